@@ -5,14 +5,15 @@ namespace Kavu.Dismemberment;
 /// cut's own frame makes none. The owner says which targets one bleed takes (<see cref="Want"/>), and the reserve
 /// makes what it lacks of them a few a frame (<see cref="Refill"/>); a bleed takes its targets from it and gives them
 /// back as it ends. A target given back is kept while the reserve wants one more of its kind, and destroyed
-/// otherwise, so the reserve never holds more than it was asked for. Kinds asked to come cleared are cleared as they
-/// are made and as they come back, not in the frame that takes them. <see cref="Release"/> destroys every kept one.
+/// otherwise, so the reserve never holds more than it was asked for. A kind asked for with a preparation (cleared to
+/// zero, filled with noise) is prepared as it is made and as it comes back, not in the frame that takes it.
+/// <see cref="Release"/> destroys every kept one.
 /// </summary>
-internal sealed class BleedTargetReserve(Action<RenderTarget> clear)
+internal sealed class BleedTargetReserve
 {
     private readonly record struct Kind(RenderTargetDescription Description, string Name);
 
-    private readonly Dictionary<Kind, (int Count, bool Cleared)> wanted = [];
+    private readonly Dictionary<Kind, (int Count, Action<RenderTarget>? Prepare)> wanted = [];
     private readonly List<(Kind Kind, RenderTarget Target)> kept = [];
 
     /// <summary>Targets made because the reserve held none of their kind, since it was made, for tests.</summary>
@@ -39,12 +40,16 @@ internal sealed class BleedTargetReserve(Action<RenderTarget> clear)
     /// <summary>Forgets what it was asked for; what it holds stays until <see cref="Refill"/> trims it.</summary>
     internal void ClearWanted() => wanted.Clear();
 
-    /// <summary>Asks for one more target of a kind, kept cleared to zero when <paramref name="cleared"/>.</summary>
-    internal void Want(RenderTargetDescription description, string name, bool cleared = false)
+    /// <summary>Asks for one more target of a kind, kept as <paramref name="prepare"/> leaves it when given.</summary>
+    internal void Want(
+        RenderTargetDescription description,
+        string name,
+        Action<RenderTarget>? prepare = null
+    )
     {
         var kind = new Kind(description, name);
         var count = wanted.TryGetValue(kind, out var w) ? w.Count : 0;
-        wanted[kind] = (count + 1, cleared);
+        wanted[kind] = (count + 1, prepare);
     }
 
     /// <summary>
@@ -68,8 +73,7 @@ internal sealed class BleedTargetReserve(Action<RenderTarget> clear)
             for (var n = KeptOf(kind); n < want.Count && made < most; n++)
             {
                 var target = Make(kind);
-                if (want.Cleared)
-                    clear(target);
+                want.Prepare?.Invoke(target);
                 kept.Add((kind, target));
                 made++;
             }
@@ -77,10 +81,10 @@ internal sealed class BleedTargetReserve(Action<RenderTarget> clear)
     }
 
     /// <summary>
-    /// A target of the kind: one it holds when it has one, made now when it hasn't. <paramref name="cleared"/> says
-    /// whether it comes cleared to zero (a held one of a kind asked to come cleared).
+    /// A target of the kind: one it holds when it has one, made now when it hasn't. <paramref name="prepared"/> says
+    /// whether it comes prepared (a held one of a kind asked for with a preparation).
     /// </summary>
-    internal RenderTarget Take(RenderTargetDescription description, string name, out bool cleared)
+    internal RenderTarget Take(RenderTargetDescription description, string name, out bool prepared)
     {
         var kind = new Kind(description, name);
         TakenAt = Time.Frame;
@@ -90,15 +94,15 @@ internal sealed class BleedTargetReserve(Action<RenderTarget> clear)
                 continue;
             var target = kept[i].Target;
             kept.RemoveAt(i);
-            cleared = wanted.TryGetValue(kind, out var w) && w.Cleared;
+            prepared = wanted.TryGetValue(kind, out var w) && w.Prepare is not null;
             return target;
         }
         MadeOnDemand++;
-        cleared = false;
+        prepared = false;
         return Make(kind);
     }
 
-    /// <summary>Takes a target back: kept (and cleared, if its kind comes cleared) when wanted, destroyed otherwise.</summary>
+    /// <summary>Takes a target back: kept (and prepared, if its kind is) when wanted, destroyed otherwise.</summary>
     internal void Give(RenderTarget? target)
     {
         if (target is null || !target.IsAlive)
@@ -109,8 +113,7 @@ internal sealed class BleedTargetReserve(Action<RenderTarget> clear)
             target.Destroy();
             return;
         }
-        if (want.Cleared)
-            clear(target);
+        want.Prepare?.Invoke(target);
         kept.Add((kind, target));
     }
 

@@ -12,7 +12,21 @@ public sealed partial class KavuRuntimeSurfaceDecalController
 
     private BleedTargetReserve? reserve;
 
-    private BleedTargetReserve Reserve => reserve ??= new BleedTargetReserve(ClearTarget);
+    private BleedTargetReserve Reserve => reserve ??= new BleedTargetReserve();
+
+    // How a reserved target is kept ready: as it comes, cleared to zero, or holding the breakup noise.
+    private enum Prepared
+    {
+        No,
+        Cleared,
+        Breakup,
+    }
+
+    // The noise the reserve's breakup targets of each size hold, by the profile it was last asked for.
+    private readonly Dictionary<
+        (int, int),
+        (int Seed, int Octaves, float ScalePixels)
+    > reservedBreakup = [];
 
     /// <summary>The reserve's holdings and what it had to make on demand, for tests.</summary>
     internal (int Kept, int MadeOnDemand) ReserveState =>
@@ -32,15 +46,18 @@ public sealed partial class KavuRuntimeSurfaceDecalController
     )
     {
         var r = Reserve;
+        // Made afresh: a held breakup holds the noise of the profile it was made for.
         r.ClearWanted();
+        r.Release();
+        reservedBreakup.Clear();
         if (!gpuReady || kavuData is not { } data)
         {
             r.Refill();
             return false;
         }
         // One bleed binds one material at a time: each kind is wanted as often as the one material that needs it most.
-        var most = new Dictionary<(RenderTargetDescription, string, bool), int>();
-        var one = new Dictionary<(RenderTargetDescription, string, bool), int>();
+        var most = new Dictionary<(RenderTargetDescription, string, Prepared), int>();
+        var one = new Dictionary<(RenderTargetDescription, string, Prepared), int>();
         foreach (var g in data.Materials)
         {
             if (
@@ -50,17 +67,18 @@ public sealed partial class KavuRuntimeSurfaceDecalController
             )
                 continue;
             one.Clear();
-            void Add(RenderTargetDescription d, string name, bool cleared = false) =>
-                one[(d, name, cleared)] = one.GetValueOrDefault((d, name, cleared)) + 1;
+            void Add(RenderTargetDescription d, string name, Prepared prepared = Prepared.No) =>
+                one[(d, name, prepared)] = one.GetValueOrDefault((d, name, prepared)) + 1;
             var (w, h) = SimulationSize(atlas.Width, atlas.Height, profile.simulationResolutionCap);
+            reservedBreakup[(w, h)] = BreakupKey(profile, w, h);
             Add(SimulationKind(w, h, TextureFormat.Rgba32F), "Kavu Fluid Surface Position");
             Add(SimulationKind(w, h, TextureFormat.Rgba16F), "Kavu Fluid Surface Flow");
             Add(SimulationKind(w, h, TextureFormat.R16F, depth: true), "Kavu Fluid Surface Depth");
             Add(SimulationKind(w, h, TextureFormat.Rgba16F), "Kavu Fluid Injection");
             Add(SimulationKind(w, h, TextureFormat.Rgba32F), "Kavu Fluid Route");
             Add(SeamLinks.TextureKind(w, h), SeamLinks.TextureName);
-            foreach (var (name, format, cleared) in BindingTargets)
-                Add(SimulationKind(w, h, format), name, cleared);
+            foreach (var (name, format, prepared) in BindingTargets)
+                Add(SimulationKind(w, h, format), name, prepared);
             var channels = g.Definition.Channels;
             var textures = g.ChannelTextures;
             var albedoTaken = false;
@@ -79,9 +97,17 @@ public sealed partial class KavuRuntimeSurfaceDecalController
             foreach (var (kind, n) in one)
                 most[kind] = Math.Max(most.GetValueOrDefault(kind), n);
         }
-        foreach (var ((description, name, cleared), n) in most)
+        foreach (var ((description, name, prepared), n) in most)
+        {
+            Action<RenderTarget>? prepare = prepared switch
+            {
+                Prepared.Cleared => ClearTarget,
+                Prepared.Breakup => FillBreakup,
+                _ => null,
+            };
             for (var i = 0; i < n; i++)
-                r.Want(description, name, cleared);
+                r.Want(description, name, prepare);
+        }
         try
         {
             r.Refill();
@@ -92,6 +118,21 @@ public sealed partial class KavuRuntimeSurfaceDecalController
             return false;
         }
         return most.Count > 0;
+    }
+
+    // Fills a reserved breakup target with the noise of its size.
+    private void FillBreakup(RenderTarget t)
+    {
+        if (fluidCompute is not { } c || breakupKernel < 0)
+            return;
+        if (!reservedBreakup.TryGetValue((t.Width, t.Height), out var key))
+            return;
+        c.SetInts("_Dimensions", t.Width, t.Height);
+        c.SetFloat("_BreakupScalePixels", key.ScalePixels);
+        c.SetInt("_BreakupOctaves", key.Octaves);
+        c.SetInt("_BreakupSeed", key.Seed);
+        c.SetTexture(breakupKernel, "_BreakupWrite", t);
+        c.DispatchTexels(breakupKernel, t.Width, t.Height);
     }
 
     private static bool CarriesGroup(GeneratedMaterial g, IReadOnlyList<string> groups)

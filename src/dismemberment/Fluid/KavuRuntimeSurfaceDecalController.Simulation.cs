@@ -67,28 +67,35 @@ public sealed partial class KavuRuntimeSurfaceDecalController
     /// <summary>Steps taken by the solver since the controller was made, for tests and the tour.</summary>
     internal int StepsTaken { get; private set; }
 
+    /// <summary>Breakup noises a binding's own step made, not taken ready from the reserve, for tests.</summary>
+    internal int BindingBreakupsMade { get; private set; }
+
     /// <summary>Times the figure's posing was drawn into a context's surface field, for tests.</summary>
     internal int SurfaceFieldsDrawn { get; private set; }
 
-    // The names of a binding's targets, and whether each comes from the reserve cleared to zero: the states, speeds
-    // and flux start empty; the breakup is written whole before it is read.
-    private static readonly (string Name, TextureFormat Format, bool Cleared)[] BindingTargets =
+    // The names of a binding's targets, and how each comes from the reserve: the states, speeds and flux cleared
+    // to zero, as they start; the breakup holding the noise of the profile reserved for.
+    private static readonly (
+        string Name,
+        TextureFormat Format,
+        Prepared Prepared
+    )[] BindingTargets =
     [
-        ("Kavu Fluid State A", TextureFormat.Rgba16F, true),
-        ("Kavu Fluid State B", TextureFormat.Rgba16F, true),
-        ("Kavu Fluid Speed A", TextureFormat.R32F, true),
-        ("Kavu Fluid Speed B", TextureFormat.R32F, true),
-        ("Kavu Fluid Flux", TextureFormat.Rgba16F, true),
-        ("Kavu Fluid Breakup", TextureFormat.R32F, false),
+        ("Kavu Fluid State A", TextureFormat.Rgba16F, Prepared.Cleared),
+        ("Kavu Fluid State B", TextureFormat.Rgba16F, Prepared.Cleared),
+        ("Kavu Fluid Speed A", TextureFormat.R32F, Prepared.Cleared),
+        ("Kavu Fluid Speed B", TextureFormat.R32F, Prepared.Cleared),
+        ("Kavu Fluid Flux", TextureFormat.Rgba16F, Prepared.Cleared),
+        ("Kavu Fluid Breakup", TextureFormat.R32F, Prepared.Breakup),
     ];
 
-    private RenderTarget BindingTexture(AtlasContext c, int which, out bool cleared)
+    private RenderTarget BindingTexture(AtlasContext c, int which, out bool prepared)
     {
         var (name, format, _) = BindingTargets[which];
         return Reserve.Take(
             SimulationKind(c.simulationWidth, c.simulationHeight, format),
             name,
-            out cleared
+            out prepared
         );
     }
 
@@ -99,13 +106,24 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         {
             EnsureSimulationResources(context, profile);
             // The flux starts empty too: the steps read it a texel beyond their region, where it must say that
-            // nothing is sent. A target the reserve held comes cleared; one made now is cleared here.
+            // nothing is sent. A target the reserve held comes cleared; one made now is cleared here. A breakup the
+            // reserve held holds its noise already; one made now is filled by the first step.
             var made = new RenderTarget[BindingTargets.Length];
             for (var i = 0; i < made.Length; i++)
             {
-                made[i] = BindingTexture(context, i, out var cleared);
-                if (BindingTargets[i].Cleared && !cleared)
+                made[i] = BindingTexture(context, i, out var prepared);
+                var kind = BindingTargets[i].Prepared;
+                if (kind == Prepared.Cleared && !prepared)
                     ClearTarget(made[i]);
+                if (
+                    kind == Prepared.Breakup
+                    && prepared
+                    && reservedBreakup.TryGetValue(
+                        (context.simulationWidth, context.simulationHeight),
+                        out var noise
+                    )
+                )
+                    (binding.breakupValid, binding.breakupKey) = (true, noise);
             }
             (binding.stateA, binding.stateB, binding.speedA, binding.speedB) = (
                 made[0],
@@ -394,11 +412,18 @@ public sealed partial class KavuRuntimeSurfaceDecalController
     }
 
     private static float BreakupScalePixels(AtlasContext context, KavuSurfaceFluidProfile p) =>
-        Math.Max(
-            p.breakupScaleMeters
-                * Math.Max(context.simulationWidth, context.simulationHeight)
-                * 0.5f,
-            1f
+        BreakupKey(p, context.simulationWidth, context.simulationHeight).ScalePixels;
+
+    /// <summary>What a breakup noise depends on: the profile's seed, octaves and scale in pixels of its size.</summary>
+    private static (int Seed, int Octaves, float ScalePixels) BreakupKey(
+        KavuSurfaceFluidProfile p,
+        int width,
+        int height
+    ) =>
+        (
+            p.breakupSeed,
+            p.breakupOctaves,
+            Math.Max(p.breakupScaleMeters * Math.Max(width, height) * 0.5f, 1f)
         );
 
     /// <summary>Makes the binding's breakup noise when it has none or the profile's noise settings changed.</summary>
@@ -409,6 +434,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
             return;
         var c = fluidCompute!;
         c.SetTexture(breakupKernel, "_BreakupWrite", b.breakup);
+        BindingBreakupsMade++;
         b.breakupValid = c.DispatchTexels(
             breakupKernel,
             b.context.simulationWidth,

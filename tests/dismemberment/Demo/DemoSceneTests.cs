@@ -392,4 +392,35 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
         Assert.Equal([1, 1, 1, 1, 1], steps[..5]);
         Assert.InRange(steps[7], 2, KavuRuntimeSurfaceDecalController.FrameSteps);
     }
+
+    // A bleed's breakup noise comes from the reserve ready made, the same as its first step would make it: two
+    // bleeds of one cut, one on the reserve's targets and one on targets made for it, run the same film.
+    [Fact]
+    public void A_breakup_from_the_reserve_is_the_one_a_bleed_would_make()
+    {
+        Quality.Level = 0;
+        var demo = OpenDemo();
+        Step();
+        DismembermentResult? cut = null;
+        demo.Cutting!.DismembermentCompleted!.AddListener(r => cut = r);
+        Assert.True(demo.Cutting.TrySlice(HumanBone.LeftLowerArm, out _, out var failure), failure);
+        var decals = demo.SurfaceDecals!;
+        Step();
+        decals.ClearAll();
+        Step();
+        var made = decals.BindingBreakupsMade;
+
+        var blood = KavuSurfaceFluidProfile.Blood(null);
+        blood.simulationResolutionCap = 256;
+        blood.reduceRateWhenOffscreen = false;
+        Assert.True(decals.StartBleed(cut, blood).IsValid);
+        Assert.True(decals.StartBleed(cut, blood).IsValid);
+        Step(60);
+
+        Assert.Equal(1, decals.BindingBreakupsMade - made);
+        var states = decals.FluidStates(0).Select(s => s.Read()).ToArray();
+        Assert.Equal(2, states.Length);
+        Assert.Contains(states[0], v => v > 0);
+        Assert.Equal(states[0], states[1]);
+    }
 }
