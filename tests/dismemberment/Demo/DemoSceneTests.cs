@@ -317,10 +317,8 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
         Assert.Equal(kept, decals.ReserveState.Kept);
     }
 
-    // A state the reserve hands out again comes cleared: a second bleed on the same cut starts without the first's
-    // film.
-    [Fact]
-    public void A_bleed_on_targets_given_back_starts_with_no_film()
+    // The demo opened on the low tier and its forearm cut: its controller and the cut.
+    private (KavuRuntimeSurfaceDecalController, DismembermentResult?) CutForearmOnTheLowTier()
     {
         Quality.Level = 0;
         var demo = OpenDemo();
@@ -328,7 +326,23 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
         DismembermentResult? cut = null;
         demo.Cutting!.DismembermentCompleted!.AddListener(r => cut = r);
         Assert.True(demo.Cutting.TrySlice(HumanBone.LeftLowerArm, out _, out var failure), failure);
-        var decals = demo.SurfaceDecals!;
+        return (demo.SurfaceDecals!, cut);
+    }
+
+    // Blood at the low tier's size, which the demo's reserve keeps.
+    private static KavuSurfaceFluidProfile LowTierBlood()
+    {
+        var blood = KavuSurfaceFluidProfile.Blood(null);
+        blood.simulationResolutionCap = 256;
+        return blood;
+    }
+
+    // A state the reserve hands out again comes cleared: a second bleed on the same cut starts without the first's
+    // film.
+    [Fact]
+    public void A_bleed_on_targets_given_back_starts_with_no_film()
+    {
+        var (decals, cut) = CutForearmOnTheLowTier();
         // A second of blood, within the frames after which the reserve would make up its set anew.
         Step(20, 1 / 20.0);
         var state = decals.GetDebugTexture(RuntimeSurfaceDebugTexture.MobileFluidState, 0);
@@ -336,9 +350,7 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
         decals.ClearAll();
         Step();
 
-        // The low tier's size, which the reserve keeps.
-        var blood = KavuSurfaceFluidProfile.Blood(null);
-        blood.simulationResolutionCap = 256;
+        var blood = LowTierBlood();
         Assert.True(decals.StartBleed(cut, blood).IsValid);
         var again = decals.GetDebugTexture(RuntimeSurfaceDebugTexture.MobileFluidState, 0);
         Assert.Same(state, again);
@@ -398,20 +410,13 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
     [Fact]
     public void A_breakup_from_the_reserve_is_the_one_a_bleed_would_make()
     {
-        Quality.Level = 0;
-        var demo = OpenDemo();
-        Step();
-        DismembermentResult? cut = null;
-        demo.Cutting!.DismembermentCompleted!.AddListener(r => cut = r);
-        Assert.True(demo.Cutting.TrySlice(HumanBone.LeftLowerArm, out _, out var failure), failure);
-        var decals = demo.SurfaceDecals!;
+        var (decals, cut) = CutForearmOnTheLowTier();
         Step();
         decals.ClearAll();
         Step();
         var made = decals.BindingBreakupsMade;
 
-        var blood = KavuSurfaceFluidProfile.Blood(null);
-        blood.simulationResolutionCap = 256;
+        var blood = LowTierBlood();
         blood.reduceRateWhenOffscreen = false;
         Assert.True(decals.StartBleed(cut, blood).IsValid);
         Assert.True(decals.StartBleed(cut, blood).IsValid);
