@@ -278,18 +278,43 @@ public sealed partial class KavuRuntimeSurfaceDecalController
     /// <summary>
     /// Each output rebuilt from its base: cut strokes, then fluid, then stamps over it. Where only the film changed
     /// since the last composite, only the rectangles that read it are rebuilt; the rest already holds what a whole
-    /// rebuild would draw there.
+    /// rebuild would draw there. A whole rebuild (an output's first, or one after a stroke, a stamp or a fade) is
+    /// the dearest part of a pass, a copy, a full-target draw and every level of the atlas: each composite rebuilds
+    /// one output whole and leaves the others due for the next ones, keeping them to the film's rectangles
+    /// meanwhile. An output shows only once it has been rebuilt whole, so no half-made picture is seen.
     /// </summary>
     private void ComposeContext(AtlasContext context)
     {
+        if (context.compositeWhole)
+        {
+            foreach (var o in context.outputs)
+                o.wholeDue = true;
+            context.compositeWhole = false;
+            // The film's tiles from here on are the ones the outputs rebuilt before the last due one still lack.
+            var (tx, ty) = TilesOf(context);
+            if (context.filmTiles is null || context.filmTiles.Length != tx * ty)
+                context.filmTiles = new bool[tx * ty];
+            else
+                Array.Clear(context.filmTiles);
+        }
+        var rebuilt = false;
+        var due = false;
         foreach (var output in context.outputs)
         {
             if (output.baseTexture is null || output.output is not { } target)
+            {
+                output.wholeDue = false;
                 continue;
+            }
+            if (output.wholeDue && rebuilt)
+            {
+                due = true;
+                continue;
+            }
             var list = composeCommands;
             list.Reset();
             list.SetTarget(target);
-            if (FilmRects(context, target.Width, target.Height))
+            if (!output.wholeDue && FilmRects(context, target.Width, target.Height))
             {
                 foreach (var r in composeRects)
                 {
@@ -309,13 +334,25 @@ public sealed partial class KavuRuntimeSurfaceDecalController
                 TexelsComposed += (long)whole.Width * whole.Height;
                 list.Execute();
                 target.GenerateMips(whole);
+                rebuilt |= output.wholeDue;
+                output.wholeDue = false;
             }
             Bind(output);
         }
-        context.compositeDirty = false;
-        context.compositeWhole = false;
+        context.compositeDirty = due;
         if (context.filmTiles is { } tiles)
             Array.Clear(tiles);
+    }
+
+    /// <summary>Whether some output of the context waits to be rebuilt whole.</summary>
+    private static bool WholeDue(AtlasContext context)
+    {
+        if (context.compositeWhole)
+            return true;
+        foreach (var o in context.outputs)
+            if (o.wholeDue)
+                return true;
+        return false;
     }
 
     /// <summary>Records what is drawn over an output's base: strokes, fluid, stamps.</summary>

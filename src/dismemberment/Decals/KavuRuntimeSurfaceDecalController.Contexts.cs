@@ -49,6 +49,9 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         public string propertyName = "";
         public Texture? baseTexture;
         public RenderTarget? output;
+
+        // Waiting to be rebuilt whole at one of the context's next composites.
+        public bool wholeDue;
     }
 
     private AtlasContext? FindContext(GeneratedMaterial generated)
@@ -116,7 +119,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         return context;
     }
 
-    private static RenderTarget SimulationTexture(
+    private RenderTarget SimulationTexture(
         AtlasContext c,
         TextureFormat format,
         string name,
@@ -127,17 +130,19 @@ public sealed partial class KavuRuntimeSurfaceDecalController
             throw new InvalidOperationException(
                 $"The texture '{name}' can't be made as {format} here."
             );
-        return new RenderTarget(
-            c.simulationWidth,
-            c.simulationHeight,
-            format,
-            depth: depth,
-            name: name
-        )
-        {
-            Hidden = true,
-        };
+        return Reserve.Take(
+            SimulationKind(c.simulationWidth, c.simulationHeight, format, depth),
+            name,
+            out _
+        );
     }
+
+    private static RenderTargetDescription SimulationKind(
+        int width,
+        int height,
+        TextureFormat format,
+        bool depth = false
+    ) => new(width, height, format, Depth: depth);
 
     private void MakeSimulationTextures(AtlasContext c)
     {
@@ -161,7 +166,12 @@ public sealed partial class KavuRuntimeSurfaceDecalController
             c.simulationWidth,
             c.simulationHeight
         );
-        c.seamLinks = SeamLinks.MakeTexture(links, c.simulationWidth, c.simulationHeight);
+        c.seamLinks = Reserve.Take(
+            SeamLinks.TextureKind(c.simulationWidth, c.simulationHeight),
+            SeamLinks.TextureName,
+            out _
+        );
+        SeamLinks.Upload(c.seamLinks, links);
         c.seamLinkTexels = links;
         c.route = SimulationTexture(c, TextureFormat.Rgba32F, "Kavu Fluid Route");
         c.fieldTargets = [c.surfacePosition, c.surfaceFlow];
@@ -248,9 +258,9 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         return false;
     }
 
-    private static void ReleaseTarget(RenderTarget? t) => t?.Destroy();
+    private void ReleaseTarget(RenderTarget? t) => Reserve.Give(t);
 
-    private static void ReleaseContext(AtlasContext c)
+    private void ReleaseContext(AtlasContext c)
     {
         foreach (var o in c.outputs)
         {

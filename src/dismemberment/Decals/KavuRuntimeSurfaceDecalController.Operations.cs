@@ -274,9 +274,12 @@ public sealed partial class KavuRuntimeSurfaceDecalController
     {
         if (contextIndex < 0 || contextIndex >= contexts.Count)
             return;
+        var context = contexts[contextIndex];
         if (whole)
-            MarkWholeDirty(contexts[contextIndex]);
-        ComposeContext(contexts[contextIndex]);
+            MarkWholeDirty(context);
+        // Every output rebuilt that waits to be, not one a composite.
+        do ComposeContext(context);
+        while (WholeDue(context));
     }
 
     /// <summary>How many texels each fluid on a context steps over, in the order of <see cref="FluidStates"/>.</summary>

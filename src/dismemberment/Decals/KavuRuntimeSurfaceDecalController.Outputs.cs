@@ -101,7 +101,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         return null;
     }
 
-    private static OutputChannel? EnsureOutput(AtlasContext context, int channelIndex, int mode)
+    private OutputChannel? EnsureOutput(AtlasContext context, int channelIndex, int mode)
     {
         foreach (var o in context.outputs)
             if (o.channelIndex == channelIndex)
@@ -118,18 +118,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         RenderTarget output;
         try
         {
-            // Linear half floats: compositing blends in linear light, whatever the atlas is stored as.
-            output = new RenderTarget(
-                atlas.Width,
-                atlas.Height,
-                TextureFormat.Rgba16F,
-                mipmaps: atlas.Mipmaps,
-                filter: atlas.Filter,
-                name: "Kavu Runtime " + property
-            )
-            {
-                Hidden = true,
-            };
+            output = Reserve.Take(OutputKind(atlas), OutputName(property), out _);
         }
         catch (Exception)
         {
@@ -152,6 +141,18 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         MarkWholeDirty(context);
         return channel;
     }
+
+    // Linear half floats: compositing blends in linear light, whatever the atlas is stored as.
+    private static RenderTargetDescription OutputKind(Texture atlas) =>
+        new(
+            atlas.Width,
+            atlas.Height,
+            TextureFormat.Rgba16F,
+            Mipmaps: atlas.Mipmaps,
+            Filter: atlas.Filter
+        );
+
+    private static string OutputName(string property) => "Kavu Runtime " + property;
 
     private static void Bind(OutputChannel o)
     {

@@ -136,6 +136,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         subscribed = false;
         UnhookAtlasUpdates();
         ClearAll();
+        reserve?.Release();
         rendererSurfaceResumes.Clear();
         foreach (
             var m in new[]
@@ -245,6 +246,8 @@ public sealed partial class KavuRuntimeSurfaceDecalController
     internal void RunFramePass(float unscaledDelta)
     {
         DropFinishedResumes();
+        if (gpuReady && reserve is { } r && Time.Frame - r.TakenAt > ReserveRefillAfter)
+            r.Refill(ReserveRefillPerFrame);
         if (effects.Count == 0 || kavuData is null)
             return;
         var dt = Math.Min(unscaledDelta, 0.25f);

@@ -187,6 +187,7 @@ public sealed partial class DismembermentDemo
         if (!warmedUp && IsReady && cutting is not null)
         {
             warmedUp = true;
+            ReserveBleeding();
             cutting.WarmUpCut(HumanBone.LeftLowerArm);
             decals?.WarmUpSolver(blood);
             WarmUpCutsDrawing();

@@ -197,7 +197,14 @@ public sealed partial class DismembermentDemo : Component
         blood.simulationResolutionCap = cap;
         if (bullets is not null)
             bullets.simulationResolutionCap = cap;
+        if (warmedUp)
+            ReserveBleeding();
     }
+
+    // A cut's bleed takes its targets ready made, at the size the tier gives: on the figure's skin, where every
+    // demo cut bleeds.
+    private void ReserveBleeding() =>
+        decals?.ReserveBleeding(blood, cutting?.bodyOverlayGroups ?? ["Skin"]);
 
     private void Cut(CutRow row)
     {

@@ -116,7 +116,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         return null;
     }
 
-    private static void PruneUnsourced(EffectRecord record)
+    private void PruneUnsourced(EffectRecord record)
     {
         for (var i = record.fluids.Count - 1; i >= 0; i--)
             if (record.fluids[i].sources.Count == 0)

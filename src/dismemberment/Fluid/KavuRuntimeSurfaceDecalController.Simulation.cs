@@ -20,7 +20,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         public bool breakupValid;
         public bool currentIsA = true;
         public float simulationAccumulator;
-        public bool stepped;
+        public float age;
 
         // The tiles the steps run over, as rows of neighbouring tiles and their texels; the steps since the film was
         // last looked at, and the sources it knew then.
@@ -67,11 +67,37 @@ public sealed partial class KavuRuntimeSurfaceDecalController
     /// <summary>Steps taken by the solver since the controller was made, for tests and the tour.</summary>
     internal int StepsTaken { get; private set; }
 
+    /// <summary>Breakup noises a binding's own step made, not taken ready from the reserve, for tests.</summary>
+    internal int BindingBreakupsMade { get; private set; }
+
     /// <summary>Times the figure's posing was drawn into a context's surface field, for tests.</summary>
     internal int SurfaceFieldsDrawn { get; private set; }
 
-    private RenderTarget BindingTexture(AtlasContext c, TextureFormat format, string name) =>
-        new(c.simulationWidth, c.simulationHeight, format, name: name) { Hidden = true };
+    // The names of a binding's targets, and how each comes from the reserve: the states, speeds and flux cleared
+    // to zero, as they start; the breakup holding the noise of the profile reserved for.
+    private static readonly (
+        string Name,
+        TextureFormat Format,
+        Prepared Prepared
+    )[] BindingTargets =
+    [
+        ("Kavu Fluid State A", TextureFormat.Rgba16F, Prepared.Cleared),
+        ("Kavu Fluid State B", TextureFormat.Rgba16F, Prepared.Cleared),
+        ("Kavu Fluid Speed A", TextureFormat.R32F, Prepared.Cleared),
+        ("Kavu Fluid Speed B", TextureFormat.R32F, Prepared.Cleared),
+        ("Kavu Fluid Flux", TextureFormat.Rgba16F, Prepared.Cleared),
+        ("Kavu Fluid Breakup", TextureFormat.R32F, Prepared.Breakup),
+    ];
+
+    private RenderTarget BindingTexture(AtlasContext c, int which, out bool prepared)
+    {
+        var (name, format, _) = BindingTargets[which];
+        return Reserve.Take(
+            SimulationKind(c.simulationWidth, c.simulationHeight, format),
+            name,
+            out prepared
+        );
+    }
 
     private FluidBinding? CreateFluidBinding(AtlasContext context, KavuSurfaceFluidProfile profile)
     {
@@ -79,26 +105,33 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         try
         {
             EnsureSimulationResources(context, profile);
-            binding.stateA = BindingTexture(context, TextureFormat.Rgba16F, "Kavu Fluid State A");
-            binding.stateB = BindingTexture(context, TextureFormat.Rgba16F, "Kavu Fluid State B");
-            binding.speedA = BindingTexture(context, TextureFormat.R32F, "Kavu Fluid Speed A");
-            binding.speedB = BindingTexture(context, TextureFormat.R32F, "Kavu Fluid Speed B");
-            binding.flux = BindingTexture(context, TextureFormat.Rgba16F, "Kavu Fluid Flux");
-            binding.breakup = BindingTexture(context, TextureFormat.R32F, "Kavu Fluid Breakup");
-            var w = context.simulationWidth;
-            var h = context.simulationHeight;
-            fluidCompute!.SetInts("_Dimensions", w, h);
-            // The flux too: the steps read it a texel beyond their region, where it must say that nothing is sent.
-            foreach (var t in new[] { binding.stateA, binding.stateB, binding.flux })
+            // The flux starts empty too: the steps read it a texel beyond their region, where it must say that
+            // nothing is sent. A target the reserve held comes cleared; one made now is cleared here. A breakup the
+            // reserve held holds its noise already; one made now is filled by the first step.
+            var made = new RenderTarget[BindingTargets.Length];
+            for (var i = 0; i < made.Length; i++)
             {
-                fluidCompute.SetTexture(clearKernel, "_StateMutable", t);
-                fluidCompute.DispatchTexels(clearKernel, w, h);
+                made[i] = BindingTexture(context, i, out var prepared);
+                var kind = BindingTargets[i].Prepared;
+                if (kind == Prepared.Cleared && !prepared)
+                    ClearTarget(made[i]);
+                if (
+                    kind == Prepared.Breakup
+                    && prepared
+                    && reservedBreakup.TryGetValue(
+                        (context.simulationWidth, context.simulationHeight),
+                        out var noise
+                    )
+                )
+                    (binding.breakupValid, binding.breakupKey) = (true, noise);
             }
-            foreach (var t in new[] { binding.speedA, binding.speedB })
-            {
-                fluidCompute.SetTexture(clearScalarKernel, "_ScalarMutable", t);
-                fluidCompute.DispatchTexels(clearScalarKernel, w, h);
-            }
+            (binding.stateA, binding.stateB, binding.speedA, binding.speedB) = (
+                made[0],
+                made[1],
+                made[2],
+                made[3]
+            );
+            (binding.flux, binding.breakup) = (made[4], made[5]);
         }
         catch (Exception e)
         {
@@ -109,7 +142,21 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         return binding;
     }
 
-    private static void ReleaseFluidBinding(FluidBinding binding)
+    /// <summary>Clears a state (four channels) or a speed (one) to zero over every texel.</summary>
+    private void ClearTarget(RenderTarget t)
+    {
+        if (fluidCompute is not { } c)
+            return;
+        var scalar = t.Format == TextureFormat.R32F;
+        var kernel = scalar ? clearScalarKernel : clearKernel;
+        if (kernel < 0)
+            return;
+        c.SetInts("_Dimensions", t.Width, t.Height);
+        c.SetTexture(kernel, scalar ? "_ScalarMutable" : "_StateMutable", t);
+        c.DispatchTexels(kernel, t.Width, t.Height);
+    }
+
+    private void ReleaseFluidBinding(FluidBinding binding)
     {
         // Its film leaves the outputs wherever it lay, at the context's next composite.
         binding.context.compositeWhole = true;
@@ -128,7 +175,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
                 binding.breakup,
             }
         )
-            t?.Destroy();
+            Reserve.Give(t);
         binding.stateA = binding.stateB = binding.speedA = binding.speedB = binding.flux = null;
         binding.breakup = null;
         binding.breakupValid = false;
@@ -182,7 +229,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         {
             // A whole composite (an output's first, or one after a stroke or a stamp) and a field are the dearest
             // parts of a pass: after a field it waits a frame, once, so that the two don't land in one frame.
-            if (context.compositeWhole && SurfaceFieldsDrawn != fields && !context.compositeWaited)
+            if (WholeDue(context) && SurfaceFieldsDrawn != fields && !context.compositeWaited)
             {
                 context.compositeWaited = true;
                 return;
@@ -200,6 +247,9 @@ public sealed partial class KavuRuntimeSurfaceDecalController
     /// each, and drop the time they could not step (the blood runs slower for a moment, the frame stays smooth).
     /// </summary>
     internal const int FrameSteps = 4;
+
+    /// <summary>How long a new binding takes one step a frame at most, in seconds of its own time.</summary>
+    internal const float FirstFramesSeconds = 0.5f;
 
     private int frameStepShare = FrameSteps;
 
@@ -238,11 +288,14 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         var step = 1f / Math.Max(profile.simulationRate, 10f);
         binding.simulationAccumulator += delta * rateMultiplier;
         var steps = 0;
-        // A binding's first frame also draws its context's field and routes, and follows the slow frame that made
-        // it (a cut's own): it takes one step, not the several that frame's time would call for.
-        var maximum = binding.stepped
-            ? Math.Max(Math.Min(profile.maximumSubsteps, frameStepShare), 1)
-            : 1;
+        // A binding's first frames follow the slow frame that made it (a cut's own), draw its context's field and
+        // routes and rebuild its outputs whole, one a composite: they take a step each, not the several their time
+        // would call for (the blood starts a little slower, the frames after the cut stay within reach).
+        var maximum =
+            binding.age > FirstFramesSeconds
+                ? Math.Max(Math.Min(profile.maximumSubsteps, frameStepShare), 1)
+                : 1;
+        binding.age += delta;
         while (binding.simulationAccumulator >= step && steps < maximum)
         {
             var context = binding.context;
@@ -260,7 +313,6 @@ public sealed partial class KavuRuntimeSurfaceDecalController
             }
             DispatchFlow(binding, profile, step, region);
             binding.simulationAccumulator -= step;
-            binding.stepped = true;
             MarkFilmDirty(context, region);
             steps++;
             StepsTaken++;
@@ -360,11 +412,18 @@ public sealed partial class KavuRuntimeSurfaceDecalController
     }
 
     private static float BreakupScalePixels(AtlasContext context, KavuSurfaceFluidProfile p) =>
-        Math.Max(
-            p.breakupScaleMeters
-                * Math.Max(context.simulationWidth, context.simulationHeight)
-                * 0.5f,
-            1f
+        BreakupKey(p, context.simulationWidth, context.simulationHeight).ScalePixels;
+
+    /// <summary>What a breakup noise depends on: the profile's seed, octaves and scale in pixels of its size.</summary>
+    private static (int Seed, int Octaves, float ScalePixels) BreakupKey(
+        KavuSurfaceFluidProfile p,
+        int width,
+        int height
+    ) =>
+        (
+            p.breakupSeed,
+            p.breakupOctaves,
+            Math.Max(p.breakupScaleMeters * Math.Max(width, height) * 0.5f, 1f)
         );
 
     /// <summary>Makes the binding's breakup noise when it has none or the profile's noise settings changed.</summary>
@@ -375,6 +434,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
             return;
         var c = fluidCompute!;
         c.SetTexture(breakupKernel, "_BreakupWrite", b.breakup);
+        BindingBreakupsMade++;
         b.breakupValid = c.DispatchTexels(
             breakupKernel,
             b.context.simulationWidth,

@@ -44,7 +44,8 @@ public sealed partial class KavuRuntimeSurfaceDecalController
             DispatchFlow(binding, profile, step, region);
             // The atlas copies and their composite: released below, which binds the atlases back.
             EnsureFluidOutputs(context, profile);
-            ComposeContext(context);
+            do ComposeContext(context);
+            while (WholeDue(context));
             DrawEveryCompositePass(context, binding);
             return true;
         }

@@ -165,20 +165,13 @@ internal static class SeamLinks
         }
     }
 
-    /// <summary>The links uploaded into a texture of the simulation's size, point sampled.</summary>
-    public static RenderTarget MakeTexture(float[] pixels, int width, int height)
-    {
-        var texture = new RenderTarget(
-            width,
-            height,
-            TextureFormat.Rgba16F,
-            filter: TextureFilter.Point,
-            name: "Kavu Fluid Seam Links"
-        )
-        {
-            Hidden = true,
-        };
-        texture.Upload(PixelRect.Whole(width, height), pixels);
-        return texture;
-    }
+    /// <summary>The texture the links are uploaded into: the simulation's size, point sampled.</summary>
+    public static RenderTargetDescription TextureKind(int width, int height) =>
+        new(width, height, TextureFormat.Rgba16F, Filter: TextureFilter.Point);
+
+    public const string TextureName = "Kavu Fluid Seam Links";
+
+    /// <summary>Uploads the links into a texture of <see cref="TextureKind"/>.</summary>
+    public static void Upload(RenderTarget texture, float[] pixels) =>
+        texture.Upload(PixelRect.Whole(texture.Width, texture.Height), pixels);
 }

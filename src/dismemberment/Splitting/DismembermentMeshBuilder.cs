@@ -92,9 +92,12 @@ public static partial class DismembermentMeshBuilder
             var submeshIsClothing =
                 options.doubleSidedVertices is not null
                 || IsSubmeshEnabled(options.doubleSidedSubmeshes, s, false);
-            var classify = submeshIsClothing
-                ? SmoothWeightsAcrossTriangles(triangles, weights, options.clothingCutSmoothing)
-                : weights;
+            // Only clothing triangles read the smoothed weights: a submesh with none of them (the body's skin)
+            // isn't smoothed for nothing.
+            var classify =
+                submeshIsClothing && HasClothing(triangles, options.doubleSidedVertices)
+                    ? SmoothWeightsAcrossTriangles(triangles, weights, options.clothingCutSmoothing)
+                    : weights;
             var taken = new bool[triangles.Length / 3];
             for (var t = 0; t < triangles.Length; t += 3)
             {
@@ -462,6 +465,25 @@ public static partial class DismembermentMeshBuilder
             ? defaultValue
             : (Flag(values, a) ? 1 : 0) + (Flag(values, b) ? 1 : 0) + (Flag(values, c) ? 1 : 0)
                 >= 2;
+
+    // Whether a triangle of the list is clothing by its vertices' flags; every one is when none are given.
+    private static bool HasClothing(int[] triangles, bool[]? doubleSidedVertices)
+    {
+        if (doubleSidedVertices is null)
+            return true;
+        for (var t = 0; t + 2 < triangles.Length; t += 3)
+            if (
+                IsTriangleEnabled(
+                    doubleSidedVertices,
+                    triangles[t],
+                    triangles[t + 1],
+                    triangles[t + 2],
+                    false
+                )
+            )
+                return true;
+        return false;
+    }
 
     /// <summary>The middle of three values: their sum less the smallest and the largest.</summary>
     public static float Median(float a, float b, float c) =>

@@ -73,4 +73,41 @@ public sealed class CompositeRegionTests(DrawingHost screen)
         AssertSameAsWhole(decals, "once it is gone");
         Assert.Empty(Gpu.Errors);
     }
+
+    // The textures each generated material of the figure shows.
+    private static List<Texture> Shown(KavuAvatar avatar) =>
+        [
+            .. avatar
+                .Data!.Materials.SelectMany(g =>
+                    g.Definition.Channels.Select(c => g.Material.GetTexture(c.PropertyName))
+                )
+                .OfType<Texture>(),
+        ];
+
+    // Rebuilding an output whole (a copy of its atlas, a full draw and every level) is the dearest part of a
+    // composite: a stamp's first composite rebuilds one of the outputs it opened, the next composite the other, and
+    // each shows on the figure only once it has been rebuilt.
+    [Fact]
+    public void A_whole_composite_rebuilds_one_output_at_a_time_and_shows_each_once_rebuilt()
+    {
+        _ = host;
+        var (avatar, decals) = Figure();
+        Assert.True(decals.AddPersistentStamp(ForearmWound(avatar).Stamp).IsValid);
+        var outputs = decals.Outputs(0).ToList<Texture>();
+        Assert.Equal(2, outputs.Count);
+        int Showing() => Shown(avatar).Count(outputs.Contains);
+        Assert.Equal(0, Showing());
+        var composed = decals.TexelsComposed;
+        var texels = (long)outputs[0].Width * outputs[0].Height;
+
+        for (var i = 0; i < 20 && decals.TexelsComposed == composed; i++)
+            Step(1, 0.1);
+        Assert.Equal(texels, decals.TexelsComposed - composed);
+        Assert.Equal(1, Showing());
+        for (var i = 0; i < 20 && Showing() < 2; i++)
+            Step(1, 0.1);
+        Assert.Equal(2, Showing());
+        Assert.Equal(2 * texels, decals.TexelsComposed - composed);
+        AssertSameAsWhole(decals, "once both are rebuilt");
+    }
 }

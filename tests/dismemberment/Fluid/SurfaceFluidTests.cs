@@ -230,7 +230,8 @@ public sealed class SurfaceFluidTests(DrawingHost screen) : SurfaceTest, IClassF
             var wound = ForearmWound(avatar, 0.02f, 0.2f + 0.6f * k / Math.Max(wounds - 1, 1));
             Assert.True(decals.StartBleedFromDecal(wound.Stamp, profile, wound).IsValid);
         }
-        Step(3);
+        // Past a new bleed's first frames, which take a step each whatever their length.
+        Step(3 + (int)(KavuRuntimeSurfaceDecalController.FirstFramesSeconds * 60));
         var before = decals.StepsTaken;
         decals.RunFramePass(0.25f);
         Assert.Equal(steps, decals.StepsTaken - before);

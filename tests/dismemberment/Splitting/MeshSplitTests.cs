@@ -260,4 +260,37 @@ public sealed class MeshSplitTests
         Assert.NotEmpty(LimbFixture.OpenEdges(result.outerMesh!));
         result.DestroyMeshes();
     }
+
+    // A garment is parted by its weights smoothed across its triangles, so that ragged weights give a clean line;
+    // skin keeps its own. On this limb the smoothing moves the cut of a garment by a row's worth of triangles.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Only_a_garment_s_triangles_are_parted_by_smoothed_weights(bool garment)
+    {
+        var source = LimbFixture.Build(segments: 8, rings: 6, cutRing: 3, cutRingWeight: 0.3f);
+        var n = source.VertexCount;
+        int Detached(float smoothing)
+        {
+            var options = new DismembermentMeshBuildOptions(
+                0.4f,
+                -1,
+                false,
+                false,
+                0.25f,
+                clothingCutSmoothing: smoothing,
+                capEligibleVertices: new bool[n],
+                doubleSidedVertices: [.. Enumerable.Repeat(garment, n)]
+            );
+            var result = Split(source, options);
+            var count = result.detachedMesh!.TriangleCount;
+            result.DestroyMeshes();
+            return count;
+        }
+        var (plain, smoothed) = (Detached(0), Detached(1));
+        if (garment)
+            Assert.NotEqual(plain, smoothed);
+        else
+            Assert.Equal(plain, smoothed);
+    }
 }

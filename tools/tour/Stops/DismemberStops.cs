@@ -137,14 +137,23 @@ public static class DismemberStops
         camera.Transform.LookAt(target);
     }
 
-    // Six seconds after the forearm cut the blood has had time to run from the stump down the hanging upper arm.
+    // Six seconds after a Shift-drag cut across the hanging upper arm, below the sleeve: the blood runs from the
+    // wound down the skin of the elbow and the forearm. (A limb's stump, as the forearm's, is the hanging arm's
+    // lowest point, where blood can only ring the rim and drip; the neck's is a few centimetres above the collar.)
+    // The stop looks at the arm from the figure's front left, the wound at the top of the picture.
     private static void Flow(Player p)
     {
         Open(p);
-        // Framed before the cut: the forearm's bone goes with the piece that falls.
-        var elbow = Bone(p, HumanBone.LeftLowerArm);
-        p.ClickLabel("Antebraț stâng");
-        Frame(StumpView(elbow), elbow + new Vector3(0, 0.01f, 0));
+        var wound = Along(p, HumanBone.LeftUpperArm, HumanBone.LeftLowerArm, 0.88f);
+        var hand = Bone(p, HumanBone.LeftHand);
+        var side = Vector3.Normalize(
+            Bone(p, HumanBone.LeftShoulder) - Bone(p, HumanBone.RightShoulder)
+        );
+        ArmView(p);
+        p.Wait(0.2);
+        ShiftCut(p, OnScreen(wound - side * 0.03f), OnScreen(wound + side * 0.03f));
+        var below = Vector3.Lerp(wound, hand, 0.3f);
+        Frame(below + new Vector3(-0.1f, 0.02f, 0.4f), below);
         p.WaitWatched(6);
         p.Shot();
     }
@@ -195,6 +204,15 @@ public static class DismemberStops
         return to;
     }
 
+    /// <summary>A Shift-drag from one point of the window to another, released there: a surface cut between them.</summary>
+    private static void ShiftCut(Player p, Vector2 from, Vector2 to)
+    {
+        ShiftPressAndDrag(p, from, to);
+        Input.Push(new PointerReleased(to, PointerButton.Left));
+        p.Wait(0.02);
+        Input.Push(new KeyReleased(Key.LeftShift, KeyMods.None));
+    }
+
     private static (Vector2 From, Vector2 To) CutLine(Player p)
     {
         ArmView(p);
@@ -220,10 +238,7 @@ public static class DismemberStops
     {
         Open(p);
         var (from, to) = CutLine(p);
-        ShiftPressAndDrag(p, from, to);
-        Input.Push(new PointerReleased(to, PointerButton.Left));
-        p.Wait(0.02);
-        Input.Push(new KeyReleased(Key.LeftShift, KeyMods.None));
+        ShiftCut(p, from, to);
         p.WaitWatched(1.5);
         p.Shot();
     }

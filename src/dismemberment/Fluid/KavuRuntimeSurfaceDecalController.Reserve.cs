@@ -1,0 +1,146 @@
+namespace Kavu.Dismemberment;
+
+// The targets a bleed takes, made before the cut: making them in the cut's own frame cost it a dozen allocations,
+// clears and uploads on top of the split.
+public sealed partial class KavuRuntimeSurfaceDecalController
+{
+    // Targets the reserve makes in a frame when it is short, as after a bleed took its set: a few milliseconds at
+    // most, where the set at once would be a cut's frame again. It waits this many frames after a bleed took some,
+    // past the bleed's first passes and composites, the dearest frames after a cut.
+    private const int ReserveRefillPerFrame = 2;
+    internal const int ReserveRefillAfter = 30;
+
+    private BleedTargetReserve? reserve;
+
+    private BleedTargetReserve Reserve => reserve ??= new BleedTargetReserve();
+
+    // How a reserved target is kept ready: as it comes, cleared to zero, or holding the breakup noise.
+    private enum Prepared
+    {
+        No,
+        Cleared,
+        Breakup,
+    }
+
+    // The noise the reserve's breakup targets of each size hold, by the profile it was last asked for.
+    private readonly Dictionary<
+        (int, int),
+        (int Seed, int Octaves, float ScalePixels)
+    > reservedBreakup = [];
+
+    /// <summary>The reserve's holdings and what it had to make on demand, for tests.</summary>
+    internal (int Kept, int MadeOnDemand) ReserveState =>
+        reserve is null ? (0, 0) : (reserve.Kept, reserve.MadeOnDemand);
+
+    /// <summary>
+    /// Keeps ready the targets of one bleed of <paramref name="profile"/> on any of the figure's generated materials
+    /// whose slots carry one of <paramref name="overlayGroups"/>: the solver's surface, routes, links and states at
+    /// the size the profile gives that atlas, and the outputs of the channels it draws. They are made now; a bleed
+    /// takes them, gives them back as it ends, and the reserve makes up what a bleed still holds a few a frame.
+    /// Called again (a new tier, a new size) it keeps only what the new set asks for. The targets live until the
+    /// controller is disabled or destroyed. False when there is no GPU solver or no built figure.
+    /// </summary>
+    internal bool ReserveBleeding(
+        KavuSurfaceFluidProfile profile,
+        IReadOnlyList<string> overlayGroups
+    )
+    {
+        var r = Reserve;
+        // Made afresh: a held breakup holds the noise of the profile it was made for.
+        r.ClearWanted();
+        r.Release();
+        reservedBreakup.Clear();
+        if (!gpuReady || kavuData is not { } data)
+        {
+            r.Refill();
+            return false;
+        }
+        // One bleed binds one material at a time: each kind is wanted as often as the one material that needs it most.
+        var most = new Dictionary<(RenderTargetDescription, string, Prepared), int>();
+        var one = new Dictionary<(RenderTargetDescription, string, Prepared), int>();
+        foreach (var g in data.Materials)
+        {
+            if (
+                g.Renderer is not { IsAlive: true }
+                || FirstAtlas(g) is not { } atlas
+                || !CarriesGroup(g, overlayGroups)
+            )
+                continue;
+            one.Clear();
+            void Add(RenderTargetDescription d, string name, Prepared prepared = Prepared.No) =>
+                one[(d, name, prepared)] = one.GetValueOrDefault((d, name, prepared)) + 1;
+            var (w, h) = SimulationSize(atlas.Width, atlas.Height, profile.simulationResolutionCap);
+            reservedBreakup[(w, h)] = BreakupKey(profile, w, h);
+            Add(SimulationKind(w, h, TextureFormat.Rgba32F), "Kavu Fluid Surface Position");
+            Add(SimulationKind(w, h, TextureFormat.Rgba16F), "Kavu Fluid Surface Flow");
+            Add(SimulationKind(w, h, TextureFormat.R16F, depth: true), "Kavu Fluid Surface Depth");
+            Add(SimulationKind(w, h, TextureFormat.Rgba16F), "Kavu Fluid Injection");
+            Add(SimulationKind(w, h, TextureFormat.Rgba32F), "Kavu Fluid Route");
+            Add(SeamLinks.TextureKind(w, h), SeamLinks.TextureName);
+            foreach (var (name, format, prepared) in BindingTargets)
+                Add(SimulationKind(w, h, format), name, prepared);
+            var channels = g.Definition.Channels;
+            var textures = g.ChannelTextures;
+            var albedoTaken = false;
+            for (var i = 0; i < Math.Min(channels.Count, textures.Count); i++)
+            {
+                var mode = FluidModeFor(profile, channels[i], albedoTaken);
+                if (
+                    mode < 0
+                    || textures[i] is not { } t
+                    || string.IsNullOrEmpty(channels[i].PropertyName)
+                )
+                    continue;
+                Add(OutputKind(t), OutputName(channels[i].PropertyName));
+                albedoTaken |= mode == AlbedoMode;
+            }
+            foreach (var (kind, n) in one)
+                most[kind] = Math.Max(most.GetValueOrDefault(kind), n);
+        }
+        foreach (var ((description, name, prepared), n) in most)
+        {
+            Action<RenderTarget>? prepare = prepared switch
+            {
+                Prepared.Cleared => ClearTarget,
+                Prepared.Breakup => FillBreakup,
+                _ => null,
+            };
+            for (var i = 0; i < n; i++)
+                r.Want(description, name, prepare);
+        }
+        try
+        {
+            r.Refill();
+        }
+        catch (Exception e)
+        {
+            AddDiagnostic("Could not make the bleeding's targets ahead: " + e.Message);
+            return false;
+        }
+        return most.Count > 0;
+    }
+
+    // Fills a reserved breakup target with the noise of its size.
+    private void FillBreakup(RenderTarget t)
+    {
+        if (fluidCompute is not { } c || breakupKernel < 0)
+            return;
+        if (!reservedBreakup.TryGetValue((t.Width, t.Height), out var key))
+            return;
+        c.SetInts("_Dimensions", t.Width, t.Height);
+        c.SetFloat("_BreakupScalePixels", key.ScalePixels);
+        c.SetInt("_BreakupOctaves", key.Octaves);
+        c.SetInt("_BreakupSeed", key.Seed);
+        c.SetTexture(breakupKernel, "_BreakupWrite", t);
+        c.DispatchTexels(breakupKernel, t.Width, t.Height);
+    }
+
+    private static bool CarriesGroup(GeneratedMaterial g, IReadOnlyList<string> groups)
+    {
+        foreach (var f in g.Fragments)
+        foreach (var group in groups)
+            if (SlotContainsOverlayGroup(f.Slot, group))
+                return true;
+        return false;
+    }
+}
