@@ -293,7 +293,7 @@ public static class SurfaceEffectShaders
                 float lightest = max(c.r, max(c.g, c.b));
                 // Raised past the plain ratio so that a trace already takes most of the green and blue while it
                 // leaves the red: fresh blood over skin stays red however thin it runs.
-                vec3 absorption = pow(log(c) / min(log(lightest), -0.05), vec3(1.5));
+                vec3 absorption = pow(max(log(c) / min(log(lightest), -0.05), vec3(0.0)), vec3(1.5));
                 float cover = _FluidColor.a * _Opacity;
                 if (_UseFluidMask > 0.5)
                     cover *= texture(_FluidMask, v_uv * _FluidTextureScale).r;
