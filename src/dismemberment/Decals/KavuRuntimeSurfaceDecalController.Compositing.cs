@@ -401,6 +401,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
                     block.SetFloat("_UseFluidMask", mask is not null ? 1 : 0);
                     block.SetFloat("_FluidTextureScale", 4);
                     block.SetFloat("_FluidTextureRelative", mode == AlbedoMode ? 1 : 0);
+                    block.SetFloat("_FilmAbsorbs", mode == AlbedoMode ? 1 : 0);
                     block.SetFloat("_Opacity", opacity);
                     block.SetFloat("_ThicknessScale", profile.appearanceThicknessScale);
                     block.SetFloat("_ThicknessThreshold", profile.appearanceThicknessThreshold);
@@ -410,6 +411,16 @@ public sealed partial class KavuRuntimeSurfaceDecalController
                     );
                     block.SetFloat("_DepositedTrailAlpha", profile.depositedTrailAlpha);
                     block.SetTexture("_MainTex", state);
+                    // In colour the film first filters what lies under it, then shows its own colour where deep.
+                    if (mode == AlbedoMode)
+                        list.DrawMesh(
+                            FullScreen,
+                            Matrix4x4.Identity,
+                            compositeMaterial,
+                            0,
+                            SurfaceEffectShaders.FluidAbsorbPass,
+                            block
+                        );
                     list.DrawMesh(FullScreen, Matrix4x4.Identity, compositeMaterial, 0, 0, block);
                 }
             }

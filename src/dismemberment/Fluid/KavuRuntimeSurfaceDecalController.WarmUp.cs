@@ -94,6 +94,14 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         {
             list.DrawMesh(FullScreen, Matrix4x4.Identity, compositeMaterial, 0, 0, block);
             list.DrawMesh(triangle, Matrix4x4.Identity, compositeMaterial, 0, 1, block);
+            list.DrawMesh(
+                FullScreen,
+                Matrix4x4.Identity,
+                compositeMaterial,
+                0,
+                SurfaceEffectShaders.FluidAbsorbPass,
+                block
+            );
         }
         if (surfaceCutMaterial is not null)
             list.DrawMesh(triangle, Matrix4x4.Identity, surfaceCutMaterial, 0, 0, block);

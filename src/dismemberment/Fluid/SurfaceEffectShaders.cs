@@ -49,7 +49,12 @@ public static class SurfaceEffectShaders
         Shaders.Register(
             RuntimeDecalComposite,
             Unlit(
-                [AtlasPass(FluidCompositeFragment, (5, 10)), AtlasPass(StampFragment, (5, 10))],
+                [
+                    AtlasPass(FluidCompositeFragment, (5, 10)),
+                    AtlasPass(StampFragment, (5, 10)),
+                    // Zero and source colour: what lies under the film is multiplied by what the film lets through.
+                    AtlasPass(FluidAbsorbFragment, (0, 3)),
+                ],
                 [
                     new("_MainTex", ShaderPropertyKind.Texture),
                     new("_FluidColor", ShaderPropertyKind.Color, Vector4.One),
@@ -59,6 +64,7 @@ public static class SurfaceEffectShaders
                     new("_UseFluidMask", ShaderPropertyKind.Float),
                     new("_FluidTextureScale", ShaderPropertyKind.Float, new Vector4(4, 0, 0, 0)),
                     new("_FluidTextureRelative", ShaderPropertyKind.Float),
+                    new("_FilmAbsorbs", ShaderPropertyKind.Float),
                     new("_Opacity", ShaderPropertyKind.Float, new Vector4(1, 0, 0, 0)),
                     new("_ThicknessScale", ShaderPropertyKind.Float, new Vector4(12000, 0, 0, 0)),
                     new("_ThicknessThreshold", ShaderPropertyKind.Float),
@@ -239,27 +245,19 @@ public static class SurfaceEffectShaders
         }
         """;
 
-    // Mobile film reads by its thickness, deposited film boosted and capped; thicker film is darker, so the front of a
-    // rivulet, where film piles up, reads as a darker bead.
-    private const string FluidCompositeFragment = """
-        in vec2 v_uv;
+    /// <summary>The composite's pass that multiplies a colour output by what the film lets through, drawn before pass 0.</summary>
+    public const int FluidAbsorbPass = 2;
+
+    // The film's optical depth: mobile film by its thickness, deposited film boosted and capped, none under the
+    // threshold. Its opacity is 1 − exp(−depth).
+    private const string FilmDepth = """
         uniform sampler2D _MainTex;
-        uniform vec4 _FluidColor;
-        uniform sampler2D _FluidTexture;
-        uniform sampler2D _FluidMask;
-        uniform float _UseFluidTexture;
-        uniform float _UseFluidMask;
-        uniform float _FluidTextureScale;
-        uniform float _FluidTextureRelative;
-        uniform float _Opacity;
         uniform float _ThicknessScale;
         uniform float _ThicknessThreshold;
         uniform float _DepositedTrailOpacityBoost;
         uniform float _DepositedTrailAlpha;
-        layout(location = 0) out vec4 o_color;
-        void main()
+        float film_opacity(vec4 s)
         {
-            vec4 s = texture(_MainTex, v_uv);
             float mobile = max(s.x, 0.0);
             float deposited = max(s.y, 0.0);
             float a = 0.0;
@@ -267,26 +265,86 @@ public static class SurfaceEffectShaders
                 a = 1.0 - exp(-mobile * _ThicknessScale);
             if (deposited >= _ThicknessThreshold)
                 a = max(a, (1.0 - exp(-deposited * _ThicknessScale * _DepositedTrailOpacityBoost)) * _DepositedTrailAlpha);
-            if (a <= 0.001)
-                discard;
-            vec4 c = _FluidColor;
-            vec2 tiled = v_uv * _FluidTextureScale;
-            if (_UseFluidTexture > 0.5)
-            {
-                // In colour, the film's picture varies the fluid's own colour about its mean (its smallest
-                // level), so a dark picture doesn't darken the fluid twice; elsewhere it is the value itself.
-                vec3 t = texture(_FluidTexture, tiled).rgb;
-                if (_FluidTextureRelative > 0.5)
-                    t /= max(textureLod(_FluidTexture, tiled, 16.0).rgb, vec3(0.02));
-                c.rgb *= t;
-            }
-            if (_UseFluidMask > 0.5)
-                a *= texture(_FluidMask, tiled).r;
-            float thick = clamp((mobile + deposited) * _ThicknessScale / 4.0, 0.0, 1.0);
-            c.rgb *= mix(1.0, 0.72, thick);
-            o_color = vec4(c.rgb, clamp(a * c.a * _Opacity, 0.0, 1.0));
+            return a;
         }
         """;
+
+    // Blood is a red filter over what it lies on: its green and blue are taken far sooner than its red, so a thin
+    // film tints the skin a translucent red instead of greying it towards a dark colour, which over warm skin reads
+    // brown. Each channel's absorption is set by how dark that channel of the fluid's colour is, relative to its
+    // lightest channel.
+    private const string FluidAbsorbFragment =
+        FilmDepth
+        + """
+            in vec2 v_uv;
+            uniform vec4 _FluidColor;
+            uniform float _Opacity;
+            uniform sampler2D _FluidMask;
+            uniform float _UseFluidMask;
+            uniform float _FluidTextureScale;
+            layout(location = 0) out vec4 o_color;
+            void main()
+            {
+                float a = film_opacity(texture(_MainTex, v_uv));
+                if (a <= 0.001)
+                    discard;
+                float depth = -log(max(1.0 - a, 1e-4));
+                vec3 c = max(_FluidColor.rgb, vec3(1e-4));
+                float lightest = max(c.r, max(c.g, c.b));
+                // Raised past the plain ratio so that a trace already takes most of the green and blue while it
+                // leaves the red: fresh blood over skin stays red however thin it runs.
+                vec3 absorption = pow(max(log(c) / min(log(lightest), -0.05), vec3(0.0)), vec3(1.5));
+                float cover = _FluidColor.a * _Opacity;
+                if (_UseFluidMask > 0.5)
+                    cover *= texture(_FluidMask, v_uv * _FluidTextureScale).r;
+                vec3 through = mix(vec3(1.0), exp(-depth * absorption), clamp(cover, 0.0, 1.0));
+                o_color = vec4(through, 0.0);
+            }
+            """;
+
+    // In normals and wetness the film's value is laid over the output by its opacity. In colour (_FilmAbsorbs) the
+    // absorption pass has already reddened what lies under it, and only deep film shows the fluid's own colour, so
+    // the body of a rivulet reads a translucent red and its front, where film piles up, a darker bead.
+    private const string FluidCompositeFragment =
+        FilmDepth
+        + """
+            in vec2 v_uv;
+            uniform vec4 _FluidColor;
+            uniform sampler2D _FluidTexture;
+            uniform sampler2D _FluidMask;
+            uniform float _UseFluidTexture;
+            uniform float _UseFluidMask;
+            uniform float _FluidTextureScale;
+            uniform float _FluidTextureRelative;
+            uniform float _FilmAbsorbs;
+            uniform float _Opacity;
+            layout(location = 0) out vec4 o_color;
+            void main()
+            {
+                vec4 s = texture(_MainTex, v_uv);
+                float a = film_opacity(s);
+                if (a <= 0.001)
+                    discard;
+                vec4 c = _FluidColor;
+                vec2 tiled = v_uv * _FluidTextureScale;
+                if (_UseFluidTexture > 0.5)
+                {
+                    // In colour, the film's picture varies the fluid's own colour about its mean (its smallest
+                    // level), so a dark picture doesn't darken the fluid twice; elsewhere it is the value itself.
+                    vec3 t = texture(_FluidTexture, tiled).rgb;
+                    if (_FluidTextureRelative > 0.5)
+                        t /= max(textureLod(_FluidTexture, tiled, 16.0).rgb, vec3(0.02));
+                    c.rgb *= t;
+                }
+                if (_UseFluidMask > 0.5)
+                    a *= texture(_FluidMask, tiled).r;
+                float thick = clamp((max(s.x, 0.0) + max(s.y, 0.0)) * _ThicknessScale / 4.0, 0.0, 1.0);
+                c.rgb *= mix(1.0, 0.72, thick);
+                if (_FilmAbsorbs > 0.5)
+                    a = a * a * a;
+                o_color = vec4(c.rgb, clamp(a * c.a * _Opacity, 0.0, 1.0));
+            }
+            """;
 
     private const string StampFragment = """
         in vec2 v_uv1;
