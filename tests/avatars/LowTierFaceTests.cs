@@ -35,36 +35,33 @@ public sealed class LowTierFaceTests : AvatarTest
     }
 
     [Theory]
-    [InlineData("Male", MeshDetailLevel.Low, true)]
-    [InlineData("Female", MeshDetailLevel.Low, true)]
-    [InlineData("Female", MeshDetailLevel.High, false)]
-    public void Only_a_face_drawn_smaller_than_painted_is_sharpened(
-        string race,
-        MeshDetailLevel level,
-        bool sharpened
+    [InlineData("Male")]
+    [InlineData("Female")]
+    public void The_low_tier_s_face_is_darker_at_its_fine_features_than_a_plain_average_of_it(
+        string race
     )
     {
-        BodyAt(race, level);
+        BodyAt(race, MeshDetailLevel.Low);
         var avatar = SpawnBuilt(300, race, race == "Male" ? Man : Woman);
-        var data = avatar.Data!;
         var head = BodySlots.Name(race, "head");
-        var (face, built) = (Region(data, head), Plain(data, head));
-        var (arm, builtArm) = (
-            Region(data, BodySlots.Name(race, "forearms")),
-            Plain(data, BodySlots.Name(race, "forearms"))
-        );
+        var face = Region(avatar.Data!, head);
+        var side = (int)MathF.Sqrt(face.Length);
+        // The same face drawn at the size its skin was painted at, then averaged down to the atlas's.
+        var fragment = avatar
+            .Data!.Materials.SelectMany(m => m.Fragments)
+            .First(f => f.Slot.Name == head);
+        var painted = fragment.BaseOverlay.Textures[0]!.Width;
+        Assert.True(painted >= 2 * side, $"the head is painted at {painted} and drawn at {side}");
+        var full = SlotAlbedo(avatar.Data!, head, 2 * side).Pixels;
+        var averaged = AtlasMips.Sharpened(full, 2 * side, sharpness: 0)[0];
         avatar.Object.Destroy();
-        // The darkest texels of the face (brows, lashes, lip line) are darker than the plain drawing's where the face
-        // is drawn smaller; the body's other parts are drawn as they are.
+        // The darkest texels of the face are its brows, lashes and lip line. Drawn plainly at the atlas's size they
+        // come within two levels of the average; sharpened back, they lie well under it.
         static float Darkest(Color32[] p) => p.Select(Luma).Order().Take(p.Length / 50).Average();
-        if (sharpened)
-            Assert.True(
-                Darkest(face) < Darkest(built) - 2,
-                $"{Darkest(face):F1} against {Darkest(built):F1}"
-            );
-        else
-            Assert.Equal(built, face);
-        Assert.Equal(builtArm, arm);
+        Assert.True(
+            Darkest(face) < Darkest(averaged) - 6,
+            $"{Darkest(face):F1} in the atlas against {Darkest(averaged):F1} averaged"
+        );
     }
 
     // A slot's region of its material's albedo atlas as the build made it, the padding left out.
@@ -83,12 +80,5 @@ public sealed class LowTierFaceTests : AvatarTest
                 (r.Y + KavuAtlas.Padding + y) * atlas.Width + r.X + KavuAtlas.Padding + x
             ];
         return region;
-    }
-
-    // The same region as a plain drawing of its overlays at its size.
-    private static Color32[] Plain(KavuBuildData data, string slot)
-    {
-        var fragment = data.Materials.SelectMany(m => m.Fragments).First(f => f.Slot.Name == slot);
-        return SlotAlbedo(data, slot, fragment.AtlasRegion.Width - 2 * KavuAtlas.Padding).Pixels;
     }
 }

@@ -263,17 +263,6 @@ internal sealed partial class AvatarAssembler
             var inner = f.AtlasRegion.Width - 2 * KavuAtlas.Padding;
             var drawing = new Color32[inner * inner];
             KavuAtlas.Draw(f, m.Definition, channel, drawing, inner, background);
-            // A face drawn smaller than it was painted gets back the contrast its features lose in the averaging.
-            if (
-                ch.Type == ChannelType.Albedo
-                && f.Slot.Asset.SculptedFor is not null
-                && f.Slot.OverlayScale < 1
-            )
-                AtlasMips.SharpenDrawn(
-                    drawing,
-                    inner,
-                    AtlasMips.DrawnSharpness * (1 / f.Slot.OverlayScale - 1)
-                );
             KavuAtlas.Blit(drawing, inner, f.AtlasRegion, pixels, size);
         });
         if (ch.Type != ChannelType.Albedo)
