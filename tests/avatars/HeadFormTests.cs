@@ -184,4 +184,31 @@ public sealed class HeadFormTests : AvatarTest
         Assert.True(seen > 4, $"Only {seen} points at the jaw's angle.");
         Assert.True(worst > MathF.Cos(10 * MathF.PI / 180), $"The jaw's angle tilts to {worst}.");
     }
+
+    [Theory]
+    [InlineData("Male")]
+    [InlineData("Female")]
+    public void A_higher_bridge_rises_along_the_nose_s_ridge_with_no_step(string race)
+    {
+        var a = Anatomy.For(race);
+        var h = new HeadShape(a);
+        var form = new HeadForm(a, new FaceForm(0, 0, 0, 0, 1.5f, 0, 0, 0, 0, 0, 0));
+        // The ridge's front, from above the eye line down past the nose's tip, a quarter of a millimetre a sample.
+        Vector3 Lift(float y)
+        {
+            var p = a.SkullCentre + new Vector3(0, y, a.Skull.Z);
+            return form.Move(p) - p;
+        }
+        const float step = 0.00025f;
+        var steepest = 0f;
+        var highest = 0f;
+        for (var y = h.EyeY + 0.01f; y > h.NoseTipY - 0.005f; y -= step)
+        {
+            steepest = MathF.Max(steepest, (Lift(y - step) - Lift(y)).Length() / step);
+            highest = MathF.Max(highest, Lift(y).Length());
+        }
+        // It does rise, by the bridge's few millimetres, but never more steeply than four in five: each end eases in.
+        Assert.InRange(highest, 0.003f, 0.006f);
+        Assert.True(steepest < 0.8f, $"the ridge rises {steepest:F2} in one at its steepest");
+    }
 }

@@ -153,7 +153,7 @@ public sealed class HeadForm
     private float Features(float x, float y, float ax)
     {
         var arch = y - h.EyeY - 0.02f + 0.05f * (ax - h.EyeX) * (ax - h.EyeX) / h.EyeX;
-        var bridge = y < h.EyeY - 0.006f && y > h.NoseTipY + 0.004f ? G(x, 0, 0.0058f, 1) : 0;
+        var bridge = G(x, 0, 0.0058f, 1) * Along(y);
         var groove = (h.MouthY + h.NoseTipY) / 2;
         // The cheekbones' ridge runs back and a little up towards the ear, as the race's does; a fuller cheek fills
         // out under it, lower and towards the jaw, so the bone still stands over it.
@@ -169,6 +169,15 @@ public sealed class HeadForm
             + 0.0025f * f.Lips * G(x, y - h.MouthY + 0.0065f, 0.016f, 0.005f)
             - 0.0009f * f.Lips * G(x, y - groove, 0.003f, 0.006f)
             - 0.0022f * f.Sockets * G(ax - h.EyeX, y - h.EyeY, 0.017f, 0.012f);
+    }
+
+    // How much of the bridge's rise a height of the nose's ridge takes: it eases in over the eight millimetres
+    // centred 6 mm below the eye line, and out again over the nine about the tip's top, so neither end is a step.
+    private float Along(float y)
+    {
+        var top = Math.Clamp((h.EyeY - 0.002f - y) / 0.008f, 0, 1);
+        var foot = Math.Clamp((y - h.NoseTipY + 0.0005f) / 0.009f, 0, 1);
+        return top * top * (3 - 2 * top) * foot * foot * (3 - 2 * foot);
     }
 
     private static float G(float x, float y, float sx, float sy) =>

@@ -16,6 +16,12 @@ public static class AtlasMips
     /// </summary>
     public const float Sharpness = 0.9f;
 
+    /// <summary>
+    /// How much of the difference from its blur a drawing at half the size it was painted at gets back: less than a
+    /// level's, since the drawing is seen close up too, where more rings the lip line in a pale halo.
+    /// </summary>
+    public const float DrawnSharpness = 0.55f;
+
     private static readonly float[] Linear = MakeLinear();
 
     /// <summary>Levels 1 to the last (1 × 1) of a square sRGB atlas of side <paramref name="size"/>, row 0 at the bottom.</summary>
@@ -38,6 +44,17 @@ public static class AtlasMips
             side = half;
         }
         return levels;
+    }
+
+    /// <summary>
+    /// Sharpens a drawing of <paramref name="side"/> × <paramref name="side"/> sRGB texels in place, as the levels are:
+    /// a face drawn at a fraction of the size its overlays were painted at (the low tier's smaller atlas) averages
+    /// its brows, lash lines and lip line into the skin as a smaller level would.
+    /// </summary>
+    public static void SharpenDrawn(Span<Color32> drawing, int side, float sharpness)
+    {
+        var sharp = ToSrgb(Sharpen(ToLinear(drawing), side, sharpness));
+        sharp.CopyTo(drawing);
     }
 
     // The mean of each 2 × 2 block of the level above.

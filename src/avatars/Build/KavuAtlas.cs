@@ -161,6 +161,21 @@ public static class KavuAtlas
                 v.W = 1;
             into[i] = new Color32(B(v.X), B(v.Y), B(v.Z), B(v.W));
         }
+        // A face drawn smaller than its skin was painted gets back the contrast its brows, lash line and lip line
+        // lose in the averaging, here, so that every drawing of the fragment is the atlas's.
+        if (
+            type == ChannelType.Albedo
+            && width == height
+            && fragment.Slot.Asset.SculptedFor is not null
+            && channel < fragment.BaseOverlay.Textures.Count
+            && fragment.BaseOverlay.Textures[channel] is { } painted
+            && painted.Width > width
+        )
+            AtlasMips.SharpenDrawn(
+                into[..(width * height)],
+                width,
+                AtlasMips.DrawnSharpness * MathF.Min(2, painted.Width / (float)width - 1)
+            );
     }
 
     private static byte B(float v) => (byte)(Math.Clamp(v, 0, 1) * 255 + 0.5f);
