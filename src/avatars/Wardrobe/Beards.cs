@@ -319,6 +319,8 @@ public static partial class Wardrobe
                     var (cover, stubble) = OnSkin(style, h, q);
                     if (cover < 0.01f)
                         return null;
+                    if (style.Sideburns && SideburnCover(h, q) >= cover)
+                        return SideburnPaint(h, q);
                     // Mid tones, as the shell's edge has, darker towards the roots at the top of each strand, and
                     // darkest where only the stubble's roots show through the skin.
                     var n = Noise.Perlin(q.X * 900, q.Y * 300) * 0.5f + 0.5f;
@@ -343,8 +345,9 @@ public static partial class Wardrobe
 
     private static (float Cover, float Stubble) OnSkin(BeardStyle style, HeadShape h, Vector3 q)
     {
-        var m = GrowsAt(style, h, q.X, q.Y, q.Z);
-        var strands = SkinCover(m, q.X, q.Y);
+        var strands = SkinCover(style.Mask(h, q.X, q.Y), q.X, q.Y);
+        if (style.Sideburns)
+            strands = MathF.Max(strands, SideburnCover(h, q));
         var near = StubbleReach(style, h, q);
         if (near <= 0)
             return (strands, 0);
@@ -394,7 +397,8 @@ public static partial class Wardrobe
 
     /// <summary>
     /// A sideburn: a strip of short hair in front of each ear, from the beard's line at the back of the cheek and
-    /// under the ear's lobe up to the ear's upper half, where the hair comes down to meet it.
+    /// under the ear's lobe up past the ear's upper half, under where the hair comes down to meet it; narrower
+    /// towards the jaw, its front edge lying a few millimetres further back there.
     /// </summary>
     private static float Sideburn(HeadShape h, float x, float y, float z)
     {
@@ -403,10 +407,41 @@ public static partial class Wardrobe
         // In front of the ear, and under its lobe back to the jaw's angle, where the beard runs on along the jaw.
         var underLobe = SkinPainters.Soft((h.EyeY - 0.036f - y) / 0.01f, 1);
         var beforeEar = SkinPainters.Soft((z - 0.008f + 0.022f * underLobe) / 0.006f, 1);
-        var width = SkinPainters.Soft((0.042f - z) / 0.012f, 1);
-        var top = SkinPainters.Soft((h.EyeY + SideburnTop - y) / 0.006f, 1);
+        var down = Math.Clamp((h.EyeY + SideburnTop - y) / 0.05f, 0, 1);
+        var front = 0.042f - 0.006f * down;
+        var width = SkinPainters.Soft((front - z) / 0.012f, 1);
+        // Whole up to where the hair ends over it, then thinning out under the hair, so no skin shows between.
+        var top = SkinPainters.Soft((h.EyeY + SideburnTop + 0.008f - y) / 0.008f, 1);
         return side * beforeEar * width * top;
     }
+
+    /// <summary>
+    /// The cover of a sideburn's strands on the skin at <paramref name="q"/> (from the skull's centre), 0 to 1: its
+    /// hairs run down the side of the face, so its strands lie side by side from the ear forward, and at its front
+    /// edge and its top each ends at its own place, so the edge thins into the skin in single strands.
+    /// </summary>
+    internal static float SideburnCover(HeadShape h, Vector3 q) =>
+        SkinCover(Sideburn(h, q.X, q.Y, q.Z), q.Z, q.Y);
+
+    /// <summary>
+    /// A sideburn's paint: the hair's tone where it ends over the sideburn's top, each strand darker at its root and
+    /// lighter towards its tip as it runs down, covering the skin as its strands do.
+    /// </summary>
+    private static Paint SideburnPaint(HeadShape h, Vector3 q)
+    {
+        var cover = SideburnCover(h, q);
+        var strand = (int)MathF.Floor(q.Z / StrandPitch + 0.6f * Noise.Perlin(q.Z * 60, q.Y * 40));
+        var run = 0.01f + 0.006f * Hash(strand * 5 + 2);
+        var along = ((h.EyeY + SideburnTop - q.Y) / run + Hash(strand + 29)) % 1;
+        along = along < 0 ? along + 1 : along;
+        var fine = Noise.Perlin(q.Z * 900, q.Y * 200) * 0.5f + 0.5f;
+        var k = SideburnTone * (0.9f + 0.08f * fine) * (0.92f + 0.16f * BodyTubes.Smooth(along));
+        var warm = 0.05f * along;
+        return new Paint(new Color(k * (1 + warm), k, k * (1 - warm), cover), cover * 0.0004f);
+    }
+
+    // The tone of the hair's cap at its rim, where it ends over a sideburn: the sideburn's hair carries it on.
+    internal const float SideburnTone = 0.56f;
 
     /// <summary>How far above the eyes' height a sideburn reaches, metres.</summary>
     internal const float SideburnTop = 0.014f;
