@@ -441,7 +441,7 @@ public static partial class Wardrobe
     }
 
     // The tone of the hair's cap at its rim, where it ends over a sideburn: the sideburn's hair carries it on.
-    internal const float SideburnTone = 0.56f;
+    internal const float SideburnTone = 0.7f;
 
     /// <summary>How far above the eyes' height a sideburn reaches, metres.</summary>
     internal const float SideburnTop = 0.014f;
