@@ -14,22 +14,34 @@ public sealed class BeardTests : AvatarTest
             yield return (x, y);
     }
 
-    [Fact]
-    public void Where_the_skin_shows_a_beard_whole_its_shell_is_out_of_the_skin()
+    // The mean cover of the strands painted on the skin over one strand's width across the face, as the eye takes
+    // it in from across a table.
+    private static float StrandWideCover(float m, float x, float y)
     {
-        // A band where the strands painted on the skin cover it whole but the shell stays under it reads as a flat
-        // grey bar over the beard's edge.
+        var sum = 0f;
+        for (var i = -6; i <= 6; i++)
+            sum += Wardrobe.SkinCover(m, x + i * 0.00025f, y);
+        return sum / 13;
+    }
+
+    [Fact]
+    public void A_beard_s_shell_comes_out_of_the_skin_where_its_painted_strands_cover_it()
+    {
+        // Where the strands painted on the skin cover it but the shell stays under it, the skin reads as a flat grey
+        // bar over the beard's edge; where the shell comes out over skin they cover only in part, its edge reads as
+        // a line with a pale band above it.
         foreach (var (recipe, thickness) in Wardrobe.BeardThicknesses().Where(b => b.Thickness > 0))
         foreach (var (x, y) in FacePoints())
         {
             var m = Wardrobe.BeardMask(recipe, Face, x, y);
-            if (Wardrobe.SkinCover(m, x, y) < 0.9f)
-                continue;
+            var cover = StrandWideCover(m, x, y);
             var nose = Wardrobe.NoseRows(Face, x, y);
-            Assert.True(
-                Wardrobe.ShellLift(m, thickness * 0.55f, nose) > 0,
-                $"{recipe} at ({x:0.000}, {y:0.000}), mask {m:0.00}, nose {nose:0.00}"
-            );
+            var shown = $"{recipe} at ({x:0.000}, {y:0.000}), mask {m:0.00}, cover {cover:0.00}";
+            // The shell stands from about half its thickness on the cheeks to nearly twice it at the chin.
+            if (cover >= 0.9f)
+                Assert.True(Wardrobe.ShellLift(m, thickness * 0.55f, nose) > 0, shown);
+            if (Wardrobe.ShellLift(m, thickness * 1.8f, nose) > 0)
+                Assert.True(cover > 0.75f, shown);
         }
     }
 

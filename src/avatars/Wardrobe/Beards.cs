@@ -47,7 +47,7 @@ public static partial class Wardrobe
         new("beard_7", 0.008f, (h, x, y) =>
             MathF.Max(
                 Moustache(h, x, y, 0.9f),
-                Chin(h, x, y, 0.018f) * SkinPainters.Soft(1 - MathF.Abs(x) / 0.02f, 0.4f)
+                Chin(h, x, y, 0.022f) * SkinPainters.Soft(1 - MathF.Abs(x) / 0.026f, 0.6f)
             )
         ),
         new("beard_8", 0, (h, x, y) => Sculpted(h, x, y, 0.4f), 0.4f),
@@ -143,7 +143,7 @@ public static partial class Wardrobe
             - 0.0545f
             + 0.3f * MathF.Max(0, MathF.Abs(x) - 0.03f)
             + 0.003f * Noise.Perlin(x * 90, 3.1f);
-        var cheeks = SkinPainters.Soft((line - y) / 0.024f, 1);
+        var cheeks = SkinPainters.Soft((line - y) / 0.013f, 1);
         var outward = SkinPainters.Soft((MathF.Abs(x) - 0.03f) / 0.025f, 1);
         var sides = SkinPainters.Soft(1 - MathF.Abs(x) / (a.Skull.X * 1.05f), 0.1f);
         var lips = 1 - SkinPainters.Soft(SkinPainters.Ell(x, y - h.MouthY, 0.024f, 0.012f), 0.2f);
@@ -155,7 +155,7 @@ public static partial class Wardrobe
     {
         var d = new Vector2(x / width, (y - h.ChinY - 0.006f) / 0.022f);
         var lips = 1 - SkinPainters.Soft(SkinPainters.Ell(x, y - h.MouthY, 0.022f, 0.011f), 0.1f);
-        return SkinPainters.Soft(1 - d.Length(), 0.3f) * lips;
+        return SkinPainters.Soft(1 - d.Length(), 0.55f) * lips;
     }
 
     private static void BeardShape(Lathe l, BodyTubes b, BeardStyle style)
@@ -267,7 +267,7 @@ public static partial class Wardrobe
 
     internal static float ShellLift(float m, float thickness, float nose)
     {
-        var rise = SkinPainters.Soft(m - 0.1f, 0.25f);
+        var rise = SkinPainters.Soft(m - 0.355f, 0.03f);
         var sink = 0.008f * (1 - rise) * nose;
         return -0.002f - sink + rise * (0.0025f + thickness * m * m);
     }
@@ -278,17 +278,18 @@ public static partial class Wardrobe
     /// at its edge short strands, a few millimetres wide, each ending at its own height, so the edge breaks into
     /// points and runs out past the shell's.
     /// </summary>
-    internal static float SkinCover(float m, float x, float y)
+    internal static float SkinCover(float m, float x, float y, float slant = 0.4f)
     {
-        var strand = x / StrandPitch + 0.6f * Noise.Perlin(x * 60, y * 40);
+        // The strands slant down and out, as a beard's hairs lie, so no gap between two runs straight down.
+        var strand = (MathF.Abs(x) - slant * y) / StrandPitch + 0.6f * Noise.Perlin(x * 60, y * 40);
         var index = (int)MathF.Floor(strand);
         var within = strand - index;
         // Each strand reaches its own share past the mask's line, and none where the mask is nothing.
-        var reach = m * (1 + (Hash(index * 7 + 3) - 0.5f) * 0.6f);
+        var reach = m * (1 + (Hash(index * 7 + 3) - 0.5f) * 0.35f);
         var core =
-            1 - BodyTubes.Smooth(Math.Clamp((MathF.Abs(within - 0.5f) - 0.2f) / 0.25f, 0, 1));
-        var body = SkinPainters.Soft(m - 0.4f, 0.15f);
-        return SkinPainters.Soft(reach - 0.1f, 0.3f) * MathF.Max(core, body);
+            1 - BodyTubes.Smooth(Math.Clamp((MathF.Abs(within - 0.5f) - 0.33f) / 0.15f, 0, 1));
+        var body = SkinPainters.Soft(m - 0.2f, 0.35f);
+        return SkinPainters.Soft(reach - 0.03f, 0.3f) * MathF.Max(core, body);
     }
 
     // The width of one strand painted at a beard's edge: a few texels of the face's atlas.
@@ -321,11 +322,11 @@ public static partial class Wardrobe
                         return null;
                     if (style.Sideburns && SideburnCover(h, q) >= cover)
                         return SideburnPaint(h, q);
-                    // Mid tones, as the shell's edge has, darker towards the roots at the top of each strand, and
-                    // darkest where only the stubble's roots show through the skin.
+                    // The shell's own mid tones, so that above its edge the skin doesn't show a paler band of the
+                    // beard, darkest where only the stubble's roots show through the skin.
                     var n = Noise.Perlin(q.X * 900, q.Y * 300) * 0.5f + 0.5f;
-                    var k = (0.56f + 0.1f * n) * (1 - 0.2f * stubble);
-                    return new Paint(new Color(k, k, k, cover * 0.9f), cover * 0.0004f);
+                    var k = (0.47f + 0.1f * n) * (1 - 0.2f * stubble);
+                    return new Paint(new Color(k, k, k, cover), cover * 0.0004f);
                 },
                 "Hair"
             );
@@ -408,8 +409,8 @@ public static partial class Wardrobe
         var underLobe = SkinPainters.Soft((h.EyeY - 0.036f - y) / 0.01f, 1);
         var beforeEar = SkinPainters.Soft((z - 0.008f + 0.022f * underLobe) / 0.006f, 1);
         var down = Math.Clamp((h.EyeY + SideburnTop - y) / 0.05f, 0, 1);
-        var front = 0.042f - 0.006f * down;
-        var width = SkinPainters.Soft((front - z) / 0.012f, 1);
+        var front = 0.048f - 0.006f * down;
+        var width = SkinPainters.Soft((front - z) / 0.02f, 1);
         // Whole up to where the hair ends over it, then thinning out under the hair, so no skin shows between.
         var top = SkinPainters.Soft((h.EyeY + SideburnTop + 0.008f - y) / 0.008f, 1);
         return side * beforeEar * width * top;
@@ -421,7 +422,7 @@ public static partial class Wardrobe
     /// edge and its top each ends at its own place, so the edge thins into the skin in single strands.
     /// </summary>
     internal static float SideburnCover(HeadShape h, Vector3 q) =>
-        SkinCover(Sideburn(h, q.X, q.Y, q.Z), q.Z, q.Y);
+        SkinCover(Sideburn(h, q.X, q.Y, q.Z), q.Z, q.Y, 0.1f);
 
     /// <summary>
     /// A sideburn's paint: the hair's tone where it ends over the sideburn's top, each strand darker at its root and
