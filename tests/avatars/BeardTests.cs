@@ -14,22 +14,34 @@ public sealed class BeardTests : AvatarTest
             yield return (x, y);
     }
 
-    [Fact]
-    public void Where_the_skin_shows_a_beard_whole_its_shell_is_out_of_the_skin()
+    // The mean cover of the strands painted on the skin over one strand's width across the face, as the eye takes
+    // it in from across a table.
+    private static float StrandWideCover(float m, float x, float y)
     {
-        // A band where the strands painted on the skin cover it whole but the shell stays under it reads as a flat
-        // grey bar over the beard's edge.
+        var sum = 0f;
+        for (var i = -6; i <= 6; i++)
+            sum += Wardrobe.SkinCover(m, x + i * 0.00025f, y);
+        return sum / 13;
+    }
+
+    [Fact]
+    public void A_beard_s_shell_comes_out_of_the_skin_where_its_painted_strands_cover_it()
+    {
+        // Where the strands painted on the skin cover it but the shell stays under it, the skin reads as a flat grey
+        // bar over the beard's edge; where the shell comes out over skin they cover only in part, its edge reads as
+        // a line with a pale band above it.
         foreach (var (recipe, thickness) in Wardrobe.BeardThicknesses().Where(b => b.Thickness > 0))
         foreach (var (x, y) in FacePoints())
         {
             var m = Wardrobe.BeardMask(recipe, Face, x, y);
-            if (Wardrobe.SkinCover(m, x, y) < 0.9f)
-                continue;
+            var cover = StrandWideCover(m, x, y);
             var nose = Wardrobe.NoseRows(Face, x, y);
-            Assert.True(
-                Wardrobe.ShellLift(m, thickness * 0.55f, nose) > 0,
-                $"{recipe} at ({x:0.000}, {y:0.000}), mask {m:0.00}, nose {nose:0.00}"
-            );
+            var shown = $"{recipe} at ({x:0.000}, {y:0.000}), mask {m:0.00}, cover {cover:0.00}";
+            // The shell stands from about half its thickness on the cheeks to nearly twice it at the chin.
+            if (cover >= 0.9f)
+                Assert.True(Wardrobe.ShellLift(m, thickness * 0.55f, nose) > 0, shown);
+            if (Wardrobe.ShellLift(m, thickness * 1.8f, nose) > 0)
+                Assert.True(cover > 0.75f, shown);
         }
     }
 
@@ -244,13 +256,13 @@ public sealed class BeardTests : AvatarTest
     public void A_full_beard_s_sideburns_run_up_before_the_ears_to_their_upper_half()
     {
         // Across the head's side in front of the ear, from the beard's line at the back of the cheek to the height
-        // where the hair comes down over the ear's upper half: the skin shows the beard whole.
+        // where a man's hair ends over it: the skin shows the beard whole, with no skin between it and the hair.
         var mesh = SlotMesh(BodySlots.Name("Male", "head"));
         var a = Face.Anatomy;
         var skin = 0;
         for (
             var y = Face.EyeY - 0.035f;
-            y <= Face.EyeY + Wardrobe.SideburnTop - 0.006f;
+            y <= Face.EyeY + Wardrobe.SideburnTop + 0.002f;
             y += 0.002f
         )
         for (var z = 0.018f; z <= 0.03f; z += 0.004f)
@@ -273,5 +285,69 @@ public sealed class BeardTests : AvatarTest
                 skin++;
             }
         Assert.True(skin > 40);
+    }
+
+    // The point of the head's skin seen from the right at a height and a depth (from the skull's centre).
+    private static Vector3 SideSkin(SlotMeshData head, float y, float z)
+    {
+        // Forward of the ear the face lies further in than a ray's reach from beside the skull.
+        var a = Face.Anatomy;
+        foreach (var off in (ReadOnlySpan<float>)[0.02f, -0.008f])
+        {
+            var from = a.SkullCentre + new Vector3(a.Skull.X + off, y, z);
+            if (Nearest(head, head.SubMeshes[0], from, -Vector3.UnitX, c => c == 0) is { } d)
+                return from - new Vector3(d, 0, 0) - a.SkullCentre;
+        }
+        throw new InvalidOperationException($"No skin beside the head at {y:0.000}, {z:0.000}.");
+    }
+
+    // The mean cover of a sideburn over a patch of its skin a strand wide (3 mm forward) and 4 mm down.
+    private static float SideburnPatch(SlotMeshData head, float y, float z)
+    {
+        var sum = 0f;
+        for (var i = 0; i < 7; i++)
+        for (var j = 0; j < 9; j++)
+            sum += Wardrobe.SideburnCover(
+                Face,
+                SideSkin(head, y - 0.002f + j * 0.0005f, z - 0.0015f + i * 0.0005f)
+            );
+        return sum / 63;
+    }
+
+    [Fact]
+    public void A_sideburn_thins_into_the_skin_in_strands_and_narrows_towards_the_jaw()
+    {
+        // Forward across the sideburn's front edge, millimetre by millimetre: a hard edge reads as a dark
+        // rectangle painted before the ear.
+        var head = SlotMesh(BodySlots.Name("Male", "head"));
+        var fronts = new List<float>();
+        for (var y = Face.EyeY + Wardrobe.SideburnTop; y >= Face.EyeY - 0.03f; y -= 0.011f)
+        {
+            var covers = Enumerable
+                .Range(0, 20)
+                .Select(mm => SideburnPatch(head, y, 0.026f + mm * 0.001f))
+                .ToArray();
+            var shown =
+                $"at {y - Face.EyeY:0.000} above the eyes: "
+                + string.Join(" ", covers.Select(c => c.ToString("0.00")));
+            var whole = Array.FindLastIndex(covers, c => c > 0.85f);
+            var bare = Array.FindIndex(covers, c => c < 0.1f);
+            Assert.True(whole >= 0 && bare > whole, shown);
+            Assert.True(bare - whole >= 4, shown);
+            for (var mm = 1; mm < covers.Length; mm++)
+                Assert.True(MathF.Abs(covers[mm] - covers[mm - 1]) < 0.3f, shown);
+            fronts.Add(Array.FindIndex(covers, c => c < 0.5f));
+            // Within the edge it parts into single strands, some painted and some not, side by side.
+            var edge = 0.026f + (whole + bare) * 0.0005f;
+            var points = Enumerable
+                .Range(0, 12)
+                .Select(i =>
+                    Wardrobe.SideburnCover(Face, SideSkin(head, y, edge - 0.003f + i * 0.0005f))
+                )
+                .ToArray();
+            Assert.Contains(points, c => c > 0.7f);
+            Assert.Contains(points, c => c < 0.15f);
+        }
+        Assert.True(fronts[0] - fronts[^1] >= 3, string.Join(" ", fronts));
     }
 }

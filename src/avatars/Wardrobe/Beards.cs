@@ -47,7 +47,7 @@ public static partial class Wardrobe
         new("beard_7", 0.008f, (h, x, y) =>
             MathF.Max(
                 Moustache(h, x, y, 0.9f),
-                Chin(h, x, y, 0.018f) * SkinPainters.Soft(1 - MathF.Abs(x) / 0.02f, 0.4f)
+                Chin(h, x, y, 0.022f) * SkinPainters.Soft(1 - MathF.Abs(x) / 0.026f, 0.6f)
             )
         ),
         new("beard_8", 0, (h, x, y) => Sculpted(h, x, y, 0.4f), 0.4f),
@@ -143,7 +143,7 @@ public static partial class Wardrobe
             - 0.0545f
             + 0.3f * MathF.Max(0, MathF.Abs(x) - 0.03f)
             + 0.003f * Noise.Perlin(x * 90, 3.1f);
-        var cheeks = SkinPainters.Soft((line - y) / 0.024f, 1);
+        var cheeks = SkinPainters.Soft((line - y) / 0.013f, 1);
         var outward = SkinPainters.Soft((MathF.Abs(x) - 0.03f) / 0.025f, 1);
         var sides = SkinPainters.Soft(1 - MathF.Abs(x) / (a.Skull.X * 1.05f), 0.1f);
         var lips = 1 - SkinPainters.Soft(SkinPainters.Ell(x, y - h.MouthY, 0.024f, 0.012f), 0.2f);
@@ -155,7 +155,7 @@ public static partial class Wardrobe
     {
         var d = new Vector2(x / width, (y - h.ChinY - 0.006f) / 0.022f);
         var lips = 1 - SkinPainters.Soft(SkinPainters.Ell(x, y - h.MouthY, 0.022f, 0.011f), 0.1f);
-        return SkinPainters.Soft(1 - d.Length(), 0.3f) * lips;
+        return SkinPainters.Soft(1 - d.Length(), 0.55f) * lips;
     }
 
     private static void BeardShape(Lathe l, BodyTubes b, BeardStyle style)
@@ -267,7 +267,7 @@ public static partial class Wardrobe
 
     internal static float ShellLift(float m, float thickness, float nose)
     {
-        var rise = SkinPainters.Soft(m - 0.1f, 0.25f);
+        var rise = SkinPainters.Soft(m - 0.355f, 0.03f);
         var sink = 0.008f * (1 - rise) * nose;
         return -0.002f - sink + rise * (0.0025f + thickness * m * m);
     }
@@ -278,17 +278,18 @@ public static partial class Wardrobe
     /// at its edge short strands, a few millimetres wide, each ending at its own height, so the edge breaks into
     /// points and runs out past the shell's.
     /// </summary>
-    internal static float SkinCover(float m, float x, float y)
+    internal static float SkinCover(float m, float x, float y, float slant = 0.4f)
     {
-        var strand = x / StrandPitch + 0.6f * Noise.Perlin(x * 60, y * 40);
+        // The strands slant down and out, as a beard's hairs lie, so no gap between two runs straight down.
+        var strand = (MathF.Abs(x) - slant * y) / StrandPitch + 0.6f * Noise.Perlin(x * 60, y * 40);
         var index = (int)MathF.Floor(strand);
         var within = strand - index;
         // Each strand reaches its own share past the mask's line, and none where the mask is nothing.
-        var reach = m * (1 + (Hash(index * 7 + 3) - 0.5f) * 0.6f);
+        var reach = m * (1 + (Hash(index * 7 + 3) - 0.5f) * 0.35f);
         var core =
-            1 - BodyTubes.Smooth(Math.Clamp((MathF.Abs(within - 0.5f) - 0.2f) / 0.25f, 0, 1));
-        var body = SkinPainters.Soft(m - 0.4f, 0.15f);
-        return SkinPainters.Soft(reach - 0.1f, 0.3f) * MathF.Max(core, body);
+            1 - BodyTubes.Smooth(Math.Clamp((MathF.Abs(within - 0.5f) - 0.33f) / 0.15f, 0, 1));
+        var body = SkinPainters.Soft(m - 0.2f, 0.35f);
+        return SkinPainters.Soft(reach - 0.03f, 0.3f) * MathF.Max(core, body);
     }
 
     // The width of one strand painted at a beard's edge: a few texels of the face's atlas.
@@ -319,11 +320,13 @@ public static partial class Wardrobe
                     var (cover, stubble) = OnSkin(style, h, q);
                     if (cover < 0.01f)
                         return null;
-                    // Mid tones, as the shell's edge has, darker towards the roots at the top of each strand, and
-                    // darkest where only the stubble's roots show through the skin.
+                    if (style.Sideburns && SideburnCover(h, q) >= cover)
+                        return SideburnPaint(h, q);
+                    // The shell's own mid tones, so that above its edge the skin doesn't show a paler band of the
+                    // beard, darkest where only the stubble's roots show through the skin.
                     var n = Noise.Perlin(q.X * 900, q.Y * 300) * 0.5f + 0.5f;
-                    var k = (0.56f + 0.1f * n) * (1 - 0.2f * stubble);
-                    return new Paint(new Color(k, k, k, cover * 0.9f), cover * 0.0004f);
+                    var k = (0.47f + 0.1f * n) * (1 - 0.2f * stubble);
+                    return new Paint(new Color(k, k, k, cover), cover * 0.0004f);
                 },
                 "Hair"
             );
@@ -343,8 +346,9 @@ public static partial class Wardrobe
 
     private static (float Cover, float Stubble) OnSkin(BeardStyle style, HeadShape h, Vector3 q)
     {
-        var m = GrowsAt(style, h, q.X, q.Y, q.Z);
-        var strands = SkinCover(m, q.X, q.Y);
+        var strands = SkinCover(style.Mask(h, q.X, q.Y), q.X, q.Y);
+        if (style.Sideburns)
+            strands = MathF.Max(strands, SideburnCover(h, q));
         var near = StubbleReach(style, h, q);
         if (near <= 0)
             return (strands, 0);
@@ -394,7 +398,8 @@ public static partial class Wardrobe
 
     /// <summary>
     /// A sideburn: a strip of short hair in front of each ear, from the beard's line at the back of the cheek and
-    /// under the ear's lobe up to the ear's upper half, where the hair comes down to meet it.
+    /// under the ear's lobe up past the ear's upper half, under where the hair comes down to meet it; narrower
+    /// towards the jaw, its front edge lying a few millimetres further back there.
     /// </summary>
     private static float Sideburn(HeadShape h, float x, float y, float z)
     {
@@ -403,10 +408,41 @@ public static partial class Wardrobe
         // In front of the ear, and under its lobe back to the jaw's angle, where the beard runs on along the jaw.
         var underLobe = SkinPainters.Soft((h.EyeY - 0.036f - y) / 0.01f, 1);
         var beforeEar = SkinPainters.Soft((z - 0.008f + 0.022f * underLobe) / 0.006f, 1);
-        var width = SkinPainters.Soft((0.042f - z) / 0.012f, 1);
-        var top = SkinPainters.Soft((h.EyeY + SideburnTop - y) / 0.006f, 1);
+        var down = Math.Clamp((h.EyeY + SideburnTop - y) / 0.05f, 0, 1);
+        var front = 0.048f - 0.006f * down;
+        var width = SkinPainters.Soft((front - z) / 0.02f, 1);
+        // Whole up to where the hair ends over it, then thinning out under the hair, so no skin shows between.
+        var top = SkinPainters.Soft((h.EyeY + SideburnTop + 0.008f - y) / 0.008f, 1);
         return side * beforeEar * width * top;
     }
+
+    /// <summary>
+    /// The cover of a sideburn's strands on the skin at <paramref name="q"/> (from the skull's centre), 0 to 1: its
+    /// hairs run down the side of the face, so its strands lie side by side from the ear forward, and at its front
+    /// edge and its top each ends at its own place, so the edge thins into the skin in single strands.
+    /// </summary>
+    internal static float SideburnCover(HeadShape h, Vector3 q) =>
+        SkinCover(Sideburn(h, q.X, q.Y, q.Z), q.Z, q.Y, 0.1f);
+
+    /// <summary>
+    /// A sideburn's paint: the hair's tone where it ends over the sideburn's top, each strand darker at its root and
+    /// lighter towards its tip as it runs down, covering the skin as its strands do.
+    /// </summary>
+    private static Paint SideburnPaint(HeadShape h, Vector3 q)
+    {
+        var cover = SideburnCover(h, q);
+        var strand = (int)MathF.Floor(q.Z / StrandPitch + 0.6f * Noise.Perlin(q.Z * 60, q.Y * 40));
+        var run = 0.01f + 0.006f * Hash(strand * 5 + 2);
+        var along = ((h.EyeY + SideburnTop - q.Y) / run + Hash(strand + 29)) % 1;
+        along = along < 0 ? along + 1 : along;
+        var fine = Noise.Perlin(q.Z * 900, q.Y * 200) * 0.5f + 0.5f;
+        var k = SideburnTone * (0.9f + 0.08f * fine) * (0.92f + 0.16f * BodyTubes.Smooth(along));
+        var warm = 0.05f * along;
+        return new Paint(new Color(k * (1 + warm), k, k * (1 - warm), cover), cover * 0.0004f);
+    }
+
+    // The tone of the hair's cap at its rim, where it ends over a sideburn: the sideburn's hair carries it on.
+    internal const float SideburnTone = 0.7f;
 
     /// <summary>How far above the eyes' height a sideburn reaches, metres.</summary>
     internal const float SideburnTop = 0.014f;
