@@ -63,14 +63,15 @@ public sealed partial class PluginHost
                     cancellationToken
                 );
                 var commands = context.SealAndSnapshot();
-                commit = TexturePaintPluginTransactionExecutor.Commit(
+                commit = await TexturePaintPluginTransactionExecutor.CommitAsync(
                     store,
                     context.Descriptor,
                     commands,
                     cancellationToken,
                     progress,
                     snapshot,
-                    LogicalLayers
+                    LogicalLayers,
+                    Pacing
                 );
                 message = "Transaction committed.";
             }

@@ -224,7 +224,7 @@ public sealed partial class PluginHost
         CancellationToken cancellationToken
     )
     {
-        var read = TexturePaintPluginTransactionExecutor.Capture(
+        var read = await TexturePaintPluginTransactionExecutor.CaptureAsync(
             store,
             plugin.Descriptor,
             snapshot,
@@ -233,7 +233,8 @@ public sealed partial class PluginHost
             SnapshotMemoryBudgetBytes,
             destinations,
             readChannels,
-            captureMasks
+            captureMasks,
+            Pacing
         );
         var context = new TexturePaintCommandContextV2(
             plugin.Descriptor,

@@ -50,6 +50,12 @@ public sealed partial class PluginHost : IDisposable
     /// <summary>The most commits kept for undo.</summary>
     public int HistoryCapacity { get; set; } = 20;
 
+    /// <summary>
+    /// Spreads a run's capture and commit over frames; none does each in the frame it starts in. A stage that
+    /// draws while runs go sets one.
+    /// </summary>
+    public FrameWorkPacer? Pacing { get; set; }
+
     /// <summary>The compute shader holding the kernels of GPU generator plug-ins; set by whoever builds the stage.</summary>
     public ComputeProgram? GpuGeneratorShader { get; set; }
 

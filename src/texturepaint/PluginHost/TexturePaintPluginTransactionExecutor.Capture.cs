@@ -70,6 +70,38 @@ public static partial class TexturePaintPluginTransactionExecutor
         IReadOnlyDictionary<TextureSet, TexturePaintLayer>? inputBoundaries,
         TexturePaintChannelMask? readChannelsOverride,
         bool captureLayerMasks
+    ) =>
+        // Without a pacer nothing waits for a frame, so the task has ended when it is handed back.
+        CaptureAsync(
+                storeSets,
+                descriptor,
+                parameters,
+                cancellationToken,
+                progress,
+                memoryBudgetBytes,
+                inputBoundaries,
+                readChannelsOverride,
+                captureLayerMasks,
+                null
+            )
+            .GetAwaiter()
+            .GetResult();
+
+    /// <summary>
+    /// The capture with its read-backs spread over frames by <paramref name="pacer"/>, in the same order; each
+    /// image is still read whole in one frame.
+    /// </summary>
+    internal static async Task<TexturePaintReadContextV2> CaptureAsync(
+        IReadOnlyList<TextureSet> storeSets,
+        TexturePaintPluginDescriptor descriptor,
+        TexturePaintPluginParameterSet? parameters,
+        CancellationToken cancellationToken,
+        IProgress<float>? progress,
+        long memoryBudgetBytes,
+        IReadOnlyDictionary<TextureSet, TexturePaintLayer>? inputBoundaries,
+        TexturePaintChannelMask? readChannelsOverride,
+        bool captureLayerMasks,
+        FrameWorkPacer? pacer
     )
     {
         ArgumentNullException.ThrowIfNull(descriptor);
@@ -103,8 +135,22 @@ public static partial class TexturePaintPluginTransactionExecutor
             TexturePaintLayer? boundary = null;
             inputBoundaries?.TryGetValue(set, out boundary);
             if (captureLayerMasks)
+            {
+                await FrameWorkPacer.Before(
+                    pacer,
+                    Area(boundary?.layerMask?.target?.Front),
+                    cancellationToken
+                );
                 capture.Mask(surfaceId, boundary);
+            }
             foreach (var channel in AllChannels)
+            {
+                if ((readMask & (TexturePaintChannelMask)(1 << (int)channel)) != 0)
+                    await FrameWorkPacer.Before(
+                        pacer,
+                        Area(set.GetVisibleTexture(channel)),
+                        cancellationToken
+                    );
                 capture.Channel(
                     set,
                     surfaceId,
@@ -113,14 +159,36 @@ public static partial class TexturePaintPluginTransactionExecutor
                     inputBoundaries is not null,
                     boundary
                 );
-            if (meshMaps != TexturePaintMeshMapMask.None)
-                capture.MeshMaps(set, surfaceId, meshMaps);
+            }
+            if (meshMaps == TexturePaintMeshMapMask.None)
+                continue;
+            var maps = capture.MeshMaps(set);
+            foreach (var map in AllMeshMaps)
+                if ((meshMaps & TexturePaintPluginDescriptor.ToMask(map)) != 0)
+                {
+                    await FrameWorkPacer.Before(
+                        pacer,
+                        Area(ResolveMeshMap(maps, map)),
+                        cancellationToken
+                    );
+                    capture.MeshMap(surfaceId, maps, map);
+                }
         }
         if (descriptor.parameters is not null && parameters is not null)
             foreach (var definition in descriptor.parameters)
+            {
+                await FrameWorkPacer.Before(
+                    pacer,
+                    Area(ParameterImage(definition, parameters)),
+                    cancellationToken
+                );
                 capture.ParameterTexture(definition, parameters);
+            }
         return capture.Finish();
     }
+
+    private static long Area(Texture? texture) =>
+        texture is null ? 0 : (long)texture.Width * texture.Height;
 
     /// <summary>
     /// The id under which a plug-in sees a set: its persistent id, else its surface's index, else its position
@@ -250,33 +318,32 @@ public static partial class TexturePaintPluginTransactionExecutor
             }
         }
 
-        public void MeshMaps(TextureSet set, string surfaceId, TexturePaintMeshMapMask requested)
+        public ProceduralMeshMaps MeshMaps(TextureSet set)
         {
             token.ThrowIfCancellationRequested();
-            var maps = set.GetProceduralMeshMaps(
+            return set.GetProceduralMeshMaps(
                 MeshMapResolution,
                 new TexturePaintOperationContext(token)
             );
-            foreach (var map in AllMeshMaps)
+        }
+
+        public void MeshMap(string surfaceId, ProceduralMeshMaps maps, TexturePaintMeshMap map)
+        {
+            token.ThrowIfCancellationRequested();
+            if (ResolveMeshMap(maps, map) is { } texture)
             {
-                if ((requested & TexturePaintPluginDescriptor.ToMask(map)) == 0)
-                    continue;
-                token.ThrowIfCancellationRequested();
-                if (ResolveMeshMap(maps, map) is { } texture)
-                {
-                    var pixels = Read(texture);
-                    AddCapturedBytes(ref bytes, pixels, budget);
-                    meshMaps[TexturePaintReadContextV2.MeshKey(surfaceId, map)] =
-                        new TexturePaintReadOnlyMeshMap(
-                            surfaceId,
-                            map,
-                            texture.Width,
-                            texture.Height,
-                            pixels
-                        );
-                }
-                Step();
+                var pixels = Read(texture);
+                AddCapturedBytes(ref bytes, pixels, budget);
+                meshMaps[TexturePaintReadContextV2.MeshKey(surfaceId, map)] =
+                    new TexturePaintReadOnlyMeshMap(
+                        surfaceId,
+                        map,
+                        texture.Width,
+                        texture.Height,
+                        pixels
+                    );
             }
+            Step();
         }
 
         public void ParameterTexture(

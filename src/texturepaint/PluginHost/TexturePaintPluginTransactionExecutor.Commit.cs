@@ -39,6 +39,35 @@ public static partial class TexturePaintPluginTransactionExecutor
         IProgress<float>? progress,
         TexturePaintPluginParameterSet? parameters,
         TexturePaintLogicalLayerController? logicalLayers
+    ) =>
+        // Without a pacer nothing waits for a frame, so the task has ended when it is handed back.
+        CommitAsync(
+                sets,
+                descriptor,
+                commands,
+                cancellationToken,
+                progress,
+                parameters,
+                logicalLayers,
+                null
+            )
+            .GetAwaiter()
+            .GetResult();
+
+    /// <summary>
+    /// The commit, its tiles and compositions spread over frames by <paramref name="pacer"/>. The new layers stay
+    /// hidden until their last tile is in, so no frame shows a layer half applied; the commit is handed back, to
+    /// be pushed, only once every surface shows it.
+    /// </summary>
+    internal static async Task<TexturePaintPluginCommit> CommitAsync(
+        IReadOnlyList<TextureSet> sets,
+        TexturePaintPluginDescriptor descriptor,
+        IReadOnlyList<TexturePaintPluginTileCommand>? commands,
+        CancellationToken cancellationToken,
+        IProgress<float>? progress,
+        TexturePaintPluginParameterSet? parameters,
+        TexturePaintLogicalLayerController? logicalLayers,
+        FrameWorkPacer? pacer
     )
     {
         if (commands is null || commands.Count == 0)
@@ -49,6 +78,7 @@ public static partial class TexturePaintPluginTransactionExecutor
         );
         var masks = new Dictionary<(TextureSet, int, int), Texture>();
         var unders = new Unders();
+        var written = new Written();
         long dirty = 0;
         try
         {
@@ -56,6 +86,8 @@ public static partial class TexturePaintPluginTransactionExecutor
             for (var i = 0; i < commands.Count; i++)
             {
                 var command = commands[i];
+                var area = (long)command.rect.Width * command.rect.Height;
+                await FrameWorkPacer.Before(pacer, area, cancellationToken);
                 cancellationToken.ThrowIfCancellationRequested();
                 var set = FindSet(sets, command.surfaceId);
                 var target = set.GetChannel(command.channel)!;
@@ -64,6 +96,7 @@ public static partial class TexturePaintPluginTransactionExecutor
                     layer = set.AddLayer(PluginLayerName(descriptor));
                     layer.kind = TexturePaintLayerKind.Plugin;
                     ConfigurePluginLayer(layer, descriptor, parameters);
+                    layer.visible = false;
                     layerOf[set] = layer;
                     bindings.Add(new(set, layer, set.layers.IndexOf(layer)));
                 }
@@ -77,12 +110,12 @@ public static partial class TexturePaintPluginTransactionExecutor
                     set.channelPackShader,
                     unders.For(command, set, layer, raster)
                 );
-                set.CompositeChannel(command.channel, command.rect);
-                set.BindPreviewTextures(false, command.rect);
+                written.Add(set, command.channel, command.rect);
                 progress?.Report(PluginEnd + (1 - PluginEnd) * (i + 1) / commands.Count);
-                dirty += (long)command.rect.Width * command.rect.Height;
+                dirty += area;
             }
             LinkPluginLayers(bindings, logicalLayers);
+            await written.Show(pacer, layerOf.Values, cancellationToken);
             return new TexturePaintPluginCommit(bindings, dirty, commands.Count);
         }
         catch
@@ -95,6 +128,61 @@ public static partial class TexturePaintPluginTransactionExecutor
             foreach (var mask in masks.Values)
                 Destroy(mask);
             unders.Dispose();
+        }
+    }
+
+    /// <summary>
+    /// Where a commit's tiles went, a surface and channel at a time, so that each channel is composed once over
+    /// what its tiles covered and each surface's preview is bound once.
+    /// </summary>
+    private sealed class Written
+    {
+        private readonly List<(
+            TextureSet Set,
+            TexturePaintChannel Channel,
+            PixelRect Rect
+        )> areas = [];
+
+        public void Add(TextureSet set, TexturePaintChannel channel, PixelRect rect)
+        {
+            rect = rect.Ordered();
+            var i = areas.FindIndex(a => ReferenceEquals(a.Set, set) && a.Channel == channel);
+            if (i < 0)
+                areas.Add((set, channel, rect));
+            else
+                areas[i] = (set, channel, areas[i].Rect.Union(rect));
+        }
+
+        // Every surface shows its new layer in every channel from the same frame on: the compositions are not
+        // spread, only begun in a frame of their own.
+        public async Task Show(
+            FrameWorkPacer? pacer,
+            IEnumerable<TexturePaintLayer> layers,
+            CancellationToken cancellationToken
+        )
+        {
+            long texels = 0;
+            foreach (var (_, _, rect) in areas)
+                texels += (long)rect.Width * rect.Height;
+            await FrameWorkPacer.Before(pacer, texels, cancellationToken);
+            foreach (var layer in layers)
+                layer.visible = true;
+            for (var i = 0; i < areas.Count; i++)
+            {
+                var (set, channel, rect) = areas[i];
+                set.CompositeChannel(channel, rect);
+                if (areas.FindIndex(i + 1, a => ReferenceEquals(a.Set, set)) < 0)
+                    set.BindPreviewTextures(false, SetArea(set));
+            }
+        }
+
+        private PixelRect SetArea(TextureSet set)
+        {
+            PixelRect? all = null;
+            foreach (var a in areas)
+                if (ReferenceEquals(a.Set, set))
+                    all = all is { } r ? r.Union(a.Rect) : a.Rect;
+            return all ?? default;
         }
     }
 

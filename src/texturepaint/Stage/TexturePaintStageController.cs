@@ -232,9 +232,16 @@ public sealed class TexturePaintStageController : IDisposable
         if (addDefaultWhite)
             AddDefaultWhiteLayer();
         Painting = new PaintingEngine(shaders.Stroke, shaders.Blur, shaders.Normal, shaders.Ribbon);
-        Plugins = new PluginHost(PluginTypeSource) { LogicalLayers = LogicalLayers };
+        Plugins = new PluginHost(PluginTypeSource)
+        {
+            LogicalLayers = LogicalLayers,
+            Pacing = new FrameWorkPacer(RunTexelsPerFrame),
+        };
         Plugins.Discover();
     }
+
+    // A quarter of a 1024² raster: a strip of a generator's tiles, or part of one read-back, in each drawn frame.
+    private const long RunTexelsPerFrame = 262144;
 
     /// <summary>A white Albedo fill under everything, in the first set and linked into every other member's set.</summary>
     private void AddDefaultWhiteLayer()

@@ -480,4 +480,128 @@ public sealed class PluginTransactionTests : SurfaceTest, IClassFixture<DrawingH
         Assert.False(host.CanUndo);
         Assert.Equal(0, Composite(a).X, 2);
     }
+
+    /// <summary>Which frame each report of the bar came in.</summary>
+    private sealed class Framed(Action<float>? also = null) : IProgress<float>
+    {
+        public List<(int Frame, float Value)> Seen { get; } = [];
+
+        public void Report(float value)
+        {
+            Seen.Add((Time.Frame, value));
+            also?.Invoke(value);
+        }
+
+        public int MostTilesInAFrame =>
+            Seen.Where(s => s.Value > TexturePaintPluginTransactionExecutor.PluginEnd)
+                .GroupBy(s => s.Frame)
+                .Max(g => g.Count());
+
+        public int CaptureFrames =>
+            Seen.Where(s => s.Value <= 0.25f).Select(s => s.Frame).Distinct().Count();
+    }
+
+    // Four strips of a quarter each, in both channels of both surfaces: sixteen tiles of 64 texels.
+    private static Scripted Strips() =>
+        new(context =>
+        {
+            foreach (var id in new[] { "a", "b" })
+                for (var row = 0; row < Size; row += Size / 4)
+                {
+                    var strip = new PixelRect(0, row, Size, Size / 4);
+                    Fill(
+                        context,
+                        id,
+                        TexturePaintChannel.Albedo,
+                        strip,
+                        new Color32(255, 0, 0, 255)
+                    );
+                    Fill(
+                        context,
+                        id,
+                        TexturePaintChannel.Roughness,
+                        strip,
+                        new Color32(9, 9, 9, 255)
+                    );
+                }
+            return Task.CompletedTask;
+        })
+        {
+            Reads = TexturePaintChannelMask.Albedo,
+        };
+
+    private static float[][] Shown(params TextureSet[] sets) =>
+        [
+            .. sets.SelectMany(s =>
+                new[] { TexturePaintChannel.Albedo, TexturePaintChannel.Roughness }.Select(c =>
+                    s.GetChannel(c)!.composite!.Read()
+                )
+            ),
+        ];
+
+    [Fact]
+    public async Task A_paced_run_takes_one_strip_a_frame_and_shows_its_layers_only_whole_and_undo_restores_every_byte()
+    {
+        using var a = Surface("a");
+        using var b = Surface("b");
+        using var host = new PluginHost(() => []) { Pacing = new FrameWorkPacer(Size * Size / 4) };
+        var before = Shown(a, b);
+        var bar = new Framed();
+        var run = host.ExecuteCommandAsync(Strips(), [a, b], null, bar, default);
+        var frames = 0;
+        while (!run.IsCompleted)
+        {
+            Assert.Equal(before, Shown(a, b));
+            Assert.False(host.CanUndo);
+            Step();
+            Assert.True(++frames < 200, "The paced run did not end.");
+        }
+        await run;
+        Assert.Equal(1, bar.MostTilesInAFrame);
+        // Each surface's Albedo is read whole, and a whole raster is more than one frame's share.
+        Assert.Equal(2, bar.CaptureFrames);
+        Assert.Equal(16, host.Diagnostics[^1].commandCount);
+        Assert.Equal(1, Composite(a).X, 2);
+        Assert.Equal(9 / 255f, Composite(b, 3, 14, TexturePaintChannel.Roughness).X, 2);
+        Assert.All(new[] { a, b }, s => Assert.True(s.layers[^1].visible));
+
+        Assert.True(host.Undo());
+        Assert.Equal(before, Shown(a, b));
+    }
+
+    [Theory]
+    [InlineData(0.1f)]
+    [InlineData(0.9f)]
+    public async Task A_paced_run_cancelled_in_its_reads_or_between_its_tiles_leaves_no_layer(
+        float at
+    )
+    {
+        using var a = Surface("a");
+        using var b = Surface("b");
+        using var host = new PluginHost(() => []) { Pacing = new FrameWorkPacer(Size * Size / 4) };
+        var before = Shown(a, b);
+        using var cancel = new CancellationTokenSource();
+        var run = host.ExecuteCommandAsync(
+            Strips(),
+            [a, b],
+            null,
+            new Framed(v =>
+            {
+                if (v >= at)
+                    cancel.Cancel();
+            }),
+            cancel.Token
+        );
+        for (var i = 0; i < 200 && !run.IsCompleted; i++)
+            Step();
+        await Assert.ThrowsAnyAsync<OperationCanceledException>(() => run);
+        Assert.Single(a.layers);
+        Assert.Single(b.layers);
+        Assert.Equal(before, Shown(a, b));
+        Assert.Equal(
+            (TexturePaintPluginDiagnosticSeverity.Warning, "Transaction cancelled before commit."),
+            (Assert.Single(host.Diagnostics).severity, host.Diagnostics[0].message)
+        );
+        Assert.False(host.CanUndo);
+    }
 }
