@@ -55,10 +55,12 @@ public sealed class CopyClothTests : AvatarTest
 
         var copies = CoarseMesh.MakeReduced(mesh);
         var faults = new List<string>();
+        var looked = 0;
         for (var level = 1; level < CoarseMesh.KeptLetGo; level++)
         {
             if (copies[level - 1] is not { } c || c.Error >= Checked)
                 continue;
+            looked++;
             var drawn = Hits(c.Mesh, c.Kept, kind);
             var through = 0;
             for (var i = 0; i < whole.Length; i++)
@@ -75,6 +77,7 @@ public sealed class CopyClothTests : AvatarTest
                     $"level {level} ({c.Mesh.TriangleCount} triangles, straying {c.Error * 1000:0.0} mm): skin through at {through} of {shown}"
                 );
         }
+        Assert.InRange(looked, 3, CoarseMesh.KeptLetGo);
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
