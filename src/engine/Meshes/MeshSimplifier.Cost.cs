@@ -15,11 +15,12 @@ internal sealed partial class MeshSimplifier
     {
         var q = quadrics[u] + quadrics[v];
         var skin = SkinDistance(u, v);
-        var (slide, away) = Displacement(u, v);
+        var (slide, move) = Displacement(u, v);
         // A layer laid close over another (hair on a skull, a lid on an eye, a shirt under a jacket) may not sink
         // into it.
-        if (away > clearance[u] / 2)
+        if (!KeepsClear(u, move))
             return double.PositiveInfinity;
+        double away = move.Length();
         return Math.Max(q.MeanSquare(positions[v]), away * away)
             + skin * skin * Vector3.DistanceSquared(positions[u], positions[v])
             + slide * slide;
@@ -27,11 +28,11 @@ internal sealed partial class MeshSimplifier
 
     /// <summary>
     /// Where the triangles left round <paramref name="u"/> once it stands at <paramref name="v"/> pass its old
-    /// place: how far from it (<c>Away</c>), and how far, along the surface, the texture slides there (<c>Slide</c>:
+    /// place: how far from it and which way (<c>Move</c>), and how far, along the surface, the texture slides there (<c>Slide</c>:
     /// the texture place they give that point against its own, in the mesh's units by the texture's scale round it).
     /// A painted feature (a lip line, an eyebrow) that would move costs as much as moving the surface by as far.
     /// </summary>
-    private (double Slide, double Away) Displacement(int u, int v)
+    private (double Slide, Vector3 Move) Displacement(int u, int v)
     {
         var p = positions[u];
         var own = uv is null ? default : uv[u];
@@ -39,7 +40,7 @@ internal sealed partial class MeshSimplifier
             inTexture = 0;
         var closest = float.MinValue;
         var at = own;
-        var away = 0.0;
+        var move = Vector3.Zero;
         foreach (var t in fans[u])
         {
             if (removed[t])
@@ -71,12 +72,12 @@ internal sealed partial class MeshSimplifier
             weights /= MathF.Max(weights.X + weights.Y + weights.Z, 1e-12f);
             var nearest =
                 positions[a] * weights.X + positions[b] * weights.Y + positions[c] * weights.Z;
-            away = Vector3.Distance(nearest, p);
+            move = nearest - p;
             if (uv is not null)
                 at = uv[a] * weights.X + uv[b] * weights.Y + uv[c] * weights.Z;
         }
         var slide = inTexture > 1e-12 ? Vector2.Distance(at, own) * (across / inTexture) : 0;
-        return (slide, away);
+        return (slide, move);
     }
 
     /// <summary>Half the summed difference of two vertices' bone weights: 0 when they follow the same bones alike, 1 when none alike.</summary>

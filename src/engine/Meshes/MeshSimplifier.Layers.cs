@@ -5,8 +5,22 @@ namespace Brelvin.Engine;
 /// <summary>How close each vertex lies to another layer: a part of the mesh that no edge joins to its own.</summary>
 internal sealed partial class MeshSimplifier
 {
-    // The distance from each vertex to the nearest vertex of another part, up to the reach looked at.
-    private float[] clearance = [];
+    // How far a vertex may see the surface move towards another part: half the distance to the nearest surface of
+    // another part in front of it and behind it (along its normal), each with the way to that nearest point, so
+    // that both layers may move halfway towards each other and never meet. A surface that moves away from the
+    // nearest layer on one side (a sleeve out from the arm) is held only by the layer on the other, if any within
+    // the reach looked at, and by the reach itself.
+    private float reach;
+    private Vector3[] towardOut = [],
+        towardIn = [];
+    private float[] clearOut = [],
+        clearIn = [];
+
+    /// <summary>Whether moving <paramref name="u"/>'s surface by <paramref name="move"/> keeps it clear of the other layers round it.</summary>
+    private bool KeepsClear(int u, Vector3 move) =>
+        move.Length() <= (normals is null ? MathF.Min(reach, clearOut[u]) : reach) / 2
+        && Vector3.Dot(move, towardOut[u]) <= clearOut[u] / 2
+        && Vector3.Dot(move, towardIn[u]) <= clearIn[u] / 2;
 
     private void FindClearance()
     {
@@ -33,34 +47,77 @@ internal sealed partial class MeshSimplifier
         }
 
         // Beyond a fiftieth of the mesh's size no layer is near enough to matter.
-        var reach = MathF.Max(Bounds.Around(positions).Size.Length() / 50, 1e-6f);
-        clearance = new float[n];
-        Array.Fill(clearance, reach);
+        reach = MathF.Max(Bounds.Around(positions).Size.Length() / 50, 1e-6f);
+        towardOut = new Vector3[n];
+        towardIn = new Vector3[n];
+        clearOut = new float[n];
+        clearIn = new float[n];
+        Array.Fill(clearOut, reach);
+        Array.Fill(clearIn, reach);
+        // Each triangle is listed in every cell its box overlaps: a point within reach of it lies in one of those,
+        // so a vertex finds it among the cells round its own.
         var cells = new Dictionary<(int, int, int), List<int>>();
-        for (var v = 0; v < n; v++)
+        for (var t = 0; t < subMeshOf.Length; t++)
         {
-            var cell = Cell(positions[v], reach);
-            if (!cells.TryGetValue(cell, out var list))
-                cells[cell] = list = [];
-            list.Add(v);
+            var (a, b, c) = CornersOf(t);
+            var lo = Cell(
+                Vector3.Min(positions[a], Vector3.Min(positions[b], positions[c])),
+                reach
+            );
+            var hi = Cell(
+                Vector3.Max(positions[a], Vector3.Max(positions[b], positions[c])),
+                reach
+            );
+            for (var z = lo.Item3; z <= hi.Item3; z++)
+            for (var y = lo.Item2; y <= hi.Item2; y++)
+            for (var x = lo.Item1; x <= hi.Item1; x++)
+            {
+                if (!cells.TryGetValue((x, y, z), out var list))
+                    cells[(x, y, z)] = list = [];
+                list.Add(t);
+            }
         }
+        var partOf = new int[subMeshOf.Length];
+        for (var t = 0; t < partOf.Length; t++)
+            partOf[t] = Root(groupOf[corners[3 * t]]);
         for (var v = 0; v < n; v++)
         {
             var own = Root(groupOf[v]);
             var p = positions[v];
             var (x, y, z) = Cell(p, reach);
-            var best = reach * reach;
+            // Without normals every layer counts as in front, and the nearest holds the move whichever way.
+            var normal = normals is null ? Vector3.Zero : normals[v];
+            float front = reach * reach,
+                back = reach * reach;
             for (var dz = -1; dz <= 1; dz++)
             for (var dy = -1; dy <= 1; dy++)
             for (var dx = -1; dx <= 1; dx++)
             {
                 if (!cells.TryGetValue((x + dx, y + dy, z + dz), out var near))
                     continue;
-                foreach (var w in near)
-                    if (Root(groupOf[w]) != own)
-                        best = MathF.Min(best, Vector3.DistanceSquared(positions[w], p));
+                foreach (var t in near)
+                {
+                    if (partOf[t] == own)
+                        continue;
+                    // The other layer's surface, not its nearest vertex: over the middle of a broad triangle of
+                    // skin, a sleeve's vertex lies far from every corner but close to the skin.
+                    var (a, b, c) = CornersOf(t);
+                    var w = TriangleWeights.Nearest(p, positions[a], positions[b], positions[c]);
+                    var q = positions[a] * w.X + positions[b] * w.Y + positions[c] * w.Z;
+                    var d = Vector3.DistanceSquared(q, p);
+                    if (Vector3.Dot(q - p, normal) >= 0)
+                    {
+                        if (d < front)
+                            (front, towardOut[v]) = (d, q - p);
+                    }
+                    else if (d < back)
+                        (back, towardIn[v]) = (d, q - p);
+                }
             }
-            clearance[v] = MathF.Sqrt(best);
+            clearOut[v] = MathF.Sqrt(front);
+            clearIn[v] = MathF.Sqrt(back);
+            towardOut[v] = clearOut[v] > 0 ? towardOut[v] / clearOut[v] : Vector3.Zero;
+            towardIn[v] = clearIn[v] > 0 ? towardIn[v] / clearIn[v] : Vector3.Zero;
         }
     }
 }

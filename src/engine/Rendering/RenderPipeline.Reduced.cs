@@ -8,9 +8,11 @@ public sealed partial class RenderPipeline
     /// <summary>
     /// How far, in pixels, a copy made by collapsing edges may move the surface of what it draws. A copy's error is
     /// that of its worst collapse, so most of its surface moves far less; what would show a move of a few pixels (a
-    /// face's eyes, lids and lips) a mesh keeps whole in its copies (<see cref="Mesh.KeptInCopies"/>).
+    /// face's eyes, lids and lips) a mesh keeps whole in its copies (<see cref="Mesh.KeptInCopies"/>). A dressed
+    /// figure's copies that stray under a centimetre keep its cloth over its skin: all it draws from at three
+    /// pixels wherever a pixel spans under 3 mm of it.
     /// </summary>
-    private const float MostPixelsAstray = 2f;
+    private const float MostPixelsAstray = 3f;
 
     /// <summary>How many pixels across, at the most, a mesh whose copies collapse edges is drawn coarser than half.</summary>
     private const float CoarserThanHalfUnder = 240;
