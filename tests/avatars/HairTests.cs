@@ -742,6 +742,43 @@ public sealed class HairTests : AvatarTest
     }
 
     [Theory]
+    [InlineData("hair_f_0")]
+    [InlineData("hair_f_3")]
+    public void Seen_from_the_side_long_hair_falls_close_along_the_back(string style)
+    {
+        var a = Anatomy.For("Female");
+        foreach (var level in new[] { MeshDetailLevel.Low, MeshDetailLevel.High })
+        {
+            MeshDetail.Level = level;
+            var hair = Corners(HairMesh(style), _ => true);
+            var body = new[] { "female_chest", "female_shoulders", "female_neck" }
+                .SelectMany(s => Corners(SlotMesh(s), _ => true))
+                .ToArray();
+            float? First((Vector3, Vector3, Vector3)[] mesh, Vector3 from) =>
+                mesh.Select(t => Rays.Hit(from, Vector3.UnitZ, t.Item1, t.Item2, t.Item3))
+                    .Where(d => d > 0)
+                    .Min();
+            // From just under the shoulders' top down to the shoulder blades, along the back's middle and either side:
+            // how far the hair's outer face stands behind the bare back. Over a dress's back, two layers of locks
+            // lie within this; hanging straight from the head, they stood off it as a sheet.
+            var worst = (Off: 0f, Y: 0f, X: 0f);
+            for (var y = a.ShoulderY - 0.1f; y <= a.ShoulderY - 0.019f; y += 0.02f)
+                foreach (var x in new[] { -0.05f, 0f, 0.05f })
+                {
+                    var from = new Vector3(x, y, -0.5f);
+                    if (First(body, from) is not { } back || First(hair, from) is not { } outer)
+                        continue;
+                    if (back - outer > worst.Off)
+                        worst = (back - outer, y, x);
+                }
+            Assert.True(
+                worst.Off > 0 && worst.Off <= 0.05f,
+                $"{style} on {level}: the hair stands {worst.Off * 1000:0} mm off the back at height {worst.Y:0.000}, {worst.X:0.00} across"
+            );
+        }
+    }
+
+    [Theory]
     [InlineData("male_hair_m_3")]
     [InlineData("female_hair_f_8")]
     public void The_caps_paint_reads_as_fine_strands_not_broad_waves(string slot)
