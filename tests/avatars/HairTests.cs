@@ -522,6 +522,36 @@ public sealed class HairTests : AvatarTest
     }
 
     [Theory]
+    [InlineData(MeshDetailLevel.Low)]
+    [InlineData(MeshDetailLevel.High)]
+    public void Locks_brushed_forward_end_in_points_rather_than_scallops(MeshDetailLevel level)
+    {
+        MeshDetail.Level = level;
+        var hair = HairMesh("hair_m_0");
+        // Its locks are all brushed forward, their charts the first after the cap's.
+        float WidthAt(int chart, float along)
+        {
+            var ring = Enumerable
+                .Range(0, hair.VertexCount)
+                .Where(v => hair.Paint[v].Chart == chart)
+                .GroupBy(v => MathF.Round(hair.Paint[v].Local.X, 3))
+                .MinBy(g => MathF.Abs(g.Key - along))!
+                .Select(v => hair.Positions[v])
+                .ToArray();
+            return ring.Max(p => ring.Max(q => Vector3.Distance(p, q)));
+        }
+        for (var chart = 1; chart <= 9; chart++)
+        {
+            // A rounded end keeps most of the lock's width until just short of its tip.
+            var share = WidthAt(chart, 0.8f) / WidthAt(chart, 0.45f);
+            Assert.True(
+                share < 0.5f,
+                $"on {level}, lock {chart} is {share:0.00} of its width four fifths of the way to its end"
+            );
+        }
+    }
+
+    [Theory]
     [MemberData(nameof(Styles))]
     public void The_skin_never_shows_through_the_cap_over_the_nape(string style)
     {

@@ -270,8 +270,17 @@ public static partial class Wardrobe
         if (k.Narrow > 0)
             root = MathF.Min(root, 0.35f + 0.65f * BodyTubes.Smooth(t / k.Narrow));
         var tip = t > 0.7f ? MathF.Sqrt(MathF.Max(0, 1 - MathF.Pow((t - 0.7f) / 0.3f, 2))) : 1;
-        var point = k.Lift > 0 && length < 0.15f ? 0.5f : 0.3f;
-        var w = k.Width * (1 - 0.35f * t * t) * (point + (1 - point) * tip);
+        // A lock brushed forward onto the brow narrows to its end from its middle, keeping its depth, so a row of
+        // them ends in the points of combed hair; rounded like the others, they read as a row of scallops over the
+        // forehead. It is a little wider at its root for it, so the locks still cover as much of the top.
+        var (narrows, point) = k.Pointed
+            ? (Math.Clamp((1 - t) / 0.5f, 0, 1), 0.15f)
+            : (tip, k.Lift > 0 && length < 0.15f ? 0.5f : 0.3f);
+        var w =
+            k.Width
+            * (k.Pointed ? 1.15f : 1)
+            * (1 - 0.35f * t * t)
+            * (point + (1 - point) * narrows);
         var d = k.Thickness * (1 - 0.5f * t * t) * tip;
         return new Vector2(w, d) * root;
     }
