@@ -157,8 +157,8 @@ public sealed class HairTests : AvatarTest
         var size = (int)MathF.Sqrt(picture.Length);
         var cutoff = KavuContent.HairCutoff * 255;
         // At the middle of each triangle, inside its chart: the cap's all cover the skull but within a centimetre of
-        // its rim, where it parts into strands, every card is whole where it leaves the cap, and over its last
-        // stretch its strands have parted.
+        // its rim (two down the nape, where it thins out over a deeper band), where it parts into strands, every
+        // card is whole where it leaves the cap, and over its last stretch its strands have parted.
         // The rim: the lowest point of each of the cap's columns round the head.
         var rim = Enumerable
             .Range(0, data.VertexCount)
@@ -166,6 +166,8 @@ public sealed class HairTests : AvatarTest
             .GroupBy(i => MathF.Round(data.Paint[i].Local.Y, 4))
             .Select(g => data.Positions[g.MinBy(i => data.Positions[i].Y)])
             .ToArray();
+        var skull = Anatomy.For(slot.StartsWith("male") ? "Male" : "Female");
+        var nape = skull.SkullCentre.Z - skull.Skull.Z * 0.7f;
         var capHoles = 0;
         var rootHoles = 0;
         var tipsOpen = 0;
@@ -181,7 +183,10 @@ public sealed class HairTests : AvatarTest
             var middle = v.Aggregate(Vector3.Zero, (sum, i) => sum + data.Positions[i]) / 3;
             if (chart == 0)
                 capHoles +=
-                    a < cutoff && rim.All(r => Vector3.Distance(r, middle) > 0.012f) ? 1 : 0;
+                    a < cutoff
+                    && rim.All(r => Vector3.Distance(r, middle) > (r.Z < nape ? 0.024f : 0.012f))
+                        ? 1
+                        : 0;
             else if (along < 0.06f)
                 rootHoles += a < cutoff ? 1 : 0;
             else if (along > 0.9f)
@@ -459,56 +464,12 @@ public sealed class HairTests : AvatarTest
     [InlineData("hair_f_6")]
     public void Seen_from_behind_the_nape_ends_in_a_curved_and_broken_edge(string style)
     {
-        var race = RaceOf(style);
-        var a = Anatomy.For(race);
-        var c = a.SkullCentre;
+        var a = Anatomy.For(RaceOf(style));
         foreach (var level in new[] { MeshDetailLevel.Low, MeshDetailLevel.High })
         {
             MeshDetail.Level = level;
-            var asset = KavuIndex.Instance.FindSlot(race.ToLowerInvariant() + "_" + style)!;
-            var hair = asset.MeshData;
-            var picture = KavuIndex.Instance.FindOverlay(asset.Overlays[0])!.Textures[
-                0
-            ]!.GetPixels32();
-            var size = (int)MathF.Sqrt(picture.Length);
-            var triangles = hair.SubMeshes[0].Chunk(3).ToArray();
-            // Whether the ray from behind at a point of the back's plane meets hair whose strands cover it there,
-            // as the cutoff draws it.
-            bool Covered(float x, float y)
-            {
-                var from = new Vector3(c.X + x, c.Y + y, c.Z - 1);
-                foreach (var t in triangles)
-                {
-                    var (p0, p1, p2) = (
-                        hair.Positions[t[0]],
-                        hair.Positions[t[1]],
-                        hair.Positions[t[2]]
-                    );
-                    if (Rays.Hit(from, Vector3.UnitZ, p0, p1, p2) is not (> 0 and var d))
-                        continue;
-                    var w = TriangleWeights.Nearest(from + Vector3.UnitZ * d, p0, p1, p2);
-                    var uv =
-                        (hair.Uv[t[0]] * w.X + hair.Uv[t[1]] * w.Y + hair.Uv[t[2]] * w.Z) * size;
-                    var texel = picture[
-                        Math.Clamp((int)uv.Y, 0, size - 1) * size
-                            + Math.Clamp((int)uv.X, 0, size - 1)
-                    ];
-                    if (texel.A >= KavuContent.HairCutoff * 255)
-                        return true;
-                }
-                return false;
-            }
             // Across the back of the head, the lowest covered point of each column: the nape's edge.
-            var edge = new List<float>();
-            for (var k = -15; k <= 15; k++)
-            {
-                var x = k / 15f * a.Skull.X * 0.55f;
-                var lowest = float.NaN;
-                for (var y = -a.Skull.Y * 0.15f; y > -a.Skull.Y * 0.9f; y -= 0.0005f)
-                    if (Covered(x, y))
-                        lowest = y;
-                edge.Add(lowest);
-            }
+            var edge = NapeEdge(style, 15, a.Skull.X * 0.55f);
             Assert.DoesNotContain(float.NaN, edge);
             // It comes lower in the middle than at the sides, not level from ear to ear...
             var middle = edge.Skip(12).Take(7).Average();
@@ -529,6 +490,63 @@ public sealed class HairTests : AvatarTest
                 longest < 5,
                 $"{style} on {level}: the nape's edge runs level over {longest + 1} columns: "
                     + string.Join(" ", edge.Select(e => (e * 1000).ToString("0.0")))
+            );
+        }
+    }
+
+    [Theory]
+    [InlineData("hair_m_0")]
+    [InlineData("hair_m_1")]
+    [InlineData("hair_m_2")]
+    [InlineData("hair_m_3")]
+    [InlineData("hair_m_4")]
+    [InlineData("hair_m_5")]
+    public void A_short_cuts_nape_thins_out_into_short_hairs(string style)
+    {
+        var a = Anatomy.For(RaceOf(style));
+        foreach (var level in new[] { MeshDetailLevel.Low, MeshDetailLevel.High })
+        {
+            MeshDetail.Level = level;
+            // Over the nape's middle third, where its curve runs nearly level: the columns' lowest hairs.
+            var ends = NapeEdge(style, 30, a.Skull.X * 0.3f).Order().ToArray();
+            // Most columns' ends (leaving out the tenth highest and the tenth lowest) spread over this height: the
+            // hair thinning out down the neck over a band of ends, where a cut edge keeps them within a few
+            // millimetres.
+            var band = ends[^(ends.Length / 10 + 1)] - ends[ends.Length / 10];
+            Assert.True(
+                band >= 0.012f,
+                $"{style} on {level}: the nape's hairs end within {band * 1000:0.0} mm of one another: "
+                    + string.Join(" ", ends.Select(e => (e * 1000).ToString("0.0")))
+            );
+        }
+    }
+
+    [Theory]
+    [InlineData(MeshDetailLevel.Low)]
+    [InlineData(MeshDetailLevel.High)]
+    public void Locks_brushed_forward_end_in_points_rather_than_scallops(MeshDetailLevel level)
+    {
+        MeshDetail.Level = level;
+        var hair = HairMesh("hair_m_0");
+        // Its locks are all brushed forward, their charts the first after the cap's.
+        float WidthAt(int chart, float along)
+        {
+            var ring = Enumerable
+                .Range(0, hair.VertexCount)
+                .Where(v => hair.Paint[v].Chart == chart)
+                .GroupBy(v => MathF.Round(hair.Paint[v].Local.X, 3))
+                .MinBy(g => MathF.Abs(g.Key - along))!
+                .Select(v => hair.Positions[v])
+                .ToArray();
+            return ring.Max(p => ring.Max(q => Vector3.Distance(p, q)));
+        }
+        for (var chart = 1; chart <= 9; chart++)
+        {
+            // A rounded end keeps most of the lock's width until just short of its tip.
+            var share = WidthAt(chart, 0.8f) / WidthAt(chart, 0.45f);
+            Assert.True(
+                share < 0.5f,
+                $"on {level}, lock {chart} is {share:0.00} of its width four fifths of the way to its end"
             );
         }
     }
@@ -742,6 +760,43 @@ public sealed class HairTests : AvatarTest
     }
 
     [Theory]
+    [InlineData("hair_f_0")]
+    [InlineData("hair_f_3")]
+    public void Seen_from_the_side_long_hair_falls_close_along_the_back(string style)
+    {
+        var a = Anatomy.For("Female");
+        foreach (var level in new[] { MeshDetailLevel.Low, MeshDetailLevel.High })
+        {
+            MeshDetail.Level = level;
+            var hair = Corners(HairMesh(style), _ => true);
+            var body = new[] { "female_chest", "female_shoulders", "female_neck" }
+                .SelectMany(s => Corners(SlotMesh(s), _ => true))
+                .ToArray();
+            float? First((Vector3, Vector3, Vector3)[] mesh, Vector3 from) =>
+                mesh.Select(t => Rays.Hit(from, Vector3.UnitZ, t.Item1, t.Item2, t.Item3))
+                    .Where(d => d > 0)
+                    .Min();
+            // From just under the shoulders' top down to the shoulder blades, along the back's middle and either side:
+            // how far the hair's outer face stands behind the bare back. Over a dress's back, two layers of locks
+            // lie within this; hanging straight from the head, they stood off it as a sheet.
+            var worst = (Off: 0f, Y: 0f, X: 0f);
+            for (var y = a.ShoulderY - 0.1f; y <= a.ShoulderY - 0.019f; y += 0.02f)
+                foreach (var x in new[] { -0.05f, 0f, 0.05f })
+                {
+                    var from = new Vector3(x, y, -0.5f);
+                    if (First(body, from) is not { } back || First(hair, from) is not { } outer)
+                        continue;
+                    if (back - outer > worst.Off)
+                        worst = (back - outer, y, x);
+                }
+            Assert.True(
+                worst.Off > 0 && worst.Off <= 0.05f,
+                $"{style} on {level}: the hair stands {worst.Off * 1000:0} mm off the back at height {worst.Y:0.000}, {worst.X:0.00} across"
+            );
+        }
+    }
+
+    [Theory]
     [InlineData("male_hair_m_3")]
     [InlineData("female_hair_f_8")]
     public void The_caps_paint_reads_as_fine_strands_not_broad_waves(string slot)
@@ -871,6 +926,58 @@ public sealed class HairTests : AvatarTest
         });
 
     // The corners of a mesh's triangles that <paramref name="keep"/> keeps, by their vertices.
+    /// <summary>
+    /// Seen from behind, the lowest point of each of 2 <paramref name="half"/> + 1 columns across the back of the head
+    /// (out to <paramref name="reach"/> either side) that meets hair whose strands cover it, as the cutoff draws it;
+    /// NaN for a column with none. Heights are from the skull's centre.
+    /// </summary>
+    private static List<float> NapeEdge(string style, int half, float reach)
+    {
+        var race = RaceOf(style);
+        var a = Anatomy.For(race);
+        var c = a.SkullCentre;
+        var asset = KavuIndex.Instance.FindSlot(race.ToLowerInvariant() + "_" + style)!;
+        var hair = asset.MeshData;
+        var picture = KavuIndex.Instance.FindOverlay(asset.Overlays[0])!.Textures[0]!.GetPixels32();
+        var size = (int)MathF.Sqrt(picture.Length);
+        var triangles = hair.SubMeshes[0].Chunk(3).ToArray();
+        // Whether the ray from behind at a point of the back's plane meets hair whose strands cover it there,
+        // as the cutoff draws it.
+        bool Covered(float x, float y)
+        {
+            var from = new Vector3(c.X + x, c.Y + y, c.Z - 1);
+            foreach (var t in triangles)
+            {
+                var (p0, p1, p2) = (
+                    hair.Positions[t[0]],
+                    hair.Positions[t[1]],
+                    hair.Positions[t[2]]
+                );
+                if (Rays.Hit(from, Vector3.UnitZ, p0, p1, p2) is not (> 0 and var d))
+                    continue;
+                var w = TriangleWeights.Nearest(from + Vector3.UnitZ * d, p0, p1, p2);
+                var uv = (hair.Uv[t[0]] * w.X + hair.Uv[t[1]] * w.Y + hair.Uv[t[2]] * w.Z) * size;
+                var texel = picture[
+                    Math.Clamp((int)uv.Y, 0, size - 1) * size + Math.Clamp((int)uv.X, 0, size - 1)
+                ];
+                if (texel.A >= KavuContent.HairCutoff * 255)
+                    return true;
+            }
+            return false;
+        }
+        var edge = new List<float>();
+        for (var k = -half; k <= half; k++)
+        {
+            var x = k / (float)half * reach;
+            var lowest = float.NaN;
+            for (var y = -a.Skull.Y * 0.15f; y > -a.Skull.Y * 0.9f; y -= 0.0005f)
+                if (Covered(x, y))
+                    lowest = y;
+            edge.Add(lowest);
+        }
+        return edge;
+    }
+
     private static (Vector3, Vector3, Vector3)[] Corners(
         SlotMeshData mesh,
         Func<int[], bool> keep

@@ -29,7 +29,8 @@ public static partial class Wardrobe
         float? TipLift = null,
         Vector3? Via = null,
         bool Assured = false,
-        bool Frames = false
+        bool Frames = false,
+        bool Pointed = false
     );
 
     /// <summary>

@@ -92,7 +92,8 @@ public static partial class Wardrobe
                 brush.Width * 0.62f,
                 brush.Thickness * 1.3f * flat,
                 Arch(c, from, to),
-                brush.Lift * flat
+                brush.Lift * flat,
+                Pointed: !brush.Back
             );
         }
     }

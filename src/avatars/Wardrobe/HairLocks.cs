@@ -70,12 +70,13 @@ public static partial class Wardrobe
                 {
                     // Hair hanging down the back lies over the shoulders and the clothes on them: left straight, the
                     // back stood through the lower half of the curtain, which showed the body between its locks.
-                    // Each lock lies as far over the back as over the head, so the layers keep their depths there.
-                    var clear = k.Thickness * 0.6f + k.Lift + ClothesClear * 0.6f;
+                    // Each lock lies over the back by a third of its lift over the head, so the layers keep their order
+                    // there; their full lift and the bow of their sag stood the hair off the back as a sheet.
+                    var clear = k.Thickness * 0.6f + k.Lift * 0.3f + ClothesClear * 0.6f;
                     // From the shoulders' top down: over the neck's foot the torso's rows are the neck's, which the
                     // hair hangs clear of by itself.
                     var below = BodyTubes.Smooth((b.Anatomy.ShoulderY + 0.03f - axis.Y) / 0.06f);
-                    var off = (BehindTorso(b.Anatomy, axis, clear) - axis) * below;
+                    var off = (BehindTorso(b.Anatomy, axis, clear, hug: true) - axis) * below;
                     bent += off;
                     axis += off;
                 }
@@ -172,9 +173,11 @@ public static partial class Wardrobe
     /// <summary>
     /// <paramref name="p"/> moved straight back until it lies <paramref name="clear"/> behind the torso's back at its
     /// height, so hair hanging onto a shoulder lies down its back rather than being pushed out over its point;
-    /// unmoved when already that far back, in front of the torso's middle, beside it or above its top.
+    /// unmoved when already that far back, in front of the torso's middle, beside it or above its top. With
+    /// <paramref name="hug"/>, a point further back is brought in to that distance too, so the hair follows the
+    /// back's curve instead of hanging straight from the head.
     /// </summary>
-    private static Vector3 BehindTorso(Anatomy a, Vector3 p, float clear)
+    private static Vector3 BehindTorso(Anatomy a, Vector3 p, float clear, bool hug = false)
     {
         var rows = a.Torso;
         if (p.Y >= rows[^1].Y || p.Y <= rows[0].Y)
@@ -184,7 +187,7 @@ public static partial class Wardrobe
         if (p.Z >= dz || MathF.Abs(p.X) >= w)
             return p;
         var back = dz - (a.TorsoD(p.Y) + clear) * MathF.Sqrt(1 - p.X * p.X / (w * w));
-        return p.Z > back ? p with { Z = back } : p;
+        return p.Z > back || hug ? p with { Z = back } : p;
     }
 
     /// <summary>
@@ -267,8 +270,17 @@ public static partial class Wardrobe
         if (k.Narrow > 0)
             root = MathF.Min(root, 0.35f + 0.65f * BodyTubes.Smooth(t / k.Narrow));
         var tip = t > 0.7f ? MathF.Sqrt(MathF.Max(0, 1 - MathF.Pow((t - 0.7f) / 0.3f, 2))) : 1;
-        var point = k.Lift > 0 && length < 0.15f ? 0.5f : 0.3f;
-        var w = k.Width * (1 - 0.35f * t * t) * (point + (1 - point) * tip);
+        // A lock brushed forward onto the brow narrows to its end from its middle, keeping its depth, so a row of
+        // them ends in the points of combed hair; rounded like the others, they read as a row of scallops over the
+        // forehead. It is a little wider at its root for it, so the locks still cover as much of the top.
+        var (narrows, point) = k.Pointed
+            ? (Math.Clamp((1 - t) / 0.5f, 0, 1), 0.15f)
+            : (tip, k.Lift > 0 && length < 0.15f ? 0.5f : 0.3f);
+        var w =
+            k.Width
+            * (k.Pointed ? 1.15f : 1)
+            * (1 - 0.35f * t * t)
+            * (point + (1 - point) * narrows);
         var d = k.Thickness * (1 - 0.5f * t * t) * tip;
         return new Vector2(w, d) * root;
     }

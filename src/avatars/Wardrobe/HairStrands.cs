@@ -117,6 +117,9 @@ public static partial class Wardrobe
     /// <summary>How far over the cap's rim, at the most, its strands end at the nape and the sides (metres).</summary>
     private const float RimStrands = 0.008f;
 
+    /// <summary>How much further over the rim the strands end at the middle of the nape (metres).</summary>
+    private const float NapeStrands = 0.011f;
+
     /// <summary>How wide each of the strands is that the cap's rim parts into (metres).</summary>
     private const float RimStrandWidth = 0.0035f;
 
@@ -136,13 +139,20 @@ public static partial class Wardrobe
             BodyTubes.Smooth((n.Z - 0.55f) / 0.25f)
                 * (1 - BodyTubes.Smooth((MathF.Abs(n.X) - 0.3f) / 0.2f))
         );
-        if (over > RimStrands + 0.002f || behind <= 0)
+        // Down the back of the neck the hair thins out over a deeper band, each strand ending in a longer point,
+        // so the nape reads as short hairs growing sparser rather than a cut edge with teeth.
+        var nape = BodyTubes.Smooth((-n.Z - 0.5f) / 0.4f);
+        var spread = RimStrands + NapeStrands * nape;
+        var point = 0.0025f + 0.002f * nape;
+        if (over > spread + point || behind <= 0)
             return 1;
         var round = MathF.Atan2(q.X, -q.Z) * MathF.Sqrt(q.X * q.X + q.Z * q.Z) / RimStrandWidth;
         var index = (int)MathF.Floor(round);
         var within = round - index;
-        var end =
-            (RimStrands * Hash(index * 37 + 11) + 0.0025f * MathF.Abs(within - 0.5f) * 2) * behind;
+        // There most strands run nearly to the rim and fewer end short of it, so the hair grows sparser down the
+        // band rather than the whole nape rising by half of it.
+        var share = MathF.Pow(Hash(index * 37 + 11), 1 + nape);
+        var end = (spread * share + point * MathF.Abs(within - 0.5f) * 2) * behind;
         var strands = BodyTubes.Smooth((over - end) / 0.001f + 0.5f);
         return 1 + (strands - 1) * behind;
     }

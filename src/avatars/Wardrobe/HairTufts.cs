@@ -128,13 +128,15 @@ public static partial class Wardrobe
         }
         // A tuft across the hairline at a bearing: its root a little up the head, its tips past the cap's rim,
         // turned a little (radians) as the hair there falls.
-        Lock Edge(float bearing, float turn, float width, int i)
+        // Those down the nape reach further past it and differ more (a share of their length, at most), so the
+        // hair there thins out over a band of ends down the neck.
+        Lock Edge(float bearing, float turn, float width, int i, float further = 0)
         {
             bearing += 0.04f * (Hash(i * 5 + 2) - 0.5f);
             var line = LineAt(bearing);
             // Neighbours differ in length and in how far past the rim they reach, so their tips don't make a row.
             var length = TuftLength * (0.75f + 0.5f * Hash(i * 7 + 3));
-            var past = 0.08f + 0.22f * Hash(i * 11 + 5);
+            var past = 0.08f + (0.22f + further) * Hash(i * 11 + 5);
             var from = OnSkull(bearing, line + length * (1 - past));
             var tip = line - length * past;
             // Over the forehead they stop a little above the brows, across the whole tuft's width, so the band of
@@ -179,7 +181,8 @@ public static partial class Wardrobe
             for (var k = 0; k < 4; k++)
             {
                 var bearing = MathF.PI + (k / 3f - 0.5f) * 1.4f;
-                yield return Edge(bearing, 0, 0.02f, i++);
+                // The middle ones furthest, down the nape's point, so the edge keeps its curve.
+                yield return Edge(bearing, 0, 0.02f, i++, further: k is 1 or 2 ? 0.25f : 0.05f);
             }
         // Either side of the parting, lying away from it over the top.
         if (part is { } px)
