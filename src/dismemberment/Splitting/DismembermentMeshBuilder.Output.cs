@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Runtime.CompilerServices;
 
 namespace Kavu.Dismemberment;
 
@@ -9,6 +10,7 @@ public static partial class DismembermentMeshBuilder
     /// attribute; skin weights go through the bone-weight calls. With <paramref name="retainedBones"/> the weights
     /// are cleaned up for the detached side. Throws on a source it cannot copy.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static Mesh BuildOutputMesh(
         Mesh source,
         string name,
@@ -58,6 +60,7 @@ public static partial class DismembermentMeshBuilder
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static void CopyVertexBuffers(
         Mesh source,
         Mesh destination,
@@ -240,6 +243,7 @@ public static partial class DismembermentMeshBuilder
     internal static void WriteFloat(byte[] bytes, int offset, float value) =>
         BinaryPrimitives.WriteSingleLittleEndian(bytes.AsSpan(offset, 4), value);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static void CopyBoneWeights(
         Mesh source,
         Mesh destination,
@@ -332,6 +336,7 @@ public static partial class DismembermentMeshBuilder
         destination.SetBoneWeights(detachedCounts, detachedWeights);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static bool[] FindRenderedSourceVertices(
         int sourceVertexCount,
         List<List<int>> submeshTriangles
@@ -411,6 +416,7 @@ public static partial class DismembermentMeshBuilder
     }
 
     /// <summary>The source deltas, then for every cap vertex its source vertex's delta.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static Vector3[]? ExtendBlendShape(
         Vector3[]? source,
         List<CapVertex> caps,
@@ -431,6 +437,7 @@ public static partial class DismembermentMeshBuilder
     }
 
     /// <summary>The box round every vertex the lists use; vertices only the other side uses don't widen it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static Bounds CalculateUsedBounds(Vector3[] vertices, List<List<int>> submeshes)
     {
         var any = false;

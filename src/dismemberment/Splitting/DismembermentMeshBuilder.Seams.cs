@@ -1,3 +1,6 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+
 namespace Kavu.Dismemberment;
 
 /// <summary>The integer cell of a position in the weld's spatial hash.</summary>
@@ -72,36 +75,76 @@ internal sealed class BoundaryLoop(int count)
 
 public static partial class DismembermentMeshBuilder
 {
+    // The cells round a vertex's own, its own included, that its weld searches.
+    private const int Neighbourhood = 27;
+
     /// <summary>
     /// Welds positions within <paramref name="tolerance"/> metres into canonical vertices, numbered in order of first
     /// occurrence; each joins the nearest canonical position (its group's first vertex), a tie going to the lower.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static int[] BuildCanonicalVertexMap(Vector3[] vertices, float tolerance)
     {
         var cellSize = Math.Max(tolerance, GeometryEpsilon);
         var r2 = cellSize * cellSize;
         var tieBand = Math.Max(r2 * 0.0001f, 1e-20f);
-        var map = new int[vertices.Length];
-        var canonical = new List<Vector3>();
-        var cells = new Dictionary<SpatialCell, List<int>>();
-        for (var i = 0; i < vertices.Length; i++)
+        var n = vertices.Length;
+        var map = new int[n];
+
+        // Each vertex's cell, the cells numbered in order of first occurrence.
+        var cellOf = new int[n];
+        var cellIds = new Dictionary<SpatialCell, int>(n);
+        var cells = new List<SpatialCell>();
+        var occupied = new CellFilter(n);
+        for (var i = 0; i < n; i++)
         {
-            var p = vertices[i];
-            var home = GetSpatialCell(p, cellSize);
-            var best = -1;
-            var bestDistance = r2;
+            var cell = GetSpatialCell(vertices[i], cellSize);
+            if (!cellIds.TryGetValue(cell, out var id))
+            {
+                id = cells.Count;
+                cellIds.Add(cell, id);
+                cells.Add(cell);
+                occupied.Add(cell);
+            }
+            cellOf[i] = id;
+        }
+
+        // The cells round each one that hold a vertex, in the order a vertex searches them (dz outermost, dx
+        // innermost), -1 for those that hold none: looked up once a cell, not once a vertex.
+        var around = new int[cells.Count * Neighbourhood];
+        for (var c = 0; c < cells.Count; c++)
+        {
+            var home = cells[c];
+            var at = c * Neighbourhood;
             for (var dz = -1; dz <= 1; dz++)
             for (var dy = -1; dy <= 1; dy++)
             for (var dx = -1; dx <= 1; dx++)
             {
-                if (
-                    !cells.TryGetValue(
-                        new SpatialCell(home.x + dx, home.y + dy, home.z + dz),
-                        out var list
-                    )
-                )
+                var cell = new SpatialCell(home.x + dx, home.y + dy, home.z + dz);
+                around[at++] =
+                    occupied.MayHold(cell) && cellIds.TryGetValue(cell, out var id) ? id : -1;
+            }
+        }
+
+        // Each cell's canonical vertices, lowest first, as a chain through nextInCell.
+        var canonical = new Vector3[n];
+        var count = 0;
+        var firstInCell = new int[cells.Count];
+        var lastInCell = new int[cells.Count];
+        Array.Fill(firstInCell, -1);
+        var nextInCell = new int[n];
+        for (var i = 0; i < n; i++)
+        {
+            var p = vertices[i];
+            var best = -1;
+            var bestDistance = r2;
+            var from = cellOf[i] * Neighbourhood;
+            for (var j = from; j < from + Neighbourhood; j++)
+            {
+                var cell = around[j];
+                if (cell < 0)
                     continue;
-                foreach (var k in list)
+                for (var k = firstInCell[cell]; k >= 0; k = nextInCell[k])
                 {
                     var d = Vector3.DistanceSquared(canonical[k], p);
                     if (d > r2 || d > bestDistance + tieBand)
@@ -115,15 +158,52 @@ public static partial class DismembermentMeshBuilder
             }
             if (best == -1)
             {
-                best = canonical.Count;
-                canonical.Add(p);
-                if (!cells.TryGetValue(home, out var list))
-                    cells[home] = list = [];
-                list.Add(best);
+                best = count++;
+                canonical[best] = p;
+                nextInCell[best] = -1;
+                var home = cellOf[i];
+                if (firstInCell[home] < 0)
+                    firstInCell[home] = best;
+                else
+                    nextInCell[lastInCell[home]] = best;
+                lastInCell[home] = best;
             }
             map[i] = best;
         }
         return map;
+    }
+
+    /// <summary>
+    /// One bit for each of a few times more hash slots than there are cells, set for every cell that holds a
+    /// vertex: most cells round a vertex hold none, and a clear bit says so without asking the dictionary.
+    /// </summary>
+    private readonly struct CellFilter
+    {
+        private readonly ulong[] bits;
+        private readonly int shift;
+
+        public CellFilter(int cells)
+        {
+            var log = Math.Clamp(BitOperations.Log2((uint)Math.Max(cells, 1)) + 6, 6, 24);
+            bits = new ulong[1 << (log - 6)];
+            shift = 32 - log;
+        }
+
+        public void Add(SpatialCell cell)
+        {
+            var slot = Slot(cell);
+            bits[slot >> 6] |= 1ul << (int)(slot & 63);
+        }
+
+        public bool MayHold(SpatialCell cell)
+        {
+            var slot = Slot(cell);
+            return (bits[slot >> 6] & (1ul << (int)(slot & 63))) != 0;
+        }
+
+        private uint Slot(SpatialCell cell) =>
+            (uint)((cell.x * 73856093) ^ (cell.y * 19349663) ^ (cell.z * 83492791)) * 0x9E3779B1u
+            >> shift;
     }
 
     internal static SpatialCell GetSpatialCell(Vector3 position, float cellSize) =>

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Kavu.Dismemberment;
 
 /// <summary>
@@ -12,6 +14,9 @@ public static partial class DismembermentMeshBuilder
     private const string RemainingSuffix = "Dismembered Source";
     private const string DetachedSuffix = "Detached";
 
+    // A figure is split a few times in its life, too few for its loops over every vertex and triangle to be
+    // compiled again once warm: they, and those of the weld and the copies, are compiled optimised at the first call.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static DismembermentMeshBuildStatus Build(
         Mesh? source,
         bool[]? includedBones,
@@ -351,6 +356,7 @@ public static partial class DismembermentMeshBuilder
     }
 
     /// <summary>Each vertex's weight on the flagged bones, clamped to 0 to 1.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static bool TryCalculateIncludedWeights(
         Mesh source,
         bool[] includedBones,
@@ -397,6 +403,7 @@ public static partial class DismembermentMeshBuilder
     /// Pulls each vertex of the triangles toward the mean of its neighbours by <paramref name="strength"/>, so that a
     /// garment's ragged weights give a clean cut line; vertices of no triangle keep their weights.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] SmoothWeightsAcrossTriangles(
         ReadOnlySpan<int> triangles,
         float[] weights,
