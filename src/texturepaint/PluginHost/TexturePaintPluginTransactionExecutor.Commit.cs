@@ -172,7 +172,6 @@ public static partial class TexturePaintPluginTransactionExecutor
                         (long)rect.Width * rect.Height,
                         cancellationToken
                     );
-                    cancellationToken.ThrowIfCancellationRequested();
                     spares.Add(ComposeSpare(set, channel, rect, layers));
                 }
                 long texels = 0;
@@ -180,7 +179,6 @@ public static partial class TexturePaintPluginTransactionExecutor
                     if (spare is not null)
                         texels += (long)written.Width * written.Height;
                 await FrameWorkPacer.Before(pacer, texels, cancellationToken);
-                cancellationToken.ThrowIfCancellationRequested();
                 foreach (var layer in layers)
                     layer.visible = true;
                 for (var i = 0; i < areas.Count; i++)
