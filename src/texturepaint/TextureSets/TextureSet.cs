@@ -131,9 +131,21 @@ public sealed partial class TextureSet : IDisposable
                 ),
             token
         );
-        if (proceduralMeshMaps is null && !token.IsCancellationRequested)
-            proceduralMeshMaps = ProceduralMeshMapBuilder.Upload(texels);
+        if (proceduralMeshMaps is not null || token.IsCancellationRequested)
+            return;
+        var maps = proceduralMeshMaps = ProceduralMeshMapBuilder.Upload(texels);
+        // Sent to the GPU one a frame, so that a first run's read-back does not send them all in its own.
+        foreach (var map in AllMeshMapKinds)
+        {
+            await Time.NextFrame(token);
+            if (!ReferenceEquals(proceduralMeshMaps, maps))
+                return;
+            maps.Get(map)?.Apply();
+        }
     }
+
+    private static readonly TexturePaintMeshMap[] AllMeshMapKinds =
+        Enum.GetValues<TexturePaintMeshMap>();
 
     /// <summary>The mesh maps, after waiting for a build begun ahead when there is one.</summary>
     internal async Task<ProceduralMeshMaps> GetProceduralMeshMapsAsync(
