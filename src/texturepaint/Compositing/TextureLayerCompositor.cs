@@ -102,26 +102,52 @@ public sealed partial class TextureLayerCompositor : IDisposable
     /// <summary>Recomposes the channel's composite in the rectangle (an empty one means the whole texture).</summary>
     public void Compose(TextureSet set, TexturePaintChannel channel, PixelRect requestedRect)
     {
+        if (set.GetChannel(channel)?.composite is { } composite)
+            ComposeInto(set, channel, requestedRect, composite);
+    }
+
+    /// <summary>
+    /// Composes the channel's stack into <paramref name="destination"/>, a target of the composite's size, over the
+    /// rectangle (an empty one means the whole texture) grown by the effects' reach; the composite itself is left as
+    /// it is. Gives the rectangle written, empty when nothing was.
+    /// </summary>
+    public PixelRect ComposeInto(
+        TextureSet set,
+        TexturePaintChannel channel,
+        PixelRect requestedRect,
+        RenderTarget destination
+    )
+    {
         var target = set.GetChannel(channel);
-        if (target?.editable?.Front is not { } baseFront || target.composite is not { } composite)
-            return;
-        var rect = ClampRect(requestedRect, composite.Width, composite.Height);
+        if (target?.editable?.Front is not { } baseFront)
+            return default;
+        var rect = ClampRect(requestedRect, destination.Width, destination.Height);
         if (EffectsAvailable)
         {
             var padding = MaximumEffectReach(set, channel);
             if (padding > 0)
-                rect = ExpandRect(rect, padding, composite.Width, composite.Height);
+                rect = ExpandRect(rect, padding, destination.Width, destination.Height);
         }
         if (rect.IsEmpty)
-            return;
+            return default;
         if (!IsAvailable)
         {
-            TextureCopies.Blit(baseFront, composite);
-            return;
+            TextureCopies.Blit(baseFront, destination);
+            return new PixelRect(0, 0, destination.Width, destination.Height);
         }
-        CopyInto(baseFront, composite, rect);
-        CompositeRoots(composite, set, channel, rect, int.MaxValue);
+        CopyInto(baseFront, destination, rect);
+        CompositeRoots(destination, set, channel, rect, int.MaxValue);
         PruneCaches();
+        return rect;
+    }
+
+    /// <summary>Copies a rectangle of one target into the same rectangle of another of its size.</summary>
+    public void CopyRect(RenderTarget source, RenderTarget destination, PixelRect rect)
+    {
+        if (!IsAvailable)
+            TextureCopies.Blit(source, destination);
+        else if (!rect.IsEmpty)
+            CopyInto(source, destination, rect);
     }
 
     private void CompositeRoots(

@@ -15,7 +15,36 @@ public static class ProceduralMeshMapBuilder
         int width,
         int height,
         TexturePaintOperationContext operation
-    )
+    ) => Upload(Lay(Take(surface), width, height, operation));
+
+    /// <summary>What a build reads of a surface, copied on the main thread so that its texels may be laid on a worker.</summary>
+    internal sealed record Inputs(
+        Vector3[] Vertices,
+        Vector2[] Uv,
+        int[] Triangles,
+        Vector3[] Normals,
+        int[] Islands,
+        int SurfaceIndex,
+        Matrix4x4 LocalToWorld,
+        Bounds Bounds,
+        float Scale
+    );
+
+    /// <summary>The six maps' pixels in their textures' formats, made on any thread.</summary>
+    internal sealed record Pixels(int Width, int Height, byte[][] Maps);
+
+    private static readonly (string Name, TextureFormat Format)[] Maps =
+    [
+        ("World Position Map", TextureFormat.Rgba32F),
+        ("World Normal Map", TextureFormat.Rgba16F),
+        ("Curvature Map", TextureFormat.R16F),
+        ("Ambient Occlusion Map", TextureFormat.R16F),
+        ("Thickness Map", TextureFormat.R16F),
+        ("Mesh ID Map", TextureFormat.Rgba32F),
+    ];
+
+    /// <summary>Checks the surface and copies what a build reads of it; main thread only.</summary>
+    internal static Inputs Take(ReconstructedSurface? surface)
     {
         if (surface?.mesh is null)
             throw new ArgumentNullException(nameof(surface));
@@ -30,16 +59,37 @@ public static class ProceduralMeshMapBuilder
             );
         if (mesh.Normals.Length != uv.Length)
             mesh.RecalculateNormals();
-        var normals = mesh.Normals;
+        var view = surface.previewObject?.Transform;
+        var scale = view?.LossyScale ?? Vector3.One;
+        return new Inputs(
+            [.. vertices],
+            [.. uv],
+            triangles,
+            [.. mesh.Normals],
+            [.. surface.triangleIslands],
+            surface.index,
+            view?.LocalToWorld ?? Matrix4x4.Identity,
+            mesh.Bounds,
+            view is null ? 1 : (MathF.Abs(scale.X) + MathF.Abs(scale.Y) + MathF.Abs(scale.Z)) / 3
+        );
+    }
+
+    /// <summary>Rasterizes every triangle into the six maps' pixels; touches no engine object, so any thread may.</summary>
+    internal static Pixels Lay(
+        Inputs inputs,
+        int width,
+        int height,
+        TexturePaintOperationContext operation
+    )
+    {
+        var (vertices, uv, triangles, normals, islands, surfaceIndex, l, bounds, s) = inputs;
         width = Math.Max(width, SmallestSide);
         height = Math.Max(height, SmallestSide);
-        var view = surface.previewObject?.Transform;
-        var l = view?.LocalToWorld ?? Matrix4x4.Identity;
         var n = Matrix4x4.Invert(l, out var inverse)
             ? Matrix4x4.Transpose(inverse)
             : Matrix4x4.Identity;
         var vertexCurvature = Curvature(vertices, normals, triangles);
-        var vertexThickness = Thickness(vertices, normals, mesh.Bounds, view);
+        var vertexThickness = Thickness(vertices, normals, bounds, s);
         var size = width * height;
         var positions = new Color[size];
         var worldNormals = new Color[size];
@@ -59,7 +109,7 @@ public static class ProceduralMeshMapBuilder
             int ia = triangles[3 * t],
                 ib = triangles[3 * t + 1],
                 ic = triangles[3 * t + 2];
-            var island = t < surface.triangleIslands.Length ? surface.triangleIslands[t] : -1;
+            var island = t < islands.Length ? islands[t] : -1;
             Rasterize(uv[ia], uv[ib], uv[ic], width, height, (at, w) =>
             {
                 var p = vertices[ia] * w.X + vertices[ib] * w.Y + vertices[ic] * w.Z;
@@ -85,30 +135,37 @@ public static class ProceduralMeshMapBuilder
                             + vertexThickness[ic] * w.Z
                     )
                 );
-                ids[at] = new Color(t, surface.index, island, 1);
+                ids[at] = new Color(t, surfaceIndex, island, 1);
             });
         }
         operation.Report(1);
+        Color[][] all = [positions, worldNormals, curvature, occlusion, thickness, ids];
+        var maps = new byte[all.Length][];
+        for (var i = 0; i < all.Length; i++)
+            maps[i] = Encode(Maps[i].Format, all[i]);
+        return new Pixels(width, height, maps);
+    }
+
+    /// <summary>Makes the six textures of built pixels; main thread only.</summary>
+    internal static ProceduralMeshMaps Upload(Pixels texels)
+    {
+        var made = new Texture[Maps.Length];
+        for (var i = 0; i < made.Length; i++)
+            made[i] = Make(
+                Maps[i].Name,
+                Maps[i].Format,
+                texels.Width,
+                texels.Height,
+                texels.Maps[i]
+            );
         return new ProceduralMeshMaps
         {
-            position = Make("World Position Map", TextureFormat.Rgba32F, width, height, positions),
-            worldNormal = Make(
-                "World Normal Map",
-                TextureFormat.Rgba16F,
-                width,
-                height,
-                worldNormals
-            ),
-            curvature = Make("Curvature Map", TextureFormat.R16F, width, height, curvature),
-            ambientOcclusion = Make(
-                "Ambient Occlusion Map",
-                TextureFormat.R16F,
-                width,
-                height,
-                occlusion
-            ),
-            thickness = Make("Thickness Map", TextureFormat.R16F, width, height, thickness),
-            id = Make("Mesh ID Map", TextureFormat.Rgba32F, width, height, ids),
+            position = made[0],
+            worldNormal = made[1],
+            curvature = made[2],
+            ambientOcclusion = made[3],
+            thickness = made[4],
+            id = made[5],
         };
     }
 
@@ -186,19 +243,8 @@ public static class ProceduralMeshMapBuilder
     }
 
     /// <summary>Per vertex, how far inward along its normal the mesh's box goes on, in world units.</summary>
-    internal static float[] Thickness(
-        Vector3[] vertices,
-        Vector3[] normals,
-        Bounds bounds,
-        Transform? view
-    )
+    internal static float[] Thickness(Vector3[] vertices, Vector3[] normals, Bounds bounds, float s)
     {
-        var s = 1f;
-        if (view is not null)
-        {
-            var scale = view.LossyScale;
-            s = (MathF.Abs(scale.X) + MathF.Abs(scale.Y) + MathF.Abs(scale.Z)) / 3;
-        }
         var thickness = new float[vertices.Length];
         for (var i = 0; i < vertices.Length; i++)
             thickness[i] = s * BoxExit(vertices[i], -Normalize(normals[i]), bounds);
@@ -226,7 +272,7 @@ public static class ProceduralMeshMapBuilder
         TextureFormat format,
         int width,
         int height,
-        Color[] texels
+        byte[] pixels
     )
     {
         var texture = new Texture(width, height, format, mipmaps: false, srgb: false, name)
@@ -235,17 +281,21 @@ public static class ProceduralMeshMapBuilder
             Wrap = TextureWrap.Clamp,
             Filter = TextureFilter.Bilinear,
         };
-        var data = texture.Data;
+        pixels.AsSpan().CopyTo(texture.Data);
+        texture.MarkChanged();
+        return texture;
+    }
+
+    private static byte[] Encode(TextureFormat format, Color[] texels)
+    {
         switch (format)
         {
             case TextureFormat.Rgba32F:
-                MemoryMarshal
-                    .Cast<Color, float>(texels)
-                    .CopyTo(MemoryMarshal.Cast<byte, float>(data));
-                break;
+                return MemoryMarshal.AsBytes(texels.AsSpan()).ToArray();
             case TextureFormat.Rgba16F:
             {
-                var halves = MemoryMarshal.Cast<byte, Half>(data);
+                var data = new byte[texels.Length * 8];
+                var halves = MemoryMarshal.Cast<byte, Half>(data.AsSpan());
                 for (var i = 0; i < texels.Length; i++)
                 {
                     halves[4 * i] = (Half)texels[i].R;
@@ -253,17 +303,16 @@ public static class ProceduralMeshMapBuilder
                     halves[4 * i + 2] = (Half)texels[i].B;
                     halves[4 * i + 3] = (Half)texels[i].A;
                 }
-                break;
+                return data;
             }
             default:
             {
-                var halves = MemoryMarshal.Cast<byte, Half>(data);
+                var data = new byte[texels.Length * 2];
+                var halves = MemoryMarshal.Cast<byte, Half>(data.AsSpan());
                 for (var i = 0; i < texels.Length; i++)
                     halves[i] = (Half)texels[i].R;
-                break;
+                return data;
             }
         }
-        texture.MarkChanged();
-        return texture;
     }
 }

@@ -4,7 +4,7 @@ namespace Kavu.TexturePaint;
 
 public static partial class TexturePaintPluginTransactionExecutor
 {
-    private const int MeshMapResolution = 1024;
+    internal const int MeshMapResolution = 1024;
     private const float CaptureShare = 0.25f;
 
     /// <summary>
@@ -162,7 +162,7 @@ public static partial class TexturePaintPluginTransactionExecutor
             }
             if (meshMaps == TexturePaintMeshMapMask.None)
                 continue;
-            var maps = capture.MeshMaps(set);
+            var maps = await capture.MeshMapsAsync(set);
             foreach (var map in AllMeshMaps)
                 if ((meshMaps & TexturePaintPluginDescriptor.ToMask(map)) != 0)
                 {
@@ -318,10 +318,10 @@ public static partial class TexturePaintPluginTransactionExecutor
             }
         }
 
-        public ProceduralMeshMaps MeshMaps(TextureSet set)
+        public Task<ProceduralMeshMaps> MeshMapsAsync(TextureSet set)
         {
             token.ThrowIfCancellationRequested();
-            return set.GetProceduralMeshMaps(
+            return set.GetProceduralMeshMapsAsync(
                 MeshMapResolution,
                 new TexturePaintOperationContext(token)
             );

@@ -153,26 +153,77 @@ public static partial class TexturePaintPluginTransactionExecutor
                 areas[i] = (set, channel, areas[i].Rect.Union(rect));
         }
 
-        // Every surface shows its new layer in every channel from the same frame on: the compositions are not
-        // spread, only begun in a frame of their own.
+        // Every surface shows its new layer in every channel from the same frame on. Each channel is composed
+        // into a spare target in a share of its own, the shown composites untouched, and the frame that shows
+        // the layers only copies the spares in and binds the previews.
         public async Task Show(
             FrameWorkPacer? pacer,
-            IEnumerable<TexturePaintLayer> layers,
+            IReadOnlyCollection<TexturePaintLayer> layers,
             CancellationToken cancellationToken
         )
         {
-            long texels = 0;
-            foreach (var (_, _, rect) in areas)
-                texels += (long)rect.Width * rect.Height;
-            await FrameWorkPacer.Before(pacer, texels, cancellationToken);
+            var spares = new List<(RenderTarget? Spare, PixelRect Written)>(areas.Count);
+            try
+            {
+                foreach (var (set, channel, rect) in areas)
+                {
+                    await FrameWorkPacer.Before(
+                        pacer,
+                        (long)rect.Width * rect.Height,
+                        cancellationToken
+                    );
+                    spares.Add(ComposeSpare(set, channel, rect, layers));
+                }
+                long texels = 0;
+                foreach (var (spare, written) in spares)
+                    if (spare is not null)
+                        texels += (long)written.Width * written.Height;
+                await FrameWorkPacer.Before(pacer, texels, cancellationToken);
+                foreach (var layer in layers)
+                    layer.visible = true;
+                for (var i = 0; i < areas.Count; i++)
+                {
+                    var (set, channel, _) = areas[i];
+                    if (spares[i].Spare is { } spare)
+                        set.ShowComposed(channel, spare, spares[i].Written);
+                    if (areas.FindIndex(i + 1, a => ReferenceEquals(a.Set, set)) < 0)
+                        set.BindPreviewTextures(false, SetArea(set));
+                }
+            }
+            finally
+            {
+                foreach (var (spare, _) in spares)
+                    if (spare is not null)
+                        TemporaryTargets.Release(spare);
+            }
+        }
+
+        // The layers are seen by the compositor only while it composes into the spare.
+        private static (RenderTarget? Spare, PixelRect Written) ComposeSpare(
+            TextureSet set,
+            TexturePaintChannel channel,
+            PixelRect rect,
+            IReadOnlyCollection<TexturePaintLayer> layers
+        )
+        {
+            if (set.GetChannel(channel)?.composite is not { } composite)
+                return (null, default);
+            var spare = TemporaryTargets.Get(composite.Description);
             foreach (var layer in layers)
                 layer.visible = true;
-            for (var i = 0; i < areas.Count; i++)
+            try
             {
-                var (set, channel, rect) = areas[i];
-                set.CompositeChannel(channel, rect);
-                if (areas.FindIndex(i + 1, a => ReferenceEquals(a.Set, set)) < 0)
-                    set.BindPreviewTextures(false, SetArea(set));
+                return (spare, set.CompositeChannelInto(channel, rect, spare));
+            }
+            catch
+            {
+                TemporaryTargets.Release(spare);
+                throw;
+            }
+            finally
+            {
+                foreach (var layer in layers)
+                    layer.visible = false;
             }
         }
 

@@ -145,9 +145,15 @@ public sealed partial class PluginGallery
         }
         if (!IsAlive)
             return;
+        // A commit has composed and bound what it wrote in the frame it showed it; composing every channel again
+        // would cost the run's end a frame of that.
         if (Stage?.Plugins?.CommitVersion is { } now && now != version)
+        {
             Record(GalleryHistoryStep.Run);
-        Recompose();
+            ApplyView();
+        }
+        else
+            Recompose();
         PickResult();
     }
 

@@ -94,6 +94,11 @@ public sealed partial class PluginGallery
             // Ribbons, guides and heights are painted into Custom, which no subject's material shows.
             TextureStore.EnsureUnboundChannel(set, TexturePaintChannel.Custom);
             set.BindPreviewTextures(true, default);
+            // A first run then finds its mesh maps ready instead of laying them in one of its frames.
+            set.PrepareProceduralMeshMapsAsync(
+                    TexturePaintPluginTransactionExecutor.MeshMapResolution
+                )
+                .Forget("The mesh maps of " + set.Name);
         }
         limit = 0;
         limits = GalleryLimit.For(subject.Tab, store.Sets);

@@ -75,6 +75,35 @@ public sealed partial class TextureSet
             normalInputRevision++;
     }
 
+    /// <summary>
+    /// Composes the channel, adjustments included, into <paramref name="spare"/> (a target of the composite's
+    /// description) over the rectangle, and leaves the shown composite as it is; gives the rectangle written.
+    /// </summary>
+    internal PixelRect CompositeChannelInto(
+        TexturePaintChannel channel,
+        PixelRect rect,
+        RenderTarget spare
+    )
+    {
+        NormalizeLayerHierarchy();
+        if (compositor is null)
+            return default;
+        var written = compositor.ComposeInto(this, channel, rect, spare);
+        if (!written.IsEmpty && GetChannel(channel) is { adjustments.IsNeutral: false } target)
+            compositor.ApplyChannelAdjustments(channel, target.adjustments, spare, written);
+        return written;
+    }
+
+    /// <summary>Puts what <see cref="CompositeChannelInto"/> composed into the channel's composite, by one copy.</summary>
+    internal void ShowComposed(TexturePaintChannel channel, RenderTarget spare, PixelRect written)
+    {
+        if (compositor is null || GetChannel(channel)?.composite is not { } composite)
+            return;
+        compositor.CopyRect(spare, composite, written);
+        if (channel is TexturePaintChannel.Normal or TexturePaintChannel.NormalControl)
+            normalInputRevision++;
+    }
+
     /// <summary>Everything below the boundary layer; for Normal, bent by NormalControl below it too.</summary>
     internal bool CompositeBelowLayer(
         TexturePaintChannel channel,

@@ -87,16 +87,81 @@ public sealed partial class TextureSet : IDisposable
     {
         if (proceduralMeshMaps is not null)
             return proceduralMeshMaps;
-        var size = Math.Clamp(maximumResolution, 16, 1024);
-        foreach (var target in channels.Values)
-            if (target.editable?.Front is { } front)
-            {
-                size = Math.Min(size, Math.Min(front.Width, front.Height));
-                break;
-            }
+        var size = MeshMapSize(maximumResolution);
         operation.ThrowIfCancellationRequested();
         proceduralMeshMaps = ProceduralMeshMapBuilder.Build(surface!, size, size, operation);
         return proceduralMeshMaps;
+    }
+
+    private int MeshMapSize(int maximumResolution)
+    {
+        var size = Math.Clamp(maximumResolution, 16, 1024);
+        foreach (var target in channels.Values)
+            if (target.editable?.Front is { } front)
+                return Math.Min(size, Math.Min(front.Width, front.Height));
+        return size;
+    }
+
+    private Task? meshMapsBuilding;
+    private readonly CancellationTokenSource disposing = new();
+
+    /// <summary>
+    /// Builds the mesh maps ahead of their first request, as <see cref="GetProceduralMeshMaps"/> would: the texels
+    /// on a worker, the textures made on this thread once they are laid. A request that comes first builds them
+    /// itself and the worker's are dropped.
+    /// </summary>
+    public Task PrepareProceduralMeshMapsAsync(int maximumResolution)
+    {
+        if (proceduralMeshMaps is not null)
+            return Task.CompletedTask;
+        return meshMapsBuilding ??= BuildMeshMapsOnWorker(MeshMapSize(maximumResolution));
+    }
+
+    private async Task BuildMeshMapsOnWorker(int size)
+    {
+        var inputs = ProceduralMeshMapBuilder.Take(surface);
+        var token = disposing.Token;
+        var texels = await Task.Run(
+            () =>
+                ProceduralMeshMapBuilder.Lay(
+                    inputs,
+                    size,
+                    size,
+                    new TexturePaintOperationContext(token)
+                ),
+            token
+        );
+        if (proceduralMeshMaps is not null || token.IsCancellationRequested)
+            return;
+        var maps = proceduralMeshMaps = ProceduralMeshMapBuilder.Upload(texels);
+        // Sent to the GPU one a frame, so that a first run's read-back does not send them all in its own.
+        foreach (var map in AllMeshMapKinds)
+        {
+            await Time.NextFrame(token);
+            if (!ReferenceEquals(proceduralMeshMaps, maps))
+                return;
+            maps.Get(map)?.Apply();
+        }
+    }
+
+    private static readonly TexturePaintMeshMap[] AllMeshMapKinds =
+        Enum.GetValues<TexturePaintMeshMap>();
+
+    /// <summary>The mesh maps, after waiting for a build begun ahead when there is one.</summary>
+    internal async Task<ProceduralMeshMaps> GetProceduralMeshMapsAsync(
+        int maximumResolution,
+        TexturePaintOperationContext operation
+    )
+    {
+        // A build that failed ahead is met again by the request's own, in its own frame.
+        if (proceduralMeshMaps is null && meshMapsBuilding is { IsCompleted: false } building)
+            await building
+                .WaitAsync(operation.cancellationToken)
+                .ConfigureAwait(
+                    ConfigureAwaitOptions.SuppressThrowing
+                        | ConfigureAwaitOptions.ContinueOnCapturedContext
+                );
+        return GetProceduralMeshMaps(maximumResolution, operation);
     }
 
     /// <summary>The active layer when it is not a group; otherwise a new "Paint Layer" in the active group.</summary>
@@ -401,6 +466,7 @@ public sealed partial class TextureSet : IDisposable
         tangentSpaceMaps?.Dispose();
         tangentSpaceMaps = null;
         tangentSpaceMesh = null;
+        disposing.Cancel();
         proceduralMeshMaps?.Dispose();
         proceduralMeshMaps = null;
         channels.Clear();

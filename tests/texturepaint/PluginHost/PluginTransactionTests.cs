@@ -569,6 +569,33 @@ public sealed class PluginTransactionTests : SurfaceTest, IClassFixture<DrawingH
         Assert.Equal(before, Shown(a, b));
     }
 
+    [Fact]
+    public async Task A_paced_run_composes_each_written_channel_in_a_frame_of_its_own_then_shows_them_all_in_one()
+    {
+        using var a = Surface("a");
+        using var b = Surface("b");
+        using var host = new PluginHost(() => []) { Pacing = new FrameWorkPacer(Size * Size / 4) };
+        var before = Shown(a, b);
+        var bar = new Framed();
+        var run = host.ExecuteCommandAsync(Strips(), [a, b], null, bar, default);
+        var afterLastTile = 0;
+        for (var frames = 0; !run.IsCompleted; frames++)
+        {
+            Assert.Equal(before, Shown(a, b));
+            if (bar.Seen.Count > 0 && bar.Seen[^1].Value >= 1)
+                afterLastTile++;
+            Step();
+            Assert.True(frames < 200, "The paced run did not end.");
+        }
+        await run;
+        // The last tile's frame, then one for each of the four channels written.
+        Assert.Equal(1 + 4, afterLastTile);
+        var after = Shown(a, b);
+        Assert.All(Enumerable.Range(0, before.Length), i => Assert.NotEqual(before[i], after[i]));
+        Assert.Equal(1, Composite(a).X, 2);
+        Assert.Equal(9 / 255f, Composite(b, 3, 14, TexturePaintChannel.Roughness).X, 2);
+    }
+
     [Theory]
     [InlineData(0.1f)]
     [InlineData(0.9f)]

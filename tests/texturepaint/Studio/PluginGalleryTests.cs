@@ -55,6 +55,27 @@ public sealed class PluginGalleryTests(DrawingHost screen) : EngineTest, IClassF
     }
 
     [Fact]
+    public void The_strongbox_lays_its_mesh_maps_once_opened_so_a_first_run_builds_none()
+    {
+        var gallery = Opened();
+        var sets = gallery.Stage!.Textures!.Sets;
+        for (var i = 0; i < 2000 && sets.Any(s => s.proceduralMeshMaps is null); i++)
+            Step();
+        var ready = sets.Select(s => s.proceduralMeshMaps).ToArray();
+        Assert.All(ready, Assert.NotNull);
+        Assert.True(gallery.Select("Dripping Corrosion"));
+        gallery.Run();
+        for (var i = 0; i < 4000 && gallery.IsRunning; i++)
+            Step();
+        Assert.False(gallery.IsRunning);
+        Assert.Equal(
+            TexturePaintPluginDiagnosticSeverity.Info,
+            gallery.Stage.Plugins!.Diagnostics[^1].severity
+        );
+        Assert.Equal(ready, sets.Select(s => s.proceduralMeshMaps));
+    }
+
+    [Fact]
     public void Turned_and_let_go_the_strongbox_is_drawn_over_the_kept_room_as_drawing_everything_draws_it()
     {
         var gallery = Opened();
