@@ -146,9 +146,12 @@ public static class FaceSkin
         // the neck reads as more face, a lower face as deep as a jowl.
         var edge =
             h.ChinY - 0.002f + (h.Gonion.Y + 0.004f - h.ChinY) * Math.Clamp(ax / 0.03f, 0, 1);
+        // Behind the jaw's angle it fades out over a few centimetres: the head's lowest skin there shows beside the
+        // neck's, which the head shades only in front, and a shade on the one alone ends in a line across the nape.
         var jaw =
             SkinPainters.Soft(-p.Normal.Y - 0.4f, 0.3f)
-            * SkinPainters.Soft((edge - q.Y) / 0.012f, 1);
+            * SkinPainters.Soft((edge - q.Y) / 0.012f, 1)
+            * SkinPainters.BehindJaw(h, q.Z);
         c = SkinPainters.Mix(c, new Color(0.62f, 0.5f, 0.48f), jaw * 0.7f);
         return new Paint(c, height);
     }

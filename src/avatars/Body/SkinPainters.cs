@@ -37,11 +37,13 @@ public static class SkinPainters
     // same shade) and round to the nape. The head is taken as its skull's outline, which is all the gap needs.
     private static Color UnderHead(Anatomy a, PaintPoint p, Color c)
     {
-        var facing = Math.Clamp(0.55f + p.Normal.Z * 0.7f, 0, 1);
-        if (facing <= 0)
-            return c;
         var h = new HeadShape(a);
         var q = p.Position - a.SkullCentre;
+        // Behind the jaw's angle it fades out as the head's own shade under the jaw does, so that where the neck
+        // comes out of the head under the nape the two skins meet in one tone.
+        var facing = Math.Clamp(0.55f + p.Normal.Z * 0.7f, 0, 1) * BehindJaw(h, q.Z);
+        if (facing <= 0)
+            return c;
         const float Step = 0.002f;
         for (var gap = 0f; gap < ShadeReach; gap += Step)
         {
@@ -60,6 +62,13 @@ public static class SkinPainters
         }
         return c;
     }
+
+    /// <summary>
+    /// How much of the shade under the head reaches a point <paramref name="depth"/> metres before the skull's
+    /// centre: all of it from the jaw's angle forward, none a few centimetres behind it, softly between.
+    /// </summary>
+    public static float BehindJaw(HeadShape h, float depth) =>
+        Soft((depth - h.Gonion.X + 0.028f) / 0.024f, 1);
 
     /// <summary>
     /// The chest's and shoulders' skin: the collarbones' ridges and the hollows above them in its heights, and the
