@@ -123,7 +123,8 @@ public abstract class ClientRoom
         catch (FormatException e)
         {
             Log.Warn($"{logName}: {e.Message}");
-            Raise(() => Error?.Invoke(0, e.Message), "error");
+            // Not a lambda: its capture would be allocated on every frame handled, a room's beats included.
+            RaiseError(e.Message);
         }
     }
 
@@ -143,6 +144,18 @@ public abstract class ClientRoom
         catch (Exception e)
         {
             LogHandlerFailure(e, name is null ? what : $"{what} \"{name}\"");
+        }
+    }
+
+    private void RaiseError(string message)
+    {
+        try
+        {
+            Error?.Invoke(0, message);
+        }
+        catch (Exception e)
+        {
+            LogHandlerFailure(e, "error");
         }
     }
 
