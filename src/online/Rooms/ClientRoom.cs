@@ -84,11 +84,10 @@ public abstract class ClientRoom
     {
         if (Finished || Time.Frame <= releasedAt)
             return;
-        // The frame the handlers capture is taken inside the loop's body: captured in the loop's condition, it
-        // would cost a closure at every frame of the game, message or none.
-        while (inbox.TryDequeue(out var next))
+        // Handlers are handed their values instead of capturing them: a room beats several times a second, and a
+        // closure for each frame it sends would be garbage at every beat.
+        while (inbox.TryDequeue(out var frame))
         {
-            var frame = next;
             if (frame is null)
             {
                 Finished = true;
@@ -96,7 +95,7 @@ public abstract class ClientRoom
                 Raise(() => Left?.Invoke(code), "leave");
                 return;
             }
-            Raise(() => RawFrame?.Invoke(frame), "raw frame");
+            Raise(RawFrame, frame, "raw frame");
             Handle(frame);
         }
     }
@@ -114,7 +113,7 @@ public abstract class ClientRoom
                 return;
             }
             if (handlers.TryGetValue(type, out var handler))
-                Raise(() => handler(payload), $"message \"{type}\"");
+                Raise(handler, payload, "message", type);
             return;
         }
         try
@@ -124,9 +123,44 @@ public abstract class ClientRoom
         catch (FormatException e)
         {
             Log.Warn($"{logName}: {e.Message}");
-            Raise(() => Error?.Invoke(0, e.Message), "error");
+            // Not a lambda: its capture would be allocated on every frame handled, a room's beats included.
+            RaiseError(e.Message);
         }
     }
+
+    private protected void Raise<TArg>(
+        Action<TArg>? action,
+        TArg arg,
+        string what,
+        string? name = null
+    )
+    {
+        if (action is null)
+            return;
+        try
+        {
+            action(arg);
+        }
+        catch (Exception e)
+        {
+            LogHandlerFailure(e, name is null ? what : $"{what} \"{name}\"");
+        }
+    }
+
+    private void RaiseError(string message)
+    {
+        try
+        {
+            Error?.Invoke(0, message);
+        }
+        catch (Exception e)
+        {
+            LogHandlerFailure(e, "error");
+        }
+    }
+
+    private protected void LogHandlerFailure(Exception e, string what) =>
+        Log.Exception(e, $"{logName}: a {what} handler failed");
 
     private protected void Raise(Action action, string what)
     {
@@ -136,7 +170,7 @@ public abstract class ClientRoom
         }
         catch (Exception e)
         {
-            Log.Exception(e, $"{logName}: a {what} handler failed");
+            LogHandlerFailure(e, what);
         }
     }
 
@@ -187,6 +221,18 @@ public sealed class Room<T> : ClientRoom
         remove => stateChanged -= value;
     }
 
+    private void RaiseState(T state, bool first)
+    {
+        try
+        {
+            stateChanged?.Invoke(state, first);
+        }
+        catch (Exception e)
+        {
+            LogHandlerFailure(e, "state");
+        }
+    }
+
     private protected override void Apply(FrameKind kind, byte[] frame)
     {
         switch (kind)
@@ -196,14 +242,14 @@ public sealed class Room<T> : ClientRoom
                 StateApply.Full(state, frame);
                 var first = State is null;
                 State = state;
-                Raise(() => stateChanged?.Invoke(state, first), "state");
+                RaiseState(state, first);
                 break;
             case FrameKind.Patch:
                 if (State is null)
                     throw new FormatException("A patch came before the state.");
                 StateApply.Patch(State, frame);
                 var now = State;
-                Raise(() => stateChanged?.Invoke(now, false), "state");
+                RaiseState(now, false);
                 break;
         }
     }

@@ -271,9 +271,10 @@ public sealed class SeatOverheads : Component
             return;
         noted.Clear();
         var cam = Camera.Main;
+        // Indexed: a foreach over the read-only list would box its enumerator every frame.
         if (avatars.Players is { } players && cam is not null)
-            foreach (var p in players)
-                Place(p, cam);
+            for (var i = 0; i < players.Count; i++)
+                Place(players[i], cam);
         foreach (var (seat, e) in entries)
             if (!noted.Contains(seat) && e.Root.Object.ActiveSelf)
                 e.Root.Object.SetActive(false);

@@ -139,6 +139,9 @@ public static class BrelvinAvatar
     {
         private int revealIn = -1;
 
+        // Kept from frame to frame: the figure waits hidden for many frames while its parts are built.
+        private readonly List<Renderer> renderers = [];
+
         public void Built()
         {
             if (revealIn < 0)
@@ -150,8 +153,11 @@ public static class BrelvinAvatar
             var n = revealIn;
             if (n > 0)
                 revealIn = n - 1;
-            foreach (var r in Object.GetAllInChildren<Renderer>(includeInactive: true))
+            renderers.Clear();
+            Object.CollectInChildren(renderers, includeInactive: true);
+            foreach (var r in renderers)
                 r.Enabled = n == 0;
+            renderers.Clear();
             if (n == 0)
                 Destroy();
         }

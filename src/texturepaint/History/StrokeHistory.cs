@@ -35,7 +35,17 @@ public sealed class StrokeHistory : IDisposable
 
     public int PendingTileCount => pending?.Entries.Count ?? 0;
 
-    public int UndoTileCount => undo.Sum(g => g.Entries.Count);
+    /// <summary>Every tile kept for undo, counted without garbage: the studio shows it on every frame.</summary>
+    public int UndoTileCount
+    {
+        get
+        {
+            var count = 0;
+            for (var i = 0; i < undo.Count; i++)
+                count += undo[i].Entries.Count;
+            return count;
+        }
+    }
 
     internal int UndoGroupCount => undo.Count;
 

@@ -135,6 +135,22 @@ public sealed class HudTests : KitTest
     }
 
     [Fact]
+    public void A_card_left_showing_the_same_face_makes_no_garbage_a_frame()
+    {
+        HudCard card = null!;
+        OnCanvas(root => card = BrelvinHud.Card(root, "Card", Vector2.Zero, new Vector2(120, 170)));
+        var queen = new CardData(CardSuit.Hearts, CardRank.Queen);
+        card.Show(queen);
+        Step(40, 0.0125);
+        var flipped = card.Shown;
+        // The table's strip shows its cards again on every frame, whether they changed or not.
+        Assert.Equal(0, LeastAllocatedPerRun(3, 10, _ => card.Show(queen)));
+        Assert.Equal(flipped, card.Shown);
+        card.Show(new CardData(CardSuit.Spades, CardRank.Queen));
+        Assert.Equal("back", card.Shown);
+    }
+
+    [Fact]
     public void A_dimmed_card_turns_grey_blue()
     {
         HudCard card = null!;

@@ -48,6 +48,14 @@ public sealed class OverheadTests : TextTest
     }
 
     [Fact]
+    public void Names_over_seated_players_that_keep_still_make_no_garbage_a_frame()
+    {
+        Table();
+        Step(5);
+        Assert.Equal(0, LeastAllocatedPerRun(3, 20, _ => Step()));
+    }
+
+    [Fact]
     public void A_nameless_player_reads_Jucator_and_unknown_chats_and_emotes_change_nothing()
     {
         var (overheads, _) = Table();

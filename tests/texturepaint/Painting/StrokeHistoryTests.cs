@@ -106,6 +106,21 @@ public sealed class StrokeHistoryTests(DrawingHost screen) : EngineTest, IClassF
     }
 
     [Fact]
+    public void The_undo_tiles_are_counted_across_strokes_without_garbage()
+    {
+        // The studio shows this count on every frame, stroke or none.
+        var target = Raster();
+        var history = new StrokeHistory();
+        Stroke(history, target, new PixelRect(100, 100, 60, 60), 1);
+        Stroke(history, target, new PixelRect(250, 250, 4, 4), 0.5f);
+        var count = 0;
+        Assert.Equal(0, LeastAllocatedPerRun(3, 10, _ => count = history.UndoTileCount));
+        Assert.Equal(5, count);
+        history.Dispose();
+        target.Dispose();
+    }
+
+    [Fact]
     public void Undo_skips_a_raster_disposed_since_the_stroke()
     {
         var kept = Raster(64);

@@ -55,13 +55,29 @@ public sealed class HudCard : Component
 
     public void Show(CardData card, float wait = 0)
     {
-        var id =
-            ((int)card.Rank).ToString(CultureInfo.InvariantCulture)
-            + ":"
-            + ((int)card.Suit).ToString(CultureInfo.InvariantCulture);
+        var id = CardId(card);
         if (target != id)
             Begin(id, BrelvinHud.CardCell(card), wait);
     }
+
+    // A card's id is asked for on every frame it stays on screen, so each card of the deck has its id made once.
+    private static readonly string[] DeckIds =
+    [
+        .. Enumerable.Range(0, 4 * 16).Select(i => Id(i % 16, i / 16)),
+    ];
+
+    private static string CardId(CardData card)
+    {
+        var (rank, suit) = ((int)card.Rank, (int)card.Suit);
+        return rank is >= 0 and < 16 && suit is >= 0 and < 4
+            ? DeckIds[suit * 16 + rank]
+            : Id(rank, suit);
+    }
+
+    private static string Id(int rank, int suit) =>
+        rank.ToString(CultureInfo.InvariantCulture)
+        + ":"
+        + suit.ToString(CultureInfo.InvariantCulture);
 
     public void ShowBack(float wait = 0)
     {
