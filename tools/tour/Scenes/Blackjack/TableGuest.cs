@@ -19,6 +19,7 @@ public sealed class TableGuest(string name, string token, TimeProvider time)
     private string lastPhase = "";
     private (int Hand, int Cards) lastActed = (-1, -1);
     private DateTimeOffset bettingSince;
+    private bool leaving;
 
     public string Name { get; } = name;
 
@@ -67,6 +68,7 @@ public sealed class TableGuest(string name, string token, TimeProvider time)
             new Dictionary<string, object?> { ["accessToken"] = token }
         );
         room = joined;
+        leaving = false;
         sitSent = betSent = insuranceSent = false;
         lastPhase = "";
         joined.OnMessage("error", payload => Refused(payload));
@@ -75,7 +77,12 @@ public sealed class TableGuest(string name, string token, TimeProvider time)
         joined.StateChanged += (state, _) => React(state);
     }
 
-    public Task Leave() => room?.Leave() ?? Task.CompletedTask;
+    /// <summary>Leaves the table; a message still on its way when the connection closes is dropped with it.</summary>
+    public Task Leave()
+    {
+        leaving = true;
+        return room?.Leave() ?? Task.CompletedTask;
+    }
 
     public void Say(string text) => Send("chat", new() { ["text"] = text });
 
@@ -146,10 +153,20 @@ public sealed class TableGuest(string name, string token, TimeProvider time)
 
     private void Send(string type, Dictionary<string, object?>? payload)
     {
-        if (room is not { IsClosed: false } r)
+        if (leaving || room is not { IsClosed: false } r)
             return;
         Tasks.Run(
-            () => payload is null ? r.Send(type) : r.Send(type, payload),
+            async () =>
+            {
+                try
+                {
+                    await (payload is null ? r.Send(type) : r.Send(type, payload));
+                }
+                catch (RoomException e) when (e.Code == 0 && (leaving || r != room))
+                {
+                    // Sent in the frame before the stop's end, it met the connection closing as the guest left.
+                }
+            },
             $"{Name}'s \"{type}\" at the tour's blackjack table"
         );
     }
