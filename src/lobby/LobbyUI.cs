@@ -61,6 +61,7 @@ public sealed partial class LobbyUI : Component
         Platform.TargetFrameRate = 60;
         Screen.LandscapeOnly = true;
         UiIntro.Paused = true;
+        EnsureEventSystem();
         Build();
         BrelvinSound.PlayMusic("music_lobby");
         BrelvinSound.Ambience(null, 0);
@@ -143,6 +144,12 @@ public sealed partial class LobbyUI : Component
     }
 
     /// <summary>Every button built so far that has no tactile face of its own clicks with the lobby's tap.</summary>
+    /// <summary>
+    /// Makes sure the lobby's buttons hear the pointer: the engine's pointer router, hooked into the input stage once
+    /// per run, is the scene's one UI event handling, with no other input module to remove.
+    /// </summary>
+    public static void EnsureEventSystem() => PointerRouter.Install();
+
     private void AddTapSounds()
     {
         var buttons = canvasRect.Object.GetAllInChildren<Button>(includeInactive: true);
