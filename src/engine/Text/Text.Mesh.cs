@@ -29,12 +29,18 @@ public sealed partial class Text
         }
     }
 
-    /// <summary>Writes every character's quad and colours into the mesh, without laying anything out again.</summary>
+    /// <summary>
+    /// Writes every character's quad and colours into the mesh, without laying anything out again. Only a write that
+    /// changes a vertex counts as a change: an effect that re-applies the same quads every frame (a title between its
+    /// shines) leaves the canvas's still picture of it standing.
+    /// </summary>
     public void ApplyCharacters()
     {
         var main = Mesh.Vertices;
         var layer = colorLayer is null ? default : colorLayer.Mesh.Vertices;
         var offset = colorLayer is null ? Vector2.Zero : LayerOffset();
+        bool mainChanged = false,
+            layerChanged = false;
         for (var i = 0; i < characterCount; i++)
         {
             ref var c = ref characters[i];
@@ -42,10 +48,17 @@ public sealed partial class Text
             var shift = c.IsColorGlyph ? offset : Vector2.Zero;
             if (c.Vertex < 0 || c.Vertex + 4 > target.Length)
                 continue;
-            Write(target, c.Vertex, c, shift);
+            if (!Write(target, c.Vertex, c, shift))
+                continue;
+            if (c.IsColorGlyph)
+                layerChanged = true;
+            else
+                mainChanged = true;
         }
-        MarkVerticesChanged();
-        colorLayer?.MarkVerticesChanged();
+        if (mainChanged)
+            MarkVerticesChanged();
+        if (layerChanged)
+            colorLayer?.MarkVerticesChanged();
     }
 
     /// <summary>Puts every character back where layout placed it.</summary>
@@ -165,17 +178,25 @@ public sealed partial class Text
         );
     }
 
-    private static void Write(Span<UiVertex> v, int at, in TextCharacter c, Vector2 shift)
+    /// <summary>Writes a character's quad into its four vertices; whether any of them changed.</summary>
+    private static bool Write(Span<UiVertex> v, int at, in TextCharacter c, Vector2 shift)
     {
         var q = c.Quad;
-        v[at].Position = new Vector3(q.BottomLeft + shift, 0);
-        v[at].Color = q.BottomLeftColor;
-        v[at + 1].Position = new Vector3(q.TopLeft + shift, 0);
-        v[at + 1].Color = q.TopLeftColor;
-        v[at + 2].Position = new Vector3(q.TopRight + shift, 0);
-        v[at + 2].Color = q.TopRightColor;
-        v[at + 3].Position = new Vector3(q.BottomRight + shift, 0);
-        v[at + 3].Color = q.BottomRightColor;
+        var changed = Set(ref v[at], q.BottomLeft + shift, q.BottomLeftColor);
+        changed |= Set(ref v[at + 1], q.TopLeft + shift, q.TopLeftColor);
+        changed |= Set(ref v[at + 2], q.TopRight + shift, q.TopRightColor);
+        changed |= Set(ref v[at + 3], q.BottomRight + shift, q.BottomRightColor);
+        return changed;
+    }
+
+    private static bool Set(ref UiVertex v, Vector2 at, Color32 color)
+    {
+        var position = new Vector3(at, 0);
+        if (v.Position == position && v.Color == color)
+            return false;
+        v.Position = position;
+        v.Color = color;
+        return true;
     }
 
     /// <summary>Turns the layout's glyphs into quads in the rectangle's space, with colours and shader values.</summary>

@@ -108,6 +108,51 @@ public sealed class LayersOverMovingPictureTests(DrawingHost screen) : DrawingTe
     }
 
     [Fact]
+    public void A_title_whose_letters_are_written_again_unchanged_each_frame_is_laid_with_the_still_items()
+    {
+        TextFonts.Open();
+        Build();
+        Panels(hud.Object);
+        var title = Placed<Text>(hud.Object, new Vector2(40, 200), new Vector2(300, 60));
+        title.Size = 32;
+        title.Value = "AI CÂȘTIGAT";
+        // As a shine does every frame: the letters from their layout, lit by where the band stands.
+        void Light(float alpha)
+        {
+            var chars = title.Characters;
+            for (var i = 0; i < chars.Length; i++)
+            {
+                chars[i].Quad = chars[i].Laid;
+                chars[i].Quad.FadeTo(alpha);
+            }
+            title.ApplyCharacters();
+        }
+        void Between(int k)
+        {
+            Move(k);
+            Light(0.8f);
+        }
+
+        var whole = DrawnWhole(3, Between, Draw);
+        for (var k = 0; k < 3; k++)
+        {
+            Between(k);
+            Draw();
+        }
+        Between(0);
+        Assert.InRange(MostApart(whole[0], Draw()), 0, 2);
+        Assert.Equal(List.ItemCount, List.SettledItemCount);
+        // While the band sweeps, the letters change every frame and are drawn live.
+        for (var k = 1; k <= 3; k++)
+        {
+            Move(k);
+            Light(0.8f - 0.1f * k);
+            Draw();
+        }
+        Assert.InRange(List.SettledItemCount, 1, List.ItemCount - 1);
+    }
+
+    [Fact]
     public void A_still_item_that_changes_reaches_the_screen_and_settles_again()
     {
         Build();

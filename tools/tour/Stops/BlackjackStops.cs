@@ -280,6 +280,7 @@ public static class BlackjackStops
         Guests[0].Say("Bună seara tuturor! Cine joacă runda asta?");
         var table = Open(p);
         SitDownWhileBetting(p, table, MiddleSeat);
+        UntilViewRests(p);
         ClickObject(p, "ChatButton");
         p.Wait(0.4);
         Guests[1].Say("Noroc la cărți, vecine! 🍀");
@@ -292,6 +293,7 @@ public static class BlackjackStops
     private static void Settings(Player p)
     {
         var table = SeatedWithGuests(p);
+        UntilViewRests(p);
         ClickObject(p, "Settings");
         p.WaitForText("CALITATE GRAFICĂ");
         p.Wait(0.4);
@@ -303,6 +305,7 @@ public static class BlackjackStops
     private static void Reconnecting(Player p)
     {
         var table = SeatedWithGuests(p);
+        UntilViewRests(p);
         StopService();
         p.WaitForText("Se reconectează", timeout: 20);
         p.Wait(0.5);

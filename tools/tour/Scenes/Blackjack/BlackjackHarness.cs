@@ -202,6 +202,32 @@ public static class BlackjackHarness
         Until(p, () => table.Flow.Stage == TableStage.Seated, "the player to be seated");
     }
 
+    /// <summary>
+    /// Runs frames until the table's camera has come to rest from its glide to the seat, which lasts a couple of
+    /// seconds after sitting down and draws the hall afresh every frame: a stop that shows a panel or a notice over
+    /// the seated view then measures that screen, not the glide.
+    /// </summary>
+    public static void UntilViewRests(Player p)
+    {
+        var view = (Camera.Main ?? throw new StopNotReached("the table has no camera")).Transform;
+        // The first look only notes the pose: the wait asks before it runs a frame.
+        var looked = false;
+        var at = view.Position;
+        var turn = view.Rotation;
+        p.WaitUntil(
+            () =>
+            {
+                var still = looked && view.Position == at && view.Rotation == turn;
+                looked = true;
+                at = view.Position;
+                turn = view.Rotation;
+                return still;
+            },
+            "the camera to come to rest at the seat",
+            8
+        );
+    }
+
     public static void ChooseSeat(Player p, Table table)
     {
         p.ClickLabel("ALEGE-ȚI LOCUL");
