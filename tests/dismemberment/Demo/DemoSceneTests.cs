@@ -252,8 +252,9 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
     }
 
     // The cut's frame and the one after it are its dearest: the cut copies no atlas (the figure shows its own until
-    // the blood's first composite), the blood's first pass draws the field once and takes one step however long the
-    // cut's frame was, and the first composite, which redraws every output whole, waits for the frame after.
+    // the blood's first composite), and its own frame, where no step is due yet, draws no field either. The blood's
+    // first pass draws the field once and takes one step however long the frames before were, and the first
+    // composite, which redraws every output whole, waits for the frame after.
     [Fact]
     public void A_cut_s_first_blood_pass_is_spread_over_the_frames_after_it()
     {
@@ -271,6 +272,11 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
 
         Assert.True(demo.Cutting.TrySlice(HumanBone.LeftLowerArm, out _, out var failure), failure);
         Assert.Equal(shown, Bound(avatar));
+        Step();
+        Assert.Equal(
+            (steps, fields, composed),
+            (decals.StepsTaken, decals.SurfaceFieldsDrawn, decals.TexelsComposed)
+        );
         Step(1, 0.25);
         Assert.Equal(1, decals.StepsTaken - steps);
         Assert.Equal(1, decals.SurfaceFieldsDrawn - fields);
