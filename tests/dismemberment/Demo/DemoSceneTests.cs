@@ -31,6 +31,15 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
         return demo;
     }
 
+    // The demo as most of these tests want it: on the low tier, opened, and one frame on.
+    private DismembermentDemo OpenDemoOnTheLowTier()
+    {
+        Quality.Level = 0;
+        var demo = OpenDemo();
+        Step();
+        return demo;
+    }
+
     // The button bar runs along the bottom of the picture: the figure as it stands, soles to crown, shows above it
     // and below the top of the picture.
     [Fact]
@@ -103,8 +112,7 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
     [InlineData(new[] { HumanBone.LeftUpperArm })]
     public void The_body_that_falls_after_the_leg_cut_lies_on_the_floor(HumanBone[] before)
     {
-        Quality.Level = 0;
-        var demo = OpenDemo();
+        var demo = OpenDemoOnTheLowTier();
         foreach (var bone in before)
         {
             Assert.True(demo.Cutting!.TrySlice(bone, out _, out var earlier), earlier);
@@ -176,9 +184,7 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
     [Fact]
     public void The_warm_ups_leave_the_figure_as_it_was_and_the_first_cut_still_bleeds()
     {
-        Quality.Level = 0;
-        var demo = OpenDemo();
-        Step();
+        var demo = OpenDemoOnTheLowTier();
         var cutting = demo.Cutting!;
         var decals = demo.SurfaceDecals!;
         var avatar = cutting.Object.Get<KavuAvatar>()!;
@@ -225,8 +231,7 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
         int share
     )
     {
-        Quality.Level = 0;
-        var demo = OpenDemo();
+        var demo = OpenDemoOnTheLowTier();
         DismembermentResult? cut = null;
         demo.Cutting!.DismembermentCompleted!.AddListener(r => cut = r);
         Assert.True(demo.Cutting.TrySlice(bone, out _, out var failure), failure);
@@ -258,9 +263,7 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
     [Fact]
     public void A_cut_s_first_blood_pass_is_spread_over_the_frames_after_it()
     {
-        Quality.Level = 0;
-        var demo = OpenDemo();
-        Step();
+        var demo = OpenDemoOnTheLowTier();
         var decals = demo.SurfaceDecals!;
         var avatar = demo.Cutting!.Object.Get<KavuAvatar>()!;
         var shown = Bound(avatar);
@@ -302,9 +305,7 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
     [Fact]
     public void A_cut_makes_no_bleeding_target_once_the_demo_has_opened()
     {
-        Quality.Level = 0;
-        var demo = OpenDemo();
-        Step();
+        var demo = OpenDemoOnTheLowTier();
         var decals = demo.SurfaceDecals!;
         var (kept, made) = decals.ReserveState;
         Assert.True(kept > 0, "the demo made no targets ahead");
@@ -326,9 +327,7 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
     // The demo opened on the low tier and its forearm cut: its controller and the cut.
     private (KavuRuntimeSurfaceDecalController, DismembermentResult?) CutForearmOnTheLowTier()
     {
-        Quality.Level = 0;
-        var demo = OpenDemo();
-        Step();
+        var demo = OpenDemoOnTheLowTier();
         DismembermentResult? cut = null;
         demo.Cutting!.DismembermentCompleted!.AddListener(r => cut = r);
         Assert.True(demo.Cutting.TrySlice(HumanBone.LeftLowerArm, out _, out var failure), failure);
@@ -367,10 +366,8 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
     [Fact]
     public void The_bleeding_s_reserve_goes_with_its_controller()
     {
-        Quality.Level = 0;
         var newest = LivingResources.Newest();
-        var demo = OpenDemo();
-        Step();
+        var demo = OpenDemoOnTheLowTier();
         var decals = demo.SurfaceDecals!;
         Assert.True(
             demo.Cutting!.TrySlice(HumanBone.LeftLowerArm, out _, out var failure),
@@ -390,9 +387,7 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
     [Fact]
     public void A_bleed_takes_a_step_a_frame_in_its_first_half_second()
     {
-        Quality.Level = 0;
-        var demo = OpenDemo();
-        Step();
+        var demo = OpenDemoOnTheLowTier();
         var decals = demo.SurfaceDecals!;
         Assert.True(
             demo.Cutting!.TrySlice(HumanBone.LeftLowerArm, out _, out var failure),
