@@ -212,13 +212,15 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         {
             context.surfaceAccumulator += d;
             // Only the steps read the field. While every film here holds or fades, the figure's posing isn't drawn
-            // into it for nothing; the next step to come draws it again first.
+            // into it for nothing; the next step to come draws it again first. A field not drawn yet (a new bleed's,
+            // or one after the mesh changed) waits for that step too, so that a cut's own frame, the dearest of all,
+            // draws none.
             if (!stepping)
                 context.surfaceValid = false;
             else if (SurfaceFieldsDrawn != fields)
                 // The steps drew it this frame, the context's first or one after its films held still.
                 context.surfaceAccumulator = 0;
-            else if (!context.surfaceValid || context.surfaceAccumulator >= 1f / fieldRate)
+            else if (context.surfaceValid && context.surfaceAccumulator >= 1f / fieldRate)
             {
                 context.surfaceAccumulator = 0;
                 RenderSurfaceField(context);

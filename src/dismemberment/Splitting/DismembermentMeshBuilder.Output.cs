@@ -8,7 +8,8 @@ public static partial class DismembermentMeshBuilder
     /// <summary>
     /// One side's mesh: every source vertex, then the side's cap vertices, copied byte for byte attribute by
     /// attribute; skin weights go through the bone-weight calls. With <paramref name="retainedBones"/> the weights
-    /// are cleaned up for the detached side. Throws on a source it cannot copy.
+    /// are cleaned up for the detached side. Throws on a source it cannot copy. Both sides of a split read the
+    /// source's bytes from one <paramref name="snapshot"/>; without one the source's are taken here.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static Mesh BuildOutputMesh(
@@ -17,7 +18,8 @@ public static partial class DismembermentMeshBuilder
         List<List<int>> submeshTriangles,
         List<CapVertex> capVertices,
         bool[]? retainedBones,
-        int fallbackBoneIndex
+        int fallbackBoneIndex,
+        MeshDataSnapshot? snapshot = null
     )
     {
         var sourceCount = source.VertexCount;
@@ -31,7 +33,13 @@ public static partial class DismembermentMeshBuilder
         try
         {
             mesh.IndexFormat = n >= 65536 ? IndexFormat.UInt32 : source.IndexFormat;
-            CopyVertexBuffers(source, mesh, capVertices, n);
+            if (snapshot is null)
+            {
+                using var own = source.AcquireReadOnlyData();
+                CopyVertexBuffers(source, mesh, capVertices, n, own);
+            }
+            else
+                CopyVertexBuffers(source, mesh, capVertices, n, snapshot);
             mesh.BindPoses = (Matrix4x4[])source.BindPoses.Clone();
             CopyBoneWeights(
                 source,
@@ -65,7 +73,8 @@ public static partial class DismembermentMeshBuilder
         Mesh source,
         Mesh destination,
         List<CapVertex> caps,
-        int outputVertexCount
+        int outputVertexCount,
+        MeshDataSnapshot snapshot
     )
     {
         var name = source.Name;
@@ -92,51 +101,48 @@ public static partial class DismembermentMeshBuilder
             blocks[s] = new byte[streamSizes[s] * outputVertexCount];
 
         var sourceCount = source.VertexCount;
-        using (var snapshot = source.AcquireReadOnlyData())
+        var written = 0;
+        for (var i = 0; i < layout.Count; i++)
         {
-            var k = 0;
-            for (var i = 0; i < layout.Count; i++)
-            {
-                var d = layout[i];
-                if (IsSkinningAttribute(d))
-                    continue;
-                var s = d.Stream;
-                var sourceStride = source.GetVertexBufferStride(s);
-                var sourceBytes = snapshot.GetVertexData(s);
-                var destinationBytes = blocks[destinationStreams[i]];
-                var destinationStride =
-                    outputVertexCount == 0 ? 0 : destinationBytes.Length / outputVertexCount;
-                var sourceOffset = source.GetVertexAttributeOffset(d.Attribute);
-                var destinationOffset = offsets[k];
-                var size = GetVertexAttributeByteSize(d);
-                if (
-                    sourceStride < 1
-                    || destinationStride < 1
-                    || (long)sourceStride * sourceCount > sourceBytes.Length
-                    || (long)destinationStride * outputVertexCount > destinationBytes.Length
-                    || sourceOffset < 0
-                    || sourceOffset + size > sourceStride
-                    || destinationOffset + size > destinationStride
-                )
-                    throw new InvalidOperationException(
-                        $"Mesh '{name}' stream {s} does not match its declared vertex count and stride."
+            var d = layout[i];
+            if (IsSkinningAttribute(d))
+                continue;
+            var s = d.Stream;
+            var sourceStride = source.GetVertexBufferStride(s);
+            var sourceBytes = snapshot.GetVertexData(s);
+            var destinationBytes = blocks[destinationStreams[i]];
+            var destinationStride =
+                outputVertexCount == 0 ? 0 : destinationBytes.Length / outputVertexCount;
+            var sourceOffset = source.GetVertexAttributeOffset(d.Attribute);
+            var destinationOffset = offsets[written];
+            var size = GetVertexAttributeByteSize(d);
+            if (
+                sourceStride < 1
+                || destinationStride < 1
+                || (long)sourceStride * sourceCount > sourceBytes.Length
+                || (long)destinationStride * outputVertexCount > destinationBytes.Length
+                || sourceOffset < 0
+                || sourceOffset + size > sourceStride
+                || destinationOffset + size > destinationStride
+            )
+                throw new InvalidOperationException(
+                    $"Mesh '{name}' stream {s} does not match its declared vertex count and stride."
+                );
+            for (var j = 0; j < sourceCount; j++)
+                sourceBytes
+                    .Slice(sourceOffset + j * sourceStride, size)
+                    .CopyTo(
+                        destinationBytes.AsSpan(destinationOffset + j * destinationStride, size)
                     );
-                for (var j = 0; j < sourceCount; j++)
-                    sourceBytes
-                        .Slice(sourceOffset + j * sourceStride, size)
-                        .CopyTo(
-                            destinationBytes.AsSpan(destinationOffset + j * destinationStride, size)
-                        );
-                for (var q = 0; q < caps.Count; q++)
-                {
-                    var at = destinationOffset + (sourceCount + q) * destinationStride;
-                    sourceBytes
-                        .Slice(sourceOffset + caps[q].sourceIndex * sourceStride, size)
-                        .CopyTo(destinationBytes.AsSpan(at, size));
-                    WriteCapAttribute(d, destinationBytes, at, caps[q]);
-                }
-                k++;
+            for (var q = 0; q < caps.Count; q++)
+            {
+                var at = destinationOffset + (sourceCount + q) * destinationStride;
+                sourceBytes
+                    .Slice(sourceOffset + caps[q].sourceIndex * sourceStride, size)
+                    .CopyTo(destinationBytes.AsSpan(at, size));
+                WriteCapAttribute(d, destinationBytes, at, caps[q]);
             }
+            written++;
         }
         if (!destination.SetVertexData(outputVertexCount, geometry, blocks))
             throw new InvalidOperationException(

@@ -292,13 +292,16 @@ public static partial class DismembermentMeshBuilder
         Mesh? outerMesh = null;
         try
         {
+            // The source's bytes, taken once for both sides: each taking costs a copy of every vertex.
+            using var snapshot = source.AcquireReadOnlyData();
             outerMesh = BuildOutputMesh(
                 source,
                 CreateOutputMeshName(name, RemainingSuffix),
                 outer,
                 outerCaps,
                 null,
-                -1
+                -1,
+                snapshot
             );
             var detachedMesh = BuildOutputMesh(
                 source,
@@ -306,7 +309,8 @@ public static partial class DismembermentMeshBuilder
                 inner,
                 innerCaps,
                 includedBones,
-                ResolveFallbackBoneIndex(includedBones, options.detachedFallbackBoneIndex)
+                ResolveFallbackBoneIndex(includedBones, options.detachedFallbackBoneIndex),
+                snapshot
             );
             result = new DismembermentMeshBuildResult
             {

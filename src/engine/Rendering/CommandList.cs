@@ -54,7 +54,7 @@ public sealed class CommandList
     private static GlBuffer? instance;
     private static readonly float[] instanceData = new float[32];
     private static Mesh? fullScreen;
-    private static readonly ConditionalWeakTable<SkinnedMeshRenderer, Mesh> poses = new();
+    private static readonly ConditionalWeakTable<SkinnedMeshRenderer, SkinnedUpload> poses = new();
     private static readonly HashSet<string> reported = new(StringComparer.Ordinal);
 
     // The one block a blit sets its source in, reused: lists run on the main thread, one at a time.
@@ -201,17 +201,17 @@ public sealed class CommandList
                         );
                         break;
                     case Kind.DrawPosed when hasTarget:
-                        var posed = Posed(c.Posed!);
-                        if (posed is not null)
+                        if (c.Posed!.Mesh is { } source)
                             Draw(
                                 gl,
-                                posed,
-                                c.Posed!.Transform.LocalToWorld,
+                                source,
+                                Matrix4x4.Identity,
                                 viewProj,
                                 c.Material!,
                                 c.Pass,
                                 c.SubMesh,
-                                c.Block
+                                c.Block,
+                                c.Posed
                             );
                         break;
                     case Kind.Blit when hasTarget:
@@ -314,7 +314,8 @@ public sealed class CommandList
         Material material,
         int pass,
         int subMesh,
-        MaterialOverrides? block
+        MaterialOverrides? block,
+        SkinnedMeshRenderer? posed = null
     )
     {
         if (Shaders.Find(material.Shader) is not { } shader)
@@ -333,10 +334,13 @@ public sealed class CommandList
         gl.UseProgram(program.Handle);
         program.Set("u_viewProj", viewProj);
         RenderPipeline.BindMaterialOutside(program, shader, material, block);
-        var mirrored = model.GetDeterminant() < 0;
+        // A posed renderer's vertices are in world space already; its own matrix still says whether it is mirrored.
+        var mirrored = (posed?.Transform.LocalToWorld ?? model).GetDeterminant() < 0;
         ApplyPass(gl, shader.Source.Passes[pass], material, block, mirrored);
         WriteInstance(model, mirrored);
-        var upload = MeshUpload.Bind(mesh, instance!.Handle);
+        var (indexType, indexSize) = posed is null
+            ? MeshUpload.Bind(mesh, instance!.Handle).Indices
+            : Pose(posed, mesh).Bind(mesh, instance!.Handle);
         var first = subMesh >= 0 && subMesh < mesh.SubMeshCount ? subMesh : 0;
         var last = subMesh >= 0 && subMesh < mesh.SubMeshCount ? subMesh : mesh.SubMeshCount - 1;
         for (var s = first; s <= last; s++)
@@ -347,8 +351,8 @@ public sealed class CommandList
             gl.DrawElementsInstancedBaseInstance(
                 RenderPipeline.Primitive(sub.Topology),
                 (uint)sub.IndexCount,
-                upload.IndexType,
-                (void*)(sub.IndexStart * upload.IndexSize),
+                indexType,
+                (void*)(sub.IndexStart * indexSize),
                 1,
                 0
             );
@@ -416,29 +420,26 @@ public sealed class CommandList
         instance!.Upload<float>(d, 0, d.Length);
     }
 
-    /// <summary>The renderer's present pose, baked into a mesh kept for it; none without a mesh.</summary>
-    /// <summary>Destroys the pose kept for a renderer that is going away, which would otherwise live to the next scene.</summary>
+    /// <summary>How many renderers have a pose kept for the lists' draws, for tests.</summary>
+    internal static int PosesKept => poses.Count();
+
+    /// <summary>Releases the pose kept for a renderer that is going away.</summary>
     internal static void ForgetPose(SkinnedMeshRenderer r)
     {
-        if (poses.TryGetValue(r, out var mesh))
+        if (poses.TryGetValue(r, out var pose))
         {
             poses.Remove(r);
-            mesh.Destroy();
+            pose.Dispose();
         }
     }
 
-    private static Mesh? Posed(SkinnedMeshRenderer r)
+    // The renderer's present pose, sent into buffers kept for it: posed as the cameras pose figures, into reused
+    // arrays, with the colours, UVs and indices read from the mesh's own upload, so that a draw copies no mesh.
+    private static SkinnedUpload Pose(SkinnedMeshRenderer r, Mesh mesh)
     {
-        if (r.Mesh is null)
-            return null;
-        // Not lasting: a scene change frees it with the rest, and the next draw makes another.
-        if (!poses.TryGetValue(r, out var mesh) || !mesh.IsAlive)
-        {
-            mesh = new Mesh("Posed for drawing") { Hidden = true };
-            poses.AddOrUpdate(r, mesh);
-        }
-        r.BakeMesh(mesh);
-        return mesh;
+        var pose = poses.GetValue(r, _ => new SkinnedUpload());
+        pose.PoseNow(r, mesh);
+        return pose;
     }
 
     private static void Report(string message)

@@ -134,6 +134,23 @@ internal sealed class SkinnedUpload : IDisposable
     {
         if (pending.Contains(this))
             return;
+        Take(r, mesh, origin);
+        pending.Add(this);
+    }
+
+    /// <summary>
+    /// Poses <paramref name="mesh"/> as <paramref name="r"/> holds it now, in world space, and sends it at once: for
+    /// a draw outside the cameras' frame, by an upload of its own that no camera prepares.
+    /// </summary>
+    public void PoseNow(SkinnedMeshRenderer r, Mesh mesh)
+    {
+        Take(r, mesh, Vector3.Zero);
+        Skin();
+        Send();
+    }
+
+    private void Take(SkinnedMeshRenderer r, Mesh mesh, Vector3 origin)
+    {
         var n = mesh.VertexCount;
         if (quadsVersion != mesh.Version || this.mesh != mesh || quads.Length < n)
         {
@@ -184,7 +201,6 @@ internal sealed class SkinnedUpload : IDisposable
         poseOrigin = origin;
         castShift = origin - castOrigin;
         castKept = castMesh == mesh && castMeshVersion == mesh.Version;
-        pending.Add(this);
     }
 
     private void Skin()

@@ -31,6 +31,15 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
         return demo;
     }
 
+    // The demo as most of these tests want it: on the low tier, opened, and one frame on.
+    private DismembermentDemo OpenDemoOnTheLowTier()
+    {
+        Quality.Level = 0;
+        var demo = OpenDemo();
+        Step();
+        return demo;
+    }
+
     // The button bar runs along the bottom of the picture: the figure as it stands, soles to crown, shows above it
     // and below the top of the picture.
     [Fact]
@@ -103,8 +112,7 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
     [InlineData(new[] { HumanBone.LeftUpperArm })]
     public void The_body_that_falls_after_the_leg_cut_lies_on_the_floor(HumanBone[] before)
     {
-        Quality.Level = 0;
-        var demo = OpenDemo();
+        var demo = OpenDemoOnTheLowTier();
         foreach (var bone in before)
         {
             Assert.True(demo.Cutting!.TrySlice(bone, out _, out var earlier), earlier);
@@ -176,9 +184,7 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
     [Fact]
     public void The_warm_ups_leave_the_figure_as_it_was_and_the_first_cut_still_bleeds()
     {
-        Quality.Level = 0;
-        var demo = OpenDemo();
-        Step();
+        var demo = OpenDemoOnTheLowTier();
         var cutting = demo.Cutting!;
         var decals = demo.SurfaceDecals!;
         var avatar = cutting.Object.Get<KavuAvatar>()!;
@@ -225,8 +231,7 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
         int share
     )
     {
-        Quality.Level = 0;
-        var demo = OpenDemo();
+        var demo = OpenDemoOnTheLowTier();
         DismembermentResult? cut = null;
         demo.Cutting!.DismembermentCompleted!.AddListener(r => cut = r);
         Assert.True(demo.Cutting.TrySlice(bone, out _, out var failure), failure);
@@ -252,14 +257,13 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
     }
 
     // The cut's frame and the one after it are its dearest: the cut copies no atlas (the figure shows its own until
-    // the blood's first composite), the blood's first pass draws the field once and takes one step however long the
-    // cut's frame was, and the first composite, which redraws every output whole, waits for the frame after.
+    // the blood's first composite), and its own frame, where no step is due yet, draws no field either. The blood's
+    // first pass draws the field once and takes one step however long the frames before were, and the first
+    // composite, which redraws every output whole, waits for the frame after.
     [Fact]
     public void A_cut_s_first_blood_pass_is_spread_over_the_frames_after_it()
     {
-        Quality.Level = 0;
-        var demo = OpenDemo();
-        Step();
+        var demo = OpenDemoOnTheLowTier();
         var decals = demo.SurfaceDecals!;
         var avatar = demo.Cutting!.Object.Get<KavuAvatar>()!;
         var shown = Bound(avatar);
@@ -271,6 +275,11 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
 
         Assert.True(demo.Cutting.TrySlice(HumanBone.LeftLowerArm, out _, out var failure), failure);
         Assert.Equal(shown, Bound(avatar));
+        Step();
+        Assert.Equal(
+            (steps, fields, composed),
+            (decals.StepsTaken, decals.SurfaceFieldsDrawn, decals.TexelsComposed)
+        );
         Step(1, 0.25);
         Assert.Equal(1, decals.StepsTaken - steps);
         Assert.Equal(1, decals.SurfaceFieldsDrawn - fields);
@@ -296,9 +305,7 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
     [Fact]
     public void A_cut_makes_no_bleeding_target_once_the_demo_has_opened()
     {
-        Quality.Level = 0;
-        var demo = OpenDemo();
-        Step();
+        var demo = OpenDemoOnTheLowTier();
         var decals = demo.SurfaceDecals!;
         var (kept, made) = decals.ReserveState;
         Assert.True(kept > 0, "the demo made no targets ahead");
@@ -320,9 +327,7 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
     // The demo opened on the low tier and its forearm cut: its controller and the cut.
     private (KavuRuntimeSurfaceDecalController, DismembermentResult?) CutForearmOnTheLowTier()
     {
-        Quality.Level = 0;
-        var demo = OpenDemo();
-        Step();
+        var demo = OpenDemoOnTheLowTier();
         DismembermentResult? cut = null;
         demo.Cutting!.DismembermentCompleted!.AddListener(r => cut = r);
         Assert.True(demo.Cutting.TrySlice(HumanBone.LeftLowerArm, out _, out var failure), failure);
@@ -361,10 +366,8 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
     [Fact]
     public void The_bleeding_s_reserve_goes_with_its_controller()
     {
-        Quality.Level = 0;
         var newest = LivingResources.Newest();
-        var demo = OpenDemo();
-        Step();
+        var demo = OpenDemoOnTheLowTier();
         var decals = demo.SurfaceDecals!;
         Assert.True(
             demo.Cutting!.TrySlice(HumanBone.LeftLowerArm, out _, out var failure),
@@ -384,9 +387,7 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
     [Fact]
     public void A_bleed_takes_a_step_a_frame_in_its_first_half_second()
     {
-        Quality.Level = 0;
-        var demo = OpenDemo();
-        Step();
+        var demo = OpenDemoOnTheLowTier();
         var decals = demo.SurfaceDecals!;
         Assert.True(
             demo.Cutting!.TrySlice(HumanBone.LeftLowerArm, out _, out var failure),

@@ -106,46 +106,124 @@ public sealed class DrawingWithoutCameraTests(DrawingHost screen)
         Assert.Empty(Gpu.Errors);
     }
 
+    // A square on one bone of a figure standing at x = 5, its second UV set as the first.
+    private static SkinnedMeshRenderer PosedSquare(out Transform bone)
+    {
+        var figure = new SceneObject("Figure");
+        figure.Transform.Position = new Vector3(5, 0, 0);
+        bone = new SceneObject("Bone", figure.Transform).Transform;
+        var renderer = figure.Add<SkinnedMeshRenderer>();
+        renderer.Mesh = OnBone(Square(), bone, figure.Transform);
+        renderer.Bones = [bone];
+        return renderer;
+    }
+
+    private static Mesh OnBone(Mesh mesh, Transform bone, Transform figure)
+    {
+        mesh.SetUvs(1, mesh.GetUvs(0));
+        mesh.BindPoses = [Mesh.BindPoseOf(bone, figure)];
+        var n = mesh.VertexCount;
+        mesh.SetBoneWeights(
+            Enumerable.Repeat((byte)1, n).ToArray(),
+            Enumerable.Repeat(new BoneWeight(0, 1), n).ToArray()
+        );
+        return mesh;
+    }
+
+    // Each texel's position and normal as the renderer is posed when the list runs.
+    private static (float[] Positions, float[] Normals) DrawPosed(
+        SkinnedMeshRenderer renderer,
+        Material material
+    )
+    {
+        var positions = new RenderTarget(8, 8, TextureFormat.Rgba32F);
+        var normals = new RenderTarget(8, 8, TextureFormat.Rgba16F);
+        var list = new CommandList("Pose");
+        list.SetTargets(positions, normals);
+        list.ClearTargets(true, false, Color.Clear);
+        list.DrawRenderer(renderer, material);
+        list.Execute();
+        var read = (positions.Read(), normals.Read());
+        positions.Destroy();
+        normals.Destroy();
+        return read;
+    }
+
+    // Drawn twice with the bone turned between, then with a mesh of more vertices in its place (as a cut gives a
+    // renderer): each draw shows the pose and the mesh of that moment, the normals turned with the bone.
     [Fact]
     public void A_skinned_renderer_draws_as_posed_now_in_world_space()
     {
         RegisterShaders();
         Load(_ => { });
-        var figure = new SceneObject("Figure");
-        figure.Transform.Position = new Vector3(5, 0, 0);
-        var bone = new SceneObject("Bone", figure.Transform).Transform;
-        var mesh = Square();
-        mesh.SetUvs(1, [new(0, 0), new(0, 1), new(1, 1), new(1, 0)]);
-        mesh.BindPoses = [Mesh.BindPoseOf(bone, figure.Transform)];
-        mesh.SetBoneWeights([1, 1, 1, 1], [new(0, 1), new(0, 1), new(0, 1), new(0, 1)]);
-        var renderer = figure.Add<SkinnedMeshRenderer>();
-        renderer.Mesh = mesh;
-        renderer.Bones = [bone];
-        bone.LocalRotation = Rotations.Euler(0, 90, 0);
-        var positions = new RenderTarget(8, 8, TextureFormat.Rgba32F);
-        var list = new CommandList("Pose");
-        list.SetTarget(positions);
-        list.ClearTargets(true, false, Color.Clear);
-        list.DrawRenderer(renderer, new Material(Layout));
-        list.Execute();
-        var p = positions.Read();
-        var turn = Matrix4x4.CreateFromQuaternion(Rotations.Euler(0, 90, 0));
-        foreach (var (x, y) in new[] { (1, 1), (4, 6), (7, 2) })
+        var renderer = PosedSquare(out var bone);
+        var material = new Material(Layout);
+        var shifted = new Vector3(0.25f, 0.5f, -0.5f);
+        var square = Square();
+        var bigger = new Mesh("Bigger")
         {
-            var (u, v) = ((x + 0.5f) / 8, (y + 0.5f) / 8);
-            var local = Vector3.Transform(corner + u * alongU + v * alongV, turn);
-            AssertNear(local + new Vector3(5, 0, 0), Texel(p, 8, x, y));
+            Positions = [.. square.Positions.Select(p => p + shifted), new(9, 9, 9)],
+        };
+        bigger.SetUvs(0, [.. square.GetUvs(0), Vector2.Zero]);
+        bigger.SetIndices([0, 1, 2, 0, 2, 3]);
+        bigger.RecalculateNormals();
+        OnBone(bigger, bone, renderer.Transform);
+        var normal = Vector3.Normalize(Vector3.Cross(alongV, alongU));
+        foreach (
+            var (turn, mesh, offset) in new[]
+            {
+                (90f, renderer.Mesh!, Vector3.Zero),
+                (-30f, renderer.Mesh!, Vector3.Zero),
+                (45f, bigger, shifted),
+            }
+        )
+        {
+            bone.LocalRotation = Rotations.Euler(0, turn, 0);
+            renderer.Mesh = mesh;
+            var (p, n) = DrawPosed(renderer, material);
+            var turned = Matrix4x4.CreateFromQuaternion(Rotations.Euler(0, turn, 0));
+            foreach (var (x, y) in new[] { (1, 1), (4, 6), (7, 2) })
+            {
+                var (u, v) = ((x + 0.5f) / 8, (y + 0.5f) / 8);
+                var local = Vector3.Transform(corner + offset + u * alongU + v * alongV, turned);
+                AssertNear(local + new Vector3(5, 0, 0), Texel(p, 8, x, y));
+                Assert.True(
+                    Vector3.Dot(Vector3.TransformNormal(normal, turned), Texel(n, 8, x, y)) > 0.999f
+                );
+            }
         }
-        // The pose kept for the draw goes with its renderer, not with the next scene.
-        var posed = GpuResource
-            .Living<Mesh>()
-            .Count(m => m.IsAlive && m.Name == "Posed for drawing");
-        figure.Destroy();
+        Assert.Empty(Errors);
+        Assert.Empty(Gpu.Errors);
+    }
+
+    // Fields of figures are drawn several times a second: drawing a renderer as posed copies none of its mesh
+    // into another, makes no garbage once its pose has buffers, and the buffers go with the renderer.
+    [Fact]
+    public void Drawing_a_posed_renderer_again_makes_no_mesh_and_no_garbage()
+    {
+        RegisterShaders();
+        Load(_ => { });
+        var renderer = PosedSquare(out var bone);
+        var material = new Material(Layout);
+        var target = new RenderTarget(8, 8, TextureFormat.Rgba32F);
+        var list = new CommandList("Pose");
+        void Draw(int frame)
+        {
+            bone.LocalRotation = Rotations.Euler(0, frame, 0);
+            list.SetTarget(target);
+            list.DrawRenderer(renderer, material);
+            list.Execute();
+        }
+        var kept = CommandList.PosesKept;
+        var newest = LivingResources.Newest();
+        Draw(0);
+
+        Assert.Equal(0, LeastAllocatedPerRun(3, 10, Draw));
+        Assert.Empty(LivingResources.After<GpuResource>(newest));
+        Assert.Equal(kept + 1, CommandList.PosesKept);
+        renderer.Object.Destroy();
         Step();
-        Assert.Equal(
-            posed - 1,
-            GpuResource.Living<Mesh>().Count(m => m.IsAlive && m.Name == "Posed for drawing")
-        );
+        Assert.Equal(kept, CommandList.PosesKept);
         Assert.Empty(Errors);
     }
 
