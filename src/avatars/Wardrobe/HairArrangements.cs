@@ -60,7 +60,9 @@ public static partial class Wardrobe
             return c + new Vector3(x, y, side * s.Z * MathF.Sqrt(MathF.Max(0.04f, k)) * 0.97f);
         }
         // Narrow, rounded locks close together: a short cut reads as brushed hair, not as a few flaps.
-        float[] across = [-0.85f, -0.64f, -0.43f, -0.22f, -0.01f, 0.2f, 0.41f, 0.62f, 0.83f];
+        var across = new float[brush.Columns];
+        for (var i = 0; i < across.Length; i++)
+            across[i] = -0.85f + 1.68f * i / (across.Length - 1);
         for (var i = 0; i < across.Length; i++)
         {
             var x = across[i] * s.X * brush.Spread;
@@ -93,7 +95,8 @@ public static partial class Wardrobe
                 brush.Thickness * 1.3f * flat,
                 Arch(c, from, to),
                 brush.Lift * flat,
-                Pointed: !brush.Back
+                Pointed: !brush.Back,
+                Over: brush.Back
             );
         }
     }
