@@ -139,6 +139,44 @@ public sealed class HairCardTests : AvatarTest
     }
 
     [Theory]
+    [InlineData("female_hair_f_0")]
+    [InlineData("female_hair_f_3")]
+    [InlineData("female_hair_f_8")]
+    [InlineData("male_hair_m_6")]
+    public void Long_hair_seen_from_behind_falls_from_under_the_crown_as_one_mass(string slot)
+    {
+        var a = Anatomy.For(slot.StartsWith("female") ? "Female" : "Male");
+        var c = a.SkullCentre;
+        var faults = new List<string>();
+        foreach (var level in new[] { MeshDetailLevel.Low, MeshDetailLevel.High })
+        {
+            var seen = HairSight.Of(slot, level);
+            // From straight behind, over the back of the head from just under the crown down to the skull's
+            // middle, across its middle half: where the cap shows, the locks' tops part into points over it.
+            var rays = 0;
+            var cap = new List<string>();
+            for (var y = a.Skull.Y * 0.8f; y >= 0; y -= 0.004f)
+            for (var x = -a.Skull.X * 0.5f; x <= a.Skull.X * 0.5f; x += 0.004f)
+            {
+                if (seen.Hit(c + new Vector3(x, y, -0.5f), Vector3.UnitZ) is not { } hit)
+                    continue;
+                rays++;
+                if (hit.Chart == 0)
+                    cap.Add($"({x * 100:0.0}, {y * 100:0.0}) cm");
+            }
+            if (rays <= 100 || cap.Count > rays / 20)
+                faults.Add(
+                    $"on {level} along {cap.Count} of {rays} rays, at "
+                        + string.Join(", ", cap.Take(6))
+                );
+        }
+        Assert.True(
+            faults.Count == 0,
+            $"{slot}: the cap shows from behind " + string.Join("; ", faults)
+        );
+    }
+
+    [Theory]
     [InlineData("male_hair_m_1")]
     [InlineData("male_hair_m_4")]
     [InlineData("male_hair_m_6")]

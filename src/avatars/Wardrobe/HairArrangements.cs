@@ -170,9 +170,10 @@ public static partial class Wardrobe
             var u = i / (float)(n - 1);
             var angle = (u - 0.5f) * MathF.PI * 2 * 0.42f * cover + MathF.PI;
             var dir = new Vector3(MathF.Sin(angle), 0, MathF.Cos(angle));
-            // The roots stand at staggered heights up the back of the head, so that from behind the locks' tops
-            // break into points under the crown instead of one level edge across it.
-            var root = 0.55f + 0.3f * ((i * 7) % 5) / 4f;
+            // The roots stand close under the crown, a little staggered, so that from behind the hair falls from
+            // there as one mass and parts only lower down: rooted at heights down to the skull's middle, the locks'
+            // tops parted into points over the cap just under the crown.
+            var root = 0.8f + 0.05f * ((i * 7) % 5) / 4f;
             var from =
                 c
                 + new Vector3(

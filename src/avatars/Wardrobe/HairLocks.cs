@@ -35,7 +35,9 @@ public static partial class Wardrobe
             t => LockSection(k, t, length) * (card ? CardSection : Vector2.One),
             k.Over
                 ? OverRings(b.Anatomy, k, coarse)
-                : TipRings(k.Tuft ? TuftSegments(coarse) : Math.Max(3, (int)(length / step))),
+                : TipRings(
+                    k.Tuft ? TuftSegments(coarse) : Math.Max(3, (int)(Counted(b.Anatomy, k) / step))
+                ),
                 // A long lock, hanging or laid over the head, is a card of four sides: a face each way with a
                 // crest along the middle, so it is lit as round across and either face is seen from outside; its
                 // outline is the strands', not the mesh's. A short lock lying on the head or gathered in a bun
@@ -321,6 +323,19 @@ public static partial class Wardrobe
             rings[i] = new LatheRing(1 - MathF.Pow(1 - u, 1.5f));
         }
         return rings;
+    }
+
+    /// <summary>
+    /// The length a lock's rings are counted over: a hanging lock's from no higher than halfway up the skull, so that
+    /// one rooted under the crown, whose upper stretch lies on the cap, takes no more triangles than one rooted lower.
+    /// Long hair's locks take all of the hair's share between them.
+    /// </summary>
+    private static float Counted(Anatomy a, Lock k)
+    {
+        if (k.To.Y >= a.NeckY)
+            return Vector3.Distance(k.From, k.To);
+        var top = a.SkullCentre.Y + a.Skull.Y * 0.55f;
+        return Vector3.Distance(k.From with { Y = MathF.Min(k.From.Y, top) }, k.To);
     }
 
     /// <summary>
