@@ -16,7 +16,7 @@ public sealed class HairCardTests : AvatarTest
         var c = a.SkullCentre;
         foreach (var level in new[] { MeshDetailLevel.Low, MeshDetailLevel.High })
         {
-            var seen = OverTheHead(slot, level);
+            var seen = HairSight.Of(slot, level, "head");
             // Looking straight at the face, level with the upper lid up to the brow's top: beside the eyes the hair
             // that shows is locks (a cap grown down there is a flat slab), over the middle of the brow none is.
             var temple = 0;
@@ -55,7 +55,7 @@ public sealed class HairCardTests : AvatarTest
         var c = a.SkullCentre;
         foreach (var level in new[] { MeshDetailLevel.Low, MeshDetailLevel.High })
         {
-            var seen = OverTheHead(slot, level);
+            var seen = HairSight.Of(slot, level, "head");
             // Across the back of the head at the jaw's height, where the hair hangs free of the skull: how far in
             // the first covered hair lies along each ray from behind. One sheet curves smoothly there; locks in
             // layers step in and out as each lock's edge passes over the next.
@@ -85,18 +85,8 @@ public sealed class HairCardTests : AvatarTest
         var a = Anatomy.For(race);
         foreach (var level in new[] { MeshDetailLevel.Low, MeshDetailLevel.High })
         {
-            MeshDetail.Level = level;
-            var asset = KavuIndex.Instance.FindSlot(slot)!;
-            var mesh = asset.MeshData;
-            var seen = new Seen(
-                mesh,
-                KavuIndex.Instance.FindOverlay(asset.Overlays[0])!.Textures[0]!.GetPixels32(),
-                [
-                    .. new[] { "head", "neck", "chest", "shoulders" }.Select(p =>
-                        SlotMesh(BodySlots.Name(race, p))
-                    ),
-                ]
-            );
+            var seen = HairSight.Of(slot, level, "head", "neck", "chest", "shoulders");
+            var mesh = seen.Mesh;
             // The hair's back, seen from straight behind: rows from the crown down to a hand's width over the
             // lowest tips at each place across, each across the middle of the hair's outline at that height (its
             // outer 1.5 cm on either side left out, where locks turn away round the head). Wherever a ray reaches
@@ -149,6 +139,44 @@ public sealed class HairCardTests : AvatarTest
     }
 
     [Theory]
+    [InlineData("female_hair_f_0")]
+    [InlineData("female_hair_f_3")]
+    [InlineData("female_hair_f_8")]
+    [InlineData("male_hair_m_6")]
+    public void Long_hair_seen_from_behind_falls_from_under_the_crown_as_one_mass(string slot)
+    {
+        var a = Anatomy.For(slot.StartsWith("female") ? "Female" : "Male");
+        var c = a.SkullCentre;
+        var faults = new List<string>();
+        foreach (var level in new[] { MeshDetailLevel.Low, MeshDetailLevel.High })
+        {
+            var seen = HairSight.Of(slot, level);
+            // From straight behind, over the back of the head from just under the crown down to the skull's
+            // middle, across its middle half: where the cap shows, the locks' tops part into points over it.
+            var rays = 0;
+            var cap = new List<string>();
+            for (var y = a.Skull.Y * 0.8f; y >= 0; y -= 0.004f)
+            for (var x = -a.Skull.X * 0.5f; x <= a.Skull.X * 0.5f; x += 0.004f)
+            {
+                if (seen.Hit(c + new Vector3(x, y, -0.5f), Vector3.UnitZ) is not { } hit)
+                    continue;
+                rays++;
+                if (hit.Chart == 0)
+                    cap.Add($"({x * 100:0.0}, {y * 100:0.0}) cm");
+            }
+            if (rays <= 100 || cap.Count > rays / 20)
+                faults.Add(
+                    $"on {level} along {cap.Count} of {rays} rays, at "
+                        + string.Join(", ", cap.Take(6))
+                );
+        }
+        Assert.True(
+            faults.Count == 0,
+            $"{slot}: the cap shows from behind " + string.Join("; ", faults)
+        );
+    }
+
+    [Theory]
     [InlineData("male_hair_m_1")]
     [InlineData("male_hair_m_4")]
     [InlineData("male_hair_m_6")]
@@ -159,13 +187,7 @@ public sealed class HairCardTests : AvatarTest
         var c = a.SkullCentre;
         foreach (var level in new[] { MeshDetailLevel.Low, MeshDetailLevel.High })
         {
-            MeshDetail.Level = level;
-            var asset = KavuIndex.Instance.FindSlot(slot)!;
-            var seen = new Seen(
-                asset.MeshData,
-                KavuIndex.Instance.FindOverlay(asset.Overlays[0])!.Textures[0]!.GetPixels32(),
-                [SlotMesh(BodySlots.Name("Male", "head"))]
-            );
+            var seen = HairSight.Of(slot, level, "head");
             // From either side, in front of the ear, over the sideburn from the cheek's middle up to its top: a full
             // beard's sideburn grows there and runs up to meet the hair, so the skin there is in sight.
             var covered = new List<string>();
@@ -206,13 +228,7 @@ public sealed class HairCardTests : AvatarTest
         var c = a.SkullCentre;
         foreach (var level in new[] { MeshDetailLevel.Low, MeshDetailLevel.High })
         {
-            MeshDetail.Level = level;
-            var asset = KavuIndex.Instance.FindSlot(slot)!;
-            var seen = new Seen(
-                asset.MeshData,
-                KavuIndex.Instance.FindOverlay(asset.Overlays[0])!.Textures[0]!.GetPixels32(),
-                [SlotMesh(BodySlots.Name(race, "head"))]
-            );
+            var seen = HairSight.Of(slot, level, "head");
             // Looking straight at the middle of the forehead, rows half a millimetre apart from the brows up into
             // the hair: the hairline is the rows that the hair covers only in part. A cut edge has one or two; a
             // soft hairline thins out over a few millimetres. Along those rows, the runs of hair and the gaps of skin
@@ -263,13 +279,8 @@ public sealed class HairCardTests : AvatarTest
         MeshDetailLevel level
     )
     {
-        MeshDetail.Level = level;
-        var asset = KavuIndex.Instance.FindSlot(slot)!;
-        var mesh = asset.MeshData;
-        var seen = new Seen(
-            mesh,
-            KavuIndex.Instance.FindOverlay(asset.Overlays[0])!.Textures[0]!.GetPixels32()
-        );
+        var seen = HairSight.Of(slot, level);
+        var mesh = seen.Mesh;
         var neck = Anatomy.For(slot.StartsWith("female") ? "Female" : "Male").NeckY;
         // The long cards that hang below the neck: a flat tube of four sides, its edges at 0 and a half round.
         var cards = Enumerable
@@ -324,14 +335,9 @@ public sealed class HairCardTests : AvatarTest
     [InlineData("male_hair_m_5")]
     public void A_brushed_crops_cap_is_painted_in_strands_running_with_the_brush(string slot)
     {
-        MeshDetail.Level = MeshDetailLevel.High;
         var a = Anatomy.For("Male");
         var c = a.SkullCentre;
-        var asset = KavuIndex.Instance.FindSlot(slot)!;
-        var seen = new Seen(
-            asset.MeshData,
-            KavuIndex.Instance.FindOverlay(asset.Overlays[0])!.Textures[0]!.GetPixels32()
-        );
+        var seen = HairSight.Of(slot, MeshDetailLevel.High);
         // The cap's tone over the top ahead of the crown, on a grid about a millimetre apart on the head: strands
         // that run from the brow back (the way the cut is brushed) change it from one column to the next more than
         // twice as much as along one; strands combed across the head, as a parted cut's are, don't.
@@ -355,153 +361,5 @@ public sealed class HairCardTests : AvatarTest
             across > along * 2.3f,
             $"{slot}: the cap's tone changes by {across:0.0} across the head and {along:0.0} along it"
         );
-    }
-
-    // A woman's style as the tier makes it, its coverage read from its atlas, in front of her head.
-    private Seen OverTheHead(string slot, MeshDetailLevel level)
-    {
-        MeshDetail.Level = level;
-        var asset = KavuIndex.Instance.FindSlot(slot)!;
-        return new Seen(
-            asset.MeshData,
-            KavuIndex.Instance.FindOverlay(asset.Overlays[0])!.Textures[0]!.GetPixels32(),
-            [SlotMesh("female_head")]
-        );
-    }
-
-    /// <summary>The first covered hair a ray meets short of the skin.</summary>
-    private sealed class Seen(SlotMeshData mesh, Color32[] pixels, SlotMeshData[]? skin = null)
-    {
-        private readonly int size = (int)MathF.Sqrt(pixels.Length);
-
-        private readonly int[][] triangles = [.. mesh.SubMeshes.SelectMany(t => t.Chunk(3))];
-
-        /// <summary>The chart of the nearest hair whose strands cover the point it is met at; none if no hair is.</summary>
-        public int? ChartAt(Vector3 from) => Hit(from, -Vector3.UnitZ)?.Chart;
-
-        /// <summary>How far along <paramref name="way"/> the first covered hair lies, and its chart.</summary>
-        public (float Distance, int Chart)? Hit(Vector3 from, Vector3 way)
-        {
-            var face = SkinAt(from, way);
-            (float Distance, int Chart)? first = null;
-            foreach (var t in triangles)
-            {
-                var (p0, p1, p2) = (
-                    mesh.Positions[t[0]],
-                    mesh.Positions[t[1]],
-                    mesh.Positions[t[2]]
-                );
-                if (Rays.Hit(from, way, p0, p1, p2) is not { } d || d <= 0 || d > face)
-                    continue;
-                if (first is { } f && f.Distance <= d)
-                    continue;
-                var w = TriangleWeights.Nearest(from + way * d, p0, p1, p2);
-                var uv = mesh.Uv[t[0]] * w.X + mesh.Uv[t[1]] * w.Y + mesh.Uv[t[2]] * w.Z;
-                if (CoverageAt(uv) >= KavuContent.HairCutoff)
-                    first = (d, mesh.Paint[t[0]].Chart);
-            }
-            return first;
-        }
-
-        /// <summary>Whether a ray meets any triangle of the hair's charts that <paramref name="keep"/> keeps, covered or not.</summary>
-        public bool Meets(Vector3 from, Vector3 way, Func<int, bool> keep) =>
-            triangles.Any(t =>
-                keep(mesh.Paint[t[0]].Chart)
-                && Rays.Hit(
-                    from,
-                    way,
-                    mesh.Positions[t[0]],
-                    mesh.Positions[t[1]],
-                    mesh.Positions[t[2]]
-                )
-                    is > 0
-            );
-
-        /// <summary>Whether a ray meets the skin before any covered hair.</summary>
-        public bool Reaches(Vector3 from, Vector3 way) =>
-            SkinAt(from, way) < float.MaxValue && Hit(from, way) is null;
-
-        // How far along the ray the skin lies; the largest value when it misses.
-        private float SkinAt(Vector3 from, Vector3 way) =>
-            (skin ?? [])
-                .SelectMany(m =>
-                    m.SubMeshes.SelectMany(t => t.Chunk(3))
-                        .Select(t =>
-                            Rays.Hit(
-                                from,
-                                way,
-                                m.Positions[t[0]],
-                                m.Positions[t[1]],
-                                m.Positions[t[2]]
-                            )
-                        )
-                )
-                .Where(d => d > 0)
-                .DefaultIfEmpty(float.MaxValue)
-                .Min()!
-                .Value;
-
-        /// <summary>The cap's tone (0 to 255) where a ray out through it meets it; none if it misses.</summary>
-        public float? CapToneAt(Vector3 from, Vector3 way)
-        {
-            foreach (var t in triangles)
-            {
-                if (mesh.Paint[t[0]].Chart != 0)
-                    continue;
-                var (p0, p1, p2) = (
-                    mesh.Positions[t[0]],
-                    mesh.Positions[t[1]],
-                    mesh.Positions[t[2]]
-                );
-                if (Rays.Hit(from, way, p0, p1, p2) is not { } d || d <= 0)
-                    continue;
-                var w = TriangleWeights.Nearest(from + way * d, p0, p1, p2);
-                var uv = mesh.Uv[t[0]] * w.X + mesh.Uv[t[1]] * w.Y + mesh.Uv[t[2]] * w.Z;
-                return Sample(uv, p => (p.R + p.G + p.B) / 3f);
-            }
-            return null;
-        }
-
-        /// <summary>Whether the strands cover a point of a chart (of <paramref name="vertices"/>), along and round it.</summary>
-        public bool CoveredAt(HashSet<int> vertices, Vector2 local)
-        {
-            foreach (var t in triangles)
-            {
-                if (!vertices.Contains(t[0]))
-                    continue;
-                var (a, b, c) = (
-                    mesh.Paint[t[0]].Local,
-                    mesh.Paint[t[1]].Local,
-                    mesh.Paint[t[2]].Local
-                );
-                var d = (b.Y - c.Y) * (a.X - c.X) + (c.X - b.X) * (a.Y - c.Y);
-                if (MathF.Abs(d) < 1e-9f)
-                    continue;
-                var w0 = ((b.Y - c.Y) * (local.X - c.X) + (c.X - b.X) * (local.Y - c.Y)) / d;
-                var w1 = ((c.Y - a.Y) * (local.X - c.X) + (a.X - c.X) * (local.Y - c.Y)) / d;
-                var w2 = 1 - w0 - w1;
-                if (w0 < -1e-4f || w1 < -1e-4f || w2 < -1e-4f)
-                    continue;
-                var uv = mesh.Uv[t[0]] * w0 + mesh.Uv[t[1]] * w1 + mesh.Uv[t[2]] * w2;
-                return CoverageAt(uv) >= KavuContent.HairCutoff;
-            }
-            return false;
-        }
-
-        private float CoverageAt(Vector2 uv) => Sample(uv, p => p.A / 255f);
-
-        // A channel between texels, as the sampler filters it.
-        private float Sample(Vector2 uv, Func<Color32, float> channel)
-        {
-            var x = uv.X * size - 0.5f;
-            var y = uv.Y * size - 0.5f;
-            var (x0, y0) = ((int)MathF.Floor(x), (int)MathF.Floor(y));
-            var (fx, fy) = (x - x0, y - y0);
-            float A(int px, int py) =>
-                channel(pixels[Math.Clamp(py, 0, size - 1) * size + Math.Clamp(px, 0, size - 1)]);
-            var low = A(x0, y0) + (A(x0 + 1, y0) - A(x0, y0)) * fx;
-            var high = A(x0, y0 + 1) + (A(x0 + 1, y0 + 1) - A(x0, y0 + 1)) * fx;
-            return low + (high - low) * fy;
-        }
     }
 }

@@ -15,7 +15,8 @@ public static partial class Wardrobe
     /// when none). One with a <c>Via</c> bends through it instead of running straight: it leaves the head's side
     /// downward, turns over the shoulder there and lies on the chest, its width turning to lie along the body. A tuft
     /// <c>Assured</c> goes on before any other tuft that would leave it no room. A lock that <c>Frames</c> the face
-    /// takes the triangles of three of the tufts over the top.
+    /// takes the triangles of three of the tufts over the top. One laid <c>Over</c> the head from the brow to the back
+    /// has its rings spaced round the skull, so that it lies over the cap all the way.
     /// </summary>
     private readonly record struct Lock(
         Vector3 From,
@@ -30,13 +31,15 @@ public static partial class Wardrobe
         Vector3? Via = null,
         bool Assured = false,
         bool Frames = false,
-        bool Pointed = false
+        bool Pointed = false,
+        bool Over = false
     );
 
     /// <summary>
     /// How a short cut's locks are brushed over the top (see <see cref="Brushed"/>): back from the hairline or
     /// forward from the crown, how wide, thick and far over the head they lie, how far across the head their
-    /// columns reach (a share of its half width), and how far above the hairline forward locks end.
+    /// columns reach (a share of its half width), how far above the hairline forward locks end, and how many columns
+    /// there are.
     /// </summary>
     private readonly record struct Brush(
         bool Back,
@@ -44,7 +47,8 @@ public static partial class Wardrobe
         float Thickness,
         float Lift,
         float Spread = 0.9f,
-        float FringeRise = 0
+        float FringeRise = 0,
+        int Columns = 9
     );
 
     private sealed record HairStyle(

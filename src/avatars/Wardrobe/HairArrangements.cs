@@ -60,7 +60,9 @@ public static partial class Wardrobe
             return c + new Vector3(x, y, side * s.Z * MathF.Sqrt(MathF.Max(0.04f, k)) * 0.97f);
         }
         // Narrow, rounded locks close together: a short cut reads as brushed hair, not as a few flaps.
-        float[] across = [-0.85f, -0.64f, -0.43f, -0.22f, -0.01f, 0.2f, 0.41f, 0.62f, 0.83f];
+        var across = new float[brush.Columns];
+        for (var i = 0; i < across.Length; i++)
+            across[i] = -0.85f + 1.68f * i / (across.Length - 1);
         for (var i = 0; i < across.Length; i++)
         {
             var x = across[i] * s.X * brush.Spread;
@@ -93,7 +95,8 @@ public static partial class Wardrobe
                 brush.Thickness * 1.3f * flat,
                 Arch(c, from, to),
                 brush.Lift * flat,
-                Pointed: !brush.Back
+                Pointed: !brush.Back,
+                Over: brush.Back
             );
         }
     }
@@ -167,9 +170,10 @@ public static partial class Wardrobe
             var u = i / (float)(n - 1);
             var angle = (u - 0.5f) * MathF.PI * 2 * 0.42f * cover + MathF.PI;
             var dir = new Vector3(MathF.Sin(angle), 0, MathF.Cos(angle));
-            // The roots stand at staggered heights up the back of the head, so that from behind the locks' tops
-            // break into points under the crown instead of one level edge across it.
-            var root = 0.55f + 0.3f * ((i * 7) % 5) / 4f;
+            // The roots stand close under the crown, a little staggered, so that from behind the hair falls from
+            // there as one mass and parts only lower down: rooted at heights down to the skull's middle, the locks'
+            // tops parted into points over the cap just under the crown.
+            var root = 0.8f + 0.05f * ((i * 7) % 5) / 4f;
             var from =
                 c
                 + new Vector3(

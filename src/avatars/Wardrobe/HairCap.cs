@@ -12,6 +12,7 @@ public static partial class Wardrobe
         var h = b.Head;
         var c = a.SkullCentre;
         var head = (int)HumanBone.Head;
+        var brushedBack = style.Brushed is { Back: true };
         // The cap is the skull's own shape grown, from where the hairline crosses the back of the neck to the crown;
         // its rim is then drawn up at the brow and temples.
         Vector3 Warp(Vector3 p)
@@ -60,9 +61,14 @@ public static partial class Wardrobe
             // Under locks that lie over the whole top the cap is thinner there, so that the locks stand over it and
             // make the top's outline and surface instead of sinking into one smooth shell.
             // It keeps a few millimetres, which the skin's coarser rings would otherwise press through.
+            // Locks brushed back lie over it all the way from the brow to the back, so it thins more under them.
             if (style.LockedTop)
                 grow = MathF.Max(
-                    grow * (1 - 0.55f * BodyTubes.Smooth((n.Y - 0.2f) / 0.5f)),
+                    grow
+                        * (
+                            1
+                            - (brushedBack ? 0.75f : 0.55f) * BodyTubes.Smooth((n.Y - 0.2f) / 0.5f)
+                        ),
                     MathF.Min(grow, 0.0045f)
                 );
             // A few millimetres over its rim the cap stands clear of the skin: a faded side that lay as close as
@@ -74,10 +80,14 @@ public static partial class Wardrobe
             var tuck = Inset * (1 - behind);
             var rise = MathF.Max(BodyTubes.Smooth((q.Y - line) / 0.003f), behind);
             var over = MathF.Max(grow - tuck * (1 - above), RimClear * rise - tuck * (1 - rise));
-            var p2 = c + q + n * over;
-            if (style.Shape is { } shape)
-                p2 = c + shape(a, p2 - c) * 1;
-            return p2;
+            var grown = q + n * over;
+            if (style.Shape is not { } shape)
+                return c + grown;
+            // Under locks brushed back over the whole top the locks carry the style's volume and the cap takes only
+            // part of it: raised with them all the way, it stood as high as they did and made the outline itself,
+            // a shell with the locks sunk in it.
+            var share = brushedBack ? BrushedCapVolume : 1;
+            return c + grown + (shape(a, grown) - grown) * share;
         }
         var cap = b.Skull(
             l,
@@ -99,6 +109,9 @@ public static partial class Wardrobe
             all = all.Concat(Brushed(a, style, brush));
         return all;
     }
+
+    /// <summary>How much of a brushed-back style's volume its cap takes under the locks that carry it.</summary>
+    private const float BrushedCapVolume = 0.5f;
 
     /// <summary>How far over the skull the cap stands, at least, once past its rim (metres).</summary>
     private const float RimClear = 0.0036f;

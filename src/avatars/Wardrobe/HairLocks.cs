@@ -33,7 +33,11 @@ public static partial class Wardrobe
                 Vector3.Cross(k.To - k.From, k.Sag.LengthSquared() > 0 ? k.Sag : Vector3.UnitZ)
             ),
             t => LockSection(k, t, length) * (card ? CardSection : Vector2.One),
-            TipRings(k.Tuft ? TuftSegments(coarse) : Math.Max(3, (int)(length / step))),
+            k.Over
+                ? OverRings(b.Anatomy, k, coarse)
+                : TipRings(
+                    k.Tuft ? TuftSegments(coarse) : Math.Max(3, (int)(Counted(b.Anatomy, k) / step))
+                ),
                 // A long lock, hanging or laid over the head, is a card of four sides: a face each way with a
                 // crest along the middle, so it is lit as round across and either face is seen from outside; its
                 // outline is the strands', not the mesh's. A short lock lying on the head or gathered in a bun
@@ -157,12 +161,8 @@ public static partial class Wardrobe
     /// </summary>
     private static Vector3 OffTorso(Anatomy a, Vector3 p, float clear)
     {
-        var rows = a.Torso;
-        if (p.Y >= rows[^1].Y || p.Y <= rows[0].Y)
+        if (TorsoAt(a, p.Y, clear) is not (var w, var dz, var depth))
             return p;
-        var w = a.TorsoW(p.Y) + clear;
-        var dz = a.TorsoZ(p.Y);
-        var depth = a.TorsoD(p.Y) + clear;
         var q = new Vector2(p.X / w, (p.Z - dz) / depth);
         var r = q.Length();
         if (r >= 1 || r < 1e-5f)
@@ -179,15 +179,30 @@ public static partial class Wardrobe
     /// </summary>
     private static Vector3 BehindTorso(Anatomy a, Vector3 p, float clear, bool hug = false)
     {
-        var rows = a.Torso;
-        if (p.Y >= rows[^1].Y || p.Y <= rows[0].Y)
+        if (
+            TorsoAt(a, p.Y, clear) is not (var w, var dz, var depth)
+            || p.Z >= dz
+            || MathF.Abs(p.X) >= w
+        )
             return p;
-        var w = a.TorsoW(p.Y) + clear;
-        var dz = a.TorsoZ(p.Y);
-        if (p.Z >= dz || MathF.Abs(p.X) >= w)
-            return p;
-        var back = dz - (a.TorsoD(p.Y) + clear) * MathF.Sqrt(1 - p.X * p.X / (w * w));
+        var back = dz - depth * MathF.Sqrt(1 - p.X * p.X / (w * w));
         return p.Z > back || hug ? p with { Z = back } : p;
+    }
+
+    /// <summary>
+    /// The torso's section at height <paramref name="y"/>, grown by <paramref name="clear"/> all round: its half
+    /// width, how far forward its middle lies and its half depth; none above its top or below its foot.
+    /// </summary>
+    private static (float HalfWidth, float Middle, float HalfDepth)? TorsoAt(
+        Anatomy a,
+        float y,
+        float clear
+    )
+    {
+        var rows = a.Torso;
+        if (y >= rows[^1].Y || y <= rows[0].Y)
+            return null;
+        return (a.TorsoW(y) + clear, a.TorsoZ(y), a.TorsoD(y) + clear);
     }
 
     /// <summary>
@@ -309,6 +324,67 @@ public static partial class Wardrobe
         }
         return rings;
     }
+
+    /// <summary>
+    /// The length a lock's rings are counted over: a hanging lock's from no higher than halfway up the skull, so that
+    /// one rooted under the crown, whose upper stretch lies on the cap, takes no more triangles than one rooted lower.
+    /// Long hair's locks take all of the hair's share between them.
+    /// </summary>
+    private static float Counted(Anatomy a, Lock k)
+    {
+        if (k.To.Y >= a.NeckY)
+            return Vector3.Distance(k.From, k.To);
+        var top = a.SkullCentre.Y + a.Skull.Y * 0.55f;
+        return Vector3.Distance(k.From with { Y = MathF.Min(k.From.Y, top) }, k.To);
+    }
+
+    /// <summary>
+    /// The rings of a lock laid over the head from the brow to the back: as many as keep each of its chords within
+    /// <see cref="OverStep"/> round the skull, spaced by the angle they sweep round its centre, not along the lock's
+    /// straight line.
+    /// Spaced along the line, the rings over the top lay a quarter of the head apart, and the chords between them cut
+    /// under the skull's curve by a centimetre and more: the lock sank into the cap it should stand over.
+    /// </summary>
+    private static LatheRing[] OverRings(Anatomy a, Lock k, bool coarse)
+    {
+        var c = a.SkullCentre;
+        const int Samples = 64;
+        // The angle swept round the skull's centre from the root to each sample of the line.
+        var swept = new float[Samples + 1];
+        for (var i = 1; i <= Samples; i++)
+        {
+            var p0 = Vector3.Normalize(k.From + (k.To - k.From) * ((i - 1f) / Samples) - c);
+            var p1 = Vector3.Normalize(k.From + (k.To - k.From) * ((float)i / Samples) - c);
+            swept[i] = swept[i - 1] + MathF.Acos(Math.Clamp(Vector3.Dot(p0, p1), -1, 1));
+        }
+        var radius = (a.Skull.Y + a.Skull.Z) / 2;
+        var count = Math.Max(
+            3,
+            (int)MathF.Ceiling(swept[^1] * radius / (coarse ? OverStepLow : OverStep))
+        );
+        var rings = new LatheRing[count + 1];
+        var j = 1;
+        for (var r = 0; r <= count; r++)
+        {
+            // A little closer towards the tip, where its strands part and end.
+            var want = swept[^1] * (1 - MathF.Pow(1 - r / (float)count, 1.5f));
+            while (j < Samples && swept[j] < want)
+                j++;
+            var span = swept[j] - swept[j - 1];
+            var f = span > 1e-6f ? Math.Clamp((want - swept[j - 1]) / span, 0, 1) : 0;
+            rings[r] = new LatheRing(r == count ? 1 : (j - 1 + f) / Samples);
+        }
+        return rings;
+    }
+
+    /// <summary>
+    /// How far apart round the head, at most, the rings of a lock laid over it are on each tier (metres): over a skull
+    /// of about eleven centimetres' radius a chord this long dips under its curve by about three millimetres, less than
+    /// the lock is thick.
+    /// </summary>
+    private const float OverStep = 0.065f;
+
+    private const float OverStepLow = 0.066f;
 
     /// <summary>How far a point must move out to lie <paramref name="lift"/> over the skull; nothing if it already does.</summary>
     private static Vector3 OntoHead(BodyTubes b, Vector3 point, float lift)

@@ -53,8 +53,9 @@ public static partial class Wardrobe
             Parting: -0.75f,
             Sides: 0.3f,
             Temples: 1,
-            // The faded sides lie flat: the locks keep to the top.
-            Brushed: new(Back: true, 0.036f, 0.007f, 0.0095f, Spread: 0.6f)
+            // The faded sides lie flat: the locks keep to the top, fewer than over a full top, standing well over
+            // the cap.
+            Brushed: new(Back: true, 0.036f, 0.007f, 0.012f, Spread: 0.6f, Columns: 7)
         ),
         new(
             "hair_m_4",

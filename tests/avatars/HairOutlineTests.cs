@@ -1,0 +1,98 @@
+using System.Numerics;
+
+namespace Brelvin.Avatars.Tests;
+
+/// <summary>How a short cut's outline breaks into locks, seen from the side and from behind.</summary>
+public sealed class HairOutlineTests : AvatarTest
+{
+    [Theory]
+    [InlineData("male_hair_m_3", MeshDetailLevel.Low)]
+    [InlineData("male_hair_m_3", MeshDetailLevel.High)]
+    public void A_brushed_back_cut_seen_from_the_side_and_behind_is_outlined_by_its_locks(
+        string slot,
+        MeshDetailLevel level
+    )
+    {
+        var c = Anatomy.For("Male").SkullCentre;
+        var seen = HairSight.Of(slot, level);
+        var faults = new List<string>();
+        foreach (var (view, way, across, share) in Views)
+        {
+            var outline = Outline(seen, c, way, across);
+            // Where the cap makes the outline, the hair reads as a shell round the head; where the locks do, as
+            // hair laid over it, and it dips between neighbouring locks where they part.
+            var locks = outline.Count(o => o.Chart > 0) / (float)outline.Length;
+            var breaks = Breaks(outline);
+            if (locks < share || breaks < 3)
+                faults.Add(
+                    $"{view}: locks make {locks:0.00} of it, {breaks} breaks: "
+                        + string.Join(
+                            " ",
+                            outline.Select(o => $"{o.Radius * 1000:0}{(o.Chart > 0 ? "" : "c")}")
+                        )
+                );
+        }
+        Assert.True(
+            faults.Count == 0,
+            $"{slot} on {level}'s outline, " + string.Join("; ", faults)
+        );
+    }
+
+    // From the right side and from behind: the way the rays run, the way across the picture, and how much of the
+    // outline the locks make at least. From behind the faded sides, where the cap lies close, make the rest.
+    private static readonly (string Name, Vector3 Way, Vector3 Across, float Locks)[] Views =
+    [
+        ("from the side", -Vector3.UnitX, Vector3.UnitZ, 0.8f),
+        ("from behind", Vector3.UnitZ, Vector3.UnitX, 0.6f),
+    ];
+
+    /// <summary>
+    /// The outline of the hair over the top of the head seen along <paramref name="way"/>, every 2° from 70° to
+    /// one side of the top to 70° to the other, round the skull's centre: how far out it lies and what makes it.
+    /// </summary>
+    private static (float Radius, int Chart)[] Outline(
+        HairSight seen,
+        Vector3 c,
+        Vector3 way,
+        Vector3 across
+    )
+    {
+        var outline = new List<(float, int)>();
+        for (var deg = -70; deg <= 70; deg += 2)
+        {
+            var phi = deg * MathF.PI / 180;
+            var out2 = across * MathF.Sin(phi) + Vector3.UnitY * MathF.Cos(phi);
+            (float, int)? At(float r) =>
+                seen.Hit(c + out2 * r - way * 0.5f, way) is { } hit ? (r, hit.Chart) : null;
+            // In from well outside the hair a millimetre at a time, then back out a quarter at a time.
+            var r = 0.2f;
+            while (r > 0.05f && At(r) is null)
+                r -= 0.001f;
+            while (At(r + 0.00025f) is not null)
+                r += 0.00025f;
+            if (At(r) is { } point)
+                outline.Add(point);
+        }
+        return [.. outline];
+    }
+
+    /// <summary>
+    /// How many times the outline turns sharply: where it bends by 2 mm or more from one point to the next two
+    /// (its second difference), at a lock's edge stepping over the next or a dip between two. A shell's outline bends
+    /// by a fraction of a millimetre there.
+    /// </summary>
+    private static int Breaks((float Radius, int Chart)[] outline)
+    {
+        var breaks = 0;
+        var turning = false;
+        for (var i = 1; i + 1 < outline.Length; i++)
+        {
+            var bend = outline[i - 1].Radius - 2 * outline[i].Radius + outline[i + 1].Radius;
+            var sharp = MathF.Abs(bend) >= 0.002f;
+            if (sharp && !turning)
+                breaks++;
+            turning = sharp;
+        }
+        return breaks;
+    }
+}

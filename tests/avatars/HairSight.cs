@@ -1,0 +1,141 @@
+using System.Numerics;
+
+namespace Brelvin.Avatars.Tests;
+
+/// <summary>
+/// A hair style as a tier makes it, seen along rays: the first hair whose strands cover it, as the atlas's coverage
+/// and the cutoff draw it, short of the skin named with it.
+/// </summary>
+internal sealed class HairSight(SlotMeshData mesh, Color32[] pixels, SlotMeshData[]? skin = null)
+{
+    /// <summary>
+    /// The style in <paramref name="slot"/> (as <c>female_hair_f_0</c>) at <paramref name="level"/>, with its
+    /// race's skin of the parts named (as <c>head</c>) standing in front of what lies behind them.
+    /// </summary>
+    public static HairSight Of(string slot, MeshDetailLevel level, params string[] skin)
+    {
+        MeshDetail.Level = level;
+        var race = slot.StartsWith("female") ? "Female" : "Male";
+        var asset = KavuIndex.Instance.FindSlot(slot)!;
+        return new HairSight(
+            asset.MeshData,
+            KavuIndex.Instance.FindOverlay(asset.Overlays[0])!.Textures[0]!.GetPixels32(),
+            [.. skin.Select(p => KavuIndex.Instance.FindSlot(BodySlots.Name(race, p))!.MeshData)]
+        );
+    }
+
+    /// <summary>The style's mesh.</summary>
+    public SlotMeshData Mesh => mesh;
+
+    private readonly int size = (int)MathF.Sqrt(pixels.Length);
+
+    private readonly int[][] triangles = [.. mesh.SubMeshes.SelectMany(t => t.Chunk(3))];
+
+    /// <summary>The chart of the nearest hair whose strands cover the point it is met at; none if no hair is.</summary>
+    public int? ChartAt(Vector3 from) => Hit(from, -Vector3.UnitZ)?.Chart;
+
+    /// <summary>How far along <paramref name="way"/> the first covered hair lies, and its chart.</summary>
+    public (float Distance, int Chart)? Hit(Vector3 from, Vector3 way)
+    {
+        var face = SkinAt(from, way);
+        (float Distance, int Chart)? first = null;
+        foreach (var t in triangles)
+        {
+            var (p0, p1, p2) = (mesh.Positions[t[0]], mesh.Positions[t[1]], mesh.Positions[t[2]]);
+            if (Rays.Hit(from, way, p0, p1, p2) is not { } d || d <= 0 || d > face)
+                continue;
+            if (first is { } f && f.Distance <= d)
+                continue;
+            var w = TriangleWeights.Nearest(from + way * d, p0, p1, p2);
+            var uv = mesh.Uv[t[0]] * w.X + mesh.Uv[t[1]] * w.Y + mesh.Uv[t[2]] * w.Z;
+            if (CoverageAt(uv) >= KavuContent.HairCutoff)
+                first = (d, mesh.Paint[t[0]].Chart);
+        }
+        return first;
+    }
+
+    /// <summary>Whether a ray meets any triangle of the hair's charts that <paramref name="keep"/> keeps, covered or not.</summary>
+    public bool Meets(Vector3 from, Vector3 way, Func<int, bool> keep) =>
+        triangles.Any(t =>
+            keep(mesh.Paint[t[0]].Chart)
+            && Rays.Hit(from, way, mesh.Positions[t[0]], mesh.Positions[t[1]], mesh.Positions[t[2]])
+                is > 0
+        );
+
+    /// <summary>Whether a ray meets the skin before any covered hair.</summary>
+    public bool Reaches(Vector3 from, Vector3 way) =>
+        SkinAt(from, way) < float.MaxValue && Hit(from, way) is null;
+
+    // How far along the ray the skin lies; the largest value when it misses.
+    private float SkinAt(Vector3 from, Vector3 way) =>
+        (skin ?? [])
+            .SelectMany(m =>
+                m.SubMeshes.SelectMany(t => t.Chunk(3))
+                    .Select(t =>
+                        Rays.Hit(from, way, m.Positions[t[0]], m.Positions[t[1]], m.Positions[t[2]])
+                    )
+            )
+            .Where(d => d > 0)
+            .DefaultIfEmpty(float.MaxValue)
+            .Min()!
+            .Value;
+
+    /// <summary>The cap's tone (0 to 255) where a ray out through it meets it; none if it misses.</summary>
+    public float? CapToneAt(Vector3 from, Vector3 way)
+    {
+        foreach (var t in triangles)
+        {
+            if (mesh.Paint[t[0]].Chart != 0)
+                continue;
+            var (p0, p1, p2) = (mesh.Positions[t[0]], mesh.Positions[t[1]], mesh.Positions[t[2]]);
+            if (Rays.Hit(from, way, p0, p1, p2) is not { } d || d <= 0)
+                continue;
+            var w = TriangleWeights.Nearest(from + way * d, p0, p1, p2);
+            var uv = mesh.Uv[t[0]] * w.X + mesh.Uv[t[1]] * w.Y + mesh.Uv[t[2]] * w.Z;
+            return Sample(uv, p => (p.R + p.G + p.B) / 3f);
+        }
+        return null;
+    }
+
+    /// <summary>Whether the strands cover a point of a chart (of <paramref name="vertices"/>), along and round it.</summary>
+    public bool CoveredAt(HashSet<int> vertices, Vector2 local)
+    {
+        foreach (var t in triangles)
+        {
+            if (!vertices.Contains(t[0]))
+                continue;
+            var (a, b, c) = (
+                mesh.Paint[t[0]].Local,
+                mesh.Paint[t[1]].Local,
+                mesh.Paint[t[2]].Local
+            );
+            var d = (b.Y - c.Y) * (a.X - c.X) + (c.X - b.X) * (a.Y - c.Y);
+            if (MathF.Abs(d) < 1e-9f)
+                continue;
+            var w0 = ((b.Y - c.Y) * (local.X - c.X) + (c.X - b.X) * (local.Y - c.Y)) / d;
+            var w1 = ((c.Y - a.Y) * (local.X - c.X) + (a.X - c.X) * (local.Y - c.Y)) / d;
+            var w2 = 1 - w0 - w1;
+            if (w0 < -1e-4f || w1 < -1e-4f || w2 < -1e-4f)
+                continue;
+            var uv = mesh.Uv[t[0]] * w0 + mesh.Uv[t[1]] * w1 + mesh.Uv[t[2]] * w2;
+            return CoverageAt(uv) >= KavuContent.HairCutoff;
+        }
+        return false;
+    }
+
+    private float CoverageAt(Vector2 uv) => Sample(uv, p => p.A / 255f);
+
+    // A channel between texels, as the sampler filters it.
+    private float Sample(Vector2 uv, Func<Color32, float> channel)
+    {
+        var x = uv.X * size - 0.5f;
+        var y = uv.Y * size - 0.5f;
+        var (x0, y0) = ((int)MathF.Floor(x), (int)MathF.Floor(y));
+        var (fx, fy) = (x - x0, y - y0);
+        float A(int px, int py) =>
+            channel(pixels[Math.Clamp(py, 0, size - 1) * size + Math.Clamp(px, 0, size - 1)]);
+        var low = A(x0, y0) + (A(x0 + 1, y0) - A(x0, y0)) * fx;
+        var high = A(x0, y0 + 1) + (A(x0 + 1, y0 + 1) - A(x0, y0 + 1)) * fx;
+        return low + (high - low) * fy;
+    }
+}
