@@ -68,9 +68,15 @@ public sealed partial class TextureSet
     public void CompositeChannel(TexturePaintChannel channel, PixelRect rect)
     {
         NormalizeLayerHierarchy();
-        compositor?.Compose(this, channel, rect);
-        if (GetChannel(channel) is { adjustments.IsNeutral: false } target)
-            compositor?.ApplyChannelAdjustments(target, rect);
+        var target = GetChannel(channel);
+        if (compositor is not null && target?.composite is { } composite)
+        {
+            // An effect's reach grows the rectangle composed; the adjustments go over all of it, or the grown
+            // ring would show the stack unadjusted until the next whole composition.
+            var written = compositor.ComposeInto(this, channel, rect, composite);
+            if (!written.IsEmpty && target.adjustments is { IsNeutral: false })
+                compositor.ApplyChannelAdjustments(target, written);
+        }
         if (channel is TexturePaintChannel.Normal or TexturePaintChannel.NormalControl)
             normalInputRevision++;
     }
