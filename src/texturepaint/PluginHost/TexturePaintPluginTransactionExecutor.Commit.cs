@@ -97,6 +97,7 @@ public static partial class TexturePaintPluginTransactionExecutor
                     layer.kind = TexturePaintLayerKind.Plugin;
                     ConfigurePluginLayer(layer, descriptor, parameters);
                     layer.visible = false;
+                    layer.InProgress = true;
                     layerOf[set] = layer;
                     bindings.Add(new(set, layer, set.layers.IndexOf(layer)));
                 }
@@ -115,7 +116,11 @@ public static partial class TexturePaintPluginTransactionExecutor
                 dirty += area;
             }
             LinkPluginLayers(bindings, logicalLayers);
+            foreach (var binding in bindings)
+                binding.layer.InProgress = true;
             await written.Show(pacer, layerOf.Values, cancellationToken);
+            foreach (var binding in bindings)
+                binding.layer.InProgress = false;
             return new TexturePaintPluginCommit(bindings, dirty, commands.Count);
         }
         catch

@@ -580,6 +580,8 @@ public sealed class PluginTransactionTests : SurfaceTest, IClassFixture<DrawingH
         {
             Assert.Equal(paced.Before, paced.Shown());
             Assert.False(paced.Host.CanUndo);
+            // A layer list sees the new layers with the frame that shows them, not while they fill hidden.
+            Assert.Single(paced.A.layers, StudioStageKit.Listed);
             Step();
             Assert.True(++frames < 200, "The paced run did not end.");
         }
@@ -590,7 +592,9 @@ public sealed class PluginTransactionTests : SurfaceTest, IClassFixture<DrawingH
         Assert.Equal(16, paced.Host.Diagnostics[^1].commandCount);
         Assert.Equal(1, Composite(paced.A).X, 2);
         Assert.Equal(9 / 255f, Composite(paced.B, 3, 14, TexturePaintChannel.Roughness).X, 2);
-        Assert.All(new[] { paced.A, paced.B }, s => Assert.True(s.layers[^1].visible));
+        Assert.All(new[] { paced.A, paced.B }, s =>
+            Assert.True(s.layers[^1].visible && StudioStageKit.Listed(s.layers[^1]))
+        );
 
         Assert.True(paced.Host.Undo());
         Assert.Equal(paced.Before, paced.Shown());
