@@ -83,6 +83,7 @@ public static partial class TexturePaintPluginTransactionExecutor
         try
         {
             ValidateAll(sets, descriptor, commands);
+            await LayGeometryMasks(masks, sets, commands, pacer is not null, cancellationToken);
             for (var i = 0; i < commands.Count; i++)
             {
                 var command = commands[i];
@@ -315,6 +316,61 @@ public static partial class TexturePaintPluginTransactionExecutor
         layer.channels[channel] = raster;
         layer.GetChannelSettings(channel, true);
         return raster;
+    }
+
+    /// <summary>
+    /// Each written surface's UV coverage at each size its tiles go into, laid before the first tile: on a worker
+    /// for a stage's commit, whose frames go on meanwhile, so that no frame holds the rasterising of a whole mesh.
+    /// </summary>
+    private static async Task LayGeometryMasks(
+        Dictionary<(TextureSet, int, int), Texture> masks,
+        IReadOnlyList<TextureSet> sets,
+        IReadOnlyList<TexturePaintPluginTileCommand> commands,
+        bool onWorker,
+        CancellationToken cancellationToken
+    )
+    {
+        var wanted = new List<(TextureSet Set, int Width, int Height)>();
+        foreach (var command in commands)
+        {
+            var set = FindSet(sets, command.surfaceId);
+            var texture = set.GetChannel(command.channel)!.Texture!;
+            var (width, height) = (texture.Width, texture.Height);
+            if (
+                !wanted.Exists(w =>
+                    ReferenceEquals(w.Set, set) && w.Width == width && w.Height == height
+                )
+            )
+                wanted.Add((set, width, height));
+        }
+        var surfaces = new TexturePaintGeometryMask.WholeSurface?[wanted.Count];
+        for (var i = 0; i < wanted.Count; i++)
+            surfaces[i] = TexturePaintGeometryMask.TakeWhole(wanted[i].Set.surface);
+        byte[][] Lay()
+        {
+            var texels = new byte[wanted.Count][];
+            for (var i = 0; i < wanted.Count; i++)
+            {
+                cancellationToken.ThrowIfCancellationRequested();
+                texels[i] = TexturePaintGeometryMask.LayWhole(
+                    surfaces[i],
+                    wanted[i].Width,
+                    wanted[i].Height
+                );
+            }
+            return texels;
+        }
+        var laid = onWorker ? await Task.Run(Lay, cancellationToken) : Lay();
+        for (var i = 0; i < wanted.Count; i++)
+        {
+            var (set, width, height) = wanted[i];
+            masks[(set, width, height)] = TexturePaintGeometryMask.MakeWhole(
+                surfaces[i],
+                width,
+                height,
+                laid[i]
+            );
+        }
     }
 
     // The surface's UV coverage at the raster's size, built once a commit.

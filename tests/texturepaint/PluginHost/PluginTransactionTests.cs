@@ -539,6 +539,10 @@ public sealed class PluginTransactionTests : SurfaceTest, IClassFixture<DrawingH
             ),
         ];
 
+    // A paced run also waits on workers, which take the machine's time rather than frames: on a loaded machine many
+    // frames may pass while they work.
+    private const int MostFrames = 5000;
+
     /// <summary>Two surfaces and a host whose runs take a quarter of a raster a frame, with what they showed first.</summary>
     private sealed class Paced : IDisposable
     {
@@ -583,7 +587,7 @@ public sealed class PluginTransactionTests : SurfaceTest, IClassFixture<DrawingH
             // A layer list sees the new layers with the frame that shows them, not while they fill hidden.
             Assert.Single(paced.A.layers, StudioStageKit.Listed);
             Step();
-            Assert.True(++frames < 200, "The paced run did not end.");
+            Assert.True(++frames < MostFrames, "The paced run did not end.");
         }
         await run;
         Assert.Equal(1, bar.MostTilesInAFrame);
@@ -613,7 +617,7 @@ public sealed class PluginTransactionTests : SurfaceTest, IClassFixture<DrawingH
             if (bar.Seen.Count > 0 && bar.Seen[^1].Value >= 1)
                 afterLastTile++;
             Step();
-            Assert.True(frames < 200, "The paced run did not end.");
+            Assert.True(frames < MostFrames, "The paced run did not end.");
         }
         await run;
         // The last tile's frame, then one for each of the four channels written.
@@ -643,8 +647,9 @@ public sealed class PluginTransactionTests : SurfaceTest, IClassFixture<DrawingH
             }),
             cancel.Token
         );
-        for (var i = 0; i < 200 && !run.IsCompleted; i++)
+        for (var i = 0; i < MostFrames && !run.IsCompleted; i++)
             Step();
+        Assert.True(run.IsCompleted, "The paced run did not end.");
         await Assert.ThrowsAnyAsync<OperationCanceledException>(() => run);
         Assert.Single(paced.A.layers);
         Assert.Single(paced.B.layers);
