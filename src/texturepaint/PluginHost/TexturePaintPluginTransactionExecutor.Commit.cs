@@ -169,6 +169,9 @@ public static partial class TexturePaintPluginTransactionExecutor
         )
         {
             var spares = new List<(RenderTarget? Spare, PixelRect Written)>(areas.Count);
+            var previews = new Dictionary<TextureSet, TextureSet.PreparedPreview?>(
+                ReferenceEqualityComparer.Instance
+            );
             try
             {
                 foreach (var (set, channel, rect) in areas)
@@ -180,6 +183,21 @@ public static partial class TexturePaintPluginTransactionExecutor
                     );
                     spares.Add(ComposeSpare(set, channel, rect, layers));
                 }
+                // Each surface's effective normal and packed textures, worked out from its spares in a share of
+                // their own, so that the frame that shows the layers only copies.
+                if (pacer is not null)
+                    foreach (var (set, _, _) in areas)
+                    {
+                        if (previews.ContainsKey(set))
+                            continue;
+                        var area = SetArea(set);
+                        await FrameWorkPacer.Before(
+                            pacer,
+                            (long)area.Width * area.Height,
+                            cancellationToken
+                        );
+                        previews[set] = set.PreparePreview(SparesOf(set, spares), area);
+                    }
                 long texels = 0;
                 foreach (var (spare, written) in spares)
                     if (spare is not null)
@@ -192,7 +210,11 @@ public static partial class TexturePaintPluginTransactionExecutor
                     var (set, channel, _) = areas[i];
                     if (spares[i].Spare is { } spare)
                         set.ShowComposed(channel, spare, spares[i].Written);
-                    if (areas.FindIndex(i + 1, a => ReferenceEquals(a.Set, set)) < 0)
+                    if (areas.FindIndex(i + 1, a => ReferenceEquals(a.Set, set)) >= 0)
+                        continue;
+                    if (previews.GetValueOrDefault(set) is { } prepared)
+                        set.ShowPrepared(prepared);
+                    else
                         set.BindPreviewTextures(false, SetArea(set));
                 }
             }
@@ -201,7 +223,22 @@ public static partial class TexturePaintPluginTransactionExecutor
                 foreach (var (spare, _) in spares)
                     if (spare is not null)
                         TemporaryTargets.Release(spare);
+                foreach (var prepared in previews.Values)
+                    prepared?.Dispose();
             }
+        }
+
+        // The spares of one surface's channels, by channel.
+        private Dictionary<TexturePaintChannel, RenderTarget> SparesOf(
+            TextureSet set,
+            List<(RenderTarget? Spare, PixelRect Written)> spares
+        )
+        {
+            var of = new Dictionary<TexturePaintChannel, RenderTarget>();
+            for (var i = 0; i < areas.Count; i++)
+                if (ReferenceEquals(areas[i].Set, set) && spares[i].Spare is { } spare)
+                    of[areas[i].Channel] = spare;
+            return of;
         }
 
         // The layers are seen by the compositor only while it composes into the spare.
@@ -215,6 +252,15 @@ public static partial class TexturePaintPluginTransactionExecutor
             if (set.GetChannel(channel)?.composite is not { } composite)
                 return (null, default);
             var spare = TemporaryTargets.Get(composite.Description);
+            // What lies outside the rectangle is as shown, so that the surface's preview may be worked out from
+            // the spare whole.
+            TextureCopies.CopyRegion(
+                composite,
+                PixelRect.Whole(composite.Width, composite.Height),
+                spare,
+                0,
+                0
+            );
             foreach (var layer in layers)
                 layer.visible = true;
             try

@@ -16,6 +16,12 @@ public sealed partial class TextureSet
         var rect = UpdateEffectiveNormal(dirtyRect);
         PackPhysicalChannels(rect);
         compositeRevision++;
+        BindMaterialTextures();
+    }
+
+    /// <summary>Hands the preview material every channel's visible texture and each packed one, with its keyword.</summary>
+    private void BindMaterialTextures()
+    {
         if (previewMaterial is null)
             return;
         foreach (var (channel, target) in channels)
