@@ -102,4 +102,46 @@ public sealed class GeometryMaskTests : SurfaceTest
         );
         Assert.Equal(0, Count(TexturePaintGeometryMask.Build(flat, 16, 16, null, -1, null)));
     }
+
+    [Theory]
+    [InlineData("quad", 16, 16)]
+    [InlineData("quad", 24, 10)]
+    [InlineData("fan", 32, 32)]
+    [InlineData("none", 8, 4)]
+    public void A_whole_surfaces_mask_laid_apart_from_the_mesh_is_the_one_built_in_place(
+        string shape,
+        int width,
+        int height
+    )
+    {
+        var surface = shape switch
+        {
+            "quad" => Quad(),
+            // A fan of four triangles about the middle, one of them a sliver.
+            "fan" => Surface(
+                [Vector3.Zero, Vector3.UnitX, Vector3.UnitY, Vector3.One, Vector3.UnitZ],
+                [
+                    new(0.5f, 0.5f),
+                    new(0.95f, 0.2f),
+                    new(0.9f, 0.9f),
+                    new(0.1f, 0.7f),
+                    new(0.5f, 0.52f),
+                ],
+                [0, 1, 2, 0, 2, 3, 0, 4, 1, 0, 3, 4]
+            ),
+            _ => null,
+        };
+        var built = TexturePaintGeometryMask.Build(surface, width, height, null, -1, null);
+        var whole = TexturePaintGeometryMask.TakeWhole(surface);
+        var laid = TexturePaintGeometryMask.MakeWhole(
+            whole,
+            width,
+            height,
+            TexturePaintGeometryMask.LayWhole(whole, width, height)
+        );
+        Assert.Equal(built.Data.ToArray(), laid.Data.ToArray());
+        Assert.Equal((built.Name, built.Format), (laid.Name, laid.Format));
+        built.Destroy();
+        laid.Destroy();
+    }
 }

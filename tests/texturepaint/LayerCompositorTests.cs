@@ -354,6 +354,22 @@ public sealed class LayerCompositorTests(DrawingHost screen)
         Assert.False(set.compositor.ApplyChannelAdjustments(normal, default));
     }
 
+    [Fact]
+    public void A_part_recomposed_for_an_effect_reach_is_adjusted_over_all_it_recomposes()
+    {
+        using var set = Set(TexturePaintChannel.Albedo);
+        var layer = Painted(set, "Red", new Color(0.8f, 0.1f, 0.1f, 1));
+        var stroke = layer.effects!.stroke;
+        (stroke.enabled, stroke.width, stroke.offset) = (true, 2, new Vector2(-5, 0));
+        var albedo = set.GetChannel(TexturePaintChannel.Albedo)!;
+        albedo.adjustments.brightness = 0.4f;
+        set.CompositeChannel(TexturePaintChannel.Albedo, default);
+        var whole = albedo.composite!.Read();
+        // The effect's reach of 7 grows the 2² rectangle at (4, 4) to the 13² square in the corner.
+        set.CompositeChannel(TexturePaintChannel.Albedo, new PixelRect(4, 4, 2, 2));
+        Assert.Equal(whole, albedo.composite.Read());
+    }
+
     [Theory]
     [InlineData(0.5f)]
     [InlineData(0.75f)]

@@ -11,6 +11,9 @@ public static class GalleryProps
     public const float FrameSide = 1.1f;
     public const float FrameCentreY = 1.0f;
 
+    // How far the brass ring's top lies under the drum's.
+    private const float RingDrop = 0.004f;
+
     private static readonly Color WalnutColour = new(0.3f, 0.17f, 0.09f, 1);
     private static readonly Color BrassColour = new(0.95f, 0.76f, 0.45f, 1);
 
@@ -28,11 +31,13 @@ public static class GalleryProps
             new(2 * PlinthRadius, PlinthHeight / 2, 2 * PlinthRadius),
             Lit("Walnut", WalnutColour, 0, 0.55f)
         );
+        // A band round the drum just under its top: a cap level with the drum's own fought it for every pixel of
+        // the top, drawn as stripes of brass through the walnut.
         Part(
             root,
             "Brass ring",
             Primitives.Cylinder,
-            new(0, PlinthHeight - 0.012f, 0),
+            new(0, PlinthHeight - RingDrop - 0.012f, 0),
             new(2 * PlinthRadius + 0.012f, 0.012f, 2 * PlinthRadius + 0.012f),
             Lit("Brass", BrassColour, 1, 0.8f)
         );

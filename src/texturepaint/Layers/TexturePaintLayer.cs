@@ -59,6 +59,12 @@ public sealed class TexturePaintLayer : IDisposable
     public bool IsSplineLayer => kind == TexturePaintLayerKind.Spline;
 
     /// <summary>
+    /// Whether a run is still writing the layer: it stays hidden, and out of the layer lists, until the run shows
+    /// it whole. Not stored.
+    /// </summary>
+    internal bool InProgress { get; set; }
+
+    /// <summary>
     /// The channel's settings, given default source settings if they had none. Without settings: none, unless
     /// <paramref name="create"/>, which stores new ones that take the layer's blend mode as it is now.
     /// </summary>

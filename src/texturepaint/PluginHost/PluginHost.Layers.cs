@@ -236,15 +236,19 @@ public sealed partial class PluginHost
             captureMasks,
             Pacing
         );
-        var context = new TexturePaintCommandContextV2(
-            plugin.Descriptor,
-            read,
-            CloneParameters(snapshot),
-            cancellationToken,
-            TexturePaintPluginTransactionExecutor.PluginShare(progress),
-            CommandMemoryBudgetBytes,
-            target
-        );
+        TexturePaintCommandContextV2 Context() =>
+            new(
+                plugin.Descriptor,
+                read,
+                CloneParameters(snapshot),
+                cancellationToken,
+                TexturePaintPluginTransactionExecutor.PluginShare(progress),
+                CommandMemoryBudgetBytes,
+                target
+            );
+        // The context copies the descriptor and parameters through the serializer, whose first use of their types
+        // takes a stage's frame and more; a paced run makes it on a worker while its frames go on.
+        var context = Pacing is null ? Context() : await Task.Run(Context, cancellationToken);
         await run(context);
         cancellationToken.ThrowIfCancellationRequested();
         return context;

@@ -332,7 +332,7 @@ public static partial class TexturePaintPluginTransactionExecutor
             token.ThrowIfCancellationRequested();
             if (ResolveMeshMap(maps, map) is { } texture)
             {
-                var pixels = Read(texture);
+                var pixels = ReadCpuCopy(texture) ?? Read(texture);
                 AddCapturedBytes(ref bytes, pixels, budget);
                 meshMaps[TexturePaintReadContextV2.MeshKey(surfaceId, map)] =
                     new TexturePaintReadOnlyMeshMap(

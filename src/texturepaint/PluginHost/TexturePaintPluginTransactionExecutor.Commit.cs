@@ -83,6 +83,7 @@ public static partial class TexturePaintPluginTransactionExecutor
         try
         {
             ValidateAll(sets, descriptor, commands);
+            await LayGeometryMasks(masks, sets, commands, pacer is not null, cancellationToken);
             for (var i = 0; i < commands.Count; i++)
             {
                 var command = commands[i];
@@ -97,6 +98,7 @@ public static partial class TexturePaintPluginTransactionExecutor
                     layer.kind = TexturePaintLayerKind.Plugin;
                     ConfigurePluginLayer(layer, descriptor, parameters);
                     layer.visible = false;
+                    layer.InProgress = true;
                     layerOf[set] = layer;
                     bindings.Add(new(set, layer, set.layers.IndexOf(layer)));
                 }
@@ -115,7 +117,11 @@ public static partial class TexturePaintPluginTransactionExecutor
                 dirty += area;
             }
             LinkPluginLayers(bindings, logicalLayers);
+            foreach (var binding in bindings)
+                binding.layer.InProgress = true;
             await written.Show(pacer, layerOf.Values, cancellationToken);
+            foreach (var binding in bindings)
+                binding.layer.InProgress = false;
             return new TexturePaintPluginCommit(bindings, dirty, commands.Count);
         }
         catch
@@ -163,6 +169,9 @@ public static partial class TexturePaintPluginTransactionExecutor
         )
         {
             var spares = new List<(RenderTarget? Spare, PixelRect Written)>(areas.Count);
+            var previews = new Dictionary<TextureSet, TextureSet.PreparedPreview?>(
+                ReferenceEqualityComparer.Instance
+            );
             try
             {
                 foreach (var (set, channel, rect) in areas)
@@ -174,6 +183,21 @@ public static partial class TexturePaintPluginTransactionExecutor
                     );
                     spares.Add(ComposeSpare(set, channel, rect, layers));
                 }
+                // Each surface's effective normal and packed textures, worked out from its spares in a share of
+                // their own, so that the frame that shows the layers only copies.
+                if (pacer is not null)
+                    foreach (var (set, _, _) in areas)
+                    {
+                        if (previews.ContainsKey(set))
+                            continue;
+                        var area = SetArea(set);
+                        await FrameWorkPacer.Before(
+                            pacer,
+                            (long)area.Width * area.Height,
+                            cancellationToken
+                        );
+                        previews[set] = set.PreparePreview(SparesOf(set, spares), area);
+                    }
                 long texels = 0;
                 foreach (var (spare, written) in spares)
                     if (spare is not null)
@@ -186,7 +210,11 @@ public static partial class TexturePaintPluginTransactionExecutor
                     var (set, channel, _) = areas[i];
                     if (spares[i].Spare is { } spare)
                         set.ShowComposed(channel, spare, spares[i].Written);
-                    if (areas.FindIndex(i + 1, a => ReferenceEquals(a.Set, set)) < 0)
+                    if (areas.FindIndex(i + 1, a => ReferenceEquals(a.Set, set)) >= 0)
+                        continue;
+                    if (previews.GetValueOrDefault(set) is { } prepared)
+                        set.ShowPrepared(prepared);
+                    else
                         set.BindPreviewTextures(false, SetArea(set));
                 }
             }
@@ -195,7 +223,22 @@ public static partial class TexturePaintPluginTransactionExecutor
                 foreach (var (spare, _) in spares)
                     if (spare is not null)
                         TemporaryTargets.Release(spare);
+                foreach (var prepared in previews.Values)
+                    prepared?.Dispose();
             }
+        }
+
+        // The spares of one surface's channels, by channel.
+        private Dictionary<TexturePaintChannel, RenderTarget> SparesOf(
+            TextureSet set,
+            List<(RenderTarget? Spare, PixelRect Written)> spares
+        )
+        {
+            var of = new Dictionary<TexturePaintChannel, RenderTarget>();
+            for (var i = 0; i < areas.Count; i++)
+                if (ReferenceEquals(areas[i].Set, set) && spares[i].Spare is { } spare)
+                    of[areas[i].Channel] = spare;
+            return of;
         }
 
         // The layers are seen by the compositor only while it composes into the spare.
@@ -209,6 +252,15 @@ public static partial class TexturePaintPluginTransactionExecutor
             if (set.GetChannel(channel)?.composite is not { } composite)
                 return (null, default);
             var spare = TemporaryTargets.Get(composite.Description);
+            // What lies outside the rectangle is as shown, so that the surface's preview may be worked out from
+            // the spare whole.
+            TextureCopies.CopyRegion(
+                composite,
+                PixelRect.Whole(composite.Width, composite.Height),
+                spare,
+                0,
+                0
+            );
             foreach (var layer in layers)
                 layer.visible = true;
             try
@@ -310,6 +362,61 @@ public static partial class TexturePaintPluginTransactionExecutor
         layer.channels[channel] = raster;
         layer.GetChannelSettings(channel, true);
         return raster;
+    }
+
+    /// <summary>
+    /// Each written surface's UV coverage at each size its tiles go into, laid before the first tile: on a worker
+    /// for a stage's commit, whose frames go on meanwhile, so that no frame holds the rasterising of a whole mesh.
+    /// </summary>
+    private static async Task LayGeometryMasks(
+        Dictionary<(TextureSet, int, int), Texture> masks,
+        IReadOnlyList<TextureSet> sets,
+        IReadOnlyList<TexturePaintPluginTileCommand> commands,
+        bool onWorker,
+        CancellationToken cancellationToken
+    )
+    {
+        var wanted = new List<(TextureSet Set, int Width, int Height)>();
+        foreach (var command in commands)
+        {
+            var set = FindSet(sets, command.surfaceId);
+            var texture = set.GetChannel(command.channel)!.Texture!;
+            var (width, height) = (texture.Width, texture.Height);
+            if (
+                !wanted.Exists(w =>
+                    ReferenceEquals(w.Set, set) && w.Width == width && w.Height == height
+                )
+            )
+                wanted.Add((set, width, height));
+        }
+        var surfaces = new TexturePaintGeometryMask.WholeSurface?[wanted.Count];
+        for (var i = 0; i < wanted.Count; i++)
+            surfaces[i] = TexturePaintGeometryMask.TakeWhole(wanted[i].Set.surface);
+        byte[][] Lay()
+        {
+            var texels = new byte[wanted.Count][];
+            for (var i = 0; i < wanted.Count; i++)
+            {
+                cancellationToken.ThrowIfCancellationRequested();
+                texels[i] = TexturePaintGeometryMask.LayWhole(
+                    surfaces[i],
+                    wanted[i].Width,
+                    wanted[i].Height
+                );
+            }
+            return texels;
+        }
+        var laid = onWorker ? await Task.Run(Lay, cancellationToken) : Lay();
+        for (var i = 0; i < wanted.Count; i++)
+        {
+            var (set, width, height) = wanted[i];
+            masks[(set, width, height)] = TexturePaintGeometryMask.MakeWhole(
+                surfaces[i],
+                width,
+                height,
+                laid[i]
+            );
+        }
     }
 
     // The surface's UV coverage at the raster's size, built once a commit.

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Kavu.TexturePaint;
 
 /// <summary>
@@ -60,6 +62,57 @@ public static partial class TexturePaintPluginTransactionExecutor
         finally
         {
             TemporaryTargets.Release(copy);
+        }
+    }
+
+    /// <summary>
+    /// A texture's CPU copy as <see cref="Read(Texture)"/> would give it from the GPU: a one-channel format reads
+    /// as (r, 0, 0, 1). None when the texture keeps no copy or holds a format other than a float one.
+    /// </summary>
+    // A 1024² float map read back from the GPU costs a frame of its own on a software rasteriser; the copy the map
+    // was uploaded from costs a loop.
+    internal static Color[]? ReadCpuCopy(Texture texture)
+    {
+        if (texture is RenderTarget)
+            return null;
+        var data = texture.Data;
+        var count = texture.Width * texture.Height;
+        if (data.Length != count * texture.Format.BytesPerTexel())
+            return null;
+        var colors = new Color[count];
+        switch (texture.Format)
+        {
+            case TextureFormat.Rgba32F:
+                MemoryMarshal.Cast<byte, Color>(data).CopyTo(colors);
+                return colors;
+            case TextureFormat.Rgba16F:
+            {
+                var halves = MemoryMarshal.Cast<byte, Half>(data);
+                for (var i = 0; i < count; i++)
+                    colors[i] = new Color(
+                        (float)halves[4 * i],
+                        (float)halves[4 * i + 1],
+                        (float)halves[4 * i + 2],
+                        (float)halves[4 * i + 3]
+                    );
+                return colors;
+            }
+            case TextureFormat.R16F:
+            {
+                var halves = MemoryMarshal.Cast<byte, Half>(data);
+                for (var i = 0; i < count; i++)
+                    colors[i] = new Color((float)halves[i], 0, 0, 1);
+                return colors;
+            }
+            case TextureFormat.R32F:
+            {
+                var floats = MemoryMarshal.Cast<byte, float>(data);
+                for (var i = 0; i < count; i++)
+                    colors[i] = new Color(floats[i], 0, 0, 1);
+                return colors;
+            }
+            default:
+                return null;
         }
     }
 

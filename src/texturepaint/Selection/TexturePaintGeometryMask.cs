@@ -18,25 +18,13 @@ public static class TexturePaintGeometryMask
         TexturePaintGeometrySelection? selection
     )
     {
-        var texture = new Texture(
+        var texture = NewMask(
+            surface is null ? "" : surface.index.ToString(CultureInfo.InvariantCulture),
             width,
             height,
-            TextureFormat.R8,
-            mipmaps: false,
-            srgb: false,
-            string.Format(
-                CultureInfo.InvariantCulture,
-                "{0} {1} Island {2} Geometry Mask",
-                surface is null ? "" : surface.index.ToString(CultureInfo.InvariantCulture),
-                slotName,
-                uvIsland
-            )
-        )
-        {
-            Hidden = true,
-            Wrap = TextureWrap.Clamp,
-            Filter = TextureFilter.Point,
-        };
+            slotName,
+            uvIsland
+        );
         var pixels = texture.Data;
         pixels.Clear();
         if (surface?.mesh is { } mesh)
@@ -96,6 +84,76 @@ public static class TexturePaintGeometryMask
         texture.MarkChanged();
         return texture;
     }
+
+    /// <summary>What the mask of a whole surface is laid from, copied so that any thread may lay it.</summary>
+    internal sealed record WholeSurface(int[] Triangles, Vector2[] Uv, int SurfaceIndex);
+
+    /// <summary>Copies the surface's triangles and UVs; main thread only. None without a mesh.</summary>
+    internal static WholeSurface? TakeWhole(ReconstructedSurface? surface) =>
+        surface?.mesh is { } mesh ? new([.. mesh.Indices], [.. mesh.Uv], surface.index) : null;
+
+    /// <summary>
+    /// The texels of the mask of every triangle, as <see cref="Build"/> lays them with no restriction; all black
+    /// without a surface. Touches no engine object, so any thread may.
+    /// </summary>
+    internal static byte[] LayWhole(WholeSurface? whole, int width, int height)
+    {
+        var pixels = new byte[width * height];
+        if (whole is null)
+            return pixels;
+        var (triangles, uv, _) = whole;
+        for (var i = 0; i < triangles.Length / 3; i++)
+        {
+            int ia = triangles[3 * i],
+                ib = triangles[3 * i + 1],
+                ic = triangles[3 * i + 2];
+            if (ia < uv.Length && ib < uv.Length && ic < uv.Length)
+                RasterizeTriangle(pixels, width, height, uv[ia], uv[ib], uv[ic]);
+        }
+        return pixels;
+    }
+
+    /// <summary>The mask texture of laid texels, named as <see cref="Build"/> names a whole surface's; main thread only.</summary>
+    internal static Texture MakeWhole(WholeSurface? whole, int width, int height, byte[] texels)
+    {
+        var texture = NewMask(
+            whole is null ? "" : whole.SurfaceIndex.ToString(CultureInfo.InvariantCulture),
+            width,
+            height,
+            null,
+            -1
+        );
+        texels.AsSpan().CopyTo(texture.Data);
+        texture.MarkChanged();
+        return texture;
+    }
+
+    private static Texture NewMask(
+        string surfaceIndex,
+        int width,
+        int height,
+        string? slotName,
+        int uvIsland
+    ) =>
+        new(
+            width,
+            height,
+            TextureFormat.R8,
+            mipmaps: false,
+            srgb: false,
+            string.Format(
+                CultureInfo.InvariantCulture,
+                "{0} {1} Island {2} Geometry Mask",
+                surfaceIndex,
+                slotName,
+                uvIsland
+            )
+        )
+        {
+            Hidden = true,
+            Wrap = TextureWrap.Clamp,
+            Filter = TextureFilter.Point,
+        };
 
     // Every texel whose centre lies within half a texel of the triangle, whichever way it winds.
     private static void RasterizeTriangle(

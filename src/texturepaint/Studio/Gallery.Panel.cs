@@ -364,9 +364,12 @@ public sealed partial class PluginGallery
             return;
         var y = 20f;
         var shownRows = 0;
-        for (var i = set.layers.Count - 1; i >= 0 && shownRows < MostLayerRows; i--, shownRows++)
+        for (var i = set.layers.Count - 1; i >= 0 && shownRows < MostLayerRows; i--)
         {
             var layer = set.layers[i];
+            if (!StudioStageKit.Listed(layer))
+                continue;
+            shownRows++;
             var row = kit!.Plate(
                 "Layer " + layer.name,
                 layerRows!,

@@ -156,9 +156,12 @@ public sealed partial class PaintStudio
             return;
         var y = 22f;
         var shown = 0;
-        for (var i = set.layers.Count - 1; i >= 0 && shown < MostLayerRows - 1; i--, shown++)
+        for (var i = set.layers.Count - 1; i >= 0 && shown < MostLayerRows - 1; i--)
         {
             var layer = set.layers[i];
+            if (!StudioStageKit.Listed(layer))
+                continue;
+            shown++;
             var index = i;
             var row = kit.Plate(
                 "Layer " + layer.name,
@@ -243,6 +246,8 @@ public sealed partial class PaintStudio
                 .Append(layer.kind)
                 .Append('/')
                 .Append(layer.visible)
+                .Append('/')
+                .Append(layer.InProgress)
                 .Append('/')
                 .Append(layer.opacity.ToString("R", CultureInfo.InvariantCulture))
                 .Append('/')

@@ -152,11 +152,14 @@ public sealed partial class TextureSet
         ComputeProgram p,
         int k,
         TexturePhysicalChannelGroup group,
-        int c
+        int c,
+        PreviewSources? sources
     )
     {
         var name = ChannelPackShader.ComponentNames[c];
-        var t = group.componentTargets[c] is { } target ? GetVisibleTexture(target.channel) : null;
+        var t = group.componentTargets[c] is { } target
+            ? sources?.Visible(target.channel) ?? GetVisibleTexture(target.channel)
+            : null;
         p.SetInt(k, "_Has" + name, t is null ? 0 : 1);
         p.SetInt(k, "_" + name + "SourceComponent", group.sourceComponents[c]);
         p.SetInt(k, "_" + name + "Invert", group.inverted[c] ? 1 : 0);
@@ -165,24 +168,37 @@ public sealed partial class TextureSet
 
     private void PackPhysicalChannels(PixelRect dirtyRect)
     {
+        foreach (var group in physicalChannelGroups.Values)
+            if (group.packed is { } packed)
+                Pack(group, packed, dirtyRect, null);
+    }
+
+    // The group's components packed into the destination over the rectangle; false when nothing can pack.
+    private bool Pack(
+        TexturePhysicalChannelGroup group,
+        RenderTarget destination,
+        PixelRect dirtyRect,
+        PreviewSources? sources
+    )
+    {
         if (channelPackShader is null || !Gpu.SupportsCompute)
-            return;
+            return false;
         var p = channelPackShader;
         var k = p.FindKernel(ChannelPackShader.PackChannels);
         if (k < 0)
-            return;
-        foreach (var group in physicalChannelGroups.Values)
-        {
-            if (group.packed is not { } packed)
-                continue;
-            var rect = TextureLayerCompositor.ClampRect(dirtyRect, packed.Width, packed.Height);
-            if (rect.IsEmpty)
-                continue;
-            p.SetTexture(k, "_Source", group.source ?? BuiltInTextures.White);
-            for (var c = 0; c < 4; c++)
-                BindPackComponent(p, k, group, c);
-            p.SetTexture(k, "_Destination", packed);
-            ChannelPackShader.DispatchTile(p, k, packed.Width, packed.Height, rect);
-        }
+            return false;
+        var rect = TextureLayerCompositor.ClampRect(
+            dirtyRect,
+            destination.Width,
+            destination.Height
+        );
+        if (rect.IsEmpty)
+            return true;
+        p.SetTexture(k, "_Source", group.source ?? BuiltInTextures.White);
+        for (var c = 0; c < 4; c++)
+            BindPackComponent(p, k, group, c, sources);
+        p.SetTexture(k, "_Destination", destination);
+        ChannelPackShader.DispatchTile(p, k, destination.Width, destination.Height, rect);
+        return true;
     }
 }

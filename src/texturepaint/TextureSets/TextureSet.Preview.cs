@@ -16,6 +16,12 @@ public sealed partial class TextureSet
         var rect = UpdateEffectiveNormal(dirtyRect);
         PackPhysicalChannels(rect);
         compositeRevision++;
+        BindMaterialTextures();
+    }
+
+    /// <summary>Hands the preview material every channel's visible texture and each packed one, with its keyword.</summary>
+    private void BindMaterialTextures()
+    {
         if (previewMaterial is null)
             return;
         foreach (var (channel, target) in channels)
@@ -68,9 +74,15 @@ public sealed partial class TextureSet
     public void CompositeChannel(TexturePaintChannel channel, PixelRect rect)
     {
         NormalizeLayerHierarchy();
-        compositor?.Compose(this, channel, rect);
-        if (GetChannel(channel) is { adjustments.IsNeutral: false } target)
-            compositor?.ApplyChannelAdjustments(target, rect);
+        var target = GetChannel(channel);
+        if (compositor is not null && target?.composite is { } composite)
+        {
+            // An effect's reach grows the rectangle composed; the adjustments go over all of it, or the grown
+            // ring would show the stack unadjusted until the next whole composition.
+            var written = compositor.ComposeInto(this, channel, rect, composite);
+            if (!written.IsEmpty && target.adjustments is { IsNeutral: false })
+                compositor.ApplyChannelAdjustments(target, written);
+        }
         if (channel is TexturePaintChannel.Normal or TexturePaintChannel.NormalControl)
             normalInputRevision++;
     }

@@ -83,6 +83,42 @@ public sealed class StrongboxStageTests(DrawingHost screen) : EngineTest, IClass
         Assert.False(stage.Plugins.CanUndo);
     }
 
+    // Each surface's effective normal, then its packed maps, as read back.
+    private static float[][] Previews(Stage stage) =>
+        [
+            .. stage.Store.Sets.SelectMany(s =>
+                new[] { s.effectiveNormal! }
+                    .Concat(s.physicalChannelGroups.Values.Select(g => g.packed!))
+                    .Select(t => t.Read())
+            ),
+        ];
+
+    [Fact]
+    public async Task A_paced_run_shows_the_effective_normals_and_packed_maps_a_whole_binding_makes()
+    {
+        using var stage = new Stage();
+        stage.Plugins.Pacing = new FrameWorkPacer(Size * Size / 4);
+        foreach (var set in stage.Store.Sets)
+            set.BindPreviewTextures(true, default);
+        Assert.All(stage.Store.Sets, s => Assert.NotNull(s.effectiveNormal));
+        Assert.All(stage.Store.Sets, s => Assert.NotEmpty(s.physicalChannelGroups));
+        var before = Previews(stage);
+        await Pumped(
+            stage.Plugins.ExecuteCommandAsync(
+                new DrippingCorrosionGeneratorPlugin(),
+                stage.Store,
+                null,
+                null,
+                default
+            )
+        );
+        var shown = Previews(stage);
+        Assert.All(Enumerable.Range(0, shown.Length), i => Assert.NotEqual(before[i], shown[i]));
+        foreach (var set in stage.Store.Sets)
+            set.BindPreviewTextures(true, default);
+        Assert.Equal(Previews(stage), shown);
+    }
+
     public static TheoryData<string> Generators() => ["dripping", "dirt", "wear"];
 
     [Theory]

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Brelvin.Engine.Tests;
 using static Brelvin.TexturePaint.Tests.TextureSetFixture;
 using Executor = Kavu.TexturePaint.TexturePaintPluginTransactionExecutor;
@@ -223,4 +224,37 @@ public sealed class PluginCaptureTests : SurfaceTest, IClassFixture<DrawingHost>
             Assert.True(m.width > 0 && m.width * m.height == m.CopyPixels().Length)
         );
     }
+
+    [Fact]
+    public void Mesh_maps_are_captured_from_the_texels_they_were_made_from_byte_for_byte_as_the_GPU_reads_them()
+    {
+        using var set = Set();
+        // A pillow: normals spread from the middle so that curvature, occlusion and thickness vary over the map.
+        set.surface = Surface(
+            [new(0, 0, 0), new(0, 1, 0), new(1, 1, 0), new(1, 0, 0), new(0.5f, 0.5f, -0.2f)],
+            [new(0, 0), new(0, 1), new(1, 1), new(1, 0), new(0.5f, 0.5f)],
+            [0, 1, 4, 1, 2, 4, 2, 3, 4, 3, 0, 4],
+            [
+                Vector3.Normalize(new(-1, -1, -1)),
+                Vector3.Normalize(new(-1, 1, -1)),
+                Vector3.Normalize(new(1, 1, -1)),
+                Vector3.Normalize(new(1, -1, -1)),
+                -Vector3.UnitZ,
+            ],
+            at: new Vector3(0.3f, 1.1f, -0.7f)
+        );
+        var descriptor = Reading(TexturePaintChannelMask.None);
+        descriptor.capabilities |= TexturePaintPluginCapability.ReadsMeshMaps;
+        var read = Capture([set], descriptor);
+        var made = set.proceduralMeshMaps!;
+        Assert.All(Enum.GetValues<TexturePaintMeshMap>(), map =>
+            Assert.Equal(
+                Bytes(Executor.Read(made.Get(map)!)),
+                Bytes(read.GetMeshMap("0", map)!.CopyPixels())
+            )
+        );
+    }
+
+    private static byte[] Bytes(Color[] pixels) =>
+        System.Runtime.InteropServices.MemoryMarshal.AsBytes(pixels.AsSpan()).ToArray();
 }

@@ -539,61 +539,95 @@ public sealed class PluginTransactionTests : SurfaceTest, IClassFixture<DrawingH
             ),
         ];
 
+    // A paced run also waits on workers, which take the machine's time rather than frames: on a loaded machine many
+    // frames may pass while they work.
+    private const int MostFrames = 5000;
+
+    /// <summary>Two surfaces and a host whose runs take a quarter of a raster a frame, with what they showed first.</summary>
+    private sealed class Paced : IDisposable
+    {
+        public TextureSet A { get; }
+        public TextureSet B { get; }
+        public PluginHost Host { get; } =
+            new(() => []) { Pacing = new FrameWorkPacer(Size * Size / 4) };
+        public float[][] Before { get; }
+
+        public Paced(PluginTransactionTests test)
+        {
+            A = test.Surface("a");
+            B = test.Surface("b");
+            Before = PluginTransactionTests.Shown(A, B);
+        }
+
+        public float[][] Shown() => PluginTransactionTests.Shown(A, B);
+
+        /// <summary>The four strips written over both surfaces, started on the host; step frames to end it.</summary>
+        public Task Run(IProgress<float> bar, CancellationToken token = default) =>
+            Host.ExecuteCommandAsync(Strips(), [A, B], null, bar, token);
+
+        public void Dispose()
+        {
+            Host.Dispose();
+            B.Dispose();
+            A.Dispose();
+        }
+    }
+
     [Fact]
     public async Task A_paced_run_takes_one_strip_a_frame_and_shows_its_layers_only_whole_and_undo_restores_every_byte()
     {
-        using var a = Surface("a");
-        using var b = Surface("b");
-        using var host = new PluginHost(() => []) { Pacing = new FrameWorkPacer(Size * Size / 4) };
-        var before = Shown(a, b);
+        using var paced = new Paced(this);
         var bar = new Framed();
-        var run = host.ExecuteCommandAsync(Strips(), [a, b], null, bar, default);
+        var run = paced.Run(bar);
         var frames = 0;
         while (!run.IsCompleted)
         {
-            Assert.Equal(before, Shown(a, b));
-            Assert.False(host.CanUndo);
+            Assert.Equal(paced.Before, paced.Shown());
+            Assert.False(paced.Host.CanUndo);
+            // A layer list sees the new layers with the frame that shows them, not while they fill hidden.
+            Assert.Single(paced.A.layers, StudioStageKit.Listed);
             Step();
-            Assert.True(++frames < 200, "The paced run did not end.");
+            Assert.True(++frames < MostFrames, "The paced run did not end.");
         }
         await run;
         Assert.Equal(1, bar.MostTilesInAFrame);
         // Each surface's Albedo is read whole, and a whole raster is more than one frame's share.
         Assert.Equal(2, bar.CaptureFrames);
-        Assert.Equal(16, host.Diagnostics[^1].commandCount);
-        Assert.Equal(1, Composite(a).X, 2);
-        Assert.Equal(9 / 255f, Composite(b, 3, 14, TexturePaintChannel.Roughness).X, 2);
-        Assert.All(new[] { a, b }, s => Assert.True(s.layers[^1].visible));
+        Assert.Equal(16, paced.Host.Diagnostics[^1].commandCount);
+        Assert.Equal(1, Composite(paced.A).X, 2);
+        Assert.Equal(9 / 255f, Composite(paced.B, 3, 14, TexturePaintChannel.Roughness).X, 2);
+        Assert.All(new[] { paced.A, paced.B }, s =>
+            Assert.True(s.layers[^1].visible && StudioStageKit.Listed(s.layers[^1]))
+        );
 
-        Assert.True(host.Undo());
-        Assert.Equal(before, Shown(a, b));
+        Assert.True(paced.Host.Undo());
+        Assert.Equal(paced.Before, paced.Shown());
     }
 
     [Fact]
     public async Task A_paced_run_composes_each_written_channel_in_a_frame_of_its_own_then_shows_them_all_in_one()
     {
-        using var a = Surface("a");
-        using var b = Surface("b");
-        using var host = new PluginHost(() => []) { Pacing = new FrameWorkPacer(Size * Size / 4) };
-        var before = Shown(a, b);
+        using var paced = new Paced(this);
         var bar = new Framed();
-        var run = host.ExecuteCommandAsync(Strips(), [a, b], null, bar, default);
+        var run = paced.Run(bar);
         var afterLastTile = 0;
         for (var frames = 0; !run.IsCompleted; frames++)
         {
-            Assert.Equal(before, Shown(a, b));
+            Assert.Equal(paced.Before, paced.Shown());
             if (bar.Seen.Count > 0 && bar.Seen[^1].Value >= 1)
                 afterLastTile++;
             Step();
-            Assert.True(frames < 200, "The paced run did not end.");
+            Assert.True(frames < MostFrames, "The paced run did not end.");
         }
         await run;
-        // The last tile's frame, then one for each of the four channels written.
-        Assert.Equal(1 + 4, afterLastTile);
-        var after = Shown(a, b);
-        Assert.All(Enumerable.Range(0, before.Length), i => Assert.NotEqual(before[i], after[i]));
-        Assert.Equal(1, Composite(a).X, 2);
-        Assert.Equal(9 / 255f, Composite(b, 3, 14, TexturePaintChannel.Roughness).X, 2);
+        // The last tile's frame, one for each of the four channels written, then one for each surface's preview.
+        Assert.Equal(1 + 4 + 2, afterLastTile);
+        var after = paced.Shown();
+        Assert.All(Enumerable.Range(0, paced.Before.Length), i =>
+            Assert.NotEqual(paced.Before[i], after[i])
+        );
+        Assert.Equal(1, Composite(paced.A).X, 2);
+        Assert.Equal(9 / 255f, Composite(paced.B, 3, 14, TexturePaintChannel.Roughness).X, 2);
     }
 
     [Theory]
@@ -603,15 +637,9 @@ public sealed class PluginTransactionTests : SurfaceTest, IClassFixture<DrawingH
         float at
     )
     {
-        using var a = Surface("a");
-        using var b = Surface("b");
-        using var host = new PluginHost(() => []) { Pacing = new FrameWorkPacer(Size * Size / 4) };
-        var before = Shown(a, b);
+        using var paced = new Paced(this);
         using var cancel = new CancellationTokenSource();
-        var run = host.ExecuteCommandAsync(
-            Strips(),
-            [a, b],
-            null,
+        var run = paced.Run(
             new Framed(v =>
             {
                 if (v >= at)
@@ -619,16 +647,17 @@ public sealed class PluginTransactionTests : SurfaceTest, IClassFixture<DrawingH
             }),
             cancel.Token
         );
-        for (var i = 0; i < 200 && !run.IsCompleted; i++)
+        for (var i = 0; i < MostFrames && !run.IsCompleted; i++)
             Step();
+        Assert.True(run.IsCompleted, "The paced run did not end.");
         await Assert.ThrowsAnyAsync<OperationCanceledException>(() => run);
-        Assert.Single(a.layers);
-        Assert.Single(b.layers);
-        Assert.Equal(before, Shown(a, b));
+        Assert.Single(paced.A.layers);
+        Assert.Single(paced.B.layers);
+        Assert.Equal(paced.Before, paced.Shown());
         Assert.Equal(
             (TexturePaintPluginDiagnosticSeverity.Warning, "Transaction cancelled before commit."),
-            (Assert.Single(host.Diagnostics).severity, host.Diagnostics[0].message)
+            (Assert.Single(paced.Host.Diagnostics).severity, paced.Host.Diagnostics[0].message)
         );
-        Assert.False(host.CanUndo);
+        Assert.False(paced.Host.CanUndo);
     }
 }

@@ -100,6 +100,22 @@ public sealed class PluginGalleryTests(DrawingHost screen) : EngineTest, IClassF
     }
 
     [Fact]
+    public void The_plinths_brass_ring_rounds_its_side_below_the_walnut_top_with_no_face_level_with_it()
+    {
+        var plinth = GalleryProps.Plinth();
+        var drum = plinth.Find("Walnut drum")!.Get<MeshRenderer>()!.WorldBounds;
+        var ring = plinth.Find("Brass ring")!.Get<MeshRenderer>()!.WorldBounds;
+        // Two caps at one height fight for the depth of every pixel of the top.
+        Assert.True(
+            ring.Max.Y < drum.Max.Y - 0.001f,
+            $"ring top {ring.Max.Y}, drum top {drum.Max.Y}"
+        );
+        Assert.True(ring.Max.X > drum.Max.X, "the ring stands proud of the drum's side");
+        Assert.Equal(GalleryProps.PlinthHeight, drum.Max.Y, 4);
+        plinth.Destroy();
+    }
+
+    [Fact]
     public void The_cyclorama_faces_the_cameras_from_floor_to_wall()
     {
         var mesh = PluginGallery.Cyclorama();
