@@ -165,6 +165,48 @@ public sealed class BuildDataTests : AvatarTest
         Assert.InRange(far.Value.Error, 0, 0.025f);
     }
 
+    [Theory]
+    [InlineData("Male", new[] { "face_m_3", "hair_m_1", "top_m_0" })]
+    [InlineData("Female", new[] { "face_f_1", "hair_f_0", "top_f_3" })]
+    public void A_close_figures_copies_keep_the_cheeks_and_the_jaw_as_the_whole_mesh_draws_them(
+        string race,
+        string[] look
+    )
+    {
+        // A face near the camera draws from one of these copies; a collapse on the cheek or along the jaw turns
+        // their outline into straight pieces meeting at corners, three pixels astray on a head 300 pixels tall.
+        MeshDetail.Level = MeshDetailLevel.High;
+        var a = Anatomy.For(race);
+        var avatar = Spawn(race, [.. look, "underwear_" + race[0].ToString().ToLowerInvariant()]);
+        StepUntilBuilt(400, avatar);
+        var mesh = avatar.Data!.Renderers[0]!.Mesh!;
+        var head = avatar
+            .Data.Materials.SelectMany(m => m.Fragments)
+            .Select(f => f.Slot)
+            .First(s => s.Asset.Name == BodySlots.Name(race, "head"));
+        // The skin of the face's front and sides, down to under the jaw, before the ears.
+        var face = new bool[mesh.VertexCount];
+        for (var v = head.VertexOffset; v < head.VertexOffset + head.VertexCount; v++)
+            face[v] = mesh.Positions[v].Z > a.SkullCentre.Z + 0.02f;
+        var skin = Triangles(mesh, null).Where(t => face[t.A] && face[t.B] && face[t.C]).ToArray();
+        Assert.True(skin.Length > 500, $"{skin.Length} triangles of the face");
+        var copies = CoarseMesh.MakeReduced(mesh);
+        var looked = 0;
+        for (var level = 1; level < CoarseMesh.KeptLetGo; level++)
+        {
+            if (copies[level - 1] is not { } c)
+                continue;
+            var drawn = Triangles(c.Mesh, c.Kept).ToHashSet();
+            var lost = skin.Count(t => !drawn.Contains(t));
+            Assert.True(
+                lost == 0,
+                $"copy {level} ({c.Mesh.TriangleCount} triangles): {lost} of the face's {skin.Length} lost"
+            );
+            looked++;
+        }
+        Assert.True(looked >= 2, $"{looked} copies looked at");
+    }
+
     // A mesh's triangles by the source's vertices, the lowest first, read through a copy's kept vertices if any.
     private static List<(int A, int B, int C)> Triangles(Mesh mesh, int[]? kept)
     {

@@ -77,9 +77,10 @@ public sealed class EyeSizeTests : AvatarTest
         foreach (var side in new[] { -1f, 1f })
         {
             var (width, height, _) = Opening(eyes, head, h.EyeCentre(side), side);
-            // A slit under the brow showed 21 mm of a 171 mm head (an eighth), 9.5 mm tall.
+            // A slit under the brow showed 21 mm of a 171 mm head (an eighth), 9.5 mm tall. Taller than the iris
+            // less the lid's cover over it, white shows above the iris and the eye stares.
             Assert.True(
-                width > 0.145f * headWidth && height > 0.0115f,
+                width > 0.145f * headWidth && height > 0.0105f,
                 $"{race} {level} side {side}: {width * 1000:F1} mm wide ({width / headWidth:F3} of the head), {height * 1000:F1} mm tall"
             );
         }

@@ -9,17 +9,19 @@ public sealed class EyeTests : AvatarTest
     {
         Covered,
         White,
+        Shaded,
         Iris,
         Pupil,
     }
 
     private static float Luma(Color32 c) => 0.3f * c.R + 0.59f * c.G + 0.11f * c.B;
 
-    [Theory]
-    [MemberData(nameof(EveryRaceAndTier))]
-    public void Through_the_lids_white_shows_on_both_sides_of_the_iris_and_its_dark_pupil(
+    // What a ray from straight ahead meets at a point of an eye (x across it in its radii, outward from the nose,
+    // y up from its centre), as the eyes and the head are built and painted.
+    private static Func<float, float, Seen> FrontView(
         string race,
-        MeshDetailLevel level
+        MeshDetailLevel level,
+        float side
     )
     {
         var a = BodyAt(race, level);
@@ -29,22 +31,32 @@ public sealed class EyeTests : AvatarTest
         var head = KavuIndex.Instance.FindSlot(name + "_head")!.MeshData;
         var white = OverlayPainter.Paint(eyes, 128, p => FaceSkin.EyeWhite(a, p), "white");
         var iris = OverlayPainter.Paint(eyes, 128, p => FaceSkin.Iris(a, p), "iris", alpha: true);
+        var centre = h.EyeCentre(side);
+        return (x, y) =>
+        {
+            var from = centre + new Vector3(x * side * h.EyeRadius, y * h.EyeRadius, 1);
+            var (eye, uv) = FrontHit(eyes, from);
+            var (skin, _) = FrontHit(head, from);
+            if (eye is null || skin < eye)
+                return Seen.Covered;
+            var i = (int)(uv.Y * 128) * 128 + (int)(uv.X * 128);
+            if (iris.Albedo[i].A < 128)
+                return Luma(white.Albedo[i]) > 150 ? Seen.White : Seen.Shaded;
+            return Luma(iris.Albedo[i]) < 40 ? Seen.Pupil : Seen.Iris;
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(EveryRaceAndTier))]
+    public void Through_the_lids_white_shows_on_both_sides_of_the_iris_and_its_dark_pupil(
+        string race,
+        MeshDetailLevel level
+    )
+    {
         foreach (var side in new[] { -1f, 1f })
         {
-            var centre = h.EyeCentre(side);
-            // What a ray from straight ahead meets at a point across the eye (its radii, outward from the nose).
-            Seen At(float x)
-            {
-                var from = centre + new Vector3(x * side * h.EyeRadius, 0, 1);
-                var (eye, uv) = FrontHit(eyes, from);
-                var (skin, _) = FrontHit(head, from);
-                if (eye is null || skin < eye)
-                    return Seen.Covered;
-                var i = (int)(uv.Y * 128) * 128 + (int)(uv.X * 128);
-                if (iris.Albedo[i].A < 128)
-                    return Luma(white.Albedo[i]) > 150 ? Seen.White : Seen.Covered;
-                return Luma(iris.Albedo[i]) < 40 ? Seen.Pupil : Seen.Iris;
-            }
+            var look = FrontView(race, level, side);
+            Seen At(float x) => look(x, 0);
             Assert.Equal(Seen.Pupil, At(0));
             foreach (var way in new[] { -1f, 1f })
             {
@@ -59,6 +71,40 @@ public sealed class EyeTests : AvatarTest
                 Assert.True(
                     edge > 0.3f && whiteBand >= 0.12f,
                     $"{race} {level}, side {side}, {(way < 0 ? "inner" : "outer")}: iris to {edge:F2}, then {whiteBand:F2} of white"
+                );
+            }
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(EveryRaceAndTier))]
+    public void At_rest_the_upper_lid_covers_the_top_of_the_iris_and_no_white_shows_above_it(
+        string race,
+        MeshDetailLevel level
+    )
+    {
+        var r = new HeadShape(BodyAt(race, level)).EyeRadius;
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var look = FrontView(race, level, side);
+            // Down each line through the middle half of the iris, from the brow: the first of the eyeball to show
+            // is the iris, in shade or not, never its white. White over the iris is the stare.
+            for (var x = -0.5f * EyeOpening.Iris; x <= 0.5f * EyeOpening.Iris; x += 0.023f)
+            {
+                var y = 1f;
+                while (y > 0 && look(x, y) is Seen.Covered)
+                    y -= 0.005f;
+                Assert.True(
+                    look(x, y) is Seen.Iris or Seen.Pupil,
+                    $"{race} {level}, side {side}: at {x:F2} across, the eye shows {look(x, y)} from {y:F3} down, over an iris that ends at {MathF.Sqrt(EyeOpening.Iris * EyeOpening.Iris - x * x):F3}"
+                );
+                if (MathF.Abs(x) > 0.01f)
+                    continue;
+                // How much of the iris's top the lid and its lashes hide, seen straight on, in millimetres.
+                var cover = (EyeOpening.Iris - y) * r * 1000;
+                Assert.True(
+                    cover is > 1f and < 2.2f,
+                    $"{race} {level}, side {side}: the lid covers {cover:F2} mm of the iris"
                 );
             }
         }

@@ -2,9 +2,10 @@ namespace Kavu;
 
 /// <summary>
 /// The almond that the lids leave open over an eyeball, seen from the front in the eye's own units (its radius is
-/// 1, x outward from the nose, y up from its centre): the upper rim arched just over the iris's top, the lower one
-/// flatter, just under its foot, meeting at corners near the ball's sides, the outer corner higher than the inner.
-/// Wide and tall for the head, as a stylised face's eyes are its largest feature.
+/// 1, x outward from the nose, y up from its centre): the upper rim arched across the iris a little below its top,
+/// so the lid covers a millimetre and a half of it and no white shows above it, the lower one flatter, at its foot,
+/// meeting at corners near the ball's sides, the outer corner higher than the inner. Wide for the head, the iris
+/// large in it, as a stylised face's eyes are its largest feature; an opening taller than the iris stares.
 /// The lids' mesh, their paint and the eye's paint all read it, so the lash line, the shade under it and the white
 /// keep to one line.
 /// </summary>
@@ -16,11 +17,14 @@ public static class EyeOpening
     public const float Outer = 0.96f;
 
     /// <summary>The iris's and the pupil's radius, seen from the front.</summary>
-    public const float Iris = 0.43f;
+    public const float Iris = 0.46f;
 
-    public const float Pupil = 0.17f;
+    public const float Pupil = 0.18f;
 
-    private const float UpperPeak = 0.44f;
+    /// <summary>How much of the iris's top the upper lid covers at rest, in the eye's units.</summary>
+    public const float LidCover = 0.1f;
+
+    private const float UpperPeak = Iris - LidCover;
     private const float LowerTrough = -0.45f;
     private const float InnerCorner = -0.04f;
     private const float OuterCorner = 0.07f;

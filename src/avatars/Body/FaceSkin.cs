@@ -277,7 +277,7 @@ public static class FaceSkin
                 SkinPainters.Soft(1 - fromRim / width, 0.45f)
                 * SkinPainters.Soft((1.06f - EyeOpening.Across(x)) / 0.1f, 1);
             // The crease lies where the lid folds in under the skin of the brow, at the top of its band.
-            var crease = SkinPainters.Gauss(fromRim - 0.36f, 0, 0.08f, 1) * (1 - 0.5f * k);
+            var crease = SkinPainters.Gauss(fromRim - 0.32f, 0, 0.12f, 1) * (1 - 0.5f * k);
             var c = SkinPainters.Mix(base_.Color, new Color(0.74f, 0.6f, 0.58f), crease * 0.5f);
             c = SkinPainters.Mix(c, new Color(0.07f, 0.055f, 0.055f), lashes);
             return new Paint(c, base_.Height + lashes * 0.0004f - crease * 0.0003f);

@@ -292,13 +292,16 @@ internal sealed partial class AvatarAssembler
         // the beard's shell (which a copy would otherwise push out through it).
         private const float FeatureReach = 0.01f;
 
-        // How far before the eyes' centres the face is kept whole: the nose's tip and the lips.
-        private const float FaceFront = 0.02f;
+        // How far behind the eyes' centres the head is kept whole: the face with its cheeks and jaw, to a
+        // centimetre before the ears, where the outline of a face seen from the front or in three-quarter view
+        // lies. Behind it the skull mostly lies under hair.
+        private const float FaceSides = 0.07f;
 
         /// <summary>
-        /// The vertices whose triangles the low tier's reduced copies keep as they are: the eyes, the beard, the
-        /// lids and the skin under the beard, the nose and the lips. A copy that strays by a pixel there breaks the
-        /// face up, where on the skull, the neck, the clothes and the hands it does not show.
+        /// The vertices whose triangles the reduced copies keep as they are: the eyes, the beard, the lids and the
+        /// skin under the beard, and the face to before the ears. A copy that strays by a pixel there breaks the
+        /// face up or cuts its cheek and jaw into straight pieces, where on the skull, the neck, the clothes and the
+        /// hands it does not show.
         /// </summary>
         private bool[] KeptInCopies(int total)
         {
@@ -328,7 +331,7 @@ internal sealed partial class AvatarAssembler
             foreach (var (at, count) in heads)
                 for (var v = at; v < at + count; v++)
                     kept[v] =
-                        positions[v].Z > eyes + FaceFront || NearFeature(positions[v], features);
+                        positions[v].Z > eyes - FaceSides || NearFeature(positions[v], features);
             return kept;
         }
 
