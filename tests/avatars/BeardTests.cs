@@ -187,6 +187,44 @@ public sealed class BeardTests : AvatarTest
     }
 
     [Theory]
+    [InlineData("beard_5", MeshDetailLevel.High)]
+    [InlineData("beard_6", MeshDetailLevel.High)]
+    [InlineData("beard_6", MeshDetailLevel.Low)]
+    [InlineData("beard_8", MeshDetailLevel.High)]
+    public void A_moustache_s_upper_edge_is_shaded_as_hair_lying_on_the_lip(
+        string recipe,
+        MeshDetailLevel level
+    )
+    {
+        // Its top lies along the skin under the nose; shaded as facing straight up, it takes the highlight of the
+        // light from above and shows as a bright streak along the moustache.
+        MeshDetail.Level = level;
+        var head = SlotMesh("male_head");
+        var moustache = SlotMesh("male_" + recipe);
+        var looked = 0;
+        var (worst, where) = (Vector3.Zero, Vector3.Zero);
+        for (var v = 0; v < moustache.VertexCount; v++)
+        {
+            var p = moustache.Positions[v];
+            // Only what stands out of the skin shows.
+            if (
+                FrontHit(head, p + new Vector3(0, 0, 0.3f)).Distance is not { } skin
+                || skin < 0.3005f
+            )
+                continue;
+            looked++;
+            var n = Vector3.Normalize(moustache.Normals[v]);
+            if (n.Y > worst.Y)
+                (worst, where) = (n, p - Face.Anatomy.SkullCentre);
+        }
+        Assert.True(
+            worst.Y < 0.75f,
+            $"{recipe}: a point {where * 1000} mm from the skull's centre faces {worst}"
+        );
+        Assert.True(looked > 10, $"{recipe}: only {looked} points stand out of the skin");
+    }
+
+    [Theory]
     [InlineData("beard_5", 8)]
     [InlineData("beard_6", 4)]
     [InlineData("beard_8", 3)]

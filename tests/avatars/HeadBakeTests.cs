@@ -154,7 +154,9 @@ public sealed class HeadBakeTests : AvatarTest
         var mesh = head.MeshData;
         var shape = new HeadShape(body);
         // The back of the skull is the race's egg, sculpted or not: a frame that disagreed with the mesh's own (a
-        // wrong turn round the head, a tangent the wrong way) would tilt it.
+        // wrong turn round the head, a tangent the wrong way) would tilt it. Under it, where the neck comes out of
+        // the head, the skin is shaded as the neck's instead.
+        var tubes = new BodyTubes(body, KavuContent.LowDetail);
         var worst = 1f;
         var lipLine = 1f;
         var cheek = 0f;
@@ -164,7 +166,11 @@ public sealed class HeadBakeTests : AvatarTest
                 continue;
             var q = mesh.Positions[v] - body.SkullCentre;
             var texel = Texel(bake, mesh.Uv[v]);
-            if (q.Z < -0.04f && MathF.Abs(q.Y) < body.Skull.Y * 0.5f)
+            if (
+                q.Z < -0.04f
+                && MathF.Abs(q.Y) < body.Skull.Y * 0.5f
+                && tubes.OutOfNeck(mesh.Positions[v], out _) > NapeShading.Reach
+            )
                 worst = MathF.Min(worst, Unpack(bake.Normal[texel]).Z);
             if (q.Z > 0 && MathF.Abs(q.X) < 0.004f && MathF.Abs(q.Y - shape.MouthY) < 0.0015f)
                 lipLine = MathF.Min(lipLine, bake.Cavity[texel] / 255f);

@@ -154,4 +154,27 @@ public sealed class MakeUpTests : AvatarTest
             $"dots from {depths.Min():0.00} to {depths.Max():0.00}"
         );
     }
+
+    [Fact]
+    public void Freckles_gather_in_patches_with_fewer_between()
+    {
+        // Over 6 cm of cheek in squares of a centimetre: how much of each the dots cover. Spread evenly, as many in
+        // every square, they read as grime on the skin rather than freckles.
+        var shares = new List<float>();
+        for (var sy = 0; sy < 6; sy++)
+        for (var sx = 0; sx < 6; sx++)
+        {
+            var (covered, all) = (0, 0);
+            for (var y = sy * 0.01f; y < (sy + 1) * 0.01f; y += 0.0002f)
+            for (var x = sx * 0.01f; x < (sx + 1) * 0.01f; x += 0.0002f)
+            {
+                all++;
+                if (Wardrobe.FreckleDot(x, y) > 0.05f)
+                    covered++;
+            }
+            shares.Add(covered / (float)all);
+        }
+        var (least, most) = (shares.Min(), shares.Max());
+        Assert.True(most > least * 2, $"the squares' cover runs from {least:P0} to {most:P0}");
+    }
 }

@@ -19,7 +19,7 @@ public sealed class NapeSkinTests : AvatarTest
         for (var i = 0; i < head.VertexCount; i++)
         {
             var q = head.Positions[i] - a.SkullCentre;
-            if (q.Z > -0.03f || q.Y > -a.Skull.Y * 0.55f)
+            if (q.Z > -0.03f || q.Y > -a.Skull.Y * 0.45f)
                 continue;
             var p = new PaintPoint(head.Positions[i], head.Normals[i], 0, Vector2.Zero);
             var onHead = Luma(FaceSkin.Paint(a, p).Color);
@@ -30,7 +30,7 @@ public sealed class NapeSkinTests : AvatarTest
         }
         Assert.True(looked >= 10, $"only {looked} points of the head lie under the nape");
         Assert.True(
-            worst < 0.06f,
+            worst < 0.025f,
             $"the head's skin differs from the neck's by {worst:0.000} at {where}"
         );
     }

@@ -169,15 +169,20 @@ public sealed partial class BodyTubes
 
     public Vector2 NeckProfile(float t)
     {
-        var bottom = new Vector2(a.Torso[^1].W, a.Torso[^1].D);
-        var r = Vector2.Lerp(
-            bottom,
+        var cap = t > 0.85f ? MathF.Sqrt(MathF.Max(0, 1 - (t - 0.85f) / 0.15f)) : 1;
+        return NeckColumn(t) * cap;
+    }
+
+    // The neck's half width and depth before its top closes inside the head.
+    private Vector2 NeckColumn(float t) =>
+        Vector2.Lerp(
+            new Vector2(a.Torso[^1].W, a.Torso[^1].D),
             new Vector2(a.NeckRadius * 0.95f, a.NeckRadius * 0.92f),
             Smooth(Math.Clamp(t * 2.5f, 0, 1))
         );
-        var cap = t > 0.85f ? MathF.Sqrt(MathF.Max(0, 1 - (t - 0.85f) / 0.15f)) : 1;
-        return r * cap;
-    }
+
+    // How far forward the neck leans at height y, from straight over the torso's top.
+    private float NeckLean(float y) => 0.012f * (y - TorsoTop) / (NeckTop - TorsoTop);
 
     public int Neck(Lathe l, LatheRing[] rings)
     {
@@ -191,8 +196,36 @@ public sealed partial class BodyTubes
             rings,
             TorsoSegments,
             t => TrunkBones(TorsoTop + t * (NeckTop - TorsoTop)),
-            warp: p => p with { Z = p.Z + 0.012f * (p.Y - TorsoTop) / (NeckTop - TorsoTop) }
+            warp: p => p with { Z = p.Z + NeckLean(p.Y) }
         );
+    }
+
+    /// <summary>
+    /// How far out of the neck's column a point lies, in metres (below 0 inside it), and the column's outward normal
+    /// there: the neck as it is swept, carried on up past the cap that closes it inside the head, so that the skin
+    /// of the head where the neck comes out of it can be shaded as the neck's own.
+    /// </summary>
+    public float OutOfNeck(Vector3 p, out Vector3 normal)
+    {
+        const float Step = 1e-4f;
+        var x = new Vector3(Step, 0, 0);
+        var y = new Vector3(0, Step, 0);
+        var z = new Vector3(0, 0, Step);
+        var gradient = new Vector3(
+            NeckFit(p + x) - NeckFit(p - x),
+            NeckFit(p + y) - NeckFit(p - y),
+            NeckFit(p + z) - NeckFit(p - z)
+        );
+        normal = Vector3.Normalize(gradient);
+        return NeckFit(p) / (gradient.Length() / (2 * Step));
+    }
+
+    // 0 on the neck's column, growing outward as a share of its radius.
+    private float NeckFit(Vector3 p)
+    {
+        var r = NeckColumn(Math.Clamp((p.Y - TorsoTop) / (NeckTop - TorsoTop), 0, 1));
+        var d = p.Z - a.Torso[^1].Z - NeckLean(p.Y);
+        return MathF.Sqrt(p.X * p.X / (r.X * r.X) + d * d / (r.Y * r.Y)) - 1;
     }
 
     public static float Mix(float a, float b, float t) => a + (b - a) * Math.Clamp(t, 0, 1);

@@ -196,12 +196,17 @@ public static class FaceSkin
                 0.005f
             ) * front;
         c = SkinPainters.Mix(c, new Color(0.84f, 0.77f, 0.82f), underEye * 0.35f);
-        var sides = (1 - front) * SkinPainters.Soft((h.EyeY + 0.04f - q.Y) / 0.03f, 1);
+        // Not under the nape, behind the jaw's angle, where the head's skin meets the neck's in the neck's tone.
+        var nape =
+            (1 - SkinPainters.BehindJaw(h, q.Z)) * SkinPainters.Soft((-0.03f - q.Y) / 0.03f, 1);
+        var sides = (1 - front) * SkinPainters.Soft((h.EyeY + 0.04f - q.Y) / 0.03f, 1) * (1 - nape);
         c = SkinPainters.Mix(c, new Color(0.92f, 0.88f, 0.87f), sides * 0.35f);
         var patches = Noise.Perlin(q.X * 45 + 3.1f, q.Y * 45 + q.Z * 30);
         var fine = Noise.Perlin(q.X * 220 + q.Z * 150, q.Y * 220 + 7.3f);
-        var red = 1 + patches * 0.035f + fine * 0.015f;
-        var rest = 1 + patches * 0.012f + fine * 0.012f;
+        // The neck's skin has the body's finer mottle alone, which the nape's fades into.
+        var face = 1 - nape;
+        var red = 1 + (patches * 0.035f + fine * 0.015f) * face;
+        var rest = 1 + (patches * 0.012f + fine * 0.012f) * face;
         return new Color(c.R * red, c.G * rest, c.B * rest, c.A);
     }
 

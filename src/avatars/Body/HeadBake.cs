@@ -45,15 +45,8 @@ public sealed class HeadBake
         Array.Fill(normal, Flat);
         Array.Fill(cavity, (byte)255);
         var tris = head.SubMeshes[0];
-        // The frame the figure is shaded in: a build moves the head by the look's form, makes its normals again
-        // from its faces (and the slot's links) and its tangents along the layout from them, not the skull's exact
-        // normals, so the bake is measured against those, and holds only what the moved mesh doesn't; the head's
-        // own DNA only scales it, which turns none of them.
-        var formed = Formed(head.Positions, new HeadForm(anatomy, form));
-        var normals = SlotBaker.SmoothNormals(formed, tris);
-        ShadingLink.Apply(head.ShadedAs, normals);
-        var tangents = SlotBaker.Tangents(formed, normals, head.Uv, tris);
-        var frame = new Frame(formed, normals, tangents);
+        var frame = ShadingFrame(head, anatomy, form);
+        var nape = new NapeShading(anatomy);
         var bands = Math.Clamp(size / 32, 1, Environment.ProcessorCount);
         // Bands of rows side by side, each walking the triangles in the same order, so a texel two triangles reach
         // takes the first one's as on one thread.
@@ -66,6 +59,7 @@ public sealed class HeadBake
                     head,
                     frame,
                     sculpt,
+                    nape,
                     tris[t],
                     tris[t + 1],
                     tris[t + 2],
@@ -90,7 +84,42 @@ public sealed class HeadBake
         return moved;
     }
 
-    private readonly record struct Frame(
+    /// <summary>
+    /// The frame the figure's head is shaded in: a build moves the head by the look's form, makes its normals again
+    /// from its faces (and the slot's links) and its tangents along the layout from them, not the skull's exact
+    /// normals, so the bake is measured against those, and holds only what the moved mesh doesn't; the head's own
+    /// DNA only scales it, which turns none of them.
+    /// </summary>
+    internal static Frame ShadingFrame(SlotMeshData head, Anatomy anatomy, FaceForm form)
+    {
+        var tris = head.SubMeshes[0];
+        var formed = Formed(head.Positions, new HeadForm(anatomy, form));
+        var normals = SlotBaker.SmoothNormals(formed, tris);
+        ShadingLink.Apply(head.ShadedAs, normals);
+        var tangents = SlotBaker.Tangents(formed, normals, head.Uv, tris);
+        return new Frame(formed, normals, tangents);
+    }
+
+    /// <summary>
+    /// The normal a texel of the normal map gives where the mesh's own frame is <paramref name="n"/> and
+    /// <paramref name="tangent"/> (its w the handedness), as the shader turns it back.
+    /// </summary>
+    internal static Vector3 Unpacked(Color32 texel, Vector3 n, Vector4 tangent)
+    {
+        var (t, b) = Basis(n, tangent);
+        var m = new Vector3(texel.R, texel.G, texel.B) / 255f * 2 - Vector3.One;
+        return Vector3.Normalize(t * m.X + b * m.Y + n * m.Z);
+    }
+
+    // The tangent made square to the normal, and the bitangent across them, as the shader builds them.
+    private static (Vector3 T, Vector3 B) Basis(Vector3 n, Vector4 tangent)
+    {
+        var t = new Vector3(tangent.X, tangent.Y, tangent.Z);
+        t = Vector3.Normalize(t - n * Vector3.Dot(n, t));
+        return (t, Vector3.Cross(n, t) * (tangent.W < 0 ? -1 : 1));
+    }
+
+    internal readonly record struct Frame(
         Vector3[] Positions,
         Vector3[] Normals,
         Vector4[] Tangents
@@ -100,6 +129,7 @@ public sealed class HeadBake
         SlotMeshData head,
         Frame frame,
         HeadSculpt sculpt,
+        NapeShading nape,
         int a,
         int b,
         int c,
@@ -156,11 +186,13 @@ public sealed class HeadBake
             }
             // The frame the shader builds from the mesh's interpolated normal and tangent.
             var n = Vector3.Normalize(na * w0 + nb * w1 + nc * w2);
-            var tan = ta * w0 + tb * w1 + tc * w2;
-            var t3 = new Vector3(tan.X, tan.Y, tan.Z);
-            t3 = Vector3.Normalize(t3 - n * Vector3.Dot(n, t3));
-            var bt = Vector3.Cross(n, t3) * (tan.W < 0 ? -1 : 1);
+            var (t3, bt) = Basis(n, ta * w0 + tb * w1 + tc * w2);
             var s = sculpt.NormalAt(local.X, local.Y);
+            if (!lid)
+                s = nape.Bend(
+                    frame.Positions[a] * w0 + frame.Positions[b] * w1 + frame.Positions[c] * w2,
+                    s
+                );
             var m = new Vector3(
                 Vector3.Dot(s, t3),
                 Vector3.Dot(s, bt),

@@ -229,7 +229,7 @@ public static partial class Wardrobe
         var width = line.Width;
         var depth = line.Depth;
         // The two halves overlap over the groove under the nose, nearly full there, so the moustache is one.
-        l.Tube(
+        var chart = l.Tube(
             new Vector3(-side * 0.005f, 0, 0),
             new Vector3(side * width, 0, 0),
             Vector3.UnitY,
@@ -247,6 +247,36 @@ public static partial class Wardrobe
                 return c + new Vector3(p.X, y + p.Y, face + p.Z + depth * 0.45f);
             }
         );
+        ShadeTopAsFront(l, l.Charts[chart]);
+    }
+
+    /// <summary>
+    /// Turns the upward faces of a moustache's lock most of the way to its front. Its top lies along the skin under
+    /// the nose, facing the light from above: shaded as its own, it took the key light's highlight and showed as a
+    /// bright streak along the moustache's upper edge, where hair lying against the face is in its shade.
+    /// </summary>
+    private static void ShadeTopAsFront(Lathe l, Lathe.Chart chart)
+    {
+        const float Front = 1f;
+        var normals = l.Normals;
+        for (var r = 0; r < chart.Rings; r++)
+        {
+            var ring = chart.First + r * chart.Columns;
+            // The tip closes to a point, its normals along the lock: it takes the front of the ring beside it.
+            var beside = chart.First + Math.Clamp(r, 1, chart.Rings - 2) * chart.Columns;
+            var front = beside;
+            for (var k = 1; k < chart.Columns; k++)
+                if (normals[beside + k].Z > normals[front].Z)
+                    front = beside + k;
+            for (var k = 0; k < chart.Columns; k++)
+            {
+                var up = SkinPainters.Soft(normals[ring + k].Y - 0.15f, 0.5f) * Front;
+                if (ring + k != front && up > 0)
+                    l.ShadeAs(
+                        new ShadingLink(ring + k, front, ring + k, ring + k, new(up, 1 - up, 0))
+                    );
+            }
+        }
     }
 
     private static string BeardOnSkin(string recipe) => recipe + "_skin";

@@ -308,15 +308,17 @@ public static partial class Wardrobe
         if (centre <= 0.01f)
             return null;
         var dot = FreckleDot(q.X, q.Y) * MathF.Min(1, centre * 1.6f);
-        return dot <= 0.01f ? null : new Paint(new Color(0.44f, 0.26f, 0.16f, dot));
+        // A warm light brown, lighter than the skin's own shadows: dark and even, on a dark skin they read as dirt.
+        return dot <= 0.01f ? null : new Paint(new Color(0.56f, 0.35f, 0.22f, dot));
     }
 
     private const float FreckleCell = 0.0017f;
 
     /// <summary>
     /// How dark the freckles are at a point of the face (metres): scattered dots, one at most in each cell of a
-    /// grid, each with its own place, size (0.3 to 0.9 mm across the radius, most of them small) and depth, and a
-    /// rim that fades into the skin, so that none reads as a drop of ink.
+    /// grid, gathered in loose patches a centimetre or two across with fewer between them, each with its own place,
+    /// size (0.3 to 0.9 mm across the radius, most of them small) and depth, and a rim that fades into the skin, so
+    /// that none reads as a drop of ink and the whole not as grime spread evenly.
     /// </summary>
     internal static float FreckleDot(float x, float y)
     {
@@ -327,7 +329,11 @@ public static partial class Wardrobe
         for (var i = cx - 1; i <= cx + 1; i++)
         {
             var h = CellHash(i, j);
-            if ((h & 0xFF) > 235)
+            var patch = SkinPainters.Soft(
+                (Noise.Perlin(i * FreckleCell * 45 + 1.7f, j * FreckleCell * 45) - 0.5f) * 3 + 0.5f,
+                1
+            );
+            if ((h & 0xFF) / 255f > 0.45f + 0.6f * patch)
                 continue;
             var dx = x - (i + Unit(h >> 8)) * FreckleCell;
             var dy = y - (j + Unit(h >> 16)) * FreckleCell;
