@@ -19,10 +19,18 @@ public sealed class OnlineConnectionTests : OnlineTableTest
         RunUntil(() => Table.CanAct && !Table.Dealing, "the turn");
         var before = Table.CurrentRoom!;
         var cards = Table.Local!.Hands[0].Cards.ToList();
+        // The notice is read as the table tells the screen of the reconnect: on a busy machine the room may have
+        // answered the token before the test looks again, and the way back is over by then.
+        string? noticeAtStart = null;
+        Table.OnChanged += () =>
+        {
+            if (Table.Reconnecting)
+                noticeAtStart ??= Table.Status;
+        };
         // Closed without a leave: the room keeps the place for 30 s.
         Await(before.Leave(consented: false));
-        Until(() => Table.Reconnecting || Table.CurrentRoom != before, "the reconnect to start");
-        Assert.Equal(TableNotices.Reconnecting, Table.Status);
+        Until(() => noticeAtStart is not null, "the reconnect to start");
+        Assert.Equal(TableNotices.Reconnecting, noticeAtStart);
         Until(() => !Table.Reconnecting, "the reconnect to end");
         Assert.NotSame(before, Table.CurrentRoom);
         Assert.Equal(before.Id, Table.CurrentRoom!.Id);
