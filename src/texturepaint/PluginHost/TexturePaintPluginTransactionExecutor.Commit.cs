@@ -229,20 +229,18 @@ public static partial class TexturePaintPluginTransactionExecutor
                     );
                     spares.Add(ComposeSpare(set, channel, rect, layers));
                 }
-                // Each surface's effective normal and packed textures, worked out from its spares in a share of
-                // their own, so that the frame that shows the layers only copies.
+                // Each surface's effective normal and each of its packed textures, worked out from its spares in
+                // a share of their own, so that the frame that shows the layers only copies.
                 if (pacer is not null)
                     foreach (var (set, _, _) in areas)
                     {
                         if (previews.ContainsKey(set))
                             continue;
-                        var area = SetArea(set);
-                        await FrameWorkPacer.Before(
-                            pacer,
-                            (long)area.Width * area.Height,
-                            cancellationToken
+                        previews[set] = await set.PreparePreviewAsync(
+                            SparesOf(set, spares),
+                            SetArea(set),
+                            texels => FrameWorkPacer.Before(pacer, texels, cancellationToken)
                         );
-                        previews[set] = set.PreparePreview(SparesOf(set, spares), area);
                     }
                 long texels = 0;
                 foreach (var (spare, written) in spares)
