@@ -180,11 +180,15 @@ public sealed partial class PluginHost
         RunClock clock
     ) => AddDiagnostic(pluginId, severity, message, failure, clock.Milliseconds, 0, 0);
 
-    /// <summary>Milliseconds of real time since a run started, on the engine's clock.</summary>
+    /// <summary>
+    /// Milliseconds since a run started, on the machine's clock whatever the game's clock is: the tour and the
+    /// tests hold the engine's clock still within a frame, and move it by a fixed step between frames, so a run in
+    /// one frame would read 0 ms and a paced one the frames' count times the step.
+    /// </summary>
     private readonly struct RunClock()
     {
-        private readonly double start = Time.Real;
+        private readonly SystemClock machine = new();
 
-        public double Milliseconds => (Time.Real - start) * 1000;
+        public double Milliseconds => machine.Seconds * 1000;
     }
 }

@@ -79,6 +79,7 @@ public static partial class TexturePaintPluginTransactionExecutor
         var masks = new Dictionary<(TextureSet, int, int), Texture>();
         var unders = new Unders();
         var written = new Written();
+        var active = new KeptActive();
         long dirty = 0;
         try
         {
@@ -94,6 +95,7 @@ public static partial class TexturePaintPluginTransactionExecutor
                 var target = set.GetChannel(command.channel)!;
                 if (!layerOf.TryGetValue(set, out var layer))
                 {
+                    active.Remember(set);
                     layer = set.AddLayer(PluginLayerName(descriptor));
                     layer.kind = TexturePaintLayerKind.Plugin;
                     ConfigurePluginLayer(layer, descriptor, parameters);
@@ -101,6 +103,7 @@ public static partial class TexturePaintPluginTransactionExecutor
                     layer.InProgress = true;
                     layerOf[set] = layer;
                     bindings.Add(new(set, layer, set.layers.IndexOf(layer)));
+                    active.Restore();
                 }
                 var raster = EnsureRaster(layer, command.channel, target);
                 var mask = GeometryMask(masks, set, raster.Width, raster.Height);
@@ -116,17 +119,26 @@ public static partial class TexturePaintPluginTransactionExecutor
                 progress?.Report(PluginEnd + (1 - PluginEnd) * (i + 1) / commands.Count);
                 dirty += area;
             }
+            active.RememberLinked(bindings, logicalLayers);
             LinkPluginLayers(bindings, logicalLayers);
+            active.Restore();
             foreach (var binding in bindings)
                 binding.layer.InProgress = true;
             await written.Show(pacer, layerOf.Values, cancellationToken);
-            foreach (var binding in bindings)
-                binding.layer.InProgress = false;
+            // The frame that shows the new layers: from it on they are the active ones, as a commit in one frame
+            // leaves them. A member's layer made by linking copied the hidden flag of the layer it was made from.
+            foreach (var (set, layer, _) in bindings)
+            {
+                layer.InProgress = false;
+                layer.visible = true;
+                set.activeLayerIndex = set.layers.IndexOf(layer);
+            }
             return new TexturePaintPluginCommit(bindings, dirty, commands.Count);
         }
         catch
         {
             RollBack(bindings);
+            active.Restore();
             throw;
         }
         finally
@@ -134,6 +146,40 @@ public static partial class TexturePaintPluginTransactionExecutor
             foreach (var mask in masks.Values)
                 Destroy(mask);
             unders.Dispose();
+        }
+    }
+
+    /// <summary>
+    /// The layer each written surface had active before the commit gave it a new one. While the new layers are
+    /// hidden the active layers stay these, so that nothing aimed at a surface's active layer (a stroke, a layer
+    /// edit, the panel's pick) reaches a layer the run is still writing.
+    /// </summary>
+    private sealed class KeptActive
+    {
+        private readonly Dictionary<TextureSet, TexturePaintLayer?> before = new(
+            ReferenceEqualityComparer.Instance
+        );
+
+        public void Remember(TextureSet set) => before.TryAdd(set, set.ActiveLayer);
+
+        /// <summary>Also the other members of each new layer's paint target, whose layers linking makes active.</summary>
+        public void RememberLinked(
+            List<TexturePaintPluginCommit.LayerBinding> bindings,
+            TexturePaintLogicalLayerController? logicalLayers
+        )
+        {
+            if (logicalLayers is null)
+                return;
+            foreach (var binding in bindings)
+                if (logicalLayers.FindTarget(binding.set) is { } target)
+                    foreach (var member in logicalLayers.GetTextureSets(target))
+                        Remember(member);
+        }
+
+        public void Restore()
+        {
+            foreach (var (set, layer) in before)
+                set.activeLayerIndex = layer is null ? -1 : set.layers.IndexOf(layer);
         }
     }
 
@@ -183,20 +229,18 @@ public static partial class TexturePaintPluginTransactionExecutor
                     );
                     spares.Add(ComposeSpare(set, channel, rect, layers));
                 }
-                // Each surface's effective normal and packed textures, worked out from its spares in a share of
-                // their own, so that the frame that shows the layers only copies.
+                // Each surface's effective normal and each of its packed textures, worked out from its spares in
+                // a share of their own, so that the frame that shows the layers only copies.
                 if (pacer is not null)
                     foreach (var (set, _, _) in areas)
                     {
                         if (previews.ContainsKey(set))
                             continue;
-                        var area = SetArea(set);
-                        await FrameWorkPacer.Before(
-                            pacer,
-                            (long)area.Width * area.Height,
-                            cancellationToken
+                        previews[set] = await set.PreparePreviewAsync(
+                            SparesOf(set, spares),
+                            SetArea(set),
+                            texels => FrameWorkPacer.Before(pacer, texels, cancellationToken)
                         );
-                        previews[set] = set.PreparePreview(SparesOf(set, spares), area);
                     }
                 long texels = 0;
                 foreach (var (spare, written) in spares)

@@ -7,11 +7,12 @@ public sealed partial class PaintStudio
     /// <summary>The state read back by "Load state", which the panel lists; null before.</summary>
     public TexturePaintStageState? LoadedState => loadedState;
 
-    private bool CanEditLayers => picked is not null && !IsRunning && !stroking;
+    private bool CanEditLayers() =>
+        picked is not null && !stroking && !WaitsForRun("edit the layers");
 
     private void Activate(int index)
     {
-        if (!CanEditLayers || index < 0 || index >= picked!.layers.Count)
+        if (!CanEditLayers() || index < 0 || index >= picked!.layers.Count)
             return;
         picked.activeLayerIndex = index;
         layersDirty = true;
@@ -19,7 +20,7 @@ public sealed partial class PaintStudio
 
     private void ToggleVisible(int index)
     {
-        if (!CanEditLayers || index < 0 || index >= picked!.layers.Count)
+        if (!CanEditLayers() || index < 0 || index >= picked!.layers.Count)
             return;
         picked.layers[index].visible = !picked.layers[index].visible;
         picked.BindPreviewTextures(true, default);
@@ -28,7 +29,7 @@ public sealed partial class PaintStudio
 
     public void AddLayer()
     {
-        if (!CanEditLayers)
+        if (!CanEditLayers())
             return;
         picked!.AddLayer(null);
         layersDirty = true;
@@ -37,7 +38,7 @@ public sealed partial class PaintStudio
     /// <summary>A white mask on the active layer, so that painting it black hides what the layer holds.</summary>
     public void AddMask()
     {
-        if (!CanEditLayers || picked!.ActiveLayer is not { } layer)
+        if (!CanEditLayers() || picked!.ActiveLayer is not { } layer)
             return;
         picked.AddLayerMask(layer, 1);
         picked.BindPreviewTextures(true, default);
@@ -46,7 +47,7 @@ public sealed partial class PaintStudio
 
     public void DuplicateLayer()
     {
-        if (!CanEditLayers)
+        if (!CanEditLayers())
             return;
         if (
             picked!.DuplicateLayerAt(picked.activeLayerIndex) is
@@ -60,7 +61,7 @@ public sealed partial class PaintStudio
 
     public void DeleteLayer()
     {
-        if (!CanEditLayers)
+        if (!CanEditLayers())
             return;
         picked!.RemoveLayerAt(picked.activeLayerIndex);
         picked.BindPreviewTextures(true, default);
@@ -79,6 +80,8 @@ public sealed partial class PaintStudio
     /// <summary>Writes the captured state into the avatar's recipe.</summary>
     public void SaveState()
     {
+        if (WaitsForRun("save the state"))
+            return;
         if (figure is not { IsAlive: true })
         {
             LastFailure = "Only a figure's recipe keeps a painting state.";

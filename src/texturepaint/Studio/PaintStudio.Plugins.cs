@@ -15,6 +15,21 @@ public sealed partial class PaintStudio
 
     public ITexturePaintExtensionV2? SelectedPlugin => selectedPlugin;
 
+    private string? runNotice;
+
+    /// <summary>
+    /// Whether a run refuses what the player asked for: a stroke, an undo, a layer edit, another run or a save
+    /// would reach the layers it is still writing or step its record out of order. The status line says why.
+    /// </summary>
+    private bool WaitsForRun(string asked)
+    {
+        if (!IsRunning)
+            return false;
+        runNotice = run.Name + " is running: " + asked + " once it has finished, or Cancel it.";
+        LastFailure = runNotice;
+        return true;
+    }
+
     private ITexturePaintBrushV2? SelectedBrushPlugin =>
         selectedPlugin as ITexturePaintBrushV2
         ?? (Stage.Plugins is { Brushes.Count: > 0 } p ? p.Brushes[0] : null);
@@ -147,7 +162,12 @@ public sealed partial class PaintStudio
     /// </summary>
     public void Run(bool onMask)
     {
-        if (IsRunning || Stage.Plugins is not { } plugins || Stage.Textures is not { } store)
+        if (
+            stroking
+            || WaitsForRun("run another")
+            || Stage.Plugins is not { } plugins
+            || Stage.Textures is not { } store
+        )
             return;
         if (selectedPlugin is not ITexturePaintCommandExtensionV2 command)
         {
@@ -193,6 +213,8 @@ public sealed partial class PaintStudio
         }
         if (!IsAlive)
             return;
+        if (ReferenceEquals(LastFailure, runNotice))
+            LastFailure = null;
         RecomposeAll();
         PickResultOf(run.Name);
         layersDirty = true;
@@ -262,7 +284,12 @@ public sealed partial class PaintStudio
     /// <summary>The plug-in layers of the picked set made again from the stack below them.</summary>
     public void Regenerate()
     {
-        if (IsRunning || Stage.Plugins is not { } plugins || Stage.Textures is not { } store)
+        if (
+            stroking
+            || WaitsForRun("regenerate")
+            || Stage.Plugins is not { } plugins
+            || Stage.Textures is not { } store
+        )
             return;
         if (picked is not { ActiveLayer: { kind: TexturePaintLayerKind.Plugin } layer } set)
         {
@@ -297,7 +324,7 @@ public sealed partial class PaintStudio
 
     private void MovePlugin(bool undo)
     {
-        if (IsRunning || Stage.Plugins is not { } plugins)
+        if (WaitsForRun(undo ? "undo" : "redo") || Stage.Plugins is not { } plugins)
             return;
         if (undo ? plugins.Undo() : plugins.Redo())
         {
@@ -308,13 +335,13 @@ public sealed partial class PaintStudio
 
     public void UndoStroke()
     {
-        if (!IsRunning && !stroking && Stage.Painting?.History.Undo() == true)
+        if (!stroking && !WaitsForRun("undo") && Stage.Painting?.History.Undo() == true)
             RecomposeAll();
     }
 
     public void RedoStroke()
     {
-        if (!IsRunning && !stroking && Stage.Painting?.History.Redo() == true)
+        if (!stroking && !WaitsForRun("redo") && Stage.Painting?.History.Redo() == true)
             RecomposeAll();
     }
 }

@@ -58,7 +58,7 @@ public sealed partial class PaintStudio
             turning = true;
             return;
         }
-        if (IsRunning)
+        if (WaitsForRun("paint"))
             return;
         try
         {

@@ -52,9 +52,14 @@ public sealed partial class TextureSet
     /// spares are shown, without touching what it shows now. None when the effective normal must first be made or
     /// its settings have changed: the frame that shows the spares then binds them as before.
     /// </summary>
-    internal PreparedPreview? PreparePreview(
+    /// <remarks>
+    /// Each part (the effective normal, then each packed texture) is done once <paramref name="before"/> has let
+    /// through the texels it covers, so that a paced run spreads them over frames.
+    /// </remarks>
+    internal async Task<PreparedPreview?> PreparePreviewAsync(
         IReadOnlyDictionary<TexturePaintChannel, RenderTarget> spares,
-        PixelRect area
+        PixelRect area,
+        Func<long, Task> before
     )
     {
         var sources = new PreviewSources(spares);
@@ -79,6 +84,7 @@ public sealed partial class TextureSet
                     || normalInputRevision != effectiveNormalRevision
                 )
                 {
+                    await before((long)area.Width * area.Height);
                     var next = TemporaryTargets.Get(shown.Description);
                     prepared.EffectiveNormal = next;
                     TextureCopies.CopyRegion(
@@ -117,6 +123,7 @@ public sealed partial class TextureSet
             {
                 if (group.packed is not { } packed)
                     continue;
+                await before((long)rect.Width * rect.Height);
                 var next = TemporaryTargets.Get(packed.Description);
                 prepared.Packed.Add((packed, next, rect));
                 TextureCopies.CopyRegion(

@@ -620,8 +620,9 @@ public sealed class PluginTransactionTests : SurfaceTest, IClassFixture<DrawingH
             Assert.True(frames < MostFrames, "The paced run did not end.");
         }
         await run;
-        // The last tile's frame, one for each of the four channels written, then one for each surface's preview.
-        Assert.Equal(1 + 4 + 2, afterLastTile);
+        // The last tile's frame and one for each of the four channels written; these surfaces have no normal or
+        // packed maps, so their previews have nothing to work out ahead and take no frame.
+        Assert.Equal(1 + 4, afterLastTile);
         var after = paced.Shown();
         Assert.All(Enumerable.Range(0, paced.Before.Length), i =>
             Assert.NotEqual(paced.Before[i], after[i])

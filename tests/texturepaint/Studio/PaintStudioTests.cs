@@ -55,14 +55,14 @@ public sealed class PaintStudioTests(DrawingHost screen) : EngineTest, IClassFix
         Step();
     }
 
-    private static float PaintedAlpha(TextureSet? set)
+    private static float PaintedAlpha(
+        TextureSet? set,
+        TexturePaintChannel channel = TexturePaintChannel.Albedo
+    )
     {
         if (set?.layers.Find(l => l.name == PaintStudio.LayerName) is not { } layer)
             return 0;
-        if (
-            !layer.channels.TryGetValue(TexturePaintChannel.Albedo, out var raster)
-            || raster.Front is null
-        )
+        if (!layer.channels.TryGetValue(channel, out var raster) || raster.Front is null)
             return 0;
         var texels = raster.Front.Read();
         var sum = 0f;
@@ -266,6 +266,56 @@ public sealed class PaintStudioTests(DrawingHost screen) : EngineTest, IClassFix
         Assert.False(studio.IsStroking);
         Assert.Equal(0, PaintedAlpha(shirt));
         Assert.False(studio.Stage.Painting!.History.CanUndo);
+    }
+
+    [Fact]
+    public void A_drag_on_the_shirt_while_a_run_writes_its_layer_paints_nowhere_and_leaves_undo_to_the_run()
+    {
+        var studio = Opened();
+        var shirt = studio.SetOfSlot("top_m_1")!;
+        var painted = shirt.ActiveLayer;
+        // The brush on a channel the generator leaves alone, so that a stroke reaching its layer would show.
+        studio.Brush.Channel = TexturePaintChannel.Custom;
+        Assert.True(studio.Select("Cloth Texture"));
+        studio.Run(false);
+        TexturePaintLayer? written = null;
+        for (var i = 0; i < 4000 && studio.IsRunning && written is null; i++)
+        {
+            Step();
+            written = shirt.layers.Find(l => l.kind == TexturePaintLayerKind.Plugin);
+        }
+        Assert.True(studio.IsRunning, "the run ended before its layer was seen");
+        Assert.NotNull(written);
+        Assert.True(written.InProgress);
+        Assert.Same(painted, shirt.ActiveLayer);
+
+        var (from, to) = (Screen(-0.05f, 1.3f), Screen(0.1f, 1.28f));
+        Input.Push(new PointerMoved(from));
+        Step();
+        Input.Push(new PointerPressed(from, PointerButton.Left));
+        Step();
+        Assert.True(studio.IsRunning, "the run ended before the press");
+        Assert.False(studio.IsStroking);
+        Assert.StartsWith("Cloth Texture is running: paint", studio.Status);
+        for (var i = 1; i <= 10; i++)
+        {
+            Input.Push(new PointerMoved(Vector2.Lerp(from, to, i / 10f)));
+            Step();
+            Assert.Same(written.InProgress ? painted : written, shirt.ActiveLayer);
+        }
+        Input.Push(new PointerReleased(to, PointerButton.Left));
+        for (var i = 0; i < 4000 && studio.IsRunning; i++)
+            Step();
+        Step();
+
+        Assert.Equal(0, PaintedAlpha(shirt, TexturePaintChannel.Custom));
+        Assert.False(written.channels.ContainsKey(TexturePaintChannel.Custom));
+        Assert.False(studio.Stage.Painting!.History.CanUndo);
+        Assert.Same(written, shirt.ActiveLayer);
+        Assert.StartsWith("Ready", studio.Status);
+        studio.UndoPlugin();
+        Assert.DoesNotContain(written, shirt.layers);
+        Assert.Same(painted, shirt.ActiveLayer);
     }
 
     [Fact]

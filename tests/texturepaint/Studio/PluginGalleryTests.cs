@@ -54,6 +54,40 @@ public sealed class PluginGalleryTests(DrawingHost screen) : EngineTest, IClassF
         Assert.Contains(set.layers, l => l.kind == TexturePaintLayerKind.Plugin);
     }
 
+    [Theory]
+    [InlineData("Dripping Corrosion", "GPU generator transaction committed.")]
+    [InlineData("AO Variation Generator", "Transaction committed.")]
+    public void A_runs_line_gives_the_machine_time_from_its_start_to_its_end(
+        string plugin,
+        string message
+    )
+    {
+        // The engine's clock is held still, as the tour holds it within a frame: a run timed on it reads 0 ms.
+        var gallery = Opened();
+        var machine = new SystemClock();
+        Assert.True(gallery.Select(plugin));
+        var before = machine.Seconds;
+        gallery.Run();
+        var started = machine.Seconds;
+        var lastFrame = started;
+        for (var i = 0; i < 4000 && gallery.IsRunning; i++)
+        {
+            lastFrame = machine.Seconds;
+            Step(seconds: 0);
+        }
+        var after = machine.Seconds;
+
+        var line = gallery.Stage!.Plugins!.Diagnostics[^1];
+        Assert.Equal(message, line.message);
+        Assert.True(line.durationMilliseconds > 0, "the run's line reads 0 ms");
+        // The run was timed from before Run returned until within its last frame.
+        Assert.InRange(
+            line.durationMilliseconds,
+            (lastFrame - started) * 1000,
+            (after - before) * 1000
+        );
+    }
+
     [Fact]
     public void The_strongbox_lays_its_mesh_maps_once_opened_so_a_first_run_builds_none()
     {
