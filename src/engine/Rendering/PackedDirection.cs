@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 
 namespace Brelvin.Engine;
 
@@ -17,11 +18,17 @@ internal static class PackedDirection
     {
         var length = direction.LengthSquared();
         var d = length > 0 ? direction * (1 / MathF.Sqrt(length)) : default;
-        return Field(d.X, 511, 0x3FF)
-            | Field(d.Y, 511, 0x3FF) << 10
-            | Field(d.Z, 511, 0x3FF) << 20
-            | Field(sign, 1, 0x3) << 30;
+        // All four fields at once: a posed figure packs two of these for every vertex, every frame. Rounding is to
+        // the nearest, halves to even, as MathF.Round's.
+        var scaled = Vector4.Clamp(new Vector4(d, sign), -Vector4.One, Vector4.One) * Most;
+        var f = Vector128.ConvertToInt32(Vector4.Round(scaled).AsVector128());
+        return ((uint)f.GetElement(0) & 0x3FF)
+            | ((uint)f.GetElement(1) & 0x3FF) << 10
+            | ((uint)f.GetElement(2) & 0x3FF) << 20
+            | ((uint)f.GetElement(3) & 0x3) << 30;
     }
+
+    private static readonly Vector4 Most = new(511, 511, 511, 1);
 
     /// <summary>What the vertex stage reads back from <paramref name="packed"/>: the direction and its sign.</summary>
     public static Vector4 Unpack(uint packed) =>
@@ -31,9 +38,6 @@ internal static class PackedDirection
             Read(packed >> 20, 10, 511),
             Read(packed >> 30, 2, 1)
         );
-
-    private static uint Field(float value, int most, uint mask) =>
-        (uint)(int)MathF.Round(Math.Clamp(value, -1, 1) * most) & mask;
 
     // The field's two's complement value over its largest, and never below -1, as the rule for normalized signed
     // integers has it.

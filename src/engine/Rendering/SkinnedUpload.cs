@@ -216,46 +216,67 @@ internal sealed class SkinnedUpload : IDisposable
         var kept = castKept ? castPose : null;
         var shift = castShift;
         var farthest = 0f;
-        var low = new Vector3(float.MaxValue);
-        var high = new Vector3(float.MinValue);
+        var low = new Vector4(float.MaxValue);
+        var high = new Vector4(float.MinValue);
         for (var k = 0; k < total; k++)
         {
             var v = used is null ? k : used[k];
-            var q = quads[v];
+            ref readonly var q = ref quads[v];
             var w = q.Weights;
-            var m = skin[Math.Min((uint)q.Bone0, (uint)count)] * w.X;
+            // The blend is made and applied row by row, four lanes at a time: scaling and adding whole matrices for
+            // each bone took about half of a vertex's posing.
+            ref readonly var a = ref skin[Math.Min((uint)q.Bone0, (uint)count)];
+            Vector4 x = a.X * w.X,
+                y = a.Y * w.X,
+                z = a.Z * w.X,
+                at = a.W * w.X;
             if (w.Y != 0)
-                m += skin[Math.Min((uint)q.Bone1, (uint)count)] * w.Y;
+                Blend(ref x, ref y, ref z, ref at, skin[Math.Min((uint)q.Bone1, (uint)count)], w.Y);
             if (w.Z != 0)
-                m += skin[Math.Min((uint)q.Bone2, (uint)count)] * w.Z;
+                Blend(ref x, ref y, ref z, ref at, skin[Math.Min((uint)q.Bone2, (uint)count)], w.Z);
             if (w.W != 0)
-                m += skin[Math.Min((uint)q.Bone3, (uint)count)] * w.W;
+                Blend(ref x, ref y, ref z, ref at, skin[Math.Min((uint)q.Bone3, (uint)count)], w.W);
+            var p = positions[v];
+            var posed = x * p.X + y * p.Y + z * p.Z + at;
             ref var o = ref moved[v];
-            o.Position = Vector3.Transform(positions[v], m);
-            low = Vector3.Min(low, o.Position);
-            high = Vector3.Max(high, o.Position);
+            o.Position = posed.AsVector3();
+            low = Vector4.Min(low, posed);
+            high = Vector4.Max(high, posed);
             if (kept is not null)
                 farthest = MathF.Max(farthest, (o.Position + shift - kept[v]).LengthSquared());
             // Normals go by the inverse transpose of the blend, which is its cofactor matrix up to a scale that the
             // fragment stage normalises away; a missing normal reads up, as the mesh's constant does.
-            var x = new Vector3(m.M11, m.M12, m.M13);
-            var y = new Vector3(m.M21, m.M22, m.M23);
-            var z = new Vector3(m.M31, m.M32, m.M33);
-            var yz = Vector3.Cross(y, z);
+            var x3 = x.AsVector3();
+            var y3 = y.AsVector3();
+            var z3 = z.AsVector3();
+            var yz = Vector3.Cross(y3, z3);
             var n = normals.IsEmpty ? up : normals[v];
-            var normal = n.X * yz + n.Y * Vector3.Cross(z, x) + n.Z * Vector3.Cross(x, y);
-            o.Normal = PackedDirection.Pack(Vector3.Dot(x, yz) < 0 ? -normal : normal);
+            var normal = n.X * yz + n.Y * Vector3.Cross(z3, x3) + n.Z * Vector3.Cross(x3, y3);
+            o.Normal = PackedDirection.Pack(Vector3.Dot(x3, yz) < 0 ? -normal : normal);
             if (!sourceTangents.IsEmpty)
             {
                 var t = sourceTangents[v];
-                o.Tangent = PackedDirection.Pack(
-                    Vector3.TransformNormal(new Vector3(t.X, t.Y, t.Z), m),
-                    t.W
-                );
+                o.Tangent = PackedDirection.Pack((x * t.X + y * t.Y + z * t.Z).AsVector3(), t.W);
             }
         }
-        Posed = total > 0 ? Bounds.FromMinMax(low, high) : default;
+        Posed = total > 0 ? Bounds.FromMinMax(low.AsVector3(), high.AsVector3()) : default;
         MovedSinceCast = kept is null ? float.PositiveInfinity : MathF.Sqrt(farthest);
+    }
+
+    /// <summary>Adds <paramref name="weight"/> of a bone's rows to the blend's.</summary>
+    private static void Blend(
+        ref Vector4 x,
+        ref Vector4 y,
+        ref Vector4 z,
+        ref Vector4 at,
+        in Matrix4x4 bone,
+        float weight
+    )
+    {
+        x += bone.X * weight;
+        y += bone.Y * weight;
+        z += bone.Z * weight;
+        at += bone.W * weight;
     }
 
     private unsafe void Send()

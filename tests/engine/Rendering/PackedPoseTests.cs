@@ -41,6 +41,58 @@ public sealed class PackedPoseTests(DrawingHost screen) : DrawingTest
     [Fact]
     public void A_bumpy_posed_figure_is_lit_as_its_baked_copy_is()
     {
+        var material = LitScene();
+        material.SetTexture("_BumpMap", Ridges());
+        var skinned = OneBoneFigure(PrimitiveMeshes.Sphere(32, 16), Vector3.Zero, material);
+        skinned.LocalBounds = new Bounds(Vector3.Zero, new Vector3(4));
+        var bone = skinned.Bones[0]!;
+        bone.LocalRotation = Rotations.Euler(new Vector3(35, 50, 20));
+        bone.LocalScale = new Vector3(1.3f, 0.8f, 1);
+        DrawnAsBaked(skinned, material);
+    }
+
+    [Fact]
+    public void A_figure_whose_vertices_blend_four_bones_is_drawn_as_its_baked_copy_is()
+    {
+        var material = LitScene();
+        material.SetTexture("_BumpMap", Ridges());
+        var mesh = PrimitiveMeshes.Sphere(32, 16);
+        var figure = new SceneObject("Figure");
+        var bones = new Transform[4];
+        for (var b = 0; b < bones.Length; b++)
+            bones[b] = new SceneObject("Bone " + b, figure.Transform).Transform;
+        mesh.BindPoses = [.. bones.Select(b => Mesh.BindPoseOf(b, figure.Transform))];
+        // Each vertex leans on all four bones, in shares that change around the sphere, so that no blend is one
+        // bone's matrix.
+        var positions = mesh.Positions;
+        var weights = new BoneWeight[positions.Length * 4];
+        for (var v = 0; v < positions.Length; v++)
+        {
+            var p = positions[v];
+            var shares = new Vector4(1 + p.X, 1 - p.X, 1 + p.Y, 0.5f + p.Z * p.Z);
+            shares /= shares.X + shares.Y + shares.Z + shares.W;
+            for (var b = 0; b < 4; b++)
+                weights[v * 4 + b] = new BoneWeight(b, shares[b]);
+        }
+        mesh.SetBoneWeights([.. Enumerable.Repeat((byte)4, positions.Length)], weights);
+        var skinned = figure.Add<SkinnedMeshRenderer>();
+        skinned.Mesh = mesh;
+        skinned.Bones = bones;
+        skinned.Materials = [material];
+        skinned.LocalBounds = new Bounds(Vector3.Zero, new Vector3(4));
+        bones[0].LocalRotation = Rotations.Euler(new Vector3(35, 50, 20));
+        bones[1].LocalPosition = new Vector3(0.15f, -0.1f, 0.05f);
+        bones[1].LocalRotation = Rotations.Euler(new Vector3(-20, 10, 0));
+        bones[2].LocalScale = new Vector3(1.3f, 0.8f, 1);
+        bones[3].LocalPosition = new Vector3(-0.1f, 0.2f, 0);
+        bones[3].LocalRotation = Rotations.Euler(new Vector3(0, -40, 25));
+        DrawnAsBaked(skinned, material);
+    }
+
+    // A camera looking at the middle from in front and one light from above and to the side; the material the
+    // figures draw with.
+    private static Material LitScene()
+    {
         var eye = new SceneObject("Camera");
         eye.Transform.Position = new Vector3(0, 0, -1.6f);
         eye.Transform.LookAt(Vector3.Zero);
@@ -50,16 +102,13 @@ public sealed class PackedPoseTests(DrawingHost screen) : DrawingTest
         Lighting.AmbientColor = Color.Black;
         Lighting.ReflectionIntensity = 0;
         AddLight(LightKind.Directional, new Vector3(2, 3, -3), new Vector3(-0.5f, -1, 1), 1.5f);
+        return new Material("Lit");
+    }
 
-        var material = new Material("Lit");
-        material.SetTexture("_BumpMap", Ridges());
-        var skinned = OneBoneFigure(PrimitiveMeshes.Sphere(32, 16), Vector3.Zero, material);
-        skinned.LocalBounds = new Bounds(Vector3.Zero, new Vector3(4));
-        var bone = skinned.Bones[0]!;
-        bone.LocalRotation = Rotations.Euler(new Vector3(35, 50, 20));
-        bone.LocalScale = new Vector3(1.3f, 0.8f, 1);
+    // The figure as posed on the screen against its copy baked on the CPU and drawn as a still mesh.
+    private void DrawnAsBaked(SkinnedMeshRenderer skinned, Material material)
+    {
         var posed = NextFrame(screen);
-
         var baked = new Mesh();
         skinned.BakeMesh(baked);
         skinned.Object.SetActive(false);
