@@ -291,6 +291,30 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
         Assert.NotEqual(shown, Bound(avatar));
     }
 
+    // A cut's garbage brings on a collection in its own frame, whose pause and whose work on the rasteriser's cores
+    // that frame pays for. The figure's mesh is welded once, its vertices go from array to array, and a bleed takes
+    // over the seam links of the one before: a second forearm cut after an undo makes little beyond its two new
+    // meshes (about a megabyte for the figure's 6,300 vertices).
+    [Fact]
+    public void A_second_cut_of_the_forearm_after_an_undo_allocates_little_beyond_its_meshes()
+    {
+        var demo = OpenDemoOnTheLowTier();
+        var cutting = demo.Cutting!;
+        Assert.True(cutting.TrySlice(HumanBone.LeftLowerArm, out _, out var failure), failure);
+        Step(30);
+        Assert.True(cutting.TryUndoDismemberment(out failure, rebuildAvatar: true), failure);
+        Step(5);
+        var steps = demo.SurfaceDecals!.StepsTaken;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.True(cutting.TrySlice(HumanBone.LeftLowerArm, out _, out failure), failure);
+        var made = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.InRange(made, 0, 2_500_000);
+        Step(3, 0.25);
+        Assert.True(demo.SurfaceDecals.StepsTaken > steps, "the second cut did not bleed");
+    }
+
     // The bleeding's targets by name, made after a resource numbered <paramref name="newest"/>.
     private static List<string> BleedTargets(int newest) =>
         [
