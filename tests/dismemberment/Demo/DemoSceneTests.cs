@@ -315,6 +315,37 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
         Assert.True(demo.SurfaceDecals.StepsTaken > steps, "the second cut did not bleed");
     }
 
+    // An output rebuilt whole and a step's injection are the dearest parts of the blood's pass, and a cut's first
+    // frames bring both: they take frames of their own, and the blood still runs and is composed.
+    [Fact]
+    public void No_frame_of_the_second_after_a_cut_both_rebuilds_an_output_whole_and_injects()
+    {
+        var demo = OpenDemoOnTheLowTier();
+        var decals = demo.SurfaceDecals!;
+        var (wholes, injections) = (decals.WholeComposites, decals.InjectionsDrawn);
+        Assert.True(
+            demo.Cutting!.TrySlice(HumanBone.LeftLowerArm, out _, out var failure),
+            failure
+        );
+
+        var both = new List<int>();
+        for (var frame = 1; frame <= 60; frame++)
+        {
+            var (w, i) = (decals.WholeComposites, decals.InjectionsDrawn);
+            Step();
+            if (decals.WholeComposites > w && decals.InjectionsDrawn > i)
+                both.Add(frame);
+        }
+
+        Assert.Empty(both);
+        Assert.True(
+            decals.WholeComposites - wholes >= 1,
+            $"{decals.WholeComposites - wholes} outputs rebuilt whole, {decals.InjectionsDrawn - injections} injections"
+        );
+        // The blood's 24 steps a second, less the frames the outputs took.
+        Assert.InRange(decals.InjectionsDrawn - injections, 20, 24);
+    }
+
     // The bleeding's targets by name, made after a resource numbered <paramref name="newest"/>.
     private static List<string> BleedTargets(int newest) =>
         [
@@ -418,15 +449,20 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
             failure
         );
 
-        // A tenth of a second is 2.4 steps of the blood's 24 a second.
+        // A tenth of a second is 2.4 steps of the blood's 24 a second. A frame that rebuilds an output whole takes
+        // none.
         var steps = new List<int>();
+        var rebuilt = new List<bool>();
         for (var i = 0; i < 8; i++)
         {
-            var before = decals.StepsTaken;
+            var (before, wholes) = (decals.StepsTaken, decals.WholeComposites);
             Step(1, 0.1);
             steps.Add(decals.StepsTaken - before);
+            rebuilt.Add(decals.WholeComposites > wholes);
         }
-        Assert.Equal([1, 1, 1, 1, 1], steps[..5]);
+        for (var i = 0; i < 5; i++)
+            Assert.Equal(rebuilt[i] ? 0 : 1, steps[i]);
+        Assert.Equal(1, steps[0]);
         Assert.InRange(steps[7], 2, KavuRuntimeSurfaceDecalController.FrameSteps);
     }
 
