@@ -291,12 +291,14 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
         Assert.NotEqual(shown, Bound(avatar));
     }
 
-    // A cut's garbage brings on a collection in its own frame, whose pause and whose work on the rasteriser's cores
-    // that frame pays for. The figure's mesh is welded once, its vertices go from array to array, and a bleed takes
-    // over the seam links of the one before: a second forearm cut after an undo makes little beyond its two new
-    // meshes (about a megabyte for the figure's 6,300 vertices).
+    // A cut's garbage, and that of the frames after it, brings on a collection in a cut's frame, whose pause and
+    // whose work on the rasteriser's cores that frame pays for. The figure's mesh is welded once, its vertices go
+    // from array to array, and a bleed takes over the seam links of the one before: a second forearm cut after an
+    // undo makes little beyond its two new meshes (about a megabyte for the figure's 6,300 vertices). The new
+    // bleed's first step finds its region from its sources alone: its film state, cleared as it came, is not read
+    // back (a megabyte at the low tier's size).
     [Fact]
-    public void A_second_cut_of_the_forearm_after_an_undo_allocates_little_beyond_its_meshes()
+    public void A_second_cut_of_the_forearm_after_an_undo_and_its_frames_allocate_little_beyond_its_meshes()
     {
         var demo = OpenDemoOnTheLowTier();
         var cutting = demo.Cutting!;
@@ -309,10 +311,18 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
         var before = GC.GetAllocatedBytesForCurrentThread();
         Assert.True(cutting.TrySlice(HumanBone.LeftLowerArm, out _, out failure), failure);
         var made = GC.GetAllocatedBytesForCurrentThread() - before;
+        Step();
+        var most = 0L;
+        for (var frame = 0; frame < 30; frame++)
+        {
+            before = GC.GetAllocatedBytesForCurrentThread();
+            Step();
+            most = Math.Max(most, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
 
         Assert.InRange(made, 0, 2_500_000);
-        Step(3, 0.25);
-        Assert.True(demo.SurfaceDecals.StepsTaken > steps, "the second cut did not bleed");
+        Assert.InRange(most, 0, 256 * 1024);
+        Assert.True(demo.SurfaceDecals.StepsTaken - steps > 5, "the second cut did not bleed");
     }
 
     // An output rebuilt whole and a step's injection are the dearest parts of the blood's pass, and a cut's first
