@@ -274,7 +274,7 @@ public sealed partial class KavuDismemberment
             policies.capEligibleVertices,
             policies.doubleSidedVertices
         );
-        return DismembermentMeshBuilder.Build(mesh, mask, options, out build, out error);
+        return DismembermentMeshBuilder.Build(mesh, mask, options, out build, out error, welds);
     }
 
     /// <summary>

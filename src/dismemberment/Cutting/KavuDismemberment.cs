@@ -43,6 +43,9 @@ public sealed partial class KavuDismemberment
     private readonly HashSet<int> splitBoneHashes = [];
     private readonly List<SceneObject> detachedPieces = [];
 
+    // The figure's meshes are split again after every undo: each is welded once while it stays unchanged.
+    private readonly DismembermentWelds welds = new();
+
     public string LastFailure { get; private set; } = "";
 
     public DismembermentFailureReason LastFailureReason { get; private set; }

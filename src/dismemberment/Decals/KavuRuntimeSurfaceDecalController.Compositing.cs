@@ -332,6 +332,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
                 TextureCopies.Blit(output.baseTexture, target, whole);
                 DrawOver(context, output, list);
                 TexelsComposed += (long)whole.Width * whole.Height;
+                WholeComposites++;
                 list.Execute();
                 target.GenerateMips(whole);
                 rebuilt |= output.wholeDue;

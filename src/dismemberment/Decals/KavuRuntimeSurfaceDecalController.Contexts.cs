@@ -185,10 +185,17 @@ public sealed partial class KavuRuntimeSurfaceDecalController
     private Func<int, int>? seamSlots;
     private KavuBuildData? seamSlotsData;
 
+    // A released context's link texels, for the next context of the same size: each is a megabyte at the low
+    // tier's size, and a cut's bleed after an undo would otherwise make it again.
+    private float[]? spareSeamLinkTexels;
+
     private float[] SeamLinksOf(Mesh? mesh, int submesh, int width, int height)
     {
+        var into = spareSeamLinkTexels?.Length == width * height * 4 ? spareSeamLinkTexels : null;
+        if (into is not null)
+            spareSeamLinkTexels = null;
         if (mesh is null)
-            return SeamLinks.Unlinked(width, height);
+            return SeamLinks.Unlinked(width, height, into);
         if (seamSlots is null || seamSlotsData != kavuData)
         {
             var slots = kavuData?.Slots;
@@ -201,7 +208,8 @@ public sealed partial class KavuRuntimeSurfaceDecalController
             groups = seamGroups.For(mesh);
         else
             seamGroups = groups = SeamVertexGroups.Of(mesh, seamSlots);
-        return groups?.Links(mesh, submesh, width, height) ?? SeamLinks.Unlinked(width, height);
+        return groups?.Links(mesh, submesh, width, height, into)
+            ?? SeamLinks.Unlinked(width, height, into);
     }
 
     private void EnsureSimulationResources(AtlasContext c, KavuSurfaceFluidProfile profile)
@@ -276,6 +284,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         ReleaseTarget(c.route);
         c.surfacePosition = c.surfaceFlow = c.surfaceDepth = c.injection = c.seamLinks = null;
         c.route = null;
+        spareSeamLinkTexels = c.seamLinkTexels ?? spareSeamLinkTexels;
         c.seamLinkTexels = null;
         c.surfaceCommand?.Reset();
         c.surfaceCommand = null;

@@ -11,6 +11,9 @@ public sealed partial class KavuRuntimeSurfaceDecalController
     /// <summary>Texels of the outputs the last composites redrew, summed, for tests and the tour.</summary>
     internal long TexelsComposed { get; private set; }
 
+    /// <summary>Outputs composed over every texel since the controller was made, for tests.</summary>
+    internal int WholeComposites { get; private set; }
+
     // The outputs' dirty texels are kept as tiles of this many, so that the rectangles drawn never overlap: a blend
     // drawn twice over a texel would darken it twice.
     private const int OutputTile = 16;

@@ -67,6 +67,9 @@ public sealed partial class KavuRuntimeSurfaceDecalController
     /// <summary>Steps taken by the solver since the controller was made, for tests and the tour.</summary>
     internal int StepsTaken { get; private set; }
 
+    /// <summary>Injections drawn into a context's sources since the controller was made, for tests.</summary>
+    internal int InjectionsDrawn { get; private set; }
+
     /// <summary>Breakup noises a binding's own step made, not taken ready from the reserve, for tests.</summary>
     internal int BindingBreakupsMade { get; private set; }
 
@@ -185,29 +188,28 @@ public sealed partial class KavuRuntimeSurfaceDecalController
     {
         var fields = SurfaceFieldsDrawn;
         var offscreen = context.renderer is not { IsAlive: true } r || !r.IsVisible;
-        var fieldRate = 1f;
-        var compositeRate = 1f;
+        var (fieldRate, compositeRate) = Rates(context);
+        var d = offscreen ? delta * 0.25f : delta;
+        // An output rebuilt whole and a step's injection are the two dearest parts of a pass: once the field is
+        // drawn, a frame that rebuilds an output takes no step, and the bindings here take theirs the frame after
+        // (the blood starts a frame or two later). Before it, the first step comes first: there is no film to show.
+        var rebuilding =
+            context.surfaceValid
+            && context.compositeDirty
+            && context.compositeAccumulator + d >= 1f / compositeRate
+            && WholeDue(context);
         var hasFluid = false;
         var stepping = false;
         foreach (var e in effects)
+        foreach (var f in e.fluids)
         {
-            foreach (var f in e.fluids)
-            {
-                if (f.context != context)
-                    continue;
-                hasFluid = true;
-                stepping |= Steps(e);
-                var p = e.profile!;
-                var multiplier = offscreen && p.reduceRateWhenOffscreen ? 0.25f : 1f;
-                SimulateBinding(e, f, delta, multiplier);
-                fieldRate = Math.Max(fieldRate, p.surfaceFieldRate);
-                compositeRate = Math.Max(compositeRate, p.compositeRate);
-            }
-            foreach (var s in e.stamps)
-                if (s.output.context == context)
-                    compositeRate = Math.Max(compositeRate, 15);
+            if (f.context != context)
+                continue;
+            hasFluid = true;
+            stepping |= Steps(e);
+            var multiplier = offscreen && e.profile!.reduceRateWhenOffscreen ? 0.25f : 1f;
+            SimulateBinding(e, f, delta, multiplier, hold: rebuilding);
         }
-        var d = offscreen ? delta * 0.25f : delta;
         if (hasFluid)
         {
             context.surfaceAccumulator += d;
@@ -220,7 +222,11 @@ public sealed partial class KavuRuntimeSurfaceDecalController
             else if (SurfaceFieldsDrawn != fields)
                 // The steps drew it this frame, the context's first or one after its films held still.
                 context.surfaceAccumulator = 0;
-            else if (context.surfaceValid && context.surfaceAccumulator >= 1f / fieldRate)
+            else if (
+                !rebuilding
+                && context.surfaceValid
+                && context.surfaceAccumulator >= 1f / fieldRate
+            )
             {
                 context.surfaceAccumulator = 0;
                 RenderSurfaceField(context);
@@ -229,8 +235,8 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         context.compositeAccumulator += d;
         if (context.compositeDirty && context.compositeAccumulator >= 1f / compositeRate)
         {
-            // A whole composite (an output's first, or one after a stroke or a stamp) and a field are the dearest
-            // parts of a pass: after a field it waits a frame, once, so that the two don't land in one frame.
+            // A whole composite and a field are the dearest parts of a pass too: after a field it waits a frame,
+            // once, so that the two don't land in one frame.
             if (WholeDue(context) && SurfaceFieldsDrawn != fields && !context.compositeWaited)
             {
                 context.compositeWaited = true;
@@ -240,6 +246,26 @@ public sealed partial class KavuRuntimeSurfaceDecalController
             context.compositeAccumulator = 0;
             ComposeContext(context);
         }
+    }
+
+    /// <summary>How often a context's field is drawn and its outputs composed, a second: its effects' fastest.</summary>
+    private (float Field, float Composite) Rates(AtlasContext context)
+    {
+        var fieldRate = 1f;
+        var compositeRate = 1f;
+        foreach (var e in effects)
+        {
+            foreach (var f in e.fluids)
+                if (f.context == context)
+                {
+                    fieldRate = Math.Max(fieldRate, e.profile!.surfaceFieldRate);
+                    compositeRate = Math.Max(compositeRate, e.profile.compositeRate);
+                }
+            foreach (var s in e.stamps)
+                if (s.output.context == context)
+                    compositeRate = Math.Max(compositeRate, 15);
+        }
+        return (fieldRate, compositeRate);
     }
 
     /// <summary>
@@ -281,7 +307,8 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         EffectRecord effect,
         FluidBinding binding,
         float delta,
-        float rateMultiplier
+        float rateMultiplier,
+        bool hold
     )
     {
         if (!Steps(effect))
@@ -289,6 +316,11 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         var profile = effect.profile!;
         var step = 1f / Math.Max(profile.simulationRate, 10f);
         binding.simulationAccumulator += delta * rateMultiplier;
+        if (hold)
+        {
+            binding.age += delta;
+            return;
+        }
         var steps = 0;
         // A binding's first frames follow the slow frame that made it (a cut's own), draw its context's field and
         // routes and rebuild its outputs whole, one a composite: they take a step each, not the several their time
@@ -388,6 +420,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
             list.DrawMesh(s.mesh, Matrix4x4.Identity, sourceMaskMaterial, 0, 0, block);
         }
         list.Execute();
+        InjectionsDrawn++;
     }
 
     private void SetCommonCompute(AtlasContext context, KavuSurfaceFluidProfile p, float delta)

@@ -214,12 +214,13 @@ public sealed partial class KavuRuntimeSurfaceDecalController
 
     /// <summary>
     /// Adds the texels of the current state that hold mobile or deposited film, as the bounds of the film in each
-    /// tile of the region (or of the whole simulation before the binding has one): film on islands far apart on the
-    /// atlas reaches only round each.
+    /// tile of the region: film on islands far apart on the atlas reaches only round each.
     /// </summary>
     private static void FilmRects(FluidBinding b, List<PixelRect> into)
     {
-        if (b.Current is not { IsAlive: true } state)
+        // Film comes in only from the sources, whose texels make the region at the binding's first step: before it
+        // the state holds none, and reading it whole would cost a cut's first frames a megabyte for nothing.
+        if (b.regionTiles is null || b.Current is not { IsAlive: true } state)
             return;
         var r = default(PixelRect);
         foreach (var run in b.regionRuns)

@@ -39,6 +39,18 @@ internal static class SeamLinks
 
     private static int RoundEven(double value) => (int)Math.Round(value, MidpointRounding.ToEven);
 
+    /// <summary>The hash of one vertex's weights, as <see cref="BuildWeightHashes"/> gives it.</summary>
+    public static int WeightHash(ReadOnlySpan<BoneWeight> weights)
+    {
+        var h = 17;
+        foreach (var w in weights)
+            unchecked
+            {
+                h = ((h * 397) ^ w.Bone) * 397 ^ RoundEven(w.Weight * 10000.0);
+            }
+        return h;
+    }
+
     /// <summary>A hash of each vertex's bones and weights in their stored order; 17 for a vertex with none.</summary>
     public static int[] BuildWeightHashes(Mesh mesh)
     {
@@ -117,14 +129,19 @@ internal static class SeamLinks
             ? groups.Links(mesh, submesh, width, height)
             : Unlinked(width, height);
 
-    /// <summary>Texels that link nothing: (-1, -1, 0, 0) each.</summary>
-    public static float[] Unlinked(int width, int height)
+    /// <summary>
+    /// Texels that link nothing: (-1, -1, 0, 0) each, written into <paramref name="into"/> when it holds as many
+    /// texels, else into a new array.
+    /// </summary>
+    public static float[] Unlinked(int width, int height, float[]? into = null)
     {
-        var pixels = new float[width * height * 4];
+        var pixels = into?.Length == width * height * 4 ? into : new float[width * height * 4];
         for (var i = 0; i < width * height; i++)
         {
             pixels[i * 4] = -1;
             pixels[i * 4 + 1] = -1;
+            pixels[i * 4 + 2] = 0;
+            pixels[i * 4 + 3] = 0;
         }
         return pixels;
     }

@@ -17,6 +17,10 @@ internal sealed class SeamVertexGroups
     private readonly Func<int, int> slotOf;
     private readonly Dictionary<SeamLinks.VertexSignature, int> groupOf;
 
+    // For the groups of a mesh that leads with another's vertices: the other's groups, which these look in first
+    // and number their own after, and which alone keep the vertices a mesh is compared with.
+    private readonly SeamVertexGroups? lead;
+
     // Each vertex's group, numbered in the order of the groups' first vertices.
     private readonly int[] group;
 
@@ -38,10 +42,14 @@ internal sealed class SeamVertexGroups
 
     private int GroupOf(SeamLinks.VertexSignature signature)
     {
+        if (lead is not null && lead.groupOf.TryGetValue(signature, out var led))
+            return led;
         if (!groupOf.TryGetValue(signature, out var g))
-            groupOf[signature] = g = groupOf.Count;
+            groupOf[signature] = g = GroupCount;
         return g;
     }
+
+    private int GroupCount => (lead?.groupOf.Count ?? 0) + groupOf.Count;
 
     /// <summary>The groups of a readable mesh with normals and a UV set, each vertex's slot from <paramref name="slotOf"/>; none otherwise.</summary>
     public static SeamVertexGroups? Of(Mesh mesh, Func<int, int> slotOf)
@@ -60,7 +68,12 @@ internal sealed class SeamVertexGroups
     /// </summary>
     public bool Leads(Mesh mesh, Func<int, int> slots)
     {
-        if (slots != slotOf || !mesh.IsReadable || mesh.VertexCount < positions.Length)
+        if (
+            lead is not null
+            || slots != slotOf
+            || !mesh.IsReadable
+            || mesh.VertexCount < positions.Length
+        )
             return false;
         return Same(mesh.Positions.AsSpan(0, positions.Length), positions)
             && mesh.Normals.Length >= normals.Length
@@ -83,7 +96,7 @@ internal sealed class SeamVertexGroups
 
     private SeamVertexGroups? Extended(Mesh mesh)
     {
-        if (mesh.VertexCount == positions.Length)
+        if (mesh.VertexCount == group.Length)
             return this;
         if (!mesh.HasUvs(0) || mesh.Normals.Length != mesh.VertexCount)
             return null;
@@ -91,28 +104,38 @@ internal sealed class SeamVertexGroups
     }
 
     // The groups of a mesh that leads with the vertices of the one these were made from: theirs kept, its own
-    // vertices after them grouped with them.
+    // vertices after them grouped with them. Only its own are read: a cut's mesh adds a few cap vertices to a
+    // figure's thousands. Such groups are never asked to lead another mesh.
     private SeamVertexGroups(SeamVertexGroups lead, Mesh mesh)
     {
-        positions = [.. mesh.Positions];
-        normals = [.. mesh.Normals];
-        bonesPerVertex = mesh.BonesPerVertex.ToArray();
-        boneWeights = mesh.BoneWeights.ToArray();
+        this.lead = lead;
+        (positions, normals, bonesPerVertex, boneWeights) = ([], [], [], []);
         slotOf = lead.slotOf;
-        var hashes = SeamLinks.BuildWeightHashes(mesh);
-        group = new int[positions.Length];
+        groupOf = [];
+        var meshPositions = mesh.Positions;
+        var meshNormals = mesh.Normals;
+        var skinned = mesh.BonesPerVertex.Length;
+        group = new int[meshPositions.Length];
         lead.group.CopyTo(group, 0);
-        groupOf = new Dictionary<SeamLinks.VertexSignature, int>(lead.groupOf);
-        for (var v = lead.group.Length; v < positions.Length; v++)
+        for (var v = lead.group.Length; v < meshPositions.Length; v++)
             group[v] = GroupOf(
-                SeamLinks.SignatureOf(positions[v], normals[v], hashes[v], slotOf(v), v)
+                SeamLinks.SignatureOf(
+                    meshPositions[v],
+                    meshNormals[v],
+                    v < skinned ? SeamLinks.WeightHash(mesh.GetBoneWeights(v)) : 17,
+                    slotOf(v),
+                    v
+                )
             );
     }
 
-    /// <summary>The texels of the links of <paramref name="mesh"/>'s submesh, whose vertices these groups are; see <see cref="SeamLinks"/>.</summary>
-    public float[] Links(Mesh mesh, int submesh, int width, int height)
+    /// <summary>
+    /// The texels of the links of <paramref name="mesh"/>'s submesh, whose vertices these groups are; see
+    /// <see cref="SeamLinks"/>. Written into <paramref name="into"/> when it holds as many texels.
+    /// </summary>
+    public float[] Links(Mesh mesh, int submesh, int width, int height, float[]? into = null)
     {
-        var pixels = SeamLinks.Unlinked(width, height);
+        var pixels = SeamLinks.Unlinked(width, height, into);
         var uvs = mesh.Uv;
         var n = uvs.Length;
         if (n != group.Length || submesh < 0 || submesh >= mesh.SubMeshCount)
@@ -123,7 +146,7 @@ internal sealed class SeamVertexGroups
                 used[i] = true;
         // Groups of one vertex link nothing: only those of two or more are gathered, in the order of their first
         // vertex the submesh uses, as the links are written (a later link over a texel wins).
-        var size = new int[groupOf.Count];
+        var size = new int[GroupCount];
         for (var v = 0; v < n; v++)
             if (used[v])
                 size[group[v]]++;

@@ -1,4 +1,3 @@
-using System.Buffers.Binary;
 using System.Runtime.CompilerServices;
 
 namespace Kavu.Dismemberment;
@@ -6,10 +5,10 @@ namespace Kavu.Dismemberment;
 public static partial class DismembermentMeshBuilder
 {
     /// <summary>
-    /// One side's mesh: every source vertex, then the side's cap vertices, copied byte for byte attribute by
-    /// attribute; skin weights go through the bone-weight calls. With <paramref name="retainedBones"/> the weights
-    /// are cleaned up for the detached side. Throws on a source it cannot copy. Both sides of a split read the
-    /// source's bytes from one <paramref name="snapshot"/>; without one the source's are taken here.
+    /// One side's mesh: every source vertex, then the side's cap vertices, attribute by attribute; a cap vertex takes
+    /// its source vertex's attributes but for its own flat normal, tangent and first UV. Skin weights go through the
+    /// bone-weight calls; with <paramref name="retainedBones"/> they are cleaned up for the detached side. Throws on
+    /// a source it cannot copy.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static Mesh BuildOutputMesh(
@@ -18,28 +17,16 @@ public static partial class DismembermentMeshBuilder
         List<List<int>> submeshTriangles,
         List<CapVertex> capVertices,
         bool[]? retainedBones,
-        int fallbackBoneIndex,
-        MeshDataSnapshot? snapshot = null
+        int fallbackBoneIndex
     )
     {
         var sourceCount = source.VertexCount;
         var n = sourceCount + capVertices.Count;
-        var sourcePositions = source.Positions;
-        var positions = new Vector3[n];
-        sourcePositions.CopyTo(positions, 0);
-        for (var q = 0; q < capVertices.Count; q++)
-            positions[sourceCount + q] = sourcePositions[capVertices[q].sourceIndex];
         var mesh = new Mesh(name) { MadeForTier = source.MadeForTier, Hidden = true };
         try
         {
             mesh.IndexFormat = n >= 65536 ? IndexFormat.UInt32 : source.IndexFormat;
-            if (snapshot is null)
-            {
-                using var own = source.AcquireReadOnlyData();
-                CopyVertexBuffers(source, mesh, capVertices, n, own);
-            }
-            else
-                CopyVertexBuffers(source, mesh, capVertices, n, snapshot);
+            var positions = CopyVertices(source, mesh, capVertices, n);
             mesh.BindPoses = (Matrix4x4[])source.BindPoses.Clone();
             CopyBoneWeights(
                 source,
@@ -68,186 +55,63 @@ public static partial class DismembermentMeshBuilder
         }
     }
 
+    /// <summary>
+    /// Gives <paramref name="destination"/> the source's vertex attributes for every source vertex and then for each
+    /// cap vertex, straight from array to array: a copy through the vertex bytes would take every vertex twice more.
+    /// Returns the new positions.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    internal static void CopyVertexBuffers(
+    internal static Vector3[] CopyVertices(
         Mesh source,
         Mesh destination,
         List<CapVertex> caps,
-        int outputVertexCount,
-        MeshDataSnapshot snapshot
+        int outputVertexCount
     )
     {
-        var name = source.Name;
-        var layout = source.GetVertexAttributes();
-        var hasPosition = false;
-        foreach (var d in layout)
-            hasPosition |= d.Attribute == VertexAttribute.Position;
-        if (layout.Count == 0 || !hasPosition)
-            throw new InvalidOperationException($"Mesh '{name}' has no vertex layout.");
-        var geometry = BuildGeometryVertexLayout(layout, out var destinationStreams);
-        if (geometry.Count == 0)
-            throw new InvalidOperationException($"Mesh '{name}' has no geometry layout.");
-
-        var streamCount = GetVertexStreamCount(geometry);
-        var streamSizes = new int[streamCount];
-        var offsets = new int[geometry.Count];
-        for (var k = 0; k < geometry.Count; k++)
-        {
-            offsets[k] = streamSizes[geometry[k].Stream];
-            streamSizes[geometry[k].Stream] += GetVertexAttributeByteSize(geometry[k]);
-        }
-        var blocks = new byte[streamCount][];
-        for (var s = 0; s < streamCount; s++)
-            blocks[s] = new byte[streamSizes[s] * outputVertexCount];
-
         var sourceCount = source.VertexCount;
-        var written = 0;
-        for (var i = 0; i < layout.Count; i++)
+        if (sourceCount == 0)
+            throw new InvalidOperationException($"Mesh '{source.Name}' has no vertex layout.");
+        var positions = Extend(source.Positions, caps, outputVertexCount);
+        destination.Positions = positions;
+        if (source.HasNormals)
         {
-            var d = layout[i];
-            if (IsSkinningAttribute(d))
-                continue;
-            var s = d.Stream;
-            var sourceStride = source.GetVertexBufferStride(s);
-            var sourceBytes = snapshot.GetVertexData(s);
-            var destinationBytes = blocks[destinationStreams[i]];
-            var destinationStride =
-                outputVertexCount == 0 ? 0 : destinationBytes.Length / outputVertexCount;
-            var sourceOffset = source.GetVertexAttributeOffset(d.Attribute);
-            var destinationOffset = offsets[written];
-            var size = GetVertexAttributeByteSize(d);
-            if (
-                sourceStride < 1
-                || destinationStride < 1
-                || (long)sourceStride * sourceCount > sourceBytes.Length
-                || (long)destinationStride * outputVertexCount > destinationBytes.Length
-                || sourceOffset < 0
-                || sourceOffset + size > sourceStride
-                || destinationOffset + size > destinationStride
-            )
-                throw new InvalidOperationException(
-                    $"Mesh '{name}' stream {s} does not match its declared vertex count and stride."
-                );
-            for (var j = 0; j < sourceCount; j++)
-                sourceBytes
-                    .Slice(sourceOffset + j * sourceStride, size)
-                    .CopyTo(
-                        destinationBytes.AsSpan(destinationOffset + j * destinationStride, size)
-                    );
+            var normals = Extend(source.Normals, caps, outputVertexCount);
             for (var q = 0; q < caps.Count; q++)
-            {
-                var at = destinationOffset + (sourceCount + q) * destinationStride;
-                sourceBytes
-                    .Slice(sourceOffset + caps[q].sourceIndex * sourceStride, size)
-                    .CopyTo(destinationBytes.AsSpan(at, size));
-                WriteCapAttribute(d, destinationBytes, at, caps[q]);
-            }
-            written++;
+                normals[sourceCount + q] = caps[q].normal;
+            destination.Normals = normals;
         }
-        if (!destination.SetVertexData(outputVertexCount, geometry, blocks))
-            throw new InvalidOperationException(
-                $"Mesh '{name}' stream 0 does not match its declared vertex count and stride."
-            );
-    }
-
-    /// <summary>
-    /// The source's layout without the skinning attributes, its streams numbered again in the order they first
-    /// occur; <paramref name="destinationStreams"/> gives each source attribute's new stream, -1 for skinning ones.
-    /// </summary>
-    internal static List<VertexAttributeDescriptor> BuildGeometryVertexLayout(
-        IReadOnlyList<VertexAttributeDescriptor> sourceLayout,
-        out int[] destinationStreams
-    )
-    {
-        destinationStreams = new int[sourceLayout.Count];
-        Array.Fill(destinationStreams, -1);
-        var renumbered = new Dictionary<int, int>();
-        var geometry = new List<VertexAttributeDescriptor>();
-        for (var i = 0; i < sourceLayout.Count; i++)
+        if (source.HasTangents)
         {
-            var d = sourceLayout[i];
-            if (IsSkinningAttribute(d))
+            var tangents = Extend(source.Tangents, caps, outputVertexCount);
+            for (var q = 0; q < caps.Count; q++)
+                tangents[sourceCount + q] = caps[q].tangent;
+            destination.Tangents = tangents;
+        }
+        if (source.HasColors)
+            destination.Colors = Extend(source.Colors, caps, outputVertexCount);
+        for (var set = 0; set < Mesh.UvSets; set++)
+        {
+            if (!source.HasUvs(set))
                 continue;
-            if (!renumbered.TryGetValue(d.Stream, out var stream))
-                renumbered[d.Stream] = stream = renumbered.Count;
-            geometry.Add(d with { Stream = stream });
-            destinationStreams[i] = stream;
+            var uvs = Extend(source.GetUvs(set), caps, outputVertexCount);
+            if (set == 0)
+                for (var q = 0; q < caps.Count; q++)
+                    uvs[sourceCount + q] = caps[q].uv;
+            destination.SetUvs(set, uvs);
         }
-        return geometry;
+        return positions;
     }
 
-    /// <summary>Bone weights and indices, which leave the byte layout for the bone-weight calls.</summary>
-    internal static bool IsSkinningAttribute(VertexAttributeDescriptor descriptor) =>
-        descriptor.IsSkinning;
-
-    internal static int GetVertexStreamCount(IReadOnlyList<VertexAttributeDescriptor> layout) =>
-        Mesh.StreamCount(layout);
-
-    internal static int GetVertexAttributeByteSize(VertexAttributeDescriptor descriptor) =>
-        (uint)descriptor.Format <= (uint)VertexAttributeFormat.SInt32
-            ? descriptor.ByteSize
-            : throw new InvalidOperationException(
-                $"Unsupported vertex attribute format '{descriptor.Format}'."
-            );
-
-    /// <summary>A cap vertex's flat normal, tangent and first UV, over its source vertex's bytes; Float32 only.</summary>
-    internal static void WriteCapAttribute(
-        VertexAttributeDescriptor descriptor,
-        byte[] bytes,
-        int offset,
-        CapVertex cap
-    )
+    /// <summary>The source's values, then for every cap vertex its source vertex's value.</summary>
+    private static T[] Extend<T>(T[] source, List<CapVertex> caps, int outputVertexCount)
     {
-        if (descriptor.Format != VertexAttributeFormat.Float32)
-            return;
-        switch (descriptor.Attribute)
-        {
-            case VertexAttribute.Normal:
-                WriteFloatComponents(
-                    bytes,
-                    offset,
-                    descriptor.Dimension,
-                    cap.normal.X,
-                    cap.normal.Y,
-                    cap.normal.Z,
-                    0
-                );
-                break;
-            case VertexAttribute.Tangent:
-                var t = cap.tangent;
-                WriteFloatComponents(bytes, offset, descriptor.Dimension, t.X, t.Y, t.Z, t.W);
-                break;
-            case VertexAttribute.TexCoord0:
-                WriteFloatComponents(
-                    bytes,
-                    offset,
-                    Math.Min(descriptor.Dimension, 2),
-                    cap.uv.X,
-                    cap.uv.Y,
-                    0,
-                    0
-                );
-                break;
-        }
+        var extended = new T[outputVertexCount];
+        source.CopyTo(extended, 0);
+        var first = source.Length;
+        for (var q = 0; q < caps.Count; q++)
+            extended[first + q] = source[caps[q].sourceIndex];
+        return extended;
     }
-
-    internal static void WriteFloatComponents(
-        byte[] bytes,
-        int offset,
-        int dimension,
-        float x,
-        float y,
-        float z,
-        float w
-    )
-    {
-        ReadOnlySpan<float> values = [x, y, z, w];
-        for (var c = 0; c < Math.Min(dimension, 4); c++)
-            WriteFloat(bytes, offset + 4 * c, values[c]);
-    }
-
-    internal static void WriteFloat(byte[] bytes, int offset, float value) =>
-        BinaryPrimitives.WriteSingleLittleEndian(bytes.AsSpan(offset, 4), value);
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static void CopyBoneWeights(

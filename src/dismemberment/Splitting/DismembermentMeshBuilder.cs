@@ -5,7 +5,8 @@ namespace Kavu.Dismemberment;
 /// <summary>
 /// Cuts one skinned mesh in two along the skin-weight boundary of a set of bones: triangles dominated by the bones go
 /// to a new detached mesh, the rest to a new remaining mesh. Both keep the whole source vertex buffer, plus cap
-/// vertices of their own, so source indices stay valid in both. Keeps no state; the source is only read.
+/// vertices of their own, so source indices stay valid in both. Keeps no state but the welds a caller hands it; the
+/// source is only read.
 /// </summary>
 public static partial class DismembermentMeshBuilder
 {
@@ -22,7 +23,8 @@ public static partial class DismembermentMeshBuilder
         bool[]? includedBones,
         in DismembermentMeshBuildOptions options,
         out DismembermentMeshBuildResult? result,
-        out string error
+        out string error,
+        DismembermentWelds? welds = null
     )
     {
         result = null;
@@ -71,15 +73,14 @@ public static partial class DismembermentMeshBuilder
         )
             return Fail(DismembermentMeshBuildStatus.InvalidSource, weightError, out error);
 
-        var inner = NewLists(submeshCount);
-        var outer = NewLists(submeshCount);
         var positions = source.Positions;
-        var canonical = BuildCanonicalVertexMap(positions, options.seamWeldTolerance);
+        var canonical = welds?.Of(source, options.seamWeldTolerance)
+            ?? BuildCanonicalVertexMap(positions, options.seamWeldTolerance);
         // Which sides use each canonical vertex: 1 the detached, 2 the remaining. Only an edge whose two ends both
         // sides use can lie on the cut, so only those edges' uses are gathered, not every edge of the figure.
         var sides = new byte[positions.Length];
-        var submeshTriangles = new int[submeshCount][];
         var detachedTriangles = new bool[submeshCount][];
+        var detachedCounts = new int[submeshCount];
 
         bool anyDetached = false,
             anyRemaining = false,
@@ -87,7 +88,7 @@ public static partial class DismembermentMeshBuilder
             anyRemainingCap = false;
         for (var s = 0; s < submeshCount; s++)
         {
-            var triangles = source.GetIndices(s, applyBaseVertex: true);
+            var triangles = source.GetIndices(s);
             if (triangles.Length % 3 != 0)
                 return Fail(
                     DismembermentMeshBuildStatus.InvalidSource,
@@ -130,10 +131,6 @@ public static partial class DismembermentMeshBuilder
                     : weights[a] > options.threshold
                         || weights[b] > options.threshold
                         || weights[c] > options.threshold;
-                var list = detached ? inner[s] : outer[s];
-                list.Add(a);
-                list.Add(b);
-                list.Add(c);
                 taken[t / 3] = detached;
                 var side = detached ? (byte)1 : (byte)2;
                 sides[canonical[a]] |= side;
@@ -141,6 +138,7 @@ public static partial class DismembermentMeshBuilder
                 sides[canonical[c]] |= side;
                 if (detached)
                 {
+                    detachedCounts[s]++;
                     anyDetached = true;
                     anyDetachedCap |= capEligible;
                 }
@@ -150,21 +148,31 @@ public static partial class DismembermentMeshBuilder
                     anyRemainingCap |= capEligible;
                 }
             }
-            submeshTriangles[s] = triangles;
             detachedTriangles[s] = taken;
         }
-        // In the order the triangles come, as the boundary's tracing reads them.
+        // Each side's triangles, in the order they come, each list as long as it will be; and the uses of the edges
+        // that may lie on the cut, in that order too, as the boundary's tracing reads them.
+        var inner = new List<List<int>>(submeshCount + 1);
+        var outer = new List<List<int>>(submeshCount + 1);
         var uses = new EdgeUseMap();
         for (var s = 0; s < submeshCount; s++)
         {
-            var triangles = submeshTriangles[s];
+            var triangles = source.GetIndices(s);
             var taken = detachedTriangles[s];
+            var ownInner = new List<int>(detachedCounts[s] * 3);
+            var ownOuter = new List<int>(triangles.Length - detachedCounts[s] * 3);
+            inner.Add(ownInner);
+            outer.Add(ownOuter);
             for (var t = 0; t < triangles.Length; t += 3)
             {
                 int a = triangles[t],
                     b = triangles[t + 1],
                     c = triangles[t + 2];
                 var detached = taken[t / 3];
+                var list = detached ? ownInner : ownOuter;
+                list.Add(a);
+                list.Add(b);
+                list.Add(c);
                 if (OnBothSides(sides, canonical, a, b))
                     AddEdgeUse(uses, canonical, a, b, detached, s);
                 if (OnBothSides(sides, canonical, b, c))
@@ -292,16 +300,13 @@ public static partial class DismembermentMeshBuilder
         Mesh? outerMesh = null;
         try
         {
-            // The source's bytes, taken once for both sides: each taking costs a copy of every vertex.
-            using var snapshot = source.AcquireReadOnlyData();
             outerMesh = BuildOutputMesh(
                 source,
                 CreateOutputMeshName(name, RemainingSuffix),
                 outer,
                 outerCaps,
                 null,
-                -1,
-                snapshot
+                -1
             );
             var detachedMesh = BuildOutputMesh(
                 source,
@@ -309,8 +314,7 @@ public static partial class DismembermentMeshBuilder
                 inner,
                 innerCaps,
                 includedBones,
-                ResolveFallbackBoneIndex(includedBones, options.detachedFallbackBoneIndex),
-                snapshot
+                ResolveFallbackBoneIndex(includedBones, options.detachedFallbackBoneIndex)
             );
             result = new DismembermentMeshBuildResult
             {
@@ -349,14 +353,6 @@ public static partial class DismembermentMeshBuilder
     {
         error = message;
         return status;
-    }
-
-    private static List<List<int>> NewLists(int count)
-    {
-        var lists = new List<List<int>>(count + 1);
-        for (var i = 0; i < count; i++)
-            lists.Add([]);
-        return lists;
     }
 
     /// <summary>Each vertex's weight on the flagged bones, clamped to 0 to 1.</summary>
@@ -478,7 +474,7 @@ public static partial class DismembermentMeshBuilder
                 >= 2;
 
     // Whether a triangle of the list is clothing by its vertices' flags; every one is when none are given.
-    private static bool HasClothing(int[] triangles, bool[]? doubleSidedVertices)
+    private static bool HasClothing(ReadOnlySpan<int> triangles, bool[]? doubleSidedVertices)
     {
         if (doubleSidedVertices is null)
             return true;

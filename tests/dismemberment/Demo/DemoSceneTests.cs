@@ -291,6 +291,71 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
         Assert.NotEqual(shown, Bound(avatar));
     }
 
+    // A cut's garbage, and that of the frames after it, brings on a collection in a cut's frame, whose pause and
+    // whose work on the rasteriser's cores that frame pays for. The figure's mesh is welded once, its vertices go
+    // from array to array, and a bleed takes over the seam links of the one before: a second forearm cut after an
+    // undo makes little beyond its two new meshes (about a megabyte for the figure's 6,300 vertices). The new
+    // bleed's first step finds its region from its sources alone: its film state, cleared as it came, is not read
+    // back (a megabyte at the low tier's size).
+    [Fact]
+    public void A_second_cut_of_the_forearm_after_an_undo_and_its_frames_allocate_little_beyond_its_meshes()
+    {
+        var demo = OpenDemoOnTheLowTier();
+        var cutting = demo.Cutting!;
+        Assert.True(cutting.TrySlice(HumanBone.LeftLowerArm, out _, out var failure), failure);
+        Step(30);
+        Assert.True(cutting.TryUndoDismemberment(out failure, rebuildAvatar: true), failure);
+        Step(5);
+        var steps = demo.SurfaceDecals!.StepsTaken;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.True(cutting.TrySlice(HumanBone.LeftLowerArm, out _, out failure), failure);
+        var made = GC.GetAllocatedBytesForCurrentThread() - before;
+        Step();
+        var most = 0L;
+        for (var frame = 0; frame < 30; frame++)
+        {
+            before = GC.GetAllocatedBytesForCurrentThread();
+            Step();
+            most = Math.Max(most, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        Assert.InRange(made, 0, 2_500_000);
+        Assert.InRange(most, 0, 256 * 1024);
+        Assert.True(demo.SurfaceDecals.StepsTaken - steps > 5, "the second cut did not bleed");
+    }
+
+    // An output rebuilt whole and a step's injection are the dearest parts of the blood's pass, and a cut's first
+    // frames bring both: they take frames of their own, and the blood still runs and is composed.
+    [Fact]
+    public void No_frame_of_the_second_after_a_cut_both_rebuilds_an_output_whole_and_injects()
+    {
+        var demo = OpenDemoOnTheLowTier();
+        var decals = demo.SurfaceDecals!;
+        var (wholes, injections) = (decals.WholeComposites, decals.InjectionsDrawn);
+        Assert.True(
+            demo.Cutting!.TrySlice(HumanBone.LeftLowerArm, out _, out var failure),
+            failure
+        );
+
+        var both = new List<int>();
+        for (var frame = 1; frame <= 60; frame++)
+        {
+            var (w, i) = (decals.WholeComposites, decals.InjectionsDrawn);
+            Step();
+            if (decals.WholeComposites > w && decals.InjectionsDrawn > i)
+                both.Add(frame);
+        }
+
+        Assert.Empty(both);
+        Assert.True(
+            decals.WholeComposites - wholes >= 1,
+            $"{decals.WholeComposites - wholes} outputs rebuilt whole, {decals.InjectionsDrawn - injections} injections"
+        );
+        // The blood's 24 steps a second, less the frames the outputs took.
+        Assert.InRange(decals.InjectionsDrawn - injections, 20, 24);
+    }
+
     // The bleeding's targets by name, made after a resource numbered <paramref name="newest"/>.
     private static List<string> BleedTargets(int newest) =>
         [
@@ -394,15 +459,20 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
             failure
         );
 
-        // A tenth of a second is 2.4 steps of the blood's 24 a second.
+        // A tenth of a second is 2.4 steps of the blood's 24 a second. A frame that rebuilds an output whole takes
+        // none.
         var steps = new List<int>();
+        var rebuilt = new List<bool>();
         for (var i = 0; i < 8; i++)
         {
-            var before = decals.StepsTaken;
+            var (before, wholes) = (decals.StepsTaken, decals.WholeComposites);
             Step(1, 0.1);
             steps.Add(decals.StepsTaken - before);
+            rebuilt.Add(decals.WholeComposites > wholes);
         }
-        Assert.Equal([1, 1, 1, 1, 1], steps[..5]);
+        for (var i = 0; i < 5; i++)
+            Assert.Equal(rebuilt[i] ? 0 : 1, steps[i]);
+        Assert.Equal(1, steps[0]);
         Assert.InRange(steps[7], 2, KavuRuntimeSurfaceDecalController.FrameSteps);
     }
 

@@ -77,4 +77,26 @@ public sealed class WeldTests : CutTest
                 )
             );
     }
+
+    // A kept weld answers only for the mesh as it was welded: two points moved together must weld as one, and a
+    // mesh that is gone leaves no weld behind.
+    [Fact]
+    public void A_kept_weld_is_welded_afresh_once_its_mesh_changes()
+    {
+        var welds = new DismembermentWelds();
+        var mesh = new Mesh("Two points") { Positions = [Vector3.Zero, Vector3.UnitX] };
+        var tolerance = DismembermentMeshBuildOptions.DefaultSeamWeldTolerance;
+        Assert.Equal([0, 1], welds.Of(mesh, tolerance));
+        Assert.Same(welds.Of(mesh, tolerance), welds.Of(mesh, tolerance));
+
+        mesh.Positions = [Vector3.Zero, Vector3.Zero];
+        Assert.Equal([0, 0], welds.Of(mesh, tolerance));
+        Assert.Equal(1, welds.Count);
+
+        mesh.Destroy();
+        var other = new Mesh("Another") { Positions = [Vector3.Zero] };
+        welds.Of(other, tolerance);
+        Assert.Equal(1, welds.Count);
+        other.Destroy();
+    }
 }
