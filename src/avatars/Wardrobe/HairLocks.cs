@@ -22,6 +22,9 @@ public static partial class Wardrobe
         var low = k.To.Y < b.Anatomy.NeckY;
         var card = length >= CardFrom || k.Tuft;
         var coarse = b.Segments <= KavuContent.LowDetail;
+        // On the low tier a hanging card is a flat ribbon whose strands give it its round: as deep as elsewhere, its
+        // four sides were lit as a round tube, with an outline too smooth for its few texels to break up.
+        var ribbon = coarse && card && !k.Tuft && !k.Over && k.Thickness < 0.6f * k.Width;
         var step =
             coarse ? 0.07f
             : k.Lift > 0 && length < 0.15f ? 0.03f
@@ -32,7 +35,13 @@ public static partial class Wardrobe
             Vector3.Normalize(
                 Vector3.Cross(k.To - k.From, k.Sag.LengthSquared() > 0 ? k.Sag : Vector3.UnitZ)
             ),
-            t => LockSection(k, t, length) * (card ? CardSection : Vector2.One),
+            t =>
+                LockSection(k, t, length)
+                * (
+                    !card ? Vector2.One
+                    : ribbon ? RibbonSection
+                    : CardSection
+                ),
             k.Over
                 ? OverRings(b.Anatomy, k, coarse)
                 : TipRings(
@@ -100,7 +109,7 @@ public static partial class Wardrobe
         );
         // A thick bundle, as a ponytail is, keeps its four sides round.
         if (card && !k.Tuft && k.Thickness < 0.6f * k.Width)
-            ShadeEdgesAsFace(l, l.Charts[chart], b.Anatomy.SkullCentre);
+            ShadeEdgesAsFace(l, l.Charts[chart], b.Anatomy.SkullCentre, ribbon ? 0.85f : 0.65f);
         else if (!card && k.Lift > 0)
             ShadeSidesAsCrest(l, l.Charts[chart], b.Anatomy.SkullCentre);
     }
@@ -243,11 +252,11 @@ public static partial class Wardrobe
     /// <summary>
     /// Turns a card's edges most of the way to the face it shows outward. Its own faces meet at an edge as a
     /// diamond's do, so the edge's normal lay along the card's width: seen face on, the edge took the grazing
-    /// light and the sheen of a silhouette and showed as a pale line down dark hair.
+    /// light and the sheen of a silhouette and showed as a pale line down dark hair. <paramref name="face"/> is how
+    /// much of the way: a flatter card's edges go further, as it is lit as one face.
     /// </summary>
-    private static void ShadeEdgesAsFace(Lathe l, Lathe.Chart chart, Vector3 centre)
+    private static void ShadeEdgesAsFace(Lathe l, Lathe.Chart chart, Vector3 centre, float face)
     {
-        const float Face = 0.65f;
         var normals = l.Normals;
         var positions = l.Positions;
         for (var r = 0; r < chart.Rings; r++)
@@ -264,7 +273,7 @@ public static partial class Wardrobe
                         crest,
                         ring + edge,
                         ring + edge,
-                        new(Face, 1 - Face, 0)
+                        new(face, 1 - face, 0)
                     )
                 );
         }
@@ -312,6 +321,9 @@ public static partial class Wardrobe
     // A card is wider than the lock it stands for (its edges are strands with gaps between them), its crest the
     // lock's own round.
     private static readonly Vector2 CardSection = new(1.3f, 1);
+
+    // The low tier's hanging card: as wide, and half as deep.
+    private static readonly Vector2 RibbonSection = new(1.3f, 0.5f);
 
     /// <summary><paramref name="count"/> + 1 rings along a lock, closer towards its tip, where its section turns fastest.</summary>
     private static LatheRing[] TipRings(int count)
