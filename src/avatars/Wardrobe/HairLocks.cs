@@ -29,12 +29,14 @@ public static partial class Wardrobe
             coarse ? 0.07f
             : k.Lift > 0 && length < 0.15f ? 0.03f
             : 0.055f;
+        var widthWay = Vector3.Normalize(
+            Vector3.Cross(k.To - k.From, k.Sag.LengthSquared() > 0 ? k.Sag : Vector3.UnitZ)
+        );
+        var depthWay = Vector3.Normalize(Vector3.Cross(k.To - k.From, widthWay));
         var chart = l.Tube(
             k.From,
             k.To,
-            Vector3.Normalize(
-                Vector3.Cross(k.To - k.From, k.Sag.LengthSquared() > 0 ? k.Sag : Vector3.UnitZ)
-            ),
+            widthWay,
             t =>
                 LockSection(k, t, length)
                 * (
@@ -101,7 +103,22 @@ public static partial class Wardrobe
                 var lift = k.Tuft
                     ? k.Lift + ((k.TipLift ?? TuftTipLift) - k.Lift) * t
                     : k.Lift * (1 - 0.6f * t * t);
-                var laid = p + bent + OntoHead(b, axis, lift);
+                var onto = OntoHead(b, axis, lift);
+                var laid = p + bent + onto;
+                if (k.Over)
+                {
+                    // Across its width a lock laid over the head follows the skull's curve at its own depth: kept
+                    // flat, the outermost locks' outer edges stood off the side of the head like flaps, as high as
+                    // they are wide.
+                    var centre = axis + onto;
+                    var (on, normal) = HeadUnder(b, centre);
+                    var through = Vector3.Dot(laid - centre, depthWay);
+                    var depth =
+                        Vector3.Dot(centre - on, normal)
+                        + through * MathF.Sign(Vector3.Dot(depthWay, normal));
+                    var (under, way) = HeadUnder(b, laid);
+                    laid += way * (depth - Vector3.Dot(laid - under, way));
+                }
                 laid += OntoHead(b, laid, k.Tuft ? MathF.Min(lift, TuftTipLift) : 0.006f);
                 var c = b.Anatomy.SkullCentre;
                 return shape is null ? laid : c + shape(b.Anatomy, laid - c);
@@ -401,12 +418,23 @@ public static partial class Wardrobe
     /// <summary>How far a point must move out to lie <paramref name="lift"/> over the skull; nothing if it already does.</summary>
     private static Vector3 OntoHead(BodyTubes b, Vector3 point, float lift)
     {
+        var (on, normal) = HeadUnder(b, point);
+        var outward = Vector3.Dot(on + normal * lift - point, normal);
+        return outward > 0 ? normal * outward : Vector3.Zero;
+    }
+
+    /// <summary>
+    /// Where the skull's surface lies under a point, out from its centre through it, and the way out of it there;
+    /// the point itself and no way at the centre.
+    /// </summary>
+    private static (Vector3 On, Vector3 Normal) HeadUnder(BodyTubes b, Vector3 point)
+    {
         var a = b.Anatomy;
         var h = b.Head;
         var c = a.SkullCentre;
         var d = point - c;
         if (d.LengthSquared() < 1e-10f)
-            return Vector3.Zero;
+            return (point, Vector3.Zero);
         var way = Vector3.Normalize(d);
         // The skull is swept from its profile, fuller than an egg: find where the way out meets it.
         bool Inside(float s)
@@ -432,9 +460,7 @@ public static partial class Wardrobe
         var normal = Vector3.Normalize(
             new Vector3(on.X / (s.X * s.X), on.Y / (s.Y * s.Y), on.Z / (s.Z * s.Z))
         );
-        var want = h.Carve(c + on) + normal * lift;
-        var outward = Vector3.Dot(want - point, normal);
-        return outward > 0 ? normal * outward : Vector3.Zero;
+        return (h.Carve(c + on), normal);
     }
 
     // A slight rise out from the head over a lock's middle, which also lays its width along the head.
