@@ -6,6 +6,68 @@ namespace Brelvin.Avatars.Tests;
 public sealed class HairOutlineTests : AvatarTest
 {
     [Theory]
+    [InlineData("male_hair_m_3", MeshDetailLevel.High)]
+    [InlineData("male_hair_m_3", MeshDetailLevel.Low)]
+    [InlineData("male_hair_m_2", MeshDetailLevel.High)]
+    public void A_lock_brushed_back_lies_along_the_head_across_its_width(
+        string slot,
+        MeshDetailLevel level
+    )
+    {
+        MeshDetail.Level = level;
+        var c = Anatomy.For("Male").SkullCentre;
+        var head = KavuIndex.Instance.FindSlot("male_head")!.MeshData;
+        var skin = head
+            .SubMeshes.SelectMany(t => t.Chunk(3))
+            .Where(t => head.Paint[t[0]].Chart == 0)
+            .Select(t => (head.Positions[t[0]], head.Positions[t[1]], head.Positions[t[2]]))
+            .ToArray();
+        var hair = KavuIndex.Instance.FindSlot(slot)!.MeshData;
+        // How far over the skin a point lies, out from the skull's centre.
+        float Over(Vector3 p)
+        {
+            var way = Vector3.Normalize(p - c);
+            var under = skin.Select(s => Rays.Hit(c, way, s.Item1, s.Item2, s.Item3, 1e-4f))
+                .Where(d => d > 0)
+                .Min();
+            return (p - c).Length() - (under ?? 0);
+        }
+        // The locks laid over the top from the brow to the back: their roots in front of the skull's centre, their
+        // tips behind it.
+        var laid = Enumerable
+            .Range(0, hair.VertexCount)
+            .GroupBy(v => hair.Paint[v].Chart)
+            .Where(g =>
+                g.Key > 0
+                && g.Where(v => hair.Paint[v].Local.X == 0).All(v => hair.Positions[v].Z > c.Z)
+                && g.Where(v => hair.Paint[v].Local.X == 1).All(v => hair.Positions[v].Z < c.Z)
+            )
+            .ToArray();
+        Assert.True(laid.Length >= 5, $"{laid.Length} locks over the top of {slot}");
+        // Along each, its edges (at 0 and a half round) lie no higher over the skin than its crests: a flat lock
+        // off the middle of the top, its width kept level, stands on its outer edge off the side of the head.
+        var standing = new List<string>();
+        foreach (var g in laid)
+        foreach (var ring in g.GroupBy(v => hair.Paint[v].Local.X))
+        {
+            if (ring.Key is <= 0 or >= 1)
+                continue;
+            bool Edge(int v) => hair.Paint[v].Local.Y is 0 or 0.5f or 1;
+            var edge = ring.Where(Edge).Max(v => Over(hair.Positions[v]));
+            var crest = ring.Where(v => !Edge(v)).Max(v => Over(hair.Positions[v]));
+            if (edge > crest + 0.003f)
+                standing.Add(
+                    $"chart {g.Key} at {ring.Key:0.00}: edge {edge * 1000:0} mm, crest {crest * 1000:0} mm"
+                );
+        }
+        Assert.True(
+            standing.Count == 0,
+            $"{standing.Count} rings of {slot}'s locks on {level} stand on an edge: "
+                + string.Join("; ", standing.Take(6))
+        );
+    }
+
+    [Theory]
     [InlineData("male_hair_m_3", MeshDetailLevel.Low)]
     [InlineData("male_hair_m_3", MeshDetailLevel.High)]
     public void A_brushed_back_cut_seen_from_the_side_and_behind_is_outlined_by_its_locks(

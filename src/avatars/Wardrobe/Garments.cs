@@ -90,7 +90,7 @@ public static partial class Wardrobe
     )
     {
         var tubes = new BodyTubes(a, detail);
-        foreach (var g in Garments().Concat(HairGarments()))
+        foreach (var g in Garments().Concat(HairGarments(detail)))
         {
             if (g.Race != a.Race)
                 continue;

@@ -96,8 +96,13 @@ public static partial class Wardrobe
             yield return r;
     }
 
-    private static IEnumerable<Garment> HairGarments()
+    /// <summary>
+    /// The styles' garments at a detail (segments round the torso): the low tier's are painted in fewer, broader
+    /// strands, since its atlas draws a card's face a dozen texels across.
+    /// </summary>
+    private static IEnumerable<Garment> HairGarments(int detail)
     {
+        var coarse = detail <= KavuContent.LowDetail;
         foreach (var h in HairStyles)
         {
             // The cap is the first chart, the style's locks follow and the tufts come last.
@@ -107,7 +112,7 @@ public static partial class Wardrobe
                 h.Race,
                 WardrobePlaces.Hair,
                 (l, b) => HairShape(l, b, h),
-                (a, p) => Strands(a, p, h, p.Chart >= firstTuft.Value),
+                (a, p) => Strands(a, p, h, p.Chart >= firstTuft.Value, coarse),
                 cards: true
             );
         }

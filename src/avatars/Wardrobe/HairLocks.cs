@@ -22,17 +22,28 @@ public static partial class Wardrobe
         var low = k.To.Y < b.Anatomy.NeckY;
         var card = length >= CardFrom || k.Tuft;
         var coarse = b.Segments <= KavuContent.LowDetail;
+        // On the low tier a hanging card is a flat ribbon whose strands give it its round: as deep as elsewhere, its
+        // four sides were lit as a round tube, with an outline too smooth for its few texels to break up.
+        var ribbon = coarse && card && !k.Tuft && !k.Over && k.Thickness < 0.6f * k.Width;
         var step =
             coarse ? 0.07f
             : k.Lift > 0 && length < 0.15f ? 0.03f
             : 0.055f;
+        var widthWay = Vector3.Normalize(
+            Vector3.Cross(k.To - k.From, k.Sag.LengthSquared() > 0 ? k.Sag : Vector3.UnitZ)
+        );
+        var depthWay = Vector3.Normalize(Vector3.Cross(k.To - k.From, widthWay));
         var chart = l.Tube(
             k.From,
             k.To,
-            Vector3.Normalize(
-                Vector3.Cross(k.To - k.From, k.Sag.LengthSquared() > 0 ? k.Sag : Vector3.UnitZ)
-            ),
-            t => LockSection(k, t, length) * (card ? CardSection : Vector2.One),
+            widthWay,
+            t =>
+                LockSection(k, t, length)
+                * (
+                    !card ? Vector2.One
+                    : ribbon ? RibbonSection
+                    : CardSection
+                ),
             k.Over
                 ? OverRings(b.Anatomy, k, coarse)
                 : TipRings(
@@ -92,7 +103,22 @@ public static partial class Wardrobe
                 var lift = k.Tuft
                     ? k.Lift + ((k.TipLift ?? TuftTipLift) - k.Lift) * t
                     : k.Lift * (1 - 0.6f * t * t);
-                var laid = p + bent + OntoHead(b, axis, lift);
+                var onto = OntoHead(b, axis, lift);
+                var laid = p + bent + onto;
+                if (k.Over)
+                {
+                    // Across its width a lock laid over the head follows the skull's curve at its own depth: kept
+                    // flat, the outermost locks' outer edges stood off the side of the head like flaps, as high as
+                    // they are wide.
+                    var centre = axis + onto;
+                    var (on, normal) = HeadUnder(b, centre);
+                    var through = Vector3.Dot(laid - centre, depthWay);
+                    var depth =
+                        Vector3.Dot(centre - on, normal)
+                        + through * MathF.Sign(Vector3.Dot(depthWay, normal));
+                    var (under, way) = HeadUnder(b, laid);
+                    laid += way * (depth - Vector3.Dot(laid - under, way));
+                }
                 laid += OntoHead(b, laid, k.Tuft ? MathF.Min(lift, TuftTipLift) : 0.006f);
                 var c = b.Anatomy.SkullCentre;
                 return shape is null ? laid : c + shape(b.Anatomy, laid - c);
@@ -100,7 +126,7 @@ public static partial class Wardrobe
         );
         // A thick bundle, as a ponytail is, keeps its four sides round.
         if (card && !k.Tuft && k.Thickness < 0.6f * k.Width)
-            ShadeEdgesAsFace(l, l.Charts[chart], b.Anatomy.SkullCentre);
+            ShadeEdgesAsFace(l, l.Charts[chart], b.Anatomy.SkullCentre, ribbon ? 0.85f : 0.65f);
         else if (!card && k.Lift > 0)
             ShadeSidesAsCrest(l, l.Charts[chart], b.Anatomy.SkullCentre);
     }
@@ -243,11 +269,11 @@ public static partial class Wardrobe
     /// <summary>
     /// Turns a card's edges most of the way to the face it shows outward. Its own faces meet at an edge as a
     /// diamond's do, so the edge's normal lay along the card's width: seen face on, the edge took the grazing
-    /// light and the sheen of a silhouette and showed as a pale line down dark hair.
+    /// light and the sheen of a silhouette and showed as a pale line down dark hair. <paramref name="face"/> is how
+    /// much of the way: a flatter card's edges go further, as it is lit as one face.
     /// </summary>
-    private static void ShadeEdgesAsFace(Lathe l, Lathe.Chart chart, Vector3 centre)
+    private static void ShadeEdgesAsFace(Lathe l, Lathe.Chart chart, Vector3 centre, float face)
     {
-        const float Face = 0.65f;
         var normals = l.Normals;
         var positions = l.Positions;
         for (var r = 0; r < chart.Rings; r++)
@@ -264,7 +290,7 @@ public static partial class Wardrobe
                         crest,
                         ring + edge,
                         ring + edge,
-                        new(Face, 1 - Face, 0)
+                        new(face, 1 - face, 0)
                     )
                 );
         }
@@ -312,6 +338,9 @@ public static partial class Wardrobe
     // A card is wider than the lock it stands for (its edges are strands with gaps between them), its crest the
     // lock's own round.
     private static readonly Vector2 CardSection = new(1.3f, 1);
+
+    // The low tier's hanging card: as wide, and half as deep.
+    private static readonly Vector2 RibbonSection = new(1.3f, 0.5f);
 
     /// <summary><paramref name="count"/> + 1 rings along a lock, closer towards its tip, where its section turns fastest.</summary>
     private static LatheRing[] TipRings(int count)
@@ -389,12 +418,23 @@ public static partial class Wardrobe
     /// <summary>How far a point must move out to lie <paramref name="lift"/> over the skull; nothing if it already does.</summary>
     private static Vector3 OntoHead(BodyTubes b, Vector3 point, float lift)
     {
+        var (on, normal) = HeadUnder(b, point);
+        var outward = Vector3.Dot(on + normal * lift - point, normal);
+        return outward > 0 ? normal * outward : Vector3.Zero;
+    }
+
+    /// <summary>
+    /// Where the skull's surface lies under a point, out from its centre through it, and the way out of it there;
+    /// the point itself and no way at the centre.
+    /// </summary>
+    private static (Vector3 On, Vector3 Normal) HeadUnder(BodyTubes b, Vector3 point)
+    {
         var a = b.Anatomy;
         var h = b.Head;
         var c = a.SkullCentre;
         var d = point - c;
         if (d.LengthSquared() < 1e-10f)
-            return Vector3.Zero;
+            return (point, Vector3.Zero);
         var way = Vector3.Normalize(d);
         // The skull is swept from its profile, fuller than an egg: find where the way out meets it.
         bool Inside(float s)
@@ -420,9 +460,7 @@ public static partial class Wardrobe
         var normal = Vector3.Normalize(
             new Vector3(on.X / (s.X * s.X), on.Y / (s.Y * s.Y), on.Z / (s.Z * s.Z))
         );
-        var want = h.Carve(c + on) + normal * lift;
-        var outward = Vector3.Dot(want - point, normal);
-        return outward > 0 ? normal * outward : Vector3.Zero;
+        return (h.Carve(c + on), normal);
     }
 
     // A slight rise out from the head over a lock's middle, which also lays its width along the head.

@@ -13,13 +13,23 @@ public static partial class Wardrobe
     /// from the crown. The tones stay in the middle of the range, so the lightest colours (platinum, grey) keep
     /// their shading instead of reading as flat white.
     /// </summary>
-    private static Paint Strands(Anatomy a, PaintPoint p, HairStyle style, bool tuft)
+    private static Paint Strands(
+        Anatomy a,
+        PaintPoint p,
+        HairStyle style,
+        bool tuft,
+        bool coarse = false
+    )
     {
         var q = p.Position - a.SkullCentre;
         var onLock = p.Chart > 0;
         // A tuft parts into strands all along, as the edge of the hair does; it lies on the cap, not over skin.
+        var lying = !tuft && (style.Brushed is not null || style.Gathered);
+        // A hanging lock on the low tier is painted in its broad strands: the fine ones, a texel or less in its
+        // atlas, average away into one flat tone.
+        var broad = coarse && onLock && !tuft && !lying;
         var card = onLock
-            ? Card(p, !tuft && (style.Brushed is not null || style.Gathered), tuft)
+            ? Card(p, lying, tuft, broad)
             : new CardPoint(0.5f, CapCover(a, style, q));
         // Across a card its strands gather in bunches, softly: with fewer and deeper gaps neighbouring locks read
         // as separate ribbons.
@@ -28,7 +38,10 @@ public static partial class Wardrobe
         var across = onLock
             ? card.Strand * MathF.PI * 2 + p.Local.X * 2
             : Across(a, style, q, 0.8f);
-        var lockShape = MathF.Sin(across) * 0.5f + 0.5f;
+        // A broad strand is lightest at its core and darkest in the gaps its coverage leaves either side.
+        var lockShape = broad
+            ? 0.5f - 0.5f * MathF.Cos(card.Strand * MathF.PI * 2)
+            : MathF.Sin(across) * 0.5f + 0.5f;
         // The cap's strands are finer than a card's: at a card's, with its broad bands, light hair read as a
         // painted wave on grey. They are still a few texels wide, each of its own tone: as fine as two texels, they
         // broke up in the atlas into a grain of scratches wandering across the brush.
@@ -36,12 +49,17 @@ public static partial class Wardrobe
         var grain = Noise.Perlin(q.X * 90, q.Y * 90 + q.Z * 60) * 0.6f;
         var fine =
             !onLock ? CapStrand(across * CapStrands / (MathF.PI * 2) + grain)
-            : tuft || style.LockedTop || style.Gathered ? CapStrand(card.Strand * 2 + grain)
+            : tuft || style.LockedTop || style.Gathered || broad
+                ? CapStrand(card.Strand * 2 + grain)
             : MathF.Sin(across * 7.3f + Noise.Perlin(q.X * 300, q.Y * 300 + q.Z * 200)) * 0.5f
                 + 0.5f;
         // The cap, seen between the tufts and locks, reads by its fine strands more than by broad bands, which
         // read as a painted wave on one surface.
-        var depth = onLock ? 0.13f : 0.04f;
+        // The low tier's broad strands are parted by deeper shade between them, which still spans a texel or two.
+        var depth =
+            broad ? 0.24f
+            : onLock ? 0.13f
+            : 0.04f;
         var k =
             0.76f
             - depth
@@ -184,7 +202,7 @@ public static partial class Wardrobe
     /// it. A short cut's locks lie on the cap and a bun's gather: gaps along them would show the cap in their shade
     /// as patches, so only their ends part.
     /// </summary>
-    private static CardPoint Card(PaintPoint p, bool lying, bool ragged = false)
+    private static CardPoint Card(PaintPoint p, bool lying, bool ragged = false, bool broad = false)
     {
         var t = Math.Clamp(p.Local.X, 0, 1);
         // From one edge (−1) over the crest to the other (1), the same on either face.
@@ -192,16 +210,24 @@ public static partial class Wardrobe
         var wander = 0.2f * Noise.Perlin(t * 4 + p.Chart * 3.7f, p.Chart * 1.3f);
         if (ragged)
             return Tufted(p, t, x, wander);
-        var strand = (x + 1) / 2 * StrandsAcross + wander;
+        var strand = (x + 1) / 2 * (broad ? BroadStrandsAcross : StrandsAcross) + wander;
         var index = (int)MathF.Floor(strand);
         var within = strand - index;
         var seed = Hash(p.Chart * 131 + index);
         // The solid middle keeps nearly the whole width down most of the card, narrowing only towards the tip, so that
         // neighbouring cards still overlap where they hang.
-        var middle = lying ? 1.2f - 0.5f * t * t : 0.95f - 0.6f * t * t * t * t;
+        // Broad strands part from further in, so that the outline breaks up in the low tier's few texels, but only
+        // below the crown: parted from the root, they showed the cap between the locks from behind.
+        var middle =
+            lying ? 1.2f - 0.5f * t * t
+            : broad ? 0.78f - 0.3f * t * t + 0.6f * (1 - BodyTubes.Smooth(t / 0.3f))
+            : 0.95f - 0.6f * t * t * t * t;
         var body = 1 - BodyTubes.Smooth((MathF.Abs(x) - middle) / 0.3f + 0.5f);
         // Out of the middle each strand keeps its own core and leaves a gap at its sides.
-        var core = 1 - BodyTubes.Smooth((MathF.Abs(within - 0.5f) - 0.15f) / 0.3f);
+        // A broad strand's gap takes two fifths of it, wide enough to keep a texel or two of the card's edge open.
+        var core = broad
+            ? 1 - BodyTubes.Smooth((MathF.Abs(within - 0.5f) - 0.18f) / 0.22f)
+            : 1 - BodyTubes.Smooth((MathF.Abs(within - 0.5f) - 0.15f) / 0.3f);
         // Each strand ends on its own, those at the edges up to a seventh short of the tip and those in the middle
         // nearly at it, so the card ends in a point and long hair thins out only over its last stretch.
         var ends = 1 - seed * (0.05f + 0.1f * MathF.Abs(x));
@@ -217,12 +243,22 @@ public static partial class Wardrobe
             var half = within < 0.5f ? 0 : 1;
             var fine = within * 2 - half;
             var fineEnds = ends - 0.12f * Hash(p.Chart * 977 + index * 2 + half);
-            var fineCore = 1 - BodyTubes.Smooth((MathF.Abs(fine - 0.5f) - 0.12f) / 0.3f);
+            // A broad strand forks into strands as fine as the others' at their ends.
+            var fineCore =
+                1 - BodyTubes.Smooth((MathF.Abs(fine - 0.5f) - (broad ? 0.05f : 0.12f)) / 0.3f);
             var fineLength = 1 - BodyTubes.Smooth((t - fineEnds) / 0.12f + 0.5f);
             coverage += (fineCore * fineLength - coverage) * split;
         }
-        return new CardPoint((x + 1) / 2 * BunchesAcross + wander, MathF.Max(coverage, root), x);
+        // Broad strands show their bunches where their coverage parts, so each gap is shaded as well as open.
+        var bunch = (x + 1) / 2 * (broad ? BroadStrandsAcross : BunchesAcross) + wander;
+        return new CardPoint(bunch, MathF.Max(coverage, root), x);
     }
+
+    /// <summary>
+    /// The strands across a card drawn at the low tier's size, edge to edge: each about four texels of its atlas
+    /// wide, so its shade and the gap beside it survive there.
+    /// </summary>
+    private const float BroadStrandsAcross = 2.5f;
 
     /// <summary>Strands across a tuft, finer than a lock's: a tuft makes the hairline, seen closest of all.</summary>
     private const float TuftStrandsAcross = 10;
