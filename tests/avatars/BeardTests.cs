@@ -291,6 +291,31 @@ public sealed class BeardTests : AvatarTest
     }
 
     [Fact]
+    public void Stubble_s_grain_spans_a_fifth_of_its_shade()
+    {
+        // The grain at the scale of the hairs is meant to take the shade from four fifths to whole; squeezed into
+        // the upper half of that, the jaw reads as an even grey film rather than hairs under the skin.
+        var a = Face.Anatomy;
+        var shades = new List<float>();
+        for (var x = 0.045f; x < 0.055f; x += 0.0004f)
+        for (var y = Face.MouthY - 0.025f; y < Face.MouthY - 0.015f; y += 0.0004f)
+        {
+            var p = new PaintPoint(
+                a.SkullCentre + new Vector3(x, y, 0.06f),
+                Vector3.UnitZ,
+                0,
+                default
+            );
+            shades.Add(Wardrobe.FaceLookPaint("face_m_3", a, p)!.Value.Color.A);
+        }
+        shades.Sort();
+        var light = shades[shades.Count / 20];
+        var dark = shades[shades.Count * 19 / 20];
+        var ratio = light / dark;
+        Assert.InRange(ratio, 0.8f, 0.93f);
+    }
+
+    [Fact]
     public void A_full_beard_s_sideburns_run_up_before_the_ears_to_their_upper_half()
     {
         // Across the head's side in front of the ear, from the beard's line at the back of the cheek to the height

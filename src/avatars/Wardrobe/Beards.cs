@@ -354,7 +354,7 @@ public static partial class Wardrobe
                         return SideburnPaint(h, q);
                     // The shell's own mid tones, so that above its edge the skin doesn't show a paler band of the
                     // beard, darkest where only the stubble's roots show through the skin.
-                    var n = Noise.Perlin(q.X * 900, q.Y * 300) * 0.5f + 0.5f;
+                    var n = Noise.Perlin(q.X * 900, q.Y * 300);
                     var k = (0.47f + 0.1f * n) * (1 - 0.2f * stubble);
                     return new Paint(new Color(k, k, k, cover), cover * 0.0004f);
                 },
@@ -465,7 +465,7 @@ public static partial class Wardrobe
         var run = 0.01f + 0.006f * Hash(strand * 5 + 2);
         var along = ((h.EyeY + SideburnTop - q.Y) / run + Hash(strand + 29)) % 1;
         along = along < 0 ? along + 1 : along;
-        var fine = Noise.Perlin(q.Z * 900, q.Y * 200) * 0.5f + 0.5f;
+        var fine = Noise.Perlin(q.Z * 900, q.Y * 200);
         var k = SideburnTone * (0.9f + 0.08f * fine) * (0.92f + 0.16f * BodyTubes.Smooth(along));
         var warm = 0.05f * along;
         return new Paint(new Color(k * (1 + warm), k, k * (1 - warm), cover), cover * 0.0004f);
