@@ -137,6 +137,38 @@ public sealed class BeardTests : AvatarTest
             Assert.True(covers[mm - 1] - covers[mm] < 0.3f, $"{recipe}: {shown}");
     }
 
+    [Theory]
+    [InlineData("beard_1")]
+    [InlineData("beard_2")]
+    public void Over_a_full_beard_s_top_edge_its_strands_reach_on_into_the_skin(string recipe)
+    {
+        // Up the cheek from where the shell goes into the skin: if the strands stop with the shell, the stubble
+        // alone covers about half the skin there, evenly, and reads as a pale band along the beard's edge.
+        var thickness = Wardrobe.BeardThicknesses().First(b => b.Recipe == recipe).Thickness;
+        foreach (var x in (ReadOnlySpan<float>)[-0.055f, -0.05f, 0.05f])
+        {
+            bool Out(Vector2 p) =>
+                Wardrobe.ShellLift(
+                    Wardrobe.BeardMask(recipe, Face, p.X, p.Y),
+                    thickness,
+                    Wardrobe.NoseRows(Face, p.X, p.Y)
+                ) > 0;
+            var at = new Vector2(x, Face.MouthY - 0.02f);
+            Assert.True(Out(at), $"{recipe}'s shell is out of the skin at {x:0.000}");
+            while (Out(at))
+                at.Y += 0.0005f;
+            var covers = Enumerable
+                .Range(0, 12)
+                .Select(mm => StripCover(recipe, at + new Vector2(0, mm * 0.001f), Vector2.UnitY))
+                .ToArray();
+            var shown =
+                $"{recipe} at {x:0.000}: "
+                + string.Join(" ", covers.Select(c => c.ToString("0.00")));
+            Assert.True(covers[..3].Average() > 0.7f, shown);
+            Assert.True(covers[11] < 0.1f, shown);
+        }
+    }
+
     // How far a beard stands off the skin (mm) at the head's vertex of the face nearest to (x, y), along the skin's
     // normal there; none where it doesn't cover it.
     private static float? Standing(SlotMeshData head, SlotMeshData beard, float x, float y)
@@ -288,6 +320,31 @@ public sealed class BeardTests : AvatarTest
                 $"{t.Red:0.000} off the red, {t.Blue:0.000} off the blue"
             )
         );
+    }
+
+    [Fact]
+    public void Stubble_s_grain_spans_a_fifth_of_its_shade()
+    {
+        // The grain at the scale of the hairs is meant to take the shade from four fifths to whole; squeezed into
+        // the upper half of that, the jaw reads as an even grey film rather than hairs under the skin.
+        var a = Face.Anatomy;
+        var shades = new List<float>();
+        for (var x = 0.045f; x < 0.055f; x += 0.0004f)
+        for (var y = Face.MouthY - 0.025f; y < Face.MouthY - 0.015f; y += 0.0004f)
+        {
+            var p = new PaintPoint(
+                a.SkullCentre + new Vector3(x, y, 0.06f),
+                Vector3.UnitZ,
+                0,
+                default
+            );
+            shades.Add(Wardrobe.FaceLookPaint("face_m_3", a, p)!.Value.Color.A);
+        }
+        shades.Sort();
+        var light = shades[shades.Count / 20];
+        var dark = shades[shades.Count * 19 / 20];
+        var ratio = light / dark;
+        Assert.InRange(ratio, 0.8f, 0.93f);
     }
 
     [Fact]

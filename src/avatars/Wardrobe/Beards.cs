@@ -354,7 +354,7 @@ public static partial class Wardrobe
                         return SideburnPaint(h, q);
                     // The shell's own mid tones, so that above its edge the skin doesn't show a paler band of the
                     // beard, darkest where only the stubble's roots show through the skin.
-                    var n = Noise.Perlin(q.X * 900, q.Y * 300) * 0.5f + 0.5f;
+                    var n = Noise.Perlin(q.X * 900, q.Y * 300);
                     var k = (0.47f + 0.1f * n) * (1 - 0.2f * stubble);
                     return new Paint(new Color(k, k, k, cover), cover * 0.0004f);
                 },
@@ -382,13 +382,15 @@ public static partial class Wardrobe
         var near = StubbleReach(style, h, q);
         if (near <= 0)
             return (strands, 0);
+        if (style.Thickness > 0)
+            strands = MathF.Max(strands, Fringe(style, h, q.X, q.Y));
         // One hair's dot in each cell, there or not by the cell's number, more often nearer the beard; between
         // them the skin takes a faint shade of the roots under it.
         var cx = (int)MathF.Floor(q.X / StubbleCell);
         var cy = (int)MathF.Floor(q.Y / StubbleCell);
         var n = cx * 7919 + cy * 104729;
         var there = Hash(n) < 0.2f + 0.75f * near ? 1f : 0.25f;
-        var stubble = near * MathF.Sqrt(near) * there * (0.55f + 0.45f * Hash(n + 17)) * 0.8f;
+        var stubble = near * near * there * (0.55f + 0.45f * Hash(n + 17)) * 0.8f;
         return stubble > strands ? (stubble, 1 - strands) : (strands, 0);
     }
 
@@ -412,6 +414,32 @@ public static partial class Wardrobe
         }
         return best;
     }
+
+    /// <summary>
+    /// The strands that reach up past a beard's top line into the skin, at <paramref name="x"/> across the face and
+    /// <paramref name="y"/> up it: whole strands, each up to its own length over where the shell stands, so that up
+    /// from the shell fewer and fewer of them cover the skin. Without them the stubble alone met the shell, covering
+    /// about half the skin evenly, and showed as a flat pale band along its edge. None over the lips or round the
+    /// nose, which the beard's line passes under.
+    /// </summary>
+    private static float Fringe(BeardStyle style, HeadShape h, float x, float y)
+    {
+        var strand = (MathF.Abs(x) - 0.4f * y) / StrandPitch + 0.6f * Noise.Perlin(x * 60, y * 40);
+        var index = (int)MathF.Floor(strand);
+        var within = strand - index;
+        var length = FringeReach * Hash(index * 11 + 5);
+        var root = SkinPainters.Soft(style.Mask(h, x, y - length) - 0.3f, 0.1f);
+        // Each tapers to its tip: in its outer half it is as fine as a hair.
+        var body = SkinPainters.Soft(style.Mask(h, x, y - length * 0.5f) - 0.3f, 0.1f);
+        var half = 0.08f + 0.2f * body;
+        var core =
+            1 - BodyTubes.Smooth(Math.Clamp((MathF.Abs(within - 0.5f) - half) / 0.12f, 0, 1));
+        var lips = 1 - SkinPainters.Soft(SkinPainters.Ell(x, y - h.MouthY, 0.026f, 0.014f), 0.2f);
+        return core * root * lips * (1 - NoseRows(h, x, y));
+    }
+
+    // How far the longest strands reach past a beard's line, metres.
+    private const float FringeReach = 0.01f;
 
     private const float StubbleReachOut = 0.014f;
     private const int StubbleRings = 4;
@@ -465,7 +493,7 @@ public static partial class Wardrobe
         var run = 0.01f + 0.006f * Hash(strand * 5 + 2);
         var along = ((h.EyeY + SideburnTop - q.Y) / run + Hash(strand + 29)) % 1;
         along = along < 0 ? along + 1 : along;
-        var fine = Noise.Perlin(q.Z * 900, q.Y * 200) * 0.5f + 0.5f;
+        var fine = Noise.Perlin(q.Z * 900, q.Y * 200);
         var k = SideburnTone * (0.9f + 0.08f * fine) * (0.92f + 0.16f * BodyTubes.Smooth(along));
         var warm = 0.05f * along;
         return new Paint(new Color(k * (1 + warm), k, k * (1 - warm), cover), cover * 0.0004f);

@@ -415,7 +415,7 @@ public static partial class Wardrobe
             * SkinPainters.Soft((q.Y - h.ChinY + 0.03f) / 0.01f, 1);
         var lipClear =
             1 - SkinPainters.Soft(SkinPainters.Ell(q.X, q.Y - h.MouthY, 0.023f, 0.0115f), 0.1f);
-        var n = Noise.Perlin(q.X * 1500, q.Y * 1500) * 0.5f + 0.5f;
+        var n = Noise.Perlin(q.X * 1500, q.Y * 1500);
         // A faint grain at the scale of the hairs over an even shade: from a few metres the face shows the shade
         // alone, and blotches at the size of a texel there read as dirt.
         var s = jaw * lipClear * amount * (0.8f + 0.2f * n);
