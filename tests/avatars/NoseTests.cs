@@ -116,4 +116,35 @@ public sealed class NoseTests : AvatarTest
             $"{race}: {worst.Degrees:F1}° a millimetre at {worst.X * 1000:F1} mm across, {worst.Y * 1000:F1} mm up"
         );
     }
+
+    [Theory]
+    [MemberData(nameof(Looks))]
+    public void Where_the_nose_meets_the_lip_the_skin_facing_forward_folds_softly(
+        string race,
+        string? face
+    )
+    {
+        var a = BodyAt(race, MeshDetailLevel.High);
+        var h = new HeadShape(a);
+        var sculpt = new HeadSculpt(a, FaceForm.Of(face, null));
+        // Across the nostrils' width, from the tip down past where the nose meets the lip, the deepest place of
+        // the sculpt whose skin faces the viewer: a fold there as deep as a lip's line (1) shows from the front as
+        // two dark holes under the nose.
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var deepest = (Cavity: 0f, Y: 0f);
+            for (var x = 0.004f; x <= 0.0085f; x += 0.0005f)
+            for (var y = h.NoseTipY; y >= h.NoseTipY - 0.009f; y -= 0.00025f)
+            {
+                var (t, w) = Place(sculpt, a, side * x, y);
+                var cavity = sculpt.CavityAt(t, w);
+                if (sculpt.NormalAt(t, w).Z > 0.7f && cavity > deepest.Cavity)
+                    deepest = (cavity, y - h.NoseTipY);
+            }
+            Assert.True(
+                deepest.Cavity < 0.8f,
+                $"{race} {face}, side {side}: {deepest.Cavity:F2} at {deepest.Y * 1000:F1} mm under the tip"
+            );
+        }
+    }
 }

@@ -103,9 +103,11 @@ public static class FaceSkin
             new Color(1.08f, 1.05f, 1.02f),
             SkinPainters.Gauss(q.X, q.Y - h.NoseTipY - 0.003f, 0.0045f, 0.004f) * front * 0.3f
         );
-        // Nostrils under the tip: a soft shade, since the mesh presses them in; a dark spot reads as a hole.
+        // Nostrils in the tip's underside, where the skin faces down: seen from below they are shaded openings,
+        // from the front they fall away under the tip. Where the skin faces forward a dark spot reads as a hole.
         var nostril =
-            SkinPainters.Gauss(ax - 0.0068f, q.Y - h.NoseTipY + 0.006f, 0.003f, 0.002f) * front;
+            SkinPainters.Gauss(ax - 0.0062f, q.Y - h.NoseTipY + 0.0034f, 0.003f, 0.002f)
+            * SkinPainters.Soft(-p.Normal.Y - 0.3f, 0.4f);
         c = SkinPainters.Mix(c, new Color(0.62f, 0.44f, 0.42f), nostril * 0.4f);
         // Where the upper lid meets the brow, and the shadow of the socket's inner corner. The lid's top and the
         // skin here lie within a millimetre of each other, so the shade is soft: a dark line on the one would show
@@ -138,9 +140,10 @@ public static class FaceSkin
         c = SkinPainters.Mix(c, new Color(0.86f, 0.75f, 0.73f), fold * 0.22f);
         height -= fold * 0.0004f;
         // Light from above leaves the skin under the nose, under the lower lip and under the jaw in shade; painted
-        // in, the face keeps its nose and jaw where it is a few texels high and the mesh's own shading is lost.
+        // in, the face keeps its nose and jaw where it is a few texels high and the mesh's own shading is lost. The
+        // sculpt's shade from the nose's base lies over the upper lip's, so that one is a little lighter.
         var underNose = SkinPainters.Gauss(q.X, q.Y - h.NoseTipY + 0.011f, 0.014f, 0.005f) * front;
-        c = SkinPainters.Mix(c, new Color(0.72f, 0.58f, 0.56f), underNose * 0.5f);
+        c = SkinPainters.Mix(c, new Color(0.72f, 0.58f, 0.56f), underNose * 0.47f);
         // Only the underside, below the jaw's lower edge as it rises from under the chin to the angle: shade on the
         // front of the chin and the jaw reads as a beard. Lit as the face is, the skin that turns under from them to
         // the neck reads as more face, a lower face as deep as a jowl.

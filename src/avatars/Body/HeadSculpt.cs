@@ -372,9 +372,13 @@ public sealed class HeadSculpt
         var foldFade = MathF.Sin(MathF.PI * MathF.Min(1, along * 1.1f + 0.05f));
         // The cheek's fullness rises over the fold's outer side softly: a step there draws the fold as a line.
         var outer = SkinPainters.Soft(fold.Y + 0.002f, 0.004f);
+        // The nostrils open in the tip's underside, where the skin faces down; under the wings, where the nose meets
+        // the lip, the skin is filled out a little, so the fold there, which faces forward, stays soft: as deep as
+        // the lips' line it reads from the front as two holes.
         return -0.0009f * G(x, y - h.MouthY, 0.0215f, 0.0011f)
             - 0.0008f * G(ax - 0.0228f, y - h.MouthY, 0.0022f, 0.0024f)
-            - 0.0012f * G(ax - 0.0066f, y - h.NoseTipY + 0.0062f, 0.003f, 0.0024f)
+            - 0.0012f * G(ax - 0.0062f, y - h.NoseTipY + 0.0034f, 0.0028f, 0.0016f)
+            + 0.0012f * G(ax - 0.006f, y - h.NoseTipY + 0.0063f, 0.0045f, 0.0018f)
             + Wing(ax, y - h.NoseTipY + 0.0018f)
             - (0.0008f - 0.0003f * female) * G(fold.X, 0, 0.003f, 1) * foldFade
             + 0.0008f * G(fold.X - 0.005f, 0, 0.0045f, 1) * foldFade * outer

@@ -257,8 +257,9 @@ public sealed class HeadShape(Anatomy a)
             (0.0068f - 0.001f * Female)
             * Dome((ax - 0.0125f) / 0.0078f, (y - NoseTipY + 0.0018f) / 0.0074f);
         r -= 0.0022f * G(ax - 0.0196f, y - NoseTipY + 0.001f, 0.0018f, 0.0065f);
-        // Shallow and soft: a pit the grid can't round reads as a black hole in a face seen small.
-        r -= 0.001f * G(ax - 0.0066f, y - NoseTipY + 0.006f, 0.0036f, 0.003f);
+        // The nostrils lie in the tip's underside, where the skin faces down, shallow and soft: pressed in lower,
+        // where the nose meets the lip and the skin faces forward again, they read as two holes from the front.
+        r -= 0.0008f * G(ax - 0.0062f, y - NoseTipY + 0.0034f, 0.003f, 0.002f);
         return r;
     }
 
