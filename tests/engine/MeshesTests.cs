@@ -190,6 +190,73 @@ public sealed class MeshesTests : EngineTest
         Assert.True(mesh.Version > version);
     }
 
+    // A mesh made once from arrays built for it (a cut's sides) takes them as they are: a copy of each would be
+    // garbage as large as the mesh's triangles and weights. What it takes is its own, and a later write shows.
+    [Fact]
+    public void Handed_over_triangles_and_weights_are_kept_without_a_copy()
+    {
+        const int vertices = 30_000;
+        var mesh = new Mesh { Positions = new Vector3[vertices], IndexFormat = IndexFormat.UInt32 };
+        mesh.SetIndices([0, 1, 2], 1);
+        var indices = new int[vertices * 3];
+        for (var i = 0; i < indices.Length; i++)
+            indices[i] = i / 3;
+        var counts = new byte[vertices];
+        Array.Fill(counts, (byte)2);
+        var weights = new BoneWeight[vertices * 2];
+        for (var v = 0; v < vertices; v++)
+            (weights[2 * v], weights[2 * v + 1]) = (new(v % 7, 0.75f), new(8, 0.25f));
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        mesh.TakeTriangles(indices, [9, 0, indices.Length - 9]);
+        mesh.TakeBoneWeights(counts, weights);
+        var made = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // Only where each vertex's weights begin: four bytes a vertex, a third of the weights alone.
+        Assert.InRange(made, 0, vertices * sizeof(int) + 1024);
+        Assert.Equal(
+            [new SubMesh(0, 9), new SubMesh(9, 0), new SubMesh(9, indices.Length - 9)],
+            Enumerable.Range(0, mesh.SubMeshCount).Select(mesh.GetSubMesh)
+        );
+        Assert.Equal([3, 3, 3], mesh.GetIndices(2)[..3].ToArray());
+        Assert.Equal(vertices, mesh.TriangleCount);
+        Assert.Equal(
+            [new(12_345 % 7, 0.75f), new(8, 0.25f)],
+            mesh.GetBoneWeights(12_345).ToArray()
+        );
+        var version = mesh.Version;
+        indices[0] = 5;
+        mesh.MarkChanged();
+        Assert.Equal(5, mesh.GetIndices(0)[0]);
+        Assert.True(mesh.Version > version);
+    }
+
+    // What doesn't fit is refused before anything changes: the mesh keeps its triangles and weights.
+    [Theory]
+    [InlineData(new[] { 0, 1, 2 }, new[] { 3, 3 }, "take 6 indices")]
+    [InlineData(new[] { 0, 1, 2, 3 }, new[] { 4 }, "whole triangles")]
+    [InlineData(new[] { 0, 1, 4 }, new[] { 3 }, "outside its 4 vertices")]
+    public void Handed_over_triangles_that_don_t_fit_leave_the_mesh_as_it_was(
+        int[] indices,
+        int[] counts,
+        string said
+    )
+    {
+        var mesh = new Mesh("Stub") { Positions = new Vector3[4] };
+        mesh.SetIndices([0, 1, 2, 0, 2, 3]);
+        mesh.SetBoneWeights([1, 1, 1, 1], [new(0, 1), new(0, 1), new(1, 1), new(1, 1)]);
+
+        var refused = Assert.Throws<ArgumentException>(() => mesh.TakeTriangles(indices, counts));
+        Assert.Contains(said, refused.Message);
+        Assert.Throws<ArgumentException>(() =>
+            mesh.TakeBoneWeights([1, 1, 1], [new(0, 1), new(0, 1), new(1, 1)])
+        );
+
+        Assert.Equal([0, 1, 2, 0, 2, 3], mesh.Indices.ToArray());
+        Assert.Equal(1, mesh.SubMeshCount);
+        Assert.Equal([new BoneWeight(1, 1)], mesh.GetBoneWeights(3).ToArray());
+    }
+
     [Fact]
     public void Sixteen_bit_indices_refuse_more_vertices_than_they_reach()
     {

@@ -141,7 +141,6 @@ public sealed partial class DismembermentDemo
         button.OnClick.Add(() =>
         {
             lastCut = null;
-            callback?.RemoveSourceWoundRenderers();
             // The figure comes back clean: the wounds and strokes the pointer made go with the cuts.
             decals?.ClearAll();
             diagnosticsShown = decals?.Diagnostics.Count ?? 0;

@@ -99,8 +99,13 @@ public sealed partial class DismembermentDemo
 
     private SkinnedMeshRenderer BoneEnd(string name, string bone, Vector3 from, Vector3 towards)
     {
-        var existing = Transform.Find(name);
-        existing?.Object.DestroyNow();
+        // Each build of the figure makes its stubs again: the last build's go, mesh and all.
+        if (Transform.Find(name) is { } existing)
+        {
+            if (existing.Object.Get<SkinnedMeshRenderer>()?.Mesh is { } last && owned.Remove(last))
+                last.Destroy();
+            existing.Object.DestroyNow();
+        }
         var stub = DismembermentArt.MakeBoneEnd();
         // The stub stands along +Y; lay it along the bone, its base at the joint, in the bone's own space.
         var turn = Rotations.FromTo(Vector3.UnitY, towards);

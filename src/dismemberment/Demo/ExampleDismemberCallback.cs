@@ -229,7 +229,11 @@ public sealed partial class ExampleDismemberCallback : Component
             FirstPresent(result.sourceRenderers) is { } body
             && CreateChildRenderer(gibSource, body) is { } source
         )
+        {
             source.Material = gibSourceMaterial ?? source.Material;
+            // The piece's renderer goes with the piece; the body's stays with the body through an undo.
+            sourceWounds.Add(source.Object);
+        }
     }
 
     private static SkinnedMeshRenderer? FirstPresent(SkinnedMeshRenderer[]? renderers)

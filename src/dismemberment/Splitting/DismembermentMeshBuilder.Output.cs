@@ -37,12 +37,7 @@ public static partial class DismembermentMeshBuilder
                 fallbackBoneIndex,
                 submeshTriangles
             );
-            mesh.SubMeshCount = Math.Max(submeshTriangles.Count, 1);
-            for (var s = 0; s < submeshTriangles.Count; s++)
-                mesh.SetIndices(
-                    System.Runtime.InteropServices.CollectionsMarshal.AsSpan(submeshTriangles[s]),
-                    s
-                );
+            HandOverTriangles(mesh, submeshTriangles);
             CopyBlendShapes(source, mesh, capVertices, n);
             mesh.Bounds = CalculateUsedBounds(positions, submeshTriangles);
             mesh.MarkChanged();
@@ -53,6 +48,29 @@ public static partial class DismembermentMeshBuilder
             mesh.Destroy();
             throw;
         }
+    }
+
+    /// <summary>
+    /// Gives the mesh every submesh's triangles in one array of its own: set a submesh at a time, each would copy
+    /// the indices of all before it again.
+    /// </summary>
+    private static void HandOverTriangles(Mesh mesh, List<List<int>> submeshTriangles)
+    {
+        var total = 0;
+        foreach (var list in submeshTriangles)
+            total += list.Count;
+        var indices = new int[total];
+        var counts = new int[Math.Max(submeshTriangles.Count, 1)];
+        var at = 0;
+        for (var s = 0; s < submeshTriangles.Count; s++)
+        {
+            System
+                .Runtime.InteropServices.CollectionsMarshal.AsSpan(submeshTriangles[s])
+                .CopyTo(indices.AsSpan(at));
+            counts[s] = submeshTriangles[s].Count;
+            at += counts[s];
+        }
+        mesh.TakeTriangles(indices, counts);
     }
 
     /// <summary>
@@ -154,7 +172,7 @@ public static partial class DismembermentMeshBuilder
                 weights.Slice(offsets[v], counts[v]).CopyTo(outWeights.AsSpan(at));
                 at += counts[v];
             }
-            destination.SetBoneWeights(outCounts, outWeights);
+            destination.TakeBoneWeights(outCounts, outWeights);
             return;
         }
 
@@ -203,7 +221,7 @@ public static partial class DismembermentMeshBuilder
                     detachedWeights[next++] = new BoneWeight(w.Bone, w.Weight / sums[j]);
             }
         }
-        destination.SetBoneWeights(detachedCounts, detachedWeights);
+        destination.TakeBoneWeights(detachedCounts, detachedWeights);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]

@@ -86,6 +86,7 @@ public static partial class DismembermentMeshBuilder
             anyRemaining = false,
             anyDetachedCap = false,
             anyRemainingCap = false;
+        SmoothingScratch? smoothing = null;
         for (var s = 0; s < submeshCount; s++)
         {
             var triangles = source.GetIndices(s);
@@ -102,7 +103,12 @@ public static partial class DismembermentMeshBuilder
             // isn't smoothed for nothing.
             var classify =
                 submeshIsClothing && HasClothing(triangles, options.doubleSidedVertices)
-                    ? SmoothWeightsAcrossTriangles(triangles, weights, options.clothingCutSmoothing)
+                    ? SmoothWeightsAcrossTriangles(
+                        triangles,
+                        weights,
+                        options.clothingCutSmoothing,
+                        ref smoothing
+                    )
                     : weights;
             var taken = new bool[triangles.Length / 3];
             for (var t = 0; t < triangles.Length; t += 3)
@@ -410,10 +416,37 @@ public static partial class DismembermentMeshBuilder
         float strength
     )
     {
+        SmoothingScratch? scratch = null;
+        return SmoothWeightsAcrossTriangles(triangles, weights, strength, ref scratch);
+    }
+
+    /// <summary>The buffers of one split's smoothing, reused by each of its garment submeshes.</summary>
+    private sealed class SmoothingScratch(int vertices)
+    {
+        public readonly float[] sums = new float[vertices];
+        public readonly int[] counts = new int[vertices];
+        public readonly float[] smoothed = new float[vertices];
+    }
+
+    // What it returns may be the scratch's own buffer, good until the next submesh is smoothed.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static float[] SmoothWeightsAcrossTriangles(
+        ReadOnlySpan<int> triangles,
+        float[] weights,
+        float strength,
+        ref SmoothingScratch? scratch
+    )
+    {
         if (triangles.Length == 0 || !(strength > 0f))
             return weights;
-        var sums = new float[weights.Length];
-        var counts = new int[weights.Length];
+        if (scratch is null || scratch.sums.Length != weights.Length)
+            scratch = new SmoothingScratch(weights.Length);
+        else
+        {
+            Array.Clear(scratch.sums);
+            Array.Clear(scratch.counts);
+        }
+        var (sums, counts) = (scratch.sums, scratch.counts);
         void Add(int to, int from)
         {
             if ((uint)to >= (uint)weights.Length || (uint)from >= (uint)weights.Length)
@@ -434,7 +467,8 @@ public static partial class DismembermentMeshBuilder
             Add(a, c);
         }
         var k = Math.Min(strength, 1f);
-        var smoothed = (float[])weights.Clone();
+        var smoothed = scratch.smoothed;
+        weights.CopyTo(smoothed, 0);
         for (var v = 0; v < weights.Length; v++)
             if (counts[v] > 0)
                 smoothed[v] = weights[v] + (sums[v] / counts[v] - weights[v]) * k;

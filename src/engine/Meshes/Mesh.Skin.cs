@@ -41,6 +41,32 @@ public sealed partial class Mesh
     /// <summary>Sets the weights: a count for each vertex and one flat list, vertex after vertex.</summary>
     public void SetBoneWeights(ReadOnlySpan<byte> counts, ReadOnlySpan<BoneWeight> weights)
     {
+        var starts = WeightStarts(counts, weights);
+        bonesPerVertex = counts.ToArray();
+        boneWeights = weights.ToArray();
+        weightStarts = starts;
+        MarkChanged();
+    }
+
+    /// <summary>
+    /// Sets the weights as <see cref="SetBoneWeights"/> does, but keeps both arrays as the mesh's own storage instead
+    /// of copying them: the caller hands them over, and a later write into them changes the mesh (say so with
+    /// <see cref="MarkChanged"/>, as for the vertex arrays).
+    /// </summary>
+    public void TakeBoneWeights(byte[] counts, BoneWeight[] weights)
+    {
+        ArgumentNullException.ThrowIfNull(counts);
+        ArgumentNullException.ThrowIfNull(weights);
+        var starts = WeightStarts(counts, weights);
+        bonesPerVertex = counts;
+        boneWeights = weights;
+        weightStarts = starts;
+        MarkChanged();
+    }
+
+    // Where each vertex's weights begin, once the counts and weights are found to fit the vertices.
+    private int[] WeightStarts(ReadOnlySpan<byte> counts, ReadOnlySpan<BoneWeight> weights)
+    {
         if (counts.Length != positions.Length)
             throw new ArgumentException(
                 $"Mesh '{Name}': {counts.Length} weight counts for {positions.Length} vertices."
@@ -59,10 +85,7 @@ public sealed partial class Mesh
         foreach (var w in weights)
             if (w.Bone < 0)
                 throw new ArgumentException($"Mesh '{Name}': bone index {w.Bone} is negative.");
-        bonesPerVertex = counts.ToArray();
-        boneWeights = weights.ToArray();
-        weightStarts = starts;
-        MarkChanged();
+        return starts;
     }
 
     /// <summary>

@@ -352,6 +352,46 @@ public sealed partial class Mesh : GpuResource
         MarkChanged();
     }
 
+    /// <summary>
+    /// Replaces every submesh's triangles at once: submesh <c>s</c> takes the next <paramref name="counts"/>[s]
+    /// indices of <paramref name="indices"/>, with no base vertex. The mesh keeps the array as its own storage
+    /// instead of copying it: the caller hands it over, and a later write into it changes the mesh (say so with
+    /// <see cref="MarkChanged"/>). The bounds stay as they are.
+    /// </summary>
+    public void TakeTriangles(int[] indices, ReadOnlySpan<int> counts)
+    {
+        ArgumentNullException.ThrowIfNull(indices);
+        ArgumentOutOfRangeException.ThrowIfLessThan(counts.Length, 1, nameof(counts));
+        var total = 0;
+        foreach (var c in counts)
+        {
+            if (c < 0 || c % 3 != 0)
+                throw new ArgumentException(
+                    $"Mesh '{Name}': a submesh of {c} indices doesn't make whole triangles."
+                );
+            total += c;
+        }
+        if (total != indices.Length)
+            throw new ArgumentException(
+                $"Mesh '{Name}': the submeshes take {total} indices but {indices.Length} were given."
+            );
+        var count = VertexCount;
+        foreach (var i in indices)
+            if ((uint)i >= (uint)count)
+                throw new ArgumentException(
+                    $"Mesh '{Name}': index {i} is outside its {count} vertices; set the positions first."
+                );
+        this.indices = indices;
+        subMeshes.Clear();
+        var start = 0;
+        foreach (var c in counts)
+        {
+            subMeshes.Add(new SubMesh(start, c));
+            start += c;
+        }
+        MarkChanged();
+    }
+
     public void RecalculateBounds()
     {
         Bounds = Bounds.Around(positions);

@@ -293,8 +293,10 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
 
     // A cut's garbage, and that of the frames after it, brings on a collection in a cut's frame, whose pause and
     // whose work on the rasteriser's cores that frame pays for. The figure's mesh is welded once, its vertices go
-    // from array to array, and a bleed takes over the seam links of the one before: a second forearm cut after an
-    // undo makes little beyond its two new meshes (about a megabyte for the figure's 6,300 vertices). The new
+    // from array to array, each side's triangles and weights are handed to its mesh uncopied, a garment's weights
+    // are smoothed in buffers its submeshes share, and a bleed takes over the seam links of the one before: a second
+    // forearm cut after an undo makes about half a megabyte beyond its two new meshes (which hold about a megabyte
+    // for the figure's 6,300 vertices). The new
     // bleed's first step finds its region from its sources alone: its film state, cleared as it came, is not read
     // back (a megabyte at the low tier's size).
     [Fact]
@@ -320,7 +322,7 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
             most = Math.Max(most, GC.GetAllocatedBytesForCurrentThread() - before);
         }
 
-        Assert.InRange(made, 0, 2_500_000);
+        Assert.InRange(made, 0, 1_700_000);
         Assert.InRange(most, 0, 256 * 1024);
         Assert.True(demo.SurfaceDecals.StepsTaken - steps > 5, "the second cut did not bleed");
     }
@@ -474,6 +476,71 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
             Assert.Equal(rebuilt[i] ? 0 : 1, steps[i]);
         Assert.Equal(1, steps[0]);
         Assert.InRange(steps[7], 2, KavuRuntimeSurfaceDecalController.FrameSteps);
+    }
+
+    // What a cut and its undo could leave in the scene: every object by its place in the tree, the renderers, the
+    // bodies, colliders and joints, the living meshes and targets (less the renderer's coarse copies of the figure,
+    // made on a worker in any frame), the controller's contexts and effects and the reserve's holdings.
+    private static string[] Leftovers(DismembermentDemo demo)
+    {
+        var scene = demo.Object.Scene;
+        var all = new List<string>();
+        var stack = new Stack<(Transform, string)>();
+        foreach (var root in scene.Roots)
+            stack.Push((root.Transform, root.Name));
+        while (stack.Count > 0)
+        {
+            var (t, path) = stack.Pop();
+            all.Add(path);
+            foreach (var c in t.Children)
+                stack.Push((c, path + "/" + c.Name));
+        }
+        all.Sort(StringComparer.Ordinal);
+        var decals = demo.SurfaceDecals!;
+        all.Add($"renderers {scene.FindAll<Renderer>(includeInactive: true).Count}");
+        all.Add($"bodies {scene.FindAll<RigidBody>(includeInactive: true).Count}");
+        all.Add($"colliders {scene.FindAll<Collider>(includeInactive: true).Count}");
+        all.Add($"joints {scene.FindAll<SwingTwistJoint>(includeInactive: true).Count}");
+        all.Add($"contexts {decals.ContextCount}, effects {decals.ActiveEffectCount}");
+        all.Add($"reserve {decals.ReserveState.Kept}");
+        var resources = LivingResources
+            .After<GpuResource>(0)
+            .Where(r =>
+                r is Mesh or RenderTarget
+                && !r.Name.EndsWith(" (reduced)", StringComparison.Ordinal)
+            )
+            .Select(r => r.GetType().Name + " " + r.Name)
+            .Order(StringComparer.Ordinal);
+        all.AddRange(resources);
+        return [.. all];
+    }
+
+    // Each forearm cut puts a bone end under the body's renderer; the demo's undo gives the arm back and must take it
+    // away with the piece, or one more hidden renderer is drawn or culled a frame for every round. Rounds of a cut
+    // and an undo leave the scene as the first left it.
+    [Fact]
+    public void Cut_and_undo_rounds_leave_the_scene_as_the_first_round_did()
+    {
+        var demo = OpenDemoOnTheLowTier();
+        var undo = demo.Object.Scene.FindAll<UndoDismemberments>(includeInactive: true).Single();
+        string[]? first = null;
+        for (var round = 0; round < 3; round++)
+        {
+            Assert.True(
+                demo.Cutting!.TrySlice(HumanBone.LeftLowerArm, out _, out var failure),
+                failure
+            );
+            Step(30);
+            Assert.NotEmpty(demo.Object.Scene.FindAll<SwingTwistJoint>());
+            undo.Object.Get<Button>()!.OnClick.Invoke();
+            Step(KavuRuntimeSurfaceDecalController.ReserveRefillAfter + 20);
+            var now = Leftovers(demo);
+            Assert.DoesNotContain(now, p =>
+                p.StartsWith("Figure/", StringComparison.Ordinal) && p.Contains("Bone end")
+            );
+            first ??= now;
+            Assert.Equal(first, now);
+        }
     }
 
     // A bleed's breakup noise comes from the reserve ready made, the same as its first step would make it: two
