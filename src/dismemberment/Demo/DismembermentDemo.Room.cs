@@ -99,10 +99,15 @@ public sealed partial class DismembermentDemo
 
     private SkinnedMeshRenderer BoneEnd(string name, string bone, Vector3 from, Vector3 towards)
     {
-        // Each build of the figure makes its stubs again: the last build's go, mesh and all.
+        // Each build of the figure makes its stubs again: the last build's go, and their mesh with them unless a
+        // piece kept through the rebuild may still show it (its bone end shares the template's mesh).
         if (Transform.Find(name) is { } existing)
         {
-            if (existing.Object.Get<SkinnedMeshRenderer>()?.Mesh is { } last && owned.Remove(last))
+            if (
+                cutting?.rebuildPolicy != DetachedPieceRebuildPolicy.KeepDetachedPieces
+                && existing.Object.Get<SkinnedMeshRenderer>()?.Mesh is { } last
+                && owned.Remove(last)
+            )
                 last.Destroy();
             existing.Object.DestroyNow();
         }

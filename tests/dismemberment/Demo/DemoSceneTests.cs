@@ -543,6 +543,32 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
         }
     }
 
+    // A piece kept through a rebuild still shows its bone end: the stub it copied shares the template's mesh, which
+    // the rebuild's new templates must not free under it.
+    [Fact]
+    public void A_piece_kept_through_a_rebuild_keeps_its_bone_end_s_mesh()
+    {
+        var demo = OpenDemoOnTheLowTier();
+        demo.Cutting!.rebuildPolicy = DetachedPieceRebuildPolicy.KeepDetachedPieces;
+        Assert.True(demo.Cutting.TrySlice(HumanBone.LeftLowerArm, out _, out var failure), failure);
+        Step(5);
+        var stubs = demo
+            .Object.Scene.FindAll<SkinnedMeshRenderer>(includeInactive: true)
+            .Where(r => r.Object.Name == "Bone end (forearm)" && r.Mesh is not null)
+            .ToList();
+        var avatar = demo.Object.Scene.FindAll<KavuAvatar>(includeInactive: true).Single();
+        var updated = 0;
+        avatar.CharacterUpdated.AddListener(_ => updated++);
+        avatar.BuildCharacter(BuildOptions.Force);
+        for (var i = 0; i < 600 && updated == 0; i++)
+            Step();
+        Assert.True(updated > 0, "the figure was not built again");
+        Step(5);
+        var kept = stubs.Where(r => r.IsAlive).ToList();
+        Assert.NotEmpty(kept);
+        Assert.All(kept, r => Assert.True(r.Mesh!.IsAlive, "a kept stub's mesh was freed"));
+    }
+
     // A bleed's breakup noise comes from the reserve ready made, the same as its first step would make it: two
     // bleeds of one cut, one on the reserve's targets and one on targets made for it, run the same film.
     [Fact]
