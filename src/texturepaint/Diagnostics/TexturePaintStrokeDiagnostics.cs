@@ -408,7 +408,10 @@ public sealed class TexturePaintStrokeDiagnostics
             inputEventMilliseconds.Add(ToMilliseconds(ticks));
     }
 
-    internal static long Timestamp() => (long)Math.Round(Time.Real * TicksPerSecond);
+    // On the machine's clock: the engine's stands still within a frame in the tour and the tests.
+    private readonly SystemClock machine = new();
+
+    internal long Timestamp() => (long)Math.Round(machine.Seconds * TicksPerSecond);
 
     internal static double ToMilliseconds(long ticks) => ticks * 1000.0 / TicksPerSecond;
 
