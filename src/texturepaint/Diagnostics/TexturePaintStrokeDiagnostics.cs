@@ -61,8 +61,10 @@ public sealed class TexturePaintStrokeDiagnostics
     private int coverageTiles;
     private long coverageBytes;
 
-    public TexturePaintStrokeDiagnostics()
+    /// <summary>Diagnostics timed on <paramref name="clock"/>, or on the machine's clock.</summary>
+    public TexturePaintStrokeDiagnostics(IClockSource? clock = null)
     {
+        this.clock = clock ?? new SystemClock();
         for (var i = 0; i < PhaseCount; i++)
             phaseMarkers[i] = new ProfilerMarker(
                 "Pintrova.Stroke." + (TexturePaintStrokeDiagnosticPhase)i
@@ -408,10 +410,9 @@ public sealed class TexturePaintStrokeDiagnostics
             inputEventMilliseconds.Add(ToMilliseconds(ticks));
     }
 
-    // On the machine's clock: the engine's stands still within a frame in the tour and the tests.
-    private readonly SystemClock machine = new();
+    private readonly IClockSource clock;
 
-    internal long Timestamp() => (long)Math.Round(machine.Seconds * TicksPerSecond);
+    internal long Timestamp() => (long)Math.Round(clock.Seconds * TicksPerSecond);
 
     internal static double ToMilliseconds(long ticks) => ticks * 1000.0 / TicksPerSecond;
 

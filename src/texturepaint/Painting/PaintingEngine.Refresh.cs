@@ -104,7 +104,7 @@ public sealed partial class PaintingEngine
     {
         if (deferredDirtyTargets.Count == 0)
             return;
-        var started = machine.Seconds;
+        var started = Performance.Clock.Seconds;
         var diagnostics = Performance.StrokeDiagnostics;
         foreach (var (target, state) in deferredDirtyTargets)
         {

@@ -52,7 +52,7 @@ public sealed partial class PaintingEngine
         )
             return false;
         directUV |= stroke.directUV;
-        var started = machine.Seconds;
+        var started = Performance.Clock.Seconds;
         var array = new TexturePaintRibbonSegment[segments.Count];
         var minimumAlong = float.PositiveInfinity;
         var maximumAlong = float.NegativeInfinity;

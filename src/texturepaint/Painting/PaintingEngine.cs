@@ -11,10 +11,6 @@ public sealed partial class PaintingEngine
 
     private StrokeContext? activeContext;
 
-    // Preview times are read on the machine's clock: the tour and the tests hold the engine's clock still within a
-    // frame, so a stroke's work timed on it would read 0 ms.
-    private readonly SystemClock machine = new();
-
     /// <summary>The settings of the running stroke, or null.</summary>
     internal StrokeContext? Context
     {
