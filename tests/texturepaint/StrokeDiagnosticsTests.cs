@@ -5,7 +5,9 @@ namespace Brelvin.TexturePaint.Tests;
 /// <summary>The one-stroke profiler, timed on the hand-held clock.</summary>
 public sealed class StrokeDiagnosticsTests : EngineTest
 {
-    private readonly TexturePaintPerformanceMetrics metrics = new();
+    private readonly TexturePaintPerformanceMetrics metrics;
+
+    public StrokeDiagnosticsTests() => metrics = new(Clock);
 
     private TexturePaintStrokeDiagnostics Diagnostics => metrics.StrokeDiagnostics;
 

@@ -7,7 +7,9 @@ internal static class TextureSetFixture
 {
     public const int Size = 16;
 
-    public static TextureSet Set(params TexturePaintChannel[] channels)
+    public static TextureSet Set(params TexturePaintChannel[] channels) => Set(Size, channels);
+
+    public static TextureSet Set(int size, params TexturePaintChannel[] channels)
     {
         TexturePaintShaderAssets.Install();
         var set = new TextureSet
@@ -16,26 +18,30 @@ internal static class TextureSetFixture
             channelPackShader = ChannelPackShader.Program,
         };
         foreach (var channel in channels.Length == 0 ? [TexturePaintChannel.Albedo] : channels)
-            set.channels[channel] = Channel(channel, TextureSet.DefaultColor(channel));
+            set.channels[channel] = Channel(channel, TextureSet.DefaultColor(channel), size);
         return set;
     }
 
-    public static TextureChannelTarget Channel(TexturePaintChannel channel, Color start) =>
+    public static TextureChannelTarget Channel(
+        TexturePaintChannel channel,
+        Color start,
+        int size = Size
+    ) =>
         new()
         {
             channel = channel,
             format = TextureFormat.Rgba16F,
             editable = new EditableTextureTarget(
                 channel.ToString(),
-                Size,
-                Size,
+                size,
+                size,
                 TextureFormat.Rgba16F,
                 null,
                 start
             ),
             composite = new RenderTarget(
-                Size,
-                Size,
+                size,
+                size,
                 TextureFormat.Rgba16F,
                 name: channel + " Composite"
             ),

@@ -21,6 +21,8 @@ public static class GeneratorTimings
         using var plugins = new PluginHost();
         plugins.Discover();
         var source = Surface(side);
+        // The machine's clock, not the engine's: this runs outside any frame, where the engine's clock may stand.
+        var clock = new SystemClock();
         foreach (var command in plugins.Commands)
         {
             if (command is not ITexturePaintGeneratorV2 generator)
@@ -33,7 +35,7 @@ public static class GeneratorTimings
                 null,
                 plugins.CommandMemoryBudgetBytes
             );
-            var start = Time.Real;
+            var start = clock.Seconds;
             string? failure = null;
             try
             {
@@ -44,7 +46,7 @@ public static class GeneratorTimings
             {
                 failure = e.Message;
             }
-            var ms = (Time.Real - start) * 1000;
+            var ms = (clock.Seconds - start) * 1000;
             yield return new Timing(
                 generator.Descriptor.id ?? "",
                 generator.Descriptor.displayName ?? "",

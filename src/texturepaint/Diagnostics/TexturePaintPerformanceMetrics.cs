@@ -22,7 +22,19 @@ public sealed class TexturePaintPerformanceMetrics
 
     public double MaximumPreviewMilliseconds { get; private set; }
 
-    public TexturePaintStrokeDiagnostics StrokeDiagnostics { get; } = new();
+    /// <summary>
+    /// What the preview and the stroke's phases are timed on: the machine's clock unless one is handed in. The
+    /// engine's clock would not do: the tour and the tests hold it still within a frame.
+    /// </summary>
+    public TexturePaintPerformanceMetrics(IClockSource? clock = null)
+    {
+        Clock = clock ?? new SystemClock();
+        StrokeDiagnostics = new TexturePaintStrokeDiagnostics(Clock);
+    }
+
+    public IClockSource Clock { get; }
+
+    public TexturePaintStrokeDiagnostics StrokeDiagnostics { get; }
 
     public void RecordPreview(double milliseconds)
     {

@@ -44,14 +44,14 @@ public readonly struct TexturePaintStrokeDiagnosticScope : IDisposable
         this.inputEvent = inputEvent;
         marker = owner.GetMarker(phase);
         allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-        started = TexturePaintStrokeDiagnostics.Timestamp();
+        started = owner.Timestamp();
     }
 
     public void Dispose()
     {
         if (owner is null)
             return;
-        var elapsed = TexturePaintStrokeDiagnostics.Timestamp() - started;
+        var elapsed = owner.Timestamp() - started;
         var allocated = Math.Max(0, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
         owner.RecordPhase(phase, elapsed, inputEvent, allocated);
     }

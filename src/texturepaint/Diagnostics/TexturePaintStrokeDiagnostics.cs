@@ -61,8 +61,10 @@ public sealed class TexturePaintStrokeDiagnostics
     private int coverageTiles;
     private long coverageBytes;
 
-    public TexturePaintStrokeDiagnostics()
+    /// <summary>Diagnostics timed on <paramref name="clock"/>, or on the machine's clock.</summary>
+    public TexturePaintStrokeDiagnostics(IClockSource? clock = null)
     {
+        this.clock = clock ?? new SystemClock();
         for (var i = 0; i < PhaseCount; i++)
             phaseMarkers[i] = new ProfilerMarker(
                 "Pintrova.Stroke." + (TexturePaintStrokeDiagnosticPhase)i
@@ -408,7 +410,9 @@ public sealed class TexturePaintStrokeDiagnostics
             inputEventMilliseconds.Add(ToMilliseconds(ticks));
     }
 
-    internal static long Timestamp() => (long)Math.Round(Time.Real * TicksPerSecond);
+    private readonly IClockSource clock;
+
+    internal long Timestamp() => (long)Math.Round(clock.Seconds * TicksPerSecond);
 
     internal static double ToMilliseconds(long ticks) => ticks * 1000.0 / TicksPerSecond;
 

@@ -104,7 +104,7 @@ public sealed partial class PaintingEngine
     {
         if (deferredDirtyTargets.Count == 0)
             return;
-        var started = Time.Real;
+        var started = Performance.Clock.Seconds;
         var diagnostics = Performance.StrokeDiagnostics;
         foreach (var (target, state) in deferredDirtyTargets)
         {

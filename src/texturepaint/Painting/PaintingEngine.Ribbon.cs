@@ -52,7 +52,7 @@ public sealed partial class PaintingEngine
         )
             return false;
         directUV |= stroke.directUV;
-        var started = Time.Real;
+        var started = Performance.Clock.Seconds;
         var array = new TexturePaintRibbonSegment[segments.Count];
         var minimumAlong = float.PositiveInfinity;
         var maximumAlong = float.NegativeInfinity;
@@ -102,7 +102,7 @@ public sealed partial class PaintingEngine
         foreach (var set in changedSets)
             set.BindPreviewTextures(false, default);
         if (!deferInteractiveRefresh)
-            Performance.RecordPreview((Time.Real - started) * 1000);
+            Performance.RecordPreview(ElapsedMilliseconds(started));
         return drawn;
     }
 

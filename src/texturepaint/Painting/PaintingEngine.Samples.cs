@@ -144,7 +144,7 @@ public sealed partial class PaintingEngine
             queuedInteractiveSamples.Add(new StrokeDispatchSample(sample, uvRadius, projection));
             return true;
         }
-        var started = Time.Real;
+        var started = Performance.Clock.Seconds;
         var diagnostics = Performance.StrokeDiagnostics;
         TextureSet set;
         float r;
@@ -286,7 +286,7 @@ public sealed partial class PaintingEngine
         var first = samples[offset];
         if (FindSurface(first.sample.surfaceIndex) is not { } set)
             return false;
-        var started = Time.Real;
+        var started = Performance.Clock.Seconds;
         if (activeStrokeRecords.TryGetValue(set, out var record))
             for (var k = 0; k < count; k++)
                 record.samples.Add(samples[offset + k].sample);
@@ -403,5 +403,6 @@ public sealed partial class PaintingEngine
         return true;
     }
 
-    internal static double ElapsedMilliseconds(double started) => (Time.Real - started) * 1000.0;
+    private double ElapsedMilliseconds(double started) =>
+        (Performance.Clock.Seconds - started) * 1000.0;
 }

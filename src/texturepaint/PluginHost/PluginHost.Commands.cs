@@ -36,7 +36,7 @@ public sealed partial class PluginHost
             string message;
             if (TryGetGpuGenerator(plugin, out var gpu))
             {
-                commit = TexturePaintPluginTransactionExecutor.CommitGpuGenerator(
+                commit = await TexturePaintPluginTransactionExecutor.CommitGpuGeneratorAsync(
                     store,
                     descriptor,
                     gpu!.GpuKernelName,
@@ -44,7 +44,9 @@ public sealed partial class PluginHost
                     cancellationToken,
                     progress,
                     snapshot,
-                    LogicalLayers
+                    LogicalLayers,
+                    Pacing,
+                    KernelPacing
                 );
                 message = "GPU generator transaction committed.";
             }

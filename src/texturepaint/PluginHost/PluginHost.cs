@@ -56,6 +56,12 @@ public sealed partial class PluginHost : IDisposable
     /// </summary>
     public FrameWorkPacer? Pacing { get; set; }
 
+    /// <summary>
+    /// Spreads a GPU generator's kernel over frames, a strip of rows at a time; none dispatches each channel whole
+    /// in the frame it starts in. A kernel's texel costs far more than a copied one, so its share is its own.
+    /// </summary>
+    public FrameWorkPacer? KernelPacing { get; set; }
+
     /// <summary>The compute shader holding the kernels of GPU generator plug-ins; set by whoever builds the stage.</summary>
     public ComputeProgram? GpuGeneratorShader { get; set; }
 

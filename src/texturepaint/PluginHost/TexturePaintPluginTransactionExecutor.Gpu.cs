@@ -20,7 +20,7 @@ public static partial class TexturePaintPluginTransactionExecutor
 
     /// <summary>
     /// A GPU generator's command run: a new plug-in layer on every set that has one of its channels, each channel
-    /// written by one dispatch of the kernel. Nothing happens when the kernel can't run here.
+    /// written by the kernel over the whole raster. Nothing happens when the kernel can't run here.
     /// </summary>
     public static TexturePaintPluginCommit CommitGpuGenerator(
         TextureStore? store,
@@ -32,20 +32,29 @@ public static partial class TexturePaintPluginTransactionExecutor
         TexturePaintPluginParameterSet? parameters,
         TexturePaintLogicalLayerController? logicalLayers
     ) =>
-        store is null
-            ? new TexturePaintPluginCommit(null, 0, 0)
-            : CommitGpuGenerator(
-                store.Sets,
+        // Without pacers nothing waits for a frame, so the task has ended when it is handed back.
+        CommitGpuGeneratorAsync(
+                store?.Sets ?? [],
                 descriptor,
                 kernelName,
                 shader,
                 cancellationToken,
                 progress,
                 parameters,
-                logicalLayers
-            );
+                logicalLayers,
+                null,
+                null
+            )
+            .GetAwaiter()
+            .GetResult();
 
-    internal static TexturePaintPluginCommit CommitGpuGenerator(
+    /// <summary>
+    /// The same run spread over frames: <paramref name="kernelPacer"/> gives each frame its share of the kernel's
+    /// texels, dispatched as strips of whole rows, and <paramref name="pacer"/> the compositions after them. The new
+    /// layers stay hidden until every channel is written and composed; without pacers each channel is one dispatch
+    /// and everything lands in the frame it is asked in.
+    /// </summary>
+    internal static async Task<TexturePaintPluginCommit> CommitGpuGeneratorAsync(
         IReadOnlyList<TextureSet> sets,
         TexturePaintPluginDescriptor? descriptor,
         string? kernelName,
@@ -53,7 +62,9 @@ public static partial class TexturePaintPluginTransactionExecutor
         CancellationToken cancellationToken,
         IProgress<float>? progress,
         TexturePaintPluginParameterSet? parameters,
-        TexturePaintLogicalLayerController? logicalLayers
+        TexturePaintLogicalLayerController? logicalLayers,
+        FrameWorkPacer? pacer,
+        FrameWorkPacer? kernelPacer
     )
     {
         if (
@@ -66,47 +77,129 @@ public static partial class TexturePaintPluginTransactionExecutor
         )
             return new TexturePaintPluginCommit(null, 0, 0);
         var kernel = shader.FindKernel(kernelName);
+        var work = new List<(TextureSet Set, List<TexturePaintChannel> Channels)>();
+        long total = 0;
+        foreach (var set in sets)
+        {
+            var channels = FindGpuOutputChannels(set, descriptor);
+            if (channels.Count == 0)
+                continue;
+            work.Add((set, channels));
+            foreach (var channel in channels)
+                total +=
+                    set.GetChannel(channel)!.Texture!.Width
+                    * (long)set.GetChannel(channel)!.Texture!.Height;
+        }
         var bindings = new List<TexturePaintPluginCommit.LayerBinding>();
-        long dirty = 0;
-        var dispatches = 0;
+        var layers = new List<TexturePaintLayer>();
+        var written = new Written();
+        var active = new KeptActive();
+        var run = new KernelRun(kernel, shader, kernelPacer, progress, total, cancellationToken);
         try
         {
-            for (var i = 0; i < sets.Count; i++)
+            foreach (var (set, channels) in work)
             {
-                var set = sets[i];
                 cancellationToken.ThrowIfCancellationRequested();
-                var channels = FindGpuOutputChannels(set, descriptor);
-                if (channels.Count == 0)
-                    continue;
+                active.Remember(set);
                 var layer = set.AddLayer(PluginLayerName(descriptor));
                 layer.kind = TexturePaintLayerKind.Plugin;
                 ConfigurePluginLayer(layer, descriptor, parameters);
+                layer.visible = false;
+                layer.InProgress = true;
+                layers.Add(layer);
                 bindings.Add(new(set, layer, set.layers.IndexOf(layer)));
-                DispatchGpuGenerator(
-                    set,
-                    layer,
-                    channels,
-                    descriptor,
-                    kernel,
-                    shader,
-                    parameters,
-                    cancellationToken,
-                    ref dirty,
-                    ref dispatches
+                active.Restore();
+                var maps = set.GetProceduralMeshMaps(
+                    MeshMapResolution,
+                    new TexturePaintOperationContext(cancellationToken)
                 );
-                set.RecomposeAll();
-                set.BindPreviewTextures(true, default);
-                progress?.Report((i + 1) / (float)Math.Max(sets.Count, 1));
+                foreach (var channel in channels)
+                {
+                    // The inputs are bound again for each channel: between two strips another set's run, or
+                    // the frame's own kernels, may have bound the program's values differently.
+                    var raster = EnsureRaster(layer, channel, set.GetChannel(channel)!);
+                    await run.Write(raster, channel, () =>
+                        BindGpuGeneratorInputs(set, maps, descriptor, kernel, shader, parameters)
+                    );
+                    written.Add(set, channel, PixelRect.Whole(raster.Width, raster.Height));
+                }
             }
+            active.RememberLinked(bindings, logicalLayers);
             LinkPluginLayers(bindings, logicalLayers);
-            progress?.Report(1);
-            return new TexturePaintPluginCommit(bindings, dirty, dispatches);
+            active.Restore();
+            foreach (var binding in bindings)
+                binding.layer.InProgress = true;
+            await written.Show(pacer, layers, cancellationToken);
+            foreach (var (set, layer, _) in bindings)
+            {
+                layer.InProgress = false;
+                layer.visible = true;
+                set.activeLayerIndex = set.layers.IndexOf(layer);
+            }
+            return new TexturePaintPluginCommit(bindings, run.Texels, run.Dispatches);
         }
         catch
         {
             RollBack(bindings);
+            active.Restore();
             throw;
         }
+    }
+
+    /// <summary>
+    /// A kernel's writes of one run: each raster in strips of whole rows, as many as a frame's share holds (all of
+    /// it without a pacer), counting its texels and dispatches and reporting how far the run has come.
+    /// </summary>
+    private sealed class KernelRun(
+        int kernel,
+        ComputeProgram shader,
+        FrameWorkPacer? pacer,
+        IProgress<float>? progress,
+        long total,
+        CancellationToken cancellationToken
+    )
+    {
+        // The kernels' work groups are 16 texels square: a strip of whole groups wastes no invocation.
+        private const int GroupSide = 16;
+
+        public long Texels { get; private set; }
+
+        public int Dispatches { get; private set; }
+
+        public async Task Write(
+            EditableTextureTarget raster,
+            TexturePaintChannel channel,
+            Action bindInputs
+        )
+        {
+            var (w, h) = (raster.Width, raster.Height);
+            var rows = pacer is null ? h : StripRows(pacer.TexelsPerFrame, w);
+            for (var y = 0; y < h; y += rows)
+            {
+                var strip = Math.Min(rows, h - y);
+                await FrameWorkPacer.Before(pacer, (long)w * strip, cancellationToken);
+                cancellationToken.ThrowIfCancellationRequested();
+                bindInputs();
+                shader.SetInts(kernel, "_OutputSize", w, h);
+                shader.SetInts(kernel, "_OutputOrigin", 0, y);
+                shader.SetInt(kernel, "_OutputChannel", (int)channel);
+                shader.SetTexture(kernel, "_Output", raster.Front);
+                shader.Dispatch(
+                    kernel,
+                    (w + GroupSide - 1) / GroupSide,
+                    (strip + GroupSide - 1) / GroupSide,
+                    1
+                );
+                Dispatches++;
+                Texels += (long)w * strip;
+                progress?.Report(total > 0 ? (float)((double)Texels / total) : 1);
+            }
+            raster.CopyFrontToBack();
+        }
+
+        /// <summary>Rows of a strip: the share's worth of whole rows, in whole work groups, at least one group.</summary>
+        public static int StripRows(long texelsPerFrame, int width) =>
+            (int)Math.Max(GroupSide, texelsPerFrame / Math.Max(width, 1) / GroupSide * GroupSide);
     }
 
     /// <summary>The declared channels that the set has a texture for, in channel order.</summary>
@@ -154,6 +247,7 @@ public static partial class TexturePaintPluginTransactionExecutor
             var raster = EnsureRaster(layer, channel, target);
             var (w, h) = (raster.Width, raster.Height);
             shader.SetInts(kernel, "_OutputSize", w, h);
+            shader.SetInts(kernel, "_OutputOrigin", 0, 0);
             shader.SetInt(kernel, "_OutputChannel", (int)channel);
             shader.SetTexture(kernel, "_Output", raster.Front);
             shader.Dispatch(kernel, (w + 15) / 16, (h + 15) / 16, 1);

@@ -5,6 +5,8 @@ public static partial class GpuGeneratorShader
     // The inputs every generator kernel is bound, the snapshot lookup, the weathering fractal and the texel encoding.
     private const string Common = """
         uniform ivec2 _OutputSize;
+        // Where the dispatch's first texel lies: a run may write a raster as strips of rows, a dispatch each.
+        uniform ivec2 _OutputOrigin;
         uniform int _OutputChannel;
         uniform image2D _Output;
         uniform sampler2D _MeshWorldPosition;
@@ -117,7 +119,7 @@ public static partial class GpuGeneratorShader
 
         bool gg_texel(out ivec2 id, out vec2 uv)
         {
-            id = ivec2(gl_GlobalInvocationID.xy);
+            id = ivec2(gl_GlobalInvocationID.xy) + _OutputOrigin;
             uv = (vec2(id) + 0.5) / vec2(_OutputSize);
             return id.x < _OutputSize.x && id.y < _OutputSize.y;
         }

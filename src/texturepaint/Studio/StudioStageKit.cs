@@ -214,9 +214,6 @@ public static class StudioStageKit
         };
 
     /// <summary>
-    /// Empties a layer list and heads it with the set's slot and name; the set to list below, or none when the
-    /// list is not built yet or no set is picked.
-    /// <summary>
     /// Whether a layer list shows the layer: not while a run is still writing it, hidden, so that its row comes
     /// with the frame that shows what it holds.
     /// </summary>
@@ -226,6 +223,9 @@ public static class StudioStageKit
     public static string LayerHeader(TextureSet set) =>
         (set.surface?.slotName ?? "") + " · " + set.Name;
 
+    /// <summary>
+    /// Empties a layer list and heads it with the set's slot and name; the set to list below, or none when the
+    /// list is not built yet or no set is picked.
     /// </summary>
     public static TextureSet? LayerList(
         StudioHudKit? kit,

@@ -88,6 +88,27 @@ public sealed class StrokeTests(DrawingHost screen) : EngineTest, IClassFixture<
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
+    public void A_strokes_preview_time_is_read_on_the_machine_clock_while_the_engines_stands_still(
+        bool gpu
+    )
+    {
+        // No frame is stepped, so the engine's clock reads the same throughout the stroke.
+        var set = Set();
+        var engine = Engine(gpu);
+        var machine = new SystemClock();
+        var before = machine.Seconds;
+        Assert.True(engine.BeginStroke(Stroke(set), TexturePaintSourceMode.SourceTexture));
+        Assert.True(engine.ApplySamples([At(0.4f), At(0.5f), At(0.6f)]));
+        engine.EndStroke(true);
+        var elapsed = (machine.Seconds - before) * 1000;
+
+        Assert.True(engine.Performance.MaximumPreviewMilliseconds > 0, "the preview read 0 ms");
+        Assert.InRange(engine.Performance.MaximumPreviewMilliseconds, 0, elapsed);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
     public void A_committed_stroke_paints_keeps_its_record_and_undoes_to_the_first_read_back(
         bool gpu
     )

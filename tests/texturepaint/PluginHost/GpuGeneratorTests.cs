@@ -10,9 +10,12 @@ public sealed class GpuGeneratorTests : SurfaceTest, IClassFixture<DrawingHost>
 
     public GpuGeneratorTests(DrawingHost screen) => this.screen = screen;
 
-    private static TextureSet Surface(params TexturePaintChannel[] channels)
+    private static TextureSet Surface(params TexturePaintChannel[] channels) =>
+        Surface(Size, channels);
+
+    private static TextureSet Surface(int size, params TexturePaintChannel[] channels)
     {
-        var set = Set(channels);
+        var set = Set(size, channels);
         set.surface = Quad();
         return set;
     }
@@ -20,6 +23,7 @@ public sealed class GpuGeneratorTests : SurfaceTest, IClassFixture<DrawingHost>
     // Writes what it was bound: the channel number, an integer, whether a texture came, and a float.
     private const string Glsl = """
         uniform ivec2 _OutputSize;
+        uniform ivec2 _OutputOrigin;
         uniform int _OutputChannel;
         #ifdef KERNEL_CSProbe
         uniform int _P_count;
@@ -28,10 +32,22 @@ public sealed class GpuGeneratorTests : SurfaceTest, IClassFixture<DrawingHost>
         uniform image2D _Output;
         void main()
         {
-            ivec2 id = ivec2(gl_GlobalInvocationID.xy);
+            ivec2 id = ivec2(gl_GlobalInvocationID.xy) + _OutputOrigin;
             if (id.x >= _OutputSize.x || id.y >= _OutputSize.y)
                 return;
             imageStore(_Output, id, vec4(float(_OutputChannel) / 10.0, float(_P_count) / 10.0, float(_HasP_grain), _P_level));
+        }
+        #endif
+        #ifdef KERNEL_CSPlace
+        uniform image2D _Output;
+        // A value for every texel of its own, so that a strip written in the wrong place shows.
+        void main()
+        {
+            ivec2 id = ivec2(gl_GlobalInvocationID.xy) + _OutputOrigin;
+            if (id.x >= _OutputSize.x || id.y >= _OutputSize.y)
+                return;
+            vec2 uv = (vec2(id) + 0.5) / vec2(_OutputSize);
+            imageStore(_Output, id, vec4(uv, fract(float(id.x * 7 + id.y * 13) / 17.0), float(_OutputChannel) / 10.0));
         }
         #endif
         """;
@@ -40,7 +56,7 @@ public sealed class GpuGeneratorTests : SurfaceTest, IClassFixture<DrawingHost>
         ComputePrograms.Find("Tests/GpuGeneratorProbe")
         ?? ComputePrograms.Register(
             "Tests/GpuGeneratorProbe",
-            new ComputeSource(Glsl, ["CSProbe"])
+            new ComputeSource(Glsl, ["CSProbe", "CSPlace"])
         );
 
     private sealed class Generator(string kernel)
@@ -132,6 +148,111 @@ public sealed class GpuGeneratorTests : SurfaceTest, IClassFixture<DrawingHost>
         Assert.Equal(0.2f, Texel(layer.channels[TexturePaintChannel.Metallic].Front!, 0, 0).X, 3);
         Assert.True(plugins.Undo());
         Assert.Empty(metal.layers);
+    }
+
+    // What a run's progress said, and in which frame.
+    private sealed class FrameReports(CancellationTokenSource? cancel = null, float at = 2)
+        : IProgress<float>
+    {
+        public List<(int Frame, float Value)> Seen { get; } = [];
+
+        public void Report(float value)
+        {
+            Seen.Add((Time.Frame, value));
+            if (value >= at)
+                cancel?.Cancel();
+        }
+    }
+
+    private const int Large = 64;
+
+    // Four strips of sixteen rows a channel, one a frame.
+    private static FrameWorkPacer StripAFrame() => new(Large * 16);
+
+    private static async Task<float[][]> Written(
+        PluginHost plugins,
+        TextureSet set,
+        IProgress<float>? progress
+    )
+    {
+        await plugins.ExecuteCommandAsync(new Generator("CSPlace"), [set], null, progress, default);
+        var layer = Assert.Single(set.layers);
+        return
+        [
+            layer.channels[TexturePaintChannel.Roughness].Back!.Read(PixelRect.Whole(Large, Large)),
+            layer.channels[TexturePaintChannel.Metallic].Back!.Read(PixelRect.Whole(Large, Large)),
+        ];
+    }
+
+    [Fact]
+    public async Task A_paced_run_writes_a_strip_a_frame_hidden_until_the_end_and_gives_the_unpaced_texels()
+    {
+        using var whole = Surface(
+            Large,
+            TexturePaintChannel.Roughness,
+            TexturePaintChannel.Metallic
+        );
+        using var plugins = new PluginHost(() => []) { GpuGeneratorShader = Probe() };
+        var expected = await Written(plugins, whole, null);
+
+        using var paced = Surface(
+            Large,
+            TexturePaintChannel.Roughness,
+            TexturePaintChannel.Metallic
+        );
+        using var pacedPlugins = new PluginHost(() => [])
+        {
+            GpuGeneratorShader = Probe(),
+            KernelPacing = StripAFrame(),
+        };
+        var reports = new FrameReports();
+        var run = Written(pacedPlugins, paced, reports);
+        var frames = 0;
+        for (; frames < 100 && !run.IsCompleted; frames++)
+        {
+            Assert.All(paced.layers, l => Assert.False(l.visible));
+            Step();
+        }
+        var got = await run;
+
+        Assert.Equal(8, pacedPlugins.Diagnostics[^1].commandCount);
+        // One strip in each frame: eight frames with a report, none with two.
+        Assert.Equal(8, reports.Seen.Count);
+        Assert.Equal(8, reports.Seen.Select(r => r.Frame).Distinct().Count());
+        Assert.Equal(1f, reports.Seen[^1].Value);
+        Assert.True(frames >= 7, $"the run ended after {frames} frames");
+        Assert.True(paced.layers[0].visible);
+        Assert.Equal(expected[0], got[0]);
+        Assert.Equal(expected[1], got[1]);
+    }
+
+    [Fact]
+    public async Task A_paced_run_cancelled_between_strips_dispatches_no_more_and_leaves_no_layer()
+    {
+        using var set = Surface(Large, TexturePaintChannel.Roughness, TexturePaintChannel.Metallic);
+        using var plugins = new PluginHost(() => [])
+        {
+            GpuGeneratorShader = Probe(),
+            KernelPacing = StripAFrame(),
+        };
+        using var cancel = new CancellationTokenSource();
+        var reports = new FrameReports(cancel, 0.5f);
+        var run = plugins.ExecuteCommandAsync(
+            new Generator("CSPlace"),
+            [set],
+            null,
+            reports,
+            cancel.Token
+        );
+        for (var i = 0; i < 100 && !run.IsCompleted; i++)
+            Step();
+        await Assert.ThrowsAnyAsync<OperationCanceledException>(() => run);
+        Assert.Equal(4, reports.Seen.Count);
+        Assert.Empty(set.layers);
+        Assert.Equal(
+            TexturePaintPluginDiagnosticSeverity.Warning,
+            plugins.Diagnostics[^1].severity
+        );
     }
 
     [Fact]
