@@ -317,7 +317,9 @@ public static partial class Wardrobe
                 c + d,
                 radius * 0.9f,
                 radius * 0.7f,
-                new Vector3(0, 0, -radius * 0.5f)
+                new Vector3(0, 0, -radius * 0.5f),
+                // Set on the top of the head, the coils lie over the skull rather than through it.
+                Lift: 0.006f
             );
         }
     }
