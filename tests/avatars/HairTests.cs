@@ -4,6 +4,31 @@ namespace Brelvin.Avatars.Tests;
 
 public sealed class HairTests : AvatarTest
 {
+    // The styles and tiers whose locks are held to lie over the skull all along: the brushed-back and combed cuts'
+    // locks and the curtains' first stretch under the crown still cut under it between their rings by 1–10 mm.
+    public static TheoryData<string, MeshDetailLevel> LaidStylesAndTiers()
+    {
+        var cases = new TheoryData<string, MeshDetailLevel>();
+        foreach (
+            var style in new[]
+            {
+                "hair_m_0",
+                "hair_m_5",
+                "hair_m_6",
+                "hair_f_2",
+                "hair_f_4",
+                "hair_f_6",
+                "hair_f_7",
+                "hair_f_8",
+            }
+        )
+        foreach (var level in new[] { MeshDetailLevel.Low, MeshDetailLevel.High })
+            cases.Add(style, level);
+        cases.Add("hair_f_0", MeshDetailLevel.High);
+        cases.Add("hair_f_3", MeshDetailLevel.High);
+        return cases;
+    }
+
     [Theory]
     [InlineData("hair_m_0", MeshDetailLevel.High)]
     [InlineData("hair_m_1", MeshDetailLevel.High)]
@@ -46,6 +71,99 @@ public sealed class HairTests : AvatarTest
             $"{sunk.Count} points of {style}'s locks inside the head: "
                 + string.Join(", ", sunk.Take(8))
         );
+    }
+
+    [Theory]
+    [MemberData(nameof(LaidStylesAndTiers))]
+    public void Locks_lie_on_the_head_all_along_their_stretches(string style, MeshDetailLevel level)
+    {
+        MeshDetail.Level = level;
+        var race = RaceOf(style);
+        var a = Anatomy.For(race);
+        var c = a.SkullCentre;
+        var head = KavuIndex.Instance.FindSlot(race.ToLowerInvariant() + "_head")!.MeshData;
+        var skin = new SkinFromCentre(c, Corners(head, t => head.Paint[t[0]].Chart == 0));
+        var hair = HairMesh(style);
+        // Along every edge of the locks' triangles, not only at their corners: a lock whose rings lie far apart
+        // where it bends round the head runs straight between them, through the skull.
+        var edges = new HashSet<(int, int)>();
+        foreach (var t in hair.SubMeshes.SelectMany(t => t.Chunk(3)))
+            for (var e = 0; e < 3; e++)
+            {
+                var (i, j) = (t[e], t[(e + 1) % 3]);
+                // The cap is chart 0; the locks laid on it follow.
+                if (hair.Paint[i].Chart > 0)
+                    edges.Add((Math.Min(i, j), Math.Max(i, j)));
+            }
+        var sunk = new List<(float Depth, string Where)>();
+        foreach (var (i, j) in edges)
+        {
+            var (p0, p1) = (hair.Positions[i], hair.Positions[j]);
+            var steps = Math.Max(1, (int)MathF.Ceiling(Vector3.Distance(p0, p1) / 0.003f));
+            for (var k = 0; k <= steps; k++)
+            {
+                var p = Vector3.Lerp(p0, p1, k / (float)steps);
+                if (p.Y - c.Y < a.Skull.Y * 0.2f || skin.Under(p) is not { } under)
+                    continue;
+                var depth = under - (p - c).Length();
+                if (depth > 0.001f)
+                    sunk.Add(
+                        (
+                            depth,
+                            $"chart {hair.Paint[i].Chart} at {hair.Paint[i].Local.X:0.00} by {depth * 1000:0.0} mm"
+                        )
+                    );
+            }
+        }
+        Assert.True(
+            sunk.Count == 0,
+            $"{sunk.Count} points along {style}'s locks on {level} inside the head: "
+                + string.Join(
+                    ", ",
+                    sunk.OrderByDescending(s => s.Depth).Take(8).Select(s => s.Where)
+                )
+        );
+    }
+
+    /// <summary>
+    /// How far out from the skull's centre the skin lies along the way to a point: the nearest of the head's skin
+    /// triangles met, found among those turned towards the point.
+    /// </summary>
+    private sealed class SkinFromCentre
+    {
+        private readonly Vector3 centre;
+        private readonly (Vector3 A, Vector3 B, Vector3 C, Vector3 Way, float Cos)[] turned;
+
+        public SkinFromCentre(Vector3 centre, (Vector3, Vector3, Vector3)[] triangles)
+        {
+            this.centre = centre;
+            turned =
+            [
+                .. triangles.Select(t =>
+                {
+                    var way = Vector3.Normalize(t.Item1 + t.Item2 + t.Item3 - 3 * centre);
+                    // The widest angle from the triangle's middle to a corner, and a little more.
+                    var cos = new[] { t.Item1, t.Item2, t.Item3 }.Min(p =>
+                        Vector3.Dot(way, Vector3.Normalize(p - centre))
+                    );
+                    return (t.Item1, t.Item2, t.Item3, way, cos - 0.01f);
+                }),
+            ];
+        }
+
+        public float? Under(Vector3 p)
+        {
+            var way = Vector3.Normalize(p - centre);
+            float? nearest = null;
+            foreach (var t in turned)
+                if (
+                    Vector3.Dot(way, t.Way) >= t.Cos
+                    && Rays.Hit(centre, way, t.A, t.B, t.C, 1e-4f) is > 0 and var d
+                    && (nearest is null || d < nearest)
+                )
+                    nearest = d;
+            return nearest;
+        }
     }
 
     [Theory]

@@ -140,7 +140,7 @@ public static partial class Wardrobe
                 );
             // Out over the temple and forward past the brow's end: a straight line from the top to the cheek runs
             // through the temple and would lie flat on it.
-            var sag = new Vector3(side * 0.014f, 0.004f, 0.026f - 0.008f * k);
+            var sag = new Vector3(side * 0.014f, 0.004f, 0.02f - 0.006f * k);
             yield return new Lock(from, to, 0.021f + 0.005f * k, 0.008f, sag, 0.011f, Frames: true);
         }
     }
@@ -317,7 +317,9 @@ public static partial class Wardrobe
                 c + d,
                 radius * 0.9f,
                 radius * 0.7f,
-                new Vector3(0, 0, -radius * 0.5f)
+                new Vector3(0, 0, -radius * 0.5f),
+                // Set on the top of the head, the coils lie over the skull rather than through it.
+                Lift: 0.006f
             );
         }
     }

@@ -33,22 +33,95 @@ public static partial class Wardrobe
             Vector3.Cross(k.To - k.From, k.Sag.LengthSquared() > 0 ? k.Sag : Vector3.UnitZ)
         );
         var depthWay = Vector3.Normalize(Vector3.Cross(k.To - k.From, widthWay));
+        Vector3 Warp(Vector3 p)
+        {
+            var t = Math.Clamp(Vector3.Dot(p - k.From, k.To - k.From) / (length * length), 0, 1);
+            var bent = k.Sag * MathF.Sin(MathF.PI * t);
+            var axis = k.From + (k.To - k.From) * t + bent;
+            if (k.Via is not null)
+            {
+                // The move from the straight line to the bent one stands in for the sag.
+                var (onBend, centre) = AlongBend(b.Anatomy, k, p, t, bent);
+                bent = onBend - p;
+                axis = centre;
+            }
+            else if (low)
+            {
+                // Hair hanging down the back lies over the shoulders and the clothes on them: left straight, the
+                // back stood through the lower half of the curtain, which showed the body between its locks.
+                // Each lock lies over the back by a third of its lift over the head, so the layers keep their order
+                // there; their full lift and the bow of their sag stood the hair off the back as a sheet.
+                var clear = k.Thickness * 0.6f + k.Lift * 0.3f + ClothesClear * 0.6f;
+                // From the shoulders' top down: over the neck's foot the torso's rows are the neck's, which the
+                // hair hangs clear of by itself.
+                var below = BodyTubes.Smooth((b.Anatomy.ShoulderY + 0.03f - axis.Y) / 0.06f);
+                var off = (BehindTorso(b.Anatomy, axis, clear, hug: true) - axis) * below;
+                bent += off;
+                axis += off;
+            }
+            if (k.Lift <= 0)
+                return p + bent;
+            // The line lies over the head, and no side of the lock, however it turns, dips under the cap. Its
+            // tip settles down onto the cap, so a short lock's end lies in the hair instead of standing off it.
+            // A tuft settles from the cap's thickness at its root to lie close over the skin at its tips.
+            var lift = k.Tuft
+                ? k.Lift + ((k.TipLift ?? TuftTipLift) - k.Lift) * t
+                : k.Lift * (1 - 0.6f * t * t);
+            var onto = OntoHead(b, axis, lift);
+            var laid = p + bent + onto;
+            if (k.Over)
+            {
+                // Across its width a lock laid over the head follows the skull's curve at its own depth: kept
+                // flat, the outermost locks' outer edges stood off the side of the head like flaps, as high as
+                // they are wide.
+                var centre = axis + onto;
+                var (on, normal) = HeadUnder(b, centre);
+                var through = Vector3.Dot(laid - centre, depthWay);
+                var depth =
+                    Vector3.Dot(centre - on, normal)
+                    + through * MathF.Sign(Vector3.Dot(depthWay, normal));
+                var (under, way) = HeadUnder(b, laid);
+                laid += way * (depth - Vector3.Dot(laid - under, way));
+            }
+            laid += OntoHead(b, laid, k.Tuft ? MathF.Min(lift, TuftTipLift) : 0.006f);
+            var c = b.Anatomy.SkullCentre;
+            return shape is null ? laid : c + shape(b.Anatomy, laid - c);
+        }
+        Vector2 Section(float t) =>
+            LockSection(k, t, length)
+            * (
+                !card ? Vector2.One
+                : ribbon ? RibbonSection
+                : CardSection
+            );
+        var rings = k.Over
+            ? OverRings(b.Anatomy, k, coarse)
+            : TipRings(
+                k.Tuft ? TuftSegments(coarse) : Math.Max(3, (int)(Counted(b.Anatomy, k) / step))
+            );
+        // A lock framing the face bends round the head from its top down past the temple: rings spaced for its
+        // length alone left a first stretch a dozen centimetres long, whose chords cut under the skull there. Its
+        // rings go where it bends, a few more than its length's share, out of the tufts it stands in for.
+        if (k.Frames)
+            rings = RingsRoundBends(
+                TipRings(2),
+                rings.Length,
+                FramingRoundBends,
+                k.From,
+                k.To - k.From,
+                widthWay,
+                depthWay,
+                Section,
+                Warp,
+                b.Anatomy.SkullCentre,
+                coarse ? BendSagLow : BendSag
+            );
         var chart = l.Tube(
             k.From,
             k.To,
             widthWay,
-            t =>
-                LockSection(k, t, length)
-                * (
-                    !card ? Vector2.One
-                    : ribbon ? RibbonSection
-                    : CardSection
-                ),
-            k.Over
-                ? OverRings(b.Anatomy, k, coarse)
-                : TipRings(
-                    k.Tuft ? TuftSegments(coarse) : Math.Max(3, (int)(Counted(b.Anatomy, k) / step))
-                ),
+            Section,
+            rings,
                 // A long lock, hanging or laid over the head, is a card of four sides: a face each way with a
                 // crest along the middle, so it is lit as round across and either face is seen from outside; its
                 // outline is the strands', not the mesh's. A short lock lying on the head or gathered in a bun
@@ -65,64 +138,7 @@ public static partial class Wardrobe
                         BodyTubes.Smooth((t - 0.5f) / 0.5f) * 0.7f
                     )
                     : BoneBlend.Rigid(head),
-            warp: p =>
-            {
-                var t = Math.Clamp(
-                    Vector3.Dot(p - k.From, k.To - k.From) / (length * length),
-                    0,
-                    1
-                );
-                var bent = k.Sag * MathF.Sin(MathF.PI * t);
-                var axis = k.From + (k.To - k.From) * t + bent;
-                if (k.Via is not null)
-                {
-                    // The move from the straight line to the bent one stands in for the sag.
-                    var (onBend, centre) = AlongBend(b.Anatomy, k, p, t, bent);
-                    bent = onBend - p;
-                    axis = centre;
-                }
-                else if (low)
-                {
-                    // Hair hanging down the back lies over the shoulders and the clothes on them: left straight, the
-                    // back stood through the lower half of the curtain, which showed the body between its locks.
-                    // Each lock lies over the back by a third of its lift over the head, so the layers keep their order
-                    // there; their full lift and the bow of their sag stood the hair off the back as a sheet.
-                    var clear = k.Thickness * 0.6f + k.Lift * 0.3f + ClothesClear * 0.6f;
-                    // From the shoulders' top down: over the neck's foot the torso's rows are the neck's, which the
-                    // hair hangs clear of by itself.
-                    var below = BodyTubes.Smooth((b.Anatomy.ShoulderY + 0.03f - axis.Y) / 0.06f);
-                    var off = (BehindTorso(b.Anatomy, axis, clear, hug: true) - axis) * below;
-                    bent += off;
-                    axis += off;
-                }
-                if (k.Lift <= 0)
-                    return p + bent;
-                // The line lies over the head, and no side of the lock, however it turns, dips under the cap. Its
-                // tip settles down onto the cap, so a short lock's end lies in the hair instead of standing off it.
-                // A tuft settles from the cap's thickness at its root to lie close over the skin at its tips.
-                var lift = k.Tuft
-                    ? k.Lift + ((k.TipLift ?? TuftTipLift) - k.Lift) * t
-                    : k.Lift * (1 - 0.6f * t * t);
-                var onto = OntoHead(b, axis, lift);
-                var laid = p + bent + onto;
-                if (k.Over)
-                {
-                    // Across its width a lock laid over the head follows the skull's curve at its own depth: kept
-                    // flat, the outermost locks' outer edges stood off the side of the head like flaps, as high as
-                    // they are wide.
-                    var centre = axis + onto;
-                    var (on, normal) = HeadUnder(b, centre);
-                    var through = Vector3.Dot(laid - centre, depthWay);
-                    var depth =
-                        Vector3.Dot(centre - on, normal)
-                        + through * MathF.Sign(Vector3.Dot(depthWay, normal));
-                    var (under, way) = HeadUnder(b, laid);
-                    laid += way * (depth - Vector3.Dot(laid - under, way));
-                }
-                laid += OntoHead(b, laid, k.Tuft ? MathF.Min(lift, TuftTipLift) : 0.006f);
-                var c = b.Anatomy.SkullCentre;
-                return shape is null ? laid : c + shape(b.Anatomy, laid - c);
-            }
+            warp: Warp
         );
         // A thick bundle, as a ponytail is, keeps its four sides round.
         if (card && !k.Tuft && k.Thickness < 0.6f * k.Width)
@@ -405,6 +421,101 @@ public static partial class Wardrobe
         }
         return rings;
     }
+
+    /// <summary>
+    /// <paramref name="rings"/> with rings put in where the lock, as <paramref name="warp"/> lays it, bends away from
+    /// the straight chords between them by more than <paramref name="sag"/> (metres), along its middle, its edges and
+    /// its crests, until none does or it has <paramref name="most"/> rings: first where the chords pass inside it
+    /// towards <paramref name="centre"/>, the head's (taking up to <paramref name="more"/> rings more for it), then
+    /// wherever they stray, the worst first each time. The lock is
+    /// laid out from <paramref name="from"/> along <paramref name="axis"/>, its width along <paramref name="wide"/>
+    /// and its depth along <paramref name="deep"/>, its half sizes at each share of its length
+    /// <paramref name="section"/>'s.
+    /// </summary>
+    private static LatheRing[] RingsRoundBends(
+        LatheRing[] rings,
+        int most,
+        int more,
+        Vector3 from,
+        Vector3 axis,
+        Vector3 wide,
+        Vector3 deep,
+        Func<float, Vector2> section,
+        Func<Vector3, Vector3> warp,
+        Vector3 centre,
+        float sag
+    )
+    {
+        const int Between = 8;
+        // The lock's middle, its two edges and its two crests at a share of its length, laid.
+        Vector3[] Lines(float t)
+        {
+            var r = section(t);
+            var c = from + axis * t;
+            return
+            [
+                warp(c),
+                warp(c + wide * r.X),
+                warp(c - wide * r.X),
+                warp(c + deep * r.Y),
+                warp(c - deep * r.Y),
+            ];
+        }
+        // How far the chords between two rings pass inside the lock towards the head's centre, how far they stray
+        // from it either way, and where each is worst.
+        (float In, float InAt, float Off, float OffAt) Worst(float t0, float t1)
+        {
+            var (a, b) = (Lines(t0), Lines(t1));
+            var worst = (In: 0f, InAt: (t0 + t1) / 2, Off: 0f, OffAt: (t0 + t1) / 2);
+            for (var i = 1; i < Between; i++)
+            {
+                var f = i / (float)Between;
+                var t = t0 + (t1 - t0) * f;
+                var p = Lines(t);
+                for (var line = 0; line < p.Length; line++)
+                {
+                    var chord = Vector3.Lerp(a[line], b[line], f);
+                    var inward = (p[line] - centre).Length() - (chord - centre).Length();
+                    if (inward > worst.In)
+                        worst = worst with { In = inward, InAt = t };
+                    var off = Vector3.Distance(p[line], chord);
+                    if (off > worst.Off)
+                        worst = worst with { Off = off, OffAt = t };
+                }
+            }
+            return worst;
+        }
+        var at = rings.Select(r => r.T).ToList();
+        var gaps = new List<(float In, float InAt, float Off, float OffAt)>();
+        for (var i = 0; i + 1 < at.Count; i++)
+            gaps.Add(Worst(at[i], at[i + 1]));
+        // Where a chord cuts into the head first; then, with the rings left, where the lock's line or its
+        // section's taper strays most.
+        foreach (var inward in new[] { true, false })
+            while (at.Count < most + (inward ? more : 0))
+            {
+                float Of((float In, float InAt, float Off, float OffAt) g) => inward ? g.In : g.Off;
+                var i = 0;
+                for (var j = 1; j < gaps.Count; j++)
+                    if (Of(gaps[j]) > Of(gaps[i]))
+                        i = j;
+                if (Of(gaps[i]) <= sag)
+                    break;
+                var t = inward ? gaps[i].InAt : gaps[i].OffAt;
+                at.Insert(i + 1, t);
+                gaps[i] = Worst(at[i], t);
+                gaps.Insert(i + 1, Worst(t, at[i + 2]));
+            }
+        return [.. at.Select(t => new LatheRing(t))];
+    }
+
+    /// <summary>How far, at most, a lock lying on the head strays from the chords between its rings on each tier (metres).</summary>
+    private const float BendSag = 0.002f;
+
+    private const float BendSagLow = 0.003f;
+
+    /// <summary>How many rings a lock framing the face may take beyond its length's share where it would cut into the head.</summary>
+    private const int FramingRoundBends = 3;
 
     /// <summary>
     /// How far apart round the head, at most, the rings of a lock laid over it are on each tier (metres): over a skull
