@@ -87,7 +87,8 @@ public sealed class ChipStackGroup : Component
     {
         changed = false;
         Builds++;
-        mesh ??= new Mesh("ChipStacks_" + Object.Name);
+        // Drawn whole: it is made again whenever a stack changes, too often for a coarser copy to pay.
+        mesh ??= new Mesh("ChipStacks_" + Object.Name) { Reducible = false };
         renderer ??= Object.Get<MeshRenderer>() ?? AddRenderer();
         // A face and an edge part for each denomination shown, in the denominations' order.
         var geometry = new ChipArt.StackGeometry();
