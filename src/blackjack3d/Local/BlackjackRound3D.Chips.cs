@@ -9,6 +9,8 @@ public sealed partial class BlackjackRound3D
     // A pile's columns hold 12 chips; the next column stands one chip and a bit to the right.
     private const int ColumnHeight = 12;
 
+    private ChipStackGroup? stillChips;
+
     private float ColumnStep => ChipArt.Radius * 2.2f * chipScale;
 
     private float Level => ChipArt.Height * chipScale;
@@ -29,15 +31,22 @@ public sealed partial class BlackjackRound3D
         for (var i = 0; i < stacks; i++)
         {
             var count = (int)((p.Balance / 500 + 3 * i) % 10) + 6;
-            var stack = ChipArt.CreateStack(Math.Min(i, 4), count, bank).Transform;
+            var denom = Math.Min(i, 4);
+            var stack = ChipArt.StackPlace(denom, count, bank).Transform;
             stack.LocalScale = new Vector3(chipScale);
             stack.LocalPosition = new Vector3(
                 (i - (stacks - 1) / 2f) * ChipArt.Radius * 2.15f * chipScale,
                 0,
                 0
             );
+            StillChips.Add(denom, count, stack);
         }
     }
+
+    // The banks are drawn with the tray's stacks, in the table's one mesh of still chips.
+    private ChipStackGroup StillChips =>
+        stillChips ??= Object.Scene.Find<ChipTrayDisplay>()?.Group
+            ?? new SceneObject("StillChips3D").Add<ChipStackGroup>();
 
     /// <summary>How many stacks a bank shows: log10 of the balance less one, to the nearest (halves to even), 2 to 4.</summary>
     internal static int BankStacks(long balance)

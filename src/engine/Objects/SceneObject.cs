@@ -144,8 +144,11 @@ public sealed class SceneObject
         if (!includeInactive && !ActiveInHierarchy)
             return;
         GetAll(into);
-        foreach (var child in Transform.Children)
-            child.Object.CollectInChildren(into, includeInactive);
+        // By index: a foreach over the children's interface boxes an enumerator for every object walked, and a
+        // figure waiting for its parts walks its tree every frame.
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+            children[i].Object.CollectInChildren(into, includeInactive);
     }
 
     /// <summary>The first match on this object or above.</summary>

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using System.Text;
 using Brelvin.Engine;
 using Brelvin.Online;
 
@@ -31,7 +30,10 @@ public sealed class TableChatBox
     private readonly Image[] fills = new Image[Rows];
     private ScrollView? scroll;
     private Action<string>? send;
-    private string? lastKey;
+
+    // The lines last laid out, copied, and the history's length then; -1 until something is laid out.
+    private readonly List<Line> shownLines = [];
+    private int shownCount = -1;
     private IReadOnlyList<Line>? lastLines;
 
     /// <summary>One chat line: who said it, what, and whether the local player did.</summary>
@@ -292,7 +294,7 @@ public sealed class TableChatBox
         Overlay.Object.SetActive(on);
         if (on)
         {
-            lastKey = null;
+            shownCount = -1;
             SetMessages(lastLines);
         }
     }
@@ -307,10 +309,12 @@ public sealed class TableChatBox
             return;
         var count = lines?.Count ?? 0;
         var first = Math.Max(0, count - Rows);
-        var key = Key(lines, first);
-        if (key == lastKey)
+        if (Shows(lines, count, first))
             return;
-        lastKey = key;
+        shownCount = count;
+        shownLines.Clear();
+        for (var i = first; i < count; i++)
+            shownLines.Add(lines![i]);
         var shown = Math.Max(1, count - first);
         var top = 0f;
         for (var i = 0; i < Rows; i++)
@@ -348,21 +352,15 @@ public sealed class TableChatBox
     }
 
     // Every shown line counts: a repeated message in a full history still changes what is on screen.
-    private static string Key(IReadOnlyList<Line>? lines, int first)
+    // Asked every frame the box is open, so it compares the lines in place rather than building a key of them.
+    private bool Shows(IReadOnlyList<Line>? lines, int count, int first)
     {
-        if (lines is null || lines.Count == 0)
-            return "0";
-        var key = new StringBuilder().Append(lines.Count);
-        for (var i = first; i < lines.Count; i++)
-        {
-            var line = lines[i];
-            key.Append('\u001F')
-                .Append(line.Mine ? '1' : '0')
-                .Append(line.Name)
-                .Append('\u001E')
-                .Append(line.Text);
-        }
-        return key.ToString();
+        if (count != shownCount || count - first != shownLines.Count)
+            return false;
+        for (var i = first; i < count; i++)
+            if (lines![i] != shownLines[i - first])
+                return false;
+        return true;
     }
 
     /// <summary>

@@ -110,16 +110,25 @@ public static partial class ChipArt
     /// <summary>A stack "Chips_{value}x{count}" under <paramref name="parent"/>, standing on its origin.</summary>
     public static SceneObject CreateStack(int denomIndex, int count, Transform? parent)
     {
+        var o = StackPlace(denomIndex, count, parent);
+        o.Add<MeshHolder>().Mesh = StackMesh(count);
+        o.Add<MeshRenderer>().Materials = Materials(denomIndex);
+        return o;
+    }
+
+    /// <summary>
+    /// The object named as <see cref="CreateStack"/> names it, with nothing to draw: where a still stack stands
+    /// whose chips a <see cref="ChipStackGroup"/> draws.
+    /// </summary>
+    public static SceneObject StackPlace(int denomIndex, int count, Transform? parent)
+    {
         var name = string.Format(
             CultureInfo.InvariantCulture,
             "Chips_{0}x{1}",
             Denominations[denomIndex].Value,
             count
         );
-        var o = new SceneObject(name, parent);
-        o.Add<MeshHolder>().Mesh = StackMesh(count);
-        o.Add<MeshRenderer>().Materials = Materials(denomIndex);
-        return o;
+        return new SceneObject(name, parent);
     }
 
     /// <summary>One mesh per chip count: caps (sub-mesh 0) and the edge (sub-mesh 1), its texture once per chip.</summary>
@@ -128,65 +137,97 @@ public static partial class ChipArt
         count = Math.Max(1, count);
         if (stackMeshes.TryGetValue(count, out var cached) && cached.IsAlive)
             return cached;
+        var geometry = new StackGeometry();
+        AppendStack(geometry, count, Matrix4x4.Identity, geometry.Caps, geometry.Edge);
+        var mesh = new Mesh("ChipStack_" + count.ToString(CultureInfo.InvariantCulture))
+        {
+            Lasting = true,
+        };
+        geometry.Fill(mesh, [geometry.Caps, geometry.Edge]);
+        return stackMeshes[count] = mesh;
+    }
+
+    /// <summary>Vertices and the triangles of a stack's two parts, gathered before they become a mesh.</summary>
+    internal sealed class StackGeometry
+    {
+        public readonly List<Vector3> Positions = [];
+        public readonly List<Vector3> Normals = [];
+        public readonly List<Vector2> Uv = [];
+        public readonly List<int> Caps = [];
+        public readonly List<int> Edge = [];
+
+        public void Fill(Mesh mesh, IReadOnlyList<List<int>> parts)
+        {
+            mesh.Clear();
+            mesh.Positions = [.. Positions];
+            mesh.Normals = [.. Normals];
+            mesh.Uv = [.. Uv];
+            mesh.SubMeshCount = Math.Max(1, parts.Count);
+            for (var i = 0; i < parts.Count; i++)
+                mesh.SetIndices([.. parts[i]], i);
+            mesh.RecalculateBounds();
+        }
+    }
+
+    /// <summary>
+    /// Adds a stack of <paramref name="count"/> chips standing on <paramref name="pose"/>'s origin: its caps' triangles
+    /// to <paramref name="caps"/> and its edge's to <paramref name="edge"/>. The caps are flat, the edge smooth all round.
+    /// </summary>
+    internal static void AppendStack(
+        StackGeometry g,
+        int count,
+        Matrix4x4 pose,
+        List<int> caps,
+        List<int> edge
+    )
+    {
+        count = Math.Max(1, count);
         var h = count * Height;
-        var positions = new List<Vector3>();
-        var uv = new List<Vector2>();
-        var caps = new List<int>();
+        void Vertex(Vector3 p, Vector3 n, Vector2 uv)
+        {
+            g.Positions.Add(Vector3.Transform(p, pose));
+            var turned = Vector3.TransformNormal(n, pose);
+            g.Normals.Add(turned == Vector3.Zero ? turned : Vector3.Normalize(turned));
+            g.Uv.Add(uv);
+        }
         foreach (var (y, up) in (ReadOnlySpan<(float, bool)>)[(h, true), (0f, false)])
         {
-            var c = positions.Count;
-            positions.Add(new Vector3(0, y, 0));
-            uv.Add(new Vector2(0.5f, 0.5f));
+            var c = g.Positions.Count;
+            var n = up ? Vector3.UnitY : -Vector3.UnitY;
+            Vertex(new Vector3(0, y, 0), n, new Vector2(0.5f, 0.5f));
             for (var k = 0; k <= Segments; k++)
             {
                 var (cos, sin) = Around(k);
-                positions.Add(new Vector3(cos * Radius, y, sin * Radius));
-                uv.Add(new Vector2(cos / 2 + 0.5f, sin / 2 + 0.5f));
+                Vertex(
+                    new Vector3(cos * Radius, y, sin * Radius),
+                    n,
+                    new Vector2(cos / 2 + 0.5f, sin / 2 + 0.5f)
+                );
             }
             for (var k = 0; k < Segments; k++)
                 caps.AddRange(up ? [c, c + k + 2, c + k + 1] : [c, c + k + 1, c + k + 2]);
         }
-        var edgeStart = positions.Count;
-        var edge = new List<int>();
+        var edgeStart = g.Positions.Count;
         for (var k = 0; k <= Segments; k++)
         {
             var (cos, sin) = Around(k);
-            positions.Add(new Vector3(cos * Radius, 0, sin * Radius));
-            uv.Add(new Vector2(k / (float)Segments, 0));
-            positions.Add(new Vector3(cos * Radius, h, sin * Radius));
-            uv.Add(new Vector2(k / (float)Segments, count));
+            var n = new Vector3(cos, 0, sin);
+            Vertex(
+                new Vector3(cos * Radius, 0, sin * Radius),
+                n,
+                new Vector2(k / (float)Segments, 0)
+            );
+            Vertex(
+                new Vector3(cos * Radius, h, sin * Radius),
+                n,
+                new Vector2(k / (float)Segments, count)
+            );
         }
         for (var k = 0; k < Segments; k++)
         {
             var b = edgeStart + 2 * k;
             edge.AddRange([b, b + 1, b + 3, b, b + 3, b + 2]);
         }
-        var mesh = new Mesh("ChipStack_" + count.ToString(CultureInfo.InvariantCulture))
-        {
-            Positions = [.. positions],
-            Uv = [.. uv],
-            Lasting = true,
-        };
-        mesh.SubMeshCount = 2;
-        mesh.SetIndices([.. caps], 0);
-        mesh.SetIndices([.. edge], 1);
-        mesh.RecalculateNormals();
-        mesh.RecalculateBounds();
-        FixEdgeNormals(mesh, edgeStart);
-        return stackMeshes[count] = mesh;
-    }
-
-    // The edge is smooth all round while the caps keep their flat normals.
-    private static void FixEdgeNormals(Mesh mesh, int edgeStart)
-    {
-        var normals = mesh.Normals;
-        var positions = mesh.Positions;
-        for (var i = edgeStart; i < positions.Length; i++)
-        {
-            var n = new Vector3(positions[i].X, 0, positions[i].Z);
-            normals[i] = n.Length() < 0.00001f ? Vector3.Zero : Vector3.Normalize(n);
-        }
-        mesh.Normals = normals;
     }
 
     private static (float Cos, float Sin) Around(int k)

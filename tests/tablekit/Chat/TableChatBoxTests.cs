@@ -63,6 +63,24 @@ public sealed class TableChatBoxTests : TextTest
     }
 
     [Fact]
+    public void An_open_box_handed_its_lines_every_frame_makes_no_garbage_and_still_sees_one_edited_in_place()
+    {
+        var box = Open();
+        var lines = History(15, i => "m" + i);
+        box.SetMessages(lines);
+        Step();
+        Assert.Equal(0, LeastAllocatedPerRun(3, 20, _ =>
+            {
+                box.SetMessages(lines);
+                Step();
+            }));
+        lines[14] = lines[14] with { Text = "nou" };
+        box.SetMessages(lines);
+        Step();
+        Assert.Contains("nou", Shown(box.RowTexts[11]));
+    }
+
+    [Fact]
     public void Fifteen_lines_show_the_last_twelve_and_none_shows_the_welcome()
     {
         var box = Open();
