@@ -236,7 +236,7 @@ public sealed class TexturePaintStageController : IDisposable
         {
             LogicalLayers = LogicalLayers,
             Pacing = new FrameWorkPacer(RunTexelsPerFrame),
-            KernelPacing = new FrameWorkPacer(KernelTexelsPerFrame),
+            KernelPacing = new KernelStripPacer(KernelMsPerFrame, KernelFirstStripTexels),
         };
         Plugins.Discover();
     }
@@ -244,9 +244,10 @@ public sealed class TexturePaintStageController : IDisposable
     // A quarter of a 1024² raster: a strip of a generator's tiles, or part of one read-back, in each drawn frame.
     private const long RunTexelsPerFrame = 262144;
 
-    // Sixteen rows of a 1024² raster of a generator's kernel in each drawn frame: on a software rasteriser the
-    // whole raster takes the better part of a second.
-    private const long KernelTexelsPerFrame = 16384;
+    // A generator's kernel gets about half of a 60 Hz frame. Its first strip is sixteen rows of a 1024² raster:
+    // on a software rasteriser the whole raster takes the better part of a second, on a GPU well under a frame.
+    private const double KernelMsPerFrame = 8;
+    private const long KernelFirstStripTexels = 16384;
 
     /// <summary>A white Albedo fill under everything, in the first set and linked into every other member's set.</summary>
     private void AddDefaultWhiteLayer()
