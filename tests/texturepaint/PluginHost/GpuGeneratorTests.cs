@@ -256,7 +256,10 @@ public sealed class GpuGeneratorTests : SurfaceTest, IClassFixture<DrawingHost>
             KernelPacing = Timed(0.0001),
         };
         var reports = new FrameReports();
-        var got = await Written(pacedPlugins, paced, reports);
+        var run = Written(pacedPlugins, paced, reports);
+        for (var i = 0; i < 100 && !run.IsCompleted; i++)
+            Step();
+        var got = await run;
 
         // Rows: 16, 32, the 16 left; then the next channel whole.
         Assert.Equal([0.125f, 0.375f, 0.5f, 1f], reports.Seen.Select(r => r.Value));
