@@ -168,7 +168,7 @@ public static partial class TexturePaintPluginTransactionExecutor
         CancellationToken cancellationToken
     )
     {
-        // The kernels' work groups are 16 texels square; a strip of fewer rows leaves the group's others idle.
+        // The kernels' work groups are 16 texels square; in a strip of fewer rows the group's others stop at once.
         private const int GroupSide = 16;
 
         public long Texels { get; private set; }
@@ -191,6 +191,7 @@ public static partial class TexturePaintPluginTransactionExecutor
                 bindInputs();
                 shader.SetInts(kernel, "_OutputSize", w, h);
                 shader.SetInts(kernel, "_OutputOrigin", 0, y);
+                shader.SetInt(kernel, "_OutputRows", strip);
                 shader.SetInt(kernel, "_OutputChannel", (int)channel);
                 shader.SetTexture(kernel, "_Output", raster.Front);
                 var started = pacer?.Start() ?? 0;
@@ -256,6 +257,7 @@ public static partial class TexturePaintPluginTransactionExecutor
             var (w, h) = (raster.Width, raster.Height);
             shader.SetInts(kernel, "_OutputSize", w, h);
             shader.SetInts(kernel, "_OutputOrigin", 0, 0);
+            shader.SetInt(kernel, "_OutputRows", 0);
             shader.SetInt(kernel, "_OutputChannel", (int)channel);
             shader.SetTexture(kernel, "_Output", raster.Front);
             shader.Dispatch(kernel, (w + 15) / 16, (h + 15) / 16, 1);
