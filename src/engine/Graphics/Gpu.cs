@@ -78,8 +78,11 @@ public static class Gpu
     /// </summary>
     internal static List<string> Errors { get; } = [];
 
-    /// <summary>Waits until every command sent has been carried out, so that a frame's time includes its drawing.</summary>
-    internal static void Finish()
+    /// <summary>
+    /// Waits until every command sent has been carried out, so that a frame's or a dispatch's time includes its
+    /// drawing. Nothing without a context.
+    /// </summary>
+    public static void Finish()
     {
         if (gl is not null)
             gl.Finish();

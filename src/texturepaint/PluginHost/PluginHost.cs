@@ -57,10 +57,11 @@ public sealed partial class PluginHost : IDisposable
     public FrameWorkPacer? Pacing { get; set; }
 
     /// <summary>
-    /// Spreads a GPU generator's kernel over frames, a strip of rows at a time; none dispatches each channel whole
-    /// in the frame it starts in. A kernel's texel costs far more than a copied one, so its share is its own.
+    /// Spreads a GPU generator's kernel over frames in strips of rows sized by their time; none dispatches each
+    /// channel whole in the frame it starts in. A kernel's texel costs far more than a copied one, and its cost
+    /// differs from one GPU to another by orders, so its share is a time of its own.
     /// </summary>
-    public FrameWorkPacer? KernelPacing { get; set; }
+    public KernelStripPacer? KernelPacing { get; set; }
 
     /// <summary>The compute shader holding the kernels of GPU generator plug-ins; set by whoever builds the stage.</summary>
     public ComputeProgram? GpuGeneratorShader { get; set; }

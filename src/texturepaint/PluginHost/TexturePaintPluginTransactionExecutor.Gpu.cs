@@ -49,8 +49,8 @@ public static partial class TexturePaintPluginTransactionExecutor
             .GetResult();
 
     /// <summary>
-    /// The same run spread over frames: <paramref name="kernelPacer"/> gives each frame its share of the kernel's
-    /// texels, dispatched as strips of whole rows, and <paramref name="pacer"/> the compositions after them. The new
+    /// The same run spread over frames: <paramref name="kernelPacer"/> sizes the kernel's strips of whole rows by
+    /// their time and gives each frame its share of them, and <paramref name="pacer"/> the compositions after them. The new
     /// layers stay hidden until every channel is written and composed; without pacers each channel is one dispatch
     /// and everything lands in the frame it is asked in.
     /// </summary>
@@ -64,7 +64,7 @@ public static partial class TexturePaintPluginTransactionExecutor
         TexturePaintPluginParameterSet? parameters,
         TexturePaintLogicalLayerController? logicalLayers,
         FrameWorkPacer? pacer,
-        FrameWorkPacer? kernelPacer
+        KernelStripPacer? kernelPacer
     )
     {
         if (
@@ -95,6 +95,7 @@ public static partial class TexturePaintPluginTransactionExecutor
         var written = new Written();
         var active = new KeptActive();
         var run = new KernelRun(kernel, shader, kernelPacer, progress, total, cancellationToken);
+        var names = new KernelUniformNames();
         try
         {
             foreach (var (set, channels) in work)
@@ -119,7 +120,15 @@ public static partial class TexturePaintPluginTransactionExecutor
                     // the frame's own kernels, may have bound the program's values differently.
                     var raster = EnsureRaster(layer, channel, set.GetChannel(channel)!);
                     await run.Write(raster, channel, () =>
-                        BindGpuGeneratorInputs(set, maps, descriptor, kernel, shader, parameters)
+                        BindGpuGeneratorInputs(
+                            set,
+                            maps,
+                            descriptor,
+                            kernel,
+                            shader,
+                            parameters,
+                            names
+                        )
                     );
                     written.Add(set, channel, PixelRect.Whole(raster.Width, raster.Height));
                 }
@@ -147,19 +156,19 @@ public static partial class TexturePaintPluginTransactionExecutor
     }
 
     /// <summary>
-    /// A kernel's writes of one run: each raster in strips of whole rows, as many as a frame's share holds (all of
-    /// it without a pacer), counting its texels and dispatches and reporting how far the run has come.
+    /// A kernel's writes of one run: each raster in strips of whole rows, sized by the pacer (all of it without
+    /// one), counting its texels and dispatches and reporting how far the run has come.
     /// </summary>
     private sealed class KernelRun(
         int kernel,
         ComputeProgram shader,
-        FrameWorkPacer? pacer,
+        KernelStripPacer? pacer,
         IProgress<float>? progress,
         long total,
         CancellationToken cancellationToken
     )
     {
-        // The kernels' work groups are 16 texels square: a strip of whole groups wastes no invocation.
+        // The kernels' work groups are 16 texels square; in a strip of fewer rows the group's others stop at once.
         private const int GroupSide = 16;
 
         public long Texels { get; private set; }
@@ -173,33 +182,33 @@ public static partial class TexturePaintPluginTransactionExecutor
         )
         {
             var (w, h) = (raster.Width, raster.Height);
-            var rows = pacer is null ? h : StripRows(pacer.TexelsPerFrame, w);
-            for (var y = 0; y < h; y += rows)
+            for (var y = 0; y < h; )
             {
-                var strip = Math.Min(rows, h - y);
-                await FrameWorkPacer.Before(pacer, (long)w * strip, cancellationToken);
+                var strip = Math.Min(pacer?.Rows(w, h) ?? h, h - y);
+                if (pacer is not null)
+                    await pacer.Before((long)w * strip, cancellationToken);
                 cancellationToken.ThrowIfCancellationRequested();
                 bindInputs();
                 shader.SetInts(kernel, "_OutputSize", w, h);
                 shader.SetInts(kernel, "_OutputOrigin", 0, y);
+                shader.SetInt(kernel, "_OutputRows", strip);
                 shader.SetInt(kernel, "_OutputChannel", (int)channel);
                 shader.SetTexture(kernel, "_Output", raster.Front);
+                var started = pacer?.Start() ?? 0;
                 shader.Dispatch(
                     kernel,
                     (w + GroupSide - 1) / GroupSide,
                     (strip + GroupSide - 1) / GroupSide,
                     1
                 );
+                pacer?.After(started, (long)w * strip);
                 Dispatches++;
                 Texels += (long)w * strip;
+                y += strip;
                 progress?.Report(total > 0 ? (float)((double)Texels / total) : 1);
             }
             raster.CopyFrontToBack();
         }
-
-        /// <summary>Rows of a strip: the share's worth of whole rows, in whole work groups, at least one group.</summary>
-        public static int StripRows(long texelsPerFrame, int width) =>
-            (int)Math.Max(GroupSide, texelsPerFrame / Math.Max(width, 1) / GroupSide * GroupSide);
     }
 
     /// <summary>The declared channels that the set has a texture for, in channel order.</summary>
@@ -248,6 +257,7 @@ public static partial class TexturePaintPluginTransactionExecutor
             var (w, h) = (raster.Width, raster.Height);
             shader.SetInts(kernel, "_OutputSize", w, h);
             shader.SetInts(kernel, "_OutputOrigin", 0, 0);
+            shader.SetInt(kernel, "_OutputRows", 0);
             shader.SetInt(kernel, "_OutputChannel", (int)channel);
             shader.SetTexture(kernel, "_Output", raster.Front);
             shader.Dispatch(kernel, (w + 15) / 16, (h + 15) / 16, 1);
@@ -264,7 +274,8 @@ public static partial class TexturePaintPluginTransactionExecutor
         TexturePaintPluginDescriptor descriptor,
         int kernel,
         ComputeProgram shader,
-        TexturePaintPluginParameterSet? parameters
+        TexturePaintPluginParameterSet? parameters,
+        KernelUniformNames? names = null
     )
     {
         foreach (var (map, name, fallback) in MeshInputs)
@@ -279,7 +290,7 @@ public static partial class TexturePaintPluginTransactionExecutor
         shader.SetInt(kernel, "_HasP_surfaceMask", 0);
         shader.SetTexture(kernel, "_P_surfaceTexture", BuiltInTextures.White);
         shader.SetTexture(kernel, "_P_surfaceMask", BuiltInTextures.White);
-        BindGpuGeneratorParameters(descriptor, kernel, shader, parameters);
+        BindGpuGeneratorParameters(descriptor, kernel, shader, parameters, names);
     }
 
     /// <summary>
@@ -290,11 +301,13 @@ public static partial class TexturePaintPluginTransactionExecutor
         TexturePaintPluginDescriptor descriptor,
         int kernel,
         ComputeProgram shader,
-        TexturePaintPluginParameterSet? parameters
+        TexturePaintPluginParameterSet? parameters,
+        KernelUniformNames? names = null
     )
     {
         if (descriptor.parameters is null)
             return;
+        names ??= new KernelUniformNames();
         foreach (var definition in descriptor.parameters)
         {
             if (
@@ -303,7 +316,7 @@ public static partial class TexturePaintPluginTransactionExecutor
                 || definition.type == TexturePaintPluginParameterType.Header
             )
                 continue;
-            var name = "_P_" + definition.id;
+            var (name, has) = names.For(definition.id);
             var value = parameters?.Get(definition.id);
             var number = value?.number ?? definition.defaultNumber;
             switch (definition.type)
@@ -327,7 +340,7 @@ public static partial class TexturePaintPluginTransactionExecutor
                     shader.SetVector(kernel, name, new System.Numerics.Vector4(c.R, c.G, c.B, c.A));
                     break;
                 case TexturePaintPluginParameterType.Texture:
-                    shader.SetInt(kernel, "_HasP_" + definition.id, value?.texture is null ? 0 : 1);
+                    shader.SetInt(kernel, has, value?.texture is null ? 0 : 1);
                     shader.SetTexture(kernel, name, value?.texture ?? BuiltInTextures.White);
                     break;
             }

@@ -7,6 +7,9 @@ public static partial class GpuGeneratorShader
         uniform ivec2 _OutputSize;
         // Where the dispatch's first texel lies: a run may write a raster as strips of rows, a dispatch each.
         uniform ivec2 _OutputOrigin;
+        // The strip's rows from the origin, 0 for all the rest: a strip thinner than a work group stops at its end
+        // rather than writing the group's other rows again.
+        uniform int _OutputRows;
         uniform int _OutputChannel;
         uniform image2D _Output;
         uniform sampler2D _MeshWorldPosition;
@@ -121,7 +124,8 @@ public static partial class GpuGeneratorShader
         {
             id = ivec2(gl_GlobalInvocationID.xy) + _OutputOrigin;
             uv = (vec2(id) + 0.5) / vec2(_OutputSize);
-            return id.x < _OutputSize.x && id.y < _OutputSize.y;
+            int end = _OutputRows > 0 ? min(_OutputSize.y, _OutputOrigin.y + _OutputRows) : _OutputSize.y;
+            return id.x < _OutputSize.x && id.y < end;
         }
 
         """;

@@ -236,7 +236,7 @@ public sealed class TexturePaintStageController : IDisposable
         {
             LogicalLayers = LogicalLayers,
             Pacing = new FrameWorkPacer(RunTexelsPerFrame),
-            KernelPacing = new FrameWorkPacer(KernelTexelsPerFrame),
+            KernelPacing = new KernelStripPacer(KernelMsPerFrame, KernelFirstStripTexels),
         };
         Plugins.Discover();
     }
@@ -244,9 +244,12 @@ public sealed class TexturePaintStageController : IDisposable
     // A quarter of a 1024² raster: a strip of a generator's tiles, or part of one read-back, in each drawn frame.
     private const long RunTexelsPerFrame = 262144;
 
-    // Sixteen rows of a 1024² raster of a generator's kernel in each drawn frame: on a software rasteriser the
-    // whole raster takes the better part of a second.
-    private const long KernelTexelsPerFrame = 16384;
+    // A generator's kernel gets 16 ms of each drawn frame, which with the stage's own 12-13 ms keeps a frame in a
+    // 3D scene's 33. Less is slower than it need be on a software rasteriser: there each dispatch has a fixed
+    // cost of some milliseconds, and strips held under 8 ms stay so thin that it outweighs their work. The first
+    // strip is sixteen rows of a 1024² raster.
+    private const double KernelMsPerFrame = 16;
+    private const long KernelFirstStripTexels = 16384;
 
     /// <summary>A white Albedo fill under everything, in the first set and linked into every other member's set.</summary>
     private void AddDefaultWhiteLayer()

@@ -166,8 +166,16 @@ public sealed class GpuGeneratorTests : SurfaceTest, IClassFixture<DrawingHost>
 
     private const int Large = 64;
 
-    // Four strips of sixteen rows a channel, one a frame.
-    private static FrameWorkPacer StripAFrame() => new(Large * 16);
+    // Four strips of sixteen rows a channel, one a frame: each takes 6 ms of an 8 ms share, so its size holds
+    // and a second would not fit.
+    private static KernelStripPacer StripAFrame() => Timed(0.006);
+
+    // Strips that each take the given seconds on a hand-held clock, the first sixteen rows.
+    private static KernelStripPacer Timed(double seconds)
+    {
+        var clock = new ManualClock();
+        return new KernelStripPacer(8, Large * 16, clock, () => clock.Advance(seconds));
+    }
 
     private static async Task<float[][]> Written(
         PluginHost plugins,
@@ -224,6 +232,66 @@ public sealed class GpuGeneratorTests : SurfaceTest, IClassFixture<DrawingHost>
         Assert.True(paced.layers[0].visible);
         Assert.Equal(expected[0], got[0]);
         Assert.Equal(expected[1], got[1]);
+    }
+
+    [Fact]
+    public async Task Quick_strips_double_until_a_channel_is_one_strip_all_in_one_frame()
+    {
+        using var whole = Surface(
+            Large,
+            TexturePaintChannel.Roughness,
+            TexturePaintChannel.Metallic
+        );
+        using var plugins = new PluginHost(() => []) { GpuGeneratorShader = Probe() };
+        var expected = await Written(plugins, whole, null);
+
+        using var paced = Surface(
+            Large,
+            TexturePaintChannel.Roughness,
+            TexturePaintChannel.Metallic
+        );
+        using var pacedPlugins = new PluginHost(() => [])
+        {
+            GpuGeneratorShader = Probe(),
+            KernelPacing = Timed(0.0001),
+        };
+        var reports = new FrameReports();
+        var run = Written(pacedPlugins, paced, reports);
+        for (var i = 0; i < 100 && !run.IsCompleted; i++)
+            Step();
+        var got = await run;
+
+        // Rows: 16, 32, the 16 left; then the next channel whole.
+        Assert.Equal([0.125f, 0.375f, 0.5f, 1f], reports.Seen.Select(r => r.Value));
+        Assert.Single(reports.Seen.Select(r => r.Frame).Distinct());
+        Assert.Equal(expected[0], got[0]);
+        Assert.Equal(expected[1], got[1]);
+    }
+
+    [Fact]
+    public void Binding_a_strips_inputs_again_allocates_nothing()
+    {
+        using var set = Surface(TexturePaintChannel.Roughness);
+        using var plugins = new PluginHost(() => []);
+        var generator = new Generator("CSProbe");
+        var parameters = plugins.CreateParameters(generator);
+        var shader = Probe();
+        var kernel = shader.FindKernel("CSProbe");
+        var names = new KernelUniformNames();
+        void Bind() =>
+            TexturePaintPluginTransactionExecutor.BindGpuGeneratorInputs(
+                set,
+                null,
+                generator.Descriptor,
+                kernel,
+                shader,
+                parameters,
+                names
+            );
+        Bind();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Bind();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     [Fact]

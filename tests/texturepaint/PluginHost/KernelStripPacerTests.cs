@@ -1,0 +1,33 @@
+namespace Brelvin.TexturePaint.Tests;
+
+/// <summary>A GPU kernel's strips are sized by what the last one took against the frame's share.</summary>
+public sealed class KernelStripPacerTests
+{
+    [Theory]
+    // An 8 ms share; rows of 1024 texels.
+    [InlineData(16, 20.0, 8)]
+    [InlineData(16, 1.0, 32)]
+    [InlineData(16, 6.0, 16)]
+    [InlineData(1, 50.0, 1)]
+    [InlineData(1024, 0.5, 1024)]
+    public void The_next_strip_halves_after_a_slow_one_and_doubles_after_a_quick_one(
+        int rows,
+        double ms,
+        int nextRows
+    )
+    {
+        var clock = new ManualClock();
+        var pacer = new KernelStripPacer(8, 1024L * rows, clock, () => clock.Advance(ms / 1000));
+        pacer.After(pacer.Start(), 1024L * rows);
+        Assert.Equal(nextRows, pacer.Rows(1024, 1024));
+    }
+
+    [Fact]
+    public void A_short_last_strip_that_was_quick_keeps_the_size()
+    {
+        var clock = new ManualClock();
+        var pacer = new KernelStripPacer(8, 1024L * 64, clock, () => clock.Advance(0.0005));
+        pacer.After(pacer.Start(), 1024L * 3);
+        Assert.Equal(64, pacer.Rows(1024, 1024));
+    }
+}
