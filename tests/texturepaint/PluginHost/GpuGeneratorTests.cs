@@ -192,22 +192,23 @@ public sealed class GpuGeneratorTests : SurfaceTest, IClassFixture<DrawingHost>
         ];
     }
 
+    // The paced runs' surface: two channels at the large size.
+    private static TextureSet TwoChannels() =>
+        Surface(Large, TexturePaintChannel.Roughness, TexturePaintChannel.Metallic);
+
+    // What the probe writes into those two channels in one go, the texels a paced run must give.
+    private static async Task<float[][]> Unpaced()
+    {
+        using var whole = TwoChannels();
+        using var plugins = new PluginHost(() => []) { GpuGeneratorShader = Probe() };
+        return await Written(plugins, whole, null);
+    }
+
     [Fact]
     public async Task A_paced_run_writes_a_strip_a_frame_hidden_until_the_end_and_gives_the_unpaced_texels()
     {
-        using var whole = Surface(
-            Large,
-            TexturePaintChannel.Roughness,
-            TexturePaintChannel.Metallic
-        );
-        using var plugins = new PluginHost(() => []) { GpuGeneratorShader = Probe() };
-        var expected = await Written(plugins, whole, null);
-
-        using var paced = Surface(
-            Large,
-            TexturePaintChannel.Roughness,
-            TexturePaintChannel.Metallic
-        );
+        var expected = await Unpaced();
+        using var paced = TwoChannels();
         using var pacedPlugins = new PluginHost(() => [])
         {
             GpuGeneratorShader = Probe(),
@@ -237,19 +238,8 @@ public sealed class GpuGeneratorTests : SurfaceTest, IClassFixture<DrawingHost>
     [Fact]
     public async Task Quick_strips_double_until_a_channel_is_one_strip_all_in_one_frame()
     {
-        using var whole = Surface(
-            Large,
-            TexturePaintChannel.Roughness,
-            TexturePaintChannel.Metallic
-        );
-        using var plugins = new PluginHost(() => []) { GpuGeneratorShader = Probe() };
-        var expected = await Written(plugins, whole, null);
-
-        using var paced = Surface(
-            Large,
-            TexturePaintChannel.Roughness,
-            TexturePaintChannel.Metallic
-        );
+        var expected = await Unpaced();
+        using var paced = TwoChannels();
         using var pacedPlugins = new PluginHost(() => [])
         {
             GpuGeneratorShader = Probe(),
