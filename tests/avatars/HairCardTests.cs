@@ -282,17 +282,7 @@ public sealed class HairCardTests : AvatarTest
         var seen = HairSight.Of(slot, level);
         var mesh = seen.Mesh;
         var neck = Anatomy.For(slot.StartsWith("female") ? "Female" : "Male").NeckY;
-        // The long cards that hang below the neck: a flat tube of four sides, its edges at 0 and a half round.
-        var cards = Enumerable
-            .Range(0, mesh.VertexCount)
-            .GroupBy(v => mesh.Paint[v].Chart)
-            .Where(g =>
-                g.Key > 0
-                && g.Select(v => MathF.Round(mesh.Paint[v].Local.Y, 3)).Distinct().Count() == 5
-                && g.Min(v => mesh.Positions[v].Y) < neck
-            )
-            .Select(g => g.ToHashSet())
-            .ToArray();
+        var cards = HairSight.HangingCards(mesh, neck);
         Assert.True(cards.Length >= 6, $"{cards.Length} hanging cards in {slot}");
         // Rows across one face of each card, from one edge (-1) to the other (1), near its end: the width of each
         // run of covered strands there. A lock whose strands end as they were along it shows them as wide as

@@ -98,7 +98,20 @@ internal sealed class HairSight(SlotMeshData mesh, Color32[] pixels, SlotMeshDat
     }
 
     /// <summary>Whether the strands cover a point of a chart (of <paramref name="vertices"/>), along and round it.</summary>
-    public bool CoveredAt(HashSet<int> vertices, Vector2 local)
+    public bool CoveredAt(HashSet<int> vertices, Vector2 local) =>
+        UvAt(mesh, triangles, vertices, local) is { } uv
+        && CoverageAt(uv) >= KavuContent.HairCutoff;
+
+    /// <summary>
+    /// The atlas place of a point of a chart (of <paramref name="vertices"/>), along and round it, from the triangle
+    /// of the chart that holds it; none off the chart.
+    /// </summary>
+    public static Vector2? UvAt(
+        SlotMeshData mesh,
+        int[][] triangles,
+        HashSet<int> vertices,
+        Vector2 local
+    )
     {
         foreach (var t in triangles)
         {
@@ -117,11 +130,23 @@ internal sealed class HairSight(SlotMeshData mesh, Color32[] pixels, SlotMeshDat
             var w2 = 1 - w0 - w1;
             if (w0 < -1e-4f || w1 < -1e-4f || w2 < -1e-4f)
                 continue;
-            var uv = mesh.Uv[t[0]] * w0 + mesh.Uv[t[1]] * w1 + mesh.Uv[t[2]] * w2;
-            return CoverageAt(uv) >= KavuContent.HairCutoff;
+            return mesh.Uv[t[0]] * w0 + mesh.Uv[t[1]] * w1 + mesh.Uv[t[2]] * w2;
         }
-        return false;
+        return null;
     }
+
+    /// <summary>The long cards that hang below the neck: each a flat tube of four sides, its edges at 0 and a half round.</summary>
+    public static HashSet<int>[] HangingCards(SlotMeshData mesh, float neckY) =>
+        Enumerable
+            .Range(0, mesh.VertexCount)
+            .GroupBy(v => mesh.Paint[v].Chart)
+            .Where(g =>
+                g.Key > 0
+                && g.Select(v => MathF.Round(mesh.Paint[v].Local.Y, 3)).Distinct().Count() == 5
+                && g.Min(v => mesh.Positions[v].Y) < neckY
+            )
+            .Select(g => g.ToHashSet())
+            .ToArray();
 
     private float CoverageAt(Vector2 uv) => Sample(uv, p => p.A / 255f);
 

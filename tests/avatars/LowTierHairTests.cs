@@ -21,17 +21,7 @@ public sealed class LowTierHairTests : AvatarTest
         avatar.Object.Destroy();
         var mesh = KavuIndex.Instance.FindSlot(slot)!.MeshData;
         var neck = Anatomy.For("Female").NeckY;
-        // The long cards that hang below the neck: a flat tube of four sides, its edges at 0 and a half round.
-        var cards = Enumerable
-            .Range(0, mesh.VertexCount)
-            .GroupBy(v => mesh.Paint[v].Chart)
-            .Where(g =>
-                g.Key > 0
-                && g.Select(v => MathF.Round(mesh.Paint[v].Local.Y, 3)).Distinct().Count() == 5
-                && g.Min(v => mesh.Positions[v].Y) < neck
-            )
-            .Select(g => g.ToHashSet())
-            .ToArray();
+        var cards = HairSight.HangingCards(mesh, neck);
         Assert.True(cards.Length >= 6, $"{cards.Length} hanging cards in {slot}");
         var triangles = mesh.SubMeshes.SelectMany(t => t.Chunk(3)).ToArray();
         // A point across one face of a card (-1 one edge, 1 the other) at a share of its length, as the atlas the
@@ -39,32 +29,10 @@ public sealed class LowTierHairTests : AvatarTest
         (float Tone, bool Covered)? At(HashSet<int> card, float along, float across)
         {
             var local = new Vector2(along, MathF.Acos(across) / (2 * MathF.PI));
-            foreach (var t in triangles)
-            {
-                if (!card.Contains(t[0]))
-                    continue;
-                var (a, b, c) = (
-                    mesh.Paint[t[0]].Local,
-                    mesh.Paint[t[1]].Local,
-                    mesh.Paint[t[2]].Local
-                );
-                var d = (b.Y - c.Y) * (a.X - c.X) + (c.X - b.X) * (a.Y - c.Y);
-                if (MathF.Abs(d) < 1e-9f)
-                    continue;
-                var w0 = ((b.Y - c.Y) * (local.X - c.X) + (c.X - b.X) * (local.Y - c.Y)) / d;
-                var w1 = ((c.Y - a.Y) * (local.X - c.X) + (a.X - c.X) * (local.Y - c.Y)) / d;
-                if (w0 < -1e-4f || w1 < -1e-4f || w0 + w1 > 1 + 1e-4f)
-                    continue;
-                var uv = mesh.Uv[t[0]] * w0 + mesh.Uv[t[1]] * w1 + mesh.Uv[t[2]] * (1 - w0 - w1);
-                var s = Sample(
-                    atlas,
-                    side,
-                    rect.X + uv.X * rect.Width,
-                    rect.Y + uv.Y * rect.Height
-                );
-                return ((s.X + s.Y + s.Z) / 3 * 255, s.W >= KavuContent.HairCutoff);
-            }
-            return null;
+            if (HairSight.UvAt(mesh, triangles, card, local) is not { } uv)
+                return null;
+            var s = Sample(atlas, side, rect.X + uv.X * rect.Width, rect.Y + uv.Y * rect.Height);
+            return ((s.X + s.Y + s.Z) / 3 * 255, s.W >= KavuContent.HairCutoff);
         }
         // Across the middle of each card: the spread of its covered texels' tones, the few extremes left out. Painted
         // in strands a texel wide, the low tier's atlas averages them into one tone, lit round as a tube.
