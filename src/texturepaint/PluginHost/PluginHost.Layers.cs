@@ -226,14 +226,16 @@ public sealed partial class PluginHost
     {
         var read = await TexturePaintPluginTransactionExecutor.CaptureAsync(
             store,
-            plugin.Descriptor,
-            snapshot,
+            new(
+                plugin.Descriptor,
+                snapshot,
+                SnapshotMemoryBudgetBytes,
+                destinations,
+                readChannels,
+                captureMasks
+            ),
             cancellationToken,
             progress,
-            SnapshotMemoryBudgetBytes,
-            destinations,
-            readChannels,
-            captureMasks,
             Pacing
         );
         TexturePaintCommandContextV2 Context() =>

@@ -49,41 +49,43 @@ public static partial class TexturePaintPluginTransactionExecutor
     ) =>
         Capture(
             store?.Sets ?? [],
-            descriptor,
-            parameters,
+            new CaptureInputs(
+                descriptor,
+                parameters,
+                memoryBudgetBytes,
+                inputBoundaries,
+                readChannelsOverride,
+                captureLayerMasks
+            ),
             cancellationToken,
-            progress,
-            memoryBudgetBytes,
-            inputBoundaries,
-            readChannelsOverride,
-            captureLayerMasks
+            progress
         );
+
+    /// <summary>What a capture reads, apart from the sets it reads them from.</summary>
+    /// <param name="InputBoundaries">
+    /// The layer of each set below which its channels are read; none reads each set's channels as shown, and only
+    /// the sets named here are read when there are some.
+    /// </param>
+    /// <param name="ReadChannelsOverride">The channels to read in place of the descriptor's.</param>
+    /// <param name="CaptureLayerMasks">Whether each boundary layer's mask is read, for a mask run.</param>
+    internal sealed record CaptureInputs(
+        TexturePaintPluginDescriptor Descriptor,
+        TexturePaintPluginParameterSet? Parameters,
+        long MemoryBudgetBytes,
+        IReadOnlyDictionary<TextureSet, TexturePaintLayer>? InputBoundaries = null,
+        TexturePaintChannelMask? ReadChannelsOverride = null,
+        bool CaptureLayerMasks = false
+    );
 
     /// <summary>The capture over a store's sets, in the store's order.</summary>
     internal static TexturePaintReadContextV2 Capture(
         IReadOnlyList<TextureSet> storeSets,
-        TexturePaintPluginDescriptor descriptor,
-        TexturePaintPluginParameterSet? parameters,
+        CaptureInputs inputs,
         CancellationToken cancellationToken,
-        IProgress<float>? progress,
-        long memoryBudgetBytes,
-        IReadOnlyDictionary<TextureSet, TexturePaintLayer>? inputBoundaries,
-        TexturePaintChannelMask? readChannelsOverride,
-        bool captureLayerMasks
+        IProgress<float>? progress
     ) =>
         // Without a pacer nothing waits for a frame, so the task has ended when it is handed back.
-        CaptureAsync(
-                storeSets,
-                descriptor,
-                parameters,
-                cancellationToken,
-                progress,
-                memoryBudgetBytes,
-                inputBoundaries,
-                readChannelsOverride,
-                captureLayerMasks,
-                null
-            )
+        CaptureAsync(storeSets, inputs, cancellationToken, progress, null)
             .GetAwaiter()
             .GetResult();
 
@@ -93,17 +95,21 @@ public static partial class TexturePaintPluginTransactionExecutor
     /// </summary>
     internal static async Task<TexturePaintReadContextV2> CaptureAsync(
         IReadOnlyList<TextureSet> storeSets,
-        TexturePaintPluginDescriptor descriptor,
-        TexturePaintPluginParameterSet? parameters,
+        CaptureInputs inputs,
         CancellationToken cancellationToken,
         IProgress<float>? progress,
-        long memoryBudgetBytes,
-        IReadOnlyDictionary<TextureSet, TexturePaintLayer>? inputBoundaries,
-        TexturePaintChannelMask? readChannelsOverride,
-        bool captureLayerMasks,
         FrameWorkPacer? pacer
     )
     {
+        ArgumentNullException.ThrowIfNull(inputs);
+        var (
+            descriptor,
+            parameters,
+            memoryBudgetBytes,
+            inputBoundaries,
+            readChannelsOverride,
+            captureLayerMasks
+        ) = inputs;
         ArgumentNullException.ThrowIfNull(descriptor);
         var meshMaps = descriptor.ResolvedMeshMaps;
         var sets = new List<TextureSet>();
