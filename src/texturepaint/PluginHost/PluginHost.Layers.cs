@@ -51,16 +51,17 @@ public sealed partial class PluginHost
             string message;
             if (TryGetGpuGenerator(plugin, out var gpu))
             {
-                commit = TexturePaintPluginTransactionExecutor.CommitGpuGeneratorIntoPluginLayers(
-                    null,
-                    descriptor,
-                    gpu!.GpuKernelName,
-                    GpuGeneratorShader,
-                    destinationLayers,
-                    cancellationToken,
-                    progress,
-                    snapshot
-                );
+                commit =
+                    await TexturePaintPluginTransactionExecutor.CommitGpuGeneratorIntoPluginLayersAsync(
+                        descriptor,
+                        gpu!.GpuKernelName,
+                        GpuGeneratorShader,
+                        destinationLayers,
+                        cancellationToken,
+                        progress,
+                        snapshot,
+                        KernelPacing
+                    );
                 message = "GPU Plugin layer regenerated.";
             }
             else

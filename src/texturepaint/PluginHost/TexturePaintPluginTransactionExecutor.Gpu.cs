@@ -244,7 +244,7 @@ public static partial class TexturePaintPluginTransactionExecutor
             MeshMapResolution,
             new TexturePaintOperationContext(cancellationToken)
         );
-        BindGpuGeneratorInputs(set, maps, descriptor, kernel, shader, parameters);
+        var run = new KernelRun(kernel, shader, null, null, 0, cancellationToken);
         foreach (var channel in channels)
         {
             cancellationToken.ThrowIfCancellationRequested();
@@ -254,17 +254,15 @@ public static partial class TexturePaintPluginTransactionExecutor
             if (layer.channels?.Remove(channel, out var old) == true)
                 old.Dispose();
             var raster = EnsureRaster(layer, channel, target);
-            var (w, h) = (raster.Width, raster.Height);
-            shader.SetInts(kernel, "_OutputSize", w, h);
-            shader.SetInts(kernel, "_OutputOrigin", 0, 0);
-            shader.SetInt(kernel, "_OutputRows", 0);
-            shader.SetInt(kernel, "_OutputChannel", (int)channel);
-            shader.SetTexture(kernel, "_Output", raster.Front);
-            shader.Dispatch(kernel, (w + 15) / 16, (h + 15) / 16, 1);
-            raster.CopyFrontToBack();
-            dirtyPixels += (long)w * h;
-            dispatchCount++;
+            // Without a pacer the raster is one strip, written before the task is handed back.
+            run.Write(raster, channel, () =>
+                    BindGpuGeneratorInputs(set, maps, descriptor, kernel, shader, parameters)
+                )
+                .GetAwaiter()
+                .GetResult();
         }
+        dirtyPixels += run.Texels;
+        dispatchCount += run.Dispatches;
     }
 
     /// <summary>Binds mesh maps, the shown normal and occlusion, and every parameter to the generator kernel.</summary>

@@ -250,6 +250,35 @@ public static partial class TexturePaintPluginTransactionExecutor
         CancellationToken cancellationToken,
         IProgress<float>? progress,
         TexturePaintPluginParameterSet? parameters
+    ) =>
+        // Without a pacer nothing waits for a frame, so the task has ended when it is handed back.
+        CommitGpuGeneratorIntoPluginLayersAsync(
+                descriptor,
+                kernelName,
+                shader,
+                destinations,
+                cancellationToken,
+                progress,
+                parameters,
+                null
+            )
+            .GetAwaiter()
+            .GetResult();
+
+    /// <summary>
+    /// The same run with the kernel's strips sized and spread over frames by <paramref name="kernelPacer"/>, as a
+    /// command's run is. The clones stand outside the stacks while they are written, so every destination shows
+    /// its previous result until all are written and swapped in together; a cancel between strips leaves them all.
+    /// </summary>
+    internal static async Task<TexturePaintPluginCommit> CommitGpuGeneratorIntoPluginLayersAsync(
+        TexturePaintPluginDescriptor descriptor,
+        string? kernelName,
+        ComputeProgram? shader,
+        IReadOnlyDictionary<TextureSet, TexturePaintLayer>? destinations,
+        CancellationToken cancellationToken,
+        IProgress<float>? progress,
+        TexturePaintPluginParameterSet? parameters,
+        KernelStripPacer? kernelPacer
     )
     {
         if (destinations is null || destinations.Count == 0)
@@ -272,8 +301,12 @@ public static partial class TexturePaintPluginTransactionExecutor
         var kernel = shader.FindKernel(kernelName);
         var replacements = new List<TexturePaintPluginCommit.LayerReplacement>();
         var swapped = 0;
-        long dirty = 0;
-        var dispatches = 0;
+        long total = 0;
+        foreach (var set in destinations.Keys)
+        foreach (var channel in FindGpuOutputChannels(set, descriptor))
+            total += Area(set.GetChannel(channel)!.Texture);
+        var run = new KernelRun(kernel, shader, kernelPacer, progress, total, cancellationToken);
+        var names = new KernelUniformNames();
         try
         {
             foreach (var (set, layer) in destinations)
@@ -281,28 +314,34 @@ public static partial class TexturePaintPluginTransactionExecutor
                 cancellationToken.ThrowIfCancellationRequested();
                 replacements.Add(PluginLayerClone(set, layer, descriptor, parameters));
             }
-            for (; swapped < replacements.Count; )
+            foreach (var (set, _, clone, _) in replacements)
             {
-                cancellationToken.ThrowIfCancellationRequested();
-                var (set, _, clone, _) = replacements[swapped];
-                DispatchGpuGenerator(
-                    set,
-                    clone,
-                    FindGpuOutputChannels(set, descriptor),
-                    descriptor,
-                    kernel,
-                    shader,
-                    parameters,
-                    cancellationToken,
-                    ref dirty,
-                    ref dispatches
+                var maps = set.GetProceduralMeshMaps(
+                    MeshMapResolution,
+                    new TexturePaintOperationContext(cancellationToken)
                 );
-                SwapIn(replacements[swapped], clone);
-                swapped++;
-                progress?.Report(swapped / (float)Math.Max(replacements.Count, 1));
+                foreach (var channel in FindGpuOutputChannels(set, descriptor))
+                {
+                    // The clone's rasters start clear: it was made without the destination's channels.
+                    var raster = EnsureRaster(clone, channel, set.GetChannel(channel)!);
+                    await run.Write(raster, channel, () =>
+                        BindGpuGeneratorInputs(
+                            set,
+                            maps,
+                            descriptor,
+                            kernel,
+                            shader,
+                            parameters,
+                            names
+                        )
+                    );
+                }
             }
+            cancellationToken.ThrowIfCancellationRequested();
+            for (; swapped < replacements.Count; swapped++)
+                SwapIn(replacements[swapped], replacements[swapped].after);
             progress?.Report(1);
-            return new TexturePaintPluginCommit(null, replacements, dirty, dispatches);
+            return new TexturePaintPluginCommit(null, replacements, run.Texels, run.Dispatches);
         }
         catch
         {
