@@ -102,32 +102,26 @@ public static partial class TexturePaintPluginTransactionExecutor
     )
     {
         ArgumentNullException.ThrowIfNull(inputs);
-        var (
-            descriptor,
-            parameters,
-            memoryBudgetBytes,
-            inputBoundaries,
-            readChannelsOverride,
-            captureLayerMasks
-        ) = inputs;
+        var descriptor = inputs.Descriptor;
+        var boundaries = inputs.InputBoundaries;
         ArgumentNullException.ThrowIfNull(descriptor);
         var meshMaps = descriptor.ResolvedMeshMaps;
         var sets = new List<TextureSet>();
         foreach (var set in storeSets)
-            if (inputBoundaries is null || inputBoundaries.ContainsKey(set))
+            if (boundaries is null || boundaries.ContainsKey(set))
                 sets.Add(set);
         var perSet =
             System.Numerics.BitOperations.PopCount((uint)meshMaps)
-            + (captureLayerMasks ? 1 : 0)
+            + (inputs.CaptureLayerMasks ? 1 : 0)
             + AllChannels.Length;
         var capture = new Capturing(
             descriptor,
             cancellationToken,
             progress,
-            memoryBudgetBytes,
-            Math.Max(1, CountParameterTextures(descriptor, parameters) + sets.Count * perSet)
+            inputs.MemoryBudgetBytes,
+            Math.Max(1, CountParameterTextures(descriptor, inputs.Parameters) + sets.Count * perSet)
         );
-        var readMask = readChannelsOverride
+        var readMask = inputs.ReadChannelsOverride
             ?? (
                 descriptor.readChannels != TexturePaintChannelMask.None
                     ? descriptor.readChannels
@@ -139,8 +133,8 @@ public static partial class TexturePaintPluginTransactionExecutor
             var surfaceId = SurfaceId(set, i);
             capture.surfaceIds.Add(surfaceId);
             TexturePaintLayer? boundary = null;
-            inputBoundaries?.TryGetValue(set, out boundary);
-            if (captureLayerMasks)
+            boundaries?.TryGetValue(set, out boundary);
+            if (inputs.CaptureLayerMasks)
             {
                 await FrameWorkPacer.Before(
                     pacer,
@@ -162,7 +156,7 @@ public static partial class TexturePaintPluginTransactionExecutor
                     surfaceId,
                     channel,
                     readMask,
-                    inputBoundaries is not null,
+                    boundaries is not null,
                     boundary
                 );
             }
@@ -180,15 +174,15 @@ public static partial class TexturePaintPluginTransactionExecutor
                     capture.MeshMap(surfaceId, maps, map);
                 }
         }
-        if (descriptor.parameters is not null && parameters is not null)
+        if (descriptor.parameters is not null && inputs.Parameters is not null)
             foreach (var definition in descriptor.parameters)
             {
                 await FrameWorkPacer.Before(
                     pacer,
-                    Area(ParameterImage(definition, parameters)),
+                    Area(ParameterImage(definition, inputs.Parameters)),
                     cancellationToken
                 );
-                capture.ParameterTexture(definition, parameters);
+                capture.ParameterTexture(definition, inputs.Parameters);
             }
         return capture.Finish();
     }
