@@ -53,13 +53,15 @@ public sealed partial class PluginHost
             {
                 commit =
                     await TexturePaintPluginTransactionExecutor.CommitGpuGeneratorIntoPluginLayersAsync(
-                        descriptor,
-                        gpu!.GpuKernelName,
-                        GpuGeneratorShader,
-                        destinationLayers,
+                        new(
+                            descriptor,
+                            gpu!.GpuKernelName,
+                            GpuGeneratorShader,
+                            destinationLayers,
+                            snapshot
+                        ),
                         cancellationToken,
                         progress,
-                        snapshot,
                         KernelPacing
                     );
                 message = "GPU Plugin layer regenerated.";

@@ -253,17 +253,22 @@ public static partial class TexturePaintPluginTransactionExecutor
     ) =>
         // Without a pacer nothing waits for a frame, so the task has ended when it is handed back.
         CommitGpuGeneratorIntoPluginLayersAsync(
-                descriptor,
-                kernelName,
-                shader,
-                destinations,
+                new(descriptor, kernelName, shader, destinations, parameters),
                 cancellationToken,
                 progress,
-                parameters,
                 null
             )
             .GetAwaiter()
             .GetResult();
+
+    /// <summary>What a GPU generator's plug-in layer run writes, and with what.</summary>
+    internal sealed record GpuLayerRun(
+        TexturePaintPluginDescriptor Descriptor,
+        string? KernelName,
+        ComputeProgram? Shader,
+        IReadOnlyDictionary<TextureSet, TexturePaintLayer>? Destinations,
+        TexturePaintPluginParameterSet? Parameters
+    );
 
     /// <summary>
     /// The same run with the kernel's strips sized and spread over frames by <paramref name="kernelPacer"/>, as a
@@ -271,16 +276,13 @@ public static partial class TexturePaintPluginTransactionExecutor
     /// its previous result until all are written and swapped in together; a cancel between strips leaves them all.
     /// </summary>
     internal static async Task<TexturePaintPluginCommit> CommitGpuGeneratorIntoPluginLayersAsync(
-        TexturePaintPluginDescriptor descriptor,
-        string? kernelName,
-        ComputeProgram? shader,
-        IReadOnlyDictionary<TextureSet, TexturePaintLayer>? destinations,
+        GpuLayerRun layerRun,
         CancellationToken cancellationToken,
         IProgress<float>? progress,
-        TexturePaintPluginParameterSet? parameters,
         KernelStripPacer? kernelPacer
     )
     {
+        var (descriptor, kernelName, shader, destinations, parameters) = layerRun;
         if (destinations is null || destinations.Count == 0)
             throw new InvalidOperationException(
                 "A GPU Plugin layer regeneration requires at least one destination layer."
@@ -314,29 +316,16 @@ public static partial class TexturePaintPluginTransactionExecutor
                 cancellationToken.ThrowIfCancellationRequested();
                 replacements.Add(PluginLayerClone(set, layer, descriptor, parameters));
             }
+            // The clones' rasters start clear: they were made without the destinations' channels.
             foreach (var (set, _, clone, _) in replacements)
-            {
-                var maps = set.GetProceduralMeshMaps(
-                    MeshMapResolution,
-                    new TexturePaintOperationContext(cancellationToken)
+                await run.WriteSet(
+                    set,
+                    clone,
+                    FindGpuOutputChannels(set, descriptor),
+                    descriptor,
+                    parameters,
+                    names
                 );
-                foreach (var channel in FindGpuOutputChannels(set, descriptor))
-                {
-                    // The clone's rasters start clear: it was made without the destination's channels.
-                    var raster = EnsureRaster(clone, channel, set.GetChannel(channel)!);
-                    await run.Write(raster, channel, () =>
-                        BindGpuGeneratorInputs(
-                            set,
-                            maps,
-                            descriptor,
-                            kernel,
-                            shader,
-                            parameters,
-                            names
-                        )
-                    );
-                }
-            }
             cancellationToken.ThrowIfCancellationRequested();
             for (; swapped < replacements.Count; swapped++)
                 SwapIn(replacements[swapped], replacements[swapped].after);
