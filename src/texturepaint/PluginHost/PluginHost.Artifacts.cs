@@ -48,14 +48,14 @@ public sealed partial class PluginHost
             var copy = CloneParameters(parameters);
             var read = TexturePaintPluginTransactionExecutor.Capture(
                 store,
-                descriptor,
-                copy,
+                new(
+                    descriptor,
+                    copy,
+                    SnapshotMemoryBudgetBytes,
+                    ReadChannelsOverride: ResolveReadChannels(plugin, copy)
+                ),
                 cancellationToken,
-                progress,
-                SnapshotMemoryBudgetBytes,
-                null,
-                ResolveReadChannels(plugin, copy),
-                false
+                progress
             );
             var artifact = baker
                 ? await ((ITexturePaintBakerV2)plugin).BakeAsync(

@@ -51,16 +51,19 @@ public sealed partial class PluginHost
             string message;
             if (TryGetGpuGenerator(plugin, out var gpu))
             {
-                commit = TexturePaintPluginTransactionExecutor.CommitGpuGeneratorIntoPluginLayers(
-                    null,
-                    descriptor,
-                    gpu!.GpuKernelName,
-                    GpuGeneratorShader,
-                    destinationLayers,
-                    cancellationToken,
-                    progress,
-                    snapshot
-                );
+                commit =
+                    await TexturePaintPluginTransactionExecutor.CommitGpuGeneratorIntoPluginLayersAsync(
+                        new(
+                            descriptor,
+                            gpu!.GpuKernelName,
+                            GpuGeneratorShader,
+                            destinationLayers,
+                            snapshot
+                        ),
+                        cancellationToken,
+                        progress,
+                        KernelPacing
+                    );
                 message = "GPU Plugin layer regenerated.";
             }
             else
@@ -226,14 +229,16 @@ public sealed partial class PluginHost
     {
         var read = await TexturePaintPluginTransactionExecutor.CaptureAsync(
             store,
-            plugin.Descriptor,
-            snapshot,
+            new(
+                plugin.Descriptor,
+                snapshot,
+                SnapshotMemoryBudgetBytes,
+                destinations,
+                readChannels,
+                captureMasks
+            ),
             cancellationToken,
             progress,
-            SnapshotMemoryBudgetBytes,
-            destinations,
-            readChannels,
-            captureMasks,
             Pacing
         );
         TexturePaintCommandContextV2 Context() =>

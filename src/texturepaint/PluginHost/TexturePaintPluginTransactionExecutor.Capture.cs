@@ -49,41 +49,43 @@ public static partial class TexturePaintPluginTransactionExecutor
     ) =>
         Capture(
             store?.Sets ?? [],
-            descriptor,
-            parameters,
+            new CaptureInputs(
+                descriptor,
+                parameters,
+                memoryBudgetBytes,
+                inputBoundaries,
+                readChannelsOverride,
+                captureLayerMasks
+            ),
             cancellationToken,
-            progress,
-            memoryBudgetBytes,
-            inputBoundaries,
-            readChannelsOverride,
-            captureLayerMasks
+            progress
         );
+
+    /// <summary>What a capture reads, apart from the sets it reads them from.</summary>
+    /// <param name="InputBoundaries">
+    /// The layer of each set below which its channels are read; none reads each set's channels as shown, and only
+    /// the sets named here are read when there are some.
+    /// </param>
+    /// <param name="ReadChannelsOverride">The channels to read in place of the descriptor's.</param>
+    /// <param name="CaptureLayerMasks">Whether each boundary layer's mask is read, for a mask run.</param>
+    internal sealed record CaptureInputs(
+        TexturePaintPluginDescriptor Descriptor,
+        TexturePaintPluginParameterSet? Parameters,
+        long MemoryBudgetBytes,
+        IReadOnlyDictionary<TextureSet, TexturePaintLayer>? InputBoundaries = null,
+        TexturePaintChannelMask? ReadChannelsOverride = null,
+        bool CaptureLayerMasks = false
+    );
 
     /// <summary>The capture over a store's sets, in the store's order.</summary>
     internal static TexturePaintReadContextV2 Capture(
         IReadOnlyList<TextureSet> storeSets,
-        TexturePaintPluginDescriptor descriptor,
-        TexturePaintPluginParameterSet? parameters,
+        CaptureInputs inputs,
         CancellationToken cancellationToken,
-        IProgress<float>? progress,
-        long memoryBudgetBytes,
-        IReadOnlyDictionary<TextureSet, TexturePaintLayer>? inputBoundaries,
-        TexturePaintChannelMask? readChannelsOverride,
-        bool captureLayerMasks
+        IProgress<float>? progress
     ) =>
         // Without a pacer nothing waits for a frame, so the task has ended when it is handed back.
-        CaptureAsync(
-                storeSets,
-                descriptor,
-                parameters,
-                cancellationToken,
-                progress,
-                memoryBudgetBytes,
-                inputBoundaries,
-                readChannelsOverride,
-                captureLayerMasks,
-                null
-            )
+        CaptureAsync(storeSets, inputs, cancellationToken, progress, null)
             .GetAwaiter()
             .GetResult();
 
@@ -93,35 +95,33 @@ public static partial class TexturePaintPluginTransactionExecutor
     /// </summary>
     internal static async Task<TexturePaintReadContextV2> CaptureAsync(
         IReadOnlyList<TextureSet> storeSets,
-        TexturePaintPluginDescriptor descriptor,
-        TexturePaintPluginParameterSet? parameters,
+        CaptureInputs inputs,
         CancellationToken cancellationToken,
         IProgress<float>? progress,
-        long memoryBudgetBytes,
-        IReadOnlyDictionary<TextureSet, TexturePaintLayer>? inputBoundaries,
-        TexturePaintChannelMask? readChannelsOverride,
-        bool captureLayerMasks,
         FrameWorkPacer? pacer
     )
     {
+        ArgumentNullException.ThrowIfNull(inputs);
+        var descriptor = inputs.Descriptor;
+        var boundaries = inputs.InputBoundaries;
         ArgumentNullException.ThrowIfNull(descriptor);
         var meshMaps = descriptor.ResolvedMeshMaps;
         var sets = new List<TextureSet>();
         foreach (var set in storeSets)
-            if (inputBoundaries is null || inputBoundaries.ContainsKey(set))
+            if (boundaries is null || boundaries.ContainsKey(set))
                 sets.Add(set);
         var perSet =
             System.Numerics.BitOperations.PopCount((uint)meshMaps)
-            + (captureLayerMasks ? 1 : 0)
+            + (inputs.CaptureLayerMasks ? 1 : 0)
             + AllChannels.Length;
         var capture = new Capturing(
             descriptor,
             cancellationToken,
             progress,
-            memoryBudgetBytes,
-            Math.Max(1, CountParameterTextures(descriptor, parameters) + sets.Count * perSet)
+            inputs.MemoryBudgetBytes,
+            Math.Max(1, CountParameterTextures(descriptor, inputs.Parameters) + sets.Count * perSet)
         );
-        var readMask = readChannelsOverride
+        var readMask = inputs.ReadChannelsOverride
             ?? (
                 descriptor.readChannels != TexturePaintChannelMask.None
                     ? descriptor.readChannels
@@ -133,8 +133,8 @@ public static partial class TexturePaintPluginTransactionExecutor
             var surfaceId = SurfaceId(set, i);
             capture.surfaceIds.Add(surfaceId);
             TexturePaintLayer? boundary = null;
-            inputBoundaries?.TryGetValue(set, out boundary);
-            if (captureLayerMasks)
+            boundaries?.TryGetValue(set, out boundary);
+            if (inputs.CaptureLayerMasks)
             {
                 await FrameWorkPacer.Before(
                     pacer,
@@ -156,7 +156,7 @@ public static partial class TexturePaintPluginTransactionExecutor
                     surfaceId,
                     channel,
                     readMask,
-                    inputBoundaries is not null,
+                    boundaries is not null,
                     boundary
                 );
             }
@@ -174,15 +174,15 @@ public static partial class TexturePaintPluginTransactionExecutor
                     capture.MeshMap(surfaceId, maps, map);
                 }
         }
-        if (descriptor.parameters is not null && parameters is not null)
+        if (descriptor.parameters is not null && inputs.Parameters is not null)
             foreach (var definition in descriptor.parameters)
             {
                 await FrameWorkPacer.Before(
                     pacer,
-                    Area(ParameterImage(definition, parameters)),
+                    Area(ParameterImage(definition, inputs.Parameters)),
                     cancellationToken
                 );
-                capture.ParameterTexture(definition, parameters);
+                capture.ParameterTexture(definition, inputs.Parameters);
             }
         return capture.Finish();
     }

@@ -84,7 +84,23 @@ public static partial class TexturePaintPluginTransactionExecutor
         try
         {
             ValidateAll(sets, descriptor, commands);
-            await LayGeometryMasks(masks, sets, commands, pacer is not null, cancellationToken);
+            await LayGeometryMasks(masks, sets, commands, pacer, cancellationToken);
+            TexturePaintLayer LayerOf(TextureSet set)
+            {
+                if (layerOf.TryGetValue(set, out var layer))
+                    return layer;
+                active.Remember(set);
+                layer = set.AddLayer(PluginLayerName(descriptor));
+                layer.kind = TexturePaintLayerKind.Plugin;
+                ConfigurePluginLayer(layer, descriptor, parameters);
+                layer.visible = false;
+                layer.InProgress = true;
+                layerOf[set] = layer;
+                bindings.Add(new(set, layer, set.layers.IndexOf(layer)));
+                active.Restore();
+                return layer;
+            }
+            await MakeRasters(sets, commands, LayerOf, pacer, cancellationToken);
             for (var i = 0; i < commands.Count; i++)
             {
                 var command = commands[i];
@@ -92,20 +108,8 @@ public static partial class TexturePaintPluginTransactionExecutor
                 await FrameWorkPacer.Before(pacer, area, cancellationToken);
                 cancellationToken.ThrowIfCancellationRequested();
                 var set = FindSet(sets, command.surfaceId);
-                var target = set.GetChannel(command.channel)!;
-                if (!layerOf.TryGetValue(set, out var layer))
-                {
-                    active.Remember(set);
-                    layer = set.AddLayer(PluginLayerName(descriptor));
-                    layer.kind = TexturePaintLayerKind.Plugin;
-                    ConfigurePluginLayer(layer, descriptor, parameters);
-                    layer.visible = false;
-                    layer.InProgress = true;
-                    layerOf[set] = layer;
-                    bindings.Add(new(set, layer, set.layers.IndexOf(layer)));
-                    active.Restore();
-                }
-                var raster = EnsureRaster(layer, command.channel, target);
+                var layer = LayerOf(set);
+                var raster = EnsureRaster(layer, command.channel, set.GetChannel(command.channel)!);
                 var mask = GeometryMask(masks, set, raster.Width, raster.Height);
                 Apply(
                     raster,
@@ -409,14 +413,44 @@ public static partial class TexturePaintPluginTransactionExecutor
     }
 
     /// <summary>
+    /// The new layer of each written surface and the raster of each channel its tiles go into, both of its
+    /// textures, made before the first tile in a share of the frame each: a 1024² pair takes a stage's frame
+    /// several milliseconds to make, and a frame of tiles would otherwise make one for each channel it starts.
+    /// </summary>
+    private static async Task MakeRasters(
+        IReadOnlyList<TextureSet> sets,
+        IReadOnlyList<TexturePaintPluginTileCommand> commands,
+        Func<TextureSet, TexturePaintLayer> layerOf,
+        FrameWorkPacer? pacer,
+        CancellationToken cancellationToken
+    )
+    {
+        foreach (var command in commands)
+        {
+            var set = FindSet(sets, command.surfaceId);
+            var target = set.GetChannel(command.channel)!;
+            var layer = layerOf(set);
+            if (layer.channels?.ContainsKey(command.channel) == true)
+                continue;
+            await FrameWorkPacer.Before(pacer, Area(target.Texture), cancellationToken);
+            cancellationToken.ThrowIfCancellationRequested();
+            // The tiles' kernel writes the back; on the CPU path the back is never made.
+            var raster = EnsureRaster(layer, command.channel, target);
+            if (TileKernelRuns(set.channelPackShader))
+                _ = raster.Back;
+        }
+    }
+
+    /// <summary>
     /// Each written surface's UV coverage at each size its tiles go into, laid before the first tile: on a worker
-    /// for a stage's commit, whose frames go on meanwhile, so that no frame holds the rasterising of a whole mesh.
+    /// for a stage's commit, whose frames go on meanwhile, so that no frame holds the rasterising of a whole mesh,
+    /// and each sent to the GPU in a share of its own.
     /// </summary>
     private static async Task LayGeometryMasks(
         Dictionary<(TextureSet, int, int), Texture> masks,
         IReadOnlyList<TextureSet> sets,
         IReadOnlyList<TexturePaintPluginTileCommand> commands,
-        bool onWorker,
+        FrameWorkPacer? pacer,
         CancellationToken cancellationToken
     )
     {
@@ -450,10 +484,11 @@ public static partial class TexturePaintPluginTransactionExecutor
             }
             return texels;
         }
-        var laid = onWorker ? await Task.Run(Lay, cancellationToken) : Lay();
+        var laid = pacer is not null ? await Task.Run(Lay, cancellationToken) : Lay();
         for (var i = 0; i < wanted.Count; i++)
         {
             var (set, width, height) = wanted[i];
+            await FrameWorkPacer.Before(pacer, (long)width * height, cancellationToken);
             masks[(set, width, height)] = TexturePaintGeometryMask.MakeWhole(
                 surfaces[i],
                 width,

@@ -110,28 +110,16 @@ public static partial class TexturePaintPluginTransactionExecutor
                 layers.Add(layer);
                 bindings.Add(new(set, layer, set.layers.IndexOf(layer)));
                 active.Restore();
-                var maps = set.GetProceduralMeshMaps(
-                    MeshMapResolution,
-                    new TexturePaintOperationContext(cancellationToken)
-                );
+                await run.WriteSet(set, layer, channels, descriptor, parameters, names);
                 foreach (var channel in channels)
-                {
-                    // The inputs are bound again for each channel: between two strips another set's run, or
-                    // the frame's own kernels, may have bound the program's values differently.
-                    var raster = EnsureRaster(layer, channel, set.GetChannel(channel)!);
-                    await run.Write(raster, channel, () =>
-                        BindGpuGeneratorInputs(
-                            set,
-                            maps,
-                            descriptor,
-                            kernel,
-                            shader,
-                            parameters,
-                            names
+                    written.Add(
+                        set,
+                        channel,
+                        PixelRect.Whole(
+                            layer.channels![channel].Width,
+                            layer.channels[channel].Height
                         )
                     );
-                    written.Add(set, channel, PixelRect.Whole(raster.Width, raster.Height));
-                }
             }
             active.RememberLinked(bindings, logicalLayers);
             LinkPluginLayers(bindings, logicalLayers);
@@ -174,6 +162,31 @@ public static partial class TexturePaintPluginTransactionExecutor
         public long Texels { get; private set; }
 
         public int Dispatches { get; private set; }
+
+        /// <summary>Writes each of the set's channels into the layer's raster for it, made clear where missing.</summary>
+        public async Task WriteSet(
+            TextureSet set,
+            TexturePaintLayer layer,
+            IReadOnlyList<TexturePaintChannel> channels,
+            TexturePaintPluginDescriptor descriptor,
+            TexturePaintPluginParameterSet? parameters,
+            KernelUniformNames names
+        )
+        {
+            var maps = set.GetProceduralMeshMaps(
+                MeshMapResolution,
+                new TexturePaintOperationContext(cancellationToken)
+            );
+            foreach (var channel in channels)
+            {
+                // The inputs are bound again for each strip: between two strips another set's run, or the
+                // frame's own kernels, may have bound the program's values differently.
+                var raster = EnsureRaster(layer, channel, set.GetChannel(channel)!);
+                await Write(raster, channel, () =>
+                    BindGpuGeneratorInputs(set, maps, descriptor, kernel, shader, parameters, names)
+                );
+            }
+        }
 
         public async Task Write(
             EditableTextureTarget raster,
@@ -244,7 +257,7 @@ public static partial class TexturePaintPluginTransactionExecutor
             MeshMapResolution,
             new TexturePaintOperationContext(cancellationToken)
         );
-        BindGpuGeneratorInputs(set, maps, descriptor, kernel, shader, parameters);
+        var run = new KernelRun(kernel, shader, null, null, 0, cancellationToken);
         foreach (var channel in channels)
         {
             cancellationToken.ThrowIfCancellationRequested();
@@ -254,17 +267,15 @@ public static partial class TexturePaintPluginTransactionExecutor
             if (layer.channels?.Remove(channel, out var old) == true)
                 old.Dispose();
             var raster = EnsureRaster(layer, channel, target);
-            var (w, h) = (raster.Width, raster.Height);
-            shader.SetInts(kernel, "_OutputSize", w, h);
-            shader.SetInts(kernel, "_OutputOrigin", 0, 0);
-            shader.SetInt(kernel, "_OutputRows", 0);
-            shader.SetInt(kernel, "_OutputChannel", (int)channel);
-            shader.SetTexture(kernel, "_Output", raster.Front);
-            shader.Dispatch(kernel, (w + 15) / 16, (h + 15) / 16, 1);
-            raster.CopyFrontToBack();
-            dirtyPixels += (long)w * h;
-            dispatchCount++;
+            // Without a pacer the raster is one strip, written before the task is handed back.
+            run.Write(raster, channel, () =>
+                    BindGpuGeneratorInputs(set, maps, descriptor, kernel, shader, parameters)
+                )
+                .GetAwaiter()
+                .GetResult();
         }
+        dirtyPixels += run.Texels;
+        dispatchCount += run.Dispatches;
     }
 
     /// <summary>Binds mesh maps, the shown normal and occlusion, and every parameter to the generator kernel.</summary>

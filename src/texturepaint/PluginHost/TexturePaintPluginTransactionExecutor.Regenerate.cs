@@ -250,8 +250,39 @@ public static partial class TexturePaintPluginTransactionExecutor
         CancellationToken cancellationToken,
         IProgress<float>? progress,
         TexturePaintPluginParameterSet? parameters
+    ) =>
+        // Without a pacer nothing waits for a frame, so the task has ended when it is handed back.
+        CommitGpuGeneratorIntoPluginLayersAsync(
+                new(descriptor, kernelName, shader, destinations, parameters),
+                cancellationToken,
+                progress,
+                null
+            )
+            .GetAwaiter()
+            .GetResult();
+
+    /// <summary>What a GPU generator's plug-in layer run writes, and with what.</summary>
+    internal sealed record GpuLayerRun(
+        TexturePaintPluginDescriptor Descriptor,
+        string? KernelName,
+        ComputeProgram? Shader,
+        IReadOnlyDictionary<TextureSet, TexturePaintLayer>? Destinations,
+        TexturePaintPluginParameterSet? Parameters
+    );
+
+    /// <summary>
+    /// The same run with the kernel's strips sized and spread over frames by <paramref name="kernelPacer"/>, as a
+    /// command's run is. The clones stand outside the stacks while they are written, so every destination shows
+    /// its previous result until all are written and swapped in together; a cancel between strips leaves them all.
+    /// </summary>
+    internal static async Task<TexturePaintPluginCommit> CommitGpuGeneratorIntoPluginLayersAsync(
+        GpuLayerRun layerRun,
+        CancellationToken cancellationToken,
+        IProgress<float>? progress,
+        KernelStripPacer? kernelPacer
     )
     {
+        var (descriptor, kernelName, shader, destinations, parameters) = layerRun;
         if (destinations is null || destinations.Count == 0)
             throw new InvalidOperationException(
                 "A GPU Plugin layer regeneration requires at least one destination layer."
@@ -272,8 +303,12 @@ public static partial class TexturePaintPluginTransactionExecutor
         var kernel = shader.FindKernel(kernelName);
         var replacements = new List<TexturePaintPluginCommit.LayerReplacement>();
         var swapped = 0;
-        long dirty = 0;
-        var dispatches = 0;
+        long total = 0;
+        foreach (var set in destinations.Keys)
+        foreach (var channel in FindGpuOutputChannels(set, descriptor))
+            total += Area(set.GetChannel(channel)!.Texture);
+        var run = new KernelRun(kernel, shader, kernelPacer, progress, total, cancellationToken);
+        var names = new KernelUniformNames();
         try
         {
             foreach (var (set, layer) in destinations)
@@ -281,28 +316,21 @@ public static partial class TexturePaintPluginTransactionExecutor
                 cancellationToken.ThrowIfCancellationRequested();
                 replacements.Add(PluginLayerClone(set, layer, descriptor, parameters));
             }
-            for (; swapped < replacements.Count; )
-            {
-                cancellationToken.ThrowIfCancellationRequested();
-                var (set, _, clone, _) = replacements[swapped];
-                DispatchGpuGenerator(
+            // The clones' rasters start clear: they were made without the destinations' channels.
+            foreach (var (set, _, clone, _) in replacements)
+                await run.WriteSet(
                     set,
                     clone,
                     FindGpuOutputChannels(set, descriptor),
                     descriptor,
-                    kernel,
-                    shader,
                     parameters,
-                    cancellationToken,
-                    ref dirty,
-                    ref dispatches
+                    names
                 );
-                SwapIn(replacements[swapped], clone);
-                swapped++;
-                progress?.Report(swapped / (float)Math.Max(replacements.Count, 1));
-            }
+            cancellationToken.ThrowIfCancellationRequested();
+            for (; swapped < replacements.Count; swapped++)
+                SwapIn(replacements[swapped], replacements[swapped].after);
             progress?.Report(1);
-            return new TexturePaintPluginCommit(null, replacements, dirty, dispatches);
+            return new TexturePaintPluginCommit(null, replacements, run.Texels, run.Dispatches);
         }
         catch
         {

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Numerics;
 
@@ -277,13 +278,11 @@ public static partial class TexturePaintPluginTransactionExecutor
     )
     {
         if (
-            target.Front is not { } front
-            || target.Back is not { } back
-            || command?.compactPixels is not { } compact
+            command?.compactPixels is not { } compact
             || geometryMask is null
-            || shader is null
-            || !Gpu.SupportsCompute
-            || !shader.IsKernelSupported(ChannelPackShader.ApplyPluginTile)
+            || !TileKernelRuns(shader)
+            || target.Front is not { } front
+            || target.Back is not { } back
         )
             return false;
         var rect = command.rect.Ordered();
@@ -327,6 +326,12 @@ public static partial class TexturePaintPluginTransactionExecutor
         }
         return true;
     }
+
+    /// <summary>Whether tiles can be laid in by the kernel here rather than on the CPU.</summary>
+    internal static bool TileKernelRuns([NotNullWhen(true)] ComputeProgram? shader) =>
+        shader is not null
+        && Gpu.SupportsCompute
+        && shader.IsKernelSupported(ChannelPackShader.ApplyPluginTile);
 
     /// <summary>sRGB colours to linear light, alpha kept; other spaces as they are.</summary>
     public static Color Convert(TexturePaintPluginColorSpace colorSpace, Color colour) =>

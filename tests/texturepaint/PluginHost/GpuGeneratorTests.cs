@@ -399,6 +399,48 @@ public sealed class GpuGeneratorTests : SurfaceTest, IClassFixture<DrawingHost>
     }
 
     [Fact]
+    public async Task A_paced_layer_run_writes_a_strip_a_frame_and_shows_the_old_layer_until_the_unpaced_texels_are_in()
+    {
+        var expected = await Unpaced();
+        using var set = TwoChannels();
+        using var plugins = new PluginHost(() => []) { GpuGeneratorShader = Probe() };
+        var generator = new Generator("CSPlace");
+        await plugins.ExecuteCommandAsync(generator, [set], null, null, default);
+        var before = Assert.Single(set.layers);
+        plugins.KernelPacing = StripAFrame();
+        var reports = new FrameReports();
+        var run = plugins.ExecutePluginLayerAsync(
+            generator,
+            [set],
+            null,
+            new Dictionary<TextureSet, TexturePaintLayer> { [set] = before },
+            reports,
+            default,
+            true
+        );
+        for (var i = 0; i < 100 && !run.IsCompleted; i++)
+        {
+            Assert.Same(before, Assert.Single(set.layers));
+            Step();
+        }
+        await run;
+
+        Assert.Equal(8, plugins.Diagnostics[^1].commandCount);
+        Assert.Equal(8, reports.Seen.Select(r => r.Frame).Distinct().Count());
+        var after = Assert.Single(set.layers);
+        Assert.NotSame(before, after);
+        Assert.Equal(before.id, after.id);
+        Assert.Equal(
+            expected[0],
+            after.channels[TexturePaintChannel.Roughness].Back!.Read(PixelRect.Whole(Large, Large))
+        );
+        Assert.Equal(
+            expected[1],
+            after.channels[TexturePaintChannel.Metallic].Back!.Read(PixelRect.Whole(Large, Large))
+        );
+    }
+
+    [Fact]
     public void A_layer_run_without_its_kernel_is_refused_with_the_reason()
     {
         using var set = Surface(TexturePaintChannel.Roughness);

@@ -38,14 +38,9 @@ public sealed class PluginCaptureTests : SurfaceTest, IClassFixture<DrawingHost>
     ) =>
         Executor.Capture(
             sets,
-            descriptor,
-            parameters,
+            new(descriptor, parameters, budget, boundaries, CaptureLayerMasks: masks),
             token,
-            progress,
-            budget,
-            boundaries,
-            null,
-            masks
+            progress
         );
 
     [Theory]

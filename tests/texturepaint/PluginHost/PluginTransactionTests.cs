@@ -605,6 +605,36 @@ public sealed class PluginTransactionTests : SurfaceTest, IClassFixture<DrawingH
     }
 
     [Fact]
+    public async Task A_paced_run_makes_every_channels_raster_before_its_first_tile_one_a_frame()
+    {
+        using var paced = new Paced(this);
+        int Rasters() =>
+            paced
+                .A.layers.Concat(paced.B.layers)
+                .Where(l => l.kind == TexturePaintLayerKind.Plugin)
+                .Sum(l => l.channels?.Count ?? 0);
+        var atFirstTile = -1;
+        var bar = new Framed(value =>
+        {
+            if (value > TexturePaintPluginTransactionExecutor.PluginEnd && atFirstTile < 0)
+                atFirstTile = Rasters();
+        });
+        var run = paced.Run(bar);
+        var made = new List<int>();
+        for (var frames = 0; !run.IsCompleted; frames++)
+        {
+            made.Add(Rasters());
+            Step();
+            Assert.True(frames < MostFrames, "The paced run did not end.");
+        }
+        await run;
+        Assert.Equal(4, atFirstTile);
+        Assert.All(made.Zip(made.Skip(1)), m => Assert.InRange(m.Second - m.First, 0, 1));
+        Assert.Equal(1, Composite(paced.A).X, 2);
+        Assert.Equal(9 / 255f, Composite(paced.B, 3, 14, TexturePaintChannel.Roughness).X, 2);
+    }
+
+    [Fact]
     public async Task A_paced_run_composes_each_written_channel_in_a_frame_of_its_own_then_shows_them_all_in_one()
     {
         using var paced = new Paced(this);
