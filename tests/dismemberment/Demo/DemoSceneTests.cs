@@ -515,11 +515,13 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
         return [.. all];
     }
 
-    // Each forearm cut puts a bone end under the body's renderer; the demo's undo gives the arm back and must take it
-    // away with the piece, or one more hidden renderer is drawn or culled a frame for every round. Rounds of a cut
-    // and an undo leave the scene as the first left it.
-    [Fact]
-    public void Cut_and_undo_rounds_leave_the_scene_as_the_first_round_did()
+    // Each forearm cut puts a bone end under the body's renderer; an undo gives the arm back and must take it away
+    // with the piece, or one more hidden renderer is drawn or culled a frame for every round. Rounds of a cut and an
+    // undo, by the demo's button or by the cutting's own call, leave the scene as the first left it.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Cut_and_undo_rounds_leave_the_scene_as_the_first_round_did(bool byTheCall)
     {
         var demo = OpenDemoOnTheLowTier();
         var undo = demo.Object.Scene.FindAll<UndoDismemberments>(includeInactive: true).Single();
@@ -532,7 +534,10 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
             );
             Step(30);
             Assert.NotEmpty(demo.Object.Scene.FindAll<SwingTwistJoint>());
-            undo.Object.Get<Button>()!.OnClick.Invoke();
+            if (byTheCall)
+                Assert.True(demo.Cutting.TryUndoDismemberment(out failure), failure);
+            else
+                undo.Object.Get<Button>()!.OnClick.Invoke();
             Step(KavuRuntimeSurfaceDecalController.ReserveRefillAfter + 20);
             var now = Leftovers(demo);
             Assert.DoesNotContain(now, p =>
