@@ -293,10 +293,11 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
 
     // A cut's garbage, and that of the frames after it, brings on a collection in a cut's frame, whose pause and
     // whose work on the rasteriser's cores that frame pays for. The figure's mesh is welded once, its vertices go
-    // from array to array, each side's triangles and weights are handed to its mesh uncopied, a garment's weights
-    // are smoothed in buffers its submeshes share, and a bleed takes over the seam links of the one before: a second
-    // forearm cut after an undo makes about half a megabyte beyond its two new meshes (which hold about a megabyte
-    // for the figure's 6,300 vertices). The new
+    // from array to array, each side's triangles and weights are handed to its mesh uncopied, the split's working
+    // lists are kept by the cutting from one cut to the next, and a bleed takes over the seam links of the one
+    // before and gathers the cap's seams in pooled lists: a second forearm cut after an undo makes about a tenth
+    // of a megabyte beyond its two new meshes (which hold about a megabyte for the figure's 6,300 vertices). The new
+    // piece is posed for the few hundred vertices it draws, not the figure's whole list it keeps, and the new
     // bleed's first step finds its region from its sources alone: its film state, cleared as it came, is not read
     // back (a megabyte at the low tier's size).
     [Fact]
@@ -313,7 +314,9 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
         var before = GC.GetAllocatedBytesForCurrentThread();
         Assert.True(cutting.TrySlice(HumanBone.LeftLowerArm, out _, out failure), failure);
         var made = GC.GetAllocatedBytesForCurrentThread() - before;
+        before = GC.GetAllocatedBytesForCurrentThread();
         Step();
+        var cutFrame = GC.GetAllocatedBytesForCurrentThread() - before;
         var most = 0L;
         for (var frame = 0; frame < 30; frame++)
         {
@@ -322,7 +325,8 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
             most = Math.Max(most, GC.GetAllocatedBytesForCurrentThread() - before);
         }
 
-        Assert.InRange(made, 0, 1_700_000);
+        Assert.InRange(made, 0, 1_250_000);
+        Assert.InRange(cutFrame, 0, 256 * 1024);
         Assert.InRange(most, 0, 256 * 1024);
         Assert.True(demo.SurfaceDecals.StepsTaken - steps > 5, "the second cut did not bleed");
     }
