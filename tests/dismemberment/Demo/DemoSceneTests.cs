@@ -257,11 +257,13 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
     }
 
     // The cut's frame and the one after it are its dearest: the cut copies no atlas (the figure shows its own until
-    // the blood's first composite), and its own frame, where no step is due yet, draws no field either. The blood's
-    // first pass draws the field once and takes one step however long the frames before were, and the first
-    // composite, which redraws every output whole, waits for the frame after.
-    [Fact]
-    public void A_cut_s_first_blood_pass_is_spread_over_the_frames_after_it()
+    // the blood's first composite), and its own frame draws no field and takes no step either. The blood's first
+    // pass, the next frame, draws the field once and takes one step however long or short the frames were, and the
+    // first composite, which redraws an output whole, comes in the frame after that, not when its rate adds up.
+    [Theory]
+    [InlineData(0.25)]
+    [InlineData(1 / 60.0)]
+    public void A_cut_s_first_blood_pass_is_spread_over_the_frames_after_it(double frame)
     {
         var demo = OpenDemoOnTheLowTier();
         var decals = demo.SurfaceDecals!;
@@ -280,13 +282,13 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
             (steps, fields, composed),
             (decals.StepsTaken, decals.SurfaceFieldsDrawn, decals.TexelsComposed)
         );
-        Step(1, 0.25);
+        Step(1, frame);
         Assert.Equal(1, decals.StepsTaken - steps);
         Assert.Equal(1, decals.SurfaceFieldsDrawn - fields);
         Assert.Equal(composed, decals.TexelsComposed);
         Assert.Equal(shown, Bound(avatar));
 
-        Step();
+        Step(1, frame);
         Assert.True(decals.TexelsComposed > composed, "the blood was never composed");
         Assert.NotEqual(shown, Bound(avatar));
     }
@@ -453,8 +455,9 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
         Assert.Empty(BleedTargets(newest));
     }
 
-    // The frames after a cut also draw the bleed's first field and rebuild its outputs: for its first half second
-    // the bleed takes a step a frame however long the frames are, then catches up as its profile allows.
+    // The frames after a cut also draw the bleed's first field and rebuild its outputs: the cut's own frame takes
+    // no step however long it is, and for its first half second the bleed takes a step a frame however long the
+    // frames are, then catches up as its profile allows.
     [Fact]
     public void A_bleed_takes_a_step_a_frame_in_its_first_half_second()
     {
@@ -476,9 +479,10 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
             steps.Add(decals.StepsTaken - before);
             rebuilt.Add(decals.WholeComposites > wholes);
         }
-        for (var i = 0; i < 5; i++)
+        Assert.Equal(0, steps[0]);
+        for (var i = 1; i < 5; i++)
             Assert.Equal(rebuilt[i] ? 0 : 1, steps[i]);
-        Assert.Equal(1, steps[0]);
+        Assert.Equal(1, steps[1]);
         Assert.InRange(steps[7], 2, KavuRuntimeSurfaceDecalController.FrameSteps);
     }
 
