@@ -249,6 +249,7 @@ public sealed partial class KavuDismemberment
         if (destroyDetachedPieces)
             DestroyDetachedPieces();
         ClearFailure();
+        DismembermentReset?.Invoke();
     }
 
     /// <summary>Resets every cut, ends the main body's ragdoll and, with <paramref name="rebuildAvatar"/>, asks for a rebuild.</summary>

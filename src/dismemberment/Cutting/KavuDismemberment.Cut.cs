@@ -274,7 +274,15 @@ public sealed partial class KavuDismemberment
             policies.capEligibleVertices,
             policies.doubleSidedVertices
         );
-        return DismembermentMeshBuilder.Build(mesh, mask, options, out build, out error, welds);
+        return DismembermentMeshBuilder.Build(
+            mesh,
+            mask,
+            options,
+            out build,
+            out error,
+            welds,
+            splitBuffers
+        );
     }
 
     /// <summary>

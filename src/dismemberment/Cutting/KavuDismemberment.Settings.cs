@@ -50,6 +50,12 @@ public sealed partial class KavuDismemberment : Component
     public Dismembered? DismemberedEvent = new();
     public DismembermentCompletedEvent? DismembermentCompleted = new();
 
+    /// <summary>
+    /// Raised once every cut is reset and the body's meshes are its own again, however the reset was asked for: what
+    /// a listener put on the body for a cut goes with it.
+    /// </summary>
+    public event Action? DismembermentReset;
+
     /// <summary>The cap material when no pipeline row matches.</summary>
     public Material? sliceFill;
     public List<DismembermentPipelineMaterial>? pipelineSliceFillOverrides = [];

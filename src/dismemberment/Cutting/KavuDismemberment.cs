@@ -45,6 +45,7 @@ public sealed partial class KavuDismemberment
 
     // The figure's meshes are split again after every undo: each is welded once while it stays unchanged.
     private readonly DismembermentWelds welds = new();
+    private readonly DismembermentSplitBuffers splitBuffers = new();
 
     public string LastFailure { get; private set; } = "";
 

@@ -285,6 +285,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
     /// </summary>
     private void ComposeContext(AtlasContext context)
     {
+        context.composed = true;
         if (context.compositeWhole)
         {
             foreach (var o in context.outputs)

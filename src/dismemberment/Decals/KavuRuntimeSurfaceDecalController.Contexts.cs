@@ -32,6 +32,9 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         public bool compositeDirty;
         public bool compositeWaited;
 
+        // Whether the context has been composed yet: its first composite comes once some film is there to show.
+        public bool composed;
+
         // Whether something other than the film's steps changed since the last composite (a stroke, a stamp, an
         // opacity, a binding come or gone), so that the next one redraws the whole of each output; and otherwise
         // the simulation's tiles the steps ran over since then, which is where the film can have changed.

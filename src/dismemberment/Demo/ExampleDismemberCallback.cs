@@ -71,8 +71,8 @@ public sealed partial class ExampleDismemberCallback : Component
     private readonly List<SceneObject> sourceWounds = [];
 
     /// <summary>
-    /// Takes the wound renderers off the body: an undo gives the limb back, and a bone end left inside it would be
-    /// hidden there, one more for every cut.
+    /// Takes the wound renderers off the body when its cuts are reset: the limb is back, and a bone end left inside
+    /// it would be hidden there, one more for every cut.
     /// </summary>
     public void RemoveSourceWoundRenderers()
     {
@@ -94,12 +94,16 @@ public sealed partial class ExampleDismemberCallback : Component
             surfaceDecals = Object.Add<KavuRuntimeSurfaceDecalController>();
         surfaceCutSystem = Object.Get<KavuSurfaceCutSystem>();
         dismemberment?.DismembermentCompleted?.AddListener(OnDismembered);
+        if (dismemberment is not null)
+            dismemberment.DismembermentReset += RemoveSourceWoundRenderers;
     }
 
     protected override void OnDisabled()
     {
         CancelPendingSurfaceCut();
         dismemberment?.DismembermentCompleted?.RemoveListener(OnDismembered);
+        if (dismemberment is not null)
+            dismemberment.DismembermentReset -= RemoveSourceWoundRenderers;
     }
 
     private void OnDismembered(DismembermentResult? result)

@@ -23,8 +23,6 @@ public sealed class UndoDismemberments : Component
         }
         if (!dismemberment.TryUndoDismemberment(out var failure, rebuildAvatar))
             Log.Warn($"Could not completely undo dismemberment: {failure} ({dismemberment})");
-        // The cut reaction's extra renderers on the body are not the cutting's own: the limb they sat at is back.
-        dismemberment.Object.Get<ExampleDismemberCallback>()?.RemoveSourceWoundRenderers();
     }
 
     private KavuDismemberment? Resolve()

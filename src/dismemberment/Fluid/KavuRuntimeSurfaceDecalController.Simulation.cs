@@ -22,6 +22,10 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         public float simulationAccumulator;
         public float age;
 
+        // Whether the binding has been through a pass yet: the first is the frame that made it (a cut's own).
+        public bool passed;
+        public bool stepped;
+
         // The tiles the steps run over, as rows of neighbouring tiles and their texels; the steps since the film was
         // last looked at, and the sources it knew then.
         public bool[]? regionTiles;
@@ -190,6 +194,13 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         var offscreen = context.renderer is not { IsAlive: true } r || !r.IsVisible;
         var (fieldRate, compositeRate) = Rates(context);
         var d = offscreen ? delta * 0.25f : delta;
+        // A new bleed's first composite comes as soon as its film is there, the frame after its first step (the one
+        // that drew the field), not whenever the composite's rate adds up: a few frames sooner at a steady 60.
+        if (!context.composed && context.compositeDirty && AnyBindingStepped(context))
+            context.compositeAccumulator = Math.Max(
+                context.compositeAccumulator,
+                1f / compositeRate
+            );
         // An output rebuilt whole and a step's injection are the two dearest parts of a pass: once the field is
         // drawn, a frame that rebuilds an output takes no step, and the bindings here take theirs the frame after
         // (the blood starts a frame or two later). Before it, the first step comes first: there is no film to show.
@@ -246,6 +257,15 @@ public sealed partial class KavuRuntimeSurfaceDecalController
             context.compositeAccumulator = 0;
             ComposeContext(context);
         }
+    }
+
+    private bool AnyBindingStepped(AtlasContext context)
+    {
+        foreach (var e in effects)
+        foreach (var f in e.fluids)
+            if (f.context == context && f.stepped)
+                return true;
+        return false;
     }
 
     /// <summary>How often a context's field is drawn and its outputs composed, a second: its effects' fastest.</summary>
@@ -321,6 +341,16 @@ public sealed partial class KavuRuntimeSurfaceDecalController
             binding.age += delta;
             return;
         }
+        // The frame that made the binding, a cut's own, takes no step, and the pass after it takes the first at once,
+        // however short the frames: the blood starts the frame after the cut, not whenever its time adds up.
+        if (!binding.passed)
+        {
+            binding.passed = true;
+            binding.age += delta;
+            return;
+        }
+        if (!binding.stepped)
+            binding.simulationAccumulator = Math.Max(binding.simulationAccumulator, step);
         var steps = 0;
         // A binding's first frames follow the slow frame that made it (a cut's own), draw its context's field and
         // routes and rebuild its outputs whole, one a composite: they take a step each, not the several their time
@@ -348,6 +378,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
             DispatchFlow(binding, profile, step, region);
             binding.simulationAccumulator -= step;
             MarkFilmDirty(context, region);
+            binding.stepped = true;
             steps++;
             StepsTaken++;
         }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Runtime.InteropServices;
 
 namespace Kavu.Dismemberment;
@@ -21,8 +22,16 @@ internal sealed class SeamVertexGroups
     // and number their own after, and which alone keep the vertices a mesh is compared with.
     private readonly SeamVertexGroups? lead;
 
-    // Each vertex's group, numbered in the order of the groups' first vertices.
+    // Each vertex's group, numbered in the order of the groups' first vertices; with a lead, only the vertices
+    // after the lead's, whose own groups the lead keeps.
     private readonly int[] group;
+
+    private int VertexCount => (lead?.group.Length ?? 0) + group.Length;
+
+    private int GroupAt(int v) =>
+        lead is null ? group[v]
+        : v < lead.group.Length ? lead.group[v]
+        : group[v - lead.group.Length];
 
     private SeamVertexGroups(Mesh mesh, Func<int, int> slotOf)
     {
@@ -96,7 +105,7 @@ internal sealed class SeamVertexGroups
 
     private SeamVertexGroups? Extended(Mesh mesh)
     {
-        if (mesh.VertexCount == group.Length)
+        if (mesh.VertexCount == VertexCount)
             return this;
         if (!mesh.HasUvs(0) || mesh.Normals.Length != mesh.VertexCount)
             return null;
@@ -115,10 +124,10 @@ internal sealed class SeamVertexGroups
         var meshPositions = mesh.Positions;
         var meshNormals = mesh.Normals;
         var skinned = mesh.BonesPerVertex.Length;
-        group = new int[meshPositions.Length];
-        lead.group.CopyTo(group, 0);
-        for (var v = lead.group.Length; v < meshPositions.Length; v++)
-            group[v] = GroupOf(
+        var first = lead.group.Length;
+        group = new int[meshPositions.Length - first];
+        for (var v = first; v < meshPositions.Length; v++)
+            group[v - first] = GroupOf(
                 SeamLinks.SignatureOf(
                     meshPositions[v],
                     meshNormals[v],
@@ -138,43 +147,87 @@ internal sealed class SeamVertexGroups
         var pixels = SeamLinks.Unlinked(width, height, into);
         var uvs = mesh.Uv;
         var n = uvs.Length;
-        if (n != group.Length || submesh < 0 || submesh >= mesh.SubMeshCount)
+        if (n != VertexCount || submesh < 0 || submesh >= mesh.SubMeshCount)
             return pixels;
-        var used = new bool[n];
-        foreach (var i in mesh.GetIndices(submesh))
-            if (i >= 0 && i < n)
-                used[i] = true;
-        // Groups of one vertex link nothing: only those of two or more are gathered, in the order of their first
-        // vertex the submesh uses, as the links are written (a later link over a texel wins).
-        var size = new int[GroupCount];
-        for (var v = 0; v < n; v++)
-            if (used[v])
-                size[group[v]]++;
-        var members = new Dictionary<int, List<int>>();
-        var order = new List<List<int>>();
-        for (var v = 0; v < n; v++)
+        // The working lists come from the shared pools: a cut's bleed gathers them in the cut's own frame.
+        var groups = GroupCount;
+        var used = ArrayPool<bool>.Shared.Rent(n);
+        var size = ArrayPool<int>.Shared.Rent(groups);
+        var rank = ArrayPool<int>.Shared.Rent(groups);
+        var members = ArrayPool<int>.Shared.Rent(n);
+        var starts = ArrayPool<int>.Shared.Rent(groups + 1);
+        var next = ArrayPool<int>.Shared.Rent(groups);
+        try
         {
-            if (!used[v] || size[group[v]] < 2)
-                continue;
-            if (!members.TryGetValue(group[v], out var list))
+            Array.Clear(used, 0, n);
+            Array.Clear(size, 0, groups);
+            foreach (var i in mesh.GetIndices(submesh))
+                if (i >= 0 && i < n)
+                    used[i] = true;
+            for (var v = 0; v < n; v++)
+                if (used[v])
+                    size[GroupAt(v)]++;
+            // Groups of one vertex link nothing: only those of two or more are gathered, ranked by their first
+            // vertex the submesh uses, as the links are written (a later link over a texel wins), each group's
+            // vertices in their order.
+            Array.Fill(rank, -1, 0, groups);
+            var ranked = 0;
+            for (var v = 0; v < n; v++)
             {
-                members[group[v]] = list = [];
-                order.Add(list);
+                var g = GroupAt(v);
+                if (used[v] && size[g] >= 2 && rank[g] < 0)
+                {
+                    rank[g] = ranked;
+                    starts[ranked + 1] = size[g];
+                    ranked++;
+                }
             }
-            list.Add(v);
+            starts[0] = 0;
+            for (var r = 0; r < ranked; r++)
+                starts[r + 1] += starts[r];
+            // Each rank's next free place, counted up from its start.
+            Array.Copy(starts, next, ranked);
+            for (var v = 0; v < n; v++)
+            {
+                var g = GroupAt(v);
+                if (used[v] && rank[g] >= 0)
+                    members[next[rank[g]]++] = v;
+            }
+            WriteLinks(pixels, width, height, uvs, members, starts, ranked);
         }
-        var closeEnough = 2f / Math.Max(width, height);
-        foreach (var list in order)
-            for (var a = 0; a < list.Count; a++)
-            for (var b = a + 1; b < list.Count; b++)
-            {
-                var ua = uvs[list[a]];
-                var ub = uvs[list[b]];
-                if (Vector2.Distance(ua, ub) <= closeEnough)
-                    continue;
-                SeamLinks.WriteSeamLink(pixels, width, height, ua, ub);
-                SeamLinks.WriteSeamLink(pixels, width, height, ub, ua);
-            }
+        finally
+        {
+            ArrayPool<bool>.Shared.Return(used);
+            ArrayPool<int>.Shared.Return(size);
+            ArrayPool<int>.Shared.Return(rank);
+            ArrayPool<int>.Shared.Return(members);
+            ArrayPool<int>.Shared.Return(starts);
+            ArrayPool<int>.Shared.Return(next);
+        }
         return pixels;
+    }
+
+    private static void WriteLinks(
+        float[] pixels,
+        int width,
+        int height,
+        Vector2[] uvs,
+        int[] members,
+        int[] starts,
+        int ranked
+    )
+    {
+        var closeEnough = 2f / Math.Max(width, height);
+        for (var r = 0; r < ranked; r++)
+        for (var a = starts[r]; a < starts[r + 1]; a++)
+        for (var b = a + 1; b < starts[r + 1]; b++)
+        {
+            var ua = uvs[members[a]];
+            var ub = uvs[members[b]];
+            if (Vector2.Distance(ua, ub) <= closeEnough)
+                continue;
+            SeamLinks.WriteSeamLink(pixels, width, height, ua, ub);
+            SeamLinks.WriteSeamLink(pixels, width, height, ub, ua);
+        }
     }
 }

@@ -17,7 +17,8 @@ public static partial class DismembermentMeshBuilder
         List<List<int>> submeshTriangles,
         List<CapVertex> capVertices,
         bool[]? retainedBones,
-        int fallbackBoneIndex
+        int fallbackBoneIndex,
+        DismembermentSplitBuffers? buffers = null
     )
     {
         var sourceCount = source.VertexCount;
@@ -35,7 +36,8 @@ public static partial class DismembermentMeshBuilder
                 n,
                 retainedBones,
                 fallbackBoneIndex,
-                submeshTriangles
+                submeshTriangles,
+                buffers
             );
             HandOverTriangles(mesh, submeshTriangles);
             CopyBlendShapes(source, mesh, capVertices, n);
@@ -139,15 +141,18 @@ public static partial class DismembermentMeshBuilder
         int outputVertexCount,
         bool[]? retainedBones,
         int fallbackBoneIndex,
-        List<List<int>> submeshTriangles
+        List<List<int>> submeshTriangles,
+        DismembermentSplitBuffers? buffers = null
     )
     {
+        buffers ??= new DismembermentSplitBuffers();
         var sourceCount = source.VertexCount;
         var counts = source.BonesPerVertex;
         var weights = source.BoneWeights;
         if (counts.Length != sourceCount)
             return;
-        var offsets = new int[sourceCount + 1];
+        var offsets = buffers.WeightOffsets(sourceCount);
+        offsets[0] = 0;
         for (var j = 0; j < sourceCount; j++)
             offsets[j + 1] = offsets[j] + counts[j];
         if (offsets[sourceCount] != weights.Length)
@@ -183,9 +188,10 @@ public static partial class DismembermentMeshBuilder
             throw new InvalidOperationException(
                 "Detached weight sanitization has no valid fallback bone."
             );
-        var rendered = FindRenderedSourceVertices(sourceCount, submeshTriangles);
-        var sums = new float[outputVertexCount];
-        var keeps = new bool[outputVertexCount];
+        var rendered = buffers.Rendered(sourceCount);
+        FindRenderedSourceVertices(submeshTriangles, rendered.AsSpan(0, sourceCount));
+        var sums = buffers.RetainedSums(outputVertexCount);
+        var keeps = buffers.Keeps(outputVertexCount);
         var detachedCounts = new byte[outputVertexCount];
         var detachedTotal = 0;
         for (var j = 0; j < outputVertexCount; j++)
@@ -225,17 +231,15 @@ public static partial class DismembermentMeshBuilder
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    internal static bool[] FindRenderedSourceVertices(
-        int sourceVertexCount,
-        List<List<int>> submeshTriangles
+    internal static void FindRenderedSourceVertices(
+        List<List<int>> submeshTriangles,
+        Span<bool> rendered
     )
     {
-        var rendered = new bool[sourceVertexCount];
         foreach (var list in submeshTriangles)
         foreach (var i in list)
-            if ((uint)i < (uint)sourceVertexCount)
+            if ((uint)i < (uint)rendered.Length)
                 rendered[i] = true;
-        return rendered;
     }
 
     internal static float SumRetainedWeights(

@@ -24,7 +24,8 @@ public static partial class DismembermentMeshBuilder
         in DismembermentMeshBuildOptions options,
         out DismembermentMeshBuildResult? result,
         out string error,
-        DismembermentWelds? welds = null
+        DismembermentWelds? welds = null,
+        DismembermentSplitBuffers? buffers = null
     )
     {
         result = null;
@@ -63,14 +64,10 @@ public static partial class DismembermentMeshBuilder
                     $"Mesh '{name}' submesh {s} is not triangle topology.",
                     out error
                 );
-        if (
-            !TryCalculateIncludedWeights(
-                source,
-                includedBones,
-                out var weights,
-                out var weightError
-            )
-        )
+        buffers ??= new DismembermentSplitBuffers();
+        buffers.ReturnSides();
+        var weights = buffers.Weights(vertexCount);
+        if (!TryCalculateIncludedWeights(source, includedBones, weights, out var weightError))
             return Fail(DismembermentMeshBuildStatus.InvalidSource, weightError, out error);
 
         var positions = source.Positions;
@@ -78,15 +75,20 @@ public static partial class DismembermentMeshBuilder
             ?? BuildCanonicalVertexMap(positions, options.seamWeldTolerance);
         // Which sides use each canonical vertex: 1 the detached, 2 the remaining. Only an edge whose two ends both
         // sides use can lie on the cut, so only those edges' uses are gathered, not every edge of the figure.
-        var sides = new byte[positions.Length];
-        var detachedTriangles = new bool[submeshCount][];
-        var detachedCounts = new int[submeshCount];
+        var sides = buffers.Sides(positions.Length);
+        var triangleCount = 0;
+        for (var s = 0; s < submeshCount; s++)
+            triangleCount += source.GetIndices(s).Length / 3;
+        // Every submesh's flags in one list, each submesh's after those before it.
+        var detachedTriangles = buffers.DetachedTriangles(triangleCount);
+        var detachedCounts = buffers.DetachedCounts(submeshCount);
+        var firstTriangle = 0;
 
         bool anyDetached = false,
             anyRemaining = false,
             anyDetachedCap = false,
             anyRemainingCap = false;
-        SmoothingScratch? smoothing = null;
+        ref var smoothing = ref buffers.Smoothing;
         for (var s = 0; s < submeshCount; s++)
         {
             var triangles = source.GetIndices(s);
@@ -110,7 +112,7 @@ public static partial class DismembermentMeshBuilder
                         ref smoothing
                     )
                     : weights;
-            var taken = new bool[triangles.Length / 3];
+            var taken = detachedTriangles.AsSpan(firstTriangle, triangles.Length / 3);
             for (var t = 0; t < triangles.Length; t += 3)
             {
                 int a = triangles[t],
@@ -154,21 +156,21 @@ public static partial class DismembermentMeshBuilder
                     anyRemainingCap |= capEligible;
                 }
             }
-            detachedTriangles[s] = taken;
+            firstTriangle += triangles.Length / 3;
         }
         // Each side's triangles, in the order they come, each list as long as it will be; and the uses of the edges
         // that may lie on the cut, in that order too, as the boundary's tracing reads them.
-        var inner = new List<List<int>>(submeshCount + 1);
-        var outer = new List<List<int>>(submeshCount + 1);
+        var inner = buffers.Inner;
+        var outer = buffers.Outer;
         var uses = new EdgeUseMap();
+        firstTriangle = 0;
         for (var s = 0; s < submeshCount; s++)
         {
             var triangles = source.GetIndices(s);
-            var taken = detachedTriangles[s];
-            var ownInner = new List<int>(detachedCounts[s] * 3);
-            var ownOuter = new List<int>(triangles.Length - detachedCounts[s] * 3);
-            inner.Add(ownInner);
-            outer.Add(ownOuter);
+            var taken = detachedTriangles.AsSpan(firstTriangle, triangles.Length / 3);
+            firstTriangle += triangles.Length / 3;
+            var ownInner = buffers.Take(true, detachedCounts[s] * 3);
+            var ownOuter = buffers.Take(false, triangles.Length - detachedCounts[s] * 3);
             for (var t = 0; t < triangles.Length; t += 3)
             {
                 int a = triangles[t],
@@ -224,8 +226,8 @@ public static partial class DismembermentMeshBuilder
             capSubmesh = options.existingCapSubmesh;
         if (capSubmesh == submeshCount)
         {
-            inner.Add([]);
-            outer.Add([]);
+            buffers.Take(true, 0);
+            buffers.Take(false, 0);
         }
 
         var innerCaps = new List<CapVertex>();
@@ -312,7 +314,8 @@ public static partial class DismembermentMeshBuilder
                 outer,
                 outerCaps,
                 null,
-                -1
+                -1,
+                buffers
             );
             var detachedMesh = BuildOutputMesh(
                 source,
@@ -320,7 +323,8 @@ public static partial class DismembermentMeshBuilder
                 inner,
                 innerCaps,
                 includedBones,
-                ResolveFallbackBoneIndex(includedBones, options.detachedFallbackBoneIndex)
+                ResolveFallbackBoneIndex(includedBones, options.detachedFallbackBoneIndex),
+                buffers
             );
             result = new DismembermentMeshBuildResult
             {
@@ -370,8 +374,20 @@ public static partial class DismembermentMeshBuilder
         out string error
     )
     {
+        weights = new float[source.VertexCount];
+        return TryCalculateIncludedWeights(source, includedBones, weights, out error);
+    }
+
+    /// <summary>Each vertex's weight on the flagged bones into <paramref name="weights"/>, at least a vertex long.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    internal static bool TryCalculateIncludedWeights(
+        Mesh source,
+        bool[] includedBones,
+        float[] weights,
+        out string error
+    )
+    {
         var n = source.VertexCount;
-        weights = new float[n];
         error = "";
         var counts = source.BonesPerVertex;
         var flat = source.BoneWeights;
@@ -421,7 +437,7 @@ public static partial class DismembermentMeshBuilder
     }
 
     /// <summary>The buffers of one split's smoothing, reused by each of its garment submeshes.</summary>
-    private sealed class SmoothingScratch(int vertices)
+    internal sealed class SmoothingScratch(int vertices)
     {
         public readonly float[] sums = new float[vertices];
         public readonly int[] counts = new int[vertices];

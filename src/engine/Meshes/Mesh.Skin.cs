@@ -121,32 +121,56 @@ public sealed partial class Mesh
             throw new ArgumentException(
                 $"Mesh '{Name}' needs room for {positions.Length} bone quads."
             );
-        Span<BoneWeight> top = stackalloc BoneWeight[4];
         for (var v = 0; v < positions.Length; v++)
+            into[v] = DrawWeights(v);
+    }
+
+    /// <summary>
+    /// The draw weights of the listed <paramref name="vertices"/>, each at its place in the list: a renderer that
+    /// poses a few of the mesh's vertices keeps only theirs.
+    /// </summary>
+    public void GetDrawWeights(ReadOnlySpan<int> vertices, Span<BoneQuad> into)
+    {
+        if (into.Length < vertices.Length)
+            throw new ArgumentException(
+                $"Mesh '{Name}' needs room for {vertices.Length} bone quads."
+            );
+        for (var k = 0; k < vertices.Length; k++)
         {
-            var n = 0;
-            foreach (var w in GetBoneWeights(v))
-            {
-                // Insertion into a sorted top four; a later equal weight never displaces an earlier one.
-                var at = n;
-                while (at > 0 && top[at - 1].Weight < w.Weight)
-                    at--;
-                if (at >= 4)
-                    continue;
-                for (var k = Math.Min(n, 3); k > at; k--)
-                    top[k] = top[k - 1];
-                top[at] = w;
-                n = Math.Min(n + 1, 4);
-            }
-            for (var k = n; k < 4; k++)
-                top[k] = default;
-            var sum = top[0].Weight + top[1].Weight + top[2].Weight + top[3].Weight;
-            var weights =
-                sum > 1e-8f
-                    ? new Vector4(top[0].Weight, top[1].Weight, top[2].Weight, top[3].Weight) / sum
-                    : new Vector4(1, 0, 0, 0);
-            into[v] = new BoneQuad(top[0].Bone, top[1].Bone, top[2].Bone, top[3].Bone, weights);
+            if ((uint)vertices[k] >= (uint)positions.Length)
+                throw new ArgumentOutOfRangeException(
+                    nameof(vertices),
+                    $"Mesh '{Name}' has no vertex {vertices[k]}; it has {positions.Length}."
+                );
+            into[k] = DrawWeights(vertices[k]);
         }
+    }
+
+    private BoneQuad DrawWeights(int v)
+    {
+        Span<BoneWeight> top = stackalloc BoneWeight[4];
+        var n = 0;
+        foreach (var w in GetBoneWeights(v))
+        {
+            // Insertion into a sorted top four; a later equal weight never displaces an earlier one.
+            var at = n;
+            while (at > 0 && top[at - 1].Weight < w.Weight)
+                at--;
+            if (at >= 4)
+                continue;
+            for (var k = Math.Min(n, 3); k > at; k--)
+                top[k] = top[k - 1];
+            top[at] = w;
+            n = Math.Min(n + 1, 4);
+        }
+        for (var k = n; k < 4; k++)
+            top[k] = default;
+        var sum = top[0].Weight + top[1].Weight + top[2].Weight + top[3].Weight;
+        var weights =
+            sum > 1e-8f
+                ? new Vector4(top[0].Weight, top[1].Weight, top[2].Weight, top[3].Weight) / sum
+                : new Vector4(1, 0, 0, 0);
+        return new BoneQuad(top[0].Bone, top[1].Bone, top[2].Bone, top[3].Bone, weights);
     }
 
     private void ClearSkin()

@@ -33,11 +33,15 @@ internal sealed class SkinnedUpload : IDisposable
     private Mesh? mesh;
     private int meshUploads = -1;
     private int capacity;
+
+    // The CPU side keeps a posed vertex and its draw weights for each vertex posed, at its place in the used list;
+    // the GPU's copy is numbered as the mesh is, since the mesh's own upload gives the rest of each vertex.
     private Moved[] moved = [];
     private Vector3[] shaped = [];
     private Vector3[] shapedNormals = [];
     private BoneQuad[] quads = [];
     private int quadsVersion = -1;
+    private Mesh? quadsMesh;
     private Matrix4x4[] bones = new Matrix4x4[8];
 
     /// <summary>The renderer's upload, made on first use.</summary>
@@ -98,16 +102,11 @@ internal sealed class SkinnedUpload : IDisposable
     /// <summary>Keeps the pose just made as the one the shadow is drawn with, to tell later poses' movement from.</summary>
     public void KeepCastPose()
     {
-        var n = count;
-        if (castPose.Length < n)
-            castPose = new Vector3[n];
-        var used = this.used;
-        var total = used?.Length ?? n;
+        var total = used?.Length ?? count;
+        if (castPose.Length < total)
+            castPose = new Vector3[total];
         for (var k = 0; k < total; k++)
-        {
-            var v = used is null ? k : used[k];
-            castPose[v] = moved[v].Position;
-        }
+            castPose[k] = moved[k].Position;
         castOrigin = poseOrigin;
         castMesh = posedMesh;
         castMeshVersion = posedMesh?.Version ?? -1;
@@ -152,12 +151,18 @@ internal sealed class SkinnedUpload : IDisposable
     private void Take(SkinnedMeshRenderer r, Mesh mesh, Vector3 origin)
     {
         var n = mesh.VertexCount;
-        if (quadsVersion != mesh.Version || this.mesh != mesh || quads.Length < n)
+        var used = mesh.UsedVertices();
+        var posed = used?.Length ?? n;
+        if (quadsVersion != mesh.Version || quadsMesh != mesh || quads.Length < posed)
         {
-            if (quads.Length < n)
-                quads = new BoneQuad[n];
-            mesh.GetDrawWeights(quads);
+            if (quads.Length < posed)
+                quads = new BoneQuad[posed];
+            if (used is null)
+                mesh.GetDrawWeights(quads);
+            else
+                mesh.GetDrawWeights(used, quads);
             quadsVersion = mesh.Version;
+            quadsMesh = mesh;
         }
         var count = Math.Max(Math.Max(r.Bones.Length, mesh.BindPoses.Length), 1);
         boneCount = count;
@@ -188,14 +193,14 @@ internal sealed class SkinnedUpload : IDisposable
             positions = shaped.AsMemory(0, n);
             normals = sn;
         }
-        if (moved.Length < n)
-            moved = new Moved[n];
+        if (moved.Length < posed)
+            moved = new Moved[posed];
         var hasTangents = mesh.HasTangents;
         this.positions = positions;
         this.normals = normals;
         sourceTangents = hasTangents ? mesh.Tangents : default;
         source = mesh;
-        used = mesh.UsedVertices();
+        this.used = used;
         this.count = n;
         posedMesh = mesh;
         poseOrigin = origin;
@@ -221,7 +226,7 @@ internal sealed class SkinnedUpload : IDisposable
         for (var k = 0; k < total; k++)
         {
             var v = used is null ? k : used[k];
-            ref readonly var q = ref quads[v];
+            ref readonly var q = ref quads[k];
             var w = q.Weights;
             // The blend is made and applied row by row, four lanes at a time: scaling and adding whole matrices for
             // each bone took about half of a vertex's posing.
@@ -238,12 +243,12 @@ internal sealed class SkinnedUpload : IDisposable
                 Blend(ref x, ref y, ref z, ref at, skin[Math.Min((uint)q.Bone3, (uint)count)], w.W);
             var p = positions[v];
             var posed = x * p.X + y * p.Y + z * p.Z + at;
-            ref var o = ref moved[v];
+            ref var o = ref moved[k];
             o.Position = posed.AsVector3();
             low = Vector4.Min(low, posed);
             high = Vector4.Max(high, posed);
             if (kept is not null)
-                farthest = MathF.Max(farthest, (o.Position + shift - kept[v]).LengthSquared());
+                farthest = MathF.Max(farthest, (o.Position + shift - kept[k]).LengthSquared());
             // Normals go by the inverse transpose of the blend, which is its cofactor matrix up to a scale that the
             // fragment stage normalises away; a missing normal reads up, as the mesh's constant does.
             var x3 = x.AsVector3();
@@ -340,13 +345,33 @@ internal sealed class SkinnedUpload : IDisposable
         }
         gl.BindBuffer(BufferTargetARB.ArrayBuffer, movedBuffer);
         // Fresh storage each frame, so that the driver never waits for the last frame's draws to let go of the old.
-        fixed (Moved* p = moved)
-            gl.BufferData(
+        var used = this.used;
+        if (used is null)
+        {
+            fixed (Moved* p = moved)
+                gl.BufferData(
+                    BufferTargetARB.ArrayBuffer,
+                    (nuint)(capacity * sizeof(Moved)),
+                    p,
+                    BufferUsageARB.StreamDraw
+                );
+            return;
+        }
+        // Each posed vertex goes to its own number; the others are never drawn, so what they hold doesn't matter.
+        var into = (Moved*)
+            gl.MapBufferRange(
                 BufferTargetARB.ArrayBuffer,
+                0,
                 (nuint)(capacity * sizeof(Moved)),
-                p,
-                BufferUsageARB.StreamDraw
+                MapBufferAccessMask.WriteBit | MapBufferAccessMask.InvalidateBufferBit
             );
+        if (into is null)
+            throw new InvalidOperationException(
+                $"The driver gave no room for the pose of '{source.Name}' ({capacity} vertices)."
+            );
+        for (var k = 0; k < used.Length; k++)
+            into[used[k]] = moved[k];
+        gl.UnmapBuffer(BufferTargetARB.ArrayBuffer);
     }
 
     private uint instancesBound;

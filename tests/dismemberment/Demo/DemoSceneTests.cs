@@ -257,11 +257,13 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
     }
 
     // The cut's frame and the one after it are its dearest: the cut copies no atlas (the figure shows its own until
-    // the blood's first composite), and its own frame, where no step is due yet, draws no field either. The blood's
-    // first pass draws the field once and takes one step however long the frames before were, and the first
-    // composite, which redraws every output whole, waits for the frame after.
-    [Fact]
-    public void A_cut_s_first_blood_pass_is_spread_over_the_frames_after_it()
+    // the blood's first composite), and its own frame draws no field and takes no step either. The blood's first
+    // pass, the next frame, draws the field once and takes one step however long or short the frames were, and the
+    // first composite, which redraws an output whole, comes in the frame after that, not when its rate adds up.
+    [Theory]
+    [InlineData(0.25)]
+    [InlineData(1 / 60.0)]
+    public void A_cut_s_first_blood_pass_is_spread_over_the_frames_after_it(double frame)
     {
         var demo = OpenDemoOnTheLowTier();
         var decals = demo.SurfaceDecals!;
@@ -280,23 +282,24 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
             (steps, fields, composed),
             (decals.StepsTaken, decals.SurfaceFieldsDrawn, decals.TexelsComposed)
         );
-        Step(1, 0.25);
+        Step(1, frame);
         Assert.Equal(1, decals.StepsTaken - steps);
         Assert.Equal(1, decals.SurfaceFieldsDrawn - fields);
         Assert.Equal(composed, decals.TexelsComposed);
         Assert.Equal(shown, Bound(avatar));
 
-        Step();
+        Step(1, frame);
         Assert.True(decals.TexelsComposed > composed, "the blood was never composed");
         Assert.NotEqual(shown, Bound(avatar));
     }
 
     // A cut's garbage, and that of the frames after it, brings on a collection in a cut's frame, whose pause and
     // whose work on the rasteriser's cores that frame pays for. The figure's mesh is welded once, its vertices go
-    // from array to array, each side's triangles and weights are handed to its mesh uncopied, a garment's weights
-    // are smoothed in buffers its submeshes share, and a bleed takes over the seam links of the one before: a second
-    // forearm cut after an undo makes about half a megabyte beyond its two new meshes (which hold about a megabyte
-    // for the figure's 6,300 vertices). The new
+    // from array to array, each side's triangles and weights are handed to its mesh uncopied, the split's working
+    // lists are kept by the cutting from one cut to the next, and a bleed takes over the seam links of the one
+    // before and gathers the cap's seams in pooled lists: a second forearm cut after an undo makes about a tenth
+    // of a megabyte beyond its two new meshes (which hold about a megabyte for the figure's 6,300 vertices). The new
+    // piece is posed for the few hundred vertices it draws, not the figure's whole list it keeps, and the new
     // bleed's first step finds its region from its sources alone: its film state, cleared as it came, is not read
     // back (a megabyte at the low tier's size).
     [Fact]
@@ -313,7 +316,9 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
         var before = GC.GetAllocatedBytesForCurrentThread();
         Assert.True(cutting.TrySlice(HumanBone.LeftLowerArm, out _, out failure), failure);
         var made = GC.GetAllocatedBytesForCurrentThread() - before;
+        before = GC.GetAllocatedBytesForCurrentThread();
         Step();
+        var cutFrame = GC.GetAllocatedBytesForCurrentThread() - before;
         var most = 0L;
         for (var frame = 0; frame < 30; frame++)
         {
@@ -322,7 +327,8 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
             most = Math.Max(most, GC.GetAllocatedBytesForCurrentThread() - before);
         }
 
-        Assert.InRange(made, 0, 1_700_000);
+        Assert.InRange(made, 0, 1_250_000);
+        Assert.InRange(cutFrame, 0, 256 * 1024);
         Assert.InRange(most, 0, 256 * 1024);
         Assert.True(demo.SurfaceDecals.StepsTaken - steps > 5, "the second cut did not bleed");
     }
@@ -449,8 +455,9 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
         Assert.Empty(BleedTargets(newest));
     }
 
-    // The frames after a cut also draw the bleed's first field and rebuild its outputs: for its first half second
-    // the bleed takes a step a frame however long the frames are, then catches up as its profile allows.
+    // The frames after a cut also draw the bleed's first field and rebuild its outputs: the cut's own frame takes
+    // no step however long it is, and for its first half second the bleed takes a step a frame however long the
+    // frames are, then catches up as its profile allows.
     [Fact]
     public void A_bleed_takes_a_step_a_frame_in_its_first_half_second()
     {
@@ -472,9 +479,10 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
             steps.Add(decals.StepsTaken - before);
             rebuilt.Add(decals.WholeComposites > wholes);
         }
-        for (var i = 0; i < 5; i++)
+        Assert.Equal(0, steps[0]);
+        for (var i = 1; i < 5; i++)
             Assert.Equal(rebuilt[i] ? 0 : 1, steps[i]);
-        Assert.Equal(1, steps[0]);
+        Assert.Equal(1, steps[1]);
         Assert.InRange(steps[7], 2, KavuRuntimeSurfaceDecalController.FrameSteps);
     }
 
@@ -515,11 +523,13 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
         return [.. all];
     }
 
-    // Each forearm cut puts a bone end under the body's renderer; the demo's undo gives the arm back and must take it
-    // away with the piece, or one more hidden renderer is drawn or culled a frame for every round. Rounds of a cut
-    // and an undo leave the scene as the first left it.
-    [Fact]
-    public void Cut_and_undo_rounds_leave_the_scene_as_the_first_round_did()
+    // Each forearm cut puts a bone end under the body's renderer; an undo gives the arm back and must take it away
+    // with the piece, or one more hidden renderer is drawn or culled a frame for every round. Rounds of a cut and an
+    // undo, by the demo's button or by the cutting's own call, leave the scene as the first left it.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Cut_and_undo_rounds_leave_the_scene_as_the_first_round_did(bool byTheCall)
     {
         var demo = OpenDemoOnTheLowTier();
         var undo = demo.Object.Scene.FindAll<UndoDismemberments>(includeInactive: true).Single();
@@ -532,7 +542,10 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
             );
             Step(30);
             Assert.NotEmpty(demo.Object.Scene.FindAll<SwingTwistJoint>());
-            undo.Object.Get<Button>()!.OnClick.Invoke();
+            if (byTheCall)
+                Assert.True(demo.Cutting.TryUndoDismemberment(out failure), failure);
+            else
+                undo.Object.Get<Button>()!.OnClick.Invoke();
             Step(KavuRuntimeSurfaceDecalController.ReserveRefillAfter + 20);
             var now = Leftovers(demo);
             Assert.DoesNotContain(now, p =>

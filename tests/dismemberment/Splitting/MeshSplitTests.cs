@@ -21,6 +21,76 @@ public sealed class MeshSplitTests
         return result!;
     }
 
+    // A figure's cuts share one set of working buffers, left as the split before left them, whether its mesh was
+    // larger or smaller, skin or garment: a split on them makes the meshes a split on buffers of its own makes.
+    [Fact]
+    public void A_split_on_buffers_an_earlier_split_used_makes_the_meshes_a_fresh_split_makes()
+    {
+        var buffers = new DismembermentSplitBuffers();
+        Gen.Select(Gen.Int[3, 16], Gen.Int[3, 9], Gen.Int[1, 3], Gen.Float[0.05f, 0.95f], Gen.Bool)
+            .Sample(
+                (segments, rings, submeshes, threshold, garment) =>
+                {
+                    var cutRing = 1 + (segments + rings) % (rings - 1);
+                    var source = LimbFixture.Build(
+                        segments,
+                        rings,
+                        cutRing,
+                        0.6f,
+                        submeshes: submeshes
+                    );
+                    var options = new DismembermentMeshBuildOptions(
+                        threshold,
+                        -1,
+                        true,
+                        false,
+                        0.25f,
+                        doubleSidedSubmeshes: garment ? [true, false, true] : null,
+                        doubleSidedDepthMeters: garment ? 0.004f : 0f,
+                        clothingCutSmoothing: garment ? 0.5f : 0f
+                    );
+                    var fresh = DismembermentMeshBuilder.Build(
+                        source,
+                        LimbFixture.UpperBone,
+                        options,
+                        out var own,
+                        out var error
+                    );
+                    var reused = DismembermentMeshBuilder.Build(
+                        source,
+                        LimbFixture.UpperBone,
+                        options,
+                        out var shared,
+                        out var sharedError,
+                        buffers: buffers
+                    );
+                    Assert.Equal((fresh, error), (reused, sharedError));
+                    if (own is not null)
+                    {
+                        Assert.Equal(Described(own.outerMesh!), Described(shared!.outerMesh!));
+                        Assert.Equal(Described(own.detachedMesh!), Described(shared.detachedMesh!));
+                        own.DestroyMeshes();
+                        shared.DestroyMeshes();
+                    }
+                    source.Destroy();
+                },
+                iter: 80,
+                threads: 1
+            );
+    }
+
+    // A mesh as a split makes it: its vertices, each submesh's triangles and each vertex's weights.
+    private static string Described(Mesh mesh)
+    {
+        var text = new System.Text.StringBuilder();
+        text.AppendJoin(' ', mesh.Positions).AppendLine();
+        for (var s = 0; s < mesh.SubMeshCount; s++)
+            text.AppendJoin(',', mesh.GetIndices(s).ToArray()).AppendLine();
+        for (var v = 0; v < mesh.VertexCount; v++)
+            text.AppendJoin(';', mesh.GetBoneWeights(v).ToArray()).Append(' ');
+        return text.ToString();
+    }
+
     [Fact]
     public void The_two_meshes_hold_every_source_triangle_once_and_each_cap_closes_its_side()
     {

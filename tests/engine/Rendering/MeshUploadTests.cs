@@ -58,7 +58,7 @@ public sealed class MeshUploadTests(DrawingHost screen) : EngineTest, IClassFixt
     }
 
     /// <summary>An unlit skinned figure whose every vertex hangs from one bone, turned by <paramref name="turn"/>.</summary>
-    private static void RigidFigure(
+    private static SkinnedMeshRenderer RigidFigure(
         string name,
         Vector3[] positions,
         int[] indices,
@@ -82,6 +82,7 @@ public sealed class MeshUploadTests(DrawingHost screen) : EngineTest, IClassFixt
         renderer.Mesh = mesh;
         renderer.Bones = [bone];
         renderer.Material = new Material(BuiltInShaders.Unlit);
+        return renderer;
     }
 
     [Fact]
@@ -94,6 +95,48 @@ public sealed class MeshUploadTests(DrawingHost screen) : EngineTest, IClassFixt
         RigidFigure("Piece", positions, [10, 2500, 2990], Quaternion.Identity);
         Draw(Camera());
         Assert.Equal(3, SkinnedUpload.PosedVertices);
+        Assert.Empty(Gpu.Errors);
+    }
+
+    // A piece cut from a figure keeps the figure's vertex list and draws a few of them: its pose holds those alone,
+    // and each reaches the GPU at its own number, where the mesh's triangles look for it.
+    [Fact]
+    public void A_piece_drawing_a_few_of_many_vertices_is_posed_where_they_are_and_keeps_room_for_those_alone()
+    {
+        var corners = new[]
+        {
+            new Vector3(-0.8f, -0.8f, 0),
+            new Vector3(0, 0.9f, 0),
+            new Vector3(0.8f, -0.8f, 0),
+        };
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.6f);
+        var picture = Camera();
+        var whole = RigidFigure("Whole", corners, [0, 1, 2], turn);
+        Draw(picture);
+        var expected = Draw(picture);
+        whole.Object.Destroy();
+        Draw(picture);
+
+        var positions = new Vector3[30_000];
+        for (var i = 0; i < positions.Length; i++)
+            positions[i] = new Vector3(5 + i % 10, 5, 0);
+        int[] drawn = [10, 15_000, 29_990];
+        for (var k = 0; k < 3; k++)
+            positions[drawn[k]] = corners[k];
+        var piece = RigidFigure("Piece", positions, drawn, turn);
+        Draw(picture);
+        var shown = Draw(picture);
+
+        var middle = (16 * 32 + 16) * 4;
+        Assert.True(expected[middle] > 200, "the whole triangle covers the middle");
+        Assert.Equal(expected, shown);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var pose = new SkinnedUpload();
+        pose.PoseNow(piece, piece.Mesh!);
+        var kept = GC.GetAllocatedBytesForCurrentThread() - before;
+        pose.Dispose();
+        // A vertex's draw weights and posed copy are 52 bytes: the whole list's would be 1.5 MB.
+        Assert.InRange(kept, 0, 4096);
         Assert.Empty(Gpu.Errors);
     }
 
