@@ -291,14 +291,11 @@ public sealed class BeardTests : AvatarTest
         );
     }
 
-    [Fact]
-    public void Stubble_shades_the_jaw_evenly_and_cool()
+    // The stubbled face's paint over a patch of the jaw a centimetre across, a few texels of a head seen from across
+    // a table.
+    private static IEnumerable<Color> JawStubble()
     {
-        // Over a patch of the jaw a centimetre across, a few texels of a head seen from across a table: the shade
-        // the stubble lays on the skin (what it takes off each channel) is even, and takes more off the red than
-        // the blue, as hair under the skin shows. Blotches, or a warm brown, read as dirt.
         var a = Face.Anatomy;
-        var takes = new List<(float Red, float Blue)>();
         for (var x = 0.045f; x < 0.055f; x += 0.0004f)
         for (var y = Face.MouthY - 0.025f; y < Face.MouthY - 0.015f; y += 0.0004f)
         {
@@ -308,9 +305,19 @@ public sealed class BeardTests : AvatarTest
                 0,
                 default
             );
-            var c = Wardrobe.FaceLookPaint("face_m_3", a, p)!.Value.Color;
-            takes.Add((c.A * (1 - c.R), c.A * (1 - c.B)));
+            yield return Wardrobe.FaceLookPaint("face_m_3", a, p)!.Value.Color;
         }
+    }
+
+    [Fact]
+    public void Stubble_shades_the_jaw_evenly_and_cool()
+    {
+        // Over the patch of the jaw: the shade the stubble lays on the skin (what it takes off each channel) is even,
+        // and takes more off the red than the blue, as hair under the skin shows. Blotches, or a warm brown, read as
+        // dirt.
+        var takes = JawStubble()
+            .Select(c => (Red: c.A * (1 - c.R), Blue: c.A * (1 - c.B)))
+            .ToList();
         var mean = takes.Average(t => t.Red);
         Assert.True(mean > 0.08f, $"a shade of {mean:0.000}");
         Assert.All(takes, t => Assert.InRange(t.Red, mean * 0.8f, mean * 1.2f));
@@ -327,19 +334,7 @@ public sealed class BeardTests : AvatarTest
     {
         // The grain at the scale of the hairs is meant to take the shade from four fifths to whole; squeezed into
         // the upper half of that, the jaw reads as an even grey film rather than hairs under the skin.
-        var a = Face.Anatomy;
-        var shades = new List<float>();
-        for (var x = 0.045f; x < 0.055f; x += 0.0004f)
-        for (var y = Face.MouthY - 0.025f; y < Face.MouthY - 0.015f; y += 0.0004f)
-        {
-            var p = new PaintPoint(
-                a.SkullCentre + new Vector3(x, y, 0.06f),
-                Vector3.UnitZ,
-                0,
-                default
-            );
-            shades.Add(Wardrobe.FaceLookPaint("face_m_3", a, p)!.Value.Color.A);
-        }
+        var shades = JawStubble().Select(c => c.A).ToList();
         shades.Sort();
         var light = shades[shades.Count / 20];
         var dark = shades[shades.Count * 19 / 20];
