@@ -309,6 +309,86 @@ public sealed class BeardTests : AvatarTest
         }
     }
 
+    // The nearest of a mesh's triangles seen from the front at a point, and its normal there as shaded.
+    private static (float Distance, Vector3 Normal)? Seen(SlotMeshData mesh, Vector3 from)
+    {
+        var tris = mesh.SubMeshes[0];
+        (float Distance, Vector3 Normal)? best = null;
+        for (var t = 0; t < tris.Length; t += 3)
+        {
+            var (a, b, c) = (
+                mesh.Positions[tris[t]],
+                mesh.Positions[tris[t + 1]],
+                mesh.Positions[tris[t + 2]]
+            );
+            if (
+                Rays.Hit(from, -Vector3.UnitZ, a, b, c) is not { } d
+                || d >= (best?.Distance ?? float.MaxValue)
+            )
+                continue;
+            var p = from - Vector3.UnitZ * d;
+            var n = Vector3.Cross(b - a, c - a);
+            var wa = Vector3.Dot(Vector3.Cross(c - b, p - b), n) / n.LengthSquared();
+            var wb = Vector3.Dot(Vector3.Cross(a - c, p - c), n) / n.LengthSquared();
+            var normal =
+                mesh.Normals[tris[t]] * wa
+                + mesh.Normals[tris[t + 1]] * wb
+                + mesh.Normals[tris[t + 2]] * (1 - wa - wb);
+            best = (d, Vector3.Normalize(normal));
+        }
+        return best;
+    }
+
+    [Theory]
+    [InlineData("beard_3", MeshDetailLevel.Low)]
+    [InlineData("beard_3", MeshDetailLevel.High)]
+    [InlineData("beard_4", MeshDetailLevel.Low)]
+    [InlineData("beard_7", MeshDetailLevel.Low)]
+    [InlineData("beard_7", MeshDetailLevel.High)]
+    public void A_goatee_follows_the_chin_and_leaves_the_lower_lip_bare(
+        string recipe,
+        MeshDetailLevel level
+    )
+    {
+        // Seen from the front in the key light from above: a goatee standing off the chin as a slab shows one flat
+        // tone ahead and a dark underside, and the shell's rows joined it to the moustache over the lower lip.
+        MeshDetail.Level = level;
+        var head = SlotMesh("male_head");
+        var beard = SlotMesh("male_" + recipe);
+        var c = Face.Anatomy.SkullCentre;
+        var key = Vector3.Normalize(new Vector3(0.3f, 0.6f, 0.75f));
+        float? Stands(float x, float y)
+        {
+            var from = c + new Vector3(x, y, 0.3f);
+            return Seen(beard, from) is { } hair && Seen(head, from) is { } skin
+                ? skin.Distance - hair.Distance
+                : null;
+        }
+        for (var y = Face.MouthY - 0.004f; y > Face.MouthY - 0.01f; y -= 0.001f)
+            Assert.True(
+                (Stands(0, y) ?? 0) < 0.0005f,
+                $"{recipe} over the lower lip {(y - Face.MouthY) * 1000:0} mm under the mouth: {Stands(0, y) * 1000:0.0} mm"
+            );
+        var light = new List<float>();
+        for (var y = Face.MouthY - 0.01f; y > Face.ChinY - 0.03f; y -= 0.001f)
+        for (var x = -0.035f; x <= 0.035f; x += 0.001f)
+            if (
+                Stands(x, y) is not < 0.0005f
+                && Seen(beard, c + new Vector3(x, y, 0.3f)) is { } hair
+            )
+                light.Add(MathF.Max(0, Vector3.Dot(hair.Normal, key)));
+        light.Sort();
+        var lit = light[light.Count * 3 / 4];
+        var shade = light.Count(l => l < 0.15f) / (float)light.Count;
+        var shown =
+            $"{recipe}: {light.Count} points, a quarter over {lit:0.00}, {shade:0.00} in shade";
+        Assert.True(light.Count > 300, shown);
+        // Turning down over the chin, its upper half faces the light as the chin does; a slab faces ahead, with its
+        // underside in shade.
+        Assert.True(lit > 0.64f, shown);
+        Assert.True(shade < 0.21f, shown);
+    }
+
     [Fact]
     public void Stubble_shades_the_jaw_evenly_and_cool()
     {
