@@ -169,6 +169,45 @@ public sealed class BeardTests : AvatarTest
         }
     }
 
+    [Fact]
+    public void Beside_the_nose_a_full_beard_s_shell_comes_out_where_its_painted_strands_cover_the_skin()
+    {
+        // Up the cheek beside the nose from the moustache, on the built meshes: the cheek's fold there lies deeper
+        // than the shell's rows follow, and a row kept only a little under the skin came out of it above the
+        // strands painted on the skin, its edge a hard line against bare skin, pale beside the beard's dark.
+        MeshDetail.Level = MeshDetailLevel.High;
+        var head = SlotMesh("male_head");
+        var beard = SlotMesh("male_beard_2");
+        var c = Face.Anatomy.SkullCentre;
+        foreach (var x in (ReadOnlySpan<float>)[-0.035f, -0.03f, -0.025f, 0.03f, 0.035f])
+        {
+            Vector3? Skin(float y) =>
+                FrontHit(head, c + new Vector3(x, y, 0.3f)).Distance is { } d
+                    ? new Vector3(x, y, 0.3f - d)
+                    : null;
+            bool Stands(float y) =>
+                FrontHit(beard, c + new Vector3(x, y, 0.3f)).Distance is { } hair
+                && Skin(y) is { } skin
+                && 0.3f - hair - skin.Z > 0.0003f;
+            var y = Face.MouthY;
+            Assert.True(Stands(y), $"the beard stands over the skin at {x:0.000} by the mouth");
+            while (y < Face.NoseTipY && Stands(y))
+                y += 0.0005f;
+            // The first two millimetres of skin past the shell's edge.
+            var covers = Enumerable
+                .Range(0, 5)
+                .Select(i =>
+                    Wardrobe.BeardOnSkinAt("beard_2", Face, Skin(y + i * 0.0005f)!.Value).Cover
+                )
+                .ToArray();
+            Assert.True(
+                covers.Min() > 0.9f,
+                $"at {x:0.000}, {(Face.NoseTipY - y) * 1000:0.0} mm under the nose's tip: "
+                    + string.Join(" ", covers.Select(v => v.ToString("0.00")))
+            );
+        }
+    }
+
     // How far a beard stands off the skin (mm) at the head's vertex of the face nearest to (x, y), along the skin's
     // normal there; none where it doesn't cover it.
     private static float? Standing(SlotMeshData head, SlotMeshData beard, float x, float y)

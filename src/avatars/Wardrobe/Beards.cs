@@ -394,14 +394,24 @@ public static partial class Wardrobe
 
     /// <summary>
     /// How far a point is among the rows where the shell keeps well under the skin (0 to 1): those round the nose
-    /// (<see cref="NoseRows"/>) and those over the lower lip, whose crease lies deeper in the head than the shell's
-    /// rows follow.
+    /// (<see cref="NoseRows"/>), those over the lower lip and those over a beard's edge beside the nose, where the lip's
+    /// crease and the cheek's fold lie deeper in the head than the shell's rows follow.
     /// </summary>
-    internal static float SunkRows(HeadShape h, float x, float y) =>
-        MathF.Max(
-            NoseRows(h, x, y),
-            SkinPainters.Soft(SkinPainters.Ell(x, y - h.MouthY + 0.004f, 0.026f, 0.008f), 0.3f)
+    internal static float SunkRows(HeadShape h, float x, float y)
+    {
+        var lowerLip = SkinPainters.Soft(
+            SkinPainters.Ell(x, y - h.MouthY + 0.004f, 0.026f, 0.008f),
+            0.3f
         );
+        // Beside the nose the cheek's fold lies deeper than the shell's rows follow: a row over the beard's edge
+        // there, kept only a little under the skin, came out of the fold above the strands painted on the skin.
+        return MathF.Max(NoseRows(h, x, y), MathF.Max(lowerLip, BesideNose(h, x, y)));
+    }
+
+    /// <summary>How far a point lies in the cheek's fold beside the nose, over a beard's top edge there (0 to 1).</summary>
+    private static float BesideNose(HeadShape h, float x, float y) =>
+        SkinPainters.Soft((y - h.NoseTipY + 0.024f) / 0.006f, 1)
+        * (1 - SkinPainters.Soft((MathF.Abs(x) - 0.04f) / 0.015f, 1));
 
     /// <summary>
     /// How far the shell stands off the skin (metres, below 0 inside it) where the mask is <paramref name="m"/>,
@@ -490,7 +500,10 @@ public static partial class Wardrobe
 
     private static (float Cover, float Stubble) OnSkin(BeardStyle style, HeadShape h, Vector3 q)
     {
-        var strands = SkinCover(style.Mask(h, q.X, q.Y), q.X, q.Y);
+        // Beside the nose the strands run a few millimetres over the mask's line, past where the shell may come
+        // out of the cheek's fold between its rows.
+        var over = style.Thickness > 0 ? 0.004f * BesideNose(h, q.X, q.Y) : 0;
+        var strands = SkinCover(style.Mask(h, q.X, q.Y - over), q.X, q.Y);
         if (style.Sideburns)
             strands = MathF.Max(strands, SideburnCover(h, q));
         var near = StubbleReach(style, h, q);
@@ -533,8 +546,8 @@ public static partial class Wardrobe
     /// The strands that reach up past a beard's top line into the skin, at <paramref name="x"/> across the face and
     /// <paramref name="y"/> up it: whole strands, each up to its own length over where the shell stands, so that up
     /// from the shell fewer and fewer of them cover the skin. Without them the stubble alone met the shell, covering
-    /// about half the skin evenly, and showed as a flat pale band along its edge. None over the lips or round the
-    /// nose, which the beard's line passes under.
+    /// about half the skin evenly, and showed as a flat pale band along its edge. None over the lips or the nose's
+    /// wings, which the beard's line passes under.
     /// </summary>
     private static float Fringe(BeardStyle style, HeadShape h, float x, float y)
     {
@@ -549,7 +562,12 @@ public static partial class Wardrobe
         var core =
             1 - BodyTubes.Smooth(Math.Clamp((MathF.Abs(within - 0.5f) - half) / 0.12f, 0, 1));
         var lips = 1 - SkinPainters.Soft(SkinPainters.Ell(x, y - h.MouthY, 0.026f, 0.014f), 0.2f);
-        return core * root * lips * (1 - NoseRows(h, x, y));
+        // Only the nose's wings are kept clear: beside them, where a full beard's edge rises towards the nose, the
+        // skin left bare of strands showed as a pale band along it.
+        var wings =
+            SkinPainters.Soft((y - h.NoseTipY + 0.012f) / 0.008f, 1)
+            * (1 - SkinPainters.Soft((MathF.Abs(x) - 0.016f) / 0.008f, 1));
+        return core * root * lips * (1 - wings);
     }
 
     // How far the longest strands reach past a beard's line, metres.
