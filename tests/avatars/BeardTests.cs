@@ -169,6 +169,45 @@ public sealed class BeardTests : AvatarTest
         }
     }
 
+    [Fact]
+    public void Beside_the_nose_a_full_beard_s_shell_comes_out_where_its_painted_strands_cover_the_skin()
+    {
+        // Up the cheek beside the nose from the moustache, on the built meshes: the cheek's fold there lies deeper
+        // than the shell's rows follow, and a row kept only a little under the skin came out of it above the
+        // strands painted on the skin, its edge a hard line against bare skin, pale beside the beard's dark.
+        MeshDetail.Level = MeshDetailLevel.High;
+        var head = SlotMesh("male_head");
+        var beard = SlotMesh("male_beard_2");
+        var c = Face.Anatomy.SkullCentre;
+        foreach (var x in (ReadOnlySpan<float>)[-0.035f, -0.03f, -0.025f, 0.03f, 0.035f])
+        {
+            Vector3? Skin(float y) =>
+                FrontHit(head, c + new Vector3(x, y, 0.3f)).Distance is { } d
+                    ? new Vector3(x, y, 0.3f - d)
+                    : null;
+            bool Stands(float y) =>
+                FrontHit(beard, c + new Vector3(x, y, 0.3f)).Distance is { } hair
+                && Skin(y) is { } skin
+                && 0.3f - hair - skin.Z > 0.0003f;
+            var y = Face.MouthY;
+            Assert.True(Stands(y), $"the beard stands over the skin at {x:0.000} by the mouth");
+            while (y < Face.NoseTipY && Stands(y))
+                y += 0.0005f;
+            // The first two millimetres of skin past the shell's edge.
+            var covers = Enumerable
+                .Range(0, 5)
+                .Select(i =>
+                    Wardrobe.BeardOnSkinAt("beard_2", Face, Skin(y + i * 0.0005f)!.Value).Cover
+                )
+                .ToArray();
+            Assert.True(
+                covers.Min() > 0.9f,
+                $"at {x:0.000}, {(Face.NoseTipY - y) * 1000:0.0} mm under the nose's tip: "
+                    + string.Join(" ", covers.Select(v => v.ToString("0.00")))
+            );
+        }
+    }
+
     // How far a beard stands off the skin (mm) at the head's vertex of the face nearest to (x, y), along the skin's
     // normal there; none where it doesn't cover it.
     private static float? Standing(SlotMeshData head, SlotMeshData beard, float x, float y)
@@ -291,14 +330,11 @@ public sealed class BeardTests : AvatarTest
         );
     }
 
-    [Fact]
-    public void Stubble_shades_the_jaw_evenly_and_cool()
+    // The stubbled face's paint over a patch of the jaw a centimetre across, a few texels of a head seen from across
+    // a table.
+    private static IEnumerable<Color> JawStubble()
     {
-        // Over a patch of the jaw a centimetre across, a few texels of a head seen from across a table: the shade
-        // the stubble lays on the skin (what it takes off each channel) is even, and takes more off the red than
-        // the blue, as hair under the skin shows. Blotches, or a warm brown, read as dirt.
         var a = Face.Anatomy;
-        var takes = new List<(float Red, float Blue)>();
         for (var x = 0.045f; x < 0.055f; x += 0.0004f)
         for (var y = Face.MouthY - 0.025f; y < Face.MouthY - 0.015f; y += 0.0004f)
         {
@@ -308,9 +344,99 @@ public sealed class BeardTests : AvatarTest
                 0,
                 default
             );
-            var c = Wardrobe.FaceLookPaint("face_m_3", a, p)!.Value.Color;
-            takes.Add((c.A * (1 - c.R), c.A * (1 - c.B)));
+            yield return Wardrobe.FaceLookPaint("face_m_3", a, p)!.Value.Color;
         }
+    }
+
+    // The nearest of a mesh's triangles seen from the front at a point, and its normal there as shaded.
+    private static (float Distance, Vector3 Normal)? Seen(SlotMeshData mesh, Vector3 from)
+    {
+        var tris = mesh.SubMeshes[0];
+        (float Distance, Vector3 Normal)? best = null;
+        for (var t = 0; t < tris.Length; t += 3)
+        {
+            var (a, b, c) = (
+                mesh.Positions[tris[t]],
+                mesh.Positions[tris[t + 1]],
+                mesh.Positions[tris[t + 2]]
+            );
+            if (
+                Rays.Hit(from, -Vector3.UnitZ, a, b, c) is not { } d
+                || d >= (best?.Distance ?? float.MaxValue)
+            )
+                continue;
+            var p = from - Vector3.UnitZ * d;
+            var n = Vector3.Cross(b - a, c - a);
+            var wa = Vector3.Dot(Vector3.Cross(c - b, p - b), n) / n.LengthSquared();
+            var wb = Vector3.Dot(Vector3.Cross(a - c, p - c), n) / n.LengthSquared();
+            var normal =
+                mesh.Normals[tris[t]] * wa
+                + mesh.Normals[tris[t + 1]] * wb
+                + mesh.Normals[tris[t + 2]] * (1 - wa - wb);
+            best = (d, Vector3.Normalize(normal));
+        }
+        return best;
+    }
+
+    [Theory]
+    [InlineData("beard_3", MeshDetailLevel.Low)]
+    [InlineData("beard_3", MeshDetailLevel.High)]
+    [InlineData("beard_4", MeshDetailLevel.Low)]
+    [InlineData("beard_7", MeshDetailLevel.Low)]
+    [InlineData("beard_7", MeshDetailLevel.High)]
+    public void A_goatee_follows_the_chin_and_leaves_the_lower_lip_bare(
+        string recipe,
+        MeshDetailLevel level
+    )
+    {
+        // Seen from the front in the key light from above: a goatee standing off the chin as a slab shows one flat
+        // tone ahead and a dark underside, and the shell's rows joined it to the moustache over the lower lip.
+        MeshDetail.Level = level;
+        var head = SlotMesh("male_head");
+        var beard = SlotMesh("male_" + recipe);
+        var c = Face.Anatomy.SkullCentre;
+        var key = Vector3.Normalize(new Vector3(0.3f, 0.6f, 0.75f));
+        float? Stands(float x, float y)
+        {
+            var from = c + new Vector3(x, y, 0.3f);
+            return Seen(beard, from) is { } hair && Seen(head, from) is { } skin
+                ? skin.Distance - hair.Distance
+                : null;
+        }
+        for (var y = Face.MouthY - 0.004f; y > Face.MouthY - 0.01f; y -= 0.001f)
+            Assert.True(
+                (Stands(0, y) ?? 0) < 0.0005f,
+                $"{recipe} over the lower lip {(y - Face.MouthY) * 1000:0} mm under the mouth: {Stands(0, y) * 1000:0.0} mm"
+            );
+        var light = new List<float>();
+        for (var y = Face.MouthY - 0.01f; y > Face.ChinY - 0.03f; y -= 0.001f)
+        for (var x = -0.035f; x <= 0.035f; x += 0.001f)
+            if (
+                Stands(x, y) is not < 0.0005f
+                && Seen(beard, c + new Vector3(x, y, 0.3f)) is { } hair
+            )
+                light.Add(MathF.Max(0, Vector3.Dot(hair.Normal, key)));
+        light.Sort();
+        var lit = light[light.Count * 3 / 4];
+        var shade = light.Count(l => l < 0.15f) / (float)light.Count;
+        var shown =
+            $"{recipe}: {light.Count} points, a quarter over {lit:0.00}, {shade:0.00} in shade";
+        Assert.True(light.Count > 300, shown);
+        // Turning down over the chin, its upper half faces the light as the chin does; a slab faces ahead, with its
+        // underside in shade.
+        Assert.True(lit > 0.64f, shown);
+        Assert.True(shade < 0.21f, shown);
+    }
+
+    [Fact]
+    public void Stubble_shades_the_jaw_evenly_and_cool()
+    {
+        // Over the patch of the jaw: the shade the stubble lays on the skin (what it takes off each channel) is even,
+        // and takes more off the red than the blue, as hair under the skin shows. Blotches, or a warm brown, read as
+        // dirt.
+        var takes = JawStubble()
+            .Select(c => (Red: c.A * (1 - c.R), Blue: c.A * (1 - c.B)))
+            .ToList();
         var mean = takes.Average(t => t.Red);
         Assert.True(mean > 0.08f, $"a shade of {mean:0.000}");
         Assert.All(takes, t => Assert.InRange(t.Red, mean * 0.8f, mean * 1.2f));
@@ -327,19 +453,7 @@ public sealed class BeardTests : AvatarTest
     {
         // The grain at the scale of the hairs is meant to take the shade from four fifths to whole; squeezed into
         // the upper half of that, the jaw reads as an even grey film rather than hairs under the skin.
-        var a = Face.Anatomy;
-        var shades = new List<float>();
-        for (var x = 0.045f; x < 0.055f; x += 0.0004f)
-        for (var y = Face.MouthY - 0.025f; y < Face.MouthY - 0.015f; y += 0.0004f)
-        {
-            var p = new PaintPoint(
-                a.SkullCentre + new Vector3(x, y, 0.06f),
-                Vector3.UnitZ,
-                0,
-                default
-            );
-            shades.Add(Wardrobe.FaceLookPaint("face_m_3", a, p)!.Value.Color.A);
-        }
+        var shades = JawStubble().Select(c => c.A).ToList();
         shades.Sort();
         var light = shades[shades.Count / 20];
         var dark = shades[shades.Count * 19 / 20];

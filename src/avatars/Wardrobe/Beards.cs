@@ -11,7 +11,9 @@ public static partial class Wardrobe
 {
     /// <summary>
     /// A style of facial hair: where it grows on the face (0 to 1), how thick its shell stands (0 for none), and the
-    /// size of the moustache sculpted over the lip for a style that is a moustache alone (0 for none).
+    /// size of the moustache sculpted over the lip for a style that is a moustache alone (0 for none). A style with
+    /// a <c>Goatee</c> has its chin's hair sculpted as a lock of that form, and its shell stands only where
+    /// <c>Shell</c> says (the moustache over the lip).
     /// </summary>
     private sealed record BeardStyle(
         string Recipe,
@@ -19,8 +21,16 @@ public static partial class Wardrobe
         Func<HeadShape, float, float, float> Mask,
         float Moustache = 0,
         bool Sideburns = false,
-        float Chin = 0
+        float Chin = 0,
+        Goatee? Goatee = null,
+        Func<HeadShape, float, float, float>? Shell = null
     );
+
+    /// <summary>
+    /// The form of a goatee's lock: its half width at the chin and how thick it stands there (metres), how far its
+    /// tip hangs below the chin, and how its lower half closes, round (0) or to a point (1).
+    /// </summary>
+    private readonly record struct Goatee(float Width, float Depth, float Drop, float Point = 0);
 
     private static readonly BeardStyle[] Beards =
     [
@@ -38,17 +48,32 @@ public static partial class Wardrobe
             Sideburns: true,
             Chin: 1.2f
         ),
-        new("beard_3", 0.007f, (h, x, y) =>
-            MathF.Max(Chin(h, x, y, 0.024f), Moustache(h, x, y, 0.9f))
+        new(
+            "beard_3",
+            0.007f,
+            (h, x, y) => MathF.Max(Chin(h, x, y, 0.024f), Moustache(h, x, y, 0.9f)),
+            Goatee: new(0.0165f, 0.0065f, 0.012f),
+            Shell: (h, x, y) => Moustache(h, x, y, 0.9f)
         ),
-        new("beard_4", 0.008f, (h, x, y) => MathF.Max(Chin(h, x, y, 0.04f), Moustache(h, x, y, 1))),
+        new(
+            "beard_4",
+            0.008f,
+            (h, x, y) => MathF.Max(Chin(h, x, y, 0.04f), Moustache(h, x, y, 1)),
+            Goatee: new(0.026f, 0.007f, 0.01f),
+            Shell: (h, x, y) => Moustache(h, x, y, 1)
+        ),
         new("beard_5", 0, (h, x, y) => Sculpted(h, x, y, 1.15f), 1.15f),
         new("beard_6", 0, (h, x, y) => Sculpted(h, x, y, 0.6f), 0.6f),
-        new("beard_7", 0.008f, (h, x, y) =>
-            MathF.Max(
-                Moustache(h, x, y, 0.9f),
-                Chin(h, x, y, 0.022f) * SkinPainters.Soft(1 - MathF.Abs(x) / 0.026f, 0.6f)
-            )
+        new(
+            "beard_7",
+            0.008f,
+            (h, x, y) =>
+                MathF.Max(
+                    Moustache(h, x, y, 0.9f),
+                    Chin(h, x, y, 0.022f) * SkinPainters.Soft(1 - MathF.Abs(x) / 0.026f, 0.6f)
+                ),
+            Goatee: new(0.0135f, 0.0075f, 0.02f, 1),
+            Shell: (h, x, y) => Moustache(h, x, y, 0.9f)
         ),
         new("beard_8", 0, (h, x, y) => Sculpted(h, x, y, 0.4f), 0.4f),
     ];
@@ -162,6 +187,8 @@ public static partial class Wardrobe
     {
         if (style.Thickness > 0)
             BeardShell(l, b, style);
+        if (style.Goatee is { } goatee)
+            GoateeLock(l, b, goatee);
         if (style.Moustache > 0)
             foreach (var s in (ReadOnlySpan<float>)[-1f, 1f])
                 MoustacheLock(l, b, s, style.Moustache);
@@ -175,19 +202,25 @@ public static partial class Wardrobe
         // The head's own rings below the eyes, so the shell follows the face's surface closely where it lies
         // under the skin, and has its rows where the jaw, the chin and the lips turn.
         var low = b.Segments <= KavuContent.LowDetail;
-        var rings = h.Rings(low ? 18 : 26).Where(r => r.T < 0.49f).Append(new LatheRing(0.5f));
+        // Under a goatee's lock the shell carries only the moustache: it starts at the last ring under the lower
+        // lip, in the skin, and spends none of the figure's triangles on the chin.
+        var head = h.Rings(low ? 18 : 26);
+        var lip = (h.MouthY - 0.012f + a.Skull.Y) / (2 * a.Skull.Y);
+        var from = style.Goatee is null ? 0 : Array.FindLastIndex(head, r => r.T <= lip);
+        var rings = head[Math.Max(0, from)..].Where(r => r.T < 0.49f).Append(new LatheRing(0.5f));
         b.Skull(l, [.. rings], b.Around(0.7f), BodyTubes.JawToHead, p =>
         {
             var q = h.Carve(p) - c;
             var n = Vector3.Normalize(
                 new Vector3(q.X / a.Skull.X, q.Y / a.Skull.Y * 0.6f, q.Z / a.Skull.Z)
             );
-            var m = style.Mask(h, q.X, q.Y) * UnderJaw(q);
+            var m = (style.Shell ?? style.Mask)(h, q.X, q.Y) * UnderJaw(q);
             // Locks a centimetre or two across, as a beard grows in, not a lumpy shell.
             var fur = Noise.Perlin(q.X * 140, q.Y * 90) * 0.2f + 0.9f;
-            // Round the nose, where no beard grows, the shell keeps well under the skin: its rows are sparser than
-            // the face's, and a row across the wings of the nose would stand out of their creases as dark spots.
-            var nose = NoseRows(h, q.X, q.Y);
+            // Round the nose and the mouth, where no beard grows, the shell keeps well under the skin: its rows are
+            // sparser than the face's, and a row across the wings of the nose would stand out of their creases as
+            // dark spots, one across the lower lip as a bar of hair over it.
+            var nose = SunkRows(h, q.X, q.Y);
             var volume = BeardVolume(h, q.X, q.Y, style.Chin);
             return c + q + n * ShellLift(m, style.Thickness * volume * fur, nose);
         });
@@ -251,6 +284,76 @@ public static partial class Wardrobe
     }
 
     /// <summary>
+    /// A goatee's lock: from under the lower lip down over the chin to a tip that hangs below it, narrow under the
+    /// lip, widest over the chin's front and closing round or to a point; its back lies in the skin, so that it
+    /// follows the chin's form across and down and comes out of the skin softly at its sides, rather than standing
+    /// off the face as a slab of the shell's few rows there.
+    /// </summary>
+    private static void GoateeLock(Lathe l, BodyTubes b, Goatee g)
+    {
+        var h = b.Head;
+        var a = b.Anatomy;
+        var c = a.SkullCentre;
+        var low = b.Segments <= KavuContent.LowDetail;
+        var top = h.MouthY - 0.011f;
+        var tip = h.ChinY - g.Drop;
+        float Along(float y) => Math.Clamp((top - y) / (top - tip), 0, 1);
+        float Half(float t)
+        {
+            if (t < 0.5f)
+                return g.Width * (0.5f + 0.5f * BodyTubes.Smooth(t / 0.5f));
+            var v = (t - 0.5f) / 0.5f;
+            var round = MathF.Pow(MathF.Max(0, MathF.Cos(MathF.Min(1, v) * MathF.PI / 2)), 0.75f);
+            return g.Width * (round + (1 - v - round) * g.Point);
+        }
+        // How far its front stands off the skin: thin under the lip, full from the chin down, closing at the tip.
+        float Stands(float t) =>
+            g.Depth
+            * (0.3f + 0.7f * BodyTubes.Smooth(MathF.Min(1, t / 0.65f)))
+            * MathF.Sqrt(MathF.Min(1, Half(t) / (g.Width * 0.5f)));
+        // Its section is deeper than it stands, so that its sides lie in the skin.
+        float Deep(float t) => 1.3f * Stands(t);
+        var segments = low ? 8 : 10;
+        l.Tube(
+            new Vector3(0, top, 0),
+            new Vector3(0, tip, 0),
+            Vector3.UnitX,
+            t => new Vector2(Half(t), Deep(t)),
+            Lathe.Rings(0, 1, low ? 6 : 9),
+            segments,
+            t => BodyTubes.JawToHead((top + (tip - top) * t + a.Skull.Y) / (2 * a.Skull.Y)),
+            warp: p =>
+            {
+                var t = Along(p.Y);
+                // The top ring sinks into the skin, so that the lock grows out of it rather than ending in a rim.
+                var into = 0.004f * (1 - BodyTubes.Smooth(MathF.Min(1, t / 0.2f)));
+                // Towards the tip each run of hair round the lock ends at its own length, so that its outline
+                // breaks into points.
+                var column = (int)MathF.Round(MathF.Atan2(p.Z, p.X) / (MathF.PI * 2) * segments);
+                var ends =
+                    g.Drop
+                    * 0.45f
+                    * Hash(column * 5 + 1)
+                    * BodyTubes.Smooth(Math.Clamp((t - 0.6f) / 0.4f, 0, 1));
+                var under = Under(h, p.X, p.Y);
+                return c + new Vector3(p.X, p.Y - ends, under + p.Z + Stands(t) - Deep(t) - into);
+            },
+            surfaceNormals: true
+        );
+    }
+
+    // A goatee's lock comes after the shell's one chart.
+    private static int GoateeChart(BeardStyle style) => style.Thickness > 0 ? 1 : 0;
+
+    /// <summary>
+    /// The face's front under a goatee at <paramref name="x"/> across and <paramref name="y"/> up from the skull's
+    /// centre: the chin's own down to its point, and under it a line that hangs on from there, leaning back a
+    /// little, as a goatee's hair falls from the chin.
+    /// </summary>
+    private static float Under(HeadShape h, float x, float y) =>
+        y >= h.ChinY ? h.FrontZ(x, y) : h.FrontZ(x, h.ChinY) - 0.45f * (h.ChinY - y);
+
+    /// <summary>
     /// Turns the upward faces of a moustache's lock most of the way to its front. Its top lies along the skin under
     /// the nose, facing the light from above: shaded as its own, it took the key light's highlight and showed as a
     /// bright streak along the moustache's upper edge, where hair lying against the face is in its shade.
@@ -282,12 +385,6 @@ public static partial class Wardrobe
     private static string BeardOnSkin(string recipe) => recipe + "_skin";
 
     /// <summary>
-    /// How far the shell stands off the skin (metres, below 0 inside it) where the mask is <paramref name="m"/>,
-    /// for a shell of <paramref name="thickness"/>, <paramref name="nose"/> of the way into the nose's rows. It
-    /// comes out of the skin where the strands painted on the skin already cover it whole
-    /// (<see cref="SkinCover"/>), so that no band of the skin shows the beard flat where the shell stays in.
-    /// </summary>
-    /// <summary>
     /// How far a point is among the rows round the nose (0 to 1), where the shell keeps well under the skin: over
     /// the nose's tip and the wings beside it, not out on the cheeks, where a beard's top edge runs at that height.
     /// </summary>
@@ -295,6 +392,33 @@ public static partial class Wardrobe
         SkinPainters.Soft((y - h.NoseTipY + 0.012f) / 0.008f, 1)
         * (1 - SkinPainters.Soft((MathF.Abs(x) - 0.02f) / 0.022f, 1));
 
+    /// <summary>
+    /// How far a point is among the rows where the shell keeps well under the skin (0 to 1): those round the nose
+    /// (<see cref="NoseRows"/>), those over the lower lip and those over a beard's edge beside the nose, where the lip's
+    /// crease and the cheek's fold lie deeper in the head than the shell's rows follow.
+    /// </summary>
+    internal static float SunkRows(HeadShape h, float x, float y)
+    {
+        var lowerLip = SkinPainters.Soft(
+            SkinPainters.Ell(x, y - h.MouthY + 0.004f, 0.026f, 0.008f),
+            0.3f
+        );
+        // Beside the nose the cheek's fold lies deeper than the shell's rows follow: a row over the beard's edge
+        // there, kept only a little under the skin, came out of the fold above the strands painted on the skin.
+        return MathF.Max(NoseRows(h, x, y), MathF.Max(lowerLip, BesideNose(h, x, y)));
+    }
+
+    /// <summary>How far a point lies in the cheek's fold beside the nose, over a beard's top edge there (0 to 1).</summary>
+    private static float BesideNose(HeadShape h, float x, float y) =>
+        SkinPainters.Soft((y - h.NoseTipY + 0.024f) / 0.006f, 1)
+        * (1 - SkinPainters.Soft((MathF.Abs(x) - 0.04f) / 0.015f, 1));
+
+    /// <summary>
+    /// How far the shell stands off the skin (metres, below 0 inside it) where the mask is <paramref name="m"/>,
+    /// for a shell of <paramref name="thickness"/>, <paramref name="nose"/> of the way into the rows kept under the skin. It
+    /// comes out of the skin where the strands painted on the skin already cover it whole
+    /// (<see cref="SkinCover"/>), so that no band of the skin shows the beard flat where the shell stays in.
+    /// </summary>
     internal static float ShellLift(float m, float thickness, float nose)
     {
         var rise = SkinPainters.Soft(m - 0.355f, 0.03f);
@@ -376,7 +500,10 @@ public static partial class Wardrobe
 
     private static (float Cover, float Stubble) OnSkin(BeardStyle style, HeadShape h, Vector3 q)
     {
-        var strands = SkinCover(style.Mask(h, q.X, q.Y), q.X, q.Y);
+        // Beside the nose the strands run a few millimetres over the mask's line, past where the shell may come
+        // out of the cheek's fold between its rows.
+        var over = style.Thickness > 0 ? 0.004f * BesideNose(h, q.X, q.Y) : 0;
+        var strands = SkinCover(style.Mask(h, q.X, q.Y - over), q.X, q.Y);
         if (style.Sideburns)
             strands = MathF.Max(strands, SideburnCover(h, q));
         var near = StubbleReach(style, h, q);
@@ -419,8 +546,8 @@ public static partial class Wardrobe
     /// The strands that reach up past a beard's top line into the skin, at <paramref name="x"/> across the face and
     /// <paramref name="y"/> up it: whole strands, each up to its own length over where the shell stands, so that up
     /// from the shell fewer and fewer of them cover the skin. Without them the stubble alone met the shell, covering
-    /// about half the skin evenly, and showed as a flat pale band along its edge. None over the lips or round the
-    /// nose, which the beard's line passes under.
+    /// about half the skin evenly, and showed as a flat pale band along its edge. None over the lips or the nose's
+    /// wings, which the beard's line passes under.
     /// </summary>
     private static float Fringe(BeardStyle style, HeadShape h, float x, float y)
     {
@@ -435,7 +562,12 @@ public static partial class Wardrobe
         var core =
             1 - BodyTubes.Smooth(Math.Clamp((MathF.Abs(within - 0.5f) - half) / 0.12f, 0, 1));
         var lips = 1 - SkinPainters.Soft(SkinPainters.Ell(x, y - h.MouthY, 0.026f, 0.014f), 0.2f);
-        return core * root * lips * (1 - NoseRows(h, x, y));
+        // Only the nose's wings are kept clear: beside them, where a full beard's edge rises towards the nose, the
+        // skin left bare of strands showed as a pale band along it.
+        var wings =
+            SkinPainters.Soft((y - h.NoseTipY + 0.012f) / 0.008f, 1)
+            * (1 - SkinPainters.Soft((MathF.Abs(x) - 0.016f) / 0.008f, 1));
+        return core * root * lips * (1 - wings);
     }
 
     // How far the longest strands reach past a beard's line, metres.
@@ -516,7 +648,9 @@ public static partial class Wardrobe
         float clump,
             fine,
             cover,
-            along;
+            along,
+            sheen = 0,
+            relief = 1;
         if (style.Thickness > 0 && p.Chart == 0)
         {
             // Round the jaw as it runs, so that the strands keep their width where the face turns to the side.
@@ -537,6 +671,25 @@ public static partial class Wardrobe
             along = (-q.Y / run + Hash(index + 11)) % 1;
             along = along < 0 ? along + 1 : along;
         }
+        else if (style.Goatee is not null && p.Chart == GoateeChart(style))
+        {
+            // The hairs fall down the lock from under the lip to its tip, gathered in clumps side by side round it
+            // that wander a little; over the chin, where the lock turns down, they take one soft sheen.
+            var wander = Noise.Perlin(p.Local.X * 4, p.Local.Y * 6) * 0.35f;
+            // Seven clumps round it, each two or three of its texels across.
+            var across = p.Local.Y * 7 + wander;
+            var index = (int)MathF.Floor(across);
+            var within = across - index;
+            var gap = SkinPainters.Soft(MathF.Min(within, 1 - within) / 0.3f, 1);
+            clump = (0.05f + 0.95f * gap) * (0.5f + 0.5f * Hash(index * 13 + 5));
+            fine = MathF.Sin((across * 4.3f + Hash(index) * 3) * MathF.PI * 2) * 0.5f + 0.5f;
+            var front = MathF.Max(0, MathF.Sin(p.Local.Y * MathF.PI * 2));
+            cover = 1 - 0.2f * p.Local.X * p.Local.X;
+            along = p.Local.X;
+            sheen = 0.22f * front * SkinPainters.Gauss(along - 0.55f, 0, 0.16f, 1) * gap;
+            // Its clumps stand in relief, so that they take the light as hair does where its texels are few.
+            relief = 2.2f;
+        }
         else
         {
             // The hairs fan down and out from the groove under the nose: each strand turns round the lock as it
@@ -555,11 +708,11 @@ public static partial class Wardrobe
             * (0.75f + 0.25f * cover);
         k *= 0.92f + 0.12f * Math.Clamp(p.Normal.Y + 0.3f, 0, 1);
         // From root to tip, as the head's hair: darker and cooler at the roots, lighter and warmer at the tips.
-        k *= 0.78f + 0.3f * BodyTubes.Smooth(along);
+        k *= (0.78f + 0.3f * BodyTubes.Smooth(along)) * (1 + sheen);
         var warm = 0.05f * along;
         return new Paint(
             new Color(k * (1 + warm), k, k * (1 - warm)),
-            clump * 0.0007f + fine * 0.0003f
+            (clump * 0.0007f + fine * 0.0003f) * relief
         );
     }
 }
