@@ -134,7 +134,8 @@ public static partial class Wardrobe
                 rings = Round(
                     low ? TipRings(2)
                         : k.Over ? OverLyingRings
-                        : LyingRings,
+                        : coarse ? LyingRings
+                        : rings,
                     k.Over && coarse ? OverRoundBendsLow
                         : coarse ? LyingRoundBendsLow
                         : LyingRoundBends,
@@ -539,7 +540,7 @@ public static partial class Wardrobe
     /// How far over the skull, at least, the chords between a lock's rings keep on each tier (metres): the low
     /// tier's few rings keep them only just clear.
     /// </summary>
-    private const float ChordClear = 0.002f;
+    private const float ChordClear = 0.001f;
 
     private const float ChordClearLow = 0.0005f;
 
