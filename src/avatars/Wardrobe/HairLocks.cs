@@ -557,17 +557,18 @@ public static partial class Wardrobe
     /// tier; on the low tier one laid over the head from the brow to the back takes only one, as nine of them over
     /// a brushed cut would leave no room for the tufts at its nape.
     /// </summary>
-    private const int LyingRoundBends = 2;
+    private const int LyingRoundBends = 1;
 
     private const int LyingRoundBendsLow = 2;
 
     private const int OverRoundBendsLow = 1;
 
     /// <summary>
-    /// The rings a lock lying on the head starts from before more go where it bends: its root, where its end starts
-    /// to narrow and its strands part, and its end (a little further along on one laid over the head, which is
-    /// longer). Started from a ring in its middle, the rings put in round its bends left its whole end one stretch,
-    /// which ended as a wedge with no strands parting over it.
+    /// The rings a short lock lying on the head on the low tier starts from before more go where it bends, and one
+    /// laid over the head on either tier (a little further along, as it is longer): its root, where its end starts to
+    /// narrow and its strands part, and its end. Started from a ring in its middle, the rings put in round its bends
+    /// left its whole end one stretch, a wedge with no strands parting over it. On the high tier a short lock keeps
+    /// the rings its length gives, closer towards its tip, and takes more only where it bends.
     /// </summary>
     private static readonly LatheRing[] LyingRings = [new(0), new(0.72f), new(1)];
 
