@@ -4,28 +4,13 @@ namespace Brelvin.Avatars.Tests;
 
 public sealed class HairTests : AvatarTest
 {
-    // The styles and tiers whose locks are held to lie over the skull all along: the brushed-back and combed cuts'
-    // locks and the curtains' first stretch under the crown still cut under it between their rings by 1–10 mm.
-    public static TheoryData<string, MeshDetailLevel> LaidStylesAndTiers()
+    /// <summary>Every style on both tiers.</summary>
+    public static TheoryData<string, MeshDetailLevel> StylesAndTiers()
     {
         var cases = new TheoryData<string, MeshDetailLevel>();
-        foreach (
-            var style in new[]
-            {
-                "hair_m_0",
-                "hair_m_5",
-                "hair_m_6",
-                "hair_f_2",
-                "hair_f_4",
-                "hair_f_6",
-                "hair_f_7",
-                "hair_f_8",
-            }
-        )
+        foreach (var style in Styles())
         foreach (var level in new[] { MeshDetailLevel.Low, MeshDetailLevel.High })
             cases.Add(style, level);
-        cases.Add("hair_f_0", MeshDetailLevel.High);
-        cases.Add("hair_f_3", MeshDetailLevel.High);
         return cases;
     }
 
@@ -74,7 +59,7 @@ public sealed class HairTests : AvatarTest
     }
 
     [Theory]
-    [MemberData(nameof(LaidStylesAndTiers))]
+    [MemberData(nameof(StylesAndTiers))]
     public void Locks_lie_on_the_head_all_along_their_stretches(string style, MeshDetailLevel level)
     {
         MeshDetail.Level = level;

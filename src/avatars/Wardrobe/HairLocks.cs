@@ -94,28 +94,54 @@ public static partial class Wardrobe
                 : ribbon ? RibbonSection
                 : CardSection
             );
+        // On the low tier a short lock lying on the head may take as few as two stretches, where it bends little:
+        // its rings go where it bends (below), and the hair's share keeps for those that bend most.
+        var least = coarse && k.Lift > 0 && !k.Frames && !k.Pointed ? 2 : 3;
         var rings = k.Over
             ? OverRings(b.Anatomy, k, coarse)
             : TipRings(
-                k.Tuft ? TuftSegments(coarse) : Math.Max(3, (int)(Counted(b.Anatomy, k) / step))
+                k.Tuft ? TuftSegments(coarse) : Math.Max(least, (int)(Counted(b.Anatomy, k) / step))
             );
-        // A lock framing the face bends round the head from its top down past the temple: rings spaced for its
-        // length alone left a first stretch a dozen centimetres long, whose chords cut under the skull there. Its
-        // rings go where it bends, a few more than its length's share, out of the tufts it stands in for.
-        if (k.Frames)
-            rings = RingsRoundBends(
-                TipRings(2),
-                rings.Length,
-                FramingRoundBends,
-                k.From,
-                k.To - k.From,
-                widthWay,
-                depthWay,
-                Section,
-                Warp,
-                b.Anatomy.SkullCentre,
-                coarse ? BendSagLow : BendSag
-            );
+        // A lock lying on the head bends round it: rings spaced for its length alone can leave stretches a dozen
+        // centimetres long where it turns over the top or round the back, whose chords cut under the skull. Such a
+        // lock's rings go where it bends, out of its length's share (a straight stretch hanging down needs few) and
+        // a few more; one framing the face takes them out of the tufts it stands in for, and keeps to its own curve
+        // as well, clear of the brow.
+        if (k.Lift > 0 && !k.Tuft)
+        {
+            var clear = coarse ? ChordClearLow : ChordClear;
+            var sag = coarse ? BendSagLow : BendSag;
+            var c = b.Anatomy.SkullCentre;
+            LatheRing[] Round(LatheRing[] from, int more, Func<Vector3, Vector3, float> under) =>
+                RingsRoundBends(
+                    from,
+                    rings.Length,
+                    more,
+                    k.From,
+                    k.To - k.From,
+                    widthWay,
+                    depthWay,
+                    Section,
+                    Warp,
+                    under,
+                    sag
+                );
+            if (k.Frames)
+                rings = Round(TipRings(2), FramingRoundBends, (chord, line) =>
+                    (line - c).Length() - (chord - c).Length() - sag
+                );
+            else if (Round(rings, 1, (chord, _) => UnderClear(b, chord, 0)).Length > rings.Length)
+                rings = Round(
+                    low ? TipRings(2)
+                        : k.Over ? OverLyingRings
+                        : coarse ? LyingRings
+                        : rings,
+                    k.Over && coarse ? OverRoundBendsLow
+                        : coarse ? LyingRoundBendsLow
+                        : LyingRoundBends,
+                    (chord, _) => UnderClear(b, chord, clear)
+                );
+        }
         var chart = l.Tube(
             k.From,
             k.To,
@@ -423,14 +449,15 @@ public static partial class Wardrobe
     }
 
     /// <summary>
-    /// <paramref name="rings"/> with rings put in where the lock, as <paramref name="warp"/> lays it, bends away from
-    /// the straight chords between them by more than <paramref name="sag"/> (metres), along its middle, its edges and
-    /// its crests, until none does or it has <paramref name="most"/> rings: first where the chords pass inside it
-    /// towards <paramref name="centre"/>, the head's (taking up to <paramref name="more"/> rings more for it), then
-    /// wherever they stray, the worst first each time. The lock is
-    /// laid out from <paramref name="from"/> along <paramref name="axis"/>, its width along <paramref name="wide"/>
-    /// and its depth along <paramref name="deep"/>, its half sizes at each share of its length
-    /// <paramref name="section"/>'s.
+    /// <paramref name="rings"/> with rings put in where the lock, as <paramref name="warp"/> lays it, is cut short by
+    /// the straight chords between its rings, along its middle, its edges and its crests: first where a chord lies
+    /// where it shouldn't (<paramref name="under"/> gives by how much, from a point of a chord and the lock's own point
+    /// there), taking up to <paramref name="more"/> rings beyond <paramref name="most"/> for it; then, up to
+    /// <paramref name="most"/> rings, wherever a chord strays from the lock by more than <paramref name="sag"/>
+    /// (metres), the worst first each time. The lock is laid out from <paramref name="from"/> along
+    /// <paramref name="axis"/>, its width along <paramref name="wide"/> and its depth along <paramref name="deep"/>,
+    /// its half sizes at each share of its length <paramref name="section"/>'s.
+    /// A lock that hangs straight takes few rings and leaves the rest of its share to those that bend.
     /// </summary>
     private static LatheRing[] RingsRoundBends(
         LatheRing[] rings,
@@ -442,7 +469,7 @@ public static partial class Wardrobe
         Vector3 deep,
         Func<float, Vector2> section,
         Func<Vector3, Vector3> warp,
-        Vector3 centre,
+        Func<Vector3, Vector3, float> under,
         float sag
     )
     {
@@ -461,8 +488,8 @@ public static partial class Wardrobe
                 warp(c - deep * r.Y),
             ];
         }
-        // How far the chords between two rings pass inside the lock towards the head's centre, how far they stray
-        // from it either way, and where each is worst.
+        // How far the chords between two rings come under the clearance over the skull, how far they stray from
+        // the lock either way, and where each is worst.
         (float In, float InAt, float Off, float OffAt) Worst(float t0, float t1)
         {
             var (a, b) = (Lines(t0), Lines(t1));
@@ -475,7 +502,7 @@ public static partial class Wardrobe
                 for (var line = 0; line < p.Length; line++)
                 {
                     var chord = Vector3.Lerp(a[line], b[line], f);
-                    var inward = (p[line] - centre).Length() - (chord - centre).Length();
+                    var inward = under(chord, p[line]);
                     if (inward > worst.In)
                         worst = worst with { In = inward, InAt = t };
                     var off = Vector3.Distance(p[line], chord);
@@ -489,7 +516,7 @@ public static partial class Wardrobe
         var gaps = new List<(float In, float InAt, float Off, float OffAt)>();
         for (var i = 0; i + 1 < at.Count; i++)
             gaps.Add(Worst(at[i], at[i + 1]));
-        // Where a chord cuts into the head first; then, with the rings left, where the lock's line or its
+        // Where a chord comes near the skull first; then, with the rings left, where the lock's line or its
         // section's taper strays most.
         foreach (var inward in new[] { true, false })
             while (at.Count < most + (inward ? more : 0))
@@ -499,7 +526,7 @@ public static partial class Wardrobe
                 for (var j = 1; j < gaps.Count; j++)
                     if (Of(gaps[j]) > Of(gaps[i]))
                         i = j;
-                if (Of(gaps[i]) <= sag)
+                if (Of(gaps[i]) <= (inward ? 0 : sag))
                     break;
                 var t = inward ? gaps[i].InAt : gaps[i].OffAt;
                 at.Insert(i + 1, t);
@@ -508,6 +535,14 @@ public static partial class Wardrobe
             }
         return [.. at.Select(t => new LatheRing(t))];
     }
+
+    /// <summary>
+    /// How far over the skull, at least, the chords between a lock's rings keep on each tier (metres): the low
+    /// tier's few rings keep them only just clear.
+    /// </summary>
+    private const float ChordClear = 0.001f;
+
+    private const float ChordClearLow = 0.0005f;
 
     /// <summary>How far, at most, a lock lying on the head strays from the chords between its rings on each tier (metres).</summary>
     private const float BendSag = 0.002f;
@@ -518,13 +553,44 @@ public static partial class Wardrobe
     private const int FramingRoundBends = 3;
 
     /// <summary>
+    /// How many rings any other lock whose chords would cut into the head may take beyond its length's share on each
+    /// tier; on the low tier one laid over the head from the brow to the back takes only one, as nine of them over
+    /// a brushed cut would leave no room for the tufts at its nape.
+    /// </summary>
+    private const int LyingRoundBends = 1;
+
+    private const int LyingRoundBendsLow = 2;
+
+    private const int OverRoundBendsLow = 1;
+
+    /// <summary>
+    /// The rings a short lock lying on the head on the low tier starts from before more go where it bends, and one
+    /// laid over the head on either tier (a little further along, as it is longer): its root, where its end starts to
+    /// narrow and its strands part, and its end. Started from a ring in its middle, the rings put in round its bends
+    /// left its whole end one stretch, a wedge with no strands parting over it. On the high tier a short lock keeps
+    /// the rings its length gives, closer towards its tip, and takes more only where it bends.
+    /// </summary>
+    private static readonly LatheRing[] LyingRings = [new(0), new(0.72f), new(1)];
+
+    private static readonly LatheRing[] OverLyingRings = [new(0), new(0.75f), new(1)];
+
+    /// <summary>
     /// How far apart round the head, at most, the rings of a lock laid over it are on each tier (metres): over a skull
     /// of about eleven centimetres' radius a chord this long dips under its curve by about three millimetres, less than
     /// the lock is thick.
     /// </summary>
     private const float OverStep = 0.065f;
 
-    private const float OverStepLow = 0.066f;
+    // The low tier's are further apart: its locks take more rings where they bend (see RingsRoundBends).
+    private const float OverStepLow = 0.08f;
+
+    /// <summary>How far a point lies closer to the skull than <paramref name="clear"/>, out from its centre; nothing if it doesn't.</summary>
+    private static float UnderClear(BodyTubes b, Vector3 p, float clear)
+    {
+        var c = b.Anatomy.SkullCentre;
+        var (on, _) = HeadUnder(b, p);
+        return MathF.Max(0, (on - c).Length() + clear - (p - c).Length());
+    }
 
     /// <summary>How far a point must move out to lie <paramref name="lift"/> over the skull; nothing if it already does.</summary>
     private static Vector3 OntoHead(BodyTubes b, Vector3 point, float lift)

@@ -159,6 +159,21 @@ public static partial class Wardrobe
             var away = MathF.Sign(x - (part ?? 0));
             yield return Edge(bearing, away * 0.05f, 0.017f, i++);
         }
+        // The nape, falling down the neck: it goes on before the temples, as a short cut seen from behind ends
+        // there, but each tuft keeps its own shape, numbered after the four at the temples and the ears.
+        if (!hangs)
+            for (var k = 0; k < 4; k++)
+            {
+                var bearing = MathF.PI + (k / 3f - 0.5f) * 1.4f;
+                // The middle ones furthest, down the nape's point, so the edge keeps its curve.
+                yield return Edge(
+                    bearing,
+                    0,
+                    0.02f,
+                    i + 4 + k,
+                    further: k is 1 or 2 ? 0.25f : 0.05f
+                );
+            }
         // The temples, and over and behind the ears (which long hair covers).
         // Behind a cut round the ears the hair there is combed forward to the ear's back rim, so the skin between
         // the cut and the hair shows as a few millimetres behind the ear rather than a patch.
@@ -176,14 +191,8 @@ public static partial class Wardrobe
                     yield return BehindEar(side, 0.008f, true);
                 else if (!hangs)
                     yield return Edge(side * bearing, side * 0.08f, 0.018f, i++);
-        // The nape, falling down the neck.
         if (!hangs)
-            for (var k = 0; k < 4; k++)
-            {
-                var bearing = MathF.PI + (k / 3f - 0.5f) * 1.4f;
-                // The middle ones furthest, down the nape's point, so the edge keeps its curve.
-                yield return Edge(bearing, 0, 0.02f, i++, further: k is 1 or 2 ? 0.25f : 0.05f);
-            }
+            i += 4;
         // Either side of the parting, lying away from it over the top.
         if (part is { } px)
             for (var k = 0; k < 3; k++)
