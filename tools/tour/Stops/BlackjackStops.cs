@@ -115,8 +115,9 @@ public static class BlackjackStops
     private static void Betting(Player p)
     {
         var table = SeatedWithGuests(p);
-        // The chips are staked over the seat view at rest, where the betting window is spent, not the glide to it.
-        UntilViewRests(p);
+        // The chips are staked over the seat view at rest, where the betting window is spent, not the glide to it nor
+        // the salon's guests coming in.
+        UntilFiguresStand(p);
         PlaceChips(p, 100, 25, 10);
         Until(p, () => table.Round.Local?.PendingBet == 135, "135 to be pending");
         p.WaitForText("Pariul tău: 135");
@@ -285,7 +286,7 @@ public static class BlackjackStops
         Guests[0].Say("Bună seara tuturor! Cine joacă runda asta?");
         var table = Open(p);
         SitDownWhileBetting(p, table, MiddleSeat);
-        UntilViewRests(p);
+        UntilFiguresStand(p);
         ClickObject(p, "ChatButton");
         p.Wait(0.4);
         Guests[1].Say("Noroc la cărți, vecine! 🍀");
@@ -298,7 +299,7 @@ public static class BlackjackStops
     private static void Settings(Player p)
     {
         var table = SeatedWithGuests(p);
-        UntilViewRests(p);
+        UntilFiguresStand(p);
         ClickObject(p, "Settings");
         p.WaitForText("CALITATE GRAFICĂ");
         p.Wait(0.4);
@@ -310,7 +311,7 @@ public static class BlackjackStops
     private static void Reconnecting(Player p)
     {
         var table = SeatedWithGuests(p);
-        UntilViewRests(p);
+        UntilFiguresStand(p);
         StopService();
         p.WaitForText("Se reconectează", timeout: 20);
         p.Wait(0.5);

@@ -250,7 +250,8 @@ public static class BlackjackHarness
     /// <summary>
     /// Runs frames until the salon's guests have come in and the figure generator has built every figure of the
     /// scene with nothing left in its queue, then until the camera rests: the players' and the salon's figures are
-    /// built over the seconds after the table opens, and a stop measured meanwhile would measure their builds.
+    /// built over the seconds after the table opens (the salon's guests 4 and 5.5 s after it), and a stop measured
+    /// meanwhile would measure their builds or the glide.
     /// </summary>
     public static void UntilFiguresStand(Player p)
     {
