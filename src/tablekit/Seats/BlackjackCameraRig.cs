@@ -11,8 +11,8 @@ public sealed class BlackjackCameraRig : Component
 {
     private const float Wide = 16f / 9;
 
-    // The last stretch of an easing, in metres, degrees and degrees of field, crossed at the speed it was reached
-    // with, so that the view comes to rest within a second or so of arriving and the table keeps its hall.
+    // The last stretch of a glide, in metres, degrees and degrees of field, crossed at the speed it was reached
+    // with, so that the view comes to rest soon after it is seen to arrive and the table keeps its hall.
     private const float PositionTail = 0.06f;
     private const float TurnTail = 0.8f;
     private const float FieldTail = 0.3f;
@@ -27,7 +27,12 @@ public sealed class BlackjackCameraRig : Component
     public Transform? pivot;
     public Camera? gameplayCamera;
     public bool allowLookAround = true;
-    public float easeSpeed = 2.6f;
+
+    /// <summary>
+    /// How quickly the view glides to a new pose, a spring's rate a second: the glide from the seat choice to the seat
+    /// takes about a second, during which the hall is drawn afresh every frame.
+    /// </summary>
+    public float easeSpeed = 6;
     public float maxYaw = 70;
     public float maxPitchUp = 12;
     public float maxPitchDown = 18;
@@ -44,6 +49,9 @@ public sealed class BlackjackCameraRig : Component
         yawShown,
         pitchShown;
     private bool dragging;
+    private ViewGlide moving,
+        turning,
+        widening;
 
     public Camera? Camera => gameplayCamera;
 
@@ -159,24 +167,37 @@ public sealed class BlackjackCameraRig : Component
         if (snapNext)
         {
             snapNext = false;
+            StopGliding();
             cam.Transform.SetPose(pos, rot);
             cam.FieldOfView = fov;
             return;
         }
-        var ease = Math.Clamp(1 - MathF.Exp(-easeSpeed * Time.Delta), 0, 1);
+        var dt = Time.Delta;
         var at = cam.Transform.Position;
-        var move = Mathx.SettleShare(Vector3.Distance(at, pos), ease, PositionTail);
-        var turn = Mathx.SettleShare(Rotations.Angle(cam.Transform.Rotation, rot), ease, TurnTail);
+        var move = moving.Share(Vector3.Distance(at, pos), easeSpeed, dt, PositionTail);
+        var turn = turning.Share(
+            Rotations.Angle(cam.Transform.Rotation, rot),
+            easeSpeed,
+            dt,
+            TurnTail
+        );
         cam.Transform.SetPose(
             Mathx.Arrive(Vector3.Lerp(at, pos, move), pos),
             Mathx.Arrive(Quaternion.Slerp(cam.Transform.Rotation, rot, turn), rot)
         );
-        var widen = Mathx.SettleShare(MathF.Abs(fov - cam.FieldOfView), ease, FieldTail);
+        var widen = widening.Share(MathF.Abs(fov - cam.FieldOfView), easeSpeed, dt, FieldTail);
         cam.FieldOfView = Mathx.Arrive(
             cam.FieldOfView + (fov - cam.FieldOfView) * widen,
             fov,
             1e-3f
         );
+    }
+
+    private void StopGliding()
+    {
+        moving.Stop();
+        turning.Stop();
+        widening.Stop();
     }
 
     // Dragging right turns the view left, dragging up tilts it up; a drag that starts over the interface never turns it.
@@ -201,6 +222,7 @@ public sealed class BlackjackCameraRig : Component
     public void Hold(Vector3 position, Quaternion rotation, float fov)
     {
         blending = true;
+        StopGliding();
         if (gameplayCamera is not { } cam)
             return;
         cam.Transform.SetPose(position, rotation);
@@ -216,6 +238,7 @@ public sealed class BlackjackCameraRig : Component
     )
     {
         blending = true;
+        StopGliding();
         var t = 0f;
         while (t < 1)
         {

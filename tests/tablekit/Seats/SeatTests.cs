@@ -105,6 +105,37 @@ public sealed class SeatTests : EngineTest
         );
     }
 
+    // From the seat choice's framing to the seated view behind the middle seat, as the table frames them: the hall is
+    // drawn afresh in every frame of the glide, so it should be over soon after the eye stops following it.
+    [Fact]
+    public void The_glide_from_the_seat_choice_to_the_seat_eases_in_and_rests_within_a_second_and_a_fifth()
+    {
+        BlackjackCameraRig? rig = null;
+        Load(_ => rig = BlackjackCameraRig.Create(new SceneObject("Look").Transform, null));
+        rig!.FrameTo(new Vector3(0, 5.184f, -7.776f), new Vector3(0, 0.72f, -0.9f), 40);
+        Step(240);
+        var seatView = new Vector3(0, 3.5f, -6.5f);
+        rig.FrameTo(seatView, new Vector3(0, 0.4f, 0), 42);
+        var camera = rig.gameplayCamera!.Transform;
+        var start = camera.Position;
+        var way = Vector3.Distance(start, seatView);
+        var steps = new List<float>();
+        while (camera.Position != seatView && steps.Count < 240)
+        {
+            var at = camera.Position;
+            Step();
+            steps.Add(Vector3.Distance(at, camera.Position));
+        }
+        var rotation = camera.Rotation;
+        Step(3);
+
+        Assert.InRange(steps.Count, 30, 72);
+        // It sets off gently, and no frame of it jumps.
+        Assert.InRange(steps[0], 0, way / 50);
+        Assert.InRange(steps.Max(), 0, way / 10);
+        Assert.Equal((seatView, rotation), (camera.Position, camera.Rotation));
+    }
+
     private void Drag(Vector2 from, Vector2 to)
     {
         Input.Push(new PointerMoved(from));

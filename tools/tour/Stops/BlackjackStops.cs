@@ -22,26 +22,26 @@ public static class BlackjackStops
 
     public static Stop[] All =>
         [
-            new("blackjack-room", Area, Room),
-            new("blackjack-seat-select", Area, SeatSelect),
-            new("blackjack-seat-sheet", Area, SeatSheet),
-            new("blackjack-betting", Area, Betting),
-            new("blackjack-dealing", Area, Dealing),
-            new("blackjack-turn", Area, Turn),
-            new("blackjack-insurance", Area, Insurance),
-            new("blackjack-insurance-paid", Area, InsurancePaid),
-            new("blackjack-split-double", Area, SplitDouble),
-            new("blackjack-natural", RoundsArea, Natural),
-            new("blackjack-win", RoundsArea, Win),
-            new("blackjack-push", RoundsArea, Push),
-            new("blackjack-bust", RoundsArea, Bust),
-            new("blackjack-pickup", RoundsArea, Pickup),
-            new("blackjack-top-view", RoundsArea, TopView),
-            new("blackjack-end-seat", RoundsArea, EndSeat),
-            new("blackjack-chat", RoundsArea, Chat),
-            new("blackjack-settings", RoundsArea, Settings),
-            new("blackjack-reconnecting", RoundsArea, Reconnecting),
-            new("blackjack-connect-failed", RoundsArea, ConnectFailed),
+            new("blackjack-room", Area, AtTheTable(Room)),
+            new("blackjack-seat-select", Area, AtTheTable(SeatSelect)),
+            new("blackjack-seat-sheet", Area, AtTheTable(SeatSheet)),
+            new("blackjack-betting", Area, AtTheTable(Betting)),
+            new("blackjack-dealing", Area, AtTheTable(Dealing)),
+            new("blackjack-turn", Area, AtTheTable(Turn)),
+            new("blackjack-insurance", Area, AtTheTable(Insurance)),
+            new("blackjack-insurance-paid", Area, AtTheTable(InsurancePaid)),
+            new("blackjack-split-double", Area, AtTheTable(SplitDouble)),
+            new("blackjack-natural", RoundsArea, AtTheTable(Natural)),
+            new("blackjack-win", RoundsArea, AtTheTable(Win)),
+            new("blackjack-push", RoundsArea, AtTheTable(Push)),
+            new("blackjack-bust", RoundsArea, AtTheTable(Bust)),
+            new("blackjack-pickup", RoundsArea, AtTheTable(Pickup)),
+            new("blackjack-top-view", RoundsArea, AtTheTable(TopView)),
+            new("blackjack-end-seat", RoundsArea, AtTheTable(EndSeat)),
+            new("blackjack-chat", RoundsArea, AtTheTable(Chat)),
+            new("blackjack-settings", RoundsArea, AtTheTable(Settings)),
+            new("blackjack-reconnecting", RoundsArea, AtTheTable(Reconnecting)),
+            new("blackjack-connect-failed", RoundsArea, AtTheTable(ConnectFailed)),
         ];
 
     // ---- Decks: two guests at seats 1 and 5 stand on whatever they hold; the player sits at seat 3 ----
@@ -80,6 +80,7 @@ public static class BlackjackStops
     {
         InTheRoom(p);
         p.WaitForText("ALEGE-ȚI LOCUL");
+        UntilFiguresStand(p);
         p.Wait(1);
         p.Shot();
     }
@@ -114,10 +115,15 @@ public static class BlackjackStops
     private static void Betting(Player p)
     {
         var table = SeatedWithGuests(p);
+        // The chips are staked over the seat view at rest, where the betting window is spent, not the glide to it nor
+        // the salon's guests coming in.
+        UntilFiguresStand(p);
         PlaceChips(p, 100, 25, 10);
         Until(p, () => table.Round.Local?.PendingBet == 135, "135 to be pending");
         p.WaitForText("Pariul tău: 135");
-        p.Wait(0.6);
+        // Each chip joins the shadow's still casters half a second after it lands on the spot, and the table's
+        // kept picture is made again with it: the stop shows the stake once they have.
+        p.Wait(1.2);
         p.Shot();
     }
 
@@ -280,7 +286,7 @@ public static class BlackjackStops
         Guests[0].Say("Bună seara tuturor! Cine joacă runda asta?");
         var table = Open(p);
         SitDownWhileBetting(p, table, MiddleSeat);
-        UntilViewRests(p);
+        UntilFiguresStand(p);
         ClickObject(p, "ChatButton");
         p.Wait(0.4);
         Guests[1].Say("Noroc la cărți, vecine! 🍀");
@@ -293,7 +299,7 @@ public static class BlackjackStops
     private static void Settings(Player p)
     {
         var table = SeatedWithGuests(p);
-        UntilViewRests(p);
+        UntilFiguresStand(p);
         ClickObject(p, "Settings");
         p.WaitForText("CALITATE GRAFICĂ");
         p.Wait(0.4);
@@ -305,7 +311,7 @@ public static class BlackjackStops
     private static void Reconnecting(Player p)
     {
         var table = SeatedWithGuests(p);
-        UntilViewRests(p);
+        UntilFiguresStand(p);
         StopService();
         p.WaitForText("Se reconectează", timeout: 20);
         p.Wait(0.5);

@@ -83,9 +83,11 @@ public static class TableKitStops
         return found!;
     }
 
-    // The salon's guests come in a few seconds after the scene opens; the harness's stops wait for them to stand, so
-    // that the frames they measure are the table's and not the guests' builds.
-    private static bool GuestsStand(Player p) =>
+    /// <summary>
+    /// Whether the salon's guests, who come in a few seconds after the scene opens, all stand built: the stops wait
+    /// for them, so that the frames they measure are the table's and not the guests' builds.
+    /// </summary>
+    internal static bool GuestsStand(Player p) =>
         p.Scene.FindObject("SalonGuests")?.GetAllInChildren<KavuAvatar>() is { } guests
         && guests.Count == SalonNpcs.BlackjackGroups.Sum(g => g.People)
         && guests.All(a => a.Data is not null && !a.IsBuilding);

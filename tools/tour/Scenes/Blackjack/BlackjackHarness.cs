@@ -8,6 +8,7 @@ using Brelvin.Online.Schema;
 using Brelvin.Service;
 using Brelvin.Service.Rooms;
 using Brelvin.Service.Rooms.Blackjack;
+using Kavu;
 using Microsoft.Extensions.DependencyInjection;
 
 namespace Brelvin.Tour;
@@ -81,6 +82,7 @@ public static class BlackjackHarness
     public static void Begin(Player p, bool playedBefore = false)
     {
         p.Open(TourScenes.Blank);
+        // Left by a stop that was not reached.
         foreach (var guest in guests)
             Tasks.Run(guest.Leave, $"{guest.Name} leaving the tour's table");
         guests.Clear();
@@ -99,6 +101,23 @@ public static class BlackjackHarness
         // The stop's load is the table's: the salon, the table and the dealer, up to the first frame drawn.
         p.TimeNextLoad();
     }
+
+    /// <summary>
+    /// A stop at the tour's table whose other players leave once it has its picture, so that their connections and
+    /// figures do not run on through the stops that follow it.
+    /// </summary>
+    public static Action<Player> AtTheTable(Action<Player> script) =>
+        p =>
+        {
+            script(p);
+            var leaving = guests.Select(g => g.Leave()).ToArray();
+            guests.Clear();
+            OnlineStops.WaitReally(
+                p,
+                () => leaving.All(l => l.IsCompleted),
+                "the other players to leave the table"
+            );
+        };
 
     // Over a room connection of the player's own, before the table scene opens: a natural against the dealer's 18,
     // who draws nothing, since no hand is left to beat.
@@ -226,6 +245,28 @@ public static class BlackjackHarness
             "the camera to come to rest at the seat",
             8
         );
+    }
+
+    /// <summary>
+    /// Runs frames until the salon's guests have come in and the figure generator has built every figure of the
+    /// scene with nothing left in its queue, then until the camera rests: the players' and the salon's figures are
+    /// built over the seconds after the table opens (the salon's guests 4 and 5.5 s after it), and a stop measured
+    /// meanwhile would measure their builds or the glide.
+    /// </summary>
+    public static void UntilFiguresStand(Player p)
+    {
+        var generator = KavuIndex.Instance.Generator;
+        p.WaitUntil(
+            () =>
+                TableKitStops.GuestsStand(p)
+                && generator.QueueLength == 0
+                && p.Scene.FindAll<KavuAvatar>() is { } figures
+                && figures.Count > guests.Count
+                && figures.TrueForAll(a => a.Data is not null && !a.IsBuilding),
+            "the table's figures to be built",
+            30
+        );
+        UntilViewRests(p);
     }
 
     public static void ChooseSeat(Player p, Table table)
