@@ -321,6 +321,41 @@ public sealed class HairCardTests : AvatarTest
     }
 
     [Theory]
+    [InlineData("female_hair_f_0")]
+    [InlineData("female_hair_f_3")]
+    [InlineData("male_hair_m_6")]
+    public void Long_hair_s_locks_over_the_others_part_into_strands_down_their_edges(string slot)
+    {
+        var seen = HairSight.Of(slot, MeshDetailLevel.High);
+        var neck = Anatomy.For(slot.StartsWith("female") ? "Female" : "Male").NeckY;
+        var cards = HairSight.HangingCards(seen.Mesh, neck);
+        // Down the outer fifth of each face's width, from a third of the way along to past the middle: how much of
+        // it is open between strands. A card whole to its edges there hangs as a plank with a hard outline.
+        var open = cards
+            .Select(card =>
+            {
+                var (gaps, all) = (0, 0);
+                for (var t = 0.3f; t <= 0.6f; t += 0.01f)
+                    foreach (
+                        var x in new[] { -0.95f, -0.9f, -0.85f, -0.8f, 0.8f, 0.85f, 0.9f, 0.95f }
+                    )
+                    {
+                        all++;
+                        if (!seen.CoveredAt(card, new Vector2(t, MathF.Acos(x) / (2 * MathF.PI))))
+                            gaps++;
+                    }
+                return gaps / (float)all;
+            })
+            .ToArray();
+        Assert.True(
+            open.Count(o => o >= 0.12f) >= 2,
+            $"{slot}'s cards are open along "
+                + string.Join(" ", open.Select(o => o.ToString("P0")))
+                + " of their edges' outer fifth over their middle"
+        );
+    }
+
+    [Theory]
     [InlineData("male_hair_m_0")]
     [InlineData("male_hair_m_5")]
     public void A_brushed_crops_cap_is_painted_in_strands_running_with_the_brush(string slot)

@@ -32,17 +32,7 @@ public sealed class HairOutlineTests : AvatarTest
                 .Min();
             return (p - c).Length() - (under ?? 0);
         }
-        // The locks laid over the top from the brow to the back: their roots in front of the skull's centre, their
-        // tips behind it.
-        var laid = Enumerable
-            .Range(0, hair.VertexCount)
-            .GroupBy(v => hair.Paint[v].Chart)
-            .Where(g =>
-                g.Key > 0
-                && g.Where(v => hair.Paint[v].Local.X == 0).All(v => hair.Positions[v].Z > c.Z)
-                && g.Where(v => hair.Paint[v].Local.X == 1).All(v => hair.Positions[v].Z < c.Z)
-            )
-            .ToArray();
+        var laid = LaidOverTheTop(hair, c);
         Assert.True(laid.Length >= 5, $"{laid.Length} locks over the top of {slot}");
         // Along each, its edges (at 0 and a half round) lie no higher over the skin than its crests: a flat lock
         // off the middle of the top, its width kept level, stands on its outer edge off the side of the head.
@@ -66,6 +56,66 @@ public sealed class HairOutlineTests : AvatarTest
                 + string.Join("; ", standing.Take(6))
         );
     }
+
+    [Theory]
+    [InlineData("male_hair_m_3", MeshDetailLevel.High)]
+    [InlineData("male_hair_m_3", MeshDetailLevel.Low)]
+    [InlineData("male_hair_m_2", MeshDetailLevel.High)]
+    public void A_lock_brushed_back_over_a_quiff_leaves_the_hairline_close_over_the_cap(
+        string slot,
+        MeshDetailLevel level
+    )
+    {
+        MeshDetail.Level = level;
+        var c = Anatomy.For("Male").SkullCentre;
+        var hair = KavuIndex.Instance.FindSlot(slot)!.MeshData;
+        var cap = hair
+            .SubMeshes.SelectMany(t => t.Chunk(3))
+            .Where(t => hair.Paint[t[0]].Chart == 0)
+            .Select(t => (hair.Positions[t[0]], hair.Positions[t[1]], hair.Positions[t[2]]))
+            .ToArray();
+        // How far over the cap a point lies, out from the skull's centre.
+        float Over(Vector3 p)
+        {
+            var way = Vector3.Normalize(p - c);
+            var under = cap.Select(s => Rays.Hit(c, way, s.Item1, s.Item2, s.Item3, 1e-4f))
+                .Where(d => d > 0)
+                .Max();
+            return (p - c).Length() - (under ?? 0);
+        }
+        var laid = LaidOverTheTop(hair, c);
+        Assert.True(laid.Length >= 5, $"{laid.Length} locks over the top of {slot}");
+        // The quiff raises the top the more the higher a point lies: a lock that left the brow at its full height
+        // over the cap stood up off the front of the top as a board, lit flat where the cap under it was in shade.
+        var standing = laid.Select(g =>
+                (
+                    Chart: g.Key,
+                    Root: g.Where(v => hair.Paint[v].Local.X == 0).Max(v => Over(hair.Positions[v]))
+                )
+            )
+            .Where(r => r.Root > 0.01f)
+            .Select(r => $"chart {r.Chart} by {r.Root * 1000:0.0} mm")
+            .ToArray();
+        Assert.True(
+            standing.Length == 0,
+            $"{standing.Length} of {slot}'s locks on {level} stand off the cap at the hairline: "
+                + string.Join(", ", standing)
+        );
+    }
+
+    // The locks laid over the top from the brow to the back: their roots in front of the skull's centre, their tips
+    // behind it.
+    private static IGrouping<int, int>[] LaidOverTheTop(SlotMeshData hair, Vector3 c) =>
+        [
+            .. Enumerable
+                .Range(0, hair.VertexCount)
+                .GroupBy(v => hair.Paint[v].Chart)
+                .Where(g =>
+                    g.Key > 0
+                    && g.Where(v => hair.Paint[v].Local.X == 0).All(v => hair.Positions[v].Z > c.Z)
+                    && g.Where(v => hair.Paint[v].Local.X == 1).All(v => hair.Positions[v].Z < c.Z)
+                ),
+        ];
 
     [Theory]
     [InlineData("male_hair_m_3", MeshDetailLevel.Low)]

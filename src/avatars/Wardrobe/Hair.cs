@@ -16,7 +16,8 @@ public static partial class Wardrobe
     /// downward, turns over the shoulder there and lies on the chest, its width turning to lie along the body. A tuft
     /// <c>Assured</c> goes on before any other tuft that would leave it no room. A lock that <c>Frames</c> the face
     /// takes the triangles of three of the tufts over the top. One laid <c>Over</c> the head from the brow to the back
-    /// has its rings spaced round the skull, so that it lies over the cap all the way.
+    /// has its rings spaced round the skull, so that it lies over the cap all the way. One that <c>Parts</c> hangs over
+    /// its neighbours, its strands parting at its edges all down it over the locks under it.
     /// </summary>
     private readonly record struct Lock(
         Vector3 From,
@@ -32,7 +33,8 @@ public static partial class Wardrobe
         bool Assured = false,
         bool Frames = false,
         bool Pointed = false,
-        bool Over = false
+        bool Over = false,
+        bool Parts = false
     );
 
     /// <summary>
@@ -106,13 +108,23 @@ public static partial class Wardrobe
         foreach (var h in HairStyles)
         {
             // The cap is the first chart, the style's locks follow and the tufts come last.
-            var firstTuft = new Lazy<int>(() => 1 + StyleLocks(Anatomy.For(h.Race), h).Count());
+            var locks = new Lazy<Lock[]>(() => [.. StyleLocks(Anatomy.For(h.Race), h)]);
             yield return HairGrowth(
                 h.Recipe,
                 h.Race,
                 WardrobePlaces.Hair,
                 (l, b) => HairShape(l, b, h),
-                (a, p) => Strands(a, p, h, p.Chart >= firstTuft.Value, coarse),
+                (a, p) =>
+                    Strands(
+                        a,
+                        p,
+                        h,
+                        p.Chart > locks.Value.Length,
+                        coarse,
+                        p.Chart > 0
+                            && p.Chart <= locks.Value.Length
+                            && locks.Value[p.Chart - 1].Parts
+                    ),
                 cards: true
             );
         }

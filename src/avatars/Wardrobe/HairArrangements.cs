@@ -248,7 +248,9 @@ public static partial class Wardrobe
                 // A sheet on the chest, it leaves the head as narrow as a hanging lock: full width from the
                 // temple, it stood off the side of the head as a flat slab seen from behind.
                 front ? 0.5f : 0,
-                Via: via
+                Via: via,
+                // The three locks at either end of the curtain have too few beside and under them to part over.
+                Parts: full > 0 && j >= 3
             );
         }
         // Under the curtain, a layer of wide, flat locks from low on the back of the skull falls close to the nape

@@ -66,7 +66,9 @@ public static partial class Wardrobe
             // A tuft settles from the cap's thickness at its root to lie close over the skin at its tips.
             var lift = k.Tuft
                 ? k.Lift + ((k.TipLift ?? TuftTipLift) - k.Lift) * t
-                : k.Lift * (1 - 0.6f * t * t);
+                : k.Lift
+                    * (1 - 0.6f * t * t)
+                    * (k.Over ? OverRootLift + (1 - OverRootLift) * BodyTubes.Smooth(t / 0.4f) : 1);
             var onto = OntoHead(b, axis, lift);
             var laid = p + bent + onto;
             if (k.Over)
@@ -84,8 +86,15 @@ public static partial class Wardrobe
                 laid += way * (depth - Vector3.Dot(laid - under, way));
             }
             laid += OntoHead(b, laid, k.Tuft ? MathF.Min(lift, TuftTipLift) : 0.006f);
+            if (shape is null)
+                return laid;
+            // The style's shape moves a lock as it moves the cap under it, not by where the lock itself stands:
+            // it raises the top more the higher a point lies, and taken at the lock's own height it stood the locks
+            // over a quiff up off the cap as flat boards, the front of each twice as high over the cap as its back.
             var c = b.Anatomy.SkullCentre;
-            return shape is null ? laid : c + shape(b.Anatomy, laid - c);
+            var (skull, outward) = HeadUnder(b, laid);
+            var cap = skull + outward * LockedCapDepth - c;
+            return laid + shape(b.Anatomy, cap) - cap;
         }
         Vector2 Section(float t) =>
             LockSection(k, t, length)
@@ -370,6 +379,15 @@ public static partial class Wardrobe
 
     /// <summary>How far a lock over the shoulder lies off the bare torso, clear of the clothes over it (metres).</summary>
     private const float ClothesClear = 0.026f;
+
+    /// <summary>How far over the skull the cap lies under locks over the whole top (metres), where the style's shape moves them.</summary>
+    private const float LockedCapDepth = 0.005f;
+
+    /// <summary>
+    /// How far a lock brushed back over the head stands at its root, a share of its lift: it leaves the hairline
+    /// close over the cap and rises to its full lift over the top.
+    /// </summary>
+    private const float OverRootLift = 0.4f;
 
     /// <summary>How long a lock is that is a card rather than a short round lock lying on the cap (metres).</summary>
     private const float CardFrom = 0.15f;

@@ -18,7 +18,8 @@ public static partial class Wardrobe
         PaintPoint p,
         HairStyle style,
         bool tuft,
-        bool coarse = false
+        bool coarse = false,
+        bool parts = false
     )
     {
         var q = p.Position - a.SkullCentre;
@@ -29,7 +30,7 @@ public static partial class Wardrobe
         // atlas, average away into one flat tone.
         var broad = coarse && onLock && !tuft && !lying;
         var card = onLock
-            ? Card(p, lying, tuft, broad)
+            ? Card(p, lying, tuft, broad, parts && !broad)
             : new CardPoint(0.5f, CapCover(a, style, q));
         // Across a card its strands gather in bunches, softly: with fewer and deeper gaps neighbouring locks read
         // as separate ribbons.
@@ -202,7 +203,13 @@ public static partial class Wardrobe
     /// it. A short cut's locks lie on the cap and a bun's gather: gaps along them would show the cap in their shade
     /// as patches, so only their ends part.
     /// </summary>
-    private static CardPoint Card(PaintPoint p, bool lying, bool ragged = false, bool broad = false)
+    private static CardPoint Card(
+        PaintPoint p,
+        bool lying,
+        bool ragged = false,
+        bool broad = false,
+        bool parts = false
+    )
     {
         var t = Math.Clamp(p.Local.X, 0, 1);
         // From one edge (−1) over the crest to the other (1), the same on either face.
@@ -221,6 +228,10 @@ public static partial class Wardrobe
         var middle =
             lying ? 1.2f - 0.5f * t * t
             : broad ? 0.78f - 0.3f * t * t + 0.6f * (1 - BodyTubes.Smooth(t / 0.3f))
+            : parts
+                ? 0.95f
+                    - HangingEdgeStrands * BodyTubes.Smooth((t - 0.1f) / 0.25f)
+                    - 0.45f * t * t * t * t
             : 0.95f - 0.6f * t * t * t * t;
         var body = 1 - BodyTubes.Smooth((MathF.Abs(x) - middle) / 0.3f + 0.5f);
         // Out of the middle each strand keeps its own core and leaves a gap at its sides.
@@ -253,6 +264,13 @@ public static partial class Wardrobe
         var bunch = (x + 1) / 2 * (broad ? BroadStrandsAcross : BunchesAcross) + wander;
         return new CardPoint(bunch, MathF.Max(coverage, root), x);
     }
+
+    /// <summary>
+    /// How far in from its edges (a share of its half width) a card hanging over its neighbours parts into strands
+    /// below its root: whole to its edges, each card read as a plank with a hard outline laid beside the next. Those
+    /// under it keep their edges, so that nothing shows through where two parted edges would cross.
+    /// </summary>
+    private const float HangingEdgeStrands = 0.24f;
 
     /// <summary>
     /// The strands across a card drawn at the low tier's size, edge to edge: each about four texels of its atlas
