@@ -233,15 +233,9 @@ public static partial class DismembermentMeshBuilder
         && Cross2(c - b, point - b) >= -0.000001f
         && Cross2(a - c, point - c) >= -0.000001f;
 
-    /// <summary>Ear clipping of a counter-clockwise polygon; collinear points are dropped without a triangle.</summary>
-    internal static bool TryTriangulatePolygon(Vector2[] polygon, out List<int> triangles)
-    {
-        triangles = new List<int>(3 * Math.Max(polygon.Length - 2, 0));
-        return TryTriangulatePolygon(polygon, triangles, new List<int>(polygon.Length));
-    }
-
     /// <summary>
-    /// Ear clipping into <paramref name="triangles"/> (emptied first), working in <paramref name="remaining"/>.
+    /// Ear clipping of a counter-clockwise polygon into <paramref name="triangles"/> (emptied first), working in
+    /// <paramref name="remaining"/>; collinear points are dropped without a triangle.
     /// </summary>
     internal static bool TryTriangulatePolygon(
         ReadOnlySpan<Vector2> polygon,

@@ -378,15 +378,15 @@ public static partial class DismembermentMeshBuilder
         : current == submesh ? current
         : -2;
 
-    /// <summary>The boundary's uses of the one kind, gathered into <paramref name="into"/> (cleared) or a new map.</summary>
+    /// <summary>The boundary's uses of the one kind, gathered into <paramref name="into"/>, emptied first.</summary>
     internal static EdgeUseMap FilterBoundaryUses(
         EdgeUseMap uses,
         in DismembermentMeshBuildOptions options,
         bool capEligible,
-        EdgeUseMap? into = null
+        EdgeUseMap into
     )
     {
-        var filtered = into ?? new EdgeUseMap();
+        var filtered = into;
         filtered.Clear();
         foreach (var (key, use) in uses.Entries)
             if (use.IsBoundary && IsBoundaryUseEnabled(use, options, capEligible))
@@ -423,19 +423,6 @@ public static partial class DismembermentMeshBuilder
             : aIn ? values[a]
             : bIn ? values[b]
             : defaultValue;
-    }
-
-    internal static bool TryBuildBoundaryLoops(
-        EdgeUseMap uses,
-        out List<BoundaryLoop> loops,
-        out string error
-    )
-    {
-        var tracing = new LoopTracing();
-        tracing.BeginSplit();
-        var traced = TryBuildBoundaryLoops(uses, tracing, out error);
-        loops = [.. tracing.traced];
-        return traced;
     }
 
     /// <summary>
