@@ -8,6 +8,30 @@ internal readonly record struct CapVertex(
     Vector2 uv
 );
 
+/// <summary>What closing a loop with a cap works in, kept from one cap to the next.</summary>
+internal sealed class CapScratch
+{
+    public readonly List<int> loop = [];
+    public readonly List<int> triangles = [];
+    public readonly List<int> remaining = [];
+    private Vector2[] polygon = [];
+    private Vector2[] normalized = [];
+    private Vector2[] uvs = [];
+
+    public Span<Vector2> Polygon(int points) => Sized(ref polygon, points);
+
+    public Span<Vector2> Normalized(int points) => Sized(ref normalized, points);
+
+    public Span<Vector2> Uvs(int points) => Sized(ref uvs, points);
+
+    private static Span<Vector2> Sized(ref Vector2[] array, int points)
+    {
+        if (array.Length < points)
+            array = new Vector2[points];
+        return array.AsSpan(0, points);
+    }
+}
+
 public static partial class DismembermentMeshBuilder
 {
     internal static bool IsCapEligible(BoundaryLoop loop, in DismembermentMeshBuildOptions options)
@@ -38,7 +62,8 @@ public static partial class DismembermentMeshBuilder
 
     /// <summary>
     /// Closes one side of a loop with a flat, ear-clipped cap facing out of that side; on failure the destination
-    /// lists are left as they were and <paramref name="error"/> says why.
+    /// lists are left as they were and <paramref name="error"/> says why. <paramref name="scratch"/>, when given,
+    /// is worked in instead of lists of the call's own.
     /// </summary>
     internal static bool TryAppendCap(
         IReadOnlyList<int> sourceLoop,
@@ -49,11 +74,16 @@ public static partial class DismembermentMeshBuilder
         float centeredPadding,
         List<CapVertex> destinationVertices,
         List<int> destinationTriangles,
-        out string error
+        out string error,
+        CapScratch? scratch = null
     )
     {
         error = "";
-        var loop = new List<int>(sourceLoop);
+        scratch ??= new CapScratch();
+        var loop = scratch.loop;
+        loop.Clear();
+        for (var i = 0; i < sourceLoop.Count; i++)
+            loop.Add(sourceLoop[i]);
         var newell = CalculateNewellNormal(loop, vertices);
         if (IsDegenerate(newell, loop, vertices))
         {
@@ -70,7 +100,7 @@ public static partial class DismembermentMeshBuilder
         var b = Vector3.Cross(n, t);
         var bLength = b.Length();
         b = bLength > 0.00001f ? b / bLength : Vector3.Zero;
-        var polygon = new Vector2[loop.Count];
+        var polygon = scratch.Polygon(loop.Count);
         for (var i = 0; i < loop.Count; i++)
         {
             var p = vertices[loop[i]];
@@ -79,29 +109,28 @@ public static partial class DismembermentMeshBuilder
         if (SignedArea(polygon) < 0f)
         {
             loop.Reverse();
-            Array.Reverse(polygon);
+            polygon.Reverse();
         }
-        if (!TryTriangulatePolygon(Normalized(polygon), out var triangles))
+        var normalized = scratch.Normalized(loop.Count);
+        Normalize(polygon, normalized);
+        var triangles = scratch.triangles;
+        if (!TryTriangulatePolygon(normalized, triangles, scratch.remaining))
         {
             error = "projected boundary is self-intersecting or degenerate";
             return false;
         }
-        Vector2[] uvs;
+        var uvs = scratch.Uvs(loop.Count);
         if (uvMode == DismembermentCapUvMode.CenteredFit)
         {
-            if (!TryCreateCenteredCapUvs(polygon, centeredPadding, out var centred))
+            if (!TryCreateCenteredCapUvs(polygon, centeredPadding, uvs))
             {
                 error = "projected boundary cannot be centered in UV space";
                 return false;
             }
-            uvs = centred;
         }
         else
-        {
-            uvs = new Vector2[polygon.Length];
             for (var i = 0; i < polygon.Length; i++)
                 uvs[i] = polygon[i] / metersPerTile;
-        }
         var first = destinationVertices.Count;
         var tangent = new Vector4(t, 1f);
         for (var i = 0; i < loop.Count; i++)
@@ -171,13 +200,13 @@ public static partial class DismembermentMeshBuilder
     private static float Cross2(Vector2 u, Vector2 w) => u.X * w.Y - u.Y * w.X;
 
     /// <summary>
-    /// The polygon moved to the origin and scaled so that its larger side is 1: the ear test's tolerances then mean
-    /// the same on a finger as on a thigh.
+    /// The polygon moved to the origin and scaled so that its larger side is 1, written into
+    /// <paramref name="into"/>: the ear test's tolerances then mean the same on a finger as on a thigh.
     /// </summary>
-    internal static Vector2[] Normalized(Vector2[] polygon)
+    internal static void Normalize(ReadOnlySpan<Vector2> polygon, Span<Vector2> into)
     {
         if (polygon.Length == 0)
-            return polygon;
+            return;
         var min = polygon[0];
         var max = polygon[0];
         foreach (var p in polygon)
@@ -187,11 +216,12 @@ public static partial class DismembermentMeshBuilder
         }
         var extent = MathF.Max(max.X - min.X, max.Y - min.Y);
         if (!(extent > 0f))
-            return polygon;
-        var scaled = new Vector2[polygon.Length];
+        {
+            polygon.CopyTo(into);
+            return;
+        }
         for (var i = 0; i < polygon.Length; i++)
-            scaled[i] = (polygon[i] - min) / extent;
-        return scaled;
+            into[i] = (polygon[i] - min) / extent;
     }
 
     /// <summary>cross(b − a, c − a) of three polygon points.</summary>
@@ -203,14 +233,21 @@ public static partial class DismembermentMeshBuilder
         && Cross2(c - b, point - b) >= -0.000001f
         && Cross2(a - c, point - c) >= -0.000001f;
 
-    /// <summary>Ear clipping of a counter-clockwise polygon; collinear points are dropped without a triangle.</summary>
-    internal static bool TryTriangulatePolygon(Vector2[] polygon, out List<int> triangles)
+    /// <summary>
+    /// Ear clipping of a counter-clockwise polygon into <paramref name="triangles"/> (emptied first), working in
+    /// <paramref name="remaining"/>; collinear points are dropped without a triangle.
+    /// </summary>
+    internal static bool TryTriangulatePolygon(
+        ReadOnlySpan<Vector2> polygon,
+        List<int> triangles,
+        List<int> remaining
+    )
     {
         var count = polygon.Length;
-        triangles = new List<int>(3 * Math.Max(count - 2, 0));
+        triangles.Clear();
+        remaining.Clear();
         if (count <= 2)
             return false;
-        var remaining = new List<int>(count);
         for (var i = 0; i < count; i++)
             remaining.Add(i);
         var budget = count * count;
@@ -296,12 +333,11 @@ public static partial class DismembermentMeshBuilder
     /// <paramref name="padding"/> to 1 − <paramref name="padding"/>, keeping its aspect.
     /// </summary>
     internal static bool TryCreateCenteredCapUvs(
-        Vector2[] polygon,
+        ReadOnlySpan<Vector2> polygon,
         float padding,
-        out Vector2[] uvs
+        Span<Vector2> uvs
     )
     {
-        uvs = [];
         float area = 0f,
             cx = 0f,
             cy = 0f;
@@ -327,7 +363,6 @@ public static partial class DismembermentMeshBuilder
             return false;
         padding = Math.Clamp(padding, 0.001f, 0.25f);
         var k = (0.5f - padding) / extent;
-        uvs = new Vector2[polygon.Length];
         for (var i = 0; i < polygon.Length; i++)
         {
             var p = polygon[i];

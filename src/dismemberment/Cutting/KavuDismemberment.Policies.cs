@@ -2,7 +2,10 @@ namespace Kavu.Dismemberment;
 
 public sealed partial class KavuDismemberment
 {
-    /// <summary>Which surfaces of one renderer may be capped and which are clothing, per submesh and per vertex.</summary>
+    /// <summary>
+    /// Which surfaces of one renderer may be capped and which are clothing, per submesh and per vertex. The vertex
+    /// flags are the split buffers' own lists, good until the next split's; they may run past the mesh's vertices.
+    /// </summary>
     internal readonly record struct SurfacePolicies(
         bool[]? capEligibleSubmeshes,
         bool[]? doubleSidedSubmeshes,
@@ -48,8 +51,8 @@ public sealed partial class KavuDismemberment
                 || (uint)slot.VertexOffset >= (uint)vertexCount
             )
                 continue;
-            capVertices ??= new bool[vertexCount];
-            doubleVertices ??= new bool[vertexCount];
+            capVertices ??= splitBuffers.CapVertices(vertexCount);
+            doubleVertices ??= splitBuffers.ClothingVertices(vertexCount);
             var body = UsesBodyGroup(slot);
             var end = Math.Min(slot.VertexOffset + slot.VertexCount, vertexCount);
             for (var v = slot.VertexOffset; v < end; v++)

@@ -70,6 +70,10 @@ public sealed partial class ExampleDismemberCallback : Component
     private KavuSurfaceCutSystem? surfaceCutSystem;
     private readonly List<SceneObject> sourceWounds = [];
 
+    // The skeleton's bones by name hash and the walk that finds them, kept from one wound renderer to the next.
+    private readonly Dictionary<int, Transform> bonesByHash = [];
+    private readonly Stack<Transform> boneWalk = new();
+
     /// <summary>
     /// Takes the wound renderers off the body when its cuts are reset: the limb is back, and a bone end left inside
     /// it would be hidden there, one more for every cut.
@@ -251,7 +255,7 @@ public sealed partial class ExampleDismemberCallback : Component
     }
 
     /// <summary>A copy of the template under <paramref name="target"/>, its bones found by name in the target's skeleton.</summary>
-    internal static SkinnedMeshRenderer? CreateChildRenderer(
+    internal SkinnedMeshRenderer? CreateChildRenderer(
         SkinnedMeshRenderer? template,
         SkinnedMeshRenderer? target
     )
@@ -263,10 +267,12 @@ public sealed partial class ExampleDismemberCallback : Component
         var renderer = copy.Get<SkinnedMeshRenderer>()!;
         // A copy shares the template's mesh, which the engine's copy leaves to whoever made it.
         renderer.Mesh = template.Mesh;
-        var byHash = new Dictionary<int, Transform>();
+        var byHash = bonesByHash;
+        byHash.Clear();
         if (target.RootBone is { } root)
         {
-            var stack = new Stack<Transform>();
+            var stack = boneWalk;
+            stack.Clear();
             stack.Push(root);
             while (stack.Count > 0)
             {
@@ -289,6 +295,7 @@ public sealed partial class ExampleDismemberCallback : Component
             && byHash.TryGetValue(NameHash.Of(own.Name), out var mappedRoot)
                 ? mappedRoot
                 : target.RootBone;
+        byHash.Clear();
         return renderer;
     }
 }

@@ -20,11 +20,40 @@ public sealed class BloodBurst
     public Color Color { get; init; } = new(0.35f, 0.01f, 0.01f, 1);
     public float Lifetime { get; init; } = 1.5f;
 
-    /// <summary>Starts a burst at <paramref name="position"/> along <paramref name="direction"/>; it destroys itself when done.</summary>
+    // Bursts done with, kept to be started again: a burst's object, its drops' buffers and mesh and its material
+    // are made once, not for every cut.
+    private readonly List<Emitter> made = [];
+
+    /// <summary>
+    /// Starts a burst at <paramref name="position"/> along <paramref name="direction"/>. Once its drops are gone it
+    /// puts itself away, inactive, and a later burst in the same scene starts it again.
+    /// </summary>
     public SceneObject Spawn(Vector3 position, Vector3 direction, Transform? parent = null)
     {
+        made.RemoveAll(static e => !e.IsAlive);
+        var axis = SurfaceMath.Unit(direction) is { } d && d != Vector3.Zero ? d : Vector3.UnitY;
+        var scene = parent?.Object.Scene ?? Scenes.Active;
+        foreach (var idle in made)
+        {
+            var o = idle.Object;
+            if (o.ActiveSelf || o.Scene != scene)
+                continue;
+            o.Transform.SetParent(parent, keepWorld: false);
+            o.Transform.Position = position;
+            idle.Start(this, axis);
+            o.SetActive(true);
+            return o;
+        }
+        var fresh = Make(parent);
+        fresh.Object.Transform.Position = position;
+        fresh.Start(this, axis);
+        made.Add(fresh);
+        return fresh.Object;
+    }
+
+    private Emitter Make(Transform? parent)
+    {
         var o = new SceneObject("Blood burst", parent);
-        o.Transform.Position = position;
         var particles = o.Add<Particles>();
         particles.Space = ParticleSpace.World;
         particles.Blend = ParticleBlend.Alpha;
@@ -33,7 +62,6 @@ public sealed class BloodBurst
         particles.Size = Size;
         particles.StartColor = Color;
         particles.GravityScale = 1;
-        particles.DestroyWhenDone = true;
         particles.ColorOverLife = new LifeGradient(
             [(0f, Color.White), (1f, new Color(0.45f, 0.45f, 0.45f))],
             [new(0, 1), new(0.8f, 1), new(1, 0)]
@@ -43,13 +71,9 @@ public sealed class BloodBurst
             renderer.Material = material;
             o.Add<OwnedMaterial>().Material = material;
         }
-        o.Add<Emitter>()
-            .Start(
-                particles,
-                this,
-                SurfaceMath.Unit(direction) is { } d && d != Vector3.Zero ? d : Vector3.UnitY
-            );
-        return o;
+        var emitter = o.Add<Emitter>();
+        emitter.Particles = particles;
+        return emitter;
     }
 
     // The drops' own material, the sprite in it; none without the sprite, when the particles keep their own.
@@ -91,26 +115,35 @@ public sealed class BloodBurst
         material?.Destroy();
     }
 
-    /// <summary>Lets the drops out over the burst's time, each in the cone.</summary>
+    /// <summary>Lets the drops out over the burst's time, each in the cone, and puts the burst away when they are gone.</summary>
     private sealed class Emitter : Component
     {
-        private Particles? particles;
         private BloodBurst? burst;
         private Vector3 axis;
         private float elapsed;
         private int emitted;
 
-        public void Start(Particles p, BloodBurst b, Vector3 direction)
+        public Particles? Particles { get; set; }
+
+        public void Start(BloodBurst b, Vector3 direction)
         {
-            particles = p;
             burst = b;
             axis = direction;
+            elapsed = 0;
+            emitted = 0;
+            Particles?.Clear();
         }
 
         protected override void OnUpdate()
         {
-            if (particles is null || burst is null || emitted >= burst.Count)
+            if (Particles is not { } particles || burst is null)
                 return;
+            if (emitted >= burst.Count)
+            {
+                if (particles.Count == 0)
+                    Object.SetActive(false);
+                return;
+            }
             elapsed += Time.Delta;
             var due = Math.Min(
                 burst.Count,

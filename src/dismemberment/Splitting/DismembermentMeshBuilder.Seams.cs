@@ -39,19 +39,34 @@ internal sealed class EdgeUse
     public int innerSubmesh = -1;
     public int outerSubmesh = -1;
 
+    /// <summary>Back to no use by either side, to be handed out again.</summary>
+    public void Reset()
+    {
+        innerCount = outerCount = 0;
+        innerFromCanonical = innerToCanonical = innerFromSource = innerToSource = 0;
+        outerFromCanonical = outerToCanonical = outerFromSource = outerToSource = 0;
+        hasInnerDirection = hasOuterDirection = false;
+        innerSubmesh = outerSubmesh = -1;
+    }
+
     public bool IsBoundary =>
         innerCount > 0 && outerCount > 0 && hasInnerDirection && hasOuterDirection;
 }
 
-/// <summary>Edge uses by key, enumerated in the order their keys were first added.</summary>
+/// <summary>
+/// Edge uses by key, enumerated in the order their keys were first added. Cleared, a map keeps its room and the
+/// uses it made, and hands those out again, reset, as keys come: a map that only gathers another's uses makes none.
+/// </summary>
 internal sealed class EdgeUseMap
 {
     private readonly Dictionary<EdgeKey, EdgeUse> byKey = [];
     private readonly List<KeyValuePair<EdgeKey, EdgeUse>> ordered = [];
+    private readonly List<EdgeUse> made = [];
+    private int handedOut;
 
     public int Count => ordered.Count;
 
-    public IReadOnlyList<KeyValuePair<EdgeKey, EdgeUse>> Entries => ordered;
+    public List<KeyValuePair<EdgeKey, EdgeUse>> Entries => ordered;
 
     public bool TryGetValue(EdgeKey key, out EdgeUse use) => byKey.TryGetValue(key, out use!);
 
@@ -59,6 +74,26 @@ internal sealed class EdgeUseMap
     {
         byKey.Add(key, use);
         ordered.Add(new(key, use));
+    }
+
+    /// <summary>The key's use; a new one, with no use by either side, when the key has none yet.</summary>
+    public EdgeUse GetOrAdd(EdgeKey key)
+    {
+        if (byKey.TryGetValue(key, out var use))
+            return use;
+        if (handedOut == made.Count)
+            made.Add(new EdgeUse());
+        use = made[handedOut++];
+        use.Reset();
+        Add(key, use);
+        return use;
+    }
+
+    public void Clear()
+    {
+        byKey.Clear();
+        ordered.Clear();
+        handedOut = 0;
     }
 }
 
@@ -71,6 +106,89 @@ internal sealed class BoundaryLoop(int count)
     public readonly List<int> outerEdgeFromSourceIndices = new(count);
     public readonly List<int> outerEdgeToSourceIndices = new(count);
     public int sourceSubmeshIndex = -1;
+
+    /// <summary>Empty again, with room for <paramref name="points"/> points.</summary>
+    public void Reset(int points)
+    {
+        Empty(innerSourceIndices, points);
+        Empty(outerSourceIndices, points);
+        Empty(edgeSubmeshIndices, points);
+        Empty(outerEdgeFromSourceIndices, points);
+        Empty(outerEdgeToSourceIndices, points);
+        sourceSubmeshIndex = -1;
+    }
+
+    private static void Empty(List<int> list, int room)
+    {
+        list.Clear();
+        list.EnsureCapacity(room);
+    }
+}
+
+/// <summary>
+/// What tracing a cut's loops works in, kept from one split to the next, and the loops it traced: a split's loops
+/// are handed out afresh at its start, so they hold until the next split begins.
+/// </summary>
+internal sealed class LoopTracing
+{
+    public readonly List<DirectedEdge> directed = [];
+    public readonly HashSet<DirectedEdge> directedSet = [];
+    public readonly Dictionary<int, List<int>> adjacency = [];
+    public readonly List<int> adjacencyOrder = [];
+    public readonly Dictionary<int, int> innerRepresentative = [];
+    public readonly Dictionary<int, int> outerRepresentative = [];
+    public readonly HashSet<EdgeKey> remaining = [];
+    public readonly List<int> points = [];
+
+    /// <summary>The loops of the last tracing, in the order they were traced.</summary>
+    public readonly List<BoundaryLoop> traced = [];
+    private readonly List<List<int>> neighbourLists = [];
+    private int neighbourListsOut;
+    private readonly List<BoundaryLoop> loops = [];
+    private int loopsOut;
+
+    /// <summary>Starts a split: every loop handed out before may be handed out again.</summary>
+    public void BeginSplit() => loopsOut = 0;
+
+    /// <summary>Starts one tracing: its working lists empty, none of the split's loops taken back.</summary>
+    public void BeginTrace()
+    {
+        directed.Clear();
+        directedSet.Clear();
+        adjacency.Clear();
+        adjacencyOrder.Clear();
+        innerRepresentative.Clear();
+        outerRepresentative.Clear();
+        remaining.Clear();
+        traced.Clear();
+        neighbourListsOut = 0;
+    }
+
+    /// <summary>Notes <paramref name="other"/> as a neighbour of <paramref name="of"/> along the cut, once.</summary>
+    public void Neighbour(int of, int other)
+    {
+        if (!adjacency.TryGetValue(of, out var list))
+        {
+            if (neighbourListsOut == neighbourLists.Count)
+                neighbourLists.Add(new List<int>(2));
+            list = neighbourLists[neighbourListsOut++];
+            list.Clear();
+            adjacency[of] = list;
+            adjacencyOrder.Add(of);
+        }
+        if (!list.Contains(other))
+            list.Add(other);
+    }
+
+    /// <summary>An empty loop of the split's own, with room for <paramref name="points"/> points.</summary>
+    public BoundaryLoop Loop(int points)
+    {
+        if (loopsOut == loops.Count)
+            loops.Add(new BoundaryLoop(points));
+        var loop = loops[loopsOut++];
+        loop.Reset(points);
+        return loop;
+    }
 }
 
 public static partial class DismembermentMeshBuilder
@@ -226,12 +344,7 @@ public static partial class DismembermentMeshBuilder
         var ct = canonicalVertices[toSource];
         if (cf == ct)
             return;
-        var key = EdgeKey.Of(cf, ct);
-        if (!uses.TryGetValue(key, out var use))
-        {
-            use = new EdgeUse();
-            uses.Add(key, use);
-        }
+        var use = uses.GetOrAdd(EdgeKey.Of(cf, ct));
         if (inner)
         {
             use.innerCount++;
@@ -265,13 +378,16 @@ public static partial class DismembermentMeshBuilder
         : current == submesh ? current
         : -2;
 
+    /// <summary>The boundary's uses of the one kind, gathered into <paramref name="into"/>, emptied first.</summary>
     internal static EdgeUseMap FilterBoundaryUses(
         EdgeUseMap uses,
         in DismembermentMeshBuildOptions options,
-        bool capEligible
+        bool capEligible,
+        EdgeUseMap into
     )
     {
-        var filtered = new EdgeUseMap();
+        var filtered = into;
+        filtered.Clear();
         foreach (var (key, use) in uses.Entries)
             if (use.IsBoundary && IsBoundaryUseEnabled(use, options, capEligible))
                 filtered.Add(key, use);
@@ -309,30 +425,25 @@ public static partial class DismembermentMeshBuilder
             : defaultValue;
     }
 
+    /// <summary>
+    /// Traces the closed loops of the boundary's uses into <paramref name="tracing"/>'s traced list, each loop one
+    /// of the split's own there.
+    /// </summary>
     internal static bool TryBuildBoundaryLoops(
         EdgeUseMap uses,
-        out List<BoundaryLoop> loops,
+        LoopTracing tracing,
         out string error
     )
     {
-        loops = [];
         error = "";
-        var directed = new List<DirectedEdge>();
-        var directedSet = new HashSet<DirectedEdge>();
-        var adjacency = new Dictionary<int, List<int>>();
-        var adjacencyOrder = new List<int>();
-        var innerRepresentative = new Dictionary<int, int>();
-        var outerRepresentative = new Dictionary<int, int>();
-        void Neighbour(int of, int other)
-        {
-            if (!adjacency.TryGetValue(of, out var list))
-            {
-                adjacency[of] = list = new List<int>(2);
-                adjacencyOrder.Add(of);
-            }
-            if (!list.Contains(other))
-                list.Add(other);
-        }
+        tracing.BeginTrace();
+        var loops = tracing.traced;
+        var directed = tracing.directed;
+        var directedSet = tracing.directedSet;
+        var adjacency = tracing.adjacency;
+        var adjacencyOrder = tracing.adjacencyOrder;
+        var innerRepresentative = tracing.innerRepresentative;
+        var outerRepresentative = tracing.outerRepresentative;
         static void Represent(Dictionary<int, int> map, int canonical, int source)
         {
             if (!map.TryGetValue(canonical, out var kept) || source < kept)
@@ -345,8 +456,8 @@ public static partial class DismembermentMeshBuilder
             var edge = new DirectedEdge(use.innerFromCanonical, use.innerToCanonical);
             directed.Add(edge);
             directedSet.Add(edge);
-            Neighbour(key.first, key.second);
-            Neighbour(key.second, key.first);
+            tracing.Neighbour(key.first, key.second);
+            tracing.Neighbour(key.second, key.first);
             Represent(innerRepresentative, use.innerFromCanonical, use.innerFromSource);
             Represent(innerRepresentative, use.innerToCanonical, use.innerToSource);
             Represent(outerRepresentative, use.outerFromCanonical, use.outerFromSource);
@@ -369,7 +480,7 @@ public static partial class DismembermentMeshBuilder
                 return false;
             }
         }
-        var remaining = new HashSet<EdgeKey>();
+        var remaining = tracing.remaining;
         foreach (var e in directed)
             remaining.Add(EdgeKey.Of(e.from, e.to));
         while (remaining.Count > 0)
@@ -381,7 +492,8 @@ public static partial class DismembermentMeshBuilder
             var s = start.first;
             int current = s,
                 previous = -1;
-            var points = new List<int>();
+            var points = tracing.points;
+            points.Clear();
             var budget = remaining.Count + 2;
             while (true)
             {
@@ -422,7 +534,7 @@ public static partial class DismembermentMeshBuilder
             if (backward > forward)
                 points.Reverse();
 
-            var loop = new BoundaryLoop(points.Count);
+            var loop = tracing.Loop(points.Count);
             var loopSubmesh = -1;
             var mixed = false;
             for (var i = 0; i < points.Count; i++)

@@ -162,7 +162,8 @@ public static partial class DismembermentMeshBuilder
         // that may lie on the cut, in that order too, as the boundary's tracing reads them.
         var inner = buffers.Inner;
         var outer = buffers.Outer;
-        var uses = new EdgeUseMap();
+        var uses = buffers.Uses;
+        uses.Clear();
         firstTriangle = 0;
         for (var s = 0; s < submeshCount; s++)
         {
@@ -196,22 +197,35 @@ public static partial class DismembermentMeshBuilder
                 out error
             );
 
-        var loops = new List<BoundaryLoop>();
+        var loops = buffers.Loops;
+        loops.Clear();
+        var tracing = buffers.Tracing;
+        tracing.BeginSplit();
         if (anyRemaining)
         {
-            var capUses = FilterBoundaryUses(uses, options, capEligible: true);
+            var capUses = FilterBoundaryUses(
+                uses,
+                options,
+                capEligible: true,
+                buffers.BoundaryUses
+            );
             if ((anyDetachedCap && anyRemainingCap) || capUses.Count > 0)
             {
-                if (TryBuildBoundaryLoops(capUses, out var capLoops, out var traceError))
-                    loops.AddRange(capLoops);
+                if (TryBuildBoundaryLoops(capUses, tracing, out var traceError))
+                    loops.AddRange(tracing.traced);
                 else if (options.generateCaps && options.requireClosedCaps)
                     return Fail(DismembermentMeshBuildStatus.InvalidSource, traceError, out error);
                 else
                     error = "";
             }
-            var clothUses = FilterBoundaryUses(uses, options, capEligible: false);
-            if (clothUses.Count > 0 && TryBuildBoundaryLoops(clothUses, out var clothLoops, out _))
-                loops.AddRange(clothLoops);
+            var clothUses = FilterBoundaryUses(
+                uses,
+                options,
+                capEligible: false,
+                buffers.BoundaryUses
+            );
+            if (clothUses.Count > 0 && TryBuildBoundaryLoops(clothUses, tracing, out _))
+                loops.AddRange(tracing.traced);
         }
 
         var capSubmesh = -1;
@@ -230,10 +244,14 @@ public static partial class DismembermentMeshBuilder
             buffers.Take(false, 0);
         }
 
-        var innerCaps = new List<CapVertex>();
-        var outerCaps = new List<CapVertex>();
-        var innerCapTriangles = new List<int>();
-        var outerCapTriangles = new List<int>();
+        var innerCaps = buffers.InnerCaps;
+        var outerCaps = buffers.OuterCaps;
+        var innerCapTriangles = buffers.InnerCapTriangles;
+        var outerCapTriangles = buffers.OuterCapTriangles;
+        innerCaps.Clear();
+        outerCaps.Clear();
+        innerCapTriangles.Clear();
+        outerCapTriangles.Clear();
         if (options.generateCaps)
             for (var i = 0; i < loops.Count; i++)
             {
@@ -249,7 +267,8 @@ public static partial class DismembermentMeshBuilder
                         options.centeredCapUvPadding,
                         innerCaps,
                         innerCapTriangles,
-                        out var capError
+                        out var capError,
+                        buffers.Cap
                     )
                     || !TryAppendCap(
                         loops[i].outerSourceIndices,
@@ -260,7 +279,8 @@ public static partial class DismembermentMeshBuilder
                         options.centeredCapUvPadding,
                         outerCaps,
                         outerCapTriangles,
-                        out capError
+                        out capError,
+                        buffers.Cap
                     )
                 )
                     return Fail(

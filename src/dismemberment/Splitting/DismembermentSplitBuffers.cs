@@ -15,8 +15,29 @@ public sealed class DismembermentSplitBuffers
     private float[] retainedSums = [];
     private bool[] keeps = [];
     private bool[] rendered = [];
+    private bool[] capVertices = [];
+    private bool[] clothingVertices = [];
     private readonly List<List<int>> innerKept = [];
     private readonly List<List<int>> outerKept = [];
+
+    /// <summary>The uses of the edges that may lie on the cut.</summary>
+    internal EdgeUseMap Uses { get; } = new();
+
+    /// <summary>Those of one kind (caps or clothing) that lie on the cut's boundary, one kind at a time.</summary>
+    internal EdgeUseMap BoundaryUses { get; } = new();
+
+    internal LoopTracing Tracing { get; } = new();
+
+    /// <summary>The split's loops, caps' and clothing's.</summary>
+    internal List<BoundaryLoop> Loops { get; } = [];
+
+    /// <summary>Each side's cap vertices and triangles, numbered from the first cap vertex.</summary>
+    internal List<CapVertex> InnerCaps { get; } = [];
+    internal List<CapVertex> OuterCaps { get; } = [];
+    internal List<int> InnerCapTriangles { get; } = [];
+    internal List<int> OuterCapTriangles { get; } = [];
+
+    internal CapScratch Cap { get; } = new();
 
     internal List<List<int>> Inner { get; } = [];
     internal List<List<int>> Outer { get; } = [];
@@ -46,6 +67,15 @@ public sealed class DismembermentSplitBuffers
     /// <summary>A vertex-long list of flags, cleared.</summary>
     internal bool[] Rendered(int vertices) => Cleared(ref rendered, vertices);
 
+    /// <summary>
+    /// The split's flags of the vertices whose loops may be capped, every one cleared, the list at least vertex-long:
+    /// a split reads a flag only for a vertex of its mesh.
+    /// </summary>
+    internal bool[] CapVertices(int vertices) => ClearedWhole(ref capVertices, vertices);
+
+    /// <summary>The split's flags of the clothing's vertices, as <see cref="CapVertices"/>.</summary>
+    internal bool[] ClothingVertices(int vertices) => ClearedWhole(ref clothingVertices, vertices);
+
     /// <summary>Empties both sides' lists of triangles, keeping each to be handed out again for its submesh.</summary>
     internal void ReturnSides()
     {
@@ -73,6 +103,13 @@ public sealed class DismembermentSplitBuffers
     {
         var a = Sized(ref array, length);
         Array.Clear(a, 0, length);
+        return a;
+    }
+
+    private static T[] ClearedWhole<T>(ref T[] array, int length)
+    {
+        var a = Sized(ref array, length);
+        Array.Clear(a);
         return a;
     }
 

@@ -5,7 +5,8 @@ namespace Brelvin.Engine;
 /// <summary>
 /// Draws a mesh bent by bones, which are ordinary objects of the scene, and by blend shapes. The mesh, its bind
 /// poses and its shapes belong to the mesh; the bones, bounds and shape weights to this renderer. A bone that is
-/// missing or destroyed leaves its share of each vertex at rest.
+/// missing or destroyed leaves its share of each vertex at rest; one destroyed in this frame still poses it until the
+/// frame's end, so a figure destroyed in a frame draws that frame as it stood.
 /// </summary>
 public sealed class SkinnedMeshRenderer : Renderer
 {
@@ -113,7 +114,8 @@ public sealed class SkinnedMeshRenderer : Renderer
 
     /// <summary>
     /// Fills <paramref name="into"/> with each bone's matrix from mesh space to world space: its bind pose, then the
-    /// bone's world matrix. A missing bone gives the renderer's own world matrix, leaving its vertices at rest.
+    /// bone's world matrix. A missing bone, or one whose destroy the end of a frame has carried out, gives the
+    /// renderer's own world matrix, leaving its vertices at rest.
     /// </summary>
     public void GetSkinMatrices(Span<Matrix4x4> into)
     {
@@ -123,7 +125,7 @@ public sealed class SkinnedMeshRenderer : Renderer
         {
             var bone = i < Bones.Length ? Bones[i] : null;
             into[i] =
-                bone is { Object.IsAlive: true } && i < poses.Length
+                bone is { Object.Removed: false } && i < poses.Length
                     ? poses[i] * bone.LocalToWorld
                     : self;
         }

@@ -325,6 +325,7 @@ internal static class Lifecycle
 
     private static void DestroyTree(SceneObject o)
     {
+        o.MarkRemoved();
         foreach (var c in o.Components)
             if (c.Created)
             {

@@ -229,6 +229,14 @@ public sealed class SceneObject
 
     internal void Refresh(Component component) => Lifecycle.Refresh(component);
 
+    /// <summary>
+    /// Whether this object's destroy has been carried out. A dead object keeps its place in the scene until then, at
+    /// the end of the frame it was destroyed in, so that what the frame still draws of it stands where it stood.
+    /// </summary>
+    internal bool Removed { get; private set; }
+
+    internal void MarkRemoved() => Removed = true;
+
     internal void MarkDead()
     {
         IsAlive = false;

@@ -296,9 +296,10 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
     // A cut's garbage, and that of the frames after it, brings on a collection in a cut's frame, whose pause and
     // whose work on the rasteriser's cores that frame pays for. The figure's mesh is welded once, its vertices go
     // from array to array, each side's triangles and weights are handed to its mesh uncopied, the split's working
-    // lists are kept by the cutting from one cut to the next, and a bleed takes over the seam links of the one
-    // before and gathers the cap's seams in pooled lists: a second forearm cut after an undo makes about a tenth
-    // of a megabyte beyond its two new meshes (which hold about a megabyte for the figure's 6,300 vertices). The new
+    // lists, flags, edge uses, loops and caps are kept by the cutting from one cut to the next, a bleed takes over
+    // the seam links of the one before and gathers the cap's seams in pooled lists, and the last cut's blood burst,
+    // its drops gone, is started again: a second forearm cut after an undo makes about 55 KB beyond what it keeps,
+    // its two new meshes (about a megabyte for the figure's 6,300 vertices) and the piece's objects. The new
     // piece is posed for the few hundred vertices it draws, not the figure's whole list it keeps, and the new
     // bleed's first step finds its region from its sources alone: its film state, cleared as it came, is not read
     // back (a megabyte at the low tier's size).
@@ -310,7 +311,8 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
         Assert.True(cutting.TrySlice(HumanBone.LeftLowerArm, out _, out var failure), failure);
         Step(30);
         Assert.True(cutting.TryUndoDismemberment(out failure, rebuildAvatar: true), failure);
-        Step(5);
+        // Long enough for the first cut's drops to fall and its burst to be put away.
+        Step(120);
         var steps = demo.SurfaceDecals!.StepsTaken;
 
         var before = GC.GetAllocatedBytesForCurrentThread();
@@ -327,7 +329,7 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
             most = Math.Max(most, GC.GetAllocatedBytesForCurrentThread() - before);
         }
 
-        Assert.InRange(made, 0, 1_250_000);
+        Assert.InRange(made, 0, 1_125_000);
         Assert.InRange(cutFrame, 0, 256 * 1024);
         Assert.InRange(most, 0, 256 * 1024);
         Assert.True(demo.SurfaceDecals.StepsTaken - steps > 5, "the second cut did not bleed");
@@ -546,7 +548,8 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
                 Assert.True(demo.Cutting.TryUndoDismemberment(out failure), failure);
             else
                 undo.Object.Get<Button>()!.OnClick.Invoke();
-            Step(KavuRuntimeSurfaceDecalController.ReserveRefillAfter + 20);
+            // Past the reserve's refill and the burst's last drop, when the burst is put away for the next cut.
+            Step(Math.Max(KavuRuntimeSurfaceDecalController.ReserveRefillAfter + 20, 120));
             var now = Leftovers(demo);
             Assert.DoesNotContain(now, p =>
                 p.StartsWith("Figure/", StringComparison.Ordinal) && p.Contains("Bone end")

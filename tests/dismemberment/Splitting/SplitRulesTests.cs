@@ -59,7 +59,8 @@ public sealed class SplitRulesTests
     public void Ear_clipping_drops_a_point_on_a_side_without_a_sliver()
     {
         Vector2[] square = [new(0, 0), new(0.5f, 0), new(1, 0), new(1, 1), new(0, 1)];
-        Assert.True(DismembermentMeshBuilder.TryTriangulatePolygon(square, out var triangles));
+        var triangles = new List<int>();
+        Assert.True(DismembermentMeshBuilder.TryTriangulatePolygon(square, triangles, []));
         Assert.Equal([4, 0, 1, 4, 1, 2, 2, 3, 4], triangles);
     }
 
@@ -131,7 +132,9 @@ public sealed class SplitRulesTests
             DismembermentMeshBuilder.AddEdgeUse(uses, canonical, a, b, true, 0);
             DismembermentMeshBuilder.AddEdgeUse(uses, canonical, b, a, false, 0);
         }
-        Assert.False(DismembermentMeshBuilder.TryBuildBoundaryLoops(uses, out _, out var error));
+        Assert.False(
+            DismembermentMeshBuilder.TryBuildBoundaryLoops(uses, new LoopTracing(), out var error)
+        );
         Assert.Equal("Cut boundary is non-manifold at vertex 0 (degree 4, expected 2).", error);
     }
 

@@ -2,7 +2,10 @@ using System.Numerics;
 
 namespace Brelvin.Engine.Tests;
 
-/// <summary>What reaches the GPU of a mesh: an upload that frees the CPU copy, and only the posed vertices in use.</summary>
+/// <summary>
+/// What reaches the GPU of a mesh: an upload that frees the CPU copy, only the posed vertices in use, and a figure's
+/// last pose in the frame it is destroyed.
+/// </summary>
 public sealed class MeshUploadTests(DrawingHost screen) : EngineTest, IClassFixture<DrawingHost>
 {
     public override void Dispose()
@@ -138,6 +141,48 @@ public sealed class MeshUploadTests(DrawingHost screen) : EngineTest, IClassFixt
         // A vertex's draw weights and posed copy are 52 bytes: the whole list's would be 1.5 MB.
         Assert.InRange(kept, 0, 4096);
         Assert.Empty(Gpu.Errors);
+    }
+
+    // Objects go at the end of the frame they are destroyed in: that frame still draws a figure as its bones hold
+    // it, never at its root's rest, and the next draws what is left.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_figure_destroyed_in_a_frame_draws_that_frame_in_its_last_pose(bool wholeFigure)
+    {
+        var picture = Camera();
+        var figure = RigidFigure(
+            "Piece",
+            [new Vector3(-0.6f, -0.6f, 0), new Vector3(0, 0.6f, 0), new Vector3(0.6f, -0.6f, 0)],
+            [0, 1, 2],
+            Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.6f)
+        );
+        var bone = figure.Bones[0]!;
+        bone.Position = new Vector3(0.4f, 0.3f, 0);
+        Draw(picture);
+        var posed = Draw(picture);
+        (wholeFigure ? figure.Object : bone.Object).Destroy();
+        var last = Draw(picture);
+        var after = Draw(picture);
+
+        Assert.InRange(Lit(posed), 20, 400);
+        Assert.Equal(posed, last);
+        // Gone with its figure, or, its bone gone, back at rest where the figure stands.
+        if (wholeFigure)
+            Assert.Equal(0, Lit(after));
+        else
+            Assert.InRange(Lit(after), 20, 400);
+        Assert.NotEqual(posed, after);
+        Assert.Empty(Gpu.Errors);
+    }
+
+    private static int Lit(byte[] pixels)
+    {
+        var lit = 0;
+        for (var p = 0; p < pixels.Length; p += 4)
+            if (pixels[p] > 100)
+                lit++;
+        return lit;
     }
 
     [Fact]
