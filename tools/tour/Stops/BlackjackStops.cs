@@ -114,7 +114,16 @@ public static class BlackjackStops
 
     private static void Betting(Player p)
     {
-        var table = SeatedWithGuests(p);
+        Begin(p);
+        Seat(p, 1, 5);
+        var table = Open(p);
+        // The glide to the seat is drawn frame by frame, as the player's window draws it, so that the seat view at
+        // rest is measured as it is after the glide and not as a view drawn afresh.
+        p.Drawn(() =>
+        {
+            SitDownWhileBetting(p, table, MiddleSeat);
+            UntilViewRests(p);
+        });
         // The chips are staked over the seat view at rest, where the betting window is spent, not the glide to it nor
         // the salon's guests coming in.
         UntilFiguresStand(p);
