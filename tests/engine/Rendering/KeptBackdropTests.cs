@@ -555,6 +555,42 @@ public sealed class KeptBackdropTests(DrawingHost screen) : DrawingTest
         Assert.Equal(0, Differing(kept, DrawnWhole(hall)));
     }
 
+    [Theory]
+    [InlineData(3, 1)]
+    // Set down further apart than casters wait for each other, they join one by one.
+    [InlineData(20, 3)]
+    public void Chips_set_down_moments_apart_join_the_still_shadow_together(int apart, int remakes)
+    {
+        Quality.Level = 0;
+        var hall = new Hall();
+        hall.Table.Backdrop = true;
+        hall.Box.Object.SetActive(false);
+        Draw(KeptBackdrop.HoldFor + 3);
+        Assert.Equal(BackdropUse.Reused, hall.Camera.LastBackdropUse);
+        var (still, builds) = (screen.Pipeline.StillRedrawn, Kept(hall).Builds);
+        // Three chips set down on the felt under the key light, each a mesh of its own as a stake's chips are.
+        const int chips = 3;
+        var heavy = 0;
+        for (var frame = 0; frame < chips * apart + 2 * PastSettling; frame++)
+        {
+            if (frame % apart == 0 && frame / apart < chips)
+            {
+                var chip = Primitives.Cylinder("Chip");
+                chip.Transform.Position = new Vector3(-0.4f + 0.4f * (frame / apart), 0.82f, -0.3f);
+                chip.Transform.LocalScale = new Vector3(0.12f, 0.02f, 0.12f);
+                chip.Get<MeshRenderer>()!.Material = hall.Box.Material;
+            }
+            Draw();
+            if (hall.Camera.LastBackdropUse != BackdropUse.Reused)
+                heavy++;
+        }
+        Assert.Equal(BackdropUse.Reused, hall.Camera.LastBackdropUse);
+        Assert.Equal(remakes, screen.Pipeline.StillRedrawn - still);
+        Assert.Equal(remakes, Kept(hall).Builds - builds);
+        Assert.Equal(remakes * (KeptBackdrop.HoldFor + 1), heavy);
+        Assert.Equal(0, Differing(Draw(), DrawnWhole(hall)));
+    }
+
     [Fact]
     public void A_kept_surface_under_the_shadows_light_is_drawn_live_where_its_camera_keeps_none_of_them()
     {

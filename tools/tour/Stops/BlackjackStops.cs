@@ -130,8 +130,8 @@ public static class BlackjackStops
         PlaceChips(p, 100, 25, 10);
         Until(p, () => table.Round.Local?.PendingBet == 135, "135 to be pending");
         p.WaitForText("Pariul tău: 135");
-        // Each chip joins the shadow's still casters half a second after it lands on the spot, and the table's
-        // kept picture is made again with it: the stop shows the stake once they have.
+        // The chips join the shadow's still casters together half a second after the last lands on the spot, and
+        // the table's kept picture is made again with them: the stop shows the stake once they have.
         p.Wait(1.2);
         p.Shot();
     }
