@@ -19,6 +19,7 @@ public sealed partial class RenderPipeline
     /// view holds: drawn again over so much of it, they cost more than drawing them once with the rest (measured at
     /// a seat view whose figures' shadows reached 69 % of it). A frame whose moving casters all stand where they stood
     /// last frame doesn't decide it: whatever their shadows may reach, the shaded picture then takes none of it again.
+    /// Nor does a frame that keeps its picture at once after a change: what was set down in it may not move again.
     /// </summary>
     private const double MostRedrawn = 0.5;
 

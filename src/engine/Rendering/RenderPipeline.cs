@@ -323,6 +323,7 @@ public sealed partial class RenderPipeline : IDisposable
             && !fromShaded
             && ReceiversRedrawn > MostRedrawn
             && !castSet.PosesHeld
+            && !targets.Backdrop.KeptAtOnce
         )
             targets.Backdrop.DrawReceiversLive(origin, viewProj);
         gl.BindFramebuffer(FramebufferTarget.Framebuffer, scene.Framebuffer);

@@ -587,7 +587,7 @@ public sealed class KeptBackdropTests(DrawingHost screen) : DrawingTest
         Assert.Equal(BackdropUse.Reused, hall.Camera.LastBackdropUse);
         Assert.Equal(remakes, screen.Pipeline.StillRedrawn - still);
         Assert.Equal(remakes, Kept(hall).Builds - builds);
-        Assert.Equal(remakes * (KeptBackdrop.HoldFor + 1), heavy);
+        Assert.Equal(remakes, heavy);
         Assert.Equal(0, Differing(Draw(), DrawnWhole(hall)));
     }
 
