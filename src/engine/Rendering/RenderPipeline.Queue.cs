@@ -225,12 +225,12 @@ public sealed partial class RenderPipeline
         var still = new HashCode();
         var forward = camera.Transform.Forward;
         var keeps = camera.KeepsBackdrop && camera.Clear == CameraClear.Color;
-        BeginBackdrop(
-            keeps
-                && camera.KeepsShadowedBackdrop
-                && shadows
-                && !camera.Targets.Backdrop.ReceiversLiveAt(origin, viewProj)
-        );
+        var keepsShadowed = keeps && camera.KeepsShadowedBackdrop && shadows;
+        // Surfaces the shadow falls on that are drawn live for this view are still noted, so that the frame can tell
+        // when the casters moving over them reach little enough of the picture to keep them again.
+        var receiversLive =
+            keepsShadowed && camera.Targets.Backdrop.ReceiversLiveAt(origin, viewProj);
+        BeginBackdrop(keepsShadowed && !receiversLive);
         var hdr = camera.PostProcessing && plan.Post.Any;
         var casterShader = Shaders.Find(BuiltInShaders.ShadowCaster)!;
         var live = Renderer.Live;
@@ -331,7 +331,14 @@ public sealed partial class RenderPipeline
                     }
                     var backdrop = keeps && MayKeep(r, alone, order, reach, material);
                     var shadowed = backdrop && Shadowed(r, reach);
-                    if (shadowed && !noted)
+                    var wouldKeep =
+                        receiversLive
+                        && r.Backdrop
+                        && !alone
+                        && order < 3000
+                        && !SamplesDrawnTexture(material)
+                        && Shadowed(r, reach);
+                    if ((shadowed || wouldKeep) && !noted)
                     {
                         noted = true;
                         receivers.Note(center, bounds.Extents);

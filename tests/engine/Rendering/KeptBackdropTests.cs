@@ -555,6 +555,35 @@ public sealed class KeptBackdropTests(DrawingHost screen) : DrawingTest
         Assert.Equal(0, Differing(kept, DrawnWhole(hall)));
     }
 
+    [Fact]
+    public void A_table_drawn_live_while_a_wide_tray_slides_is_kept_again_once_it_rests_beside_a_figure_that_breathes()
+    {
+        var (hall, tray) = WideTrayOverTable();
+        // A figure seated at the table's end: posed every frame, it never stops being a moving caster.
+        var figure = Figure(new Vector3(1.2f, 1.1f, 0.6f), 0.2f);
+        var bone = figure.Get<SkinnedMeshRenderer>()!.Bones[0]!;
+        var breath = 0;
+        void Breathe() => bone.LocalPosition = new Vector3(0, 0.004f * (++breath % 2), 0);
+        for (var i = 0; i < KeptBackdrop.HoldFor + 4; i++)
+        {
+            tray.Position += new Vector3(0.02f, 0, 0);
+            Breathe();
+            Draw();
+        }
+        Assert.True(Kept(hall).DrawsReceiversLive);
+        for (var i = 0; i < PastSettling; i++)
+        {
+            Breathe();
+            Draw();
+        }
+        Assert.False(Kept(hall).DrawsReceiversLive);
+        Breathe();
+        var kept = Draw();
+        Assert.Equal(BackdropUse.Reused, hall.Camera.LastBackdropUse);
+        Assert.InRange(screen.Pipeline.ReceiversRedrawn, 0, 0.5);
+        Assert.Equal(0, Differing(kept, DrawnWhole(hall)));
+    }
+
     [Theory]
     [InlineData(3, 1)]
     // Set down further apart than casters wait for each other, they join one by one.
