@@ -332,12 +332,7 @@ public sealed partial class RenderPipeline
                     var backdrop = keeps && MayKeep(r, alone, order, reach, material);
                     var shadowed = backdrop && Shadowed(r, reach);
                     var wouldKeep =
-                        receiversLive
-                        && r.Backdrop
-                        && !alone
-                        && order < 3000
-                        && !SamplesDrawnTexture(material)
-                        && Shadowed(r, reach);
+                        receiversLive && Keepable(r, alone, order, material) && Shadowed(r, reach);
                     if ((shadowed || wouldKeep) && !noted)
                     {
                         noted = true;
