@@ -65,25 +65,41 @@ internal sealed class KeptBackdrop
     /// <summary>How many pictures have been kept so far, for tests.</summary>
     public int Builds { get; private set; }
 
+    /// <summary>
+    /// Whether this drawing keeps a new picture at once, in the frame something it is drawn with changed: a caster
+    /// set down in it stands where it was just put, so whether it moves on is not yet told.
+    /// </summary>
+    public bool KeptAtOnce { get; private set; }
+
     /// <summary>What the camera's last drawing did with its backdrop.</summary>
     public BackdropUse LastUse { get; private set; }
 
     /// <summary>
     /// Decides how this drawing treats the backdrop: reuse the kept picture when it was drawn for this state, keep a
-    /// new one when the state has held for <see cref="HoldFor"/> drawings, else draw everything.
+    /// new one when the state has held for <see cref="HoldFor"/> drawings, else draw everything. A view that held
+    /// still over its kept picture keeps a new one at once when something it was drawn with changes (a chip joining
+    /// the still shadow): a change seldom comes again in the next drawing, and one that does is drawn live from then
+    /// on, as a moving view is.
     /// </summary>
     public BackdropUse Plan(bool any, in BackdropState state)
     {
         if (!any)
         {
+            KeptAtOnce = false;
             heldFor = 0;
             valid = false;
             return LastUse = BackdropUse.Live;
         }
+        KeptAtOnce = false;
         if (valid && state == kept)
             return LastUse = BackdropUse.Reused;
+        var sameView =
+            valid && LastUse == BackdropUse.Reused && state with { Hash = kept.Hash } == kept;
         heldFor = state == last ? heldFor + 1 : 0;
         last = state;
+        KeptAtOnce = sameView;
+        if (sameView)
+            heldFor = HoldFor;
         return LastUse = heldFor >= HoldFor ? BackdropUse.Built : BackdropUse.Live;
     }
 

@@ -31,11 +31,11 @@ public sealed partial class RenderPipeline
     /// what the shadow falls on.
     /// </summary>
     private bool MayKeep(Renderer r, bool alone, int queue, int reach, Material m) =>
-        r.Backdrop
-        && !alone
-        && queue < 3000
-        && (tally.KeepsShadowed || !Shadowed(r, reach))
-        && !SamplesDrawnTexture(m);
+        Keepable(r, alone, queue, m) && (tally.KeepsShadowed || !Shadowed(r, reach));
+
+    /// <summary>Whether a renderer's submesh could be kept, whether or not the shadow's reach lets it be.</summary>
+    private static bool Keepable(Renderer r, bool alone, int queue, Material m) =>
+        r.Backdrop && !alone && queue < 3000 && !SamplesDrawnTexture(m);
 
     /// <summary>
     /// Whether the frame's shadow can fall on a renderer: its light is among those that reach it and it reads the

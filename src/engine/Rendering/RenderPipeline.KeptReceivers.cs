@@ -19,8 +19,16 @@ public sealed partial class RenderPipeline
     /// view holds: drawn again over so much of it, they cost more than drawing them once with the rest (measured at
     /// a seat view whose figures' shadows reached 69 % of it). A frame whose moving casters all stand where they stood
     /// last frame doesn't decide it: whatever their shadows may reach, the shaded picture then takes none of it again.
+    /// Nor does a frame that keeps its picture at once after a change: what was set down in it may not move again.
     /// </summary>
     private const double MostRedrawn = 0.5;
+
+    /// <summary>
+    /// The share of the picture below which surfaces drawn live for their view are kept again: the casters still
+    /// moving (a figure that breathes once a tray slid to rest) reach so little of it. Below <see cref="MostRedrawn"/>,
+    /// so that casters whose reach hovers about it don't make the kept picture again and again.
+    /// </summary>
+    private const double KeptAgainBelow = 0.4;
 
     /// <summary>How many texels past a caster's own the shadow's lookup may reach: its filter and its taps.</summary>
     private const int ReceiverTexels = 3;
@@ -91,7 +99,7 @@ public sealed partial class RenderPipeline
         )
         {
             Rects.Clear();
-            if (tally.Shadowed == 0)
+            if (receiverBoxes.Count == 0)
                 return;
             if (!Matrix4x4.Invert(fit.ViewProj, out var fromLight))
             {

@@ -212,6 +212,7 @@ public sealed partial class RenderPipeline
         int height
     )
     {
+        NoteLatestRest();
         var perTriangle = Quality.Settings.PixelsPerTriangle;
         var broadFirst = Quality.Settings.BroadFirst;
         // Lights are kept by whether their range meets this camera's view, so its planes come first.
@@ -224,12 +225,12 @@ public sealed partial class RenderPipeline
         var still = new HashCode();
         var forward = camera.Transform.Forward;
         var keeps = camera.KeepsBackdrop && camera.Clear == CameraClear.Color;
-        BeginBackdrop(
-            keeps
-                && camera.KeepsShadowedBackdrop
-                && shadows
-                && !camera.Targets.Backdrop.ReceiversLiveAt(origin, viewProj)
-        );
+        var keepsShadowed = keeps && camera.KeepsShadowedBackdrop && shadows;
+        // Surfaces the shadow falls on that are drawn live for this view are still noted, so that the frame can tell
+        // when the casters moving over them reach little enough of the picture to keep them again.
+        var receiversLive =
+            keepsShadowed && camera.Targets.Backdrop.ReceiversLiveAt(origin, viewProj);
+        BeginBackdrop(keepsShadowed && !receiversLive);
         var hdr = camera.PostProcessing && plan.Post.Any;
         var casterShader = Shaders.Find(BuiltInShaders.ShadowCaster)!;
         var live = Renderer.Live;
@@ -330,7 +331,9 @@ public sealed partial class RenderPipeline
                     }
                     var backdrop = keeps && MayKeep(r, alone, order, reach, material);
                     var shadowed = backdrop && Shadowed(r, reach);
-                    if (shadowed && !noted)
+                    var wouldKeep =
+                        receiversLive && Keepable(r, alone, order, material) && Shadowed(r, reach);
+                    if ((shadowed || wouldKeep) && !noted)
                     {
                         noted = true;
                         receivers.Note(center, bounds.Extents);
@@ -444,10 +447,59 @@ public sealed partial class RenderPipeline
     private bool firstSinceLoad = true;
 
     /// <summary>
-    /// Whether a renderer moved within the last <see cref="SettleAfter"/> frames, drawn or not. Its first sight in
-    /// the first frame drawn after a scene loaded forgives its placing, so that the scene's still things join the map
-    /// at once; anything else first seen just after it moved (a card dealt from the shoe) is moving until it has held
-    /// still.
+    /// How many frames past <see cref="SettleAfter"/> a caster that has held still waits for others that came to rest
+    /// after it, so that chips set down moments apart join the still casters' map together and it, with the kept
+    /// pictures drawn with it, is made again once for all of them.
+    /// </summary>
+    private const int GatherFor = 15;
+
+    // The last frame on which a caster that is still settling moved, not counting those that moved on this very
+    // frame (they may be moving on, as a wheel that never rests): a caster at rest since before it waits for it.
+    private int latestRest = int.MinValue;
+
+    /// <summary>
+    /// Finds, from the casters last collected, the latest frame on which one that is still settling came to rest. A
+    /// caster seen for the first time this frame is not among them; it came in moving and waits for none.
+    /// </summary>
+    private void NoteLatestRest()
+    {
+        var latest = int.MinValue;
+        var frame = Time.Frame;
+        var casters = queue.Casters;
+        for (var i = 0; i < casters.Count; i++)
+        {
+            ref readonly var c = ref casters.Items[i];
+            if (!c.Moving || c.Alone)
+                continue;
+            var r = c.Renderer;
+            var moved = r.Transform.MovedOnFrame;
+            if (
+                moved < frame
+                && moved > latest
+                && frame - moved < SettleAfter
+                && moved != r.CastForgiven
+            )
+                latest = moved;
+        }
+        latestRest = latest;
+    }
+
+    /// <summary>
+    /// Whether a caster that last moved on frame <paramref name="moved"/> is still settling on frame
+    /// <paramref name="frame"/>: within <see cref="SettleAfter"/> frames of it, or for up to <see cref="GatherFor"/>
+    /// frames more while another caster that came to rest after it is still settling.
+    /// </summary>
+    private bool Settling(int moved, int frame) =>
+        frame - moved < SettleAfter
+        || latestRest > moved
+            && frame - moved < SettleAfter + GatherFor
+            && frame - latestRest < SettleAfter;
+
+    /// <summary>
+    /// Whether a renderer moved lately enough to be drawn with the moving casters (see <see cref="Settling"/>),
+    /// drawn or not. Its first sight in the first frame drawn after a scene loaded forgives its placing, so that the
+    /// scene's still things join the map at once; anything else first seen just after it moved (a card dealt from
+    /// the shoe) is moving until it has held still.
     /// </summary>
     private bool MovedLately(Renderer r)
     {
@@ -458,7 +510,7 @@ public sealed partial class RenderPipeline
             if (firstSinceLoad)
                 r.CastForgiven = t.MovedOnFrame;
         }
-        return t.MovedOnFrame != r.CastForgiven && Time.Frame - t.MovedOnFrame < SettleAfter;
+        return t.MovedOnFrame != r.CastForgiven && Settling(t.MovedOnFrame, Time.Frame);
     }
 
     /// <summary>The hash of a renderer's world matrix, taken again only once its transform moved.</summary>

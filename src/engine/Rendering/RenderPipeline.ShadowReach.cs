@@ -397,7 +397,7 @@ public sealed partial class RenderPipeline
             if (!r.CastSeen && pipeline.firstSinceLoad)
                 return false;
             return (!r.CastSeen || t.MovedOnFrame != r.CastForgiven)
-                && Time.Frame + 1 - t.MovedOnFrame < SettleAfter;
+                && pipeline.Settling(t.MovedOnFrame, Time.Frame + 1);
         }
     }
 }

@@ -313,6 +313,14 @@ public sealed partial class RenderPipeline : IDisposable
             );
         if (use != BackdropUse.Live && !fromShaded)
             receivers.FindRects(shadowMaps.Sampled, viewProj, camera.NearClip, sw, sh);
+        // Drawn live, the surfaces the shadow falls on are redrawn nowhere; what the moving casters would reach of
+        // them tells whether to keep them again.
+        if (tally.Shadowed == 0 && targets.Backdrop.ReceiversLiveAt(origin, viewProj))
+        {
+            if (receivers.Share(sw * sh) < KeptAgainBelow)
+                targets.Backdrop.CastersSettled();
+            receivers.Rects.Clear();
+        }
         targets.Backdrop.LastFromShaded = fromShaded;
         meter.Costs.Backdrop = use;
         meter.Costs.FromShaded = fromShaded;
@@ -323,6 +331,7 @@ public sealed partial class RenderPipeline : IDisposable
             && !fromShaded
             && ReceiversRedrawn > MostRedrawn
             && !castSet.PosesHeld
+            && !targets.Backdrop.KeptAtOnce
         )
             targets.Backdrop.DrawReceiversLive(origin, viewProj);
         gl.BindFramebuffer(FramebufferTarget.Framebuffer, scene.Framebuffer);

@@ -163,6 +163,47 @@ public sealed class SettledLayersTests(DrawingHost screen) : DrawingTest
     }
 
     [Fact]
+    public void An_item_changed_while_its_frames_went_undrawn_rejoins_the_picture_once_it_holds_still()
+    {
+        Build();
+        Draw();
+        // Two changes a frame apart: the marker ticks, and stays out of the picture while it does.
+        marker.Color = Teal;
+        Draw();
+        marker.Color = Gold;
+        Draw();
+        Assert.Equal(List.ItemCount - 1, List.SettledItemCount);
+
+        // Its next change comes long after, in frames that were stepped but not drawn.
+        marker.Color = Teal;
+        Frame.SkipDrawing = true;
+        try
+        {
+            for (var i = 0; i < CanvasDrawList.RejoinAfter + 10; i++)
+            {
+                Clock.Advance(1 / 60.0);
+                screen.Host.Step();
+            }
+        }
+        finally
+        {
+            Frame.SkipDrawing = false;
+        }
+        Draw();
+        var still = Draw();
+        Assert.Equal(List.ItemCount, List.SettledItemCount);
+        CanvasDrawList.UsesStillPicture = false;
+        try
+        {
+            Assert.Equal(Draw(), still);
+        }
+        finally
+        {
+            CanvasDrawList.UsesStillPicture = true;
+        }
+    }
+
+    [Fact]
     public void Things_moving_under_and_over_still_layers_look_exactly_as_if_everything_were_drawn()
     {
         Build();

@@ -556,6 +556,71 @@ public sealed class KeptBackdropTests(DrawingHost screen) : DrawingTest
     }
 
     [Fact]
+    public void A_table_drawn_live_while_a_wide_tray_slides_is_kept_again_once_it_rests_beside_a_figure_that_breathes()
+    {
+        var (hall, tray) = WideTrayOverTable();
+        // A figure seated at the table's end: posed every frame, it never stops being a moving caster.
+        var figure = Figure(new Vector3(1.2f, 1.1f, 0.6f), 0.2f);
+        var bone = figure.Get<SkinnedMeshRenderer>()!.Bones[0]!;
+        var breath = 0;
+        void Breathe() => bone.LocalPosition = new Vector3(0, 0.004f * (++breath % 2), 0);
+        for (var i = 0; i < KeptBackdrop.HoldFor + 4; i++)
+        {
+            tray.Position += new Vector3(0.02f, 0, 0);
+            Breathe();
+            Draw();
+        }
+        Assert.True(Kept(hall).DrawsReceiversLive);
+        for (var i = 0; i < PastSettling; i++)
+        {
+            Breathe();
+            Draw();
+        }
+        Assert.False(Kept(hall).DrawsReceiversLive);
+        Breathe();
+        var kept = Draw();
+        Assert.Equal(BackdropUse.Reused, hall.Camera.LastBackdropUse);
+        Assert.InRange(screen.Pipeline.ReceiversRedrawn, 0, 0.5);
+        Assert.Equal(0, Differing(kept, DrawnWhole(hall)));
+    }
+
+    [Theory]
+    [InlineData(3, 1)]
+    // Set down further apart than casters wait for each other, they join one by one.
+    [InlineData(20, 3)]
+    public void Chips_set_down_moments_apart_join_the_still_shadow_together(int apart, int remakes)
+    {
+        Quality.Level = 0;
+        var hall = new Hall();
+        hall.Table.Backdrop = true;
+        hall.Box.Object.SetActive(false);
+        Draw(KeptBackdrop.HoldFor + 3);
+        Assert.Equal(BackdropUse.Reused, hall.Camera.LastBackdropUse);
+        var (still, builds) = (screen.Pipeline.StillRedrawn, Kept(hall).Builds);
+        // Three chips set down on the felt under the key light, each a mesh of its own as a stake's chips are.
+        const int chips = 3;
+        var heavy = 0;
+        for (var frame = 0; frame < chips * apart + 2 * PastSettling; frame++)
+        {
+            if (frame % apart == 0 && frame / apart < chips)
+            {
+                var chip = Primitives.Cylinder("Chip");
+                chip.Transform.Position = new Vector3(-0.4f + 0.4f * (frame / apart), 0.82f, -0.3f);
+                chip.Transform.LocalScale = new Vector3(0.12f, 0.02f, 0.12f);
+                chip.Get<MeshRenderer>()!.Material = hall.Box.Material;
+            }
+            Draw();
+            if (hall.Camera.LastBackdropUse != BackdropUse.Reused)
+                heavy++;
+        }
+        Assert.Equal(BackdropUse.Reused, hall.Camera.LastBackdropUse);
+        Assert.Equal(remakes, screen.Pipeline.StillRedrawn - still);
+        Assert.Equal(remakes, Kept(hall).Builds - builds);
+        Assert.Equal(remakes, heavy);
+        Assert.Equal(0, Differing(Draw(), DrawnWhole(hall)));
+    }
+
+    [Fact]
     public void A_kept_surface_under_the_shadows_light_is_drawn_live_where_its_camera_keeps_none_of_them()
     {
         Quality.Level = 0;

@@ -114,15 +114,24 @@ public static class BlackjackStops
 
     private static void Betting(Player p)
     {
-        var table = SeatedWithGuests(p);
+        Begin(p);
+        Seat(p, 1, 5);
+        var table = Open(p);
+        // The glide to the seat is drawn frame by frame, as the player's window draws it, so that the seat view at
+        // rest is measured as it is after the glide and not as a view drawn afresh.
+        p.Drawn(() =>
+        {
+            SitDownWhileBetting(p, table, MiddleSeat);
+            UntilViewRests(p);
+        });
         // The chips are staked over the seat view at rest, where the betting window is spent, not the glide to it nor
         // the salon's guests coming in.
         UntilFiguresStand(p);
         PlaceChips(p, 100, 25, 10);
         Until(p, () => table.Round.Local?.PendingBet == 135, "135 to be pending");
         p.WaitForText("Pariul tău: 135");
-        // Each chip joins the shadow's still casters half a second after it lands on the spot, and the table's
-        // kept picture is made again with it: the stop shows the stake once they have.
+        // The chips join the shadow's still casters together half a second after the last lands on the spot, and
+        // the table's kept picture is made again with them: the stop shows the stake once they have.
         p.Wait(1.2);
         p.Shot();
     }

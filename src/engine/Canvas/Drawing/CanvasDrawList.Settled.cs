@@ -29,8 +29,10 @@ internal sealed partial class CanvasDrawList
     private const int FewestStillItems = 2;
 
     /// <summary>
-    /// How many drawn frames an item that changed twice within that span waits, unchanged, before it is drawn into
-    /// the picture again, so that a clock ticking each second is not drawn into it and out again every time.
+    /// How many frames an item that changed twice within that span waits, unchanged, before it is drawn into the
+    /// picture again, so that a clock ticking each second is not drawn into it and out again every time. Frames that
+    /// were not drawn count too: two changes a second apart are a second apart whether or not the frames between them
+    /// were seen.
     /// </summary>
     internal const int RejoinAfter = 90;
 
@@ -40,7 +42,11 @@ internal sealed partial class CanvasDrawList
     private readonly SettledLayers settled = new();
     private SeenItem[] lastFrame = new SeenItem[64];
     private int lastFrameCount;
-    private int drawnFrames;
+
+    // The frames counted for the items' changes: one a drawing at least, and every frame that passed undrawn since
+    // the last.
+    private int frames;
+    private int lastDrawnOn = int.MinValue;
     private readonly (int X, int Y, int W, int H)[] changing = new (int, int, int, int)[
         MostChangingRects
     ];
@@ -71,7 +77,8 @@ internal sealed partial class CanvasDrawList
     /// </summary>
     private void TrackChanges()
     {
-        drawnFrames++;
+        frames += lastDrawnOn == int.MinValue ? 1 : Math.Max(1, Time.Frame - lastDrawnOn);
+        lastDrawnOn = Time.Frame;
         var from = 0;
         for (var i = 0; i < itemCount; i++)
         {
@@ -89,7 +96,7 @@ internal sealed partial class CanvasDrawList
                 }
             if (found < 0)
             {
-                item.ChangedAt = drawnFrames;
+                item.ChangedAt = frames;
                 item.ChangedBefore = Appearing;
                 continue;
             }
@@ -101,7 +108,7 @@ internal sealed partial class CanvasDrawList
                 continue;
             // The first change after appearing is part of setting up, not a sign of motion.
             item.ChangedBefore = seen.ChangedBefore == Appearing ? Never : seen.ChangedAt;
-            item.ChangedAt = drawnFrames;
+            item.ChangedAt = frames;
         }
         if (lastFrame.Length < itemCount)
             lastFrame = new SeenItem[Math.Max(itemCount, lastFrame.Length * 2)];
@@ -178,7 +185,7 @@ internal sealed partial class CanvasDrawList
                 item.Stillness = Stillness.Carried;
                 continue;
             }
-            var quiet = drawnFrames - item.ChangedAt;
+            var quiet = frames - item.ChangedAt;
             var settles =
                 quiet >= 1
                 && (quiet >= RejoinAfter || item.ChangedAt - item.ChangedBefore >= RejoinAfter)
