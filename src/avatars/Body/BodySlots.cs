@@ -272,7 +272,7 @@ public static class BodySlots
         var low = tubes.Segments <= KavuContent.LowDetail;
         tubes.Skull(
             l,
-            h.Rings(low ? 26 : 28, outline: true),
+            h.Rings(low ? 27 : 30, outline: true, tipRings: low ? 1 : 2),
             low ? 34 : 36,
             BodyTubes.JawToHead,
             h.Carve
