@@ -31,6 +31,32 @@ public sealed class HeadTests : AvatarTest
     }
 
     [Theory]
+    [InlineData("Male", 26, 1)]
+    [InlineData("Male", 28, 2)]
+    [InlineData("Female", 26, 1)]
+    [InlineData("Female", 28, 2)]
+    public void The_rings_over_the_nose_s_tip_leave_every_other_ring_of_the_skin_in_its_place(
+        string race,
+        int count,
+        int tip
+    )
+    {
+        var h = Head(race);
+        var without = h.Rings(count, outline: true);
+        var with = h.Rings(count + tip, outline: true, tipRings: tip);
+        var t = (h.NoseTipY + h.Anatomy.Skull.Y) / (2 * h.Anatomy.Skull.Y);
+        var near = 0.008f / (2 * h.Anatomy.Skull.Y);
+        var kept = without.Where(r => MathF.Abs(r.T - t) > near).Select(r => r.T).ToArray();
+        var added =
+            with.Count(r => MathF.Abs(r.T - t) <= near)
+            - without.Count(r => MathF.Abs(r.T - t) <= near);
+        Assert.Equal(tip, added);
+        Assert.Equal(kept, with.Where(r => MathF.Abs(r.T - t) > near).Select(r => r.T), (x, y) =>
+            MathF.Abs(x - y) < 1e-4f
+        );
+    }
+
+    [Theory]
     [InlineData("Male", 24)]
     [InlineData("Male", 26)]
     [InlineData("Female", 24)]

@@ -147,4 +147,50 @@ public sealed class NoseTests : AvatarTest
             );
         }
     }
+
+    // The low tier's head, seen small, lays one ring of its own over the tip, the fine tier two.
+    [Theory]
+    [InlineData("Male", MeshDetailLevel.High, 55)]
+    [InlineData("Female", MeshDetailLevel.High, 55)]
+    [InlineData("Male", MeshDetailLevel.Low, 72)]
+    [InlineData("Female", MeshDetailLevel.Low, 72)]
+    public void In_profile_the_head_rounds_over_the_nose_s_tip_without_a_point(
+        string race,
+        MeshDetailLevel level,
+        float most
+    )
+    {
+        var a = BodyAt(race, level);
+        var h = new HeadShape(a);
+        var mesh = SlotMesh(race.ToLowerInvariant() + "_head");
+        var skull = mesh.Charts[0];
+        // Down the middle of the face, the skull's point nearest the middle on each ring, from under the chin up.
+        var middle = Enumerable
+            .Range(0, mesh.VertexCount)
+            .Where(i => skull.Contains(mesh.Uv[i]) && mesh.Positions[i].Z > a.SkullCentre.Z)
+            .GroupBy(i => mesh.Uv[i].Y)
+            .Select(g => g.MinBy(i => MathF.Abs(mesh.Positions[i].X - a.SkullCentre.X)))
+            .Select(i => mesh.Positions[i] - a.SkullCentre)
+            .OrderBy(p => p.Y)
+            .ToArray();
+        // At each point within four millimetres of the tip, how far the profile turns from the segment under it
+        // to the one over it: a tip that one point carries turns there by four fifths of a right angle.
+        var turns = new List<(float Y, float Degrees)>();
+        for (var k = 1; k < middle.Length - 1; k++)
+        {
+            if (MathF.Abs(middle[k].Y - h.NoseTipY) > 0.004f)
+                continue;
+            var under = Vector2.Normalize(
+                new Vector2(middle[k].Z - middle[k - 1].Z, middle[k].Y - middle[k - 1].Y)
+            );
+            var over = Vector2.Normalize(
+                new Vector2(middle[k + 1].Z - middle[k].Z, middle[k + 1].Y - middle[k].Y)
+            );
+            var degrees = MathF.Acos(Math.Clamp(Vector2.Dot(under, over), -1, 1)) * 180 / MathF.PI;
+            turns.Add((middle[k].Y - h.NoseTipY, degrees));
+        }
+        var report = string.Join(" ", turns.Select(p => $"{p.Y * 1000:F1} mm {p.Degrees:F0}°"));
+        Assert.True(turns.Count >= 2, $"{race} {level}: {report}");
+        Assert.True(turns.Max(p => p.Degrees) < most, $"{race} {level}: {report}");
+    }
 }

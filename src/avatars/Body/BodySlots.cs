@@ -230,10 +230,12 @@ public static class BodySlots
                     foreach (var s in (ReadOnlySpan<float>)[-1f, 1f])
                         tubes.Leg(l, s, rings);
                 }), SkinPainters.Body);
+        // Every look's shoes cover the feet whole, so their skin shows only where a cut goes through the shoe:
+        // it takes the lightest round and rings on either tier, and leaves its triangles to the face.
         yield return WithSkin(Slot("feet", BodyRegion.Feet, 128, l =>
             {
                 foreach (var s in (ReadOnlySpan<float>)[-1f, 1f])
-                    tubes.Foot(l, s, 0);
+                    tubes.Foot(l, s, 0, segments: 8, rings: 6);
             }), SkinPainters.Foot);
     }
 
@@ -270,7 +272,7 @@ public static class BodySlots
         var low = tubes.Segments <= KavuContent.LowDetail;
         tubes.Skull(
             l,
-            h.Rings(low ? 26 : 28, outline: true),
+            h.Rings(low ? 27 : 30, outline: true, tipRings: low ? 1 : 2),
             low ? 34 : 36,
             BodyTubes.JawToHead,
             h.Carve

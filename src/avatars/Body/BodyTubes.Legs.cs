@@ -138,7 +138,8 @@ public sealed partial class BodyTubes
 
     /// <summary>
     /// A foot, or a shoe grown round it: heel to toe, its sole flat on the floor; a ring falls at each of
-    /// <paramref name="ringsAt"/> (how far forward, in metres), where a shoe's seam goes across.
+    /// <paramref name="ringsAt"/> (how far forward, in metres), where a shoe's seam goes across. It takes
+    /// <paramref name="rings"/> rings from heel to toe, a third of the detail when none.
     /// </summary>
     public int Foot(
         Lathe l,
@@ -147,7 +148,8 @@ public sealed partial class BodyTubes
         float sole = 0,
         float toeLength = 0.07f,
         int? segments = null,
-        float[]? ringsAt = null
+        float[]? ringsAt = null,
+        int? rings = null
     )
     {
         var ankle = a.AnkleAt(side);
@@ -181,7 +183,7 @@ public sealed partial class BodyTubes
             Profile,
             [
                 .. Lathe
-                    .Rings(0, 1, Math.Max(6, detail / 3))
+                    .Rings(0, 1, rings ?? Math.Max(6, detail / 3))
                     .Concat(
                         (ringsAt ?? []).Select(z => new LatheRing((z - heel.Z) / (toe.Z - heel.Z)))
                     )

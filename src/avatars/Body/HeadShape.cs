@@ -244,15 +244,11 @@ public sealed class HeadShape(Anatomy a)
         var ax = MathF.Abs(x);
         var root = EyeY - 0.004f;
         var along = Math.Clamp((root - y) / (root - NoseTipY), 0, 1.12f);
-        var under = y < NoseTipY ? G(0, y - NoseTipY, 1, 0.0045f) : 1;
-        var rise =
-            y > NoseTipY - 0.005f
-                ? 0.0035f + (0.0145f - 0.0035f * Female) * MathF.Pow(along, 1.5f)
-                : 0;
         // Above its root the bridge fades into the brow instead of running on up the forehead as a ridge.
         var above = y > root ? G(0, y - root, 1, 0.01f) : 1;
-        var r = Bridge(x, rise, along) * under * above;
-        r += 0.0058f * Dome(x / 0.0088f, (y - NoseTipY - 0.0012f) / 0.0082f);
+        var (ridge, under) = Ridge(y);
+        var r = Bridge(x, ridge, along) * under * above;
+        r += 0.0045f * Dome(x / 0.0095f, (y - NoseTipY - 0.0012f) / 0.009f);
         r +=
             (0.0068f - 0.001f * Female)
             * Dome((ax - 0.0125f) / 0.0078f, (y - NoseTipY + 0.0018f) / 0.0074f);
@@ -263,15 +259,69 @@ public sealed class HeadShape(Anatomy a)
         return r;
     }
 
+    // Where the tip's round is centred (a height), how high the ridge stands where the underside leaves the
+    // round, and how steeply it falls there.
+    private (float Centre, float At, float Slope) TipRoundAt()
+    {
+        var root = EyeY - 0.004f;
+        var length = root - NoseTipY;
+        var k = 0.0145f - 0.0035f * Female;
+        var top = NoseTipY + TipTop;
+        var lean = 1.5f * k * MathF.Sqrt((root - top) / length) / length;
+        var cos = 1 / MathF.Sqrt(1 + lean * lean);
+        var height = 0.0035f + k * MathF.Pow((root - top) / length, 1.5f) - TipRound * cos;
+        return (
+            top - lean * TipRound * cos,
+            height + TipRound * MathF.Sqrt(1 - TipBreak * TipBreak),
+            TipBreak / MathF.Sqrt(1 - TipBreak * TipBreak)
+        );
+    }
+
+    // The height of the bridge's top line: rising from its root towards the tip, then from just above the tip a
+    // round of TipRound tangent to that line, over the tip's front and on under it; and how much of the bridge is
+    // left where the underside falls away to the lip. A bridge still rising at the tip and cut off under it by a
+    // bell comes to a point in profile, a millimetre round.
+    private (float Height, float Under) Ridge(float y)
+    {
+        var root = EyeY - 0.004f;
+        var length = root - NoseTipY;
+        var k = 0.0145f - 0.0035f * Female;
+        var top = NoseTipY + TipTop;
+        if (y >= top)
+            return (0.0035f + k * MathF.Pow(Math.Clamp((root - y) / length, 0, 1), 1.5f), 1);
+        var (centre, at, slope) = TipRoundAt();
+        var s = (centre - y) / TipRound;
+        if (s <= TipBreak)
+            return (
+                at + TipRound * (MathF.Sqrt(1 - s * s) - MathF.Sqrt(1 - TipBreak * TipBreak)),
+                1
+            );
+        // Past the break the underside falls away as a bell from the round's height and slope, so where it meets
+        // the lip it lies down softly: a wall that meets the lip at a corner folds the skin facing forward into a
+        // crease there, and one that falls more slowly lies over the groove under the nose.
+        var lead = slope * UnderFall * UnderFall / (2 * at);
+        var fall = (s - TipBreak) * TipRound + lead;
+        return (at, MathF.Exp(-(fall * fall - lead * lead) / (UnderFall * UnderFall)));
+    }
+
+    // How far above the tip the bridge's line gives way to the tip's round, the round's radius, and how far round
+    // under the tip (as a sine) the underside leaves it.
+    private const float TipTop = 0.0015f;
+    private const float TipRound = 0.0042f;
+    private const float TipBreak = 0.9f;
+
+    // How soon the underside falls away past the break, metres.
+    private const float UnderFall = 0.0016f;
+
     // Across, the bridge's section is a hyperbola's: its top rounds over a few millimetres (three between the
-    // eyes, six over the tip) and its sides fall at a steady slope into the cheeks, where it lies down softly, over
+    // eyes, seven and a half over the tip) and its sides fall at a steady slope into the cheeks, where it lies down softly, over
     // several millimetres below the eyes: met within one or two, the side draws a straight crease from the eye to
     // the tip in a turned head. A bell's section, as tall, comes to a ridge two or three millimetres round,
     // between sides that read as flat.
     private static float Bridge(float x, float rise, float along)
     {
-        const float Slope = 1.5f;
-        var round = (0.003f + 0.003f * Math.Clamp(along, 0, 1)) * Slope;
+        const float Slope = 1.4f;
+        var round = (0.003f + 0.0045f * MathF.Pow(Math.Clamp(along, 0, 1), 1.5f)) * Slope;
         var height = rise - Slope * (MathF.Sqrt(x * x + round * round) - round);
         // Between the eyes the bridge stays narrow, so its foot is kept tight there.
         var foot = 0.0012f + 0.0016f * Smooth(Math.Clamp((along - 0.15f) / 0.35f, 0, 1));
@@ -380,9 +430,11 @@ public sealed class HeadShape(Anatomy a)
     /// turns fastest (the chin, the lips, the nose's tip, the eyes and the brow) and spread over the cranium, which
     /// hair mostly covers, but closer again over the crown. The skin's own sweep takes more where the outline of a
     /// face in three-quarter view curves (<paramref name="outline"/>): where the chin turns under, along the jaw below the mouth
-    /// and at the jaw's angle under the ear, where a ring too few shows the line as steps.
+    /// and at the jaw's angle under the ear, where a ring too few shows the line as steps; and with the outline,
+    /// <paramref name="tipRings"/> of the <paramref name="count"/> over the nose's tip, so the others keep the
+    /// places they have with <paramref name="count"/> − <paramref name="tipRings"/>.
     /// </summary>
-    public LatheRing[] Rings(int count, bool outline = false)
+    public LatheRing[] Rings(int count, bool outline = false, int tipRings = 0)
     {
         float[] features = [T(ChinY), T(MouthY), T(NoseTipY), T(EyeY), T(EyeY + 0.022f)];
         var turn = T(ChinY + ChinTurn);
@@ -406,6 +458,24 @@ public sealed class HeadShape(Anatomy a)
         var sums = new float[Steps + 1];
         for (var i = 1; i <= Steps; i++)
             sums[i] = sums[i - 1] + Density((i - 0.5f) / Steps);
+        if (outline && tipRings > 0)
+        {
+            // Over the nose's tip the skin's sweep takes rings of its own: with the rings either side of
+            // the tip alone, its front and its underside are one strip each and the tip comes to a point in profile.
+            // The bump adds just the share of those rings to the sum, so every ring outside it keeps its place.
+            var (from, to) = (T(NoseTipY - TipBelow), T(NoseTipY + TipAbove));
+            var bump = new float[Steps + 1];
+            for (var i = 1; i <= Steps; i++)
+            {
+                var s = ((i - 0.5f) / Steps - from) / (to - from);
+                bump[i] =
+                    bump[i - 1]
+                    + (s is > 0 and < 1 ? MathF.Sin(MathF.PI * s) * MathF.Sin(MathF.PI * s) : 0);
+            }
+            var share = tipRings * sums[Steps] / (count - tipRings) / MathF.Max(1e-6f, bump[Steps]);
+            for (var i = 1; i <= Steps; i++)
+                sums[i] += share * bump[i];
+        }
         var rings = new LatheRing[count + 1];
         var step = 0;
         for (var i = 0; i <= count; i++)
@@ -432,6 +502,11 @@ public sealed class HeadShape(Anatomy a)
         }
         return rings;
     }
+
+    // How far below and above the nose's tip the skin's rings of its own lie: between the rings that fall under
+    // the tip and over its front anyway.
+    private const float TipBelow = 0.006f;
+    private const float TipAbove = 0.005f;
 
     // Where a height above the skull's centre lies on the way from chin to crown.
     private float T(float y) => (y + a.Skull.Y) / (2 * a.Skull.Y);
