@@ -271,17 +271,15 @@ public sealed class Player
 
     /// <summary>Runs frames until a visible text contains <paramref name="text"/>.</summary>
     public void WaitForText(string text, double timeout = DefaultTimeout) =>
-        WaitUntil(
-            () =>
-                ShownTexts
-                    .All()
-                    .Any(t =>
-                        t.Value.Contains(text, StringComparison.Ordinal)
-                        && ShownTexts.IsVisible(t.Object)
-                    ),
-            $"the text '{text}' to show",
-            timeout
-        );
+        WaitUntil(() => Shows(text), $"the text '{text}' to show", timeout);
+
+    /// <summary>Whether a text shown on the screen now holds <paramref name="text"/>.</summary>
+    public bool Shows(string text) =>
+        ShownTexts
+            .All()
+            .Any(t =>
+                t.Value.Contains(text, StringComparison.Ordinal) && ShownTexts.IsVisible(t.Object)
+            );
 
     /// <summary>Measures the screen as it stands and takes its picture; this ends the stop.</summary>
     public void Shot() => run.Shoot();

@@ -25,7 +25,8 @@ public static class SocialCardStops
         OnlineStops.OpenSignedIn(p);
         OpenCard(p);
         p.ClickLabel("ADAUGĂ PRIETEN");
-        p.WaitForText(PlayerCard.RequestSent);
+        // The notice follows the service's answer, which comes in the machine's time, not the frames'.
+        OnlineStops.WaitReally(p, () => p.Shows(PlayerCard.RequestSent), "the request's answer");
         var access = BrelvinApi.AccessToken;
         OnlineStops.WaitReally(
             p,
