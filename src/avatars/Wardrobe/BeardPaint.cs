@@ -1,0 +1,298 @@
+namespace Kavu;
+
+// Facial hair painted: the strands on the beard's own surfaces and on the skin under and around it, the stubble
+// that reaches past its edge, and the sideburns.
+public static partial class Wardrobe
+{
+    private static string BeardOnSkin(string recipe) => recipe + "_skin";
+
+    /// <summary>
+    /// The cover of the strands painted on the skin where the mask is <paramref name="m"/>, at
+    /// <paramref name="x"/> across the face (metres) and <paramref name="y"/> up it: whole inside the beard, and
+    /// at its edge short strands, a few millimetres wide, each ending at its own height, so the edge breaks into
+    /// points and runs out past the shell's.
+    /// </summary>
+    internal static float SkinCover(float m, float x, float y, float slant = 0.4f)
+    {
+        // The strands slant down and out, as a beard's hairs lie, so no gap between two runs straight down.
+        var strand = (MathF.Abs(x) - slant * y) / StrandPitch + 0.6f * Noise.Perlin(x * 60, y * 40);
+        var index = (int)MathF.Floor(strand);
+        var within = strand - index;
+        // Each strand reaches its own share past the mask's line, and none where the mask is nothing.
+        var reach = m * (1 + (Hash(index * 7 + 3) - 0.5f) * 0.35f);
+        var core =
+            1 - BodyTubes.Smooth(Math.Clamp((MathF.Abs(within - 0.5f) - 0.33f) / 0.15f, 0, 1));
+        var body = SkinPainters.Soft(m - 0.2f, 0.35f);
+        return SkinPainters.Soft(reach - 0.03f, 0.3f) * MathF.Max(core, body);
+    }
+
+    // The width of one strand painted at a beard's edge: a few texels of the face's atlas.
+    private const float StrandPitch = 0.003f;
+
+    // The width of one clump of strands on a beard's shell: wide enough to hold in the few texels the face's atlas
+    // gives the beard.
+    private const float BeardClump = 0.007f;
+
+    /// <summary>
+    /// Each beard painted on the face as well, a little wider than its shell: short hair that thins out at its
+    /// edges, so the beard meets the skin softly, and the shell's edge, where it comes out of the skin, is hidden.
+    /// </summary>
+    private static IEnumerable<OverlayAsset> BeardOverlays(Anatomy a, SlotAsset head)
+    {
+        if (a.Female)
+            yield break;
+        var h = new HeadShape(a);
+        foreach (var style in Beards)
+            yield return Layer(
+                BeardOnSkin(style.Recipe),
+                head,
+                p =>
+                {
+                    var q = Face(a, p);
+                    if (p.Chart != 0 || q.Z < -0.02f)
+                        return null;
+                    var (cover, stubble) = OnSkin(style, h, q);
+                    if (cover < 0.01f)
+                        return null;
+                    if (style.Sideburns && SideburnCover(h, q) >= cover)
+                        return SideburnPaint(h, q);
+                    // The shell's own mid tones, so that above its edge the skin doesn't show a paler band of the
+                    // beard, darkest where only the stubble's roots show through the skin.
+                    var n = Noise.Perlin(q.X * 900, q.Y * 300);
+                    var k = (0.47f + 0.1f * n) * (1 - 0.2f * stubble);
+                    return new Paint(new Color(k, k, k, cover), cover * 0.0004f);
+                },
+                "Hair"
+            );
+    }
+
+    /// <summary>
+    /// How much of a beard's hair the skin shows at a point of the face (<paramref name="q"/> from the skull's
+    /// centre), 0 to 1: its strands where it grows, with the sideburns for a style that has them, and past that
+    /// stubble, dots at the size of the hairs that thin out over a centimetre into bare skin; and how far the point
+    /// lies among the stubble rather than the strands (0 to 1).
+    /// </summary>
+    internal static (float Cover, float Stubble) BeardOnSkinAt(
+        string recipe,
+        HeadShape h,
+        Vector3 q
+    ) => OnSkin(Beards.First(b => b.Recipe == recipe), h, q);
+
+    private static (float Cover, float Stubble) OnSkin(BeardStyle style, HeadShape h, Vector3 q)
+    {
+        // Beside the nose the strands run a few millimetres over the mask's line, past where the shell may come
+        // out of the cheek's fold between its rows.
+        var over = style.Thickness > 0 ? 0.004f * BesideNose(h, q.X, q.Y) : 0;
+        var strands = SkinCover(style.Mask(h, q.X, q.Y - over), q.X, q.Y);
+        if (style.Sideburns)
+            strands = MathF.Max(strands, SideburnCover(h, q));
+        var near = StubbleReach(style, h, q);
+        if (near <= 0)
+            return (strands, 0);
+        if (style.Thickness > 0)
+            strands = MathF.Max(strands, Fringe(style, h, q.X, q.Y));
+        // One hair's dot in each cell, there or not by the cell's number, more often nearer the beard; between
+        // them the skin takes a faint shade of the roots under it.
+        var cx = (int)MathF.Floor(q.X / StubbleCell);
+        var cy = (int)MathF.Floor(q.Y / StubbleCell);
+        var n = cx * 7919 + cy * 104729;
+        var there = Hash(n) < 0.2f + 0.75f * near ? 1f : 0.25f;
+        var stubble = near * near * there * (0.55f + 0.45f * Hash(n + 17)) * 0.8f;
+        return stubble > strands ? (stubble, 1 - strands) : (strands, 0);
+    }
+
+    // How near a point lies to where the beard grows, 1 at its line to 0 a stubble's reach away: the most of the
+    // mask round it, each point weighed down by its distance.
+    private static float StubbleReach(BeardStyle style, HeadShape h, Vector3 q)
+    {
+        var best = SkinPainters.Soft(GrowsAt(style, h, q.X, q.Y, q.Z) - 0.04f, 0.2f);
+        for (var ring = 1; ring <= StubbleRings; ring++)
+        {
+            var r = StubbleReachOut * ring / StubbleRings;
+            var weight = 1 - r / (StubbleReachOut * 1.1f);
+            if (weight <= best)
+                break;
+            for (var i = 0; i < 8; i++)
+            {
+                var (sin, cos) = MathF.SinCos(i * MathF.PI / 4 + ring * 0.4f);
+                var m = GrowsAt(style, h, q.X + cos * r, q.Y + sin * r, q.Z);
+                best = MathF.Max(best, SkinPainters.Soft(m - 0.04f, 0.2f) * weight);
+            }
+        }
+        return best;
+    }
+
+    /// <summary>
+    /// The strands that reach up past a beard's top line into the skin, at <paramref name="x"/> across the face and
+    /// <paramref name="y"/> up it: whole strands, each up to its own length over where the shell stands, so that up
+    /// from the shell fewer and fewer of them cover the skin. Without them the stubble alone met the shell, covering
+    /// about half the skin evenly, and showed as a flat pale band along its edge. None over the lips or the nose's
+    /// wings, which the beard's line passes under.
+    /// </summary>
+    private static float Fringe(BeardStyle style, HeadShape h, float x, float y)
+    {
+        var strand = (MathF.Abs(x) - 0.4f * y) / StrandPitch + 0.6f * Noise.Perlin(x * 60, y * 40);
+        var index = (int)MathF.Floor(strand);
+        var within = strand - index;
+        var length = FringeReach * Hash(index * 11 + 5);
+        var root = SkinPainters.Soft(style.Mask(h, x, y - length) - 0.3f, 0.1f);
+        // Each tapers to its tip: in its outer half it is as fine as a hair.
+        var body = SkinPainters.Soft(style.Mask(h, x, y - length * 0.5f) - 0.3f, 0.1f);
+        var half = 0.08f + 0.2f * body;
+        var core =
+            1 - BodyTubes.Smooth(Math.Clamp((MathF.Abs(within - 0.5f) - half) / 0.12f, 0, 1));
+        var lips = 1 - SkinPainters.Soft(SkinPainters.Ell(x, y - h.MouthY, 0.026f, 0.014f), 0.2f);
+        // Only the nose's wings are kept clear: beside them, where a full beard's edge rises towards the nose, the
+        // skin left bare of strands showed as a pale band along it.
+        var wings =
+            SkinPainters.Soft((y - h.NoseTipY + 0.012f) / 0.008f, 1)
+            * (1 - SkinPainters.Soft((MathF.Abs(x) - 0.016f) / 0.008f, 1));
+        return core * root * lips * (1 - wings);
+    }
+
+    // How far the longest strands reach past a beard's line, metres.
+    private const float FringeReach = 0.01f;
+
+    private const float StubbleReachOut = 0.014f;
+    private const int StubbleRings = 4;
+
+    // The cell of one hair of stubble: about a texel of the face's atlas.
+    private const float StubbleCell = 0.0011f;
+
+    // Where the beard grows on the skin: its mask, and its sideburns in front of the ears.
+    private static float GrowsAt(BeardStyle style, HeadShape h, float x, float y, float z)
+    {
+        var m = style.Mask(h, x, y);
+        return style.Sideburns ? MathF.Max(m, Sideburn(h, x, y, z)) : m;
+    }
+
+    /// <summary>
+    /// A sideburn: a strip of short hair in front of each ear, from the beard's line at the back of the cheek and
+    /// under the ear's lobe up past the ear's upper half, under where the hair comes down to meet it; narrower
+    /// towards the jaw, its front edge lying a few millimetres further back there.
+    /// </summary>
+    private static float Sideburn(HeadShape h, float x, float y, float z)
+    {
+        var a = h.Anatomy;
+        var side = SkinPainters.Soft((MathF.Abs(x) - a.Skull.X * 0.78f) / (a.Skull.X * 0.08f), 1);
+        // In front of the ear, and under its lobe back to the jaw's angle, where the beard runs on along the jaw.
+        var underLobe = SkinPainters.Soft((h.EyeY - 0.036f - y) / 0.01f, 1);
+        var beforeEar = SkinPainters.Soft((z - 0.008f + 0.022f * underLobe) / 0.006f, 1);
+        var down = Math.Clamp((h.EyeY + SideburnTop - y) / 0.05f, 0, 1);
+        var front = 0.048f - 0.006f * down;
+        var width = SkinPainters.Soft((front - z) / 0.02f, 1);
+        // Whole up to where the hair ends over it, then thinning out under the hair, so no skin shows between.
+        var top = SkinPainters.Soft((h.EyeY + SideburnTop + 0.008f - y) / 0.008f, 1);
+        return side * beforeEar * width * top;
+    }
+
+    /// <summary>
+    /// The cover of a sideburn's strands on the skin at <paramref name="q"/> (from the skull's centre), 0 to 1: its
+    /// hairs run down the side of the face, so its strands lie side by side from the ear forward, and at its front
+    /// edge and its top each ends at its own place, so the edge thins into the skin in single strands.
+    /// </summary>
+    internal static float SideburnCover(HeadShape h, Vector3 q) =>
+        SkinCover(Sideburn(h, q.X, q.Y, q.Z), q.Z, q.Y, 0.1f);
+
+    /// <summary>
+    /// A sideburn's paint: the hair's tone where it ends over the sideburn's top, each strand darker at its root and
+    /// lighter towards its tip as it runs down, covering the skin as its strands do.
+    /// </summary>
+    private static Paint SideburnPaint(HeadShape h, Vector3 q)
+    {
+        var cover = SideburnCover(h, q);
+        var strand = (int)MathF.Floor(q.Z / StrandPitch + 0.6f * Noise.Perlin(q.Z * 60, q.Y * 40));
+        var run = 0.01f + 0.006f * Hash(strand * 5 + 2);
+        var along = ((h.EyeY + SideburnTop - q.Y) / run + Hash(strand + 29)) % 1;
+        along = along < 0 ? along + 1 : along;
+        var fine = Noise.Perlin(q.Z * 900, q.Y * 200);
+        var k = SideburnTone * (0.9f + 0.08f * fine) * (0.92f + 0.16f * BodyTubes.Smooth(along));
+        var warm = 0.05f * along;
+        return new Paint(new Color(k * (1 + warm), k, k * (1 - warm), cover), cover * 0.0004f);
+    }
+
+    // The tone of the hair's cap at its rim, where it ends over a sideburn: the sideburn's hair carries it on.
+    internal const float SideburnTone = 0.7f;
+
+    /// <summary>How far above the eyes' height a sideburn reaches, metres.</summary>
+    internal const float SideburnTop = 0.014f;
+
+    /// <summary>
+    /// Strands: on a beard's shell they fall from the jaw and the lip, gathered in clumps that wander, darker in
+    /// the gaps and thinning where the beard ends; on a moustache's locks they run out along each lock.
+    /// </summary>
+    private static Paint BeardStrands(Anatomy a, PaintPoint p, BeardStyle style)
+    {
+        var q = p.Position - a.SkullCentre;
+        var h = new HeadShape(a);
+        float clump,
+            fine,
+            cover,
+            along,
+            sheen = 0,
+            relief = 1;
+        if (style.Thickness > 0 && p.Chart == 0)
+        {
+            // Round the jaw as it runs, so that the strands keep their width where the face turns to the side.
+            var around =
+                q.X + 0.8f * q.Z * MathF.Sign(q.X) * SkinPainters.Soft(MathF.Abs(q.X) / 0.03f, 1);
+            var wander = Noise.Perlin(around * 70, q.Y * 45) * 0.003f;
+            var across = (around + wander - q.Y * 0.12f * MathF.Sign(q.X)) / BeardClump;
+            var index = (int)MathF.Floor(across);
+            var within = across - index;
+            // Each clump has its own shade and a dark gap either side of it; fine strands run within it.
+            var gap = SkinPainters.Soft(MathF.Min(within, 1 - within) / 0.3f, 1);
+            clump = (0.1f + 0.9f * gap) * (0.6f + 0.4f * Hash(index * 13 + 5));
+            fine = MathF.Sin((across * 4.3f + Hash(index) * 3) * MathF.PI * 2) * 0.5f + 0.5f;
+            cover = SkinPainters.Soft(style.Mask(h, q.X, q.Y), 0.35f);
+            // Strands fall in short runs down the jaw, each of its own length: darker at its root, lighter at its
+            // tip.
+            var run = 0.012f + 0.008f * Hash(index * 3 + 1);
+            along = (-q.Y / run + Hash(index + 11)) % 1;
+            along = along < 0 ? along + 1 : along;
+        }
+        else if (style.Goatee is not null && p.Chart == GoateeChart(style))
+        {
+            // The hairs fall down the lock from under the lip to its tip, gathered in clumps side by side round it
+            // that wander a little; over the chin, where the lock turns down, they take one soft sheen.
+            var wander = Noise.Perlin(p.Local.X * 4, p.Local.Y * 6) * 0.35f;
+            // Seven clumps round it, each two or three of its texels across.
+            var across = p.Local.Y * 7 + wander;
+            var index = (int)MathF.Floor(across);
+            var within = across - index;
+            var gap = SkinPainters.Soft(MathF.Min(within, 1 - within) / 0.3f, 1);
+            clump = (0.05f + 0.95f * gap) * (0.5f + 0.5f * Hash(index * 13 + 5));
+            fine = MathF.Sin((across * 4.3f + Hash(index) * 3) * MathF.PI * 2) * 0.5f + 0.5f;
+            var front = MathF.Max(0, MathF.Sin(p.Local.Y * MathF.PI * 2));
+            cover = 1 - 0.2f * p.Local.X * p.Local.X;
+            along = p.Local.X;
+            sheen = 0.22f * front * SkinPainters.Gauss(along - 0.55f, 0, 0.16f, 1) * gap;
+            // Its clumps stand in relief, so that they take the light as hair does where its texels are few.
+            relief = 2.2f;
+        }
+        else
+        {
+            // The hairs fan down and out from the groove under the nose: each strand turns round the lock as it
+            // runs out along it.
+            var wander = Noise.Perlin(p.Local.X * 6, p.Local.Y * 6) * 2;
+            var fan = p.Local.Y + 0.35f * p.Local.X;
+            clump = MathF.Sin(fan * MathF.PI * 2 * 4 + wander) * 0.5f + 0.5f;
+            fine = MathF.Sin(fan * MathF.PI * 2 * 19 + wander * 3) * 0.5f + 0.5f;
+            // The tips are finer and catch a little more light.
+            cover = 1 - 0.25f * p.Local.X * p.Local.X;
+            along = Math.Clamp(p.Local.X, 0, 1);
+        }
+        // Mid tones, as the hair's: a grey or platinum beard keeps its clumps instead of glowing white.
+        var k =
+            (0.36f + 0.34f * SkinPainters.Soft(clump, 0.6f) + 0.14f * fine)
+            * (0.75f + 0.25f * cover);
+        k *= 0.92f + 0.12f * Math.Clamp(p.Normal.Y + 0.3f, 0, 1);
+        // From root to tip, as the head's hair: darker and cooler at the roots, lighter and warmer at the tips.
+        k *= (0.78f + 0.3f * BodyTubes.Smooth(along)) * (1 + sheen);
+        var warm = 0.05f * along;
+        return new Paint(
+            new Color(k * (1 + warm), k, k * (1 - warm)),
+            (clump * 0.0007f + fine * 0.0003f) * relief
+        );
+    }
+}
