@@ -25,6 +25,7 @@ public sealed partial class Blackjack3DHud
     private SceneObject? settings;
     private Text? settingsName;
     private Text? settingsBalance;
+    private long settingsBalanceShown = -1;
 
     private SceneObject? curtain;
     private CanvasGroup? curtainGroup;
@@ -171,7 +172,12 @@ public sealed partial class Blackjack3DHud
         if (settings!.ActiveSelf)
         {
             settingsName!.Value = flow.PlayerName;
-            settingsBalance!.Value = Amount(flow.Balance) + " jetoane";
+            // The balance's text is made only when the balance moves: the panel is read every frame it is open.
+            if (settingsBalanceShown != flow.Balance)
+            {
+                settingsBalanceShown = flow.Balance;
+                settingsBalance!.Value = Amount(flow.Balance) + " jetoane";
+            }
         }
         UpdateCurtain(toast.Length > 0);
     }

@@ -220,6 +220,20 @@ public sealed class HudSeatFlowTests : HudTest
     }
 
     [Fact]
+    public void The_settings_panel_follows_the_balance_while_it_stays_open()
+    {
+        var table = OpenRoom(TableStage.Seated);
+        table.Balance = 1250;
+        ClickOn("Settings");
+        Step();
+        var panel = All("Settings")[^1];
+        Assert.Equal("1.250 jetoane", panel.GetAllInChildren<Text>()[2].Value);
+        table.Balance = 980;
+        Step();
+        Assert.Equal("980 jetoane", panel.GetAllInChildren<Text>()[2].Value);
+    }
+
+    [Fact]
     public void While_the_room_names_no_phase_the_pill_says_what_the_round_does()
     {
         var table = OpenRoom(TableStage.Seated);
