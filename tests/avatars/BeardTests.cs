@@ -169,18 +169,29 @@ public sealed class BeardTests : AvatarTest
         }
     }
 
-    [Fact]
-    public void Beside_the_nose_a_full_beard_s_shell_comes_out_where_its_painted_strands_cover_the_skin()
+    [Theory]
+    [InlineData(MeshDetailLevel.High, 0.035f)]
+    [InlineData(MeshDetailLevel.Low, 0.04f)]
+    public void Beside_the_nose_a_full_beard_s_shell_comes_out_where_its_painted_strands_cover_the_skin(
+        MeshDetailLevel level,
+        float outTo
+    )
     {
         // Up the cheek beside the nose from the moustache, on the built meshes: the cheek's fold there lies deeper
         // than the shell's rows follow, and a row kept only a little under the skin came out of it above the
         // strands painted on the skin, its edge a hard line against bare skin, pale beside the beard's dark.
-        MeshDetail.Level = MeshDetailLevel.High;
+        // The low tier's rows are sparser, and its shell came out so as far as four centimetres from the middle.
+        MeshDetail.Level = level;
         var head = SlotMesh("male_head");
         var beard = SlotMesh("male_beard_2");
         var c = Face.Anatomy.SkullCentre;
-        foreach (var x in (ReadOnlySpan<float>)[-0.035f, -0.03f, -0.025f, 0.03f, 0.035f])
+        var bare = new List<string>();
+        foreach (
+            var x in (ReadOnlySpan<float>)[-0.04f, -0.035f, -0.03f, -0.025f, 0.03f, 0.035f, 0.04f]
+        )
         {
+            if (MathF.Abs(x) > outTo)
+                continue;
             Vector3? Skin(float y) =>
                 FrontHit(head, c + new Vector3(x, y, 0.3f)).Distance is { } d
                     ? new Vector3(x, y, 0.3f - d)
@@ -189,23 +200,30 @@ public sealed class BeardTests : AvatarTest
                 FrontHit(beard, c + new Vector3(x, y, 0.3f)).Distance is { } hair
                 && Skin(y) is { } skin
                 && 0.3f - hair - skin.Z > 0.0003f;
-            var y = Face.MouthY;
-            Assert.True(Stands(y), $"the beard stands over the skin at {x:0.000} by the mouth");
-            while (y < Face.NoseTipY && Stands(y))
-                y += 0.0005f;
-            // The first two millimetres of skin past the shell's edge.
-            var covers = Enumerable
-                .Range(0, 5)
-                .Select(i =>
-                    Wardrobe.BeardOnSkinAt("beard_2", Face, Skin(y + i * 0.0005f)!.Value).Cover
-                )
-                .ToArray();
             Assert.True(
-                covers.Min() > 0.9f,
-                $"at {x:0.000}, {(Face.NoseTipY - y) * 1000:0.0} mm under the nose's tip: "
-                    + string.Join(" ", covers.Select(v => v.ToString("0.00")))
+                Stands(Face.MouthY),
+                $"the beard stands over the skin at {x:0.000} by the mouth"
             );
+            // Wherever the shell stands out on the way up to the nose, and for the first two millimetres of skin
+            // above it.
+            for (var y = Face.MouthY; y < Face.NoseTipY + 0.004f; y += 0.0005f)
+            {
+                if (!Stands(y))
+                    continue;
+                var covers = Enumerable
+                    .Range(0, 5)
+                    .Select(i =>
+                        Wardrobe.BeardOnSkinAt("beard_2", Face, Skin(y + i * 0.0005f)!.Value).Cover
+                    )
+                    .ToArray();
+                if (covers.Min() <= 0.9f)
+                    bare.Add(
+                        $"at {x:0.000}, {(Face.NoseTipY - y) * 1000:0.0} mm under the nose's tip: "
+                            + string.Join(" ", covers.Select(v => v.ToString("0.00")))
+                    );
+            }
         }
+        Assert.True(bare.Count == 0, $"on {level}: " + string.Join("; ", bare));
     }
 
     // How far a beard stands off the skin (mm) at the head's vertex of the face nearest to (x, y), along the skin's
@@ -426,6 +444,60 @@ public sealed class BeardTests : AvatarTest
         // underside in shade.
         Assert.True(lit > 0.64f, shown);
         Assert.True(shade < 0.21f, shown);
+    }
+
+    // The mean tone (0 to 255) of a slot's strands over one chart, each point weighed by the area it covers.
+    private static float ChartTone(string slot, int chart)
+    {
+        var asset = KavuIndex.Instance.FindSlot(slot)!;
+        var mesh = asset.MeshData;
+        var pixels = KavuIndex.Instance.FindOverlay(asset.Overlays[0])!.Textures[0]!.GetPixels32();
+        var size = (int)MathF.Sqrt(pixels.Length);
+        double sum = 0,
+            area = 0;
+        foreach (var t in mesh.SubMeshes.SelectMany(s => s.Chunk(3)))
+        {
+            if (mesh.Paint[t[0]].Chart != chart)
+                continue;
+            var (p0, p1, p2) = (mesh.Positions[t[0]], mesh.Positions[t[1]], mesh.Positions[t[2]]);
+            var weight = Vector3.Cross(p1 - p0, p2 - p0).Length();
+            foreach (
+                var (w0, w1) in (ReadOnlySpan<(float, float)>)
+                    [(0.2f, 0.2f), (0.6f, 0.2f), (0.2f, 0.6f), (0.34f, 0.33f)]
+            )
+            {
+                var uv = mesh.Uv[t[0]] * w0 + mesh.Uv[t[1]] * w1 + mesh.Uv[t[2]] * (1 - w0 - w1);
+                var p = pixels[
+                    Math.Clamp((int)(uv.Y * size), 0, size - 1) * size
+                        + Math.Clamp((int)(uv.X * size), 0, size - 1)
+                ];
+                if (p.A < 128)
+                    continue;
+                sum += weight * (0.2126f * p.R + 0.7152f * p.G + 0.0722f * p.B);
+                area += weight;
+            }
+        }
+        return (float)(sum / area);
+    }
+
+    [Theory]
+    [InlineData("beard_3", "hair_m_5")]
+    [InlineData("beard_7", "hair_m_2")]
+    public void A_goatee_is_painted_lighter_than_the_scalp_s_hair_it_shares_a_colour_with(
+        string beard,
+        string hair
+    )
+    {
+        // Both are tinted by the one colour, but the goatee and the moustache over it face down and forward, away
+        // from the light the top of the head takes: painted as the cap is, a grey goatee read a shade darker than
+        // the grey hair above it.
+        MeshDetail.Level = MeshDetailLevel.High;
+        var cap = ChartTone("male_" + hair, 0);
+        var moustache = ChartTone("male_" + beard, 0);
+        var goatee = ChartTone("male_" + beard, 1);
+        var shown = $"{beard}: goatee {goatee:0}, moustache {moustache:0}, {hair}'s cap {cap:0}";
+        Assert.True(goatee > cap * 1.15f, shown);
+        Assert.True(moustache > cap * 0.85f, shown);
     }
 
     [Fact]

@@ -135,6 +135,12 @@ internal sealed class HairSight(SlotMeshData mesh, Color32[] pixels, SlotMeshDat
         return null;
     }
 
+    /// <summary>The strands' tone (0 to 255) at a point of a chart (of <paramref name="vertices"/>), along and round it; none off the chart.</summary>
+    public float? ToneAt(HashSet<int> vertices, Vector2 local) =>
+        UvAt(mesh, triangles, vertices, local) is { } uv
+            ? Sample(uv, p => (p.R + p.G + p.B) / 3f)
+            : null;
+
     /// <summary>The long cards that hang below the neck: each a flat tube of four sides, its edges at 0 and a half round.</summary>
     public static HashSet<int>[] HangingCards(SlotMeshData mesh, float neckY) =>
         Enumerable

@@ -150,6 +150,9 @@ public static partial class Wardrobe
         return core * root * lips * (1 - wings);
     }
 
+    /// <summary>How much lighter a goatee's hair and its moustache are painted than a full beard's.</summary>
+    private const float GoateeLight = 1.25f;
+
     // How far the longest strands reach past a beard's line, metres.
     private const float FringeReach = 0.01f;
 
@@ -289,6 +292,10 @@ public static partial class Wardrobe
         k *= 0.92f + 0.12f * Math.Clamp(p.Normal.Y + 0.3f, 0, 1);
         // From root to tip, as the head's hair: darker and cooler at the roots, lighter and warmer at the tips.
         k *= (0.78f + 0.3f * BodyTubes.Smooth(along)) * (1 + sheen);
+        // A goatee and the moustache over it face down and forward, out of the light the top of the head takes:
+        // painted as the beard, a grey goatee read a shade darker than the grey hair above it.
+        if (style.Goatee is not null)
+            k *= GoateeLight;
         var warm = 0.05f * along;
         return new Paint(
             new Color(k * (1 + warm), k, k * (1 - warm)),

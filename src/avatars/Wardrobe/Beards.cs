@@ -222,7 +222,11 @@ public static partial class Wardrobe
             // dark spots, one across the lower lip as a bar of hair over it.
             var nose = SunkRows(h, q.X, q.Y);
             var volume = BeardVolume(h, q.X, q.Y, style.Chin);
-            return c + q + n * ShellLift(m, style.Thickness * volume * fur, nose);
+            // The low tier's rows beside the nose lie a centimetre and more apart: a row standing at the edge of
+            // the painted strands carried the shell out of the cheek up to its sunk neighbour, above them. There
+            // only a row well inside the beard comes out.
+            var later = low ? LowEdgeLater * BesideNose(h, q.X, q.Y) : 0;
+            return c + q + n * ShellLift(m - later, style.Thickness * volume * fur, nose);
         });
     }
 
@@ -271,6 +275,9 @@ public static partial class Wardrobe
         // there, kept only a little under the skin, came out of the fold above the strands painted on the skin.
         return MathF.Max(NoseRows(h, x, y), MathF.Max(lowerLip, BesideNose(h, x, y)));
     }
+
+    /// <summary>How much further into the beard's mask (0 to 1) the low tier's shell comes out beside the nose.</summary>
+    private const float LowEdgeLater = 0.2f;
 
     /// <summary>How far a point lies in the cheek's fold beside the nose, over a beard's top edge there (0 to 1).</summary>
     private static float BesideNose(HeadShape h, float x, float y) =>

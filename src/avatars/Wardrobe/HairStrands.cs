@@ -39,10 +39,12 @@ public static partial class Wardrobe
         var across = onLock
             ? card.Strand * MathF.PI * 2 + p.Local.X * 2
             : Across(a, style, q, 0.8f);
-        // A broad strand is lightest at its core and darkest in the gaps its coverage leaves either side.
-        var lockShape = broad
-            ? 0.5f - 0.5f * MathF.Cos(card.Strand * MathF.PI * 2)
-            : MathF.Sin(across) * 0.5f + 0.5f;
+        // A broad strand, and each of a tuft's, is lightest at its core and darkest in the gaps its coverage leaves
+        // either side.
+        var lockShape =
+            broad || tuft
+                ? 0.5f - 0.5f * MathF.Cos(card.Strand * MathF.PI * 2)
+                : MathF.Sin(across) * 0.5f + 0.5f;
         // The cap's strands are finer than a card's: at a card's, with its broad bands, light hair read as a
         // painted wave on grey. They are still a few texels wide, each of its own tone: as fine as two texels, they
         // broke up in the atlas into a grain of scratches wandering across the brush.
@@ -85,7 +87,7 @@ public static partial class Wardrobe
         // it all along, each read as a pale patch on the top instead of a lock of the same hair.
         k *=
             !onLock ? CapDepth(a, style, q)
-            : tuft ? 0.82f + 0.08f * along
+            : tuft ? 0.82f + 0.14f * BodyTubes.Smooth(along)
             : style.LockedTop ? 0.8f + 0.1f * BodyTubes.Smooth(along / 0.8f)
             : 0.9f + 0.14f * BodyTubes.Smooth(along / 0.8f);
         // A hanging lock is rounder than the locks it lies over: shaded towards its edges, where it passes over or
@@ -105,7 +107,26 @@ public static partial class Wardrobe
         }
         // Where a strand's gap lets the card through, the colour stays the strand's: filtered into the edge it
         // brings no dark fringe.
-        return new Paint(new Color(k * (1 + warm), k, k * (1 - warm), card.Coverage), height);
+        var paint = new Paint(new Color(k * (1 + warm), k, k * (1 - warm), card.Coverage), height);
+        return tuft ? FromCap(a, p, style, paint, along) : paint;
+    }
+
+    /// <summary>
+    /// A tuft's paint, <paramref name="own"/>, taken over from the cap's where it leaves it: at its root it is the
+    /// cap's own tone and grain, and its strands part from it in their own shade towards their lighter tips. Painted
+    /// in its own tone from the root, each tuft showed its whole face as a pale sheet laid on the hair, its root a
+    /// hard line across the cap.
+    /// </summary>
+    private static Paint FromCap(Anatomy a, PaintPoint p, HairStyle style, Paint own, float along)
+    {
+        var cap = Strands(a, p with { Chart = 0 }, style, tuft: false);
+        var w = BodyTubes.Smooth(along / TuftTaper);
+        var c = cap.Color;
+        var o = own.Color;
+        return new Paint(
+            new Color(c.R + (o.R - c.R) * w, c.G + (o.G - c.G) * w, c.B + (o.B - c.B) * w, o.A),
+            cap.Height + (own.Height - cap.Height) * w
+        );
     }
 
     /// <summary>The strands across each of the cap's locks.</summary>
@@ -139,8 +160,11 @@ public static partial class Wardrobe
     /// <summary>How much further over the rim the strands end at the middle of the nape (metres).</summary>
     private const float NapeStrands = 0.011f;
 
-    /// <summary>How wide each of the strands is that the cap's rim parts into (metres).</summary>
+    /// <summary>How wide each of the strands is that the cap's rim parts into (metres); twice that over the brow.</summary>
     private const float RimStrandWidth = 0.0035f;
+
+    /// <summary>How much longer the points are that the rim's strands end in over the brow (metres).</summary>
+    private const float BrowStrandPoint = 0.005f;
 
     /// <summary>
     /// How much of the cap its strands cover at a point (from the head's centre): all of it over the head, and along
@@ -161,11 +185,17 @@ public static partial class Wardrobe
         // Down the back of the neck the hair thins out over a deeper band, each strand ending in a longer point,
         // so the nape reads as short hairs growing sparser rather than a cut edge with teeth.
         var nape = BodyTubes.Smooth((-n.Z - 0.5f) / 0.4f);
-        var spread = RimStrands + NapeStrands * nape;
-        var point = 0.0025f + 0.002f * nape;
+        // Over the brow, seen closest of all, the strands are broader and end in longer points: as fine as the
+        // nape's, a texel or two of the atlas, they filtered into a row of even teeth along the forehead.
+        var brow = BodyTubes.Smooth((n.Z - 0.3f) / 0.3f);
+        // They reach no further past the line for it: the cap's last ring lies not much lower, and cut off there
+        // the longest points showed as a dotted line across the forehead.
+        var spread = RimStrands + NapeStrands * nape - 0.6f * BrowStrandPoint * brow;
+        var point = 0.0025f + 0.002f * nape + BrowStrandPoint * brow;
         if (over > spread + point || behind <= 0)
             return 1;
-        var round = MathF.Atan2(q.X, -q.Z) * MathF.Sqrt(q.X * q.X + q.Z * q.Z) / RimStrandWidth;
+        var width = RimStrandWidth * (1 + brow);
+        var round = MathF.Atan2(q.X, -q.Z) * MathF.Sqrt(q.X * q.X + q.Z * q.Z) / width;
         var index = (int)MathF.Floor(round);
         var within = round - index;
         // There most strands run nearly to the rim and fewer end short of it, so the hair grows sparser down the
@@ -278,35 +308,36 @@ public static partial class Wardrobe
     /// </summary>
     private const float BroadStrandsAcross = 2.5f;
 
-    /// <summary>Strands across a tuft, finer than a lock's: a tuft makes the hairline, seen closest of all.</summary>
-    private const float TuftStrandsAcross = 10;
+    /// <summary>
+    /// Strands across a tuft: each about three texels of the atlas wide where the long styles leave the tufts
+    /// least room. Finer ones, a texel or less, filtered into the atlas, ended in a row of diamonds of the texels'
+    /// own size, which read as a saw's teeth along the brow.
+    /// </summary>
+    private const float TuftStrandsAcross = 5;
 
     /// <summary>
-    /// A tuft's strands: two rows of fine strands, the second half a strand across from the first, each whole from
-    /// the cap and tapering to a point at its own end anywhere over the tuft's last half. Where they thin out the skin
-    /// shows between their points over a few millimetres, as at a real hairline; strands as broad as a lock's, cut off
-    /// one by one, made a row of square teeth along the brow.
+    /// A tuft's strands: whole from the cap, each tapering to a point over the last stretch before its own end, the
+    /// longest at the tuft's tip and the shortest half way along it, so that where they thin out the skin shows
+    /// between points of uneven length, as at a real hairline, rather than between teeth all cut alike.
     /// </summary>
     private static CardPoint Tufted(PaintPoint p, float t, float x, float wander)
     {
-        float coverage = 0;
-        for (var row = 0; row < 2; row++)
-        {
-            var strand = (x + 1) / 2 * TuftStrandsAcross + 2 * wander + 0.5f * row;
-            var index = (int)MathF.Floor(strand);
-            var within = strand - index;
-            var end = 1 - 0.5f * Hash(p.Chart * 733 + index * 2 + row);
-            // Its half width, as a share of its place across: nearly all of it until it starts to taper.
-            var half = 0.45f * Math.Clamp((end - t) / 0.4f, 0, 1);
-            coverage = MathF.Max(
-                coverage,
-                1 - BodyTubes.Smooth((MathF.Abs(within - 0.5f) - half) / 0.12f + 0.5f)
-            );
-        }
+        var strand = (x + 1) / 2 * TuftStrandsAcross + wander;
+        var index = (int)MathF.Floor(strand);
+        var within = strand - index;
+        // Most reach well down the tuft and a few stop short, so the ends spread without a row of short ones.
+        var end = 1 - 0.5f * MathF.Pow(Hash(p.Chart * 733 + index * 2), 1.6f);
+        // Its half width, as a share of its place across: whole until it starts to taper, then narrowing to
+        // nothing at its end over nearly half the tuft, a point several texels long.
+        var half = 0.5f * Math.Clamp((end - t) / TuftTaper, 0, 1);
+        var coverage = 1 - BodyTubes.Smooth((MathF.Abs(within - 0.5f) - half) / 0.1f + 0.5f);
         // Where the tuft leaves the cap it is whole, so no root shows the cap as a row of notches.
         var root = 1 - BodyTubes.Smooth((t - 0.2f) / 0.15f);
-        return new CardPoint((x + 1) / 2 * BunchesAcross + wander, MathF.Max(coverage, root), x);
+        return new CardPoint(strand, MathF.Max(coverage, root), x);
     }
+
+    /// <summary>How much of a tuft's length (a share) each of its strands tapers over to its point.</summary>
+    private const float TuftTaper = 0.45f;
 
     /// <summary>A number from 0 to 1 for each whole number, the same on every run.</summary>
     private static float Hash(int n)
