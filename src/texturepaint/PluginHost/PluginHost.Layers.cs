@@ -62,6 +62,7 @@ public sealed partial class PluginHost
                         ),
                         cancellationToken,
                         progress,
+                        Pacing,
                         KernelPacing
                     );
                 message = "GPU Plugin layer regenerated.";
