@@ -66,6 +66,25 @@ public sealed class Material : GpuResource
 
     private int renderQueue = -1;
 
+    /// <summary>
+    /// Whether whoever draws into this material's textures on the GPU holds them as they are: set only while it draws
+    /// nothing into them, so that a still camera may keep what the material draws in its picture, and cleared in
+    /// the frame it draws into them again. Either is a change of the material.
+    /// </summary>
+    public bool HoldsDrawnTextures
+    {
+        get => holdsDrawnTextures;
+        set
+        {
+            if (holdsDrawnTextures == value)
+                return;
+            holdsDrawnTextures = value;
+            ownChanges++;
+        }
+    }
+
+    private bool holdsDrawnTextures;
+
     public void SetFloat(string name, float value) => values.SetFloat(name, value);
 
     /// <summary>An int uniform gets the value as it is; a float one, and switches like <c>_Cull</c>, read it too.</summary>

@@ -27,8 +27,8 @@ public sealed partial class RenderPipeline
 
     /// <summary>
     /// Whether a renderer's submesh may be kept in the backdrop: marked so, drawn with its material alone (or a
-    /// tint), opaque, sampling no texture drawn on the GPU, and out of the shadow's reach unless the camera keeps
-    /// what the shadow falls on.
+    /// tint), opaque, sampling no texture drawn on the GPU that its material does not hold, and out of the shadow's
+    /// reach unless the camera keeps what the shadow falls on.
     /// </summary>
     private bool MayKeep(Renderer r, bool alone, int queue, int reach, Material m) =>
         Keepable(r, alone, queue, m) && (tally.KeepsShadowed || !Shadowed(r, reach));
@@ -54,9 +54,14 @@ public sealed partial class RenderPipeline
         && pass.DepthTest
         && (m.FloatTable.TryGetValue("_ZWrite", out var z) ? z != 0 : pass.DepthWrite);
 
-    /// <summary>Whether one of a material's textures is drawn into on the GPU, where its changes can't be seen.</summary>
+    /// <summary>
+    /// Whether one of a material's textures is drawn into on the GPU, where its changes can't be seen, and the one
+    /// drawing into it does not hold it.
+    /// </summary>
     private static bool SamplesDrawnTexture(Material m)
     {
+        if (m.HoldsDrawnTextures)
+            return false;
         foreach (var (_, t) in m.TextureTable)
             if (t is RenderTexture or RenderTarget)
                 return true;

@@ -29,6 +29,7 @@ public sealed partial class PluginHost
         var descriptor = plugin.Descriptor;
         ValidateParameters(descriptor, parameters);
         var clock = new RunClock();
+        using var hold = new PreviewHold(store);
         try
         {
             var snapshot = CloneParameters(parameters);

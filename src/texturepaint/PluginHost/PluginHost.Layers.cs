@@ -44,6 +44,7 @@ public sealed partial class PluginHost
         var descriptor = plugin.Descriptor;
         ValidateParameters(descriptor, parameters);
         var clock = new RunClock();
+        using var hold = new PreviewHold(store);
         try
         {
             var snapshot = CloneParameters(parameters);
@@ -62,6 +63,7 @@ public sealed partial class PluginHost
                         ),
                         cancellationToken,
                         progress,
+                        Pacing,
                         KernelPacing
                     );
                 message = "GPU Plugin layer regenerated.";
@@ -161,6 +163,7 @@ public sealed partial class PluginHost
             );
         ValidateParameters(descriptor, parameters);
         var clock = new RunClock();
+        using var hold = new PreviewHold(store);
         try
         {
             var snapshot = CloneParameters(parameters);

@@ -212,9 +212,19 @@ public static partial class TexturePaintPluginTransactionExecutor
         // Every surface shows its new layer in every channel from the same frame on. Each channel is composed
         // into a spare target in a share of its own, the shown composites untouched, and the frame that shows
         // the layers only copies the spares in and binds the previews.
-        public async Task Show(
+        public Task Show(
             FrameWorkPacer? pacer,
             IReadOnlyCollection<TexturePaintLayer> layers,
+            CancellationToken cancellationToken
+        ) => Show(pacer, new HiddenLayers(layers), cancellationToken);
+
+        /// <summary>
+        /// Shows <paramref name="change"/> the same way: put in place only while each spare is composed, and for
+        /// good in the frame that copies the spares in.
+        /// </summary>
+        public async Task Show(
+            FrameWorkPacer? pacer,
+            IStackChange change,
             CancellationToken cancellationToken
         )
         {
@@ -231,7 +241,7 @@ public static partial class TexturePaintPluginTransactionExecutor
                         (long)rect.Width * rect.Height,
                         cancellationToken
                     );
-                    spares.Add(ComposeSpare(set, channel, rect, layers));
+                    spares.Add(ComposeSpare(set, channel, rect, change));
                 }
                 // Each surface's effective normal and each of its packed textures, worked out from its spares in
                 // a share of their own, so that the frame that shows the layers only copies.
@@ -251,8 +261,7 @@ public static partial class TexturePaintPluginTransactionExecutor
                     if (spare is not null)
                         texels += (long)written.Width * written.Height;
                 await FrameWorkPacer.Before(pacer, texels, cancellationToken);
-                foreach (var layer in layers)
-                    layer.visible = true;
+                change.Put();
                 for (var i = 0; i < areas.Count; i++)
                 {
                     var (set, channel, _) = areas[i];
@@ -289,12 +298,12 @@ public static partial class TexturePaintPluginTransactionExecutor
             return of;
         }
 
-        // The layers are seen by the compositor only while it composes into the spare.
+        // The change is seen by the compositor only while it composes into the spare.
         private static (RenderTarget? Spare, PixelRect Written) ComposeSpare(
             TextureSet set,
             TexturePaintChannel channel,
             PixelRect rect,
-            IReadOnlyCollection<TexturePaintLayer> layers
+            IStackChange change
         )
         {
             if (set.GetChannel(channel)?.composite is not { } composite)
@@ -309,8 +318,7 @@ public static partial class TexturePaintPluginTransactionExecutor
                 0,
                 0
             );
-            foreach (var layer in layers)
-                layer.visible = true;
+            change.Put();
             try
             {
                 return (spare, set.CompositeChannelInto(channel, rect, spare));
@@ -322,8 +330,7 @@ public static partial class TexturePaintPluginTransactionExecutor
             }
             finally
             {
-                foreach (var layer in layers)
-                    layer.visible = false;
+                change.Take();
             }
         }
 
@@ -334,6 +341,32 @@ public static partial class TexturePaintPluginTransactionExecutor
                 if (ReferenceEquals(a.Set, set))
                     all = all is { } r ? r.Union(a.Rect) : a.Rect;
             return all ?? default;
+        }
+    }
+
+    /// <summary>A commit's change to the stacks, which a spare's composition sees and the shown stacks do not yet.</summary>
+    private interface IStackChange
+    {
+        /// <summary>Puts the change in the stacks.</summary>
+        void Put();
+
+        /// <summary>Takes it out again, leaving the stacks as they are shown.</summary>
+        void Take();
+    }
+
+    /// <summary>New layers, in their stacks from the start, hidden until they are shown.</summary>
+    private sealed class HiddenLayers(IReadOnlyCollection<TexturePaintLayer> layers) : IStackChange
+    {
+        public void Put()
+        {
+            foreach (var layer in layers)
+                layer.visible = true;
+        }
+
+        public void Take()
+        {
+            foreach (var layer in layers)
+                layer.visible = false;
         }
     }
 

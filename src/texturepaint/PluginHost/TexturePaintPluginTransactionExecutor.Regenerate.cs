@@ -251,11 +251,12 @@ public static partial class TexturePaintPluginTransactionExecutor
         IProgress<float>? progress,
         TexturePaintPluginParameterSet? parameters
     ) =>
-        // Without a pacer nothing waits for a frame, so the task has ended when it is handed back.
+        // Without pacers nothing waits for a frame, so the task has ended when it is handed back.
         CommitGpuGeneratorIntoPluginLayersAsync(
                 new(descriptor, kernelName, shader, destinations, parameters),
                 cancellationToken,
                 progress,
+                null,
                 null
             )
             .GetAwaiter()
@@ -272,13 +273,15 @@ public static partial class TexturePaintPluginTransactionExecutor
 
     /// <summary>
     /// The same run with the kernel's strips sized and spread over frames by <paramref name="kernelPacer"/>, as a
-    /// command's run is. The clones stand outside the stacks while they are written, so every destination shows
-    /// its previous result until all are written and swapped in together; a cancel between strips leaves them all.
+    /// command's run is, and the compositions after them by <paramref name="pacer"/>. The clones stand outside the
+    /// stacks while they are written and composed, so every destination shows its previous result until all are
+    /// swapped in together; a cancel before that frame leaves them all.
     /// </summary>
     internal static async Task<TexturePaintPluginCommit> CommitGpuGeneratorIntoPluginLayersAsync(
         GpuLayerRun layerRun,
         CancellationToken cancellationToken,
         IProgress<float>? progress,
+        FrameWorkPacer? pacer,
         KernelStripPacer? kernelPacer
     )
     {
@@ -302,7 +305,8 @@ public static partial class TexturePaintPluginTransactionExecutor
             );
         var kernel = shader.FindKernel(kernelName);
         var replacements = new List<TexturePaintPluginCommit.LayerReplacement>();
-        var swapped = 0;
+        var swap = new SwappedLayers(replacements);
+        var written = new Written();
         long total = 0;
         foreach (var set in destinations.Keys)
         foreach (var channel in FindGpuOutputChannels(set, descriptor))
@@ -317,25 +321,56 @@ public static partial class TexturePaintPluginTransactionExecutor
                 replacements.Add(PluginLayerClone(set, layer, descriptor, parameters));
             }
             // The clones' rasters start clear: they were made without the destinations' channels.
-            foreach (var (set, _, clone, _) in replacements)
-                await run.WriteSet(
-                    set,
-                    clone,
-                    FindGpuOutputChannels(set, descriptor),
-                    descriptor,
-                    parameters,
-                    names
-                );
+            foreach (var (set, before, clone, _) in replacements)
+            {
+                var channels = FindGpuOutputChannels(set, descriptor);
+                await run.WriteSet(set, clone, channels, descriptor, parameters, names);
+                // What the swap changes: the channels written, and any the previous result held that these don't.
+                foreach (var channel in before.channels.Keys)
+                    if (!channels.Contains(channel))
+                        channels.Add(channel);
+                foreach (var channel in channels)
+                    if (set.GetChannel(channel)?.Texture is { } raster)
+                        written.Add(set, channel, PixelRect.Whole(raster.Width, raster.Height));
+            }
             cancellationToken.ThrowIfCancellationRequested();
-            for (; swapped < replacements.Count; swapped++)
-                SwapIn(replacements[swapped], replacements[swapped].after);
+            await written.Show(pacer, swap, cancellationToken);
+            foreach (var (set, _, _, index) in replacements)
+                set.activeLayerIndex = index;
             progress?.Report(1);
             return new TexturePaintPluginCommit(null, replacements, run.Texels, run.Dispatches);
         }
         catch
         {
-            Restore(replacements, swapped);
+            Restore(replacements, swap.SwappedIn());
             throw;
         }
+    }
+
+    /// <summary>Clones in the places of the layers they replace.</summary>
+    private sealed class SwappedLayers(List<TexturePaintPluginCommit.LayerReplacement> replacements)
+        : IStackChange
+    {
+        public void Put()
+        {
+            foreach (var (set, _, after, index) in replacements)
+                set.layers[index] = after;
+        }
+
+        public void Take()
+        {
+            foreach (var (set, before, _, index) in replacements)
+                set.layers[index] = before;
+        }
+
+        /// <summary>How many clones stand in their stacks, all of them once shown, none before.</summary>
+        public int SwappedIn() =>
+            replacements.Count > 0
+            && ReferenceEquals(
+                replacements[0].set.layers[replacements[0].index],
+                replacements[0].after
+            )
+                ? replacements.Count
+                : 0;
     }
 }

@@ -123,6 +123,8 @@ public static partial class MeshReconstructor
         );
         ApplyStandaloneSources(preview, definition, sources);
         var renderer = view.Add<MeshRenderer>();
+        // Kept in a still view's picture while a run holds its preview, which is drawn on the GPU.
+        renderer.Backdrop = true;
         var materials = new Material?[Math.Max(1, mesh.SubMeshCount)];
         Array.Fill(materials, preview);
         renderer.Materials = materials;

@@ -268,6 +268,34 @@ public sealed class KeptBackdropTests(DrawingHost screen) : DrawingTest
         Assert.Equal(0, Differing(after, DrawnWhole(hall)));
     }
 
+    [Fact]
+    public void A_surface_showing_a_texture_drawn_on_the_gpu_is_kept_only_while_its_material_holds_it()
+    {
+        Quality.Level = 0;
+        var hall = new Hall();
+        var drawn = new RenderTarget(4, 4, TextureFormat.Rgba8, name: "Rug picture");
+        drawn.Clear(new Color(0.9f, 0.1f, 0.1f));
+        hall.Rug.Material!.SetTexture("_BaseMap", drawn);
+        var red = Draw(KeptBackdrop.HoldFor + 3);
+        // Not held, a drawing into the texture shows in the next frame: the rug is drawn live.
+        drawn.Clear(new Color(0.1f, 0.2f, 0.9f));
+        var blue = Draw();
+        Assert.True(Differing(red, blue, 8) > 30, "the live rug turns blue");
+
+        hall.Rug.Material.HoldsDrawnTextures = true;
+        var held = Draw(KeptBackdrop.HoldFor + 3);
+        Assert.Equal(0, Differing(blue, held));
+        // A drawing its holder promised not to make: the kept picture still shows the blue rug.
+        drawn.Clear(new Color(0.9f, 0.1f, 0.1f));
+        Assert.Equal(0, Differing(held, Draw()));
+
+        hall.Rug.Material.HoldsDrawnTextures = false;
+        var letGo = Draw();
+        Assert.True(Differing(held, letGo, 8) > 30, "the rug let go shows red again");
+        Assert.Equal(0, Differing(letGo, DrawnWhole(hall)));
+        drawn.Destroy();
+    }
+
     /// <summary>A cube of <paramref name="size"/> posed through one bone, as a figure is.</summary>
     private static SceneObject Figure(Vector3 at, float size)
     {

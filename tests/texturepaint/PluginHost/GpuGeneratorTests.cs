@@ -338,7 +338,7 @@ public sealed class GpuGeneratorTests : SurfaceTest, IClassFixture<DrawingHost>
     }
 
     [Fact]
-    public async Task A_layer_run_regenerates_on_the_gpu_and_one_stopped_halfway_puts_the_first_set_back()
+    public async Task A_layer_run_regenerates_on_the_gpu_and_one_cancelled_halfway_keeps_every_sets_previous_layer()
     {
         using var first = Surface(TexturePaintChannel.Roughness);
         using var second = Surface(TexturePaintChannel.Roughness);
@@ -438,6 +438,103 @@ public sealed class GpuGeneratorTests : SurfaceTest, IClassFixture<DrawingHost>
             expected[1],
             after.channels[TexturePaintChannel.Metallic].Back!.Read(PixelRect.Whole(Large, Large))
         );
+    }
+
+    // Both channels of two sets, as their composites show them.
+    private static float[][] Shown(params TextureSet[] sets) =>
+        [
+            .. sets.SelectMany(s =>
+                new[] { TexturePaintChannel.Roughness, TexturePaintChannel.Metallic }.Select(c =>
+                    s.GetChannel(c)!.composite!.Read()
+                )
+            ),
+        ];
+
+    // Two sets given the probe's layer at count 9, and its layers as a layer run's destinations.
+    private static async Task<(
+        TextureSet,
+        TextureSet,
+        Dictionary<TextureSet, TexturePaintLayer>
+    )> Probed(PluginHost plugins, TexturePaintPluginParameterSet parameters)
+    {
+        var (first, second) = (TwoChannels(), TwoChannels());
+        parameters.Get("count")!.number = 9;
+        await plugins.ExecuteCommandAsync(
+            new Generator("CSProbe"),
+            [first, second],
+            parameters,
+            null,
+            default
+        );
+        parameters.Get("count")!.number = 1;
+        return (first, second, new() { [first] = first.layers[0], [second] = second.layers[0] });
+    }
+
+    [Fact]
+    public async Task A_paced_layer_run_composes_each_channel_in_a_frame_of_its_own_and_swaps_every_set_in_one()
+    {
+        var generator = new Generator("CSProbe");
+        float[][] expected;
+        using (var whole = new PluginHost(() => []) { GpuGeneratorShader = Probe() })
+        {
+            var parameters = whole.CreateParameters(generator);
+            var (a, b, made) = await Probed(whole, parameters);
+            using (a)
+            using (b)
+            {
+                await whole.ExecutePluginLayerAsync(
+                    generator,
+                    [a, b],
+                    parameters,
+                    made,
+                    null,
+                    default,
+                    true
+                );
+                expected = Shown(a, b);
+            }
+        }
+        using var plugins = new PluginHost(() => []) { GpuGeneratorShader = Probe() };
+        var run = plugins.CreateParameters(generator);
+        var (first, second, before) = await Probed(plugins, run);
+        using var _ = first;
+        using var __ = second;
+        var shownBefore = Shown(first, second);
+        Assert.NotEqual(expected, shownBefore);
+        // A quarter of a channel a frame: each channel's composition takes a frame of its own.
+        plugins.Pacing = new FrameWorkPacer(Large * Large / 4);
+        plugins.KernelPacing = StripAFrame();
+        var reports = new FrameReports();
+        var regenerating = plugins.ExecutePluginLayerAsync(
+            generator,
+            [first, second],
+            run,
+            before,
+            reports,
+            default,
+            true
+        );
+        for (var i = 0; i < 200 && !regenerating.IsCompleted; i++)
+        {
+            Assert.Same(before[first], first.layers[0]);
+            Assert.Same(before[second], second.layers[0]);
+            Assert.Equal(shownBefore, Shown(first, second));
+            Step();
+        }
+        await regenerating;
+
+        // Sixteen strips, the last reporting the whole; then the four channels composed, the first in the last
+        // strip's frame, and the frame that swaps both sets in.
+        var lastStrip = reports.Seen.FindIndex(r => r.Value >= 1);
+        Assert.Equal(15, lastStrip);
+        Assert.Equal(4, reports.Seen[^1].Frame - reports.Seen[lastStrip].Frame);
+        Assert.Equal(expected, Shown(first, second));
+        Assert.All(new[] { first, second }, s =>
+        {
+            Assert.NotSame(before[s], s.layers[0]);
+            Assert.Equal(before[s].id, s.layers[0].id);
+            Assert.Equal(0, s.activeLayerIndex);
+        });
     }
 
     [Fact]

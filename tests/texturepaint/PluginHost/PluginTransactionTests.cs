@@ -662,6 +662,45 @@ public sealed class PluginTransactionTests : SurfaceTest, IClassFixture<DrawingH
     }
 
     [Theory]
+    [InlineData(2f)]
+    [InlineData(0.9f)]
+    public async Task A_paced_run_holds_its_surfaces_previews_until_the_frame_that_shows_its_layers_or_its_cancel(
+        float cancelAt
+    )
+    {
+        using var paced = new Paced(this);
+        using var cancel = new CancellationTokenSource();
+        Material[] previews =
+        [
+            .. new[] { paced.A, paced.B }.Select(s => s.previewMaterial = new Material("Lit")),
+        ];
+        var run = paced.Run(
+            new Framed(v =>
+            {
+                if (v >= cancelAt)
+                    cancel.Cancel();
+            }),
+            cancel.Token
+        );
+        for (var frames = 0; !run.IsCompleted; frames++)
+        {
+            // A still camera keeps what a held preview shows: nothing it shows may change meanwhile.
+            Assert.All(previews, m => Assert.True(m.HoldsDrawnTextures));
+            Assert.Equal(paced.Before, paced.Shown());
+            Step();
+            Assert.True(frames < MostFrames, "The paced run did not end.");
+        }
+        Assert.All(previews, m => Assert.False(m.HoldsDrawnTextures));
+        if (cancelAt > 1)
+        {
+            await run;
+            Assert.NotEqual(paced.Before, paced.Shown());
+        }
+        else
+            await Assert.ThrowsAnyAsync<OperationCanceledException>(() => run);
+    }
+
+    [Theory]
     [InlineData(0.1f)]
     [InlineData(0.9f)]
     public async Task A_paced_run_cancelled_in_its_reads_or_between_its_tiles_leaves_no_layer(

@@ -434,6 +434,7 @@ public static class PaintStudioStops
         var studio = Open(p);
         Pick(p, "Face");
         SelectPlugin(p, studio, "Skin — Stubble Maker");
+        PlaceStubble(p, studio);
         RunToEnd(p, studio);
         Pick(p, "Duplicate");
         p.Wait(0.2);
