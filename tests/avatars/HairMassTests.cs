@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Brelvin.Avatars.Tests;
 
-/// <summary>Long hair is lit as one mass round the head, not lock by lock.</summary>
+/// <summary>Long hair hangs and is lit as one mass round the head, not lock by lock.</summary>
 public sealed class HairMassTests : AvatarTest
 {
     [Theory]
@@ -69,5 +69,42 @@ public sealed class HairMassTests : AvatarTest
                 );
         }
         Assert.True(faults.Count == 0, $"{slot}: " + string.Join("; ", faults));
+    }
+
+    [Theory]
+    [InlineData("female_hair_f_1")]
+    [InlineData("female_hair_f_5")]
+    public void A_bobs_locks_over_the_others_lie_close_on_them(string slot)
+    {
+        var a = Anatomy.For("Female");
+        var c = a.SkullCentre;
+        foreach (var level in new[] { MeshDetailLevel.Low, MeshDetailLevel.High })
+        {
+            var seen = HairSight.Of(slot, level, "head", "neck");
+            var mesh = seen.Mesh;
+            // From the point of each hanging lock that stands furthest out from the head, straight in towards the
+            // head's middle: how far off the next hair or the skin lies. Locks over the others stood off them by
+            // four and five centimetres, boards off the mass: seen edge-on at the outline from three-quarters, the
+            // background showed between them and the hair under them. The lock nearest the face on either side
+            // stands over the ear by a little less.
+            var worst = HairSight
+                .HangingCards(mesh, a.NeckY)
+                .Select(card =>
+                {
+                    var far = card.MaxBy(v =>
+                        new Vector2(mesh.Positions[v].X - c.X, mesh.Positions[v].Z - c.Z).Length()
+                    );
+                    var p = mesh.Positions[far];
+                    var inward = Vector3.Normalize(new Vector3(c.X - p.X, 0, c.Z - p.Z));
+                    var chart = mesh.Paint[far].Chart;
+                    var gap = seen.Hit(p, inward, k => k != chart)?.Distance ?? float.MaxValue;
+                    return (Chart: chart, Gap: gap, At: p - c);
+                })
+                .MaxBy(g => g.Gap);
+            Assert.True(
+                worst.Gap < 0.035f,
+                $"{slot} on {level}: chart {worst.Chart} stands {worst.Gap * 1000:0} mm off the hair under it, at {worst.At * 100:0.0} cm from the skull's centre"
+            );
+        }
     }
 }

@@ -34,9 +34,15 @@ internal sealed class HairSight(SlotMeshData mesh, Color32[] pixels, SlotMeshDat
     /// <summary>The chart of the nearest hair whose strands cover the point it is met at; none if no hair is.</summary>
     public int? ChartAt(Vector3 from) => Hit(from, -Vector3.UnitZ)?.Chart;
 
-    /// <summary>How far along <paramref name="way"/> the first covered hair lies, and its chart.</summary>
-    public (float Distance, int Chart)? Hit(Vector3 from, Vector3 way) =>
-        First(from, way) is { } f ? (f.Distance, mesh.Paint[f.Triangle[0]].Chart) : null;
+    /// <summary>
+    /// How far along <paramref name="way"/> the first covered hair lies (of the charts <paramref name="keep"/>
+    /// keeps, when given), and its chart.
+    /// </summary>
+    public (float Distance, int Chart)? Hit(
+        Vector3 from,
+        Vector3 way,
+        Func<int, bool>? keep = null
+    ) => First(from, way, keep) is { } f ? (f.Distance, mesh.Paint[f.Triangle[0]].Chart) : null;
 
     /// <summary>
     /// The normal the first covered hair along a ray is lit by there, as the mesh's normals blend and as the picture
@@ -58,13 +64,20 @@ internal sealed class HairSight(SlotMeshData mesh, Color32[] pixels, SlotMeshDat
         return front ? Vector3.Normalize(n - 2 * facing * eye) : -n;
     }
 
-    // The first covered hair along a ray: how far, its triangle and the point's weights on its corners.
-    private (float Distance, int[] Triangle, Vector3 Weights)? First(Vector3 from, Vector3 way)
+    // The first covered hair along a ray (of the charts kept): how far, its triangle and the point's weights on its
+    // corners.
+    private (float Distance, int[] Triangle, Vector3 Weights)? First(
+        Vector3 from,
+        Vector3 way,
+        Func<int, bool>? keep = null
+    )
     {
         var face = SkinAt(from, way);
         (float Distance, int[] Triangle, Vector3 Weights)? first = null;
         foreach (var t in triangles)
         {
+            if (keep is not null && !keep(mesh.Paint[t[0]].Chart))
+                continue;
             var (p0, p1, p2) = (mesh.Positions[t[0]], mesh.Positions[t[1]], mesh.Positions[t[2]]);
             if (Rays.Hit(from, way, p0, p1, p2) is not { } d || d <= 0 || d > face)
                 continue;
