@@ -216,7 +216,7 @@ public static partial class Wardrobe
     /// its upper half, and under its middle a column hanging straight down from its widest round, as long hair
     /// falls.
     /// </summary>
-    internal static Vector3 MassNormal(Anatomy a, Vector3 p)
+    private static Vector3 MassNormal(Anatomy a, Vector3 p)
     {
         var s = a.Skull + new Vector3(MassMargin);
         var q = p - a.SkullCentre;
