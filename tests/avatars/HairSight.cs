@@ -34,13 +34,50 @@ internal sealed class HairSight(SlotMeshData mesh, Color32[] pixels, SlotMeshDat
     /// <summary>The chart of the nearest hair whose strands cover the point it is met at; none if no hair is.</summary>
     public int? ChartAt(Vector3 from) => Hit(from, -Vector3.UnitZ)?.Chart;
 
-    /// <summary>How far along <paramref name="way"/> the first covered hair lies, and its chart.</summary>
-    public (float Distance, int Chart)? Hit(Vector3 from, Vector3 way)
+    /// <summary>
+    /// How far along <paramref name="way"/> the first covered hair lies (of the charts <paramref name="keep"/>
+    /// keeps, when given), and its chart.
+    /// </summary>
+    public (float Distance, int Chart)? Hit(
+        Vector3 from,
+        Vector3 way,
+        Func<int, bool>? keep = null
+    ) => First(from, way, keep) is { } f ? (f.Distance, mesh.Paint[f.Triangle[0]].Chart) : null;
+
+    /// <summary>
+    /// The normal the first covered hair along a ray is lit by there, as the mesh's normals blend and as the picture
+    /// turns one leaning away into the eye's half: a back face's reversed, a front face's mirrored. None if it misses.
+    /// </summary>
+    public Vector3? LitNormalAt(Vector3 from, Vector3 way)
+    {
+        if (First(from, way) is not { Triangle: var t, Weights: var w })
+            return null;
+        var n = Vector3.Normalize(
+            mesh.Normals[t[0]] * w.X + mesh.Normals[t[1]] * w.Y + mesh.Normals[t[2]] * w.Z
+        );
+        var eye = -Vector3.Normalize(way);
+        var facing = Vector3.Dot(n, eye);
+        if (facing >= 0)
+            return n;
+        var (p0, p1, p2) = (mesh.Positions[t[0]], mesh.Positions[t[1]], mesh.Positions[t[2]]);
+        var front = Vector3.Dot(Vector3.Cross(p1 - p0, p2 - p0), eye) > 0;
+        return front ? Vector3.Normalize(n - 2 * facing * eye) : -n;
+    }
+
+    // The first covered hair along a ray (of the charts kept): how far, its triangle and the point's weights on its
+    // corners.
+    private (float Distance, int[] Triangle, Vector3 Weights)? First(
+        Vector3 from,
+        Vector3 way,
+        Func<int, bool>? keep = null
+    )
     {
         var face = SkinAt(from, way);
-        (float Distance, int Chart)? first = null;
+        (float Distance, int[] Triangle, Vector3 Weights)? first = null;
         foreach (var t in triangles)
         {
+            if (keep is not null && !keep(mesh.Paint[t[0]].Chart))
+                continue;
             var (p0, p1, p2) = (mesh.Positions[t[0]], mesh.Positions[t[1]], mesh.Positions[t[2]]);
             if (Rays.Hit(from, way, p0, p1, p2) is not { } d || d <= 0 || d > face)
                 continue;
@@ -49,7 +86,7 @@ internal sealed class HairSight(SlotMeshData mesh, Color32[] pixels, SlotMeshDat
             var w = TriangleWeights.Nearest(from + way * d, p0, p1, p2);
             var uv = mesh.Uv[t[0]] * w.X + mesh.Uv[t[1]] * w.Y + mesh.Uv[t[2]] * w.Z;
             if (CoverageAt(uv) >= KavuContent.HairCutoff)
-                first = (d, mesh.Paint[t[0]].Chart);
+                first = (d, t, w);
         }
         return first;
     }

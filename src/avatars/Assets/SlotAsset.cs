@@ -67,10 +67,24 @@ public sealed record SlotBlendShape(string Name, Vector3[] Deltas);
 /// <summary>
 /// A vertex laid over a point of another surface: the blend, by <c>Weights</c>, of the triangle <c>A</c>, <c>B</c>,
 /// <c>C</c>. It keeps its height over that point as the surface moves and takes its normal from there, so that a
-/// sheet laid on cloth neither sinks into it nor rises off it and is lit as the cloth under it.
+/// sheet laid on cloth neither sinks into it nor rises off it and is lit as the cloth under it. With a
+/// <c>Lean</c>, its normal then turns that share of the way to <c>Toward</c>, the way out of a smooth volume that
+/// its surface is a part of, so that a mass of cards is lit as one.
 /// </summary>
-internal readonly record struct ShadingLink(int Vertex, int A, int B, int C, Vector3 Weights)
+internal readonly record struct ShadingLink(
+    int Vertex,
+    int A,
+    int B,
+    int C,
+    Vector3 Weights,
+    Vector3 Toward = default,
+    float Lean = 0
+)
 {
+    /// <summary>A vertex keeping its own normal and place, its normal leant by <paramref name="lean"/> to <paramref name="toward"/>.</summary>
+    public static ShadingLink Leaning(int vertex, Vector3 toward, float lean) =>
+        new(vertex, vertex, vertex, vertex, Vector3.UnitX, toward, lean);
+
     /// <summary>
     /// Moves each linked vertex with the point under it, from where the slot's <paramref name="rest"/> has them to
     /// where <paramref name="moved"/> has the surface now (the slot's vertices starting at <paramref name="offset"/>),
@@ -103,8 +117,16 @@ internal readonly record struct ShadingLink(int Vertex, int A, int B, int C, Vec
                 normals[offset + k.A] * k.Weights.X
                 + normals[offset + k.B] * k.Weights.Y
                 + normals[offset + k.C] * k.Weights.Z;
-            if (n.LengthSquared() > 1e-12f)
-                normals[offset + k.Vertex] = Vector3.Normalize(n);
+            if (n.LengthSquared() <= 1e-12f)
+                continue;
+            n = Vector3.Normalize(n);
+            if (k.Lean > 0)
+            {
+                var leant = Vector3.Lerp(n, k.Toward, k.Lean);
+                if (leant.LengthSquared() > 1e-12f)
+                    n = Vector3.Normalize(leant);
+            }
+            normals[offset + k.Vertex] = n;
         }
     }
 }

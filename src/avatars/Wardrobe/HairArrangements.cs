@@ -192,11 +192,17 @@ public static partial class Wardrobe
             );
             if (inward > 0)
                 to -= new Vector3(dir.X, 0, dir.Z) * inward;
+            // Neighbouring locks differ in width, fullness and length, so the hair falls in strands with volume
+            // instead of hanging as one flat curtain. Over a short cut the fuller locks lie close on the others
+            // (layer): as far out and bowed as far as over hair to the chest, one stood off the rest at the
+            // outline, a board seen edge-on with the background between it and the hair.
+            var full = i % 2 == 0 ? 1f : 0f;
+            var layer = 1 - 0.9f * Math.Clamp((0.6f - length) / 0.3f, 0, 1);
             // Hair long enough to reach the chest falls close to the head and the neck, not out over the cheeks
             // in a bell.
             var sag =
                 new Vector3(dir.X, 0, dir.Z)
-                    * (0.028f + 0.01f * MathF.Sin(i * 2.1f))
+                    * (0.028f + 0.01f * MathF.Sin(i * 2.1f) * (1 - full * (1 - layer)))
                     * (1 - 0.4f * Math.Clamp((length - 0.6f) / 0.4f, 0, 1))
                 + new Vector3(0, 0, wave * 0.012f * MathF.Sin(i * 1.7f));
             // The locks at the curtain's ends (on its long side only, where it has one) come forward over the
@@ -220,18 +226,15 @@ public static partial class Wardrobe
                 );
                 sag = new Vector3(sx * 0.006f, 0, 0);
             }
-            // Neighbouring locks differ in width, fullness and length, so the hair falls in strands with volume
-            // instead of hanging as one flat curtain.
-            var full = i % 2 == 0 ? 1f : 0f;
             // The fuller locks, narrower, hang over the others from root to tip, out from them by more than a
             // lock's thickness and bowed further out, so that from behind the hair falls in layers, the locks
             // under showing between those over them, instead of lying side by side in one sheet.
             if (via is null)
             {
                 var round = new Vector3(dir.X, 0, dir.Z);
-                from += round * 0.009f * full;
-                to += round * (full > 0 ? 0.012f : -0.004f);
-                sag += round * 0.008f * full;
+                from += round * 0.009f * full * layer;
+                to += round * (full > 0 ? 0.012f * layer : -0.004f);
+                sag += round * 0.008f * full * layer;
             }
             // Their ends are staggered, so the hem breaks into points instead of one cut line.
             to.Y += 0.016f * ((i * 5) % 4);
@@ -244,7 +247,7 @@ public static partial class Wardrobe
                 (a.Female ? 0.03f - 0.006f * full : 0.03f + 0.008f * full) * (front ? 1.1f : 1),
                 (0.013f + 0.005f * full) * (front ? 0.7f : 1),
                 sag,
-                0.012f + 0.009f * full,
+                0.012f + 0.009f * full * layer,
                 // A sheet on the chest, it leaves the head as narrow as a hanging lock: full width from the
                 // temple, it stood off the side of the head as a flat slab seen from behind.
                 front ? 0.5f : 0,

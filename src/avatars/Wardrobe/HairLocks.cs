@@ -180,7 +180,56 @@ public static partial class Wardrobe
             ShadeEdgesAsFace(l, l.Charts[chart], b.Anatomy.SkullCentre, ribbon ? 0.85f : 0.65f);
         else if (!card && k.Lift > 0)
             ShadeSidesAsCrest(l, l.Charts[chart], b.Anatomy.SkullCentre);
+        // A long lock is lit as a part of the hair's mass, not as a plank of its own: each card, round across,
+        // turned its normals through a right angle and more over its width and took the light in steps, so that
+        // long hair read as boards with dark lines between them. A lock over the shoulder leaves the head in the
+        // mass and lies on the body below it, lit by its own faces as they turn with the body.
+        if (card && !k.Tuft)
+            ShadeAsMass(
+                l,
+                l.Charts[chart],
+                b.Anatomy,
+                k.Via is null
+                    ? _ => MassLean
+                    : t => MassLean * (1 - BodyTubes.Smooth((t - 0.15f) / 0.35f))
+            );
     }
+
+    /// <summary>
+    /// Leans the normals of a lock's chart to the hair's mass (<see cref="MassNormal"/>) at each vertex, by
+    /// <paramref name="lean"/> of the way at each share of its length. Its face looking in leans out too: leant in,
+    /// the normals across the face between its edges and its inner crest passed through nothing and turned about,
+    /// a dark line down the lock wherever that face was seen; seen from in front, it is lit as the picture turns a
+    /// face leaning away towards the eye.
+    /// </summary>
+    private static void ShadeAsMass(Lathe l, Lathe.Chart chart, Anatomy a, Func<float, float> lean)
+    {
+        var positions = l.Positions;
+        var along = l.LocalUvs;
+        for (var v = chart.First; v < chart.First + chart.Rings * chart.Columns; v++)
+            if (lean(along[v].X) is > 0 and var share)
+                l.ShadeAs(ShadingLink.Leaning(v, MassNormal(a, positions[v]), share));
+    }
+
+    /// <summary>
+    /// The way out of the smooth volume that the hair fills at a point: an egg a little larger than the skull over
+    /// its upper half, and under its middle a column hanging straight down from its widest round, as long hair
+    /// falls.
+    /// </summary>
+    private static Vector3 MassNormal(Anatomy a, Vector3 p)
+    {
+        var s = a.Skull + new Vector3(MassMargin);
+        var q = p - a.SkullCentre;
+        q.Y = MathF.Max(q.Y, 0);
+        var n = new Vector3(q.X / (s.X * s.X), q.Y / (s.Y * s.Y), q.Z / (s.Z * s.Z));
+        return n.LengthSquared() > 1e-8f ? Vector3.Normalize(n) : -Vector3.UnitZ;
+    }
+
+    /// <summary>How far the hair's mass stands out over the skull (metres).</summary>
+    private const float MassMargin = 0.02f;
+
+    /// <summary>How much of the way a long lock's normals lean to the mass's.</summary>
+    private const float MassLean = 0.85f;
 
     /// <summary>
     /// Where a point of a lock laid out along its straight line lies on a lock that bends through its <c>Via</c>:

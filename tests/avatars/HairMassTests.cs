@@ -1,0 +1,110 @@
+using System.Numerics;
+
+namespace Brelvin.Avatars.Tests;
+
+/// <summary>Long hair hangs and is lit as one mass round the head, not lock by lock.</summary>
+public sealed class HairMassTests : AvatarTest
+{
+    [Theory]
+    [InlineData("female_hair_f_0")]
+    [InlineData("female_hair_f_3")]
+    [InlineData("female_hair_f_8")]
+    [InlineData("male_hair_m_6")]
+    public void Long_hair_seen_from_behind_and_the_side_shades_alike_from_lock_to_lock(string slot)
+    {
+        var a = Anatomy.For(slot.StartsWith("female") ? "Female" : "Male");
+        var c = a.SkullCentre;
+        var h = new HeadShape(a);
+        var faults = new List<string>();
+        foreach (var level in new[] { MeshDetailLevel.Low, MeshDetailLevel.High })
+        {
+            var seen = HairSight.Of(slot, level, "head", "neck", "chest", "shoulders");
+            var mesh = seen.Mesh;
+            // Locks brought forward over the shoulders lie on the body and are lit as it turns under them.
+            var forward = Enumerable
+                .Range(0, mesh.VertexCount)
+                .Where(v => mesh.Paint[v].Chart > 0 && mesh.Positions[v].Z > c.Z + 0.03f)
+                .Select(v => mesh.Paint[v].Chart)
+                .ToHashSet();
+            // Rows of rays 2 mm apart from the skull's middle down to under the jaw, across the back seen from
+            // behind and across the side behind the ear seen from the side. Each lock lit by its own faces took
+            // the light in steps across the hair, a dark line at each lock's edge: its normal turned through a
+            // right angle and more across its width, and back again at the next lock.
+            var turns = 0;
+            var over = new List<string>();
+            foreach (var y in new[] { 0f, -0.03f, h.ChinY - 0.02f })
+            foreach (var side in new[] { false, true })
+            {
+                Vector3? last = null;
+                for (var s = -0.06f; s <= 0.06f; s += 0.002f)
+                {
+                    var (from, way) = side
+                        ? (c + new Vector3(0.5f, y, s - 0.07f), -Vector3.UnitX)
+                        : (c + new Vector3(s, y, -0.5f), Vector3.UnitZ);
+                    var n =
+                        seen.Hit(from, way) is { } hit && !forward.Contains(hit.Chart)
+                            ? seen.LitNormalAt(from, way)
+                            : null;
+                    if (n is { } now && last is { } before)
+                    {
+                        turns++;
+                        var angle =
+                            MathF.Acos(Math.Clamp(Vector3.Dot(now, before), -1, 1))
+                            * 180
+                            / MathF.PI;
+                        if (angle > 20)
+                            over.Add(
+                                $"{(side ? "side" : "back")} ({s * 100:0.0}, {y * 100:0.0}) cm {angle:0}°"
+                            );
+                    }
+                    last = n;
+                }
+            }
+            // The odd ray still turns far where it grazes the outline or meets a lock at the jaw turning to the
+            // shoulder; lit lock by lock, one in twenty did.
+            if (turns < 250 || over.Count > turns / 50)
+                faults.Add(
+                    $"{level}: {over.Count} of {turns} turns over 20°: "
+                        + string.Join(", ", over.Take(6))
+                );
+        }
+        Assert.True(faults.Count == 0, $"{slot}: " + string.Join("; ", faults));
+    }
+
+    [Theory]
+    [InlineData("female_hair_f_1")]
+    [InlineData("female_hair_f_5")]
+    public void A_bobs_locks_over_the_others_lie_close_on_them(string slot)
+    {
+        var a = Anatomy.For("Female");
+        var c = a.SkullCentre;
+        foreach (var level in new[] { MeshDetailLevel.Low, MeshDetailLevel.High })
+        {
+            var seen = HairSight.Of(slot, level, "head", "neck");
+            var mesh = seen.Mesh;
+            // From the point of each hanging lock that stands furthest out from the head, straight in towards the
+            // head's middle: how far off the next hair or the skin lies. Locks over the others stood off them by
+            // four and five centimetres, boards off the mass: seen edge-on at the outline from three-quarters, the
+            // background showed between them and the hair under them. The lock nearest the face on either side
+            // stands over the ear by a little less.
+            var worst = HairSight
+                .HangingCards(mesh, a.NeckY)
+                .Select(card =>
+                {
+                    var far = card.MaxBy(v =>
+                        new Vector2(mesh.Positions[v].X - c.X, mesh.Positions[v].Z - c.Z).Length()
+                    );
+                    var p = mesh.Positions[far];
+                    var inward = Vector3.Normalize(new Vector3(c.X - p.X, 0, c.Z - p.Z));
+                    var chart = mesh.Paint[far].Chart;
+                    var gap = seen.Hit(p, inward, k => k != chart)?.Distance ?? float.MaxValue;
+                    return (Chart: chart, Gap: gap, At: p - c);
+                })
+                .MaxBy(g => g.Gap);
+            Assert.True(
+                worst.Gap < 0.035f,
+                $"{slot} on {level}: chart {worst.Chart} stands {worst.Gap * 1000:0} mm off the hair under it, at {worst.At * 100:0.0} cm from the skull's centre"
+            );
+        }
+    }
+}
