@@ -492,7 +492,7 @@ public static class BodySlots
     public const float EyeTurnUp = 20;
 
     // The back of the eyeball, in the head behind the face's skin however far the eye turns, takes no triangles:
-    // no view reaches it. Its points stay, so the chart and its paint keep their layout.
+    // no view reaches it. Its paint and its light stay as they were.
     private static void HideBack(Lathe l, int chart, BodyTubes tubes, Vector3 centre)
     {
         var h = tubes.Head;
@@ -526,7 +526,7 @@ public static class BodySlots
                 && Buried(ring + 1, s)
                 && Buried(ring + 1, s + 1)
             )
-                l.Open(chart, ring, ring + 1, s, 1);
+                l.Hide(chart, ring, ring + 1, s, 1);
     }
 
     // How deep behind the face's skin a point of the eyeball must stay to go unseen: the skin's mesh lies a little

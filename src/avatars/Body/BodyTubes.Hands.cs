@@ -230,9 +230,9 @@ public sealed partial class BodyTubes
         );
         // From the root to the round of the tip the underside lies in the finger, under its skin, where nothing
         // sees it; past there it rises to the free edge, which shows from in front. The plate is drawn from its
-        // face alone, so between its edge and the skin's chords only the skin shows. The points stay, so the
-        // chart and its paint keep their layout.
-        l.Open(chart, 0, 1, n / 2, n / 2);
+        // face alone, so between its edge and the skin's chords only the skin shows. Its paint and its light stay
+        // as they were.
+        l.Hide(chart, 0, 1, n / 2, n / 2);
         return chart;
     }
 
