@@ -39,8 +39,16 @@ public sealed class ClosedBodyTests : AvatarTest
             .ToList();
         Assert.Contains(body, s => s.Name == prefix + "shoulders");
         var points = new Points(mesh.Positions);
+        // The nails are plates laid over the skin, open underneath where they lie in the finger: the skin closes
+        // on its own.
+        var hands = body.Single(s => s.Name == prefix + "hands");
+        var handsMesh = KavuIndex.Instance.FindSlot(hands.Name)!.MeshData;
+        bool Nail(int v) =>
+            v >= hands.VertexOffset
+            && v < hands.VertexOffset + hands.VertexCount
+            && handsMesh.Paint[v - hands.VertexOffset].Chart % 16 is > 5 and <= 10;
         var open = OpenEdges(mesh.GetIndices(0).ToArray(), points, v =>
-            body.Any(s => v >= s.VertexOffset && v < s.VertexOffset + s.VertexCount)
+            body.Any(s => v >= s.VertexOffset && v < s.VertexOffset + s.VertexCount) && !Nail(v)
         );
         Assert.True(
             open.Count == 0,

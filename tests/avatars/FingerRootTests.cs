@@ -84,6 +84,10 @@ public sealed class FingerRootTests : AvatarTest
         var turned = new Dictionary<((int, int, int), (int, int, int)), int>();
         for (var i = 0; i < triangles.Length; i += 3)
         {
+            // The nails are plates laid over the skin, open underneath where they lie in the finger: the skin
+            // closes on its own.
+            if (Chart(triangles[i]) is > 5 and <= 10)
+                continue;
             var k = new[] { Key(triangles[i]), Key(triangles[i + 1]), Key(triangles[i + 2]) };
             if (k[0] == k[1] || k[1] == k[2] || k[0] == k[2])
                 continue;

@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Brelvin.Avatars.Tests;
 
 /// <summary>
-/// A hand hanging at rest falls in a cascade rather than a row of even claws, its thumb along the index and its
-/// wrist straight; a curl, however far, bends every joint towards the palm.
+/// A hand at rest, hanging or held up open, falls in a cascade rather than a row of even claws, its fingers side by
+/// side and its thumb along the index, a hanging one's wrist straight; a curl, however far, bends every joint towards
+/// the palm.
 /// </summary>
 public sealed class RestingHandTests
 {
@@ -22,12 +23,26 @@ public sealed class RestingHandTests
         return Degrees(first, last);
     }
 
+    // The hands at rest: both of a standing figure, and the left one held up, palm out, beside the glass.
+    public static TheoryData<string, float> HandsAtRest =>
+        new()
+        {
+            { "standing", -1f },
+            { "standing", 1f },
+            { "shown", -1f },
+        };
+
+    private static PoseBuilder Pose(string name) =>
+        name == "shown" ? KavuClips.HandsShownPose(out _) : KavuClips.Standing();
+
     [Theory]
-    [InlineData(-1f)]
-    [InlineData(1f)]
-    public void Standing_the_fingers_curl_further_from_the_index_to_the_little_finger(float side)
+    [MemberData(nameof(HandsAtRest))]
+    public void At_rest_the_fingers_curl_further_from_the_index_to_the_little_finger(
+        string pose,
+        float side
+    )
     {
-        var p = KavuClips.Standing();
+        var p = Pose(pose);
         var bends = Enumerable.Range(1, 4).Select(f => Bend(p, side, f)).ToArray();
         var said =
             $"bends from the index: {string.Join(", ", bends.Select(b => b.ToString("0")))}°";
@@ -39,18 +54,11 @@ public sealed class RestingHandTests
     }
 
     [Theory]
-    [InlineData(-1f)]
-    [InlineData(1f)]
-    public void Standing_the_thumb_rests_along_the_index_and_the_wrist_is_straight(float side)
+    [MemberData(nameof(HandsAtRest))]
+    public void At_rest_the_thumb_lies_along_the_index(string pose, float side)
     {
-        var p = KavuClips.Standing();
-        var lower = Anatomy.Sided(side, HumanBone.LeftLowerArm, HumanBone.RightLowerArm);
-        var hand = Anatomy.Sided(side, HumanBone.LeftHand, HumanBone.RightHand);
+        var p = Pose(pose);
         var index = Anatomy.FirstFinger(side) + 3;
-        var middle = Anatomy.FirstFinger(side) + 6;
-        var forearm = p.Position(hand) - p.Position(lower);
-        Assert.InRange(Degrees(forearm, p.Position(middle) - p.Position(hand)), 0, 4);
-
         // The thumb's tip lies beside the index's first two bones, not out in front of the palm.
         var tip = p.Tip(side, 0);
         var gap = Segments.Distance(tip, tip, p.Position(index), p.Position(index + 2));
@@ -62,6 +70,48 @@ public sealed class RestingHandTests
         var palm = p.PalmFacing(side);
         var before = Vector3.Dot(tip - p.Position(index + 1), palm);
         Assert.True(before < 0.02f, $"the thumb's tip {before * 1000:0} mm before the index");
+        // Its last bone runs with the index's first, not up and away from it.
+        var thumb = Anatomy.FirstFinger(side) + 2;
+        var way = Degrees(tip - p.Position(thumb), p.Position(index + 1) - p.Position(index));
+        Assert.True(way < 50, $"the thumb's tip turns {way:0}° from the index");
+    }
+
+    [Theory]
+    [MemberData(nameof(HandsAtRest))]
+    public void At_rest_the_fingers_lie_side_by_side_touching(string pose, float side)
+    {
+        var p = Pose(pose);
+        var fingers = Anatomy.MaleBody.Fingers;
+        for (var f = 1; f < 4; f++)
+        {
+            // The first bones of two neighbours, which lie together before the cascade parts their tips.
+            var one = Anatomy.FirstFinger(side) + 3 * f;
+            var two = one + 3;
+            var gap = Segments.Distance(
+                p.Position(one),
+                p.Position(one + 1),
+                p.Position(two),
+                p.Position(two + 1)
+            );
+            var radii = fingers[f - 1].Radius + fingers[f].Radius;
+            Assert.True(
+                gap > radii * 0.75f && gap < radii + 0.003f,
+                $"fingers {f} and {f + 1}: {gap * 1000:0.0} mm apart, {radii * 1000:0.0} mm between their axes when touching"
+            );
+        }
+    }
+
+    [Theory]
+    [InlineData(-1f)]
+    [InlineData(1f)]
+    public void Standing_the_wrist_is_straight(float side)
+    {
+        var p = KavuClips.Standing();
+        var lower = Anatomy.Sided(side, HumanBone.LeftLowerArm, HumanBone.RightLowerArm);
+        var hand = Anatomy.Sided(side, HumanBone.LeftHand, HumanBone.RightHand);
+        var middle = Anatomy.FirstFinger(side) + 6;
+        var forearm = p.Position(hand) - p.Position(lower);
+        Assert.InRange(Degrees(forearm, p.Position(middle) - p.Position(hand)), 0, 4);
     }
 
     [Theory]

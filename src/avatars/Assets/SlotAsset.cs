@@ -47,6 +47,12 @@ public sealed class SlotMeshData
     /// <summary>Where each vertex lies in the slot's drawing: the chart it belongs to and its place in it, for painters.</summary>
     internal PaintPoint[] Paint { get; init; } = [];
 
+    /// <summary>
+    /// Triangles of the layout that are never drawn, lying where nothing sees them, and still painted, so that the
+    /// texels beside the drawn ones and the smaller copies of the picture are what they were with them.
+    /// </summary>
+    internal int[] Unseen { get; init; } = [];
+
     /// <summary>Shapes the slot's vertices can take, each a move of every vertex at full weight.</summary>
     public IReadOnlyList<SlotBlendShape> BlendShapes { get; internal set; } = [];
 

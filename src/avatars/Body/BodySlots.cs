@@ -471,7 +471,7 @@ public static class BodySlots
                     0.5f + 0.5f * MathF.Sign(u) * MathF.Pow(MathF.Abs(u), 1.35f)
                 );
             }
-            l.Tube(
+            var ball = l.Tube(
                 c - Vector3.UnitX * r,
                 c + Vector3.UnitX * r,
                 -Vector3.UnitZ,
@@ -482,8 +482,56 @@ public static class BodySlots
                 warp: p => CorneaOver(p, c, r, low ? LowCornea : Cornea),
                 around: HeadShape.Around
             );
+            HideBack(l, ball, tubes, c);
         }
     }
+
+    /// <summary>How far the eyes turn from the head's forward, degrees: across, and up or down.</summary>
+    public const float EyeTurnAcross = 30;
+
+    public const float EyeTurnUp = 20;
+
+    // The back of the eyeball, in the head behind the face's skin however far the eye turns, takes no triangles:
+    // no view reaches it. Its paint and its light stay as they were.
+    private static void HideBack(Lathe l, int chart, BodyTubes tubes, Vector3 centre)
+    {
+        var h = tubes.Head;
+        var skull = tubes.Anatomy.SkullCentre;
+        Span<Quaternion> turns = stackalloc Quaternion[9];
+        for (var i = 0; i < 9; i++)
+            turns[i] = Quaternion.CreateFromYawPitchRoll(
+                (i % 3 - 1) * EyeTurnAcross * MathF.PI / 180,
+                (i / 3 - 1) * EyeTurnUp * MathF.PI / 180,
+                0
+            );
+        var c = l.Charts[chart];
+        var buried = new bool[c.Rings * c.Columns];
+        for (var v = 0; v < buried.Length; v++)
+        {
+            var p = l.Positions[c.First + v];
+            buried[v] = true;
+            foreach (var q in turns)
+            {
+                var at = centre + Vector3.Transform(p - centre, q) - skull;
+                if (at.Z > h.FrontZ(at.X, at.Y) - BuriedBy)
+                    buried[v] = false;
+            }
+        }
+        bool Buried(int ring, int column) => buried[ring * c.Columns + column];
+        for (var ring = 0; ring + 1 < c.Rings; ring++)
+        for (var s = 0; s + 1 < c.Columns; s++)
+            if (
+                Buried(ring, s)
+                && Buried(ring, s + 1)
+                && Buried(ring + 1, s)
+                && Buried(ring + 1, s + 1)
+            )
+                l.Hide(chart, ring, ring + 1, s, 1);
+    }
+
+    // How deep behind the face's skin a point of the eyeball must stay to go unseen: the skin's mesh lies a little
+    // inside the smooth face between its points.
+    private const float BuriedBy = 0.0045f;
 
     // The clear dome over the iris stands out of the eyeball's round, so the light's highlight sits on its tighter
     // curve and the eye has depth in profile; within the lids' shells, so a blink still covers it.

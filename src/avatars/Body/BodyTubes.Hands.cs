@@ -218,7 +218,7 @@ public sealed partial class BodyTubes
             return f.Surface(f.NailRoot + t * (f.NailEdge - f.NailRoot), turn * Narrow(t), lift);
         }
         var bone = (int)Anatomy.FirstFinger(side) + 3 * finger + 2;
-        return l.Tube(
+        var chart = l.Tube(
             Vector3.Zero,
             Vector3.UnitZ * length,
             Vector3.UnitX,
@@ -228,6 +228,12 @@ public sealed partial class BodyTubes
             _ => BoneBlend.Rigid(bone),
             warp: Warp
         );
+        // From the root to the round of the tip the underside lies in the finger, under its skin, where nothing
+        // sees it; past there it rises to the free edge, which shows from in front. The plate is drawn from its
+        // face alone, so between its edge and the skin's chords only the skin shows. Its paint and its light stay
+        // as they were.
+        l.Hide(chart, 0, 1, n / 2, n / 2);
+        return chart;
     }
 
     // How far the plate stands proud of the skin, how deep its underside lies in it, and how far its root

@@ -40,7 +40,17 @@ public static class KavuClips
 
     private static (AnimationClip, GripBar) MakeHandsShown()
     {
-        GripBar held = default;
+        var p = HandsShownPose(out var held);
+        var clip = new AnimationClip("HandsShown") { Loop = true, Length = 2 };
+        p.Key(clip, 0);
+        p.Key(clip, 2);
+        return (clip, held);
+    }
+
+    /// <summary>The pose of <see cref="HandsShown"/>, and the glass its right hand holds.</summary>
+    internal static PoseBuilder HandsShownPose(out GripBar held)
+    {
+        held = default;
         var p = Standing();
         var a = p.Anatomy;
         for (var i = 0; i < 2; i++)
@@ -68,16 +78,12 @@ public static class KavuClips
                 );
                 continue;
             }
-            // At rest, held out palm up: the fingers out to the side and forward, falling softly in the cascade,
-            // the thumb bent at each joint.
+            // At rest, held out palm up: the fingers out to the side and forward, in the standing hand's cascade,
+            // side by side, the thumb along the index.
             p.Aim(hand, middle, new Vector3(s * 0.7f, 0.6f, 0.5f));
             p.Roll(hand, middle, Anatomy.PalmFacing(s), new Vector3(0, 0.7f, 1));
-            p.Curl(s, ShownRestCurl, ShownRestThumb);
         }
-        var clip = new AnimationClip("HandsShown") { Loop = true, Length = 2 };
-        p.Key(clip, 0);
-        p.Key(clip, 2);
-        return (clip, held);
+        return p;
     }
 
     private static AnimatorController One(string name, AnimationClip clip)
@@ -88,11 +94,6 @@ public static class KavuClips
     }
 
     private static float Side(int i) => i == 0 ? -1 : 1;
-
-    // The shown hand at rest curls further than a hanging one, on top of the standing curl: held up with its palm
-    // open, the standing curl alone reads as spread.
-    private const float ShownRestCurl = 0.18f;
-    private const float ShownRestThumb = 0.6f;
 
     /// <summary>How far a hand at rest curls its fingers and its thumb (shares of a grip).</summary>
     private const float RestingCurl = 0.4f;
@@ -115,6 +116,7 @@ public static class KavuClips
             p.Aim(hand, middle, p.Position(hand) - p.Position(lower));
             p.Roll(hand, middle, Anatomy.PalmFacing(s), new Vector3(-s, 0, -0.25f));
             p.Curl(s, RestingCurl, RestingThumb);
+            p.Gather(s);
             p.LayThumbBeside(s);
         }
         return p;

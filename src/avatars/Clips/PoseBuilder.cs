@@ -190,6 +190,36 @@ public sealed partial class PoseBuilder
     }
 
     /// <summary>
+    /// Draws a hand's four fingers together, each turned at its knuckle about the palm's normal towards the middle
+    /// finger, so that curled in a cascade they lie side by side, touching, rather than apart: at rest a hand's
+    /// fingers gather as they bend, where a fan of them reads as a hand held round a ball.
+    /// </summary>
+    public void Gather(float side)
+    {
+        var first = Anatomy.FirstFinger(side);
+        var palm = PalmFacing(side);
+        var middle = Position(first + 6);
+        for (var f = 1; f < 5; f++)
+        {
+            if (f == 2)
+                continue;
+            var root = first + 3 * f;
+            var along = Position(root + 1) - Position(root);
+            var toward = middle - Position(root);
+            toward -= palm * Vector3.Dot(toward, palm);
+            var axis = palm;
+            var turned = Vector3.Transform(along, Rotations.AngleAxis(5, axis));
+            if (Vector3.Dot(turned, toward) < Vector3.Dot(along, toward))
+                axis = -axis;
+            Turn(root, GatherDegrees[f - 1], axis);
+        }
+    }
+
+    // How far each finger turns towards the middle one, from the index: the little finger, furthest off and most
+    // curled, the most.
+    private static ReadOnlySpan<float> GatherDegrees => [4, 0, 4, 9];
+
+    /// <summary>
     /// Lays a hand's thumb along the side of its index, as a relaxed hand's lies, rather than standing off in front
     /// of the palm: the thumb turns at its root so that its last joint points at the index's middle joint, beside it
     /// towards the thumb's side and a little over the palm. The thumb's own joints keep their bends.

@@ -17,6 +17,29 @@ public sealed partial class Lathe
     /// </summary>
     public (int Ring, int Column)[] Open(int chart, int ring0, int ring1, int column0, int width)
     {
+        TakeOut(chart, ring0, ring1, column0, width, null);
+        var border = new List<(int, int)>();
+        for (var k = 0; k < width; k++)
+            border.Add((ring0, column0 + k));
+        for (var r = ring0; r < ring1; r++)
+            border.Add((r, column0 + width));
+        for (var k = width; k > 0; k--)
+            border.Add((ring1, column0 + k));
+        for (var r = ring1; r > ring0; r--)
+            border.Add((r, column0));
+        return [.. border];
+    }
+
+    /// <summary>
+    /// Takes a window of quads, as <see cref="Open"/> names them, out of the drawn shape where nothing can see them
+    /// (inside another surface), but keeps them for its painting and its normals, so that what is drawn is lit and
+    /// painted as it was with them.
+    /// </summary>
+    public void Hide(int chart, int ring0, int ring1, int column0, int width) =>
+        TakeOut(chart, ring0, ring1, column0, width, unseen);
+
+    private void TakeOut(int chart, int ring0, int ring1, int column0, int width, List<int>? into)
+    {
         var c = charts[chart];
         var segments = c.Columns - 1;
         bool InWindow(int ring, int column) =>
@@ -30,21 +53,14 @@ public sealed partial class Lathe
             var low = Math.Min(indices[i], Math.Min(indices[i + 1], indices[i + 2]));
             var inChart = low >= c.First && low < end;
             if (inChart && InWindow((low - c.First) / c.Columns, (low - c.First) % c.Columns))
+            {
+                into?.AddRange([indices[i], indices[i + 1], indices[i + 2]]);
                 continue;
+            }
             kept.AddRange([indices[i], indices[i + 1], indices[i + 2]]);
         }
         indices.Clear();
         indices.AddRange(kept);
-        var border = new List<(int, int)>();
-        for (var k = 0; k < width; k++)
-            border.Add((ring0, column0 + k));
-        for (var r = ring0; r < ring1; r++)
-            border.Add((r, column0 + width));
-        for (var k = width; k > 0; k--)
-            border.Add((ring1, column0 + k));
-        for (var r = ring1; r > ring0; r--)
-            border.Add((r, column0));
-        return [.. border];
     }
 
     /// <summary>

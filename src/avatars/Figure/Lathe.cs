@@ -36,6 +36,7 @@ public sealed partial class Lathe
     private readonly List<byte> counts = [];
     private readonly List<BoneWeight> weights = [];
     private readonly List<int> indices = [];
+    private readonly List<int> unseen = [];
     private readonly List<Chart> charts = [];
     private readonly Dictionary<int, Vector3> surfaceNormals = [];
     private readonly List<ShadingLink> shading = [];
@@ -57,6 +58,9 @@ public sealed partial class Lathe
     internal List<BoneWeight> Weights => weights;
 
     internal List<int> Indices => indices;
+
+    /// <summary>Triangles taken out of the drawing where nothing sees them (<see cref="Hide"/>), kept for painting.</summary>
+    internal IReadOnlyList<int> Unseen => unseen;
 
     /// <summary>
     /// The normals of the smooth surface itself, for the vertices of tubes swept with <c>surfaceNormals</c>: a

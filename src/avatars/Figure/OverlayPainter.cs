@@ -52,21 +52,22 @@ public static class OverlayPainter
         Parallel.For(0, bands, band =>
         {
             var rows = new Band(size * band / bands, size * (band + 1) / bands - 1);
-            for (var t = 0; t < tris.Length; t += 3)
-                Triangle(
-                    slot,
-                    tris[t],
-                    tris[t + 1],
-                    tris[t + 2],
-                    size,
-                    rows,
-                    painter,
-                    colors,
-                    heights,
-                    painted,
-                    metres,
-                    alpha
-                );
+            foreach (var list in (ReadOnlySpan<int[]>)[tris, slot.Unseen])
+                for (var t = 0; t < list.Length; t += 3)
+                    Triangle(
+                        slot,
+                        list[t],
+                        list[t + 1],
+                        list[t + 2],
+                        size,
+                        rows,
+                        painter,
+                        colors,
+                        heights,
+                        painted,
+                        metres,
+                        alpha
+                    );
         });
         var normalMap = normals ? NormalMap(heights, painted, metres, size) : null;
         Dilate(colors, painted, size, alpha);

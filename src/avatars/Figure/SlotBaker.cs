@@ -16,7 +16,10 @@ public static class SlotBaker
         var n = lathe.VertexCount;
         var positions = lathe.Positions.ToArray();
         var indices = lathe.Indices.ToArray();
-        var normals = SmoothNormals(positions, indices);
+        int[] unseen = [.. lathe.Unseen];
+        // Lit as the whole shape, the triangles taken out of its drawing too, so what is drawn shades as it did.
+        int[] whole = [.. indices, .. unseen];
+        var normals = SmoothNormals(positions, whole);
         foreach (var (vertex, normal) in lathe.SurfaceNormals)
             normals[vertex] = normal;
         ShadingLink[] shading = [.. lathe.Shading];
@@ -49,11 +52,12 @@ public static class SlotBaker
         {
             Positions = positions,
             Normals = normals,
-            Tangents = Tangents(positions, normals, uv, indices),
+            Tangents = Tangents(positions, normals, uv, whole),
             Uvs = [uv, [], [], []],
             Weights = Quads(lathe.WeightCounts, lathe.Weights),
             BoneNames = KavuSkeleton.BoneNames,
             SubMeshes = [indices],
+            Unseen = unseen,
             Paint = paint,
             Charts = rects,
             ShadedAs = shading,
