@@ -359,8 +359,8 @@ public static class BodySlots
         var c = a.SkullCentre;
         var at = c + new Vector3(s * a.Skull.X * 0.93f, h.EyeY - 0.012f, -0.006f);
         var size = a.Female ? 0.9f : 1f;
-        // A flattened shell standing out from the head, its rim rolled, its bowl pressed in: six rings from its lobe
-        // to its top draw it as round as eight did at the size a head is seen.
+        // A flattened shell standing out from the head, its rim rolled, its bowl pressed in, in six rings from its
+        // lobe to its top on the fine tier.
         l.Tube(
             at - Vector3.UnitY * 0.029f * size,
             at + Vector3.UnitY * 0.031f * size,
