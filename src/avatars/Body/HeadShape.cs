@@ -314,14 +314,20 @@ public sealed class HeadShape(Anatomy a)
     private const float UnderFall = 0.0016f;
 
     // Across, the bridge's section is a hyperbola's: its top rounds over a few millimetres (three between the
-    // eyes, seven and a half over the tip) and its sides fall at a steady slope into the cheeks, where it lies down softly, over
-    // several millimetres below the eyes: met within one or two, the side draws a straight crease from the eye to
-    // the tip in a turned head. A bell's section, as tall, comes to a ridge two or three millimetres round,
-    // between sides that read as flat.
+    // eyes, seven from halfway down, eleven and a half over the tip) and its sides fall at a steady slope into the
+    // cheeks, where it lies down softly, over several millimetres below the eyes: met within one or two, the side
+    // draws a straight crease from the eye to the tip in a turned head. A bell's section, as tall, comes to a ridge
+    // two or three millimetres round, between sides that read as flat; so does a top that rounds over three
+    // millimetres all the way down, whose highlight runs from the eye to the tip as a fold's edge.
     private static float Bridge(float x, float rise, float along)
     {
         const float Slope = 1.4f;
-        var round = (0.003f + 0.0045f * MathF.Pow(Math.Clamp(along, 0, 1), 1.5f)) * Slope;
+        var round =
+            (
+                0.003f
+                + 0.004f * Smooth(Math.Clamp((along - 0.2f) / 0.3f, 0, 1))
+                + 0.0045f * MathF.Pow(Math.Clamp(along, 0, 1), 1.5f)
+            ) * Slope;
         var height = rise - Slope * (MathF.Sqrt(x * x + round * round) - round);
         // Between the eyes the bridge stays narrow, so its foot is kept tight there.
         var foot = 0.0012f + 0.0016f * Smooth(Math.Clamp((along - 0.15f) / 0.35f, 0, 1));
