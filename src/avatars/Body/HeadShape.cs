@@ -314,7 +314,7 @@ public sealed class HeadShape(Anatomy a)
     private const float UnderFall = 0.0016f;
 
     // Across, the bridge's section is a hyperbola's: its top rounds over a few millimetres (three between the
-    // eyes, seven from halfway down, eleven and a half over the tip) and its sides fall at a steady slope into the
+    // eyes, eight and a half halfway down, eleven and a half over the tip) and its sides fall at a steady slope into the
     // cheeks, where it lies down softly, over several millimetres below the eyes: met within one or two, the side
     // draws a straight crease from the eye to the tip in a turned head. A bell's section, as tall, comes to a ridge
     // two or three millimetres round, between sides that read as flat; so does a top that rounds over three
