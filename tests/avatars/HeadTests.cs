@@ -57,6 +57,37 @@ public sealed class HeadTests : AvatarTest
     }
 
     [Theory]
+    [MemberData(nameof(Races))]
+    public void The_rings_over_the_cheekbones_leave_every_other_ring_of_the_skin_in_its_place(
+        string race
+    )
+    {
+        var h = Head(race);
+        var without = h.Rings(30, outline: true, tipRings: 2);
+        var with = h.Rings(32, outline: true, tipRings: 2, cheekRings: 2);
+        // Between the nose's wings and the lower lids, from 36 to 11 mm under the eyes.
+        float T(float y) => (y + h.Anatomy.Skull.Y) / (2 * h.Anatomy.Skull.Y);
+        bool Over(LatheRing r) => r.T > T(h.EyeY - 0.036f) && r.T < T(h.EyeY - 0.011f);
+        Assert.Equal(without.Count(Over) + 2, with.Count(Over));
+        Assert.Equal(
+            without.Where(r => !Over(r)).Select(r => r.T),
+            with.Where(r => !Over(r)).Select(r => r.T),
+            (x, y) => MathF.Abs(x - y) < 1e-4f
+        );
+    }
+
+    [Fact]
+    public void A_place_round_the_head_found_from_its_angle_is_the_place_the_sweep_put_there()
+    {
+        // Round the whole head, over the seam at the back and the face's middle, where the segments lie closest.
+        for (var u = -0.25f; u <= 1.25f; u += 0.01f)
+        {
+            var turn = MathF.Floor(u) + HeadShape.Around(u - MathF.Floor(u));
+            Assert.Equal(u, HeadShape.AroundAt(turn), 4);
+        }
+    }
+
+    [Theory]
     [InlineData("Male", 24)]
     [InlineData("Male", 26)]
     [InlineData("Female", 24)]

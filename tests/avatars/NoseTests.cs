@@ -50,6 +50,33 @@ public sealed class NoseTests : AvatarTest
     }
 
     [Theory]
+    [InlineData("Male")]
+    [InlineData("Female")]
+    public void Down_the_bridge_its_top_rounds_over_several_millimetres(string race)
+    {
+        var a = BodyAt(race, MeshDetailLevel.High);
+        var h = new HeadShape(a);
+        var sculpt = new HeadSculpt(a, FaceForm.Race);
+        // From a third of the way down to two thirds, how far the race's skin normal has turned aside 2 mm out from
+        // the middle: a top that rounds over three millimetres turns it by 20° to 25° there, and its highlight runs
+        // from the eye to the tip as a fold's edge between flat sides. A look's own bridge stands out of it,
+        // narrower.
+        var root = h.EyeY - 0.004f;
+        var turns = new List<string>();
+        var worst = 0f;
+        foreach (var along in new[] { 0.35f, 0.5f, 0.65f })
+        {
+            var y = root + (h.NoseTipY - root) * along;
+            var (t, w) = Place(sculpt, a, 0.002f, y);
+            var n = sculpt.NormalAt(t, w);
+            var turn = MathF.Atan2(n.X, n.Z) * 180 / MathF.PI;
+            worst = MathF.Max(worst, turn);
+            turns.Add($"{turn:F0}° at {along}");
+        }
+        Assert.True(worst < 22, $"{race}: {string.Join(", ", turns)}");
+    }
+
+    [Theory]
     [MemberData(nameof(Looks))]
     public void A_crease_runs_round_each_wing_of_the_nose_above_and_outside_it(
         string race,

@@ -95,15 +95,7 @@ public sealed class HeadSculpt
         var across = Math.Clamp(q.X / MathF.Max(1e-5f, Profile(t).X), -1, 1);
         // The sweep's x is −sin(angle) times the half width, and the face lies round angle π.
         var u = (MathF.PI + MathF.Asin(across)) / (2 * MathF.PI);
-        // Around is monotonic, its slope never under a quarter: a few of Newton's steps undo it.
-        var w = u;
-        for (var i = 0; i < 6; i++)
-        {
-            var slope =
-                1 + 0.68f * MathF.Cos(2 * MathF.PI * w) + 0.05f * MathF.Cos(4 * MathF.PI * w);
-            w -= (HeadShape.Around(w) - u) / slope;
-        }
-        return (t, w);
+        return (t, HeadShape.AroundAt(u));
     }
 
     // The four grid points round a place, and how far across the cell it lies; round the head the grid wraps.

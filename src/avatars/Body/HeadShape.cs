@@ -314,14 +314,20 @@ public sealed class HeadShape(Anatomy a)
     private const float UnderFall = 0.0016f;
 
     // Across, the bridge's section is a hyperbola's: its top rounds over a few millimetres (three between the
-    // eyes, seven and a half over the tip) and its sides fall at a steady slope into the cheeks, where it lies down softly, over
-    // several millimetres below the eyes: met within one or two, the side draws a straight crease from the eye to
-    // the tip in a turned head. A bell's section, as tall, comes to a ridge two or three millimetres round,
-    // between sides that read as flat.
+    // eyes, eight and a half halfway down, eleven and a half over the tip) and its sides fall at a steady slope into the
+    // cheeks, where it lies down softly, over several millimetres below the eyes: met within one or two, the side
+    // draws a straight crease from the eye to the tip in a turned head. A bell's section, as tall, comes to a ridge
+    // two or three millimetres round, between sides that read as flat; so does a top that rounds over three
+    // millimetres all the way down, whose highlight runs from the eye to the tip as a fold's edge.
     private static float Bridge(float x, float rise, float along)
     {
         const float Slope = 1.4f;
-        var round = (0.003f + 0.0045f * MathF.Pow(Math.Clamp(along, 0, 1), 1.5f)) * Slope;
+        var round =
+            (
+                0.003f
+                + 0.004f * Smooth(Math.Clamp((along - 0.2f) / 0.3f, 0, 1))
+                + 0.0045f * MathF.Pow(Math.Clamp(along, 0, 1), 1.5f)
+            ) * Slope;
         var height = rise - Slope * (MathF.Sqrt(x * x + round * round) - round);
         // Between the eyes the bridge stays narrow, so its foot is kept tight there.
         var foot = 0.0012f + 0.0016f * Smooth(Math.Clamp((along - 0.15f) / 0.35f, 0, 1));
@@ -425,6 +431,37 @@ public sealed class HeadShape(Anatomy a)
         + 0.68f * MathF.Sin(2 * MathF.PI * u) / (2 * MathF.PI)
         + 0.05f * MathF.Sin(4 * MathF.PI * u) / (4 * MathF.PI);
 
+    /// <summary>How fast <see cref="Around"/> goes round, a share of a turn for each of <paramref name="u"/>.</summary>
+    public static float AroundSlope(float u) =>
+        1 + 0.68f * MathF.Cos(2 * MathF.PI * u) + 0.05f * MathF.Cos(4 * MathF.PI * u);
+
+    /// <summary>
+    /// The place round a sweep (0 to 1, the seam at the back) whose segment <see cref="Around"/> lays at
+    /// <paramref name="turn"/> of a whole turn: its inverse, for what finds the skin's place from a point.
+    /// </summary>
+    public static float AroundAt(float turn)
+    {
+        var whole = MathF.Floor(turn);
+        var want = turn - whole;
+        // The slope never falls under a third, so Newton's steps close in fast; one that would leave the span known
+        // to hold the place halves it instead.
+        var (lo, hi) = (0f, 1f);
+        var u = want;
+        for (var i = 0; i < 12; i++)
+        {
+            var off = Around(u) - want;
+            if (off == 0)
+                break;
+            if (off > 0)
+                hi = u;
+            else
+                lo = u;
+            var next = u - off / AroundSlope(u);
+            u = next >= lo && next <= hi ? next : (lo + hi) / 2;
+        }
+        return whole + u;
+    }
+
     /// <summary>
     /// <paramref name="count"/> + 1 rings from the chin's underside (0) to the crown (1), gathered where the face
     /// turns fastest (the chin, the lips, the nose's tip, the eyes and the brow) and spread over the cranium, which
@@ -432,9 +469,10 @@ public sealed class HeadShape(Anatomy a)
     /// face in three-quarter view curves (<paramref name="outline"/>): where the chin turns under, along the jaw below the mouth
     /// and at the jaw's angle under the ear, where a ring too few shows the line as steps; and with the outline,
     /// <paramref name="tipRings"/> of the <paramref name="count"/> over the nose's tip, so the others keep the
-    /// places they have with <paramref name="count"/> − <paramref name="tipRings"/>.
+    /// places they have with <paramref name="count"/> − <paramref name="tipRings"/>; and likewise
+    /// <paramref name="cheekRings"/> between the nose's wings and the eyes, over the cheekbones' crest.
     /// </summary>
-    public LatheRing[] Rings(int count, bool outline = false, int tipRings = 0)
+    public LatheRing[] Rings(int count, bool outline = false, int tipRings = 0, int cheekRings = 0)
     {
         float[] features = [T(ChinY), T(MouthY), T(NoseTipY), T(EyeY), T(EyeY + 0.022f)];
         var turn = T(ChinY + ChinTurn);
@@ -458,23 +496,25 @@ public sealed class HeadShape(Anatomy a)
         var sums = new float[Steps + 1];
         for (var i = 1; i <= Steps; i++)
             sums[i] = sums[i - 1] + Density((i - 0.5f) / Steps);
-        if (outline && tipRings > 0)
+        if (outline)
         {
             // Over the nose's tip the skin's sweep takes rings of its own: with the rings either side of
             // the tip alone, its front and its underside are one strip each and the tip comes to a point in profile.
-            // The bump adds just the share of those rings to the sum, so every ring outside it keeps its place.
-            var (from, to) = (T(NoseTipY - TipBelow), T(NoseTipY + TipAbove));
-            var bump = new float[Steps + 1];
-            for (var i = 1; i <= Steps; i++)
-            {
-                var s = ((i - 0.5f) / Steps - from) / (to - from);
-                bump[i] =
-                    bump[i - 1]
-                    + (s is > 0 and < 1 ? MathF.Sin(MathF.PI * s) * MathF.Sin(MathF.PI * s) : 0);
-            }
-            var share = tipRings * sums[Steps] / (count - tipRings) / MathF.Max(1e-6f, bump[Steps]);
-            for (var i = 1; i <= Steps; i++)
-                sums[i] += share * bump[i];
+            // So does the stretch from below the cheekbones' crest up to under the eyes, where the far cheek's
+            // outline in three-quarter view turns from the cheek's fall out over the bone and in again to the
+            // temple: with one ring on the crest it turns there at a corner. Each bump adds just the share of its
+            // rings to the sum, so every ring outside the bumps keeps its place.
+            var rest = count - tipRings - cheekRings;
+            var whole = sums[Steps];
+            if (tipRings > 0)
+                Gather(
+                    sums,
+                    T(NoseTipY - TipBelow),
+                    T(NoseTipY + TipAbove),
+                    tipRings * whole / rest
+                );
+            if (cheekRings > 0)
+                Gather(sums, T(EyeY - CheekBelow), T(EyeY - CheekAbove), cheekRings * whole / rest);
         }
         var rings = new LatheRing[count + 1];
         var step = 0;
@@ -507,6 +547,29 @@ public sealed class HeadShape(Anatomy a)
     // the tip and over its front anyway.
     private const float TipBelow = 0.006f;
     private const float TipAbove = 0.005f;
+
+    // How far under the eyes the rings over the cheekbones lie: between the ring over the nose's wings and the one
+    // under the lower lids.
+    private const float CheekBelow = 0.036f;
+    private const float CheekAbove = 0.011f;
+
+    // Adds to the running sums a bump of sin² from one place to another (shares of the way from chin to crown) that
+    // comes to the amount given in all.
+    private static void Gather(float[] sums, float from, float to, float amount)
+    {
+        var steps = sums.Length - 1;
+        var bump = new float[steps + 1];
+        for (var i = 1; i <= steps; i++)
+        {
+            var s = ((i - 0.5f) / steps - from) / (to - from);
+            bump[i] =
+                bump[i - 1]
+                + (s is > 0 and < 1 ? MathF.Sin(MathF.PI * s) * MathF.Sin(MathF.PI * s) : 0);
+        }
+        var share = amount / MathF.Max(1e-6f, bump[steps]);
+        for (var i = 1; i <= steps; i++)
+            sums[i] += share * bump[i];
+    }
 
     // Where a height above the skull's centre lies on the way from chin to crown.
     private float T(float y) => (y + a.Skull.Y) / (2 * a.Skull.Y);

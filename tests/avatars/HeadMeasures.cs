@@ -1,0 +1,87 @@
+using System.Numerics;
+
+namespace Brelvin.Avatars.Tests;
+
+/// <summary>Measures of the game head's outline as a picture draws it.</summary>
+internal static class HeadMeasures
+{
+    /// <summary>The skin's triangles of the head's mesh, without the ears, lids and lashes.</summary>
+    public static int[] Skin(SlotMeshData mesh)
+    {
+        var tris = mesh.SubMeshes[0];
+        var skin = new List<int>();
+        for (var t = 0; t < tris.Length; t += 3)
+            if (mesh.Paint[tris[t]].Chart == 0)
+                skin.AddRange(tris.AsSpan(t, 3));
+        return [.. skin];
+    }
+
+    /// <summary>
+    /// The far cheek's outline with the head turned <paramref name="yaw"/> degrees and drawn 300 pixels tall, from
+    /// under the mouth up to the eye: the largest turn between neighbouring 2-pixel pieces of it, degrees, and the
+    /// height (millimetres above the eye) where it turns.
+    /// </summary>
+    public static (float Degrees, float Above) FarCheekTurn(
+        Anatomy a,
+        HeadShape h,
+        Vector3[] positions,
+        int[] tris,
+        float yaw
+    )
+    {
+        const float Step = 0.25f;
+        var scale = 300 / (2 * a.Skull.Y);
+        var (sin, cos) = MathF.SinCos(yaw * MathF.PI / 180);
+        var (low, high) = (h.MouthY - 0.012f, h.EyeY - 0.004f);
+        var rows = (int)((high - low) * scale / Step) + 1;
+        // At each row of the picture, how far out towards the side the nose points the skin reaches.
+        var far = new float[rows];
+        Array.Fill(far, float.NegativeInfinity);
+        Vector2 Seen(int v)
+        {
+            var q = positions[v] - a.SkullCentre;
+            return new Vector2(q.X * cos + q.Z * sin, q.Y - low) * scale;
+        }
+        for (var t = 0; t < tris.Length; t += 3)
+        {
+            Span<Vector2> p = [Seen(tris[t]), Seen(tris[t + 1]), Seen(tris[t + 2])];
+            var from = (int)MathF.Ceiling(MathF.Min(p[0].Y, MathF.Min(p[1].Y, p[2].Y)) / Step);
+            var to = (int)MathF.Floor(MathF.Max(p[0].Y, MathF.Max(p[1].Y, p[2].Y)) / Step);
+            for (var r = Math.Max(0, from); r <= Math.Min(rows - 1, to); r++)
+            {
+                var y = r * Step;
+                for (var e = 0; e < 3; e++)
+                {
+                    var (u, w) = (p[e], p[(e + 1) % 3]);
+                    if ((u.Y - y) * (w.Y - y) > 0 || u.Y == w.Y)
+                        continue;
+                    far[r] = MathF.Max(far[r], u.X + (w.X - u.X) * (y - u.Y) / (w.Y - u.Y));
+                }
+            }
+        }
+        // The outline walked in pieces of 2 pixels along its length.
+        var pieces = new List<Vector2> { new(far[0], 0) };
+        var last = pieces[0];
+        for (var r = 1; r < rows; r++)
+        {
+            var next = new Vector2(far[r], r * Step);
+            while (Vector2.Distance(last, next) >= 2)
+            {
+                last += Vector2.Normalize(next - last) * 2;
+                pieces.Add(last);
+            }
+        }
+        var worst = (0f, 0f);
+        for (var i = 1; i < pieces.Count - 1; i++)
+        {
+            var (u, w) = (pieces[i] - pieces[i - 1], pieces[i + 1] - pieces[i]);
+            var turn =
+                MathF.Acos(Math.Clamp(Vector2.Dot(u, w) / (u.Length() * w.Length()), -1, 1))
+                * 180
+                / MathF.PI;
+            if (turn > worst.Item1)
+                worst = (turn, (low + pieces[i].Y / scale - h.EyeY) * 1000);
+        }
+        return worst;
+    }
+}
