@@ -157,7 +157,10 @@ public sealed partial class KavuDismemberment
                 return Fail(DismembermentFailureReason.SkeletonCloneFailed, error, out failure);
             }
             piece = root!.Add<DismemberedPiece>();
-            piece.Initialize(detachedTargetBone, detachedRenderers, detachedMeshes);
+            var vertices = new int[]?[pending.Count];
+            for (var i = 0; i < pending.Count; i++)
+                vertices[i] = pending[i].build.detachedVertices;
+            piece.Initialize(detachedTargetBone, detachedRenderers, detachedMeshes, vertices);
         }
         catch (Exception e)
         {

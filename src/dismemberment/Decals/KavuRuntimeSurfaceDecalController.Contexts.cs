@@ -165,6 +165,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         c.injection = SimulationTexture(c, TextureFormat.Rgba16F, "Kavu Fluid Injection");
         var links = SeamLinksOf(
             c.renderer?.Mesh,
+            DismemberedPiece.Of(c.renderer)?.FigureVerticesOf(c.renderer!),
             c.generated.MaterialIndex,
             c.simulationWidth,
             c.simulationHeight
@@ -192,7 +193,18 @@ public sealed partial class KavuRuntimeSurfaceDecalController
     // tier's size, and a cut's bleed after an undo would otherwise make it again.
     private float[]? spareSeamLinkTexels;
 
-    private float[] SeamLinksOf(Mesh? mesh, int submesh, int width, int height)
+    /// <summary>
+    /// The link texels of <paramref name="mesh"/>'s submesh; a piece's mesh, which keeps only the vertices it draws,
+    /// finds each vertex's slot by its number in the figure (<paramref name="figureVertices"/>), and its groups are
+    /// its own, leaving the figure's kept for the next cut.
+    /// </summary>
+    private float[] SeamLinksOf(
+        Mesh? mesh,
+        int[]? figureVertices,
+        int submesh,
+        int width,
+        int height
+    )
     {
         var into = spareSeamLinkTexels?.Length == width * height * 4 ? spareSeamLinkTexels : null;
         if (into is not null)
@@ -207,7 +219,14 @@ public sealed partial class KavuRuntimeSurfaceDecalController
             seamGroups = null;
         }
         SeamVertexGroups? groups;
-        if (seamGroups is not null && seamGroups.Leads(mesh, seamSlots))
+        if (figureVertices is not null)
+        {
+            var slots = seamSlots;
+            groups = SeamVertexGroups.Of(mesh, v =>
+                slots((uint)v < (uint)figureVertices.Length ? figureVertices[v] : v)
+            );
+        }
+        else if (seamGroups is not null && seamGroups.Leads(mesh, seamSlots))
             groups = seamGroups.For(mesh);
         else
             seamGroups = groups = SeamVertexGroups.Of(mesh, seamSlots);

@@ -282,6 +282,18 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         while (WholeDue(context));
     }
 
+    /// <summary>The renderer and submesh a context's surface is drawn from, and its seams' link texels.</summary>
+    internal (SkinnedMeshRenderer? Renderer, int Submesh, float[]? Links) SeamsOf(
+        int contextIndex
+    ) =>
+        contextIndex < 0 || contextIndex >= contexts.Count
+            ? (null, -1, null)
+            : (
+                contexts[contextIndex].renderer,
+                contexts[contextIndex].generated.MaterialIndex,
+                contexts[contextIndex].seamLinkTexels
+            );
+
     /// <summary>How many texels each fluid on a context steps over, in the order of <see cref="FluidStates"/>.</summary>
     internal IEnumerable<int> SteppedTexels(int contextIndex)
     {

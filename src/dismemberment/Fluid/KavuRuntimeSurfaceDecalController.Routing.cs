@@ -199,7 +199,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
                 s.sourceSubmeshIndex >= 0 && s.sourceSubmeshIndex < materials.Length
                     ? materials[s.sourceSubmeshIndex]
                     : null,
-            sourceVertexIndices = s.sourceVertexIndices,
+            sourceVertexIndices = PieceVertices(s.sourceVertexIndices, renderer),
             boundaryUV = s.boundaryUV,
             boundaryLocalPositions = s.boundaryLocalPositions,
             loopStarts = s.loopStarts,
@@ -214,6 +214,20 @@ public sealed partial class KavuRuntimeSurfaceDecalController
             overlayGroups = s.overlayGroups,
             kavuMaterialName = s.kavuMaterialName,
         };
+    }
+
+    /// <summary>
+    /// The body's vertices <paramref name="figure"/> by the numbers the piece's mesh gives them (-1 where it has
+    /// none): a piece keeps only the vertices it draws. The list itself for a renderer that numbers them as the body.
+    /// </summary>
+    private static int[] PieceVertices(int[] figure, SkinnedMeshRenderer renderer)
+    {
+        if (DismemberedPiece.Of(renderer)?.FigureVerticesOf(renderer) is not { } vertices)
+            return figure;
+        var own = new int[figure.Length];
+        for (var i = 0; i < figure.Length; i++)
+            own[i] = DismemberedPiece.OwnVertex(vertices, figure[i]);
+        return own;
     }
 
     private static SkinnedMeshRenderer? DetachedCounterpart(

@@ -9,6 +9,13 @@ public sealed class DismembermentMeshBuildResult
     /// <summary>The detached mesh.</summary>
     public Mesh? detachedMesh;
 
+    /// <summary>
+    /// Each vertex of the detached mesh by its number in the layout that keeps every source vertex: a source vertex
+    /// by its own (as the remaining mesh numbers it too), the piece's cap vertex q by the source's vertex count plus
+    /// q. Increasing, so a number is found by a binary search.
+    /// </summary>
+    public int[] detachedVertices = [];
+
     /// <summary>The submesh that holds the caps in both meshes, -1 when none was chosen.</summary>
     public int capSubmeshIndex = -1;
 

@@ -5,10 +5,10 @@ namespace Kavu.Dismemberment;
 public static partial class DismembermentMeshBuilder
 {
     /// <summary>
-    /// One side's mesh: every source vertex, then the side's cap vertices, attribute by attribute; a cap vertex takes
-    /// its source vertex's attributes but for its own flat normal, tangent and first UV. Skin weights go through the
-    /// bone-weight calls; with <paramref name="retainedBones"/> they are cleaned up for the detached side. Throws on
-    /// a source it cannot copy.
+    /// One side's mesh: every source vertex, or with <paramref name="kept"/> only those it lists, then the side's cap
+    /// vertices, attribute by attribute; a cap vertex takes its source vertex's attributes but for its own flat
+    /// normal, tangent and first UV. Skin weights go through the bone-weight calls; with
+    /// <paramref name="retainedBones"/> they are cleaned up for the detached side. Throws on a source it cannot copy.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static Mesh BuildOutputMesh(
@@ -18,16 +18,17 @@ public static partial class DismembermentMeshBuilder
         List<CapVertex> capVertices,
         bool[]? retainedBones,
         int fallbackBoneIndex,
-        DismembermentSplitBuffers? buffers = null
+        DismembermentSplitBuffers? buffers = null,
+        int[]? kept = null
     )
     {
         var sourceCount = source.VertexCount;
-        var n = sourceCount + capVertices.Count;
+        var n = kept?.Length ?? sourceCount + capVertices.Count;
         var mesh = new Mesh(name) { MadeForTier = source.MadeForTier, Hidden = true };
         try
         {
             mesh.IndexFormat = n >= 65536 ? IndexFormat.UInt32 : source.IndexFormat;
-            var positions = CopyVertices(source, mesh, capVertices, n);
+            var positions = CopyVertices(source, mesh, capVertices, n, kept);
             mesh.BindPoses = (Matrix4x4[])source.BindPoses.Clone();
             CopyBoneWeights(
                 source,
@@ -37,11 +38,18 @@ public static partial class DismembermentMeshBuilder
                 retainedBones,
                 fallbackBoneIndex,
                 submeshTriangles,
-                buffers
+                buffers,
+                kept
             );
-            HandOverTriangles(mesh, submeshTriangles);
-            CopyBlendShapes(source, mesh, capVertices, n);
-            mesh.Bounds = CalculateUsedBounds(positions, submeshTriangles);
+            var renumbered = kept is null
+                ? null
+                : Renumbering(
+                    kept,
+                    (buffers ?? new()).Renumbering(sourceCount + capVertices.Count)
+                );
+            HandOverTriangles(mesh, submeshTriangles, renumbered);
+            CopyBlendShapes(source, mesh, capVertices, n, kept);
+            mesh.Bounds = CalculateUsedBounds(positions, submeshTriangles, renumbered);
             mesh.MarkChanged();
             return mesh;
         }
@@ -53,10 +61,53 @@ public static partial class DismembermentMeshBuilder
     }
 
     /// <summary>
-    /// Gives the mesh every submesh's triangles in one array of its own: set a submesh at a time, each would copy
-    /// the indices of all before it again.
+    /// The vertices of the side whose triangles are <paramref name="submeshTriangles"/> that it needs: each source
+    /// vertex some triangle uses, in order, then every one of its <paramref name="capCount"/> cap vertices, all by
+    /// their number in the whole layout, where cap vertex q is the source's vertex count plus q. A piece cut off a
+    /// figure uses a few hundred of its thousands of vertices.
     /// </summary>
-    private static void HandOverTriangles(Mesh mesh, List<List<int>> submeshTriangles)
+    internal static int[] UsedLayout(
+        int sourceCount,
+        List<List<int>> submeshTriangles,
+        int capCount,
+        bool[] used
+    )
+    {
+        var flags = used.AsSpan(0, sourceCount);
+        flags.Clear();
+        FindRenderedSourceVertices(submeshTriangles, flags);
+        var count = 0;
+        foreach (var u in flags)
+            if (u)
+                count++;
+        var kept = new int[count + capCount];
+        var at = 0;
+        for (var v = 0; v < sourceCount; v++)
+            if (flags[v])
+                kept[at++] = v;
+        for (var q = 0; q < capCount; q++)
+            kept[at++] = sourceCount + q;
+        return kept;
+    }
+
+    // Each kept vertex's new number at its number in the whole layout; the others are never read.
+    private static int[] Renumbering(int[] kept, int[] into)
+    {
+        for (var k = 0; k < kept.Length; k++)
+            into[kept[k]] = k;
+        return into;
+    }
+
+    /// <summary>
+    /// Gives the mesh every submesh's triangles in one array of its own, each index through
+    /// <paramref name="renumbered"/> when given: set a submesh at a time, each would copy the indices of all before
+    /// it again.
+    /// </summary>
+    private static void HandOverTriangles(
+        Mesh mesh,
+        List<List<int>> submeshTriangles,
+        int[]? renumbered
+    )
     {
         var total = 0;
         foreach (var list in submeshTriangles)
@@ -66,73 +117,98 @@ public static partial class DismembermentMeshBuilder
         var at = 0;
         for (var s = 0; s < submeshTriangles.Count; s++)
         {
-            System
-                .Runtime.InteropServices.CollectionsMarshal.AsSpan(submeshTriangles[s])
-                .CopyTo(indices.AsSpan(at));
-            counts[s] = submeshTriangles[s].Count;
+            var list = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(
+                submeshTriangles[s]
+            );
+            if (renumbered is null)
+                list.CopyTo(indices.AsSpan(at));
+            else
+                for (var i = 0; i < list.Length; i++)
+                    indices[at + i] = renumbered[list[i]];
+            counts[s] = list.Length;
             at += counts[s];
         }
         mesh.TakeTriangles(indices, counts);
     }
 
     /// <summary>
-    /// Gives <paramref name="destination"/> the source's vertex attributes for every source vertex and then for each
-    /// cap vertex, straight from array to array: a copy through the vertex bytes would take every vertex twice more.
-    /// Returns the new positions.
+    /// Gives <paramref name="destination"/> the source's vertex attributes for every source vertex (or each that
+    /// <paramref name="kept"/> lists) and then for each cap vertex, straight from array to array: a copy through the
+    /// vertex bytes would take every vertex twice more. Returns the new positions.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static Vector3[] CopyVertices(
         Mesh source,
         Mesh destination,
         List<CapVertex> caps,
-        int outputVertexCount
+        int outputVertexCount,
+        int[]? kept = null
     )
     {
         var sourceCount = source.VertexCount;
         if (sourceCount == 0)
             throw new InvalidOperationException($"Mesh '{source.Name}' has no vertex layout.");
-        var positions = Extend(source.Positions, caps, outputVertexCount);
+        var firstCap = outputVertexCount - caps.Count;
+        var positions = Extend(source.Positions, caps, outputVertexCount, kept);
         destination.Positions = positions;
         if (source.HasNormals)
         {
-            var normals = Extend(source.Normals, caps, outputVertexCount);
+            var normals = Extend(source.Normals, caps, outputVertexCount, kept);
             for (var q = 0; q < caps.Count; q++)
-                normals[sourceCount + q] = caps[q].normal;
+                normals[firstCap + q] = caps[q].normal;
             destination.Normals = normals;
         }
         if (source.HasTangents)
         {
-            var tangents = Extend(source.Tangents, caps, outputVertexCount);
+            var tangents = Extend(source.Tangents, caps, outputVertexCount, kept);
             for (var q = 0; q < caps.Count; q++)
-                tangents[sourceCount + q] = caps[q].tangent;
+                tangents[firstCap + q] = caps[q].tangent;
             destination.Tangents = tangents;
         }
         if (source.HasColors)
-            destination.Colors = Extend(source.Colors, caps, outputVertexCount);
+            destination.Colors = Extend(source.Colors, caps, outputVertexCount, kept);
         for (var set = 0; set < Mesh.UvSets; set++)
         {
             if (!source.HasUvs(set))
                 continue;
-            var uvs = Extend(source.GetUvs(set), caps, outputVertexCount);
+            var uvs = Extend(source.GetUvs(set), caps, outputVertexCount, kept);
             if (set == 0)
                 for (var q = 0; q < caps.Count; q++)
-                    uvs[sourceCount + q] = caps[q].uv;
+                    uvs[firstCap + q] = caps[q].uv;
             destination.SetUvs(set, uvs);
         }
         return positions;
     }
 
-    /// <summary>The source's values, then for every cap vertex its source vertex's value.</summary>
-    private static T[] Extend<T>(T[] source, List<CapVertex> caps, int outputVertexCount)
+    /// <summary>
+    /// The source's values (or those of the vertices <paramref name="kept"/> lists), then for every cap vertex its
+    /// source vertex's value.
+    /// </summary>
+    private static T[] Extend<T>(
+        T[] source,
+        List<CapVertex> caps,
+        int outputVertexCount,
+        int[]? kept
+    )
     {
         var extended = new T[outputVertexCount];
-        source.CopyTo(extended, 0);
-        var first = source.Length;
+        var first = outputVertexCount - caps.Count;
+        if (kept is null)
+            source.CopyTo(extended, 0);
+        else
+            for (var k = 0; k < first; k++)
+                extended[k] = source[kept[k]];
         for (var q = 0; q < caps.Count; q++)
             extended[first + q] = source[caps[q].sourceIndex];
         return extended;
     }
 
+    /// <summary>
+    /// The skin weights of every output vertex: the source vertex's (or for a cap vertex its source vertex's), with
+    /// <paramref name="retainedBones"/> only those on the bones the side keeps, in their proportions, a vertex no
+    /// triangle of the side uses hanging on the fallback bone. With <paramref name="kept"/> the output's vertices are
+    /// those it lists, all of them used.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static void CopyBoneWeights(
         Mesh source,
@@ -142,7 +218,8 @@ public static partial class DismembermentMeshBuilder
         bool[]? retainedBones,
         int fallbackBoneIndex,
         List<List<int>> submeshTriangles,
-        DismembermentSplitBuffers? buffers = null
+        DismembermentSplitBuffers? buffers = null,
+        int[]? kept = null
     )
     {
         buffers ??= new DismembermentSplitBuffers();
@@ -159,24 +236,37 @@ public static partial class DismembermentMeshBuilder
             throw new InvalidOperationException(
                 $"Mesh '{source.Name}' has inconsistent bone-weight counts."
             );
+        var firstCap = outputVertexCount - caps.Count;
 
         if (retainedBones is null)
         {
             var outCounts = new byte[outputVertexCount];
-            counts.CopyTo(outCounts);
-            var total = weights.Length;
-            foreach (var cap in caps)
-                total += counts[cap.sourceIndex];
-            var outWeights = new BoneWeight[total];
-            weights.CopyTo(outWeights);
-            var at = weights.Length;
-            for (var q = 0; q < caps.Count; q++)
+            var total = 0;
+            for (var j = 0; j < outputVertexCount; j++)
             {
-                var v = caps[q].sourceIndex;
-                outCounts[sourceCount + q] = counts[v];
-                weights.Slice(offsets[v], counts[v]).CopyTo(outWeights.AsSpan(at));
-                at += counts[v];
+                var v = SourceOf(j, firstCap, caps, kept);
+                outCounts[j] = counts[v];
+                total += counts[v];
             }
+            var outWeights = new BoneWeight[total];
+            if (kept is null)
+            {
+                weights.CopyTo(outWeights);
+                var at = weights.Length;
+                for (var q = 0; q < caps.Count; q++)
+                {
+                    var v = caps[q].sourceIndex;
+                    weights.Slice(offsets[v], counts[v]).CopyTo(outWeights.AsSpan(at));
+                    at += counts[v];
+                }
+            }
+            else
+                for (int j = 0, at = 0; j < outputVertexCount; j++)
+                {
+                    var v = SourceOf(j, firstCap, caps, kept);
+                    weights.Slice(offsets[v], counts[v]).CopyTo(outWeights.AsSpan(at));
+                    at += counts[v];
+                }
             destination.TakeBoneWeights(outCounts, outWeights);
             return;
         }
@@ -196,9 +286,9 @@ public static partial class DismembermentMeshBuilder
         var detachedTotal = 0;
         for (var j = 0; j < outputVertexCount; j++)
         {
-            var isCap = j >= sourceCount;
-            var v = isCap ? caps[j - sourceCount].sourceIndex : j;
-            if (isCap || rendered[v])
+            var isCap = j >= firstCap;
+            var v = SourceOf(j, firstCap, caps, kept);
+            if (isCap || kept is not null || rendered[v])
             {
                 sums[j] = SumRetainedWeights(v, offsets, weights, retainedBones);
                 keeps[j] = sums[j] > 0.000001f;
@@ -218,7 +308,7 @@ public static partial class DismembermentMeshBuilder
                 detachedWeights[next++] = new BoneWeight(fallbackBoneIndex, 1f);
                 continue;
             }
-            var v = j >= sourceCount ? caps[j - sourceCount].sourceIndex : j;
+            var v = SourceOf(j, firstCap, caps, kept);
             for (var e = offsets[v]; e < offsets[v + 1]; e++)
             {
                 var w = weights[e];
@@ -229,6 +319,12 @@ public static partial class DismembermentMeshBuilder
         }
         destination.TakeBoneWeights(detachedCounts, detachedWeights);
     }
+
+    /// <summary>The source vertex whose attributes output vertex <paramref name="j"/> takes.</summary>
+    private static int SourceOf(int j, int firstCap, List<CapVertex> caps, int[]? kept) =>
+        j >= firstCap ? caps[j - firstCap].sourceIndex
+        : kept is null ? j
+        : kept[j];
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static void FindRenderedSourceVertices(
@@ -290,7 +386,8 @@ public static partial class DismembermentMeshBuilder
         Mesh source,
         Mesh destination,
         List<CapVertex> caps,
-        int outputVertexCount
+        int outputVertexCount,
+        int[]? kept = null
     )
     {
         for (var s = 0; s < source.BlendShapeCount; s++)
@@ -300,26 +397,31 @@ public static partial class DismembermentMeshBuilder
                 destination.AddBlendShapeFrame(
                     shape.Name,
                     frame.Weight,
-                    ExtendBlendShape(frame.PositionDeltas, caps, outputVertexCount)!,
-                    ExtendBlendShape(frame.NormalDeltas, caps, outputVertexCount),
-                    ExtendBlendShape(frame.TangentDeltas, caps, outputVertexCount)
+                    ExtendBlendShape(frame.PositionDeltas, caps, outputVertexCount, kept)!,
+                    ExtendBlendShape(frame.NormalDeltas, caps, outputVertexCount, kept),
+                    ExtendBlendShape(frame.TangentDeltas, caps, outputVertexCount, kept)
                 );
         }
     }
 
-    /// <summary>The source deltas, then for every cap vertex its source vertex's delta.</summary>
+    /// <summary>The source deltas (or the kept vertices'), then for every cap vertex its source vertex's delta.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static Vector3[]? ExtendBlendShape(
         Vector3[]? source,
         List<CapVertex> caps,
-        int outputVertexCount
+        int outputVertexCount,
+        int[]? kept = null
     )
     {
         if (source is null)
             return null;
         var extended = new Vector3[outputVertexCount];
-        source.AsSpan(0, Math.Min(source.Length, outputVertexCount)).CopyTo(extended);
         var first = outputVertexCount - caps.Count;
+        if (kept is null)
+            source.AsSpan(0, Math.Min(source.Length, outputVertexCount)).CopyTo(extended);
+        else
+            for (var k = 0; k < first; k++)
+                extended[k] = (uint)kept[k] < (uint)source.Length ? source[kept[k]] : default;
         for (var q = 0; q < caps.Count; q++)
             extended[first + q] =
                 (uint)caps[q].sourceIndex < (uint)source.Length
@@ -328,16 +430,24 @@ public static partial class DismembermentMeshBuilder
         return extended;
     }
 
-    /// <summary>The box round every vertex the lists use; vertices only the other side uses don't widen it.</summary>
+    /// <summary>
+    /// The box round every vertex the lists use, each index read through <paramref name="renumbered"/> when given;
+    /// vertices only the other side uses don't widen it.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    internal static Bounds CalculateUsedBounds(Vector3[] vertices, List<List<int>> submeshes)
+    internal static Bounds CalculateUsedBounds(
+        Vector3[] vertices,
+        List<List<int>> submeshes,
+        int[]? renumbered = null
+    )
     {
         var any = false;
         Vector3 min = default,
             max = default;
         foreach (var list in submeshes)
-        foreach (var i in list)
+        foreach (var index in list)
         {
+            var i = renumbered is null ? index : renumbered[index];
             if ((uint)i >= (uint)vertices.Length)
                 continue;
             var p = vertices[i];

@@ -337,6 +337,14 @@ public static partial class DismembermentMeshBuilder
                 -1,
                 buffers
             );
+            // The piece keeps only the vertices it draws: the figure's whole list would be copied, uploaded and
+            // kept for the few hundred a limb uses.
+            var detachedVertices = UsedLayout(
+                vertexCount,
+                inner,
+                innerCaps.Count,
+                buffers.Rendered(vertexCount)
+            );
             var detachedMesh = BuildOutputMesh(
                 source,
                 CreateOutputMeshName(name, DetachedSuffix),
@@ -344,12 +352,14 @@ public static partial class DismembermentMeshBuilder
                 innerCaps,
                 includedBones,
                 ResolveFallbackBoneIndex(includedBones, options.detachedFallbackBoneIndex),
-                buffers
+                buffers,
+                detachedVertices
             );
             result = new DismembermentMeshBuildResult
             {
                 outerMesh = outerMesh,
                 detachedMesh = detachedMesh,
+                detachedVertices = detachedVertices,
                 capSubmeshIndex = capSubmesh,
                 boundaryLoopCount = loops.Count,
                 capTriangleCount = innerCapTriangles.Count / 3,

@@ -15,6 +15,7 @@ public sealed class DismembermentSplitBuffers
     private float[] retainedSums = [];
     private bool[] keeps = [];
     private bool[] rendered = [];
+    private int[] renumbering = [];
     private bool[] capVertices = [];
     private bool[] clothingVertices = [];
     private readonly List<List<int>> innerKept = [];
@@ -66,6 +67,9 @@ public sealed class DismembermentSplitBuffers
 
     /// <summary>A vertex-long list of flags, cleared.</summary>
     internal bool[] Rendered(int vertices) => Cleared(ref rendered, vertices);
+
+    /// <summary>A vertex-long list of new vertex numbers; what it held before is left there.</summary>
+    internal int[] Renumbering(int vertices) => Sized(ref renumbering, vertices);
 
     /// <summary>
     /// The split's flags of the vertices whose loops may be capped, every one cleared, the list at least vertex-long:

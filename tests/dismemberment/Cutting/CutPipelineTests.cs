@@ -22,12 +22,20 @@ public sealed class CutPipelineTests : CutTest
 
         var remaining = renderer.Mesh!;
         Assert.NotSame(source, remaining);
-        var detached = Assert.Single(info.detachedRenderers!).Mesh!;
+        var piece = Assert.Single(info.detachedRenderers!);
+        var detached = piece.Mesh!;
         var cap = remaining.SubMeshCount - 1;
         Assert.Equal(source.SubMeshCount + 1, remaining.SubMeshCount);
+        // The piece keeps only the vertices it draws, and says which of the figure's each is.
+        var vertices = DismemberedPiece.Of(piece)!.FigureVerticesOf(piece)!;
+        Assert.Equal(detached.VertexCount, vertices.Length);
+        Assert.True(
+            detached.VertexCount < source.VertexCount / 2,
+            $"{detached.VertexCount} vertices"
+        );
         var halves = LimbFixture
             .Triangles(remaining, skipSubmesh: cap)
-            .Concat(LimbFixture.Triangles(detached, skipSubmesh: cap))
+            .Concat(LimbFixture.Triangles(detached, skipSubmesh: cap, vertices: vertices))
             .ToList();
         // The garments' bands add reversed copies; every other triangle is the source's, once.
         var sourceTriangles = LimbFixture.Triangles(source).ToHashSet();

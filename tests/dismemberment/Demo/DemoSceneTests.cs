@@ -299,10 +299,10 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
     // lists, flags, edge uses, loops and caps are kept by the cutting from one cut to the next, a bleed takes over
     // the seam links of the one before and gathers the cap's seams in pooled lists, and the last cut's blood burst,
     // its drops gone, is started again: a second forearm cut after an undo makes about 55 KB beyond what it keeps,
-    // its two new meshes (about a megabyte for the figure's 6,300 vertices) and the piece's objects. The new
-    // piece is posed for the few hundred vertices it draws, not the figure's whole list it keeps, and the new
-    // bleed's first step finds its region from its sources alone: its film state, cleared as it came, is not read
-    // back (a megabyte at the low tier's size).
+    // its two new meshes and the piece's objects. The body's mesh keeps the figure's 6,300 vertices (about 0.6 MB);
+    // the piece keeps only the 900 it draws (under 0.1 MB, where the figure's whole list was 0.4), and is posed for
+    // them alone. The new bleed's first step finds its region from its sources alone: its film state, cleared as
+    // it came, is not read back (a megabyte at the low tier's size).
     [Fact]
     public void A_second_cut_of_the_forearm_after_an_undo_and_its_frames_allocate_little_beyond_its_meshes()
     {
@@ -329,8 +329,8 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
             most = Math.Max(most, GC.GetAllocatedBytesForCurrentThread() - before);
         }
 
-        Assert.InRange(made, 0, 1_125_000);
-        Assert.InRange(cutFrame, 0, 256 * 1024);
+        Assert.InRange(made, 0, 800_000);
+        Assert.InRange(cutFrame, 0, 200 * 1024);
         Assert.InRange(most, 0, 256 * 1024);
         Assert.True(demo.SurfaceDecals.StepsTaken - steps > 5, "the second cut did not bleed");
     }
@@ -435,6 +435,84 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
         var again = decals.GetDebugTexture(RuntimeSurfaceDebugTexture.MobileFluidState, 0);
         Assert.Same(state, again);
         Assert.All(((RenderTarget)again!).Read(), v => Assert.Equal(0, v));
+    }
+
+    // A piece keeps only the vertices it draws, numbered afresh; its own blood must still find each vertex's slot
+    // by the figure's number, or vertices of two slots that meet would be linked across the seam as one (or one
+    // slot's split by its neighbour's). Its links are those of the piece laid out with the figure's numbers.
+    [Fact]
+    public void A_piece_s_own_blood_links_its_seams_as_the_figure_s_numbering_would()
+    {
+        var (decals, cut) = CutForearmOnTheLowTier();
+        Step();
+        decals.ClearAll();
+        Step();
+        var blood = LowTierBlood();
+        blood.detachedRoute = SurfaceFluidDetachedRoute.IndependentDetachedPiece;
+        Assert.True(decals.StartBleed(cut, blood).IsValid);
+
+        var piece = cut!.detachedRenderers[0];
+        var context = Enumerable
+            .Range(0, decals.ContextCount)
+            .Single(i => decals.SeamsOf(i).Renderer == piece);
+        var seams = decals.SeamsOf(context);
+        var state = decals.FluidStates(context).Single();
+        var vertices = DismemberedPiece.Of(piece)!.FigureVerticesOf(piece)!;
+        var slots = cut.root!.Object.Scene.FindAll<KavuAvatar>().Single().Data!.Slots;
+        var laidOut = LaidOutByFigure(piece.Mesh!, vertices);
+        try
+        {
+            var expected = SeamLinks.BuildSeamLinks(
+                laidOut,
+                seams.Submesh,
+                slots,
+                state.Width,
+                state.Height
+            );
+            // A texel that links points at a place in the atlas; one that doesn't reads -1.
+            Assert.Contains(Enumerable.Range(0, expected.Length / 4), t => expected[t * 4] >= 0);
+            Assert.Equal(expected, seams.Links);
+        }
+        finally
+        {
+            laidOut.Destroy();
+        }
+    }
+
+    // The piece's mesh with each vertex at the figure's number of it, the numbers it lacks filled by unused
+    // vertices apart from everything.
+    private static Mesh LaidOutByFigure(Mesh piece, int[] vertices)
+    {
+        var n = vertices[^1] + 1;
+        var positions = new Vector3[n];
+        var normals = new Vector3[n];
+        var uvs = new Vector2[n];
+        var counts = new byte[n];
+        for (var v = 0; v < n; v++)
+            positions[v] = new Vector3(1000 + v, 0, 0);
+        var weights = new List<BoneWeight>();
+        var at = new int[n];
+        for (var k = 0; k < vertices.Length; k++)
+        {
+            var v = vertices[k];
+            positions[v] = piece.Positions[k];
+            normals[v] = piece.Normals[k];
+            uvs[v] = piece.Uv[k];
+            counts[v] = piece.BonesPerVertex[k];
+        }
+        var own = new Dictionary<int, BoneWeight[]>();
+        for (var k = 0; k < vertices.Length; k++)
+            own[vertices[k]] = piece.GetBoneWeights(k).ToArray();
+        for (var v = 0; v < n; v++)
+            if (own.TryGetValue(v, out var w))
+                weights.AddRange(w);
+        var mesh = new Mesh("Laid out") { Positions = positions, Normals = normals };
+        mesh.SetUvs(0, uvs);
+        mesh.SetBoneWeights(counts, [.. weights]);
+        mesh.SubMeshCount = piece.SubMeshCount;
+        for (var s = 0; s < piece.SubMeshCount; s++)
+            mesh.SetIndices([.. piece.GetIndices(s).ToArray().Select(i => vertices[i])], s);
+        return mesh;
     }
 
     // The reserve's targets live as long as the controller: none is left once it is gone.

@@ -112,21 +112,26 @@ internal static class LimbFixture
         int existingCapSubmesh = -1
     ) => new(threshold, existingCapSubmesh, caps, true, 0.25f, capUvMode: uvMode);
 
-    /// <summary>Every triangle of the triangle submeshes, as index triples.</summary>
+    /// <summary>
+    /// Every triangle of the triangle submeshes, as index triples; with <paramref name="vertices"/>, each index by
+    /// the number that list gives its vertex (a piece's vertices by the figure's numbers).
+    /// </summary>
     public static List<(int, int, int)> Triangles(
         Mesh mesh,
         int? onlySubmesh = null,
-        int? skipSubmesh = null
+        int? skipSubmesh = null,
+        int[]? vertices = null
     )
     {
         var list = new List<(int, int, int)>();
+        int At(int i) => vertices is null ? i : vertices[i];
         for (var s = 0; s < mesh.SubMeshCount; s++)
         {
             if ((onlySubmesh is { } only && s != only) || s == skipSubmesh)
                 continue;
             var idx = mesh.GetIndices(s);
             for (var t = 0; t < idx.Length; t += 3)
-                list.Add((idx[t], idx[t + 1], idx[t + 2]));
+                list.Add((At(idx[t]), At(idx[t + 1]), At(idx[t + 2])));
         }
         return list;
     }

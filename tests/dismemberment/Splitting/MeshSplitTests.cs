@@ -110,12 +110,20 @@ public sealed class MeshSplitTests
                     Assert.True(status == DismembermentMeshBuildStatus.Success, error);
                     var cap = result!.capSubmeshIndex;
                     Assert.Equal(1, cap);
+                    var vertices = result.detachedVertices;
                     var halves = LimbFixture
                         .Triangles(result.outerMesh!, skipSubmesh: cap)
-                        .Concat(LimbFixture.Triangles(result.detachedMesh!, skipSubmesh: cap))
+                        .Concat(
+                            LimbFixture.Triangles(
+                                result.detachedMesh!,
+                                skipSubmesh: cap,
+                                vertices: vertices
+                            )
+                        )
                         .Order()
                         .ToList();
                     Assert.Equal(LimbFixture.Triangles(source).Order().ToList(), halves);
+                    AssertPieceKeepsWhatItDraws(source, result);
                     Assert.Empty(LimbFixture.OpenEdges(result.outerMesh!));
                     Assert.Empty(LimbFixture.OpenEdges(result.detachedMesh!));
                     Assert.Equal(1, result.boundaryLoopCount);
@@ -125,6 +133,38 @@ public sealed class MeshSplitTests
                 },
                 iter: 60
             );
+    }
+
+    // The piece keeps the source vertices its triangles use, in order, and its caps after them; each as the source
+    // holds it, so that the figure's numbers it lists find the same place on the body.
+    private static void AssertPieceKeepsWhatItDraws(
+        Mesh source,
+        DismembermentMeshBuildResult result
+    )
+    {
+        var piece = result.detachedMesh!;
+        var vertices = result.detachedVertices;
+        var n = source.VertexCount;
+        Assert.Equal(piece.VertexCount, vertices.Length);
+        var caps = vertices.Count(v => v >= n);
+        var drawn = LimbFixture
+            .Triangles(piece)
+            .SelectMany(t => new[] { t.Item1, t.Item2, t.Item3 })
+            .ToHashSet();
+        Assert.Equal(piece.VertexCount, drawn.Count);
+        for (var k = 0; k < vertices.Length; k++)
+        {
+            if (k > 0)
+                Assert.True(vertices[k] > vertices[k - 1], $"vertex {k} is out of order");
+            if (k >= vertices.Length - caps)
+            {
+                Assert.Equal(n + k - (vertices.Length - caps), vertices[k]);
+                continue;
+            }
+            Assert.Equal(source.Positions[vertices[k]], piece.Positions[k]);
+            Assert.Equal(source.Normals[vertices[k]], piece.Normals[k]);
+            Assert.Equal(source.Uv[vertices[k]], piece.Uv[k]);
+        }
     }
 
     [Fact]
@@ -158,18 +198,20 @@ public sealed class MeshSplitTests
         var detached = result.detachedMesh!;
         var n = source.VertexCount;
         Assert.Equal(n + 8, outer.VertexCount);
-        Assert.Equal(n + 8, detached.VertexCount);
+        // The piece keeps the vertices it draws, its cap's last.
+        var d = detached.VertexCount - 8;
+        Assert.Equal(result.detachedVertices[d..], Enumerable.Range(n, 8));
         // The remaining body lies below the cut: its cap faces up, the piece's down.
         Assert.All(outer.Normals[n..], v => Assert.Equal(1f, v.Y, 4));
-        Assert.All(detached.Normals[n..], v => Assert.Equal(-1f, v.Y, 4));
+        Assert.All(detached.Normals[d..], v => Assert.Equal(-1f, v.Y, 4));
         var uvs = outer.Uv[n..];
         Assert.Equal(0.02f, uvs.Min(u => Math.Min(u.X, u.Y)), 4);
         Assert.Equal(0.98f, uvs.Max(u => Math.Max(u.X, u.Y)), 4);
         // A cap vertex keeps its source vertex's weights on the remaining side, and hangs on bone 1 on the piece.
-        for (var q = n; q < n + 8; q++)
+        for (var q = 0; q < 8; q++)
         {
-            Assert.NotEmpty(outer.GetBoneWeights(q).ToArray());
-            Assert.Equal([new BoneWeight(1, 1f)], detached.GetBoneWeights(q).ToArray());
+            Assert.NotEmpty(outer.GetBoneWeights(n + q).ToArray());
+            Assert.Equal([new BoneWeight(1, 1f)], detached.GetBoneWeights(d + q).ToArray());
         }
         result.DestroyMeshes();
         Assert.False(outer.IsAlive);
