@@ -481,6 +481,53 @@ public sealed class BeardTests : AvatarTest
     }
 
     [Theory]
+    [InlineData("beard_3", MeshDetailLevel.High)]
+    [InlineData("beard_4", MeshDetailLevel.High)]
+    [InlineData("beard_7", MeshDetailLevel.Low)]
+    public void A_goatee_s_clumps_are_broad_enough_for_its_texels(
+        string recipe,
+        MeshDetailLevel level
+    )
+    {
+        // Round the goatee's lock, a texel of its atlas a step, at heights down it: how often its tone turns from
+        // rising to falling or back, and how far it swings. Strands as fine as the texels break up into a grain that
+        // turns at nearly every second texel and blurs the clumps, so close up the goatee reads smooth.
+        var seen = HairSight.Of("male_" + recipe, level);
+        var mesh = seen.Mesh;
+        var goatee = Enumerable
+            .Range(0, mesh.VertexCount)
+            .Where(v => mesh.Paint[v].Chart == 1)
+            .ToHashSet();
+        int turns = 0,
+            steps = 0;
+        var swings = new List<float>();
+        for (var along = 0.2f; along <= 0.8f; along += 0.05f)
+        {
+            var row = new List<float>();
+            for (var round = 0f; round < 1; round += 0.03f)
+                if (seen.ToneAt(goatee, new Vector2(along, round)) is { } tone)
+                    row.Add(tone);
+            for (var i = 1; i + 1 < row.Count; i++)
+            {
+                steps++;
+                // A step under a tone level is flat: the filtered texels' rounding turns there too.
+                var (before, after) = (row[i] - row[i - 1], row[i + 1] - row[i]);
+                turns +=
+                    MathF.Abs(before) > 0.5f && MathF.Abs(after) > 0.5f && before * after < 0
+                        ? 1
+                        : 0;
+            }
+            swings.Add((row.Max() - row.Min()) / row.Average());
+        }
+        var shown =
+            $"{recipe} on {level}: the tone turns at {turns} of {steps} steps round the goatee, swinging by {swings.Average():P0} of its mean";
+        Assert.True(steps > 300, shown);
+        Assert.True(turns < steps * 0.3f, shown);
+        // Broad clumps still stand apart by their shade.
+        Assert.True(swings.Average() > 0.35f, shown);
+    }
+
+    [Theory]
     [InlineData("beard_3", "hair_m_5")]
     [InlineData("beard_7", "hair_m_2")]
     public void A_goatee_is_painted_lighter_than_the_scalp_s_hair_it_shares_a_colour_with(

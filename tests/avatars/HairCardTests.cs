@@ -321,6 +321,82 @@ public sealed class HairCardTests : AvatarTest
     }
 
     [Theory]
+    [InlineData("female_hair_f_0", MeshDetailLevel.High)]
+    [InlineData("female_hair_f_8", MeshDetailLevel.Low)]
+    [InlineData("male_hair_m_6", MeshDetailLevel.High)]
+    public void A_hanging_lock_s_strands_taper_to_their_ends_one_by_one_and_lighter(
+        string slot,
+        MeshDetailLevel level
+    )
+    {
+        var seen = HairSight.Of(slot, level);
+        var neck = Anatomy.For(slot.StartsWith("female") ? "Female" : "Male").NeckY;
+        var cards = HairSight.HangingCards(seen.Mesh, neck);
+        // Rows across one face of each card, from past half way to the tip, a two-hundredth of its length apart:
+        // where the strands stop between one row and the next, how wide each run that stops at once is. A strand
+        // that tapers to its end stops a column or two at a time; one cut across stops over a good share of its
+        // width in one row, and the lock's end reads as blunt or toothed.
+        const int Columns = 100;
+        var stops = new List<int>();
+        void ToneOver(HashSet<int> card, float from, float to, List<float> into)
+        {
+            for (var t = from; t <= to; t += 0.01f)
+            for (var c = 0; c < Columns; c += 4)
+            {
+                var local = new Vector2(t, MathF.Acos(-1 + 2f * c / Columns) / (2 * MathF.PI));
+                if (seen.CoveredAt(card, local) && seen.ToneAt(card, local) is { } tone)
+                    into.Add(tone);
+            }
+        }
+        var middle = new List<float>();
+        var ends = new List<float>();
+        foreach (var card in cards)
+        {
+            bool[] Row(float t) =>
+                [
+                    .. Enumerable
+                        .Range(0, Columns)
+                        .Select(c =>
+                            seen.CoveredAt(
+                                card,
+                                new Vector2(t, MathF.Acos(-1 + 2f * c / Columns) / (2 * MathF.PI))
+                            )
+                        ),
+                ];
+            var before = Row(0.6f);
+            for (var t = 0.605f; t < 1; t += 0.005f)
+            {
+                var row = Row(t);
+                var run = 0;
+                for (var c = 0; c <= Columns; c++)
+                    if (c < Columns && before[c] && !row[c])
+                        run++;
+                    else if (run > 0)
+                    {
+                        stops.Add(run);
+                        run = 0;
+                    }
+                before = row;
+            }
+            ToneOver(card, 0.6f, 0.7f, middle);
+            ToneOver(card, 0.85f, 0.95f, ends);
+        }
+        Assert.True(stops.Count > 300, $"{stops.Count} strands' ends in {slot}");
+        // A strand is some twenty columns wide; four is a fifth of one.
+        var cut = stops.Where(w => w >= 4).Sum() / (float)stops.Sum();
+        Assert.True(
+            cut < 0.06f,
+            $"{slot} on {level}: {cut:P0} of the strands' ends stop across four columns or more at once"
+        );
+        // Their last stretch is the lightest, where the sun has lightened the hair most.
+        var light = ends.Average() / middle.Average();
+        Assert.True(
+            light > 1.06f,
+            $"{slot} on {level}: the tips are {light:0.00} times as light as the lock half way down it"
+        );
+    }
+
+    [Theory]
     [InlineData("female_hair_f_0")]
     [InlineData("female_hair_f_3")]
     [InlineData("male_hair_m_6")]

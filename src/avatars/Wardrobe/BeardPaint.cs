@@ -150,6 +150,12 @@ public static partial class Wardrobe
         return core * root * lips * (1 - wings);
     }
 
+    /// <summary>
+    /// Clumps round a goatee's lock: each six or seven texels of its atlas across, so its shade rises and falls
+    /// over a clump instead of at every second or third texel, where the clumps blurred into one smooth tone.
+    /// </summary>
+    private const float GoateeClumps = 5;
+
     /// <summary>How much lighter a goatee's hair and its moustache are painted than a full beard's.</summary>
     private const float GoateeLight = 1.25f;
 
@@ -258,14 +264,19 @@ public static partial class Wardrobe
         {
             // The hairs fall down the lock from under the lip to its tip, gathered in clumps side by side round it
             // that wander a little; over the chin, where the lock turns down, they take one soft sheen.
-            var wander = Noise.Perlin(p.Local.X * 4, p.Local.Y * 6) * 0.35f;
-            // Seven clumps round it, each two or three of its texels across.
-            var across = p.Local.Y * 7 + wander;
-            var index = (int)MathF.Floor(across);
-            var within = across - index;
+            var wander = Noise.Perlin(p.Local.X * 4, p.Local.Y * 6) * 0.15f;
+            // A gap runs down the middle of its front, so that two clumps face ahead rather than one that takes
+            // the sheen whole; each clump keeps its tone across the seam round the back.
+            var across = p.Local.Y * GoateeClumps - GoateeClumps / 4 + wander;
+            var within = across - MathF.Floor(across);
+            var index =
+                ((int)MathF.Floor(across) % (int)GoateeClumps + (int)GoateeClumps)
+                % (int)GoateeClumps;
             var gap = SkinPainters.Soft(MathF.Min(within, 1 - within) / 0.3f, 1);
             clump = (0.05f + 0.95f * gap) * (0.5f + 0.5f * Hash(index * 13 + 5));
-            fine = MathF.Sin((across * 4.3f + Hash(index) * 3) * MathF.PI * 2) * 0.5f + 0.5f;
+            // Strands finer than the clumps show only as each clump's tone wandering along it: across it, at a texel
+            // or so of the atlas, they filtered into a grain that blurred the clumps as well.
+            fine = Noise.Perlin(index * 3.1f, p.Local.X * 5) * 0.5f + 0.5f;
             var front = MathF.Max(0, MathF.Sin(p.Local.Y * MathF.PI * 2));
             cover = 1 - 0.2f * p.Local.X * p.Local.X;
             along = p.Local.X;

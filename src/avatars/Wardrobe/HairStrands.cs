@@ -89,7 +89,9 @@ public static partial class Wardrobe
             !onLock ? CapDepth(a, style, q)
             : tuft ? 0.82f + 0.14f * BodyTubes.Smooth(along)
             : style.LockedTop ? 0.8f + 0.1f * BodyTubes.Smooth(along / 0.8f)
-            : 0.9f + 0.14f * BodyTubes.Smooth(along / 0.8f);
+            : 0.9f
+                + 0.14f * BodyTubes.Smooth(along / 0.8f)
+                + TipLight * BodyTubes.Smooth((along - 0.65f) / 0.3f);
         // A hanging lock is rounder than the locks it lies over: shaded towards its edges, where it passes over or
         // under its neighbours, and each a little lighter or darker than the next, so that long hair reads as locks
         // at their own depths rather than one sheet.
@@ -222,7 +224,23 @@ public static partial class Wardrobe
     private const float StrandsAcross = 4.5f;
 
     /// <summary>How far short of its end (a share of the card's length) a hanging strand forks into two.</summary>
-    private const float ForkBefore = 0.15f;
+    private const float ForkBefore = 0.17f;
+
+    /// <summary>
+    /// How much further short of their strand's end (a share of the card's length), at the most, the fine strands it
+    /// forks into end: ended within a few hundredths of it, nearly all of a lock's strands stopped over one short
+    /// stretch, and its end read as cut.
+    /// </summary>
+    private const float FineEndsSpread = 0.2f;
+
+    /// <summary>
+    /// Over how much of the card's length (a share) a strand's fork opens from midway between its two fine strands
+    /// to beside them.
+    /// </summary>
+    private const float ForkTaper = 0.14f;
+
+    /// <summary>How much lighter a lock's last stretch is than where it starts to end, where the sun has lightened it most.</summary>
+    private const float TipLight = 0.1f;
 
     /// <summary>
     /// A card's strands: whole over its middle from the root, parting into strands with gaps between them towards
@@ -269,9 +287,10 @@ public static partial class Wardrobe
         var core = broad
             ? 1 - BodyTubes.Smooth((MathF.Abs(within - 0.5f) - 0.18f) / 0.22f)
             : 1 - BodyTubes.Smooth((MathF.Abs(within - 0.5f) - 0.15f) / 0.3f);
-        // Each strand ends on its own, those at the edges up to a seventh short of the tip and those in the middle
-        // nearly at it, so the card ends in a point and long hair thins out only over its last stretch.
-        var ends = 1 - seed * (0.05f + 0.1f * MathF.Abs(x));
+        // Each strand ends on its own, those at the edges up to a seventh short of the tip and those in the middle up
+        // to a tenth, so the card ends in a point and long hair thins out only over its last stretch: those in the
+        // middle all ending within a few hundredths of the tip, the lock's end read as cut across.
+        var ends = 1 - seed * (0.1f + 0.05f * MathF.Abs(x));
         var length = 1 - BodyTubes.Smooth((t - ends) / 0.12f + 0.5f);
         // Where the card leaves the cap it is whole, so no root shows the cap as a row of notches.
         var root = 1 - BodyTubes.Smooth(t / 0.14f);
@@ -280,14 +299,18 @@ public static partial class Wardrobe
         // own, so that a lock thins out into fine strands at its end instead of ending in a row of teeth.
         if (!lying)
         {
-            var split = BodyTubes.Smooth((t - ends + ForkBefore) / 0.08f);
             var half = within < 0.5f ? 0 : 1;
             var fine = within * 2 - half;
-            var fineEnds = ends - 0.12f * Hash(p.Chart * 977 + index * 2 + half);
+            // The gap between the two opens first midway between them and closes in on each towards the tip, so
+            // that each tapers to its fine end: opened across at once, the strand ended in a flat cut over its
+            // width with only the fine strand going on.
+            var nearCore = 1 - 2 * MathF.Abs(fine - 0.5f);
+            var split = BodyTubes.Smooth((t - ends + ForkBefore - ForkTaper * nearCore) / 0.06f);
+            var fineEnds = ends - FineEndsSpread * Hash(p.Chart * 977 + index * 2 + half);
             // A broad strand forks into strands as fine as the others' at their ends.
             var fineCore =
                 1 - BodyTubes.Smooth((MathF.Abs(fine - 0.5f) - (broad ? 0.05f : 0.12f)) / 0.3f);
-            var fineLength = 1 - BodyTubes.Smooth((t - fineEnds) / 0.12f + 0.5f);
+            var fineLength = 1 - BodyTubes.Smooth((t - fineEnds) / 0.15f + 0.5f);
             coverage += (fineCore * fineLength - coverage) * split;
         }
         // Broad strands show their bunches where their coverage parts, so each gap is shaded as well as open.
