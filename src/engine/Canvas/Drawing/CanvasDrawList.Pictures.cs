@@ -140,6 +140,9 @@ internal sealed partial class CanvasDrawList
 
         /// <summary>The still items the picture shows, in order.</summary>
         public PictureItem[] Items = [];
+
+        /// <summary>The pixels each of <see cref="Items"/> could touch when the picture was drawn.</summary>
+        public PixelBounds[] ItemReach = [];
         public int Count;
         public int Redraws;
 
