@@ -157,7 +157,8 @@ public sealed class LayersOverMovingPictureTests(DrawingHost screen) : DrawingTe
     {
         TextFonts.Open();
         Build();
-        // A bar of buttons along the bottom, each an edge that its state tints, a face and a label, under a status line.
+        // A bar of buttons along the bottom, each an edge that its state tints, a face and a label, under two status
+        // lines.
         Placed<Image>(hud.Object, Vector2.Zero, new Vector2(320, 44)).Color = new Color(
             0.07f,
             0.04f,
@@ -178,6 +179,8 @@ public sealed class LayersOverMovingPictureTests(DrawingHost screen) : DrawingTe
         var status = Placed<Text>(hud.Object, new Vector2(10, 200), new Vector2(200, 30));
         status.Size = 16;
         status.Value = "Gata";
+        var note = Placed<Text>(hud.Object, new Vector2(10, 170), new Vector2(200, 30));
+        note.Size = 16;
         for (var k = 0; k < 4; k++)
         {
             Move(k);
@@ -198,6 +201,9 @@ public sealed class LayersOverMovingPictureTests(DrawingHost screen) : DrawingTe
                 _ => new Color(0.96f, 0.96f, 0.96f),
             };
             labels[2].Value = k < 5 ? "Buton 2" : "Traseu: atlas";
+            // The click's note comes under the status line, and the status goes.
+            note.Value = k < 5 ? "" : "Traseu schimbat";
+            status.Value = k < 5 ? "Gata" : "";
         }
         var drawn = new byte[steps][];
         for (var k = 0; k < steps; k++)
@@ -206,9 +212,10 @@ public sealed class LayersOverMovingPictureTests(DrawingHost screen) : DrawingTe
             drawn[k] = Draw();
             if (k >= 1)
             {
-                // Only the clicked button's tiles are drawn live; the bar, the other buttons and the status stay laid.
-                Assert.Equal(1, List.PatchedRectCount);
-                Assert.Equal(List.ItemCount - (k < 5 ? 1 : 2), List.SettledItemCount);
+                // Only the clicked button's tiles are drawn live, and then the notes'; the bar and the other
+                // buttons stay laid.
+                Assert.InRange(List.PatchedRectCount, 1, k < 5 ? 1 : 3);
+                Assert.Equal(List.ItemCount - (k < 5 ? 1 : 3), List.SettledItemCount);
             }
         }
         Assert.Equal(pictures, List.GapPictureRedraws);

@@ -3,9 +3,9 @@ using Silk.NET.OpenGL;
 namespace Brelvin.Engine;
 
 /// <summary>
-/// A HUD whose items all lay in one picture over the scene, until one of them starts to change (a button lit by the
-/// pointer, a label written anew), keeps laying that picture everywhere but the tiles the changed items reach, now
-/// and when the picture was drawn, and draws every item live within those tiles. Splitting the picture into gaps
+/// A HUD whose items all lay in one picture over the scene, until a few of them start to change (a button lit by the
+/// pointer, a label written anew, a status line that comes or goes), keeps laying that picture everywhere but the
+/// tiles the changed items reach, now and when the picture was drawn, and draws every item live within those tiles. Splitting the picture into gaps
 /// around the changed items would draw a new picture of the screen's size for each gap, in the frame of the click;
 /// the picture is drawn again only once the changed items have held still as long as a still item must.
 /// </summary>
@@ -21,23 +21,23 @@ internal sealed partial class CanvasDrawList
     internal int PatchedRectCount => patchedPicture >= 0 ? patchTiles.Count : 0;
 
     /// <summary>
-    /// Finds a picture of every item of the canvas that still stands for all but a few that changed lately, and the
-    /// tiles those reach; false when there is none, when nothing is changing, or when drawing everything costs less.
-    /// <paramref name="still"/> counts the items the picture shows as they are.
+    /// Finds a picture of the canvas's items that still stands for all but a few that changed, came or went lately,
+    /// and the tiles those reach; false when there is none, when nothing is changing, or when drawing everything
+    /// costs less. <paramref name="still"/> counts the items the picture shows as they are.
     /// </summary>
     private bool FindPatched(out int still)
     {
         still = 0;
         patchedPicture = -1;
-        var count = itemCount - firstDrawn;
         for (var p = 0; p < gapPictures.Length; p++)
         {
             var picture = gapPictures[p];
             if (
                 !picture.Drawn
+                || !picture.Whole
                 || picture.OverClear
                 || picture.UnderCount != 0
-                || picture.Count != count
+                || picture.Count == 0
                 || picture.Tiles.Count == 0
             )
                 continue;
@@ -49,7 +49,10 @@ internal sealed partial class CanvasDrawList
         return false;
     }
 
-    /// <summary>Whether <paramref name="picture"/> shows every item, in order, and may be laid round the changed ones.</summary>
+    /// <summary>
+    /// Whether <paramref name="picture"/> may be laid round the items that differ from what it shows: each item is
+    /// matched, in order, with itself in the picture, and those unmatched or changed mark their tiles.
+    /// </summary>
     private bool PatchesOver(SettledLayers picture, out int still)
     {
         still = 0;
@@ -57,23 +60,43 @@ internal sealed partial class CanvasDrawList
         var h = (int)viewportH;
         patchTiles.Begin(w, h);
         var changing = false;
+        var from = 0;
         for (var i = firstDrawn; i < itemCount; i++)
         {
             ref readonly var item = ref items[i];
-            ref readonly var was = ref picture.Items[i - firstDrawn];
-            if (!ReferenceEquals(was.Source, item.Source) || was.Kind != item.Kind)
-                return false;
-            if (item.Stillness == Stillness.Still && was.ChangedAt == item.ChangedAt)
+            var found = -1;
+            var end = Math.Min(picture.Count, from + MatchWindow);
+            for (var k = from; k < end && found < 0; k++)
+                if (
+                    ReferenceEquals(picture.Items[k].Source, item.Source)
+                    && picture.Items[k].Kind == item.Kind
+                )
+                    found = k;
+            if (found < 0)
+            {
+                // Come since the picture was drawn.
+                changing |= item.Stillness != Stillness.Still || Lately(item);
+                patchTiles.Mark(Reach(item));
+                continue;
+            }
+            // Gone since, or out of their order.
+            for (var k = from; k < found; k++)
+                patchTiles.Mark(picture.ItemReach[k]);
+            from = found + 1;
+            if (
+                item.Stillness == Stillness.Still
+                && picture.Items[found].ChangedAt == item.ChangedAt
+            )
             {
                 still++;
                 continue;
             }
-            // An item that settled at once, as one does after its first change, is still let hold still a while,
-            // so that the picture is not drawn again for every step of a button's fade.
-            changing |= item.Stillness != Stillness.Still || frames - item.ChangedAt < RejoinAfter;
+            changing |= item.Stillness != Stillness.Still || Lately(item);
             patchTiles.Mark(Reach(item));
-            patchTiles.Mark(picture.ItemReach[i - firstDrawn]);
+            patchTiles.Mark(picture.ItemReach[found]);
         }
+        for (var k = from; k < picture.Count; k++)
+            patchTiles.Mark(picture.ItemReach[k]);
         if (!changing || !patchTiles.Finish())
             return false;
         patchLaidTiles.Begin(w, h);
@@ -89,6 +112,10 @@ internal sealed partial class CanvasDrawList
         }
         return cost < WholeCost();
     }
+
+    // An item that settled at once, as one does after its first change, is let hold still a while before the
+    // picture takes it, so that the picture is not drawn again for every step of a button's fade.
+    private bool Lately(in DrawItem item) => frames - item.ChangedAt < RejoinAfter;
 
     /// <summary>Lays the kept picture away from the patched tiles and draws every item live within them.</summary>
     private void LayPatched(ClipTargets clips, int target)

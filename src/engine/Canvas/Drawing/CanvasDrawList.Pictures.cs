@@ -162,6 +162,9 @@ internal sealed partial class CanvasDrawList
         /// </summary>
         public bool OverClear;
 
+        /// <summary>Whether it was drawn of every still item of the canvas, with nothing changing between them.</summary>
+        public bool Whole;
+
         /// <summary>Stops standing in for any item; the texture is kept, so that settling again makes nothing.</summary>
         public void Forget()
         {
