@@ -5,9 +5,10 @@ namespace Brelvin.Engine;
 /// <summary>
 /// A HUD whose items all lay in one picture over the scene, until a few of them start to change (a button lit by the
 /// pointer, a label written anew, a status line that comes or goes), keeps laying that picture everywhere but the
-/// tiles the changed items reach, now and when the picture was drawn, and draws every item live within those tiles. Splitting the picture into gaps
-/// around the changed items would draw a new picture of the screen's size for each gap, in the frame of the click;
-/// the picture is drawn again only once the changed items have held still as long as a still item must.
+/// tiles the changed items reach, now and when the picture was drawn, and draws every item live within those tiles.
+/// Splitting the picture into gaps around the changed items would draw a new picture of the screen's size for each
+/// gap, in the frame of the click; the picture is drawn again only once the changed items have held still as long
+/// as a still item must.
 /// </summary>
 internal sealed partial class CanvasDrawList
 {
