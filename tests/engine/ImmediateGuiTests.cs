@@ -138,4 +138,62 @@ public sealed class ImmediateGuiTests : EngineTest
         Assert.Null(fill.Sprite);
         Assert.Equal(ImageType.Simple, fill.Type);
     }
+
+    private sealed class Settings : Component
+    {
+        public bool Music = true;
+        public string Note = "";
+        public Area ToggleRect;
+        public Area ButtonRect;
+
+        protected internal override void OnGui()
+        {
+            GuiLayout.BeginArea(new Area(40, 40, 300, 400));
+            Music = GuiLayout.Toggle(Music, "Muzică");
+            ToggleRect = GuiLayout.LastRect;
+            GuiLayout.Label(Note);
+            GuiLayout.Button("Joacă");
+            ButtonRect = GuiLayout.LastRect;
+            GuiLayout.Label("Volum");
+            GuiLayout.EndArea();
+        }
+    }
+
+    private static Dictionary<string, Text> ShownTexts() =>
+        Scenes
+            .Persistent.FindAll<Text>()
+            .Where(t => t.IsActiveAndEnabled)
+            .ToDictionary(t => t.Value, t => t);
+
+    [Fact]
+    public void A_control_that_changes_its_look_leaves_the_texts_after_it_in_their_own_graphics()
+    {
+        // The canvas keeps a picture of what holds still, by graphic: a text moved to another graphic looks changed.
+        Load(_ => { });
+        var settings = new SceneObject("Settings").Add<Settings>();
+        Step(2);
+        var before = ShownTexts();
+        // The check box's mark goes, then a note appears under it, then the button lights under the pointer.
+        ClickAt(settings.ToggleRect.Center);
+        Assert.False(settings.Music);
+        AssertKept();
+        settings.Note = "Salvat";
+        Step();
+        AssertKept();
+        Input.Push(
+            new PointerMoved(
+                new Vector2(settings.ButtonRect.Center.X, 720 - settings.ButtonRect.Center.Y)
+            )
+        );
+        Step();
+        AssertKept();
+        Assert.Contains("Salvat", ShownTexts().Keys);
+
+        void AssertKept()
+        {
+            var after = ShownTexts();
+            foreach (var label in new[] { "Muzică", "Joacă", "Volum" })
+                Assert.Same(before[label], after[label]);
+        }
+    }
 }

@@ -97,11 +97,10 @@ public static partial class Gui
         var side = MathF.Min(16, rect.Height - 4);
         var boxArea = new Area(rect.X + 2, rect.Y + (rect.Height - side) / 2, side, side);
         Fill(boxArea, state == ControlState.Highlighted ? style.HoverBackground : style.Background);
-        if (value)
-            Fill(
-                new Area(boxArea.X + 3, boxArea.Y + 3, boxArea.Width - 6, boxArea.Height - 6),
-                style.ActiveBackground
-            );
+        Fill(
+            new Area(boxArea.X + 3, boxArea.Y + 3, boxArea.Width - 6, boxArea.Height - 6),
+            value ? style.ActiveBackground : Color.Clear
+        );
         return value;
     }
 
@@ -127,7 +126,10 @@ public static partial class Gui
             ControlState.Highlighted when style.HoverBackground.A > 0 => style.HoverBackground,
             _ => style.Background,
         };
-        if (fill.A > 0)
+        // A style that fills in some states alone still takes its cell in the others, as does a check box's mark
+        // and an empty text: each control keeps the same cells from frame to frame, so one that changes its look
+        // leaves those after it drawing what they drew.
+        if (fill.A > 0 || style.HoverBackground.A > 0 || style.ActiveBackground.A > 0)
             Fill(rect, fill, style.BackgroundSprite);
         DrawText(rect, text, style);
     }
@@ -136,7 +138,7 @@ public static partial class Gui
     {
         var cell = Next();
         cell.Place(rect);
-        cell.Image.Enabled = true;
+        cell.Image.Enabled = color.A > 0;
         cell.Image.Color = color;
         if (cell.Image.Sprite != sprite)
             cell.Image.Sprite = sprite;
@@ -148,9 +150,13 @@ public static partial class Gui
 
     private static void DrawText(Area rect, string text, GuiStyle style)
     {
-        if (string.IsNullOrEmpty(text))
-            return;
         var cell = Next();
+        if (string.IsNullOrEmpty(text))
+        {
+            cell.Image.Enabled = false;
+            cell.Text.Enabled = false;
+            return;
+        }
         var (l, r, t, b) = style.Padding;
         cell.Place(
             new Area(

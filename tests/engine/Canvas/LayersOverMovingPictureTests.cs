@@ -153,6 +153,91 @@ public sealed class LayersOverMovingPictureTests(DrawingHost screen) : DrawingTe
     }
 
     [Fact]
+    public void A_clicked_button_is_drawn_live_where_it_lies_and_the_rest_of_the_bar_stays_in_its_picture()
+    {
+        TextFonts.Open();
+        Build();
+        // A bar of buttons along the bottom, each an edge that its state tints, a face and a label, under two status
+        // lines.
+        Placed<Image>(hud.Object, Vector2.Zero, new Vector2(320, 44)).Color = new Color(
+            0.07f,
+            0.04f,
+            0.07f,
+            0.86f
+        );
+        var edges = new Image[5];
+        var labels = new Text[5];
+        for (var i = 0; i < edges.Length; i++)
+        {
+            edges[i] = Placed<Image>(hud.Object, new Vector2(6 + 62 * i, 6), new Vector2(58, 32));
+            edges[i].Color = Gold;
+            Placed<Image>(edges[i].Object, new Vector2(2, 2), new Vector2(54, 28)).Color = Teal;
+            labels[i] = Placed<Text>(edges[i].Object, Vector2.Zero, new Vector2(58, 32));
+            labels[i].Size = 12;
+            labels[i].Value = "Buton " + i;
+        }
+        var status = Placed<Text>(hud.Object, new Vector2(10, 200), new Vector2(200, 30));
+        status.Size = 16;
+        status.Value = "Gata";
+        var note = Placed<Text>(hud.Object, new Vector2(10, 170), new Vector2(200, 30));
+        note.Size = 16;
+        for (var k = 0; k < 4; k++)
+        {
+            Move(k);
+            Draw();
+        }
+        var pictures = List.GapPictureRedraws;
+        // The pointer comes over the third button, presses it and lets go: its edge fades through its states and its
+        // label changes on the click, as a button that cycles its own label does.
+        const int steps = 8;
+        void Click(int k)
+        {
+            Move(k);
+            edges[2].Tint = k switch
+            {
+                0 => Color.White,
+                < 3 => new Color(0.96f, 0.96f, 0.96f),
+                < 5 => new Color(0.78f, 0.78f, 0.78f),
+                _ => new Color(0.96f, 0.96f, 0.96f),
+            };
+            labels[2].Value = k < 5 ? "Buton 2" : "Traseu: atlas";
+            // The click's note comes under the status line, and the status goes.
+            note.Value = k < 5 ? "" : "Traseu schimbat";
+            status.Value = k < 5 ? "Gata" : "";
+        }
+        var drawn = new byte[steps][];
+        for (var k = 0; k < steps; k++)
+        {
+            Click(k);
+            drawn[k] = Draw();
+            if (k >= 1)
+            {
+                // Only the clicked button's tiles are drawn live, and then the notes'; the bar and the other
+                // buttons stay laid.
+                Assert.InRange(List.PatchedRectCount, 1, k < 5 ? 1 : 3);
+                Assert.Equal(List.ItemCount - (k < 5 ? 1 : 3), List.SettledItemCount);
+            }
+        }
+        Assert.Equal(pictures, List.GapPictureRedraws);
+        var whole = DrawnWhole(steps, Click, Draw);
+        for (var k = 0; k < steps; k++)
+            Assert.InRange(MostApart(whole[k], drawn[k]), 0, 2);
+
+        // Once the button has held still as long as a still item must, the picture takes its new look, once.
+        pictures = List.GapPictureRedraws;
+        byte[] settled = [];
+        for (var k = 0; k <= CanvasDrawList.RejoinAfter; k++)
+        {
+            Click(steps - 1);
+            settled = Draw();
+        }
+        Assert.Equal(pictures + 1, List.GapPictureRedraws);
+        Assert.Equal(List.ItemCount, List.SettledItemCount);
+        Assert.Equal(0, List.PatchedRectCount);
+        Assert.InRange(MostApart(whole[steps - 1], settled), 0, 2);
+    }
+
+    [Fact]
     public void A_still_item_that_changes_reaches_the_screen_and_settles_again()
     {
         Build();

@@ -36,7 +36,9 @@ internal sealed partial class CanvasDrawList
             return false;
         SendChanges(depthTest: false);
         var planned =
-            FindOverPicture(clips, 0, out foldStill) && PlanMerged(keepClear, out foldArea);
+            FindOverPicture(clips, 0, out foldStill)
+            && patchedPicture < 0
+            && PlanMerged(keepClear, out foldArea);
         Gpu.Gl.BindVertexArray(0);
         if (!planned)
         {

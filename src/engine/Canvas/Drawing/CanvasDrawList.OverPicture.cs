@@ -18,7 +18,9 @@ internal sealed partial class CanvasDrawList
     {
         if (!FindOverPicture(clips, target, out var still))
             return false;
-        if (!LaysMerged(clips, target))
+        if (patchedPicture >= 0)
+            LayPatched(clips, target);
+        else if (!LaysMerged(clips, target))
             for (var g = 0; g <= runCount; g++)
             {
                 var picture = gapPictures[gapPicture[g]];
@@ -42,11 +44,17 @@ internal sealed partial class CanvasDrawList
         LaidMerged = false;
         LaidPixels = 0;
         still = 0;
+        patchedPicture = -1;
         newPictures = MathF.Min(gapPictures.Length, newPictures + 1f / NewPictureAfter);
         if (!UsesStillPicture || !UsesLayers)
             return false;
-        // A canvas mostly changing (just built, or fading in) waits, rather than spend its new pictures on it.
         still = MarkStill();
+        if (FindPatched(out var patchedStill))
+        {
+            still = patchedStill;
+            return true;
+        }
+        // A canvas mostly changing (just built, or fading in) waits, rather than spend its new pictures on it.
         if (still < FewestStillItems || 2 * still < itemCount - firstDrawn || !FindRuns())
             return false;
         return LaidCost() < WholeCost() && FindGapPictures(clips, target, lowestOnTarget: false);

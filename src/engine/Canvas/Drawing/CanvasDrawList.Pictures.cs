@@ -140,6 +140,9 @@ internal sealed partial class CanvasDrawList
 
         /// <summary>The still items the picture shows, in order.</summary>
         public PictureItem[] Items = [];
+
+        /// <summary>The pixels each of <see cref="Items"/> could touch when the picture was drawn.</summary>
+        public PixelBounds[] ItemReach = [];
         public int Count;
         public int Redraws;
 
@@ -158,6 +161,9 @@ internal sealed partial class CanvasDrawList
         /// gap over the bare screen alone, never for items laid over something else.
         /// </summary>
         public bool OverClear;
+
+        /// <summary>Whether it was drawn of every still item of the canvas, with nothing changing between them.</summary>
+        public bool Whole;
 
         /// <summary>Stops standing in for any item; the texture is kept, so that settling again makes nothing.</summary>
         public void Forget()

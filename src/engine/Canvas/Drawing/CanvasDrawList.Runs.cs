@@ -278,6 +278,7 @@ internal sealed partial class CanvasDrawList
         if (onTarget)
             picture.CopyFrom(target, w, h);
         picture.OverClear = onTarget;
+        picture.Whole = runCount == 0;
         gl.BindFramebuffer(FramebufferTarget.Framebuffer, (uint)target);
         Remember(picture, GapStart(g), GapEnd(g));
         RememberUnder(picture, g);

@@ -402,15 +402,21 @@ internal sealed partial class CanvasDrawList
             if (items[i].Stillness == Stillness.Still)
                 count++;
         if (picture.Items.Length < count)
+        {
             picture.Items = new PictureItem[Math.Max(count, picture.Items.Length * 2)];
+            picture.ItemReach = new PixelBounds[picture.Items.Length];
+        }
         var n = 0;
         for (var i = from; i < to; i++)
             if (items[i].Stillness == Stillness.Still)
+            {
+                picture.ItemReach[n] = Reach(items[i]);
                 picture.Items[n++] = new PictureItem(
                     items[i].Source,
                     items[i].Kind,
                     items[i].ChangedAt
                 );
+            }
         Array.Clear(picture.Items, n, picture.Items.Length - n);
         picture.Count = n;
         picture.Drawn = true;
