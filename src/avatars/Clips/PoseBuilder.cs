@@ -240,8 +240,8 @@ public sealed partial class PoseBuilder
 
     /// <summary>
     /// Lays a hand's thumb along the side of its index, as a relaxed hand's lies, rather than standing off in front
-    /// of the palm: the thumb turns at its root so that its tip points at the index's middle joint, beside it towards
-    /// the thumb's side and a little over the palm, however far its own joints bend.
+    /// of the palm: the thumb turns at its root so that its tip points at the index's middle joint, touching it on
+    /// the thumb's side, level with the fingers rather than over the palm, however far its own joints bend.
     /// </summary>
     public void LayThumbBeside(float side)
     {
@@ -249,7 +249,7 @@ public sealed partial class PoseBuilder
         var index = thumb + 3;
         var across = Vector3.Normalize(Position(index) - Position(thumb + 12));
         var beside = Anatomy.Thumb.Radius + Anatomy.Fingers[0].Radius;
-        var target = Position(index + 1) + across * beside + PalmFacing(side) * (0.5f * beside);
+        var target = Position(index + 1) + across * beside;
         var root = Position(thumb);
         Turn(thumb, Rotations.FromTo(Tip(side, 0) - root, target - root));
     }
