@@ -53,6 +53,41 @@ public sealed class RestingHandTests
         Assert.True(bends[3] is > 70 and < 120, said);
     }
 
+    // A digit's bends at its three joints, in degrees: at the knuckle from the way the hand holds it at rest, then
+    // each bone's way against the one before it (0 the thumb, 1 the index… 4 the little finger).
+    private static float[] JointBends(PoseBuilder p, float side, int digit)
+    {
+        var root = Anatomy.FirstFinger(side) + 3 * digit;
+        var hand = p.WorldRotation(Anatomy.Sided(side, HumanBone.LeftHand, HumanBone.RightHand));
+        var rest = new PoseBuilder(p.Anatomy);
+        var held = Vector3.Transform(rest.Position(root + 1) - rest.Position(root), hand);
+        Vector3[] bones =
+        [
+            p.Position(root + 1) - p.Position(root),
+            p.Position(root + 2) - p.Position(root + 1),
+            p.Tip(side, digit) - p.Position(root + 2),
+        ];
+        return [Degrees(held, bones[0]), Degrees(bones[0], bones[1]), Degrees(bones[1], bones[2])];
+    }
+
+    // A relaxed hand's index is gently curled at every joint, not held out straight beside curled fingers, and its
+    // thumb is softly bent along it rather than stiff across the palm.
+    [Theory]
+    [MemberData(nameof(HandsAtRest))]
+    public void At_rest_the_index_curls_gently_at_every_joint_and_the_thumb_softly(
+        string pose,
+        float side
+    )
+    {
+        var p = Pose(pose);
+        var index = JointBends(p, side, 1);
+        var thumb = JointBends(p, side, 0);
+        var said =
+            $"index {string.Join(", ", index.Select(b => b.ToString("0")))}°, thumb's outer joints {thumb[1]:0}°, {thumb[2]:0}°";
+        Assert.All(index, b => Assert.True(b is >= 20 and <= 30, said));
+        Assert.True(thumb[1] is >= 12 and <= 30 && thumb[2] is >= 12 and <= 30, said);
+    }
+
     [Theory]
     [MemberData(nameof(HandsAtRest))]
     public void At_rest_the_thumb_lies_along_the_index(string pose, float side)

@@ -97,7 +97,7 @@ public static class KavuClips
 
     /// <summary>How far a hand at rest curls its fingers and its thumb (shares of a grip).</summary>
     private const float RestingCurl = 0.4f;
-    private const float RestingThumb = 0.35f;
+    private const float RestingThumb = 0.8f;
 
     /// <summary>Arms at rest by the sides: a little forward, the elbows soft, the palms to the thighs, fingers relaxed.</summary>
     public static PoseBuilder Standing()
@@ -115,9 +115,7 @@ public static class KavuClips
             // The wrist neutral: a hanging hand goes on along the forearm, bent neither back nor in.
             p.Aim(hand, middle, p.Position(hand) - p.Position(lower));
             p.Roll(hand, middle, Anatomy.PalmFacing(s), new Vector3(-s, 0, -0.25f));
-            p.Curl(s, RestingCurl, RestingThumb);
-            p.Gather(s);
-            p.LayThumbBeside(s);
+            p.Relax(s, RestingCurl, RestingThumb);
         }
         return p;
     }

@@ -154,12 +154,31 @@ public sealed partial class PoseBuilder
     }
 
     /// <summary>Curls a hand's fingers towards the palm by <paramref name="curl"/> (0 straight, 1 a loose fist), the thumb by <paramref name="thumb"/>.</summary>
-    public void Curl(float side, float curl, float thumb)
+    public void Curl(float side, float curl, float thumb) => Curl(side, curl, thumb, GripJoints);
+
+    // How far each joint of a finger bends in a loose fist, from the knuckle out.
+    private static ReadOnlySpan<float> GripJoints => [55, 70, 45];
+
+    // A hand at rest bends its fingers' joints more evenly than a grip does: the middle joint, which leads a grip,
+    // no further than the others, so that the index curls softly all along and not at its middle alone.
+    private static ReadOnlySpan<float> RestingJoints => [55, 60, 50];
+
+    /// <summary>
+    /// Lets a hand fall at rest, wherever it is turned: the fingers curled in a cascade from a gently curled index,
+    /// drawn together side by side, the thumb softly bent and laid along the index.
+    /// </summary>
+    public void Relax(float side, float curl, float thumb)
+    {
+        Curl(side, curl, thumb, RestingJoints);
+        Gather(side);
+        LayThumbBeside(side);
+    }
+
+    private void Curl(float side, float curl, float thumb, ReadOnlySpan<float> joints)
     {
         var first = Anatomy.FirstFinger(side);
         var hand = Anatomy.Sided(side, HumanBone.LeftHand, HumanBone.RightHand);
         var palm = Vector3.Transform(Anatomy.PalmFacing(side), world[(int)hand]);
-        ReadOnlySpan<float> joints = [55, 70, 45];
         for (var f = 1; f < 5; f++)
         {
             // A finger's joints are hinges on one axis, found at its root: a joint's own way, once the joints before
@@ -221,8 +240,8 @@ public sealed partial class PoseBuilder
 
     /// <summary>
     /// Lays a hand's thumb along the side of its index, as a relaxed hand's lies, rather than standing off in front
-    /// of the palm: the thumb turns at its root so that its last joint points at the index's middle joint, beside it
-    /// towards the thumb's side and a little over the palm. The thumb's own joints keep their bends.
+    /// of the palm: the thumb turns at its root so that its tip points at the index's middle joint, touching it on
+    /// the thumb's side, level with the fingers rather than over the palm, however far its own joints bend.
     /// </summary>
     public void LayThumbBeside(float side)
     {
@@ -230,8 +249,9 @@ public sealed partial class PoseBuilder
         var index = thumb + 3;
         var across = Vector3.Normalize(Position(index) - Position(thumb + 12));
         var beside = Anatomy.Thumb.Radius + Anatomy.Fingers[0].Radius;
-        var target = Position(index + 1) + across * beside + PalmFacing(side) * (0.5f * beside);
-        AimAt(thumb, thumb + 2, target);
+        var target = Position(index + 1) + across * beside;
+        var root = Position(thumb);
+        Turn(thumb, Rotations.FromTo(Tip(side, 0) - root, target - root));
     }
 
     // A hand at rest falls in a cascade, each finger from the index to the little one curled further than the

@@ -15,11 +15,15 @@ public static class AvatarStops
             new("avatars-staff", Area, p => Show(p, AvatarsTour.Staff)),
         ];
 
-    // Every figure is built before the picture, and has breathed a little.
-    private static void Show(Player p, string scene)
+    /// <summary>
+    /// Every figure is built before the picture, and has breathed a little, all from their clips' start together,
+    /// so that the picture is the same from run to run.
+    /// </summary>
+    public static void Show(Player p, string scene)
     {
         p.Open(scene);
         p.WaitUntil(() => AvatarsTour.AllBuilt(p.Scene), "every avatar to be built", 60);
+        AvatarsTour.StartClipsTogether(p.Scene);
         p.Wait(1.5);
         p.Shot();
     }

@@ -7,16 +7,8 @@ public static class FigureStops
 
     public static Stop[] All =>
         [
-            new("figures-faces", Area, p => Show(p, FiguresTour.Faces)),
-            new("figures-hair", Area, p => Show(p, FiguresTour.Hair)),
-            new("figures-hands", Area, p => Show(p, FiguresTour.Hands)),
+            new("figures-faces", Area, p => AvatarStops.Show(p, FiguresTour.Faces)),
+            new("figures-hair", Area, p => AvatarStops.Show(p, FiguresTour.Hair)),
+            new("figures-hands", Area, p => AvatarStops.Show(p, FiguresTour.Hands)),
         ];
-
-    private static void Show(Player p, string scene)
-    {
-        p.Open(scene);
-        p.WaitUntil(() => AvatarsTour.AllBuilt(p.Scene), "every avatar to be built", 60);
-        p.Wait(1.5);
-        p.Shot();
-    }
 }
