@@ -267,9 +267,9 @@ public sealed class HeadShape(Anatomy a)
         var length = root - NoseTipY;
         var k = 0.0145f - 0.0035f * Female;
         var top = NoseTipY + TipTop;
-        var lean = 1.5f * k * MathF.Sqrt((root - top) / length) / length;
+        var lean = k * DorsumSlope((root - top) / length) / length;
         var cos = 1 / MathF.Sqrt(1 + lean * lean);
-        var height = 0.0035f + k * MathF.Pow((root - top) / length, 1.5f) - TipRound * cos;
+        var height = 0.0035f + k * Dorsum((root - top) / length) - TipRound * cos;
         return (
             top - lean * TipRound * cos,
             height + TipRound * MathF.Sqrt(1 - TipBreak * TipBreak),
@@ -288,7 +288,7 @@ public sealed class HeadShape(Anatomy a)
         var k = 0.0145f - 0.0035f * Female;
         var top = NoseTipY + TipTop;
         if (y >= top)
-            return (0.0035f + k * MathF.Pow(Math.Clamp((root - y) / length, 0, 1), 1.5f), 1);
+            return (0.0035f + k * Dorsum(Math.Clamp((root - y) / length, 0, 1)), 1);
         var (centre, at, slope) = TipRoundAt();
         var s = (centre - y) / TipRound;
         if (s <= TipBreak)
@@ -303,6 +303,33 @@ public sealed class HeadShape(Anatomy a)
         var fall = (s - TipBreak) * TipRound + lead;
         return (at, MathF.Exp(-(fall * fall - lead * lead) / (UnderFall * UnderFall)));
     }
+
+    // The bridge's rise along its length (0 at the root, 1 at the tip), a share of its rise at the tip: slow to
+    // leave the root, so the line dips there under the brow, then full over the middle of the bridge, which stands
+    // before the line from the root to the tip, and easing off again just above the tip, whose round stands out
+    // of it. A rise that only steepens draws that line straight, with the skull's own round under it: a wedge.
+    private static float Dorsum(float s)
+    {
+        var b = Math.Clamp((s - HumpFrom) / (HumpTo - HumpFrom), 0, 1);
+        var sin = MathF.Sin(MathF.PI * b);
+        return MathF.Pow(s, DorsumPower) + DorsumHump * sin * sin;
+    }
+
+    private static float DorsumSlope(float s)
+    {
+        var b = Math.Clamp((s - HumpFrom) / (HumpTo - HumpFrom), 0, 1);
+        return DorsumPower * MathF.Pow(s, DorsumPower - 1)
+            + DorsumHump * MathF.PI * MathF.Sin(2 * MathF.PI * b) / (HumpTo - HumpFrom);
+    }
+
+    private const float DorsumPower = 1.5f;
+
+    // How much the bridge stands out over its middle, a share of its rise at the tip, and over which stretch of its
+    // length: from a quarter of the way down, so it stays narrow between the eyes, to short of the tip, whose round
+    // meets the line as it did.
+    private const float DorsumHump = 0.35f;
+    private const float HumpFrom = 0.25f;
+    private const float HumpTo = 0.9f;
 
     // How far above the tip the bridge's line gives way to the tip's round, the round's radius, and how far round
     // under the tip (as a sine) the underside leaves it.
