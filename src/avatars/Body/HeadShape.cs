@@ -497,9 +497,16 @@ public sealed class HeadShape(Anatomy a)
     /// and at the jaw's angle under the ear, where a ring too few shows the line as steps; and with the outline,
     /// <paramref name="tipRings"/> of the <paramref name="count"/> over the nose's tip, so the others keep the
     /// places they have with <paramref name="count"/> − <paramref name="tipRings"/>; and likewise
-    /// <paramref name="cheekRings"/> between the nose's wings and the eyes, over the cheekbones' crest.
+    /// <paramref name="cheekRings"/> between the nose's wings and the eyes, over the cheekbones' crest, closer
+    /// under the eyes on a <paramref name="coarse"/> head.
     /// </summary>
-    public LatheRing[] Rings(int count, bool outline = false, int tipRings = 0, int cheekRings = 0)
+    public LatheRing[] Rings(
+        int count,
+        bool outline = false,
+        int tipRings = 0,
+        int cheekRings = 0,
+        bool coarse = false
+    )
     {
         float[] features = [T(ChinY), T(MouthY), T(NoseTipY), T(EyeY), T(EyeY + 0.022f)];
         var turn = T(ChinY + ChinTurn);
@@ -541,7 +548,12 @@ public sealed class HeadShape(Anatomy a)
                     tipRings * whole / rest
                 );
             if (cheekRings > 0)
-                Gather(sums, T(EyeY - CheekBelow), T(EyeY - CheekAbove), cheekRings * whole / rest);
+            {
+                var (below, above) = coarse
+                    ? (CoarseCheekBelow, CoarseCheekAbove)
+                    : (CheekBelow, CheekAbove);
+                Gather(sums, T(EyeY - below), T(EyeY - above), cheekRings * whole / rest);
+            }
         }
         var rings = new LatheRing[count + 1];
         var step = 0;
@@ -579,6 +591,11 @@ public sealed class HeadShape(Anatomy a)
     // under the lower lids.
     private const float CheekBelow = 0.036f;
     private const float CheekAbove = 0.011f;
+
+    // On a coarse head the rings either side lie further apart, and the crest's own two cover a narrower stretch
+    // nearer the eyes: spread as widely, one falls below the crest and the outline still turns on it at a corner.
+    private const float CoarseCheekBelow = 0.034f;
+    private const float CoarseCheekAbove = 0.016f;
 
     // Adds to the running sums a bump of sin² from one place to another (shares of the way from chin to crown) that
     // comes to the amount given in all.
