@@ -8,11 +8,13 @@ namespace Brelvin.Avatars.Tests;
 public sealed class FarCheekTests : AvatarTest
 {
     [Theory]
-    [InlineData("Male")]
-    [InlineData("Female")]
-    public void The_far_cheek_s_outline_rounds_over_the_cheekbone_without_a_corner(string race)
+    [MemberData(nameof(EveryRaceAndTier))]
+    public void The_far_cheek_s_outline_rounds_over_the_cheekbone_without_a_corner(
+        string race,
+        MeshDetailLevel level
+    )
     {
-        var a = BodyAt(race, MeshDetailLevel.High);
+        var a = BodyAt(race, level);
         var h = new HeadShape(a);
         var mesh = SlotMesh(BodySlots.Name(race, "head"));
         var skin = HeadMeasures.Skin(mesh);
@@ -28,6 +30,6 @@ public sealed class FarCheekTests : AvatarTest
             found.Add($"{face ?? "race"}: {turn:F1}° at {above:F0} mm from the eye");
         }
         // The sculpt's own outline, on a grid many times finer, turns by up to 12° there.
-        Assert.True(worst < 26, string.Join("\n", found));
+        Assert.True(worst < 26, $"{race} {level}:\n{string.Join("\n", found)}");
     }
 }

@@ -268,12 +268,18 @@ public static class BodySlots
         var h = tubes.Head;
         // Side along -Z puts the seam of the round at the back of the head, the face whole in the middle. The low
         // tier keeps nearly all of the rings and the round: the jaw, the chin and the skull make the outline of a
-        // face seen small, where fewer read as facets. The fine tier's two rings over the cheekbones are paid for by
-        // the ears' rings.
+        // face seen small, where fewer read as facets. Both tiers take two rings over the cheekbones, which the
+        // ears' rings pay for in part; the other rings keep their places.
         var low = tubes.Segments <= KavuContent.LowDetail;
         tubes.Skull(
             l,
-            h.Rings(low ? 27 : 32, outline: true, tipRings: low ? 1 : 2, cheekRings: low ? 0 : 2),
+            h.Rings(
+                low ? 29 : 32,
+                outline: true,
+                tipRings: low ? 1 : 2,
+                cheekRings: 2,
+                coarse: low
+            ),
             low ? 34 : 36,
             BodyTubes.JawToHead,
             h.Carve
@@ -360,7 +366,7 @@ public static class BodySlots
         var at = c + new Vector3(s * a.Skull.X * 0.93f, h.EyeY - 0.012f, -0.006f);
         var size = a.Female ? 0.9f : 1f;
         // A flattened shell standing out from the head, its rim rolled, its bowl pressed in, in six rings from its
-        // lobe to its top on the fine tier.
+        // lobe to its top on the fine tier and four on the low one, where an ear is a few pixels tall.
         l.Tube(
             at - Vector3.UnitY * 0.029f * size,
             at + Vector3.UnitY * 0.031f * size,
@@ -371,7 +377,7 @@ public static class BodySlots
                 var lobe = t < 0.3f ? 0.8f : 1;
                 return new Vector2(0.017f * size * round * lobe, 0.0075f * round);
             },
-            Lathe.Rings(0, 1, tubes.Segments <= KavuContent.LowDetail ? 5 : 6),
+            Lathe.Rings(0, 1, tubes.Segments <= KavuContent.LowDetail ? 4 : 6),
             tubes.Around(0.35f),
             _ => BoneBlend.Rigid((int)HumanBone.Head),
             warp: p =>

@@ -267,9 +267,9 @@ public sealed class HeadShape(Anatomy a)
         var length = root - NoseTipY;
         var k = 0.0145f - 0.0035f * Female;
         var top = NoseTipY + TipTop;
-        var lean = 1.5f * k * MathF.Sqrt((root - top) / length) / length;
+        var lean = k * DorsumSlope((root - top) / length) / length;
         var cos = 1 / MathF.Sqrt(1 + lean * lean);
-        var height = 0.0035f + k * MathF.Pow((root - top) / length, 1.5f) - TipRound * cos;
+        var height = 0.0035f + k * Dorsum((root - top) / length) - TipRound * cos;
         return (
             top - lean * TipRound * cos,
             height + TipRound * MathF.Sqrt(1 - TipBreak * TipBreak),
@@ -288,7 +288,7 @@ public sealed class HeadShape(Anatomy a)
         var k = 0.0145f - 0.0035f * Female;
         var top = NoseTipY + TipTop;
         if (y >= top)
-            return (0.0035f + k * MathF.Pow(Math.Clamp((root - y) / length, 0, 1), 1.5f), 1);
+            return (0.0035f + k * Dorsum(Math.Clamp((root - y) / length, 0, 1)), 1);
         var (centre, at, slope) = TipRoundAt();
         var s = (centre - y) / TipRound;
         if (s <= TipBreak)
@@ -303,6 +303,33 @@ public sealed class HeadShape(Anatomy a)
         var fall = (s - TipBreak) * TipRound + lead;
         return (at, MathF.Exp(-(fall * fall - lead * lead) / (UnderFall * UnderFall)));
     }
+
+    // The bridge's rise along its length (0 at the root, 1 at the tip), a share of its rise at the tip: slow to
+    // leave the root, so the line dips there under the brow, then full over the middle of the bridge, which stands
+    // before the line from the root to the tip, and easing off again just above the tip, whose round stands out
+    // of it. A rise that only steepens draws that line straight, with the skull's own round under it: a wedge.
+    private static float Dorsum(float s)
+    {
+        var b = Math.Clamp((s - HumpFrom) / (HumpTo - HumpFrom), 0, 1);
+        var sin = MathF.Sin(MathF.PI * b);
+        return MathF.Pow(s, DorsumPower) + DorsumHump * sin * sin;
+    }
+
+    private static float DorsumSlope(float s)
+    {
+        var b = Math.Clamp((s - HumpFrom) / (HumpTo - HumpFrom), 0, 1);
+        return DorsumPower * MathF.Pow(s, DorsumPower - 1)
+            + DorsumHump * MathF.PI * MathF.Sin(2 * MathF.PI * b) / (HumpTo - HumpFrom);
+    }
+
+    private const float DorsumPower = 1.5f;
+
+    // How much the bridge stands out over its middle, a share of its rise at the tip, and over which stretch of its
+    // length: from a quarter of the way down, so it stays narrow between the eyes, to short of the tip, whose round
+    // meets the line as it did.
+    private const float DorsumHump = 0.35f;
+    private const float HumpFrom = 0.25f;
+    private const float HumpTo = 0.9f;
 
     // How far above the tip the bridge's line gives way to the tip's round, the round's radius, and how far round
     // under the tip (as a sine) the underside leaves it.
@@ -470,9 +497,16 @@ public sealed class HeadShape(Anatomy a)
     /// and at the jaw's angle under the ear, where a ring too few shows the line as steps; and with the outline,
     /// <paramref name="tipRings"/> of the <paramref name="count"/> over the nose's tip, so the others keep the
     /// places they have with <paramref name="count"/> − <paramref name="tipRings"/>; and likewise
-    /// <paramref name="cheekRings"/> between the nose's wings and the eyes, over the cheekbones' crest.
+    /// <paramref name="cheekRings"/> between the nose's wings and the eyes, over the cheekbones' crest, closer
+    /// under the eyes on a <paramref name="coarse"/> head.
     /// </summary>
-    public LatheRing[] Rings(int count, bool outline = false, int tipRings = 0, int cheekRings = 0)
+    public LatheRing[] Rings(
+        int count,
+        bool outline = false,
+        int tipRings = 0,
+        int cheekRings = 0,
+        bool coarse = false
+    )
     {
         float[] features = [T(ChinY), T(MouthY), T(NoseTipY), T(EyeY), T(EyeY + 0.022f)];
         var turn = T(ChinY + ChinTurn);
@@ -514,7 +548,12 @@ public sealed class HeadShape(Anatomy a)
                     tipRings * whole / rest
                 );
             if (cheekRings > 0)
-                Gather(sums, T(EyeY - CheekBelow), T(EyeY - CheekAbove), cheekRings * whole / rest);
+            {
+                var (below, above) = coarse
+                    ? (CoarseCheekBelow, CoarseCheekAbove)
+                    : (CheekBelow, CheekAbove);
+                Gather(sums, T(EyeY - below), T(EyeY - above), cheekRings * whole / rest);
+            }
         }
         var rings = new LatheRing[count + 1];
         var step = 0;
@@ -552,6 +591,11 @@ public sealed class HeadShape(Anatomy a)
     // under the lower lids.
     private const float CheekBelow = 0.036f;
     private const float CheekAbove = 0.011f;
+
+    // On a coarse head the rings either side lie further apart, and the crest's own two cover a narrower stretch
+    // nearer the eyes: spread as widely, one falls below the crest and the outline still turns on it at a corner.
+    private const float CoarseCheekBelow = 0.034f;
+    private const float CoarseCheekAbove = 0.016f;
 
     // Adds to the running sums a bump of sin² from one place to another (shares of the way from chin to crown) that
     // comes to the amount given in all.

@@ -1,0 +1,88 @@
+using System.Numerics;
+
+namespace Brelvin.Avatars.Tests;
+
+/// <summary>Measures of the nose's line down the middle of the game head's face, seen from the side.</summary>
+internal static class NoseProfile
+{
+    public readonly record struct Line(float Dip, float Bulge, float Turn)
+    {
+        public override string ToString() =>
+            $"dip {Dip * 1000:F2} mm, bulge {Bulge * 1000:F2} mm, most turn {Turn:F1}°";
+    }
+
+    /// <summary>
+    /// Down the middle of the face, the skin's point nearest the middle on each ring (depth, height from the
+    /// skull's centre), from under the chin up.
+    /// </summary>
+    public static Vector2[] Middle(Anatomy a, SlotMeshData mesh, Vector3[] positions)
+    {
+        var skull = mesh.Charts[0];
+        return Enumerable
+            .Range(0, mesh.VertexCount)
+            .Where(i => skull.Contains(mesh.Uv[i]) && positions[i].Z > a.SkullCentre.Z)
+            .GroupBy(i => mesh.Uv[i].Y)
+            .Select(g => g.MinBy(i => MathF.Abs(positions[i].X - a.SkullCentre.X)))
+            .Select(i => positions[i] - a.SkullCentre)
+            .Select(p => new Vector2(p.Z, p.Y))
+            .OrderBy(p => p.Y)
+            .ToArray();
+    }
+
+    /// <summary>
+    /// From the brow over the nose's root down to the top of its tip: how far the root lies behind the line from the
+    /// brow to the bridge's middle (the dip), how far the bridge stands before the line from its root to the top of
+    /// its tip (the bulge), and the most the line turns at a ring between the root and the tip.
+    /// </summary>
+    public static Line Measure(Anatomy a, HeadShape h, SlotMeshData mesh, Vector3[] positions)
+    {
+        var middle = Middle(a, mesh, positions);
+        var root = h.EyeY - 0.004f;
+        var tipTop = h.NoseTipY + 0.005f;
+        Vector2 At(float y)
+        {
+            for (var k = 1; k < middle.Length; k++)
+                if (middle[k].Y >= y)
+                {
+                    var s = (y - middle[k - 1].Y) / (middle[k].Y - middle[k - 1].Y);
+                    return Vector2.Lerp(middle[k - 1], middle[k], s);
+                }
+            return middle[^1];
+        }
+        var brow = At(h.EyeY + 0.012f);
+        var mid = At((root + tipTop) / 2);
+        var bulge = float.NegativeInfinity;
+        var turn = 0f;
+        var dip = 0f;
+        for (var y = tipTop; y <= brow.Y; y += 0.0005f)
+        {
+            var p = At(y);
+            if (y <= root)
+                bulge = MathF.Max(bulge, Ahead(p, At(root), At(tipTop)));
+            if (y >= mid.Y)
+                dip = MathF.Max(dip, -Ahead(p, brow, mid));
+        }
+        for (var k = 1; k < middle.Length - 1; k++)
+        {
+            if (middle[k].Y < tipTop || middle[k].Y > root)
+                continue;
+            var under = Vector2.Normalize(middle[k] - middle[k - 1]);
+            var over = Vector2.Normalize(middle[k + 1] - middle[k]);
+            turn = MathF.Max(
+                turn,
+                MathF.Acos(Math.Clamp(Vector2.Dot(under, over), -1, 1)) * 180 / MathF.PI
+            );
+        }
+        return new Line(dip, bulge, turn);
+    }
+
+    // How far a point (depth, height) lies ahead of the line through two others, in depth's direction.
+    private static float Ahead(Vector2 p, Vector2 from, Vector2 to)
+    {
+        var d = Vector2.Normalize(to - from);
+        var n = new Vector2(d.Y, -d.X);
+        if (n.X < 0)
+            n = -n;
+        return Vector2.Dot(p - from, n);
+    }
+}
