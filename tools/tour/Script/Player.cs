@@ -332,7 +332,10 @@ public sealed class Player
         }
         finally
         {
+            // Let go in a frame of its own, undrawn: with the press still held as the stop ended, the next stop's
+            // clicks never reached the gallery's tabs.
             Input.Push(new PointerReleased(to, PointerButton.Left));
+            run.Step();
         }
     }
 
