@@ -313,9 +313,10 @@ public sealed class Player
     /// <summary>
     /// Takes the picture now and measures the frames after it while the pointer, pressed at <paramref name="from"/>,
     /// moves evenly to <paramref name="to"/> through them, a step each frame; it is let go after them. For a moment
-    /// that passes by itself while the player drags, such as a run's bar while the view turns.
+    /// that passes by itself while the player drags, such as a run's bar while the view turns. <paramref name="eachFrame"/>
+    /// is told each measured frame's number before it is drawn.
     /// </summary>
-    public void ShotNowDragging(Vector2 from, Vector2 to)
+    public void ShotNowDragging(Vector2 from, Vector2 to, Action<int>? eachFrame = null)
     {
         Move(from);
         Input.Push(new PointerPressed(from, PointerButton.Left));
@@ -323,12 +324,14 @@ public sealed class Player
         try
         {
             run.ShootFirst(i =>
+            {
+                eachFrame?.Invoke(i);
                 Input.Push(
                     new PointerMoved(
                         Vector2.Lerp(from, to, (i + 1) / (float)TourRun.MeasuredFrames)
                     )
-                )
-            );
+                );
+            });
         }
         finally
         {

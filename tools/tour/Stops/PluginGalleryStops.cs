@@ -167,13 +167,20 @@ public static class PluginGalleryStops
             );
         var from = p.ScreenSize * new Vector2(0.62f, 0.5f);
         var yaw = gallery.Yaw;
-        p.ShotNowDragging(from, from + new Vector2(60, 0));
-        if (
-            !gallery.IsRunning
-            || gallery.RunProgress >= TexturePaintPluginTransactionExecutor.PluginEnd
-        )
+        // In slow frames the strips may end before the last measured frames, whose commit belongs to the run too;
+        // at least half of the frames must still be the strips'.
+        var stripFrames = 0;
+        p.ShotNowDragging(from, from + new Vector2(60, 0), _ =>
+        {
+            if (
+                gallery.IsRunning
+                && gallery.RunProgress < TexturePaintPluginTransactionExecutor.PluginEnd
+            )
+                stripFrames++;
+        });
+        if (stripFrames < TourRun.MeasuredFrames / 2)
             throw new StopNotReached(
-                $"the generator's strips running through the measured frames (the bar stood at {gallery.RunProgress:P0} after them)"
+                $"the generator's strips running through the measured frames (they ran through {stripFrames} of {TourRun.MeasuredFrames}; the bar stood at {gallery.RunProgress:P0} after them)"
             );
         if (MathF.Abs(gallery.Yaw - yaw) < 10)
             throw new StopNotReached(
