@@ -40,6 +40,70 @@ public static class StrongboxGroup
     /// <summary>Adds the definition, the two overlays and the two slots to the package's index (again replaces them).</summary>
     public static MaterialDefinition Register(KavuIndex index) => Group.Register(index, Members);
 
+    /// <summary>
+    /// Has each member's preview drawn from a copy of its painted mesh with <see cref="StrongboxMesh.DrawnTriangles"/>:
+    /// the same vertices where the reconstruction placed them, so the pictures land where they are painted, while
+    /// rays, colliders and mesh maps keep the painted mesh. Gives the copies, which the caller destroys.
+    /// </summary>
+    public static List<Mesh> DrawCoarser(MeshReconstructionResult reconstruction)
+    {
+        var made = new List<Mesh>();
+        foreach (var surface in reconstruction.surfaces)
+        {
+            var lid = surface.slotName == SlotName("lid");
+            if (
+                !lid && surface.slotName != SlotName("body")
+                || surface.mesh is not { } painted
+                || surface.previewObject?.Get<MeshHolder>() is not { } holder
+            )
+                continue;
+            var triangles = StrongboxMesh.DrawnTriangles(lid);
+            if (triangles.Length == 0 || triangles.Max() >= painted.VertexCount)
+                throw new InvalidOperationException(
+                    $"The strongbox's {surface.slotName} no longer has the vertices its drawn triangles are laid over."
+                );
+            // Only the vertices the triangles use, in the painted mesh's order.
+            var kept = new int[painted.VertexCount];
+            Array.Fill(kept, -1);
+            var order = new List<int>();
+            foreach (var v in triangles)
+                if (kept[v] < 0)
+                    kept[v] = 0;
+            for (var v = 0; v < kept.Length; v++)
+                if (kept[v] == 0)
+                {
+                    kept[v] = order.Count;
+                    order.Add(v);
+                }
+            var drawn = new Mesh(painted.Name + " (drawn)")
+            {
+                Hidden = true,
+                IndexFormat =
+                    order.Count > ushort.MaxValue ? IndexFormat.UInt32 : IndexFormat.UInt16,
+                Positions = Pick(painted.Positions, order),
+                Normals = Pick(painted.Normals, order),
+                Tangents = Pick(painted.Tangents, order),
+                Uv = Pick(painted.Uv, order),
+                // Drawn as it is: a grid copy would fold its broad panels into gaps.
+                MadeForTier = true,
+                Reducible = false,
+            };
+            drawn.SetIndices(Array.ConvertAll(triangles, v => kept[v]), 0);
+            drawn.RecalculateBounds();
+            holder.Mesh = drawn;
+            made.Add(drawn);
+        }
+        return made;
+    }
+
+    private static T[] Pick<T>(T[] all, List<int> order)
+    {
+        var picked = new T[order.Count];
+        for (var i = 0; i < picked.Length; i++)
+            picked[i] = all[order[i]];
+        return picked;
+    }
+
     /// <summary>A standalone launch on both members, at <paramref name="resolution"/> texels.</summary>
     public static TexturePaintLaunchContext Launch(KavuIndex index, int resolution = Resolution) =>
         Group.Launch(index, Members, resolution);

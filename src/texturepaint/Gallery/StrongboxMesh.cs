@@ -25,23 +25,45 @@ public static class StrongboxMesh
         public Vector3 Normal => Vector3.Cross(Across, Down);
     }
 
-    public static SlotMeshData Build(bool lid)
+    public static SlotMeshData Build(bool lid) => Build(lid, null);
+
+    /// <summary>
+    /// The member's triangles to draw, over the vertices of <see cref="Build"/>: the same surface with its level
+    /// panels and its runs along the edges drawn whole (see <see cref="GridFaceMerge"/>). The software rasteriser
+    /// pays for every triangle a box turned on screen draws, and most of the painted mesh's are there only to carry
+    /// its relief where the pictures are painted.
+    /// </summary>
+    public static int[] DrawnTriangles(bool lid)
+    {
+        var drawn = new List<int>();
+        Build(lid, drawn);
+        return [.. drawn];
+    }
+
+    private static SlotMeshData Build(bool lid, List<int>? drawn)
     {
         var unwrap = lid ? StrongboxUnwrap.Lid : StrongboxUnwrap.Body;
         var positions = new List<Vector3>();
         var normals = new List<Vector3>();
+        var heights = new List<float>();
         var uvs = new List<Vector2>();
         var indices = new List<int>();
         foreach (var face in unwrap.Faces)
-            AddFace(
+        {
+            var first = positions.Count;
+            var (xs, ys) = AddFace(
                 face,
                 FrameOf(lid, face.Name),
                 Seam(lid, face.Name),
                 positions,
                 normals,
+                heights,
                 uvs,
                 indices
             );
+            if (drawn is not null)
+                AddDrawn(first, xs, ys, heights, normals, drawn);
+        }
         var mesh = new Mesh(lid ? "strongbox_lid" : "strongbox_body")
         {
             IndexFormat = IndexFormat.UInt32,
@@ -97,12 +119,55 @@ public static class StrongboxMesh
     private static (bool Top, bool Bottom) Seam(bool lid, string face) =>
         face is "top" or "bottom" ? (false, false) : (!lid, lid);
 
-    private static void AddFace(
+    /// <summary>
+    /// A face's drawn triangles over the lines of its grid at least <see cref="DrawnStep"/> apart, ends kept: the
+    /// bevels, grooves and rivets drawn in steps of 2 to 3 mm, a pixel or two where the gallery shows the box.
+    /// </summary>
+    private static void AddDrawn(
+        int first,
+        List<float> xs,
+        List<float> ys,
+        List<float> heights,
+        List<Vector3> normals,
+        List<int> drawn
+    )
+    {
+        var across = Thinned(xs);
+        var down = Thinned(ys);
+        var vertexOf = new int[across.Count * down.Count];
+        var z = new float[vertexOf.Length];
+        var n = new Vector3[vertexOf.Length];
+        for (var j = 0; j < down.Count; j++)
+        for (var i = 0; i < across.Count; i++)
+        {
+            var k = j * across.Count + i;
+            vertexOf[k] = first + down[j] * xs.Count + across[i];
+            z[k] = heights[vertexOf[k]];
+            n[k] = normals[vertexOf[k]];
+        }
+        GridFaceMerge.Merge(vertexOf, across.Count, down.Count, z, n, drawn);
+    }
+
+    private const float DrawnStep = 2;
+
+    private static List<int> Thinned(List<float> lines)
+    {
+        var kept = new List<int> { 0 };
+        for (var i = 1; i < lines.Count - 1; i++)
+            if (lines[i] - lines[kept[^1]] >= DrawnStep && lines[^1] - lines[i] >= DrawnStep / 2)
+                kept.Add(i);
+        kept.Add(lines.Count - 1);
+        return kept;
+    }
+
+    /// <summary>Lays a face's grid, and gives its lines across and down.</summary>
+    private static (List<float> Across, List<float> Down) AddFace(
         StrongboxFace face,
         Frame frame,
         (bool Top, bool Bottom) seam,
         List<Vector3> positions,
         List<Vector3> normals,
+        List<float> heights,
         List<Vector2> uvs,
         List<int> indices
     )
@@ -124,6 +189,7 @@ public static class StrongboxMesh
             var sx = (HeightAt(face, x + 0.25f, y) - HeightAt(face, x - 0.25f, y)) / 0.5f;
             var sy = (HeightAt(face, x, y + 0.25f) - HeightAt(face, x, y - 0.25f)) / 0.5f;
             positions.Add(frame.Origin + (frame.Across * x + frame.Down * y + n * z) * Mm);
+            heights.Add(z);
             normals.Add(Vector3.Normalize(n - frame.Across * sx - frame.Down * sy));
             uvs.Add(
                 new Vector2(
@@ -140,6 +206,7 @@ public static class StrongboxMesh
             // Across, then down: clockwise as seen from outside.
             indices.AddRange([a, a + 1, a + w + 1, a, a + w + 1, a + w]);
         }
+        return (xs, ys);
     }
 
     private static float HeightAt(StrongboxFace face, float x, float y) =>

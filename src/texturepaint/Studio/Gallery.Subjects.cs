@@ -34,6 +34,8 @@ public sealed partial class PluginGallery
                     GalleryProps.PlinthHeight,
                     0
                 );
+                foreach (var drawn in StrongboxGroup.DrawCoarser(subject.Stage.Reconstruction))
+                    Own(drawn);
                 break;
             case "Swatches":
                 subject.Furniture = GalleryProps.SwatchFrame();

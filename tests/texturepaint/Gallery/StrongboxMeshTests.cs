@@ -64,4 +64,70 @@ public sealed class StrongboxMeshTests
             Assert.InRange(uv.Y, 1 - 1009 / 1024f, 1 - 16 / 1024f);
         }
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_drawn_triangles_cover_the_painted_surface_without_a_crack_in_a_tenth_of_the_count(
+        bool lid
+    )
+    {
+        var mesh = lid ? Lid : Body;
+        var fine = mesh.SubMeshes[0];
+        var drawn = StrongboxMesh.DrawnTriangles(lid);
+        Assert.InRange(drawn.Length, 3, fine.Length / 10);
+        // No piece left out and none drawn twice; the relief, drawn in coarser steps, has a little less surface.
+        Assert.InRange(Area(mesh.Positions, drawn) / Area(mesh.Positions, fine), 0.99, 1.0);
+        // Each triangle turns the way the painted mesh's do, and none is a sliver of no area.
+        var facing = Facing(mesh, fine);
+        Assert.All(facing, f => Assert.True(f > 0));
+        Assert.All(Facing(mesh, drawn), f => Assert.True(f > 0));
+        // A side that no other triangle meets runs along a face's border, as the painted mesh's do; a corner left on
+        // another piece's side would leave an open side inside a face.
+        var (fineBorder, fineLength) = OpenSides(mesh.Positions, fine);
+        var (drawnBorder, drawnLength) = OpenSides(mesh.Positions, drawn);
+        Assert.Subset(fineBorder, drawnBorder);
+        // The borders' slight relief, drawn in coarser steps, runs a little shorter.
+        Assert.Equal(1, drawnLength / fineLength, 3);
+    }
+
+    private static double Area(Vector3[] p, int[] t)
+    {
+        var sum = 0.0;
+        for (var i = 0; i < t.Length; i += 3)
+            sum += Vector3.Cross(p[t[i + 1]] - p[t[i]], p[t[i + 2]] - p[t[i]]).Length() / 2;
+        return sum;
+    }
+
+    // How far each triangle's winding agrees with its corners' normals.
+    private static IEnumerable<float> Facing(SlotMeshData m, int[] t)
+    {
+        for (var i = 0; i < t.Length; i += 3)
+        {
+            var (a, b, c) = (m.Positions[t[i]], m.Positions[t[i + 1]], m.Positions[t[i + 2]]);
+            var cross = Vector3.Cross(b - a, c - a);
+            var normal = m.Normals[t[i]] + m.Normals[t[i + 1]] + m.Normals[t[i + 2]];
+            yield return Vector3.Dot(Vector3.Normalize(cross), Vector3.Normalize(normal))
+                * MathF.Sign(cross.LengthSquared());
+        }
+    }
+
+    // The vertices of the sides that no triangle meets the other way round, and their length in metres.
+    private static (HashSet<int> Vertices, double Length) OpenSides(Vector3[] p, int[] t)
+    {
+        var sides = new HashSet<(int, int)>();
+        for (var i = 0; i < t.Length; i += 3)
+        for (var k = 0; k < 3; k++)
+            sides.Add((t[i + k], t[i + (k + 1) % 3]));
+        var vertices = new HashSet<int>();
+        var length = 0.0;
+        foreach (var (a, b) in sides)
+            if (!sides.Contains((b, a)))
+            {
+                vertices.Add(a);
+                vertices.Add(b);
+                length += Vector3.Distance(p[a], p[b]);
+            }
+        return (vertices, length);
+    }
 }

@@ -310,6 +310,38 @@ public sealed class Player
     /// </summary>
     public void ShotNow() => run.ShootFirst();
 
+    /// <summary>
+    /// Takes the picture now and measures the frames after it while the pointer, pressed at <paramref name="from"/>,
+    /// moves evenly to <paramref name="to"/> through them, a step each frame; it is let go after them. For a moment
+    /// that passes by itself while the player drags, such as a run's bar while the view turns. <paramref name="eachFrame"/>
+    /// is told each measured frame's number before it is drawn.
+    /// </summary>
+    public void ShotNowDragging(Vector2 from, Vector2 to, Action<int>? eachFrame = null)
+    {
+        Move(from);
+        Input.Push(new PointerPressed(from, PointerButton.Left));
+        run.Step();
+        try
+        {
+            run.ShootFirst(i =>
+            {
+                eachFrame?.Invoke(i);
+                Input.Push(
+                    new PointerMoved(
+                        Vector2.Lerp(from, to, (i + 1) / (float)TourRun.MeasuredFrames)
+                    )
+                );
+            });
+        }
+        finally
+        {
+            // Let go in a frame of its own, undrawn: with the press still held as the stop ended, the next stop's
+            // clicks never reached the gallery's tabs.
+            Input.Push(new PointerReleased(to, PointerButton.Left));
+            run.Step();
+        }
+    }
+
     /// <summary>Where a pointer lands on the middle of <paramref name="rect"/> on an overlay canvas.</summary>
     internal static Vector2 CentreOf(UiRect rect) => new(rect.WorldCenter.X, rect.WorldCenter.Y);
 

@@ -271,9 +271,14 @@ public sealed class TourRun
     /// Takes the picture in the first measured frame and measures the rest after it, for a moment that passes by
     /// itself (a run's bar, caught where it stands).
     /// </summary>
-    internal void ShootFirst() => Shoot(null, null, true);
+    internal void ShootFirst(Action<int>? eachFrame = null) => Shoot(null, null, true, eachFrame);
 
-    private void Shoot(Func<bool>? moment, string? what, bool pictureFirst)
+    private void Shoot(
+        Func<bool>? moment,
+        string? what,
+        bool pictureFirst,
+        Action<int>? eachFrame = null
+    )
     {
         if (shot)
             throw new InvalidOperationException("A stop takes one picture, at its end.");
@@ -287,6 +292,7 @@ public sealed class TourRun
         {
             for (var i = 0; i < frames.Length; i++)
             {
+                eachFrame?.Invoke(i);
                 Advance();
                 var picture = pictureFirst ? i == 0 : i == frames.Length - 1 && moment is null;
                 if (picture)

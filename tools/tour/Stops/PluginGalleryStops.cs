@@ -139,23 +139,16 @@ public static class PluginGalleryStops
         );
 
     /// <summary>
-    /// Dripping Corrosion on the CPU on a box turned just before. The frames are drawn from the turn on, so that the
-    /// room is kept again before the run starts; the stop waits in real time until the generator's bar stands at
-    /// about 40 %, takes the picture there and measures the frames after it, all while the generator's strips run:
-    /// a run whose strips end within them (its commit, then the still frames after it) is not the moment measured.
+    /// Dripping Corrosion on the CPU while the player turns the box. The stop waits in real time, its frames drawn,
+    /// until the generator's bar stands at about 40 %, takes the picture there and measures the frames after it
+    /// while a drag on the view turns the box through them, all while the generator's strips run: a run whose
+    /// strips end within them (its commit, then the still frames after it) is not the moment measured.
     /// </summary>
     private static void Progress(Player p)
     {
         var gallery = Open(p);
         p.ClickLabel("GPU kernels");
         p.ClickLabel("Dripping Corrosion");
-        var from = p.ScreenSize * new Vector2(0.62f, 0.5f);
-        p.Drawn(() =>
-        {
-            p.Drag(from, from + new Vector2(60, 0), 0.5);
-            // A caster that moved is kept out of the room's kept picture for 30 drawn frames after.
-            p.Wait(0.6);
-        });
         p.ClickLabel("Run");
         // The bar runs through the capture to a quarter, then the generator's strips, then the commit.
         p.Drawn(() =>
@@ -172,13 +165,26 @@ public static class PluginGalleryStops
                 $"the bar at 40 % (it stood at {gallery.RunProgress:P0}, the run "
                     + (gallery.IsRunning ? "going on)" : "ended)")
             );
-        p.ShotNow();
-        if (
-            !gallery.IsRunning
-            || gallery.RunProgress >= TexturePaintPluginTransactionExecutor.PluginEnd
-        )
+        var from = p.ScreenSize * new Vector2(0.62f, 0.5f);
+        var yaw = gallery.Yaw;
+        // In slow frames the strips may end before the last measured frames, whose commit belongs to the run too;
+        // at least half of the frames must still be the strips'.
+        var stripFrames = 0;
+        p.ShotNowDragging(from, from + new Vector2(60, 0), _ =>
+        {
+            if (
+                gallery.IsRunning
+                && gallery.RunProgress < TexturePaintPluginTransactionExecutor.PluginEnd
+            )
+                stripFrames++;
+        });
+        if (stripFrames < TourRun.MeasuredFrames / 2)
             throw new StopNotReached(
-                $"the generator's strips running through the measured frames (the bar stood at {gallery.RunProgress:P0} after them)"
+                $"the generator's strips running through the measured frames (they ran through {stripFrames} of {TourRun.MeasuredFrames}; the bar stood at {gallery.RunProgress:P0} after them)"
+            );
+        if (MathF.Abs(gallery.Yaw - yaw) < 10)
+            throw new StopNotReached(
+                $"the box turning through the measured frames (it turned {gallery.Yaw - yaw:0.#}°)"
             );
     }
 
