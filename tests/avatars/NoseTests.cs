@@ -190,31 +190,20 @@ public sealed class NoseTests : AvatarTest
         var a = BodyAt(race, level);
         var h = new HeadShape(a);
         var mesh = SlotMesh(race.ToLowerInvariant() + "_head");
-        var skull = mesh.Charts[0];
-        // Down the middle of the face, the skull's point nearest the middle on each ring, from under the chin up.
-        var middle = Enumerable
-            .Range(0, mesh.VertexCount)
-            .Where(i => skull.Contains(mesh.Uv[i]) && mesh.Positions[i].Z > a.SkullCentre.Z)
-            .GroupBy(i => mesh.Uv[i].Y)
-            .Select(g => g.MinBy(i => MathF.Abs(mesh.Positions[i].X - a.SkullCentre.X)))
-            .Select(i => mesh.Positions[i] - a.SkullCentre)
-            .OrderBy(p => p.Y)
-            .ToArray();
+        // Down the middle of the face, (depth, height) from the skull's centre, from under the chin up.
+        var middle = NoseProfile.Middle(a, mesh, mesh.Positions);
         // At each point within four millimetres of the tip, how far the profile turns from the segment under it
         // to the one over it: a tip that one point carries turns there by four fifths of a right angle.
+        var tipY = h.NoseTipY;
         var turns = new List<(float Y, float Degrees)>();
         for (var k = 1; k < middle.Length - 1; k++)
         {
-            if (MathF.Abs(middle[k].Y - h.NoseTipY) > 0.004f)
+            if (MathF.Abs(middle[k].Y - tipY) > 0.004f)
                 continue;
-            var under = Vector2.Normalize(
-                new Vector2(middle[k].Z - middle[k - 1].Z, middle[k].Y - middle[k - 1].Y)
-            );
-            var over = Vector2.Normalize(
-                new Vector2(middle[k + 1].Z - middle[k].Z, middle[k + 1].Y - middle[k].Y)
-            );
+            var under = Vector2.Normalize(middle[k] - middle[k - 1]);
+            var over = Vector2.Normalize(middle[k + 1] - middle[k]);
             var degrees = MathF.Acos(Math.Clamp(Vector2.Dot(under, over), -1, 1)) * 180 / MathF.PI;
-            turns.Add((middle[k].Y - h.NoseTipY, degrees));
+            turns.Add((middle[k].Y - tipY, degrees));
         }
         var report = string.Join(" ", turns.Select(p => $"{p.Y * 1000:F1} mm {p.Degrees:F0}°"));
         Assert.True(turns.Count >= 2, $"{race} {level}: {report}");
