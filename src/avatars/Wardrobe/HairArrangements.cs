@@ -145,7 +145,10 @@ public static partial class Wardrobe
         }
     }
 
-    /// <summary>Locks round the back and sides of the head, falling to <paramref name="length"/> (0 at the jaw, 1 on the chest).</summary>
+    /// <summary>
+    /// Locks round the back and sides of the head, falling to <paramref name="length"/> (0 at the jaw, 1 on the
+    /// chest); <paramref name="behindEars"/>, those at the sides fall behind the ears, close beside the head.
+    /// </summary>
     private static IEnumerable<Lock> Curtain(
         Anatomy a,
         float length,
@@ -155,7 +158,8 @@ public static partial class Wardrobe
         float wave = 0,
         int side = 0,
         bool fringe = false,
-        int shoulders = 0
+        int shoulders = 0,
+        bool behindEars = false
     )
     {
         var c = a.SkullCentre;
@@ -235,6 +239,26 @@ public static partial class Wardrobe
                 from += round * 0.009f * full * layer;
                 to += round * (full > 0 ? 0.012f * layer : -0.004f);
                 sag += round * 0.008f * full * layer;
+            }
+            // A cut that falls behind the ears lays its end locks behind the ear and down beside the neck, the next
+            // ones in over them: hung straight from the crown out past the head's width, they stood off the ear
+            // and the neck as boards seen in three-quarter view.
+            if (behindEars && j < 2 && via is null)
+            {
+                var sx = MathF.Sign(dir.X);
+                if (j == 0)
+                {
+                    from.Z -= 0.014f;
+                    to = new Vector3(c.X + sx * a.Skull.X * 0.85f, to.Y, c.Z - a.Skull.Z * 0.8f);
+                    // Bowed straight out, so that its width lies along the head rather than standing off it as a
+                    // fin.
+                    sag = new Vector3(sx * 0.008f, 0, 0);
+                }
+                else
+                {
+                    to.X = c.X + sx * a.Skull.X * 0.8f;
+                    sag *= 0.5f;
+                }
             }
             // Their ends are staggered, so the hem breaks into points instead of one cut line.
             to.Y += 0.016f * ((i * 5) % 4);
