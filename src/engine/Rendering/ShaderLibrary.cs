@@ -334,10 +334,10 @@ internal static class ShaderLibrary
             }
         #endif
         #ifdef HAIR_LIGHT
-            // The albedo's hue at the square root of its brightness: dark hair shines lighter than it is but keeps
-            // its colour instead of greying.
+            // The albedo's hue at the square root of its brightness, up to three times the albedo: dark hair
+            // shines lighter than it is but keeps its colour, and stays dark instead of greying.
             float luma = dot(diffuse, vec3(0.2126, 0.7152, 0.0722));
-            vec3 sheenLight = sheen * diffuse * (inversesqrt(max(luma, 1e-4)) * sheenShare);
+            vec3 sheenLight = sheen * diffuse * (min(inversesqrt(max(luma, 1e-4)), 3.0) * sheenShare);
             sum += sheenLight;
             engine_specular += sheenLight;
         #endif
