@@ -260,6 +260,19 @@ public static partial class Wardrobe
                     sag *= 0.5f;
                 }
             }
+            // A woman's long hair varies from lock to lock: each lock is wider than the others of its kind by up
+            // to a quarter over them and a sixth under them, never narrower, so no gap opens that its neighbours
+            // covered; alike, they hung as a row of equal strips. Of those under them only the middle two widen:
+            // wider, those further out left gaps on the low tier through which the body showed from behind.
+            var varied = a.Female && length >= 0.5f && via is null;
+            var wider = varied
+                ? 1
+                    + (
+                        full > 0 ? 0.25f
+                        : j >= 4 ? 0.16f
+                        : 0
+                    ) * (0.5f + 0.5f * MathF.Sin(i * 2.7f + 0.4f))
+                : 1;
             // Their ends are staggered, so the hem breaks into points instead of one cut line.
             to.Y += 0.016f * ((i * 5) % 4);
             // Those over the shoulders lie flatter and wider, a sheet of hair on the chest whose locks overlap by
@@ -268,7 +281,9 @@ public static partial class Wardrobe
             yield return new Lock(
                 from,
                 to,
-                (a.Female ? 0.03f - 0.006f * full : 0.03f + 0.008f * full) * (front ? 1.1f : 1),
+                (a.Female ? 0.03f - 0.006f * full : 0.03f + 0.008f * full)
+                    * (front ? 1.1f : 1)
+                    * wider,
                 (0.013f + 0.005f * full) * (front ? 0.7f : 1),
                 sag,
                 0.012f + 0.009f * full * layer,
