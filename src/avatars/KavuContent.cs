@@ -22,6 +22,9 @@ public static class KavuContent
     public const float SkinWrap = 0.3f;
     public const float SkinRim = 0.6f;
 
+    /// <summary>The strength of the hair's highlight across its strands.</summary>
+    public const float HairSheen = 0.45f;
+
     /// <summary>Segments round the torso on the low tier; parts made at this detail or below take their lighter forms.</summary>
     public const int LowDetail = 20;
 
@@ -68,6 +71,8 @@ public static class KavuContent
         // The skin's wrap and rim soften the strands' terminator and outline, as light through hair does.
         look.SetFloat("_SkinWrap", SkinWrap);
         look.SetFloat("_SkinRim", SkinRim);
+        // One soft highlight runs round the head across the strands, in the hair's own hue.
+        look.SetFloat("_HairSheen", HairSheen);
         return new MaterialDefinition(HairMaterial, look) { Coverage = true, AtlasSize = 512 };
     }
 

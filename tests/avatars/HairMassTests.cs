@@ -107,4 +107,37 @@ public sealed class HairMassTests : AvatarTest
             );
         }
     }
+
+    [Theory]
+    [InlineData("female_hair_f_0")]
+    [InlineData("female_hair_f_3")]
+    public void Long_hair_s_hanging_locks_come_in_several_widths(string slot)
+    {
+        var mesh = HairSight.Of(slot, MeshDetailLevel.High).Mesh;
+        var cards = HairSight.HangingCards(mesh, Anatomy.For("Female").NeckY);
+        // Each card's width at its widest ring: from one edge (round 0) to the other (half round).
+        var widths = cards
+            .Select(card =>
+                card.Where(v => MathF.Abs(mesh.Paint[v].Local.Y) < 1e-3f)
+                    .Max(v =>
+                        card.Where(w =>
+                                MathF.Abs(mesh.Paint[w].Local.Y - 0.5f) < 1e-3f
+                                && MathF.Abs(mesh.Paint[w].Local.X - mesh.Paint[v].Local.X) < 1e-4f
+                            )
+                            .Select(w => Vector3.Distance(mesh.Positions[v], mesh.Positions[w]))
+                            .DefaultIfEmpty(0)
+                            .Max()
+                    )
+            )
+            .Order()
+            .ToArray();
+        // Many locks within half a millimetre of one width hang as a row of equal strips.
+        var alike = widths.Max(w => widths.Count(x => x >= w && x < w + 0.0005f));
+        Assert.True(
+            alike <= 3,
+            $"{slot}: {alike} of its {widths.Length} hanging locks are as wide, of "
+                + string.Join(" ", widths.Select(w => (w * 1000).ToString("0.0")))
+                + " mm"
+        );
+    }
 }

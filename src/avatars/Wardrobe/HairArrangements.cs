@@ -145,7 +145,10 @@ public static partial class Wardrobe
         }
     }
 
-    /// <summary>Locks round the back and sides of the head, falling to <paramref name="length"/> (0 at the jaw, 1 on the chest).</summary>
+    /// <summary>
+    /// Locks round the back and sides of the head, falling to <paramref name="length"/> (0 at the jaw, 1 on the
+    /// chest); <paramref name="behindEars"/>, those at the sides fall behind the ears, close beside the head.
+    /// </summary>
     private static IEnumerable<Lock> Curtain(
         Anatomy a,
         float length,
@@ -155,7 +158,8 @@ public static partial class Wardrobe
         float wave = 0,
         int side = 0,
         bool fringe = false,
-        int shoulders = 0
+        int shoulders = 0,
+        bool behindEars = false
     )
     {
         var c = a.SkullCentre;
@@ -236,6 +240,39 @@ public static partial class Wardrobe
                 to += round * (full > 0 ? 0.012f * layer : -0.004f);
                 sag += round * 0.008f * full * layer;
             }
+            // A cut that falls behind the ears lays its end locks behind the ear and down beside the neck, the next
+            // ones in over them: hung straight from the crown out past the head's width, they stood off the ear
+            // and the neck as boards seen in three-quarter view.
+            if (behindEars && j < 2 && via is null)
+            {
+                var sx = MathF.Sign(dir.X);
+                if (j == 0)
+                {
+                    from.Z -= 0.014f;
+                    to = new Vector3(c.X + sx * a.Skull.X * 0.85f, to.Y, c.Z - a.Skull.Z * 0.8f);
+                    // Bowed straight out, so that its width lies along the head rather than standing off it as a
+                    // fin.
+                    sag = new Vector3(sx * 0.008f, 0, 0);
+                }
+                else
+                {
+                    to.X = c.X + sx * a.Skull.X * 0.8f;
+                    sag *= 0.5f;
+                }
+            }
+            // A woman's long hair varies from lock to lock: each lock is wider than the others of its kind by up
+            // to a quarter over them and a sixth under them, never narrower, so no gap opens that its neighbours
+            // covered; alike, they hung as a row of equal strips. Of those under them only the middle two widen:
+            // wider, those further out left gaps on the low tier through which the body showed from behind.
+            var varied = a.Female && length >= 0.5f && via is null;
+            var wider = varied
+                ? 1
+                    + (
+                        full > 0 ? 0.25f
+                        : j >= 4 ? 0.16f
+                        : 0
+                    ) * (0.5f + 0.5f * MathF.Sin(i * 2.7f + 0.4f))
+                : 1;
             // Their ends are staggered, so the hem breaks into points instead of one cut line.
             to.Y += 0.016f * ((i * 5) % 4);
             // Those over the shoulders lie flatter and wider, a sheet of hair on the chest whose locks overlap by
@@ -244,7 +281,9 @@ public static partial class Wardrobe
             yield return new Lock(
                 from,
                 to,
-                (a.Female ? 0.03f - 0.006f * full : 0.03f + 0.008f * full) * (front ? 1.1f : 1),
+                (a.Female ? 0.03f - 0.006f * full : 0.03f + 0.008f * full)
+                    * (front ? 1.1f : 1)
+                    * wider,
                 (0.013f + 0.005f * full) * (front ? 0.7f : 1),
                 sag,
                 0.012f + 0.009f * full * layer,

@@ -87,7 +87,7 @@ public static partial class Wardrobe
             0.013f,
             0.055f,
             1.0f,
-            a => Curtain(a, 0.55f, 0.2f, 0.9f),
+            a => Curtain(a, 0.55f, 0.2f, 0.9f, behindEars: true),
             (a, q) => Lift(a, q, 0.006f, 0.03f),
             EarsOut: true
         ),

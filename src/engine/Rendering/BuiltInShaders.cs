@@ -5,7 +5,8 @@ namespace Brelvin.Engine;
 /// <summary>
 /// The shaders every project can use: "Lit", physically based (metal and smoothness, normal, occlusion and
 /// emission maps, opaque or transparent through "_Surface"; skin's wrapped, scattered light and rim through
-/// "_SkinWrap" and "_SkinRim"; cut out where the base alpha falls under "_Cutoff", in its picture and its shadow
+/// "_SkinWrap" and "_SkinRim"; hair's highlight across its strands (along the mesh's tangents) and its softer
+/// back light through "_HairSheen"; cut out where the base alpha falls under "_Cutoff", in its picture and its shadow
 /// alike, the picture's cut smoothed across the samples of a multisampled target), and "Unlit", colour times texture.
 /// </summary>
 internal static class BuiltInShaders
@@ -112,6 +113,9 @@ internal static class BuiltInShaders
             #endif
             #endif
                 s.position = v_position;
+            #ifdef HAIR_LIGHT
+                engine_strand = v_tangent.xyz;
+            #endif
                 vec3 color = engine_shade(s);
             #ifdef TRANSPARENT
                 // Reflected light hides what lies behind instead of fading with the alpha: clear glass still shows
@@ -240,6 +244,7 @@ internal static class BuiltInShaders
                     new("_EmissionColor", ShaderPropertyKind.Color, Define: "EMISSION"),
                     new("_SkinWrap", ShaderPropertyKind.Float, Define: "SKIN_LIGHT"),
                     new("_SkinRim", ShaderPropertyKind.Float),
+                    new("_HairSheen", ShaderPropertyKind.Float, Define: "HAIR_LIGHT"),
                     Cutoff,
                 ],
             }

@@ -214,6 +214,16 @@ internal static class ShaderLibrary
         const vec3 engine_skin_scatter = vec3(1.0, 0.42, 0.3);
         #endif
 
+        #ifdef HAIR_LIGHT
+        // Hair is a mass of fibres: each light's highlight runs across the strands, bright wherever the half vector
+        // stands square to them, and is tinted by the hair's own colour. engine_strand holds the strands' direction
+        // (the mesh's tangent), set before engine_shade. Light from behind the hair mostly passes between the
+        // fibres instead of lighting the side that faces it.
+        uniform float _HairSheen;
+        vec3 engine_strand = vec3(0.0);
+        const float engine_hair_back = 0.7;
+        #endif
+
         vec3 engine_shade(Surface s)
         {
             engine_specular = vec3(0.0);
@@ -238,6 +248,13 @@ internal static class ShaderLibrary
             vec3 sum = vec3(0.0);
         #ifdef SKIN_LIGHT
             vec3 rimLight = vec3(0.0);
+        #endif
+        #ifdef HAIR_LIGHT
+            vec3 sheen = vec3(0.0);
+            float strandLength = dot(engine_strand, engine_strand);
+            vec3 strand = engine_strand * inversesqrt(max(strandLength, 1e-12));
+            // A mesh without tangents has no strands to lay a highlight across.
+            float sheenShare = strandLength > 1e-10 ? _HairSheen : 0.0;
         #endif
         #if LIGHTS > 0
             int shadowed = int(u_shadowParams.w);
@@ -272,6 +289,9 @@ internal static class ShaderLibrary
                 }
                 if (i == shadowed)
                     fall *= shadow;
+        #ifdef HAIR_LIGHT
+                fall *= 1.0 - engine_hair_back * clamp(-dot(l, v), 0.0, 1.0);
+        #endif
                 float nl = dot(n, l);
                 // The highlight only on the lit side; its lobe stays finite on the other, where it is multiplied out.
                 float lit = max(nl, 0.0);
@@ -299,7 +319,27 @@ internal static class ShaderLibrary
                 sum += (1.0 - F) * diffuse * radiance + specular;
         #endif
                 engine_specular += specular;
+        #ifdef HAIR_LIGHT
+                // The sine of the angle between strand and half vector, to the 64th power: a band some 17° of the
+                // strands' turn wide.
+                float th = dot(strand, h);
+                float band = max(1.0 - th * th, 0.0);
+                band *= band;
+                band *= band;
+                band *= band;
+                band *= band;
+                band *= band;
+                sheen += radiance * band;
+        #endif
             }
+        #endif
+        #ifdef HAIR_LIGHT
+            // The albedo's hue at the square root of its brightness, up to three times the albedo: dark hair
+            // shines lighter than it is but keeps its colour, and stays dark instead of greying.
+            float luma = dot(diffuse, vec3(0.2126, 0.7152, 0.0722));
+            vec3 sheenLight = sheen * diffuse * (min(inversesqrt(max(luma, 1e-4)), 3.0) * sheenShare);
+            sum += sheenLight;
+            engine_specular += sheenLight;
         #endif
             vec3 ambient = engine_ambient(n);
             vec2 ab = engine_reflection_scale(nv, s.roughness);
