@@ -111,6 +111,45 @@ public sealed class RestingHandTests
         Assert.True(way < 50, $"the thumb's tip turns {way:0}° from the index");
     }
 
+    // The thumb's two outer bones, from its middle joint to its tip, against the index's first bone, both seen flat
+    // in the palm's plane: how far apart they splay.
+    private static float SplayFromIndex(PoseBuilder p, float side)
+    {
+        var thumb = Anatomy.FirstFinger(side);
+        var index = thumb + 3;
+        var palm = p.PalmFacing(side);
+        Vector3 Flat(Vector3 v) => v - palm * Vector3.Dot(v, palm);
+        return Degrees(
+            Flat(p.Tip(side, 0) - p.Position(thumb + 1)),
+            Flat(p.Position(index + 1) - p.Position(index))
+        );
+    }
+
+    // A relaxed thumb reads as a thumb, not a fifth finger laid beside the index: it splays from the index in the
+    // palm's plane, reaches only to about the index's middle joint, and shows its nail sideways where the fingers
+    // show theirs on the back of the hand.
+    [Theory]
+    [MemberData(nameof(HandsAtRest))]
+    public void At_rest_the_thumb_splays_from_the_index_with_its_nail_sideways(
+        string pose,
+        float side
+    )
+    {
+        var p = Pose(pose);
+        var thumb = Anatomy.FirstFinger(side);
+        var index = thumb + 3;
+        var splay = SplayFromIndex(p, side);
+        var reach = Vector3.Distance(p.Tip(side, 0), p.Position(index + 1));
+        var nail = Vector3.Transform(BodyTubes.ThumbBack(side), p.WorldRotation(thumb + 2));
+        var fingerNail = Vector3.Transform(-Anatomy.PalmFacing(side), p.WorldRotation(index + 2));
+        var facing = Degrees(nail, fingerNail);
+        var said =
+            $"splayed {splay:0}° from the index, its tip {reach * 1000:0} mm from the index's middle joint, its nail {facing:0}° from the index's";
+        Assert.True(splay is >= 15 and <= 48, said);
+        Assert.True(reach < 0.03f, said);
+        Assert.True(facing is >= 55 and <= 125, said);
+    }
+
     [Theory]
     [MemberData(nameof(HandsAtRest))]
     public void At_rest_the_fingers_lie_side_by_side_touching(string pose, float side)

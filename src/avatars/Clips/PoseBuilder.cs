@@ -165,13 +165,13 @@ public sealed partial class PoseBuilder
 
     /// <summary>
     /// Lets a hand fall at rest, wherever it is turned: the fingers curled in a cascade from a gently curled index,
-    /// drawn together side by side, the thumb softly bent and laid along the index.
+    /// drawn together side by side, the thumb softly bent across towards the index and laid by its side.
     /// </summary>
     public void Relax(float side, float curl, float thumb)
     {
-        Curl(side, curl, thumb, RestingJoints);
+        Curl(side, curl, 0, RestingJoints);
         Gather(side);
-        LayThumbBeside(side);
+        LayThumbBeside(side, 35 * thumb);
     }
 
     private void Curl(float side, float curl, float thumb, ReadOnlySpan<float> joints)
@@ -239,19 +239,80 @@ public sealed partial class PoseBuilder
     private static ReadOnlySpan<float> GatherDegrees => [4, 0, 4, 9];
 
     /// <summary>
-    /// Lays a hand's thumb along the side of its index, as a relaxed hand's lies, rather than standing off in front
-    /// of the palm: the thumb turns at its root so that its tip points at the index's middle joint, touching it on
-    /// the thumb's side, level with the fingers rather than over the palm, however far its own joints bend.
+    /// Lays a hand's thumb by the side of its index, as a relaxed hand's lies, rather than standing off in front of the
+    /// palm or running beside the index like a fifth finger: its outer joints bend by <paramref name="bend"/> degrees
+    /// each across towards the index, in the palm's plane as a thumb flexes, so that its nail faces out to the side;
+    /// then it turns at its root so that its tip touches the index's side near its middle joint, level with the fingers
+    /// rather than over the palm, its outer bones splayed from the index in the palm's plane as far towards
+    /// <see cref="ThumbSplay"/> degrees as that allows. Its root lies nearly in line with the index, so a thumb
+    /// reaching the index splays from it by less than a hand's would, about half that.
     /// </summary>
-    public void LayThumbBeside(float side)
+    public void LayThumbBeside(float side, float bend)
     {
         var thumb = Anatomy.FirstFinger(side);
         var index = thumb + 3;
         var across = Vector3.Normalize(Position(index) - Position(thumb + 12));
         var beside = Anatomy.Thumb.Radius + Anatomy.Fingers[0].Radius;
-        var target = Position(index + 1) + across * beside;
+        var palm = PalmFacing(side);
+        for (var j = 1; j < 3; j++)
+        {
+            // Towards the index is away from the thumb's side, the way across points.
+            var along = Position(thumb + j) - Position(thumb + j - 1);
+            var axis = Vector3.Normalize(Vector3.Cross(along, palm));
+            if (
+                Vector3.Dot(Vector3.Transform(along, Rotations.AngleAxis(10, axis)), across)
+                > Vector3.Dot(along, across)
+            )
+                axis = -axis;
+            Turn(thumb + j, bend, axis);
+        }
         var root = Position(thumb);
-        Turn(thumb, Rotations.FromTo(Tip(side, 0) - root, target - root));
+        Turn(
+            thumb,
+            Rotations.FromTo(Tip(side, 0) - root, Position(index + 1) + across * beside - root)
+        );
+        var tilt = Vector3.Normalize(Vector3.Cross(Tip(side, 0) - root, palm));
+        var best = (Swing: 0f, Tilt: 0f, Miss: float.MaxValue);
+        for (var w = -15; w <= 15; w++)
+        for (var t = -8; t <= 8; t++)
+        {
+            var trial = Copy();
+            var turn = Rotations.AngleAxis(3f * w, palm) * Rotations.AngleAxis(4f * t, tilt);
+            trial.Turn(thumb, turn);
+            var miss = trial.ThumbMiss(side, beside);
+            if (miss < best.Miss)
+                best = (3f * w, 4f * t, miss);
+        }
+        Turn(thumb, Rotations.AngleAxis(best.Swing, palm) * Rotations.AngleAxis(best.Tilt, tilt));
+    }
+
+    // How far the outer bones of a thumb at rest would splay from the index in the palm's plane, in degrees.
+    private const float ThumbSplay = 32;
+
+    // How far a thumb at rest is from lying as it should, in millimetres and degrees alike: its tip off the index's
+    // side, off its middle joint, and its splay off ThumbSplay.
+    private float ThumbMiss(float side, float beside)
+    {
+        var thumb = Anatomy.FirstFinger(side);
+        var index = thumb + 3;
+        var palm = PalmFacing(side);
+        var tip = Tip(side, 0);
+        var off = Segments.Distance(tip, tip, Position(index), Position(index + 2)) - beside;
+        var fromJoint = Vector3.Distance(tip, Position(index + 1));
+        var outer = tip - Position(thumb + 1);
+        var first = Position(index + 1) - Position(index);
+        outer -= palm * Vector3.Dot(outer, palm);
+        first -= palm * Vector3.Dot(first, palm);
+        var splay =
+            MathF.Acos(
+                Math.Clamp(Vector3.Dot(Vector3.Normalize(outer), Vector3.Normalize(first)), -1, 1)
+            )
+            * 180
+            / MathF.PI;
+        // Splayed the other way, the thumb would cross over the index from the fingers' side.
+        if (Vector3.Dot(outer, Position(index) - Position(thumb + 12)) > 0)
+            splay = -splay;
+        return 1000 * MathF.Abs(off) + 300 * fromJoint + MathF.Abs(splay - ThumbSplay);
     }
 
     // A hand at rest falls in a cascade, each finger from the index to the little one curled further than the
