@@ -43,25 +43,6 @@ public static class AvatarsTour
         Scenes.Register(Staff, AvatarsStaffTour.Build);
     }
 
-    /// <summary>Whether every avatar of the scene has finished its builds.</summary>
-    public static bool AllBuilt(Scene scene) =>
-        scene.FindAll<KavuAvatar>().All(a => a.Data is not null && !a.IsBuilding);
-
-    /// <summary>
-    /// Sets every avatar's clip back to its start, in step with the others. Each figure's clip starts when its own
-    /// build ends, and builds end on the workers' time, a frame sooner or later from run to run: without this, a
-    /// picture taken a fixed time after the last build catches each figure at a breath and a weight shift of its own.
-    /// </summary>
-    public static void StartClipsTogether(Scene scene)
-    {
-        foreach (var a in scene.FindAll<KavuAvatar>())
-            if (a.Data?.Animator is { } animator)
-            {
-                animator.Time = 0;
-                animator.Step(0);
-            }
-    }
-
     private static Figure[] WardrobeRow(bool female)
     {
         var sex = female ? "f" : "m";

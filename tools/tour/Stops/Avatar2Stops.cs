@@ -24,17 +24,11 @@ public static class Avatar2Stops
             new("avatars2-combiners", Area, p => Show(p, Avatars2Tour.Combiners, 1, figures: 5)),
         ];
 
-    // Every figure is built before the clock that the picture waits on starts.
+    // Every figure is built, and its clip started with the others', before the clock that the picture waits on.
     private static void Show(Player p, string scene, double seconds, int figures = 0)
     {
         p.Open(scene);
-        p.WaitUntil(
-            () =>
-                p.Scene.FindAll<Kavu.KavuAvatar>().Count >= figures
-                && AvatarsTour.AllBuilt(p.Scene),
-            "every avatar to be built",
-            60
-        );
+        FigureClips.WaitBuilt(p, figures: figures);
         p.Wait(seconds);
         p.Shot();
     }

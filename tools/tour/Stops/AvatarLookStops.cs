@@ -20,7 +20,7 @@ public static class AvatarLookStops
     private static void Faces(Player p)
     {
         p.Open(AvatarLooksTour.Faces);
-        p.WaitUntil(() => AvatarsTour.AllBuilt(p.Scene), "every head to be built", 60);
+        FigureClips.WaitBuilt(p, "every head to be built");
         p.Wait(1.0);
         p.Shot();
     }

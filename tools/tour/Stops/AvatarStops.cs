@@ -22,8 +22,7 @@ public static class AvatarStops
     public static void Show(Player p, string scene)
     {
         p.Open(scene);
-        p.WaitUntil(() => AvatarsTour.AllBuilt(p.Scene), "every avatar to be built", 60);
-        AvatarsTour.StartClipsTogether(p.Scene);
+        FigureClips.WaitBuilt(p);
         p.Wait(1.5);
         p.Shot();
     }

@@ -316,7 +316,8 @@ public static class ClubStops
         look.Top = 0;
         lobby.SetLook(look);
         p.WaitUntil(() => lobby.studio is { Building: false }, "the figure", 30);
-        lobby.studio!.Spin(female ? 35 : -30);
+        FigureClips.StartTogether(lobby.studio!.Object.GetAllInChildren<Animator>());
+        lobby.studio.Spin(female ? 35 : -30);
         p.Wait(1.2);
         p.Shot();
     }

@@ -36,15 +36,11 @@ public static class SamplesStops
     private static void Open(Player p, string scene, int figures, double timeout = 90)
     {
         p.Open(scene);
-        p.WaitUntil(
-            () => p.Scene.FindAll<KavuAvatar>().Count >= figures && AvatarsTour.AllBuilt(p.Scene),
-            "every avatar to be built",
-            timeout
-        );
+        FigureClips.WaitBuilt(p, figures: figures, timeout: timeout);
     }
 
     private static void WaitBuilt(Player p) =>
-        p.WaitUntil(() => AvatarsTour.AllBuilt(p.Scene), "the avatar to be built again", 60);
+        FigureClips.WaitBuilt(p, "the avatar to be built again");
 
     private static void Menu(Player p)
     {
