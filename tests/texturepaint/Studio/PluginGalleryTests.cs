@@ -77,8 +77,15 @@ public sealed class PluginGalleryTests(DrawingHost screen) : EngineTest, IClassF
         }
         var after = machine.Seconds;
 
-        var line = gallery.Stage!.Plugins!.Diagnostics[^1];
-        Assert.Equal(message, line.message);
+        var lines = gallery.Stage!.Plugins!.Diagnostics;
+        var line = lines[^1];
+        Assert.False(gallery.IsRunning, "the run went on through 4000 frames");
+        Assert.True(
+            line.message == message,
+            $"the last line reads \"{line.message}\", not \"{message}\"; the run's task "
+                + $"{gallery.Running?.Status}, {gallery.Running?.Exception?.GetBaseException().Message}; lines: "
+                + string.Join(" | ", lines.Select(l => l.message))
+        );
         Assert.True(line.durationMilliseconds > 0, "the run's line reads 0 ms");
         // The run was timed from before Run returned until within its last frame.
         Assert.InRange(
