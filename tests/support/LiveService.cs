@@ -162,6 +162,20 @@ public sealed class LiveService : IAsyncDisposable
     {
         http.Dispose();
         await Service.DisposeAsync().ConfigureAwait(false);
-        Directory.Delete(folder, recursive: true);
+        // A store closing as the service stops may still write a last file into the folder for a moment.
+        var pace = new WaitPace();
+        var since = TimeProvider.System.GetTimestamp();
+        while (true)
+        {
+            try
+            {
+                Directory.Delete(folder, recursive: true);
+                return;
+            }
+            catch (IOException) when (TimeProvider.System.GetElapsedTime(since).TotalSeconds < 2)
+            {
+                pace.Next();
+            }
+        }
     }
 }

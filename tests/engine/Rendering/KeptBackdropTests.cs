@@ -152,15 +152,21 @@ public sealed class KeptBackdropTests(DrawingHost screen) : DrawingTest
         var figure = Figure(new Vector3(-0.5f, 1.1f, 0), 0.35f);
         Draw(KeptBackdrop.HoldFor + 3);
         var redrawn = 0.0;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 3; i++)
+        void Move()
         {
-            // Far enough each frame that its shadow is drawn again where it was and where it is.
-            figure.Transform.Position += new Vector3(0.05f, 0, 0);
-            Clock.Advance(1 / 60.0);
-            screen.Host.Step();
-            redrawn = Math.Max(redrawn, screen.Pipeline.ReceiversRedrawn);
+            for (var i = 0; i < 3; i++)
+            {
+                // Far enough each frame that its shadow is drawn again where it was and where it is.
+                figure.Transform.Position += new Vector3(0.05f, 0, 0);
+                Clock.Advance(1 / 60.0);
+                screen.Host.Step();
+                redrawn = Math.Max(redrawn, screen.Pipeline.ReceiversRedrawn);
+            }
         }
+        // The first moving frames make what a redraw keeps for the next (its lists, the shader's first use).
+        Move();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Move();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.True(redrawn > 0);
         Assert.True(Kept(hall).LastFromShaded);

@@ -70,7 +70,8 @@ public sealed class PluginGalleryTests(DrawingHost screen) : EngineTest, IClassF
         gallery.Run();
         var started = machine.Seconds;
         var lastFrame = started;
-        for (var i = 0; i < 4000 && gallery.IsRunning; i++)
+        // Bounded by the machine's time, not a count of frames: on a busy machine a GPU strip may take many frames.
+        while (gallery.IsRunning && machine.Seconds - started < 180)
         {
             lastFrame = machine.Seconds;
             Step(seconds: 0);
@@ -79,7 +80,7 @@ public sealed class PluginGalleryTests(DrawingHost screen) : EngineTest, IClassF
 
         var lines = gallery.Stage!.Plugins!.Diagnostics;
         var line = lines[^1];
-        Assert.False(gallery.IsRunning, "the run went on through 4000 frames");
+        Assert.False(gallery.IsRunning, "the run went on for three minutes");
         Assert.True(
             line.message == message,
             $"the last line reads \"{line.message}\", not \"{message}\"; the run's task "
