@@ -25,8 +25,8 @@ public sealed class FaceShapeTests : AvatarTest
         var a = BodyAt(race, level);
         var h = new HeadShape(a);
         var name = race.ToLowerInvariant();
-        var eyes = KavuIndex.Instance.FindSlot(name + "_eyes")!.MeshData;
-        var head = KavuIndex.Instance.FindSlot(name + "_head")!.MeshData;
+        var eyes = SlotMesh(name + "_eyes");
+        var head = SlotMesh(name + "_head");
         Assert.Equal(FaceShapes.Names, head.BlendShapes.Select(s => s.Name));
         foreach (
             var (shape, closing) in new[]

@@ -292,8 +292,8 @@ public sealed class UnseenTrianglesTests : AvatarTest
         var a = BodyAt(race, level);
         var h = new HeadShape(a);
         var name = race.ToLowerInvariant();
-        var eyes = KavuIndex.Instance.FindSlot(name + "_eyes")!.MeshData;
-        var head = KavuIndex.Instance.FindSlot(name + "_head")!.MeshData;
+        var eyes = SlotMesh(name + "_eyes");
+        var head = SlotMesh(name + "_head");
         var skull = Triangles(head, c => c == 0);
         var buried = new List<string>();
         foreach (var side in new[] { -1f, 1f })
@@ -331,8 +331,8 @@ public sealed class UnseenTrianglesTests : AvatarTest
         var a = BodyAt(race, level);
         var h = new HeadShape(a);
         var name = race.ToLowerInvariant();
-        var eyes = KavuIndex.Instance.FindSlot(name + "_eyes")!.MeshData;
-        var head = KavuIndex.Instance.FindSlot(name + "_head")!.MeshData;
+        var eyes = SlotMesh(name + "_eyes");
+        var head = SlotMesh(name + "_head");
         // The skull and the lids; the lashes' blades are too thin to hide or show a hole.
         // The inside of the mouth closes the head behind the lips.
         var headTriangles = Triangles(head, c => c == 0 || BodySlots.IsLid(c))
