@@ -43,6 +43,12 @@ public abstract class ServiceTest : SlotTest
 
     protected GameService Service => live.Service;
 
+    /// <summary>
+    /// Any request out to the service, a spin's or a balance read again after one: the frames hold the clock until
+    /// it is answered, since frames run on meanwhile would outlast it on a loaded machine.
+    /// </summary>
+    protected override bool AwaitingService => BrelvinApi.Requests.Any;
+
     /// <summary>What a test hands the service before it starts, such as its slot draws.</summary>
     protected virtual void Prepare(GameService service) { }
 

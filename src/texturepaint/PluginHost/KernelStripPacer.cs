@@ -65,8 +65,16 @@ public sealed class KernelStripPacer
         (frame, spentMs) = (Time.Frame, 0);
     }
 
-    /// <summary>The clock's reading as a strip is dispatched, to be handed to <see cref="After"/>.</summary>
-    public double Start() => clock.Seconds;
+    /// <summary>
+    /// The clock's reading as a strip is dispatched, to be handed to <see cref="After"/>. What the GPU was given
+    /// before, such as the frame's drawing, is waited for first: counted against the strip, it would halve the
+    /// strips down to a row a frame on a busy machine, however quick each one was.
+    /// </summary>
+    public double Start()
+    {
+        waitForGpu();
+        return clock.Seconds;
+    }
 
     /// <summary>
     /// Waits for the strip dispatched at <paramref name="started"/> to be done, counts its time against the frame

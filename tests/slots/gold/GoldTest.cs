@@ -77,7 +77,7 @@ public abstract class GoldTest : ServiceTest
 
     protected void Seconds(double seconds) => Step((int)Math.Round(seconds * 60));
 
-    protected override bool AwaitingService => Gateway.SpinsOut > 0;
+    protected override bool AwaitingService => Gateway.SpinsOut > 0 || base.AwaitingService;
 
     protected void Press(string control) => Click(Machine.Control(control)!.Rect);
 }

@@ -59,7 +59,7 @@ public abstract class ReelTest : ServiceTest
 
     protected void Seconds(double seconds) => Step((int)Math.Round(seconds * 60));
 
-    protected override bool AwaitingService => Gateway.SpinsOut > 0;
+    protected override bool AwaitingService => Gateway.SpinsOut > 0 || base.AwaitingService;
 }
 
 /// <summary>A reel game scene whose account never connects: the screen is built and waits, for screen-only facts.</summary>

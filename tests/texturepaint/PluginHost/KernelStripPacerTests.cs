@@ -30,4 +30,26 @@ public sealed class KernelStripPacerTests
         pacer.After(pacer.Start(), 1024L * 3);
         Assert.Equal(64, pacer.Rows(1024, 1024));
     }
+
+    [Fact]
+    public void Work_the_GPU_was_given_before_a_strip_is_not_counted_against_it()
+    {
+        // The frame's drawing, 40 ms of it, is still queued when the strip goes; the strip itself takes 1 ms.
+        var clock = new ManualClock();
+        var queuedMs = 40.0;
+        var pacer = new KernelStripPacer(
+            8,
+            1024L * 16,
+            clock,
+            () =>
+            {
+                clock.Advance(queuedMs / 1000);
+                queuedMs = 0;
+            }
+        );
+        var started = pacer.Start();
+        queuedMs += 1;
+        pacer.After(started, 1024L * 16);
+        Assert.Equal(32, pacer.Rows(1024, 1024));
+    }
 }
