@@ -37,16 +37,11 @@ public sealed class KernelStripPacerTests
         // The frame's drawing, 40 ms of it, is still queued when the strip goes; the strip itself takes 1 ms.
         var clock = new ManualClock();
         var queuedMs = 40.0;
-        var pacer = new KernelStripPacer(
-            8,
-            1024L * 16,
-            clock,
-            () =>
-            {
-                clock.Advance(queuedMs / 1000);
-                queuedMs = 0;
-            }
-        );
+        var pacer = new KernelStripPacer(8, 1024L * 16, clock, () =>
+        {
+            clock.Advance(queuedMs / 1000);
+            queuedMs = 0;
+        });
         var started = pacer.Start();
         queuedMs += 1;
         pacer.After(started, 1024L * 16);

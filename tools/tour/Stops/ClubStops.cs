@@ -79,7 +79,9 @@ public static class ClubStops
         );
         p.Click(p.Where("Lobby/LobbyCanvas/DailySpinWheel/Modal/Side/ÎNVÂRTE"));
         OnlineStops.WaitReally(p, () => lobby.spinning, "the spin to start");
-        p.WaitUntil(() => !lobby.spinning, "the wheel to stop", 20);
+        // The wheel spins from the moment it asks the service: no frame may run while the request is out, or on a
+        // busy machine the client's time-out would pass on the frames' clock before the answer comes.
+        OnlineStops.WaitReally(p, () => !lobby.spinning, "the wheel to stop", pace: 10);
         p.Wait(2.6);
         var won = WheelFace.UnderPointer(lobby.WheelAngle, lobby.spinStatus!.slices.Length);
         if (
