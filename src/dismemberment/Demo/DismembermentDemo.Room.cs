@@ -125,6 +125,10 @@ public sealed partial class DismembermentDemo
         stub.Normals = normals;
         stub.Name = name;
         stub.Lasting = false;
+        // A few hundred triangles a copy could save nothing on, while making the copies of a stub this small
+        // sorts its triangles into a fine grid for its layers' clearance: 2 MB of garbage on a worker for each
+        // stub, each time the figure is built, all of it in the first cut's frames.
+        stub.Reducible = false;
         stub.SetBoneWeights(
             [.. Enumerable.Repeat((byte)1, positions.Length)],
             [.. Enumerable.Repeat(new BoneWeight(0, 1), positions.Length)]

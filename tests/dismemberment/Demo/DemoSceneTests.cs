@@ -335,6 +335,41 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
         Assert.True(demo.SurfaceDecals.StepsTaken - steps > 5, "the second cut did not bleed");
     }
 
+    // What brings on the collections in a cut's frames is mostly not the cut's own garbage but that of the copies
+    // the low tier draws its new meshes from, made on workers as the meshes are first drawn: the body's take about
+    // 11 MB, the piece's 2, and each of the forearm's two bone ends, remade with every build of the figure, took 2
+    // more for a stub of 210 triangles until the stubs were left whole.
+    [Fact]
+    public void A_second_cut_of_the_forearm_after_an_undo_and_the_copies_of_its_meshes_allocate_under_15_MB_on_every_thread()
+    {
+        var demo = OpenDemoOnTheLowTier();
+        var cutting = demo.Cutting!;
+        Assert.True(cutting.TrySlice(HumanBone.LeftLowerArm, out _, out var failure), failure);
+        Step(30);
+        Assert.True(cutting.TryUndoDismemberment(out failure, rebuildAvatar: true), failure);
+        Step(120);
+
+        var before = GC.GetTotalAllocatedBytes(precise: true);
+        Assert.True(cutting.TrySlice(HumanBone.LeftLowerArm, out _, out failure), failure);
+        Step(30);
+        // Waits for whatever copies are still being made, so that a slow worker's garbage counts too.
+        var (reduced, stubs) = (0, 0);
+        foreach (var r in demo.Object.Scene.FindAll<SkinnedMeshRenderer>())
+        {
+            if (r.Mesh is not { IsAlive: true } mesh)
+                continue;
+            if (CoarseMesh.Reduced(mesh, 1) != mesh)
+                reduced++;
+            if (mesh.Name.StartsWith("Bone end", StringComparison.Ordinal))
+                stubs++;
+        }
+        var made = GC.GetTotalAllocatedBytes(precise: true) - before;
+
+        Assert.Equal(2, stubs);
+        Assert.True(reduced >= 2, $"only {reduced} of the figure's meshes have copies");
+        Assert.InRange(made, 0, 15_000_000);
+    }
+
     // An output rebuilt whole and a step's injection are the dearest parts of the blood's pass, and a cut's first
     // frames bring both: they take frames of their own, and the blood still runs and is composed.
     [Fact]
