@@ -119,12 +119,18 @@ public sealed class GripTests
         // one through it.
         var along = thumb[1..]
             .Max(l => MathF.Abs(Vector3.Dot(Vector3.Normalize(l.To - l.From), bar.Axis)));
+        // The thumb's root lies out beyond the index on the palm's edge: its tip comes in to within about a finger's
+        // width of the index's middle joint along the bar, where one riding further up lies over a glass's rim
+        // rather than round its side.
+        var beyond = Vector3.Dot(thumb[2].To - index.From, bar.Axis);
         var said =
             $"the index goes round {Round(index):0.00}, the thumb {Round(thumb[2]):0.00}; "
-            + $"its tip {rests * 1000:0.0} mm off the hand, {-deepest * 1000:0.0} mm into it at most; "
+            + $"its tip {rests * 1000:0.0} mm off the hand, {-deepest * 1000:0.0} mm into it at most, "
+            + $"{beyond * 1000:0} mm up the bar from the index's middle joint; "
             + $"its last bones {along:0.00} along the bar";
         Assert.True(Round(index) * Round(thumb[2]) < -0.1f, said);
         Assert.True(rests < 0.003f && deepest > -0.0005f, said);
+        Assert.True(MathF.Abs(beyond) < 0.02f, said);
         Assert.True(along < 0.4f, said);
     }
 }

@@ -125,9 +125,9 @@ public sealed class RestingHandTests
         );
     }
 
-    // A relaxed thumb reads as a thumb, not a fifth finger laid beside the index: it splays from the index in the
-    // palm's plane, reaches only to about the index's middle joint, and shows its nail sideways where the fingers
-    // show theirs on the back of the hand.
+    // A relaxed thumb reads as a thumb, not a fifth finger laid beside the index: from its root out on the ball of
+    // the thumb it splays from the index in the palm's plane by 30° to 45°, reaches only to about the index's middle
+    // joint, and shows its nail sideways where the fingers show theirs on the back of the hand.
     [Theory]
     [MemberData(nameof(HandsAtRest))]
     public void At_rest_the_thumb_splays_from_the_index_with_its_nail_sideways(
@@ -145,7 +145,7 @@ public sealed class RestingHandTests
         var facing = Degrees(nail, fingerNail);
         var said =
             $"splayed {splay:0}° from the index, its tip {reach * 1000:0} mm from the index's middle joint, its nail {facing:0}° from the index's";
-        Assert.True(splay is >= 15 and <= 48, said);
+        Assert.True(splay is >= 30 and <= 45, said);
         Assert.True(reach < 0.03f, said);
         Assert.True(facing is >= 55 and <= 125, said);
     }

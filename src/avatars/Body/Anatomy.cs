@@ -116,10 +116,15 @@ public sealed class Anatomy
         return WristAt(side) + ArmDirection(side) * along + Across * across;
     }
 
+    /// <summary>
+    /// The thumb's root, in the ball of the thumb: on the palm's edge well out from the index's line and a little in
+    /// front of the palm, as a hand's is, so that a thumb reaching for the index at rest splays from it rather than
+    /// lying along it like a fifth finger.
+    /// </summary>
     public Vector3 ThumbBaseAt(float side) =>
         WristAt(side)
-        + ArmDirection(side) * (Palm * 0.28f)
-        + Across * (KnuckleGap * 1.15f)
+        + ArmDirection(side) * (Palm * 0.4f)
+        + Across * (KnuckleGap * 2f)
         + PalmFacing(side) * 0.011f;
 
     public static Vector3 ThumbDirection(float side) =>

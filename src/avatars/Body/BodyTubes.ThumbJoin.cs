@@ -11,7 +11,7 @@ namespace Kavu;
 public sealed partial class BodyTubes
 {
     /// <summary>The palm's rings (fractions along it) that bound the thumb's window, the middle one through its root.</summary>
-    private static ReadOnlySpan<float> ThumbWindowRings => [0.12f, 0.27f, 0.42f];
+    private static ReadOnlySpan<float> ThumbWindowRings => [0.2f, 0.35f, 0.5f];
 
     /// <summary>
     /// Where along the thumb its own rings begin, clear of the palm: most of the way along its first bone, so the

@@ -39,8 +39,11 @@ public sealed partial class PoseBuilder
 
     private const float CloseStep = 1;
 
-    // The most the thumb's first bone swings across the palm and lifts off it, in degrees.
+    // The most the thumb's first bone swings out towards the index and lifts off it, in degrees; and the most it
+    // swings the other way, in across the palm: its root lies out on the palm's edge, so round a glass it comes in
+    // to lie opposite the index rather than riding up the glass beyond it.
     private const float ThumbSwing = 30;
+    private const float ThumbSwingIn = 20;
     private const float ThumbLift = 40;
 
     // How many steps the thumb may open to clear the bar.
@@ -219,7 +222,7 @@ public sealed partial class PoseBuilder
         var rest = ThumbRest(side, bar, palm);
         var best = (Miss: float.MaxValue, Lift: 0f, Swing: 0f);
         for (var lift = 0f; lift <= ThumbLift; lift += 5)
-        for (var swing = 0f; swing <= ThumbSwing; swing += 5)
+        for (var swing = -ThumbSwingIn; swing <= ThumbSwing; swing += 5)
             if (
                 ThumbMiss(side, bar, palm, lift, swing, start, rest) is { } miss
                 && miss < best.Miss

@@ -244,8 +244,7 @@ public sealed partial class PoseBuilder
     /// each across towards the index, in the palm's plane as a thumb flexes, so that its nail faces out to the side;
     /// then it turns at its root so that its tip touches the index's side near its middle joint, level with the fingers
     /// rather than over the palm, its outer bones splayed from the index in the palm's plane as far towards
-    /// <see cref="ThumbSplay"/> degrees as that allows. Its root lies nearly in line with the index, so a thumb
-    /// reaching the index splays from it by less than a hand's would, about half that.
+    /// <see cref="ThumbSplay"/> degrees as that allows.
     /// </summary>
     public void LayThumbBeside(float side, float bend)
     {
@@ -287,7 +286,7 @@ public sealed partial class PoseBuilder
     }
 
     // How far the outer bones of a thumb at rest would splay from the index in the palm's plane, in degrees.
-    private const float ThumbSplay = 32;
+    private const float ThumbSplay = 38;
 
     // How far a thumb at rest is from lying as it should, in millimetres and degrees alike: its tip off the index's
     // side, off its middle joint, and its splay off ThumbSplay.
