@@ -147,8 +147,9 @@ public sealed class EyeTests : AvatarTest
         var data = avatar.Data!;
         var slot = data.Slots.Single(s => s.Name == "female_eyes");
         var animator = data.Animator!;
-        // Up and off to the figure's side, where the head turns only part of the way on its own.
-        var target = new Vector3(0.9f, 1.9f, 1.2f);
+        // Up and off to the figure's side, where the head turns only part of the way on its own, but within
+        // the eyes' own turn, so that they reach it with the head still.
+        var target = new Vector3(0.5f, 1.8f, 1.3f);
         animator.SetLookAtPosition(target);
         animator.SetLookAtWeight(1, 0, head, eyes, 0.3f);
         animator.Step(0);
@@ -175,6 +176,49 @@ public sealed class EyeTests : AvatarTest
             var wanted = eyes > 0 ? Vector3.Normalize(target - centre) : headForward;
             var off = MathF.Acos(Math.Clamp(Vector3.Dot(looks, wanted), -1, 1)) * 180 / MathF.PI;
             Assert.True(off < 6, $"head {head}, eyes {eyes}: an eye looks {off:F1}° off");
+        }
+    }
+
+    [Fact]
+    public void A_look_far_to_the_side_turns_the_eyes_no_further_from_the_head_than_their_balls_are_built_for()
+    {
+        var avatar = SpawnBuilt(400, "Female", ["face_f_3"]);
+        var data = avatar.Data!;
+        var slot = data.Slots.Single(s => s.Name == "female_eyes");
+        var animator = data.Animator!;
+        var head = animator.GetBone(HumanBone.Head)!;
+        // Sixty degrees to the side at the eyes' height, the head taking little of the turn.
+        var target = head.Position + new Vector3(MathF.Sin(MathF.PI / 3), 0, 0.5f) * 2;
+        animator.SetLookAtPosition(target);
+        animator.SetLookAtWeight(1, 0, 0.2f, 1, 0.3f);
+        animator.Step(0);
+        var posed = PosedPositions(data);
+        var (forward, up) = (
+            Vector3.Transform(Vector3.UnitZ, head.Rotation),
+            Vector3.Transform(Vector3.UnitY, head.Rotation)
+        );
+        var right = Vector3.Cross(up, forward);
+        var half = slot.VertexCount / 2;
+        var centres = new[]
+        {
+            animator.GetBone(HumanBone.LeftEye)!.Position,
+            animator.GetBone(HumanBone.RightEye)!.Position,
+        };
+        avatar.Object.DestroyNow();
+        for (var e = 0; e < 2; e++)
+        {
+            var ball = posed.AsSpan(slot.VertexOffset + e * half, half).ToArray();
+            var looks = Vector3.Normalize(
+                ball.MaxBy(p => Vector3.DistanceSquared(p, centres[e])) - centres[e]
+            );
+            var across =
+                MathF.Atan2(Vector3.Dot(looks, right), Vector3.Dot(looks, forward))
+                * 180
+                / MathF.PI;
+            Assert.True(
+                across > BodySlots.EyeTurnAcross - 4 && across < BodySlots.EyeTurnAcross + 2,
+                $"an eye turns {across:F1}° across from the head"
+            );
         }
     }
 
