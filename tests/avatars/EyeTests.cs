@@ -134,6 +134,40 @@ public sealed class EyeTests : AvatarTest
         Assert.True(Out(0.75f) < 0.01f, $"{race} {level}: the white stands {Out(0.75f):F3} out");
     }
 
+    // A Female figure built and turned by a look at the target with the head's and the eyes' shares: its head's
+    // rotation, and each eye's centre and where its cornea points (the cornea stands furthest out of the round).
+    private (Quaternion Head, (Vector3 Centre, Vector3 Looks)[] Eyes) Looking(
+        Func<Vector3, Vector3> target,
+        float head,
+        float eyes
+    )
+    {
+        var avatar = SpawnBuilt(400, "Female", ["face_f_3"]);
+        var data = avatar.Data!;
+        var slot = data.Slots.Single(s => s.Name == "female_eyes");
+        var animator = data.Animator!;
+        animator.SetLookAtPosition(target(animator.GetBone(HumanBone.Head)!.Position));
+        animator.SetLookAtWeight(1, 0, head, eyes, 0.3f);
+        animator.Step(0);
+        var posed = PosedPositions(data);
+        // The left eye's vertices come first, then the right's.
+        var half = slot.VertexCount / 2;
+        var found = new (Vector3, Vector3)[2];
+        foreach (
+            var (e, bone) in (ReadOnlySpan<(int, HumanBone)>)
+                [(0, HumanBone.LeftEye), (1, HumanBone.RightEye)]
+        )
+        {
+            var centre = animator.GetBone(bone)!.Position;
+            var ball = posed.AsSpan(slot.VertexOffset + e * half, half).ToArray();
+            var apex = ball.MaxBy(p => Vector3.DistanceSquared(p, centre));
+            found[e] = (centre, Vector3.Normalize(apex - centre));
+        }
+        var rotation = animator.GetBone(HumanBone.Head)!.Rotation;
+        avatar.Object.DestroyNow();
+        return (rotation, found);
+    }
+
     [Theory]
     [InlineData(0f, 1f)]
     [InlineData(0.6f, 0f)]
@@ -143,38 +177,40 @@ public sealed class EyeTests : AvatarTest
         float eyes
     )
     {
-        var avatar = SpawnBuilt(400, "Female", ["face_f_3"]);
-        var data = avatar.Data!;
-        var slot = data.Slots.Single(s => s.Name == "female_eyes");
-        var animator = data.Animator!;
-        // Up and off to the figure's side, where the head turns only part of the way on its own.
-        var target = new Vector3(0.9f, 1.9f, 1.2f);
-        animator.SetLookAtPosition(target);
-        animator.SetLookAtWeight(1, 0, head, eyes, 0.3f);
-        animator.Step(0);
-        var posed = PosedPositions(data);
-        var headForward = Vector3.Transform(
-            Vector3.UnitZ,
-            animator.GetBone(HumanBone.Head)!.Rotation
-        );
-        // The left eye's vertices come first, then the right's.
-        var half = slot.VertexCount / 2;
-        var centres = new[]
+        // Up and off to the figure's side, where the head turns only part of the way on its own, but within
+        // the eyes' own turn, so that they reach it with the head still.
+        var target = new Vector3(0.5f, 1.8f, 1.3f);
+        var (rotation, seen) = Looking(_ => target, head, eyes);
+        var headForward = Vector3.Transform(Vector3.UnitZ, rotation);
+        foreach (var (centre, looks) in seen)
         {
-            animator.GetBone(HumanBone.LeftEye)!.Position,
-            animator.GetBone(HumanBone.RightEye)!.Position,
-        };
-        avatar.Object.DestroyNow();
-        for (var e = 0; e < 2; e++)
-        {
-            var centre = centres[e];
-            var ball = posed.AsSpan(slot.VertexOffset + e * half, half).ToArray();
-            // The cornea stands furthest out of the round: where the eye looks.
-            var apex = ball.MaxBy(p => Vector3.DistanceSquared(p, centre));
-            var looks = Vector3.Normalize(apex - centre);
             var wanted = eyes > 0 ? Vector3.Normalize(target - centre) : headForward;
             var off = MathF.Acos(Math.Clamp(Vector3.Dot(looks, wanted), -1, 1)) * 180 / MathF.PI;
             Assert.True(off < 6, $"head {head}, eyes {eyes}: an eye looks {off:F1}° off");
+        }
+    }
+
+    [Fact]
+    public void A_look_far_to_the_side_turns_the_eyes_no_further_from_the_head_than_their_balls_are_built_for()
+    {
+        // Sixty degrees to the side at the eyes' height, the head taking little of the turn.
+        var (rotation, seen) = Looking(
+            head => head + new Vector3(MathF.Sin(MathF.PI / 3), 0, 0.5f) * 2,
+            0.2f,
+            1
+        );
+        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        var right = Vector3.Cross(Vector3.Transform(Vector3.UnitY, rotation), forward);
+        foreach (var (_, looks) in seen)
+        {
+            var across =
+                MathF.Atan2(Vector3.Dot(looks, right), Vector3.Dot(looks, forward))
+                * 180
+                / MathF.PI;
+            Assert.True(
+                across > BodySlots.EyeTurnAcross - 4 && across < BodySlots.EyeTurnAcross + 2,
+                $"an eye turns {across:F1}° across from the head"
+            );
         }
     }
 

@@ -39,7 +39,9 @@ public sealed class AnimationIkTests : EngineTest
         var spine = Add("Spine", hips, new Vector3(0, 0.1f, 0));
         var chest = Add("Chest", spine, new Vector3(0, 0.2f, 0));
         var neck = Add("Neck", chest, new Vector3(0, 0.15f, 0));
-        Add("Head", neck, new Vector3(0, 0.1f, 0));
+        var head = Add("Head", neck, new Vector3(0, 0.1f, 0));
+        Add("LeftEye", head, new Vector3(-0.03f, 0.06f, 0.08f));
+        Add("RightEye", head, new Vector3(0.03f, 0.06f, 0.08f));
         var upper = Add("LeftUpperArm", chest, new Vector3(-0.2f, 0.1f, 0));
         var lower = Add("LeftLowerArm", upper, new Vector3(-0.3f, 0, 0));
         Add("LeftHand", lower, new Vector3(-0.25f, 0, 0)).LocalRotation = Rotations.Euler(0, 0, 15);
@@ -132,5 +134,74 @@ public sealed class AnimationIkTests : EngineTest
             Assert.True(head.Forward.X > 0);
         if (body > 0)
             Assert.True(Rotations.Angle(Bone("Spine").LocalRotation, Quaternion.Identity) > 5);
+    }
+
+    // A direction turned across (right positive) and then up, degrees.
+    private static Vector3 Turned(float across, float up)
+    {
+        var (sinA, cosA) = MathF.SinCos(across * Mathx.Deg2Rad);
+        var (sinU, cosU) = MathF.SinCos(up * Mathx.Deg2Rad);
+        return new Vector3(sinA * cosU, sinU, cosA * cosU);
+    }
+
+    // How far a direction lies across and up from the head's own facing, degrees.
+    private static (float Across, float Up) FromHead(Transform head, Vector3 d)
+    {
+        var (x, y, z) = (
+            Vector3.Dot(d, head.Right),
+            Vector3.Dot(d, head.Up),
+            Vector3.Dot(d, head.Forward)
+        );
+        return (
+            MathF.Atan2(x, z) * Mathx.Rad2Deg,
+            MathF.Atan2(y, MathF.Sqrt(x * x + z * z)) * Mathx.Rad2Deg
+        );
+    }
+
+    [Theory]
+    [InlineData(60f, 0f, 30f, 0f)]
+    [InlineData(-60f, 0f, -30f, 0f)]
+    [InlineData(0f, 50f, 0f, 20f)]
+    [InlineData(0f, -50f, 0f, -15f)]
+    [InlineData(-70f, 45f, -30f, 20f)]
+    public void A_look_past_what_the_eyes_allow_turns_them_as_far_as_their_limits_from_the_head(
+        float across,
+        float up,
+        float eyeAcross,
+        float eyeUp
+    )
+    {
+        Figure();
+        animator.EyeTurn = new EyeTurnLimits(30, 20, 15);
+        var head = Bone("Head");
+        animator.SetLookAtPosition(head.Position + Turned(across, up) * 50);
+        // The head takes little of the turn, so the eyes are asked for the rest.
+        animator.SetLookAtWeight(1, body: 0, head: 0.2f, eyes: 1);
+        animator.Step(0.1f);
+        Assert.True(Mathx.Angle(Vector3.UnitZ, head.Forward) > 5);
+        foreach (var eye in (string[])["LeftEye", "RightEye"])
+        {
+            var (a, u) = FromHead(head, Bone(eye).Forward);
+            Assert.Equal(eyeAcross, a, 0.2f);
+            Assert.Equal(eyeUp, u, 0.2f);
+        }
+    }
+
+    [Theory]
+    [InlineData(20f, 10f)]
+    [InlineData(-15f, -10f)]
+    public void A_look_within_what_the_eyes_allow_turns_them_onto_the_target(float across, float up)
+    {
+        Figure();
+        animator.EyeTurn = new EyeTurnLimits(30, 20, 15);
+        var target = Bone("Head").Position + Turned(across, up) * 3;
+        animator.SetLookAtPosition(target);
+        animator.SetLookAtWeight(1, body: 0, head: 0.2f, eyes: 1);
+        animator.Step(0.1f);
+        foreach (var eye in (string[])["LeftEye", "RightEye"])
+        {
+            var e = Bone(eye);
+            Assert.True(Mathx.Angle(e.Forward, target - e.Position) < 0.2f);
+        }
     }
 }

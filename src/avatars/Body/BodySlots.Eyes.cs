@@ -170,6 +170,9 @@ public static partial class BodySlots
 
     public const float EyeTurnUp = 20;
 
+    /// <summary>The turn the eyeballs are built for, which an avatar's look keeps its eyes within.</summary>
+    public static EyeTurnLimits EyeTurn => new(EyeTurnAcross, EyeTurnUp, EyeTurnUp);
+
     // The back of the eyeball, in the head behind the face's skin however far the eye turns, takes no triangles:
     // no view reaches it. Its paint and its light stay as they were.
     private static void HideBack(Lathe l, int chart, BodyTubes tubes, Vector3 centre)

@@ -44,6 +44,7 @@ public sealed class HeadSculpt
         Parallel.For(0, Rows, r => BlurRow(r, across));
         Parallel.For(0, Rows, r => Cavity(r, across));
         Parallel.For(0, Rows, Occlusion);
+        Parallel.For(0, Rows, UnderEyes);
         // A shade from the sky is soft: the creases it is measured across would give it their edges.
         var soft = new float[n];
         Parallel.For(0, Rows, r => Soften(r, occlusion, soft, 0, OcclusionBlur * 2));
@@ -191,6 +192,48 @@ public sealed class HeadSculpt
             }
         }
     }
+
+    // Under each eye the cheekbone's crest runs across the face towards the ear: above it the skin rises forward
+    // from the lower lid's fold and faces the light from above as no skin round it does, below it the skin turns
+    // down into shade. Under a key light the two read as a pale band across the face with a dark edge under it, a
+    // mask. There the skin's turn up or down is drawn most of the way towards a slope that falls off steadily from
+    // the lid down the cheek, so the light does too; the crest still stands in the outline and in what is left of
+    // its turn. Only the normals: the creases and the sky's shade stay as the form has them.
+    private void UnderEyes(int r)
+    {
+        var reach = h.EyeRadius * form.EyeScale;
+        for (var k = 0; k < Columns; k++)
+        {
+            var i = r * Columns + k;
+            var p = points[i];
+            ref var n = ref normals[i];
+            // The face's front and the cheek's turn to its side, not the side of the head behind it.
+            var ahead = BodyTubes.Smooth((n.Z - 0.15f) / 0.3f);
+            if (ahead <= 0)
+                continue;
+            var eye = h.EyeCentre(MathF.Sign(p.X));
+            var below = eye.Y - p.Y;
+            var beside = (MathF.Abs(p.X) - MathF.Abs(eye.X)) / reach;
+            var amount =
+                ahead
+                * BodyTubes.Smooth((below - UnderFrom) / 0.004f)
+                * (1 - BodyTubes.Smooth((below - UnderTo) / 0.008f))
+                * BodyTubes.Smooth((beside + 1.2f) / 0.5f);
+            if (amount <= 0)
+                continue;
+            var down = Math.Clamp((below - UnderFrom) / (UnderTo - UnderFrom), 0, 1);
+            var slope = UnderLevel + (CheekTurn - UnderLevel) * down;
+            n = Vector3.Normalize(n with { Y = n.Y - amount * UnderShare * (n.Y - slope) });
+        }
+    }
+
+    // Where the slope starts under the eye's centre and where the cheek's own turn takes over, metres; the up part
+    // of the normal it has under the lid and down the cheek, and how much of the skin's own turn it takes over.
+    private const float UnderFrom = 0.006f;
+    private const float UnderTo = 0.04f;
+    private const float UnderLevel = 0f;
+    private const float CheekTurn = -0.24f;
+    private const float UnderShare = 0.9f;
 
     // The dome's radius over the lids' shell's.
     private const float LidDome = 1.6f;

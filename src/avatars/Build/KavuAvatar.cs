@@ -565,6 +565,7 @@ public sealed class KavuAvatar : Component
             builtRace = race.Name;
             Animator.MapHumanoid();
         }
+        Animator.EyeTurn = BodySlots.EyeTurn;
         (Object.Get<SeatedFeet>() ?? Object.Add<SeatedFeet>()).Anatomy = race.Anatomy;
         var controller = AnimationController
             ?? RaceControllers.For(race.Name)

@@ -26,6 +26,9 @@ public sealed partial class Animator
     private Vector3 lookTarget;
     private LookAtWeights lookWeights;
 
+    /// <summary>How far this figure's eyes may turn from its head's facing in a look; its model sets them.</summary>
+    public EyeTurnLimits EyeTurn { get; set; } = EyeTurnLimits.Free;
+
     /// <summary>Where a hand should reach, and how much (0 leaves it as animated, 1 reaches fully). Goals hold until changed.</summary>
     public void SetIkPosition(IkGoal goal, Vector3 position) =>
         hands[(int)goal].Position = position;
@@ -92,7 +95,7 @@ public sealed partial class Animator
         }
         ikCallbacks.Clear();
         if (lookWeights.Weight > 0)
-            LookAtSolver.Solve(Human, Transform.Forward, lookTarget, lookWeights);
+            LookAtSolver.Solve(Human, Transform.Forward, lookTarget, lookWeights, EyeTurn);
         SolveHand(
             IkGoal.LeftHand,
             HumanBone.LeftUpperArm,

@@ -84,6 +84,9 @@ public sealed class HumanMap
     private readonly System.Numerics.Vector3[] facing = new System.Numerics.Vector3[
         (int)HumanBone.Count
     ];
+    private readonly System.Numerics.Vector3[] ups = new System.Numerics.Vector3[
+        (int)HumanBone.Count
+    ];
 
     public Transform? this[HumanBone bone] => Get(bone);
 
@@ -93,21 +96,39 @@ public sealed class HumanMap
             ? t
             : null;
 
-    /// <summary>Maps one bone, or unmaps it with none; <paramref name="forward"/> is the figure's forward now.</summary>
-    public void Set(HumanBone bone, Transform? transform, System.Numerics.Vector3 forward)
+    /// <summary>
+    /// Maps one bone, or unmaps it with none; <paramref name="forward"/> is the figure's forward now, and
+    /// <paramref name="up"/> its up (the world's, unless given).
+    /// </summary>
+    public void Set(
+        HumanBone bone,
+        Transform? transform,
+        System.Numerics.Vector3 forward,
+        System.Numerics.Vector3? up = null
+    )
     {
         bones[(int)bone] = transform;
-        facing[(int)bone] = transform is null
-            ? default
-            : System.Numerics.Vector3.Transform(
-                forward,
-                System.Numerics.Quaternion.Inverse(transform.Rotation)
-            );
+        if (transform is null)
+        {
+            facing[(int)bone] = default;
+            ups[(int)bone] = default;
+            return;
+        }
+        var back = System.Numerics.Quaternion.Inverse(transform.Rotation);
+        facing[(int)bone] = System.Numerics.Vector3.Transform(forward, back);
+        ups[(int)bone] = System.Numerics.Vector3.Transform(
+            up ?? System.Numerics.Vector3.UnitY,
+            back
+        );
     }
 
     /// <summary>The way the bone faces now, in world space.</summary>
     internal System.Numerics.Vector3 Facing(HumanBone bone, Transform t) =>
         System.Numerics.Vector3.Transform(facing[(int)bone], t.Rotation);
+
+    /// <summary>Which way is up for the bone now, in world space: the figure's up when it was mapped, turned with it.</summary>
+    internal System.Numerics.Vector3 Up(HumanBone bone, Transform t) =>
+        System.Numerics.Vector3.Transform(ups[(int)bone], t.Rotation);
 
     public int MappedCount
     {
@@ -134,18 +155,19 @@ public sealed class HumanMap
             else if (names.TryGetValue(b, out var n))
                 byName[n] = b;
         Array.Clear(bones);
-        Walk(root, root.Forward, byName);
+        Walk(root, root.Forward, root.Up, byName);
     }
 
     private void Walk(
         Transform t,
         System.Numerics.Vector3 forward,
+        System.Numerics.Vector3 up,
         Dictionary<string, HumanBone> byName
     )
     {
         if (byName.TryGetValue(t.Name, out var bone) && bones[(int)bone] is null)
-            Set(bone, t, forward);
+            Set(bone, t, forward, up);
         foreach (var child in t.Children)
-            Walk(child, forward, byName);
+            Walk(child, forward, up, byName);
     }
 }

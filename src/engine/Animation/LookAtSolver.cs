@@ -12,10 +12,21 @@ public readonly record struct LookAtWeights(
 );
 
 /// <summary>
+/// How far a figure's eyes may turn from its head's own facing, degrees: to either side, up and down. A figure whose
+/// eyeballs are built for so much turn, and no more, gives them; with none, an eye turns as far as the look's clamp.
+/// </summary>
+public readonly record struct EyeTurnLimits(float Across, float Up, float Down)
+{
+    /// <summary>Eyes that turn as far as the look asks.</summary>
+    public static EyeTurnLimits Free => new(180, 90, 90);
+}
+
+/// <summary>
 /// Turns a humanoid's spine, chest, neck and head toward a point, sharing the turn out by the weights. The head
 /// ends turned by Weight × Head of the way; the body bones take up to half of that, as Body asks, and the neck and
-/// head the rest, the neck two parts in five. Eyes turn on their own by Weight × Eyes. No direction is taken
-/// further than 180° × (1 − Clamp) from the figure's forward.
+/// head the rest, the neck two parts in five. Eyes turn on their own by Weight × Eyes, no further from the head's
+/// facing than the figure's eye limits. No direction is taken further than 180° × (1 − Clamp) from the figure's
+/// forward.
 /// </summary>
 internal static class LookAtSolver
 {
@@ -26,7 +37,13 @@ internal static class LookAtSolver
         HumanBone.UpperChest,
     ];
 
-    public static void Solve(HumanMap human, Vector3 forward, Vector3 target, LookAtWeights w)
+    public static void Solve(
+        HumanMap human,
+        Vector3 forward,
+        Vector3 target,
+        LookAtWeights w,
+        EyeTurnLimits eyeLimits
+    )
     {
         if (human.Get(HumanBone.Head) is not { } head)
             return;
@@ -74,7 +91,12 @@ internal static class LookAtSolver
             )
                 if (human.Get(eyeBone) is { } eye)
                 {
-                    var wanted = Clamped(forward, target - eye.Position, maxAngle);
+                    var wanted = WithinTurn(
+                        human.Facing(HumanBone.Head, head),
+                        human.Up(HumanBone.Head, head),
+                        Clamped(forward, target - eye.Position, maxAngle),
+                        eyeLimits
+                    );
                     var turn = Rotations.FromTo(human.Facing(eyeBone, eye), wanted);
                     eye.Rotation = Quaternion.Normalize(
                         Quaternion.Slerp(Quaternion.Identity, turn, w.Weight * w.Eyes)
@@ -106,6 +128,38 @@ internal static class LookAtSolver
             Quaternion.Slerp(Quaternion.Identity, turn, fraction) * bone.Rotation
         );
         done = upTo;
+    }
+
+    /// <summary>
+    /// The direction, brought within the limits' turn across and up or down from the head's
+    /// <paramref name="facing"/>, a turn across first and then up, as far as each allows.
+    /// </summary>
+    private static Vector3 WithinTurn(
+        Vector3 facing,
+        Vector3 up,
+        Vector3 direction,
+        EyeTurnLimits limits
+    )
+    {
+        var f = Mathx.Normalized(facing);
+        var u = Mathx.Normalized(up - f * Vector3.Dot(up, f));
+        if (f == Vector3.Zero || u == Vector3.Zero)
+            return direction;
+        var right = Vector3.Cross(u, f);
+        var (x, y, z) = (
+            Vector3.Dot(direction, right),
+            Vector3.Dot(direction, u),
+            Vector3.Dot(direction, f)
+        );
+        var across = MathF.Atan2(x, z) * Mathx.Rad2Deg;
+        var rise = MathF.Atan2(y, MathF.Sqrt(x * x + z * z)) * Mathx.Rad2Deg;
+        var cappedAcross = Math.Clamp(across, -limits.Across, limits.Across);
+        var cappedRise = Math.Clamp(rise, -limits.Down, limits.Up);
+        if (cappedAcross == across && cappedRise == rise)
+            return direction;
+        var (sinA, cosA) = MathF.SinCos(cappedAcross * Mathx.Deg2Rad);
+        var (sinR, cosR) = MathF.SinCos(cappedRise * Mathx.Deg2Rad);
+        return f * (cosR * cosA) + right * (cosR * sinA) + u * sinR;
     }
 
     /// <summary>The direction, turned back toward <paramref name="forward"/> until it lies within <paramref name="maxAngle"/> of it.</summary>
