@@ -57,6 +57,10 @@ internal static partial class CoarseMesh
     /// <summary>Meshes of fewer triangles than this are always drawn whole: there is too little to take away.</summary>
     public const int ReducibleFrom = 32;
 
+    /// <summary>Whether the reduced copies of <paramref name="mesh"/> as it stands are made or being made.</summary>
+    public static bool ReducedBegun(Mesh mesh) =>
+        copies.TryGetValue(mesh, out var entry) && entry.ReducedVersion == mesh.Version;
+
     /// <summary>
     /// Whether <paramref name="mesh"/>'s reduced copies come from collapsing edges, and so know how far they stray
     /// (<see cref="Reduced"/>'s tolerance applies to them), rather than from the grid.

@@ -51,6 +51,16 @@ public record struct StageCosts
 }
 
 /// <summary>
+/// What the frame cost after its cameras, measured only while <see cref="RenderPipeline.MeasureStages"/> is on: the
+/// picture's way to the window (edge-smoothed there on the low tier) and the overlay canvases drawn over it.
+/// </summary>
+public record struct ScreenCosts(double PresentMs, double OverlaysMs)
+{
+    public override readonly string ToString() =>
+        $"present {PresentMs:F1} ms | overlays {OverlaysMs:F1} ms";
+}
+
+/// <summary>
 /// Times a camera's stages while it is switched on: each lap waits for the drawing sent so far, so that a stage's
 /// time includes its rasterising.
 /// </summary>
@@ -62,6 +72,9 @@ internal sealed class StageMeter
 
     /// <summary>What the camera being drawn has cost so far; its stages are added to in place.</summary>
     public StageCosts Costs;
+
+    /// <summary>What the frame has cost after its cameras; none when they drew only into textures.</summary>
+    public ScreenCosts Screen;
 
     public bool On { get; set; }
 
@@ -114,8 +127,10 @@ internal sealed class StageMeter
     /// <summary>Starts a frame's list of camera costs afresh.</summary>
     public void BeginFrame()
     {
-        if (On)
-            frame.Clear();
+        if (!On)
+            return;
+        frame.Clear();
+        Screen = default;
     }
 }
 
@@ -135,6 +150,9 @@ public sealed partial class RenderPipeline
 
     /// <summary>What each camera of the last frame cost, in the order they drew, while <see cref="MeasureStages"/> is on.</summary>
     public IReadOnlyList<StageCosts> FrameCosts => meter.Frame;
+
+    /// <summary>What the last frame cost after its cameras, while <see cref="MeasureStages"/> is on.</summary>
+    public ScreenCosts ScreenCosts => meter.Screen;
 
     /// <summary>Counts a draw into its stage; the stage's time is taken once it has all been drawn.</summary>
     private void CountDraw(ref StageCost cost, in Item it, int instances)

@@ -14,12 +14,16 @@ public sealed partial class RenderPipeline
     public bool KeepsSightWhileSkipping { get; set; }
 
     // The drawing's own test of what a camera sees, without the drawing: inside its view and of a layer it sees.
+    // Whatever it sees has the copies it will be drawn from begun, whether or not sight is kept.
     private void NoteSight()
     {
-        if (!KeepsSightWhileSkipping || OnlyClearToBlack(Camera.All))
+        if (OnlyClearToBlack(Camera.All))
             return;
         var cameras = Camera.All;
         var live = Renderer.Live;
+        var startCopies = Gpu.Ready && Quality.Settings.PixelsPerTriangle > 0;
+        if (!KeepsSightWhileSkipping && !startCopies)
+            return;
         for (var c = 0; c < cameras.Count; c++)
         {
             var camera = cameras[c];
@@ -28,14 +32,27 @@ public sealed partial class RenderPipeline
             for (var i = 0; i < live.Count; i++)
             {
                 var r = live[i];
-                if (MeshOf(r) is not { IsAlive: true, VertexCount: > 0 })
+                if (MeshOf(r) is not { IsAlive: true, VertexCount: > 0 } mesh)
                     continue;
                 if (!camera.Sees(r.Object.Layer))
                     continue;
                 var bounds = r.WorldBounds;
-                if (Inside(sightPlanes, bounds.Center - origin, bounds.Extents))
+                if (!Inside(sightPlanes, bounds.Center - origin, bounds.Extents))
+                    continue;
+                if (KeepsSightWhileSkipping)
                     r.SeenInFrame = Time.Frame;
+                if (startCopies)
+                    StartCopies(mesh);
             }
         }
+    }
+
+    // A figure's copies take a second or two of the workers, which the software rasteriser shares: begun only when
+    // a frame is drawn, they would slow the first frames drawn after a run of skipped ones, the ones measured.
+    private static void StartCopies(Mesh mesh)
+    {
+        var drawn = CoarseMesh.For(mesh, Quality.Settings.CoarseAbove, wait: false);
+        if (CoarseMesh.CollapsesEdges(drawn))
+            CoarseMesh.Reduced(drawn, 1, wait: false);
     }
 }

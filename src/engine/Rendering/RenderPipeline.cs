@@ -195,9 +195,13 @@ public sealed partial class RenderPipeline : IDisposable
             if (!plan.PresentedDirectly)
                 Present(plan.SmoothedByPost);
             End();
+            if (meter.On)
+                meter.Screen.PresentMs = meter.Lap();
             CanvasRenderer.ClearedByCamera = true;
             CanvasRenderer.OverlaysDrawnByCameras = true;
             CanvasRenderer.DrawOverlays();
+            if (meter.On)
+                meter.Screen.OverlaysMs = meter.Lap();
         }
         else
             End();

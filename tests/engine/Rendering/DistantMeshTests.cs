@@ -137,6 +137,42 @@ public sealed class DistantMeshTests(DrawingHost screen) : EngineTest, IClassFix
     }
 
     [Fact]
+    public void A_figure_seen_in_frames_that_skip_drawing_has_its_copies_begun_and_one_out_of_sight_does_not()
+    {
+        var ball = SkinnedBall();
+        var behind = SkinnedBall();
+        var whole = ball.TriangleCount;
+        Load(_ =>
+        {
+            var camera = new SceneObject("Camera");
+            camera.Transform.Position = new Vector3(0, 0, -12);
+            camera.Add<Camera>().FieldOfView = 40;
+            new SceneObject("Sun").Add<Light>().Transform.LocalEuler = new Vector3(50, 0, 0);
+        });
+        BallFigure(ball).Transform.LocalScale = new Vector3(0.8f);
+        BallFigure(behind).Transform.Position = new Vector3(0, 0, -20);
+        Frame.SkipDrawing = true;
+        try
+        {
+            Clock.Advance(1 / 60.0);
+            screen.Host.Step();
+        }
+        finally
+        {
+            Frame.SkipDrawing = false;
+        }
+        Assert.True(CoarseMesh.ReducedBegun(ball));
+        Assert.False(CoarseMesh.ReducedBegun(behind));
+
+        // Once made, the first frame drawn draws the copy rather than the whole figure.
+        CoarseMesh.Reduced(ball, CoarseMesh.ReducedLevels);
+        Clock.Advance(1 / 60.0);
+        screen.Host.Step();
+        Assert.Empty(Gpu.Errors);
+        Assert.InRange(screen.Pipeline.LastCosts.Skinned.Triangles, 1, whole / 4);
+    }
+
+    [Fact]
     public void Going_away_a_figure_steps_down_through_copies_between_the_half_and_the_quarter()
     {
         var ball = SkinnedBall();

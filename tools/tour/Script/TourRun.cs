@@ -340,6 +340,7 @@ public sealed class TourRun
             Advance();
             host.Step();
             current.Stages.AddRange(host.Pipeline.FrameCosts.Select(c => c.ToString()));
+            current.Stages.Add(host.Pipeline.ScreenCosts.ToString());
         }
         finally
         {
