@@ -690,6 +690,35 @@ public sealed class KeptBackdropTests(DrawingHost screen) : DrawingTest
         Assert.True(reach > 0.5, $"the shadows may reach {reach:P0} of the picture");
     }
 
+    [Fact]
+    public void A_kept_box_that_turns_on_the_table_is_drawn_live_over_the_room_kept_without_it()
+    {
+        Quality.Level = 0;
+        var hall = new Hall();
+        hall.Table.Backdrop = hall.Box.Backdrop = true;
+        // A mesh of its own: a caster sharing the table's would be sent in the table's batch, which holds still.
+        hall.Box.Get<MeshHolder>()!.Mesh = PrimitiveMeshes.Cube();
+        Draw(KeptBackdrop.HoldFor + 3);
+        Assert.Equal(BackdropUse.Reused, hall.Camera.LastBackdropUse);
+        var still = Draw();
+        var builds = Kept(hall).Builds;
+        var redrawn = 0.0;
+        for (var i = 0; i < 12; i++)
+        {
+            hall.Box.Transform.LocalEuler += new Vector3(0, 4, 0);
+            Draw();
+            redrawn = Math.Max(redrawn, screen.Pipeline.ReceiversRedrawn);
+        }
+        Assert.Equal(BackdropUse.Reused, hall.Camera.LastBackdropUse);
+        Assert.True(Kept(hall).LastFromShaded);
+        Assert.Equal(builds + 1, Kept(hall).Builds);
+        Assert.InRange(redrawn, 0.001, 0.5);
+        // A drawing more for the low tier's late shadow, so that the picture drawn whole shows the same turn.
+        var turned = Draw();
+        Assert.True(Differing(still, turned, 8) > 30, "the box turns");
+        Assert.Equal(0, Differing(turned, DrawnWhole(hall)));
+    }
+
     [Theory]
     [InlineData(3, 1)]
     // Set down further apart than casters wait for each other, they join one by one.
