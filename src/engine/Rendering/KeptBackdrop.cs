@@ -56,6 +56,62 @@ internal sealed class KeptBackdrop
     private Matrix4x4 shadedSample;
     private int shadedWhole;
 
+    /// <summary>
+    /// The moving casters the map held, each in its pose, at the camera's last drawing of surfaces the shadow falls
+    /// on, kept or drawn live: a picture kept over its shaded one would since have drawn them again only where those
+    /// that took a new pose were and are.
+    /// </summary>
+    public List<RenderPipeline.CastEntry> LastCasts { get; } = [];
+
+    // What that drawing read the map with: the view, the matrix the map was sampled with and how many maps had been
+    // drawn whole by then.
+    private bool lastCastsValid;
+    private Vector3 lastOrigin;
+    private Matrix4x4 lastViewProj;
+    private Matrix4x4 lastSample;
+    private int lastWhole;
+
+    /// <summary>Records the casters the map held at this drawing, and what it was read with.</summary>
+    public void NoteCasts(
+        List<RenderPipeline.CastEntry> casts,
+        Vector3 origin,
+        in Matrix4x4 viewProj,
+        in Matrix4x4 sample,
+        int whole
+    )
+    {
+        LastCasts.Clear();
+        LastCasts.AddRange(casts);
+        lastOrigin = origin;
+        lastViewProj = viewProj;
+        lastSample = sample;
+        lastWhole = whole;
+        lastCastsValid = true;
+    }
+
+    /// <summary>Records that this drawing had no surface the shadow falls on, so nothing to start from.</summary>
+    public void ForgetCasts()
+    {
+        lastCastsValid = false;
+        LastCasts.Clear();
+    }
+
+    /// <summary>
+    /// Whether <see cref="LastCasts"/> were noted for this view, through the same map matrix and with no map drawn
+    /// whole since, so that only the casters' poses can have changed.
+    /// </summary>
+    public bool CastsNotedFor(
+        Vector3 origin,
+        in Matrix4x4 viewProj,
+        in Matrix4x4 sample,
+        int whole
+    ) =>
+        lastCastsValid
+        && origin == lastOrigin
+        && viewProj == lastViewProj
+        && sample == lastSample
+        && whole == lastWhole;
+
     /// <summary>How many times <see cref="Shaded"/> has been taken whole from a picture, for tests.</summary>
     public int ShadedBuilds { get; private set; }
 
@@ -135,15 +191,28 @@ internal sealed class KeptBackdrop
 
     /// <summary>
     /// Leaves the surfaces the shadow falls on out of the pictures kept for this view, which draw them live: their
-    /// moving shadows reach too much of it. The shaded picture isn't needed meanwhile.
+    /// moving shadows change too much of it. The shaded picture isn't needed meanwhile: it is no longer started from,
+    /// and is freed once the drawing that decided it, which may have started from it, is done.
     /// </summary>
     public void DrawReceiversLive(Vector3 origin, in Matrix4x4 viewProj)
     {
-        ForgetShaded();
+        shadedValid = false;
+        ShadedCasts.Clear();
+        redrawnOverMost = 0;
         receiversLive = true;
         liveOrigin = origin;
         liveViewProj = viewProj;
     }
+
+    // How many deciding drawings in a row would have drawn the surfaces the shadow falls on again over most of the
+    // picture, kept over their shaded one.
+    private int redrawnOverMost;
+
+    /// <summary>
+    /// Counts the drawings in a row whose picture, kept over its shaded one, draws the surfaces the shadow falls on
+    /// again over most of it, and gives how many there have been.
+    /// </summary>
+    public int RedrawnOverMost(bool over) => redrawnOverMost = over ? redrawnOverMost + 1 : 0;
 
     /// <summary>
     /// Lets the surfaces the shadow falls on be kept again at this view: no caster moves any more, so their shadows
@@ -180,6 +249,7 @@ internal sealed class KeptBackdrop
     {
         Picture.Delete();
         ForgetShaded();
+        ForgetCasts();
         valid = false;
         heldFor = 0;
     }

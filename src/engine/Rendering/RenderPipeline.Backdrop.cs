@@ -27,15 +27,19 @@ public sealed partial class RenderPipeline
 
     /// <summary>
     /// Whether a renderer's submesh may be kept in the backdrop: marked so, drawn with its material alone (or a
-    /// tint), opaque, sampling no texture drawn on the GPU that its material does not hold, and out of the shadow's
-    /// reach unless the camera keeps what the shadow falls on.
+    /// tint), opaque, sampling no texture drawn on the GPU that its material does not hold, standing still, and out
+    /// of the shadow's reach unless the camera keeps what the shadow falls on.
     /// </summary>
     private bool MayKeep(Renderer r, bool alone, int queue, int reach, Material m) =>
         Keepable(r, alone, queue, m) && (tally.KeepsShadowed || !Shadowed(r, reach));
 
-    /// <summary>Whether a renderer's submesh could be kept, whether or not the shadow's reach lets it be.</summary>
-    private static bool Keepable(Renderer r, bool alone, int queue, Material m) =>
-        r.Backdrop && !alone && queue < 3000 && !SamplesDrawnTexture(m);
+    /// <summary>
+    /// Whether a renderer's submesh could be kept, whether or not the shadow's reach lets it be. One that moved lately
+    /// is drawn with the moving casters, live: kept, a subject turning on its stand would make the picture of the
+    /// whole room again in every drawing. Asked first, so that a renderer's first sight is noted as it is seen.
+    /// </summary>
+    private bool Keepable(Renderer r, bool alone, int queue, Material m) =>
+        r.Backdrop && !MovedLately(r) && !alone && queue < 3000 && !SamplesDrawnTexture(m);
 
     /// <summary>
     /// Whether the frame's shadow can fall on a renderer: its light is among those that reach it and it reads the

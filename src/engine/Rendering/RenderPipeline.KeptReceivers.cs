@@ -16,24 +16,113 @@ public sealed partial class RenderPipeline
 
     /// <summary>
     /// The share of the picture beyond which the kept surfaces the shadow falls on are drawn live for as long as the
-    /// view holds: drawn again over so much of it, they cost more than drawing them once with the rest (measured at
-    /// a seat view whose figures' shadows reached 69 % of it). A frame whose moving casters all stand where they stood
-    /// last frame doesn't decide it: whatever their shadows may reach, the shaded picture then takes none of it again.
-    /// Nor does a frame that keeps its picture at once after a change: what was set down in it may not move again.
+    /// view holds: drawn again over so much of it in every drawing, they cost more than drawing them once with the
+    /// rest. What counts is what a picture kept over its shaded one draws again, where the casters that took a new
+    /// pose were and are, not all that the moving casters' shadows may reach: a seated figure that breathes moves its
+    /// shadow over little of that. A frame whose moving casters all stand where they stood last frame doesn't decide
+    /// it, nor does a frame that keeps its picture at once after a change: what was set down in it may not move again.
     /// </summary>
     private const double MostRedrawn = 0.5;
 
     /// <summary>
-    /// The share of the picture below which surfaces drawn live for their view are kept again: the casters still
-    /// moving (a figure that breathes once a tray slid to rest) reach so little of it. Below <see cref="MostRedrawn"/>,
-    /// so that casters whose reach hovers about it don't make the kept picture again and again.
+    /// The share of the picture below which surfaces drawn live for their view are kept again, measured as
+    /// <see cref="MostRedrawn"/> is: the casters still moving (a figure that breathes once a tray slid to rest) change
+    /// so little of it. Below <see cref="MostRedrawn"/>, so that casters whose reach hovers about it don't make the
+    /// kept picture again and again.
     /// </summary>
     private const double KeptAgainBelow = 0.4;
+
+    /// <summary>
+    /// How many drawings in a row must draw so much again before the surfaces are drawn live: a caster set down in one
+    /// jump draws them again where it was and is but once, and drawn live they would make the kept picture twice.
+    /// </summary>
+    private const int MostRedrawnFor = 2;
 
     /// <summary>How many texels past a caster's own the shadow's lookup may reach: its filter and its taps.</summary>
     private const int ReceiverTexels = 3;
 
     private readonly KeptReceivers receivers;
+
+    /// <summary>
+    /// Finds where this drawing draws the kept surfaces the shadow falls on again, and whether it starts from the
+    /// shaded picture; and from what a picture kept over its shaded one draws again (<see cref="MostRedrawn"/>),
+    /// decides whether those surfaces are drawn live for this view from the next drawing on, or kept again.
+    /// </summary>
+    private bool PlanReceivers(
+        Camera camera,
+        BackdropUse use,
+        in BackdropState state,
+        InternalFormat format,
+        int samples,
+        Vector3 origin,
+        in Matrix4x4 viewProj,
+        int width,
+        int height
+    )
+    {
+        var kept = camera.Targets.Backdrop;
+        var sampled = shadowMaps.Sampled;
+        var pixels = width * height;
+        var fromShaded =
+            use == BackdropUse.Reused
+            && receivers.FindChangedRects(
+                sampled,
+                WholeMapsDrawn,
+                kept,
+                state,
+                format,
+                samples,
+                camera.NearClip
+            );
+        var live = tally.Shadowed == 0 && kept.ReceiversLiveAt(origin, viewProj);
+        var keptRedrawn = 0.0;
+        if (fromShaded)
+            keptRedrawn = receivers.Share(pixels);
+        else if (use != BackdropUse.Live)
+        {
+            var since = receivers.FindRectsSinceLast(
+                sampled,
+                WholeMapsDrawn,
+                kept,
+                origin,
+                viewProj,
+                camera.NearClip,
+                width,
+                height
+            );
+            keptRedrawn = receivers.Share(pixels);
+            // Not started from the shaded picture, this drawing takes them again wherever the moving casters may
+            // reach; so would a kept one after a change beyond the casters' poses.
+            if (!live || !since)
+            {
+                receivers.FindRects(sampled, viewProj, camera.NearClip, width, height);
+                if (!since)
+                    keptRedrawn = receivers.Share(pixels);
+            }
+        }
+        if (receivers.Any)
+            kept.NoteCasts(sampled.Casts, origin, viewProj, fit.SampleMatrix, WholeMapsDrawn);
+        else
+            kept.ForgetCasts();
+        // Drawn live, the surfaces the shadow falls on are drawn again nowhere.
+        if (live)
+        {
+            if (keptRedrawn < KeptAgainBelow)
+                kept.CastersSettled();
+            receivers.Rects.Clear();
+        }
+        kept.LastFromShaded = fromShaded;
+        ReceiversRedrawn = use == BackdropUse.Live ? 0 : receivers.Share(pixels);
+        if (use == BackdropUse.Live || live)
+            kept.RedrawnOverMost(false);
+        else if (
+            !castSet.PosesHeld
+            && !kept.KeptAtOnce
+            && kept.RedrawnOverMost(keptRedrawn > MostRedrawn) >= MostRedrawnFor
+        )
+            kept.DrawReceiversLive(origin, viewProj);
+        return fromShaded;
+    }
 
     /// <summary>
     /// Where a moving caster's shadow may fall on the kept backdrop's surfaces that the shadow falls on: their boxes
@@ -112,9 +201,6 @@ public sealed partial class RenderPipeline
                     return;
         }
 
-        // Which of a map's casts the kept shaded picture also held, by entry.
-        private bool[] receiverCastFound = new bool[64];
-
         /// <summary>
         /// Finds the rectangles where the map the picture reads differs from the one <paramref name="kept"/>'s shaded
         /// picture was brought up to date with, seen on a kept surface: where each caster that took a new pose since was
@@ -140,8 +226,74 @@ public sealed partial class RenderPipeline
                 || !Matrix4x4.Invert(fit.ViewProj, out var fromLight)
             )
                 return false;
-            var casts = sampled.Casts;
-            var before = kept.ShadedCasts;
+            return CarryChanges(
+                sampled.Casts,
+                kept.ShadedCasts,
+                fromLight,
+                state.ViewProj,
+                nearClip,
+                state.Width,
+                state.Height
+            );
+        }
+
+        /// <summary>
+        /// Finds the rectangles that a picture kept over its shaded one would draw again in this drawing, whether the
+        /// surfaces the shadow falls on are kept or drawn live: where each caster that took a new pose since the
+        /// camera's last drawing was and where it is now. False, with nothing found, where that drawing read the map
+        /// for another view or matrix, a map has been drawn whole since, or a caster started or stopped casting: a kept
+        /// picture would then draw them again wherever the moving casters may reach.
+        /// </summary>
+        public bool FindRectsSinceLast(
+            ShadowMap sampled,
+            int wholeMapsDrawn,
+            KeptBackdrop kept,
+            Vector3 origin,
+            in Matrix4x4 viewProj,
+            float nearClip,
+            int width,
+            int height
+        )
+        {
+            Rects.Clear();
+            if (
+                receiverBoxes.Count == 0
+                || !kept.CastsNotedFor(origin, viewProj, fit.SampleMatrix, wholeMapsDrawn)
+                || !Matrix4x4.Invert(fit.ViewProj, out var fromLight)
+            )
+                return false;
+            return CarryChanges(
+                sampled.Casts,
+                kept.LastCasts,
+                fromLight,
+                viewProj,
+                nearClip,
+                width,
+                height
+            );
+        }
+
+        /// <summary>Whether the drawing noted a surface the shadow falls on, kept or drawn live.</summary>
+        public bool Any => receiverBoxes.Count > 0;
+
+        // Which of the earlier casts a map's casts were matched with, by entry.
+        private bool[] receiverCastFound = new bool[64];
+
+        /// <summary>
+        /// Joins into the receivers' rectangles, for each of <paramref name="casts"/> that stands in another pose
+        /// among <paramref name="before"/>, where its shadow may fall on a kept surface in either. False, with nothing
+        /// found, where a cast has no match there or they differ in number.
+        /// </summary>
+        private bool CarryChanges(
+            List<CastEntry> casts,
+            List<CastEntry> before,
+            in Matrix4x4 fromLight,
+            in Matrix4x4 viewProj,
+            float nearClip,
+            int width,
+            int height
+        )
+        {
             if (casts.Count != before.Count)
                 return false;
             if (receiverCastFound.Length < casts.Count)
@@ -162,10 +314,9 @@ public sealed partial class RenderPipeline
                 receiverCastFound[was] = true;
                 if (before[was].Pose == cast.Pose)
                     continue;
-                var (w, h) = (state.Width, state.Height);
                 if (
-                    !CarryOntoReceivers(before[was], fromLight, state.ViewProj, nearClip, w, h)
-                    || !CarryOntoReceivers(cast, fromLight, state.ViewProj, nearClip, w, h)
+                    !CarryOntoReceivers(before[was], fromLight, viewProj, nearClip, width, height)
+                    || !CarryOntoReceivers(cast, fromLight, viewProj, nearClip, width, height)
                 )
                     return true;
             }
@@ -220,7 +371,10 @@ public sealed partial class RenderPipeline
         )
         {
             if (kept.ReceiversLiveAt(state.Origin, state.ViewProj))
+            {
+                kept.ForgetShaded();
                 return;
+            }
             if (kept.LastFromShaded)
                 CopyRects(scene, kept.Shaded, Rects);
             else

@@ -304,40 +304,20 @@ public sealed partial class RenderPipeline : IDisposable
         var clear = camera.Target is not null ? Color.Clear : camera.ClearColor;
         var backdrop = BackdropStateOf(origin, viewProj, sw, sh, format, scene.Samples, clear);
         var use = PlanBackdrop(targets.Backdrop, backdrop, format, scene.Samples);
-        var fromShaded =
-            use == BackdropUse.Reused
-            && receivers.FindChangedRects(
-                shadowMaps.Sampled,
-                WholeMapsDrawn,
-                targets.Backdrop,
-                backdrop,
-                format,
-                scene.Samples,
-                camera.NearClip
-            );
-        if (use != BackdropUse.Live && !fromShaded)
-            receivers.FindRects(shadowMaps.Sampled, viewProj, camera.NearClip, sw, sh);
-        // Drawn live, the surfaces the shadow falls on are redrawn nowhere; what the moving casters would reach of
-        // them tells whether to keep them again.
-        if (tally.Shadowed == 0 && targets.Backdrop.ReceiversLiveAt(origin, viewProj))
-        {
-            if (receivers.Share(sw * sh) < KeptAgainBelow)
-                targets.Backdrop.CastersSettled();
-            receivers.Rects.Clear();
-        }
-        targets.Backdrop.LastFromShaded = fromShaded;
+        var fromShaded = PlanReceivers(
+            camera,
+            use,
+            backdrop,
+            format,
+            scene.Samples,
+            origin,
+            viewProj,
+            sw,
+            sh
+        );
         meter.Costs.Backdrop = use;
         meter.Costs.FromShaded = fromShaded;
-        ReceiversRedrawn = use == BackdropUse.Live ? 0 : receivers.Share(sw * sh);
         meter.Costs.Receivers = ReceiversRedrawn;
-        if (
-            use != BackdropUse.Live
-            && !fromShaded
-            && ReceiversRedrawn > MostRedrawn
-            && !castSet.PosesHeld
-            && !targets.Backdrop.KeptAtOnce
-        )
-            targets.Backdrop.DrawReceiversLive(origin, viewProj);
         gl.BindFramebuffer(FramebufferTarget.Framebuffer, scene.Framebuffer);
         gl.Viewport(0, 0, (uint)sw, (uint)sh);
         GlState.DepthWrite(true);

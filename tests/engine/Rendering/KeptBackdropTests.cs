@@ -500,7 +500,7 @@ public sealed class KeptBackdropTests(DrawingHost screen) : DrawingTest
     }
 
     [Fact]
-    public void Kept_surfaces_that_a_shadow_reaches_over_most_of_the_picture_are_drawn_live_while_the_view_holds()
+    public void Kept_surfaces_that_a_standing_figures_shadow_may_reach_over_most_of_the_picture_stay_kept_as_it_steps_aside()
     {
         Quality.Level = 0;
         var hall = new Hall();
@@ -519,10 +519,16 @@ public sealed class KeptBackdropTests(DrawingHost screen) : DrawingTest
 
         Draw(KeptBackdrop.HoldFor + 2);
         Assert.Equal(BackdropUse.Reused, hall.Camera.LastBackdropUse);
+        Assert.True(Kept(hall).LastFromShaded);
         Assert.Equal(0, screen.Pipeline.ReceiversRedrawn);
+        // The light's view is fitted to where the casters stand, so one step makes the kept picture again, once.
+        var builds = Kept(hall).Builds;
         figure.Transform.Position += new Vector3(0.3f, 0, 0.2f);
-        var moved = Draw(2);
+        var moved = Draw(3);
         Assert.Equal(BackdropUse.Reused, hall.Camera.LastBackdropUse);
+        Assert.Equal(builds + 1, Kept(hall).Builds);
+        Assert.False(Kept(hall).DrawsReceiversLive);
+        Assert.True(Kept(hall).LastFromShaded);
         Assert.Equal(0, Differing(moved, DrawnWhole(hall)));
     }
 
@@ -616,6 +622,101 @@ public sealed class KeptBackdropTests(DrawingHost screen) : DrawingTest
         Assert.Equal(BackdropUse.Reused, hall.Camera.LastBackdropUse);
         Assert.InRange(screen.Pipeline.ReceiversRedrawn, 0, 0.5);
         Assert.Equal(0, Differing(kept, DrawnWhole(hall)));
+    }
+
+    [Theory]
+    [MemberData(nameof(Tiers))]
+    public void A_table_drawn_live_while_a_wide_figure_slides_is_kept_again_while_it_stands_and_a_small_one_breathes(
+        int level,
+        bool fullHigh
+    )
+    {
+        Quality.Level = level;
+        Quality.FullHigh = fullHigh;
+        var hall = new Hall();
+        hall.Table.Backdrop = true;
+        hall.Box.Object.SetActive(false);
+        hall.Camera.Transform.Position = new Vector3(0, 2.2f, -1.5f);
+        hall.Camera.Transform.LookAt(new Vector3(0, 0.8f, 0));
+        // Posed every frame, both stay moving casters: the wide one's shadow may reach most of the picture however
+        // still it stands, while only the small one's changes.
+        var wide = Figure(new Vector3(-0.3f, 1.4f, 0), 1.1f);
+        var small = Figure(new Vector3(1.2f, 1.1f, 0.6f), 0.2f).Get<SkinnedMeshRenderer>()!;
+        var breath = 0;
+        void Breathe() => small.Bones[0]!.LocalPosition = new Vector3(0, 0.01f * (++breath % 2), 0);
+        Draw(KeptBackdrop.HoldFor + 3);
+        for (var i = 0; i < KeptBackdrop.HoldFor + 4; i++)
+        {
+            wide.Transform.Position += new Vector3(0.03f, 0, 0);
+            Breathe();
+            Draw();
+        }
+        Assert.True(Kept(hall).DrawsReceiversLive, "drawn live while the wide figure slides");
+
+        // The low tier draws a moving caster's shadow a frame late.
+        for (var i = 0; i < 3; i++)
+        {
+            Breathe();
+            Draw();
+        }
+        Assert.False(Kept(hall).DrawsReceiversLive, "kept again while the wide figure stands");
+        var (pose, builds, redrawn) = (small.CastPose, Kept(hall).Builds, 0.0);
+        var reach = 0.0;
+        var kept = Draw();
+        for (var i = 0; i < 8; i++)
+        {
+            Breathe();
+            kept = Draw();
+            Assert.Equal(BackdropUse.Reused, hall.Camera.LastBackdropUse);
+            Assert.True(Kept(hall).LastFromShaded, $"breath {i}: from the shaded picture");
+            redrawn = Math.Max(redrawn, screen.Pipeline.ReceiversRedrawn);
+        }
+        Assert.NotEqual(pose, small.CastPose);
+        Assert.Equal(builds, Kept(hall).Builds);
+        Assert.InRange(redrawn, 0.001, 0.4);
+        // A drawing more for the low tier's late shadow, so that the picture drawn whole shows the same breath.
+        kept = Draw();
+        Assert.True(Kept(hall).LastFromShaded);
+        Assert.Equal(0, Differing(kept, DrawnWhole(hall)));
+
+        // What every moving caster's shadow may reach, drawn again in the first drawing after the table is kept.
+        hall.Camera.FieldOfView += 1;
+        for (var i = 0; i < KeptBackdrop.HoldFor + 1; i++)
+        {
+            Breathe();
+            Draw();
+            reach = Math.Max(reach, screen.Pipeline.ReceiversRedrawn);
+        }
+        Assert.True(reach > 0.5, $"the shadows may reach {reach:P0} of the picture");
+    }
+
+    [Fact]
+    public void A_kept_box_that_turns_on_the_table_is_drawn_live_over_the_room_kept_without_it()
+    {
+        Quality.Level = 0;
+        var hall = new Hall();
+        hall.Table.Backdrop = hall.Box.Backdrop = true;
+        // A mesh of its own: a caster sharing the table's would be sent in the table's batch, which holds still.
+        hall.Box.Get<MeshHolder>()!.Mesh = PrimitiveMeshes.Cube();
+        Draw(KeptBackdrop.HoldFor + 3);
+        Assert.Equal(BackdropUse.Reused, hall.Camera.LastBackdropUse);
+        var still = Draw();
+        var builds = Kept(hall).Builds;
+        var redrawn = 0.0;
+        for (var i = 0; i < 12; i++)
+        {
+            hall.Box.Transform.LocalEuler += new Vector3(0, 4, 0);
+            Draw();
+            redrawn = Math.Max(redrawn, screen.Pipeline.ReceiversRedrawn);
+        }
+        Assert.Equal(BackdropUse.Reused, hall.Camera.LastBackdropUse);
+        Assert.True(Kept(hall).LastFromShaded);
+        Assert.Equal(builds + 1, Kept(hall).Builds);
+        Assert.InRange(redrawn, 0.001, 0.5);
+        // A drawing more for the low tier's late shadow, so that the picture drawn whole shows the same turn.
+        var turned = Draw();
+        Assert.True(Differing(still, turned, 8) > 30, "the box turns");
+        Assert.Equal(0, Differing(turned, DrawnWhole(hall)));
     }
 
     [Theory]
