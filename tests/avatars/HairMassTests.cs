@@ -140,4 +140,40 @@ public sealed class HairMassTests : AvatarTest
                 + " mm"
         );
     }
+
+    [Theory]
+    [InlineData("female_hair_f_0")]
+    [InlineData("female_hair_f_7")]
+    public void Long_hair_is_cut_longest_down_the_middle_of_the_back(string slot)
+    {
+        var a = Anatomy.For("Female");
+        var c = a.SkullCentre;
+        foreach (var level in new[] { MeshDetailLevel.Low, MeshDetailLevel.High })
+        {
+            var mesh = HairSight.Of(slot, level).Mesh;
+            // Each lock hanging down the back: how far round the head from the back's middle its tip lies (degrees)
+            // and how high. Those brought forward over the shoulders end on the chest and are left out.
+            var tips = HairSight
+                .HangingCards(mesh, a.NeckY)
+                .Select(card => card.MinBy(v => mesh.Positions[v].Y))
+                .Select(v => mesh.Positions[v])
+                .Where(p => p.Z < c.Z)
+                .Select(p =>
+                    (Round: MathF.Abs(MathF.Atan2(p.X - c.X, c.Z - p.Z)) * 180 / MathF.PI, p.Y)
+                )
+                .ToArray();
+            var middle = tips.Where(t => t.Round < 15).Average(t => t.Y);
+            var sides = tips.Where(t => t.Round > 30).Average(t => t.Y);
+            // Cut level all round, long hair's hem from behind is one ruler line, however its tips are staggered.
+            Assert.True(
+                sides - middle > 0.03f,
+                $"{slot} on {level}: its tips at the sides end {(sides - middle) * 100:0.0} cm above those down the middle: "
+                    + string.Join(
+                        " ",
+                        tips.OrderBy(t => t.Round)
+                            .Select(t => $"{t.Round:0}°:{(t.Y - c.Y) * 100:0}")
+                    )
+            );
+        }
+    }
 }

@@ -273,8 +273,16 @@ public static partial class Wardrobe
                         : 0
                     ) * (0.5f + 0.5f * MathF.Sin(i * 2.7f + 0.4f))
                 : 1;
-            // Their ends are staggered, so the hem breaks into points instead of one cut line.
-            to.Y += 0.016f * ((i * 5) % 4);
+            // Their ends are staggered, so the hem breaks into points instead of one cut line. Long hair is cut
+            // in a U besides, longest down the middle of the back and shorter towards the face, and its tips part
+            // unevenly: those over the others end a little above or below the line, those under them close over
+            // it, so that where one over them ends short a lock under it still hangs behind.
+            if (varied)
+                to.Y +=
+                    LongHem(length, MathF.Abs(u - 0.5f) * 2)
+                    + (full > 0 ? 0.05f * (Hash(i * 7 + 3) - 0.5f) : 0.012f * Hash(i * 5 + 1));
+            else
+                to.Y += 0.016f * ((i * 5) % 4);
             // Those over the shoulders lie flatter and wider, a sheet of hair on the chest whose locks overlap by
             // half, not a row of ribbons.
             var front = j < shoulders && (side == 0 || dir.X * side > 0);
@@ -306,9 +314,14 @@ public static partial class Wardrobe
             var from =
                 c
                 + new Vector3(dir.X * a.Skull.X * 0.8f, a.Skull.Y * 0.1f, dir.Z * a.Skull.Z * 0.8f);
+            // Following the hem of the locks over it, at the share of the way round the head it hangs at.
+            var hem =
+                a.Female && length >= 0.5f
+                    ? LongHem(length, Math.Clamp(MathF.Abs(u - 0.5f) * 0.95f / 0.42f, 0, 1))
+                    : 0;
             var to = new Vector3(
                 c.X + dir.X * a.Skull.X * 0.7f,
-                end + 0.025f + 0.01f * (i % 2),
+                end + hem + 0.025f + 0.01f * (i % 2),
                 c.Z + dir.Z * (a.Skull.Z * 0.45f + spread * 0.08f) - 0.015f
             );
             yield return new Lock(
@@ -334,6 +347,12 @@ public static partial class Wardrobe
                 );
             }
     }
+
+    /// <summary>
+    /// How far above the curtain's even end a long cut's lock ends (metres), none down the middle of the back:
+    /// a U over <paramref name="round"/>, 0 at the back's middle and 1 at the temples, deeper the longer the hair.
+    /// </summary>
+    private static float LongHem(float length, float round) => length * 0.16f * round * round;
 
     /// <summary>How far forward the front of the torso lies at height <paramref name="y"/>.</summary>
     private static float ChestFront(Anatomy a, float y)

@@ -13,6 +13,7 @@ public static partial class Wardrobe
         var c = a.SkullCentre;
         var head = (int)HumanBone.Head;
         var brushedBack = style.Brushed is { Back: true };
+        var rings = CapRings(b.Segments <= KavuContent.LowDetail ? 8 : 11);
         // The cap is the skull's own shape grown, from where the hairline crosses the back of the neck to the crown;
         // its rim is then drawn up at the brow and temples.
         Vector3 Warp(Vector3 p)
@@ -25,6 +26,8 @@ public static partial class Wardrobe
             var line = HairlineAt(a, h, style, n) + CapRecedes;
             // Rings below the hairline are drawn up onto it, round the head at the same bearing, so the cap ends in
             // one clean rim on the skin instead of a ragged line where two surfaces cross.
+            // Of the rings drawn up onto the hairline, all but the highest lie on it under the rim, not at it.
+            var buried = UnderRim(rings, (p.Y - c.Y + a.Skull.Y) / (2 * a.Skull.Y), line, a);
             if (q.Y < line)
             {
                 var t = Math.Clamp((line + a.Skull.Y) / (2 * a.Skull.Y), 0, 1);
@@ -80,25 +83,40 @@ public static partial class Wardrobe
             var tuck = Inset * (1 - behind);
             var rise = MathF.Max(BodyTubes.Smooth((q.Y - line) / 0.003f), behind);
             var over = MathF.Max(grow - tuck * (1 - above), RimClear * rise - tuck * (1 - rise));
+            // Over the brow and the temples those go down under the skin from the rim rather than lying along it:
+            // there they were a band of triangles with no height, whose texture was read from its smallest copies,
+            // and drawn now and then below the rim's strands they showed as a dotted line across the forehead.
+            // Behind the ears and at the nape, where the rim stands clear of the skin, they stay with it.
+            var sink = buried ? BodyTubes.Smooth(n.Z / 0.3f) : 0;
+            over += (SunkUnder - over) * sink;
             var grown = q + n * over;
             if (style.Shape is not { } shape)
                 return c + grown;
             // Under locks brushed back over the whole top the locks carry the style's volume and the cap takes only
             // part of it: raised with them all the way, it stood as high as they did and made the outline itself,
             // a shell with the locks sunk in it.
-            var share = brushedBack ? BrushedCapVolume : 1;
+            var share = (brushedBack ? BrushedCapVolume : 1) * (1 - sink);
             return c + grown + (shape(a, grown) - grown) * share;
         }
-        var cap = b.Skull(
-            l,
-            CapRings(b.Segments <= KavuContent.LowDetail ? 8 : 11),
-            b.Around(1.1f),
-            _ => BoneBlend.Rigid(head),
-            Warp
-        );
+        var cap = b.Skull(l, rings, b.Around(1.1f), _ => BoneBlend.Rigid(head), Warp);
         foreach (var k in StyleLocks(a, style))
             LockTube(l, b, k, style.Shape);
         Tufts(l, b, style, l.Charts[cap]);
+    }
+
+    /// <summary>
+    /// Whether the cap's ring at <paramref name="t"/> (a share of the skull's height from its foot) lies under the
+    /// ring above it that is drawn up onto the hairline at <paramref name="line"/> (from the skull's centre), or
+    /// that lies so close over it that the band between them would have next to no height: the ring ends under the
+    /// rim rather than at it.
+    /// </summary>
+    private static bool UnderRim(LatheRing[] rings, float t, float line, Anatomy a)
+    {
+        foreach (var r in rings)
+            // Past the ring itself, and past the small steps its surface normal is measured over.
+            if (r.T > t + 0.005f)
+                return (2 * r.T - 1) * a.Skull.Y < line + RimGap;
+        return false;
     }
 
     /// <summary>The style's locks, in the order their charts follow the cap's; the tufts come after them.</summary>
@@ -112,6 +130,12 @@ public static partial class Wardrobe
 
     /// <summary>How much of a brushed-back style's volume its cap takes under the locks that carry it.</summary>
     private const float BrushedCapVolume = 0.5f;
+
+    /// <summary>How close over the hairline a ring of the cap makes the rim itself (metres).</summary>
+    private const float RimGap = 0.002f;
+
+    /// <summary>How far under the skin the cap's rings drawn up to its rim from below go (metres).</summary>
+    private const float SunkUnder = -0.003f;
 
     /// <summary>How far over the skull the cap stands, at least, once past its rim (metres).</summary>
     private const float RimClear = 0.0036f;
