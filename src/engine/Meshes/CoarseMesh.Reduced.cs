@@ -273,7 +273,7 @@ internal static partial class CoarseMesh
                 l >= KeptLetGo
                     ? Math.Min(targets[l - 1], (int)(mesh.TriangleCount * Share(mesh, l)))
                     : kept + (int)(free * Share(mesh, l));
-        var simplifier = reducers?.Take() ?? new MeshSimplifier();
+        var simplifier = reducers?.Take(mesh.VertexCount) ?? new MeshSimplifier();
         try
         {
             // With nothing kept, the copy that lets the kept triangles go would be the one before it again.

@@ -14,27 +14,59 @@ internal static partial class CoarseMesh
         // hold their working state (about 300 bytes a vertex) for runs that seldom overlap.
         private const int MostKept = 2;
 
-        private readonly Stack<MeshSimplifier> idle = new();
+        private readonly List<MeshSimplifier> idle = [];
 
-        /// <summary>The simplifiers made so far, kept or not: a figure's second cut should need none.</summary>
-        public int Made { get; private set; }
-
-        public MeshSimplifier Take()
+        /// <summary>
+        /// An idle simplifier for a mesh of <paramref name="vertices"/>: the smallest that has room for it, or else
+        /// the largest, so that a piece's run does not take the body's room and leave the body to grow another.
+        /// </summary>
+        public MeshSimplifier Take(int vertices)
         {
             lock (idle)
             {
-                if (idle.Count > 0)
-                    return idle.Pop();
-                Made++;
-                return new MeshSimplifier();
+                var best = -1;
+                for (var i = 0; i < idle.Count; i++)
+                {
+                    if (best < 0)
+                    {
+                        best = i;
+                        continue;
+                    }
+                    int room = idle[i].VertexRoom,
+                        bestRoom = idle[best].VertexRoom;
+                    var fits = room >= vertices;
+                    var bestFits = bestRoom >= vertices;
+                    if (
+                        fits && (!bestFits || room < bestRoom)
+                        || !fits && !bestFits && room > bestRoom
+                    )
+                        best = i;
+                }
+                if (best < 0)
+                    return new MeshSimplifier();
+                var taken = idle[best];
+                idle.RemoveAt(best);
+                return taken;
             }
         }
 
         public void Give(MeshSimplifier simplifier)
         {
             lock (idle)
+            {
                 if (idle.Count < MostKept)
-                    idle.Push(simplifier);
+                {
+                    idle.Add(simplifier);
+                    return;
+                }
+                // The smallest is let go.
+                var smallest = 0;
+                for (var i = 1; i < idle.Count; i++)
+                    if (idle[i].VertexRoom < idle[smallest].VertexRoom)
+                        smallest = i;
+                if (idle[smallest].VertexRoom < simplifier.VertexRoom)
+                    idle[smallest] = simplifier;
+            }
         }
     }
 }

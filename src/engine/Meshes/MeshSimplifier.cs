@@ -63,6 +63,9 @@ internal sealed partial class MeshSimplifier
     /// </summary>
     public MeshSimplifier() { }
 
+    /// <summary>How many vertices a mesh may have for a run to find room for them in the working state already grown.</summary>
+    public int VertexRoom => gone.Length;
+
     // Working arrays keep their room from one mesh to the next, grown with some to spare as a cut's new mesh is a
     // little larger than the one before; the part in use starts cleared unless the caller writes all of it.
     private static T[] Room<T>(T[] array, int length, bool clear = true)
