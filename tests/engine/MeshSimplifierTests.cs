@@ -310,4 +310,112 @@ public sealed class MeshSimplifierTests : EngineTest
         source.Destroy();
         Assert.False(again.IsAlive);
     }
+
+    // A skin and a cloth laid over it, one mesh of two parts in two submeshes, weighed by height, its top
+    // kept in the copies when asked: every table of the simplifier's working state has something to hold.
+    private static Mesh Dressed(int segments, bool keepTop = false)
+    {
+        var skin = PrimitiveMeshes.Sphere(segments, segments / 2 + 2);
+        var n = skin.VertexCount;
+        var mesh = new Mesh("Dressed")
+        {
+            Positions = [.. skin.Positions, .. skin.Positions.Select(p => p * 1.05f)],
+            Normals = [.. skin.Normals, .. skin.Normals],
+            Uv = [.. skin.Uv, .. skin.Uv],
+        };
+        var indices = skin.Indices.ToArray();
+        mesh.SetIndices(indices, 0);
+        mesh.SetIndices([.. indices.Select(i => i + n)], 1);
+        SkinnedFixtures.WeighByHeight(mesh);
+        if (keepTop)
+            mesh.KeptInCopies = [.. mesh.Positions.Select(p => p.Y > 0.45f)];
+        return mesh;
+    }
+
+    private static int[] Targets(Mesh mesh) =>
+        [
+            mesh.TriangleCount * 7 / 10,
+            mesh.TriangleCount / 2,
+            mesh.TriangleCount * 4 / 10,
+            mesh.TriangleCount / 4,
+        ];
+
+    private static void AssertSameCopies(SimplifiedCopy?[] expected, SimplifiedCopy?[] actual)
+    {
+        Assert.Equal(expected.Length, actual.Length);
+        for (var l = 0; l < expected.Length; l++)
+        {
+            if (expected[l] is not { } e)
+            {
+                Assert.Null(actual[l]);
+                continue;
+            }
+            var a = actual[l]
+                ?? throw new Xunit.Sdk.XunitException($"Level {l} was not made again.");
+            Assert.Equal(e.Error, a.Error);
+            Assert.Equal(e.Kept, a.Kept);
+            Assert.Equal(e.Mesh.Positions, a.Mesh.Positions);
+            Assert.Equal(e.Mesh.Normals, a.Mesh.Normals);
+            Assert.Equal(e.Mesh.Uv, a.Mesh.Uv);
+            Assert.Equal(e.Mesh.BonesPerVertex.ToArray(), a.Mesh.BonesPerVertex.ToArray());
+            Assert.Equal(e.Mesh.BoneWeights.ToArray(), a.Mesh.BoneWeights.ToArray());
+            Assert.Equal(e.Mesh.SubMeshCount, a.Mesh.SubMeshCount);
+            for (var s = 0; s < e.Mesh.SubMeshCount; s++)
+                Assert.Equal(e.Mesh.GetIndices(s).ToArray(), a.Mesh.GetIndices(s).ToArray());
+        }
+    }
+
+    // A simplifier keeps its working state from one mesh to the next; what a larger mesh, another's kept patch or
+    // its layers left in it must change nothing in the copies of the next.
+    [Theory]
+    [InlineData(64, true, 32, false)]
+    [InlineData(32, false, 64, true)]
+    [InlineData(48, true, 48, true)]
+    public void A_simplifier_that_reduced_another_mesh_makes_the_copies_a_new_one_makes(
+        int before,
+        bool keptBefore,
+        int after,
+        bool keptAfter
+    )
+    {
+        var earlier = Dressed(before, keptBefore);
+        var mesh = Dressed(after, keptAfter);
+        var keptUntil = keptAfter ? 3 : int.MaxValue;
+        var fresh = MeshSimplifier.Simplify(mesh, Targets(mesh), keptUntil);
+        Assert.True(fresh.Count(c => c is not null) >= 3, "the copies were not made");
+
+        var simplifier = new MeshSimplifier();
+        simplifier.Reduce(earlier, Targets(earlier), keptBefore ? 3 : int.MaxValue);
+        AssertSameCopies(fresh, simplifier.Reduce(mesh, Targets(mesh), keptUntil));
+    }
+
+    // A figure's new body after a cut is reduced on a worker while the frames go on, and whatever the run throws
+    // away brings collections on the main thread: a second run of a mesh of the same size allocates little beyond
+    // the copies it keeps.
+    [Fact]
+    public void A_second_reduction_of_a_mesh_of_the_same_size_allocates_little_beyond_its_copies()
+    {
+        var simplifier = new MeshSimplifier();
+        var first = Dressed(96, keepTop: true);
+        simplifier.Reduce(first, Targets(first), keptUntil: 3);
+        var mesh = Dressed(96, keepTop: true);
+        var targets = Targets(mesh);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var copies = simplifier.Reduce(mesh, targets, keptUntil: 3);
+        var made = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(copies.Count(c => c is not null) >= 3, "the copies were not made");
+        long kept = 0;
+        foreach (var copy in copies)
+        {
+            if (copy is not var (m, _, vertices))
+                continue;
+            // Positions, normals, a texture place, a vertex's weight count and start, its two weights, its number in
+            // the source; three indices a triangle.
+            kept += m.VertexCount * (12 + 12 + 8 + 1 + 4 + 2 * 8) + 4L * vertices!.Length;
+            kept += 4L * m.Indices.Length;
+        }
+        Assert.InRange(made, kept, kept + 32 * 1024);
+    }
 }

@@ -75,13 +75,15 @@ internal static partial class CoarseMesh
     /// The copies are made together on a worker on first use and again after the mesh changes; unless
     /// <paramref name="wait"/>, a mesh whose copies collapse edges is drawn whole until they are ready, so that no
     /// frame pays for them. Grid copies cost a frame little and are waited for, as a scene's are made while it loads
-    /// anyway. The mesh itself when it has blend shapes or too few triangles.
+    /// anyway. The mesh itself when it has blend shapes or too few triangles. <paramref name="reducers"/> lend
+    /// the run its working state; without them it makes its own.
     /// </summary>
     public static Mesh Reduced(
         Mesh mesh,
         int level,
         float tolerance = float.PositiveInfinity,
-        bool wait = true
+        bool wait = true,
+        Reducers? reducers = null
     )
     {
         if (
@@ -96,7 +98,7 @@ internal static partial class CoarseMesh
         {
             DestroyReduced(entry);
             entry.ReducedVersion = mesh.Version;
-            entry.MakingReduced = StartReduced(mesh);
+            entry.MakingReduced = StartReduced(mesh, reducers);
         }
         if (entry.Reduced is null)
         {
@@ -162,15 +164,15 @@ internal static partial class CoarseMesh
     }
 
     // Apart from Reduced, whose every call would otherwise make the closure that captures its mesh.
-    private static Task<SimplifiedCopy?[]> StartReduced(Mesh mesh) =>
-        Task.Run(() => MakeCopiesQuietly(mesh));
+    private static Task<SimplifiedCopy?[]> StartReduced(Mesh mesh, Reducers? reducers) =>
+        Task.Run(() => MakeCopiesQuietly(mesh, reducers));
 
     // On a worker the main thread may rewrite the mesh halfway; whatever that breaks is thrown away with the copies.
-    private static SimplifiedCopy?[] MakeCopiesQuietly(Mesh mesh)
+    private static SimplifiedCopy?[] MakeCopiesQuietly(Mesh mesh, Reducers? reducers)
     {
         try
         {
-            return MakeCopies(mesh);
+            return MakeCopies(mesh, reducers);
         }
         catch (Exception e)
             when (e is IndexOutOfRangeException or ArgumentException or InvalidOperationException)
@@ -243,7 +245,8 @@ internal static partial class CoarseMesh
     /// that collapse edges take their share of the triangles that may go, and keep those of
     /// <see cref="Mesh.KeptInCopies"/> besides, but for the one at <see cref="KeptLetGo"/>.
     /// </summary>
-    public static SimplifiedCopy?[] MakeReduced(Mesh mesh) => MakeCopies(mesh)[1..];
+    public static SimplifiedCopy?[] MakeReduced(Mesh mesh, Reducers? reducers = null) =>
+        MakeCopies(mesh, reducers)[1..];
 
     // The share of the free triangles that a figure's copy finer than the half keeps, drawn where the half would
     // stray too far (a head seen close, whose clothes' half moves a few millimetres): most of the way to the half.
@@ -253,7 +256,7 @@ internal static partial class CoarseMesh
     /// The copy finer than the half that collapses edges (none for grid copies), then the copies of every level, as
     /// <see cref="MakeReduced"/> gives them, made in one run.
     /// </summary>
-    private static SimplifiedCopy?[] MakeCopies(Mesh mesh)
+    private static SimplifiedCopy?[] MakeCopies(Mesh mesh, Reducers? reducers)
     {
         var levels = LevelsOf(mesh);
         var collapses = CollapsesEdges(mesh);
@@ -274,10 +277,18 @@ internal static partial class CoarseMesh
                 l >= KeptLetGo
                     ? Math.Min(targets[l - 1], (int)(mesh.TriangleCount * Share(mesh, l)))
                     : kept + (int)(free * Share(mesh, l));
-        // With nothing kept, the copy that lets the kept triangles go would be the one before it again.
-        if (kept == 0)
-            return [.. MeshSimplifier.Simplify(mesh, targets.AsSpan(0, KeptLetGo)), null];
-        return MeshSimplifier.Simplify(mesh, targets, keptUntil: KeptLetGo);
+        var simplifier = reducers?.Take(mesh.VertexCount) ?? new MeshSimplifier();
+        try
+        {
+            // With nothing kept, the copy that lets the kept triangles go would be the one before it again.
+            if (kept == 0)
+                return [.. simplifier.Reduce(mesh, targets.AsSpan(0, KeptLetGo)), null];
+            return simplifier.Reduce(mesh, targets, keptUntil: KeptLetGo);
+        }
+        finally
+        {
+            reducers?.Give(simplifier);
+        }
     }
 
     /// <summary>How many of <paramref name="mesh"/>'s triangles touch a vertex its copies keep, counted in every submesh.</summary>

@@ -94,16 +94,22 @@ public sealed partial class Mesh
     /// </summary>
     public void CopySkinFrom(Mesh source, ReadOnlySpan<int> vertices)
     {
+        // Counted first, so that the two arrays are made to size once and handed over: a figure's reduced copies
+        // are made often, on workers, and what they throw away brings collections on the main thread.
+        var total = 0;
+        foreach (var v in vertices)
+            total += source.GetBoneWeights(v).Length;
         var counts = new byte[vertices.Length];
-        var weights = new List<BoneWeight>(vertices.Length * 2);
+        var weights = new BoneWeight[total];
+        var at = 0;
         for (var k = 0; k < vertices.Length; k++)
         {
             var w = source.GetBoneWeights(vertices[k]);
             counts[k] = (byte)w.Length;
-            foreach (var bw in w)
-                weights.Add(bw);
+            w.CopyTo(weights.AsSpan(at));
+            at += w.Length;
         }
-        SetBoneWeights(counts, [.. weights]);
+        TakeBoneWeights(counts, weights);
         BindPoses = source.BindPoses;
     }
 

@@ -25,13 +25,16 @@ internal sealed partial class MeshSimplifier
 
     // For each submesh, the first submesh with the same indices (a second pass draws the same triangles again), or
     // itself: the copies share one set of collapses.
-    private readonly int[] aliasOf;
+    private int[] aliasOf = [];
 
+    // Which vertices never move: fixedVertex is one of the two below, the first while the marked triangles stay.
     private bool[] fixedVertex = [];
+    private bool[] fixedMarked = [];
 
     // What would be fixed without the triangles a mesh keeps in its copies.
     private bool[] fixedUnmarked = [];
     private Border[] borderOf = [];
+    private int[] borderCount = [];
 
     // The two neighbours along a border vertex's border, and a seam vertex's other side.
     private int[] alongA = [],
@@ -39,9 +42,22 @@ internal sealed partial class MeshSimplifier
     private int[] otherSide = [];
 
     // Vertices grouped by position, as a list of members per group.
+    private int groupCount;
     private int[] groupOf = [];
     private int[] groupStart = [];
     private int[] groupMembers = [];
+    private int[] groupFirst = [];
+    private int[] groupFill = [];
+
+    // Edges by vertex, in the order first met: how many triangles hold each, the submesh and triangle of the first,
+    // and whether their submeshes differ; and how many triangles hold each edge by position.
+    private readonly TripleNumbering edges = new();
+    private int[] edgeCount = [],
+        edgeSubMesh = [],
+        edgeTriangle = [];
+    private bool[] edgeMixed = [];
+    private readonly TripleNumbering edgesByPosition = new();
+    private int[] byPositionCount = [];
 
     private static int[] DistinctSubMeshes(Mesh mesh)
     {
@@ -62,21 +78,26 @@ internal sealed partial class MeshSimplifier
 
     private void FindBorders()
     {
-        var n = positions.Length;
-        fixedVertex = new bool[n];
-        borderOf = new Border[n];
-        alongA = new int[n];
-        alongB = new int[n];
-        otherSide = new int[n];
-        Array.Fill(alongA, -1);
-        Array.Fill(alongB, -1);
-        Array.Fill(otherSide, -1);
+        var n = vertexCount;
+        fixedMarked = Room(fixedMarked, n);
+        fixedVertex = fixedMarked;
+        borderOf = Room(borderOf, n);
+        alongA = Room(alongA, n, clear: false);
+        alongB = Room(alongB, n, clear: false);
+        otherSide = Room(otherSide, n, clear: false);
+        Array.Fill(alongA, -1, 0, n);
+        Array.Fill(alongB, -1, 0, n);
+        Array.Fill(otherSide, -1, 0, n);
 
-        // Edges by vertex and by position: how many triangles hold each, and whether their submeshes differ.
-        var edges =
-            new Dictionary<(int, int), (int Count, int SubMesh, bool Mixed, int Triangle)>();
-        var byPosition = new Dictionary<(int, int), int>();
-        for (var t = 0; t < subMeshOf.Length; t++)
+        var most = 3 * triangleCount;
+        edges.Clear(most);
+        edgesByPosition.Clear(most);
+        edgeCount = Room(edgeCount, most, clear: false);
+        edgeSubMesh = Room(edgeSubMesh, most, clear: false);
+        edgeTriangle = Room(edgeTriangle, most, clear: false);
+        edgeMixed = Room(edgeMixed, most, clear: false);
+        byPositionCount = Room(byPositionCount, most);
+        for (var t = 0; t < triangleCount; t++)
         for (var k = 0; k < 3; k++)
         {
             int a = corners[3 * t + k],
@@ -89,24 +110,39 @@ internal sealed partial class MeshSimplifier
                 fixedVertex[a] = fixedVertex[b] = true;
                 continue;
             }
-            var key = a < b ? (a, b) : (b, a);
-            edges[key] = edges.TryGetValue(key, out var e)
-                ? (e.Count + 1, e.SubMesh, e.Mixed || e.SubMesh != subMeshOf[t], e.Triangle)
-                : (1, subMeshOf[t], false, t);
-            var place = g < h ? (g, h) : (h, g);
-            byPosition[place] = byPosition.GetValueOrDefault(place) + 1;
+            var e = edges.Add(Math.Min(a, b), Math.Max(a, b), 0, out var added);
+            if (added)
+            {
+                edgeCount[e] = 1;
+                edgeSubMesh[e] = subMeshOf[t];
+                edgeMixed[e] = false;
+                edgeTriangle[e] = t;
+            }
+            else
+            {
+                edgeCount[e]++;
+                edgeMixed[e] |= edgeSubMesh[e] != subMeshOf[t];
+            }
+            byPositionCount[edgesByPosition.Add(Math.Min(g, h), Math.Max(g, h), 0, out _)]++;
         }
 
-        var borderCount = new int[n];
-        foreach (var ((a, b), e) in edges)
+        borderCount = Room(borderCount, n);
+        for (var e = 0; e < edges.Count; e++)
         {
-            var atPosition = byPosition[
-                groupOf[a] < groupOf[b] ? (groupOf[a], groupOf[b]) : (groupOf[b], groupOf[a])
+            int a = edges.X(e),
+                b = edges.Y(e);
+            var atPosition = byPositionCount[
+                edgesByPosition.Find(
+                    Math.Min(groupOf[a], groupOf[b]),
+                    Math.Max(groupOf[a], groupOf[b]),
+                    0
+                )
             ];
+            var count = edgeCount[e];
             var kind =
-                e.Count > 2 || atPosition > 2 ? (Border?)null
-                : e.Count == 1 ? (atPosition == 1 ? Border.Open : Border.Seam)
-                : e.Mixed ? Border.SubMesh
+                count > 2 || atPosition > 2 ? (Border?)null
+                : count == 1 ? (atPosition == 1 ? Border.Open : Border.Seam)
+                : edgeMixed[e] ? Border.SubMesh
                 : Border.None;
             if (kind is null)
             {
@@ -122,7 +158,7 @@ internal sealed partial class MeshSimplifier
             // where the texture splits many ways (the pole of a ball) is no line to hold.
             if (Members(a) > 2 || Members(b) > 2)
                 continue;
-            var (ta, tb, tc) = CornersOf(e.Triangle);
+            var (ta, tb, tc) = CornersOf(edgeTriangle[e]);
             var face = Vector3.Cross(positions[tb] - positions[ta], positions[tc] - positions[ta]);
             var q = Quadric.AcrossEdge(positions[a], positions[b], face);
             quadrics[a] += q;
@@ -155,7 +191,8 @@ internal sealed partial class MeshSimplifier
                 otherSide[v] = groupMembers[g] == v ? groupMembers[g + 1] : groupMembers[g];
             }
         }
-        fixedUnmarked = (bool[])fixedVertex.Clone();
+        fixedUnmarked = Room(fixedUnmarked, n, clear: false);
+        Array.Copy(fixedVertex, fixedUnmarked, n);
         TieSeams(fixedUnmarked);
         KeepMarkedTriangles();
         TieSeams(fixedVertex);
@@ -164,7 +201,7 @@ internal sealed partial class MeshSimplifier
     // A seam moves both its sides at once, so both must be free to.
     private void TieSeams(bool[] fixedOnes)
     {
-        for (var v = 0; v < fixedOnes.Length; v++)
+        for (var v = 0; v < vertexCount; v++)
             if (
                 otherSide[v] >= 0
                 && (fixedOnes[otherSide[v]] || borderOf[otherSide[v]] != Border.Seam)
@@ -182,7 +219,7 @@ internal sealed partial class MeshSimplifier
             return;
         var was = fixedVertex;
         fixedVertex = fixedUnmarked;
-        for (var v = 0; v < was.Length; v++)
+        for (var v = 0; v < vertexCount; v++)
             if (was[v] && !fixedVertex[v])
                 Consider(v);
     }
@@ -193,7 +230,7 @@ internal sealed partial class MeshSimplifier
     {
         if (source.KeptInCopies is not { } kept || kept.Length != positions.Length)
             return;
-        for (var t = 0; t < subMeshOf.Length; t++)
+        for (var t = 0; t < triangleCount; t++)
         {
             var (a, b, c) = CornersOf(t);
             if (kept[a] || kept[b] || kept[c])
@@ -229,12 +266,13 @@ internal sealed partial class MeshSimplifier
     /// </summary>
     private void GroupByPosition()
     {
-        var n = positions.Length;
-        groupOf = new int[n];
+        var n = vertexCount;
+        groupOf = Room(groupOf, n, clear: false);
+        groupFirst = Room(groupFirst, n, clear: false);
+        groupFill = Room(groupFill, n);
         var reach = MathF.Max(Bounds.Around(positions).Size.Length() * 1e-5f, 1e-9f);
-        var cells = new Dictionary<(int, int, int), List<int>>(n);
-        var first = new List<int>();
-        var sizes = new List<int>();
+        cells.Clear(n);
+        var groups = 0;
         for (var v = 0; v < n; v++)
         {
             var p = positions[v];
@@ -244,41 +282,39 @@ internal sealed partial class MeshSimplifier
             for (var dy = -1; dy <= 1 && g < 0; dy++)
             for (var dx = -1; dx <= 1 && g < 0; dx++)
             {
-                if (
-                    !cells.TryGetValue(
-                        (cell.Item1 + dx, cell.Item2 + dy, cell.Item3 + dz),
-                        out var near
-                    )
-                )
-                    continue;
-                foreach (var other in near)
-                    if (Vector3.DistanceSquared(positions[first[other]], p) <= reach * reach)
+                var at = cells.First(cell.Item1 + dx, cell.Item2 + dy, cell.Item3 + dz);
+                for (; at >= 0; at = cells.Next(at))
+                {
+                    var other = cells.Value(at);
+                    if (Vector3.DistanceSquared(positions[groupFirst[other]], p) <= reach * reach)
                     {
                         g = other;
                         break;
                     }
+                }
             }
             if (g < 0)
             {
-                g = sizes.Count;
-                first.Add(v);
-                sizes.Add(0);
-                if (!cells.TryGetValue(cell, out var list))
-                    cells[cell] = list = [];
-                list.Add(g);
+                g = groups++;
+                groupFirst[g] = v;
+                cells.Add(cell.Item1, cell.Item2, cell.Item3, g);
             }
             groupOf[v] = g;
-            sizes[g]++;
+            groupFill[g]++;
         }
-        groupStart = new int[sizes.Count + 1];
-        for (var g = 0; g < sizes.Count; g++)
-            groupStart[g + 1] = groupStart[g] + sizes[g];
-        groupMembers = new int[n];
-        var fill = new int[sizes.Count];
+        groupCount = groups;
+        groupStart = Room(groupStart, groups + 1, clear: false);
+        groupStart[0] = 0;
+        for (var g = 0; g < groups; g++)
+        {
+            groupStart[g + 1] = groupStart[g] + groupFill[g];
+            groupFill[g] = 0;
+        }
+        groupMembers = Room(groupMembers, n, clear: false);
         for (var v = 0; v < n; v++)
         {
             var g = groupOf[v];
-            groupMembers[groupStart[g] + fill[g]++] = v;
+            groupMembers[groupStart[g] + groupFill[g]++] = v;
         }
     }
 

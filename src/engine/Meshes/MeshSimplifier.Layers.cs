@@ -22,11 +22,15 @@ internal sealed partial class MeshSimplifier
         && Vector3.Dot(move, towardOut[u]) <= clearOut[u] / 2
         && Vector3.Dot(move, towardIn[u]) <= clearIn[u] / 2;
 
+    // Each group's part, then each triangle's.
+    private int[] partOfGroup = [],
+        partOfTriangle = [];
+
     private void FindClearance()
     {
-        var n = positions.Length;
-        var groups = groupStart.Length - 1;
-        var part = new int[groups];
+        var n = vertexCount;
+        var groups = groupCount;
+        var part = partOfGroup = Room(partOfGroup, groups, clear: false);
         for (var g = 0; g < groups; g++)
             part[g] = g;
         int Root(int g)
@@ -35,7 +39,7 @@ internal sealed partial class MeshSimplifier
                 g = part[g] = part[part[g]];
             return g;
         }
-        for (var t = 0; t < subMeshOf.Length; t++)
+        for (var t = 0; t < triangleCount; t++)
         {
             var a = Root(groupOf[corners[3 * t]]);
             for (var k = 1; k < 3; k++)
@@ -48,16 +52,16 @@ internal sealed partial class MeshSimplifier
 
         // Beyond a fiftieth of the mesh's size no layer is near enough to matter.
         reach = MathF.Max(Bounds.Around(positions).Size.Length() / 50, 1e-6f);
-        towardOut = new Vector3[n];
-        towardIn = new Vector3[n];
-        clearOut = new float[n];
-        clearIn = new float[n];
-        Array.Fill(clearOut, reach);
-        Array.Fill(clearIn, reach);
+        towardOut = Room(towardOut, n);
+        towardIn = Room(towardIn, n);
+        clearOut = Room(clearOut, n, clear: false);
+        clearIn = Room(clearIn, n, clear: false);
+        Array.Fill(clearOut, reach, 0, n);
+        Array.Fill(clearIn, reach, 0, n);
         // Each triangle is listed in every cell its box overlaps: a point within reach of it lies in one of those,
         // so a vertex finds it among the cells round its own.
-        var cells = new Dictionary<(int, int, int), List<int>>();
-        for (var t = 0; t < subMeshOf.Length; t++)
+        cells.Clear();
+        for (var t = 0; t < triangleCount; t++)
         {
             var (a, b, c) = CornersOf(t);
             var lo = Cell(
@@ -71,14 +75,10 @@ internal sealed partial class MeshSimplifier
             for (var z = lo.Item3; z <= hi.Item3; z++)
             for (var y = lo.Item2; y <= hi.Item2; y++)
             for (var x = lo.Item1; x <= hi.Item1; x++)
-            {
-                if (!cells.TryGetValue((x, y, z), out var list))
-                    cells[(x, y, z)] = list = [];
-                list.Add(t);
-            }
+                cells.Add(x, y, z, t);
         }
-        var partOf = new int[subMeshOf.Length];
-        for (var t = 0; t < partOf.Length; t++)
+        var partOf = partOfTriangle = Room(partOfTriangle, triangleCount, clear: false);
+        for (var t = 0; t < triangleCount; t++)
             partOf[t] = Root(groupOf[corners[3 * t]]);
         for (var v = 0; v < n; v++)
         {
@@ -92,27 +92,24 @@ internal sealed partial class MeshSimplifier
             for (var dz = -1; dz <= 1; dz++)
             for (var dy = -1; dy <= 1; dy++)
             for (var dx = -1; dx <= 1; dx++)
+            for (var at = cells.First(x + dx, y + dy, z + dz); at >= 0; at = cells.Next(at))
             {
-                if (!cells.TryGetValue((x + dx, y + dy, z + dz), out var near))
+                var t = cells.Value(at);
+                if (partOf[t] == own)
                     continue;
-                foreach (var t in near)
+                // The other layer's surface, not its nearest vertex: over the middle of a broad triangle of
+                // skin, a sleeve's vertex lies far from every corner but close to the skin.
+                var (a, b, c) = CornersOf(t);
+                var w = TriangleWeights.Nearest(p, positions[a], positions[b], positions[c]);
+                var q = positions[a] * w.X + positions[b] * w.Y + positions[c] * w.Z;
+                var d = Vector3.DistanceSquared(q, p);
+                if (Vector3.Dot(q - p, normal) >= 0)
                 {
-                    if (partOf[t] == own)
-                        continue;
-                    // The other layer's surface, not its nearest vertex: over the middle of a broad triangle of
-                    // skin, a sleeve's vertex lies far from every corner but close to the skin.
-                    var (a, b, c) = CornersOf(t);
-                    var w = TriangleWeights.Nearest(p, positions[a], positions[b], positions[c]);
-                    var q = positions[a] * w.X + positions[b] * w.Y + positions[c] * w.Z;
-                    var d = Vector3.DistanceSquared(q, p);
-                    if (Vector3.Dot(q - p, normal) >= 0)
-                    {
-                        if (d < front)
-                            (front, towardOut[v]) = (d, q - p);
-                    }
-                    else if (d < back)
-                        (back, towardIn[v]) = (d, q - p);
+                    if (d < front)
+                        (front, towardOut[v]) = (d, q - p);
                 }
+                else if (d < back)
+                    (back, towardIn[v]) = (d, q - p);
             }
             clearOut[v] = MathF.Sqrt(front);
             clearIn[v] = MathF.Sqrt(back);

@@ -21,26 +21,31 @@ internal sealed partial class MeshSimplifier
     // A collapse is refused when a face would turn further than this from where it faced (about 78°).
     private const float MostTurn = 0.2f;
 
-    private readonly Mesh source;
-    private readonly Vector3[] positions;
-    private readonly Vector2[]? uv;
-    private readonly Vector3[]? normals;
+    private Mesh source = null!;
+    private Vector3[] positions = [];
+    private Vector2[]? uv;
+    private Vector3[]? normals;
+
+    // How many vertices and triangles the mesh being reduced has: the working arrays may be longer, their room kept
+    // from one mesh to the next.
+    private int vertexCount;
+    private int triangleCount;
 
     // Triangles of the distinct submeshes, corners rewritten as vertices collapse.
-    private readonly int[] corners;
-    private readonly int[] subMeshOf;
-    private readonly bool[] removed;
+    private int[] corners = [];
+    private int[] subMeshOf = [];
+    private bool[] removed = [];
 
     // The triangles left, counted once for every submesh that draws them.
     private int remaining;
-    private readonly int[] drawnTimes;
+    private int[] drawnTimes = [];
 
     // The triangles round each vertex; removed ones are dropped lazily.
-    private readonly List<int>[] fans;
-    private readonly bool[] gone;
-    private readonly Quadric[] quadrics;
-    private readonly int[] stamps;
-    private readonly int[] weighedAt;
+    private List<int>[] fans = [];
+    private bool[] gone = [];
+    private Quadric[] quadrics = [];
+    private int[] stamps = [];
+    private int[] weighedAt = [];
     private int collapses;
     private readonly PriorityQueue<(int From, int To, int Stamp), double> queue = new();
     private double worst;
@@ -49,17 +54,42 @@ internal sealed partial class MeshSimplifier
     private readonly List<int> aroundFrom = [],
         aroundTo = [];
 
-    private MeshSimplifier(Mesh source)
+    // Cells of a grid and the vertices or triangles in each, for grouping by position and for the clearance.
+    private readonly TripleLists cells = new();
+
+    /// <summary>
+    /// A simplifier whose working state serves one run after another: a worker that keeps one makes the copies of
+    /// a mesh like the one before it (a figure's new body after a cut) with no garbage but the copies.
+    /// </summary>
+    public MeshSimplifier() { }
+
+    /// <summary>How many vertices a mesh may have for a run to find room for them in the working state already grown.</summary>
+    public int VertexRoom => gone.Length;
+
+    // Working arrays keep their room from one mesh to the next, grown with some to spare as a cut's new mesh is a
+    // little larger than the one before; the part in use starts cleared unless the caller writes all of it.
+    private static T[] Room<T>(T[] array, int length, bool clear = true)
+    {
+        if (array.Length < length)
+            return new T[length + length / 8];
+        if (clear)
+            Array.Clear(array, 0, length);
+        return array;
+    }
+
+    private void Begin(Mesh source)
     {
         this.source = source;
         positions = source.Positions;
         uv = source.HasUvs(0) ? source.Uv : null;
         normals = source.HasNormals ? source.Normals : null;
-        var n = positions.Length;
+        var n = vertexCount = positions.Length;
         aliasOf = DistinctSubMeshes(source);
         GroupByPosition();
-        var list = new List<int>();
-        var subs = new List<int>();
+        var most = source.Indices.Length / 3;
+        corners = Room(corners, 3 * most, clear: false);
+        subMeshOf = Room(subMeshOf, most, clear: false);
+        var count = 0;
         for (var s = 0; s < source.SubMeshCount; s++)
         {
             if (aliasOf[s] != s)
@@ -73,25 +103,32 @@ internal sealed partial class MeshSimplifier
                     gc = groupOf[indices[i + 2]];
                 if (ga == gb || gb == gc || ga == gc)
                     continue;
-                list.Add(indices[i]);
-                list.Add(indices[i + 1]);
-                list.Add(indices[i + 2]);
-                subs.Add(s);
+                corners[3 * count] = indices[i];
+                corners[3 * count + 1] = indices[i + 1];
+                corners[3 * count + 2] = indices[i + 2];
+                subMeshOf[count++] = s;
             }
         }
-        corners = [.. list];
-        subMeshOf = [.. subs];
-        removed = new bool[subMeshOf.Length];
-        drawnTimes = new int[source.SubMeshCount];
+        triangleCount = count;
+        removed = Room(removed, count);
+        drawnTimes = Room(drawnTimes, source.SubMeshCount);
         foreach (var s in aliasOf)
             drawnTimes[s]++;
-        foreach (var s in subMeshOf)
-            remaining += drawnTimes[s];
-        fans = new List<int>[n];
+        remaining = 0;
+        for (var t = 0; t < count; t++)
+            remaining += drawnTimes[subMeshOf[t]];
+        if (fans.Length < n)
+        {
+            var grown = new List<int>[n + n / 8];
+            fans.CopyTo(grown, 0);
+            for (var v = fans.Length; v < grown.Length; v++)
+                grown[v] = [];
+            fans = grown;
+        }
         for (var v = 0; v < n; v++)
-            fans[v] = [];
-        quadrics = new Quadric[n];
-        for (var t = 0; t < subMeshOf.Length; t++)
+            fans[v].Clear();
+        quadrics = Room(quadrics, n);
+        for (var t = 0; t < count; t++)
         {
             var (a, b, c) = CornersOf(t);
             var q = Quadric.OfTriangle(positions[a], positions[b], positions[c]);
@@ -102,11 +139,24 @@ internal sealed partial class MeshSimplifier
             fans[b].Add(t);
             fans[c].Add(t);
         }
-        gone = new bool[n];
-        stamps = new int[n];
-        weighedAt = new int[n];
+        gone = Room(gone, n);
+        stamps = Room(stamps, n);
+        weighedAt = Room(weighedAt, n);
+        collapses = 0;
+        worst = 0;
+        queue.Clear();
         FindBorders();
         FindClearance();
+    }
+
+    // The mesh is let go once its copies are made: a simplifier kept for the next run holds no mesh alive.
+    private void End()
+    {
+        source = null!;
+        positions = [];
+        uv = null;
+        normals = null;
+        queue.Clear();
     }
 
     /// <summary>
@@ -122,6 +172,13 @@ internal sealed partial class MeshSimplifier
         Mesh mesh,
         ReadOnlySpan<int> targets,
         int keptUntil = int.MaxValue
+    ) => new MeshSimplifier().Reduce(mesh, targets, keptUntil);
+
+    /// <summary>What <see cref="Simplify"/> makes, made with this simplifier's working state.</summary>
+    public SimplifiedCopy?[] Reduce(
+        Mesh mesh,
+        ReadOnlySpan<int> targets,
+        int keptUntil = int.MaxValue
     )
     {
         var copies = new SimplifiedCopy?[targets.Length];
@@ -131,9 +188,22 @@ internal sealed partial class MeshSimplifier
             || mesh.Triangles.Length != mesh.Indices.Length
         )
             return copies;
-        var run = new MeshSimplifier(mesh);
-        for (var v = 0; v < run.positions.Length; v++)
-            run.Consider(v);
+        try
+        {
+            Begin(mesh);
+            Run(mesh, targets, keptUntil, copies);
+        }
+        finally
+        {
+            End();
+        }
+        return copies;
+    }
+
+    private void Run(Mesh mesh, ReadOnlySpan<int> targets, int keptUntil, SimplifiedCopy?[] copies)
+    {
+        for (var v = 0; v < vertexCount; v++)
+            Consider(v);
         var letsGo = keptUntil < targets.Length;
         var most = double.MaxValue;
         if (letsGo)
@@ -146,23 +216,22 @@ internal sealed partial class MeshSimplifier
         {
             var target = targets[level];
             if (level >= keptUntil)
-                run.ReleaseMarked();
-            while (run.remaining > target && run.Step(most)) { }
-            if (run.remaining > target)
+                ReleaseMarked();
+            while (remaining > target && Step(most)) { }
+            if (remaining > target)
             {
                 if (level < keptUntil && letsGo)
                 {
                     level = keptUntil - 1;
                     continue;
                 }
-                if (level < keptUntil || run.remaining >= last)
+                if (level < keptUntil || remaining >= last)
                     break;
             }
-            var (copy, kept) = run.Snapshot();
-            copies[level] = new SimplifiedCopy(copy, (float)Math.Sqrt(run.worst), kept);
-            last = run.remaining;
+            var (copy, kept) = Snapshot();
+            copies[level] = new SimplifiedCopy(copy, (float)Math.Sqrt(worst), kept);
+            last = remaining;
         }
-        return copies;
     }
 
     /// <summary>
@@ -385,7 +454,12 @@ internal sealed partial class MeshSimplifier
     // Each vertex whose neighbourhood a collapse changed is weighed again once.
     private void Reconsider(int v)
     {
-        fans[v].RemoveAll(t => removed[t]);
+        var fan = fans[v];
+        var left = 0;
+        for (var i = 0; i < fan.Count; i++)
+            if (!removed[fan[i]])
+                fan[left++] = fan[i];
+        fan.RemoveRange(left, fan.Count - left);
         collapses++;
         Consider(v);
         foreach (var t in fans[v])

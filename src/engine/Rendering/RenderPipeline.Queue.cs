@@ -261,7 +261,7 @@ public sealed partial class RenderPipeline
                     perTriangle,
                     out var tolerance
                 );
-                mesh = CoarseMesh.Reduced(mesh, level, tolerance, wait: false);
+                mesh = CoarseMesh.Reduced(mesh, level, tolerance, wait: false, reducers);
             }
             var seen = camera.Sees(layer) && Inside(queue.ViewPlanes, center, bounds.Extents);
             var casts =

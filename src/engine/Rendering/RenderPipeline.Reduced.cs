@@ -5,6 +5,9 @@ namespace Brelvin.Engine;
 // Which reduced copy of a mesh a renderer draws from, by the pixels its triangles would cover.
 public sealed partial class RenderPipeline
 {
+    // The working state of the simplifier runs that make the copies, kept from one run to the next.
+    private readonly CoarseMesh.Reducers reducers = new();
+
     /// <summary>
     /// How far, in pixels, a copy made by collapsing edges may move the surface of what it draws. A copy's error is
     /// that of its worst collapse, so most of its surface moves far less; what would show a move of a few pixels (a

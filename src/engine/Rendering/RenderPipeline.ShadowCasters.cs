@@ -368,7 +368,8 @@ public sealed partial class RenderPipeline
             mesh,
             CoarseMesh.ReducedLevels,
             texel / 2 / size,
-            wait: false
+            wait: false,
+            reducers
         );
         if (cast == drawn || CoarseMesh.Renumbered(cast, drawn) is null)
             return drawn;

@@ -70,7 +70,7 @@ public sealed partial class RenderPipeline
         // Its reduced copies too, so that none is made in the middle of play as the view moves.
         if (Quality.Settings.PixelsPerTriangle > 0)
             for (var level = 1; level <= CoarseMesh.ReducedLevels; level++)
-                CoarseMesh.Reduced(drawn, level);
+                CoarseMesh.Reduced(drawn, level, reducers: reducers);
         var bounds = r.WorldBounds;
         int reach = lights.Reaching(bounds.Center, bounds.Extents, r.Object.Layer);
         if (r is MeshRenderer)

@@ -335,12 +335,14 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
         Assert.True(demo.SurfaceDecals.StepsTaken - steps > 5, "the second cut did not bleed");
     }
 
-    // What brings on the collections in a cut's frames is mostly not the cut's own garbage but that of the copies
-    // the low tier draws its new meshes from, made on workers as the meshes are first drawn: the body's take about
-    // 11 MB, the piece's 2, and each of the forearm's two bone ends, remade with every build of the figure, took 2
-    // more for a stub of 210 triangles until the stubs were left whole.
+    // What brought on the collections in a cut's frames was mostly not the cut's own garbage but that of the copies
+    // the low tier draws its new meshes from, made on workers as the meshes are first drawn: the body's took about
+    // 11 MB and the piece's 2 while each run built its working state anew, and each of the forearm's two bone ends,
+    // remade with every build of the figure, took 2 more until the stubs were left whole. The pipeline's
+    // simplifiers now keep their working state from the first cut to the next: the body's copies leave 1.7 MB, the
+    // piece's 0.3, all but a few kilobytes the copies themselves; the cut's own megabyte is the rest.
     [Fact]
-    public void A_second_cut_of_the_forearm_after_an_undo_and_the_copies_of_its_meshes_allocate_under_15_MB_on_every_thread()
+    public void A_second_cut_of_the_forearm_after_an_undo_and_the_copies_of_its_meshes_allocate_under_4_MB_on_every_thread()
     {
         var demo = OpenDemoOnTheLowTier();
         var cutting = demo.Cutting!;
@@ -367,7 +369,7 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
 
         Assert.Equal(2, stubs);
         Assert.True(reduced >= 2, $"only {reduced} of the figure's meshes have copies");
-        Assert.InRange(made, 0, 15_000_000);
+        Assert.InRange(made, 0, 4_000_000);
     }
 
     // An output rebuilt whole and a step's injection are the dearest parts of the blood's pass, and a cut's first
