@@ -222,10 +222,12 @@ public static partial class Wardrobe
             // dark spots, one across the lower lip as a bar of hair over it.
             var nose = SunkRows(h, q.X, q.Y);
             var volume = BeardVolume(h, q.X, q.Y, style.Chin);
-            // The low tier's rows beside the nose lie a centimetre and more apart: a row standing at the edge of
-            // the painted strands carried the shell out of the cheek up to its sunk neighbour, above them. There
-            // only a row well inside the beard comes out.
-            var later = low ? LowEdgeLater * BesideNose(h, q.X, q.Y) : 0;
+            // The low tier's rows beside the nose and over the cheeks lie a centimetre and more apart: a row
+            // standing at the edge of the painted strands carried the shell out of the cheek up to its sunk
+            // neighbour, above them. There only a row well inside the beard comes out.
+            var later = low
+                ? LowEdgeLater * MathF.Max(BesideNose(h, q.X, q.Y), OnCheek(h, q.X, q.Y))
+                : 0;
             return c + q + n * ShellLift(m - later, style.Thickness * volume * fur, nose);
         });
     }
@@ -276,8 +278,13 @@ public static partial class Wardrobe
         return MathF.Max(NoseRows(h, x, y), MathF.Max(lowerLip, BesideNose(h, x, y)));
     }
 
-    /// <summary>How much further into the beard's mask (0 to 1) the low tier's shell comes out beside the nose.</summary>
+    /// <summary>How much further into the beard's mask (0 to 1) the low tier's shell comes out along its top edge.</summary>
     private const float LowEdgeLater = 0.2f;
+
+    // How far a point lies on the cheek over the mouth, out from the moustache, where a full beard's top edge runs.
+    private static float OnCheek(HeadShape h, float x, float y) =>
+        SkinPainters.Soft((MathF.Abs(x) - 0.03f) / 0.015f, 1)
+        * SkinPainters.Soft((y - h.MouthY) / 0.01f, 1);
 
     /// <summary>How far a point lies in the cheek's fold beside the nose, over a beard's top edge there (0 to 1).</summary>
     private static float BesideNose(HeadShape h, float x, float y) =>
