@@ -162,11 +162,13 @@ public static partial class Wardrobe
         var below = SkinPainters.Soft((h.NoseTipY - 0.012f - y) / 0.012f, 1);
         // The cheeks' line wanders a little and rises softly out from the corners of the mouth, so the beard's
         // top edge follows the cheekbone instead of running as a ruled line with a step in it.
-        // It runs from the sideburn down across the cheek towards the corner of the mouth.
+        // It runs from the sideburn down across the cheek towards the corner of the mouth, rising more steeply as it
+        // nears the sideburn, so the two meet in one curve rather than at a square notch of skin under the eye.
         var line =
             h.EyeY
             - 0.0545f
             + 0.3f * MathF.Max(0, MathF.Abs(x) - 0.03f)
+            + 8 * MathF.Pow(MathF.Max(0, MathF.Abs(x) - 0.045f), 2)
             + 0.003f * Noise.Perlin(x * 90, 3.1f);
         var cheeks = SkinPainters.Soft((line - y) / 0.013f, 1);
         var outward = SkinPainters.Soft((MathF.Abs(x) - 0.03f) / 0.025f, 1);
