@@ -129,7 +129,7 @@ public static class KavuContent
     internal static IEnumerable<OverlayAsset> LooseOverlays(KavuIndex index, MeshDetailLevel level)
     {
         foreach (var a in new[] { Anatomy.MaleBody, Anatomy.FemaleBody })
-        foreach (var o in Wardrobe.Overlays(a, index))
+        foreach (var o in Wardrobe.Overlays(a, index, Detail(level)))
             yield return o;
     }
 }

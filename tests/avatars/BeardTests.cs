@@ -181,17 +181,110 @@ public sealed class BeardTests : AvatarTest
         // than the shell's rows follow, and a row kept only a little under the skin came out of it above the
         // strands painted on the skin, its edge a hard line against bare skin, pale beside the beard's dark.
         // The low tier's rows are sparser, and its shell came out so as far as four centimetres from the middle.
+        float[] columns = [-0.04f, -0.035f, -0.03f, -0.025f, 0.03f, 0.035f, 0.04f];
+        var bare = ShellOverBareSkin(
+            level,
+            [.. columns.Where(x => MathF.Abs(x) <= outTo)],
+            Face.NoseTipY + 0.004f
+        );
+        Assert.True(bare.Count == 0, $"on {level}: " + string.Join("; ", bare));
+    }
+
+    [Fact]
+    public void On_the_low_tier_a_full_beard_s_shell_comes_out_across_the_cheeks_where_its_painted_hair_covers_the_skin()
+    {
+        // Up the cheek from the mouth's height to under the eye, a column every 3 mm out to the sideburns: the low
+        // tier's shell rows lie a centimetre apart, and its edge, running along them, is a hard line in steps
+        // wherever it stands over skin the hair painted there leaves partly bare.
+        var columns = Enumerable
+            .Range(0, 9)
+            .SelectMany(i => (float[])[-0.042f - i * 0.003f, 0.042f + i * 0.003f])
+            .ToArray();
+        var bare = ShellOverBareSkin(MeshDetailLevel.Low, columns, Face.EyeY - 0.02f);
+        Assert.True(bare.Count == 0, string.Join("; ", bare));
+    }
+
+    [Theory]
+    [InlineData(MeshDetailLevel.Low, 2)]
+    [InlineData(MeshDetailLevel.High, 1)]
+    public void The_hair_at_a_full_beard_s_top_edge_is_as_broad_as_the_texels_it_is_drawn_at(
+        MeshDetailLevel level,
+        int drawnAt
+    )
+    {
+        // Across the cheeks, row by row up through the beard's top edge, as its face is drawn: the low tier draws
+        // the face at half the size its skin is painted at. Between the whole beard and the bare skin the hair's
+        // cover breaks into runs of hair and of skin; runs a texel wide read there as a row of single texels in
+        // steps, hard against the skin.
+        MeshDetail.Level = level;
+        var head = SlotMesh("male_head");
+        var paint = KavuIndex.Instance.FindOverlay("beard_2_skin")!.Textures[0]!;
+        var pixels = paint.GetPixels32();
+        var size = paint.Width;
+        (int, float) Drawn(Vector2 uv)
+        {
+            var (tx, ty) = ((int)(uv.X * size) / drawnAt, (int)(uv.Y * size) / drawnAt);
+            var sum = 0f;
+            for (var j = 0; j < drawnAt; j++)
+            for (var i = 0; i < drawnAt; i++)
+                sum += pixels[(ty * drawnAt + j) * size + tx * drawnAt + i].A / 255f;
+            return (ty * size + tx, sum / (drawnAt * drawnAt));
+        }
+        var c = Face.Anatomy.SkullCentre;
+        var hair = new List<int>();
+        var skin = new List<int>();
+        for (var y = Face.NoseTipY - 0.012f; y < Face.EyeY - 0.012f; y += 0.0004f)
+            foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
+            {
+                // Each run is counted in the texels it crosses, and only once it has ended and began after another.
+                var texels = new HashSet<int>();
+                bool? covered = null;
+                var began = false;
+                for (var x = 0.045f; x <= 0.068f; x += 0.0002f)
+                {
+                    var (texel, cover) = Drawn(
+                        FrontHit(head, c + new Vector3(side * x, y, 0.3f)).Uv
+                    );
+                    bool? now =
+                        cover > 0.5f ? true
+                        : cover < 0.25f ? false
+                        : covered;
+                    if (now != covered)
+                    {
+                        if (began)
+                            (covered == true ? hair : skin).Add(texels.Count);
+                        began = covered is not null;
+                        covered = now;
+                        texels.Clear();
+                    }
+                    texels.Add(texel);
+                }
+            }
+        hair.Sort();
+        skin.Sort();
+        var shown =
+            $"{level}: {hair.Count} runs of hair, half of them at most {hair[hair.Count / 2]} texels across; "
+            + $"{skin.Count} of skin, half at most {skin[skin.Count / 2]}";
+        Assert.True(hair.Count >= 10 && skin.Count >= 10, shown);
+        Assert.True(hair[hair.Count / 2] >= 2 && skin[skin.Count / 2] >= 2, shown);
+    }
+
+    // Where, seen from the front up each column from the mouth's height to the height given, the full beard's shell
+    // stands out over skin that the strands painted on it leave partly bare within the first two millimetres above.
+    private static List<string> ShellOverBareSkin(
+        MeshDetailLevel level,
+        float[] columns,
+        float upTo
+    )
+    {
         MeshDetail.Level = level;
         var head = SlotMesh("male_head");
         var beard = SlotMesh("male_beard_2");
         var c = Face.Anatomy.SkullCentre;
+        var edge = Wardrobe.BeardEdge.For(KavuContent.Detail(level));
         var bare = new List<string>();
-        foreach (
-            var x in (ReadOnlySpan<float>)[-0.04f, -0.035f, -0.03f, -0.025f, 0.03f, 0.035f, 0.04f]
-        )
+        foreach (var x in columns)
         {
-            if (MathF.Abs(x) > outTo)
-                continue;
             Vector3? Skin(float y) =>
                 FrontHit(head, c + new Vector3(x, y, 0.3f)).Distance is { } d
                     ? new Vector3(x, y, 0.3f - d)
@@ -204,16 +297,16 @@ public sealed class BeardTests : AvatarTest
                 Stands(Face.MouthY),
                 $"the beard stands over the skin at {x:0.000} by the mouth"
             );
-            // Wherever the shell stands out on the way up to the nose, and for the first two millimetres of skin
-            // above it.
-            for (var y = Face.MouthY; y < Face.NoseTipY + 0.004f; y += 0.0005f)
+            for (var y = Face.MouthY; y < upTo; y += 0.0005f)
             {
                 if (!Stands(y))
                     continue;
                 var covers = Enumerable
                     .Range(0, 5)
                     .Select(i =>
-                        Wardrobe.BeardOnSkinAt("beard_2", Face, Skin(y + i * 0.0005f)!.Value).Cover
+                        Wardrobe
+                            .BeardOnSkinAt("beard_2", Face, Skin(y + i * 0.0005f)!.Value, edge)
+                            .Cover
                     )
                     .ToArray();
                 if (covers.Min() <= 0.9f)
@@ -223,7 +316,7 @@ public sealed class BeardTests : AvatarTest
                     );
             }
         }
-        Assert.True(bare.Count == 0, $"on {level}: " + string.Join("; ", bare));
+        return bare;
     }
 
     // How far a beard stands off the skin (mm) at the head's vertex of the face nearest to (x, y), along the skin's

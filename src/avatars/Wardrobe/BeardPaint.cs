@@ -26,8 +26,66 @@ public static partial class Wardrobe
         return SkinPainters.Soft(reach - 0.03f, 0.3f) * MathF.Max(core, body);
     }
 
+    /// <summary>
+    /// The cover of the hair painted on the skin where the mask is <paramref name="m"/>, for a face drawn too small
+    /// to hold single strands: whole inside the beard, thinning out softly at its edge, along a line that wanders a
+    /// few millimetres up and down over a couple of centimetres, so the edge follows no ruled line; the tufts past
+    /// it (<see cref="Fringe"/>) give it its points.
+    /// </summary>
+    internal static float TuftedCover(float m, float x, float y)
+    {
+        var reach = m * (1 + 0.3f * Noise.Perlin(x * 45 + 1.3f, y * 20));
+        return SkinPainters.Soft(reach - 0.03f, 0.45f);
+    }
+
     // The width of one strand painted at a beard's edge: a few texels of the face's atlas.
     private const float StrandPitch = 0.003f;
+
+    /// <summary>
+    /// The strands painted at a beard's edge, for the texels its face is drawn at: how far apart they stand, how far
+    /// the longest reach past the beard's line (metres), the half width of each at its tip and what its root adds,
+    /// how soft its sides are (in strand widths), and from how far along it (from its root, in its lengths) and over
+    /// how much of the mask it narrows to its tip; and whether the edge is tufted, thinning out softly with the tufts
+    /// thinning to their points, rather than ending in strands. The high tier's atlas holds single strands a few
+    /// millimetres apart. The low tier draws the face at half the size it is painted at, where those strands came
+    /// out a texel wide each, ending in a row of single texels that stepped along the edge; there they are gathered
+    /// into tufts a few texels across with gaps as wide between them, each tapering to its point.
+    /// </summary>
+    internal readonly record struct BeardEdge(
+        float Pitch,
+        float Reach,
+        float Tip,
+        float Root,
+        float Side,
+        float TaperFrom,
+        float TaperOver,
+        bool Tufted
+    )
+    {
+        public static readonly BeardEdge Strands = new(
+            StrandPitch,
+            0.01f,
+            0.08f,
+            0.2f,
+            0.12f,
+            0.5f,
+            0.1f,
+            false
+        );
+        public static readonly BeardEdge Tufts = new(
+            0.005f,
+            0.01f,
+            0.03f,
+            0.3f,
+            0.2f,
+            1,
+            0.35f,
+            true
+        );
+
+        public static BeardEdge For(int detail) =>
+            detail <= KavuContent.LowDetail ? Tufts : Strands;
+    }
 
     // The width of one clump of strands on a beard's shell: wide enough to hold in the few texels the face's atlas
     // gives the beard.
@@ -37,7 +95,11 @@ public static partial class Wardrobe
     /// Each beard painted on the face as well, a little wider than its shell: short hair that thins out at its
     /// edges, so the beard meets the skin softly, and the shell's edge, where it comes out of the skin, is hidden.
     /// </summary>
-    private static IEnumerable<OverlayAsset> BeardOverlays(Anatomy a, SlotAsset head)
+    private static IEnumerable<OverlayAsset> BeardOverlays(
+        Anatomy a,
+        SlotAsset head,
+        BeardEdge edge
+    )
     {
         if (a.Female)
             yield break;
@@ -51,11 +113,11 @@ public static partial class Wardrobe
                     var q = Face(a, p);
                     if (p.Chart != 0 || q.Z < -0.02f)
                         return null;
-                    var (cover, stubble) = OnSkin(style, h, q);
+                    var (cover, stubble) = OnSkin(style, h, q, edge);
                     if (cover < 0.01f)
                         return null;
-                    if (style.Sideburns && SideburnCover(h, q) >= cover)
-                        return SideburnPaint(h, q);
+                    if (style.Sideburns && SideburnCover(h, q, edge) >= cover)
+                        return SideburnPaint(h, q, edge);
                     // The shell's own mid tones, so that above its edge the skin doesn't show a paler band of the
                     // beard, darkest where only the stubble's roots show through the skin.
                     var n = Noise.Perlin(q.X * 900, q.Y * 300);
@@ -75,22 +137,29 @@ public static partial class Wardrobe
     internal static (float Cover, float Stubble) BeardOnSkinAt(
         string recipe,
         HeadShape h,
-        Vector3 q
-    ) => OnSkin(Beards.First(b => b.Recipe == recipe), h, q);
+        Vector3 q,
+        BeardEdge? edge = null
+    ) => OnSkin(Beards.First(b => b.Recipe == recipe), h, q, edge ?? BeardEdge.Strands);
 
-    private static (float Cover, float Stubble) OnSkin(BeardStyle style, HeadShape h, Vector3 q)
+    private static (float Cover, float Stubble) OnSkin(
+        BeardStyle style,
+        HeadShape h,
+        Vector3 q,
+        BeardEdge edge
+    )
     {
         // Beside the nose the strands run a few millimetres over the mask's line, past where the shell may come
         // out of the cheek's fold between its rows.
         var over = style.Thickness > 0 ? 0.004f * BesideNose(h, q.X, q.Y) : 0;
-        var strands = SkinCover(style.Mask(h, q.X, q.Y - over), q.X, q.Y);
+        var m = style.Mask(h, q.X, q.Y - over);
+        var strands = edge.Tufted ? TuftedCover(m, q.X, q.Y) : SkinCover(m, q.X, q.Y);
         if (style.Sideburns)
-            strands = MathF.Max(strands, SideburnCover(h, q));
+            strands = MathF.Max(strands, SideburnCover(h, q, edge));
         var near = StubbleReach(style, h, q);
         if (near <= 0)
             return (strands, 0);
         if (style.Thickness > 0)
-            strands = MathF.Max(strands, Fringe(style, h, q.X, q.Y));
+            strands = MathF.Max(strands, Fringe(style, h, q.X, q.Y, edge));
         // One hair's dot in each cell, there or not by the cell's number, more often nearer the beard; between
         // them the skin takes a faint shade of the roots under it.
         var cx = (int)MathF.Floor(q.X / StubbleCell);
@@ -129,25 +198,30 @@ public static partial class Wardrobe
     /// about half the skin evenly, and showed as a flat pale band along its edge. None over the lips or the nose's
     /// wings, which the beard's line passes under.
     /// </summary>
-    private static float Fringe(BeardStyle style, HeadShape h, float x, float y)
+    private static float Fringe(BeardStyle style, HeadShape h, float x, float y, BeardEdge edge)
     {
-        var strand = (MathF.Abs(x) - 0.4f * y) / StrandPitch + 0.6f * Noise.Perlin(x * 60, y * 40);
+        var strand = (MathF.Abs(x) - 0.4f * y) / edge.Pitch + 0.6f * Noise.Perlin(x * 60, y * 40);
         var index = (int)MathF.Floor(strand);
         var within = strand - index;
-        var length = FringeReach * Hash(index * 11 + 5);
+        var length = edge.Reach * Hash(index * 11 + 5);
         var root = SkinPainters.Soft(style.Mask(h, x, y - length) - 0.3f, 0.1f);
-        // Each tapers to its tip: in its outer half it is as fine as a hair.
-        var body = SkinPainters.Soft(style.Mask(h, x, y - length * 0.5f) - 0.3f, 0.1f);
-        var half = 0.08f + 0.2f * body;
+        // Each tapers to its tip: a strand is as fine as a hair in its outer half, a tuft narrows all along.
+        var body = SkinPainters.Soft(
+            style.Mask(h, x, y - length * edge.TaperFrom) - 0.3f,
+            edge.TaperOver
+        );
+        var half = edge.Tip + edge.Root * body;
         var core =
-            1 - BodyTubes.Smooth(Math.Clamp((MathF.Abs(within - 0.5f) - half) / 0.12f, 0, 1));
+            1 - BodyTubes.Smooth(Math.Clamp((MathF.Abs(within - 0.5f) - half) / edge.Side, 0, 1));
         var lips = 1 - SkinPainters.Soft(SkinPainters.Ell(x, y - h.MouthY, 0.026f, 0.014f), 0.2f);
         // Only the nose's wings are kept clear: beside them, where a full beard's edge rises towards the nose, the
         // skin left bare of strands showed as a pale band along it.
         var wings =
             SkinPainters.Soft((y - h.NoseTipY + 0.012f) / 0.008f, 1)
             * (1 - SkinPainters.Soft((MathF.Abs(x) - 0.016f) / 0.008f, 1));
-        return core * root * lips * (1 - wings);
+        // A tuft thins out towards its point as well, where fewer of its hairs reach.
+        var thins = edge.Tufted ? 0.3f + 0.7f * body : 1;
+        return core * root * thins * lips * (1 - wings);
     }
 
     /// <summary>
@@ -158,9 +232,6 @@ public static partial class Wardrobe
 
     /// <summary>How much lighter a goatee's hair and its moustache are painted than a full beard's.</summary>
     private const float GoateeLight = 1.25f;
-
-    // How far the longest strands reach past a beard's line, metres.
-    private const float FringeReach = 0.01f;
 
     private const float StubbleReachOut = 0.014f;
     private const int StubbleRings = 4;
@@ -200,17 +271,19 @@ public static partial class Wardrobe
     /// hairs run down the side of the face, so its strands lie side by side from the ear forward, and at its front
     /// edge and its top each ends at its own place, so the edge thins into the skin in single strands.
     /// </summary>
-    internal static float SideburnCover(HeadShape h, Vector3 q) =>
-        SkinCover(Sideburn(h, q.X, q.Y, q.Z), q.Z, q.Y, 0.1f);
+    internal static float SideburnCover(HeadShape h, Vector3 q, BeardEdge? edge = null) =>
+        edge is { Tufted: true }
+            ? TuftedCover(Sideburn(h, q.X, q.Y, q.Z), q.Z, q.Y)
+            : SkinCover(Sideburn(h, q.X, q.Y, q.Z), q.Z, q.Y, 0.1f);
 
     /// <summary>
     /// A sideburn's paint: the hair's tone where it ends over the sideburn's top, each strand darker at its root and
     /// lighter towards its tip as it runs down, covering the skin as its strands do.
     /// </summary>
-    private static Paint SideburnPaint(HeadShape h, Vector3 q)
+    private static Paint SideburnPaint(HeadShape h, Vector3 q, BeardEdge edge)
     {
-        var cover = SideburnCover(h, q);
-        var strand = (int)MathF.Floor(q.Z / StrandPitch + 0.6f * Noise.Perlin(q.Z * 60, q.Y * 40));
+        var cover = SideburnCover(h, q, edge);
+        var strand = (int)MathF.Floor(q.Z / edge.Pitch + 0.6f * Noise.Perlin(q.Z * 60, q.Y * 40));
         var run = 0.01f + 0.006f * Hash(strand * 5 + 2);
         var along = ((h.EyeY + SideburnTop - q.Y) / run + Hash(strand + 29)) % 1;
         along = along < 0 ? along + 1 : along;

@@ -162,11 +162,13 @@ public static partial class Wardrobe
         var below = SkinPainters.Soft((h.NoseTipY - 0.012f - y) / 0.012f, 1);
         // The cheeks' line wanders a little and rises softly out from the corners of the mouth, so the beard's
         // top edge follows the cheekbone instead of running as a ruled line with a step in it.
-        // It runs from the sideburn down across the cheek towards the corner of the mouth.
+        // It runs from the sideburn down across the cheek towards the corner of the mouth, rising more steeply as it
+        // nears the sideburn, so the two meet in one curve rather than at a square notch of skin under the eye.
         var line =
             h.EyeY
             - 0.0545f
             + 0.3f * MathF.Max(0, MathF.Abs(x) - 0.03f)
+            + 8 * MathF.Pow(MathF.Max(0, MathF.Abs(x) - 0.045f), 2)
             + 0.003f * Noise.Perlin(x * 90, 3.1f);
         var cheeks = SkinPainters.Soft((line - y) / 0.013f, 1);
         var outward = SkinPainters.Soft((MathF.Abs(x) - 0.03f) / 0.025f, 1);
@@ -222,10 +224,12 @@ public static partial class Wardrobe
             // dark spots, one across the lower lip as a bar of hair over it.
             var nose = SunkRows(h, q.X, q.Y);
             var volume = BeardVolume(h, q.X, q.Y, style.Chin);
-            // The low tier's rows beside the nose lie a centimetre and more apart: a row standing at the edge of
-            // the painted strands carried the shell out of the cheek up to its sunk neighbour, above them. There
-            // only a row well inside the beard comes out.
-            var later = low ? LowEdgeLater * BesideNose(h, q.X, q.Y) : 0;
+            // The low tier's rows beside the nose and over the cheeks lie a centimetre and more apart: a row
+            // standing at the edge of the painted strands carried the shell out of the cheek up to its sunk
+            // neighbour, above them. There only a row well inside the beard comes out.
+            var later = low
+                ? LowEdgeLater * MathF.Max(BesideNose(h, q.X, q.Y), OnCheek(h, q.X, q.Y))
+                : 0;
             return c + q + n * ShellLift(m - later, style.Thickness * volume * fur, nose);
         });
     }
@@ -276,8 +280,13 @@ public static partial class Wardrobe
         return MathF.Max(NoseRows(h, x, y), MathF.Max(lowerLip, BesideNose(h, x, y)));
     }
 
-    /// <summary>How much further into the beard's mask (0 to 1) the low tier's shell comes out beside the nose.</summary>
+    /// <summary>How much further into the beard's mask (0 to 1) the low tier's shell comes out along its top edge.</summary>
     private const float LowEdgeLater = 0.2f;
+
+    // How far a point lies on the cheek over the mouth, out from the moustache, where a full beard's top edge runs.
+    private static float OnCheek(HeadShape h, float x, float y) =>
+        SkinPainters.Soft((MathF.Abs(x) - 0.03f) / 0.015f, 1)
+        * SkinPainters.Soft((y - h.MouthY) / 0.01f, 1);
 
     /// <summary>How far a point lies in the cheek's fold beside the nose, over a beard's top edge there (0 to 1).</summary>
     private static float BesideNose(HeadShape h, float x, float y) =>

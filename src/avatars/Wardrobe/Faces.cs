@@ -105,7 +105,7 @@ public static partial class Wardrobe
         }
     }
 
-    private static IEnumerable<OverlayAsset> FaceOverlays(Anatomy a, KavuIndex index)
+    private static IEnumerable<OverlayAsset> FaceOverlays(Anatomy a, KavuIndex index, int detail)
     {
         var head = index.FindSlot(Head(a.Race))!;
         var sex = a.Female ? "f" : "m";
@@ -158,7 +158,7 @@ public static partial class Wardrobe
             StandsOutFrom = BodySlots.SkinGroup,
             Contrast = BrowContrast,
         };
-        foreach (var o in BeardOverlays(a, head))
+        foreach (var o in BeardOverlays(a, head, BeardEdge.For(detail)))
             yield return o;
         var pelvis = index.FindSlot(Pelvis(a.Race))!;
         yield return Layer("underwear_" + sex, pelvis, p => Briefs(a, p), null);

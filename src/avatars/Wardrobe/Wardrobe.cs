@@ -47,8 +47,8 @@ public static partial class Wardrobe
         MaterialDefinition hair
     ) => GarmentSlots(a, detail, skin, hair);
 
-    internal static IEnumerable<OverlayAsset> Overlays(Anatomy a, KavuIndex index) =>
-        FaceOverlays(a, index);
+    internal static IEnumerable<OverlayAsset> Overlays(Anatomy a, KavuIndex index, int detail) =>
+        FaceOverlays(a, index, detail);
 
     internal static partial IEnumerable<WardrobeRecipe> GarmentRecipes();
 
