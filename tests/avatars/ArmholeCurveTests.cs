@@ -9,13 +9,19 @@ namespace Brelvin.Avatars.Tests;
 /// </summary>
 public sealed class ArmholeCurveTests : AvatarTest
 {
+    public static TheoryData<string, string, MeshDetailLevel> SleevelessTops =>
+        new()
+        {
+            { "male_top_m_5", "Male", MeshDetailLevel.High },
+            { "male_top_m_5", "Male", MeshDetailLevel.Low },
+            { "female_top_f_4", "Female", MeshDetailLevel.High },
+            { "female_top_f_4", "Female", MeshDetailLevel.Low },
+            { "female_top_f_3", "Female", MeshDetailLevel.High },
+            { "female_top_f_3", "Female", MeshDetailLevel.Low },
+        };
+
     [Theory]
-    [InlineData("male_top_m_5", "Male", MeshDetailLevel.High)]
-    [InlineData("male_top_m_5", "Male", MeshDetailLevel.Low)]
-    [InlineData("female_top_f_4", "Female", MeshDetailLevel.High)]
-    [InlineData("female_top_f_4", "Female", MeshDetailLevel.Low)]
-    [InlineData("female_top_f_3", "Female", MeshDetailLevel.High)]
-    [InlineData("female_top_f_3", "Female", MeshDetailLevel.Low)]
+    [MemberData(nameof(SleevelessTops))]
     public void The_armhole_turns_nowhere_in_a_corner(
         string slot,
         string race,
@@ -23,24 +29,57 @@ public sealed class ArmholeCurveTests : AvatarTest
     )
     {
         var (a, mesh, triangles) = GarmentOn(slot, race, level);
-        var loop = ArmholeLoop(a, mesh, triangles);
+        var (worst, at) = Turns(ArmholeLoop(a, mesh, triangles)).MaxBy(t => t.Turn);
+        Assert.True(
+            worst < MaxTurn,
+            $"the edge turns {worst * 180 / MathF.PI:0}° at ({at.X:F3}, {at.Y:F3}, {at.Z:F3})"
+        );
+    }
+
+    /// <summary>
+    /// Over the top of the shoulder, where the front and back edges meet the cut across the strap, the edge bends
+    /// in turns well short of a corner, so the skin beside it reads as a round shoulder and not a square wedge.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(SleevelessTops))]
+    public void Over_the_shoulder_the_armhole_bends_round_without_a_corner(
+        string slot,
+        string race,
+        MeshDetailLevel level
+    )
+    {
+        var (a, mesh, triangles) = GarmentOn(slot, race, level);
+        var (worst, at) = Turns(ArmholeLoop(a, mesh, triangles))
+            .Where(t => t.At.Y > a.ShoulderY - 0.05f)
+            .MaxBy(t => t.Turn);
+        Assert.True(
+            worst < MaxShoulderTurn,
+            $"over the shoulder the edge turns {worst * 180 / MathF.PI:0}° at ({at.X:F3}, {at.Y:F3}, {at.Z:F3})"
+        );
+    }
+
+    /// <summary>
+    /// How sharply the edge may turn over the shoulder. Where the cut over the strap met the front and back edges
+    /// in one step along a ring, it turned 65–84° there; drawn into the bend, no turn passes 55°.
+    /// </summary>
+    private const float MaxShoulderTurn = 60 * MathF.PI / 180;
+
+    // How far the edge turns at each of its points, from the way in to the way out.
+    private static IEnumerable<(float Turn, Vector3 At)> Turns(List<Vector3> loop)
+    {
         Assert.True(loop.Count >= 8, $"{loop.Count} points round the armhole");
-        var (worst, at) = (0f, Vector3.Zero);
         for (var i = 0; i < loop.Count; i++)
         {
             var p = loop[i];
             var u = p - loop[(i + loop.Count - 1) % loop.Count];
             var v = loop[(i + 1) % loop.Count] - p;
-            var turn = MathF.Acos(
-                Math.Clamp(Vector3.Dot(Vector3.Normalize(u), Vector3.Normalize(v)), -1, 1)
+            yield return (
+                MathF.Acos(
+                    Math.Clamp(Vector3.Dot(Vector3.Normalize(u), Vector3.Normalize(v)), -1, 1)
+                ),
+                p
             );
-            if (turn > worst)
-                (worst, at) = (turn, p);
         }
-        Assert.True(
-            worst < MaxTurn,
-            $"the edge turns {worst * 180 / MathF.PI:0}° at ({at.X:F3}, {at.Y:F3}, {at.Z:F3})"
-        );
     }
 
     /// <summary>

@@ -150,7 +150,10 @@ public sealed class SleevelessTests : AvatarTest
             // How far across it lies, as a share of the torso's half width there, which narrows to the neck.
             float Across(Vector3 p) => p.X / a.TorsoW(p.Y);
             var foot = Across(side.Where(p => p.Y < low + 0.003f).MaxBy(Out));
-            var top = Across(side.Where(p => p.Y > high - 0.003f).MaxBy(Out));
+            // The corner itself is drawn along its ring into the bend over the shoulder, so the strap is read on
+            // the edge's last ring under it.
+            var strap = side.Where(p => p.Y < high - 0.003f).Max(p => p.Y);
+            var top = Across(side.Where(p => p.Y > strap - 0.003f && p.Y <= strap).MaxBy(Out));
             side =
             [
                 .. side.Where(p => p.Y > low + 0.003f && p.Y < high - 0.003f).OrderBy(p => p.Y),

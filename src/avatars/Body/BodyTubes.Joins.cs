@@ -118,6 +118,26 @@ public sealed partial class BodyTubes
             var gap = TorsoY(rings[high + 1].T) - TorsoY(rings[high].T);
             // Short of the next ring by as much as two rings of a shell may lie apart and still shade alike.
             var most = MathF.Min(ArmholeArch * BodyScale, gap - ArchClear) / gap;
+            // Where the arch leaves each corner, the cut took one long step along the ring and turned square
+            // there: each corner is drawn a share of the way towards the arch's first point, along the ring and up
+            // towards the next one, so the edge bends over the top of the shoulder in two turns.
+            var corners = new List<(int Vertex, Vector3 At)>();
+            foreach (
+                var (edge, corner) in (ReadOnlySpan<(int, float)>)
+                    [(first, left), (first + columns, right)]
+            )
+            {
+                var next = edge + (edge == first ? 1 : -1);
+                var u = (2 * next - left - right) / (right - left);
+                var rise = CornerRise * most * MathF.Sqrt(MathF.Max(0, 1 - u * u));
+                var along = Vector3.Lerp(
+                    positions[l.VertexAt(chart, high, edge)],
+                    positions[l.VertexAt(chart, high, next)],
+                    CornerAlong
+                );
+                var above = SweptAt(l, chart, high + 1, corner + (next - corner) * CornerAlong);
+                corners.Add((l.VertexAt(chart, high, edge), Vector3.Lerp(along, above, rise)));
+            }
             // Each point between the corners moves up its column towards the next ring, most at the middle.
             for (var c = first + 1; c < first + columns; c++)
             {
@@ -132,8 +152,28 @@ public sealed partial class BodyTubes
                 if ((c % TorsoSegments + TorsoSegments) % TorsoSegments == 0)
                     positions[v + TorsoSegments] = positions[v];
             }
+            foreach (var (v, at) in corners)
+                positions[v] = at;
         }
     }
+
+    // A point of a ring that the cut leaves as it was swept, part of the way from one column to the next.
+    private static Vector3 SweptAt(Lathe l, int chart, int ring, float column)
+    {
+        var c = (int)MathF.Floor(column);
+        return Vector3.Lerp(
+            l.Positions[l.VertexAt(chart, ring, c)],
+            l.Positions[l.VertexAt(chart, ring, c + 1)],
+            column - c
+        );
+    }
+
+    /// <summary>
+    /// How far a corner of the cut over the shoulder is drawn towards the arch's first point along the ring, and
+    /// how much of that point's rise it takes.
+    /// </summary>
+    private const float CornerAlong = 0.45f;
+    private const float CornerRise = 0.4f;
 
     /// <summary>How far the cut over the shoulder rises at its middle above the corners where it meets the strap.</summary>
     private const float ArmholeArch = 0.045f;
