@@ -83,4 +83,41 @@ public sealed class HairSheenTests : AvatarTest
             $"{slot}: the tangents run within 30° of the painted strands at {along} of {oriented} of the cap's triangles; off by {string.Join(", ", off)}"
         );
     }
+
+    [Theory]
+    [InlineData(MeshDetailLevel.High)]
+    [InlineData(MeshDetailLevel.Low)]
+    public void A_figure_keeps_its_cap_s_tangents_along_the_strands(MeshDetailLevel level)
+    {
+        MeshDetail.Level = level;
+        var avatar = SpawnBuilt(300, "Male", [.. Man, "hair_m_2"]);
+        var data = avatar.Data!;
+        var mesh = data.Renderers[0]!.Mesh!;
+        var hair = data.Slots.Single(s => s.SlotName == "male_hair_m_2");
+        var strands = hair.Asset.MeshData.Strands;
+        // Each of the cap's vertices in the figure's mesh: its tangent, in the surface at the figure's normal,
+        // against the way its strands run (the figure stands as the slot was made, so the way needs no turn).
+        var counted = 0;
+        var off = new List<string>();
+        for (var v = 0; v < strands.Length; v++)
+        {
+            if (strands[v] == Vector3.Zero)
+                continue;
+            var n = mesh.Normals[hair.VertexOffset + v];
+            var t = mesh.Tangents[hair.VertexOffset + v];
+            var s = Vector3.Normalize(strands[v] - n * Vector3.Dot(n, strands[v]));
+            var angle =
+                MathF.Acos(Math.Clamp(Vector3.Dot(s, new Vector3(t.X, t.Y, t.Z)), -1, 1))
+                * 180
+                / MathF.PI;
+            counted++;
+            if (angle > 2 && off.Count < 6)
+                off.Add($"{angle:0}° at vertex {v}");
+        }
+        Assert.True(
+            counted > 100 && off.Count == 0,
+            $"{level}: of {counted} of the cap's vertices, tangents off their strands by {string.Join(", ", off)}"
+        );
+        Assert.Empty(Errors);
+    }
 }
