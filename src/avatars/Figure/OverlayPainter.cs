@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Kavu;
 
 /// <summary>
@@ -51,8 +53,8 @@ public static class OverlayPainter
         var tris = slot.SubMeshes[0];
         var metres = new float[size * size];
         // Where strands are painted, the turn from the layout's tangent to theirs (cosine and sine), which the
-        // mesh's tangents take there: the normal map is turned with them.
-        var turns = new Vector2[size * size];
+        // mesh's tangents take there: the normal map is turned with them. Made only for a painter of strands.
+        var turns = new StrongBox<Vector2[]?>();
         // Bands of rows are painted side by side; each walks the triangles in the same order, so a texel that two
         // triangles reach takes the first one's paint, as it would on one thread.
         var bands = Math.Clamp(size / BandRows, 1, Environment.ProcessorCount);
@@ -77,7 +79,7 @@ public static class OverlayPainter
                         alpha
                     );
         });
-        var normalMap = normals ? NormalMap(heights, painted, metres, turns, size) : null;
+        var normalMap = normals ? NormalMap(heights, painted, metres, turns.Value, size) : null;
         Dilate(colors, painted, size, alpha);
         return new OverlayPicture(name, size, ToPixels(colors, alpha), normalMap);
     }
@@ -94,7 +96,7 @@ public static class OverlayPainter
         float[] heights,
         bool[] painted,
         float[] metres,
-        Vector2[] turns,
+        StrongBox<Vector2[]?> turns,
         bool alpha
     )
     {
@@ -161,7 +163,9 @@ public static class OverlayPainter
                 normal += point.Normal;
             }
             if (strand != Vector3.Zero)
-                turns[i] = Turn(strand, normal, along, up);
+                LazyInitializer.EnsureInitialized(ref turns.Value, () => new Vector2[size * size])[
+                    i
+                ] = Turn(strand, normal, along, up);
             colors[i] =
                 weight > 0
                     ? new Color(
@@ -200,7 +204,7 @@ public static class OverlayPainter
         float[] h,
         bool[] painted,
         float[] metres,
-        Vector2[] turns,
+        Vector2[]? turns,
         int size
     )
     {
@@ -222,7 +226,8 @@ public static class OverlayPainter
                 var dx = (H(1, 0) - H(-1, 0)) / (2 * metres[i]);
                 var dy = (H(0, 1) - H(0, -1)) / (2 * metres[i]);
                 // Where the tangent follows painted strands, the slope is given in its frame, turned with it.
-                var (c, sn) = turns[i] == Vector2.Zero ? (1f, 0f) : (turns[i].X, turns[i].Y);
+                var (c, sn) =
+                    turns is null || turns[i] == Vector2.Zero ? (1f, 0f) : (turns[i].X, turns[i].Y);
                 n = Vector3.Normalize(new Vector3(-dx * c - dy * sn, dx * sn - dy * c, 1));
             }
             pixels[i] = new Color32(
