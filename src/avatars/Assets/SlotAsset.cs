@@ -13,6 +13,12 @@ public sealed class SlotMeshData
     /// <summary>Tangents along UV set 0, W giving the bitangent's side.</summary>
     public Vector4[] Tangents { get; init; } = [];
 
+    /// <summary>
+    /// Where painted strands run across the slot instead of along its layout, their way at each vertex (zero
+    /// elsewhere), which its tangents and the figure's take; none for a slot without them.
+    /// </summary>
+    public Vector3[] Strands { get; set; } = [];
+
     /// <summary>Four UV sets; set 0 holds the slot's own non-overlapping layout, the others may be empty.</summary>
     public Vector2[][] Uvs { get; init; } =
     [

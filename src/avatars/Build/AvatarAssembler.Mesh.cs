@@ -113,6 +113,7 @@ internal sealed partial class AvatarAssembler
         private readonly Vector2[] uv0;
         private readonly Vector2[] uv1;
         private readonly Vector3[] restNormals;
+        private readonly Vector3[] strands;
         private readonly BoneQuad[] quads;
         private int copied;
 
@@ -155,6 +156,7 @@ internal sealed partial class AvatarAssembler
             uv0 = new Vector2[at];
             uv1 = new Vector2[at];
             restNormals = new Vector3[at];
+            strands = new Vector3[at];
             quads = new BoneQuad[at];
         }
 
@@ -179,6 +181,8 @@ internal sealed partial class AvatarAssembler
                 restNormals[at + v] = v < d.Normals.Length ? d.Normals[v] : Vector3.Zero;
                 quads[at + v] = w;
             }
+            for (var v = 0; v < d.Strands.Length; v++)
+                strands[at + v] = Vector3.TransformNormal(d.Strands[v], from);
             if (d.ShadedAs.Length > 0)
             {
                 var rest = d.Positions.Select(p => Vector3.Transform(p, from)).ToArray();
@@ -272,12 +276,14 @@ internal sealed partial class AvatarAssembler
             var normals = SlotBaker.SmoothNormals(positions, all);
             foreach (var (f, _, _) in slots)
                 ShadingLink.Apply(f.Slot.Asset.MeshData.ShadedAs, normals, f.Slot.VertexOffset);
+            var tangents = SlotBaker.Tangents(positions, normals, uv0, all);
+            SlotBaker.AlongStrands(tangents, normals, strands);
             Result = new Combined(
                 positions,
                 normals,
                 uv0,
                 uv1,
-                SlotBaker.Tangents(positions, normals, uv0, all),
+                tangents,
                 subs,
                 counts,
                 [.. weights],

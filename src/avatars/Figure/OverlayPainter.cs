@@ -1,7 +1,13 @@
+using System.Runtime.CompilerServices;
+
 namespace Kavu;
 
-/// <summary>What a painter says of one texel: its colour (or multiplier, for a tinted overlay) and how far the surface stands out there.</summary>
-public readonly record struct Paint(Color Color, float Height = 0);
+/// <summary>
+/// What a painter says of one texel: its colour (or multiplier, for a tinted overlay), how far the surface stands
+/// out there and, where it paints strands that the mesh's tangents follow (<see cref="SlotMeshData.Strands"/>), the
+/// way they run across the surface; none elsewhere.
+/// </summary>
+public readonly record struct Paint(Color Color, float Height = 0, Vector3 Strand = default);
 
 /// <summary>
 /// Paints an overlay for a slot by walking every triangle of the slot's layout in texel space and asking a painter
@@ -46,6 +52,9 @@ public static class OverlayPainter
         var uv = slot.Uv;
         var tris = slot.SubMeshes[0];
         var metres = new float[size * size];
+        // Where strands are painted, the turn from the layout's tangent to theirs (cosine and sine), which the
+        // mesh's tangents take there: the normal map is turned with them. Made only for a painter of strands.
+        var turns = new StrongBox<Vector2[]?>();
         // Bands of rows are painted side by side; each walks the triangles in the same order, so a texel that two
         // triangles reach takes the first one's paint, as it would on one thread.
         var bands = Math.Clamp(size / BandRows, 1, Environment.ProcessorCount);
@@ -66,10 +75,11 @@ public static class OverlayPainter
                         heights,
                         painted,
                         metres,
+                        turns,
                         alpha
                     );
         });
-        var normalMap = normals ? NormalMap(heights, painted, metres, size) : null;
+        var normalMap = normals ? NormalMap(heights, painted, metres, turns.Value, size) : null;
         Dilate(colors, painted, size, alpha);
         return new OverlayPicture(name, size, ToPixels(colors, alpha), normalMap);
     }
@@ -86,12 +96,21 @@ public static class OverlayPainter
         float[] heights,
         bool[] painted,
         float[] metres,
+        StrongBox<Vector2[]?> turns,
         bool alpha
     )
     {
         var tri = new TexelTriangle(slot.Uv[a], slot.Uv[b], slot.Uv[c], size);
         if (tri.IsEmpty)
             return;
+        var (along, up) = SlotBaker.LayoutWays(
+            slot.Positions[a],
+            slot.Positions[b],
+            slot.Positions[c],
+            slot.Uv[a],
+            slot.Uv[b],
+            slot.Uv[c]
+        ) ?? default;
         // Metres a texel spans here, from the triangle's whole area rather than one edge, so that neighbouring
         // triangles agree and the slopes of the heights don't change from one to the next.
         var world =
@@ -120,6 +139,8 @@ public static class OverlayPainter
             var sum = default(Vector4);
             var weight = 0f;
             var height = 0f;
+            var strand = Vector3.Zero;
+            var normal = Vector3.Zero;
             foreach (var o in Samples)
             {
                 var s = tri.Weights(p + o);
@@ -138,7 +159,13 @@ public static class OverlayPainter
                 sum += new Vector4(v.X * a0, v.Y * a0, v.Z * a0, a0);
                 weight += a0;
                 height += paint.Height;
+                strand += paint.Strand;
+                normal += point.Normal;
             }
+            if (strand != Vector3.Zero)
+                LazyInitializer.EnsureInitialized(ref turns.Value, () => new Vector2[size * size])[
+                    i
+                ] = Turn(strand, normal, along, up);
             colors[i] =
                 weight > 0
                     ? new Color(
@@ -154,7 +181,32 @@ public static class OverlayPainter
         }
     }
 
-    private static Color32[] NormalMap(float[] h, bool[] painted, float[] metres, int size)
+    /// <summary>
+    /// How far the strands' way (<paramref name="strand"/>) turns from the layout's tangent about the normal, as a
+    /// cosine and a sine, towards the bitangent as a mesh's frame takes it; none where either has no way.
+    /// </summary>
+    private static Vector2 Turn(Vector3 strand, Vector3 normal, Vector3 along, Vector3 up)
+    {
+        if (normal == Vector3.Zero)
+            return Vector2.Zero;
+        var n = Vector3.Normalize(normal);
+        var t = along - n * Vector3.Dot(n, along);
+        var s = strand - n * Vector3.Dot(n, strand);
+        if (t.LengthSquared() < 1e-16f || s.LengthSquared() < 1e-16f)
+            return Vector2.Zero;
+        t = Vector3.Normalize(t);
+        var b = Vector3.Cross(n, t) * (Vector3.Dot(Vector3.Cross(n, t), up) < 0 ? -1 : 1);
+        var turn = new Vector2(Vector3.Dot(s, t), Vector3.Dot(s, b));
+        return turn.LengthSquared() > 1e-12f ? Vector2.Normalize(turn) : Vector2.Zero;
+    }
+
+    private static Color32[] NormalMap(
+        float[] h,
+        bool[] painted,
+        float[] metres,
+        Vector2[]? turns,
+        int size
+    )
     {
         var pixels = new Color32[size * size];
         for (var y = 0; y < size; y++)
@@ -173,7 +225,10 @@ public static class OverlayPainter
                 }
                 var dx = (H(1, 0) - H(-1, 0)) / (2 * metres[i]);
                 var dy = (H(0, 1) - H(0, -1)) / (2 * metres[i]);
-                n = Vector3.Normalize(new Vector3(-dx, -dy, 1));
+                // Where the tangent follows painted strands, the slope is given in its frame, turned with it.
+                var (c, sn) =
+                    turns is null || turns[i] == Vector2.Zero ? (1f, 0f) : (turns[i].X, turns[i].Y);
+                n = Vector3.Normalize(new Vector3(-dx * c - dy * sn, dx * sn - dy * c, 1));
             }
             pixels[i] = new Color32(
                 (byte)(n.X * 127.5f + 127.5f),

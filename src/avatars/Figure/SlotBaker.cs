@@ -203,16 +203,11 @@ public static class SlotBaker
         for (var t = 0; t < indices.Length; t += 3)
         {
             var (a, b, c) = (indices[t], indices[t + 1], indices[t + 2]);
-            var e1 = positions[b] - positions[a];
-            var e2 = positions[c] - positions[a];
-            var d1 = uv[b] - uv[a];
-            var d2 = uv[c] - uv[a];
-            var det = d1.X * d2.Y - d2.X * d1.Y;
-            if (MathF.Abs(det) < 1e-12f)
+            if (
+                LayoutWays(positions[a], positions[b], positions[c], uv[a], uv[b], uv[c])
+                is not var (sdir, tdir)
+            )
                 continue;
-            var r = 1 / det;
-            var sdir = (e1 * d2.Y - e2 * d1.Y) * r;
-            var tdir = (e2 * d1.X - e1 * d2.X) * r;
             tan[a] += sdir;
             tan[b] += sdir;
             tan[c] += sdir;
@@ -232,6 +227,42 @@ public static class SlotBaker
             result[i] = new Vector4(t, w);
         }
         return result;
+    }
+
+    /// <summary>
+    /// The ways a triangle's layout runs over the surface: where its first and its second texture coordinate
+    /// grow, a unit of each, as tangents and bitangents follow them; none for a triangle with no area in the layout.
+    /// </summary>
+    public static (Vector3 Along, Vector3 Up)? LayoutWays(
+        Vector3 p0,
+        Vector3 p1,
+        Vector3 p2,
+        Vector2 uv0,
+        Vector2 uv1,
+        Vector2 uv2
+    )
+    {
+        var (e1, e2) = (p1 - p0, p2 - p0);
+        var (d1, d2) = (uv1 - uv0, uv2 - uv0);
+        var det = d1.X * d2.Y - d2.X * d1.Y;
+        if (MathF.Abs(det) < 1e-12f)
+            return null;
+        return ((e1 * d2.Y - e2 * d1.Y) / det, (e2 * d1.X - e1 * d2.X) / det);
+    }
+
+    /// <summary>
+    /// Lays each tangent that has a way of painted strands (<see cref="SlotMeshData.Strands"/>) along them, in the
+    /// surface at its normal, keeping the side its bitangent lies on.
+    /// </summary>
+    public static void AlongStrands(Vector4[] tangents, Vector3[] normals, Vector3[] strands)
+    {
+        for (var i = 0; i < strands.Length; i++)
+        {
+            var n = normals[i];
+            var s = strands[i] - n * Vector3.Dot(n, strands[i]);
+            if (s.LengthSquared() > 1e-16f)
+                tangents[i] = new Vector4(Vector3.Normalize(s), tangents[i].W);
+        }
     }
 
     /// <summary>Up to four weights a vertex, the heaviest kept and summing to one.</summary>

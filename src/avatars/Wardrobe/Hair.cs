@@ -126,10 +126,28 @@ public static partial class Wardrobe
                             && locks.Value[p.Chart - 1].Parts
                     ),
                 cards: true
-            );
+            ) with
+            {
+                Settle = (_, data, a) => AlongCapStrands(data, a, h),
+            };
         }
         foreach (var g in BeardGarments())
             yield return g;
+    }
+
+    /// <summary>
+    /// Lays the tangents of the cap (the slot's first chart) along the strands painted on it, and tells the figure
+    /// they run so: along its rings, nape to crown, the band of light across the strands lay along them only on the
+    /// sides of a cut combed down.
+    /// </summary>
+    private static void AlongCapStrands(SlotMeshData data, Anatomy a, HairStyle style)
+    {
+        var strands = new Vector3[data.VertexCount];
+        for (var v = 0; v < data.VertexCount; v++)
+            if (data.Paint[v] is { Chart: 0 } p)
+                strands[v] = CapStrandWay(a, style, p.Position - a.SkullCentre, p.Normal);
+        data.Strands = strands;
+        SlotBaker.AlongStrands(data.Tangents, data.Normals, strands);
     }
 
     /// <summary>

@@ -256,6 +256,10 @@ public static partial class Wardrobe
                 }
                 else
                 {
+                    // A woman's curtain has more locks, its second nearer the ear: it leaves the head a little
+                    // further back, clear of the ear's rim.
+                    if (a.Female)
+                        from.Z -= 0.007f;
                     to.X = c.X + sx * a.Skull.X * 0.8f;
                     sag *= 0.5f;
                 }
@@ -305,11 +309,15 @@ public static partial class Wardrobe
         }
         // Under the curtain, a layer of wide, flat locks from low on the back of the skull falls close to the nape
         // and the neck, so that nothing shows between the locks above it.
+        // Where the curtain's ends hang beside the face it reaches round the head no further than under their
+        // second lock: further round, beside the ear, its end lock came out in front of the curtain as a flat
+        // slab beside the jaw. Where they turn forward over the shoulders they lie over its ends there.
         var under = a.Female ? 5 : 0;
+        var span = shoulders > 0 ? 0.95f * cover : MathF.Min(0.95f * cover, UnderSpan);
         for (var i = 0; i < under; i++)
         {
             var u = i / (float)(under - 1);
-            var angle = (u - 0.5f) * MathF.PI * 0.95f * cover + MathF.PI;
+            var angle = (u - 0.5f) * MathF.PI * span + MathF.PI;
             var dir = new Vector3(MathF.Sin(angle), 0, MathF.Cos(angle));
             var from =
                 c
@@ -317,7 +325,10 @@ public static partial class Wardrobe
             // Following the hem of the locks over it, at the share of the way round the head it hangs at.
             var hem =
                 a.Female && length >= 0.5f
-                    ? LongHem(length, Math.Clamp(MathF.Abs(u - 0.5f) * 0.95f / 0.42f, 0, 1))
+                    ? LongHem(
+                        length,
+                        Math.Clamp(MathF.Abs(u - 0.5f) * span / (0.42f * cover), 0, 1)
+                    )
                     : 0;
             var to = new Vector3(
                 c.X + dir.X * a.Skull.X * 0.7f,
@@ -347,6 +358,12 @@ public static partial class Wardrobe
                 );
             }
     }
+
+    /// <summary>
+    /// How far round the head the layer under a curtain reaches, at the most: a share of a half turn from one end to
+    /// the other, about two thirds of a right angle from the back's middle either way.
+    /// </summary>
+    private const float UnderSpan = 0.66f;
 
     /// <summary>
     /// How far above the curtain's even end a long cut's lock ends (metres), none down the middle of the back:

@@ -49,9 +49,9 @@ public static partial class Wardrobe
         // painted wave on grey. They are still a few texels wide, each of its own tone: as fine as two texels, they
         // broke up in the atlas into a grain of scratches wandering across the brush.
         // So are a short cut's locks and tufts, seen close over the top and the brow.
-        var grain = Noise.Perlin(q.X * 90, q.Y * 90 + q.Z * 60) * 0.6f;
+        var grain = CapGrain(q);
         var fine =
-            !onLock ? CapStrand(across * CapStrands / (MathF.PI * 2) + grain)
+            !onLock ? CapStrand(CapPhase(across, q))
             : tuft || style.LockedTop || style.Gathered || broad
                 ? CapStrand(card.Strand * 2 + grain)
             : MathF.Sin(across * 7.3f + Noise.Perlin(q.X * 300, q.Y * 300 + q.Z * 200)) * 0.5f
@@ -109,8 +109,64 @@ public static partial class Wardrobe
         }
         // Where a strand's gap lets the card through, the colour stays the strand's: filtered into the edge it
         // brings no dark fringe.
-        var paint = new Paint(new Color(k * (1 + warm), k, k * (1 - warm), card.Coverage), height);
+        var paint = new Paint(
+            new Color(k * (1 + warm), k, k * (1 - warm), card.Coverage),
+            height,
+            onLock ? default : CapStrandWay(a, style, q, p.Normal)
+        );
         return tuft ? FromCap(a, p, style, paint, along) : paint;
+    }
+
+    /// <summary>
+    /// Where a point of the cap (from the head's centre) lies across its fine strands, a strand a unit, from where
+    /// it lies across its locks (<paramref name="across"/>, <see cref="Across"/>): the strands wander a little
+    /// across the locks' lines as well, by a grain of their own.
+    /// </summary>
+    private static float CapPhase(float across, Vector3 q) =>
+        across * CapStrands / (MathF.PI * 2) + CapGrain(q);
+
+    private static float CapGrain(Vector3 q) => Noise.Perlin(q.X * 90, q.Y * 90 + q.Z * 60) * 0.6f;
+
+    /// <summary>
+    /// The way the cap's painted strands run at a point (from the head's centre) of the surface with
+    /// <paramref name="normal"/>: in the surface, square to where they lie across (<see cref="Across"/>) grows
+    /// fastest, and turned onward from their roots, so that neighbouring points agree. The cap's tangents follow it, so
+    /// that its band of light lies across the strands painted on it rather than round the head's rings.
+    /// </summary>
+    private static Vector3 CapStrandWay(Anatomy a, HairStyle style, Vector3 q, Vector3 normal)
+    {
+        // The lines the locks follow, without the wander of their strands and of the grain: the mesh's corners lie
+        // further apart than those wander over.
+        const float Step = 0.0005f;
+        float Phase(Vector3 at) => Across(a, style, at, 0);
+        var grows = new Vector3(
+            Phase(q + new Vector3(Step, 0, 0)) - Phase(q - new Vector3(Step, 0, 0)),
+            Phase(q + new Vector3(0, Step, 0)) - Phase(q - new Vector3(0, Step, 0)),
+            Phase(q + new Vector3(0, 0, Step)) - Phase(q - new Vector3(0, 0, Step))
+        );
+        var way = Vector3.Cross(normal, grows);
+        if (way.LengthSquared() < 1e-12f)
+            return Vector3.Zero;
+        way = Vector3.Normalize(way);
+        return Vector3.Dot(way, Onward(a, style, q)) < 0 ? -way : way;
+    }
+
+    /// <summary>
+    /// A way the cap's strands run on from their roots at a point (from the head's centre), as <see cref="Across"/>
+    /// lays them: front to back over a brushed cut and out from its middle behind, away from the parting and down,
+    /// or down from the crown. Never square to the strands, it tells neighbouring points' ways apart by their side.
+    /// </summary>
+    private static Vector3 Onward(Anatomy a, HairStyle style, Vector3 q)
+    {
+        if (style.Sweep >= 0.7f || style.Brushed is not null)
+        {
+            var round = new Vector3(q.X, q.Y + a.Skull.Y * 0.3f, 0);
+            return -Vector3.UnitZ
+                + (round.LengthSquared() > 1e-10f ? 0.5f * Vector3.Normalize(round) : Vector3.Zero);
+        }
+        if (style.PartingX(a) is { } part)
+            return new Vector3(MathF.Sign(q.X - part), -1, 0);
+        return q - new Vector3(0, a.Skull.Y, 0);
     }
 
     /// <summary>

@@ -159,7 +159,7 @@ public static partial class Wardrobe
             0.012f,
             0.045f,
             0.4f,
-            a => Curtain(a, 0.55f, 0.15f, 1.0f, fringe: true),
+            a => Curtain(a, 0.55f, 0.15f, 1.0f, fringe: true, behindEars: true),
             Parting: 0,
             EarsOut: true
         ),

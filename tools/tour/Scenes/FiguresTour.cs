@@ -115,17 +115,18 @@ public static class FiguresTour
             name
         );
 
-    // The same six styles twice: from the side above, from behind below.
+    // The same six styles twice: from the side above, from behind below, framed from the side row's crowns down
+    // to the back row's longest ends, a quarter of a metre under its shoulders.
     private static void BuildHair(Scene scene)
     {
         AvatarsTour.Stage(Vector3.Zero, 3, shadows: false);
         const float lower = 1.02f;
-        const float rise = 0.42f;
-        var middle = lower + 0.2f + rise / 2;
+        const float rise = 0.36f;
+        const float middle = lower + 0.2f;
         NewCamera(
             new Vector3(0, middle, CameraDistance),
             new Vector3(0, middle, 0),
-            12.5f
+            13f
         ).ClearColor = Ground;
         for (var k = 0; k < HairSitters.Length; k++)
         {
