@@ -78,7 +78,9 @@ public sealed partial class RenderPipeline
         var keptRedrawn = 0.0;
         if (fromShaded)
             keptRedrawn = receivers.Share(pixels);
-        else if (use != BackdropUse.Live)
+        // Drawn live for this view, they are measured all the same, or a drawing that keeps nothing else would find
+        // nothing drawn again and keep them again at once.
+        else if (use != BackdropUse.Live || live)
         {
             var since = receivers.FindRectsSinceLast(
                 sampled,

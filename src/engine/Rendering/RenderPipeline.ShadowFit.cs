@@ -7,6 +7,9 @@ public sealed partial class RenderPipeline
 {
     private readonly ShadowFitting fit = new();
 
+    /// <summary>The key of the light's view the shadow map was last fitted to, for tests.</summary>
+    internal int ShadowView => fit.View;
+
     /// <summary>How a point relative to the camera reads in the light's terms (see <see cref="LightExtent"/>).</summary>
     private readonly struct LightFrame(Light light, Vector3 origin)
     {

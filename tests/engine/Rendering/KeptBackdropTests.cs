@@ -595,6 +595,38 @@ public sealed class KeptBackdropTests(DrawingHost screen) : DrawingTest
         Assert.Equal(0, Differing(kept, DrawnWhole(hall)));
     }
 
+    // With the table all that the camera keeps, a drawing with the table live keeps nothing at all: it must still
+    // measure what a kept table would draw again, or it finds nothing and keeps the table again, to send it live
+    // again two drawings on, over and over.
+    [Fact]
+    public void A_table_that_is_the_whole_backdrop_stays_live_while_a_wide_tray_slides_over_it()
+    {
+        var (hall, tray) = WideTrayOverTable();
+        hall.Wall.Backdrop = hall.Rug.Backdrop = false;
+        Draw(KeptBackdrop.HoldFor + 3);
+        Assert.Equal(BackdropUse.Reused, hall.Camera.LastBackdropUse);
+        for (var i = 0; i < KeptBackdrop.HoldFor + 4; i++)
+        {
+            tray.Position += new Vector3(0.02f, 0, 0);
+            Draw();
+        }
+        Assert.True(Kept(hall).DrawsReceiversLive);
+        var builds = Kept(hall).Builds;
+        for (var i = 0; i < 12; i++)
+        {
+            tray.Position += new Vector3(0.02f, 0, 0);
+            Draw();
+            Assert.True(Kept(hall).DrawsReceiversLive, $"drawing {i}: still live");
+            Assert.Equal(BackdropUse.Live, hall.Camera.LastBackdropUse);
+        }
+        Assert.Equal(builds, Kept(hall).Builds);
+        Draw(PastSettling);
+        Assert.False(Kept(hall).DrawsReceiversLive);
+        var kept = Draw();
+        Assert.Equal(BackdropUse.Reused, hall.Camera.LastBackdropUse);
+        Assert.Equal(0, Differing(kept, DrawnWhole(hall)));
+    }
+
     [Fact]
     public void A_table_drawn_live_while_a_wide_tray_slides_is_kept_again_once_it_rests_beside_a_figure_that_breathes()
     {

@@ -176,6 +176,56 @@ public sealed class ShadowReachTests(DrawingHost screen) : DrawingTest
         Assert.InRange(span.Height, height, 2 * roomyHeight);
     }
 
+    // A box on a plinth turns about its upright axis, as a player drags it round, under a directional light. Its box
+    // across the light's rays grows and shrinks with the turn; once it has left the still casters, the light's view
+    // must hold all the while, or the still casters' map is drawn again each time the view moves.
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(3f)]
+    public void A_box_turning_in_place_keeps_the_light_view_still(float degreesAFrame)
+    {
+        Quality.Level = 0;
+        Lighting.AmbientColor = Color.Black;
+        var eye = new SceneObject("Camera");
+        eye.Transform.Position = new Vector3(0.55f, 1.35f, -1.45f);
+        eye.Transform.LookAt(new Vector3(0, 0.93f, 0));
+        eye.Add<Camera>().FieldOfView = 32;
+        var floor = Primitives.Quad();
+        floor.Transform.LocalScale = new Vector3(8, 8, 1);
+        floor.Transform.LocalEuler = new Vector3(90, 0, 0);
+        floor.Get<MeshRenderer>()!.CastShadows = false;
+        var plinth = Primitives.Cylinder();
+        plinth.Transform.Position = new Vector3(0, 0.35f, 0);
+        plinth.Transform.LocalScale = new Vector3(0.9f, 0.35f, 0.9f);
+        var box = Primitives.Cube();
+        box.Transform.Position = new Vector3(0, 0.925f, 0);
+        box.Transform.LocalScale = new Vector3(0.6f, 0.45f, 0.45f);
+        var key = AddLight(LightKind.Directional, Vector3.Zero, Vector3.Zero);
+        key.Transform.LocalEuler = new Vector3(40, 35, 0);
+        key.CastsShadows = true;
+        Step(40);
+        var pipeline = screen.Pipeline;
+        var turn = 0f;
+        void Turn()
+        {
+            turn += degreesAFrame;
+            box.Transform.LocalEuler = new Vector3(0, turn, 0);
+            Step(1);
+        }
+        // Set turning, the box leaves the still casters' map, which is drawn again without it.
+        Turn();
+        Turn();
+        var (view, still) = (pipeline.ShadowView, pipeline.StillRedrawn);
+        for (var i = 0; i < 90; i++)
+        {
+            Turn();
+            Assert.True(view == pipeline.ShadowView, $"{turn}°: the light's view moved");
+        }
+        Assert.Empty(Gpu.Errors);
+        Assert.Empty(Errors);
+        Assert.Equal(still, pipeline.StillRedrawn);
+    }
+
     private void Step(int frames)
     {
         for (var i = 0; i < frames; i++)
