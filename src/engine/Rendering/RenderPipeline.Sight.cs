@@ -14,8 +14,8 @@ public sealed partial class RenderPipeline
     public bool KeepsSightWhileSkipping { get; set; }
 
     // The drawing's own test of what a camera sees, without the drawing: inside its view and of a layer it sees.
-    // Whatever it sees has the copies it will be drawn from begun, and a figure its pose's buffers made, whether or
-    // not sight is kept.
+    // Whatever it sees has the copies it will be drawn from begun, and a figure its pose's buffers made and the
+    // measures its copy is chosen by taken, whether or not sight is kept.
     private void NoteSight()
     {
         if (OnlyClearToBlack(Camera.All))
@@ -45,10 +45,10 @@ public sealed partial class RenderPipeline
                 if (startCopies)
                     StartCopies(mesh);
                 if (Gpu.Ready && r is SkinnedMeshRenderer { Mesh.IsSkinned: true } skinned)
-                    ReadyPose(
-                        skinned,
-                        CoarseMesh.For(mesh, Quality.Settings.CoarseAbove, wait: false)
-                    );
+                {
+                    var drawn = CoarseMesh.For(mesh, Quality.Settings.CoarseAbove, wait: false);
+                    ReadyPose(skinned, PosedFor(r, drawn, bounds));
+                }
             }
         }
     }

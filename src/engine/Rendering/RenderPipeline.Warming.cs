@@ -110,8 +110,10 @@ public sealed partial class RenderPipeline
         var perTriangle = Quality.Settings.PixelsPerTriangle;
         if (perTriangle <= 0)
             return drawn;
-        foreach (var camera in Camera.All)
+        var cameras = Camera.All;
+        for (var c = 0; c < cameras.Count; c++)
         {
+            var camera = cameras[c];
             if (!camera.Sees(r.Object.Layer))
                 continue;
             var h = camera.PixelSize.Height;
