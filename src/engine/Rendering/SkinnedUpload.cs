@@ -150,7 +150,7 @@ internal sealed class SkinnedUpload : IDisposable
 
     /// <summary>
     /// Makes now what the first pose of <paramref name="mesh"/> would make: its draw weights, the room for its pose,
-    /// the mesh's own upload and the posed copy's buffer and vertex layout. On the software rasteriser these cost a
+    /// the mesh's own upload and the posed copy's buffer and vertex layout, and poses it once. On the software rasteriser these cost a
     /// figure a millisecond or more, which would otherwise land in the first frame that draws it.
     /// </summary>
     public void Ready(SkinnedMeshRenderer r, Mesh mesh)
@@ -167,6 +167,13 @@ internal sealed class SkinnedUpload : IDisposable
             shapedNormals = new Vector3[n];
         }
         Lay(mesh, n, mesh.HasTangents);
+        // Posed once here, unsent, so that the pose's first run through every vertex, slower than any after it,
+        // is not the drawn frame's; the frame poses it again before anything reads the pose.
+        Take(r, mesh, Vector3.Zero);
+        Skin();
+        source = null;
+        positions = normals = default;
+        sourceTangents = default;
     }
 
     /// <summary>Whether <see cref="Ready"/> has made all it makes for <paramref name="m"/> as it is now.</summary>
