@@ -14,7 +14,8 @@ public sealed partial class RenderPipeline
     public bool KeepsSightWhileSkipping { get; set; }
 
     // The drawing's own test of what a camera sees, without the drawing: inside its view and of a layer it sees.
-    // Whatever it sees has the copies it will be drawn from begun, whether or not sight is kept.
+    // Whatever it sees has the copies it will be drawn from begun, and a figure its pose's buffers made and the
+    // measures its copy is chosen by taken, whether or not sight is kept.
     private void NoteSight()
     {
         if (OnlyClearToBlack(Camera.All))
@@ -22,7 +23,7 @@ public sealed partial class RenderPipeline
         var cameras = Camera.All;
         var live = Renderer.Live;
         var startCopies = Gpu.Ready && Quality.Settings.PixelsPerTriangle > 0;
-        if (!KeepsSightWhileSkipping && !startCopies)
+        if (!KeepsSightWhileSkipping && !Gpu.Ready)
             return;
         for (var c = 0; c < cameras.Count; c++)
         {
@@ -43,6 +44,11 @@ public sealed partial class RenderPipeline
                     r.SeenInFrame = Time.Frame;
                 if (startCopies)
                     StartCopies(mesh);
+                if (Gpu.Ready && r is SkinnedMeshRenderer { Mesh.IsSkinned: true } skinned)
+                {
+                    var drawn = CoarseMesh.For(mesh, Quality.Settings.CoarseAbove, wait: false);
+                    ReadyPose(skinned, PosedFor(r, drawn, bounds));
+                }
             }
         }
     }

@@ -72,6 +72,8 @@ public sealed partial class RenderPipeline
             for (var level = 1; level <= CoarseMesh.ReducedLevels; level++)
                 CoarseMesh.Reduced(drawn, level, reducers: reducers);
         var bounds = r.WorldBounds;
+        if (r is SkinnedMeshRenderer { Mesh.IsSkinned: true } skinned)
+            ReadyPose(skinned, PosedFor(r, drawn, bounds));
         int reach = lights.Reaching(bounds.Center, bounds.Extents, r.Object.Layer);
         if (r is MeshRenderer)
             reach = FitToTriangles(r, drawn, reach, warming: true);
@@ -99,5 +101,53 @@ public sealed partial class RenderPipeline
     {
         for (var p = 0; p < shader.Source.Passes.Count; p++)
             shader.Program(p, key);
+    }
+
+    // The copy that the first camera to see the renderer would pose it from, its copies made as warming makes them:
+    // the one that its size on that camera's picture picks.
+    private Mesh PosedFor(Renderer r, Mesh drawn, Bounds bounds)
+    {
+        var perTriangle = Quality.Settings.PixelsPerTriangle;
+        if (perTriangle <= 0)
+            return drawn;
+        var cameras = Camera.All;
+        for (var c = 0; c < cameras.Count; c++)
+        {
+            var camera = cameras[c];
+            if (!camera.Sees(r.Object.Layer))
+                continue;
+            var h = camera.PixelSize.Height;
+            if (camera.Target is null)
+                h = Math.Max(
+                    1,
+                    (int)MathF.Round(h * Math.Clamp(Quality.Settings.RenderScale, 0.25f, 1))
+                );
+            var view = camera.RelativeView(out var origin);
+            var projection = camera.Projection();
+            var level = ReducedLevel(
+                r,
+                drawn,
+                view * projection,
+                bounds.Center - origin,
+                bounds.Extents,
+                projection.M22 * h / 2,
+                perTriangle,
+                out var tolerance
+            );
+            return CoarseMesh.Reduced(drawn, level, tolerance, wait: false);
+        }
+        return drawn;
+    }
+
+    // A figure's draw weights, buffers and vertex layout, made outside the frame that first poses it; the bindings
+    // of whatever is being drawn around the call are left as they were.
+    private static void ReadyPose(SkinnedMeshRenderer r, Mesh drawn)
+    {
+        var upload = SkinnedUpload.Of(r);
+        if (upload.IsReadyFor(drawn))
+            return;
+        var saved = GlSnapshot.Take();
+        upload.Ready(r, drawn);
+        saved.Restore();
     }
 }

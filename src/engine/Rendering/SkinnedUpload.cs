@@ -148,22 +148,70 @@ internal sealed class SkinnedUpload : IDisposable
         Send();
     }
 
+    /// <summary>
+    /// Makes now what the first pose of <paramref name="mesh"/> would make: its draw weights, the room for its pose,
+    /// the mesh's own upload and the posed copy's buffer and vertex layout, and poses it once. On the software rasteriser these cost a
+    /// figure a millisecond or more, which would otherwise land in the first frame that draws it.
+    /// </summary>
+    public void Ready(SkinnedMeshRenderer r, Mesh mesh)
+    {
+        var n = mesh.VertexCount;
+        var used = mesh.UsedVertices();
+        var posed = used?.Length ?? n;
+        TakeWeights(mesh, used, posed);
+        if (moved.Length < posed)
+            moved = new Moved[posed];
+        if (r.ShapesInUse(mesh) && shaped.Length < n)
+        {
+            shaped = new Vector3[n];
+            shapedNormals = new Vector3[n];
+        }
+        Lay(mesh, n, mesh.HasTangents);
+        // Posed once here, unsent, so that the pose's first run through every vertex, slower than any after it,
+        // is not the drawn frame's; the frame poses it again before anything reads the pose.
+        Take(r, mesh, Vector3.Zero);
+        Skin();
+        source = null;
+        positions = normals = default;
+        sourceTangents = default;
+    }
+
+    /// <summary>Whether <see cref="Ready"/> has made all it makes for <paramref name="m"/> as it is now.</summary>
+    public bool IsReadyFor(Mesh m) =>
+        generation == Gpu.Generation
+        && mesh == m
+        && quadsMesh == m
+        && quadsVersion == m.Version
+        && m.GpuState is MeshUpload { Uploads: var uploads }
+        && uploads == meshUploads;
+
+    /// <summary>How many times the posed copy's vertex layout has been built, for tests.</summary>
+    public int Layouts { get; private set; }
+
+    /// <summary>How many times draw weights have been read from a mesh, for tests.</summary>
+    public int WeightsTaken { get; private set; }
+
+    private void TakeWeights(Mesh mesh, int[]? used, int posed)
+    {
+        if (quadsVersion == mesh.Version && quadsMesh == mesh && quads.Length >= posed)
+            return;
+        if (quads.Length < posed)
+            quads = new BoneQuad[posed];
+        if (used is null)
+            mesh.GetDrawWeights(quads);
+        else
+            mesh.GetDrawWeights(used, quads);
+        quadsVersion = mesh.Version;
+        quadsMesh = mesh;
+        WeightsTaken++;
+    }
+
     private void Take(SkinnedMeshRenderer r, Mesh mesh, Vector3 origin)
     {
         var n = mesh.VertexCount;
         var used = mesh.UsedVertices();
         var posed = used?.Length ?? n;
-        if (quadsVersion != mesh.Version || quadsMesh != mesh || quads.Length < posed)
-        {
-            if (quads.Length < posed)
-                quads = new BoneQuad[posed];
-            if (used is null)
-                mesh.GetDrawWeights(quads);
-            else
-                mesh.GetDrawWeights(used, quads);
-            quadsVersion = mesh.Version;
-            quadsMesh = mesh;
-        }
+        TakeWeights(mesh, used, posed);
         var count = Math.Max(Math.Max(r.Bones.Length, mesh.BindPoses.Length), 1);
         boneCount = count;
         if (bones.Length < count + 1)
@@ -292,6 +340,42 @@ internal sealed class SkinnedUpload : IDisposable
         this.source = null;
         positions = normals = default;
         sourceTangents = default;
+        Lay(source, n, hasTangents);
+        var gl = Gpu.Gl;
+        gl.BindBuffer(BufferTargetARB.ArrayBuffer, movedBuffer);
+        // Fresh storage each frame, so that the driver never waits for the last frame's draws to let go of the old.
+        var used = this.used;
+        if (used is null)
+        {
+            fixed (Moved* p = moved)
+                gl.BufferData(
+                    BufferTargetARB.ArrayBuffer,
+                    (nuint)(capacity * sizeof(Moved)),
+                    p,
+                    BufferUsageARB.StreamDraw
+                );
+            return;
+        }
+        // Each posed vertex goes to its own number; the others are never drawn, so what they hold doesn't matter.
+        var into = (Moved*)
+            gl.MapBufferRange(
+                BufferTargetARB.ArrayBuffer,
+                0,
+                (nuint)(capacity * sizeof(Moved)),
+                MapBufferAccessMask.WriteBit | MapBufferAccessMask.InvalidateBufferBit
+            );
+        if (into is null)
+            throw new InvalidOperationException(
+                $"The driver gave no room for the pose of '{source.Name}' ({capacity} vertices)."
+            );
+        for (var k = 0; k < used.Length; k++)
+            into[used[k]] = moved[k];
+        gl.UnmapBuffer(BufferTargetARB.ArrayBuffer);
+    }
+
+    // The posed copy's buffer and vertex array, made or pointed again when the mesh, its upload or its size changes.
+    private unsafe void Lay(Mesh source, int n, bool hasTangents)
+    {
         var gl = Gpu.Gl;
         if (generation != Gpu.Generation)
         {
@@ -342,36 +426,8 @@ internal sealed class SkinnedUpload : IDisposable
             else
                 gl.DisableVertexAttribArray(2);
             instancesBound = 0;
+            Layouts++;
         }
-        gl.BindBuffer(BufferTargetARB.ArrayBuffer, movedBuffer);
-        // Fresh storage each frame, so that the driver never waits for the last frame's draws to let go of the old.
-        var used = this.used;
-        if (used is null)
-        {
-            fixed (Moved* p = moved)
-                gl.BufferData(
-                    BufferTargetARB.ArrayBuffer,
-                    (nuint)(capacity * sizeof(Moved)),
-                    p,
-                    BufferUsageARB.StreamDraw
-                );
-            return;
-        }
-        // Each posed vertex goes to its own number; the others are never drawn, so what they hold doesn't matter.
-        var into = (Moved*)
-            gl.MapBufferRange(
-                BufferTargetARB.ArrayBuffer,
-                0,
-                (nuint)(capacity * sizeof(Moved)),
-                MapBufferAccessMask.WriteBit | MapBufferAccessMask.InvalidateBufferBit
-            );
-        if (into is null)
-            throw new InvalidOperationException(
-                $"The driver gave no room for the pose of '{source.Name}' ({capacity} vertices)."
-            );
-        for (var k = 0; k < used.Length; k++)
-            into[used[k]] = moved[k];
-        gl.UnmapBuffer(BufferTargetARB.ArrayBuffer);
     }
 
     private uint instancesBound;

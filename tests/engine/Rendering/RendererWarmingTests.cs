@@ -100,4 +100,61 @@ public sealed class RendererWarmingTests(DrawingHost screen) : DrawingTest
         Assert.True(picture.IsOnGpu);
         Assert.Empty(Gpu.Errors);
     }
+
+    public enum Readied
+    {
+        Not,
+        Warmed,
+        SeenWhileSkipping,
+    }
+
+    // A figure's draw weights and its pose's buffer and vertex layout are made once per mesh; made in its first
+    // drawn frame they cost that frame a millisecond or more a figure on the software rasteriser.
+    // Warming makes a figure's reduced copies and readies the one its size picks; a skipped frame only begins them,
+    // and one finished on the workers before the drawn frame would be posed anew, so that case draws a cube, which
+    // has no reduced copies.
+    [Theory]
+    [InlineData(Readied.Not, false, 1)]
+    [InlineData(Readied.Not, true, 1)]
+    [InlineData(Readied.Warmed, true, 0)]
+    [InlineData(Readied.SeenWhileSkipping, false, 0)]
+    public void A_figure_readied_ahead_makes_no_pose_buffers_in_its_first_drawn_frame(
+        Readied readied,
+        bool reducible,
+        int made
+    )
+    {
+        DarkCamera(new Vector3(0, 0, -3));
+        NextFrame(screen);
+        var material = new Material(BuiltInShaders.Unlit);
+        material.SetColor("_BaseColor", new Color(1, 0.5f, 0));
+        var mesh = reducible ? PrimitiveMeshes.Sphere(24, 12) : PrimitiveMeshes.Cube();
+        var figure = OneBoneFigure(mesh, Vector3.Zero, material);
+        figure.CastShadows = false;
+        var upload = SkinnedUpload.Of(figure);
+        if (readied == Readied.Warmed)
+            RenderPipeline.Warm(figure);
+        else if (readied == Readied.SeenWhileSkipping)
+        {
+            Frame.SkipDrawing = true;
+            try
+            {
+                NextFrame(screen);
+            }
+            finally
+            {
+                Frame.SkipDrawing = false;
+            }
+        }
+        var (layouts, weights) = (upload.Layouts, upload.WeightsTaken);
+
+        var first = NextFrame(screen);
+        Assert.Equal(made, upload.Layouts - layouts);
+        Assert.Equal(made, upload.WeightsTaken - weights);
+        screen.Host.ReadPixels(out var w, out var h);
+        var middle = ((h / 2) * w + w / 2) * 4;
+        Assert.True(first[middle] > 200 && first[middle + 2] < 40, "the figure is drawn orange");
+        Assert.Equal(first, NextFrame(screen));
+        Assert.Empty(Gpu.Errors);
+    }
 }
