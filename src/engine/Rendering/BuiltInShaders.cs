@@ -115,6 +115,8 @@ internal static class BuiltInShaders
                 s.position = v_position;
             #ifdef HAIR_LIGHT
                 engine_strand = v_tangent.xyz;
+            #elif defined(SKIN_LIGHT)
+                engine_form = normalize(v_normal);
             #endif
                 vec3 color = engine_shade(s);
             #ifdef TRANSPARENT

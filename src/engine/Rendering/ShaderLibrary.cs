@@ -212,6 +212,9 @@ internal static class ShaderLibrary
         uniform float _SkinWrap;
         uniform float _SkinRim;
         const vec3 engine_skin_scatter = vec3(1.0, 0.42, 0.3);
+        // The mesh's own normal, before any map bends it, set before engine_shade (zero where there is none): the
+        // body's form, against which a light from behind is judged.
+        vec3 engine_form = vec3(0.0);
         #endif
 
         #ifdef HAIR_LIGHT
@@ -307,6 +310,11 @@ internal static class ShaderLibrary
                 vec3 radiance = u_lightColor[i].rgb * (fall * lit);
                 vec3 specular = F * lobe * radiance;
         #ifdef SKIN_LIGHT
+                // A light from behind glances off the skin towards the eye only round the body's outline, where its
+                // form turns from the eye. Where the form faces the eye, a normal the map turns that far from the eye
+                // lies in a fold (the far side of a nose against the cheek) whose glancing highlight read as a thin
+                // bright streak.
+                specular *= 1.0 - clamp(-dot(l, v) * 2.0, 0.0, 1.0) * smoothstep(0.15, 0.35, dot(engine_form, v));
                 float wrapped = (nl + _SkinWrap) * wrapScale;
                 // Light that doesn't wrap this far round gives neither diffuse light nor rim.
                 float reach = wrapped > 0.0 ? fall : 0.0;

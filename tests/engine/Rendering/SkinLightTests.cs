@@ -23,7 +23,7 @@ public sealed class SkinLightTests(DrawingHost screen) : DrawingTest
         return camera;
     }
 
-    private static void Ball(Vector3 at, float wrap, float rim, float smoothness = 0)
+    private static Material Ball(Vector3 at, float wrap, float rim, float smoothness = 0)
     {
         var ball = Primitives.Sphere();
         ball.Transform.Position = at;
@@ -33,6 +33,17 @@ public sealed class SkinLightTests(DrawingHost screen) : DrawingTest
         m.SetFloat("_SkinWrap", wrap);
         m.SetFloat("_SkinRim", rim);
         ball.Get<MeshRenderer>()!.Material = m;
+        return m;
+    }
+
+    // Every normal turned 80° along the tangent: the steep side of a fold, all but turned from the eye.
+    private static Texture Fold()
+    {
+        var texels = new Color32[16 * 16];
+        Array.Fill(texels, new Color32(254, 128, 150, 255));
+        var map = new Texture(16, 16, mipmaps: false, name: "Fold");
+        map.SetPixels(texels);
+        return map;
     }
 
     private (int R, int G, int B) At(Camera camera, Vector3 world)
@@ -121,5 +132,56 @@ public sealed class SkinLightTests(DrawingHost screen) : DrawingTest
         var middle = At(camera, Round(plain, 0, Vector3.UnitY));
         var middleRimmed = At(camera, Round(rimmed, 0, Vector3.UnitY));
         Assert.InRange(middleRimmed.R - middle.R, -1, 1);
+    }
+
+    [Fact]
+    public void A_light_from_behind_glances_off_no_fold_where_the_form_faces_the_eye()
+    {
+        var camera = Setup();
+        // One ball square before the eye, drawn rough and then glossy: its front's normals, turned all but away
+        // from the eye, are seen the same way both times.
+        var ball = Ball(Vector3.Zero, 0.01f, 0);
+        ball.SetTexture("_BumpMap", Fold());
+        // From behind the ball, from each way the tangent may run, where the mirror of the eye's ray about a
+        // normal turned that way leaves: one lights the fold, the others meet its normal from behind and give nothing.
+        foreach (var side in new[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY })
+            AddLight(
+                LightKind.Directional,
+                5 * side + new Vector3(0, 0, 9),
+                -0.335f * side - 0.94f * Vector3.UnitZ,
+                2
+            );
+        Draw();
+        var rough = At(camera, -0.5f * Vector3.UnitZ);
+        ball.SetFloat("_Smoothness", 0.6f);
+        Draw();
+        var glossy = At(camera, -0.5f * Vector3.UnitZ);
+
+        Assert.InRange(rough.R, 20, 255);
+        Assert.True(
+            glossy.R <= rough.R + 3,
+            $"the glossy fold {glossy} glints over the rough {rough}"
+        );
+    }
+
+    [Fact]
+    public void A_light_from_behind_still_glances_off_the_skins_outline()
+    {
+        var camera = Setup();
+        var rough = new Vector3(-0.55f, 0, 0);
+        var glossy = new Vector3(0.55f, 0, 0);
+        Ball(rough, 0.01f, 0);
+        Ball(glossy, 0.01f, 0, 0.4f);
+        // Mirrored about the normal 72° round towards +Y, which meets the eye at 0.15, the eye's ray leaves behind
+        // the ball and above it.
+        AddLight(LightKind.Directional, new Vector3(0, 5, 9), new Vector3(0, -0.446f, -0.895f), 2);
+        Draw();
+
+        var edgeRough = At(camera, Round(rough, 72, Vector3.UnitY));
+        var edgeGlossy = At(camera, Round(glossy, 72, Vector3.UnitY));
+        Assert.True(
+            edgeGlossy.R > edgeRough.R + 30,
+            $"the glossy outline {edgeGlossy} takes no glancing light over the rough {edgeRough}"
+        );
     }
 }
