@@ -4,7 +4,9 @@ namespace Kavu.TexturePaint;
 /// Sizes the strips of a GPU kernel's run by what the last one cost, so that each frame spends about its share on
 /// them: a strip that took longer than the share halves the next, one that took under half of it doubles the next,
 /// always at least one row and at most the channel. A fast GPU thus writes a channel in a frame or two, and a slow
-/// one a few rows a frame. The size carries over from one run to the next.
+/// one a few rows a frame. Where halving buys little, the time is the dispatch's rather than its texels' (a busy
+/// machine), and the size holds: smaller strips would only spread the same time over more frames. The size carries
+/// over from one run to the next.
 /// </summary>
 public sealed class KernelStripPacer
 {
@@ -13,6 +15,11 @@ public sealed class KernelStripPacer
     private int frame = -1;
     private double spentMs;
     private double msPerTexel;
+    private long lastTexels;
+    private double lastMs;
+
+    // The smallest size worth halving to, once a halving was found to buy little; none while strips are quick.
+    private long leastTexels = 1;
 
     /// <param name="frameShareMs">How long the kernel's strips may take in one frame.</param>
     /// <param name="firstStripTexels">The size of the first strip, before any has been timed.</param>
@@ -21,6 +28,9 @@ public sealed class KernelStripPacer
     /// Waits until the GPU has done what it was given, so that a strip's time is its work and not its queueing;
     /// the engine's when none is given.
     /// </param>
+    /// <summary>The share of the last strip's time under which a strip of half its texels shows halving pays.</summary>
+    private const double HalvingPaysBelow = 0.75;
+
     public KernelStripPacer(
         double frameShareMs,
         long firstStripTexels,
@@ -88,8 +98,21 @@ public sealed class KernelStripPacer
         msPerTexel = ms / Math.Max(texels, 1);
         // A raster's last strip may be short of the size asked: a quick one says nothing against the size.
         if (ms > FrameShareMs)
-            StripTexels = Math.Max(1, texels / 2);
+        {
+            // Half the last strip's texels in over three quarters of its time: the halving bought little.
+            if (texels * 2 <= lastTexels && ms > lastMs * HalvingPaysBelow)
+            {
+                leastTexels = lastTexels;
+                StripTexels = lastTexels;
+            }
+            else
+                StripTexels = Math.Max(leastTexels, Math.Max(1, texels / 2));
+        }
         else if (ms < FrameShareMs / 2)
+        {
+            leastTexels = 1;
             StripTexels = Math.Max(StripTexels, texels * 2);
+        }
+        (lastTexels, lastMs) = (texels, ms);
     }
 }

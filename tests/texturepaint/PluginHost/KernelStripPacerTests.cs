@@ -47,4 +47,21 @@ public sealed class KernelStripPacerTests
         pacer.After(started, 1024L * 16);
         Assert.Equal(32, pacer.Rows(1024, 1024));
     }
+
+    [Fact]
+    public void Strips_whose_time_is_the_dispatch_s_stop_halving_where_it_buys_little()
+    {
+        // A busy machine: every dispatch costs 20 ms whatever its size, and a thousandth of a millisecond a texel.
+        var clock = new ManualClock();
+        var pacer = new KernelStripPacer(8, 1024L * 64, clock, () => { });
+        for (var strip = 0; strip < 20; strip++)
+        {
+            var texels = 1024L * pacer.Rows(1024, 1024);
+            var started = pacer.Start();
+            clock.Advance((20 + texels * 0.001) / 1000);
+            pacer.After(started, texels);
+        }
+        // Halving to 8 rows took 28 ms against 36 ms at 16: it stays at 16, not at the single row it would shrink to.
+        Assert.Equal(16, pacer.Rows(1024, 1024));
+    }
 }

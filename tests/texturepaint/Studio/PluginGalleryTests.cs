@@ -71,16 +71,25 @@ public sealed class PluginGalleryTests(DrawingHost screen) : EngineTest, IClassF
         var started = machine.Seconds;
         var lastFrame = started;
         // Bounded by the machine's time, not a count of frames: on a busy machine a GPU strip may take many frames.
+        var frames = 0;
+        var progressAt = new List<string>();
         while (gallery.IsRunning && machine.Seconds - started < 180)
         {
             lastFrame = machine.Seconds;
             Step(seconds: 0);
+            if (++frames % 200 == 0)
+                progressAt.Add($"{frames}: {gallery.RunProgress:0.###}");
         }
         var after = machine.Seconds;
 
         var lines = gallery.Stage!.Plugins!.Diagnostics;
         var line = lines[^1];
-        Assert.False(gallery.IsRunning, "the run went on for three minutes");
+        Assert.False(
+            gallery.IsRunning,
+            $"the run went on for three minutes, {frames} frames, its strips of "
+                + $"{gallery.Stage.Plugins.KernelPacing?.StripTexels} texels; its progress by frame: "
+                + string.Join(", ", progressAt)
+        );
         Assert.True(
             line.message == message,
             $"the last line reads \"{line.message}\", not \"{message}\"; the run's task "
