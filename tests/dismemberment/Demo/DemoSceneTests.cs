@@ -306,17 +306,11 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
     [Fact]
     public void A_second_cut_of_the_forearm_after_an_undo_and_its_frames_allocate_little_beyond_its_meshes()
     {
-        var demo = OpenDemoOnTheLowTier();
-        var cutting = demo.Cutting!;
-        Assert.True(cutting.TrySlice(HumanBone.LeftLowerArm, out _, out var failure), failure);
-        Step(30);
-        Assert.True(cutting.TryUndoDismemberment(out failure, rebuildAvatar: true), failure);
-        // Long enough for the first cut's drops to fall and its burst to be put away.
-        Step(120);
+        var (demo, cutting) = ForearmCutOnceAndUndone();
         var steps = demo.SurfaceDecals!.StepsTaken;
 
         var before = GC.GetAllocatedBytesForCurrentThread();
-        Assert.True(cutting.TrySlice(HumanBone.LeftLowerArm, out _, out failure), failure);
+        Assert.True(cutting.TrySlice(HumanBone.LeftLowerArm, out _, out var failure), failure);
         var made = GC.GetAllocatedBytesForCurrentThread() - before;
         before = GC.GetAllocatedBytesForCurrentThread();
         Step();
@@ -344,15 +338,10 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
     [Fact]
     public void A_second_cut_of_the_forearm_after_an_undo_and_the_copies_of_its_meshes_allocate_under_4_MB_on_every_thread()
     {
-        var demo = OpenDemoOnTheLowTier();
-        var cutting = demo.Cutting!;
-        Assert.True(cutting.TrySlice(HumanBone.LeftLowerArm, out _, out var failure), failure);
-        Step(30);
-        Assert.True(cutting.TryUndoDismemberment(out failure, rebuildAvatar: true), failure);
-        Step(120);
+        var (demo, cutting) = ForearmCutOnceAndUndone();
 
         var before = GC.GetTotalAllocatedBytes(precise: true);
-        Assert.True(cutting.TrySlice(HumanBone.LeftLowerArm, out _, out failure), failure);
+        Assert.True(cutting.TrySlice(HumanBone.LeftLowerArm, out _, out var failure), failure);
         Step(30);
         // Waits for whatever copies are still being made, so that a slow worker's garbage counts too.
         var (reduced, stubs) = (0, 0);
@@ -722,5 +711,20 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
         Assert.Equal(2, states.Length);
         Assert.Contains(states[0], v => v > 0);
         Assert.Equal(states[0], states[1]);
+    }
+
+    /// <summary>
+    /// The demo on the low tier with its left forearm cut once and the cut undone, the figure rebuilt, and long enough
+    /// after for the first cut's drops to fall and its burst to be put away.
+    /// </summary>
+    private (DismembermentDemo Demo, KavuDismemberment Cutting) ForearmCutOnceAndUndone()
+    {
+        var demo = OpenDemoOnTheLowTier();
+        var cutting = demo.Cutting!;
+        Assert.True(cutting.TrySlice(HumanBone.LeftLowerArm, out _, out var failure), failure);
+        Step(30);
+        Assert.True(cutting.TryUndoDismemberment(out failure, rebuildAvatar: true), failure);
+        Step(120);
+        return (demo, cutting);
     }
 }
