@@ -289,8 +289,8 @@ public static partial class Wardrobe
                 to.Y += 0.016f * ((i * 5) % 4);
             // Hair that falls past the jaw bows out highest over the skull's widest and the ears, then falls in
             // towards the neck and fans out again over the back and the shoulders, the ends of the locks over the
-            // others turning apart over those under them: bowed half way down, it hung from the crown to the cut as one straight curtain. A cut
-            // that falls behind the ears keeps its locks close beside the head there.
+            // others turning apart over those under them: bowed half way down, it hung from the crown to the cut
+            // as one straight curtain. A cut that falls behind the ears keeps its locks close beside the head.
             var falls = length >= 0.4f && via is null && !behindEars;
             var bow = falls ? HangingBow : 0;
             // Bowed out over the ears, a lock stands clear of the skull by more than its lift: its straight line
@@ -306,9 +306,10 @@ public static partial class Wardrobe
                             + 0.006f * (1 - full) * MathF.Sin(i * 2.1f)
                         )
                     + new Vector3(0, 0, wave * 0.012f * MathF.Sin(i * 1.7f));
-            var flare = falls && full > 0 && side == 0
-                ? new Vector3(dir.X * HangingFlare + 0.006f * (Hash(i * 3 + 8) - 0.5f), 0, 0)
-                : default;
+            var flare =
+                falls && full > 0 && side == 0
+                    ? new Vector3(dir.X * HangingFlare + 0.006f * (Hash(i * 3 + 8) - 0.5f), 0, 0)
+                    : default;
             // Those over the shoulders lie flatter and wider, a sheet of hair on the chest whose locks overlap by
             // half, not a row of ribbons.
             var front = j < shoulders && (side == 0 || dir.X * side > 0);

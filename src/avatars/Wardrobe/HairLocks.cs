@@ -109,7 +109,9 @@ public static partial class Wardrobe
         var rings = k.Over
             ? OverRings(b.Anatomy, k, coarse)
             : Spaced(
-                k.Tuft ? TuftSegments(coarse) : Math.Max(least, (int)(Counted(b.Anatomy, k) / step)),
+                k.Tuft
+                    ? TuftSegments(coarse)
+                    : Math.Max(least, (int)(Counted(b.Anatomy, k) / step)),
                 k.Bow > 0
             );
         // A lock lying on the head bends round it: rings spaced for its length alone can leave stretches a dozen
