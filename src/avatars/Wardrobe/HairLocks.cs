@@ -229,7 +229,10 @@ public static partial class Wardrobe
         return k * k;
     }
 
-    /// <summary>Over how much of a lock's end its <c>Flare</c> turns it aside (metres): the hem's points, not the hair above them.</summary>
+    /// <summary>
+    /// Over how much of a lock's end its <c>Flare</c> turns it aside (metres): the hem's points, not the hair above
+    /// them, where a gap would show the body.
+    /// </summary>
     private const float FlareOver = 0.07f;
 
     /// <summary>
