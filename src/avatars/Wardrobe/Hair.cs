@@ -18,9 +18,9 @@ public static partial class Wardrobe
     /// takes the triangles of three of the tufts over the top. One laid <c>Over</c> the head from the brow to the back
     /// has its rings spaced round the skull, so that it lies over the cap all the way. One that <c>Parts</c> hangs over
     /// its neighbours, its strands parting at its edges all down it over the locks under it. A lock with a
-    /// <c>Bow</c> stands out furthest by its sag at that share of its length rather than half way (high, over the
-    /// skull's widest and the ears); one with a <c>Flare</c> turns that far aside over its last stretch, so that the
-    /// ends of neighbouring locks stand apart.
+    /// <c>Bow</c> stands out by half its sag at that share of its length (high, over the skull's widest and the
+    /// ears), falling in again below it, and by the other half half way; one with a <c>Flare</c> turns that far
+    /// aside over its last stretch, so that the ends of neighbouring locks stand apart.
     /// </summary>
     private readonly record struct Lock(
         Vector3 From,

@@ -390,7 +390,10 @@ public static partial class Wardrobe
     /// <summary>How far a long lock bows out from its straight line at its <see cref="HangingBow"/> (metres).</summary>
     private const float HangingBowOut = 0.034f;
 
-    /// <summary>How far aside a long lock at the side of the head turns over its last stretch (metres).</summary>
+    /// <summary>
+    /// How far aside a long lock over the others turns over its last stretch at the side of the head (metres), less
+    /// towards the middle of the back.
+    /// </summary>
     private const float HangingFlare = 0.022f;
 
     /// <summary>
