@@ -17,7 +17,10 @@ public static partial class Wardrobe
     /// <c>Assured</c> goes on before any other tuft that would leave it no room. A lock that <c>Frames</c> the face
     /// takes the triangles of three of the tufts over the top. One laid <c>Over</c> the head from the brow to the back
     /// has its rings spaced round the skull, so that it lies over the cap all the way. One that <c>Parts</c> hangs over
-    /// its neighbours, its strands parting at its edges all down it over the locks under it.
+    /// its neighbours, its strands parting at its edges all down it over the locks under it. A lock with a
+    /// <c>Bow</c> stands out by half its sag at that share of its length (high, over the skull's widest and the
+    /// ears), falling in again below it, and by the other half half way; one with a <c>Flare</c> turns that far
+    /// aside over its last stretch, so that the ends of neighbouring locks stand apart.
     /// </summary>
     private readonly record struct Lock(
         Vector3 From,
@@ -34,7 +37,9 @@ public static partial class Wardrobe
         bool Frames = false,
         bool Pointed = false,
         bool Over = false,
-        bool Parts = false
+        bool Parts = false,
+        float Bow = 0,
+        Vector3 Flare = default
     );
 
     /// <summary>

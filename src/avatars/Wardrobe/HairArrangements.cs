@@ -287,6 +287,29 @@ public static partial class Wardrobe
                     + (full > 0 ? 0.05f * (Hash(i * 7 + 3) - 0.5f) : 0.012f * Hash(i * 5 + 1));
             else
                 to.Y += 0.016f * ((i * 5) % 4);
+            // Hair that falls past the jaw bows out highest over the skull's widest and the ears, then falls in
+            // towards the neck and fans out again over the back and the shoulders, the ends of the locks over the
+            // others turning apart over those under them: bowed half way down, it hung from the crown to the cut
+            // as one straight curtain. A cut that falls behind the ears keeps its locks close beside the head.
+            var falls = length >= 0.4f && via is null && !behindEars;
+            var bow = falls ? HangingBow : 0;
+            // Bowed out over the ears, a lock stands clear of the skull by more than its lift: its straight line
+            // runs inside the head there, by about as much again. Towards the face the locks bow less, so the
+            // bowed ones meet those brought over the shoulders, or the cheek, without a step.
+            var fromFace = BodyTubes.Smooth((j - shoulders + 1.5f) / 3f);
+            if (falls)
+                sag =
+                    new Vector3(dir.X, 0, dir.Z)
+                        * (
+                            HangingBowOut * fromFace
+                            + 0.008f * full * layer
+                            + 0.006f * (1 - full) * MathF.Sin(i * 2.1f)
+                        )
+                    + new Vector3(0, 0, wave * 0.012f * MathF.Sin(i * 1.7f));
+            var flare =
+                falls && full > 0 && side == 0
+                    ? new Vector3(dir.X * HangingFlare + 0.006f * (Hash(i * 3 + 8) - 0.5f), 0, 0)
+                    : default;
             // Those over the shoulders lie flatter and wider, a sheet of hair on the chest whose locks overlap by
             // half, not a row of ribbons.
             var front = j < shoulders && (side == 0 || dir.X * side > 0);
@@ -304,7 +327,9 @@ public static partial class Wardrobe
                 front ? 0.5f : 0,
                 Via: via,
                 // The three locks at either end of the curtain have too few beside and under them to part over.
-                Parts: full > 0 && j >= 3
+                Parts: full > 0 && j >= 3,
+                Bow: bow,
+                Flare: flare
             );
         }
         // Under the curtain, a layer of wide, flat locks from low on the back of the skull falls close to the nape
@@ -358,6 +383,18 @@ public static partial class Wardrobe
                 );
             }
     }
+
+    /// <summary>The share of a long lock's length at which it bows out furthest: over the ears.</summary>
+    private const float HangingBow = 0.28f;
+
+    /// <summary>How far a long lock bows out from its straight line at its <see cref="HangingBow"/> (metres).</summary>
+    private const float HangingBowOut = 0.034f;
+
+    /// <summary>
+    /// How far aside a long lock over the others turns over its last stretch at the side of the head (metres), less
+    /// towards the middle of the back.
+    /// </summary>
+    private const float HangingFlare = 0.022f;
 
     /// <summary>
     /// How far round the head the layer under a curtain reaches, at the most: a share of a half turn from one end to

@@ -17,6 +17,24 @@ public static partial class Wardrobe
     }
 
     /// <summary>
+    /// <paramref name="count"/> + 1 rings down a lock: closer towards its tip, or for a lock that bows out high
+    /// (<paramref name="bowed"/>) closer towards both ends, so that the bend over the ears is drawn as a curve rather
+    /// than a corner, as well as its tip.
+    /// </summary>
+    private static LatheRing[] Spaced(int count, bool bowed)
+    {
+        if (!bowed)
+            return TipRings(count);
+        var rings = new LatheRing[count + 1];
+        for (var i = 0; i <= count; i++)
+        {
+            var u = i / (float)count;
+            rings[i] = new LatheRing(0.4f * u + 0.6f * (0.5f - 0.5f * MathF.Cos(MathF.PI * u)));
+        }
+        return rings;
+    }
+
+    /// <summary>
     /// The length a lock's rings are counted over: a hanging lock's from no higher than halfway up the skull, so that
     /// one rooted under the crown, whose upper stretch lies on the cap, takes no more triangles than one rooted lower.
     /// Long hair's locks take all of the hair's share between them.

@@ -36,7 +36,7 @@ public static partial class Wardrobe
         Vector3 Warp(Vector3 p)
         {
             var t = Math.Clamp(Vector3.Dot(p - k.From, k.To - k.From) / (length * length), 0, 1);
-            var bent = k.Sag * MathF.Sin(MathF.PI * t);
+            var bent = k.Sag * SagAt(k, t) + k.Flare * FlareAt(t, length);
             var axis = k.From + (k.To - k.From) * t + bent;
             if (k.Via is not null)
             {
@@ -108,8 +108,11 @@ public static partial class Wardrobe
         var least = coarse && k.Lift > 0 && !k.Frames && !k.Pointed ? 2 : 3;
         var rings = k.Over
             ? OverRings(b.Anatomy, k, coarse)
-            : TipRings(
-                k.Tuft ? TuftSegments(coarse) : Math.Max(least, (int)(Counted(b.Anatomy, k) / step))
+            : Spaced(
+                k.Tuft
+                    ? TuftSegments(coarse)
+                    : Math.Max(least, (int)(Counted(b.Anatomy, k) / step)),
+                k.Bow > 0
             );
         // A lock lying on the head bends round it: rings spaced for its length alone can leave stretches a dozen
         // centimetres long where it turns over the top or round the back, whose chords cut under the skull. Such a
@@ -141,7 +144,7 @@ public static partial class Wardrobe
                 );
             else if (Round(rings, 1, (chord, _) => UnderClear(b, chord, 0)).Length > rings.Length)
                 rings = Round(
-                    low ? TipRings(2)
+                    low ? Spaced(2, k.Bow > 0)
                         : k.Over ? OverLyingRings
                         : coarse ? LyingRings
                         : rings,
@@ -194,6 +197,43 @@ public static partial class Wardrobe
                     : t => MassLean * (1 - BodyTubes.Smooth((t - 0.15f) / 0.35f))
             );
     }
+
+    /// <summary>
+    /// How far out a lock's sag stands at <paramref name="t"/> of the way from its root, a share of it: furthest half
+    /// way, or, with a <c>Bow</c>, half of it as far out there and the other half at the bow, from which it falls in
+    /// again over <see cref="BowFall"/> of the lock's length, by the neck; the half bowed half way keeps the locks
+    /// over the others out over them down the back.
+    /// </summary>
+    private static float SagAt(Lock k, float t)
+    {
+        var even = MathF.Sin(MathF.PI * t);
+        if (k.Bow <= 0)
+            return even;
+        var bow =
+            t <= k.Bow
+                ? MathF.Sin(MathF.PI / 2 * t / k.Bow)
+                : 0.5f + 0.5f * MathF.Cos(MathF.PI * MathF.Min(1, (t - k.Bow) / BowFall));
+        return 0.5f * (even + bow);
+    }
+
+    /// <summary>Over how much of its length (a share) a bowed lock falls in again from its bow.</summary>
+    private const float BowFall = 0.28f;
+
+    /// <summary>
+    /// How much of its <c>Flare</c> a lock <paramref name="length"/> long has turned aside by <paramref name="t"/> of
+    /// the way from its root.
+    /// </summary>
+    private static float FlareAt(float t, float length)
+    {
+        var k = Math.Clamp(1 - (1 - t) * length / FlareOver, 0, 1);
+        return k * k;
+    }
+
+    /// <summary>
+    /// Over how much of a lock's end its <c>Flare</c> turns it aside (metres): the hem's points, not the hair above
+    /// them, where a gap would show the body.
+    /// </summary>
+    private const float FlareOver = 0.07f;
 
     /// <summary>
     /// Leans the normals of a lock's chart to the hair's mass (<see cref="MassNormal"/>) at each vertex, by

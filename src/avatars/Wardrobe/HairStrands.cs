@@ -221,6 +221,9 @@ public static partial class Wardrobe
     /// <summary>How wide each of the strands is that the cap's rim parts into (metres); twice that over the brow.</summary>
     private const float RimStrandWidth = 0.0035f;
 
+    /// <summary>How far the edges of the rim's strands over the brow wander from even spacing, a share of a strand.</summary>
+    private const float BrowStrandsUneven = 0.3f;
+
     /// <summary>How much longer the points are that the rim's strands end in over the brow (metres).</summary>
     private const float BrowStrandPoint = 0.005f;
 
@@ -254,12 +257,18 @@ public static partial class Wardrobe
             return 1;
         var width = RimStrandWidth * (1 + brow);
         var round = MathF.Atan2(q.X, -q.Z) * MathF.Sqrt(q.X * q.X + q.Z * q.Z) / width;
+        // Over the brow the strands differ in width, and each ends in a point of its own length off its middle:
+        // alike, with even points, they made a saw's row of teeth along the forehead.
+        round += brow * BrowStrandsUneven * MathF.Sin(round * 1.7f);
         var index = (int)MathF.Floor(round);
         var within = round - index;
+        var tip = 0.5f + brow * 0.6f * (Hash(index * 53 + 5) - 0.5f);
+        var fromTip = within < tip ? (tip - within) / tip : (within - tip) / (1 - tip);
+        point *= 1 + brow * (Hash(index * 71 + 3) - 0.5f);
         // There most strands run nearly to the rim and fewer end short of it, so the hair grows sparser down the
         // band rather than the whole nape rising by half of it.
         var share = MathF.Pow(Hash(index * 37 + 11), 1 + nape);
-        var end = (spread * share + point * MathF.Abs(within - 0.5f) * 2) * behind;
+        var end = (spread * share + point * fromTip) * behind;
         var strands = BodyTubes.Smooth((over - end) / 0.001f + 0.5f);
         return 1 + (strands - 1) * behind;
     }
@@ -397,23 +406,37 @@ public static partial class Wardrobe
     /// <summary>
     /// A tuft's strands: whole from the cap, each tapering to a point over the last stretch before its own end, the
     /// longest at the tuft's tip and the shortest half way along it, so that where they thin out the skin shows
-    /// between points of uneven length, as at a real hairline, rather than between teeth all cut alike.
+    /// between points of uneven length, as at a real hairline, rather than between teeth all cut alike. Strands
+    /// differ in width, and each tapers over its own length and leans to one side as it does: alike, with straight
+    /// sides meeting in the middle, their ends made a row of even teeth along the brow.
     /// </summary>
     private static CardPoint Tufted(PaintPoint p, float t, float x, float wander)
     {
-        var strand = (x + 1) / 2 * TuftStrandsAcross + wander;
+        // The strands' edges lie unevenly across the tuft, some strands half as wide again as others.
+        var across = (x + 1) / 2;
+        var strand =
+            across * TuftStrandsAcross
+            + wander
+            + TuftStrandUneven * MathF.Sin(across * MathF.PI * 2.3f + p.Chart * 1.9f);
         var index = (int)MathF.Floor(strand);
         var within = strand - index;
+        var seed = p.Chart * 733 + index * 2;
         // Most reach well down the tuft and a few stop short, so the ends spread without a row of short ones.
-        var end = 1 - 0.5f * MathF.Pow(Hash(p.Chart * 733 + index * 2), 1.6f);
+        var end = 1 - 0.5f * MathF.Pow(Hash(seed), 1.6f);
+        var taper = TuftTaper * (0.6f + 0.7f * Hash(seed + 1));
         // Its half width, as a share of its place across: whole until it starts to taper, then narrowing to
-        // nothing at its end over nearly half the tuft, a point several texels long.
-        var half = 0.5f * Math.Clamp((end - t) / TuftTaper, 0, 1);
-        var coverage = 1 - BodyTubes.Smooth((MathF.Abs(within - 0.5f) - half) / 0.1f + 0.5f);
+        // nothing at its end, a point several texels long whose tip lies off the strand's middle.
+        var narrowing = Math.Clamp((end - t) / taper, 0, 1);
+        var half = 0.5f * narrowing;
+        var middle = 0.5f + (Hash(seed + 7) - 0.5f) * 0.5f * (1 - narrowing);
+        var coverage = 1 - BodyTubes.Smooth((MathF.Abs(within - middle) - half) / 0.1f + 0.5f);
         // Where the tuft leaves the cap it is whole, so no root shows the cap as a row of notches.
         var root = 1 - BodyTubes.Smooth((t - 0.2f) / 0.15f);
         return new CardPoint(strand, MathF.Max(coverage, root), x);
     }
+
+    /// <summary>How far a tuft's strands' edges wander from even spacing across it, a share of a strand.</summary>
+    private const float TuftStrandUneven = 0.35f;
 
     /// <summary>How much of a tuft's length (a share) each of its strands tapers over to its point.</summary>
     private const float TuftTaper = 0.45f;
