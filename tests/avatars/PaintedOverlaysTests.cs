@@ -17,16 +17,20 @@ public sealed class PaintedOverlaysTests : AvatarTest
     }
 
     // The wardrobe's thumbnails are a lasting cache of their own, apart from the overlays, and the engine's
-    // single-texel stand-ins are made by the first drawing that needs one.
-    private static long LastingTextureBytes() =>
-        GpuResource
-            .Living<Texture>()
-            .Where(t =>
-                t.Lasting
-                && !KavuIndex.Instance.Generator.Thumbnails.Holds(t)
-                && t.Width * t.Height > 1
-            )
-            .Sum(t => (long)t.Data.Length);
+    // single-texel stand-ins are made by the first drawing that needs one. Overlays that an earlier test painted by
+    // reading their textures outside any build are not the cache's to let go: only what was made since the
+    // textures in before is counted.
+    private static List<Texture> LastingTextures(IReadOnlySet<Texture>? before = null) =>
+        [
+            .. GpuResource
+                .Living<Texture>()
+                .Where(t =>
+                    t.Lasting
+                    && !KavuIndex.Instance.Generator.Thumbnails.Holds(t)
+                    && t.Width * t.Height > 1
+                    && before?.Contains(t) != true
+                ),
+        ];
 
     // The figure's albedo atlas, texel by texel.
     private byte[] Albedo(string race, string[] look)
@@ -49,6 +53,7 @@ public sealed class PaintedOverlaysTests : AvatarTest
         painted.Budget = Budget;
         try
         {
+            var before = LastingTextures().ToHashSet();
             var start = EveryOption("Male").First();
             var firstAlbedo = Albedo("Male", start);
             foreach (var race in new[] { "Male", "Female" })
@@ -59,7 +64,13 @@ public sealed class PaintedOverlaysTests : AvatarTest
                     SpawnBuilt(400, race, look).Object.DestroyNow();
                     Step();
                     Assert.InRange(painted.Bytes, 1, Budget);
-                    Assert.InRange(LastingTextureBytes(), 1, Budget);
+                    var made = LastingTextures(before);
+                    var bytes = made.Sum(t => (long)t.Data.Length);
+                    Assert.True(
+                        bytes is >= 1 and <= Budget,
+                        $"{bytes} B of lasting textures made since the start: "
+                            + string.Join(", ", made.Select(t => $"{t.Name} {t.Data.Length}"))
+                    );
                 }
             }
             // The first look's overlays were let go long ago; worn again, they are painted as they were.
