@@ -338,25 +338,30 @@ public sealed partial class BodyTubes
             var h = (at.Y - bottom) / MathF.Max(1e-4f, top - bottom);
             var high =
                 at.Z > centre.Z
-                    ? Smooth((h - FrontFrom) / FrontRise)
+                    ? Smooth(h / FrontRise)
                     : Smooth(2 * (at.Y - centre.Y) / MathF.Max(1e-4f, top - centre.Y) - 1);
             var lean = SlopeLean * high;
-            border[i] = border[i] with
+            var along = Vector3.Normalize(inward);
+            if (at.Z > centre.Z)
             {
-                Way = Vector3.Normalize(way * (1 - lean) + Vector3.Normalize(inward) * lean),
-            };
+                // The front edge leaves back round the chest's side as much as in towards the window's middle,
+                // which lies far below its top corner.
+                var back = -Vector3.UnitZ - way * -way.Z;
+                if (back.LengthSquared() > 1e-10f)
+                    along = Vector3.Normalize(along + Vector3.Normalize(back) * FrontBack);
+            }
+            border[i] = border[i] with { Way = Vector3.Normalize(way * (1 - lean) + along * lean) };
         }
     }
 
     /// <summary>How far towards the chest's own surface the top of the shoulder's window is left (0 straight out, 1 along it).</summary>
     private const float SlopeLean = 0.85f;
 
-    /// <summary>
-    /// Where up the window's front edge (a share of its height from the armpit) the lean along the chest starts,
-    /// and over how much more of it it comes in full.
-    /// </summary>
-    private const float FrontFrom = 0.2f;
-    private const float FrontRise = 0.4f;
+    /// <summary>How far up the window's front edge (a share of its height from the armpit) the lean comes in full.</summary>
+    private const float FrontRise = 0.5f;
+
+    /// <summary>How much the front edge's lean turns back round the chest, against in towards the window's middle.</summary>
+    private const float FrontBack = 1f;
 
     /// <summary>
     /// The deltoid: the shoulder's middle rows stand out from the arm's line over its top and its outside, fullest a
