@@ -5,7 +5,8 @@ namespace Brelvin.Avatars.Tests;
 /// <summary>
 /// Seen from the front, the bare figure's neck is short under its large head, and the shoulders slope from it to
 /// the shoulder's point along the trapezius, not out square, and on over the round of the deltoid to the arm. The
-/// collarbones stand out of the chest's top.
+/// front of the shoulder turns on from the chest's with no groove where the arm's surface meets it. The collarbones
+/// stand out of the chest's top.
 /// </summary>
 public sealed class NeckAndShoulderTests : AvatarTest
 {
@@ -139,6 +140,96 @@ public sealed class NeckAndShoulderTests : AvatarTest
         }
         Assert.True(x > a.ShoulderX, $"the outline fell down the arm already {x:0.000} m out");
         Assert.True(worst < most, $"the outline turns up by {worst:0.0}° {at:0.000} m out");
+    }
+
+    [Theory]
+    [MemberData(nameof(EveryRaceAndTier))]
+    public void The_front_of_the_shoulder_turns_on_from_the_chest_with_no_groove(
+        string race,
+        MeshDetailLevel level
+    )
+    {
+        var a = BodyAt(race, level);
+        var prefix = race == "Female" ? "female_" : "male_";
+        SlotMeshData[] skin =
+        [
+            SlotMesh(prefix + "chest"),
+            SlotMesh(prefix + "shoulders"),
+            SlotMesh(prefix + "upperarms"),
+        ];
+        var scale = a.Height / Anatomy.MaleBody.Height;
+        // Across the front at three heights between the armpit and the top of the shoulder, 3 mm at a time from
+        // the chest out to the outline: seen from above, the skin turns ever further from the eye. Where the
+        // shoulder stood square on the chest's side, its front turned back to face the eye and left a groove
+        // along the chest's edge.
+        const float Step = 0.003f;
+        var grooves = new List<string>();
+        foreach (var below in (ReadOnlySpan<float>)[0.03f, 0.05f, 0.07f])
+        {
+            var y = a.ShoulderY - below * scale;
+            float? Front(float x) =>
+                Nearest(skin, new Vector3(x, y, 0.5f), -Vector3.UnitZ) is { } d ? 0.5f - d : null;
+            var (worst, at) = (0f, 0f);
+            var before = float.NaN;
+            for (var x = a.ShoulderX * 0.6f; Front(x + Step) is { } next; x += Step)
+            {
+                var angle = MathF.Atan2(Front(x)!.Value - next, Step) * 180 / MathF.PI;
+                if (angle > 75)
+                    break;
+                if (!float.IsNaN(before) && before - angle > worst)
+                    (worst, at) = (before - angle, x);
+                before = angle;
+            }
+            if (worst > 28)
+                grooves.Add(
+                    $"{below * 100:0} cm under the shoulder by {worst:0}° {at:0.000} m out"
+                );
+        }
+        Assert.True(grooves.Count == 0, "the front turns back " + string.Join(", ", grooves));
+    }
+
+    // A man's deltoid stands a few millimetres past the top of his arm, a woman's, on a slighter arm, just past it.
+    [Theory]
+    [InlineData("Male", MeshDetailLevel.High, 0.002f)]
+    [InlineData("Male", MeshDetailLevel.Low, 0.002f)]
+    [InlineData("Female", MeshDetailLevel.High, 0.0003f)]
+    [InlineData("Female", MeshDetailLevel.Low, 0.0003f)]
+    public void The_deltoid_stands_out_of_the_arms_line_further_than_the_arm_below_it(
+        string race,
+        MeshDetailLevel level,
+        float least
+    )
+    {
+        var a = BodyAt(race, level);
+        var prefix = race == "Female" ? "female_" : "male_";
+        SlotMeshData[] skin =
+        [
+            SlotMesh(prefix + "chest"),
+            SlotMesh(prefix + "shoulders"),
+            SlotMesh(prefix + "upperarms"),
+        ];
+        var scale = a.Height / Anatomy.MaleBody.Height;
+        var way = Anatomy.ArmDirection(1);
+        // How far the outline seen from the front stands out of the arm's line at a height: the outermost skin
+        // there over every depth, across the line.
+        float Out(float y)
+        {
+            var most = float.MinValue;
+            for (var z = -0.1f; z <= 0.1f; z += 0.003f)
+                if (Nearest(skin, new Vector3(0.6f, y, z), -Vector3.UnitX) is { } d)
+                    most = MathF.Max(most, 0.6f - d);
+            var line = a.ShoulderAt(1) + way * ((y - a.ShoulderY) / way.Y);
+            return (most - line.X) * -way.Y;
+        }
+        // Over the shoulder, from its top down to the armpit, against the upper arm a hand under the armpit.
+        var fullest = float.MinValue;
+        for (var below = 0.03f; below <= 0.11f; below += 0.005f)
+            fullest = MathF.Max(fullest, Out(a.ShoulderY - below * scale));
+        var arm = Out(a.ShoulderY - 0.2f * scale);
+        Assert.True(
+            fullest - arm > least,
+            $"the shoulder stands {fullest * 1000:0.0} mm out of the arm's line, the arm under it {arm * 1000:0.0} mm"
+        );
     }
 
     [Theory]

@@ -311,16 +311,18 @@ public sealed partial class BodyTubes
     /// <summary>
     /// Leans the way the shoulder leaves the upper part of the window along the chest, into the window, rather than
     /// straight out of it: the slope from the neck then runs on over the top of the shoulder with no ledge where it
-    /// meets the arm, while under the arm the surface still turns in to the armpit's crease.
+    /// meets the arm, and the front of the shoulder turns on from the chest's with no groove along the window's
+    /// edge, while under the arm the surface still turns in to the armpit's crease.
     /// </summary>
     private static void OverTheSlope(LoopPoint[] border)
     {
         var centre = Vector3.Zero;
-        var top = float.MinValue;
+        var (top, bottom) = (float.MinValue, float.MaxValue);
         foreach (var p in border)
         {
             centre += p.At / border.Length;
             top = MathF.Max(top, p.At.Y);
+            bottom = MathF.Min(bottom, p.At.Y);
         }
         for (var i = 0; i < border.Length; i++)
         {
@@ -329,22 +331,42 @@ public sealed partial class BodyTubes
             inward -= way * Vector3.Dot(inward, way);
             if (inward.LengthSquared() < 1e-10f)
                 continue;
-            // Over the top only, where the outline is: under the arm the surface turns in to the armpit's crease.
-            var high = Smooth(2 * (at.Y - centre.Y) / MathF.Max(1e-4f, top - centre.Y) - 1);
+            // Over the top, where the outline is, and down the front, which faces the eye: left straight out of
+            // the window's front edge, the shoulder stood square on the chest's side and its front turned back to
+            // face forward in a groove along the edge. Under the arm the surface turns in to the armpit's crease;
+            // the back, seen least, keeps to the top, where a sleeve set in over it has room.
+            var h = (at.Y - bottom) / MathF.Max(1e-4f, top - bottom);
+            var high =
+                at.Z > centre.Z
+                    ? Smooth(h / FrontRise)
+                    : Smooth(2 * (at.Y - centre.Y) / MathF.Max(1e-4f, top - centre.Y) - 1);
             var lean = SlopeLean * high;
-            border[i] = border[i] with
+            var along = Vector3.Normalize(inward);
+            if (at.Z > centre.Z)
             {
-                Way = Vector3.Normalize(way * (1 - lean) + Vector3.Normalize(inward) * lean),
-            };
+                // The front edge leaves back round the chest's side as much as in towards the window's middle,
+                // which lies far below its top corner.
+                var back = -Vector3.UnitZ - way * -way.Z;
+                if (back.LengthSquared() > 1e-10f)
+                    along = Vector3.Normalize(along + Vector3.Normalize(back) * FrontBack);
+            }
+            border[i] = border[i] with { Way = Vector3.Normalize(way * (1 - lean) + along * lean) };
         }
     }
 
     /// <summary>How far towards the chest's own surface the top of the shoulder's window is left (0 straight out, 1 along it).</summary>
     private const float SlopeLean = 0.85f;
 
+    /// <summary>How far up the window's front edge (a share of its height from the armpit) the lean comes in full.</summary>
+    private const float FrontRise = 0.5f;
+
+    /// <summary>How much the front edge's lean turns back round the chest, against in towards the window's middle.</summary>
+    private const float FrontBack = 1f;
+
     /// <summary>
-    /// The deltoid: the shoulder's middle rows stand out from the arm's line over its top and its outside,
-    /// fullest half way from the chest to the arm and fading towards the armpit, so the shoulder has a round cap.
+    /// The deltoid: the shoulder's middle rows stand out from the arm's line over its top and its outside, fullest a
+    /// little past half way from the chest to the arm and fading towards the armpit, so the shoulder has a round cap
+    /// that swells past the top of the arm below it.
     /// </summary>
     private void RaiseDeltoid(Lathe l, int chart, float side)
     {
@@ -355,7 +377,7 @@ public sealed partial class BodyTubes
         var cap = Vector3.Normalize(new Vector3(side, 0.7f, 0));
         for (var k = 1; k < c.Rings - 1; k++)
         {
-            var rise = MathF.Sin(MathF.PI * k / (c.Rings - 1));
+            var rise = MathF.Sin(MathF.PI * MathF.Pow(k / (c.Rings - 1f), DeltoidLow));
             for (var s = 0; s < c.Columns; s++)
             {
                 var v = c.First + k * c.Columns + s;
@@ -370,8 +392,14 @@ public sealed partial class BodyTubes
         }
     }
 
-    /// <summary>How far the deltoid stands out at its fullest, in metres on the male body.</summary>
-    private const float Deltoid = 0.006f;
+    /// <summary>
+    /// How far the deltoid stands out at its fullest, in metres on the male body. Fuller, it comes out through the
+    /// set-in sleeves of the stoutest builds, which their shells leave no more room over it.
+    /// </summary>
+    private const float Deltoid = 0.009f;
+
+    /// <summary>How far towards the arm the deltoid's fullest row lies: the power of the bridge's fraction whose half it is.</summary>
+    private const float DeltoidLow = 1.3f;
 
     // ---- Hips ----
 
