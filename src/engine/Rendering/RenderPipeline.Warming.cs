@@ -48,6 +48,64 @@ public sealed partial class RenderPipeline
                     SendTextures(m);
     }
 
+    /// <summary>
+    /// Makes ready, while <paramref name="renderer"/> still shows what it holds, what its first frame with
+    /// <paramref name="mesh"/> and <paramref name="materials"/> would make: the variants they are drawn with under
+    /// the scene's lights, their textures on the GPU, the mesh's copies begun, its upload, and a pose's draw weights,
+    /// buffers and layout with one posing run through. The renderer takes that pose up when it is given the mesh, so
+    /// that a figure rebuilt in play shows its old look until the new one is handed over, and the frame that first
+    /// draws the new one compiles, uploads and lays out nothing. <paramref name="worldBounds"/> stands for the
+    /// renderer's bounds where it has none yet of the new mesh. Nothing when no renderer is installed.
+    /// </summary>
+    public static void WarmAhead(
+        SkinnedMeshRenderer renderer,
+        Mesh mesh,
+        IReadOnlyList<Material?> materials,
+        Bounds? worldBounds = null
+    )
+    {
+        if (Running is not { } pipeline || !Gpu.Ready || mesh.VertexCount == 0)
+            return;
+        pipeline.lights.ChooseAll();
+        if (Quality.Settings.PixelsPerTriangle > 0)
+            StartCopies(mesh);
+        var drawn = CoarseMesh.For(mesh, Quality.Settings.CoarseAbove, wait: false);
+        var bounds = worldBounds ?? renderer.WorldBounds;
+        var reach = pipeline.lights.Reaching(bounds.Center, bounds.Extents, renderer.Object.Layer);
+        var caster = false;
+        for (var s = 0; s < mesh.SubMeshCount; s++)
+        {
+            var material = s < materials.Count && materials[s] is { IsAlive: true } m ? m : null;
+            var facts = pipeline.materials.FactsOf(material ?? pipeline.materials.Fallback);
+            var key = VariantKey(
+                facts,
+                renderer,
+                drawn,
+                pipeline.lights,
+                hdr: pipeline.plan.Post.Any,
+                shadows: pipeline.lights.Shadows
+            );
+            // A renderer given its first mesh is keyed by what it holds now, which is none.
+            if (renderer.Mesh is null && mesh.IsSkinned)
+                key |= (ulong)VariantFlags.Posed;
+            WarmVariant(facts.Shader, pipeline.WithLights(key, facts.Shader, reach));
+            caster |= renderer.CastShadows && pipeline.lights.Shadows;
+        }
+        if (caster)
+            Shaders.Find(BuiltInShaders.ShadowCaster)!.Program(0, 0);
+        foreach (var m in materials)
+            if (m is { IsAlive: true })
+                SendTextures(m);
+        if (mesh.IsSkinned)
+        {
+            var saved = GlSnapshot.Take();
+            SkinnedUpload
+                .Of(renderer)
+                .ReadyAhead(renderer, mesh, pipeline.PosedFor(renderer, drawn, bounds));
+            saved.Restore();
+        }
+    }
+
     // A picture's first upload, its smaller levels made on the GPU, costs a software rasteriser tens of milliseconds
     // for a 512-texel one: left to the first draw, it lands in whichever frame first shows the material.
     private static void SendTextures(Material material)

@@ -44,7 +44,10 @@ internal sealed class SkinnedUpload : IDisposable
     private Mesh? quadsMesh;
     private Matrix4x4[] bones = new Matrix4x4[8];
 
-    /// <summary>The renderer's upload, made on first use.</summary>
+    /// <summary>
+    /// The renderer's upload, made on first use; the one readied ahead for its mesh once it holds that mesh, in
+    /// place of the one that posed the mesh before.
+    /// </summary>
     public static SkinnedUpload Of(SkinnedMeshRenderer r)
     {
         if (r.GpuState is not SkinnedUpload upload)
@@ -52,7 +55,46 @@ internal sealed class SkinnedUpload : IDisposable
             upload = new SkinnedUpload();
             r.GpuState = upload;
         }
+        if (upload.ahead is { } next && r.Mesh is { } held)
+        {
+            if (next.aheadFor == held)
+            {
+                upload.ahead = null;
+                upload.Dispose();
+                next.aheadFor = null;
+                r.GpuState = next;
+                return next;
+            }
+            // Readied for a mesh the renderer was never given, or has had and let go.
+            if (!next.aheadFor!.IsAlive)
+            {
+                upload.ahead = null;
+                next.Dispose();
+            }
+        }
         return upload;
+    }
+
+    // The upload readied for a mesh the renderer is to take, and on that upload, the mesh it was readied for.
+    private SkinnedUpload? ahead;
+    private Mesh? aheadFor;
+
+    /// <summary>
+    /// Readies, on an upload of its own, the pose of <paramref name="source"/> (drawn as <paramref name="posed"/>)
+    /// that <paramref name="r"/> will take when it is given that mesh; this upload keeps posing what it holds now.
+    /// </summary>
+    public void ReadyAhead(SkinnedMeshRenderer r, Mesh source, Mesh posed)
+    {
+        if (ahead is { } old && (old.aheadFor != source || !old.IsReadyFor(posed)))
+        {
+            ahead = null;
+            old.Dispose();
+        }
+        if (ahead is not null)
+            return;
+        var next = new SkinnedUpload { aheadFor = source };
+        next.Ready(r, posed);
+        ahead = next;
     }
 
     private static readonly List<SkinnedUpload> pending = [];
@@ -499,6 +541,8 @@ internal sealed class SkinnedUpload : IDisposable
 
     public void Dispose()
     {
+        ahead?.Dispose();
+        ahead = null;
         if (Gpu.Ready && generation == Gpu.Generation)
         {
             var gl = Gpu.Gl;
