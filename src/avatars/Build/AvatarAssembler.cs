@@ -30,6 +30,7 @@ internal sealed partial class AvatarAssembler(
         Overlays,
         Atlases,
         Combine,
+        Ready,
         Apply,
     }
 
@@ -178,6 +179,10 @@ internal sealed partial class AvatarAssembler(
             case Stage.Combine:
                 var combining = CombineStep();
                 return combining == BuildStep.Over ? BuildStep.Working : combining;
+            case Stage.Ready:
+                ReadyHandOver();
+                stage = Stage.Apply;
+                return BuildStep.Working;
             default:
                 if (Avatar.WaitsForStarts && !SkipsStartWait)
                     return BuildStep.NextFrame;
@@ -207,13 +212,14 @@ internal sealed partial class AvatarAssembler(
         var (made, combined) = TakeCombined();
         if ((mesh = made) is null)
             return combined;
-        stage = Stage.Apply;
+        stage = Stage.Ready;
         return BuildStep.Over;
     }
 
     private void ReleaseUnfinished()
     {
         LetGo();
+        ForgetHanded();
         mesh?.Destroy();
         mesh = null;
         foreach (var m in materials)
