@@ -97,28 +97,39 @@ internal sealed class SkinnedUpload : IDisposable
         ahead = next;
     }
 
-    private static readonly List<SkinnedUpload> pending = [];
-
-    /// <summary>How many vertices the last <see cref="SendPrepared"/> posed, for tests and the tour's notes.</summary>
-    public static int PosedVertices { get; private set; }
-    private static readonly Action<int> skinPending = i => pending[i].Skin();
-
-    /// <summary>Poses every renderer prepared this frame, across threads when there is enough to share, and sends them.</summary>
-    public static void SendPrepared()
+    /// <summary>The poses prepared for a frame, posed and sent together once every camera's renderers are known.</summary>
+    internal sealed class Batch
     {
-        var vertices = 0;
-        for (var i = 0; i < pending.Count; i++)
-            vertices += pending[i].used?.Length ?? pending[i].count;
-        PosedVertices = vertices;
-        // Below a few thousand vertices handing the work out costs more than it saves.
-        if (pending.Count > 1 && vertices > 8000)
-            Workers.For(pending.Count, skinPending);
-        else
+        private readonly List<SkinnedUpload> pending = [];
+        private readonly Action<int> skinPending;
+
+        public Batch() => skinPending = i => pending[i].Skin();
+
+        /// <summary>How many vertices the last <see cref="Send"/> posed, for tests and the tour's notes.</summary>
+        public int PosedVertices { get; private set; }
+
+        /// <summary>Whether <paramref name="upload"/> is already to be posed this frame.</summary>
+        public bool Holds(SkinnedUpload upload) => pending.Contains(upload);
+
+        public void Add(SkinnedUpload upload) => pending.Add(upload);
+
+        /// <summary>Poses every renderer prepared, across threads when there is enough to share, and sends them.</summary>
+        public void Send()
+        {
+            var vertices = 0;
             for (var i = 0; i < pending.Count; i++)
-                pending[i].Skin();
-        for (var i = 0; i < pending.Count; i++)
-            pending[i].Send();
-        pending.Clear();
+                vertices += pending[i].used?.Length ?? pending[i].count;
+            PosedVertices = vertices;
+            // Below a few thousand vertices handing the work out costs more than it saves.
+            if (pending.Count > 1 && vertices > 8000)
+                Workers.For(pending.Count, skinPending);
+            else
+                for (var i = 0; i < pending.Count; i++)
+                    pending[i].Skin();
+            for (var i = 0; i < pending.Count; i++)
+                pending[i].Send();
+            pending.Clear();
+        }
     }
 
     /// <summary>The box round the vertices as last posed, relative to the camera they were posed for.</summary>
@@ -169,14 +180,15 @@ internal sealed class SkinnedUpload : IDisposable
 
     /// <summary>
     /// Readies <paramref name="mesh"/>'s pose as <paramref name="r"/> holds it, relative to <paramref name="origin"/>,
-    /// for <see cref="SendPrepared"/>; a renderer prepared twice in a frame is posed once.
+    /// to be posed and sent with the rest of <paramref name="batch"/>; a renderer prepared twice in a frame is posed
+    /// once.
     /// </summary>
-    public void Prepare(SkinnedMeshRenderer r, Mesh mesh, Vector3 origin)
+    public void Prepare(Batch batch, SkinnedMeshRenderer r, Mesh mesh, Vector3 origin)
     {
-        if (pending.Contains(this))
+        if (batch.Holds(this))
             return;
         Take(r, mesh, origin);
-        pending.Add(this);
+        batch.Add(this);
     }
 
     /// <summary>
