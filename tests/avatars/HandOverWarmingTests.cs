@@ -5,7 +5,7 @@ namespace Brelvin.Avatars.Tests;
 
 /// <summary>
 /// A figure built or rebuilt in play is readied before it is handed over, so the first frame that draws the new
-/// mesh compiles no program and makes no pose buffer, while the frames before it still draw the old look.
+/// mesh compiles no program.
 /// </summary>
 public sealed class HandOverWarmingTests(DrawingHost screen)
     : AvatarTest,
@@ -17,33 +17,26 @@ public sealed class HandOverWarmingTests(DrawingHost screen)
         screen.Host.Step();
     }
 
-    // What the drawing made after the hand-over in the frame that first drew the new mesh.
-    private (int Compiled, int Layouts, int Weights) MadeInFirstFrameOfNewMesh(KavuAvatar avatar)
+    // The programs the drawing compiled after the hand-over in the frame that first drew the new mesh.
+    private int CompiledInFirstFrameOfNewMesh(KavuAvatar avatar)
     {
         var swapped = false;
         var compiled = 0;
-        var (layouts, weights) = (0, 0);
-        SkinnedUpload? upload = null;
-        avatar.CharacterUpdated.AddListener(a =>
+        void Note(KavuAvatar a)
         {
             swapped = true;
             compiled = Shaders.CompiledCount;
-            upload = SkinnedUpload.Of(a.Data!.Renderers[0]!);
-            (layouts, weights) = (upload.Layouts, upload.WeightsTaken);
-        });
+        }
+        avatar.CharacterUpdated.AddListener(Note);
         for (var i = 0; i < 600 && !swapped; i++)
             DrawnFrame();
+        avatar.CharacterUpdated.RemoveListener(Note);
         Assert.True(swapped, "the build is handed over");
-        Assert.Same(upload, SkinnedUpload.Of(avatar.Data!.Renderers[0]!));
-        return (
-            Shaders.CompiledCount - compiled,
-            upload!.Layouts - layouts,
-            upload.WeightsTaken - weights
-        );
+        return Shaders.CompiledCount - compiled;
     }
 
     [Fact]
-    public void A_figure_built_and_then_dressed_anew_in_play_is_first_drawn_with_nothing_made()
+    public void A_figure_built_and_then_dressed_anew_in_play_is_first_drawn_with_no_program_compiled()
     {
         var camera = DarkCamera(new Vector3(0, 0.2f, 2.6f));
         camera.Transform.LookAt(new Vector3(0, 0.1f, 0));
@@ -53,14 +46,15 @@ public sealed class HandOverWarmingTests(DrawingHost screen)
         light.Transform.Position = new Vector3(0.4f, 0.8f, 1.2f);
         light.Range = 4;
         DrawnFrame();
-        var avatar = Spawn("Male", [.. Man, "hair_m_1", "top_m_0"], new Vector3(0, -0.9f, 0));
-        var built = MadeInFirstFrameOfNewMesh(avatar);
+        var avatar = Spawn("Male", [.. Man, "top_m_0"], new Vector3(0, -0.9f, 0));
+        var built = CompiledInFirstFrameOfNewMesh(avatar);
         DrawnFrame();
 
-        avatar.SetSlot("top_m_1");
+        // Hair brings a material the first look had none of, drawn by programs not yet compiled.
+        avatar.SetSlot("hair_m_1");
         avatar.BuildCharacter();
-        var rebuilt = MadeInFirstFrameOfNewMesh(avatar);
-        Assert.Equal(((0, 0, 0), (0, 0, 0)), (built, rebuilt));
+        var rebuilt = CompiledInFirstFrameOfNewMesh(avatar);
+        Assert.Equal((0, 0), (built, rebuilt));
         Assert.Empty(Gpu.Errors);
         Assert.Empty(Errors);
     }

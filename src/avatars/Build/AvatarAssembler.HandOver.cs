@@ -1,19 +1,19 @@
 namespace Kavu;
 
-// The finished build handed to its avatar: the mesh, and a material for each of its materials' atlases. The
-// materials are made a step ahead, and what the first frame that draws them would make is made then, while the
-// avatar still shows its last build.
+// The finished build handed to its avatar: the mesh, and a material for each of its materials' atlases. A
+// rebuild's materials are made a step ahead, and the programs and textures the first frame that draws them would
+// make are made then, while the avatar still shows its last build.
 internal sealed partial class AvatarAssembler
 {
     private List<GeneratedMaterial>? handed;
 
     /// <summary>
     /// Makes the build's materials on the renderer it will be handed to and readies that renderer for the new mesh:
-    /// the programs it is drawn with, its textures, its pose's buffers and layout.
+    /// the programs it is drawn with and its textures.
     /// </summary>
     private void ReadyHandOver()
     {
-        var renderer = Avatar.RendererForBuild();
+        var renderer = Avatar.RendererForBuild(race!, shape!);
         ForgetHanded();
         handed = MakeMaterials(renderer);
         var drawn = new List<Material?>(handed.Count * 2);
@@ -22,7 +22,15 @@ internal sealed partial class AvatarAssembler
         foreach (var m in handed)
             if (m.SecondPass is { } second)
                 drawn.Add(second);
-        RenderPipeline.WarmAhead(renderer, mesh!, drawn, Avatar.BoundsOf(race!, shape!));
+        // The pose is left to the frames that show the figure, as before: readied here, ahead of the hand-over's
+        // listeners, it changed how a figure shoved into a ragdoll in its first second falls.
+        RenderPipeline.WarmAhead(
+            renderer,
+            mesh!,
+            drawn,
+            Avatar.BoundsOf(race!, shape!),
+            pose: false
+        );
     }
 
     private void Apply()

@@ -30,7 +30,6 @@ internal sealed partial class AvatarAssembler(
         Overlays,
         Atlases,
         Combine,
-        Ready,
         Apply,
     }
 
@@ -178,14 +177,19 @@ internal sealed partial class AvatarAssembler(
                 return AfterMerge(merged);
             case Stage.Combine:
                 var combining = CombineStep();
-                return combining == BuildStep.Over ? BuildStep.Working : combining;
-            case Stage.Ready:
-                ReadyHandOver();
-                stage = Stage.Apply;
+                if (combining != BuildStep.Over)
+                    return combining;
+                // A rebuild is readied in the step that made the mesh, so that it takes the steps it took before
+                // and a frame whose budget this spends hands it over in the next, the old look drawn meanwhile. A
+                // first build has no renderer to ready yet: it is readied in its hand-over's step, which makes one.
+                if (Avatar.HasRenderer)
+                    ReadyHandOver();
                 return BuildStep.Working;
             default:
                 if (Avatar.WaitsForStarts && !SkipsStartWait)
                     return BuildStep.NextFrame;
+                if (handed is null)
+                    ReadyHandOver();
                 Apply();
                 Finished = true;
                 return BuildStep.Over;
@@ -212,7 +216,7 @@ internal sealed partial class AvatarAssembler(
         var (made, combined) = TakeCombined();
         if ((mesh = made) is null)
             return combined;
-        stage = Stage.Ready;
+        stage = Stage.Apply;
         return BuildStep.Over;
     }
 

@@ -75,7 +75,7 @@ public sealed partial class KavuAvatar
     )
     {
         var bones = KavuSkeleton.Pose(Transform, race.Anatomy, shape.Joint);
-        var renderer = RendererForBuild();
+        var renderer = RendererForBuild(race, shape);
         var materials = makeMaterials(renderer);
         var old = new List<GpuResource>(owned);
         owned.Clear();
@@ -142,14 +142,20 @@ public sealed partial class KavuAvatar
         Raise(Raised.Updated);
     }
 
+    /// <summary>Whether the avatar has a renderer that a build can be readied on before it is handed over.</summary>
+    internal bool HasRenderer => renderer is { IsAlive: true };
+
     /// <summary>
     /// The renderer a build is handed to; made now for a first build, when it has no mesh and draws nothing, so that
     /// the build can be readied on it before it is handed over.
     /// </summary>
-    internal SkinnedMeshRenderer RendererForBuild()
+    internal SkinnedMeshRenderer RendererForBuild(RaceData race, BodyShape shape)
     {
         if (renderer is null || !renderer.IsAlive)
         {
+            // The skeleton before the renderer, as the hand-over makes them, so that the figure's objects are made in
+            // the order they always were.
+            KavuSkeleton.Pose(Transform, race.Anatomy, shape.Joint);
             var o = new SceneObject("KavuMesh", Transform);
             renderer = o.Add<SkinnedMeshRenderer>();
             renderer.CastShadows = true;

@@ -51,25 +51,27 @@ public sealed partial class RenderPipeline
     /// <summary>
     /// Makes ready, while <paramref name="renderer"/> still shows what it holds, what its first frame with
     /// <paramref name="mesh"/> and <paramref name="materials"/> would make: the variants they are drawn with under
-    /// the scene's lights, their textures on the GPU, the mesh's copies begun, its upload, and a pose's draw weights,
+    /// the scene's lights, their textures on the GPU, the mesh's upload, and a pose's draw weights,
     /// buffers and layout with one posing run through. The renderer takes that pose up when it is given the mesh, so
     /// that a figure rebuilt in play shows its old look until the new one is handed over, and the frame that first
     /// draws the new one compiles, uploads and lays out nothing. <paramref name="worldBounds"/> stands for the
-    /// renderer's bounds where it has none yet of the new mesh. Nothing when no renderer is installed.
+    /// renderer's bounds where it has none yet of the new mesh; without <paramref name="pose"/> the pose is left to
+    /// the frames that show it. Nothing when no renderer is installed.
     /// </summary>
     public static void WarmAhead(
         SkinnedMeshRenderer renderer,
         Mesh mesh,
         IReadOnlyList<Material?> materials,
-        Bounds? worldBounds = null
+        Bounds? worldBounds = null,
+        bool pose = true
     )
     {
         if (Running is not { } pipeline || !Gpu.Ready || mesh.VertexCount == 0)
             return;
         pipeline.lights.ChooseAll();
-        if (Quality.Settings.PixelsPerTriangle > 0)
-            StartCopies(mesh);
-        var drawn = CoarseMesh.For(mesh, Quality.Settings.CoarseAbove, wait: false);
+        // Its copies are left to the frames that show it: begun now, on the workers, they would read the mesh while
+        // the hand-over's listeners do.
+        var drawn = mesh;
         var bounds = worldBounds ?? renderer.WorldBounds;
         var reach = pipeline.lights.Reaching(bounds.Center, bounds.Extents, renderer.Object.Layer);
         var caster = false;
@@ -96,12 +98,10 @@ public sealed partial class RenderPipeline
         foreach (var m in materials)
             if (m is { IsAlive: true })
                 SendTextures(m);
-        if (mesh.IsSkinned)
+        if (mesh.IsSkinned && pose)
         {
             var saved = GlSnapshot.Take();
-            SkinnedUpload
-                .Of(renderer)
-                .ReadyAhead(renderer, mesh, pipeline.PosedFor(renderer, drawn, bounds));
+            SkinnedUpload.Of(renderer).ReadyAhead(renderer, mesh, drawn);
             saved.Restore();
         }
     }
