@@ -51,12 +51,12 @@ public sealed partial class RenderPipeline
     /// <summary>
     /// Makes ready, while <paramref name="renderer"/> still shows what it holds, what its first frame with
     /// <paramref name="mesh"/> and <paramref name="materials"/> would make: the variants they are drawn with under
-    /// the scene's lights, their textures on the GPU, the mesh's upload, and a pose's draw weights,
-    /// buffers and layout with one posing run through. The renderer takes that pose up when it is given the mesh, so
-    /// that a figure rebuilt in play shows its old look until the new one is handed over, and the frame that first
-    /// draws the new one compiles, uploads and lays out nothing. <paramref name="worldBounds"/> stands for the
-    /// renderer's bounds where it has none yet of the new mesh; without <paramref name="pose"/> the pose is left to
-    /// the frames that show it. Nothing when no renderer is installed.
+    /// the scene's lights and their textures on the GPU; with <paramref name="pose"/>, the mesh's upload and a pose's
+    /// draw weights, buffers and layout with one posing run through, on an upload of the renderer's own that it takes
+    /// up when it is given the mesh. A figure rebuilt in play so shows its old look until the new one is handed over,
+    /// and the frame that first draws the new one compiles nothing (and, with the pose, uploads and lays out
+    /// nothing). <paramref name="worldBounds"/> stands for the renderer's bounds where it has none yet of the new
+    /// mesh. Nothing when no renderer is installed.
     /// </summary>
     public static void WarmAhead(
         SkinnedMeshRenderer renderer,
