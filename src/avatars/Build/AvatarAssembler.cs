@@ -177,10 +177,19 @@ internal sealed partial class AvatarAssembler(
                 return AfterMerge(merged);
             case Stage.Combine:
                 var combining = CombineStep();
-                return combining == BuildStep.Over ? BuildStep.Working : combining;
+                if (combining != BuildStep.Over)
+                    return combining;
+                // A rebuild is readied in the step that made the mesh, so that it takes the steps it took before
+                // and a frame whose budget this spends hands it over in the next, the old look drawn meanwhile. A
+                // first build has no renderer to ready yet: it is readied in its hand-over's step, which makes one.
+                if (Avatar.HasRenderer)
+                    ReadyHandOver();
+                return BuildStep.Working;
             default:
                 if (Avatar.WaitsForStarts && !SkipsStartWait)
                     return BuildStep.NextFrame;
+                if (handed is null)
+                    ReadyHandOver();
                 Apply();
                 Finished = true;
                 return BuildStep.Over;
@@ -214,6 +223,7 @@ internal sealed partial class AvatarAssembler(
     private void ReleaseUnfinished()
     {
         LetGo();
+        ForgetHanded();
         mesh?.Destroy();
         mesh = null;
         foreach (var m in materials)

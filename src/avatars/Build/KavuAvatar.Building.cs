@@ -75,11 +75,7 @@ public sealed partial class KavuAvatar
     )
     {
         var bones = KavuSkeleton.Pose(Transform, race.Anatomy, shape.Joint);
-        if (renderer is null || !renderer.IsAlive)
-        {
-            var o = new SceneObject("KavuMesh", Transform);
-            renderer = o.Add<SkinnedMeshRenderer>();
-        }
+        var renderer = RendererForBuild(race, shape);
         var materials = makeMaterials(renderer);
         var old = new List<GpuResource>(owned);
         owned.Clear();
@@ -101,11 +97,7 @@ public sealed partial class KavuAvatar
             .. materials.Select(m => m.Material),
             .. materials.Where(m => m.SecondPass is not null).Select(m => m.SecondPass!),
         ];
-        var h = race.Anatomy.HipsY;
-        renderer.LocalBounds = new Bounds(
-            new Vector3(0, 0.9f - h, 0.12f),
-            new Vector3(0.8f, 1.0f, 0.8f) * shape.Scale
-        );
+        renderer.LocalBounds = LocalBoundsOf(race, shape);
         renderer.CastShadows = true;
         Release(old);
         Anatomy = race.Anatomy;
@@ -148,6 +140,48 @@ public sealed partial class KavuAvatar
             Raise(Raised.Created);
         }
         Raise(Raised.Updated);
+    }
+
+    /// <summary>Whether the avatar has a renderer that a build can be readied on before it is handed over.</summary>
+    internal bool HasRenderer => renderer is { IsAlive: true };
+
+    /// <summary>
+    /// The renderer a build is handed to; made now for a first build, when it has no mesh and draws nothing, so that
+    /// the build can be readied on it before it is handed over.
+    /// </summary>
+    internal SkinnedMeshRenderer RendererForBuild(RaceData race, BodyShape shape)
+    {
+        if (renderer is null || !renderer.IsAlive)
+        {
+            // The skeleton before the renderer, as the hand-over makes them, so that the figure's objects are made in
+            // the order they always were.
+            KavuSkeleton.Pose(Transform, race.Anatomy, shape.Joint);
+            var o = new SceneObject("KavuMesh", Transform);
+            renderer = o.Add<SkinnedMeshRenderer>();
+            renderer.CastShadows = true;
+        }
+        return renderer;
+    }
+
+    // The box round every pose of a body of that race and shape, about its hips.
+    private static Bounds LocalBoundsOf(RaceData race, BodyShape shape) =>
+        new(
+            new Vector3(0, 0.9f - race.Anatomy.HipsY, 0.12f),
+            new Vector3(0.8f, 1.0f, 0.8f) * shape.Scale
+        );
+
+    /// <summary>
+    /// Where a build of that race and shape will stand, as its renderer's bounds will give it: about the hips it has,
+    /// or, before its first build, about where they will be.
+    /// </summary>
+    internal Bounds BoundsOf(RaceData race, BodyShape shape)
+    {
+        var local = LocalBoundsOf(race, shape);
+        if (renderer?.RootBone is { Object.IsAlive: true } hips)
+            return local.Transformed(hips.LocalToWorld);
+        return local.Transformed(
+            Matrix4x4.CreateTranslation(0, race.Anatomy.HipsY, 0) * Transform.LocalToWorld
+        );
     }
 
     /// <summary>

@@ -3,6 +3,11 @@ namespace Brelvin.Engine;
 // The figures as they are posed this frame, once their vertices are known.
 public sealed partial class RenderPipeline
 {
+    private readonly SkinnedUpload.Batch poses = new();
+
+    /// <summary>How many vertices the figures drawn last were posed by, for tests and the tour's notes.</summary>
+    internal int PosedVertices => poses.PosedVertices;
+
     /// <summary>
     /// Narrows each posed figure's lights to those that reach the box round its posed vertices. The box a skinned
     /// renderer is culled by holds every pose it may take (an arm stretched across the table), so a spot whose cone

@@ -288,7 +288,7 @@ public sealed partial class RenderPipeline
                 model = Matrix4x4.Identity;
                 var s = (SkinnedMeshRenderer)r;
                 skin = SkinnedUpload.Of(s);
-                skin.Prepare(s, mesh, origin);
+                skin.Prepare(poses, s, mesh, origin);
             }
             else
             {
@@ -405,7 +405,7 @@ public sealed partial class RenderPipeline
             }
         }
         queue.StillCasters = still.ToHashCode();
-        SkinnedUpload.SendPrepared();
+        poses.Send();
         FitLightsToPoses(queue.Drawn);
         queue.SortDrawn();
         GatherBatchLights(queue.Drawn);

@@ -48,6 +48,64 @@ public sealed partial class RenderPipeline
                     SendTextures(m);
     }
 
+    /// <summary>
+    /// Makes ready, while <paramref name="renderer"/> still shows what it holds, what its first frame with
+    /// <paramref name="mesh"/> and <paramref name="materials"/> would make: the variants they are drawn with under
+    /// the scene's lights and their textures on the GPU; with <paramref name="pose"/>, the mesh's upload and a pose's
+    /// draw weights, buffers and layout with one posing run through, on an upload of the renderer's own that it takes
+    /// up when it is given the mesh. A figure rebuilt in play so shows its old look until the new one is handed over,
+    /// and the frame that first draws the new one compiles nothing (and, with the pose, uploads and lays out
+    /// nothing). <paramref name="worldBounds"/> stands for the renderer's bounds where it has none yet of the new
+    /// mesh. Nothing when no renderer is installed.
+    /// </summary>
+    public static void WarmAhead(
+        SkinnedMeshRenderer renderer,
+        Mesh mesh,
+        IReadOnlyList<Material?> materials,
+        Bounds? worldBounds = null,
+        bool pose = true
+    )
+    {
+        if (Running is not { } pipeline || !Gpu.Ready || mesh.VertexCount == 0)
+            return;
+        pipeline.lights.ChooseAll();
+        // Its copies are left to the frames that show it: begun now, on the workers, they would read the mesh while
+        // the hand-over's listeners do.
+        var drawn = mesh;
+        var bounds = worldBounds ?? renderer.WorldBounds;
+        var reach = pipeline.lights.Reaching(bounds.Center, bounds.Extents, renderer.Object.Layer);
+        var caster = false;
+        for (var s = 0; s < mesh.SubMeshCount; s++)
+        {
+            var material = s < materials.Count && materials[s] is { IsAlive: true } m ? m : null;
+            var facts = pipeline.materials.FactsOf(material ?? pipeline.materials.Fallback);
+            var key = VariantKey(
+                facts,
+                renderer,
+                drawn,
+                pipeline.lights,
+                hdr: pipeline.plan.Post.Any,
+                shadows: pipeline.lights.Shadows
+            );
+            // A renderer given its first mesh is keyed by what it holds now, which is none.
+            if (renderer.Mesh is null && mesh.IsSkinned)
+                key |= (ulong)VariantFlags.Posed;
+            WarmVariant(facts.Shader, pipeline.WithLights(key, facts.Shader, reach));
+            caster |= renderer.CastShadows && pipeline.lights.Shadows;
+        }
+        if (caster)
+            Shaders.Find(BuiltInShaders.ShadowCaster)!.Program(0, 0);
+        foreach (var m in materials)
+            if (m is { IsAlive: true })
+                SendTextures(m);
+        if (mesh.IsSkinned && pose)
+        {
+            var saved = GlSnapshot.Take();
+            SkinnedUpload.Of(renderer).ReadyAhead(renderer, mesh, drawn);
+            saved.Restore();
+        }
+    }
+
     // A picture's first upload, its smaller levels made on the GPU, costs a software rasteriser tens of milliseconds
     // for a 512-texel one: left to the first draw, it lands in whichever frame first shows the material.
     private static void SendTextures(Material material)

@@ -44,7 +44,10 @@ internal sealed class SkinnedUpload : IDisposable
     private Mesh? quadsMesh;
     private Matrix4x4[] bones = new Matrix4x4[8];
 
-    /// <summary>The renderer's upload, made on first use.</summary>
+    /// <summary>
+    /// The renderer's upload, made on first use; the one readied ahead for its mesh once it holds that mesh, in
+    /// place of the one that posed the mesh before.
+    /// </summary>
     public static SkinnedUpload Of(SkinnedMeshRenderer r)
     {
         if (r.GpuState is not SkinnedUpload upload)
@@ -52,31 +55,81 @@ internal sealed class SkinnedUpload : IDisposable
             upload = new SkinnedUpload();
             r.GpuState = upload;
         }
+        if (upload.ahead is { } next && r.Mesh is { } held)
+        {
+            if (next.aheadFor == held)
+            {
+                upload.ahead = null;
+                upload.Dispose();
+                next.aheadFor = null;
+                r.GpuState = next;
+                return next;
+            }
+            // Readied for a mesh the renderer was never given, or has had and let go.
+            if (!next.aheadFor!.IsAlive)
+            {
+                upload.ahead = null;
+                next.Dispose();
+            }
+        }
         return upload;
     }
 
-    private static readonly List<SkinnedUpload> pending = [];
+    // The upload readied for a mesh the renderer is to take, and on that upload, the mesh it was readied for.
+    private SkinnedUpload? ahead;
+    private Mesh? aheadFor;
 
-    /// <summary>How many vertices the last <see cref="SendPrepared"/> posed, for tests and the tour's notes.</summary>
-    public static int PosedVertices { get; private set; }
-    private static readonly Action<int> skinPending = i => pending[i].Skin();
-
-    /// <summary>Poses every renderer prepared this frame, across threads when there is enough to share, and sends them.</summary>
-    public static void SendPrepared()
+    /// <summary>
+    /// Readies, on an upload of its own, the pose of <paramref name="source"/> (drawn as <paramref name="posed"/>)
+    /// that <paramref name="r"/> will take when it is given that mesh; this upload keeps posing what it holds now.
+    /// </summary>
+    public void ReadyAhead(SkinnedMeshRenderer r, Mesh source, Mesh posed)
     {
-        var vertices = 0;
-        for (var i = 0; i < pending.Count; i++)
-            vertices += pending[i].used?.Length ?? pending[i].count;
-        PosedVertices = vertices;
-        // Below a few thousand vertices handing the work out costs more than it saves.
-        if (pending.Count > 1 && vertices > 8000)
-            Workers.For(pending.Count, skinPending);
-        else
+        if (ahead is { } old && (old.aheadFor != source || !old.IsReadyFor(posed)))
+        {
+            ahead = null;
+            old.Dispose();
+        }
+        if (ahead is not null)
+            return;
+        var next = new SkinnedUpload { aheadFor = source };
+        next.Ready(r, posed);
+        ahead = next;
+    }
+
+    /// <summary>The poses prepared for a frame, posed and sent together once every camera's renderers are known.</summary>
+    internal sealed class Batch
+    {
+        private readonly List<SkinnedUpload> pending = [];
+        private readonly Action<int> skinPending;
+
+        public Batch() => skinPending = i => pending[i].Skin();
+
+        /// <summary>How many vertices the last <see cref="Send"/> posed, for tests and the tour's notes.</summary>
+        public int PosedVertices { get; private set; }
+
+        /// <summary>Whether <paramref name="upload"/> is already to be posed this frame.</summary>
+        public bool Holds(SkinnedUpload upload) => pending.Contains(upload);
+
+        public void Add(SkinnedUpload upload) => pending.Add(upload);
+
+        /// <summary>Poses every renderer prepared, across threads when there is enough to share, and sends them.</summary>
+        public void Send()
+        {
+            var vertices = 0;
             for (var i = 0; i < pending.Count; i++)
-                pending[i].Skin();
-        for (var i = 0; i < pending.Count; i++)
-            pending[i].Send();
-        pending.Clear();
+                vertices += pending[i].used?.Length ?? pending[i].count;
+            PosedVertices = vertices;
+            // Below a few thousand vertices handing the work out costs more than it saves.
+            if (pending.Count > 1 && vertices > 8000)
+                Workers.For(pending.Count, skinPending);
+            else
+                for (var i = 0; i < pending.Count; i++)
+                    pending[i].Skin();
+            for (var i = 0; i < pending.Count; i++)
+                pending[i].Send();
+            pending.Clear();
+        }
     }
 
     /// <summary>The box round the vertices as last posed, relative to the camera they were posed for.</summary>
@@ -127,14 +180,15 @@ internal sealed class SkinnedUpload : IDisposable
 
     /// <summary>
     /// Readies <paramref name="mesh"/>'s pose as <paramref name="r"/> holds it, relative to <paramref name="origin"/>,
-    /// for <see cref="SendPrepared"/>; a renderer prepared twice in a frame is posed once.
+    /// to be posed and sent with the rest of <paramref name="batch"/>; a renderer prepared twice in a frame is posed
+    /// once.
     /// </summary>
-    public void Prepare(SkinnedMeshRenderer r, Mesh mesh, Vector3 origin)
+    public void Prepare(Batch batch, SkinnedMeshRenderer r, Mesh mesh, Vector3 origin)
     {
-        if (pending.Contains(this))
+        if (batch.Holds(this))
             return;
         Take(r, mesh, origin);
-        pending.Add(this);
+        batch.Add(this);
     }
 
     /// <summary>
@@ -499,6 +553,8 @@ internal sealed class SkinnedUpload : IDisposable
 
     public void Dispose()
     {
+        ahead?.Dispose();
+        ahead = null;
         if (Gpu.Ready && generation == Gpu.Generation)
         {
             var gl = Gpu.Gl;

@@ -97,7 +97,7 @@ public sealed class MeshUploadTests(DrawingHost screen) : EngineTest, IClassFixt
             positions[i] = new Vector3(i % 10 * 0.01f, i / 10 * 0.01f, 0);
         RigidFigure("Piece", positions, [10, 2500, 2990], Quaternion.Identity);
         Draw(Camera());
-        Assert.Equal(3, SkinnedUpload.PosedVertices);
+        Assert.Equal(3, screen.Pipeline.PosedVertices);
         Assert.Empty(Gpu.Errors);
     }
 
@@ -217,7 +217,7 @@ public sealed class MeshUploadTests(DrawingHost screen) : EngineTest, IClassFixt
         }
         for (var i = 0; i < 3; i++)
             Draw(picture);
-        Assert.True(SkinnedUpload.PosedVertices > 8000);
+        Assert.True(screen.Pipeline.PosedVertices > 8000);
         Assert.Equal(0, LeastAllocatedPerRun(3, 1, _ =>
             {
                 Clock.Advance(1 / 60.0);

@@ -157,4 +157,52 @@ public sealed class RendererWarmingTests(DrawingHost screen) : DrawingTest
         Assert.Equal(first, NextFrame(screen));
         Assert.Empty(Gpu.Errors);
     }
+
+    // A figure rebuilt in play is given a new mesh and new materials in one frame: readied ahead, that frame
+    // compiles nothing and lays out no pose, and the frames before it still draw the old look untouched.
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 0)]
+    public void A_figure_readied_ahead_of_its_new_mesh_draws_it_first_with_nothing_made(
+        bool ahead,
+        int made
+    )
+    {
+        DarkCamera(new Vector3(0, 0, -3));
+        var old = new Material(BuiltInShaders.Unlit);
+        old.SetColor("_BaseColor", new Color(0, 0.4f, 1));
+        var figure = OneBoneFigure(PrimitiveMeshes.Cube(), Vector3.Zero, old);
+        figure.CastShadows = false;
+        NextFrame(screen);
+        var before = NextFrame(screen);
+        var kept = SkinnedUpload.Of(figure);
+        var keptLayouts = kept.Layouts;
+
+        var mesh = PrimitiveMeshes.Cube();
+        SkinToOneBone(mesh);
+        mesh.BindPoses = figure.Mesh!.BindPoses;
+        var material = new Material(RegisterFlat());
+        if (ahead)
+            RenderPipeline.WarmAhead(figure, mesh, [material]);
+        Assert.Equal(before, NextFrame(screen));
+        Assert.Equal(keptLayouts, kept.Layouts);
+
+        figure.Mesh = mesh;
+        figure.Materials = [material];
+        var upload = SkinnedUpload.Of(figure);
+        var (layouts, weights) = (upload.Layouts, upload.WeightsTaken);
+        var compiled = Shaders.CompiledCount;
+        var first = NextFrame(screen);
+        Assert.Equal(made, Shaders.CompiledCount - compiled);
+        Assert.Equal(made, upload.Layouts - layouts);
+        Assert.Equal(made, upload.WeightsTaken - weights);
+        screen.Host.ReadPixels(out var w, out var h);
+        var middle = ((h / 2) * w + w / 2) * 4;
+        Assert.True(
+            first[middle] < 80 && first[middle + 1] > 120 && first[middle + 2] < 110,
+            "the new look is drawn green"
+        );
+        Assert.Equal(first, NextFrame(screen));
+        Assert.Empty(Gpu.Errors);
+    }
 }
