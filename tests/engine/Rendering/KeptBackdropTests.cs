@@ -751,6 +751,54 @@ public sealed class KeptBackdropTests(DrawingHost screen) : DrawingTest
         Assert.Equal(0, Differing(turned, DrawnWhole(hall)));
     }
 
+    // Under a low sun the column of light a turning box blocks, boxed in the world, spans most of a wide floor's own
+    // box, and seen from close by most of the picture, though its shadow lands on a patch of the floor and the stand.
+    [Fact]
+    public void A_box_turning_on_its_stand_in_a_wide_room_under_the_sun_leaves_the_room_kept()
+    {
+        Quality.Level = 0;
+        var hall = new Hall();
+        hall.Table.Backdrop = true;
+        hall.Rug.Transform.Position = new Vector3(0, 0.01f, 2);
+        hall.Rug.Transform.LocalScale = new Vector3(12, 0.02f, 12);
+        hall.Table.Transform.LocalScale = new Vector3(0.9f, 0.8f, 0.9f);
+        hall.Box.Transform.LocalScale = new Vector3(0.6f, 0.45f, 0.45f);
+        hall.Box.Transform.Position = new Vector3(0, 1.03f, 0);
+        hall.Box.Get<MeshHolder>()!.Mesh = PrimitiveMeshes.Cube();
+        hall.Camera.Transform.Position = new Vector3(0.55f, 1.45f, -1.5f);
+        hall.Camera.Transform.LookAt(new Vector3(0, 0.93f, 0));
+        hall.Key.Type = LightKind.Directional;
+        var pitch = 40 * MathF.PI / 180;
+        var yaw = 35 * MathF.PI / 180;
+        hall.Key.Transform.LookAt(
+            hall.Key.Transform.Position
+                + new Vector3(
+                    MathF.Sin(yaw) * MathF.Cos(pitch),
+                    -MathF.Sin(pitch),
+                    MathF.Cos(yaw) * MathF.Cos(pitch)
+                )
+        );
+        Draw(KeptBackdrop.HoldFor + 3);
+        Assert.Equal(BackdropUse.Reused, hall.Camera.LastBackdropUse);
+        var still = Draw();
+        var builds = Kept(hall).Builds;
+        var redrawn = 0.0;
+        for (var i = 0; i < 12; i++)
+        {
+            hall.Box.Transform.LocalEuler += new Vector3(0, 4, 0);
+            Draw();
+            redrawn = Math.Max(redrawn, screen.Pipeline.ReceiversRedrawn);
+        }
+        // Kept anew once, when the box leaves the still casters.
+        Assert.Equal(builds + 1, Kept(hall).Builds);
+        Assert.Equal(BackdropUse.Reused, hall.Camera.LastBackdropUse);
+        Assert.False(Kept(hall).DrawsReceiversLive);
+        Assert.InRange(redrawn, 0.001, 0.5);
+        var turned = Draw();
+        Assert.True(Differing(still, turned, 8) > 30, "the box turns");
+        Assert.Equal(0, Differing(turned, DrawnWhole(hall)));
+    }
+
     [Theory]
     [InlineData(3, 1)]
     // Set down further apart than casters wait for each other, they join one by one.
