@@ -214,11 +214,15 @@ public sealed class HeadSculpt
             var eye = h.EyeCentre(MathF.Sign(p.X));
             var below = eye.Y - p.Y;
             var beside = (MathF.Abs(p.X) - MathF.Abs(eye.X)) / reach;
+            // Under the lid the slope starts at its fold; past the eye's corner there is no fold to start at, and
+            // the slope comes in over a centimetre more.
+            var top = 0.004f + 0.01f * BodyTubes.Smooth((beside - 1.7f) / 1.0f);
             var amount =
                 ahead
-                * BodyTubes.Smooth((below - UnderFrom) / 0.004f)
+                * BodyTubes.Smooth((below - UnderFrom) / top)
                 * (1 - BodyTubes.Smooth((below - UnderTo) / 0.008f))
-                * BodyTubes.Smooth((beside + 1.2f) / 0.5f);
+                * BodyTubes.Smooth((beside + 1.2f) / 0.5f)
+                * (1 - BodyTubes.Smooth((beside - UnderOut) / UnderFade));
             if (amount <= 0)
                 continue;
             var down = Math.Clamp((below - UnderFrom) / (UnderTo - UnderFrom), 0, 1);
@@ -234,6 +238,11 @@ public sealed class HeadSculpt
     private const float UnderLevel = 0f;
     private const float CheekTurn = -0.24f;
     private const float UnderShare = 0.9f;
+
+    // How far out past the eye's centre (in its radii) the slope holds, and over how many more it gives the skin
+    // back its own turn: carried on to the ear, its edges drew a band across the side of the face.
+    private const float UnderOut = 1.8f;
+    private const float UnderFade = 1.4f;
 
     // The dome's radius over the lids' shell's.
     private const float LidDome = 1.6f;
@@ -407,12 +416,17 @@ public sealed class HeadSculpt
         var foldFade = MathF.Sin(MathF.PI * MathF.Min(1, along * 1.1f + 0.05f));
         // The cheek's fullness rises over the fold's outer side softly: a step there draws the fold as a line.
         var outer = SkinPainters.Soft(fold.Y + 0.002f, 0.004f);
+        // The cheek's round under the eye, over the fold from the nose to the mouth: too soft and low for the
+        // game's rings to hold it in the outline, it turns the skin between the eye and the mouth towards the nose
+        // and away from it, and down into the fold, so the face models there.
+        var apple = 0.003f * G(ax - a.Skull.X * 0.46f, y - h.EyeY + 0.032f, 0.014f, 0.014f);
         // The nostrils open in the tip's underside, where the skin faces down; under the wings, where the nose meets
         // the lip, the skin is filled out a little, so the fold there, which faces forward, stays soft: as deep as
         // the lips' line it reads from the front as two holes.
-        return -0.0009f * G(x, y - h.MouthY, 0.0215f, 0.0011f)
+        return apple
+            - 0.0009f * G(x, y - h.MouthY, 0.018f, 0.0011f)
             - 0.0008f * G(ax - 0.0228f, y - h.MouthY, 0.0022f, 0.0024f)
-            - 0.0012f * G(ax - 0.0062f, y - h.NoseTipY + 0.0034f, 0.0028f, 0.0016f)
+            - 0.0009f * G(ax - 0.0062f, y - h.NoseTipY + 0.0034f, 0.0028f, 0.0019f)
             + 0.0012f * G(ax - 0.006f, y - h.NoseTipY + 0.0063f, 0.0045f, 0.0018f)
             + Wing(ax, y - h.NoseTipY + 0.0018f)
             - (0.0008f - 0.0003f * female) * G(fold.X, 0, 0.003f, 1) * foldFade
