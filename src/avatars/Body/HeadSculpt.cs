@@ -391,7 +391,7 @@ public sealed class HeadSculpt
         var front = Math.Clamp(q.Z / (a.Skull.Z * 0.45f), 0, 1);
         var ax = MathF.Abs(q.X);
         var female = a.Female ? 1f : 0f;
-        var d = Temples(q, ax) + form.LeftOut(q);
+        var d = Temples(q, ax) + JawLine(q, ax) + form.LeftOut(q);
         return front <= 0 ? d : d + front * Detail(q.X, q.Y, ax, female);
     }
 
@@ -400,6 +400,27 @@ public sealed class HeadSculpt
         -0.0016f
         * G(ax - a.Skull.X * 0.9f, q.Y - h.EyeY - 0.022f, 0.014f, 0.02f)
         * Math.Clamp(q.Z / 0.03f + 0.7f, 0, 1);
+
+    // The jaw's lower edge from its angle towards the chin, a rounded border of bone under the skin: it catches the
+    // light along its top and turns the skin under it into shade, so the jaw reads as a form and not as the end of a
+    // round. It dies away before the chin's pad, which has its own round, and behind the angle, under the ear.
+    private float JawLine(Vector3 q, float ax)
+    {
+        var corner = h.Gonion - new Vector2(0, JawDrop);
+        var front = a.Skull.Z * 0.55f;
+        var along = Math.Clamp((q.Z - corner.X) / (front - corner.X), 0, 1);
+        var edge = corner.Y + (h.ChinY - JawDrop - corner.Y) * along;
+        var ends =
+            MathF.Sin(MathF.PI * MathF.Min(1, along * 0.8f + 0.2f))
+            * BodyTubes.Smooth((q.Z - corner.X + 0.012f) / 0.01f);
+        var aside = BodyTubes.Smooth((ax - 0.014f) / 0.016f);
+        return JawEdge * G(q.Y - edge, 0, 0.0035f, 1) * ends * aside;
+    }
+
+    // How far the jaw's edge stands out, and how far under the jaw's angle and the chin's line it runs, where the
+    // jaw's side turns under: metres.
+    private const float JawEdge = 0.0016f;
+    private const float JawDrop = 0.01f;
 
     // What the game's grid can't hold, sharper than its rings and segments.
     private float Detail(float x, float y, float ax, float female)
