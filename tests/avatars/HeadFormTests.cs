@@ -92,12 +92,16 @@ public sealed class HeadFormTests : AvatarTest
         }
         var wing = Out(0.016f, h.NoseTipY - 0.0015f);
         var lip = Out(0, h.MouthY - 0.0065f);
+        var tip = Out(0, h.NoseTipY - 0.0015f);
         // A few millimetres read at a head's size on the screen: a broad nose against a narrow one, full lips
-        // against thin ones.
+        // against thin ones; and in three-quarter view a short nose against a long one by over a centimetre.
         Assert.True(
-            wing.Max() - wing.Min() > 0.005f && lip.Max() - lip.Min() > 0.003f,
+            wing.Max() - wing.Min() > 0.005f
+                && lip.Max() - lip.Min() > 0.003f
+                && tip.Max() - tip.Min() > 0.011f,
             $"{race}: the nose's wings {string.Join(" ", wing.Select(v => $"{v * 1000:F1}"))} mm, "
-                + $"the lower lip {string.Join(" ", lip.Select(v => $"{v * 1000:F1}"))} mm"
+                + $"the lower lip {string.Join(" ", lip.Select(v => $"{v * 1000:F1}"))} mm, "
+                + $"the tip {string.Join(" ", tip.Select(v => $"{v * 1000:F1}"))} mm"
         );
     }
 

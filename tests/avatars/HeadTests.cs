@@ -35,6 +35,8 @@ public sealed class HeadTests : AvatarTest
     [InlineData("Male", 28, 2)]
     [InlineData("Female", 26, 1)]
     [InlineData("Female", 28, 2)]
+    [InlineData("Male", 30, 3)]
+    [InlineData("Female", 30, 3)]
     public void The_rings_over_the_nose_s_tip_leave_every_other_ring_of_the_skin_in_its_place(
         string race,
         int count,

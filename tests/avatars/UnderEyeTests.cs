@@ -55,4 +55,79 @@ public sealed class UnderEyeTests : AvatarTest
             }
         }
     }
+
+    [Theory]
+    [InlineData("Female", "face_f_2")]
+    [InlineData("Male", "face_m_0")]
+    public void Towards_the_ear_the_skin_under_the_eye_turns_as_its_own_form_with_no_band_s_edge(
+        string race,
+        string face
+    )
+    {
+        var a = BodyAt(race, MeshDetailLevel.High);
+        var h = new HeadShape(a);
+        var form = FaceForm.Of(face, null);
+        var sculpt = new HeadSculpt(a, form);
+        var r = h.EyeRadius * new HeadForm(a, form).EyeScale;
+        var found = new List<string>();
+        var worst = 0f;
+        foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
+        {
+            var eye = h.EyeCentre(side);
+            // Past the eye's outer corner, on the face's side before the ear, where no lid's fold lies.
+            foreach (var beside in (ReadOnlySpan<float>)[2.3f, 2.7f])
+            {
+                float Up(float mm)
+                {
+                    var at = eye + new Vector3(side * beside * r, -mm / 1000, 0);
+                    var (t, w) = sculpt.PlaceOf(at);
+                    return sculpt.NormalAt(t, w).Y;
+                }
+                // Walking down from the eye's line, the skin's turn changes little from one millimetre to the next:
+                // a slope laid over the skin that begins at a step draws a line across the face's side, from the
+                // eye's corner towards the ear.
+                var steepest = 0f;
+                var at = 0;
+                for (var mm = 0; mm < 20; mm++)
+                {
+                    var change = MathF.Abs(Up(mm + 1) - Up(mm));
+                    if (change > steepest)
+                        (steepest, at) = (change, mm);
+                }
+                found.Add(
+                    $"side {side}, {beside} radii out: {steepest:F3} in a millimetre at {at} mm under"
+                );
+                worst = MathF.Max(worst, steepest);
+            }
+        }
+        Assert.True(worst < 0.03f, $"{race} {face}:\n{string.Join("\n", found)}");
+    }
+
+    [Theory]
+    [InlineData("Female", "face_f_1")]
+    [InlineData("Male", "face_m_2")]
+    public void Between_the_eye_and_the_mouth_the_cheek_rounds_from_the_nose_out_to_its_side(
+        string race,
+        string face
+    )
+    {
+        var a = BodyAt(race, MeshDetailLevel.High);
+        var h = new HeadShape(a);
+        var sculpt = new HeadSculpt(a, FaceForm.Of(face, null));
+        foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
+        {
+            // How far the skin faces out to its side, a little over the fold from the nose to the mouth.
+            float Out(float mm)
+            {
+                var at = a.SkullCentre + new Vector3(side * mm / 1000, h.EyeY - 0.032f, 0);
+                at.Z = a.SkullCentre.Z + h.FrontZ(at.X - a.SkullCentre.X, h.EyeY - 0.032f);
+                var (t, w) = sculpt.PlaceOf(at);
+                return sculpt.NormalAt(t, w).X * side;
+            }
+            // From beside the nose to under the eye's outer corner the cheek turns out by more than the skull's
+            // round alone turns it there.
+            var turn = Out(44) - Out(24);
+            Assert.True(turn > 0.3f, $"{race} {face}, side {side}: turns out by {turn:F2}");
+        }
+    }
 }

@@ -67,7 +67,7 @@ public sealed class HeadForm
             + Eye(p, q.X)
             + h.JawAngle(q) * Angle
             + Outward(q) * (faceAmount * keep + Jaw(q, ax))
-            + Cranium(q) * (0.007f * f.Skull)
+            + Cranium(q) * (0.0125f * f.Skull)
             - Vector3.UnitY * (0.005f * f.Chin * Lower(q));
     }
 
@@ -163,10 +163,10 @@ public sealed class HeadForm
             + 0.0058f * f.Cheeks * G(ax - a.Skull.X * 0.64f, y - h.MouthY + 0.002f, 0.02f, 0.016f)
             + 0.0072f * f.Chin * G(x, y - h.ChinY - 0.008f, 0.017f, 0.013f)
             + 0.0028f * f.Bridge * bridge
-            + 0.0042f * f.NoseWidth * G(ax - 0.0135f, y - h.NoseTipY + 0.0015f, 0.0055f, 0.006f)
-            + 0.0058f * f.NoseLength * G(x, y - h.NoseTipY + 0.0015f, 0.0075f, 0.007f)
-            + 0.0019f * f.Lips * G(x, y - h.MouthY - 0.005f, 0.018f, 0.004f)
-            + 0.0025f * f.Lips * G(x, y - h.MouthY + 0.0065f, 0.016f, 0.005f)
+            + 0.0052f * f.NoseWidth * G(ax - 0.0135f, y - h.NoseTipY + 0.0015f, 0.0055f, 0.006f)
+            + 0.009f * f.NoseLength * G(x, y - h.NoseTipY + 0.0015f, 0.0075f, 0.007f)
+            + 0.0026f * f.Lips * G(x, y - h.MouthY - 0.005f, 0.018f, 0.004f)
+            + 0.0034f * f.Lips * G(x, y - h.MouthY + 0.0065f, 0.016f, 0.005f)
             - 0.0009f * f.Lips * G(x, y - groove, 0.003f, 0.006f)
             - 0.0022f * f.Sockets * G(ax - h.EyeX, y - h.EyeY, 0.017f, 0.012f);
     }

@@ -214,11 +214,15 @@ public sealed class HeadSculpt
             var eye = h.EyeCentre(MathF.Sign(p.X));
             var below = eye.Y - p.Y;
             var beside = (MathF.Abs(p.X) - MathF.Abs(eye.X)) / reach;
+            // Under the lid the slope starts at its fold; past the eye's corner there is no fold to start at, and
+            // the slope comes in over a centimetre more.
+            var top = 0.004f + 0.01f * BodyTubes.Smooth((beside - 1.7f) / 1.0f);
             var amount =
                 ahead
-                * BodyTubes.Smooth((below - UnderFrom) / 0.004f)
+                * BodyTubes.Smooth((below - UnderFrom) / top)
                 * (1 - BodyTubes.Smooth((below - UnderTo) / 0.008f))
-                * BodyTubes.Smooth((beside + 1.2f) / 0.5f);
+                * BodyTubes.Smooth((beside + 1.2f) / 0.5f)
+                * (1 - BodyTubes.Smooth((beside - UnderOut) / UnderFade));
             if (amount <= 0)
                 continue;
             var down = Math.Clamp((below - UnderFrom) / (UnderTo - UnderFrom), 0, 1);
@@ -234,6 +238,11 @@ public sealed class HeadSculpt
     private const float UnderLevel = 0f;
     private const float CheekTurn = -0.24f;
     private const float UnderShare = 0.9f;
+
+    // How far out past the eye's centre (in its radii) the slope holds, and over how many more it gives the skin
+    // back its own turn: carried on to the ear, its edges drew a band across the side of the face.
+    private const float UnderOut = 1.8f;
+    private const float UnderFade = 1.4f;
 
     // The dome's radius over the lids' shell's.
     private const float LidDome = 1.6f;
@@ -382,7 +391,7 @@ public sealed class HeadSculpt
         var front = Math.Clamp(q.Z / (a.Skull.Z * 0.45f), 0, 1);
         var ax = MathF.Abs(q.X);
         var female = a.Female ? 1f : 0f;
-        var d = Temples(q, ax) + form.LeftOut(q);
+        var d = Temples(q, ax) + JawLine(q, ax) + form.LeftOut(q);
         return front <= 0 ? d : d + front * Detail(q.X, q.Y, ax, female);
     }
 
@@ -391,6 +400,27 @@ public sealed class HeadSculpt
         -0.0016f
         * G(ax - a.Skull.X * 0.9f, q.Y - h.EyeY - 0.022f, 0.014f, 0.02f)
         * Math.Clamp(q.Z / 0.03f + 0.7f, 0, 1);
+
+    // The jaw's lower edge from its angle towards the chin, a rounded border of bone under the skin: it catches the
+    // light along its top and turns the skin under it into shade, so the jaw reads as a form and not as the end of a
+    // round. It dies away before the chin's pad, which has its own round, and behind the angle, under the ear.
+    private float JawLine(Vector3 q, float ax)
+    {
+        var corner = h.Gonion - new Vector2(0, JawDrop);
+        var front = a.Skull.Z * 0.55f;
+        var along = Math.Clamp((q.Z - corner.X) / (front - corner.X), 0, 1);
+        var edge = corner.Y + (h.ChinY - JawDrop - corner.Y) * along;
+        var ends =
+            MathF.Sin(MathF.PI * MathF.Min(1, along * 0.8f + 0.2f))
+            * BodyTubes.Smooth((q.Z - corner.X + 0.012f) / 0.01f);
+        var aside = BodyTubes.Smooth((ax - 0.014f) / 0.016f);
+        return JawEdge * G(q.Y - edge, 0, 0.0035f, 1) * ends * aside;
+    }
+
+    // How far the jaw's edge stands out, and how far under the jaw's angle and the chin's line it runs, where the
+    // jaw's side turns under: metres.
+    private const float JawEdge = 0.0016f;
+    private const float JawDrop = 0.01f;
 
     // What the game's grid can't hold, sharper than its rings and segments.
     private float Detail(float x, float y, float ax, float female)
@@ -407,12 +437,17 @@ public sealed class HeadSculpt
         var foldFade = MathF.Sin(MathF.PI * MathF.Min(1, along * 1.1f + 0.05f));
         // The cheek's fullness rises over the fold's outer side softly: a step there draws the fold as a line.
         var outer = SkinPainters.Soft(fold.Y + 0.002f, 0.004f);
+        // The cheek's round under the eye, over the fold from the nose to the mouth: too soft and low for the
+        // game's rings to hold it in the outline, it turns the skin between the eye and the mouth towards the nose
+        // and away from it, and down into the fold, so the face models there.
+        var apple = 0.003f * G(ax - a.Skull.X * 0.46f, y - h.EyeY + 0.032f, 0.014f, 0.014f);
         // The nostrils open in the tip's underside, where the skin faces down; under the wings, where the nose meets
         // the lip, the skin is filled out a little, so the fold there, which faces forward, stays soft: as deep as
         // the lips' line it reads from the front as two holes.
-        return -0.0009f * G(x, y - h.MouthY, 0.0215f, 0.0011f)
+        return apple
+            - 0.0009f * G(x, y - h.MouthY, 0.018f, 0.0011f)
             - 0.0008f * G(ax - 0.0228f, y - h.MouthY, 0.0022f, 0.0024f)
-            - 0.0012f * G(ax - 0.0062f, y - h.NoseTipY + 0.0034f, 0.0028f, 0.0016f)
+            - 0.0009f * G(ax - 0.0062f, y - h.NoseTipY + 0.0034f, 0.0028f, 0.0019f)
             + 0.0012f * G(ax - 0.006f, y - h.NoseTipY + 0.0063f, 0.0045f, 0.0018f)
             + Wing(ax, y - h.NoseTipY + 0.0018f)
             - (0.0008f - 0.0003f * female) * G(fold.X, 0, 0.003f, 1) * foldFade

@@ -98,7 +98,7 @@ public sealed partial class HeadShape
             if (tipRings > 0)
                 Gather(
                     sums,
-                    T(NoseTipY - TipBelow),
+                    T(NoseTipY - (tipRings > 2 ? TipUnder : TipBelow)),
                     T(NoseTipY + TipAbove),
                     tipRings * whole / rest
                 );
@@ -141,6 +141,10 @@ public sealed partial class HeadShape
     // the tip and over its front anyway.
     private const float TipBelow = 0.006f;
     private const float TipAbove = 0.005f;
+
+    // With a third ring of its own the tip's rings reach further down, so one lies on its underside on the way to
+    // the lip, where a single long strip turns the tip to a point in three-quarter view.
+    private const float TipUnder = 0.0085f;
 
     // How far under the eyes the rings over the cheekbones lie: between the ring over the nose's wings and the one
     // under the lower lids.

@@ -400,8 +400,8 @@ public sealed partial class HeadShape(Anatomy a)
             + 0.0016f * G(ax - 0.0048f, y - groove, 0.0022f, 0.0075f)
             - 0.0008f * G(x, y - groove, 0.0022f, 0.007f)
             + 0.0056f * lips * G(x, y - MouthY - 0.0056f - bow, 0.0195f, 0.0042f)
-            + 0.0066f * lips * G(x, y - MouthY + 0.0068f, 0.0165f, 0.0052f)
-            - 0.0034f * G(x, y - MouthY, 0.023f, 0.0014f)
+            + 0.0078f * lips * G(x, y - MouthY + 0.0068f, 0.0165f, 0.0052f)
+            - 0.0034f * G(x, y - MouthY, 0.019f, 0.0014f)
             - 0.003f * G(ax - 0.0225f, y - MouthY, 0.0034f, 0.0038f)
             - 0.0026f * G(x, y - MouthY + 0.0165f, 0.012f, 0.0034f);
     }

@@ -364,7 +364,9 @@ internal static class ShaderLibrary
             engine_specular += reflected;
             sum += diffuse * ambient * s.occlusion + reflected;
         #ifdef SKIN_LIGHT
-            float edge = 1.0 - nv;
+            // The rim rounds the body's outline, where its form turns from the eye as well as the map: where only
+            // the map turns away (the far side of a nose against the cheek) it drew a warm line along the fold.
+            float edge = 1.0 - max(nv, dot(engine_form, v));
             sum += diffuse * (ambient + rimLight) * (_SkinRim * edge * edge * edge * s.occlusion);
         #endif
             return sum + s.emission;

@@ -135,6 +135,28 @@ public sealed class SkinLightTests(DrawingHost screen) : DrawingTest
     }
 
     [Fact]
+    public void The_rim_leaves_a_fold_alone_where_the_form_faces_the_eye()
+    {
+        var camera = Setup();
+        // One ball square before the eye, drawn without its rim and then with it: its front faces the eye, its map's
+        // normals all but turned from it, as the far side of a nose against the cheek is.
+        var ball = Ball(Vector3.Zero, 0.01f, 0);
+        ball.SetTexture("_BumpMap", Fold());
+        AddLight(LightKind.Directional, new Vector3(0, 0, -5), Vector3.UnitZ, 0.5f);
+        Draw();
+        var plain = At(camera, -0.5f * Vector3.UnitZ);
+        ball.SetFloat("_SkinRim", 1);
+        Draw();
+        var rimmed = At(camera, -0.5f * Vector3.UnitZ);
+
+        Assert.InRange(plain.R, 10, 255);
+        Assert.True(
+            rimmed.R <= plain.R + 2,
+            $"the rimmed fold {rimmed} glows over the plain {plain}"
+        );
+    }
+
+    [Fact]
     public void A_light_from_behind_glances_off_no_fold_where_the_form_faces_the_eye()
     {
         var camera = Setup();
