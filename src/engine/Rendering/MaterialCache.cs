@@ -4,8 +4,9 @@ namespace Brelvin.Engine;
 /// What drawing derives from a material alone: its shader, queue and keyword bits, whether its first pass
 /// shows both faces (so that its shadow must have both too), whether it is glossy enough that a highlight
 /// would show a coarser copy's bent normals, and whether it is a rough surface of no metal, whose reflection is
-/// so blurred that the environment's light from around each axis can stand in for it, and the shadow caster's
-/// keyword bits when the material cuts texels out by their alpha (0 when it casts by depth alone).
+/// so blurred that the environment's light from around each axis can stand in for it, whether it is the built-in lit
+/// shader with no metal at all, and the shadow caster's keyword bits when the material cuts texels out by their
+/// alpha (0 when it casts by depth alone).
 /// </summary>
 internal readonly record struct MaterialFacts(
     Material Material,
@@ -18,6 +19,7 @@ internal readonly record struct MaterialFacts(
     bool TwoSided,
     bool Glossy,
     bool Rough,
+    bool Dielectric,
     ulong CasterKeywords
 );
 
@@ -68,6 +70,10 @@ internal sealed class MaterialCache
                 && smoothness <= RoughUpTo
                 && m.GetFloat("_Metallic") < 0.5f
                 && m.GetTexture("_MetallicGlossMap") is null,
+            // Another shader may work out its surface's metal from anything; the built-in one only from this value,
+            // which a metal map's texels can only scale.
+            shader.Name == BuiltInShaders.Lit
+                && m.GetFloat("_Metallic") == 0,
             CasterKeywordsOf(m, shader)
         );
         materialFacts[m] = f;

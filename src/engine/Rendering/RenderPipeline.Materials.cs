@@ -42,6 +42,8 @@ public sealed partial class RenderPipeline
             key |= (ulong)VariantFlags.ThreeColorAmbient;
         if (facts.Rough && Quality.Settings.BlurredReflections && !HasRoughnessOverride(r))
             key |= (ulong)VariantFlags.BlurredReflection;
+        if (facts.Dielectric && !(r.HasOverrides && r.Overrides.Floats.ContainsKey("_Metallic")))
+            key |= (ulong)VariantFlags.Dielectric;
         return key;
     }
 

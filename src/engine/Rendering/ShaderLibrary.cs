@@ -241,14 +241,19 @@ internal static class ShaderLibrary
                 // it was lit by the light behind it and glowed as a pale fleck.
                 n += v * (2.0 * max(-facing, 0.0));
             float nv = max(dot(n, v), 1e-4);
+        #ifdef DIELECTRIC
+            vec3 diffuse = s.albedo;
+        #else
             vec3 f0 = mix(vec3(0.04), s.albedo, s.metallic);
             vec3 diffuse = s.albedo * (1.0 - s.metallic);
+        #endif
             float a = max(s.roughness * s.roughness, 0.002);
             float a2 = a * a;
             float k = a * 0.5;
             // The view's half of the visibility term, the same for every light.
             float gv = nv * (1.0 - k) + k;
-            vec3 sum = vec3(0.0);
+            vec3 diffuseLight = vec3(0.0);
+            vec3 reflectedLight = vec3(0.0);
         #ifdef SKIN_LIGHT
             vec3 rimLight = vec3(0.0);
         #endif
@@ -306,27 +311,36 @@ internal static class ShaderLibrary
                 float lobe = 0.25 * a2 / (dd * dd * (lit * (1.0 - k) + k) * gv);
                 float edge = 1.0 - vh;
                 float edge2 = edge * edge;
-                vec3 F = (f0 + (1.0 - f0) * (edge2 * edge2 * edge)) * (nl > 0.0 ? 1.0 : 0.0);
-                vec3 radiance = u_lightColor[i].rgb * (fall * lit);
-                vec3 specular = F * lobe * radiance;
+                float facingLight = nl > 0.0 ? 1.0 : 0.0;
+                // What each light gives is gathered as scalars times its colour, and the diffuse albedo multiplied in
+                // once after the loop: the software rasteriser pays for every colour channel of every product.
+        #ifdef DIELECTRIC
+                float F = (0.04 + 0.96 * (edge2 * edge2 * edge)) * facingLight;
+                float unreflected = 1.0 - F;
+        #else
+                vec3 F = (f0 + (1.0 - f0) * (edge2 * edge2 * edge)) * facingLight;
+                vec3 unreflected = 1.0 - F;
+        #endif
+                vec3 lightColor = u_lightColor[i].rgb;
+                float radiance = fall * lit;
+                float highlight = lobe * radiance;
         #ifdef SKIN_LIGHT
                 // A light from behind glances off the skin towards the eye only round the body's outline, where its
                 // form turns from the eye. Where the form faces the eye, a normal the map turns that far from the eye
                 // lies in a fold (the far side of a nose against the cheek) whose glancing highlight read as a thin
                 // bright streak.
-                specular *= 1.0 - clamp(-dot(l, v) * 2.0, 0.0, 1.0) * smoothstep(0.15, 0.35, dot(engine_form, v));
+                highlight *= 1.0 - clamp(-dot(l, v) * 2.0, 0.0, 1.0) * smoothstep(0.15, 0.35, dot(engine_form, v));
                 float wrapped = (nl + _SkinWrap) * wrapScale;
                 // Light that doesn't wrap this far round gives neither diffuse light nor rim.
                 float reach = wrapped > 0.0 ? fall : 0.0;
                 // Past the terminator only the light that has travelled under the skin, its red, comes out.
                 vec3 scattered = mix(engine_skin_scatter, vec3(1.0), clamp(nl * 2.0 + 0.5, 0.0, 1.0));
-                vec3 under = u_lightColor[i].rgb * (reach * wrapped) * scattered;
-                rimLight += u_lightColor[i].rgb * (reach * (0.5 + 0.5 * nl));
-                sum += (1.0 - F) * diffuse * under + specular;
+                diffuseLight += unreflected * (lightColor * (reach * wrapped)) * scattered;
+                rimLight += lightColor * (reach * (0.5 + 0.5 * nl));
         #else
-                sum += (1.0 - F) * diffuse * radiance + specular;
+                diffuseLight += unreflected * (lightColor * radiance);
         #endif
-                engine_specular += specular;
+                reflectedLight += F * (lightColor * highlight);
         #ifdef HAIR_LIGHT
                 // The sine of the angle between strand and half vector, to the 64th power: a band some 17° of the
                 // strands' turn wide.
@@ -337,17 +351,18 @@ internal static class ShaderLibrary
                 band *= band;
                 band *= band;
                 band *= band;
-                sheen += radiance * band;
+                sheen += lightColor * (radiance * band);
         #endif
             }
         #endif
+            engine_specular = reflectedLight;
         #ifdef HAIR_LIGHT
             // The albedo's hue at the square root of its brightness, up to three times the albedo: dark hair
             // shines lighter than it is but keeps its colour, and stays dark instead of greying.
             float luma = dot(diffuse, vec3(0.2126, 0.7152, 0.0722));
-            vec3 sheenLight = sheen * diffuse * (min(inversesqrt(max(luma, 1e-4)), 3.0) * sheenShare);
-            sum += sheenLight;
-            engine_specular += sheenLight;
+            vec3 sheenOnDiffuse = sheen * (min(inversesqrt(max(luma, 1e-4)), 3.0) * sheenShare);
+            diffuseLight += sheenOnDiffuse;
+            engine_specular += sheenOnDiffuse * diffuse;
         #endif
             vec3 ambient = engine_ambient(n);
             vec2 ab = engine_reflection_scale(nv, s.roughness);
@@ -360,16 +375,20 @@ internal static class ShaderLibrary
         #else
             vec3 env = textureLod(u_environment, r, s.roughness * u_environmentMips).rgb * u_environmentIntensity;
         #endif
+        #ifdef DIELECTRIC
+            vec3 reflected = env * ((0.04 * ab.x + ab.y) * s.occlusion);
+        #else
             vec3 reflected = env * (f0 * ab.x + ab.y) * s.occlusion;
+        #endif
             engine_specular += reflected;
-            sum += diffuse * ambient * s.occlusion + reflected;
+            diffuseLight += ambient * s.occlusion;
         #ifdef SKIN_LIGHT
             // The rim rounds the body's outline, where its form turns from the eye as well as the map: where only
             // the map turns away (the far side of a nose against the cheek) it drew a warm line along the fold.
             float edge = 1.0 - max(nv, dot(engine_form, v));
-            sum += diffuse * (ambient + rimLight) * (_SkinRim * edge * edge * edge * s.occlusion);
+            diffuseLight += (ambient + rimLight) * (_SkinRim * edge * edge * edge * s.occlusion);
         #endif
-            return sum + s.emission;
+            return diffuse * diffuseLight + reflectedLight + reflected + s.emission;
         }
 
         // Fog, then either linear light for post-processing or tone mapping and sRGB for the picture.

@@ -154,6 +154,12 @@ internal enum VariantFlags : ulong
     /// one-sample tier's program writes no sample mask, which costs the software rasteriser its quicker path.
     /// </summary>
     Multisampled = 1ul << 40,
+
+    /// <summary>
+    /// A surface of no metal at all: its reflectance at normal incidence is one number for every colour, so each
+    /// light's share of reflected and diffuse light is worked out once instead of for each channel.
+    /// </summary>
+    Dielectric = 1ul << 41,
 }
 
 internal static class VariantLights
@@ -280,6 +286,7 @@ internal sealed class RegisteredShader
         Flag(VariantFlags.Posed, "POSED");
         Flag(VariantFlags.WhiteVertices, "WHITE_VERTICES");
         Flag(VariantFlags.Multisampled, "MULTISAMPLED");
+        Flag(VariantFlags.Dielectric, "DIELECTRIC");
         head.Append("#define DIR_LIGHTS ").Append((key >> 24) & 0xF).Append('\n');
         head.Append("#define POINT_LIGHTS ").Append((key >> 28) & 0xF).Append('\n');
         head.Append("#define SPOT_LIGHTS ").Append((key >> 32) & 0xF).Append('\n');
