@@ -232,6 +232,44 @@ public sealed class NeckAndShoulderTests : AvatarTest
         );
     }
 
+    // Seen from the side, the deltoid rounds out behind the arm's line as well as over it: a cap swollen only over
+    // the top and the outside leaves the back of the shoulder flat, a square pad from behind.
+    [Theory]
+    [MemberData(nameof(EveryRaceAndTier))]
+    public void The_deltoid_rounds_out_behind_the_arm_further_than_the_arm_below_it(
+        string race,
+        MeshDetailLevel level
+    )
+    {
+        var a = BodyAt(race, level);
+        var prefix = race == "Female" ? "female_" : "male_";
+        SlotMeshData[] skin =
+        [
+            SlotMesh(prefix + "chest"),
+            SlotMesh(prefix + "shoulders"),
+            SlotMesh(prefix + "upperarms"),
+        ];
+        var scale = a.Height / Anatomy.MaleBody.Height;
+        var way = Anatomy.ArmDirection(1);
+        // How far the skin lies behind the arm's line at a height, straight in from behind it on the line.
+        float Behind(float y)
+        {
+            var line = a.ShoulderAt(1) + way * ((y - a.ShoulderY) / way.Y);
+            return Nearest(skin, new Vector3(line.X, y, line.Z - 0.5f), Vector3.UnitZ) is { } d
+                ? 0.5f - d
+                : float.NaN;
+        }
+        var fullest = float.MinValue;
+        for (var below = 0.03f; below <= 0.11f; below += 0.005f)
+            if (Behind(a.ShoulderY - below * scale) is var behind && !float.IsNaN(behind))
+                fullest = MathF.Max(fullest, behind);
+        var arm = Behind(a.ShoulderY - 0.2f * scale);
+        Assert.True(
+            fullest - arm > 0.0055f,
+            $"the shoulder's back lies {fullest * 1000:0.0} mm behind the arm's line, the arm under it {arm * 1000:0.0} mm"
+        );
+    }
+
     [Theory]
     [MemberData(nameof(EveryRaceAndTier))]
     public void The_collarbones_stand_out_of_the_chest(string race, MeshDetailLevel level)

@@ -364,9 +364,10 @@ public sealed partial class BodyTubes
     private const float FrontBack = 1f;
 
     /// <summary>
-    /// The deltoid: the shoulder's middle rows stand out from the arm's line over its top and its outside, fullest a
-    /// little past half way from the chest to the arm and fading towards the armpit, so the shoulder has a round cap
-    /// that swells past the top of the arm below it.
+    /// The deltoid: the shoulder's middle rows stand out from the arm's line over its top, its outside and its back,
+    /// fullest a little past half way from the chest to the arm and fading towards the armpit, so the shoulder has a
+    /// round cap that swells past the top of the arm below it. The front is left to the chest's line: swollen there
+    /// too, it turned back to face the eye in a groove along the window's edge.
     /// </summary>
     private void RaiseDeltoid(Lathe l, int chart, float side)
     {
@@ -386,17 +387,22 @@ public sealed partial class BodyTubes
                 if (off.LengthSquared() < 1e-10f)
                     continue;
                 var out_ = Vector3.Normalize(off);
-                var over = Smooth(Vector3.Dot(out_, cap) / 0.8f);
+                var over = Smooth(
+                    (Vector3.Dot(out_, cap) + DeltoidBack * MathF.Max(0, -out_.Z)) / 0.8f
+                );
                 positions[v] += out_ * (Deltoid * BodyScale * rise * over);
             }
         }
     }
 
     /// <summary>
-    /// How far the deltoid stands out at its fullest, in metres on the male body. Fuller, it comes out through the
-    /// set-in sleeves of the stoutest builds, which their shells leave no more room over it.
+    /// How far the deltoid stands out at its fullest, in metres on the male body. Fuller, its front turns back in a
+    /// groove along the chest and the slope from the neck meets it in a ledge.
     /// </summary>
-    private const float Deltoid = 0.009f;
+    private const float Deltoid = 0.012f;
+
+    /// <summary>How much of the cap's swell the back of the shoulder takes, so it is round from behind, not flat.</summary>
+    private const float DeltoidBack = 0.5f;
 
     /// <summary>How far towards the arm the deltoid's fullest row lies: the power of the bridge's fraction whose half it is.</summary>
     private const float DeltoidLow = 1.3f;
