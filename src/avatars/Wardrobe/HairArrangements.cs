@@ -159,7 +159,8 @@ public static partial class Wardrobe
         int side = 0,
         bool fringe = false,
         int shoulders = 0,
-        bool behindEars = false
+        bool behindEars = false,
+        float? parting = null
     )
     {
         var c = a.SkullCentre;
@@ -313,6 +314,24 @@ public static partial class Wardrobe
             // Those over the shoulders lie flatter and wider, a sheet of hair on the chest whose locks overlap by
             // half, not a row of ribbons.
             var front = j < shoulders && (side == 0 || dir.X * side > 0);
+            // Where the cut has a parting, the locks next behind those nearest the face leave the head beside it,
+            // one behind the other from over the brow to the crown, so that the hair parts along a line there and
+            // falls from it to either side; rooted round the crown, the top was a smooth cap with the parting only
+            // pressed into it. They stand over the cap by its thickness there and half their own, or their roots
+            // begin inside it.
+            var lift = 0.012f + 0.009f * full * layer;
+            var parted =
+                parting is not null && falls && !front && j - shoulders is >= 0 and < PartedLocks;
+            if (parted && parting is { } part)
+            {
+                var k = j - shoulders;
+                from = OnTop(
+                    a,
+                    part * a.Skull.X * 0.55f + MathF.Sign(dir.X) * PartingGap,
+                    a.Skull.Z * (0.35f - 0.25f * k)
+                );
+                lift = MathF.Max(lift, PartedLift);
+            }
             yield return new Lock(
                 from,
                 to,
@@ -321,7 +340,7 @@ public static partial class Wardrobe
                     * wider,
                 (0.013f + 0.005f * full) * (front ? 0.7f : 1),
                 sag,
-                0.012f + 0.009f * full * layer,
+                lift,
                 // A sheet on the chest, it leaves the head as narrow as a hanging lock: full width from the
                 // temple, it stood off the side of the head as a flat slab seen from behind.
                 front ? 0.5f : 0,
@@ -383,6 +402,18 @@ public static partial class Wardrobe
                 );
             }
     }
+
+    /// <summary>How many locks a side of a long cut with a parting leave the head beside it.</summary>
+    private const int PartedLocks = 3;
+
+    /// <summary>How far either side of the parting's line the locks rooted beside it leave the head (metres).</summary>
+    private const float PartingGap = 0.018f;
+
+    /// <summary>
+    /// How far over the skull a lock rooted beside the parting lies (metres): over the cap there, about 16 mm thick,
+    /// by half the lock's own thickness.
+    /// </summary>
+    private const float PartedLift = 0.026f;
 
     /// <summary>The share of a long lock's length at which it bows out furthest: over the ears.</summary>
     private const float HangingBow = 0.28f;
