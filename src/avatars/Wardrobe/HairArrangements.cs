@@ -147,7 +147,9 @@ public static partial class Wardrobe
 
     /// <summary>
     /// Locks round the back and sides of the head, falling to <paramref name="length"/> (0 at the jaw, 1 on the
-    /// chest); <paramref name="behindEars"/>, those at the sides fall behind the ears, close beside the head.
+    /// chest); <paramref name="behindEars"/>, those at the sides fall behind the ears, close beside the head; with
+    /// a <paramref name="parting"/> (as in <see cref="HairStyle.Parting"/>), hair past the jaw leaves the head
+    /// beside it over the top.
     /// </summary>
     private static IEnumerable<Lock> Curtain(
         Anatomy a,
