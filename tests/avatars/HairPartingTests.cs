@@ -7,7 +7,7 @@ public sealed class HairPartingTests : AvatarTest
 {
     [Theory]
     // A side parting's locks are looked for on the side the hair is combed over.
-    [InlineData("female_hair_f_3", -0.8f, 1)]
+    [InlineData("female_hair_f_3", -0.8f, 0)]
     public void A_long_cut_parts_along_a_line_and_its_locks_lie_over_the_cap_beside_it(
         string slot,
         float parting,
@@ -29,11 +29,13 @@ public sealed class HairPartingTests : AvatarTest
             foreach (var k in new[] { 0.3f, 0.1f, -0.1f })
             {
                 var z = c.Z + k * a.Skull.Z;
-                // Aimed at the skull's centre, so that on the slope of the head a lock's height over the cap is
+                // Aimed at the skull's centre through the point of the skull under it, so that on the slope of the head a lock's height over the cap is
                 // measured across the hair, not along a ray that grazes it.
                 (float Distance, int Chart)? Down(float x, Func<int, bool>? keep = null)
                 {
-                    var way = Vector3.Normalize(new Vector3(x - c.X, a.Skull.Y, z - c.Z));
+                    var (dx, dz) = ((x - c.X) / a.Skull.X, (z - c.Z) / a.Skull.Z);
+                    var y = a.Skull.Y * MathF.Sqrt(MathF.Max(0, 1 - dx * dx - dz * dz));
+                    var way = Vector3.Normalize(new Vector3(x - c.X, y, z - c.Z));
                     return seen.Hit(c + way * 0.3f, -way, keep);
                 }
                 // On the line itself no lock lies: the cap shows between those parted from it.

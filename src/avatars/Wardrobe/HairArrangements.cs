@@ -319,20 +319,23 @@ public static partial class Wardrobe
             // Where the cut has a parting, the locks next behind those nearest the face leave the head beside it,
             // one behind the other from over the brow to the crown, so that the hair parts along a line there and
             // falls from it to either side; rooted round the crown, the top was a smooth cap with the parting only
-            // pressed into it. They stand over the cap by its thickness there and half their own, or their roots
+            // pressed into it. They lie over the cap by its thickness there and half their own, or their roots
             // begin inside it.
             var lift = 0.012f + 0.009f * full * layer;
+            var thickness = (0.013f + 0.005f * full) * (front ? 0.7f : 1);
+            var k = j - shoulders;
             var parted =
-                parting is not null && falls && !front && j - shoulders is >= 0 and < PartedLocks;
+                parting is not null && falls && !front && j >= shoulders && k < PartedLocks;
             if (parted && parting is { } part)
             {
-                var k = j - shoulders;
                 from = OnTop(
                     a,
                     part * a.Skull.X * 0.55f + MathF.Sign(dir.X) * PartingGap,
                     a.Skull.Z * (0.35f - 0.25f * k)
                 );
-                lift = MathF.Max(lift, PartedLift);
+                // The cap thins down the slope of the head, and the lock lies down with it.
+                var up = Vector3.Normalize((from - c) / (a.Skull * a.Skull)).Y;
+                lift = PartedCap * (0.6f + 0.4f * up) + thickness * 0.5f + 0.001f;
             }
             yield return new Lock(
                 from,
@@ -340,7 +343,7 @@ public static partial class Wardrobe
                 (a.Female ? 0.03f - 0.006f * full : 0.03f + 0.008f * full)
                     * (front ? 1.1f : 1)
                     * wider,
-                (0.013f + 0.005f * full) * (front ? 0.7f : 1),
+                thickness,
                 sag,
                 lift,
                 // A sheet on the chest, it leaves the head as narrow as a hanging lock: full width from the
@@ -350,7 +353,8 @@ public static partial class Wardrobe
                 // The three locks at either end of the curtain have too few beside and under them to part over.
                 Parts: full > 0 && j >= 3,
                 Bow: bow,
-                Flare: flare
+                Flare: flare,
+                Hugs: parted
             );
         }
         // Under the curtain, a layer of wide, flat locks from low on the back of the skull falls close to the nape
@@ -412,10 +416,10 @@ public static partial class Wardrobe
     private const float PartingGap = 0.018f;
 
     /// <summary>
-    /// How far over the skull a lock rooted beside the parting lies (metres): over the cap there, about 16 mm thick,
-    /// by half the lock's own thickness.
+    /// How thick the cap of a long cut is over the top of the head (metres), which a lock rooted beside the parting
+    /// lies over, its middle half its own thickness and a little over it.
     /// </summary>
-    private const float PartedLift = 0.026f;
+    private const float PartedCap = 0.016f;
 
     /// <summary>The share of a long lock's length at which it bows out furthest: over the ears.</summary>
     private const float HangingBow = 0.28f;
