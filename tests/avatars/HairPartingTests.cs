@@ -6,12 +6,10 @@ namespace Brelvin.Avatars.Tests;
 public sealed class HairPartingTests : AvatarTest
 {
     [Theory]
-    // A side parting's locks are looked for on the side the hair is combed over.
-    [InlineData("female_hair_f_3", -0.8f, 0)]
+    [InlineData("female_hair_f_3", -0.8f)]
     public void A_long_cut_parts_along_a_line_and_its_locks_lie_over_the_cap_beside_it(
         string slot,
-        float parting,
-        int combedTo
+        float parting
     )
     {
         var a = Anatomy.For("Female");
@@ -29,8 +27,8 @@ public sealed class HairPartingTests : AvatarTest
             foreach (var k in new[] { 0.3f, 0.1f, -0.1f })
             {
                 var z = c.Z + k * a.Skull.Z;
-                // Aimed at the skull's centre through the point of the skull under it, so that on the slope of the head a lock's height over the cap is
-                // measured across the hair, not along a ray that grazes it.
+                // Aimed at the skull's centre through the point of the skull under it, so that on the slope of the
+                // head a lock's height over the cap is measured across the hair, not along a ray that grazes it.
                 (float Distance, int Chart)? Down(float x, Func<int, bool>? keep = null)
                 {
                     var (dx, dz) = ((x - c.X) / a.Skull.X, (z - c.Z) / a.Skull.Z);
@@ -41,7 +39,7 @@ public sealed class HairPartingTests : AvatarTest
                 // On the line itself no lock lies: the cap shows between those parted from it.
                 if (Down(line) is { } top && hanging.Contains(top.Chart))
                     faults.Add($"at {k:0.0} lock {top.Chart} covers the line");
-                foreach (var side in combedTo == 0 ? [-1, 1] : new[] { combedTo })
+                for (var side = -1; side <= 1; side += 2)
                 {
                     var locks = 0;
                     for (var d = 0.008f; d <= 0.04f; d += 0.004f)

@@ -346,9 +346,12 @@ public static partial class Wardrobe
                 thickness,
                 sag,
                 lift,
-                // A sheet on the chest, it leaves the head as narrow as a hanging lock: full width from the
-                // temple, it stood off the side of the head as a flat slab seen from behind.
-                front ? 0.5f : 0,
+                    // A sheet on the chest, it leaves the head as narrow as a hanging lock: full width from the
+                    // temple, it stood off the side of the head as a flat slab seen from behind. One rooted beside the
+                    // parting leaves it from a point, or its root's cut edge stands over the top.
+                    front ? 0.5f
+                    : parted ? PartedNarrow
+                    : 0,
                 Via: via,
                 // The three locks at either end of the curtain have too few beside and under them to part over.
                 Parts: full > 0 && j >= 3,
@@ -411,6 +414,9 @@ public static partial class Wardrobe
 
     /// <summary>How many locks a side of a long cut with a parting leave the head beside it.</summary>
     private const int PartedLocks = 3;
+
+    /// <summary>Over what share of its length a lock rooted beside the parting widens from its root.</summary>
+    private const float PartedNarrow = 0.12f;
 
     /// <summary>How far either side of the parting's line the locks rooted beside it leave the head (metres).</summary>
     private const float PartingGap = 0.018f;
