@@ -20,7 +20,8 @@ public static partial class Wardrobe
     /// its neighbours, its strands parting at its edges all down it over the locks under it. A lock with a
     /// <c>Bow</c> stands out by half its sag at that share of its length (high, over the skull's widest and the
     /// ears), falling in again below it, and by the other half half way; one with a <c>Flare</c> turns that far
-    /// aside over its last stretch, so that the ends of neighbouring locks stand apart.
+    /// aside over its last stretch, so that the ends of neighbouring locks stand apart. One that <c>Hugs</c> the head
+    /// follows its curve across its width near its root, as one laid <c>Over</c> does all along.
     /// </summary>
     private readonly record struct Lock(
         Vector3 From,
@@ -39,7 +40,8 @@ public static partial class Wardrobe
         bool Over = false,
         bool Parts = false,
         float Bow = 0,
-        Vector3 Flare = default
+        Vector3 Flare = default,
+        bool Hugs = false
     );
 
     /// <summary>

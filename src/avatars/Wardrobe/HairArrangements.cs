@@ -147,7 +147,9 @@ public static partial class Wardrobe
 
     /// <summary>
     /// Locks round the back and sides of the head, falling to <paramref name="length"/> (0 at the jaw, 1 on the
-    /// chest); <paramref name="behindEars"/>, those at the sides fall behind the ears, close beside the head.
+    /// chest); <paramref name="behindEars"/>, those at the sides fall behind the ears, close beside the head; with
+    /// a <paramref name="parting"/> (as in <see cref="HairStyle.Parting"/>), hair past the jaw leaves the head
+    /// beside it over the top.
     /// </summary>
     private static IEnumerable<Lock> Curtain(
         Anatomy a,
@@ -159,7 +161,8 @@ public static partial class Wardrobe
         int side = 0,
         bool fringe = false,
         int shoulders = 0,
-        bool behindEars = false
+        bool behindEars = false,
+        float? parting = null
     )
     {
         var c = a.SkullCentre;
@@ -313,23 +316,48 @@ public static partial class Wardrobe
             // Those over the shoulders lie flatter and wider, a sheet of hair on the chest whose locks overlap by
             // half, not a row of ribbons.
             var front = j < shoulders && (side == 0 || dir.X * side > 0);
+            // Where the cut has a parting, the locks next behind those nearest the face leave the head beside it,
+            // one behind the other from over the brow to the crown, so that the hair parts along a line there and
+            // falls from it to either side; rooted round the crown, the top was a smooth cap with the parting only
+            // pressed into it. They lie over the cap by its thickness there and half their own, or their roots
+            // begin inside it.
+            var lift = 0.012f + 0.009f * full * layer;
+            var thickness = (0.013f + 0.005f * full) * (front ? 0.7f : 1);
+            var k = j - shoulders;
+            var parted =
+                parting is not null && falls && !front && j >= shoulders && k < PartedLocks;
+            if (parted && parting is { } part)
+            {
+                from = OnTop(
+                    a,
+                    part * a.Skull.X * 0.55f + MathF.Sign(dir.X) * PartingGap,
+                    a.Skull.Z * (0.35f - 0.25f * k)
+                );
+                // The cap thins down the slope of the head, and the lock lies down with it.
+                var up = Vector3.Normalize((from - c) / (a.Skull * a.Skull)).Y;
+                lift = PartedCap * (0.6f + 0.4f * up) + thickness * 0.5f + 0.001f;
+            }
             yield return new Lock(
                 from,
                 to,
                 (a.Female ? 0.03f - 0.006f * full : 0.03f + 0.008f * full)
                     * (front ? 1.1f : 1)
                     * wider,
-                (0.013f + 0.005f * full) * (front ? 0.7f : 1),
+                thickness,
                 sag,
-                0.012f + 0.009f * full * layer,
-                // A sheet on the chest, it leaves the head as narrow as a hanging lock: full width from the
-                // temple, it stood off the side of the head as a flat slab seen from behind.
-                front ? 0.5f : 0,
+                lift,
+                    // A sheet on the chest, it leaves the head as narrow as a hanging lock: full width from the
+                    // temple, it stood off the side of the head as a flat slab seen from behind. One rooted beside the
+                    // parting leaves it from a point, or its root's cut edge stands over the top.
+                    front ? 0.5f
+                    : parted ? PartedNarrow
+                    : 0,
                 Via: via,
                 // The three locks at either end of the curtain have too few beside and under them to part over.
                 Parts: full > 0 && j >= 3,
                 Bow: bow,
-                Flare: flare
+                Flare: flare,
+                Hugs: parted
             );
         }
         // Under the curtain, a layer of wide, flat locks from low on the back of the skull falls close to the nape
@@ -383,6 +411,21 @@ public static partial class Wardrobe
                 );
             }
     }
+
+    /// <summary>How many locks a side of a long cut with a parting leave the head beside it.</summary>
+    private const int PartedLocks = 3;
+
+    /// <summary>Over what share of its length a lock rooted beside the parting widens from its root.</summary>
+    private const float PartedNarrow = 0.12f;
+
+    /// <summary>How far either side of the parting's line the locks rooted beside it leave the head (metres).</summary>
+    private const float PartingGap = 0.018f;
+
+    /// <summary>
+    /// How thick the cap of a long cut is over the top of the head (metres), which a lock rooted beside the parting
+    /// lies over, its middle half its own thickness and a little over it.
+    /// </summary>
+    private const float PartedCap = 0.016f;
 
     /// <summary>The share of a long lock's length at which it bows out furthest: over the ears.</summary>
     private const float HangingBow = 0.28f;

@@ -71,7 +71,13 @@ public static partial class Wardrobe
                     * (k.Over ? OverRootLift + (1 - OverRootLift) * BodyTubes.Smooth(t / 0.4f) : 1);
             var onto = OntoHead(b, axis, lift);
             var laid = p + bent + onto;
-            if (k.Over)
+            // A lock that hugs the head does so only over the top of its length, where it lies on the skull, and
+            // hangs flat below.
+            var hug =
+                k.Over ? 1
+                : k.Hugs ? 1 - BodyTubes.Smooth((t - HugsOver * 0.5f) / (HugsOver * 0.5f))
+                : 0;
+            if (hug > 0)
             {
                 // Across its width a lock laid over the head follows the skull's curve at its own depth: kept
                 // flat, the outermost locks' outer edges stood off the side of the head like flaps, as high as
@@ -83,7 +89,7 @@ public static partial class Wardrobe
                     Vector3.Dot(centre - on, normal)
                     + through * MathF.Sign(Vector3.Dot(depthWay, normal));
                 var (under, way) = HeadUnder(b, laid);
-                laid += way * (depth - Vector3.Dot(laid - under, way));
+                laid += way * (depth - Vector3.Dot(laid - under, way)) * hug;
             }
             laid += OntoHead(b, laid, k.Tuft ? MathF.Min(lift, TuftTipLift) : 0.006f);
             if (shape is null)
@@ -477,6 +483,9 @@ public static partial class Wardrobe
     /// close over the cap and rises to its full lift over the top.
     /// </summary>
     private const float OverRootLift = 0.4f;
+
+    /// <summary>Over what share of its length from the root a lock that <c>Hugs</c> the head follows its curve.</summary>
+    private const float HugsOver = 0.3f;
 
     /// <summary>How long a lock is that is a card rather than a short round lock lying on the cap (metres).</summary>
     private const float CardFrom = 0.15f;

@@ -128,7 +128,7 @@ public static partial class Wardrobe
             0.011f,
             0.05f,
             0.5f,
-            a => Curtain(a, 1.0f, 0.16f, 1.0f, side: 1, shoulders: 2),
+            a => Curtain(a, 1.0f, 0.16f, 1.0f, side: 1, shoulders: 2, parting: -0.8f),
             Parting: -0.8f,
             EarsOut: true
         ),

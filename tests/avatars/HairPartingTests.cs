@@ -1,0 +1,74 @@
+using System.Numerics;
+
+namespace Brelvin.Avatars.Tests;
+
+/// <summary>How a long cut with a parting lies over the top of the head, seen from above.</summary>
+public sealed class HairPartingTests : AvatarTest
+{
+    [Theory]
+    [InlineData("female_hair_f_3", -0.8f)]
+    public void A_long_cut_parts_along_a_line_and_its_locks_lie_over_the_cap_beside_it(
+        string slot,
+        float parting
+    )
+    {
+        var a = Anatomy.For("Female");
+        var c = a.SkullCentre;
+        var line = c.X + parting * a.Skull.X * 0.55f;
+        foreach (var level in new[] { MeshDetailLevel.Low, MeshDetailLevel.High })
+        {
+            var seen = HairSight.Of(slot, level, "head");
+            var hanging = HairSight
+                .HangingCards(seen.Mesh, a.NeckY)
+                .Select(v => seen.Mesh.Paint[v.First()].Chart)
+                .ToHashSet();
+            var faults = new List<string>();
+            // Looking down on the top, across the parting at rows from over the brow back to the crown.
+            foreach (var k in new[] { 0.3f, 0.1f, -0.1f })
+            {
+                var z = c.Z + k * a.Skull.Z;
+                // Aimed at the skull's centre through the point of the skull under it, so that on the slope of the
+                // head a lock's height over the cap is measured across the hair, not along a ray that grazes it.
+                (float Distance, int Chart)? Down(float x, Func<int, bool>? keep = null)
+                {
+                    var (dx, dz) = ((x - c.X) / a.Skull.X, (z - c.Z) / a.Skull.Z);
+                    var y = a.Skull.Y * MathF.Sqrt(MathF.Max(0, 1 - dx * dx - dz * dz));
+                    var way = Vector3.Normalize(new Vector3(x - c.X, y, z - c.Z));
+                    return seen.Hit(c + way * 0.3f, -way, keep);
+                }
+                // On the line itself no lock lies: the cap shows between those parted from it.
+                if (Down(line) is { } top && hanging.Contains(top.Chart))
+                    faults.Add($"at {k:0.0} lock {top.Chart} covers the line");
+                for (var side = -1; side <= 1; side += 2)
+                {
+                    var locks = 0;
+                    for (var d = 0.008f; d <= 0.04f; d += 0.004f)
+                        locks += Down(line + side * d) is { Chart: > 0 } ? 1 : 0;
+                    if (locks < 3)
+                        faults.Add(
+                            $"at {k:0.0} side {side} only {locks} points of locks beside it"
+                        );
+                }
+                // Wherever a lock lies near the line, it lies over the cap, not in it, and close on it: a lock
+                // whose root begins inside the cap rises out of it as a wing, or lifts the top in a hump.
+                for (var d = -0.05f; d <= 0.05f; d += 0.004f)
+                {
+                    if (
+                        Down(line + d, hanging.Contains) is not { } lockHit
+                        || Down(line + d, ch => ch == 0) is not { } capHit
+                    )
+                        continue;
+                    var over = capHit.Distance - lockHit.Distance;
+                    if (over < 0 || over > LockStandsOver)
+                        faults.Add(
+                            $"at {k:0.0}, {d * 1000:0} mm off the line lock {lockHit.Chart} stands {over * 1000:0} mm over the cap"
+                        );
+                }
+            }
+            Assert.True(faults.Count == 0, $"{slot} on {level}: {string.Join("; ", faults)}");
+        }
+    }
+
+    // A lock's own thickness and the strands round it: further off the cap, it no longer lies on it.
+    private const float LockStandsOver = 0.022f;
+}
