@@ -193,6 +193,7 @@ public sealed partial class RenderPipeline
             if (receivers.Rects.Count > 0)
             {
                 DrawQueue(camera, viewProj, hdr, QueuePart.Receivers, fresh);
+                meter.Costs.ReceiversDrawnOver = ReceiversDrawnOver;
                 fresh = false;
             }
             receivers.BringShadedUpToDate(

@@ -38,6 +38,9 @@ public record struct StageCosts
     /// </summary>
     public double Receivers;
 
+    /// <summary>The pixels those surfaces were drawn over, each surface's own counted, as a share of the picture.</summary>
+    public double ReceiversDrawnOver;
+
     /// <summary>
     /// Whether the picture started from the kept backdrop with those surfaces already shaded, drawing them again only
     /// where the shadow map changed since.
@@ -47,7 +50,8 @@ public record struct StageCosts
     public override readonly string ToString() =>
         $"collect {CollectMs:F1} ms | shadow {Shadow} | opaque {Opaque} | skinned {Skinned} | instanced {Instanced}"
         + $" | transparent {Transparent} | post {PostMs:F1} ms | backdrop {Backdrop}, receivers {Receivers:P0}"
-        + (FromShaded ? " over the shaded picture" : "");
+        + (FromShaded ? " over the shaded picture" : "")
+        + (ReceiversDrawnOver > 0 ? $", drawn over {ReceiversDrawnOver:P0}" : "");
 }
 
 /// <summary>

@@ -17,7 +17,8 @@ public sealed partial class RenderPipeline
     /// <summary>
     /// Draws the batches of one part of the camera's queue; <paramref name="fresh"/> when it is the first drawn into
     /// this picture, so that the counts start again. The surfaces the shadow falls on are drawn with the still
-    /// casters' map into a kept backdrop, and within each of the receivers' rectangles when drawn again.
+    /// casters' map into a kept backdrop, and when drawn again, each within its own rectangles: where a moving
+    /// caster's shadow may fall on that surface, not where it falls on another one.
     /// </summary>
     private void DrawQueue(
         Camera camera,
@@ -38,7 +39,6 @@ public sealed partial class RenderPipeline
         PlanFlushes(part);
         if (fresh)
             drawCalls = instancesDrawn = 0;
-        var rects = part == QueuePart.Receivers ? receivers.Rects.Count : 1;
         // Measured, each stage is drawn on its own and waited for once: a wait after every draw would cost each
         // draw a pass over the tiles it touches, and time that more than the drawing.
         var stages = meter.On ? DrawStages : 1;
@@ -52,12 +52,16 @@ public sealed partial class RenderPipeline
                     continue;
                 if (!InPart(it, part))
                     continue;
-                for (var k = 0; k < rects; k++)
+                var rects =
+                    part == QueuePart.Receivers ? receivers.RectsOf(it.Renderer, b.Count) : null;
+                for (var k = 0; k < (rects?.Count ?? 1); k++)
                 {
-                    if (part == QueuePart.Receivers)
-                        GlState.Scissor(receivers.Rects[k].Scissor);
+                    if (rects is not null)
+                        GlState.Scissor(rects[k].Scissor);
                     if (!DrawBatch(bi, viewProj, env))
                         break;
+                    if (rects is not null)
+                        receiverArea += rects[k].Area;
                     CountDraw(ref meter.Stage(stage), it, b.Count);
                     drawCalls++;
                     instancesDrawn += b.Count;
@@ -186,24 +190,26 @@ public sealed partial class RenderPipeline
     /// </summary>
     private void PlanFlushes(QueuePart part)
     {
-        var total =
-            Triangles(queue.Drawn, part)
-            * (part == QueuePart.Receivers ? receivers.Rects.Count : 1);
+        var total = Triangles(queue.Drawn, part);
         var parts = Math.Clamp(total / PartOf, 1, MostParts);
         // One past a part, so that the last part is flushed by what follows the picture rather than on its own.
         flushEvery = total / parts + 1;
         sinceFlush = 0;
     }
 
-    private static long Triangles(ItemList list, QueuePart part)
+    /// <summary>How many triangles a part sends, each surface drawn again as many times as it has rectangles.</summary>
+    private long Triangles(ItemList list, QueuePart part)
     {
         long total = 0;
         for (var bi = 0; bi < list.BatchCount; bi++)
         {
             var b = list.Batches[bi];
             ref var it = ref list.Items[b.First];
-            if (InPart(it, part))
-                total += IndicesOf(it).Count / 3 * (long)b.Count;
+            if (!InPart(it, part))
+                continue;
+            var times =
+                part == QueuePart.Receivers ? receivers.RectsOf(it.Renderer, b.Count).Count : 1;
+            total += IndicesOf(it).Count / 3 * (long)b.Count * times;
         }
         return total;
     }

@@ -15,6 +15,17 @@ public sealed partial class RenderPipeline
     internal double ReceiversRedrawn { get; private set; }
 
     /// <summary>
+    /// How many pixels the last camera's drawing drew the kept surfaces the shadow falls on again over, each draw's
+    /// rectangles counted, as a share of its picture: where surfaces hide one another, more than
+    /// <see cref="ReceiversRedrawn"/> for each surface drawn over the others' rectangles too.
+    /// </summary>
+    internal double ReceiversDrawnOver =>
+        receiverPixels > 0 ? (double)receiverArea / receiverPixels : 0;
+
+    private long receiverArea;
+    private int receiverPixels;
+
+    /// <summary>
     /// The share of the picture beyond which the kept surfaces the shadow falls on are drawn live for as long as the
     /// view holds: drawn again over so much of it in every drawing, they cost more than drawing them once with the
     /// rest. What counts is what a picture kept over its shaded one draws again, where the casters that took a new
@@ -63,6 +74,8 @@ public sealed partial class RenderPipeline
         var kept = camera.Targets.Backdrop;
         var sampled = shadowMaps.Sampled;
         var pixels = width * height;
+        receiverPixels = pixels;
+        receiverArea = 0;
         var fromShaded =
             use == BackdropUse.Reused
             && receivers.FindChangedRects(
@@ -111,7 +124,7 @@ public sealed partial class RenderPipeline
         {
             if (keptRedrawn < KeptAgainBelow)
                 kept.CastersSettled();
-            receivers.Rects.Clear();
+            receivers.ClearRects();
         }
         kept.LastFromShaded = fromShaded;
         ReceiversRedrawn = use == BackdropUse.Live ? 0 : receivers.Share(pixels);
@@ -140,12 +153,46 @@ public sealed partial class RenderPipeline
         private readonly List<KeptReceiver> receiverBoxes = [];
         private float receiversFar;
 
+        // Each kept surface's own rectangles, by its place among the boxes, the union of which is Rects: a surface is
+        // drawn again only where the shadow may fall on it, not where it falls on another that may hide it there. The
+        // lists outlive the drawing, so that noting surfaces allocates nothing once they are there.
+        private readonly List<List<TexelRect>> ownRects = [];
+        private readonly Dictionary<Renderer, int> receiverOf = new(
+            ReferenceEqualityComparer.Instance
+        );
+
         public void Begin()
         {
-            Rects.Clear();
+            ClearRects();
             receiverBoxes.Clear();
+            receiverOf.Clear();
             receiversFar = 0;
         }
+
+        /// <summary>Forgets where the kept surfaces are drawn again, every one of them.</summary>
+        public void ClearRects()
+        {
+            Rects.Clear();
+            for (var i = 0; i < ownRects.Count; i++)
+                ownRects[i].Clear();
+        }
+
+        /// <summary>Draws every kept surface again over the whole picture.</summary>
+        private void TakeWhole(int width, int height)
+        {
+            ClearRects();
+            var whole = new TexelRect(0, 0, width, height);
+            Rects.Add(whole);
+            for (var i = 0; i < receiverBoxes.Count; i++)
+                ownRects[i].Add(whole);
+        }
+
+        /// <summary>
+        /// The rectangles a batch of the kept surfaces is drawn again in: its surface's own where it draws one
+        /// surface that was noted, else all of them.
+        /// </summary>
+        public List<TexelRect> RectsOf(Renderer renderer, int instances) =>
+            instances == 1 && receiverOf.TryGetValue(renderer, out var i) ? ownRects[i] : Rects;
 
         /// <summary>
         /// Notes a surface the shadow falls on that the backdrop keeps, by its box relative to the camera and its mesh
@@ -153,10 +200,19 @@ public sealed partial class RenderPipeline
         /// meets one, and how far from the light they reach bounds how far it need be followed. The surface's lookup is
         /// offset along its normal, so the box grows by that much.
         /// </summary>
-        public void Note(Vector3 center, Vector3 extents, Mesh mesh, in Matrix4x4 model)
+        public void Note(
+            Renderer renderer,
+            Vector3 center,
+            Vector3 extents,
+            Mesh mesh,
+            in Matrix4x4 model
+        )
         {
             var grown = extents + new Vector3(fit.NormalOffset);
+            receiverOf.TryAdd(renderer, receiverBoxes.Count);
             receiverBoxes.Add(new KeptReceiver(center - grown, center + grown, mesh, model));
+            if (ownRects.Count < receiverBoxes.Count)
+                ownRects.Add([]);
             for (var i = 0; i < 8; i++)
             {
                 var p = Vector4.Transform(new Vector4(center + Corner(grown, i), 1), fit.ViewProj);
@@ -190,12 +246,12 @@ public sealed partial class RenderPipeline
             int height
         )
         {
-            Rects.Clear();
+            ClearRects();
             if (receiverBoxes.Count == 0)
                 return;
             if (!Matrix4x4.Invert(fit.ViewProj, out var fromLight))
             {
-                Rects.Add(new TexelRect(0, 0, width, height));
+                TakeWhole(width, height);
                 return;
             }
             var casts = sampled.Casts;
@@ -221,7 +277,7 @@ public sealed partial class RenderPipeline
             float nearClip
         )
         {
-            Rects.Clear();
+            ClearRects();
             if (
                 tally.Shadowed == 0
                 || !kept.ShadedHolds(state, fit.SampleMatrix, wholeMapsDrawn)
@@ -258,7 +314,7 @@ public sealed partial class RenderPipeline
             int height
         )
         {
-            Rects.Clear();
+            ClearRects();
             if (
                 receiverBoxes.Count == 0
                 || !kept.CastsNotedFor(origin, viewProj, fit.SampleMatrix, wholeMapsDrawn)
@@ -311,7 +367,7 @@ public sealed partial class RenderPipeline
                         was = k;
                 if (was < 0)
                 {
-                    Rects.Clear();
+                    ClearRects();
                     return false;
                 }
                 receiverCastFound[was] = true;
@@ -345,12 +401,12 @@ public sealed partial class RenderPipeline
                 return true;
             if (!ShadowBox(cast, fit.Size, fromLight, out var min, out var max))
             {
-                Rects.Clear();
-                Rects.Add(new TexelRect(0, 0, width, height));
+                TakeWhole(width, height);
                 return false;
             }
-            foreach (var receiver in receiverBoxes)
+            for (var r = 0; r < receiverBoxes.Count; r++)
             {
+                var receiver = receiverBoxes[r];
                 var lo = Vector3.Max(min, receiver.Min);
                 var hi = Vector3.Min(max, receiver.Max);
                 if (lo.X > hi.X || lo.Y > hi.Y || lo.Z > hi.Z)
@@ -362,7 +418,9 @@ public sealed partial class RenderPipeline
                     if (lo.X > hi.X || lo.Y > hi.Y || lo.Z > hi.Z)
                         continue;
                 }
-                TexelRect.Join(Rects, Projected(lo, hi, viewProj, nearClip, width, height));
+                var rect = Projected(lo, hi, viewProj, nearClip, width, height);
+                TexelRect.Join(Rects, rect);
+                TexelRect.Join(ownRects[r], rect);
             }
             return true;
         }

@@ -336,7 +336,7 @@ public sealed partial class RenderPipeline
                     if ((shadowed || wouldKeep) && !noted)
                     {
                         noted = true;
-                        receivers.Note(center, bounds.Extents, mesh, model);
+                        receivers.Note(r, center, bounds.Extents, mesh, model);
                     }
                     for (var p = 0; p < shader.Source.Passes.Count; p++)
                     {

@@ -756,6 +756,34 @@ public sealed class KeptBackdropTests(DrawingHost screen) : DrawingTest
     [Fact]
     public void A_box_turning_on_its_stand_in_a_wide_room_under_the_sun_leaves_the_room_kept()
     {
+        var hall = WideRoomUnderTheSun();
+        Draw(KeptBackdrop.HoldFor + 3);
+        Assert.Equal(BackdropUse.Reused, hall.Camera.LastBackdropUse);
+        var still = Draw();
+        var builds = Kept(hall).Builds;
+        var redrawn = 0.0;
+        for (var i = 0; i < 12; i++)
+        {
+            hall.Box.Transform.LocalEuler += new Vector3(0, 4, 0);
+            Draw();
+            redrawn = Math.Max(redrawn, screen.Pipeline.ReceiversRedrawn);
+        }
+        // Kept anew once, when the box leaves the still casters.
+        Assert.Equal(builds + 1, Kept(hall).Builds);
+        Assert.Equal(BackdropUse.Reused, hall.Camera.LastBackdropUse);
+        Assert.False(Kept(hall).DrawsReceiversLive);
+        Assert.InRange(redrawn, 0.001, 0.5);
+        var turned = Draw();
+        Assert.True(Differing(still, turned, 8) > 30, "the box turns");
+        Assert.Equal(0, Differing(turned, DrawnWhole(hall)));
+    }
+
+    /// <summary>
+    /// A box on a stand on a wide floor before a far wall, under a sun from behind the camera's left: the box's shadow
+    /// lands on the floor and the stand, never on the wall. The floor, stand and wall are kept.
+    /// </summary>
+    private static Hall WideRoomUnderTheSun()
+    {
         Quality.Level = 0;
         var hall = new Hall();
         hall.Table.Backdrop = true;
@@ -778,25 +806,45 @@ public sealed class KeptBackdropTests(DrawingHost screen) : DrawingTest
                     MathF.Cos(yaw) * MathF.Cos(pitch)
                 )
         );
-        Draw(KeptBackdrop.HoldFor + 3);
-        Assert.Equal(BackdropUse.Reused, hall.Camera.LastBackdropUse);
-        var still = Draw();
-        var builds = Kept(hall).Builds;
-        var redrawn = 0.0;
-        for (var i = 0; i < 12; i++)
+        return hall;
+    }
+
+    // The wall, kept as a surface the shadow falls on or as one that doesn't, must cost the turn the same redraw: the
+    // box's shadow never reaches it, and a surface is drawn again only where the shadow may fall on it itself, not
+    // within the rectangles of the floor and stand before it.
+    [Fact]
+    public void A_kept_surface_out_of_a_moving_shadow_is_not_drawn_again_where_it_falls_on_others()
+    {
+        var hall = WideRoomUnderTheSun();
+        double Turn()
         {
-            hall.Box.Transform.LocalEuler += new Vector3(0, 4, 0);
-            Draw();
-            redrawn = Math.Max(redrawn, screen.Pipeline.ReceiversRedrawn);
+            hall.Box.Transform.LocalEuler = Vector3.Zero;
+            Draw(KeptBackdrop.HoldFor + 3);
+            Assert.Equal(BackdropUse.Reused, hall.Camera.LastBackdropUse);
+            var drawnOver = 0.0;
+            var redrawn = 0.0;
+            for (var i = 0; i < 8; i++)
+            {
+                hall.Box.Transform.LocalEuler += new Vector3(0, 4, 0);
+                Draw();
+                redrawn = Math.Max(redrawn, screen.Pipeline.ReceiversRedrawn);
+                drawnOver += screen.Pipeline.ReceiversDrawnOver;
+            }
+            Assert.Equal(BackdropUse.Reused, hall.Camera.LastBackdropUse);
+            Assert.False(Kept(hall).DrawsReceiversLive);
+            Assert.InRange(redrawn, 0.001, 0.5);
+            return drawnOver;
         }
-        // Kept anew once, when the box leaves the still casters.
-        Assert.Equal(builds + 1, Kept(hall).Builds);
-        Assert.Equal(BackdropUse.Reused, hall.Camera.LastBackdropUse);
-        Assert.False(Kept(hall).DrawsReceiversLive);
-        Assert.InRange(redrawn, 0.001, 0.5);
-        var turned = Draw();
-        Assert.True(Differing(still, turned, 8) > 30, "the box turns");
-        Assert.Equal(0, Differing(turned, DrawnWhole(hall)));
+        hall.Wall.ReceiveShadows = false;
+        var floorAndStand = Turn();
+        hall.Wall.ReceiveShadows = true;
+        var withWall = Turn();
+        Assert.True(
+            floorAndStand > 0.01,
+            $"the floor and stand are drawn again over {floorAndStand:P1}"
+        );
+        Assert.Equal(floorAndStand, withWall, 0.002);
+        Assert.Equal(0, Differing(Draw(), DrawnWhole(hall)));
     }
 
     [Theory]
