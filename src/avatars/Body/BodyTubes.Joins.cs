@@ -351,23 +351,10 @@ public sealed partial class BodyTubes
                 continue;
             for (var k = 1; k < c.Rings - 1; k++)
             {
-                var even = Turned(from, to, k / (c.Rings - 1f));
+                var even = Mathx.Slerp(from, to, k / (c.Rings - 1f));
                 l.ShadeAs(ShadingLink.Leaning(c.First + k * c.Columns + s, even, CapLean * over));
             }
         }
-    }
-
-    // The way a share of the turn from one unit vector to another, along the great circle between them.
-    private static Vector3 Turned(Vector3 from, Vector3 to, float share)
-    {
-        var cos = Math.Clamp(Vector3.Dot(from, to), -1, 1);
-        var angle = MathF.Acos(cos);
-        if (angle < 1e-4f)
-            return from;
-        var sin = MathF.Sin(angle);
-        return Vector3.Normalize(
-            from * (MathF.Sin((1 - share) * angle) / sin) + to * (MathF.Sin(share * angle) / sin)
-        );
     }
 
     /// <summary>How far the cap's middle rows lean from their faces' normals to an even turn (0 none, 1 all the way).</summary>
