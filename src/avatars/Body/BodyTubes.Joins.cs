@@ -305,8 +305,60 @@ public sealed partial class BodyTubes
         // from the front, and three make steps of it.
         var bridge = l.Bridge(from, matched, 4, 0.75f, new BoneWeight(shoulder, 0.35f));
         RaiseDeltoid(l, bridge, side);
+        if (grow == 0 && window is null)
+            RoundTheCap(l, bridge, from, ChestNormals(chest, border, chart), matched, side);
         return bridge;
     }
+
+    // The chest's own shading at the window's border, from its faces beside the window.
+    private static Vector3[] ChestNormals(Lathe chest, (int Ring, int Column)[] border, int chart)
+    {
+        var normals = SlotBaker.SmoothNormals([.. chest.Positions], [.. chest.Indices]);
+        return [.. border.Select(rc => normals[chest.VertexAt(chart, rc.Ring, rc.Column)])];
+    }
+
+    /// <summary>
+    /// Shades the bare shoulder's middle rows as a round cap: each row's normal leans towards an even share of the
+    /// turn from the chest's normal at the window to the arm's at its ring. Shaded by its faces alone, the slope
+    /// from the neck ran on flat over the top of the shoulder, lit alike, and the whole turn down to the arm came in
+    /// its last row or two, so the cap read as a pad with a top and a side. The border rows keep the normals they
+    /// share with the chest and the arm, so no crease of light runs along either join.
+    /// </summary>
+    private void RoundTheCap(
+        Lathe l,
+        int chart,
+        LoopPoint[] rim,
+        Vector3[] chest,
+        LoopPoint[] arm,
+        float side
+    )
+    {
+        var c = l.Charts[chart];
+        var n = chest.Length;
+        var (low, high) = (rim.Min(p => p.At.Y), rim.Max(p => p.At.Y));
+        var origin = a.ShoulderAt(side);
+        var way = Anatomy.ArmDirection(side);
+        for (var s = 0; s <= n; s++)
+        {
+            var off = arm[s % n].At - origin;
+            off -= way * Vector3.Dot(off, way);
+            var from = chest[s % n];
+            var to = Vector3.Normalize(off);
+            // The cap is the shoulder's upper half: lower down, under the arm and round its front and back, the
+            // surface turns in to the armpit's crease, where the chest and the arm face each other across it.
+            var over = Smooth((rim[s % n].At.Y - low) / (high - low) * 2.5f - 1);
+            if (over <= 0)
+                continue;
+            for (var k = 1; k < c.Rings - 1; k++)
+            {
+                var even = Mathx.Slerp(from, to, k / (c.Rings - 1f));
+                l.ShadeAs(ShadingLink.Leaning(c.First + k * c.Columns + s, even, CapLean * over));
+            }
+        }
+    }
+
+    /// <summary>How far the cap's middle rows lean from their faces' normals to an even turn (0 none, 1 all the way).</summary>
+    private const float CapLean = 0.8f;
 
     /// <summary>
     /// Leans the way the shoulder leaves the upper part of the window along the chest, into the window, rather than

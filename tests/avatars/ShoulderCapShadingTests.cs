@@ -1,0 +1,104 @@
+using System.Numerics;
+
+namespace Brelvin.Avatars.Tests;
+
+/// <summary>
+/// The bare shoulder is lit as one round cap: over its top, from where it leaves the chest out to the arm, the
+/// light falls off steadily as round a ball's top, not flat over the top and then all at once down the side, which
+/// reads as a square pad.
+/// </summary>
+public sealed class ShoulderCapShadingTests : AvatarTest
+{
+    // The chest, the shoulders and the upper arms shaded as a built figure shades them: normals from the faces, one
+    // at each shared point, then the shoulders' own leaning. Each triangle knows which of the three it belongs to.
+    private static (Vector3[] At, Vector3[] Normals, int[] Triangles, int[] Slot) Skin(string race)
+    {
+        var prefix = race == "Female" ? "female_" : "male_";
+        var (at, tris, slot) = (new List<Vector3>(), new List<int>(), new List<int>());
+        var shoulders = 0;
+        string[] slots = ["chest", "shoulders", "upperarms"];
+        for (var i = 0; i < slots.Length; i++)
+        {
+            var name = slots[i];
+            var mesh = SlotMesh(prefix + name);
+            if (name == "shoulders")
+                shoulders = at.Count;
+            foreach (var t in mesh.SubMeshes[0])
+                tris.Add(t + at.Count);
+            slot.AddRange(Enumerable.Repeat(i, mesh.SubMeshes[0].Length / 3));
+            at.AddRange(mesh.Positions);
+        }
+        var normals = SlotBaker.SmoothNormals([.. at], [.. tris]);
+        ShadingLink.Apply(SlotMesh(prefix + "shoulders").ShadedAs, normals, shoulders);
+        return ([.. at], normals, [.. tris], [.. slot]);
+    }
+
+    // The shading normal where a ray straight down first meets the skin, and the slot it meets there.
+    private static (Vector3 Normal, int Slot)? FromAbove(
+        (Vector3[] At, Vector3[] Normals, int[] Triangles, int[] Slot) skin,
+        Vector3 from
+    )
+    {
+        var way = -Vector3.UnitY;
+        var (nearest, found) = (float.MaxValue, ((Vector3, int)?)null);
+        var (p, n, tris) = (skin.At, skin.Normals, skin.Triangles);
+        for (var t = 0; t < tris.Length; t += 3)
+        {
+            var (a, b, c) = (p[tris[t]], p[tris[t + 1]], p[tris[t + 2]]);
+            var (e1, e2) = (b - a, c - a);
+            var h = Vector3.Cross(way, e2);
+            var det = Vector3.Dot(e1, h);
+            if (MathF.Abs(det) < 1e-12f)
+                continue;
+            var s = from - a;
+            var u = Vector3.Dot(s, h) / det;
+            var q = Vector3.Cross(s, e1);
+            var w = Vector3.Dot(way, q) / det;
+            var d = Vector3.Dot(e2, q) / det;
+            if (u < 0 || w < 0 || u + w > 1 || d <= 0 || d >= nearest)
+                continue;
+            nearest = d;
+            var normal = n[tris[t]] * (1 - u - w) + n[tris[t + 1]] * u + n[tris[t + 2]] * w;
+            found = (Vector3.Normalize(normal), skin.Slot[t / 3]);
+        }
+        return found;
+    }
+
+    [Theory]
+    [MemberData(nameof(EveryRaceAndTier), MemberType = typeof(AvatarTest))]
+    public void Over_the_top_of_the_shoulder_the_light_falls_off_steadily_to_the_arm(
+        string race,
+        MeshDetailLevel level
+    )
+    {
+        var a = BodyAt(race, level);
+        var skin = Skin(race);
+        // Across the top at the shoulder joint's depth, 4 mm at a time, from where the shoulder leaves the chest
+        // until the skin faces two thirds of the way from up to out: how far it has turned from up, in degrees.
+        var tilts = new List<float>();
+        for (var x = a.NeckRadius; x < a.ShoulderX + 0.1f; x += 0.004f)
+        {
+            if (FromAbove(skin, new Vector3(x, 2.5f, a.ShoulderAt(1).Z)) is not var (n, slot))
+                break;
+            if (slot == 0 && tilts.Count == 0)
+                continue;
+            tilts.Add(MathF.Atan2(n.X, n.Y) * 180 / MathF.PI);
+            if (tilts[^1] > 65)
+                break;
+        }
+        Assert.True(tilts.Count >= 8, $"{race} {level}: only {tilts.Count} samples over the cap");
+        var whole = tilts[^1] - tilts[0];
+        var facts = $"{race} {level}: " + string.Join(" ", tilts.Select(t => $"{t:0}°"));
+        // Each quarter of the way takes its share of the turn: a pad's top stays lit alike, then turns at its edge.
+        for (var q = 0; q < 4; q++)
+        {
+            var (i0, i1) = (q * (tilts.Count - 1) / 4, (q + 1) * (tilts.Count - 1) / 4);
+            Assert.True(
+                tilts[i1] - tilts[i0] > 0.12f * whole,
+                $"quarter {q + 1} of the cap turns {tilts[i1] - tilts[i0]:0}° of {whole:0}°; {facts}"
+            );
+        }
+        for (var i = 1; i < tilts.Count; i++)
+            Assert.True(tilts[i] > tilts[i - 1] - 1, $"the cap turns back up at {i}; {facts}");
+    }
+}
