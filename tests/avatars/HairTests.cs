@@ -598,6 +598,40 @@ public sealed class HairTests : AvatarTest
     }
 
     [Theory]
+    [InlineData("hair_m_1")]
+    [InlineData("hair_m_4")]
+    public void A_short_cuts_nape_keeps_to_no_one_height_across_the_neck(string style)
+    {
+        var a = Anatomy.For(RaceOf(style));
+        var flat = new List<string>();
+        foreach (var tier in new[] { MeshDetailLevel.Low, MeshDetailLevel.High })
+        {
+            MeshDetail.Level = tier;
+            // Across the neck, the lowest hair of each column, averaged over every 6 mm: the edge's shape as a head
+            // a hundred pixels across draws it, where single strands no longer show.
+            var reach = a.Skull.X * 0.5f;
+            var edge = NapeEdge(style, 20, reach);
+            var per = (int)MathF.Round(0.006f / (2 * reach / 40));
+            var shape = Enumerable
+                .Range(0, edge.Count - per + 1)
+                .Select(i =>
+                    edge.Skip(i).Take(per).Where(float.IsFinite).DefaultIfEmpty(0).Average()
+                )
+                .ToArray();
+            // A rim cut level runs straight across most of the neck, a few strands hanging under it; an uneven
+            // hairline comes down to its middle and in points, and keeps to no one height for long.
+            var median = shape.Order().ElementAt(shape.Length / 2);
+            var even = shape.Count(e => MathF.Abs(e - median) <= 0.002f) / (float)shape.Length;
+            if (even > 0.3f)
+                flat.Add(
+                    $"on {tier} {even:P0} of it lies within 2 mm of {median * 1000:0} mm: "
+                        + string.Join(" ", shape.Select(e => (e * 1000).ToString("0")))
+                );
+        }
+        Assert.True(flat.Count == 0, $"{style}'s nape runs level: " + string.Join("; ", flat));
+    }
+
+    [Theory]
     [InlineData("hair_m_0")]
     [InlineData("hair_m_1")]
     [InlineData("hair_m_2")]
