@@ -632,6 +632,54 @@ public sealed class HairTests : AvatarTest
     }
 
     [Theory]
+    [InlineData(MeshDetailLevel.Low)]
+    [InlineData(MeshDetailLevel.High)]
+    public void Hair_gathered_into_a_bun_on_top_runs_up_into_it(MeshDetailLevel level)
+    {
+        MeshDetail.Level = level;
+        var a = Anatomy.For("Female");
+        var c = a.SkullCentre;
+        var hair = HairMesh("hair_f_6");
+        var charts = Enumerable.Range(0, hair.VertexCount).GroupBy(v => hair.Paint[v].Chart);
+        // The bun is the style's three coils, the charts after the cap's.
+        var bun = charts
+            .Where(g => g.Key is >= 1 and <= 3)
+            .SelectMany(g => g)
+            .Select(v => hair.Positions[v])
+            .Aggregate(Vector3.Zero, (sum, p) =>
+                sum + p / hair.Paint.Count(q => q.Chart is >= 1 and <= 3)
+            );
+        // The tufts over the top, inside the hairline's: each ends nearer the bun than it roots, where hair
+        // combed back past a bun on the top stands off the back of the head.
+        var away = new List<string>();
+        var over = 0;
+        foreach (var g in charts.Where(g => g.Key > 3))
+        {
+            Vector3 At(float along) =>
+                g.Where(v => MathF.Abs(hair.Paint[v].Local.X - along) < 1e-3f)
+                    .Select(v => hair.Positions[v])
+                    .Aggregate(Vector3.Zero, (sum, p) => sum + p)
+                / g.Count(v => MathF.Abs(hair.Paint[v].Local.X - along) < 1e-3f);
+            var (root, tip) = (At(0), At(1));
+            if (
+                root.Y - c.Y < a.Skull.Y * 0.5f
+                || MathF.Abs(root.X - c.X) > a.Skull.X * 0.6f
+                || root.Z - c.Z > a.Skull.Z * 0.7f
+            )
+                continue;
+            over++;
+            // Across the head, seen from above: a tuft's tips lie over the cap, as the bun stands over it.
+            float FromBun(Vector3 p) => new Vector2(p.X - bun.X, p.Z - bun.Z).Length();
+            if (FromBun(tip) > FromBun(root) - 0.01f)
+                away.Add(
+                    $"chart {g.Key}: root {FromBun(root) * 1000:0} mm from the bun, tip {FromBun(tip) * 1000:0} mm"
+                );
+        }
+        Assert.True(over >= 8, $"on {level}: {over} tufts over the top");
+        Assert.True(away.Count == 0, $"on {level}: " + string.Join("; ", away));
+    }
+
+    [Theory]
     [InlineData("hair_m_0")]
     [InlineData("hair_m_1")]
     [InlineData("hair_m_2")]
