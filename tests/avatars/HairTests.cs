@@ -598,6 +598,88 @@ public sealed class HairTests : AvatarTest
     }
 
     [Theory]
+    [InlineData("hair_m_1")]
+    [InlineData("hair_m_4")]
+    public void A_short_cuts_nape_keeps_to_no_one_height_across_the_neck(string style)
+    {
+        var a = Anatomy.For(RaceOf(style));
+        var flat = new List<string>();
+        foreach (var tier in new[] { MeshDetailLevel.Low, MeshDetailLevel.High })
+        {
+            MeshDetail.Level = tier;
+            // Across the neck, the lowest hair of each column, averaged over every 6 mm: the edge's shape as a head
+            // a hundred pixels across draws it, where single strands no longer show.
+            var reach = a.Skull.X * 0.5f;
+            var edge = NapeEdge(style, 20, reach);
+            var per = (int)MathF.Round(0.006f / (2 * reach / 40));
+            var shape = Enumerable
+                .Range(0, edge.Count - per + 1)
+                .Select(i =>
+                    edge.Skip(i).Take(per).Where(float.IsFinite).DefaultIfEmpty(0).Average()
+                )
+                .ToArray();
+            // A rim cut level runs straight across most of the neck, a few strands hanging under it; an uneven
+            // hairline comes down to its middle and in points, and keeps to no one height for long.
+            var median = shape.Order().ElementAt(shape.Length / 2);
+            var even = shape.Count(e => MathF.Abs(e - median) <= 0.002f) / (float)shape.Length;
+            if (even > 0.3f)
+                flat.Add(
+                    $"on {tier} {even:P0} of it lies within 2 mm of {median * 1000:0} mm: "
+                        + string.Join(" ", shape.Select(e => (e * 1000).ToString("0")))
+                );
+        }
+        Assert.True(flat.Count == 0, $"{style}'s nape runs level: " + string.Join("; ", flat));
+    }
+
+    [Theory]
+    [InlineData(MeshDetailLevel.Low)]
+    [InlineData(MeshDetailLevel.High)]
+    public void Hair_gathered_into_a_bun_on_top_runs_up_into_it(MeshDetailLevel level)
+    {
+        MeshDetail.Level = level;
+        var a = Anatomy.For("Female");
+        var c = a.SkullCentre;
+        var hair = HairMesh("hair_f_6");
+        var charts = Enumerable.Range(0, hair.VertexCount).GroupBy(v => hair.Paint[v].Chart);
+        // The bun is the style's three coils, the charts after the cap's.
+        var bun = charts
+            .Where(g => g.Key is >= 1 and <= 3)
+            .SelectMany(g => g)
+            .Select(v => hair.Positions[v])
+            .Aggregate(Vector3.Zero, (sum, p) =>
+                sum + p / hair.Paint.Count(q => q.Chart is >= 1 and <= 3)
+            );
+        // The tufts over the top, inside the hairline's: each ends nearer the bun than it roots, where hair
+        // combed back past a bun on the top stands off the back of the head.
+        var away = new List<string>();
+        var over = 0;
+        foreach (var g in charts.Where(g => g.Key > 3))
+        {
+            Vector3 At(float along) =>
+                g.Where(v => MathF.Abs(hair.Paint[v].Local.X - along) < 1e-3f)
+                    .Select(v => hair.Positions[v])
+                    .Aggregate(Vector3.Zero, (sum, p) => sum + p)
+                / g.Count(v => MathF.Abs(hair.Paint[v].Local.X - along) < 1e-3f);
+            var (root, tip) = (At(0), At(1));
+            if (
+                root.Y - c.Y < a.Skull.Y * 0.5f
+                || MathF.Abs(root.X - c.X) > a.Skull.X * 0.6f
+                || root.Z - c.Z > a.Skull.Z * 0.7f
+            )
+                continue;
+            over++;
+            // Across the head, seen from above: a tuft's tips lie over the cap, as the bun stands over it.
+            float FromBun(Vector3 p) => new Vector2(p.X - bun.X, p.Z - bun.Z).Length();
+            if (FromBun(tip) > FromBun(root) - 0.01f)
+                away.Add(
+                    $"chart {g.Key}: root {FromBun(root) * 1000:0} mm from the bun, tip {FromBun(tip) * 1000:0} mm"
+                );
+        }
+        Assert.True(over >= 8, $"on {level}: {over} tufts over the top");
+        Assert.True(away.Count == 0, $"on {level}: " + string.Join("; ", away));
+    }
+
+    [Theory]
     [InlineData("hair_m_0")]
     [InlineData("hair_m_1")]
     [InlineData("hair_m_2")]

@@ -146,6 +146,9 @@ public static partial class Wardrobe
     /// <summary>How much lower the hairline lies at the middle of the nape than behind the ears (metres).</summary>
     private const float NapeDip = 0.009f;
 
+    /// <summary>How much lower again the hairline lies at the nape's middle than at the sides of the neck (metres).</summary>
+    private const float NapePoint = 0.01f;
+
     /// <summary>How far above the hairline the cap's rim lies (metres): the tufts' tips reach past it.</summary>
     private const float CapRecedes = 0.003f;
 
@@ -178,7 +181,11 @@ public static partial class Wardrobe
         var line = low + (front - low) * rise - side * 0.015f * forward;
         // The nape comes down to a soft point in its middle, so that from behind its edge curves instead of running
         // level from ear to ear.
+        // Across the neck it keeps coming down to its middle, where a dip that was level there read as a helmet's
+        // rim: the cap's first ring lies low enough for it (see CapRings).
+        var fromBack = MathF.Abs(MathF.Atan2(n.X, -n.Z));
         line -= NapeDip * BodyTubes.Smooth((-n.Z - 0.6f) / 0.4f);
+        line -= NapePoint * (1 - BodyTubes.Smooth(fromBack / 0.9f));
         // It is cut round the ears, so they show as ears instead of pressing through the hair.
         // Over the ear's top, lower behind it, where its rim is lower.
         var ear = h.EyeY + 0.034f - 0.012f * BodyTubes.Smooth((-n.Z - 0.1f) / 0.2f);

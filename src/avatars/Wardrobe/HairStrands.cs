@@ -218,6 +218,12 @@ public static partial class Wardrobe
     /// <summary>How much further over the rim the strands end at the middle of the nape (metres).</summary>
     private const float NapeStrands = 0.011f;
 
+    /// <summary>How far up between the nape's locks the notches reach over their points (metres).</summary>
+    private const float NapeNotch = 0.008f;
+
+    /// <summary>How wide each of the locks is whose points the nape's edge comes down in (metres).</summary>
+    private const float NapeLockWidth = 0.014f;
+
     /// <summary>How wide each of the strands is that the cap's rim parts into (metres); twice that over the brow.</summary>
     private const float RimStrandWidth = 0.0035f;
 
@@ -251,7 +257,7 @@ public static partial class Wardrobe
         var brow = BodyTubes.Smooth((n.Z - 0.3f) / 0.3f);
         // They reach no further past the line for it: the cap's last ring lies not much lower, and cut off there
         // the longest points showed as a dotted line across the forehead.
-        var spread = RimStrands + NapeStrands * nape - 0.6f * BrowStrandPoint * brow;
+        var spread = RimStrands + (NapeStrands + NapeNotch) * nape - 0.6f * BrowStrandPoint * brow;
         var point = 0.0025f + 0.002f * nape + BrowStrandPoint * brow;
         if (over > spread + point || behind <= 0)
             return 1;
@@ -268,7 +274,14 @@ public static partial class Wardrobe
         // There most strands run nearly to the rim and fewer end short of it, so the hair grows sparser down the
         // band rather than the whole nape rising by half of it.
         var share = MathF.Pow(Hash(index * 37 + 11), 1 + nape);
-        var end = (spread * share + point * fromTip) * behind;
+        // Down the nape the strands gather in locks, each ending in a point of its own length with a notch up
+        // between it and the next, so the edge comes down the neck in points rather than running level under
+        // its fine ends, which a head seen across the room no longer shows.
+        var arc = MathF.Atan2(q.X, -q.Z) * MathF.Sqrt(q.X * q.X + q.Z * q.Z) / NapeLockWidth;
+        var inLock = (int)MathF.Floor(arc);
+        var offMiddle = MathF.Abs(arc - inLock - 0.5f) * 2;
+        var notch = NapeNotch * (offMiddle + (1 - offMiddle) * 0.6f * Hash(inLock * 43 + 9));
+        var end = ((spread - NapeNotch * nape) * share + point * fromTip + notch * nape) * behind;
         var strands = BodyTubes.Smooth((over - end) / 0.001f + 0.5f);
         return 1 + (strands - 1) * behind;
     }

@@ -237,12 +237,21 @@ public static partial class Wardrobe
                 )
             );
             var length = TuftLength * (1.4f + 0.5f * Hash(i * 19 + 3));
+            // Hair gathered into a bun on the top runs up into it in locks drawn to points, ending short of it:
+            // tufts combed back past it stood off the back of the head as flakes.
+            var gathered = BunOnTop(a, style);
+            if (gathered is { } bun)
+                length = MathF.Min(
+                    length,
+                    0.8f * new Vector2(bun.X - from.X, bun.Z - from.Z).Length()
+                );
             var root = OnTop(a, from.X, from.Z);
             var tip = OnTop(a, from.X + way.X * length, from.Z + way.Y * length);
             // The cap is up to half as thick again over its ridges: the root lies at its surface, the tips over it.
             yield return Tuft(c, root, tip, 0.024f, style.Thickness * 1.25f, i++) with
             {
                 TipLift = style.Thickness * 1.6f + 0.003f,
+                Pointed = gathered is not null,
             };
         }
         if (style.EarCut > 0)
@@ -275,10 +284,17 @@ public static partial class Wardrobe
 
     /// <summary>
     /// The way the hair runs over the top at a point (across, along the head, from its centre): away from the
-    /// parting, back from the brow for a swept or gathered style, and down from the crown for the rest.
+    /// parting, up into a bun on the top, back from the brow for a swept or gathered style, and down from the crown for
+    /// the rest.
     /// </summary>
     private static Vector2 TopCombed(Anatomy a, HairStyle style, Vector3 q)
     {
+        if (BunOnTop(a, style) is { } bun)
+        {
+            var to = new Vector2(bun.X - q.X, bun.Z - q.Z);
+            if (to.LengthSquared() > 1e-6f)
+                return Vector2.Normalize(to);
+        }
         if (style.PartingX(a) is { } part && style.Sweep < 0.7f)
         {
             var away = MathF.Sign(q.X - part + 1e-4f);
@@ -290,6 +306,18 @@ public static partial class Wardrobe
         var from = new Vector2(q.X, q.Z) - crown;
         return from.LengthSquared() > 1e-8f ? Vector2.Normalize(from) : new Vector2(0, 1);
     }
+
+    /// <summary>
+    /// Where a style gathered into a bun on the top of the head has it, from the skull's centre: the middle of its
+    /// first coil. A bun low at the back takes the hair combed back into it, as any gathered style's is.
+    /// </summary>
+    private static Vector3? BunOnTop(Anatomy a, HairStyle style) =>
+        style.Gathered
+        && style.Locks?.Invoke(a).FirstOrDefault() is { } coil
+        && (coil.From + coil.To) / 2 - a.SkullCentre is { Y: var y } bun
+        && y > a.Skull.Y * 0.5f
+            ? bun
+            : null;
 
     /// <summary>The skull's top over a point across (<paramref name="x"/>) and along (<paramref name="z"/>) the head, from its centre.</summary>
     private static Vector3 OnTop(Anatomy a, float x, float z)
