@@ -142,12 +142,17 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         return channel;
     }
 
-    // Linear half floats: compositing blends in linear light, whatever the atlas is stored as.
+    // Compositing blends in linear light: over a colour atlas stored as sRGB, in linear half floats. A linear 8-bit
+    // atlas (a normal map) keeps its own kind, which loses nothing it held, and so the figure's program samples the
+    // output as it sampled the atlas: a driver that builds its code for each kind of texture a program reads builds
+    // none for it in the frames that first show a wound.
     private static RenderTargetDescription OutputKind(Texture atlas) =>
         new(
             atlas.Width,
             atlas.Height,
-            TextureFormat.Rgba16F,
+            atlas is { Srgb: false, Format: TextureFormat.Rgba8 }
+                ? TextureFormat.Rgba8
+                : TextureFormat.Rgba16F,
             Mipmaps: atlas.Mipmaps,
             Filter: atlas.Filter
         );

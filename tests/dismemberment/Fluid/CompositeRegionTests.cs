@@ -84,6 +84,40 @@ public sealed class CompositeRegionTests(DrawingHost screen)
                 .OfType<Texture>(),
         ];
 
+    // The figure's program samples an output where it sampled the atlas: a linear 8-bit atlas (the normal map) is
+    // stood in for by an output of its own kind, so that the frames that first show a wound draw it as before.
+    [Fact]
+    public void An_output_over_a_linear_8_bit_atlas_is_of_the_atlas_s_kind()
+    {
+        _ = host;
+        var (avatar, decals) = Figure();
+        var atlases = avatar
+            .Data!.Materials.SelectMany(g =>
+                g.Definition.Channels.Select(c =>
+                    (c.PropertyName, Atlas: g.Material.GetTexture(c.PropertyName))
+                )
+            )
+            .Where(a => a.Atlas is not null)
+            .ToList();
+        Assert.True(decals.AddPersistentStamp(ForearmWound(avatar).Stamp).IsValid);
+        var outputs = decals.Outputs(0).ToList<Texture>();
+        var linear = 0;
+        foreach (var (property, atlas) in atlases)
+        {
+            if (outputs.FirstOrDefault(o => o.Name == "Kavu Runtime " + property) is not { } output)
+                continue;
+            if (atlas!.Srgb || atlas.Format != TextureFormat.Rgba8)
+            {
+                Assert.Equal(TextureFormat.Rgba16F, output.Format);
+                continue;
+            }
+            linear++;
+            Assert.Equal(TextureFormat.Rgba8, output.Format);
+            Assert.False(output.Srgb, property);
+        }
+        Assert.True(linear > 0, "no linear 8-bit atlas was stood in for");
+    }
+
     // Rebuilding an output whole (a copy of its atlas, a full draw and every level) is the dearest part of a
     // composite: a stamp's first composite rebuilds one of the outputs it opened, the next composite the other, and
     // each shows on the figure only once it has been rebuilt.
