@@ -144,7 +144,11 @@ public sealed partial class RenderPipeline
     /// as the queue notes them, the rectangles of the picture they are drawn again in, and the sampler the still
     /// casters' map is read through.
     /// </summary>
-    private sealed class KeptReceivers(ShadowFitting fit, BackdropTally tally, ShadowMaps maps)
+    private sealed partial class KeptReceivers(
+        ShadowFitting fit,
+        BackdropTally tally,
+        ShadowMaps maps
+    )
     {
         // The pixels of the picture where a moving caster's shadow may fall on a kept surface, as rectangles that don't
         // overlap; the kept surfaces' boxes, relative to the camera and grown by the lookup's offset; and the farthest
@@ -426,85 +430,6 @@ public sealed partial class RenderPipeline
         }
 
         /// <summary>
-        /// How many triangles a kept surface may have for its own to bound where a moving caster's shadow falls on it;
-        /// a larger one is bounded by its box alone, as cutting them all in every drawing would cost more than it saves.
-        /// </summary>
-        private const int MostClippedTriangles = 4096;
-
-        /// <summary>
-        /// The box round the parts of a kept surface's triangles that lie where a moving caster's shadow may fall (the
-        /// texels it covers with the lookup's reach, from its nearest depth back to the farthest kept surface's, grown
-        /// by the lookup's offset along the normal), relative to the camera; empty, with min above max, where none
-        /// does. A wide room's box meets the whole column under a caster, its floor only the patch the shadow lands
-        /// on. False where the triangles can't tell it: a mesh not kept readable or too large, or a light whose view
-        /// has perspective, along which the cut would not be straight.
-        /// </summary>
-        private bool ClippedToTriangles(
-            in KeptReceiver receiver,
-            in CastEntry cast,
-            in Matrix4x4 fromLight,
-            out Vector3 min,
-            out Vector3 max
-        )
-        {
-            min = new Vector3(float.MaxValue);
-            max = new Vector3(float.MinValue);
-            var mesh = receiver.Mesh;
-            ref readonly var toLight = ref fit.ViewProj;
-            if (
-                !mesh.IsReadable
-                || mesh.Indices.Length / 3 > MostClippedTriangles
-                || toLight.M14 != 0
-                || toLight.M24 != 0
-                || toLight.M34 != 0
-                || toLight.M44 != 1
-            )
-                return false;
-            // The lookup's offset along the normal, in the light's units on each axis.
-            var offset = fit.NormalOffset;
-            var grow = new Vector3(
-                offset * new Vector3(toLight.M11, toLight.M21, toLight.M31).Length(),
-                offset * new Vector3(toLight.M12, toLight.M22, toLight.M32).Length(),
-                offset * new Vector3(toLight.M13, toLight.M23, toLight.M33).Length()
-            );
-            float n = fit.Size;
-            var lo =
-                new Vector3(
-                    (cast.Rect.X0 - ReceiverTexels) / n * 2 - 1,
-                    (cast.Rect.Y0 - ReceiverTexels) / n * 2 - 1,
-                    cast.Near
-                ) - grow;
-            var hi =
-                new Vector3(
-                    (cast.Rect.X1 + ReceiverTexels) / n * 2 - 1,
-                    (cast.Rect.Y1 + ReceiverTexels) / n * 2 - 1,
-                    receiversFar
-                ) + grow;
-            var positions = mesh.Positions;
-            var indices = mesh.Indices;
-            var model = receiver.Model;
-            Span<Vector3> polygon = stackalloc Vector3[12];
-            Span<Vector3> scratch = stackalloc Vector3[12];
-            for (var t = 0; t + 2 < indices.Length; t += 3)
-            {
-                polygon[0] = ToLight(positions[indices[t]], model, toLight);
-                polygon[1] = ToLight(positions[indices[t + 1]], model, toLight);
-                polygon[2] = ToLight(positions[indices[t + 2]], model, toLight);
-                var count = LightClip.Inside(polygon, scratch, 3, lo, hi);
-                for (var i = 0; i < count; i++)
-                {
-                    var world = Vector3.Transform(polygon[i], fromLight);
-                    min = Vector3.Min(min, world);
-                    max = Vector3.Max(max, world);
-                }
-            }
-            return true;
-        }
-
-        private static Vector3 ToLight(Vector3 local, in Matrix4x4 model, in Matrix4x4 toLight) =>
-            Vector3.Transform(Vector3.Transform(local, model), toLight);
-
-        /// <summary>
         /// Brings the camera's shaded picture up to date from the scene picture, once the surfaces the shadow falls on
         /// are drawn into it: within the rectangles they were drawn again in, when it started from the shaded picture;
         /// else whole, noting the map's moving casters it now shows. Leaves the scene picture bound.
@@ -718,58 +643,5 @@ public sealed partial class RenderPipeline
 
         /// <summary>Takes the still casters' sampler off the shadow's unit.</summary>
         public static void UnbindStillShadow() => Gpu.Gl.BindSampler(ShadowUnit, 0);
-    }
-}
-
-/// <summary>A kept surface the shadow falls on: its box relative to the camera, grown by the lookup's offset, and its mesh placed there.</summary>
-internal readonly record struct KeptReceiver(Vector3 Min, Vector3 Max, Mesh Mesh, Matrix4x4 Model);
-
-/// <summary>Cuts a convex polygon to the inside of a box, edge by edge against each of its six planes.</summary>
-internal static class LightClip
-{
-    /// <summary>
-    /// Cuts the first <paramref name="count"/> points of <paramref name="polygon"/> to the box from
-    /// <paramref name="lo"/> to <paramref name="hi"/>, in place, and gives how many points are left (none where
-    /// it lies outside). Both spans hold at least <paramref name="count"/> + 6 points.
-    /// </summary>
-    public static int Inside(
-        Span<Vector3> polygon,
-        Span<Vector3> scratch,
-        int count,
-        Vector3 lo,
-        Vector3 hi
-    )
-    {
-        for (var axis = 0; axis < 3 && count > 0; axis++)
-        {
-            count = Cut(polygon, scratch, count, axis, lo[axis], 1);
-            count = Cut(scratch, polygon, count, axis, hi[axis], -1);
-        }
-        return count;
-    }
-
-    // Keeps the part of the polygon where side × (p[axis] − bound) ≥ 0, written into the other span.
-    private static int Cut(
-        ReadOnlySpan<Vector3> from,
-        Span<Vector3> to,
-        int count,
-        int axis,
-        float bound,
-        int side
-    )
-    {
-        var kept = 0;
-        for (var i = 0; i < count; i++)
-        {
-            var a = from[i];
-            var b = from[(i + 1) % count];
-            var da = side * (a[axis] - bound);
-            var db = side * (b[axis] - bound);
-            if (da >= 0)
-                to[kept++] = a;
-            if ((da >= 0) != (db >= 0))
-                to[kept++] = Vector3.Lerp(a, b, da / (da - db));
-        }
-        return kept;
     }
 }
