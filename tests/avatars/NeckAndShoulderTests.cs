@@ -149,15 +149,7 @@ public sealed class NeckAndShoulderTests : AvatarTest
         MeshDetailLevel level
     )
     {
-        var a = BodyAt(race, level);
-        var prefix = race == "Female" ? "female_" : "male_";
-        SlotMeshData[] skin =
-        [
-            SlotMesh(prefix + "chest"),
-            SlotMesh(prefix + "shoulders"),
-            SlotMesh(prefix + "upperarms"),
-        ];
-        var scale = a.Height / Anatomy.MaleBody.Height;
+        var (a, skin, scale) = ShoulderSkin(race, level);
         // Across the front at three heights between the armpit and the top of the shoulder, 3 mm at a time from
         // the chest out to the outline: seen from above, the skin turns ever further from the eye. Where the
         // shoulder stood square on the chest's side, its front turned back to face the eye and left a groove
@@ -200,15 +192,7 @@ public sealed class NeckAndShoulderTests : AvatarTest
         float least
     )
     {
-        var a = BodyAt(race, level);
-        var prefix = race == "Female" ? "female_" : "male_";
-        SlotMeshData[] skin =
-        [
-            SlotMesh(prefix + "chest"),
-            SlotMesh(prefix + "shoulders"),
-            SlotMesh(prefix + "upperarms"),
-        ];
-        var scale = a.Height / Anatomy.MaleBody.Height;
+        var (a, skin, scale) = ShoulderSkin(race, level);
         var way = Anatomy.ArmDirection(1);
         // How far the outline seen from the front stands out of the arm's line at a height: the outermost skin
         // there over every depth, across the line.
@@ -241,15 +225,7 @@ public sealed class NeckAndShoulderTests : AvatarTest
         MeshDetailLevel level
     )
     {
-        var a = BodyAt(race, level);
-        var prefix = race == "Female" ? "female_" : "male_";
-        SlotMeshData[] skin =
-        [
-            SlotMesh(prefix + "chest"),
-            SlotMesh(prefix + "shoulders"),
-            SlotMesh(prefix + "upperarms"),
-        ];
-        var scale = a.Height / Anatomy.MaleBody.Height;
+        var (a, skin, scale) = ShoulderSkin(race, level);
         var way = Anatomy.ArmDirection(1);
         // How far the skin lies behind the arm's line at a height, straight in from behind it on the line.
         float Behind(float y)
@@ -302,5 +278,25 @@ public sealed class NeckAndShoulderTests : AvatarTest
                 $"at {x:0.000} the chest's front stands out at most {best * 1000:0.0} mm, at {height:0.000}"
             );
         }
+    }
+
+    // The body at a tier, the skin over its shoulder (the chest, the shoulders and the upper arms) and its size
+    // against the man's.
+    private static (Anatomy Body, SlotMeshData[] Skin, float Scale) ShoulderSkin(
+        string race,
+        MeshDetailLevel level
+    )
+    {
+        var a = BodyAt(race, level);
+        var prefix = race == "Female" ? "female_" : "male_";
+        return (
+            a,
+            [
+                SlotMesh(prefix + "chest"),
+                SlotMesh(prefix + "shoulders"),
+                SlotMesh(prefix + "upperarms"),
+            ],
+            a.Height / Anatomy.MaleBody.Height
+        );
     }
 }
