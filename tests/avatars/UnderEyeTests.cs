@@ -18,23 +18,15 @@ public sealed class UnderEyeTests : AvatarTest
         string face
     )
     {
-        var a = BodyAt(race, MeshDetailLevel.High);
-        var h = new HeadShape(a);
-        var form = FaceForm.Of(face, null);
-        var sculpt = new HeadSculpt(a, form);
-        var r = h.EyeRadius * new HeadForm(a, form).EyeScale;
+        var (h, sculpt, r) = Sculpted(race, face);
         foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
         {
             var eye = h.EyeCentre(side);
             // Under the eye's middle, its outer corner and on towards the ear, where the cheekbone runs back.
             foreach (var beside in (ReadOnlySpan<float>)[0f, 0.8f, 1.6f])
             {
-                float Up(float mm)
-                {
-                    var at = eye + new Vector3(side * beside * r, -mm / 1000, 0);
-                    var (t, w) = sculpt.PlaceOf(at);
-                    return sculpt.NormalAt(t, w).Y;
-                }
+                float Up(float mm) =>
+                    UpAt(sculpt, eye + new Vector3(side * beside * r, -mm / 1000, 0));
                 var where = $"{race} {face}, side {side}, {beside} radii out";
                 // Between the lid's fold and the cheekbone's crest, no more than a little up.
                 for (var mm = 10; mm <= 26; mm += 2)
@@ -64,11 +56,7 @@ public sealed class UnderEyeTests : AvatarTest
         string face
     )
     {
-        var a = BodyAt(race, MeshDetailLevel.High);
-        var h = new HeadShape(a);
-        var form = FaceForm.Of(face, null);
-        var sculpt = new HeadSculpt(a, form);
-        var r = h.EyeRadius * new HeadForm(a, form).EyeScale;
+        var (h, sculpt, r) = Sculpted(race, face);
         var found = new List<string>();
         var worst = 0f;
         foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
@@ -77,12 +65,8 @@ public sealed class UnderEyeTests : AvatarTest
             // Past the eye's outer corner, on the face's side before the ear, where no lid's fold lies.
             foreach (var beside in (ReadOnlySpan<float>)[2.3f, 2.7f])
             {
-                float Up(float mm)
-                {
-                    var at = eye + new Vector3(side * beside * r, -mm / 1000, 0);
-                    var (t, w) = sculpt.PlaceOf(at);
-                    return sculpt.NormalAt(t, w).Y;
-                }
+                float Up(float mm) =>
+                    UpAt(sculpt, eye + new Vector3(side * beside * r, -mm / 1000, 0));
                 // Walking down from the eye's line, the skin's turn changes little from one millimetre to the next:
                 // a slope laid over the skin that begins at a step draws a line across the face's side, from the
                 // eye's corner towards the ear.
@@ -129,5 +113,24 @@ public sealed class UnderEyeTests : AvatarTest
             var turn = Out(44) - Out(24);
             Assert.True(turn > 0.3f, $"{race} {face}, side {side}: turns out by {turn:F2}");
         }
+    }
+
+    // The high tier's head of a face, its sculpt, and its eye's radius as the face scales it.
+    private static (HeadShape Head, HeadSculpt Sculpt, float EyeRadius) Sculpted(
+        string race,
+        string face
+    )
+    {
+        var a = BodyAt(race, MeshDetailLevel.High);
+        var h = new HeadShape(a);
+        var form = FaceForm.Of(face, null);
+        return (h, new HeadSculpt(a, form), h.EyeRadius * new HeadForm(a, form).EyeScale);
+    }
+
+    // How far up the sculpted skin faces at a point by it.
+    private static float UpAt(HeadSculpt sculpt, Vector3 at)
+    {
+        var (t, w) = sculpt.PlaceOf(at);
+        return sculpt.NormalAt(t, w).Y;
     }
 }
