@@ -734,13 +734,7 @@ public sealed class KeptBackdropTests(DrawingHost screen) : DrawingTest
         Assert.Equal(BackdropUse.Reused, hall.Camera.LastBackdropUse);
         var still = Draw();
         var builds = Kept(hall).Builds;
-        var redrawn = 0.0;
-        for (var i = 0; i < 12; i++)
-        {
-            hall.Box.Transform.LocalEuler += new Vector3(0, 4, 0);
-            Draw();
-            redrawn = Math.Max(redrawn, screen.Pipeline.ReceiversRedrawn);
-        }
+        var redrawn = TurnTheBox(hall, 12);
         Assert.Equal(BackdropUse.Reused, hall.Camera.LastBackdropUse);
         Assert.True(Kept(hall).LastFromShaded);
         Assert.Equal(builds + 1, Kept(hall).Builds);
@@ -749,6 +743,20 @@ public sealed class KeptBackdropTests(DrawingHost screen) : DrawingTest
         var turned = Draw();
         Assert.True(Differing(still, turned, 8) > 30, "the box turns");
         Assert.Equal(0, Differing(turned, DrawnWhole(hall)));
+    }
+
+    // Turns the hall's box 4° a drawing that many times, and gives the largest share of the picture its shadow's
+    // surfaces were drawn again in.
+    private double TurnTheBox(Hall hall, int times)
+    {
+        var redrawn = 0.0;
+        for (var i = 0; i < times; i++)
+        {
+            hall.Box.Transform.LocalEuler += new Vector3(0, 4, 0);
+            Draw();
+            redrawn = Math.Max(redrawn, screen.Pipeline.ReceiversRedrawn);
+        }
+        return redrawn;
     }
 
     // Under a low sun the column of light a turning box blocks, boxed in the world, spans most of a wide floor's own
@@ -761,13 +769,7 @@ public sealed class KeptBackdropTests(DrawingHost screen) : DrawingTest
         Assert.Equal(BackdropUse.Reused, hall.Camera.LastBackdropUse);
         var still = Draw();
         var builds = Kept(hall).Builds;
-        var redrawn = 0.0;
-        for (var i = 0; i < 12; i++)
-        {
-            hall.Box.Transform.LocalEuler += new Vector3(0, 4, 0);
-            Draw();
-            redrawn = Math.Max(redrawn, screen.Pipeline.ReceiversRedrawn);
-        }
+        var redrawn = TurnTheBox(hall, 12);
         // Kept anew once, when the box leaves the still casters.
         Assert.Equal(builds + 1, Kept(hall).Builds);
         Assert.Equal(BackdropUse.Reused, hall.Camera.LastBackdropUse);

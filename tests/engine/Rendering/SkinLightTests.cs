@@ -23,6 +23,15 @@ public sealed class SkinLightTests(DrawingHost screen) : DrawingTest
         return camera;
     }
 
+    // A skin ball at the middle of the view whose map's normals, all but turned from the eye, fold as the far side
+    // of a nose against the cheek does.
+    private static Material FoldBeforeTheEye()
+    {
+        var ball = Ball(Vector3.Zero, 0.01f, 0);
+        ball.SetTexture("_BumpMap", Fold());
+        return ball;
+    }
+
     private static Material Ball(Vector3 at, float wrap, float rim, float smoothness = 0)
     {
         var ball = Primitives.Sphere();
@@ -52,6 +61,9 @@ public sealed class SkinLightTests(DrawingHost screen) : DrawingTest
         var i = ((height - 1 - (int)p.Y) * width + (int)p.X) * 4;
         return (pixels[i], pixels[i + 1], pixels[i + 2]);
     }
+
+    // The ball's front, seen half a metre before the middle of the view.
+    private (int R, int G, int B) AtTheMiddle(Camera camera) => At(camera, -0.5f * Vector3.UnitZ);
 
     private void Draw()
     {
@@ -140,14 +152,13 @@ public sealed class SkinLightTests(DrawingHost screen) : DrawingTest
         var camera = Setup();
         // One ball square before the eye, drawn without its rim and then with it: its front faces the eye, its map's
         // normals all but turned from it, as the far side of a nose against the cheek is.
-        var ball = Ball(Vector3.Zero, 0.01f, 0);
-        ball.SetTexture("_BumpMap", Fold());
+        var ball = FoldBeforeTheEye();
         AddLight(LightKind.Directional, new Vector3(0, 0, -5), Vector3.UnitZ, 0.5f);
         Draw();
-        var plain = At(camera, -0.5f * Vector3.UnitZ);
+        var plain = AtTheMiddle(camera);
         ball.SetFloat("_SkinRim", 1);
         Draw();
-        var rimmed = At(camera, -0.5f * Vector3.UnitZ);
+        var rimmed = AtTheMiddle(camera);
 
         Assert.InRange(plain.R, 10, 255);
         Assert.True(
@@ -162,8 +173,7 @@ public sealed class SkinLightTests(DrawingHost screen) : DrawingTest
         var camera = Setup();
         // One ball square before the eye, drawn rough and then glossy: its front's normals, turned all but away
         // from the eye, are seen the same way both times.
-        var ball = Ball(Vector3.Zero, 0.01f, 0);
-        ball.SetTexture("_BumpMap", Fold());
+        var ball = FoldBeforeTheEye();
         // From behind the ball, from each way the tangent may run, where the mirror of the eye's ray about a
         // normal turned that way leaves: one lights the fold, the others meet its normal from behind and give nothing.
         foreach (var side in new[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY })
@@ -174,10 +184,10 @@ public sealed class SkinLightTests(DrawingHost screen) : DrawingTest
                 2
             );
         Draw();
-        var rough = At(camera, -0.5f * Vector3.UnitZ);
+        var rough = AtTheMiddle(camera);
         ball.SetFloat("_Smoothness", 0.6f);
         Draw();
-        var glossy = At(camera, -0.5f * Vector3.UnitZ);
+        var glossy = AtTheMiddle(camera);
 
         Assert.InRange(rough.R, 20, 255);
         Assert.True(
