@@ -1,4 +1,5 @@
 using System.Numerics;
+using Silk.NET.OpenGL;
 
 namespace Brelvin.Engine;
 
