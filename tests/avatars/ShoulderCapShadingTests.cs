@@ -105,10 +105,8 @@ public sealed class ShoulderCapShadingTests : AvatarTest
             Assert.True(tilts[i] > tilts[i - 1] - 1, $"the cap turns back up at {i}; {facts}");
     }
 
-    // The fine tier's: the coarse one's few columns carry the chest's lean a long way over the front of the cap.
     [Theory]
-    [InlineData("Male", MeshDetailLevel.High)]
-    [InlineData("Female", MeshDetailLevel.High)]
+    [MemberData(nameof(EveryRaceAndTier), MemberType = typeof(AvatarTest))]
     public void Down_the_arms_line_the_shoulders_front_faces_as_the_arm_below_it(
         string race,
         MeshDetailLevel level

@@ -318,13 +318,13 @@ public sealed partial class BodyTubes
     }
 
     /// <summary>
-    /// Shades the bare shoulder's middle rows as one round form with the arm: each row's normal leans towards an
-    /// even share of the turn from the chest's normal at the window to the form's, which is a ball on the arm's line
-    /// running on into the arm's round below it. Shaded by its faces alone, the slope from the neck ran on flat over
-    /// the top of the shoulder, and the front faced out to the side over its whole height, as a pad's face does,
-    /// turning to the arm's front only in its last rows; the cap read as a lighter piece with the arm starting under
-    /// it. The border rows keep the normals they share with the chest and the arm, so no crease of light runs along
-    /// either join.
+    /// Shades the bare shoulder's middle rows as one round form with the arm. Over the top each row's normal leans
+    /// towards an even share of the turn from the chest's normal at the window to the arm's at its ring; in front it
+    /// leans towards the facing of a ball on the arm's line that runs on into the arm's round below it, taken soon
+    /// after the window. Shaded by its faces alone, the slope from the neck ran on flat over the top of the
+    /// shoulder, and the front faced out to the side over its whole height, as a pad's face does, turning to the
+    /// arm's front only in its last rows: the cap read as a lighter piece with the arm starting under it. The border
+    /// rows keep the normals they share with the chest and the arm, so no crease of light runs along either join.
     /// </summary>
     private void RoundTheCap(
         Lathe l,
@@ -391,7 +391,7 @@ public sealed partial class BodyTubes
     private const float FrontDepth = 0.025f;
 
     /// <summary>How soon down the shoulder's front its shading takes the round form's: at the share 1 / this of the way to the arm.</summary>
-    private const float FormReach = 1.6f;
+    private const float FormReach = 2.5f;
 
     /// <summary>How far the cap's middle rows lean from their faces' normals to an even turn (0 none, 1 all the way).</summary>
     private const float CapLean = 0.8f;
