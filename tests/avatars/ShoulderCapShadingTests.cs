@@ -33,13 +33,13 @@ public sealed class ShoulderCapShadingTests : AvatarTest
         return ([.. at], normals, [.. tris], [.. slot]);
     }
 
-    // The shading normal where a ray straight down first meets the skin, and the slot it meets there.
-    private static (Vector3 Normal, int Slot)? FromAbove(
+    // The shading normal where a ray first meets the skin, and the slot it meets there.
+    private static (Vector3 Normal, int Slot)? FirstHit(
         (Vector3[] At, Vector3[] Normals, int[] Triangles, int[] Slot) skin,
-        Vector3 from
+        Vector3 from,
+        Vector3 way
     )
     {
-        var way = -Vector3.UnitY;
         var (nearest, found) = (float.MaxValue, ((Vector3, int)?)null);
         var (p, n, tris) = (skin.At, skin.Normals, skin.Triangles);
         for (var t = 0; t < tris.Length; t += 3)
@@ -78,7 +78,10 @@ public sealed class ShoulderCapShadingTests : AvatarTest
         var tilts = new List<float>();
         for (var x = a.NeckRadius; x < a.ShoulderX + 0.1f; x += 0.004f)
         {
-            if (FromAbove(skin, new Vector3(x, 2.5f, a.ShoulderAt(1).Z)) is not var (n, slot))
+            if (
+                FirstHit(skin, new Vector3(x, 2.5f, a.ShoulderAt(1).Z), -Vector3.UnitY)
+                is not var (n, slot)
+            )
                 break;
             if (slot == 0 && tilts.Count == 0)
                 continue;
@@ -100,5 +103,54 @@ public sealed class ShoulderCapShadingTests : AvatarTest
         }
         for (var i = 1; i < tilts.Count; i++)
             Assert.True(tilts[i] > tilts[i - 1] - 1, $"the cap turns back up at {i}; {facts}");
+    }
+
+    [Theory]
+    [MemberData(nameof(EveryRaceAndTier), MemberType = typeof(AvatarTest))]
+    public void Down_the_arms_line_the_shoulders_front_faces_as_the_arm_below_it(
+        string race,
+        MeshDetailLevel level
+    )
+    {
+        var a = BodyAt(race, level);
+        var skin = Skin(race);
+        var way = Anatomy.ArmDirection(1);
+        // Seen from the front down the arm's line, 5 mm at a time from the top of the shoulder to a hand under the
+        // armpit: how far the skin's shading leans out to the side from facing the eye, in degrees.
+        var (leans, slots) = (new List<float>(), new List<int>());
+        for (var below = -0.02f; below < 0.2f; below += 0.005f)
+        {
+            var y = a.ShoulderY - below;
+            var line = a.ShoulderAt(1) + way * (-below / way.Y);
+            if (FirstHit(skin, new Vector3(line.X, y, 1), -Vector3.UnitZ) is not var (n, slot))
+                continue;
+            // Over the top, where the skin faces up as much as half the way it faces the eye, it turns from the slope
+            // to the arm's side.
+            if (2 * n.Y > n.Z)
+                continue;
+            leans.Add(MathF.Atan2(n.X, n.Z) * 180 / MathF.PI);
+            slots.Add(slot);
+        }
+        var facts =
+            $"{race} {level}: " + string.Join(" ", leans.Select((l, i) => $"{slots[i]}:{l:0}°"));
+        var arm = slots.IndexOf(2);
+        Assert.True(
+            arm > 2 && slots.Count - arm >= 3,
+            $"the line meets too little of either; {facts}"
+        );
+        // A round cap faces the eye where the arm's line crosses it, as the arm's front does below: its middle is the
+        // arm's. A pad's face leans out to the side over its whole height, and turns to the arm in its last rows.
+        var under = leans.Skip(arm).Take(3).Average();
+        for (var i = 0; i < arm; i++)
+            Assert.True(
+                MathF.Abs(leans[i] - under) < 16,
+                $"the shoulder leans {leans[i]:0}° at {i}, the arm below {under:0}°; {facts}"
+            );
+        // And it turns on into the arm with no step where they meet.
+        for (var i = 1; i < leans.Count; i++)
+            Assert.True(
+                MathF.Abs(leans[i] - leans[i - 1]) < 8,
+                $"the lean steps by {leans[i] - leans[i - 1]:0}° at {i}; {facts}"
+            );
     }
 }

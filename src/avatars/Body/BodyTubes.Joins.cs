@@ -318,11 +318,13 @@ public sealed partial class BodyTubes
     }
 
     /// <summary>
-    /// Shades the bare shoulder's middle rows as a round cap: each row's normal leans towards an even share of the
-    /// turn from the chest's normal at the window to the arm's at its ring. Shaded by its faces alone, the slope
-    /// from the neck ran on flat over the top of the shoulder, lit alike, and the whole turn down to the arm came in
-    /// its last row or two, so the cap read as a pad with a top and a side. The border rows keep the normals they
-    /// share with the chest and the arm, so no crease of light runs along either join.
+    /// Shades the bare shoulder's middle rows as one round form with the arm. Over the top each row's normal leans
+    /// towards an even share of the turn from the chest's normal at the window to the arm's at its ring; in front it
+    /// leans towards the facing of a ball on the arm's line that runs on into the arm's round below it, taken soon
+    /// after the window. Shaded by its faces alone, the slope from the neck ran on flat over the top of the
+    /// shoulder, and the front faced out to the side over its whole height, as a pad's face does, turning to the
+    /// arm's front only in its last rows: the cap read as a lighter piece with the arm starting under it. The border
+    /// rows keep the normals they share with the chest and the arm, so no crease of light runs along either join.
     /// </summary>
     private void RoundTheCap(
         Lathe l,
@@ -336,26 +338,60 @@ public sealed partial class BodyTubes
         var c = l.Charts[chart];
         var n = chest.Length;
         var (low, high) = (rim.Min(p => p.At.Y), rim.Max(p => p.At.Y));
-        var origin = a.ShoulderAt(side);
         var way = Anatomy.ArmDirection(side);
+        var joint = a.ShoulderAt(side);
+        var ring = ArmStart(side) + way * (ShoulderEndT * ArmLength);
+        // The ball's centre: on the arm's line, far enough under the joint that the skin in front of the shoulder,
+        // which lies below the joint, is round about it, and set back behind the line, for the shoulder's front lies
+        // closer to it than the arm's round does.
+        var centre = Vector3.Lerp(joint, ring, FormCentre) - Vector3.UnitZ * (FormBack * BodyScale);
         for (var s = 0; s <= n; s++)
         {
-            var off = arm[s % n].At - origin;
+            var at = rim[s % n].At;
+            var h = (at.Y - low) / (high - low);
+            var off = arm[s % n].At - joint;
             off -= way * Vector3.Dot(off, way);
-            var from = chest[s % n];
             var to = Vector3.Normalize(off);
-            // The cap is the shoulder's upper half: lower down, under the arm and round its front and back, the
-            // surface turns in to the armpit's crease, where the chest and the arm face each other across it.
-            var over = Smooth((rim[s % n].At.Y - low) / (high - low) * 2.5f - 1);
+            // The cap is the shoulder's upper half and its front, which faces the eye: under the arm and behind it
+            // the surface turns in to the armpit's crease, where the chest and the arm face each other across it.
+            var front = Smooth((at.Z - joint.Z) / (FrontDepth * BodyScale));
+            var over = MathF.Max(Smooth(h * 2.5f - 1), front * Smooth(h / FrontRise));
             if (over <= 0)
                 continue;
             for (var k = 1; k < c.Rings - 1; k++)
             {
-                var even = Mathx.Slerp(from, to, k / (c.Rings - 1f));
-                l.ShadeAs(ShadingLink.Leaning(c.First + k * c.Columns + s, even, CapLean * over));
+                var v = c.First + k * c.Columns + s;
+                var u = k / (c.Rings - 1f);
+                // Over the top, an even turn from the chest's slope to the arm's side; in front, the ball's own
+                // facing from the second row on, so the front faces the eye where the arm's line crosses it.
+                var even = Mathx.Slerp(chest[s % n], to, u);
+                var round = Mathx.Slerp(chest[s % n], Ball(l.Positions[v]), Smooth(u * FormReach));
+                l.ShadeAs(ShadingLink.Leaning(v, Mathx.Slerp(even, round, front), CapLean * over));
             }
         }
+
+        // Out of the ball above its centre, and straight out of the arm's line below it.
+        Vector3 Ball(Vector3 p)
+        {
+            var off = p - centre;
+            var along = Vector3.Dot(off, way);
+            if (along > 0)
+                off -= way * along;
+            return off.LengthSquared() > 1e-10f ? Vector3.Normalize(off) : Vector3.UnitZ;
+        }
     }
+
+    /// <summary>How far from the shoulder joint towards the arm's ring under the armpit the round form's centre lies.</summary>
+    private const float FormCentre = 0.5f;
+
+    /// <summary>How far behind the arm's line the round form's centre lies, in metres on the male body.</summary>
+    private const float FormBack = 0.02f;
+
+    /// <summary>How far in front of the joint (metres on the male body) a column of the shoulder counts as its front.</summary>
+    private const float FrontDepth = 0.025f;
+
+    /// <summary>How soon down the shoulder's front its shading takes the round form's: at the share 1 / this of the way to the arm.</summary>
+    private const float FormReach = 2.5f;
 
     /// <summary>How far the cap's middle rows lean from their faces' normals to an even turn (0 none, 1 all the way).</summary>
     private const float CapLean = 0.8f;
