@@ -161,12 +161,12 @@ public sealed class HeadForm
         // out under it, lower and towards the jaw, so the bone still stands over it.
         var bone = y - h.EyeY + 0.024f + 0.12f * (ax - a.Skull.X * 0.64f);
         return 0.0034f * f.Brow * G(ax - h.EyeX * 0.85f, arch, 0.03f, 0.008f)
-            + 0.005f * f.Cheekbones * G(ax - a.Skull.X * 0.64f, bone, 0.022f, 0.012f)
+            + 0.0057f * f.Cheekbones * G(ax - a.Skull.X * 0.64f, bone, 0.022f, 0.012f)
             + 0.0058f * f.Cheeks * G(ax - a.Skull.X * 0.64f, y - h.MouthY + 0.002f, 0.02f, 0.016f)
             + 0.0072f * f.Chin * G(x, y - h.ChinY - 0.008f, 0.017f, 0.013f)
             + 0.0028f * f.Bridge * bridge
-            + 0.0058f * f.NoseWidth * G(ax - 0.0175f, y - h.NoseTipY + 0.0015f, 0.006f, 0.007f)
-            + 0.009f * f.NoseLength * Length(x, y)
+            + 0.007f * f.NoseWidth * G(ax - 0.0175f, y - h.NoseTipY + 0.0015f, 0.006f, 0.007f)
+            + 0.011f * f.NoseLength * Length(x, y)
             + 0.0026f * f.Lips * G(x, y - h.MouthY - 0.005f, 0.018f, 0.004f)
             + 0.0034f * f.Lips * G(x, y - h.MouthY + 0.0065f, 0.016f, 0.005f)
             - 0.0009f * f.Lips * G(x, y - groove, 0.003f, 0.006f)
