@@ -29,10 +29,34 @@ internal static class HeadMeasures
         float yaw
     )
     {
+        var (turn, at) = FarOutlineTurn(
+            a,
+            positions,
+            tris,
+            yaw,
+            h.MouthY - 0.012f,
+            h.EyeY - 0.004f
+        );
+        return (turn, (at - h.EyeY) * 1000);
+    }
+
+    /// <summary>
+    /// The head's outline on the side its nose points to, with the head turned <paramref name="yaw"/> degrees and
+    /// drawn 300 pixels tall, between two heights from the skull's centre: the largest turn between neighbouring
+    /// 2-pixel pieces of it, degrees, and the height (from the skull's centre, metres) where it turns.
+    /// </summary>
+    public static (float Degrees, float At) FarOutlineTurn(
+        Anatomy a,
+        Vector3[] positions,
+        int[] tris,
+        float yaw,
+        float low,
+        float high
+    )
+    {
         const float Step = 0.25f;
         var scale = 300 / (2 * a.Skull.Y);
         var (sin, cos) = MathF.SinCos(yaw * MathF.PI / 180);
-        var (low, high) = (h.MouthY - 0.012f, h.EyeY - 0.004f);
         var rows = (int)((high - low) * scale / Step) + 1;
         // At each row of the picture, how far out towards the side the nose points the skin reaches.
         var far = new float[rows];
@@ -80,7 +104,7 @@ internal static class HeadMeasures
                 * 180
                 / MathF.PI;
             if (turn > worst.Item1)
-                worst = (turn, (low + pieces[i].Y / scale - h.EyeY) * 1000);
+                worst = (turn, low + pieces[i].Y / scale);
         }
         return worst;
     }

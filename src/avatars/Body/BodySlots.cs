@@ -269,17 +269,18 @@ public static partial class BodySlots
         // Side along -Z puts the seam of the round at the back of the head, the face whole in the middle. The low
         // tier keeps nearly all of the rings and the round: the jaw, the chin and the skull make the outline of a
         // face seen small, where fewer read as facets. Both tiers take two rings over the cheekbones, which the
-        // ears' rings pay for in part, and the fine tier a third over the nose's tip, for its underside; the other
-        // rings keep their places.
+        // ears' rings pay for in part, and one up the jaw's side under the mouth, for the far jaw's outline, and the
+        // fine tier a third over the nose's tip, for its underside; the other rings keep their places.
         var low = tubes.Segments <= KavuContent.LowDetail;
         tubes.Skull(
             l,
             h.Rings(
-                low ? 29 : 33,
+                low ? 30 : 34,
                 outline: true,
                 tipRings: low ? 1 : 3,
                 cheekRings: 2,
-                coarse: low
+                coarse: low,
+                jawRings: 1
             ),
             low ? 34 : 36,
             BodyTubes.JawToHead,

@@ -155,16 +155,18 @@ public sealed class HeadForm
         var arch = y - h.EyeY - 0.02f + 0.05f * (ax - h.EyeX) * (ax - h.EyeX) / h.EyeX;
         var bridge = G(x, 0, 0.0058f, 1) * Along(y);
         var groove = (h.MouthY + h.NoseTipY) / 2;
+        // A broader nose stands out at its wings' roots beside the tip, not over the tip's own sides: there it
+        // would stand as far out as the tip's middle, and the tip would read flat across with a corner either side.
         // The cheekbones' ridge runs back and a little up towards the ear, as the race's does; a fuller cheek fills
         // out under it, lower and towards the jaw, so the bone still stands over it.
         var bone = y - h.EyeY + 0.024f + 0.12f * (ax - a.Skull.X * 0.64f);
         return 0.0034f * f.Brow * G(ax - h.EyeX * 0.85f, arch, 0.03f, 0.008f)
-            + 0.005f * f.Cheekbones * G(ax - a.Skull.X * 0.64f, bone, 0.022f, 0.012f)
+            + 0.0057f * f.Cheekbones * G(ax - a.Skull.X * 0.64f, bone, 0.022f, 0.012f)
             + 0.0058f * f.Cheeks * G(ax - a.Skull.X * 0.64f, y - h.MouthY + 0.002f, 0.02f, 0.016f)
             + 0.0072f * f.Chin * G(x, y - h.ChinY - 0.008f, 0.017f, 0.013f)
             + 0.0028f * f.Bridge * bridge
-            + 0.0052f * f.NoseWidth * G(ax - 0.0135f, y - h.NoseTipY + 0.0015f, 0.0055f, 0.006f)
-            + 0.009f * f.NoseLength * G(x, y - h.NoseTipY + 0.0015f, 0.0075f, 0.007f)
+            + 0.007f * f.NoseWidth * G(ax - 0.0175f, y - h.NoseTipY + 0.0015f, 0.006f, 0.007f)
+            + 0.011f * f.NoseLength * Length(x, y)
             + 0.0026f * f.Lips * G(x, y - h.MouthY - 0.005f, 0.018f, 0.004f)
             + 0.0034f * f.Lips * G(x, y - h.MouthY + 0.0065f, 0.016f, 0.005f)
             - 0.0009f * f.Lips * G(x, y - groove, 0.003f, 0.006f)
@@ -179,6 +181,41 @@ public sealed class HeadForm
         var foot = Math.Clamp((y - h.NoseTipY + 0.0005f) / 0.009f, 0, 1);
         return top * top * (3 - 2 * top) * foot * foot * (3 - 2 * foot);
     }
+
+    // How much of a longer nose's reach a point takes: the nose leans out from its root as a whole, the bridge
+    // evenly more the further down it lies, so its line keeps the bulge the race gives it, with its ends eased in,
+    // so neither the root nor the tip's top turns at a corner; the tip and its underside all of it, as wide as the
+    // tip's round, and the skin under the nose lets it go before the lip, narrower there, between the wings, so a
+    // shorter nose draws its base back without folding the cheek beside it in. A bump centred on the tip alone,
+    // as far out, bends the tip's round to a point: a beak.
+    private float Length(float x, float y)
+    {
+        // From a little under the root, so the bridge between the eyes keeps its narrow round.
+        var top = h.EyeY - 0.008f;
+        var down = Math.Clamp((top - y) / (top - h.NoseTipY - 0.002f), 0, 1);
+        const float Ease = 0.25f;
+        var lean = (Eased(down, Ease) - Eased(down - 1 + Ease, Ease)) / (1 - Ease);
+        // A shorter nose draws its lower half in most, as a tip turned up does: drawn in evenly, a bridge that
+        // stands only a little before its line would lie on it, straight.
+        if (f.NoseLength < 0)
+            lean *= lean;
+        var under = Math.Clamp((y - h.NoseTipY + 0.012f) / 0.009f, 0, 1);
+        var wide = 0.008f + 0.005f * Smooth(Math.Clamp((y - h.NoseTipY + 0.006f) / 0.005f, 0, 1));
+        return lean * Smooth(under) * G(x, 0, wide, 1);
+    }
+
+    // The rise, from 0, of a slope that comes up smoothly from nothing to 1 over the first <paramref name="ease"/>.
+    private static float Eased(float s, float ease)
+    {
+        if (s <= 0)
+            return 0;
+        if (s >= ease)
+            return s - ease / 2;
+        var u = s / ease;
+        return ease * (u * u * u - u * u * u * u / 2);
+    }
+
+    private static float Smooth(float k) => k * k * (3 - 2 * k);
 
     private static float G(float x, float y, float sx, float sy) =>
         SkinPainters.Gauss(x, y, sx, sy);

@@ -53,14 +53,16 @@ public sealed partial class HeadShape
     /// <paramref name="tipRings"/> of the <paramref name="count"/> over the nose's tip, so the others keep the
     /// places they have with <paramref name="count"/> − <paramref name="tipRings"/>; and likewise
     /// <paramref name="cheekRings"/> between the nose's wings and the eyes, over the cheekbones' crest, closer
-    /// under the eyes on a <paramref name="coarse"/> head.
+    /// under the eyes on a <paramref name="coarse"/> head; and <paramref name="jawRings"/> up the far jaw's
+    /// outline, between the jaw's edge and the mouth.
     /// </summary>
     public LatheRing[] Rings(
         int count,
         bool outline = false,
         int tipRings = 0,
         int cheekRings = 0,
-        bool coarse = false
+        bool coarse = false,
+        int jawRings = 0
     )
     {
         float[] features = [T(ChinY), T(MouthY), T(NoseTipY), T(EyeY), T(EyeY + 0.022f)];
@@ -93,7 +95,7 @@ public sealed partial class HeadShape
             // outline in three-quarter view turns from the cheek's fall out over the bone and in again to the
             // temple: with one ring on the crest it turns there at a corner. Each bump adds just the share of its
             // rings to the sum, so every ring outside the bumps keeps its place.
-            var rest = count - tipRings - cheekRings;
+            var rest = count - tipRings - cheekRings - jawRings;
             var whole = sums[Steps];
             if (tipRings > 0)
                 Gather(
@@ -102,6 +104,8 @@ public sealed partial class HeadShape
                     T(NoseTipY + TipAbove),
                     tipRings * whole / rest
                 );
+            if (jawRings > 0)
+                Gather(sums, T(ChinY + JawBelow), T(ChinY + JawAbove), jawRings * whole / rest);
             if (cheekRings > 0)
             {
                 var (below, above) = coarse
@@ -145,6 +149,12 @@ public sealed partial class HeadShape
     // With a third ring of its own the tip's rings reach further down, so one lies on its underside on the way to
     // the lip, where a single long strip turns the tip to a point in three-quarter view.
     private const float TipUnder = 0.0085f;
+
+    // Between what heights over the chin's line the jaw's own rings lie: where the far jaw's outline in
+    // three-quarter view runs up from the jaw's edge into the cheek. Without one the rings there lie up to 12 mm
+    // apart, and a full cheek's outline runs up the stretch straight and turns under the mouth at a corner.
+    private const float JawBelow = 0.014f;
+    private const float JawAbove = 0.04f;
 
     // How far under the eyes the rings over the cheekbones lie: between the ring over the nose's wings and the one
     // under the lower lids.

@@ -1,0 +1,48 @@
+namespace Brelvin.Avatars.Tests;
+
+/// <summary>
+/// The far jaw's outline in three-quarter view, as the figures' pictures show each face: from the chin's line up the
+/// jaw's side into the cheek under the mouth, where the head's rings lay up to 12 mm apart and a full cheek's
+/// outline turned by 18° to 27° at a ring on the fine tier, 19° to 23° on the low one.
+/// </summary>
+public sealed class FarJawTests : AvatarTest
+{
+    // The low tier's rings round the mouth lie further apart, and its corner there is left at the mouth's line.
+    [Theory]
+    [InlineData("Male", MeshDetailLevel.High, 16)]
+    [InlineData("Female", MeshDetailLevel.High, 16)]
+    [InlineData("Male", MeshDetailLevel.Low, 20)]
+    [InlineData("Female", MeshDetailLevel.Low, 20)]
+    public void The_far_jaw_s_outline_runs_up_into_the_cheek_without_a_corner(
+        string race,
+        MeshDetailLevel level,
+        float most
+    )
+    {
+        var a = BodyAt(race, level);
+        var h = new HeadShape(a);
+        var mesh = SlotMesh(BodySlots.Name(race, "head"));
+        var skin = HeadMeasures.Skin(mesh);
+        var faces = KavuIndex.Instance.RecipesFor(race, WardrobePlaces.Face).Select(r => r.Name);
+        var found = new List<string>();
+        var worst = 0f;
+        foreach (var face in faces.Prepend(null))
+        {
+            var formed = HeadBake.Formed(mesh.Positions, new HeadForm(a, FaceForm.Of(face, null)));
+            var (turn, at) = HeadMeasures.FarOutlineTurn(
+                a,
+                formed,
+                skin,
+                32,
+                h.ChinY + 0.004f,
+                h.MouthY
+            );
+            worst = MathF.Max(worst, turn);
+            found.Add(
+                $"{face ?? "race"}: {turn:F1}° at {(at - h.ChinY) * 1000:F0} mm over the chin"
+            );
+        }
+        // A plain face's outline there turns by 5° to 7° at most between neighbouring pieces.
+        Assert.True(worst < most, $"{race} {level}:\n{string.Join("\n", found)}");
+    }
+}
