@@ -69,8 +69,8 @@ public static partial class Wardrobe
             + depth * SkinPainters.Soft(lockShape, 0.7f)
             + (onLock ? 0.08f : 0.09f) * fine;
         var outward = q.LengthSquared() > 1e-10f ? Vector3.Dot(p.Normal, Vector3.Normalize(q)) : 1;
-        // A tuft is lit as the cap it lies in: lit towards its tips as a hanging lock is, each read as a pale
-        // flake standing off the hair.
+        // A tuft is lit as the cap it lies in: lit more towards its tips, as a hanging lock is, each stood off the
+        // hair as a pale flake.
         var hanging = onLock && !tuft;
         var lit = hanging
             ? BodyTubes.Smooth(p.Local.X / 0.25f) * (0.5f + 0.5f * Math.Clamp(outward + 0.3f, 0, 1))
