@@ -40,4 +40,54 @@ public sealed class HairFallTests : AvatarTest
             );
         }
     }
+
+    [Theory]
+    [InlineData("female_hair_f_0")]
+    [InlineData("female_hair_f_3")]
+    public void Long_hair_seen_from_behind_narrows_from_its_fullest_to_a_point_at_its_end(
+        string slot
+    )
+    {
+        var a = Anatomy.For("Female");
+        var c = a.SkullCentre;
+        foreach (var level in new[] { MeshDetailLevel.Low, MeshDetailLevel.High })
+        {
+            var seen = HairSight.Of(slot, level);
+            var mesh = seen.Mesh;
+            // Locks brought forward over the shoulders lie on the chest, out of sight from behind.
+            var forward = Enumerable
+                .Range(0, mesh.VertexCount)
+                .Where(v => mesh.Paint[v].Chart > 0 && mesh.Positions[v].Z > c.Z + 0.03f)
+                .Select(v => mesh.Paint[v].Chart)
+                .ToHashSet();
+            // The hair's outline from straight behind, a row a centimetre from the skull's middle down to its
+            // lowest tip: how wide it is at each height.
+            var widths = new List<float>();
+            for (var y = c.Y; ; y -= 0.01f)
+            {
+                var covered = Enumerable
+                    .Range(-75, 151)
+                    .Select(i => i * 0.003f)
+                    .Where(x =>
+                        seen.Hit(new Vector3(x, y, c.Z - 0.5f), Vector3.UnitZ, k =>
+                            !forward.Contains(k)
+                        )
+                            is not null
+                    )
+                    .ToArray();
+                if (covered.Length == 0)
+                    break;
+                widths.Add(covered[^1] - covered[0]);
+            }
+            // Hung straight as a curtain its sides run down level to a cut as wide as the hair over the shoulders;
+            // falling in to a point, it is well narrower over its last ten centimetres.
+            var fullest = widths.Max();
+            var end = widths.TakeLast(10).Average();
+            Assert.True(
+                widths.Count > 20 && end < 0.65f * fullest,
+                $"{slot} on {level}: {end * 100:0.0} cm wide over its last 10 cm, {fullest * 100:0.0} cm at its fullest: "
+                    + string.Join(" ", widths.Select(w => (w * 100).ToString("0")))
+            );
+        }
+    }
 }

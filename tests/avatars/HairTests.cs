@@ -1150,10 +1150,16 @@ public sealed class HairTests : AvatarTest
                 data.Uv[triangles[t + 1]],
                 data.Uv[triangles[t + 2]]
             );
-            for (var i = 0; i <= 12; i++)
-            for (var j = 0; i + j <= 12; j++)
+            // Steps finer than a texel along its longest side, however many texels the cap's triangles span.
+            var longest = MathF.Max(
+                Vector2.Distance(u0, u1),
+                MathF.Max(Vector2.Distance(u1, u2), Vector2.Distance(u2, u0))
+            );
+            var n = Math.Max(12, (int)MathF.Ceiling(longest * size * 2));
+            for (var i = 0; i <= n; i++)
+            for (var j = 0; i + j <= n; j++)
             {
-                var uv = (u0 + (u1 - u0) * (i / 12f) + (u2 - u0) * (j / 12f)) * size;
+                var uv = (u0 + (u1 - u0) * ((float)i / n) + (u2 - u0) * ((float)j / n)) * size;
                 var texel =
                     Math.Clamp((int)uv.Y, 0, size - 1) * size + Math.Clamp((int)uv.X, 0, size - 1);
                 cap[texel] = picture[texel].A >= KavuContent.HairCutoff * 255;

@@ -284,9 +284,16 @@ public static partial class Wardrobe
             // in a U besides, longest down the middle of the back and shorter towards the face, and its tips part
             // unevenly: those over the others end a little above or below the line, those under them close over
             // it, so that where one over them ends short a lock under it still hangs behind.
+            // Those nearest the face, which hang beside the shoulders, those rooted along a parting and a cut
+            // behind the ears keep to the shallow U; down the back the hem falls in to a point.
+            var fromMiddle = MathF.Abs(u - 0.5f) * 2;
+            var shallow =
+                j <= shoulders
+                || behindEars
+                || (parting is not null && j - shoulders < PartedLocks);
             if (varied)
                 to.Y +=
-                    LongHem(length, MathF.Abs(u - 0.5f) * 2)
+                    (shallow ? LongHem(length, fromMiddle) : PointedHem(length, fromMiddle))
                     + (full > 0 ? 0.05f * (Hash(i * 7 + 3) - 0.5f) : 0.012f * Hash(i * 5 + 1));
             else
                 to.Y += 0.016f * ((i * 5) % 4);
@@ -376,13 +383,11 @@ public static partial class Wardrobe
                 c
                 + new Vector3(dir.X * a.Skull.X * 0.8f, a.Skull.Y * 0.1f, dir.Z * a.Skull.Z * 0.8f);
             // Following the hem of the locks over it, at the share of the way round the head it hangs at.
+            var round = Math.Clamp(MathF.Abs(u - 0.5f) * span / (0.42f * cover), 0, 1);
             var hem =
-                a.Female && length >= 0.5f
-                    ? LongHem(
-                        length,
-                        Math.Clamp(MathF.Abs(u - 0.5f) * span / (0.42f * cover), 0, 1)
-                    )
-                    : 0;
+                !a.Female || length < 0.5f ? 0
+                : behindEars ? LongHem(length, round)
+                : PointedHem(length, round);
             var to = new Vector3(
                 c.X + dir.X * a.Skull.X * 0.7f,
                 end + hem + 0.025f + 0.01f * (i % 2),
@@ -450,6 +455,17 @@ public static partial class Wardrobe
     /// a U over <paramref name="round"/>, 0 at the back's middle and 1 at the temples, deeper the longer the hair.
     /// </summary>
     private static float LongHem(float length, float round) => length * 0.16f * round * round;
+
+    /// <summary>
+    /// How far above the curtain's even end a long cut's lock down the back ends (metres), as <see cref="LongHem"/>
+    /// says, but deeper: cut in the shallow U alone, the hem seen from behind was a flat cut under straight sides;
+    /// this deep, the hair falls in from its fullest over the shoulders to a point down the back's middle.
+    /// </summary>
+    private static float PointedHem(float length, float round) =>
+        length * MathF.Max(0.16f * round * round, PointedHemDepth * MathF.Pow(round, 1.5f));
+
+    /// <summary>How much higher than down the back's middle a pointed hem ends at the temples, a share of the hair's length.</summary>
+    private const float PointedHemDepth = 0.35f;
 
     /// <summary>How far forward the front of the torso lies at height <paramref name="y"/>.</summary>
     private static float ChestFront(Anatomy a, float y)

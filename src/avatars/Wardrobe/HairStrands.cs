@@ -69,10 +69,13 @@ public static partial class Wardrobe
             + depth * SkinPainters.Soft(lockShape, 0.7f)
             + (onLock ? 0.08f : 0.09f) * fine;
         var outward = q.LengthSquared() > 1e-10f ? Vector3.Dot(p.Normal, Vector3.Normalize(q)) : 1;
-        var lit = onLock
+        // A tuft is lit as the cap it lies in: lit more towards its tips, as a hanging lock is, each stood off the
+        // hair as a pale flake.
+        var hanging = onLock && !tuft;
+        var lit = hanging
             ? BodyTubes.Smooth(p.Local.X / 0.25f) * (0.5f + 0.5f * Math.Clamp(outward + 0.3f, 0, 1))
             : BodyTubes.Smooth((p.Normal.Y + 0.5f) / 0.9f);
-        k *= onLock ? 0.8f + 0.2f * lit : 0.86f + 0.14f * lit;
+        k *= hanging ? 0.8f + 0.2f * lit : 0.86f + 0.14f * lit;
         // One soft highlight for the whole style: a band of light round the crown, above where hanging locks leave
         // the cap (lit between their roots it would show as spikes), at one height on the cap and on every lock,
         // brightest where the hair faces outward.
@@ -87,7 +90,7 @@ public static partial class Wardrobe
         // it all along, each read as a pale patch on the top instead of a lock of the same hair.
         k *=
             !onLock ? CapDepth(a, style, q)
-            : tuft ? 0.82f + 0.14f * BodyTubes.Smooth(along)
+            : tuft ? TuftTone - TuftTipShade * BodyTubes.Smooth((along - 0.3f) / 0.7f)
             : style.LockedTop ? 0.8f + 0.1f * BodyTubes.Smooth(along / 0.8f)
             : 0.9f
                 + 0.14f * BodyTubes.Smooth(along / 0.8f)
@@ -99,6 +102,10 @@ public static partial class Wardrobe
             k *=
                 (0.9f + 0.1f * (1 - card.Across * card.Across))
                 * (0.95f + 0.08f * Hash(p.Chart * 7 + 3));
+        // A tuft's strands darken where their coverage falls away, so each point is drawn as a strand against the
+        // skin or the cap under it rather than as a pale cut edge.
+        if (tuft)
+            k *= 1 - TuftEdgeShade * (1 - card.Coverage);
         var warm = 0.05f * along;
         var height = lockShape * (onLock ? 0.0012f : 0.0006f) + fine * 0.0003f;
         if (!onLock)
@@ -224,8 +231,14 @@ public static partial class Wardrobe
     /// <summary>How wide each of the locks is whose points the nape's edge comes down in (metres).</summary>
     private const float NapeLockWidth = 0.014f;
 
-    /// <summary>How wide each of the strands is that the cap's rim parts into (metres); twice that over the brow.</summary>
+    /// <summary>How wide each of the strands is that the cap's rim parts into (metres), wider over the brow.</summary>
     private const float RimStrandWidth = 0.0035f;
+
+    /// <summary>
+    /// How much wider the rim's strands are over the brow, a share of their width: as fine as the nape's they
+    /// filtered into a row of even teeth there; twice as wide, they showed between the brow's narrow tufts as blocks.
+    /// </summary>
+    private const float BrowStrandWidening = 0.7f;
 
     /// <summary>How far the edges of the rim's strands over the brow wander from even spacing, a share of a strand.</summary>
     private const float BrowStrandsUneven = 0.3f;
@@ -261,7 +274,7 @@ public static partial class Wardrobe
         var point = 0.0025f + 0.002f * nape + BrowStrandPoint * brow;
         if (over > spread + point || behind <= 0)
             return 1;
-        var width = RimStrandWidth * (1 + brow);
+        var width = RimStrandWidth * (1 + BrowStrandWidening * brow);
         var round = MathF.Atan2(q.X, -q.Z) * MathF.Sqrt(q.X * q.X + q.Z * q.Z) / width;
         // Over the brow the strands differ in width, and each ends in a point of its own length off its middle:
         // alike, with even points, they made a saw's row of teeth along the forehead.
@@ -447,6 +460,18 @@ public static partial class Wardrobe
         var root = 1 - BodyTubes.Smooth((t - 0.2f) / 0.15f);
         return new CardPoint(strand, MathF.Max(coverage, root), x);
     }
+
+    /// <summary>
+    /// A tuft's tone where it leaves the cap, as the cap's own deepest: lighter towards its tips, as a hanging lock's
+    /// are, the tufts over a short cut stood off it as pale flakes.
+    /// </summary>
+    private const float TuftTone = 0.76f;
+
+    /// <summary>How much darker a tuft's strands are at their points than at its root, where they lie in the cap's shade.</summary>
+    private const float TuftTipShade = 0.1f;
+
+    /// <summary>How much darker a tuft's strand is where its coverage falls to nothing.</summary>
+    private const float TuftEdgeShade = 0.3f;
 
     /// <summary>How far a tuft's strands' edges wander from even spacing across it, a share of a strand.</summary>
     private const float TuftStrandUneven = 0.35f;

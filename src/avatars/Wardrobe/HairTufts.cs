@@ -35,8 +35,8 @@ public static partial class Wardrobe
         var first = l.VertexCount;
         // Room is kept for the tufts behind the ears whatever comes before them: without them a cut round the ears
         // shows a band of bare skin there, where a hairline short of a few tufts only reads a little smoother.
-        var assured = TuftPlaces(a, b.Head, style).Count(k => k.Assured);
-        foreach (var k in TuftPlaces(a, b.Head, style))
+        var assured = TuftPlaces(a, b.Head, style, coarse).Count(k => k.Assured);
+        foreach (var k in TuftPlaces(a, b.Head, style, coarse))
         {
             var kept = k.Assured ? 0 : assured;
             if (l.TriangleCount + cost * (1 + kept) > budget)
@@ -101,14 +101,26 @@ public static partial class Wardrobe
     private static int TuftSegments(bool coarse) => coarse ? 1 : 2;
 
     /// <summary>
+    /// How much wider a tuft is on the low tier, where it is one stretch long, as narrow at its root and its tips as
+    /// the high tier's is at a third of its width: widened, it stands over as much of the cap.
+    /// </summary>
+    private const float LowTuftWidening = 2.2f;
+
+    /// <summary>
     /// Where a style's tufts lie, the most telling first: across the front hairline, at the temples and round the
     /// ears, at the nape (long hair covers those two, so it takes none there), beside the parting, at the crown.
     /// </summary>
-    private static IEnumerable<Lock> TuftPlaces(Anatomy a, HeadShape h, HairStyle style)
+    private static IEnumerable<Lock> TuftPlaces(
+        Anatomy a,
+        HeadShape h,
+        HairStyle style,
+        bool coarse
+    )
     {
         var c = a.SkullCentre;
         var s = a.Skull;
         var hangs = StyleLocks(a, style).Any(k => k.To.Y < a.NeckY);
+        float Wide(float width) => coarse ? width * LowTuftWidening : width;
         // A point of the skull at a bearing round the head (0 at the front, a quarter turn to the right) and a height.
         Vector3 OnSkull(float bearing, float y)
         {
@@ -146,7 +158,7 @@ public static partial class Wardrobe
                     if (BrowAt(a, MathF.Sin(bearing + turn) * s.X + across * width) is { } brow)
                         tip = MathF.Max(tip, brow.Upper + 0.0115f);
             var to = OnSkull(bearing + turn, tip);
-            return Tuft(c, from, to, width, style.Thickness, i);
+            return Tuft(c, from, to, Wide(width), style.Thickness, i);
         }
         var part = style.PartingX(a);
         var i = 0;
@@ -157,7 +169,7 @@ public static partial class Wardrobe
             var bearing = (k / 6f - 0.5f) * 2 * reach;
             var x = MathF.Sin(bearing) * s.X;
             var away = MathF.Sign(x - (part ?? 0));
-            yield return Edge(bearing, away * 0.05f, 0.017f, i++);
+            yield return Edge(bearing, away * 0.05f, 0.005f, i++);
         }
         // The nape, falling down the neck: it goes on before the temples, as a short cut seen from behind ends
         // there, but each tuft keeps its own shape, numbered after the four at the temples and the ears.
@@ -169,28 +181,30 @@ public static partial class Wardrobe
                 yield return Edge(
                     bearing,
                     0,
-                    0.02f,
+                    0.0045f,
                     i + 4 + k,
                     further: k is 1 or 2 ? 0.25f : 0.05f
                 );
             }
         // The temples, and over and behind the ears (which long hair covers).
-        // Behind a cut round the ears the hair there is combed forward to the ear's back rim, so the skin between
-        // the cut and the hair shows as a few millimetres behind the ear rather than a patch.
-        // The one at the ear's middle is assured its room (see Tufts); the lower one goes on if there is room.
+        // Behind a cut round the ears the hair there falls down the ear's back rim, so the skin between the cut and
+        // the hair shows as a few millimetres behind the ear rather than a patch: the first tuft from over the ear
+        // down to its lobe, a narrow lock where one combed forward across the ear's height was a broad flake; it is
+        // assured its room (see Tufts). The lower one, combed forward under it, goes on if there is room.
         Lock BehindEar(int side, float y, bool assured)
         {
             var at = h.EyeY - 0.012f + y;
-            var from = OnSkull(side * 2.05f, at + 0.004f);
-            var to = OnSkull(side * 1.8f, at - 0.004f);
-            return Tuft(c, from, to, 0.021f, style.Thickness, i++) with { Assured = assured };
+            var (from, to) = assured
+                ? (OnSkull(side * 1.97f, at + 0.016f), OnSkull(side * 1.9f, at - 0.034f))
+                : (OnSkull(side * 2.35f, at + 0.004f), OnSkull(side * 1.8f, at - 0.004f));
+            return Tuft(c, from, to, 0.0095f, style.Thickness, i++) with { Assured = assured };
         }
         foreach (var bearing in new[] { 1.3f, 1.85f })
             for (var side = -1; side <= 1; side += 2)
                 if (style.EarCut > 0 && bearing > 1.5f)
                     yield return BehindEar(side, 0.008f, true);
                 else if (!hangs)
-                    yield return Edge(side * bearing, side * 0.08f, 0.018f, i++);
+                    yield return Edge(side * bearing, side * 0.08f, 0.0055f, i++);
         if (!hangs)
             i += 4;
         // Either side of the parting, lying away from it over the top.
@@ -202,7 +216,7 @@ public static partial class Wardrobe
                 {
                     var from = OnTop(a, px + side * 0.004f, z);
                     var to = OnTop(a, px + side * (0.004f + TuftLength * 0.85f), z - 0.006f);
-                    yield return Tuft(c, from, to, 0.012f, style.Thickness, i++);
+                    yield return Tuft(c, from, to, Wide(0.004f), style.Thickness, i++);
                 }
             }
         // The crown, where the hair turns about a point at the back of the top.
@@ -217,15 +231,19 @@ public static partial class Wardrobe
                     crown.X - c.X + MathF.Cos(turn) * TuftLength,
                     crown.Z - c.Z + MathF.Sin(turn) * TuftLength
                 );
-                yield return Tuft(c, crown, to, 0.013f, style.Thickness, i++);
+                yield return Tuft(c, crown, to, Wide(0.0045f), style.Thickness, i++);
             }
         }
         // Over the top, rows of tufts combed the way the style runs, whose tips stand a little off the cap, so that
         // its outline and its surface break into locks instead of one smooth shell.
         // The locks that frame a face take the place of the last of these, so the style keeps the triangles it
         // had without them: the curtain's roots cover the top of a long style as they do.
+        // Hair that hangs from over the top covers it, where more tufts would not show; a tail gathered at the back
+        // leaves it bare.
         var framing = StyleLocks(a, style).Count(k => k.Frames);
-        foreach (var (x, z) in TopPlaces.Take(TopPlaces.Length - 3 * framing))
+        var roofed = StyleLocks(a, style).Any(k => k.To.Y < a.NeckY && k.From.Y - c.Y > s.Y * 0.6f);
+        var places = roofed ? TopPlacesUnderLocks : TopPlaces.Length;
+        foreach (var (x, z) in TopPlaces.Take(places - 3 * framing))
         {
             var from = new Vector3(x * s.X, 0, z * s.Z);
             var way = TopCombed(a, style, from);
@@ -247,8 +265,11 @@ public static partial class Wardrobe
                 );
             var root = OnTop(a, from.X, from.Z);
             var tip = OnTop(a, from.X + way.X * length, from.Z + way.Y * length);
+            // Over the top the low tier's tufts stand wider still, so that the top breaks up in its few texels. The
+            // high tier's keep under half their length across, however short a bun draws them.
+            var width = coarse ? 0.024f : MathF.Min(0.0065f, 0.17f * length);
             // The cap is up to half as thick again over its ridges: the root lies at its surface, the tips over it.
-            yield return Tuft(c, root, tip, 0.024f, style.Thickness * 1.25f, i++) with
+            yield return Tuft(c, root, tip, width, style.Thickness * 1.25f, i++) with
             {
                 TipLift = style.Thickness * 1.6f + 0.003f,
                 Pointed = gathered is not null,
@@ -259,10 +280,14 @@ public static partial class Wardrobe
                 yield return BehindEar(side, -0.02f, false);
     }
 
+    /// <summary>How many of <see cref="TopPlaces"/> a style whose hair hangs from over the top takes, at the most.</summary>
+    private const int TopPlacesUnderLocks = 14;
+
     /// <summary>
     /// Where the top's tufts root, across the head and along it as shares of the skull's half sizes: staggered rows
-    /// from the front of the top to behind the crown, the middle first. None lies far out to the side, where their
-    /// lifted tips stood off the outline as flakes.
+    /// from the front of the top to behind the crown, the middle first, and between them more where the style has
+    /// the room: narrow, a dozen leave the top a smooth shell between them. None lies far out to the side, where
+    /// their lifted tips stood off the outline as flakes.
     /// </summary>
     private static readonly (float X, float Z)[] TopPlaces =
     [
@@ -280,6 +305,14 @@ public static partial class Wardrobe
         (-0.3f, 0.3f),
         (0.3f, 0.0f),
         (-0.15f, -0.6f),
+        (0.05f, -0.15f),
+        (-0.45f, -0.15f),
+        (0.55f, 0.15f),
+        (-0.2f, 0.6f),
+        (0.15f, -0.45f),
+        (-0.3f, -0.25f),
+        (0.4f, -0.35f),
+        (0.1f, 0.35f),
     ];
 
     /// <summary>
