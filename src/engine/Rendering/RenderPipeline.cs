@@ -329,8 +329,13 @@ public sealed partial class RenderPipeline : IDisposable
         gl.Viewport(0, 0, (uint)sw, (uint)sh);
         GlState.DepthWrite(true);
         gl.ClearDepth(0);
+        // Started from the shaded picture, the surfaces the shadow falls on are drawn again into that picture first,
+        // and it is copied in after them.
         if (use == BackdropUse.Reused)
-            CopyPicture(fromShaded ? targets.Backdrop.Shaded : targets.Backdrop.Picture, scene);
+        {
+            if (!fromShaded)
+                CopyPicture(targets.Backdrop.Picture, scene);
+        }
         else if (camera.Clear == CameraClear.Color)
         {
             var c = usePost ? clear.Linear : clear;
