@@ -19,19 +19,24 @@ public sealed partial class RenderPipeline
         /// texels it covers with the lookup's reach, from its nearest depth back to the farthest kept surface's, grown
         /// by the lookup's offset along the normal), relative to the camera; empty, with min above max, where none
         /// does. A wide room's box meets the whole column under a caster, its floor only the patch the shadow lands
-        /// on. False where the triangles can't tell it: a mesh not kept readable or too large, or a light whose view
-        /// has perspective, along which the cut would not be straight.
+        /// on. <paramref name="seen"/> gives where those parts fall on the camera's picture. False where the triangles
+        /// can't tell it: a mesh not kept readable or too large, or a light whose view has perspective, along which the
+        /// cut would not be straight.
         /// </summary>
         private bool ClippedToTriangles(
             in KeptReceiver receiver,
             in CastEntry cast,
             in Matrix4x4 fromLight,
+            in Matrix4x4 viewProj,
+            float nearClip,
             out Vector3 min,
-            out Vector3 max
+            out Vector3 max,
+            out Seen seen
         )
         {
             min = new Vector3(float.MaxValue);
             max = new Vector3(float.MinValue);
+            seen = new Seen(new Vector2(float.MaxValue), new Vector2(float.MinValue), true);
             var mesh = receiver.Mesh;
             ref readonly var toLight = ref fit.ViewProj;
             if (
@@ -79,6 +84,7 @@ public sealed partial class RenderPipeline
                     var world = Vector3.Transform(polygon[i], fromLight);
                     min = Vector3.Min(min, world);
                     max = Vector3.Max(max, world);
+                    seen = seen.With(Vector4.Transform(new Vector4(world, 1), viewProj), nearClip);
                 }
             }
             return true;
@@ -86,6 +92,24 @@ public sealed partial class RenderPipeline
 
         private static Vector3 ToLight(Vector3 local, in Matrix4x4 model, in Matrix4x4 toLight) =>
             Vector3.Transform(Vector3.Transform(local, model), toLight);
+
+        /// <summary>
+        /// Where the cut triangles' corners fall on the camera's picture, from -1 to 1 on each axis: each cut piece is
+        /// flat and whole, so where all of them lie before the near plane, their corners bound what they cover there,
+        /// tighter than the box round them in the world (the box round a curved band's pieces stands out of the band
+        /// towards the camera). A perspective's w is the depth in front of the camera; the near plane lies at its near
+        /// clip.
+        /// </summary>
+        public readonly record struct Seen(Vector2 Min, Vector2 Max, bool InFront)
+        {
+            public Seen With(Vector4 p, float nearClip)
+            {
+                if (!InFront || p.W < nearClip)
+                    return this with { InFront = false };
+                var at = new Vector2(p.X, p.Y) / p.W;
+                return new Seen(Vector2.Min(Min, at), Vector2.Max(Max, at), true);
+            }
+        }
     }
 }
 

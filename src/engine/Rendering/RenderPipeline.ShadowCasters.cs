@@ -398,6 +398,17 @@ internal readonly record struct TexelRect(int X0, int Y0, int X1, int Y1)
 
     public long Area => IsEmpty ? 0 : (long)(X1 - X0) * (Y1 - Y0);
 
+    /// <summary>The part of this rectangle inside <paramref name="other"/>; empty where they don't meet.</summary>
+    public TexelRect Within(TexelRect other) =>
+        Meets(other)
+            ? new(
+                Math.Max(X0, other.X0),
+                Math.Max(Y0, other.Y0),
+                Math.Min(X1, other.X1),
+                Math.Min(Y1, other.Y1)
+            )
+            : Empty;
+
     /// <summary>Adds a rectangle to a list of ones that don't overlap, joined with every one it overlaps.</summary>
     public static void Join(List<TexelRect> rects, TexelRect rect)
     {
