@@ -782,7 +782,9 @@ public sealed class KeptBackdropTests(DrawingHost screen) : DrawingTest
 
     // A round stand's cut triangles, boxed in the world, reach past what they cover on the picture: the box round a
     // curved band's piece stands out of the band towards the camera. Bounded by where the pieces' corners fall on
-    // the picture, the stand is drawn again over less, and the picture is still the one drawn whole.
+    // the picture, and cut to what lies behind the box from the light rather than to the whole column of light it
+    // stands in (the stand's lit side, which the box can't shade), the stand is drawn again over less, and the
+    // picture is still the one drawn whole.
     [Fact]
     public void A_box_turning_on_a_round_stand_draws_it_again_only_where_its_cut_triangles_fall_on_the_picture()
     {
@@ -794,8 +796,8 @@ public sealed class KeptBackdropTests(DrawingHost screen) : DrawingTest
         var still = Draw();
         var redrawn = TurnTheBox(hall, 12);
         Assert.Equal(BackdropUse.Reused, hall.Camera.LastBackdropUse);
-        // 35 % of the picture; boxed in the world, the pieces took 40 %.
-        Assert.InRange(redrawn, 0.001, 0.37);
+        // 26 % of the picture; cut to the column of light the box stands in, 35 %, and boxed in the world, 40 %.
+        Assert.InRange(redrawn, 0.001, 0.3);
         var turned = Draw();
         Assert.True(Differing(still, turned, 8) > 30, "the box turns");
         Assert.Equal(0, Differing(turned, DrawnWhole(hall)));
