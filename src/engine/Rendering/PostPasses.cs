@@ -159,19 +159,13 @@ internal sealed class PostPasses(BoundState bound)
             _ => step.ToString().ToUpperInvariant(),
         };
 
-    // Edge smoothing with no filtered reads: where the brightness changes sharply across the four neighbours, the
-    // pixel takes half of the two that lie along the edge (both pairs, in shares, on a slant), across it never.
-    // Alpha blends with the colour, so that an outline against a render texture's clear softens rather than
-    // darkens. The software rasteriser runs both sides of a branch, so the reads are few rather than skipped.
-    private const string EdgeSmoothing = """
-        vec4 edge_smoothed(vec4 m)
+    // Edge smoothing: where the brightness changes sharply across the four neighbours, the pixel takes half of the
+    // two that lie along the edge (both pairs, in shares, on a slant), across it never. Alpha blends with the colour,
+    // so that an outline against a render texture's clear softens rather than darkens. The software rasteriser runs
+    // both sides of a branch, so the reads are few rather than skipped.
+    private const string EdgeBlend = """
+        vec4 edge_blend(vec4 m, vec4 n, vec4 s, vec4 e, vec4 w)
         {
-            ivec2 at = ivec2(gl_FragCoord.xy);
-            ivec2 last = textureSize(u_source, 0) - 1;
-            vec4 n = texelFetch(u_source, min(at + ivec2(0, 1), last), 0);
-            vec4 s = texelFetch(u_source, max(at - ivec2(0, 1), ivec2(0)), 0);
-            vec4 e = texelFetch(u_source, min(at + ivec2(1, 0), last), 0);
-            vec4 w = texelFetch(u_source, max(at - ivec2(1, 0), ivec2(0)), 0);
             float lm = edge_luma(m.rgb);
             float ln = edge_luma(n.rgb);
             float ls = edge_luma(s.rgb);
@@ -184,7 +178,24 @@ internal sealed class PostPasses(BoundState bound)
             vec4 blended = 0.5 * m + 0.25 * (share.x * (e + w) + share.y * (n + s));
             return hi - lo < max(0.06, hi * 0.15) ? m : blended;
         }
+
         """;
+
+    // The neighbours read as they are, with no filtered reads, clamped at the picture's edges.
+    private const string EdgeSmoothing =
+        EdgeBlend
+        + """
+            vec4 edge_smoothed(vec4 m)
+            {
+                ivec2 at = ivec2(gl_FragCoord.xy);
+                ivec2 last = textureSize(u_source, 0) - 1;
+                vec4 n = texelFetch(u_source, min(at + ivec2(0, 1), last), 0);
+                vec4 s = texelFetch(u_source, max(at - ivec2(0, 1), ivec2(0)), 0);
+                vec4 e = texelFetch(u_source, min(at + ivec2(1, 0), last), 0);
+                vec4 w = texelFetch(u_source, max(at - ivec2(1, 0), ivec2(0)), 0);
+                return edge_blend(m, n, s, e, w);
+            }
+            """;
 
     private const string SmoothFragment =
         Head
@@ -202,26 +213,51 @@ internal sealed class PostPasses(BoundState bound)
             """;
 
     // The scene's picture filtered up to the window, with the HUD's merged picture laid over it where FOLD is set.
-    private const string CopyUpFragment = """
-        #version 430 core
-        out vec4 o_color;
-        uniform sampler2D u_source;
-        uniform sampler2D u_over;
-        uniform vec2 u_size;
-        void main()
-        {
-            vec4 c = texture(u_source, gl_FragCoord.xy / u_size);
-        #ifdef FOLD
-            vec4 over = texelFetch(u_over, ivec2(gl_FragCoord.xy), 0);
-            c = over + (1.0 - over.a) * c;
-        #endif
-            o_color = c;
-        }
-        """;
+    // Where SMOOTH is set the edges are smoothed as the window's own pixels: each neighbour is the filtered read one
+    // window pixel away, clamped to the window's edge pixels, which is what a copy up smoothed afterwards would read.
+    private const string CopyUpFragment =
+        """
+            #version 430 core
+            out vec4 o_color;
+            uniform sampler2D u_source;
+            uniform sampler2D u_over;
+            uniform vec2 u_size;
+            #ifdef SMOOTH
+            float edge_luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+            vec4 up(vec2 p) { return texture(u_source, clamp(p, vec2(0.5), u_size - 0.5) / u_size); }
+
+            """
+        + EdgeBlend
+        + """
+            #endif
+            void main()
+            {
+            #ifdef SMOOTH
+                vec2 p = gl_FragCoord.xy;
+                vec4 c = edge_blend(
+                    up(p),
+                    up(p + vec2(0.0, 1.0)),
+                    up(p - vec2(0.0, 1.0)),
+                    up(p + vec2(1.0, 0.0)),
+                    up(p - vec2(1.0, 0.0))
+                );
+                c.a = 1.0;
+            #else
+                vec4 c = texture(u_source, gl_FragCoord.xy / u_size);
+            #endif
+            #ifdef FOLD
+                vec4 over = texelFetch(u_over, ivec2(gl_FragCoord.xy), 0);
+                c = over + (1.0 - over.a) * c;
+            #endif
+                o_color = c;
+            }
+            """;
 
     private GlProgram? copyProgram;
     private GlProgram? copyUpProgram;
     private GlProgram? foldProgram;
+    private GlProgram? smoothedCopyUpProgram;
+    private GlProgram? smoothedFoldProgram;
     private readonly TileCover copiedAlone = new();
     private GlProgram? smoothProgram;
     private readonly BloomPasses bloom = new();
@@ -242,12 +278,22 @@ internal sealed class PostPasses(BoundState bound)
         compositePrograms.Clear();
         smoothProgram = new GlProgram("Edge smoothing", FullScreenVertex, SmoothFragment);
         copyUpProgram = new GlProgram("Copy up", TileCover.RectsVertex, CopyUpFragment);
-        foldProgram = new GlProgram(
-            "Copy up under the HUD",
-            TileCover.RectsVertex,
-            CopyUpFragment.Replace("#version 430 core\n", "#version 430 core\n#define FOLD\n")
-        );
+        foldProgram = CopyUpProgram("Copy up under the HUD", "FOLD");
+        smoothedCopyUpProgram = CopyUpProgram("Copy up smoothed", "SMOOTH");
+        smoothedFoldProgram = CopyUpProgram("Copy up smoothed under the HUD", "SMOOTH", "FOLD");
         emptyVertexArray = Gpu.Gl.GenVertexArray();
+    }
+
+    private static GlProgram CopyUpProgram(string name, params string[] defines)
+    {
+        var head = "#version 430 core\n";
+        foreach (var d in defines)
+            head += "#define " + d + "\n";
+        return new GlProgram(
+            name,
+            TileCover.RectsVertex,
+            CopyUpFragment.Replace("#version 430 core\n", head)
+        );
     }
 
     public void FullScreen(GlProgram program, uint source, int sourceW, int sourceH) =>
@@ -293,10 +339,11 @@ internal sealed class PostPasses(BoundState bound)
 
     /// <summary>
     /// Copies the whole of a picture over the whole of the destination, filtered, finishing the frame in the window:
-    /// the HUD's merged still picture is laid in the same pass over the tiles it covers, and the canvas lays only the
-    /// rest.
+    /// the HUD's merged still picture, if there is one, is laid in the same pass over the tiles it covers, and the
+    /// canvas lays only the rest. Where <paramref name="smoothed"/> asks, the edges are smoothed in the same pass as
+    /// the window's own pixels, as the window's smoothing of the copied picture would.
     /// </summary>
-    public void CopyUnderHud(FrameTarget from, FrameTarget to, CanvasDrawList hud)
+    public void CopyUnderHud(FrameTarget from, FrameTarget to, CanvasDrawList? hud, bool smoothed)
     {
         int w = to.Width,
             h = to.Height;
@@ -306,13 +353,17 @@ internal sealed class PostPasses(BoundState bound)
         GlState.Scissor(null);
         var gl = Gpu.Gl;
         gl.BindVertexArray(emptyVertexArray);
-        gl.ActiveTexture(TextureUnit.Texture1);
-        gl.BindTexture(TextureTarget.Texture2D, hud.MergedPicture);
+        if (hud is not null)
+        {
+            gl.ActiveTexture(TextureUnit.Texture1);
+            gl.BindTexture(TextureTarget.Texture2D, hud.MergedPicture);
+        }
         gl.ActiveTexture(TextureUnit.Texture0);
         gl.BindTexture(TextureTarget.Texture2D, from.ColorTexture);
         copiedAlone.Begin(w, h);
         copiedAlone.MarkAll();
-        copiedAlone.Keep(hud.MergedTiles, inside: false);
+        if (hud is not null)
+            copiedAlone.Keep(hud.MergedTiles, inside: false);
         if (!copiedAlone.Finish() && copiedAlone.AnyMarked)
         {
             // Too ragged to copy round: the whole picture first, and the folded tiles written over it.
@@ -320,13 +371,17 @@ internal sealed class PostPasses(BoundState bound)
             copiedAlone.MarkAll();
             copiedAlone.Finish();
         }
-        GlState.Use(copyUpProgram!);
-        copyUpProgram!.Set("u_source", 0);
-        copiedAlone.Draw(copyUpProgram, w, h);
-        GlState.Use(foldProgram!);
-        foldProgram!.Set("u_source", 0);
-        foldProgram.Set("u_over", 1);
-        hud.MergedTiles.Draw(foldProgram, w, h);
+        var copy = smoothed ? smoothedCopyUpProgram! : copyUpProgram!;
+        GlState.Use(copy);
+        copy.Set("u_source", 0);
+        copiedAlone.Draw(copy, w, h);
+        if (hud is null)
+            return;
+        var fold = smoothed ? smoothedFoldProgram! : foldProgram!;
+        GlState.Use(fold);
+        fold.Set("u_source", 0);
+        fold.Set("u_over", 1);
+        hud.MergedTiles.Draw(fold, w, h);
     }
 
     /// <summary>Starts a camera that keeps what is drawn already from the picture so far.</summary>

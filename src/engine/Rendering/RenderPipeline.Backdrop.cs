@@ -160,8 +160,8 @@ public sealed partial class RenderPipeline
     /// Draws the camera's queue as its backdrop plan says: everything; or the backdrop, kept (the surfaces the shadow
     /// falls on shaded by the still casters alone), or the kept picture already copied in, and then those surfaces
     /// again where a moving caster's shadow may reach them, kept in turn as the shaded picture, and the rest. Started
-    /// from the shaded picture, those surfaces are drawn again only where the map changed since it was brought up to
-    /// date.
+    /// from the shaded picture, those surfaces are drawn again into it, only where the map changed since it was
+    /// brought up to date, and it is then copied into the scene picture.
     /// </summary>
     private void DrawWithBackdrop(
         Camera camera,
@@ -190,12 +190,20 @@ public sealed partial class RenderPipeline
         }
         if (tally.Shadowed > 0)
         {
+            // Drawn into the shaded picture itself where the drawing starts from it, so that only the copy into the
+            // scene picture follows, not a copy back of all they cover as well.
+            var shaded = camera.Targets.Backdrop.Shaded;
+            var fromShaded = camera.Targets.Backdrop.LastFromShaded && use == BackdropUse.Reused;
+            if (fromShaded)
+                Gpu.Gl.BindFramebuffer(FramebufferTarget.Framebuffer, shaded.Framebuffer);
             if (receivers.Rects.Count > 0)
             {
                 DrawQueue(camera, viewProj, hdr, QueuePart.Receivers, fresh);
                 meter.Costs.ReceiversDrawnOver = ReceiversDrawnOver;
                 fresh = false;
             }
+            if (fromShaded)
+                CopyPicture(shaded, scene);
             receivers.BringShadedUpToDate(
                 shadowMaps.Sampled,
                 WholeMapsDrawn,

@@ -2,16 +2,17 @@ using Silk.NET.OpenGL;
 
 namespace Brelvin.Engine;
 
-// The camera's shaded picture kept up to date from the scene picture once the surfaces the shadow falls on are drawn
-// again, and the still casters' map bound where the shadow is read for them.
+// The camera's shaded picture kept up to date once the surfaces the shadow falls on are drawn again, and the still
+// casters' map bound where the shadow is read for them.
 public sealed partial class RenderPipeline
 {
     private sealed partial class KeptReceivers
     {
         /// <summary>
         /// Brings the camera's shaded picture up to date from the scene picture, once the surfaces the shadow falls on
-        /// are drawn into it: within the rectangles they were drawn again in, when it started from the shaded picture;
-        /// else whole, noting the map's moving casters it now shows. Leaves the scene picture bound.
+        /// are drawn into it, whole, noting the map's moving casters it now shows; started from the shaded picture, they
+        /// were drawn again into the shaded picture itself, which then only notes the casters. Leaves the scene picture
+        /// bound.
         /// </summary>
         public void BringShadedUpToDate(
             ShadowMap sampled,
@@ -26,9 +27,8 @@ public sealed partial class RenderPipeline
                 kept.ForgetShaded();
                 return;
             }
-            if (kept.LastFromShaded)
-                CopyRects(scene, kept.Shaded, Rects);
-            else
+            // Started from the shaded picture, the surfaces were drawn again into it.
+            if (!kept.LastFromShaded)
             {
                 kept.Shaded.Fit(
                     state.Width,
@@ -44,30 +44,6 @@ public sealed partial class RenderPipeline
             casts.Clear();
             casts.AddRange(sampled.Casts);
             Gpu.Gl.BindFramebuffer(FramebufferTarget.Framebuffer, scene.Framebuffer);
-        }
-
-        /// <summary>
-        /// Copies the colour and depth within each rectangle from one picture onto the same place of another of its shape
-        /// (samples and all, as the rectangles match).
-        /// </summary>
-        private static void CopyRects(FrameTarget from, FrameTarget to, List<TexelRect> rects)
-        {
-            var gl = Gpu.Gl;
-            gl.BindFramebuffer(FramebufferTarget.ReadFramebuffer, from.Framebuffer);
-            gl.BindFramebuffer(FramebufferTarget.DrawFramebuffer, to.Framebuffer);
-            foreach (var r in rects)
-                gl.BlitFramebuffer(
-                    r.X0,
-                    r.Y0,
-                    r.X1,
-                    r.Y1,
-                    r.X0,
-                    r.Y0,
-                    r.X1,
-                    r.Y1,
-                    ClearBufferMask.ColorBufferBit | ClearBufferMask.DepthBufferBit,
-                    BlitFramebufferFilter.Nearest
-                );
         }
 
         private uint stillSampler;

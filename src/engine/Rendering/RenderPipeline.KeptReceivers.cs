@@ -415,7 +415,17 @@ public sealed partial class RenderPipeline
                 var hi = Vector3.Min(max, receiver.Max);
                 if (lo.X > hi.X || lo.Y > hi.Y || lo.Z > hi.Z)
                     continue;
-                if (ClippedToTriangles(receiver, cast, fromLight, out var tmin, out var tmax))
+                var bounded = ClippedToTriangles(
+                    receiver,
+                    cast,
+                    fromLight,
+                    viewProj,
+                    nearClip,
+                    out var tmin,
+                    out var tmax,
+                    out var seen
+                );
+                if (bounded)
                 {
                     lo = Vector3.Max(lo, tmin);
                     hi = Vector3.Min(hi, tmax);
@@ -423,6 +433,8 @@ public sealed partial class RenderPipeline
                         continue;
                 }
                 var rect = Projected(lo, hi, viewProj, nearClip, width, height);
+                if (bounded && seen.InFront)
+                    rect = rect.Within(Pixels(seen.Min, seen.Max, width, height));
                 TexelRect.Join(Rects, rect);
                 TexelRect.Join(ownRects[r], rect);
             }
@@ -523,13 +535,22 @@ public sealed partial class RenderPipeline
                     );
                 }
             }
-            if (x0 > x1 || !float.IsFinite(x0 + x1 + y0 + y1))
+            return Pixels(new Vector2(x0, y0), new Vector2(x1, y1), width, height);
+        }
+
+        /// <summary>
+        /// The pixels of a picture of <paramref name="width"/> × <paramref name="height"/> that the span from
+        /// <paramref name="min"/> to <paramref name="max"/> (-1 to 1 on each axis) may cover, one to spare on each side.
+        /// </summary>
+        private static TexelRect Pixels(Vector2 min, Vector2 max, int width, int height)
+        {
+            if (min.X > max.X || min.Y > max.Y || !float.IsFinite(min.X + max.X + min.Y + max.Y))
                 return TexelRect.Empty;
             return new TexelRect(
-                Math.Clamp((int)MathF.Floor((x0 * 0.5f + 0.5f) * width) - 1, 0, width),
-                Math.Clamp((int)MathF.Floor((y0 * 0.5f + 0.5f) * height) - 1, 0, height),
-                Math.Clamp((int)MathF.Ceiling((x1 * 0.5f + 0.5f) * width) + 1, 0, width),
-                Math.Clamp((int)MathF.Ceiling((y1 * 0.5f + 0.5f) * height) + 1, 0, height)
+                Math.Clamp((int)MathF.Floor((min.X * 0.5f + 0.5f) * width) - 1, 0, width),
+                Math.Clamp((int)MathF.Floor((min.Y * 0.5f + 0.5f) * height) - 1, 0, height),
+                Math.Clamp((int)MathF.Ceiling((max.X * 0.5f + 0.5f) * width) + 1, 0, width),
+                Math.Clamp((int)MathF.Ceiling((max.Y * 0.5f + 0.5f) * height) + 1, 0, height)
             );
         }
 

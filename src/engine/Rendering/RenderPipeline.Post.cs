@@ -9,7 +9,8 @@ public sealed partial class RenderPipeline
     /// <summary>
     /// Copies the lower left <paramref name="sw"/> × <paramref name="sh"/> of a picture over the whole of the
     /// destination, filtered. When the copy finishes the frame in the window, the HUD's merged still picture is
-    /// laid in the same pass over the tiles it covers, and the canvas lays only the rest.
+    /// laid in the same pass over the tiles it covers, and the canvas lays only the rest; and where
+    /// <paramref name="smoothed"/> asks, the window's edges are smoothed in that pass too.
     /// </summary>
     private static void CopyUp(
         PostPasses passes,
@@ -17,14 +18,16 @@ public sealed partial class RenderPipeline
         FrameTarget to,
         int sw,
         int sh,
-        bool finishesWindow
+        bool finishesWindow,
+        bool smoothed = false
     )
     {
         var hud = finishesWindow ? FoldedHud() : null;
-        if (hud is null || sw != from.Width || sh != from.Height)
-            Blit(from, to, sw, sh, ClearBufferMask.ColorBufferBit, filtered: true);
+        var whole = sw == from.Width && sh == from.Height;
+        if (whole && (hud is not null || smoothed))
+            passes.CopyUnderHud(from, to, hud, smoothed);
         else
-            passes.CopyUnderHud(from, to, hud);
+            Blit(from, to, sw, sh, ClearBufferMask.ColorBufferBit, filtered: true);
     }
 
     /// <summary>The overlay canvas whose merged still picture this frame's copy to the window lays, if any.</summary>

@@ -33,6 +33,9 @@ public sealed partial class RenderPipeline
         private TexelRect[] castRects = new TexelRect[256];
         private float[] castNear = new float[256];
 
+        // The box each of this frame's moving casters stands in, relative to the camera, by item.
+        private CasterBox[] castBoxes = new CasterBox[256];
+
         /// <summary>
         /// Finds the texels each moving caster covers (a posed figure's by the box round its posed vertices) and gives a
         /// caster a new pose number once it has moved by more than <see cref="CastSlack"/> of a texel since its last
@@ -46,6 +49,7 @@ public sealed partial class RenderPipeline
             {
                 castRects = new TexelRect[casters.Items.Length];
                 castNear = new float[casters.Items.Length];
+                castBoxes = new CasterBox[casters.Items.Length];
             }
             for (var bi = FirstMovingCaster(); bi < casters.BatchCount; bi++)
             {
@@ -58,6 +62,7 @@ public sealed partial class RenderPipeline
                     {
                         var posed = skin.Posed;
                         castRects[k] = TexelsCovered(posed.Center, posed.Extents, out castNear[k]);
+                        castBoxes[k] = new CasterBox(posed.Center, posed.Extents);
                         PosesHeld = false;
                         if (skin.MovedSinceCast > CastSlack * fit.TexelAt(posed.Center))
                         {
@@ -73,6 +78,7 @@ public sealed partial class RenderPipeline
                             bounds.Extents,
                             out castNear[k]
                         );
+                        castBoxes[k] = new CasterBox(bounds.Center - origin, bounds.Extents);
                         var m = r.Transform.LocalToWorld;
                         if (m != r.CastMatrix)
                         {
@@ -155,7 +161,8 @@ public sealed partial class RenderPipeline
                             it.AlsoDrawn,
                             it.Renderer.CastPose,
                             castRects[k],
-                            castNear[k]
+                            castNear[k],
+                            castBoxes[k]
                         )
                     );
                 }
@@ -275,7 +282,10 @@ public sealed partial class RenderPipeline
     /// <summary>How far, in texels of the map where it stands, a moving caster may move before its shadow is drawn again.</summary>
     internal const float CastSlack = 0.25f;
 
-    /// <summary>A moving caster as a map holds it: which draw, in which pose, over which texels.</summary>
+    /// <summary>
+    /// A moving caster as a map holds it: which draw, in which pose, over which texels, and the box it stood in,
+    /// relative to the camera.
+    /// </summary>
     internal readonly record struct CastEntry(
         Renderer Renderer,
         Mesh Mesh,
@@ -283,7 +293,8 @@ public sealed partial class RenderPipeline
         int AlsoDrawn,
         int Pose,
         TexelRect Rect,
-        float Near
+        float Near,
+        CasterBox Box
     )
     {
         /// <summary>Whether another entry is of the same draw, in whatever pose.</summary>
@@ -377,6 +388,9 @@ public sealed partial class RenderPipeline
     }
 }
 
+/// <summary>A caster's box: its centre relative to the camera and its half extents.</summary>
+internal readonly record struct CasterBox(Vector3 Center, Vector3 Extents);
+
 /// <summary>A rectangle of whole texels of a shadow map or pixels of a picture, from its lower left corner; empty when it has no area.</summary>
 internal readonly record struct TexelRect(int X0, int Y0, int X1, int Y1)
 {
@@ -397,6 +411,17 @@ internal readonly record struct TexelRect(int X0, int Y0, int X1, int Y1)
         );
 
     public long Area => IsEmpty ? 0 : (long)(X1 - X0) * (Y1 - Y0);
+
+    /// <summary>The part of this rectangle inside <paramref name="other"/>; empty where they don't meet.</summary>
+    public TexelRect Within(TexelRect other) =>
+        Meets(other)
+            ? new(
+                Math.Max(X0, other.X0),
+                Math.Max(Y0, other.Y0),
+                Math.Min(X1, other.X1),
+                Math.Min(Y1, other.Y1)
+            )
+            : Empty;
 
     /// <summary>Adds a rectangle to a list of ones that don't overlap, joined with every one it overlaps.</summary>
     public static void Join(List<TexelRect> rects, TexelRect rect)

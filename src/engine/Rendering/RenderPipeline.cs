@@ -55,6 +55,12 @@ public sealed partial class RenderPipeline : IDisposable
     public RenderStats LastStats { get; private set; }
 
     /// <summary>
+    /// Whether the last frame's camera finished its picture straight in the window, with no copy through the screen
+    /// picture, for tests.
+    /// </summary>
+    internal bool FinishedInWindow => plan.PresentedDirectly;
+
+    /// <summary>
     /// Hooks the renderer into the frame, ahead of the canvas, and registers the built-in shaders; safe to call more
     /// than once. It draws until it is disposed.
     /// </summary>
@@ -274,11 +280,12 @@ public sealed partial class RenderPipeline : IDisposable
         // A render texture drawn with one sample smooths its own edges in its post-processing; the screen's are
         // smoothed once, there when one camera draws all of it.
         var smooth = camera.Target is null ? plan.SmoothInPost : plan.SmoothScreen && samples == 1;
+        // Without post-processing, the copy to the window smooths the window's edges itself.
         var direct =
             camera.Target is null
             && plan.FinishInWindow
             && !hasWorldCanvases
-            && (usePost ? smooth || !plan.SmoothScreen : !plan.SmoothScreen);
+            && (!usePost || smooth || !plan.SmoothScreen);
         var destination = camera.Target?.Target
             ?? (direct ? FrameTarget.Window(w, h) : plan.Picture);
         var format = usePost ? InternalFormat.Rgba16f : InternalFormat.Rgba8;
@@ -322,8 +329,13 @@ public sealed partial class RenderPipeline : IDisposable
         gl.Viewport(0, 0, (uint)sw, (uint)sh);
         GlState.DepthWrite(true);
         gl.ClearDepth(0);
+        // Started from the shaded picture, the surfaces the shadow falls on are drawn again into that picture first,
+        // and it is copied in after them.
         if (use == BackdropUse.Reused)
-            CopyPicture(fromShaded ? targets.Backdrop.Shaded : targets.Backdrop.Picture, scene);
+        {
+            if (!fromShaded)
+                CopyPicture(targets.Backdrop.Picture, scene);
+        }
         else if (camera.Clear == CameraClear.Color)
         {
             var c = usePost ? clear.Linear : clear;
@@ -374,8 +386,8 @@ public sealed partial class RenderPipeline : IDisposable
         }
         else if (camera.Target is not null)
             passes.CopyStraight(source, destination, w, h);
-        else if (scaled)
-            CopyUp(passes, source, destination, sw, sh, direct);
+        else if (scaled || direct && smooth)
+            CopyUp(passes, source, destination, sw, sh, direct, smoothed: direct && smooth);
         else
             Blit(source, destination, sw, sh, ClearBufferMask.ColorBufferBit);
 

@@ -8,8 +8,12 @@ public sealed class HudFoldedIntoCopyTests(DrawingHost screen) : DrawingTest
 {
     private byte[] Draw() => NextFrame(screen);
 
-    [Fact]
-    public void A_dim_and_plates_over_a_moving_scene_look_the_same_folded_into_the_copy_and_follow_a_changed_plate()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_dim_and_plates_over_a_moving_scene_look_the_same_folded_into_the_copy_and_follow_a_changed_plate(
+        bool postProcessed
+    )
     {
         Quality.Level = 0;
         var o = new SceneObject("Camera");
@@ -19,10 +23,14 @@ public sealed class HudFoldedIntoCopyTests(DrawingHost screen) : DrawingTest
         camera.Orthographic = true;
         camera.OrthographicSize = 1;
         camera.ClearColor = Color.Black;
-        // Post-processed and smoothed there, as a room is, so that the camera finishes its picture in the window.
-        var post = new SceneObject("Post").Add<PostVolume>();
-        post.EdgeSmoothing = true;
-        post.VignetteIntensity = 0.3f;
+        // Post-processed and smoothed there, as a room is, or smoothed in the copy itself: either way the camera
+        // finishes its picture in the window.
+        if (postProcessed)
+        {
+            var post = new SceneObject("Post").Add<PostVolume>();
+            post.EdgeSmoothing = true;
+            post.VignetteIntensity = 0.3f;
+        }
         var quad = Primitives.Quad();
         quad.Transform.LocalScale = new Vector3(1.5f, 1.5f, 1);
         var paint = new Material("Unlit");

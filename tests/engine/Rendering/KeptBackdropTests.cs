@@ -780,6 +780,29 @@ public sealed class KeptBackdropTests(DrawingHost screen) : DrawingTest
         Assert.Equal(0, Differing(turned, DrawnWhole(hall)));
     }
 
+    // A round stand's cut triangles, boxed in the world, reach past what they cover on the picture: the box round a
+    // curved band's piece stands out of the band towards the camera. Bounded by where the pieces' corners fall on
+    // the picture, and cut to what lies behind the box from the light rather than to the whole column of light it
+    // stands in (the stand's lit side, which the box can't shade), the stand is drawn again over less, and the
+    // picture is still the one drawn whole.
+    [Fact]
+    public void A_box_turning_on_a_round_stand_draws_it_again_only_where_its_cut_triangles_fall_on_the_picture()
+    {
+        var hall = WideRoomUnderTheSun();
+        hall.Table.Get<MeshHolder>()!.Mesh = PrimitiveMeshes.Cylinder(16);
+        hall.Table.Transform.Position = new Vector3(0, 0.4f, 0);
+        hall.Table.Transform.LocalScale = new Vector3(0.9f, 0.4f, 0.9f);
+        Draw(KeptBackdrop.HoldFor + 3);
+        var still = Draw();
+        var redrawn = TurnTheBox(hall, 12);
+        Assert.Equal(BackdropUse.Reused, hall.Camera.LastBackdropUse);
+        // 26 % of the picture; cut to the column of light the box stands in, 35 %, and boxed in the world, 40 %.
+        Assert.InRange(redrawn, 0.001, 0.3);
+        var turned = Draw();
+        Assert.True(Differing(still, turned, 8) > 30, "the box turns");
+        Assert.Equal(0, Differing(turned, DrawnWhole(hall)));
+    }
+
     /// <summary>
     /// A box on a stand on a wide floor before a far wall, under a sun from behind the camera's left: the box's shadow
     /// lands on the floor and the stand, never on the wall. The floor, stand and wall are kept.
