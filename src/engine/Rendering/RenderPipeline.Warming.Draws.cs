@@ -72,6 +72,10 @@ public sealed partial class RenderPipeline
         bound.Forget();
         var env = Lighting.Reflection is { IsAlive: true } probe ? probe : Lighting.DefaultRoom;
         env.Bind(EnvironmentUnit);
+        // Before a frame has fitted the shadow, its maps are made at the size the tier gives them, as that frame
+        // makes them.
+        if (lights.Shadows && !shadowMaps.Ready)
+            shadowMaps.Fit(Quality.Settings.ShadowMapSize);
         BindShadowMap();
         warmInstance.Clear();
         warmInstance.Write(Matrix4x4.Identity, false, Vector4.One);
