@@ -12,12 +12,7 @@ public sealed class FirstWarmingTests(DrawingHost screen) : DrawingTest
     {
         Load(_ =>
         {
-            DarkCamera(new Vector3(0, 1, -4));
-            AddLight(
-                LightKind.Directional,
-                new Vector3(0, 3, -2),
-                new Vector3(0, -1, 1)
-            ).CastsShadows = true;
+            WarmDrawTests.ShadowedRoom();
             Primitives.Quad().Get<MeshRenderer>()!.Material = new Material("Lit");
         });
         Assert.Empty(Gpu.Errors);

@@ -32,6 +32,14 @@ public sealed class WarmDrawTests(DrawingHost screen) : DrawingTest
         return m;
     }
 
+    /// <summary>A camera looking down at the middle, and a key light above that casts shadows.</summary>
+    internal static void ShadowedRoom()
+    {
+        DarkCamera(new Vector3(0, 1, -4));
+        AddLight(LightKind.Directional, new Vector3(0, 3, -2), new Vector3(0, -1, 1)).CastsShadows =
+            true;
+    }
+
     private string FirstFrameUnwarmed()
     {
         NextFrame(screen);
@@ -53,12 +61,7 @@ public sealed class WarmDrawTests(DrawingHost screen) : DrawingTest
         screen.Pipeline.States = states;
         Load(_ =>
         {
-            DarkCamera(new Vector3(0, 1, -4));
-            AddLight(
-                LightKind.Directional,
-                new Vector3(0, 3, -2),
-                new Vector3(0, -1, 1)
-            ).CastsShadows = true;
+            ShadowedRoom();
             var floor = Primitives.Quad();
             floor.Transform.LocalScale = new Vector3(6, 6, 1);
             floor.Transform.LocalEuler = new Vector3(90, 0, 0);
