@@ -47,6 +47,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
             do ComposeContext(context);
             while (WholeDue(context));
             DrawEveryCompositePass(context, binding);
+            DrawWithOutputs(data, context);
             return true;
         }
         catch (Exception)
@@ -61,6 +62,25 @@ public sealed partial class KavuRuntimeSurfaceDecalController
             ReleaseContext(context);
             if (diagnostics.Count > said)
                 diagnostics.RemoveRange(said, diagnostics.Count - said);
+        }
+    }
+
+    // The renderers that show the context's material, drawn once with its outputs bound in place of the atlases, as
+    // they are drawn while they bleed: a cut's pieces draw with the same materials and vertex layout, so the first
+    // frames of a bleeding cut find the rasteriser's code for those outputs built.
+    private static void DrawWithOutputs(KavuBuildData data, AtlasContext context)
+    {
+        var generated = context.generated;
+        foreach (var renderer in data.Renderers)
+        {
+            if (renderer is not { IsAlive: true })
+                continue;
+            foreach (var m in renderer.Materials)
+                if (m is not null && (m == generated.Material || m == generated.SecondPass))
+                {
+                    RenderPipeline.Warm(renderer);
+                    break;
+                }
         }
     }
 

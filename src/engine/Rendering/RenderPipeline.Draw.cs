@@ -135,6 +135,7 @@ public sealed partial class RenderPipeline
         );
         program.Set("u_receiveShadows", it.Renderer.ReceiveShadows ? 1f : 0f);
         DrawMesh(in it, b.FirstInstance, b.Count);
+        States?.Note(warming: false);
         // The broad surfaces go to the rasteriser on their own, to be shaded while the rest is sent.
         if (
             it.Broad

@@ -15,12 +15,23 @@ public sealed partial class RenderPipeline
         var list = new List<Renderer>();
         foreach (var root in loaded.Roots)
             root.CollectInChildren(list, includeInactive: true);
-        var groups = new Dictionary<(RegisteredShader, ulong, Mesh, int, int), int>();
+        var groups = new Dictionary<(RegisteredShader, ulong, Mesh, int, int), Group>();
         var caster = false;
         foreach (var r in list)
             caster |= WarmOne(r, null, groups);
-        foreach (var ((shader, key, _, _, _), reach) in groups)
-            WarmVariant(shader, WithLights(key, shader, reach));
+        foreach (var ((shader, key, _, _, _), group) in groups)
+        {
+            WarmVariant(shader, WithLights(key, shader, group.Reach));
+            // A batch is drawn under all its members' lights, which may be a variant none of them is drawn with alone.
+            if (group.Reach != group.FirstReach)
+                WarmDraw(
+                    group.First,
+                    group.Drawn,
+                    s => materials.MaterialOf(group.First, s),
+                    null,
+                    group.Reach
+                );
+        }
         if (caster)
             Shaders.Find(BuiltInShaders.ShadowCaster)!.Program(0, 0);
     }
@@ -37,7 +48,7 @@ public sealed partial class RenderPipeline
         if (Running is not { } pipeline || !Gpu.Ready)
             return;
         pipeline.lights.ChooseAll();
-        var groups = new Dictionary<(RegisteredShader, ulong, Mesh, int, int), int>();
+        var groups = new Dictionary<(RegisteredShader, ulong, Mesh, int, int), Group>();
         if (pipeline.WarmOne(renderer, material, groups))
             Shaders.Find(BuiltInShaders.ShadowCaster)!.Program(0, 0);
         if (material is not null)
@@ -98,12 +109,29 @@ public sealed partial class RenderPipeline
         foreach (var m in materials)
             if (m is { IsAlive: true })
                 SendTextures(m);
+        var upload = SkinnedUpload.Of(renderer);
         if (mesh.IsSkinned && pose)
         {
             var saved = GlSnapshot.Take();
-            SkinnedUpload.Of(renderer).ReadyAhead(renderer, mesh, drawn);
+            upload.ReadyAhead(renderer, mesh, drawn);
             saved.Restore();
         }
+        // Drawn from the pose readied ahead, or else from a layout of the posed copy's kind made for this draw alone.
+        var laidOut = mesh.IsSkinned && !pose ? SkinnedUpload.LaidOut(mesh) : null;
+        var posed = mesh.IsSkinned ? (pose ? upload.Ahead : laidOut) : null;
+        var also = renderer.Mesh is null && mesh.IsSkinned ? (ulong)VariantFlags.Posed : 0;
+        pipeline.WarmDraw(
+            renderer,
+            mesh,
+            s =>
+                s < materials.Count && materials[s] is { IsAlive: true } m
+                    ? m
+                    : pipeline.materials.Fallback,
+            posed,
+            reach,
+            also
+        );
+        laidOut?.Dispose();
     }
 
     // A picture's first upload, its smaller levels made on the GPU, costs a software rasteriser tens of milliseconds
@@ -114,11 +142,14 @@ public sealed partial class RenderPipeline
             material.GetTexture(name)?.SendNow();
     }
 
-    // The renderer's own variants, its groups gathered; true when it casts a shadow.
+    // Renderers that may share a call: the lights of them all, and the first of them, its lights and drawn copy.
+    private readonly record struct Group(int Reach, Renderer First, int FirstReach, Mesh Drawn);
+
+    // The renderer's own variants, compiled and drawn once, its groups gathered; true when it casts a shadow.
     private bool WarmOne(
         Renderer r,
         Material? instead,
-        Dictionary<(RegisteredShader, ulong, Mesh, int, int), int> groups
+        Dictionary<(RegisteredShader, ulong, Mesh, int, int), Group> groups
     )
     {
         var mesh = MeshOf(r);
@@ -130,8 +161,13 @@ public sealed partial class RenderPipeline
             for (var level = 1; level <= CoarseMesh.ReducedLevels; level++)
                 CoarseMesh.Reduced(drawn, level, reducers: reducers);
         var bounds = r.WorldBounds;
+        SkinnedUpload? posed = null;
         if (r is SkinnedMeshRenderer { Mesh.IsSkinned: true } skinned)
-            ReadyPose(skinned, PosedFor(r, drawn, bounds));
+        {
+            drawn = PosedFor(r, drawn, bounds);
+            ReadyPose(skinned, drawn);
+            posed = SkinnedUpload.Of(skinned);
+        }
         int reach = lights.Reaching(bounds.Center, bounds.Extents, r.Object.Layer);
         if (r is MeshRenderer)
             reach = FitToTriangles(r, drawn, reach, warming: true);
@@ -149,9 +185,15 @@ public sealed partial class RenderPipeline
             );
             WarmVariant(facts.Shader, WithLights(key, facts.Shader, reach));
             var group = (facts.Shader, key, mesh, s, r.Object.Layer);
-            groups[group] = groups.GetValueOrDefault(group) | reach;
+            groups[group] = groups.TryGetValue(group, out var g)
+                ? g with
+                {
+                    Reach = g.Reach | reach,
+                }
+                : new Group(reach, r, reach, drawn);
             caster |= r.CastShadows && lights.Shadows;
         }
+        WarmDraw(r, drawn, s => instead ?? materials.MaterialOf(r, s), posed, reach);
         return caster;
     }
 

@@ -97,6 +97,22 @@ internal sealed class SkinnedUpload : IDisposable
         ahead = next;
     }
 
+    /// <summary>The upload readied ahead for the mesh the renderer is to take, while it has not taken it.</summary>
+    public SkinnedUpload? Ahead => ahead;
+
+    /// <summary>
+    /// An upload of its own laid out as <paramref name="mesh"/>'s posed copy is, unposed: for a draw that needs
+    /// only the layout. Whoever asks disposes of it.
+    /// </summary>
+    public static SkinnedUpload LaidOut(Mesh mesh)
+    {
+        var upload = new SkinnedUpload();
+        var saved = GlSnapshot.Take();
+        upload.Lay(mesh, mesh.VertexCount, mesh.HasTangents);
+        saved.Restore();
+        return upload;
+    }
+
     /// <summary>The poses prepared for a frame, posed and sent together once every camera's renderers are known.</summary>
     internal sealed class Batch
     {

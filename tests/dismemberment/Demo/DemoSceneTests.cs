@@ -31,6 +31,28 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
         return demo;
     }
 
+    // The demo on the low tier, its warm-ups run as it opens: the test host has no baked art, so the cap material is
+    // one of the test's own, with a normal map as the real one has, given before the figure is built and the demo
+    // warms up.
+    private DismembermentDemo OpenDemoWithItsCapFirst()
+    {
+        _ = host;
+        Quality.Level = 0;
+        Physics.Install();
+        var demo = new SceneObject("Dismemberment Demo").Add<DismembermentDemo>();
+        fill = new Material("Lit", "Wound");
+        fill.SetTexture("_BaseMap", BuiltInTextures.Grey);
+        fill.SetTexture("_BumpMap", BuiltInTextures.Grey);
+        for (var i = 0; i < 20 && !demo.IsReady; i++)
+        {
+            if (demo.Cutting is { } cutting)
+                cutting.sliceFill = fill;
+            Step();
+        }
+        Assert.True(demo.IsReady, "the demo's figure was never built");
+        return demo;
+    }
+
     // The demo as most of these tests want it: on the low tier, opened, and one frame on.
     private DismembermentDemo OpenDemoOnTheLowTier()
     {
@@ -149,22 +171,7 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
     [Fact]
     public void The_first_cut_s_frames_compile_no_program()
     {
-        _ = host;
-        Quality.Level = 0;
-        Physics.Install();
-        var demo = new SceneObject("Dismemberment Demo").Add<DismembermentDemo>();
-        // The test host has no baked art: a cap material of the test's own, with a normal map as the real one has,
-        // given before the figure is built and the demo warms up.
-        fill = new Material("Lit", "Wound");
-        fill.SetTexture("_BaseMap", BuiltInTextures.Grey);
-        fill.SetTexture("_BumpMap", BuiltInTextures.Grey);
-        for (var i = 0; i < 20 && !demo.IsReady; i++)
-        {
-            if (demo.Cutting is { } cutting)
-                cutting.sliceFill = fill;
-            Step();
-        }
-        Assert.True(demo.IsReady, "the demo's figure was never built");
+        var demo = OpenDemoWithItsCapFirst();
         Step(30);
         var before = Shaders.CompiledCount;
 
@@ -176,6 +183,38 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
 
         Assert.Equal(0, Shaders.CompiledCount - before);
         Assert.True(demo.SurfaceDecals!.StepsTaken > 0, "the cut did not bleed");
+    }
+
+    // A software rasteriser builds code of its own for each state a program first draws under: the bone end's
+    // first draw, and the cut body drawn with the blood's half-float outputs in place of its atlases, would each
+    // cost the first cut's frames a hundred milliseconds and more. The demo's warm-ups draw them as it opens.
+    [Fact]
+    public void The_first_cut_s_frames_draw_under_no_state_that_the_opening_did_not()
+    {
+        var states = new DrawStates();
+        host.Pipeline.States = states;
+        try
+        {
+            var demo = OpenDemoWithItsCapFirst();
+            Step(30);
+            // What the frames before the cut drew is built already.
+            states.Warmed.UnionWith(states.Drawn);
+            states.Drawn.Clear();
+
+            Assert.True(
+                demo.Cutting!.TrySlice(HumanBone.LeftLowerArm, out _, out var failure),
+                failure
+            );
+            Step(60);
+
+            Assert.True(demo.SurfaceDecals!.StepsTaken > 0, "the cut did not bleed");
+            var unwarmed = states.Unwarmed();
+            Assert.True(unwarmed == "", unwarmed);
+        }
+        finally
+        {
+            host.Pipeline.States = null;
+        }
     }
 
     // The demo runs the splitter and the solver once as it opens, so that the first cut doesn't pay for their first

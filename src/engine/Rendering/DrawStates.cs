@@ -1,0 +1,239 @@
+using System.Text;
+using Silk.NET.OpenGL;
+
+namespace Brelvin.Engine;
+
+/// <summary>
+/// The states that draws were made with, read back from the context at each draw: the program; for each sampler it
+/// reads, the kind of texture bound (format, power-of-two sides, levels, filtering, wrapping, sRGB decoding,
+/// comparison); blend, depth, cull and colour mask; the picture's formats and samples; and the vertex layout. A
+/// software rasteriser builds code for each such state the first time it meets it. Reading it back stalls, so only
+/// tests set one, to hold that warming meets each state that a frame then draws with.
+/// </summary>
+internal sealed class DrawStates
+{
+    /// <summary>The states warm draws were made with.</summary>
+    public HashSet<string> Warmed { get; } = [];
+
+    /// <summary>The states a frame's draws were made with.</summary>
+    public HashSet<string> Drawn { get; } = [];
+
+    /// <summary>Notes the state the next draw will be made with, the program in use and all bound.</summary>
+    public void Note(bool warming)
+    {
+        Gpu.Gl.GetInteger(GLEnum.CurrentProgram, out int program);
+        (warming ? Warmed : Drawn).Add(Read((uint)program));
+    }
+
+    /// <summary>The states drawn that no warm draw met, one a line, for a test's message.</summary>
+    public string Unwarmed() => string.Join("\n", Drawn.Where(d => !Warmed.Contains(d)));
+
+    private static string Read(uint program)
+    {
+        var gl = Gpu.Gl;
+        var s = new StringBuilder();
+        s.Append("program ").Append(program);
+        Samplers(gl, program, s);
+        s.Append(" | blend ").Append(gl.IsEnabled(EnableCap.Blend));
+        foreach (
+            var name in new[]
+            {
+                GLEnum.BlendSrcRgb,
+                GLEnum.BlendDstRgb,
+                GLEnum.BlendSrcAlpha,
+                GLEnum.BlendDstAlpha,
+                GLEnum.BlendEquationRgb,
+                GLEnum.DepthFunc,
+                GLEnum.CullFaceMode,
+                GLEnum.FrontFace,
+                GLEnum.ClipDepthMode,
+            }
+        )
+            s.Append(' ').Append(Integer(gl, name));
+        s.Append(" depth ").Append(gl.IsEnabled(EnableCap.DepthTest));
+        gl.GetBoolean(GLEnum.DepthWritemask, out var depthWrite);
+        s.Append(' ').Append(depthWrite);
+        s.Append(" cull ").Append(gl.IsEnabled(EnableCap.CullFace));
+        s.Append(" srgb ").Append(gl.IsEnabled(EnableCap.FramebufferSrgb));
+        Span<bool> mask = stackalloc bool[4];
+        gl.GetBoolean(GLEnum.ColorWritemask, mask);
+        s.Append(" mask ").Append(mask[0]).Append(mask[1]).Append(mask[2]).Append(mask[3]);
+        Picture(gl, s);
+        Layout(gl, s);
+        return s.ToString();
+    }
+
+    private static int Integer(GL gl, GLEnum name)
+    {
+        gl.GetInteger(name, out int v);
+        return v;
+    }
+
+    private static void Samplers(GL gl, uint program, StringBuilder s)
+    {
+        gl.GetProgram(program, GLEnum.ActiveUniforms, out var count);
+        var active = Integer(gl, GLEnum.ActiveTexture);
+        for (var i = 0u; i < count; i++)
+        {
+            var name = gl.GetActiveUniform(program, i, out _, out UniformType type);
+            var target = type switch
+            {
+                UniformType.Sampler2D or UniformType.Sampler2DShadow => TextureTarget.Texture2D,
+                UniformType.SamplerCube => TextureTarget.TextureCubeMap,
+                UniformType.Sampler2DArray => TextureTarget.Texture2DArray,
+                UniformType.Sampler3D => TextureTarget.Texture3D,
+                _ => (TextureTarget)0,
+            };
+            if (target == 0)
+                continue;
+            gl.GetUniform(program, gl.GetUniformLocation(program, name), out int unit);
+            gl.ActiveTexture(TextureUnit.Texture0 + unit);
+            var binding = target switch
+            {
+                TextureTarget.TextureCubeMap => GLEnum.TextureBindingCubeMap,
+                TextureTarget.Texture2DArray => GLEnum.TextureBinding2DArray,
+                TextureTarget.Texture3D => GLEnum.TextureBinding3D,
+                _ => GLEnum.TextureBinding2D,
+            };
+            s.Append(" | ").Append(name).Append(' ').Append(type);
+            if (Integer(gl, binding) == 0)
+            {
+                s.Append(" none");
+                continue;
+            }
+            var face =
+                target == TextureTarget.TextureCubeMap
+                    ? TextureTarget.TextureCubeMapPositiveX
+                    : target;
+            gl.GetTexLevelParameter(
+                face,
+                0,
+                GetTextureParameter.TextureInternalFormat,
+                out int format
+            );
+            gl.GetTexLevelParameter(face, 0, GetTextureParameter.TextureWidth, out int w);
+            gl.GetTexLevelParameter(face, 0, GetTextureParameter.TextureHeight, out int h);
+            s.Append(' ').Append(format).Append(" pot ").Append(IsPot(w)).Append(IsPot(h));
+            s.Append(" levels ").Append(Levels(gl, target, face));
+            var sampler = (uint)Integer(gl, GLEnum.SamplerBinding);
+            foreach (
+                var p in new[]
+                {
+                    GLEnum.TextureMinFilter,
+                    GLEnum.TextureMagFilter,
+                    GLEnum.TextureWrapS,
+                    GLEnum.TextureWrapT,
+                    GLEnum.TextureCompareMode,
+                    GLEnum.TextureCompareFunc,
+                    SrgbDecode,
+                    GLEnum.TextureMaxAnisotropy,
+                }
+            )
+            {
+                int v;
+                if (sampler != 0 && p != SrgbDecode)
+                    gl.GetSamplerParameter(sampler, p, out v);
+                else
+                    gl.GetTexParameter(target, p, out v);
+                s.Append(' ').Append(v);
+            }
+        }
+        gl.ActiveTexture((TextureUnit)active);
+    }
+
+    private const GLEnum SrgbDecode = (GLEnum)0x8A48;
+
+    private static bool IsPot(int n) => n > 0 && (n & (n - 1)) == 0;
+
+    // One level or several, as the texture's base and top levels and the levels it holds allow.
+    private static string Levels(GL gl, TextureTarget target, TextureTarget face)
+    {
+        gl.GetTexParameter(target, (GetTextureParameter)GLEnum.TextureBaseLevel, out int baseLevel);
+        gl.GetTexParameter(target, (GetTextureParameter)GLEnum.TextureMaxLevel, out int maxLevel);
+        gl.GetTexLevelParameter(face, 1, GetTextureParameter.TextureWidth, out int second);
+        return maxLevel > baseLevel && second > 0 ? "many" : "one";
+    }
+
+    private static void Picture(GL gl, StringBuilder s)
+    {
+        var framebuffer = Integer(gl, GLEnum.DrawFramebufferBinding);
+        s.Append(" | picture samples ").Append(Integer(gl, GLEnum.Samples));
+        if (framebuffer == 0)
+        {
+            s.Append(" window");
+            return;
+        }
+        foreach (
+            var (attachment, parts) in new[]
+            {
+                (
+                    GLEnum.ColorAttachment0,
+                    new[]
+                    {
+                        GLEnum.FramebufferAttachmentComponentType,
+                        GLEnum.FramebufferAttachmentRedSize,
+                        GLEnum.FramebufferAttachmentAlphaSize,
+                        GLEnum.FramebufferAttachmentColorEncoding,
+                    }
+                ),
+                (
+                    GLEnum.DepthAttachment,
+                    new[]
+                    {
+                        GLEnum.FramebufferAttachmentComponentType,
+                        GLEnum.FramebufferAttachmentDepthSize,
+                    }
+                ),
+            }
+        )
+        {
+            gl.GetFramebufferAttachmentParameter(
+                GLEnum.DrawFramebuffer,
+                attachment,
+                GLEnum.FramebufferAttachmentObjectType,
+                out int kind
+            );
+            s.Append(' ').Append(attachment).Append(' ').Append(kind);
+            if (kind == 0)
+                continue;
+            foreach (var part in parts)
+            {
+                gl.GetFramebufferAttachmentParameter(
+                    GLEnum.DrawFramebuffer,
+                    attachment,
+                    part,
+                    out int v
+                );
+                s.Append(' ').Append(v);
+            }
+        }
+        s.Append(" second ").Append(Integer(gl, GLEnum.DrawBuffer1));
+    }
+
+    private static void Layout(GL gl, StringBuilder s)
+    {
+        s.Append(" | vertices");
+        for (var i = 0u; i < 16; i++)
+        {
+            gl.GetVertexAttrib(i, VertexAttribPropertyARB.VertexAttribArrayEnabled, out int on);
+            if (on == 0)
+                continue;
+            s.Append(' ').Append(i).Append(':');
+            foreach (
+                var p in new[]
+                {
+                    VertexAttribPropertyARB.VertexAttribArraySize,
+                    VertexAttribPropertyARB.VertexAttribArrayType,
+                    VertexAttribPropertyARB.VertexAttribArrayNormalized,
+                    VertexAttribPropertyARB.VertexAttribArrayInteger,
+                    VertexAttribPropertyARB.VertexAttribArrayStride,
+                    VertexAttribPropertyARB.VertexAttribArrayDivisor,
+                }
+            )
+            {
+                gl.GetVertexAttrib(i, p, out int v);
+                s.Append(v).Append(',');
+            }
+        }
+    }
+}

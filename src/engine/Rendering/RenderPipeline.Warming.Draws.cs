@@ -1,0 +1,150 @@
+using System.Numerics;
+using Silk.NET.OpenGL;
+
+namespace Brelvin.Engine;
+
+// Warm draws: a software rasteriser builds its own code for a program the first time it draws with it under a new
+// state (the kinds of texture bound, blend, depth and cull, the picture's formats and samples, the vertex layout),
+// though the program was compiled and linked ahead. A draw of a few triangles into a picture of a few pixels, of the
+// kind the cameras draw into, with everything else as the frame will set it, has that code built while a scene opens
+// or a figure is readied, and not in the frame that first shows it.
+public sealed partial class RenderPipeline
+{
+    private const int WarmSize = 8;
+
+    private readonly FrameTarget warmTarget = new();
+    private readonly InstanceData warmInstance = new();
+    private readonly List<(InternalFormat Format, int Samples)> warmKinds = [];
+
+    /// <summary>
+    /// The states that draws meet, read back from the context, when set: for tests, which hold that warming meets
+    /// each one a frame then draws with.
+    /// </summary>
+    internal DrawStates? States { get; set; }
+
+    /// <summary>The colour format and samples of the picture a camera draws its renderers into.</summary>
+    private (InternalFormat Format, int Samples) PictureKind(Camera camera)
+    {
+        var format =
+            camera.PostProcessing && plan.Post.Any ? InternalFormat.Rgba16f : InternalFormat.Rgba8;
+        var samples = camera.Target is { } rt
+            ? Math.Min(rt.Samples, Quality.Settings.TargetSamples)
+            : Quality.Settings.Samples;
+        return (format, samples);
+    }
+
+    // Each kind of picture that a camera seeing the layer draws into; the screen's when no camera is there yet.
+    private List<(InternalFormat Format, int Samples)> WarmKinds(int layer)
+    {
+        warmKinds.Clear();
+        foreach (var camera in Camera.All)
+            if (camera.Sees(layer) && !warmKinds.Contains(PictureKind(camera)))
+                warmKinds.Add(PictureKind(camera));
+        if (warmKinds.Count == 0)
+            warmKinds.Add(
+                (
+                    plan.Post.Any ? InternalFormat.Rgba16f : InternalFormat.Rgba8,
+                    Quality.Settings.Samples
+                )
+            );
+        return warmKinds;
+    }
+
+    /// <summary>
+    /// Draws <paramref name="drawn"/> once as <paramref name="r"/> would be drawn, each submesh's passes with the
+    /// material <paramref name="materialOf"/> gives it and the renderer's overrides, under the lights of
+    /// <paramref name="reach"/>, into a few pixels of each kind of picture that sees it; a skinned one from
+    /// <paramref name="posed"/>'s vertex layout; <paramref name="keyAlso"/> adds to each variant's key what the
+    /// renderer will have once it holds the mesh. The context is left as it was.
+    /// </summary>
+    private unsafe void WarmDraw(
+        Renderer r,
+        Mesh drawn,
+        Func<int, Material> materialOf,
+        SkinnedUpload? posed,
+        int reach,
+        ulong keyAlso = 0
+    )
+    {
+        var gl = Gpu.Gl;
+        var saved = GlSnapshot.Take();
+        Begin();
+        bound.Forget();
+        var env = Lighting.Reflection is { IsAlive: true } probe ? probe : Lighting.DefaultRoom;
+        env.Bind(EnvironmentUnit);
+        // Before a frame has fitted the shadow, its maps are made at the size the tier gives them, as that frame
+        // makes them.
+        if (lights.Shadows && !shadowMaps.Ready)
+            shadowMaps.Fit(Quality.Settings.ShadowMapSize);
+        BindShadowMap();
+        warmInstance.Clear();
+        warmInstance.Write(Matrix4x4.Identity, false, Vector4.One);
+        warmInstance.Upload();
+        var tint = Vector4.One;
+        var alone = posed is not null || r.HasOverrides && !TintOnly(r.Overrides, ref tint);
+        var overrides = r.HasOverrides && alone ? r.Overrides : null;
+        foreach (var (format, samples) in WarmKinds(r.Object.Layer))
+        {
+            warmTarget.Fit(WarmSize, WarmSize, format, samples, depth: true);
+            gl.BindFramebuffer(FramebufferTarget.Framebuffer, warmTarget.Framebuffer);
+            gl.Viewport(0, 0, WarmSize, WarmSize);
+            for (var s = 0; s < drawn.SubMeshCount; s++)
+            {
+                var sub = drawn.GetSubMesh(s);
+                if (sub.IndexCount == 0)
+                    continue;
+                var material = materialOf(s);
+                var facts = materials.FactsOf(material);
+                var shader = facts.Shader;
+                var key = WithLights(
+                    VariantKey(facts, r, drawn, lights, hdr: plan.Post.Any, shadows: lights.Shadows)
+                        | keyAlso,
+                    shader,
+                    reach
+                );
+                for (var p = 0; p < shader.Source.Passes.Count; p++)
+                {
+                    var program = shader.Program(p, key);
+                    if (program is null)
+                        continue;
+                    GlState.Use(program);
+                    SetGlobals(program, Matrix4x4.Identity, env);
+                    if (shader.Source.Lit)
+                        lights.Set(program, reach, fit.Size, fit.NormalOffset);
+                    BindMaterial(program, shader, material, overrides);
+                    bound.ApplyState(
+                        shader.Source.Passes[p],
+                        material,
+                        facts.Queue >= 3000,
+                        mirrored: false
+                    );
+                    program.Set("u_receiveShadows", r.ReceiveShadows ? 1f : 0f);
+                    var (indexType, indexSize) = posed is not null
+                        ? posed.Bind(drawn, warmInstance.Handle)
+                        : MeshUpload.Bind(drawn, warmInstance.Handle).Indices;
+                    gl.DrawElementsInstancedBaseInstance(
+                        Primitive(sub.Topology),
+                        (uint)Math.Min(sub.IndexCount, OnePrimitive(sub.Topology)),
+                        indexType,
+                        (void*)(sub.IndexStart * indexSize),
+                        1,
+                        0
+                    );
+                    States?.Note(warming: true);
+                }
+            }
+        }
+        End();
+        bound.Forget();
+        saved.Restore();
+        GlState.Forget();
+    }
+
+    private static int OnePrimitive(MeshTopology topology) =>
+        topology switch
+        {
+            MeshTopology.Lines => 2,
+            MeshTopology.Points => 1,
+            _ => 3,
+        };
+}

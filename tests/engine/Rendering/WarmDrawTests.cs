@@ -1,0 +1,147 @@
+using System.Numerics;
+
+namespace Brelvin.Engine.Tests;
+
+/// <summary>
+/// A software rasteriser builds code of its own the first time a program draws under a new state (the kinds of
+/// texture bound, blend, depth and cull, the picture's formats and samples, the vertex layout), however long ago the
+/// program was linked. Warming draws each renderer once as the frame will, so that the first frame meets no state
+/// that warming did not.
+/// </summary>
+public sealed class WarmDrawTests(DrawingHost screen) : DrawingTest
+{
+    private readonly DrawStates states = new();
+
+    public override void Dispose()
+    {
+        screen.Pipeline.States = null;
+        base.Dispose();
+    }
+
+    private static Texture Picture(bool srgb) =>
+        new(64, 64, TextureFormat.Rgba8, mipmaps: true, srgb: srgb);
+
+    // A half-float target, the kind an effect drawn over a figure's atlas stands in its place with.
+    private static RenderTarget HalfFloat() =>
+        new(new RenderTargetDescription(64, 64, TextureFormat.Rgba16F, Mipmaps: true));
+
+    private static Material Lit(Texture picture)
+    {
+        var m = new Material("Lit");
+        m.SetTexture("_BaseMap", picture);
+        return m;
+    }
+
+    /// <summary>A camera looking down at the middle, and a key light above that casts shadows.</summary>
+    internal static void ShadowedRoom()
+    {
+        DarkCamera(new Vector3(0, 1, -4));
+        AddLight(LightKind.Directional, new Vector3(0, 3, -2), new Vector3(0, -1, 1)).CastsShadows =
+            true;
+    }
+
+    private string FirstFrameUnwarmed()
+    {
+        NextFrame(screen);
+        Assert.Empty(Gpu.Errors);
+        Assert.NotEmpty(states.Drawn);
+        return states.Unwarmed();
+    }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    public void A_loaded_scene_s_first_frame_draws_under_no_state_its_warming_did_not(
+        int level,
+        bool fullHigh
+    )
+    {
+        Quality.Level = level;
+        Quality.FullHigh = fullHigh;
+        screen.Pipeline.States = states;
+        Load(_ =>
+        {
+            ShadowedRoom();
+            var floor = Primitives.Quad();
+            floor.Transform.LocalScale = new Vector3(6, 6, 1);
+            floor.Transform.LocalEuler = new Vector3(90, 0, 0);
+            floor.Get<MeshRenderer>()!.Material = Lit(Picture(srgb: true));
+            var card = Primitives.Quad();
+            card.Transform.Position = new Vector3(-1, 0.5f, 0);
+            card.Get<MeshRenderer>()!.Material = Lit(HalfFloat());
+            var pane = Primitives.Quad();
+            pane.Transform.Position = new Vector3(1, 0.5f, -1);
+            var glass = new Material(BuiltInShaders.Unlit) { RenderQueue = 3000 };
+            glass.SetColor("_BaseColor", new Color(0.3f, 0.6f, 1, 0.5f));
+            pane.Get<MeshRenderer>()!.Material = glass;
+            OneBoneFigure(
+                PrimitiveMeshes.Sphere(24, 12),
+                new Vector3(0, 0.5f, 0),
+                Lit(Picture(srgb: false))
+            );
+        });
+        Assert.NotEmpty(states.Warmed);
+
+        var unwarmed = FirstFrameUnwarmed();
+        Assert.True(unwarmed == "", unwarmed);
+    }
+
+    public enum Readied
+    {
+        Not,
+        Warmed,
+        WarmedAhead,
+        WarmedAheadUnposed,
+    }
+
+    // A figure given a new look in play, its atlas or an effect's half-float output in place of it, or a renderer
+    // given a material with either; left unready, its first frame meets a state that no warm draw met.
+    [Theory]
+    [InlineData(Readied.Not, false, true)]
+    [InlineData(Readied.Warmed, false, false)]
+    [InlineData(Readied.Warmed, true, false)]
+    [InlineData(Readied.WarmedAhead, true, false)]
+    [InlineData(Readied.WarmedAheadUnposed, false, false)]
+    [InlineData(Readied.WarmedAheadUnposed, true, false)]
+    public void A_look_readied_in_play_is_first_drawn_under_no_state_its_warming_did_not(
+        Readied readied,
+        bool halfFloat,
+        bool unwarmed
+    )
+    {
+        DarkCamera(new Vector3(0, 0, -3));
+        AddLight(LightKind.Directional, new Vector3(0, 2, -2), new Vector3(0, -1, 1));
+        var old = new Material(BuiltInShaders.Unlit);
+        var figure = OneBoneFigure(PrimitiveMeshes.Cube(), Vector3.Zero, old);
+        NextFrame(screen);
+        screen.Pipeline.States = states;
+        // What the frames before it drew is built already.
+        NextFrame(screen);
+        states.Warmed.UnionWith(states.Drawn);
+        states.Drawn.Clear();
+
+        var material = Lit(halfFloat ? HalfFloat() : Picture(srgb: true));
+        var mesh = PrimitiveMeshes.Sphere(16, 8);
+        SkinToOneBone(mesh);
+        mesh.BindPoses = figure.Mesh!.BindPoses;
+        if (readied == Readied.Warmed)
+        {
+            RenderPipeline.Warm(figure, material);
+            mesh = figure.Mesh;
+        }
+        else if (readied != Readied.Not)
+            RenderPipeline.WarmAhead(
+                figure,
+                mesh,
+                [material],
+                pose: readied == Readied.WarmedAhead
+            );
+        else
+            mesh = figure.Mesh;
+        figure.Mesh = mesh;
+        figure.Materials = [material];
+
+        var left = FirstFrameUnwarmed();
+        Assert.True(unwarmed == (left != ""), left);
+    }
+}
