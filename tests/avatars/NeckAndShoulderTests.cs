@@ -142,6 +142,78 @@ public sealed class NeckAndShoulderTests : AvatarTest
         Assert.True(worst < most, $"the outline turns up by {worst:0.0}° {at:0.000} m out");
     }
 
+    // The bare outline seen from the front, traced 5 mm at a time from the neck's slope over the cap and down the
+    // outside of the arm past where the shoulder hands over to it: each next point is the outermost skin straight
+    // across the way the outline was heading, so the trace follows it round where it falls steeper than a ray
+    // from above can. Between neighbouring steps it turns by no more than a round cap does; where the deltoid's
+    // last rows met the arm's ring it turned in one corner, and the cap read as a pad set on the arm.
+    [Theory]
+    [MemberData(nameof(EveryRaceAndTier))]
+    public void The_outline_turns_from_the_slope_over_the_cap_into_the_arm_with_no_corner(
+        string race,
+        MeshDetailLevel level
+    )
+    {
+        var (a, skin, scale) = ShoulderSkin(race, level);
+        var tubes = new BodyTubes(a, KavuContent.Detail(level));
+        var way = Anatomy.ArmDirection(1);
+        var start = tubes.ArmStart(1);
+        var joint = new Vector2(start.X, start.Y);
+        var down = new Vector2(way.X, way.Y);
+        // How far down the arm's line the shoulder's last ring lies.
+        var past = tubes.ShoulderEndT * (a.WristAt(1) - start).Length();
+        const float Step = 0.005f;
+        const float Reach = 0.04f;
+        // The outermost skin on the line through a point of the front view across a heading, over every depth.
+        Vector2? Across(Vector2 at, Vector2 outward)
+        {
+            float? nearest = null;
+            for (var z = -0.16f; z <= 0.16f; z += 0.003f)
+            {
+                var from = new Vector3(at + outward * Reach, z);
+                if (
+                    Nearest(skin, from, new Vector3(-outward, 0)) is { } d
+                    && d < (nearest ?? float.MaxValue)
+                )
+                    nearest = d;
+            }
+            return nearest is { } n ? at + outward * (Reach - n) : null;
+        }
+        var x0 = a.NeckRadius * 1.2f;
+        var point = new Vector2(x0, OutlineTop(skin, x0));
+        var heading = Vector2.Normalize(
+            new Vector2(x0 + Step, OutlineTop(skin, x0 + Step)) - point
+        );
+        var (worst, at) = (0f, Vector2.Zero);
+        for (var i = 0; i < 200; i++)
+        {
+            var outward = new Vector2(-heading.Y, heading.X);
+            var next = Across(point + heading * Step, outward);
+            Assert.True(next is not null, $"the outline was lost at {point}");
+            var turned = Vector2.Normalize(next!.Value - point);
+            var turn =
+                MathF.Atan2(
+                    heading.X * turned.Y - heading.Y * turned.X,
+                    Vector2.Dot(heading, turned)
+                )
+                * 180
+                / MathF.PI;
+            if (MathF.Abs(turn) > MathF.Abs(worst))
+                (worst, at) = (turn, point);
+            (point, heading) = (next.Value, turned);
+            if (Vector2.Dot(point - joint, down) > past + 0.03f * scale)
+                break;
+        }
+        Assert.True(
+            Vector2.Dot(point - joint, down) > past,
+            $"the trace ended at {point}, short of the arm"
+        );
+        Assert.True(
+            MathF.Abs(worst) < 19,
+            $"the outline turns by {worst:0.0}° at ({at.X:0.000}, {at.Y:0.000}) m"
+        );
+    }
+
     [Theory]
     [MemberData(nameof(EveryRaceAndTier))]
     public void The_front_of_the_shoulder_turns_on_from_the_chest_with_no_groove(

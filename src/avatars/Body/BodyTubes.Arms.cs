@@ -85,7 +85,8 @@ public sealed partial class BodyTubes
 
     /// <summary>
     /// Sweeps an arm through <paramref name="rings"/>, on its own bones unless <paramref name="bones"/> gives others,
-    /// round the arm's own segments unless <paramref name="segments"/> gives others.
+    /// round the arm's own segments unless <paramref name="segments"/> gives others. Its top carries the last of the
+    /// deltoid's swell unless <paramref name="warp"/> moves its points instead.
     /// </summary>
     public int Arm(
         Lathe l,
@@ -103,7 +104,7 @@ public sealed partial class BodyTubes
             rings,
             segments ?? Around(0.5f),
             bones ?? (t => ArmBones(side, t)),
-            warp: warp
+            warp: warp ?? (p => p + ArmDeltoid(p, side))
         );
 
     /// <summary>

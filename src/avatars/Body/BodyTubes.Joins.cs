@@ -285,7 +285,13 @@ public sealed partial class BodyTubes
         if (grow == 0 || edge < grow)
             OverTheSlope(from);
         var arm = new Lathe();
-        var ring = Arm(arm, side, [new(ShoulderEndT, grow), new(ShoulderEndT + 0.01f, grow)]);
+        // The ring as swept, before the deltoid's swell, which the bridge lays over its last ring as the arm does.
+        var ring = Arm(
+            arm,
+            side,
+            [new(ShoulderEndT, grow), new(ShoulderEndT + 0.01f, grow)],
+            warp: p => p
+        );
         var way = Anatomy.ArmDirection(side);
         var segments = Around(0.5f);
         var to = new LoopPoint[segments];
@@ -461,27 +467,66 @@ public sealed partial class BodyTubes
     {
         var c = l.Charts[chart];
         var positions = l.Positions;
-        var origin = a.ShoulderAt(side);
-        var way = Anatomy.ArmDirection(side);
-        var cap = Vector3.Normalize(new Vector3(side, 0.7f, 0));
-        for (var k = 1; k < c.Rings - 1; k++)
+        // The last ring too: the arm's first ring takes the same swell from the same point, so they still meet.
+        for (var k = 1; k < c.Rings; k++)
         {
-            var rise = MathF.Sin(MathF.PI * MathF.Pow(k / (c.Rings - 1f), DeltoidLow));
+            var rise = DeltoidRise(DeltoidBridge * k / (c.Rings - 1f));
             for (var s = 0; s < c.Columns; s++)
             {
                 var v = c.First + k * c.Columns + s;
-                var off = positions[v] - origin;
-                off -= way * Vector3.Dot(off, way);
-                if (off.LengthSquared() < 1e-10f)
-                    continue;
-                var out_ = Vector3.Normalize(off);
-                var over = Smooth(
-                    (Vector3.Dot(out_, cap) + DeltoidBack * MathF.Max(0, -out_.Z)) / 0.8f
-                );
-                positions[v] += out_ * (Deltoid * BodyScale * rise * over);
+                positions[v] += DeltoidSwell(positions[v], side, rise);
             }
         }
     }
+
+    /// <summary>
+    /// The deltoid's swell at a point of the shoulder or the top of the arm, <paramref name="rise"/> of its
+    /// fullest: out of the arm's line, over its top, its outside and its back.
+    /// </summary>
+    private Vector3 DeltoidSwell(Vector3 p, float side, float rise)
+    {
+        if (rise <= 0)
+            return Vector3.Zero;
+        var way = Anatomy.ArmDirection(side);
+        var off = p - a.ShoulderAt(side);
+        off -= way * Vector3.Dot(off, way);
+        if (off.LengthSquared() < 1e-10f)
+            return Vector3.Zero;
+        var out_ = Vector3.Normalize(off);
+        var cap = Vector3.Normalize(new Vector3(side, 0.7f, 0));
+        var over = Smooth((Vector3.Dot(out_, cap) + DeltoidBack * MathF.Max(0, -out_.Z)) / 0.8f);
+        return out_ * (Deltoid * BodyScale * rise * over);
+    }
+
+    /// <summary>
+    /// The top of the arm's share of the deltoid's swell at a point of its surface: what the swell has left at the
+    /// shoulder's last ring, falling to none <see cref="DeltoidTail"/> further down the arm.
+    /// </summary>
+    private Vector3 ArmDeltoid(Vector3 p, float side)
+    {
+        var way = Anatomy.ArmDirection(side);
+        var below = Vector3.Dot(p - ArmStart(side), way) - ShoulderEndT * ArmLength;
+        var w =
+            DeltoidBridge + (1 - DeltoidBridge) * MathF.Max(0, below) / (DeltoidTail * BodyScale);
+        return w >= 1 ? Vector3.Zero : DeltoidSwell(p, side, DeltoidRise(w));
+    }
+
+    /// <summary>
+    /// The deltoid's swell along its length, from the chest's window (0) to where it ends down the arm (1): it
+    /// comes in and leaves with no slope, so it meets the arm along the arm's own line. Ending at the shoulder's
+    /// last ring, it came down onto the arm's ring steeply and the outline turned there in one corner.
+    /// </summary>
+    private static float DeltoidRise(float w)
+    {
+        var sin = MathF.Sin(MathF.PI * MathF.Pow(Math.Clamp(w, 0, 1), DeltoidLow));
+        return sin * sin;
+    }
+
+    /// <summary>The share of the deltoid's length that the shoulder's bridge covers; the top of the arm takes the rest.</summary>
+    private const float DeltoidBridge = 0.8f;
+
+    /// <summary>How far down the arm past the shoulder's last ring the deltoid ends, in metres on the male body.</summary>
+    private const float DeltoidTail = 0.06f;
 
     /// <summary>
     /// How far the deltoid stands out at its fullest, in metres on the male body. Fuller, its front turns back in a
@@ -492,8 +537,8 @@ public sealed partial class BodyTubes
     /// <summary>How much of the cap's swell the back of the shoulder takes, so it is round from behind, not flat.</summary>
     private const float DeltoidBack = 0.5f;
 
-    /// <summary>How far towards the arm the deltoid's fullest row lies: the power of the bridge's fraction whose half it is.</summary>
-    private const float DeltoidLow = 1.3f;
+    /// <summary>How far down its length the deltoid is fullest: the power of the share of its length whose half that is.</summary>
+    private const float DeltoidLow = 0.9f;
 
     // ---- Hips ----
 
