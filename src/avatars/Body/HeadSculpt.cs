@@ -472,7 +472,7 @@ public sealed class HeadSculpt
         var round = MathF.Sqrt(dx * dx + dy * dy);
         var outside = SkinPainters.Soft((dx + 0.004f) / 0.004f + Math.Max(0, dy) / 0.003f, 1);
         return 0.0006f * G(round, 0, 0.005f, 1)
-            - 0.0015f * G(round - 0.0083f, 0, 0.0026f, 1) * outside;
+            - 0.0017f * G(round - 0.0083f, 0, 0.0026f, 1) * outside;
     }
 
     // The distance of a point from a segment (X), and how far to its side the point lies, outwards positive (Y).
