@@ -78,7 +78,7 @@ public sealed class NoseTests : AvatarTest
 
     [Theory]
     [MemberData(nameof(Looks))]
-    public void A_crease_runs_round_each_wing_of_the_nose_above_and_outside_it(
+    public void A_soft_crease_runs_round_each_wing_of_the_nose_above_and_outside_it(
         string race,
         string? face
     )
@@ -95,20 +95,48 @@ public sealed class NoseTests : AvatarTest
                 var (t, w) = Place(sculpt, a, side * (wing.X + c * radius), wing.Y + s * radius);
                 return sculpt.CavityAt(t, w);
             }
-            // On the wing itself, open; round it, from below its outer side over its top to where it meets
-            // the nose's side, a crease 6.5 to 9 mm out.
+            // On the wing itself, open; round it, from below its outer side over its top to where it meets the
+            // nose's side, a crease that reads. Over the wing's top it is a soft groove: as deep but 1.5 mm
+            // across at half its depth, it draws the wing round in a dark line, as ink would. Below, where the wing
+            // meets the cheek, the skull's own crease is narrower, and the fold to the mouth runs on from it.
             Assert.True(Cavity(0, 0) < 0.05f && Cavity(90, 0.004f) < 0.05f, $"{race} {face}");
             for (var deg = -40; deg <= 120; deg += 20)
             {
-                var deepest = new[] { 0.0065f, 0.0072f, 0.0078f, 0.0084f, 0.009f }.Max(r =>
-                    Cavity(deg, r)
-                );
+                const float Step = 0.00025f;
+                var across = Enumerable
+                    .Range(0, 41)
+                    .Select(k => Cavity(deg, 0.004f + k * Step))
+                    .ToArray();
+                var deepest = across.Max();
                 Assert.True(
-                    deepest > 0.2f,
+                    deepest > 0.1f,
                     $"{race} {face}, side {side}: {deepest:F2} round the wing at {deg}°"
+                );
+                var width = HalfDepthWidth(across, Step);
+                Assert.True(
+                    deg < 40 || width >= 0.0018f,
+                    $"{race} {face}, side {side}: {width * 1000:F1} mm across at half its depth at {deg}°"
                 );
             }
         }
+    }
+
+    // How wide a groove sampled at even steps is where it is half as deep as at its deepest, read between samples.
+    private static float HalfDepthWidth(float[] depth, float step)
+    {
+        var at = Array.IndexOf(depth, depth.Max());
+        var half = depth[at] / 2;
+        float Edge(int dir)
+        {
+            var k = at;
+            while (k + dir >= 0 && k + dir < depth.Length && depth[k + dir] > half)
+                k += dir;
+            if (k + dir < 0 || k + dir >= depth.Length)
+                return k * step;
+            var f = (depth[k] - half) / (depth[k] - depth[k + dir]);
+            return (k + dir * f) * step;
+        }
+        return Edge(1) - Edge(-1);
     }
 
     [Theory]

@@ -4,7 +4,8 @@ namespace Kavu;
 /// A look's sculpt baked onto the game head's own layout: a tangent-space normal map (RGB, green up, 0.5 flat) of
 /// the sculpt's normals against the game mesh's shading frame, and a cavity map (255 open, darker in creases and where the face walls a place in), each
 /// <see cref="Size"/> square, row 0 at the bottom. The lids take the sculpt's at the place of the face they lie
-/// over; texels off the skull's and the lids' charts (the ears, the lashes) stay flat and open. Made on a worker: it reads only the slot's mesh data and the sculpt, and gives the same bytes every time.
+/// over; the ears take their own relief (<see cref="EarRelief"/>); texels off those charts (the lashes) stay flat
+/// and open. Made on a worker: it reads only the slot's mesh data and the sculpt, and gives the same bytes every time.
 /// </summary>
 public sealed class HeadBake
 {
@@ -17,6 +18,9 @@ public sealed class HeadBake
     /// face, leave out.
     /// </summary>
     public const float OcclusionDarkening = 0.5f;
+
+    /// <summary>How much of the skin's colour the ear loses in its bowl's floor and where it meets the head.</summary>
+    public const float EarShade = 0.4f;
 
     private const int Grow = 6;
 
@@ -57,6 +61,7 @@ public sealed class HeadBake
             for (var t = 0; t < tris.Length; t += 3)
                 Triangle(
                     head,
+                    anatomy,
                     frame,
                     sculpt,
                     nape,
@@ -127,6 +132,7 @@ public sealed class HeadBake
 
     private static void Triangle(
         SlotMeshData head,
+        Anatomy anatomy,
         Frame frame,
         HeadSculpt sculpt,
         NapeShading nape,
@@ -146,9 +152,18 @@ public sealed class HeadBake
         var C = head.Paint[c];
         // The lids come out of the socket's skin: at the fold where they meet it they take the sculpt's turn and
         // shade there as it does.
-        if (A.Chart != B.Chart || A.Chart != C.Chart || (A.Chart != 0 && !BodySlots.IsLid(A.Chart)))
+        if (
+            A.Chart != B.Chart
+            || A.Chart != C.Chart
+            || (A.Chart != 0 && !BodySlots.IsLid(A.Chart) && !EarRelief.IsEar(A.Chart))
+        )
             return;
-        var lid = A.Chart != 0;
+        var ear = EarRelief.IsEar(A.Chart);
+        var lid = A.Chart != 0 && !ear;
+        var relief = new EarRelief(
+            MathF.Sign(frame.Positions[a].X - anatomy.SkullCentre.X),
+            anatomy.Female
+        );
         var tri = new TexelTriangle(head.Uv[a], head.Uv[b], head.Uv[c], size);
         if (tri.IsEmpty)
             return;
@@ -157,7 +172,7 @@ public sealed class HeadBake
         // takes its places on the same side of it.
         var (la, lb, lc) = (A.Local, B.Local, C.Local);
         if (
-            !lid
+            A.Chart == 0
             && MathF.Max(la.Y, MathF.Max(lb.Y, lc.Y)) - MathF.Min(la.Y, MathF.Min(lb.Y, lc.Y))
                 > 0.5f
         )
@@ -187,30 +202,41 @@ public sealed class HeadBake
             // The frame the shader builds from the mesh's interpolated normal and tangent.
             var n = Vector3.Normalize(na * w0 + nb * w1 + nc * w2);
             var (t3, bt) = Basis(n, ta * w0 + tb * w1 + tc * w2);
+            if (ear)
+            {
+                var (turned, depth) = relief.At(local, n);
+                normal[i] = Pack(turned, n, t3, bt);
+                cavity[i] = ToByte(1 - EarShade * depth);
+                painted[i] = true;
+                continue;
+            }
             var s = sculpt.NormalAt(local.X, local.Y);
             if (!lid)
                 s = nape.Bend(
                     frame.Positions[a] * w0 + frame.Positions[b] * w1 + frame.Positions[c] * w2,
                     s
                 );
-            var m = new Vector3(
-                Vector3.Dot(s, t3),
-                Vector3.Dot(s, bt),
-                MathF.Max(Vector3.Dot(s, n), 0.05f)
-            );
-            m = Vector3.Normalize(m);
-            normal[i] = new Color32(
-                ToByte(m.X * 0.5f + 0.5f),
-                ToByte(m.Y * 0.5f + 0.5f),
-                ToByte(m.Z * 0.5f + 0.5f),
-                255
-            );
+            normal[i] = Pack(s, n, t3, bt);
             cavity[i] = ToByte(
                 (1 - CavityDarkening * sculpt.CavityAt(local.X, local.Y))
                     * (1 - OcclusionDarkening * sculpt.OcclusionAt(local.X, local.Y))
             );
             painted[i] = true;
         }
+    }
+
+    // A normal as a texel of the map against the shader's frame there.
+    private static Color32 Pack(Vector3 s, Vector3 n, Vector3 t3, Vector3 bt)
+    {
+        var m = Vector3.Normalize(
+            new Vector3(Vector3.Dot(s, t3), Vector3.Dot(s, bt), MathF.Max(Vector3.Dot(s, n), 0.05f))
+        );
+        return new Color32(
+            ToByte(m.X * 0.5f + 0.5f),
+            ToByte(m.Y * 0.5f + 0.5f),
+            ToByte(m.Z * 0.5f + 0.5f),
+            255
+        );
     }
 
     private static byte ToByte(float v) => (byte)(Math.Clamp(v, 0, 1) * 255 + 0.5f);

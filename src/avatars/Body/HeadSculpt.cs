@@ -178,7 +178,10 @@ public sealed class HeadSculpt
                 var dy = p.Y - eye.Y;
                 var off = dx * dx + dy * dy;
                 // Only the face before the eye: the sweep passes the same x and y again at the back of the head.
-                if (off >= radius * radius || p.Z < eye.Z - 0.004f)
+                // Beside the eye's outer corner the skin turns back past the eye's front, and there the dome gives
+                // way over a centimetre: cut off at once, it left a step that ran up the temple as a dark line.
+                var ahead = BodyTubes.Smooth((p.Z - eye.Z + 0.014f) / 0.01f);
+                if (off >= radius * radius || ahead <= 0)
                     continue;
                 // Past the lids' edge the dome drops away under the skin, which then keeps its own form.
                 var past = Math.Clamp((MathF.Sqrt(off) - lid * 1.1f) / (radius - lid * 1.1f), 0, 1);
@@ -188,7 +191,7 @@ public sealed class HeadSculpt
                     - radius
                     + MathF.Sqrt(radius * radius - off)
                     - 0.006f * past * past * (3 - 2 * past);
-                p.Z = SmoothMax(p.Z, dome, LidFold);
+                p.Z += (SmoothMax(p.Z, dome, LidFold) - p.Z) * ahead;
             }
         }
     }
@@ -469,7 +472,7 @@ public sealed class HeadSculpt
         var round = MathF.Sqrt(dx * dx + dy * dy);
         var outside = SkinPainters.Soft((dx + 0.004f) / 0.004f + Math.Max(0, dy) / 0.003f, 1);
         return 0.0006f * G(round, 0, 0.005f, 1)
-            - 0.0011f * G(round - 0.0078f, 0, 0.0012f, 1) * outside;
+            - 0.0017f * G(round - 0.0083f, 0, 0.0026f, 1) * outside;
     }
 
     // The distance of a point from a segment (X), and how far to its side the point lies, outwards positive (Y).

@@ -249,9 +249,11 @@ public sealed partial class HeadShape(Anatomy a)
         var (ridge, under) = Ridge(y);
         var r = Bridge(x, ridge, along) * under * above;
         r += 0.0045f * Dome(x / 0.0095f, (y - NoseTipY - 0.0012f) / 0.009f);
+        // The wings' round comes down to the cheek with its slope easing to nothing: a round cut off at its foot
+        // leaves a corner there that the bake draws round the wing as a dark line.
         r +=
             (0.0068f - 0.001f * Female)
-            * Dome((ax - 0.0125f) / 0.0078f, (y - NoseTipY + 0.0018f) / 0.0074f);
+            * SoftDome((ax - 0.0125f) / 0.0078f, (y - NoseTipY + 0.0018f) / 0.0074f);
         r -= 0.0022f * G(ax - 0.0196f, y - NoseTipY + 0.001f, 0.0018f, 0.0065f);
         // The nostrils lie in the tip's underside, where the skin faces down, shallow and soft: pressed in lower,
         // where the nose meets the lip and the skin faces forward again, they read as two holes from the front.
@@ -370,6 +372,12 @@ public sealed partial class HeadShape(Anatomy a)
     {
         var d = 1 - x * x - y * y;
         return d <= 0 ? 0 : d * MathF.Sqrt(d);
+    }
+
+    private static float SoftDome(float x, float y)
+    {
+        var d = 1 - x * x - y * y;
+        return d <= 0 ? 0 : d * d;
     }
 
     // Cheekbones high and out under the eyes, a ridge running back towards the ear that catches the light; under
