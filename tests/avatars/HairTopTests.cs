@@ -22,8 +22,8 @@ public sealed class HairTopTests : AvatarTest
             var seen = HairSight.Of(slot, level, "head");
             // Rows of rays 2 mm apart straight down onto the top, across the head over the brow, the crown and
             // behind it, and along it down the middle and to either side; and across the side over the ear seen
-            // from the side. Each lock lit by its own faces turned its normal by a few tens of degrees from its
-            // crest to its edge and back at the next, so the light broke into a slab for each lock.
+            // from the side. Each lock lit by its own crest turned the normal by 15° to 45° between two rays where
+            // one lock met the next, so the light broke into a slab for each lock.
             var turns = 0;
             var over = new List<string>();
             var rows = new List<(Vector3 From, Vector3 Step, Vector3 Way, string Name)>();
