@@ -188,7 +188,13 @@ public static partial class Wardrobe
         if (card && !k.Tuft && k.Thickness < 0.6f * k.Width)
             ShadeEdgesAsFace(l, l.Charts[chart], b.Anatomy.SkullCentre, ribbon ? 0.85f : 0.65f);
         else if (!card && k.Lift > 0)
+        {
             ShadeSidesAsCrest(l, l.Charts[chart], b.Anatomy.SkullCentre);
+            // A short lock lying on the head is lit as a part of the top's round, as a long one is of the hair's
+            // mass: lit by its own crest, each turned its light some twenty degrees from its neighbours', and a
+            // brushed top took the light as a few flat slabs with pale patches where the highlight fell.
+            ShadeAsMass(l, l.Charts[chart], b.Anatomy, _ => LyingLean);
+        }
         // A long lock is lit as a part of the hair's mass, not as a plank of its own: each card, round across,
         // turned its normals through a right angle and more over its width and took the light in steps, so that
         // long hair read as boards with dark lines between them. A lock over the shoulder leaves the head in the
@@ -276,6 +282,9 @@ public static partial class Wardrobe
 
     /// <summary>How much of the way a long lock's normals lean to the mass's.</summary>
     private const float MassLean = 0.85f;
+
+    /// <summary>How much of the way a short lock lying on the head leans its normals to the mass's.</summary>
+    private const float LyingLean = 0.8f;
 
     /// <summary>
     /// Where a point of a lock laid out along its straight line lies on a lock that bends through its <c>Via</c>:

@@ -36,8 +36,11 @@ public static partial class Wardrobe
         // as separate ribbons.
         // The cap's painted strands wander less than its grooves: their bands, bent back and forth over a few
         // centimetres, read as the grain of wood.
+        // A lock over a short cut's top gathers its strands in more, shallower bunches: five to a lock, each a
+        // centimetre across and deep in the normal map, they read as the grooves of a carved board.
+        var topLock = onLock && !tuft && style.LockedTop;
         var across = onLock
-            ? card.Strand * MathF.PI * 2 + p.Local.X * 2
+            ? card.Strand * MathF.PI * 2 * (topLock ? TopBunching : 1) + p.Local.X * 2
             : Across(a, style, q, 0.8f);
         // A broad strand, and each of a tuft's, is lightest at its core and darkest in the gaps its coverage leaves
         // either side.
@@ -61,6 +64,7 @@ public static partial class Wardrobe
         // The low tier's broad strands are parted by deeper shade between them, which still spans a texel or two.
         var depth =
             broad ? 0.24f
+            : topLock ? 0.08f
             : onLock ? 0.13f
             : 0.04f;
         var k =
@@ -107,7 +111,14 @@ public static partial class Wardrobe
         if (tuft)
             k *= 1 - TuftEdgeShade * (1 - card.Coverage);
         var warm = 0.05f * along;
-        var height = lockShape * (onLock ? 0.0012f : 0.0006f) + fine * 0.0003f;
+        var height =
+            lockShape
+                * (
+                    topLock ? 0.0007f
+                    : onLock ? 0.0012f
+                    : 0.0006f
+                )
+            + fine * 0.0003f;
         if (!onLock)
         {
             var parting = Parted(a, style, q);
@@ -193,6 +204,9 @@ public static partial class Wardrobe
             cap.Height + (own.Height - cap.Height) * w
         );
     }
+
+    /// <summary>How many times as many bunches a lock over a short cut's top has across it as a hanging one.</summary>
+    private const float TopBunching = 1.6f;
 
     /// <summary>The strands across each of the cap's locks.</summary>
     private const float CapStrands = 6;

@@ -342,12 +342,11 @@ internal static class ShaderLibrary
         #endif
                 reflectedLight += F * (lightColor * highlight);
         #ifdef HAIR_LIGHT
-                // The sine of the angle between strand and half vector, to the 64th power: a band some 17° of the
-                // strands' turn wide.
+                // The sine of the angle between strand and half vector, to the 16th power: a band some 34° of the
+                // strands' turn wide. At half that, the strands' way turning by ten degrees or so from one lock to
+                // the next moved the band off the lock, and the highlight broke into a pale patch on each.
                 float th = dot(strand, h);
                 float band = max(1.0 - th * th, 0.0);
-                band *= band;
-                band *= band;
                 band *= band;
                 band *= band;
                 band *= band;

@@ -65,6 +65,29 @@ public sealed class HairLightTests(DrawingHost screen) : DrawingTest
     }
 
     [Fact]
+    public void The_highlight_fades_softly_as_the_strands_turn_from_it()
+    {
+        var camera = SkinLightTests.Setup();
+        Ball(Plain, 0);
+        Ball(Hair, 0.25f);
+        AddLight(LightKind.Directional, new Vector3(0, 0, -5), Vector3.UnitZ);
+        Draw();
+
+        // Round the ball's middle the level strands turn from square to the half vector as the point lies further
+        // round it. Where neighbouring locks' strands differ by ten degrees or so, a band narrower than that lit
+        // one and left the next, a pale patch on each lock: 8° round, it gave a sixth of its middle.
+        int Sheen(float degrees) =>
+            Red(camera, Hair, degrees, Vector3.UnitX) - Red(camera, Plain, degrees, Vector3.UnitX);
+        var middle = Sheen(0);
+        var turned = Sheen(8);
+        Assert.True(middle > 20, $"the band adds {middle} in its middle");
+        Assert.True(
+            turned > middle / 2,
+            $"8° round from the band's middle it adds {turned} of the {middle} it adds there"
+        );
+    }
+
+    [Fact]
     public void Light_from_behind_lights_the_outline_that_faces_it_less()
     {
         var camera = SkinLightTests.Setup();

@@ -1,0 +1,88 @@
+using System.Numerics;
+
+namespace Brelvin.Avatars.Tests;
+
+/// <summary>A short cut's top is lit as one rounded mass of strands, not as a few flat slabs.</summary>
+public sealed class HairTopTests : AvatarTest
+{
+    [Theory]
+    [InlineData("male_hair_m_0")]
+    [InlineData("male_hair_m_2")]
+    [InlineData("male_hair_m_3")]
+    [InlineData("male_hair_m_5")]
+    [InlineData("male_hair_m_1")]
+    [InlineData("male_hair_m_4")]
+    public void A_short_cut_s_top_turns_smoothly_from_lock_to_lock(string slot)
+    {
+        var a = Anatomy.For("Male");
+        var c = a.SkullCentre;
+        var faults = new List<string>();
+        foreach (var level in new[] { MeshDetailLevel.Low, MeshDetailLevel.High })
+        {
+            var seen = HairSight.Of(slot, level, "head");
+            // Rows of rays 2 mm apart straight down onto the top, across the head over the brow, the crown and
+            // behind it, and along it down the middle and to either side; and across the side over the ear seen
+            // from the side. Each lock lit by its own crest turned the normal by 15° to 45° between two rays where
+            // one lock met the next, so the light broke into a slab for each lock.
+            var turns = 0;
+            var over = new List<string>();
+            var rows = new List<(Vector3 From, Vector3 Step, Vector3 Way, string Name)>();
+            foreach (var z in new[] { 0.05f, 0.02f, -0.01f, -0.04f })
+                rows.Add(
+                    (
+                        c + new Vector3(-0.06f, 0.5f, z),
+                        new(0.002f, 0, 0),
+                        -Vector3.UnitY,
+                        $"across at z {z * 100:0}"
+                    )
+                );
+            foreach (var x in new[] { -0.03f, 0f, 0.03f })
+                rows.Add(
+                    (
+                        c + new Vector3(x, 0.5f, -0.06f),
+                        new(0, 0, 0.002f),
+                        -Vector3.UnitY,
+                        $"along at x {x * 100:0}"
+                    )
+                );
+            foreach (var y in new[] { 0.06f, 0.03f })
+                rows.Add(
+                    (
+                        c + new Vector3(0.5f, y, -0.06f),
+                        new(0, 0, 0.002f),
+                        -Vector3.UnitX,
+                        $"side at y {y * 100:0}"
+                    )
+                );
+            foreach (var (from, step, way, name) in rows)
+            {
+                Vector3? last = null;
+                for (var i = 0; i <= 60; i++)
+                {
+                    var n = seen.LitNormalAt(from + step * i, way);
+                    if (n is { } now && last is { } before)
+                    {
+                        turns++;
+                        var angle =
+                            MathF.Acos(Math.Clamp(Vector3.Dot(now, before), -1, 1))
+                            * 180
+                            / MathF.PI;
+                        if (angle > TopTurn)
+                            over.Add($"{name}, {i * 2 - 60} mm: {angle:0}°");
+                    }
+                    last = n;
+                }
+            }
+            if (turns < 200 || over.Count > turns / 100)
+                faults.Add(
+                    $"{level}: {over.Count} of {turns} turns over {TopTurn}°: "
+                        + string.Join(", ", over.Take(6))
+                );
+        }
+        Assert.True(faults.Count == 0, $"{slot}: " + string.Join("; ", faults));
+    }
+
+    // How far the light's normal may turn over 2 mm of the top: the cap's own round turns it by two or three
+    // degrees there. The odd ray meeting a lock's tip or the rim over the ear turns further.
+    private const float TopTurn = 12;
+}
