@@ -122,7 +122,12 @@ public sealed partial class RenderPipeline
                         posed is not null
                     );
                     if (!met.Add(state))
+                    {
+                        // Not drawn again, but what its draw would have sent is sent, so that the first frame
+                        // uploads nothing.
+                        SendTextures(shader, material, overrides);
                         continue;
+                    }
                     GlState.Use(program);
                     SetGlobals(program, Matrix4x4.Identity, env);
                     if (shader.Source.Lit)
@@ -210,6 +215,13 @@ public sealed partial class RenderPipeline
             textures.ToString(),
             layout
         );
+    }
+
+    private static void SendTextures(RegisteredShader shader, Material m, MaterialOverrides? o)
+    {
+        foreach (var p in shader.Source.Properties)
+            if (p.Kind == ShaderPropertyKind.Texture && TextureOf(p, m, o) is { IsAlive: true } t)
+                t.SendNow();
     }
 
     // A texture's kind as sampling meets it: its format, whether its sides are powers of two, one level or many,

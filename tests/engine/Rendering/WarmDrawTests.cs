@@ -90,6 +90,7 @@ public sealed class WarmDrawTests(DrawingHost screen) : DrawingTest
     [Fact]
     public void Warming_draws_each_state_of_a_scene_once_however_many_renderers_share_it()
     {
+        var pictures = new List<Texture>();
         screen.Pipeline.States = states;
         Load(_ =>
         {
@@ -99,7 +100,9 @@ public sealed class WarmDrawTests(DrawingHost screen) : DrawingTest
             {
                 var card = Primitives.Quad();
                 card.Transform.Position = new Vector3(i * 0.4f - 1, 0.5f, 0);
-                card.Get<MeshRenderer>()!.Material = i < 3 ? shared : Lit(Picture(srgb: true));
+                var picture = Picture(srgb: true);
+                pictures.Add(picture);
+                card.Get<MeshRenderer>()!.Material = i < 3 ? shared : Lit(picture);
             }
             var odd = Primitives.Quad();
             odd.Transform.Position = new Vector3(0, 1.2f, 0);
@@ -113,6 +116,8 @@ public sealed class WarmDrawTests(DrawingHost screen) : DrawingTest
         });
         Assert.NotEmpty(states.Warmed);
         Assert.Equal(states.Warmed.Count, states.WarmDraws);
+        // Those not drawn have their pictures on the GPU all the same.
+        Assert.All(pictures.Skip(3), p => Assert.True(p.IsOnGpu));
 
         var unwarmed = FirstFrameUnwarmed();
         Assert.True(unwarmed == "", unwarmed);
