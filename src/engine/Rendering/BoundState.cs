@@ -50,16 +50,7 @@ internal sealed class BoundState
     public void ApplyState(ShaderPass pass, Material m, bool transparent, bool mirrored)
     {
         var gl = Gpu.Gl;
-        var cull = CullOf(m, pass);
-        var zwrite = m.FloatTable.TryGetValue("_ZWrite", out var z)
-            ? z != 0
-            : pass.DepthWrite && !transparent;
-        (int, int)? blend = pass.Blend;
-        if (transparent)
-            blend = (
-                (int)m.GetFloat("_SrcBlend", pass.Blend?.Source ?? 5),
-                (int)m.GetFloat("_DstBlend", pass.Blend?.Destination ?? 10)
-            );
+        var (cull, zwrite, blend) = StateOf(pass, m, transparent);
         GlState.DepthTest(pass.DepthTest);
         GlState.DepthWrite(zwrite);
         ApplyCull(cull, mirrored);
@@ -81,6 +72,25 @@ internal sealed class BoundState
             else
                 gl.Disable(EnableCap.Blend);
         }
+    }
+
+    /// <summary>The culling, depth writing and blending that <see cref="ApplyState"/> sets for the pass.</summary>
+    public static (CullMode Cull, bool DepthWrite, (int, int)? Blend) StateOf(
+        ShaderPass pass,
+        Material m,
+        bool transparent
+    )
+    {
+        var zwrite = m.FloatTable.TryGetValue("_ZWrite", out var z)
+            ? z != 0
+            : pass.DepthWrite && !transparent;
+        (int, int)? blend = pass.Blend;
+        if (transparent)
+            blend = (
+                (int)m.GetFloat("_SrcBlend", pass.Blend?.Source ?? 5),
+                (int)m.GetFloat("_DstBlend", pass.Blend?.Destination ?? 10)
+            );
+        return (CullOf(m, pass), zwrite, blend);
     }
 
     public static CullMode CullOf(Material m, ShaderPass pass) =>

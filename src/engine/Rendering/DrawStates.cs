@@ -18,9 +18,14 @@ internal sealed class DrawStates
     /// <summary>The states a frame's draws were made with.</summary>
     public HashSet<string> Drawn { get; } = [];
 
+    /// <summary>How many warm draws were made.</summary>
+    public int WarmDraws { get; private set; }
+
     /// <summary>Notes the state the next draw will be made with, the program in use and all bound.</summary>
     public void Note(bool warming)
     {
+        if (warming)
+            WarmDraws++;
         Gpu.Gl.GetInteger(GLEnum.CurrentProgram, out int program);
         (warming ? Warmed : Drawn).Add(Read((uint)program));
     }

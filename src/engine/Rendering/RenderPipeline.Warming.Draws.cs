@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using Silk.NET.OpenGL;
 
 namespace Brelvin.Engine;
@@ -55,7 +56,8 @@ public sealed partial class RenderPipeline
     /// material <paramref name="materialOf"/> gives it and the renderer's overrides, under the lights of
     /// <paramref name="reach"/>, into a few pixels of each kind of picture that sees it; a skinned one from
     /// <paramref name="posed"/>'s vertex layout; <paramref name="keyAlso"/> adds to each variant's key what the
-    /// renderer will have once it holds the mesh. The context is left as it was.
+    /// renderer will have once it holds the mesh. A pass whose state is in <paramref name="met"/> already is not drawn
+    /// again, and each one drawn is added to it. The context is left as it was.
     /// </summary>
     private unsafe void WarmDraw(
         Renderer r,
@@ -63,6 +65,7 @@ public sealed partial class RenderPipeline
         Func<int, Material> materialOf,
         SkinnedUpload? posed,
         int reach,
+        HashSet<WarmState> met,
         ulong keyAlso = 0
     )
     {
@@ -107,6 +110,24 @@ public sealed partial class RenderPipeline
                     var program = shader.Program(p, key);
                     if (program is null)
                         continue;
+                    var state = StateOf(
+                        (format, samples),
+                        program,
+                        shader,
+                        p,
+                        material,
+                        overrides,
+                        facts.Queue >= 3000,
+                        drawn,
+                        posed is not null
+                    );
+                    if (!met.Add(state))
+                    {
+                        // Not drawn again, but what its draw would have sent is sent, so that the first frame
+                        // uploads nothing.
+                        SendTextures(shader, material, overrides);
+                        continue;
+                    }
                     GlState.Use(program);
                     SetGlobals(program, Matrix4x4.Identity, env);
                     if (shader.Source.Lit)
@@ -138,6 +159,82 @@ public sealed partial class RenderPipeline
         bound.Forget();
         saved.Restore();
         GlState.Forget();
+    }
+
+    /// <summary>
+    /// What the rasteriser builds code for at a draw, formed from what is about to be bound: the picture's kind, the
+    /// program, the pass's cull, depth writing and blending, the kind of each texture its samplers read and the
+    /// vertex layout. Two draws of equal states build the same code, so warming draws each state once.
+    /// </summary>
+    private readonly record struct WarmState(
+        (InternalFormat Format, int Samples) Picture,
+        GlProgram Program,
+        CullMode Cull,
+        bool DepthWrite,
+        (int, int)? Blend,
+        string Textures,
+        string Layout
+    );
+
+    private static WarmState StateOf(
+        (InternalFormat, int) picture,
+        GlProgram program,
+        RegisteredShader shader,
+        int pass,
+        Material material,
+        MaterialOverrides? overrides,
+        bool transparent,
+        Mesh drawn,
+        bool posed
+    )
+    {
+        var (cull, depthWrite, blend) = BoundState.StateOf(
+            shader.Source.Passes[pass],
+            material,
+            transparent
+        );
+        var textures = new StringBuilder();
+        foreach (var p in shader.Source.Properties)
+        {
+            if (p.Kind != ShaderPropertyKind.Texture)
+                continue;
+            var t = TextureOf(p, material, overrides) ?? CanvasRenderer.White;
+            if (!t.IsAlive)
+                t = CanvasRenderer.White;
+            textures.Append(TextureKind(t)).Append(';');
+        }
+        // A posed copy brings its own positions, normals and tangents; the rest come from the mesh as drawn.
+        var layout =
+            $"{posed} {drawn.HasNormals} {drawn.HasTangents} {drawn.HasColors} {drawn.HasUvs(0)} {drawn.HasUvs(1)}";
+        return new WarmState(
+            picture,
+            program,
+            cull,
+            depthWrite,
+            blend,
+            textures.ToString(),
+            layout
+        );
+    }
+
+    private static void SendTextures(RegisteredShader shader, Material m, MaterialOverrides? o)
+    {
+        foreach (var p in shader.Source.Properties)
+            if (p.Kind == ShaderPropertyKind.Texture && TextureOf(p, m, o) is { IsAlive: true } t)
+                t.SendNow();
+    }
+
+    // A texture's kind as sampling meets it: its format, whether its sides are powers of two, one level or many,
+    // and how it is filtered and wrapped; not its size or texels.
+    private static string TextureKind(Texture t)
+    {
+        static bool Pot(int n) => n > 0 && (n & (n - 1)) == 0;
+        var levels = t.Mipmaps && Math.Max(t.Width, t.Height) > 1;
+        var anisotropy =
+            t.Anisotropy > 1
+                ? (t.Legible ? t.Anisotropy : Math.Min(t.Anisotropy, Texture.AnisotropyLimit))
+                : 1;
+        return $"{t.Format} {t.Srgb} {Pot(t.Width)}{Pot(t.Height)} {levels} {t.Filter} {t.WrapU} {t.WrapV} {anisotropy}";
     }
 
     private static int OnePrimitive(MeshTopology topology) =>

@@ -17,8 +17,10 @@ public sealed partial class RenderPipeline
             root.CollectInChildren(list, includeInactive: true);
         var groups = new Dictionary<(RegisteredShader, ulong, Mesh, int, int), Group>();
         var caster = false;
+        // Most renderers of a scene share their states with others: each is drawn once.
+        var met = new HashSet<WarmState>();
         foreach (var r in list)
-            caster |= WarmOne(r, null, groups);
+            caster |= WarmOne(r, null, groups, met);
         foreach (var ((shader, key, _, _, _), group) in groups)
         {
             WarmVariant(shader, WithLights(key, shader, group.Reach));
@@ -29,7 +31,8 @@ public sealed partial class RenderPipeline
                     group.Drawn,
                     s => materials.MaterialOf(group.First, s),
                     null,
-                    group.Reach
+                    group.Reach,
+                    met
                 );
         }
         if (caster)
@@ -49,7 +52,7 @@ public sealed partial class RenderPipeline
             return;
         pipeline.lights.ChooseAll();
         var groups = new Dictionary<(RegisteredShader, ulong, Mesh, int, int), Group>();
-        if (pipeline.WarmOne(renderer, material, groups))
+        if (pipeline.WarmOne(renderer, material, groups, []))
             Shaders.Find(BuiltInShaders.ShadowCaster)!.Program(0, 0);
         if (material is not null)
             SendTextures(material);
@@ -129,6 +132,7 @@ public sealed partial class RenderPipeline
                     : pipeline.materials.Fallback,
             posed,
             reach,
+            [],
             also
         );
         laidOut?.Dispose();
@@ -149,7 +153,8 @@ public sealed partial class RenderPipeline
     private bool WarmOne(
         Renderer r,
         Material? instead,
-        Dictionary<(RegisteredShader, ulong, Mesh, int, int), Group> groups
+        Dictionary<(RegisteredShader, ulong, Mesh, int, int), Group> groups,
+        HashSet<WarmState> met
     )
     {
         var mesh = MeshOf(r);
@@ -193,7 +198,7 @@ public sealed partial class RenderPipeline
                 : new Group(reach, r, reach, drawn);
             caster |= r.CastShadows && lights.Shadows;
         }
-        WarmDraw(r, drawn, s => instead ?? materials.MaterialOf(r, s), posed, reach);
+        WarmDraw(r, drawn, s => instead ?? materials.MaterialOf(r, s), posed, reach, met);
         return caster;
     }
 

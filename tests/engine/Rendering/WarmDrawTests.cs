@@ -86,6 +86,43 @@ public sealed class WarmDrawTests(DrawingHost screen) : DrawingTest
         Assert.True(unwarmed == "", unwarmed);
     }
 
+    // Renderers that share a material, or whose materials bind textures of one kind, meet one state between them.
+    [Fact]
+    public void Warming_draws_each_state_of_a_scene_once_however_many_renderers_share_it()
+    {
+        var pictures = new List<Texture>();
+        screen.Pipeline.States = states;
+        Load(_ =>
+        {
+            ShadowedRoom();
+            var shared = Lit(Picture(srgb: true));
+            for (var i = 0; i < 6; i++)
+            {
+                var card = Primitives.Quad();
+                card.Transform.Position = new Vector3(i * 0.4f - 1, 0.5f, 0);
+                var picture = Picture(srgb: true);
+                pictures.Add(picture);
+                card.Get<MeshRenderer>()!.Material = i < 3 ? shared : Lit(picture);
+            }
+            var odd = Primitives.Quad();
+            odd.Transform.Position = new Vector3(0, 1.2f, 0);
+            odd.Get<MeshRenderer>()!.Material = Lit(HalfFloat());
+            for (var i = 0; i < 3; i++)
+                OneBoneFigure(
+                    PrimitiveMeshes.Sphere(12, 6),
+                    new Vector3(i - 1, 0.3f, 1),
+                    Lit(Picture(srgb: false))
+                );
+        });
+        Assert.NotEmpty(states.Warmed);
+        Assert.Equal(states.Warmed.Count, states.WarmDraws);
+        // Those not drawn have their pictures on the GPU all the same.
+        Assert.All(pictures.Skip(3), p => Assert.True(p.IsOnGpu));
+
+        var unwarmed = FirstFrameUnwarmed();
+        Assert.True(unwarmed == "", unwarmed);
+    }
+
     public enum Readied
     {
         Not,
