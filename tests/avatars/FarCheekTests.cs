@@ -18,18 +18,13 @@ public sealed class FarCheekTests : AvatarTest
         var h = new HeadShape(a);
         var mesh = SlotMesh(BodySlots.Name(race, "head"));
         var skin = HeadMeasures.Skin(mesh);
-        var faces = KavuIndex.Instance.RecipesFor(race, WardrobePlaces.Face).Select(r => r.Name);
-        var found = new List<string>();
-        var worst = 0f;
-        foreach (var face in faces.Prepend(null))
+        // Turned as the pictures seat the heads; the head is the same either side.
+        var (worst, found) = HeadMeasures.OverEveryFace(race, a, mesh, formed =>
         {
-            // Turned as the pictures seat the heads; the head is the same either side.
-            var formed = HeadBake.Formed(mesh.Positions, new HeadForm(a, FaceForm.Of(face, null)));
             var (turn, above) = HeadMeasures.FarCheekTurn(a, h, formed, skin, 32);
-            worst = MathF.Max(worst, turn);
-            found.Add($"{face ?? "race"}: {turn:F1}° at {above:F0} mm from the eye");
-        }
+            return (turn, $"{turn:F1}° at {above:F0} mm from the eye");
+        });
         // The sculpt's own outline, on a grid many times finer, turns by up to 12° there.
-        Assert.True(worst < 26, $"{race} {level}:\n{string.Join("\n", found)}");
+        Assert.True(worst < 26, $"{race} {level}:\n{found}");
     }
 }

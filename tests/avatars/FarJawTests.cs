@@ -23,12 +23,8 @@ public sealed class FarJawTests : AvatarTest
         var h = new HeadShape(a);
         var mesh = SlotMesh(BodySlots.Name(race, "head"));
         var skin = HeadMeasures.Skin(mesh);
-        var faces = KavuIndex.Instance.RecipesFor(race, WardrobePlaces.Face).Select(r => r.Name);
-        var found = new List<string>();
-        var worst = 0f;
-        foreach (var face in faces.Prepend(null))
+        var (worst, found) = HeadMeasures.OverEveryFace(race, a, mesh, formed =>
         {
-            var formed = HeadBake.Formed(mesh.Positions, new HeadForm(a, FaceForm.Of(face, null)));
             var (turn, at) = HeadMeasures.FarOutlineTurn(
                 a,
                 formed,
@@ -37,12 +33,9 @@ public sealed class FarJawTests : AvatarTest
                 h.ChinY + 0.004f,
                 h.MouthY
             );
-            worst = MathF.Max(worst, turn);
-            found.Add(
-                $"{face ?? "race"}: {turn:F1}° at {(at - h.ChinY) * 1000:F0} mm over the chin"
-            );
-        }
+            return (turn, $"{turn:F1}° at {(at - h.ChinY) * 1000:F0} mm over the chin");
+        });
         // A plain face's outline there turns by 5° to 7° at most between neighbouring pieces.
-        Assert.True(worst < most, $"{race} {level}:\n{string.Join("\n", found)}");
+        Assert.True(worst < most, $"{race} {level}:\n{found}");
     }
 }

@@ -17,6 +17,29 @@ internal static class HeadMeasures
     }
 
     /// <summary>
+    /// The largest reading of <paramref name="measure"/> over the race's own face and each of its face recipes', the
+    /// head's mesh formed by each in turn, with every face's reading for a failure's message.
+    /// </summary>
+    public static (float Worst, string Readings) OverEveryFace(
+        string race,
+        Anatomy a,
+        SlotMeshData mesh,
+        Func<Vector3[], (float Value, string Reading)> measure
+    )
+    {
+        var faces = KavuIndex.Instance.RecipesFor(race, WardrobePlaces.Face).Select(r => r.Name);
+        var (worst, found) = (0f, new List<string>());
+        foreach (var face in faces.Prepend(null))
+        {
+            var formed = HeadBake.Formed(mesh.Positions, new HeadForm(a, FaceForm.Of(face, null)));
+            var (value, reading) = measure(formed);
+            worst = MathF.Max(worst, value);
+            found.Add($"{face ?? "race"}: {reading}");
+        }
+        return (worst, string.Join("\n", found));
+    }
+
+    /// <summary>
     /// The far cheek's outline with the head turned <paramref name="yaw"/> degrees and drawn 300 pixels tall, from
     /// under the mouth up to the eye: the largest turn between neighbouring 2-pixel pieces of it, degrees, and the
     /// height (millimetres above the eye) where it turns.
