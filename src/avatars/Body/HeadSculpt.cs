@@ -473,21 +473,24 @@ public sealed class HeadSculpt
         // game's rings to hold it in the outline, it turns the skin between the eye and the mouth towards the nose
         // and away from it, and down into the fold, so the face models there.
         var apple = 0.003f * G(ax - a.Skull.X * 0.46f, y - h.EyeY + 0.032f, 0.014f, 0.014f);
-        // The nostrils open in the tip's underside, where the skin faces down; under the wings, where the nose meets
-        // the lip, the skin is filled out a little, so the fold there, which faces forward, stays soft: as deep as
-        // the lips' line it reads from the front as two holes.
+        // The nostrils open in the tip's underside, where the skin faces down; under the wings and the nose's
+        // middle, where the nose meets the lip, the skin is filled out a little, so the fold there, which faces
+        // forward, stays soft: as deep as the lips' line it reads from the front as two holes. The groove from the
+        // nose to the lip is shallow between low columns: the skull's own columns stand out 1.6 mm, whose far side,
+        // seen from three-quarters, draws a dark stroke from the nostril down to the lip, a hook under the nose.
         return apple
             - 0.0009f * G(x, y - h.MouthY, 0.018f, 0.0011f)
             - 0.0008f * G(ax - 0.0228f, y - h.MouthY, 0.0022f, 0.0024f)
             - 0.0009f * G(ax - 0.0062f, y - h.NoseTipY + 0.0034f, 0.0028f, 0.0019f)
             + 0.0012f * G(ax - 0.006f, y - h.NoseTipY + 0.0063f, 0.0045f, 0.0018f)
+            + 0.0006f * G(x, y - h.NoseTipY + 0.0068f, 0.003f, 0.0016f)
             + Wing(ax, y - h.NoseTipY + 0.0018f)
             - (0.0008f - 0.0003f * female) * G(fold.X, 0, 0.003f, 1) * foldFade
             + 0.0008f * G(fold.X - 0.005f, 0, 0.0045f, 1) * foldFade * outer
             - 0.0009f * G(ax - h.EyeX, y - h.EyeY - r * 1.22f, 0.011f, 0.0011f)
             - 0.0007f * G(ax - h.EyeX + 0.003f, y - h.EyeY + r * 1.4f, 0.0095f, 0.0022f)
-            - 0.0007f * G(x, y - groove, 0.0016f, 0.0055f)
-            + 0.0005f * G(ax - 0.0046f, y - groove, 0.0011f, 0.0055f)
+            - 0.0009f * G(ax - 0.0048f, y - groove, 0.0022f, 0.0075f)
+            + 0.0006f * G(x, y - groove, 0.0026f, 0.0065f)
             - 0.0009f * G(x, y - h.MouthY + 0.0165f, 0.011f, 0.0018f)
             + 0.0005f * G(x, y - h.MouthY - 0.0085f, 0.014f, 0.0009f);
     }
