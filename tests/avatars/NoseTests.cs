@@ -203,6 +203,36 @@ public sealed class NoseTests : AvatarTest
         }
     }
 
+    [Theory]
+    [MemberData(nameof(Looks))]
+    public void The_groove_from_the_nose_to_the_lip_lies_between_low_columns(
+        string race,
+        string? face
+    )
+    {
+        var a = BodyAt(race, MeshDetailLevel.High);
+        var h = new HeadShape(a);
+        var sculpt = new HeadSculpt(a, FaceForm.Of(face, null));
+        var groove = (h.MouthY + h.NoseTipY) / 2 + 0.001f;
+        // Across the groove, at its middle, 2 mm above it (higher lies a long nose's base) and 4 mm below, how
+        // far the skin's normal turns aside within 6 mm of the face's middle: columns whose sides turn by half a
+        // right angle show from three-quarters as a dark stroke from the nostril down to the lip.
+        var worst = (Degrees: 0f, X: 0f, Y: 0f);
+        foreach (var dy in new[] { -0.004f, 0f, 0.002f })
+            for (var x = -0.006f; x <= 0.006f; x += 0.0005f)
+            {
+                var (t, w) = Place(sculpt, a, x, groove + dy);
+                var n = sculpt.NormalAt(t, w);
+                var turn = MathF.Abs(MathF.Atan2(n.X, n.Z)) * 180 / MathF.PI;
+                if (turn > worst.Degrees)
+                    worst = (turn, x, dy);
+            }
+        Assert.True(
+            worst.Degrees < 36,
+            $"{race} {face}: {worst.Degrees:F0}° at {worst.X * 1000:F1} mm across, {worst.Y * 1000:F0} mm from the groove's middle"
+        );
+    }
+
     // The low tier's head, seen small, lays one ring of its own over the tip, the fine tier two.
     [Theory]
     [InlineData("Male", MeshDetailLevel.High, 55)]

@@ -40,6 +40,9 @@ public sealed class BodyShape
     private readonly float headScale;
     private readonly HeadForm form;
 
+    /// <summary>The look's face form, which moves the head before the DNA does.</summary>
+    internal HeadForm Form => form;
+
     public BodyShape(
         Anatomy anatomy,
         IReadOnlyDictionary<string, float>? dna,

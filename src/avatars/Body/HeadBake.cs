@@ -98,9 +98,11 @@ public sealed class HeadBake
     internal static Frame ShadingFrame(SlotMeshData head, Anatomy anatomy, FaceForm form)
     {
         var tris = head.SubMeshes[0];
-        var formed = Formed(head.Positions, new HeadForm(anatomy, form));
+        var moved = new HeadForm(anatomy, form);
+        var formed = Formed(head.Positions, moved);
         var normals = SlotBaker.SmoothNormals(formed, tris);
         ShadingLink.Apply(head.ShadedAs, normals);
+        HeadSculpt.EaseUnderEyes(head, new HeadShape(anatomy), moved, formed, normals);
         var tangents = SlotBaker.Tangents(formed, normals, head.Uv, tris);
         return new Frame(formed, normals, tangents);
     }

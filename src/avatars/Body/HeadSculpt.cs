@@ -204,34 +204,63 @@ public sealed class HeadSculpt
     // its turn. Only the normals: the creases and the sky's shade stay as the form has them.
     private void UnderEyes(int r)
     {
-        var reach = h.EyeRadius * form.EyeScale;
         for (var k = 0; k < Columns; k++)
         {
             var i = r * Columns + k;
-            var p = points[i];
-            ref var n = ref normals[i];
-            // The face's front and the cheek's turn to its side, not the side of the head behind it.
-            var ahead = BodyTubes.Smooth((n.Z - 0.15f) / 0.3f);
-            if (ahead <= 0)
-                continue;
-            var eye = h.EyeCentre(MathF.Sign(p.X));
-            var below = eye.Y - p.Y;
-            var beside = (MathF.Abs(p.X) - MathF.Abs(eye.X)) / reach;
-            // Under the lid the slope starts at its fold; past the eye's corner there is no fold to start at, and
-            // the slope comes in over a centimetre more.
-            var top = 0.004f + 0.01f * BodyTubes.Smooth((beside - 1.7f) / 1.0f);
-            var amount =
-                ahead
-                * BodyTubes.Smooth((below - UnderFrom) / top)
-                * (1 - BodyTubes.Smooth((below - UnderTo) / 0.008f))
-                * BodyTubes.Smooth((beside + 1.2f) / 0.5f)
-                * (1 - BodyTubes.Smooth((beside - UnderOut) / UnderFade));
-            if (amount <= 0)
-                continue;
-            var down = Math.Clamp((below - UnderFrom) / (UnderTo - UnderFrom), 0, 1);
-            var slope = UnderLevel + (CheekTurn - UnderLevel) * down;
-            n = Vector3.Normalize(n with { Y = n.Y - amount * UnderShare * (n.Y - slope) });
+            normals[i] = UnderEye(h, form, points[i], normals[i]);
         }
+    }
+
+    /// <summary>
+    /// The normal the skin under the eyes is shaded with at a point of the formed head (in the figure's rest
+    /// space), from the one its form gives it: its turn up or down drawn towards the cheek's steady slope. The
+    /// sculpt's grid takes it, and so does the game head's own mesh, which carries the crest in its rings: left
+    /// there, the normal map would have to turn the light back by half a right angle over a few millimetres, which
+    /// no texel or mip level holds, and the crest shows through it as a pale line across the cheek.
+    /// </summary>
+    internal static Vector3 UnderEye(HeadShape h, HeadForm form, Vector3 p, Vector3 n)
+    {
+        var reach = h.EyeRadius * form.EyeScale;
+        // The face's front and the cheek's turn to its side, not the side of the head behind it.
+        var ahead = BodyTubes.Smooth((n.Z - 0.15f) / 0.3f);
+        if (ahead <= 0)
+            return n;
+        var eye = h.EyeCentre(MathF.Sign(p.X));
+        var below = eye.Y - p.Y;
+        var beside = (MathF.Abs(p.X) - MathF.Abs(eye.X)) / reach;
+        // Under the lid the slope starts at its fold; past the eye's corner there is no fold to start at, and
+        // the slope comes in over a centimetre more.
+        var top = 0.004f + 0.01f * BodyTubes.Smooth((beside - 1.7f) / 1.0f);
+        var amount =
+            ahead
+            * BodyTubes.Smooth((below - UnderFrom) / top)
+            * (1 - BodyTubes.Smooth((below - UnderTo) / 0.008f))
+            * BodyTubes.Smooth((beside + 1.2f) / 0.5f)
+            * (1 - BodyTubes.Smooth((beside - UnderOut) / UnderFade));
+        if (amount <= 0)
+            return n;
+        var down = Math.Clamp((below - UnderFrom) / (UnderTo - UnderFrom), 0, 1);
+        var slope = UnderLevel + (CheekTurn - UnderLevel) * down;
+        return Vector3.Normalize(n with { Y = n.Y - amount * UnderShare * (n.Y - slope) });
+    }
+
+    /// <summary>
+    /// Eases the game head's normals under the eyes as <see cref="UnderEye"/> does the sculpt's, on its skin's
+    /// vertices (<paramref name="formed"/>: where the look's form moves them, before the DNA scales the head, which
+    /// turns none of them), from <paramref name="at"/> in <paramref name="normals"/>.
+    /// </summary>
+    internal static void EaseUnderEyes(
+        SlotMeshData head,
+        HeadShape h,
+        HeadForm form,
+        ReadOnlySpan<Vector3> formed,
+        Span<Vector3> normals,
+        int at = 0
+    )
+    {
+        for (var v = 0; v < head.VertexCount; v++)
+            if (head.Paint[v].Chart == 0 && normals[at + v] != Vector3.Zero)
+                normals[at + v] = UnderEye(h, form, formed[v], normals[at + v]);
     }
 
     // Where the slope starts under the eye's centre and where the cheek's own turn takes over, metres; the up part
@@ -444,21 +473,24 @@ public sealed class HeadSculpt
         // game's rings to hold it in the outline, it turns the skin between the eye and the mouth towards the nose
         // and away from it, and down into the fold, so the face models there.
         var apple = 0.003f * G(ax - a.Skull.X * 0.46f, y - h.EyeY + 0.032f, 0.014f, 0.014f);
-        // The nostrils open in the tip's underside, where the skin faces down; under the wings, where the nose meets
-        // the lip, the skin is filled out a little, so the fold there, which faces forward, stays soft: as deep as
-        // the lips' line it reads from the front as two holes.
+        // The nostrils open in the tip's underside, where the skin faces down; under the wings and the nose's
+        // middle, where the nose meets the lip, the skin is filled out a little, so the fold there, which faces
+        // forward, stays soft: as deep as the lips' line it reads from the front as two holes. The groove from the
+        // nose to the lip is shallow between low columns: the skull's own columns stand out 1.6 mm, whose far side,
+        // seen from three-quarters, draws a dark stroke from the nostril down to the lip, a hook under the nose.
         return apple
             - 0.0009f * G(x, y - h.MouthY, 0.018f, 0.0011f)
             - 0.0008f * G(ax - 0.0228f, y - h.MouthY, 0.0022f, 0.0024f)
             - 0.0009f * G(ax - 0.0062f, y - h.NoseTipY + 0.0034f, 0.0028f, 0.0019f)
             + 0.0012f * G(ax - 0.006f, y - h.NoseTipY + 0.0063f, 0.0045f, 0.0018f)
+            + 0.0006f * G(x, y - h.NoseTipY + 0.0068f, 0.003f, 0.0016f)
             + Wing(ax, y - h.NoseTipY + 0.0018f)
             - (0.0008f - 0.0003f * female) * G(fold.X, 0, 0.003f, 1) * foldFade
             + 0.0008f * G(fold.X - 0.005f, 0, 0.0045f, 1) * foldFade * outer
             - 0.0009f * G(ax - h.EyeX, y - h.EyeY - r * 1.22f, 0.011f, 0.0011f)
             - 0.0007f * G(ax - h.EyeX + 0.003f, y - h.EyeY + r * 1.4f, 0.0095f, 0.0022f)
-            - 0.0007f * G(x, y - groove, 0.0016f, 0.0055f)
-            + 0.0005f * G(ax - 0.0046f, y - groove, 0.0011f, 0.0055f)
+            - 0.0009f * G(ax - 0.0048f, y - groove, 0.0022f, 0.0075f)
+            + 0.0006f * G(x, y - groove, 0.0026f, 0.0065f)
             - 0.0009f * G(x, y - h.MouthY + 0.0165f, 0.011f, 0.0018f)
             + 0.0005f * G(x, y - h.MouthY - 0.0085f, 0.014f, 0.0009f);
     }

@@ -275,7 +275,20 @@ internal sealed partial class AvatarAssembler
                     subs.Add(subs[m]);
             var normals = SlotBaker.SmoothNormals(positions, all);
             foreach (var (f, _, _) in slots)
-                ShadingLink.Apply(f.Slot.Asset.MeshData.ShadedAs, normals, f.Slot.VertexOffset);
+            {
+                var d = f.Slot.Asset.MeshData;
+                ShadingLink.Apply(d.ShadedAs, normals, f.Slot.VertexOffset);
+                // A sculpted head is shaded as its bake's frame is, eased under the eyes.
+                if (f.Slot.Asset.SculptedFor is { } anatomy)
+                    HeadSculpt.EaseUnderEyes(
+                        d,
+                        new HeadShape(anatomy),
+                        shape.Form,
+                        HeadBake.Formed(d.Positions, shape.Form),
+                        normals,
+                        f.Slot.VertexOffset
+                    );
+            }
             var tangents = SlotBaker.Tangents(positions, normals, uv0, all);
             SlotBaker.AlongStrands(tangents, normals, strands);
             Result = new Combined(
