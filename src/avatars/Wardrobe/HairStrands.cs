@@ -40,6 +40,7 @@ public static partial class Wardrobe
         // A lock over a short cut's top gathers its strands in more, shallower bunches: five to a lock, each a
         // centimetre across and deep in the normal map, they read as the grooves of a carved board.
         var topLock = onLock && !tuft && style.LockedTop;
+        var pointed = onLock && lying && points;
         var across = onLock
             ? card.Strand * MathF.PI * 2 * (topLock ? TopBunching : 1) + p.Local.X * 2
             : Across(a, style, q, 0.8f);
@@ -96,6 +97,9 @@ public static partial class Wardrobe
         k *=
             !onLock ? CapDepth(a, style, q)
             : tuft ? TuftTone - TuftTipShade * BodyTubes.Smooth((along - 0.3f) / 0.7f)
+            // A lock brushed forward ends down by the hairline, where the cap is at its deepest, and takes the cap's
+            // tone where it lies: at the top's, lighter towards its end, its end showed its outline as a pale wedge.
+            : pointed ? CapDepth(a, style, q)
             : style.LockedTop ? 0.8f + 0.1f * BodyTubes.Smooth(along / 0.8f)
             : 0.9f
                 + 0.14f * BodyTubes.Smooth(along / 0.8f)
