@@ -457,7 +457,7 @@ public static partial class Wardrobe
     /// <summary>The strands across a lock brushed forward into a point, each a few texels wide.</summary>
     private const float PointStrandsAcross = 5;
 
-    /// <summary>How far short of the lock's end (a share of its length) its edge strands end, at the most.</summary>
+    /// <summary>How far short of the lock's end (a share of its length) its outermost strands end, on the average.</summary>
     private const float PointEndsShort = 0.35f;
 
     /// <summary>Over how much of the lock's length (a share) each of its strands tapers to its point.</summary>
