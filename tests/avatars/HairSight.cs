@@ -45,6 +45,22 @@ internal sealed class HairSight(SlotMeshData mesh, Color32[] pixels, SlotMeshDat
     ) => First(from, way, keep) is { } f ? (f.Distance, mesh.Paint[f.Triangle[0]].Chart) : null;
 
     /// <summary>
+    /// The first covered hair along a ray: its chart, the point's place along and round it, and the strands' tone
+    /// there (0 to 255). None if it misses.
+    /// </summary>
+    public (int Chart, Vector2 Local, float Tone)? SeenAt(Vector3 from, Vector3 way)
+    {
+        if (First(from, way) is not { Triangle: var t, Weights: var w })
+            return null;
+        var local =
+            mesh.Paint[t[0]].Local * w.X
+            + mesh.Paint[t[1]].Local * w.Y
+            + mesh.Paint[t[2]].Local * w.Z;
+        var uv = mesh.Uv[t[0]] * w.X + mesh.Uv[t[1]] * w.Y + mesh.Uv[t[2]] * w.Z;
+        return (mesh.Paint[t[0]].Chart, local, Sample(uv, p => (p.R + p.G + p.B) / 3f));
+    }
+
+    /// <summary>
     /// The normal the first covered hair along a ray is lit by there, as the mesh's normals blend and as the picture
     /// turns one leaning away into the eye's half: a back face's reversed, a front face's mirrored. None if it misses.
     /// </summary>

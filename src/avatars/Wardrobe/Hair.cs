@@ -122,16 +122,21 @@ public static partial class Wardrobe
                 WardrobePlaces.Hair,
                 (l, b) => HairShape(l, b, h),
                 (a, p) =>
-                    Strands(
+                {
+                    Lock? own =
+                        p.Chart > 0 && p.Chart <= locks.Value.Length
+                            ? locks.Value[p.Chart - 1]
+                            : null;
+                    return Strands(
                         a,
                         p,
                         h,
                         p.Chart > locks.Value.Length,
                         coarse,
-                        p.Chart > 0
-                            && p.Chart <= locks.Value.Length
-                            && locks.Value[p.Chart - 1].Parts
-                    ),
+                        own?.Parts ?? false,
+                        own?.Pointed ?? false
+                    );
+                },
                 cards: true
             ) with
             {

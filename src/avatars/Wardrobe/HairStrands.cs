@@ -19,7 +19,8 @@ public static partial class Wardrobe
         HairStyle style,
         bool tuft,
         bool coarse = false,
-        bool parts = false
+        bool parts = false,
+        bool points = false
     )
     {
         var q = p.Position - a.SkullCentre;
@@ -30,7 +31,7 @@ public static partial class Wardrobe
         // atlas, average away into one flat tone.
         var broad = coarse && onLock && !tuft && !lying;
         var card = onLock
-            ? Card(p, lying, tuft, broad, parts && !broad)
+            ? Card(p, lying, tuft, broad, parts && !broad, points && lying)
             : new CardPoint(0.5f, CapCover(a, style, q));
         // Across a card its strands gather in bunches, softly: with fewer and deeper gaps neighbouring locks read
         // as separate ribbons.
@@ -39,6 +40,7 @@ public static partial class Wardrobe
         // A lock over a short cut's top gathers its strands in more, shallower bunches: five to a lock, each a
         // centimetre across and deep in the normal map, they read as the grooves of a carved board.
         var topLock = onLock && !tuft && style.LockedTop;
+        var pointed = onLock && lying && points;
         var across = onLock
             ? card.Strand * MathF.PI * 2 * (topLock ? TopBunching : 1) + p.Local.X * 2
             : Across(a, style, q, 0.8f);
@@ -95,6 +97,9 @@ public static partial class Wardrobe
         k *=
             !onLock ? CapDepth(a, style, q)
             : tuft ? TuftTone - TuftTipShade * BodyTubes.Smooth((along - 0.3f) / 0.7f)
+            // A lock brushed forward ends down by the hairline, where the cap is at its deepest, and takes the cap's
+            // tone where it lies: at the top's, lighter towards its end, its end showed its outline as a pale wedge.
+            : pointed ? CapDepth(a, style, q)
             : style.LockedTop ? 0.8f + 0.1f * BodyTubes.Smooth(along / 0.8f)
             : 0.9f
                 + 0.14f * BodyTubes.Smooth(along / 0.8f)
@@ -361,7 +366,8 @@ public static partial class Wardrobe
         bool lying,
         bool ragged = false,
         bool broad = false,
-        bool parts = false
+        bool parts = false,
+        bool points = false
     )
     {
         var t = Math.Clamp(p.Local.X, 0, 1);
@@ -399,7 +405,7 @@ public static partial class Wardrobe
         var length = 1 - BodyTubes.Smooth((t - ends) / 0.12f + 0.5f);
         // Where the card leaves the cap it is whole, so no root shows the cap as a row of notches.
         var root = 1 - BodyTubes.Smooth(t / 0.14f);
-        var coverage = MathF.Max(body, core) * length;
+        var coverage = points ? InPoints(p, t, x, wander) : MathF.Max(body, core) * length;
         // Over a hanging strand's last stretch it forks into two finer ones, the middle with it, each ending on its
         // own, so that a lock thins out into fine strands at its end instead of ending in a row of teeth.
         if (!lying)
@@ -422,6 +428,43 @@ public static partial class Wardrobe
         var bunch = (x + 1) / 2 * (broad ? BroadStrandsAcross : BunchesAcross) + wander;
         return new CardPoint(bunch, MathF.Max(coverage, root), x);
     }
+
+    /// <summary>
+    /// The strands of a lock brushed forward to end in a point: whole over the first half of it, then parting
+    /// along its edges, each strand tapering to a point of its own before its own end, those at the edges ending
+    /// first, so that the lock's end steps in from its middle strand by strand. Its wedge ends all at one length
+    /// otherwise, and the straight sides of the mesh are its outline, which the light shows as a pale angular patch.
+    /// </summary>
+    private static float InPoints(PaintPoint p, float t, float x, float wander)
+    {
+        var strand = (x + 1) / 2 * PointStrandsAcross + wander;
+        var index = (int)MathF.Floor(strand);
+        var within = strand - index;
+        var seed = p.Chart * 389 + index * 2;
+        // How far out from the lock's middle this strand lies, 1 at its edges.
+        var off = MathF.Min(1, MathF.Abs((index + 0.5f) / PointStrandsAcross * 2 - 1));
+        var end = 1 - PointEndsShort * (0.25f + 0.75f * off * off) * (0.6f + 0.8f * Hash(seed));
+        var taper = PointTaper * (0.7f + 0.6f * Hash(seed + 1));
+        var narrowing = Math.Clamp((end - t) / taper, 0, 1);
+        // Whole, neighbouring strands overlap, so no line of gaps runs down the lock; towards the edges they part
+        // over its second half and the cap shows between them.
+        var parting = PointEdgeParting * off * off * BodyTubes.Smooth((t - 0.4f) / 0.3f);
+        var half = (0.6f - parting) * narrowing;
+        var middle = 0.5f + (Hash(seed + 7) - 0.5f) * 0.4f * (1 - narrowing);
+        return 1 - BodyTubes.Smooth((MathF.Abs(within - middle) - half) / 0.1f + 0.5f);
+    }
+
+    /// <summary>The strands across a lock brushed forward into a point, each a few texels wide.</summary>
+    private const float PointStrandsAcross = 5;
+
+    /// <summary>How far short of the lock's end (a share of its length) its outermost strands end, on the average.</summary>
+    private const float PointEndsShort = 0.35f;
+
+    /// <summary>Over how much of the lock's length (a share) each of its strands tapers to its point.</summary>
+    private const float PointTaper = 0.3f;
+
+    /// <summary>How much of its width each edge strand of a lock brushed into a point gives up to the gaps beside it.</summary>
+    private const float PointEdgeParting = 0.35f;
 
     /// <summary>
     /// How far in from its edges (a share of its half width) a card hanging over its neighbours parts into strands
