@@ -154,7 +154,19 @@ public sealed class RendererWarmingTests(DrawingHost screen) : DrawingTest
         screen.Host.ReadPixels(out var w, out var h);
         var middle = ((h / 2) * w + w / 2) * 4;
         Assert.True(first[middle] > 200 && first[middle + 2] < 40, "the figure is drawn orange");
-        Assert.Equal(first, NextFrame(screen));
+        var next = NextFrame(screen);
+        if (reducible && readied == Readied.Not)
+        {
+            // Its copies, begun on the workers in the first frame, may be ready for the next, whose outline then
+            // moves by a pixel here and there: the first frame drew the whole figure all the same.
+            var moved = 0;
+            for (var i = 0; i < first.Length; i += 4)
+                if (Math.Abs(first[i] - next[i]) > 32 || Math.Abs(first[i + 1] - next[i + 1]) > 32)
+                    moved++;
+            Assert.True(moved < 64, $"{moved} pixels moved between the first two frames");
+        }
+        else
+            Assert.Equal(first, next);
         Assert.Empty(Gpu.Errors);
     }
 
