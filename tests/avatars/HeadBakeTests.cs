@@ -39,6 +39,27 @@ public sealed class HeadBakeTests : AvatarTest
         Assert.Equal(bakes, KavuIndex.Instance.Generator.HeadBakes.Made);
     }
 
+    [Fact]
+    public void A_prefetched_look_has_its_head_baking_before_it_is_built_and_the_build_bakes_it_no_more()
+    {
+        var generator = KavuIndex.Instance.Generator;
+        var look = new AvatarRecipe
+        {
+            Race = "Male",
+            Wardrobe = ["face_m_3", "brows_m"],
+            Dna = { ["upperMuscle"] = 0.37f },
+        };
+        var bakes = generator.HeadBakes.Made;
+        var prefetch = new AvatarAssembler(null, generator, look).Prefetch();
+        Assert.Equal(bakes + 1, generator.HeadBakes.Made);
+        Done(prefetch);
+        var built = new AvatarAssembler(null, generator, look).BuildNow()!;
+        Assert.Equal(bakes + 1, generator.HeadBakes.Made);
+        built.Mesh.Destroy();
+        foreach (var t in built.Materials.SelectMany(m => m.Atlases))
+            t.Destroy();
+    }
+
     // Both channels of the head's region as the atlas draws them.
     private static Color32[] HeadDrawing(KavuBuildData data)
     {
@@ -191,6 +212,8 @@ public sealed class HeadBakeTests : AvatarTest
 
     // The engine's context runs what is awaited on the main thread's frames, which a test here doesn't step.
     private static T Done<T>(Task<T> task) => task.GetAwaiter().GetResult();
+
+    private static void Done(Task task) => task.GetAwaiter().GetResult();
 
     private static int Texel(HeadBake bake, Vector2 uv)
     {

@@ -17,12 +17,14 @@ internal sealed partial class AvatarAssembler
 
     /// <summary>
     /// Starts the slow part of a build on the workers (its missing slot meshes, then the painting of its
-    /// overlays), so that whoever builds it later finds them made or under way.
+    /// overlays, and the bake of its head's sculpt, which the cache of bakes hands the later build), so that
+    /// whoever builds it later finds them made or under way.
     /// </summary>
     internal Task Prefetch()
     {
         if (!Resolve())
             return Task.CompletedTask;
+        StartSculpts();
         var slots = parts.Select(p => p.Slot).ToArray();
         var overlays = parts.SelectMany(p => p.Overlays).ToArray();
         return Task.Run(() =>
