@@ -159,11 +159,18 @@ public sealed class RendererWarmingTests(DrawingHost screen) : DrawingTest
         {
             // Its copies, begun on the workers in the first frame, may be ready for the next, whose outline then
             // moves by a pixel here and there: the first frame drew the whole figure all the same.
-            var moved = 0;
+            var (moved, covered) = (0, 0);
             for (var i = 0; i < first.Length; i += 4)
+            {
+                if (first[i] > 128)
+                    covered++;
                 if (Math.Abs(first[i] - next[i]) > 32 || Math.Abs(first[i + 1] - next[i + 1]) > 32)
                     moved++;
-            Assert.True(moved < 64, $"{moved} pixels moved between the first two frames");
+            }
+            Assert.True(
+                moved * 20 < covered,
+                $"{moved} of the figure's {covered} pixels moved between the first two frames"
+            );
         }
         else
             Assert.Equal(first, next);
