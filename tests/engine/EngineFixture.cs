@@ -110,6 +110,22 @@ public abstract class EngineTest : IDisposable
         return camera;
     }
 
+    /// <summary>
+    /// An orthographic camera 3 units before the origin looking at it, two units tall, on a black clear: flat shapes
+    /// at the origin fill its picture square on.
+    /// </summary>
+    protected static Camera SquareOnCamera()
+    {
+        var o = new SceneObject("Camera");
+        o.Transform.Position = new Vector3(0, 0, -3);
+        o.Transform.LookAt(Vector3.Zero);
+        var camera = o.Add<Camera>();
+        camera.Orthographic = true;
+        camera.OrthographicSize = 1;
+        camera.ClearColor = Color.Black;
+        return camera;
+    }
+
     public virtual void Dispose()
     {
         Log.Unlisten(listener);

@@ -16,13 +16,7 @@ public sealed class HudFoldedIntoCopyTests(DrawingHost screen) : DrawingTest
     )
     {
         Quality.Level = 0;
-        var o = new SceneObject("Camera");
-        o.Transform.Position = new Vector3(0, 0, -3);
-        o.Transform.LookAt(Vector3.Zero);
-        var camera = o.Add<Camera>();
-        camera.Orthographic = true;
-        camera.OrthographicSize = 1;
-        camera.ClearColor = Color.Black;
+        SquareOnCamera();
         // Post-processed and smoothed there, as a room is, or smoothed in the copy itself: either way the camera
         // finishes its picture in the window.
         if (postProcessed)

@@ -9,13 +9,7 @@ public sealed class WindowSmoothingTests(DrawingHost screen) : DrawingTest
     public void A_camera_without_post_processing_smooths_in_its_copy_to_the_window_as_the_window_would()
     {
         Quality.Level = 0;
-        var o = new SceneObject("Camera");
-        o.Transform.Position = new Vector3(0, 0, -3);
-        o.Transform.LookAt(Vector3.Zero);
-        var camera = o.Add<Camera>();
-        camera.Orthographic = true;
-        camera.OrthographicSize = 1;
-        camera.ClearColor = Color.Black;
+        SquareOnCamera();
         // Slanted edges, bright on dark and in colour, where the smoothing blends along them.
         for (var i = 0; i < 3; i++)
         {
