@@ -186,12 +186,7 @@ public sealed partial class RenderPipeline
         var caster = Shaders.Find(BuiltInShaders.ShadowCaster)!;
         gl.BindFramebuffer(FramebufferTarget.Framebuffer, shadowMaps.WarmFramebuffer(WarmSize));
         gl.Viewport(0, 0, WarmSize, WarmSize);
-        GlState.DepthTest(true);
-        GlState.DepthWrite(true);
-        GlState.Blend(BlendMode.Opaque);
-        gl.DepthFunc(DepthFunction.Lequal);
-        gl.Enable(EnableCap.PolygonOffsetFill);
-        gl.PolygonOffset(1.5f, 2);
+        BeginCasts();
         bound.Forget();
         bound.Blend = null;
         for (var s = 0; s < drawn.SubMeshCount; s++)
