@@ -223,5 +223,6 @@ public sealed partial class DismembermentDemo
             if (end is not null)
                 RenderPipeline.Warm(end);
         callback.bloodParticleEmitter?.Warm();
+        callback.WarmUpSurfaceCutPreview();
     }
 }

@@ -309,6 +309,16 @@ public sealed partial class ExampleDismemberCallback
         line.Enabled = true;
     }
 
+    /// <summary>
+    /// Makes the Shift-drag's preview line ahead, hidden, and draws it once, so that the first drag's frames build
+    /// nothing for it.
+    /// </summary>
+    internal void WarmUpSurfaceCutPreview()
+    {
+        if (EnsureSurfaceCutPreview() && surfaceCutPreview is { } line)
+            line.Warm();
+    }
+
     private bool EnsureSurfaceCutPreview()
     {
         if (surfaceCutPreview is { IsAlive: true })

@@ -158,6 +158,30 @@ public sealed class LineRenderer : Component
         mesh.RecalculateBounds();
     }
 
+    /// <summary>
+    /// Compiles what the line is drawn with and draws it once as the frame would, so that the frame that first shows
+    /// a line made in play builds nothing. A line with no ribbon yet (fewer than two points apart) is warmed as a
+    /// short one where it stands, and keeps its points.
+    /// </summary>
+    public void Warm()
+    {
+        Rebuild();
+        if (mesh is not { IsAlive: true })
+            return;
+        if (mesh.TriangleCount > 0)
+        {
+            RenderPipeline.Warm(Renderer);
+            return;
+        }
+        var kept = points.ToArray();
+        var at = UseWorldSpace ? Transform.Position : Vector3.Zero;
+        SetPositions([at, at + Vector3.UnitX * 0.01f]);
+        Rebuild();
+        RenderPipeline.Warm(Renderer);
+        SetPositions(kept);
+        Rebuild();
+    }
+
     private int Key(Vector3 eye)
     {
         var sum = Vector3.Zero;

@@ -6,7 +6,7 @@ namespace Brelvin.Engine;
 /// <summary>
 /// The states that draws were made with, read back from the context at each draw: the program; for each sampler it
 /// reads, the kind of texture bound (format, power-of-two sides, levels, filtering, wrapping, sRGB decoding,
-/// comparison); blend, depth, cull and colour mask; the picture's formats and samples; and the vertex layout. A
+/// comparison); blend, depth, cull, depth offset and colour mask; the picture's formats and samples; and the vertex layout. A
 /// software rasteriser builds code for each such state the first time it meets it. Reading it back stalls, so only
 /// tests set one, to hold that warming meets each state that a frame then draws with.
 /// </summary>
@@ -60,6 +60,7 @@ internal sealed class DrawStates
         s.Append(' ').Append(depthWrite);
         s.Append(" cull ").Append(gl.IsEnabled(EnableCap.CullFace));
         s.Append(" srgb ").Append(gl.IsEnabled(EnableCap.FramebufferSrgb));
+        s.Append(" offset ").Append(gl.IsEnabled(EnableCap.PolygonOffsetFill));
         Span<bool> mask = stackalloc bool[4];
         gl.GetBoolean(GLEnum.ColorWritemask, mask);
         s.Append(" mask ").Append(mask[0]).Append(mask[1]).Append(mask[2]).Append(mask[3]);

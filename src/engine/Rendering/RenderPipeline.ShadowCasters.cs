@@ -352,6 +352,7 @@ public sealed partial class RenderPipeline
             }
             bound.ApplyCull(it.TwoSided ? CullMode.Off : CullMode.Back, it.Mirrored);
             DrawMesh(in it, b.FirstInstance, b.Count);
+            States?.Note(warming: false);
             CountDraw(ref meter.Costs.Shadow, it, b.Count);
             shadowDrawCalls++;
             CasterDraws++;

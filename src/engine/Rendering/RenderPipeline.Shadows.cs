@@ -271,12 +271,7 @@ public sealed partial class RenderPipeline
         var gl = Gpu.Gl;
         var firstMoving = castSet.FirstMovingCaster();
         ShadowMapsDrawn++;
-        GlState.DepthTest(true);
-        GlState.DepthWrite(true);
-        GlState.Blend(BlendMode.Opaque);
-        gl.DepthFunc(DepthFunction.Lequal);
-        gl.Enable(EnableCap.PolygonOffsetFill);
-        gl.PolygonOffset(1.5f, 2);
+        BeginCasts();
         GlState.Cull(false);
         gl.Viewport(0, 0, (uint)fit.Size, (uint)fit.Size);
         gl.ClearDepth(1);
@@ -307,6 +302,18 @@ public sealed partial class RenderPipeline
         map.Held = held;
         map.SampleMatrix = fit.LightSampleMatrix;
         map.Origin = origin;
+    }
+
+    /// <summary>The depth state casts are drawn under: nearest kept, written, not blended, pushed back by slope.</summary>
+    private static void BeginCasts()
+    {
+        var gl = Gpu.Gl;
+        GlState.DepthTest(true);
+        GlState.DepthWrite(true);
+        GlState.Blend(BlendMode.Opaque);
+        gl.DepthFunc(DepthFunction.Lequal);
+        gl.Enable(EnableCap.PolygonOffsetFill);
+        gl.PolygonOffset(1.5f, 2);
     }
 
     /// <summary>Binds the shadow map for sampling, or a 1 × 1 lit one when no light casts, so the unit is never empty.</summary>

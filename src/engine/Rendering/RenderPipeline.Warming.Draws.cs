@@ -155,10 +155,112 @@ public sealed partial class RenderPipeline
                 }
             }
         }
+        if (r.CastShadows && lights.Shadows)
+            WarmCasts(drawn, materialOf, posed, met);
         End();
         bound.Forget();
         saved.Restore();
         GlState.Forget();
+    }
+
+    // The kind of picture a caster's depth goes into: the shadow map's, depth alone.
+    private static readonly (InternalFormat, int) CastPicture = (
+        InternalFormat.DepthComponent32f,
+        1
+    );
+
+    /// <summary>
+    /// Draws <paramref name="drawn"/>'s opaque submeshes once as the shadow's pass draws their casts: the caster's
+    /// program (a cut-out's with its material), its faces culled as its material asks, its depth pushed back, into a
+    /// map of a few texels of the shadow's kind, from the same vertex layout as the picture's draw. A state in
+    /// <paramref name="met"/> already is not drawn again.
+    /// </summary>
+    private unsafe void WarmCasts(
+        Mesh drawn,
+        Func<int, Material> materialOf,
+        SkinnedUpload? posed,
+        HashSet<WarmState> met
+    )
+    {
+        var gl = Gpu.Gl;
+        var caster = Shaders.Find(BuiltInShaders.ShadowCaster)!;
+        gl.BindFramebuffer(FramebufferTarget.Framebuffer, shadowMaps.WarmFramebuffer(WarmSize));
+        gl.Viewport(0, 0, WarmSize, WarmSize);
+        BeginCasts();
+        bound.Forget();
+        bound.Blend = null;
+        for (var s = 0; s < drawn.SubMeshCount; s++)
+        {
+            var sub = drawn.GetSubMesh(s);
+            var facts = materials.FactsOf(materialOf(s));
+            if (sub.IndexCount == 0 || facts.Queue >= 3000)
+                continue;
+            var key = facts.CasterKeywords;
+            var program = caster.Program(0, key);
+            if (program is null)
+                continue;
+            var material = key != 0 ? materialOf(s) : materials.Fallback;
+            var cull = facts.TwoSided ? CullMode.Off : CullMode.Back;
+            var state = new WarmState(
+                CastPicture,
+                program,
+                cull,
+                true,
+                null,
+                key != 0 ? TexturesOf(caster, material, null) : "",
+                LayoutOf(drawn, posed is not null)
+            );
+            var first = (uint)Math.Min(sub.IndexCount, OnePrimitive(sub.Topology));
+            if (met.Add(state))
+            {
+                Cast(program, caster, key != 0 ? material : null, cull);
+                var (indexType, indexSize) = posed is not null
+                    ? posed.Bind(drawn, warmInstance.Handle)
+                    : MeshUpload.Bind(drawn, warmInstance.Handle).Indices;
+                gl.DrawElementsInstancedBaseInstance(
+                    Primitive(sub.Topology),
+                    first,
+                    indexType,
+                    (void*)(sub.IndexStart * indexSize),
+                    1,
+                    0
+                );
+                States?.Note(warming: true);
+            }
+            // A posed figure may cast through a coarser copy of its mesh, which reads the posed positions alone.
+            if (posed is null || sub.Topology != MeshTopology.Triangles)
+                continue;
+            if (!met.Add(state with { Layout = CoarserCastLayout }))
+                continue;
+            Cast(program, caster, key != 0 ? material : null, cull);
+            var (type, _) = posed.BindNumbered(
+                drawn.GetIndices(s, applyBaseVertex: true)[..(int)first],
+                warmInstance.Handle
+            );
+            gl.DrawElementsInstancedBaseInstance(
+                PrimitiveType.Triangles,
+                first,
+                type,
+                (void*)0,
+                1,
+                0
+            );
+            States?.Note(warming: true);
+        }
+        gl.Disable(EnableCap.PolygonOffsetFill);
+        gl.DepthFunc(DepthFunction.Gequal);
+        bound.Forget();
+    }
+
+    private const string CoarserCastLayout = "posed positions alone";
+
+    private void Cast(GlProgram program, RegisteredShader caster, Material? cutOut, CullMode cull)
+    {
+        GlState.Use(program);
+        program.Set("u_viewProj", Matrix4x4.Identity);
+        if (cutOut is not null)
+            BindMaterial(program, caster, cutOut, null);
+        bound.ApplyCull(cull, mirrored: false);
     }
 
     /// <summary>
@@ -193,6 +295,24 @@ public sealed partial class RenderPipeline
             material,
             transparent
         );
+        return new WarmState(
+            picture,
+            program,
+            cull,
+            depthWrite,
+            blend,
+            TexturesOf(shader, material, overrides),
+            LayoutOf(drawn, posed)
+        );
+    }
+
+    // The kind of each texture the shader's samplers would read.
+    private static string TexturesOf(
+        RegisteredShader shader,
+        Material material,
+        MaterialOverrides? overrides
+    )
+    {
         var textures = new StringBuilder();
         foreach (var p in shader.Source.Properties)
         {
@@ -203,19 +323,12 @@ public sealed partial class RenderPipeline
                 t = CanvasRenderer.White;
             textures.Append(TextureKind(t)).Append(';');
         }
-        // A posed copy brings its own positions, normals and tangents; the rest come from the mesh as drawn.
-        var layout =
-            $"{posed} {drawn.HasNormals} {drawn.HasTangents} {drawn.HasColors} {drawn.HasUvs(0)} {drawn.HasUvs(1)}";
-        return new WarmState(
-            picture,
-            program,
-            cull,
-            depthWrite,
-            blend,
-            textures.ToString(),
-            layout
-        );
+        return textures.ToString();
     }
+
+    // A posed copy brings its own positions, normals and tangents; the rest come from the mesh as drawn.
+    private static string LayoutOf(Mesh drawn, bool posed) =>
+        $"{posed} {drawn.HasNormals} {drawn.HasTangents} {drawn.HasColors} {drawn.HasUvs(0)} {drawn.HasUvs(1)}";
 
     private static void SendTextures(RegisteredShader shader, Material m, MaterialOverrides? o)
     {

@@ -97,6 +97,26 @@ internal sealed class ShadowMaps
         return true;
     }
 
+    private uint warmTexture;
+    private uint warmFramebuffer;
+    private int warmGeneration = -1;
+
+    /// <summary>
+    /// A map of <paramref name="size"/> texels a side of the maps' own kind, which warming draws casters into so that
+    /// the maps the pictures read keep what they hold.
+    /// </summary>
+    public uint WarmFramebuffer(int size)
+    {
+        if (warmGeneration == Gpu.Generation && warmFramebuffer != 0)
+            return warmFramebuffer;
+        var gl = Gpu.Gl;
+        var bound = (uint)gl.GetInteger(GetPName.DrawFramebufferBinding);
+        (warmTexture, warmFramebuffer) = DepthMap(size, compared: true);
+        warmGeneration = Gpu.Generation;
+        gl.BindFramebuffer(FramebufferTarget.Framebuffer, bound);
+        return warmFramebuffer;
+    }
+
     /// <summary>Lets the shadow maps go, as a new context would, for tests.</summary>
     public void Forget()
     {
@@ -118,6 +138,12 @@ internal sealed class ShadowMaps
             gl.DeleteTexture(StillTexture);
             gl.DeleteFramebuffer(StillFramebuffer);
         }
+        if (warmGeneration == Gpu.Generation && warmFramebuffer != 0)
+        {
+            Gpu.Gl.DeleteTexture(warmTexture);
+            Gpu.Gl.DeleteFramebuffer(warmFramebuffer);
+        }
+        warmTexture = warmFramebuffer = 0;
         foreach (var map in maps)
             map.Texture = map.Framebuffer = 0;
     }

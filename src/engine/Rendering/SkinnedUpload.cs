@@ -527,7 +527,20 @@ internal sealed class SkinnedUpload : IDisposable
     private uint coarserInstances;
     private int coarserGeneration = -1;
 
-    private unsafe (DrawElementsType, int) BindCoarser(Mesh coarser, uint instances)
+    private (DrawElementsType, int) BindCoarser(Mesh coarser, uint instances) =>
+        BindNumbered(
+            CoarseMesh.Renumbered(coarser, mesh!)
+                ?? throw new InvalidOperationException(
+                    $"'{coarser.Name}' is not a coarser copy of '{mesh!.Name}', which was posed."
+                ),
+            instances
+        );
+
+    /// <summary>
+    /// Binds the posed positions alone with triangles <paramref name="numbered"/> by the posed mesh's vertices, as a
+    /// coarser copy casts its shadow; the triangles are sent when they are not those last sent.
+    /// </summary>
+    internal unsafe (DrawElementsType Type, int Size) BindNumbered(int[] numbered, uint instances)
     {
         var gl = Gpu.Gl;
         if (coarserArray == 0 || coarserGeneration != Gpu.Generation)
@@ -543,10 +556,6 @@ internal sealed class SkinnedUpload : IDisposable
             gl.VertexAttribPointer(0, 3, VertexAttribPointerType.Float, false, Stride, (void*)0);
         }
         gl.BindVertexArray(coarserArray);
-        var numbered = CoarseMesh.Renumbered(coarser, mesh!)
-            ?? throw new InvalidOperationException(
-                $"'{coarser.Name}' is not a coarser copy of '{mesh!.Name}', which was posed."
-            );
         if (numbered != coarserSent)
         {
             coarserSent = numbered;

@@ -185,11 +185,20 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
         Assert.True(demo.SurfaceDecals!.StepsTaken > 0, "the cut did not bleed");
     }
 
+    public enum FirstCut
+    {
+        Forearm,
+        ShiftDrag,
+    }
+
     // A software rasteriser builds code of its own for each state a program first draws under: the bone end's
-    // first draw, and the cut body drawn with the blood's half-float outputs in place of its atlases, would each
-    // cost the first cut's frames a hundred milliseconds and more. The demo's warm-ups draw them as it opens.
-    [Fact]
-    public void The_first_cut_s_frames_draw_under_no_state_that_the_opening_did_not()
+    // first draw, the cut body drawn with the blood's half-float outputs in place of its atlases and the pieces'
+    // shadows would each cost the first cut's frames a hundred milliseconds and more, and the Shift-drag's preview
+    // line its first frame as much. The demo's warm-ups draw them as it opens.
+    [Theory]
+    [InlineData(FirstCut.Forearm)]
+    [InlineData(FirstCut.ShiftDrag)]
+    public void The_first_cut_s_frames_draw_under_no_state_that_the_opening_did_not(FirstCut cut)
     {
         var states = new DrawStates();
         host.Pipeline.States = states;
@@ -201,13 +210,18 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
             states.Warmed.UnionWith(states.Drawn);
             states.Drawn.Clear();
 
-            Assert.True(
-                demo.Cutting!.TrySlice(HumanBone.LeftLowerArm, out _, out var failure),
-                failure
-            );
-            Step(60);
+            if (cut == FirstCut.Forearm)
+            {
+                Assert.True(
+                    demo.Cutting!.TrySlice(HumanBone.LeftLowerArm, out _, out var failure),
+                    failure
+                );
+                Step(60);
+                Assert.True(demo.SurfaceDecals!.StepsTaken > 0, "the cut did not bleed");
+            }
+            else
+                ShiftDragDownTheForearm(demo);
 
-            Assert.True(demo.SurfaceDecals!.StepsTaken > 0, "the cut did not bleed");
             var unwarmed = states.Unwarmed();
             Assert.True(unwarmed == "", unwarmed);
         }
@@ -215,6 +229,39 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
         {
             host.Pipeline.States = null;
         }
+    }
+
+    // Pressed with Shift on the left forearm, dragged down it over a few frames with the preview shown, released.
+    private void ShiftDragDownTheForearm(DismembermentDemo demo)
+    {
+        var camera = demo.Callback!.viewCamera!;
+        var data = demo.Cutting!.Object.Get<KavuAvatar>()!.Data!;
+        Vector2 At(float t)
+        {
+            var p = camera.WorldToScreenPoint(
+                Vector3.Lerp(
+                    data.GetBone("LeftLowerArm")!.Position,
+                    data.GetBone("LeftHand")!.Position,
+                    t
+                )
+            );
+            return new Vector2(p.X, p.Y);
+        }
+        Input.Push(new KeyPressed(Key.LeftShift, KeyMods.Shift));
+        Input.Push(new PointerMoved(At(0.2f)));
+        Input.Push(new PointerPressed(At(0.2f), PointerButton.Left));
+        Step();
+        Assert.True(demo.Callback.HasPendingSurfaceCut, "the press missed the forearm");
+        for (var i = 1; i <= 6; i++)
+        {
+            Input.Push(new PointerMoved(At(0.2f + 0.1f * i)));
+            Step();
+        }
+        Assert.True(demo.Callback.SurfaceCutPreview is { Enabled: true }, "no preview was shown");
+        Input.Push(new PointerReleased(At(0.8f), PointerButton.Left));
+        Input.Push(new KeyReleased(Key.LeftShift, KeyMods.None));
+        Step(30);
+        Assert.True(demo.SurfaceDecals!.ActiveEffectCount > 0, "the release made no cut");
     }
 
     // The demo runs the splitter and the solver once as it opens, so that the first cut doesn't pay for their first

@@ -147,7 +147,8 @@ public sealed class WarmDrawTests(DrawingHost screen) : DrawingTest
     )
     {
         DarkCamera(new Vector3(0, 0, -3));
-        AddLight(LightKind.Directional, new Vector3(0, 2, -2), new Vector3(0, -1, 1));
+        AddLight(LightKind.Directional, new Vector3(0, 2, -2), new Vector3(0, -1, 1)).CastsShadows =
+            true;
         var old = new Material(BuiltInShaders.Unlit);
         var figure = OneBoneFigure(PrimitiveMeshes.Cube(), Vector3.Zero, old);
         NextFrame(screen);
