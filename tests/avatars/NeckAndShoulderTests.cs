@@ -146,7 +146,8 @@ public sealed class NeckAndShoulderTests : AvatarTest
     // outside of the arm past where the shoulder hands over to it: each next point is the outermost skin straight
     // across the way the outline was heading, so the trace follows it round where it falls steeper than a ray
     // from above can. Between neighbouring steps it turns by no more than a round cap does; where the deltoid's
-    // last rows met the arm's ring it turned in one corner, and the cap read as a pad set on the arm.
+    // last rows met the arm's ring it turned in one corner, and the cap read as a pad set on the arm, and where
+    // its swell crested in one row it turned in two.
     [Theory]
     [MemberData(nameof(EveryRaceAndTier))]
     public void The_outline_turns_from_the_slope_over_the_cap_into_the_arm_with_no_corner(
@@ -179,37 +180,42 @@ public sealed class NeckAndShoulderTests : AvatarTest
             }
             return nearest is { } n ? at + outward * (Reach - n) : null;
         }
-        var x0 = a.NeckRadius * 1.2f;
-        var point = new Vector2(x0, OutlineTop(skin, x0));
-        var heading = Vector2.Normalize(
-            new Vector2(x0 + Step, OutlineTop(skin, x0 + Step)) - point
-        );
+        // Traced from four starts a quarter of a step apart: a corner that falls between two points of one trace
+        // shows as two half turns, and in one of the others as the whole.
         var (worst, at) = (0f, Vector2.Zero);
-        for (var i = 0; i < 200; i++)
+        for (var phase = 0; phase < 4; phase++)
         {
-            var outward = new Vector2(-heading.Y, heading.X);
-            var next = Across(point + heading * Step, outward);
-            Assert.True(next is not null, $"the outline was lost at {point}");
-            var turned = Vector2.Normalize(next!.Value - point);
-            var turn =
-                MathF.Atan2(
-                    heading.X * turned.Y - heading.Y * turned.X,
-                    Vector2.Dot(heading, turned)
-                )
-                * 180
-                / MathF.PI;
-            if (MathF.Abs(turn) > MathF.Abs(worst))
-                (worst, at) = (turn, point);
-            (point, heading) = (next.Value, turned);
-            if (Vector2.Dot(point - joint, down) > past + 0.03f * scale)
-                break;
+            var x0 = a.NeckRadius * 1.2f + phase * Step / 4;
+            var point = new Vector2(x0, OutlineTop(skin, x0));
+            var heading = Vector2.Normalize(
+                new Vector2(x0 + Step, OutlineTop(skin, x0 + Step)) - point
+            );
+            for (var i = 0; i < 200; i++)
+            {
+                var outward = new Vector2(-heading.Y, heading.X);
+                var next = Across(point + heading * Step, outward);
+                Assert.True(next is not null, $"the outline was lost at {point}");
+                var turned = Vector2.Normalize(next!.Value - point);
+                var turn =
+                    MathF.Atan2(
+                        heading.X * turned.Y - heading.Y * turned.X,
+                        Vector2.Dot(heading, turned)
+                    )
+                    * 180
+                    / MathF.PI;
+                if (MathF.Abs(turn) > MathF.Abs(worst))
+                    (worst, at) = (turn, point);
+                (point, heading) = (next.Value, turned);
+                if (Vector2.Dot(point - joint, down) > past + 0.03f * scale)
+                    break;
+            }
+            Assert.True(
+                Vector2.Dot(point - joint, down) > past,
+                $"the trace ended at {point}, short of the arm"
+            );
         }
         Assert.True(
-            Vector2.Dot(point - joint, down) > past,
-            $"the trace ended at {point}, short of the arm"
-        );
-        Assert.True(
-            MathF.Abs(worst) < 19,
+            MathF.Abs(worst) < 18,
             $"the outline turns by {worst:0.0}° at ({at.X:0.000}, {at.Y:0.000}) m"
         );
     }

@@ -197,13 +197,23 @@ public sealed partial class BodyTubes
     /// <summary>
     /// The deltoid's swell along its length, from the chest's window (0) to where it ends down the arm (1): it
     /// comes in and leaves with no slope, so it meets the arm along the arm's own line. Ending at the shoulder's
-    /// last ring, it came down onto the arm's ring steeply and the outline turned there in one corner.
+    /// last ring, it came down onto the arm's ring steeply and the outline turned there in one corner. Its crest
+    /// is broad (see <see cref="DeltoidCrest"/>), so the bridge's first row, next to the joint, already takes much
+    /// of it.
     /// </summary>
     private static float DeltoidRise(float w)
     {
         var sin = MathF.Sin(MathF.PI * MathF.Pow(Math.Clamp(w, 0, 1), DeltoidLow));
-        return sin * sin;
+        return MathF.Pow(sin, DeltoidCrest);
     }
+
+    /// <summary>
+    /// The power of the sine that shapes the deltoid's swell along its length. The bridge's rows are few, and the
+    /// first lies by the joint, where the arm's line leaves the swell little room; a sine's square, narrow at its
+    /// crest, rises there by under half and then to its full in one row, and the outline from the front turns over
+    /// the cap in two corners at the rows by the crest.
+    /// </summary>
+    private const float DeltoidCrest = 1.4f;
 
     /// <summary>The share of the deltoid's length that the shoulder's bridge covers; the top of the arm takes the rest.</summary>
     private const float DeltoidBridge = 0.8f;
