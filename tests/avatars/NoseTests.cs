@@ -267,4 +267,37 @@ public sealed class NoseTests : AvatarTest
         Assert.True(turns.Count >= 2, $"{race} {level}: {report}");
         Assert.True(turns.Max(p => p.Degrees) < most, $"{race} {level}: {report}");
     }
+
+    [Theory]
+    [InlineData("Male")]
+    [InlineData("Female")]
+    public void Every_point_of_each_face_s_sculpt_turns_as_its_neighbours_do(string race)
+    {
+        var a = BodyAt(race, MeshDetailLevel.High);
+        var faces = KavuIndex.Instance.RecipesFor(race, WardrobePlaces.Face).Select(r => r.Name);
+        var found = new List<string>();
+        foreach (var face in faces.Prepend(null))
+        {
+            var sculpt = new HeadSculpt(a, FaceForm.Of(face, null));
+            Vector3 At(int r, int k) =>
+                sculpt.NormalAt(
+                    r / (float)(HeadSculpt.Rows - 1),
+                    (k + HeadSculpt.Columns) % HeadSculpt.Columns / (float)HeadSculpt.Columns
+                );
+            for (var r = 1; r < HeadSculpt.Rows - 1; r++)
+            for (var k = 0; k < HeadSculpt.Columns; k++)
+            {
+                // The closest of its four neighbours: a point turned away from all of them is one texel of the
+                // map lit as if it faced into the head, a dark dot.
+                var n = At(r, k);
+                var nearest = MathF.Max(
+                    MathF.Max(Vector3.Dot(n, At(r + 1, k)), Vector3.Dot(n, At(r - 1, k))),
+                    MathF.Max(Vector3.Dot(n, At(r, k + 1)), Vector3.Dot(n, At(r, k - 1)))
+                );
+                if (nearest < 0.7f)
+                    found.Add($"{face ?? "race"} at row {r}, column {k}: {nearest:F2}");
+            }
+        }
+        Assert.True(found.Count == 0, string.Join("\n", found));
+    }
 }

@@ -61,12 +61,17 @@ public sealed class HeadForm
             return p;
         var q = p - a.SkullCentre;
         var ax = MathF.Abs(q.X);
-        var faceAmount = Front(q) * Features(q.X, q.Y, ax);
-        var keep = EyeClearance(ax, q.Y);
+        var front = Front(q);
+        var faceAmount =
+            front
+            * (
+                Features(q.X, q.Y, ax) * EyeClearance(ax, q.Y)
+                + BrowRidge(ax, q.Y) * BrowClearance(ax, q.Y)
+            );
         return p
             + Eye(p, q.X)
             + h.JawAngle(q) * Angle
-            + Outward(q) * (faceAmount * keep + Jaw(q, ax))
+            + Outward(q) * (faceAmount + Jaw(q, ax))
             + Cranium(q) * (0.0125f * f.Skull)
             - Vector3.UnitY * (0.005f * f.Chin * Lower(q));
     }
@@ -78,7 +83,11 @@ public sealed class HeadForm
     public float LeftOut(Vector3 q)
     {
         var ax = MathF.Abs(q.X);
-        return Front(q) * Features(q.X, q.Y, ax) * (1 - EyeClearance(ax, q.Y));
+        return Front(q)
+            * (
+                Features(q.X, q.Y, ax) * (1 - EyeClearance(ax, q.Y))
+                + BrowRidge(ax, q.Y) * (1 - BrowClearance(ax, q.Y))
+            );
     }
 
     // Features of the face stand out from its front only, as the race's own carving does.
@@ -99,6 +108,17 @@ public sealed class HeadForm
         var d =
             MathF.Sqrt((ax - h.EyeX) * (ax - h.EyeX) + (y - h.EyeY) * (y - h.EyeY)) / h.EyeRadius;
         var k = Math.Clamp((d - 1.25f) / 0.85f, 0, 1);
+        return k * k * (3 - 2 * k);
+    }
+
+    // The brow's ridge lies just over the upper lid's fold, inside the reach the rest of the face keeps clear, which
+    // left no look's brow standing out a millimetre further than another's in the outline: it keeps clear only of
+    // the lids' shells (within 1.1 radii), fading in from 1.15 to 1.45.
+    private float BrowClearance(float ax, float y)
+    {
+        var d =
+            MathF.Sqrt((ax - h.EyeX) * (ax - h.EyeX) + (y - h.EyeY) * (y - h.EyeY)) / h.EyeRadius;
+        var k = Math.Clamp((d - 1.15f) / 0.3f, 0, 1);
         return k * k * (3 - 2 * k);
     }
 
@@ -152,7 +172,6 @@ public sealed class HeadForm
     // The face's features, each as far out as the look has it (metres, along the skin's normal).
     private float Features(float x, float y, float ax)
     {
-        var arch = y - h.EyeY - 0.02f + 0.05f * (ax - h.EyeX) * (ax - h.EyeX) / h.EyeX;
         var bridge = G(x, 0, 0.0058f, 1) * Along(y);
         var groove = (h.MouthY + h.NoseTipY) / 2;
         // A broader nose stands out at its wings' roots beside the tip, not over the tip's own sides: there it
@@ -160,8 +179,7 @@ public sealed class HeadForm
         // The cheekbones' ridge runs back and a little up towards the ear, as the race's does; a fuller cheek fills
         // out under it, lower and towards the jaw, so the bone still stands over it.
         var bone = y - h.EyeY + 0.024f + 0.12f * (ax - a.Skull.X * 0.64f);
-        return 0.0034f * f.Brow * G(ax - h.EyeX * 0.85f, arch, 0.03f, 0.008f)
-            + 0.0057f * f.Cheekbones * G(ax - a.Skull.X * 0.64f, bone, 0.022f, 0.012f)
+        return 0.0057f * f.Cheekbones * G(ax - a.Skull.X * 0.64f, bone, 0.022f, 0.012f)
             + 0.0058f * f.Cheeks * G(ax - a.Skull.X * 0.64f, y - h.MouthY + 0.002f, 0.02f, 0.016f)
             + 0.0072f * f.Chin * G(x, y - h.ChinY - 0.008f, 0.017f, 0.013f)
             + 0.0028f * f.Bridge * bridge
@@ -171,6 +189,13 @@ public sealed class HeadForm
             + 0.0034f * f.Lips * G(x, y - h.MouthY + 0.0065f, 0.016f, 0.005f)
             - 0.0009f * f.Lips * G(x, y - groove, 0.003f, 0.006f)
             - 0.0022f * f.Sockets * G(ax - h.EyeX, y - h.EyeY, 0.017f, 0.012f);
+    }
+
+    // The ridge arching over each eye, as far out as the look has it (metres, along the skin's normal).
+    private float BrowRidge(float ax, float y)
+    {
+        var arch = y - h.EyeY - 0.02f + 0.05f * (ax - h.EyeX) * (ax - h.EyeX) / h.EyeX;
+        return 0.0034f * f.Brow * G(ax - h.EyeX * 0.85f, arch, 0.03f, 0.008f);
     }
 
     // How much of the bridge's rise a height of the nose's ridge takes: it eases in over the eight millimetres

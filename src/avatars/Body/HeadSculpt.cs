@@ -294,8 +294,10 @@ public sealed class HeadSculpt
             into[r * Columns + k] = GridNormal(grid, r, k);
     }
 
-    // From the grid's slopes along and round; at the poles, where the round shrinks to a point, straight out of
-    // the skull's centre.
+    // From the grid's slopes along and round, which the sweep's winding turns outwards everywhere; at the poles,
+    // where the round shrinks to a point, straight out of the skull's centre. Turned by which side of the skull's
+    // centre it faces instead, the skin inside the nostrils, which faces down and back across that line, took a
+    // point or two whose normals pointed into the head, a dark dot in the map under the nose.
     private Vector3 GridNormal(Vector3[] grid, int r, int k)
     {
         var i = r * Columns + k;
@@ -307,8 +309,7 @@ public sealed class HeadSculpt
         var outward = grid[i] - a.SkullCentre;
         if (n.Length() <= round.Length() * up.Length() * 0.05f)
             return Vector3.Normalize(outward);
-        n = Vector3.Normalize(n);
-        return Vector3.Dot(n, outward) < 0 ? -n : n;
+        return Vector3.Normalize(n);
     }
 
     // A box of about 3 mm over the face (the grid crowds there as the game's head does): first round each row.

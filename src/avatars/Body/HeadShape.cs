@@ -248,11 +248,11 @@ public sealed partial class HeadShape(Anatomy a)
         var above = y > root ? G(0, y - root, 1, 0.01f) : 1;
         var (ridge, under) = Ridge(y);
         var r = Bridge(x, ridge, along) * under * above;
-        r += 0.0045f * Dome(x / 0.0095f, (y - NoseTipY - 0.0012f) / 0.009f);
+        r += TipBall * Dome(x / 0.0095f, (y - NoseTipY - 0.0012f) / 0.009f);
         // The wings' round comes down to the cheek with its slope easing to nothing: a round cut off at its foot
         // leaves a corner there that the bake draws round the wing as a dark line.
         r +=
-            (0.0068f - 0.001f * Female)
+            (WingHeight - 0.001f * Female)
             * SoftDome((ax - 0.0125f) / 0.0078f, (y - NoseTipY + 0.0018f) / 0.0074f);
         r -= 0.0022f * G(ax - 0.0196f, y - NoseTipY + 0.001f, 0.0018f, 0.0065f);
         // The nostrils lie in the tip's underside, where the skin faces down, shallow and soft: pressed in lower,
@@ -339,12 +339,19 @@ public sealed partial class HeadShape(Anatomy a)
     private const float TipRound = 0.0042f;
     private const float TipBreak = 0.9f;
 
+    // How far the tip's ball stands out of the bridge, and the wings' round beside it, metres: in three-quarter view
+    // the far wing must lie behind the tip by more than it lies out to the side, or the wing, not the tip, draws
+    // the nose's outline there and meets the bridge's and the underside's at corners.
+    private const float TipBall = 0.005f;
+    private const float WingHeight = 0.004f;
+
     // How soon the underside falls away past the break, metres.
     private const float UnderFall = 0.0016f;
 
     // Across, the bridge's section is a hyperbola's: its top rounds over a few millimetres (three between the
-    // eyes, eight and a half halfway down, eleven and a half over the tip) and its sides fall at a steady slope into the
-    // cheeks, where it lies down softly, over several millimetres below the eyes: met within one or two, the side
+    // eyes, eight and a half halfway down, nine and a half at seven tenths, and three again over the tip, whose ball
+    // rounds it: wider there, the far side of the tip in three-quarter view is the wing's outline, not the tip's) and
+    // its sides fall at a steady slope into the cheeks, where it lies down softly, over several millimetres below the eyes: met within one or two, the side
     // draws a straight crease from the eye to the tip in a turned head. A bell's section, as tall, comes to a ridge
     // two or three millimetres round, between sides that read as flat; so does a top that rounds over three
     // millimetres all the way down, whose highlight runs from the eye to the tip as a fold's edge.
@@ -354,8 +361,10 @@ public sealed partial class HeadShape(Anatomy a)
         var round =
             (
                 0.003f
-                + 0.004f * Smooth(Math.Clamp((along - 0.2f) / 0.3f, 0, 1))
-                + 0.0045f * MathF.Pow(Math.Clamp(along, 0, 1), 1.5f)
+                + (
+                    0.004f * Smooth(Math.Clamp((along - 0.2f) / 0.3f, 0, 1))
+                    + 0.0045f * MathF.Pow(Math.Clamp(along, 0, 1), 1.5f)
+                ) * (1 - Smooth(Math.Clamp((along - 0.7f) / 0.3f, 0, 1)))
             ) * Slope;
         var height = rise - Slope * (MathF.Sqrt(x * x + round * round) - round);
         // Between the eyes the bridge stays narrow, so its foot is kept tight there.
