@@ -464,7 +464,10 @@ public static partial class Wardrobe
             }
     }
 
-    /// <summary>How many locks a side, behind those brought forward, fall over the back of the shoulder.</summary>
+    /// <summary>
+    /// How many locks a side, behind those brought forward, fall out towards the shoulder: all but the last bend over
+    /// its back.
+    /// </summary>
     private const int ShoulderLocks = 3;
 
     /// <summary>Over what share of its length a lock laid over the back of the shoulder widens from its root.</summary>
