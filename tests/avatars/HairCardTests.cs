@@ -92,13 +92,7 @@ public sealed class HairCardTests : AvatarTest
             // outer 1.5 cm on either side left out, where locks turn away round the head). Wherever a ray reaches
             // the body there, the back of the hair shows a gap between its locks. Locks brought forward over the
             // shoulders leave the shoulders' backs bare between them and the back: the outline is that of the rest.
-            var forward = Enumerable
-                .Range(0, mesh.VertexCount)
-                .Where(v =>
-                    mesh.Paint[v].Chart > 0 && mesh.Positions[v].Z > a.SkullCentre.Z + 0.03f
-                )
-                .Select(v => mesh.Paint[v].Chart)
-                .ToHashSet();
+            var forward = seen.ForwardCharts(a.SkullCentre);
             var back = mesh
                 .Positions.Where(
                     (p, v) => !forward.Contains(mesh.Paint[v].Chart) && p.Z < a.SkullCentre.Z

@@ -53,13 +53,8 @@ public sealed class HairFallTests : AvatarTest
         foreach (var level in new[] { MeshDetailLevel.Low, MeshDetailLevel.High })
         {
             var seen = HairSight.Of(slot, level);
-            var mesh = seen.Mesh;
             // Locks brought forward over the shoulders lie on the chest, out of sight from behind.
-            var forward = Enumerable
-                .Range(0, mesh.VertexCount)
-                .Where(v => mesh.Paint[v].Chart > 0 && mesh.Positions[v].Z > c.Z + 0.03f)
-                .Select(v => mesh.Paint[v].Chart)
-                .ToHashSet();
+            var forward = seen.ForwardCharts(c);
             // The hair's outline from straight behind, a row a centimetre from the skull's middle down to its
             // lowest tip: how wide it is at each height.
             var widths = new List<float>();
@@ -87,6 +82,51 @@ public sealed class HairFallTests : AvatarTest
                 widths.Count > 20 && end < 0.65f * fullest,
                 $"{slot} on {level}: {end * 100:0.0} cm wide over its last 10 cm, {fullest * 100:0.0} cm at its fullest: "
                     + string.Join(" ", widths.Select(w => (w * 100).ToString("0")))
+            );
+        }
+    }
+
+    [Theory]
+    [InlineData("female_hair_f_0", -1, 0.04f)]
+    [InlineData("female_hair_f_0", 1, 0.04f)]
+    // The one-sided cut's long side, whose locks behind the shoulder leave the head beside its parting.
+    [InlineData("female_hair_f_3", 1, 0.008f)]
+    public void Long_hair_seen_from_behind_spreads_out_over_the_shoulders(
+        string slot,
+        int side,
+        float more
+    )
+    {
+        var a = Anatomy.For("Female");
+        var c = a.SkullCentre;
+        foreach (var level in new[] { MeshDetailLevel.Low, MeshDetailLevel.High })
+        {
+            var seen = HairSight.Of(slot, level);
+            // Locks brought forward over the shoulders lie on the chest, out of sight from behind.
+            var forward = seen.ForwardCharts(c);
+            // How far out to this side the hair's outline from straight behind reaches at a height.
+            float Reach(float y)
+            {
+                for (var x = 0.24f; x > 0; x -= 0.002f)
+                    if (
+                        seen.Hit(new Vector3(side * x, y, c.Z - 0.5f), Vector3.UnitZ, k =>
+                            !forward.Contains(k)
+                        )
+                        is not null
+                    )
+                        return x;
+                return 0;
+            }
+            // Hung straight from the head, the locks at the sides of the back fell past the shoulders' slope as
+            // the straight side of one column, no wider there than over the ears.
+            var ears = Reach(c.Y);
+            var shoulders = Enumerable
+                .Range(0, 11)
+                .Max(i => Reach(a.ShoulderY + 0.02f - i * 0.01f));
+            Assert.True(
+                shoulders >= ears + more,
+                $"{slot} on {level}: from behind its outline reaches {ears * 100:0.0} cm out over the ears "
+                    + $"and {shoulders * 100:0.0} cm over the shoulders"
             );
         }
     }

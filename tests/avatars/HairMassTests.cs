@@ -19,13 +19,8 @@ public sealed class HairMassTests : AvatarTest
         foreach (var level in new[] { MeshDetailLevel.Low, MeshDetailLevel.High })
         {
             var seen = HairSight.Of(slot, level, "head", "neck", "chest", "shoulders");
-            var mesh = seen.Mesh;
             // Locks brought forward over the shoulders lie on the body and are lit as it turns under them.
-            var forward = Enumerable
-                .Range(0, mesh.VertexCount)
-                .Where(v => mesh.Paint[v].Chart > 0 && mesh.Positions[v].Z > c.Z + 0.03f)
-                .Select(v => mesh.Paint[v].Chart)
-                .ToHashSet();
+            var forward = seen.ForwardCharts(c);
             // Rows of rays 2 mm apart from the skull's middle down to under the jaw, across the back seen from
             // behind and across the side behind the ear seen from the side. Each lock lit by its own faces took
             // the light in steps across the hair, a dark line at each lock's edge: its normal turned through a

@@ -27,6 +27,17 @@ internal sealed class HairSight(SlotMeshData mesh, Color32[] pixels, SlotMeshDat
     /// <summary>The style's mesh.</summary>
     public SlotMeshData Mesh => mesh;
 
+    /// <summary>
+    /// The charts of the locks brought forward over the shoulders onto the chest: those reaching over 3 cm in front
+    /// of the skull's centre.
+    /// </summary>
+    public HashSet<int> ForwardCharts(Vector3 skullCentre) =>
+        Enumerable
+            .Range(0, mesh.VertexCount)
+            .Where(v => mesh.Paint[v].Chart > 0 && mesh.Positions[v].Z > skullCentre.Z + 0.03f)
+            .Select(v => mesh.Paint[v].Chart)
+            .ToHashSet();
+
     private readonly int size = (int)MathF.Sqrt(pixels.Length);
 
     private readonly int[][] triangles = [.. mesh.SubMeshes.SelectMany(t => t.Chunk(3))];

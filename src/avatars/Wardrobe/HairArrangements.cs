@@ -344,24 +344,71 @@ public static partial class Wardrobe
                 var up = Vector3.Normalize((from - c) / (a.Skull * a.Skull)).Y;
                 lift = PartedCap * (0.6f + 0.4f * up) + thickness * 0.5f + 0.001f;
             }
+            // Behind those brought forward, the locks at the sides of the back fall over the back of the shoulder,
+            // the one nearest the front furthest out, and on down the shoulder blade: hung straight from the head,
+            // they fell past the shoulders' slope as the straight sides of one column. One rooted beside a parting
+            // follows the head's curve from there, which a bend through the shoulder would turn it off, and falls
+            // out towards the shoulder straight.
+            var m = j - shoulders;
+            var drape = false;
+            if (
+                falls
+                && shoulders > 0
+                && m >= 0
+                && m < ShoulderLocks
+                && (side == 0 || dir.X * side > 0)
+            )
+            {
+                var sx = MathF.Sign(dir.X);
+                to.X = parted
+                    ? sx * (a.ShoulderX * 0.85f - 0.016f * m)
+                    : sx * (a.ShoulderX * 0.64f - 0.018f * m);
+                // The last of them hangs straight out towards the shoulder, over the neck's side, which those bent
+                // over the shoulder leave open.
+                if (!parted && m < ShoulderLocks - 1)
+                {
+                    drape = true;
+                    var top = a.ShoulderY + 0.022f - 0.01f * m;
+                    via = new Vector3(
+                        sx * (a.NeckRadius + 0.05f - 0.018f * m),
+                        top,
+                        a.TorsoZ(top) - a.TorsoD(top) * 0.75f
+                    );
+                    to.Z = a.TorsoZ(to.Y) - a.TorsoD(to.Y) * 0.8f;
+                    sag = new Vector3(sx * 0.006f, 0, 0);
+                    bow = 0;
+                    flare = default;
+                    // Its root, turned down towards the shoulder, lies a little further over the head, so its flat
+                    // width keeps clear of the skull's curve.
+                    lift += DrapeLift;
+                }
+            }
             yield return new Lock(
                 from,
                 to,
                 (a.Female ? 0.03f - 0.006f * full : 0.03f + 0.008f * full)
-                    * (front ? 1.1f : 1)
+                    * (
+                        front ? 1.1f
+                        : drape ? 1.15f
+                        : 1
+                    )
                     * wider,
                 thickness,
                 sag,
                 lift,
                     // A sheet on the chest, it leaves the head as narrow as a hanging lock: full width from the
                     // temple, it stood off the side of the head as a flat slab seen from behind. One rooted beside the
-                    // parting leaves it from a point, or its root's cut edge stands over the top.
+                    // parting leaves it from a point, or its root's cut edge stands over the top. One laid over
+                    // the shoulder leaves the head narrower than it lies there, so its root's flat width keeps over
+                    // the head's curve.
                     front ? 0.5f
+                    : drape ? DrapeNarrow
                     : parted ? PartedNarrow
                     : 0,
                 Via: via,
                 // The three locks at either end of the curtain have too few beside and under them to part over.
-                Parts: full > 0 && j >= 3,
+                // One laid over the shoulder has nothing under it there to part over.
+                Parts: full > 0 && j >= 3 && !drape,
                 Bow: bow,
                 Flare: flare,
                 Hugs: parted
@@ -416,6 +463,18 @@ public static partial class Wardrobe
                 );
             }
     }
+
+    /// <summary>
+    /// How many locks a side, behind those brought forward, fall out towards the shoulder: all but the last bend over
+    /// its back.
+    /// </summary>
+    private const int ShoulderLocks = 3;
+
+    /// <summary>Over what share of its length a lock laid over the back of the shoulder widens from its root.</summary>
+    private const float DrapeNarrow = 0.3f;
+
+    /// <summary>How much further over the head a lock laid over the back of the shoulder leaves it (metres).</summary>
+    private const float DrapeLift = 0.003f;
 
     /// <summary>How many locks a side of a long cut with a parting leave the head beside it.</summary>
     private const int PartedLocks = 3;

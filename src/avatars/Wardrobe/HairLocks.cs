@@ -199,12 +199,13 @@ public static partial class Wardrobe
         // turned its normals through a right angle and more over its width and took the light in steps, so that
         // long hair read as boards with dark lines between them. A lock over the shoulder leaves the head in the
         // mass and lies on the body below it, lit by its own faces as they turn with the body.
+        // One that falls behind the shoulder stays in the mass down the back with its neighbours.
         if (card && !k.Tuft)
             ShadeAsMass(
                 l,
                 l.Charts[chart],
                 b.Anatomy,
-                k.Via is null
+                k.Via is null || k.To.Z < b.Anatomy.TorsoZ(k.To.Y)
                     ? _ => MassLean
                     : t => MassLean * (1 - BodyTubes.Smooth((t - 0.15f) / 0.35f))
             );
@@ -315,11 +316,12 @@ public static partial class Wardrobe
         var line = u * u * k.From + 2 * u * t * via + t * t * k.To;
         var tangent = Vector3.Normalize(2 * u * (via - k.From) + 2 * t * (k.To - via));
         // Out from the body: from the head's centre at the root, up off the shoulder at the bend, forward (and a
-        // little out) off the chest at the tip.
+        // little out) off the chest at the tip, or back off the back for a lock that falls behind the shoulder.
         var sx = MathF.Sign(via.X);
+        var face = k.To.Z < a.TorsoZ(k.To.Y) ? -1 : 1;
         var root = Vector3.Normalize(k.From - a.SkullCentre);
-        var top = Vector3.Normalize(new Vector3(sx * 0.4f, 1, 0.2f));
-        var chest = Vector3.Normalize(new Vector3(sx * 0.25f, 0, 1));
+        var top = Vector3.Normalize(new Vector3(sx * 0.4f, 1, 0.2f * face));
+        var chest = Vector3.Normalize(new Vector3(sx * 0.25f, 0, face));
         var outward = u * u * root + 2 * u * t * top + t * t * chest;
         outward = Vector3.Normalize(outward - tangent * Vector3.Dot(outward, tangent));
         var width = Vector3.Cross(tangent, outward);
