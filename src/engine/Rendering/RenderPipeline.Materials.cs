@@ -58,7 +58,8 @@ public sealed partial class RenderPipeline
     private ulong PosedKey(ulong key, in MaterialFacts facts)
     {
         key |= (ulong)VariantFlags.Posed;
-        if (ShadesAtVertices && !facts.TwoSided && facts.ShaderName == BuiltInShaders.Lit)
+        // Only front faces reach the fragment stage, so the vertices may turn the normal as it turns them.
+        if (ShadesAtVertices && facts.CullsBack && facts.ShaderName == BuiltInShaders.Lit)
             key |= (ulong)VariantFlags.ShadedAtVertices;
         return key;
     }

@@ -162,9 +162,10 @@ internal enum VariantFlags : ulong
     Dielectric = 1ul << 41,
 
     /// <summary>
-    /// A posed figure's one-sided surface of the built-in lit shader: what changes too little across its small
-    /// triangles to work out again at every pixel (how much of each light with a position reaches it; the ambient
-    /// and environment light round its unbent normal) is worked out at its vertices and carried across them.
+    /// A posed figure's surface of the built-in lit shader that culls back faces: what changes too little across its
+    /// small triangles to work out again at every pixel (how much of each light with a position reaches it over its
+    /// range; the ambient and blurred environment light round its unbent normal) is worked out at its vertices and
+    /// carried across them.
     /// </summary>
     ShadedAtVertices = 1ul << 42,
 }

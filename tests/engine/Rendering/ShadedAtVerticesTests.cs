@@ -54,11 +54,13 @@ public sealed class ShadedAtVerticesTests(DrawingHost screen) : DrawingTest
         Assert.InRange(most, 0, 2);
     }
 
-    [Fact]
-    public void A_two_sided_surface_is_shaded_at_every_pixel()
+    [Theory]
+    [InlineData(CullMode.Off)]
+    [InlineData(CullMode.Front)]
+    public void A_surface_whose_back_faces_are_drawn_is_shaded_at_every_pixel(CullMode cull)
     {
         var m = Room(0.3f, 0.4f);
-        m.SetFloat("_Cull", (float)CullMode.Off);
+        m.SetFloat("_Cull", (float)cull);
         var figure = OneBoneFigure(PrimitiveMeshes.Sphere(24, 12), Vector3.Zero, m);
         NextFrame(screen);
         Assert.Equal(
