@@ -29,29 +29,13 @@ public sealed class ShadedAtVerticesTests(DrawingHost screen) : DrawingTest
         for (var i = 0; i < 4; i++)
             NextFrame(screen);
         var atVertices = NextFrame(screen);
-        Assert.NotEqual(
-            0ul,
-            screen.Pipeline.VariantDrawnWith(figure) & (ulong)VariantFlags.ShadedAtVertices
-        );
+        Assert.True(DrewWith(screen, figure, VariantFlags.ShadedAtVertices));
         screen.Pipeline.ShadesAtVertices = false;
         var atPixels = NextFrame(screen);
         screen.Pipeline.ShadesAtVertices = true;
-        Assert.Equal(
-            0ul,
-            screen.Pipeline.VariantDrawnWith(figure) & (ulong)VariantFlags.ShadedAtVertices
-        );
+        Assert.False(DrewWith(screen, figure, VariantFlags.ShadedAtVertices));
         Assert.Empty(Gpu.Errors);
-
-        var lit = 0;
-        var most = 0;
-        for (var i = 0; i < atPixels.Length; i += 4)
-        {
-            lit += atPixels[i] + atPixels[i + 1] + atPixels[i + 2] > 30 ? 1 : 0;
-            for (var c = 0; c < 3; c++)
-                most = Math.Max(most, Math.Abs(atPixels[i + c] - atVertices[i + c]));
-        }
-        Assert.True(lit > atPixels.Length / 4 / 10, $"only {lit} pixels of the figure are lit");
-        Assert.InRange(most, 0, 2);
+        AssertLitAndAlike(atPixels, atVertices, 2);
     }
 
     [Theory]
@@ -63,10 +47,7 @@ public sealed class ShadedAtVerticesTests(DrawingHost screen) : DrawingTest
         m.SetFloat("_Cull", (float)cull);
         var figure = OneBoneFigure(PrimitiveMeshes.Sphere(24, 12), Vector3.Zero, m);
         NextFrame(screen);
-        Assert.Equal(
-            0ul,
-            screen.Pipeline.VariantDrawnWith(figure) & (ulong)VariantFlags.ShadedAtVertices
-        );
+        Assert.False(DrewWith(screen, figure, VariantFlags.ShadedAtVertices));
     }
 
     // Every kind of light the vertices weigh: a point light whose range ends across the figure, a spot whose soft
