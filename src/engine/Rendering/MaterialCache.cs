@@ -5,8 +5,8 @@ namespace Brelvin.Engine;
 /// shows both faces (so that its shadow must have both too), whether it is glossy enough that a highlight
 /// would show a coarser copy's bent normals, and whether it is a rough surface of no metal, whose reflection is
 /// so blurred that the environment's light from around each axis can stand in for it, whether it is the built-in lit
-/// shader with no metal at all, and the shadow caster's keyword bits when the material cuts texels out by their
-/// alpha (0 when it casts by depth alone).
+/// shader with no metal at all, the shadow caster's keyword bits when the material cuts texels out by their
+/// alpha (0 when it casts by depth alone), and whether its first pass leaves out back faces alone.
 /// </summary>
 internal readonly record struct MaterialFacts(
     Material Material,
@@ -20,7 +20,8 @@ internal readonly record struct MaterialFacts(
     bool Glossy,
     bool Rough,
     bool Dielectric,
-    ulong CasterKeywords
+    ulong CasterKeywords,
+    bool CullsBack
 );
 
 /// <summary>
@@ -74,7 +75,8 @@ internal sealed class MaterialCache
             // which a metal map's texels can only scale.
             shader.Name == BuiltInShaders.Lit
                 && m.GetFloat("_Metallic") == 0,
-            CasterKeywordsOf(m, shader)
+            CasterKeywordsOf(m, shader),
+            BoundState.CullOf(m, shader.Source.Passes[0]) == CullMode.Back
         );
         materialFacts[m] = f;
         return f;

@@ -4,7 +4,7 @@ public sealed partial class RenderPipeline
 {
     private readonly MaterialCache materials = new();
 
-    private static ulong VariantKey(
+    private ulong VariantKey(
         in MaterialFacts facts,
         Renderer r,
         Mesh mesh,
@@ -20,7 +20,7 @@ public sealed partial class RenderPipeline
         if (facts.Queue >= 3000)
             key |= (ulong)VariantFlags.Transparent;
         if (r is SkinnedMeshRenderer { Mesh.IsSkinned: true })
-            key |= (ulong)VariantFlags.Posed;
+            key = PosedKey(key, facts);
         if (!mesh.HasColors)
             key |= (ulong)VariantFlags.WhiteVertices;
         if (Quality.Settings.Samples > 1)
@@ -44,6 +44,23 @@ public sealed partial class RenderPipeline
             key |= (ulong)VariantFlags.BlurredReflection;
         if (facts.Dielectric && !(r.HasOverrides && r.Overrides.Floats.ContainsKey("_Metallic")))
             key |= (ulong)VariantFlags.Dielectric;
+        return key;
+    }
+
+    /// <summary>
+    /// Whether posed figures work out at their vertices what changes little across their triangles
+    /// (<see cref="VariantFlags.ShadedAtVertices"/>; on by default); off, at every pixel, so that the tests and the
+    /// tour can hold the two alike and weigh them.
+    /// </summary>
+    internal bool ShadesAtVertices { get; set; } = true;
+
+    /// <summary>A posed variant's key, shaded at the vertices where it may be.</summary>
+    private ulong PosedKey(ulong key, in MaterialFacts facts)
+    {
+        key |= (ulong)VariantFlags.Posed;
+        // Only front faces reach the fragment stage, so the vertices may turn the normal as it turns them.
+        if (ShadesAtVertices && facts.CullsBack && facts.ShaderName == BuiltInShaders.Lit)
+            key |= (ulong)VariantFlags.ShadedAtVertices;
         return key;
     }
 

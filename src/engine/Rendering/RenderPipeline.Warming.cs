@@ -93,7 +93,7 @@ public sealed partial class RenderPipeline
         {
             var material = s < materials.Count && materials[s] is { IsAlive: true } m ? m : null;
             var facts = pipeline.materials.FactsOf(material ?? pipeline.materials.Fallback);
-            var key = VariantKey(
+            var key = pipeline.VariantKey(
                 facts,
                 renderer,
                 drawn,
@@ -103,7 +103,7 @@ public sealed partial class RenderPipeline
             );
             // A renderer given its first mesh is keyed by what it holds now, which is none.
             if (renderer.Mesh is null && mesh.IsSkinned)
-                key |= (ulong)VariantFlags.Posed;
+                key = pipeline.PosedKey(key, facts);
             WarmVariant(facts.Shader, pipeline.WithLights(key, facts.Shader, reach));
             caster |= renderer.CastShadows && pipeline.lights.Shadows;
         }

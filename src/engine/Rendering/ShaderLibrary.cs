@@ -57,7 +57,9 @@ internal static class ShaderLibrary
 
         """;
 
-    public const string StandardVertex = """
+    public const string StandardVertex = VertexOutputs + LightFall + Surround + VertexMain;
+
+    private const string VertexOutputs = """
         out vec3 v_position;
         out vec3 v_normal;
         out vec4 v_tangent;
@@ -67,10 +69,55 @@ internal static class ShaderLibrary
         out vec4 v_tint;
         // The vertex colour in linear light times the tint, once a vertex rather than once a pixel.
         out vec4 v_shade;
+        #ifdef SHADED_AT_VERTICES
+        // What varies too little across a figure's small triangles to be worked out again at every pixel: how much
+        // of each light with a position reaches the vertex over its range (see engine_fall), and the ambient and
+        // environment light round its unbent normal.
+        #if POINT_LIGHTS + SPOT_LIGHTS > 0
+        out float v_fall[POINT_LIGHTS + SPOT_LIGHTS];
+        #endif
+        out vec3 v_ambient;
+        #ifdef BLURRED_REFLECTION
+        out vec3 v_environment;
+        out vec2 v_reflectionScale;
+        #endif
+        uniform vec4 u_lightPosition[10];
+        uniform vec4 u_lightDirection[10];
+        uniform vec4 u_lightCone[10];
+        uniform float _Smoothness;
+
+        """;
+
+    private const string VertexMain = """
+        #endif
 
         void main()
         {
             EngineVertex e = engine_vertex();
+        #ifdef SHADED_AT_VERTICES
+        #if POINT_LIGHTS + SPOT_LIGHTS > 0
+            for (int i = DIR_LIGHTS; i < DIR_LIGHTS + POINT_LIGHTS + SPOT_LIGHTS; i++)
+            {
+                vec3 to = u_lightPosition[i].xyz - e.position;
+                float d2 = max(dot(to, to), 1e-4);
+                v_fall[i - DIR_LIGHTS] = engine_fall(i, d2, inversesqrt(d2));
+            }
+        #endif
+            // As engine_shade turns a normal: only faces seen from the front come here, and one that leans away
+            // from the eye is mirrored into the eye's half.
+            vec3 n = normalize(e.normal);
+            vec3 v = normalize(-e.position);
+            n += v * (2.0 * max(-dot(n, v), 0.0));
+            v_ambient = engine_ambient(n);
+        #ifdef BLURRED_REFLECTION
+            // Only a rough surface's reflection, which is blurred: a smoother one shows the environment's own edges
+            // and its highlight's rim, which would slide across the triangles. A rough one reads no map of metal and
+            // gloss, so its roughness is the material's.
+            float roughness = 1.0 - _Smoothness;
+            v_environment = engine_environment(reflect(-v, n), roughness);
+            v_reflectionScale = engine_reflection_scale(max(dot(n, v), 1e-4), roughness);
+        #endif
+        #endif
             v_position = e.position;
             v_normal = e.normal;
             v_tangent = e.tangent;
@@ -85,6 +132,75 @@ internal static class ShaderLibrary
             v_shade = vec4(engine_linear(e.color.rgb), e.color.a) * e.tint;
         #endif
             gl_Position = u_viewProj * vec4(e.position, 1.0);
+        }
+
+        """;
+
+    /// <summary>
+    /// How much of light <c>i</c>, one with a position, reaches a point <c>d2</c> square metres from it over its
+    /// range (<c>inv</c>: one over that distance): the range's window over the inverse square; and how much of a
+    /// spot's light its soft cone lets through along <c>l</c>, the way to the light. Both stages read the first; the
+    /// uniforms are declared before them.
+    /// </summary>
+    private const string LightFall = """
+        float engine_fall(int i, float d2, float inv)
+        {
+            float r = d2 * u_lightPosition[i].w;
+            float window = clamp(1.0 - r * r, 0.0, 1.0);
+            return window * window * inv * inv;
+        }
+
+        float engine_cone(int i, vec3 l)
+        {
+            float c = dot(-l, u_lightDirection[i].xyz);
+            float t = clamp((c - u_lightCone[i].x) * u_lightCone[i].y, 0.0, 1.0);
+            return t * t * (3.0 - 2.0 * t);
+        }
+
+        """;
+
+    /// <summary>
+    /// The light round a surface apart from the scene's lights: the ambient light by the way a normal faces, and the
+    /// environment's reflection with the split sum's scale and bias. Both stages read it.
+    /// </summary>
+    private const string Surround = """
+        uniform vec3 u_ambientSky;
+        uniform vec3 u_ambientEquator;
+        uniform vec3 u_ambientGround;
+        uniform samplerCube u_environment;
+        uniform float u_environmentMips;
+        uniform float u_environmentIntensity;
+        // The environment's linear light from around +X, −X, +Y, −Y, +Z and −Z.
+        uniform vec4 u_environmentAxes[6];
+
+        vec3 engine_ambient(vec3 n)
+        {
+        #ifdef THREE_COLOR_AMBIENT
+            return n.y >= 0.0 ? mix(u_ambientEquator, u_ambientSky, n.y) : mix(u_ambientEquator, u_ambientGround, -n.y);
+        #else
+            return u_ambientSky;
+        #endif
+        }
+
+        // The split-sum's scale and bias for the reflection, fitted as a function of roughness and view angle.
+        vec2 engine_reflection_scale(float nv, float roughness)
+        {
+            vec4 r = roughness * vec4(-1.0, -0.0275, -0.572, 0.022) + vec4(1.0, 0.0425, 1.04, -0.04);
+            float a = min(r.x * r.x, exp2(-9.28 * nv)) * r.x + r.y;
+            return vec2(-1.04, 1.04) * a + r.zw;
+        }
+
+        // The environment's light reflected along r off a surface of this roughness, before the split sum's scale.
+        vec3 engine_environment(vec3 r, float roughness)
+        {
+        #ifdef BLURRED_REFLECTION
+            vec3 r2 = r * r;
+            return (r2.x * (r.x >= 0.0 ? u_environmentAxes[0] : u_environmentAxes[1]).rgb
+                + r2.y * (r.y >= 0.0 ? u_environmentAxes[2] : u_environmentAxes[3]).rgb
+                + r2.z * (r.z >= 0.0 ? u_environmentAxes[4] : u_environmentAxes[5]).rgb) * u_environmentIntensity;
+        #else
+            return textureLod(u_environment, r, roughness * u_environmentMips).rgb * u_environmentIntensity;
+        #endif
         }
 
         """;
@@ -105,7 +221,9 @@ internal static class ShaderLibrary
 
         """;
 
-    public const string Fragment = """
+    public const string Fragment = FragmentHead + LightFall + Surround + FragmentShading;
+
+    private const string FragmentHead = """
         const float PI = 3.14159265;
         #define LIGHTS (DIR_LIGHTS + POINT_LIGHTS + SPOT_LIGHTS)
 
@@ -116,14 +234,6 @@ internal static class ShaderLibrary
         uniform vec4 u_lightDirection[10];
         uniform vec4 u_lightColor[10];
         uniform vec4 u_lightCone[10];
-        uniform vec3 u_ambientSky;
-        uniform vec3 u_ambientEquator;
-        uniform vec3 u_ambientGround;
-        uniform samplerCube u_environment;
-        uniform float u_environmentMips;
-        uniform float u_environmentIntensity;
-        // The environment's linear light from around +X, −X, +Y, −Y, +Z and −Z.
-        uniform vec4 u_environmentAxes[6];
         uniform vec3 u_fogColor;
         uniform vec2 u_fogRange;
         uniform sampler2DShadow u_shadowMap;
@@ -131,6 +241,20 @@ internal static class ShaderLibrary
         // Texel size, strength, normal offset in metres, and the index of the light that casts.
         uniform vec4 u_shadowParams;
         uniform float u_receiveShadows;
+        #if defined(SHADED_AT_VERTICES) && POINT_LIGHTS + SPOT_LIGHTS > 0
+        in float v_fall[POINT_LIGHTS + SPOT_LIGHTS];
+        #endif
+        #ifdef SHADED_AT_VERTICES
+        in vec3 v_ambient;
+        #ifdef BLURRED_REFLECTION
+        in vec3 v_environment;
+        in vec2 v_reflectionScale;
+        #endif
+        #endif
+
+        """;
+
+    private const string FragmentShading = """
 
         struct Surface { vec3 albedo; float alpha; float metallic; float roughness; vec3 normal; vec3 emission;
             float occlusion; vec3 position; };
@@ -183,23 +307,6 @@ internal static class ShaderLibrary
         #else
             return 1.0;
         #endif
-        }
-
-        vec3 engine_ambient(vec3 n)
-        {
-        #ifdef THREE_COLOR_AMBIENT
-            return n.y >= 0.0 ? mix(u_ambientEquator, u_ambientSky, n.y) : mix(u_ambientEquator, u_ambientGround, -n.y);
-        #else
-            return u_ambientSky;
-        #endif
-        }
-
-        // The split-sum's scale and bias for the reflection, fitted as a function of roughness and view angle.
-        vec2 engine_reflection_scale(float nv, float roughness)
-        {
-            vec4 r = roughness * vec4(-1.0, -0.0275, -0.572, 0.022) + vec4(1.0, 0.0425, 1.04, -0.04);
-            float a = min(r.x * r.x, exp2(-9.28 * nv)) * r.x + r.y;
-            return vec2(-1.04, 1.04) * a + r.zw;
         }
 
         // What engine_shade found reflected off the surface (highlights and environment), apart from its diffuse
@@ -285,15 +392,14 @@ internal static class ShaderLibrary
                     float d2 = max(dot(to, to), 1e-4);
                     float inv = inversesqrt(d2);
                     l = to * inv;
-                    float r = d2 * u_lightPosition[i].w;
-                    float window = clamp(1.0 - r * r, 0.0, 1.0);
-                    fall = window * window * inv * inv;
+        #if defined(SHADED_AT_VERTICES) && POINT_LIGHTS + SPOT_LIGHTS > 0
+                    fall = v_fall[i - DIR_LIGHTS];
+        #else
+                    fall = engine_fall(i, d2, inv);
+        #endif
+                    // A cone's edge may be sharp enough to show the triangles if it were carried across them.
                     if (i >= DIR_LIGHTS + POINT_LIGHTS)
-                    {
-                        float c = dot(-l, u_lightDirection[i].xyz);
-                        float t = clamp((c - u_lightCone[i].x) * u_lightCone[i].y, 0.0, 1.0);
-                        fall *= t * t * (3.0 - 2.0 * t);
-                    }
+                        fall *= engine_cone(i, l);
                 }
                 if (i == shadowed)
                     fall *= shadow;
@@ -363,16 +469,17 @@ internal static class ShaderLibrary
             diffuseLight += sheenOnDiffuse;
             engine_specular += sheenOnDiffuse * diffuse;
         #endif
-            vec3 ambient = engine_ambient(n);
-            vec2 ab = engine_reflection_scale(nv, s.roughness);
-            vec3 r = reflect(-v, n);
-        #ifdef BLURRED_REFLECTION
-            vec3 r2 = r * r;
-            vec3 env = (r2.x * (r.x >= 0.0 ? u_environmentAxes[0] : u_environmentAxes[1]).rgb
-                + r2.y * (r.y >= 0.0 ? u_environmentAxes[2] : u_environmentAxes[3]).rgb
-                + r2.z * (r.z >= 0.0 ? u_environmentAxes[4] : u_environmentAxes[5]).rgb) * u_environmentIntensity;
+        #ifdef SHADED_AT_VERTICES
+            vec3 ambient = v_ambient;
         #else
-            vec3 env = textureLod(u_environment, r, s.roughness * u_environmentMips).rgb * u_environmentIntensity;
+            vec3 ambient = engine_ambient(n);
+        #endif
+        #if defined(SHADED_AT_VERTICES) && defined(BLURRED_REFLECTION)
+            vec2 ab = v_reflectionScale;
+            vec3 env = v_environment;
+        #else
+            vec2 ab = engine_reflection_scale(nv, s.roughness);
+            vec3 env = engine_environment(reflect(-v, n), s.roughness);
         #endif
         #ifdef DIELECTRIC
             vec3 reflected = env * ((0.04 * ab.x + ab.y) * s.occlusion);

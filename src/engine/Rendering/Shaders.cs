@@ -160,6 +160,14 @@ internal enum VariantFlags : ulong
     /// light's share of reflected and diffuse light is worked out once instead of for each channel.
     /// </summary>
     Dielectric = 1ul << 41,
+
+    /// <summary>
+    /// A posed figure's surface of the built-in lit shader that culls back faces: what changes too little across its
+    /// small triangles to work out again at every pixel (how much of each light with a position reaches it over its
+    /// range; the ambient and blurred environment light round its unbent normal) is worked out at its vertices and
+    /// carried across them.
+    /// </summary>
+    ShadedAtVertices = 1ul << 42,
 }
 
 internal static class VariantLights
@@ -287,6 +295,8 @@ internal sealed class RegisteredShader
         Flag(VariantFlags.WhiteVertices, "WHITE_VERTICES");
         Flag(VariantFlags.Multisampled, "MULTISAMPLED");
         Flag(VariantFlags.Dielectric, "DIELECTRIC");
+        if (p.Vertex is null)
+            Flag(VariantFlags.ShadedAtVertices, "SHADED_AT_VERTICES");
         head.Append("#define DIR_LIGHTS ").Append((key >> 24) & 0xF).Append('\n');
         head.Append("#define POINT_LIGHTS ").Append((key >> 28) & 0xF).Append('\n');
         head.Append("#define SPOT_LIGHTS ").Append((key >> 32) & 0xF).Append('\n');

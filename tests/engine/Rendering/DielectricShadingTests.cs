@@ -47,29 +47,13 @@ public sealed class DielectricShadingTests(DrawingHost screen) : DrawingTest
         AddLight(LightKind.Directional, new Vector3(0, 2, 5), new Vector3(0, -0.3f, -1), 4);
 
         var cheap = NextFrame(screen);
-        Assert.NotEqual(
-            0ul,
-            screen.Pipeline.VariantDrawnWith(renderer) & (ulong)VariantFlags.Dielectric
-        );
+        Assert.True(DrewWith(screen, renderer, VariantFlags.Dielectric));
         // The same value given again by the renderer could be any metal, so it draws with the full variant.
         renderer.Overrides.SetFloat("_Metallic", 0);
         var full = NextFrame(screen);
-        Assert.Equal(
-            0ul,
-            screen.Pipeline.VariantDrawnWith(renderer) & (ulong)VariantFlags.Dielectric
-        );
+        Assert.False(DrewWith(screen, renderer, VariantFlags.Dielectric));
         Assert.Empty(Gpu.Errors);
-
-        var lit = 0;
-        var most = 0;
-        for (var i = 0; i < full.Length; i += 4)
-        {
-            lit += full[i] + full[i + 1] + full[i + 2] > 30 ? 1 : 0;
-            for (var c = 0; c < 3; c++)
-                most = Math.Max(most, Math.Abs(full[i + c] - cheap[i + c]));
-        }
-        Assert.True(lit > full.Length / 4 / 10, $"only {lit} pixels of the ball are lit");
-        Assert.InRange(most, 0, 1);
+        AssertLitAndAlike(full, cheap, 1);
     }
 
     [Fact]
@@ -83,9 +67,6 @@ public sealed class DielectricShadingTests(DrawingHost screen) : DrawingTest
         renderer.Material = m;
         AddLight(LightKind.Directional, new Vector3(0, 0, -5), Vector3.UnitZ);
         NextFrame(screen);
-        Assert.Equal(
-            0ul,
-            screen.Pipeline.VariantDrawnWith(renderer) & (ulong)VariantFlags.Dielectric
-        );
+        Assert.False(DrewWith(screen, renderer, VariantFlags.Dielectric));
     }
 }

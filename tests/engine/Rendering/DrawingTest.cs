@@ -24,6 +24,28 @@ public abstract class DrawingTest : EngineTest, IClassFixture<DrawingHost>
         return screen.Host.ReadPixels(out _, out _).ToArray();
     }
 
+    /// <summary>
+    /// Holds that a tenth of <paramref name="picture"/> at least is lit (its three channels over 30 together) and that
+    /// no channel of <paramref name="other"/> strays from it by more than <paramref name="levels"/> of 255.
+    /// </summary>
+    protected static void AssertLitAndAlike(byte[] picture, byte[] other, int levels)
+    {
+        var lit = 0;
+        var most = 0;
+        for (var i = 0; i < picture.Length; i += 4)
+        {
+            lit += picture[i] + picture[i + 1] + picture[i + 2] > 30 ? 1 : 0;
+            for (var c = 0; c < 3; c++)
+                most = Math.Max(most, Math.Abs(picture[i + c] - other[i + c]));
+        }
+        Assert.True(lit > picture.Length / 4 / 10, $"only {lit} pixels are lit");
+        Assert.InRange(most, 0, levels);
+    }
+
+    /// <summary>Whether <paramref name="r"/> was last drawn with a variant that has <paramref name="flag"/>.</summary>
+    internal static bool DrewWith(DrawingHost screen, Renderer r, VariantFlags flag) =>
+        (screen.Pipeline.VariantDrawnWith(r) & (ulong)flag) != 0;
+
     /// <summary>A light at <paramref name="at"/> shining along <paramref name="forward"/>.</summary>
     protected static Light AddLight(
         LightKind kind,
