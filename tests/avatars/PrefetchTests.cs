@@ -12,9 +12,14 @@ public sealed class PrefetchTests : AvatarTest
             Wardrobe = ["face_m_1", "dealer_uniform", "bottom_m_0", "brows_m"],
         };
         var overlays = OverlaysOf(new AvatarAssembler(null, generator, look).BuildNow()!);
-        // Painted again from nothing, so that the prefetch has every overlay left to paint.
-        var forgotten = overlays.Count(o => o.Forget());
-        Assert.True(forgotten >= 3, $"only {forgotten} overlays could be let go");
+        // The cache lets every painting go, so that the prefetch has the overlays left to paint.
+        var painted = KavuIndex.Instance.Painted;
+        var budget = painted.Budget;
+        painted.Budget = 0;
+        painted.Trim();
+        painted.Budget = budget;
+        var cold = overlays.Count(o => !o.AreTexturesMade);
+        Assert.True(cold >= 3, $"only {cold} overlays were let go");
 
         Done(new AvatarAssembler(null, generator, look).Prefetch());
 
