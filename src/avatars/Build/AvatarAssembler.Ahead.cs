@@ -41,15 +41,7 @@ internal sealed partial class AvatarAssembler
         ahead = null;
         var combined = work.GetAwaiter().GetResult();
         Hold();
-        foreach (var p in parts)
-        foreach (var o in p.Overlays)
-        {
-            _ = o.Textures;
-            KavuIndex.Instance.Painted.Used(o);
-        }
-        // A bake that failed fails the build here, as it does one built at once.
-        foreach (var s in sculpts.Values)
-            s.GetAwaiter().GetResult();
+        TakeAllPainted();
         StartMerging();
         TakeAllMerged();
         return Made(MakeMesh(combined));

@@ -99,6 +99,19 @@ internal sealed partial class AvatarAssembler
         foreach (var o in p.Overlays)
             o.StartPainting();
         StartSculpts();
+        TakeAllPainted();
+        Layout();
+        // The mesh reads only the layout, not the atlases' pixels, so it is combined on a worker beside the merges.
+        StartMerging();
+        var combined = Task.Run(() => Combine([.. materials], [.. parts], shape!, race!));
+        TakeAllMerged();
+        return Made(MakeMesh(combined.GetAwaiter().GetResult()));
+    }
+
+    // Makes every overlay's textures, waiting for the workers' painting, then waits for the heads' bakes: a bake
+    // that failed fails the build here.
+    private void TakeAllPainted()
+    {
         foreach (var p in parts)
         foreach (var o in p.Overlays)
         {
@@ -107,12 +120,6 @@ internal sealed partial class AvatarAssembler
         }
         foreach (var s in sculpts.Values)
             s.GetAwaiter().GetResult();
-        Layout();
-        // The mesh reads only the layout, not the atlases' pixels, so it is combined on a worker beside the merges.
-        StartMerging();
-        var combined = Task.Run(() => Combine([.. materials], [.. parts], shape!, race!));
-        TakeAllMerged();
-        return Made(MakeMesh(combined.GetAwaiter().GetResult()));
     }
 
     private Prepared Made(Mesh built) =>
