@@ -139,6 +139,10 @@ public static class Program
                 $"[Brelvin] {options.StartScene} opened in {(Time.Real - opening) * 1000:F0} ms"
             );
             signals.Attach();
+            // The tables' figures are begun once the first picture is up, so that the first table opened waits
+            // for none of them.
+            var figures = new Brelvin.Characters.TableFigurePrefetch();
+            figures.BeginAfterFirstFrame();
             return host.Run();
         }
         catch (StartupException e)

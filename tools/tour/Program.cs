@@ -180,7 +180,10 @@ public static class Program
                     StartScene = TourScenes.Blank,
                 }
             );
-            return TourRun.Play(host, clock, options, stops, Console.Out);
+            // As the program does once its first picture is up; the tour has no picture before its first stop.
+            var figures = new Brelvin.Characters.TableFigurePrefetch();
+            figures.Begin();
+            return TourRun.Play(host, clock, options, stops, Console.Out, begun: figures.Work);
         }
         catch (StartupException e)
         {

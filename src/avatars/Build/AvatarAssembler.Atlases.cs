@@ -230,16 +230,18 @@ internal sealed partial class AvatarAssembler
         return false;
     }
 
-    /// <summary>Every atlas of the build, merged and made here and now, for a model that is complete when made.</summary>
-    private void MergeAllNow()
+    /// <summary>
+    /// Waits for every merge that <see cref="StartMerging"/> began and makes its texture, in the merges' order, for a
+    /// model that is complete when made; then lets the overlays go.
+    /// </summary>
+    private void TakeAllMerged()
     {
-        foreach (var m in materials)
-        {
-            if (m.Definition.Type != MaterialType.Atlased)
-                continue;
-            for (var c = 0; c < m.Definition.Channels.Count; c++)
-                m.Atlases.Add(AtlasTexture(m, c, MergeAtlas(m, c)));
-        }
+        foreach (var merge in merges!)
+            merge.Material.Atlases.Add(
+                AtlasTexture(merge.Material, merge.Channel, merge.Pixels.GetAwaiter().GetResult())
+            );
+        LetGo();
+        merges = null;
     }
 
     private static MergedChannel MergeAtlas(MaterialWork m, int channel)

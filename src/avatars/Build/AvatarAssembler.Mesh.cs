@@ -56,8 +56,6 @@ internal sealed partial class AvatarAssembler
     private List<(string, float)> LiveShapeWeights() =>
         combining?.Result is { } c ? [.. c.Shapes.Select(x => (x.Name, x.Weight))] : [];
 
-    private Mesh CombineNow() => MakeMesh(Combine([.. materials], [.. parts], shape!, race!));
-
     private Mesh MakeMesh(Combined c)
     {
         var total = c.Positions.Length;

@@ -18,20 +18,25 @@ internal sealed partial class AvatarAssembler
     /// <summary>
     /// Starts the slow part of a build on the workers (its missing slot meshes, then the painting of its
     /// overlays, and the bake of its head's sculpt, which the cache of bakes hands the later build), so that
-    /// whoever builds it later finds them made or under way.
+    /// whoever builds it later finds them made or under way. The task ends once all of it is done, failed parts
+    /// too: a painting or bake that failed says so to the build that takes it.
     /// </summary>
-    internal Task Prefetch()
+    internal Task Prefetch() => Resolve() ? StartPrefetch() : Task.CompletedTask;
+
+    // The prefetch of a look resolved already.
+    private Task StartPrefetch()
     {
-        if (!Resolve())
-            return Task.CompletedTask;
         StartSculpts();
         var slots = parts.Select(p => p.Slot).ToArray();
         var overlays = parts.SelectMany(p => p.Overlays).ToArray();
-        return Task.Run(() =>
+        var work = new List<Task>(sculpts.Values);
+        return Task.Run(async () =>
         {
             Parallel.ForEach(slots, s => _ = s.MeshData);
             foreach (var o in overlays)
-                o.StartPainting();
+                if (o.StartPainting() is { } painting)
+                    work.Add(painting);
+            await Task.WhenAll(work).ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
         });
     }
 
@@ -94,6 +99,19 @@ internal sealed partial class AvatarAssembler
         foreach (var o in p.Overlays)
             o.StartPainting();
         StartSculpts();
+        TakeAllPainted();
+        Layout();
+        // The mesh reads only the layout, not the atlases' pixels, so it is combined on a worker beside the merges.
+        StartMerging();
+        var combined = Task.Run(() => Combine([.. materials], [.. parts], shape!, race!));
+        TakeAllMerged();
+        return Made(MakeMesh(combined.GetAwaiter().GetResult()));
+    }
+
+    // Makes every overlay's textures, waiting for the workers' painting, then waits for the heads' bakes: a bake
+    // that failed fails the build here.
+    private void TakeAllPainted()
+    {
         foreach (var p in parts)
         foreach (var o in p.Overlays)
         {
@@ -102,15 +120,13 @@ internal sealed partial class AvatarAssembler
         }
         foreach (var s in sculpts.Values)
             s.GetAwaiter().GetResult();
-        Layout();
-        MergeAllNow();
-        LetGo();
-        var built = CombineNow();
-        return new Prepared(
+    }
+
+    private Prepared Made(Mesh built) =>
+        new(
             built,
             race!,
             shape!,
             [.. materials.Select(m => (m.Definition, m.Atlases, m.Fragments))]
         );
-    }
 }

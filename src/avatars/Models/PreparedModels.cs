@@ -40,20 +40,30 @@ public static class PreparedModels
     public static KavuModel Dealer => dealer ??= MakeDealer();
 
     /// <summary>
-    /// Starts making the dealer's meshes and painting its overlays on the workers, so that a scene that builds
-    /// its room first finds most of the dealer made when it asks for him. Does nothing once he is built.
+    /// Starts the dealer's build on the workers, once: his meshes, his painting, his head's bake, his atlases'
+    /// layout and his combined mesh, so that whoever asks for him later waits only for his atlases to be merged and
+    /// his textures and mesh made. The task ends when the workers' part is done; it is done at once when he is built.
     /// </summary>
-    public static void PrepareDealer()
+    public static Task PrepareDealer()
     {
-        if (dealer is null)
-            dealerWork ??= new AvatarAssembler(
+        if (dealer is not null)
+            return Task.CompletedTask;
+        if (dealerAhead is null)
+        {
+            var build = new AvatarAssembler(
                 null,
                 KavuIndex.Instance.Generator,
                 DealerRecipe(DealerUniform, DealerHair)
-            ).Prefetch();
+            )
+            {
+                OneMaterial = true,
+            };
+            dealerAhead = (build, build.PrefetchAhead());
+        }
+        return dealerAhead.Value.Work;
     }
 
-    private static Task? dealerWork;
+    private static (AvatarAssembler Build, Task Work)? dealerAhead;
 
     /// <summary>A second albedo in the dealer's layout: a burgundy waistcoat and another hair colour.</summary>
     public static Texture AttendantAlbedo => attendant ??= MakeAttendant();
@@ -110,9 +120,11 @@ public static class PreparedModels
 
     private static KavuModel MakeDealer()
     {
-        // What the workers were making for him is waited for here: the build reads the same slots and overlays.
-        dealerWork?.GetAwaiter().GetResult();
-        var built = Build(DealerRecipe(DealerUniform, DealerHair), oneMaterial: true);
+        // The build begun ahead is finished here; without one he is built at once.
+        var ahead = dealerAhead;
+        dealerAhead = null;
+        var built = ahead?.Build.BuildAhead()
+            ?? Build(DealerRecipe(DealerUniform, DealerHair), oneMaterial: true);
         var (definition, atlases, _) = built.Materials[0];
         var material = new Material(definition.Material) { Name = "Poker dealer" };
         for (var c = 0; c < definition.Channels.Count && c < atlases.Count; c++)

@@ -18,13 +18,10 @@ public static class PreparedDealer
 
     /// <summary>
     /// Starts making the figure on the workers, so that a scene which builds its room and table before it spawns
-    /// the dealer waits for little of him then.
+    /// the dealer waits for little of him then; the task ends when that work is done.
     /// </summary>
-    public static void Prepare()
-    {
-        if (BrelvinAvatar.Available)
-            PreparedModels.PrepareDealer();
-    }
+    public static Task Prepare() =>
+        BrelvinAvatar.Available ? PreparedModels.PrepareDealer() : Task.CompletedTask;
 
     /// <summary>The dealer's root under <paramref name="parent"/>, told to <paramref name="ready"/>; none without the figure.</summary>
     public static SceneObject? Spawn(Transform? parent, Action<DealerController>? ready)

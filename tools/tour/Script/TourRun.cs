@@ -64,6 +64,7 @@ public sealed class TourRun
     /// <summary>
     /// Plays the stops in order and writes what they found; 0 when every stop was reached cleanly. The services the
     /// stops start run on <paramref name="serviceTime"/>, which the frames move; a new one from this moment without it.
+    /// The work the start began on the workers, <paramref name="begun"/>, is waited for before anything is timed.
     /// </summary>
     public static int Play(
         Host host,
@@ -71,7 +72,8 @@ public sealed class TourRun
         TourOptions options,
         IEnumerable<Stop> stops,
         TextWriter output,
-        ServiceClock? serviceTime = null
+        ServiceClock? serviceTime = null,
+        Task? begun = null
     )
     {
         var played = new List<Stop>();
@@ -85,7 +87,9 @@ public sealed class TourRun
             ? new ServiceClock(new DateTimeOffset(new SystemClock().UtcNow))
             : null;
         var run = new TourRun(host, clock, (serviceTime ?? own)!, options);
-        // Frame times are read in passes of this machine's reference pass, measured on the same context.
+        // Frame times are read in passes of this machine's reference pass, measured on the same context, once the
+        // work begun at the start has left the workers, so that the pass is timed on a machine at rest.
+        begun?.GetAwaiter().GetResult();
         var floor = FloorProbe.Measure(Screen.Width, Screen.Height);
         output.WriteLine(
             $"floor: lit pass {floor.LitMs:0.00} ms, textured pass {floor.TexturedMs:0.00} ms"
