@@ -39,11 +39,12 @@ public sealed class LidSeamTests : AvatarTest
         var a = BodyAt(race, level);
         var seen = Drawn(race, face, a);
         var h = new HeadShape(a);
+        var form = new HeadForm(a, FaceForm.Of(face, null));
         var worst = (Ratio: 1f, Where: "");
         var measured = 0;
         foreach (var side in new[] { -1f, 1f })
         {
-            var eye = h.EyeCentre(side);
+            var eye = form.EyeCentre(side);
             // Out from the eye's centre, as a player sees the face from the front, to where the first skin shows.
             for (var turn = 0; turn < 360; turn += 15)
             {

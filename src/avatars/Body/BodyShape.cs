@@ -90,8 +90,11 @@ public sealed class BodyShape
     private Vector3 Head { get; }
 
     /// <summary>Where a joint of the rest pose stands.</summary>
-    public Vector3 Joint(Vector3 rest) =>
-        rest.Y > Head.Y - 0.02f ? ScaleHead(rest, 1) * Scale : rest * Scale;
+    public Vector3 Joint(Vector3 rest)
+    {
+        rest = form.Joint(rest);
+        return rest.Y > Head.Y - 0.02f ? ScaleHead(rest, 1) * Scale : rest * Scale;
+    }
 
     /// <summary>Where a vertex of the rest pose lands, by its bone weights.</summary>
     public Vector3 Vertex(Vector3 rest, in BoneQuad w)

@@ -19,7 +19,8 @@ public readonly record struct FaceForm(
     float Lips,
     float Sockets,
     float Skull,
-    float EyeSize = 0
+    float EyeSize = 0,
+    float EyeSet = 0
 )
 {
     public static readonly FaceForm Race = default;
@@ -37,10 +38,12 @@ public readonly record struct FaceForm(
         // The package's faces each have a character of their own (long and lean, round, square...), so that no two
         // share an outline; a recipe another project adds draws its features from its name, so it keeps its form
         // in every build and on every machine.
-        float[]? designed =
-            faceRecipe is not null && Designed.TryGetValue(faceRecipe, out var d)
-                ? [.. d, DesignedEyes.GetValueOrDefault(faceRecipe)]
-                : null;
+        float[]? designed = null;
+        if (faceRecipe is not null && Designed.TryGetValue(faceRecipe, out var d))
+        {
+            var (size, set) = DesignedEyes.GetValueOrDefault(faceRecipe);
+            designed = [.. d, size, set];
+        }
         var seed = faceRecipe is null ? 0u : Hash(faceRecipe);
         float R(int feature) =>
             designed is not null ? designed[feature]
@@ -58,7 +61,8 @@ public readonly record struct FaceForm(
             Q(R(8)),
             Q(R(9)),
             Q(R(10)),
-            Q(R(11))
+            Q(R(11)),
+            Q(R(12))
         );
     }
 
@@ -78,18 +82,19 @@ public readonly record struct FaceForm(
         ["face_f_5"] = [-0.4f, 1f, 0.8f, -0.3f, 0.6f, -0.5f, -0.4f, 0, -0.3f, 0.2f, -0.8f],
     };
 
-    // The same faces' eyes, larger or smaller than the race's, apart so that each row above stays on one line.
-    private static readonly Dictionary<string, float> DesignedEyes = new()
+    // The same faces' eyes: larger or smaller than the race's, and set further apart or closer, apart so that each
+    // row above stays on one line. A lean face's eyes sit close, a round or broad one's wide.
+    private static readonly Dictionary<string, (float Size, float Set)> DesignedEyes = new()
     {
-        ["face_m_1"] = -0.6f,
-        ["face_m_2"] = 0.8f,
-        ["face_m_3"] = -0.3f,
-        ["face_m_4"] = 0.5f,
-        ["face_f_1"] = 1f,
-        ["face_f_2"] = -0.7f,
-        ["face_f_3"] = 0.6f,
-        ["face_f_4"] = -0.4f,
-        ["face_f_5"] = 1.2f,
+        ["face_m_1"] = (-0.6f, -1f),
+        ["face_m_2"] = (0.8f, 1.2f),
+        ["face_m_3"] = (-0.3f, -0.4f),
+        ["face_m_4"] = (0.5f, 1.1f),
+        ["face_f_1"] = (1f, 1.2f),
+        ["face_f_2"] = (-0.7f, -0.5f),
+        ["face_f_3"] = (0.6f, 0.5f),
+        ["face_f_4"] = (-0.4f, -1.2f),
+        ["face_f_5"] = (1.2f, 0.7f),
     };
 
     private static float Q(float v) => MathF.Round(Math.Clamp(v, -1.5f, 1.5f) / Step) * Step;

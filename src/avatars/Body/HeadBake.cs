@@ -197,7 +197,9 @@ public sealed class HeadBake
             var local = la * w0 + lb * w1 + lc * w2;
             if (lid)
             {
-                var p = frame.Positions[a] * w0 + frame.Positions[b] * w1 + frame.Positions[c] * w2;
+                // Where the lid lies on the race's head: the sculpt's places are the race's, each moved by the
+                // look's form as the lid is, so a lid the form scales or sets apart reads the skin beside it.
+                var p = head.Positions[a] * w0 + head.Positions[b] * w1 + head.Positions[c] * w2;
                 var (pt, pw) = sculpt.PlaceOf(p);
                 local = new Vector2(pt, pw);
             }

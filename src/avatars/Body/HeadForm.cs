@@ -6,8 +6,8 @@ namespace Kavu;
 /// cranium's breadth, each moving the race's head out or in. It is a smooth field over the avatar's space, and the
 /// build moves every vertex by it (the skin, and what lies on it: hair, beards, brows, the mouth's inside), so what
 /// was built to lie on the skull still does. Round the eyes it fades out, so the eyeballs, the lids and their blinks
-/// keep their places, all but scaled whole by the look's eye size; what it leaves out there the sculpt's bake still
-/// carries.
+/// keep their places, all but scaled whole by the look's eye size and set further apart or closer by its eye set;
+/// what it leaves out there the sculpt's bake still carries.
 /// </summary>
 public sealed class HeadForm
 {
@@ -31,11 +31,29 @@ public sealed class HeadForm
         // away.
         Angle = Math.Clamp(0.4f * form.Jaw - 0.3f * form.Cheeks, -0.6f, 0.3f);
         EyeScale = 1 + 0.08f * form.EyeSize;
+        EyeSet = 0.0018f * form.EyeSet;
         eyes = [h.EyeCentre(-1), h.EyeCentre(1)];
     }
 
-    // Each eye's centre, the left's first: the move reads them at every point of the head.
+    // Each eye's centre on the race's head, the left's first: the move reads them at every point of the head.
     private readonly Vector3[] eyes;
+
+    /// <summary>
+    /// How much further out (metres, over 0) or in each eye lies than the race's, its ball, lids, lashes and bone
+    /// with it.
+    /// </summary>
+    public float EyeSet { get; }
+
+    /// <summary>The centre of one eyeball (side -1 the left, 1 the right) on this look's head.</summary>
+    public Vector3 EyeCentre(float side) =>
+        h.EyeCentre(side) + Vector3.UnitX * (MathF.Sign(side) * EyeSet);
+
+    /// <summary>
+    /// Where a joint of the race's skeleton lies on this look's head: the eyes' bones go with the eyes, so a look
+    /// turns each ball about its own centre; every other joint keeps its place.
+    /// </summary>
+    public Vector3 Joint(Vector3 rest) =>
+        IsNone ? rest : rest + Eye(rest, rest.X - a.SkullCentre.X);
 
     /// <summary>How much larger (over 1) or smaller the look's eyes are than the race's, balls, lids and all.</summary>
     public float EyeScale { get; }
@@ -105,8 +123,8 @@ public sealed class HeadForm
     // shells within 1.1 radii of it, and the skin they pass under must not come in over them nor draw away.
     private float EyeClearance(float ax, float y)
     {
-        var d =
-            MathF.Sqrt((ax - h.EyeX) * (ax - h.EyeX) + (y - h.EyeY) * (y - h.EyeY)) / h.EyeRadius;
+        var ex = ax - h.EyeX - EyeSet;
+        var d = MathF.Sqrt(ex * ex + (y - h.EyeY) * (y - h.EyeY)) / h.EyeRadius;
         var k = Math.Clamp((d - 1.25f) / 0.85f, 0, 1);
         return k * k * (3 - 2 * k);
     }
@@ -116,22 +134,41 @@ public sealed class HeadForm
     // the lids' shells (within 1.1 radii), fading in from 1.15 to 1.45.
     private float BrowClearance(float ax, float y)
     {
-        var d =
-            MathF.Sqrt((ax - h.EyeX) * (ax - h.EyeX) + (y - h.EyeY) * (y - h.EyeY)) / h.EyeRadius;
+        var ex = ax - h.EyeX - EyeSet;
+        var d = MathF.Sqrt(ex * ex + (y - h.EyeY) * (y - h.EyeY)) / h.EyeRadius;
         var k = Math.Clamp((d - 1.15f) / 0.3f, 0, 1);
         return k * k * (3 - 2 * k);
     }
 
     // Within the lids' reach of an eye's centre (their shells and lashes lie inside 1.45 radii) the eye is scaled
-    // about it whole, so the ball stays round on its bone and the blink still closes the lids over it; from there
-    // to 2.1 radii the move fades into the skin round the socket.
+    // about it and set out or in whole, so the ball stays round on its bone and the blink still closes the lids over
+    // it; from there to 2.1 radii the move fades into the skin round the socket, which ends short of the nose's
+    // middle, where the two eyes' moves would part.
     private Vector3 Eye(Vector3 p, float x)
     {
-        if (EyeScale == 1)
+        if (EyeScale == 1 && EyeSet == 0)
             return Vector3.Zero;
-        var d = p - eyes[x >= 0 ? 1 : 0];
-        var k = Math.Clamp((d.Length() / h.EyeRadius - 1.45f) / 0.65f, 0, 1);
-        return k >= 1 ? Vector3.Zero : d * ((EyeScale - 1) * (1 - k * k * (3 - 2 * k)));
+        var side = x >= 0 ? 1 : -1;
+        var d = p - eyes[side > 0 ? 1 : 0];
+        var scaled = Fade(d.Length());
+        // The set reaches further out past the eye's outer corner, where the skin the lids' dome rounds onto turns
+        // back to the temple: fading there, it drew a line of shade up the temple. Towards the nose it must be gone
+        // before the middle, where the two eyes' sets part.
+        var outer = MathF.Max(d.X * side, 0);
+        var set = Fade(
+            MathF.Sqrt(d.LengthSquared() - outer * outer * (1 - 1 / (SetReach * SetReach)))
+        );
+        return d * ((EyeScale - 1) * scaled) + Vector3.UnitX * (side * EyeSet * set);
+    }
+
+    // How far out past the eye's outer corner the set reaches, over its reach elsewhere.
+    private const float SetReach = 1.7f;
+
+    // All of the eye's move within 1.45 of its radii of its centre, none past 2.1.
+    private float Fade(float distance)
+    {
+        var k = Math.Clamp((distance / h.EyeRadius - 1.45f) / 0.65f, 0, 1);
+        return 1 - k * k * (3 - 2 * k);
     }
 
     // The lower face's sides, from the jaw's angle under the ear round to the cheek before it: they widen or narrow
@@ -188,7 +225,7 @@ public sealed class HeadForm
             + 0.0026f * f.Lips * G(x, y - h.MouthY - 0.005f, 0.018f, 0.004f)
             + 0.0034f * f.Lips * G(x, y - h.MouthY + 0.0065f, 0.016f, 0.005f)
             - 0.0009f * f.Lips * G(x, y - groove, 0.003f, 0.006f)
-            - 0.0022f * f.Sockets * G(ax - h.EyeX, y - h.EyeY, 0.017f, 0.012f);
+            - 0.0022f * f.Sockets * G(ax - h.EyeX - EyeSet, y - h.EyeY, 0.017f, 0.012f);
     }
 
     // The ridge arching over each eye, as far out as the look has it (metres, along the skin's normal).

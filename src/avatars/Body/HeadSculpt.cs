@@ -173,7 +173,7 @@ public sealed class HeadSculpt
             ref var p = ref points[r * Columns + k];
             foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
             {
-                var eye = h.EyeCentre(side);
+                var eye = form.EyeCentre(side);
                 var dx = p.X - eye.X;
                 var dy = p.Y - eye.Y;
                 var off = dx * dx + dy * dy;
@@ -225,7 +225,7 @@ public sealed class HeadSculpt
         var ahead = BodyTubes.Smooth((n.Z - 0.15f) / 0.3f);
         if (ahead <= 0)
             return n;
-        var eye = h.EyeCentre(MathF.Sign(p.X));
+        var eye = form.EyeCentre(MathF.Sign(p.X));
         var below = eye.Y - p.Y;
         var beside = (MathF.Abs(p.X) - MathF.Abs(eye.X)) / reach;
         // Under the lid the slope starts at its fold; past the eye's corner there is no fold to start at, and
