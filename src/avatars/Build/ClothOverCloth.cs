@@ -52,6 +52,7 @@ internal static class ClothOverCloth
         var lift = new float[positions.Length];
         var way = new Vector3[positions.Length];
         var near = new HashSet<int>();
+        var neighbours = Neighbours(positions, triangles, outer);
         for (var round = 0; round < Rounds; round++)
         {
             Array.Clear(lift);
@@ -59,6 +60,7 @@ internal static class ClothOverCloth
             if (new TriangleGrid(positions, triangles, outer, 0.03f).IsEmpty)
                 return;
             Measure(positions, rest);
+            Spread(lift, way, neighbours);
             var most = 0f;
             for (var v = outer.From; v < outer.From + outer.Count; v++)
                 if (lift[v] > 0)
@@ -100,6 +102,83 @@ internal static class ClothOverCloth
                 }
             }
         }
+    }
+
+    // A lift of one vertex alone is a kink in the cloth's outline: each lift rises in its neighbours too, by half
+    // as much again for each step away.
+    private const int SpreadSteps = 2;
+
+    private static void Spread(
+        float[] lift,
+        Vector3[] way,
+        (Dictionary<int, List<int>> Around, List<int>[] Same) neighbours
+    )
+    {
+        var was = new float[lift.Length];
+        for (var step = 0; step < SpreadSteps; step++)
+        {
+            Together(lift, way, neighbours.Same);
+            Array.Copy(lift, was, lift.Length);
+            foreach (var (v, around) in neighbours.Around)
+            foreach (var u in around)
+                if (was[u] * 0.5f > lift[v])
+                    (lift[v], way[v]) = (was[u] * 0.5f, way[u]);
+        }
+        Together(lift, way, neighbours.Same);
+    }
+
+    // Vertices in one place rise by the most that any of them must.
+    private static void Together(float[] lift, Vector3[] way, List<int>[] same)
+    {
+        foreach (var group in same)
+        {
+            var most = group[0];
+            foreach (var v in group)
+                if (lift[v] > lift[most])
+                    most = v;
+            foreach (var v in group)
+                (lift[v], way[v]) = (lift[most], way[most]);
+        }
+    }
+
+    // The outer cloth's vertices that share a triangle with each of its vertices, and those that lie in one place:
+    // where two panels meet edge to edge (a side seam) both rise together, or the one stands out over the other.
+    private static (Dictionary<int, List<int>> Around, List<int>[] Same) Neighbours(
+        Vector3[] positions,
+        int[] triangles,
+        (int From, int Count) outer
+    )
+    {
+        var around = new Dictionary<int, List<int>>();
+        var places = new Dictionary<(int, int, int), List<int>>();
+        for (var v = outer.From; v < outer.From + outer.Count; v++)
+        {
+            // Half a millimetre apart or nearer.
+            var p = positions[v] * 2000;
+            var key = ((int)MathF.Round(p.X), (int)MathF.Round(p.Y), (int)MathF.Round(p.Z));
+            if (!places.TryGetValue(key, out var same))
+                places[key] = same = [];
+            same.Add(v);
+        }
+        List<int>[] shared = [.. places.Values.Where(same => same.Count > 1)];
+        for (var t = 0; t + 2 < triangles.Length; t += 3)
+        {
+            if (!Within(outer, triangles[t]))
+                continue;
+            for (var k = 0; k < 3; k++)
+            {
+                var v = triangles[t + k];
+                if (!around.TryGetValue(v, out var list))
+                    around[v] = list = [];
+                foreach (
+                    var u in (ReadOnlySpan<int>)
+                        [triangles[t + (k + 1) % 3], triangles[t + (k + 2) % 3]]
+                )
+                    if (Within(outer, u) && !list.Contains(u))
+                        list.Add(u);
+            }
+        }
+        return (around, shared);
     }
 
     private static bool Within((int From, int Count) range, int v) =>
