@@ -20,12 +20,16 @@ public static partial class Wardrobe
 
     /// <summary>
     /// The waistcoat and its buttons take the weights of the shirt straight under them, so that the shirt's
-    /// shoulders, which move with the arms, stay under the waistcoat's fronts in every pose.
+    /// shoulders, which move with the arms, stay under the waistcoat's fronts in every pose; then the panels stand
+    /// clear of the shirt over the whole of its triangles, at their folded edges too.
     /// </summary>
     private static void WaistcoatOnShirt(Lathe l, SlotMeshData mesh, Anatomy a)
     {
         var waistcoat = l.Charts[WaistcoatFirstChart].First;
+        var buttons = l.Charts[FirstButtonChart].First;
         var bowTie = l.Charts[BowTieFirstChart].First;
+        var triangles = mesh.SubMeshes[0];
+        var baked = mesh.Positions.ToArray();
         var parents = new HumanBone?[(int)HumanBone.Count];
         foreach (var j in KavuSkeleton.Joints(a))
             parents[(int)j.Bone] = j.Parent;
@@ -33,11 +37,23 @@ public static partial class Wardrobe
             mesh.Positions,
             mesh.Weights,
             mesh.Normals,
-            mesh.SubMeshes[0],
+            triangles,
             (0, waistcoat),
             (waistcoat, bowTie - waistcoat),
             parents
         );
+        ClothOverCloth.StandClear(
+            mesh.Positions,
+            triangles,
+            (0, waistcoat),
+            (waistcoat, buttons - waistcoat),
+            WaistcoatClear
+        );
+        // Only what moved is shaded anew: the bake set some normals of its own.
+        var normals = SlotBaker.SmoothNormals(mesh.Positions, triangles);
+        for (var v = 0; v < buttons; v++)
+            if (mesh.Positions[v] != baked[v])
+                mesh.Normals[v] = normals[v];
     }
 
     // The charts of the uniform, in the order its shape adds them: the shirt's body and sleeves, the collar, the
@@ -50,6 +66,12 @@ public static partial class Wardrobe
     private const int BowTieFirstChart = FirstButtonChart + 1;
 
     private const float ShirtGrow = 0.012f;
+
+    /// <summary>
+    /// How far under the waistcoat the shirt lies at the least: under the foot of a folded edge, which turns in to
+    /// the shirt.
+    /// </summary>
+    private const float WaistcoatClear = 0.0015f;
 
     /// <summary>How far the waistcoat's face stands off the shirt.</summary>
     private const float WaistcoatThickness = 0.0065f;
