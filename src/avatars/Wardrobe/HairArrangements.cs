@@ -32,13 +32,13 @@ public static partial class Wardrobe
                 );
             yield return new Lock(from, to, 0.023f, 0.0075f, Arch(c, from, to), lift);
         }
-        // The near side's locks are short and few and a little wider, leaving the hair its share for the tufts that
-        // cover the skin behind the ears.
-        foreach (var z in new[] { 0.6f, 0.18f, -0.24f })
+        // The near side's locks are short and a little wider, close enough that each lies over the edge of the
+        // next: three, apart, showed the cap between them and read from the side as flat patches laid on it.
+        foreach (var z in new[] { 0.72f, 0.4f, 0.08f, -0.24f })
         {
             var from = OnTop(z * s.Z);
             var to = c + new Vector3(-far * s.X * 0.97f, s.Y * 0.38f, from.Z - c.Z - 0.015f);
-            yield return new Lock(from, to, 0.027f, 0.007f, Arch(c, from, to), lift);
+            yield return new Lock(from, to, 0.036f, 0.007f, Arch(c, from, to), lift);
         }
     }
 
