@@ -129,6 +129,52 @@ public sealed class HairCardTests : AvatarTest
                 $"{slot} on {level}: {through.Count} of {rays} rays from behind reach the body, at (across, over the tips) "
                     + string.Join(", ", through.Take(8))
             );
+            // Over the tops of the shoulders, where the locks brought forward turn over them, the outline is that
+            // of all the hair: along each row, a ray that reaches the body between two covered locks that both
+            // hang on more than a hand's width below it shows the body as a sliver between them. Nearer the
+            // tips of either, the locks part there by design.
+            var lowest = Enumerable
+                .Range(0, mesh.VertexCount)
+                .GroupBy(v => mesh.Paint[v].Chart)
+                .ToDictionary(g => g.Key, g => g.Min(v => mesh.Positions[v].Y));
+            var slivers = new List<string>();
+            for (var y = a.ShoulderY + 0.05f; y >= a.ShoulderY - 0.01f; y -= 0.004f)
+            {
+                var row = Enumerable
+                    .Range(-100, 201)
+                    .Select(i =>
+                        (
+                            X: i * 0.002f,
+                            Hit: seen.Hit(new Vector3(i * 0.002f, y, -0.5f), Vector3.UnitZ)
+                        )
+                    )
+                    .ToArray();
+                var covered = row.Select((r, i) => r.Hit is null ? -1 : i)
+                    .Where(i => i >= 0)
+                    .ToArray();
+                for (var n = 1; n < covered.Length; n++)
+                {
+                    var (left, right) = (
+                        row[covered[n - 1]].Hit!.Value.Chart,
+                        row[covered[n]].Hit!.Value.Chart
+                    );
+                    if (MathF.Max(lowest[left], lowest[right]) > y - 0.12f)
+                        continue;
+                    for (var i = covered[n - 1] + 1; i < covered[n]; i++)
+                    {
+                        if (seen.Reaches(new Vector3(row[i].X, y, -0.5f), Vector3.UnitZ))
+                            slivers.Add(
+                                $"({row[i].X * 100:0.0}, {(y - a.ShoulderY) * 100:0.0}) cm"
+                            );
+                    }
+                }
+            }
+            Assert.True(
+                slivers.Count == 0,
+                $"{slot} on {level}: {slivers.Count} rays from behind over the shoulders reach the body between "
+                    + "the locks, at (across, over the shoulder) "
+                    + string.Join(", ", slivers.Take(8))
+            );
         }
     }
 

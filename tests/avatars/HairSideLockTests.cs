@@ -42,6 +42,58 @@ public sealed class HairSideLockTests : AvatarTest
     [Theory]
     [InlineData(MeshDetailLevel.High)]
     [InlineData(MeshDetailLevel.Low)]
+    public void A_combed_cut_s_near_side_lies_in_locks_over_each_other_not_patches_on_the_cap(
+        MeshDetailLevel level
+    )
+    {
+        var a = Anatomy.For("Male");
+        var c = a.SkullCentre;
+        var seen = HairSight.Of("male_hair_m_4", level, "head");
+        var mesh = seen.Mesh;
+        // The cut is combed away from a parting on its right; on that side its few short locks come down to over
+        // the temple. Seen from that side, in rows across the band they cover, from the first of them to the last:
+        // where the cap shows between them, each reads as a flat patch with a hard edge laid on it.
+        var near = Enumerable
+            .Range(0, mesh.VertexCount)
+            .Where(v => mesh.Paint[v].Chart > 0)
+            .GroupBy(v => mesh.Paint[v].Chart)
+            .Where(g => g.Average(v => mesh.Positions[v].X) > 0.03f)
+            .Select(g => g.Key)
+            .ToHashSet();
+        var (rays, cap) = (0, new List<string>());
+        for (var y = 0.072f; y <= 0.104f; y += 0.004f)
+        {
+            var row = Enumerable
+                .Range(-40, 81)
+                .Select(i =>
+                    (
+                        Z: i * 0.003f,
+                        Hit: seen.Hit(c + new Vector3(0.5f, y, i * 0.003f), -Vector3.UnitX)
+                    )
+                )
+                .ToArray();
+            var on = row.Select((r, i) => r.Hit is { } h && near.Contains(h.Chart) ? i : -1)
+                .Where(i => i >= 0)
+                .ToArray();
+            if (on.Length == 0)
+                continue;
+            for (var i = on[0]; i <= on[^1]; i++)
+            {
+                rays++;
+                if (row[i].Hit is { Chart: 0 })
+                    cap.Add($"({row[i].Z * 100:0.0}, {y * 100:0.0}) cm");
+            }
+        }
+        Assert.True(
+            rays > 100 && cap.Count <= rays / 50,
+            $"{level}: the cap shows between the near side's locks along {cap.Count} of {rays} rays, at (forward, up) "
+                + string.Join(", ", cap.Take(8))
+        );
+    }
+
+    [Theory]
+    [InlineData(MeshDetailLevel.High)]
+    [InlineData(MeshDetailLevel.Low)]
     public void A_bob_with_the_ears_out_falls_behind_them_in_locks_at_their_own_depths(
         MeshDetailLevel level
     )

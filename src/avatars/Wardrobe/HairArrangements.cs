@@ -32,13 +32,13 @@ public static partial class Wardrobe
                 );
             yield return new Lock(from, to, 0.023f, 0.0075f, Arch(c, from, to), lift);
         }
-        // The near side's locks are short and few and a little wider, leaving the hair its share for the tufts that
-        // cover the skin behind the ears.
-        foreach (var z in new[] { 0.6f, 0.18f, -0.24f })
+        // The near side's locks are short and a little wider, close enough that each lies over the edge of the
+        // next: three, apart, showed the cap between them and read from the side as flat patches laid on it.
+        foreach (var z in new[] { 0.72f, 0.4f, 0.08f, -0.24f })
         {
             var from = OnTop(z * s.Z);
             var to = c + new Vector3(-far * s.X * 0.97f, s.Y * 0.38f, from.Z - c.Z - 0.015f);
-            yield return new Lock(from, to, 0.027f, 0.007f, Arch(c, from, to), lift);
+            yield return new Lock(from, to, 0.036f, 0.007f, Arch(c, from, to), lift);
         }
     }
 
@@ -351,6 +351,7 @@ public static partial class Wardrobe
             // out towards the shoulder straight.
             var m = j - shoulders;
             var drape = false;
+            var outer = false;
             if (
                 falls
                 && shoulders > 0
@@ -360,8 +361,12 @@ public static partial class Wardrobe
             )
             {
                 var sx = MathF.Sign(dir.X);
+                // Of those beside a parting, the one nearest the front falls wider and out past the shoulder's
+                // end, so it covers the shoulder's top behind the locks turning forward over it: falling in line
+                // with the others, it left the shoulder showing in a sliver between them.
+                outer = parted && m == 0;
                 to.X = parted
-                    ? sx * (a.ShoulderX * 0.85f - 0.016f * m)
+                    ? sx * (a.ShoulderX * (outer ? PartedOuterReach : 0.85f) - 0.016f * m)
                     : sx * (a.ShoulderX * 0.64f - 0.018f * m);
                 // The last of them hangs straight out towards the shoulder, over the neck's side, which those bent
                 // over the shoulder leave open.
@@ -392,7 +397,8 @@ public static partial class Wardrobe
                         : drape ? 1.15f
                         : 1
                     )
-                    * wider,
+                    * wider
+                    * (outer ? PartedOuterWiden : 1),
                 thickness,
                 sag,
                 lift,
@@ -475,6 +481,12 @@ public static partial class Wardrobe
 
     /// <summary>How much further over the head a lock laid over the back of the shoulder leaves it (metres).</summary>
     private const float DrapeLift = 0.003f;
+
+    /// <summary>How far out, in shoulder widths, the lock beside a parting nearest the front ends.</summary>
+    private const float PartedOuterReach = 1.1f;
+
+    /// <summary>How much wider than the others beside a parting the one nearest the front falls.</summary>
+    private const float PartedOuterWiden = 1.4f;
 
     /// <summary>How many locks a side of a long cut with a parting leave the head beside it.</summary>
     private const int PartedLocks = 3;
