@@ -58,4 +58,53 @@ public sealed class HandOverWarmingTests(DrawingHost screen)
         Assert.Empty(Gpu.Errors);
         Assert.Empty(Errors);
     }
+
+    // A figure built, shoved at the chest as it stands and left to fall: its bodies' poses a second and a half on,
+    // and how many times the frame after the hand-over read the mesh's draw weights, which a pose readied ahead has.
+    private ((Vector3, Quaternion)[] Bodies, int WeightsTaken) Fall(bool poseAhead)
+    {
+        Physics.Install();
+        KavuIndex.Instance.Generator.ReadiesPoseAhead = poseAhead;
+        var camera = DarkCamera(new Vector3(0, 1, 3));
+        camera.Transform.LookAt(new Vector3(0, 0.9f, 0));
+        var floor = new SceneObject("Floor");
+        floor.Transform.Position = new Vector3(0, -0.5f, 0);
+        floor.Add<BoxCollider>().Size = new Vector3(20, 1, 20);
+        var avatar = Spawn("Male", [.. Man, "top_m_1", "bottom_m_0"], Vector3.Zero);
+        var physics = avatar.Object.Add<KavuPhysicsAvatar>();
+        var handedOver = -1;
+        avatar.CharacterUpdated.AddListener(a =>
+            handedOver = SkinnedUpload.Of(a.Data!.Renderers[0]!).WeightsTaken
+        );
+        for (var i = 0; i < 600 && handedOver < 0; i++)
+            DrawnFrame();
+        Assert.True(handedOver >= 0, "the build is handed over");
+        DrawnFrame();
+        var taken = SkinnedUpload.Of(avatar.Data!.Renderers[0]!).WeightsTaken - handedOver;
+        for (var i = 0; i < 20; i++)
+            DrawnFrame();
+        physics.ApplyHit(physics.BodyOf("Chest")!.WorldCenterOfMass, avatar.Transform.Forward * 22);
+        for (var i = 0; i < 90; i++)
+            DrawnFrame();
+        return (
+            [.. physics.Bodies.Select(b => (b.Transform.Position, b.Transform.Rotation))],
+            taken
+        );
+    }
+
+    [Fact]
+    public void A_figure_whose_pose_was_readied_ahead_falls_as_one_whose_pose_was_not()
+    {
+        // The process's first build makes the slot meshes the later ones find made, and so takes other frames.
+        Fall(poseAhead: true);
+        Load(_ => { });
+        var (readied, readiedTaken) = Fall(poseAhead: true);
+        Load(_ => { });
+        var (left, leftTaken) = Fall(poseAhead: false);
+
+        Assert.Equal((0, 1), (readiedTaken, leftTaken));
+        Assert.Equal(left, readied);
+        Assert.Empty(Gpu.Errors);
+        Assert.Empty(Errors);
+    }
 }

@@ -22,14 +22,14 @@ internal sealed partial class AvatarAssembler
         foreach (var m in handed)
             if (m.SecondPass is { } second)
                 drawn.Add(second);
-        // The pose is left to the frames that show the figure, as before: readied here, ahead of the hand-over's
-        // listeners, it changed how a figure shoved into a ragdoll in its first second falls.
+        // The pose too: on an empty shader store, the first frame of a rebuilt figure whose pose was not readied
+        // spends a hundred milliseconds and more on the rasteriser making code for its draws.
         RenderPipeline.WarmAhead(
             renderer,
             mesh!,
             drawn,
             Avatar.BoundsOf(race!, shape!),
-            pose: false
+            pose: generator.ReadiesPoseAhead
         );
     }
 

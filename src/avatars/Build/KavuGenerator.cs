@@ -45,6 +45,7 @@ public sealed class KavuGenerator
             active.queue.Clear();
             active.painting.Clear();
             active.holds = null;
+            active.ReadiesPoseAhead = true;
             active.held.Clear();
         };
     }
@@ -325,6 +326,12 @@ public sealed class KavuGenerator
         get => holds ?? Time.Source is not SystemClock;
         set => holds = value;
     }
+
+    /// <summary>
+    /// Whether a build readies its figure's pose on the GPU before it is handed over, so that the first frame that
+    /// draws the new mesh uploads and lays out nothing; on by default.
+    /// </summary>
+    public bool ReadiesPoseAhead { get; set; } = true;
 
     /// <summary>Overlays being painted, atlases merged and meshes combined on workers now.</summary>
     public int PaintingCount

@@ -54,6 +54,10 @@ public static partial class Physics
             return;
         installed = true;
         Frame.On(FrameStage.FixedStep, Tick);
+        // Each scene's steps start with its first frame: the part of a step left over from the scene before would
+        // put them at another point between frames, and a body animated by frames, its speed read at each step, would
+        // move another way depending on how many frames ran before the scene.
+        Scenes.SceneReset += _ => accumulator = 0;
     }
 
     private static void ResetSimulation()

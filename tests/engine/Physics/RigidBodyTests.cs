@@ -46,6 +46,23 @@ public sealed class RigidBodyTests : EngineTest
         Assert.Equal(50, counter.Steps);
     }
 
+    // A scene's steps fall between its frames as they would had it been the first: whatever part of a step the
+    // scene before left over, its twelve frames of 1/60 s take ten steps.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(4)]
+    public void A_scene_s_steps_start_with_its_first_frame(int framesBefore)
+    {
+        Load(_ => { });
+        Step(1 + framesBefore);
+        Load(_ => { });
+        var counter = new SceneObject("Counter").Add<StepCounter>();
+        Step(13);
+        Assert.Equal(10, counter.Steps);
+    }
+
     [Fact]
     public void An_impulse_changes_velocity_by_itself_over_the_mass_and_wakes_the_body()
     {

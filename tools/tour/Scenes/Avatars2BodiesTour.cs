@@ -145,7 +145,10 @@ public static class Avatars2BodiesTour
             ("Male", -0.62f, 184, 0, 0.15f),
             ("Female", 0.62f, 174, 0.25f, -0.15f),
         ];
-        var stride = MakeStride();
+        // Each figure strides from its first build, so that nothing it idled through before the walk leaves a
+        // trace in the bones the stride writes.
+        var stride = new AnimatorController("Stride");
+        stride.AddState("Stride", MakeStride());
         foreach (var (race, x, yaw, delay, sideways) in lanes)
         {
             var avatar = Avatars2Tour.SpawnDefault(
@@ -153,10 +156,10 @@ public static class Avatars2BodiesTour
                 new Vector3(x, 0, StairsStart + 1.0f),
                 yaw
             );
+            avatar.AnimationController = stride;
             avatar.Object.Add<KavuPhysicsAvatar>();
             var fall = avatar.Object.Add<StrideFall>();
             fall.Delay = delay;
-            fall.Stride = stride;
             fall.Sideways = sideways;
             fall.StandUp = standUp;
             fall.Caption = Avatars2Tour.Caption(
@@ -203,12 +206,16 @@ public static class Avatars2BodiesTour
 
         public Text? Caption { get; set; }
 
-        public AnimationClip? Stride { get; set; }
-
         /// <summary>How much of the shove goes to the figure's right (negative: its left).</summary>
         public float Sideways { get; set; }
 
         private float clock = -1;
+
+        // Seconds of frames and of physics steps since the figure's first frame: the walk starts on a frame whose
+        // end stands to the steps as the first frame's did, so that every run samples the stride at the same steps.
+        private double framed;
+        private double stepped;
+        private double? lead;
         private float fell = -1;
         private bool stood;
         private Vector3 lay;
@@ -218,16 +225,22 @@ public static class Avatars2BodiesTour
 
         protected internal override void OnUpdate()
         {
+            framed += Time.Delta;
+            lead ??= framed - stepped;
             avatar ??= Object.Get<KavuAvatar>();
             physics ??= Object.Get<KavuPhysicsAvatar>();
             if (avatar?.Data?.Animator is not { } animator || physics is null)
                 return;
             if (clock < 0)
             {
-                if (avatar.IsBuilding || !physics.Bodies.Any())
+                // The stop starts every figure's clip together once the last build lands, a frame sooner or later
+                // from run to run: a walk begun before that would be thrown back part way along.
+                if (!physics.Bodies.Any() || !FigureClips.AllBuilt(Object.Scene))
+                    return;
+                if (Math.Abs(framed - stepped - lead.Value) > 1e-4)
                     return;
                 clock = 0;
-                animator.Clip = Stride;
+                animator.Time = 0;
             }
             clock += Time.Delta;
             if (fell < 0)
@@ -264,6 +277,11 @@ public static class Avatars2BodiesTour
                 anchor.At = new Vector3(lay.X, TreadAt(lay.Z) + 2.0f, lay.Z);
             animator.Controller = KavuClips.Idle;
             physics.SetRagdolled(false);
+        }
+
+        protected internal override void OnFixedStep()
+        {
+            stepped += Physics.FixedDelta;
         }
 
         protected internal override void OnLateUpdate()
