@@ -49,16 +49,15 @@ internal static class ClothOverCloth
         float gap
     )
     {
+        if (!StartsIn(triangles, outer))
+            return;
         var lift = new float[positions.Length];
         var way = new Vector3[positions.Length];
-        var near = new HashSet<int>();
         var neighbours = Neighbours(positions, triangles, outer);
         for (var round = 0; round < Rounds; round++)
         {
             Array.Clear(lift);
             var rest = SlotBaker.SmoothNormals(positions, triangles);
-            if (new TriangleGrid(positions, triangles, outer, 0.03f).IsEmpty)
-                return;
             Measure(positions, rest);
             Spread(lift, way, neighbours);
             var most = 0f;
@@ -87,8 +86,10 @@ internal static class ClothOverCloth
                         if (n.LengthSquared() < 1e-12f)
                             continue;
                         n = Vector3.Normalize(n);
-                        if (Over(at, normals, triangles, grid, near, p, n) is not var (t2, clear))
+                        var facing = new FacesAsPoint(normals, triangles, n);
+                        if (grid.Nearest(p, n, In, Out, float.MaxValue, ref facing) is not { } over)
                             continue;
+                        var (t2, clear) = (over.Triangle, over.Height);
                         if (clear >= gap)
                             continue;
                         var up = Vector3.Normalize(rest[a] * s.X + rest[b] * s.Y + rest[c] * s.Z);
@@ -184,47 +185,23 @@ internal static class ClothOverCloth
     private static bool Within((int From, int Count) range, int v) =>
         v >= range.From && v < range.From + range.Count;
 
-    // The outer triangle nearest over the point along its normal that faces out as the point does, and how far out
-    // it lies (below zero where the point stands out through it).
-    private static (int Triangle, float Clear)? Over(
-        Vector3[] positions,
-        Vector3[] normals,
-        int[] triangles,
-        TriangleGrid grid,
-        HashSet<int> near,
-        Vector3 p,
-        Vector3 n
-    )
+    // Whether any triangle is the outer cloth's: a garment may have none, and then nothing stands clear.
+    private static bool StartsIn(int[] triangles, (int From, int Count) range)
     {
-        var start = p - n * In;
-        var end = p + n * Out;
-        near.Clear();
-        grid.Gather(Vector3.Min(start, end), Vector3.Max(start, end), near);
-        (int, float)? found = null;
-        var closest = float.MaxValue;
-        foreach (var t in near)
-        {
-            var (a, b, c) = (triangles[t], triangles[t + 1], triangles[t + 2]);
-            if (
-                !RayTriangle.Intersect(
-                    start,
-                    n,
-                    positions[a],
-                    positions[b],
-                    positions[c],
-                    twoSided: true,
-                    out var along,
-                    out _,
-                    out _
-                )
-                || along > In + Out
-                || along >= closest
-                || Vector3.Dot(normals[a] + normals[b] + normals[c], n) <= 0
-            )
-                continue;
-            closest = along;
-            found = (t, along - In);
-        }
-        return found;
+        for (var t = 0; t + 2 < triangles.Length; t += 3)
+            if (Within(range, triangles[t]))
+                return true;
+        return false;
+    }
+
+    // Outer cloth counts over a point where it faces out as the point does, on the whole of the triangle.
+    private readonly struct FacesAsPoint(Vector3[] normals, int[] triangles, Vector3 n)
+        : ITriangleRule
+    {
+        public bool Takes(int t, float u, float w) =>
+            Vector3.Dot(
+                normals[triangles[t]] + normals[triangles[t + 1]] + normals[triangles[t + 2]],
+                n
+            ) > 0;
     }
 }

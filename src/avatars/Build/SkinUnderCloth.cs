@@ -199,7 +199,6 @@ internal static class SkinUnderCloth
         private readonly BoneQuad[] weights;
         private readonly HumanBone?[] parents;
         private readonly List<TriangleGrid> grids;
-        private readonly HashSet<int> near = [];
 
         /// <summary>
         /// Measures over <paramref name="positions"/> and their normals, with the cloth's triangles filed in
@@ -224,58 +223,54 @@ internal static class SkinUnderCloth
         /// </summary>
         public (float Depth, BoneQuad Weights)? Over(int v)
         {
-            var n = normals[v];
-            var start = positions[v] - n * In;
-            var end = positions[v] + n * Out;
-            (float, BoneQuad)? found = null;
-            var closest = float.MaxValue;
+            var rule = new CoversSkin(normals, triangles, weights, parents, normals[v], weights[v]);
+            SegmentHit? found = null;
             foreach (var grid in grids)
-            {
-                near.Clear();
-                grid.Gather(Vector3.Min(start, end), Vector3.Max(start, end), near);
-                foreach (var t in near)
-                {
-                    var (a, b, c) = (triangles[t], triangles[t + 1], triangles[t + 2]);
-                    if (
-                        !RayTriangle.Intersect(
-                            start,
-                            n,
-                            positions[a],
-                            positions[b],
-                            positions[c],
-                            twoSided: true,
-                            out var along,
-                            out var u,
-                            out var w
-                        )
-                        || along > In + Out
-                        || along - In >= closest
-                    )
-                        continue;
-                    // At a fold (a hem turned in, an armhole's edge) the corners face both ways: the cloth faces
-                    // out if it does at the point or on the whole.
-                    var facing = normals[a] * (1 - u - w) + normals[b] * u + normals[c] * w;
-                    var whole = normals[a] + normals[b] + normals[c];
-                    if (Vector3.Dot(facing, n) <= 0 && Vector3.Dot(whole, n) <= 0)
-                        continue;
-                    if (
-                        !LayeredWeights.Related(weights[v], weights[a], parents)
-                        && !LayeredWeights.Related(weights[v], weights[b], parents)
-                        && !LayeredWeights.Related(weights[v], weights[c], parents)
-                    )
-                        continue;
-                    closest = along - In;
-                    found = (
-                        closest,
-                        LayeredWeights.Blend([
-                            (weights[a], 1 - u - w),
-                            (weights[b], u),
-                            (weights[c], w),
-                        ])
-                    );
-                }
-            }
-            return found;
+                if (
+                    grid.Nearest(
+                        positions[v],
+                        normals[v],
+                        In,
+                        Out,
+                        found?.Height ?? float.MaxValue,
+                        ref rule
+                    ) is
+                    { } hit
+                )
+                    found = hit;
+            if (found is not var (t, depth, u, w))
+                return null;
+            var (a, b, c) = (triangles[t], triangles[t + 1], triangles[t + 2]);
+            return (
+                depth,
+                LayeredWeights.Blend([(weights[a], 1 - u - w), (weights[b], u), (weights[c], w)])
+            );
+        }
+    }
+
+    // Cloth lies over the skin where it faces out as the skin does and moves on the skin's own bones, or a parent
+    // or child of them.
+    private readonly struct CoversSkin(
+        Vector3[] normals,
+        int[] triangles,
+        BoneQuad[] weights,
+        HumanBone?[] parents,
+        Vector3 n,
+        BoneQuad skin
+    ) : ITriangleRule
+    {
+        public bool Takes(int t, float u, float w)
+        {
+            var (a, b, c) = (triangles[t], triangles[t + 1], triangles[t + 2]);
+            // At a fold (a hem turned in, an armhole's edge) the corners face both ways: the cloth faces out if it
+            // does at the point or on the whole.
+            var facing = normals[a] * (1 - u - w) + normals[b] * u + normals[c] * w;
+            var whole = normals[a] + normals[b] + normals[c];
+            if (Vector3.Dot(facing, n) <= 0 && Vector3.Dot(whole, n) <= 0)
+                return false;
+            return LayeredWeights.Related(skin, weights[a], parents)
+                || LayeredWeights.Related(skin, weights[b], parents)
+                || LayeredWeights.Related(skin, weights[c], parents);
         }
     }
 }

@@ -1,5 +1,18 @@
 namespace Kavu;
 
+/// <summary>Which of the triangles a walk along a segment meets it may stop at, and where on them.</summary>
+internal interface ITriangleRule
+{
+    /// <summary>
+    /// Whether the walk may stop at the triangle that starts at <paramref name="triangle"/> in the list, met where
+    /// the weights of its second and third corners are <paramref name="u"/> and <paramref name="w"/>.
+    /// </summary>
+    bool Takes(int triangle, float u, float w);
+}
+
+/// <summary>A triangle met along a segment: how far out from the segment's point it lies, and where on it.</summary>
+internal readonly record struct SegmentHit(int Triangle, float Height, float U, float W);
+
 /// <summary>
 /// A range of a mesh's triangles filed in cubic cells, so that the triangles near a point or along a short segment
 /// are found without walking them all. Each triangle is named by the index of its first corner in the list.
@@ -66,6 +79,53 @@ internal sealed class TriangleGrid
             var d = Vector3.DistanceSquared(p, a * bary.X + b * bary.Y + c * bary.Z);
             if (d < best)
                 (best, found) = (d, (t, bary, MathF.Sqrt(d)));
+        }
+        return found;
+    }
+
+    /// <summary>
+    /// The nearest filed triangle that <paramref name="rule"/> takes on the segment through <paramref name="p"/>
+    /// along the unit <paramref name="way"/>, from <paramref name="back"/> behind the point to
+    /// <paramref name="ahead"/> before it, and lower than <paramref name="below"/>: its height is how far out from
+    /// the point along the way it lies, below zero behind it. Of two at one height the first found is kept.
+    /// </summary>
+    public SegmentHit? Nearest<TRule>(
+        Vector3 p,
+        Vector3 way,
+        float back,
+        float ahead,
+        float below,
+        ref TRule rule
+    )
+        where TRule : struct, ITriangleRule
+    {
+        var start = p - way * back;
+        var end = p + way * ahead;
+        near.Clear();
+        Gather(Vector3.Min(start, end), Vector3.Max(start, end), near);
+        SegmentHit? found = null;
+        var lowest = below;
+        foreach (var t in near)
+        {
+            if (
+                !RayTriangle.Intersect(
+                    start,
+                    way,
+                    positions[triangles[t]],
+                    positions[triangles[t + 1]],
+                    positions[triangles[t + 2]],
+                    twoSided: true,
+                    out var along,
+                    out var u,
+                    out var w
+                )
+                || along > back + ahead
+                || along - back >= lowest
+                || !rule.Takes(t, u, w)
+            )
+                continue;
+            lowest = along - back;
+            found = new(t, lowest, u, w);
         }
         return found;
     }
