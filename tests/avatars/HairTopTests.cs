@@ -82,6 +82,42 @@ public sealed class HairTopTests : AvatarTest
         Assert.True(faults.Count == 0, $"{slot}: " + string.Join("; ", faults));
     }
 
+    [Theory]
+    [InlineData("male_hair_m_0")]
+    [InlineData("male_hair_m_1")]
+    [InlineData("male_hair_m_2")]
+    [InlineData("male_hair_m_3")]
+    [InlineData("male_hair_m_4")]
+    [InlineData("male_hair_m_5")]
+    [InlineData("male_hair_m_6")]
+    public void A_man_s_cut_shows_locks_over_its_top_not_one_smooth_shell(string slot)
+    {
+        var c = Anatomy.For("Male").SkullCentre;
+        foreach (var level in new[] { MeshDetailLevel.Low, MeshDetailLevel.High })
+        {
+            var seen = HairSight.Of(slot, level, "head");
+            // Straight down onto the top, 4 mm apart over the whole head: where the first hair met is the cap, the
+            // top reads as the smooth shell it is, its outline unbroken by any lock.
+            var (rays, cap) = (0, 0);
+            for (var x = -0.07f; x <= 0.07f; x += 0.004f)
+            for (var z = -0.09f; z <= 0.09f; z += 0.004f)
+                if (seen.Hit(c + new Vector3(x, 0.5f, z), -Vector3.UnitY) is { } hit)
+                {
+                    rays++;
+                    if (hit.Chart == 0)
+                        cap++;
+                }
+            Assert.True(
+                rays > 1000 && cap < rays * ShellShare,
+                $"{slot} on {level}: the cap is the top along {cap} of {rays} rays"
+            );
+        }
+    }
+
+    // The share of the top that may be the bare cap: a close crop's brushed locks are thin and leave most of it
+    // in sight between them.
+    private const float ShellShare = 0.85f;
+
     // How far the light's normal may turn over 2 mm of the top: the cap's own round turns it by two or three
     // degrees there. The odd ray meeting a lock's tip or the rim over the ear turns further.
     private const float TopTurn = 12;

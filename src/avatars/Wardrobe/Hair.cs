@@ -21,7 +21,9 @@ public static partial class Wardrobe
     /// <c>Bow</c> stands out by half its sag at that share of its length (high, over the skull's widest and the
     /// ears), falling in again below it, and by the other half half way; one with a <c>Flare</c> turns that far
     /// aside over its last stretch, so that the ends of neighbouring locks stand apart. One that <c>Hugs</c> the head
-    /// follows its curve across its width near its root, as one laid <c>Over</c> does all along.
+    /// follows its curve across its width near its root, as one laid <c>Over</c> does all along. One with a
+    /// <c>Step</c> takes its rings no closer than that along its length (metres, on the low tier; a little closer on
+    /// the high tier), where its style needs the triangles elsewhere.
     /// </summary>
     private readonly record struct Lock(
         Vector3 From,
@@ -41,14 +43,15 @@ public static partial class Wardrobe
         bool Parts = false,
         float Bow = 0,
         Vector3 Flare = default,
-        bool Hugs = false
+        bool Hugs = false,
+        float Step = 0
     );
 
     /// <summary>
     /// How a short cut's locks are brushed over the top (see <see cref="Brushed"/>): back from the hairline or
     /// forward from the crown, how wide, thick and far over the head they lie, how far across the head their
-    /// columns reach (a share of its half width), how far above the hairline forward locks end, and how many columns
-    /// there are.
+    /// columns reach (a share of its half width), how far above the hairline forward locks end, how many columns
+    /// there are, and how high up the back of the head (a share of the skull's half height) locks brushed back end.
     /// </summary>
     private readonly record struct Brush(
         bool Back,
@@ -57,7 +60,8 @@ public static partial class Wardrobe
         float Lift,
         float Spread = 0.9f,
         float FringeRise = 0,
-        int Columns = 9
+        int Columns = 9,
+        float Reach = 0.2f
     );
 
     private sealed record HairStyle(
@@ -88,6 +92,9 @@ public static partial class Wardrobe
 
         /// <summary>Whether locks lie over the whole top (a brushed cut, or one combed over), on a thinner cap.</summary>
         public bool LockedTop => Brushed is not null || CombedTop;
+
+        /// <summary>The style as its hanging locks are painted: with nothing brushed or combed over its top.</summary>
+        public HairStyle Hanging => this with { Brushed = null, CombedTop = false };
 
         /// <summary>Where the parting runs from the brow to the crown, across the head's centre (metres), if the style has one.</summary>
         public float? PartingX(Anatomy a) => Parting * a.Skull.X * 0.55f;
@@ -127,10 +134,12 @@ public static partial class Wardrobe
                         p.Chart > 0 && p.Chart <= locks.Value.Length
                             ? locks.Value[p.Chart - 1]
                             : null;
+                    // A lock hanging past the neck is painted as hanging hair, whatever lies over the top.
+                    var painted = own is { } k && k.To.Y < a.NeckY ? h.Hanging : h;
                     return Strands(
                         a,
                         p,
-                        h,
+                        painted,
                         p.Chart > locks.Value.Length,
                         coarse,
                         own?.Parts ?? false,

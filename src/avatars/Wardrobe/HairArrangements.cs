@@ -75,7 +75,7 @@ public static partial class Wardrobe
             // Neighbours end a little apart, so the ends don't read as one cut edge.
             var stagger = 0.008f * (i % 2) + 0.005f * (i % 3);
             var (from, to) = brush.Back
-                ? (brow, On(x * 1.12f, s.Y * (0.2f - 0.1f * rim) - stagger, -1))
+                ? (brow, On(x * 1.12f, s.Y * (brush.Reach - 0.1f * rim) - stagger, -1))
                 : (
                     On(x * 0.8f, s.Y * 0.78f, -0.35f),
                     // Ending just inside the cap's rim, so the tips go into the hair and the rim stays one line.
@@ -149,7 +149,8 @@ public static partial class Wardrobe
     /// Locks round the back and sides of the head, falling to <paramref name="length"/> (0 at the jaw, 1 on the
     /// chest); <paramref name="behindEars"/>, those at the sides fall behind the ears, close beside the head; with
     /// a <paramref name="parting"/> (as in <see cref="HairStyle.Parting"/>), hair past the jaw leaves the head
-    /// beside it over the top.
+    /// beside it over the top; with a <paramref name="step"/>, each lock's rings lie no closer than that (see
+    /// <see cref="Lock"/>).
     /// </summary>
     private static IEnumerable<Lock> Curtain(
         Anatomy a,
@@ -162,7 +163,8 @@ public static partial class Wardrobe
         bool fringe = false,
         int shoulders = 0,
         bool behindEars = false,
-        float? parting = null
+        float? parting = null,
+        float step = 0
     )
     {
         var c = a.SkullCentre;
@@ -417,7 +419,8 @@ public static partial class Wardrobe
                 Parts: full > 0 && j >= 3 && !drape,
                 Bow: bow,
                 Flare: flare,
-                Hugs: parted
+                Hugs: parted,
+                Step: step
             );
         }
         // Under the curtain, a layer of wide, flat locks from low on the back of the skull falls close to the nape

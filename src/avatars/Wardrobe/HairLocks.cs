@@ -25,10 +25,12 @@ public static partial class Wardrobe
         // On the low tier a hanging card is a flat ribbon whose strands give it its round: as deep as elsewhere, its
         // four sides were lit as a round tube, with an outline too smooth for its few texels to break up.
         var ribbon = coarse && card && !k.Tuft && !k.Over && k.Thickness < 0.6f * k.Width;
-        var step =
+        var step = MathF.Max(
+            coarse ? k.Step : k.Step * HighStepShare,
             coarse ? 0.07f
-            : k.Lift > 0 && length < 0.15f ? 0.03f
-            : 0.055f;
+                : k.Lift > 0 && length < 0.15f ? 0.03f
+                : 0.055f
+        );
         var widthWay = Vector3.Normalize(
             Vector3.Cross(k.To - k.From, k.Sag.LengthSquared() > 0 ? k.Sag : Vector3.UnitZ)
         );
@@ -503,6 +505,9 @@ public static partial class Wardrobe
 
     /// <summary>The sides round a card: its two edges and a crest on either face.</summary>
     private const int CardSides = 4;
+
+    /// <summary>How far apart, as a share of a lock's own <c>Step</c> on the low tier, its rings lie on the high tier.</summary>
+    private const float HighStepShare = 0.75f;
 
     // A card is wider than the lock it stands for (its edges are strands with gaps between them), its crest the
     // lock's own round.

@@ -87,9 +87,13 @@ public static partial class Wardrobe
             0.013f,
             0.055f,
             1.0f,
-            a => Curtain(a, 0.55f, 0.2f, 0.9f, behindEars: true),
+            // Swept back over the top in locks that end under the curtain's roots, so that the top breaks into
+            // locks rather than reading as one smooth shell; the curtain, which falls only to the jaw, takes fewer
+            // rings to leave them room.
+            a => Curtain(a, 0.55f, 0.2f, 0.9f, behindEars: true, step: 0.09f),
             (a, q) => Lift(a, q, 0.006f, 0.03f),
-            EarsOut: true
+            EarsOut: true,
+            Brushed: new(Back: true, 0.034f, 0.006f, 0.0105f, Spread: 0.8f, Columns: 5, Reach: 0.7f)
         ),
         new(
             "hair_f_0",
