@@ -233,6 +233,83 @@ public sealed class NoseTests : AvatarTest
         );
     }
 
+    [Theory]
+    [InlineData("Male")]
+    [InlineData("Female")]
+    public void Under_each_wing_its_foot_meets_the_lip_without_a_step(string race)
+    {
+        var a = BodyAt(race, MeshDetailLevel.High);
+        var h = new HeadShape(a);
+        var worst = (Degrees: 0f, Where: "");
+        foreach (var (face, sculpt) in EveryFace(race, a))
+        {
+            // Under the wing, from the nostril's sill out to below the wing's outer side, where its foot meets the
+            // lip: how far the skin's normal turns out to the side. A crease there leaves a step whose wall faces
+            // out and down, over half a right angle aside, and in three-quarter view, turned from the lights, it reads as
+            // a grey line from the far nostril down to the lip.
+            foreach (var side in new[] { -1f, 1f })
+                for (var x = 0.008f; x <= 0.0121f; x += 0.001f)
+                for (var dy = -0.009f; dy >= -0.0116f; dy -= 0.001f)
+                {
+                    var (t, w) = Place(sculpt, a, side * x, h.NoseTipY + dy);
+                    var n = sculpt.NormalAt(t, w);
+                    var turn = MathF.Atan2(side * n.X, n.Z) * 180 / MathF.PI;
+                    if (turn > worst.Degrees)
+                        worst = (
+                            turn,
+                            $"{face} at {side * x * 1000:F0} mm across, {dy * 1000:F1} mm under the tip"
+                        );
+                }
+        }
+        Assert.True(worst.Degrees < 40, $"{race}: {worst.Degrees:F0}° aside, {worst.Where}");
+    }
+
+    [Theory]
+    [InlineData("Male")]
+    [InlineData("Female")]
+    public void Under_the_nose_the_skin_turns_from_facing_down_to_facing_forward_softly(string race)
+    {
+        var a = BodyAt(race, MeshDetailLevel.High);
+        var h = new HeadShape(a);
+        var worst = (Degrees: 0f, Where: "");
+        foreach (var (face, sculpt) in EveryFace(race, a))
+        {
+            // Down the sculpt's grid (rows about a millimetre apart) from under the tip past where the nose meets
+            // the lip, within the nostrils' width of the middle: how far the normal turns from one row to the
+            // next. The underside faces down and the lip forward; turned within a row or two, the far edge of the
+            // underside and the groove's sides read as grey strokes from the nostril down to the lip.
+            var (top, _) = Place(sculpt, a, 0, h.NoseTipY - 0.002f);
+            var (bottom, _) = Place(sculpt, a, 0, h.NoseTipY - 0.013f);
+            for (var x = -0.005f; x <= 0.0051f; x += 0.001f)
+            {
+                var (_, w) = Place(sculpt, a, x, h.NoseTipY - 0.006f);
+                var k = (int)MathF.Round(w * HeadSculpt.Columns) % HeadSculpt.Columns;
+                var column = k / (float)HeadSculpt.Columns;
+                for (
+                    var r = (int)(bottom * (HeadSculpt.Rows - 1));
+                    r < top * (HeadSculpt.Rows - 1);
+                    r++
+                )
+                {
+                    var n = sculpt.NormalAt(r / (float)(HeadSculpt.Rows - 1), column);
+                    var m = sculpt.NormalAt((r + 1) / (float)(HeadSculpt.Rows - 1), column);
+                    var turn = MathF.Acos(Math.Clamp(Vector3.Dot(n, m), -1, 1)) * 180 / MathF.PI;
+                    if (turn > worst.Degrees)
+                        worst = (turn, $"{face} at {x * 1000:F0} mm across, row {r}");
+                }
+            }
+        }
+        Assert.True(worst.Degrees < 30, $"{race}: {worst.Degrees:F0}° a row, {worst.Where}");
+    }
+
+    // The sculpt of the race's own face and of each of its faces.
+    private static IEnumerable<(string Face, HeadSculpt Sculpt)> EveryFace(string race, Anatomy a)
+    {
+        var faces = KavuIndex.Instance.RecipesFor(race, WardrobePlaces.Face).Select(r => r.Name);
+        foreach (var face in faces.Prepend(null))
+            yield return (face ?? "race", new HeadSculpt(a, FaceForm.Of(face, null)));
+    }
+
     // The low tier's head, seen small, lays one ring of its own over the tip, the fine tier two.
     [Theory]
     [InlineData("Male", MeshDetailLevel.High, 55)]

@@ -44,6 +44,8 @@ public sealed class HeadSculpt
         Parallel.For(0, Rows, r => BlurRow(r, across));
         Parallel.For(0, Rows, r => Cavity(r, across));
         Parallel.For(0, Rows, Occlusion);
+        var carved = (Vector3[])normals.Clone();
+        Parallel.For(0, Rows, r => UnderNose(r, bare, carved));
         Parallel.For(0, Rows, UnderEyes);
         // A shade from the sky is soft: the creases it is measured across would give it their edges.
         var soft = new float[n];
@@ -210,6 +212,45 @@ public sealed class HeadSculpt
             normals[i] = UnderEye(h, form, points[i], normals[i]);
         }
     }
+
+    // Where the nose's underside meets the upper lip the skin turns from facing down to facing forward within a
+    // row or two of the grid, about a millimetre each: under a light from above, the underside's far edge and the
+    // groove's sides then read as grey strokes from the nostrils to the lip. There the normals are the mean of
+    // those round them over a few millimetres, so the turn spreads into a soft shade; the form, its creases and
+    // the sky's shade are left as they are.
+    private void UnderNose(int r, Vector3[] bare, Vector3[] carved)
+    {
+        for (var k = 0; k < Columns; k++)
+        {
+            var i = r * Columns + k;
+            var q = bare[i] - a.SkullCentre;
+            var amount =
+                G(q.X, q.Y - h.NoseTipY + NoseSoftDrop, NoseSoftWidth, NoseSoftHeight)
+                * Math.Clamp(q.Z / (a.Skull.Z * 0.45f), 0, 1);
+            if (amount < 0.01f)
+                continue;
+            var sum = Vector3.Zero;
+            for (var dr = -NoseBlurUp; dr <= NoseBlurUp; dr++)
+            for (var dk = -NoseBlurRound; dk <= NoseBlurRound; dk++)
+            {
+                var rr = Math.Clamp(r + dr, 0, Rows - 1);
+                var w = MathF.Exp(
+                    -(dr * dr) / (NoseBlurUp * NoseBlurUp * 0.5f)
+                        - dk * dk / (NoseBlurRound * NoseBlurRound * 0.5f)
+                );
+                sum += carved[rr * Columns + (k + dk + Columns) % Columns] * w;
+            }
+            normals[i] = Vector3.Normalize(Vector3.Lerp(carved[i], Vector3.Normalize(sum), amount));
+        }
+    }
+
+    // Where the skin under the nose takes the mean (metres: how far under the tip its middle lies, and how far
+    // across and up and down it fades), and over how many rows and columns the mean runs.
+    private const float NoseSoftDrop = 0.0065f;
+    private const float NoseSoftWidth = 0.011f;
+    private const float NoseSoftHeight = 0.006f;
+    private const int NoseBlurUp = 6;
+    private const int NoseBlurRound = 3;
 
     /// <summary>
     /// The normal the skin under the eyes is shaded with at a point of the formed head (in the figure's rest
@@ -498,12 +539,18 @@ public sealed class HeadSculpt
 
     // The nose's wing, about its nostril (at ax, dy from the wing's middle): its round swells a little and a
     // crease runs round it where it meets the nose's side above and the cheek outside and below, but not under it,
-    // where the nostril's sill lies.
+    // where the nostril's sill lies and its foot meets the lip: a crease there leaves a step whose wall faces out
+    // and down, which in three-quarter view reads as a grey line from the far nostril to the lip.
     private static float Wing(float ax, float dy)
     {
         var dx = ax - 0.0125f;
         var round = MathF.Sqrt(dx * dx + dy * dy);
-        var outside = SkinPainters.Soft((dx + 0.004f) / 0.004f + Math.Max(0, dy) / 0.003f, 1);
+        var outside =
+            SkinPainters.Soft((dx + 0.004f) / 0.004f + Math.Max(0, dy) / 0.003f, 1)
+            * SkinPainters.Soft(
+                (dx + 0.6f * Math.Min(0, dy)) / 0.0083f + Math.Max(0, dy) / 0.003f + 0.2f,
+                0.4f
+            );
         return 0.0006f * G(round, 0, 0.005f, 1)
             - 0.0017f * G(round - 0.0083f, 0, 0.0026f, 1) * outside;
     }

@@ -53,8 +53,8 @@ public sealed partial class HeadShape
     /// <paramref name="tipRings"/> of the <paramref name="count"/> over the nose's tip, so the others keep the
     /// places they have with <paramref name="count"/> − <paramref name="tipRings"/>; and likewise
     /// <paramref name="cheekRings"/> between the nose's wings and the eyes, over the cheekbones' crest, closer
-    /// under the eyes on a <paramref name="coarse"/> head; and <paramref name="jawRings"/> up the far jaw's
-    /// outline, between the jaw's edge and the mouth.
+    /// under the eyes on a <paramref name="coarse"/> head, whose tip's ring lies closer round the tip; and
+    /// <paramref name="jawRings"/> up the far jaw's outline, between the jaw's edge and the mouth.
     /// </summary>
     public LatheRing[] Rings(
         int count,
@@ -98,12 +98,13 @@ public sealed partial class HeadShape
             var rest = count - tipRings - cheekRings - jawRings;
             var whole = sums[Steps];
             if (tipRings > 0)
-                Gather(
-                    sums,
-                    T(NoseTipY - (tipRings > 2 ? TipUnder : TipBelow)),
-                    T(NoseTipY + TipAbove),
-                    tipRings * whole / rest
-                );
+            {
+                var (below, above) =
+                    tipRings > 2 ? (TipUnder, TipAbove)
+                    : coarse ? (CoarseTipBelow, CoarseTipAbove)
+                    : (TipBelow, TipAbove);
+                Gather(sums, T(NoseTipY - below), T(NoseTipY + above), tipRings * whole / rest);
+            }
             if (jawRings > 0)
                 Gather(sums, T(ChinY + JawBelow), T(ChinY + JawAbove), jawRings * whole / rest);
             if (cheekRings > 0)
@@ -145,6 +146,12 @@ public sealed partial class HeadShape
     // the tip and over its front anyway.
     private const float TipBelow = 0.006f;
     private const float TipAbove = 0.005f;
+
+    // A coarse head's one ring of the tip's own is gathered closer round it, from 5 mm under it to 3 mm over it:
+    // spread from 6 mm under to 5 mm over, the tip's outline in three-quarter view turned by up to 42° between
+    // 2-pixel pieces at 300 px, a corner.
+    private const float CoarseTipBelow = 0.005f;
+    private const float CoarseTipAbove = 0.003f;
 
     // With a third ring of its own the tip's rings reach further down, so one lies on its underside on the way to
     // the lip, where a single long strip turns the tip to a point in three-quarter view.
