@@ -138,9 +138,13 @@ public sealed partial class RenderPipeline
         laidOut?.Dispose();
     }
 
-    // A picture's first upload, its smaller levels made on the GPU, costs a software rasteriser tens of milliseconds
-    // for a 512-texel one: left to the first draw, it lands in whichever frame first shows the material.
-    private static void SendTextures(Material material)
+    /// <summary>
+    /// Sends the pictures <paramref name="material"/> reads to the GPU now, as warming does: a picture's first
+    /// upload, its smaller levels made on the GPU, costs a software rasteriser tens of milliseconds for a 512-texel
+    /// one, and left to the first draw it lands in whichever frame first shows the material. Warming that is spread
+    /// over frames sends them in a frame of their own.
+    /// </summary>
+    public static void SendTextures(Material material)
     {
         foreach (var name in material.TextureNames)
             material.GetTexture(name)?.SendNow();

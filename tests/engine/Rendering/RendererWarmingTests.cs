@@ -70,13 +70,11 @@ public sealed class RendererWarmingTests(DrawingHost screen) : DrawingTest
     // left to the first draw it lands in the frame that first shows the renderer: warming sends the textures of the
     // materials it warms, the one to come included.
     [Theory]
-    [InlineData(false, false)]
-    [InlineData(true, false)]
-    [InlineData(true, true)]
-    public void A_warmed_renderer_s_textures_are_on_the_GPU_before_its_first_frame(
-        bool warm,
-        bool warmWithTheMaterialToCome
-    )
+    [InlineData(Ahead.Nothing)]
+    [InlineData(Ahead.Warmed)]
+    [InlineData(Ahead.WarmedWithTheMaterialToCome)]
+    [InlineData(Ahead.PicturesSent)]
+    public void A_warmed_renderer_s_textures_are_on_the_GPU_before_its_first_frame(Ahead ahead)
     {
         DarkCamera(new Vector3(0, 0, -3));
         NextFrame(screen);
@@ -89,16 +87,26 @@ public sealed class RendererWarmingTests(DrawingHost screen) : DrawingTest
         );
         var material = new Material("Lit");
         material.SetTexture("_BaseMap", picture);
-        if (warmWithTheMaterialToCome)
+        if (ahead == Ahead.WarmedWithTheMaterialToCome)
             RenderPipeline.Warm(renderer, material);
+        if (ahead == Ahead.PicturesSent)
+            RenderPipeline.SendTextures(material);
         renderer.Material = material;
-        if (warm && !warmWithTheMaterialToCome)
+        if (ahead == Ahead.Warmed)
             RenderPipeline.Warm(renderer);
 
-        Assert.Equal(warm, picture.IsOnGpu);
+        Assert.Equal(ahead != Ahead.Nothing, picture.IsOnGpu);
         NextFrame(screen);
         Assert.True(picture.IsOnGpu);
         Assert.Empty(Gpu.Errors);
+    }
+
+    public enum Ahead
+    {
+        Nothing,
+        Warmed,
+        WarmedWithTheMaterialToCome,
+        PicturesSent,
     }
 
     public enum Readied
