@@ -122,7 +122,7 @@ public sealed partial class RenderPipeline
         // Drawn from the pose readied ahead, or else from a layout of the posed copy's kind made for this draw alone.
         var laidOut = mesh.IsSkinned && !pose ? SkinnedUpload.LaidOut(mesh) : null;
         var posed = mesh.IsSkinned ? (pose ? upload.Ahead : laidOut) : null;
-        var also = renderer.Mesh is null && mesh.IsSkinned ? (ulong)VariantFlags.Posed : 0;
+        var toCome = renderer.Mesh is null && mesh.IsSkinned;
         pipeline.WarmDraw(
             renderer,
             mesh,
@@ -133,7 +133,7 @@ public sealed partial class RenderPipeline
             posed,
             reach,
             [],
-            also
+            toCome
         );
         laidOut?.Dispose();
     }

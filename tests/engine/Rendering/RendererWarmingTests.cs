@@ -185,6 +185,38 @@ public sealed class RendererWarmingTests(DrawingHost screen) : DrawingTest
         Assert.Empty(Gpu.Errors);
     }
 
+    // A figure's first build is readied before its renderer holds any mesh, and its lit surface is then drawn as a
+    // posed figure's, shaded in part at its vertices: readied under any other key, its first frame draws under
+    // programs the warm draw never met, and a software rasteriser builds their code in that frame, a hundred
+    // milliseconds and more a submesh.
+    [Fact]
+    public void A_figure_readied_ahead_of_its_first_mesh_draws_it_first_under_states_warming_drew()
+    {
+        DarkCamera(new Vector3(0, 0, -3));
+        NextFrame(screen);
+        var mesh = PrimitiveMeshes.Sphere(24, 12);
+        var material = new Material(BuiltInShaders.Lit);
+        var figure = OneBoneFigure(mesh, Vector3.Zero, material);
+        figure.Mesh = null;
+        var states = new DrawStates();
+        screen.Pipeline.States = states;
+        try
+        {
+            RenderPipeline.WarmAhead(figure, mesh, [material]);
+            figure.Mesh = mesh;
+            NextFrame(screen);
+
+            Assert.NotEmpty(states.Drawn);
+            var unwarmed = states.Unwarmed();
+            Assert.True(unwarmed == "", unwarmed);
+        }
+        finally
+        {
+            screen.Pipeline.States = null;
+        }
+        Assert.Empty(Gpu.Errors);
+    }
+
     // A figure rebuilt in play is given a new mesh and new materials in one frame: readied ahead, that frame
     // compiles nothing and lays out no pose, and the frames before it still draw the old look untouched.
     [Theory]
