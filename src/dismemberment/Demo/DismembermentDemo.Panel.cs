@@ -228,8 +228,10 @@ public sealed partial class DismembermentDemo
     // One part a step, each within a frame's share of the opening.
     private IEnumerable<bool> WarmUps(KavuDismemberment cut)
     {
-        ReserveBleeding();
+        ReserveBleeding(makeNow: false);
         yield return true;
+        while (decals?.MakeReservedBleeding(2) > 0)
+            yield return true;
         foreach (var _ in cut.WarmUpCutSteps(HumanBone.LeftLowerArm))
             yield return true;
         if (decals is not null)
