@@ -177,19 +177,23 @@ public sealed partial class DismembermentDemo
 
     // The first cut would otherwise pay for the first run of the splitter and of the blood's solver, its programs'
     // compiling included, and for the programs that first draw its caps, bone ends and drops: all run or compile
-    // once, with nothing kept, as soon as the figure is built, while the scene opens.
+    // once, with nothing kept, once the figure is built. Together they take a second and more on a software
+    // rasteriser, so they run a part a frame from the frame after the figure's first, while the scene opens.
     private bool warmedUp;
+    private IEnumerator<bool>? warmUps;
+
+    /// <summary>The figure is built and every warm-up has run.</summary>
+    public bool IsWarmedUp => warmedUp && warmUps is null;
 
     protected override void OnUpdate()
     {
         FitSolverToTier();
-        if (!warmedUp && IsReady && cutting is not null)
+        if (warmUps is not null && !warmUps.MoveNext())
+            StopWarmUps();
+        else if (!warmedUp && IsReady && cutting is not null)
         {
             warmedUp = true;
-            ReserveBleeding();
-            cutting.WarmUpCut(HumanBone.LeftLowerArm);
-            decals?.WarmUpSolver(blood);
-            WarmUpCutsDrawing();
+            warmUps = WarmUps(cutting).GetEnumerator();
         }
         var line = StatusText();
         if (status is not null && status.Value != line)
@@ -215,14 +219,34 @@ public sealed partial class DismembermentDemo
         UpdateMaps();
     }
 
-    private void WarmUpCutsDrawing()
+    private void StopWarmUps()
     {
+        warmUps?.Dispose();
+        warmUps = null;
+    }
+
+    // One part a step, each within a frame's share of the opening.
+    private IEnumerable<bool> WarmUps(KavuDismemberment cut)
+    {
+        ReserveBleeding(makeNow: false);
+        yield return true;
+        while (decals?.MakeReservedBleeding(2) > 0)
+            yield return true;
+        foreach (var _ in cut.WarmUpCutSteps(HumanBone.LeftLowerArm))
+            yield return true;
+        if (decals is not null)
+            foreach (var _ in decals.WarmUpSolverSteps(blood))
+                yield return true;
         if (callback is null)
-            return;
+            yield break;
         foreach (var end in new[] { callback.gibSource, callback.gibSplit })
-            if (end is not null)
+            if (end is { IsAlive: true })
+            {
                 RenderPipeline.Warm(end);
+                yield return true;
+            }
         callback.bloodParticleEmitter?.Warm();
+        yield return true;
         callback.WarmUpSurfaceCutPreview();
     }
 }

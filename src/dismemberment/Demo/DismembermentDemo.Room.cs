@@ -150,6 +150,7 @@ public sealed partial class DismembermentDemo
 
     protected override void OnDestroyed()
     {
+        StopWarmUps();
         foreach (var r in owned)
             r.Destroy();
         owned.Clear();

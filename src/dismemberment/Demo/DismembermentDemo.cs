@@ -203,8 +203,8 @@ public sealed partial class DismembermentDemo : Component
 
     // A cut's bleed takes its targets ready made, at the size the tier gives: on the figure's skin, where every
     // demo cut bleeds.
-    private void ReserveBleeding() =>
-        decals?.ReserveBleeding(blood, cutting?.bodyOverlayGroups ?? ["Skin"]);
+    private void ReserveBleeding(bool makeNow = true) =>
+        decals?.ReserveBleeding(blood, cutting?.bodyOverlayGroups ?? ["Skin"], makeNow);
 
     private void Cut(CutRow row)
     {

@@ -35,14 +35,16 @@ public sealed partial class KavuRuntimeSurfaceDecalController
     /// <summary>
     /// Keeps ready the targets of one bleed of <paramref name="profile"/> on any of the figure's generated materials
     /// whose slots carry one of <paramref name="overlayGroups"/>: the solver's surface, routes, links and states at
-    /// the size the profile gives that atlas, and the outputs of the channels it draws. They are made now; a bleed
-    /// takes them, gives them back as it ends, and the reserve makes up what a bleed still holds a few a frame.
-    /// Called again (a new tier, a new size) it keeps only what the new set asks for. The targets live until the
-    /// controller is disabled or destroyed. False when there is no GPU solver or no built figure.
+    /// the size the profile gives that atlas, and the outputs of the channels it draws. They are made now, or with
+    /// <paramref name="makeNow"/> false left to <see cref="MakeReservedBleeding"/>; a bleed takes them, gives them
+    /// back as it ends, and the reserve makes up what a bleed still holds a few a frame. Called again (a new tier, a
+    /// new size) it keeps only what the new set asks for. The targets live until the controller is disabled or
+    /// destroyed. False when there is no GPU solver or no built figure.
     /// </summary>
     internal bool ReserveBleeding(
         KavuSurfaceFluidProfile profile,
-        IReadOnlyList<string> overlayGroups
+        IReadOnlyList<string> overlayGroups,
+        bool makeNow = true
     )
     {
         var r = Reserve;
@@ -108,16 +110,27 @@ public sealed partial class KavuRuntimeSurfaceDecalController
             for (var i = 0; i < n; i++)
                 r.Want(description, name, prepare);
         }
+        if (makeNow && MakeReservedBleeding(int.MaxValue) < 0)
+            return false;
+        return most.Count > 0;
+    }
+
+    /// <summary>
+    /// Makes up to <paramref name="most"/> of the reserved targets not yet made, each prepared as it is made (a first
+    /// clear or noise is a kernel's first run, tens of milliseconds on a software rasteriser): the number made, or
+    /// -1 when one could not be made, which the controller says.
+    /// </summary>
+    internal int MakeReservedBleeding(int most)
+    {
         try
         {
-            r.Refill();
+            return Reserve.Refill(most);
         }
         catch (Exception e)
         {
             AddDiagnostic("Could not make the bleeding's targets ahead: " + e.Message);
-            return false;
+            return -1;
         }
-        return most.Count > 0;
     }
 
     // Fills a reserved breakup target with the noise of its size.

@@ -554,6 +554,18 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         List<PixelRect> region
     )
     {
+        DispatchFlux(b, p, step, region);
+        DispatchApply(b, region);
+    }
+
+    // The flux out of each texel, from the state both kernels read.
+    private void DispatchFlux(
+        FluidBinding b,
+        KavuSurfaceFluidProfile p,
+        float step,
+        List<PixelRect> region
+    )
+    {
         var c = fluidCompute!;
         var context = b.context;
         SetCommonCompute(context, p, step);
@@ -571,6 +583,12 @@ public sealed partial class KavuRuntimeSurfaceDecalController
             c.SetTexture(k, "_Route", context.route);
         }
         DispatchInRegion(fluxKernel, region);
+    }
+
+    // The next state from the flux the last DispatchFlux wrote.
+    private void DispatchApply(FluidBinding b, List<PixelRect> region)
+    {
+        var c = fluidCompute!;
         c.SetTexture(applyKernel, "_StateWrite", b.Next);
         c.SetTexture(applyKernel, "_SpeedWrite", b.NextSpeed);
         DispatchInRegion(applyKernel, region);

@@ -9,13 +9,28 @@ public sealed partial class KavuRuntimeSurfaceDecalController
     /// Runs one solver step of every kind on a throwaway context of the first generated material, at a small size,
     /// and releases it: the surface field, the routes, the clears, a source's injection, the breakup, the flux, the
     /// apply, the atlas copies and their composite, with a film, a stamp and a stroke drawn over them, each run once,
-    /// so that the first bleeding finds their programs compiled and their code run. Nothing the controller holds is left changed: no effect, context, diagnostic or bound
-    /// atlas. False when there is no GPU solver or no built figure to run it on.
+    /// so that the first bleeding finds their programs compiled and their code run. Nothing the controller holds is
+    /// left changed: no effect, context, diagnostic or bound atlas. False when there is no GPU solver or no built
+    /// figure to run it on.
     /// </summary>
     internal bool WarmUpSolver(KavuSurfaceFluidProfile profile)
     {
+        var ran = false;
+        foreach (var done in WarmUpSolverSteps(profile))
+            ran = done;
+        return ran;
+    }
+
+    /// <summary>
+    /// <see cref="WarmUpSolver"/> a part at a time: each step of the enumeration runs one of its parts, so that a
+    /// scene can spread them over its frames. Each yields whether the whole has run; between parts the figure shows
+    /// its own atlases, and once a real context is opened the rest is left undone. Disposing the enumeration early
+    /// releases what it holds.
+    /// </summary>
+    internal IEnumerable<bool> WarmUpSolverSteps(KavuSurfaceFluidProfile profile)
+    {
         if (!gpuReady || kavuData is not { } data)
-            return false;
+            yield break;
         GeneratedMaterial? generated = null;
         foreach (var g in data.Materials)
             if (g.Renderer is { IsAlive: true } && FirstAtlas(g) is not null)
@@ -24,45 +39,96 @@ public sealed partial class KavuRuntimeSurfaceDecalController
                 break;
             }
         if (generated is null || CreateContext(generated, profile, false) is not { } context)
-            return false;
+            yield break;
         context.simulationWidth = context.simulationHeight = WarmUpSize;
-        var said = diagnostics.Count;
         FluidBinding? binding = null;
+        var step = 1f / Math.Max(profile.simulationRate, 10f);
+        // A part a program's first run: a software rasteriser builds code for each kernel's first dispatch and each
+        // state's first draw, tens of milliseconds and more apiece.
+        var parts = new Func<bool>[]
+        {
+            () =>
+            {
+                MakeSimulationTextures(context);
+                binding = CreateFluidBinding(context, profile);
+                if (binding is null)
+                    return false;
+                binding.sources.Add(
+                    new InjectionSource { mesh = WarmUpTriangle(), ownsMesh = true }
+                );
+                RenderSurfaceField(context);
+                return true;
+            },
+            () => Run(() => DispatchRoutes(context)),
+            () => Run(() => RenderInjection(binding!)),
+            () => Run(() => DispatchInjection(binding!, profile, step, StepRegion(binding!))),
+            () => Run(() => DispatchFlux(binding!, profile, step, StepRegion(binding!))),
+            () => Run(() => DispatchApply(binding!, StepRegion(binding!))),
+            () =>
+            {
+                // The atlas copies and their composite, which binds them; the figure shows its atlases again
+                // until the last part.
+                EnsureFluidOutputs(context, profile);
+                do ComposeContext(context);
+                while (WholeDue(context));
+                RestoreOutputs(context);
+                return true;
+            },
+            () => Run(() => DrawCompositePass(context, binding!, 0)),
+            () => Run(() => DrawCompositePass(context, binding!, 1)),
+            () => Run(() => DrawCompositePass(context, binding!, 2)),
+            () => Run(() => DrawCompositePass(context, binding!, 3)),
+            () =>
+            {
+                foreach (var o in context.outputs)
+                    Bind(o);
+                DrawWithOutputs(data, context);
+                RestoreOutputs(context);
+                return true;
+            },
+        };
         try
         {
-            MakeSimulationTextures(context);
-            binding = CreateFluidBinding(context, profile);
-            if (binding is null)
-                return false;
-            binding.sources.Add(new InjectionSource { mesh = WarmUpTriangle() });
-            RenderSurfaceField(context);
-            DispatchRoutes(context);
-            RenderInjection(binding);
-            var step = 1f / Math.Max(profile.simulationRate, 10f);
-            var region = StepRegion(binding);
-            DispatchInjection(binding, profile, step, region);
-            DispatchFlow(binding, profile, step, region);
-            // The atlas copies and their composite: released below, which binds the atlases back.
-            EnsureFluidOutputs(context, profile);
-            do ComposeContext(context);
-            while (WholeDue(context));
-            DrawEveryCompositePass(context, binding);
-            DrawWithOutputs(data, context);
-            return true;
-        }
-        catch (Exception)
-        {
-            // The real bleeding meets whatever failed here, and reports it there.
-            return false;
+            for (var i = 0; i < parts.Length; i++)
+            {
+                // A bleed of the figure's own binds its outputs on the same material: the warm-up leaves it alone.
+                if (contexts.Count > 0 || !RunWarmUpPart(parts[i]))
+                    yield break;
+                yield return i == parts.Length - 1;
+            }
         }
         finally
         {
             if (binding is not null)
                 ReleaseFluidBinding(binding);
             ReleaseContext(context);
+        }
+    }
+
+    // A part that throws leaves the real bleeding to meet whatever failed, and report it there; what the part said
+    // is taken back.
+    private bool RunWarmUpPart(Func<bool> part)
+    {
+        var said = diagnostics.Count;
+        try
+        {
+            return part();
+        }
+        catch (Exception)
+        {
+            return false;
+        }
+        finally
+        {
             if (diagnostics.Count > said)
                 diagnostics.RemoveRange(said, diagnostics.Count - said);
         }
+    }
+
+    private static void RestoreOutputs(AtlasContext context)
+    {
+        foreach (var o in context.outputs)
+            Restore(o);
     }
 
     // The renderers that show the context's material, drawn once with its outputs bound in place of the atlases, as
@@ -99,10 +165,20 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         return mesh;
     }
 
-    // The film's, the stamps' and the strokes' passes into the throwaway outputs, whatever effects there are.
-    private void DrawEveryCompositePass(AtlasContext context, FluidBinding binding)
+    private static bool Run(Action part)
+    {
+        part();
+        return true;
+    }
+
+    // The film's, the stamps' and the strokes' passes into the throwaway outputs, whatever effects there are: the
+    // film's three (its body, a stamp's source and its absorbing) and the stroke's, one a call.
+    private void DrawCompositePass(AtlasContext context, FluidBinding binding, int which)
     {
         if (context.outputs.Count == 0 || context.outputs[0].output is not { } target)
+            return;
+        var material = which < 3 ? compositeMaterial : surfaceCutMaterial;
+        if (material is null)
             return;
         var triangle = binding.sources[0].mesh!;
         var block = binding.block;
@@ -110,21 +186,14 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         var list = composeCommands;
         list.Reset();
         list.SetTarget(target);
-        if (compositeMaterial is not null)
+        var (mesh, pass) = which switch
         {
-            list.DrawMesh(FullScreen, Matrix4x4.Identity, compositeMaterial, 0, 0, block);
-            list.DrawMesh(triangle, Matrix4x4.Identity, compositeMaterial, 0, 1, block);
-            list.DrawMesh(
-                FullScreen,
-                Matrix4x4.Identity,
-                compositeMaterial,
-                0,
-                SurfaceEffectShaders.FluidAbsorbPass,
-                block
-            );
-        }
-        if (surfaceCutMaterial is not null)
-            list.DrawMesh(triangle, Matrix4x4.Identity, surfaceCutMaterial, 0, 0, block);
+            0 => (FullScreen, 0),
+            1 => (triangle, 1),
+            2 => (FullScreen, SurfaceEffectShaders.FluidAbsorbPass),
+            _ => (triangle, 0),
+        };
+        list.DrawMesh(mesh, Matrix4x4.Identity, material, 0, pass, block);
         list.Execute();
     }
 }

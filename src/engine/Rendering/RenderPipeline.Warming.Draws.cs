@@ -55,8 +55,8 @@ public sealed partial class RenderPipeline
     /// Draws <paramref name="drawn"/> once as <paramref name="r"/> would be drawn, each submesh's passes with the
     /// material <paramref name="materialOf"/> gives it and the renderer's overrides, under the lights of
     /// <paramref name="reach"/>, into a few pixels of each kind of picture that sees it; a skinned one from
-    /// <paramref name="posed"/>'s vertex layout; <paramref name="keyAlso"/> adds to each variant's key what the
-    /// renderer will have once it holds the mesh. A pass whose state is in <paramref name="met"/> already is not drawn
+    /// <paramref name="posed"/>'s vertex layout; with <paramref name="posedToCome"/>, keyed as the posed figure's
+    /// surface the renderer will be once it holds its first mesh. A pass whose state is in <paramref name="met"/> already is not drawn
     /// again, and each one drawn is added to it. The context is left as it was.
     /// </summary>
     private unsafe void WarmDraw(
@@ -66,7 +66,7 @@ public sealed partial class RenderPipeline
         SkinnedUpload? posed,
         int reach,
         HashSet<WarmState> met,
-        ulong keyAlso = 0
+        bool posedToCome = false
     )
     {
         var gl = Gpu.Gl;
@@ -99,12 +99,19 @@ public sealed partial class RenderPipeline
                 var material = materialOf(s);
                 var facts = materials.FactsOf(material);
                 var shader = facts.Shader;
-                var key = WithLights(
-                    VariantKey(facts, r, drawn, lights, hdr: plan.Post.Any, shadows: lights.Shadows)
-                        | keyAlso,
-                    shader,
-                    reach
+                var key = VariantKey(
+                    facts,
+                    r,
+                    drawn,
+                    lights,
+                    hdr: plan.Post.Any,
+                    shadows: lights.Shadows
                 );
+                // Keyed as its variants were compiled: a key short of what the posed surface adds (its shading at
+                // the vertices) would draw a program the first frame never uses.
+                if (posedToCome)
+                    key = PosedKey(key, facts);
+                key = WithLights(key, shader, reach);
                 for (var p = 0; p < shader.Source.Passes.Count; p++)
                 {
                     var program = shader.Program(p, key);

@@ -122,7 +122,7 @@ public sealed partial class RenderPipeline
         // Drawn from the pose readied ahead, or else from a layout of the posed copy's kind made for this draw alone.
         var laidOut = mesh.IsSkinned && !pose ? SkinnedUpload.LaidOut(mesh) : null;
         var posed = mesh.IsSkinned ? (pose ? upload.Ahead : laidOut) : null;
-        var also = renderer.Mesh is null && mesh.IsSkinned ? (ulong)VariantFlags.Posed : 0;
+        var toCome = renderer.Mesh is null && mesh.IsSkinned;
         pipeline.WarmDraw(
             renderer,
             mesh,
@@ -133,14 +133,18 @@ public sealed partial class RenderPipeline
             posed,
             reach,
             [],
-            also
+            toCome
         );
         laidOut?.Dispose();
     }
 
-    // A picture's first upload, its smaller levels made on the GPU, costs a software rasteriser tens of milliseconds
-    // for a 512-texel one: left to the first draw, it lands in whichever frame first shows the material.
-    private static void SendTextures(Material material)
+    /// <summary>
+    /// Sends the pictures <paramref name="material"/> reads to the GPU now, as warming does: a picture's first
+    /// upload, its smaller levels made on the GPU, costs a software rasteriser tens of milliseconds for a 512-texel
+    /// one, and left to the first draw it lands in whichever frame first shows the material. Warming that is spread
+    /// over frames sends them in a frame of their own.
+    /// </summary>
+    public static void SendTextures(Material material)
     {
         foreach (var name in material.TextureNames)
             material.GetTexture(name)?.SendNow();

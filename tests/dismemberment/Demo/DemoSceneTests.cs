@@ -53,12 +53,14 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
         return demo;
     }
 
-    // The demo as most of these tests want it: on the low tier, opened, and one frame on.
+    // The demo as most of these tests want it: on the low tier, opened, its warm-ups run.
     private DismembermentDemo OpenDemoOnTheLowTier()
     {
         Quality.Level = 0;
         var demo = OpenDemo();
-        Step();
+        for (var i = 0; i < 60 && !demo.IsWarmedUp; i++)
+            Step();
+        Assert.True(demo.IsWarmedUp, "the demo's warm-ups never ended");
         return demo;
     }
 
@@ -262,6 +264,28 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
         Input.Push(new KeyReleased(Key.LeftShift, KeyMods.None));
         Step(30);
         Assert.True(demo.SurfaceDecals!.ActiveEffectCount > 0, "the release made no cut");
+    }
+
+    // Run together, the opening's warm-ups would take two seconds and more of one frame on a software rasteriser,
+    // nearly all of it building code for programs and states met for the first time: they run a part a frame, each
+    // part a program or two, and are done within the half second the scene has to open.
+    [Fact]
+    public void The_opening_s_warm_ups_compile_a_program_or_two_a_frame()
+    {
+        var demo = OpenDemoWithItsCapFirst();
+        var most = 0;
+        var total = 0;
+        for (var frame = 0; frame < 30 && !demo.IsWarmedUp; frame++)
+        {
+            var before = Shaders.CompiledCount;
+            Step();
+            most = Math.Max(most, Shaders.CompiledCount - before);
+            total += Shaders.CompiledCount - before;
+        }
+
+        Assert.True(demo.IsWarmedUp, "the warm-ups were not done in 30 frames");
+        Assert.True(total > 4, $"the warm-ups compiled {total} programs in all");
+        Assert.True(most <= 2, $"a frame of the opening compiled {most} programs");
     }
 
     // The demo runs the splitter and the solver once as it opens, so that the first cut doesn't pay for their first

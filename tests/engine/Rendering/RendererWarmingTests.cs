@@ -70,13 +70,11 @@ public sealed class RendererWarmingTests(DrawingHost screen) : DrawingTest
     // left to the first draw it lands in the frame that first shows the renderer: warming sends the textures of the
     // materials it warms, the one to come included.
     [Theory]
-    [InlineData(false, false)]
-    [InlineData(true, false)]
-    [InlineData(true, true)]
-    public void A_warmed_renderer_s_textures_are_on_the_GPU_before_its_first_frame(
-        bool warm,
-        bool warmWithTheMaterialToCome
-    )
+    [InlineData(Ahead.Nothing)]
+    [InlineData(Ahead.Warmed)]
+    [InlineData(Ahead.WarmedWithTheMaterialToCome)]
+    [InlineData(Ahead.PicturesSent)]
+    public void A_warmed_renderer_s_textures_are_on_the_GPU_before_its_first_frame(Ahead ahead)
     {
         DarkCamera(new Vector3(0, 0, -3));
         NextFrame(screen);
@@ -89,16 +87,26 @@ public sealed class RendererWarmingTests(DrawingHost screen) : DrawingTest
         );
         var material = new Material("Lit");
         material.SetTexture("_BaseMap", picture);
-        if (warmWithTheMaterialToCome)
+        if (ahead == Ahead.WarmedWithTheMaterialToCome)
             RenderPipeline.Warm(renderer, material);
+        if (ahead == Ahead.PicturesSent)
+            RenderPipeline.SendTextures(material);
         renderer.Material = material;
-        if (warm && !warmWithTheMaterialToCome)
+        if (ahead == Ahead.Warmed)
             RenderPipeline.Warm(renderer);
 
-        Assert.Equal(warm, picture.IsOnGpu);
+        Assert.Equal(ahead != Ahead.Nothing, picture.IsOnGpu);
         NextFrame(screen);
         Assert.True(picture.IsOnGpu);
         Assert.Empty(Gpu.Errors);
+    }
+
+    public enum Ahead
+    {
+        Nothing,
+        Warmed,
+        WarmedWithTheMaterialToCome,
+        PicturesSent,
     }
 
     public enum Readied
@@ -174,6 +182,38 @@ public sealed class RendererWarmingTests(DrawingHost screen) : DrawingTest
         }
         else
             Assert.Equal(first, next);
+        Assert.Empty(Gpu.Errors);
+    }
+
+    // A figure's first build is readied before its renderer holds any mesh, and its lit surface is then drawn as a
+    // posed figure's, shaded in part at its vertices: readied under any other key, its first frame draws under
+    // programs the warm draw never met, and a software rasteriser builds their code in that frame, a hundred
+    // milliseconds and more a submesh.
+    [Fact]
+    public void A_figure_readied_ahead_of_its_first_mesh_draws_it_first_under_states_warming_drew()
+    {
+        DarkCamera(new Vector3(0, 0, -3));
+        NextFrame(screen);
+        var mesh = PrimitiveMeshes.Sphere(24, 12);
+        var material = new Material(BuiltInShaders.Lit);
+        var figure = OneBoneFigure(mesh, Vector3.Zero, material);
+        figure.Mesh = null;
+        var states = new DrawStates();
+        screen.Pipeline.States = states;
+        try
+        {
+            RenderPipeline.WarmAhead(figure, mesh, [material]);
+            figure.Mesh = mesh;
+            NextFrame(screen);
+
+            Assert.NotEmpty(states.Drawn);
+            var unwarmed = states.Unwarmed();
+            Assert.True(unwarmed == "", unwarmed);
+        }
+        finally
+        {
+            screen.Pipeline.States = null;
+        }
         Assert.Empty(Gpu.Errors);
     }
 
