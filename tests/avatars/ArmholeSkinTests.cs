@@ -19,7 +19,6 @@ public sealed class ArmholeSkinTests : AvatarTest
     {
         var prefix = race == "Female" ? "female_" : "male_";
         var (at, tris, slot) = (new List<Vector3>(), new List<int>(), new List<int>());
-        var normals = new List<Vector3>();
         string[] slots = ["chest", "shoulders", "upperarms", top];
         var skin = new List<(SlotMeshData Mesh, int Offset)>();
         for (var i = 0; i < slots.Length; i++)
@@ -38,6 +37,7 @@ public sealed class ArmholeSkinTests : AvatarTest
         return ([.. at], shaded, [.. tris], [.. slot]);
     }
 
+    // The shading normal where a ray from the front first meets the figure, and the slot it meets there.
     private static (Vector3 Normal, int Slot)? FirstHit(
         (Vector3[] At, Vector3[] Normals, int[] Triangles, int[] Slot) f,
         Vector3 from
