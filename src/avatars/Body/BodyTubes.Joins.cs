@@ -238,8 +238,16 @@ public sealed partial class BodyTubes
     public int Chest(Lathe l)
     {
         var chart = Torso(l, ChestRings());
+        var borders = new List<((int Ring, int Column)[] Border, float Side)>();
         foreach (var s in (ReadOnlySpan<float>)[-1f, 1f])
-            Socket(l, chart, s);
+            borders.Add((Socket(l, chart, s), s));
+        var normals = SlotBaker.SmoothNormals([.. l.Positions], [.. l.Indices]);
+        foreach (var (border, side) in borders)
+        foreach (var (ring, column, lean) in BesideTheWindow(l, chart, border))
+        {
+            var v = l.VertexAt(chart, ring, column);
+            l.ShadeAs(ShadingLink.Leaning(v, TurnedToTheFront(normals[v], side), lean));
+        }
         return chart;
     }
 
@@ -312,7 +320,11 @@ public sealed partial class BodyTubes
         var bridge = l.Bridge(from, matched, 4, 0.75f, new BoneWeight(shoulder, 0.35f));
         RaiseDeltoid(l, bridge, side);
         if (grow == 0 && window is null)
-            RoundTheCap(l, bridge, from, ChestNormals(chest, border, chart), matched, side);
+        {
+            var normals = ChestNormals(chest, border, chart);
+            RoundTheCap(l, bridge, from, normals, matched, side);
+            TurnTheWindowsFront(l, bridge, chest, chart, border, normals, side);
+        }
         return bridge;
     }
 

@@ -70,6 +70,83 @@ public sealed partial class BodyTubes
         }
     }
 
+    /// <summary>
+    /// The chest's points in front of an arm's window that are shaded turning towards the shoulder's front, and how
+    /// far each leans: the window's front edge most, fading over the columns in front of it. A sleeveless top leaves
+    /// that skin bare between its armhole and the shoulder; shaded by its faces alone it faced out to the side as
+    /// flat as a panel and then turned to the shoulder's front, shaded as a round cap, within a few millimetres of
+    /// the window, which read as a hard upright edge. At the armpit it leans less, where the chest turns under the arm.
+    /// </summary>
+    private static IEnumerable<(int Ring, int Column, float Lean)> BesideTheWindow(
+        Lathe chest,
+        int chart,
+        (int Ring, int Column)[] border
+    )
+    {
+        var (ring0, ring1) = (border.Min(b => b.Ring), border.Max(b => b.Ring));
+        var (left, right) = (border.Min(b => b.Column), border.Max(b => b.Column));
+        var middle = (ring0 + ring1) / 2;
+        var leftIsFront =
+            chest.Positions[chest.VertexAt(chart, middle, left)].Z
+            > chest.Positions[chest.VertexAt(chart, middle, right)].Z;
+        var (edge, outward) = leftIsFront ? (left, -1) : (right, 1);
+        for (var r = ring0; r <= ring1; r++)
+        {
+            var h = (r - ring0) / (float)(ring1 - ring0);
+            var height = Mix(WindowFrontFoot, 1, Smooth(h / WindowFrontRise));
+            for (var k = 0; k < WindowFrontLean.Length; k++)
+                if (height * WindowFrontLean[k] > 0)
+                    yield return (r, edge + outward * k, height * WindowFrontLean[k]);
+        }
+    }
+
+    /// <summary>
+    /// Leans the shoulder's border along the window's front edge as the chest's own points there lean, so the two
+    /// slots keep one normal at every point they share.
+    /// </summary>
+    private static void TurnTheWindowsFront(
+        Lathe l,
+        int bridge,
+        Lathe chest,
+        int chart,
+        (int Ring, int Column)[] border,
+        Vector3[] normals,
+        float side
+    )
+    {
+        var first = l.Charts[bridge].First;
+        foreach (var (ring, column, lean) in BesideTheWindow(chest, chart, border))
+        {
+            var s = Array.IndexOf(border, (ring, column));
+            if (s < 0)
+                continue;
+            var toward = TurnedToTheFront(normals[s], side);
+            l.ShadeAs(ShadingLink.Leaning(first + s, toward, lean));
+            if (s == 0)
+                l.ShadeAs(ShadingLink.Leaning(first + border.Length, toward, lean));
+        }
+    }
+
+    /// <summary>The chest's normal turned about the upright until it leans out to the side as the shoulder's front does.</summary>
+    private static Vector3 TurnedToTheFront(Vector3 normal, float side)
+    {
+        var across = MathF.Sqrt(normal.X * normal.X + normal.Z * normal.Z);
+        var (sin, cos) = MathF.SinCos(ShoulderFrontLean * MathF.PI / 180);
+        return Vector3.Normalize(new Vector3(side * across * sin, normal.Y, across * cos));
+    }
+
+    /// <summary>How far the window's front edge (0) and each column in front of it lean to the shoulder's front.</summary>
+    private static readonly float[] WindowFrontLean = [0.6f, 0.3f, 0.1f];
+
+    /// <summary>How much of its lean the window's front edge takes at the armpit, where the chest turns under the arm.</summary>
+    private const float WindowFrontFoot = 0.6f;
+
+    /// <summary>How far up the window (a share of its height from the armpit) the front's lean comes in full.</summary>
+    private const float WindowFrontRise = 0.3f;
+
+    /// <summary>How far out to the side the shoulder's front is shaded as leaning, in degrees from facing forward.</summary>
+    private const float ShoulderFrontLean = 12f;
+
     /// <summary>How far from the shoulder joint towards the arm's ring under the armpit the round form's centre lies.</summary>
     private const float FormCentre = 0.5f;
 
