@@ -19,6 +19,10 @@ internal sealed class BloomTargets
     private int commandGeneration = -1;
     private int keptLevels;
 
+    // Full floats rather than a packed format: the software rasteriser unpacks a packed float texel on every read,
+    // and the composite reads the glow once for each pixel of the picture, so the smaller store costs more there.
+    private const InternalFormat LevelFormat = InternalFormat.Rgba32f;
+
     /// <summary>The levels below the bright parts, each half the size of the one above; level 0 is unused.</summary>
     public FrameTarget[] Levels { get; } = [new(), new(), new(), new(), new(), new()];
 
@@ -57,10 +61,10 @@ internal sealed class BloomTargets
                 levels = i;
                 break;
             }
-            made |= Levels[i].Fit(lw, lh, InternalFormat.R11fG11fB10f, 1, depth: false);
+            made |= Levels[i].Fit(lw, lh, LevelFormat, 1, depth: false);
         }
         if (levels > 1)
-            made |= Glow.Fit(w, h, InternalFormat.R11fG11fB10f, 1, depth: false);
+            made |= Glow.Fit(w, h, LevelFormat, 1, depth: false);
         if (made || levels != keptLevels)
             Kept = false;
         keptLevels = levels;

@@ -75,18 +75,20 @@ public sealed class BloomTests(DrawingHost screen) : DrawingTest
         var top = Read(bloom.LastBright);
         var levels = new List<Level> { top };
         for (var i = 1; i < 3; i++)
-            levels.Add(Down(levels[^1], bloom.Levels[i].Width, bloom.Levels[i].Height).Stored());
+            levels.Add(Down(levels[^1], bloom.Levels[i].Width, bloom.Levels[i].Height));
         for (var i = levels.Count - 1; i > 0; i--)
-            levels[i - 1] = levels[i - 1].Plus(Up(levels[i], levels[i - 1])).Stored();
+            levels[i - 1] = levels[i - 1].Plus(Up(levels[i], levels[i - 1]));
         var glow = Read(bloom.Glow);
-        // The sampler places its taps to a fraction of a texel, which moves the steep sides of the glow a little.
+        // The sampler places its taps to a fraction of a texel, which moves the steep sides of the glow a little. The
+        // levels keep full floats, so each texel is otherwise the filters' own sum: a packed store's rounding, up to
+        // a part in 128 at each level, would fall outside.
         var slack = 0.002f * levels[0].Peak();
 
         Assert.True(top.Peak() > 1, "the lamp is bright");
         for (var k = 0; k < glow.Texels.Length; k++)
         {
             var expected = levels[0].Texels[k];
-            Assert.InRange(glow.Texels[k], expected * 0.98f - slack, expected * 1.02f + slack);
+            Assert.InRange(glow.Texels[k], expected * 0.997f - slack, expected * 1.003f + slack);
         }
     }
 
@@ -113,21 +115,6 @@ public sealed class BloomTests(DrawingHost screen) : DrawingTest
             var bottom = Vector3.Lerp(At(x0, y0), At(x0 + 1, y0), fx);
             var top = Vector3.Lerp(At(x0, y0 + 1), At(x0 + 1, y0 + 1), fx);
             return Vector3.Lerp(bottom, top, fy);
-        }
-
-        // As the levels keep them: red and green with six bits after the point, blue with five.
-        public Level Stored() =>
-            this with
-            {
-                Texels = [.. Texels.Select((t, i) => Rounded(t, i % 3 == 2 ? 5 : 6))],
-            };
-
-        private static float Rounded(float t, int bits)
-        {
-            if (t <= 0)
-                return 0;
-            var step = MathF.Pow(2, MathF.Floor(MathF.Log2(t)) - bits);
-            return MathF.Round(t / step) * step;
         }
 
         public Level Plus(Level other) =>
