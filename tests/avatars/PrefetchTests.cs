@@ -44,13 +44,17 @@ public sealed class PrefetchTests : AvatarTest
         };
         look.Colors["Uniform"] = new SharedColor(new Color(0.3f, 0.1f, 0.1f), default, 0);
         var ahead = new AvatarAssembler(null, generator, look) { OneMaterial = true };
-        Done(ahead.PrefetchAhead());
+        var work = ahead.PrefetchAhead();
         if (finishedFirst)
         {
+            // Asked while the workers are still at it, it begins nothing; asked once they are done, the merges.
             ahead.BeginFinishing();
-            // A second ask begins nothing more.
+            Done(work);
+            ahead.BeginFinishing();
             ahead.BeginFinishing();
         }
+        else
+            Done(work);
         var early = ahead.BuildAhead()!;
         var now = new AvatarAssembler(null, generator, look) { OneMaterial = true }.BuildNow()!;
 
