@@ -26,8 +26,14 @@ public sealed class PrefetchTests : AvatarTest
         Assert.All(overlays, o => Assert.True(o.IsPainted, $"{o} is still being painted"));
     }
 
-    [Fact]
-    public void A_figure_built_ahead_on_the_workers_is_the_figure_built_at_once_byte_for_byte()
+    // Finished first: its atlases' merges begun before it is asked for, as a table's scene begins them before it
+    // builds its room.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_figure_built_ahead_on_the_workers_is_the_figure_built_at_once_byte_for_byte(
+        bool finishedFirst
+    )
     {
         var generator = KavuIndex.Instance.Generator;
         var look = new AvatarRecipe
@@ -38,7 +44,17 @@ public sealed class PrefetchTests : AvatarTest
         };
         look.Colors["Uniform"] = new SharedColor(new Color(0.3f, 0.1f, 0.1f), default, 0);
         var ahead = new AvatarAssembler(null, generator, look) { OneMaterial = true };
-        Done(ahead.PrefetchAhead());
+        var work = ahead.PrefetchAhead();
+        if (finishedFirst)
+        {
+            // Asked while the workers are still at it, it begins nothing; asked once they are done, the merges.
+            ahead.BeginFinishing();
+            Done(work);
+            ahead.BeginFinishing();
+            ahead.BeginFinishing();
+        }
+        else
+            Done(work);
         var early = ahead.BuildAhead()!;
         var now = new AvatarAssembler(null, generator, look) { OneMaterial = true }.BuildNow()!;
 

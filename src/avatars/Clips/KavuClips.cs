@@ -10,7 +10,10 @@ public static class KavuClips
 {
     private static AnimatorController? idle;
     private static AnimatorController? croupierIdle;
-    private static AnimatorController? dealer;
+
+    // Made on whichever thread asks first, the dealer's preparation on the workers as a rule; a main thread that
+    // asks meanwhile waits for that one instead of making another.
+    private static readonly Lazy<AnimatorController> dealer = new(MakeDealer);
     private static AnimationClip? sitting;
 
     /// <summary>"Characters/Idle": six seconds standing, breathing, the weight shifting, arms hanging clear of the hips.</summary>
@@ -21,7 +24,7 @@ public static class KavuClips
         croupierIdle ??= One("Characters/CroupierIdle", Croupier());
 
     /// <summary>"Characters/Dealer": the croupier's idle, with "DealCard", "Win" and "Lose" cross-fading in and back.</summary>
-    public static AnimatorController Dealer => dealer ??= MakeDealer();
+    public static AnimatorController Dealer => dealer.Value;
 
     /// <summary>Six seconds seated: breathing, hands on the thighs.</summary>
     public static AnimationClip Sitting => sitting ??= MakeSitting();

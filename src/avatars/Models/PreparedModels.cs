@@ -41,14 +41,18 @@ public static class PreparedModels
 
     /// <summary>
     /// Starts the dealer's build on the workers, once: his meshes, his painting, his head's bake, his atlases'
-    /// layout and his combined mesh, so that whoever asks for him later waits only for his atlases to be merged and
-    /// his textures and mesh made. The task ends when the workers' part is done; it is done at once when he is built.
+    /// layout and his combined mesh, and the clips of his controller, so that whoever asks for him later waits only
+    /// for his atlases to be merged and his textures and mesh made. Asked again once that is done (as a table's
+    /// scene asks before it builds its room), it begins those merges, so that the scene's ask for him waits for less.
+    /// The task ends when the workers' part is done; it is done at once when he is built.
     /// </summary>
     public static Task PrepareDealer()
     {
         if (dealer is not null)
             return Task.CompletedTask;
-        if (dealerAhead is null)
+        if (dealerAhead is { } begun)
+            begun.Build.BeginFinishing();
+        else
         {
             var build = new AvatarAssembler(
                 null,
@@ -58,7 +62,10 @@ public static class PreparedModels
             {
                 OneMaterial = true,
             };
-            dealerAhead = (build, build.PrefetchAhead());
+            dealerAhead = (
+                build,
+                Task.WhenAll(build.PrefetchAhead(), Task.Run(() => _ = KavuClips.Dealer))
+            );
         }
         return dealerAhead.Value.Work;
     }
