@@ -106,10 +106,42 @@ public static class PluginGalleryStops
         p.Shot();
     }
 
-    private static void Dripping(Player p) => Play(p, Open(p), RunToEnd("Dripping Corrosion"));
+    /// <summary>
+    /// Dripping Corrosion by the kernel, its drips shorter and fewer: at the default length of 22 cm every texel of
+    /// the front lies under some groove, rivet or seam within reach, and the trails cover the whole panel.
+    /// </summary>
+    private static void Dripping(Player p) =>
+        Play(
+            p,
+            Open(p),
+            Click("Dripping Corrosion"),
+            // Drips about 10 cm long; 2 cm wide, so that each streak also runs longer; a third of them let through.
+            Set("Drip Length (m)", 0.05f),
+            Set("Drip Width (m)", 0.05f),
+            Set("Drip Density", 0.35f),
+            RunIt("the plug-in Dripping Corrosion")
+        );
 
+    /// <summary>
+    /// Dirt packed into the grooves, then bright wear on the bevels. The dirt looks for its gaps a few texels away, so
+    /// that its band joins the groove's own instead of standing beside it as a second line, counts the Normal
+    /// channel's relief and the cavities at their most, and is laid at full strength; the wear keeps to the
+    /// shoulders the same way.
+    /// </summary>
     private static void DirtWear(Player p) =>
-        Play(p, Open(p), RunToEnd("Dirtify — Gap Dirt"), RunToEnd("Edge Wear"));
+        Play(
+            p,
+            Open(p),
+            Click("Dirtify — Gap Dirt"),
+            Set("Gap Size (px)", 0.05f),
+            Set("Dirt Level", 1),
+            Set("Normal Detail Influence", 1),
+            Set("AO / Cavity Level", 1),
+            RunIt("the plug-in Dirtify"),
+            Click("Edge Wear"),
+            Set("Edge Size (px)", 0.05f),
+            RunIt("the plug-in Edge Wear")
+        );
 
     private static void Rust(Player p) =>
         Play(p, Open(p), RunToEnd("Metal — Rust, Oxidation & Corrosion"));
@@ -375,7 +407,12 @@ public static class PluginGalleryStops
     /// <summary>Turns the form's pages to the widget and clicks it.</summary>
     private static Step Toggle(string name) => (p, _) => p.Click(p.Where(Find(p, name)));
 
-    /// <summary>"BRELVIN" in the serif bold face, gold and raised, across the strongbox's body.</summary>
+    /// <summary>
+    /// "BRELVIN" in the serif bold face, gold and raised, on the body's front panel under the dial and the handle,
+    /// clear of the grooves and rivets, with a drop shadow: the shadow is coverage alone, so a first near-black run
+    /// casts it down and to the right, and the gold run over it leaves only the offset showing. Then a Text mask on
+    /// the lid's front revealing a fill.
+    /// </summary>
     private static void TextStop(Player p) =>
         Play(
             p,
@@ -390,13 +427,38 @@ public static class PluginGalleryStops
                 q.Type("BRELVIN");
             },
             Pick("Font", "DejaVu Serif Bold"),
-            Set("Font Size (px)", 0.08f),
-            // The front of the body lies in the top left of its picture, the handle and dial in its middle.
-            Set("Block X", 0.2f),
-            Set("Block Y", 0.95f),
+            Set("Font Size (px)", 0.05f),
+            // The front of the body lies in the top left of its picture, rows 16 to 222 of 1024 counted from the
+            // top; the dial and the handle stand across its middle, the panel's clear foot below them.
+            Set("Block X", 0.22f),
+            Set("Block Y", 0.84f),
+            // The presets: 0 gold, 7 near-black.
+            Colour("Color", 7),
+            Set("Shadow X (px)", 0.53f),
+            Set("Shadow Y (px)", 0.47f),
+            Set("Shadow Opacity", 1),
+            RunOn("body"),
             Colour("Color", 0),
+            Set("Shadow Opacity", 0),
             Toggle("Normal Control Switch"),
-            RunOn("body")
+            // Raised by the whole of the control's range, so that the letters' edges catch the key light.
+            Set("Height", 1),
+            RunOn("body"),
+            // On the lid's front, rows 313 to 388 of its picture inside the pinstripe, the still life filled into
+            // Albedo shows only through the letters that a run on the fill's mask writes.
+            LimitTo("lid"),
+            (q, gallery) => FillWith(q, gallery, "still-life", "Albedo"),
+            Press("Gallery Canvas/Panel/Target Button"),
+            (q, _) =>
+            {
+                q.Click(q.Where(Find(q, "text Field")));
+                for (var i = 0; i < 7; i++)
+                    q.Press(Key.Backspace);
+                q.Type("NOROC");
+            },
+            Set("Block X", 0.2f),
+            Set("Block Y", 0.66f),
+            RunOn("lid")
         );
 
     /// <summary>Vovor with the grime texture and a fractal edge of 0.6.</summary>
@@ -407,6 +469,18 @@ public static class PluginGalleryStops
             Click("Vovor — Dirt & Edge Wear"),
             Pick("Dirt Texture", "grime"),
             Set("Fractal Edge", 0.6f),
+            // The box's grooves are V-shaped: only a few texels of their floors are concave, and the light leaves
+            // those floors dark. A low contrast, the full occlusion boost and the Normal channel's relief at its most
+            // take in all of that concavity.
+            Set("Curvature Contrast", 0.14f),
+            Set("AO / Cavity Influence", 1),
+            Set("Dirt Amount", 1),
+            // The grime picture is itself brown-black and the dirt's colour multiplies it: ivory leaves the grime's
+            // own brown, where the default dark brown over it comes out black and vanishes in the grooves' shade.
+            Colour("Dirt Color", 1),
+            Set("Normal Detail Influence", 1),
+            // The low contrast widens the wear over every shoulder too; held back, it leaves the dirt to be seen.
+            Set("Wear Amount", 0.3f),
             RunOn("Whole")
         );
 
@@ -429,8 +503,12 @@ public static class PluginGalleryStops
             Click("Metal — Combat Scratches & Dents"),
             Pick("Wear History", "Battle-Ruined"),
             Pick("Armor Finish", "Bare Metal"),
-            // Round bowls, so that each dent's rim reads as a ring.
-            Set("Dent Irregularity", 0.12f),
+            // Smaller, deeper, round bowls, their floors dark with the recess inside a ring of rim; the bared steel
+            // laid thinner, so that the bowls are not pale blotches over the enamel.
+            Set("Pattern Frequency", 0.015f),
+            Set("Dent Irregularity", 0),
+            Set("Dent Depth", 1),
+            Set("Color Contribution", 0.6f),
             RunOn("Whole")
         );
 
