@@ -120,4 +120,50 @@ public sealed class HairSheenTests : AvatarTest
         );
         Assert.Empty(Errors);
     }
+
+    [Theory]
+    [InlineData(MeshDetailLevel.High, "hair_m_0")]
+    [InlineData(MeshDetailLevel.Low, "hair_m_0")]
+    public void A_lock_lying_on_the_cap_takes_the_band_of_light_where_the_cap_beside_it_does(
+        MeshDetailLevel level,
+        string style
+    )
+    {
+        MeshDetail.Level = level;
+        var avatar = SpawnBuilt(300, "Male", [.. Man, style]);
+        var data = avatar.Data!;
+        var mesh = data.Renderers[0]!.Mesh!;
+        var hair = data.Slots.Single(s => s.SlotName == "male_" + style);
+        var slot = hair.Asset.MeshData;
+        Vector3 At(int v) => mesh.Positions[hair.VertexOffset + v];
+        Vector3 Tangent(int v) =>
+            mesh.Tangents[hair.VertexOffset + v] is var t ? new(t.X, t.Y, t.Z) : default;
+        var cap = Enumerable
+            .Range(0, slot.VertexCount)
+            .Where(v => slot.Paint[v].Chart == 0)
+            .ToArray();
+        // Each lock's (and tuft's) corners within a centimetre of the cap, against the cap's nearest: where their
+        // tangents cross, the band of light runs over the lock and not the cap beside it, and the lock shows as a
+        // pale flake on the top.
+        var byChart = new Dictionary<int, List<float>>();
+        for (var v = 0; v < slot.VertexCount; v++)
+        {
+            var chart = slot.Paint[v].Chart;
+            if (chart == 0)
+                continue;
+            var near = cap.MinBy(c => Vector3.DistanceSquared(At(c), At(v)));
+            if (Vector3.Distance(At(near), At(v)) > 0.01f)
+                continue;
+            var agree = MathF.Abs(Vector3.Dot(Tangent(v), Tangent(near)));
+            (byChart.TryGetValue(chart, out var l) ? l : byChart[chart] = []).Add(agree);
+        }
+        var crossing = byChart
+            .Where(c => c.Value.Count >= 4 && c.Value.Average() < 0.8f)
+            .Select(c => $"{c.Key} ({c.Value.Average():0.00})")
+            .ToList();
+        Assert.True(
+            byChart.Count > 10 && crossing.Count == 0,
+            $"{style} on {level}: of {byChart.Count} locks over the cap, these cross its strands' way (mean |cos| of their tangents): {string.Join(", ", crossing)}"
+        );
+    }
 }

@@ -134,8 +134,7 @@ public static partial class Wardrobe
                         p.Chart > 0 && p.Chart <= locks.Value.Length
                             ? locks.Value[p.Chart - 1]
                             : null;
-                    // A lock hanging past the neck is painted as hanging hair, whatever lies over the top.
-                    var painted = own is { } k && k.To.Y < a.NeckY ? h.Hanging : h;
+                    var painted = own is { } k ? PaintedAs(h, k, a) : h;
                     return Strands(
                         a,
                         p,
@@ -149,23 +148,36 @@ public static partial class Wardrobe
                 cards: true
             ) with
             {
-                Settle = (_, data, a) => AlongCapStrands(data, a, h),
+                Settle = (_, data, a) =>
+                    AlongCapStrands(data, a, h, chart =>
+                        chart > locks.Value.Length
+                        || LiesOnCap(PaintedAs(h, locks.Value[chart - 1], a), true, false)
+                    ),
             };
         }
         foreach (var g in BeardGarments())
             yield return g;
     }
 
+    /// <summary>A lock hanging past the neck is painted as hanging hair, whatever lies over the top.</summary>
+    private static HairStyle PaintedAs(HairStyle style, Lock k, Anatomy a) =>
+        k.To.Y < a.NeckY ? style.Hanging : style;
+
     /// <summary>
-    /// Lays the tangents of the cap (the slot's first chart) along the strands painted on it, and tells the figure
-    /// they run so: along its rings, nape to crown, the band of light across the strands lay along them only on the
-    /// sides of a cut combed down.
+    /// Lays the tangents of the cap (the slot's first chart), and of what <paramref name="onCap"/> says lies on it,
+    /// along the strands painted on the cap, and tells the figure they run so: along its rings, nape to crown, the
+    /// band of light across the strands lay along them only on the sides of a cut combed down.
     /// </summary>
-    private static void AlongCapStrands(SlotMeshData data, Anatomy a, HairStyle style)
+    private static void AlongCapStrands(
+        SlotMeshData data,
+        Anatomy a,
+        HairStyle style,
+        Func<int, bool> onCap
+    )
     {
         var strands = new Vector3[data.VertexCount];
         for (var v = 0; v < data.VertexCount; v++)
-            if (data.Paint[v] is { Chart: 0 } p)
+            if (data.Paint[v] is var p && (p.Chart == 0 || onCap(p.Chart)))
                 strands[v] = CapStrandWay(a, style, p.Position - a.SkullCentre, p.Normal);
         data.Strands = strands;
         SlotBaker.AlongStrands(data.Tangents, data.Normals, strands);

@@ -135,10 +135,18 @@ public static partial class Wardrobe
         var paint = new Paint(
             new Color(k * (1 + warm), k, k * (1 - warm), card.Coverage),
             height,
-            onLock ? default : CapStrandWay(a, style, q, p.Normal)
+            LiesOnCap(style, onLock, tuft) ? CapStrandWay(a, style, q, p.Normal) : default
         );
         return tuft ? FromCap(a, p, style, paint, along) : paint;
     }
+
+    /// <summary>
+    /// Whether a point's strands take the cap's way for the band of light across them: the cap's own, a tuft's and
+    /// those of a lock lying on it. A lying lock that took its own way where it crossed the cap's strands caught
+    /// the band where the cap beside it had none, and showed as a pale flake on the top.
+    /// </summary>
+    private static bool LiesOnCap(HairStyle style, bool onLock, bool tuft) =>
+        !onLock || tuft || style.Brushed is not null;
 
     /// <summary>
     /// Where a point of the cap (from the head's centre) lies across its fine strands, a strand a unit, from where
@@ -206,7 +214,8 @@ public static partial class Wardrobe
         var o = own.Color;
         return new Paint(
             new Color(c.R + (o.R - c.R) * w, c.G + (o.G - c.G) * w, c.B + (o.B - c.B) * w, o.A),
-            cap.Height + (own.Height - cap.Height) * w
+            cap.Height + (own.Height - cap.Height) * w,
+            own.Strand
         );
     }
 
