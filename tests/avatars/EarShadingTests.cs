@@ -41,34 +41,10 @@ public sealed class EarShadingTests : AvatarTest
         avatar.SetColor("Skin", ColorTables.Skin.Colors[skin]);
         avatar.BuildCharacter();
         Assert.InRange(StepUntilBuilt(300, avatar), 1, 300);
-        var data = avatar.Data!;
-        var slot = BodySlots.Name(race, "head");
-        var material = data.Materials.First(m => m.Fragments.Any(f => f.Slot.Name == slot));
-        var fragment = material.Fragments.First(f => f.Slot.Name == slot);
-        const int Size = 512;
-        Color32[] Channel(ChannelType type)
-        {
-            var c = material.Definition.Channels.ToList().FindIndex(k => k.Type == type);
-            var pixels = new Color32[Size * Size];
-            KavuAtlas.Draw(
-                fragment,
-                material.Definition,
-                c,
-                pixels,
-                Size,
-                MaterialDefinition.BackgroundOf(type)
-            );
-            return pixels;
-        }
-        var albedo = Channel(ChannelType.Albedo);
-        var normalMap = Channel(ChannelType.Normal);
+        var head = new DrawnHead(avatar.Data!, a, race, face);
         avatar.Object.Destroy();
-        var mesh = fragment.Slot.Asset.MeshData;
-        var positions = HeadBake.Formed(mesh.Positions, new HeadForm(a, FaceForm.Of(face, null)));
+        var (mesh, positions, normals) = (head.Mesh, head.Positions, head.Normals);
         var tris = mesh.SubMeshes[0];
-        var normals = SlotBaker.SmoothNormals(positions, tris);
-        ShadingLink.Apply(mesh.ShadedAs, normals);
-        var tangents = SlotBaker.Tangents(positions, normals, mesh.Uv, tris);
 
         var regions = new Dictionary<string, List<(float Luma, float Lit)>>
         {
@@ -112,18 +88,7 @@ public sealed class EarShadingTests : AvatarTest
                     : f.Y > 0.2f && f.Length() is > 0.82f and < 0.95f ? "rim"
                     : f.Y > 0.2f && f.Length() is > 0.6f and < 0.75f ? "groove"
                     : null;
-                var uv = mesh.Uv[i0] * w.X + mesh.Uv[i1] * w.Y + mesh.Uv[i2] * w.Z;
-                var texel =
-                    Math.Clamp((int)(uv.Y * Size), 0, Size - 1) * Size
-                    + Math.Clamp((int)(uv.X * Size), 0, Size - 1);
-                var tan = tangents[i0] * w.X + tangents[i1] * w.Y + tangents[i2] * w.Z;
-                var t = new Vector3(tan.X, tan.Y, tan.Z);
-                t = Vector3.Normalize(t - n * Vector3.Dot(n, t));
-                var b = Vector3.Cross(n, t) * (tan.W < 0 ? -1 : 1);
-                var m = normalMap[texel];
-                var l = new Vector3(m.R, m.G, m.B) / 255f * 2 - Vector3.One;
-                var mapped = Vector3.Normalize(t * l.X + b * l.Y + n * l.Z);
-                var c = albedo[texel];
+                var (c, mapped) = head.At(i0, i1, i2, w);
                 var luma = Luma(c.R / 255f, c.G / 255f, c.B / 255f);
                 var lit = luma * (0.25f + 0.75f * MathF.Max(0, Vector3.Dot(mapped, Key)));
                 outer.Add((luma, area));
