@@ -96,53 +96,20 @@ public sealed class LidSeamTests : AvatarTest
         var avatar = Spawn(race, [face, "underwear_" + race[0].ToString().ToLowerInvariant()]);
         avatar.BuildCharacter();
         Assert.InRange(StepUntilBuilt(300, avatar), 1, 300);
-        var data = avatar.Data!;
-        var slot = BodySlots.Name(race, "head");
-        var material = data.Materials.First(m => m.Fragments.Any(f => f.Slot.Name == slot));
-        var fragment = material.Fragments.First(f => f.Slot.Name == slot);
-        const int Size = 512;
-        Color32[] Channel(ChannelType type)
-        {
-            var c = material.Definition.Channels.ToList().FindIndex(k => k.Type == type);
-            var pixels = new Color32[Size * Size];
-            KavuAtlas.Draw(
-                fragment,
-                material.Definition,
-                c,
-                pixels,
-                Size,
-                MaterialDefinition.BackgroundOf(type)
-            );
-            return pixels;
-        }
-        var albedo = Channel(ChannelType.Albedo);
-        var normal = Channel(ChannelType.Normal);
+        var head = new DrawnHead(avatar.Data!, a, race, face);
         avatar.Object.Destroy();
-        var mesh = fragment.Slot.Asset.MeshData;
-        var positions = HeadBake.Formed(mesh.Positions, new HeadForm(a, FaceForm.Of(face, null)));
-        var tris = mesh.SubMeshes[0];
-        var normals = SlotBaker.SmoothNormals(positions, tris);
-        ShadingLink.Apply(mesh.ShadedAs, normals);
-        var tangents = SlotBaker.Tangents(positions, normals, mesh.Uv, tris);
-        return new Picture(mesh, positions, normals, tangents, albedo, normal, Size);
+        return new Picture(head);
     }
 
     private readonly record struct Hit(int Chart, int A, int B, int C, Vector3 Weights);
 
     /// <summary>The head as drawn: its mesh as built, its albedo and normal maps, lit as the skin's shader lights it.</summary>
-    private sealed class Picture(
-        SlotMeshData mesh,
-        Vector3[] positions,
-        Vector3[] normals,
-        Vector4[] tangents,
-        Color32[] albedo,
-        Color32[] normalMap,
-        int size
-    )
+    private sealed class Picture(DrawnHead head)
     {
         /// <summary>The head's nearest triangle a ray along −Z meets at an offset (x, y) from the eye's centre.</summary>
         public Hit? Hit(Vector3 eye, Vector2 offset)
         {
+            var (mesh, positions) = (head.Mesh, head.Positions);
             var from = eye + new Vector3(offset, 0.05f);
             var tris = mesh.SubMeshes[0];
             Hit? best = null;
@@ -172,20 +139,7 @@ public sealed class LidSeamTests : AvatarTest
         /// <summary>The skin's shade there (linear light): its albedo's luminance under its mapped normal.</summary>
         public float Shade(Hit h, Vector3 light)
         {
-            var w = h.Weights;
-            var uv = mesh.Uv[h.A] * w.X + mesh.Uv[h.B] * w.Y + mesh.Uv[h.C] * w.Z;
-            var i =
-                Math.Clamp((int)(uv.Y * size), 0, size - 1) * size
-                + Math.Clamp((int)(uv.X * size), 0, size - 1);
-            var n = Vector3.Normalize(normals[h.A] * w.X + normals[h.B] * w.Y + normals[h.C] * w.Z);
-            var tan = tangents[h.A] * w.X + tangents[h.B] * w.Y + tangents[h.C] * w.Z;
-            var t = new Vector3(tan.X, tan.Y, tan.Z);
-            t = Vector3.Normalize(t - n * Vector3.Dot(n, t));
-            var b = Vector3.Cross(n, t) * (tan.W < 0 ? -1 : 1);
-            var m = normalMap[i];
-            var local = new Vector3(m.R, m.G, m.B) / 255f * 2 - Vector3.One;
-            var mapped = Vector3.Normalize(t * local.X + b * local.Y + n * local.Z);
-            var c = albedo[i];
+            var (c, mapped) = head.At(h.A, h.B, h.C, h.Weights);
             var luma =
                 0.2126f * Linear(c.R / 255f)
                 + 0.7152f * Linear(c.G / 255f)

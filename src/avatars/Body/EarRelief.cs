@@ -31,12 +31,7 @@ internal readonly struct EarRelief
     /// </summary>
     public (Vector3 Normal, float Depth) At(Vector2 local, Vector3 n)
     {
-        var (sin, cos) = MathF.SinCos(local.Y * MathF.PI * 2);
-        var v = 2 * local.X - 1;
-        var round = MathF.Sqrt(MathF.Max(0, 1 - v * v));
-        // The place seen from beside the head: forward and up, in the ear's outline's halves (1 at its edge).
-        var face = new Vector2(cos * round, v);
-        var outward = side * sin;
+        var (face, outward) = Place(local);
         var onFace = BodyTubes.Smooth(outward / 0.35f);
         // The back of the shell faces the head, and its root where it meets it lies in shade.
         var behind = BodyTubes.Smooth(-outward / 0.5f);
@@ -57,6 +52,27 @@ internal readonly struct EarRelief
         // The bowl and the groove under the rim lie in shade, the rim and the ridge in the open.
         var depth = Math.Clamp(-hollow / BowlDepth, 0, 1) * onFace + back * (1 - onFace);
         return (turned, depth);
+    }
+
+    /// <summary>
+    /// How deep a place of the ear's outer face lies in its hollows, 0 on the rim and the open shell to 1 on the
+    /// bowl's floor; nothing off the outer face. The painter tints by it, so the ear's colour follows its form.
+    /// </summary>
+    public float Hollow(Vector2 local)
+    {
+        var (face, outward) = Place(local);
+        var onFace = BodyTubes.Smooth(outward / 0.35f);
+        return onFace <= 0 ? 0 : Math.Clamp(-Relief(face).Hollow / BowlDepth, 0, 1) * onFace;
+    }
+
+    // The place seen from beside the head, forward and up in the ear's outline's halves (1 at its edge), and how far
+    // its side of the shell faces out from the head (1 straight out, −1 straight at it).
+    private (Vector2 Face, float Outward) Place(Vector2 local)
+    {
+        var (sin, cos) = MathF.SinCos(local.Y * MathF.PI * 2);
+        var v = 2 * local.X - 1;
+        var round = MathF.Sqrt(MathF.Max(0, 1 - v * v));
+        return (new Vector2(cos * round, v), side * sin);
     }
 
     private const float BowlDepth = 0.0028f;

@@ -254,15 +254,16 @@ public static class FaceSkin
         // Each side has its ear, then its upper and lower lid.
         if (p.Chart % 3 != 1)
             return Lid(a, p, base_, p.Chart % 3 == 2);
-        // The bowl of the ear darker and warmer than its rim, and the whole ear warmer than the face: it is thin,
-        // and the light shows red through it.
-        var outward = MathF.Abs(p.Normal.X);
-        var round = MathF.Sin(MathF.PI * p.Local.X);
-        var bowl = Math.Clamp(outward * round * 1.2f - 0.35f, 0, 1);
-        var warm = SkinPainters.Mix(base_.Color, new Color(1.0f, 0.8f, 0.76f), 0.35f);
+        // The whole ear warmer than the face, as it is thin and the light shows red through it, and its hollows (the
+        // bowl, the groove under the rim) warmer and darker still, from the ear's own relief; the rim and the
+        // shell between stay the skin's, so the colour follows the form. Tinted over the whole outer face by the
+        // shell's normal, the ear read as one dark mauve cut-out.
+        var relief = new EarRelief(MathF.Sign(p.Position.X - a.SkullCentre.X), a.Female);
+        var hollow = relief.Hollow(p.Local);
+        var warm = SkinPainters.Mix(base_.Color, new Color(1.0f, 0.84f, 0.78f), 0.3f);
         return new Paint(
-            SkinPainters.Mix(warm, new Color(0.78f, 0.58f, 0.55f), bowl),
-            base_.Height - bowl * 0.001f
+            SkinPainters.Mix(warm, new Color(0.8f, 0.56f, 0.46f), hollow),
+            base_.Height - hollow * 0.001f
         );
     }
 

@@ -20,7 +20,7 @@ public sealed class HeadBake
     public const float OcclusionDarkening = 0.5f;
 
     /// <summary>How much of the skin's colour the ear loses in its bowl's floor and where it meets the head.</summary>
-    public const float EarShade = 0.4f;
+    public const float EarShade = 0.3f;
 
     private const int Grow = 6;
 
