@@ -450,7 +450,9 @@ public static class PluginGalleryStops
             WheelInView(0.5f, 0.5f),
             LimitTo("head"),
             Click("Ribbon"),
-            DragInView(0.36f, 0.52f, 0.46f, 0.66f),
+            // Up the cheek under the left eye, clear of the nose and the eye (the view's fractions count from its
+            // bottom).
+            DragInView(0.43f, 0.44f, 0.49f, 0.58f),
             Click("Ribbon"),
             Click("Skin — Veins, Bruising & Subdermal Variation"),
             Set("Vein Intensity", 0.95f),
