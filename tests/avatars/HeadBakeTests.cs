@@ -26,6 +26,42 @@ public sealed class HeadBakeTests : AvatarTest
     }
 
     [Fact]
+    public void A_drawing_larger_than_the_bake_reads_between_its_texels_and_one_its_size_takes_each_as_it_is()
+    {
+        var (head, body) = HeadOf("Male");
+        var bake = Done(
+            new HeadBakes().Get(
+                head,
+                body,
+                FaceForm.Of("face_m_1", new Dictionary<string, float>()),
+                128
+            )
+        );
+        float[] Shade(int size)
+        {
+            var drawing = new Vector4[size * size];
+            Array.Fill(drawing, Vector4.One);
+            bake.Apply(drawing, size, size, ChannelType.Albedo);
+            return [.. drawing.Select(v => v.X)];
+        }
+        // The largest step between neighbours along a row.
+        static float Steepest(float[] shade, int size)
+        {
+            var most = 0f;
+            for (var y = 0; y < size; y++)
+            for (var x = 1; x < size; x++)
+                most = MathF.Max(most, MathF.Abs(shade[y * size + x] - shade[y * size + x - 1]));
+            return most;
+        }
+        var own = Shade(128);
+        Assert.Equal(bake.Cavity.Select(c => c / 255f), own);
+        // Four times as large, a step between two texels of the bake is spread over four: blocks would keep it whole.
+        var large = Shade(512);
+        Assert.True(Steepest(own, 128) > 0.1f, "the bake has no crease to step over");
+        Assert.InRange(Steepest(large, 512), 0, 0.4f * Steepest(own, 128));
+    }
+
+    [Fact]
     public void A_rebuilt_figure_shows_the_same_baked_head_in_its_atlases()
     {
         string[] look = ["face_m_3", "bottom_m_0", "brows_m"];

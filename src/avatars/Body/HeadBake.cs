@@ -282,32 +282,60 @@ public sealed class HeadBake
     /// <summary>
     /// Lays the bake over a drawing of the head's region (<paramref name="width"/> × <paramref name="height"/>, its
     /// square stretched to that shape): a normal channel takes the sculpt's normals with the painted ones' detail on
-    /// them; an albedo channel darkens in the creases.
+    /// them; an albedo channel darkens in the creases. A drawing of another size than the bake reads it between its
+    /// texels, so that a larger one shows no blocks of the bake's texels and a smaller one skips none of them.
     /// </summary>
     public void Apply(Span<Vector4> drawing, int width, int height, ChannelType channel)
     {
         if (channel is not (ChannelType.Normal or ChannelType.Albedo))
             return;
         for (var y = 0; y < height; y++)
-        for (var x = 0; x < width; x++)
         {
-            var sx = Math.Min(Size - 1, x * Size / width);
-            var sy = Math.Min(Size - 1, y * Size / height);
-            var j = sy * Size + sx;
-            ref var v = ref drawing[y * width + x];
-            if (channel == ChannelType.Albedo)
+            var (y0, y1, fy) = Between(y, height);
+            for (var x = 0; x < width; x++)
             {
-                var k = Cavity[j] / 255f;
-                v = new Vector4(v.X * k, v.Y * k, v.Z * k, v.W);
-                continue;
+                var (x0, x1, fx) = Between(x, width);
+                ref var v = ref drawing[y * width + x];
+                if (channel == ChannelType.Albedo)
+                {
+                    var k =
+                        Lerp(
+                            Lerp(Cavity[y0 * Size + x0], Cavity[y0 * Size + x1], fx),
+                            Lerp(Cavity[y1 * Size + x0], Cavity[y1 * Size + x1], fx),
+                            fy
+                        ) / 255f;
+                    v = new Vector4(v.X * k, v.Y * k, v.Z * k, v.W);
+                    continue;
+                }
+                // The painted normal's slopes added to the sculpt's, its own depth kept: the detail stands on the form.
+                var sn = Vector3.Lerp(
+                    Vector3.Lerp(Unpack(y0 * Size + x0), Unpack(y0 * Size + x1), fx),
+                    Vector3.Lerp(Unpack(y1 * Size + x0), Unpack(y1 * Size + x1), fx),
+                    fy
+                );
+                var pn = new Vector3(v.X, v.Y, v.Z) * 2 - Vector3.One;
+                var n = new Vector3(sn.X + pn.X, sn.Y + pn.Y, sn.Z * MathF.Max(pn.Z, 0.05f));
+                n = n.LengthSquared() > 1e-8f ? Vector3.Normalize(n) : Vector3.UnitZ;
+                v = new Vector4(n * 0.5f + new Vector3(0.5f), v.W);
             }
-            // The painted normal's slopes added to the sculpt's, its own depth kept: the detail stands on the form.
-            var s = Normal[j];
-            var sn = new Vector3(s.R, s.G, s.B) / 255f * 2 - Vector3.One;
-            var pn = new Vector3(v.X, v.Y, v.Z) * 2 - Vector3.One;
-            var n = new Vector3(sn.X + pn.X, sn.Y + pn.Y, sn.Z * MathF.Max(pn.Z, 0.05f));
-            n = n.LengthSquared() > 1e-8f ? Vector3.Normalize(n) : Vector3.UnitZ;
-            v = new Vector4(n * 0.5f + new Vector3(0.5f), v.W);
         }
+    }
+
+    // The two bake texels either side of a drawing texel's centre along one axis, and how far it lies between them;
+    // at the bake's own size every texel falls on its own.
+    private (int A, int B, float T) Between(int i, int length)
+    {
+        var at = (i + 0.5f) * Size / length - 0.5f;
+        var a = (int)MathF.Floor(at);
+        var t = at - a;
+        return (Math.Clamp(a, 0, Size - 1), Math.Clamp(a + 1, 0, Size - 1), t);
+    }
+
+    private static float Lerp(float a, float b, float t) => a + (b - a) * t;
+
+    private Vector3 Unpack(int j)
+    {
+        var s = Normal[j];
+        return new Vector3(s.R, s.G, s.B) / 255f * 2 - Vector3.One;
     }
 }

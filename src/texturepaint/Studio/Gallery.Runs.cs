@@ -43,7 +43,8 @@ public sealed partial class PluginGallery
         ShowForm();
     }
 
-    private void StepLimit()
+    /// <summary>Steps "Limit to" on to its next choice, the whole subject after the last.</summary>
+    public void StepLimit()
     {
         if (IsRunning || Stage?.Textures is not { } store || limits.Count == 0)
             return;

@@ -62,8 +62,8 @@ public sealed partial class PluginGallery
             || store.FindSet(surface.index) is not { } set
         )
             return false;
-        // A run limited to a surface keeps strokes on it too.
-        if (limit > 0 && limit <= store.Sets.Count && store.Sets[limit - 1] != set)
+        // What a run is limited to keeps strokes on it too: a press elsewhere lays nothing and turns nothing.
+        if (limit < limits.Count && !limits[limit].Holds(set))
             return true;
         var ribbon = Tool == GalleryTool.Ribbon;
         if (set.ActiveLayer is not { kind: TexturePaintLayerKind.Paint })

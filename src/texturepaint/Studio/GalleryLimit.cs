@@ -49,7 +49,10 @@ public sealed class GalleryLimit
 
     /// <summary>The sets a run limited to this writes, in the store's order.</summary>
     public IReadOnlyList<TextureSet> Sets(IReadOnlyList<TextureSet> sets) =>
-        takes is null ? sets : [.. sets.Where(s => takes(SlotOf(s)))];
+        takes is null ? sets : [.. sets.Where(Holds)];
+
+    /// <summary>Whether a run or a stroke limited to this may write <paramref name="set"/>.</summary>
+    public bool Holds(TextureSet set) => takes is null || takes(SlotOf(set));
 
     private static string SlotOf(TextureSet set) => set.surface?.slotName ?? set.Name ?? "";
 

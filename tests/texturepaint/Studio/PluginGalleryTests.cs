@@ -399,4 +399,38 @@ public sealed class PluginGalleryTests(DrawingHost screen) : EngineTest, IClassF
         // The head's seven islands are wide at its 512 texels: only a rim 24 texels deep loses its freckles.
         Assert.InRange(faded, 0.75f * open, 0.98f * open);
     }
+
+    [Fact]
+    public void Limited_to_the_head_a_ribbon_dragged_across_the_face_lies_on_the_head_alone()
+    {
+        var gallery = Opened();
+        gallery.OpenTab("Figure");
+        Step();
+        for (var i = 0; i < 3000 && !gallery.IsReady; i++)
+            Step();
+        Assert.True(gallery.IsReady, gallery.Shown?.BuildError ?? gallery.Line);
+        while (gallery.LimitCaption != "head")
+            gallery.StepLimit();
+        var sets = gallery.Stage!.Textures!.Sets;
+        var head = sets.Single(s => s.surface?.slotName == "male_head");
+        // The head is not the store's first surface, so a limit read as a surface's place would name another.
+        Assert.NotSame(head, sets[0]);
+        var camera = Scenes.Active.Find<Camera>()!;
+        Vector2 OnFace(float x, float y)
+        {
+            var s = camera.WorldToScreenPoint(new Vector3(x, y, 0));
+            return new Vector2(s.X, s.Y);
+        }
+        gallery.PickTool(GalleryTool.Ribbon);
+        Drag(OnFace(0.04f, 1.64f), OnFace(-0.03f, 1.56f));
+
+        var ribbon = head.layers.Find(l => l.name == "Ribbon");
+        Assert.True(
+            Coverage(ribbon, TexturePaintChannel.Custom, (r, g, b, a) => r * a).Covered > 200,
+            gallery.Line
+        );
+        Assert.All(sets.Where(s => s != head), s =>
+            Assert.DoesNotContain(s.layers, l => l.name == "Ribbon")
+        );
+    }
 }

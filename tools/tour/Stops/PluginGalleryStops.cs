@@ -367,7 +367,11 @@ public static class PluginGalleryStops
             Wheel(0.62f, 0.5f),
             Click("Skin — Stubble Maker"),
             LimitTo("head"),
-            Set("Center Y", 0.2f),
+            // The face's lower edge lies at the bottom of the head's layout, the nostrils a quarter up it and the
+            // eyes four tenths: an ellipse from the jaw to the top of the upper lip, so none grows on the nose.
+            Set("Center Y", 0.12f),
+            Set("Placement Height", 0.24f),
+            Set("Placement Width", 0.6f),
             RunIt("the stubble")
         );
 
@@ -528,7 +532,9 @@ public static class PluginGalleryStops
             WheelInView(0.5f, 0.5f),
             LimitTo("head"),
             Click("Ribbon"),
-            DragInView(0.36f, 0.52f, 0.46f, 0.66f),
+            // Up the cheek under the left eye, clear of the nose and the eye (the view's fractions count from its
+            // bottom).
+            DragInView(0.43f, 0.44f, 0.49f, 0.58f),
             Click("Ribbon"),
             Click("Skin — Veins, Bruising & Subdermal Variation"),
             Set("Vein Intensity", 0.95f),
@@ -572,10 +578,11 @@ public static class PluginGalleryStops
             WheelInView(0.5f, 0.5f),
             Click("Cloth Texture"),
             Pick("Weave", "Herringbone"),
-            // The presets: 1 ivory, 3 navy. Seventy threads across the picture: fine chevrons that still read.
+            // The presets: 1 ivory, 3 navy. About 150 threads across the shirt's 512 texels, three texels a thread:
+            // chevrons as fine as the picture holds without beating against its texels.
             Colour("Base Color", 3),
             Colour("Cross-Thread Color", 1),
-            Set("Threads / UV", 0.13f),
+            Set("Threads / UV", 0.3f),
             RunOn("top"),
             Click("Fabric — Fuzz, Fiber & Fray"),
             Pick("Fabric Family", "Wool"),
