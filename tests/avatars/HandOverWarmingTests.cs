@@ -59,6 +59,46 @@ public sealed class HandOverWarmingTests(DrawingHost screen)
         Assert.Empty(Errors);
     }
 
+    // On an empty store each submesh's warm draws cost a software rasteriser a hundred milliseconds and more: a first
+    // build makes them a submesh a frame before its hand-over, and the frame that hands it over makes none.
+    [Fact]
+    public void A_figure_first_built_is_drawn_warm_a_submesh_a_frame_before_the_frame_that_hands_it_over()
+    {
+        var camera = DarkCamera(new Vector3(0, 0.2f, 2.6f));
+        camera.Transform.LookAt(new Vector3(0, 0.1f, 0));
+        DrawnFrame();
+        var states = new DrawStates();
+        screen.Pipeline.States = states;
+        var perFrame = new List<int>();
+        var handedIn = -1;
+        try
+        {
+            var avatar = Spawn("Male", [.. Man, "top_m_0", "hair_m_1"], new Vector3(0, -0.9f, 0));
+            avatar.CharacterUpdated.AddListener(_ => handedIn = perFrame.Count);
+            for (var i = 0; i < 600 && handedIn < 0; i++)
+            {
+                var before = states.WarmDraws;
+                DrawnFrame();
+                perFrame.Add(states.WarmDraws - before);
+            }
+            Assert.True(handedIn >= 0, "the build is handed over");
+            var submeshes = avatar.Data!.Renderers[0]!.Mesh!.SubMeshCount;
+            Assert.True(submeshes > 1, "the look has several materials");
+            Assert.Equal(0, perFrame[handedIn]);
+            Assert.True(
+                perFrame.Count(n => n > 0) >= submeshes,
+                $"{submeshes} submeshes drawn warm in frames {string.Join(' ', perFrame)}"
+            );
+            Assert.Empty(states.Unwarmed());
+        }
+        finally
+        {
+            screen.Pipeline.States = null;
+        }
+        Assert.Empty(Gpu.Errors);
+        Assert.Empty(Errors);
+    }
+
     // A figure built, shoved at the chest as it stands and left to fall: its bodies' poses a second and a half on,
     // and how many times the frame after the hand-over read the mesh's draw weights, which a pose readied ahead has.
     private ((Vector3, Quaternion)[] Bodies, int WeightsTaken) Fall(bool poseAhead)

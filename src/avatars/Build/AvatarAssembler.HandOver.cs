@@ -1,15 +1,16 @@
 namespace Kavu;
 
-// The finished build handed to its avatar: the mesh, and a material for each of its materials' atlases. A
-// rebuild's materials are made a step ahead, and the programs and textures the first frame that draws them would
-// make are made then, while the avatar still shows its last build.
+// The finished build handed to its avatar: the mesh, and a material for each of its materials' atlases. The
+// materials are made ahead, and the programs, textures, pose and draws the first frame that draws them would make
+// are made a part a frame before it, while the avatar still shows its last build (or, at first, nothing).
 internal sealed partial class AvatarAssembler
 {
     private List<GeneratedMaterial>? handed;
+    private IEnumerator<bool>? readying;
 
     /// <summary>
-    /// Makes the build's materials on the renderer it will be handed to and readies that renderer for the new mesh:
-    /// the programs it is drawn with and its textures.
+    /// Makes the build's materials on the renderer it will be handed to and begins readying that renderer for the
+    /// new mesh, which <see cref="ReadyAPart"/> carries on.
     /// </summary>
     private void ReadyHandOver()
     {
@@ -24,13 +25,36 @@ internal sealed partial class AvatarAssembler
                 drawn.Add(second);
         // The pose too: on an empty shader store, the first frame of a rebuilt figure whose pose was not readied
         // spends a hundred milliseconds and more on the rasteriser making code for its draws.
-        RenderPipeline.WarmAhead(
-            renderer,
-            mesh!,
-            drawn,
-            Avatar.BoundsOf(race!, shape!),
-            pose: generator.ReadiesPoseAhead
-        );
+        readying = RenderPipeline
+            .WarmAheadParts(
+                renderer,
+                mesh!,
+                drawn,
+                Avatar.BoundsOf(race!, shape!),
+                pose: generator.ReadiesPoseAhead
+            )
+            .GetEnumerator();
+    }
+
+    /// <summary>
+    /// Readies one part of the hand-over: a submesh's programs, the textures, the pose or a submesh's warm draws,
+    /// each up to a hundred milliseconds and more on a software rasteriser's empty store, so they take a frame
+    /// each; false once all are made.
+    /// </summary>
+    private bool ReadyAPart()
+    {
+        if (readying is null)
+            return false;
+        if (readying.MoveNext())
+            return true;
+        StopReadying();
+        return false;
+    }
+
+    private void StopReadying()
+    {
+        readying?.Dispose();
+        readying = null;
     }
 
     private void Apply()
@@ -119,6 +143,7 @@ internal sealed partial class AvatarAssembler
     // Materials made ahead for a hand-over that will not come: the atlases they read stay the build's.
     private void ForgetHanded()
     {
+        StopReadying();
         if (handed is null)
             return;
         foreach (var m in handed)

@@ -179,9 +179,8 @@ internal sealed partial class AvatarAssembler(
                 var combining = CombineStep();
                 if (combining != BuildStep.Over)
                     return combining;
-                // A rebuild is readied in the step that made the mesh, so that it takes the steps it took before
-                // and a frame whose budget this spends hands it over in the next, the old look drawn meanwhile. A
-                // first build has no renderer to ready yet: it is readied in its hand-over's step, which makes one.
+                // A rebuild's readying begins in the step that made the mesh, the old look drawn meanwhile. A first
+                // build has no renderer to ready yet: its readying begins at its hand-over's step, which makes one.
                 if (Avatar.HasRenderer)
                     ReadyHandOver();
                 return BuildStep.Working;
@@ -190,6 +189,9 @@ internal sealed partial class AvatarAssembler(
                     return BuildStep.NextFrame;
                 if (handed is null)
                     ReadyHandOver();
+                // A part a frame, and the hand-over in a frame after the last.
+                if (ReadyAPart())
+                    return BuildStep.NextFrame;
                 Apply();
                 Finished = true;
                 return BuildStep.Over;

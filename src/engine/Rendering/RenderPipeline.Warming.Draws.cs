@@ -56,8 +56,9 @@ public sealed partial class RenderPipeline
     /// material <paramref name="materialOf"/> gives it and the renderer's overrides, under the lights of
     /// <paramref name="reach"/>, into a few pixels of each kind of picture that sees it; a skinned one from
     /// <paramref name="posed"/>'s vertex layout; with <paramref name="posedToCome"/>, keyed as the posed figure's
-    /// surface the renderer will be once it holds its first mesh. A pass whose state is in <paramref name="met"/> already is not drawn
-    /// again, and each one drawn is added to it. The context is left as it was.
+    /// surface the renderer will be once it holds its first mesh; with <paramref name="only"/>, that submesh alone,
+    /// and of it what <paramref name="parts"/> asks. A pass whose state is in <paramref name="met"/> already is not
+    /// drawn again, and each one drawn is added to it. The context is left as it was.
     /// </summary>
     private unsafe void WarmDraw(
         Renderer r,
@@ -66,7 +67,9 @@ public sealed partial class RenderPipeline
         SkinnedUpload? posed,
         int reach,
         HashSet<WarmState> met,
-        bool posedToCome = false
+        bool posedToCome = false,
+        int only = -1,
+        WarmParts parts = WarmParts.Pictures | WarmParts.Casts
     )
     {
         var gl = Gpu.Gl;
@@ -88,13 +91,15 @@ public sealed partial class RenderPipeline
         var overrides = r.HasOverrides && alone ? r.Overrides : null;
         foreach (var (format, samples) in WarmKinds(r.Object.Layer))
         {
+            if ((parts & WarmParts.Pictures) == 0)
+                break;
             warmTarget.Fit(WarmSize, WarmSize, format, samples, depth: true);
             gl.BindFramebuffer(FramebufferTarget.Framebuffer, warmTarget.Framebuffer);
             gl.Viewport(0, 0, WarmSize, WarmSize);
             for (var s = 0; s < drawn.SubMeshCount; s++)
             {
                 var sub = drawn.GetSubMesh(s);
-                if (sub.IndexCount == 0)
+                if (sub.IndexCount == 0 || only >= 0 && s != only)
                     continue;
                 var material = materialOf(s);
                 var facts = materials.FactsOf(material);
@@ -162,12 +167,20 @@ public sealed partial class RenderPipeline
                 }
             }
         }
-        if (r.CastShadows && lights.Shadows)
-            WarmCasts(drawn, materialOf, posed, met);
+        if (r.CastShadows && lights.Shadows && (parts & WarmParts.Casts) != 0)
+            WarmCasts(drawn, materialOf, posed, met, only);
         End();
         bound.Forget();
         saved.Restore();
         GlState.Forget();
+    }
+
+    /// <summary>What of a renderer a warm draw draws: its passes into the cameras' kinds of picture, its casts.</summary>
+    [Flags]
+    private enum WarmParts
+    {
+        Pictures = 1,
+        Casts = 2,
     }
 
     // The kind of picture a caster's depth goes into: the shadow map's, depth alone.
@@ -179,14 +192,15 @@ public sealed partial class RenderPipeline
     /// <summary>
     /// Draws <paramref name="drawn"/>'s opaque submeshes once as the shadow's pass draws their casts: the caster's
     /// program (a cut-out's with its material), its faces culled as its material asks, its depth pushed back, into a
-    /// map of a few texels of the shadow's kind, from the same vertex layout as the picture's draw. A state in
-    /// <paramref name="met"/> already is not drawn again.
+    /// map of a few texels of the shadow's kind, from the same vertex layout as the picture's draw; with
+    /// <paramref name="only"/>, that submesh alone. A state in <paramref name="met"/> already is not drawn again.
     /// </summary>
     private unsafe void WarmCasts(
         Mesh drawn,
         Func<int, Material> materialOf,
         SkinnedUpload? posed,
-        HashSet<WarmState> met
+        HashSet<WarmState> met,
+        int only = -1
     )
     {
         var gl = Gpu.Gl;
@@ -199,6 +213,8 @@ public sealed partial class RenderPipeline
         for (var s = 0; s < drawn.SubMeshCount; s++)
         {
             var sub = drawn.GetSubMesh(s);
+            if (only >= 0 && s != only)
+                continue;
             var facts = materials.FactsOf(materialOf(s));
             if (sub.IndexCount == 0 || facts.Queue >= 3000)
                 continue;

@@ -80,19 +80,42 @@ public sealed partial class RenderPipeline
         bool pose = true
     )
     {
+        foreach (var _ in WarmAheadParts(renderer, mesh, materials, worldBounds, pose)) { }
+    }
+
+    /// <summary>
+    /// <see cref="WarmAhead"/> a part at each step: each submesh's variants, the textures, the pose, then each
+    /// submesh's warm draws into the cameras' pictures and its casts, each of which costs a software rasteriser a hundred milliseconds and more on an empty
+    /// store, so that a caller may take one a frame. The mesh, materials and renderer are to be left as they are
+    /// until it is over; it stops early when the renderer is gone or the pipeline is no longer the one running.
+    /// </summary>
+    public static IEnumerable<bool> WarmAheadParts(
+        SkinnedMeshRenderer renderer,
+        Mesh mesh,
+        IReadOnlyList<Material?> materials,
+        Bounds? worldBounds = null,
+        bool pose = true
+    )
+    {
         if (Running is not { } pipeline || !Gpu.Ready || mesh.VertexCount == 0)
-            return;
-        pipeline.lights.ChooseAll();
+            yield break;
         // Its copies are left to the frames that show it: begun now, on the workers, they would read the mesh while
         // the hand-over's listeners do.
         var drawn = mesh;
         var bounds = worldBounds ?? renderer.WorldBounds;
-        var reach = pipeline.lights.Reaching(bounds.Center, bounds.Extents, renderer.Object.Layer);
-        var caster = false;
+        var layer = renderer.Object.Layer;
+        // A renderer given its first mesh is keyed by what it holds now, which is none.
+        var toCome = renderer.Mesh is null && mesh.IsSkinned;
+        Material? MaterialAt(int s) =>
+            s < materials.Count && materials[s] is { IsAlive: true } m ? m : null;
+        bool Stopped() => Running != pipeline || !Gpu.Ready || !renderer.IsAlive || !mesh.IsAlive;
         for (var s = 0; s < mesh.SubMeshCount; s++)
         {
-            var material = s < materials.Count && materials[s] is { IsAlive: true } m ? m : null;
-            var facts = pipeline.materials.FactsOf(material ?? pipeline.materials.Fallback);
+            if (Stopped())
+                yield break;
+            pipeline.lights.ChooseAll();
+            var reach = pipeline.lights.Reaching(bounds.Center, bounds.Extents, layer);
+            var facts = pipeline.materials.FactsOf(MaterialAt(s) ?? pipeline.materials.Fallback);
             var key = pipeline.VariantKey(
                 facts,
                 renderer,
@@ -101,42 +124,69 @@ public sealed partial class RenderPipeline
                 hdr: pipeline.plan.Post.Any,
                 shadows: pipeline.lights.Shadows
             );
-            // A renderer given its first mesh is keyed by what it holds now, which is none.
-            if (renderer.Mesh is null && mesh.IsSkinned)
+            if (toCome)
                 key = pipeline.PosedKey(key, facts);
             WarmVariant(facts.Shader, pipeline.WithLights(key, facts.Shader, reach));
-            caster |= renderer.CastShadows && pipeline.lights.Shadows;
+            yield return true;
         }
-        if (caster)
+        if (Stopped())
+            yield break;
+        if (renderer.CastShadows && pipeline.lights.Shadows)
             Shaders.Find(BuiltInShaders.ShadowCaster)!.Program(0, 0);
         foreach (var m in materials)
             if (m is { IsAlive: true })
                 SendTextures(m);
+        yield return true;
         var upload = SkinnedUpload.Of(renderer);
-        if (mesh.IsSkinned && pose)
+        // Drawn from the pose readied ahead, or else from a layout of the posed copy's kind made for these draws alone.
+        SkinnedUpload? laidOut = null;
+        try
         {
-            var saved = GlSnapshot.Take();
-            upload.ReadyAhead(renderer, mesh, drawn);
-            saved.Restore();
+            if (mesh.IsSkinned)
+            {
+                if (Stopped())
+                    yield break;
+                if (pose)
+                {
+                    var saved = GlSnapshot.Take();
+                    upload.ReadyAhead(renderer, mesh, drawn);
+                    saved.Restore();
+                }
+                else
+                    laidOut = SkinnedUpload.LaidOut(mesh);
+                yield return true;
+            }
+            var met = new HashSet<WarmState>();
+            var casts = renderer.CastShadows && pipeline.lights.Shadows;
+            for (var s = 0; s < mesh.SubMeshCount; s++)
+                foreach (var part in casts ? BothParts : PicturesAlone)
+                {
+                    if (Stopped())
+                        yield break;
+                    pipeline.lights.ChooseAll();
+                    var reach = pipeline.lights.Reaching(bounds.Center, bounds.Extents, layer);
+                    pipeline.WarmDraw(
+                        renderer,
+                        mesh,
+                        s => MaterialAt(s) ?? pipeline.materials.Fallback,
+                        mesh.IsSkinned ? (pose ? upload.Ahead : laidOut) : null,
+                        reach,
+                        met,
+                        toCome,
+                        only: s,
+                        part
+                    );
+                    yield return true;
+                }
         }
-        // Drawn from the pose readied ahead, or else from a layout of the posed copy's kind made for this draw alone.
-        var laidOut = mesh.IsSkinned && !pose ? SkinnedUpload.LaidOut(mesh) : null;
-        var posed = mesh.IsSkinned ? (pose ? upload.Ahead : laidOut) : null;
-        var toCome = renderer.Mesh is null && mesh.IsSkinned;
-        pipeline.WarmDraw(
-            renderer,
-            mesh,
-            s =>
-                s < materials.Count && materials[s] is { IsAlive: true } m
-                    ? m
-                    : pipeline.materials.Fallback,
-            posed,
-            reach,
-            [],
-            toCome
-        );
-        laidOut?.Dispose();
+        finally
+        {
+            laidOut?.Dispose();
+        }
     }
+
+    private static readonly WarmParts[] BothParts = [WarmParts.Pictures, WarmParts.Casts];
+    private static readonly WarmParts[] PicturesAlone = [WarmParts.Pictures];
 
     /// <summary>
     /// Sends the pictures <paramref name="material"/> reads to the GPU now, as warming does: a picture's first

@@ -22,7 +22,7 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
         _ = host;
         Physics.Install();
         var demo = new SceneObject("Dismemberment Demo").Add<DismembermentDemo>();
-        for (var i = 0; i < 20 && !demo.IsReady; i++)
+        for (var i = 0; i < 40 && !demo.IsReady; i++)
             Step();
         Assert.True(demo.IsReady, "the demo's figure was never built");
         // The test host has no baked art: the cut faces get a material of the test's own.
@@ -43,7 +43,7 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
         fill = new Material("Lit", "Wound");
         fill.SetTexture("_BaseMap", BuiltInTextures.Grey);
         fill.SetTexture("_BumpMap", BuiltInTextures.Grey);
-        for (var i = 0; i < 20 && !demo.IsReady; i++)
+        for (var i = 0; i < 40 && !demo.IsReady; i++)
         {
             if (demo.Cutting is { } cutting)
                 cutting.sliceFill = fill;
