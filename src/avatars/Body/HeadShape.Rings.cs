@@ -53,7 +53,8 @@ public sealed partial class HeadShape
     /// <paramref name="tipRings"/> of the <paramref name="count"/> over the nose's tip, so the others keep the
     /// places they have with <paramref name="count"/> − <paramref name="tipRings"/>; and likewise
     /// <paramref name="cheekRings"/> between the nose's wings and the eyes, over the cheekbones' crest, closer
-    /// under the eyes on a <paramref name="coarse"/> head, whose tip's ring lies closer round the tip; and
+    /// under the eyes on a <paramref name="coarse"/> head, whose tip's ring lies closer round the tip, and closer
+    /// round the crest with three; and
     /// <paramref name="jawRings"/> up the far jaw's outline, between the jaw's edge and the mouth.
     /// </summary>
     public LatheRing[] Rings(
@@ -109,8 +110,9 @@ public sealed partial class HeadShape
                 Gather(sums, T(ChinY + JawBelow), T(ChinY + JawAbove), jawRings * whole / rest);
             if (cheekRings > 0)
             {
-                var (below, above) = coarse
-                    ? (CoarseCheekBelow, CoarseCheekAbove)
+                var (below, above) =
+                    cheekRings > 2 ? (CrestBelow, CrestAbove)
+                    : coarse ? (CoarseCheekBelow, CoarseCheekAbove)
                     : (CheekBelow, CheekAbove);
                 Gather(sums, T(EyeY - below), T(EyeY - above), cheekRings * whole / rest);
             }
@@ -167,6 +169,12 @@ public sealed partial class HeadShape
     // under the lower lids.
     private const float CheekBelow = 0.036f;
     private const float CheekAbove = 0.011f;
+
+    // With three rings of their own the cheeks' rings close in on the crest, where the far cheek's outline beside
+    // the nose turns: spread from 36 to 11 mm under the eyes, the rings just under the crest lie nearly 10 mm apart
+    // and a full cheek's outline there turns by up to 28° between 2-pixel pieces at 300 px, a lump.
+    private const float CrestBelow = 0.031f;
+    private const float CrestAbove = 0.019f;
 
     // On a coarse head the rings either side lie further apart, and the crest's own two cover a narrower stretch
     // nearer the eyes: spread as widely, one falls below the crest and the outline still turns on it at a corner.
