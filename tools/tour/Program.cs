@@ -33,6 +33,11 @@ public static class Program
             Description =
                 "Also prints what each camera's stages cost at every stop, drawing finished after each; with --window and --frame-log, adds them to each frame's line.",
         };
+        var orders = new Option<bool>("--orders")
+        {
+            Description =
+                "Draws every stop's measured frames with the hall's broad surfaces last and first in turn (so its frame figure mixes both), and prints the median frame of each order, what each shades and how their pictures differ.",
+        };
         var window = new Option<string?>("--window")
         {
             Description =
@@ -74,6 +79,7 @@ public static class Program
             size,
             list,
             stages,
+            orders,
             window,
             data,
             frameLog,
@@ -144,7 +150,8 @@ public static class Program
                 Path.GetFullPath(parsed.GetValue(outFolder)!),
                 quality,
                 $"{width}x{height}",
-                parsed.GetValue(stages)
+                parsed.GetValue(stages),
+                parsed.GetValue(orders)
             );
             return Tour(
                 options,

@@ -18,8 +18,10 @@ namespace Brelvin.Engine;
 /// textures sampled smoothly read their one level nearest the pixel's footprint instead of blending two. With
 /// <paramref name="ShadowsAhead"/>, the next frame's shadow is drawn from the casters as they are once the screen's
 /// picture is sent, so that the next picture needn't wait for it: moving casters' shadows follow them a frame late.
-/// With <paramref name="BroadFirst"/>, surfaces of few triangles across much of the picture are drawn before the
-/// other opaque ones and sent to the rasteriser on their own, to be shaded while the rest is sent.
+/// With <paramref name="BroadApart"/>, surfaces of few triangles across much of the picture are drawn apart from the
+/// other opaque ones, nearest first among them: those of play (a table's felt) before the rest, sent to the rasteriser
+/// on their own to be shaded while the rest is sent, and those of the hall (a floor, a wall) after it, so that the
+/// rasteriser, which tests depth before it shades, shades only what shows of them.
 /// </summary>
 public sealed record QualitySettings(
     int ShadowMapSize,
@@ -37,7 +39,7 @@ public sealed record QualitySettings(
     bool BlurredReflections = false,
     bool BlendMips = true,
     bool ShadowsAhead = false,
-    bool BroadFirst = false
+    bool BroadApart = false
 );
 
 /// <summary>
@@ -76,7 +78,7 @@ public static class Quality
         BlurredReflections: true,
         BlendMips: false,
         ShadowsAhead: true,
-        BroadFirst: true
+        BroadApart: true
     );
 
     public static readonly QualitySettings High = new(

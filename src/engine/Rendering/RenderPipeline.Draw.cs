@@ -58,7 +58,10 @@ public sealed partial class RenderPipeline
                 {
                     if (rects is not null)
                         GlState.Scissor(rects[k].Scissor);
-                    if (!DrawBatch(bi, viewProj, env))
+                    shadedCounter.Begin(it.Renderer, it.Transparent);
+                    var drawn = DrawBatch(bi, viewProj, env);
+                    shadedCounter.End();
+                    if (!drawn)
                         break;
                     if (rects is not null)
                         receiverArea += rects[k].Area;
@@ -136,12 +139,12 @@ public sealed partial class RenderPipeline
         program.Set("u_receiveShadows", it.Renderer.ReceiveShadows ? 1f : 0f);
         DrawMesh(in it, b.FirstInstance, b.Count);
         States?.Note(warming: false);
-        // The broad surfaces go to the rasteriser on their own, to be shaded while the rest is sent.
+        // The broad surfaces drawn first go to the rasteriser on their own, to be shaded while the rest is sent.
         if (
-            it.Broad
+            BroadRank(it) == 0
             && (
                 bi + 1 == queue.Drawn.BatchCount
-                || !queue.Drawn.Items[queue.Drawn.Batches[bi + 1].First].Broad
+                || BroadRank(queue.Drawn.Items[queue.Drawn.Batches[bi + 1].First]) != 0
             )
         )
             FlushPart();

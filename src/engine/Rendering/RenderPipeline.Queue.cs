@@ -42,7 +42,8 @@ public sealed partial class RenderPipeline
         public bool Moving;
 
         /// <summary>
-        /// A surface of few triangles across much of the picture (a floor, a wall), drawn before the other opaque ones.
+        /// A surface of few triangles across much of the picture (a floor, a wall, a felt), drawn apart from the other
+        /// opaque ones (see <see cref="BroadRank(in Item, bool)"/>).
         /// </summary>
         public bool Broad;
 
@@ -123,12 +124,12 @@ public sealed partial class RenderPipeline
         }
 
         /// <summary>Sorts what is drawn into its batches.</summary>
-        public void SortDrawn() => sorter.Sort(Drawn);
+        public void SortDrawn(bool hallFirst) => sorter.Sort(Drawn, hallFirst);
 
         /// <summary>Sorts the casters into their batches and sends both lists' instance values.</summary>
         public void Finish()
         {
-            sorter.Sort(Casters);
+            sorter.Sort(Casters, hallFirst: false);
             WriteInstances(Drawn);
             WriteInstances(Casters);
             Instances.Upload();
@@ -214,7 +215,7 @@ public sealed partial class RenderPipeline
     {
         NoteLatestRest();
         var perTriangle = Quality.Settings.PixelsPerTriangle;
-        var broadFirst = Quality.Settings.BroadFirst;
+        var broadApart = Quality.Settings.BroadApart;
         // Lights are kept by whether their range meets this camera's view, so its planes come first.
         Planes(viewProj, queue.ViewPlanes);
         lights.Choose(camera, origin, queue.ViewPlanes);
@@ -305,7 +306,7 @@ public sealed partial class RenderPipeline
             var distance = Vector3.Dot(center, forward);
             var broad =
                 seen
-                && broadFirst
+                && broadApart
                 && IsBroad(mesh, center, bounds.Extents, viewProj, pixelsPerUnit, height);
             var reach = -1;
             var noted = false;
@@ -407,24 +408,24 @@ public sealed partial class RenderPipeline
         queue.StillCasters = still.ToHashCode();
         poses.Send();
         FitLightsToPoses(queue.Drawn);
-        queue.SortDrawn();
+        queue.SortDrawn(HallFirst);
         GatherBatchLights(queue.Drawn);
         queue.Finish();
     }
 
     /// <summary>
-    /// Meshes of at most this many triangles may be drawn first as broad surfaces. A table's felt (a few hundred) is
-    /// one, so that it goes before the floor under it, nearest first, and the floor's pixels under the table are
-    /// hidden by depth instead of shaded.
+    /// Meshes of at most this many triangles may be drawn as broad surfaces. A table's felt (a few hundred) is one, so
+    /// that it goes before the floor under it, nearest first, and the floor's pixels under the table are hidden by
+    /// depth instead of shaded.
     /// </summary>
     private const int BroadUpTo = 512;
 
     /// <summary>
     /// Whether a mesh of few triangles spans at least half the picture's height: shading it is most of the
-    /// rasteriser's work and sending it next to none, so it goes first and the rasteriser starts on it while the rest
-    /// is sent. On low, the floor it shades under what stands on it costs less than the time the rasteriser would
-    /// idle; with high's samples and shadow taps it costs more (forced high's materials stop: 96 to 108 ms against
-    /// 84 to 85).
+    /// rasteriser's work and sending it next to none, so one of play goes first and the rasteriser starts on it while
+    /// the rest is sent, and one of the hall goes last, where what stands before it hides it. On low, the floor it
+    /// shades under what stands on it costs less than the time the rasteriser would idle; with high's samples and
+    /// shadow taps it costs more (forced high's materials stop: 96 to 108 ms against 84 to 85).
     /// </summary>
     private static bool IsBroad(
         Mesh mesh,

@@ -119,6 +119,7 @@ public sealed partial class RenderPipeline
         private sealed class BatchOrder : IComparer<Batch>
         {
             public Item[] Items = [];
+            public bool HallFirst;
 
             public int Compare(Batch x, Batch y)
             {
@@ -128,8 +129,8 @@ public sealed partial class RenderPipeline
                     return a.Transparent ? 1 : -1;
                 if (a.Moving != b.Moving)
                     return a.Moving ? 1 : -1;
-                if (!a.Transparent && a.Broad != b.Broad)
-                    return a.Broad ? -1 : 1;
+                if (!a.Transparent && BroadRank(a, HallFirst) != BroadRank(b, HallFirst))
+                    return BroadRank(a, HallFirst).CompareTo(BroadRank(b, HallFirst));
                 var c = a.Queue.CompareTo(b.Queue);
                 if (c != 0)
                     return c;
@@ -141,10 +142,11 @@ public sealed partial class RenderPipeline
         }
 
         /// <summary>
-        /// Sorts the items so that equal pairs lie together, then orders the batches: opaque broad surfaces first, then
-        /// the other opaque ones nearest first.
+        /// Sorts the items so that equal pairs lie together, then orders the batches: opaque broad surfaces of play
+        /// first, then the other opaque ones nearest first, then the hall's broad surfaces (before the rest with
+        /// <paramref name="hallFirst"/>), each kind nearest first.
         /// </summary>
-        public void Sort(ItemList list)
+        public void Sort(ItemList list, bool hallFirst)
         {
             if (list.Order.Length < list.Count)
             {
@@ -176,6 +178,7 @@ public sealed partial class RenderPipeline
                 i = j;
             }
             batchOrder.Items = list.Items;
+            batchOrder.HallFirst = hallFirst;
             list.Batches.AsSpan(0, list.BatchCount).Sort(compareBatches);
             batchOrder.Items = [];
             // Holds no renderer, material or mesh past the sort.
@@ -196,4 +199,25 @@ public sealed partial class RenderPipeline
             && a.Backdrop == b.Backdrop
             && a.Shadowed == b.Shadowed;
     }
+}
+
+public sealed partial class RenderPipeline
+{
+    /// <summary>
+    /// Whether the hall's broad surfaces go first with those of play, instead of after everything opaque; off in play.
+    /// The tour and tests switch it to weigh the two orders in one process.
+    /// </summary>
+    internal bool HallFirst { get; set; }
+
+    /// <summary>
+    /// Where a broad surface goes among the opaque draws: 0 first, 1 with the rest nearest first, 2 last. One of play
+    /// (a table's felt) goes first, as much lies under it; one of the hall far from play (a floor, a wall, marked
+    /// <see cref="Renderer.Backdrop"/>) goes last, as much stands before it and it hides little.
+    /// </summary>
+    private static int BroadRank(in Item it, bool hallFirst) =>
+        !it.Broad ? 1
+        : hallFirst || !it.Renderer.Backdrop ? 0
+        : 2;
+
+    private int BroadRank(in Item it) => BroadRank(it, HallFirst);
 }

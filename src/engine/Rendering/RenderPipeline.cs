@@ -174,6 +174,7 @@ public sealed partial class RenderPipeline : IDisposable
         CanvasRenderer.OverlaysDrawnByCameras = false;
         // Before any way out, so that a frame that draws no camera reports no costs instead of an older frame's.
         meter.BeginFrame();
+        shadedCounter.BeginFrame();
         if (!Gpu.Ready || OnlyClearToBlack(Camera.All))
             return;
         var toScreen = plan.Gather(Camera.All);
@@ -351,6 +352,7 @@ public sealed partial class RenderPipeline : IDisposable
         if (meter.On)
             meter.Costs.Opaque.Ms += meter.Lap();
         DrawWithBackdrop(camera, viewProj, usePost, use, backdrop, scene, format);
+        shadedCounter.EndCamera((long)sw * sh);
         DrawShadowsAhead(camera, origin);
         if (meter.On)
             meter.Costs.Shadow.Ms += meter.Lap();

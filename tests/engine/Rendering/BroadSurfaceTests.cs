@@ -60,4 +60,53 @@ public sealed class BroadSurfaceTests(DrawingHost screen) : DrawingTest
         Assert.InRange(screen.Pipeline.DrawnAt(felt), 0, screen.Pipeline.DrawnAt(floor) - 1);
         Assert.True(screen.Pipeline.DrawnAt(chip) > screen.Pipeline.DrawnAt(floor));
     }
+
+    [Fact]
+    public void On_low_the_halls_floor_is_not_shaded_where_a_block_before_it_hides_it()
+    {
+        Quality.Level = 0;
+        var eye = new SceneObject("Camera");
+        eye.Transform.Position = new Vector3(0, 1.6f, -3f);
+        eye.Transform.LookAt(new Vector3(0, 0.4f, 0));
+        var camera = eye.Add<Camera>();
+        camera.ClearColor = Color.Black;
+        // Drawn live each frame, as the hall is while the camera moves.
+        camera.KeepsBackdrop = false;
+        AddLight(LightKind.Directional, new Vector3(0, 4, 0), new Vector3(0.2f, -1, 0.3f));
+        Sheet("Floor", Vector3.Zero, new Vector2(12, 12), 1).Backdrop = true;
+        var block = Primitives.Cube("Block").Get<MeshRenderer>()!;
+        block.Transform.Position = new Vector3(0, 0.3f, -0.5f);
+        block.Transform.LocalScale = new Vector3(0.9f, 0.6f, 0.6f);
+        screen.Pipeline.CountShaded = true;
+        try
+        {
+            var last = NextFrame(screen);
+            var counted = screen.Pipeline.FrameShaded[0];
+            screen.Pipeline.HallFirst = true;
+            var first = NextFrame(screen);
+            var before = screen.Pipeline.FrameShaded[0];
+            Assert.Empty(Gpu.Errors);
+
+            AssertLitAndAlike(last, first, 2);
+            var blocked = Fragments(counted, "Block");
+            Assert.Equal(blocked, Fragments(before, "Block"));
+            // Drawn first, the floor was shaded under all the block covers; drawn last, nowhere in it.
+            Assert.True(blocked > counted.Pixels / 20, $"the block kept only {blocked} fragments");
+            Assert.Equal(Fragments(before, "Floor") - blocked, Fragments(counted, "Floor"));
+            Assert.InRange(counted.Total, 0, counted.Pixels);
+        }
+        finally
+        {
+            screen.Pipeline.CountShaded = false;
+            screen.Pipeline.HallFirst = false;
+        }
+    }
+
+    private static long Fragments(ShadedCounts counts, string group)
+    {
+        foreach (var g in counts.Groups)
+            if (g.Group == group)
+                return g.Fragments;
+        throw new InvalidOperationException($"Nothing of {group} was drawn.");
+    }
 }

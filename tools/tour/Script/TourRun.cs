@@ -7,7 +7,8 @@ public sealed record TourOptions(
     string OutFolder,
     QualityTier? Tier,
     string Size,
-    bool Stages = false
+    bool Stages = false,
+    bool Orders = false
 );
 
 /// <summary>The quality level that the tour was asked to use; none means a new player's settings.</summary>
@@ -297,6 +298,8 @@ public sealed class TourRun
             for (var i = 0; i < frames.Length; i++)
             {
                 eachFrame?.Invoke(i);
+                // Weighed, the two orders take the stop's frames in turn, its picture's frame the one played.
+                host.Pipeline.HallFirst = options.Orders && i % 2 != (frames.Length - 1) % 2;
                 Advance();
                 var picture = pictureFirst ? i == 0 : i == frames.Length - 1 && moment is null;
                 if (picture)
@@ -321,6 +324,7 @@ public sealed class TourRun
         }
         finally
         {
+            host.Pipeline.HallFirst = false;
             Frame.SkipDrawing = true;
         }
         current.Scene = Scenes.Active.Name;
@@ -331,6 +335,8 @@ public sealed class TourRun
         current.Picture = current.Name + ".png";
         if (options.Stages)
             MeasureStages();
+        if (options.Orders)
+            WeighOrders(frames);
         Pictures.SavePng(Path.Combine(options.OutFolder, current.Picture), pixels, width, height);
     }
 
@@ -351,6 +357,93 @@ public sealed class TourRun
             host.Pipeline.MeasureStages = false;
             Frame.SkipDrawing = true;
         }
+        // Counted in a frame of its own, as the measured one draws its stages apart and so in another order.
+        host.Pipeline.CountShaded = true;
+        Frame.SkipDrawing = false;
+        try
+        {
+            Advance();
+            host.Step();
+            current.Stages.AddRange(host.Pipeline.FrameShaded.Select(c => c.ToString()));
+        }
+        finally
+        {
+            host.Pipeline.CountShaded = false;
+            Frame.SkipDrawing = true;
+        }
+    }
+
+    /// <summary>How many frames of each order <see cref="WeighOrders"/> counts the shaded fragments of.</summary>
+    private const int CountedFrames = 6;
+
+    /// <summary>
+    /// Gives the medians of the stop's frames drawn in each order (they took the frames in turn, so that the
+    /// machine's other work fell on both alike), then what each order shades and how their pictures differ.
+    /// </summary>
+    private void WeighOrders(FrameStats[] frames)
+    {
+        var played = frames.Where((_, i) => i % 2 == (frames.Length - 1) % 2).ToArray();
+        var other = frames.Where((_, i) => i % 2 != (frames.Length - 1) % 2).ToArray();
+        current.Stages.Add(
+            $"the hall's broad surfaces last {Median(played, f => f.FrameMs):F2} ms, first {Median(other, f => f.FrameMs):F2} ms"
+                + $" (medians of the stop's {played.Length} and {other.Length} frames, in turn)"
+        );
+        Frame.SkipDrawing = false;
+        try
+        {
+            // The same moment drawn in both orders, the clock held, so that the pictures can be set side by side.
+            host.Pipeline.HallFirst = true;
+            var before = host.StepAndRead(out _, out _);
+            host.Pipeline.HallFirst = false;
+            var after = host.StepAndRead(out _, out _);
+            // Counted in frames apart, as the queries' reading waits for the drawing.
+            host.Pipeline.CountShaded = true;
+            double shadedBefore = 0,
+                shadedAfter = 0;
+            for (var i = 0; i < 2 * CountedFrames; i++)
+            {
+                host.Pipeline.HallFirst = i % 2 == 0;
+                Advance();
+                host.Step();
+                if (i % 2 == 0)
+                    shadedBefore += Shaded() / CountedFrames;
+                else
+                    shadedAfter += Shaded() / CountedFrames;
+            }
+            host.Pipeline.HallFirst = false;
+            host.Pipeline.CountShaded = false;
+            var most = 0;
+            var apart = 0;
+            for (var i = 0; i < Math.Min(before.Length, after.Length); i++)
+            {
+                var d = Math.Abs(before[i] - after[i]);
+                most = Math.Max(most, d);
+                apart += d > 2 ? 1 : 0;
+            }
+            current.Stages.Add(
+                $"the orders' pictures differ by {most} of 255 at most, {apart} channels by more than 2;"
+                    + $" shaded a pixel {shadedAfter:F2} last, {shadedBefore:F2} first (means of {CountedFrames} frames each)"
+            );
+        }
+        finally
+        {
+            host.Pipeline.HallFirst = false;
+            host.Pipeline.CountShaded = false;
+            Frame.SkipDrawing = true;
+        }
+    }
+
+    // The frame's cameras' kept fragments together, over the pixels of the largest of their pictures.
+    private double Shaded()
+    {
+        long fragments = 0,
+            pixels = 0;
+        foreach (var c in host.Pipeline.FrameShaded)
+        {
+            fragments += c.Total;
+            pixels = Math.Max(pixels, c.Pixels);
+        }
+        return pixels > 0 ? fragments / (double)pixels : 0;
     }
 
     private void AfterFrame()
