@@ -139,6 +139,21 @@ public static class Program
                 $"[Brelvin] {options.StartScene} opened in {(Time.Real - opening) * 1000:F0} ms"
             );
             signals.Attach();
+            // A second line at the end of the first frame, just before it is shown, counts from the process's
+            // launch, so that the wait for a scene opened at once can be read against the start budget.
+            var launched = System
+                .Diagnostics.Process.GetCurrentProcess()
+                .StartTime.ToUniversalTime();
+            var shown = false;
+            Frame.On(FrameStage.End, () =>
+            {
+                if (shown)
+                    return;
+                shown = true;
+                Log.Info(
+                    $"[Brelvin] {options.StartScene} first frame {(Time.UtcNow - launched).TotalMilliseconds:F0} ms after launch"
+                );
+            });
             // The tables' figures are begun once the first picture is up, so that the first table opened waits
             // for none of them.
             var figures = new Brelvin.Characters.TableFigurePrefetch();

@@ -72,6 +72,12 @@ public static class PreparedModels
 
     private static (AvatarAssembler Build, Task Work)? dealerAhead;
 
+    /// <summary>
+    /// The dealer's build as far as it was begun, beginning nothing: done once he is built, the workers' part while
+    /// it is under way, none while nobody has asked.
+    /// </summary>
+    public static Task? DealerBegun => dealer is not null ? Task.CompletedTask : dealerAhead?.Work;
+
     /// <summary>A second albedo in the dealer's layout: a burgundy waistcoat and another hair colour.</summary>
     public static Texture AttendantAlbedo => attendant ??= MakeAttendant();
 

@@ -29,6 +29,54 @@ public static class PreparedDealer
         if (!BrelvinAvatar.Available || Assets.Load<KavuModel>(Key) is not { } model)
             return null;
         var root = new SceneObject("PokerDealer", parent);
+        Dress(root, model, ready);
+        return root;
+    }
+
+    /// <summary>
+    /// The dealer's root under <paramref name="parent"/> at once, and his figure and motor in it once the workers'
+    /// part of his build is done: at once when it is, otherwise in the first frame after it, as seated guests
+    /// arrive, so that a table opened before his build was begun shows its first frame without waiting for him.
+    /// <paramref name="ready"/> is told when he stands there; none without the avatar package.
+    /// </summary>
+    public static SceneObject? SpawnWhenReady(Transform? parent, Action<DealerController>? ready) =>
+        BrelvinAvatar.Available
+            ? SpawnWhenReady(parent, ready, PreparedModels.DealerBegun, Prepare)
+            : null;
+
+    internal static SceneObject SpawnWhenReady(
+        Transform? parent,
+        Action<DealerController>? ready,
+        Task? work,
+        Func<Task> begin
+    )
+    {
+        var root = new SceneObject("PokerDealer", parent);
+        if (work is { IsCompleted: true })
+            Arrive(root, work, ready);
+        else
+        {
+            var arrival = root.Add<DealerArrival>();
+            arrival.work = work;
+            arrival.begin = begin;
+            arrival.ready = ready;
+        }
+        return root;
+    }
+
+    private static void Arrive(SceneObject root, Task work, Action<DealerController>? ready)
+    {
+        // A build that failed on the workers fails here, loudly, rather than leaving an empty root.
+        work.GetAwaiter().GetResult();
+        if (Assets.Load<KavuModel>(Key) is not { } model)
+            throw new InvalidOperationException(
+                $"The dealer's build ended but \"{Key}\" could not be loaded."
+            );
+        Dress(root, model, ready);
+    }
+
+    private static void Dress(SceneObject root, KavuModel model, Action<DealerController>? ready)
+    {
         model.Instantiate(root.Transform);
         var cardHand = new SceneObject("CardHandPoint", root.Transform).Transform;
         cardHand.LocalPosition = CardHandPoint;
@@ -40,6 +88,38 @@ public static class PreparedDealer
         motor.chipPoint = chips;
         motor.lookTarget = null;
         ready?.Invoke(motor);
-        return root;
+    }
+
+    /// <summary>Waits on the root for the dealer's build, then puts him there and leaves.</summary>
+    private sealed class DealerArrival : Component
+    {
+        internal Task? work;
+        internal Func<Task>? begin;
+        internal Action<DealerController>? ready;
+        private int frames;
+        private bool finishing;
+
+        protected override void OnUpdate()
+        {
+            // Work nobody has begun is begun once the first frame is shown, so that its picture and the shaders'
+            // warming before it share the cores with none of it.
+            if (work is null)
+            {
+                if (++frames > 1)
+                    work = begin!();
+                return;
+            }
+            if (work is not { IsCompleted: true } done)
+                return;
+            // The merges of his atlases are begun on the workers now; he is made from them in the next frame.
+            if (!finishing)
+            {
+                finishing = true;
+                Prepare();
+                return;
+            }
+            Destroy();
+            Arrive(Object, done, ready);
+        }
     }
 }

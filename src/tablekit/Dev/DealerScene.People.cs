@@ -22,10 +22,11 @@ public static partial class DealerScene
             pickable: true
         );
 
-    // The dealer stands behind the straight edge facing the players, on the floor, looking at the look target.
+    // The dealer stands behind the straight edge facing the players, on the floor, looking at the look target. Opened
+    // at once, the table shows before his build is done and he steps in when it is.
     private static SceneObject? BuildDealer(TableLayout3D layout)
     {
-        var dealer = PreparedDealer.Spawn(null, motor =>
+        var dealer = PreparedDealer.SpawnWhenReady(null, motor =>
         {
             motor.SetFloor(0);
             motor.SetLookTarget(layout.dealerLookTarget);
