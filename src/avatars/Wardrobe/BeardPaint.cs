@@ -38,6 +38,11 @@ public static partial class Wardrobe
         return SkinPainters.Soft(reach - 0.03f, 0.45f);
     }
 
+    // How far behind the skull's centre a beard painted on the skin reaches whole, and over how much more it thins
+    // out, metres.
+    private const float BackEnd = 0.02f;
+    private const float BackFade = 0.016f;
+
     // The width of one strand painted at a beard's edge: a few texels of the face's atlas.
     private const float StrandPitch = 0.003f;
 
@@ -111,13 +116,19 @@ public static partial class Wardrobe
                 p =>
                 {
                     var q = Face(a, p);
-                    if (p.Chart != 0 || q.Z < -0.02f)
+                    if (p.Chart != 0 || q.Z < -BackEnd - BackFade)
                         return null;
+                    // Behind the jaw's angle the hair thins out over a few texels rather than ending in a line.
+                    var back = SkinPainters.Soft((q.Z + BackEnd + BackFade) / BackFade, 1);
                     var (cover, stubble) = OnSkin(style, h, q, edge);
+                    cover *= back;
                     if (cover < 0.01f)
                         return null;
-                    if (style.Sideburns && SideburnCover(h, q, edge) >= cover)
-                        return SideburnPaint(h, q, edge);
+                    if (style.Sideburns && SideburnCover(h, q, edge) * back >= cover)
+                    {
+                        var burn = SideburnPaint(h, q, edge);
+                        return burn with { Color = burn.Color with { A = burn.Color.A * back } };
+                    }
                     // The shell's own mid tones, so that above its edge the skin doesn't show a paler band of the
                     // beard, darkest where only the stubble's roots show through the skin.
                     var n = Noise.Perlin(q.X * 900, q.Y * 300);
@@ -152,7 +163,9 @@ public static partial class Wardrobe
         // out of the cheek's fold between its rows.
         var over = style.Thickness > 0 ? 0.004f * BesideNose(h, q.X, q.Y) : 0;
         var m = style.Mask(h, q.X, q.Y - over);
-        var strands = edge.Tufted ? TuftedCover(m, q.X, q.Y) : SkinCover(m, q.X, q.Y);
+        var strands = edge.Tufted
+            ? DrawnSoft(q, p => TuftedCover(style.Mask(h, p.X, p.Y - over), p.X, p.Y))
+            : SkinCover(m, q.X, q.Y);
         if (style.Sideburns)
             strands = MathF.Max(strands, SideburnCover(h, q, edge));
         var near = StubbleReach(style, h, q);
@@ -168,6 +181,21 @@ public static partial class Wardrobe
         var there = Hash(n) < 0.2f + 0.75f * near ? 1f : 0.25f;
         var stubble = near * near * there * (0.55f + 0.45f * Hash(n + 17)) * 0.8f;
         return stubble > strands ? (stubble, 1 - strands) : (strands, 0);
+    }
+
+    // The half width of a texel of the face's front as the low tier draws it, metres: a tufted edge's cover is its
+    // mean over that texel, since the beard's line under the nose and the sideburns' sides, drawn sharper than it,
+    // stepped from hair to skin between one texel and the next. The tufts past the edge keep their own sides, or
+    // their gaps fill.
+    private const float DrawnTexel = 0.0007f;
+
+    private static float DrawnSoft(Vector3 q, Func<Vector3, float> cover)
+    {
+        var sum = 0f;
+        for (var j = -1; j <= 1; j += 2)
+        for (var i = -1; i <= 1; i += 2)
+            sum += cover(q + new Vector3(i * DrawnTexel, j * DrawnTexel, 0));
+        return sum / 4;
     }
 
     // How near a point lies to where the beard grows, 1 at its line to 0 a stubble's reach away: the most of the
@@ -273,7 +301,7 @@ public static partial class Wardrobe
     /// </summary>
     internal static float SideburnCover(HeadShape h, Vector3 q, BeardEdge? edge = null) =>
         edge is { Tufted: true }
-            ? TuftedCover(Sideburn(h, q.X, q.Y, q.Z), q.Z, q.Y)
+            ? DrawnSoft(q, p => TuftedCover(Sideburn(h, p.X, p.Y, p.Z), p.Z, p.Y))
             : SkinCover(Sideburn(h, q.X, q.Y, q.Z), q.Z, q.Y, 0.1f);
 
     /// <summary>
