@@ -23,6 +23,17 @@ public sealed class PluginGalleryTests(DrawingHost screen) : EngineTest, IClassF
         return gallery!;
     }
 
+    private PluginGallery OpenedOnTheFigure()
+    {
+        var gallery = Opened();
+        gallery.OpenTab("Figure");
+        Step();
+        for (var i = 0; i < 3000 && !gallery.IsReady; i++)
+            Step();
+        Assert.True(gallery.IsReady, gallery.Shown?.BuildError ?? gallery.Line);
+        return gallery;
+    }
+
     [Fact]
     public void The_strongbox_opens_with_every_plugin_listed_by_kind_and_no_error()
     {
@@ -354,12 +365,7 @@ public sealed class PluginGalleryTests(DrawingHost screen) : EngineTest, IClassF
     [Fact]
     public void The_figures_head_keeps_most_of_its_freckles_at_the_default_edge_fade()
     {
-        var gallery = Opened();
-        gallery.OpenTab("Figure");
-        Step();
-        for (var i = 0; i < 3000 && !gallery.IsReady; i++)
-            Step();
-        Assert.True(gallery.IsReady, gallery.Shown?.BuildError ?? gallery.Line);
+        var gallery = OpenedOnTheFigure();
         var plugins = gallery.Stage!.Plugins!;
         var head = gallery.Stage.Textures!.Sets.Single(s => s.surface?.slotName == "male_head");
         Assert.True(gallery.Select("Skin — Veins, Bruising & Subdermal Variation"));
@@ -403,12 +409,7 @@ public sealed class PluginGalleryTests(DrawingHost screen) : EngineTest, IClassF
     [Fact]
     public void Limited_to_the_head_a_ribbon_dragged_across_the_face_lies_on_the_head_alone()
     {
-        var gallery = Opened();
-        gallery.OpenTab("Figure");
-        Step();
-        for (var i = 0; i < 3000 && !gallery.IsReady; i++)
-            Step();
-        Assert.True(gallery.IsReady, gallery.Shown?.BuildError ?? gallery.Line);
+        var gallery = OpenedOnTheFigure();
         while (gallery.LimitCaption != "head")
             gallery.StepLimit();
         var sets = gallery.Stage!.Textures!.Sets;
