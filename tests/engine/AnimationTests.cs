@@ -208,4 +208,27 @@ public sealed class AnimationTests : EngineTest
             animator.Step(1 / 60f);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    // A figure arriving at a table makes hundreds of objects: every other figure's animator carries on as it was,
+    // while one that comes or goes under the animator's own object is taken in at its next step.
+    [Fact]
+    public void Objects_made_and_destroyed_elsewhere_bind_no_animator_again_but_its_own_do()
+    {
+        var animator = Rig();
+        animator.Clip = Slide("S", 2);
+        animator.Step(0.1f);
+        var elsewhere = new SceneObject("Elsewhere");
+        var under = new SceneObject("Under", elsewhere.Transform);
+        elsewhere.SetActive(false);
+        under.Transform.SetParent(null);
+        under.DestroyNow();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        animator.Step(1 / 60f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        prop.Object.DestroyNow();
+        var again = new SceneObject("Prop", figure.Transform).Transform;
+        animator.Step(1 / 60f);
+        Assert.Equal(2, again.LocalPosition.X, 4);
+    }
 }

@@ -244,13 +244,13 @@ public sealed partial class Animator
         if (
             bound
             && boundRoot == RootMotionBone
-            && boundStructure == Transform.StructureVersion
+            && boundStructure == Transform.SubtreeVersion
             && boundControllerVersion == (controller?.Version ?? -1)
         )
             return;
         bound = true;
         boundRoot = RootMotionBone;
-        boundStructure = Transform.StructureVersion;
+        boundStructure = Transform.SubtreeVersion;
         boundControllerVersion = controller?.Version ?? -1;
         bindings.Clear();
         if (clip is not null)

@@ -6,7 +6,9 @@ namespace Brelvin.Engine;
 /// <summary>A linked GLSL program whose uniform locations are looked up once each.</summary>
 internal sealed class GlProgram
 {
-    private readonly Dictionary<string, int> locations = new(StringComparer.Ordinal);
+    // Sized at the link for what the program declares and a few names it lacks, so that a program's first draw,
+    // which looks up every name it sets, grows nothing.
+    private readonly Dictionary<string, int> locations;
 
     public GlProgram(string name, string vertexSource, string fragmentSource)
     {
@@ -29,6 +31,8 @@ internal sealed class GlProgram
             gl.DeleteProgram(Handle);
             throw new InvalidOperationException($"The shader '{name}' does not link: {log}");
         }
+        gl.GetProgram(Handle, ProgramPropertyARB.ActiveUniforms, out var uniforms);
+        locations = new Dictionary<string, int>(uniforms + 16, StringComparer.Ordinal);
     }
 
     public string Name { get; }
@@ -40,10 +44,21 @@ internal sealed class GlProgram
     {
         if (!locations.TryGetValue(uniform, out var at))
         {
-            at = Gpu.Gl.GetUniformLocation(Handle, uniform);
+            at = LocationOf(uniform);
             locations[uniform] = at;
         }
         return at;
+    }
+
+    // The name goes to the driver from the stack, as the call's own marshalling makes garbage of it.
+    private unsafe int LocationOf(string uniform)
+    {
+        var length = System.Text.Encoding.UTF8.GetByteCount(uniform);
+        Span<byte> name = length < 256 ? stackalloc byte[length + 1] : new byte[length + 1];
+        System.Text.Encoding.UTF8.GetBytes(uniform, name);
+        name[length] = 0;
+        fixed (byte* p = name)
+            return Gpu.Gl.GetUniformLocation(Handle, p);
     }
 
     public void Set(string uniform, int value)

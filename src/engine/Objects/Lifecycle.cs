@@ -254,7 +254,7 @@ internal static class Lifecycle
             return;
         }
         Kill(o);
-        Transform.StructureVersion++;
+        Transform.StructureChanged(o.Transform);
         if (immediately)
             Finish(o);
         else

@@ -21,7 +21,7 @@ public sealed class SceneObject
         else
             Transform.SetParentForNew(parent);
         activeInHierarchy = parent is null ? true : parent.Object.ActiveInHierarchy;
-        Transform.StructureVersion++;
+        Transform.StructureChanged(Transform);
     }
 
     /// <summary>Makes an object whose transform is a canvas rectangle.</summary>
@@ -59,7 +59,7 @@ public sealed class SceneObject
         if (activeSelf == active || !IsAlive)
             return;
         activeSelf = active;
-        Transform.StructureVersion++;
+        Transform.StructureChanged(Transform);
         UpdateActivity(Transform.Parent?.Object.ActiveInHierarchy ?? true);
     }
 

@@ -37,6 +37,22 @@ public class Transform
     /// <summary>Grows whenever any object anywhere is parented, reordered, activated or destroyed.</summary>
     public static int StructureVersion { get; internal set; }
 
+    /// <summary>
+    /// Grows whenever this object or one under it is made, parented, reordered, activated or destroyed: what an
+    /// animator binds by path lies under its own object, so a change elsewhere binds it no more.
+    /// </summary>
+    public int SubtreeVersion { get; private set; }
+
+    /// <summary>Notes a change of the hierarchy at <paramref name="at"/>, which every object above it holds too.</summary>
+    internal static void StructureChanged(Transform? at, Transform? also = null)
+    {
+        StructureVersion++;
+        for (var t = at; t is not null; t = t.parent)
+            t.SubtreeVersion++;
+        for (var t = also; t is not null; t = t.parent)
+            t.SubtreeVersion++;
+    }
+
     public virtual Vector3 LocalPosition
     {
         get => localPosition;
@@ -167,6 +183,7 @@ public class Transform
         var worldRotation = keepWorld ? Rotation : default;
         var worldScale = keepWorld ? LossyScale : default;
         var wasActive = Object.ActiveInHierarchy;
+        var left = parent;
         parent?.children.Remove(this);
         if (parent is null)
             Object.Scene?.RemoveRoot(Object);
@@ -189,7 +206,7 @@ public class Transform
             LocalScale = Safe(worldScale / parentScale);
         }
         OnParentChanged();
-        StructureVersion++;
+        StructureChanged(this, left);
         MarkDirty();
         Object.HierarchyChanged(wasActive);
     }
@@ -221,7 +238,7 @@ public class Transform
                 return;
             list.Remove(this);
             list.Insert(index, this);
-            StructureVersion++;
+            StructureChanged(parent);
         }
     }
 
@@ -275,9 +292,10 @@ public class Transform
 
     internal void DetachForDestroy()
     {
+        var left = parent;
         parent?.children.Remove(this);
         parent = null;
-        StructureVersion++;
+        StructureChanged(left);
     }
 
     /// <summary>

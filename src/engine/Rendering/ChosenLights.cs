@@ -55,8 +55,9 @@ internal sealed class ChosenLights
                 _ => VariantLights.MaxSpot,
             };
             var count = 0;
-            foreach (var l in Light.All)
-                if (l.Type == kind && l.Intensity > 0 && count < max)
+            var all = Light.All;
+            for (var i = 0; i < all.Count; i++)
+                if (all[i] is { } l && l.Type == kind && l.Intensity > 0 && count < max)
                     Chosen[n + count++] = l;
             n += count;
             if (kind == LightKind.Directional)

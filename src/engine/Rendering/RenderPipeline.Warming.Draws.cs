@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text;
 using Silk.NET.OpenGL;
 
 namespace Brelvin.Engine;
@@ -16,6 +15,10 @@ public sealed partial class RenderPipeline
     private readonly FrameTarget warmTarget = new();
     private readonly InstanceData warmInstance = new();
     private readonly List<(InternalFormat Format, int Samples)> warmKinds = [];
+    private readonly TextureKindLists textureKinds = new();
+
+    // The first triangle of a submesh, numbered by the posed mesh's vertices, for a coarser copy's warm cast.
+    private readonly int[] warmTriangle = new int[3];
 
     /// <summary>
     /// The states that draws meet, read back from the context, when set: for tests, which hold that warming meets
@@ -38,9 +41,10 @@ public sealed partial class RenderPipeline
     private List<(InternalFormat Format, int Samples)> WarmKinds(int layer)
     {
         warmKinds.Clear();
-        foreach (var camera in Camera.All)
-            if (camera.Sees(layer) && !warmKinds.Contains(PictureKind(camera)))
-                warmKinds.Add(PictureKind(camera));
+        var cameras = Camera.All;
+        for (var c = 0; c < cameras.Count; c++)
+            if (cameras[c].Sees(layer) && !warmKinds.Contains(PictureKind(cameras[c])))
+                warmKinds.Add(PictureKind(cameras[c]));
         if (warmKinds.Count == 0)
             warmKinds.Add(
                 (
@@ -230,7 +234,7 @@ public sealed partial class RenderPipeline
                 cull,
                 true,
                 null,
-                key != 0 ? TexturesOf(caster, material, null) : "",
+                key != 0 ? TexturesOf(caster, material, null) : 0,
                 LayoutOf(drawn, posed is not null)
             );
             var first = (uint)Math.Min(sub.IndexCount, OnePrimitive(sub.Topology));
@@ -256,8 +260,9 @@ public sealed partial class RenderPipeline
             if (!met.Add(state with { Layout = CoarserCastLayout }))
                 continue;
             Cast(program, caster, key != 0 ? material : null, cull);
+            drawn.GetIndices(s)[..(int)first].CopyTo(warmTriangle);
             var (type, _) = posed.BindNumbered(
-                drawn.GetIndices(s, applyBaseVertex: true)[..(int)first],
+                warmTriangle.AsSpan(0, (int)first),
                 warmInstance.Handle
             );
             gl.DrawElementsInstancedBaseInstance(
@@ -275,7 +280,8 @@ public sealed partial class RenderPipeline
         bound.Forget();
     }
 
-    private const string CoarserCastLayout = "posed positions alone";
+    // The layout of a coarser copy's cast, which reads the posed positions alone; above every bit LayoutOf sets.
+    private const int CoarserCastLayout = 1 << 6;
 
     private void Cast(GlProgram program, RegisteredShader caster, Material? cutOut, CullMode cull)
     {
@@ -289,7 +295,9 @@ public sealed partial class RenderPipeline
     /// <summary>
     /// What the rasteriser builds code for at a draw, formed from what is about to be bound: the picture's kind, the
     /// program, the pass's cull, depth writing and blending, the kind of each texture its samplers read and the
-    /// vertex layout. Two draws of equal states build the same code, so warming draws each state once.
+    /// vertex layout. Two draws of equal states build the same code, so warming draws each state once. The
+    /// textures' kinds are a list numbered by <see cref="TextureKindLists"/>, and the layout is bits of
+    /// <see cref="LayoutOf"/>, so that a state is made without garbage.
     /// </summary>
     private readonly record struct WarmState(
         (InternalFormat Format, int Samples) Picture,
@@ -297,11 +305,11 @@ public sealed partial class RenderPipeline
         CullMode Cull,
         bool DepthWrite,
         (int, int)? Blend,
-        string Textures,
-        string Layout
+        int Textures,
+        int Layout
     );
 
-    private static WarmState StateOf(
+    private WarmState StateOf(
         (InternalFormat, int) picture,
         GlProgram program,
         RegisteredShader shader,
@@ -329,40 +337,47 @@ public sealed partial class RenderPipeline
         );
     }
 
-    // The kind of each texture the shader's samplers would read.
-    private static string TexturesOf(
-        RegisteredShader shader,
-        Material material,
-        MaterialOverrides? overrides
-    )
+    // The number of the list of the kinds of each texture the shader's samplers would read.
+    private int TexturesOf(RegisteredShader shader, Material material, MaterialOverrides? overrides)
     {
-        var textures = new StringBuilder();
-        foreach (var p in shader.Source.Properties)
+        var list = TextureKindLists.Empty;
+        var properties = shader.Source.Properties;
+        for (var i = 0; i < properties.Count; i++)
         {
+            var p = properties[i];
             if (p.Kind != ShaderPropertyKind.Texture)
                 continue;
             var t = TextureOf(p, material, overrides) ?? CanvasRenderer.White;
             if (!t.IsAlive)
                 t = CanvasRenderer.White;
-            textures.Append(TextureKind(t)).Append(';');
+            list = textureKinds.Then(list, TextureKind(t));
         }
-        return textures.ToString();
+        return list;
     }
 
     // A posed copy brings its own positions, normals and tangents; the rest come from the mesh as drawn.
-    private static string LayoutOf(Mesh drawn, bool posed) =>
-        $"{posed} {drawn.HasNormals} {drawn.HasTangents} {drawn.HasColors} {drawn.HasUvs(0)} {drawn.HasUvs(1)}";
+    private static int LayoutOf(Mesh drawn, bool posed) =>
+        (posed ? 1 : 0)
+        | (drawn.HasNormals ? 2 : 0)
+        | (drawn.HasTangents ? 4 : 0)
+        | (drawn.HasColors ? 8 : 0)
+        | (drawn.HasUvs(0) ? 16 : 0)
+        | (drawn.HasUvs(1) ? 32 : 0);
 
     private static void SendTextures(RegisteredShader shader, Material m, MaterialOverrides? o)
     {
-        foreach (var p in shader.Source.Properties)
-            if (p.Kind == ShaderPropertyKind.Texture && TextureOf(p, m, o) is { IsAlive: true } t)
+        var properties = shader.Source.Properties;
+        for (var i = 0; i < properties.Count; i++)
+            if (
+                properties[i].Kind == ShaderPropertyKind.Texture
+                && TextureOf(properties[i], m, o) is { IsAlive: true } t
+            )
                 t.SendNow();
     }
 
     // A texture's kind as sampling meets it: its format, whether its sides are powers of two, one level or many,
     // and how it is filtered and wrapped; not its size or texels.
-    private static string TextureKind(Texture t)
+    private static TextureKind TextureKind(Texture t)
     {
         static bool Pot(int n) => n > 0 && (n & (n - 1)) == 0;
         var levels = t.Mipmaps && Math.Max(t.Width, t.Height) > 1;
@@ -370,7 +385,17 @@ public sealed partial class RenderPipeline
             t.Anisotropy > 1
                 ? (t.Legible ? t.Anisotropy : Math.Min(t.Anisotropy, Texture.AnisotropyLimit))
                 : 1;
-        return $"{t.Format} {t.Srgb} {Pot(t.Width)}{Pot(t.Height)} {levels} {t.Filter} {t.WrapU} {t.WrapV} {anisotropy}";
+        return new(
+            t.Format,
+            t.Srgb,
+            Pot(t.Width),
+            Pot(t.Height),
+            levels,
+            t.Filter,
+            t.WrapU,
+            t.WrapV,
+            anisotropy
+        );
     }
 
     private static int OnePrimitive(MeshTopology topology) =>

@@ -109,6 +109,9 @@ public sealed partial class RenderPipeline
         Material? MaterialAt(int s) =>
             s < materials.Count && materials[s] is { IsAlive: true } m ? m : null;
         bool Stopped() => Running != pipeline || !Gpu.Ready || !renderer.IsAlive || !mesh.IsAlive;
+        // Made with the first part, as the others are to make no garbage: they come in frames that are measured.
+        Func<int, Material> materialOf = s => MaterialAt(s) ?? pipeline.materials.Fallback;
+        var met = new HashSet<WarmState>(8 * mesh.SubMeshCount);
         for (var s = 0; s < mesh.SubMeshCount; s++)
         {
             if (Stopped())
@@ -133,8 +136,8 @@ public sealed partial class RenderPipeline
             yield break;
         if (renderer.CastShadows && pipeline.lights.Shadows)
             Shaders.Find(BuiltInShaders.ShadowCaster)!.Program(0, 0);
-        foreach (var m in materials)
-            if (m is { IsAlive: true })
+        for (var i = 0; i < materials.Count; i++)
+            if (materials[i] is { IsAlive: true } m)
                 SendTextures(m);
         yield return true;
         var upload = SkinnedUpload.Of(renderer);
@@ -156,7 +159,6 @@ public sealed partial class RenderPipeline
                     laidOut = SkinnedUpload.LaidOut(mesh);
                 yield return true;
             }
-            var met = new HashSet<WarmState>();
             var casts = renderer.CastShadows && pipeline.lights.Shadows;
             for (var s = 0; s < mesh.SubMeshCount; s++)
                 foreach (var part in casts ? BothParts : PicturesAlone)
@@ -168,7 +170,7 @@ public sealed partial class RenderPipeline
                     pipeline.WarmDraw(
                         renderer,
                         mesh,
-                        s => MaterialAt(s) ?? pipeline.materials.Fallback,
+                        materialOf,
                         mesh.IsSkinned ? (pose ? upload.Ahead : laidOut) : null,
                         reach,
                         met,
@@ -196,8 +198,16 @@ public sealed partial class RenderPipeline
     /// </summary>
     public static void SendTextures(Material material)
     {
-        foreach (var name in material.TextureNames)
-            material.GetTexture(name)?.SendNow();
+        if (Shaders.Find(material.Shader) is not { } shader)
+        {
+            foreach (var t in material.TextureTable.Values)
+                t?.SendNow();
+            return;
+        }
+        var properties = shader.Source.Properties;
+        for (var i = 0; i < properties.Count; i++)
+            if (properties[i].Kind == ShaderPropertyKind.Texture)
+                material.GetTexture(properties[i].Name)?.SendNow();
     }
 
     // Renderers that may share a call: the lights of them all, and the first of them, its lights and drawn copy.

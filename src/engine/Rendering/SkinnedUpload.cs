@@ -540,7 +540,34 @@ internal sealed class SkinnedUpload : IDisposable
     /// Binds the posed positions alone with triangles <paramref name="numbered"/> by the posed mesh's vertices, as a
     /// coarser copy casts its shadow; the triangles are sent when they are not those last sent.
     /// </summary>
-    internal unsafe (DrawElementsType Type, int Size) BindNumbered(int[] numbered, uint instances)
+    internal (DrawElementsType Type, int Size) BindNumbered(int[] numbered, uint instances)
+    {
+        var sent =
+            numbered == coarserSent && coarserArray != 0 && coarserGeneration == Gpu.Generation;
+        var bound = BindNumbered(numbered, instances, send: !sent);
+        coarserSent = numbered;
+        return bound;
+    }
+
+    /// <summary>
+    /// <see cref="BindNumbered(int[], uint)"/> with a few triangles held in a buffer its caller reuses, as warming's
+    /// one-triangle draws are: they are sent every time.
+    /// </summary>
+    internal (DrawElementsType Type, int Size) BindNumbered(
+        ReadOnlySpan<int> numbered,
+        uint instances
+    )
+    {
+        var bound = BindNumbered(numbered, instances, send: true);
+        coarserSent = null;
+        return bound;
+    }
+
+    private unsafe (DrawElementsType Type, int Size) BindNumbered(
+        ReadOnlySpan<int> numbered,
+        uint instances,
+        bool send
+    )
     {
         var gl = Gpu.Gl;
         if (coarserArray == 0 || coarserGeneration != Gpu.Generation)
@@ -556,9 +583,8 @@ internal sealed class SkinnedUpload : IDisposable
             gl.VertexAttribPointer(0, 3, VertexAttribPointerType.Float, false, Stride, (void*)0);
         }
         gl.BindVertexArray(coarserArray);
-        if (numbered != coarserSent)
+        if (send)
         {
-            coarserSent = numbered;
             gl.BindBuffer(BufferTargetARB.ElementArrayBuffer, coarserIndices);
             fixed (int* p = numbered)
                 gl.BufferData(

@@ -182,4 +182,59 @@ public sealed class WarmDrawTests(DrawingHost screen) : DrawingTest
         var left = FirstFrameUnwarmed();
         Assert.True(unwarmed == (left != ""), left);
     }
+
+    // A sphere of two submeshes, skinned to the figure's one bone.
+    private static Mesh TwoPartSphere(SkinnedMeshRenderer figure)
+    {
+        var mesh = PrimitiveMeshes.Sphere(16, 8);
+        var all = mesh.Indices.ToArray();
+        var half = all.Length / 6 * 3;
+        mesh.SetIndices(all.AsSpan(0, half), 0);
+        mesh.SetIndices(all.AsSpan(half), 1);
+        SkinToOneBone(mesh);
+        mesh.BindPoses = figure.Mesh!.BindPoses;
+        return mesh;
+    }
+
+    // A figure's hand-over is readied a part a frame while other frames are measured: past the part that starts it,
+    // only the pose's, which makes the buffers the figure will keep, may allocate.
+    [Fact]
+    public void Readying_a_new_look_a_part_a_frame_allocates_nothing_but_its_start_and_its_pose()
+    {
+        DarkCamera(new Vector3(0, 0, -3));
+        AddLight(LightKind.Directional, new Vector3(0, 2, -2), new Vector3(0, -1, 1)).CastsShadows =
+            true;
+        var figure = OneBoneFigure(
+            PrimitiveMeshes.Cube(),
+            Vector3.Zero,
+            new Material(BuiltInShaders.Unlit)
+        );
+        NextFrame(screen);
+        var glass = new Material("Lit") { RenderQueue = 3000 };
+        List<long> Ready()
+        {
+            var mesh = TwoPartSphere(figure);
+            var parts = new List<long>(16);
+            using var readying = RenderPipeline
+                .WarmAheadParts(figure, mesh, [Lit(Picture(srgb: true)), glass])
+                .GetEnumerator();
+            for (var more = true; more; )
+            {
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                more = readying.MoveNext();
+                parts.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+            }
+            return parts;
+        }
+        // The first readying compiles the programs and meets the states that any later one finds made.
+        Ready();
+        var parts = Ready();
+
+        // Two submeshes' programs, the textures, the pose, then each submesh's pictures and casts.
+        Assert.True(parts.Count >= 8, string.Join(' ', parts));
+        var pose = 3;
+        var after = parts.Where((_, i) => i > 0 && i != pose);
+        Assert.True(after.All(b => b == 0), string.Join(' ', parts));
+        Assert.Empty(Gpu.Errors);
+    }
 }

@@ -1,0 +1,34 @@
+namespace Brelvin.Engine;
+
+/// <summary>A texture's kind as sampling meets it: what a software rasteriser builds its code for.</summary>
+internal readonly record struct TextureKind(
+    TextureFormat Format,
+    bool Srgb,
+    bool PowerOfTwoWide,
+    bool PowerOfTwoHigh,
+    bool Levels,
+    TextureFilter Filter,
+    TextureWrap WrapU,
+    TextureWrap WrapV,
+    int Anisotropy
+);
+
+/// <summary>
+/// Numbers lists of texture kinds, each list by the list one shorter and the kind added to it, so that two equal
+/// lists get one number and a list already met is numbered without garbage.
+/// </summary>
+internal sealed class TextureKindLists
+{
+    /// <summary>The number of the empty list.</summary>
+    public const int Empty = 0;
+
+    private readonly Dictionary<(int List, TextureKind Kind), int> numbers = [];
+
+    /// <summary>The number of <paramref name="list"/> with <paramref name="kind"/> added at its end.</summary>
+    public int Then(int list, TextureKind kind)
+    {
+        if (!numbers.TryGetValue((list, kind), out var number))
+            numbers.Add((list, kind), number = numbers.Count + 1);
+        return number;
+    }
+}
