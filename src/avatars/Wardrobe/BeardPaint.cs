@@ -29,10 +29,10 @@ public static partial class Wardrobe
     /// <summary>
     /// The cover of the hair painted on the skin where the mask is <paramref name="m"/>, for a face drawn too small
     /// to hold single strands: whole inside the beard, thinning out softly at its edge, along a line that wanders a
-    /// few millimetres up and down over a couple of centimetres, so the edge follows no ruled line; the tufts past
-    /// it (<see cref="Fringe"/>) give it its points.
+    /// few millimetres up and down over a couple of centimetres, so the edge follows no ruled line; past it the hair
+    /// thins on over the strands' reach (<see cref="Fringe"/>).
     /// </summary>
-    internal static float TuftedCover(float m, float x, float y)
+    internal static float FadedCover(float m, float x, float y)
     {
         var reach = m * (1 + 0.3f * Noise.Perlin(x * 45 + 1.3f, y * 20));
         return SkinPainters.Soft(reach - 0.03f, 0.45f);
@@ -50,11 +50,11 @@ public static partial class Wardrobe
     /// The strands painted at a beard's edge, for the texels its face is drawn at: how far apart they stand, how far
     /// the longest reach past the beard's line (metres), the half width of each at its tip and what its root adds,
     /// how soft its sides are (in strand widths), and from how far along it (from its root, in its lengths) and over
-    /// how much of the mask it narrows to its tip; and whether the edge is tufted, thinning out softly with the tufts
-    /// thinning to their points, rather than ending in strands. The high tier's atlas holds single strands a few
+    /// how much of the mask it narrows to its tip; and whether the edge is faded, the hair thinning out evenly over
+    /// the strands' reach, rather than ending in strands. The high tier's atlas holds single strands a few
     /// millimetres apart. The low tier draws the face at half the size it is painted at, where those strands came
-    /// out a texel wide each, ending in a row of single texels that stepped along the edge; there they are gathered
-    /// into tufts a few texels across with gaps as wide between them, each tapering to its point.
+    /// out a texel wide each, ending in a row of single texels that stepped along the edge, and tufts a few texels
+    /// across read as a mosaic of blocks; there the edge fades.
     /// </summary>
     internal readonly record struct BeardEdge(
         float Pitch,
@@ -64,7 +64,7 @@ public static partial class Wardrobe
         float Side,
         float TaperFrom,
         float TaperOver,
-        bool Tufted
+        bool Faded
     )
     {
         public static readonly BeardEdge Strands = new(
@@ -77,7 +77,7 @@ public static partial class Wardrobe
             0.1f,
             false
         );
-        public static readonly BeardEdge Tufts = new(
+        public static readonly BeardEdge Soft = new(
             0.005f,
             0.01f,
             0.03f,
@@ -88,8 +88,7 @@ public static partial class Wardrobe
             true
         );
 
-        public static BeardEdge For(int detail) =>
-            detail <= KavuContent.LowDetail ? Tufts : Strands;
+        public static BeardEdge For(int detail) => detail <= KavuContent.LowDetail ? Soft : Strands;
     }
 
     // The width of one clump of strands on a beard's shell: wide enough to hold in the few texels the face's atlas
@@ -163,8 +162,8 @@ public static partial class Wardrobe
         // out of the cheek's fold between its rows.
         var over = style.Thickness > 0 ? 0.004f * BesideNose(h, q.X, q.Y) : 0;
         var m = style.Mask(h, q.X, q.Y - over);
-        var strands = edge.Tufted
-            ? DrawnSoft(q, p => TuftedCover(style.Mask(h, p.X, p.Y - over), p.X, p.Y))
+        var strands = edge.Faded
+            ? DrawnSoft(q, p => FadedCover(style.Mask(h, p.X, p.Y - over), p.X, p.Y))
             : SkinCover(m, q.X, q.Y);
         if (style.Sideburns)
             strands = MathF.Max(strands, SideburnCover(h, q, edge));
@@ -175,27 +174,41 @@ public static partial class Wardrobe
             strands = MathF.Max(strands, Fringe(style, h, q.X, q.Y, edge));
         // One hair's dot in each cell, there or not by the cell's number, more often nearer the beard; between
         // them the skin takes a faint shade of the roots under it.
-        var cx = (int)MathF.Floor(q.X / StubbleCell);
-        var cy = (int)MathF.Floor(q.Y / StubbleCell);
-        var n = cx * 7919 + cy * 104729;
-        var there = Hash(n) < 0.2f + 0.75f * near ? 1f : 0.25f;
-        var stubble = near * near * there * (0.55f + 0.45f * Hash(n + 17)) * 0.8f;
+        var often = 0.2f + 0.75f * near;
+        float stubble;
+        if (edge.Faded)
+        {
+            // Drawn at the low tier's size a cell is under a texel, where dots there or not came out as a salt
+            // of single dark texels along the edge: there the stubble is the cells' mean.
+            stubble = near * near * (often + 0.25f * (1 - often)) * 0.775f * 0.8f;
+        }
+        else
+        {
+            var cx = (int)MathF.Floor(q.X / StubbleCell);
+            var cy = (int)MathF.Floor(q.Y / StubbleCell);
+            var n = cx * 7919 + cy * 104729;
+            var there = Hash(n) < often ? 1f : 0.25f;
+            stubble = near * near * there * (0.55f + 0.45f * Hash(n + 17)) * 0.8f;
+        }
         return stubble > strands ? (stubble, 1 - strands) : (strands, 0);
     }
 
-    // The half width of a texel of the face's front as the low tier draws it, metres: a tufted edge's cover is its
-    // mean over that texel, since the beard's line under the nose and the sideburns' sides, drawn sharper than it,
-    // stepped from hair to skin between one texel and the next. The tufts past the edge keep their own sides, or
-    // their gaps fill.
-    private const float DrawnTexel = 0.0007f;
+    // How far round a point a faded edge's cover is taken the mean of, metres: some two texels of the face as the
+    // low tier draws it. Taken over a texel alone, the line under the nose and round the sideburns still turned
+    // from hair to skin within a texel or two, and read close up as a hard, blocky line.
+    private const float FadeSpread = 0.003f;
 
+    // A faded edge's cover, its mean over the spread round the point, the middle weighed most.
     private static float DrawnSoft(Vector3 q, Func<Vector3, float> cover)
     {
         var sum = 0f;
-        for (var j = -1; j <= 1; j += 2)
-        for (var i = -1; i <= 1; i += 2)
-            sum += cover(q + new Vector3(i * DrawnTexel, j * DrawnTexel, 0));
-        return sum / 4;
+        for (var j = -1; j <= 1; j++)
+        for (var i = -1; i <= 1; i++)
+            sum +=
+                (2 - MathF.Abs(i))
+                * (2 - MathF.Abs(j))
+                * cover(q + new Vector3(i * FadeSpread, j * FadeSpread, 0));
+        return sum / 16;
     }
 
     // How near a point lies to where the beard grows, 1 at its line to 0 a stubble's reach away: the most of the
@@ -228,12 +241,27 @@ public static partial class Wardrobe
     /// </summary>
     private static float Fringe(BeardStyle style, HeadShape h, float x, float y, BeardEdge edge)
     {
+        var lips = 1 - SkinPainters.Soft(SkinPainters.Ell(x, y - h.MouthY, 0.026f, 0.014f), 0.2f);
+        // Only the nose's wings are kept clear: beside them, where a full beard's edge rises towards the nose, the
+        // skin left bare of strands showed as a pale band along it.
+        var wings =
+            SkinPainters.Soft((y - h.NoseTipY + 0.012f) / 0.008f, 1)
+            * (1 - SkinPainters.Soft((MathF.Abs(x) - 0.016f) / 0.008f, 1));
+        var open = lips * (1 - wings);
+        if (edge.Faded)
+        {
+            // Tufts a few texels across with gaps as wide came out as a mosaic of blocks along the edge: here the
+            // hair past the line is the strands' mean, a cover that thins evenly over their reach, the reach
+            // wandering over centimetres so the edge follows no ruled line.
+            var reach = edge.Reach * (0.6f + 0.3f * Noise.Perlin(x * 45 + 4.1f, y * 20));
+            return FadedReach * SkinPainters.Soft(style.Mask(h, x, y - reach) - 0.3f, 0.4f) * open;
+        }
         var strand = (MathF.Abs(x) - 0.4f * y) / edge.Pitch + 0.6f * Noise.Perlin(x * 60, y * 40);
         var index = (int)MathF.Floor(strand);
         var within = strand - index;
         var length = edge.Reach * Hash(index * 11 + 5);
         var root = SkinPainters.Soft(style.Mask(h, x, y - length) - 0.3f, 0.1f);
-        // Each tapers to its tip: a strand is as fine as a hair in its outer half, a tuft narrows all along.
+        // Each strand is as fine as a hair in its outer half.
         var body = SkinPainters.Soft(
             style.Mask(h, x, y - length * edge.TaperFrom) - 0.3f,
             edge.TaperOver
@@ -241,16 +269,12 @@ public static partial class Wardrobe
         var half = edge.Tip + edge.Root * body;
         var core =
             1 - BodyTubes.Smooth(Math.Clamp((MathF.Abs(within - 0.5f) - half) / edge.Side, 0, 1));
-        var lips = 1 - SkinPainters.Soft(SkinPainters.Ell(x, y - h.MouthY, 0.026f, 0.014f), 0.2f);
-        // Only the nose's wings are kept clear: beside them, where a full beard's edge rises towards the nose, the
-        // skin left bare of strands showed as a pale band along it.
-        var wings =
-            SkinPainters.Soft((y - h.NoseTipY + 0.012f) / 0.008f, 1)
-            * (1 - SkinPainters.Soft((MathF.Abs(x) - 0.016f) / 0.008f, 1));
-        // A tuft thins out towards its point as well, where fewer of its hairs reach.
-        var thins = edge.Tufted ? 0.3f + 0.7f * body : 1;
-        return core * root * thins * lips * (1 - wings);
+        return core * root * open;
     }
+
+    // How much of the skin the hair past a faded edge covers where it starts: about as much as the strands do
+    // together there, fewer of which reach on.
+    private const float FadedReach = 0.75f;
 
     /// <summary>
     /// Clumps round a goatee's lock: each six or seven texels of its atlas across, so its shade rises and falls
@@ -300,8 +324,8 @@ public static partial class Wardrobe
     /// edge and its top each ends at its own place, so the edge thins into the skin in single strands.
     /// </summary>
     internal static float SideburnCover(HeadShape h, Vector3 q, BeardEdge? edge = null) =>
-        edge is { Tufted: true }
-            ? DrawnSoft(q, p => TuftedCover(Sideburn(h, p.X, p.Y, p.Z), p.Z, p.Y))
+        edge is { Faded: true }
+            ? DrawnSoft(q, p => FadedCover(Sideburn(h, p.X, p.Y, p.Z), p.Z, p.Y))
             : SkinCover(Sideburn(h, q.X, q.Y, q.Z), q.Z, q.Y, 0.1f);
 
     /// <summary>
@@ -311,6 +335,18 @@ public static partial class Wardrobe
     private static Paint SideburnPaint(HeadShape h, Vector3 q, BeardEdge edge)
     {
         var cover = SideburnCover(h, q, edge);
+        if (edge.Faded)
+        {
+            // Strands a few texels across, each in its own runs, came out as a checker of blocks on a faded face:
+            // there the sideburn takes their mean tone, lighter down towards the jaw as each strand is at its tip.
+            var down = BodyTubes.Smooth(Math.Clamp((h.EyeY + SideburnTop - q.Y) / 0.05f, 0, 1));
+            var even = SideburnTone * 0.98f * (0.96f + 0.08f * down);
+            var tip = 0.025f * down;
+            return new Paint(
+                new Color(even * (1 + tip), even, even * (1 - tip), cover),
+                cover * 0.0004f
+            );
+        }
         var strand = (int)MathF.Floor(q.Z / edge.Pitch + 0.6f * Noise.Perlin(q.Z * 60, q.Y * 40));
         var run = 0.01f + 0.006f * Hash(strand * 5 + 2);
         var along = ((h.EyeY + SideburnTop - q.Y) / run + Hash(strand + 29)) % 1;
