@@ -114,6 +114,64 @@ public sealed class HairTopTests : AvatarTest
         }
     }
 
+    [Theory]
+    [InlineData("male_hair_m_0")]
+    [InlineData("male_hair_m_1")]
+    [InlineData("male_hair_m_4")]
+    [InlineData("male_hair_m_5")]
+    public void A_lock_lying_on_the_head_turns_its_light_little_from_side_to_side(string slot)
+    {
+        var faults = new List<string>();
+        foreach (var level in new[] { MeshDetailLevel.Low, MeshDetailLevel.High })
+        {
+            var mesh = HairSight.Of(slot, level).Mesh;
+            // A lock lying on the head is a tube of five or six sides; a card has four. Round each of its rings,
+            // the turn of the light's normal from one side to the next: leant from the lock's own sides to the
+            // hair's mass, each still turned 15° to 21° from the next, and the lock showed its length as strips.
+            var (locks, worst, where) = (0, 0f, "");
+            foreach (
+                var chart in Enumerable
+                    .Range(0, mesh.VertexCount)
+                    .GroupBy(v => mesh.Paint[v].Chart)
+                    .Where(g => g.Key > 0)
+            )
+            {
+                var rings = chart
+                    .GroupBy(v => MathF.Round(mesh.Paint[v].Local.X, 4))
+                    .Select(r => r.OrderBy(v => mesh.Paint[v].Local.Y).ToArray())
+                    .ToArray();
+                if (rings[0].Length is not (6 or 7))
+                    continue;
+                locks++;
+                foreach (var ring in rings)
+                    for (var c = 0; c + 1 < ring.Length; c++)
+                    {
+                        var turn =
+                            MathF.Acos(
+                                Math.Clamp(
+                                    Vector3.Dot(
+                                        Vector3.Normalize(mesh.Normals[ring[c]]),
+                                        Vector3.Normalize(mesh.Normals[ring[c + 1]])
+                                    ),
+                                    -1,
+                                    1
+                                )
+                            )
+                            * 180
+                            / MathF.PI;
+                        if (turn > worst)
+                            (worst, where) = (turn, $"lock {chart.Key}");
+                    }
+            }
+            if (locks < 5 || worst > SideTurn)
+                faults.Add($"{level}: {locks} lying locks, turning up to {worst:0}° ({where})");
+        }
+        Assert.True(faults.Count == 0, $"{slot}: " + string.Join("; ", faults));
+    }
+
+    // How far a lying lock's light may turn from one of its sides to the next: enough to read as round across it.
+    private const float SideTurn = 12;
+
     // The share of the top that may be the bare cap: a close crop's brushed locks are thin and leave most of it
     // in sight between them.
     private const float ShellShare = 0.85f;

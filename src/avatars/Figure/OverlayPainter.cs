@@ -34,7 +34,9 @@ public static class OverlayPainter
 
     /// <summary>
     /// The albedo and the normal map of an overlay, <paramref name="size"/> texels square, or the albedo alone
-    /// without <paramref name="normals"/>; safe on any thread.
+    /// without <paramref name="normals"/>; safe on any thread. With <paramref name="clearKeepsColor"/>, a texel
+    /// the paint leaves wholly clear keeps the colour the painter gave it rather than white: cards cut out by their
+    /// coverage are filtered and made smaller across that edge, where white drew a pale line down every outline.
     /// </summary>
     public static OverlayPicture Paint(
         SlotMeshData slot,
@@ -42,7 +44,8 @@ public static class OverlayPainter
         Func<PaintPoint, Paint> painter,
         string name,
         bool alpha = false,
-        bool normals = true
+        bool normals = true,
+        bool clearKeepsColor = false
     )
     {
         var colors = new Color[size * size];
@@ -76,7 +79,8 @@ public static class OverlayPainter
                         painted,
                         metres,
                         turns,
-                        alpha
+                        alpha,
+                        clearKeepsColor
                     );
         });
         var normalMap = normals ? NormalMap(heights, painted, metres, turns.Value, size) : null;
@@ -97,7 +101,8 @@ public static class OverlayPainter
         bool[] painted,
         float[] metres,
         StrongBox<Vector2[]?> turns,
-        bool alpha
+        bool alpha,
+        bool clearKeepsColor
     )
     {
         var tri = new TexelTriangle(slot.Uv[a], slot.Uv[b], slot.Uv[c], size);
@@ -137,6 +142,7 @@ public static class OverlayPainter
             // falls off over the texel instead of stepping from one texel to the next. The samples may lie a
             // little past the triangle: its attributes carry on linearly there, as they do on its neighbour.
             var sum = default(Vector4);
+            var plain = Vector3.Zero;
             var weight = 0f;
             var height = 0f;
             var strand = Vector3.Zero;
@@ -157,6 +163,7 @@ public static class OverlayPainter
                 var a0 = alpha ? Math.Clamp(paint.Color.A, 0, 1) : 1;
                 var v = paint.Color.ToVector();
                 sum += new Vector4(v.X * a0, v.Y * a0, v.Z * a0, a0);
+                plain += new Vector3(v.X, v.Y, v.Z);
                 weight += a0;
                 height += paint.Height;
                 strand += paint.Strand;
@@ -174,7 +181,14 @@ public static class OverlayPainter
                         sum.Z / weight,
                         sum.W / Samples.Length
                     )
-                    : new Color(1, 1, 1, 0);
+                : clearKeepsColor
+                    ? new Color(
+                        plain.X / Samples.Length,
+                        plain.Y / Samples.Length,
+                        plain.Z / Samples.Length,
+                        0
+                    )
+                : new Color(1, 1, 1, 0);
             heights[i] = height / Samples.Length;
             metres[i] = span;
             painted[i] = true;

@@ -113,7 +113,14 @@ public static partial class Wardrobe
             };
             var paint = g.Paint;
             var main = new OverlayAsset(name, () =>
-                OverlayPainter.Paint(slot.MeshData, size, p => paint(a, p), name, alpha: g.Cards)
+                OverlayPainter.Paint(
+                    slot.MeshData,
+                    size,
+                    p => paint(a, p),
+                    name,
+                    alpha: g.Cards,
+                    clearKeepsColor: g.Cards
+                )
             )
             {
                 SharedColor = g.Shared,

@@ -189,14 +189,11 @@ public static partial class Wardrobe
         // A thick bundle, as a ponytail is, keeps its four sides round.
         if (card && !k.Tuft && k.Thickness < 0.6f * k.Width)
             ShadeEdgesAsFace(l, l.Charts[chart], b.Anatomy.SkullCentre, ribbon ? 0.85f : 0.65f);
+        // A short lock lying on the head is lit as a part of the top's round, as a long one is of the hair's mass:
+        // lit by its own crest, each turned its light some twenty degrees from its neighbours', and a brushed top
+        // took the light as a few flat slabs with pale patches where the highlight fell.
         else if (!card && k.Lift > 0)
-        {
-            ShadeSidesAsCrest(l, l.Charts[chart], b.Anatomy.SkullCentre);
-            // A short lock lying on the head is lit as a part of the top's round, as a long one is of the hair's
-            // mass: lit by its own crest, each turned its light some twenty degrees from its neighbours', and a
-            // brushed top took the light as a few flat slabs with pale patches where the highlight fell.
-            ShadeAsMass(l, l.Charts[chart], b.Anatomy, _ => LyingLean);
-        }
+            ShadeAsRoundedMass(l, l.Charts[chart], b.Anatomy);
         // A long lock is lit as a part of the hair's mass, not as a plank of its own: each card, round across,
         // turned its normals through a right angle and more over its width and took the light in steps, so that
         // long hair read as boards with dark lines between them. A lock over the shoulder leaves the head in the
@@ -286,8 +283,8 @@ public static partial class Wardrobe
     /// <summary>How much of the way a long lock's normals lean to the mass's.</summary>
     private const float MassLean = 0.85f;
 
-    /// <summary>How much of the way a short lock lying on the head leans its normals to the mass's.</summary>
-    private const float LyingLean = 0.8f;
+    /// <summary>How far a short lock lying on the head turns its light from the mass's at its edges (degrees).</summary>
+    private const float LyingRound = 8;
 
     /// <summary>
     /// Where a point of a lock laid out along its straight line lies on a lock that bends through its <c>Via</c>:
@@ -391,37 +388,54 @@ public static partial class Wardrobe
     }
 
     /// <summary>
-    /// Turns every side of a short lock lying on the head most of the way to its crest, the side it shows outward.
-    /// Round all the way, its sides faced across the head and its thinned tip along it: lit from behind or at a
-    /// grazing angle they caught the light as pale slivers down each lock's edge and at its end.
+    /// Gives every side of a short lock lying on the head the hair's mass's normal there (<see cref="MassNormal"/>),
+    /// bent across the lock by its place across it, up to <see cref="LyingRound"/> at its edges, so the lock reads
+    /// as a soft round over the top's. Leant from its own five sides, each still turned some fifteen to twenty
+    /// degrees from the next, and the lock showed its length as flat strips; its edges, facing across the head,
+    /// caught the rim's light as pale lines down each lock's outline.
     /// </summary>
-    private static void ShadeSidesAsCrest(Lathe l, Lathe.Chart chart, Vector3 centre)
+    private static void ShadeAsRoundedMass(Lathe l, Lathe.Chart chart, Anatomy a)
     {
-        const float Crest = 0.65f;
-        var normals = l.Normals;
         var positions = l.Positions;
-        float Outward(int v) => Vector3.Dot(normals[v], Vector3.Normalize(positions[v] - centre));
+        var bend = MathF.Tan(LyingRound * MathF.PI / 180);
+        // The seam's copy of the first column closes the ring; the lock's own sides are the others.
+        var sides = chart.Columns - 1;
         for (var r = 0; r < chart.Rings; r++)
         {
             var ring = chart.First + r * chart.Columns;
-            // The lock's ends close to a point and a line, their normals along it: each takes the crest of the
-            // ring beside it.
+            // The lock's ends close to a point and a line: each is bent as the ring beside it is.
             var beside = chart.First + Math.Clamp(r, 1, chart.Rings - 2) * chart.Columns;
-            var crest = beside;
-            for (var c = 1; c < chart.Columns; c++)
-                if (Outward(beside + c) > Outward(crest))
-                    crest = beside + c;
-            for (var c = 0; c < chart.Columns; c++)
-                if (ring + c != crest)
-                    l.ShadeAs(
-                        new ShadingLink(
-                            ring + c,
-                            crest,
-                            ring + c,
-                            ring + c,
-                            new(Crest, 1 - Crest, 0)
-                        )
+            var centre = Vector3.Zero;
+            for (var c = 0; c < sides; c++)
+                centre += positions[beside + c];
+            centre /= sides;
+            // Across the lock: the way between the two sides furthest apart in the ring.
+            var (from, to, widest) = (beside, beside, 0f);
+            for (var i = 0; i < sides; i++)
+            for (var j = i + 1; j < sides; j++)
+                if (Vector3.DistanceSquared(positions[beside + i], positions[beside + j]) > widest)
+                    (from, to, widest) = (
+                        beside + i,
+                        beside + j,
+                        Vector3.DistanceSquared(positions[beside + i], positions[beside + j])
                     );
+            var half = MathF.Sqrt(widest) / 2;
+            var across =
+                half > 1e-5f ? (positions[to] - positions[from]) / (2 * half) : Vector3.Zero;
+            var ringCentre = Vector3.Zero;
+            for (var c = 0; c < sides; c++)
+                ringCentre += positions[ring + c];
+            ringCentre /= sides;
+            for (var c = 0; c < chart.Columns; c++)
+            {
+                var v = ring + c;
+                var mass = MassNormal(a, ringCentre);
+                var way = across - mass * Vector3.Dot(across, mass);
+                var place =
+                    half > 1e-5f ? Vector3.Dot(positions[v] - ringCentre, across) / half : 0;
+                var n = mass + way * (bend * Math.Clamp(place, -1, 1));
+                l.ShadeAs(ShadingLink.Leaning(v, Vector3.Normalize(n), 1));
+            }
         }
     }
 

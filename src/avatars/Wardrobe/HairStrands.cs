@@ -272,7 +272,10 @@ public static partial class Wardrobe
     private const float BrowStrandsUneven = 0.3f;
 
     /// <summary>How much longer the points are that the rim's strands end in over the brow (metres).</summary>
-    private const float BrowStrandPoint = 0.005f;
+    private const float BrowStrandPoint = 0.0015f;
+
+    /// <summary>How much less far apart (a share) the rim's strands end over the brow than at the nape and the sides.</summary>
+    private const float BrowLevel = 0.75f;
 
     /// <summary>
     /// How much of the cap its strands cover at a point (from the head's centre): all of it over the head, and along
@@ -298,7 +301,9 @@ public static partial class Wardrobe
         var brow = BodyTubes.Smooth((n.Z - 0.3f) / 0.3f);
         // They reach no further past the line for it: the cap's last ring lies not much lower, and cut off there
         // the longest points showed as a dotted line across the forehead.
-        var spread = RimStrands + (NapeStrands + NapeNotch) * nape - 0.6f * BrowStrandPoint * brow;
+        // Nor do they end at heights as far apart as the nape's: ending anywhere over its whole band, each in a
+        // long point, they read as a saw across the forehead.
+        var spread = (RimStrands + (NapeStrands + NapeNotch) * nape) * (1 - BrowLevel * brow);
         var point = 0.0025f + 0.002f * nape + BrowStrandPoint * brow;
         if (over > spread + point || behind <= 0)
             return 1;

@@ -1,0 +1,57 @@
+using System.Numerics;
+
+namespace Brelvin.Avatars.Tests;
+
+/// <summary>A hairline seen from in front ends in small points of strands, not in a saw's teeth.</summary>
+public sealed class HairlineEdgeTests : AvatarTest
+{
+    [Theory]
+    [InlineData("male_hair_m_5", MeshDetailLevel.Low)]
+    [InlineData("male_hair_m_5", MeshDetailLevel.High)]
+    [InlineData("male_hair_m_0", MeshDetailLevel.Low)]
+    public void A_fringe_s_edge_breaks_into_small_points_rather_than_a_saw(
+        string slot,
+        MeshDetailLevel level
+    )
+    {
+        var c = Anatomy.For("Male").SkullCentre;
+        var seen = HairSight.Of(slot, level, "head");
+        // Straight at the forehead, rays half a millimetre apart across it and up it: where the hair first covers
+        // the ray, from the brows up, is the fringe's edge. The cap's rim over the brow ended in strands of any
+        // height up to a centimetre, each in a long point, and the edge read as a saw across the forehead.
+        var edge = new List<float>();
+        for (var x = -0.03f; x <= 0.03f; x += 0.0005f)
+        for (var y = -0.01f; y <= 0.09f; y += 0.0005f)
+            if (seen.Hit(c + new Vector3(x, y, 0.5f), -Vector3.UnitZ) is { Distance: < 0.45f })
+            {
+                edge.Add(y);
+                break;
+            }
+        Assert.True(
+            edge.Count > 100,
+            $"{slot} on {level}: the edge is met along {edge.Count} rays"
+        );
+        // Off the edge's own run over a centimetre about each point: its points and notches.
+        var off = new List<float>();
+        for (var i = 10; i + 10 < edge.Count; i++)
+        {
+            var run = edge.Skip(i - 10).Take(21).Average();
+            off.Add(MathF.Abs(edge[i] - run) * 1000);
+        }
+        off.Sort();
+        var (mean, most) = (off.Average(), off[off.Count * 95 / 100]);
+        // It still breaks up: a cut line stands under a millimetre's wander everywhere.
+        Assert.True(
+            most <= Points && mean >= Broken,
+            $"{slot} on {level}: the edge strays {mean:0.00} mm from its run on the average, {most:0.00} mm or more "
+                + "along a twentieth of it"
+        );
+    }
+
+    // How far the edge may stray from its run along a twentieth of the forehead (mm): points of strands. The saw's
+    // teeth strayed 3.5 to 4.5 mm.
+    private const float Points = 2.6f;
+
+    // How far it strays on the average at the least (mm).
+    private const float Broken = 0.4f;
+}
