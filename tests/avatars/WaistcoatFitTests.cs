@@ -5,7 +5,8 @@ namespace Brelvin.Avatars.Tests;
 /// <summary>
 /// The dealer's shirt stays under his waistcoat over the whole of its triangles, by its armholes and neckline too,
 /// at rest and as the dealer stands and deals: a shirt triangle that rose through the edge of a front showed as a
-/// white notch in the armhole's line. The waistcoat's rows are sparser than the shirt's rings, so the measure is
+/// white notch in the armhole's line, and the sleeve's top, which moves with the arm, came out through the armhole's
+/// edge as the arms reached forward. The waistcoat's rows are sparser than the shirt's rings, so the measure is
 /// taken between the vertices as well as at them.
 /// </summary>
 public sealed class WaistcoatFitTests : AvatarTest
@@ -13,8 +14,9 @@ public sealed class WaistcoatFitTests : AvatarTest
     // Nearer than this at the points measured, the triangles between them may cross.
     private const float Clear = 0.00005f;
 
-    // The shirt's body (the uniform's first chart) and the waistcoat's panels.
-    private static bool Shirt(int chart) => chart == 0;
+    // The shirt's body (the uniform's first chart), the sleeves' tops (each side's first chart after it: the arms
+    // below them only pass by the waistcoat's hem) and the waistcoat's panels.
+    private static bool Shirt(int chart) => chart is 0 or 1 or 3;
 
     private static bool Panel(int chart) => chart is >= 6 and <= 8;
 
@@ -43,23 +45,24 @@ public sealed class WaistcoatFitTests : AvatarTest
         var data = avatar.Data!;
         var animator = data.Animator!;
         var faults = new List<string>();
-        foreach (
-            var (pose, seconds) in new[]
-            {
-                ("at rest", -1f),
-                ("dealing", 0f),
-                ("dealing", 1.3f),
-                ("dealing", 2.6f),
-            }
-        )
+        void Measure(string pose)
         {
-            if (seconds >= 0)
-            {
-                animator.Controller = KavuClips.Dealer;
-                animator.Step(seconds);
-            }
             animator.Step(0);
-            faults.AddRange(Faults(data).Select(f => $"{pose} {seconds:0.0} s: {f}"));
+            faults.AddRange(Faults(data).Select(f => $"{pose}: {f}"));
+        }
+        Measure("at rest");
+        animator.Controller = KavuClips.Dealer;
+        // The croupier's idle over its breath, then the flick of a card from its start to its end and back.
+        for (var i = 0; i < 5; i++)
+        {
+            Measure($"dealing {i * 1.25f:0.00} s");
+            animator.Step(1.25f);
+        }
+        animator.SetTrigger("DealCard");
+        for (var i = 1; i <= 14; i++)
+        {
+            animator.Step(0.05f);
+            Measure($"dealing a card {i * 0.05f:0.00} s");
         }
         Assert.True(
             faults.Count == 0,

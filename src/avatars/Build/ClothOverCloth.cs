@@ -39,19 +39,28 @@ internal static class ClothOverCloth
     /// triangles of <paramref name="inner"/> lies at least <paramref name="gap"/> under the outer cloth over it,
     /// in the rest pose the positions hold. Only outer cloth that faces out the way the inner does counts, so the
     /// part of a folded edge that turns back under its face is left where it lies. A lift goes along the inner
-    /// cloth's normal.
+    /// cloth's normal. Given <paramref name="weights"/>, each outer vertex lifted by more than
+    /// <paramref name="taking"/> takes the weights of the inner point it rose the most for (<paramref name="parents"/>
+    /// holds each bone's parent): it lay inside the inner cloth as cut, so the weights it took from the cloth
+    /// nearest it then are those of a layer that the lift has put another between, and that other one, moving
+    /// otherwise, came out through it as the figure moved.
     /// </summary>
     public static void StandClear(
         Vector3[] positions,
         int[] triangles,
         (int From, int Count) inner,
         (int From, int Count) outer,
-        float gap
+        float gap,
+        BoneQuad[]? weights = null,
+        HumanBone?[]? parents = null,
+        float taking = 0
     )
     {
         if (!StartsIn(triangles, outer))
             return;
         var lift = new float[positions.Length];
+        var start = positions.ToArray();
+        var under = new (BoneQuad Weights, float Lift)[weights is null ? 0 : positions.Length];
         var way = new Vector3[positions.Length];
         var neighbours = Neighbours(positions, triangles, outer);
         for (var round = 0; round < Rounds; round++)
@@ -68,7 +77,7 @@ internal static class ClothOverCloth
                     most = MathF.Max(most, lift[v]);
                 }
             if (most < 1e-4f)
-                return;
+                break;
 
             // How far each outer vertex must rise for the inner points under it.
             void Measure(Vector3[] at, Vector3[] normals)
@@ -90,6 +99,21 @@ internal static class ClothOverCloth
                         if (grid.Nearest(p, n, In, Out, float.MaxValue, ref facing) is not { } over)
                             continue;
                         var (t2, clear) = (over.Triangle, over.Height);
+                        // The point this vertex must rise the most for, and its weights.
+                        if (clear < gap && weights is not null)
+                            for (var k = 0; k < 3; k++)
+                            {
+                                var v = triangles[t2 + k];
+                                if (gap - clear > under[v].Lift)
+                                    under[v] = (
+                                        LayeredWeights.Blend([
+                                            (weights[a], s.X),
+                                            (weights[b], s.Y),
+                                            (weights[c], s.Z),
+                                        ]),
+                                        gap - clear
+                                    );
+                            }
                         if (clear >= gap)
                             continue;
                         var up = Vector3.Normalize(rest[a] * s.X + rest[b] * s.Y + rest[c] * s.Z);
@@ -103,6 +127,15 @@ internal static class ClothOverCloth
                 }
             }
         }
+        if (weights is null)
+            return;
+        for (var v = outer.From; v < outer.From + outer.Count; v++)
+            if (
+                under[v].Lift > 0
+                && Vector3.Distance(positions[v], start[v]) > taking
+                && LayeredWeights.Related(weights[v], under[v].Weights, parents!)
+            )
+                weights[v] = under[v].Weights;
     }
 
     // A lift of one vertex alone is a kink in the cloth's outline: each lift rises in its neighbours too, by half

@@ -21,7 +21,10 @@ public static partial class Wardrobe
     /// <summary>
     /// The waistcoat and its buttons take the weights of the shirt straight under them, so that the shirt's
     /// shoulders, which move with the arms, stay under the waistcoat's fronts in every pose; then the panels stand
-    /// clear of the shirt over the whole of its triangles, at their folded edges too.
+    /// clear of the shirt over the whole of its triangles, at their folded edges too. The armhole's edge lies
+    /// inside the sleeve's top as cut, nearest the shirt's body under it, and is lifted over the sleeve by up to two
+    /// centimetres: a vertex lifted by more than the cloth's standing moves with the sleeve it was lifted over, not
+    /// with the chest, or the sleeve comes out through it as the arms reach forward.
     /// </summary>
     private static void WaistcoatOnShirt(Lathe l, SlotMeshData mesh, Anatomy a)
     {
@@ -47,7 +50,10 @@ public static partial class Wardrobe
             triangles,
             (0, waistcoat),
             (waistcoat, buttons - waistcoat),
-            WaistcoatClear
+            WaistcoatClear,
+            mesh.Weights,
+            parents,
+            WaistcoatThickness
         );
         // Only what moved is shaded anew: the bake set some normals of its own.
         var normals = SlotBaker.SmoothNormals(mesh.Positions, triangles);
@@ -69,9 +75,10 @@ public static partial class Wardrobe
 
     /// <summary>
     /// How far under the waistcoat the shirt lies at the least: under the foot of a folded edge, which turns in to
-    /// the shirt.
+    /// the shirt. Over the sleeve's top the cloth follows the points that lifted it, not every point between them:
+    /// the room covers what a bent arm moves those between.
     /// </summary>
-    private const float WaistcoatClear = 0.0015f;
+    private const float WaistcoatClear = 0.0025f;
 
     /// <summary>How far the waistcoat's face stands off the shirt.</summary>
     private const float WaistcoatThickness = 0.0065f;
