@@ -60,6 +60,14 @@ public static partial class Physics
         Scenes.SceneReset += _ => accumulator = 0;
     }
 
+    /// <summary>
+    /// Starts the steps afresh from this frame: the next one falls a whole step from now, the part of a step
+    /// gathered before it dropped. Something that starts falling in this frame (a figure let go, a piece cut off)
+    /// is so stepped at the same points between frames whatever ran before it, where the part left over would
+    /// otherwise depend on how many frames the scene had taken to get there.
+    /// </summary>
+    public static void RestartSteps() => accumulator = 0;
+
     private static void ResetSimulation()
     {
         bodies.Clear();
