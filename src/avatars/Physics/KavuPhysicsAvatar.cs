@@ -82,9 +82,6 @@ public sealed class KavuPhysicsAvatar : Component
         if (a.Data is not { } data || a.ActiveRace is not { } race)
             return;
         Mount(data, race);
-        // The bodies read their bones at each step, and the animation runs from the build: steps restarted with it
-        // read the same poses, and so hand a fall the same speeds, however many frames the build took.
-        Physics.RestartSteps();
         if (IsRagdolled)
             foreach (var (_, body) in bodies)
                 Limp(body);

@@ -155,34 +155,6 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
         Assert.InRange(new Vector2(hips.X, hips.Z).Length(), 0, 1.5f);
     }
 
-    // The figure is built on the workers, so its cut comes however many frames into the scene they took: the fall
-    // it starts is the same to the last bit whatever that number was.
-    [Fact]
-    public void A_leg_cut_s_fall_is_the_same_however_many_frames_came_before_the_figure()
-    {
-        var falls = new List<Vector3[]>();
-        foreach (var before in new[] { 0, 2 })
-        {
-            Load(_ => { });
-            Physics.Install();
-            Step(before);
-            fill?.Destroy();
-            var demo = OpenDemoOnTheLowTier();
-            Assert.True(
-                demo.Cutting!.TrySlice(HumanBone.RightLowerLeg, out _, out var failure),
-                failure
-            );
-            Step(90);
-            var bodies = new List<RigidBody>();
-            foreach (var root in Scenes.Active.Roots)
-                root.CollectInChildren(bodies);
-            Assert.True(bodies.Count > 10, $"{bodies.Count} bodies fell");
-            falls.Add(bodies.Select(b => b.Transform.Position).ToArray());
-        }
-
-        Assert.Equal(falls[0], falls[1]);
-    }
-
     // What the figure shows and holds: each renderer's mesh and every channel each generated material has bound.
     private static List<object?> Shown(KavuAvatar avatar)
     {
