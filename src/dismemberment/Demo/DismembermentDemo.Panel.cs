@@ -182,11 +182,6 @@ public sealed partial class DismembermentDemo
     private bool warmedUp;
     private IEnumerator<bool>? warmUps;
 
-    // The figure's build lands after however many frames its workers took, at whatever point between the physics'
-    // steps that was, and its bodies read their bones at each step: the steps restart in the first frame it stands
-    // in, so that its bodies read the same poses, and a cut's fall starts from the same speeds, in every run.
-    private static void StartSteps() => Physics.RestartSteps();
-
     /// <summary>The figure is built and every warm-up has run.</summary>
     public bool IsWarmedUp => warmedUp && warmUps is null;
 
@@ -198,7 +193,10 @@ public sealed partial class DismembermentDemo
         else if (!warmedUp && IsReady && cutting is not null)
         {
             warmedUp = true;
-            StartSteps();
+            // The figure's build lands after however many frames its workers took, at whatever point between the
+            // physics' steps that was, and its bodies read their bones at each step: restarted in the first frame it
+            // stands in, the steps read the same poses, and a cut's fall starts from the same speeds, in every run.
+            Physics.RestartSteps();
             warmUps = WarmUps(cutting).GetEnumerator();
         }
         var line = StatusText();

@@ -62,9 +62,9 @@ public static partial class Physics
 
     /// <summary>
     /// Starts the steps afresh from this frame: the next one falls a whole step from now, the part of a step
-    /// gathered before it dropped. Something that starts falling in this frame (a figure let go, a piece cut off)
-    /// is so stepped at the same points between frames whatever ran before it, where the part left over would
-    /// otherwise depend on how many frames the scene had taken to get there.
+    /// gathered before it dropped. Bodies that start to move in this frame (a figure that has just been built and
+    /// rides its animation) are so stepped at the same points between frames whatever ran before, where the part
+    /// left over would depend on how many frames the scene had taken to get there.
     /// </summary>
     public static void RestartSteps() => accumulator = 0;
 
