@@ -193,6 +193,10 @@ public sealed partial class DismembermentDemo
         else if (!warmedUp && IsReady && cutting is not null)
         {
             warmedUp = true;
+            // The figure's build lands after however many frames its workers took, at whatever point between the
+            // physics' steps that was, and its bodies read their bones at each step: restarted in the first frame it
+            // stands in, the steps read the same poses, and a cut's fall starts from the same speeds, in every run.
+            Physics.RestartSteps();
             warmUps = WarmUps(cutting).GetEnumerator();
         }
         var line = StatusText();

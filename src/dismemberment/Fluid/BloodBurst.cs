@@ -89,30 +89,24 @@ public sealed class BloodBurst
     }
 
     /// <summary>
-    /// Compiles the programs that draw the drops, on a throwaway quad laid out as the particles lay theirs out, so
-    /// that the frame of the first burst compiles nothing. Nothing of it is left.
+    /// Makes the scene's first burst now, put away until a cut starts it, and builds and draws its programs through
+    /// the mesh its drops are drawn with, so that the frames of the first burst build nothing: the first draw of a
+    /// span of drops' vertices costs a software rasteriser tens of milliseconds.
     /// </summary>
     public void Warm()
     {
-        var o = new SceneObject("Blood burst warm-up");
-        o.SetActive(false);
-        var quad = new Mesh("Blood burst warm-up")
-        {
-            Hidden = true,
-            Positions = [Vector3.Zero, Vector3.Zero, Vector3.Zero, Vector3.Zero],
-            Colors = [Color, Color, Color, Color],
-        };
-        quad.SetUvs(0, [new(0, 0), new(0, 1), new(1, 1), new(1, 0)]);
-        quad.SetUvs(1, [new(-1, -1), new(-1, 1), new(1, 1), new(1, -1)]);
-        quad.SetIndices([0, 1, 2, 0, 2, 3], 0);
-        o.Add<MeshHolder>().Mesh = quad;
-        var renderer = o.Add<MeshRenderer>();
-        var material = DropMaterial();
-        renderer.Material = material ?? Particles.AlphaMaterial;
-        RenderPipeline.Warm(renderer);
-        o.DestroyNow();
-        quad.Destroy();
-        material?.Destroy();
+        made.RemoveAll(static e => !e.IsAlive);
+        var scene = Scenes.Active;
+        foreach (var idle in made)
+            if (!idle.Object.ActiveSelf && idle.Object.Scene == scene)
+            {
+                idle.Particles?.Ready();
+                return;
+            }
+        var fresh = Make(null);
+        fresh.Object.SetActive(false);
+        made.Add(fresh);
+        fresh.Particles!.Ready();
     }
 
     /// <summary>Lets the drops out over the burst's time, each in the cone, and puts the burst away when they are gone.</summary>

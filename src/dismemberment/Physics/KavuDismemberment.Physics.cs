@@ -34,6 +34,10 @@ public sealed partial class KavuDismemberment
         try
         {
             physics.SetRagdolled(true);
+            // Its joints were bound in whatever frame's pose the bodies were mounted in, and carry that pose's
+            // rounding: bound again in the pose the body falls from, they let it fall the same in every run.
+            foreach (var body in physics.Bodies)
+                body.Object.Get<SwingTwistJoint>()?.Rebind();
             return physics.IsRagdolled;
         }
         catch (Exception e)

@@ -142,6 +142,7 @@ public sealed partial class Particles
             Properties = [new("_MainTex", ShaderPropertyKind.Texture), .. properties],
             RenderQueue = 3100,
             Lit = false,
+            BuiltPerSpan = true,
         };
 
     private static Texture Glow()
@@ -168,13 +169,37 @@ public sealed partial class Particles
 
     private MeshRenderer? Renderer => Object.Get<MeshRenderer>();
 
-    // The mesh holds room for the particles alive, by powers of two, so it reallocates only while the pool grows.
+    /// <summary>
+    /// Makes ready now what the pool's first particles would make in the frame that shows them: its mesh at the size
+    /// it draws, its material, and its programs built and drawn once through that mesh, as a scene's load warms its
+    /// renderers. A pool made or given its material in the middle of play, readied while it opens, so costs its
+    /// first burst's frame nothing.
+    /// </summary>
+    public void Ready()
+    {
+        var r = AddParts();
+        ResizeMesh();
+        r.Material ??= Blend == ParticleBlend.Alpha ? AlphaMaterial : DefaultMaterial;
+        RenderPipeline.Warm(r);
+    }
+
+    // Quads whose corners stay under the span of vertices past which a draw's reach costs the rasteriser no code of
+    // its own.
+    private const int SmallPool = RenderPipeline.SmallSpan / 4;
+
+    // The mesh holds room for the particles alive, by powers of two, so it reallocates only while the pool grows. A
+    // pool small enough for its draws' span of vertices to count holds room for all of it from the first, so that
+    // its draws reach one span for good and warming it once covers every frame; a larger one starts at that span.
     private void ResizeMesh()
     {
         if (Object is null || Object.Get<MeshHolder>() is not { } holder)
             return;
-        var need = Math.Max(16, (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(1, Count)));
-        need = Math.Min(need, Math.Max(16, maxParticles));
+        var all = Math.Max(16, maxParticles);
+        var need = Math.Max(
+            Math.Min(all, SmallPool),
+            (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(1, Count))
+        );
+        need = Math.Min(need, all);
         if (mesh is { IsAlive: true } && quads >= need)
             return;
         if (mesh is not { IsAlive: true })

@@ -195,14 +195,21 @@ public sealed partial class Particles : Component
         at = direction * MathF.Cbrt(r3);
     }
 
-    protected internal override void OnCreated()
+    protected internal override void OnCreated() => AddParts();
+
+    // The holder and renderer the pool draws through, and its mesh; once only, as it may be readied before a scene
+    // that is being built has created its components.
+    private MeshRenderer AddParts()
     {
+        if (Object.Get<MeshRenderer>() is { } made)
+            return made;
         if (Object.Get<MeshHolder>() is null)
             Object.Add<MeshHolder>();
-        var r = Object.Get<MeshRenderer>() ?? Object.Add<MeshRenderer>();
+        var r = Object.Add<MeshRenderer>();
         r.CastShadows = false;
         r.ReceiveShadows = false;
         ResizeMesh();
+        return r;
     }
 
     protected internal override void OnStart()

@@ -60,6 +60,14 @@ public static partial class Physics
         Scenes.SceneReset += _ => accumulator = 0;
     }
 
+    /// <summary>
+    /// Starts the steps afresh from this frame: the next one falls a whole step from now, the part of a step
+    /// gathered before it dropped. Bodies that start to move in this frame (a figure that has just been built and
+    /// rides its animation) are so stepped at the same points between frames whatever ran before, where the part
+    /// left over would depend on how many frames the scene had taken to get there.
+    /// </summary>
+    public static void RestartSteps() => accumulator = 0;
+
     private static void ResetSimulation()
     {
         bodies.Clear();

@@ -125,6 +125,13 @@ public sealed class SwingTwistJoint : Component
 
     private Quaternion? restRotation;
 
+    /// <summary>
+    /// Takes where the anchor lies in each body afresh from the pose they hold at the next step (and, with no
+    /// <see cref="RestRotation"/>, the angles' zero too), as when the joint was made. Worked out through the bodies'
+    /// world poses, the anchor carries the rounding of whichever pose they held then.
+    /// </summary>
+    public void Rebind() => Bound = false;
+
     /// <summary>Kept for callers that set it: the solver always works the joint the same way.</summary>
     public bool EnablePreprocessing { get; set; } = true;
 

@@ -6,7 +6,8 @@ namespace Brelvin.Engine;
 /// <summary>
 /// The states that draws were made with, read back from the context at each draw: the program; for each sampler it
 /// reads, the kind of texture bound (format, power-of-two sides, levels, filtering, wrapping, sRGB decoding,
-/// comparison); blend, depth, cull, depth offset and colour mask; the picture's formats and samples; and the vertex layout. A
+/// comparison); blend, depth, cull, depth offset and colour mask; the picture's formats and samples; the vertex layout;
+/// and the span of vertices a small mesh's draw reaches. A
 /// software rasteriser builds code for each such state the first time it meets it. Reading it back stalls, so only
 /// tests set one, to hold that warming meets each state that a frame then draws with.
 /// </summary>
@@ -21,13 +22,16 @@ internal sealed class DrawStates
     /// <summary>How many warm draws were made.</summary>
     public int WarmDraws { get; private set; }
 
-    /// <summary>Notes the state the next draw will be made with, the program in use and all bound.</summary>
-    public void Note(bool warming)
+    /// <summary>
+    /// Notes the state the draw just made was made with, the program in use and all bound, and
+    /// <paramref name="span"/>, the span of a small mesh's vertices that it reached (0 for a large one).
+    /// </summary>
+    public void Note(bool warming, int span)
     {
         if (warming)
             WarmDraws++;
         Gpu.Gl.GetInteger(GLEnum.CurrentProgram, out int program);
-        (warming ? Warmed : Drawn).Add(Read((uint)program));
+        (warming ? Warmed : Drawn).Add(Read((uint)program) + " | span " + span);
     }
 
     /// <summary>The states drawn that no warm draw met, one a line, for a test's message.</summary>

@@ -138,7 +138,7 @@ public sealed partial class RenderPipeline
         );
         program.Set("u_receiveShadows", it.Renderer.ReceiveShadows ? 1f : 0f);
         DrawMesh(in it, b.FirstInstance, b.Count);
-        States?.Note(warming: false);
+        States?.Note(warming: false, SpanOf(it.Shader, it.Mesh, IndicesOf(it)));
         // The broad surfaces drawn first go to the rasteriser on their own, to be shaded while the rest is sent.
         if (
             BroadRank(it) == 0

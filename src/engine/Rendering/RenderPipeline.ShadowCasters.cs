@@ -352,7 +352,7 @@ public sealed partial class RenderPipeline
             }
             bound.ApplyCull(it.TwoSided ? CullMode.Off : CullMode.Back, it.Mirrored);
             DrawMesh(in it, b.FirstInstance, b.Count);
-            States?.Note(warming: false);
+            States?.Note(warming: false, 0);
             CountDraw(ref meter.Costs.Shadow, it, b.Count);
             shadowDrawCalls++;
             CasterDraws++;

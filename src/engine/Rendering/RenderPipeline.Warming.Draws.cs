@@ -4,13 +4,56 @@ using Silk.NET.OpenGL;
 namespace Brelvin.Engine;
 
 // Warm draws: a software rasteriser builds its own code for a program the first time it draws with it under a new
-// state (the kinds of texture bound, blend, depth and cull, the picture's formats and samples, the vertex layout),
-// though the program was compiled and linked ahead. A draw of a few triangles into a picture of a few pixels, of the
-// kind the cameras draw into, with everything else as the frame will set it, has that code built while a scene opens
-// or a figure is readied, and not in the frame that first shows it.
+// state (the kinds of texture bound, blend, depth and cull, the picture's formats and samples, the vertex layout; for
+// some shaders, the span of vertices drawn), though the program was compiled and linked ahead. A draw of a few
+// triangles into a picture of a few pixels, of the kind the cameras draw into, with everything else as the frame
+// will set it, has that code built while a scene opens or a figure is readied, and not in the frame that first
+// shows it.
 public sealed partial class RenderPipeline
 {
     private const int WarmSize = 8;
+
+    /// <summary>
+    /// Below this many vertices, the span of vertices a draw's indices reach is part of what the rasteriser builds
+    /// code for, with a shader <see cref="ShaderSource.BuiltPerSpan"/> (the particles', about 25 ms each time a new
+    /// span is first drawn), so a warm draw of such a shader's submesh this small draws it whole. Spans of 1,004
+    /// vertices and more were measured to build nothing.
+    /// </summary>
+    internal const int SmallSpan = 1024;
+
+    /// <summary>
+    /// The span of vertices that <paramref name="count"/> of <paramref name="mesh"/>'s indices from
+    /// <paramref name="start"/> reach, as draws are told apart by it: its width when under <see cref="SmallSpan"/>,
+    /// else 0 (as for a mesh whose indices are no longer kept).
+    /// </summary>
+    internal static int SpanOf(Mesh mesh, int start, int count)
+    {
+        var indices = mesh.Indices;
+        if (count <= 0 || start < 0 || start + count > indices.Length)
+            return 0;
+        int least = int.MaxValue,
+            most = -1;
+        foreach (var i in indices.Slice(start, count))
+        {
+            least = Math.Min(least, i);
+            most = Math.Max(most, i);
+        }
+        var span = most - least + 1;
+        return span < SmallSpan ? span : 0;
+    }
+
+    /// <summary>The span a draw of <paramref name="shader"/> is told apart by: none unless it is built per span.</summary>
+    internal static int SpanOf(RegisteredShader shader, Mesh mesh, (int Start, int Count) run) =>
+        shader.Source.BuiltPerSpan ? SpanOf(mesh, run.Start, run.Count) : 0;
+
+    // What a warm draw of the submesh draws: all of it when the shader tells its draws apart by a span this small,
+    // else one primitive.
+    private static uint WarmCount(RegisteredShader shader, Mesh drawn, SubMesh sub) =>
+        (uint)(
+            SpanOf(shader, drawn, (sub.IndexStart, sub.IndexCount)) > 0
+                ? sub.IndexCount
+                : Math.Min(sub.IndexCount, OnePrimitive(sub.Topology))
+        );
 
     private readonly FrameTarget warmTarget = new();
     private readonly InstanceData warmInstance = new();
@@ -108,6 +151,8 @@ public sealed partial class RenderPipeline
                 var material = materialOf(s);
                 var facts = materials.FactsOf(material);
                 var shader = facts.Shader;
+                var count = WarmCount(shader, drawn, sub);
+                var span = SpanOf(shader, drawn, (sub.IndexStart, (int)count));
                 var key = VariantKey(
                     facts,
                     r,
@@ -135,7 +180,8 @@ public sealed partial class RenderPipeline
                         overrides,
                         facts.Queue >= 3000,
                         drawn,
-                        posed is not null
+                        posed is not null,
+                        span
                     );
                     if (!met.Add(state))
                     {
@@ -161,13 +207,13 @@ public sealed partial class RenderPipeline
                         : MeshUpload.Bind(drawn, warmInstance.Handle).Indices;
                     gl.DrawElementsInstancedBaseInstance(
                         Primitive(sub.Topology),
-                        (uint)Math.Min(sub.IndexCount, OnePrimitive(sub.Topology)),
+                        count,
                         indexType,
                         (void*)(sub.IndexStart * indexSize),
                         1,
                         0
                     );
-                    States?.Note(warming: true);
+                    States?.Note(warming: true, span);
                 }
             }
         }
@@ -235,7 +281,8 @@ public sealed partial class RenderPipeline
                 true,
                 null,
                 key != 0 ? TexturesOf(caster, material, null) : 0,
-                LayoutOf(drawn, posed is not null)
+                LayoutOf(drawn, posed is not null),
+                0
             );
             var first = (uint)Math.Min(sub.IndexCount, OnePrimitive(sub.Topology));
             if (met.Add(state))
@@ -252,7 +299,7 @@ public sealed partial class RenderPipeline
                     1,
                     0
                 );
-                States?.Note(warming: true);
+                States?.Note(warming: true, state.Span);
             }
             // A posed figure may cast through a coarser copy of its mesh, which reads the posed positions alone.
             if (posed is null || sub.Topology != MeshTopology.Triangles)
@@ -273,7 +320,7 @@ public sealed partial class RenderPipeline
                 1,
                 0
             );
-            States?.Note(warming: true);
+            States?.Note(warming: true, state.Span);
         }
         gl.Disable(EnableCap.PolygonOffsetFill);
         gl.DepthFunc(DepthFunction.Gequal);
@@ -295,9 +342,10 @@ public sealed partial class RenderPipeline
     /// <summary>
     /// What the rasteriser builds code for at a draw, formed from what is about to be bound: the picture's kind, the
     /// program, the pass's cull, depth writing and blending, the kind of each texture its samplers read and the
-    /// vertex layout. Two draws of equal states build the same code, so warming draws each state once. The
-    /// textures' kinds are a list numbered by <see cref="TextureKindLists"/>, and the layout is bits of
-    /// <see cref="LayoutOf"/>, so that a state is made without garbage.
+    /// vertex layout, and for a shader built per span, the span of a small mesh's vertices. Two draws of equal
+    /// states build the same code, so warming draws each state once. The textures' kinds are a list numbered by
+    /// <see cref="TextureKindLists"/>, and the layout is bits of <see cref="LayoutOf"/>, so that a state is made
+    /// without garbage.
     /// </summary>
     private readonly record struct WarmState(
         (InternalFormat Format, int Samples) Picture,
@@ -306,7 +354,8 @@ public sealed partial class RenderPipeline
         bool DepthWrite,
         (int, int)? Blend,
         int Textures,
-        int Layout
+        int Layout,
+        int Span
     );
 
     private WarmState StateOf(
@@ -318,7 +367,8 @@ public sealed partial class RenderPipeline
         MaterialOverrides? overrides,
         bool transparent,
         Mesh drawn,
-        bool posed
+        bool posed,
+        int span
     )
     {
         var (cull, depthWrite, blend) = BoundState.StateOf(
@@ -333,7 +383,8 @@ public sealed partial class RenderPipeline
             depthWrite,
             blend,
             TexturesOf(shader, material, overrides),
-            LayoutOf(drawn, posed)
+            LayoutOf(drawn, posed),
+            span
         );
     }
 

@@ -78,6 +78,13 @@ public sealed record ShaderSource
 
     /// <summary>Whether lights, shadows and fog are handed to it.</summary>
     public bool Lit { get; init; } = true;
+
+    /// <summary>
+    /// Whether a software rasteriser builds code for its programs for each span of vertices a draw reaches, below a
+    /// thousand or so, as it was measured to for the particles' camera-facing sprites (and not for the lit and unlit
+    /// surfaces): its warm draws then span what its draws will.
+    /// </summary>
+    public bool BuiltPerSpan { get; init; }
 }
 
 /// <summary>

@@ -63,6 +63,24 @@ public sealed class RigidBodyTests : EngineTest
         Assert.Equal(10, counter.Steps);
     }
 
+    // Restarted, the steps fall between the frames after as a fresh scene's do, whatever part of a step was gathered:
+    // eleven frames of 1/60 s take nine steps, where a part of 1/60 s left over would make it ten.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(7)]
+    public void Restarted_steps_fall_a_whole_step_after_the_frame_that_restarts_them(
+        int framesBefore
+    )
+    {
+        Load(_ => { });
+        Step(1 + framesBefore);
+        var counter = new SceneObject("Counter").Add<StepCounter>();
+        Physics.RestartSteps();
+        Step(11);
+        Assert.Equal(9, counter.Steps);
+    }
+
     [Fact]
     public void An_impulse_changes_velocity_by_itself_over_the_mass_and_wakes_the_body()
     {

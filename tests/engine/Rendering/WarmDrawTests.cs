@@ -237,4 +237,42 @@ public sealed class WarmDrawTests(DrawingHost screen) : DrawingTest
         Assert.True(after.All(b => b == 0), string.Join(' ', parts));
         Assert.Empty(Gpu.Errors);
     }
+
+    // The particles' programs build code of their own for each span of vertices they first draw, and a pool's mesh
+    // would grow with it as a burst fills it: readied as its scene opens, a pool of drops meets no span in the
+    // frames that fill it that its warming did not.
+    [Theory]
+    [InlineData(ParticleBlend.Alpha, 40, true)]
+    [InlineData(ParticleBlend.Additive, 200, true)]
+    [InlineData(ParticleBlend.Alpha, 40, false)]
+    public void A_particle_pool_readied_as_it_opens_fills_under_no_state_its_warming_did_not(
+        ParticleBlend blend,
+        int cap,
+        bool readied
+    )
+    {
+        screen.Pipeline.States = states;
+        Particles? drops = null;
+        Load(_ =>
+        {
+            DarkCamera(new Vector3(0, 0, -3));
+            drops = new SceneObject("Drops").Add<Particles>();
+            drops.Blend = blend;
+            drops.MaxParticles = cap;
+            drops.Lifetime = 10;
+            if (readied)
+                drops.Ready();
+        });
+
+        for (var burst = 1; burst <= 4; burst++)
+        {
+            drops!.Emit(cap / 4);
+            NextFrame(screen);
+        }
+
+        Assert.Equal(cap, drops!.Count);
+        Assert.Empty(Gpu.Errors);
+        var unwarmed = states.Unwarmed();
+        Assert.True(readied == (unwarmed == ""), unwarmed);
+    }
 }
