@@ -29,7 +29,7 @@ public static class RouletteScenes
 
     public static void BuildSalon(Scene scene)
     {
-        PreparedDealer.Prepare();
+        PreparedDealer.PrepareIfBegun();
         Table();
     }
 

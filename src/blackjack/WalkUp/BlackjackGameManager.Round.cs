@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brelvin.Characters;
 using Brelvin.Engine;
 
 namespace Brelvin.Blackjack;
@@ -14,6 +15,9 @@ public sealed partial class BlackjackGameManager
         dealerShoeAnchor ??= Transform;
         dealerCardAnchor ??= Transform;
         var shoe = dealerShoeAnchor.Position;
+        // A routine yielded resumes a frame later, so a dealer who stands there costs no frame.
+        if (dealerController is { Arriving: true })
+            yield return DealerController.UntilStanding(dealerController);
         yield return DealOne(true, true, shoe);
         yield return DealOne(false, true, shoe);
         yield return DealOne(true, true, shoe);

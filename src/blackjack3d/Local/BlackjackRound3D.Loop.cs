@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brelvin.Blackjack;
+using Brelvin.Characters;
 using Brelvin.Engine;
 
 namespace Brelvin.Blackjack3D;
@@ -72,6 +73,10 @@ public sealed partial class BlackjackRound3D
         if (deck.NeedsReshuffle && script.Count == 0)
             deck.InitializeAndShuffle();
 
+        // Stakes placed while the dealer is still on his way stand; the cards wait for him. A routine yielded
+        // resumes a frame later, so a dealer who stands there costs no frame.
+        if (dealer is { Arriving: true })
+            yield return DealerController.UntilStanding(dealer);
         SetState(RoundState.InitialDeal);
         HoleHidden = true;
         for (var pass = 0; pass < 2; pass++)

@@ -29,7 +29,8 @@ public sealed partial class OnlineBlackjackTable
     {
         while (true)
         {
-            if (dealQueue.Count == 0)
+            // The room's cards wait in the queue while the dealer is still on his way.
+            if (dealQueue.Count == 0 || dealer is { Arriving: true })
             {
                 yield return null;
                 continue;

@@ -16,8 +16,7 @@ public static class OnlineTableScene
     /// <summary>The scene's objects, built into the scene being loaded; the table's client before it starts.</summary>
     public static OnlineBlackjackTable Compose()
     {
-        // The dealer's figure is painted on the workers while the salon and the table are built on this thread.
-        PreparedDealer.Prepare();
+        PreparedDealer.PrepareIfBegun();
         var composed = BlackjackTableScene.Compose(BlackjackTableSize.Large, FeltTexts.Large);
         var table = new Engine.SceneObject("OnlineBlackjackTable").Add<OnlineBlackjackTable>();
         table.layout = composed.Layout;

@@ -47,17 +47,14 @@ public static class BlackjackTableScene
         return new ComposedTable(salon, table, dealer, rig);
     }
 
+    // His motor is there from the build; his figure steps in once it is built, and the table deals once he stands.
     private static DealerController? SpawnDealer(BlackjackTableSize size, TableLayout3D layout)
     {
-        DealerController? motor = null;
-        var dealer = PreparedDealer.Spawn(null, m =>
-        {
-            m.SetFloor(0);
-            m.SetLookTarget(layout.dealerLookTarget);
-            motor = m;
-        });
-        if (dealer is null)
+        var dealer = PreparedDealer.SpawnWhenReady(null, null);
+        if (dealer?.Get<DealerController>() is not { } motor)
             return null;
+        motor.SetFloor(0);
+        motor.SetLookTarget(layout.dealerLookTarget);
         dealer.Transform.Position = size.Dealer;
         dealer.Transform.LocalEuler = new Vector3(0, 180, 0);
         return motor;

@@ -21,12 +21,15 @@ internal static class EmbeddedService
         service = new GameService(
             new GameServiceOptions { DataFolder = Path.Combine(dataFolder, "service") }
         );
-        return Run(service);
+        BrelvinServer.Expect();
+        // The start runs on the pool from its first line: taking the folder, opening and checking the store and
+        // building the web host go a long way before their first real wait, and the window would wait for them.
+        var starting = service;
+        return Task.Run(() => Run(starting));
     }
 
     private static async Task Run(GameService running)
     {
-        BrelvinServer.Expect();
         try
         {
             await running.StartAsync().ConfigureAwait(false);

@@ -74,12 +74,30 @@ public sealed class PokerDealerMotion : Component
         if (dealer is null)
             return;
         dealer.SetLookTarget(null);
+        TakeHands();
+    }
+
+    // A dealer still on his way has no hands yet: they are taken when he stands, before his first card.
+    private void TakeHands()
+    {
         // The engine's animator keeps animating off screen already, so there is nothing to switch on for that.
-        if (dealer.CanDealWithHands && dealer.Animator is { } animator)
+        if (wrist is null && dealer is { CanDealWithHands: true, Animator: { } animator })
         {
             wrist = animator.Object.GetOrAdd<PokerDealerWrist>();
             wrist.Configure(dealer);
         }
+    }
+
+    // Every piece of his work waits for him to stand at the table, so that no card moves without his hand; for a
+    // dealer who stands there it is the work itself, which begins in the frame it is started.
+    private IEnumerator<object?> WhenStanding(IEnumerator<object?> work) =>
+        dealer is { Arriving: true } ? AfterArrival(work) : work;
+
+    private IEnumerator<object?> AfterArrival(IEnumerator<object?> work)
+    {
+        yield return DealerController.UntilStanding(dealer);
+        TakeHands();
+        yield return work;
     }
 
     public void SetIdleLook(Vector3 point) => idleLook = point;
@@ -180,6 +198,14 @@ public sealed class PokerDealerMotion : Component
     }
 
     public IEnumerator<object?> Deal(
+        Card3D card,
+        Vector3 origin,
+        Vector3 destination,
+        Quaternion rotation,
+        bool faceUp
+    ) => WhenStanding(DealNow(card, origin, destination, rotation, faceUp));
+
+    private IEnumerator<object?> DealNow(
         Card3D card,
         Vector3 origin,
         Vector3 destination,
@@ -309,7 +335,10 @@ public sealed class PokerDealerMotion : Component
         }
     }
 
-    public IEnumerator<object?> Collect(IReadOnlyList<Card3D> cards)
+    public IEnumerator<object?> Collect(IReadOnlyList<Card3D> cards) =>
+        WhenStanding(CollectNow(cards));
+
+    private IEnumerator<object?> CollectNow(IReadOnlyList<Card3D> cards)
     {
         if (cards.Count == 0)
             yield break;
@@ -409,7 +438,10 @@ public sealed class PokerDealerMotion : Component
 
     private static float Horizontal(Vector3 v) => MathF.Sqrt(v.X * v.X + v.Z * v.Z);
 
-    public IEnumerator<object?> PushPot(Transform chips, Vector3 destination)
+    public IEnumerator<object?> PushPot(Transform chips, Vector3 destination) =>
+        WhenStanding(PushPotNow(chips, destination));
+
+    private IEnumerator<object?> PushPotNow(Transform chips, Vector3 destination)
     {
         if (chips is not { Object.IsAlive: true })
             yield break;
@@ -480,6 +512,8 @@ public sealed class PokerDealerMotion : Component
     {
         if (dealer is null)
             return;
+        if (wrist is null && !dealer.Arriving)
+            TakeHands();
         if (!Busy && handUp && Time.Now - handUpSince > 0.45f)
         {
             handUp = false;

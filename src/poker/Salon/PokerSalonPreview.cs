@@ -50,7 +50,7 @@ public static class PokerSalonPreview
         var marker = PokerAtelierSet.Compose();
         new SceneObject("Bar staff")
             .Add<PokerBarAttendant>()
-            .Build(marker.bartenderSpot!, marker.attendantAlbedo);
+            .Build(marker.bartenderSpot!, marker.attendantAlbedoKey);
         AddCamera();
     }
 

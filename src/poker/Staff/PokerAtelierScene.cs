@@ -13,7 +13,9 @@ public sealed class PokerAtelierScene : Component
     public Material? leather;
     public Transform? bartenderSpot;
     public Light? keyLight;
-    public Texture? attendantAlbedo;
+
+    /// <summary>The key of the attendant's uniform, loaded when he steps in, since its build waits for the dealer's.</summary>
+    public string? attendantAlbedoKey;
 
     /// <summary>The marker of any loaded scene, or null.</summary>
     public static PokerAtelierScene? Find()

@@ -32,7 +32,7 @@ public static class PokerAtelierSet
     /// <summary>The set and its marker, built into the scene being loaded.</summary>
     public static PokerAtelierScene Compose()
     {
-        Characters.PreparedDealer.Prepare();
+        Characters.PreparedDealer.PrepareIfBegun();
         var set = new SceneObject("Poker atelier set");
         var kit = set.Add<PokerSalon2026>();
         kit.Root = new SceneObject(RootName, set.Transform).Transform;
@@ -65,7 +65,7 @@ public static class PokerAtelierSet
         spot.LocalPosition = BartenderSpotAt;
         spot.LocalRotation = Rotations.Euler(0, 180, 0);
         marker.bartenderSpot = spot;
-        marker.attendantAlbedo = Assets.Load<Texture>(PreparedModels.AttendantAlbedoKey);
+        marker.attendantAlbedoKey = PreparedModels.AttendantAlbedoKey;
         return marker;
     }
 

@@ -48,22 +48,34 @@ public sealed class PokerBarAttendant : Component
     public Vector3 Gaze => gaze;
 
     /// <summary>Stands the attendant at <paramref name="spot"/>, in the uniform's albedo when there is one.</summary>
-    public void Build(Transform spot, Texture? uniformAlbedo)
+    public void Build(Transform spot, Texture? uniformAlbedo) => Build(spot, () => uniformAlbedo);
+
+    /// <summary>
+    /// Stands the attendant at <paramref name="spot"/> once his figure is built, in the uniform loaded by
+    /// <paramref name="uniformAlbedoKey"/> then, so that the room shows its first frame without waiting for him.
+    /// </summary>
+    public void Build(Transform spot, string? uniformAlbedoKey) =>
+        Build(spot, () => uniformAlbedoKey is null ? null : Assets.Load<Texture>(uniformAlbedoKey));
+
+    private void Build(Transform spot, Func<Texture?> uniformAlbedo)
     {
         if (spot is null || !spot.Object.IsAlive)
             return;
         anchor = spot;
-        var made = PreparedDealer.Spawn(spot, null);
-        if (made is null)
+        PreparedDealer.SpawnWhenReady(spot, motor => StepIn(spot, motor, uniformAlbedo()));
+    }
+
+    private void StepIn(Transform spot, DealerController motor, Texture? uniformAlbedo)
+    {
+        if (!IsAlive)
             return;
+        var made = motor.Object;
         made.Name = "Bar attendant";
         made.Transform.LocalPosition = new Vector3(-0.75f, 0, 0.1f);
         made.Transform.LocalRotation = Quaternion.Identity;
         Model = made;
         anchor = made.Transform;
-        body = made.Get<DealerController>();
-        if (body is null)
-            return;
+        body = motor;
         body.SetFloor(spot.Position.Y);
         body.lookTarget = null;
         Dress(made, uniformAlbedo);

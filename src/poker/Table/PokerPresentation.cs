@@ -117,7 +117,7 @@ public sealed partial class PokerPresentation : Component
     /// <summary>Builds the whole world once, right after the component is added.</summary>
     public void Build()
     {
-        PreparedDealer.Prepare();
+        PreparedDealer.PrepareIfBegun();
         dealerPrefab = BrelvinAvatar.Available;
         World = new SceneObject("PokerSalon3D", Transform).Transform;
         atelier = PokerAtelierScene.Find();
@@ -194,7 +194,8 @@ public sealed partial class PokerPresentation : Component
     {
         if (!dealerPrefab)
             return;
-        var root = PreparedDealer.Spawn(World, null);
+        // His motor is there from the build; his figure steps in once it is built, and the cards wait for him.
+        var root = PreparedDealer.SpawnWhenReady(World, null);
         if (root is null)
             return;
         root.Transform.LocalPosition = new Vector3(0, 0, 1.92f);
@@ -226,7 +227,7 @@ public sealed partial class PokerPresentation : Component
         var finish = new SceneObject("Poker optical finish", World);
         grade = ApplyGrade(finish);
         if (marker.bartenderSpot is { } spot)
-            Object.Add<PokerBarAttendant>().Build(spot, marker.attendantAlbedo);
+            Object.Add<PokerBarAttendant>().Build(spot, marker.attendantAlbedoKey);
     }
 
     private void BuildLight()

@@ -322,7 +322,9 @@ public sealed partial class RoulettePresentation
             );
             return;
         }
-        var dealer = PreparedDealer.Spawn(World, null);
+        // His motor is there from the build and his figure steps in once built; a spin before that goes without
+        // his launch, as the wheel keeps the room's time.
+        var dealer = PreparedDealer.SpawnWhenReady(World, null);
         if (dealer is null)
             return;
         dealer.Name = "Roulette croupier";

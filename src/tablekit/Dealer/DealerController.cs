@@ -54,7 +54,23 @@ public sealed partial class DealerController : Component
 
     private static bool IsHumanoid(Animator? a) => a is not null && a.Human.MappedCount > 0;
 
-    protected override void OnCreated()
+    /// <summary>
+    /// Whether his figure is still being built: the motor stands on the table's root from its build, silent, and a
+    /// table deals nothing while this holds. It ends when the figure is put in, or when its build failed.
+    /// </summary>
+    public bool Arriving { get; internal set; }
+
+    /// <summary>Waits, a frame at a time, while <paramref name="dealer"/>'s figure is still on its way; none waits at once.</summary>
+    public static IEnumerator<object?> UntilStanding(DealerController? dealer)
+    {
+        while (dealer is { IsAlive: true, Arriving: true })
+            yield return null;
+    }
+
+    protected override void OnCreated() => FindFigure();
+
+    /// <summary>Takes the figure now under the root: its animator, and the hands' IK and fingers on it.</summary>
+    internal void FindFigure()
     {
         animator ??= Object.Get<Animator>() ?? Object.GetInChildren<Animator>();
         EnsureHandIK();

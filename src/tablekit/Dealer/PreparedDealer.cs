@@ -23,6 +23,17 @@ public static class PreparedDealer
     public static Task Prepare() =>
         BrelvinAvatar.Available ? PreparedModels.PrepareDealer() : Task.CompletedTask;
 
+    /// <summary>
+    /// For a table about to build its room: begins his merges meanwhile when his work is under way or done, and
+    /// leaves work nobody began to <see cref="SpawnWhenReady(Transform?, Action{DealerController}?)"/>, which begins it
+    /// once the table's first frame is shown, so that the frame shares the cores with none of it.
+    /// </summary>
+    public static void PrepareIfBegun()
+    {
+        if (BrelvinAvatar.Available && PreparedModels.DealerBegun is not null)
+            PreparedModels.PrepareDealer();
+    }
+
     /// <summary>The dealer's root under <paramref name="parent"/>, told to <paramref name="ready"/>; none without the figure.</summary>
     public static SceneObject? Spawn(Transform? parent, Action<DealerController>? ready)
     {
@@ -34,17 +45,23 @@ public static class PreparedDealer
     }
 
     /// <summary>
-    /// The dealer's root under <paramref name="parent"/> at once, and his figure and motor in it once the workers'
-    /// part of his build is done: at once when it is, otherwise in the first frame after it, as seated guests
-    /// arrive, so that a table opened before his build was begun shows its first frame without waiting for him.
-    /// <paramref name="ready"/> is told when he stands there; none without the avatar package.
+    /// The dealer's root under <paramref name="parent"/> with his motor at once, and his figure in it once the
+    /// workers' part of his build is done: at once when it is, otherwise in the first frame after it, as seated
+    /// guests arrive, so that a table opened before his build was begun shows its first frame without waiting for
+    /// him. Meanwhile the motor is <see cref="DealerController.Arriving"/> and every hand operation is silent, so a
+    /// table takes it from its build and deals once he stands. <paramref name="ready"/> is told when he stands
+    /// there; none without the avatar package.
     /// </summary>
     public static SceneObject? SpawnWhenReady(Transform? parent, Action<DealerController>? ready) =>
         BrelvinAvatar.Available
             ? SpawnWhenReady(parent, ready, PreparedModels.DealerBegun, Prepare)
             : null;
 
-    internal static SceneObject SpawnWhenReady(
+    /// <summary>
+    /// As <see cref="SpawnWhenReady(Transform?, Action{DealerController}?)"/>, on the workers' part given as
+    /// <paramref name="work"/> (none while nobody has begun it) and begun by <paramref name="begin"/>.
+    /// </summary>
+    public static SceneObject SpawnWhenReady(
         Transform? parent,
         Action<DealerController>? ready,
         Task? work,
@@ -56,6 +73,7 @@ public static class PreparedDealer
             Arrive(root, work, ready);
         else
         {
+            AddMotor(root).Arriving = true;
             var arrival = root.Add<DealerArrival>();
             arrival.work = work;
             arrival.begin = begin;
@@ -78,6 +96,20 @@ public static class PreparedDealer
     private static void Dress(SceneObject root, KavuModel model, Action<DealerController>? ready)
     {
         model.Instantiate(root.Transform);
+        DealerController motor;
+        if (root.Get<DealerController>() is { } waiting)
+        {
+            motor = waiting;
+            motor.FindFigure();
+            motor.Arriving = false;
+        }
+        else
+            motor = AddMotor(root);
+        ready?.Invoke(motor);
+    }
+
+    private static DealerController AddMotor(SceneObject root)
+    {
         var cardHand = new SceneObject("CardHandPoint", root.Transform).Transform;
         cardHand.LocalPosition = CardHandPoint;
         var chips = new SceneObject("ChipPoint", root.Transform).Transform;
@@ -87,7 +119,7 @@ public static class PreparedDealer
         motor.cardHandPoint = cardHand;
         motor.chipPoint = chips;
         motor.lookTarget = null;
-        ready?.Invoke(motor);
+        return motor;
     }
 
     /// <summary>Waits on the root for the dealer's build, then puts him there and leaves.</summary>
@@ -119,6 +151,9 @@ public static class PreparedDealer
                 return;
             }
             Destroy();
+            // A build that failed leaves the table to play on without his figure, once the failure is logged.
+            if (done.IsFaulted && Object.Get<DealerController>() is { } motor)
+                motor.Arriving = false;
             Arrive(Object, done, ready);
         }
     }

@@ -27,10 +27,7 @@ public static partial class DealerScene
 
     public static void Build(Scene scene)
     {
-        // His merges are begun while the room is built when his work is already done; work not begun is left to
-        // the first frame's end, when the table shows.
-        if (Kavu.PreparedModels.DealerBegun is not null)
-            PreparedDealer.Prepare();
+        PreparedDealer.PrepareIfBegun();
         BuildRoom();
         var layout = BuildLayout();
         BlackjackTableModel.Table(null, layout.seats.Select(s => s.betAnchor!.Position));

@@ -51,7 +51,9 @@ public sealed class DealerTestHarness : Component
             yield return null;
         yield return Wait.Real(2);
         // A table opened at once may still be waiting for its dealer to step in.
-        while (FindInScene<DealerController>() is null && Time.Real - since < 180)
+        while (
+            FindInScene<DealerController>() is not { Arriving: false } && Time.Real - since < 180
+        )
             yield return null;
         Status = "running";
         var layout = FindInScene<TableLayout3D>();

@@ -27,7 +27,7 @@ public sealed class PokerAtelierSetTests : EngineTest
         Assert.Same(kit.Champagne, marker.brass);
         Assert.Same(kit.Walnut, marker.walnut);
         Assert.Same(kit.RailLeather, marker.leather);
-        Assert.Same(PreparedModels.AttendantAlbedo, marker.attendantAlbedo);
+        Assert.Equal(PreparedModels.AttendantAlbedoKey, marker.attendantAlbedoKey);
         var spot = marker.bartenderSpot!;
         Assert.Equal(new Vector3(-5.5f, 0, 6.6f), spot.Position);
         Assert.Equal(180, Rotations.ToEuler(spot.Rotation).Y, 0.01f);

@@ -6,7 +6,7 @@ namespace Brelvin.TableKit.Tests.Dealer;
 public sealed class DealerArrivalTests : EngineTest
 {
     [Fact]
-    public void The_dealer_steps_in_only_after_his_work_ends_and_is_told_once()
+    public void His_motor_waits_silent_in_the_root_until_his_work_ends_and_then_takes_his_figure()
     {
         Animators.Install();
         Assert.True(BrelvinAvatar.Available);
@@ -15,16 +15,20 @@ public sealed class DealerArrivalTests : EngineTest
         var told = 0;
         Load(_ => root = PreparedDealer.SpawnWhenReady(null, _ => told++, work.Task, Unasked));
         Step(5);
-        Assert.NotNull(root);
-        Assert.Null(root!.GetInChildren<DealerController>(true));
+        var motor = root!.Get<DealerController>();
+        Assert.NotNull(motor);
+        Assert.True(motor!.Arriving);
+        Assert.False(motor.CanDealWithHands);
+        Assert.Null(root.GetInChildren<Animator>(true));
         Assert.Equal(0, told);
 
         work.SetResult();
         Step(3);
-        var motor = root.Get<DealerController>();
-        Assert.NotNull(motor);
-        Assert.NotNull(motor!.cardHandPoint);
+        Assert.Same(motor, root.Get<DealerController>());
+        Assert.False(motor.Arriving);
+        Assert.NotNull(motor.cardHandPoint);
         Assert.NotNull(root.GetInChildren<Animator>(true));
+        Assert.True(motor.CanDealWithHands);
         Step(3);
         Assert.Equal(1, told);
     }
@@ -46,10 +50,10 @@ public sealed class DealerArrivalTests : EngineTest
         Assert.Equal(0, begun);
         Step(3);
         Assert.Equal(1, begun);
-        Assert.Null(root!.Get<DealerController>());
+        Assert.True(root!.Get<DealerController>()!.Arriving);
         work.SetResult();
         Step(3);
-        Assert.NotNull(root.Get<DealerController>());
+        Assert.False(root.Get<DealerController>()!.Arriving);
         Assert.Equal(1, begun);
     }
 
@@ -72,7 +76,7 @@ public sealed class DealerArrivalTests : EngineTest
     }
 
     [Fact]
-    public void A_build_that_failed_on_the_workers_is_logged_and_leaves_no_dealer()
+    public void A_build_that_failed_on_the_workers_is_logged_and_the_table_plays_on_without_his_figure()
     {
         var errors = new List<string>();
         void Heard(LogLevel level, string line)
@@ -90,7 +94,8 @@ public sealed class DealerArrivalTests : EngineTest
             work.SetException(new InvalidOperationException("no slot mesh for hair_m_2"));
             Step(4);
             Assert.Single(errors, e => e.Contains("no slot mesh for hair_m_2"));
-            Assert.Null(root!.Get<DealerController>());
+            Assert.False(root!.Get<DealerController>()!.Arriving);
+            Assert.Null(root.GetInChildren<Animator>(true));
         }
         finally
         {
