@@ -223,3 +223,20 @@ public abstract class AvatarTest : EngineTest
         public DateTime UtcNow => inner.UtcNow;
     }
 }
+
+/// <summary>
+/// What a test class works out once for all its cases, as a class fixture: the first case to ask for a key works it
+/// out, and the others read it. The class's cases run one at a time, so nothing here is locked.
+/// </summary>
+public class WorkedOnce<TKey, TValue>
+    where TKey : notnull
+{
+    private readonly Dictionary<TKey, TValue> found = [];
+
+    public TValue Of(TKey key, Func<TValue> work)
+    {
+        if (!found.TryGetValue(key, out var value))
+            found[key] = value = work();
+        return value;
+    }
+}

@@ -1,6 +1,8 @@
 namespace Brelvin.Avatars.Tests;
 
-public sealed class BudgetTests : AvatarTest
+public sealed class BudgetTests(BudgetTests.Heaviest heaviestLooks)
+    : AvatarTest,
+        IClassFixture<BudgetTests.Heaviest>
 {
     // About 12,500 for what shows, and 2,500 for the skin kept under sleeves, trouser legs and shoes, which a cut
     // limb shows and the cloth hides otherwise.
@@ -76,26 +78,40 @@ public sealed class BudgetTests : AvatarTest
     {
         MeshDetail.Level = MeshDetailLevel.High;
         _ = Anatomy.For(race);
-        var index = KavuIndex.Instance;
-        var places = index.RecipesFor(race).Select(r => r.WardrobeSlot).Distinct().ToList();
-        string[] plain = [.. places.Select(p => index.RecipesFor(race, p).First().Name)];
-        // A place's heaviest option is the one that weighs most on a figure otherwise plainly dressed: what it hides
-        // of the body counts as much as its own triangles.
-        var heaviest = places
-            .Select(
-                (place, i) =>
-                    index
-                        .RecipesFor(race, place)
-                        .MaxBy(r => Triangles(race, [.. plain[..i], r.Name, .. plain[(i + 1)..]]))!
-                        .Name
-            )
-            .ToArray();
+        var heaviest = heaviestLooks.Of(race, () => HeaviestLook(race));
         // With the face's shapes kept, the inside of the mouth comes on too.
         var triangles = Triangles(race, heaviest, mouthOpens);
         Assert.True(
             triangles <= Bound,
             $"{string.Join(" ", heaviest)}: {triangles} triangles, over {Bound}."
         );
+    }
+
+    /// <summary>
+    /// Each race's heaviest look, searched once for the class: the cases with the mouth shut and open wear the same
+    /// look, and the search's builds are most of their time.
+    /// </summary>
+    public sealed class Heaviest : WorkedOnce<string, string[]>;
+
+    /// <summary>
+    /// Each place's heaviest option, found on a figure otherwise plainly dressed: what it hides of the body counts
+    /// as much as its own triangles.
+    /// </summary>
+    private string[] HeaviestLook(string race)
+    {
+        var index = KavuIndex.Instance;
+        var places = index.RecipesFor(race).Select(r => r.WardrobeSlot).Distinct().ToList();
+        string[] plain = [.. places.Select(p => index.RecipesFor(race, p).First().Name)];
+        return
+        [
+            .. places.Select(
+                (place, i) =>
+                    index
+                        .RecipesFor(race, place)
+                        .MaxBy(r => Triangles(race, [.. plain[..i], r.Name, .. plain[(i + 1)..]]))!
+                        .Name
+            ),
+        ];
     }
 
     private int Triangles(string race, string[] look, bool shapes = false)

@@ -51,17 +51,7 @@ public sealed class ClothFitTests(ClothFitTests.Fits fits)
     /// What both theories find on each body, worked out once for the class: both dress the same bodies in the same
     /// looks, and the builds are most of their time.
     /// </summary>
-    public sealed class Fits
-    {
-        private readonly Dictionary<(string, int, MeshDetailLevel), BodyFit> bodies = [];
-
-        public BodyFit Of(string race, int build, MeshDetailLevel detail, Func<BodyFit> fit)
-        {
-            if (!bodies.TryGetValue((race, build, detail), out var found))
-                bodies[(race, build, detail)] = found = fit();
-            return found;
-        }
-    }
+    public sealed class Fits : WorkedOnce<(string, int, MeshDetailLevel), BodyFit>;
 
     /// <summary>
     /// A body's faults in every look: <c>Skin</c>, skin through the cloth over it (and, standing, the bottom
@@ -76,7 +66,7 @@ public sealed class ClothFitTests(ClothFitTests.Fits fits)
         Func<BodyFit, List<string>> faults
     )
     {
-        var found = faults(fits.Of(race, build, detail, () => Fit(race, build, detail)));
+        var found = faults(fits.Of((race, build, detail), () => Fit(race, build, detail)));
         Assert.True(found.Count == 0, $"build {build}, {detail}:\n" + string.Join("\n", found));
     }
 
