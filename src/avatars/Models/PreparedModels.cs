@@ -230,26 +230,28 @@ public static class PreparedModels
 
     /// <summary>
     /// Starts making the meshes and painting the overlays of a <see cref="Flat"/> figure of this look on the workers,
-    /// so that a scene which builds its room first waits for little of the figure when it asks for it.
+    /// so that a scene which asks for the figure once the task is done waits for little of it. A failure is logged.
     /// </summary>
-    public static void PrepareFlat(
+    public static Task PrepareFlat(
         string race,
         IReadOnlyList<string> wardrobe,
         IReadOnlyDictionary<string, Color> colors
-    ) =>
-        new AvatarAssembler(
+    )
+    {
+        var work = new AvatarAssembler(
             null,
             KavuIndex.Instance.Generator,
             Look(race, wardrobe, [.. colors.Select(c => (c.Key, c.Value))])
-        )
-            .Prefetch()
-            .ContinueWith(
-                t =>
-                    Log.Error(
-                        $"A {race} figure could not be prepared: {t.Exception?.GetBaseException().Message}"
-                    ),
-                TaskContinuationOptions.OnlyOnFaulted
-            );
+        ).Prefetch();
+        work.ContinueWith(
+            t =>
+                Log.Error(
+                    $"A {race} figure could not be prepared: {t.Exception?.GetBaseException().Message}"
+                ),
+            TaskContinuationOptions.OnlyOnFaulted
+        );
+        return work;
+    }
 
     /// <summary>
     /// A figure of the look with one flat material for each colour it shows, named for its slot ("Skin", "Shirt"…),

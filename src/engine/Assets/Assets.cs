@@ -73,6 +73,13 @@ public static class Assets
 
     public static AssetEntry? Entry(string key) => index.GetValueOrDefault(key);
 
+    /// <summary>Whether an earlier load made the key's resource as a <typeparamref name="T"/>, so that a load now costs nothing.</summary>
+    public static bool Loaded<T>(string key)
+        where T : class =>
+        cache.TryGetValue((key, typeof(T)), out var cached)
+        && cached is T
+        && (cached is not IReleasable r || r.IsAlive);
+
     /// <summary>The resource as a <typeparamref name="T"/>, loaded once; none, recorded as missing, when absent.</summary>
     public static T? Load<T>(string key)
         where T : class

@@ -97,13 +97,13 @@ public sealed partial class PokerSalon2026 : SalonKit
         return palette;
     }
 
-    /// <summary>Builds the whole salon under a new root child of <paramref name="parent"/>, then its bartender.</summary>
+    /// <summary>
+    /// Builds the whole salon under a new root child of <paramref name="parent"/>, and the bartender's place: he stands
+    /// there at once when his figure is made, otherwise once it is made after the first frame.
+    /// </summary>
     public void Build(Transform parent)
     {
         Root = new SceneObject(RootName, parent).Transform;
-        // The bartender's figure is made on the workers while the room is built here.
-        if (Assets.Exists(PokerBartender2026.Key))
-            AtelierBartenderFigure.Prepare();
         MakePalette();
         BuildFloor();
         BuildEnvelope();
@@ -115,7 +115,7 @@ public sealed partial class PokerSalon2026 : SalonKit
         BuildPromotionScreen();
         Flush();
         if (BartenderSpot is { } spot)
-            Object.Add<PokerBartender2026>().Build(spot);
+            Object.Add<PokerBartender2026>().BuildWhenReady(spot, AtelierBartenderFigure.Prepare);
     }
 
     protected override void OnUpdate() => CyclePromotions(Time.Unscaled);

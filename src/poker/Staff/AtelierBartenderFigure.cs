@@ -54,12 +54,14 @@ public static partial class AtelierBartenderFigure
         ["Eyes"] = new(0.3f, 0.2f, 0.12f),
     };
 
-    /// <summary>Starts making the figure's body and clothes on the workers, while the room is built.</summary>
-    public static void Prepare()
-    {
-        if (BrelvinAvatarReady())
-            PreparedModels.PrepareFlat("Male", Look, Colours);
-    }
+    /// <summary>
+    /// Starts making the figure's body and clothes on the workers; the task ends when that work is done, at once when
+    /// the figure is made already or cannot be.
+    /// </summary>
+    public static Task Prepare() =>
+        BrelvinAvatarReady() && !Assets.Loaded<KavuModel>(PokerBartender2026.Key)
+            ? PreparedModels.PrepareFlat("Male", Look, Colours)
+            : Task.CompletedTask;
 
     /// <summary>The figure with its props and its clip.</summary>
     public static KavuModel Make()

@@ -45,6 +45,48 @@ public sealed class PokerBartender2026 : Component
             _ => "serve",
         };
 
+    /// <summary>Whether he waits for his figure to be made before he stands at his place.</summary>
+    public bool Arriving => waitingAt is not null;
+
+    private Transform? waitingAt;
+    private Func<Task>? begin;
+    private Task? work;
+    private int frames;
+
+    /// <summary>
+    /// Stands the bartender at <paramref name="anchor"/> at once when his figure is made already; otherwise the
+    /// workers' part of it, begun by <paramref name="prepare"/> once the first frame is shown, so that the frame
+    /// shares the cores with none of it, and he stands there in the first frame after it is done.
+    /// </summary>
+    public void BuildWhenReady(Transform anchor, Func<Task> prepare)
+    {
+        if (Assets.Loaded<KavuModel>(Key))
+        {
+            Build(anchor);
+            return;
+        }
+        waitingAt = anchor;
+        begin = prepare;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (waitingAt is not { } anchor)
+            return;
+        if (work is null)
+        {
+            if (++frames > 1)
+                work = begin!();
+            return;
+        }
+        if (!work.IsCompleted)
+            return;
+        // A failed preparation is logged where it failed; the build below makes the figure again, or fails loudly.
+        waitingAt = null;
+        work = null;
+        Build(anchor);
+    }
+
     /// <summary>Stands the bartender behind the counter at <paramref name="anchor"/>.</summary>
     public void Build(Transform anchor)
     {

@@ -48,6 +48,59 @@ public sealed class BarStaffTests : EngineTest
         Assert.All(bartender.Model!.GetAllInChildren<Renderer>(), r => Assert.False(r.CastShadows));
     }
 
+    [Fact]
+    public void A_bartender_not_yet_made_is_begun_after_the_first_frame_and_stands_once_his_work_is_done()
+    {
+        var work = new TaskCompletionSource();
+        var begun = 0;
+        PokerBartender2026? bartender = null;
+        Load(_ =>
+        {
+            var spot = new SceneObject("Bartender service position").Transform;
+            bartender = spot.Object.Add<PokerBartender2026>();
+            bartender.BuildWhenReady(spot, () =>
+            {
+                begun++;
+                return work.Task;
+            });
+        });
+        Assert.True(bartender!.Arriving);
+        Assert.Null(bartender.Model);
+        Step(1, Frame);
+        Assert.Equal(0, begun);
+        Step(3, Frame);
+        Assert.Equal(1, begun);
+        Assert.Null(bartender.Model);
+        Assert.Equal(0, bartender.CycleTime);
+        work.SetResult();
+        Step(1, Frame);
+        Assert.False(bartender.Arriving);
+        Assert.True(bartender.Ready);
+        Assert.Equal("reach", bartender.Phase);
+        Step(3, Frame);
+        Assert.Equal(1, begun);
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void A_bartender_made_ahead_stands_in_the_build_and_begins_nothing()
+    {
+        Assert.NotNull(Assets.Load<KavuModel>(PokerBartender2026.Key));
+        PokerBartender2026? bartender = null;
+        Load(_ =>
+        {
+            var spot = new SceneObject("Bartender service position").Transform;
+            bartender = spot.Object.Add<PokerBartender2026>();
+            bartender.BuildWhenReady(spot, () =>
+                throw new InvalidOperationException("nothing is left to prepare")
+            );
+        });
+        Assert.False(bartender!.Arriving);
+        Assert.True(bartender.Ready);
+        Step(3, Frame);
+        Assert.Empty(Errors);
+    }
+
     [Theory]
     [InlineData("Jigger brass stream", 0.65f, 0.48f, true)]
     [InlineData("Shaker brushed steel", 0.65f, 0.48f, false)]

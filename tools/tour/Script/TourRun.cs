@@ -151,6 +151,17 @@ public sealed class TourRun
         return failed == 0 ? 0 : 1;
     }
 
+    // The salon's bartender is made before a stop that may open the salon, as the dealer is before the first stop,
+    // so that he stands at the bar in the salon's first frame, as he does once a player has been there before.
+    private static void MakeStaffAhead(Stop stop)
+    {
+        if (
+            stop.Area.StartsWith(PokerStops.Area, StringComparison.Ordinal)
+            || stop.Area == ShellStops.Area
+        )
+            _ = Assets.Load<Kavu.KavuModel>(Brelvin.Poker.PokerBartender2026.Key);
+    }
+
     private StopReport PlayOne(Stop stop)
     {
         current = new StopReport { Name = stop.Name };
@@ -164,6 +175,7 @@ public sealed class TourRun
         Frame.SkipDrawing = true;
         try
         {
+            MakeStaffAhead(stop);
             stop.Script(new Player(this));
             if (!shot)
                 Shoot();
