@@ -226,6 +226,74 @@ public sealed class ShadowReachTests(DrawingHost screen) : DrawingTest
         Assert.Equal(still, pipeline.StillRedrawn);
     }
 
+    // A close camera on a box before a floor that curves up into a wall, both casting, under a directional light from
+    // in front. The curved sheet faces the light all over and can't shade itself, so only the box's shadow needs the
+    // map: its texels come out a few times finer than over all of the sheet the camera sees. A sheet folded back over
+    // itself at the top, whose canopy shades the floor, keeps its own shadow and the wider map.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_close_camera_gets_fine_texels_unless_the_backdrop_shades_itself(bool folded)
+    {
+        Quality.Level = 0;
+        Lighting.AmbientColor = Color.Black;
+        var eye = new SceneObject("Camera");
+        eye.Transform.Position = new Vector3(0.12f, 1.33f, -0.62f);
+        eye.Transform.LookAt(new Vector3(0, 1.3f, 0));
+        eye.Add<Camera>().FieldOfView = 28;
+        Cove(folded);
+        var box = Primitives.Cube();
+        box.Transform.Position = new Vector3(0, 1, 0);
+        box.Transform.LocalScale = new Vector3(0.6f, 0.7f, 0.4f);
+        var key = AddLight(LightKind.Directional, Vector3.Zero, Vector3.Zero);
+        key.Transform.LocalEuler = new Vector3(40, 35, 0);
+        key.CastsShadows = true;
+        Step(40);
+        Assert.Empty(Gpu.Errors);
+        Assert.Empty(Errors);
+
+        var (width, height) = BoxAcross(key, box.Get<MeshRenderer>()!.WorldBounds);
+        var span = screen.Pipeline.ShadowSpan;
+        var texel = Math.Max(span.Width, span.Height) / Quality.Settings.ShadowMapSize;
+        if (folded)
+            Assert.True(span.Width > 2 * width, $"the canopy's shadow is held: {span}");
+        else
+        {
+            // What the camera sees of the box, within its outline from the light, bounds the map.
+            Assert.InRange(span.Width, 0, 2 * width);
+            Assert.InRange(span.Height, 0, 2 * height);
+            Assert.True(texel < 0.0015, $"a texel of {texel * 1000:F2} mm");
+        }
+    }
+
+    // A floor from behind the camera to a cove of four steps rising into a wall 2.5 m beyond the origin; folded, the
+    // wall's top turns back towards the camera as a canopy.
+    private static void Cove(bool folded)
+    {
+        var profile = new List<Vector2> { new(-4, 0), new(1.5f, 0) };
+        for (var i = 1; i <= 4; i++)
+        {
+            var a = MathF.PI / 2 * i / 4;
+            profile.Add(new Vector2(1.5f + MathF.Sin(a), 1 - MathF.Cos(a)));
+        }
+        profile.Add(new Vector2(2.5f, 3));
+        if (folded)
+            profile.Add(new Vector2(0.5f, 3));
+        var positions = new List<Vector3>();
+        var indices = new List<int>();
+        foreach (var p in profile)
+            positions.AddRange([new Vector3(-4, p.Y, p.X), new Vector3(4, p.Y, p.X)]);
+        for (var j = 0; j + 1 < profile.Count; j++)
+            indices.AddRange([2 * j, 2 * j + 2, 2 * j + 3, 2 * j, 2 * j + 3, 2 * j + 1]);
+        var mesh = new Mesh("Cove") { Positions = [.. positions] };
+        mesh.SetIndices([.. indices]);
+        mesh.RecalculateNormals();
+        mesh.RecalculateBounds();
+        var o = new SceneObject("Cove");
+        o.Add<MeshHolder>().Mesh = mesh;
+        o.Add<MeshRenderer>().Material = new Material("Lit");
+    }
+
     private void Step(int frames)
     {
         for (var i = 0; i < frames; i++)
