@@ -184,12 +184,7 @@ public sealed class ShadowReachTests(DrawingHost screen) : DrawingTest
     [InlineData(3f)]
     public void A_box_turning_in_place_keeps_the_light_view_still(float degreesAFrame)
     {
-        Quality.Level = 0;
-        Lighting.AmbientColor = Color.Black;
-        var eye = new SceneObject("Camera");
-        eye.Transform.Position = new Vector3(0.55f, 1.35f, -1.45f);
-        eye.Transform.LookAt(new Vector3(0, 0.93f, 0));
-        eye.Add<Camera>().FieldOfView = 32;
+        CameraAt(new Vector3(0.55f, 1.35f, -1.45f), new Vector3(0, 0.93f, 0), 32);
         var floor = Primitives.Quad();
         floor.Transform.LocalScale = new Vector3(8, 8, 1);
         floor.Transform.LocalEuler = new Vector3(90, 0, 0);
@@ -200,9 +195,7 @@ public sealed class ShadowReachTests(DrawingHost screen) : DrawingTest
         var box = Primitives.Cube();
         box.Transform.Position = new Vector3(0, 0.925f, 0);
         box.Transform.LocalScale = new Vector3(0.6f, 0.45f, 0.45f);
-        var key = AddLight(LightKind.Directional, Vector3.Zero, Vector3.Zero);
-        key.Transform.LocalEuler = new Vector3(40, 35, 0);
-        key.CastsShadows = true;
+        KeyLight();
         Step(40);
         var pipeline = screen.Pipeline;
         var turn = 0f;
@@ -235,19 +228,12 @@ public sealed class ShadowReachTests(DrawingHost screen) : DrawingTest
     [InlineData(true)]
     public void A_close_camera_gets_fine_texels_unless_the_backdrop_shades_itself(bool folded)
     {
-        Quality.Level = 0;
-        Lighting.AmbientColor = Color.Black;
-        var eye = new SceneObject("Camera");
-        eye.Transform.Position = new Vector3(0.12f, 1.33f, -0.62f);
-        eye.Transform.LookAt(new Vector3(0, 1.3f, 0));
-        eye.Add<Camera>().FieldOfView = 28;
+        CameraAt(new Vector3(0.12f, 1.33f, -0.62f), new Vector3(0, 1.3f, 0), 28);
         Cove(folded);
         var box = Primitives.Cube();
         box.Transform.Position = new Vector3(0, 1, 0);
         box.Transform.LocalScale = new Vector3(0.6f, 0.7f, 0.4f);
-        var key = AddLight(LightKind.Directional, Vector3.Zero, Vector3.Zero);
-        key.Transform.LocalEuler = new Vector3(40, 35, 0);
-        key.CastsShadows = true;
+        var key = KeyLight();
         Step(40);
         Assert.Empty(Gpu.Errors);
         Assert.Empty(Errors);
@@ -340,6 +326,26 @@ public sealed class ShadowReachTests(DrawingHost screen) : DrawingTest
         o.Transform.LookAt(new Vector3(1, 0, 0));
         o.Add<Camera>().FieldOfView = 60;
         return o;
+    }
+
+    // The low tier without ambient light, and a camera at a point looking at another.
+    private static void CameraAt(Vector3 at, Vector3 towards, float fieldOfView)
+    {
+        Quality.Level = 0;
+        Lighting.AmbientColor = Color.Black;
+        var eye = new SceneObject("Camera");
+        eye.Transform.Position = at;
+        eye.Transform.LookAt(towards);
+        eye.Add<Camera>().FieldOfView = fieldOfView;
+    }
+
+    // A studio's key: a directional light from the front left, 40° down, that casts.
+    private static Light KeyLight()
+    {
+        var key = AddLight(LightKind.Directional, Vector3.Zero, Vector3.Zero);
+        key.Transform.LocalEuler = new Vector3(40, 35, 0);
+        key.CastsShadows = true;
+        return key;
     }
 
     // The light that casts, up to the left of the box and aimed down past it.
