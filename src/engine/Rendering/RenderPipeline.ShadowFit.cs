@@ -112,7 +112,8 @@ public sealed partial class RenderPipeline
         var t = light.Transform;
         shadowReach.BeginReach(
             camera,
-            HashCode.Combine(light, light.Type, t.Rotation, t.Position, light.CullingMask)
+            HashCode.Combine(light, light.Type, t.Rotation, t.Position, light.CullingMask),
+            light.Type == LightKind.Directional ? t.Forward : null
         );
         var seen = LightExtent.Empty;
         var directional = light.Type == LightKind.Directional;

@@ -28,6 +28,11 @@ internal sealed class ShadowReach
     // For a posed figure: a box in world terms round its pose, with room to move in, and the frame it last held it.
     public Bounds Posed;
     public int PosedFrame = int.MinValue;
+
+    // Whether a still mesh turns every triangle one way to a directional light's rays, for the mesh, its version,
+    // its turn and scale in the world, and the light it was found for.
+    public int FacingKey;
+    public bool FacesOneWay;
 }
 
 // Which receivers each caster may shade. Cutting every receiver's part against every caster each frame costs a pass
@@ -67,11 +72,12 @@ public sealed partial class RenderPipeline
         private int receiversTold;
 
         // This fit's receivers: the part of each that the camera sees and the light reaches (empty where none), its whole
-        // box across the rays, its renderer, whether it is a slab (see Slab) and how it stands against what is kept.
+        // box across the rays, its renderer, whether it can't shade itself (a slab, see Slab, or one that faces the rays one way, see
+        // FacesOneWay) and how it stands against what is kept.
         private LightExtent[] receiverParts = new LightExtent[256];
         private LightExtent[] receiverWholes = new LightExtent[256];
         private Renderer?[] receiverOwners = new Renderer?[256];
-        private bool[] receiverSlab = new bool[256];
+        private bool[] receiverSelfLit = new bool[256];
         private ReceiverState[] receiverStates = new ReceiverState[256];
 
         // This fit's casters: their boxes across the rays, their renderers and how they stand.
@@ -98,6 +104,9 @@ public sealed partial class RenderPipeline
         private readonly Vector4[] keptPlanes = new Vector4[12];
         private int keptPlaneCount = -1;
         private LightExtent keptNeed;
+
+        // A directional light's rays for this fit; none for a spot, whose rays spread from a point.
+        private Vector3? reachRays;
 
         /// <summary>
         /// The box by which a renderer casts and receives in the shadow's fit: for a figure posed in the last frames, the
@@ -142,8 +151,9 @@ public sealed partial class RenderPipeline
         /// Starts <paramref name="camera"/>'s fit for a light known as <paramref name="lightKey"/>: a new key forgets
         /// every kept pair.
         /// </summary>
-        public void BeginReach(Camera camera, int lightKey)
+        public void BeginReach(Camera camera, int lightKey, Vector3? rays)
         {
+            reachRays = rays;
             reachFit++;
             if (lightKey != reachLightKey || reachLight == 0)
             {
@@ -172,7 +182,7 @@ public sealed partial class RenderPipeline
                 Array.Resize(ref receiverParts, n);
                 Array.Resize(ref receiverWholes, n);
                 Array.Resize(ref receiverOwners, n);
-                Array.Resize(ref receiverSlab, n);
+                Array.Resize(ref receiverSelfLit, n);
                 Array.Resize(ref receiverStates, n);
             }
             var s = r.Reach ??= new ShadowReach();
@@ -182,7 +192,7 @@ public sealed partial class RenderPipeline
             receiverParts[k] = part;
             receiverWholes[k] = box;
             receiverOwners[k] = r;
-            receiverSlab[k] = Slab(bounds.Extents);
+            receiverSelfLit[k] = Slab(bounds.Extents) || FacesOneWay(r, s);
             receiverStates[k] =
                 s.ReceiverLight == reachLight && s.ReceiverBounds == bounds ? ReceiverState.Kept
                 : s.ReceiverLight == reachLight
@@ -191,6 +201,7 @@ public sealed partial class RenderPipeline
                 : ReceiverState.New;
             allKept &= receiverStates[k] == ReceiverState.Kept;
             reachSet.Add(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(r));
+            reachSet.Add(receiverSelfLit[k]);
             if (receiverStates[k] == ReceiverState.New)
             {
                 s.ReceiverLight = reachLight;
@@ -346,7 +357,7 @@ public sealed partial class RenderPipeline
 
         /// <summary>
         /// Whether caster box <paramref name="c"/> lies across the light's rays from <paramref name="box"/> (receiver
-        /// <paramref name="k"/>'s part or whole box) and nearer the light than its far side; a slab never shades itself.
+        /// <paramref name="k"/>'s part or whole box) and nearer the light than its far side; a receiver that can't shade itself never does.
         /// </summary>
         private bool Before(
             in LightExtent c,
@@ -358,7 +369,7 @@ public sealed partial class RenderPipeline
             !box.IsEmpty
             && c.Z0 < box.Z1 + slack
             && c.Meets(box.X0 - slack, box.X1 + slack, box.Y0 - slack, box.Y1 + slack)
-            && !(receiverSlab[k] && ReferenceEquals(owner, receiverOwners[k]));
+            && !(receiverSelfLit[k] && ReferenceEquals(owner, receiverOwners[k]));
 
         private void Shade(
             ref LightExtent need,
@@ -384,6 +395,74 @@ public sealed partial class RenderPipeline
         // the faces turned from the light, which the light leaves dark anyway, so it needn't hold the map for itself.
         private static bool Slab(Vector3 e) =>
             MathF.Min(e.X, MathF.Min(e.Y, e.Z)) < 0.05f * MathF.Max(e.X, MathF.Max(e.Y, e.Z));
+
+        /// <summary>
+        /// Whether a still mesh's every triangle faces one way to a directional light's rays (a floor that curves up into
+        /// a wall, lit from in front): each ray then meets it once, so it casts no shadow on itself, while its box, lying
+        /// across all of it, would spread the map over every part of it the camera sees. Found once for its mesh and its
+        /// turn in the world; a skinned mesh, a spot's spreading rays and a mesh whose vertices were freed are left to
+        /// their boxes. A sheet wound round the rays like a spiral ramp, which might still overlap itself, is taken
+        /// as one that doesn't.
+        /// </summary>
+        private bool FacesOneWay(Renderer r, ShadowReach s)
+        {
+            if (
+                reachRays is not { } rays
+                || r is not MeshRenderer { Mesh: { IsReadable: true } mesh }
+            )
+                return false;
+            var m = r.Transform.LocalToWorld;
+            var key = HashCode.Combine(
+                System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(mesh),
+                mesh.Version,
+                new Vector3(m.M11, m.M12, m.M13),
+                new Vector3(m.M21, m.M22, m.M23),
+                new Vector3(m.M31, m.M32, m.M33),
+                reachLight
+            );
+            if (s.FacingKey != key)
+            {
+                s.FacingKey = key;
+                s.FacesOneWay = FacesOneWay(mesh, m, rays);
+            }
+            return s.FacesOneWay;
+        }
+
+        private static bool FacesOneWay(Mesh mesh, in Matrix4x4 world, Vector3 rays)
+        {
+            var positions = mesh.Positions;
+            var indices = mesh.Indices;
+            var sign = 0;
+            for (var sub = 0; sub < mesh.SubMeshCount; sub++)
+            {
+                var run = mesh.GetSubMesh(sub);
+                if (run.IndexCount == 0)
+                    continue;
+                if (run.Topology != MeshTopology.Triangles)
+                    return false;
+                for (var i = run.IndexStart; i + 2 < run.IndexStart + run.IndexCount; i += 3)
+                {
+                    var a = Vector3.Transform(positions[indices[i]], world);
+                    var n = Vector3.Cross(
+                        Vector3.Transform(positions[indices[i + 1]], world) - a,
+                        Vector3.Transform(positions[indices[i + 2]], world) - a
+                    );
+                    var length = n.Length();
+                    if (length < 1e-12f)
+                        continue;
+                    // A triangle edge-on to the rays may shade what lies beyond it.
+                    var d = Vector3.Dot(n, rays);
+                    var side =
+                        d > 1e-4f * length ? 1
+                        : d < -1e-4f * length ? -1
+                        : 0;
+                    if (side == 0 || (sign != 0 && side != sign))
+                        return false;
+                    sign = side;
+                }
+            }
+            return sign != 0;
+        }
 
         /// <summary>
         /// Whether a caster's box moved within the frames a caster takes to rest (a posed figure's box follows its

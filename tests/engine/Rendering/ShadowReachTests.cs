@@ -184,12 +184,7 @@ public sealed class ShadowReachTests(DrawingHost screen) : DrawingTest
     [InlineData(3f)]
     public void A_box_turning_in_place_keeps_the_light_view_still(float degreesAFrame)
     {
-        Quality.Level = 0;
-        Lighting.AmbientColor = Color.Black;
-        var eye = new SceneObject("Camera");
-        eye.Transform.Position = new Vector3(0.55f, 1.35f, -1.45f);
-        eye.Transform.LookAt(new Vector3(0, 0.93f, 0));
-        eye.Add<Camera>().FieldOfView = 32;
+        CameraAt(new Vector3(0.55f, 1.35f, -1.45f), new Vector3(0, 0.93f, 0), 32);
         var floor = Primitives.Quad();
         floor.Transform.LocalScale = new Vector3(8, 8, 1);
         floor.Transform.LocalEuler = new Vector3(90, 0, 0);
@@ -200,9 +195,7 @@ public sealed class ShadowReachTests(DrawingHost screen) : DrawingTest
         var box = Primitives.Cube();
         box.Transform.Position = new Vector3(0, 0.925f, 0);
         box.Transform.LocalScale = new Vector3(0.6f, 0.45f, 0.45f);
-        var key = AddLight(LightKind.Directional, Vector3.Zero, Vector3.Zero);
-        key.Transform.LocalEuler = new Vector3(40, 35, 0);
-        key.CastsShadows = true;
+        KeyLight();
         Step(40);
         var pipeline = screen.Pipeline;
         var turn = 0f;
@@ -224,6 +217,67 @@ public sealed class ShadowReachTests(DrawingHost screen) : DrawingTest
         Assert.Empty(Gpu.Errors);
         Assert.Empty(Errors);
         Assert.Equal(still, pipeline.StillRedrawn);
+    }
+
+    // A close camera on a box before a floor that curves up into a wall, both casting, under a directional light from
+    // in front. The curved sheet faces the light all over and can't shade itself, so only the box's shadow needs the
+    // map: its texels come out a few times finer than over all of the sheet the camera sees. A sheet folded back over
+    // itself at the top, whose canopy shades the floor, keeps its own shadow and the wider map.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_close_camera_gets_fine_texels_unless_the_backdrop_shades_itself(bool folded)
+    {
+        CameraAt(new Vector3(0.12f, 1.33f, -0.62f), new Vector3(0, 1.3f, 0), 28);
+        Cove(folded);
+        var box = Primitives.Cube();
+        box.Transform.Position = new Vector3(0, 1, 0);
+        box.Transform.LocalScale = new Vector3(0.6f, 0.7f, 0.4f);
+        var key = KeyLight();
+        Step(40);
+        Assert.Empty(Gpu.Errors);
+        Assert.Empty(Errors);
+
+        var (width, height) = BoxAcross(key, box.Get<MeshRenderer>()!.WorldBounds);
+        var span = screen.Pipeline.ShadowSpan;
+        var texel = Math.Max(span.Width, span.Height) / Quality.Settings.ShadowMapSize;
+        if (folded)
+            Assert.True(span.Width > 2 * width, $"the canopy's shadow is held: {span}");
+        else
+        {
+            // What the camera sees of the box, within its outline from the light, bounds the map.
+            Assert.InRange(span.Width, 0, 2 * width);
+            Assert.InRange(span.Height, 0, 2 * height);
+            Assert.True(texel < 0.0015, $"a texel of {texel * 1000:F2} mm");
+        }
+    }
+
+    // A floor from behind the camera to a cove of four steps rising into a wall 2.5 m beyond the origin; folded, the
+    // wall's top turns back towards the camera as a canopy.
+    private static void Cove(bool folded)
+    {
+        var profile = new List<Vector2> { new(-4, 0), new(1.5f, 0) };
+        for (var i = 1; i <= 4; i++)
+        {
+            var a = MathF.PI / 2 * i / 4;
+            profile.Add(new Vector2(1.5f + MathF.Sin(a), 1 - MathF.Cos(a)));
+        }
+        profile.Add(new Vector2(2.5f, 3));
+        if (folded)
+            profile.Add(new Vector2(0.5f, 3));
+        var positions = new List<Vector3>();
+        var indices = new List<int>();
+        foreach (var p in profile)
+            positions.AddRange([new Vector3(-4, p.Y, p.X), new Vector3(4, p.Y, p.X)]);
+        for (var j = 0; j + 1 < profile.Count; j++)
+            indices.AddRange([2 * j, 2 * j + 2, 2 * j + 3, 2 * j, 2 * j + 3, 2 * j + 1]);
+        var mesh = new Mesh("Cove") { Positions = [.. positions] };
+        mesh.SetIndices([.. indices]);
+        mesh.RecalculateNormals();
+        mesh.RecalculateBounds();
+        var o = new SceneObject("Cove");
+        o.Add<MeshHolder>().Mesh = mesh;
+        o.Add<MeshRenderer>().Material = new Material("Lit");
     }
 
     private void Step(int frames)
@@ -272,6 +326,26 @@ public sealed class ShadowReachTests(DrawingHost screen) : DrawingTest
         o.Transform.LookAt(new Vector3(1, 0, 0));
         o.Add<Camera>().FieldOfView = 60;
         return o;
+    }
+
+    // The low tier without ambient light, and a camera at a point looking at another.
+    private static void CameraAt(Vector3 at, Vector3 towards, float fieldOfView)
+    {
+        Quality.Level = 0;
+        Lighting.AmbientColor = Color.Black;
+        var eye = new SceneObject("Camera");
+        eye.Transform.Position = at;
+        eye.Transform.LookAt(towards);
+        eye.Add<Camera>().FieldOfView = fieldOfView;
+    }
+
+    // A studio's key: a directional light from the front left, 40° down, that casts.
+    private static Light KeyLight()
+    {
+        var key = AddLight(LightKind.Directional, Vector3.Zero, Vector3.Zero);
+        key.Transform.LocalEuler = new Vector3(40, 35, 0);
+        key.CastsShadows = true;
+        return key;
     }
 
     // The light that casts, up to the left of the box and aimed down past it.
