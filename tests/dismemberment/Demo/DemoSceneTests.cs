@@ -233,6 +233,40 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
         }
     }
 
+    // "Hărți" shows the bleed's float targets on the canvas: a software rasteriser builds code of its own for each
+    // kind of texture the maps' program first draws with, 45 to 70 ms a kind, so their first frame would cost over
+    // a hundred milliseconds. The demo draws each map ahead as it opens.
+    [Fact]
+    public void The_maps_first_frames_draw_under_no_state_that_the_opening_did_not()
+    {
+        var states = new DrawStates { IncludesCanvas = true };
+        host.Pipeline.States = states;
+        try
+        {
+            var demo = OpenDemoOnTheLowTier();
+            Assert.True(
+                demo.Cutting!.TrySlice(HumanBone.LeftLowerArm, out _, out var failure),
+                failure
+            );
+            Step(60);
+            states.Warmed.UnionWith(states.Drawn);
+            states.Drawn.Clear();
+
+            demo.ToggleMaps();
+            Step(3);
+
+            Assert.True(demo.MapsShown);
+            for (var i = 0; i < 4; i++)
+                Assert.NotNull(demo.MapTexture(i));
+            var unwarmed = states.Unwarmed();
+            Assert.True(unwarmed == "", unwarmed);
+        }
+        finally
+        {
+            host.Pipeline.States = null;
+        }
+    }
+
     // Pressed with Shift on the left forearm, dragged down it over a few frames with the preview shown, released.
     private void ShiftDragDownTheForearm(DismembermentDemo demo)
     {
