@@ -187,6 +187,11 @@ internal sealed partial class AvatarAssembler(
             default:
                 if (Avatar.WaitsForStarts && !SkipsStartWait)
                     return BuildStep.NextFrame;
+                if (Avatar.HeldHandOverFrames > 0)
+                {
+                    Avatar.HeldHandOverFrames--;
+                    return BuildStep.NextFrame;
+                }
                 if (handed is null)
                     ReadyHandOver();
                 // A part a frame, and the hand-over in a frame after the last.

@@ -61,6 +61,12 @@ public sealed partial class KavuAvatar
         return recipe.Clone();
     }
 
+    /// <summary>
+    /// Frames a finished build waits before it is handed over, counted down as it waits, for tests: what a slower
+    /// machine's workers would add to a build, held by a test to show that what follows doesn't depend on it.
+    /// </summary>
+    internal int HeldHandOverFrames { get; set; }
+
     /// <summary>Whether a finished build must wait a frame before it is handed over: see <see cref="CharacterCreated"/>.</summary>
     internal bool WaitsForStarts => !created && Frame.StartsPending;
 

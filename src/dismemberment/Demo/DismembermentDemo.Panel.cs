@@ -236,6 +236,7 @@ public sealed partial class DismembermentDemo
         yield return true;
         while (decals?.MakeReservedBleeding(2) > 0)
             yield return true;
+        WarmUpMaps();
         foreach (var _ in cut.WarmUpCutSteps(HumanBone.LeftLowerArm))
             yield return true;
         if (decals is not null)

@@ -117,6 +117,15 @@ internal sealed class BleedTargetReserve
         kept.Add((kind, target));
     }
 
+    /// <summary>A target it holds by that name, left where it is; none when it holds none.</summary>
+    internal RenderTarget? Held(string name)
+    {
+        foreach (var (kind, target) in kept)
+            if (kind.Name == name && target.IsAlive)
+                return target;
+        return null;
+    }
+
     /// <summary>Destroys every target it holds; what it was asked for stays.</summary>
     internal void Release()
     {

@@ -28,6 +28,25 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         (int Seed, int Octaves, float ScalePixels)
     > reservedBreakup = [];
 
+    /// <summary>
+    /// A target the reserve holds of the kind that <see cref="GetDebugTexture"/> will show for
+    /// <paramref name="kind"/> once a bleed takes it, so that a view of the maps can be readied before any bleed;
+    /// none when it holds none.
+    /// </summary>
+    internal Texture? ReservedDebugTexture(RuntimeSurfaceDebugTexture kind) =>
+        reserve?.Held(
+            kind switch
+            {
+                RuntimeSurfaceDebugTexture.SurfaceWorldPosition => "Kavu Fluid Surface Position",
+                RuntimeSurfaceDebugTexture.SurfaceFlow => "Kavu Fluid Surface Flow",
+                RuntimeSurfaceDebugTexture.InjectionMask => "Kavu Fluid Injection",
+                RuntimeSurfaceDebugTexture.MobileFluidState => BindingTargets[0].Name,
+                RuntimeSurfaceDebugTexture.MobileSpeedState => BindingTargets[2].Name,
+                RuntimeSurfaceDebugTexture.SeamLinks => SeamLinks.TextureName,
+                _ => "",
+            }
+        );
+
     /// <summary>The reserve's holdings and what it had to make on demand, for tests.</summary>
     internal (int Kept, int MadeOnDemand) ReserveState =>
         reserve is null ? (0, 0) : (reserve.Kept, reserve.MadeOnDemand);

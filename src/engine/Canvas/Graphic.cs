@@ -65,6 +65,14 @@ public abstract class Graphic : Component
     /// <summary>The texture drawn, or none for plain colour.</summary>
     public virtual Texture? MainTexture => null;
 
+    /// <summary>
+    /// Builds now what its first draw would build showing <paramref name="texture"/> (none: its own), with its
+    /// shader and material: the code a software rasteriser makes for a new kind of texture costs the frame that first
+    /// shows it tens of milliseconds. For a graphic that appears in the middle of play, such as a picture of a render
+    /// target shown on request; it is drawn as outside any soft clip, and nothing on screen changes.
+    /// </summary>
+    public void Warm(Texture? texture = null) => CanvasWarming.Warm(this, texture ?? MainTexture);
+
     /// <summary>The canvas this graphic draws on, or none when it is not under one.</summary>
     public Canvas? Canvas => Object.GetInParent<Canvas>();
 

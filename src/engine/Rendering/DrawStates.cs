@@ -23,6 +23,19 @@ internal sealed class DrawStates
     public int WarmDraws { get; private set; }
 
     /// <summary>
+    /// Whether the canvases' draws are noted too, for a test of a scene whose pictures on its canvas change in play;
+    /// a scene's load warms none of them.
+    /// </summary>
+    public bool IncludesCanvas { get; init; }
+
+    /// <summary>Notes the state of a canvas's draw just made, warm or not, when canvases are noted.</summary>
+    public void NoteCanvas(bool warming = false)
+    {
+        if (IncludesCanvas)
+            Note(warming, 0);
+    }
+
+    /// <summary>
     /// Notes the state the draw just made was made with, the program in use and all bound, and
     /// <paramref name="span"/>, the span of a small mesh's vertices that it reached (0 for a large one).
     /// </summary>

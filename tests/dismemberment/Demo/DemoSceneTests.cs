@@ -155,6 +155,72 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
         Assert.InRange(new Vector2(hips.X, hips.Z).Length(), 0, 1.5f);
     }
 
+    // The leg's cut lets the body fall from the pose the figure holds: however many frames its build took, which on
+    // a loaded machine is up to its workers, the fall is the same body for body, within a tenth of a millimetre, over
+    // 300 physics steps.
+    [Fact]
+    public void The_leg_cut_s_fall_is_the_same_however_many_frames_the_figure_s_build_took()
+    {
+        var (quick, quickFall) = OpenAndCutTheLeg(heldFrames: 0);
+        var (slow, slowFall) = OpenAndCutTheLeg(heldFrames: 20);
+
+        Assert.True(
+            slow > quick,
+            $"the held build stood after {slow} frames, the other after {quick}"
+        );
+        Assert.Equal(quickFall.Count, slowFall.Count);
+        for (var i = 0; i < quickFall.Count; i++)
+        {
+            var apart = Vector3.Distance(quickFall[i].Position, slowFall[i].Position);
+            var turned = 1 - MathF.Abs(Quaternion.Dot(quickFall[i].Rotation, slowFall[i].Rotation));
+            Assert.True(
+                apart < 1e-4f && turned < 1e-6f,
+                $"body pose {i} of the fall: {apart * 1000:F2} mm apart, {turned:E1} turned apart"
+            );
+        }
+    }
+
+    // The demo opened afresh at 60 frames a second, its figure's build handed over once done and
+    // <paramref name="heldFrames"/> frames more, and its right lower leg cut 60 frames after it stands: the frames the
+    // figure took to stand, and each body's pose after each of the 360 frames after the cut.
+    private (int Frames, List<(Vector3 Position, Quaternion Rotation)> Fall) OpenAndCutTheLeg(
+        int heldFrames
+    )
+    {
+        Load(_ => { });
+        Quality.Level = 0;
+        Physics.Install();
+        var demo = new SceneObject("Dismemberment Demo").Add<DismembermentDemo>();
+        demo.Cutting!.Object.Get<KavuAvatar>()!.HeldHandOverFrames = heldFrames;
+        var frames = 0;
+        for (; frames < 80 && !demo.IsReady; frames++)
+            Step();
+        Assert.True(demo.IsReady, "the demo's figure was never built");
+        var wound = new Material("Lit", "Wound");
+        try
+        {
+            demo.Cutting.sliceFill = wound;
+            Step(60);
+            Assert.True(
+                demo.Cutting.TrySlice(HumanBone.RightLowerLeg, out var info, out var failure),
+                failure
+            );
+            Assert.True(info.mainBodyRagdollActivated);
+            var fall = new List<(Vector3, Quaternion)>();
+            for (var i = 0; i < 360; i++)
+            {
+                Step();
+                foreach (var body in demo.Object.Scene.FindAll<RigidBody>())
+                    fall.Add((body.Transform.Position, body.Transform.Rotation));
+            }
+            return (frames, fall);
+        }
+        finally
+        {
+            wound.Destroy();
+        }
+    }
+
     // What the figure shows and holds: each renderer's mesh and every channel each generated material has bound.
     private static List<object?> Shown(KavuAvatar avatar)
     {
@@ -224,6 +290,40 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
             else
                 ShiftDragDownTheForearm(demo);
 
+            var unwarmed = states.Unwarmed();
+            Assert.True(unwarmed == "", unwarmed);
+        }
+        finally
+        {
+            host.Pipeline.States = null;
+        }
+    }
+
+    // "Hărți" shows the bleed's float targets on the canvas: a software rasteriser builds code of its own for each
+    // kind of texture the maps' program first draws with, 45 to 70 ms a kind, so their first frame would cost over
+    // a hundred milliseconds. The demo draws each map ahead as it opens.
+    [Fact]
+    public void The_maps_first_frames_draw_under_no_state_that_the_opening_did_not()
+    {
+        var states = new DrawStates { IncludesCanvas = true };
+        host.Pipeline.States = states;
+        try
+        {
+            var demo = OpenDemoOnTheLowTier();
+            Assert.True(
+                demo.Cutting!.TrySlice(HumanBone.LeftLowerArm, out _, out var failure),
+                failure
+            );
+            Step(60);
+            states.Warmed.UnionWith(states.Drawn);
+            states.Drawn.Clear();
+
+            demo.ToggleMaps();
+            Step(3);
+
+            Assert.True(demo.MapsShown);
+            for (var i = 0; i < 4; i++)
+                Assert.NotNull(demo.MapTexture(i));
             var unwarmed = states.Unwarmed();
             Assert.True(unwarmed == "", unwarmed);
         }

@@ -133,6 +133,7 @@ internal sealed partial class CanvasDrawList
             DrawElementsType.UnsignedInt,
             (void*)(iStart * sizeof(int))
         );
+        RenderPipeline.Running?.States?.NoteCanvas();
         Frame.DrawCalls++;
         if (writes)
             gl.BindFramebuffer(FramebufferTarget.Framebuffer, (uint)target);
@@ -147,7 +148,8 @@ internal sealed partial class CanvasDrawList
         return (x0, y0, x1 - x0, y1 - y0);
     }
 
-    private static void Apply(GlProgram program, Material material)
+    /// <summary>Sets a graphic's material on its program: its values, and its textures from unit 2 on.</summary>
+    internal static void Apply(GlProgram program, Material material)
     {
         foreach (var (name, value) in material.FloatTable)
             program.Set(name, value);
@@ -177,14 +179,20 @@ internal sealed partial class CanvasDrawList
         indexBuffer = new GlBuffer(BufferTargetARB.ElementArrayBuffer);
         gl.BindBuffer(BufferTargetARB.ArrayBuffer, vertexBuffer.Handle);
         gl.BindBuffer(BufferTargetARB.ElementArrayBuffer, indexBuffer.Handle);
-        Attribute(gl, 0, 3, 0);
-        Attribute(gl, 1, 4, 12);
-        Attribute(gl, 2, 2, 28);
-        Attribute(gl, 3, 4, 36);
+        PointAttributes(gl);
         // Everything must go up again into the new buffers.
         dirtyVStart = dirtyIStart = 0;
         dirtyVEnd = vertexCursor;
         dirtyIEnd = indexCursor;
+    }
+
+    /// <summary>Points the bound vertex array's attributes at the bound buffer's <see cref="DrawVertex"/>es.</summary>
+    internal static void PointAttributes(GL gl)
+    {
+        Attribute(gl, 0, 3, 0);
+        Attribute(gl, 1, 4, 12);
+        Attribute(gl, 2, 2, 28);
+        Attribute(gl, 3, 4, 36);
     }
 
     private static unsafe void Attribute(GL gl, uint location, int size, int offset)

@@ -1,0 +1,68 @@
+using System.Numerics;
+
+namespace Brelvin.Engine.Tests;
+
+/// <summary>A canvas picture readied before it first shows in play.</summary>
+public sealed class CanvasWarmingTests(DrawingHost screen) : DrawingTest
+{
+    // A picture of a float target shown on request: warmed with a target of its kind while hidden, its first frame
+    // draws under no state that the warming and the frames before did not; unwarmed, it meets the target's kind for
+    // the first time there, as the rasteriser would build code for it in that frame.
+    [Theory]
+    [InlineData(TextureFormat.Rgba16F, true)]
+    [InlineData(TextureFormat.Rgba32F, true)]
+    [InlineData(TextureFormat.Rgba16F, false)]
+    public void A_picture_warmed_while_hidden_shows_under_no_state_it_did_not_meet(
+        TextureFormat format,
+        bool warmed
+    )
+    {
+        var states = new DrawStates { IncludesCanvas = true };
+        screen.Pipeline.States = states;
+        var kind = new RenderTargetDescription(16, 16, format);
+        var shown = new RenderTarget(kind, "Shown");
+        var stand = new RenderTarget(kind, "Of its kind");
+        try
+        {
+            RawImage? image = null;
+            Load(_ =>
+            {
+                var root = SceneObject.Ui("Canvas");
+                root.Add<Canvas>();
+                var ground = SceneObject.Ui("Ground", root.Transform);
+                ground.Rect!.Place(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(64, 64));
+                ground.Add<Image>().Color = new Color(0.2f, 0.3f, 0.5f, 1);
+                var cell = SceneObject.Ui("Map", root.Transform);
+                cell.Rect!.Place(
+                    Vector2.Zero,
+                    Vector2.Zero,
+                    new Vector2(80, 10),
+                    new Vector2(48, 48)
+                );
+                image = cell.Add<RawImage>();
+                cell.SetActive(false);
+            });
+            NextFrame(screen);
+            if (warmed)
+                image!.Warm(stand);
+            NextFrame(screen);
+            states.Warmed.UnionWith(states.Drawn);
+            states.Drawn.Clear();
+
+            image!.Texture = shown;
+            image.Object.SetActive(true);
+            NextFrame(screen);
+
+            Assert.NotEmpty(states.Drawn);
+            var unwarmed = states.Unwarmed();
+            Assert.True(warmed == (unwarmed == ""), unwarmed);
+            Assert.Empty(Gpu.Errors);
+        }
+        finally
+        {
+            screen.Pipeline.States = null;
+            shown.Destroy();
+            stand.Destroy();
+        }
+    }
+}
