@@ -632,6 +632,38 @@ public sealed class HairTests : AvatarTest
     }
 
     [Theory]
+    [InlineData("hair_m_0")]
+    [InlineData("hair_m_1")]
+    [InlineData("hair_m_2")]
+    [InlineData("hair_m_3")]
+    [InlineData("hair_m_4")]
+    [InlineData("hair_m_5")]
+    [InlineData("hair_f_2")]
+    [InlineData("hair_f_6")]
+    public void Seen_from_behind_the_nape_comes_down_to_a_point_in_its_middle(string style)
+    {
+        var flat = new List<string>();
+        foreach (var tier in new[] { MeshDetailLevel.Low, MeshDetailLevel.High })
+        {
+            MeshDetail.Level = tier;
+            // Columns a millimetre apart over the 2 cm across the neck's middle.
+            var edge = NapeEdge(style, 10, 0.01f);
+            // The lowest hair within 2 mm of the middle, and the edge 6 to 10 mm out either side: a point comes
+            // down well under both, where a bottom cut level stays within a few millimetres of them.
+            var tip = edge.Skip(8).Take(5).Min();
+            var left = edge.Take(5).Average();
+            var right = edge.TakeLast(5).Average();
+            if (MathF.Min(left, right) - tip < 0.005f)
+                flat.Add(
+                    $"on {tier} its middle ends at {tip * 1000:0.0} mm, the sides at {left * 1000:0.0} and "
+                        + $"{right * 1000:0.0} mm: "
+                        + string.Join(" ", edge.Select(e => (e * 1000).ToString("0.0")))
+                );
+        }
+        Assert.True(flat.Count == 0, $"{style}'s nape ends flat: " + string.Join("; ", flat));
+    }
+
+    [Theory]
     [InlineData(MeshDetailLevel.Low)]
     [InlineData(MeshDetailLevel.High)]
     public void Hair_gathered_into_a_bun_on_top_runs_up_into_it(MeshDetailLevel level)

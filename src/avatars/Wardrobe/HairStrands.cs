@@ -256,6 +256,9 @@ public static partial class Wardrobe
     /// <summary>How far up between the nape's locks the notches reach over their points (metres).</summary>
     private const float NapeNotch = 0.008f;
 
+    /// <summary>How far up the strands of the lock down the nape's middle end for each metre out from it.</summary>
+    private const float NapePointSlope = 0.6f;
+
     /// <summary>How wide each of the locks is whose points the nape's edge comes down in (metres).</summary>
     private const float NapeLockWidth = 0.014f;
 
@@ -323,11 +326,19 @@ public static partial class Wardrobe
         // Down the nape the strands gather in locks, each ending in a point of its own length with a notch up
         // between it and the next, so the edge comes down the neck in points rather than running level under
         // its fine ends, which a head seen across the room no longer shows.
-        var arc = MathF.Atan2(q.X, -q.Z) * MathF.Sqrt(q.X * q.X + q.Z * q.Z) / NapeLockWidth;
+        // One of them hangs down the neck's middle, so the nape comes down to its point there rather than to a
+        // notch between two.
+        var fromMiddle = MathF.Atan2(q.X, -q.Z) * MathF.Sqrt(q.X * q.X + q.Z * q.Z);
+        var arc = fromMiddle / NapeLockWidth;
         var inLock = (int)MathF.Floor(arc);
         var offMiddle = MathF.Abs(arc - inLock - 0.5f) * 2;
         var notch = NapeNotch * (offMiddle + (1 - offMiddle) * 0.6f * Hash(inLock * 43 + 9));
         var end = ((spread - NapeNotch * nape) * share + point * fromTip + notch * nape) * behind;
+        // That lock's strands run nearly to its tip and end higher the further out they lie, so the point is a
+        // soft V of hairs: ending anywhere down the band as the others do, its ends lay level over its width.
+        var middle = nape * (1 - BodyTubes.Smooth(MathF.Abs(fromMiddle) / NapeLockWidth));
+        var pointed = (MathF.Abs(fromMiddle) * NapePointSlope + point * fromTip * 0.5f) * behind;
+        end += (pointed - end) * middle;
         var strands = BodyTubes.Smooth((over - end) / 0.001f + 0.5f);
         return 1 + (strands - 1) * behind;
     }
