@@ -271,6 +271,12 @@ public sealed class HairTests : AvatarTest
             .ToArray();
         var skull = Anatomy.For(slot.StartsWith("male") ? "Male" : "Female");
         var nape = skull.SkullCentre.Z - skull.Skull.Z * 0.7f;
+        // A middle parting that shows the scalp is open along its line over the front of the top, and only there.
+        bool OnParting(Vector3 p) =>
+            slot == "female_hair_f_0"
+            && MathF.Abs(p.X - skull.SkullCentre.X) < 0.005f
+            && p.Z > skull.SkullCentre.Z + skull.Skull.Z * 0.3f
+            && p.Y > skull.SkullCentre.Y + skull.Skull.Y * 0.3f;
         var capHoles = 0;
         var rootHoles = 0;
         var tipsOpen = 0;
@@ -287,6 +293,7 @@ public sealed class HairTests : AvatarTest
             if (chart == 0)
                 capHoles +=
                     a < cutoff
+                    && !OnParting(middle)
                     && rim.All(r => Vector3.Distance(r, middle) > (r.Z < nape ? 0.024f : 0.012f))
                         ? 1
                         : 0;

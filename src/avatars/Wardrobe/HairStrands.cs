@@ -285,7 +285,30 @@ public static partial class Wardrobe
     /// its rim behind the ears and over the brow strands that end one by one up to <see cref="RimStrands"/> over it,
     /// each in a point, so that the nape and the hairline end in hair rather than in one cut line.
     /// </summary>
-    private static float CapCover(Anatomy a, HairStyle style, Vector3 q)
+    private static float CapCover(Anatomy a, HairStyle style, Vector3 q) =>
+        RimCover(a, style, q) * PartingCover(a, style, q);
+
+    /// <summary>
+    /// How much of the cap its strands cover along a parting that shows the scalp (<c>ScalpParting</c>): none on its
+    /// line from over the brow, which narrows towards the crown, where the hair on either side closes over it.
+    /// </summary>
+    private static float PartingCover(Anatomy a, HairStyle style, Vector3 q)
+    {
+        if (!style.ScalpParting || style.PartingX(a) is not { } x)
+            return 1;
+        var top = SkinPainters.Soft(q.Y / a.Skull.Y - 0.3f, 0.2f);
+        // It closes well in front of the top's outline seen from the front, where an open line showed the room
+        // through a notch in the hair.
+        var front = SkinPainters.Soft(q.Z / a.Skull.Z - 0.45f, 0.2f);
+        var half = PartingShows * 0.5f * top * front;
+        return BodyTubes.Smooth((MathF.Abs(q.X - x) - half) / 0.0015f + 1);
+    }
+
+    /// <summary>How wide, at its widest over the brow, the line of scalp is that a parting shows (metres).</summary>
+    private const float PartingShows = 0.005f;
+
+    /// <summary>The cap's coverage along its rim: see <see cref="CapCover"/>.</summary>
+    private static float RimCover(Anatomy a, HairStyle style, Vector3 q)
     {
         var n = Vector3.Normalize(q / a.Skull);
         var over = q.Y - HairlineAt(a, new HeadShape(a), style, n) - CapRecedes;
