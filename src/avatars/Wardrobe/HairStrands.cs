@@ -283,7 +283,8 @@ public static partial class Wardrobe
     /// <summary>
     /// How much of the cap its strands cover at a point (from the head's centre): all of it over the head, and along
     /// its rim behind the ears and over the brow strands that end one by one up to <see cref="RimStrands"/> over it,
-    /// each in a point, so that the nape and the hairline end in hair rather than in one cut line.
+    /// each in a point, so that the nape and the hairline end in hair rather than in one cut line; and none along a
+    /// parting that shows the scalp.
     /// </summary>
     private static float CapCover(Anatomy a, HairStyle style, Vector3 q) =>
         RimCover(a, style, q) * PartingCover(a, style, q);
