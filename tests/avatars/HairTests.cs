@@ -563,15 +563,21 @@ public sealed class HairTests : AvatarTest
         );
     }
 
+    /// <summary>The styles whose nape no long hair covers.</summary>
+    public static TheoryData<string> BareNapes() =>
+        [
+            "hair_m_0",
+            "hair_m_1",
+            "hair_m_2",
+            "hair_m_3",
+            "hair_m_4",
+            "hair_m_5",
+            "hair_f_2",
+            "hair_f_6",
+        ];
+
     [Theory]
-    [InlineData("hair_m_0")]
-    [InlineData("hair_m_1")]
-    [InlineData("hair_m_2")]
-    [InlineData("hair_m_3")]
-    [InlineData("hair_m_4")]
-    [InlineData("hair_m_5")]
-    [InlineData("hair_f_2")]
-    [InlineData("hair_f_6")]
+    [MemberData(nameof(BareNapes))]
     public void Seen_from_behind_the_nape_ends_in_a_curved_and_broken_edge(string style)
     {
         var a = Anatomy.For(RaceOf(style));
@@ -639,14 +645,7 @@ public sealed class HairTests : AvatarTest
     }
 
     [Theory]
-    [InlineData("hair_m_0")]
-    [InlineData("hair_m_1")]
-    [InlineData("hair_m_2")]
-    [InlineData("hair_m_3")]
-    [InlineData("hair_m_4")]
-    [InlineData("hair_m_5")]
-    [InlineData("hair_f_2")]
-    [InlineData("hair_f_6")]
+    [MemberData(nameof(BareNapes))]
     public void Seen_from_behind_the_nape_comes_down_to_a_point_in_its_middle(string style)
     {
         var flat = new List<string>();
