@@ -69,6 +69,35 @@ public sealed class HairPartingTests : AvatarTest
         }
     }
 
+    [Theory]
+    [InlineData(MeshDetailLevel.Low)]
+    [InlineData(MeshDetailLevel.High)]
+    public void Long_hair_parted_in_the_middle_shows_the_scalp_along_its_parting(
+        MeshDetailLevel level
+    )
+    {
+        var a = Anatomy.For("Female");
+        var c = a.SkullCentre;
+        var seen = HairSight.Of("female_hair_f_0", level, "head");
+        var faults = new List<string>();
+        // Looking down on the top through the skull's surface, at rows from over the brow back towards the crown:
+        // on the line the scalp shows, a centimetre either side the hair covers it, so the parting is a line and
+        // not a bald strip or a groove pressed into a helmet.
+        foreach (var k in new[] { 0.72f, 0.65f, 0.58f })
+        foreach (var d in new[] { 0f, -0.012f, 0.012f })
+        {
+            var (dx, dz) = (d / a.Skull.X, k);
+            var y = a.Skull.Y * MathF.Sqrt(MathF.Max(0, 1 - dx * dx - dz * dz));
+            var way = Vector3.Normalize(new Vector3(d, y, k * a.Skull.Z));
+            var scalp = seen.Reaches(c + way * 0.3f, -way);
+            if (scalp != (d == 0))
+                faults.Add(
+                    $"at {k:0.00}, {d * 1000:0} mm off the line the scalp {(scalp ? "shows" : "is covered")}"
+                );
+        }
+        Assert.True(faults.Count == 0, $"on {level}: {string.Join("; ", faults)}");
+    }
+
     // A lock's own thickness and the strands round it: further off the cap, it no longer lies on it.
     private const float LockStandsOver = 0.022f;
 }

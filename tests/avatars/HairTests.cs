@@ -271,6 +271,12 @@ public sealed class HairTests : AvatarTest
             .ToArray();
         var skull = Anatomy.For(slot.StartsWith("male") ? "Male" : "Female");
         var nape = skull.SkullCentre.Z - skull.Skull.Z * 0.7f;
+        // A middle parting that shows the scalp is open along its line over the front of the top, and only there.
+        bool OnParting(Vector3 p) =>
+            slot == "female_hair_f_0"
+            && MathF.Abs(p.X - skull.SkullCentre.X) < 0.005f
+            && p.Z > skull.SkullCentre.Z + skull.Skull.Z * 0.3f
+            && p.Y > skull.SkullCentre.Y + skull.Skull.Y * 0.3f;
         var capHoles = 0;
         var rootHoles = 0;
         var tipsOpen = 0;
@@ -287,6 +293,7 @@ public sealed class HairTests : AvatarTest
             if (chart == 0)
                 capHoles +=
                     a < cutoff
+                    && !OnParting(middle)
                     && rim.All(r => Vector3.Distance(r, middle) > (r.Z < nape ? 0.024f : 0.012f))
                         ? 1
                         : 0;
@@ -556,15 +563,21 @@ public sealed class HairTests : AvatarTest
         );
     }
 
+    /// <summary>The styles whose nape no long hair covers.</summary>
+    public static TheoryData<string> BareNapes() =>
+        [
+            "hair_m_0",
+            "hair_m_1",
+            "hair_m_2",
+            "hair_m_3",
+            "hair_m_4",
+            "hair_m_5",
+            "hair_f_2",
+            "hair_f_6",
+        ];
+
     [Theory]
-    [InlineData("hair_m_0")]
-    [InlineData("hair_m_1")]
-    [InlineData("hair_m_2")]
-    [InlineData("hair_m_3")]
-    [InlineData("hair_m_4")]
-    [InlineData("hair_m_5")]
-    [InlineData("hair_f_2")]
-    [InlineData("hair_f_6")]
+    [MemberData(nameof(BareNapes))]
     public void Seen_from_behind_the_nape_ends_in_a_curved_and_broken_edge(string style)
     {
         var a = Anatomy.For(RaceOf(style));
@@ -629,6 +642,31 @@ public sealed class HairTests : AvatarTest
                 );
         }
         Assert.True(flat.Count == 0, $"{style}'s nape runs level: " + string.Join("; ", flat));
+    }
+
+    [Theory]
+    [MemberData(nameof(BareNapes))]
+    public void Seen_from_behind_the_nape_comes_down_to_a_point_in_its_middle(string style)
+    {
+        var flat = new List<string>();
+        foreach (var tier in new[] { MeshDetailLevel.Low, MeshDetailLevel.High })
+        {
+            MeshDetail.Level = tier;
+            // Columns a millimetre apart over the 2 cm across the neck's middle.
+            var edge = NapeEdge(style, 10, 0.01f);
+            // The lowest hair within 2 mm of the middle, and the edge 6 to 10 mm out either side: a point comes
+            // down well under both, where a bottom cut level stays within a few millimetres of them.
+            var tip = edge.Skip(8).Take(5).Min();
+            var left = edge.Take(5).Average();
+            var right = edge.TakeLast(5).Average();
+            if (MathF.Min(left, right) - tip < 0.005f)
+                flat.Add(
+                    $"on {tier} its middle ends at {tip * 1000:0.0} mm, the sides at {left * 1000:0.0} and "
+                        + $"{right * 1000:0.0} mm: "
+                        + string.Join(" ", edge.Select(e => (e * 1000).ToString("0.0")))
+                );
+        }
+        Assert.True(flat.Count == 0, $"{style}'s nape ends flat: " + string.Join("; ", flat));
     }
 
     [Theory]

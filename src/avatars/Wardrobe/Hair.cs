@@ -78,7 +78,8 @@ public static partial class Wardrobe
         Brush? Brushed = null,
         bool Gathered = false,
         bool CombedTop = false,
-        bool EarsOut = false
+        bool EarsOut = false,
+        bool ScalpParting = false
     )
     {
         /// <summary>

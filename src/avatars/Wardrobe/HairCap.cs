@@ -140,8 +140,11 @@ public static partial class Wardrobe
     /// <summary>How far over the skull the cap stands, at least, once past its rim (metres).</summary>
     private const float RimClear = 0.0036f;
 
-    /// <summary>Where the cap's first ring lies, as a share of the skull's height from its foot.</summary>
-    private const float NapeFrom = 0.26f;
+    /// <summary>
+    /// Where the cap's first ring lies, as a share of the skull's height from its foot: under the nape's point, or
+    /// the cap ends there in a level run that its strands can't come down past.
+    /// </summary>
+    private const float NapeFrom = 0.24f;
 
     /// <summary>How much lower the hairline lies at the middle of the nape than behind the ears (metres).</summary>
     private const float NapeDip = 0.009f;

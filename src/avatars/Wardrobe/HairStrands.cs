@@ -256,6 +256,9 @@ public static partial class Wardrobe
     /// <summary>How far up between the nape's locks the notches reach over their points (metres).</summary>
     private const float NapeNotch = 0.008f;
 
+    /// <summary>How far up the strands of the lock down the nape's middle end for each metre out from it.</summary>
+    private const float NapePointSlope = 0.6f;
+
     /// <summary>How wide each of the locks is whose points the nape's edge comes down in (metres).</summary>
     private const float NapeLockWidth = 0.014f;
 
@@ -280,9 +283,33 @@ public static partial class Wardrobe
     /// <summary>
     /// How much of the cap its strands cover at a point (from the head's centre): all of it over the head, and along
     /// its rim behind the ears and over the brow strands that end one by one up to <see cref="RimStrands"/> over it,
-    /// each in a point, so that the nape and the hairline end in hair rather than in one cut line.
+    /// each in a point, so that the nape and the hairline end in hair rather than in one cut line; and none along a
+    /// parting that shows the scalp.
     /// </summary>
-    private static float CapCover(Anatomy a, HairStyle style, Vector3 q)
+    private static float CapCover(Anatomy a, HairStyle style, Vector3 q) =>
+        RimCover(a, style, q) * PartingCover(a, style, q);
+
+    /// <summary>
+    /// How much of the cap its strands cover along a parting that shows the scalp (<c>ScalpParting</c>): none on its
+    /// line from over the brow, which narrows towards the crown, where the hair on either side closes over it.
+    /// </summary>
+    private static float PartingCover(Anatomy a, HairStyle style, Vector3 q)
+    {
+        if (!style.ScalpParting || style.PartingX(a) is not { } x)
+            return 1;
+        var top = SkinPainters.Soft(q.Y / a.Skull.Y - 0.3f, 0.2f);
+        // It closes well in front of the top's outline seen from the front, where an open line showed the room
+        // through a notch in the hair.
+        var front = SkinPainters.Soft(q.Z / a.Skull.Z - 0.45f, 0.2f);
+        var half = PartingShows * 0.5f * top * front;
+        return BodyTubes.Smooth((MathF.Abs(q.X - x) - half) / 0.0015f + 1);
+    }
+
+    /// <summary>How wide, at its widest over the brow, the line of scalp is that a parting shows (metres).</summary>
+    private const float PartingShows = 0.005f;
+
+    /// <summary>The cap's coverage along its rim: see <see cref="CapCover"/>.</summary>
+    private static float RimCover(Anatomy a, HairStyle style, Vector3 q)
     {
         var n = Vector3.Normalize(q / a.Skull);
         var over = q.Y - HairlineAt(a, new HeadShape(a), style, n) - CapRecedes;
@@ -323,11 +350,19 @@ public static partial class Wardrobe
         // Down the nape the strands gather in locks, each ending in a point of its own length with a notch up
         // between it and the next, so the edge comes down the neck in points rather than running level under
         // its fine ends, which a head seen across the room no longer shows.
-        var arc = MathF.Atan2(q.X, -q.Z) * MathF.Sqrt(q.X * q.X + q.Z * q.Z) / NapeLockWidth;
+        // One of them hangs down the neck's middle, so the nape comes down to its point there rather than to a
+        // notch between two.
+        var fromMiddle = MathF.Atan2(q.X, -q.Z) * MathF.Sqrt(q.X * q.X + q.Z * q.Z);
+        var arc = fromMiddle / NapeLockWidth;
         var inLock = (int)MathF.Floor(arc);
         var offMiddle = MathF.Abs(arc - inLock - 0.5f) * 2;
         var notch = NapeNotch * (offMiddle + (1 - offMiddle) * 0.6f * Hash(inLock * 43 + 9));
         var end = ((spread - NapeNotch * nape) * share + point * fromTip + notch * nape) * behind;
+        // That lock's strands run nearly to its tip and end higher the further out they lie, so the point is a
+        // soft V of hairs: ending anywhere down the band as the others do, its ends lay level over its width.
+        var middle = nape * (1 - BodyTubes.Smooth(MathF.Abs(fromMiddle) / NapeLockWidth));
+        var pointed = (MathF.Abs(fromMiddle) * NapePointSlope + point * fromTip * 0.5f) * behind;
+        end += (pointed - end) * middle;
         var strands = BodyTubes.Smooth((over - end) / 0.001f + 0.5f);
         return 1 + (strands - 1) * behind;
     }

@@ -104,7 +104,9 @@ public static partial class Wardrobe
             // Long hair over the shoulders leaves one lock a side of the hair's triangles for the face.
             a => Curtain(a, 1.0f, 0.16f, 1.0f, shoulders: 2).Concat(Framing(a, 0, perSide: 1)),
             Parting: 0,
-            EarsOut: true
+            EarsOut: true,
+            // Its locks fall from round the crown, none from beside the parting: the parting is drawn in the cap.
+            ScalpParting: true
         ),
         new(
             "hair_f_1",
