@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Kavu;
 
 /// <summary>
@@ -33,16 +35,22 @@ public static class AtlasMips
     {
         var count = Texture.MipCountBelow(size, size);
         var levels = new Color32[count][];
+        // The linear levels are rented, so that an atlas's mips set off no collections of their own.
         var above = ToLinear(atlas);
         var side = size;
         for (var i = 0; i < count; i++)
         {
             var half = Math.Max(1, side / 2);
             var mean = Halve(above, side, half);
-            levels[i] = ToSrgb(Sharpen(mean, half, sharpness * MathF.Min(2, 1 + 0.4f * i)));
+            var sharp = Sharpen(mean, half, sharpness * MathF.Min(2, 1 + 0.4f * i));
+            levels[i] = ToSrgb(sharp, half * half);
+            if (sharp != mean)
+                ArrayPool<Vector4>.Shared.Return(sharp);
+            ArrayPool<Vector4>.Shared.Return(above);
             above = mean;
             side = half;
         }
+        ArrayPool<Vector4>.Shared.Return(above);
         return levels;
     }
 
@@ -53,14 +61,18 @@ public static class AtlasMips
     /// </summary>
     public static void SharpenDrawn(Span<Color32> drawing, int side, float sharpness)
     {
-        var sharp = ToSrgb(Sharpen(ToLinear(drawing), side, sharpness));
-        sharp.CopyTo(drawing);
+        var linear = ToLinear(drawing);
+        var sharp = Sharpen(linear, side, sharpness);
+        ToSrgb(sharp, side * side).CopyTo(drawing);
+        if (sharp != linear)
+            ArrayPool<Vector4>.Shared.Return(sharp);
+        ArrayPool<Vector4>.Shared.Return(linear);
     }
 
-    // The mean of each 2 × 2 block of the level above.
+    // The mean of each 2 × 2 block of the level above, in a rented array.
     private static Vector4[] Halve(Vector4[] above, int side, int half)
     {
-        var mean = new Vector4[half * half];
+        var mean = ArrayPool<Vector4>.Shared.Rent(half * half);
         for (var y = 0; y < half; y++)
         for (var x = 0; x < half; x++)
         {
@@ -77,12 +89,13 @@ public static class AtlasMips
         return mean;
     }
 
-    // The level plus what it has over its 3 × 3 (1 2 1) blur, each channel kept in 0 to 1.
+    // The level plus what it has over its 3 × 3 (1 2 1) blur, each channel kept in 0 to 1, in a rented array; the
+    // level itself when it is too small to sharpen.
     private static Vector4[] Sharpen(Vector4[] level, int side, float sharpness)
     {
         if (side < 4 || sharpness <= 0)
             return level;
-        var output = new Vector4[level.Length];
+        var output = ArrayPool<Vector4>.Shared.Rent(side * side);
         for (var y = 0; y < side; y++)
         for (var x = 0; x < side; x++)
         {
@@ -108,7 +121,7 @@ public static class AtlasMips
 
     private static Vector4[] ToLinear(ReadOnlySpan<Color32> pixels)
     {
-        var v = new Vector4[pixels.Length];
+        var v = ArrayPool<Vector4>.Shared.Rent(pixels.Length);
         for (var i = 0; i < pixels.Length; i++)
         {
             var c = pixels[i];
@@ -117,10 +130,10 @@ public static class AtlasMips
         return v;
     }
 
-    private static Color32[] ToSrgb(Vector4[] level)
+    private static Color32[] ToSrgb(Vector4[] level, int texels)
     {
-        var c = new Color32[level.Length];
-        for (var i = 0; i < level.Length; i++)
+        var c = new Color32[texels];
+        for (var i = 0; i < texels; i++)
         {
             var v = level[i];
             c[i] = new Color32(Srgb(v.X), Srgb(v.Y), Srgb(v.Z), (byte)(v.W * 255 + 0.5f));
@@ -128,9 +141,57 @@ public static class AtlasMips
         return c;
     }
 
-    private static byte Srgb(float l)
+    /// <summary>A linear value in sRGB bytes, as <see cref="EncodeSrgb"/> gives it, from a table rather than a power.</summary>
+    internal static byte Srgb(float l)
     {
-        return (byte)(Math.Clamp(Color.ToSrgb(l), 0, 1) * 255 + 0.5f);
+        if (!(l >= 0 && l <= 1))
+            return EncodeSrgb(l);
+        // The byte at the bin's lower edge, then on up past every step the value has reached.
+        var k = (int)StepBins[(int)(l * Bins)];
+        while (k < 255 && l >= SrgbSteps[k + 1])
+            k++;
+        return (byte)k;
+    }
+
+    /// <summary>A linear value in sRGB bytes, rounded to the nearest and kept in 0 to 255.</summary>
+    internal static byte EncodeSrgb(float l) =>
+        (byte)(Math.Clamp(Color.ToSrgb(l), 0, 1) * 255 + 0.5f);
+
+    private const int Bins = 4096;
+
+    // The least linear value each byte is encoded from (the first, 0, from any value): the encoding rises
+    // with the value, so each step is found by halving the floats between 0 and 1, whose bits are in order.
+    private static readonly float[] SrgbSteps = MakeSteps();
+
+    // For each of the bins that split 0 to 1 evenly, a byte no value in it is encoded below: the one of the edge
+    // beneath it, as a value just under a bin's own edge may round into the bin when it is scaled.
+    private static readonly byte[] StepBins = MakeBins();
+
+    private static float[] MakeSteps()
+    {
+        var steps = new float[256];
+        for (var k = 1; k < 256; k++)
+        {
+            var (lo, hi) = (0, BitConverter.SingleToInt32Bits(1f));
+            while (lo < hi)
+            {
+                var mid = lo + (hi - lo) / 2;
+                if (EncodeSrgb(BitConverter.Int32BitsToSingle(mid)) >= k)
+                    hi = mid;
+                else
+                    lo = mid + 1;
+            }
+            steps[k] = BitConverter.Int32BitsToSingle(lo);
+        }
+        return steps;
+    }
+
+    private static byte[] MakeBins()
+    {
+        var bins = new byte[Bins + 1];
+        for (var b = 1; b <= Bins; b++)
+            bins[b] = EncodeSrgb((b - 1) / (float)Bins);
+        return bins;
     }
 
     private static float[] MakeLinear()

@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Kavu;
 
 /// <summary>The build's atlases: where each fragment lies in its material's atlas, and each channel drawn.</summary>
@@ -263,9 +265,11 @@ internal sealed partial class AvatarAssembler
         {
             var f = own[i];
             var inner = f.AtlasRegion.Width - 2 * KavuAtlas.Padding;
-            var drawing = new Color32[inner * inner];
-            KavuAtlas.Draw(f, m.Definition, channel, drawing, inner, background);
-            KavuAtlas.Blit(drawing, inner, f.AtlasRegion, pixels, size);
+            var drawing = ArrayPool<Color32>.Shared.Rent(inner * inner);
+            var square = drawing.AsSpan(0, inner * inner);
+            KavuAtlas.Draw(f, m.Definition, channel, square, inner, background);
+            KavuAtlas.Blit(square, inner, f.AtlasRegion, pixels, size);
+            ArrayPool<Color32>.Shared.Return(drawing);
         });
         if (ch.Type != ChannelType.Albedo)
             return new MergedChannel(pixels, null);

@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Kavu;
 
 /// <summary>
@@ -142,24 +144,21 @@ public static class KavuAtlas
     )
     {
         var type = definition.Channels[channel].Type;
-        var buffer = new Vector4[width * height];
-        Array.Fill(buffer, background.ToVector());
-        Layer(fragment.BaseOverlay, channel, type, buffer, width, height, true, definition);
-        foreach (var o in fragment.Overlays)
-            Layer(o, channel, type, buffer, width, height, false, definition);
-        fragment.Sculpt?.Apply(buffer, width, height, type);
-        for (var i = 0; i < buffer.Length; i++)
+        // The drawing's buffer is rented, so that the builds' large drawings set off no collections of their own.
+        var rented = ArrayPool<Vector4>.Shared.Rent(width * height);
+        try
         {
-            var v = buffer[i];
-            if (type == ChannelType.Normal)
-            {
-                var n = new Vector3(v.X, v.Y, v.Z) * 2 - Vector3.One;
-                n = n.LengthSquared() > 1e-8f ? Vector3.Normalize(n) : Vector3.UnitZ;
-                v = new Vector4(n * 0.5f + new Vector3(0.5f), 1);
-            }
-            else if (type == ChannelType.Albedo && !definition.Coverage)
-                v.W = 1;
-            into[i] = new Color32(B(v.X), B(v.Y), B(v.Z), B(v.W));
+            var buffer = rented.AsSpan(0, width * height);
+            buffer.Fill(background.ToVector());
+            Layer(fragment.BaseOverlay, channel, type, buffer, width, height, true, definition);
+            foreach (var o in fragment.Overlays)
+                Layer(o, channel, type, buffer, width, height, false, definition);
+            fragment.Sculpt?.Apply(buffer, width, height, type);
+            Finish(buffer, into, type, definition);
+        }
+        finally
+        {
+            ArrayPool<Vector4>.Shared.Return(rented);
         }
         // A face drawn smaller than its skin was painted gets back the contrast its brows, lash line and lip line
         // lose in the averaging, here, so that every drawing of the fragment is the atlas's.
@@ -178,13 +177,36 @@ public static class KavuAtlas
             );
     }
 
+    // The channel's post-process, from the drawing's buffer into its texels.
+    private static void Finish(
+        ReadOnlySpan<Vector4> buffer,
+        Span<Color32> into,
+        ChannelType type,
+        MaterialDefinition definition
+    )
+    {
+        for (var i = 0; i < buffer.Length; i++)
+        {
+            var v = buffer[i];
+            if (type == ChannelType.Normal)
+            {
+                var n = new Vector3(v.X, v.Y, v.Z) * 2 - Vector3.One;
+                n = n.LengthSquared() > 1e-8f ? Vector3.Normalize(n) : Vector3.UnitZ;
+                v = new Vector4(n * 0.5f + new Vector3(0.5f), 1);
+            }
+            else if (type == ChannelType.Albedo && !definition.Coverage)
+                v.W = 1;
+            into[i] = new Color32(B(v.X), B(v.Y), B(v.Z), B(v.W));
+        }
+    }
+
     private static byte B(float v) => (byte)(Math.Clamp(v, 0, 1) * 255 + 0.5f);
 
     private static void Layer(
         OverlayInstance overlay,
         int channel,
         ChannelType type,
-        Vector4[] buffer,
+        Span<Vector4> buffer,
         int width,
         int height,
         bool isBase,
@@ -216,66 +238,110 @@ public static class KavuAtlas
             1,
             8
         );
-        for (var y = Math.Max(0, y0); y < Math.Min(height, y1); y++)
-        for (var x = Math.Max(0, x0); x < Math.Min(width, x1); x++)
+        var (xs, xe) = (Math.Max(0, x0), Math.Min(width, x1));
+        var (ys, ye) = (Math.Max(0, y0), Math.Min(height, y1));
+        if (xs >= xe || ys >= ye)
+            return;
+        // Where each tap falls in the overlay depends on its column or its row alone, so the texel and the weight
+        // of each are found once for the region rather than again for every texel.
+        var columns = ArrayPool<Tap>.Shared.Rent((xe - xs) * taps);
+        var rows = ArrayPool<Tap>.Shared.Rent((ye - ys) * taps);
+        try
         {
-            var s = Vector4.Zero;
-            for (var ty = 0; ty < taps; ty++)
+            for (var x = xs; x < xe; x++)
             for (var tx = 0; tx < taps; tx++)
-            {
-                var u = ((x + (tx + 0.5f) / taps) / width - rect.X) / rect.Width;
-                var v = ((y + (ty + 0.5f) / taps) / height - rect.Y) / rect.Height;
-                s += Sample(data, tw, th, u, v);
-            }
-            s /= taps * taps;
-            var i = y * width + x;
-            if (isBase)
-            {
-                buffer[i] =
-                    type == ChannelType.Albedo
-                        ? new Vector4(
-                            s.X * tint.X,
-                            s.Y * tint.Y,
-                            s.Z * tint.Z,
-                            definition.Coverage ? s.W : 1
-                        )
-                        : s;
-                continue;
-            }
-            var a = s.W;
-            if (definition.MaskWithCurrentColor)
-            {
-                var cur = buffer[i];
-                a *= Math.Clamp(
-                    (cur.X * 0.3f + cur.Y * 0.59f + cur.Z * 0.11f) * definition.MaskMultiplier,
-                    0,
-                    1
+                columns[(x - xs) * taps + tx] = Tap.Of(
+                    ((x + (tx + 0.5f) / taps) / width - rect.X) / rect.Width,
+                    tw
                 );
+            for (var y = ys; y < ye; y++)
+            for (var ty = 0; ty < taps; ty++)
+                rows[(y - ys) * taps + ty] = Tap.Of(
+                    ((y + (ty + 0.5f) / taps) / height - rect.Y) / rect.Height,
+                    th
+                );
+            for (var y = ys; y < ye; y++)
+            {
+                var rowTaps = rows.AsSpan((y - ys) * taps, taps);
+                for (var x = xs; x < xe; x++)
+                {
+                    var columnTaps = columns.AsSpan((x - xs) * taps, taps);
+                    var s = Vector4.Zero;
+                    foreach (var row in rowTaps)
+                    foreach (var column in columnTaps)
+                        s += Sample(data, tw, column, row);
+                    s /= taps * taps;
+                    Put(buffer, y * width + x, s, tint, type, isBase, definition);
+                }
             }
-            var c =
+        }
+        finally
+        {
+            ArrayPool<Tap>.Shared.Return(columns);
+            ArrayPool<Tap>.Shared.Return(rows);
+        }
+    }
+
+    // Lays one texel of an overlay's mean colour into the drawing: the base as it is, the others over it by alpha.
+    private static void Put(
+        Span<Vector4> buffer,
+        int i,
+        Vector4 s,
+        Vector4 tint,
+        ChannelType type,
+        bool isBase,
+        MaterialDefinition definition
+    )
+    {
+        if (isBase)
+        {
+            buffer[i] =
                 type == ChannelType.Albedo
-                    ? new Vector4(s.X * tint.X, s.Y * tint.Y, s.Z * tint.Z, 1)
-                    : new Vector4(s.X, s.Y, s.Z, 1);
-            buffer[i] = Vector4.Lerp(buffer[i], c, a);
+                    ? new Vector4(
+                        s.X * tint.X,
+                        s.Y * tint.Y,
+                        s.Z * tint.Z,
+                        definition.Coverage ? s.W : 1
+                    )
+                    : s;
+            return;
+        }
+        var a = s.W;
+        if (definition.MaskWithCurrentColor)
+        {
+            var cur = buffer[i];
+            a *= Math.Clamp(
+                (cur.X * 0.3f + cur.Y * 0.59f + cur.Z * 0.11f) * definition.MaskMultiplier,
+                0,
+                1
+            );
+        }
+        var c =
+            type == ChannelType.Albedo
+                ? new Vector4(s.X * tint.X, s.Y * tint.Y, s.Z * tint.Z, 1)
+                : new Vector4(s.X, s.Y, s.Z, 1);
+        buffer[i] = Vector4.Lerp(buffer[i], c, a);
+    }
+
+    /// <summary>One bilinear tap's two neighbouring texels along one axis, clamped, and the weight of the second.</summary>
+    private readonly record struct Tap(int Near, int Far, float T)
+    {
+        public static Tap Of(float u, int w)
+        {
+            var f = Math.Clamp(u * w - 0.5f, 0, w - 1);
+            var near = (int)f;
+            return new Tap(near, Math.Min(near + 1, w - 1), f - near);
         }
     }
 
     // Bilinear, clamped, from 8-bit RGBA data; anything else reads as its first channels through the texture.
-    private static Vector4 Sample(ReadOnlySpan<byte> data, int w, int h, float u, float v)
+    private static Vector4 Sample(ReadOnlySpan<byte> data, int w, Tap column, Tap row)
     {
-        var fx = Math.Clamp(u * w - 0.5f, 0, w - 1);
-        var fy = Math.Clamp(v * h - 0.5f, 0, h - 1);
-        var x0 = (int)fx;
-        var y0 = (int)fy;
-        var x1 = Math.Min(x0 + 1, w - 1);
-        var y1 = Math.Min(y0 + 1, h - 1);
-        var tx = fx - x0;
-        var ty = fy - y0;
-        var a = Texel(data, w, x0, y0);
-        var b = Texel(data, w, x1, y0);
-        var c = Texel(data, w, x0, y1);
-        var d = Texel(data, w, x1, y1);
-        return Vector4.Lerp(Vector4.Lerp(a, b, tx), Vector4.Lerp(c, d, tx), ty);
+        var a = Texel(data, w, column.Near, row.Near);
+        var b = Texel(data, w, column.Far, row.Near);
+        var c = Texel(data, w, column.Near, row.Far);
+        var d = Texel(data, w, column.Far, row.Far);
+        return Vector4.Lerp(Vector4.Lerp(a, b, column.T), Vector4.Lerp(c, d, column.T), row.T);
     }
 
     private static Vector4 Texel(ReadOnlySpan<byte> data, int w, int x, int y)

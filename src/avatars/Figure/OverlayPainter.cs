@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Runtime.CompilerServices;
 
 namespace Kavu;
@@ -48,13 +49,14 @@ public static class OverlayPainter
         bool clearKeepsColor = false
     )
     {
-        var colors = new Color[size * size];
-        var heights = new float[size * size];
-        var painted = new bool[size * size];
+        // The working pictures are rented, so that painting many overlays sets off no collections of its own.
+        var texels = size * size;
+        var colors = Rent<Color>(texels);
+        var heights = Rent<float>(texels);
+        var painted = Rent<bool>(texels);
         // Metres a texel spans on each chart, for the slope of the heights.
-        var uv = slot.Uv;
         var tris = slot.SubMeshes[0];
-        var metres = new float[size * size];
+        var metres = Rent<float>(texels);
         // Where strands are painted, the turn from the layout's tangent to theirs (cosine and sine), which the
         // mesh's tangents take there: the normal map is turned with them. Made only for a painter of strands.
         var turns = new StrongBox<Vector2[]?>();
@@ -85,7 +87,19 @@ public static class OverlayPainter
         });
         var normalMap = normals ? NormalMap(heights, painted, metres, turns.Value, size) : null;
         Dilate(colors, painted, size, alpha);
-        return new OverlayPicture(name, size, ToPixels(colors, alpha), normalMap);
+        var pixels = ToPixels(colors, texels, alpha);
+        ArrayPool<Color>.Shared.Return(colors);
+        ArrayPool<float>.Shared.Return(heights);
+        ArrayPool<bool>.Shared.Return(painted);
+        ArrayPool<float>.Shared.Return(metres);
+        return new OverlayPicture(name, size, pixels, normalMap);
+    }
+
+    private static T[] Rent<T>(int length)
+    {
+        var array = ArrayPool<T>.Shared.Rent(length);
+        Array.Clear(array, 0, length);
+        return array;
     }
 
     private static void Triangle(
@@ -230,15 +244,12 @@ public static class OverlayPainter
             var n = new Vector3(0, 0, 1);
             if (painted[i] && metres[i] > 0)
             {
-                float H(int dx, int dy)
-                {
-                    var xx = Math.Clamp(x + dx, 0, size - 1);
-                    var yy = Math.Clamp(y + dy, 0, size - 1);
-                    var j = yy * size + xx;
-                    return painted[j] ? h[j] : h[i];
-                }
-                var dx = (H(1, 0) - H(-1, 0)) / (2 * metres[i]);
-                var dy = (H(0, 1) - H(0, -1)) / (2 * metres[i]);
+                var dx =
+                    (Height(h, painted, size, x + 1, y, i) - Height(h, painted, size, x - 1, y, i))
+                    / (2 * metres[i]);
+                var dy =
+                    (Height(h, painted, size, x, y + 1, i) - Height(h, painted, size, x, y - 1, i))
+                    / (2 * metres[i]);
                 // Where the tangent follows painted strands, the slope is given in its frame, turned with it.
                 var (c, sn) =
                     turns is null || turns[i] == Vector2.Zero ? (1f, 0f) : (turns[i].X, turns[i].Y);
@@ -255,64 +266,101 @@ public static class OverlayPainter
         return pixels;
     }
 
+    // The height at a neighbour, clamped to the picture; a texel off the charts takes the height at i instead.
+    private static float Height(float[] h, bool[] painted, int size, int x, int y, int i)
+    {
+        var j = Math.Clamp(y, 0, size - 1) * size + Math.Clamp(x, 0, size - 1);
+        return painted[j] ? h[j] : h[i];
+    }
+
     // Spreads each chart's edge texels outwards, so that the gutter holds the chart's own colour.
     private static void Dilate(Color[] colors, bool[] painted, int size, bool alpha)
     {
-        var next = (bool[])painted.Clone();
-        for (var pass = 0; pass < Grow; pass++)
+        var texels = size * size;
+        // A pass reads only what the passes before it painted, so it need look only at the texels beside those the
+        // last one painted: the first looks at every empty texel.
+        var grown = ArrayPool<int>.Shared.Rent(texels);
+        var next = ArrayPool<int>.Shared.Rent(texels);
+        var seen = Rent<int>(texels);
+        var count = 0;
+        for (var i = 0; i < texels; i++)
+            if (!painted[i] && Spread(colors, painted, size, i))
+                grown[count++] = i;
+        for (var pass = 1; ; pass++)
         {
-            for (var y = 0; y < size; y++)
-            for (var x = 0; x < size; x++)
+            for (var k = 0; k < count; k++)
+                painted[grown[k]] = true;
+            if (pass == Grow)
+                break;
+            var nextCount = 0;
+            for (var k = 0; k < count; k++)
             {
-                var i = y * size + x;
-                if (painted[i])
-                    continue;
-                var sum = default(Vector4);
-                var n = 0;
-                for (var dy = -1; dy <= 1; dy++)
-                for (var dx = -1; dx <= 1; dx++)
+                var (x, y) = (grown[k] % size, grown[k] / size);
+                for (var yy = Math.Max(0, y - 1); yy <= Math.Min(size - 1, y + 1); yy++)
+                for (var xx = Math.Max(0, x - 1); xx <= Math.Min(size - 1, x + 1); xx++)
                 {
-                    var xx = x + dx;
-                    var yy = y + dy;
-                    if (xx < 0 || yy < 0 || xx >= size || yy >= size)
-                        continue;
                     var j = yy * size + xx;
-                    if (!painted[j])
+                    if (painted[j] || seen[j] == pass)
                         continue;
-                    sum += colors[j].ToVector();
-                    n++;
+                    seen[j] = pass;
+                    if (Spread(colors, painted, size, j))
+                        next[nextCount++] = j;
                 }
-                if (n == 0)
-                    continue;
-                var c = sum / n;
-                // The edge's alpha goes out with its colour, so that filtering at a chart's border keeps the layer whole.
-                colors[i] = new Color(c.X, c.Y, c.Z, c.W);
-                next[i] = true;
             }
-            Array.Copy(next, painted, painted.Length);
+            (grown, next, count) = (next, grown, nextCount);
         }
+        ArrayPool<int>.Shared.Return(grown);
+        ArrayPool<int>.Shared.Return(next);
+        ArrayPool<int>.Shared.Return(seen);
         // What is still empty takes the overlay's mean, so that a small mip level never darkens towards nothing.
         var mean = default(Vector4);
-        var count = 0;
-        for (var i = 0; i < colors.Length; i++)
+        var filled = 0;
+        for (var i = 0; i < texels; i++)
             if (painted[i])
             {
                 mean += colors[i].ToVector();
-                count++;
+                filled++;
             }
-        if (count == 0)
+        if (filled == 0)
             return;
-        mean /= count;
+        mean /= filled;
         var fill = new Color(mean.X, mean.Y, mean.Z, alpha ? 0 : mean.W);
-        for (var i = 0; i < colors.Length; i++)
+        for (var i = 0; i < texels; i++)
             if (!painted[i])
                 colors[i] = fill;
     }
 
-    private static Color32[] ToPixels(Color[] colors, bool alpha)
+    // Gives an empty texel the mean of its painted neighbours, alpha too, so that filtering at a chart's border
+    // keeps the layer whole; false when none is painted.
+    private static bool Spread(Color[] colors, bool[] painted, int size, int i)
     {
-        var pixels = new Color32[colors.Length];
-        for (var i = 0; i < colors.Length; i++)
+        var (x, y) = (i % size, i / size);
+        var sum = default(Vector4);
+        var n = 0;
+        for (var dy = -1; dy <= 1; dy++)
+        for (var dx = -1; dx <= 1; dx++)
+        {
+            var xx = x + dx;
+            var yy = y + dy;
+            if (xx < 0 || yy < 0 || xx >= size || yy >= size)
+                continue;
+            var j = yy * size + xx;
+            if (!painted[j])
+                continue;
+            sum += colors[j].ToVector();
+            n++;
+        }
+        if (n == 0)
+            return false;
+        var c = sum / n;
+        colors[i] = new Color(c.X, c.Y, c.Z, c.W);
+        return true;
+    }
+
+    private static Color32[] ToPixels(Color[] colors, int texels, bool alpha)
+    {
+        var pixels = new Color32[texels];
+        for (var i = 0; i < texels; i++)
         {
             var c = colors[i];
             pixels[i] = new Color32(
