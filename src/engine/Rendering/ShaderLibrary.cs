@@ -436,13 +436,14 @@ internal static class ShaderLibrary
                 // lies in a fold (the far side of a nose against the cheek) whose glancing highlight read as a thin
                 // bright streak.
                 highlight *= 1.0 - clamp(-dot(l, v) * 2.0, 0.0, 1.0) * smoothstep(0.15, 0.35, dot(engine_form, v));
-                float wrapped = (nl + _SkinWrap) * wrapScale;
-                // Light that doesn't wrap this far round gives neither diffuse light nor rim.
-                float reach = wrapped > 0.0 ? fall : 0.0;
+                // Light that doesn't wrap this far round gives neither diffuse light nor rim. The rim comes in
+                // with the wrapped light over the first third of its reach: taken whole from the reach's edge, it
+                // would draw a hard line there, across a cheek turned from the eye and from the light.
+                float wrapped = max((nl + _SkinWrap) * wrapScale, 0.0);
                 // Past the terminator only the light that has travelled under the skin, its red, comes out.
                 vec3 scattered = mix(engine_skin_scatter, vec3(1.0), clamp(nl * 2.0 + 0.5, 0.0, 1.0));
-                diffuseLight += unreflected * (lightColor * (reach * wrapped)) * scattered;
-                rimLight += lightColor * (reach * (0.5 + 0.5 * nl));
+                diffuseLight += unreflected * (lightColor * (fall * wrapped)) * scattered;
+                rimLight += lightColor * (fall * min(wrapped * 3.0, 1.0) * (0.5 + 0.5 * nl));
         #else
                 diffuseLight += unreflected * (lightColor * radiance);
         #endif

@@ -125,6 +125,43 @@ public sealed class SkinLightTests(DrawingHost screen) : DrawingTest
     }
 
     [Fact]
+    public void Round_the_outline_the_rim_fades_in_with_the_wrapped_light_and_draws_no_edge_where_it_ends()
+    {
+        var camera = Setup();
+        var ball = Ball(Vector3.Zero, 0.5f, 0);
+        // From +X, across the view: round the outline the wrap's reach ends where the normal meets the light at −0.5.
+        AddLight(LightKind.Directional, new Vector3(5, 0, 0), -Vector3.UnitX, 3);
+        // A ring 55° round from the point facing the eye, walked from above the middle to below the far side, a
+        // degree at a time, from inside the wrap's reach across its end to past it: drawn without the rim and with it.
+        List<int> Ring()
+        {
+            Draw();
+            var reds = new List<int>();
+            for (var deg = 90; deg <= 170; deg++)
+            {
+                var a = deg * MathF.PI / 180;
+                reds.Add(
+                    At(
+                        camera,
+                        Round(Vector3.Zero, 55, new Vector3(MathF.Cos(a), MathF.Sin(a), 0))
+                    ).R
+                );
+            }
+            return reds;
+        }
+        var plain = Ring();
+        ball.SetFloat("_SkinRim", 1);
+        var rim = Ring().Zip(plain, (x, y) => x - y).ToList();
+
+        var steps = rim.Zip(rim.Skip(1), (x, y) => Math.Abs(x - y)).ToList();
+        Assert.True(rim[0] > 15 && rim[^1] == 0, string.Join(" ", rim));
+        Assert.True(
+            steps.Max() <= 6,
+            $"the rim steps by {steps.Max()} in one degree: {string.Join(" ", rim)}"
+        );
+    }
+
+    [Fact]
     public void The_rim_brightens_the_silhouette_and_leaves_the_middle_as_it_was()
     {
         var camera = Setup();
