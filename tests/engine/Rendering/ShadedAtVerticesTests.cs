@@ -22,8 +22,12 @@ public sealed class ShadedAtVerticesTests(DrawingHost screen) : DrawingTest
         var ball = PrimitiveMeshes.Sphere(96, 48);
         var figure = OneBoneFigure(ball, Vector3.Zero, m);
         figure.Transform.LocalScale = new Vector3(1.6f);
-        // Its copies made now, so that both frames draw the same one.
-        CoarseMesh.Reduced(ball, CoarseMesh.ReducedLevels);
+        // Its copies made now, the coarse one a dense mesh is drawn from and that one's reduced copies, so that both
+        // frames draw the same one however late a busy worker would have finished them.
+        CoarseMesh.Reduced(
+            CoarseMesh.For(ball, Quality.Settings.CoarseAbove),
+            CoarseMesh.ReducedLevels
+        );
 
         // A figure's first frames are drawn before its pose and copy settle.
         for (var i = 0; i < 4; i++)
