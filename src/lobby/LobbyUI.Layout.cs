@@ -54,18 +54,20 @@ public sealed partial class LobbyUI
 
         safe = safeArea;
         pagesToBuild.Clear();
-        pagesToBuild.Add(("Leaderboard", BuildLeaderboardModal));
-        pagesToBuild.Add(("Mail", BuildMailModal));
-        pagesToBuild.Add(("Settings", BuildSettingsModal));
-        pagesToBuild.Add(("Progress", BuildProgressionModal));
-        pagesToBuild.Add(("Profile", BuildProfileModal));
-        pagesToBuild.Add(("Avatar", BuildAvatarPicker));
-        pagesToBuild.Add(("Character", BuildCharacterModal));
-        pagesToBuild.Add(("Shop", BuildShop));
-        pagesToBuild.Add(("Guild", BuildGuildPage));
-        pagesToBuild.Add(("Tournaments", BuildTournamentsPage));
-        pagesToBuild.Add(("DailySpinWheel", BuildDailySpinPage));
-        pagesToBuild.Add(("Vip", BuildVipPage));
+        pagesToBuild.AddRange([
+            ("Leaderboard", BuildLeaderboardModal),
+            ("Mail", BuildMailModal),
+            ("Settings", BuildSettingsModal),
+            ("Progress", BuildProgressionModal),
+            ("Profile", BuildProfileModal),
+            ("Avatar", BuildAvatarPicker),
+            ("Character", BuildCharacterModal),
+            ("Shop", BuildShop),
+            ("Guild", BuildGuildPage),
+            ("Tournaments", BuildTournamentsPage),
+            ("DailySpinWheel", BuildDailySpinPage),
+            ("Vip", BuildVipPage),
+        ]);
         BuildToast();
         BuildCurtain();
         ApplySafeArea();
