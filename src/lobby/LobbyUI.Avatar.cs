@@ -161,6 +161,7 @@ public sealed partial class LobbyUI
 
     partial void ShowAvatarPicker()
     {
+        Page("Avatar");
         if (pickerInitial is { IsAlive: true } letter)
             letter.Value = PickerLetter();
         ApplyAvatar();

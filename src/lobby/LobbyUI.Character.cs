@@ -359,6 +359,7 @@ public sealed partial class LobbyUI
     {
         if (characterAsked || !BrelvinAvatar.Available)
             return;
+        Page("Character");
         studio ??= CharacterStage.Create(760, 1080);
         studioView.Texture = studio.Texture;
         SetLook(BrelvinLook.FromSeed(LookSeed()));
@@ -366,6 +367,7 @@ public sealed partial class LobbyUI
 
     partial void ShowCharacter()
     {
+        Page("Character");
         if (!BrelvinAvatar.Available)
         {
             Toast("Personajele 3D nu sunt disponibile în această versiune.");

@@ -53,18 +53,21 @@ public sealed partial class LobbyUI
         BuildInfoCards();
 
         safe = safeArea;
-        BuildLeaderboardModal();
-        BuildMailModal();
-        BuildSettingsModal();
-        BuildProgressionModal();
-        BuildProfileModal();
-        BuildAvatarPicker();
-        BuildCharacterModal();
-        BuildShop();
-        BuildGuildPage();
-        BuildTournamentsPage();
-        BuildDailySpinPage();
-        BuildVipPage();
+        pagesToBuild.Clear();
+        pagesToBuild.AddRange([
+            ("Leaderboard", BuildLeaderboardModal),
+            ("Mail", BuildMailModal),
+            ("Settings", BuildSettingsModal),
+            ("Progress", BuildProgressionModal),
+            ("Profile", BuildProfileModal),
+            ("Avatar", BuildAvatarPicker),
+            ("Character", BuildCharacterModal),
+            ("Shop", BuildShop),
+            ("Guild", BuildGuildPage),
+            ("Tournaments", BuildTournamentsPage),
+            ("DailySpinWheel", BuildDailySpinPage),
+            ("Vip", BuildVipPage),
+        ]);
         BuildToast();
         BuildCurtain();
         ApplySafeArea();

@@ -111,6 +111,7 @@ public sealed partial class LobbyUI
     /// <summary>Shows the modal above every other one; the toast and the curtain stay on top.</summary>
     public void OpenModal(string key)
     {
+        Page(key);
         if (!modals.TryGetValue(key, out var root) || !root.IsAlive)
             return;
         var was = root.ActiveSelf;

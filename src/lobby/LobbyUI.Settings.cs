@@ -292,6 +292,7 @@ public sealed partial class LobbyUI
     /// <summary>Fills the account line and opens the settings.</summary>
     public void ShowSettings()
     {
+        Page("Settings");
         if (BrelvinApi.Me is { } me)
         {
             var name = string.IsNullOrEmpty(me.displayName) ? me.username : me.displayName;

@@ -63,9 +63,10 @@ public sealed partial class LobbyUI : Component
         UiIntro.Paused = true;
         EnsureEventSystem();
         Build();
+        buildFrame = Time.Frame;
         BrelvinSound.PlayMusic("music_lobby");
         BrelvinSound.Ambience(null, 0);
-        AddTapSounds();
+        AddTapSounds(canvasRect.Object);
         if (devCharacterPreview)
         {
             UiIntro.Paused = false;
@@ -90,6 +91,9 @@ public sealed partial class LobbyUI : Component
         // A player back with no look of their own is about to be asked for one.
         if (resumed && !Brelvin.Characters.CharacterDirectory.HasOwn)
             PrepareFirstFigure();
+        await AllPagesBuilt();
+        if (destroyed)
+            return;
         ShowCurtain(false, "");
         UiIntro.Paused = false;
         Entered = true;
@@ -143,16 +147,16 @@ public sealed partial class LobbyUI : Component
         }
     }
 
-    /// <summary>Every button built so far that has no tactile face of its own clicks with the lobby's tap.</summary>
     /// <summary>
     /// Makes sure the lobby's buttons hear the pointer: the engine's pointer router, hooked into the input stage once
     /// per run, is the scene's one UI event handling, with no other input module to remove.
     /// </summary>
     public static void EnsureEventSystem() => PointerRouter.Install();
 
-    private void AddTapSounds()
+    /// <summary>Every button under <paramref name="root"/> that has no tactile face of its own clicks with the lobby's tap.</summary>
+    private static void AddTapSounds(SceneObject root)
     {
-        var buttons = canvasRect.Object.GetAllInChildren<Button>(includeInactive: true);
+        var buttons = root.GetAllInChildren<Button>(includeInactive: true);
         foreach (var b in buttons)
             if (b.Object.Get<HudButton>() is null)
                 b.OnClick.Add(TapSound);
@@ -237,6 +241,7 @@ public sealed partial class LobbyUI : Component
     {
         if (canvasRect is null)
             return;
+        BuildNextPage();
         ApplySafeArea();
         CoverHome();
         UpdateStudioHint();

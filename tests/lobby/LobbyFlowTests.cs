@@ -32,6 +32,56 @@ public sealed class LobbyFlowTests : LobbyTest
             .First(f => f.Object.Name == name);
 
     [Fact]
+    public void The_first_frame_shows_the_curtain_and_a_page_asked_for_early_is_built_whole()
+    {
+        SignUp("Ioana");
+        Scenes.Load(LobbyScenes.Lobby);
+        Step(1);
+        var lobby = Scenes.Active.Find<LobbyUI>()!;
+        Assert.True(lobby.CurtainAlpha > 0);
+        Assert.False(lobby.Modals.ContainsKey("Settings"));
+        var pending = lobby.PagesPending;
+        Assert.True(pending > 1, $"{pending} pages were left for the frames after the first.");
+        lobby.ShowSettings();
+        Assert.True(lobby.IsOpen("Settings"));
+        Assert.Equal(pending - 1, lobby.PagesPending);
+        // A tap on its dim closes it and clicks with the lobby's tap, as the home screen's plain buttons do.
+        var dim = lobby
+            .Modals["Settings"]
+            .GetAllInChildren<Button>(includeInactive: true)
+            .First(b => b.Object.Name == "Dim");
+        Assert.Equal(2, dim.OnClick.Count);
+        dim.OnClick.Invoke();
+        Assert.False(lobby.IsOpen("Settings"));
+        Until(() => lobby.Ready, "the start-up");
+        Assert.Equal(0, lobby.PagesPending);
+        var early = Shape(lobby.Modals["Settings"]);
+
+        var again = OpenLobby();
+        Until(() => again.Ready, "the second start-up");
+        Assert.Equal(Shape(again.Modals["Settings"]), early);
+    }
+
+    /// <summary>Every object under a page by its path, with how many listeners its button has.</summary>
+    private static List<string> Shape(SceneObject root)
+    {
+        var shape = new List<string>();
+        void Walk(Transform t, string path)
+        {
+            foreach (var child in t.Children)
+            {
+                var here = path + "/" + child.Object.Name;
+                shape.Add(
+                    here + (child.Object.Get<Button>() is { } b ? " #" + b.OnClick.Count : "")
+                );
+                Walk(child, here);
+            }
+        }
+        Walk(root.Transform, "");
+        return shape;
+    }
+
+    [Fact]
     public void A_stored_session_skips_the_panel_and_opens_the_arrival_page_once()
     {
         LobbyUI.OpenOnArrival = "Vip";
