@@ -388,6 +388,9 @@ public sealed unsafe class Host : IDisposable
         SDL_GL_DestroyContext(context);
         SDL_DestroyWindow(window);
         SDL_Quit();
+        // Nothing may call into the library once it has quit: copied text stays in the process from here on.
+        Platform.ClipboardSource = null;
+        Platform.BrowserSource = null;
         // The driver's name was this window's: with it gone, nothing draws, and the quality that mesh builders and
         // textures read is no longer cut to fit a software rasteriser that has closed. Left behind, every figure
         // built later in the process came out at low detail.

@@ -57,6 +57,17 @@ public sealed class HostRendererTests : EngineTest
         Assert.Equal(MeshDetailLevel.High, MeshDetail.Level);
     }
 
+    [Fact]
+    public void Text_copied_after_a_window_closed_stays_to_be_pasted()
+    {
+        using (new DrawingHost())
+            Assert.NotNull(Platform.Clipboard);
+
+        var text = "jetoane " + Guid.NewGuid().ToString("N");
+        Platform.Clipboard = text;
+        Assert.Equal(text, Platform.Clipboard);
+    }
+
     private byte[] NextFrame(DrawingHost host)
     {
         Clock.Advance(1 / 60.0);
