@@ -78,6 +78,7 @@ public static class Program
                         DataFolder = dataFolder,
                         ResourceFolder = ResourceFolder(),
                         StartScene = parsed.GetValue(scene)!,
+                        IdleBackgroundThreads = true,
                     }
                 );
             }

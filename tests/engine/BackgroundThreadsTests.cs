@@ -34,6 +34,28 @@ public sealed class BackgroundThreadsTests
             );
     }
 
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 5)]
+    public void Asked_to_they_take_the_idle_class_so_a_woken_frame_thread_takes_their_core_at_once(
+        bool idle,
+        int schedulingClass
+    )
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        var classes = new System.Collections.Concurrent.ConcurrentBag<int>();
+        using (var threads = new BackgroundThreads(3, "Test class", idle))
+            Parallel.For(
+                0,
+                60,
+                new ParallelOptions { MaxDegreeOfParallelism = 3, TaskScheduler = threads },
+                _ => classes.Add(BackgroundThreads.SchedulingClass())
+            );
+        Assert.All(classes, c => Assert.Equal(schedulingClass, c));
+        Assert.Equal(0, BackgroundThreads.SchedulingClass());
+    }
+
     [Fact]
     public void Disposing_them_lets_the_queued_work_finish_first()
     {

@@ -153,19 +153,27 @@ public static class Program
                 parsed.GetValue(stages),
                 parsed.GetValue(orders)
             );
+            var apartPart = parsed.GetValue(fromInput);
             return Tour(
                 options,
                 width,
                 height,
-                parsed.GetValue(fromInput)
-                    ? TourParts.FromInput(stops, Console.In, Console.Out)
-                    : chosen
+                apartPart ? TourParts.FromInput(stops, Console.In, Console.Out) : chosen,
+                // Beside the other parts, the tests and each other, a plug-in's run would get next to nothing
+                // in the idle class; there no frame is timed, so its threads stay merely nice.
+                idleBackgroundThreads: !apartPart
             );
         });
         return root.Parse(args).Invoke();
     }
 
-    private static int Tour(TourOptions options, int width, int height, IEnumerable<Stop> stops)
+    private static int Tour(
+        TourOptions options,
+        int width,
+        int height,
+        IEnumerable<Stop> stops,
+        bool idleBackgroundThreads
+    )
     {
         var data = Path.Combine(
             Path.GetTempPath(),
@@ -185,6 +193,7 @@ public static class Program
                     DataFolder = data,
                     ResourceFolder = DesktopProgram.ResourceFolder(),
                     StartScene = TourScenes.Blank,
+                    IdleBackgroundThreads = idleBackgroundThreads,
                 }
             );
             // As the program does once its first picture is up; the tour has no picture before its first stop.
@@ -228,6 +237,7 @@ public static class Program
                         ),
                     ResourceFolder = DesktopProgram.ResourceFolder(),
                     StartScene = scene,
+                    IdleBackgroundThreads = true,
                 }
             );
             if (frames is not null && stages)

@@ -121,6 +121,7 @@ public sealed unsafe class Host : IDisposable
         host.Pipeline.Install();
         CanvasRenderer.Install();
         Gpu.ComputeSwitchedOff = !options.Compute;
+        BackgroundThreads.IdleClass = options.IdleBackgroundThreads;
         Gpu.Open(gl);
         AudioMixer.Install();
         Assets.Open(options.ResourceFolder);
@@ -382,6 +383,7 @@ public sealed unsafe class Host : IDisposable
         if (disposed)
             return;
         disposed = true;
+        BackgroundThreads.IdleClass = false;
         Pipeline.Dispose();
         AudioMixer.Close();
         Gpu.Close();

@@ -27,4 +27,10 @@ public sealed record HostOptions
 
     /// <summary>False reports compute programs off, whatever the driver offers, so that the CPU paths run.</summary>
     public bool Compute { get; init; } = true;
+
+    /// <summary>
+    /// True where the frame owns the machine, as the program's and the tour's do: long work beside the game, on
+    /// <see cref="BackgroundThreads"/>, then leaves every core the frame wakes for at once.
+    /// </summary>
+    public bool IdleBackgroundThreads { get; init; }
 }

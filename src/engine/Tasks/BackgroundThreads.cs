@@ -18,13 +18,15 @@ public sealed partial class BackgroundThreads : TaskScheduler, IDisposable
     private readonly BlockingCollection<Task> queue = [];
     private readonly Thread[] threads;
 
-    public BackgroundThreads(int count, string name)
+    /// <param name="idleClass">Whether they take the idle class; by default as the host's options say (<see cref="IdleClass"/>).</param>
+    public BackgroundThreads(int count, string name, bool? idleClass = null)
     {
+        var idle = idleClass ?? IdleClass;
         ArgumentOutOfRangeException.ThrowIfLessThan(count, 1);
         threads = new Thread[count];
         for (var i = 0; i < count; i++)
         {
-            threads[i] = new Thread(Serve)
+            threads[i] = new Thread(() => Serve(idle))
             {
                 IsBackground = true,
                 Name = name + " " + i,
@@ -61,9 +63,18 @@ public sealed partial class BackgroundThreads : TaskScheduler, IDisposable
 
     protected override IEnumerable<Task> GetScheduledTasks() => queue.ToArray();
 
-    private void Serve()
+    /// <summary>
+    /// Whether threads made from now on also take the idle scheduling class on Linux, unless they are told; set by
+    /// the host from its options. A core that runs only such threads counts as free when the frame's rasteriser wakes, which then takes
+    /// it at once; a nice thread keeps it to the end of its slice, and the picture waits for its last tile. Only a
+    /// process whose frame owns the machine asks for it: among busy threads of its own kind the class gets next to
+    /// nothing, so a test process full of parallel work would starve its runs.
+    /// </summary>
+    public static bool IdleClass { get; set; }
+
+    private void Serve(bool idle)
     {
-        LowerPriority();
+        LowerPriority(idle);
         foreach (var task in queue.GetConsumingEnumerable())
             TryExecuteTask(task);
     }
@@ -72,19 +83,38 @@ public sealed partial class BackgroundThreads : TaskScheduler, IDisposable
     internal static int Niceness() =>
         OperatingSystem.IsLinux() ? getpriority(PrioProcess, (uint)gettid()) : 0;
 
+    /// <summary>The calling thread's scheduling class on Linux (0 normal, 5 idle); 0 elsewhere.</summary>
+    internal static int SchedulingClass() => OperatingSystem.IsLinux() ? sched_getscheduler(0) : 0;
+
     // Windows takes the managed priority; Linux schedules each thread by its own niceness, which a new thread
     // inherits from the one that made it and which no thread may lower again.
-    private static void LowerPriority()
+    private static void LowerPriority(bool idle)
     {
-        if (OperatingSystem.IsLinux())
-            _ = setpriority(
-                PrioProcess,
-                (uint)gettid(),
-                Math.Min(MostNiceness, Niceness() + LinuxNiceness)
+        if (!OperatingSystem.IsLinux())
+            return;
+        _ = setpriority(
+            PrioProcess,
+            (uint)gettid(),
+            Math.Min(MostNiceness, Niceness() + LinuxNiceness)
+        );
+        var none = 0;
+        if (idle && sched_setscheduler(0, SchedIdle, ref none) != 0)
+            Log.Warn(
+                "A background thread could not take the idle scheduling class (error "
+                    + Marshal.GetLastSystemError()
+                    + "); it runs at its niceness alone."
             );
     }
 
     private const int PrioProcess = 0;
+    private const int SchedIdle = 5;
+
+    // Pid 0 is the calling thread: Linux schedules threads one by one.
+    [LibraryImport("libc", EntryPoint = "sched_setscheduler", SetLastError = true)]
+    private static partial int sched_setscheduler(int pid, int policy, ref int param);
+
+    [LibraryImport("libc", EntryPoint = "sched_getscheduler")]
+    private static partial int sched_getscheduler(int pid);
 
     [LibraryImport("libc", EntryPoint = "setpriority")]
     private static partial int setpriority(int which, uint who, int value);

@@ -25,7 +25,8 @@ public sealed partial class PluginGallery : Component
             "Figure",
             [
                 new(new(0, 1.0f, -3.3f), new(0, 0.95f, 0), 30),
-                new(new(0, 1.25f, -1.4f), new(0, 1.2f, 0), 30),
+                // The head with the hair and the whole jacket to its hem: a torso shot, as a player asks for one.
+                new(new(0, 1.40f, -1.95f), new(0, 1.34f, 0), 30),
                 new(new(0.12f, 1.63f, -0.62f), new(0, 1.6f, 0), 28),
             ]
         ),

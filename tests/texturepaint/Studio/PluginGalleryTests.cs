@@ -407,6 +407,39 @@ public sealed class PluginGalleryTests(DrawingHost screen) : EngineTest, IClassF
     }
 
     [Fact]
+    public void The_torso_framing_holds_the_head_and_the_whole_jacket_right_of_the_panel()
+    {
+        var gallery = OpenedOnTheFigure();
+        gallery.StepView(1);
+        Step();
+        var camera = Scenes.Active.Find<Camera>()!;
+        var panel = PluginGallery.PanelWidth / 1080 * 720;
+        var parts = gallery
+            .Stage!.Textures!.Sets.Select(s => s.surface!)
+            .Where(s =>
+                s.slotName is { } name
+                && (name.Contains("head") || name.Contains("hair") || name.Contains("top"))
+            )
+            .ToList();
+        Assert.Contains(parts, s => s.slotName!.Contains("head"));
+        Assert.Contains(parts, s => s.slotName!.Contains("top"));
+        foreach (var surface in parts)
+        {
+            var world = surface.sceneObject!.Transform.LocalToWorld;
+            var (low, high) = (new Vector2(float.MaxValue), new Vector2(float.MinValue));
+            foreach (var v in surface.mesh!.Positions)
+            {
+                var s = camera.WorldToScreenPoint(Vector3.Transform(v, world));
+                low = Vector2.Min(low, new Vector2(s.X, s.Y));
+                high = Vector2.Max(high, new Vector2(s.X, s.Y));
+            }
+            var seen = $"{surface.slotName} spans x {low.X:0}..{high.X:0}, y {low.Y:0}..{high.Y:0}";
+            Assert.True(low.Y >= 0 && high.Y <= 720, seen);
+            Assert.True(low.X >= panel && high.X <= 1280, seen);
+        }
+    }
+
+    [Fact]
     public void Limited_to_the_head_a_ribbon_dragged_across_the_face_lies_on_the_head_alone()
     {
         var gallery = OpenedOnTheFigure();
