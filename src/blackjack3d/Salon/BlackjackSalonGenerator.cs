@@ -63,6 +63,8 @@ public static partial class BlackjackSalonGenerator
 
     public static SceneObject Build(Transform? parent = null)
     {
+        // The lagoon pictures are painted on a worker while the hall round them is built.
+        var art = LagoonArt.PaintAhead();
         var salon = new SceneObject("Salon", parent);
         // What stands in the key light's pool is merged apart from the hall, so that the hall's meshes hold nothing a
         // moving shadow can reach and the camera may keep them as its backdrop.
@@ -82,6 +84,7 @@ public static partial class BlackjackSalonGenerator
         BuildChandelier(hall);
         BuildTerrace(hall, pool);
         BuildBar(hall);
+        LagoonArt.Take(art);
         BuildWallDressing(hall);
         BuildLanterns(hall);
         BuildPlants(hall);

@@ -43,10 +43,34 @@ public static partial class LagoonArt
         return m;
     }
 
-    private static Texture Sheet()
+    /// <summary>
+    /// Begins painting the sheet on a worker, unless it is made: for a salon that builds its hall meanwhile and hands
+    /// the task to <see cref="Take"/> before it lays its first picture. None when the sheet is made.
+    /// </summary>
+    public static Task<Color32[]>? PaintAhead() =>
+        sheet is { IsAlive: true } ? null : Task.Run(PaintSheet);
+
+    /// <summary>Makes the sheet, unless it is made, from the pixels that <paramref name="painting"/> ends with.</summary>
+    public static void Take(Task<Color32[]>? painting)
     {
-        if (sheet is { IsAlive: true })
-            return sheet;
+        if (painting is null)
+            return;
+        // A painting that failed on the worker fails here, loudly.
+        var pixels = painting.GetAwaiter().GetResult();
+        if (sheet is not { IsAlive: true })
+            sheet = SalonSheet.ToTexture(pixels, Width, Height, SheetName);
+    }
+
+    private const string SheetName = "Lagoon art";
+
+    private static Texture Sheet() =>
+        sheet is { IsAlive: true }
+            ? sheet
+            : sheet = SalonSheet.ToTexture(PaintSheet(), Width, Height, SheetName);
+
+    // The sheet's pixels, bottom row first; it touches nothing shared, so it runs on any thread.
+    internal static Color32[] PaintSheet()
+    {
         using var bitmap = new SKBitmap(Width, Height, SKColorType.Rgba8888, SKAlphaType.Premul);
         using (var canvas = new SKCanvas(bitmap))
         {
@@ -55,7 +79,7 @@ public static partial class LagoonArt
             Paint(canvas, Masks, MaskPainting);
             Paint(canvas, Lion, LionMedallion);
         }
-        return sheet = SalonSheet.ToTexture(bitmap, "Lagoon art");
+        return SalonSheet.Pixels(bitmap);
     }
 
     // Hands a picture its own canvas of its size in pixels, y running down from its top edge.

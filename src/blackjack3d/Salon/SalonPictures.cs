@@ -137,7 +137,11 @@ public static class SalonPictures
         return m;
     }
 
-    /// <summary>A texture that tiles: <paramref name="shade"/> gets u and v from 0 to 1 and must wrap at the edges.</summary>
+    /// <summary>
+    /// A texture that tiles: <paramref name="shade"/> gets u and v from 0 to 1 and must wrap at the edges. Its rows
+    /// are shaded on the workers at once, as a salon opened first waits for every one of its pictures; so
+    /// <paramref name="shade"/> must read nothing that changes.
+    /// </summary>
     public static Texture Paint(string name, int side, Func<float, float, Color> shade)
     {
         var t = new Texture(side, side, TextureFormat.Rgba8, mipmaps: true, srgb: true, name: name)
@@ -146,12 +150,21 @@ public static class SalonPictures
             Wrap = TextureWrap.Repeat,
             Anisotropy = 8,
         };
-        var pixels = new Color32[side * side];
-        for (var y = 0; y < side; y++)
-        for (var x = 0; x < side; x++)
-            pixels[y * side + x] = shade((x + 0.5f) / side, (y + 0.5f) / side).To32();
-        t.SetPixels(pixels);
+        t.SetPixels(Shade(side, shade));
         return t;
+    }
+
+    /// <summary>The texels of a <paramref name="side"/>-square picture, each <paramref name="shade"/> at its centre, bottom row first.</summary>
+    internal static Color32[] Shade(int side, Func<float, float, Color> shade)
+    {
+        var pixels = new Color32[side * side];
+        Parallel.For(0, side, y =>
+        {
+            var v = (y + 0.5f) / side;
+            for (var x = 0; x < side; x++)
+                pixels[y * side + x] = shade((x + 0.5f) / side, v).To32();
+        });
+        return pixels;
     }
 
     // Well-mixed bits for a lattice point.

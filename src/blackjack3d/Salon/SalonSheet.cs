@@ -6,7 +6,8 @@ namespace Brelvin.Blackjack3D;
 /// <summary>Turns a picture painted top-down on a 2D canvas into a texture, whose rows run up from the bottom.</summary>
 public static class SalonSheet
 {
-    public static Texture ToTexture(SKBitmap bitmap, string name)
+    /// <summary>The picture's pixels, bottom row first, opaque; on any thread.</summary>
+    public static Color32[] Pixels(SKBitmap bitmap)
     {
         var w = bitmap.Width;
         var h = bitmap.Height;
@@ -21,7 +22,20 @@ public static class SalonSheet
                 pixels[row + x] = new Color32(bytes[k], bytes[k + 1], bytes[k + 2], 255);
             }
         }
-        var t = new Texture(w, h, TextureFormat.Rgba8, mipmaps: true, srgb: true, name: name)
+        return pixels;
+    }
+
+    /// <summary>A texture of <paramref name="pixels"/>, bottom row first, as <see cref="Pixels"/> gives them.</summary>
+    public static Texture ToTexture(Color32[] pixels, int width, int height, string name)
+    {
+        var t = new Texture(
+            width,
+            height,
+            TextureFormat.Rgba8,
+            mipmaps: true,
+            srgb: true,
+            name: name
+        )
         {
             Lasting = true,
             Wrap = TextureWrap.Clamp,

@@ -22,6 +22,7 @@ public sealed partial class SeatAvatars
 
     private readonly Dictionary<int, Avatar> bySeat = [];
     private KavuModel? model;
+    private bool modelLooked;
     private AnimationClip? sitting;
     private bool loaded;
     private bool kavuReady;
@@ -53,11 +54,6 @@ public sealed partial class SeatAvatars
     {
         loaded = true;
         kavuReady = BrelvinAvatar.Available;
-        model = Assets.Exists(PreparedModels.MannequinKey)
-            ? Assets.Load<KavuModel>(PreparedModels.MannequinKey)
-            : null;
-        if (model is null)
-            Log.Warn("[SeatAvatars] mannequin model not found in BrelvinWeb/avatars.");
         // The first clip of the set that is not a draft.
         if (
             Assets.Exists(PreparedModels.SittingKey)
@@ -68,6 +64,26 @@ public sealed partial class SeatAvatars
             );
     }
 
+    /// <summary>
+    /// The mannequin, made the first time a seat needs it: a figure built whole on the main thread, which only a
+    /// seat without the avatar package's figures ever shows, so that a table opened with them waits for none of it.
+    /// </summary>
+    private KavuModel? Fallback
+    {
+        get
+        {
+            if (modelLooked)
+                return model;
+            modelLooked = true;
+            model = Assets.Exists(PreparedModels.MannequinKey)
+                ? Assets.Load<KavuModel>(PreparedModels.MannequinKey)
+                : null;
+            if (model is null)
+                Log.Warn("[SeatAvatars] mannequin model not found in BrelvinWeb/avatars.");
+            return model;
+        }
+    }
+
     /// <summary>Brings the figures in line with <paramref name="players"/> on <paramref name="seats"/>.</summary>
     public void Sync(IReadOnlyList<SeatPlayer> players, TableLayout3D.Seat[]? seats)
     {
@@ -75,7 +91,7 @@ public sealed partial class SeatAvatars
             LoadResources();
         lastPlayers = players;
         lastSeats = seats;
-        if (seats is null || (model is null && !kavuReady))
+        if (seats is null || (!kavuReady && Fallback is null))
             return;
         var wanted = new Dictionary<int, string>();
         foreach (var p in players)
@@ -153,9 +169,9 @@ public sealed partial class SeatAvatars
                 Rebuilt(figure, a)
             );
         }
-        else if (model is not null)
+        else if (Fallback is { } fallback)
         {
-            var o = model.Instantiate(Transform);
+            var o = fallback.Instantiate(Transform);
             o.Name = "Player" + index.ToString(CultureInfo.InvariantCulture);
             o.Transform.SetPose(seat.Position, facing);
             o.Transform.LocalScale = new Vector3(scale);

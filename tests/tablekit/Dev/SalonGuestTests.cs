@@ -1,5 +1,7 @@
 using System.Numerics;
 using Brelvin.Blackjack3D;
+using Brelvin.Characters;
+using Kavu;
 
 namespace Brelvin.TableKit.Tests.Dev;
 
@@ -61,5 +63,17 @@ public sealed class SalonGuestTests : EngineTest
         );
         var shown = markers.Markers.Where(m => m.Root.Object.ActiveSelf).Select(m => m.Index);
         Assert.Equal(free, shown);
+    }
+
+    // The mannequin is a whole figure built on the main thread; a table whose seats all take the package's figures
+    // would otherwise pay for it in its first frame.
+    [Fact]
+    public void Seats_that_take_the_package_s_figures_leave_the_mannequin_unmade()
+    {
+        Assert.True(BrelvinAvatar.Available);
+        var (avatars, _) = Seat(7, 3, withLocal: false);
+        Assert.NotEmpty(avatars.Figures);
+        Assert.All(avatars.Figures.Values, f => Assert.NotNull(f.Character));
+        Assert.False(Assets.Loaded<KavuModel>(PreparedModels.MannequinKey));
     }
 }
