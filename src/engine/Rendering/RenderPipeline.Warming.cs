@@ -281,6 +281,12 @@ public sealed partial class RenderPipeline
                 if (Running != pipeline || !Gpu.Ready || !renderer.IsAlive || !drawn.IsAlive)
                     yield break;
                 pipeline.lights.ChooseAll();
+                // Posed again: a frame between two parts may have posed it from another copy, one that has landed
+                // from the workers since.
+                if (MeshOf(renderer) is not { } mesh)
+                    yield break;
+                drawn = CoarseMesh.For(mesh, Quality.Settings.CoarseAbove);
+                posed = pipeline.PoseForWarming(renderer, ref drawn, renderer.WorldBounds);
                 pipeline.WarmDraw(
                     renderer,
                     drawn,
@@ -321,12 +327,7 @@ public sealed partial class RenderPipeline
             for (var level = 1; level <= CoarseMesh.ReducedLevels; level++)
                 CoarseMesh.Reduced(drawn, level, wait: waitForReduced, reducers: reducers);
         var bounds = r.WorldBounds;
-        if (r is SkinnedMeshRenderer { Mesh.IsSkinned: true } skinned)
-        {
-            drawn = PosedFor(r, drawn, bounds);
-            ReadyPose(skinned, drawn);
-            posed = SkinnedUpload.Of(skinned);
-        }
+        posed = PoseForWarming(r, ref drawn, bounds);
         reach = lights.Reaching(bounds.Center, bounds.Extents, r.Object.Layer);
         if (r is MeshRenderer)
             reach = FitToTriangles(r, drawn, reach, warming: true);
@@ -358,6 +359,17 @@ public sealed partial class RenderPipeline
     {
         for (var p = 0; p < shader.Source.Passes.Count; p++)
             shader.Program(p, key);
+    }
+
+    // A skinned renderer posed from the copy of its mesh that the first camera to see it would pose it from, for the
+    // warm draws; none for one that isn't skinned.
+    private SkinnedUpload? PoseForWarming(Renderer r, ref Mesh drawn, Bounds bounds)
+    {
+        if (r is not SkinnedMeshRenderer { Mesh.IsSkinned: true } skinned)
+            return null;
+        drawn = PosedFor(r, drawn, bounds);
+        ReadyPose(skinned, drawn);
+        return SkinnedUpload.Of(skinned);
     }
 
     // The copy that the first camera to see the renderer would pose it from, its copies made as warming makes them:
