@@ -54,6 +54,12 @@ public sealed partial class RenderPipeline
         var groups = new Dictionary<(RegisteredShader, ulong, Mesh, int, int), Group>();
         if (pipeline.WarmOne(renderer, material, groups, []))
             Shaders.Find(BuiltInShaders.ShadowCaster)!.Program(0, 0);
+        SendTexturesOf(renderer, material);
+    }
+
+    // The textures of the material a renderer is warmed with, or of its own materials.
+    private static void SendTexturesOf(Renderer renderer, Material? material)
+    {
         if (material is not null)
             SendTextures(material);
         else
@@ -265,12 +271,7 @@ public sealed partial class RenderPipeline
             yield break;
         if (caster)
             Shaders.Find(BuiltInShaders.ShadowCaster)!.Program(0, 0);
-        if (material is not null)
-            SendTextures(material);
-        else
-            foreach (var m in renderer.Materials)
-                if (m is not null)
-                    SendTextures(m);
+        SendTexturesOf(renderer, material);
         yield return true;
         var met = new HashSet<WarmState>();
         Func<int, Material> materialOf = s =>
