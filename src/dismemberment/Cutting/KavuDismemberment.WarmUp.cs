@@ -55,8 +55,10 @@ public sealed partial class KavuDismemberment
                 RenderPipeline.SendTextures(cap);
                 yield return split;
             }
-            RenderPipeline.Warm(renderer, cap);
-            yield return split;
+            // Its submeshes' draws under the cap a part each: together they cost a software rasteriser's empty
+            // store half a second.
+            foreach (var _ in RenderPipeline.WarmInParts(renderer, cap))
+                yield return split;
         }
     }
 

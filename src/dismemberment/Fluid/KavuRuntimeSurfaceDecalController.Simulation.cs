@@ -30,6 +30,11 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         // last looked at, and the sources it knew then.
         public bool[]? regionTiles;
         public readonly List<PixelRect> regionRuns = [];
+
+        // The region's tiles as the kernels read them, one group a tile, made again whenever the region grows.
+        public StructuredBuffer? tileBuffer;
+        public TileOrigin[]? tileOrigins;
+        public int regionTileCount;
         public readonly List<PixelRect> regionSeeds = [];
         public int regionTexels;
         public int stepsSinceScan;
@@ -171,6 +176,9 @@ public sealed partial class KavuRuntimeSurfaceDecalController
             if (s.ownsMesh)
                 s.mesh?.Destroy();
         binding.sources.Clear();
+        binding.tileBuffer?.Destroy();
+        binding.tileBuffer = null;
+        binding.regionTileCount = 0;
         foreach (
             var t in new[]
             {
@@ -373,9 +381,9 @@ public sealed partial class KavuRuntimeSurfaceDecalController
             if (effect.state == RuntimeDecalState.Emitting && !effect.stopRequested)
             {
                 RenderInjection(binding);
-                DispatchInjection(binding, profile, step, region);
+                DispatchInjection(binding, profile, step);
             }
-            DispatchFlow(binding, profile, step, region);
+            DispatchFlow(binding, profile, step);
             binding.simulationAccumulator -= step;
             MarkFilmDirty(context, region);
             binding.stepped = true;
@@ -509,28 +517,18 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         b.breakupKey = key;
     }
 
-    private void DispatchInRegion(int kernel, List<PixelRect> region)
+    // One dispatch over every tile of the binding's step region, a thread group a tile.
+    private void DispatchInRegion(int kernel, FluidBinding b)
     {
+        if (b.regionTileCount == 0 || b.tileBuffer is null)
+            return;
         var c = fluidCompute!;
-        foreach (var r in region)
-        {
-            c.SetInts("_Origin", r.X, r.Y);
-            c.SetInts("_RegionEnd", r.X + r.Width, r.Y + r.Height);
-            c.Dispatch(
-                kernel,
-                ComputePrograms.GroupsFor(r.Width),
-                ComputePrograms.GroupsFor(r.Height),
-                1
-            );
-        }
+        c.SetBuffer(kernel, "_RegionTiles", b.tileBuffer);
+        c.SetInt("_TileCount", b.regionTileCount);
+        c.Dispatch(kernel, b.regionTileCount, 1, 1);
     }
 
-    private void DispatchInjection(
-        FluidBinding b,
-        KavuSurfaceFluidProfile p,
-        float step,
-        List<PixelRect> region
-    )
+    private void DispatchInjection(FluidBinding b, KavuSurfaceFluidProfile p, float step)
     {
         var c = fluidCompute!;
         var context = b.context;
@@ -543,28 +541,18 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         c.SetTexture(k, "_SpeedWrite", b.NextSpeed);
         c.SetTexture(k, "_SurfaceFlow", context.surfaceFlow);
         c.SetTexture(k, "_Injection", context.injection);
-        DispatchInRegion(k, region);
+        DispatchInRegion(k, b);
         b.Swap();
     }
 
-    private void DispatchFlow(
-        FluidBinding b,
-        KavuSurfaceFluidProfile p,
-        float step,
-        List<PixelRect> region
-    )
+    private void DispatchFlow(FluidBinding b, KavuSurfaceFluidProfile p, float step)
     {
-        DispatchFlux(b, p, step, region);
-        DispatchApply(b, region);
+        DispatchFlux(b, p, step);
+        DispatchApply(b);
     }
 
     // The flux out of each texel, from the state both kernels read.
-    private void DispatchFlux(
-        FluidBinding b,
-        KavuSurfaceFluidProfile p,
-        float step,
-        List<PixelRect> region
-    )
+    private void DispatchFlux(FluidBinding b, KavuSurfaceFluidProfile p, float step)
     {
         var c = fluidCompute!;
         var context = b.context;
@@ -582,16 +570,16 @@ public sealed partial class KavuRuntimeSurfaceDecalController
             c.SetTexture(k, "_Breakup", b.breakup);
             c.SetTexture(k, "_Route", context.route);
         }
-        DispatchInRegion(fluxKernel, region);
+        DispatchInRegion(fluxKernel, b);
     }
 
     // The next state from the flux the last DispatchFlux wrote.
-    private void DispatchApply(FluidBinding b, List<PixelRect> region)
+    private void DispatchApply(FluidBinding b)
     {
         var c = fluidCompute!;
         c.SetTexture(applyKernel, "_StateWrite", b.Next);
         c.SetTexture(applyKernel, "_SpeedWrite", b.NextSpeed);
-        DispatchInRegion(applyKernel, region);
+        DispatchInRegion(applyKernel, b);
         b.Swap();
     }
 }

@@ -34,7 +34,14 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         if (b.wholeContext)
         {
             if (b.regionRuns.Count == 0)
+            {
+                var (tx, ty) = TilesOf(c);
+                b.regionTiles = new bool[tx * ty];
+                Array.Fill(b.regionTiles, true);
+                MakeRuns(b);
+                b.regionRuns.Clear();
                 b.regionRuns.Add(PixelRect.Whole(c.simulationWidth, c.simulationHeight));
+            }
             return b.regionRuns;
         }
         if (
@@ -173,6 +180,30 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         b.regionTexels = 0;
         foreach (var run in b.regionRuns)
             b.regionTexels += run.Width * run.Height;
+        UploadTiles(b, tx, ty);
+    }
+
+    /// <summary>The first texel of a tile of the step region, as the kernels read it.</summary>
+    internal readonly record struct TileOrigin(int X, int Y);
+
+    // The marked tiles, row by row from the bottom, in the order the kernels take them: one thread group a tile.
+    private static void UploadTiles(FluidBinding b, int tx, int ty)
+    {
+        var tiles = b.regionTiles!;
+        if (b.tileOrigins is null || b.tileOrigins.Length != tx * ty)
+            b.tileOrigins = new TileOrigin[tx * ty];
+        var n = 0;
+        for (var i = 0; i < tiles.Length; i++)
+            if (tiles[i])
+                b.tileOrigins[n++] = new TileOrigin(i % tx * RegionTile, i / tx * RegionTile);
+        if (n == 0)
+        {
+            b.regionTileCount = 0;
+            return;
+        }
+        b.tileBuffer ??= new StructuredBuffer(tx * ty, 2 * sizeof(int), "Kavu Fluid Region Tiles");
+        b.tileBuffer.SetData<TileOrigin>(b.tileOrigins.AsSpan(0, n));
+        b.regionTileCount = n;
     }
 
     /// <summary>

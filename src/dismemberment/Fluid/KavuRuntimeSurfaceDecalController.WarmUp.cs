@@ -61,9 +61,24 @@ public sealed partial class KavuRuntimeSurfaceDecalController
             },
             () => Run(() => DispatchRoutes(context)),
             () => Run(() => RenderInjection(binding!)),
-            () => Run(() => DispatchInjection(binding!, profile, step, StepRegion(binding!))),
-            () => Run(() => DispatchFlux(binding!, profile, step, StepRegion(binding!))),
-            () => Run(() => DispatchApply(binding!, StepRegion(binding!))),
+            () =>
+                Run(() =>
+                {
+                    StepRegion(binding!);
+                    DispatchInjection(binding!, profile, step);
+                }),
+            () =>
+                Run(() =>
+                {
+                    StepRegion(binding!);
+                    DispatchFlux(binding!, profile, step);
+                }),
+            () =>
+                Run(() =>
+                {
+                    StepRegion(binding!);
+                    DispatchApply(binding!);
+                }),
             () =>
             {
                 // The atlas copies and their composite, which binds them; the figure shows its atlases again

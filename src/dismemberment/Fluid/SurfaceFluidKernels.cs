@@ -26,9 +26,11 @@ internal static class SurfaceFluidKernels
     public const string Glsl = """
         uniform ivec2 _Dimensions;
         #if defined(KERNEL_CSInject) || defined(KERNEL_CSFlux) || defined(KERNEL_CSApply)
-        // The steps run over the region where film is or may arrive: its first texel and the one past its last.
-        uniform ivec2 _Origin;
-        uniform ivec2 _RegionEnd;
+        // The steps run over the region where film is or may arrive, as a list of tiles of one thread group each
+        // (their first texels, x then y), a group a tile in the order dispatched: one dispatch covers a region of any
+        // shape, where a dispatch a rectangle cost a software rasteriser far more in dispatches than in texels.
+        layout(std430) readonly buffer _RegionTiles { int _TileOrigins[]; };
+        uniform int _TileCount;
         #endif
         uniform float _DeltaTime;
         uniform float _FallSpeed;
@@ -86,6 +88,18 @@ internal static class SurfaceFluidKernels
         #endif
 
         bool inside(ivec2 p) { return p.x >= 0 && p.y >= 0 && p.x < _Dimensions.x && p.y < _Dimensions.y; }
+
+        #if defined(KERNEL_CSInject) || defined(KERNEL_CSFlux) || defined(KERNEL_CSApply)
+        // This thread's texel of the region, false past its tiles or the texture's edge.
+        bool regionTexel(out ivec2 p)
+        {
+            int t = int(gl_WorkGroupID.y * gl_NumWorkGroups.x + gl_WorkGroupID.x);
+            p = ivec2(-1);
+            if (t >= _TileCount) return false;
+            p = ivec2(_TileOrigins[2 * t], _TileOrigins[2 * t + 1]) + ivec2(gl_LocalInvocationID.xy);
+            return inside(p);
+        }
+        #endif
 
         #if defined(KERNEL_CSBreakup)
         uint hash(uvec3 v)
@@ -219,8 +233,8 @@ internal static class SurfaceFluidKernels
         #if defined(KERNEL_CSInject)
         void main()
         {
-            ivec2 p = ivec2(gl_GlobalInvocationID.xy) + _Origin;
-            if (!inside(p) || p.x >= _RegionEnd.x || p.y >= _RegionEnd.y) return;
+            ivec2 p;
+            if (!regionTexel(p)) return;
             vec4 s = texelFetch(_StateRead, p, 0);
             float v = texelFetch(_SpeedRead, p, 0).r;
             vec4 inj = texelFetch(_Injection, p, 0);
@@ -294,8 +308,8 @@ internal static class SurfaceFluidKernels
         #if defined(KERNEL_CSFlux)
         void main()
         {
-            ivec2 p = ivec2(gl_GlobalInvocationID.xy) + _Origin;
-            if (!inside(p) || p.x >= _RegionEnd.x || p.y >= _RegionEnd.y) return;
+            ivec2 p;
+            if (!regionTexel(p)) return;
             vec4 s = texelFetch(_StateRead, p, 0);
             float v = texelFetch(_SpeedRead, p, 0).r;
             vec4 flow = texelFetch(_SurfaceFlow, p, 0);
@@ -329,8 +343,8 @@ internal static class SurfaceFluidKernels
 
         void main()
         {
-            ivec2 p = ivec2(gl_GlobalInvocationID.xy) + _Origin;
-            if (!inside(p) || p.x >= _RegionEnd.x || p.y >= _RegionEnd.y) return;
+            ivec2 p;
+            if (!regionTexel(p)) return;
             vec4 s = texelFetch(_StateRead, p, 0);
             float v = texelFetch(_SpeedRead, p, 0).r;
             vec4 flow = texelFetch(_SurfaceFlow, p, 0);

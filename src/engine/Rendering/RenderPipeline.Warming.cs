@@ -54,6 +54,12 @@ public sealed partial class RenderPipeline
         var groups = new Dictionary<(RegisteredShader, ulong, Mesh, int, int), Group>();
         if (pipeline.WarmOne(renderer, material, groups, []))
             Shaders.Find(BuiltInShaders.ShadowCaster)!.Program(0, 0);
+        SendTexturesOf(renderer, material);
+    }
+
+    // The textures of the material a renderer is warmed with, or of its own materials.
+    private static void SendTexturesOf(Renderer renderer, Material? material)
+    {
         if (material is not null)
             SendTextures(material);
         else
@@ -221,26 +227,111 @@ public sealed partial class RenderPipeline
         HashSet<WarmState> met
     )
     {
+        if (
+            !WarmVariants(
+                r,
+                instead,
+                groups,
+                true,
+                out var drawn,
+                out var posed,
+                out var reach,
+                out var caster
+            )
+        )
+            return false;
+        WarmDraw(r, drawn, s => instead ?? materials.MaterialOf(r, s), posed, reach, met);
+        return caster;
+    }
+
+    /// <summary>
+    /// <see cref="Warm"/> a part at each step: the variants and the textures, then each submesh's warm draws into
+    /// the cameras' pictures and its casts, each of which may cost a software rasteriser's empty store a hundred
+    /// milliseconds and more, so that a caller may take one a frame. The reduced copies of its mesh are begun on the
+    /// workers, not waited for. The renderer is to be left as it is until it is over; it stops early when the
+    /// renderer is gone or the pipeline is no longer the one running.
+    /// </summary>
+    public static IEnumerable<bool> WarmInParts(Renderer renderer, Material? material = null)
+    {
+        if (Running is not { } pipeline || !Gpu.Ready)
+            yield break;
+        pipeline.lights.ChooseAll();
+        if (
+            !pipeline.WarmVariants(
+                renderer,
+                material,
+                [],
+                false,
+                out var drawn,
+                out var posed,
+                out var reach,
+                out var caster
+            )
+        )
+            yield break;
+        if (caster)
+            Shaders.Find(BuiltInShaders.ShadowCaster)!.Program(0, 0);
+        SendTexturesOf(renderer, material);
+        yield return true;
+        var met = new HashSet<WarmState>();
+        Func<int, Material> materialOf = s =>
+            material ?? pipeline.materials.MaterialOf(renderer, s);
+        for (var s = 0; s < drawn.SubMeshCount; s++)
+            foreach (var part in caster ? BothParts : PicturesAlone)
+            {
+                if (Running != pipeline || !Gpu.Ready || !renderer.IsAlive || !drawn.IsAlive)
+                    yield break;
+                pipeline.lights.ChooseAll();
+                // Posed again: a frame between two parts may have posed it from another copy, one that has landed
+                // from the workers since.
+                if (MeshOf(renderer) is not { } mesh)
+                    yield break;
+                drawn = CoarseMesh.For(mesh, Quality.Settings.CoarseAbove);
+                posed = pipeline.PoseForWarming(renderer, ref drawn, renderer.WorldBounds);
+                pipeline.WarmDraw(
+                    renderer,
+                    drawn,
+                    materialOf,
+                    posed,
+                    reach,
+                    met,
+                    only: s,
+                    parts: part
+                );
+                yield return true;
+            }
+    }
+
+    // The variants the renderer is drawn with under the scene's lights, compiled, and what its warm draws draw: the
+    // copy of its mesh the first camera would draw, its pose, and the lights that reach it.
+    private bool WarmVariants(
+        Renderer r,
+        Material? instead,
+        Dictionary<(RegisteredShader, ulong, Mesh, int, int), Group> groups,
+        bool waitForReduced,
+        out Mesh drawn,
+        out SkinnedUpload? posed,
+        out int reach,
+        out bool caster
+    )
+    {
+        drawn = null!;
+        posed = null;
+        reach = 0;
+        caster = false;
         var mesh = MeshOf(r);
         if (mesh is null)
             return false;
-        var drawn = CoarseMesh.For(mesh, Quality.Settings.CoarseAbove);
+        drawn = CoarseMesh.For(mesh, Quality.Settings.CoarseAbove);
         // Its reduced copies too, so that none is made in the middle of play as the view moves.
         if (Quality.Settings.PixelsPerTriangle > 0)
             for (var level = 1; level <= CoarseMesh.ReducedLevels; level++)
-                CoarseMesh.Reduced(drawn, level, reducers: reducers);
+                CoarseMesh.Reduced(drawn, level, wait: waitForReduced, reducers: reducers);
         var bounds = r.WorldBounds;
-        SkinnedUpload? posed = null;
-        if (r is SkinnedMeshRenderer { Mesh.IsSkinned: true } skinned)
-        {
-            drawn = PosedFor(r, drawn, bounds);
-            ReadyPose(skinned, drawn);
-            posed = SkinnedUpload.Of(skinned);
-        }
-        int reach = lights.Reaching(bounds.Center, bounds.Extents, r.Object.Layer);
+        posed = PoseForWarming(r, ref drawn, bounds);
+        reach = lights.Reaching(bounds.Center, bounds.Extents, r.Object.Layer);
         if (r is MeshRenderer)
             reach = FitToTriangles(r, drawn, reach, warming: true);
-        var caster = false;
         for (var s = 0; s < mesh.SubMeshCount; s++)
         {
             var facts = materials.FactsOf(instead ?? materials.MaterialOf(r, s));
@@ -262,14 +353,24 @@ public sealed partial class RenderPipeline
                 : new Group(reach, r, reach, drawn);
             caster |= r.CastShadows && lights.Shadows;
         }
-        WarmDraw(r, drawn, s => instead ?? materials.MaterialOf(r, s), posed, reach, met);
-        return caster;
+        return true;
     }
 
     private static void WarmVariant(RegisteredShader shader, ulong key)
     {
         for (var p = 0; p < shader.Source.Passes.Count; p++)
             shader.Program(p, key);
+    }
+
+    // A skinned renderer posed from the copy of its mesh that the first camera to see it would pose it from, for the
+    // warm draws; none for one that isn't skinned.
+    private SkinnedUpload? PoseForWarming(Renderer r, ref Mesh drawn, Bounds bounds)
+    {
+        if (r is not SkinnedMeshRenderer { Mesh.IsSkinned: true } skinned)
+            return null;
+        drawn = PosedFor(r, drawn, bounds);
+        ReadyPose(skinned, drawn);
+        return SkinnedUpload.Of(skinned);
     }
 
     // The copy that the first camera to see the renderer would pose it from, its copies made as warming makes them:

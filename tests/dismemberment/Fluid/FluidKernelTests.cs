@@ -19,10 +19,14 @@ public sealed class FluidKernelTests(DrawingHost screen) : SurfaceTest, IClassFi
     // Every target a test makes is freed when it ends, so that none lingers into a later test's count.
     private readonly List<RenderTarget> made = [];
 
+    // The steps' region, here every tile of the texture in the order a dispatch over it takes them.
+    private StructuredBuffer? tiles;
+
     public override void Dispose()
     {
         foreach (var t in made)
             t.Destroy();
+        tiles?.Destroy();
         base.Dispose();
     }
 
@@ -53,12 +57,23 @@ public sealed class FluidKernelTests(DrawingHost screen) : SurfaceTest, IClassFi
     private static float[] Slope(float metresPerTexel = 0.002f) =>
         Texels((x, _) => x == 0 ? Vector4.Zero : new Vector4(0, -1, 0.8f, metresPerTexel));
 
-    private static void SetProfile(ComputeProgram c, KavuSurfaceFluidProfile p, float step)
+    private void SetProfile(ComputeProgram c, KavuSurfaceFluidProfile p, float step)
     {
         c.SetInts("_Dimensions", W, H);
         // The steps run over a region of the texture: here the whole of it.
-        c.SetInts("_Origin", 0, 0);
-        c.SetInts("_RegionEnd", W, H);
+        var (tx, ty) = (ComputePrograms.GroupsFor(W), ComputePrograms.GroupsFor(H));
+        if (tiles is null)
+        {
+            tiles = new StructuredBuffer(tx * ty, 2 * sizeof(int), "Whole Region");
+            var origins = new KavuRuntimeSurfaceDecalController.TileOrigin[tx * ty];
+            const int size = ComputePrograms.GroupSize;
+            for (var i = 0; i < origins.Length; i++)
+                origins[i] = new(i % tx * size, i / tx * size);
+            tiles.SetData<KavuRuntimeSurfaceDecalController.TileOrigin>(origins);
+        }
+        foreach (var kernel in new[] { "CSInject", "CSFlux", "CSApply" })
+            c.SetBuffer(c.FindKernel(kernel), "_RegionTiles", tiles);
+        c.SetInt("_TileCount", tx * ty);
         c.SetFloat("_DeltaTime", step);
         c.SetFloat("_FallSpeed", p.fallSpeedMetersPerSecond);
         c.SetFloat("_Viscosity", p.viscosity);

@@ -137,6 +137,42 @@ public sealed class SurfaceFluidTests(DrawingHost screen) : SurfaceTest, IClassF
         );
     }
 
+    // A software rasteriser pays far more for each dispatch than for the texels in it: a step runs each of its kernels
+    // once over the whole of its region, however many rows of tiles the film spans, not once a row.
+    [Fact]
+    public void A_wound_s_step_runs_each_kernel_once_over_its_whole_region()
+    {
+        _ = host;
+        var (avatar, decals) = Figure();
+        var wound = ForearmWound(avatar);
+        var profile = KavuSurfaceFluidProfile.Blood(null);
+        profile.reduceRateWhenOffscreen = false;
+        Assert.True(decals.StartBleedFromDecal(wound.Stamp, profile, wound).IsValid);
+        Step(60);
+        var region = decals.SteppedTexels(0).Single();
+        // More than a row of tiles of the 512-texel solver: two rows at least.
+        Assert.True(
+            region > 16 * 512,
+            $"the region holds {region} texels, within one row of tiles"
+        );
+        var (dispatches, steps, fields, injections) = (
+            ComputePrograms.Dispatches,
+            decals.StepsTaken,
+            decals.SurfaceFieldsDrawn,
+            decals.InjectionsDrawn
+        );
+
+        Step(30);
+
+        steps = decals.StepsTaken - steps;
+        Assert.True(steps > 5, $"{steps} steps");
+        // A field's routes, a source's injection, and each step's flux and apply.
+        Assert.Equal(
+            decals.SurfaceFieldsDrawn - fields + decals.InjectionsDrawn - injections + 2 * steps,
+            ComputePrograms.Dispatches - dispatches
+        );
+    }
+
     // The same wound bled twice differs by a few tenths of a percent in a few texels of its front (half-float
     // state), so the texels are held to 1 % and the whole film to 0.1 %; a wound's mask leaking into another's
     // effect doubles that effect's film.

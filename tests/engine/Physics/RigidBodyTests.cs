@@ -194,6 +194,52 @@ public sealed class RigidBodyTests : EngineTest
         Assert.Equal(0, s2, 1f);
     }
 
+    // A joint binds its anchor and its angles' zero once, from the pose its bodies first step in; rebound, it takes
+    // them from the pose they hold at the next step. An arm bent and stretched while the bodies rode it is let go
+    // where it stands, not pulled back to the pose the joint was first bound in.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_rebound_joint_holds_its_bodies_where_they_stand_at_the_next_step(bool rebind)
+    {
+        Load(_ => { });
+        Physics.Gravity = Vector3.Zero;
+        var upper = new SceneObject("Upper");
+        upper.Add<BoxCollider>().Size = new Vector3(0.3f, 0.08f, 0.08f);
+        upper.Add<RigidBody>().IsKinematic = true;
+        var lower = new SceneObject("Lower");
+        lower.Transform.Position = new Vector3(0.3f, 0, 0);
+        lower.Add<BoxCollider>().Size = new Vector3(0.3f, 0.07f, 0.07f);
+        var body = lower.Add<RigidBody>();
+        body.IsKinematic = true;
+        var joint = lower.Add<SwingTwistJoint>();
+        joint.ConnectedBody = upper.Get<RigidBody>();
+        joint.Axis = Vector3.UnitY;
+        Step(3);
+        var moved = new Vector3(0.4f, 0.05f, 0);
+        var bent = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 30 * Mathx.Deg2Rad);
+        lower.Transform.SetPose(moved, bent);
+        Step(3);
+
+        if (rebind)
+            joint.Rebind();
+        body.IsKinematic = false;
+        Step(30);
+
+        var (twist, _, _) = joint.Angles();
+        var apart = Vector3.Distance(lower.Transform.Position, moved);
+        if (rebind)
+        {
+            Assert.True(apart < 1e-3f, $"the lower body moved {apart} m from where it stood");
+            Assert.Equal(0, twist, 1f);
+        }
+        else
+        {
+            Assert.True(apart > 0.05f, $"the lower body moved only {apart} m back");
+            Assert.Equal(30, twist, 3f);
+        }
+    }
+
     [Fact]
     public void A_joint_holds_its_anchor_and_stops_the_twist_at_its_limit()
     {

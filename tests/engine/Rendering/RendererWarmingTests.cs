@@ -37,32 +37,33 @@ public sealed class RendererWarmingTests(DrawingHost screen) : DrawingTest
         return Shaders.CompiledCount - before;
     }
 
+    public enum Warming
+    {
+        None,
+        Warmed,
+        WithTheMaterialToCome,
+        InPartsWithTheMaterialToCome,
+    }
+
     [Theory]
-    [InlineData(false, false, 1)]
-    [InlineData(true, false, 0)]
-    [InlineData(true, true, 0)]
-    public void A_warmed_renderer_s_first_frame_compiles_nothing(
-        bool warm,
-        bool warmWithTheMaterialToCome,
-        int compiled
-    )
+    [InlineData(Warming.None, 1)]
+    [InlineData(Warming.Warmed, 0)]
+    [InlineData(Warming.WithTheMaterialToCome, 0)]
+    [InlineData(Warming.InPartsWithTheMaterialToCome, 0)]
+    public void A_warmed_renderer_s_first_frame_compiles_nothing(Warming warming, int compiled)
     {
         DarkCamera(new Vector3(0, 0, -3));
         NextFrame(screen);
         var quad = Primitives.Quad();
         var renderer = quad.Get<MeshRenderer>()!;
         var material = new Material(RegisterFlat());
-        if (warmWithTheMaterialToCome)
-        {
+        if (warming == Warming.WithTheMaterialToCome)
             RenderPipeline.Warm(renderer, material);
-            renderer.Material = material;
-        }
-        else
-        {
-            renderer.Material = material;
-            if (warm)
-                RenderPipeline.Warm(renderer);
-        }
+        if (warming == Warming.InPartsWithTheMaterialToCome)
+            Assert.True(RenderPipeline.WarmInParts(renderer, material).Count() > 1);
+        renderer.Material = material;
+        if (warming == Warming.Warmed)
+            RenderPipeline.Warm(renderer);
         Assert.Equal(compiled, CompiledByNextFrame());
     }
 
