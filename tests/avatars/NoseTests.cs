@@ -302,6 +302,37 @@ public sealed class NoseTests : AvatarTest
         Assert.True(worst.Degrees < 30, $"{race}: {worst.Degrees:F0}° a row, {worst.Where}");
     }
 
+    [Theory]
+    [InlineData("Male")]
+    [InlineData("Female")]
+    public void The_tip_s_sides_turn_to_the_light_clear_of_the_wing_s_crease(string race)
+    {
+        var a = BodyAt(race, MeshDetailLevel.High);
+        var h = new HeadShape(a);
+        var worst = (Degrees: 0f, Where: "");
+        foreach (var (face, sculpt) in EveryFace(race, a))
+        {
+            // Over the tip's sides, 3 to 6 mm out from the middle and from a millimetre under the tip to 4 mm over
+            // it: how far the skin's normal turns aside. The wing's crease run on round its inner side over the tip
+            // turns them by nearly 80°, and in three-quarter view the far one reads as a dark band inside the tip's
+            // outline, the near one as a dark nose on the low tier.
+            foreach (var side in new[] { -1f, 1f })
+                for (var x = 0.003f; x <= 0.0061f; x += 0.0005f)
+                for (var dy = -0.001f; dy <= 0.0041f; dy += 0.0005f)
+                {
+                    var (t, w) = Place(sculpt, a, side * x, h.NoseTipY + dy);
+                    var n = sculpt.NormalAt(t, w);
+                    var turn = MathF.Atan2(side * n.X, n.Z) * 180 / MathF.PI;
+                    if (turn > worst.Degrees)
+                        worst = (
+                            turn,
+                            $"{face} at {side * x * 1000:F1} mm across, {dy * 1000:F1} mm over the tip"
+                        );
+                }
+        }
+        Assert.True(worst.Degrees < 70, $"{race}: {worst.Degrees:F0}° aside, {worst.Where}");
+    }
+
     // The sculpt of the race's own face and of each of its faces.
     private static IEnumerable<(string Face, HeadSculpt Sculpt)> EveryFace(string race, Anatomy a)
     {
