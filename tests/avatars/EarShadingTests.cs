@@ -115,6 +115,60 @@ public sealed class EarShadingTests : AvatarTest
         Assert.True(Mean("bowl", x => x.Lit) <= 0.6f * Mean("groove", x => x.Lit), said);
     }
 
+    [Theory]
+    [InlineData("Male", "face_m_0", 0)]
+    [InlineData("Female", "face_f_1", 0)]
+    [InlineData("Male", "face_m_0", 4)]
+    public void The_ear_s_rim_is_as_warm_as_the_cheek(string race, string face, int skin)
+    {
+        var a = BodyAt(race, MeshDetailLevel.High);
+        var h = new HeadShape(a);
+        var avatar = Spawn(race, [face, "underwear_" + race[0].ToString().ToLowerInvariant()]);
+        avatar.SetColor("Skin", ColorTables.Skin.Colors[skin]);
+        avatar.BuildCharacter();
+        Assert.InRange(StepUntilBuilt(300, avatar), 1, 300);
+        var head = new DrawnHead(avatar.Data!, a, race, face);
+        avatar.Object.Destroy();
+        var (mesh, positions) = (head.Mesh, head.Positions);
+        var tris = mesh.SubMeshes[0];
+        // The drawn colour's green over its red, lower the warmer: over the right ear's rim, and over the cheek's
+        // apple under the eye. A rim of the skin's own tone is paler than the flushed cheek, and on the fairest skin
+        // the ear reads nearly white beside the face.
+        var (rim, cheek) = (new List<float>(), new List<float>());
+        for (var k = 0; k < tris.Length; k += 3)
+        {
+            var (i0, i1, i2) = (tris[k], tris[k + 1], tris[k + 2]);
+            var chart = mesh.Paint[i0].Chart;
+            var w = new Vector3(1, 1, 1) / 3;
+            var q = (positions[i0] + positions[i1] + positions[i2]) / 3 - a.SkullCentre;
+            var (c, _) = head.At(i0, i1, i2, w);
+            var warmth = c.G / MathF.Max(1f, c.R);
+            if (EarRelief.IsEar(chart) && q.X > 0)
+            {
+                var local =
+                    (mesh.Paint[i0].Local + mesh.Paint[i1].Local + mesh.Paint[i2].Local) / 3;
+                var (sin, cos) = MathF.SinCos(local.Y * MathF.PI * 2);
+                var v = 2 * local.X - 1;
+                var f = new Vector2(cos * MathF.Sqrt(MathF.Max(0, 1 - v * v)), v);
+                if (sin > 0.5f && f.Y > 0.2f && f.Length() is > 0.82f and < 0.95f)
+                    rim.Add(warmth);
+            }
+            else if (
+                chart == 0
+                && q.Z > 0
+                && MathF.Abs(q.X - a.Skull.X * 0.6f) < 0.008f
+                && MathF.Abs(q.Y - h.EyeY + 0.028f) < 0.008f
+            )
+                cheek.Add(warmth);
+        }
+        Assert.NotEmpty(rim);
+        Assert.NotEmpty(cheek);
+        Assert.True(
+            rim.Average() <= cheek.Average(),
+            $"{race} {face} skin {skin}: green over red {rim.Average():F3} on the rim, {cheek.Average():F3} on the cheek"
+        );
+    }
+
     private static float Luma(float r, float g, float b) =>
         0.2126f * Linear(r) + 0.7152f * Linear(g) + 0.0722f * Linear(b);
 

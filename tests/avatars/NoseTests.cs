@@ -238,30 +238,12 @@ public sealed class NoseTests : AvatarTest
     [InlineData("Female")]
     public void Under_each_wing_its_foot_meets_the_lip_without_a_step(string race)
     {
-        var a = BodyAt(race, MeshDetailLevel.High);
-        var h = new HeadShape(a);
-        var worst = (Degrees: 0f, Where: "");
-        foreach (var (face, sculpt) in EveryFace(race, a))
-        {
-            // Under the wing, from the nostril's sill out to below the wing's outer side, where its foot meets the
-            // lip: how far the skin's normal turns out to the side. A crease there leaves a step whose wall faces
-            // out and down, over half a right angle aside, and in three-quarter view, turned from the lights, it reads as
-            // a grey line from the far nostril down to the lip.
-            foreach (var side in new[] { -1f, 1f })
-                for (var x = 0.008f; x <= 0.0121f; x += 0.001f)
-                for (var dy = -0.009f; dy >= -0.0116f; dy -= 0.001f)
-                {
-                    var (t, w) = Place(sculpt, a, side * x, h.NoseTipY + dy);
-                    var n = sculpt.NormalAt(t, w);
-                    var turn = MathF.Atan2(side * n.X, n.Z) * 180 / MathF.PI;
-                    if (turn > worst.Degrees)
-                        worst = (
-                            turn,
-                            $"{face} at {side * x * 1000:F0} mm across, {dy * 1000:F1} mm under the tip"
-                        );
-                }
-        }
-        Assert.True(worst.Degrees < 40, $"{race}: {worst.Degrees:F0}° aside, {worst.Where}");
+        // Under the wing, from the nostril's sill out to below the wing's outer side, where its foot meets the
+        // lip: how far the skin's normal turns out to the side. A crease there leaves a step whose wall faces
+        // out and down, over half a right angle aside, and in three-quarter view, turned from the lights, it reads as
+        // a grey line from the far nostril down to the lip.
+        var (degrees, where) = MostAside(race, 0.008f, 0.0121f, 0.001f, -0.011f, -0.0089f);
+        Assert.True(degrees < 40, $"{race}: {degrees:F0}° aside, {where}");
     }
 
     [Theory]
@@ -300,6 +282,51 @@ public sealed class NoseTests : AvatarTest
             }
         }
         Assert.True(worst.Degrees < 30, $"{race}: {worst.Degrees:F0}° a row, {worst.Where}");
+    }
+
+    [Theory]
+    [InlineData("Male")]
+    [InlineData("Female")]
+    public void The_tip_s_sides_turn_to_the_light_clear_of_the_wing_s_crease(string race)
+    {
+        // Over the tip's sides, 3 to 6 mm out from the middle and from a millimetre under the tip to 4 mm over it:
+        // how far the skin's normal turns aside. The wing's crease run on round its inner side over the tip turns
+        // them by nearly 80°, and in three-quarter view the far one reads as a dark band inside the tip's outline,
+        // the near one as a dark nose on the low tier.
+        var (degrees, where) = MostAside(race, 0.003f, 0.0061f, 0.0005f, -0.001f, 0.0041f);
+        Assert.True(degrees < 70, $"{race}: {degrees:F0}° aside, {where}");
+    }
+
+    // The most the sculpt's normal turns out to the side over the race's faces, on either side of the face, from
+    // one distance out from its middle to another and from one height over the nose's tip to another (metres), at
+    // even steps.
+    private static (float Degrees, string Where) MostAside(
+        string race,
+        float fromX,
+        float toX,
+        float step,
+        float fromY,
+        float toY
+    )
+    {
+        var a = BodyAt(race, MeshDetailLevel.High);
+        var h = new HeadShape(a);
+        var worst = (Degrees: 0f, Where: "");
+        foreach (var (face, sculpt) in EveryFace(race, a))
+        foreach (var side in new[] { -1f, 1f })
+            for (var x = fromX; x <= toX; x += step)
+            for (var dy = fromY; dy <= toY; dy += step)
+            {
+                var (t, w) = Place(sculpt, a, side * x, h.NoseTipY + dy);
+                var n = sculpt.NormalAt(t, w);
+                var turn = MathF.Atan2(side * n.X, n.Z) * 180 / MathF.PI;
+                if (turn > worst.Degrees)
+                    worst = (
+                        turn,
+                        $"{face} at {side * x * 1000:F1} mm across, {dy * 1000:F1} mm from the tip"
+                    );
+            }
+        return worst;
     }
 
     // The sculpt of the race's own face and of each of its faces.

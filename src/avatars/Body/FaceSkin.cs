@@ -256,11 +256,13 @@ public static class FaceSkin
             return Lid(a, p, base_, p.Chart % 3 == 2);
         // The whole ear warmer than the face, as it is thin and the light shows red through it, and its hollows (the
         // bowl, the groove under the rim) warmer and darker still, from the ear's own relief; the rim and the
-        // shell between stay the skin's, so the colour follows the form. Tinted over the whole outer face by the
-        // shell's normal, the ear read as one dark mauve cut-out.
+        // shell between keep the skin's lightness, so the colour follows the form. Tinted over the whole outer face
+        // by the shell's normal, the ear read as one dark mauve cut-out. The warmth takes red above the skin's own
+        // (the head's headroom holds it) rather than only green and blue away: left as pale as the skin's own tone,
+        // the rim was paler than the cheek's flush, and the fairest skin's ear read nearly white beside the face.
         var relief = new EarRelief(MathF.Sign(p.Position.X - a.SkullCentre.X), a.Female);
         var hollow = relief.Hollow(p.Local);
-        var warm = SkinPainters.Mix(base_.Color, new Color(1.0f, 0.84f, 0.78f), 0.3f);
+        var warm = SkinPainters.Mix(base_.Color, new Color(1.2f, 0.86f, 0.8f), 0.5f);
         return new Paint(
             SkinPainters.Mix(warm, new Color(0.8f, 0.56f, 0.46f), hollow),
             base_.Height - hollow * 0.001f

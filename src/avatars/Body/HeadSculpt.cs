@@ -546,7 +546,7 @@ public sealed class HeadSculpt
         var dx = ax - 0.0125f;
         var round = MathF.Sqrt(dx * dx + dy * dy);
         var outside =
-            SkinPainters.Soft((dx + 0.004f) / 0.004f + Math.Max(0, dy) / 0.003f, 1)
+            SkinPainters.Soft((dx / MathF.Max(round, 1e-5f) - WingCreaseEnds) / WingCreaseFades, 1)
             * SkinPainters.Soft(
                 (dx + 0.6f * Math.Min(0, dy)) / 0.0083f + Math.Max(0, dy) / 0.003f + 0.2f,
                 0.4f
@@ -554,6 +554,13 @@ public sealed class HeadSculpt
         return 0.0006f * G(round, 0, 0.005f, 1)
             - 0.0017f * G(round - 0.0083f, 0, 0.0026f, 1) * outside;
     }
+
+    // Where the crease round the wing ends on its inner side, as the cosine of its way round from the wing's outer
+    // side (135°), and over how much of that cosine it comes in (by 115°, over the wing's top, where it meets the
+    // nose's side): run on round towards the tip, its wall turned the tip's sides nearly 80° aside, which in
+    // three-quarter view read as a dark band inside the tip's outline.
+    private const float WingCreaseEnds = -0.71f;
+    private const float WingCreaseFades = 0.29f;
 
     // The distance of a point from a segment (X), and how far to its side the point lies, outwards positive (Y).
     private static Vector2 Segment(Vector2 p, Vector2 from, Vector2 to)

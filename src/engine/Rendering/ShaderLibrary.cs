@@ -275,6 +275,11 @@ internal static class ShaderLibrary
             return c * (rolled / peak);
         }
 
+        #ifdef SKIN_LIGHT
+        // How much of a light a shadow on skin takes away.
+        const float engine_skin_shadow = 0.7;
+        #endif
+
         float engine_shadow(vec3 position, vec3 normal)
         {
         #ifdef SHADOWS
@@ -303,7 +308,14 @@ internal static class ShaderLibrary
             sum += texture(u_shadowMap, vec3(c.xy + vec2(0.5, 0.5) * texel, c.z));
             sum *= 0.25;
         #endif
+        #ifdef SKIN_LIGHT
+            // Light goes on under the skin into a shadow cast over it and comes out there, so skin's shadows are
+            // lighter than a hard surface's: the nose's across a cheek read as a crisp dark cut-out. One product a
+            // pixel, with the strength, in place of a wider filter's taps.
+            return mix(1.0, sum, u_shadowParams.y * engine_skin_shadow);
+        #else
             return mix(1.0, sum, u_shadowParams.y);
+        #endif
         #else
             return 1.0;
         #endif

@@ -82,6 +82,38 @@ public sealed class SkinLightTests(DrawingHost screen) : DrawingTest
     }
 
     [Fact]
+    public void A_shadow_on_skin_keeps_some_of_the_light_that_a_hard_surface_loses()
+    {
+        var camera = Setup();
+        var plain = new Vector3(-0.55f, 0, 0);
+        var skin = new Vector3(0.55f, 0, 0);
+        Ball(plain, 0, 0);
+        Ball(skin, 0.3f, 0);
+        // From above the camera, over a slab out of its sight that shades the balls' upper fronts.
+        var sun = AddLight(LightKind.Directional, new Vector3(0, 4, -4), new Vector3(0, -1, 1));
+        sun.CastsShadows = true;
+        var slab = Primitives.Cube();
+        slab.Transform.Position = new Vector3(0, 0.9f, -1);
+        slab.Transform.LocalScale = new Vector3(3, 0.05f, 0.4f);
+        slab.Get<MeshRenderer>()!.Material = Material.Lit("Slab", Color.Black, 0, 0);
+        (int R, int G, int B) Upper(Vector3 ball) => At(camera, Round(ball, 35, Vector3.UnitY));
+        slab.SetActive(false);
+        Draw();
+        var (openPlain, openSkin) = (Upper(plain), Upper(skin));
+        slab.SetActive(true);
+        // Where the tier draws shadows ahead, a caster's shadow is a frame behind its picture.
+        Draw();
+        Draw();
+        var (shadedPlain, shadedSkin) = (Upper(plain), Upper(skin));
+
+        var said =
+            $"open {openPlain} and {openSkin}, in the slab's shadow {shadedPlain} and {shadedSkin}";
+        Assert.True(openPlain.G > 100 && openSkin.G > 100, said);
+        Assert.True(shadedPlain.G < 10, said);
+        Assert.InRange(shadedSkin.G, openSkin.G / 5, openSkin.G * 2 / 3);
+    }
+
+    [Fact]
     public void Wrapped_light_reaches_past_the_terminator_in_the_red_that_came_through_the_skin()
     {
         var camera = Setup();
