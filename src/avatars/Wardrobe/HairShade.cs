@@ -77,9 +77,9 @@ internal sealed class HairShade
     private const float Reach = 0.009f;
 
     /// <summary>The ways round a point its horizon is looked for along, and the steps along each.</summary>
-    private const int Ways = 8;
+    private const int Ways = 6;
 
-    private const int Steps = 6;
+    private const int Steps = 5;
 
     /// <summary>The cells across each face of the cube: about a millimetre each over the skull.</summary>
     private const int Cells = 160;
