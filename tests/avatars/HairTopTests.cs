@@ -169,6 +169,80 @@ public sealed class HairTopTests : AvatarTest
         Assert.True(faults.Count == 0, $"{slot}: " + string.Join("; ", faults));
     }
 
+    [Theory]
+    [InlineData("male_hair_m_4")]
+    [InlineData("male_hair_m_1")]
+    public void A_lock_combed_under_the_edge_of_another_lies_in_its_shade(string slot)
+    {
+        var c = Anatomy.For("Male").SkullCentre;
+        var faults = new List<string>();
+        foreach (var level in new[] { MeshDetailLevel.Low, MeshDetailLevel.High })
+        {
+            var seen = HairSight.Of(slot, level);
+            // Straight down onto the top, a millimetre apart, in rows from the back to the brow and across. Where
+            // the hair met steps down from one lock to what lies under its edge, another lock or the cap, the
+            // tone beside the edge against the same surface's a little further from it: painted and lit alike,
+            // the top read as one even tone with the locks' outlines drawn on it.
+            var rows = new List<(Vector3 From, Vector3 Step)>();
+            foreach (var x in new[] { -0.04f, -0.02f, 0f, 0.02f })
+                rows.Add((c + new Vector3(x, 0.5f, -0.09f), new Vector3(0, 0, 0.001f)));
+            foreach (var z in new[] { -0.04f, 0f, 0.04f })
+                rows.Add((c + new Vector3(-0.08f, 0.5f, z), new Vector3(0.001f, 0, 0)));
+            var shade = new List<float>();
+            foreach (var (from, step) in rows)
+            {
+                var met = Enumerable
+                    .Range(0, 181)
+                    .Select(i =>
+                        seen.Hit(from + step * i, -Vector3.UnitY) is { } hit
+                        && seen.SeenAt(from + step * i, -Vector3.UnitY) is { } s
+                            ? (hit.Chart, Height: -hit.Distance, s.Tone)
+                            : ((int Chart, float Height, float Tone)?)null
+                    )
+                    .ToArray();
+                for (var i = 1; i < met.Length; i++)
+                {
+                    if (met[i - 1] is not { } a || met[i] is not { } b || a.Chart == b.Chart)
+                        continue;
+                    var (edge, way) =
+                        a.Height < b.Height - EdgeStep ? (i - 1, -1)
+                        : b.Height < a.Height - EdgeStep ? (i, 1)
+                        : (-1, 0);
+                    if (edge < 0)
+                        continue;
+                    var under = met[edge]!.Value.Chart;
+                    float? Tone(int from, int to)
+                    {
+                        var tones = new List<float>();
+                        for (var k = from; k <= to; k++)
+                            if (edge + way * k is var j && j >= 0 && j < met.Length)
+                            {
+                                if (met[j] is not { } m || m.Chart != under)
+                                    return null;
+                                tones.Add(m.Tone);
+                            }
+                        return tones.Count > 0 ? tones.Average() : null;
+                    }
+                    if (Tone(0, 1) is { } beside && Tone(6, 9) is { } open)
+                        shade.Add(beside / open);
+                }
+            }
+            var median = shade.Count > 0 ? shade.Order().ElementAt(shade.Count / 2) : 1;
+            if (shade.Count < 8 || median > EdgeShade)
+                faults.Add(
+                    $"{level}: beside {shade.Count} edges the hair under them is {median:P0} as light at the median"
+                );
+        }
+        Assert.True(faults.Count == 0, $"{slot}: " + string.Join("; ", faults));
+    }
+
+    // How far below a lock's edge what lies under it must be for it to lie in its shade (metres).
+    private const float EdgeStep = 0.0015f;
+
+    // How light, at the most, the hair under a lock's edge is beside it against a little further from it, at the
+    // median edge: lit and painted alike, it was as light there, give or take two hundredths.
+    private const float EdgeShade = 0.92f;
+
     // How far a lying lock's light may turn from one of its sides to the next: enough to read as round across it.
     private const float SideTurn = 12;
 

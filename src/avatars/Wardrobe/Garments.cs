@@ -9,7 +9,9 @@ public static partial class Wardrobe
     /// <summary>
     /// A garment: its recipe, the place it goes, what it hides, how it is shaped and how it is painted; a garment of
     /// two layers may <c>Settle</c> its baked mesh, so the outer one moves with the one under it. A garment of
-    /// <c>Cards</c> (the hair) is painted with its coverage in the alpha and worn in the hair's own material.
+    /// <c>Cards</c> (the hair) is painted with its coverage in the alpha and worn in the hair's own material. One
+    /// whose paint reads its own baked mesh (how one lock shades the next) makes its painter from it
+    /// (<c>PaintOn</c>) each time its overlay is painted, in place of <c>Paint</c>.
     /// </summary>
     private sealed record Garment(
         string Recipe,
@@ -24,7 +26,8 @@ public static partial class Wardrobe
         Func<Anatomy, PaintPoint, Paint?>? Layer = null,
         string? LayerShared = null,
         Action<Lathe, SlotMeshData, Anatomy>? Settle = null,
-        bool Cards = false
+        bool Cards = false,
+        Func<Anatomy, SlotMeshData, Func<PaintPoint, Paint>>? PaintOn = null
     );
 
     // A garment hides only the skin of the torso and hips inside it, never across a joint: under sleeves and
@@ -112,11 +115,12 @@ public static partial class Wardrobe
                 SlotGroup = g.Place,
             };
             var paint = g.Paint;
+            var paintOn = g.PaintOn;
             var main = new OverlayAsset(name, () =>
                 OverlayPainter.Paint(
                     slot.MeshData,
                     size,
-                    p => paint(a, p),
+                    paintOn?.Invoke(a, slot.MeshData) ?? (p => paint(a, p)),
                     name,
                     alpha: g.Cards,
                     clearKeepsColor: g.Cards

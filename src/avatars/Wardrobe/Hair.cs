@@ -124,28 +124,35 @@ public static partial class Wardrobe
         {
             // The cap is the first chart, the style's locks follow and the tufts come last.
             var locks = new Lazy<Lock[]>(() => [.. StyleLocks(Anatomy.For(h.Race), h)]);
+            Paint Paint(Anatomy a, PaintPoint p)
+            {
+                Lock? own =
+                    p.Chart > 0 && p.Chart <= locks.Value.Length ? locks.Value[p.Chart - 1] : null;
+                var painted = own is { } k ? PaintedAs(h, k, a) : h;
+                return Strands(
+                    a,
+                    p,
+                    painted,
+                    p.Chart > locks.Value.Length,
+                    coarse,
+                    own?.Parts ?? false,
+                    own?.Pointed ?? false
+                );
+            }
+            // The cap and the locks lying on it cast the shade; the tufts, a few millimetres over the cap, take it
+            // with the cap under them, so they keep its tone.
+            bool Lies(Anatomy a, int chart) =>
+                chart == 0
+                || chart <= locks.Value.Length
+                    && locks.Value[chart - 1] is var k
+                    && k.Lift > 0
+                    && k.To.Y >= a.NeckY;
             yield return HairGrowth(
                 h.Recipe,
                 h.Race,
                 WardrobePlaces.Hair,
                 (l, b) => HairShape(l, b, h),
-                (a, p) =>
-                {
-                    Lock? own =
-                        p.Chart > 0 && p.Chart <= locks.Value.Length
-                            ? locks.Value[p.Chart - 1]
-                            : null;
-                    var painted = own is { } k ? PaintedAs(h, k, a) : h;
-                    return Strands(
-                        a,
-                        p,
-                        painted,
-                        p.Chart > locks.Value.Length,
-                        coarse,
-                        own?.Parts ?? false,
-                        own?.Pointed ?? false
-                    );
-                },
+                Paint,
                 cards: true
             ) with
             {
@@ -154,11 +161,64 @@ public static partial class Wardrobe
                         chart > locks.Value.Length
                         || LiesOnCap(PaintedAs(h, locks.Value[chart - 1], a), true, false)
                     ),
+                PaintOn = h.CombedTop
+                    ? (a, mesh) =>
+                        ShadedByLocks(
+                            a,
+                            mesh,
+                            Paint,
+                            chart => Lies(a, chart),
+                            chart => chart > locks.Value.Length || Lies(a, chart)
+                        )
+                    : null,
             };
         }
         foreach (var g in BeardGarments())
             yield return g;
     }
+
+    /// <summary>
+    /// A short cut's paint with the shade the locks lying on its top cast on those under them and on the cap between
+    /// them (<see cref="HairShade"/>): lit alike, overlapping locks read as one even tone over the top, the fairer
+    /// colours most, whose light the picture's brightest range flattens. What <paramref name="casts"/> keeps makes
+    /// the hair's outer surface; what <paramref name="takes"/> keeps is shaded by it.
+    /// </summary>
+    private static Func<PaintPoint, Paint> ShadedByLocks(
+        Anatomy a,
+        SlotMeshData mesh,
+        Func<Anatomy, PaintPoint, Paint> paint,
+        Func<int, bool> casts,
+        Func<int, bool> takes
+    )
+    {
+        var shade = new HairShade(mesh, a.SkullCentre, casts);
+        return p =>
+        {
+            var own = paint(a, p);
+            if (!takes(p.Chart))
+                return own;
+            // Warmer in the shade, as light passed through hair comes out: greyed alike, a fair colour's shade read
+            // as dirt.
+            var d = MathF.Min(
+                LockShadeDeepest,
+                LockShade * (1 - shade.Open(p.Position, p.Normal, p.Chart))
+            );
+            var c = own.Color;
+            return own with
+            {
+                Color = new Color(c.R * (1 - d * 0.85f), c.G * (1 - d), c.B * (1 - d * 1.1f), c.A),
+            };
+        };
+    }
+
+    /// <summary>
+    /// How much darker hair is for each share of its sky the locks beside it hide; at the foot of a lock's edge
+    /// they hide about a quarter of it, the side it stands on.
+    /// </summary>
+    private const float LockShade = 1.4f;
+
+    /// <summary>How much darker, at the most, hair in the shade of the locks beside it is: deep in a corner between two, not black.</summary>
+    private const float LockShadeDeepest = 0.35f;
 
     /// <summary>A lock hanging past the neck is painted as hanging hair, whatever lies over the top.</summary>
     private static HairStyle PaintedAs(HairStyle style, Lock k, Anatomy a) =>

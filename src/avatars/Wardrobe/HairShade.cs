@@ -1,0 +1,188 @@
+namespace Kavu;
+
+/// <summary>
+/// How much of the light over a point of a short cut's hair the locks beside it hide: where one lock lies over the
+/// edge of the next, the one under it lies in its shade there, and the cap in the gap between two in the shade of
+/// both. Read from the hair's outer surface seen out from the skull's centre, kept in the six faces of a cube
+/// round it: how far out the hair's topmost surface lies in each direction, and which chart it is.
+/// </summary>
+internal sealed class HairShade
+{
+    private readonly Vector3 centre;
+    private readonly float[] radius = new float[6 * Cells * Cells];
+    private readonly int[] chart = new int[6 * Cells * Cells];
+
+    /// <summary>
+    /// The shade of the hair in <paramref name="mesh"/> round <paramref name="centre"/>, its outer surface made of
+    /// the triangles of the charts that <paramref name="casts"/> keeps.
+    /// </summary>
+    public HairShade(SlotMeshData mesh, Vector3 centre, Func<int, bool> casts)
+    {
+        this.centre = centre;
+        Array.Fill(chart, -1);
+        foreach (var list in mesh.SubMeshes)
+            for (var t = 0; t + 2 < list.Length; t += 3)
+            {
+                var owner = mesh.Paint[list[t]].Chart;
+                if (casts(owner))
+                    Lay(
+                        mesh.Positions[list[t]] - centre,
+                        mesh.Positions[list[t + 1]] - centre,
+                        mesh.Positions[list[t + 2]] - centre,
+                        owner
+                    );
+            }
+    }
+
+    /// <summary>
+    /// How open a point of the chart <paramref name="own"/> with <paramref name="normal"/> lies to the light, 1 with
+    /// no other lock over it, less the more of its sky the hair beside it hides within <see cref="Reach"/>: the sine
+    /// of how high each way's horizon stands, fading with its distance, on the average round the point.
+    /// </summary>
+    public float Open(Vector3 point, Vector3 normal, int own)
+    {
+        // Two ways square to the normal, and the others between them.
+        var side = Vector3.Cross(
+            normal,
+            MathF.Abs(normal.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX
+        );
+        side = Vector3.Normalize(side);
+        var other = Vector3.Cross(normal, side);
+        var hidden = 0f;
+        for (var w = 0; w < Ways; w++)
+        {
+            var turn = w * MathF.PI * 2 / Ways;
+            var way = side * MathF.Cos(turn) + other * MathF.Sin(turn);
+            var highest = 0f;
+            for (var s = 1; s <= Steps; s++)
+            {
+                var reach = Reach * s / Steps;
+                var along = point + way * reach - centre;
+                var (r, c) = Top(along);
+                if (c < 0 || c == own)
+                    continue;
+                var top = centre + Vector3.Normalize(along) * r - point;
+                var rise = Vector3.Dot(top, normal);
+                if (rise <= 0)
+                    continue;
+                var sine = rise / top.Length() * (1 - 0.5f * (s - 1f) / Steps);
+                highest = MathF.Max(highest, sine);
+            }
+            hidden += highest;
+        }
+        return 1 - hidden / Ways;
+    }
+
+    /// <summary>How far from a point, at the most, the hair beside it shades it (metres).</summary>
+    private const float Reach = 0.009f;
+
+    /// <summary>The ways round a point its horizon is looked for along, and the steps along each.</summary>
+    private const int Ways = 6;
+
+    private const int Steps = 5;
+
+    /// <summary>The cells across each face of the cube: about a millimetre each over the skull.</summary>
+    private const int Cells = 160;
+
+    // The topmost surface in a direction from the centre: how far out and its chart, -1 where there is none.
+    private (float Radius, int Chart) Top(Vector3 d)
+    {
+        var (face, u, v) = OnFace(d);
+        var x = Math.Clamp((int)((u + 1) * 0.5f * Cells), 0, Cells - 1);
+        var y = Math.Clamp((int)((v + 1) * 0.5f * Cells), 0, Cells - 1);
+        var i = (face * Cells + y) * Cells + x;
+        return (radius[i], chart[i]);
+    }
+
+    // The face of the cube a direction passes through and where on it, each of u and v from -1 to 1.
+    private static (int Face, float U, float V) OnFace(Vector3 d)
+    {
+        var (ax, ay, az) = (MathF.Abs(d.X), MathF.Abs(d.Y), MathF.Abs(d.Z));
+        if (ax >= ay && ax >= az)
+            return (d.X > 0 ? 0 : 1, d.Y / ax, d.Z / ax);
+        if (ay >= az)
+            return (d.Y > 0 ? 2 : 3, d.X / ay, d.Z / ay);
+        return (d.Z > 0 ? 4 : 5, d.X / az, d.Y / az);
+    }
+
+    // The direction through a point of a face, not of unit length.
+    private static Vector3 FromFace(int face, float u, float v) =>
+        face switch
+        {
+            0 => new Vector3(1, u, v),
+            1 => new Vector3(-1, u, v),
+            2 => new Vector3(u, 1, v),
+            3 => new Vector3(u, -1, v),
+            4 => new Vector3(u, v, 1),
+            _ => new Vector3(u, v, -1),
+        };
+
+    // The face's own way out, along which a direction must lie for the face to hold it.
+    private static float Out(int face, Vector3 d) =>
+        face switch
+        {
+            0 => d.X,
+            1 => -d.X,
+            2 => d.Y,
+            3 => -d.Y,
+            4 => d.Z,
+            _ => -d.Z,
+        };
+
+    // Draws a triangle (from the centre) onto every face its corners all lie in front of, keeping the farthest.
+    private void Lay(Vector3 a, Vector3 b, Vector3 c, int owner)
+    {
+        var plane = Vector3.Cross(b - a, c - a);
+        if (plane.LengthSquared() < 1e-16f)
+            return;
+        var height = Vector3.Dot(plane, a);
+        for (var face = 0; face < 6; face++)
+        {
+            var (oa, ob, oc) = (Out(face, a), Out(face, b), Out(face, c));
+            if (oa <= 1e-5f || ob <= 1e-5f || oc <= 1e-5f)
+                continue;
+            var pa = Flat(face, a, oa);
+            var pb = Flat(face, b, ob);
+            var pc = Flat(face, c, oc);
+            var area = Cross(pb - pa, pc - pa);
+            if (MathF.Abs(area) < 1e-12f)
+                continue;
+            var lo = Vector2.Min(pa, Vector2.Min(pb, pc));
+            var hi = Vector2.Max(pa, Vector2.Max(pb, pc));
+            var x0 = Math.Max(0, (int)MathF.Floor((lo.X + 1) * 0.5f * Cells));
+            var x1 = Math.Min(Cells - 1, (int)MathF.Floor((hi.X + 1) * 0.5f * Cells));
+            var y0 = Math.Max(0, (int)MathF.Floor((lo.Y + 1) * 0.5f * Cells));
+            var y1 = Math.Min(Cells - 1, (int)MathF.Floor((hi.Y + 1) * 0.5f * Cells));
+            for (var y = y0; y <= y1; y++)
+            for (var x = x0; x <= x1; x++)
+            {
+                var p = new Vector2((x + 0.5f) * 2f / Cells - 1, (y + 0.5f) * 2f / Cells - 1);
+                var w0 = Cross(pb - p, pc - p) / area;
+                var w1 = Cross(pc - p, pa - p) / area;
+                if (w0 < 0 || w1 < 0 || w0 + w1 > 1)
+                    continue;
+                var d = FromFace(face, p.X, p.Y);
+                var along = Vector3.Dot(plane, d);
+                if (MathF.Abs(along) < 1e-12f || height / along <= 0)
+                    continue;
+                var r = height / along * d.Length();
+                var i = (face * Cells + y) * Cells + x;
+                if (r > radius[i])
+                    (radius[i], chart[i]) = (r, owner);
+            }
+        }
+    }
+
+    private static Vector2 Flat(int face, Vector3 d, float out_)
+    {
+        var (_, u, v) = face switch
+        {
+            0 or 1 => (0, d.Y, d.Z),
+            2 or 3 => (0, d.X, d.Z),
+            _ => (0, d.X, d.Y),
+        };
+        return new Vector2(u / out_, v / out_);
+    }
+
+    private static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
+}
