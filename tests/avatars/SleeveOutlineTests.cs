@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Brelvin.Avatars.Tests;
 
 /// <summary>
@@ -26,38 +24,14 @@ public sealed class SleeveOutlineTests : AvatarTest
         MeshDetailLevel level
     )
     {
-        var (a, mesh, triangles) = GarmentOn(slot, race, level);
-        // The top of the outline, x out from the middle: the highest point a ray straight down meets, over every
-        // depth.
-        float Top(float x)
-        {
-            var top = float.MinValue;
-            for (var z = -0.16f; z <= 0.16f; z += 0.003f)
-            {
-                var from = new Vector3(x, 2.5f, z);
-                for (var t = 0; t < triangles.Length; t += 3)
-                    if (
-                        Rays.Hit(
-                            from,
-                            -Vector3.UnitY,
-                            mesh.Positions[triangles[t]],
-                            mesh.Positions[triangles[t + 1]],
-                            mesh.Positions[triangles[t + 2]]
-                        )
-                        is > 0
-                            and var d
-                    )
-                        top = MathF.Max(top, from.Y - d);
-            }
-            return top;
-        }
+        var (a, mesh, _) = GarmentOn(slot, race, level);
         // From the neck to past the shoulder's point, sampled finer than the chords it is judged by, so a notch
         // between two samples of one chord still falls inside another.
         const float Step = 0.00125f;
         const int Chord = 4;
         var heights = new List<(float X, float Y)>();
         for (var x = a.NeckRadius * 1.2f; x < a.ShoulderX + 0.05f; x += Step)
-            heights.Add((x, Top(x)));
+            heights.Add((x, NeckAndShoulderTests.OutlineTop([mesh], x)));
         var (worst, at) = (0f, 0f);
         for (var i = Chord; i + Chord < heights.Count; i++)
         {
