@@ -35,7 +35,7 @@ public sealed class NeckAndShoulderTests : AvatarTest
 
     // The top of the skin's outline seen from the front, x out from the middle: the highest point a ray straight
     // down meets, over every depth.
-    private static float OutlineTop(SlotMeshData[] skin, float x)
+    internal static float OutlineTop(SlotMeshData[] skin, float x)
     {
         var top = float.MinValue;
         for (var z = -0.16f; z <= 0.16f; z += 0.003f)

@@ -273,9 +273,11 @@ public sealed partial class BodyTubes
     /// <summary>
     /// The shoulder: the surface from the chest's window out over the deltoid to the top of the upper arm; grown
     /// by <paramref name="grow"/>, the top of a sleeve set into a shell of the torso. Its edge at the window grows
-    /// by <paramref name="window"/> when given, so that it can start under a closed shell instead of standing proud of it.
+    /// by <paramref name="window"/> when given, so that it can start under a closed shell instead of standing proud of it,
+    /// and by <paramref name="deeper"/> less than that from half way down the window: under the shell's sparser rings
+    /// there the edge needs more room, and at the top, where the outline is, it comes out close to the shell's edge.
     /// </summary>
-    public int Shoulder(Lathe l, float side, float grow = 0, float? window = null)
+    public int Shoulder(Lathe l, float side, float grow = 0, float? window = null, float deeper = 0)
     {
         var edge = window ?? grow;
         var chest = new Lathe();
@@ -285,7 +287,9 @@ public sealed partial class BodyTubes
             .Select(rc =>
             {
                 var p = chest.PointAt(chest.VertexAt(chart, rc.Ring, rc.Column));
-                return edge == 0 ? p : p with { At = p.At + p.Way * edge };
+                var h = (p.At.Y - ArmpitY) / (SocketTopY - ArmpitY);
+                var e = edge - deeper * (1 - Smooth(2 * h - 1));
+                return e == 0 ? p : p with { At = p.At + p.Way * e };
             })
             .ToArray();
         // The bare skin, and a sleeve fuller than the shell it starts under, run on over the slope; a sleeve set into

@@ -189,6 +189,13 @@ public static partial class Wardrobe
         var rings = Cloth
             .Hemmed(t0, 1, Count(b, 0.5f), grow, 0.005f, true, false, drapeFrom is null ? null : 0)
             .ToList();
+        var socketTop = b.SocketRows()[^1];
+        // A shell with sleeves set into it lies over the slope of the shoulders on the chest's own rings, so its
+        // outline runs on into the sleeve as the bare chest's runs into the shoulder: an even ring there fell on the
+        // torso's round just above the window, and the outline dropped steeply from it to the window's top and
+        // turned back up where the sleeve came out from under it.
+        if (setIn)
+            rings.RemoveAll(r => r.T > b.TorsoT(socketTop) && r.T < 1);
         var even = rings.Count;
         // Over the hips, where the legs come out of the torso and what is worn under it ends, rings close
         // enough to follow them.
@@ -213,12 +220,16 @@ public static partial class Wardrobe
         // Rings at the foot and the top of the chest's windows hold the shell out over the round of the shoulder,
         // where sparser rings would cut under the edge of a sleeve set in beneath it.
         if (setIn)
-            foreach (var y in (ReadOnlySpan<float>)[b.SocketRows()[0], b.SocketRows()[^1]])
+        {
+            foreach (var y in (ReadOnlySpan<float>)[b.SocketRows()[0], socketTop])
                 rings.Add(new LatheRing(b.TorsoT(y), grow));
+            foreach (var r in b.ChestRings())
+                if (r.T > b.TorsoT(socketTop) && r.T < 1)
+                    rings.Add(r with { Grow = grow });
+        }
         // The slope from the neck down to the shoulders is the outline of a torso seen from the front: on the low
         // tier, whose even rings lie furthest apart, two more over it keep it a curve instead of one straight step.
-        var socketTop = b.SocketRows()[^1];
-        if (b.Segments <= KavuContent.LowDetail)
+        else if (b.Segments <= KavuContent.LowDetail)
             for (var k = 1; k <= 2; k++)
                 rings.Add(
                     new LatheRing(b.TorsoT(socketTop + (b.TorsoTop - socketTop) * k / 3), grow)
@@ -326,7 +337,7 @@ public static partial class Wardrobe
         float flare = 0
     )
     {
-        var window = shell is { } under && under < grow ? under - 0.006f : grow;
+        var window = shell is { } under && under < grow ? under - SetInDepth : grow;
         foreach (var s in (ReadOnlySpan<float>)[-1f, 1f])
         {
             var rings = Cloth.Hemmed(
@@ -357,7 +368,7 @@ public static partial class Wardrobe
                 for (var i = 0; i < rings.Length; i++)
                     if (rings[i].T > t1 - 0.06f && rings[i].Grow > 0)
                         rings[i] = rings[i] with { Grow = rings[i].Grow + cuffGrow };
-            b.Shoulder(l, s, grow, window);
+            b.Shoulder(l, s, grow, window, window < grow ? SetInDeeper : 0);
             var side = s;
             b.Arm(
                 l,
@@ -369,6 +380,16 @@ public static partial class Wardrobe
             );
         }
     }
+
+    /// <summary>
+    /// How far under the face of the shell a sleeve set into it starts, in metres. Set deeper, it came out from
+    /// under the shell well below the shell's edge and notched the outline there; set shallower, it came through
+    /// the shell's slope above the window.
+    /// </summary>
+    private const float SetInDepth = 0.003f;
+
+    /// <summary>How much deeper still it starts from half way down the window, where the shell's rings lie further apart.</summary>
+    private const float SetInDeeper = 0.003f;
 
     /// <summary>
     /// Draws a long sleeve's rings together round the elbow, spreading those of the upper arm and forearm, so that
