@@ -116,7 +116,9 @@ public sealed class HeadBakeTests : AvatarTest
         return pixels;
     }
 
+    // Timed: run by ./test once the other processes are done, as their work beside it would be counted as its own.
     [Fact]
+    [Trait("Category", "Timed")]
     public void One_look_s_bake_takes_under_a_second_on_a_worker_and_the_caller_goes_on_at_once()
     {
         var (head, body) = HeadOf("Male");
