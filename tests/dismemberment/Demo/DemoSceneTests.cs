@@ -256,15 +256,17 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
     public enum FirstCut
     {
         Forearm,
+        Head,
         ShiftDrag,
     }
 
     // A software rasteriser builds code of its own for each state a program first draws under: the bone end's
-    // first draw, the cut body drawn with the blood's half-float outputs in place of its atlases and the pieces'
+    // first draw (the forearm's, or the head's with its trimmed piece), the cut body drawn with the blood's half-float outputs in place of its atlases and the pieces'
     // shadows would each cost the first cut's frames a hundred milliseconds and more, and the Shift-drag's preview
     // line its first frame as much. The demo's warm-ups draw them as it opens.
     [Theory]
     [InlineData(FirstCut.Forearm)]
+    [InlineData(FirstCut.Head)]
     [InlineData(FirstCut.ShiftDrag)]
     public void The_first_cut_s_frames_draw_under_no_state_that_the_opening_did_not(FirstCut cut)
     {
@@ -278,12 +280,10 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
             states.Warmed.UnionWith(states.Drawn);
             states.Drawn.Clear();
 
-            if (cut == FirstCut.Forearm)
+            if (cut != FirstCut.ShiftDrag)
             {
-                Assert.True(
-                    demo.Cutting!.TrySlice(HumanBone.LeftLowerArm, out _, out var failure),
-                    failure
-                );
+                var bone = cut == FirstCut.Head ? HumanBone.Head : HumanBone.LeftLowerArm;
+                Assert.True(demo.Cutting!.TrySlice(bone, out _, out var failure), failure);
                 Step(60);
                 Assert.True(demo.SurfaceDecals!.StepsTaken > 0, "the cut did not bleed");
             }
