@@ -388,6 +388,35 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
         Assert.True(most <= 2, $"a frame of the opening compiled {most} programs");
     }
 
+    // A software rasteriser builds code for each state a program first draws under, 45 ms and more apiece: the
+    // warm-ups' parts meet a state or two a frame, the maps' four first draws among them, never all in one frame.
+    [Fact]
+    public void No_frame_of_the_opening_s_warm_ups_draws_under_more_than_two_new_states()
+    {
+        var states = new DrawStates { IncludesCanvas = true };
+        host.Pipeline.States = states;
+        try
+        {
+            var demo = OpenDemoWithItsCapFirst();
+            var met = new HashSet<string>(states.Warmed.Union(states.Drawn));
+            var most = 0;
+            for (var frame = 0; frame < 30 && !demo.IsWarmedUp; frame++)
+            {
+                Step();
+                var fresh = states.Warmed.Union(states.Drawn).Count(met.Add);
+                most = Math.Max(most, fresh);
+            }
+
+            Assert.True(demo.IsWarmedUp, "the warm-ups were not done in 30 frames");
+            Assert.True(met.Count > 8, $"the opening met {met.Count} states in all");
+            Assert.True(most <= 2, $"a frame of the opening met {most} new states");
+        }
+        finally
+        {
+            host.Pipeline.States = null;
+        }
+    }
+
     // The demo runs the splitter and the solver once as it opens, so that the first cut doesn't pay for their first
     // run; neither may leave anything behind: no mesh, target or bound copy, no record, no failure, no event, no
     // diagnostic, and the cut after them still cuts and bleeds.
