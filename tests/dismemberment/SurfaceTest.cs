@@ -103,11 +103,20 @@ public abstract class SurfaceTest : EngineTest
         KavuAvatar avatar,
         float radius = 0.04f,
         float along = 0.5f
+    ) => Wound(avatar, "LeftLowerArm", "LeftHand", radius, along);
+
+    /// <summary>A wound stamp cast from the front at a point between a bone and the next one down.</summary>
+    protected static KavuDecalResult Wound(
+        KavuAvatar avatar,
+        string boneName,
+        string nextBoneName,
+        float radius = 0.04f,
+        float along = 0.5f
     )
     {
         var data = avatar.Data!;
-        var bone = data.GetBone("LeftLowerArm")!;
-        var hand = data.GetBone("LeftHand")!;
+        var bone = data.GetBone(boneName)!;
+        var hand = data.GetBone(nextBoneName)!;
         var target = Vector3.Lerp(bone.Position, hand.Position, along);
         var from = target + new Vector3(0, 0, 1);
         var result = KavuDecals.CreateLayer(

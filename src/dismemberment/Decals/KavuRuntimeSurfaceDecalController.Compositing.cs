@@ -321,7 +321,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
                 {
                     TextureCopies.Blit(output.baseTexture, target, r);
                     list.SetClip(r);
-                    DrawOver(context, output, list);
+                    DrawOver(context, output, list, r);
                     TexelsComposed += (long)r.Width * r.Height;
                 }
                 list.Execute();
@@ -331,7 +331,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
             {
                 var whole = PixelRect.Whole(target.Width, target.Height);
                 TextureCopies.Blit(output.baseTexture, target, whole);
-                DrawOver(context, output, list);
+                DrawOver(context, output, list, whole);
                 TexelsComposed += (long)whole.Width * whole.Height;
                 WholeComposites++;
                 list.Execute();
@@ -357,9 +357,19 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         return false;
     }
 
-    /// <summary>Records what is drawn over an output's base: strokes, fluid, stamps.</summary>
-    private void DrawOver(AtlasContext context, OutputChannel output, CommandList list)
+    /// <summary>
+    /// Records what is drawn over an output's base within <paramref name="clip"/>, the list's clip: strokes, fluid,
+    /// stamps. Each fluid draws only over the part of it that reads its film.
+    /// </summary>
+    private void DrawOver(
+        AtlasContext context,
+        OutputChannel output,
+        CommandList list,
+        PixelRect clip
+    )
     {
+        var (width, height) = (output.output!.Width, output.output.Height);
+        var clipped = clip;
         if (surfaceCutMaterial is not null)
             foreach (var e in effects)
             {
@@ -390,6 +400,16 @@ public sealed partial class KavuRuntimeSurfaceDecalController
                 {
                     if (f.context != context || f.Current is not { } state)
                         continue;
+                    var reach = FilmReach(f, clip, width, height);
+                    if (reach.IsEmpty)
+                        continue;
+                    if (reach != clipped)
+                    {
+                        list.SetClip(reach);
+                        clipped = reach;
+                    }
+                    FluidTexelsDrawn +=
+                        (long)reach.Width * reach.Height * (mode == AlbedoMode ? 2 : 1);
                     var texture = ProfileTextureFor(profile, output.propertyName);
                     var mask = profile.sourceOverlay?.AlphaMask;
                     var block = FluidBlock(f);
@@ -426,6 +446,8 @@ public sealed partial class KavuRuntimeSurfaceDecalController
                     list.DrawMesh(FullScreen, Matrix4x4.Identity, compositeMaterial, 0, 0, block);
                 }
             }
+            if (clipped != clip)
+                list.SetClip(clip);
             foreach (var e in effects)
             {
                 if (e.kind != EffectKind.Stamp)

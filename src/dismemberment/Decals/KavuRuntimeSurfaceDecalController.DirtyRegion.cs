@@ -14,6 +14,12 @@ public sealed partial class KavuRuntimeSurfaceDecalController
     /// <summary>Outputs composed over every texel since the controller was made, for tests.</summary>
     internal int WholeComposites { get; private set; }
 
+    /// <summary>
+    /// Texels the fluids' draws in the composites covered, summed (a colour output's two draws a fluid counted
+    /// twice), for tests: the part of a composite that grows with the number of bleeds.
+    /// </summary>
+    internal long FluidTexelsDrawn { get; private set; }
+
     // The outputs' dirty texels are kept as tiles of this many, so that the rectangles drawn never overlap: a blend
     // drawn twice over a texel would darken it twice.
     private const int OutputTile = 16;
@@ -131,6 +137,64 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         }
         return true;
     }
+
+    /// <summary>
+    /// The part of <paramref name="clip"/>, on a <paramref name="width"/> × <paramref name="height"/> output, whose
+    /// texels may read the binding's film: its draws discard every other texel, as its state holds none there. The film
+    /// lies only within the binding's region, so a wound elsewhere on the atlas draws nothing in a rectangle of
+    /// another's, and in a whole rebuild only over the box round its own region.
+    /// </summary>
+    private PixelRect FilmReach(FluidBinding f, PixelRect clip, int width, int height)
+    {
+        if (ComposeWholeContext || f.wholeContext)
+            return clip;
+        if (f.regionTiles is not { } tiles || clip.IsEmpty)
+            return default;
+        var c = f.context;
+        var w = c.simulationWidth;
+        var h = c.simulationHeight;
+        var (tx, ty) = TilesOf(c);
+        if (tiles.Length != tx * ty)
+            return clip;
+        // An output texel reads the two simulation texels nearest its centre; a texel's slack each way for rounding.
+        var sx = (double)w / width;
+        var sy = (double)h / height;
+        var x0 = SimulationTile(Math.Floor((clip.X + 0.5) * sx - 0.5) - 1, w);
+        var x1 = SimulationTile(Math.Floor((clip.X + clip.Width - 0.5) * sx - 0.5) + 2, w);
+        var y0 = SimulationTile(Math.Floor((clip.Y + 0.5) * sy - 0.5) - 1, h);
+        var y1 = SimulationTile(Math.Floor((clip.Y + clip.Height - 0.5) * sy - 0.5) + 2, h);
+        int bx0 = int.MaxValue,
+            by0 = int.MaxValue,
+            bx1 = -1,
+            by1 = -1;
+        for (var y = y0; y <= y1; y++)
+        for (var x = x0; x <= x1; x++)
+        {
+            if (!tiles[y * tx + x])
+                continue;
+            bx0 = Math.Min(bx0, x);
+            bx1 = Math.Max(bx1, x);
+            by0 = Math.Min(by0, y);
+            by1 = Math.Max(by1, y);
+        }
+        if (bx1 < 0)
+            return default;
+        // Back to the output: every texel that reads a texel of those tiles, as the film's rectangles reach.
+        var i0 = Math.Floor((bx0 * RegionTile - 1) / sx) - 1;
+        var i1 = Math.Ceiling((Math.Min((bx1 + 1) * RegionTile, w) + 1) / sx) + 1;
+        var j0 = Math.Floor((by0 * RegionTile - 1) / sy) - 1;
+        var j1 = Math.Ceiling((Math.Min((by1 + 1) * RegionTile, h) + 1) / sy) + 1;
+        var reach = new PixelRect(
+            (int)Math.Max(i0, 0),
+            (int)Math.Max(j0, 0),
+            (int)(Math.Min(i1, width) - Math.Max(i0, 0)),
+            (int)(Math.Min(j1, height) - Math.Max(j0, 0))
+        );
+        return reach.Intersect(clip);
+    }
+
+    private static int SimulationTile(double texel, int size) =>
+        (int)Math.Clamp(texel, 0, size - 1) / RegionTile;
 
     // The tile of an output texel, the texel kept on the output.
     private static int OutputTileOf(double texel, int size) =>

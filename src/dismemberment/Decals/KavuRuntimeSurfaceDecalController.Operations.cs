@@ -268,18 +268,23 @@ public sealed partial class KavuRuntimeSurfaceDecalController
 
     /// <summary>
     /// Composes a context now, for tests: as its pacing would, over what changed since its last composite, or with
-    /// <paramref name="whole"/> every output whole.
+    /// <paramref name="whole"/> every output whole, each fluid drawn over every texel.
     /// </summary>
     internal void ComposeNow(int contextIndex, bool whole)
     {
         if (contextIndex < 0 || contextIndex >= contexts.Count)
             return;
         var context = contexts[contextIndex];
+        var wholeBefore = ComposeWholeContext;
         if (whole)
+        {
             MarkWholeDirty(context);
+            ComposeWholeContext = true;
+        }
         // Every output rebuilt that waits to be, not one a composite.
         do ComposeContext(context);
         while (WholeDue(context));
+        ComposeWholeContext = wholeBefore;
     }
 
     /// <summary>The renderer and submesh a context's surface is drawn from, and its seams' link texels.</summary>

@@ -127,12 +127,15 @@ public sealed partial class DismembermentDemo
 
     // The maps show float targets, and the first draw of the maps' program with each kind of them costs a software
     // rasteriser 45–70 ms: each image is drawn once ahead with a target of the kind it will show, held for the first
-    // bleed. All four in the frame of another warm-up part, so that the opening takes no frame more.
-    private void WarmUpMaps()
+    // bleed, a step each, so that the opening can give each the frame of another warm-up part.
+    private IEnumerable<bool> WarmUpMapSteps()
     {
         for (var i = 0; i < Maps.Length; i++)
             if (mapImages[i] is { } image && decals?.ReservedDebugTexture(Maps[i].Kind) is { } kind)
+            {
                 image.Warm(kind);
+                yield return true;
+            }
     }
 
     internal void ToggleMaps() => mapPanel?.SetActive(!mapPanel.ActiveSelf);

@@ -229,6 +229,8 @@ public sealed partial class DismembermentDemo
         warmUps = null;
     }
 
+    private const int CutPartsBeforeMaps = 5;
+
     // One part a step, each within a frame's share of the opening.
     private IEnumerable<bool> WarmUps(KavuDismemberment cut)
     {
@@ -236,8 +238,18 @@ public sealed partial class DismembermentDemo
         yield return true;
         while (decals?.MakeReservedBleeding(2) > 0)
             yield return true;
-        WarmUpMaps();
+        // Each map's first draw goes beside one of the trial cut's later parts, which draw under states met already
+        // (the split, the cap's pictures, the variants and the first submeshes' draws each build code of their own):
+        // all four in one frame would be the opening's dearest.
+        using var maps = WarmUpMapSteps().GetEnumerator();
+        var cutParts = 0;
         foreach (var _ in cut.WarmUpCutSteps(HumanBone.LeftLowerArm))
+        {
+            if (++cutParts > CutPartsBeforeMaps)
+                maps.MoveNext();
+            yield return true;
+        }
+        while (maps.MoveNext())
             yield return true;
         if (decals is not null)
             foreach (var _ in decals.WarmUpSolverSteps(blood))

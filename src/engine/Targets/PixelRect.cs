@@ -26,6 +26,17 @@ public readonly record struct PixelRect(int X, int Y, int Width, int Height)
         return new PixelRect(cx, cy, w, h);
     }
 
+    /// <summary>The texels both hold, each taken as ordered; empty when they don't overlap.</summary>
+    public PixelRect Intersect(PixelRect other)
+    {
+        var (p, q) = (Ordered(), other.Ordered());
+        var x0 = Math.Max(p.X, q.X);
+        var y0 = Math.Max(p.Y, q.Y);
+        var x1 = Math.Min(p.X + p.Width, q.X + q.Width);
+        var y1 = Math.Min(p.Y + p.Height, q.Y + q.Height);
+        return x1 > x0 && y1 > y0 ? new PixelRect(x0, y0, x1 - x0, y1 - y0) : default;
+    }
+
     /// <summary>The smallest rectangle holding both; an empty one adds nothing. Both are taken as ordered.</summary>
     public PixelRect Union(PixelRect other)
     {

@@ -269,15 +269,7 @@ public sealed partial class PaintingEngine
     }
 
     /// <summary>The overlap of two rectangles, each put in order first; empty when they don't overlap.</summary>
-    internal static PixelRect Intersect(PixelRect a, PixelRect b)
-    {
-        var (p, q) = (a.Ordered(), b.Ordered());
-        var x0 = Math.Max(p.X, q.X);
-        var y0 = Math.Max(p.Y, q.Y);
-        var x1 = Math.Min(p.X + p.Width, q.X + q.Width);
-        var y1 = Math.Min(p.Y + p.Height, q.Y + q.Height);
-        return x1 > x0 && y1 > y0 ? new PixelRect(x0, y0, x1 - x0, y1 - y0) : default;
-    }
+    internal static PixelRect Intersect(PixelRect a, PixelRect b) => a.Intersect(b);
 
     /// <summary>The bounding rectangle of both; an empty one adds nothing.</summary>
     internal static PixelRect Union(PixelRect a, PixelRect b)

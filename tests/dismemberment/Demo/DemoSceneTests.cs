@@ -256,15 +256,17 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
     public enum FirstCut
     {
         Forearm,
+        Head,
         ShiftDrag,
     }
 
     // A software rasteriser builds code of its own for each state a program first draws under: the bone end's
-    // first draw, the cut body drawn with the blood's half-float outputs in place of its atlases and the pieces'
+    // first draw (the forearm's, or the head's with its trimmed piece), the cut body drawn with the blood's half-float outputs in place of its atlases and the pieces'
     // shadows would each cost the first cut's frames a hundred milliseconds and more, and the Shift-drag's preview
     // line its first frame as much. The demo's warm-ups draw them as it opens.
     [Theory]
     [InlineData(FirstCut.Forearm)]
+    [InlineData(FirstCut.Head)]
     [InlineData(FirstCut.ShiftDrag)]
     public void The_first_cut_s_frames_draw_under_no_state_that_the_opening_did_not(FirstCut cut)
     {
@@ -278,12 +280,10 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
             states.Warmed.UnionWith(states.Drawn);
             states.Drawn.Clear();
 
-            if (cut == FirstCut.Forearm)
+            if (cut != FirstCut.ShiftDrag)
             {
-                Assert.True(
-                    demo.Cutting!.TrySlice(HumanBone.LeftLowerArm, out _, out var failure),
-                    failure
-                );
+                var bone = cut == FirstCut.Head ? HumanBone.Head : HumanBone.LeftLowerArm;
+                Assert.True(demo.Cutting!.TrySlice(bone, out _, out var failure), failure);
                 Step(60);
                 Assert.True(demo.SurfaceDecals!.StepsTaken > 0, "the cut did not bleed");
             }
@@ -386,6 +386,35 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
         Assert.True(demo.IsWarmedUp, "the warm-ups were not done in 30 frames");
         Assert.True(total > 4, $"the warm-ups compiled {total} programs in all");
         Assert.True(most <= 2, $"a frame of the opening compiled {most} programs");
+    }
+
+    // A software rasteriser builds code for each state a program first draws under, 45 ms and more apiece: the
+    // warm-ups' parts meet a state or two a frame, the maps' four first draws among them, never all in one frame.
+    [Fact]
+    public void No_frame_of_the_opening_s_warm_ups_draws_under_more_than_two_new_states()
+    {
+        var states = new DrawStates { IncludesCanvas = true };
+        host.Pipeline.States = states;
+        try
+        {
+            var demo = OpenDemoWithItsCapFirst();
+            var met = new HashSet<string>(states.Warmed.Union(states.Drawn));
+            var most = 0;
+            for (var frame = 0; frame < 30 && !demo.IsWarmedUp; frame++)
+            {
+                Step();
+                var fresh = states.Warmed.Union(states.Drawn).Count(met.Add);
+                most = Math.Max(most, fresh);
+            }
+
+            Assert.True(demo.IsWarmedUp, "the warm-ups were not done in 30 frames");
+            Assert.True(met.Count > 8, $"the opening met {met.Count} states in all");
+            Assert.True(most <= 2, $"a frame of the opening met {most} new states");
+        }
+        finally
+        {
+            host.Pipeline.States = null;
+        }
     }
 
     // The demo runs the splitter and the solver once as it opens, so that the first cut doesn't pay for their first

@@ -74,6 +74,41 @@ public sealed class CompositeRegionTests(DrawingHost screen)
         Assert.Empty(Gpu.Errors);
     }
 
+    // Wounds far apart on the body's atlas, bleeding at once: each composite draws a wound's film only where it lies,
+    // so its fluids' draws cover about what one bleed's would over the rectangles redrawn, not once for every bleed,
+    // and the outputs come out as drawing every fluid over every texel does.
+    [Fact]
+    public void Bleeds_apart_draw_each_film_only_where_it_lies()
+    {
+        _ = host;
+        var (avatar, decals) = Figure();
+        var profile = KavuSurfaceFluidProfile.Blood(null);
+        profile.reduceRateWhenOffscreen = false;
+        KavuDecalResult[] wounds =
+        [
+            ForearmWound(avatar),
+            Wound(avatar, "RightLowerArm", "RightHand"),
+            Wound(avatar, "RightLowerLeg", "RightFoot"),
+        ];
+        foreach (var wound in wounds)
+            Assert.True(decals.StartBleedFromDecal(wound.Stamp, profile, wound).IsValid);
+        Step(10);
+        var (composed, drawn) = (decals.TexelsComposed, decals.FluidTexelsDrawn);
+        Step(110);
+        composed = decals.TexelsComposed - composed;
+        drawn = decals.FluidTexelsDrawn - drawn;
+
+        Assert.True(composed > 0, "nothing was composed");
+        // A colour output takes two draws a fluid: the three bleeds drawn over every rectangle redrawn come to six
+        // times the texels composed, one bleed's film alone to two at most.
+        Assert.True(
+            drawn <= 2 * composed,
+            $"the fluids drew {drawn} texels over {composed} composed"
+        );
+        AssertSameAsWhole(decals, "with three bleeds");
+        Assert.Empty(Gpu.Errors);
+    }
+
     // The textures each generated material of the figure shows.
     private static List<Texture> Shown(KavuAvatar avatar) =>
         [
