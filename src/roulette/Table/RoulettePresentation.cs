@@ -247,21 +247,8 @@ public sealed partial class RoulettePresentation : Component, IRouletteTableView
 
     private void BuildRoomLight()
     {
-        var o = new SceneObject("Roulette warm key", World);
-        o.Transform.LocalRotation = Rotations.Euler(48, -28, 0);
-        var key = o.Add<Light>();
-        key.Type = LightKind.Directional;
-        key.Color = new Color(1, 0.91f, 0.79f, 1);
-        key.Intensity = 0.98f;
-        key.CastsShadows = false;
-        Lighting.Ambient = AmbientMode.ThreeColor;
-        Lighting.AmbientColor = new Color(0.2f, 0.25f, 0.34f, 1);
-        Lighting.AmbientEquator = new Color(0.17f, 0.18f, 0.2f, 1);
-        Lighting.AmbientGround = new Color(0.1f, 0.11f, 0.13f, 1);
-        Lighting.Fog = true;
-        Lighting.FogColor = new Color(0.075f, 0.067f, 0.065f, 1);
-        Lighting.FogStart = 15;
-        Lighting.FogEnd = 38;
+        SalonNight.Key(World, "Roulette warm key", 0.98f);
+        SalonNight.Ambient(fog: true);
     }
 
     private Light Spot(
