@@ -233,7 +233,8 @@ public sealed partial class RoulettePresentation : Component, IRouletteTableView
         grade.VignetteSmoothness = 0.5f;
         grade.EdgeSmoothing = true;
         gradeProfile = grade;
-        Spot(
+        SalonKit.Spot(
+            World,
             "Table pool light",
             new Vector3(0.7f, 4.6f, -1.6f),
             new Vector3(0.4f, 0.6f, -0.9f),
@@ -249,31 +250,6 @@ public sealed partial class RoulettePresentation : Component, IRouletteTableView
     {
         SalonNight.Key(World, "Roulette warm key", 0.98f);
         SalonNight.Ambient(fog: true);
-    }
-
-    private Light Spot(
-        string name,
-        Vector3 at,
-        Vector3 target,
-        Color color,
-        float intensity,
-        float range,
-        float angle,
-        float inner
-    )
-    {
-        var o = new SceneObject(name, World);
-        o.Transform.LocalPosition = at;
-        o.Transform.LocalRotation = Rotations.Look(target - at, Vector3.UnitY);
-        var light = o.Add<Light>();
-        light.Type = LightKind.Spot;
-        light.Color = color;
-        light.Intensity = intensity;
-        light.Range = range;
-        light.SpotAngle = angle;
-        light.InnerSpotAngle = inner;
-        light.CastsShadows = false;
-        return light;
     }
 
     // The betting view stands back and to the left of the layout's centre, so that the whole layout, zero spot and
