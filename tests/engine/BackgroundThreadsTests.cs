@@ -57,6 +57,33 @@ public sealed class BackgroundThreadsTests
     }
 
     [Fact]
+    public async Task Threads_made_by_work_on_idle_ones_are_idle_too_as_a_runs_rows_are()
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        var classes = new System.Collections.Concurrent.ConcurrentBag<int>();
+        using (var run = new BackgroundThreads(1, "Test run", idleClass: true))
+            await Task.Factory.StartNew(
+                () =>
+                {
+                    // No frame's context here: the class comes from the thread that makes them.
+                    using var rows = new BackgroundThreads(2, "Test rows");
+                    Parallel.For(
+                        0,
+                        20,
+                        new ParallelOptions { MaxDegreeOfParallelism = 2, TaskScheduler = rows },
+                        _ => classes.Add(BackgroundThreads.SchedulingClass())
+                    );
+                },
+                CancellationToken.None,
+                TaskCreationOptions.None,
+                run
+            );
+        Assert.Equal(20, classes.Count);
+        Assert.All(classes, c => Assert.Equal(5, c));
+    }
+
+    [Fact]
     public void Disposing_them_lets_the_queued_work_finish_first()
     {
         var done = 0;

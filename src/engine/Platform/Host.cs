@@ -104,7 +104,7 @@ public sealed unsafe class Host : IDisposable
         Platform.DataFolder = options.DataFolder;
         Directory.CreateDirectory(options.DataFolder);
         Time.Use(options.Clock ?? new SystemClock());
-        MainThread.Install();
+        MainThread.Install(options.IdleBackgroundThreads);
         Animators.Install();
         Physics.Install();
         TaskScheduler.UnobservedTaskException += (_, e) =>
@@ -121,7 +121,6 @@ public sealed unsafe class Host : IDisposable
         host.Pipeline.Install();
         CanvasRenderer.Install();
         Gpu.ComputeSwitchedOff = !options.Compute;
-        BackgroundThreads.IdleClass = options.IdleBackgroundThreads;
         Gpu.Open(gl);
         AudioMixer.Install();
         Assets.Open(options.ResourceFolder);
@@ -383,7 +382,6 @@ public sealed unsafe class Host : IDisposable
         if (disposed)
             return;
         disposed = true;
-        BackgroundThreads.IdleClass = false;
         Pipeline.Dispose();
         AudioMixer.Close();
         Gpu.Close();

@@ -30,7 +30,8 @@ public sealed record HostOptions
 
     /// <summary>
     /// True where the frame owns the machine, as the program's and the tour's do: long work beside the game, on
-    /// <see cref="BackgroundThreads"/>, then leaves every core the frame wakes for at once.
+    /// <see cref="BackgroundThreads"/>, then leaves every core the frame wakes for at once. The main thread's context
+    /// carries it (<see cref="MainThread.IdleBackgroundThreads"/>) to the threads made under it.
     /// </summary>
     public bool IdleBackgroundThreads { get; init; }
 }

@@ -18,10 +18,18 @@ public sealed partial class BackgroundThreads : TaskScheduler, IDisposable
     private readonly BlockingCollection<Task> queue = [];
     private readonly Thread[] threads;
 
-    /// <param name="idleClass">Whether they take the idle class; by default as the host's options say (<see cref="IdleClass"/>).</param>
+    /// <param name="idleClass">
+    /// Whether they take the idle class. By default they do when made under a frame's context that asks for it
+    /// (<see cref="MainThread.IdleBackgroundThreads"/>), or on a thread of that class, as a run's rows are made on
+    /// the run's own threads: a new thread does not keep the class of the one that made it.
+    /// </param>
     public BackgroundThreads(int count, string name, bool? idleClass = null)
     {
-        var idle = idleClass ?? IdleClass;
+        var idle = idleClass
+            ?? (
+                SynchronizationContext.Current is MainThread { IdleBackgroundThreads: true }
+                || SchedulingClass() == SchedIdle
+            );
         ArgumentOutOfRangeException.ThrowIfLessThan(count, 1);
         threads = new Thread[count];
         for (var i = 0; i < count; i++)
@@ -62,15 +70,6 @@ public sealed partial class BackgroundThreads : TaskScheduler, IDisposable
         IsCurrentThread && !taskWasPreviouslyQueued && TryExecuteTask(task);
 
     protected override IEnumerable<Task> GetScheduledTasks() => queue.ToArray();
-
-    /// <summary>
-    /// Whether threads made from now on also take the idle scheduling class on Linux, unless they are told; set by
-    /// the host from its options. A core that runs only such threads counts as free when the frame's rasteriser wakes, which then takes
-    /// it at once; a nice thread keeps it to the end of its slice, and the picture waits for its last tile. Only a
-    /// process whose frame owns the machine asks for it: among busy threads of its own kind the class gets next to
-    /// nothing, so a test process full of parallel work would starve its runs.
-    /// </summary>
-    public static bool IdleClass { get; set; }
 
     private void Serve(bool idle)
     {

@@ -11,15 +11,29 @@ public sealed class MainThread : SynchronizationContext
     private readonly Lock gate = new();
     private readonly int threadId = Environment.CurrentManagedThreadId;
 
+    /// <param name="idleBackgroundThreads">As <see cref="IdleBackgroundThreads"/>.</param>
+    public MainThread(bool idleBackgroundThreads = false) =>
+        IdleBackgroundThreads = idleBackgroundThreads;
+
     /// <summary>The context of the running engine.</summary>
     public static MainThread? Instance { get; private set; }
 
     public bool IsCurrentThread => Environment.CurrentManagedThreadId == threadId;
 
+    /// <summary>
+    /// Whether <see cref="BackgroundThreads"/> made under this context take Linux's idle scheduling class; the host
+    /// sets it from its options, and long work starts from the frame, so its threads are made here. A core that runs
+    /// only such threads counts as free when the frame's rasteriser wakes, which then takes it at once; a nice thread
+    /// keeps it to the end of its slice, and the picture waits for its last tile. Only a process whose frame owns the
+    /// machine asks for it: among busy threads of its own kind the class gets next to nothing, so a test process full
+    /// of parallel work would starve its runs.
+    /// </summary>
+    public bool IdleBackgroundThreads { get; }
+
     /// <summary>Makes a context for the calling thread and installs it there.</summary>
-    public static MainThread Install()
+    public static MainThread Install(bool idleBackgroundThreads = false)
     {
-        var context = new MainThread();
+        var context = new MainThread(idleBackgroundThreads);
         SetSynchronizationContext(context);
         Instance = context;
         return context;

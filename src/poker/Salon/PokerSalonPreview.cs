@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brelvin.Engine;
+using Brelvin.TableKit;
 
 namespace Brelvin.Poker;
 
@@ -32,16 +33,8 @@ public static class PokerSalonPreview
             anchor.Transform.Rotation = Rotations.Look(-at with { Y = 0 }, Vector3.UnitY);
             salon.BuildChair(anchor.Transform, i);
         }
-        var key = new SceneObject("PokerKey", world.Transform);
-        key.Transform.LocalRotation = Rotations.Euler(48, -28, 0);
-        var light = key.Add<Light>();
-        light.Type = LightKind.Directional;
-        light.Color = new Color(1, 0.91f, 0.79f);
-        light.Intensity = 0.95f;
-        Lighting.Ambient = AmbientMode.ThreeColor;
-        Lighting.AmbientColor = new Color(0.2f, 0.25f, 0.34f);
-        Lighting.AmbientEquator = new Color(0.17f, 0.18f, 0.2f);
-        Lighting.AmbientGround = new Color(0.1f, 0.11f, 0.13f);
+        SalonNight.Key(world.Transform, "PokerKey", 0.95f);
+        SalonNight.Ambient(fog: false);
         AddCamera();
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Brelvin.Blackjack3D;
 using Brelvin.Engine;
 using Brelvin.Online;
+using Brelvin.TableKit;
 using Kavu;
 
 namespace Brelvin.Poker;
@@ -96,10 +97,7 @@ public static class PokerAtelierSet
         light.Intensity = 0.3f;
         light.CastsShadows = false;
         // The ambient of the procedural room.
-        Lighting.Ambient = AmbientMode.ThreeColor;
-        Lighting.AmbientColor = new Color(0.2f, 0.25f, 0.34f);
-        Lighting.AmbientEquator = new Color(0.17f, 0.18f, 0.2f);
-        Lighting.AmbientGround = new Color(0.1f, 0.11f, 0.13f);
+        SalonNight.Ambient(fog: false);
         return key;
     }
 

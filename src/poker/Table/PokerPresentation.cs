@@ -3,6 +3,7 @@ using Brelvin.Blackjack3D;
 using Brelvin.Characters;
 using Brelvin.Engine;
 using Brelvin.Online.Schema;
+using Brelvin.TableKit;
 
 namespace Brelvin.Poker;
 
@@ -232,21 +233,8 @@ public sealed partial class PokerPresentation : Component
 
     private void BuildLight()
     {
-        var key = new SceneObject("PokerKey", World);
-        key.Transform.LocalEuler = new Vector3(48, -28, 0);
-        var light = key.Add<Light>();
-        light.Type = LightKind.Directional;
-        light.Color = new Color(1, 0.91f, 0.79f, 1);
-        light.Intensity = 0.95f;
-        light.CastsShadows = false;
-        Lighting.Ambient = AmbientMode.ThreeColor;
-        Lighting.AmbientColor = new Color(0.2f, 0.25f, 0.34f, 1);
-        Lighting.AmbientEquator = new Color(0.17f, 0.18f, 0.2f, 1);
-        Lighting.AmbientGround = new Color(0.1f, 0.11f, 0.13f, 1);
-        Lighting.Fog = true;
-        Lighting.FogColor = new Color(0.075f, 0.067f, 0.065f, 1);
-        Lighting.FogStart = 15;
-        Lighting.FogEnd = 38;
+        SalonNight.Key(World, "PokerKey", 0.95f);
+        SalonNight.Ambient(fog: true);
     }
 
     /// <summary>

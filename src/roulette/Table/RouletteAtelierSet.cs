@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Brelvin.Engine;
+using Brelvin.TableKit;
 
 namespace Brelvin.Roulette;
 
@@ -98,18 +99,17 @@ public sealed class RouletteAtelierSet : Component
         NightFill.Intensity = 0.1f;
         NightFill.CastsShadows = false;
 
-        var at = new Vector3(0.3f, 5.2f, -0.6f);
-        var key = new SceneObject("Table key", Transform);
-        key.Transform.LocalPosition = at;
-        key.Transform.LocalRotation = Rotations.Look(new Vector3(0, 0.98f, 0) - at, Vector3.UnitY);
-        TableKey = key.Add<Light>();
-        TableKey.Type = LightKind.Spot;
-        TableKey.Color = warm;
-        TableKey.Intensity = 20;
-        TableKey.Range = 12;
-        TableKey.SpotAngle = 84;
-        TableKey.InnerSpotAngle = 52;
-        TableKey.CastsShadows = false;
+        TableKey = SalonKit.Spot(
+            Transform,
+            "Table key",
+            new Vector3(0.3f, 5.2f, -0.6f),
+            new Vector3(0, 0.98f, 0),
+            warm,
+            20,
+            12,
+            84,
+            52
+        );
 
         Lighting.Ambient = AmbientMode.ThreeColor;
         Lighting.AmbientColor = new Color(0.11f, 0.08f, 0.16f, 1);

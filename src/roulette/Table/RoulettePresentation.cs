@@ -233,7 +233,8 @@ public sealed partial class RoulettePresentation : Component, IRouletteTableView
         grade.VignetteSmoothness = 0.5f;
         grade.EdgeSmoothing = true;
         gradeProfile = grade;
-        Spot(
+        SalonKit.Spot(
+            World,
             "Table pool light",
             new Vector3(0.7f, 4.6f, -1.6f),
             new Vector3(0.4f, 0.6f, -0.9f),
@@ -247,46 +248,8 @@ public sealed partial class RoulettePresentation : Component, IRouletteTableView
 
     private void BuildRoomLight()
     {
-        var o = new SceneObject("Roulette warm key", World);
-        o.Transform.LocalRotation = Rotations.Euler(48, -28, 0);
-        var key = o.Add<Light>();
-        key.Type = LightKind.Directional;
-        key.Color = new Color(1, 0.91f, 0.79f, 1);
-        key.Intensity = 0.98f;
-        key.CastsShadows = false;
-        Lighting.Ambient = AmbientMode.ThreeColor;
-        Lighting.AmbientColor = new Color(0.2f, 0.25f, 0.34f, 1);
-        Lighting.AmbientEquator = new Color(0.17f, 0.18f, 0.2f, 1);
-        Lighting.AmbientGround = new Color(0.1f, 0.11f, 0.13f, 1);
-        Lighting.Fog = true;
-        Lighting.FogColor = new Color(0.075f, 0.067f, 0.065f, 1);
-        Lighting.FogStart = 15;
-        Lighting.FogEnd = 38;
-    }
-
-    private Light Spot(
-        string name,
-        Vector3 at,
-        Vector3 target,
-        Color color,
-        float intensity,
-        float range,
-        float angle,
-        float inner
-    )
-    {
-        var o = new SceneObject(name, World);
-        o.Transform.LocalPosition = at;
-        o.Transform.LocalRotation = Rotations.Look(target - at, Vector3.UnitY);
-        var light = o.Add<Light>();
-        light.Type = LightKind.Spot;
-        light.Color = color;
-        light.Intensity = intensity;
-        light.Range = range;
-        light.SpotAngle = angle;
-        light.InnerSpotAngle = inner;
-        light.CastsShadows = false;
-        return light;
+        SalonNight.Key(World, "Roulette warm key", 0.98f);
+        SalonNight.Ambient(fog: true);
     }
 
     // The betting view stands back and to the left of the layout's centre, so that the whole layout, zero spot and

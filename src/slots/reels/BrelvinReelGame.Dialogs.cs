@@ -42,7 +42,7 @@ public sealed partial class BrelvinReelGame
     public UiRect OpenDialog(string heading, Vector2 size)
     {
         CloseDialog();
-        if (spinning || autoRemaining > 0)
+        if (spinning || autoPlay.Running)
             StopAuto();
         var root = Zone("Dialog", stage!, Vector2.Zero, new(3 * StageW, 3 * StageH));
         var veil = root.Object.Add<Image>();
@@ -91,7 +91,7 @@ public sealed partial class BrelvinReelGame
             dialog.Object.Destroy();
         dialog = null;
         if (session.FreeRemaining > 0 && ready && !spinning)
-            nextSpinAt = Time.Unscaled + 0.6f;
+            autoPlay.DueAt(Time.Unscaled + 0.6f);
     }
 
     /// <summary>The info button: the rules and paytable, or the reconnect dialog while the game is not ready.</summary>

@@ -313,15 +313,15 @@ public sealed partial class BrelvinReelGame
             winWritten = -1;
         }
 
-        var betsOpen = ready && !spinning && autoRemaining <= 0 && !session.Locked;
+        var betsOpen = ready && !spinning && !autoPlay.Running && !session.Locked;
         var last = session.BetSteps.Count - 1;
         minusButton.Interactable = betsOpen && session.BetIndex > 0;
         plusButton.Interactable = betsOpen && session.BetIndex < last;
         maxButton.Interactable = betsOpen && session.BetIndex < last;
-        var auto = autoRemaining > 0;
+        var auto = autoPlay.Running;
         autoButton.Interactable = ready && (auto || (!spinning && !session.Locked));
         if (auto)
-            autoButton.SetText("STOP", autoRemaining.ToString(CultureInfo.InvariantCulture));
+            autoButton.SetText("STOP", autoPlay.Remaining.ToString(CultureInfo.InvariantCulture));
         else
             autoButton.SetText("AUTO");
         spinButton!.Interactable = ready && (auto || !spinning);

@@ -7,7 +7,7 @@ namespace Brelvin.Online;
 public sealed partial class BrelvinReelGame
 {
     /// <summary>Paid spins that one press of AUTO plays.</summary>
-    public const int AutoSpins = 25;
+    public const int AutoSpins = SlotAutoPlay.Spins;
 
     /// <summary>How fast a spinning strip scrolls, in stage units a second.</summary>
     private const float StripSpeed = 2500;
@@ -39,7 +39,7 @@ public sealed partial class BrelvinReelGame
     /// <summary>The SPIN button and the space key: stops auto spin when it runs, else spins when it may.</summary>
     public void SpinPressed()
     {
-        if (autoRemaining > 0)
+        if (autoPlay.Running)
         {
             StopAuto();
             return;
@@ -51,23 +51,21 @@ public sealed partial class BrelvinReelGame
     /// <summary>The AUTO button: 25 paid spins, or off again.</summary>
     public void ToggleAuto()
     {
-        if (autoRemaining > 0)
+        if (autoPlay.Running)
         {
             StopAuto();
             return;
         }
         if (!ready || spinning || DialogOpen || session.Locked)
             return;
-        autoRemaining = AutoSpins;
-        nextSpinAt = Time.Unscaled;
+        autoPlay.Start(Time.Unscaled);
         Refresh();
     }
 
     /// <summary>Ends auto spin; banked free spins go on by themselves a second later.</summary>
     public void StopAuto()
     {
-        autoRemaining = 0;
-        nextSpinAt = !spinning && session.Locked ? Time.Unscaled + 1 : -1;
+        autoPlay.Stop(Time.Unscaled, spinning, session.Locked);
         Refresh();
     }
 
@@ -79,7 +77,7 @@ public sealed partial class BrelvinReelGame
     {
         if (!ready || spinning || disposed || paused || DialogOpen)
             return;
-        nextSpinAt = -1;
+        autoPlay.Hold();
         var free = session.Locked;
         if (!free && session.Balance < session.TotalBet)
         {
@@ -267,25 +265,20 @@ public sealed partial class BrelvinReelGame
         );
         if (JsonTree.Obj(reply, "progress") is { } progress)
             ProgressPopup.Show(progress, false);
-        if (!free && autoRemaining >= 1)
-            autoRemaining--;
+        autoPlay.RoundEnded(
+            free,
+            session.Locked,
+            MathF.Max(Time.Unscaled + (round.Win > 0 ? 1.6f : 0.8f), bannerUntil + 0.3f)
+        );
         spinning = false;
         Refresh();
-        if (session.Locked || autoRemaining > 0)
-            nextSpinAt = MathF.Max(
-                Time.Unscaled + (round.Win > 0 ? 1.6f : 0.8f),
-                bannerUntil + 0.3f
-            );
-        else
-            nextSpinAt = -1;
     }
 
     // The service's answer is unknown, so the balance is read again and nothing more plays until a reconnect.
     private async Task SpinFailed()
     {
         ready = false;
-        autoRemaining = 0;
-        nextSpinAt = -1;
+        autoPlay.Cancel();
         stoppedReels = reelCount;
         cascadeShow = false;
         ClearWins();

@@ -25,8 +25,7 @@ public sealed partial class BrelvinReelGame : Component
     private bool paused;
     private bool disposed;
     private bool started;
-    private float nextSpinAt = -1;
-    private int autoRemaining;
+    private readonly SlotAutoPlay autoPlay = new();
     private ChipStore? shop;
 
     /// <summary>The port to the account and the slot service; made at load when nobody set one.</summary>
@@ -41,7 +40,7 @@ public sealed partial class BrelvinReelGame : Component
     public long LastWin => session.LastWin;
     public long TotalBet => session.TotalBet;
     public int FreeRemaining => session.FreeRemaining;
-    public int AutoRemaining => autoRemaining;
+    public int AutoRemaining => autoPlay.Remaining;
     public int StoppedReels => stoppedReels;
     public int ReelCount => reelCount;
     public int RowCount => rowCount;
@@ -81,7 +80,7 @@ public sealed partial class BrelvinReelGame : Component
             return;
         loading = true;
         unavailable = false;
-        nextSpinAt = -1;
+        autoPlay.Hold();
         ready = false;
         Status("Se conectează contul…");
         Refresh();
@@ -107,7 +106,7 @@ public sealed partial class BrelvinReelGame : Component
             if (session.FreeRemaining > 0)
             {
                 Status("Rotiri gratuite rămase: " + session.FreeRemaining);
-                nextSpinAt = Time.Unscaled + 1;
+                autoPlay.DueAt(Time.Unscaled + 1);
             }
             else
                 Status("Apasă butonul auriu pentru a roti");
@@ -205,7 +204,7 @@ public sealed partial class BrelvinReelGame : Component
     /// <summary>The bet buttons: a step of the session, stored for the next visit.</summary>
     public void SelectBet(int index)
     {
-        if (!ready || autoRemaining > 0 || DialogOpen)
+        if (!ready || autoPlay.Running || DialogOpen)
             return;
         if (!session.SelectBet(index, spinning))
             return;
@@ -285,14 +284,10 @@ public sealed partial class BrelvinReelGame : Component
         UpdatePresentation();
         RefreshAccountHeader();
         var now = Time.Unscaled;
-        if (bigShow is { Visible: true } && nextSpinAt >= 0)
-            nextSpinAt = MathF.Max(nextSpinAt, now + bigShow.Remaining + 0.3f);
-        if (nextSpinAt >= 0 && now >= nextSpinAt && !paused && !DialogOpen && !spinning)
-        {
-            nextSpinAt = -1;
-            if (session.Locked || autoRemaining > 0)
-                BeginSpin().Forget("A reel game spin");
-        }
+        if (bigShow is { Visible: true })
+            autoPlay.NotBefore(now + bigShow.Remaining + 0.3f);
+        if (autoPlay.TakeDue(now, paused || DialogOpen || spinning, session.Locked))
+            BeginSpin().Forget("A reel game spin");
         if (Input.IsPressed(Key.Escape))
         {
             if (DialogOpen)
@@ -319,7 +314,7 @@ public sealed partial class BrelvinReelGame : Component
 
     protected override void OnDestroyed()
     {
-        autoRemaining = 0;
+        autoPlay.Cancel();
         disposed = true;
         Platform.PauseChanged -= OnPaused;
         Platform.FocusChanged -= OnFocus;

@@ -294,10 +294,10 @@ public sealed partial class TalmaroSlotGame
         betLabel.Value = bet.ToString("N0", n);
         if (!RoundCelebrating || presentationWin <= 0)
             SetWinText(session.LastWin);
-        var auto = autoRemaining > 0;
+        var auto = autoPlay.Running;
         autoLabel.Value =
             session.Locked ? "GRATUITE: " + session.FreeRemaining
-            : auto ? "AUTO: " + autoRemaining
+            : auto ? "AUTO: " + autoPlay.Remaining
             : "";
         spinButton.Glyph!.Value = auto ? StopGlyph : SpinGlyph;
         autoButton.SetText(auto ? "STOP" : "AUTO");

@@ -7,24 +7,23 @@ namespace Talmaro.Zephrane;
 public sealed partial class TalmaroSlotGame
 {
     /// <summary>Paid spins that one press of AUTO plays.</summary>
-    public const int AutoSpins = 25;
+    public const int AutoSpins = SlotAutoPlay.Spins;
 
     private bool ready;
     private bool spinning;
     private bool disposed;
     private bool paused;
-    private int autoRemaining;
     private int stoppedReels;
+    private readonly SlotAutoPlay autoPlay = new();
 
     // Seconds from the reply to the first reel's landing, and between two reels' landings.
     private const float FirstReelLands = 0.45f;
     private const float NextReelLands = 0.18f;
-    private float nextSpinAt = -1;
 
     /// <summary>The SPIN button: stops auto spin when it runs, else starts a spin when one may start.</summary>
     public void SpinPressed()
     {
-        if (autoRemaining > 0)
+        if (autoPlay.Running)
         {
             StopAuto();
             return;
@@ -37,30 +36,28 @@ public sealed partial class TalmaroSlotGame
     /// <summary>The AUTO button: 25 paid spins, or off again.</summary>
     public void ToggleAuto()
     {
-        if (autoRemaining > 0)
+        if (autoPlay.Running)
         {
             StopAuto();
             return;
         }
         if (!ready || spinning || PanelOpen || session.Locked || JackpotCelebrating)
             return;
-        autoRemaining = AutoSpins;
-        nextSpinAt = Time.Unscaled;
+        autoPlay.Start(Time.Unscaled);
         Refresh();
     }
 
     /// <summary>Ends auto spin; banked free spins go on a second later.</summary>
     public void StopAuto()
     {
-        autoRemaining = 0;
-        nextSpinAt = !spinning && session.Locked ? Time.Unscaled + 1 : -1;
+        autoPlay.Stop(Time.Unscaled, spinning, session.Locked);
         Refresh();
     }
 
     /// <summary>The bet buttons: a step of the session, stored for the next visit.</summary>
     public void SelectBet(int index)
     {
-        if (!ready || autoRemaining > 0 || PanelOpen)
+        if (!ready || autoPlay.Running || PanelOpen)
             return;
         if (!session.SelectBet(index, spinning))
             return;
@@ -73,10 +70,7 @@ public sealed partial class TalmaroSlotGame
     // Free spins and auto spins start themselves once their time has come and nothing holds them back.
     private void ContinuationCheck()
     {
-        if (nextSpinAt < 0 || Time.Unscaled < nextSpinAt || paused || PanelOpen || spinning)
-            return;
-        nextSpinAt = -1;
-        if (session.Locked || autoRemaining > 0)
+        if (autoPlay.TakeDue(Time.Unscaled, paused || PanelOpen || spinning, session.Locked))
             BeginSpin().Forget("A Zephrane spin");
     }
 
@@ -85,7 +79,7 @@ public sealed partial class TalmaroSlotGame
     {
         if (!ready || spinning || disposed || paused || PanelOpen)
             return;
-        nextSpinAt = -1;
+        autoPlay.Hold();
         var free = session.Locked;
         if (!free && session.Balance < session.TotalBet)
         {
@@ -158,20 +152,16 @@ public sealed partial class TalmaroSlotGame
             );
             if (JsonTree.Obj(reply, "progress") is { } progress)
                 ProgressPopup.Show(progress, showXpPill: false);
-            if (!free && autoRemaining > 0)
-                autoRemaining--;
+            autoPlay.RoundEnded(
+                free,
+                session.Locked,
+                MathF.Max(
+                    Time.Unscaled + (JackpotCelebrating ? 4 : 1),
+                    roundPresentationUntil + 0.3f
+                )
+            );
             spinning = false;
             Refresh();
-            if (session.Locked || autoRemaining > 0)
-            {
-                var now = Time.Unscaled;
-                nextSpinAt = MathF.Max(
-                    now + (JackpotCelebrating ? 4 : 1),
-                    roundPresentationUntil + 0.3f
-                );
-            }
-            else
-                nextSpinAt = -1;
         }
         catch (Exception e) when (!disposed)
         {
@@ -184,8 +174,7 @@ public sealed partial class TalmaroSlotGame
     private async Task SpinFailed()
     {
         ready = false;
-        nextSpinAt = -1;
-        autoRemaining = 0;
+        autoPlay.Cancel();
         stoppedReels = 5;
         ResetReelAnimation();
         ClearRoundPresentation();

@@ -81,7 +81,7 @@ public sealed partial class TalmaroSlotGame : Component
     public long LastWin => session.LastWin;
     public int FreeRemaining => session.FreeRemaining;
     public int StoppedReels => stoppedReels;
-    public int AutoRemaining => autoRemaining;
+    public int AutoRemaining => autoPlay.Remaining;
     public string[,] LandedGrid { get; private set; } = new string[5, 3];
     public IReadOnlyDictionary<string, Button> Controls => controls;
 
@@ -167,7 +167,7 @@ public sealed partial class TalmaroSlotGame : Component
         if (loading || spinning || disposed)
             return;
         loading = true;
-        nextSpinAt = -1;
+        autoPlay.Hold();
         ready = false;
         // The last round's captions would write over the texts of the reconnect.
         ClearRoundPresentation();
@@ -216,7 +216,7 @@ public sealed partial class TalmaroSlotGame : Component
             if (session.Locked)
             {
                 Status("Rotiri gratuite: " + session.FreeRemaining);
-                nextSpinAt = Time.Unscaled + 1;
+                autoPlay.DueAt(Time.Unscaled + 1);
             }
             else
                 Status("Apasă SPIN");
@@ -302,7 +302,7 @@ public sealed partial class TalmaroSlotGame : Component
     protected override void OnDestroyed()
     {
         disposed = true;
-        autoRemaining = 0;
+        autoPlay.Cancel();
         panelVersion++;
         Platform.PauseChanged -= OnPaused;
         Platform.FocusChanged -= OnFocus;

@@ -345,18 +345,34 @@ public partial class SalonKit : Component
         Color c,
         float intensity,
         float angle
+    ) => Spot(Root, label, p, target, c, intensity, 17, angle, 0.7f * angle);
+
+    /// <summary>
+    /// A spot light under <paramref name="parent"/> at its point <paramref name="p"/>, aimed at its point
+    /// <paramref name="target"/> with the parent's up kept up, casting no shadow; angles in degrees.
+    /// </summary>
+    public static Light Spot(
+        Transform? parent,
+        string label,
+        Vector3 p,
+        Vector3 target,
+        Color c,
+        float intensity,
+        float range,
+        float angle,
+        float inner
     )
     {
-        var o = new SceneObject(label, Root);
+        var o = new SceneObject(label, parent);
         o.Transform.LocalPosition = p;
         o.Transform.LocalRotation = Rotations.Look(target - p, Vector3.UnitY);
         var light = o.Add<Light>();
         light.Type = LightKind.Spot;
-        light.Range = 17;
+        light.Range = range;
         light.Color = c;
         light.Intensity = intensity;
         light.SpotAngle = angle;
-        light.InnerSpotAngle = 0.7f * angle;
+        light.InnerSpotAngle = inner;
         light.CastsShadows = false;
         return light;
     }

@@ -13,6 +13,10 @@ public sealed class DrawingHost : IDisposable
     );
 
     public DrawingHost()
+        : this(idleBackgroundThreads: false) { }
+
+    /// <param name="idleBackgroundThreads">As the host's option of that name.</param>
+    internal DrawingHost(bool idleBackgroundThreads)
     {
         // The native library reads its driver from the process environment, which .NET's own copy doesn't reach.
         if (OperatingSystem.IsLinux())
@@ -34,6 +38,7 @@ public sealed class DrawingHost : IDisposable
                 DataFolder = Path.Combine(folder, "data"),
                 ResourceFolder = Path.Combine(folder, "resources"),
                 StartScene = Scene,
+                IdleBackgroundThreads = idleBackgroundThreads,
             }
         );
     }

@@ -68,6 +68,43 @@ public sealed class HostRendererTests : EngineTest
         Assert.Equal(text, Platform.Clipboard);
     }
 
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 5)]
+    public void Long_work_started_in_a_windows_frame_takes_the_scheduling_class_its_options_ask_for(
+        bool idle,
+        int schedulingClass
+    )
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        using var screen = new DrawingHost(idle);
+        var classes = new System.Collections.Concurrent.ConcurrentBag<int>();
+        // As a click on "Run" starts a generator: inside a frame, whose threads it makes then and there.
+        void Start()
+        {
+            using var threads = new BackgroundThreads(2, "Test frame work");
+            Parallel.For(
+                0,
+                20,
+                new ParallelOptions { MaxDegreeOfParallelism = 2, TaskScheduler = threads },
+                _ => classes.Add(BackgroundThreads.SchedulingClass())
+            );
+        }
+        Frame.On(FrameStage.Input, Start);
+        try
+        {
+            NextFrame(screen);
+        }
+        finally
+        {
+            Frame.Off(FrameStage.Input, Start);
+        }
+        Assert.Equal(20, classes.Count);
+        Assert.All(classes, c => Assert.Equal(schedulingClass, c));
+        Assert.Equal(0, BackgroundThreads.SchedulingClass());
+    }
+
     private byte[] NextFrame(DrawingHost host)
     {
         Clock.Advance(1 / 60.0);

@@ -14,6 +14,29 @@ public sealed class SalonKitTests : EngineTest
     private static Mesh Only(SalonKit kit, string section) =>
         Assert.Single(kit.Batches.Values, b => b.Section == section).Pieces[^1].Mesh;
 
+    [Fact]
+    public void A_spot_under_a_turned_parent_aims_from_one_of_its_points_at_another()
+    {
+        Load(_ => { });
+        var room = new SceneObject("Room");
+        room.Transform.Position = new Vector3(5, 0, -2);
+        room.Transform.Rotation = Rotations.Euler(0, 90, 0);
+        var at = new Vector3(1, 4, 0);
+        var target = new Vector3(-1, 1, 2);
+        var spot = SalonKit.Spot(room.Transform, "Pool", at, target, Color.White, 3, 10, 70, 40);
+        var from = room.Transform.TransformPoint(at);
+        var aim = Vector3.Normalize(room.Transform.TransformPoint(target) - from);
+        Assert.True(Vector3.Distance(from, spot.Transform.Position) < 1e-4f);
+        Assert.True(
+            Vector3.Distance(aim, spot.Transform.Forward) < 1e-4f,
+            $"{spot.Transform.Forward}"
+        );
+        Assert.Equal(
+            (LightKind.Spot, 10f, 70f, 40f, false),
+            (spot.Type, spot.Range, spot.SpotAngle, spot.InnerSpotAngle, spot.CastsShadows)
+        );
+    }
+
     public static TheoryData<Vector3, float, string> Keys =>
         new()
         {
