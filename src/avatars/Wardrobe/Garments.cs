@@ -169,7 +169,9 @@ public static partial class Wardrobe
     /// of its own (<paramref name="overBottom"/> false) needs no rings to follow what is worn under it; one without
     /// sleeves opens <paramref name="armholes"/> where the shoulders grow out of the chest, and a closed one fuller
     /// than its sleeves may open <paramref name="sockets"/> over the chest's windows for them. A tailored shell hangs
-    /// straight below <paramref name="drapeFrom"/> (<see cref="Cloth.Drape"/>).
+    /// straight below <paramref name="drapeFrom"/> (<see cref="Cloth.Drape"/>). Behind the hips a shell that
+    /// <paramref name="keepToSeat"/> gives the legs room only at the sides; a tailored jacket, cut to stand clear of
+    /// the seat, and a shirt with a waistcoat laid over its even round keep it all round.
     /// </summary>
     private static void Body(
         Lathe l,
@@ -181,7 +183,8 @@ public static partial class Wardrobe
         bool armholes = false,
         bool setIn = false,
         float? drapeFrom = null,
-        bool sockets = false
+        bool sockets = false,
+        bool keepToSeat = true
     )
     {
         // A hem reaching the crotch would be drawn in with the torso's round there.
@@ -259,7 +262,7 @@ public static partial class Wardrobe
         var first = l.VertexCount;
         var chart = b.Torso(l, [.. rings]);
         // The legs' room is needed only at the sides: behind, the shell keeps to the seat.
-        for (var v = first; v < l.VertexCount; v++)
+        for (var v = first; keepToSeat && v < l.VertexCount; v++)
         {
             var p = l.Positions[v];
             var t = b.TorsoT(p.Y);
