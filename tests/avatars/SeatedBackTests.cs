@@ -3,9 +3,9 @@ using System.Numerics;
 namespace Brelvin.Avatars.Tests;
 
 /// <summary>
-/// Below the waist the back of a top keeps to the seat of the trousers under it, standing and seated: grown evenly
-/// all round to give the thighs room at the sides, it stood some five centimetres off the seat and hung behind the
-/// stool as a sack.
+/// Below the waist the back of a top keeps to the seat of the trousers under it, standing and seated, and a skirt's
+/// to the hips: grown evenly all round to give the thighs room at the sides, a top stood four to five centimetres off
+/// the seat and hung behind the stool as a sack.
 /// </summary>
 public sealed class SeatedBackTests : AvatarTest
 {
@@ -104,6 +104,39 @@ public sealed class SeatedBackTests : AvatarTest
                 );
         }
         Assert.True(faults.Count == 0, string.Join("; ", faults));
+    }
+
+    [Theory]
+    [InlineData(MeshDetailLevel.Low)]
+    [InlineData(MeshDetailLevel.High)]
+    public void Behind_the_hips_a_skirt_keeps_to_them(MeshDetailLevel level)
+    {
+        var (a, mesh, _) = GarmentOn("female_bottom_f_1", "Female", level);
+        var b = new BodyTubes(a, KavuContent.Detail(level));
+        var (worst, where) = (0f, Vector3.Zero);
+        // Over the seat, from below its fullest to where the legs come out of the hips.
+        foreach (var p in mesh.Positions)
+        {
+            var off = new Vector2(p.X, p.Z - a.TorsoZ(p.Y));
+            if (
+                p.Y < a.HipsY - 0.07f
+                || p.Y > b.LegStart(1).Y
+                || off.Y > -0.05f
+                || MathF.Abs(p.X) > 0.06f
+            )
+                continue;
+            var round = b.TorsoProfile(b.TorsoT(p.Y));
+            var u = Vector2.Normalize(off);
+            var reach =
+                1 / MathF.Sqrt(u.X * u.X / (round.X * round.X) + u.Y * u.Y / (round.Y * round.Y));
+            if (off.Length() - reach > worst)
+                (worst, where) = (off.Length() - reach, p);
+        }
+        Assert.True(worst > 0.005f, $"the skirt stands {worst * 1000:0.0} mm off the hips");
+        Assert.True(
+            worst < 0.018f,
+            $"the skirt stands {worst * 100:0.0} cm off the hips at {where:F3}"
+        );
     }
 
     // The top's growth and the trousers' waistband under it, with a centimetre to spare.
