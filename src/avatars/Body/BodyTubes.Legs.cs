@@ -110,6 +110,59 @@ public sealed partial class BodyTubes
         return need;
     }
 
+    /// <summary>
+    /// How much closer to the torso's line, along <paramref name="way"/> (across and forward from it) at height
+    /// <paramref name="y"/>, cloth behind the hips may lie than <paramref name="round"/> (the torso's there) grown
+    /// evenly by <paramref name="even"/> to hold the legs: the least convex round that holds it grown by
+    /// <paramref name="grow"/> and each leg's cross-section grown by <paramref name="room"/> needs the legs' room
+    /// only at the sides, where they stand out of the torso. Grown evenly, a shell stood as far off the seat as off
+    /// the thighs' outsides, and hung behind the hips as a sack. 0 above the legs and before the hips.
+    /// </summary>
+    public float InOverSeat(float y, Vector2 round, Vector2 way, float even, float grow, float room)
+    {
+        if (y >= LegStart(1).Y || way.LengthSquared() < 1e-10f)
+            return 0;
+        way = Vector2.Normalize(way);
+        var grown = round + new Vector2(even);
+        var evenReach =
+            1
+            / MathF.Sqrt(way.X * way.X / (grown.X * grown.X) + way.Y * way.Y / (grown.Y * grown.Y));
+        // Only behind: in front, seated, the lap goes with the thighs, and whatever is worn over it needs their
+        // room there.
+        var behind = Smooth(Math.Clamp(-way.Y * 2, 0, 1));
+        return behind
+            * MathF.Max(0, evenReach - HoldingReach(y, way, round + new Vector2(grow), room));
+    }
+
+    /// <summary>
+    /// How far along <paramref name="way"/> from the torso's line the least convex round reaches that holds
+    /// <paramref name="round"/> about the line and both legs' cross-sections at <paramref name="y"/>, grown by
+    /// <paramref name="room"/>: the least, over the normals within a right angle of the way, of the round's support
+    /// along a normal over how much the way goes along it.
+    /// </summary>
+    private float HoldingReach(float y, Vector2 way, Vector2 round, float room)
+    {
+        var leg = LegProfile(LegT(1, y)) + new Vector2(room);
+        var legZ = -a.TorsoZ(y);
+        var reach = float.MaxValue;
+        for (var i = 0; i < HoldingNormals; i++)
+        {
+            var (sin, cos) = MathF.SinCos(i * MathF.Tau / HoldingNormals);
+            var along = way.X * cos + way.Y * sin;
+            if (along < 0.05f)
+                continue;
+            static float Support(Vector2 half, float cos, float sin) =>
+                MathF.Sqrt(half.X * half.X * cos * cos + half.Y * half.Y * sin * sin);
+            var support = Support(round, cos, sin);
+            var legs = legZ * sin + Support(leg, cos, sin) + a.HipX * MathF.Abs(cos);
+            reach = MathF.Min(reach, MathF.Max(support, legs) / along);
+        }
+        return reach;
+    }
+
+    // Sampled finely enough that the reach found lies within a fraction of a millimetre outside the true one.
+    private const int HoldingNormals = 360;
+
     /// <summary>The height of <paramref name="t"/> along the torso's line.</summary>
     public float TorsoY(float t) => TorsoBottom + t * (TorsoTop - TorsoBottom);
 

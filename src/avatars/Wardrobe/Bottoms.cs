@@ -88,9 +88,10 @@ public static partial class Wardrobe
             // Below the crotch, the round of the bottom of the hips, grown round the legs there.
             var at = MathF.Max(y, b.TorsoBottom + 0.04f);
             var round = b.TorsoProfile(b.TorsoT(at));
-            // A little more than just holding them, as the thighs round out when they lift to sit.
             return round
-                + new Vector2(MathF.Max(0, b.GrowthToHoldLegs(round, a.TorsoZ(at), y) + 0.004f));
+                + new Vector2(
+                    MathF.Max(0, b.GrowthToHoldLegs(round, a.TorsoZ(at), y) + SkirtLegRoom)
+                );
         }
         var waist = Hips(top) + new Vector2(grow * 0.3f);
         var open = Hips(flare) + new Vector2(grow);
@@ -142,6 +143,17 @@ public static partial class Wardrobe
                 var flared = Flared(p.Y);
                 var along = (top - p.Y) / (top - bottom);
                 var centre = z - 0.01f * along;
+                // Behind the hips it needs the legs' room only at the sides, as a top over it does.
+                var torso = b.TorsoProfile(b.TorsoT(MathF.Max(p.Y, b.TorsoBottom + 0.04f)));
+                var way = new Vector2(p.X, p.Z - centre);
+                var evenly = Hips(p.Y).X - torso.X + grow;
+                var inward =
+                    b.InOverSeat(p.Y, torso, way, evenly, grow, grow + SkirtLegRoom) * (1 - flared);
+                if (inward > 0)
+                {
+                    way *= 1 - inward / way.Length();
+                    p = new Vector3(way.X, p.Y, way.Y + centre);
+                }
                 var hug = (a.TorsoZ(MathF.Max(p.Y, b.TorsoBottom)) - centre) * (1 - flared);
                 var round = Profile(Math.Clamp(along, 0, 1));
                 var angle = MathF.Atan2(
@@ -176,6 +188,9 @@ public static partial class Wardrobe
     }
 
     private const float SkirtThickness = 0.005f;
+
+    // A little more than just holding the legs, as the thighs round out when they lift to sit.
+    private const float SkirtLegRoom = 0.004f;
 
     // Thinner than the hem, which the lining meets at its turned edge: a thin gap stays shut where a seated fold
     // bends the cloth tightly.

@@ -169,7 +169,9 @@ public static partial class Wardrobe
     /// of its own (<paramref name="overBottom"/> false) needs no rings to follow what is worn under it; one without
     /// sleeves opens <paramref name="armholes"/> where the shoulders grow out of the chest, and a closed one fuller
     /// than its sleeves may open <paramref name="sockets"/> over the chest's windows for them. A tailored shell hangs
-    /// straight below <paramref name="drapeFrom"/> (<see cref="Cloth.Drape"/>).
+    /// straight below <paramref name="drapeFrom"/> (<see cref="Cloth.Drape"/>). Behind the hips a shell that
+    /// <paramref name="keepToSeat"/> gives the legs room only at the sides; a tailored jacket, cut to stand clear of
+    /// the seat, and a shirt with a waistcoat laid over its even round keep it all round.
     /// </summary>
     private static void Body(
         Lathe l,
@@ -181,7 +183,8 @@ public static partial class Wardrobe
         bool armholes = false,
         bool setIn = false,
         float? drapeFrom = null,
-        bool sockets = false
+        bool sockets = false,
+        bool keepToSeat = true
     )
     {
         // A hem reaching the crotch would be drawn in with the torso's round there.
@@ -241,23 +244,46 @@ public static partial class Wardrobe
             MinRingGap / (b.TorsoTop - b.TorsoBottom)
         );
         rings.Sort((x, y) => x.T.CompareTo(y.T));
+        // Below the waist a top hangs over the trousers' waistband, and round the hips over the legs and whatever
+        // they wear.
+        float Band(float t) =>
+            0.008f + 0.009f * (1 - BodyTubes.Smooth((t - t0) / (waist - t0 + 1e-4f) * 0.6f + 0.4f));
         for (var i = 0; i < rings.Count; i++)
         {
             var t = rings[i].T;
             if (t >= waist)
                 continue;
-            // Below the waist a top hangs over the trousers' waistband, and round the hips over the legs and
-            // whatever they wear.
-            var band =
-                0.009f * (1 - BodyTubes.Smooth((t - t0) / (waist - t0 + 1e-4f) * 0.6f + 0.4f));
             var hips = b.LegsOutside(b.TorsoY(t)) + LegRoom;
-            rings[i] = rings[i] with { Grow = rings[i].Grow + MathF.Max(band + 0.008f, hips) };
+            rings[i] = rings[i] with { Grow = rings[i].Grow + MathF.Max(Band(t), hips) };
         }
         // The neckline: the shell rises a little round the neck and folds in.
         rings[^1] = new LatheRing(1, grow * 0.6f + collar * 0.3f);
         rings.Add(new LatheRing(1, collar * 0.2f));
         var first = l.VertexCount;
         var chart = b.Torso(l, [.. rings]);
+        // The legs' room is needed only at the sides: behind, the shell keeps to the seat.
+        for (var v = first; keepToSeat && v < l.VertexCount; v++)
+        {
+            var p = l.Positions[v];
+            var t = b.TorsoT(p.Y);
+            if (t >= waist)
+                continue;
+            var z = b.Anatomy.TorsoZ(p.Y);
+            var way = new Vector2(p.X, p.Z - z);
+            var evenly = grow + MathF.Max(Band(t), b.LegsOutside(p.Y) + LegRoom);
+            var inward = b.InOverSeat(
+                p.Y,
+                b.TorsoProfile(t),
+                way,
+                evenly,
+                grow + Band(t),
+                grow + LegRoom
+            );
+            if (inward <= 0)
+                continue;
+            way *= 1 - inward / way.Length();
+            l.Positions[v] = new Vector3(way.X, p.Y, way.Y + z);
+        }
         if (armholes)
             b.OpenArmholes(l, chart, rings);
         if (sockets)

@@ -51,7 +51,15 @@ public static partial class Wardrobe
 
     private static void Jacket(Lathe l, BodyTubes b, float grow)
     {
-        Body(l, b, new JacketCut(b.Anatomy, false).HemY, grow, 0.012f, drapeFrom: DrapeFrom(b));
+        Body(
+            l,
+            b,
+            new JacketCut(b.Anatomy, false).HemY,
+            grow,
+            0.012f,
+            drapeFrom: DrapeFrom(b),
+            keepToSeat: false
+        );
         Sleeves(l, b, 0.975f, grow - 0.003f, false);
         var front = Lapels(l, b, grow + FrontRise, 10, 8, 0.2f, peaked: false, shell: grow);
         front.Lapel(l, 1, grow + FrontRise, 4, 10);
@@ -62,7 +70,15 @@ public static partial class Wardrobe
 
     private static void CroupierJacket(Lathe l, BodyTubes b)
     {
-        Body(l, b, new JacketCut(b.Anatomy, false).HemY, 0.017f, 0.012f, drapeFrom: DrapeFrom(b));
+        Body(
+            l,
+            b,
+            new JacketCut(b.Anatomy, false).HemY,
+            0.017f,
+            0.012f,
+            drapeFrom: DrapeFrom(b),
+            keepToSeat: false
+        );
         Sleeves(l, b, 0.975f, 0.014f, false);
         // The upper front is laid out finely: the badge and the pin are placed by probing its vertices.
         var front = Lapels(l, b, 0.017f + FrontRise, 20, 14, 0.11f, peaked: true, shell: 0.017f);
