@@ -12,8 +12,8 @@ public sealed class NoseOutlineTests : AvatarTest
     [Theory]
     [InlineData("Male", MeshDetailLevel.High, 30)]
     [InlineData("Female", MeshDetailLevel.High, 30)]
-    [InlineData("Male", MeshDetailLevel.Low, 37)]
-    [InlineData("Female", MeshDetailLevel.Low, 37)]
+    [InlineData("Male", MeshDetailLevel.Low, 28)]
+    [InlineData("Female", MeshDetailLevel.Low, 28)]
     public void In_three_quarter_view_the_nose_s_tip_rounds_without_corners(
         string race,
         MeshDetailLevel level,

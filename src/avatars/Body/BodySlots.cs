@@ -269,16 +269,17 @@ public static partial class BodySlots
         // Side along -Z puts the seam of the round at the back of the head, the face whole in the middle. The low
         // tier keeps nearly all of the rings and the round: the jaw, the chin and the skull make the outline of a
         // face seen small, where fewer read as facets. Both tiers take two rings over the cheekbones, which the
-        // ears' rings pay for in part, and one up the jaw's side under the mouth, for the far jaw's outline, and the
-        // fine tier a third over the nose's tip, for its underside, and a third over the cheekbones, for the far
-        // cheek's outline beside the nose; the other rings keep their places.
+        // ears' rings pay for in part, one up the jaw's side under the mouth, for the far jaw's outline, and two over
+        // the nose's tip, for its round in three-quarter view; the fine tier a third over the tip, for its underside,
+        // and a third over the cheekbones, for the far cheek's outline beside the nose; the other rings keep their
+        // places.
         var low = tubes.Segments <= KavuContent.LowDetail;
         tubes.Skull(
             l,
             h.Rings(
-                low ? 30 : 35,
+                low ? 31 : 35,
                 outline: true,
-                tipRings: low ? 1 : 3,
+                tipRings: low ? 2 : 3,
                 cheekRings: low ? 2 : 3,
                 coarse: low,
                 jawRings: 1

@@ -84,13 +84,18 @@ public static class FaceSkin
         );
         // The nose in flat light: its sides a shade darker than its bridge, softly, as the round of the bridge
         // turns away (a narrow dark line beside a narrow light one draws a ridge between flat sides); the ball of
-        // the tip catches the light on its top.
+        // the tip catches the light on its top. The sides' shade gives way over the last 16 mm to the tip, where
+        // the sculpt's crease round the wings and the nose's shade on the cheek lie: with all three over it, the
+        // skin round the wings took 0.62 to 0.79 of the cheek's light from the front, a grey ring round the tip.
         var along = Math.Clamp((h.EyeY - q.Y) / (h.EyeY - h.NoseTipY), 0, 1);
         if (q.Y > h.NoseTipY - 0.004f && q.Y < h.EyeY)
         {
             var width = 0.009f + 0.005f * along;
             var sides =
-                SkinPainters.Gauss(ax - width, 0, 0.0055f, 1) * front * (0.3f + 0.7f * along);
+                SkinPainters.Gauss(ax - width, 0, 0.0055f, 1)
+                * front
+                * (0.3f + 0.7f * along)
+                * SkinPainters.Soft(q.Y - h.NoseTipY - 0.004f, 0.012f);
             c = SkinPainters.Mix(c, new Color(0.78f, 0.66f, 0.64f), sides * 0.3f);
             c = SkinPainters.Mix(
                 c,

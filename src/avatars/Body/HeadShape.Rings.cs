@@ -149,11 +149,12 @@ public sealed partial class HeadShape
     private const float TipBelow = 0.006f;
     private const float TipAbove = 0.005f;
 
-    // A coarse head's one ring of the tip's own is gathered closer round it, from 5 mm under it to 3 mm over it:
-    // spread from 6 mm under to 5 mm over, the tip's outline in three-quarter view turned by up to 42° between
-    // 2-pixel pieces at 300 px, a corner.
-    private const float CoarseTipBelow = 0.005f;
-    private const float CoarseTipAbove = 0.003f;
+    // A coarse head's two rings of the tip's own are gathered from 5.5 mm under it to 4.5 mm over it, so with the
+    // rings either side they lie some 2 mm apart over the tip's front. With one, the tip's outline in three-quarter
+    // view turned by up to 35° between 2-pixel pieces at 300 px; the placing is sensitive, as a millimetre either
+    // way moves a ring off the ball's front and the outline turns by up to 31° again.
+    private const float CoarseTipBelow = 0.0055f;
+    private const float CoarseTipAbove = 0.0045f;
 
     // With a third ring of its own the tip's rings reach further down, so one lies on its underside on the way to
     // the lip, where a single long strip turns the tip to a point in three-quarter view.

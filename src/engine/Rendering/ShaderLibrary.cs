@@ -278,6 +278,8 @@ internal static class ShaderLibrary
         #ifdef SKIN_LIGHT
         // How much of a light a shadow on skin takes away.
         const float engine_skin_shadow = 0.7;
+        // How far aside, in texels, each pixel of a block looks into the shadow map where one look is all it takes.
+        const float engine_skin_shadow_spread = 1.0;
         #endif
 
         float engine_shadow(vec3 position, vec3 normal)
@@ -287,8 +289,14 @@ internal static class ShaderLibrary
                 return 1.0;
             vec4 s = u_shadowMatrix * vec4(position + normal * u_shadowParams.z, 1.0);
             vec3 c = s.xyz / s.w;
-            if (c.z >= 1.0 || c.z <= 0.0 || any(lessThan(c.xy, vec2(0.0))) || any(greaterThan(c.xy, vec2(1.0))))
+            // Outside the map nothing is shaded. Skin's single look still takes it there, as it shares the look
+            // with the pixels beside it; every other filter leaves at once.
+            float inside = c.z >= 1.0 || c.z <= 0.0 || any(lessThan(c.xy, vec2(0.0))) || any(greaterThan(c.xy, vec2(1.0)))
+                ? 0.0 : 1.0;
+        #if !(SHADOW_TAPS == 1 && defined(SKIN_LIGHT))
+            if (inside == 0.0)
                 return 1.0;
+        #endif
             float texel = u_shadowParams.x;
             float sum = 0.0;
         #if SHADOW_TAPS == 16
@@ -298,6 +306,17 @@ internal static class ShaderLibrary
                 for (int x = 0; x < 4; x++)
                     sum += texture(u_shadowMap, vec3(c.xy + (vec2(x, y) - 1.5) * texel, c.z));
             sum /= 16.0;
+        #elif SHADOW_TAPS == 1 && defined(SKIN_LIGHT)
+            // A shadow's edge on skin is soft, as light spreads under it. With one look a pixel, the linear filter's
+            // edge is a texel wide, a hard line across a cheek close up; so each pixel of a block of two by two looks
+            // a texel aside, a different way each, and the block takes the mean of their four looks from the
+            // differences between neighbours, which the rasteriser has at hand: an edge some three texels wide for
+            // the cost of one look. Which pixel of a pair stands first is read from how the side itself changes
+            // across it, so the blocks may start on an odd row or column.
+            vec2 side = mod(floor(gl_FragCoord.xy), 2.0) * 2.0 - 1.0;
+            sum = texture(u_shadowMap, vec3(c.xy + side * (engine_skin_shadow_spread * texel), c.z));
+            sum -= 0.25 * dFdx(sum) * side.x * dFdx(side.x);
+            sum -= 0.25 * dFdy(sum) * side.y * dFdy(side.y);
         #elif SHADOW_TAPS == 1
             // The map's linear filter compares the four nearest texels and blends them.
             sum = texture(u_shadowMap, c);
@@ -312,9 +331,9 @@ internal static class ShaderLibrary
             // Light goes on under the skin into a shadow cast over it and comes out there, so skin's shadows are
             // lighter than a hard surface's: the nose's across a cheek read as a crisp dark cut-out. One product a
             // pixel, with the strength, in place of a wider filter's taps.
-            return mix(1.0, sum, u_shadowParams.y * engine_skin_shadow);
+            return mix(1.0, sum, u_shadowParams.y * engine_skin_shadow * inside);
         #else
-            return mix(1.0, sum, u_shadowParams.y);
+            return mix(1.0, sum, u_shadowParams.y * inside);
         #endif
         #else
             return 1.0;

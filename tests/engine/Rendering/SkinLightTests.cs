@@ -114,6 +114,58 @@ public sealed class SkinLightTests(DrawingHost screen) : DrawingTest
     }
 
     [Fact]
+    public void A_shadow_s_edge_on_skin_is_softer_than_on_a_hard_surface()
+    {
+        var camera = Setup();
+        // Two boards facing the eye, a hard one left and skin right, under a slab's straight shadow edge that runs
+        // across both at a slant to the map's texels and the screen's pixels.
+        foreach (var (x, wrap) in (ReadOnlySpan<(float, float)>)[(-0.45f, 0), (0.45f, 0.3f)])
+        {
+            var board = Primitives.Cube();
+            board.Transform.Position = new Vector3(x, 0, 0.3f);
+            board.Transform.LocalScale = new Vector3(0.8f, 1.3f, 0.05f);
+            var m = new Material("Lit");
+            m.SetColor("_BaseColor", new Color(0.8f, 0.8f, 0.8f));
+            m.SetFloat("_SkinWrap", wrap);
+            m.SetFloat("_SkinRim", 0);
+            board.Get<MeshRenderer>()!.Material = m;
+        }
+        var sun = AddLight(LightKind.Directional, new Vector3(0, 4, -4), new Vector3(0, -1, 1));
+        sun.CastsShadows = true;
+        var slab = Primitives.Cube();
+        slab.Transform.Position = new Vector3(0, 0.9f, -1);
+        slab.Transform.LocalScale = new Vector3(3, 0.05f, 0.8f);
+        slab.Transform.LocalEuler = new Vector3(0, 0, 7);
+        slab.Get<MeshRenderer>()!.Material = Material.Lit("Slab", Color.Black, 0, 0);
+        Draw();
+        Draw();
+        // Down columns of each board, how many pixels lie between a tenth and nine tenths of the way from the
+        // shadow's light to the open board's, on the mean.
+        var said = "";
+        float Edge(float middle)
+        {
+            var (rows, columns) = (0, 0);
+            for (var x = middle - 0.3f; x <= middle + 0.3f; x += 0.02f, columns++)
+            {
+                var column = new Dictionary<int, int>();
+                for (var y = -0.6f; y <= 0.6f; y += 0.002f)
+                {
+                    var at = new Vector3(x, y, 0.27f);
+                    column[(int)camera.WorldToScreenPoint(at).Y] = At(camera, at).G;
+                }
+                var (dark, open) = (column.Values.Min(), column.Values.Max());
+                rows += column.Values.Count(g =>
+                    g > dark + (open - dark) / 10 && g < open - (open - dark) / 10
+                );
+            }
+            said += $"board at {middle}: {rows / (float)columns:F1} pixels across its edge; ";
+            return rows / (float)columns;
+        }
+        var (hard, skin) = (Edge(-0.45f), Edge(0.45f));
+        Assert.True(skin > 1.5f * hard, said);
+    }
+
+    [Fact]
     public void Wrapped_light_reaches_past_the_terminator_in_the_red_that_came_through_the_skin()
     {
         var camera = Setup();
