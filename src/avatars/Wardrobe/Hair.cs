@@ -76,7 +76,7 @@ public static partial class Wardrobe
         float Sides = 1,
         float Temples = 0,
         Brush? Brushed = null,
-        bool Gathered = false,
+        Vector3? Bun = null,
         bool CombedTop = false,
         bool EarsOut = false,
         bool ScalpParting = false
@@ -90,6 +90,9 @@ public static partial class Wardrobe
 
         /// <summary>Whether the hair comes down in front of the ears as sideburns: a man's does, a woman's is combed back.</summary>
         public bool Sideburns => Race == "Male";
+
+        /// <summary>Whether the hair is gathered up into a bun (at <c>Bun</c>, from the skull's centre).</summary>
+        public bool Gathered => Bun is not null;
 
         /// <summary>Whether locks lie over the whole top (a brushed cut, or one combed over), on a thinner cap.</summary>
         public bool LockedTop => Brushed is not null || CombedTop;
