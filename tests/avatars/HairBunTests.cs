@@ -5,6 +5,18 @@ namespace Brelvin.Avatars.Tests;
 /// <summary>Hair gathered up into a bun: the cap's strands, and the band of light across them, run up into it.</summary>
 public sealed class HairBunTests : AvatarTest
 {
+    // A style's mesh at a tier, the skull's centre and the bun's middle from it.
+    private static (SlotMeshData Hair, Vector3 Centre, Vector3 Bun) Style(
+        string slot,
+        MeshDetailLevel level
+    )
+    {
+        MeshDetail.Level = level;
+        var c = Anatomy.For("Female").SkullCentre;
+        var hair = KavuIndex.Instance.FindSlot(slot)!.MeshData;
+        return (hair, c, BunOf(hair, c));
+    }
+
     // The middle of a style's bun (from the skull's centre): its coils, the charts after the cap's.
     private static Vector3 BunOf(SlotMeshData hair, Vector3 centre) =>
         Enumerable
@@ -25,10 +37,7 @@ public sealed class HairBunTests : AvatarTest
         MeshDetailLevel level
     )
     {
-        MeshDetail.Level = level;
-        var c = Anatomy.For("Female").SkullCentre;
-        var hair = KavuIndex.Instance.FindSlot(slot)!.MeshData;
-        var bun = BunOf(hair, c);
+        var (hair, c, bun) = Style(slot, level);
         // Each of the cap's vertices more than 3 cm from the bun, where its strands have a way: against the way up
         // the surface to the bun. Combed back from the brow as a swept cut is, the strands ran from front to back
         // down the sides, past the bun, and up the back's middle to it from under the skull.
@@ -69,10 +78,7 @@ public sealed class HairBunTests : AvatarTest
         MeshDetailLevel level
     )
     {
-        MeshDetail.Level = level;
-        var c = Anatomy.For("Female").SkullCentre;
-        var hair = KavuIndex.Instance.FindSlot(slot)!.MeshData;
-        var bun = BunOf(hair, c);
+        var (hair, c, bun) = Style(slot, level);
         Vector3 Tangent(int v) => new(hair.Tangents[v].X, hair.Tangents[v].Y, hair.Tangents[v].Z);
         // Along every edge of the cap's triangles behind the ears, away from the bun: where the tangents at its two ends point apart,
         // the way the band of light is laid across turns through every way between them, and down the back of a
