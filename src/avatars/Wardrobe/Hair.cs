@@ -230,7 +230,8 @@ public static partial class Wardrobe
     /// <summary>
     /// Lays the tangents of the cap (the slot's first chart), and of what <paramref name="onCap"/> says lies on it,
     /// along the strands painted on the cap, and tells the figure they run so: along its rings, nape to crown, the
-    /// band of light across the strands lay along them only on the sides of a cut combed down.
+    /// band of light across the strands lay along them only on the sides of a cut combed down. Every other lock's
+    /// strands run along it, and the figure leans them all alike (<see cref="SlotBaker.AlongStrands"/>).
     /// </summary>
     private static void AlongCapStrands(
         SlotMeshData data,
@@ -241,8 +242,10 @@ public static partial class Wardrobe
     {
         var strands = new Vector3[data.VertexCount];
         for (var v = 0; v < data.VertexCount; v++)
-            if (data.Paint[v] is var p && (p.Chart == 0 || onCap(p.Chart)))
-                strands[v] = CapStrandWay(a, style, p.Position - a.SkullCentre, p.Normal);
+            strands[v] =
+                data.Paint[v] is var p && (p.Chart == 0 || onCap(p.Chart))
+                    ? CapStrandWay(a, style, p.Position - a.SkullCentre, p.Normal)
+                    : new Vector3(data.Tangents[v].X, data.Tangents[v].Y, data.Tangents[v].Z);
         data.Strands = strands;
         SlotBaker.AlongStrands(data.Tangents, data.Normals, strands);
     }
