@@ -22,8 +22,11 @@ public static class KavuContent
     public const float SkinWrap = 0.3f;
     public const float SkinRim = 0.6f;
 
-    /// <summary>The strength of the hair's highlight across its strands.</summary>
-    public const float HairSheen = 0.45f;
+    /// <summary>
+    /// The strength of the hair's highlight across its strands: one narrow band over the crown
+    /// (<see cref="SlotBaker.StrandLean"/>), it reads at this strength; washed over half the hair, it took less.
+    /// </summary>
+    public const float HairSheen = 1.1f;
 
     /// <summary>Segments round the torso on the low tier; parts made at this detail or below take their lighter forms.</summary>
     public const int LowDetail = 20;

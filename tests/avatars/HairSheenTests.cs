@@ -61,11 +61,12 @@ public sealed class HairSheenTests : AvatarTest
             var byU = (e1 * d2.Y - e2 * d1.Y) / det;
             var byV = (e2 * d1.X - e1 * d2.X) / det;
             var painted = Vector3.Normalize(byU * -MathF.Sin(most) + byV * MathF.Cos(most));
-            var tangent = Vector3.Normalize(
-                t.Aggregate(Vector3.Zero, (s, v) =>
-                    s + new Vector3(mesh.Tangents[v].X, mesh.Tangents[v].Y, mesh.Tangents[v].Z)
-                )
+            // The tangent's part in the surface: out of it, it leans towards the normal to move the band of light.
+            var tangent = t.Aggregate(Vector3.Zero, (s, v) =>
+                s + new Vector3(mesh.Tangents[v].X, mesh.Tangents[v].Y, mesh.Tangents[v].Z)
             );
+            var face = Vector3.Normalize(Vector3.Cross(e1, e2));
+            tangent = Vector3.Normalize(tangent - face * Vector3.Dot(face, tangent));
             var angle =
                 MathF.Acos(Math.Clamp(MathF.Abs(Vector3.Dot(painted, tangent)), 0, 1))
                 * 180
@@ -95,24 +96,29 @@ public sealed class HairSheenTests : AvatarTest
         var mesh = data.Renderers[0]!.Mesh!;
         var hair = data.Slots.Single(s => s.SlotName == "male_hair_m_2");
         var strands = hair.Asset.MeshData.Strands;
-        // Each of the cap's vertices in the figure's mesh: its tangent, in the surface at the figure's normal,
-        // against the way its strands run (the figure stands as the slot was made, so the way needs no turn).
+        // Each of the cap's vertices in the figure's mesh: its tangent's part in the surface at the figure's normal,
+        // against the way its strands run (the figure stands as the slot was made, so the way needs no turn); and
+        // where they rise or fall steeply, the tangent leans out of the surface on their side, which moves the band
+        // of light up the head, as the slot's do.
         var counted = 0;
         var off = new List<string>();
         for (var v = 0; v < strands.Length; v++)
         {
-            if (strands[v] == Vector3.Zero)
+            if (strands[v] == Vector3.Zero || hair.Asset.MeshData.Paint[v].Chart != 0)
                 continue;
             var n = mesh.Normals[hair.VertexOffset + v];
-            var t = mesh.Tangents[hair.VertexOffset + v];
+            var t = mesh.Tangents[hair.VertexOffset + v] is var q
+                ? new Vector3(q.X, q.Y, q.Z)
+                : default;
             var s = Vector3.Normalize(strands[v] - n * Vector3.Dot(n, strands[v]));
-            var angle =
-                MathF.Acos(Math.Clamp(Vector3.Dot(s, new Vector3(t.X, t.Y, t.Z)), -1, 1))
-                * 180
-                / MathF.PI;
+            var along = Vector3.Normalize(t - n * Vector3.Dot(n, t));
+            var angle = MathF.Acos(Math.Clamp(Vector3.Dot(s, along), -1, 1)) * 180 / MathF.PI;
+            var lean = Vector3.Dot(Vector3.Normalize(t), n) * MathF.Sign(s.Y);
             counted++;
-            if (angle > 2 && off.Count < 6)
-                off.Add($"{angle:0}° at vertex {v}");
+            if ((angle > 2 || MathF.Abs(s.Y) > 0.6f && lean < 0.5f) && off.Count < 6)
+                off.Add(
+                    $"{angle:0}°, leaning {lean:0.00} where the strands rise {s.Y:0.00}, at vertex {v}"
+                );
         }
         Assert.True(
             counted > 100 && off.Count == 0,
@@ -136,8 +142,15 @@ public sealed class HairSheenTests : AvatarTest
         var hair = data.Slots.Single(s => s.SlotName == "male_" + style);
         var slot = hair.Asset.MeshData;
         Vector3 At(int v) => mesh.Positions[hair.VertexOffset + v];
-        Vector3 Tangent(int v) =>
-            mesh.Tangents[hair.VertexOffset + v] is var t ? new(t.X, t.Y, t.Z) : default;
+        // The tangent's part in the surface: out of it, it leans towards the normal to move the band of light.
+        Vector3 Tangent(int v)
+        {
+            var t = mesh.Tangents[hair.VertexOffset + v] is var q
+                ? new Vector3(q.X, q.Y, q.Z)
+                : default;
+            var n = mesh.Normals[hair.VertexOffset + v];
+            return Vector3.Normalize(t - n * Vector3.Dot(n, t));
+        }
         var cap = Enumerable
             .Range(0, slot.VertexCount)
             .Where(v => slot.Paint[v].Chart == 0)

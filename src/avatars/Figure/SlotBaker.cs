@@ -252,7 +252,8 @@ public static class SlotBaker
 
     /// <summary>
     /// Lays each tangent that has a way of painted strands (<see cref="SlotMeshData.Strands"/>) along them, in the
-    /// surface at its normal, keeping the side its bitangent lies on.
+    /// surface at its normal, keeping the side its bitangent lies on, and leans it out of the surface by as much of
+    /// <see cref="StrandLean"/> as the strands run up or down (<see cref="Vector3.UnitY"/>, as the figure stands).
     /// </summary>
     public static void AlongStrands(Vector4[] tangents, Vector3[] normals, Vector3[] strands)
     {
@@ -260,10 +261,22 @@ public static class SlotBaker
         {
             var n = normals[i];
             var s = strands[i] - n * Vector3.Dot(n, strands[i]);
-            if (s.LengthSquared() > 1e-16f)
-                tangents[i] = new Vector4(Vector3.Normalize(s), tangents[i].W);
+            if (s.LengthSquared() <= 1e-16f)
+                continue;
+            s = Vector3.Normalize(s);
+            // The normal map's frame is the tangent's part in the surface, which the lean leaves as it is.
+            tangents[i] = new Vector4(Vector3.Normalize(s + n * (StrandLean * s.Y)), tangents[i].W);
         }
     }
+
+    /// <summary>
+    /// How far a strand's tangent leans out towards the normal for each unit it rises: hair's band of light lies
+    /// where the half vector stands square to it, so that leaning a rising strand out moves the band up it, and a
+    /// falling one, leaned in, up it too; and as the lean grows with the strands' rise, the band narrows. Along the
+    /// strands in the surface, the band of a light as high as a face's key, seen from level with the head, washed
+    /// over half the hair, low over the forehead and the temples, and no highlight stood out on the crown.
+    /// </summary>
+    public const float StrandLean = 2.5f;
 
     /// <summary>Up to four weights a vertex, the heaviest kept and summing to one.</summary>
     public static BoneQuad[] Quads(IReadOnlyList<byte> counts, IReadOnlyList<BoneWeight> weights)

@@ -76,7 +76,7 @@ public static partial class Wardrobe
         float Sides = 1,
         float Temples = 0,
         Brush? Brushed = null,
-        bool Gathered = false,
+        Vector3? Bun = null,
         bool CombedTop = false,
         bool EarsOut = false,
         bool ScalpParting = false
@@ -90,6 +90,9 @@ public static partial class Wardrobe
 
         /// <summary>Whether the hair comes down in front of the ears as sideburns: a man's does, a woman's is combed back.</summary>
         public bool Sideburns => Race == "Male";
+
+        /// <summary>Whether the hair is gathered up into a bun (at <c>Bun</c>, from the skull's centre).</summary>
+        public bool Gathered => Bun is not null;
 
         /// <summary>Whether locks lie over the whole top (a brushed cut, or one combed over), on a thinner cap.</summary>
         public bool LockedTop => Brushed is not null || CombedTop;
@@ -227,7 +230,8 @@ public static partial class Wardrobe
     /// <summary>
     /// Lays the tangents of the cap (the slot's first chart), and of what <paramref name="onCap"/> says lies on it,
     /// along the strands painted on the cap, and tells the figure they run so: along its rings, nape to crown, the
-    /// band of light across the strands lay along them only on the sides of a cut combed down.
+    /// band of light across the strands lay along them only on the sides of a cut combed down. Every other lock's
+    /// strands run along it, and the figure leans them all alike (<see cref="SlotBaker.AlongStrands"/>).
     /// </summary>
     private static void AlongCapStrands(
         SlotMeshData data,
@@ -238,8 +242,10 @@ public static partial class Wardrobe
     {
         var strands = new Vector3[data.VertexCount];
         for (var v = 0; v < data.VertexCount; v++)
-            if (data.Paint[v] is var p && (p.Chart == 0 || onCap(p.Chart)))
-                strands[v] = CapStrandWay(a, style, p.Position - a.SkullCentre, p.Normal);
+            strands[v] =
+                data.Paint[v] is var p && (p.Chart == 0 || onCap(p.Chart))
+                    ? CapStrandWay(a, style, p.Position - a.SkullCentre, p.Normal)
+                    : new Vector3(data.Tangents[v].X, data.Tangents[v].Y, data.Tangents[v].Z);
         data.Strands = strands;
         SlotBaker.AlongStrands(data.Tangents, data.Normals, strands);
     }

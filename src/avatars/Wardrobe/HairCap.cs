@@ -236,6 +236,23 @@ public static partial class Wardrobe
             );
     }
 
+    /// <summary>
+    /// How far round the line from the skull's centre to a bun (<paramref name="bun"/>) a point (from the centre)
+    /// lies, in radians from the side of it over the head's top. Where it comes round to the start again, the locks and strands laid by it
+    /// meet whole, as long as a turn holds a whole number of them (<see cref="BunLocks"/>, an even number since the
+    /// cap's ridges are twice a lock wide).
+    /// </summary>
+    private static float BunLongitude(Vector3 bun, Vector3 q)
+    {
+        var pole = Vector3.Normalize(bun);
+        var over = Vector3.Normalize(Vector3.Cross(Vector3.UnitX, pole));
+        var side = Vector3.Cross(pole, over);
+        return MathF.Atan2(Vector3.Dot(q, side), Vector3.Dot(q, over));
+    }
+
+    /// <summary>The locks round a bun's line from the skull's centre, gathered into it from every side.</summary>
+    private const float BunLocks = 24;
+
     /// <summary>How near a point of the head (from its centre) lies to the style's parting: 1 on it, 0 away from it.</summary>
     private static float Parted(Anatomy a, HairStyle style, Vector3 q)
     {
@@ -254,8 +271,11 @@ public static partial class Wardrobe
     private static float Across(Anatomy a, HairStyle style, Vector3 q, float wander = 2.2f)
     {
         float across;
+        // Hair gathered into a bun runs up into it from every side, as the lines of longitude run to a pole.
+        if (style.Bun is { } bun)
+            across = BunLongitude(bun, q) * BunLocks;
         // A brushed cut's strands run front to back with its locks, whichever way they are brushed.
-        if (style.Sweep >= 0.7f || style.Brushed is not null)
+        else if (style.Sweep >= 0.7f || style.Brushed is not null)
             across = MathF.Atan2(q.X, q.Y + a.Skull.Y * 0.3f) * 22;
         else if (style.PartingX(a) is { } part)
             across = (q.Z * 140 + MathF.Abs(q.X - part) * 40) * (1 - style.Sweep * 0.3f);

@@ -97,12 +97,9 @@ internal sealed class HairShade
     // The face of the cube a direction passes through and where on it, each of u and v from -1 to 1.
     private static (int Face, float U, float V) OnFace(Vector3 d)
     {
-        var (ax, ay, az) = (MathF.Abs(d.X), MathF.Abs(d.Y), MathF.Abs(d.Z));
-        if (ax >= ay && ax >= az)
-            return (d.X > 0 ? 0 : 1, d.Y / ax, d.Z / ax);
-        if (ay >= az)
-            return (d.Y > 0 ? 2 : 3, d.X / ay, d.Z / ay);
-        return (d.Z > 0 ? 4 : 5, d.X / az, d.Y / az);
+        var face = CubeFaces.Through(d);
+        var p = Flat((int)face, d, face.Along(d));
+        return ((int)face, p.X, p.Y);
     }
 
     // The direction through a point of a face, not of unit length.
@@ -118,16 +115,7 @@ internal sealed class HairShade
         };
 
     // The face's own way out, along which a direction must lie for the face to hold it.
-    private static float Out(int face, Vector3 d) =>
-        face switch
-        {
-            0 => d.X,
-            1 => -d.X,
-            2 => d.Y,
-            3 => -d.Y,
-            4 => d.Z,
-            _ => -d.Z,
-        };
+    private static float Out(int face, Vector3 d) => ((CubeFace)face).Along(d);
 
     // Draws a triangle (from the centre) onto every face its corners all lie in front of, keeping the farthest.
     private void Lay(Vector3 a, Vector3 b, Vector3 c, int owner)

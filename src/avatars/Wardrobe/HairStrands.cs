@@ -100,7 +100,9 @@ public static partial class Wardrobe
             // A lock brushed forward ends down by the hairline, where the cap is at its deepest, and takes the cap's
             // tone where it lies: at the top's, lighter towards its end, its end showed its outline as a pale wedge.
             : pointed ? CapDepth(a, style, q)
-            : style.LockedTop ? 0.8f + 0.1f * BodyTubes.Smooth(along / 0.8f)
+            // A bun's coils are the cap's hair wound up, its own tone: lightened towards their ends as hanging hair
+            // is, they read as a pale knot pinned on grey.
+            : style.LockedTop || style.Gathered ? 0.8f + 0.1f * BodyTubes.Smooth(along / 0.8f)
             : 0.9f
                 + 0.14f * BodyTubes.Smooth(along / 0.8f)
                 + TipLight * BodyTubes.Smooth((along - 0.65f) / 0.3f);
@@ -184,11 +186,18 @@ public static partial class Wardrobe
 
     /// <summary>
     /// A way the cap's strands run on from their roots at a point (from the head's centre), as <see cref="Across"/>
-    /// lays them: front to back over a brushed cut and out from its middle behind, away from the parting and down,
-    /// or down from the crown. Never square to the strands, it tells neighbouring points' ways apart by their side.
+    /// lays them: up into a bun, front to back over a brushed cut and out from its middle behind, away from the
+    /// parting and down, or down from the crown. Never square to the strands, it tells neighbouring points' ways apart by their side.
     /// </summary>
     private static Vector3 Onward(Anatomy a, HairStyle style, Vector3 q)
     {
+        // Towards the bun's pole round the skull rather than straight at it: on the far side of the head from it the
+        // straight way runs through the skull, square to the strands.
+        if (style.Bun is { } bun && q.LengthSquared() > 1e-10f)
+        {
+            var (pole, from) = (Vector3.Normalize(bun), Vector3.Normalize(q));
+            return pole - from * Vector3.Dot(from, pole);
+        }
         if (style.Sweep >= 0.7f || style.Brushed is not null)
         {
             var round = new Vector3(q.X, q.Y + a.Skull.Y * 0.3f, 0);

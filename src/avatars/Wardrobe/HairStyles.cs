@@ -3,6 +3,11 @@ namespace Kavu;
 /// <summary>Every hairstyle's recipe and how it is cut: its cap, its locks and its parting.</summary>
 public static partial class Wardrobe
 {
+    /// <summary>Where the buns sit, from the skull's centre: one low at the back, one on the top behind the crown.</summary>
+    private static readonly Vector3 LowBun = new(0, -0.02f, -0.105f);
+
+    private static readonly Vector3 TopBun = new(0, 0.095f, -0.045f);
+
     private static readonly HairStyle[] HairStyles =
     [
         new(
@@ -124,8 +129,8 @@ public static partial class Wardrobe
             0.01f,
             0.055f,
             0.9f,
-            a => Bun(a, new Vector3(0, -0.02f, -0.105f), 0.042f),
-            Gathered: true,
+            a => Bun(a, LowBun, 0.042f),
+            Bun: LowBun,
             EarsOut: true
         ),
         new(
@@ -155,8 +160,8 @@ public static partial class Wardrobe
             0.01f,
             0.055f,
             0.9f,
-            a => Bun(a, new Vector3(0, 0.095f, -0.045f), 0.045f),
-            Gathered: true,
+            a => Bun(a, TopBun, 0.045f),
+            Bun: TopBun,
             EarsOut: true
         ),
         new(

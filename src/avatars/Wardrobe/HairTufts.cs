@@ -345,12 +345,7 @@ public static partial class Wardrobe
     /// first coil. A bun low at the back takes the hair combed back into it, as any gathered style's is.
     /// </summary>
     private static Vector3? BunOnTop(Anatomy a, HairStyle style) =>
-        style.Gathered
-        && style.Locks?.Invoke(a).FirstOrDefault() is { } coil
-        && (coil.From + coil.To) / 2 - a.SkullCentre is { Y: var y } bun
-        && y > a.Skull.Y * 0.5f
-            ? bun
-            : null;
+        style.Bun is { } bun && bun.Y > a.Skull.Y * 0.5f ? bun : null;
 
     /// <summary>The skull's top over a point across (<paramref name="x"/>) and along (<paramref name="z"/>) the head, from its centre.</summary>
     private static Vector3 OnTop(Anatomy a, float x, float z)

@@ -83,15 +83,7 @@ public sealed class CubeMap : GpuResource
                 var light = new Vector3(c.R, c.G, c.B);
                 for (var axis = 0; axis < 6; axis++)
                 {
-                    var along = axis switch
-                    {
-                        0 => d.X,
-                        1 => -d.X,
-                        2 => d.Y,
-                        3 => -d.Y,
-                        4 => d.Z,
-                        _ => -d.Z,
-                    };
+                    var along = ((CubeFace)axis).Along(d);
                     if (along <= 0)
                         continue;
                     var w = solidAngle * MathF.Pow(along, AxisLobe);
