@@ -10,8 +10,8 @@ public sealed class MainThread : SynchronizationContext
     private readonly Queue<(SendOrPostCallback Callback, object? State)> running = new();
     private readonly Lock gate = new();
 
-    // Set whenever work for the next frame comes from another thread; no spinning, as whoever waits on it waits for
-    // other threads, and a spin would hold the core they need.
+    // Set whenever work for the next frame comes from another thread. It does not spin when waited on: whoever waits
+    // chooses how long to spin first, as a spin holds the core that the threads bringing the work may need.
     private readonly ManualResetEventSlim handed = new(false, spinCount: 0);
     private readonly int threadId = Environment.CurrentManagedThreadId;
 
