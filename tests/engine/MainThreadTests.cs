@@ -78,4 +78,23 @@ public sealed class MainThreadTests : EngineTest
         Assert.Equal(2, resumed);
         Assert.True(job.IsCompletedSuccessfully);
     }
+
+    [Fact]
+    public void A_wait_for_work_ends_once_another_thread_posts_or_wakes_and_not_again_without_more()
+    {
+        var main = MainThread.Instance!;
+        main.WaitForWork(TimeSpan.Zero);
+        Assert.False(main.WaitForWork(TimeSpan.FromMilliseconds(1)));
+        Action[] ways = [() => main.Post(_ => { }, null), main.Wake];
+        foreach (var hand in ways)
+        {
+            // Half a minute is far beyond a thread's start: a wait that lasts it was never woken.
+            var other = new Thread(() => hand());
+            other.Start();
+            Assert.True(main.WaitForWork(TimeSpan.FromSeconds(30)));
+            other.Join();
+            Assert.False(main.WaitForWork(TimeSpan.Zero));
+        }
+        Step();
+    }
 }

@@ -40,6 +40,7 @@ public abstract class LobbyTest : CanvasTest
                     {
                         DataFolder = Path.Combine(Folder, "service"),
                         Time = ServiceTime,
+                        SyncToDisk = false,
                     }
                 );
                 Task.Run(() => service.StartAsync()).GetAwaiter().GetResult();

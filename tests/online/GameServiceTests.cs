@@ -15,6 +15,7 @@ public sealed class GameServiceTests : OnlineTest
         {
             DataFolder = Path.Combine(Folder, "service"),
             Time = new FakeTimeProvider(new DateTimeOffset(Clock.UtcNow)),
+            SyncToDisk = false,
         };
         game = new GameService(options);
         Task.Run(() => game.StartAsync()).GetAwaiter().GetResult();

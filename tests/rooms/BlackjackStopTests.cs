@@ -48,6 +48,7 @@ public sealed class BlackjackStopTests : BlackjackTest
             {
                 DataFolder = ServiceFolder,
                 Time = HostTime,
+                SyncToDisk = false,
                 Settings = new ServiceSettings { PasswordIterations = 1000 },
             }
         );

@@ -22,6 +22,18 @@ public sealed class DeliveryTests : RoomTest
     }
 
     [Fact]
+    public void A_frame_that_arrives_wakes_a_wait_for_the_main_threads_work_before_any_frame_runs()
+    {
+        var room = Joined(Client.JoinOrCreate<TestState>("test", As("a")));
+        var main = MainThread.Instance!;
+        main.WaitForWork(TimeSpan.Zero);
+        _ = room.Send("add", new { amount = 1 });
+        // The answer lies in the room's own queue until a frame delivers it: nothing is posted for it.
+        Assert.True(main.WaitForWork(TimeSpan.FromSeconds(30)), "no wake in 30 s");
+        Until(() => room.State!.Count == 1, "the answer");
+    }
+
+    [Fact]
     public void A_joined_room_with_nothing_arriving_costs_its_frames_no_garbage()
     {
         var room = Joined(Client.JoinOrCreate<TestState>("test", As("a")));

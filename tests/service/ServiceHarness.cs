@@ -151,6 +151,8 @@ public sealed class ServiceHarness : IAsyncDisposable
                 DataFolder = Folder,
                 Time = Clock,
                 Settings = Settings,
+                // The folder is thrown away after the test, and no test here cuts the machine's power.
+                SyncToDisk = false,
             }
         );
         Configure?.Invoke(Service);

@@ -30,6 +30,43 @@ public sealed class StoreTests : IAsyncLifetime
         Assert.Equal("scris", (await player.Get("/users/me")).Ok().Str("bio"));
     }
 
+    // SQLite's synchronous setting: 2 waits for the disk at each commit, 0 leaves the pages to the system.
+    [Theory]
+    [InlineData(true, 2)]
+    [InlineData(false, 0)]
+    public async Task Every_write_waits_for_the_disk_unless_the_service_is_told_its_store_is_thrown_away(
+        bool syncToDisk,
+        long synchronous
+    )
+    {
+        var folder = Directory.CreateTempSubdirectory("brelvin-sync-").FullName;
+        try
+        {
+            var options = new GameServiceOptions
+            {
+                DataFolder = folder,
+                Settings = ServiceHarness.FastSettings,
+            };
+            await using var game = new GameService(
+                syncToDisk ? options : options with { SyncToDisk = false }
+            );
+            await game.StartAsync();
+            var store = (IStore)game.Services.GetService(typeof(IStore))!;
+            for (var write = 0; write < 2; write++)
+            {
+                // A connection of its own each time: the setting holds for a connection, not for the file.
+                SqliteConnection.ClearAllPools();
+                await using var writer = await store.BeginAsync();
+                Assert.Equal(synchronous, await writer.Scalar<long>("PRAGMA synchronous"));
+            }
+        }
+        finally
+        {
+            SqliteConnection.ClearAllPools();
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     [Fact]
     public async Task A_unit_of_work_that_reads_cannot_write()
     {

@@ -99,6 +99,8 @@ public sealed class LiveService : IAsyncDisposable
             {
                 DataFolder = folder,
                 Time = time,
+                // The folder is thrown away after the test, and no test here cuts the machine's power.
+                SyncToDisk = false,
                 // Few rounds keep registrations quick; the hash is the same code at any count.
                 Settings = new ServiceSettings { PasswordIterations = 1000 },
             }

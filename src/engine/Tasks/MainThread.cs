@@ -9,6 +9,10 @@ public sealed class MainThread : SynchronizationContext
     private readonly Queue<(SendOrPostCallback Callback, object? State)> queue = new();
     private readonly Queue<(SendOrPostCallback Callback, object? State)> running = new();
     private readonly Lock gate = new();
+
+    // Set whenever work for the next frame comes from another thread. It does not spin when waited on: whoever waits
+    // chooses how long to spin first, as a spin holds the core that the threads bringing the work may need.
+    private readonly ManualResetEventSlim handed = new(false, spinCount: 0);
     private readonly int threadId = Environment.CurrentManagedThreadId;
 
     /// <param name="idleBackgroundThreads">As <see cref="IdleBackgroundThreads"/>.</param>
@@ -43,6 +47,26 @@ public sealed class MainThread : SynchronizationContext
     {
         lock (gate)
             queue.Enqueue((d, state));
+        handed.Set();
+    }
+
+    /// <summary>
+    /// Says that work for the next frame has come from another thread by a way of its own, not through
+    /// <see cref="Post"/>: a room's frames waiting for the network stage.
+    /// </summary>
+    public void Wake() => handed.Set();
+
+    /// <summary>
+    /// For whoever steps frames while other threads bring the answers (a test, say): waits until work has been
+    /// posted or woken since the last wait, or for at most <paramref name="most"/>; whether it came.
+    /// </summary>
+    public bool WaitForWork(TimeSpan most)
+    {
+        var came = handed.Wait(most);
+        // Cleared once awake, not in the pump, so nothing handed in meanwhile is missed: at worst the next wait ends
+        // at once.
+        handed.Reset();
+        return came;
     }
 
     public override void Send(SendOrPostCallback d, object? state)

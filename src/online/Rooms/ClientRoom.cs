@@ -27,7 +27,7 @@ public abstract class ClientRoom
         UserId = joined.TryGetValue("userId", out var user) ? user as string ?? "" : "";
         logName = $"[Rooms] {Name} {Id}";
         socket.Done.ContinueWith(
-            t => inbox.Enqueue(null),
+            t => Arrive(null),
             CancellationToken.None,
             TaskContinuationOptions.ExecuteSynchronously,
             TaskScheduler.Default
@@ -71,7 +71,11 @@ public abstract class ClientRoom
     /// <summary>Leaves the room; consented frees the place, otherwise it is held. Ends within 2 s whatever happens.</summary>
     public Task Leave(bool consented = true) => leaving ??= LeaveNow(consented);
 
-    internal void Arrive(byte[] frame) => inbox.Enqueue(frame);
+    internal void Arrive(byte[]? frame)
+    {
+        inbox.Enqueue(frame);
+        MainThread.Instance?.Wake();
+    }
 
     /// <summary>Lets frames through from the next frame on.</summary>
     protected void Release()

@@ -77,7 +77,7 @@ public sealed class GameService : IAsyncDisposable
         folder = DataFolder.Take(options.DataFolder);
         try
         {
-            store = await folder.OpenStore();
+            store = await folder.OpenStore(options.SyncToDisk);
         }
         catch
         {

@@ -11,6 +11,12 @@ public sealed record GameServiceOptions
     /// <summary>The folder of the database and the signing key; made when missing.</summary>
     public required string DataFolder { get; init; }
 
+    /// <summary>
+    /// Whether each commit waits until the disk holds it. Only a store thrown away after use, whose loss in a power
+    /// cut costs nothing, turns it off.
+    /// </summary>
+    public bool SyncToDisk { get; init; } = true;
+
     public TimeProvider Time { get; init; } = TimeProvider.System;
     public IRandomSource Random { get; init; } = new SecureRandomSource();
     public ServiceSettings Settings { get; init; } = new();

@@ -308,11 +308,15 @@ public sealed partial class RoomHost
 
     internal void Forget(Room room)
     {
+        // The maker's count is let go before the room leaves the list, so whoever no longer finds the room open may
+        // make another at once. A room is forgotten once, by its own loop.
         if (
-            rooms.TryRemove(new KeyValuePair<string, Room>(room.Id, room))
-            && room.Maker is { } maker
+            room.Maker is { } maker
+            && rooms.TryGetValue(room.Id, out var listed)
+            && ReferenceEquals(listed, room)
         )
             makers.Closed(maker);
+        rooms.TryRemove(new KeyValuePair<string, Room>(room.Id, room));
         if (room.Kind == RoomKind.Group)
             groups?.Ended(room.PartyId, room.Id);
     }

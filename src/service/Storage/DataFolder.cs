@@ -83,7 +83,8 @@ public sealed class DataFolder : IAsyncDisposable
     /// Opens the database and brings its schema up to date. A missing file starts a new service; an existing one
     /// must be this service's, whole, and is never taken for new.
     /// </summary>
-    public async Task<SqliteStore> OpenStore()
+    /// <param name="syncToDisk">Whether each commit waits for the disk; see <see cref="SqliteStore"/>.</param>
+    public async Task<SqliteStore> OpenStore(bool syncToDisk = true)
     {
         var path = Database;
         try
@@ -93,7 +94,7 @@ public sealed class DataFolder : IAsyncDisposable
             else
                 CreateOwnerOnly(path);
             KeepOwnerOnly(path);
-            var store = new SqliteStore(path);
+            var store = new SqliteStore(path, syncToDisk);
             Store = store;
             await Migrations.Apply(store);
             return store;

@@ -14,8 +14,14 @@ public sealed class SqliteStore : IStore
     private readonly SemaphoreSlim gate = new(1, 1);
     private readonly string connectionString;
     private readonly string readConnectionString;
+    private readonly string writePragmas;
 
-    public SqliteStore(string path)
+    /// <param name="path">The database file.</param>
+    /// <param name="syncToDisk">
+    /// Whether each commit waits until the disk holds it, so that a power cut loses nothing committed. Off, a commit
+    /// ends once the system has the pages; a crash of the process still loses nothing, the system's own crash may.
+    /// </param>
+    public SqliteStore(string path, bool syncToDisk = true)
     {
         connectionString = new SqliteConnectionStringBuilder
         {
@@ -29,10 +35,13 @@ public sealed class SqliteStore : IStore
             Mode = SqliteOpenMode.ReadOnly,
             Pooling = true,
         }.ToString();
+        // Both hold for a connection, not for the file: each unit of work sets them on its own.
+        writePragmas =
+            "PRAGMA foreign_keys=ON; PRAGMA synchronous=" + (syncToDisk ? "FULL;" : "OFF;");
         using var connection = new SqliteConnection(connectionString);
         connection.Open();
         using var pragma = connection.CreateCommand();
-        pragma.CommandText = "PRAGMA journal_mode=WAL; PRAGMA synchronous=FULL;";
+        pragma.CommandText = "PRAGMA journal_mode=WAL;";
         pragma.ExecuteNonQuery();
     }
 
@@ -43,10 +52,10 @@ public sealed class SqliteStore : IStore
         {
             var connection = new SqliteConnection(connectionString);
             await connection.OpenAsync(cancel);
-            using (var fk = connection.CreateCommand())
+            using (var pragmas = connection.CreateCommand())
             {
-                fk.CommandText = "PRAGMA foreign_keys=ON;";
-                fk.ExecuteNonQuery();
+                pragmas.CommandText = writePragmas;
+                pragmas.ExecuteNonQuery();
             }
             var transaction = connection.BeginTransaction(deferred: false);
             return new Work(connection, transaction, gate);
