@@ -18,6 +18,7 @@ internal static partial class CoarseMesh
 
         // Open but while a test holds the runs back.
         private readonly ManualResetEventSlim open = new(true);
+        private TimeSpan holdFor;
 
         /// <summary>
         /// Holds every run that takes a simplifier until the hold is let go, or for <paramref name="most"/> at the
@@ -25,12 +26,10 @@ internal static partial class CoarseMesh
         /// </summary>
         internal IDisposable Hold(TimeSpan most)
         {
-            open.Reset();
             holdFor = most;
+            open.Reset();
             return new Release(open);
         }
-
-        private TimeSpan holdFor;
 
         private sealed class Release(ManualResetEventSlim open) : IDisposable
         {
