@@ -19,7 +19,7 @@ public enum CubeFace
 /// pixels (row 0 at the bottom of each face, as <see cref="Direction"/> lays them out) or from a function of the
 /// direction; mipmapped, so rough surfaces read a blurrier level.
 /// </summary>
-public sealed class CubeMap : GpuResource
+public sealed partial class CubeMap : GpuResource
 {
     private readonly Color32[][] faces = new Color32[6][];
     private Vector4[]? axisLight;
@@ -50,6 +50,7 @@ public sealed class CubeMap : GpuResource
             );
         pixels.CopyTo(faces[(int)face]);
         uploaded = false;
+        levels = null;
         axisLight = null;
     }
 
@@ -158,20 +159,7 @@ public sealed class CubeMap : GpuResource
             return;
         }
         gl.PixelStore(PixelStoreParameter.UnpackAlignment, 1);
-        for (var f = 0; f < 6; f++)
-            fixed (Color32* p = faces[f])
-                gl.TexImage2D(
-                    TextureTarget.TextureCubeMapPositiveX + f,
-                    0,
-                    InternalFormat.Srgb8Alpha8,
-                    (uint)Size,
-                    (uint)Size,
-                    0,
-                    PixelFormat.Rgba,
-                    PixelType.UnsignedByte,
-                    p
-                );
-        gl.GenerateMipmap(TextureTarget.TextureCubeMap);
+        UploadLevels(gl);
         SetMipFilter(blend);
         gl.TexParameter(cube, TextureParameterName.TextureMagFilter, (int)GLEnum.Linear);
         gl.TexParameter(cube, TextureParameterName.TextureWrapS, (int)GLEnum.ClampToEdge);

@@ -1,3 +1,4 @@
+using System.Buffers;
 using Silk.NET.OpenGL;
 
 namespace Brelvin.Engine;
@@ -62,5 +63,37 @@ public partial class Texture
     {
         fixed (byte* p = givenMips![level - 1])
             SendLevel(gl, level, p);
+    }
+
+    // Whether the smaller levels are made by MipHalving rather than the driver: for 8-bit colour with texels here.
+    private bool HalvesHere => Format == TextureFormat.Rgba8 && data is { Length: > 0 };
+
+    // Levels 1 to the last, each halved on the CPU from the one above it (MipHalving says why not by the driver).
+    private unsafe void SendHalvedLevels(GL gl)
+    {
+        var above = ArrayPool<byte>.Shared.Rent(
+            Math.Max(1, Width / 2) * Math.Max(1, Height / 2) * 4
+        );
+        var below = ArrayPool<byte>.Shared.Rent(above.Length);
+        try
+        {
+            ReadOnlySpan<byte> from = data;
+            var (w, h) = (Width, Height);
+            for (var level = 1; level <= MipCountBelow(Width, Height); level++)
+            {
+                var (nw, nh) = MipSize(Width, Height, level);
+                MipHalving.Halve(from, w, h, below, nw, nh, Srgb);
+                fixed (byte* p = below)
+                    SendLevel(gl, level, p);
+                (above, below) = (below, above);
+                from = above.AsSpan(0, nw * nh * 4);
+                (w, h) = (nw, nh);
+            }
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(above);
+            ArrayPool<byte>.Shared.Return(below);
+        }
     }
 }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using Silk.NET.OpenGL;
 
 namespace Brelvin.Engine;
@@ -11,6 +12,9 @@ public partial class Texture
     // Rows of level 0 sent so far, and mip levels made from them, by the shares under way; 0 when none is.
     private int sharedRows;
     private int sharedLevels;
+
+    // The last level the shares halved on the CPU, which the next is halved from; rented, given back once done.
+    private byte[]? sharedAbove;
 
     /// <summary>Whether the GPU holds all of the CPU copy, mip levels too, so that a draw would upload nothing.</summary>
     public bool IsOnGpu =>
@@ -87,6 +91,12 @@ public partial class Texture
                     sharedLevels = level;
                     continue;
                 }
+                if (HalvesHere)
+                {
+                    SendHalvedShare(gl, level);
+                    sharedLevels = level;
+                    continue;
+                }
                 gl.TexParameter(
                     TextureTarget.Texture2D,
                     TextureParameterName.TextureBaseLevel,
@@ -130,5 +140,26 @@ public partial class Texture
         return texels;
     }
 
-    private void ForgetShares() => sharedRows = sharedLevels = 0;
+    private void ForgetShares()
+    {
+        sharedRows = sharedLevels = 0;
+        if (sharedAbove is not null)
+            ArrayPool<byte>.Shared.Return(sharedAbove);
+        sharedAbove = null;
+    }
+
+    // One level halved from the one the shares sent before it, as a whole upload halves it.
+    private unsafe void SendHalvedShare(GL gl, int level)
+    {
+        var (w, h) = MipSize(Width, Height, level - 1);
+        var (nw, nh) = MipSize(Width, Height, level);
+        ReadOnlySpan<byte> above = level == 1 ? data : sharedAbove.AsSpan(0, w * h * 4);
+        var below = ArrayPool<byte>.Shared.Rent(nw * nh * 4);
+        MipHalving.Halve(above, w, h, below, nw, nh, Srgb);
+        fixed (byte* p = below)
+            SendLevel(gl, level, p);
+        if (sharedAbove is not null)
+            ArrayPool<byte>.Shared.Return(sharedAbove);
+        sharedAbove = below;
+    }
 }

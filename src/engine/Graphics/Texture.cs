@@ -340,6 +340,8 @@ public partial class Texture : GpuResource
             ForgetShares();
             if (givenMips is not null)
                 UploadGivenMips(gl);
+            else if (Mipmaps && HalvesHere)
+                SendHalvedLevels(gl);
             else if (Mipmaps)
                 gl.GenerateMipmap(TextureTarget.Texture2D);
         }
@@ -361,7 +363,11 @@ public partial class Texture : GpuResource
                 );
             gl.PixelStore(PixelStoreParameter.UnpackRowLength, 0);
             dirtyRegion = null;
-            if (Mipmaps)
+            // A block of the picture leaves the driver the chain, as remaking every level would cost more than
+            // the block; the whole picture is halved here, as a first upload is.
+            if (Mipmaps && HalvesHere && r.W == Width && r.H == Height)
+                SendHalvedLevels(gl);
+            else if (Mipmaps)
                 gl.GenerateMipmap(TextureTarget.Texture2D);
         }
         if (paramsDirty || appliedLimit != AnisotropyLimit || appliedBlending != MipBlending)

@@ -16,12 +16,34 @@ internal static partial class CoarseMesh
 
         private readonly List<MeshSimplifier> idle = [];
 
+        // Open but while a test holds the runs back.
+        private readonly ManualResetEventSlim open = new(true);
+        private TimeSpan holdFor;
+
+        /// <summary>
+        /// Holds every run that takes a simplifier until the hold is let go, or for <paramref name="most"/> at the
+        /// longest: for tests, which see what is drawn while a figure's copies are still being made.
+        /// </summary>
+        internal IDisposable Hold(TimeSpan most)
+        {
+            holdFor = most;
+            open.Reset();
+            return new Release(open);
+        }
+
+        private sealed class Release(ManualResetEventSlim open) : IDisposable
+        {
+            public void Dispose() => open.Set();
+        }
+
         /// <summary>
         /// An idle simplifier for a mesh of <paramref name="vertices"/>: the smallest that has room for it, or else
         /// the largest, so that a piece's run does not take the body's room and leave the body to grow another.
         /// </summary>
         public MeshSimplifier Take(int vertices)
         {
+            if (!open.IsSet)
+                open.Wait(holdFor);
             lock (idle)
             {
                 var best = -1;

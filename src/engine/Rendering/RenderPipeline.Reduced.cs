@@ -8,6 +8,9 @@ public sealed partial class RenderPipeline
     // The working state of the simplifier runs that make the copies, kept from one run to the next.
     private readonly CoarseMesh.Reducers reducers = new();
 
+    /// <summary>Holds the runs that make figures' copies back until let go, or for <paramref name="most"/>: for tests.</summary>
+    internal IDisposable HoldFiguresCopies(TimeSpan most) => reducers.Hold(most);
+
     /// <summary>
     /// How far, in pixels, a copy made by collapsing edges may move the surface of what it draws. A copy's error is
     /// that of its worst collapse, so most of its surface moves far less; what would show a move of a few pixels (a

@@ -20,7 +20,7 @@ public sealed partial class RenderPipeline
         // Most renderers of a scene share their states with others: each is drawn once.
         var met = new HashSet<WarmState>();
         foreach (var r in list)
-            caster |= WarmOne(r, null, groups, met);
+            caster |= WarmOne(r, null, groups, met, waitForFigures: false);
         foreach (var ((shader, key, _, _, _), group) in groups)
         {
             WarmVariant(shader, WithLights(key, shader, group.Reach));
@@ -52,7 +52,7 @@ public sealed partial class RenderPipeline
             return;
         pipeline.lights.ChooseAll();
         var groups = new Dictionary<(RegisteredShader, ulong, Mesh, int, int), Group>();
-        if (pipeline.WarmOne(renderer, material, groups, []))
+        if (pipeline.WarmOne(renderer, material, groups, [], waitForFigures: true))
             Shaders.Find(BuiltInShaders.ShadowCaster)!.Program(0, 0);
         SendTexturesOf(renderer, material);
     }
@@ -219,12 +219,15 @@ public sealed partial class RenderPipeline
     // Renderers that may share a call: the lights of them all, and the first of them, its lights and drawn copy.
     private readonly record struct Group(int Reach, Renderer First, int FirstReach, Mesh Drawn);
 
-    // The renderer's own variants, compiled and drawn once, its groups gathered; true when it casts a shadow.
+    // The renderer's own variants, compiled and drawn once, its groups gathered; true when it casts a shadow. A scene's
+    // load leaves a figure's copies to the workers (a dressed figure's take them half a second and more): its first
+    // frames draw it whole, from the layout its warm draws drew, and take its copies up as they land.
     private bool WarmOne(
         Renderer r,
         Material? instead,
         Dictionary<(RegisteredShader, ulong, Mesh, int, int), Group> groups,
-        HashSet<WarmState> met
+        HashSet<WarmState> met,
+        bool waitForFigures
     )
     {
         if (
@@ -232,7 +235,7 @@ public sealed partial class RenderPipeline
                 r,
                 instead,
                 groups,
-                true,
+                waitForFigures,
                 out var drawn,
                 out var posed,
                 out var reach,
@@ -308,7 +311,7 @@ public sealed partial class RenderPipeline
         Renderer r,
         Material? instead,
         Dictionary<(RegisteredShader, ulong, Mesh, int, int), Group> groups,
-        bool waitForReduced,
+        bool waitForFigures,
         out Mesh drawn,
         out SkinnedUpload? posed,
         out int reach,
@@ -326,7 +329,7 @@ public sealed partial class RenderPipeline
         // Its reduced copies too, so that none is made in the middle of play as the view moves.
         if (Quality.Settings.PixelsPerTriangle > 0)
             for (var level = 1; level <= CoarseMesh.ReducedLevels; level++)
-                CoarseMesh.Reduced(drawn, level, wait: waitForReduced, reducers: reducers);
+                CoarseMesh.Reduced(drawn, level, wait: waitForFigures, reducers: reducers);
         var bounds = r.WorldBounds;
         posed = PoseForWarming(r, ref drawn, bounds);
         reach = lights.Reaching(bounds.Center, bounds.Extents, r.Object.Layer);

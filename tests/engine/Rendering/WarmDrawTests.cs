@@ -86,6 +86,39 @@ public sealed class WarmDrawTests(DrawingHost screen) : DrawingTest
         Assert.True(unwarmed == "", unwarmed);
     }
 
+    // A dressed figure's copies take the workers half a second and more: a scene's load begins them and goes on, its
+    // first frames draw the figure whole under the states its warming met, and a frame after they land draws the copy.
+    [Fact]
+    public void A_scene_s_load_leaves_a_figure_s_copies_to_the_workers_and_draws_it_whole_meanwhile()
+    {
+        Quality.Level = 0;
+        screen.Pipeline.States = states;
+        SkinnedMeshRenderer figure = null!;
+        using (screen.Pipeline.HoldFiguresCopies(TimeSpan.FromSeconds(5)))
+        {
+            Load(_ =>
+            {
+                ShadowedRoom();
+                figure = OneBoneFigure(
+                    PrimitiveMeshes.Sphere(32, 16),
+                    new Vector3(0, 0.5f, 3),
+                    Lit(Picture(srgb: false))
+                );
+            });
+            Assert.True(CoarseMesh.ReducedBegun(figure.Mesh!));
+            Assert.Same(figure.Mesh, CoarseMesh.Reduced(figure.Mesh!, 1, wait: false));
+            var unwarmed = FirstFrameUnwarmed();
+            Assert.True(unwarmed == "", unwarmed);
+        }
+        var copy = CoarseMesh.Reduced(figure.Mesh!, 1);
+        Assert.NotSame(figure.Mesh, copy);
+        states.Drawn.Clear();
+        NextFrame(screen);
+        Assert.Empty(Gpu.Errors);
+        var later = states.Unwarmed();
+        Assert.True(later == "", later);
+    }
+
     // Renderers that share a material, or whose materials bind textures of one kind, meet one state between them.
     [Fact]
     public void Warming_draws_each_state_of_a_scene_once_however_many_renderers_share_it()
