@@ -55,7 +55,7 @@ public sealed class BrowLineTests
 {
     // The painted brow's middle and top over a column a couple of hairs wide at a share u along it (metres above
     // the eye's centre): the middle is the mean height of its colour, the top the highest point where the colour,
-    // averaged across the column, reaches 0.4.
+    // averaged across the column, reaches 0.4, and the thickness how much of the column it reaches 0.4 over.
     private static (float Middle, float Top, float Thick) Column(Anatomy a, float u)
     {
         var h = new HeadShape(a);
