@@ -211,11 +211,39 @@ public static partial class Wardrobe
         var u = (MathF.Abs(x) - h.EyeX * 0.32f) / (h.EyeX * 1.36f);
         if (u < 0 || u > 1)
             return null;
-        var lower = h.EyeY + 0.0128f + 0.0045f * MathF.Sin(MathF.PI * 0.85f * u) - 0.0035f * u;
-        var inner = a.Female ? 0.0088f : 0.0105f;
-        var upper = lower + inner * (1 - 0.72f * MathF.Pow(u, 1.3f));
-        // Its lower edge keeps clear of the open eye's lid over the eye, where the lid's band is tallest.
-        return (lower + 0.0015f * (1 - 0.2f * u), upper, u);
+        var (top, thick, _) = BrowLine(a, u);
+        return (h.EyeY + top - thick, h.EyeY + top, u);
+    }
+
+    // Where along a brow its arch stands, a share of its length from the inner end.
+    private const float BrowArch = 0.62f;
+
+    // A brow at rest: its top rises a little from the inner end to the arch and falls from there to the tail, and
+    // it is thickest at the inner end by reaching further down there, so the head of the brow sits level with the
+    // arch or under it; an inner end that stands over the arch reads as worry on every face. A woman's brow
+    // arches higher and is finer. The top's height over the eye's centre, the thickness (metres) and the top's
+    // slope against the face's width, at a share u along the brow.
+    private static (float Top, float Thick, float Slope) BrowLine(Anatomy a, float u)
+    {
+        var (inner, arch, tail, thickest) = a.Female
+            ? (0.02f, 0.0214f, 0.0135f, 0.005f)
+            : (0.02f, 0.0212f, 0.0145f, 0.007f);
+        var length = new HeadShape(a).EyeX * 1.36f;
+        float top,
+            slope;
+        if (u <= BrowArch)
+        {
+            var s = u / BrowArch * MathF.PI / 2;
+            top = inner + (arch - inner) * MathF.Sin(s);
+            slope = (arch - inner) * MathF.Cos(s) * MathF.PI / 2 / (BrowArch * length);
+        }
+        else
+        {
+            var s = (u - BrowArch) / (1 - BrowArch);
+            top = arch - (arch - tail) * MathF.Pow(s, 1.2f);
+            slope = -(arch - tail) * 1.2f * MathF.Pow(s, 0.2f) / ((1 - BrowArch) * length);
+        }
+        return (top, thickest * (1 - 0.72f * MathF.Pow(u, 1.3f)), slope);
     }
 
     /// <summary>How much of the brow's colour a point of the face's front (x, y from the skull's centre) takes, 0 to 1.</summary>
@@ -226,8 +254,8 @@ public static partial class Wardrobe
         return Brows(a, new PaintPoint(at, Vector3.UnitZ, 0, default))?.Color.A ?? 0;
     }
 
-    // Brows: short hairs, each a stroke from its root that rises at the inner end and lies along the brow further
-    // out, turning down at the tail, with skin between them; fewer and finer towards the tail, which fades out
+    // Brows: short hairs, each a stroke from its root that rises at the inner end and lies along the brow's line
+    // further out, turning down with it past the arch, with skin between them; fewer and finer towards the tail, which fades out
     // instead of ending. A shade under the hair's own colour, as brows grow.
     private static Paint? Brows(Anatomy a, PaintPoint p)
     {
@@ -273,24 +301,28 @@ public static partial class Wardrobe
         var (lower, upper, u) = brow;
         // Thinner towards the tail: fewer hairs grow there, each finer and fainter.
         var tail = SkinPainters.Soft((u - 0.55f) / 0.45f, 1);
-        if (Hash(seed + 3) < tail * 0.55f)
+        if (Hash(seed + 3) < tail * 0.65f)
             return 0;
-        var rootY = lower + (upper - lower) * ((row + Hash(seed + 1)) / BrowRows) * 0.85f;
-        var lean = 1.25f - 1.05f * SkinPainters.Soft(u / 0.4f, 1) - 0.35f * tail;
+        // The hairs follow the brow's line, rising more steeply at the inner end.
+        var slope = MathF.Atan(BrowLine(a, u).Slope);
+        var lean = slope + 0.15f + 0.95f * (1 - SkinPainters.Soft(u / 0.4f, 1)) - 0.35f * tail;
         lean += (Hash(seed + 2) - 0.5f) * 0.3f;
         var (sin, cos) = MathF.SinCos(lean);
         var length = (0.0042f - 0.0015f * tail) * (0.8f + 0.4f * Hash(seed + 4));
+        var rootY = lower + (upper - lower) * ((row + Hash(seed + 1)) / BrowRows) * 0.85f;
         var dx = ax - rootX;
         var dy = y - rootY;
         var t = (dx * cos + dy * sin) / length;
         if (t < 0 || t > 1)
             return 0;
         var off = MathF.Abs(-dx * sin + dy * cos);
-        var width = (0.00042f - 0.00012f * tail) * (1 - 0.6f * t);
+        var width = (0.00033f - 0.0001f * tail) * (a.Female ? 0.95f : 1) * (1 - 0.6f * t);
         var depth = (0.85f + 0.15f * Hash(seed + 5)) * (1 - 0.55f * tail);
+        // Tips that rose over the brow's top would stand its inner end over the arch: they fade out under it.
         return SkinPainters.Soft(1 - off / width, 0.6f)
             * depth
-            * SkinPainters.Soft((1 - t) / 0.3f, 1);
+            * SkinPainters.Soft((1 - t) / 0.3f, 1)
+            * SkinPainters.Soft((upper + 0.0004f - y) / 0.0012f, 1);
     }
 
     private static Paint? Freckles(Anatomy a, PaintPoint p)
