@@ -47,30 +47,46 @@ internal static class MipHalving
         int toWidth,
         int toHeight,
         bool srgb
+    ) =>
+        HalveBlock(above, width, height, below, toWidth, toHeight, srgb, (0, 0, toWidth, toHeight));
+
+    /// <summary>
+    /// Writes the texels of <paramref name="block"/> alone of the level under <paramref name="above"/> into
+    /// <paramref name="below"/>, which holds that whole level; each is what <see cref="Halve"/> gives it.
+    /// </summary>
+    public static void HalveBlock(
+        ReadOnlySpan<byte> above,
+        int width,
+        int height,
+        Span<byte> below,
+        int toWidth,
+        int toHeight,
+        bool srgb,
+        (int X, int Y, int W, int H) block
     )
     {
-        var xs = ArrayPool<int>.Shared.Rent(toWidth);
-        var xWeights = ArrayPool<float>.Shared.Rent(toWidth);
+        var xs = ArrayPool<int>.Shared.Rent(block.W);
+        var xWeights = ArrayPool<float>.Shared.Rent(block.W);
         try
         {
-            for (var x = 0; x < toWidth; x++)
-                (xs[x], xWeights[x]) = Tap(x, width, toWidth);
-            for (var y = 0; y < toHeight; y++)
+            for (var i = 0; i < block.W; i++)
+                (xs[i], xWeights[i]) = Tap(block.X + i, width, toWidth);
+            for (var y = block.Y; y < block.Y + block.H; y++)
             {
                 var (y0, ty) = Tap(y, height, toHeight);
                 var row0 = Math.Clamp(y0, 0, height - 1) * width;
                 var row1 = Math.Clamp(y0 + 1, 0, height - 1) * width;
-                for (var x = 0; x < toWidth; x++)
+                for (var i = 0; i < block.W; i++)
                 {
-                    var x0 = xs[x];
-                    var tx = xWeights[x];
+                    var x0 = xs[i];
+                    var tx = xWeights[i];
                     var c0 = Math.Clamp(x0, 0, width - 1);
                     var c1 = Math.Clamp(x0 + 1, 0, width - 1);
                     int a = (row0 + c0) * 4,
                         b = (row0 + c1) * 4,
                         c = (row1 + c0) * 4,
                         d = (row1 + c1) * 4;
-                    var o = (y * toWidth + x) * 4;
+                    var o = (y * toWidth + block.X + i) * 4;
                     for (var ch = 0; ch < 4; ch++)
                     {
                         if (srgb && ch < 3)
@@ -96,6 +112,47 @@ internal static class MipHalving
             ArrayPool<int>.Shared.Return(xs);
             ArrayPool<float>.Shared.Return(xWeights);
         }
+    }
+
+    /// <summary>
+    /// The block of the level under a <paramref name="width"/> × <paramref name="height"/> one whose texels read
+    /// any of <paramref name="changed"/>: all that a change of that block can alter there.
+    /// </summary>
+    public static (int X, int Y, int W, int H) Footprint(
+        (int X, int Y, int W, int H) changed,
+        int width,
+        int height,
+        int toWidth,
+        int toHeight
+    )
+    {
+        if (changed.W <= 0 || changed.H <= 0)
+            return (0, 0, 0, 0);
+        var (x, w) = Reach(changed.X, changed.X + changed.W - 1, width, toWidth);
+        var (y, h) = Reach(changed.Y, changed.Y + changed.H - 1, height, toHeight);
+        return (x, y, w, h);
+    }
+
+    // The first texel of a side of `to` whose two taps on a side of `from` reach into first..last, and how many do.
+    // The taps move up with the texel, so those that reach form one run.
+    private static (int, int) Reach(int first, int last, int from, int to)
+    {
+        var start = -1;
+        var end = -1;
+        for (var i = 0; i < to; i++)
+        {
+            var (t, _) = Tap(i, from, to);
+            var lo = Math.Clamp(t, 0, from - 1);
+            var hi = Math.Clamp(t + 1, 0, from - 1);
+            if (hi < first)
+                continue;
+            if (lo > last)
+                break;
+            if (start < 0)
+                start = i;
+            end = i;
+        }
+        return start < 0 ? (0, 0) : (start, end - start + 1);
     }
 
     private static float Lerp(float a, float b, float t) => a + (b - a) * t;

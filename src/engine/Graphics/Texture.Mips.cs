@@ -5,8 +5,26 @@ namespace Brelvin.Engine;
 
 public partial class Texture
 {
-    // Levels 1 to the last (1 × 1), made by the owner; null while the driver makes them from level 0.
+    // Levels 1 to the last (1 × 1), made by the owner; null while they are made from level 0.
     private byte[][]? givenMips;
+
+    // Levels 1 to the last as halved here, kept from the first changed block on so that each later one remakes its
+    // footprint alone; owned by the picture, about a third of level 0's bytes. Current while they match what the
+    // GPU holds of the CPU copy as last sent.
+    private byte[][]? keptLevels;
+    private bool keptCurrent;
+
+    // Whether the GPU's smaller levels are the owner's own rather than ones halved here, so a block must send them whole.
+    private bool gpuHoldsGivenLevels;
+
+    /// <summary>How many times the driver was asked to make this picture's smaller levels.</summary>
+    internal int DriverChains { get; private set; }
+
+    private void MakeDriverChain(GL gl)
+    {
+        gl.GenerateMipmap(TextureTarget.Texture2D);
+        DriverChains++;
+    }
 
     /// <summary>Whether the mip levels are the owner's own (<see cref="SetMips"/>) rather than the driver's averages.</summary>
     public bool HasGivenMips => givenMips is not null;
@@ -39,6 +57,7 @@ public partial class Texture
                 .ToArray();
         }
         givenMips = copies;
+        keptCurrent = false;
         uploaded = false;
         dirtyRegion = null;
         ForgetShares();
@@ -63,6 +82,7 @@ public partial class Texture
     {
         fixed (byte* p = givenMips![level - 1])
             SendLevel(gl, level, p);
+        gpuHoldsGivenLevels = true;
     }
 
     // Whether the smaller levels are made by MipHalving rather than the driver: for 8-bit colour with texels here.
@@ -71,6 +91,12 @@ public partial class Texture
     // Levels 1 to the last, each halved on the CPU from the one above it (MipHalving says why not by the driver).
     private unsafe void SendHalvedLevels(GL gl)
     {
+        gpuHoldsGivenLevels = false;
+        if (keptLevels is not null)
+        {
+            HalveIntoKept((0, 0, Width, Height), whole: true, sendWhole: true, gl);
+            return;
+        }
         var above = ArrayPool<byte>.Shared.Rent(
             Math.Max(1, Width / 2) * Math.Max(1, Height / 2) * 4
         );
@@ -95,5 +121,72 @@ public partial class Texture
             ArrayPool<byte>.Shared.Return(above);
             ArrayPool<byte>.Shared.Return(below);
         }
+    }
+
+    // The smaller levels after a block of level 0 changed: each remade and sent over the footprint of the block at
+    // that level, which gives every level what halving the whole picture would. The first block halves the whole
+    // chain into levels kept from then on, as nothing of it was kept before.
+    private void SendHalvedBlock(GL gl, (int X, int Y, int W, int H) changed)
+    {
+        if (keptLevels is null)
+        {
+            var levels = new byte[MipCountBelow(Width, Height)][];
+            for (var i = 0; i < levels.Length; i++)
+            {
+                var (w, h) = MipSize(Width, Height, i + 1);
+                levels[i] = new byte[w * h * 4];
+            }
+            keptLevels = levels;
+            keptCurrent = false;
+        }
+        HalveIntoKept(changed, whole: !keptCurrent, sendWhole: gpuHoldsGivenLevels, gl);
+        gpuHoldsGivenLevels = false;
+    }
+
+    // Halves the footprint of `changed` at each level into the kept levels (every texel when `whole`) and sends
+    // the footprint (the whole level when `sendWhole`).
+    private unsafe void HalveIntoKept(
+        (int X, int Y, int W, int H) changed,
+        bool whole,
+        bool sendWhole,
+        GL gl
+    )
+    {
+        var levels = keptLevels!;
+        var (_, format, type) = GlFormat();
+        var (w, h) = (Width, Height);
+        var block = changed;
+        for (var level = 1; level <= levels.Length; level++)
+        {
+            var (nw, nh) = MipSize(Width, Height, level);
+            ReadOnlySpan<byte> above = level == 1 ? data : levels[level - 2];
+            var below = levels[level - 1];
+            block = MipHalving.Footprint(block, w, h, nw, nh);
+            MipHalving.HalveBlock(above, w, h, below, nw, nh, Srgb, whole ? (0, 0, nw, nh) : block);
+            if (sendWhole)
+            {
+                fixed (byte* p = below)
+                    SendLevel(gl, level, p);
+            }
+            else if (block.W > 0 && block.H > 0)
+            {
+                gl.PixelStore(PixelStoreParameter.UnpackRowLength, nw);
+                fixed (byte* p = &below[(block.Y * nw + block.X) * 4])
+                    gl.TexSubImage2D(
+                        TextureTarget.Texture2D,
+                        level,
+                        block.X,
+                        block.Y,
+                        (uint)block.W,
+                        (uint)block.H,
+                        format,
+                        type,
+                        p
+                    );
+                gl.PixelStore(PixelStoreParameter.UnpackRowLength, 0);
+            }
+            (w, h) = (nw, nh);
+        }
+        keptCurrent = true;
     }
 }

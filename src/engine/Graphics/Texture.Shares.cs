@@ -107,7 +107,7 @@ public partial class Texture
                     TextureParameterName.TextureMaxLevel,
                     level
                 );
-                gl.GenerateMipmap(TextureTarget.Texture2D);
+                MakeDriverChain(gl);
                 sharedLevels = level;
             } while (sharedLevels + 1 < LevelCount && budget > 0);
             gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureBaseLevel, 0);
@@ -158,6 +158,8 @@ public partial class Texture
         MipHalving.Halve(above, w, h, below, nw, nh, Srgb);
         fixed (byte* p = below)
             SendLevel(gl, level, p);
+        gpuHoldsGivenLevels = false;
+        keptCurrent = false;
         if (sharedAbove is not null)
             ArrayPool<byte>.Shared.Return(sharedAbove);
         sharedAbove = below;

@@ -304,6 +304,7 @@ public partial class Texture : GpuResource
         Width = width;
         Height = height;
         data = new byte[width * height * Format.BytesPerTexel()];
+        keptLevels = null;
         ReleaseHandle();
         MarkChanged();
     }
@@ -312,6 +313,7 @@ public partial class Texture : GpuResource
     public void MarkChanged()
     {
         givenMips = null;
+        keptCurrent = false;
         uploaded = false;
         dirtyRegion = null;
         ForgetShares();
@@ -343,7 +345,7 @@ public partial class Texture : GpuResource
             else if (Mipmaps && HalvesHere)
                 SendHalvedLevels(gl);
             else if (Mipmaps)
-                gl.GenerateMipmap(TextureTarget.Texture2D);
+                MakeDriverChain(gl);
         }
         else if (dirtyRegion is { } r)
         {
@@ -363,12 +365,12 @@ public partial class Texture : GpuResource
                 );
             gl.PixelStore(PixelStoreParameter.UnpackRowLength, 0);
             dirtyRegion = null;
-            // A block of the picture leaves the driver the chain, as remaking every level would cost more than
-            // the block; the whole picture is halved here, as a first upload is.
             if (Mipmaps && HalvesHere && r.W == Width && r.H == Height)
                 SendHalvedLevels(gl);
+            else if (Mipmaps && HalvesHere)
+                SendHalvedBlock(gl, r);
             else if (Mipmaps)
-                gl.GenerateMipmap(TextureTarget.Texture2D);
+                MakeDriverChain(gl);
         }
         if (paramsDirty || appliedLimit != AnisotropyLimit || appliedBlending != MipBlending)
         {
@@ -525,5 +527,6 @@ public partial class Texture : GpuResource
     {
         ReleaseHandle();
         data = [];
+        keptLevels = null;
     }
 }

@@ -67,6 +67,81 @@ public sealed class MipLevelsTests(DrawingHost screen) : DrawingTest
         Assert.All(Texels(picture.ReadLevel(1)), t => Assert.Equal(White, t));
     }
 
+    // Texels with no pattern a level could smooth into its neighbours', the same on every run.
+    private static Color32[] Noise(int count, int seed)
+    {
+        var texels = new Color32[count];
+        var state = (uint)seed * 2654435761u + 1;
+        for (var i = 0; i < texels.Length; i++)
+        {
+            state = state * 1664525u + 1013904223u;
+            texels[i] = new Color32(
+                (byte)(state >> 24),
+                (byte)(state >> 16),
+                (byte)(state >> 8),
+                (byte)(128 + (state >> 25))
+            );
+        }
+        return texels;
+    }
+
+    // 29 × 13 runs down through sides of 7 and 3, each read from the middle of the one above, and the blocks land
+    // on odd places of odd sizes, along an edge and at a lone corner texel. Given levels on the GPU beforehand are
+    // all stale once a block changes, not only under its footprint.
+    [Theory]
+    [InlineData(29, 13, true, false)]
+    [InlineData(64, 64, true, false)]
+    [InlineData(29, 13, false, false)]
+    [InlineData(64, 64, true, true)]
+    public void A_changed_block_leaves_every_level_as_the_whole_picture_sent_again_would(
+        int width,
+        int height,
+        bool srgb,
+        bool givenFirst
+    )
+    {
+        Assert.NotNull(screen.Pipeline);
+        var texels = Noise(width * height, 1);
+        var picture = new Texture(width, height, TextureFormat.Rgba8, mipmaps: true, srgb: srgb);
+        picture.SetPixels(texels);
+        if (givenFirst)
+        {
+            var levels = new Color32[Texture.MipCountBelow(width, height)][];
+            for (var i = 0; i < levels.Length; i++)
+            {
+                var (w, h) = Texture.MipSize(width, height, i + 1);
+                levels[i] = new Color32[w * h];
+            }
+            picture.SetMips(levels);
+        }
+        picture.Apply();
+        (int X, int Y, int W, int H)[] blocks =
+        [
+            (3, 5, 7, 4),
+            (width - 1, 0, 1, height),
+            (0, 0, 1, 1),
+            (width / 2 - 1, height / 2, 3, 1),
+        ];
+        for (var b = 0; b < blocks.Length; b++)
+        {
+            var (x, y, w, h) = blocks[b];
+            var block = Noise(w * h, b + 2);
+            picture.SetPixels(x, y, w, h, block);
+            for (var row = 0; row < h; row++)
+                block.AsSpan(row * w, w).CopyTo(texels.AsSpan((y + row) * width + x));
+            var whole = new Texture(width, height, TextureFormat.Rgba8, mipmaps: true, srgb: srgb);
+            whole.SetPixels(texels);
+            for (var level = 0; level < picture.LevelCount; level++)
+                Assert.True(
+                    whole.ReadLevel(level).AsSpan().SequenceEqual(picture.ReadLevel(level)),
+                    $"Level {level} differs from a whole upload's after block {blocks[b]}."
+                );
+            whole.Destroy();
+        }
+        Assert.Equal(0, picture.DriverChains);
+        picture.Destroy();
+    }
+
     [Fact]
     public void Black_and_white_cube_texels_halve_to_the_grey_of_half_their_light()
     {
