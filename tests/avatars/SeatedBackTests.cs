@@ -139,6 +139,51 @@ public sealed class SeatedBackTests : AvatarTest
         );
     }
 
+    /// <summary>
+    /// Seated, what of a skirt's back lies behind the seat hangs over its edge only a little: the rest goes forward
+    /// on the seat under the thighs. Left on the hips it hung straight down behind the stool to its hem, a dark flap
+    /// a hand's length below the seat.
+    /// </summary>
+    [Theory]
+    [InlineData("bottom_f_1", MeshDetailLevel.Low)]
+    [InlineData("bottom_f_1", MeshDetailLevel.High)]
+    [InlineData("top_f_3", MeshDetailLevel.Low)]
+    [InlineData("top_f_3", MeshDetailLevel.High)]
+    public void Seated_a_skirts_back_lies_on_the_seat_behind_the_hips(
+        string garment,
+        MeshDetailLevel level
+    )
+    {
+        MeshDetail.Level = level;
+        var data = SpawnBuilt(400, "Female", [.. Woman, garment], default, BuildDna(4)).Data!;
+        var skirt = data.Slots.Single(s => s.Name == "female_" + garment);
+        data.Animator!.Clip = KavuClips.Sitting;
+        data.Animator!.Step(0);
+        var at = PosedPositions(data);
+        var hips = data.GetBone(nameof(HumanBone.Hips))!.Position;
+        var (lowest, where, buttocks) = (hips.Y, Vector3.Zero, 0);
+        for (var v = skirt.VertexOffset; v < skirt.VertexOffset + skirt.VertexCount; v++)
+        {
+            if (at[v].Z > hips.Z - 0.1f || MathF.Abs(at[v].X - hips.X) > 0.12f)
+                continue;
+            buttocks++;
+            // Behind the buttocks, past the seat's back edge: nearer in, what lies below the seat's top is sunk in
+            // its cushion.
+            if (at[v].Z < hips.Z - SeatEdgeBehindHips && at[v].Y < lowest)
+                (lowest, where) = (at[v].Y, at[v]);
+        }
+        Assert.True(buttocks > 10, $"{buttocks} points of the skirt lie over the buttocks");
+        // The seat lies about 9 cm below the hips' bone; a few centimetres over its edge is cloth draped on it.
+        Assert.True(
+            hips.Y - lowest < SeatBelowHips + 0.04f,
+            $"behind the hips the skirt hangs {(hips.Y - lowest - SeatBelowHips) * 100:0.0} cm below the seat at {where:F3}"
+        );
+    }
+
+    // Where a stool seats a figure: its top below the hips' bone, and its back edge behind them.
+    private const float SeatBelowHips = 0.09f;
+    private const float SeatEdgeBehindHips = 0.14f;
+
     // The top's growth and the trousers' waistband under it, with a centimetre to spare.
     private const float MostOff = 0.028f;
 }

@@ -201,12 +201,19 @@ public static partial class Wardrobe
     // the thighs.
     private const float LapShare = 0.75f;
 
+    // How far behind the thighs' backs (metres) a skirt's cloth would take all of the knees' way, seated: turned
+    // with the thighs, cloth standing off them swings under the seat by as much, and the knees' way, forward and
+    // up, lifts it back onto the seat.
+    private const float KneeLift = 0.4f;
+
     // How much less of the thighs' turn the front takes midway between them.
     private const float LapSag = 0.36f;
 
     /// <summary>
-    /// The bones of a skirt's cloth below the hips at <paramref name="p"/>. Behind and at the sides it hangs as a top
-    /// does (<see cref="BodyTubes.HangingBones"/>), so that the seat stays under the hips seated. In front, below
+    /// The bones of a skirt's cloth below the hips at <paramref name="p"/>. At the sides, and behind above
+    /// <paramref name="flare"/>, it hangs as a top does (<see cref="BodyTubes.HangingBones"/>), so that the seat
+    /// stays under the hips seated; behind below it the cloth goes with both thighs and, the farther it stands off
+    /// their backs, with the knees, so that seated it goes onto the seat under them. In front, below
     /// <paramref name="flare"/> (above it a top may hang over the skirt, and must stay outside it), the cloth goes
     /// with both thighs, shared between them by how far it lies to either side: seated, it lies forward over the
     /// lap and spans the gap between the knees instead of hanging from the hips while the thighs come through it.
@@ -236,11 +243,32 @@ public static partial class Wardrobe
             if (weight > 1e-4f)
                 weights.Add(new BoneWeight(bone, weight));
         }
-        // The other thigh's share comes in only with the front's: behind, each side keeps to its own leg.
-        var shared = front * (1 - own);
-        Add((int)HumanBone.Hips, 1 - thighs);
-        Add(hanging.Two, thighs * (1 - shared));
-        Add(other, thighs * shared);
+        // Seated, the back below the seat goes under the thighs: it turns with them as the front does, and the
+        // farther it stands off their backs the more it is carried forward with the knees, which lifts it onto the
+        // seat. Left on the hips it hung straight down behind the seat as a flap; turned with the thighs alone, what
+        // stood off them swung down under the seat by as much.
+        var behind =
+            BodyTubes.Smooth(Math.Clamp((a.TorsoZ(p.Y) - p.Z) / 0.05f, 0, 1))
+            * BodyTubes.Smooth(Math.Clamp((flare - p.Y) / 0.12f, 0, 1));
+        var off = MathF.Max(0, -p.Z - b.LegProfile(b.LegT(side, p.Y)).Y);
+        // Only behind the thighs: beside them the cloth hangs clear of the seat, and the knees' way would draw it in
+        // through them.
+        var round = Vector2.Normalize(
+            new Vector2(p.X, p.Z - a.TorsoZ(p.Y)) + new Vector2(0, -1e-4f)
+        );
+        var backOfThighs = BodyTubes.Smooth(Math.Clamp((-round.Y - 0.6f) / 0.3f, 0, 1));
+        var knees = behind * backOfThighs * MathF.Min(1, off / KneeLift);
+        thighs += (down - thighs) * behind;
+        // In front and behind, where the cloth goes with the thighs, both share its middle so that it stays whole
+        // between them; at the sides each keeps to its own leg.
+        var shared = MathF.Max(front, behind) * (1 - own);
+        Add((int)HumanBone.Hips, (1 - thighs) * (1 - knees));
+        Add(hanging.Two, thighs * (1 - shared) * (1 - knees));
+        Add(other, thighs * shared * (1 - knees));
+        var otherShin = (int)Anatomy.Sided(-side, HumanBone.LeftLowerLeg, HumanBone.RightLowerLeg);
+        var ownShin = (int)Anatomy.Sided(side, HumanBone.LeftLowerLeg, HumanBone.RightLowerLeg);
+        Add(ownShin, knees * own);
+        Add(otherShin, knees * (1 - own));
         return [.. weights];
     }
 
