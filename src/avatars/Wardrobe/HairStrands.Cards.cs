@@ -1,0 +1,236 @@
+namespace Kavu;
+
+/// <summary>
+/// The strands of a card or tuft of hair: where a point lies across its bunches, how much of it they cover, and
+/// how its ends fork, point and taper.
+/// </summary>
+public static partial class Wardrobe
+{
+    /// <summary>
+    /// Where a point of a card lies across its strands (a bunch a unit), how much of it they cover, and where it lies
+    /// from one edge (−1) over the crest to the other (1).
+    /// </summary>
+    private readonly record struct CardPoint(float Strand, float Coverage, float Across = 0);
+
+    /// <summary>Bunches across a card, which its colour shows.</summary>
+    private const float BunchesAcross = 5;
+
+    /// <summary>
+    /// The strands its coverage parts into, from edge to edge: few enough that each is several texels wide in the
+    /// low tier's atlas, where more would cut it into blocks.
+    /// </summary>
+    private const float StrandsAcross = 4.5f;
+
+    /// <summary>How far short of its end (a share of the card's length) a hanging strand forks into two.</summary>
+    private const float ForkBefore = 0.17f;
+
+    /// <summary>
+    /// How much further short of their strand's end (a share of the card's length), at the most, the fine strands it
+    /// forks into end: ended within a few hundredths of it, nearly all of a lock's strands stopped over one short
+    /// stretch, and its end read as cut.
+    /// </summary>
+    private const float FineEndsSpread = 0.2f;
+
+    /// <summary>
+    /// Over how much of the card's length (a share) a strand's fork opens from midway between its two fine strands
+    /// to beside them.
+    /// </summary>
+    private const float ForkTaper = 0.14f;
+
+    /// <summary>How much lighter a lock's last stretch is than where it starts to end, where the sun has lightened it most.</summary>
+    private const float TipLight = 0.1f;
+
+    /// <summary>
+    /// A card's strands: whole over its middle from the root, parting into strands with gaps between them towards
+    /// the edges, and ending one by one over the last third, so the outline breaks into points instead of ending in
+    /// a slab's edge. The two faces of the card are the same strands (by how far across it a point lies), so a gap
+    /// goes through both. Coverage rises and falls over a good share of a strand, as a distance would, so that the
+    /// filtered texels cut at the cutoff in smooth curves and the atlas's smaller copies keep a strand's body above
+    /// it. A short cut's locks lie on the cap and a bun's gather: gaps along them would show the cap in their shade
+    /// as patches, so only their ends part.
+    /// </summary>
+    private static CardPoint Card(
+        PaintPoint p,
+        bool lying,
+        bool ragged = false,
+        bool broad = false,
+        bool parts = false,
+        bool points = false
+    )
+    {
+        var t = Math.Clamp(p.Local.X, 0, 1);
+        // From one edge (−1) over the crest to the other (1), the same on either face.
+        var x = MathF.Cos(p.Local.Y * MathF.PI * 2);
+        var wander = 0.2f * Noise.Perlin(t * 4 + p.Chart * 3.7f, p.Chart * 1.3f);
+        if (ragged)
+            return Tufted(p, t, x, wander);
+        var strand = (x + 1) / 2 * (broad ? BroadStrandsAcross : StrandsAcross) + wander;
+        var index = (int)MathF.Floor(strand);
+        var within = strand - index;
+        var seed = Hash(p.Chart * 131 + index);
+        // The solid middle keeps nearly the whole width down most of the card, narrowing only towards the tip, so that
+        // neighbouring cards still overlap where they hang.
+        // Broad strands part from further in, so that the outline breaks up in the low tier's few texels, but only
+        // below the crown: parted from the root, they showed the cap between the locks from behind.
+        var middle =
+            lying ? 1.2f - 0.5f * t * t
+            : broad ? 0.78f - 0.3f * t * t + 0.6f * (1 - BodyTubes.Smooth(t / 0.3f))
+            : parts
+                ? 0.95f
+                    - HangingEdgeStrands * BodyTubes.Smooth((t - 0.1f) / 0.25f)
+                    - 0.45f * t * t * t * t
+            : 0.95f - 0.6f * t * t * t * t;
+        var body = 1 - BodyTubes.Smooth((MathF.Abs(x) - middle) / 0.3f + 0.5f);
+        // Out of the middle each strand keeps its own core and leaves a gap at its sides.
+        // A broad strand's gap takes two fifths of it, wide enough to keep a texel or two of the card's edge open.
+        var core = broad
+            ? 1 - BodyTubes.Smooth((MathF.Abs(within - 0.5f) - 0.18f) / 0.22f)
+            : 1 - BodyTubes.Smooth((MathF.Abs(within - 0.5f) - 0.15f) / 0.3f);
+        // Each strand ends on its own, those at the edges up to a seventh short of the tip and those in the middle up
+        // to a tenth, so the card ends in a point and long hair thins out only over its last stretch: those in the
+        // middle all ending within a few hundredths of the tip, the lock's end read as cut across.
+        var ends = 1 - seed * (0.1f + 0.05f * MathF.Abs(x));
+        var length = 1 - BodyTubes.Smooth((t - ends) / 0.12f + 0.5f);
+        // Where the card leaves the cap it is whole, so no root shows the cap as a row of notches.
+        var root = 1 - BodyTubes.Smooth(t / 0.14f);
+        var coverage = points ? InPoints(p, t, x, wander) : MathF.Max(body, core) * length;
+        // Over a hanging strand's last stretch it forks into two finer ones, the middle with it, each ending on its
+        // own, so that a lock thins out into fine strands at its end instead of ending in a row of teeth.
+        if (!lying)
+        {
+            var half = within < 0.5f ? 0 : 1;
+            var fine = within * 2 - half;
+            // The gap between the two opens first midway between them and closes in on each towards the tip, so
+            // that each tapers to its fine end: opened across at once, the strand ended in a flat cut over its
+            // width with only the fine strand going on.
+            var nearCore = 1 - 2 * MathF.Abs(fine - 0.5f);
+            var split = BodyTubes.Smooth((t - ends + ForkBefore - ForkTaper * nearCore) / 0.06f);
+            var fineEnds = ends - FineEndsSpread * Hash(p.Chart * 977 + index * 2 + half);
+            // A broad strand forks into strands as fine as the others' at their ends.
+            var fineCore =
+                1 - BodyTubes.Smooth((MathF.Abs(fine - 0.5f) - (broad ? 0.05f : 0.12f)) / 0.3f);
+            var fineLength = 1 - BodyTubes.Smooth((t - fineEnds) / 0.15f + 0.5f);
+            coverage += (fineCore * fineLength - coverage) * split;
+        }
+        // Broad strands show their bunches where their coverage parts, so each gap is shaded as well as open.
+        var bunch = (x + 1) / 2 * (broad ? BroadStrandsAcross : BunchesAcross) + wander;
+        return new CardPoint(bunch, MathF.Max(coverage, root), x);
+    }
+
+    /// <summary>
+    /// The strands of a lock brushed forward to end in a point: whole over the first half of it, then parting
+    /// along its edges, each strand tapering to a point of its own before its own end, those at the edges ending
+    /// first, so that the lock's end steps in from its middle strand by strand. Its wedge ends all at one length
+    /// otherwise, and the straight sides of the mesh are its outline, which the light shows as a pale angular patch.
+    /// </summary>
+    private static float InPoints(PaintPoint p, float t, float x, float wander)
+    {
+        var strand = (x + 1) / 2 * PointStrandsAcross + wander;
+        var index = (int)MathF.Floor(strand);
+        var within = strand - index;
+        var seed = p.Chart * 389 + index * 2;
+        // How far out from the lock's middle this strand lies, 1 at its edges.
+        var off = MathF.Min(1, MathF.Abs((index + 0.5f) / PointStrandsAcross * 2 - 1));
+        var end = 1 - PointEndsShort * (0.25f + 0.75f * off * off) * (0.6f + 0.8f * Hash(seed));
+        var taper = PointTaper * (0.7f + 0.6f * Hash(seed + 1));
+        var narrowing = Math.Clamp((end - t) / taper, 0, 1);
+        // Whole, neighbouring strands overlap, so no line of gaps runs down the lock; towards the edges they part
+        // over its second half and the cap shows between them.
+        var parting = PointEdgeParting * off * off * BodyTubes.Smooth((t - 0.4f) / 0.3f);
+        var half = (0.6f - parting) * narrowing;
+        var middle = 0.5f + (Hash(seed + 7) - 0.5f) * 0.4f * (1 - narrowing);
+        return 1 - BodyTubes.Smooth((MathF.Abs(within - middle) - half) / 0.1f + 0.5f);
+    }
+
+    /// <summary>The strands across a lock brushed forward into a point, each a few texels wide.</summary>
+    private const float PointStrandsAcross = 5;
+
+    /// <summary>How far short of the lock's end (a share of its length) its outermost strands end, on the average.</summary>
+    private const float PointEndsShort = 0.35f;
+
+    /// <summary>Over how much of the lock's length (a share) each of its strands tapers to its point.</summary>
+    private const float PointTaper = 0.3f;
+
+    /// <summary>How much of its width each edge strand of a lock brushed into a point gives up to the gaps beside it.</summary>
+    private const float PointEdgeParting = 0.35f;
+
+    /// <summary>
+    /// How far in from its edges (a share of its half width) a card hanging over its neighbours parts into strands
+    /// below its root: whole to its edges, each card read as a plank with a hard outline laid beside the next. Those
+    /// under it keep their edges, so that nothing shows through where two parted edges would cross.
+    /// </summary>
+    private const float HangingEdgeStrands = 0.24f;
+
+    /// <summary>
+    /// The strands across a card drawn at the low tier's size, edge to edge: each about four texels of its atlas
+    /// wide, so its shade and the gap beside it survive there.
+    /// </summary>
+    private const float BroadStrandsAcross = 2.5f;
+
+    /// <summary>
+    /// Strands across a tuft: each about three texels of the atlas wide where the long styles leave the tufts
+    /// least room. Finer ones, a texel or less, filtered into the atlas, ended in a row of diamonds of the texels'
+    /// own size, which read as a saw's teeth along the brow.
+    /// </summary>
+    private const float TuftStrandsAcross = 5;
+
+    /// <summary>
+    /// A tuft's strands: whole from the cap, each tapering to a point over the last stretch before its own end, the
+    /// longest at the tuft's tip and the shortest half way along it, so that where they thin out the skin shows
+    /// between points of uneven length, as at a real hairline, rather than between teeth all cut alike. Strands
+    /// differ in width, and each tapers over its own length and leans to one side as it does: alike, with straight
+    /// sides meeting in the middle, their ends made a row of even teeth along the brow.
+    /// </summary>
+    private static CardPoint Tufted(PaintPoint p, float t, float x, float wander)
+    {
+        // The strands' edges lie unevenly across the tuft, some strands half as wide again as others.
+        var across = (x + 1) / 2;
+        var strand =
+            across * TuftStrandsAcross
+            + wander
+            + TuftStrandUneven * MathF.Sin(across * MathF.PI * 2.3f + p.Chart * 1.9f);
+        var index = (int)MathF.Floor(strand);
+        var within = strand - index;
+        var seed = p.Chart * 733 + index * 2;
+        // Most reach well down the tuft and a few stop short, so the ends spread without a row of short ones.
+        var end = 1 - 0.5f * MathF.Pow(Hash(seed), 1.6f);
+        var taper = TuftTaper * (0.6f + 0.7f * Hash(seed + 1));
+        // Its half width, as a share of its place across: whole until it starts to taper, then narrowing to
+        // nothing at its end, a point several texels long whose tip lies off the strand's middle.
+        var narrowing = Math.Clamp((end - t) / taper, 0, 1);
+        var half = 0.5f * narrowing;
+        var middle = 0.5f + (Hash(seed + 7) - 0.5f) * 0.5f * (1 - narrowing);
+        var coverage = 1 - BodyTubes.Smooth((MathF.Abs(within - middle) - half) / 0.1f + 0.5f);
+        // Where the tuft leaves the cap it is whole, so no root shows the cap as a row of notches.
+        var root = 1 - BodyTubes.Smooth((t - 0.2f) / 0.15f);
+        return new CardPoint(strand, MathF.Max(coverage, root), x);
+    }
+
+    /// <summary>
+    /// A tuft's tone where it leaves the cap, as the cap's own deepest: lighter towards its tips, as a hanging lock's
+    /// are, the tufts over a short cut stood off it as pale flakes.
+    /// </summary>
+    private const float TuftTone = 0.76f;
+
+    /// <summary>How much darker a tuft's strands are at their points than at its root, where they lie in the cap's shade.</summary>
+    private const float TuftTipShade = 0.1f;
+
+    /// <summary>How much darker a tuft's strand is where its coverage falls to nothing.</summary>
+    private const float TuftEdgeShade = 0.3f;
+
+    /// <summary>How far a tuft's strands' edges wander from even spacing across it, a share of a strand.</summary>
+    private const float TuftStrandUneven = 0.35f;
+
+    /// <summary>How much of a tuft's length (a share) each of its strands tapers over to its point.</summary>
+    private const float TuftTaper = 0.45f;
+
+    /// <summary>A number from 0 to 1 for each whole number, the same on every run.</summary>
+    private static float Hash(int n)
+    {
+        var h = (uint)n * 0x9E3779B1u;
+        h ^= h >> 15;
+        h *= 0x85EBCA77u;
+        h ^= h >> 13;
+        return (h & 0xFFFF) / 65535f;
+    }
+}
