@@ -126,8 +126,8 @@ public static partial class ProductionFilterEngine
     }
 
     /// <summary>
-    /// The point and neighbourhood kinds: every strip of the destination is computed from bilinear source samples
-    /// at its own texel centres, with no view of the rest of the surface.
+    /// The point and neighbourhood kinds: each strip of the destination is computed from bilinear source samples at
+    /// and about its own texels' centres, so no strip waits for an analysis of the whole surface.
     /// </summary>
     private static Task ExecuteTiled(TexturePaintCommandContextV2 context, RunInputs run) =>
         ExampleStrips.Run(
