@@ -22,15 +22,7 @@ public static partial class ProductionFilterEngine
     /// shaped and written the same way as the tiled kinds'.
     /// </summary>
     private static Task ExecuteMorphology(TexturePaintCommandContextV2 context, RunInputs run) =>
-        ExampleStrips.Run(
-            context,
-            Frame,
-            run.degree,
-            [run.destinationChannel],
-            _ => run,
-            AnalyseMorphology,
-            MorphologyStrip
-        );
+        RunStrips(context, run, AnalyseMorphology, MorphologyStrip);
 
     private static MorphologyAnalysis? AnalyseMorphology(
         TexturePaintCommandContextV2 context,

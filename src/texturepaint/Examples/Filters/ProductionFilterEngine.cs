@@ -130,14 +130,23 @@ public static partial class ProductionFilterEngine
     /// and about its own texels' centres, so no strip waits for an analysis of the whole surface.
     /// </summary>
     private static Task ExecuteTiled(TexturePaintCommandContextV2 context, RunInputs run) =>
+        RunStrips(context, run, Prepare, TiledStrip);
+
+    /// <summary>The run's one destination, strip by strip over every surface, with its inputs made per surface.</summary>
+    private static Task RunStrips<TSurface>(
+        TexturePaintCommandContextV2 context,
+        RunInputs run,
+        Func<TexturePaintCommandContextV2, RunInputs, string, TSurface> prepare,
+        Func<StripJob<RunInputs, TSurface>, IStripBuffers> strip
+    ) =>
         ExampleStrips.Run(
             context,
             Frame,
             run.degree,
             [run.destinationChannel],
             _ => run,
-            Prepare,
-            TiledStrip
+            prepare,
+            strip
         );
 
     private static TexturePaintReadOnlyPixels? Prepare(
