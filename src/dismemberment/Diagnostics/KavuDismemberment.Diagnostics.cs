@@ -25,8 +25,9 @@ public sealed partial class KavuDismemberment
     private RenderPipeline? subscribedPipeline;
 
     /// <summary>
-    /// The pipeline whose camera starts the lifecycle trace follows; set by whoever builds the scene, since the
-    /// pipeline belongs to the host.
+    /// The renderer whose cameras the lifecycle trace follows as each begins, before it culls; set by whoever
+    /// builds the scene, since the renderer belongs to the host. Ours is the only render path, so its cameras
+    /// report under the built-in path's pre-cull phase.
     /// </summary>
     public RenderPipeline? DiagnosticPipeline { get; set; }
 
@@ -37,7 +38,7 @@ public sealed partial class KavuDismemberment
         Log.Listen(OnApplicationLog);
         subscribedPipeline = DiagnosticPipeline;
         if (subscribedPipeline is not null)
-            subscribedPipeline.BeginCamera += OnBeginCamera;
+            subscribedPipeline.BeginCamera += OnPreCull;
         diagnosticCallbacksSubscribed = true;
     }
 
@@ -47,7 +48,7 @@ public sealed partial class KavuDismemberment
             return;
         Log.Unlisten(OnApplicationLog);
         if (subscribedPipeline is not null)
-            subscribedPipeline.BeginCamera -= OnBeginCamera;
+            subscribedPipeline.BeginCamera -= OnPreCull;
         subscribedPipeline = null;
         diagnosticCallbacksSubscribed = false;
         rendererDiagnosticWatches.Clear();
@@ -251,14 +252,14 @@ public sealed partial class KavuDismemberment
         }
     }
 
-    private void OnBeginCamera(Camera camera)
+    private void OnPreCull(Camera? camera)
     {
         if (!logMeshLifecycle || rendererDiagnosticWatches.Count == 0)
             return;
         foreach (var w in rendererDiagnosticWatches)
             if (w.renderer.IsAlive && w.finalFrame >= Time.Frame)
                 LogRendererDiagnostic(
-                    $"Quenby_BEGIN_CAMERA camera='{camera?.Object.Name ?? "<null camera>"}' C{w.cutSequence} R{w.rendererIndex}",
+                    $"BUILTIN_PRE_CULL camera='{camera?.Object.Name ?? "<null camera>"}' C{w.cutSequence} R{w.rendererIndex}",
                     w.renderer
                 );
     }

@@ -28,7 +28,7 @@ public static partial class DismembermentMeshBuilder
         try
         {
             mesh.IndexFormat = n >= 65536 ? IndexFormat.UInt32 : source.IndexFormat;
-            var positions = CopyVertices(source, mesh, capVertices, n, kept);
+            var positions = CopyVertexBuffers(source, mesh, capVertices, n, kept);
             mesh.BindPoses = (Matrix4x4[])source.BindPoses.Clone();
             CopyBoneWeights(
                 source,
@@ -133,11 +133,13 @@ public static partial class DismembermentMeshBuilder
 
     /// <summary>
     /// Gives <paramref name="destination"/> the source's vertex attributes for every source vertex (or each that
-    /// <paramref name="kept"/> lists) and then for each cap vertex, straight from array to array: a copy through the
-    /// vertex bytes would take every vertex twice more. Returns the new positions.
+    /// <paramref name="kept"/> lists) and then for each cap vertex, straight from array to array: a mesh keeps each
+    /// attribute as an array of its own, as long as its vertex count, and its vertex bytes are only ever a view of
+    /// them, so a copy through the bytes would convert every vertex twice more for the same result. Bone weights and
+    /// indices are not among them; they come through the bone-weight calls. Returns the new positions.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    internal static Vector3[] CopyVertices(
+    internal static Vector3[] CopyVertexBuffers(
         Mesh source,
         Mesh destination,
         List<CapVertex> caps,

@@ -84,6 +84,50 @@ public sealed class CutRecordsTests : CutTest
     }
 
     [Fact]
+    public void A_mesh_whose_bytes_miss_its_layout_makes_the_trace_describe_the_watched_renderers_once()
+    {
+        var (_, cutting) = SpawnCuttable();
+        cutting.logMeshLifecycle = true;
+        Cut(cutting, HumanBone.Head);
+        var lines = new List<string>();
+        Action<LogLevel, string> listen = (_, m) => lines.Add(m);
+        Log.Listen(listen);
+        var stray = new Mesh("Stray");
+        try
+        {
+            Assert.False(
+                stray.SetVertexData(
+                    3,
+                    [new VertexAttributeDescriptor(VertexAttribute.Position)],
+                    []
+                )
+            );
+        }
+        finally
+        {
+            Log.Unlisten(listen);
+            stray.Destroy();
+        }
+        // Its own line quotes the warning; taking that as another warning would trace without end.
+        var warning = Assert.Single(lines, l =>
+            l.StartsWith(
+                "[Kavu Dismemberment MeshDiag] NATIVE_WARNING frame=",
+                StringComparison.Ordinal
+            )
+        );
+        Assert.Contains(
+            "type=Warning message=Mesh 'Stray' has vertex data that does not fit its layout.",
+            warning
+        );
+        Assert.Contains(lines, l =>
+            l.StartsWith(
+                "[Kavu Dismemberment MeshDiag] NATIVE_WARNING C1 R0 frame=",
+                StringComparison.Ordinal
+            )
+        );
+    }
+
+    [Fact]
     public void Settings_made_in_code_come_into_range_when_validated()
     {
         var (_, cutting) = SpawnCuttable();

@@ -45,7 +45,7 @@ public sealed class StripFrameTests
                 var buffers = new ProbeBuffers(job.rows * job.width);
                 job.ForEachRow(localY =>
                 {
-                    if (!coveredRow(job.y0 + localY))
+                    if (!coveredRow(job.yStart + localY))
                         return;
                     buffers.any = true;
                     for (var x = 0; x < job.width; x++)

@@ -138,6 +138,30 @@ public sealed class StylizationFilterTests
         Assert.Equal((red, 0.6f), (c.R, c.A));
     }
 
+    [Theory]
+    [InlineData(1, 0f, 0f, 0f)]
+    [InlineData(2, 0.25f, 0.2f, 0.18f)]
+    [InlineData(5, 1f, 0f, 0f)]
+    [InlineData(8, 0.5f, 0.5f, 0.5f)]
+    public void Each_palette_colour_is_published_and_read_under_one_numbered_id(
+        int slot,
+        float r,
+        float g,
+        float b
+    )
+    {
+        var id = "palette" + slot;
+        var entry = Assert.Single(StylizationFilterEngine.Parameters(), e => e.id == id);
+        Assert.Equal(
+            ("Color " + slot, TexturePaintPluginParameterType.Color, new Color(r, g, b, 1)),
+            (entry.displayName, entry.type, entry.defaultColor)
+        );
+        var stored = new Color(0.1f * slot, 0.05f, 0.9f, 1);
+        var set = new TexturePaintPluginParameterSet();
+        set.Get(id, true)!.color = stored;
+        Assert.Equal(stored, StylizationFilterEngine.ReadSettings(set).palette[slot - 1]);
+    }
+
     [Fact]
     public async Task A_ninth_palette_colour_fails_the_run_by_name()
     {

@@ -88,10 +88,10 @@ public static partial class ClothTextureGeneratorEngine
         var buffers = new OutputBuffers(s, job.rows * job.width);
         var weaveAngle = s.rotation * Radians;
         var stripeAngle = s.stripeRotation * Radians;
-        var (width, height, y0) = (job.width, job.height, job.y0);
+        var (width, height, yStart) = (job.width, job.height, job.yStart);
         job.ForEachRow(y =>
         {
-            var tv = (y0 + y + 0.5f) / height;
+            var tv = (yStart + y + 0.5f) / height;
             for (var x = 0; x < width; x++)
             {
                 var tu = (x + 0.5f) / width;

@@ -17,7 +17,13 @@ public static partial class ProductionFilterEngine
         float[] toOutside
     );
 
-    // A distance needs the whole surface, so the analysis runs before any strip.
+    /// <summary>
+    /// The morphology kind: a distance needs the whole surface, so each surface is analysed before its strips are
+    /// shaped and written the same way as the tiled kinds'.
+    /// </summary>
+    private static Task ExecuteMorphology(TexturePaintCommandContextV2 context, RunInputs run) =>
+        RunStrips(context, run, AnalyseMorphology, MorphologyStrip);
+
     private static MorphologyAnalysis? AnalyseMorphology(
         TexturePaintCommandContextV2 context,
         RunInputs run,
@@ -56,9 +62,7 @@ public static partial class ProductionFilterEngine
         return new MorphologyAnalysis(width, height, values, islands, toInside, toOutside);
     }
 
-    private static IStripBuffers ComputeMorphologyStrip(
-        StripJob<RunInputs, MorphologyAnalysis?> job
-    )
+    private static IStripBuffers MorphologyStrip(StripJob<RunInputs, MorphologyAnalysis?> job)
     {
         var a = job.inputs!;
         var p = job.settings.parameters;
@@ -74,7 +78,7 @@ public static partial class ProductionFilterEngine
         {
             for (var x = 0; x < width; x++)
             {
-                var i = x + (job.y0 + localY) * width;
+                var i = x + (job.yStart + localY) * width;
                 var inside = a.values[i] >= threshold;
                 var d = inside ? -a.toOutside[i] : a.toInside[i];
                 var g = a.islands[i] < 0 ? 0 : Shape(op, d, inside, r, s, bevel);

@@ -120,26 +120,34 @@ public static partial class ProductionFilterEngine
             context.target == TexturePaintPluginTarget.LayerMask,
             degree
         );
-        if (kind == ProductionFilterKind.MorphologyDistance)
-            return ExampleStrips.Run(
-                context,
-                Frame,
-                degree,
-                [destination],
-                _ => run,
-                AnalyseMorphology,
-                ComputeMorphologyStrip
-            );
-        return ExampleStrips.Run(
+        return kind == ProductionFilterKind.MorphologyDistance
+            ? ExecuteMorphology(context, run)
+            : ExecuteTiled(context, run);
+    }
+
+    /// <summary>
+    /// The point and neighbourhood kinds: each strip of the destination is computed from bilinear source samples at
+    /// and about its own texels' centres, so no strip waits for an analysis of the whole surface.
+    /// </summary>
+    private static Task ExecuteTiled(TexturePaintCommandContextV2 context, RunInputs run) =>
+        RunStrips(context, run, Prepare, TiledStrip);
+
+    /// <summary>The run's one destination, strip by strip over every surface, with its inputs made per surface.</summary>
+    private static Task RunStrips<TSurface>(
+        TexturePaintCommandContextV2 context,
+        RunInputs run,
+        Func<TexturePaintCommandContextV2, RunInputs, string, TSurface> prepare,
+        Func<StripJob<RunInputs, TSurface>, IStripBuffers> strip
+    ) =>
+        ExampleStrips.Run(
             context,
             Frame,
-            degree,
-            [destination],
+            run.degree,
+            [run.destinationChannel],
             _ => run,
-            Prepare,
-            ComputeStrip
+            prepare,
+            strip
         );
-    }
 
     private static TexturePaintReadOnlyPixels? Prepare(
         TexturePaintCommandContextV2 context,
@@ -150,7 +158,7 @@ public static partial class ProductionFilterEngine
             ? context.source.GetMask(surfaceId)
             : context.source.Get(surfaceId, run.sourceChannel);
 
-    private static IStripBuffers ComputeStrip(StripJob<RunInputs, TexturePaintReadOnlyPixels?> job)
+    private static IStripBuffers TiledStrip(StripJob<RunInputs, TexturePaintReadOnlyPixels?> job)
     {
         var run = job.settings;
         var source = job.inputs!;
@@ -158,7 +166,7 @@ public static partial class ProductionFilterEngine
         var pixels = new Color32[width * job.rows];
         job.ForEachRow(localY =>
         {
-            var tv = (job.y0 + localY + 0.5f) / height;
+            var tv = (job.yStart + localY + 0.5f) / height;
             for (var x = 0; x < width; x++)
             {
                 var tu = (x + 0.5f) / width;

@@ -224,17 +224,17 @@ internal static class ExampleStrips
     {
         var mask = context.target == TexturePaintPluginTarget.LayerMask;
         var step = frame.StripHeight;
-        for (var y0 = 0; y0 < group.height; y0 += step)
+        for (var yStart = 0; yStart < group.height; yStart += step)
         {
             if (frame.CancelEachStrip)
                 context.cancellationToken.ThrowIfCancellationRequested();
-            var rows = Math.Min(step, group.height - y0);
+            var rows = Math.Min(step, group.height - yStart);
             var job = new StripJob<TSettings, TSurface>(
                 settings,
                 inputs,
                 surfaceId,
                 group,
-                y0,
+                yStart,
                 rows,
                 run,
                 context.cancellationToken
@@ -242,7 +242,7 @@ internal static class ExampleStrips
             var buffers = compute(job);
             if (buffers.Covered)
             {
-                var rect = new PixelRect(0, y0, group.width, rows);
+                var rect = new PixelRect(0, yStart, group.width, rows);
                 foreach (var target in group.targets)
                 {
                     var pixels = buffers.Pixels(target.channel);
@@ -268,7 +268,8 @@ internal static class ExampleStrips
             }
             if (frame.ProgressPerStrip)
                 context.progress?.Report(
-                    ((y0 + rows) / (float)group.height + surfaceIndex) / Math.Max(1, surfaceCount)
+                    ((yStart + rows) / (float)group.height + surfaceIndex)
+                        / Math.Max(1, surfaceCount)
                 );
         }
     }
@@ -292,7 +293,7 @@ internal readonly record struct StripJob<TSettings, TSurface>(
     TSurface inputs,
     string surfaceId,
     StripGroup group,
-    int y0,
+    int yStart,
     int rows,
     StripRun run,
     CancellationToken token

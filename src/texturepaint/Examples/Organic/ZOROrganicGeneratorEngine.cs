@@ -222,7 +222,7 @@ public static partial class ZOROrganicGeneratorEngine
         var inputs = job.inputs;
         job.ForEachRow(r =>
         {
-            var tv = (r + job.y0 + 0.5f) / height;
+            var tv = (r + job.yStart + 0.5f) / height;
             for (var x = 0; x < width; x++)
             {
                 var tu = (x + 0.5f) / width;

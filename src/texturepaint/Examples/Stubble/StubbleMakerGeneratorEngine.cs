@@ -148,7 +148,7 @@ public static partial class StubbleMakerGeneratorEngine
         var (width, height) = (job.width, job.height);
         job.ForEachRow(localY =>
         {
-            var py = job.y0 + localY + 0.5f;
+            var py = job.yStart + localY + 0.5f;
             var v = py / height;
             for (var x = 0; x < width; x++)
             {

@@ -121,7 +121,7 @@ public static partial class StylizationFilterEngine
                     source,
                     width,
                     height,
-                    job.y0,
+                    job.yStart,
                     job.rows,
                     (int)MathF.Ceiling(s.radius)
                 )
@@ -132,7 +132,7 @@ public static partial class StylizationFilterEngine
         var k = Clamp01(s.amount);
         job.ForEachRow(localY =>
         {
-            var y = job.y0 + localY;
+            var y = job.yStart + localY;
             var tv = (y + 0.5f) / height;
             for (var x = 0; x < width; x++)
             {

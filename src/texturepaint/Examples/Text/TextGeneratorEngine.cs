@@ -154,7 +154,7 @@ public static partial class TextGeneratorEngine
             _ => run,
             (context, _, surface) =>
                 new TextSurface(context.source.Get(surface, TexturePaintChannel.Custom)),
-            ComputeStrip
+            GenerateSize
         );
     }
 
@@ -172,7 +172,11 @@ public static partial class TextGeneratorEngine
         return list;
     }
 
-    private static IStripBuffers ComputeStrip(StripJob<RunInputs, TextSurface> job)
+    /// <summary>
+    /// One strip of a group of outputs that share a size; the strip runner calls it for each strip of the group in
+    /// turn.
+    /// </summary>
+    private static IStripBuffers GenerateSize(StripJob<RunInputs, TextSurface> job)
     {
         var (s, bitmap) = (job.settings.settings, job.settings.bitmap);
         var (width, height) = (job.width, job.height);
@@ -181,7 +185,7 @@ public static partial class TextGeneratorEngine
         var buffers = targets.Select(_ => new Color32[width * job.rows]).ToArray();
         job.ForEachRow(ly =>
         {
-            var y = job.y0 + ly;
+            var y = job.yStart + ly;
             for (var x = 0; x < width; x++)
             {
                 var coverage = Coverage(x, y, width, height, bitmap, s, ribbon);

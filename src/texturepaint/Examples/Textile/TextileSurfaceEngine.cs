@@ -75,7 +75,7 @@ public static partial class TextileSurfaceEngine
             Outputs(settings),
             _ => run,
             (_, _, _) => 0,
-            ComputeStrip
+            GenerateSize
         );
     }
 
@@ -95,7 +95,11 @@ public static partial class TextileSurfaceEngine
         return list;
     }
 
-    private static IStripBuffers ComputeStrip(StripJob<RunInputs, int> job)
+    /// <summary>
+    /// One strip of a group of outputs that share a size; the strip runner calls it for each strip of the group in
+    /// turn.
+    /// </summary>
+    private static IStripBuffers GenerateSize(StripJob<RunInputs, int> job)
     {
         var run = job.settings;
         var s = run.settings;
@@ -107,7 +111,7 @@ public static partial class TextileSurfaceEngine
             for (var x = 0; x < width; x++)
             {
                 var uv = Rotate(
-                    new Vector2((x + 0.5f) / width, (job.y0 + ly + 0.5f) / height),
+                    new Vector2((x + 0.5f) / width, (job.yStart + ly + 0.5f) / height),
                     s.rotation
                 );
                 var sample = SampleMode(s, uv, run.pattern, run.atlas);

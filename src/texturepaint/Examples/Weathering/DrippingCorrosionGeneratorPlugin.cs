@@ -166,7 +166,7 @@ public sealed partial class DrippingCorrosionGeneratorPlugin
         var (width, height) = (job.width, job.height);
         job.ForEachRow(localY =>
         {
-            var y = job.y0 + localY;
+            var y = job.yStart + localY;
             var v = (y + 0.5f) / height;
             for (var x = 0; x < width; x++)
             {

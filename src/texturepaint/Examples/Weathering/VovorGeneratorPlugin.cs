@@ -132,7 +132,7 @@ public sealed class VovorGeneratorPlugin : ITexturePaintGeneratorV2, IExampleCom
         var (width, height) = (job.width, job.height);
         job.ForEachRow(y =>
         {
-            var tv = (job.y0 + y + 0.5f) / height;
+            var tv = (job.yStart + y + 0.5f) / height;
             for (var x = 0; x < width; x++)
             {
                 var tu = (x + 0.5f) / width;

@@ -179,7 +179,7 @@ public static partial class WeatheringGeneratorEngine
         var dirt = s.mode == WeatheringMode.Dirt;
         job.ForEachRow(localY =>
         {
-            var v = (job.y0 + localY + 0.5f) / height;
+            var v = (job.yStart + localY + 0.5f) / height;
             for (var x = 0; x < width; x++)
             {
                 var u = (x + 0.5f) / width;
