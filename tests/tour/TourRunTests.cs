@@ -226,6 +226,37 @@ public sealed class TourRunTests(TourHost tour) : IClassFixture<TourHost>, IDisp
     }
 
     [Fact]
+    public void Between_two_areas_what_no_living_object_refers_to_is_freed_and_within_one_it_is_kept()
+    {
+        Texture? left = null;
+        Texture? kept = null;
+        bool? inTheArea = null;
+        Stop[] stops = [new("makes", "one", p =>
+            {
+                p.Open(ProbeScene.Name);
+                left = new Texture(4, 4, name: "Left by the first area");
+                kept = new Texture(4, 4, name: "A lasting cache's") { Lasting = true };
+            }), new("same-area", "one", p =>
+            {
+                p.Open(ProbeScene.Name);
+                inTheArea = left!.IsAlive;
+            }), new("next-area", "two", p => p.Open(ProbeScene.Name))];
+        try
+        {
+            Assert.Equal(0, Play(stops));
+
+            Assert.True(inTheArea);
+            Assert.False(left!.IsAlive);
+            Assert.True(kept!.IsAlive);
+        }
+        finally
+        {
+            kept?.Destroy();
+            left?.Destroy();
+        }
+    }
+
+    [Fact]
     public void Logged_errors_exceptions_and_missing_resources_land_in_their_own_stop()
     {
         Stop[] stops = [new("logs", "test", p =>
