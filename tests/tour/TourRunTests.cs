@@ -65,13 +65,10 @@ public sealed class TourRunTests(TourHost tour) : IClassFixture<TourHost>, IDisp
     private int Play(params Stop[] stops) => Play(stages: false, stops);
 
     private int Play(bool stages, params Stop[] stops) =>
-        TourRun.Play(
-            tour.Host,
-            tour.Clock,
-            new TourOptions(outFolder, QualityTier.Low, "640x360", stages),
-            stops,
-            output
-        );
+        Play(new TourOptions(outFolder, QualityTier.Low, "640x360", stages), stops);
+
+    private int Play(TourOptions options, Stop[] stops) =>
+        TourRun.Play(tour.Host, tour.Clock, options, stops, output);
 
     private JsonElement Report() =>
         JsonDocument.Parse(File.ReadAllText(Path.Combine(outFolder, "report.json"))).RootElement;
@@ -226,7 +223,7 @@ public sealed class TourRunTests(TourHost tour) : IClassFixture<TourHost>, IDisp
     }
 
     [Fact]
-    public void Between_two_areas_what_no_living_object_refers_to_is_freed_and_within_one_it_is_kept()
+    public void Side_by_side_what_no_living_object_refers_to_is_freed_between_two_areas_and_kept_within_one()
     {
         Texture? left = null;
         Texture? kept = null;
@@ -243,7 +240,13 @@ public sealed class TourRunTests(TourHost tour) : IClassFixture<TourHost>, IDisp
             }), new("next-area", "two", p => p.Open(ProbeScene.Name))];
         try
         {
-            Assert.Equal(0, Play(stops));
+            Assert.Equal(
+                0,
+                Play(
+                    new TourOptions(outFolder, QualityTier.Low, "640x360", FreeBetweenAreas: true),
+                    stops
+                )
+            );
 
             Assert.True(inTheArea);
             Assert.False(left!.IsAlive);

@@ -8,7 +8,8 @@ public sealed record TourOptions(
     QualityTier? Tier,
     string Size,
     bool Stages = false,
-    bool Orders = false
+    bool Orders = false,
+    bool FreeBetweenAreas = false
 );
 
 /// <summary>The quality level that the tour was asked to use; none means a new player's settings.</summary>
@@ -104,7 +105,7 @@ public sealed class TourRun
         {
             foreach (var stop in stops)
             {
-                if (played.Count > 0 && played[^1].Area != stop.Area)
+                if (options.FreeBetweenAreas && played.Count > 0 && played[^1].Area != stop.Area)
                     run.LeaveArea();
                 played.Add(stop);
                 var started = run.real.Seconds;
