@@ -261,4 +261,18 @@ public sealed class DecalTests : AvatarTest
         Assert.Equal(255, pixels[128 * 256 + 128].A);
         Assert.Equal(0, pixels[0].A);
     }
+
+    [Fact]
+    public void The_wound_overlay_keeps_its_textures_through_the_release_after_a_scene_change()
+    {
+        var overlay = KavuIndex.Instance.FindOverlay(DecalOverlay.Name)!;
+        overlay.PrepareMaterial();
+
+        UnusedResources.Release();
+
+        // The index hands out the same textures for the rest of the run: freed, they would read as empty.
+        Assert.All(overlay.Textures, t => Assert.True(t!.IsAlive, $"{t} was freed"));
+        Assert.True(overlay.AlphaMask!.IsAlive, $"{overlay.AlphaMask} was freed");
+        Assert.Equal(DecalOverlay.Size * DecalOverlay.Size * 4, overlay.Textures[0]!.Data.Length);
+    }
 }

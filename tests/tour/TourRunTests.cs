@@ -65,13 +65,10 @@ public sealed class TourRunTests(TourHost tour) : IClassFixture<TourHost>, IDisp
     private int Play(params Stop[] stops) => Play(stages: false, stops);
 
     private int Play(bool stages, params Stop[] stops) =>
-        TourRun.Play(
-            tour.Host,
-            tour.Clock,
-            new TourOptions(outFolder, QualityTier.Low, "640x360", stages),
-            stops,
-            output
-        );
+        Play(new TourOptions(outFolder, QualityTier.Low, "640x360", stages), stops);
+
+    private int Play(TourOptions options, Stop[] stops) =>
+        TourRun.Play(tour.Host, tour.Clock, options, stops, output);
 
     private JsonElement Report() =>
         JsonDocument.Parse(File.ReadAllText(Path.Combine(outFolder, "report.json"))).RootElement;
@@ -223,6 +220,43 @@ public sealed class TourRunTests(TourHost tour) : IClassFixture<TourHost>, IDisp
             "a moment that never comes within",
             Assert.Single(Strings(StopNamed("never"), "errors"))
         );
+    }
+
+    [Fact]
+    public void Side_by_side_what_no_living_object_refers_to_is_freed_between_two_areas_and_kept_within_one()
+    {
+        Texture? left = null;
+        Texture? kept = null;
+        bool? inTheArea = null;
+        Stop[] stops = [new("makes", "one", p =>
+            {
+                p.Open(ProbeScene.Name);
+                left = new Texture(4, 4, name: "Left by the first area");
+                kept = new Texture(4, 4, name: "A lasting cache's") { Lasting = true };
+            }), new("same-area", "one", p =>
+            {
+                p.Open(ProbeScene.Name);
+                inTheArea = left!.IsAlive;
+            }), new("next-area", "two", p => p.Open(ProbeScene.Name))];
+        try
+        {
+            Assert.Equal(
+                0,
+                Play(
+                    new TourOptions(outFolder, QualityTier.Low, "640x360", FreeBetweenAreas: true),
+                    stops
+                )
+            );
+
+            Assert.True(inTheArea);
+            Assert.False(left!.IsAlive);
+            Assert.True(kept!.IsAlive);
+        }
+        finally
+        {
+            kept?.Destroy();
+            left?.Destroy();
+        }
     }
 
     [Fact]

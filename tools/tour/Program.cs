@@ -151,7 +151,10 @@ public static class Program
                 quality,
                 $"{width}x{height}",
                 parsed.GetValue(stages),
-                parsed.GetValue(orders)
+                parsed.GetValue(orders),
+                // Side by side, a process's memory is shared with the others and the tests, and its figures are no
+                // reference: what an area made goes once it ends. Alone, the stops play on as they always have.
+                FreeBetweenAreas: parsed.GetValue(fromInput)
             );
             var apartPart = parsed.GetValue(fromInput);
             return Tour(

@@ -136,7 +136,12 @@ public static class DecalOverlay
         for (var y = 0; y < Size; y++)
         for (var x = 0; x < Size; x++)
             pixels[y * Size + x] = at(new Vector2((x + 0.5f) / Size, (y + 0.5f) / Size));
-        var t = new Texture(Size, Size, TextureFormat.Rgba8, mipmaps: true, srgb: srgb, name: name);
+        // The index hands these out for the rest of the run, so the release after a scene change must not free
+        // them with the scene's own textures; only the cache of painted overlays lets them go.
+        var t = new Texture(Size, Size, TextureFormat.Rgba8, mipmaps: true, srgb: srgb, name: name)
+        {
+            Lasting = true,
+        };
         t.SetPixels(pixels);
         return t;
     }

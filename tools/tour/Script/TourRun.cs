@@ -8,7 +8,8 @@ public sealed record TourOptions(
     QualityTier? Tier,
     string Size,
     bool Stages = false,
-    bool Orders = false
+    bool Orders = false,
+    bool FreeBetweenAreas = false
 );
 
 /// <summary>The quality level that the tour was asked to use; none means a new player's settings.</summary>
@@ -104,6 +105,8 @@ public sealed class TourRun
         {
             foreach (var stop in stops)
             {
+                if (options.FreeBetweenAreas && played.Count > 0 && played[^1].Area != stop.Area)
+                    run.LeaveArea();
                 played.Add(stop);
                 var started = run.real.Seconds;
                 var report = run.PlayOne(stop);
@@ -149,6 +152,20 @@ public sealed class TourRun
                 : $"{failed} of {reports.Count} stops failed; see {Path.Combine(options.OutFolder, "report.json")}."
         );
         return failed == 0 ? 0 : 1;
+    }
+
+    /// <summary>
+    /// Between two areas, as the game does between two scenes: the last area's scene goes, what no living object
+    /// refers to is freed, and the memory that frees goes back to the system. A process that plays many areas so
+    /// holds what the area under way needs, not what every area before it made; and a stop finds what a player
+    /// coming from another scene would, so that a stop depending on something an earlier area left fails here too.
+    /// </summary>
+    private void LeaveArea()
+    {
+        Scenes.Load(TourScenes.Blank);
+        Step();
+        UnusedResources.Release();
+        ResidentMemory.ReturnFreed();
     }
 
     // The salon's bartender is made before a stop that may open the salon, as the dealer is before the first stop,
