@@ -229,6 +229,7 @@ public sealed partial class KavuDismemberment
     /// <summary>Gives the avatar back its own meshes, materials and bounds and forgets every cut.</summary>
     public void ResetDismemberment(bool destroyDetachedPieces = true)
     {
+        FinishSlicing();
         foreach (var c in Object.Components)
             if (c is IDismembermentSurfaceEffects effects && c.IsAlive)
             {

@@ -2,31 +2,92 @@ namespace Kavu.Dismemberment;
 
 public sealed partial class KavuDismemberment
 {
-    private bool TrySliceInternal(
-        Transform? bone,
+    /// <summary>What a cut takes from its bone's row, or the tiled defaults of a cut without one.</summary>
+    private readonly record struct SliceRow(
         float threshold,
-        HumanBone humanBone,
-        bool preventRepeatedSlice,
         DismembermentCapUvMode capUvMode,
         float centeredCapUvPadding,
         bool trimDetachedRig,
-        bool ragdollMainBody,
+        bool ragdollMainBody
+    )
+    {
+        public static SliceRow Tiled(float threshold) =>
+            new(
+                threshold,
+                DismembermentCapUvMode.MeterScaledTiled,
+                DefaultCenteredCapUvPadding,
+                false,
+                false
+            );
+    }
+
+    // The row a humanoid bone is cut with: its row of sliceableHumanBones when that list applies.
+    private bool TryRowOf(
+        HumanBone humanBone,
+        bool useGlobalThreshold,
+        out SliceRow row,
+        out string failure
+    )
+    {
+        failure = "";
+        row = SliceRow.Tiled(globalThreshold);
+        if (!useSliceable)
+            return true;
+        if (!TryGetBoneSettings(humanBone, out var settings))
+            return Fail(
+                DismembermentFailureReason.BoneNotSliceable,
+                $"{humanBone} is not in the Sliceable Human Bones list.",
+                out failure
+            );
+        row = new SliceRow(
+            useGlobalThreshold ? globalThreshold : settings.threshold,
+            settings.capUvMode,
+            NormalizeCenteredCapUvPadding(settings.centeredCapUvPadding),
+            settings.trimDetachedRig,
+            settings.ragdollMainBody
+        );
+        return true;
+    }
+
+    private bool TrySliceInternal(
+        Transform? bone,
+        HumanBone humanBone,
+        bool preventRepeatedSlice,
+        SliceRow row,
         out DismemberedInfo info,
         out string failure
     )
     {
         info = default;
+        FinishSlicing();
+        var cut = PrepareSlice(bone, humanBone, preventRepeatedSlice, row, out failure);
+        if (cut is null)
+            return false;
+        cut.Split();
+        return CommitSlice(cut, out info, out failure);
+    }
+
+    // What is read of the scene before a split: the checks, the renderers the bone reaches and each one's options,
+    // so that the split itself reads nothing but the source meshes and may run on a worker. Null after a failure.
+    private PreparedSlice? PrepareSlice(
+        Transform? bone,
+        HumanBone humanBone,
+        bool preventRepeatedSlice,
+        SliceRow row,
+        out string failure
+    )
+    {
         failure = "";
         ClearFailure();
         EnsureInitialized();
         if (bone is null)
-            return Fail(
+            return Refuse(
                 DismembermentFailureReason.InvalidBone,
                 "The target bone is null.",
                 out failure
             );
         if (!IsReady || currentData!.Renderers.Count == 0)
-            return Fail(
+            return Refuse(
                 DismembermentFailureReason.NotInitialized,
                 "Kavu has not finished generating any renderers.",
                 out failure
@@ -37,7 +98,7 @@ public sealed partial class KavuDismemberment
 
         var hash = NameHash.Of(bone.Name);
         if (preventRepeatedSlice && splitBoneHashes.Contains(hash))
-            return Fail(
+            return Refuse(
                 DismembermentFailureReason.AlreadyDismembered,
                 $"Bone '{bone.Name}' has already been dismembered in this Kavu generation.",
                 out failure
@@ -47,16 +108,30 @@ public sealed partial class KavuDismemberment
             generateCaps
             && (capMaterial is not { IsAlive: true } || string.IsNullOrEmpty(capMaterial.Shader))
         )
-            return Fail(
+            return Refuse(
                 DismembermentFailureReason.MissingCapMaterial,
                 "A supported cap material is required when Generate Caps is enabled. Assign a fallback or active render-pipeline override.",
                 out failure
             );
 
         var (subtree, subtreeHashes) = CollectBoneSubtree(bone, includeChildBones);
-        var pending = new List<PendingRenderer>();
-        // The splitter and the engine's mesh calls may throw on input nobody foresaw; the pipeline never does, and
-        // what it made so far must not outlive the failed cut.
+        var cut = new PreparedSlice
+        {
+            data = data,
+            bone = bone,
+            hash = hash,
+            humanBone = humanBone,
+            preventRepeatedSlice = preventRepeatedSlice,
+            trimDetachedRig = row.trimDetachedRig,
+            ragdollMainBody = row.ragdollMainBody,
+            threshold = row.threshold,
+            capMaterial = capMaterial,
+            cutSequence = cutSequence,
+            welds = welds,
+            buffers = splitBuffers,
+        };
+        // The bones' names and the build data are read here, and may be as broken as the meshes: what throws is
+        // reported as the split's fault.
         try
         {
             for (var i = 0; i < data.Renderers.Count; i++)
@@ -72,61 +147,116 @@ public sealed partial class KavuDismemberment
                 if (Array.IndexOf(mask, true) < 0)
                     continue;
                 var existing = FindOwnedState(renderer);
-                var status = SplitRenderer(
-                    data,
-                    renderer,
-                    mesh,
-                    mask,
-                    bone,
-                    hash,
-                    threshold,
-                    capUvMode,
-                    centeredCapUvPadding,
-                    existing,
-                    out var build,
-                    out var error
-                );
-                if (status == DismembermentMeshBuildStatus.InvalidSource)
-                {
-                    DestroyPending(pending);
-                    return Fail(
-                        DismembermentFailureReason.InvalidMesh,
-                        $"Renderer '{renderer.Name}' could not be sliced: {error}",
-                        out failure
-                    );
-                }
-                if (status != DismembermentMeshBuildStatus.Success)
-                    continue;
-                NameDiagnosticMesh(build!.outerMesh, mesh, cutSequence, i, "OUTER_CANDIDATE");
-                NameDiagnosticMesh(build.detachedMesh, mesh, cutSequence, i, "DETACHED_CANDIDATE");
-                LogMeshDiagnostic($"BUILD_RESULT_OUTER C{cutSequence} R{i}", build.outerMesh);
-                LogMeshDiagnostic($"BUILD_RESULT_DETACHED C{cutSequence} R{i}", build.detachedMesh);
-                pending.Add(
-                    new PendingRenderer
+                cut.splits.Add(
+                    new RendererSplit
                     {
-                        source = renderer,
-                        build = build,
+                        renderer = renderer,
+                        mesh = mesh,
+                        mask = mask,
+                        existing = existing,
                         materials = (Material?[])renderer.Materials.Clone(),
-                        existingState = existing,
-                        cutSequence = cutSequence,
                         rendererIndex = i,
+                        options = SplitOptions(
+                            data,
+                            renderer,
+                            mesh,
+                            mask,
+                            bone,
+                            hash,
+                            row.threshold,
+                            row.capUvMode,
+                            row.centeredCapUvPadding,
+                            existing
+                        ),
                     }
                 );
             }
         }
         catch (Exception e)
         {
-            DestroyPending(pending);
-            return Fail(
+            return Refuse(
                 DismembermentFailureReason.InternalError,
                 "Could not split the renderers: " + e.Message,
                 out failure
             );
         }
+        return cut;
+    }
+
+    private PreparedSlice? Refuse(
+        DismembermentFailureReason reason,
+        string message,
+        out string failure
+    )
+    {
+        Fail(reason, message, out failure);
+        return null;
+    }
+
+    // Everything after the split, on the main thread: the pieces, the commit to the figure and the events.
+    private bool CommitSlice(PreparedSlice cut, out DismemberedInfo info, out string failure)
+    {
+        info = default;
+        failure = "";
+        var pending = cut.pending;
+        foreach (var m in cut.leftovers)
+            m.Destroy();
+        if (!StillCuttable(cut))
+        {
+            DestroyPending(pending);
+            return Fail(
+                DismembermentFailureReason.NotInitialized,
+                $"The figure changed while its cut at '{cut.bone.Name}' was being split: cut it again.",
+                out failure
+            );
+        }
+        if (cut.exception is { } thrown)
+        {
+            DestroyPending(pending);
+            return Fail(
+                DismembermentFailureReason.InternalError,
+                "Could not split the renderers: " + thrown.Message,
+                out failure
+            );
+        }
+        if (cut.invalid is { } invalid)
+        {
+            DestroyPending(pending);
+            return Fail(
+                DismembermentFailureReason.InvalidMesh,
+                $"Renderer '{invalid.renderer.Name}' could not be sliced: {cut.invalidError}",
+                out failure
+            );
+        }
+        var data = cut.data;
+        var bone = cut.bone;
+        var hash = cut.hash;
+        var capMaterial = cut.capMaterial;
+        var cutSequence = cut.cutSequence;
+        foreach (var p in pending)
+        {
+            var i = p.rendererIndex;
+            NameDiagnosticMesh(
+                p.build.outerMesh,
+                p.source.Mesh!,
+                cutSequence,
+                i,
+                "OUTER_CANDIDATE"
+            );
+            NameDiagnosticMesh(
+                p.build.detachedMesh,
+                p.source.Mesh!,
+                cutSequence,
+                i,
+                "DETACHED_CANDIDATE"
+            );
+            LogMeshDiagnostic($"BUILD_RESULT_OUTER C{cutSequence} R{i}", p.build.outerMesh);
+            LogMeshDiagnostic($"BUILD_RESULT_DETACHED C{cutSequence} R{i}", p.build.detachedMesh);
+        }
         if (pending.Count == 0)
             return Fail(
                 DismembermentFailureReason.NoAffectedGeometry,
-                $"No Kavu renderer contains geometry above the {FormatThreshold(threshold)} weight threshold for '{bone.Name}'.",
+                $"No Kavu renderer contains geometry above the {FormatThreshold(cut.threshold)} weight threshold for '{bone.Name}'.",
                 out failure
             );
 
@@ -142,7 +272,7 @@ public sealed partial class KavuDismemberment
                     bone,
                     pending,
                     capMaterial,
-                    trimDetachedRig,
+                    cut.trimDetachedRig,
                     out root,
                     out var detachedTargetBone,
                     detachedRenderers,
@@ -202,15 +332,15 @@ public sealed partial class KavuDismemberment
         detachedPieces.Add(root);
         splitBoneHashes.Add(hash);
         hasSplit?.Add(bone);
-        var activated = ragdollMainBody && TryActivateMainBodyRagdoll(humanBone, bone);
+        var activated = cut.ragdollMainBody && TryActivateMainBodyRagdoll(cut.humanBone, bone);
         var renderers = detachedRenderers.ToArray();
         info = new DismemberedInfo(
             root.Transform,
             piece.TargetBone,
             bone,
-            humanBone,
+            cut.humanBone,
             hash,
-            ragdollMainBody,
+            cut.ragdollMainBody,
             activated,
             renderers,
             sourceRenderers,
@@ -221,9 +351,9 @@ public sealed partial class KavuDismemberment
             root = root.Transform,
             targetBone = piece.TargetBone,
             sourceTargetBone = bone,
-            humanBone = humanBone,
+            humanBone = cut.humanBone,
             boneHash = hash,
-            mainBodyRagdollRequested = ragdollMainBody,
+            mainBodyRagdollRequested = cut.ragdollMainBody,
             mainBodyRagdollActivated = activated,
             detachedRenderers = renderers,
             sourceRenderers = sourceRenderers,
@@ -249,6 +379,43 @@ public sealed partial class KavuDismemberment
         out string error
     )
     {
+        var options = SplitOptions(
+            data,
+            renderer,
+            mesh,
+            mask,
+            bone,
+            hash,
+            threshold,
+            capUvMode,
+            centeredCapUvPadding,
+            existing
+        );
+        return DismembermentMeshBuilder.Build(
+            mesh,
+            mask,
+            options,
+            out build,
+            out error,
+            welds,
+            splitBuffers
+        );
+    }
+
+    /// <summary>The splitter's options for one renderer: the row's values and what the build data says of its surfaces.</summary>
+    private DismembermentMeshBuildOptions SplitOptions(
+        KavuBuildData data,
+        SkinnedMeshRenderer renderer,
+        Mesh mesh,
+        bool[] mask,
+        Transform bone,
+        int hash,
+        float threshold,
+        DismembermentCapUvMode capUvMode,
+        float centeredCapUvPadding,
+        OwnedSourceRenderer? existing
+    )
+    {
         var fallback = FindDetachedFallbackBone(renderer.Bones, mask, bone, hash);
         var existingCapSubmesh = existing?.capSubmeshIndex ?? -1;
         var policies = BuildSurfacePolicies(
@@ -258,7 +425,7 @@ public sealed partial class KavuDismemberment
             mesh.VertexCount,
             existingCapSubmesh
         );
-        var options = new DismembermentMeshBuildOptions(
+        return new DismembermentMeshBuildOptions(
             threshold,
             existingCapSubmesh,
             generateCaps,
@@ -276,15 +443,6 @@ public sealed partial class KavuDismemberment
             clothingCutSmoothing,
             policies.capEligibleVertices,
             policies.doubleSidedVertices
-        );
-        return DismembermentMeshBuilder.Build(
-            mesh,
-            mask,
-            options,
-            out build,
-            out error,
-            welds,
-            splitBuffers
         );
     }
 

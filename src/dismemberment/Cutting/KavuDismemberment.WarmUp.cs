@@ -74,6 +74,9 @@ public sealed partial class KavuDismemberment
         BoneInfo row
     )
     {
+        // The welds and buffers are a cut's while it splits on a worker.
+        if (slicing is not null)
+            return false;
         try
         {
             var status = SplitRenderer(

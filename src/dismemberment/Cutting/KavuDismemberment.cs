@@ -66,8 +66,11 @@ public sealed partial class KavuDismemberment
         SubscribeDiagnosticCallbacks();
     }
 
+    protected override void OnUpdate() => CommitFinishedSlice();
+
     protected override void OnDisabled()
     {
+        DropSlicing();
         UnsubscribeDiagnosticCallbacks();
         Unsubscribe();
         ResetDismemberment(true);
@@ -75,6 +78,7 @@ public sealed partial class KavuDismemberment
 
     protected override void OnDestroyed()
     {
+        DropSlicing();
         UnsubscribeDiagnosticCallbacks();
         Unsubscribe();
         ResetDismemberment(true);
@@ -109,39 +113,12 @@ public sealed partial class KavuDismemberment
     )
     {
         info = default;
-        if (!TryResolveHumanBone(humanBone, out var bone, out failure))
+        if (
+            !TryResolveHumanBone(humanBone, out var bone, out failure)
+            || !TryRowOf(humanBone, useGlobalThreshold, out var row, out failure)
+        )
             return false;
-        if (!useSliceable)
-            return TrySliceInternal(
-                bone,
-                globalThreshold,
-                humanBone,
-                preventRepeatedSlice,
-                DismembermentCapUvMode.MeterScaledTiled,
-                DefaultCenteredCapUvPadding,
-                false,
-                false,
-                out info,
-                out failure
-            );
-        if (!TryGetBoneSettings(humanBone, out var row))
-            return Fail(
-                DismembermentFailureReason.BoneNotSliceable,
-                $"{humanBone} is not in the Sliceable Human Bones list.",
-                out failure
-            );
-        return TrySliceInternal(
-            bone,
-            useGlobalThreshold ? globalThreshold : row.threshold,
-            humanBone,
-            preventRepeatedSlice,
-            row.capUvMode,
-            NormalizeCenteredCapUvPadding(row.centeredCapUvPadding),
-            row.trimDetachedRig,
-            row.ragdollMainBody,
-            out info,
-            out failure
-        );
+        return TrySliceInternal(bone, humanBone, preventRepeatedSlice, row, out info, out failure);
     }
 
     /// <summary>Cuts at any transform of the rig, humanoid or not, with tiled caps and no row's settings.</summary>
@@ -154,13 +131,9 @@ public sealed partial class KavuDismemberment
     ) =>
         TrySliceInternal(
             bone,
-            Math.Clamp(threshold, 0.01f, 1f),
             HumanBone.Count,
             preventRepeatedSlice,
-            DismembermentCapUvMode.MeterScaledTiled,
-            DefaultCenteredCapUvPadding,
-            false,
-            false,
+            SliceRow.Tiled(Math.Clamp(threshold, 0.01f, 1f)),
             out info,
             out failure
         );

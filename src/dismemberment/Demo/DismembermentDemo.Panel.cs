@@ -124,6 +124,7 @@ public sealed partial class DismembermentDemo
         var gui = o.Add<GUIDismemberment>();
         gui.avatar = avatar?.Object;
         gui.boneToSlice = row.Bone;
+        gui.splitOnWorker = row.SplitOnWorker;
     }
 
     private void WireRoute(SceneObject o)

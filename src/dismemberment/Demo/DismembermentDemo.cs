@@ -6,19 +6,24 @@ namespace Kavu.Dismemberment;
 /// <summary>Builds and runs the demo: the room, the figure with its cutting component, the buttons and the status.</summary>
 public sealed partial class DismembermentDemo : Component
 {
-    /// <summary>One cut of the button bar: its label, its bone, and the settings of its row.</summary>
+    /// <summary>
+    /// One cut of the button bar: its label, its bone, the settings of its row, and whether its button splits on a
+    /// worker. Only the head's does, whose split is the dearest; the others' pieces fall from the frame of the click,
+    /// as the close view, which frames where the forearm lands, expects.
+    /// </summary>
     private readonly record struct CutRow(
         string Label,
         HumanBone Bone,
         float Threshold,
         DismemberedPhysicsMode Physics,
         bool Trim,
-        bool RagdollMainBody
+        bool RagdollMainBody,
+        bool SplitOnWorker = false
     );
 
     private static readonly CutRow[] Rows =
     [
-        new("Cap", HumanBone.Head, 0.5f, DismemberedPhysicsMode.Rigid, true, false),
+        new("Cap", HumanBone.Head, 0.5f, DismemberedPhysicsMode.Rigid, true, false, true),
         new(
             "Antebraț stâng",
             HumanBone.LeftLowerArm,

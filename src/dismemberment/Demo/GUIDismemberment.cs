@@ -7,6 +7,13 @@ public sealed class GUIDismemberment : Component
     public SceneObject? avatar;
     public KavuDismemberment? dismemberment;
     public HumanBone boneToSlice = HumanBone.Hips;
+
+    /// <summary>
+    /// Splits the meshes on a worker and lands the cut a few frames after the click
+    /// (<see cref="KavuDismemberment.BeginSlice"/>), so that the click's frame doesn't wait for a dear split;
+    /// off, the cut lands in the click's frame.
+    /// </summary>
+    public bool splitOnWorker;
     private Button? button;
 
     protected override void OnEnabled()
@@ -32,7 +39,10 @@ public sealed class GUIDismemberment : Component
             Log.Error($"KavuDismemberment was not assigned or found on the avatar. ({this})");
             return;
         }
-        if (!dismemberment.TrySlice(boneToSlice, out _, out var failure))
+        var begun = splitOnWorker
+            ? dismemberment.BeginSlice(boneToSlice, out var failure)
+            : dismemberment.TrySlice(boneToSlice, out _, out failure);
+        if (!begun)
             Log.Warn($"Could not dismember {boneToSlice}: {failure} ({dismemberment})");
     }
 }

@@ -25,7 +25,8 @@ public static partial class DismembermentMeshBuilder
         out DismembermentMeshBuildResult? result,
         out string error,
         DismembermentWelds? welds = null,
-        DismembermentSplitBuffers? buffers = null
+        DismembermentSplitBuffers? buffers = null,
+        List<Mesh>? leftovers = null
     )
     {
         result = null;
@@ -373,7 +374,11 @@ public static partial class DismembermentMeshBuilder
         }
         catch (Exception e)
         {
-            outerMesh?.Destroy();
+            // A split off the main thread hands its mesh back to be destroyed there.
+            if (leftovers is not null && outerMesh is not null)
+                leftovers.Add(outerMesh);
+            else
+                outerMesh?.Destroy();
             return Fail(
                 DismembermentMeshBuildStatus.InvalidSource,
                 "Failed to construct sliced meshes: " + e.Message,

@@ -485,6 +485,44 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
         );
     }
 
+    // The head's split runs through the hair, the head and the top, tens of milliseconds: its button's frame only
+    // begins it on a worker, and the cut lands in a frame after, the same cut, mesh for mesh, that the call makes.
+    [Fact]
+    public void The_head_s_button_splits_on_a_worker_and_cuts_as_the_call_does()
+    {
+        var demo = OpenDemoOnTheLowTier();
+        var cutting = demo.Cutting!;
+        var head = demo
+            .Object.Scene.FindAll<GUIDismemberment>(includeInactive: true)
+            .Single(g => g.boneToSlice == HumanBone.Head);
+        DismembermentResult? cut = null;
+        cutting.DismembermentCompleted!.AddListener(r => cut = r);
+
+        head.Object.Get<Button>()!.OnClick.Invoke();
+        Assert.Null(cut);
+        Assert.True(cutting.IsSlicing);
+        for (var i = 0; i < 60 && cutting.IsSlicing; i++)
+            Step();
+
+        Assert.True(cut is not null, cutting.LastFailure);
+        Assert.Single(cutting.DetachedPieces);
+        var byButton = Halves(cut);
+        cutting.ResetDismemberment(true);
+        cut = null;
+        Assert.True(cutting.TrySlice(HumanBone.Head, out _, out var failure), failure);
+        Assert.Equal(byButton, Halves(cut!));
+    }
+
+    private static string[] Halves(DismembermentResult cut) =>
+        [
+            .. cut.sourceRenderers!.Select(r =>
+                $"{r.Name} {r.Mesh!.VertexCount} {r.Mesh.Triangles.Length}"
+            ),
+            .. cut.detachedRenderers!.Select(r =>
+                $"{r.Name} {r.Mesh!.VertexCount} {r.Mesh.Triangles.Length}"
+            ),
+        ];
+
     // The textures each generated material of the figure shows.
     private static List<Texture?> Bound(KavuAvatar avatar)
     {
