@@ -26,6 +26,39 @@ public sealed class CoarseMeshTests : EngineTest
     }
 
     [Fact]
+    public void Copies_waited_for_are_made_at_once_while_the_thread_pool_is_taken_up()
+    {
+        // More work than the pool will grow threads for in the holders' ten seconds, every item waiting until let
+        // go: a copy queued behind it would be made only once they gave up.
+        // Not disposed: items still queued read it after the test.
+        var letGo = new ManualResetEventSlim(false);
+        var gaveUp = 0;
+        for (var i = 0; i < 256; i++)
+            ThreadPool.UnsafeQueueUserWorkItem(
+                _ =>
+                {
+                    if (!letGo.Wait(TimeSpan.FromSeconds(10)))
+                        Interlocked.Increment(ref gaveUp);
+                },
+                null
+            );
+        try
+        {
+            var still = DenseSphere();
+            var coarse = CoarseMesh.For(still, 4000);
+            var half = CoarseMesh.Reduced(still, 1);
+
+            Assert.NotSame(still, coarse);
+            Assert.NotSame(still, half);
+            Assert.Equal(0, Volatile.Read(ref gaveUp));
+        }
+        finally
+        {
+            letGo.Set();
+        }
+    }
+
+    [Fact]
     public void No_coarse_triangle_stretches_the_texture_across_the_seam()
     {
         var coarse = CoarseMesh.For(DenseSphere(), 4000);
