@@ -26,6 +26,56 @@ public sealed class CoarseMeshTests : EngineTest
     }
 
     [Fact]
+    public void Copies_waited_for_are_made_at_once_while_the_thread_pool_is_taken_up()
+    {
+        // More work than the pool will grow threads for in ten seconds, each item busy until let go: a copy queued
+        // behind it would be made only once they gave up. Not disposed, as items still queued read it afterwards.
+        var letGo = new ManualResetEventSlim(false);
+        var clock = new SystemClock();
+        var gaveUp = 0;
+        for (var i = 0; i < 256; i++)
+            ThreadPool.UnsafeQueueUserWorkItem(
+                _ =>
+                {
+                    var until = clock.Seconds + 10;
+                    while (!letGo.IsSet)
+                    {
+                        if (clock.Seconds > until)
+                        {
+                            Interlocked.Increment(ref gaveUp);
+                            return;
+                        }
+                        Thread.SpinWait(64);
+                    }
+                },
+                null
+            );
+        try
+        {
+            var still = DenseSphere();
+            Mesh? coarse = null,
+                half = null;
+            // Asked from a thread of its own, as the game's main thread is: a thread of the pool (which runs the
+            // tests) would find its own queued work in its own queue and run it there.
+            var main = new Thread(() =>
+            {
+                coarse = CoarseMesh.For(still, 4000);
+                half = CoarseMesh.Reduced(still, 1);
+            });
+            main.Start();
+            main.Join();
+
+            Assert.NotSame(still, coarse);
+            Assert.NotSame(still, half);
+            Assert.Equal(0, Volatile.Read(ref gaveUp));
+        }
+        finally
+        {
+            letGo.Set();
+        }
+    }
+
+    [Fact]
     public void No_coarse_triangle_stretches_the_texture_across_the_seam()
     {
         var coarse = CoarseMesh.For(DenseSphere(), 4000);

@@ -120,47 +120,75 @@ public static class Pictures
     /// </summary>
     public static void BleedIntoTransparent(Span<byte> rgba, int width, int height)
     {
-        const byte unknown = 0,
-            known = 1,
-            queued = 2;
         var count = width * height;
+        // Most pictures have no transparent texel, or are nothing but: neither has anything to spread.
+        var transparent = 0;
+        for (var i = 3; i < rgba.Length; i += 4)
+            if (rgba[i] == 0)
+                transparent++;
+        if (transparent == 0 || transparent == count)
+            return;
         var state = new byte[count];
         for (var i = 0; i < count; i++)
-            state[i] = rgba[i * 4 + 3] != 0 ? known : unknown;
+            state[i] = rgba[i * 4 + 3] != 0 ? Known : Unknown;
         var frontier = new List<int>();
-        for (var i = 0; i < count; i++)
-            if (state[i] == unknown && Neighbours(state, i, width, height, known) > 0)
+        // The first front is every transparent texel that touches a visible one: found from whichever of the two
+        // kinds is the fewer, as a mostly transparent picture has a few visible texels among a great many others.
+        if (transparent <= count / 2)
+            for (var y = 0; y < height; y++)
             {
-                state[i] = queued;
-                frontier.Add(i);
+                int y0 = Math.Max(0, y - 1),
+                    y1 = Math.Min(height - 1, y + 1);
+                for (var x = 0; x < width; x++)
+                {
+                    var i = y * width + x;
+                    if (state[i] == Unknown && Touches(state, Known, x, y0, y1, width))
+                    {
+                        state[i] = Queued;
+                        frontier.Add(i);
+                    }
+                }
             }
+        else
+        {
+            for (var y = 0; y < height; y++)
+            {
+                int y0 = Math.Max(0, y - 1),
+                    y1 = Math.Min(height - 1, y + 1);
+                for (var x = 0; x < width; x++)
+                    if (state[y * width + x] == Known && Touches(state, Unknown, x, y0, y1, width))
+                        QueueAround(state, frontier, x, y0, y1, width);
+            }
+        }
         var next = new List<int>();
-        var colours = new List<int>();
+        var colours = new int[frontier.Count];
         while (frontier.Count > 0)
         {
-            colours.Clear();
-            foreach (var i in frontier)
-                colours.Add(Average(rgba, state, i, width, height));
+            if (colours.Length < frontier.Count)
+                colours = new int[Math.Max(frontier.Count, colours.Length * 2)];
+            for (var k = 0; k < frontier.Count; k++)
+                colours[k] = Average(rgba, state, frontier[k], width, height);
             for (var k = 0; k < frontier.Count; k++)
             {
                 var i = frontier[k];
                 rgba[i * 4] = (byte)colours[k];
                 rgba[i * 4 + 1] = (byte)(colours[k] >> 8);
                 rgba[i * 4 + 2] = (byte)(colours[k] >> 16);
-                state[i] = known;
+                state[i] = Known;
             }
             next.Clear();
             foreach (var i in frontier)
             {
                 int x = i % width,
-                    y = i / width;
+                    y = i / width,
+                    x0 = Math.Max(0, x - 1),
+                    x1 = Math.Min(width - 1, x + 1);
                 for (var ny = Math.Max(0, y - 1); ny <= Math.Min(height - 1, y + 1); ny++)
-                for (var nx = Math.Max(0, x - 1); nx <= Math.Min(width - 1, x + 1); nx++)
+                for (int j = ny * width + x0, last = ny * width + x1; j <= last; j++)
                 {
-                    var j = ny * width + nx;
-                    if (state[j] != unknown)
+                    if (state[j] != Unknown)
                         continue;
-                    state[j] = queued;
+                    state[j] = Queued;
                     next.Add(j);
                 }
             }
@@ -168,16 +196,35 @@ public static class Pictures
         }
     }
 
-    private static int Neighbours(byte[] state, int i, int width, int height, byte wanted)
+    private const byte Unknown = 0,
+        Known = 1,
+        Queued = 2;
+
+    // Whether a texel at x, in the rows y0 to y1 about its own, has a neighbour of the state wanted (other than
+    // itself, which the callers know to be of another).
+    private static bool Touches(byte[] state, byte wanted, int x, int y0, int y1, int width)
     {
-        int x = i % width,
-            y = i / width,
-            n = 0;
-        for (var ny = Math.Max(0, y - 1); ny <= Math.Min(height - 1, y + 1); ny++)
-        for (var nx = Math.Max(0, x - 1); nx <= Math.Min(width - 1, x + 1); nx++)
-            if ((nx != x || ny != y) && state[ny * width + nx] == wanted)
-                n++;
-        return n;
+        int x0 = Math.Max(0, x - 1),
+            x1 = Math.Min(width - 1, x + 1);
+        for (var ny = y0; ny <= y1; ny++)
+        for (int j = ny * width + x0, last = ny * width + x1; j <= last; j++)
+            if (state[j] == wanted)
+                return true;
+        return false;
+    }
+
+    // Queues the transparent neighbours of a visible texel at x that are not queued yet.
+    private static void QueueAround(byte[] state, List<int> queue, int x, int y0, int y1, int width)
+    {
+        int x0 = Math.Max(0, x - 1),
+            x1 = Math.Min(width - 1, x + 1);
+        for (var ny = y0; ny <= y1; ny++)
+        for (int j = ny * width + x0, last = ny * width + x1; j <= last; j++)
+            if (state[j] == Unknown)
+            {
+                state[j] = Queued;
+                queue.Add(j);
+            }
     }
 
     /// <summary>The mean colour of the visible neighbours, packed as R | G &lt;&lt; 8 | B &lt;&lt; 16.</summary>
@@ -185,15 +232,16 @@ public static class Pictures
     {
         int x = i % width,
             y = i / width,
+            x0 = Math.Max(0, x - 1),
+            x1 = Math.Min(width - 1, x + 1),
             r = 0,
             g = 0,
             b = 0,
             n = 0;
         for (var ny = Math.Max(0, y - 1); ny <= Math.Min(height - 1, y + 1); ny++)
-        for (var nx = Math.Max(0, x - 1); nx <= Math.Min(width - 1, x + 1); nx++)
+        for (int j = ny * width + x0, last = ny * width + x1; j <= last; j++)
         {
-            var j = ny * width + nx;
-            if (state[j] != 1)
+            if (state[j] != Known)
                 continue;
             r += rgba[j * 4];
             g += rgba[j * 4 + 1];

@@ -72,7 +72,8 @@ internal static partial class CoarseMesh
     /// <paramref name="level"/> about the <see cref="Share"/> of them that the level keeps (0 is the mesh), or the
     /// deepest coarser copy there is whose surface strays no further than <paramref name="tolerance"/> in the mesh's
     /// units; where even the half strays further, a figure's copy finer than the half that strays under half of it.
-    /// The copies are made together on a worker on first use and again after the mesh changes; unless
+    /// The copies are made together on a worker on first use and again after the mesh changes (by the caller that
+    /// waits for them, while no worker has taken them up yet); unless
     /// <paramref name="wait"/>, a mesh whose copies collapse edges is drawn whole until they are ready, so that no
     /// frame pays for them. Grid copies cost a frame little and are waited for, as a scene's are made while it loads
     /// anyway. The mesh itself when it has blend shapes or too few triangles. <paramref name="reducers"/> lend
@@ -104,11 +105,11 @@ internal static partial class CoarseMesh
         {
             if (
                 entry.MakingReduced is null
-                || !wait && CollapsesEdges(mesh) && !entry.MakingReduced.IsCompleted
+                || !wait && CollapsesEdges(mesh) && !entry.MakingReduced.IsDone
             )
                 return mesh;
             // Made from this version: a change since would have started them again above.
-            var all = entry.MakingReduced.Result;
+            var all = entry.MakingReduced.Take();
             entry.Finer = all[0];
             entry.Reduced = all[1..];
             entry.MakingReduced = null;
@@ -164,8 +165,8 @@ internal static partial class CoarseMesh
     }
 
     // Apart from Reduced, whose every call would otherwise make the closure that captures its mesh.
-    private static Task<SimplifiedCopy?[]> StartReduced(Mesh mesh, Reducers? reducers) =>
-        Task.Run(() => MakeCopiesQuietly(mesh, reducers));
+    private static SharedWork<SimplifiedCopy?[]> StartReduced(Mesh mesh, Reducers? reducers) =>
+        new(() => MakeCopiesQuietly(mesh, reducers));
 
     // On a worker the main thread may rewrite the mesh halfway; whatever that breaks is thrown away with the copies.
     private static SimplifiedCopy?[] MakeCopiesQuietly(Mesh mesh, Reducers? reducers)

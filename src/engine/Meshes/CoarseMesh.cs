@@ -17,13 +17,14 @@ internal static partial class CoarseMesh
         public int Version = -1;
         public Mesh? Coarse;
 
-        // The copy being made on a worker, and the version of the mesh it is made from.
-        public Task<Mesh?>? Making;
+        // The copy being made on a worker (or by the first caller that waits for it), and the version of the mesh
+        // it is made from.
+        public SharedWork<Mesh?>? Making;
         public int MakingVersion = -1;
 
         // The reduced copies of one version, made together on a worker; none until they are ready.
         public int ReducedVersion = -1;
-        public Task<SimplifiedCopy?[]>? MakingReduced;
+        public SharedWork<SimplifiedCopy?[]>? MakingReduced;
         public SimplifiedCopy?[]? Reduced;
 
         // The copy finer than the half, drawn where the half would stray too far.
@@ -65,9 +66,9 @@ internal static partial class CoarseMesh
             entry.MakingVersion = mesh.Version;
             entry.Making = Start(mesh, mesh.TriangleCount / 4);
         }
-        if (!wait && !entry.Making.IsCompleted)
+        if (!wait && !entry.Making.IsDone)
             return mesh;
-        var made = entry.Making.Result;
+        var made = entry.Making.Take();
         entry.Making = null;
         // The mesh may have changed while the copy was made from it: then it is made again next time.
         if (entry.MakingVersion != mesh.Version)
@@ -87,8 +88,8 @@ internal static partial class CoarseMesh
 
     // Apart from For, whose every call would otherwise make the closure that captures its mesh, even when it
     // returns at once.
-    private static Task<Mesh?> Start(Mesh mesh, int target) =>
-        Task.Run(() => BuildQuietly(mesh, target));
+    private static SharedWork<Mesh?> Start(Mesh mesh, int target) =>
+        new(() => BuildQuietly(mesh, target));
 
     // On a worker the main thread may rewrite the mesh halfway; whatever that breaks is thrown away with the copy.
     private static Mesh? BuildQuietly(Mesh mesh, int target)
