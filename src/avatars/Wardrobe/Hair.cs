@@ -51,14 +51,22 @@ public static partial class Wardrobe
 
     /// <summary>
     /// A round bundle of hair gathered at <paramref name="Tie"/> and falling to <paramref name="End"/>, bowed out by
-    /// <paramref name="Sag"/> halfway, as a tail hangs: the locks in it are lit as its round.
+    /// <paramref name="Sag"/> halfway, as a tail hangs; or, its tie and end one point, a knot wound round it, as a bun
+    /// is: the locks in it are lit as its round.
     /// </summary>
     private readonly record struct HairBundle(Vector3 Tie, Vector3 End, Vector3 Sag)
     {
-        /// <summary>The way out of the bundle at a point: from its line at that height, square to it.</summary>
+        /// <summary>
+        /// The way out of the bundle at a point: from its line at that height, square to it, or from a knot's
+        /// middle.
+        /// </summary>
         public Vector3 Outward(Vector3 p)
         {
             var along = End - Tie;
+            if (along.LengthSquared() < 1e-10f)
+                return (p - Tie).LengthSquared() > 1e-10f
+                    ? Vector3.Normalize(p - Tie)
+                    : Vector3.UnitY;
             var t = Math.Clamp(Vector3.Dot(p - Tie, along) / along.LengthSquared(), 0, 1);
             var centre = Tie + along * t + Sag * MathF.Sin(MathF.PI * t);
             var off = p - centre;

@@ -569,7 +569,10 @@ public static partial class Wardrobe
                 radius * 0.7f,
                 new Vector3(0, 0, -radius * 0.5f),
                 // Set on the top of the head, the coils lie over the skull rather than through it.
-                Lift: 0.006f
+                Lift: 0.006f,
+                // Lit as the knot's round, not the head's under it: as the head's, the whole bun took the skull's
+                // light there as one pale patch, its coils crumpled on it.
+                Bundle: new HairBundle(c, c, Vector3.Zero)
             );
         }
     }

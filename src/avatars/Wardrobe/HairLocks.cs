@@ -192,7 +192,7 @@ public static partial class Wardrobe
         // A short lock lying on the head is lit as a part of the top's round, as a long one is of the hair's mass:
         // lit by its own crest, each turned its light some twenty degrees from its neighbours', and a brushed top
         // took the light as a few flat slabs with pale patches where the highlight fell.
-        else if (!card && k.Lift > 0)
+        else if (!card && k.Lift > 0 && k.Bundle is null)
             ShadeAsRoundedMass(l, l.Charts[chart], b.Anatomy);
         // A long lock is lit as a part of the hair's mass, not as a plank of its own: each card, round across,
         // turned its normals through a right angle and more over its width and took the light in steps, so that
