@@ -137,4 +137,25 @@ public sealed class HairSheenToneTests(DrawingHost screen) : AvatarTest, IClassF
                 + $"the hair's median (from {least} to {most}), its strands' contrast {strands:0.00} of the rest's"
         );
     }
+
+    [Fact]
+    public void A_figure_recoloured_in_place_takes_its_new_colour_s_highlight()
+    {
+        var avatar = SpawnBuilt(600, "Female", [.. Woman, "hair_f_4"]);
+        Material Hair() =>
+            avatar
+                .Data!.Materials.First(m => m.Definition.Name == KavuContent.HairMaterial)
+                .Material;
+        avatar.SetColor("Hair", ColorTables.Hair.Colors[0], true);
+        StepUntilBuilt(600, avatar);
+        var black = (Hair().GetFloat("_HairSheen"), Hair().GetFloat("_HairFair"));
+        // Drawn into the atlas the figure already shows, without a new material: a blonde kept black's highlight.
+        avatar.SetColor("Hair", ColorTables.Hair.Colors[5], true);
+        StepUntilBuilt(600, avatar);
+        var blonde = (Hair().GetFloat("_HairSheen"), Hair().GetFloat("_HairFair"));
+        Assert.True(
+            blonde.Item1 < black.Item1 / 2 && blonde.Item2 > black.Item2 + 0.5f,
+            $"black's highlight {black}, blonde's {blonde} (strength, fairness)"
+        );
+    }
 }
