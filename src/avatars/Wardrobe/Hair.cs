@@ -24,7 +24,7 @@ public static partial class Wardrobe
     /// follows its curve across its width near its root, as one laid <c>Over</c> does all along. One with a
     /// <c>Step</c> takes its rings no closer than that along its length (metres, on the low tier; a little closer on
     /// the high tier), where its style needs the triangles elsewhere. One gathered in a <c>Bundle</c> (a tail's
-    /// locks) is lit as a part of that round bundle of hair, the line from its tie to its end, not of the head's mass.
+    /// locks, a bun's coils) is lit as a part of that round bundle of hair, not of the head's mass.
     /// </summary>
     private readonly record struct Lock(
         Vector3 From,

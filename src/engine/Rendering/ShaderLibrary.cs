@@ -488,10 +488,10 @@ internal static class ShaderLibrary
                 // by ten degrees or so from one lock to the next moved the band off the lock, and the highlight
                 // broke into a pale patch on each.
                 float th = dot(strand, h);
-                float band2 = max(1.0 - th * th, 0.0);
-                band2 *= band2;
-                float band4 = band2 * band2;
-                float band = band2 * mix(band4 * band4, band4, _HairFair);
+                float sin2 = max(1.0 - th * th, 0.0);
+                float sin4 = sin2 * sin2;
+                float sin8 = sin4 * sin4;
+                float band = sin4 * mix(sin8 * sin8, sin8, _HairFair);
                 sheen += lightColor * (radiance * band);
         #endif
             }
