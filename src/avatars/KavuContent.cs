@@ -23,10 +23,39 @@ public static class KavuContent
     public const float SkinRim = 0.6f;
 
     /// <summary>
-    /// The strength of the hair's highlight across its strands: one narrow band over the crown
-    /// (<see cref="SlotBaker.StrandLean"/>), it reads at this strength; washed over half the hair, it took less.
+    /// The strength of the hair's highlight across its strands, one narrow band over the crown
+    /// (<see cref="SlotBaker.StrandLean"/>), for a hair of <paramref name="tint"/>, over the albedo where it lies:
+    /// as real hair's, a dark hair's stands far out of it, a fair hair's a little, since its light already shows
+    /// the strands. At one strength for all, black hair read as a flat dark shell and red washed its strands out.
     /// </summary>
-    public const float HairSheen = 1.1f;
+    public static float HairSheenFor(Color tint) =>
+        MathF.Min(HairSheenDarkest, 0.6f * MathF.Pow(MathF.Max(HairTone(tint), 1e-4f), -0.55f));
+
+    /// <summary>The most the hair's highlight stands over the albedo, on the darkest hair.</summary>
+    public const float HairSheenDarkest = 9;
+
+    /// <summary>
+    /// How fair hair of <paramref name="tint"/> is, 0 for black to 1 from red on: its highlight grey and narrow
+    /// at 0, broader and in the hair's hue at 1.
+    /// </summary>
+    public static float HairFairness(Color tint)
+    {
+        var k = Math.Clamp((HairTone(tint) - 0.01f) / 0.24f, 0, 1);
+        return k * k * (3 - 2 * k);
+    }
+
+    // The brightness of the hair's colour, in linear light.
+    private static float HairTone(Color tint) =>
+        0.2126f * Color.ToLinear(tint.R)
+        + 0.7152f * Color.ToLinear(tint.G)
+        + 0.0722f * Color.ToLinear(tint.B);
+
+    /// <summary>Gives a figure's hair material its highlight for the hair's colour, <paramref name="tint"/>.</summary>
+    public static void ToneHair(Material hair, Color tint)
+    {
+        hair.SetFloat("_HairSheen", HairSheenFor(tint));
+        hair.SetFloat("_HairFair", HairFairness(tint));
+    }
 
     /// <summary>Segments round the torso on the low tier; parts made at this detail or below take their lighter forms.</summary>
     public const int LowDetail = 20;
@@ -74,8 +103,9 @@ public static class KavuContent
         // The skin's wrap and rim soften the strands' terminator and outline, as light through hair does.
         look.SetFloat("_SkinWrap", SkinWrap);
         look.SetFloat("_SkinRim", SkinRim);
-        // One soft highlight runs round the head across the strands, in the hair's own hue.
-        look.SetFloat("_HairSheen", HairSheen);
+        // One soft highlight runs round the head across the strands; each figure's is set for its colour, this
+        // one a middling brown's.
+        ToneHair(look, new Color(0.35f, 0.24f, 0.16f));
         return new MaterialDefinition(HairMaterial, look) { Coverage = true, AtlasSize = 512 };
     }
 

@@ -150,4 +150,30 @@ public sealed class HairBunTests : AvatarTest
             $"{slot} on {level}: the coils' median tone {Median(coils):0} against the cap's {Median(cap):0} round them ({ratio:0.00})"
         );
     }
+
+    [Theory]
+    [InlineData("female_hair_f_6", MeshDetailLevel.High)]
+    [InlineData("female_hair_f_6", MeshDetailLevel.Low)]
+    [InlineData("female_hair_f_2", MeshDetailLevel.High)]
+    public void The_bun_is_lit_as_hair_wound_round_its_middle(string slot, MeshDetailLevel level)
+    {
+        var (hair, c, bun) = Style(slot, level);
+        var coils = Enumerable
+            .Range(0, hair.VertexCount)
+            .Where(v => hair.Paint[v].Chart is >= 1 and <= 3)
+            .ToArray();
+        // How far each coil's normal faces out from the bun's middle. Lit as the head's mass under it, every
+        // coil took the skull's normal there, the whole bun one pale patch with its coils' own faces crumpled on
+        // it: a median of 0.18 on the high tier's top bun, 0.24 on the low's, -0.11 on the low bun.
+        var median = coils
+            .Select(v =>
+                Vector3.Dot(hair.Normals[v], Vector3.Normalize(hair.Positions[v] - c - bun))
+            )
+            .Order()
+            .ElementAt(coils.Length / 2);
+        Assert.True(
+            median >= 0.5f,
+            $"{slot} on {level}: the coils' normals face out from the bun's middle by a median {median:0.00}"
+        );
+    }
 }

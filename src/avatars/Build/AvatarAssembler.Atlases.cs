@@ -180,6 +180,7 @@ internal sealed partial class AvatarAssembler
                     shown.Atlases[c].SetMips(mips);
             }
             work.Merged.Clear();
+            ToneHair(shown.Definition, shown.Material);
             for (var f = 0; f < work.Fragments.Count; f++)
             {
                 var (was, now) = (shown.Fragments[f], work.Fragments[f]);

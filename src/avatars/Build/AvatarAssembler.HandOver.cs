@@ -79,6 +79,16 @@ internal sealed partial class AvatarAssembler
             m.Atlases.Clear();
     }
 
+    // Hair's highlight is set for its colour, which a recolouring changes with the atlas.
+    private void ToneHair(MaterialDefinition definition, Material material)
+    {
+        if (
+            definition.Name == KavuContent.HairMaterial
+            && recipe.Colors.TryGetValue("Hair", out var hair)
+        )
+            KavuContent.ToneHair(material, hair.Color);
+    }
+
     private List<GeneratedMaterial> MakeMaterials(SkinnedMeshRenderer renderer)
     {
         var list = new List<GeneratedMaterial>();
@@ -89,6 +99,7 @@ internal sealed partial class AvatarAssembler
             {
                 Name = $"Avatar {m.Definition.Name}",
             };
+            ToneHair(m.Definition, material);
             if (m.Definition.Type == MaterialType.Atlased)
             {
                 for (var c = 0; c < m.Definition.Channels.Count && c < m.Atlases.Count; c++)

@@ -23,7 +23,8 @@ public static partial class Wardrobe
     /// aside over its last stretch, so that the ends of neighbouring locks stand apart. One that <c>Hugs</c> the head
     /// follows its curve across its width near its root, as one laid <c>Over</c> does all along. One with a
     /// <c>Step</c> takes its rings no closer than that along its length (metres, on the low tier; a little closer on
-    /// the high tier), where its style needs the triangles elsewhere.
+    /// the high tier), where its style needs the triangles elsewhere. One gathered in a <c>Bundle</c> (a tail's
+    /// locks, a bun's coils) is lit as a part of that round bundle of hair, not of the head's mass.
     /// </summary>
     private readonly record struct Lock(
         Vector3 From,
@@ -44,8 +45,36 @@ public static partial class Wardrobe
         float Bow = 0,
         Vector3 Flare = default,
         bool Hugs = false,
-        float Step = 0
+        float Step = 0,
+        HairBundle? Bundle = null
     );
+
+    /// <summary>
+    /// A round bundle of hair gathered at <paramref name="Tie"/> and falling to <paramref name="End"/>, bowed out by
+    /// <paramref name="Sag"/> halfway, as a tail hangs; or, its tie and end one point, a knot wound round it, as a bun
+    /// is: the locks in it are lit as its round.
+    /// </summary>
+    private readonly record struct HairBundle(Vector3 Tie, Vector3 End, Vector3 Sag)
+    {
+        /// <summary>
+        /// The way out of the bundle at a point: from its line at that height, square to it, or from a knot's
+        /// middle.
+        /// </summary>
+        public Vector3 Outward(Vector3 p)
+        {
+            var along = End - Tie;
+            if (along.LengthSquared() < 1e-10f)
+                return (p - Tie).LengthSquared() > 1e-10f
+                    ? Vector3.Normalize(p - Tie)
+                    : Vector3.UnitY;
+            var t = Math.Clamp(Vector3.Dot(p - Tie, along) / along.LengthSquared(), 0, 1);
+            var centre = Tie + along * t + Sag * MathF.Sin(MathF.PI * t);
+            var off = p - centre;
+            var axis = Vector3.Normalize(along);
+            off -= axis * Vector3.Dot(off, axis);
+            return off.LengthSquared() > 1e-10f ? Vector3.Normalize(off) : -Vector3.UnitZ;
+        }
+    }
 
     /// <summary>
     /// How a short cut's locks are brushed over the top (see <see cref="Brushed"/>): back from the hairline or

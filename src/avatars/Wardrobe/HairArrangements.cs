@@ -569,11 +569,30 @@ public static partial class Wardrobe
                 radius * 0.7f,
                 new Vector3(0, 0, -radius * 0.5f),
                 // Set on the top of the head, the coils lie over the skull rather than through it.
-                Lift: 0.006f
+                Lift: 0.006f,
+                // Lit as the knot's round, not the head's under it: as the head's, the whole bun took the skull's
+                // light there as one pale patch, its coils crumpled on it.
+                Bundle: new HairBundle(c, c, Vector3.Zero)
             );
         }
     }
 
+    /// <summary>
+    /// The tail's locks: where each leaves the tie (across, up and back from the bundle's line, metres), where it
+    /// ends (across, how far short of the longest, how far back), and how wide it is. The back ones are broadest
+    /// and longest, those at the sides fan out and end short, so the tail breaks into locks down its sides and ends
+    /// in points at several lengths.
+    /// </summary>
+    private static readonly (Vector3 Root, Vector3 End, float Width)[] TailLocks =
+    [
+        (new(0, 0.002f, -0.01f), new(-0.004f, 0, -0.014f), 0.02f),
+        (new(-0.011f, 0.003f, 0), new(-0.036f, 0.05f, 0), 0.017f),
+        (new(0.011f, 0.003f, 0), new(0.034f, 0.03f, 0), 0.017f),
+        (new(-0.006f, -0.004f, 0.01f), new(-0.018f, 0.015f, 0.014f), 0.016f),
+        (new(0.006f, -0.004f, 0.01f), new(0.02f, 0.068f, 0.014f), 0.016f),
+    ];
+
+    /// <summary>A tail gathered high at the back of the head: its knot, and under it the locks of one round bundle.</summary>
     private static IEnumerable<Lock> Ponytail(Anatomy a)
     {
         var c = a.SkullCentre;
@@ -585,12 +604,21 @@ public static partial class Wardrobe
             0.022f,
             Vector3.Zero
         );
-        yield return new Lock(
+        var bundle = new HairBundle(
             from + new Vector3(0, -0.01f, -0.02f),
             new Vector3(0, a.UpperChestY + 0.02f, c.Z - a.Skull.Z - 0.05f),
-            0.032f,
-            0.024f,
             new Vector3(0, 0, -0.03f)
         );
+        foreach (var (root, end, width) in TailLocks)
+            yield return new Lock(
+                bundle.Tie + root,
+                bundle.End + end,
+                width,
+                0.009f,
+                bundle.Sag,
+                // The ends turn apart over their last stretch, away from the bundle's middle.
+                Flare: new Vector3(MathF.Sign(end.X) * 0.012f, 0, -0.004f),
+                Bundle: bundle
+            );
     }
 }

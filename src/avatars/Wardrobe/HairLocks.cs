@@ -192,14 +192,16 @@ public static partial class Wardrobe
         // A short lock lying on the head is lit as a part of the top's round, as a long one is of the hair's mass:
         // lit by its own crest, each turned its light some twenty degrees from its neighbours', and a brushed top
         // took the light as a few flat slabs with pale patches where the highlight fell.
-        else if (!card && k.Lift > 0)
+        else if (!card && k.Lift > 0 && k.Bundle is null)
             ShadeAsRoundedMass(l, l.Charts[chart], b.Anatomy);
         // A long lock is lit as a part of the hair's mass, not as a plank of its own: each card, round across,
         // turned its normals through a right angle and more over its width and took the light in steps, so that
         // long hair read as boards with dark lines between them. A lock over the shoulder leaves the head in the
         // mass and lies on the body below it, lit by its own faces as they turn with the body.
         // One that falls behind the shoulder stays in the mass down the back with its neighbours.
-        if (card && !k.Tuft)
+        if (k.Bundle is { } bundle)
+            ShadeAsBundle(l, l.Charts[chart], bundle);
+        else if (card && !k.Tuft)
             ShadeAsMass(
                 l,
                 l.Charts[chart],
@@ -262,6 +264,30 @@ public static partial class Wardrobe
             if (lean(along[v].X) is > 0 and var share)
                 l.ShadeAs(ShadingLink.Leaning(v, MassNormal(a, positions[v]), share));
     }
+
+    /// <summary>
+    /// Leans the normals of a lock gathered in a bundle towards the bundle's round where the lock lies in it
+    /// (<see cref="BundleLean"/> of the way), each ring alike, so the lock keeps its own faces' light across it:
+    /// leant to the head's mass, whose column faces straight back behind the neck, a tail's locks all took the one
+    /// normal and hung as a flat slab; round the bundle, those on its sides turn their light from those behind.
+    /// </summary>
+    private static void ShadeAsBundle(Lathe l, Lathe.Chart chart, HairBundle bundle)
+    {
+        var positions = l.Positions;
+        for (var r = 0; r < chart.Rings; r++)
+        {
+            var first = chart.First + r * chart.Columns;
+            var centre = Vector3.Zero;
+            for (var v = first; v < first + chart.Columns; v++)
+                centre += positions[v];
+            var outward = bundle.Outward(centre / chart.Columns);
+            for (var v = first; v < first + chart.Columns; v++)
+                l.ShadeAs(ShadingLink.Leaning(v, outward, BundleLean));
+        }
+    }
+
+    /// <summary>How much of the way a bundled lock's normals lean to the bundle's round.</summary>
+    private const float BundleLean = 0.6f;
 
     /// <summary>
     /// The way out of the smooth volume that the hair fills at a point: an egg a little larger than the skull over

@@ -6,8 +6,9 @@ namespace Brelvin.Engine;
 /// The shaders every project can use: "Lit", physically based (metal and smoothness, normal, occlusion and
 /// emission maps, opaque or transparent through "_Surface"; skin's wrapped, scattered light and rim through
 /// "_SkinWrap" and "_SkinRim"; hair's highlight across its strands (along the mesh's tangents) and its softer
-/// back light through "_HairSheen"; cut out where the base alpha falls under "_Cutoff", in its picture and its shadow
-/// alike, the picture's cut smoothed across the samples of a multisampled target), and "Unlit", colour times texture.
+/// back light through "_HairSheen", narrow and grey on dark hair, broad and in its hue on fair ("_HairFair"); cut
+/// out where the base alpha falls under "_Cutoff", in its picture and its shadow alike, the picture's cut smoothed
+/// across the samples of a multisampled target), and "Unlit", colour times texture.
 /// </summary>
 internal static class BuiltInShaders
 {
@@ -247,6 +248,7 @@ internal static class BuiltInShaders
                     new("_SkinWrap", ShaderPropertyKind.Float, Define: "SKIN_LIGHT"),
                     new("_SkinRim", ShaderPropertyKind.Float),
                     new("_HairSheen", ShaderPropertyKind.Float, Define: "HAIR_LIGHT"),
+                    new("_HairFair", ShaderPropertyKind.Float),
                     Cutoff,
                 ],
             }

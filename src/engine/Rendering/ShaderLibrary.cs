@@ -359,8 +359,11 @@ internal static class ShaderLibrary
         // Hair is a mass of fibres: each light's highlight runs across the strands, bright wherever the half vector
         // stands square to them, and is tinted by the hair's own colour. engine_strand holds the strands' direction
         // (the mesh's tangent), set before engine_shade. Light from behind the hair mostly passes between the
-        // fibres instead of lighting the side that faces it.
+        // fibres instead of lighting the side that faces it. _HairFair says how fair the hair's colour is, 0 to 1:
+        // on dark hair the highlight is light glancing off the fibres, narrow and near white; on fair hair it is
+        // light that has passed through them, broader and in their hue.
         uniform float _HairSheen;
+        uniform float _HairFair;
         vec3 engine_strand = vec3(0.0);
         const float engine_hair_back = 0.7;
         #endif
@@ -480,27 +483,27 @@ internal static class ShaderLibrary
         #endif
                 reflectedLight += F * (lightColor * highlight);
         #ifdef HAIR_LIGHT
-                // The sine of the angle between strand and half vector, to the 16th power: a band some 34° of the
-                // strands' turn wide. At half that, the strands' way turning by ten degrees or so from one lock to
-                // the next moved the band off the lock, and the highlight broke into a pale patch on each.
+                // The sine of the angle between strand and half vector, to the 20th power on dark hair and the 12th
+                // on fair: a band some 30° to 40° of the strands' turn wide. Much narrower, the strands' way turning
+                // by ten degrees or so from one lock to the next moved the band off the lock, and the highlight
+                // broke into a pale patch on each.
                 float th = dot(strand, h);
-                float band = max(1.0 - th * th, 0.0);
-                band *= band;
-                band *= band;
-                band *= band;
+                float sin2 = max(1.0 - th * th, 0.0);
+                float sin4 = sin2 * sin2;
+                float sin8 = sin4 * sin4;
+                float band = sin4 * mix(sin8 * sin8, sin8, _HairFair);
                 sheen += lightColor * (radiance * band);
         #endif
             }
         #endif
-            engine_specular = reflectedLight;
         #ifdef HAIR_LIGHT
-            // The albedo's hue at the square root of its brightness, up to three times the albedo: dark hair
-            // shines lighter than it is but keeps its colour, and stays dark instead of greying.
+            // In proportion to the albedo where it lies, so the strands painted in it keep their contrast under
+            // the band: grey on dark hair, in the albedo's own hue on fair. How strong it is for the hair's colour
+            // is the material's _HairSheen.
             float luma = dot(diffuse, vec3(0.2126, 0.7152, 0.0722));
-            vec3 sheenOnDiffuse = sheen * (min(inversesqrt(max(luma, 1e-4)), 3.0) * sheenShare);
-            diffuseLight += sheenOnDiffuse;
-            engine_specular += sheenOnDiffuse * diffuse;
+            reflectedLight += sheen * mix(vec3(luma), diffuse, _HairFair) * sheenShare;
         #endif
+            engine_specular = reflectedLight;
         #ifdef SHADED_AT_VERTICES
             vec3 ambient = v_ambient;
         #else

@@ -69,7 +69,7 @@ public sealed class HairLightTests(DrawingHost screen) : DrawingTest
     {
         var camera = SkinLightTests.Setup();
         Ball(Plain, 0);
-        Ball(Hair, 0.25f);
+        Ball(Hair, 0.3f);
         AddLight(LightKind.Directional, new Vector3(0, 0, -5), Vector3.UnitZ);
         Draw();
 
