@@ -282,7 +282,7 @@ public sealed partial class BrelvinReelGame : Component
         UpdateEffects(MathF.Min(Time.UnscaledDelta, 0.05f));
         UpdateReels();
         UpdatePresentation();
-        RefreshAccountHeader();
+        header?.Refresh(BrelvinApi.Me);
         var now = Time.Unscaled;
         if (bigShow is { Visible: true })
             autoPlay.NotBefore(now + bigShow.Remaining + 0.3f);

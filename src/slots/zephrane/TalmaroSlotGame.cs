@@ -211,8 +211,8 @@ public sealed partial class TalmaroSlotGame : Component
             var lines = session.Paylines.Count.ToString(BrelvinUi.Numbers);
             leftLines.Value = lines;
             rightLines.Value = lines;
-            headerSignature = null;
-            RefreshAccountHeader();
+            header.Invalidate();
+            header.Refresh(BrelvinApi.Me);
             if (session.Locked)
             {
                 Status("Rotiri gratuite: " + session.FreeRemaining);
@@ -270,7 +270,7 @@ public sealed partial class TalmaroSlotGame : Component
         FitStage();
         if (spinning)
             UpdateReelAnimation();
-        RefreshAccountHeader();
+        header.Refresh(BrelvinApi.Me);
         UpdateJackpots();
         UpdateRoundPresentation();
         ContinuationCheck();
