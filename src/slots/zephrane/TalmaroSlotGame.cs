@@ -105,8 +105,7 @@ public sealed partial class TalmaroSlotGame : Component
             symbolMap[Ids[i]] = ArtIndices[i];
         audioFx = Object.Add<SlotAudio>();
         soundOn = Prefs.GetInt(SoundKey, 1) == 1;
-        Platform.PauseChanged += OnPaused;
-        Platform.FocusChanged += OnFocus;
+        window = new SlotWindowWatch(StopAuto);
         BuildScreen();
         for (var c = 0; c < 5; c++)
         for (var r = 0; r < 3; r++)
@@ -286,26 +285,12 @@ public sealed partial class TalmaroSlotGame : Component
     // The stage keeps its shape and sits on the middle of the screen's safe area at the largest scale that fits.
     private void FitStage() => SlotStage.Fit(stage, canvas.Rect.Size, new Vector2(W, H));
 
-    private void OnPaused(bool value)
-    {
-        paused = value;
-        if (value)
-            StopAuto();
-    }
-
-    private void OnFocus(bool focused)
-    {
-        if (!focused)
-            StopAuto();
-    }
-
     protected override void OnDestroyed()
     {
         disposed = true;
         autoPlay.Cancel();
         panelVersion++;
-        Platform.PauseChanged -= OnPaused;
-        Platform.FocusChanged -= OnFocus;
+        window?.Dispose();
         foreach (var material in fieldMaterials)
             material.Destroy();
         fieldMaterials.Clear();
