@@ -1,62 +1,24 @@
 namespace Brelvin.Blackjack;
 
-/// <summary>The four suits of the classic table's deck, in the order a fresh deck is built.</summary>
-public enum Suit
-{
-    Clubs = 0,
-    Diamonds = 1,
-    Hearts = 2,
-    Spades = 3,
-}
-
-/// <summary>The ranks of the classic table's deck, numbered as they are read; an ace is the highest.</summary>
-public enum Rank
-{
-    Two = 2,
-    Three = 3,
-    Four = 4,
-    Five = 5,
-    Six = 6,
-    Seven = 7,
-    Eight = 8,
-    Nine = 9,
-    Ten = 10,
-    Jack = 11,
-    Queen = 12,
-    King = 13,
-    Ace = 14,
-}
-
 /// <summary>One playing card of the classic table, a value copied wherever it goes.</summary>
-public readonly record struct Card(Suit Suit, Rank Rank)
+public readonly record struct Card(CardSuit Suit, CardRank Rank)
 {
     /// <summary>What the card adds to a hand before any ace is softened: 11 for an ace, 10 for a court card.</summary>
-    public int Value =>
-        Rank switch
-        {
-            Rank.Ace => 11,
-            >= Rank.Ten => 10,
-            _ => (int)Rank,
-        };
+    public int Value => Dealt.BlackjackValue;
 
-    public bool IsRed => Suit is Suit.Diamonds or Suit.Hearts;
+    public bool IsRed => Dealt.IsRed;
 
-    public string RankLabel =>
-        Rank switch
-        {
-            Rank.Jack => "J",
-            Rank.Queen => "Q",
-            Rank.King => "K",
-            Rank.Ace => "A",
-            _ => ((int)Rank).ToString(System.Globalization.CultureInfo.InvariantCulture),
-        };
+    public string RankLabel => Dealt.RankString;
+
+    // The casino's one card model holds the rules of a card's worth and its labels; this card only reads them.
+    private CardData Dealt => new(Suit, Rank);
 
     public string SuitLetter =>
         Suit switch
         {
-            Suit.Clubs => "C",
-            Suit.Diamonds => "D",
-            Suit.Hearts => "H",
+            CardSuit.Clubs => "C",
+            CardSuit.Diamonds => "D",
+            CardSuit.Hearts => "H",
             _ => "S",
         };
 
@@ -67,19 +29,19 @@ public readonly record struct Card(Suit Suit, Rank Rank)
     {
         var suit = text[^1] switch
         {
-            'C' => Suit.Clubs,
-            'D' => Suit.Diamonds,
-            'H' => Suit.Hearts,
-            'S' => Suit.Spades,
+            'C' => CardSuit.Clubs,
+            'D' => CardSuit.Diamonds,
+            'H' => CardSuit.Hearts,
+            'S' => CardSuit.Spades,
             _ => throw new FormatException($"'{text}' ends in no suit letter (C, D, H or S)."),
         };
         var rank = text[..^1] switch
         {
-            "A" => Rank.Ace,
-            "K" => Rank.King,
-            "Q" => Rank.Queen,
-            "J" => Rank.Jack,
-            var n when int.TryParse(n, out var v) && v is >= 2 and <= 10 => (Rank)v,
+            "A" => CardRank.Ace,
+            "K" => CardRank.King,
+            "Q" => CardRank.Queen,
+            "J" => CardRank.Jack,
+            var n when int.TryParse(n, out var v) && v is >= 2 and <= 10 => (CardRank)v,
             _ => throw new FormatException(
                 $"'{text}' starts with no rank (2 to 10, J, Q, K or A)."
             ),

@@ -24,7 +24,7 @@ public sealed class Hand
         foreach (var card in Cards)
         {
             total += card.Value;
-            if (card.Rank == Rank.Ace)
+            if (card.Rank == CardRank.Ace)
                 elevens++;
         }
         while (total > 21 && elevens > 0)

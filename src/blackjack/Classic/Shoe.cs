@@ -26,8 +26,8 @@ public sealed class Shoe
     {
         cards.Clear();
         for (var d = 0; d < deckCount; d++)
-            foreach (var suit in Enum.GetValues<Suit>())
-            foreach (var rank in Enum.GetValues<Rank>())
+            foreach (var suit in Enum.GetValues<CardSuit>())
+            foreach (var rank in Enum.GetValues<CardRank>())
                 cards.Add(new Card(suit, rank));
         for (var n = cards.Count; n >= 2; n--)
         {

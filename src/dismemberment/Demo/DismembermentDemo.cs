@@ -150,6 +150,8 @@ public sealed partial class DismembermentDemo : Component
         cutting = o.Add<KavuDismemberment>();
         cutting.sliceFill = Assets.Load<Material>(DismembermentArt.WoundCap);
         cutting.rebuildPolicy = DetachedPieceRebuildPolicy.DestroyDetachedPieces;
+        // Set before the figure is enabled: the mesh trace joins the renderer's cameras as the cutter is enabled.
+        cutting.DiagnosticPipeline = Object.Scene.Renderer;
         var definitions = KavuIndex.Instance.FindRace("Male")?.PhysicsDefinitions ?? [];
         foreach (var row in Rows)
         {

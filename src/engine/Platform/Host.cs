@@ -119,6 +119,7 @@ public sealed unsafe class Host : IDisposable
         (host.surfaceWidth, host.surfaceHeight) = (Screen.Width, Screen.Height);
         PointerRouter.Install();
         host.Pipeline.Install();
+        Scenes.ActiveChanged += host.DrawScene;
         CanvasRenderer.Install();
         Gpu.ComputeSwitchedOff = !options.Compute;
         Gpu.Open(gl);
@@ -132,6 +133,9 @@ public sealed unsafe class Host : IDisposable
         Startup.RunAfterFirstScene();
         return host;
     }
+
+    // A scene becomes the active one before its builder runs, so the builder already finds this window's renderer.
+    private void DrawScene(Scene? previous, Scene scene) => scene.Renderer = Pipeline;
 
     /// <summary>Runs until the window is closed or the game quits; keeps to the frame cap without spinning.</summary>
     public int Run()
@@ -382,6 +386,7 @@ public sealed unsafe class Host : IDisposable
         if (disposed)
             return;
         disposed = true;
+        Scenes.ActiveChanged -= DrawScene;
         Pipeline.Dispose();
         AudioMixer.Close();
         Gpu.Close();

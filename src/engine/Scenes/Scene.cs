@@ -11,6 +11,12 @@ public sealed class Scene
 
     public bool IsLoaded { get; internal set; } = true;
 
+    /// <summary>
+    /// The renderer of the window that draws this scene, for builders and components that follow its cameras; the
+    /// host sets it as the scene becomes the active one. None where no window is open, as in tests without one.
+    /// </summary>
+    public RenderPipeline? Renderer { get; internal set; }
+
     /// <summary>The scene's place in the program's scene list, or −1 for one not in it.</summary>
     public int BuildIndex => Scenes.BuildIndexOf(Name);
 

@@ -151,19 +151,12 @@ public sealed partial class PokerPresentation
     {
         if (LocalSeat < 0 || !RoomView)
         {
-            dragging = false;
+            drag.Cancel();
             return;
         }
-        if (Input.WentDown(PointerButton.Left))
-            dragging = !CanvasHits.PointerOverUi;
-        if (!Input.IsHeld(PointerButton.Left))
-        {
-            dragging = false;
+        var delta = drag.Read();
+        if (!drag.Active)
             return;
-        }
-        if (!dragging)
-            return;
-        var delta = Input.PointerDelta;
         yaw = Math.Clamp(yaw + delta.X / Math.Max(Screen.Width, 1) * 60, -MaxYaw, MaxYaw);
         pitch = Math.Clamp(pitch + delta.Y / Math.Max(Screen.Height, 1) * -30, -MaxPitch, MaxPitch);
     }

@@ -78,7 +78,7 @@ public sealed partial class PokerPresentation : Component
     private float yaw;
     private float pitch;
     private bool snapped;
-    private bool dragging;
+    private readonly SceneDrag drag = new();
     private Text3D? potText;
     private Texture? weave;
     private readonly HashSet<Transform> styled = [];

@@ -44,7 +44,7 @@ public sealed partial class BrelvinReelGame
             StopAuto();
             return;
         }
-        if (ready && !spinning && !DialogOpen && !paused)
+        if (ready && !spinning && !DialogOpen && !Paused)
             BeginSpin().Forget("A reel game spin");
     }
 
@@ -75,7 +75,7 @@ public sealed partial class BrelvinReelGame
     /// <summary>One round: the service decides, the reels land on its grid, and the round is shown.</summary>
     public async Task BeginSpin()
     {
-        if (!ready || spinning || disposed || paused || DialogOpen)
+        if (!ready || spinning || disposed || Paused || DialogOpen)
             return;
         autoPlay.Hold();
         var free = session.Locked;

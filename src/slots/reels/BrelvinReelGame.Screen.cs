@@ -105,15 +105,8 @@ public sealed partial class BrelvinReelGame
 
     private void BuildUi()
     {
-        var canvasObject = SceneObject.Ui("Reel Canvas", Transform);
-        canvas = BrelvinUi.ScreenCanvas(
-            canvasObject,
-            30,
-            followShape: false,
-            reference: new Vector2(StageW, StageH)
-        );
-        canvasObject.Get<CanvasScaler>()!.Scaling = CanvasScaling.Expand;
-        canvas.ReceivesPointer = true;
+        canvas = SlotStage.Canvas(Transform, "Reel Canvas", new Vector2(StageW, StageH));
+        var canvasObject = canvas.Object;
         BuildBackdrop(canvasObject.Transform);
 
         stage = BrelvinUi.R("Stage", canvasObject.Transform);

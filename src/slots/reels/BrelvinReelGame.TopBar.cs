@@ -11,13 +11,7 @@ public sealed partial class BrelvinReelGame
     private HudButton soundButton = null!;
     private Text? balanceLabel;
     private Text diamondLabel = null!;
-    private Text? accountName;
-    private Text accountLevel = null!;
-    private Text accountVip = null!;
-    private Text accountInitial = null!;
-    private RawImage accountPortrait = null!;
-    private UiRect accountXpFill = null!;
-    private string? headerSignature;
+    private SlotAccountHeader? header;
 
     private void BuildTopBar()
     {
@@ -34,11 +28,11 @@ public sealed partial class BrelvinReelGame
                 Back
             )
         );
-        BuildAccountHeader(new Vector2(-568, 412.5f), new Vector2(300, 80));
+        var account = BuildAccountHeader(new Vector2(-568, 412.5f), new Vector2(300, 80));
         BuildTitle();
         BuildWallet();
-        headerSignature = null;
-        RefreshAccountHeader();
+        header = new SlotAccountHeader(account, diamondLabel, SlotAccountHeader.Nameless[..1]);
+        header.Refresh(BrelvinApi.Me);
         if (PaintedScreen)
         {
             var plate = BrelvinHud.Plate(
@@ -233,7 +227,7 @@ public sealed partial class BrelvinReelGame
         BrelvinWallet.StyleAmount(diamondLabel);
     }
 
-    private void BuildAccountHeader(Vector2 position, Vector2 size)
+    private AccountPlate BuildAccountHeader(Vector2 position, Vector2 size)
     {
         var layout = new AccountPlateLayout
         {
@@ -264,12 +258,6 @@ public sealed partial class BrelvinReelGame
         // The header only shows the account; it answers no press.
         var plate = AccountPlate.Build(stage!, "ProfilePlate", layout, () => { });
         plate.Button.Interactable = false;
-        accountPortrait = plate.Picture;
-        accountInitial = plate.Initial;
-        accountName = plate.Player;
-        accountVip = plate.Vip;
-        accountLevel = plate.Level;
-        accountXpFill = plate.XpFill;
-        accountXpFill.Object.SetActive(false);
+        return plate;
     }
 }

@@ -22,7 +22,10 @@ public sealed partial class BrelvinReelGame : Component
     private bool loading;
     private bool unavailable;
     private bool spinning;
-    private bool paused;
+    private SlotWindowWatch? window;
+
+    // Before the screen starts no window has been watched, and nothing is held for it.
+    private bool Paused => window?.Paused == true;
     private bool disposed;
     private bool started;
     private readonly SlotAutoPlay autoPlay = new();
@@ -64,8 +67,7 @@ public sealed partial class BrelvinReelGame : Component
         soundOn = Prefs.GetInt(prefs + ".sound", 1) == 1;
         audioFx.SetTheme(theme);
         audioFx.SetMuted(!soundOn);
-        Platform.PauseChanged += OnPaused;
-        Platform.FocusChanged += OnFocus;
+        window = new SlotWindowWatch(StopAuto);
         BuildUi();
         started = true;
         FitStage();
@@ -282,11 +284,11 @@ public sealed partial class BrelvinReelGame : Component
         UpdateEffects(MathF.Min(Time.UnscaledDelta, 0.05f));
         UpdateReels();
         UpdatePresentation();
-        RefreshAccountHeader();
+        header?.Refresh(BrelvinApi.Me);
         var now = Time.Unscaled;
         if (bigShow is { Visible: true })
             autoPlay.NotBefore(now + bigShow.Remaining + 0.3f);
-        if (autoPlay.TakeDue(now, paused || DialogOpen || spinning, session.Locked))
+        if (autoPlay.TakeDue(now, Paused || DialogOpen || spinning, session.Locked))
             BeginSpin().Forget("A reel game spin");
         if (Input.IsPressed(Key.Escape))
         {
@@ -299,25 +301,11 @@ public sealed partial class BrelvinReelGame : Component
             SpinPressed();
     }
 
-    private void OnPaused(bool value)
-    {
-        paused = value;
-        if (value)
-            StopAuto();
-    }
-
-    private void OnFocus(bool focused)
-    {
-        if (!focused)
-            StopAuto();
-    }
-
     protected override void OnDestroyed()
     {
         autoPlay.Cancel();
         disposed = true;
-        Platform.PauseChanged -= OnPaused;
-        Platform.FocusChanged -= OnFocus;
+        window?.Dispose();
         if (shop is not null)
         {
             shop.PurchaseFinished -= OnPurchaseFinished;

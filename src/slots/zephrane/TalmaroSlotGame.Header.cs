@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Brelvin.Blackjack3D;
 using Brelvin.Engine;
@@ -9,25 +8,13 @@ namespace Talmaro.Zephrane;
 
 public sealed partial class TalmaroSlotGame
 {
-    private Text accountName = null!;
-    private Text accountLevel = null!;
-    private Text accountVip = null!;
-    private Text accountInitial = null!;
-    private RawImage accountPortrait = null!;
-    private UiRect accountXpFill = null!;
-    private string? headerSignature;
+    private SlotAccountHeader header = null!;
 
     /// <summary>The header's name, level line and VIP badge as they read now.</summary>
-    public (string Name, string Level, string Vip) HeaderTexts =>
-        (accountName.Value, accountLevel.Value, accountVip.Value);
+    public (string Name, string Level, string Vip) HeaderTexts => header.Texts;
 
     /// <summary>Whether the player's picture shows (else their initial), and the XP fill's share of the track.</summary>
-    public (bool Portrait, bool XpShown, float XpShare) HeaderLook =>
-        (
-            accountPortrait.Object.ActiveSelf,
-            accountXpFill.Object.ActiveSelf,
-            accountXpFill.AnchorMax.X
-        );
+    public (bool Portrait, bool XpShown, float XpShare) HeaderLook => header.Look;
 
     // A property, not a field: the colours it reads are fields of the other parts of this class.
     private static AccountPlateLayout HeaderLayout =>
@@ -60,105 +47,6 @@ public sealed partial class TalmaroSlotGame
     {
         var plate = AccountPlate.Build(stage, "ProfilePlate", HeaderLayout, ShowAccountProfile);
         controls["Profile"] = plate.Button;
-        accountPortrait = plate.Picture;
-        accountInitial = plate.Initial;
-        accountName = plate.Player;
-        accountVip = plate.Vip;
-        accountLevel = plate.Level;
-        accountXpFill = plate.XpFill;
-        accountXpFill.Object.SetActive(false);
-    }
-
-    // What the header was last built from; each frame compares it field by field, so a frame builds no text.
-    private readonly record struct HeaderSource(
-        Profile? Profile,
-        string? Name,
-        string Avatar,
-        int Level,
-        int Xp,
-        int Vip,
-        int XpNext,
-        string? Diamonds
-    );
-
-    private HeaderSource? headerSource;
-    private string avatarKeyFor = "\0";
-    private string avatarKey = "";
-
-    // Rebuilt only when something it shows has changed.
-    private void RefreshAccountHeader()
-    {
-        var p = BrelvinApi.Me;
-        var user = p?.username ?? "";
-        if (!string.Equals(user, avatarKeyFor, StringComparison.Ordinal))
-        {
-            avatarKeyFor = user;
-            avatarKey = "brelvin.avatar." + user;
-        }
-        var key = !string.IsNullOrEmpty(p?.avatarId)
-            ? p!.avatarId
-            : Prefs.GetString(avatarKey, "dealer");
-        var source = new HeaderSource(
-            p,
-            p?.displayName,
-            key,
-            p?.level ?? 0,
-            p?.xp ?? 0,
-            p?.vipLevel ?? 0,
-            p?.xpForNextLevel ?? 0,
-            p?.balanceDiamonds
-        );
-        if (headerSignature is not null && headerSource == source)
-            return;
-        headerSource = source;
-        headerSignature = string.Join(
-            "|",
-            source.Name,
-            source.Avatar,
-            source.Level,
-            source.Xp,
-            source.Vip,
-            source.XpNext,
-            source.Diamonds
-        );
-        var n = BrelvinUi.Numbers;
-        var name = string.IsNullOrEmpty(p?.displayName) ? "Jucător" : p!.displayName;
-        accountName.Value = name;
-        accountLevel.Value = p is null
-            ? "Se conectează…"
-            : "NIVEL "
-                + p.level
-                + " · "
-                + p.xp.ToString("N0", n)
-                + " / "
-                + p.xpForNextLevel.ToString("N0", n)
-                + " XP";
-        diamondLabel.Value = p is null ? "—" : p.Diamonds.ToString("N0", n);
-        accountVip.Value = p is null ? "VIP" : "VIP " + p.vipLevel;
-
-        // The portraits are optional art: without one the initial stands in, and nothing is reported missing.
-        var portraitKey = "BrelvinWeb/avatar-pics/av-" + key;
-        var picture = Assets.Exists(portraitKey) ? Assets.Load<Texture>(portraitKey) : null;
-        accountPortrait.Object.SetActive(picture is not null);
-        accountInitial.Object.SetActive(picture is null);
-        if (picture is not null)
-        {
-            accountPortrait.Texture = picture;
-            accountPortrait.UvRect = AccountPlate.SquareCrop(picture);
-        }
-        var display = p?.displayName ?? "";
-        accountInitial.Value =
-            display.Length == 0 ? "?" : display[..1].ToUpper(CultureInfo.CurrentCulture);
-
-        var f = p is null
-            ? 0
-            : (p.xp - p.xpForCurrentLevel)
-                / (float)Math.Max(1, p.xpForNextLevel - p.xpForCurrentLevel);
-        accountXpFill.Object.SetActive(f > 0);
-        if (f > 0)
-            accountXpFill.AnchorMax = new Vector2(
-                f > 1 ? 1 : MathF.Max(0.05f, f),
-                accountXpFill.AnchorMax.Y
-            );
+        header = new SlotAccountHeader(plate, diamondLabel, "?");
     }
 }

@@ -12,7 +12,10 @@ public sealed partial class TalmaroSlotGame
     private bool ready;
     private bool spinning;
     private bool disposed;
-    private bool paused;
+    private SlotWindowWatch? window;
+
+    // Before the screen starts no window has been watched, and nothing is held for it.
+    private bool Paused => window?.Paused == true;
     private int stoppedReels;
     private readonly SlotAutoPlay autoPlay = new();
 
@@ -28,7 +31,7 @@ public sealed partial class TalmaroSlotGame
             StopAuto();
             return;
         }
-        if (!ready || spinning || PanelOpen || paused || JackpotCelebrating)
+        if (!ready || spinning || PanelOpen || Paused || JackpotCelebrating)
             return;
         BeginSpin().Forget("A Zephrane spin");
     }
@@ -70,14 +73,14 @@ public sealed partial class TalmaroSlotGame
     // Free spins and auto spins start themselves once their time has come and nothing holds them back.
     private void ContinuationCheck()
     {
-        if (autoPlay.TakeDue(Time.Unscaled, paused || PanelOpen || spinning, session.Locked))
+        if (autoPlay.TakeDue(Time.Unscaled, Paused || PanelOpen || spinning, session.Locked))
             BeginSpin().Forget("A Zephrane spin");
     }
 
     /// <summary>One spin: the service decides, the reels land on its grid, and the round is shown.</summary>
     public async Task BeginSpin()
     {
-        if (!ready || spinning || disposed || paused || PanelOpen)
+        if (!ready || spinning || disposed || Paused || PanelOpen)
             return;
         autoPlay.Hold();
         var free = session.Locked;

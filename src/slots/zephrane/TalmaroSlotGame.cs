@@ -105,8 +105,7 @@ public sealed partial class TalmaroSlotGame : Component
             symbolMap[Ids[i]] = ArtIndices[i];
         audioFx = Object.Add<SlotAudio>();
         soundOn = Prefs.GetInt(SoundKey, 1) == 1;
-        Platform.PauseChanged += OnPaused;
-        Platform.FocusChanged += OnFocus;
+        window = new SlotWindowWatch(StopAuto);
         BuildScreen();
         for (var c = 0; c < 5; c++)
         for (var r = 0; r < 3; r++)
@@ -211,8 +210,8 @@ public sealed partial class TalmaroSlotGame : Component
             var lines = session.Paylines.Count.ToString(BrelvinUi.Numbers);
             leftLines.Value = lines;
             rightLines.Value = lines;
-            headerSignature = null;
-            RefreshAccountHeader();
+            header.Invalidate();
+            header.Refresh(BrelvinApi.Me);
             if (session.Locked)
             {
                 Status("Rotiri gratuite: " + session.FreeRemaining);
@@ -270,7 +269,7 @@ public sealed partial class TalmaroSlotGame : Component
         FitStage();
         if (spinning)
             UpdateReelAnimation();
-        RefreshAccountHeader();
+        header.Refresh(BrelvinApi.Me);
         UpdateJackpots();
         UpdateRoundPresentation();
         ContinuationCheck();
@@ -286,26 +285,12 @@ public sealed partial class TalmaroSlotGame : Component
     // The stage keeps its shape and sits on the middle of the screen's safe area at the largest scale that fits.
     private void FitStage() => SlotStage.Fit(stage, canvas.Rect.Size, new Vector2(W, H));
 
-    private void OnPaused(bool value)
-    {
-        paused = value;
-        if (value)
-            StopAuto();
-    }
-
-    private void OnFocus(bool focused)
-    {
-        if (!focused)
-            StopAuto();
-    }
-
     protected override void OnDestroyed()
     {
         disposed = true;
         autoPlay.Cancel();
         panelVersion++;
-        Platform.PauseChanged -= OnPaused;
-        Platform.FocusChanged -= OnFocus;
+        window?.Dispose();
         foreach (var material in fieldMaterials)
             material.Destroy();
         fieldMaterials.Clear();

@@ -48,7 +48,7 @@ public sealed class BlackjackCameraRig : Component
         pitchOffset,
         yawShown,
         pitchShown;
-    private bool dragging;
+    private readonly SceneDrag drag = new();
     private ViewGlide moving,
         turning,
         widening;
@@ -203,16 +203,9 @@ public sealed class BlackjackCameraRig : Component
     // Dragging right turns the view left, dragging up tilts it up; a drag that starts over the interface never turns it.
     private void ReadDrag()
     {
-        if (Input.WentDown(PointerButton.Left))
-            dragging = !CanvasHits.PointerOverUi;
-        if (!Input.IsHeld(PointerButton.Left))
-        {
-            dragging = false;
+        var d = drag.Read();
+        if (!drag.Active)
             return;
-        }
-        if (!dragging)
-            return;
-        var d = Input.PointerDelta;
         var s = dragDegreesPerScreen / MathF.Max(1, Screen.Width);
         yawOffset = Math.Clamp(yawOffset - d.X * s, -maxYaw, maxYaw);
         pitchOffset = Math.Clamp(pitchOffset + d.Y * s, -maxPitchDown, maxPitchUp);

@@ -220,7 +220,7 @@ public sealed class ClassicTableTests : TextTest
     {
         Open();
         var card = ClassicCard.Create(View.Transform);
-        card.Setup(new Card(Suit.Hearts, Rank.Queen), faceUp);
+        card.Setup(new Card(CardSuit.Hearts, CardRank.Queen), faceUp);
         Assert.Equal(("Q\nH", CardView.RedInk), (card.label!.Value, card.label.Color));
         var above = card.label.Transform.Position.Y - card.Transform.Position.Y;
         // A 3D text is read from its −z side: face up that side looks at the sky, face down at the felt.
@@ -235,7 +235,7 @@ public sealed class ClassicTableTests : TextTest
     {
         Open();
         var card = CardView.CreateDefault(View.Transform);
-        card.Setup(new Card(Suit.Spades, Rank.Ten), true);
+        card.Setup(new Card(CardSuit.Spades, CardRank.Ten), true);
         // A quad is seen from its −z side.
         float Facing(string name) =>
             Vector3

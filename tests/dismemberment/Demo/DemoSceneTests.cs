@@ -64,6 +64,43 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
         return demo;
     }
 
+    // The scene as the program registers it, in the window's host: the cutter follows the cameras of the renderer
+    // that draws the scene, with no one but the demo to name it.
+    [Fact]
+    public void With_the_mesh_trace_on_the_demo_s_camera_traces_the_renderers_a_cut_changed()
+    {
+        Physics.Install();
+        var demo = Load(DismembermentDemoScene.Build, DismembermentDemoScene.Name)
+            .Find<DismembermentDemo>()!;
+        for (var i = 0; i < 40 && !demo.IsReady; i++)
+            Step();
+        Assert.True(demo.IsReady, "the demo's figure was never built");
+        fill = new Material("Lit", "Wound");
+        demo.Cutting!.sliceFill = fill;
+        demo.Cutting.logMeshLifecycle = true;
+        var lines = new List<string>();
+        Action<LogLevel, string> listen = (_, m) => lines.Add(m);
+        Log.Listen(listen);
+        try
+        {
+            Assert.True(
+                demo.Cutting.TrySlice(HumanBone.LeftLowerArm, out _, out var failure),
+                failure
+            );
+            Step();
+        }
+        finally
+        {
+            Log.Unlisten(listen);
+        }
+        Assert.Contains(lines, l =>
+            l.StartsWith(
+                $"[Kavu Dismemberment MeshDiag] BUILTIN_PRE_CULL camera='{Camera.Main!.Object.Name}' C1 R0 frame=",
+                StringComparison.Ordinal
+            )
+        );
+    }
+
     // The button bar runs along the bottom of the picture: the figure as it stands, soles to crown, shows above it
     // and below the top of the picture.
     [Fact]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brelvin.Engine;
+using Brelvin.Online;
 
 namespace Brelvin.Slots;
 
@@ -16,6 +17,19 @@ public static class SlotStage
         // It draws no scene, so there is nothing to smooth, bloom or grade.
         camera.PostProcessing = false;
         return camera;
+    }
+
+    /// <summary>
+    /// The overlay canvas a reel screen's stage stands on, over the scene and taking the pointer: it grows past
+    /// <paramref name="design"/> on whichever side the window is longer, so the whole design always fits.
+    /// </summary>
+    public static Canvas Canvas(Transform parent, string name, Vector2 design)
+    {
+        var o = SceneObject.Ui(name, parent);
+        var canvas = BrelvinUi.ScreenCanvas(o, 30, followShape: false, reference: design);
+        o.Get<CanvasScaler>()!.Scaling = CanvasScaling.Expand;
+        canvas.ReceivesPointer = true;
+        return canvas;
     }
 
     /// <summary>

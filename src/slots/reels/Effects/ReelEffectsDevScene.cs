@@ -158,24 +158,18 @@ public sealed class ReelEffectsBench : Component
 
     private void BuildCamera()
     {
-        var camera = new SceneObject("ReelEffects Camera", Transform).Add<Camera>();
-        camera.Clear = CameraClear.Color;
-        camera.ClearColor = new Color(0.02f, 0.02f, 0.06f, 1);
-        camera.CullingMask = 0;
-        camera.PostProcessing = false;
+        SlotStage.OverlayCamera(Transform, "ReelEffects Camera").ClearColor = new Color(
+            0.02f,
+            0.02f,
+            0.06f,
+            1
+        );
     }
 
     private void BuildStage()
     {
-        var canvasObject = SceneObject.Ui("ReelEffects Canvas", Transform);
-        canvas = BrelvinUi.ScreenCanvas(
-            canvasObject,
-            30,
-            followShape: false,
-            reference: new Vector2(StageW, StageH)
-        );
-        canvasObject.Get<CanvasScaler>()!.Scaling = CanvasScaling.Expand;
-        canvas.ReceivesPointer = true;
+        canvas = SlotStage.Canvas(Transform, "ReelEffects Canvas", new Vector2(StageW, StageH));
+        var canvasObject = canvas.Object;
         var sky = BrelvinUi.Img("Sky", canvasObject.Transform, null, Color.White);
         BrelvinUi.Stretch(sky.Rect);
         BrelvinUi.Gradient(sky, new Color(0.1f, 0.08f, 0.26f), new Color(0.01f, 0.02f, 0.07f));
