@@ -119,7 +119,7 @@ public sealed unsafe class Host : IDisposable
         (host.surfaceWidth, host.surfaceHeight) = (Screen.Width, Screen.Height);
         PointerRouter.Install();
         host.Pipeline.Install();
-        Scenes.ActiveChanged += host.DrawScene;
+        Scenes.ActiveChanged += host.LendRendererTo;
         CanvasRenderer.Install();
         Gpu.ComputeSwitchedOff = !options.Compute;
         Gpu.Open(gl);
@@ -135,7 +135,7 @@ public sealed unsafe class Host : IDisposable
     }
 
     // A scene becomes the active one before its builder runs, so the builder already finds this window's renderer.
-    private void DrawScene(Scene? previous, Scene scene) => scene.Renderer = Pipeline;
+    private void LendRendererTo(Scene? previous, Scene scene) => scene.Renderer = Pipeline;
 
     /// <summary>Runs until the window is closed or the game quits; keeps to the frame cap without spinning.</summary>
     public int Run()
@@ -386,7 +386,7 @@ public sealed unsafe class Host : IDisposable
         if (disposed)
             return;
         disposed = true;
-        Scenes.ActiveChanged -= DrawScene;
+        Scenes.ActiveChanged -= LendRendererTo;
         Pipeline.Dispose();
         AudioMixer.Close();
         Gpu.Close();
