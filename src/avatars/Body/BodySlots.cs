@@ -353,12 +353,18 @@ public static partial class BodySlots
             return;
         }
         var elbow = region == BodyRegion.Elbows;
-        // The forearm takes two rings more in the wrist's bend.
+        // Past the elbow's bend and short of the wrist's, the forearm is a straight taper that moves with its one
+        // bone in every pose: rings between its ends change neither its outline nor how it bends, save on the fine
+        // tier the last before the wrist, which a bent wrist's outline turns over there. What they cost pays for
+        // the bare shoulder's fifth row. The wrist's bend takes two rings more.
+        var straight = tubes.ArmRings(t0, BodyTubes.WristFrom, density: 0.6f);
         var rings = elbow
             ? tubes.ArmRings(t0, t1, density: ElbowRings)
             :
             [
-                .. tubes.ArmRings(t0, BodyTubes.WristFrom, density: 0.6f),
+                straight[0],
+                .. straight.Length > 3 ? [straight[^2]] : Array.Empty<LatheRing>(),
+                straight[^1],
                 new(BodyTubes.Mix(BodyTubes.WristFrom, 1, 1 / 3f)),
                 new(BodyTubes.Mix(BodyTubes.WristFrom, 1, 2 / 3f)),
                 new(1),
