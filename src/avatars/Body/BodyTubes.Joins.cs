@@ -321,7 +321,7 @@ public sealed partial class BodyTubes
         var shoulder = (int)Anatomy.Sided(side, HumanBone.LeftShoulder, HumanBone.RightShoulder);
         // The shoulder's curve from the chest to the arm is the outline of a torso seen from the front: three rows
         // make steps of it. Four do for cloth, whose sleeve stands off the deltoid; the bare skin, which a
-        // sleeveless top shows against the background, takes five.
+        // sleeveless top shows against the background, takes five on the fine tier.
         var spacing = grow == 0 && window is null ? BareShoulderRows : ClothShoulderRows;
         var bridge = l.Bridge(
             from,
@@ -342,15 +342,14 @@ public sealed partial class BodyTubes
     }
 
     /// <summary>
-    /// Where the bare shoulder's rows lie on the way from the chest's window (0) to the arm's ring (1): the first
-    /// where cloth has its own, so the front's shading turns from the chest's as it does there, and the others
-    /// closer where the deltoid's outside turns the outline down into the arm. With four rows evenly spaced the
-    /// outline seen from the front turned 17–19° at each of the two over the deltoid's outside.
+    /// Where the bare shoulder's rows lie on the way from the chest's window (0) to the arm's ring (1). The fine tier
+    /// takes five: the first where cloth's lies, so the front's shading turns from the chest's as it does there, the
+    /// others closer where the deltoid's outside turns the outline down into the arm; with four evenly spaced the
+    /// outline seen from the front turned 17–19° at each of the two over the deltoid's outside. The low tier keeps
+    /// four, where a fifth's rows under the arm came out through a stout figure's tops.
     /// </summary>
     private float[] BareShoulderRows =>
-        detail <= KavuContent.LowDetail
-            ? [0, 0.25f, 0.48f, 0.63f, 0.78f, 1]
-            : [0, 0.25f, 0.48f, 0.64f, 0.8f, 1];
+        detail <= KavuContent.LowDetail ? ClothShoulderRows : [0, 0.25f, 0.48f, 0.64f, 0.8f, 1];
 
     private static readonly float[] ClothShoulderRows = [0, 0.25f, 0.5f, 0.75f, 1];
 
