@@ -10,32 +10,9 @@ namespace Brelvin.Avatars.Tests;
 /// </summary>
 public sealed class ArmShadeTests : AvatarTest
 {
-    // A slot's painted skin (its first overlay's albedo) at each of its +X side's vertices.
-    private static List<(Vector3 At, Vector3 Normal, float Luminance)> Painted(string slot)
-    {
-        var asset = KavuIndex.Instance.FindSlot(slot)!;
-        var mesh = asset.MeshData;
-        var picture = KavuIndex.Instance.FindOverlay(asset.Overlays[0])!.Textures[0]!.GetPixels32();
-        var size = (int)MathF.Sqrt(picture.Length);
-        var found = new List<(Vector3, Vector3, float)>();
-        for (var v = 0; v < mesh.VertexCount; v++)
-        {
-            if (mesh.Positions[v].X < 0)
-                continue;
-            var uv = mesh.Uv[v] * size;
-            var texel = picture[
-                Math.Clamp((int)uv.Y, 0, size - 1) * size + Math.Clamp((int)uv.X, 0, size - 1)
-            ];
-            found.Add(
-                (
-                    mesh.Positions[v],
-                    mesh.Normals[v],
-                    0.2126f * texel.R + 0.7152f * texel.G + 0.0722f * texel.B
-                )
-            );
-        }
-        return found;
-    }
+    // A slot's painted skin at each of its +X side's vertices.
+    private static List<(Vector3 At, Vector3 Normal, float Luminance)> Painted(string slot) =>
+        [.. NeckShadeTests.Painted(slot).Where(s => s.At.X >= 0)];
 
     [Theory]
     [MemberData(nameof(EveryRaceAndTier), MemberType = typeof(AvatarTest))]
