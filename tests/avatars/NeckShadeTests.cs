@@ -11,7 +11,7 @@ namespace Brelvin.Avatars.Tests;
 public sealed class NeckShadeTests : AvatarTest
 {
     // A slot's painted skin (its first overlay's albedo) at each of its vertices.
-    private static List<(Vector3 At, Vector3 Normal, float Luminance)> Painted(string slot)
+    internal static List<(Vector3 At, Vector3 Normal, float Luminance)> Painted(string slot)
     {
         var asset = KavuIndex.Instance.FindSlot(slot)!;
         var mesh = asset.MeshData;

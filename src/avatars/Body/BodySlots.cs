@@ -208,7 +208,7 @@ public static partial class BodySlots
                 {
                     foreach (var s in (ReadOnlySpan<float>)[-1f, 1f])
                         Arm(l, tubes, s, region, t0, t1);
-                }), SkinPainters.Body);
+                }), SkinPainters.Arm);
         var hands = Slot(
             "hands",
             BodyRegion.Hands,
@@ -353,12 +353,18 @@ public static partial class BodySlots
             return;
         }
         var elbow = region == BodyRegion.Elbows;
-        // The forearm takes two rings more in the wrist's bend.
+        // Past the elbow's bend and short of the wrist's, the forearm is a straight taper that moves with its one
+        // bone in every pose: rings between its ends change neither its outline nor how it bends, save the last
+        // before the wrist, which a bent wrist's outline turns over. What the others cost pays for the bare
+        // shoulder's fifth row on the fine tier. The wrist's bend takes two rings more.
+        var straight = tubes.ArmRings(t0, BodyTubes.WristFrom, density: 0.6f);
         var rings = elbow
             ? tubes.ArmRings(t0, t1, density: ElbowRings)
             :
             [
-                .. tubes.ArmRings(t0, BodyTubes.WristFrom, density: 0.6f),
+                straight[0],
+                .. straight.Length > 2 ? [straight[^2]] : Array.Empty<LatheRing>(),
+                straight[^1],
                 new(BodyTubes.Mix(BodyTubes.WristFrom, 1, 1 / 3f)),
                 new(BodyTubes.Mix(BodyTubes.WristFrom, 1, 2 / 3f)),
                 new(1),

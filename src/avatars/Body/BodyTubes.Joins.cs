@@ -319,18 +319,39 @@ public sealed partial class BodyTubes
             p => new Vector2(p.Z - socket.Z, (p.X - socket.X) * side)
         );
         var shoulder = (int)Anatomy.Sided(side, HumanBone.LeftShoulder, HumanBone.RightShoulder);
-        // Four rows on every tier: the shoulder's curve from the chest to the arm is the outline of a torso seen
-        // from the front, and three make steps of it.
-        var bridge = l.Bridge(from, matched, 4, 0.75f, new BoneWeight(shoulder, 0.35f));
-        RaiseDeltoid(l, bridge, side);
+        // The shoulder's curve from the chest to the arm is the outline of a torso seen from the front: three rows
+        // make steps of it. Four do for cloth, whose sleeve stands off the deltoid; the bare skin, which a
+        // sleeveless top shows against the background, takes five on the fine tier.
+        var spacing = grow == 0 && window is null ? BareShoulderRows : ClothShoulderRows;
+        var bridge = l.Bridge(
+            from,
+            matched,
+            spacing.Length - 1,
+            0.75f,
+            new BoneWeight(shoulder, 0.35f),
+            spacing
+        );
+        RaiseDeltoid(l, bridge, side, spacing);
         if (grow == 0 && window is null)
         {
             var normals = ChestNormals(chest, border, chart);
-            RoundTheCap(l, bridge, from, normals, matched, side);
+            RoundTheCap(l, bridge, from, normals, matched, side, spacing);
             TurnTheWindowsFront(l, bridge, chest, chart, border, normals, side);
         }
         return bridge;
     }
+
+    /// <summary>
+    /// Where the bare shoulder's rows lie on the way from the chest's window (0) to the arm's ring (1). The fine tier
+    /// takes five: the first where cloth's lies, so the front's shading turns from the chest's as it does there, the
+    /// others closer where the deltoid's outside turns the outline down into the arm; with four evenly spaced the
+    /// outline seen from the front turned 17–19° at each of the two over the deltoid's outside. The low tier keeps
+    /// four, where a fifth's rows under the arm came out through a stout figure's tops.
+    /// </summary>
+    private float[] BareShoulderRows =>
+        detail <= KavuContent.LowDetail ? ClothShoulderRows : [0, 0.25f, 0.48f, 0.64f, 0.8f, 1];
+
+    private static readonly float[] ClothShoulderRows = [0, 0.25f, 0.5f, 0.75f, 1];
 
     // The chest's own shading at the window's border, from its faces beside the window.
     private static Vector3[] ChestNormals(Lathe chest, (int Ring, int Column)[] border, int chart)

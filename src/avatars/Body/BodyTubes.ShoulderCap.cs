@@ -21,7 +21,8 @@ public sealed partial class BodyTubes
         LoopPoint[] rim,
         Vector3[] chest,
         LoopPoint[] arm,
-        float side
+        float side,
+        float[] spacing
     )
     {
         var c = l.Charts[chart];
@@ -50,7 +51,7 @@ public sealed partial class BodyTubes
             for (var k = 1; k < c.Rings - 1; k++)
             {
                 var v = c.First + k * c.Columns + s;
-                var u = k / (c.Rings - 1f);
+                var u = spacing[k];
                 // Over the top, an even turn from the chest's slope to the arm's side; in front, the ball's own
                 // facing from the second row on, so the front faces the eye where the arm's line crosses it.
                 var even = Mathx.Slerp(chest[s % n], to, u);
@@ -223,14 +224,14 @@ public sealed partial class BodyTubes
     /// round cap that swells past the top of the arm below it. The front is left to the chest's line: swollen there
     /// too, it turned back to face the eye in a groove along the window's edge.
     /// </summary>
-    private void RaiseDeltoid(Lathe l, int chart, float side)
+    private void RaiseDeltoid(Lathe l, int chart, float side, float[] spacing)
     {
         var c = l.Charts[chart];
         var positions = l.Positions;
         // The last ring too: the arm's first ring takes the same swell from the same point, so they still meet.
         for (var k = 1; k < c.Rings; k++)
         {
-            var rise = DeltoidRise(DeltoidBridge * k / (c.Rings - 1f));
+            var rise = DeltoidRise(DeltoidBridge * spacing[k]);
             for (var s = 0; s < c.Columns; s++)
             {
                 var v = c.First + k * c.Columns + s;

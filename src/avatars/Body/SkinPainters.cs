@@ -85,6 +85,31 @@ public static class SkinPainters
     /// <summary>How much of the collarbones' form the chest's normal map carries over what its mesh shows.</summary>
     private const float ChestRelief = 0.4f;
 
+    /// <summary>
+    /// The bare arm's skin, in shade where it faces the body: the figure's lights cast no shadow, and an arm lit alike
+    /// all round read from the front as a flat board laid against the top beside it. The shade is deepest on the
+    /// upper arm's inside, which hangs by the chest, and fades down the forearm as the arm leaves the body.
+    /// </summary>
+    public static Paint Arm(Anatomy a, PaintPoint p)
+    {
+        var base_ = Body(a, p);
+        var side = p.Position.X < 0 ? -1f : 1f;
+        var inward = Vector3.Dot(p.Normal, new Vector3(-side, 0, 0));
+        var down = (a.ShoulderY - p.Position.Y) / (a.UpperArm + a.LowerArm);
+        var shade =
+            Soft((inward - ArmShadeFrom) / (1 - ArmShadeFrom), 1)
+            * (1 - ArmShadeFade * Soft(down, 1));
+        return new Paint(Mix(base_.Color, ArmShadeColor, shade * ArmShade), base_.Height);
+    }
+
+    // The shade on the arm's inside: its colour (warm, as skin in shadow is), its depth where it faces the body
+    // square, how far round from the front it starts (the cosine of its facing towards the body), and how much of
+    // it is gone at the wrist.
+    private static readonly Color ArmShadeColor = new(0.62f, 0.5f, 0.48f);
+    private const float ArmShade = 0.85f;
+    private const float ArmShadeFrom = -0.2f;
+    private const float ArmShadeFade = 0.6f;
+
     public static Paint Foot(Anatomy a, PaintPoint p)
     {
         var base_ = Body(a, p);

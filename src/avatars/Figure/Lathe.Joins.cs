@@ -115,16 +115,22 @@ public sealed partial class Lathe
     /// in the same order round) through <paramref name="rings"/> steps: each column a curve that leaves its first
     /// point along its way and reaches its last along the other's, bones blended smoothly between the two ends,
     /// with <paramref name="extra"/> (its share rising and falling along the way) laid over them. The first and
-    /// last rings are the loops themselves, so the shapes on either side meet this one point for point.
+    /// last rings are the loops themselves, so the shapes on either side meet this one point for point. The rings
+    /// lie evenly along the curves unless <paramref name="spacing"/> gives each one's share of the way, from 0 to 1.
     /// </summary>
     public int Bridge(
         ReadOnlySpan<LoopPoint> from,
         ReadOnlySpan<LoopPoint> to,
         int rings,
         float reach = 0.5f,
-        BoneWeight? extra = null
+        BoneWeight? extra = null,
+        ReadOnlySpan<float> spacing = default
     )
     {
+        if (!spacing.IsEmpty && spacing.Length != rings + 1)
+            throw new ArgumentException(
+                $"A bridge of {rings} steps takes {rings + 1} shares of its way; {spacing.Length} were given."
+            );
         if (from.Length != to.Length || from.Length < 3)
             throw new ArgumentException(
                 $"A bridge joins loops of as many points, of three or more; these have {from.Length} and {to.Length}."
@@ -140,7 +146,7 @@ public sealed partial class Lathe
         }
         for (var k = 0; k <= rings; k++)
         {
-            var u = k / (float)rings;
+            var u = spacing.IsEmpty ? k / (float)rings : spacing[k];
             var share = BodyTubes.Smooth(u);
             var bump = extra is { } e ? e.Weight * MathF.Sin(MathF.PI * u) : 0;
             for (var s = 0; s <= n; s++)
