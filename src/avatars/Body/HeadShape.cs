@@ -175,18 +175,18 @@ public sealed partial class HeadShape(Anatomy a)
     }
 
     // How far out a point of the front half of the section moves (over 1) or in, at (s, c) of the way across and
-    // ahead on its round, t of the way up: none at the front or the sides, the corner's all halfway between,
+    // ahead on its round, by the corners' and the sides' shares at its height: none at the front or the sides, the corner's all halfway between,
     // smoothly round. The sides' fall reaches less far round towards the front, and none of it within the cheeks'
     // blush, beside the nose or round the mouth, so the skin there keeps its place and the light it takes from the
     // front.
-    private static float SectionScale(float t, float s, float c)
+    private static float SectionScale(float corner, float sides, float s, float c)
     {
         var round = s * s + c * c;
         if (round < 1e-12f)
             return 1;
         var half = 4 * s * s * c * c / (round * round);
         var aside = Smooth(Math.Clamp((MathF.Abs(s) / MathF.Sqrt(round) - 0.4f) / 0.4f, 0, 1));
-        return 1 + Corners(t) * half + Sides(t) * half * half * aside;
+        return 1 + corner * half + sides * half * half * aside;
     }
 
     // The front half of the skull's section moved out or in between its front and its sides.
@@ -195,10 +195,11 @@ public sealed partial class HeadShape(Anatomy a)
         if (q.Z <= 0)
             return q;
         var t = (q.Y + a.Skull.Y) / (2 * a.Skull.Y);
-        if (MathF.Abs(Corners(t)) + MathF.Abs(Sides(t)) < 1e-5f)
+        var (corner, sides) = (Corners(t), Sides(t));
+        if (MathF.Abs(corner) + MathF.Abs(sides) < 1e-5f)
             return q;
         var r = Profile(Math.Clamp(t, 0, 1));
-        var f = SectionScale(t, q.X / r.X, q.Z / r.Y);
+        var f = SectionScale(corner, sides, q.X / r.X, q.Z / r.Y);
         return new Vector3(q.X * f, q.Y, q.Z * f);
     }
 
@@ -206,17 +207,18 @@ public sealed partial class HeadShape(Anatomy a)
     // width) at t of the way up: the ellipse's, then the point found again where the corners have moved it across.
     private static float Ahead(float t, float x)
     {
+        var (corner, sides) = (Corners(t), Sides(t));
         var s = Math.Clamp(x, -1, 1);
         for (var i = 0; i < 4; i++)
         {
             var c = MathF.Sqrt(MathF.Max(0, 1 - s * s));
-            var moved = s * SectionScale(t, s, c);
+            var moved = s * SectionScale(corner, sides, s, c);
             if (MathF.Abs(moved) < 1e-6f)
                 break;
             s = Math.Clamp(s * x / moved, -1, 1);
         }
         var ahead = MathF.Sqrt(MathF.Max(0, 1 - s * s));
-        return ahead * SectionScale(t, s, ahead);
+        return ahead * SectionScale(corner, sides, s, ahead);
     }
 
     // The back of the skull sits further back than the face: the cranium leans back, the chin forward.
