@@ -38,4 +38,30 @@ public sealed class FarJawTests : AvatarTest
         // A plain face's outline there turns by 5° to 7° at most between neighbouring pieces.
         Assert.True(worst < most, $"{race} {level}:\n{found}");
     }
+
+    [Theory]
+    [MemberData(nameof(EveryRaceAndTier))]
+    public void Below_the_mouth_the_far_jaw_lies_behind_the_nose_s_tip(
+        string race,
+        MeshDetailLevel level
+    )
+    {
+        var a = BodyAt(race, level);
+        var h = new HeadShape(a);
+        var mesh = SlotMesh(BodySlots.Name(race, "head"));
+        var skin = HeadMeasures.Skin(mesh);
+        // Turned as the pictures show the heads once the lens's own angle is added, from the mouth down to the
+        // jaw's angle.
+        var (worst, found) = HeadMeasures.OverEveryFace(race, a, mesh, formed =>
+        {
+            var (reach, at) = HeadMeasures.PastTheTip(a, h, formed, skin, 38, h.Gonion.Y, h.MouthY);
+            return (
+                reach,
+                $"{reach * 1000:F1} mm past the tip at {(at - h.ChinY) * 1000:F0} mm over the chin"
+            );
+        });
+        // A lower face that stands out past the tip there reads as a heavy, square jaw: with the section's round
+        // as far forward there as the egg's, the fullest faces' stood 8.5 to 10 mm past it.
+        Assert.True(worst < 0.006f, $"{race} {level}:\n{found}");
+    }
 }

@@ -131,4 +131,58 @@ internal static class HeadMeasures
         }
         return worst;
     }
+
+    /// <summary>
+    /// With the head turned <paramref name="yaw"/> degrees, how far the outline on the side its nose points to reaches
+    /// past the nose's tip across the picture (metres; under 0 the tip stands out past it), at its furthest between
+    /// two heights from the skull's centre, and the height where it does.
+    /// </summary>
+    public static (float Reach, float At) PastTheTip(
+        Anatomy a,
+        HeadShape h,
+        Vector3[] positions,
+        int[] tris,
+        float yaw,
+        float low,
+        float high
+    )
+    {
+        var (sin, cos) = MathF.SinCos(yaw * MathF.PI / 180);
+        var tip = float.NegativeInfinity;
+        foreach (var v in tris)
+        {
+            var q = positions[v] - a.SkullCentre;
+            if (MathF.Abs(q.X) < 0.01f && MathF.Abs(q.Y - h.NoseTipY) < 0.008f)
+                tip = MathF.Max(tip, q.X * cos + q.Z * sin);
+        }
+        var most = (float.NegativeInfinity, 0f);
+        for (var y = low; y <= high; y += 0.001f)
+        {
+            var reach = FarAt(a, positions, tris, yaw, y) - tip;
+            if (reach > most.Item1)
+                most = (reach, y);
+        }
+        return most;
+    }
+
+    /// <summary>
+    /// With the head turned <paramref name="yaw"/> degrees, how far across the picture the skin reaches at a height
+    /// from the skull's centre on the side the nose points to.
+    /// </summary>
+    public static float FarAt(Anatomy a, Vector3[] positions, int[] tris, float yaw, float y)
+    {
+        var (sin, cos) = MathF.SinCos(yaw * MathF.PI / 180);
+        var far = float.NegativeInfinity;
+        for (var t = 0; t < tris.Length; t += 3)
+        for (var e = 0; e < 3; e++)
+        {
+            var u = positions[tris[t + e]] - a.SkullCentre;
+            var w = positions[tris[t + (e + 1) % 3]] - a.SkullCentre;
+            if ((u.Y - y) * (w.Y - y) > 0 || u.Y == w.Y)
+                continue;
+            var p = u + (w - u) * ((y - u.Y) / (w.Y - u.Y));
+            far = MathF.Max(far, p.X * cos + p.Z * sin);
+        }
+        return far;
+    }
 }

@@ -150,25 +150,43 @@ public sealed partial class HeadShape(Anatomy a)
         return (Vector2.Distance(p, from + d * k), k);
     }
 
-    // How far the face's section stands out of the skull's ellipse halfway between its front and its sides, as a
-    // share of the radius there: out where the cheekbones turn the face's front into its sides, in below them,
-    // where the cheek falls in towards the jaw and a round section reads as a balloon. Under the chin, where it
-    // meets the neck, and over the temples, where the hair lies on the skull's round, the section is the ellipse.
+    // How far the face's section stands in from the skull's ellipse halfway between its front and its sides, as a
+    // share of the radius there: below the cheekbones, where the cheek falls in towards the jaw and a round section
+    // reads as a balloon. Under the chin, where it meets the neck, and over the temples, where the hair lies on the
+    // skull's round, the section is the ellipse.
     private static float Corners(float t)
     {
         var rise = Math.Clamp((t - 0.1f) / 0.08f, 0, 1);
         var fall = Math.Clamp((0.55f - t) / 0.07f, 0, 1);
-        var bones = MathF.Exp(-(t - 0.43f) * (t - 0.43f) / (0.045f * 0.045f));
         var cheeks = MathF.Exp(-(t - 0.23f) * (t - 0.23f) / (0.06f * 0.06f));
-        return (0.02f * bones - 0.03f * cheeks) * Smooth(rise) * Smooth(fall);
+        return -0.05f * cheeks * Smooth(rise) * Smooth(fall);
     }
 
-    // How far out a point of the front half of the section moves, at (s, c) of the way across and ahead on its
-    // round: none at the front or the sides, all of the corner's halfway between, smoothly round.
-    private static float CornerScale(float k, float s, float c)
+    // From the jaw's angle up to the mouth the section's front draws back further towards its sides, as a share of
+    // the radius there: on the ellipse's round the lower face stood as far forward as a mask's, and in three-quarter
+    // view the far jaw's outline stood out past the nose's tip, a heavy, square jaw. It eases out over the cheek
+    // above the mouth, where a full beard's shell, on rows sparser than the skin's, must keep to its painted edge,
+    // and under the chin, where the head meets the neck.
+    private static float Sides(float t)
+    {
+        var rise = Math.Clamp((t - 0.12f) / 0.2f, 0, 1);
+        var fall = Math.Clamp((0.34f - t) / 0.14f, 0, 1);
+        return -0.12f * Smooth(rise) * Smooth(fall);
+    }
+
+    // How far out a point of the front half of the section moves (over 1) or in, at (s, c) of the way across and
+    // ahead on its round, by the corners' and the sides' shares at its height: none at the front or the sides, the corner's all halfway between,
+    // smoothly round. The sides' fall reaches less far round towards the front, and none of it within the cheeks'
+    // blush, beside the nose or round the mouth, so the skin there keeps its place and the light it takes from the
+    // front.
+    private static float SectionScale(float corner, float sides, float s, float c)
     {
         var round = s * s + c * c;
-        return round < 1e-12f ? 1 : 1 + 4 * k * s * s * c * c / (round * round);
+        if (round < 1e-12f)
+            return 1;
+        var half = 4 * s * s * c * c / (round * round);
+        var aside = Smooth(Math.Clamp((MathF.Abs(s) / MathF.Sqrt(round) - 0.4f) / 0.4f, 0, 1));
+        return 1 + corner * half + sides * half * half * aside;
     }
 
     // The front half of the skull's section moved out or in between its front and its sides.
@@ -177,29 +195,30 @@ public sealed partial class HeadShape(Anatomy a)
         if (q.Z <= 0)
             return q;
         var t = (q.Y + a.Skull.Y) / (2 * a.Skull.Y);
-        var k = Corners(t);
-        if (MathF.Abs(k) < 1e-5f)
+        var (corner, sides) = (Corners(t), Sides(t));
+        if (MathF.Abs(corner) + MathF.Abs(sides) < 1e-5f)
             return q;
         var r = Profile(Math.Clamp(t, 0, 1));
-        var f = CornerScale(k, q.X / r.X, q.Z / r.Y);
+        var f = SectionScale(corner, sides, q.X / r.X, q.Z / r.Y);
         return new Vector3(q.X * f, q.Y, q.Z * f);
     }
 
     // How far ahead of the centre (as a share of the depth) the section's front lies at x across (a share of the
-    // width): the ellipse's, then the point found again where the corners have moved it across.
-    private static float Ahead(float k, float x)
+    // width) at t of the way up: the ellipse's, then the point found again where the corners have moved it across.
+    private static float Ahead(float t, float x)
     {
+        var (corner, sides) = (Corners(t), Sides(t));
         var s = Math.Clamp(x, -1, 1);
         for (var i = 0; i < 4; i++)
         {
             var c = MathF.Sqrt(MathF.Max(0, 1 - s * s));
-            var moved = s * CornerScale(k, s, c);
+            var moved = s * SectionScale(corner, sides, s, c);
             if (MathF.Abs(moved) < 1e-6f)
                 break;
             s = Math.Clamp(s * x / moved, -1, 1);
         }
         var ahead = MathF.Sqrt(MathF.Max(0, 1 - s * s));
-        return ahead * CornerScale(k, s, ahead);
+        return ahead * SectionScale(corner, sides, s, ahead);
     }
 
     // The back of the skull sits further back than the face: the cranium leans back, the chin forward.
@@ -448,7 +467,7 @@ public sealed partial class HeadShape(Anatomy a)
         // The egg's depth at this height and across, then what the face adds there.
         var t = Math.Clamp((y + a.Skull.Y) / (2 * a.Skull.Y), 0, 1);
         var r = Profile(t);
-        var k = Ahead(Corners(t), x / r.X);
+        var k = Ahead(t, x / r.X);
         var z = r.Y * k + Back(y);
         return z + Relief(x, y) + Socket(x, y);
     }
