@@ -187,6 +187,7 @@ public sealed class RouletteLeavingTests : RouletteTest
                     var players = new ComingsAndGoings(this, [.. accounts.Select(a => Join(a))]);
                     foreach (var op in ops)
                         Run(op, players);
+                    SettleOneRound(players);
                     players.LeaveAndAccount(
                         watcher,
                         [.. accounts.Select(_ => 12_000L)],
@@ -200,6 +201,21 @@ public sealed class RouletteLeavingTests : RouletteTest
             );
         // The sequences must have settled bets, or the property said nothing.
         Assert.True(paidBets >= 20, $"only {paidBets} bets were settled");
+    }
+
+    // However the random moves fell, each sequence ends with everyone back for one staked round, so the property
+    // always has settled bets to weigh against the wallets.
+    private void SettleOneRound(ComingsAndGoings players)
+    {
+        for (var who = 0; who < 3; who++)
+            players.Back(who);
+        // From a betting phase's start, so that every stake lands inside it.
+        RunUntil(() => watcher!.State.Phase != "betting", "the end of a betting phase");
+        RunUntil(() => watcher!.State.Phase == "betting", "a new round's betting");
+        var before = paidBets;
+        for (var who = 0; who < 3; who++)
+            Run(new Op(Move.Bet, who, who), players);
+        RunUntil(() => paidBets > before, "the staked round's result");
     }
 
     private void Run(Op op, ComingsAndGoings players)

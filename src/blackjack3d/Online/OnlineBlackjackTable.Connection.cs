@@ -203,17 +203,18 @@ public sealed partial class OnlineBlackjackTable
                 await back.Leave();
                 return;
             }
-            reconnecting = false;
-            Attach(back);
-            Status = "";
-            Toast(TableNotices.Restored);
-            // A sit request may have been lost with the connection; the state shows the seat if it was not.
+            // A sit request may have been lost with the connection; the state shows the seat if it was not. The
+            // choice goes back before the room is attached, so nobody sees a restored table still waiting to sit.
             if (stage == TableStage.Seating)
             {
                 pendingSeat = -1;
                 selectedSeat = -1;
                 SetStage(TableStage.SeatSelect);
             }
+            reconnecting = false;
+            Attach(back);
+            Status = "";
+            Toast(TableNotices.Restored);
             if (back.State is { } state)
                 Sync(state);
             // The round may have been settled while the line was down.
