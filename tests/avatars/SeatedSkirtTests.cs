@@ -89,11 +89,6 @@ public sealed class SeatedSkirtTests : AvatarTest
                         || outerSkin is not { } d
                     )
                         continue;
-                    // Seen from out along the ray, the skirt's last face is its outside, drawn.
-                    var facing =
-                        normals[triangles[outermost]]
-                        + normals[triangles[outermost + 1]]
-                        + normals[triangles[outermost + 2]];
                     if (lastCloth is not { } c || c <= d)
                         faults.Add(
                             $"{from} {along:0.00} along, way {way:F2}: skin at {d:0.000} m, no cloth after it"
@@ -103,7 +98,15 @@ public sealed class SeatedSkirtTests : AvatarTest
                         faults.Add(
                             $"{from} {along:0.00} along, way {way:F2}: the skirt over the skin stands off more than {(standing + 0.02f) * 100:0.0} cm"
                         );
-                    else if (Vector3.Dot(facing, way) <= 0)
+                    // Seen from out along the ray, the skirt's last face is its outside, drawn.
+                    else if (
+                        Vector3.Dot(
+                            normals[triangles[outermost]]
+                                + normals[triangles[outermost + 1]]
+                                + normals[triangles[outermost + 2]],
+                            way
+                        ) <= 0
+                    )
                         faults.Add(
                             $"{from} {along:0.00} along, way {way:F2}: the skirt over the skin shows its back"
                         );
