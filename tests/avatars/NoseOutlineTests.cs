@@ -27,22 +27,11 @@ public sealed class NoseOutlineTests : AvatarTest
         var (worst, found) = HeadMeasures.OverEveryFace(race, a, mesh, formed =>
         {
             // Only the nose and the skin just round it: farther out the cheek stands before it in this view.
-            var nose = new List<int>();
-            for (var t = 0; t < skin.Length; t += 3)
-            {
-                var inside = true;
-                for (var e = 0; e < 3; e++)
-                {
-                    var q = formed[skin[t + e]] - a.SkullCentre;
-                    inside &= q.X > -0.004f && q.X < 0.016f && q.Z > 0;
-                }
-                if (inside)
-                    nose.AddRange(skin.AsSpan(t, 3));
-            }
+            var nose = NoseProfile.Nose(a, skin, formed);
             var (turn, at) = HeadMeasures.FarOutlineTurn(
                 a,
                 formed,
-                [.. nose],
+                nose,
                 45,
                 h.NoseTipY - 0.008f,
                 h.NoseTipY + 0.008f

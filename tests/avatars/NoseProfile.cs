@@ -76,6 +76,61 @@ internal static class NoseProfile
         return new Line(dip, bulge, turn);
     }
 
+    /// <summary>
+    /// The nose's line as the picture draws it: how deep its root lies and how far its tip's ball stands out.
+    /// </summary>
+    public readonly record struct Curve(float Root, float Ball)
+    {
+        public override string ToString() => $"root {Root * 1000:F2} mm, ball {Ball * 1000:F2} mm";
+    }
+
+    /// <summary>The triangles of the skin over the nose and just round it, where it stands before the cheeks.</summary>
+    public static int[] Nose(Anatomy a, int[] skin, Vector3[] positions)
+    {
+        var nose = new List<int>();
+        for (var t = 0; t < skin.Length; t += 3)
+        {
+            var inside = true;
+            for (var e = 0; e < 3; e++)
+            {
+                var q = positions[skin[t + e]] - a.SkullCentre;
+                inside &= q.X > -0.004f && q.X < 0.016f && q.Z > 0;
+            }
+            if (inside)
+                nose.AddRange(skin.AsSpan(t, 3));
+        }
+        return [.. nose];
+    }
+
+    /// <summary>
+    /// The nose's outline seen from the side: how far its root lies behind the line from the brow's front to the
+    /// tip's (metres), and how far the tip stands before the bridge's line, drawn through the outline at a third and
+    /// at two thirds of the way from the root to the tip. A wedge's line runs straight from the brow to a tip on the
+    /// bridge's line; a beak's tip lies behind it.
+    /// </summary>
+    public static Curve Side(Anatomy a, HeadShape h, int[] skin, Vector3[] positions)
+    {
+        var tris = Nose(a, skin, positions);
+        Vector2 At(float y) => new(HeadMeasures.FarAt(a, positions, tris, 90, y), y);
+        Vector2 Furthest(float from, float to)
+        {
+            var best = At(from);
+            for (var y = from; y <= to; y += 0.00025f)
+                if (At(y).X > best.X)
+                    best = At(y);
+            return best;
+        }
+        var tip = Furthest(h.NoseTipY - 0.006f, h.NoseTipY + 0.006f);
+        var brow = Furthest(h.EyeY + 0.006f, h.EyeY + 0.02f);
+        var behind = 0f;
+        for (var y = tip.Y; y <= brow.Y; y += 0.00025f)
+            behind = MathF.Max(behind, -Ahead(At(y), brow, tip));
+        var root = h.EyeY - 0.004f;
+        var upper = At(root + (tip.Y - root) / 3);
+        var lower = At(root + 2 * (tip.Y - root) / 3);
+        return new Curve(behind, Ahead(tip, upper, lower));
+    }
+
     // How far a point (depth, height) lies ahead of the line through two others, in depth's direction.
     private static float Ahead(Vector2 p, Vector2 from, Vector2 to)
     {

@@ -31,4 +31,34 @@ public sealed class NoseProfileTests : AvatarTest
         // that before its line reads as straight.
         Assert.True(least > 0.0005f, $"{race} {level}:\n{string.Join("\n", found)}");
     }
+
+    // From the side a forehead that runs on into the bridge, its root under a millimetre behind the line from the brow
+    // to the tip, and a tip behind the bridge's line, its ball lost in it, draw a wedge or a beak. A longer nose leans
+    // out whole from its root, so its tip keeps nearer the bridge's line than a shorter one's.
+    [Theory]
+    [MemberData(nameof(EveryRaceAndTier))]
+    public void From_the_side_the_root_sinks_under_the_brow_and_the_tip_s_ball_stands_out_of_the_bridge_s_line(
+        string race,
+        MeshDetailLevel level
+    )
+    {
+        var a = BodyAt(race, level);
+        var h = new HeadShape(a);
+        var mesh = SlotMesh(BodySlots.Name(race, "head"));
+        var skin = HeadMeasures.Skin(mesh);
+        var faces = KavuIndex.Instance.RecipesFor(race, WardrobePlaces.Face).Select(r => r.Name);
+        var found = new List<string>();
+        var (root, ball) = (float.PositiveInfinity, float.PositiveInfinity);
+        var own = NoseProfile.Side(a, h, skin, mesh.Positions);
+        foreach (var face in faces)
+        {
+            var formed = HeadBake.Formed(mesh.Positions, new HeadForm(a, FaceForm.Of(face, null)));
+            var side = NoseProfile.Side(a, h, skin, formed);
+            (root, ball) = (MathF.Min(root, side.Root), MathF.Min(ball, side.Ball));
+            found.Add($"{face}: {side}");
+        }
+        var report = $"{race} {level}, the race's own: {own}\n{string.Join("\n", found)}";
+        Assert.True(own.Ball > 0.0003f && MathF.Min(root, own.Root) > 0.0012f, report);
+        Assert.True(ball > -0.0025f, report);
+    }
 }

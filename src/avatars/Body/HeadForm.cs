@@ -209,7 +209,7 @@ public sealed class HeadForm
     // The face's features, each as far out as the look has it (metres, along the skin's normal).
     private float Features(float x, float y, float ax)
     {
-        var bridge = G(x, 0, 0.0058f, 1) * Along(y);
+        var bridge = G(x, 0, 0.0058f, 1) * (0.0022f * Along(y) + 0.0014f * Bony(y));
         var groove = (h.MouthY + h.NoseTipY) / 2;
         // A broader nose stands out at its wings' roots beside the tip, not over the tip's own sides: there it
         // would stand as far out as the tip's middle, and the tip would read flat across with a corner either side.
@@ -219,7 +219,7 @@ public sealed class HeadForm
         return 0.0057f * f.Cheekbones * G(ax - a.Skull.X * 0.64f, bone, 0.022f, 0.012f)
             + 0.0058f * f.Cheeks * G(ax - a.Skull.X * 0.64f, y - h.MouthY + 0.002f, 0.02f, 0.016f)
             + 0.0072f * f.Chin * G(x, y - h.ChinY - 0.008f, 0.017f, 0.013f)
-            + 0.0028f * f.Bridge * bridge
+            + f.Bridge * bridge
             + 0.007f * f.NoseWidth * G(ax - 0.0175f, y - h.NoseTipY + 0.0015f, 0.006f, 0.007f)
             + 0.011f * f.NoseLength * Length(x, y)
             + 0.0026f * f.Lips * G(x, y - h.MouthY - 0.005f, 0.018f, 0.004f)
@@ -242,6 +242,17 @@ public sealed class HeadForm
         var top = Math.Clamp((h.EyeY - 0.002f - y) / 0.008f, 0, 1);
         var foot = Math.Clamp((y - h.NoseTipY + 0.0005f) / 0.009f, 0, 1);
         return top * top * (3 - 2 * top) * foot * foot * (3 - 2 * foot);
+    }
+
+    // How much more of the bridge's rise its bony upper half takes: from a little under the root to halfway down,
+    // none over the tip. Raised evenly down to the tip, a higher bridge lies before the line to the tip's ball and
+    // the nose reads as a beak.
+    private float Bony(float y)
+    {
+        var root = h.EyeY - 0.004f;
+        var s = Math.Clamp((root - y) / (root - h.NoseTipY), 0, 1);
+        var b = MathF.Sin(MathF.PI * Math.Clamp((s - 0.1f) / 0.5f, 0, 1));
+        return b * b;
     }
 
     // How much of a longer nose's reach a point takes: the nose leans out from its root as a whole, the bridge

@@ -267,6 +267,8 @@ public sealed partial class HeadShape(Anatomy a)
         var above = y > root ? G(0, y - root, 1, 0.01f) : 1;
         var (ridge, under) = Ridge(y);
         var r = Bridge(x, ridge, along) * under * above;
+        // Between the eyes the root sinks under the brow, so the forehead doesn't run on into the bridge.
+        r -= RootDip * G(x, y - EyeY + 0.001f, 0.008f, 0.005f);
         r += TipBall * Dome(x / 0.0095f, (y - NoseTipY - 0.0012f) / 0.009f);
         // The wings' round comes down to the cheek with its slope easing to nothing: a round cut off at its foot
         // leaves a corner there that the bake draws round the wing as a dark line.
@@ -329,18 +331,29 @@ public sealed partial class HeadShape(Anatomy a)
     // leave the root, so the line dips there under the brow, then full over the middle of the bridge, which stands
     // before the line from the root to the tip, and easing off again just above the tip, whose round stands out
     // of it. A rise that only steepens draws that line straight, with the skull's own round under it: a wedge.
-    private static float Dorsum(float s)
+    private static float Dorsum(float s) =>
+        MathF.Pow(s, DorsumPower)
+        + DorsumHump * Bump(s, HumpFrom, HumpTo)
+        + BonyRise * Bump(s, BonyFrom, BonyTo)
+        - SupratipFall * Bump(s, BonyTo, SupratipTo);
+
+    private static float DorsumSlope(float s) =>
+        DorsumPower * MathF.Pow(s, DorsumPower - 1)
+        + DorsumHump * BumpSlope(s, HumpFrom, HumpTo)
+        + BonyRise * BumpSlope(s, BonyFrom, BonyTo)
+        - SupratipFall * BumpSlope(s, BonyTo, SupratipTo);
+
+    // A smooth rise and fall of height 1 between two places along the bridge, none outside them.
+    private static float Bump(float s, float from, float to)
     {
-        var b = Math.Clamp((s - HumpFrom) / (HumpTo - HumpFrom), 0, 1);
-        var sin = MathF.Sin(MathF.PI * b);
-        return MathF.Pow(s, DorsumPower) + DorsumHump * sin * sin;
+        var sin = MathF.Sin(MathF.PI * Math.Clamp((s - from) / (to - from), 0, 1));
+        return sin * sin;
     }
 
-    private static float DorsumSlope(float s)
+    private static float BumpSlope(float s, float from, float to)
     {
-        var b = Math.Clamp((s - HumpFrom) / (HumpTo - HumpFrom), 0, 1);
-        return DorsumPower * MathF.Pow(s, DorsumPower - 1)
-            + DorsumHump * MathF.PI * MathF.Sin(2 * MathF.PI * b) / (HumpTo - HumpFrom);
+        var b = Math.Clamp((s - from) / (to - from), 0, 1);
+        return MathF.PI * MathF.Sin(2 * MathF.PI * b) / (to - from);
     }
 
     private const float DorsumPower = 1.5f;
@@ -351,6 +364,18 @@ public sealed partial class HeadShape(Anatomy a)
     private const float DorsumHump = 0.35f;
     private const float HumpFrom = 0.25f;
     private const float HumpTo = 0.9f;
+
+    // Over its bony upper half the bridge rises a little more, and over the soft stretch above the tip a little
+    // less, shares of its rise at the tip, so in profile the tip's ball stands before the bridge's line: a bridge
+    // that bulges all the way down ends in a tip behind its line, a beak's.
+    private const float BonyRise = 0.08f;
+    private const float SupratipFall = 0.1f;
+    private const float BonyFrom = 0.18f;
+    private const float BonyTo = 0.5f;
+    private const float SupratipTo = 0.8f;
+
+    // How deep the root sinks between the eyes, metres.
+    private const float RootDip = 0.002f;
 
     // How far above the tip the bridge's line gives way to the tip's round, the round's radius, and how far round
     // under the tip (as a sine) the underside leaves it.
