@@ -20,8 +20,7 @@ public static class Pictures
     {
         if (entry.Kind != "picture")
             return null;
-        var bytes = File.ReadAllBytes(entry.File);
-        var texture = Decode(bytes, entry.Key, MipmapsOf(entry), srgb: !IsLinear(entry));
+        var texture = Begin(entry, mipmaps: MipmapsOf(entry), srgb: !IsLinear(entry));
         texture.Filter = entry.MetaString("filter") switch
         {
             "point" => TextureFilter.Point,
@@ -78,24 +77,8 @@ public static class Pictures
         using var data = SKData.CreateCopy(bytes);
         using var codec = SKCodec.Create(data)
             ?? throw new InvalidDataException($"'{name}' is not a picture.");
-        var info = new SKImageInfo(
-            codec.Info.Width,
-            codec.Info.Height,
-            SKColorType.Rgba8888,
-            SKAlphaType.Unpremul
-        );
-        var pixels = new byte[info.BytesSize];
-        unsafe
-        {
-            fixed (byte* p = pixels)
-            {
-                var result = codec.GetPixels(info, (nint)p);
-                if (result is not (SKCodecResult.Success or SKCodecResult.IncompleteInput))
-                    throw new InvalidDataException($"'{name}' could not be decoded: {result}.");
-            }
-        }
-        var w = info.Width;
-        var h = info.Height;
+        var w = codec.Info.Width;
+        var h = codec.Info.Height;
         var texture = new Texture(
             w,
             h,
@@ -104,14 +87,64 @@ public static class Pictures
             srgb,
             name
         );
-        var row = w * 4;
-        var target = texture.Data;
-        // Pictures are stored top row first; textures start at the bottom.
-        for (var y = 0; y < h; y++)
-            pixels.AsSpan(y * row, row).CopyTo(target.Slice((h - 1 - y) * row, row));
-        BleedIntoTransparent(target, w, h);
+        texture.DecodedOnMainThread = MainThread.Instance?.IsCurrentThread == true;
+        DecodeInto(codec, texture.Data, w, h, name);
         texture.MarkChanged();
         return texture;
+    }
+
+    // A bake's picture as a texture of its size at once, its texels decoded on a worker (PictureDecode).
+    private static Texture Begin(AssetEntry entry, bool? mipmaps, bool srgb)
+    {
+        var file = SKData.Create(entry.File)
+            ?? throw new FileNotFoundException($"'{entry.File}' could not be opened.");
+        var codec = SKCodec.Create(file);
+        if (codec is null)
+        {
+            file.Dispose();
+            throw new InvalidDataException($"'{entry.Key}' is not a picture.");
+        }
+        var w = codec.Info.Width;
+        var h = codec.Info.Height;
+        return new Texture(
+            w,
+            h,
+            mipmaps ?? Math.Max(w, h) > 256,
+            srgb,
+            entry.Key,
+            new PictureDecode(file, codec, entry.Key, entry.File)
+        );
+    }
+
+    /// <summary>
+    /// Decodes a picture into <paramref name="target"/> as straight RGBA, row 0 at the bottom, and bleeds its colour
+    /// into its fully transparent texels. Safe on any thread: it touches nothing but its arguments.
+    /// </summary>
+    internal static void DecodeInto(SKCodec codec, Span<byte> target, int w, int h, string name)
+    {
+        var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        unsafe
+        {
+            fixed (byte* p = target)
+            {
+                var result = codec.GetPixels(info, (nint)p);
+                if (result is not (SKCodecResult.Success or SKCodecResult.IncompleteInput))
+                    throw new InvalidDataException($"'{name}' could not be decoded: {result}.");
+            }
+        }
+        // Pictures are stored top row first; textures start at the bottom.
+        var row = w * 4;
+        var swap = System.Buffers.ArrayPool<byte>.Shared.Rent(row);
+        for (int top = 0, bottom = h - 1; top < bottom; top++, bottom--)
+        {
+            var a = target.Slice(top * row, row);
+            var b = target.Slice(bottom * row, row);
+            a.CopyTo(swap);
+            b.CopyTo(a);
+            swap.AsSpan(0, row).CopyTo(b);
+        }
+        System.Buffers.ArrayPool<byte>.Shared.Return(swap);
+        BleedIntoTransparent(target, w, h);
     }
 
     /// <summary>

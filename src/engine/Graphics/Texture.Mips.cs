@@ -86,7 +86,7 @@ public partial class Texture
     }
 
     // Whether the smaller levels are made by MipHalving rather than the driver: for 8-bit colour with texels here.
-    private bool HalvesHere => Format == TextureFormat.Rgba8 && data is { Length: > 0 };
+    private bool HalvesHere => Format == TextureFormat.Rgba8 && Texels is { Length: > 0 };
 
     // Levels 1 to the last, each halved on the CPU from the one above it (MipHalving says why not by the driver).
     private unsafe void SendHalvedLevels(GL gl)
@@ -103,7 +103,7 @@ public partial class Texture
         var below = ArrayPool<byte>.Shared.Rent(above.Length);
         try
         {
-            ReadOnlySpan<byte> from = data;
+            ReadOnlySpan<byte> from = Texels;
             var (w, h) = (Width, Height);
             for (var level = 1; level <= MipCountBelow(Width, Height); level++)
             {
@@ -159,7 +159,7 @@ public partial class Texture
         for (var level = 1; level <= levels.Length; level++)
         {
             var (nw, nh) = MipSize(Width, Height, level);
-            ReadOnlySpan<byte> above = level == 1 ? data : levels[level - 2];
+            ReadOnlySpan<byte> above = level == 1 ? Texels : levels[level - 2];
             var below = levels[level - 1];
             block = MipHalving.Footprint(block, w, h, nw, nh);
             MipHalving.HalveBlock(above, w, h, below, nw, nh, Srgb, whole ? (0, 0, nw, nh) : block);

@@ -14,42 +14,42 @@ public partial class Texture
         {
             case TextureFormat.Rgba8:
                 return Color.FromBytes(
-                    data[i * 4],
-                    data[i * 4 + 1],
-                    data[i * 4 + 2],
-                    data[i * 4 + 3]
+                    Texels[i * 4],
+                    Texels[i * 4 + 1],
+                    Texels[i * 4 + 2],
+                    Texels[i * 4 + 3]
                 );
             case TextureFormat.R8:
-                var v = data[i] / 255f;
+                var v = Texels[i] / 255f;
                 return new Color(v, v, v, 1);
             case TextureFormat.RG8:
-                return new Color(data[i * 2] / 255f, data[i * 2 + 1] / 255f, 0, 1);
+                return new Color(Texels[i * 2] / 255f, Texels[i * 2 + 1] / 255f, 0, 1);
             case TextureFormat.R32F:
-                var f = BitConverter.ToSingle(data, i * 4);
+                var f = BitConverter.ToSingle(Texels, i * 4);
                 return new Color(f, f, f, 1);
             case TextureFormat.Rgba32F:
                 return new Color(
-                    BitConverter.ToSingle(data, i * 16),
-                    BitConverter.ToSingle(data, i * 16 + 4),
-                    BitConverter.ToSingle(data, i * 16 + 8),
-                    BitConverter.ToSingle(data, i * 16 + 12)
+                    BitConverter.ToSingle(Texels, i * 16),
+                    BitConverter.ToSingle(Texels, i * 16 + 4),
+                    BitConverter.ToSingle(Texels, i * 16 + 8),
+                    BitConverter.ToSingle(Texels, i * 16 + 12)
                 );
             case TextureFormat.R16F:
-                var h = (float)BitConverter.ToHalf(data, i * 2);
+                var h = (float)BitConverter.ToHalf(Texels, i * 2);
                 return new Color(h, h, h, 1);
             case TextureFormat.Rgba16F:
                 return new Color(
-                    (float)BitConverter.ToHalf(data, i * 8),
-                    (float)BitConverter.ToHalf(data, i * 8 + 2),
-                    (float)BitConverter.ToHalf(data, i * 8 + 4),
-                    (float)BitConverter.ToHalf(data, i * 8 + 6)
+                    (float)BitConverter.ToHalf(Texels, i * 8),
+                    (float)BitConverter.ToHalf(Texels, i * 8 + 2),
+                    (float)BitConverter.ToHalf(Texels, i * 8 + 4),
+                    (float)BitConverter.ToHalf(Texels, i * 8 + 6)
                 );
             case TextureFormat.Rgba16:
                 return new Color(
-                    BitConverter.ToUInt16(data, i * 8) / 65535f,
-                    BitConverter.ToUInt16(data, i * 8 + 2) / 65535f,
-                    BitConverter.ToUInt16(data, i * 8 + 4) / 65535f,
-                    BitConverter.ToUInt16(data, i * 8 + 6) / 65535f
+                    BitConverter.ToUInt16(Texels, i * 8) / 65535f,
+                    BitConverter.ToUInt16(Texels, i * 8 + 2) / 65535f,
+                    BitConverter.ToUInt16(Texels, i * 8 + 4) / 65535f,
+                    BitConverter.ToUInt16(Texels, i * 8 + 6) / 65535f
                 );
             default:
                 throw new NotSupportedException(
@@ -77,7 +77,9 @@ public partial class Texture
     {
         RequireRgba8();
         var result = new Color32[Width * Height];
-        data.AsSpan().CopyTo(System.Runtime.InteropServices.MemoryMarshal.AsBytes(result.AsSpan()));
+        Texels
+            .AsSpan()
+            .CopyTo(System.Runtime.InteropServices.MemoryMarshal.AsBytes(result.AsSpan()));
         return result;
     }
 }

@@ -59,7 +59,7 @@ public partial class Texture
             var bpp = Format.BytesPerTexel();
             var rows = Math.Clamp(bytes / (Width * bpp), 1, Height - sharedRows);
             gl.PixelStore(PixelStoreParameter.UnpackAlignment, 1);
-            fixed (byte* p = &data[sharedRows * Width * bpp])
+            fixed (byte* p = &Texels[sharedRows * Width * bpp])
                 gl.TexSubImage2D(
                     TextureTarget.Texture2D,
                     0,
@@ -153,7 +153,7 @@ public partial class Texture
     {
         var (w, h) = MipSize(Width, Height, level - 1);
         var (nw, nh) = MipSize(Width, Height, level);
-        ReadOnlySpan<byte> above = level == 1 ? data : sharedAbove.AsSpan(0, w * h * 4);
+        ReadOnlySpan<byte> above = level == 1 ? Texels : sharedAbove.AsSpan(0, w * h * 4);
         var below = ArrayPool<byte>.Shared.Rent(nw * nh * 4);
         MipHalving.Halve(above, w, h, below, nw, nh, Srgb);
         fixed (byte* p = below)

@@ -8,7 +8,10 @@ namespace Brelvin.Engine;
 /// </summary>
 public partial class Texture : GpuResource
 {
-    private byte[] data;
+    private byte[] texels;
+
+    // A picture whose texels a worker is still decoding; they are taken at their first use.
+    private PictureDecode? pending;
     private uint handle;
     private bool uploaded;
     private bool paramsDirty = true;
@@ -33,6 +36,17 @@ public partial class Texture : GpuResource
     )
         : this(width, height, format, mipmaps, srgb, name, cpuCopy: true) { }
 
+    /// <summary>A picture whose texels <paramref name="decode"/> brings: they are waited for at their first use.</summary>
+    internal Texture(
+        int width,
+        int height,
+        bool mipmaps,
+        bool srgb,
+        string name,
+        PictureDecode decode
+    )
+        : this(width, height, TextureFormat.Rgba8, mipmaps, srgb, name, cpuCopy: true, decode) { }
+
     /// <summary>For textures that live on the GPU alone: no CPU copy is kept.</summary>
     private protected Texture(
         int width,
@@ -41,7 +55,8 @@ public partial class Texture : GpuResource
         bool mipmaps,
         bool srgb,
         string name,
-        bool cpuCopy
+        bool cpuCopy,
+        PictureDecode? decode = null
     )
         : base(name)
     {
@@ -54,9 +69,40 @@ public partial class Texture : GpuResource
         Format = format;
         Mipmaps = mipmaps;
         Srgb = srgb && format == TextureFormat.Rgba8;
-        data = cpuCopy ? new byte[width * height * format.BytesPerTexel()] : [];
+        texels = cpuCopy && decode is null ? new byte[width * height * format.BytesPerTexel()] : [];
+        pending = decode;
         this.cpuCopy = cpuCopy;
     }
+
+    private byte[] Texels
+    {
+        get
+        {
+            if (Volatile.Read(ref pending) is { } decode)
+                TakeDecoded(decode);
+            return texels;
+        }
+        set
+        {
+            pending = null;
+            texels = value;
+        }
+    }
+
+    // Workers may read a picture's texels too (a figure's painting): each taker gets the same array, and the
+    // texels are in place before the decode is let go, so a reader that finds none pending finds them.
+    private void TakeDecoded(PictureDecode decode)
+    {
+        texels = decode.Take();
+        DecodedOnMainThread = decode.RanOnMainThread;
+        Volatile.Write(ref pending, null);
+    }
+
+    /// <summary>Whether the texels are still being decoded, so that nothing has waited for them yet.</summary>
+    internal bool AwaitsDecode => pending is not null;
+
+    /// <summary>Whether the picture's texels were decoded on the main thread rather than a worker.</summary>
+    internal bool DecodedOnMainThread { get; set; }
 
     private readonly bool cpuCopy;
 
@@ -193,7 +239,7 @@ public partial class Texture : GpuResource
             if (opaqueVersion == Version)
                 return opaque;
             opaqueVersion = Version;
-            opaque = Format == TextureFormat.Rgba8 && data.Length > 0 && AllAlphaFull(data);
+            opaque = Format == TextureFormat.Rgba8 && Texels.Length > 0 && AllAlphaFull(Texels);
             return opaque;
         }
     }
@@ -207,7 +253,7 @@ public partial class Texture : GpuResource
     }
 
     /// <summary>The raw texels, row 0 at the bottom; write through <see cref="MarkChanged"/> or the setters.</summary>
-    public Span<byte> Data => data;
+    public Span<byte> Data => Texels;
 
     /// <summary>Makes an 8-bit RGBA texture from pixels, row 0 at the bottom.</summary>
     public static Texture FromPixels(
@@ -230,7 +276,7 @@ public partial class Texture : GpuResource
             throw new ArgumentException(
                 $"{Name} needs {Width * Height} pixels, not {pixels.Length}."
             );
-        System.Runtime.InteropServices.MemoryMarshal.AsBytes(pixels).CopyTo(data);
+        System.Runtime.InteropServices.MemoryMarshal.AsBytes(pixels).CopyTo(Texels);
         MarkChanged();
     }
 
@@ -277,7 +323,7 @@ public partial class Texture : GpuResource
         for (var row = 0; row < height; row++)
             texels
                 .Slice(row * width * bpp, width * bpp)
-                .CopyTo(data.AsSpan(((y + row) * Width + x) * bpp));
+                .CopyTo(Texels.AsSpan(((y + row) * Width + x) * bpp));
         givenMips = null;
         dirtyRegion =
             dirtyRegion is { } d && uploaded
@@ -290,10 +336,10 @@ public partial class Texture : GpuResource
     {
         RequireRgba8();
         var i = (y * Width + x) * 4;
-        data[i] = c.R;
-        data[i + 1] = c.G;
-        data[i + 2] = c.B;
-        data[i + 3] = c.A;
+        Texels[i] = c.R;
+        Texels[i + 1] = c.G;
+        Texels[i + 2] = c.B;
+        Texels[i + 3] = c.A;
         MarkChanged();
     }
 
@@ -303,7 +349,7 @@ public partial class Texture : GpuResource
         RequireCpuCopy();
         Width = width;
         Height = height;
-        data = new byte[width * height * Format.BytesPerTexel()];
+        Texels = new byte[width * height * Format.BytesPerTexel()];
         keptLevels = null;
         ReleaseHandle();
         MarkChanged();
@@ -335,7 +381,7 @@ public partial class Texture : GpuResource
         gl.PixelStore(PixelStoreParameter.UnpackAlignment, 1);
         if (!uploaded)
         {
-            fixed (byte* p = data)
+            fixed (byte* p = Texels)
                 SendLevel(gl, 0, p);
             uploaded = true;
             dirtyRegion = null;
@@ -351,7 +397,7 @@ public partial class Texture : GpuResource
         {
             var bpp = Format.BytesPerTexel();
             gl.PixelStore(PixelStoreParameter.UnpackRowLength, Width);
-            fixed (byte* p = &data[(r.Y * Width + r.X) * bpp])
+            fixed (byte* p = &Texels[(r.Y * Width + r.X) * bpp])
                 gl.TexSubImage2D(
                     TextureTarget.Texture2D,
                     0,
@@ -526,7 +572,7 @@ public partial class Texture : GpuResource
     protected override void Release()
     {
         ReleaseHandle();
-        data = [];
+        Texels = [];
         keptLevels = null;
     }
 }

@@ -57,6 +57,14 @@ public static partial class ChipArt
     private static Texture? WebFace(int value) =>
         Assets.Exists(FaceKey(value)) ? Assets.Load<Texture>(FaceKey(value)) : null;
 
+    // Every denomination's face is asked for with the first one made, so that their pictures decode side by side on
+    // the workers instead of one after another as each edge reads its colour from its face.
+    private static void AskForFaces()
+    {
+        foreach (var d in Denominations)
+            _ = WebFace(d.Value);
+    }
+
     /// <summary>
     /// The face and edge materials of a denomination, made once. The materials last the run, but a baked face is the
     /// resource cache's: the sweep after a scene change frees it once no table shows it, and it is read again here.
@@ -76,6 +84,7 @@ public static partial class ChipArt
                 m.Destroy();
         }
         var d = Denominations[denomIndex];
+        AskForFaces();
         var tex = WebFace(d.Value);
         if (tex is not null)
         {
