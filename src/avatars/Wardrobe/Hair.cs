@@ -24,7 +24,12 @@ public static partial class Wardrobe
     /// follows its curve across its width near its root, as one laid <c>Over</c> does all along. One with a
     /// <c>Step</c> takes its rings no closer than that along its length (metres, on the low tier; a little closer on
     /// the high tier), where its style needs the triangles elsewhere. One gathered in a <c>Bundle</c> (a tail's
-    /// locks, a bun's coils) is lit as a part of that round bundle of hair, not of the head's mass.
+    /// locks, a bun's coils) is lit as a part of that round bundle of hair, not of the head's mass. One with a
+    /// <c>Taper</c> loses that share of its width and depth over its lower half, so that its neighbours part from
+    /// it there; one with a <c>Fan</c> turns that far aside over its lower half, and one with a <c>Flick</c> stands
+    /// that much further off the back there, so that seen from behind and from the side its end parts from its
+    /// neighbours'; one with a <c>Round</c> is lit round itself, its light turning that far from the mass's at
+    /// either edge (degrees).
     /// </summary>
     private readonly record struct Lock(
         Vector3 From,
@@ -46,7 +51,11 @@ public static partial class Wardrobe
         Vector3 Flare = default,
         bool Hugs = false,
         float Step = 0,
-        HairBundle? Bundle = null
+        HairBundle? Bundle = null,
+        float Taper = 0,
+        Vector3 Fan = default,
+        float Flick = 0,
+        float Round = 0
     );
 
     /// <summary>

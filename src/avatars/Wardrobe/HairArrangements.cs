@@ -150,7 +150,8 @@ public static partial class Wardrobe
     /// chest); <paramref name="behindEars"/>, those at the sides fall behind the ears, close beside the head; with
     /// a <paramref name="parting"/> (as in <see cref="HairStyle.Parting"/>), hair past the jaw leaves the head
     /// beside it over the top; with a <paramref name="step"/>, each lock's rings lie no closer than that (see
-    /// <see cref="Lock"/>).
+    /// <see cref="Lock"/>); <paramref name="apart"/>, the locks part below the nape, each narrowing, fanning out
+    /// over the back and the shoulders to an end of its own length, and lit round itself.
     /// </summary>
     private static IEnumerable<Lock> Curtain(
         Anatomy a,
@@ -164,7 +165,8 @@ public static partial class Wardrobe
         int shoulders = 0,
         bool behindEars = false,
         float? parting = null,
-        float step = 0
+        float step = 0,
+        bool apart = false
     )
     {
         var c = a.SkullCentre;
@@ -297,6 +299,8 @@ public static partial class Wardrobe
                 to.Y +=
                     (shallow ? LongHem(length, fromMiddle) : PointedHem(length, fromMiddle))
                     + (full > 0 ? 0.05f * (Hash(i * 7 + 3) - 0.5f) : 0.012f * Hash(i * 5 + 1));
+            else if (apart)
+                to.Y += ApartHem * (Hash(i * 11 + 5) - 0.6f);
             else
                 to.Y += 0.016f * ((i * 5) % 4);
             // Hair that falls past the jaw bows out highest over the skull's widest and the ears, then falls in
@@ -322,6 +326,13 @@ public static partial class Wardrobe
                 falls && full > 0 && side == 0
                     ? new Vector3(dir.X * HangingFlare + 0.006f * (Hash(i * 3 + 8) - 0.5f), 0, 0)
                     : default;
+            // Parted, each lock narrows over its lower half and its end fans out from the middle of the back, over
+            // the shoulder at the sides, turning aside from its neighbours': hung in line with the head's sides,
+            // the locks fell as one board with a column's straight sides. Those behind the ears keep close beside
+            // the head and the neck.
+            var fans = apart && !(behindEars && j < 2);
+            if (fans)
+                flare = new Vector3(dir.X * HangingFlare + 0.012f * (Hash(i * 3 + 8) - 0.5f), 0, 0);
             // Those over the shoulders lie flatter and wider, a sheet of hair on the chest whose locks overlap by
             // half, not a row of ribbons.
             var front = j < shoulders && (side == 0 || dir.X * side > 0);
@@ -414,13 +425,22 @@ public static partial class Wardrobe
                     : parted ? PartedNarrow
                     : 0,
                 Via: via,
-                // The three locks at either end of the curtain have too few beside and under them to part over.
-                // One laid over the shoulder has nothing under it there to part over.
-                Parts: full > 0 && j >= 3 && !drape,
+                // The three locks at either end of the curtain have too few beside and under them to part over,
+                // but for the third of a parted one, whose neighbours part from it lower down. One laid over the
+                // shoulder has nothing under it there to part over.
+                Parts: full > 0 && j >= (apart ? 2 : 3) && !drape,
                 Bow: bow,
                 Flare: flare,
                 Hugs: parted,
-                Step: step
+                Step: step,
+                Taper: fans ? ApartTaper : 0,
+                Fan: fans ? new Vector3(dir.X * ApartFan, 0, 0) : default,
+                // The fuller locks' ends stand off those lying on the back, so that from the side the hair's end
+                // parts in depth as well as across.
+                Flick: !apart ? 0
+                    : full > 0 ? ApartFlick
+                    : ApartUnderFlick,
+                Round: apart ? ApartRound : 0
             );
         }
         // Under the curtain, a layer of wide, flat locks from low on the back of the skull falls close to the nape
@@ -472,6 +492,33 @@ public static partial class Wardrobe
                 );
             }
     }
+
+    /// <summary>How far up or down a parted curtain's locks end from one another (metres).</summary>
+    private const float ApartHem = 0.05f;
+
+    /// <summary>
+    /// How far out towards the shoulders a parted curtain's locks fan over their lower half, at the head's sides
+    /// (metres).
+    /// </summary>
+    private const float ApartFan = 0.05f;
+
+    /// <summary>What share of its width and depth a parted curtain's lock loses over its lower half.</summary>
+    private const float ApartTaper = 0.65f;
+
+    /// <summary>
+    /// How far off the back a parted curtain's locks under the others stand at their ends (metres): thinned as they
+    /// narrow, at the clearance of untapered locks they sank under the clothes on the back.
+    /// </summary>
+    private const float ApartUnderFlick = 0.008f;
+
+    /// <summary>How far off the back a parted curtain's fuller locks' ends stand (metres).</summary>
+    private const float ApartFlick = 0.015f;
+
+    /// <summary>
+    /// How far a parted curtain's lock turns its light from the mass's at its edges (degrees), below the nape: over
+    /// the head the hair is lit as one mass.
+    /// </summary>
+    private const float ApartRound = 38;
 
     /// <summary>
     /// How many locks a side, behind those brought forward, fall out towards the shoulder: all but the last bend over

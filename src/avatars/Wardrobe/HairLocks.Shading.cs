@@ -62,15 +62,23 @@ public static partial class Wardrobe
 
     /// <summary>
     /// Gives every side of a short lock lying on the head the hair's mass's normal there (<see cref="MassNormal"/>),
-    /// bent across the lock by its place across it, up to <see cref="LyingRound"/> at its edges, so the lock reads
-    /// as a soft round over the top's. Leant from its own five sides, each still turned some fifteen to twenty
+    /// bent across the lock by its place across it, up to <paramref name="round"/> degrees at its edges, so the lock
+    /// reads as a soft round over the top's, or a hanging one as a lock of its own in the fall of the hair; with
+    /// <paramref name="fromShare"/>, only from that share of its length on, growing to its full round over
+    /// <see cref="RoundGrows"/>. Leant from its own five sides, each still turned some fifteen to twenty
     /// degrees from the next, and the lock showed its length as flat strips; its edges, facing across the head,
     /// caught the rim's light as pale lines down each lock's outline.
     /// </summary>
-    private static void ShadeAsRoundedMass(Lathe l, Lathe.Chart chart, Anatomy a)
+    private static void ShadeAsRoundedMass(
+        Lathe l,
+        Lathe.Chart chart,
+        Anatomy a,
+        float round,
+        float fromShare = 0
+    )
     {
         var positions = l.Positions;
-        var bend = MathF.Tan(LyingRound * MathF.PI / 180);
+        var bend = MathF.Tan(round * MathF.PI / 180);
         // The seam's copy of the first column closes the ring; the lock's own sides are the others.
         var sides = chart.Columns - 1;
         for (var r = 0; r < chart.Rings; r++)
@@ -99,14 +107,20 @@ public static partial class Wardrobe
             for (var c = 0; c < sides; c++)
                 ringCentre += positions[ring + c];
             ringCentre /= sides;
+            var grown =
+                fromShare <= 0
+                    ? 1
+                    : BodyTubes.Smooth((l.LocalUvs[ring].X - fromShare) / RoundGrows);
             for (var c = 0; c < chart.Columns; c++)
             {
                 var v = ring + c;
-                var mass = MassNormal(a, ringCentre);
+                // A hanging lock takes the mass's light where each side lies, so that its neighbours' meet it
+                // without a step; a short one lying on the head takes its middle's across it.
+                var mass = MassNormal(a, fromShare > 0 ? positions[v] : ringCentre);
                 var way = across - mass * Vector3.Dot(across, mass);
                 var place =
                     half > 1e-5f ? Vector3.Dot(positions[v] - ringCentre, across) / half : 0;
-                var n = mass + way * (bend * Math.Clamp(place, -1, 1));
+                var n = mass + way * (bend * grown * Math.Clamp(place, -1, 1));
                 l.ShadeAs(ShadingLink.Leaning(v, Vector3.Normalize(n), 1));
             }
         }

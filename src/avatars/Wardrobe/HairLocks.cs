@@ -38,7 +38,8 @@ public static partial class Wardrobe
         Vector3 Warp(Vector3 p)
         {
             var t = Math.Clamp(Vector3.Dot(p - k.From, k.To - k.From) / (length * length), 0, 1);
-            var bent = k.Sag * SagAt(k, t) + k.Flare * FlareAt(t, length);
+            var lower = BodyTubes.Smooth((t - ApartFrom) / (1 - ApartFrom));
+            var bent = k.Sag * SagAt(k, t) + k.Flare * FlareAt(t, length) + k.Fan * lower;
             var axis = k.From + (k.To - k.From) * t + bent;
             if (k.Via is not null)
             {
@@ -53,7 +54,8 @@ public static partial class Wardrobe
                 // back stood through the lower half of the curtain, which showed the body between its locks.
                 // Each lock lies over the back by a third of its lift over the head, so the layers keep their order
                 // there; their full lift and the bow of their sag stood the hair off the back as a sheet.
-                var clear = k.Thickness * 0.6f + k.Lift * 0.3f + ClothesClear * 0.6f;
+                var clear =
+                    k.Thickness * 0.6f + k.Lift * 0.3f + ClothesClear * 0.6f + k.Flick * lower;
                 // From the shoulders' top down: over the neck's foot the torso's rows are the neck's, which the
                 // hair hangs clear of by itself.
                 var below = BodyTubes.Smooth((b.Anatomy.ShoulderY + 0.03f - axis.Y) / 0.06f);
@@ -193,7 +195,7 @@ public static partial class Wardrobe
         // lit by its own crest, each turned its light some twenty degrees from its neighbours', and a brushed top
         // took the light as a few flat slabs with pale patches where the highlight fell.
         else if (!card && k.Lift > 0 && k.Bundle is null)
-            ShadeAsRoundedMass(l, l.Charts[chart], b.Anatomy);
+            ShadeAsRoundedMass(l, l.Charts[chart], b.Anatomy, LyingRound);
         // A long lock is lit as a part of the hair's mass, not as a plank of its own: each card, round across,
         // turned its normals through a right angle and more over its width and took the light in steps, so that
         // long hair read as boards with dark lines between them. A lock over the shoulder leaves the head in the
@@ -201,6 +203,8 @@ public static partial class Wardrobe
         // One that falls behind the shoulder stays in the mass down the back with its neighbours.
         if (k.Bundle is { } bundle)
             ShadeAsBundle(l, l.Charts[chart], bundle);
+        else if (card && !k.Tuft && k.Round > 0)
+            ShadeAsRoundedMass(l, l.Charts[chart], b.Anatomy, k.Round, RoundFrom);
         else if (card && !k.Tuft)
             ShadeAsMass(
                 l,
@@ -248,6 +252,20 @@ public static partial class Wardrobe
     /// them, where a gap would show the body.
     /// </summary>
     private const float FlareOver = 0.07f;
+
+    /// <summary>
+    /// From what share of its length a lock lit round itself begins to turn its light from the mass's, reaching its
+    /// full <c>Round</c> <see cref="RoundGrows"/> further: above it, over the head, the hair is lit as one mass.
+    /// </summary>
+    private const float RoundFrom = 0.5f;
+
+    /// <summary>Over what share of its length a lock's round grows to its full.</summary>
+    private const float RoundGrows = 0.2f;
+
+    /// <summary>
+    /// From what share of its length a lock with a <c>Fan</c> or a <c>Flick</c> begins to turn aside or off the back.
+    /// </summary>
+    private const float ApartFrom = 0.5f;
 
     /// <summary>How far the hair's mass stands out over the skull (metres).</summary>
     private const float MassMargin = 0.02f;
@@ -386,7 +404,9 @@ public static partial class Wardrobe
             * (1 - 0.35f * t * t)
             * (point + (1 - point) * narrows);
         var d = k.Thickness * (1 - 0.5f * t * t) * tip;
-        return new Vector2(w, d) * root;
+        // A tapering lock thins as it narrows, or seen from the side its depth fills the gaps its narrowing opens.
+        var taper = 1 - k.Taper * BodyTubes.Smooth((t - 0.5f) / 0.3f);
+        return new Vector2(w, d) * root * taper;
     }
 
     /// <summary>How far a lock over the shoulder lies off the bare torso, clear of the clothes over it (metres).</summary>

@@ -93,9 +93,9 @@ public static partial class Wardrobe
             0.055f,
             1.0f,
             // Swept back over the top in locks that end under the curtain's roots, so that the top breaks into
-            // locks rather than reading as one smooth shell; the curtain, which falls only to the jaw, takes fewer
-            // rings to leave them room.
-            a => Curtain(a, 0.55f, 0.2f, 0.9f, behindEars: true, step: 0.09f),
+            // locks rather than reading as one smooth shell; the curtain takes fewer rings to leave them room, and
+            // parts into locks over the back and the shoulders.
+            a => Curtain(a, 0.55f, 0.2f, 0.9f, behindEars: true, step: 0.09f, apart: true),
             (a, q) => Lift(a, q, 0.006f, 0.03f),
             EarsOut: true,
             Brushed: new(Back: true, 0.034f, 0.006f, 0.0105f, Spread: 0.8f, Columns: 5, Reach: 0.7f)
