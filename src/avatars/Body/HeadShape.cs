@@ -72,6 +72,35 @@ public sealed partial class HeadShape(Anatomy a)
     private static float Bulge(float s) =>
         s < 0.5f ? MathF.Sin(MathF.PI * s) : MathF.Sin(MathF.PI * s) * MathF.Sin(MathF.PI * s);
 
+    /// <summary>
+    /// The outward normal of the carved skin over a point <paramref name="p"/> of the skull's round, found from the
+    /// carved points a millimetre either way along its section and up and down it: where the face's sides draw
+    /// back, the round's own normal faces further forward than the skin does.
+    /// </summary>
+    public Vector3 CarvedNormal(Vector3 p)
+    {
+        var q = p - a.SkullCentre;
+        var t = (q.Y + a.Skull.Y) / (2 * a.Skull.Y);
+        Vector3 At(float tt, float angle)
+        {
+            var r = Profile(Math.Clamp(tt, 0, 1));
+            var (sin, cos) = MathF.SinCos(angle);
+            return Carve(
+                a.SkullCentre + new Vector3(r.X * sin, tt * 2 * a.Skull.Y - a.Skull.Y, r.Y * cos)
+            );
+        }
+        var here = Profile(Math.Clamp(t, 0, 1));
+        var turn = MathF.Atan2(q.X / MathF.Max(1e-6f, here.X), q.Z / MathF.Max(1e-6f, here.Y));
+        var (dt, da) = (0.001f / (2 * a.Skull.Y), 0.001f / MathF.Max(0.01f, here.X));
+        var n = Vector3.Cross(
+            At(t, turn + da) - At(t, turn - da),
+            At(t + dt, turn) - At(t - dt, turn)
+        );
+        if (Vector3.Dot(n, q) < 0)
+            n = -n;
+        return n.LengthSquared() > 1e-16f ? Vector3.Normalize(n) : Vector3.Normalize(q);
+    }
+
     /// <summary>The features, added to a point of the bare skull (in the avatar's space).</summary>
     public Vector3 Carve(Vector3 p)
     {
@@ -162,15 +191,15 @@ public sealed partial class HeadShape(Anatomy a)
         return -0.05f * cheeks * Smooth(rise) * Smooth(fall);
     }
 
-    // From the jaw's angle up to the mouth the section's front draws back further towards its sides, as a share of
-    // the radius there: on the ellipse's round the lower face stood as far forward as a mask's, and in three-quarter
-    // view the far jaw's outline stood out past the nose's tip, a heavy, square jaw. It eases out over the cheek
-    // above the mouth, where a full beard's shell, on rows sparser than the skin's, must keep to its painted edge,
-    // and under the chin, where the head meets the neck.
+    // From the jaw's angle up to the cheekbones the section's front draws back further towards its sides, as a share
+    // of the radius there: on the ellipse's round the cheeks and the lower face stood as far forward as a mask's, and
+    // in three-quarter view the far cheek's outline stood out past the nose's tip from under the cheekbone down to
+    // the jaw, a flat-fronted, wide face. It eases out over the cheekbones, below the eyes, since the lids' shells and
+    // the skin round them must keep their places about the eyeball, and under the chin, where the head meets the neck.
     private static float Sides(float t)
     {
         var rise = Math.Clamp((t - 0.12f) / 0.2f, 0, 1);
-        var fall = Math.Clamp((0.34f - t) / 0.14f, 0, 1);
+        var fall = Math.Clamp((0.5f - t) / 0.24f, 0, 1);
         return -0.12f * Smooth(rise) * Smooth(fall);
     }
 

@@ -204,9 +204,30 @@ public static partial class Wardrobe
         // The head's own rings below the eyes, so the shell follows the face's surface closely where it lies
         // under the skin, and has its rows where the jaw, the chin and the lips turn.
         var low = b.Segments <= KavuContent.LowDetail;
+        // Over the cheek, from the mouth up to the nose's tip (on the low tier up to under the eye), a full beard's
+        // rows are the skin's own: the face's sides draw back there and the cheek curves in under its bone, and a
+        // row sparser than the skin's cut across that curve and stood the shell out beyond its painted edge.
+        var mouth = (h.MouthY + a.Skull.Y) / (2 * a.Skull.Y);
+        var skin = h.Rings(
+            low ? 31 : 35,
+            outline: true,
+            tipRings: low ? 2 : 3,
+            cheekRings: low ? 2 : 3,
+            coarse: low,
+            jawRings: 1
+        );
+        var tip = ((low ? h.EyeY - 0.02f : h.NoseTipY - 0.002f) + a.Skull.Y) / (2 * a.Skull.Y);
+        var sparse = h.Rings(low ? 18 : 26);
+        LatheRing[] head = style.Goatee is null
+            ?
+            [
+                .. sparse.Where(r => r.T < mouth),
+                .. skin.Where(r => r.T >= mouth && r.T < tip),
+                .. sparse.Where(r => r.T >= tip),
+            ]
+            : sparse;
         // Under a goatee's lock the shell carries only the moustache: it starts at the last ring under the lower
         // lip, in the skin, and spends none of the figure's triangles on the chin.
-        var head = h.Rings(low ? 18 : 26);
         var lip = (h.MouthY - 0.012f + a.Skull.Y) / (2 * a.Skull.Y);
         var from = style.Goatee is null ? 0 : Array.FindLastIndex(head, r => r.T <= lip);
         var rings = head[Math.Max(0, from)..].Where(r => r.T < 0.49f).Append(new LatheRing(0.5f));
@@ -227,8 +248,15 @@ public static partial class Wardrobe
             // The low tier's rows beside the nose and over the cheeks lie a centimetre and more apart: a row
             // standing at the edge of the painted strands carried the shell out of the cheek up to its sunk
             // neighbour, above them. There only a row well inside the beard comes out.
+            // Out towards the sides, where the face draws back and its skin turns aside further than the round's
+            // normal says, a row's step from under the skin to the beard's full depth shows in front across more
+            // of the cheek: there the shell comes out later still.
             var later = low
                 ? LowEdgeLater * MathF.Max(BesideNose(h, q.X, q.Y), OnCheek(h, q.X, q.Y))
+                    + AsideLater
+                        * TurnedAside(h, p, n)
+                        * OnCheek(h, q.X, q.Y)
+                        * OverTheMouth(h, q.Y)
                 : 0;
             return c + q + n * ShellLift(m - later, style.Thickness * volume * fur, nose);
         });
@@ -281,7 +309,18 @@ public static partial class Wardrobe
     }
 
     /// <summary>How much further into the beard's mask (0 to 1) the low tier's shell comes out along its top edge.</summary>
-    private const float LowEdgeLater = 0.2f;
+    private const float LowEdgeLater = 0.3f;
+
+    /// <summary>How much further into the mask the low tier's shell comes out for each share the skin turns aside.</summary>
+    private const float AsideLater = 12f;
+
+    // How much further the carved skin at a point of the skull's round faces aside than the round's normal does.
+    private static float TurnedAside(HeadShape h, Vector3 p, Vector3 round) =>
+        MathF.Max(0, round.Z - h.CarvedNormal(p).Z);
+
+    // Clear of the mouth's corners, where the shell must still stand out over the skin beside the lips.
+    private static float OverTheMouth(HeadShape h, float y) =>
+        SkinPainters.Soft((y - h.MouthY - 0.006f) / 0.006f, 1);
 
     // How far a point lies on the cheek over the mouth, out from the moustache, where a full beard's top edge runs.
     private static float OnCheek(HeadShape h, float x, float y) =>
