@@ -284,7 +284,7 @@ public static partial class BodySlots
                 coarse: low,
                 jawRings: 1
             ),
-            low ? 34 : 36,
+            HeadShape.Columns(low),
             BodyTubes.JawToHead,
             h.Carve
         );

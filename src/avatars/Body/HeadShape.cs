@@ -72,35 +72,6 @@ public sealed partial class HeadShape(Anatomy a)
     private static float Bulge(float s) =>
         s < 0.5f ? MathF.Sin(MathF.PI * s) : MathF.Sin(MathF.PI * s) * MathF.Sin(MathF.PI * s);
 
-    /// <summary>
-    /// The outward normal of the carved skin over a point <paramref name="p"/> of the skull's round, found from the
-    /// carved points a millimetre either way along its section and up and down it: where the face's sides draw
-    /// back, the round's own normal faces further forward than the skin does.
-    /// </summary>
-    public Vector3 CarvedNormal(Vector3 p)
-    {
-        var q = p - a.SkullCentre;
-        var t = (q.Y + a.Skull.Y) / (2 * a.Skull.Y);
-        Vector3 At(float tt, float angle)
-        {
-            var r = Profile(Math.Clamp(tt, 0, 1));
-            var (sin, cos) = MathF.SinCos(angle);
-            return Carve(
-                a.SkullCentre + new Vector3(r.X * sin, tt * 2 * a.Skull.Y - a.Skull.Y, r.Y * cos)
-            );
-        }
-        var here = Profile(Math.Clamp(t, 0, 1));
-        var turn = MathF.Atan2(q.X / MathF.Max(1e-6f, here.X), q.Z / MathF.Max(1e-6f, here.Y));
-        var (dt, da) = (0.001f / (2 * a.Skull.Y), 0.001f / MathF.Max(0.01f, here.X));
-        var n = Vector3.Cross(
-            At(t, turn + da) - At(t, turn - da),
-            At(t + dt, turn) - At(t - dt, turn)
-        );
-        if (Vector3.Dot(n, q) < 0)
-            n = -n;
-        return n.LengthSquared() > 1e-16f ? Vector3.Normalize(n) : Vector3.Normalize(q);
-    }
-
     /// <summary>The features, added to a point of the bare skull (in the avatar's space).</summary>
     public Vector3 Carve(Vector3 p)
     {
