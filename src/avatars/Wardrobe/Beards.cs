@@ -208,14 +208,7 @@ public static partial class Wardrobe
         // rows are the skin's own: the face's sides draw back there and the cheek curves in under its bone, and a
         // row sparser than the skin's cut across that curve and stood the shell out beyond its painted edge.
         var mouth = (h.MouthY + a.Skull.Y) / (2 * a.Skull.Y);
-        var skin = h.Rings(
-            low ? 31 : 35,
-            outline: true,
-            tipRings: low ? 2 : 3,
-            cheekRings: low ? 2 : 3,
-            coarse: low,
-            jawRings: 1
-        );
+        var skin = h.SkinRings(low);
         var tip = ((low ? h.EyeY - 0.02f : h.NoseTipY - 0.002f) + a.Skull.Y) / (2 * a.Skull.Y);
         var sparse = h.Rings(low ? 18 : 26);
         LatheRing[] head = style.Goatee is null
