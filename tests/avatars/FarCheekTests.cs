@@ -3,7 +3,9 @@ namespace Brelvin.Avatars.Tests;
 /// <summary>
 /// The far cheek's outline in three-quarter view, as the figures' pictures show each face: from the cheek's fall
 /// under the bone out over the cheekbones' crest and in again to the temple, drawn with one ring on the crest, it
-/// turned there at a corner of 30° to 35°.
+/// turned there at a corner of 30° to 35°; and from under the crest down to the mouth, with the cheeks as far
+/// forward there as an egg's round has them, the worst face's outline stood 19 mm past the nose's tip (a plain
+/// face's 15), so the face read flat-fronted and wide.
 /// </summary>
 public sealed class FarCheekTests : AvatarTest
 {
@@ -26,5 +28,36 @@ public sealed class FarCheekTests : AvatarTest
         });
         // The sculpt's own outline, on a grid many times finer, turns by up to 12° there.
         Assert.True(worst < 26, $"{race} {level}:\n{found}");
+    }
+
+    [Theory]
+    [MemberData(nameof(EveryRaceAndTier))]
+    public void Under_the_cheekbone_the_far_cheek_falls_in_towards_the_nose_s_tip(
+        string race,
+        MeshDetailLevel level
+    )
+    {
+        var a = BodyAt(race, level);
+        var h = new HeadShape(a);
+        var mesh = SlotMesh(BodySlots.Name(race, "head"));
+        var skin = HeadMeasures.Skin(mesh);
+        // Turned as the pictures show the heads once the lens's own angle is added.
+        var (worst, found) = HeadMeasures.OverEveryFace(race, a, mesh, formed =>
+        {
+            var (reach, at) = HeadMeasures.PastTheTip(
+                a,
+                h,
+                formed,
+                skin,
+                38,
+                h.MouthY,
+                h.EyeY - 0.038f
+            );
+            return (
+                reach,
+                $"{reach * 1000:F1} mm past the tip at {(at - h.EyeY) * 1000:F0} mm from the eye"
+            );
+        });
+        Assert.True(worst < 0.016f, $"{race} {level}:\n{found}");
     }
 }

@@ -274,20 +274,7 @@ public static partial class BodySlots
         // and a third over the cheekbones, for the far cheek's outline beside the nose; the other rings keep their
         // places.
         var low = tubes.Segments <= KavuContent.LowDetail;
-        tubes.Skull(
-            l,
-            h.Rings(
-                low ? 31 : 35,
-                outline: true,
-                tipRings: low ? 2 : 3,
-                cheekRings: low ? 2 : 3,
-                coarse: low,
-                jawRings: 1
-            ),
-            low ? 34 : 36,
-            BodyTubes.JawToHead,
-            h.Carve
-        );
+        tubes.Skull(l, h.SkinRings(low), HeadShape.Columns(low), BodyTubes.JawToHead, h.Carve);
         foreach (var s in (ReadOnlySpan<float>)[-1f, 1f])
         {
             Ear(l, tubes, s);

@@ -32,14 +32,16 @@ public sealed partial class BodyTubes
 
     /// <summary>
     /// Sweeps the skull from the chin (0) to the crown (1) through <paramref name="rings"/>, its seam at the back and
-    /// its segments closest over the face; <paramref name="warp"/> carves it or lays something on it.
+    /// its segments closest over the face (or where <paramref name="around"/> lays them); <paramref name="warp"/>
+    /// carves it or lays something on it.
     /// </summary>
     public int Skull(
         Lathe l,
         ReadOnlySpan<LatheRing> rings,
         int segments,
         Func<float, BoneBlend> bones,
-        Func<Vector3, Vector3>? warp = null
+        Func<Vector3, Vector3>? warp = null,
+        Func<float, float>? around = null
     )
     {
         var c = a.SkullCentre;
@@ -56,7 +58,7 @@ public sealed partial class BodyTubes
             segments,
             bones,
             warp: warp,
-            around: HeadShape.Around,
+            around: around ?? HeadShape.Around,
             surfaceNormals: true
         );
     }

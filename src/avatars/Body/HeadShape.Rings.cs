@@ -13,6 +13,20 @@ public sealed partial class HeadShape
         + 0.68f * MathF.Sin(2 * MathF.PI * u) / (2 * MathF.PI)
         + 0.05f * MathF.Sin(4 * MathF.PI * u) / (4 * MathF.PI);
 
+    /// <summary>The game head's columns round its lathe, on the low tier or the fine one.</summary>
+    public static int Columns(bool low) => low ? 34 : 36;
+
+    /// <summary>The game head's rings from chin to crown, on the low tier or the fine one.</summary>
+    public LatheRing[] SkinRings(bool low) =>
+        Rings(
+            low ? 31 : 35,
+            outline: true,
+            tipRings: low ? 2 : 3,
+            cheekRings: low ? 2 : 3,
+            coarse: low,
+            jawRings: 1
+        );
+
     /// <summary>How fast <see cref="Around"/> goes round, a share of a turn for each of <paramref name="u"/>.</summary>
     public static float AroundSlope(float u) =>
         1 + 0.68f * MathF.Cos(2 * MathF.PI * u) + 0.05f * MathF.Cos(4 * MathF.PI * u);

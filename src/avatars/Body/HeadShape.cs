@@ -162,15 +162,15 @@ public sealed partial class HeadShape(Anatomy a)
         return -0.05f * cheeks * Smooth(rise) * Smooth(fall);
     }
 
-    // From the jaw's angle up to the mouth the section's front draws back further towards its sides, as a share of
-    // the radius there: on the ellipse's round the lower face stood as far forward as a mask's, and in three-quarter
-    // view the far jaw's outline stood out past the nose's tip, a heavy, square jaw. It eases out over the cheek
-    // above the mouth, where a full beard's shell, on rows sparser than the skin's, must keep to its painted edge,
-    // and under the chin, where the head meets the neck.
+    // From the jaw's angle up to the cheekbones the section's front draws back further towards its sides, as a share
+    // of the radius there: on the ellipse's round the cheeks and the lower face stood as far forward as a mask's, and
+    // in three-quarter view the far cheek's outline stood out past the nose's tip from under the cheekbone down to
+    // the jaw, a flat-fronted, wide face. It eases out over the cheekbones, below the eyes, since the lids' shells and
+    // the skin round them must keep their places about the eyeball, and under the chin, where the head meets the neck.
     private static float Sides(float t)
     {
         var rise = Math.Clamp((t - 0.12f) / 0.2f, 0, 1);
-        var fall = Math.Clamp((0.34f - t) / 0.14f, 0, 1);
+        var fall = Math.Clamp((0.5f - t) / 0.24f, 0, 1);
         return -0.12f * Smooth(rise) * Smooth(fall);
     }
 

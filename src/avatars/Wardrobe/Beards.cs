@@ -204,34 +204,74 @@ public static partial class Wardrobe
         // The head's own rings below the eyes, so the shell follows the face's surface closely where it lies
         // under the skin, and has its rows where the jaw, the chin and the lips turn.
         var low = b.Segments <= KavuContent.LowDetail;
+        // Over the cheek, from the mouth up to the nose's tip (on the low tier up to under the eye), a full beard's
+        // rows are the skin's own: the face's sides draw back there and the cheek curves in under its bone, and a
+        // row sparser than the skin's cut across that curve and stood the shell out beyond its painted edge.
+        var mouth = (h.MouthY + a.Skull.Y) / (2 * a.Skull.Y);
+        var skin = h.SkinRings(low);
+        var tip = ((low ? h.EyeY - 0.02f : h.NoseTipY - 0.002f) + a.Skull.Y) / (2 * a.Skull.Y);
+        var sparse = h.Rings(low ? 18 : 26);
+        LatheRing[] head = style.Goatee is null
+            ?
+            [
+                .. sparse.Where(r => r.T < mouth),
+                .. skin.Where(r => r.T >= mouth && r.T < tip),
+                .. sparse.Where(r => r.T >= tip),
+            ]
+            : sparse;
         // Under a goatee's lock the shell carries only the moustache: it starts at the last ring under the lower
         // lip, in the skin, and spends none of the figure's triangles on the chin.
-        var head = h.Rings(low ? 18 : 26);
         var lip = (h.MouthY - 0.012f + a.Skull.Y) / (2 * a.Skull.Y);
         var from = style.Goatee is null ? 0 : Array.FindLastIndex(head, r => r.T <= lip);
         var rings = head[Math.Max(0, from)..].Where(r => r.T < 0.49f).Append(new LatheRing(0.5f));
-        b.Skull(l, [.. rings], b.Around(0.7f), BodyTubes.JawToHead, p =>
-        {
-            var q = h.Carve(p) - c;
-            var n = Vector3.Normalize(
-                new Vector3(q.X / a.Skull.X, q.Y / a.Skull.Y * 0.6f, q.Z / a.Skull.Z)
-            );
-            var m = (style.Shell ?? style.Mask)(h, q.X, q.Y) * UnderJaw(q);
-            // Locks a centimetre or two across, as a beard grows in, not a lumpy shell.
-            var fur = Noise.Perlin(q.X * 140, q.Y * 90) * 0.2f + 0.9f;
-            // Round the nose and the mouth, where no beard grows, the shell keeps well under the skin: its rows are
-            // sparser than the face's, and a row across the wings of the nose would stand out of their creases as
-            // dark spots, one across the lower lip as a bar of hair over it.
-            var nose = SunkRows(h, q.X, q.Y);
-            var volume = BeardVolume(h, q.X, q.Y, style.Chin);
-            // The low tier's rows beside the nose and over the cheeks lie a centimetre and more apart: a row
-            // standing at the edge of the painted strands carried the shell out of the cheek up to its sunk
-            // neighbour, above them. There only a row well inside the beard comes out.
-            var later = low
-                ? LowEdgeLater * MathF.Max(BesideNose(h, q.X, q.Y), OnCheek(h, q.X, q.Y))
-                : 0;
-            return c + q + n * ShellLift(m - later, style.Thickness * volume * fur, nose);
-        });
+        var columns = low ? LowShellColumns : null;
+        b.Skull(
+            l,
+            [.. rings],
+            columns is null ? b.Around(0.7f) : 2 * (columns.Length - 1),
+            BodyTubes.JawToHead,
+            p =>
+            {
+                var q = h.Carve(p) - c;
+                var n = Vector3.Normalize(
+                    new Vector3(q.X / a.Skull.X, q.Y / a.Skull.Y * 0.6f, q.Z / a.Skull.Z)
+                );
+                var m = (style.Shell ?? style.Mask)(h, q.X, q.Y) * UnderJaw(q);
+                // Locks a centimetre or two across, as a beard grows in, not a lumpy shell.
+                var fur = Noise.Perlin(q.X * 140, q.Y * 90) * 0.2f + 0.9f;
+                // Round the nose and the mouth, where no beard grows, the shell keeps well under the skin: its rows are
+                // sparser than the face's, and a row across the wings of the nose would stand out of their creases as
+                // dark spots, one across the lower lip as a bar of hair over it.
+                var nose = SunkRows(h, q.X, q.Y);
+                var volume = BeardVolume(h, q.X, q.Y, style.Chin);
+                // The low tier's rows beside the nose and over the cheeks lie a centimetre and more apart: a row
+                // standing at the edge of the painted strands carried the shell out of the cheek up to its sunk
+                // neighbour, above them. There only a row well inside the beard comes out.
+                var later = low
+                    ? LowEdgeLater * MathF.Max(BesideNose(h, q.X, q.Y), OnCheek(h, q.X, q.Y))
+                    : 0;
+                return c + q + n * ShellLift(m - later, style.Thickness * volume * fur, nose);
+            },
+            columns is null ? null : u => OnSkinColumns(columns, u, low)
+        );
+    }
+
+    // The low tier's shell columns, as the skin's columns counted out from the face's middle (0) to the back (17):
+    // each lies on one of the skin's, and from the cheek out to the sideburn, where a full beard's top edge rises,
+    // on every one of them, so that there the shell lies on the skin's own triangles and comes out of it along its
+    // mask's line. Laid evenly between the skin's, the skin bulged out over the shell's rows in front of the
+    // sideburn and hid it in strips and notches under the painted hair. They are as many as before, since the low
+    // tier's shell keeps under four fifths of the fine tier's triangles.
+    private static readonly int[] LowShellColumns = [0, 2, 5, 8, 10, 11, 12, 17];
+
+    // Where round the head a shell's column s of 2 (n − 1) (u = s / its count) lies, on the skin's column it takes.
+    private static float OnSkinColumns(int[] columns, float u, bool low)
+    {
+        var half = columns.Length - 1;
+        var s = (int)MathF.Round(u * 2 * half);
+        var skin = HeadShape.Columns(low);
+        var offset = columns[Math.Abs(s - half)];
+        return HeadShape.Around((skin / 2 + (s < half ? -offset : offset)) / (float)skin);
     }
 
     /// <summary>
@@ -281,7 +321,7 @@ public static partial class Wardrobe
     }
 
     /// <summary>How much further into the beard's mask (0 to 1) the low tier's shell comes out along its top edge.</summary>
-    private const float LowEdgeLater = 0.2f;
+    private const float LowEdgeLater = 0.6f;
 
     // How far a point lies on the cheek over the mouth, out from the moustache, where a full beard's top edge runs.
     private static float OnCheek(HeadShape h, float x, float y) =>

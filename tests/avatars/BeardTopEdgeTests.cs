@@ -1,0 +1,154 @@
+using System.Numerics;
+
+namespace Brelvin.Avatars.Tests;
+
+/// <summary>
+/// A full beard's top edge over the near cheek in three-quarter view, as the figures' pictures show the bearded
+/// face: out from the mouth's corner towards the ear the beard's line rises to the sideburn, and its shell's border,
+/// where it comes out of the skin, runs along it. On the low tier, where the shell's columns passed over the skin's
+/// and the shell came out later out towards the sides, the skin bulged over it in front of the sideburn and its
+/// border fell 22 to 28 mm there under the line, in steps and notches under the painted hair.
+/// </summary>
+public sealed class BeardTopEdgeTests : AvatarTest
+{
+    // A picture of meshes drawn orthographically, the nearest surface kept: which mesh each pixel shows and the point
+    // of it there.
+    private sealed class Picture(float scale, Vector2 corner, int width, int height)
+    {
+        public readonly int Width = width,
+            Height = height;
+        public readonly byte[] Mesh = new byte[width * height];
+        public readonly Vector3[] Point = new Vector3[width * height];
+        private readonly float[] depth = Enumerable
+            .Repeat(float.NegativeInfinity, width * height)
+            .ToArray();
+
+        // Draws a mesh's triangles as <paramref name="seen"/> turns their corners (X across, Y up, Z towards the eye).
+        public void Draw(Vector3[] positions, int[] tris, byte id, Func<Vector3, Vector3> seen)
+        {
+            Span<Vector2> px = stackalloc Vector2[3];
+            for (var t = 0; t < tris.Length; t += 3)
+            {
+                Span<Vector3> at =
+                [
+                    positions[tris[t]],
+                    positions[tris[t + 1]],
+                    positions[tris[t + 2]],
+                ];
+                Span<Vector3> s = [seen(at[0]), seen(at[1]), seen(at[2])];
+                for (var i = 0; i < 3; i++)
+                    px[i] = (new Vector2(s[i].X, s[i].Y) - corner) * scale;
+                var area = Cross(px[0], px[1], px[2]);
+                if (MathF.Abs(area) < 1e-9f)
+                    continue;
+                var (x0, x1) = (
+                    Math.Max(0, (int)MathF.Floor(MathF.Min(px[0].X, MathF.Min(px[1].X, px[2].X)))),
+                    Math.Min(
+                        Width - 1,
+                        (int)MathF.Ceiling(MathF.Max(px[0].X, MathF.Max(px[1].X, px[2].X)))
+                    )
+                );
+                var (y0, y1) = (
+                    Math.Max(0, (int)MathF.Floor(MathF.Min(px[0].Y, MathF.Min(px[1].Y, px[2].Y)))),
+                    Math.Min(
+                        Height - 1,
+                        (int)MathF.Ceiling(MathF.Max(px[0].Y, MathF.Max(px[1].Y, px[2].Y)))
+                    )
+                );
+                for (var y = y0; y <= y1; y++)
+                for (var x = x0; x <= x1; x++)
+                {
+                    var p = new Vector2(x + 0.5f, y + 0.5f);
+                    var (wa, wb) = (Cross(px[1], px[2], p) / area, Cross(px[2], px[0], p) / area);
+                    var wc = 1 - wa - wb;
+                    if (wa < 0 || wb < 0 || wc < 0)
+                        continue;
+                    var k = y * Width + x;
+                    var z = wa * s[0].Z + wb * s[1].Z + wc * s[2].Z;
+                    if (z <= depth[k])
+                        continue;
+                    (depth[k], Mesh[k]) = (z, id);
+                    Point[k] = wa * at[0] + wb * at[1] + wc * at[2];
+                }
+            }
+        }
+
+        private static float Cross(Vector2 o, Vector2 p, Vector2 q) =>
+            (p.X - o.X) * (q.Y - o.Y) - (p.Y - o.Y) * (q.X - o.X);
+    }
+
+    private const byte Skin = 1,
+        Shell = 2;
+
+    [Theory]
+    [InlineData(MeshDetailLevel.Low, 38)]
+    [InlineData(MeshDetailLevel.Low, -38)]
+    [InlineData(MeshDetailLevel.High, 38)]
+    [InlineData(MeshDetailLevel.High, -38)]
+    public void Over_the_near_cheek_a_full_beard_s_shell_comes_out_along_one_rising_line(
+        MeshDetailLevel level,
+        float yaw
+    )
+    {
+        var a = BodyAt("Male", level);
+        var h = new HeadShape(a);
+        var head = SlotMesh("male_head");
+        var beard = SlotMesh("male_beard_2");
+        // The bearded face of the figures' pictures, turned as they show it once the lens's own angle is added.
+        var form = new HeadForm(a, FaceForm.Of("face_m_4", null));
+        var c = a.SkullCentre;
+        var (sin, cos) = MathF.SinCos(yaw * MathF.PI / 180);
+        Vector3 Seen(Vector3 p)
+        {
+            var q = p - c;
+            return new Vector3(q.X * cos + q.Z * sin, q.Y, q.Z * cos - q.X * sin);
+        }
+        // Twice the size the pictures draw the head at, from under the mouth up to the eyes.
+        var scale = 600 / (2 * a.Skull.Y);
+        var picture = new Picture(
+            scale,
+            new Vector2(-0.1f, h.MouthY - 0.01f),
+            (int)(0.2f * scale),
+            (int)((h.EyeY - h.MouthY + 0.01f) * scale)
+        );
+        picture.Draw(HeadBake.Formed(head.Positions, form), HeadMeasures.Skin(head), Skin, Seen);
+        picture.Draw(HeadBake.Formed(beard.Positions, form), beard.SubMeshes[0], Shell, Seen);
+
+        // In each column of the picture, the top of the shell standing up from under the mouth, on the near cheek
+        // out from the moustache to where the ear begins.
+        var near = -MathF.Sign(yaw);
+        var tops = new List<(float Out, float Y)>();
+        for (var x = 0; x < picture.Width; x++)
+        {
+            int? top = null;
+            for (var y = 0; y < picture.Height; y++)
+            {
+                var shown = picture.Mesh[y * picture.Width + x];
+                if (shown == Shell)
+                    top = y;
+                else if (top is not null && shown == Skin)
+                    break;
+            }
+            if (top is not { } t)
+                continue;
+            var q = picture.Point[t * picture.Width + x] - c;
+            if (q.X * near > 0.035f && q.X * near < a.Skull.X * 0.85f && q.Z > 0)
+                tops.Add((q.X * near, q.Y));
+        }
+        Assert.True(tops.Count > 80, $"the shell's top shows in only {tops.Count} columns");
+        tops.Sort();
+        // How far the border falls, out towards the ear, under the highest it has reached nearer the mouth.
+        var (highest, fall, at) = (float.NegativeInfinity, 0f, 0f);
+        foreach (var (x, y) in tops)
+        {
+            highest = MathF.Max(highest, y);
+            if (highest - y > fall)
+                (fall, at) = (highest - y, x);
+        }
+        // The line's own wander rises and falls by a few millimetres over centimetres.
+        Assert.True(
+            fall < 0.003f,
+            $"{level} at {yaw}°: the shell's border falls {fall * 1000:F1} mm under the beard's line {at * 1000:F0} mm out"
+        );
+    }
+}
