@@ -103,7 +103,7 @@ public static class Gpu
         }
     }
 
-    private static bool HasExtension(GL context, string name)
+    internal static bool HasExtension(GL context, string name)
     {
         var count = context.GetInteger(GetPName.NumExtensions);
         for (var i = 0u; i < count; i++)

@@ -58,7 +58,7 @@ public sealed partial class RenderPipeline
                 {
                     if (rects is not null)
                         GlState.Scissor(rects[k].Scissor);
-                    shadedCounter.Begin(it.Renderer, it.Transparent);
+                    shadedCounter.Begin(it.Renderer, it.Material, it.Transparent);
                     var drawn = DrawBatch(bi, viewProj, env);
                     shadedCounter.End();
                     if (!drawn)

@@ -4,9 +4,12 @@ namespace Brelvin.Engine;
 
 /// <summary>
 /// How many fragments a camera's picture kept, by what drew them, while <see cref="RenderPipeline.CountShaded"/> is
-/// on: each draw is wrapped in a query of the samples that passed the depth test, which on a rasteriser that tests
-/// depth before shading are the ones it shaded. Draws are grouped by the name of the object under the scene's root
-/// that holds their renderer, as a room, a table or a figure is built under one.
+/// on: each draw is wrapped in a query of the samples that passed the depth test. Draws are grouped by the name of
+/// the object under the scene's root that holds their renderer, as a room, a table or a figure is built under one.
+/// Where the driver counts them, the fragment stage's runs are summed by material beside them: the software
+/// rasteriser runs the stage for whole blocks of pixels, for a small triangle's uncovered pixels, for those the
+/// depth test then rejects and for cut-out texels alike, so a figure's small triangles and its hair's clear texels
+/// cost many runs for each fragment kept.
 /// </summary>
 public sealed class ShadedCounts
 {
@@ -15,6 +18,12 @@ public sealed class ShadedCounts
 
     /// <summary>The fragments each group kept, in the order the groups first drew.</summary>
     public List<(string Group, long Fragments, int Draws)> Groups { get; } = [];
+
+    /// <summary>
+    /// The fragment stage's runs and the kept fragments of each material's draws, in the order the materials first
+    /// drew; empty where the driver doesn't count the runs.
+    /// </summary>
+    public List<(string Material, long Runs, long Fragments)> Materials { get; } = [];
 
     /// <summary>Every group's fragments, opaque and transparent, over the picture's pixels.</summary>
     public double PerPixel => Pixels > 0 ? Total / (double)Pixels : 0;
@@ -35,17 +44,39 @@ public sealed class ShadedCounts
         var parts = new List<string>(Groups.Count);
         foreach (var (group, fragments, draws) in Groups)
             parts.Add($"{group} {fragments / (double)Math.Max(1, Pixels):F2} ({draws})");
-        return $"shaded {PerPixel:F2} a pixel: " + string.Join(", ", parts);
+        var text = $"shaded {PerPixel:F2} a pixel: " + string.Join(", ", parts);
+        if (Materials.Count == 0)
+            return text;
+        long runs = 0;
+        var byMaterial = new List<string>(Materials.Count);
+        foreach (var (material, materialRuns, fragments) in Materials)
+        {
+            runs += materialRuns;
+            byMaterial.Add(
+                $"{material} {materialRuns / (double)Math.Max(1, Pixels):F2}"
+                    + $" ({materialRuns / (double)Math.Max(1, fragments):F1} a kept one)"
+            );
+        }
+        return text
+            + $"; the fragment stage ran {runs / (double)Math.Max(1, Pixels):F2} a pixel: "
+            + string.Join(", ", byMaterial);
     }
 }
 
 /// <summary>Wraps draws in sample queries and sums them by group once the camera is drawn.</summary>
 internal sealed class ShadedCounter
 {
+    // The fragment stage's runs, from the pipeline statistics queries.
+    private const QueryTarget FragmentRuns = (QueryTarget)0x82F4;
+
+    // A query object keeps the kind of its first use, so each kind has its own.
     private readonly List<uint> idle = [];
-    private readonly List<(uint Query, string Group)> open = [];
+    private readonly List<uint> idleRuns = [];
+    private readonly List<(uint Kept, uint Runs, string Group, string Material)> open = [];
     private uint active;
+    private uint activeRuns;
     private int generation;
+    private bool countsRuns;
     private bool on;
 
     /// <summary>Whether draws are counted; switched off, it gives back its queries.</summary>
@@ -59,7 +90,10 @@ internal sealed class ShadedCounter
                 return;
             foreach (var query in idle)
                 Gpu.Gl.DeleteQuery(query);
+            foreach (var query in idleRuns)
+                Gpu.Gl.DeleteQuery(query);
             idle.Clear();
+            idleRuns.Clear();
         }
     }
 
@@ -74,7 +108,7 @@ internal sealed class ShadedCounter
             frame.Clear();
     }
 
-    public void Begin(Renderer renderer, bool transparent)
+    public void Begin(Renderer renderer, Material material, bool transparent)
     {
         if (!On)
             return;
@@ -83,19 +117,29 @@ internal sealed class ShadedCounter
         if (generation != Gpu.Generation)
         {
             idle.Clear();
+            idleRuns.Clear();
             generation = Gpu.Generation;
+            countsRuns = Gpu.HasExtension(gl, "GL_ARB_pipeline_statistics_query");
         }
-        uint query;
-        if (idle.Count > 0)
+        active = Query(gl, idle);
+        gl.BeginQuery(QueryTarget.SamplesPassed, active);
+        activeRuns = 0;
+        if (countsRuns)
         {
-            query = idle[^1];
-            idle.RemoveAt(idle.Count - 1);
+            activeRuns = Query(gl, idleRuns);
+            gl.BeginQuery(FragmentRuns, activeRuns);
         }
-        else
-            query = gl.GenQuery();
-        gl.BeginQuery(QueryTarget.SamplesPassed, query);
-        active = query;
-        open.Add((query, transparent ? "transparent " + GroupOf(renderer) : GroupOf(renderer)));
+        var group = transparent ? "transparent " + GroupOf(renderer) : GroupOf(renderer);
+        open.Add((active, activeRuns, group, material.Name));
+    }
+
+    private static uint Query(GL gl, List<uint> pool)
+    {
+        if (pool.Count == 0)
+            return gl.GenQuery();
+        var query = pool[^1];
+        pool.RemoveAt(pool.Count - 1);
+        return query;
     }
 
     public void End()
@@ -103,7 +147,9 @@ internal sealed class ShadedCounter
         if (!On || active == 0)
             return;
         Gpu.Gl.EndQuery(QueryTarget.SamplesPassed);
-        active = 0;
+        if (activeRuns != 0)
+            Gpu.Gl.EndQuery(FragmentRuns);
+        active = activeRuns = 0;
     }
 
     /// <summary>Reads every query of the camera, waiting for them, and gives the sums by group.</summary>
@@ -112,22 +158,41 @@ internal sealed class ShadedCounter
         if (!On)
             return;
         var counts = new ShadedCounts { Pixels = pixels };
-        var index = new Dictionary<string, int>();
+        var groups = new Dictionary<string, int>();
+        var materials = new Dictionary<string, int>();
         var gl = Gpu.Gl;
-        foreach (var (query, group) in open)
+        foreach (var (kept, runQuery, group, material) in open)
         {
-            gl.GetQueryObject(query, QueryObjectParameterName.Result, out ulong fragments);
-            idle.Add(query);
-            if (!index.TryGetValue(group, out var at))
-            {
-                index[group] = at = counts.Groups.Count;
-                counts.Groups.Add((group, 0, 0));
-            }
-            var (name, sum, draws) = counts.Groups[at];
-            counts.Groups[at] = (name, sum + (long)fragments, draws + 1);
+            gl.GetQueryObject(kept, QueryObjectParameterName.Result, out ulong fragments);
+            idle.Add(kept);
+            var at = Slot(groups, group, counts.Groups, (group, 0L, 0));
+            var g = counts.Groups[at];
+            counts.Groups[at] = (g.Group, g.Fragments + (long)fragments, g.Draws + 1);
+            if (runQuery == 0)
+                continue;
+            gl.GetQueryObject(runQuery, QueryObjectParameterName.Result, out ulong runs);
+            idleRuns.Add(runQuery);
+            var m = Slot(materials, material, counts.Materials, (material, 0L, 0L));
+            var sums = counts.Materials[m];
+            counts.Materials[m] = (
+                sums.Material,
+                sums.Runs + (long)runs,
+                sums.Fragments + (long)fragments
+            );
         }
         open.Clear();
         frame.Add(counts);
+    }
+
+    // Where a name's sums stand in a list, added at its end, empty, the first time the name is met.
+    private static int Slot<T>(Dictionary<string, int> index, string name, List<T> list, T empty)
+    {
+        if (!index.TryGetValue(name, out var at))
+        {
+            index[name] = at = list.Count;
+            list.Add(empty);
+        }
+        return at;
     }
 
     private static string GroupOf(Renderer renderer)

@@ -35,7 +35,7 @@ public sealed class AlphaCutoffTests(DrawingHost screen) : DrawingTest
     }
 
     // A white pane whose left half (u under a half) is nearly clear and whose right half is whole.
-    private static Material Pane(float cutoff)
+    internal static Material Pane(float cutoff)
     {
         var texture = new Texture(8, 8, name: "Half clear");
         var texels = new Color32[64];

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Brelvin.Engine;
 
 namespace Brelvin.Tour;
@@ -322,6 +323,11 @@ public sealed class TourRun
         int width = 0,
             height = 0;
         Frame.SkipDrawing = false;
+        // The processor time of every thread, the rasteriser's among them, over the measured frames: on a busy
+        // machine it moves far less than the frames' wall times do.
+        using var process = Process.GetCurrentProcess();
+        var busyBefore = process.TotalProcessorTime;
+        double busyMs;
         try
         {
             for (var i = 0; i < frames.Length; i++)
@@ -338,6 +344,8 @@ public sealed class TourRun
                 frames[i] = Frame.Last;
                 AfterFrame();
             }
+            process.Refresh();
+            busyMs = (process.TotalProcessorTime - busyBefore).TotalMilliseconds / frames.Length;
             for (var i = 0; moment is not null; i++)
             {
                 if (i == MomentWithin)
@@ -363,7 +371,10 @@ public sealed class TourRun
         current.BytesPerFrame = (long)Median(frames, f => f.Bytes);
         current.Picture = current.Name + ".png";
         if (options.Stages)
+        {
             MeasureStages();
+            current.Stages.Add($"processor {busyMs:F1} ms a measured frame, every thread together");
+        }
         if (options.Orders)
             WeighOrders(frames);
         Pictures.SavePng(Path.Combine(options.OutFolder, current.Picture), pixels, width, height);
