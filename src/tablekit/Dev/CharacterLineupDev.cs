@@ -14,7 +14,7 @@ public sealed class CharacterLineupDev : Component
     public const string Studio = "captures/ResSweep/studio.png";
 
     /// <summary>The seat surface of the test stools, as high as the seat avatars expect.</summary>
-    public const float StoolTop = 0.6f;
+    public const float StoolTop = TableKit.BlackjackTableModel.StoolTop;
 
     private CharacterStage? stage;
 

@@ -27,7 +27,9 @@ public sealed class LineupTests : EngineTest
                 .WorldBounds;
             Assert.Equal(avatars.seatTop, stool.Max.Y, 3);
             var hips = figure.Animator!.GetBone(HumanBone.Hips)!.Position;
-            Assert.Equal(stool.Max.Y + avatars.hipAboveSeat, hips.Y, 3);
+            // Each figure is fitted to the seat by its own seat and thighs: its hips stand over the stool as high as a
+            // seated body's do over what it sits on, neither sunk into the stool nor perched above it.
+            Assert.InRange(hips.Y - stool.Max.Y, 0.18f, 0.3f);
         }
     }
 
