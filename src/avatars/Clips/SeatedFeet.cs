@@ -4,8 +4,7 @@ namespace Kavu;
 /// Sets the feet of a figure playing the sitting clip on the floor under its seat. The clip is posed on the male
 /// body, seated as the table kit seats every figure, the hips <see cref="HipsHeight"/> above the floor; a race with
 /// shorter legs would leave its feet hanging, so each leg here opens at the knee until the ball of its foot is as
-/// deep as the male body's is in the clip. Feet that already reach it are left as the clip has them. A seat that
-/// holds the figure higher or lower than that says where its floor is, and the feet then turn at the ankle to it.
+/// deep as the male body's is in the clip. Feet that already reach it are left as the clip has them.
 /// </summary>
 public sealed class SeatedFeet : Component, IAnimatorIk
 {
@@ -18,15 +17,6 @@ public sealed class SeatedFeet : Component, IAnimatorIk
     /// <summary>The body the legs belong to; its toes' rest height is how far the ball of each foot is under them.</summary>
     public Anatomy? Anatomy { get; set; }
 
-    /// <summary>
-    /// The world height of the floor under the seat, where the seat knows it: a foot the legs leave above it or in
-    /// it turns at the ankle, its toes pointing down to it or lifting out of it, by at most <see cref="MostAnkleTurn"/>.
-    /// </summary>
-    public float? Floor { get; set; }
-
-    /// <summary>How far a foot turns at the ankle to reach the floor, at most, in radians.</summary>
-    public const float MostAnkleTurn = 0.5f;
-
     public void OnAnimatorIk(Animator animator)
     {
         if (Anatomy is not { } a || !Seated(animator))
@@ -37,36 +27,6 @@ public sealed class SeatedFeet : Component, IAnimatorIk
         var scale = Transform.LossyScale.Y;
         for (var side = 0; side < 2; side++)
             Ground(animator, side, floor, a.ToeY * scale);
-        if (Floor is { } ground)
-            for (var side = 0; side < 2; side++)
-                Point(animator, side, ground, a.ToeY * scale);
-    }
-
-    // Turns the foot about the ankle, in the upright plane it points along, until the ball stands on the floor.
-    private static void Point(Animator animator, int side, float floor, float toeY)
-    {
-        var left = side == 0;
-        if (
-            animator.GetBone(left ? HumanBone.LeftFoot : HumanBone.RightFoot) is not { } foot
-            || animator.GetBone(left ? HumanBone.LeftToes : HumanBone.RightToes) is not { } toes
-        )
-            return;
-        var drop = Clearance(toes.Position, floor, toeY) - Reference;
-        var reach = toes.Position - foot.Position;
-        var along = new Vector2(reach.X, reach.Z);
-        if (MathF.Abs(drop) <= 0.001f || along.Length() < 1e-4f)
-            return;
-        var length = reach.Length();
-        var y = Math.Clamp(reach.Y - drop, -length, length);
-        along *= MathF.Sqrt(length * length - y * y) / along.Length();
-        var wanted = new Vector3(along.X, y, along.Y);
-        var angle = MathF.Acos(
-            Math.Clamp(Vector3.Dot(reach, wanted) / (length * wanted.Length()), -1, 1)
-        );
-        var turn = Rotations.FromTo(reach, wanted);
-        if (angle > MostAnkleTurn)
-            turn = Quaternion.Slerp(Quaternion.Identity, turn, MostAnkleTurn / angle);
-        foot.Rotation = Quaternion.Normalize(turn * foot.Rotation);
     }
 
     private static float MaleClearance()

@@ -170,10 +170,10 @@ public static class BlackjackTableModel
     }
 
     /// <summary>
-    /// How high a stool's cushion tops out above its root: low enough that a figure seated on it in the sitting clip
-    /// rests its seat on the cushion with its feet on the floor.
+    /// How high a stool's cushion tops out above its root. The seats fit a figure's hips 0.69 m over the root, which
+    /// sets the sitting clip's seat on a cushion this high, with the feet on the floor.
     /// </summary>
-    public const float StoolTop = 0.47f;
+    public const float StoolTop = 0.46f;
 
     // The cushion's upper face from its middle out to its widest: the radius, and how far below the top it lies.
     private static readonly Vector2[] CushionFace =

@@ -28,9 +28,6 @@ public sealed partial class SeatAvatars
     private bool kavuReady;
     private bool dirty;
 
-    // The figure being fitted, posed on the CPU: its skin's lowest point over the cushion sets its height.
-    private Mesh? posed;
-
     /// <summary>One seated figure.</summary>
     public sealed class Avatar
     {
@@ -51,12 +48,7 @@ public sealed partial class SeatAvatars
 
     protected override void OnEnabled() => CharacterDirectory.Changed += MarkDirty;
 
-    protected override void OnDisabled()
-    {
-        CharacterDirectory.Changed -= MarkDirty;
-        posed?.Destroy();
-        posed = null;
-    }
+    protected override void OnDisabled() => CharacterDirectory.Changed -= MarkDirty;
 
     private void LoadResources()
     {
@@ -260,7 +252,7 @@ public sealed partial class SeatAvatars
         }
     }
 
-    // Once the pose has settled, the figure goes onto the seat, a little back from the table.
+    // Once the pose has settled, the hips go onto the seat: 0.69 m above its root and a little back from the table.
     protected override void OnLateUpdate()
     {
         foreach (var figure in bySeat.Values)
@@ -270,57 +262,14 @@ public sealed partial class SeatAvatars
             if (++figure.Frames <= 2)
                 continue;
             figure.Fitted = true;
-            if (figure.Animator.GetBone(HumanBone.Hips) is { } hips)
-                Fit(figure, hips);
-        }
-    }
-
-    /// <summary>
-    /// Moves the figure so that its hips stand over the seat and the lowest of its skin and cloth over the cushion
-    /// sinks <see cref="cushionGive"/> into the cushion's face; a figure that cannot be measured goes
-    /// <see cref="hipAboveSeat"/> over it. The feet then turn at the ankle to the floor under the seat.
-    /// </summary>
-    private void Fit(Avatar figure, Transform hips)
-    {
-        var seat = figure.Seat.Position;
-        var shift =
-            seat
-            + figure.Toward * hipForward
-            + Vector3.UnitY * (seatTop + hipAboveSeat)
-            - hips.Position;
-        if (figure.Character?.Data is { } data && AboveCushion(data, seat, shift) is { } above)
-            shift.Y -= above + cushionGive;
-        figure.Go.Transform.Position += shift;
-        if (figure.Character?.Object.Get<SeatedFeet>() is { } feet)
-            feet.Floor = seat.Y;
-    }
-
-    /// <summary>
-    /// How far above the cushion's face the lowest point of the figure over it lies, once the figure has moved by
-    /// <paramref name="shift"/>; none when nothing of it lies over the cushion.
-    /// </summary>
-    private float? AboveCushion(KavuBuildData data, Vector3 seat, Vector3 shift)
-    {
-        posed ??= new Mesh("SeatedPose");
-        float? lowest = null;
-        foreach (var renderer in data.Renderers)
-        {
-            if (renderer?.Mesh is null)
+            if (figure.Animator.GetBone(HumanBone.Hips) is not { } hips)
                 continue;
-            renderer.BakeMesh(posed);
-            var toWorld = renderer.Transform.LocalToWorld;
-            foreach (var local in posed.Positions)
-            {
-                var p = Vector3.Transform(local, toWorld) + shift;
-                var radius = new Vector2(p.X - seat.X, p.Z - seat.Z).Length();
-                if (TableKit.BlackjackTableModel.StoolCushionDrop(radius) is not { } drop)
-                    continue;
-                var above = p.Y - (seat.Y + seatTop - drop);
-                if (lowest is null || above < lowest)
-                    lowest = above;
-            }
+            var target =
+                figure.Seat.Position
+                + figure.Toward * hipForward
+                + Vector3.UnitY * (seatTop + hipAboveSeat);
+            figure.Go.Transform.Position += target - hips.Position;
         }
-        return lowest;
     }
 
     private bool TryFigureHead(int seatIndex, out Vector3 point)

@@ -11,13 +11,8 @@ public sealed partial class SeatAvatars : Component
 {
     public Transform? table;
     public bool includeLocalPlayer;
-    public float seatTop = TableKit.BlackjackTableModel.StoolTop;
-
-    /// <summary>How far above the seat's top the hips of a figure go whose skin cannot be measured: the mannequin's.</summary>
-    public float hipAboveSeat = 0.22f;
-
-    /// <summary>How far the lowest of a seated figure's skin and cloth over the cushion sinks into it.</summary>
-    public float cushionGive = 0.005f;
+    public float seatTop = 0.6f;
+    public float hipAboveSeat = 0.09f;
     public float hipForward = -0.04f;
     public float scale = 0.94f;
     public float characterScale = 0.97f;

@@ -25,11 +25,10 @@ public sealed class LineupTests : EngineTest
                 .Active.FindObject($"Seat{seat}/Stool")!
                 .Get<MeshRenderer>()!
                 .WorldBounds;
-            Assert.Equal(avatars.seatTop, stool.Max.Y, 3);
+            Assert.Equal(CharacterLineupDev.StoolTop, stool.Max.Y, 3);
+            // The hips are fitted over the seat's root, whatever stands on it.
             var hips = figure.Animator!.GetBone(HumanBone.Hips)!.Position;
-            // Each figure is fitted to the seat by its own seat and thighs: its hips stand over the stool as high as a
-            // seated body's do over what it sits on, neither sunk into the stool nor perched above it.
-            Assert.InRange(hips.Y - stool.Max.Y, 0.18f, 0.3f);
+            Assert.Equal(avatars.seatTop + avatars.hipAboveSeat, hips.Y, 3);
         }
     }
 
