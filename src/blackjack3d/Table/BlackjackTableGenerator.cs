@@ -271,10 +271,10 @@ public static class BlackjackTableGenerator
         Part(tray, "BrassEdge", edge.Build("ChipTrayEdge"), Brass);
     }
 
-    /// <summary>A stool at a seat's root: brass column and foot ring, a round burgundy cushion topping out at 0.6.</summary>
+    /// <summary>A stool at a seat's root: brass column and foot ring, a round burgundy cushion on the kit's stool top.</summary>
     public static SceneObject Stool(Transform root)
     {
-        var stool = BlackjackTableModel.Stool(root, 0.6f);
+        var stool = BlackjackTableModel.Stool(root);
         foreach (var part in stool.Transform.Children)
         {
             var renderer = part.Object.Get<MeshRenderer>();

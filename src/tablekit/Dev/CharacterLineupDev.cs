@@ -13,8 +13,8 @@ public sealed class CharacterLineupDev : Component
 {
     public const string Studio = "captures/ResSweep/studio.png";
 
-    /// <summary>The seat surface of the test stools, as high as the seat avatars expect.</summary>
-    public const float StoolTop = 0.6f;
+    /// <summary>The top of the test stools: cubes standing on the floor, on which the seated figures' seats rest.</summary>
+    public const float StoolTop = 0.48f;
 
     private CharacterStage? stage;
 
@@ -98,7 +98,6 @@ public sealed class CharacterLineupDev : Component
         {
             var seat = new SceneObject("Seat" + i);
             seat.Transform.Position = new Vector3(i * 1.4f + 2.9f, 0, 0.2f);
-            // The stool's top is the seat surface the seated figures are fitted to.
             var stool = Primitives.Cube("Stool", seat.Transform);
             stool.Transform.LocalPosition = new Vector3(0, StoolTop / 2, 0);
             stool.Transform.LocalScale = new Vector3(0.55f, StoolTop, 0.55f);
@@ -114,7 +113,6 @@ public sealed class CharacterLineupDev : Component
                 }
             );
         }
-        avatars.seatTop = StoolTop;
         avatars.Sync(players, seats);
     }
 

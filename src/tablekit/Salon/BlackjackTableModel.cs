@@ -169,8 +169,40 @@ public static class BlackjackTableModel
             .Build("Pedestal");
     }
 
+    /// <summary>
+    /// How high a stool's cushion tops out above its root. The seats fit a figure's hips 0.69 m over the root, which
+    /// sets the sitting clip's seat on a cushion this high, with the feet on the floor.
+    /// </summary>
+    public const float StoolTop = 0.46f;
+
+    // The cushion's upper face from its middle out to its widest: the radius, and how far below the top it lies.
+    private static readonly Vector2[] CushionFace =
+    [
+        new(0, 0),
+        new(0.16f, 0.001f),
+        new(0.195f, 0.012f),
+        new(0.205f, 0.04f),
+    ];
+
+    /// <summary>
+    /// How far below a stool's top its cushion's upper face lies <paramref name="radius"/> out from its middle;
+    /// none beyond the cushion's edge.
+    /// </summary>
+    public static float? StoolCushionDrop(float radius)
+    {
+        if (radius < 0 || radius > CushionFace[^1].X)
+            return null;
+        for (var i = 1; i < CushionFace.Length; i++)
+            if (radius <= CushionFace[i].X)
+            {
+                var (a, b) = (CushionFace[i - 1], CushionFace[i]);
+                return a.Y + (b.Y - a.Y) * (radius - a.X) / (b.X - a.X);
+            }
+        return CushionFace[^1].Y;
+    }
+
     /// <summary>A stool whose cushion tops out at <paramref name="height"/> above its root.</summary>
-    public static SceneObject Stool(Transform parent, float height = 0.6f)
+    public static SceneObject Stool(Transform parent, float height = StoolTop)
     {
         var stool = new SceneObject("Stool", parent);
         Vector2[] leg =
@@ -210,10 +242,7 @@ public static class BlackjackTableModel
             new(0.0f, height - 0.085f),
             new(0.17f, height - 0.085f),
             new(0.195f, height - 0.07f),
-            new(0.205f, height - 0.04f),
-            new(0.195f, height - 0.012f),
-            new(0.16f, height - 0.001f),
-            new(0.0f, height),
+            .. CushionFace.Reverse().Select(p => new Vector2(p.X, height - p.Y)),
         ];
         Part(
             stool,

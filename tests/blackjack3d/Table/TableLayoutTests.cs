@@ -121,7 +121,9 @@ public sealed class TableLayoutTests : EngineTest
 
     [Theory]
     [MemberData(nameof(Tables))]
-    public void The_felt_lies_at_the_table_height_with_the_stools_cushions_at_0_6(Expected e)
+    public void The_felt_lies_at_the_table_height_with_the_stools_cushions_at_the_stool_top(
+        Expected e
+    )
     {
         BlackjackTable? table = null;
         Load(_ => table = Stand(e.Size));
@@ -144,7 +146,7 @@ public sealed class TableLayoutTests : EngineTest
             var cushion = leather.Where(p =>
                 new Vector2(p.X - root.X, p.Z - root.Z).Length() < 0.3f
             );
-            Assert.Equal(0.6f, cushion.Max(p => p.Y), 4);
+            Assert.Equal(TableKit.BlackjackTableModel.StoolTop, cushion.Max(p => p.Y), 4);
         }
         var discard = table.Table.Transform.Find("DiscardTray")!;
         Assert.NotNull(discard.Find("Top")!.Object.Get<MeshRenderer>());

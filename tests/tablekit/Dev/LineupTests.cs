@@ -25,9 +25,10 @@ public sealed class LineupTests : EngineTest
                 .Active.FindObject($"Seat{seat}/Stool")!
                 .Get<MeshRenderer>()!
                 .WorldBounds;
-            Assert.Equal(avatars.seatTop, stool.Max.Y, 3);
+            Assert.Equal(CharacterLineupDev.StoolTop, stool.Max.Y, 3);
+            // The hips are fitted over the seat's root, whatever stands on it.
             var hips = figure.Animator!.GetBone(HumanBone.Hips)!.Position;
-            Assert.Equal(stool.Max.Y + avatars.hipAboveSeat, hips.Y, 3);
+            Assert.Equal(avatars.seatTop + avatars.hipAboveSeat, hips.Y, 3);
         }
     }
 
