@@ -17,8 +17,10 @@ public static class ClassicTableScene
 
     public static void Build(Scene scene)
     {
+        // The felt is painted on a worker while the salon is built round it.
+        var felt = FeltPrint.Texture(BlackjackTableSize.Small, FeltTexts.English);
         BlackjackSalonGenerator.Build();
-        BlackjackTableGenerator.Build(BlackjackTableSize.Small, FeltTexts.English);
+        BlackjackTableGenerator.Build(BlackjackTableSize.Small, FeltTexts.English, felt: felt);
         var camera = BuildCamera();
         var view = BuildView();
         ClassicTableHud.Build(view, camera);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Brelvin.Engine;
 using Brelvin.TableKit;
 
@@ -138,21 +139,19 @@ public static class SalonPictures
     }
 
     /// <summary>
-    /// A texture that tiles: <paramref name="shade"/> gets u and v from 0 to 1 and must wrap at the edges. Its rows
-    /// are shaded on the workers at once, as a salon opened first waits for every one of its pictures; so
-    /// <paramref name="shade"/> must read nothing that changes.
+    /// A texture that tiles: <paramref name="shade"/> gets u and v from 0 to 1 and must wrap at the edges. It is
+    /// painted on the workers from now on, its rows side by side, while the salon round it is built, and taken
+    /// where it is first drawn; so <paramref name="shade"/> must read nothing that changes.
     /// </summary>
-    public static Texture Paint(string name, int side, Func<float, float, Color> shade)
-    {
-        var t = new Texture(side, side, TextureFormat.Rgba8, mipmaps: true, srgb: true, name: name)
+    public static Texture Paint(string name, int side, Func<float, float, Color> shade) =>
+        new(side, side, mipmaps: true, srgb: true, name, () =>
+            MemoryMarshal.AsBytes(Shade(side, shade).AsSpan()).ToArray()
+        )
         {
             Lasting = true,
             Wrap = TextureWrap.Repeat,
             Anisotropy = 8,
         };
-        t.SetPixels(Shade(side, shade));
-        return t;
-    }
 
     /// <summary>The texels of a <paramref name="side"/>-square picture, each <paramref name="shade"/> at its centre, bottom row first.</summary>
     internal static Color32[] Shade(int side, Func<float, float, Color> shade)

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Brelvin.Engine;
 using SkiaSharp;
 
@@ -7,22 +8,21 @@ namespace Brelvin.Blackjack3D;
 public static class SalonSheet
 {
     /// <summary>The picture's pixels, bottom row first, opaque; on any thread.</summary>
-    public static Color32[] Pixels(SKBitmap bitmap)
+    public static Color32[] Pixels(SKBitmap bitmap) =>
+        MemoryMarshal.Cast<byte, Color32>(Texels(bitmap)).ToArray();
+
+    /// <summary>The picture's texels as RGBA bytes, bottom row first, opaque; on any thread.</summary>
+    public static byte[] Texels(SKBitmap bitmap)
     {
-        var w = bitmap.Width;
+        var row = bitmap.Width * 4;
         var h = bitmap.Height;
         var bytes = bitmap.GetPixelSpan();
-        var pixels = new Color32[w * h];
+        var texels = new byte[row * h];
         for (var y = 0; y < h; y++)
-        {
-            var row = (h - 1 - y) * w;
-            for (var x = 0; x < w; x++)
-            {
-                var k = (y * w + x) * 4;
-                pixels[row + x] = new Color32(bytes[k], bytes[k + 1], bytes[k + 2], 255);
-            }
-        }
-        return pixels;
+            bytes.Slice(y * row, row).CopyTo(texels.AsSpan((h - 1 - y) * row, row));
+        for (var i = 3; i < texels.Length; i += 4)
+            texels[i] = 255;
+        return texels;
     }
 
     /// <summary>A texture of <paramref name="pixels"/>, bottom row first, as <see cref="Pixels"/> gives them.</summary>

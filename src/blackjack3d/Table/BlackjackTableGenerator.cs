@@ -21,15 +21,21 @@ public static class BlackjackTableGenerator
     private static Material Brass =>
         brass is { IsAlive: true } ? brass : brass = PropMaterials.Brass();
 
+    /// <summary>
+    /// Stands the table of <paramref name="size"/> printed with <paramref name="texts"/>; its felt is
+    /// <paramref name="felt"/>, a texture asked for ahead (<see cref="FeltPrint.Texture"/>, of the same size and
+    /// texts), or one asked for here.
+    /// </summary>
     public static BlackjackTable Build(
         BlackjackTableSize size,
         FeltTexts texts,
-        Transform? parent = null
+        Transform? parent = null,
+        Texture? felt = null
     )
     {
         var layout = BuildLayout(size, parent);
         var table = new SceneObject("Table", parent);
-        BuildTop(table, size, texts);
+        BuildTop(table, size, FeltPrint.Material(felt ?? FeltPrint.Texture(size, texts)));
         BuildFurniture(table, size);
         var stools = new List<SceneObject>();
         foreach (var seat in layout.seats)
@@ -138,7 +144,7 @@ public static class BlackjackTableGenerator
         return points;
     }
 
-    private static void BuildTop(SceneObject table, BlackjackTableSize size, FeltTexts texts)
+    private static void BuildTop(SceneObject table, BlackjackTableSize size, Material felt)
     {
         var s = MeshDetail.Pick(56, 96);
         var h = size.FeltHeight;
@@ -151,7 +157,7 @@ public static class BlackjackTableGenerator
             new PropMesh()
                 .Slab(Outline(r + pad * 0.3f, size.Edge, s), h - 0.04f, h, 0.004f, 2, 1 / (2 * r))
                 .Build("Felt"),
-            FeltPrint.Material(size, texts)
+            felt
         );
         Part(
             table,

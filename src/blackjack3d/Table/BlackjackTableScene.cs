@@ -30,8 +30,10 @@ public static class BlackjackTableScene
 
     public static ComposedTable Compose(BlackjackTableSize size, FeltTexts texts)
     {
+        // The felt is painted on a worker while the salon is built round it.
+        var felt = FeltPrint.Texture(size, texts);
         var salon = BlackjackSalonGenerator.Build();
-        var table = BlackjackTableGenerator.Build(size, texts);
+        var table = BlackjackTableGenerator.Build(size, texts, felt: felt);
         var layout = table.Layout;
         var dealer = SpawnDealer(size, layout);
         var rig = BlackjackCameraRig.Create(

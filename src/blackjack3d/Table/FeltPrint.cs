@@ -14,17 +14,32 @@ public static class FeltPrint
 
     private static readonly SKColor Gold = new(0xD8, 0xB4, 0x62);
 
-    public static Material Material(BlackjackTableSize size, FeltTexts texts)
+    public static Material Material(BlackjackTableSize size, FeltTexts texts) =>
+        Material(Texture(size, texts));
+
+    /// <summary>The felt's material over <paramref name="felt"/>, a texture that <see cref="Texture"/> made.</summary>
+    public static Material Material(Texture felt)
     {
         var m = Brelvin.Engine.Material.Lit("Printed felt", Color.White, 0, 0.16f);
-        m.SetTexture("_BaseMap", Texture(size, texts));
+        m.SetTexture("_BaseMap", felt);
         // The felt's UVs are metres over the felt's width; this puts the origin at the picture's centre.
         m.SetVector("_BaseMap_ST", new Vector4(1, 1, 0.5f, 0.5f));
         return m;
     }
 
-    /// <summary>Paints the felt; the picture's top edge lies towards the dealer (+z), its right towards +x.</summary>
-    public static Texture Texture(BlackjackTableSize size, FeltTexts texts)
+    /// <summary>
+    /// The felt's texture, painted on a worker from now on, so that a scene may ask for it before it builds its room
+    /// and draw it after; the picture's top edge lies towards the dealer (+z), its right towards +x.
+    /// </summary>
+    public static Texture Texture(BlackjackTableSize size, FeltTexts texts) =>
+        new(Side, Side, mipmaps: true, srgb: true, "Felt " + size.Name, () => Texels(size, texts))
+        {
+            Wrap = TextureWrap.Clamp,
+            Anisotropy = 8,
+        };
+
+    // The felt's texels, bottom row first; it touches nothing shared, so it runs on any thread.
+    internal static byte[] Texels(BlackjackTableSize size, FeltTexts texts)
     {
         using var bitmap = new SKBitmap(Side, Side, SKColorType.Rgba8888, SKAlphaType.Premul);
         using (var canvas = new SKCanvas(bitmap))
@@ -35,31 +50,7 @@ public static class FeltPrint
             canvas.Scale(ppm);
             Print(canvas, size, texts);
         }
-        var pixels = new Color32[Side * Side];
-        var bytes = bitmap.GetPixelSpan();
-        for (var y = 0; y < Side; y++)
-        {
-            var row = (Side - 1 - y) * Side;
-            for (var x = 0; x < Side; x++)
-            {
-                var k = (y * Side + x) * 4;
-                pixels[row + x] = new Color32(bytes[k], bytes[k + 1], bytes[k + 2], 255);
-            }
-        }
-        var t = new Texture(
-            Side,
-            Side,
-            TextureFormat.Rgba8,
-            mipmaps: true,
-            srgb: true,
-            name: "Felt " + size.Name
-        )
-        {
-            Wrap = TextureWrap.Clamp,
-            Anisotropy = 8,
-        };
-        t.SetPixels(pixels);
-        return t;
+        return SalonSheet.Texels(bitmap);
     }
 
     // Emerald under a fine nap of tiny streaks, the cloth darkening over its last third towards the rail.

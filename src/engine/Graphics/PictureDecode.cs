@@ -7,7 +7,7 @@ namespace Brelvin.Engine;
 /// takes them at their first use (an upload, a read), decoding them there itself if no worker has begun. Only the
 /// header is read where the picture is asked for, so that its size is known at once.
 /// </summary>
-internal sealed class PictureDecode
+internal sealed class PictureDecode : IComingTexels
 {
     private readonly SharedWork<Decoded> work;
     private int told;

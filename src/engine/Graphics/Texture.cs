@@ -10,8 +10,8 @@ public partial class Texture : GpuResource
 {
     private byte[] texels;
 
-    // A picture whose texels a worker is still decoding; they are taken at their first use.
-    private PictureDecode? pending;
+    // A picture whose texels a worker is still decoding or painting; they are taken at their first use.
+    private IComingTexels? pending;
     private uint handle;
     private bool uploaded;
     private bool paramsDirty = true;
@@ -47,6 +47,23 @@ public partial class Texture : GpuResource
     )
         : this(width, height, TextureFormat.Rgba8, mipmaps, srgb, name, cpuCopy: true, decode) { }
 
+    /// <summary>
+    /// A picture whose texels <paramref name="paint"/> makes on a worker from now on, straight RGBA with row 0 at the
+    /// bottom: they are taken at their first use, and painted there if no worker has begun. The painting runs while
+    /// its caller goes on, so <paramref name="paint"/> must read nothing that changes meanwhile.
+    /// </summary>
+    public Texture(int width, int height, bool mipmaps, bool srgb, string name, Func<byte[]> paint)
+        : this(
+            width,
+            height,
+            TextureFormat.Rgba8,
+            mipmaps,
+            srgb,
+            name,
+            cpuCopy: true,
+            new PaintedTexels(paint)
+        ) { }
+
     /// <summary>For textures that live on the GPU alone: no CPU copy is kept.</summary>
     private protected Texture(
         int width,
@@ -56,7 +73,7 @@ public partial class Texture : GpuResource
         bool srgb,
         string name,
         bool cpuCopy,
-        PictureDecode? decode = null
+        IComingTexels? decode = null
     )
         : base(name)
     {
@@ -91,9 +108,14 @@ public partial class Texture : GpuResource
 
     // Workers may read a picture's texels too (a figure's painting): each taker gets the same array, and the
     // texels are in place before the decode is let go, so a reader that finds none pending finds them.
-    private void TakeDecoded(PictureDecode decode)
+    private void TakeDecoded(IComingTexels decode)
     {
-        texels = decode.Take();
+        var taken = decode.Take();
+        if (taken.Length != Width * Height * 4)
+            throw new InvalidOperationException(
+                $"{Name} needs {Width * Height * 4} bytes of texels, but its picture gave {taken.Length}."
+            );
+        texels = taken;
         DecodedOnMainThread = decode.RanOnMainThread;
         Volatile.Write(ref pending, null);
     }

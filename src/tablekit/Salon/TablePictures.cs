@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Brelvin.Engine;
 
 namespace Brelvin.TableKit;
@@ -202,49 +203,51 @@ public static class TablePictures
             + shade(x - side, y - side) * (u * v);
     }
 
-    internal static Texture Paint(string name, int side, Func<float, float, Color> shade, bool srgb)
-    {
-        var t = new Texture(side, side, TextureFormat.Rgba8, mipmaps: true, srgb: srgb, name: name)
+    // Painted on the workers from the moment it is asked for, and taken where it is first drawn: every texel is a
+    // pure function of its place, so the rows are painted side by side.
+    internal static Texture Paint(
+        string name,
+        int side,
+        Func<float, float, Color> shade,
+        bool srgb
+    ) => Painted(name, side, srgb, () =>
         {
-            Lasting = true,
-            Wrap = TextureWrap.Repeat,
-            Anisotropy = 8,
-        };
-        var pixels = new Color32[side * side];
-        // Every texel is a pure function of its place, so the rows are painted side by side.
-        Parallel.For(0, side, y =>
-        {
-            for (var x = 0; x < side; x++)
-                pixels[y * side + x] = shade((x + 0.5f) / side, (y + 0.5f) / side).To32();
+            var pixels = new Color32[side * side];
+            Parallel.For(0, side, y =>
+            {
+                for (var x = 0; x < side; x++)
+                    pixels[y * side + x] = shade((x + 0.5f) / side, (y + 0.5f) / side).To32();
+            });
+            return pixels;
         });
-        t.SetPixels(pixels);
-        return t;
-    }
 
     private static Texture Normals(
         string name,
         int side,
         Func<float, float, float> height,
         float strength
-    )
-    {
-        var h = new float[side * side];
-        Parallel.For(0, side, y =>
+    ) => Painted(name, side, false, () =>
         {
-            for (var x = 0; x < side; x++)
-                h[y * side + x] = height((x + 0.5f) / side, (y + 0.5f) / side);
+            var h = new float[side * side];
+            Parallel.For(0, side, y =>
+            {
+                for (var x = 0; x < side; x++)
+                    h[y * side + x] = height((x + 0.5f) / side, (y + 0.5f) / side);
+            });
+            var pixels = new Color32[side * side];
+            Parallel.For(0, side, y => NormalRow(h, pixels, side, y, strength));
+            return pixels;
         });
-        var t = new Texture(side, side, TextureFormat.Rgba8, mipmaps: true, srgb: false, name: name)
+
+    private static Texture Painted(string name, int side, bool srgb, Func<Color32[]> paint) =>
+        new(side, side, mipmaps: true, srgb, name, () =>
+            MemoryMarshal.AsBytes(paint().AsSpan()).ToArray()
+        )
         {
             Lasting = true,
             Wrap = TextureWrap.Repeat,
             Anisotropy = 8,
         };
-        var pixels = new Color32[side * side];
-        Parallel.For(0, side, y => NormalRow(h, pixels, side, y, strength));
-        t.SetPixels(pixels);
-        return t;
-    }
 
     private static void NormalRow(float[] h, Color32[] pixels, int side, int y, float strength)
     {

@@ -1,0 +1,31 @@
+namespace Brelvin.Blackjack3D.Tests.Table;
+
+public sealed class TableBuildTests : EngineTest
+{
+    // The felt's texels alone, as its painting hands them over.
+    private const long FeltBytes = (long)FeltPrint.Side * FeltPrint.Side * 4;
+
+    [Fact]
+    public void A_table_leaves_its_felt_to_the_workers_and_draws_the_felt_painted_for_it()
+    {
+        var size = BlackjackTableSize.Large;
+        long allocated = 0;
+        BlackjackTable? table = null;
+        Load(_ =>
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            table = BlackjackTableGenerator.Build(size, FeltTexts.Large);
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        });
+        Assert.True(
+            allocated < FeltBytes,
+            $"Building the table allocated {allocated:N0} B on its thread, as much as its felt's texels or more."
+        );
+        var felt = table!
+            .Table.GetAllInChildren<MeshRenderer>()
+            .Select(r => r.Material?.GetTexture("_BaseMap"))
+            .Single(t => t?.Name == "Felt " + size.Name)!;
+        Assert.True(felt.Data.SequenceEqual(FeltPrint.Texels(size, FeltTexts.Large)));
+        Assert.Empty(Errors);
+    }
+}
