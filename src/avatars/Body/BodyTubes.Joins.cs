@@ -346,10 +346,15 @@ public sealed partial class BodyTubes
     /// takes five: the first where cloth's lies, so the front's shading turns from the chest's as it does there, the
     /// others closer where the deltoid's outside turns the outline down into the arm; with four evenly spaced the
     /// outline seen from the front turned 17–19° at each of the two over the deltoid's outside. The low tier keeps
-    /// four, where a fifth's rows under the arm came out through a stout figure's tops.
+    /// four, where a fifth's rows under the arm came out through a stout figure's tops, and lays the middle two where
+    /// the outline bends most, past half way; the first a little further from the window, or the cap's front leans
+    /// out to the side well past the arm's below it, and the last short of the even three quarters, or the skin
+    /// beside a sleeveless top's armhole turns into the shoulder in one step.
     /// </summary>
     private float[] BareShoulderRows =>
-        detail <= KavuContent.LowDetail ? ClothShoulderRows : [0, 0.25f, 0.48f, 0.64f, 0.8f, 1];
+        detail <= KavuContent.LowDetail
+            ? [0, 0.3f, 0.57f, 0.72f, 1]
+            : [0, 0.25f, 0.48f, 0.64f, 0.8f, 1];
 
     private static readonly float[] ClothShoulderRows = [0, 0.25f, 0.5f, 0.75f, 1];
 
