@@ -92,8 +92,8 @@ public sealed class ArmShadeTests : AvatarTest
     private static List<(Vector3 At, Vector3 Normal, float Luminance)> Sampled(string slot)
     {
         const int Steps = 6;
-        var mesh = KavuIndex.Instance.FindSlot(slot)!.MeshData;
         var asset = KavuIndex.Instance.FindSlot(slot)!;
+        var mesh = asset.MeshData;
         var picture = KavuIndex.Instance.FindOverlay(asset.Overlays[0])!.Textures[0]!.GetPixels32();
         var size = (int)MathF.Sqrt(picture.Length);
         var found = new List<(Vector3, Vector3, float)>();
