@@ -6,16 +6,20 @@ namespace Brelvin.Avatars.Tests;
 /// Seen from the front, the bare skin's outline runs from the neck over the shoulder and down the top of the arm
 /// turning a little at each row, as a sleeveless top shows it against the background: with the shoulder's four rows
 /// evenly spaced it turned 17–19° at each of the two over the deltoid's outside, and the arm read as a board with a
-/// corner at the shoulder. The low tier keeps the four.
+/// corner at the shoulder.
 /// </summary>
 public sealed class BareShoulderOutlineTests : AvatarTest
 {
     [Theory]
-    [InlineData("Male")]
-    [InlineData("Female")]
-    public void On_the_fine_tier_the_bare_shoulders_outline_turns_a_little_at_each_row(string race)
+    [InlineData("Male", MeshDetailLevel.High)]
+    [InlineData("Female", MeshDetailLevel.High)]
+    [InlineData("Male", MeshDetailLevel.Low)]
+    [InlineData("Female", MeshDetailLevel.Low)]
+    public void The_bare_shoulders_outline_turns_a_little_at_each_row(
+        string race,
+        MeshDetailLevel level
+    )
     {
-        const MeshDetailLevel level = MeshDetailLevel.High;
         var a = BodyAt(race, level);
         var prefix = race == "Female" ? "female_" : "male_";
         SlotMeshData[] skin =

@@ -202,7 +202,7 @@ public static partial class BodySlots
             {
                 foreach (var s in (ReadOnlySpan<float>)[-1f, 1f])
                     tubes.Shoulder(l, s);
-            }), SkinPainters.Chest);
+            }), SkinPainters.Shoulder);
         foreach (var (part, region, t0, t1) in ArmParts(tubes))
             yield return WithSkin(Slot(part, region, 128, l =>
                 {

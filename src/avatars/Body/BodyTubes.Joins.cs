@@ -321,8 +321,12 @@ public sealed partial class BodyTubes
         var shoulder = (int)Anatomy.Sided(side, HumanBone.LeftShoulder, HumanBone.RightShoulder);
         // The shoulder's curve from the chest to the arm is the outline of a torso seen from the front: three rows
         // make steps of it. Four do for cloth, whose sleeve stands off the deltoid; the bare skin, which a
-        // sleeveless top shows against the background, takes five on the fine tier.
-        var spacing = grow == 0 && window is null ? BareShoulderRows : ClothShoulderRows;
+        // sleeveless top shows against the background, takes five on the fine tier. On the low tier cloth lays its
+        // rows where the bare skin's lie, or the skin's rows between two of cloth's stand out through its flat faces.
+        var spacing =
+            (grow == 0 && window is null) || detail <= KavuContent.LowDetail
+                ? BareShoulderRows
+                : ClothShoulderRows;
         var bridge = l.Bridge(
             from,
             matched,
@@ -346,10 +350,15 @@ public sealed partial class BodyTubes
     /// takes five: the first where cloth's lies, so the front's shading turns from the chest's as it does there, the
     /// others closer where the deltoid's outside turns the outline down into the arm; with four evenly spaced the
     /// outline seen from the front turned 17–19° at each of the two over the deltoid's outside. The low tier keeps
-    /// four, where a fifth's rows under the arm came out through a stout figure's tops.
+    /// four, where a fifth's rows under the arm came out through a stout figure's tops, and lays the middle two where
+    /// the outline bends most, past half way: the first a little further from the window than cloth's, or the cap's
+    /// front leans out to the side well past the arm's below it, and the last short of the even three quarters, or
+    /// the skin beside a sleeveless top's armhole turns into the shoulder in one step.
     /// </summary>
     private float[] BareShoulderRows =>
-        detail <= KavuContent.LowDetail ? ClothShoulderRows : [0, 0.25f, 0.48f, 0.64f, 0.8f, 1];
+        detail <= KavuContent.LowDetail
+            ? [0, 0.3f, 0.57f, 0.72f, 1]
+            : [0, 0.25f, 0.48f, 0.64f, 0.8f, 1];
 
     private static readonly float[] ClothShoulderRows = [0, 0.25f, 0.5f, 0.75f, 1];
 

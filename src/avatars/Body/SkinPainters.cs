@@ -82,13 +82,22 @@ public static class SkinPainters
         return new Paint(UnderHead(a, p, base_.Color), base_.Height + rise);
     }
 
+    /// <summary>The bare shoulder's skin: the chest's, with the arm's muscles running on over the top of the arm.</summary>
+    public static Paint Shoulder(Anatomy a, PaintPoint p)
+    {
+        var chest = Chest(a, p);
+        var form = ArmForm.At(a, p);
+        return new Paint(Mix(chest.Color, ArmShadeColor, form.Shade), chest.Height + form.Height);
+    }
+
     /// <summary>How much of the collarbones' form the chest's normal map carries over what its mesh shows.</summary>
     private const float ChestRelief = 0.4f;
 
     /// <summary>
     /// The bare arm's skin, in shade where it faces the body: the figure's lights cast no shadow, and an arm lit alike
     /// all round read from the front as a flat board laid against the top beside it. The shade is deepest on the
-    /// upper arm's inside, which hangs by the chest, and fades down the forearm as the arm leaves the body.
+    /// upper arm's inside, which hangs by the chest, and fades down the forearm as the arm leaves the body. Its
+    /// muscles' hollows and swells are <see cref="ArmForm"/>'s.
     /// </summary>
     public static Paint Arm(Anatomy a, PaintPoint p)
     {
@@ -99,7 +108,11 @@ public static class SkinPainters
         var shade =
             Soft((inward - ArmShadeFrom) / (1 - ArmShadeFrom), 1)
             * (1 - ArmShadeFade * Soft(down, 1));
-        return new Paint(Mix(base_.Color, ArmShadeColor, shade * ArmShade), base_.Height);
+        var form = ArmForm.At(a, p);
+        return new Paint(
+            Mix(base_.Color, ArmShadeColor, MathF.Max(shade * ArmShade, form.Shade)),
+            base_.Height + form.Height
+        );
     }
 
     // The shade on the arm's inside: its colour (warm, as skin in shadow is), its depth where it faces the body
