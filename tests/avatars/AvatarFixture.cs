@@ -34,6 +34,20 @@ public abstract class AvatarTest : EngineTest
         KavuIndex.Instance.FindSlot(slot)!.MeshData;
 
     /// <summary>
+    /// <paramref name="race"/>'s head at <paramref name="level"/> as the outline measures read it: the body, its head's
+    /// shape, the head slot's mesh and its skin's triangles.
+    /// </summary>
+    protected static (Anatomy Body, HeadShape Shape, SlotMeshData Mesh, int[] Skin) HeadAt(
+        string race,
+        MeshDetailLevel level
+    )
+    {
+        var body = BodyAt(race, level);
+        var mesh = SlotMesh(BodySlots.Name(race, "head"));
+        return (body, new HeadShape(body), mesh, HeadMeasures.Skin(mesh));
+    }
+
+    /// <summary>
     /// <paramref name="race"/>'s body at <paramref name="level"/>, and the mesh of a garment's slot on it with its
     /// first submesh's triangles.
     /// </summary>

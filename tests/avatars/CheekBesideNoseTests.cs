@@ -12,10 +12,7 @@ public sealed class CheekBesideNoseTests : AvatarTest
     [InlineData("Female")]
     public void The_far_cheek_beside_the_nose_rounds_over_its_bone(string race)
     {
-        var a = BodyAt(race, MeshDetailLevel.High);
-        var h = new HeadShape(a);
-        var mesh = SlotMesh(BodySlots.Name(race, "head"));
-        var skin = HeadMeasures.Skin(mesh);
+        var (a, h, mesh, skin) = HeadAt(race, MeshDetailLevel.High);
         var (worst, found) = HeadMeasures.OverEveryFace(race, a, mesh, formed =>
         {
             // The outline's 2-pixel pieces start at four places within a piece, so that a corner is found whole

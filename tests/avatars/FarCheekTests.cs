@@ -16,10 +16,7 @@ public sealed class FarCheekTests : AvatarTest
         MeshDetailLevel level
     )
     {
-        var a = BodyAt(race, level);
-        var h = new HeadShape(a);
-        var mesh = SlotMesh(BodySlots.Name(race, "head"));
-        var skin = HeadMeasures.Skin(mesh);
+        var (a, h, mesh, skin) = HeadAt(race, level);
         // Turned as the pictures seat the heads; the head is the same either side.
         var (worst, found) = HeadMeasures.OverEveryFace(race, a, mesh, formed =>
         {
@@ -37,10 +34,7 @@ public sealed class FarCheekTests : AvatarTest
         MeshDetailLevel level
     )
     {
-        var a = BodyAt(race, level);
-        var h = new HeadShape(a);
-        var mesh = SlotMesh(BodySlots.Name(race, "head"));
-        var skin = HeadMeasures.Skin(mesh);
+        var (a, h, mesh, skin) = HeadAt(race, level);
         // Turned as the pictures show the heads once the lens's own angle is added.
         var (worst, found) = HeadMeasures.OverEveryFace(race, a, mesh, formed =>
         {

@@ -19,10 +19,7 @@ public sealed class FarJawTests : AvatarTest
         float most
     )
     {
-        var a = BodyAt(race, level);
-        var h = new HeadShape(a);
-        var mesh = SlotMesh(BodySlots.Name(race, "head"));
-        var skin = HeadMeasures.Skin(mesh);
+        var (a, h, mesh, skin) = HeadAt(race, level);
         var (worst, found) = HeadMeasures.OverEveryFace(race, a, mesh, formed =>
         {
             var (turn, at) = HeadMeasures.FarOutlineTurn(
@@ -46,10 +43,7 @@ public sealed class FarJawTests : AvatarTest
         MeshDetailLevel level
     )
     {
-        var a = BodyAt(race, level);
-        var h = new HeadShape(a);
-        var mesh = SlotMesh(BodySlots.Name(race, "head"));
-        var skin = HeadMeasures.Skin(mesh);
+        var (a, h, mesh, skin) = HeadAt(race, level);
         // Turned as the pictures show the heads once the lens's own angle is added, from the mouth down to the
         // jaw's angle.
         var (worst, found) = HeadMeasures.OverEveryFace(race, a, mesh, formed =>

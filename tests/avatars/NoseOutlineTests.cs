@@ -20,10 +20,7 @@ public sealed class NoseOutlineTests : AvatarTest
         float most
     )
     {
-        var a = BodyAt(race, level);
-        var h = new HeadShape(a);
-        var mesh = SlotMesh(BodySlots.Name(race, "head"));
-        var skin = HeadMeasures.Skin(mesh);
+        var (a, h, mesh, skin) = HeadAt(race, level);
         var (worst, found) = HeadMeasures.OverEveryFace(race, a, mesh, formed =>
         {
             // Only the nose and the skin just round it: farther out the cheek stands before it in this view.

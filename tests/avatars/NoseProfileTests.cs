@@ -42,10 +42,7 @@ public sealed class NoseProfileTests : AvatarTest
         MeshDetailLevel level
     )
     {
-        var a = BodyAt(race, level);
-        var h = new HeadShape(a);
-        var mesh = SlotMesh(BodySlots.Name(race, "head"));
-        var skin = HeadMeasures.Skin(mesh);
+        var (a, h, mesh, skin) = HeadAt(race, level);
         var faces = KavuIndex.Instance.RecipesFor(race, WardrobePlaces.Face).Select(r => r.Name);
         var found = new List<string>();
         var (root, ball) = (float.PositiveInfinity, float.PositiveInfinity);
