@@ -203,17 +203,19 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         var (fieldRate, compositeRate) = Rates(context);
         var d = offscreen ? delta * 0.25f : delta;
         // A new bleed's first composite comes as soon as its film is there, the frame after its first step (the one
-        // that drew the field), not whenever the composite's rate adds up: a few frames sooner at a steady 60.
-        if (!context.composed && context.compositeDirty && AnyBindingStepped(context))
+        // after the field's), not whenever the composite's rate adds up: a few frames sooner at a steady 60.
+        var steppedBefore = AnyBindingStepped(context);
+        if (!context.composed && context.compositeDirty && steppedBefore)
             context.compositeAccumulator = Math.Max(
                 context.compositeAccumulator,
                 1f / compositeRate
             );
         // An output rebuilt whole and a step's injection are the two dearest parts of a pass: once the field is
         // drawn, a frame that rebuilds an output takes no step, and the bindings here take theirs the frame after
-        // (the blood starts a frame or two later). Before it, the first step comes first: there is no film to show.
+        // (the blood starts a frame or two later). Before any film, the first step comes first: there is none to show.
         var rebuilding =
             context.surfaceValid
+            && steppedBefore
             && context.compositeDirty
             && context.compositeAccumulator + d >= 1f / compositeRate
             && WholeDue(context);
@@ -227,7 +229,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
             hasFluid = true;
             stepping |= Steps(e);
             var multiplier = offscreen && e.profile!.reduceRateWhenOffscreen ? 0.25f : 1f;
-            SimulateBinding(e, f, delta, multiplier, hold: rebuilding);
+            SimulateBinding(e, f, delta, multiplier, hold: rebuilding, fields);
         }
         if (hasFluid)
         {
@@ -243,6 +245,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
                 context.surfaceAccumulator = 0;
             else if (
                 !rebuilding
+                && steppedBefore
                 && context.surfaceValid
                 && context.surfaceAccumulator >= 1f / fieldRate
             )
@@ -254,9 +257,13 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         context.compositeAccumulator += d;
         if (context.compositeDirty && context.compositeAccumulator >= 1f / compositeRate)
         {
-            // A whole composite and a field are the dearest parts of a pass too: after a field it waits a frame,
-            // once, so that the two don't land in one frame.
-            if (WholeDue(context) && SurfaceFieldsDrawn != fields && !context.compositeWaited)
+            // A whole composite, a field and a new film's first step are the dearest parts of a pass too: after a
+            // field it waits a frame, once, and after a first step another, so that no two land in one frame.
+            var firstStep = hasFluid && !steppedBefore && AnyBindingStepped(context);
+            if (
+                WholeDue(context)
+                && (firstStep || SurfaceFieldsDrawn != fields && !context.compositeWaited)
+            )
             {
                 context.compositeWaited = true;
                 return;
@@ -336,7 +343,8 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         FluidBinding binding,
         float delta,
         float rateMultiplier,
-        bool hold
+        bool hold,
+        int fieldsBefore
     )
     {
         if (!Steps(effect))
@@ -377,6 +385,10 @@ public sealed partial class KavuRuntimeSurfaceDecalController
                 if (!context.surfaceValid)
                     return;
             }
+            // The field and a step's injection are the dearest parts of a pass: a frame that draws the field, as a
+            // new bleed's first does, leaves every binding's step on the context to the next frame.
+            if (SurfaceFieldsDrawn != fieldsBefore)
+                break;
             var region = StepRegion(binding);
             if (effect.state == RuntimeDecalState.Emitting && !effect.stopRequested)
             {

@@ -56,6 +56,9 @@ public sealed partial class KavuRuntimeSurfaceDecalController
                 binding.sources.Add(
                     new InjectionSource { mesh = WarmUpTriangle(), ownsMesh = true }
                 );
+                binding.sources.Add(
+                    new InjectionSource { mesh = WarmUpTriangle(uvs: false), ownsMesh = true }
+                );
                 RenderSurfaceField(context);
                 return true;
             },
@@ -165,16 +168,21 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         }
     }
 
-    // A small triangle in clip space with both UV sets, which every atlas-space pass can draw.
-    private static Mesh WarmUpTriangle()
+    // A small triangle in clip space with both UV sets, which every atlas-space pass can draw; without them, it has
+    // the layout of a cut's ribbon source, positions alone, whose first draw builds code of its own on a software
+    // rasteriser (about 14 ms of the first step after a cut in a real window).
+    private static Mesh WarmUpTriangle(bool uvs = true)
     {
         var mesh = new Mesh("Kavu Warm-up Triangle")
         {
             Hidden = true,
             Positions = [new(-1, -1, 0), new(-1, -0.5f, 0), new(-0.5f, -1, 0)],
         };
-        mesh.SetUvs(0, [new(0, 0), new(0, 0.25f), new(0.25f, 0)]);
-        mesh.SetUvs(1, [new(0.5f, 0.5f), new(0.5f, 0.55f), new(0.55f, 0.5f)]);
+        if (uvs)
+        {
+            mesh.SetUvs(0, [new(0, 0), new(0, 0.25f), new(0.25f, 0)]);
+            mesh.SetUvs(1, [new(0.5f, 0.5f), new(0.5f, 0.55f), new(0.55f, 0.5f)]);
+        }
         mesh.SetIndices([0, 1, 2], 0);
         mesh.Bounds = new Bounds(Vector3.Zero, new Vector3(2, 2, 0));
         return mesh;

@@ -570,10 +570,11 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
         return bound;
     }
 
-    // The cut's frame and the one after it are its dearest: the cut copies no atlas (the figure shows its own until
+    // The cut's frame and the ones after it are its dearest: the cut copies no atlas (the figure shows its own until
     // the blood's first composite), and its own frame draws no field and takes no step either. The blood's first
-    // pass, the next frame, draws the field once and takes one step however long or short the frames were, and the
-    // first composite, which redraws an output whole, comes in the frame after that, not when its rate adds up.
+    // pass is spread over the next two frames however long or short they were: the first draws the field alone, the
+    // second takes one step with the first injection, and the first composite, which redraws an output whole, comes
+    // in the frame after that, not when its rate adds up.
     [Theory]
     [InlineData(0.25)]
     [InlineData(1 / 60.0)]
@@ -597,8 +598,9 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
             (decals.StepsTaken, decals.SurfaceFieldsDrawn, decals.TexelsComposed)
         );
         Step(1, frame);
-        Assert.Equal(1, decals.StepsTaken - steps);
-        Assert.Equal(1, decals.SurfaceFieldsDrawn - fields);
+        Assert.Equal((0, 1), (decals.StepsTaken - steps, decals.SurfaceFieldsDrawn - fields));
+        Step(1, frame);
+        Assert.Equal((1, 1), (decals.StepsTaken - steps, decals.SurfaceFieldsDrawn - fields));
         Assert.Equal(composed, decals.TexelsComposed);
         Assert.Equal(shown, Bound(avatar));
 
@@ -876,8 +878,8 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
     }
 
     // The frames after a cut also draw the bleed's first field and rebuild its outputs: the cut's own frame takes
-    // no step however long it is, and for its first half second the bleed takes a step a frame however long the
-    // frames are, then catches up as its profile allows.
+    // no step however long it is, nor does the next, which draws the field, and for its first half second the bleed
+    // takes a step a frame however long the frames are, then catches up as its profile allows.
     [Fact]
     public void A_bleed_takes_a_step_a_frame_in_its_first_half_second()
     {
@@ -899,10 +901,9 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
             steps.Add(decals.StepsTaken - before);
             rebuilt.Add(decals.WholeComposites > wholes);
         }
-        Assert.Equal(0, steps[0]);
-        for (var i = 1; i < 5; i++)
+        Assert.Equal([0, 0, 1], steps[..3]);
+        for (var i = 3; i < 6; i++)
             Assert.Equal(rebuilt[i] ? 0 : 1, steps[i]);
-        Assert.Equal(1, steps[1]);
         Assert.InRange(steps[7], 2, KavuRuntimeSurfaceDecalController.FrameSteps);
     }
 
