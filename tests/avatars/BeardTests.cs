@@ -774,4 +774,17 @@ public sealed class BeardTests : AvatarTest
         }
         Assert.True(fronts[0] - fronts[^1] >= 3, string.Join(" ", fronts));
     }
+
+    [Fact]
+    public void A_sideburn_tapers_down_before_the_ear()
+    {
+        // Its breadth of hair from the ear forward, high under the hair and low towards the jaw: kept as broad all
+        // the way down it reads as a flat strip painted before the ear rather than hair that tapers.
+        var head = SlotMesh(BodySlots.Name("Male", "head"));
+        float Breadth(float y) =>
+            Enumerable.Range(0, 50).Sum(mm => SideburnPatch(head, y, 0.012f + mm * 0.001f));
+        var high = Breadth(Face.EyeY + Wardrobe.SideburnTop - 0.004f);
+        var low = Breadth(Face.EyeY - 0.03f);
+        Assert.True(low < high * 0.75f, $"{high:0.0} mm high, {low:0.0} mm low");
+    }
 }

@@ -311,8 +311,10 @@ public static partial class Wardrobe
         var underLobe = SkinPainters.Soft((h.EyeY - 0.036f - y) / 0.01f, 1);
         var beforeEar = SkinPainters.Soft((z - 0.008f + 0.022f * underLobe) / 0.006f, 1);
         var down = Math.Clamp((h.EyeY + SideburnTop - y) / 0.05f, 0, 1);
-        var front = 0.048f - 0.006f * down;
-        var width = SkinPainters.Soft((front - z) / 0.02f, 1);
+        // Its front edge runs back as it comes down and thins over less, so it tapers towards the jaw; it wanders
+        // a little, or it reads as a ruled strip painted before the ear.
+        var front = 0.047f - 0.013f * down + 0.0015f * Noise.Perlin(y * 70, 5.3f);
+        var width = SkinPainters.Soft((front - z) / (0.02f - 0.012f * down), 1);
         // Whole up to where the hair ends over it, then thinning out under the hair, so no skin shows between.
         var top = SkinPainters.Soft((h.EyeY + SideburnTop + 0.008f - y) / 0.008f, 1);
         return side * beforeEar * width * top;
