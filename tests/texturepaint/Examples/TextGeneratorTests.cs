@@ -217,4 +217,53 @@ public sealed class TextGeneratorTests
         Assert.Null(TextGeneratorEngine.RibbonMap.Build(guide, 64, 64, 2, 0.12f));
         Assert.Equal(3, TextGeneratorEngine.RibbonMap.Nearest([0, 0, 0, 1, 0, 1], 4));
     }
+
+    [Fact]
+    public void Text_runs_texel_by_texel_along_an_arched_ribbon_on_a_large_surface()
+    {
+        // 24 texels wide and 280 long, bowed 16 up at its middle, on a 1024² channel: the guide is read on a grid
+        // four texels apart, more coarsely than the ribbon has slices.
+        const int Side = 1024;
+        static float Centre(float x) => 500 + 16 * 4 * ((x - 300) / 280) * (1 - (x - 300) / 280);
+        var guide = new TexturePaintReadOnlyImage(
+            "s",
+            TexturePaintChannel.Custom,
+            Side,
+            Side,
+            false,
+            Enumerable
+                .Range(0, Side * Side)
+                .Select(i =>
+                    i % Side is >= 300 and <= 580 && MathF.Abs(i / Side - Centre(i % Side)) <= 12
+                        ? new Color(1, 1, 1, 1)
+                        : new Color(0, 0, 0, 1)
+                )
+                .ToArray()
+        );
+        var s = Settings("A", ("ribbonPadding", 0.04f)) with { fitRibbon = false };
+        var ribbon = TextGeneratorEngine.RibbonMap.Build(
+            guide,
+            Side,
+            Side,
+            s.guideThreshold,
+            0.04f
+        )!;
+        // A bitmap whose coverage is its own column over its width, so that a sample tells where it was read.
+        const int Wide = 400;
+        var ramp = new TextGeneratorEngine.TextBitmap(
+            Wide,
+            16,
+            Enumerable.Range(0, Wide * 16).Select(i => i % Wide / (float)Wide).ToArray()
+        );
+        var read = Enumerable
+            .Range(330, 221)
+            .Select(x => ribbon.SampleText(x, MathF.Round(Centre(x)), ramp, s) * Wide)
+            .ToArray();
+        var steps = read.Zip(read.Skip(1), (a, b) => b - a).ToArray();
+        Assert.True(steps.Max() < 2.5f, $"The text jumps {steps.Max():F1} bitmap texels in one.");
+        Assert.True(
+            steps.Count(d => d < 0.25f) < steps.Length / 5,
+            $"{steps.Count(d => d < 0.25f)} of {steps.Length} texels along the ribbon repeat the text's column."
+        );
+    }
 }

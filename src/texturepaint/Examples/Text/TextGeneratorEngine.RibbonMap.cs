@@ -55,16 +55,21 @@ public static partial class TextGeneratorEngine
             if (height < 1 || width < 1)
                 return null;
             var step = Math.Max(1, Math.Min(width, height) / Slices);
-            var samples = new List<Vector2>();
-            for (var y = 0; y < height; y += step)
-            for (var x = 0; x < width; x += step)
-            {
-                var c = guide.GetPixelBilinear((x + 0.5f) / width, (y + 0.5f) / height);
-                if (0.2126f * c.R + 0.7152f * c.G + 0.0722f * c.B >= threshold)
-                    samples.Add(new Vector2(x, y));
-            }
+            var samples = Gather(guide, width, height, threshold, (0, 0, width, height), step);
             if (samples.Count < 4)
                 return null;
+            // A ribbon shorter than the slices times the coarse step would leave most slices empty, each taking its
+            // neighbour's centre, and the text would advance by whole runs of them: the ribbon's own box is read
+            // again texel by texel.
+            if (step > 1)
+                samples = Gather(
+                    guide,
+                    width,
+                    height,
+                    threshold,
+                    Box(samples, step, width, height),
+                    1
+                );
             var mean = Vector2.Zero;
             foreach (var p in samples)
                 mean += p;
@@ -134,6 +139,52 @@ public static partial class TextGeneratorEngine
                 min,
                 max,
                 padding
+            );
+        }
+
+        // The guide's texels at or above the threshold among those at every step inside the box.
+        private static List<Vector2> Gather(
+            TexturePaintReadOnlyPixels guide,
+            int width,
+            int height,
+            float threshold,
+            (int X0, int Y0, int X1, int Y1) box,
+            int step
+        )
+        {
+            var samples = new List<Vector2>();
+            for (var y = box.Y0; y < box.Y1; y += step)
+            for (var x = box.X0; x < box.X1; x += step)
+            {
+                var c = guide.GetPixelBilinear((x + 0.5f) / width, (y + 0.5f) / height);
+                if (0.2126f * c.R + 0.7152f * c.G + 0.0722f * c.B >= threshold)
+                    samples.Add(new Vector2(x, y));
+            }
+            return samples;
+        }
+
+        // The samples' bounds grown by a step on every side, where the texels between them lie.
+        private static (int, int, int, int) Box(
+            List<Vector2> samples,
+            int step,
+            int width,
+            int height
+        )
+        {
+            float x0 = float.MaxValue,
+                y0 = float.MaxValue,
+                x1 = float.MinValue,
+                y1 = float.MinValue;
+            foreach (var p in samples)
+            {
+                (x0, y0) = (MathF.Min(x0, p.X), MathF.Min(y0, p.Y));
+                (x1, y1) = (MathF.Max(x1, p.X), MathF.Max(y1, p.Y));
+            }
+            return (
+                Math.Max(0, (int)x0 - step),
+                Math.Max(0, (int)y0 - step),
+                Math.Min(width, (int)x1 + step + 1),
+                Math.Min(height, (int)y1 + step + 1)
             );
         }
 
