@@ -218,13 +218,16 @@ public sealed class TextGeneratorTests
         Assert.Equal(3, TextGeneratorEngine.RibbonMap.Nearest([0, 0, 0, 1, 0, 1], 4));
     }
 
-    [Fact]
-    public void Text_runs_texel_by_texel_along_an_arched_ribbon_on_a_large_surface()
+    // 280 texels: shorter than the slices times the step at which a 1024² guide is first read. 700: longer than
+    // the slices, each of which then carries nearly three columns of the text.
+    [Theory]
+    [InlineData(280)]
+    [InlineData(700)]
+    public void Text_runs_texel_by_texel_along_an_arched_ribbon_on_a_large_surface(int length)
     {
-        // 24 texels wide and 280 long, bowed 16 up at its middle, on a 1024² channel: the guide is read on a grid
-        // four texels apart, more coarsely than the ribbon has slices.
+        // 24 texels wide and bowed 16 up at its middle, on a 1024² channel.
         const int Side = 1024;
-        static float Centre(float x) => 500 + 16 * 4 * ((x - 300) / 280) * (1 - (x - 300) / 280);
+        float Centre(float x) => 500 + 16 * 4 * ((x - 150) / length) * (1 - (x - 150) / length);
         var guide = new TexturePaintReadOnlyImage(
             "s",
             TexturePaintChannel.Custom,
@@ -234,7 +237,9 @@ public sealed class TextGeneratorTests
             Enumerable
                 .Range(0, Side * Side)
                 .Select(i =>
-                    i % Side is >= 300 and <= 580 && MathF.Abs(i / Side - Centre(i % Side)) <= 12
+                    i % Side >= 150
+                    && i % Side <= 150 + length
+                    && MathF.Abs(i / Side - Centre(i % Side)) <= 12
                         ? new Color(1, 1, 1, 1)
                         : new Color(0, 0, 0, 1)
                 )
@@ -249,15 +254,15 @@ public sealed class TextGeneratorTests
             0.04f
         )!;
         // A bitmap whose coverage is its own column over its width, so that a sample tells where it was read.
-        const int Wide = 400;
+        var wide = length + 100;
         var ramp = new TextGeneratorEngine.TextBitmap(
-            Wide,
+            wide,
             16,
-            Enumerable.Range(0, Wide * 16).Select(i => i % Wide / (float)Wide).ToArray()
+            Enumerable.Range(0, wide * 16).Select(i => i % wide / (float)wide).ToArray()
         );
         var read = Enumerable
-            .Range(330, 221)
-            .Select(x => ribbon.SampleText(x, MathF.Round(Centre(x)), ramp, s) * Wide)
+            .Range(150 + length / 10, length * 8 / 10)
+            .Select(x => ribbon.SampleText(x, MathF.Round(Centre(x)), ramp, s) * wide)
             .ToArray();
         var steps = read.Zip(read.Skip(1), (a, b) => b - a).ToArray();
         Assert.True(steps.Max() < 2.5f, $"The text jumps {steps.Max():F1} bitmap texels in one.");

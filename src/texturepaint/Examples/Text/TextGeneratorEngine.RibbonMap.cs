@@ -216,10 +216,12 @@ public static partial class TextGeneratorEngine
                 if (d < best)
                     (best, e) = (d, k);
             }
-            var g = centers[Math.Min(n - 1, e + 1)] - centers[Math.Max(0, e - 1)];
+            var (ahead, behind) = (Math.Min(n - 1, e + 1), Math.Max(0, e - 1));
+            var g = centers[ahead] - centers[behind];
             if (g.LengthSquared() < 0.001f)
                 g = axis;
             var length = g.Length();
+            var spacing = length / Math.Max(1, ahead - behind);
             g = length <= 1e-5f ? Vector2.Zero : g / length;
             var m = g.X * (y - centers[e].Y) - g.Y * (x - centers[e].X);
             if (MathF.Abs(m) > halfWidths[e] * Math.Clamp(1 - padding, 0, 1))
@@ -231,8 +233,17 @@ public static partial class TextGeneratorEngine
                     (max - min) * Math.Clamp(1 - 2 * padding, 0, 1) / MathF.Max(1, bitmap.width)
                 );
             scale = MathF.Max(0.05f, scale);
+            // Where between its slice and the next the pixel lies along the ribbon: text more than a slice's length
+            // of bitmap to each slice would otherwise be read in steps and lose the columns between them.
+            var along =
+                e
+                + (
+                    spacing > 1e-5f
+                        ? Math.Clamp(Vector2.Dot(p - centers[e], g) / spacing, -1, 1)
+                        : 0
+                );
             return bitmap.Sample(
-                bitmap.width * 0.5f + (max - min) * (e / (float)(n - 1) - 0.5f) / scale,
+                bitmap.width * 0.5f + (max - min) * (along / (n - 1) - 0.5f) / scale,
                 m / scale + bitmap.height * 0.5f
             );
         }
