@@ -468,7 +468,7 @@ public static class PluginGalleryStops
             Press("Gallery Canvas/Panel/Target Button"),
             LimitTo("body"),
             Click("Ribbon"),
-            ArcInView(0.148f, 0.456f, 0.507f, 0.406f, 22),
+            ArcInView(0.135f, 0.458f, 0.522f, 0.402f, 24),
             Click("Ribbon"),
             (q, _) =>
             {
@@ -478,10 +478,10 @@ public static class PluginGalleryStops
                 q.Type(Motto);
             },
             Pick("Layout", "Follow Custom Ribbon"),
-            // About 12 px: the motto then runs the ribbon's length with a glyph texel to each of its slices, and its
-            // accents and the comma under the t stay inside the band's 24 texels.
-            Set("Font Size (px)", 0.016f),
-            Set("Ribbon Padding", 0.08f),
+            // About 14 px, fitted to the ribbon's length inside its padding: the accents and the comma under the t
+            // stay inside the band's 24 texels.
+            Set("Font Size (px)", 0.02f),
+            Set("Ribbon Padding", 0.24f),
             Colour("Color", 1),
             Toggle("Normal Control Switch"),
             RunOn("body")
