@@ -265,6 +265,20 @@ public sealed class TextGeneratorTests
             .Select(x => ribbon.SampleText(x, MathF.Round(Centre(x)), ramp, s) * wide)
             .ToArray();
         var steps = read.Zip(read.Skip(1), (a, b) => b - a).ToArray();
+        // And a bitmap whose coverage is its own row: the centre line reads the bitmap's middle row.
+        var rows = new TextGeneratorEngine.TextBitmap(
+            wide,
+            16,
+            Enumerable.Range(0, wide * 16).Select(i => i / wide / 16f).ToArray()
+        );
+        var across = Enumerable
+            .Range(150 + length / 10, length * 8 / 10)
+            .Select(x => ribbon.SampleText(x, Centre(x), rows, s) * 16 - 8)
+            .ToArray();
+        Assert.True(
+            across.Max(MathF.Abs) < 1,
+            $"The centre line reads {across.Max(MathF.Abs):F2} rows off the bitmap's middle."
+        );
         Assert.True(steps.Max() < 2.5f, $"The text jumps {steps.Max():F1} bitmap texels in one.");
         Assert.True(
             steps.Count(d => d < 0.25f) < steps.Length / 5,

@@ -60,16 +60,11 @@ public static partial class TextGeneratorEngine
                 return null;
             // A ribbon shorter than the slices times the coarse step would leave most slices empty, each taking its
             // neighbour's centre, and the text would advance by whole runs of them: the ribbon's own box is read
-            // again texel by texel.
-            if (step > 1)
-                samples = Gather(
-                    guide,
-                    width,
-                    height,
-                    threshold,
-                    Box(samples, step, width, height),
-                    1
-                );
+            // again at the step that gives every slice a column of samples.
+            var box = Box(samples, step, width, height);
+            var fine = Math.Max(1, Math.Max(box.X1 - box.X0, box.Y1 - box.Y0) / Slices);
+            if (fine < step)
+                samples = Gather(guide, width, height, threshold, box, fine);
             var mean = Vector2.Zero;
             foreach (var p in samples)
                 mean += p;
@@ -164,7 +159,7 @@ public static partial class TextGeneratorEngine
         }
 
         // The samples' bounds grown by a step on every side, where the texels between them lie.
-        private static (int, int, int, int) Box(
+        private static (int X0, int Y0, int X1, int Y1) Box(
             List<Vector2> samples,
             int step,
             int width,
