@@ -106,6 +106,25 @@ public sealed class PhysicsTests : EngineTest
     }
 
     [Fact]
+    public void A_millimetre_triangle_is_hit_with_a_unit_normal()
+    {
+        Load(_ => { });
+        var mesh = new Mesh
+        {
+            Positions = [new(-0.001f, -0.001f, 0), new(-0.001f, 0.001f, 0), new(0.001f, 0.001f, 0)],
+        };
+        mesh.SetIndices([0, 1, 2]);
+        new SceneObject("Speck").Add<MeshCollider>().Mesh = mesh;
+        Assert.True(
+            Physics.Raycast(new Ray(new Vector3(0, 0.0005f, -1), Vector3.UnitZ), out var hit)
+        );
+        Assert.True(
+            Vector3.Distance(hit.Normal, -Vector3.UnitZ) < 1e-4f,
+            $"The normal is {hit.Normal}."
+        );
+    }
+
+    [Fact]
     public void A_mesh_collider_follows_its_mesh_when_the_vertices_move()
     {
         Load(_ => { });

@@ -80,8 +80,11 @@ public sealed class MeshCollider : Collider
             b = indices[triangle * 3 + 1],
             c = indices[triangle * 3 + 2];
         var p = m.Positions;
+        // The cross product is as long as twice the triangle's area, which for a millimetre's triangle lies under
+        // any fixed length a normalisation would call zero: it is made a unit in the mesh's own space first.
         var face = Vector3.Cross(p[b] - p[a], p[c] - p[a]);
-        var normal = NormalToWorld(face);
+        var area = face.Length();
+        var normal = NormalToWorld(area > 0 ? face / area : face);
         // Under a mirror the world winding turns round, but the front stays the outside the mesh was made with,
         // as it is drawn; the inverse transpose keeps the normal on that side.
         if (twoSided && Vector3.Dot(normal, ray.Direction) > 0)

@@ -217,4 +217,72 @@ public sealed class TextGeneratorTests
         Assert.Null(TextGeneratorEngine.RibbonMap.Build(guide, 64, 64, 2, 0.12f));
         Assert.Equal(3, TextGeneratorEngine.RibbonMap.Nearest([0, 0, 0, 1, 0, 1], 4));
     }
+
+    // 280 texels: shorter than the slices times the step at which a 1024² guide is first read. 700: longer than
+    // the slices, each of which then carries nearly three columns of the text.
+    [Theory]
+    [InlineData(280)]
+    [InlineData(700)]
+    public void Text_runs_texel_by_texel_along_an_arched_ribbon_on_a_large_surface(int length)
+    {
+        // 24 texels wide and bowed 16 up at its middle, on a 1024² channel.
+        const int Side = 1024;
+        float Centre(float x) => 500 + 16 * 4 * ((x - 150) / length) * (1 - (x - 150) / length);
+        var guide = new TexturePaintReadOnlyImage(
+            "s",
+            TexturePaintChannel.Custom,
+            Side,
+            Side,
+            false,
+            Enumerable
+                .Range(0, Side * Side)
+                .Select(i =>
+                    i % Side >= 150
+                    && i % Side <= 150 + length
+                    && MathF.Abs(i / Side - Centre(i % Side)) <= 12
+                        ? new Color(1, 1, 1, 1)
+                        : new Color(0, 0, 0, 1)
+                )
+                .ToArray()
+        );
+        var s = Settings("A", ("ribbonPadding", 0.04f)) with { fitRibbon = false };
+        var ribbon = TextGeneratorEngine.RibbonMap.Build(
+            guide,
+            Side,
+            Side,
+            s.guideThreshold,
+            0.04f
+        )!;
+        // A bitmap whose coverage is its own column over its width, so that a sample tells where it was read.
+        var wide = length + 100;
+        var ramp = new TextGeneratorEngine.TextBitmap(
+            wide,
+            16,
+            Enumerable.Range(0, wide * 16).Select(i => i % wide / (float)wide).ToArray()
+        );
+        var read = Enumerable
+            .Range(150 + length / 10, length * 8 / 10)
+            .Select(x => ribbon.SampleText(x, MathF.Round(Centre(x)), ramp, s) * wide)
+            .ToArray();
+        var steps = read.Zip(read.Skip(1), (a, b) => b - a).ToArray();
+        // And a bitmap whose coverage is its own row: the centre line reads the bitmap's middle row.
+        var rows = new TextGeneratorEngine.TextBitmap(
+            wide,
+            16,
+            Enumerable.Range(0, wide * 16).Select(i => i / wide / 16f).ToArray()
+        );
+        var across = Enumerable
+            .Range(150 + length / 10, length * 8 / 10)
+            .Select(x => ribbon.SampleText(x, Centre(x), rows, s) * 16 - 8)
+            .ToArray();
+        Assert.True(
+            across.Max(MathF.Abs) < 1,
+            $"The centre line reads {across.Max(MathF.Abs):F2} rows off the bitmap's middle."
+        );
+        Assert.True(steps.Max() < 2.5f, $"The text jumps {steps.Max():F1} bitmap texels in one.");
+        Assert.True(
+            steps.Count(d => d < 0.25f) < steps.Length / 5,
+            $"{steps.Count(d => d < 0.25f)} of {steps.Length} texels along the ribbon repeat the text's column."
+        );
+    }
 }

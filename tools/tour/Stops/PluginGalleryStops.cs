@@ -415,7 +415,7 @@ public static class PluginGalleryStops
     /// "BRELVIN" in the serif bold face, gold and raised, on the body's front panel under the dial and the handle,
     /// clear of the grooves and rivets, with a drop shadow: the shadow is coverage alone, so a first near-black run
     /// casts it down and to the right, and the gold run over it leaves only the offset showing. Then a Text mask on
-    /// the lid's front revealing a fill.
+    /// the lid's front revealing a fill, and the motto along a ribbon arched over the dial.
     /// </summary>
     private static void TextStop(Player p) =>
         Play(
@@ -462,8 +462,54 @@ public static class PluginGalleryStops
             },
             Set("Block X", 0.2f),
             Set("Block Y", 0.66f),
-            RunOn("lid")
+            RunOn("lid"),
+            // A ribbon arched over the dial and the handle, in the clear band under the body's top groove, and the
+            // motto laid along it in ivory.
+            Press("Gallery Canvas/Panel/Target Button"),
+            LimitTo("body"),
+            Click("Ribbon"),
+            ArcInView(0.135f, 0.458f, 0.522f, 0.402f, 24),
+            Click("Ribbon"),
+            (q, _) =>
+            {
+                q.Click(q.Where(Find(q, "text Field")));
+                for (var i = 0; i < 5; i++)
+                    q.Press(Key.Backspace);
+                q.Type(Motto);
+            },
+            Pick("Layout", "Follow Custom Ribbon"),
+            // About 14 px, fitted to the ribbon's length inside its padding: the accents and the comma under the t
+            // stay inside the band's 24 texels.
+            Set("Font Size (px)", 0.02f),
+            Set("Ribbon Padding", 0.24f),
+            Colour("Color", 1),
+            Toggle("Normal Control Switch"),
+            RunOn("body")
         );
+
+    private const string Motto = "Norocul îi ajută pe cei îndrăzneți";
+
+    /// <summary>
+    /// A drag across the view from one point to another, given as fractions of it, bowed up by <paramref name="rise"/>
+    /// window pixels at its middle: a ribbon laid along it arches.
+    /// </summary>
+    private static Step ArcInView(float x0, float y0, float x1, float y1, float rise) =>
+        (p, _) =>
+        {
+            var from = InView(p, x0, y0);
+            var to = InView(p, x1, y1);
+            p.Move(from);
+            Input.Push(new PointerPressed(from, PointerButton.Left));
+            p.Move(from);
+            const int Frames = 90;
+            for (var i = 1; i <= Frames; i++)
+            {
+                var t = i / (float)Frames;
+                p.Move(Vector2.Lerp(from, to, t) + new Vector2(0, rise * 4 * t * (1 - t)));
+            }
+            Input.Push(new PointerReleased(to, PointerButton.Left));
+            p.Move(to);
+        };
 
     /// <summary>Vovor with the grime texture and a fractal edge of 0.6.</summary>
     private static void Vovor(Player p) =>

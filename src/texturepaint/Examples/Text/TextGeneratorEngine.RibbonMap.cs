@@ -55,16 +55,16 @@ public static partial class TextGeneratorEngine
             if (height < 1 || width < 1)
                 return null;
             var step = Math.Max(1, Math.Min(width, height) / Slices);
-            var samples = new List<Vector2>();
-            for (var y = 0; y < height; y += step)
-            for (var x = 0; x < width; x += step)
-            {
-                var c = guide.GetPixelBilinear((x + 0.5f) / width, (y + 0.5f) / height);
-                if (0.2126f * c.R + 0.7152f * c.G + 0.0722f * c.B >= threshold)
-                    samples.Add(new Vector2(x, y));
-            }
+            var samples = Gather(guide, width, height, threshold, (0, 0, width, height), step);
             if (samples.Count < 4)
                 return null;
+            // A ribbon shorter than the slices times the coarse step would leave most slices empty, each taking its
+            // neighbour's centre, and the text would advance by whole runs of them: the ribbon's own box is read
+            // again at the step that gives every slice a column of samples.
+            var box = Box(samples, step, width, height);
+            var fine = Math.Max(1, Math.Max(box.X1 - box.X0, box.Y1 - box.Y0) / Slices);
+            if (fine < step)
+                samples = Gather(guide, width, height, threshold, box, fine);
             var mean = Vector2.Zero;
             foreach (var p in samples)
                 mean += p;
@@ -137,6 +137,52 @@ public static partial class TextGeneratorEngine
             );
         }
 
+        // The guide's texels at or above the threshold among those at every step inside the box.
+        private static List<Vector2> Gather(
+            TexturePaintReadOnlyPixels guide,
+            int width,
+            int height,
+            float threshold,
+            (int X0, int Y0, int X1, int Y1) box,
+            int step
+        )
+        {
+            var samples = new List<Vector2>();
+            for (var y = box.Y0; y < box.Y1; y += step)
+            for (var x = box.X0; x < box.X1; x += step)
+            {
+                var c = guide.GetPixelBilinear((x + 0.5f) / width, (y + 0.5f) / height);
+                if (0.2126f * c.R + 0.7152f * c.G + 0.0722f * c.B >= threshold)
+                    samples.Add(new Vector2(x, y));
+            }
+            return samples;
+        }
+
+        // The samples' bounds grown by a step on every side, where the texels between them lie.
+        private static (int X0, int Y0, int X1, int Y1) Box(
+            List<Vector2> samples,
+            int step,
+            int width,
+            int height
+        )
+        {
+            float x0 = float.MaxValue,
+                y0 = float.MaxValue,
+                x1 = float.MinValue,
+                y1 = float.MinValue;
+            foreach (var p in samples)
+            {
+                (x0, y0) = (MathF.Min(x0, p.X), MathF.Min(y0, p.Y));
+                (x1, y1) = (MathF.Max(x1, p.X), MathF.Max(y1, p.Y));
+            }
+            return (
+                Math.Max(0, (int)x0 - step),
+                Math.Max(0, (int)y0 - step),
+                Math.Min(width, (int)x1 + step + 1),
+                Math.Min(height, (int)y1 + step + 1)
+            );
+        }
+
         /// <summary>The nearest painted slice, the lower one at equal distance; −1 when none is painted.</summary>
         public static int Nearest(int[] counts, int k)
         {
@@ -165,10 +211,12 @@ public static partial class TextGeneratorEngine
                 if (d < best)
                     (best, e) = (d, k);
             }
-            var g = centers[Math.Min(n - 1, e + 1)] - centers[Math.Max(0, e - 1)];
+            var (ahead, behind) = (Math.Min(n - 1, e + 1), Math.Max(0, e - 1));
+            var g = centers[ahead] - centers[behind];
             if (g.LengthSquared() < 0.001f)
                 g = axis;
             var length = g.Length();
+            var spacing = length / Math.Max(1, ahead - behind);
             g = length <= 1e-5f ? Vector2.Zero : g / length;
             var m = g.X * (y - centers[e].Y) - g.Y * (x - centers[e].X);
             if (MathF.Abs(m) > halfWidths[e] * Math.Clamp(1 - padding, 0, 1))
@@ -180,8 +228,17 @@ public static partial class TextGeneratorEngine
                     (max - min) * Math.Clamp(1 - 2 * padding, 0, 1) / MathF.Max(1, bitmap.width)
                 );
             scale = MathF.Max(0.05f, scale);
+            // Where between its slice and the next the pixel lies along the ribbon: text more than a slice's length
+            // of bitmap to each slice would otherwise be read in steps and lose the columns between them.
+            var along =
+                e
+                + (
+                    spacing > 1e-5f
+                        ? Math.Clamp(Vector2.Dot(p - centers[e], g) / spacing, -1, 1)
+                        : 0
+                );
             return bitmap.Sample(
-                bitmap.width * 0.5f + (max - min) * (e / (float)(n - 1) - 0.5f) / scale,
+                bitmap.width * 0.5f + (max - min) * (along / (n - 1) - 0.5f) / scale,
                 m / scale + bitmap.height * 0.5f
             );
         }
