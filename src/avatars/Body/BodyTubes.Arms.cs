@@ -26,15 +26,41 @@ public sealed partial class BodyTubes
         else if (t < e * 0.6f)
             width = Mix(r[0], r[1], (t - cap) / (e * 0.6f - cap));
         else if (t < e)
-            width = Mix(r[1], r[2], (t - e * 0.6f) / (e * 0.4f));
+            width = UpperArmBelly(t);
         else if (t < e + (1 - e) * 0.3f)
-            width = Mix(r[2], r[3], (t - e) / ((1 - e) * 0.3f));
+            width = Mix(r[2] * ElbowNarrow, r[3], (t - e) / ((1 - e) * 0.3f));
         else
             width = Mix(r[3], r[4], (t - e - (1 - e) * 0.3f) / ((1 - e) * 0.7f));
         // The forearm flattens towards the wrist, where it meets the palm's width.
         var flat = Mix(1, 0.78f, Math.Clamp((t - e) / (1 - e), 0, 1));
         return new Vector2(width, width * flat);
     }
+
+    /// <summary>
+    /// The upper arm's width from under the deltoid to the elbow: one curve that leaves the stretch above at its own
+    /// slope, holds the muscles' fullness past half way and falls more steeply into the elbow, narrower than the
+    /// arm's measure there. Laid straight between the two, the arm's outline hung beside the body as a board's.
+    /// </summary>
+    private float UpperArmBelly(float t)
+    {
+        var r = a.ArmRadii;
+        var (cap, e) = (ArmCap / ArmLength, ElbowT);
+        var (from, to) = (r[1], r[2] * ElbowNarrow);
+        var s = (t - e * 0.6f) / (e * 0.4f);
+        var leaving = (r[1] - r[0]) / (e * 0.6f - cap) * (e * 0.4f);
+        var arriving = (to - from) * ElbowFall;
+        var (s2, s3) = (s * s, s * s * s);
+        return (2 * s3 - 3 * s2 + 1) * from
+            + (s3 - 2 * s2 + s) * leaving
+            + (-2 * s3 + 3 * s2) * to
+            + (s3 - s2) * arriving;
+    }
+
+    /// <summary>How much narrower than the arm's measure there the elbow is, so the upper arm tapers down to it.</summary>
+    private const float ElbowNarrow = 0.93f;
+
+    /// <summary>How much more steeply than its straight line the upper arm falls into the elbow: the muscles' belly.</summary>
+    private const float ElbowFall = 1.6f;
 
     /// <summary>
     /// Half the stretch of the arm's line over which a long sleeve turns from the upper arm to the forearm: wider
