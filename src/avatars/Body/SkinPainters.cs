@@ -85,8 +85,8 @@ public static class SkinPainters
     /// <summary>
     /// The bare shoulder's skin: the chest's, with the arm's muscles running on over the top of the arm and the shade
     /// of its inside coming in on the way from the chest's window (<see cref="PaintPoint.Local"/>'s X, 0) to the
-    /// arm's ring (1), so each seam meets its neighbour in one tone: without it the upper arm's inside started
-    /// under the shoulder a third darker, and the arm read as a slab hung under a lighter pad.
+    /// arm's ring (1), so each seam meets its neighbour in one tone: without it the upper arm's inside starts
+    /// under the shoulder a third darker, and the arm reads as a slab hung under a lighter pad.
     /// </summary>
     public static Paint Shoulder(Anatomy a, PaintPoint p)
     {
@@ -120,7 +120,7 @@ public static class SkinPainters
 
     // How much of the arm's shade a point takes for lying on the side of the arm's line that faces the body. Taken
     // from where the point lies round the line, not from its normal: each slot's normals are its own faces', and
-    // where two slots meet they differed by up to 25°, so the shade stepped along every seam of the arm.
+    // where two slots meet they differ by up to 25°, which would step the shade along every seam of the arm.
     private static float ArmInside(Anatomy a, PaintPoint p)
     {
         var side = p.Position.X < 0 ? -1f : 1f;
