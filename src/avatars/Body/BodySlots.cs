@@ -357,7 +357,13 @@ public static partial class BodySlots
                 new(1),
             ];
         var segments = tubes.ForearmSegments;
-        var chart = tubes.Arm(l, s, rings, segments: segments);
+        var chart = tubes.Arm(
+            l,
+            s,
+            rings,
+            warp: elbow ? tubes.ElbowFromTheUpperArm(s, t0) : null,
+            segments: segments
+        );
         // Where the round is finer than its neighbour's, the step closes the sliver between them: the elbow's
         // against the upper arm's, the forearm's against the palm's.
         if (elbow && segments != tubes.Around(0.5f))

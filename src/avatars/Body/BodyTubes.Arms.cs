@@ -25,16 +25,54 @@ public sealed partial class BodyTubes
             width = r[0] * MathF.Sqrt(MathF.Max(0, 1 - (1 - t / cap) * (1 - t / cap)));
         else if (t < e * 0.6f)
             width = Mix(r[0], r[1], (t - cap) / (e * 0.6f - cap));
-        else if (t < e)
-            width = Mix(r[1], r[2], (t - e * 0.6f) / (e * 0.4f));
         else if (t < e + (1 - e) * 0.3f)
-            width = Mix(r[2], r[3], (t - e) / ((1 - e) * 0.3f));
+        {
+            // The upper arm's fall and the forearm's rise meet at the elbow in a round, not a corner.
+            var rising = Mix(r[2] * ElbowNarrow, r[3], (t - e) / ((1 - e) * 0.3f));
+            width = SmoothMax(UpperArmBelly(t), rising, ElbowRound * BodyScale);
+        }
         else
             width = Mix(r[3], r[4], (t - e - (1 - e) * 0.3f) / ((1 - e) * 0.7f));
         // The forearm flattens towards the wrist, where it meets the palm's width.
         var flat = Mix(1, 0.78f, Math.Clamp((t - e) / (1 - e), 0, 1));
         return new Vector2(width, width * flat);
     }
+
+    /// <summary>
+    /// The upper arm's width from under the deltoid to the elbow: one curve that leaves the stretch above at its own
+    /// slope, holds the muscles' fullness past half way and falls more steeply into the elbow, narrower than the
+    /// arm's measure there. Laid straight between the two, the arm's outline hangs beside the body as a board's.
+    /// </summary>
+    private float UpperArmBelly(float t)
+    {
+        var r = a.ArmRadii;
+        var (cap, e) = (ArmCap / ArmLength, ElbowT);
+        var (from, to) = (r[1], r[2] * ElbowNarrow);
+        var s = (t - e * 0.6f) / (e * 0.4f);
+        var leaving = (r[1] - r[0]) / (e * 0.6f - cap) * (e * 0.4f);
+        var arriving = (to - from) * ElbowFall;
+        var (s2, s3) = (s * s, s * s * s);
+        return (2 * s3 - 3 * s2 + 1) * from
+            + (s3 - 2 * s2 + s) * leaving
+            + (-2 * s3 + 3 * s2) * to
+            + (s3 - s2) * arriving;
+    }
+
+    // The larger of two widths, rounded where they come within a few millimetres of each other.
+    private static float SmoothMax(float a, float b, float k)
+    {
+        var h = Math.Clamp(0.5f + 0.5f * (b - a) / k, 0, 1);
+        return a + (b - a) * h + k * h * (1 - h);
+    }
+
+    /// <summary>How near, in metres of the arm's half width on the male body, the fall and the rise at the elbow are rounded.</summary>
+    private const float ElbowRound = 0.004f;
+
+    /// <summary>How much narrower than the arm's measure there the elbow is, so the upper arm tapers down to it.</summary>
+    private const float ElbowNarrow = 0.93f;
+
+    /// <summary>How much more steeply than its straight line the upper arm falls into the elbow: the muscles' belly.</summary>
+    private const float ElbowFall = 1.6f;
 
     /// <summary>
     /// Half the stretch of the arm's line over which a long sleeve turns from the upper arm to the forearm: wider
@@ -113,6 +151,42 @@ public sealed partial class BodyTubes
     /// finer round lies on the coarser one.
     /// </summary>
     public int PalmSegments => detail <= KavuContent.LowDetail ? 2 * Around(0.5f) : Around(0.5f);
+
+    /// <summary>
+    /// The bare elbow's points, their finer round laid at its first ring (<paramref name="from"/>, a fraction of the
+    /// arm's line) on the upper arm's coarser one and rounding out over <see cref="RoundingOut"/> below it. Every
+    /// other point of the finer round lies on the coarser already; the ones between would stand out past its flats, by
+    /// 2–3 mm on the low tier, and step the outline seen from the front out there by 12–15°.
+    /// </summary>
+    public Func<Vector3, Vector3> ElbowFromTheUpperArm(float side, float from) =>
+        p =>
+        {
+            p += ArmDeltoid(p, side);
+            var start = ArmStart(side);
+            var axis = a.WristAt(side) - start;
+            var along = Vector3.Normalize(axis);
+            var t = Vector3.Dot(p - start, along) / axis.Length();
+            var hold = 1 - Smooth((t - from) * axis.Length() / (RoundingOut * BodyScale));
+            if (hold <= 0)
+                return p;
+            var x = Vector3.Normalize(Anatomy.Across - along * Vector3.Dot(Anatomy.Across, along));
+            var z = Vector3.Cross(along, x);
+            var centre = start + axis * t;
+            var r = ArmProfile(t);
+            var off = p - centre;
+            var angle = MathF.Atan2(Vector3.Dot(off, z) / r.Y, Vector3.Dot(off, x) / r.X);
+            var step = 2 * MathF.PI / Around(0.5f);
+            var k = MathF.Floor(angle / step);
+            Vector3 On(float turn)
+            {
+                var (sin, cos) = MathF.SinCos(turn * step);
+                return centre + x * (cos * r.X) + z * (sin * r.Y);
+            }
+            return Vector3.Lerp(p, Vector3.Lerp(On(k), On(k + 1), angle / step - k), hold);
+        };
+
+    /// <summary>How far down the arm the elbow's finer round takes to come out of the upper arm's, in metres on the male body.</summary>
+    private const float RoundingOut = 0.03f;
 
     /// <summary>
     /// Segments round the bare elbow and forearm: twice the upper arm's on every tier, for their outline is the

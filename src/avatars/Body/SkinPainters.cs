@@ -82,12 +82,21 @@ public static class SkinPainters
         return new Paint(UnderHead(a, p, base_.Color), base_.Height + rise);
     }
 
-    /// <summary>The bare shoulder's skin: the chest's, with the arm's muscles running on over the top of the arm.</summary>
+    /// <summary>
+    /// The bare shoulder's skin: the chest's, with the arm's muscles running on over the top of the arm and the shade
+    /// of its inside coming in on the way from the chest's window (<see cref="PaintPoint.Local"/>'s X, 0) to the
+    /// arm's ring (1), so each seam meets its neighbour in one tone: without it the upper arm's inside starts
+    /// under the shoulder a third darker, and the arm reads as a slab hung under a lighter pad.
+    /// </summary>
     public static Paint Shoulder(Anatomy a, PaintPoint p)
     {
         var chest = Chest(a, p);
         var form = ArmForm.At(a, p);
-        return new Paint(Mix(chest.Color, ArmShadeColor, form.Shade), chest.Height + form.Height);
+        var inside = ArmInside(a, p) * BodyTubes.Smooth(Math.Clamp(p.Local.X, 0, 1));
+        return new Paint(
+            Mix(chest.Color, ArmShadeColor, MathF.Max(inside, form.Shade)),
+            chest.Height + form.Height
+        );
     }
 
     /// <summary>How much of the collarbones' form the chest's normal map carries over what its mesh shows.</summary>
@@ -102,17 +111,29 @@ public static class SkinPainters
     public static Paint Arm(Anatomy a, PaintPoint p)
     {
         var base_ = Body(a, p);
-        var side = p.Position.X < 0 ? -1f : 1f;
-        var inward = Vector3.Dot(p.Normal, new Vector3(-side, 0, 0));
-        var down = (a.ShoulderY - p.Position.Y) / (a.UpperArm + a.LowerArm);
-        var shade =
-            Soft((inward - ArmShadeFrom) / (1 - ArmShadeFrom), 1)
-            * (1 - ArmShadeFade * Soft(down, 1));
         var form = ArmForm.At(a, p);
         return new Paint(
-            Mix(base_.Color, ArmShadeColor, MathF.Max(shade * ArmShade, form.Shade)),
+            Mix(base_.Color, ArmShadeColor, MathF.Max(ArmInside(a, p), form.Shade)),
             base_.Height + form.Height
         );
+    }
+
+    // How much of the arm's shade a point takes for lying on the side of the arm's line that faces the body. Taken
+    // from where the point lies round the line, not from its normal: each slot's normals are its own faces', and
+    // where two slots meet they differ by up to 25°, which would step the shade along every seam of the arm.
+    private static float ArmInside(Anatomy a, PaintPoint p)
+    {
+        var side = p.Position.X < 0 ? -1f : 1f;
+        var way = Anatomy.ArmDirection(side);
+        var off = p.Position - a.ShoulderAt(side);
+        var round = off - way * Vector3.Dot(off, way);
+        if (round.LengthSquared() < 1e-8f)
+            return 0;
+        var inward = Vector3.Dot(Vector3.Normalize(round), new Vector3(-side, 0, 0));
+        var down = (a.ShoulderY - p.Position.Y) / (a.UpperArm + a.LowerArm);
+        return Soft((inward - ArmShadeFrom) / (1 - ArmShadeFrom), 1)
+            * (1 - ArmShadeFade * Soft(down, 1))
+            * ArmShade;
     }
 
     // The shade on the arm's inside: its colour (warm, as skin in shadow is), its depth where it faces the body
