@@ -164,19 +164,21 @@ public static partial class Wardrobe
         // top edge follows the cheekbone instead of running as a ruled line with a step in it.
         // It runs from the sideburn down across the cheek towards the corner of the mouth, rising more steeply as it
         // nears the sideburn, so the two meet in one curve rather than at a square notch of skin under the eye.
-        var line =
-            h.EyeY
-            - 0.0545f
-            + 0.3f * MathF.Max(0, MathF.Abs(x) - 0.03f)
-            + 8 * MathF.Pow(MathF.Max(0, MathF.Abs(x) - 0.045f), 2)
-            + 0.003f * Noise.Perlin(x * 90, 3.1f);
-        var cheeks = SkinPainters.Soft((line - y) / 0.013f, 1);
+        var cheeks = SkinPainters.Soft((CheekLine(h, x) - y) / 0.013f, 1);
         var outward = SkinPainters.Soft((MathF.Abs(x) - 0.03f) / 0.025f, 1);
         var sides = SkinPainters.Soft(1 - MathF.Abs(x) / (a.Skull.X * 1.05f), 0.1f);
         var lips = 1 - SkinPainters.Soft(SkinPainters.Ell(x, y - h.MouthY, 0.024f, 0.012f), 0.2f);
         var chinLow = SkinPainters.Soft((y - h.ChinY + 0.025f * size) / 0.01f, 1);
         return MathF.Max(below, cheeks * outward) * sides * lips * chinLow;
     }
+
+    /// <summary>The height of a full beard's top line across the cheek at <paramref name="x"/>, where its hairs' roots begin.</summary>
+    private static float CheekLine(HeadShape h, float x) =>
+        h.EyeY
+        - 0.0545f
+        + 0.3f * MathF.Max(0, MathF.Abs(x) - 0.03f)
+        + 8 * MathF.Pow(MathF.Max(0, MathF.Abs(x) - 0.045f), 2)
+        + 0.003f * Noise.Perlin(x * 90, 3.1f);
 
     private static float Chin(HeadShape h, float x, float y, float width)
     {
