@@ -422,7 +422,7 @@ public static partial class Wardrobe
             // The hairs grow from the cheek's line and fall over the jaw, each clump to its own length: darker at
             // the roots, lighter towards the tips over the chin and under it, with no row where a run begins.
             var length = ShellFall * (0.85f + 0.3f * Hash(index * 3 + 1));
-            along = Math.Clamp((CheekLine(h, q.X) - q.Y) / length, 0, 1);
+            along = Math.Clamp((BeardLine(h, q.X) - q.Y) / length, 0, 1);
             // One soft highlight across the beard's front, as the head's hair takes it, strongest on the clumps.
             sheen =
                 ShellSheen
