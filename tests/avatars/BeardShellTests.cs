@@ -143,6 +143,54 @@ public sealed class BeardShellTests : AvatarTest
         );
     }
 
+    [Theory]
+    [InlineData(MeshDetailLevel.High)]
+    [InlineData(MeshDetailLevel.Low)]
+    public void Over_the_cheek_the_hair_painted_on_the_skin_turns_up_towards_the_shell(
+        MeshDetailLevel level
+    )
+    {
+        // Down from a full beard's top line to where the shell comes out, the hair on the skin stands thicker, so
+        // its surface faces up as the shell's does: lying as the skin does, in the cheek's hollow under its bone,
+        // it took less of the light than the shell and showed as a dark band over it.
+        var a = BodyAt("Male", level);
+        var h = new HeadShape(a);
+        var head = SlotMesh("male_head");
+        var normals = KavuIndex.Instance.FindOverlay("beard_2_skin")!.Textures[1]!;
+        var pixels = normals.GetPixels32();
+        var up = new List<float>();
+        var tris = head.SubMeshes[0];
+        for (var t = 0; t < tris.Length; t += 3)
+        for (var j = 0; j <= 8; j++)
+        for (var i = 0; i + j <= 8; i++)
+        {
+            var w = new Vector3(i, j, 8 - i - j) / 8;
+            var (i0, i1, i2) = (tris[t], tris[t + 1], tris[t + 2]);
+            var q =
+                head.Positions[i0] * w.X
+                + head.Positions[i1] * w.Y
+                + head.Positions[i2] * w.Z
+                - a.SkullCentre;
+            var m = Wardrobe.BeardMask("beard_2", h, q.X, q.Y);
+            if (
+                MathF.Abs(q.X) is < 0.035f or > 0.06f
+                || q.Y < h.MouthY
+                || q.Z < 0
+                || m is < 0.3f or > 0.9f
+            )
+                continue;
+            var uv = head.Uv[i0] * w.X + head.Uv[i1] * w.Y + head.Uv[i2] * w.Z;
+            var (x, y) = ((int)(uv.X * normals.Width), (int)(uv.Y * normals.Height));
+            if (x >= 0 && y >= 0 && x < normals.Width && y < normals.Height)
+                up.Add(pixels[y * normals.Width + x].G / 127.5f - 1);
+        }
+        Assert.True(up.Count > 200, $"only {up.Count} points of the band");
+        Assert.True(
+            up.Average() > 0.15f,
+            $"{level}: over {up.Count} points the hair on the skin turns {up.Average():F3} of its normal up"
+        );
+    }
+
     // A slot's painted map, its tone (0 to 255) read between texels.
     private sealed class Map(Color32[] pixels, int side)
     {

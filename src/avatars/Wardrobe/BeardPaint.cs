@@ -159,8 +159,21 @@ public static partial class Wardrobe
         // darker than the shell coming out under it; darkest where only the stubble's roots show through the skin.
         var n = Noise.Perlin(q.X * 900, q.Y * 300);
         var k = (ShellRootTone + 0.1f * n) * (1 - 0.2f * stubble);
-        return new Paint(new Color(k, k, k, cover), cover * 0.0004f);
+        return new Paint(new Color(k, k, k, cover), cover * (0.0004f + HairRise(style, h, q)));
     }
+
+    // How far a full beard's hair painted on the skin stands off it, metres: thicker down from its top line towards
+    // where the shell comes out, so the hair's surface there turns up as the shell's does rather than following the
+    // cheek's hollow under its bone, where the skin took less of the light and showed a dark band over the shell.
+    private static float HairRise(BeardStyle style, HeadShape h, Vector3 q) =>
+        style.Goatee is null && style.Thickness > 0
+            ? SkinHairRise
+                * BodyTubes.Smooth(Math.Clamp((BeardLine(h, q.X) - q.Y) / SkinHairRiseOver, 0, 1))
+            : 0;
+
+    // How far the hair on the skin rises in all, and over how far down from the beard's line, metres.
+    private const float SkinHairRise = 0.01f;
+    private const float SkinHairRiseOver = 0.02f;
 
     /// <summary>
     /// How much of a beard's hair the skin shows at a point of the face (<paramref name="q"/> from the skull's
