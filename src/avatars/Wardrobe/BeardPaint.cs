@@ -155,10 +155,12 @@ public static partial class Wardrobe
             var burn = SideburnPaint(h, q, edge);
             return burn with { Color = burn.Color with { A = burn.Color.A * back } };
         }
-        // The shell's own tone at its roots, so that over its edge the skin shows no band of the beard paler or
-        // darker than the shell coming out under it; darkest where only the stubble's roots show through the skin.
+        // A full beard's shell's own tone at its roots, so that over its edge the skin shows no band of the beard
+        // paler or darker than the shell coming out under it; a moustache's or a goatee's the hair's mid tone round
+        // their locks. Darkest where only the stubble's roots show through the skin.
         var n = Noise.Perlin(q.X * 900, q.Y * 300);
-        var k = (ShellRootTone + 0.1f * n) * (1 - 0.2f * stubble);
+        var tone = FullBeard(style) ? ShellRootTone : 0.47f;
+        var k = (tone + 0.1f * n) * (1 - 0.2f * stubble);
         return new Paint(new Color(k, k, k, cover), cover * (0.0004f + HairRise(style, h, q)));
     }
 
@@ -166,10 +168,13 @@ public static partial class Wardrobe
     // where the shell comes out, so the hair's surface there turns up as the shell's does rather than following the
     // cheek's hollow under its bone, where the skin took less of the light and showed a dark band over the shell.
     private static float HairRise(BeardStyle style, HeadShape h, Vector3 q) =>
-        style.Goatee is null && style.Thickness > 0
+        FullBeard(style)
             ? SkinHairRise
                 * BodyTubes.Smooth(Math.Clamp((BeardLine(h, q.X) - q.Y) / SkinHairRiseOver, 0, 1))
             : 0;
+
+    // A beard whose shell covers the jaw, rather than a moustache alone or one over a goatee's lock.
+    private static bool FullBeard(BeardStyle style) => style.Goatee is null && style.Thickness > 0;
 
     // How far the hair on the skin rises in all, and over how far down from the beard's line, metres.
     private const float SkinHairRise = 0.01f;
