@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Brelvin.Avatars.Tests;
 
 /// <summary>
-/// The strands painted on a full beard's shell, read from its built mesh and map: they run down the face and under
-/// the jaw, so the tone changes across them far more than along them.
+/// A full beard's shell and the hair painted on the skin over its top edge, read from the built meshes and maps: the
+/// shell's strands run down the face and under the jaw, and the hair on the skin meets the shell in its tone and
+/// faces up to the light as it does.
 /// </summary>
 public sealed class BeardShellTests : AvatarTest
 {

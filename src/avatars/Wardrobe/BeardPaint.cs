@@ -95,7 +95,7 @@ public static partial class Wardrobe
     // behind the throat's front, where the beard has faded out under the jaw.
     private const float ShellAxisBehind = 0.04f;
 
-    // How far a full beard's hairs fall from the cheek's line to their tips, metres, and how much lighter the
+    // How far a full beard's hairs fall from its top line to their tips, metres, and how much lighter the
     // highlight across its front paints them.
     private const float ShellFall = 0.08f;
     private const float ShellSheen = 0.18f;
@@ -166,7 +166,7 @@ public static partial class Wardrobe
 
     // How far a full beard's hair painted on the skin stands off it, metres: thicker down from its top line towards
     // where the shell comes out, so the hair's surface there turns up as the shell's does rather than following the
-    // cheek's hollow under its bone, where the skin took less of the light and showed a dark band over the shell.
+    // cheek's hollow under its bone, where the skin takes less of the light and would show a dark band over it.
     private static float HairRise(BeardStyle style, HeadShape h, Vector3 q) =>
         FullBeard(style)
             ? SkinHairRise
@@ -424,8 +424,8 @@ public static partial class Wardrobe
         if (style.Thickness > 0 && p.Chart == 0)
         {
             // Round the jaw by the angle about an upright line behind the chin, so that each strand's line runs
-            // straight down the face and on under the jaw: measured across the face, the lines closed into loops
-            // where the jaw turns, and their gaps drew a net that read as cracked paint.
+            // straight down the face and on under the jaw: measured across the face, the lines would close into
+            // loops where the jaw turns, and their gaps draw a net that reads as cracked paint.
             var around = MathF.Atan2(q.X, q.Z + ShellAxisBehind) * ShellAxisBehind * 2;
             var wander = Noise.Perlin(around * 40, q.Y * 25) * 0.0015f;
             var across = (around + wander) / BeardClump;
@@ -437,7 +437,7 @@ public static partial class Wardrobe
             clump = (0.55f + 0.45f * gap) * (0.75f + 0.25f * Hash(index * 13 + 5));
             fine = MathF.Sin((across * 2 + Hash(index) * 3) * MathF.PI * 2) * 0.5f + 0.5f;
             cover = SkinPainters.Soft(style.Mask(h, q.X, q.Y), 0.35f);
-            // The hairs grow from the cheek's line and fall over the jaw, each clump to its own length: darker at
+            // The hairs grow from the beard's top line and fall over the jaw, each clump to its own length: darker at
             // the roots, lighter towards the tips over the chin and under it, with no row where a run begins.
             var length = ShellFall * (0.85f + 0.3f * Hash(index * 3 + 1));
             along = Math.Clamp((BeardLine(h, q.X) - q.Y) / length, 0, 1);

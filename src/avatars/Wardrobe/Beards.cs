@@ -169,8 +169,8 @@ public static partial class Wardrobe
     /// <summary>
     /// The height of a full beard's top line at <paramref name="x"/> across the face, where its hairs' roots begin:
     /// just under the nose over the lip, and out from the mouth's corners rising into the cheek's line in one
-    /// curve. Two lines met there, the lip's and the cheek's, and the beard's edge stepped up by most of a
-    /// centimetre where the moustache met the beard.
+    /// curve, so the moustache and the beard are one: the lip's line and the cheek's, each kept to itself, would
+    /// step the beard's edge up by most of a centimetre where they meet.
     /// </summary>
     private static float BeardLine(HeadShape h, float x)
     {
