@@ -97,28 +97,12 @@ public sealed class BeardShellTests : AvatarTest
         bool OnCheek(Vector3 q) =>
             MathF.Abs(q.X) is > 0.035f and < 0.06f && q.Y > h.MouthY && q.Y < h.NoseTipY && q.Z > 0;
         var shell = new List<float>();
-        var tris = mesh.SubMeshes[0];
-        for (var t = 0; t < tris.Length; t += 3)
+        // Points spread over the shell's triangles, as many as they hold texels of its map, near enough.
+        foreach (var (q, uv) in PointsOver(mesh, a.SkullCentre, 12, chart => chart == 0))
         {
-            var (i0, i1, i2) = (tris[t], tris[t + 1], tris[t + 2]);
-            if (mesh.Paint[i0].Chart != 0)
-                continue;
-            // Points spread over the triangle, as many as it holds texels of the shell's map, near enough.
-            for (var j = 0; j <= 12; j++)
-            for (var i = 0; i + j <= 12; i++)
-            {
-                var w = new Vector3(i, j, 12 - i - j) / 12;
-                var q =
-                    mesh.Positions[i0] * w.X
-                    + mesh.Positions[i1] * w.Y
-                    + mesh.Positions[i2] * w.Z
-                    - a.SkullCentre;
-                var m = Wardrobe.BeardMask("beard_2", h, q.X, q.Y);
-                if (OnCheek(q) && m is > 0.5f and < 0.8f)
-                    shell.Add(
-                        map.Tone(mesh.Uv[i0] * w.X + mesh.Uv[i1] * w.Y + mesh.Uv[i2] * w.Z) / 255
-                    );
-            }
+            var m = Wardrobe.BeardMask("beard_2", h, q.X, q.Y);
+            if (OnCheek(q) && m is > 0.5f and < 0.8f)
+                shell.Add(map.Tone(uv) / 255);
         }
         var skin = new List<float>();
         for (var y = h.MouthY; y < h.NoseTipY; y += 0.0005f)
@@ -160,18 +144,8 @@ public sealed class BeardShellTests : AvatarTest
         var normals = KavuIndex.Instance.FindOverlay("beard_2_skin")!.Textures[1]!;
         var pixels = normals.GetPixels32();
         var up = new List<float>();
-        var tris = head.SubMeshes[0];
-        for (var t = 0; t < tris.Length; t += 3)
-        for (var j = 0; j <= 8; j++)
-        for (var i = 0; i + j <= 8; i++)
+        foreach (var (q, uv) in PointsOver(head, a.SkullCentre, 8, _ => true))
         {
-            var w = new Vector3(i, j, 8 - i - j) / 8;
-            var (i0, i1, i2) = (tris[t], tris[t + 1], tris[t + 2]);
-            var q =
-                head.Positions[i0] * w.X
-                + head.Positions[i1] * w.Y
-                + head.Positions[i2] * w.Z
-                - a.SkullCentre;
             var m = Wardrobe.BeardMask("beard_2", h, q.X, q.Y);
             if (
                 MathF.Abs(q.X) is < 0.035f or > 0.06f
@@ -180,7 +154,6 @@ public sealed class BeardShellTests : AvatarTest
                 || m is < 0.3f or > 0.9f
             )
                 continue;
-            var uv = head.Uv[i0] * w.X + head.Uv[i1] * w.Y + head.Uv[i2] * w.Z;
             var (x, y) = ((int)(uv.X * normals.Width), (int)(uv.Y * normals.Height));
             if (x >= 0 && y >= 0 && x < normals.Width && y < normals.Height)
                 up.Add(pixels[y * normals.Width + x].G / 127.5f - 1);
@@ -190,6 +163,36 @@ public sealed class BeardShellTests : AvatarTest
             up.Average() > 0.15f,
             $"{level}: over {up.Count} points the hair on the skin turns {up.Average():F3} of its normal up"
         );
+    }
+
+    // Points spread evenly over each triangle of a mesh's charts that <paramref name="keep"/> keeps, n steps along
+    // its sides: each from the skull's centre, and its place on the map.
+    private static IEnumerable<(Vector3 Q, Vector2 Uv)> PointsOver(
+        SlotMeshData mesh,
+        Vector3 centre,
+        int n,
+        Func<int, bool> keep
+    )
+    {
+        var tris = mesh.SubMeshes[0];
+        for (var t = 0; t < tris.Length; t += 3)
+        {
+            var (i0, i1, i2) = (tris[t], tris[t + 1], tris[t + 2]);
+            if (!keep(mesh.Paint[i0].Chart))
+                continue;
+            for (var j = 0; j <= n; j++)
+            for (var i = 0; i + j <= n; i++)
+            {
+                var w = new Vector3(i, j, n - i - j) / n;
+                yield return (
+                    mesh.Positions[i0] * w.X
+                        + mesh.Positions[i1] * w.Y
+                        + mesh.Positions[i2] * w.Z
+                        - centre,
+                    mesh.Uv[i0] * w.X + mesh.Uv[i1] * w.Y + mesh.Uv[i2] * w.Z
+                );
+            }
+        }
     }
 
     // A slot's painted map, its tone (0 to 255) read between texels.
