@@ -91,6 +91,18 @@ public static partial class Wardrobe
         public static BeardEdge For(int detail) => detail <= KavuContent.LowDetail ? Soft : Strands;
     }
 
+    // How far behind the skull's centre the upright line lies that a shell's strands are counted round, metres:
+    // behind the throat's front, where the beard has faded out under the jaw.
+    private const float ShellAxisBehind = 0.04f;
+
+    // How far a full beard's hairs fall from its top line to their tips, metres, and how much lighter the
+    // highlight across its front paints them.
+    private const float ShellFall = 0.08f;
+    private const float ShellSheen = 0.18f;
+
+    // The mean tone of a full beard's shell just under its top line, where its hairs' roots are darkest.
+    private const float ShellRootTone = 0.53f;
+
     // The width of one clump of strands on a beard's shell: wide enough to hold in the few texels the face's atlas
     // gives the beard.
     private const float BeardClump = 0.007f;
@@ -112,31 +124,61 @@ public static partial class Wardrobe
             yield return Layer(
                 BeardOnSkin(style.Recipe),
                 head,
-                p =>
-                {
-                    var q = Face(a, p);
-                    if (p.Chart != 0 || q.Z < -BackEnd - BackFade)
-                        return null;
-                    // Behind the jaw's angle the hair thins out over a few texels rather than ending in a line.
-                    var back = SkinPainters.Soft((q.Z + BackEnd + BackFade) / BackFade, 1);
-                    var (cover, stubble) = OnSkin(style, h, q, edge);
-                    cover *= back;
-                    if (cover < 0.01f)
-                        return null;
-                    if (style.Sideburns && SideburnCover(h, q, edge) * back >= cover)
-                    {
-                        var burn = SideburnPaint(h, q, edge);
-                        return burn with { Color = burn.Color with { A = burn.Color.A * back } };
-                    }
-                    // The shell's own mid tones, so that above its edge the skin doesn't show a paler band of the
-                    // beard, darkest where only the stubble's roots show through the skin.
-                    var n = Noise.Perlin(q.X * 900, q.Y * 300);
-                    var k = (0.47f + 0.1f * n) * (1 - 0.2f * stubble);
-                    return new Paint(new Color(k, k, k, cover), cover * 0.0004f);
-                },
+                p => p.Chart == 0 ? SkinPaint(style, h, Face(a, p), edge) : null,
                 "Hair"
             );
     }
+
+    /// <summary>
+    /// The paint of a beard's hair on the skin at a point of the face (<paramref name="q"/> from the skull's
+    /// centre): its tone and cover, none where it lays nothing.
+    /// </summary>
+    internal static Paint? BeardSkinPaintAt(
+        string recipe,
+        HeadShape h,
+        Vector3 q,
+        BeardEdge? edge = null
+    ) => SkinPaint(Beards.First(b => b.Recipe == recipe), h, q, edge ?? BeardEdge.Strands);
+
+    private static Paint? SkinPaint(BeardStyle style, HeadShape h, Vector3 q, BeardEdge edge)
+    {
+        if (q.Z < -BackEnd - BackFade)
+            return null;
+        // Behind the jaw's angle the hair thins out over a few texels rather than ending in a line.
+        var back = SkinPainters.Soft((q.Z + BackEnd + BackFade) / BackFade, 1);
+        var (cover, stubble) = OnSkin(style, h, q, edge);
+        cover *= back;
+        if (cover < 0.01f)
+            return null;
+        if (style.Sideburns && SideburnCover(h, q, edge) * back >= cover)
+        {
+            var burn = SideburnPaint(h, q, edge);
+            return burn with { Color = burn.Color with { A = burn.Color.A * back } };
+        }
+        // A full beard's shell's own tone at its roots, so that over its edge the skin shows no band of the beard
+        // paler or darker than the shell coming out under it; a moustache's or a goatee's the hair's mid tone round
+        // their locks. Darkest where only the stubble's roots show through the skin.
+        var n = Noise.Perlin(q.X * 900, q.Y * 300);
+        var tone = FullBeard(style) ? ShellRootTone : 0.47f;
+        var k = (tone + 0.1f * n) * (1 - 0.2f * stubble);
+        return new Paint(new Color(k, k, k, cover), cover * (0.0004f + HairRise(style, h, q)));
+    }
+
+    // How far a full beard's hair painted on the skin stands off it, metres: thicker down from its top line towards
+    // where the shell comes out, so the hair's surface there turns up as the shell's does rather than following the
+    // cheek's hollow under its bone, where the skin takes less of the light and would show a dark band over it.
+    private static float HairRise(BeardStyle style, HeadShape h, Vector3 q) =>
+        FullBeard(style)
+            ? SkinHairRise
+                * BodyTubes.Smooth(Math.Clamp((BeardLine(h, q.X) - q.Y) / SkinHairRiseOver, 0, 1))
+            : 0;
+
+    // A beard whose shell covers the jaw, rather than a moustache alone or one over a goatee's lock.
+    private static bool FullBeard(BeardStyle style) => style.Goatee is null && style.Thickness > 0;
+
+    // How far the hair on the skin rises in all, and over how far down from the beard's line, metres.
+    private const float SkinHairRise = 0.01f;
+    private const float SkinHairRiseOver = 0.02f;
 
     /// <summary>
     /// How much of a beard's hair the skin shows at a point of the face (<paramref name="q"/> from the skull's
@@ -381,23 +423,30 @@ public static partial class Wardrobe
             relief = 1;
         if (style.Thickness > 0 && p.Chart == 0)
         {
-            // Round the jaw as it runs, so that the strands keep their width where the face turns to the side.
-            var around =
-                q.X + 0.8f * q.Z * MathF.Sign(q.X) * SkinPainters.Soft(MathF.Abs(q.X) / 0.03f, 1);
-            var wander = Noise.Perlin(around * 70, q.Y * 45) * 0.003f;
-            var across = (around + wander - q.Y * 0.12f * MathF.Sign(q.X)) / BeardClump;
+            // Round the jaw by the angle about an upright line behind the chin, so that each strand's line runs
+            // straight down the face and on under the jaw: measured across the face, the lines would close into
+            // loops where the jaw turns, and their gaps draw a net that reads as cracked paint.
+            var around = MathF.Atan2(q.X, q.Z + ShellAxisBehind) * ShellAxisBehind * 2;
+            var wander = Noise.Perlin(around * 40, q.Y * 25) * 0.0015f;
+            var across = (around + wander) / BeardClump;
             var index = (int)MathF.Floor(across);
             var within = across - index;
-            // Each clump has its own shade and a dark gap either side of it; fine strands run within it.
-            var gap = SkinPainters.Soft(MathF.Min(within, 1 - within) / 0.3f, 1);
-            clump = (0.1f + 0.9f * gap) * (0.6f + 0.4f * Hash(index * 13 + 5));
-            fine = MathF.Sin((across * 4.3f + Hash(index) * 3) * MathF.PI * 2) * 0.5f + 0.5f;
+            // Each clump has its own shade and a soft, shallow gap either side of it; finer strands run within
+            // it, each at least a few texels across so they don't filter into a grain.
+            var gap = SkinPainters.Soft(MathF.Min(within, 1 - within) / 0.25f, 1);
+            clump = (0.55f + 0.45f * gap) * (0.75f + 0.25f * Hash(index * 13 + 5));
+            fine = MathF.Sin((across * 2 + Hash(index) * 3) * MathF.PI * 2) * 0.5f + 0.5f;
             cover = SkinPainters.Soft(style.Mask(h, q.X, q.Y), 0.35f);
-            // Strands fall in short runs down the jaw, each of its own length: darker at its root, lighter at its
-            // tip.
-            var run = 0.012f + 0.008f * Hash(index * 3 + 1);
-            along = (-q.Y / run + Hash(index + 11)) % 1;
-            along = along < 0 ? along + 1 : along;
+            // The hairs grow from the beard's top line and fall over the jaw, each clump to its own length: darker at
+            // the roots, lighter towards the tips over the chin and under it, with no row where a run begins.
+            var length = ShellFall * (0.85f + 0.3f * Hash(index * 3 + 1));
+            along = Math.Clamp((BeardLine(h, q.X) - q.Y) / length, 0, 1);
+            // One soft highlight across the beard's front, as the head's hair takes it, strongest on the clumps.
+            sheen =
+                ShellSheen
+                * SkinPainters.Gauss(along - 0.5f, 0, 0.25f, 1)
+                * Math.Clamp(p.Normal.Z, 0, 1)
+                * (0.5f + 0.5f * gap);
         }
         else if (style.Goatee is not null && p.Chart == GoateeChart(style))
         {

@@ -159,24 +159,34 @@ public static partial class Wardrobe
     private static float Jaw(HeadShape h, float x, float y, float size)
     {
         var a = h.Anatomy;
-        var below = SkinPainters.Soft((h.NoseTipY - 0.012f - y) / 0.012f, 1);
-        // The cheeks' line wanders a little and rises softly out from the corners of the mouth, so the beard's
-        // top edge follows the cheekbone instead of running as a ruled line with a step in it.
-        // It runs from the sideburn down across the cheek towards the corner of the mouth, rising more steeply as it
-        // nears the sideburn, so the two meet in one curve rather than at a square notch of skin under the eye.
-        var line =
-            h.EyeY
-            - 0.0545f
-            + 0.3f * MathF.Max(0, MathF.Abs(x) - 0.03f)
-            + 8 * MathF.Pow(MathF.Max(0, MathF.Abs(x) - 0.045f), 2)
-            + 0.003f * Noise.Perlin(x * 90, 3.1f);
-        var cheeks = SkinPainters.Soft((line - y) / 0.013f, 1);
-        var outward = SkinPainters.Soft((MathF.Abs(x) - 0.03f) / 0.025f, 1);
+        var cheeks = SkinPainters.Soft((BeardLine(h, x) - y) / 0.013f, 1);
         var sides = SkinPainters.Soft(1 - MathF.Abs(x) / (a.Skull.X * 1.05f), 0.1f);
         var lips = 1 - SkinPainters.Soft(SkinPainters.Ell(x, y - h.MouthY, 0.024f, 0.012f), 0.2f);
         var chinLow = SkinPainters.Soft((y - h.ChinY + 0.025f * size) / 0.01f, 1);
-        return MathF.Max(below, cheeks * outward) * sides * lips * chinLow;
+        return cheeks * sides * lips * chinLow;
     }
+
+    /// <summary>
+    /// The height of a full beard's top line at <paramref name="x"/> across the face, where its hairs' roots begin:
+    /// just under the nose over the lip, and out from the mouth's corners rising into the cheek's line in one
+    /// curve, so the moustache and the beard are one: the lip's line and the cheek's, each kept to itself, would
+    /// step the beard's edge up by most of a centimetre where they meet.
+    /// </summary>
+    private static float BeardLine(HeadShape h, float x)
+    {
+        var lip = h.NoseTipY - 0.0115f;
+        var outward = BodyTubes.Smooth(Math.Clamp((MathF.Abs(x) - 0.02f) / 0.03f, 0, 1));
+        return lip + (CheekLine(h, x) - lip) * outward;
+    }
+
+    // The cheek's line wanders a little and rises from the corners of the mouth to the sideburn, more steeply as it
+    // nears it, so that the two meet in one curve rather than at a square notch of skin under the eye.
+    private static float CheekLine(HeadShape h, float x) =>
+        h.EyeY
+        - 0.0545f
+        + 0.3f * MathF.Max(0, MathF.Abs(x) - 0.03f)
+        + 8 * MathF.Pow(MathF.Max(0, MathF.Abs(x) - 0.045f), 2)
+        + 0.003f * Noise.Perlin(x * 90, 3.1f);
 
     private static float Chin(HeadShape h, float x, float y, float width)
     {

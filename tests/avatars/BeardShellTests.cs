@@ -1,0 +1,222 @@
+using System.Numerics;
+
+namespace Brelvin.Avatars.Tests;
+
+/// <summary>
+/// A full beard's shell and the hair painted on the skin over its top edge, read from the built meshes and maps: the
+/// shell's strands run down the face and under the jaw, and the hair on the skin meets the shell in its tone and
+/// faces up to the light as it does.
+/// </summary>
+public sealed class BeardShellTests : AvatarTest
+{
+    // How far apart the two points of a pair lie on the shell, metres: about two texels of its map.
+    private const float Apart = 0.0025f;
+
+    [Theory]
+    [InlineData("beard_1", MeshDetailLevel.High)]
+    [InlineData("beard_2", MeshDetailLevel.High)]
+    [InlineData("beard_2", MeshDetailLevel.Low)]
+    public void A_full_beard_s_strands_run_down_its_shell(string recipe, MeshDetailLevel level)
+    {
+        // Over every triangle of the shell where the beard grows whole, the tone a step down the surface and a
+        // step round it. Lines of the strands that closed into loops where the jaw turns, and runs that began
+        // and ended in rows across it, drew a dark net that read as cracked paint rather than hair.
+        var a = BodyAt("Male", level);
+        var h = new HeadShape(a);
+        var mesh = SlotMesh("male_" + recipe);
+        var map = Map.Of("male_" + recipe);
+        var (along, across) = (new List<float>(), new List<float>());
+        var tris = mesh.SubMeshes[0];
+        for (var t = 0; t < tris.Length; t += 3)
+        {
+            var (i0, i1, i2) = (tris[t], tris[t + 1], tris[t + 2]);
+            if (mesh.Paint[i0].Chart != 0)
+                continue;
+            var (p0, p1, p2) = (mesh.Positions[i0], mesh.Positions[i1], mesh.Positions[i2]);
+            var q = (p0 + p1 + p2) / 3 - a.SkullCentre;
+            if (q.Z < -0.01f || Wardrobe.BeardMask(recipe, h, q.X, q.Y) < 0.8f)
+                continue;
+            var n = Vector3.Cross(p1 - p0, p2 - p0);
+            if (n.Length() < 1e-9f)
+                continue;
+            n = Vector3.Normalize(n);
+            // Down the surface, and round it square to that.
+            var down = -Vector3.UnitY - n * Vector3.Dot(-Vector3.UnitY, n);
+            if (down.Length() < 0.3f)
+                continue;
+            down = Vector3.Normalize(down);
+            var round = Vector3.Cross(n, down);
+            var (u0, u1, u2) = (mesh.Uv[i0], mesh.Uv[i1], mesh.Uv[i2]);
+            Vector2 UvOf(Vector3 d)
+            {
+                // d as a blend of the triangle's two edges, and the map's step along them.
+                var (e1, e2) = (p1 - p0, p2 - p0);
+                var (a11, a12, a22) = (
+                    Vector3.Dot(e1, e1),
+                    Vector3.Dot(e1, e2),
+                    Vector3.Dot(e2, e2)
+                );
+                var (b1, b2) = (Vector3.Dot(d, e1), Vector3.Dot(d, e2));
+                var det = a11 * a22 - a12 * a12;
+                var s = (b1 * a22 - b2 * a12) / det;
+                var r = (b2 * a11 - b1 * a12) / det;
+                return (u1 - u0) * s + (u2 - u0) * r;
+            }
+            var mid = (u0 + u1 + u2) / 3;
+            var tone = map.Tone(mid);
+            along.Add(MathF.Abs(map.Tone(mid + UvOf(down * Apart)) - tone));
+            across.Add(MathF.Abs(map.Tone(mid + UvOf(round * Apart)) - tone));
+        }
+        Assert.True(
+            along.Count > 60,
+            $"only {along.Count} of the shell's triangles lie in the beard"
+        );
+        var ratio = along.Average() / across.Average();
+        Assert.True(
+            ratio < 0.5f,
+            $"{recipe} on {level}: over {along.Count} triangles the tone changes {along.Average():F1} a step down the strands against {across.Average():F1} across them"
+        );
+    }
+
+    [Theory]
+    [InlineData(MeshDetailLevel.High)]
+    [InlineData(MeshDetailLevel.Low)]
+    public void Over_the_cheek_the_hair_painted_on_the_skin_takes_the_shell_s_tone_where_they_meet(
+        MeshDetailLevel level
+    )
+    {
+        // Just under a full beard's top line the shell comes out of the skin, and the hair painted on the skin over
+        // it runs on up into the cheek: painted a shade apart, they read as a band along the edge, darker than the
+        // beard under it, and a line where the shell begins.
+        var a = BodyAt("Male", level);
+        var h = new HeadShape(a);
+        var edge =
+            level == MeshDetailLevel.Low ? Wardrobe.BeardEdge.Soft : Wardrobe.BeardEdge.Strands;
+        var mesh = SlotMesh("male_beard_2");
+        var map = Map.Of("male_beard_2");
+        bool OnCheek(Vector3 q) =>
+            MathF.Abs(q.X) is > 0.035f and < 0.06f && q.Y > h.MouthY && q.Y < h.NoseTipY && q.Z > 0;
+        var shell = new List<float>();
+        // Points spread over the shell's triangles, as many as they hold texels of its map, near enough.
+        foreach (var (q, uv) in PointsOver(mesh, a.SkullCentre, 12, chart => chart == 0))
+        {
+            var m = Wardrobe.BeardMask("beard_2", h, q.X, q.Y);
+            if (OnCheek(q) && m is > 0.5f and < 0.8f)
+                shell.Add(map.Tone(uv) / 255);
+        }
+        var skin = new List<float>();
+        for (var y = h.MouthY; y < h.NoseTipY; y += 0.0005f)
+        for (var x = -0.06f; x < 0.06f; x += 0.0005f)
+        {
+            var q = new Vector3(x, y, 0.05f);
+            var m = Wardrobe.BeardMask("beard_2", h, x, y);
+            if (
+                OnCheek(q)
+                && m is > 0.3f and < 0.5f
+                && Wardrobe.BeardSkinPaintAt("beard_2", h, q, edge) is { Color.A: > 0.9f } paint
+            )
+                skin.Add((paint.Color.R + paint.Color.G + paint.Color.B) / 3);
+        }
+        Assert.True(
+            shell.Count > 100 && skin.Count > 100,
+            $"{shell.Count} points on the shell, {skin.Count} on the skin"
+        );
+        var ratio = skin.Average() / shell.Average();
+        Assert.True(
+            ratio is > 0.92f and < 1.08f,
+            $"{level}: the hair on the skin {skin.Average():F3} against the shell's {shell.Average():F3} "
+        );
+    }
+
+    [Theory]
+    [InlineData(MeshDetailLevel.High)]
+    [InlineData(MeshDetailLevel.Low)]
+    public void Over_the_cheek_the_hair_painted_on_the_skin_turns_up_towards_the_shell(
+        MeshDetailLevel level
+    )
+    {
+        // Down from a full beard's top line to where the shell comes out, the hair on the skin stands thicker, so
+        // its surface faces up as the shell's does: lying as the skin does, in the cheek's hollow under its bone,
+        // it took less of the light than the shell and showed as a dark band over it.
+        var a = BodyAt("Male", level);
+        var h = new HeadShape(a);
+        var head = SlotMesh("male_head");
+        var normals = KavuIndex.Instance.FindOverlay("beard_2_skin")!.Textures[1]!;
+        var pixels = normals.GetPixels32();
+        var up = new List<float>();
+        foreach (var (q, uv) in PointsOver(head, a.SkullCentre, 8, _ => true))
+        {
+            var m = Wardrobe.BeardMask("beard_2", h, q.X, q.Y);
+            if (
+                MathF.Abs(q.X) is < 0.035f or > 0.06f
+                || q.Y < h.MouthY
+                || q.Z < 0
+                || m is < 0.3f or > 0.9f
+            )
+                continue;
+            var (x, y) = ((int)(uv.X * normals.Width), (int)(uv.Y * normals.Height));
+            if (x >= 0 && y >= 0 && x < normals.Width && y < normals.Height)
+                up.Add(pixels[y * normals.Width + x].G / 127.5f - 1);
+        }
+        Assert.True(up.Count > 200, $"only {up.Count} points of the band");
+        Assert.True(
+            up.Average() > 0.15f,
+            $"{level}: over {up.Count} points the hair on the skin turns {up.Average():F3} of its normal up"
+        );
+    }
+
+    // Points spread evenly over each triangle of a mesh's charts that <paramref name="keep"/> keeps, n steps along
+    // its sides: each from the skull's centre, and its place on the map.
+    private static IEnumerable<(Vector3 Q, Vector2 Uv)> PointsOver(
+        SlotMeshData mesh,
+        Vector3 centre,
+        int n,
+        Func<int, bool> keep
+    )
+    {
+        var tris = mesh.SubMeshes[0];
+        for (var t = 0; t < tris.Length; t += 3)
+        {
+            var (i0, i1, i2) = (tris[t], tris[t + 1], tris[t + 2]);
+            if (!keep(mesh.Paint[i0].Chart))
+                continue;
+            for (var j = 0; j <= n; j++)
+            for (var i = 0; i + j <= n; i++)
+            {
+                var w = new Vector3(i, j, n - i - j) / n;
+                yield return (
+                    mesh.Positions[i0] * w.X
+                        + mesh.Positions[i1] * w.Y
+                        + mesh.Positions[i2] * w.Z
+                        - centre,
+                    mesh.Uv[i0] * w.X + mesh.Uv[i1] * w.Y + mesh.Uv[i2] * w.Z
+                );
+            }
+        }
+    }
+
+    // A slot's painted map, its tone (0 to 255) read between texels.
+    private sealed class Map(Color32[] pixels, int side)
+    {
+        public static Map Of(string slot)
+        {
+            var asset = KavuIndex.Instance.FindSlot(slot)!;
+            var t = KavuIndex.Instance.FindOverlay(asset.Overlays[0])!.Textures[0]!;
+            return new Map(t.GetPixels32(), t.Width);
+        }
+
+        public float Tone(Vector2 uv)
+        {
+            var (x, y) = (uv.X * side - 0.5f, uv.Y * side - 0.5f);
+            var (x0, y0) = ((int)MathF.Floor(x), (int)MathF.Floor(y));
+            var (fx, fy) = (x - x0, y - y0);
+            float At(int i, int j)
+            {
+                var p = pixels[Math.Clamp(j, 0, side - 1) * side + Math.Clamp(i, 0, side - 1)];
+                return (p.R + p.G + p.B) / 3f;
+            }
+            return (At(x0, y0) * (1 - fx) + At(x0 + 1, y0) * fx) * (1 - fy)
+                + (At(x0, y0 + 1) * (1 - fx) + At(x0 + 1, y0 + 1) * fx) * fy;
+        }
+    }
+}
