@@ -2,6 +2,7 @@ using System.Linq;
 using System.Numerics;
 using Brelvin.Engine.Tests;
 using Kavu.Dismemberment;
+using SkiaSharp;
 
 namespace Brelvin.Dismemberment.Tests;
 
@@ -300,15 +301,18 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
     // A software rasteriser builds code of its own for each state a program first draws under: the bone end's
     // first draw (the forearm's, or the head's with its trimmed piece), the cut body drawn with the blood's half-float outputs in place of its atlases and the pieces'
     // shadows would each cost the first cut's frames a hundred milliseconds and more, and the Shift-drag's preview
-    // line its first frame as much. The demo's warm-ups draw them as it opens.
+    // line its first frame as much; so would the blood's first whole composite of each atlas copy, which samples
+    // the film's own pictures. The demo's warm-ups draw them as it opens.
     [Theory]
     [InlineData(FirstCut.Forearm)]
     [InlineData(FirstCut.Head)]
     [InlineData(FirstCut.ShiftDrag)]
     public void The_first_cut_s_frames_draw_under_no_state_that_the_opening_did_not(FirstCut cut)
     {
-        var states = new DrawStates();
+        var states = new DrawStates { IncludesCommandLists = true };
         host.Pipeline.States = states;
+        var resourcesBefore = Assets.Folder;
+        Assets.Open(BloodFilmArt());
         try
         {
             var demo = OpenDemoWithItsCapFirst();
@@ -333,7 +337,48 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
         finally
         {
             host.Pipeline.States = null;
+            Assets.Open(resourcesBefore ?? ArtFolder([]));
         }
+    }
+
+    // The blood film's three pictures of the kinds the bake makes them, with their smaller levels, the colour in sRGB
+    // and the mask and the normals linear: each a state of its own for the composite's samplers.
+    private static string BloodFilmArt()
+    {
+        Pictures.RegisterLoaders();
+        return ArtFolder([
+            ("Dismember/blood-film", false),
+            ("Dismember/blood-film_mask", true),
+            ("Dismember/blood-film_normal", true),
+        ]);
+    }
+
+    // A resource folder of its own holding a small flat picture under each key, and its index.
+    private static string ArtFolder((string Key, bool Linear)[] pictures)
+    {
+        var root = Directory.CreateTempSubdirectory("brelvin-demo-art-").FullName;
+        var assets = new Dictionary<string, object>();
+        foreach (var (key, linear) in pictures)
+        {
+            using var bitmap = new SKBitmap(
+                new SKImageInfo(32, 32, SKColorType.Rgba8888, SKAlphaType.Unpremul)
+            );
+            bitmap.Erase(new SKColor(180, 40, 40));
+            using var png = bitmap.Encode(SKEncodedImageFormat.Png, 100);
+            var file = Path.Combine(root, key.Replace('/', '_') + ".png");
+            File.WriteAllBytes(file, png.ToArray());
+            assets[key] = new
+            {
+                kind = "picture",
+                file,
+                meta = new { mipmaps = true, linear },
+            };
+        }
+        File.WriteAllBytes(
+            Path.Combine(root, "index.json"),
+            System.Text.Json.JsonSerializer.SerializeToUtf8Bytes(new { assets })
+        );
+        return root;
     }
 
     // "Hărți" shows the bleed's float targets on the canvas: a software rasteriser builds code of its own for each
@@ -430,7 +475,7 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
     [Fact]
     public void No_frame_of_the_opening_s_warm_ups_draws_under_more_than_two_new_states()
     {
-        var states = new DrawStates { IncludesCanvas = true };
+        var states = new DrawStates { IncludesCanvas = true, IncludesCommandLists = true };
         host.Pipeline.States = states;
         try
         {
