@@ -311,8 +311,7 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
     {
         var states = new DrawStates { IncludesCommandLists = true };
         host.Pipeline.States = states;
-        var resourcesBefore = Assets.Folder;
-        Assets.Open(BloodFilmArt());
+        using var art = new BloodFilmArt();
         try
         {
             var demo = OpenDemoWithItsCapFirst();
@@ -337,48 +336,70 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
         finally
         {
             host.Pipeline.States = null;
-            Assets.Open(resourcesBefore ?? ArtFolder([]));
         }
     }
 
     // The blood film's three pictures of the kinds the bake makes them, with their smaller levels, the colour in sRGB
-    // and the mask and the normals linear: each a state of its own for the composite's samplers.
-    private static string BloodFilmArt()
+    // and the mask and the normals linear (each a state of its own for the composite's samplers), opened as the
+    // resources until disposed; the test host has no baked art.
+    private sealed class BloodFilmArt : IDisposable
     {
-        Pictures.RegisterLoaders();
-        return ArtFolder([
-            ("Dismember/blood-film", false),
-            ("Dismember/blood-film_mask", true),
-            ("Dismember/blood-film_normal", true),
-        ]);
-    }
+        private readonly string? before = Assets.Folder;
+        private readonly string root = Directory
+            .CreateTempSubdirectory("brelvin-blood-film-")
+            .FullName;
 
-    // A resource folder of its own holding a small flat picture under each key, and its index.
-    private static string ArtFolder((string Key, bool Linear)[] pictures)
-    {
-        var root = Directory.CreateTempSubdirectory("brelvin-demo-art-").FullName;
-        var assets = new Dictionary<string, object>();
-        foreach (var (key, linear) in pictures)
+        public BloodFilmArt()
         {
-            using var bitmap = new SKBitmap(
-                new SKImageInfo(32, 32, SKColorType.Rgba8888, SKAlphaType.Unpremul)
-            );
-            bitmap.Erase(new SKColor(180, 40, 40));
-            using var png = bitmap.Encode(SKEncodedImageFormat.Png, 100);
-            var file = Path.Combine(root, key.Replace('/', '_') + ".png");
-            File.WriteAllBytes(file, png.ToArray());
-            assets[key] = new
+            Pictures.RegisterLoaders();
+            var assets = new Dictionary<string, object>();
+            foreach (
+                var (key, linear) in new[]
+                {
+                    ("Dismember/blood-film", false),
+                    ("Dismember/blood-film_mask", true),
+                    ("Dismember/blood-film_normal", true),
+                }
+            )
             {
-                kind = "picture",
-                file,
-                meta = new { mipmaps = true, linear },
-            };
+                using var bitmap = new SKBitmap(
+                    new SKImageInfo(32, 32, SKColorType.Rgba8888, SKAlphaType.Unpremul)
+                );
+                bitmap.Erase(new SKColor(180, 40, 40));
+                using var png = bitmap.Encode(SKEncodedImageFormat.Png, 100);
+                var file = Path.Combine(root, key.Replace('/', '_') + ".png");
+                File.WriteAllBytes(file, png.ToArray());
+                assets[key] = new
+                {
+                    kind = "picture",
+                    file,
+                    meta = new { mipmaps = true, linear },
+                };
+            }
+            WriteIndex(root, assets);
+            Assets.Open(root);
         }
-        File.WriteAllBytes(
-            Path.Combine(root, "index.json"),
-            System.Text.Json.JsonSerializer.SerializeToUtf8Bytes(new { assets })
-        );
-        return root;
+
+        public void Dispose()
+        {
+            if (before is not null)
+            {
+                Assets.Open(before);
+                Directory.Delete(root, recursive: true);
+            }
+            else
+            {
+                // Nothing was open: an empty index leaves none of the film's pictures to be found.
+                WriteIndex(root, []);
+                Assets.Open(root);
+            }
+        }
+
+        private static void WriteIndex(string root, Dictionary<string, object> assets) =>
+            File.WriteAllBytes(
+                Path.Combine(root, "index.json"),
+                System.Text.Json.JsonSerializer.SerializeToUtf8Bytes(new { assets })
+            );
     }
 
     // "Hărți" shows the bleed's float targets on the canvas: a software rasteriser builds code of its own for each
@@ -471,12 +492,14 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
     }
 
     // A software rasteriser builds code for each state a program first draws under, 45 ms and more apiece: the
-    // warm-ups' parts meet a state or two a frame, the maps' four first draws among them, never all in one frame.
+    // warm-ups' parts meet a state or two a frame, the maps' four first draws and the blood's composite over each
+    // atlas copy among them, never all in one frame.
     [Fact]
     public void No_frame_of_the_opening_s_warm_ups_draws_under_more_than_two_new_states()
     {
         var states = new DrawStates { IncludesCanvas = true, IncludesCommandLists = true };
         host.Pipeline.States = states;
+        using var art = new BloodFilmArt();
         try
         {
             var demo = OpenDemoWithItsCapFirst();
