@@ -392,6 +392,8 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
                 // Nothing was open: an empty index leaves none of the film's pictures to be found.
                 WriteIndex(root, []);
                 Assets.Open(root);
+                foreach (var picture in Directory.GetFiles(root, "*.png"))
+                    File.Delete(picture);
             }
         }
 
