@@ -398,7 +398,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
                     continue;
                 foreach (var f in e.fluids)
                 {
-                    if (f.context != context || f.Current is not { } state)
+                    if (f.context != context || f.Current is null)
                         continue;
                     var reach = FilmReach(f, clip, width, height);
                     if (reach.IsEmpty)
@@ -410,40 +410,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
                     }
                     FluidTexelsDrawn +=
                         (long)reach.Width * reach.Height * (mode == AlbedoMode ? 2 : 1);
-                    var texture = ProfileTextureFor(profile, output.propertyName);
-                    var mask = profile.sourceOverlay?.AlphaMask;
-                    var block = FluidBlock(f);
-                    block.SetColor(
-                        "_FluidColor",
-                        ResolveFluidChannelColor(profile, mode, texture is not null)
-                    );
-                    block.SetTexture("_FluidTexture", texture);
-                    block.SetTexture("_FluidMask", mask);
-                    block.SetFloat("_UseFluidTexture", texture is not null ? 1 : 0);
-                    block.SetFloat("_UseFluidMask", mask is not null ? 1 : 0);
-                    block.SetFloat("_FluidTextureScale", 4);
-                    block.SetFloat("_FluidTextureRelative", mode == AlbedoMode ? 1 : 0);
-                    block.SetFloat("_FilmAbsorbs", mode == AlbedoMode ? 1 : 0);
-                    block.SetFloat("_Opacity", opacity);
-                    block.SetFloat("_ThicknessScale", profile.appearanceThicknessScale);
-                    block.SetFloat("_ThicknessThreshold", profile.appearanceThicknessThreshold);
-                    block.SetFloat(
-                        "_DepositedTrailOpacityBoost",
-                        profile.depositedTrailOpacityBoost
-                    );
-                    block.SetFloat("_DepositedTrailAlpha", profile.depositedTrailAlpha);
-                    block.SetTexture("_MainTex", state);
-                    // In colour the film first filters what lies under it, then shows its own colour where deep.
-                    if (mode == AlbedoMode)
-                        list.DrawMesh(
-                            FullScreen,
-                            Matrix4x4.Identity,
-                            compositeMaterial,
-                            0,
-                            SurfaceEffectShaders.FluidAbsorbPass,
-                            block
-                        );
-                    list.DrawMesh(FullScreen, Matrix4x4.Identity, compositeMaterial, 0, 0, block);
+                    DrawFluid(list, f, profile, output, mode, opacity);
                 }
             }
             if (clipped != clip)
@@ -469,6 +436,50 @@ public sealed partial class KavuRuntimeSurfaceDecalController
                 }
             }
         }
+    }
+
+    /// <summary>
+    /// Records one fluid's draws over an output in <paramref name="mode"/>: in colour it first filters what lies
+    /// under it, then shows its own colour where it runs deep; in the other modes only the second.
+    /// </summary>
+    private void DrawFluid(
+        CommandList list,
+        FluidBinding f,
+        KavuSurfaceFluidProfile profile,
+        OutputChannel output,
+        int mode,
+        float opacity
+    )
+    {
+        if (compositeMaterial is null || f.Current is not { } state)
+            return;
+        var texture = ProfileTextureFor(profile, output.propertyName);
+        var mask = profile.sourceOverlay?.AlphaMask;
+        var block = FluidBlock(f);
+        block.SetColor("_FluidColor", ResolveFluidChannelColor(profile, mode, texture is not null));
+        block.SetTexture("_FluidTexture", texture);
+        block.SetTexture("_FluidMask", mask);
+        block.SetFloat("_UseFluidTexture", texture is not null ? 1 : 0);
+        block.SetFloat("_UseFluidMask", mask is not null ? 1 : 0);
+        block.SetFloat("_FluidTextureScale", 4);
+        block.SetFloat("_FluidTextureRelative", mode == AlbedoMode ? 1 : 0);
+        block.SetFloat("_FilmAbsorbs", mode == AlbedoMode ? 1 : 0);
+        block.SetFloat("_Opacity", opacity);
+        block.SetFloat("_ThicknessScale", profile.appearanceThicknessScale);
+        block.SetFloat("_ThicknessThreshold", profile.appearanceThicknessThreshold);
+        block.SetFloat("_DepositedTrailOpacityBoost", profile.depositedTrailOpacityBoost);
+        block.SetFloat("_DepositedTrailAlpha", profile.depositedTrailAlpha);
+        block.SetTexture("_MainTex", state);
+        if (mode == AlbedoMode)
+            list.DrawMesh(
+                FullScreen,
+                Matrix4x4.Identity,
+                compositeMaterial,
+                0,
+                SurfaceEffectShaders.FluidAbsorbPass,
+                block
+            );
+        list.DrawMesh(FullScreen, Matrix4x4.Identity, compositeMaterial, 0, 0, block);
     }
 
     // Each binding keeps the block it draws with, so that a composite allocates nothing once the bindings exist.

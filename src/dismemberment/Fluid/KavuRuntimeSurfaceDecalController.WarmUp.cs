@@ -45,7 +45,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         var step = 1f / Math.Max(profile.simulationRate, 10f);
         // A part a program's first run: a software rasteriser builds code for each kernel's first dispatch and each
         // state's first draw, tens of milliseconds and more apiece.
-        var parts = new Func<bool>[]
+        var parts = new List<Func<bool>>
         {
             () =>
             {
@@ -92,10 +92,8 @@ public sealed partial class KavuRuntimeSurfaceDecalController
                 RestoreOutputs(context);
                 return true;
             },
-            () => Run(() => DrawCompositePass(context, binding!, 0)),
-            () => Run(() => DrawCompositePass(context, binding!, 1)),
-            () => Run(() => DrawCompositePass(context, binding!, 2)),
-            () => Run(() => DrawCompositePass(context, binding!, 3)),
+            () => Run(() => DrawCompositePass(context, binding!, StampPass)),
+            () => Run(() => DrawCompositePass(context, binding!, StrokePass)),
             () =>
             {
                 foreach (var o in context.outputs)
@@ -105,14 +103,27 @@ public sealed partial class KavuRuntimeSurfaceDecalController
                 return true;
             },
         };
+        // The film over each output it draws on, a channel a part, as a whole composite draws it: the samplers'
+        // states are those of the film's own pictures (mipmapped, the colour in sRGB and the mask and the normals
+        // linear), and those of a bleed whose profile has none, as a surface cut's or a wound's has, in colour.
+        var atComposite = parts.Count - 3;
+        var filmless = new KavuSurfaceFluidProfile();
+        parts.Insert(atComposite, () => Run(() => DrawFilmOver(context, binding!, filmless, -1)));
+        for (var c = generated.Definition.Channels.Count - 1; c >= 0; c--)
+        {
+            var channel = c;
+            parts.Insert(atComposite, () =>
+                Run(() => DrawFilmOver(context, binding!, profile, channel))
+            );
+        }
         try
         {
-            for (var i = 0; i < parts.Length; i++)
+            for (var i = 0; i < parts.Count; i++)
             {
                 // A bleed of the figure's own binds its outputs on the same material: the warm-up leaves it alone.
                 if (contexts.Count > 0 || !RunWarmUpPart(parts[i]))
                     yield break;
-                yield return i == parts.Length - 1;
+                yield return i == parts.Count - 1;
             }
         }
         finally
@@ -194,29 +205,52 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         return true;
     }
 
-    // The film's, the stamps' and the strokes' passes into the throwaway outputs, whatever effects there are: the
-    // film's three (its body, a stamp's source and its absorbing) and the stroke's, one a call.
-    private void DrawCompositePass(AtlasContext context, FluidBinding binding, int which)
+    private const int StampPass = 1;
+    private const int StrokePass = 0;
+
+    // A stamp's or a stroke's pass into the first throwaway output, whatever effects there are, one a call.
+    private void DrawCompositePass(AtlasContext context, FluidBinding binding, int pass)
     {
         if (context.outputs.Count == 0 || context.outputs[0].output is not { } target)
             return;
-        var material = which < 3 ? compositeMaterial : surfaceCutMaterial;
+        var material = pass == StampPass ? compositeMaterial : surfaceCutMaterial;
         if (material is null)
             return;
-        var triangle = binding.sources[0].mesh!;
         var block = binding.block;
         block.SetTexture("_MainTex", binding.Current);
         var list = composeCommands;
         list.Reset();
         list.SetTarget(target);
-        var (mesh, pass) = which switch
-        {
-            0 => (FullScreen, 0),
-            1 => (triangle, 1),
-            2 => (FullScreen, SurfaceEffectShaders.FluidAbsorbPass),
-            _ => (triangle, 0),
-        };
-        list.DrawMesh(mesh, Matrix4x4.Identity, material, 0, pass, block);
+        list.DrawMesh(binding.sources[0].mesh!, Matrix4x4.Identity, material, 0, pass, block);
         list.Execute();
+    }
+
+    // The film's draws over the throwaway output of one channel (-1: the first it draws on), in the mode the
+    // profile draws that channel in, over a corner of it alone, which costs next to nothing to fill. A channel
+    // without an output, or one the profile leaves alone, draws nothing.
+    private void DrawFilmOver(
+        AtlasContext context,
+        FluidBinding binding,
+        KavuSurfaceFluidProfile profile,
+        int channel
+    )
+    {
+        foreach (var o in context.outputs)
+        {
+            if (channel >= 0 && o.channelIndex != channel || o.output is not { } target)
+                continue;
+            var mode = FluidModeOn(context, profile, o);
+            if (mode < 0)
+                continue;
+            var list = composeCommands;
+            list.Reset();
+            list.SetTarget(target);
+            list.SetClip(
+                new PixelRect(0, 0, Math.Min(16, target.Width), Math.Min(16, target.Height))
+            );
+            DrawFluid(list, binding, profile, o, mode, 1);
+            list.Execute();
+            return;
+        }
     }
 }

@@ -357,6 +357,7 @@ public sealed class CommandList
                 0
             );
             Frame.DrawCalls++;
+            RenderPipeline.Running?.States?.NoteCommandList();
         }
     }
 

@@ -28,6 +28,19 @@ internal sealed class DrawStates
     /// </summary>
     public bool IncludesCanvas { get; init; }
 
+    /// <summary>
+    /// Whether the draws of command lists are noted too, for a test of a scene that draws into targets of its own in
+    /// play (an atlas composite, a field drawn at a mesh's UVs); none of them is a warm draw.
+    /// </summary>
+    public bool IncludesCommandLists { get; init; }
+
+    /// <summary>Notes the state of a command list's draw just made, when command lists are noted.</summary>
+    public void NoteCommandList()
+    {
+        if (IncludesCommandLists)
+            Note(false, 0);
+    }
+
     /// <summary>Notes the state of a canvas's draw just made, warm or not, when canvases are noted.</summary>
     public void NoteCanvas(bool warming = false)
     {

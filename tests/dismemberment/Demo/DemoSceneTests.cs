@@ -2,6 +2,7 @@ using System.Linq;
 using System.Numerics;
 using Brelvin.Engine.Tests;
 using Kavu.Dismemberment;
+using SkiaSharp;
 
 namespace Brelvin.Dismemberment.Tests;
 
@@ -300,15 +301,17 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
     // A software rasteriser builds code of its own for each state a program first draws under: the bone end's
     // first draw (the forearm's, or the head's with its trimmed piece), the cut body drawn with the blood's half-float outputs in place of its atlases and the pieces'
     // shadows would each cost the first cut's frames a hundred milliseconds and more, and the Shift-drag's preview
-    // line its first frame as much. The demo's warm-ups draw them as it opens.
+    // line its first frame as much; so would the blood's first whole composite of each atlas copy, which samples
+    // the film's own pictures. The demo's warm-ups draw them as it opens.
     [Theory]
     [InlineData(FirstCut.Forearm)]
     [InlineData(FirstCut.Head)]
     [InlineData(FirstCut.ShiftDrag)]
     public void The_first_cut_s_frames_draw_under_no_state_that_the_opening_did_not(FirstCut cut)
     {
-        var states = new DrawStates();
+        var states = new DrawStates { IncludesCommandLists = true };
         host.Pipeline.States = states;
+        using var art = new BloodFilmArt();
         try
         {
             var demo = OpenDemoWithItsCapFirst();
@@ -334,6 +337,71 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
         {
             host.Pipeline.States = null;
         }
+    }
+
+    // The blood film's three pictures of the kinds the bake makes them, with their smaller levels, the colour in sRGB
+    // and the mask and the normals linear (each a state of its own for the composite's samplers), opened as the
+    // resources until disposed; the test host has no baked art.
+    private sealed class BloodFilmArt : IDisposable
+    {
+        private readonly string? before = Assets.Folder;
+        private readonly string root = Directory
+            .CreateTempSubdirectory("brelvin-blood-film-")
+            .FullName;
+
+        public BloodFilmArt()
+        {
+            Pictures.RegisterLoaders();
+            var assets = new Dictionary<string, object>();
+            foreach (
+                var (key, linear) in new[]
+                {
+                    ("Dismember/blood-film", false),
+                    ("Dismember/blood-film_mask", true),
+                    ("Dismember/blood-film_normal", true),
+                }
+            )
+            {
+                using var bitmap = new SKBitmap(
+                    new SKImageInfo(32, 32, SKColorType.Rgba8888, SKAlphaType.Unpremul)
+                );
+                bitmap.Erase(new SKColor(180, 40, 40));
+                using var png = bitmap.Encode(SKEncodedImageFormat.Png, 100);
+                var file = Path.Combine(root, key.Replace('/', '_') + ".png");
+                File.WriteAllBytes(file, png.ToArray());
+                assets[key] = new
+                {
+                    kind = "picture",
+                    file,
+                    meta = new { mipmaps = true, linear },
+                };
+            }
+            WriteIndex(root, assets);
+            Assets.Open(root);
+        }
+
+        public void Dispose()
+        {
+            if (before is not null)
+            {
+                Assets.Open(before);
+                Directory.Delete(root, recursive: true);
+            }
+            else
+            {
+                // Nothing was open: an empty index leaves none of the film's pictures to be found.
+                WriteIndex(root, []);
+                Assets.Open(root);
+                foreach (var picture in Directory.GetFiles(root, "*.png"))
+                    File.Delete(picture);
+            }
+        }
+
+        private static void WriteIndex(string root, Dictionary<string, object> assets) =>
+            File.WriteAllBytes(
+                Path.Combine(root, "index.json"),
+                System.Text.Json.JsonSerializer.SerializeToUtf8Bytes(new { assets })
+            );
     }
 
     // "Hărți" shows the bleed's float targets on the canvas: a software rasteriser builds code of its own for each
@@ -426,12 +494,14 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
     }
 
     // A software rasteriser builds code for each state a program first draws under, 45 ms and more apiece: the
-    // warm-ups' parts meet a state or two a frame, the maps' four first draws among them, never all in one frame.
+    // warm-ups' parts meet a state or two a frame, the maps' four first draws and the blood's composite over each
+    // atlas copy among them, never all in one frame.
     [Fact]
     public void No_frame_of_the_opening_s_warm_ups_draws_under_more_than_two_new_states()
     {
-        var states = new DrawStates { IncludesCanvas = true };
+        var states = new DrawStates { IncludesCanvas = true, IncludesCommandLists = true };
         host.Pipeline.States = states;
+        using var art = new BloodFilmArt();
         try
         {
             var demo = OpenDemoWithItsCapFirst();
