@@ -9,6 +9,21 @@ public static partial class Wardrobe
     /// <summary>How long a tuft is, from its root on the cap to its tips past the hairline (metres).</summary>
     private const float TuftLength = 0.028f;
 
+    /// <summary>Where a sideburn roots, in radians round the head from the front: just in front of the ear.</summary>
+    private const float SideburnBearing = 1.38f;
+
+    /// <summary>How much further back a sideburn's point lies than its root (radians round the head).</summary>
+    private const float SideburnSlant = 0.06f;
+
+    /// <summary>How far over the hairline in front of the ear a sideburn roots, under the cap (metres).</summary>
+    private const float SideburnRoot = 0.012f;
+
+    /// <summary>How far from the eyes' height a sideburn ends, under it: at about the middle of the ear (metres).</summary>
+    private const float SideburnEnd = -0.024f;
+
+    /// <summary>How wide a sideburn is at its root (metres, the tuft's width).</summary>
+    private const float SideburnWidth = 0.007f;
+
     /// <summary>How long a tuft at the nape is, a share of the others' length.</summary>
     private const float NapeTuftLength = 0.8f;
 
@@ -195,6 +210,19 @@ public static partial class Wardrobe
                 yield return Edge(bearing, 0, 0.0035f, i + 4 + k, nape: true);
             }
         // The temples, and over and behind the ears (which long hair covers).
+        // A man's temple tuft is his sideburn, grown down out of the hairline in front of the ear and drawn to a
+        // soft point, a card standing a little off the skin with its root under the cap, so the sideburn is one
+        // with the hair over it: the cap's rim drawn down there ended in a square step, a strip flat on the cheek.
+        Lock Sideburn(int side)
+        {
+            var root = LineAt(side * SideburnBearing) + SideburnRoot;
+            var from = OnSkull(side * SideburnBearing, root);
+            var to = OnSkull(side * (SideburnBearing + SideburnSlant), h.EyeY + SideburnEnd);
+            return Tuft(c, from, to, Wide(SideburnWidth), style.Thickness, i++) with
+            {
+                Pointed = true,
+            };
+        }
         // Behind a cut round the ears the hair there falls down the ear's back rim, so the skin between the cut and
         // the hair shows as a few millimetres behind the ear rather than a patch: the first tuft from over the ear
         // down to its lobe, a narrow lock where one combed forward across the ear's height was a broad flake; it is
@@ -211,6 +239,8 @@ public static partial class Wardrobe
             for (var side = -1; side <= 1; side += 2)
                 if (style.EarCut > 0 && bearing > 1.5f)
                     yield return BehindEar(side, 0.008f, true);
+                else if (style.Sideburns && bearing < 1.5f && !hangs)
+                    yield return Sideburn(side);
                 else if (!hangs)
                     yield return Edge(side * bearing, side * 0.08f, 0.0055f, i++);
         if (!hangs)
