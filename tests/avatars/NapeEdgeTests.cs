@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Brelvin.Avatars.Tests;
 
 public sealed class NapeEdgeTests : AvatarTest
@@ -31,6 +33,36 @@ public sealed class NapeEdgeTests : AvatarTest
                 );
         }
         Assert.True(runs.Count == 0, $"{style}: " + string.Join("; ", runs));
+    }
+
+    [Theory]
+    [InlineData("hair_m_0")]
+    [InlineData("hair_m_3")]
+    [InlineData("hair_m_5")]
+    [InlineData("hair_f_6")]
+    public void A_short_napes_hair_lightens_as_it_thins_into_the_skin(string style)
+    {
+        var race = style.Contains("_f_") ? "Female" : "Male";
+        var a = Anatomy.For(race);
+        var c = a.SkullCentre;
+        var sight = HairSight.Of(race.ToLowerInvariant() + "_" + style, MeshDetailLevel.High);
+        // Across the neck's middle, the strands' tone just over the edge and a centimetre up the hair from it:
+        // hair darkest at its very edge draws the nape's curve as a hard dark line on the skin.
+        var reach = 0.02f;
+        var edge = HairTests.NapeEdge(style, 20, reach);
+        float Tone(float x, float y) =>
+            sight.SeenAt(new Vector3(c.X + x, c.Y + y, c.Z - 1), Vector3.UnitZ) is { } seen
+                ? seen.Tone
+                : float.NaN;
+        float Mean(float up) =>
+            edge.Select((e, k) => Tone((k - 20) / 20f * reach, e + up))
+                .Where(float.IsFinite)
+                .Average();
+        var (ends, above) = (Mean(0.0015f), Mean(0.012f));
+        Assert.True(
+            ends > above,
+            $"{style}: the hair's tone is {ends:0.0} at its edge, {above:0.0} a centimetre up"
+        );
     }
 
     /// <summary>

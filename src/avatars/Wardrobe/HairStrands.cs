@@ -96,7 +96,10 @@ public static partial class Wardrobe
         // it all along, each read as a pale patch on the top instead of a lock of the same hair.
         k *=
             !onLock ? CapDepth(a, style, q)
-            : tuft ? TuftTone - TuftTipShade * BodyTubes.Smooth((along - 0.3f) / 0.7f)
+            : tuft
+                ? TuftTone
+                    - TuftTipShade * BodyTubes.Smooth((along - 0.3f) / 0.7f)
+                    + NapeEnds(a, style, q)
             // A lock brushed forward ends down by the hairline, where the cap is at its deepest, and takes the cap's
             // tone where it lies: at the top's, lighter towards its end, its end showed its outline as a pale wedge.
             : pointed ? CapDepth(a, style, q)
@@ -247,14 +250,36 @@ public static partial class Wardrobe
 
     /// <summary>
     /// How dark the cap is at a point (from the head's centre): all roots, and deepest towards its rim, where the
-    /// tufts over it stand out from it as hair with depth under it rather than lying on a painted surface.
+    /// tufts over it stand out from it as hair with depth under it rather than lying on a painted surface. Behind
+    /// the ears and down the nape it lightens again over the last few millimetres, where the hair thins into the
+    /// skin: darkest at its very edge, it drew the nape's curve as a hard dark line.
     /// </summary>
     private static float CapDepth(Anatomy a, HairStyle style, Vector3 q)
     {
         var line =
             HairlineAt(a, new HeadShape(a), style, Vector3.Normalize(q / a.Skull)) + CapRecedes;
-        return 0.82f - 0.08f * (1 - BodyTubes.Smooth((q.Y - line) / 0.035f));
+        return 0.82f
+            - 0.08f * (1 - BodyTubes.Smooth((q.Y - line) / 0.035f))
+            + NapeEnds(a, style, q);
     }
+
+    /// <summary>
+    /// How much lighter the hair is at a point (from the head's centre) over the last few millimetres of the cap's
+    /// rim behind the ears and at the nape, and past it, where the hair thins into the skin.
+    /// </summary>
+    private static float NapeEnds(Anatomy a, HairStyle style, Vector3 q)
+    {
+        var n = Vector3.Normalize(q / a.Skull);
+        var line = HairlineAt(a, new HeadShape(a), style, n) + CapRecedes;
+        var rear = BodyTubes.Smooth((-0.15f - n.Z) / 0.35f);
+        return NapeEndsLight * rear * (1 - BodyTubes.Smooth((q.Y - line) / NapeFade));
+    }
+
+    /// <summary>How far over the cap's rim (metres) the hair's tone lightens towards the skin behind the ears and at the nape.</summary>
+    private const float NapeFade = 0.006f;
+
+    /// <summary>How much lighter the hair's strands end at the cap's rim behind the ears and at the nape.</summary>
+    private const float NapeEndsLight = 0.16f;
 
     /// <summary>How far over the cap's rim, at the most, its strands end at the nape and the sides (metres).</summary>
     private const float RimStrands = 0.008f;
