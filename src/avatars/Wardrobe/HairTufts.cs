@@ -24,6 +24,12 @@ public static partial class Wardrobe
     /// <summary>How wide a sideburn is at its root (metres, the tuft's width).</summary>
     private const float SideburnWidth = 0.007f;
 
+    /// <summary>
+    /// How much wider a sideburn is on the low tier: less than the other tufts there, which widened as much stood
+    /// before the ear as a broad wedge.
+    /// </summary>
+    private const float LowSideburnWidening = 1.5f;
+
     /// <summary>How long a tuft at the nape is, a share of the others' length.</summary>
     private const float NapeTuftLength = 0.8f;
 
@@ -218,7 +224,14 @@ public static partial class Wardrobe
             var root = LineAt(side * SideburnBearing) + SideburnRoot;
             var from = OnSkull(side * SideburnBearing, root);
             var to = OnSkull(side * (SideburnBearing + SideburnSlant), h.EyeY + SideburnEnd);
-            return Tuft(c, from, to, Wide(SideburnWidth), style.Thickness, i++) with
+            return Tuft(
+                c,
+                from,
+                to,
+                coarse ? SideburnWidth * LowSideburnWidening : SideburnWidth,
+                style.Thickness,
+                i++
+            ) with
             {
                 Pointed = true,
             };
