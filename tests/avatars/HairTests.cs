@@ -328,6 +328,8 @@ public sealed class HairTests : AvatarTest
         var c = a.SkullCentre;
         var hair = HairMesh(style);
         // Over the middle of the brow and of the nape: the lowest point of the cap there, and of the hair over it.
+        // At the nape the tufts end only a little past the rim, in the few millimetres the hair thins out over:
+        // reaching further, they hung down the neck as drips.
         foreach (var side in new[] { 1, -1 })
         {
             float cap = float.MaxValue,
@@ -343,8 +345,8 @@ public sealed class HairTests : AvatarTest
                     over = MathF.Min(over, q.Y);
             }
             Assert.True(
-                over < cap - 0.003f,
-                $"{style} on {level}: the hair over the cap ends at {over:0.000}, its rim at {cap:0.000} ({(side > 0 ? "brow" : "nape")})"
+                over < cap - (side > 0 ? 0.003f : 0),
+                $"{style} on {level}: the hair over the cap ends at {over:0.0000}, its rim at {cap:0.0000} ({(side > 0 ? "brow" : "nape")})"
             );
         }
     }
@@ -654,12 +656,12 @@ public sealed class HairTests : AvatarTest
             MeshDetail.Level = tier;
             // Columns a millimetre apart over the 2 cm across the neck's middle.
             var edge = NapeEdge(style, 10, 0.01f);
-            // The lowest hair within 2 mm of the middle, and the edge 6 to 10 mm out either side: a point comes
-            // down well under both, where a bottom cut level stays within a few millimetres of them.
+            // The lowest hair within 2 mm of the middle, and the edge 6 to 10 mm out either side: the curve comes
+            // down under both, where a bottom cut level stays within the strands' ends of them.
             var tip = edge.Skip(8).Take(5).Min();
             var left = edge.Take(5).Average();
             var right = edge.TakeLast(5).Average();
-            if (MathF.Min(left, right) - tip < 0.005f)
+            if (MathF.Min(left, right) - tip < 0.0012f)
                 flat.Add(
                     $"on {tier} its middle ends at {tip * 1000:0.0} mm, the sides at {left * 1000:0.0} and "
                         + $"{right * 1000:0.0} mm: "
@@ -730,14 +732,18 @@ public sealed class HairTests : AvatarTest
         foreach (var level in new[] { MeshDetailLevel.Low, MeshDetailLevel.High })
         {
             MeshDetail.Level = level;
-            // Over the nape's middle third, where its curve runs nearly level: the columns' lowest hairs.
-            var ends = NapeEdge(style, 30, a.Skull.X * 0.3f).Order().ToArray();
-            // Most columns' ends (leaving out the tenth highest and the tenth lowest) spread over this height: the
-            // hair thinning out down the neck over a band of ends, where a cut edge keeps them within a few
-            // millimetres.
+            // Over the nape's middle third, columns a millimetre apart: how far each column's lowest hair ends
+            // from the edge's curve there.
+            var reach = a.Skull.X * 0.3f;
+            var edge = NapeEdge(style, (int)MathF.Round(reach / 0.001f), reach);
+            var curve = NapeCurve(edge);
+            var ends = edge.Select((e, i) => e - curve[i]).Where(float.IsFinite).Order().ToArray();
+            // Most of them (leaving out the tenth highest and the tenth lowest) spread over a few millimetres: the
+            // hair thinning into the skin, where a cut edge keeps them level and runs of hair down the neck
+            // spread them over a centimetre or more.
             var band = ends[^(ends.Length / 10 + 1)] - ends[ends.Length / 10];
             Assert.True(
-                band >= 0.012f,
+                band is >= 0.001f and <= 0.005f,
                 $"{style} on {level}: the nape's hairs end within {band * 1000:0.0} mm of one another: "
                     + string.Join(" ", ends.Select(e => (e * 1000).ToString("0.0")))
             );
@@ -1222,7 +1228,7 @@ public sealed class HairTests : AvatarTest
     /// (out to <paramref name="reach"/> either side) that meets hair whose strands cover it, as the cutoff draws it;
     /// NaN for a column with none. Heights are from the skull's centre.
     /// </summary>
-    private static List<float> NapeEdge(string style, int half, float reach)
+    internal static List<float> NapeEdge(string style, int half, float reach)
     {
         var race = RaceOf(style);
         var a = Anatomy.For(race);
@@ -1268,6 +1274,22 @@ public sealed class HairTests : AvatarTest
         }
         return edge;
     }
+
+    /// <summary>
+    /// The curve a nape's edge (<see cref="NapeEdge"/>, columns a millimetre apart) keeps to: at each column the
+    /// median of its neighbours within 7 mm, which a run narrower than that hanging down from it doesn't move;
+    /// NaN where none of them meets hair.
+    /// </summary>
+    internal static float[] NapeCurve(List<float> edge) =>
+        [
+            .. edge.Select(
+                (_, i) =>
+                    edge.Skip(Math.Max(0, i - 7)).Take(15).Where(float.IsFinite).Order().ToArray()
+                        is { Length: > 0 } near
+                        ? near[near.Length / 2]
+                        : float.NaN
+            ),
+        ];
 
     private static (Vector3, Vector3, Vector3)[] Corners(
         SlotMeshData mesh,

@@ -188,7 +188,7 @@ public static partial class Wardrobe
         // rim: the cap's first ring lies low enough for it (see CapRings).
         var fromBack = MathF.Abs(MathF.Atan2(n.X, -n.Z));
         line -= NapeDip * BodyTubes.Smooth((-n.Z - 0.6f) / 0.4f);
-        line -= NapePoint * (1 - BodyTubes.Smooth(fromBack / 0.9f));
+        line -= NapePoint * (1 - BodyTubes.Smooth(fromBack / 0.45f));
         // It is cut round the ears, so they show as ears instead of pressing through the hair.
         // Over the ear's top, lower behind it, where its rim is lower.
         var ear = h.EyeY + 0.034f - 0.012f * BodyTubes.Smooth((-n.Z - 0.1f) / 0.2f);

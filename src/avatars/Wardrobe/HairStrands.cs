@@ -96,7 +96,10 @@ public static partial class Wardrobe
         // it all along, each read as a pale patch on the top instead of a lock of the same hair.
         k *=
             !onLock ? CapDepth(a, style, q)
-            : tuft ? TuftTone - TuftTipShade * BodyTubes.Smooth((along - 0.3f) / 0.7f)
+            : tuft
+                ? TuftTone
+                    - TuftTipShade * BodyTubes.Smooth((along - 0.3f) / 0.7f)
+                    + NapeEnds(a, style, q)
             // A lock brushed forward ends down by the hairline, where the cap is at its deepest, and takes the cap's
             // tone where it lies: at the top's, lighter towards its end, its end showed its outline as a pale wedge.
             : pointed ? CapDepth(a, style, q)
@@ -247,29 +250,48 @@ public static partial class Wardrobe
 
     /// <summary>
     /// How dark the cap is at a point (from the head's centre): all roots, and deepest towards its rim, where the
-    /// tufts over it stand out from it as hair with depth under it rather than lying on a painted surface.
+    /// tufts over it stand out from it as hair with depth under it rather than lying on a painted surface. Behind
+    /// the ears and down the nape it lightens again over the last few millimetres, where the hair thins into the
+    /// skin: darkest at its very edge, it drew the nape's curve as a hard dark line.
     /// </summary>
     private static float CapDepth(Anatomy a, HairStyle style, Vector3 q)
     {
         var line =
             HairlineAt(a, new HeadShape(a), style, Vector3.Normalize(q / a.Skull)) + CapRecedes;
-        return 0.82f - 0.08f * (1 - BodyTubes.Smooth((q.Y - line) / 0.035f));
+        return 0.82f
+            - 0.08f * (1 - BodyTubes.Smooth((q.Y - line) / 0.035f))
+            + NapeEnds(a, style, q);
     }
+
+    /// <summary>
+    /// How much lighter the hair is at a point (from the head's centre) over the last few millimetres of the cap's
+    /// rim behind the ears and at the nape, and past it, where the hair thins into the skin.
+    /// </summary>
+    private static float NapeEnds(Anatomy a, HairStyle style, Vector3 q)
+    {
+        var n = Vector3.Normalize(q / a.Skull);
+        var line = HairlineAt(a, new HeadShape(a), style, n) + CapRecedes;
+        var rear = BodyTubes.Smooth((-0.15f - n.Z) / 0.35f);
+        return NapeEndsLight * rear * (1 - BodyTubes.Smooth((q.Y - line) / NapeFade));
+    }
+
+    /// <summary>How far over the cap's rim (metres) the hair's tone lightens towards the skin behind the ears and at the nape.</summary>
+    private const float NapeFade = 0.006f;
+
+    /// <summary>How much lighter the hair's strands end at the cap's rim behind the ears and at the nape.</summary>
+    private const float NapeEndsLight = 0.16f;
 
     /// <summary>How far over the cap's rim, at the most, its strands end at the nape and the sides (metres).</summary>
     private const float RimStrands = 0.008f;
 
-    /// <summary>How much further over the rim the strands end at the middle of the nape (metres).</summary>
-    private const float NapeStrands = 0.011f;
+    /// <summary>
+    /// How far over the cap's rim, at the most, its strands end behind the ears and down the nape (metres): the hair
+    /// thins into the skin there over a few millimetres.
+    /// </summary>
+    private const float NapeThinning = 0.003f;
 
-    /// <summary>How far up between the nape's locks the notches reach over their points (metres).</summary>
-    private const float NapeNotch = 0.008f;
-
-    /// <summary>How far up the strands of the lock down the nape's middle end for each metre out from it.</summary>
-    private const float NapePointSlope = 0.6f;
-
-    /// <summary>How wide each of the locks is whose points the nape's edge comes down in (metres).</summary>
-    private const float NapeLockWidth = 0.014f;
+    /// <summary>How long the point is that each of the rim's strands ends in behind the ears and at the nape (metres).</summary>
+    private const float NapeStrandPoint = 0.0015f;
 
     /// <summary>How wide each of the strands is that the cap's rim parts into (metres), wider over the brow.</summary>
     private const float RimStrandWidth = 0.0035f;
@@ -329,9 +351,10 @@ public static partial class Wardrobe
             BodyTubes.Smooth((n.Z - 0.55f) / 0.25f)
                 * (1 - BodyTubes.Smooth((MathF.Abs(n.X) - 0.3f) / 0.2f))
         );
-        // Down the back of the neck the hair thins out over a deeper band, each strand ending in a longer point,
-        // so the nape reads as short hairs growing sparser rather than a cut edge with teeth.
-        var nape = BodyTubes.Smooth((-n.Z - 0.5f) / 0.4f);
+        // Behind the ears and down the nape the hair thins into the skin over a few millimetres, its strands ending
+        // close under one another along the hairline's curve: ending over a deeper band, and gathered in locks with
+        // notches between them, they ran down the neck as drips of paint.
+        var rear = BodyTubes.Smooth((-0.15f - n.Z) / 0.35f);
         // Over the brow, seen closest of all, the strands are broader and end in longer points: as fine as the
         // nape's, a texel or two of the atlas, they filtered into a row of even teeth along the forehead.
         var brow = BodyTubes.Smooth((n.Z - 0.3f) / 0.3f);
@@ -339,8 +362,8 @@ public static partial class Wardrobe
         // the longest points showed as a dotted line across the forehead.
         // Nor do they end at heights as far apart as the nape's: ending anywhere over its whole band, each in a
         // long point, they read as a saw across the forehead.
-        var spread = (RimStrands + (NapeStrands + NapeNotch) * nape) * (1 - BrowLevel * brow);
-        var point = 0.0025f + 0.002f * nape + BrowStrandPoint * brow;
+        var spread = RimStrands * (1 - BrowLevel * brow) + (NapeThinning - RimStrands) * rear;
+        var point = 0.0025f + (NapeStrandPoint - 0.0025f) * rear + BrowStrandPoint * brow;
         if (over > spread + point || behind <= 0)
             return 1;
         var width = RimStrandWidth * (1 + BrowStrandWidening * brow);
@@ -353,25 +376,10 @@ public static partial class Wardrobe
         var tip = 0.5f + brow * 0.6f * (Hash(index * 53 + 5) - 0.5f);
         var fromTip = within < tip ? (tip - within) / tip : (within - tip) / (1 - tip);
         point *= 1 + brow * (Hash(index * 71 + 3) - 0.5f);
-        // There most strands run nearly to the rim and fewer end short of it, so the hair grows sparser down the
-        // band rather than the whole nape rising by half of it.
-        var share = MathF.Pow(Hash(index * 37 + 11), 1 + nape);
-        // Down the nape the strands gather in locks, each ending in a point of its own length with a notch up
-        // between it and the next, so the edge comes down the neck in points rather than running level under
-        // its fine ends, which a head seen across the room no longer shows.
-        // One of them hangs down the neck's middle, so the nape comes down to its point there rather than to a
-        // notch between two.
-        var fromMiddle = MathF.Atan2(q.X, -q.Z) * MathF.Sqrt(q.X * q.X + q.Z * q.Z);
-        var arc = fromMiddle / NapeLockWidth;
-        var inLock = (int)MathF.Floor(arc);
-        var offMiddle = MathF.Abs(arc - inLock - 0.5f) * 2;
-        var notch = NapeNotch * (offMiddle + (1 - offMiddle) * 0.6f * Hash(inLock * 43 + 9));
-        var end = ((spread - NapeNotch * nape) * share + point * fromTip + notch * nape) * behind;
-        // That lock's strands run nearly to its tip and end higher the further out they lie, so the point is a
-        // soft V of hairs: ending anywhere down the band as the others do, its ends lay level over its width.
-        var middle = nape * (1 - BodyTubes.Smooth(MathF.Abs(fromMiddle) / NapeLockWidth));
-        var pointed = (MathF.Abs(fromMiddle) * NapePointSlope + point * fromTip * 0.5f) * behind;
-        end += (pointed - end) * middle;
+        // Most strands run nearly to the rim and fewer end short of it, so the hair grows sparser towards the skin
+        // rather than the whole edge rising by half the band.
+        var share = MathF.Pow(Hash(index * 37 + 11), 1 + rear);
+        var end = (spread * share + point * fromTip) * behind;
         var strands = BodyTubes.Smooth((over - end) / 0.001f + 0.5f);
         return 1 + (strands - 1) * behind;
     }

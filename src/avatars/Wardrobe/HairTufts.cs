@@ -9,6 +9,37 @@ public static partial class Wardrobe
     /// <summary>How long a tuft is, from its root on the cap to its tips past the hairline (metres).</summary>
     private const float TuftLength = 0.028f;
 
+    /// <summary>Where a sideburn roots, in radians round the head from the front: just in front of the ear.</summary>
+    private const float SideburnBearing = 1.38f;
+
+    /// <summary>How much further back a sideburn's point lies than its root (radians round the head).</summary>
+    private const float SideburnSlant = 0.06f;
+
+    /// <summary>How far over the hairline in front of the ear a sideburn roots, under the cap (metres).</summary>
+    private const float SideburnRoot = 0.012f;
+
+    /// <summary>How far from the eyes' height a sideburn ends, under it: at about the middle of the ear (metres).</summary>
+    private const float SideburnEnd = -0.024f;
+
+    /// <summary>How wide a sideburn is at its root (metres, the tuft's width).</summary>
+    private const float SideburnWidth = 0.007f;
+
+    /// <summary>
+    /// How much wider a sideburn is on the low tier: less than the other tufts there, which widened as much stood
+    /// before the ear as a broad wedge.
+    /// </summary>
+    private const float LowSideburnWidening = 1.5f;
+
+    /// <summary>How long a tuft at the nape is, a share of the others' length.</summary>
+    private const float NapeTuftLength = 0.8f;
+
+    /// <summary>How far under the cap's rim, at the most, a tuft at the nape ends (metres): its points, finer
+    /// than its root, end over the last few millimetres.</summary>
+    private const float NapeTuftPast = 0.003f;
+
+    /// <summary>Where the tufts at the nape lie, in radians round the head from its middle behind.</summary>
+    private static readonly float[] NapeTuftBearings = [-0.7f, -0.12f, 0.12f, 0.7f];
+
     /// <summary>How far over the skull a tuft's tips lie where they pass the cap's rim (metres).</summary>
     private const float TuftTipLift = 0.0032f;
 
@@ -140,15 +171,19 @@ public static partial class Wardrobe
         }
         // A tuft across the hairline at a bearing: its root a little up the head, its tips past the cap's rim,
         // turned a little (radians) as the hair there falls.
-        // Those down the nape reach further past it and differ more (a share of their length, at most), so the
-        // hair there thins out over a band of ends down the neck.
-        Lock Edge(float bearing, float turn, float width, int i, float further = 0)
+        // Those down the nape are shorter and end a little under the cap's rim (at most NapeTuftPast), so the
+        // hair there thins into the skin along the hairline's curve: reaching on past it, they hung down the neck
+        // as drips.
+        Lock Edge(float bearing, float turn, float width, int i, bool nape = false)
         {
             bearing += 0.04f * (Hash(i * 5 + 2) - 0.5f);
             var line = LineAt(bearing);
             // Neighbours differ in length and in how far past the rim they reach, so their tips don't make a row.
-            var length = TuftLength * (0.75f + 0.5f * Hash(i * 7 + 3));
-            var past = 0.08f + (0.22f + further) * Hash(i * 11 + 5);
+            var length =
+                TuftLength * (0.75f + 0.5f * Hash(i * 7 + 3)) * (nape ? NapeTuftLength : 1);
+            var past = nape
+                ? (NapeTuftPast * (0.6f + 0.4f * Hash(i * 11 + 5)) - CapRecedes) / length
+                : 0.08f + 0.22f * Hash(i * 11 + 5);
             var from = OnSkull(bearing, line + length * (1 - past));
             var tip = line - length * past;
             // Over the forehead they stop a little above the brows, across the whole tuft's width, so the band of
@@ -174,19 +209,33 @@ public static partial class Wardrobe
         // The nape, falling down the neck: it goes on before the temples, as a short cut seen from behind ends
         // there, but each tuft keeps its own shape, numbered after the four at the temples and the ears.
         if (!hangs)
+            // Two either side of the middle, whose points make the nape's own, and one further out either side.
             for (var k = 0; k < 4; k++)
             {
-                var bearing = MathF.PI + (k / 3f - 0.5f) * 1.4f;
-                // The middle ones furthest, down the nape's point, so the edge keeps its curve.
-                yield return Edge(
-                    bearing,
-                    0,
-                    0.0045f,
-                    i + 4 + k,
-                    further: k is 1 or 2 ? 0.25f : 0.05f
-                );
+                var bearing = MathF.PI + NapeTuftBearings[k];
+                yield return Edge(bearing, 0, 0.0035f, i + 4 + k, nape: true);
             }
         // The temples, and over and behind the ears (which long hair covers).
+        // A man's temple tuft is his sideburn, grown down out of the hairline in front of the ear and drawn to a
+        // soft point, a card standing a little off the skin with its root under the cap, so the sideburn is one
+        // with the hair over it: the cap's rim drawn down there ended in a square step, a strip flat on the cheek.
+        Lock Sideburn(int side)
+        {
+            var root = LineAt(side * SideburnBearing) + SideburnRoot;
+            var from = OnSkull(side * SideburnBearing, root);
+            var to = OnSkull(side * (SideburnBearing + SideburnSlant), h.EyeY + SideburnEnd);
+            return Tuft(
+                c,
+                from,
+                to,
+                coarse ? SideburnWidth * LowSideburnWidening : SideburnWidth,
+                style.Thickness,
+                i++
+            ) with
+            {
+                Pointed = true,
+            };
+        }
         // Behind a cut round the ears the hair there falls down the ear's back rim, so the skin between the cut and
         // the hair shows as a few millimetres behind the ear rather than a patch: the first tuft from over the ear
         // down to its lobe, a narrow lock where one combed forward across the ear's height was a broad flake; it is
@@ -203,6 +252,8 @@ public static partial class Wardrobe
             for (var side = -1; side <= 1; side += 2)
                 if (style.EarCut > 0 && bearing > 1.5f)
                     yield return BehindEar(side, 0.008f, true);
+                else if (style.Sideburns && bearing < 1.5f && !hangs)
+                    yield return Sideburn(side);
                 else if (!hangs)
                     yield return Edge(side * bearing, side * 0.08f, 0.0055f, i++);
         if (!hangs)
