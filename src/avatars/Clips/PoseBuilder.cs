@@ -235,8 +235,9 @@ public sealed partial class PoseBuilder
     }
 
     // How far each finger turns towards the middle one, from the index: the little finger, furthest off and most
-    // curled, the most.
-    private static ReadOnlySpan<float> GatherDegrees => [4, 0, 4, 9];
+    // curled, the most. Turned less, the curled fingers part as they rise from the palm, and a light from past the
+    // fingertips comes through between them in stripes across the palm.
+    private static ReadOnlySpan<float> GatherDegrees => [6, 0, 8, 30];
 
     /// <summary>
     /// Lays a hand's thumb by the side of its index, as a relaxed hand's lies, rather than standing off in front of the
