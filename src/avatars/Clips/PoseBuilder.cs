@@ -169,12 +169,18 @@ public sealed partial class PoseBuilder
     /// </summary>
     public void Relax(float side, float curl, float thumb)
     {
-        Curl(side, curl, 0, RestingJoints);
+        Curl(side, curl, 0, RestingJoints, ConvergeDegrees);
         Gather(side);
         LayThumbBeside(side, 35 * thumb);
     }
 
-    private void Curl(float side, float curl, float thumb, ReadOnlySpan<float> joints)
+    private void Curl(
+        float side,
+        float curl,
+        float thumb,
+        ReadOnlySpan<float> joints,
+        ReadOnlySpan<float> converge = default
+    )
     {
         var first = Anatomy.FirstFinger(side);
         var hand = Anatomy.Sided(side, HumanBone.LeftHand, HumanBone.RightHand);
@@ -184,7 +190,15 @@ public sealed partial class PoseBuilder
             // A finger's joints are hinges on one axis, found at its root: a joint's own way, once the joints before
             // it have bent it past square to the palm, would bend it further by turning it back.
             var root = first + 3 * f;
-            var axis = CurlAxis(Position(root + 1) - Position(root), palm);
+            var along = Position(root + 1) - Position(root);
+            var axis = CurlAxis(along, palm);
+            if (!converge.IsEmpty && converge[f - 1] != 0)
+                axis = Converging(
+                    axis,
+                    along,
+                    Position(first + 6) - Position(root),
+                    converge[f - 1]
+                );
             for (var j = 0; j < 3; j++)
                 Turn(root + j, joints[j] * curl * Cascade(f, curl), axis);
         }
@@ -198,6 +212,25 @@ public sealed partial class PoseBuilder
             Turn(bone, 25 * thumb, CurlAxis(along, palm));
         }
     }
+
+    // The hinge of a curl tipped about the finger's own line, so that the further the finger curls the more it
+    // leans towards the middle finger, as the fingers of a closing hand converge.
+    private static Vector3 Converging(Vector3 axis, Vector3 along, Vector3 toward, float degrees)
+    {
+        var line = Vector3.Normalize(along);
+        var tipped = Vector3.Transform(axis, Rotations.AngleAxis(degrees, line));
+        // Bent about the tipped hinge, the finger's line goes towards the middle one, or the hinge tips the other way.
+        var bent = Vector3.Transform(line, Rotations.AngleAxis(60, tipped));
+        var straight = Vector3.Transform(line, Rotations.AngleAxis(60, axis));
+        return Vector3.Dot(bent - straight, toward) >= 0
+            ? tipped
+            : Vector3.Transform(axis, Rotations.AngleAxis(-degrees, line));
+    }
+
+    // How far each finger's hinge tips at rest, from the index. With the turn at the knuckle (GatherDegrees) it keeps
+    // the curled fingers against each other as they rise off the palm: apart, they let a light from past the
+    // fingertips through between them in stripes across the palm.
+    private static ReadOnlySpan<float> ConvergeDegrees => [5, 0, 6, 12];
 
     /// <summary>Straightens a hand's fingers and thumb to how they lie on the hand at rest, wherever the hand is turned.</summary>
     public void OpenHand(float side)
@@ -236,7 +269,7 @@ public sealed partial class PoseBuilder
 
     // How far each finger turns towards the middle one, from the index: the little finger, furthest off and most
     // curled, the most.
-    private static ReadOnlySpan<float> GatherDegrees => [4, 0, 4, 9];
+    private static ReadOnlySpan<float> GatherDegrees => [4, 0, 4, 18];
 
     /// <summary>
     /// Lays a hand's thumb by the side of its index, as a relaxed hand's lies, rather than standing off in front of the
