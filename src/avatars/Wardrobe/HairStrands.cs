@@ -20,18 +20,21 @@ public static partial class Wardrobe
         bool tuft,
         bool coarse = false,
         bool parts = false,
-        bool points = false
+        bool points = false,
+        bool fringe = false
     )
     {
         var q = p.Position - a.SkullCentre;
         var onLock = p.Chart > 0;
         // A tuft parts into strands all along, as the edge of the hair does; it lies on the cap, not over skin.
-        var lying = !tuft && (style.Brushed is not null || style.Gathered);
+        // A short cut's locks and a bun's coils lie on the head, and so does a fringe's lock on the forehead,
+        // pointed whatever the style.
+        var lying = !tuft && (style.Brushed is not null || style.Gathered || onLock && points);
         // A hanging lock on the low tier is painted in its broad strands: the fine ones, a texel or less in its
         // atlas, average away into one flat tone.
         var broad = coarse && onLock && !tuft && !lying;
         var card = onLock
-            ? Card(p, lying, tuft, broad, parts && !broad, points && lying)
+            ? Card(p, lying, tuft, broad, parts && !broad, points && lying, fringe)
             : new CardPoint(0.5f, CapCover(a, style, q));
         // Across a card its strands gather in bunches, softly: with fewer and deeper gaps neighbouring locks read
         // as separate ribbons.
@@ -99,7 +102,13 @@ public static partial class Wardrobe
             : tuft ? TuftTone - TuftTipShade * BodyTubes.Smooth((along - 0.3f) / 0.7f)
             // A lock brushed forward ends down by the hairline, where the cap is at its deepest, and takes the cap's
             // tone where it lies: at the top's, lighter towards its end, its end showed its outline as a pale wedge.
-            : pointed ? CapDepth(a, style, q)
+            : pointed && style.LockedTop ? CapDepth(a, style, q)
+            // A fringe's lock leaves the cap in its tone and lightens towards its points as the hanging hair
+            // beside it does: lighter from its root, each lock read as a pale flake laid on the top.
+            : fringe
+                ? CapDepth(a, style, q)
+                    + (0.9f + 0.14f * BodyTubes.Smooth(along / 0.8f) - CapDepth(a, style, q))
+                        * BodyTubes.Smooth((along - 0.3f) / 0.5f)
             // A bun's coils are the cap's hair wound up, its own tone: lightened towards their ends as hanging hair
             // is, they read as a pale knot pinned on grey.
             : style.LockedTop || style.Gathered ? 0.8f + 0.1f * BodyTubes.Smooth(along / 0.8f)
