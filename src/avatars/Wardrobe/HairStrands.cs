@@ -80,7 +80,9 @@ public static partial class Wardrobe
         var outward = q.LengthSquared() > 1e-10f ? Vector3.Dot(p.Normal, Vector3.Normalize(q)) : 1;
         // A tuft is lit as the cap it lies in: lit more towards its tips, as a hanging lock is, each stood off the
         // hair as a pale flake.
-        var hanging = onLock && !tuft;
+        // So is a fringe's lock where it leaves the cap: lit as hanging hair from its root, each read as a dark
+        // patch over the front of the top.
+        var hanging = onLock && !tuft && !fringe;
         var lit = hanging
             ? BodyTubes.Smooth(p.Local.X / 0.25f) * (0.5f + 0.5f * Math.Clamp(outward + 0.3f, 0, 1))
             : BodyTubes.Smooth((p.Normal.Y + 0.5f) / 0.9f);
@@ -118,7 +120,7 @@ public static partial class Wardrobe
         // A hanging lock is rounder than the locks it lies over: shaded towards its edges, where it passes over or
         // under its neighbours, and each a little lighter or darker than the next, so that long hair reads as locks
         // at their own depths rather than one sheet.
-        if (onLock && !tuft && !style.LockedTop && !style.Gathered)
+        if (onLock && !tuft && !fringe && !style.LockedTop && !style.Gathered)
             k *=
                 (0.9f + 0.1f * (1 - card.Across * card.Across))
                 * (0.95f + 0.08f * Hash(p.Chart * 7 + 3));
