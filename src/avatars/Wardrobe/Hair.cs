@@ -29,7 +29,9 @@ public static partial class Wardrobe
     /// it there; one with a <c>Fan</c> turns that far aside over its lower half, and one with a <c>Flick</c> stands
     /// that much further off the back there, so that seen from behind and from the side its end parts from its
     /// neighbours'; one with a <c>Round</c> is lit round itself, its light turning that far from the mass's at
-    /// either edge (degrees).
+    /// either edge (degrees). A lock of a <c>Fringe</c> comes down from the top onto the forehead, settling from its
+    /// lift at the root to its <c>TipLift</c> over the skin at its point, and is painted in points as one brushed
+    /// forward is, whatever the style.
     /// </summary>
     private readonly record struct Lock(
         Vector3 From,
@@ -55,7 +57,8 @@ public static partial class Wardrobe
         float Taper = 0,
         Vector3 Fan = default,
         float Flick = 0,
-        float Round = 0
+        float Round = 0,
+        bool Fringe = false
     );
 
     /// <summary>
@@ -177,7 +180,8 @@ public static partial class Wardrobe
                     p.Chart > locks.Value.Length,
                     coarse,
                     own?.Parts ?? false,
-                    own?.Pointed ?? false
+                    own?.Pointed ?? false,
+                    own?.Fringe ?? false
                 );
             }
             // The cap and the locks lying on it cast the shade; the tufts, a few millimetres over the cap, take it

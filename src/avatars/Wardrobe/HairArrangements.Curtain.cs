@@ -18,7 +18,6 @@ public static partial class Wardrobe
         float inward = 0,
         float wave = 0,
         int side = 0,
-        bool fringe = false,
         int shoulders = 0,
         bool behindEars = false,
         float? parting = null,
@@ -335,19 +334,6 @@ public static partial class Wardrobe
                 0.008f
             );
         }
-        if (fringe)
-            for (var i = 0; i < 3; i++)
-            {
-                var x = (i - 1) * 0.035f;
-                yield return new Lock(
-                    c + new Vector3(x, a.Skull.Y * 0.75f, a.Skull.Z * 0.3f),
-                    c + new Vector3(x * 1.2f, h.EyeY + 0.036f, a.Skull.Z * 0.9f),
-                    0.028f,
-                    0.008f,
-                    new Vector3(0, 0.004f, 0.018f),
-                    0.011f
-                );
-            }
     }
 
     /// <summary>How far up or down a parted curtain's locks end from one another (metres).</summary>

@@ -101,8 +101,8 @@ public static partial class Wardrobe
         }
     }
 
-    // A swept fringe over one side of the brow.
-    private static IEnumerable<Lock> Fringe(Anatomy a, float side, float width)
+    // A short cut's fringe swept over one side of the brow, in three locks from the top.
+    private static IEnumerable<Lock> SweptFringeOf(Anatomy a, float side, float width)
     {
         var h = new HeadShape(a);
         var c = a.SkullCentre;

@@ -14,6 +14,7 @@ public static partial class Wardrobe
         var head = (int)HumanBone.Head;
         var brushedBack = style.Brushed is { Back: true };
         var rings = CapRings(b.Segments <= KavuContent.LowDetail ? 8 : 11);
+        var fringed = StyleLocks(a, style).Any(k => k.Fringe);
         // The cap is the skull's own shape grown, from where the hairline crosses the back of the neck to the crown;
         // its rim is then drawn up at the brow and temples.
         Vector3 Warp(Vector3 p)
@@ -50,6 +51,13 @@ public static partial class Wardrobe
             }
             // Short sides fade out over the last few centimetres above the hairline instead of ending in a ledge.
             var fade = 0.008f + 0.04f * (1 - style.Sides);
+            // Under a fringe the front thins over a longer run, so the fringe's locks come down over it onto the
+            // forehead instead of over the edge of a brim.
+            if (fringed)
+                fade +=
+                    FringeCapFade
+                    * BodyTubes.Smooth((n.Z - 0.5f) / 0.3f)
+                    * (1 - BodyTubes.Smooth((MathF.Abs(n.X) - 0.4f) / 0.2f));
             var above = BodyTubes.Smooth((q.Y - line) / fade + 0.35f);
             const float Inset = 0.0015f;
             var grow = style.Thickness * above * (0.5f + 0.5f * MathF.Max(0, n.Y + 0.3f));
@@ -127,6 +135,9 @@ public static partial class Wardrobe
             all = all.Concat(Brushed(a, style, brush));
         return all;
     }
+
+    /// <summary>How much longer the run is over which the cap thins to its rim under a fringe (metres).</summary>
+    private const float FringeCapFade = 0.035f;
 
     /// <summary>How much of a brushed-back style's volume its cap takes under the locks that carry it.</summary>
     private const float BrushedCapVolume = 0.5f;

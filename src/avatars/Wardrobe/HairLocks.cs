@@ -68,8 +68,11 @@ public static partial class Wardrobe
             // The line lies over the head, and no side of the lock, however it turns, dips under the cap. Its
             // tip settles down onto the cap, so a short lock's end lies in the hair instead of standing off it.
             // A tuft settles from the cap's thickness at its root to lie close over the skin at its tips.
-            var lift = k.Tuft
-                ? k.Lift + ((k.TipLift ?? TuftTipLift) - k.Lift) * t
+            // A fringe's lock keeps over the cap across the top and comes down to lie close on the forehead, where
+            // one that kept most of its lift stood off the skin as a shelf with a dark underside.
+            var lift =
+                k.Tuft ? k.Lift + ((k.TipLift ?? TuftTipLift) - k.Lift) * t
+                : k.Fringe ? k.Lift + ((k.TipLift ?? TuftTipLift) - k.Lift) * BodyTubes.Smooth(t)
                 : k.Lift
                     * (1 - 0.6f * t * t)
                     * (k.Over ? OverRootLift + (1 - OverRootLift) * BodyTubes.Smooth(t / 0.4f) : 1);
@@ -95,7 +98,13 @@ public static partial class Wardrobe
                 var (under, way) = HeadUnder(b, laid);
                 laid += way * (depth - Vector3.Dot(laid - under, way)) * hug;
             }
-            laid += OntoHead(b, laid, k.Tuft ? MathF.Min(lift, TuftTipLift) : 0.006f);
+            laid += OntoHead(
+                b,
+                laid,
+                k.Tuft ? MathF.Min(lift, TuftTipLift)
+                    : k.Fringe ? MathF.Min(lift, k.TipLift ?? TuftTipLift)
+                    : 0.006f
+            );
             if (shape is null)
                 return laid;
             // The style's shape moves a lock as it moves the cap under it, not by where the lock itself stands:

@@ -55,7 +55,8 @@ public static partial class Wardrobe
         bool ragged = false,
         bool broad = false,
         bool parts = false,
-        bool points = false
+        bool points = false,
+        bool fringe = false
     )
     {
         var t = Math.Clamp(p.Local.X, 0, 1);
@@ -93,7 +94,16 @@ public static partial class Wardrobe
         var length = 1 - BodyTubes.Smooth((t - ends) / 0.12f + 0.5f);
         // Where the card leaves the cap it is whole, so no root shows the cap as a row of notches.
         var root = 1 - BodyTubes.Smooth(t / 0.14f);
-        var coverage = points ? InPoints(p, t, x, wander) : MathF.Max(body, core) * length;
+        var coverage = points
+            ? InPoints(
+                p,
+                t,
+                x,
+                wander,
+                fringe ? FringeEndsShort : PointEndsShort,
+                fringe ? FringeTaper : PointTaper
+            )
+            : MathF.Max(body, core) * length;
         // Over a hanging strand's last stretch it forks into two finer ones, the middle with it, each ending on its
         // own, so that a lock thins out into fine strands at its end instead of ending in a row of teeth.
         if (!lying)
@@ -123,7 +133,14 @@ public static partial class Wardrobe
     /// first, so that the lock's end steps in from its middle strand by strand. Its wedge ends all at one length
     /// otherwise, and the straight sides of the mesh are its outline, which the light shows as a pale angular patch.
     /// </summary>
-    private static float InPoints(PaintPoint p, float t, float x, float wander)
+    private static float InPoints(
+        PaintPoint p,
+        float t,
+        float x,
+        float wander,
+        float endsShort,
+        float taper
+    )
     {
         var strand = (x + 1) / 2 * PointStrandsAcross + wander;
         var index = (int)MathF.Floor(strand);
@@ -131,9 +148,9 @@ public static partial class Wardrobe
         var seed = p.Chart * 389 + index * 2;
         // How far out from the lock's middle this strand lies, 1 at its edges.
         var off = MathF.Min(1, MathF.Abs((index + 0.5f) / PointStrandsAcross * 2 - 1));
-        var end = 1 - PointEndsShort * (0.25f + 0.75f * off * off) * (0.6f + 0.8f * Hash(seed));
-        var taper = PointTaper * (0.7f + 0.6f * Hash(seed + 1));
-        var narrowing = Math.Clamp((end - t) / taper, 0, 1);
+        var end = 1 - endsShort * (0.25f + 0.75f * off * off) * (0.6f + 0.8f * Hash(seed));
+        var narrowOver = taper * (0.7f + 0.6f * Hash(seed + 1));
+        var narrowing = Math.Clamp((end - t) / narrowOver, 0, 1);
         // Whole, neighbouring strands overlap, so no line of gaps runs down the lock; towards the edges they part
         // over its second half and the cap shows between them.
         var parting = PointEdgeParting * off * off * BodyTubes.Smooth((t - 0.4f) / 0.3f);
@@ -147,6 +164,15 @@ public static partial class Wardrobe
 
     /// <summary>How far short of the lock's end (a share of its length) its outermost strands end, on the average.</summary>
     private const float PointEndsShort = 0.35f;
+
+    /// <summary>
+    /// How far short of its end a fringe's outermost strands end: its point is held over the band of skin above the
+    /// brows, so its strands reach on nearly to it, and the lock's own narrowing makes most of its point.
+    /// </summary>
+    private const float FringeEndsShort = 0.08f;
+
+    /// <summary>Over how much of a fringe's lock (a share) each of its strands tapers to its point.</summary>
+    private const float FringeTaper = 0.18f;
 
     /// <summary>Over how much of the lock's length (a share) each of its strands tapers to its point.</summary>
     private const float PointTaper = 0.3f;

@@ -20,18 +20,21 @@ public static partial class Wardrobe
         bool tuft,
         bool coarse = false,
         bool parts = false,
-        bool points = false
+        bool points = false,
+        bool fringe = false
     )
     {
         var q = p.Position - a.SkullCentre;
         var onLock = p.Chart > 0;
         // A tuft parts into strands all along, as the edge of the hair does; it lies on the cap, not over skin.
-        var lying = !tuft && (style.Brushed is not null || style.Gathered);
+        // A short cut's locks and a bun's coils lie on the head, and so does a fringe's lock on the forehead,
+        // pointed whatever the style.
+        var lying = !tuft && (style.Brushed is not null || style.Gathered || onLock && points);
         // A hanging lock on the low tier is painted in its broad strands: the fine ones, a texel or less in its
         // atlas, average away into one flat tone.
         var broad = coarse && onLock && !tuft && !lying;
         var card = onLock
-            ? Card(p, lying, tuft, broad, parts && !broad, points && lying)
+            ? Card(p, lying, tuft, broad, parts && !broad, points && lying, fringe)
             : new CardPoint(0.5f, CapCover(a, style, q));
         // Across a card its strands gather in bunches, softly: with fewer and deeper gaps neighbouring locks read
         // as separate ribbons.
@@ -77,7 +80,9 @@ public static partial class Wardrobe
         var outward = q.LengthSquared() > 1e-10f ? Vector3.Dot(p.Normal, Vector3.Normalize(q)) : 1;
         // A tuft is lit as the cap it lies in: lit more towards its tips, as a hanging lock is, each stood off the
         // hair as a pale flake.
-        var hanging = onLock && !tuft;
+        // So is a fringe's lock where it leaves the cap: lit as hanging hair from its root, each read as a dark
+        // patch over the front of the top.
+        var hanging = onLock && !tuft && !fringe;
         var lit = hanging
             ? BodyTubes.Smooth(p.Local.X / 0.25f) * (0.5f + 0.5f * Math.Clamp(outward + 0.3f, 0, 1))
             : BodyTubes.Smooth((p.Normal.Y + 0.5f) / 0.9f);
@@ -102,7 +107,13 @@ public static partial class Wardrobe
                     + NapeEnds(a, style, q)
             // A lock brushed forward ends down by the hairline, where the cap is at its deepest, and takes the cap's
             // tone where it lies: at the top's, lighter towards its end, its end showed its outline as a pale wedge.
-            : pointed ? CapDepth(a, style, q)
+            : pointed && style.LockedTop ? CapDepth(a, style, q)
+            // A fringe's lock leaves the cap in its tone and lightens towards its points as the hanging hair
+            // beside it does: lighter from its root, each lock read as a pale flake laid on the top.
+            : fringe
+                ? CapDepth(a, style, q)
+                    + (0.9f + 0.14f * BodyTubes.Smooth(along / 0.8f) - CapDepth(a, style, q))
+                        * BodyTubes.Smooth((along - 0.3f) / 0.5f)
             // A bun's coils are the cap's hair wound up, its own tone: lightened towards their ends as hanging hair
             // is, they read as a pale knot pinned on grey.
             : style.LockedTop || style.Gathered ? 0.8f + 0.1f * BodyTubes.Smooth(along / 0.8f)
@@ -112,7 +123,7 @@ public static partial class Wardrobe
         // A hanging lock is rounder than the locks it lies over: shaded towards its edges, where it passes over or
         // under its neighbours, and each a little lighter or darker than the next, so that long hair reads as locks
         // at their own depths rather than one sheet.
-        if (onLock && !tuft && !style.LockedTop && !style.Gathered)
+        if (onLock && !tuft && !fringe && !style.LockedTop && !style.Gathered)
             k *=
                 (0.9f + 0.1f * (1 - card.Across * card.Across))
                 * (0.95f + 0.08f * Hash(p.Chart * 7 + 3));

@@ -28,7 +28,7 @@ public static partial class Wardrobe
             0.011f,
             0.05f,
             0.6f,
-            a => Fringe(a, 1, 0.03f).Concat(Combed(a, -0.8f, 0.014f)),
+            a => SweptFringeOf(a, 1, 0.03f).Concat(Combed(a, -0.8f, 0.014f)),
             Parting: -0.8f,
             Sides: 0.45f,
             CombedTop: true,
@@ -68,7 +68,7 @@ public static partial class Wardrobe
             0.011f,
             0.05f,
             0.6f,
-            a => Fringe(a, -1, 0.03f).Concat(Combed(a, 0.8f, 0.014f)),
+            a => SweptFringeOf(a, -1, 0.03f).Concat(Combed(a, 0.8f, 0.014f)),
             Parting: 0.8f,
             Sides: 0.45f,
             CombedTop: true,
@@ -117,9 +117,12 @@ public static partial class Wardrobe
             "hair_f_1",
             "Female",
             0.012f,
-            0.045f,
+            0.06f,
             0.2f,
-            a => Curtain(a, 0.3f, 0.14f, 1.0f, inward: 0.02f).Concat(Framing(a, -0.6f)),
+            a =>
+                Curtain(a, 0.3f, 0.14f, 1.0f, inward: 0.02f)
+                    .Concat(Framing(a, -0.6f))
+                    .Concat(Fringe(a, -0.6f)),
             Parting: -0.6f,
             EarsOut: true
         ),
@@ -148,9 +151,12 @@ public static partial class Wardrobe
             "hair_f_5",
             "Female",
             0.013f,
-            0.045f,
+            0.06f,
             0.2f,
-            a => Curtain(a, 0.3f, 0.15f, 1.0f, inward: 0.025f, wave: 1).Concat(Framing(a, 0.6f)),
+            a =>
+                Curtain(a, 0.3f, 0.15f, 1.0f, inward: 0.025f, wave: 1)
+                    .Concat(Framing(a, 0.6f))
+                    .Concat(Fringe(a, 0.6f)),
             Parting: 0.6f,
             EarsOut: true
         ),
@@ -168,9 +174,9 @@ public static partial class Wardrobe
             "hair_f_7",
             "Female",
             0.012f,
-            0.045f,
+            0.06f,
             0.4f,
-            a => Curtain(a, 0.55f, 0.15f, 1.0f, fringe: true, behindEars: true),
+            a => Curtain(a, 0.55f, 0.15f, 1.0f, behindEars: true).Concat(Fringe(a, 0)),
             Parting: 0,
             EarsOut: true
         ),
