@@ -54,4 +54,47 @@ public sealed class FarCheekTests : AvatarTest
         });
         Assert.True(worst < 0.016f, $"{race} {level}:\n{found}");
     }
+
+    // Turned as the pictures show the heads once the lens's own angle is added, from the nose's tip up to under the
+    // lower lid. Where the cheekbones stood on the outline, out where the face turns to its side, and a fuller bone
+    // stood out along the skin's normal, the far cheek bulged out under the eye: up to 10 mm past the outline at
+    // the eye's own height, and 24.6 to 27.1 mm past the nose's line. The whole face's section is still the skull's
+    // round there, so the cheek stays past the nose's line (by 22 to 23 mm at worst); the bounds hold what moving
+    // the crest won.
+    [Theory]
+    [MemberData(nameof(EveryRaceAndTier))]
+    public void Under_the_eye_the_far_cheek_swells_no_lump_past_the_nose_s_line(
+        string race,
+        MeshDetailLevel level
+    )
+    {
+        var (a, h, mesh, skin) = HeadAt(race, level);
+        var (low, high) = (h.NoseTipY, h.EyeY - 0.012f);
+        var (past, pastFound) = HeadMeasures.OverEveryFace(race, a, mesh, formed =>
+        {
+            var (reach, at) = HeadMeasures.PastTheNoseLine(a, h, formed, skin, 38, low, high);
+            return (
+                reach,
+                $"{reach * 1000:F1} mm past the nose's line at {(at - h.EyeY) * 1000:F0} mm from the eye"
+            );
+        });
+        var (lump, lumpFound) = HeadMeasures.OverEveryFace(race, a, mesh, formed =>
+        {
+            var eye = HeadMeasures.FarAt(a, formed, skin, 38, h.EyeY);
+            var (most, at) = (float.NegativeInfinity, 0f);
+            for (var y = low; y <= high; y += 0.0005f)
+            {
+                var far = HeadMeasures.FarAt(a, formed, skin, 38, y);
+                if (far > most)
+                    (most, at) = (far, y);
+            }
+            return (
+                most - eye,
+                $"{(most - eye) * 1000:F1} mm past the eye's line at {(at - h.EyeY) * 1000:F0} mm from the eye"
+            );
+        });
+        Assert.True(past < 0.024f, $"{race} {level}:\n{pastFound}");
+        // With the crest on the face's front the fullest bones (a look's 1.2) still swell 6.4 mm past it.
+        Assert.True(lump < 0.007f, $"{race} {level}:\n{lumpFound}");
+    }
 }
