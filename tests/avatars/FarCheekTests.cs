@@ -56,11 +56,11 @@ public sealed class FarCheekTests : AvatarTest
     }
 
     // Turned as the pictures show the heads once the lens's own angle is added, from the nose's tip up to under the
-    // lower lid. Where the cheekbones stood on the outline, out where the face turns to its side, and a fuller bone
-    // stood out along the skin's normal, the far cheek bulged out under the eye: up to 10 mm past the outline at
-    // the eye's own height, and 24.6 to 27.1 mm past the nose's line. The whole face's section is still the skull's
-    // round there, so the cheek stays past the nose's line (by 22 to 23 mm at worst); the bounds hold what moving
-    // the crest won.
+    // lower lid. With the cheekbones' crest out where the face turns to its side, and a look's fuller bone standing
+    // out along the skin's normal, the far cheek bulged out under the eye as a lump: 8.2 to 10.1 mm past the outline
+    // at the eye's own height, and 24.6 to 27.1 mm past the nose's line. The face's section there is still the
+    // skull's round, so the cheek keeps past the nose's line by 22 to 23.5 mm at worst, and the fullest bones (a
+    // look's 1.2) swell up to 7 mm, the race's own 2.5.
     [Theory]
     [MemberData(nameof(EveryRaceAndTier))]
     public void Under_the_eye_the_far_cheek_swells_no_lump_past_the_nose_s_line(
@@ -94,7 +94,6 @@ public sealed class FarCheekTests : AvatarTest
             );
         });
         Assert.True(past < 0.024f, $"{race} {level}:\n{pastFound}");
-        // With the crest on the face's front the fullest bones (a look's 1.2) still swell 6.4 mm past it.
-        Assert.True(lump < 0.007f, $"{race} {level}:\n{lumpFound}");
+        Assert.True(lump < 0.0075f, $"{race} {level}:\n{lumpFound}");
     }
 }

@@ -437,8 +437,9 @@ public sealed partial class HeadShape(Anatomy a)
     // cheek's soft hollow, between the muzzle round the teeth and the jaw's muscle, which stands full over the jaw
     // before its angle: a man's lean, a woman's softer. The hollow lies where the face turns from its front to its
     // side, so the cheek's section dips between the two instead of running on as one flat facet. The bone's crest
-    // lies on the face's front, half the way out, and keeps to it: centred further out, where the face turns to
-    // its side, it stood on the far cheek's outline in three-quarter view as a lump under the eye.
+    // lies on the face's front, a little over half the way out: centred further out, where the face turns to its
+    // side, it stood on the far cheek's outline in three-quarter view as a lump under the eye. Narrower across, its
+    // flanks shade a dark streak under the eye.
     private float Cheeks(float x, float y)
     {
         var ax = MathF.Abs(x);
@@ -456,7 +457,7 @@ public sealed partial class HeadShape(Anatomy a)
     /// </summary>
     public const float CrestOut = 0.54f;
 
-    public const float CrestSpread = 0.014f;
+    public const float CrestSpread = 0.022f;
 
     // The muzzle forward in a curve round the teeth; the groove from the nose to the lip between two ridges;
     // the upper lip drawn in a bow, the lower one fuller, the line between them and the corners pressed in, and
