@@ -81,16 +81,12 @@ public sealed class FarCheekTests : AvatarTest
         var (lump, lumpFound) = HeadMeasures.OverEveryFace(race, a, mesh, formed =>
         {
             var eye = HeadMeasures.FarAt(a, formed, skin, 38, h.EyeY);
-            var (most, at) = (float.NegativeInfinity, 0f);
-            for (var y = low; y <= high; y += 0.0005f)
-            {
-                var far = HeadMeasures.FarAt(a, formed, skin, 38, y);
-                if (far > most)
-                    (most, at) = (far, y);
-            }
+            var (swell, at) = HeadMeasures.PastALine(a, formed, skin, 38, low, high, 0.0005f, _ =>
+                eye
+            );
             return (
-                most - eye,
-                $"{(most - eye) * 1000:F1} mm past the eye's line at {(at - h.EyeY) * 1000:F0} mm from the eye"
+                swell,
+                $"{swell * 1000:F1} mm past the eye's line at {(at - h.EyeY) * 1000:F0} mm from the eye"
             );
         });
         Assert.True(past < 0.024f, $"{race} {level}:\n{pastFound}");

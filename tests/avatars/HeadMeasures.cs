@@ -155,14 +155,7 @@ internal static class HeadMeasures
             if (MathF.Abs(q.X) < 0.01f && MathF.Abs(q.Y - h.NoseTipY) < 0.008f)
                 tip = MathF.Max(tip, q.X * cos + q.Z * sin);
         }
-        var most = (float.NegativeInfinity, 0f);
-        for (var y = low; y <= high; y += 0.001f)
-        {
-            var reach = FarAt(a, positions, tris, yaw, y) - tip;
-            if (reach > most.Item1)
-                most = (reach, y);
-        }
-        return most;
+        return PastALine(a, positions, tris, yaw, low, high, 0.001f, _ => tip);
     }
 
     /// <summary>
@@ -190,11 +183,31 @@ internal static class HeadMeasures
                 tip = Nose(y);
         var root = h.EyeY - 0.004f;
         var bridge = Nose(root + (tip.Y - root) / 3);
+        return PastALine(a, positions, tris, yaw, low, high, 0.0005f, y =>
+            tip.X + (bridge.X - tip.X) * (y - tip.Y) / (bridge.Y - tip.Y)
+        );
+    }
+
+    /// <summary>
+    /// With the head turned <paramref name="yaw"/> degrees, how far the outline on the side its nose points to reaches
+    /// past a line across the picture (metres), the line's place at each height given, at its furthest between two
+    /// heights read every <paramref name="step"/>, and the height where it does.
+    /// </summary>
+    public static (float Reach, float At) PastALine(
+        Anatomy a,
+        Vector3[] positions,
+        int[] tris,
+        float yaw,
+        float low,
+        float high,
+        float step,
+        Func<float, float> line
+    )
+    {
         var most = (float.NegativeInfinity, 0f);
-        for (var y = low; y <= high; y += 0.0005f)
+        for (var y = low; y <= high; y += step)
         {
-            var line = tip.X + (bridge.X - tip.X) * (y - tip.Y) / (bridge.Y - tip.Y);
-            var reach = FarAt(a, positions, tris, yaw, y) - line;
+            var reach = FarAt(a, positions, tris, yaw, y) - line(y);
             if (reach > most.Item1)
                 most = (reach, y);
         }
