@@ -143,7 +143,7 @@ public sealed class EyeSetTests : AvatarTest
             ("nose's wing", 0.0175f, h.NoseTipY - 0.0015f),
             ("bridge", 0, h.EyeY - 0.012f),
             ("lower lip", 0, h.MouthY - 0.0065f),
-            ("cheekbone", sx * 0.64f, h.EyeY - 0.024f),
+            ("cheekbone", sx * HeadShape.CrestOut, h.EyeY - 0.024f),
             ("cheek", sx * 0.64f, h.MouthY - 0.002f),
             ("jaw", sx * 0.75f, h.MouthY - 0.012f),
             ("brow", h.EyeX * 0.85f, h.EyeY + 0.02f),

@@ -54,4 +54,42 @@ public sealed class FarCheekTests : AvatarTest
         });
         Assert.True(worst < 0.016f, $"{race} {level}:\n{found}");
     }
+
+    // Turned as the pictures show the heads once the lens's own angle is added, from the nose's tip up to under the
+    // lower lid. With the cheekbones' crest out where the face turns to its side, and a look's fuller bone standing
+    // out along the skin's normal, the far cheek bulged out under the eye as a lump: 8.2 to 10.1 mm past the outline
+    // at the eye's own height, and 24.6 to 27.1 mm past the nose's line. The face's section there is still the
+    // skull's round, so the cheek keeps past the nose's line by 22 to 23.5 mm at worst, and the fullest bones (a
+    // look's 1.2) swell up to 7 mm, the race's own 2.5.
+    [Theory]
+    [MemberData(nameof(EveryRaceAndTier))]
+    public void Under_the_eye_the_far_cheek_swells_no_lump_past_the_nose_s_line(
+        string race,
+        MeshDetailLevel level
+    )
+    {
+        var (a, h, mesh, skin) = HeadAt(race, level);
+        var (low, high) = (h.NoseTipY, h.EyeY - 0.012f);
+        var (past, pastFound) = HeadMeasures.OverEveryFace(race, a, mesh, formed =>
+        {
+            var (reach, at) = HeadMeasures.PastTheNoseLine(a, h, formed, skin, 38, low, high);
+            return (
+                reach,
+                $"{reach * 1000:F1} mm past the nose's line at {(at - h.EyeY) * 1000:F0} mm from the eye"
+            );
+        });
+        var (lump, lumpFound) = HeadMeasures.OverEveryFace(race, a, mesh, formed =>
+        {
+            var eye = HeadMeasures.FarAt(a, formed, skin, 38, h.EyeY);
+            var (swell, at) = HeadMeasures.PastALine(a, formed, skin, 38, low, high, 0.0005f, _ =>
+                eye
+            );
+            return (
+                swell,
+                $"{swell * 1000:F1} mm past the eye's line at {(at - h.EyeY) * 1000:F0} mm from the eye"
+            );
+        });
+        Assert.True(past < 0.024f, $"{race} {level}:\n{pastFound}");
+        Assert.True(lump < 0.0075f, $"{race} {level}:\n{lumpFound}");
+    }
 }

@@ -155,10 +155,59 @@ internal static class HeadMeasures
             if (MathF.Abs(q.X) < 0.01f && MathF.Abs(q.Y - h.NoseTipY) < 0.008f)
                 tip = MathF.Max(tip, q.X * cos + q.Z * sin);
         }
+        return PastALine(a, positions, tris, yaw, low, high, 0.001f, _ => tip);
+    }
+
+    /// <summary>
+    /// With the head turned <paramref name="yaw"/> degrees, how far the outline on the side its nose points to reaches
+    /// past the nose's own line across the picture (metres; under 0 the nose stands out past it), at its furthest
+    /// between two heights from the skull's centre, and the height where it does. The nose's line runs through its
+    /// tip, where the nose's outline stands out furthest about its height, and the bridge's outline a third of the
+    /// way down from the root, so it leans in towards the eye as the bridge does.
+    /// </summary>
+    public static (float Reach, float At) PastTheNoseLine(
+        Anatomy a,
+        HeadShape h,
+        Vector3[] positions,
+        int[] tris,
+        float yaw,
+        float low,
+        float high
+    )
+    {
+        var nose = NoseProfile.Nose(a, tris, positions);
+        Vector2 Nose(float y) => new(FarAt(a, positions, nose, yaw, y), y);
+        var tip = Nose(h.NoseTipY);
+        for (var y = h.NoseTipY - 0.006f; y <= h.NoseTipY + 0.006f; y += 0.00025f)
+            if (Nose(y).X > tip.X)
+                tip = Nose(y);
+        var root = h.EyeY - 0.004f;
+        var bridge = Nose(root + (tip.Y - root) / 3);
+        return PastALine(a, positions, tris, yaw, low, high, 0.0005f, y =>
+            tip.X + (bridge.X - tip.X) * (y - tip.Y) / (bridge.Y - tip.Y)
+        );
+    }
+
+    /// <summary>
+    /// With the head turned <paramref name="yaw"/> degrees, how far the outline on the side its nose points to reaches
+    /// past a line across the picture (metres), the line's place at each height given, at its furthest between two
+    /// heights read every <paramref name="step"/>, and the height where it does.
+    /// </summary>
+    public static (float Reach, float At) PastALine(
+        Anatomy a,
+        Vector3[] positions,
+        int[] tris,
+        float yaw,
+        float low,
+        float high,
+        float step,
+        Func<float, float> line
+    )
+    {
         var most = (float.NegativeInfinity, 0f);
-        for (var y = low; y <= high; y += 0.001f)
+        for (var y = low; y <= high; y += step)
         {
-            var reach = FarAt(a, positions, tris, yaw, y) - tip;
+            var reach = FarAt(a, positions, tris, yaw, y) - line(y);
             if (reach > most.Item1)
                 most = (reach, y);
         }

@@ -86,10 +86,12 @@ public sealed class HeadForm
                 Features(q.X, q.Y, ax) * EyeClearance(ax, q.Y)
                 + BrowRidge(ax, q.Y) * BrowClearance(ax, q.Y)
             );
+        var bone = front * Cheekbone(q.Y, ax) * EyeClearance(ax, q.Y);
         return p
             + Eye(p, q.X)
             + h.JawAngle(q) * Angle
-            + Outward(q) * (faceAmount + Jaw(q, ax))
+            + Outward(q) * (faceAmount - bone + Jaw(q, ax))
+            + (bone != 0 ? Forward(q) * bone : Vector3.Zero)
             + Cranium(q) * (0.0125f * f.Skull)
             - Vector3.UnitY * (0.005f * f.Chin * Lower(q));
     }
@@ -215,8 +217,7 @@ public sealed class HeadForm
         // would stand as far out as the tip's middle, and the tip would read flat across with a corner either side.
         // The cheekbones' ridge runs back and a little up towards the ear, as the race's does; a fuller cheek fills
         // out under it, lower and towards the jaw, so the bone still stands over it.
-        var bone = y - h.EyeY + 0.024f + 0.12f * (ax - a.Skull.X * 0.64f);
-        return 0.0057f * f.Cheekbones * G(ax - a.Skull.X * 0.64f, bone, 0.022f, 0.012f)
+        return Cheekbone(y, ax)
             + 0.0058f * f.Cheeks * G(ax - a.Skull.X * 0.64f, y - h.MouthY + 0.002f, 0.02f, 0.016f)
             + 0.0072f * f.Chin * G(x, y - h.ChinY - 0.008f, 0.017f, 0.013f)
             + f.Bridge * bridge
@@ -226,6 +227,24 @@ public sealed class HeadForm
             + 0.0034f * f.Lips * G(x, y - h.MouthY + 0.0065f, 0.016f, 0.005f)
             - 0.0009f * f.Lips * G(x, y - groove, 0.003f, 0.006f)
             - 0.0022f * f.Sockets * G(ax - h.EyeX - EyeSet, y - h.EyeY, 0.017f, 0.012f);
+    }
+
+    // The cheekbones' ridge, as far out as the look has it (metres): it runs back and a little up towards the ear,
+    // on the race's crest.
+    private float Cheekbone(float y, float ax)
+    {
+        var crest = a.Skull.X * HeadShape.CrestOut;
+        var bone = y - h.EyeY + 0.024f + 0.12f * (ax - crest);
+        return 0.0057f * f.Cheekbones * G(ax - crest, bone, HeadShape.CrestSpread, 0.012f);
+    }
+
+    // The cheekbones stand forward out of the face's front, as the race's carving does, and not out to the side:
+    // along the skin's normal, where the face turns to its side, a fuller bone drew the far cheek's outline out in
+    // three-quarter view by nearly all it stood out, a lump under the eye past the nose.
+    private Vector3 Forward(Vector3 q)
+    {
+        var o = Outward(q);
+        return Vector3.Normalize(new Vector3(0, o.Y, o.Z));
     }
 
     // The ridge arching over each eye, as far out as the look has it (metres, along the skin's normal).

@@ -433,20 +433,31 @@ public sealed partial class HeadShape(Anatomy a)
         return d <= 0 ? 0 : d * d;
     }
 
-    // Cheekbones high and out under the eyes, a ridge running back towards the ear that catches the light; under
-    // it the cheek's soft hollow, between the muzzle round the teeth and the jaw's muscle, which stands full over
-    // the jaw before its angle: a man's lean, a woman's softer. The hollow lies where the face turns from its
-    // front to its side, so the cheek's section dips between the two instead of running on as one flat facet.
+    // Cheekbones high under the eyes, a ridge running back towards the ear that catches the light; under it the
+    // cheek's soft hollow, between the muzzle round the teeth and the jaw's muscle, which stands full over the jaw
+    // before its angle: a man's lean, a woman's softer. The hollow lies where the face turns from its front to its
+    // side, so the cheek's section dips between the two instead of running on as one flat facet. The bone's crest
+    // lies on the face's front, a little over half the way out: centred further out, where the face turns to its
+    // side, it stood on the far cheek's outline in three-quarter view as a lump under the eye. Narrower across, its
+    // flanks shade a dark streak under the eye.
     private float Cheeks(float x, float y)
     {
         var ax = MathF.Abs(x);
-        var bone = y - EyeY + 0.024f + 0.12f * (ax - a.Skull.X * 0.64f);
-        return 0.0056f * G(ax - a.Skull.X * 0.64f, bone, 0.022f, 0.013f)
+        var bone = y - EyeY + 0.024f + 0.12f * (ax - a.Skull.X * CrestOut);
+        return 0.0056f * G(ax - a.Skull.X * CrestOut, bone, CrestSpread, 0.013f)
             - (0.0068f - 0.001f * Female)
                 * G(ax - a.Skull.X * 0.56f, y - MouthY - 0.012f, 0.011f, 0.013f)
             + (0.0042f - 0.0012f * Female)
                 * G(ax - a.Skull.X * 0.78f, y - MouthY + 0.006f, 0.01f, 0.02f);
     }
+
+    /// <summary>
+    /// How far out the cheekbones' crest lies, a share of the skull's half width, and how far across it spreads
+    /// (metres): the look's own cheekbones stand on the same crest.
+    /// </summary>
+    public const float CrestOut = 0.54f;
+
+    public const float CrestSpread = 0.022f;
 
     // The muzzle forward in a curve round the teeth; the groove from the nose to the lip between two ridges;
     // the upper lip drawn in a bow, the lower one fuller, the line between them and the corners pressed in, and
