@@ -12,14 +12,23 @@ namespace Brelvin.Assets.TexturePaintShowcase;
 /// normal and a mask, all three shaded from one height field of the member's unwrap (<see cref="StrongboxUnwrap"/>),
 /// so the 8 mm bevels, 4 mm panel grooves, domed rivets, hinge barrels, handle and dial read in the normal channel
 /// exactly where the albedo paints them. The mask holds bare metal (brass) in red, cavity in green and convex edge in
-/// blue. A thin gold pinstripe runs round the lid.
+/// blue. A thin gold pinstripe runs round the lid. The occlusion is the same relief's, darkest in the grooves, the
+/// seam where lid meets body and at the feet of the rivets and hardware, and fading over a few centimetres.
 /// </summary>
 [Picture("TexturePaintShowcase/strongbox-body-albedo", 1024, 1024, Mipmaps = true)]
 [Picture("TexturePaintShowcase/strongbox-body-normal", 1024, 1024, Mipmaps = true, Linear = true)]
 [Picture("TexturePaintShowcase/strongbox-body-mask", 1024, 1024, Mipmaps = true, Linear = true)]
+[Picture(
+    "TexturePaintShowcase/strongbox-body-occlusion",
+    1024,
+    1024,
+    Mipmaps = true,
+    Linear = true
+)]
 [Picture("TexturePaintShowcase/strongbox-lid-albedo", 1024, 1024, Mipmaps = true)]
 [Picture("TexturePaintShowcase/strongbox-lid-normal", 1024, 1024, Mipmaps = true, Linear = true)]
 [Picture("TexturePaintShowcase/strongbox-lid-mask", 1024, 1024, Mipmaps = true, Linear = true)]
+[Picture("TexturePaintShowcase/strongbox-lid-occlusion", 1024, 1024, Mipmaps = true, Linear = true)]
 public sealed class Strongbox : IPicturePainter
 {
     private static readonly Vector4 Enamel = Hex("#0E4A30");
@@ -41,6 +50,15 @@ public sealed class Strongbox : IPicturePainter
             Fill(canvas, size, size, (x, y) =>
                 LabField.Encode(relief.Height.Normal((int)x, (int)y, relief.TexelsPerMm))
             );
+        else if (job.Key.EndsWith("occlusion", StringComparison.Ordinal))
+        {
+            var occlusion = StrongboxOcclusion.Of(unwrap, relief.Height);
+            Fill(canvas, size, size, (x, y) =>
+            {
+                var o = occlusion[(int)x, (int)y];
+                return new(o, o, o, 1);
+            });
+        }
         else if (job.Key.EndsWith("mask", StringComparison.Ordinal))
             Fill(canvas, size, size, (x, y) => Mask(relief, (int)x, (int)y));
         else

@@ -41,6 +41,8 @@ public class ShowcasePictureTests(ShowcaseBake bake) : IClassFixture<ShowcaseBak
     [InlineData("strongbox-lid-albedo", 1024, Kind.Opaque)]
     [InlineData("strongbox-lid-normal", 1024, Kind.Opaque)]
     [InlineData("strongbox-lid-mask", 1024, Kind.Opaque)]
+    [InlineData("strongbox-body-occlusion", 1024, Kind.Grey)]
+    [InlineData("strongbox-lid-occlusion", 1024, Kind.Grey)]
     [InlineData("still-life", 1024, Kind.Opaque)]
     [InlineData("crest-height", 1024, Kind.Grey)]
     [InlineData("control-mask", 1024, Kind.Grey)]
@@ -226,5 +228,39 @@ public class ShowcasePictureTests(ShowcaseBake bake) : IClassFixture<ShowcaseBak
         var flat = At(normal, w, f.Left + 60, f.Top + 60);
         Assert.InRange(flat.R, 124, 132);
         Assert.InRange(flat.G, 124, 132);
+    }
+
+    [Fact]
+    public void The_body_is_shaded_in_its_groove_at_the_lid_seam_and_round_a_rivets_foot_but_not_on_its_crown()
+    {
+        var (ao, w, _) = bake.Read("strongbox-body-occlusion");
+        var front = StrongboxUnwrap.Body.Faces[0];
+        int Ao(float xMm, float yMm) =>
+            At(
+                ao,
+                w,
+                front.Left + (int)(xMm / StrongboxUnwrap.MmPerTexel),
+                front.Top + (int)(yMm / StrongboxUnwrap.MmPerTexel)
+            ).R;
+        // The panel groove runs 40 mm in from the edges; 100 mm in, the enamel is flat with nothing standing near.
+        var groove = Enumerable.Range(0, 5).Min(i => Ao(300, 34 + 3 * i));
+        var flat = Ao(300, 100);
+        Assert.True(groove < 100 && flat > 245, $"The groove is {groove}, the flat panel {flat}.");
+        // Its spread reaches a centimetre out onto the face, and has faded two more out.
+        Assert.True(Ao(300, 50) < 225 && Ao(300, 70) > 245, $"{Ao(300, 50)}, {Ao(300, 70)}");
+        // The top edge meets the lid and the bottom edge only falls away, both 40 mm from the panel groove.
+        var seam = Ao(300, 1);
+        var bottom = Ao(300, front.Height - 1);
+        Assert.True(seam < bottom - 40, $"The seam is {seam}, the bottom edge {bottom}.");
+        // A bevel rolling away over a box edge is open to the sky, though the face stands above it.
+        var side = Ao(0.5f, 100);
+        Assert.True(bottom > 190 && side > 190, $"The bevels are {bottom} and {side}.");
+        // The middle rivet of the top row, against a point as far from the groove 30 mm along.
+        var rivet = front.Rivets.Single(r => r.X == 300 && r.Y == 20);
+        var fillet = Ao(rivet.X + 1.1f * StrongboxUnwrap.RivetRadius, rivet.Y);
+        var crown = Ao(rivet.X, rivet.Y);
+        var beside = Ao(rivet.X + 30, rivet.Y);
+        Assert.True(fillet < beside - 40, $"The rivet's foot is {fillet}, beside it {beside}.");
+        Assert.True(crown > 240, $"The rivet's crown is {crown}, its foot {fillet}.");
     }
 }

@@ -3,7 +3,8 @@ namespace Kavu.TexturePaint;
 /// <summary>
 /// The strongbox as the avatar package holds it: one standalone group "strongbox" of two slots, body (tile 1001)
 /// and lid (tile 1002), sharing the material definition "Strongbox Enamel" (albedo, normal, metallic, roughness and
-/// occlusion), each painted from its own overlay of the baked showcase pictures (albedo and normal of its unwrap).
+/// occlusion), each painted from its own overlay of the baked showcase pictures (albedo, normal and occlusion of its
+/// unwrap). The occlusion starts the layer stack's AO channel, which is what the weathering plug-ins read as AO.
 /// </summary>
 public static class StrongboxGroup
 {
@@ -32,7 +33,7 @@ public static class StrongboxGroup
                     Assets.Load<Texture>($"TexturePaintShowcase/strongbox-{member}-normal"),
                     null,
                     null,
-                    null,
+                    Assets.Load<Texture>($"TexturePaintShowcase/strongbox-{member}-occlusion"),
                 ],
             () => StrongboxMesh.Build(lid)
         );
