@@ -165,6 +165,128 @@ public sealed class BeardShellTests : AvatarTest
         );
     }
 
+    [Theory]
+    [InlineData(MeshDetailLevel.Low)]
+    [InlineData(MeshDetailLevel.High)]
+    public void Over_the_cheek_a_full_beard_s_top_edge_is_painted_no_darker_than_the_beard_under_it(
+        MeshDetailLevel level
+    )
+    {
+        // What shows of a full beard over the cheek, from its top line down two centimetres: the shell where it
+        // stands out of the skin, the hair painted on the skin where the shell keeps under it. On the low tier the
+        // shell comes out a centimetre and more under the line, and the roots' dark tone there and on the skin
+        // over it read as a dark band along the edge, against the beard's lighter body lower down.
+        var a = BodyAt("Male", level);
+        var h = new HeadShape(a);
+        var edge =
+            level == MeshDetailLevel.Low ? Wardrobe.BeardEdge.Soft : Wardrobe.BeardEdge.Strands;
+        var head = SlotMesh("male_head");
+        var shell = SlotMesh("male_beard_2");
+        var map = Map.Of("male_beard_2");
+        var c = a.SkullCentre;
+        var near = head.Positions.Select((p, i) => (P: p - c, N: head.Normals[i])).ToArray();
+        // How far a point stands out of the skin: over the plane of the skin's nearest point.
+        float Out(Vector3 q)
+        {
+            var best = near.MinBy(v => (v.P - q).LengthSquared());
+            return Vector3.Dot(q - best.P, Vector3.Normalize(best.N));
+        }
+        var shellOut = shell.Positions.Select(p => (P: p - c, Out: Out(p - c))).ToArray();
+        // Whether the shell keeps under the skin at a point of it, as its nearest point does.
+        bool ShellUnder(Vector3 q) => shellOut.MinBy(v => (v.P - q).LengthSquared()).Out < 0;
+        bool OnCheek(Vector3 q) => MathF.Abs(q.X) is > 0.04f and < 0.06f && q.Z > 0;
+        var (band, body) = (new List<float>(), new List<float>());
+        foreach (var (q, uv) in PointsOver(shell, c, 4, chart => chart == 0))
+        {
+            var below = Wardrobe.BeardLine(h, q.X) - q.Y;
+            if (!OnCheek(q) || below < 0 || below > 0.05f || Out(q) < 0.0005f)
+                continue;
+            (below < 0.02f ? band : body).Add(map.Tone(uv) / 255);
+        }
+        foreach (var (q, _) in PointsOver(head, c, 4, _ => true))
+        {
+            var below = Wardrobe.BeardLine(h, q.X) - q.Y;
+            if (!OnCheek(q) || below < 0 || below > 0.02f)
+                continue;
+            if (
+                Wardrobe.BeardSkinPaintAt("beard_2", h, q, edge) is { Color.A: > 0.9f } paint
+                && ShellUnder(q)
+            )
+                band.Add((paint.Color.R + paint.Color.G + paint.Color.B) / 3);
+        }
+        Assert.True(
+            band.Count > 50 && body.Count > 50,
+            $"{band.Count} points at the edge, {body.Count} under it"
+        );
+        var ratio = band.Average() / body.Average();
+        Assert.True(
+            ratio > 0.85f,
+            $"{level}: the beard's top edge {band.Average():F3} against its body's {body.Average():F3} ({ratio:F3})"
+        );
+    }
+
+    [Theory]
+    [InlineData(MeshDetailLevel.Low)]
+    [InlineData(MeshDetailLevel.High)]
+    public void Over_the_cheek_a_full_beard_s_shell_turns_up_to_the_light_under_its_top_line(
+        MeshDetailLevel level
+    )
+    {
+        // The low tier's shell lies on the skin's own rows over the cheek, whose hollow under the bone faces down:
+        // where it comes out under its top line its first rows took less of the light than the beard under them
+        // and read as a dark band along the edge. Its map turns them up, as the hair painted on the skin does.
+        var a = BodyAt("Male", level);
+        var h = new HeadShape(a);
+        var shell = SlotMesh("male_beard_2");
+        var asset = KavuIndex.Instance.FindSlot("male_beard_2")!;
+        var normals = KavuIndex.Instance.FindOverlay(asset.Overlays[0])!.Textures[1]!;
+        var pixels = normals.GetPixels32();
+        // How far the map turns the shell's normal up from the mesh's own, at points spread over its triangles on
+        // the cheeks, some as many as their texels.
+        var (top, under) = (new List<float>(), new List<float>());
+        var tris = shell.SubMeshes[0];
+        for (var t = 0; t < tris.Length; t += 3)
+        {
+            var (i0, i1, i2) = (tris[t], tris[t + 1], tris[t + 2]);
+            if (shell.Paint[i0].Chart != 0)
+                continue;
+            var n = Vector3.Normalize(shell.Normals[i0] + shell.Normals[i1] + shell.Normals[i2]);
+            var tangent = shell.Tangents[i0];
+            var t3 = new Vector3(tangent.X, tangent.Y, tangent.Z);
+            var along = Vector3.Normalize(t3 - n * Vector3.Dot(n, t3));
+            var side = Vector3.Cross(n, along) * (tangent.W < 0 ? -1 : 1);
+            for (var j = 0; j <= 6; j++)
+            for (var i = 0; i + j <= 6; i++)
+            {
+                var w = new Vector3(i, j, 6 - i - j) / 6;
+                var q =
+                    shell.Positions[i0] * w.X
+                    + shell.Positions[i1] * w.Y
+                    + shell.Positions[i2] * w.Z
+                    - a.SkullCentre;
+                var below = Wardrobe.BeardLine(h, q.X) - q.Y;
+                if (MathF.Abs(q.X) is < 0.04f or > 0.06f || q.Z < 0 || below is < 0.005f or > 0.06f)
+                    continue;
+                var uv = shell.Uv[i0] * w.X + shell.Uv[i1] * w.Y + shell.Uv[i2] * w.Z;
+                var (x, y) = ((int)(uv.X * normals.Width), (int)(uv.Y * normals.Height));
+                if (x < 0 || y < 0 || x >= normals.Width || y >= normals.Height)
+                    continue;
+                var c = pixels[y * normals.Width + x];
+                var m = new Vector3(c.R / 127.5f - 1, c.G / 127.5f - 1, c.B / 127.5f - 1);
+                var mapped = Vector3.Normalize(along * m.X + side * m.Y + n * m.Z);
+                (below < 0.025f ? top : under).Add(mapped.Y - n.Y);
+            }
+        }
+        Assert.True(
+            top.Count > 200 && under.Count > 200,
+            $"{top.Count} points under the line, {under.Count} lower"
+        );
+        Assert.True(
+            top.Average() - under.Average() > 0.1f,
+            $"{level}: under its top line the shell's map turns its normal {top.Average():F3} up, lower down {under.Average():F3}"
+        );
+    }
+
     // Points spread evenly over each triangle of a mesh's charts that <paramref name="keep"/> keeps, n steps along
     // its sides: each from the skull's centre, and its place on the map.
     private static IEnumerable<(Vector3 Q, Vector2 Uv)> PointsOver(

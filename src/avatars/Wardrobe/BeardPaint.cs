@@ -100,8 +100,17 @@ public static partial class Wardrobe
     private const float ShellFall = 0.08f;
     private const float ShellSheen = 0.18f;
 
+    // How far a full beard's shell rises in its map in all, and over how far down from its line, metres.
+    private const float ShellRise = 0.01f;
+    private const float ShellRiseOver = 0.03f;
+
+    // How dark a full beard's shell is at its hairs' roots, against their tips at 1.08: only a shade darker, as at
+    // the few texels the face gives the beard the roots read as no roots, only as a dark band along its top edge
+    // over the cheek, above the lighter beard.
+    private const float ShellRoot = 0.86f;
+
     // The mean tone of a full beard's shell just under its top line, where its hairs' roots are darkest.
-    private const float ShellRootTone = 0.53f;
+    private const float ShellRootTone = 0.53f * ShellRoot / 0.78f;
 
     // The width of one clump of strands on a beard's shell: wide enough to hold in the few texels the face's atlas
     // gives the beard.
@@ -420,7 +429,9 @@ public static partial class Wardrobe
             cover,
             along,
             sheen = 0,
-            relief = 1;
+            relief = 1,
+            rise = 0,
+            root = 0.78f;
         if (style.Thickness > 0 && p.Chart == 0)
         {
             // Round the jaw by the angle about an upright line behind the chin, so that each strand's line runs
@@ -441,6 +452,13 @@ public static partial class Wardrobe
             // the roots, lighter towards the tips over the chin and under it, with no row where a run begins.
             var length = ShellFall * (0.85f + 0.3f * Hash(index * 3 + 1));
             along = Math.Clamp((BeardLine(h, q.X) - q.Y) / length, 0, 1);
+            root = FullBeard(style) ? ShellRoot : root;
+            // Down from its top line the shell stands thicker in its map, as the hair on the skin over it does, so its
+            // first rows over the cheek face up to the light rather than lying in the cheek's hollow under its bone.
+            rise = FullBeard(style)
+                ? ShellRise
+                    * BodyTubes.Smooth(Math.Clamp((BeardLine(h, q.X) - q.Y) / ShellRiseOver, 0, 1))
+                : 0;
             // One soft highlight across the beard's front, as the head's hair takes it, strongest on the clumps.
             sheen =
                 ShellSheen
@@ -490,7 +508,7 @@ public static partial class Wardrobe
             * (0.75f + 0.25f * cover);
         k *= 0.92f + 0.12f * Math.Clamp(p.Normal.Y + 0.3f, 0, 1);
         // From root to tip, as the head's hair: darker and cooler at the roots, lighter and warmer at the tips.
-        k *= (0.78f + 0.3f * BodyTubes.Smooth(along)) * (1 + sheen);
+        k *= (root + (1.08f - root) * BodyTubes.Smooth(along)) * (1 + sheen);
         // A goatee and the moustache over it face down and forward, out of the light the top of the head takes:
         // painted as the beard, a grey goatee read a shade darker than the grey hair above it.
         if (style.Goatee is not null)
@@ -498,7 +516,7 @@ public static partial class Wardrobe
         var warm = 0.05f * along;
         return new Paint(
             new Color(k * (1 + warm), k, k * (1 - warm)),
-            (clump * 0.0007f + fine * 0.0003f) * relief
+            (clump * 0.0007f + fine * 0.0003f) * relief + rise
         );
     }
 }

@@ -172,7 +172,7 @@ public static partial class Wardrobe
     /// curve, so the moustache and the beard are one: the lip's line and the cheek's, each kept to itself, would
     /// step the beard's edge up by most of a centimetre where they meet.
     /// </summary>
-    private static float BeardLine(HeadShape h, float x)
+    internal static float BeardLine(HeadShape h, float x)
     {
         var lip = h.NoseTipY - 0.0115f;
         var outward = BodyTubes.Smooth(Math.Clamp((MathF.Abs(x) - 0.02f) / 0.03f, 0, 1));
