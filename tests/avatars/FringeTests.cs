@@ -208,6 +208,49 @@ public sealed class FringeTests : AvatarTest
         );
     }
 
+    [Theory]
+    [MemberData(nameof(Fringed))]
+    public void A_fringe_s_lock_leaves_the_top_over_the_cap(string slot, MeshDetailLevel level)
+    {
+        var a = Anatomy.For("Female");
+        var c = a.SkullCentre;
+        var seen = HairSight.Of(slot, level);
+        var mesh = seen.Mesh;
+        // Along the outer face of each lock from its root to its next ring, where it leaves the top, against the
+        // cap along the line from the skull's centre: rooted under the cap's surface, each lock came up through the
+        // cap's grooves, and the two showed over the front of the top in islands of each, a creased patchwork.
+        var buried = new List<string>();
+        var points = 0;
+        foreach (var vertices in FringeLocks(mesh, a))
+        {
+            var rings = vertices
+                .GroupBy(v => MathF.Round(mesh.Paint[v].Local.X, 4))
+                .OrderBy(r => r.Key)
+                .Take(2)
+                .Select(r => r.Select(v => mesh.Positions[v]).MaxBy(p => Vector3.Distance(p, c)))
+                .ToArray();
+            foreach (var t in new[] { 0.25f, 0.5f, 0.75f })
+            {
+                var outer = Vector3.Lerp(rings[0], rings[1], t);
+                var way = Vector3.Normalize(outer - c);
+                var from = c + way * 0.3f;
+                points++;
+                if (
+                    seen.Hit(from, -way, chart => chart == 0) is { } cap
+                    && cap.Distance < Vector3.Distance(from, outer) - 0.0005f
+                )
+                    buried.Add(
+                        $"{mesh.Paint[vertices.First()].Chart} at {t:0.00}: "
+                            + $"{(Vector3.Distance(from, outer) - cap.Distance) * 1000:0.0} mm"
+                    );
+            }
+        }
+        Assert.True(
+            points > 10 && buried.Count == 0,
+            $"{slot} on {level}: {buried.Count} of {points} points under the cap ({string.Join(", ", buried.Take(8))})"
+        );
+    }
+
     private static float Parting(string slot) =>
         slot.EndsWith("_7") ? 0f
         : slot.EndsWith("_5") ? 0.6f
