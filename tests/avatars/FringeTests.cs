@@ -94,6 +94,171 @@ public sealed class FringeTests : AvatarTest
         );
     }
 
+    [Theory]
+    [MemberData(nameof(Fringed))]
+    public void The_hair_over_a_fringe_s_roots_is_lit_as_the_head_s_round(
+        string slot,
+        MeshDetailLevel level
+    )
+    {
+        var a = Anatomy.For("Female");
+        var (c, s) = (a.SkullCentre, a.Skull);
+        var seen = HairSight.Of(slot, level, "head");
+        var parting = Parting(slot);
+        // From in front and from 38° above, rays 3 mm apart over the front of the top where the fringe's locks
+        // leave the cap: the turn of the outermost hair's light from the head's round there. The cap thinning under
+        // the fringe, lit by its own slope, turned by 20° to 30° between the roots and showed as dark patches.
+        var (seenPoints, turned, worst) = (0, 0, 0f);
+        var where = new List<string>();
+        foreach (var degrees in new[] { 0f, 38f })
+        {
+            var r = degrees * MathF.PI / 180;
+            var way = new Vector3(0, -MathF.Sin(r), -MathF.Cos(r));
+            var up = new Vector3(0, MathF.Cos(r), -MathF.Sin(r));
+            for (var i = -15; i <= 15; i++)
+            for (var j = -10; j <= 30; j++)
+            {
+                var from = c - way * 0.4f + new Vector3(i * 0.003f, 0, 0) + up * (j * 0.003f);
+                if (seen.Hit(from, way) is not { } hit || seen.LitNormalAt(from, way) is not { } n)
+                    continue;
+                var q = from + way * hit.Distance - c;
+                var round = Vector3.Normalize(
+                    new Vector3(q.X / (s.X * s.X), q.Y / (s.Y * s.Y), q.Z / (s.Z * s.Z))
+                );
+                // The parting falls into the hair on purpose, and the sides past the brow's ends are the curtain's.
+                if (
+                    round.Z < 0.5f
+                    || round.Y < 0.25f
+                    || MathF.Abs(q.X) > 0.04f
+                    || MathF.Abs(q.X - parting * s.X * 0.55f) < 0.01f
+                )
+                    continue;
+                seenPoints++;
+                var turn = MathF.Acos(Math.Clamp(Vector3.Dot(n, round), -1, 1)) * 180 / MathF.PI;
+                worst = MathF.Max(worst, turn);
+                if (turn > RootTurn)
+                {
+                    turned++;
+                    where.Add(
+                        $"{degrees:0}° ch{hit.Chart} x{q.X * 1000:0} y{q.Y * 1000:0} z{q.Z * 1000:0} {turn:0}°"
+                    );
+                }
+            }
+        }
+        Assert.True(
+            seenPoints > 200 && turned <= seenPoints / 50,
+            $"{slot} on {level}: {turned} of {seenPoints} points over the fringe's roots turn over {RootTurn}° "
+                + $"from the head's round, the most {worst:0}°: "
+                + string.Join(", ", where.Take(6))
+        );
+    }
+
+    [Theory]
+    [MemberData(nameof(Fringed))]
+    public void A_tuft_laid_over_the_parting_keeps_the_hair_s_tone(
+        string slot,
+        MeshDetailLevel level
+    )
+    {
+        var a = Anatomy.For("Female");
+        var (c, s) = (a.SkullCentre, a.Skull);
+        var seen = HairSight.Of(slot, level);
+        var mesh = seen.Mesh;
+        var part = c.X + Parting(slot) * s.X * 0.55f;
+        // The cap's tone over the top a centimetre and a half either side of the parting, seen from above.
+        var cap = new List<float>();
+        foreach (var x in new[] { part - 0.015f, part + 0.015f })
+            for (var z = 0.01f; z <= 0.06f; z += 0.005f)
+                if (seen.CapToneAt(new Vector3(x, c.Y, c.Z + z), Vector3.UnitY) is { } tone)
+                    cap.Add(tone);
+        Assert.True(cap.Count > 10, $"{slot} on {level}: the cap is met by {cap.Count} rays");
+        var hair = cap.Order().ElementAt(cap.Count / 2);
+        // Each lock or tuft leaving the top over the parting, its tone just past its root: a tuft took the cap's
+        // paint there, the parting's shade with it, and lay over the parting as a flat dark patch.
+        var dark = new List<string>();
+        var met = 0;
+        foreach (
+            var g in Enumerable
+                .Range(0, mesh.VertexCount)
+                .Where(v => mesh.Paint[v].Chart > 0)
+                .GroupBy(v => mesh.Paint[v].Chart)
+        )
+        {
+            var root = mesh.Positions[g.MinBy(v => mesh.Paint[v].Local.X)];
+            if (MathF.Abs(root.X - part) > 0.006f || root.Y < c.Y + s.Y * 0.5f || root.Z < c.Z)
+                continue;
+            var vertices = g.ToHashSet();
+            var from = g.Min(v => mesh.Paint[v].Local.X);
+            var along = from + (g.Max(v => mesh.Paint[v].Local.X) - from) * 0.05f;
+            var seenAt = new[] { 0.25f, 0.75f }
+                .Select(y => new Vector2(along, y))
+                .Where(l => seen.CoveredAt(vertices, l))
+                .ToArray();
+            if (seenAt.Length == 0)
+                continue;
+            var tone = seenAt.Max(l => seen.ToneAt(vertices, l) ?? 0);
+            met++;
+            if (tone < hair * 0.85f)
+                dark.Add($"{g.Key}: {tone:0}");
+        }
+        Assert.True(
+            dark.Count == 0,
+            $"{slot} on {level}: of {met} over the parting, by a cap of {hair:0}, "
+                + string.Join(", ", dark)
+        );
+    }
+
+    [Theory]
+    [MemberData(nameof(Fringed))]
+    public void A_fringe_s_lock_leaves_the_top_over_the_cap(string slot, MeshDetailLevel level)
+    {
+        var a = Anatomy.For("Female");
+        var c = a.SkullCentre;
+        var seen = HairSight.Of(slot, level);
+        var mesh = seen.Mesh;
+        // Along the outer face of each lock from its root to its next ring, where it leaves the top, against the
+        // cap along the line from the skull's centre: rooted under the cap's surface, each lock came up through the
+        // cap's grooves, and the two showed over the front of the top in islands of each, a creased patchwork.
+        var buried = new List<string>();
+        var points = 0;
+        foreach (var vertices in FringeLocks(mesh, a))
+        {
+            var rings = vertices
+                .GroupBy(v => MathF.Round(mesh.Paint[v].Local.X, 4))
+                .OrderBy(r => r.Key)
+                .Take(2)
+                .Select(r => r.Select(v => mesh.Positions[v]).MaxBy(p => Vector3.Distance(p, c)))
+                .ToArray();
+            foreach (var t in new[] { 0.25f, 0.5f, 0.75f })
+            {
+                var outer = Vector3.Lerp(rings[0], rings[1], t);
+                var way = Vector3.Normalize(outer - c);
+                var from = c + way * 0.3f;
+                points++;
+                if (
+                    seen.Hit(from, -way, chart => chart == 0) is { } cap
+                    && cap.Distance < Vector3.Distance(from, outer) - 0.0005f
+                )
+                    buried.Add(
+                        $"{mesh.Paint[vertices.First()].Chart} at {t:0.00}: "
+                            + $"{(Vector3.Distance(from, outer) - cap.Distance) * 1000:0.0} mm"
+                    );
+            }
+        }
+        Assert.True(
+            points > 10 && buried.Count == 0,
+            $"{slot} on {level}: {buried.Count} of {points} points under the cap ({string.Join(", ", buried.Take(8))})"
+        );
+    }
+
+    private static float Parting(string slot) =>
+        slot.EndsWith("_7") ? 0f
+        : slot.EndsWith("_5") ? 0.6f
+        : -0.6f;
+
+    /// <summary>How far the light over a fringe's roots may turn from the head's round (degrees).</summary>
+    private const float RootTurn = 15;
+
     // Rays straight at the forehead a few millimetres apart across it, each coming down from over the hairline:
     // the lowest height at which the hair covers it from there down, over the brows' inner ends and arches.
     private static float[] Edge(HairSight seen, Anatomy a)

@@ -181,7 +181,8 @@ public static partial class Wardrobe
                     coarse,
                     own?.Parts ?? false,
                     own?.Pointed ?? false,
-                    own?.Fringe ?? false
+                    own?.Fringe ?? false,
+                    framing: own?.Frames ?? false
                 );
             }
             // The cap and the locks lying on it cast the shade; the tufts, a few millimetres over the cap, take it

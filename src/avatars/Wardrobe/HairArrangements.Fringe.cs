@@ -49,8 +49,11 @@ public static partial class Wardrobe
     /// <summary>How thick a fringe's lock is at its root (metres): thin, as it lies flat on the forehead.</summary>
     private const float FringeThickness = 0.005f;
 
-    /// <summary>How far over the skull a fringe's locks leave the top (metres).</summary>
-    private const float FringeRootLift = 0.011f;
+    /// <summary>
+    /// How far over the skull a fringe's locks leave the top (metres): over the cap's surface and its grooves, so each
+    /// lock lies on the cap where it roots instead of rising through it in a patchwork of the two.
+    /// </summary>
+    private const float FringeRootLift = 0.021f;
 
     /// <summary>How far over the skin a fringe's tips lie on the forehead (metres).</summary>
     private const float FringeTipLift = 0.004f;

@@ -107,9 +107,37 @@ public static partial class Wardrobe
             return c + grown + (shape(a, grown) - grown) * share;
         }
         var cap = b.Skull(l, rings, b.Around(1.1f), _ => BoneBlend.Rigid(head), Warp);
+        if (fringed)
+            ShadeCapUnderFringe(l, l.Charts[cap], a, style);
         foreach (var k in StyleLocks(a, style))
             LockTube(l, b, k, style.Shape);
         Tufts(l, b, style, l.Charts[cap]);
+    }
+
+    /// <summary>
+    /// Leans the cap's normals over the front of the top, where a fringe's locks leave it, to the hair's mass
+    /// (<see cref="MassNormal"/>): lit by its own slope where it thins over its longer run under the fringe
+    /// (<see cref="FringeCapFade"/>) and by the walls of the parting's groove, spread by its coarse columns over a
+    /// couple of centimetres, it turned twenty to fifty degrees from the round of the head and showed between the
+    /// fringe's roots as dark patches. The parting still reads by its paint.
+    /// </summary>
+    private static void ShadeCapUnderFringe(Lathe l, Lathe.Chart chart, Anatomy a, HairStyle style)
+    {
+        var positions = l.Positions;
+        var c = a.SkullCentre;
+        for (var v = chart.First; v < chart.First + chart.Rings * chart.Columns; v++)
+        {
+            var q = positions[v] - c;
+            var n = Vector3.Normalize(
+                new Vector3(q.X / a.Skull.X, q.Y / a.Skull.Y, q.Z / a.Skull.Z)
+            );
+            var under =
+                BodyTubes.Smooth((n.Z + 0.1f) / 0.4f)
+                * BodyTubes.Smooth((n.Y + 0.1f) / 0.3f)
+                * (1 - BodyTubes.Smooth((MathF.Abs(n.X) - 0.5f) / 0.25f));
+            if (under > 0)
+                l.ShadeAs(ShadingLink.Leaning(v, MassNormal(a, positions[v]), under));
+        }
     }
 
     /// <summary>

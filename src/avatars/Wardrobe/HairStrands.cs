@@ -21,7 +21,9 @@ public static partial class Wardrobe
         bool coarse = false,
         bool parts = false,
         bool points = false,
-        bool fringe = false
+        bool fringe = false,
+        bool parted = true,
+        bool framing = false
     )
     {
         var q = p.Position - a.SkullCentre;
@@ -82,7 +84,8 @@ public static partial class Wardrobe
         // hair as a pale flake.
         // So is a fringe's lock where it leaves the cap: lit as hanging hair from its root, each read as a dark
         // patch over the front of the top.
-        var hanging = onLock && !tuft && !fringe;
+        // And so is a lock framing the face, which leaves the top beside the parting over the fringe's roots.
+        var hanging = onLock && !tuft && !fringe && !framing;
         var lit = hanging
             ? BodyTubes.Smooth(p.Local.X / 0.25f) * (0.5f + 0.5f * Math.Clamp(outward + 0.3f, 0, 1))
             : BodyTubes.Smooth((p.Normal.Y + 0.5f) / 0.9f);
@@ -140,7 +143,7 @@ public static partial class Wardrobe
                     : 0.0006f
                 )
             + fine * 0.0003f;
-        if (!onLock)
+        if (!onLock && parted)
         {
             var parting = Parted(a, style, q);
             k *= 1 - 0.45f * parting;
@@ -231,7 +234,8 @@ public static partial class Wardrobe
     /// </summary>
     private static Paint FromCap(Anatomy a, PaintPoint p, HairStyle style, Paint own, float along)
     {
-        var cap = Strands(a, p with { Chart = 0 }, style, tuft: false);
+        // A tuft lying across the parting covers it: in the parting's shade, its root read as a flat dark patch.
+        var cap = Strands(a, p with { Chart = 0 }, style, tuft: false, parted: false);
         var w = BodyTubes.Smooth(along / TuftTaper);
         var c = cap.Color;
         var o = own.Color;
