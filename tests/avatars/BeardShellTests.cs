@@ -90,8 +90,7 @@ public sealed class BeardShellTests : AvatarTest
         // beard under it, and a line where the shell begins.
         var a = BodyAt("Male", level);
         var h = new HeadShape(a);
-        var edge =
-            level == MeshDetailLevel.Low ? Wardrobe.BeardEdge.Soft : Wardrobe.BeardEdge.Strands;
+        var edge = Wardrobe.BeardEdge.For(KavuContent.Detail(level));
         var mesh = SlotMesh("male_beard_2");
         var map = Map.Of("male_beard_2");
         bool OnCheek(Vector3 q) =>
@@ -178,8 +177,7 @@ public sealed class BeardShellTests : AvatarTest
         // over it read as a dark band along the edge, against the beard's lighter body lower down.
         var a = BodyAt("Male", level);
         var h = new HeadShape(a);
-        var edge =
-            level == MeshDetailLevel.Low ? Wardrobe.BeardEdge.Soft : Wardrobe.BeardEdge.Strands;
+        var edge = Wardrobe.BeardEdge.For(KavuContent.Detail(level));
         var head = SlotMesh("male_head");
         var shell = SlotMesh("male_beard_2");
         var map = Map.Of("male_beard_2");
