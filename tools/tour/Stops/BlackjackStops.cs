@@ -157,8 +157,7 @@ public static class BlackjackStops
         Begin(p);
         Seat(p, 0, 1, 2, 4, 5, 6);
         var table = Open(p);
-        Deal(EveryoneSeated);
-        SitAndBet(p, table, MiddleSeat, [50]);
+        SitAndBet(p, table, MiddleSeat, EveryoneSeated, [50]);
         WaitForMyTurn(p, table);
         p.WaitForText("CARTE");
         p.Shot();
@@ -267,7 +266,10 @@ public static class BlackjackStops
         Begin(p);
         Seat(p, 1, 2, 4, 5);
         var table = Open(p);
-        Deal(
+        SitAndBet(
+            p,
+            table,
+            0,
             new RoundDeck(
                 new Dictionary<int, string>
                 {
@@ -278,9 +280,9 @@ public static class BlackjackStops
                     [5] = "KD QH",
                 },
                 Dealer: "10C 7S"
-            )
+            ),
+            [50]
         );
-        SitAndBet(p, table, 0, [50]);
         WaitForMyTurn(p, table);
         p.Shot();
     }
@@ -366,8 +368,7 @@ public static class BlackjackStops
         Begin(p, playedBefore);
         Seat(p, 1, 5);
         var table = Open(p);
-        Deal(deck);
-        SitAndBet(p, table, MiddleSeat, chips);
+        SitAndBet(p, table, MiddleSeat, deck, chips);
         return table;
     }
 

@@ -298,15 +298,67 @@ public static class BlackjackHarness
         SitDown(p, table, seat);
     }
 
-    /// <summary>Sits down early in a betting window, bets the chips and confirms.</summary>
-    public static void SitAndBet(Player p, Table table, int seat, params int[] chips)
+    /// <summary>
+    /// Sits down early in a betting window, bets the chips and confirms, and the round is dealt from
+    /// <paramref name="deck"/>. The deck is stacked once the window is open, when the round before has drawn its last
+    /// card. On a loaded machine the seat's round trips may outlast the window, and the round then goes to the guests
+    /// alone: what it left of the deck is forgotten, and the stake and the deck go again in the next window.
+    /// </summary>
+    public static void SitAndBet(
+        Player p,
+        Table table,
+        int seat,
+        RoundDeck deck,
+        params int[] chips
+    )
     {
+        const int windows = 3;
         SitDownWhileBetting(p, table, seat);
+        for (var tried = 1; !StakeTaken(p, table, deck, chips); tried++)
+        {
+            if (tried == windows)
+                throw new StopNotReached(
+                    $"{windows} betting windows closed before the stake of {chips.Sum()} was taken"
+                );
+            Log.Warn(
+                $"[Tour] a betting window closed before the stake was in; betting again ({tried})"
+            );
+            WaitFor(p, table, RoundState.Betting);
+            if (table.Round.Local?.PendingBet > 0)
+                p.ClickLabel("ȘTERGE");
+        }
+    }
+
+    /// <summary>Stacks the deck and bets in the window open now; false when the window closed before the room took the stake.</summary>
+    private static bool StakeTaken(Player p, Table table, RoundDeck deck, int[] chips)
+    {
+        var round = table.Round;
+        bool Closed() => round.State != RoundState.Betting;
+        Shoes.Clear();
+        Deal(deck);
         PlaceChips(p, chips);
         var stake = chips.Sum();
-        Until(p, () => table.Round.Local?.PendingBet == stake, $"{stake} to be pending");
+        Until(p, () => round.Local?.PendingBet == stake || Closed(), $"{stake} to be pending");
+        if (Closed())
+            return false;
         p.ClickLabel("JOACĂ");
-        Until(p, () => table.Round.Local?.Hands.Count > 0, "the room to take the bet");
+        Until(p, () => round.Local?.Hands.Count > 0 || Closed(), "the room to take the bet");
+        if (round.Local?.Hands.Count > 0)
+            return true;
+        // The window closed with the stake sent: the deal shows whether the room took it.
+        Until(
+            p,
+            () =>
+                round.Local?.Hands.Count > 0
+                || round.State
+                    is not (
+                        RoundState.Betting
+                        or RoundState.WaitingForBets
+                        or RoundState.InitialDeal
+                    ),
+            "the round to be dealt"
+        );
+        return round.Local?.Hands.Count > 0;
     }
 
     /// <summary>The player's result of the round, as the table tells the HUD's banner.</summary>
