@@ -31,15 +31,21 @@ public sealed class Weathering : IPicturePainter
             0.55f * TiledNoise(x / 64f, y / 64f, size / 64, seed)
             + 0.3f * TiledNoise(x / 16f, y / 16f, size / 16, seed + 1)
             + 0.15f * TiledNoise(x / 4f, y / 4f, size / 4, seed + 2);
-        var speck = Smooth(0.62f, 0.8f, TiledNoise(x / 2f, y / 2f, size / 2, seed + 3));
-        var clot = Smooth(0.55f, 0.75f, film);
-        var density = Math.Clamp(0.65f * clot + 0.45f * speck - 0.05f, 0, 1);
+        // Sums of octaves gather near a half: the clots take most of the picture, so that where the weathering lays
+        // its dirt it lands thick, and the film between them thins it to ragged gaps.
+        var clot = Smooth(0.32f, 0.5f, film);
+        // Specks and pits a few texels across, which still show when the picture is laid a few times a metre.
+        var speck = Smooth(0.6f, 0.78f, TiledNoise(x / 4f, y / 4f, size / 4, seed + 3));
+        var pit = Smooth(0.62f, 0.8f, TiledNoise(x / 8f, y / 8f, size / 8, seed + 5));
+        var density = Math.Clamp(0.9f * clot + 0.35f * speck - 0.6f * pit, 0, 1);
+        // An umber film, brown-black in its specks: lighter than dark enamel, so that a deposit on it reads.
         var colour = Ramp(
             0.6f * film + 0.4f * TiledNoise(x / 8f, y / 8f, size / 8, seed + 4),
-            (0.2f, "#120C08"),
-            (0.5f, "#2B1D12"),
-            (0.8f, "#4A3420")
+            (0.25f, "#44301C"),
+            (0.5f, "#6A4E30"),
+            (0.75f, "#8A6C48")
         );
+        colour = Vector4.Lerp(colour, Hex("#1E140C"), 0.5f * speck);
         return colour with { W = 0.3f + 0.7f * density };
     }
 

@@ -135,6 +135,46 @@ public class ShowcasePictureTests(ShowcaseBake bake) : IClassFixture<ShowcaseBak
         Assert.Equal(255, most);
     }
 
+    // The weathering caps its dirt by the grime's alpha and multiplies its colour by the grime's: a picture mostly at
+    // its thinnest film, in a brown darker than the strongbox's enamel, lays a deposit on the box that no one sees.
+    [Fact]
+    public void Grime_lies_thick_over_most_of_its_picture_in_a_brown_lighter_than_the_strongbox_enamel()
+    {
+        var (grime, _, _) = bake.Read("grime");
+        var alphas = new int[grime.Length / 4];
+        var brown = 0.0;
+        for (var i = 0; i < alphas.Length; i++)
+        {
+            alphas[i] = grime[4 * i + 3];
+            brown += Luminance(grime, 4 * i);
+        }
+        brown /= alphas.Length;
+        Array.Sort(alphas);
+        Assert.InRange(alphas[alphas.Length / 2], 150, 255);
+
+        // A patch of the body's front panel between its groove and the dial.
+        var (albedo, w, _) = bake.Read("strongbox-body-albedo");
+        var enamel = 0.0;
+        for (var y = 60; y < 100; y++)
+        for (var x = 60; x < 100; x++)
+            enamel += Luminance(albedo, 4 * (y * w + x));
+        enamel /= 40 * 40;
+        Assert.True(brown > 1.25 * enamel, $"grime {brown:F3}, enamel {enamel:F3}");
+    }
+
+    // Rec. 709 luminance of a picture's sRGB texel, in linear light, as the lighting sees it.
+    private static double Luminance(byte[] rgba, int i)
+    {
+        static double Linear(byte c)
+        {
+            var v = c / 255.0;
+            return v <= 0.04045 ? v / 12.92 : Math.Pow((v + 0.055) / 1.055, 2.4);
+        }
+        return 0.2126 * Linear(rgba[i])
+            + 0.7152 * Linear(rgba[i + 1])
+            + 0.0722 * Linear(rgba[i + 2]);
+    }
+
     [Fact]
     public void Every_stamp_sits_in_its_cell_with_a_clear_margin_round_it()
     {

@@ -521,16 +521,23 @@ public static class PluginGalleryStops
             Set("Fractal Edge", 0.6f),
             // The box's grooves are V-shaped: only a few texels of their floors are concave, and the light leaves
             // those floors dark. A low contrast, the full occlusion boost and the Normal channel's relief at its most
-            // take in all of that concavity.
+            // take in all of that concavity; the occlusion round the grooves, seam and hardware carries the dirt
+            // out onto the panels beside them.
             Set("Curvature Contrast", 0.14f),
             Set("AO / Cavity Influence", 1),
             Set("Dirt Amount", 1),
-            // The grime picture is itself brown-black and the dirt's colour multiplies it: ivory leaves the grime's
-            // own brown, where the default dark brown over it comes out black and vanishes in the grooves' shade.
+            // The dirt's colour multiplies the grime's umber: ivory keeps it, where the default dark brown over it
+            // comes out black and vanishes in the grooves' shade.
             Colour("Dirt Color", 1),
             Set("Normal Detail Influence", 1),
             // The low contrast widens the wear over every shoulder too; held back, it leaves the dirt to be seen.
             Set("Wear Amount", 0.3f),
+            // A lighter breakup about 90 times a metre: it breaks the dirt's borders into centimetre bites without
+            // thinning the whole deposit by a third, as the default's does.
+            Set("Procedural Breakup", 0.3f),
+            Set("Breakup Frequency", 0.35f),
+            // Dirt packed into a groove fills it: under it the ambient is left as it was, not darkened further.
+            Set("Dirt AO", 1),
             RunOn("Whole")
         );
 
