@@ -15,10 +15,9 @@ public sealed partial class DismembermentDemo
     private const string WarmingCaption = "Se pregătesc tăieturile, sângele și hărțile…";
 
     // While loading, the warm-ups run several parts a frame, up to a share of real time: the player sees the bar
-    // move at a few frames a second, and the load ends far sooner than at one part a frame, whose every frame also
-    // draws the whole scene.
-    internal const int WarmUpPartsPerLoadingFrame = 8;
-    private const double LoadingFrameShare = 0.1;
+    // move at a few frames a second, and the scene is drawn once for several parts rather than once for each.
+    private const int WarmUpPartsPerLoadingFrame = 8;
+    private const double LoadingFrameSeconds = 0.1;
 
     // The bar's share for the figure's build, which gives no count of its own; the warm-ups fill the rest, each part
     // a tenth of what is left, up to 0.97 until the last.
@@ -94,7 +93,7 @@ public sealed partial class DismembermentDemo
             if (!parts.MoveNext())
                 return false;
             loadingTarget += (0.97f - loadingTarget) * 0.1f;
-            if (Time.Real - start >= LoadingFrameShare)
+            if (Time.Real - start >= LoadingFrameSeconds)
                 break;
         }
         return true;
