@@ -179,18 +179,22 @@ public sealed partial class DismembermentDemo
     // The first cut would otherwise pay for the first run of the splitter and of the blood's solver, its programs'
     // compiling included, and for the programs that first draw its caps, bone ends and drops: all run or compile
     // once, with nothing kept, once the figure is built. Together they take a second and more on a software
-    // rasteriser, so they run a part a frame from the frame after the figure's first, while the scene opens.
+    // rasteriser, nearly all of it code built for a program's or a state's first draw, which no frame of play could
+    // hide: they run from the frame after the figure's first, several parts a frame, under the loading view.
     private bool warmedUp;
     private IEnumerator<bool>? warmUps;
 
-    /// <summary>The figure is built and every warm-up has run.</summary>
+    /// <summary>The figure is built and every warm-up has run: the loading view is gone and the demo takes input.</summary>
     public bool IsWarmedUp => warmedUp && warmUps is null;
 
     protected override void OnUpdate()
     {
         FitSolverToTier();
-        if (warmUps is not null && !warmUps.MoveNext())
+        if (warmUps is not null && !RunLoadingParts(warmUps))
+        {
             StopWarmUps();
+            EndLoading();
+        }
         else if (!warmedUp && IsReady && cutting is not null)
         {
             warmedUp = true;
@@ -222,6 +226,7 @@ public sealed partial class DismembermentDemo
             );
         }
         UpdateMaps();
+        UpdateLoadingView();
     }
 
     private void StopWarmUps()
@@ -232,7 +237,7 @@ public sealed partial class DismembermentDemo
 
     private const int CutPartsBeforeMaps = 5;
 
-    // One part a step, each within a frame's share of the opening.
+    // One part a step, each a program's or a state's first run or two.
     private IEnumerable<bool> WarmUps(KavuDismemberment cut)
     {
         ReserveBleeding(makeNow: false);
@@ -240,8 +245,8 @@ public sealed partial class DismembermentDemo
         while (decals?.MakeReservedBleeding(2) > 0)
             yield return true;
         // Each map's first draw goes beside one of the trial cut's later parts, which draw under states met already
-        // (the split, the cap's pictures, the variants and the first submeshes' draws each build code of their own):
-        // all four in one frame would be the opening's dearest.
+        // (the split, the cap's pictures, the variants and the first submeshes' draws each build code of their own),
+        // so that no step holds two of the dearest.
         using var maps = WarmUpMapSteps().GetEnumerator();
         var cutParts = 0;
         foreach (var _ in cut.WarmUpCutSteps(HumanBone.LeftLowerArm))

@@ -99,6 +99,7 @@ public sealed partial class DismembermentDemo : Component
         BuildCamera();
         BuildFigure();
         BuildPanel();
+        BuildLoadingView();
     }
 
     // A first cut runs a great deal of code for the first time: it is compiled on a worker while the figure builds,

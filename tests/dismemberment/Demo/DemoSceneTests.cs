@@ -471,33 +471,11 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
         Assert.True(demo.SurfaceDecals!.ActiveEffectCount > 0, "the release made no cut");
     }
 
-    // Run together, the opening's warm-ups would take two seconds and more of one frame on a software rasteriser,
-    // nearly all of it building code for programs and states met for the first time: they run a part a frame, each
-    // part a program or two, and are done within the half second the scene has to open.
+    // The warm-ups build code for a program's or a state's first draw, a second and more on a software rasteriser,
+    // which no frame of play could hide: they run under the loading view, several parts a frame, and the demo the
+    // view uncovers draws under nothing they did not meet.
     [Fact]
-    public void The_opening_s_warm_ups_compile_a_program_or_two_a_frame()
-    {
-        var demo = OpenDemoWithItsCapFirst();
-        var most = 0;
-        var total = 0;
-        for (var frame = 0; frame < 30 && !demo.IsWarmedUp; frame++)
-        {
-            var before = Shaders.CompiledCount;
-            Step();
-            most = Math.Max(most, Shaders.CompiledCount - before);
-            total += Shaders.CompiledCount - before;
-        }
-
-        Assert.True(demo.IsWarmedUp, "the warm-ups were not done in 30 frames");
-        Assert.True(total > 4, $"the warm-ups compiled {total} programs in all");
-        Assert.True(most <= 2, $"a frame of the opening compiled {most} programs");
-    }
-
-    // A software rasteriser builds code for each state a program first draws under, 45 ms and more apiece: the
-    // warm-ups' parts meet a state or two a frame, the maps' four first draws and the blood's composite over each
-    // atlas copy among them, never all in one frame.
-    [Fact]
-    public void No_frame_of_the_opening_s_warm_ups_draws_under_more_than_two_new_states()
+    public void The_loading_runs_the_warm_ups_several_a_frame_and_the_demo_it_uncovers_meets_no_new_state()
     {
         var states = new DrawStates { IncludesCanvas = true, IncludesCommandLists = true };
         host.Pipeline.States = states;
@@ -505,23 +483,78 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
         try
         {
             var demo = OpenDemoWithItsCapFirst();
-            var met = new HashSet<string>(states.Warmed.Union(states.Drawn));
-            var most = 0;
-            for (var frame = 0; frame < 30 && !demo.IsWarmedUp; frame++)
-            {
+            var compiled = Shaders.CompiledCount;
+            var frames = 0;
+            for (; frames < 30 && !demo.IsWarmedUp; frames++)
                 Step();
-                var fresh = states.Warmed.Union(states.Drawn).Count(met.Add);
-                most = Math.Max(most, fresh);
-            }
-
             Assert.True(demo.IsWarmedUp, "the warm-ups were not done in 30 frames");
+            Assert.True(
+                frames <= 8,
+                $"the loading took {frames} frames: its warm-ups run a part a frame"
+            );
+            Assert.True(
+                Shaders.CompiledCount - compiled > 4,
+                "the warm-ups compiled next to nothing"
+            );
+            var met = new HashSet<string>(states.Warmed.Union(states.Drawn));
             Assert.True(met.Count > 8, $"the opening met {met.Count} states in all");
-            Assert.True(most <= 2, $"a frame of the opening met {most} new states");
+
+            compiled = Shaders.CompiledCount;
+            Step(10);
+            var fresh = states.Warmed.Union(states.Drawn).Where(d => !met.Contains(d)).ToList();
+            Assert.True(
+                fresh.Count == 0,
+                "the demo at rest drew under:\n" + string.Join("\n", fresh)
+            );
+            Assert.Equal(compiled, Shaders.CompiledCount);
         }
         finally
         {
             host.Pipeline.States = null;
         }
+    }
+
+    // Until its warm-ups end the demo is not the player's: a click on the forearm leaves no wound, and the view goes
+    // in the frame they end, the same click then making one.
+    [Fact]
+    public void The_loading_view_stands_over_the_demo_and_takes_its_clicks_until_the_warm_ups_end()
+    {
+        var demo = OpenDemoWithItsCapFirst();
+        var decals = demo.SurfaceDecals!;
+        var avatar = demo.Cutting!.Object.Get<KavuAvatar>()!;
+        var forearm = Camera.Main!.WorldToScreenPoint(
+            Vector3.Lerp(
+                avatar.Data!.GetBone("LeftLowerArm")!.Position,
+                avatar.Data.GetBone("LeftHand")!.Position,
+                0.5f
+            )
+        );
+        var at = new Vector2(forearm.X, forearm.Y);
+
+        Assert.True(demo.IsLoadingShown, "the figure stood bare before its warm-ups");
+        ClickAt(at);
+        Assert.False(demo.IsWarmedUp, "the warm-ups ended before the click could be tried");
+        Assert.True(demo.IsLoadingShown);
+        Assert.Equal(0, decals.ActiveEffectCount);
+
+        for (var frame = 0; frame < 30 && !demo.IsWarmedUp; frame++)
+        {
+            Assert.True(demo.IsLoadingShown, "the loading view went before the warm-ups ended");
+            Step();
+        }
+        Assert.True(demo.IsWarmedUp, "the warm-ups were not done in 30 frames");
+        Assert.False(demo.IsLoadingShown, "the loading view outlived the warm-ups");
+        ClickAt(at);
+        Assert.True(decals.ActiveEffectCount > 0, "a click on the ready figure left no wound");
+    }
+
+    private void ClickAt(Vector2 at)
+    {
+        Input.Push(new PointerMoved(at));
+        Input.Push(new PointerPressed(at, PointerButton.Left));
+        Step();
+        Input.Push(new PointerReleased(at, PointerButton.Left));
+        Step();
     }
 
     // The demo runs the splitter and the solver once as it opens, so that the first cut doesn't pay for their first

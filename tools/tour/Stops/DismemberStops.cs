@@ -48,7 +48,7 @@ public static class DismemberStops
         p.Open(scene);
         p.WaitUntil(() => Demo(p) is { IsReady: true }, "the figure to be built", 90);
         p.Wait(0.5);
-        // The warm-ups run a part a frame and end within that half second; a stop never cuts before they end.
+        // The warm-ups run behind the demo's loading view, several parts a frame; a stop never cuts before they end.
         p.WaitUntil(() => Demo(p) is { IsWarmedUp: true }, "the demo's warm-ups", 10);
     }
 

@@ -1,0 +1,136 @@
+namespace Kavu.Dismemberment;
+
+public sealed partial class DismembermentDemo
+{
+    // Over the demo while the figure builds and the warm-ups run: a veil dark enough to read the text on, through
+    // which the room and the figure show faintly, so that every state the demo draws under, its buttons' included,
+    // is met before the veil goes. Its backdrop takes the pointer, so no button and no drag reaches the figure yet.
+    private static readonly Color VeilColor = new(0.05f, 0.03f, 0.06f, 0.92f);
+    private static readonly Color TrackColor = new(0.96f, 0.92f, 0.86f, 0.14f);
+    private const float TrackWidth = 560;
+    private const float TrackHeight = 6;
+
+    private const string LoadingTitle = "Se pregătește demonstrația";
+    private const string BuildingCaption = "Se construiește figura…";
+    private const string WarmingCaption = "Se pregătesc tăieturile, sângele și hărțile…";
+
+    // While loading, the warm-ups run several parts a frame, up to a share of real time: the player sees the bar
+    // move at a few frames a second, and the scene is drawn once for several parts rather than once for each.
+    private const int WarmUpPartsPerLoadingFrame = 8;
+    private const double LoadingFrameSeconds = 0.1;
+
+    // The bar's share for the figure's build, which gives no count of its own; the warm-ups fill the rest, each part
+    // a tenth of what is left, up to 0.97 until the last.
+    private const float BuildShare = 0.35f;
+
+    private SceneObject? loading;
+    private Text? loadingCaption;
+    private UiRect? loadingFill;
+    private float loadingTarget;
+    private float loadingShown;
+    private double openedAt;
+    private int loadingFrames;
+    private bool warmingCaptioned;
+
+    /// <summary>The loading view stands over the demo: the figure is not yet built or not yet warmed up.</summary>
+    public bool IsLoadingShown => loading is { IsAlive: true } l && l.ActiveSelf;
+
+    private void BuildLoadingView()
+    {
+        openedAt = Time.Real;
+        loading = SceneObject.Ui("Demo Loading");
+        loading.Add<Canvas>().SortingOrder = 20;
+        var scaler = loading.Add<CanvasScaler>();
+        scaler.ReferenceResolution = new Vector2(1920, 1080);
+        scaler.Match = 1;
+        var veil = SceneObject.Ui("Veil", loading.Transform);
+        veil.Rect!.Stretch();
+        var image = veil.Add<Image>();
+        image.Color = VeilColor;
+        image.RaycastTarget = true;
+
+        var title = Centred(LoadingTitle, 40, new Vector2(0, 46), new Vector2(1200, 60));
+        title.Color = Ink;
+        loadingCaption = Centred(BuildingCaption, 22, new Vector2(0, -4), new Vector2(1200, 34));
+        loadingCaption.Color = Ink with { A = 0.7f };
+
+        var track = SceneObject.Ui("Track", loading.Transform);
+        track.Rect!.Place(
+            new Vector2(0.5f, 0.5f),
+            new Vector2(0.5f, 0.5f),
+            new Vector2(0, -48),
+            new Vector2(TrackWidth, TrackHeight)
+        );
+        var trackImage = track.Add<Image>();
+        trackImage.Color = TrackColor;
+        trackImage.RaycastTarget = false;
+        var fill = SceneObject.Ui("Fill", track.Transform);
+        fill.Rect!.Place(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(0, TrackHeight));
+        var fillImage = fill.Add<Image>();
+        fillImage.Color = ButtonEdge;
+        fillImage.RaycastTarget = false;
+        loadingFill = fill.Rect;
+    }
+
+    private Text Centred(string value, float size, Vector2 position, Vector2 box)
+    {
+        var o = SceneObject.Ui("Label", loading!.Transform);
+        o.Rect!.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), position, box);
+        var t = o.Add<Text>();
+        t.Value = value;
+        t.Size = size;
+        t.Alignment = TextAlignment.Center;
+        t.RaycastTarget = false;
+        return t;
+    }
+
+    // Runs the warm-ups' next parts, as many as the loading frame holds; false once they are all done.
+    private bool RunLoadingParts(IEnumerator<bool> parts)
+    {
+        var start = Time.Real;
+        for (var i = 0; i < WarmUpPartsPerLoadingFrame; i++)
+        {
+            if (!parts.MoveNext())
+                return false;
+            loadingTarget += (0.97f - loadingTarget) * 0.1f;
+            if (Time.Real - start >= LoadingFrameSeconds)
+                break;
+        }
+        return true;
+    }
+
+    private void UpdateLoadingView()
+    {
+        if (!IsLoadingShown)
+            return;
+        loadingFrames++;
+        if (!warmedUp)
+            loadingTarget = Math.Max(loadingTarget, BuildShare * Math.Min(1, loadingFrames / 90f));
+        else if (!warmingCaptioned && loadingCaption is not null)
+        {
+            warmingCaptioned = true;
+            loadingTarget = Math.Max(loadingTarget, BuildShare);
+            loadingCaption.Value = WarmingCaption;
+        }
+        loadingShown += (loadingTarget - loadingShown) * 0.35f;
+        loadingFill?.Place(
+            Vector2.Zero,
+            Vector2.Zero,
+            Vector2.Zero,
+            new Vector2(TrackWidth * loadingShown, TrackHeight)
+        );
+    }
+
+    // In the frame the last warm-up ran, before it draws: that frame is the first the player can act in.
+    private void EndLoading()
+    {
+        if (loading is not { IsAlive: true } view)
+            return;
+        view.SetActive(false);
+        view.Destroy();
+        Log.Info(
+            $"Dismemberment demo: interactive {(Time.Real - openedAt) * 1000:F0} ms after it opened, "
+                + $"after {loadingFrames + 1} frames of loading."
+        );
+    }
+}
