@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 
 namespace Kavu.Dismemberment;
 
@@ -28,6 +29,7 @@ public sealed partial class KavuSurfaceCutSystem
     internal const string IncompleteRouteText =
         "The selected points produced an incomplete surface route.";
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal List<BakedSurface> BakeProjectedSurfaces()
     {
         var list = new List<BakedSurface>();
@@ -104,6 +106,7 @@ public sealed partial class KavuSurfaceCutSystem
         surfaces.Clear();
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal bool TryRaycastBakedSurfaces(
         Ray ray,
         List<BakedSurface> surfaces,

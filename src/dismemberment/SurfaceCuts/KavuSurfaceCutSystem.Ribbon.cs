@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Kavu.Dismemberment;
 
 public sealed partial class KavuSurfaceCutSystem
@@ -11,6 +13,7 @@ public sealed partial class KavuSurfaceCutSystem
     /// signed distance from the path and the distance along it, in metres, as both UV sets. None, with the reason,
     /// when nothing lies near it.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static Mesh? BuildCutMesh(
         SkinnedMeshRenderer renderer,
         int submesh,
@@ -20,17 +23,15 @@ public sealed partial class KavuSurfaceCutSystem
         float halfWidth,
         SurfaceTarget targetFilter,
         bool filterByTarget,
-        out string? error
+        out string? error,
+        Vector3[]? world = null
     )
     {
         error = null;
-        var transform = renderer.Transform;
-        var local = baked.Positions;
-        var world = new Vector3[local.Length];
-        for (var i = 0; i < local.Length; i++)
-            world[i] = transform.TransformPoint(local[i]);
+        world ??= WorldPositions(renderer.Transform, baked.Positions);
         var uvs = shared.HasUvs(0) ? shared.Uv : [];
         var influence = Math.Max(2.5f * halfWidth, 0.003f);
+        var box = PathBox.Of(path);
         var vertices = new List<Vector3>();
         var coordinates = new List<Vector2>();
         var triangles = new List<int>();
@@ -49,16 +50,20 @@ public sealed partial class KavuSurfaceCutSystem
                 var pa = world[a];
                 var pb = world[b];
                 var pc = world[c];
+                var longest = Math.Max(
+                    Vector3.Distance(pa, pb),
+                    Math.Max(Vector3.Distance(pb, pc), Vector3.Distance(pc, pa))
+                );
+                // Nearly every triangle of a figure lies far from a cut: one that lies farther from the box round
+                // the path than the path's reach is passed over without measuring it against each segment.
+                if (box.Farther(pa, influence + longest))
+                    continue;
                 var da = Distance(path, pa, targetFilter, filterByTarget);
                 var db = Distance(path, pb, targetFilter, filterByTarget);
                 var dc = Distance(path, pc, targetFilter, filterByTarget);
                 var dm = Distance(path, (pa + pb + pc) / 3f, targetFilter, filterByTarget);
                 if (!(dm <= influence))
                 {
-                    var longest = Math.Max(
-                        Vector3.Distance(pa, pb),
-                        Math.Max(Vector3.Distance(pb, pc), Vector3.Distance(pc, pa))
-                    );
                     if (!(Math.Min(da, Math.Min(db, dc)) <= influence + longest))
                         continue;
                 }
@@ -77,6 +82,40 @@ public sealed partial class KavuSurfaceCutSystem
             return null;
         }
         return MakeRibbon(vertices, coordinates, triangles);
+    }
+
+    private static Vector3[] WorldPositions(Transform transform, Vector3[] local)
+    {
+        var world = new Vector3[local.Length];
+        for (var i = 0; i < local.Length; i++)
+            world[i] = transform.TransformPoint(local[i]);
+        return world;
+    }
+
+    /// <summary>The box round every point of a path, which holds every segment of it.</summary>
+    internal readonly record struct PathBox(Vector3 Min, Vector3 Max)
+    {
+        public static PathBox Of(PathData path)
+        {
+            var min = new Vector3(float.PositiveInfinity);
+            var max = new Vector3(float.NegativeInfinity);
+            foreach (var p in path.positions)
+            {
+                min = Vector3.Min(min, p);
+                max = Vector3.Max(max, p);
+            }
+            return new PathBox(min, max);
+        }
+
+        /// <summary>
+        /// The point lies farther than <paramref name="reach"/> from the box, so from every segment of the path;
+        /// false for a point that isn't a number, which the path's own measure passes over.
+        /// </summary>
+        public bool Farther(Vector3 point, float reach)
+        {
+            var outside = Vector3.Max(Vector3.Max(Min - point, point - Max), Vector3.Zero);
+            return outside.LengthSquared() > reach * reach;
+        }
     }
 
     internal static Mesh MakeRibbon(

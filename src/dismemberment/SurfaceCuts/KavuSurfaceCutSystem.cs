@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Kavu.Dismemberment;
 
 /// <summary>
@@ -55,7 +57,11 @@ public sealed partial class KavuSurfaceCutSystem : Component
         r is { IsAlive: true, Enabled: true, Mesh: not null }
         && (raycastLayers & (1 << (r.Object.Layer & 31))) != 0;
 
+    // A figure takes a Shift-drag cut a few times in its life, too few for these loops over every triangle to be
+    // compiled again once warm: they are compiled optimised from the start (the picking here, the bake, the path's
+    // picks and the ribbon), or the first drag's release runs them several times slower.
     /// <summary>The nearest facing point of the avatar's generated renderers under the ray, as they are posed now.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool TryGetSurfacePoint(Ray ray, out SurfaceCutPoint point)
     {
         point = default;
@@ -417,7 +423,8 @@ public sealed partial class KavuSurfaceCutSystem : Component
                     profile.widthMeters * 0.5f,
                     target,
                     true,
-                    out error
+                    out error,
+                    surface.world
                 );
                 if (ribbon is null)
                 {

@@ -190,6 +190,26 @@ public sealed class CutGeometryTests : EngineTest
         Assert.Equal(0.07f, a3, 5);
     }
 
+    // The ribbon passes over a triangle that lies farther than its reach from the box round the path without
+    // measuring it against each segment: that must never pass over one the segments would have kept.
+    [Fact]
+    public void A_point_farther_from_the_path_s_box_than_a_reach_is_farther_from_every_segment()
+    {
+        var coordinate = Gen.Float[-0.3f, 0.3f];
+        var point = Gen.Select(coordinate, coordinate, coordinate, (x, y, z) =>
+            new Vector3(x, y, z)
+        );
+        Gen.Select(point.Array[2, 8], point, Gen.Float[0, 0.2f])
+            .Sample(
+                (corners, at, reach) =>
+                {
+                    var path = Straight(corners);
+                    EvaluatePath(path, at, out var distance, out _, out _);
+                    return !PathBox.Of(path).Farther(at, reach) || distance > reach;
+                }
+            );
+    }
+
     [Theory]
     [InlineData(0.0008f)]
     [InlineData(0.008f)]
