@@ -191,6 +191,9 @@ public static partial class Wardrobe
     /// <summary>How much lower again the hairline lies at the nape's middle than at the sides of the neck (metres).</summary>
     private const float NapePoint = 0.01f;
 
+    /// <summary>How far over a sideburn's top the hairline in front of the ear ends, where the two meet (metres).</summary>
+    private const float SideburnMeets = 0.002f;
+
     /// <summary>How far above the hairline the cap's rim lies (metres): the tufts' tips reach past it.</summary>
     private const float CapRecedes = 0.003f;
 
@@ -219,7 +222,9 @@ public static partial class Wardrobe
         // join there instead of the hair coming down over the sideburn as a slab.
         else
             low +=
-                MathF.Max(0, h.EyeY + SideburnTop + 0.002f - low) * inFront * (1 - style.Temples);
+                MathF.Max(0, h.EyeY + SideburnTop + SideburnMeets - low)
+                * inFront
+                * (1 - style.Temples);
         var line = low + (front - low) * rise - side * 0.015f * forward;
         // The nape comes down to a soft point in its middle, so that from behind its edge curves instead of running
         // level from ear to ear.
