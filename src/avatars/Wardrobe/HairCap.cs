@@ -297,13 +297,17 @@ public static partial class Wardrobe
     /// <summary>The locks round a bun's line from the skull's centre, gathered into it from every side.</summary>
     private const float BunLocks = 24;
 
-    /// <summary>How near a point of the head (from its centre) lies to the style's parting: 1 on it, 0 away from it.</summary>
+    /// <summary>
+    /// How near a point of the head (from its centre) lies to the style's parting: 1 on it, 0 away from it. It is
+    /// whole over the front of the top, where the hair either side lies apart, and fades out before the crown, where
+    /// the hair closes over it: whole back past the crown, its crease read as a dark seam over the top.
+    /// </summary>
     private static float Parted(Anatomy a, HairStyle style, Vector3 q)
     {
         if (style.PartingX(a) is not { } x)
             return 0;
         var top = SkinPainters.Soft(q.Y / a.Skull.Y - 0.35f, 0.25f);
-        var front = SkinPainters.Soft(q.Z / a.Skull.Z + 0.35f, 0.3f);
+        var front = SkinPainters.Soft(q.Z / a.Skull.Z + 0.2f, 0.6f);
         return top * front * MathF.Exp(-(q.X - x) * (q.X - x) / (0.004f * 0.004f));
     }
 
