@@ -74,11 +74,13 @@ public static partial class Wardrobe
             : topLock ? 0.08f
             : onLock ? 0.13f
             : 0.04f;
-        var k =
-            0.76f
-            - depth
-            + depth * SkinPainters.Soft(lockShape, 0.7f)
-            + (onLock ? 0.08f : 0.09f) * fine;
+        var bunch = SkinPainters.Soft(lockShape, 0.7f);
+        // Towards a fringe's points the strands that cover the forehead lay in the gaps between its bunches, in
+        // their shade: the points take the bunches' light instead, or they read as a dark line along the fringe's
+        // lower edge.
+        if (fringe)
+            bunch += (1 - bunch) * BodyTubes.Smooth((p.Local.X - 0.65f) / 0.2f);
+        var k = 0.76f - depth + depth * bunch + (onLock ? 0.08f : 0.09f) * fine;
         var outward = q.LengthSquared() > 1e-10f ? Vector3.Dot(p.Normal, Vector3.Normalize(q)) : 1;
         // A tuft is lit as the cap it lies in: lit more towards its tips, as a hanging lock is, each stood off the
         // hair as a pale flake.
