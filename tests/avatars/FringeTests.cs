@@ -261,6 +261,45 @@ public sealed class FringeTests : AvatarTest
 
     // Rays straight at the forehead a few millimetres apart across it, each coming down from over the hairline:
     // the lowest height at which the hair covers it from there down, over the brows' inner ends and arches.
+    [Theory]
+    [MemberData(nameof(Fringed))]
+    public void A_fringe_s_points_are_painted_no_darker_than_the_locks_above_them(
+        string slot,
+        MeshDetailLevel level
+    )
+    {
+        // Seen from the front, just over the fringe's lower edge and a centimetre or two above it: its points, where
+        // the strands that still cover the forehead lay in the shade between the locks' bunches, were painted darker
+        // than the locks they end, and read as a dark line along the edge.
+        var a = Anatomy.For("Female");
+        var c = a.SkullCentre;
+        var h = new HeadShape(a);
+        var seen = HairSight.Of(slot, level, "head");
+        var (points, above) = (new List<float>(), new List<float>());
+        for (var x = -0.036f; x <= 0.0361f; x += 0.002f)
+        {
+            var eye = c + new Vector3(x, 0, 0.4f);
+            float? low = null;
+            for (var y = h.EyeY + 0.09f; y >= h.EyeY; y -= 0.0005f)
+                if (seen.Hit(eye with { Y = c.Y + y }, -Vector3.UnitZ) is not null)
+                    low = c.Y + y;
+            if (low is not { } l)
+                continue;
+            foreach (var up in (ReadOnlySpan<float>)[0, 0.001f, 0.002f, 0.007f, 0.012f, 0.02f])
+                if (seen.SeenAt(eye with { Y = l + up }, -Vector3.UnitZ) is { } s)
+                    (up < 0.005f ? points : above).Add(s.Tone);
+        }
+        Assert.True(
+            points.Count > 60 && above.Count > 60,
+            $"{points.Count} points met at the edge, {above.Count} above it"
+        );
+        var ratio = points.Average() / above.Average();
+        Assert.True(
+            ratio > 0.94f,
+            $"{slot} on {level}: the fringe's points are painted {points.Average():0} against {above.Average():0} above them"
+        );
+    }
+
     private static float[] Edge(HairSight seen, Anatomy a)
     {
         var c = a.SkullCentre;

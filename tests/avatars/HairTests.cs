@@ -262,13 +262,26 @@ public sealed class HairTests : AvatarTest
         // At the middle of each triangle, inside its chart: the cap's all cover the skull but within a centimetre of
         // its rim (two down the nape, where it thins out over a deeper band), where it parts into strands, every
         // card is whole where it leaves the cap, and over its last stretch its strands have parted.
-        // The rim: the lowest point of each of the cap's columns round the head.
+        // The rim: the lowest point of each of the cap's columns round the head, in their order round it, and the
+        // line from each to the next. Taken at its points alone, the middle of a long triangle of the rim between
+        // two of the low tier's columns, some 3 cm apart there, lay over a centimetre from both.
         var rim = Enumerable
             .Range(0, data.VertexCount)
             .Where(i => data.Paint[i].Chart == 0)
             .GroupBy(i => MathF.Round(data.Paint[i].Local.Y, 4))
+            .OrderBy(g => g.Key)
             .Select(g => data.Positions[g.MinBy(i => data.Positions[i].Y)])
             .ToArray();
+        float FromRim(Vector3 p, int k)
+        {
+            var (r0, r1) = (rim[k], rim[(k + 1) % rim.Length]);
+            var d = r1 - r0;
+            var t =
+                d.LengthSquared() > 1e-12f
+                    ? Math.Clamp(Vector3.Dot(p - r0, d) / d.LengthSquared(), 0, 1)
+                    : 0;
+            return Vector3.Distance(p, r0 + d * t);
+        }
         var skull = Anatomy.For(slot.StartsWith("male") ? "Male" : "Female");
         var nape = skull.SkullCentre.Z - skull.Skull.Z * 0.7f;
         // A middle parting that shows the scalp is open along its line over the front of the top, and only there.
@@ -294,7 +307,9 @@ public sealed class HairTests : AvatarTest
                 capHoles +=
                     a < cutoff
                     && !OnParting(middle)
-                    && rim.All(r => Vector3.Distance(r, middle) > (r.Z < nape ? 0.024f : 0.012f))
+                    && Enumerable
+                        .Range(0, rim.Length)
+                        .All(k => FromRim(middle, k) > (rim[k].Z < nape ? 0.024f : 0.012f))
                         ? 1
                         : 0;
             else if (along < 0.06f)

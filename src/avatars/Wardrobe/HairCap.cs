@@ -191,6 +191,9 @@ public static partial class Wardrobe
     /// <summary>How much lower again the hairline lies at the nape's middle than at the sides of the neck (metres).</summary>
     private const float NapePoint = 0.01f;
 
+    /// <summary>How far over a sideburn's top the hairline in front of the ear ends, where the two meet (metres).</summary>
+    private const float SideburnMeets = 0.002f;
+
     /// <summary>How far above the hairline the cap's rim lies (metres): the tufts' tips reach past it.</summary>
     private const float CapRecedes = 0.003f;
 
@@ -219,7 +222,9 @@ public static partial class Wardrobe
         // join there instead of the hair coming down over the sideburn as a slab.
         else
             low +=
-                MathF.Max(0, h.EyeY + SideburnTop + 0.002f - low) * inFront * (1 - style.Temples);
+                MathF.Max(0, h.EyeY + SideburnTop + SideburnMeets - low)
+                * inFront
+                * (1 - style.Temples);
         var line = low + (front - low) * rise - side * 0.015f * forward;
         // The nape comes down to a soft point in its middle, so that from behind its edge curves instead of running
         // level from ear to ear.
@@ -292,13 +297,17 @@ public static partial class Wardrobe
     /// <summary>The locks round a bun's line from the skull's centre, gathered into it from every side.</summary>
     private const float BunLocks = 24;
 
-    /// <summary>How near a point of the head (from its centre) lies to the style's parting: 1 on it, 0 away from it.</summary>
+    /// <summary>
+    /// How near a point of the head (from its centre) lies to the style's parting: 1 on it, 0 away from it. It is
+    /// whole over the front of the top, where the hair either side lies apart, and fades out before the crown, where
+    /// the hair closes over it: whole back past the crown, its crease read as a dark seam over the top.
+    /// </summary>
     private static float Parted(Anatomy a, HairStyle style, Vector3 q)
     {
         if (style.PartingX(a) is not { } x)
             return 0;
         var top = SkinPainters.Soft(q.Y / a.Skull.Y - 0.35f, 0.25f);
-        var front = SkinPainters.Soft(q.Z / a.Skull.Z + 0.35f, 0.3f);
+        var front = SkinPainters.Soft(q.Z / a.Skull.Z + 0.2f, 0.6f);
         return top * front * MathF.Exp(-(q.X - x) * (q.X - x) / (0.004f * 0.004f));
     }
 

@@ -74,11 +74,13 @@ public static partial class Wardrobe
             : topLock ? 0.08f
             : onLock ? 0.13f
             : 0.04f;
-        var k =
-            0.76f
-            - depth
-            + depth * SkinPainters.Soft(lockShape, 0.7f)
-            + (onLock ? 0.08f : 0.09f) * fine;
+        var bunch = SkinPainters.Soft(lockShape, 0.7f);
+        // Towards a fringe's points the strands that cover the forehead lay in the gaps between its bunches, in
+        // their shade: the points take the bunches' light instead, or they read as a dark line along the fringe's
+        // lower edge.
+        if (fringe)
+            bunch += (1 - bunch) * BodyTubes.Smooth((p.Local.X - 0.65f) / 0.2f);
+        var k = 0.76f - depth + depth * bunch + (onLock ? 0.08f : 0.09f) * fine;
         var outward = q.LengthSquared() > 1e-10f ? Vector3.Dot(p.Normal, Vector3.Normalize(q)) : 1;
         // A tuft is lit as the cap it lies in: lit more towards its tips, as a hanging lock is, each stood off the
         // hair as a pale flake.
@@ -354,17 +356,43 @@ public static partial class Wardrobe
     /// <summary>How wide, at its widest over the brow, the line of scalp is that a parting shows (metres).</summary>
     private const float PartingShows = 0.005f;
 
+    /// <summary>
+    /// How far a bearing of the head (<paramref name="n"/>, from its centre over the skull's half sizes) lies on the
+    /// stretch of the rim in front of the ear that comes down to meet a sideburn (see <see cref="HairlineAt"/>),
+    /// 0 to 1. Where no tuft lies over it, a rim cut clean there ran level from the ear forward as a hard line; its
+    /// strands end one by one over it, and the sideburn's hair, painted in the rim's tone, carries them on.
+    /// </summary>
+    private static float SideburnRim(HairStyle style, Vector3 n) =>
+        style.Sideburns
+            ? (1 - style.Temples)
+                * BodyTubes.Smooth((n.Z + 0.2f) / 0.1f)
+                * (1 - BodyTubes.Smooth((n.Z - 0.3f) / 0.15f))
+                * BodyTubes.Smooth((MathF.Abs(n.X) - 0.55f) / 0.2f)
+            : 0;
+
+    /// <summary>How far over the cap's rim, at the most, its strands end where it meets a sideburn (metres).</summary>
+    private const float SideburnRimStrands = 0.003f;
+
     /// <summary>The cap's coverage along its rim: see <see cref="CapCover"/>.</summary>
     private static float RimCover(Anatomy a, HairStyle style, Vector3 q)
     {
         var n = Vector3.Normalize(q / a.Skull);
-        var over = q.Y - HairlineAt(a, new HeadShape(a), style, n) - CapRecedes;
+        var h = new HeadShape(a);
+        var over = q.Y - HairlineAt(a, h, style, n) - CapRecedes;
+        // Where the rim comes down to meet a sideburn its rings are drawn to the sideburn's top from under the ear
+        // as well, lower than the line lifted over the ear: there its strands end over that height.
+        var burn = SideburnRim(style, n);
+        over += (q.Y - (h.EyeY + SideburnTop + SideburnMeets + CapRecedes) - over) * burn;
         // From behind the ears round the back, and across the forehead, where the rim seen between the tufts'
-        // points is the hairline: over the ears and up the temples the rim stays one clean line.
+        // points is the hairline: over the ears and up the temples the rim stays one clean line, but for where it
+        // comes down in front of the ear to meet a sideburn (see SideburnRim).
         var behind = MathF.Max(
-            BodyTubes.Smooth((-0.15f - n.Z) / 0.35f),
-            BodyTubes.Smooth((n.Z - 0.55f) / 0.25f)
-                * (1 - BodyTubes.Smooth((MathF.Abs(n.X) - 0.3f) / 0.2f))
+            MathF.Max(
+                BodyTubes.Smooth((-0.15f - n.Z) / 0.35f),
+                BodyTubes.Smooth((n.Z - 0.55f) / 0.25f)
+                    * (1 - BodyTubes.Smooth((MathF.Abs(n.X) - 0.3f) / 0.2f))
+            ),
+            burn
         );
         // Behind the ears and down the nape the hair thins into the skin over a few millimetres, its strands ending
         // close under one another along the hairline's curve: ending over a deeper band, and gathered in locks with
@@ -378,6 +406,7 @@ public static partial class Wardrobe
         // Nor do they end at heights as far apart as the nape's: ending anywhere over its whole band, each in a
         // long point, they read as a saw across the forehead.
         var spread = RimStrands * (1 - BrowLevel * brow) + (NapeThinning - RimStrands) * rear;
+        spread += (SideburnRimStrands - spread) * burn;
         var point = 0.0025f + (NapeStrandPoint - 0.0025f) * rear + BrowStrandPoint * brow;
         if (over > spread + point || behind <= 0)
             return 1;
