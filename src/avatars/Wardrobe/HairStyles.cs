@@ -45,7 +45,8 @@ public static partial class Wardrobe
             Parting: -0.7f,
             Sides: 0.6f,
             Temples: 1,
-            Brushed: new(Back: true, 0.034f, 0.006f, 0.0105f)
+            // Two columns fewer than a full brushed top, each wider, leave the share for its sideburns and nape.
+            Brushed: new(Back: true, 0.04f, 0.006f, 0.0105f, Spread: 0.85f, Columns: 7)
         ),
         new(
             "hair_m_3",
