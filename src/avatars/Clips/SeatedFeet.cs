@@ -23,6 +23,12 @@ public sealed class SeatedFeet : Component, IAnimatorIk
     /// <summary>The world height of the floor under the seat; none while it lies <see cref="HipsHeight"/> under the hips.</summary>
     public float? Floor { get; set; }
 
+    // How far short of its steepest, in radians, a thigh must reach the floor for its foot to come off the perch.
+    private const float LeavePerch = 0.05f;
+
+    private bool leftPerched;
+    private bool rightPerched;
+
     /// <summary>How steeply, in degrees below level, the thighs may run down over the front of the seat.</summary>
     public float SteepestThigh { get; set; } = 90;
 
@@ -107,9 +113,13 @@ public sealed class SeatedFeet : Component, IAnimatorIk
         )
             return;
         var steepest = SteepestThigh * MathF.PI / 180;
-        Pitch(thigh, shin, Clearance(toes.Position, floor, toeY) - Reference, steepest);
-        var hangs = Clearance(toes.Position, floor, toeY) - Reference;
-        if (hangs <= 0.001f || Perch is not { } perch)
+        var slope = Pitch(thigh, shin, Clearance(toes.Position, floor, toeY) - Reference, steepest);
+        var reaches = Clearance(toes.Position, floor, toeY) - Reference <= 0.001f;
+        // A foot on the perch stays there until the floor is in reach with the thigh well short of its steepest, so
+        // that a breath or a small move of the hips does not swap it back and forth.
+        ref var perched = ref left ? ref leftPerched : ref rightPerched;
+        perched = perched ? !reaches || slope > steepest - LeavePerch : !reaches;
+        if (!perched || Perch is not { } perch)
             return;
         // The foot keeps its turn in the world, so the ball lands where the ankle is sent.
         var keep = foot.Rotation;
@@ -122,25 +132,26 @@ public sealed class SeatedFeet : Component, IAnimatorIk
     /// <summary>
     /// Turns the thigh about its hip so that the knee comes <paramref name="drop"/> lower (higher where negative),
     /// no steeper than <paramref name="steepest"/> radians below level, and keeps the shin's own turn, so the foot
-    /// moves with the knee.
+    /// moves with the knee. Gives the thigh's slope below level, in radians.
     /// </summary>
-    private static void Pitch(Transform thigh, Transform shin, float drop, float steepest)
+    private static float Pitch(Transform thigh, Transform shin, float drop, float steepest)
     {
         var along = shin.Position - thigh.Position;
         var length = along.Length();
         var across = Vector3.Cross(along, Vector3.UnitY);
         if (length < 1e-4f || across.LengthSquared() < 1e-8f)
-            return;
+            return 0;
         across = Vector3.Normalize(across);
         var now = MathF.Asin(Math.Clamp(-along.Y / length, -1, 1));
         var wanted = MathF.Min(MathF.Asin(Math.Clamp((drop - along.Y) / length, -1, 1)), steepest);
         if (MathF.Abs(wanted - now) < 1e-4f)
-            return;
+            return now;
         var turn = Quaternion.CreateFromAxisAngle(across, wanted - now);
         if ((Vector3.Transform(along, turn).Y < along.Y) != (wanted > now))
             turn = Quaternion.Conjugate(turn);
         var keep = shin.Rotation;
         thigh.Rotation = Quaternion.Normalize(turn * thigh.Rotation);
         shin.Rotation = keep;
+        return wanted;
     }
 }

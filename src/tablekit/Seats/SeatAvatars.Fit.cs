@@ -10,10 +10,10 @@ public sealed partial class SeatAvatars
     // hips, which turns the thighs and so changes where the body meets the cushion. Each setting bakes the figure, so
     // a frame sets one figure only, and a table that seats seven at once spreads them out.
     private const int Settling = 3;
-    private const int MostFits = 8;
+    private const int MostFits = 12;
 
     // A move of the hips this small leaves the figure seated.
-    private const float Settled = 0.0015f;
+    private const float Settled = 0.001f;
 
     // How far the mannequin's hips stand over the cushion: its body is one rigid mesh that is not measured.
     private const float MannequinSeatDepth = 0.23f;
