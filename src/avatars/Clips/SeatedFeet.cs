@@ -69,17 +69,25 @@ public sealed class SeatedFeet : Component, IAnimatorIk
     /// </summary>
     public static float Clearance(Vector3 toes, float floor, float toeY) => toes.Y - toeY - floor;
 
-    private static void Ground(Animator animator, int side, float floor, float toeY)
+    // The thigh, shin, foot and toes of one side (0 the left), if the rig has them all.
+    private static (Transform Thigh, Transform Shin, Transform Foot, Transform Toes)? Leg(
+        Animator animator,
+        int side
+    )
     {
         var left = side == 0;
-        if (
-            animator.GetBone(left ? HumanBone.LeftUpperLeg : HumanBone.RightUpperLeg)
-                is not { } thigh
-            || animator.GetBone(left ? HumanBone.LeftLowerLeg : HumanBone.RightLowerLeg)
-                is not { } shin
-            || animator.GetBone(left ? HumanBone.LeftFoot : HumanBone.RightFoot) is not { } foot
-            || animator.GetBone(left ? HumanBone.LeftToes : HumanBone.RightToes) is not { } toes
-        )
+        return
+            animator.GetBone(left ? HumanBone.LeftUpperLeg : HumanBone.RightUpperLeg) is { } thigh
+            && animator.GetBone(left ? HumanBone.LeftLowerLeg : HumanBone.RightLowerLeg) is { } shin
+            && animator.GetBone(left ? HumanBone.LeftFoot : HumanBone.RightFoot) is { } foot
+            && animator.GetBone(left ? HumanBone.LeftToes : HumanBone.RightToes) is { } toes
+            ? (thigh, shin, foot, toes)
+            : null;
+    }
+
+    private static void Ground(Animator animator, int side, float floor, float toeY)
+    {
+        if (Leg(animator, side) is not (var thigh, var shin, var foot, var toes))
             return;
         // The foot keeps its turn from the shin, so opening the knee tips it too: a few rounds settle the ball.
         for (var round = 0; round < 3; round++)
@@ -102,16 +110,9 @@ public sealed class SeatedFeet : Component, IAnimatorIk
 
     private void Rest(Animator animator, int side, float floor, float toeY)
     {
-        var left = side == 0;
-        if (
-            animator.GetBone(left ? HumanBone.LeftUpperLeg : HumanBone.RightUpperLeg)
-                is not { } thigh
-            || animator.GetBone(left ? HumanBone.LeftLowerLeg : HumanBone.RightLowerLeg)
-                is not { } shin
-            || animator.GetBone(left ? HumanBone.LeftFoot : HumanBone.RightFoot) is not { } foot
-            || animator.GetBone(left ? HumanBone.LeftToes : HumanBone.RightToes) is not { } toes
-        )
+        if (Leg(animator, side) is not (var thigh, var shin, var foot, var toes))
             return;
+        var left = side == 0;
         var steepest = SteepestThigh * MathF.PI / 180;
         var slope = Pitch(thigh, shin, Clearance(toes.Position, floor, toeY) - Reference, steepest);
         var reaches = Clearance(toes.Position, floor, toeY) - Reference <= 0.001f;
