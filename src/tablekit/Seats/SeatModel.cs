@@ -25,11 +25,13 @@ public sealed record SeatModel(
             BlackjackTableModel.StoolCushionDrop(MathF.Sqrt(x * x + z * z)) is { } drop
                 ? BlackjackTableModel.StoolTop - drop
                 : null,
+        // Its cushion rounds off at the edge, a quarter metre before the hips: thighs steeper than this go into it
+        // there, and a figure whose feet need them steeper to reach the floor puts them on the ring.
         15,
         p =>
         {
-            var out2 = new Vector2(p.X, p.Z);
-            var round = out2.LengthSquared() > 1e-8f ? Vector2.Normalize(out2) : Vector2.UnitY;
+            var flat = new Vector2(p.X, p.Z);
+            var round = flat.LengthSquared() > 1e-8f ? Vector2.Normalize(flat) : Vector2.UnitY;
             round *= BlackjackTableModel.StoolRingRadius;
             return new Vector3(
                 round.X,
@@ -44,6 +46,7 @@ public sealed record SeatModel(
         "tub chair",
         SalonKit.ChairSeatTop,
         SalonKit.ChairCushionAt,
+        // Its cushion runs on before the hips for nearly a thigh's length, so the thighs lie almost level on it.
         6,
         SalonKit.ChairFootRailAt
     );
