@@ -39,7 +39,9 @@ public sealed class BareArmOutlineTests : AvatarTest
 
     /// <summary>
     /// Where the upper arm's round meets the elbow's, twice as fine, the points between the coarser round's stood out
-    /// past its flats, and on the low tier the outline stepped out there by 12–15°.
+    /// past its flats, and on the low tier the outline stepped out there by 12–15°. On the high tier a ring of the
+    /// elbow stood next to where the arm's fall meets its rise and turned the outline there by 5–6°, where the width's
+    /// own curve turns by 3.5°.
     /// </summary>
     [Theory]
     [MemberData(nameof(EveryRaceAndTier), MemberType = typeof(AvatarTest))]
@@ -75,11 +77,14 @@ public sealed class BareArmOutlineTests : AvatarTest
                     (worst, at) = (turn, outline[i].Y - elbow);
             }
             Assert.True(
-                worst < 8,
+                worst < MostTurn,
                 $"{race} {level}: the {(outer ? "outer" : "inner")} outline turns {worst:0.0}° at {at * 100:0.0} cm above the elbow"
             );
         }
     }
+
+    // How sharply, in degrees over the chords, the outline may turn anywhere along it.
+    private const float MostTurn = 4.5f;
 
     // How far under the top of the upper arm's slot the deltoid's swell ends, in metres on the male body.
     private const float DeltoidEnd = 0.06f;

@@ -346,7 +346,10 @@ public static partial class BodySlots
         // shoulder's fifth row on the fine tier. The wrist's bend takes two rings more.
         var straight = tubes.ArmRings(t0, BodyTubes.WristFrom, density: 0.6f);
         var rings = elbow
-            ? tubes.ArmRings(t0, t1, density: ElbowRings)
+            ? AboutTheElbow(
+                tubes.ArmRings(t0, t1, density: ElbowRings),
+                tubes.ElbowT + ElbowTurnBelow
+            )
             :
             [
                 straight[0],
@@ -374,6 +377,35 @@ public static partial class BodySlots
 
     // How much closer than the arm's own the elbow's rings lie.
     private const float ElbowRings = 1f;
+
+    // Where, below the elbow along the arm's line, the outline's turn from the upper arm's fall to the forearm's rise
+    // is shared evenly by two rings either side: the arm falls into the elbow about twice as steeply as it rises out.
+    private const float ElbowTurnBelow = 0.008f;
+
+    /// <summary>
+    /// The elbow's rings, evenly laid, unless one falls within a quarter of their spacing of <paramref name="turn"/>,
+    /// where the upper arm's fall meets the forearm's rise: then the two next it stand half a spacing either side and
+    /// the others are spread evenly over what is left, so the outline turns at two rings by half each. With a ring
+    /// there it took the whole turn at that one, 5–6° against the width's own 3.5°.
+    /// </summary>
+    private static LatheRing[] AboutTheElbow(LatheRing[] rings, float turn)
+    {
+        var gaps = rings.Length - 1;
+        var (t0, t1) = (rings[0].T, rings[^1].T);
+        var step = (t1 - t0) / gaps;
+        if (gaps < 3 || rings.All(r => MathF.Abs(r.T - turn) >= step / 4))
+            return rings;
+        var (above, below) = (turn - step / 2 - t0, t1 - turn - step / 2);
+        var left = Math.Clamp((int)MathF.Round((gaps - 1) * above / (above + below)), 1, gaps - 2);
+        var right = gaps - 1 - left;
+        var laid = new LatheRing[rings.Length];
+        for (var i = 0; i <= left; i++)
+            laid[i] = rings[0] with { T = t0 + above * i / left };
+        for (var i = 0; i <= right; i++)
+            laid[left + 1 + i] = rings[0] with { T = turn + step / 2 + below * i / right };
+        laid[^1] = rings[^1];
+        return laid;
+    }
 
     /// <summary>Each hand's charts: the palm, the five fingers from the thumb, their five nails, then the fingers' roots, the three webs between them and the thumb's root.</summary>
     private static void Hands(Lathe l, BodyTubes tubes)

@@ -5,6 +5,9 @@ namespace Kavu;
 /// body, seated as the table kit seats every figure, the hips <see cref="HipsHeight"/> above the floor; a race with
 /// shorter legs would leave its feet hanging, so each leg here opens at the knee until the ball of its foot is as
 /// deep as the male body's is in the clip. Feet that already reach it are left as the clip has them.
+/// A seat that sets the hips at its own height names the floor instead (<see cref="Floor"/>): the thighs then turn at
+/// the hips, the shins as they were, until the balls of the feet stand on it, but lie no steeper than the seat lets
+/// them (<see cref="SteepestThigh"/>), and feet that still hang go onto the seat's ring or rail (<see cref="Perch"/>).
 /// </summary>
 public sealed class SeatedFeet : Component, IAnimatorIk
 {
@@ -17,16 +20,36 @@ public sealed class SeatedFeet : Component, IAnimatorIk
     /// <summary>The body the legs belong to; its toes' rest height is how far the ball of each foot is under them.</summary>
     public Anatomy? Anatomy { get; set; }
 
+    /// <summary>The world height of the floor under the seat; none while it lies <see cref="HipsHeight"/> under the hips.</summary>
+    public float? Floor { get; set; }
+
+    // How far short of its steepest, in radians, a thigh must reach the floor for its foot to come off the perch.
+    private const float LeavePerch = 0.05f;
+
+    private bool leftPerched;
+    private bool rightPerched;
+
+    /// <summary>How steeply, in degrees below level, the thighs may run down over the front of the seat.</summary>
+    public float SteepestThigh { get; set; } = 90;
+
+    /// <summary>
+    /// The point of the seat's foot ring or rail nearest a world point, where feet that can't reach the floor rest;
+    /// none where the seat has neither.
+    /// </summary>
+    public Func<Vector3, Vector3>? Perch { get; set; }
+
     public void OnAnimatorIk(Animator animator)
     {
         if (Anatomy is not { } a || !Seated(animator))
             return;
         if (animator.GetBone(HumanBone.Hips) is not { } hips)
             return;
-        var floor = hips.Position.Y - HipsHeight;
         var scale = Transform.LossyScale.Y;
         for (var side = 0; side < 2; side++)
-            Ground(animator, side, floor, a.ToeY * scale);
+            if (Floor is { } floor)
+                Rest(animator, side, floor, a.ToeY * scale);
+            else
+                Ground(animator, side, hips.Position.Y - HipsHeight, a.ToeY * scale);
     }
 
     private static float MaleClearance()
@@ -46,17 +69,25 @@ public sealed class SeatedFeet : Component, IAnimatorIk
     /// </summary>
     public static float Clearance(Vector3 toes, float floor, float toeY) => toes.Y - toeY - floor;
 
-    private static void Ground(Animator animator, int side, float floor, float toeY)
+    // The thigh, shin, foot and toes of one side (0 the left), if the rig has them all.
+    private static (Transform Thigh, Transform Shin, Transform Foot, Transform Toes)? Leg(
+        Animator animator,
+        int side
+    )
     {
         var left = side == 0;
-        if (
-            animator.GetBone(left ? HumanBone.LeftUpperLeg : HumanBone.RightUpperLeg)
-                is not { } thigh
-            || animator.GetBone(left ? HumanBone.LeftLowerLeg : HumanBone.RightLowerLeg)
-                is not { } shin
-            || animator.GetBone(left ? HumanBone.LeftFoot : HumanBone.RightFoot) is not { } foot
-            || animator.GetBone(left ? HumanBone.LeftToes : HumanBone.RightToes) is not { } toes
-        )
+        return
+            animator.GetBone(left ? HumanBone.LeftUpperLeg : HumanBone.RightUpperLeg) is { } thigh
+            && animator.GetBone(left ? HumanBone.LeftLowerLeg : HumanBone.RightLowerLeg) is { } shin
+            && animator.GetBone(left ? HumanBone.LeftFoot : HumanBone.RightFoot) is { } foot
+            && animator.GetBone(left ? HumanBone.LeftToes : HumanBone.RightToes) is { } toes
+            ? (thigh, shin, foot, toes)
+            : null;
+    }
+
+    private static void Ground(Animator animator, int side, float floor, float toeY)
+    {
+        if (Leg(animator, side) is not (var thigh, var shin, var foot, var toes))
             return;
         // The foot keeps its turn from the shin, so opening the knee tips it too: a few rounds settle the ball.
         for (var round = 0; round < 3; round++)
@@ -75,5 +106,53 @@ public sealed class SeatedFeet : Component, IAnimatorIk
                 0
             );
         }
+    }
+
+    private void Rest(Animator animator, int side, float floor, float toeY)
+    {
+        if (Leg(animator, side) is not (var thigh, var shin, var foot, var toes))
+            return;
+        var left = side == 0;
+        var steepest = SteepestThigh * MathF.PI / 180;
+        var slope = Pitch(thigh, shin, Clearance(toes.Position, floor, toeY) - Reference, steepest);
+        var reaches = Clearance(toes.Position, floor, toeY) - Reference <= 0.001f;
+        // A foot on the perch stays there until the floor is in reach with the thigh well short of its steepest, so
+        // that a breath or a small move of the hips does not swap it back and forth.
+        ref var perched = ref left ? ref leftPerched : ref rightPerched;
+        perched = perched ? !reaches || slope > steepest - LeavePerch : !reaches;
+        if (!perched || Perch is not { } perch)
+            return;
+        // The foot keeps its turn in the world, so the ball lands where the ankle is sent.
+        var keep = foot.Rotation;
+        var ball = toes.Position - new Vector3(0, toeY, 0);
+        var onPerch = perch(ball) + new Vector3(0, Reference, 0);
+        TwoBoneIk.Solve(thigh, shin, foot, foot.Position + (onPerch - ball), 1, shin.Position, 0);
+        foot.Rotation = keep;
+    }
+
+    /// <summary>
+    /// Turns the thigh about its hip so that the knee comes <paramref name="drop"/> lower (higher where negative),
+    /// no steeper than <paramref name="steepest"/> radians below level, and keeps the shin's own turn, so the foot
+    /// moves with the knee. Gives the thigh's slope below level, in radians.
+    /// </summary>
+    private static float Pitch(Transform thigh, Transform shin, float drop, float steepest)
+    {
+        var along = shin.Position - thigh.Position;
+        var length = along.Length();
+        var across = Vector3.Cross(along, Vector3.UnitY);
+        if (length < 1e-4f || across.LengthSquared() < 1e-8f)
+            return 0;
+        across = Vector3.Normalize(across);
+        var now = MathF.Asin(Math.Clamp(-along.Y / length, -1, 1));
+        var wanted = MathF.Min(MathF.Asin(Math.Clamp((drop - along.Y) / length, -1, 1)), steepest);
+        if (MathF.Abs(wanted - now) < 1e-4f)
+            return now;
+        var turn = Quaternion.CreateFromAxisAngle(across, wanted - now);
+        if ((Vector3.Transform(along, turn).Y < along.Y) != (wanted > now))
+            turn = Quaternion.Conjugate(turn);
+        var keep = shin.Rotation;
+        thigh.Rotation = Quaternion.Normalize(turn * thigh.Rotation);
+        shin.Rotation = keep;
+        return wanted;
     }
 }

@@ -144,6 +144,7 @@ public sealed partial class PokerPresentation : Component
         BuildCamera();
         avatars = World.Object.Add<SeatAvatars>();
         avatars.table = World;
+        avatars.seat = SeatModel.TubChair;
         RoomView = true;
         Frame();
         if (atelier is not null)

@@ -282,6 +282,7 @@ public sealed partial class RoulettePresentation
         }
         avatars = World!.Object.Add<SeatAvatars>();
         avatars.table = World;
+        avatars.seat = SeatModel.TubChair;
         avatars.includeLocalPlayer = true;
         BuildCroupier();
     }

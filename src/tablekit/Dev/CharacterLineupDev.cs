@@ -15,6 +15,7 @@ public sealed class CharacterLineupDev : Component
 
     /// <summary>The top of the test stools: cubes standing on the floor, on which the seated figures' seats rest.</summary>
     public const float StoolTop = 0.48f;
+    private const float StoolWidth = 0.55f;
 
     private CharacterStage? stage;
 
@@ -91,6 +92,7 @@ public sealed class CharacterLineupDev : Component
         table.Transform.LocalScale = new Vector3(1.6f, 0.4f, 1.6f);
         table.Get<MeshRenderer>()!.Material = TableKit.BlackjackTableModel.FeltMaterial;
         avatars.table = table.Transform;
+        avatars.seat = SeatModel.Block("lineup stool", StoolTop, StoolWidth);
         avatars.includeLocalPlayer = true;
         var seats = new TableLayout3D.Seat[2];
         var players = new List<SeatPlayer>();
@@ -100,7 +102,7 @@ public sealed class CharacterLineupDev : Component
             seat.Transform.Position = new Vector3(i * 1.4f + 2.9f, 0, 0.2f);
             var stool = Primitives.Cube("Stool", seat.Transform);
             stool.Transform.LocalPosition = new Vector3(0, StoolTop / 2, 0);
-            stool.Transform.LocalScale = new Vector3(0.55f, StoolTop, 0.55f);
+            stool.Transform.LocalScale = new Vector3(StoolWidth, StoolTop, StoolWidth);
             stool.Get<MeshRenderer>()!.Material = TableKit.BlackjackTableModel.LeatherMaterial;
             seats[i] = new TableLayout3D.Seat { name = "Seat" + i, root = seat.Transform };
             players.Add(

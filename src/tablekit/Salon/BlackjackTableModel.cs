@@ -175,6 +175,14 @@ public static class BlackjackTableModel
     /// </summary>
     public const float StoolTop = 0.46f;
 
+    /// <summary>How high the stool's brass foot ring runs over its root, and its radius, both to the tube's middle.</summary>
+    public const float StoolRingHeight = 0.26f;
+
+    public const float StoolRingRadius = 0.16f;
+
+    /// <summary>The foot ring tube's radius.</summary>
+    public const float StoolRingTube = 0.008f;
+
     // The cushion's upper face from its middle out to its widest: the radius, and how far below the top it lies.
     private static readonly Vector2[] CushionFace =
     [
@@ -226,15 +234,17 @@ public static class BlackjackTableModel
             .. Enumerable
                 .Range(0, 25)
                 .Select(i => new Vector3(
-                    MathF.Cos(i * MathF.PI / 12) * 0.16f,
-                    0.26f,
-                    MathF.Sin(i * MathF.PI / 12) * 0.16f
+                    MathF.Cos(i * MathF.PI / 12) * StoolRingRadius,
+                    StoolRingHeight,
+                    MathF.Sin(i * MathF.PI / 12) * StoolRingRadius
                 )),
         ];
         Part(
             stool,
             "FootRing",
-            new PropMesh().Tube(foot, 0.008f, 0.008f, 6, closed: true).Build("StoolFootRing"),
+            new PropMesh()
+                .Tube(foot, StoolRingTube, StoolRingTube, 6, closed: true)
+                .Build("StoolFootRing"),
             BrassMaterial
         );
         Vector2[] cushion =

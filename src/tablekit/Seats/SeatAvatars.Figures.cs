@@ -37,6 +37,8 @@ public sealed partial class SeatAvatars
         public Transform Seat = null!;
         public Vector3 Toward;
         public int Frames;
+        public int Fits;
+        public int LastFit;
         public bool Fitted;
         public string Look = "";
         public KavuAvatar? Character;
@@ -206,6 +208,7 @@ public sealed partial class SeatAvatars
         }
         figure.Go.Transform.Position = figure.Seat.Position;
         figure.Frames = 0;
+        figure.Fits = 0;
         figure.Fitted = false;
     }
 
@@ -249,26 +252,6 @@ public sealed partial class SeatAvatars
         {
             dirty = false;
             Sync(lastPlayers, lastSeats);
-        }
-    }
-
-    // Once the pose has settled, the hips go onto the seat: 0.69 m above its root and a little back from the table.
-    protected override void OnLateUpdate()
-    {
-        foreach (var figure in bySeat.Values)
-        {
-            if (figure.Fitted || !figure.Go.IsAlive || figure.Animator is null)
-                continue;
-            if (++figure.Frames <= 2)
-                continue;
-            figure.Fitted = true;
-            if (figure.Animator.GetBone(HumanBone.Hips) is not { } hips)
-                continue;
-            var target =
-                figure.Seat.Position
-                + figure.Toward * hipForward
-                + Vector3.UnitY * (seatTop + hipAboveSeat);
-            figure.Go.Transform.Position += target - hips.Position;
         }
     }
 

@@ -11,11 +11,15 @@ public sealed partial class SeatAvatars : Component
 {
     public Transform? table;
     public bool includeLocalPlayer;
-    public float seatTop = 0.6f;
-    public float hipAboveSeat = 0.09f;
+
+    /// <summary>The kind of seat the table's figures sit on.</summary>
+    public SeatModel seat = SeatModel.Stool;
     public float hipForward = -0.04f;
     public float scale = 0.94f;
     public float characterScale = 0.97f;
+
+    // Where the overheads stand over a seat that has no fitted figure yet: about where a seated head ends.
+    private const float HeadOverSeat = 1.09f;
 
     private IReadOnlyList<SeatPlayer>? lastPlayers;
     private TableLayout3D.Seat[]? lastSeats;
@@ -35,7 +39,7 @@ public sealed partial class SeatAvatars : Component
             && seats[seatIndex]?.root is { } root
         )
         {
-            point = root.Position + Vector3.UnitY * (seatTop + 0.95f);
+            point = root.Position + Vector3.UnitY * (seat.CushionTop + HeadOverSeat);
             return true;
         }
         point = Vector3.Zero;

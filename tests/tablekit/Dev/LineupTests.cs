@@ -26,9 +26,10 @@ public sealed class LineupTests : EngineTest
                 .Get<MeshRenderer>()!
                 .WorldBounds;
             Assert.Equal(CharacterLineupDev.StoolTop, stool.Max.Y, 3);
-            // The hips are fitted over the seat's root, whatever stands on it.
+            // The figures are fitted to the cushion the lineup's stools have.
+            Assert.Equal(stool.Max.Y, avatars.seat.CushionTop, 3);
             var hips = figure.Animator!.GetBone(HumanBone.Hips)!.Position;
-            Assert.Equal(avatars.seatTop + avatars.hipAboveSeat, hips.Y, 3);
+            Assert.True(hips.Y > stool.Max.Y, $"the hips at {hips.Y:F3} m under the stool's top");
         }
     }
 

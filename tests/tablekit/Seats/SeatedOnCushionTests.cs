@@ -6,36 +6,52 @@ using Kavu;
 namespace Brelvin.TableKit.Tests.Seats;
 
 /// <summary>
-/// A seated figure rests on its stool: the lowest of its seat's and thighs' skin and cloth over the cushion lies on
-/// the cushion's face, no deeper in it than a soft cushion gives under the stoutest builds and not standing clear of
-/// it, and the balls of its feet stand on the floor. On a cushion 0.6 m high every figure sat twelve to nineteen
-/// centimetres deep in it, the women's deepest.
+/// A seated figure rests on its seat, whatever its build, sex and height and whichever seat it is: no point of its
+/// seat and thighs lies in the cushion deeper than the leather gives, the lowest point under its pelvis lies on the
+/// cushion's face rather than over it, and the balls of its feet stand on what the seat gives them to stand on. With
+/// the hips set at one height over every seat's root, figures sat 12 to 19 cm deep in the salons' tub chairs, and on
+/// the stools the women's and the stout builds' thighs went up to 5 cm into the cushion while the bottom under the
+/// pelvis stood 2 to 5 cm over it.
 /// </summary>
 public sealed class SeatedOnCushionTests : EngineTest
 {
-    // How far the cushion may give under the figure: the hips are fitted at one height over the seat, and the
-    // women's and the stouter builds' seats reach lower under them.
-    private const float Give = 0.055f;
+    // How far into the leather any point of the seat and thighs may lie.
+    private const float Give = 0.005f;
 
-    // How far its lowest point may stand clear of the leather.
-    private const float Clear = 0.025f;
+    // How far the lowest point may stand clear of the leather.
+    private const float Clear = 0.015f;
 
     // How far the ball of a foot may stand off the floor, or in it.
     private const float FootOff = 0.005f;
 
-    public static TheoryData<bool, int, int, int, MeshDetailLevel> Figures
+    // How far the ball of a foot may lie from the top of the ring or rail it rests on.
+    private const float PerchOff = 0.01f;
+
+    public enum Seat
+    {
+        Stool,
+        TubChair,
+    }
+
+    public static TheoryData<Seat, bool, int, int, int, int, MeshDetailLevel> Figures
     {
         get
         {
-            var data = new TheoryData<bool, int, int, int, MeshDetailLevel>();
+            var data = new TheoryData<Seat, bool, int, int, int, int, MeshDetailLevel>();
+            foreach (var seat in Enum.GetValues<Seat>())
             foreach (var level in new[] { MeshDetailLevel.Low, MeshDetailLevel.High })
-            foreach (var build in new[] { 0, 4, 8 })
             {
-                data.Add(false, build, 0, 0, level);
-                // Trousers, the skirt, and the short dress worn over bare legs.
-                data.Add(true, build, 0, 0, level);
-                data.Add(true, build, 1, 0, level);
-                data.Add(true, build, 1, 3, level);
+                foreach (var build in new[] { 0, 4, 8 })
+                {
+                    data.Add(seat, false, build, 4, 0, 0, level);
+                    data.Add(seat, true, build, 4, 0, 0, level);
+                }
+                // The skirt and the short dress over bare legs on the stoutest build; the shortest woman and the
+                // tallest man.
+                data.Add(seat, true, 8, 4, 1, 0, level);
+                data.Add(seat, true, 8, 4, 1, 3, level);
+                data.Add(seat, true, 4, 0, 1, 3, level);
+                data.Add(seat, false, 4, 8, 0, 0, level);
             }
             return data;
         }
@@ -43,9 +59,11 @@ public sealed class SeatedOnCushionTests : EngineTest
 
     [Theory]
     [MemberData(nameof(Figures))]
-    public void A_seated_figure_rests_on_the_cushion_and_its_feet_on_the_floor(
+    public void A_seated_figure_rests_on_the_cushion_and_its_feet_on_their_rest(
+        Seat seat,
         bool female,
         int build,
+        int height,
         int bottom,
         int top,
         MeshDetailLevel level
@@ -57,16 +75,18 @@ public sealed class SeatedOnCushionTests : EngineTest
         {
             Female = female,
             Build = build,
+            Height = height,
             Bottom = bottom,
             Top = top,
         };
-        var (figure, cushion) = Seated(look);
+        var (figure, cushion, root) = Seated(look, seat);
         var data = figure.Character!.Data!;
         var renderer = data.Renderers[0]!;
         var baked = new Mesh("posed");
         renderer.BakeMesh(baked);
         var toWorld = renderer.Transform.LocalToWorld;
         var mesh = renderer.Mesh!;
+        var animator = figure.Animator!;
         var (deepest, where, over) = (float.MinValue, "", 0);
         foreach (var slot in data.Slots)
             for (var v = slot.VertexOffset; v < slot.VertexOffset + slot.VertexCount; v++)
@@ -91,36 +111,67 @@ public sealed class SeatedOnCushionTests : EngineTest
             }
         baked.Destroy();
         Assert.True(over > 100, $"{over} points of the figure lie over the cushion");
-        // Its lowest point lies in the leather by no more than it gives, and not above it either: it sits on it.
-        Assert.True(
-            deepest <= Give && deepest >= -Clear,
-            $"{look.Encode()}: {deepest * 100:0.0} cm under the cushion's top, {where}"
-        );
-        var animator = figure.Animator!;
+        // Its lowest point over the seat lies on the leather: in it by no more than it gives, and not above it.
+        var faults = new List<string>();
+        if (deepest > Give || deepest < -Clear)
+            faults.Add($"its lowest point {-deepest * 100:0.0} cm over the cushion, {where}");
         var toeY = figure.Character.Anatomy!.ToeY * figure.Character.Transform.LossyScale.Y;
+        var model = seat == Seat.Stool ? SeatModel.Stool : SeatModel.TubChair;
         foreach (var toes in new[] { HumanBone.LeftToes, HumanBone.RightToes })
         {
-            var off =
-                SeatedFeet.Clearance(animator.GetBone(toes)!.Position, 0, toeY)
-                - SeatedFeet.Reference;
-            Assert.True(
-                MathF.Abs(off) <= FootOff,
-                $"{look.Encode()}: the ball of the {toes} foot stands {off * 100:0.0} cm off the floor"
-            );
+            var at = animator.GetBone(toes)!.Position;
+            var off = SeatedFeet.Clearance(at, root.Position.Y, toeY) - SeatedFeet.Reference;
+            // Off the floor, the ball of the foot rests on the seat's ring or rail.
+            var ball =
+                root.InverseTransformPoint(at) - new Vector3(0, toeY + SeatedFeet.Reference, 0);
+            var perch = Vector3.Distance(ball, model.PerchAt!(ball));
+            if (MathF.Abs(off) > FootOff && perch > PerchOff)
+                faults.Add(
+                    $"the ball of the {toes} foot {off * 100:0.0} cm off the floor and {perch * 100:0.0} cm off the {model.Name}'s rest"
+                );
         }
+        Assert.True(faults.Count == 0, $"{seat} {look.Encode()}: {string.Join("; ", faults)}");
     }
 
-    private (SeatAvatars.Avatar Figure, Cushion Top) Seated(BrelvinLook look)
+    private (SeatAvatars.Avatar Figure, Cushion Top, Transform Root) Seated(
+        BrelvinLook look,
+        Seat kind
+    )
     {
         SeatAvatars avatars = null!;
-        SceneObject stool = null!;
+        Cushion cushion = null!;
+        Transform root = null!;
         Load(_ =>
         {
             var table = new SceneObject("Table").Transform;
             table.Position = new Vector3(0, 0, 1.4f);
-            var root = new SceneObject("Seat0").Transform;
-            stool = BlackjackTableModel.Stool(root);
+            root = new SceneObject("Seat0").Transform;
             avatars = new SceneObject("SeatAvatars").Add<SeatAvatars>();
+            if (kind == Seat.Stool)
+            {
+                var stool = BlackjackTableModel.Stool(root);
+                var part = stool.Transform.Children.Single(c => c.Object.Name == "Cushion");
+                cushion = new Cushion(part.Object.Get<MeshHolder>()!.Mesh!, part.LocalToWorld);
+            }
+            else
+            {
+                // A turned seat, as the salons set theirs round a table.
+                root.Position = new Vector3(0.3f, 0, 0.2f);
+                root.Rotation = Rotations.Look(new Vector3(-0.3f, 0, 1.2f), Vector3.UnitY);
+                var salon = new SceneObject("Salon").Add<SalonKit>();
+                var upholstery = salon.Lit("Upholstery", new Color(0.5f, 0.4f, 0.3f), 0, 0.3f);
+                var other = salon.Lit("Frame", new Color(0.3f, 0.3f, 0.3f), 0, 0.3f);
+                salon.ChairLook = new SalonChairLook(other, upholstery, other, other);
+                salon.BuildChair(root, 0);
+                var part = salon.Root.Children.Single(c => c.Object.Name == "Chair0 / Upholstery");
+                // The seat's cushion, not the back's.
+                cushion = new Cushion(
+                    part.Object.Get<MeshHolder>()!.Mesh!,
+                    part.LocalToWorld,
+                    SalonKit.ChairSeatTop + 0.001f
+                );
+                avatars.seat = SeatModel.TubChair;
+            }
             avatars.table = table;
             avatars.includeLocalPlayer = true;
             TableLayout3D.Seat[] seats = [new() { name = "Seat0", root = root }];
@@ -140,10 +191,9 @@ public sealed class SeatedOnCushionTests : EngineTest
         for (var i = 0; i < 400 && !(avatars.Figures.TryGetValue(0, out var f) && f.Fitted); i++)
             Step(1, 1 / 30.0);
         Assert.True(avatars.Figures.TryGetValue(0, out var figure) && figure.Fitted);
-        // The feet take the floor the frame after the fit.
+        // The feet take their rest the frame after the fit.
         Step(2, 1 / 30.0);
-        var part = stool.Transform.Children.Single(c => c.Object.Name == "Cushion");
-        return (figure, new Cushion(part.Object.Get<MeshHolder>()!.Mesh!, part.LocalToWorld));
+        return (figure, cushion, root);
     }
 
     /// <summary>The cushion's upper surface, as its triangles that face up lie, seen from above.</summary>
@@ -151,14 +201,17 @@ public sealed class SeatedOnCushionTests : EngineTest
     {
         private readonly List<(Vector3 A, Vector3 B, Vector3 C)> up = [];
 
-        public Cushion(Mesh mesh, Matrix4x4 toWorld)
+        public Cushion(Mesh mesh, Matrix4x4 toWorld, float below = float.MaxValue)
         {
             var at = mesh.Positions.Select(p => Vector3.Transform(p, toWorld)).ToArray();
             var t = mesh.GetIndices(0).ToArray();
             for (var i = 0; i < t.Length; i += 3)
             {
                 var (a, b, c) = (at[t[i]], at[t[i + 1]], at[t[i + 2]]);
-                if (MathF.Abs(Vector3.Cross(b - a, c - a).Y) > 1e-9f)
+                if (
+                    MathF.Abs(Vector3.Cross(b - a, c - a).Y) > 1e-9f
+                    && MathF.Max(a.Y, MathF.Max(b.Y, c.Y)) <= below
+                )
                     up.Add((a, b, c));
             }
         }
