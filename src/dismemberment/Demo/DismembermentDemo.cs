@@ -67,6 +67,7 @@ public sealed partial class DismembermentDemo : Component
     private bool close;
     private DismembermentResult? lastCut;
     private KavuRuntimeSurfaceDecalController? decals;
+    private KavuSurfaceCutSystem? surfaceCuts;
 
     // The demo's own blood, so that cycling its route leaves the shared profile as it is.
     private readonly KavuSurfaceFluidProfile blood = KavuSurfaceFluidProfile.Blood(
@@ -169,7 +170,8 @@ public sealed partial class DismembermentDemo : Component
         cutting.Validate();
         decals = o.Add<KavuRuntimeSurfaceDecalController>();
         decals.logDiagnostics = true;
-        o.Add<KavuSurfaceCutSystem>().defaultProfile = Assets.Load<KavuSurfaceCutProfile>(
+        surfaceCuts = o.Add<KavuSurfaceCutSystem>();
+        surfaceCuts.defaultProfile = Assets.Load<KavuSurfaceCutProfile>(
             SurfaceEffectArt.SurfaceCut
         );
         callback = o.Add<ExampleDismemberCallback>();
@@ -210,9 +212,16 @@ public sealed partial class DismembermentDemo : Component
     }
 
     // A cut's bleed takes its targets ready made, at the size the tier gives: on the figure's skin, where every
-    // demo cut bleeds.
+    // demo cut bleeds. A Shift-drag's blood is the cut system's own, kept at its own size on every tier (at the
+    // tier's size it smears), so a set of that size is kept too; where both sizes agree one set serves either.
     private void ReserveBleeding(bool makeNow = true) =>
-        decals?.ReserveBleeding(blood, cutting?.bodyOverlayGroups ?? ["Skin"], makeNow);
+        decals?.ReserveBleeding(
+            surfaceCuts is { } s
+                ? [blood, s.ResolveBleedProfile(s.ResolveDefaultCutProfile())]
+                : [blood],
+            cutting?.bodyOverlayGroups ?? ["Skin"],
+            makeNow
+        );
 
     private void Cut(CutRow row)
     {

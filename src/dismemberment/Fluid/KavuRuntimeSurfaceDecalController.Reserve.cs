@@ -52,16 +52,17 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         reserve is null ? (0, 0) : (reserve.Kept, reserve.MadeOnDemand);
 
     /// <summary>
-    /// Keeps ready the targets of one bleed of <paramref name="profile"/> on any of the figure's generated materials
-    /// whose slots carry one of <paramref name="overlayGroups"/>: the solver's surface, routes, links and states at
-    /// the size the profile gives that atlas, and the outputs of the channels it draws. They are made now, or with
+    /// Keeps ready the targets of one bleed of each of <paramref name="profiles"/> on any of the figure's generated
+    /// materials whose slots carry one of <paramref name="overlayGroups"/>: the solver's surface, routes, links and
+    /// states at the size each profile gives that atlas, and the outputs of the channels it draws; a kind two
+    /// profiles share is kept once, as one bleed takes it at a time. They are made now, or with
     /// <paramref name="makeNow"/> false left to <see cref="MakeReservedBleeding"/>; a bleed takes them, gives them
     /// back as it ends, and the reserve makes up what a bleed still holds a few a frame. Called again (a new tier, a
     /// new size) it keeps only what the new set asks for. The targets live until the controller is disabled or
     /// destroyed. False when there is no GPU solver or no built figure.
     /// </summary>
     internal bool ReserveBleeding(
-        KavuSurfaceFluidProfile profile,
+        IReadOnlyList<KavuSurfaceFluidProfile> profiles,
         IReadOnlyList<string> overlayGroups,
         bool makeNow = true
     )
@@ -79,6 +80,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         // One bleed binds one material at a time: each kind is wanted as often as the one material that needs it most.
         var most = new Dictionary<(RenderTargetDescription, string, Prepared), int>();
         var one = new Dictionary<(RenderTargetDescription, string, Prepared), int>();
+        foreach (var profile in profiles)
         foreach (var g in data.Materials)
         {
             if (
@@ -91,7 +93,9 @@ public sealed partial class KavuRuntimeSurfaceDecalController
             void Add(RenderTargetDescription d, string name, Prepared prepared = Prepared.No) =>
                 one[(d, name, prepared)] = one.GetValueOrDefault((d, name, prepared)) + 1;
             var (w, h) = SimulationSize(atlas.Width, atlas.Height, profile.simulationResolutionCap);
-            reservedBreakup[(w, h)] = BreakupKey(profile, w, h);
+            // Two profiles of one size share its breakups: the first one's noise is kept, and a bleed of the other
+            // makes its own at its first step.
+            reservedBreakup.TryAdd((w, h), BreakupKey(profile, w, h));
             Add(SimulationKind(w, h, TextureFormat.Rgba32F), "Kavu Fluid Surface Position");
             Add(SimulationKind(w, h, TextureFormat.Rgba16F), "Kavu Fluid Surface Flow");
             Add(SimulationKind(w, h, TextureFormat.R16F, depth: true), "Kavu Fluid Surface Depth");

@@ -844,6 +844,23 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
         Assert.Equal(kept, decals.ReserveState.Kept);
     }
 
+    // The Shift-drag's blood is the cut system's own, at its own size, not the tier's: the demo keeps a set of that
+    // size too, so the release binds its bleed on targets made as the demo opened.
+    [Fact]
+    public void A_Shift_drag_makes_no_bleeding_target_once_the_demo_has_opened()
+    {
+        var demo = OpenDemoOnTheLowTier();
+        var decals = demo.SurfaceDecals!;
+        var made = decals.ReserveState.MadeOnDemand;
+        var newest = LivingResources.Newest();
+
+        ShiftDragDownTheForearm(demo);
+
+        Assert.True(decals.StepsTaken > 0, "the Shift-drag did not bleed");
+        Assert.Empty(BleedTargets(newest));
+        Assert.Equal(made, decals.ReserveState.MadeOnDemand);
+    }
+
     // The demo opened on the low tier and its forearm cut: its controller and the cut.
     private (KavuRuntimeSurfaceDecalController, DismembermentResult?) CutForearmOnTheLowTier()
     {
