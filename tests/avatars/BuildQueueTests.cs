@@ -144,6 +144,52 @@ public sealed class RandomLookTests : AvatarTest
 
 public sealed class PaintingTests : AvatarTest
 {
+    // A hurried queue, as a loading view gives it, waits within its budget for the painting that a frame of play
+    // leaves to a later frame, and readies the hand-over's parts back to back: a look with an overlay that takes
+    // 150 ms to paint stands within a few frames, where at its pace the hand-held frames, next to no real time each,
+    // would go by in their thousands. Disposed, the hurry leaves the pace as it was; a second one meanwhile is refused.
+    [Fact]
+    public void A_hurried_queue_waits_for_its_painting_in_the_frame_and_builds_in_a_few()
+    {
+        var index = KavuIndex.Instance;
+        var generator = index.Generator;
+        index.AddOverlay(new OverlayAsset("test_hurried_freckles", () =>
+            {
+                using var never = new ManualResetEventSlim();
+                never.Wait(150);
+                var clear = Enumerable.Repeat(new Color32(255, 255, 255, 0), 16).ToArray();
+                return new OverlayPicture("hurried freckles", 4, clear, clear);
+            }));
+        index.AddRecipe(
+            new WardrobeRecipe("test_hurried_look", "Marks")
+            {
+                CompatibleRaces = ["Male"],
+                Overlays = [new RecipeOverlay("male_head", "test_hurried_freckles")],
+            }
+        );
+        // The look's other slots and overlays made first, so that the slow overlay is the build's only wait.
+        Assert.InRange(StepUntilBuilt(400, Spawn("Male", Man)), 1, 400);
+        var pace = (generator.WorkBudgetMs, generator.IterationCount);
+        generator.HoldsFrameForPainting = false;
+        try
+        {
+            int frames;
+            using (generator.Hurried(5000, 1000))
+            {
+                Assert.True(generator.IsHurried);
+                Assert.Throws<InvalidOperationException>(() => generator.Hurried(5, 5));
+                frames = StepUntilBuilt(4, Spawn("Male", [.. Man, "test_hurried_look"]));
+            }
+            Assert.InRange(frames, 1, 4);
+            Assert.False(generator.IsHurried);
+            Assert.Equal(pace, (generator.WorkBudgetMs, generator.IterationCount));
+        }
+        finally
+        {
+            generator.HoldsFrameForPainting = true;
+        }
+    }
+
     [Fact]
     public void Overlays_paint_on_a_worker_while_frames_go_on_and_the_queue_keeps_its_order()
     {

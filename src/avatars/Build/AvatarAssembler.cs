@@ -194,9 +194,10 @@ internal sealed partial class AvatarAssembler(
                 }
                 if (handed is null)
                     ReadyHandOver();
-                // A part a frame, and the hand-over in a frame after the last.
+                // A part a frame, and the hand-over in a frame after the last; a hurried queue, whose frames show
+                // nothing that moves, takes as many as its budget holds.
                 if (ReadyAPart())
-                    return BuildStep.NextFrame;
+                    return generator.IsHurried ? BuildStep.Working : BuildStep.NextFrame;
                 Apply();
                 Finished = true;
                 return BuildStep.Over;

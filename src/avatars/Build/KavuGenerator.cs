@@ -45,6 +45,7 @@ public sealed class KavuGenerator
             active.queue.Clear();
             active.painting.Clear();
             active.holds = null;
+            active.hurried?.Dispose();
             active.ReadiesPoseAhead = true;
             active.held.Clear();
         };
@@ -360,6 +361,59 @@ public sealed class KavuGenerator
         painting.Clear();
     }
 
+    // Until the real clock reads this, whether every painting started so far has ended; waits on the tasks' handles,
+    // as a plain wait would run a task still queued on the frame's thread, far past the frame's budget.
+    private bool WaitForPainting(double until)
+    {
+        foreach (var t in painting)
+        {
+            var left = (until - Time.Real) * 1000;
+            if (
+                left <= 0
+                || !((IAsyncResult)t).AsyncWaitHandle.WaitOne(TimeSpan.FromMilliseconds(left))
+            )
+                return false;
+        }
+        painting.Clear();
+        return true;
+    }
+
+    private Hurry? hurried;
+
+    /// <summary>
+    /// Lets the queue have the frames while nothing else on the screen moves, as under a loading view: up to
+    /// <paramref name="budgetMs"/> of each and <paramref name="steps"/> steps, and a step that waits for its workers
+    /// waits for them within that budget rather than giving the rest of the frame to drawing, whose threads would take
+    /// the cores the workers need. Disposing it puts the queue back at the pace it had; another hurry before that is
+    /// refused.
+    /// </summary>
+    public IDisposable Hurried(float budgetMs, int steps)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(budgetMs);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(steps);
+        if (hurried is not null)
+            throw new InvalidOperationException(
+                "The avatar queue is hurried already: the hurry before must be disposed first."
+            );
+        hurried = new Hurry(this, WorkBudgetMs, IterationCount);
+        (WorkBudgetMs, IterationCount) = (budgetMs, steps);
+        return hurried;
+    }
+
+    /// <summary>Whether a hurry has the queue now.</summary>
+    public bool IsHurried => hurried is not null;
+
+    private sealed class Hurry(KavuGenerator generator, float budgetMs, int steps) : IDisposable
+    {
+        public void Dispose()
+        {
+            if (generator.hurried != this)
+                return;
+            generator.hurried = null;
+            (generator.WorkBudgetMs, generator.IterationCount) = (budgetMs, steps);
+        }
+    }
+
     /// <summary>Runs the frame's share of the queue now; the frame calls it, and tests may too.</summary>
     public void Work()
     {
@@ -380,9 +434,10 @@ public sealed class KavuGenerator
             var result = Run(job);
             if (result == BuildStep.Waiting)
             {
-                if (!HoldsFrameForPainting)
+                if (HoldsFrameForPainting)
+                    WaitForPainting();
+                else if (hurried is null || !WaitForPainting(began + WorkBudgetMs / 1000.0))
                     break;
-                WaitForPainting();
                 continue;
             }
             if (result == BuildStep.Working)

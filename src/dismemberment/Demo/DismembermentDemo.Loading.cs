@@ -35,9 +35,26 @@ public sealed partial class DismembermentDemo
     /// <summary>The loading view stands over the demo: the figure is not yet built or not yet warmed up.</summary>
     public bool IsLoadingShown => loading is { IsAlive: true } l && l.ActiveSelf;
 
+    // The avatar queue's share of a loading frame, and its steps: while the view stands and the figure builds, the
+    // build has the frame, its waits for its workers included, and the veil moves at a few frames a second. Not in
+    // the opening's own frame, which makes the scene and first draws it, and is the longest already.
+    private const int BuildStepsPerLoadingFrame = 64;
+    private IDisposable? buildHurry;
+
+    private void HurryBuild()
+    {
+        var generator = KavuIndex.Instance.Generator;
+        if (buildHurry is null && !generator.IsHurried)
+            buildHurry = generator.Hurried(
+                (float)(LoadingFrameSeconds * 1000),
+                BuildStepsPerLoadingFrame
+            );
+    }
+
     private void BuildLoadingView()
     {
         openedAt = Time.Real;
+        openedFrame = Time.Frame;
         loading = SceneObject.Ui("Demo Loading");
         loading.Add<Canvas>().SortingOrder = 20;
         var scaler = loading.Add<CanvasScaler>();
@@ -119,6 +136,12 @@ public sealed partial class DismembermentDemo
             Vector2.Zero,
             new Vector2(TrackWidth * loadingShown, TrackHeight)
         );
+    }
+
+    private void EndBuildHurry()
+    {
+        buildHurry?.Dispose();
+        buildHurry = null;
     }
 
     // In the frame the last warm-up ran, before it draws: that frame is the first the player can act in.

@@ -198,11 +198,17 @@ public sealed partial class DismembermentDemo
         else if (!warmedUp && IsReady && cutting is not null)
         {
             warmedUp = true;
+            EndBuildHurry();
             // The figure's build lands after however many frames its workers took, at whatever point between the
             // physics' steps that was, and its bodies read their bones at each step: restarted in the first frame it
             // stands in, the steps read the same poses, and a cut's fall starts from the same speeds, in every run.
             Physics.RestartSteps();
             warmUps = WarmUps(cutting).GetEnumerator();
+        }
+        else if (!warmedUp && Time.Frame > openedFrame)
+        {
+            HurryBuild();
+            RunBuildWarmUp();
         }
         var line = StatusText();
         if (status is not null && status.Value != line)
@@ -233,13 +239,61 @@ public sealed partial class DismembermentDemo
     {
         warmUps?.Dispose();
         warmUps = null;
+        buildWarmUps?.Dispose();
+        buildWarmUps = null;
+        EndBuildHurry();
     }
+
+    // The warm-ups that need no built figure run while it builds, a part a frame from the frame after the opening's,
+    // each on what the demo has made already or on a stand-in of its own; what is left of them when the figure
+    // arrives runs first of the rest.
+    private IEnumerator<bool>? buildWarmUps;
+    private int openedFrame;
+
+    private void RunBuildWarmUp()
+    {
+        buildWarmUps ??= BuildWarmUps().GetEnumerator();
+        buildWarmUps.MoveNext();
+    }
+
+    private IEnumerable<bool> BuildWarmUps()
+    {
+        if (callback is null)
+            yield break;
+        callback.bloodParticleEmitter?.Warm();
+        yield return true;
+        callback.WarmUpSurfaceCutPreview();
+        yield return true;
+        if (cutting?.sliceFill is { IsAlive: true } cap)
+        {
+            RenderPipeline.SendTextures(cap);
+            yield return true;
+        }
+        // Both bone ends draw one mesh layout under one material: a stand-in warms their programs and states once.
+        var end = BoneEnd(BoneEndStandIn, BoneEndStandIn, Vector3.Zero, Vector3.UnitY);
+        try
+        {
+            RenderPipeline.Warm(end);
+        }
+        finally
+        {
+            if (end.Mesh is { } mesh && owned.Remove(mesh))
+                mesh.Destroy();
+            end.Object.DestroyNow();
+        }
+        yield return true;
+    }
+
+    private const string BoneEndStandIn = "Bone end (stand-in)";
 
     private const int CutPartsBeforeMaps = 5;
 
     // One part a step, each a program's or a state's first run or two.
     private IEnumerable<bool> WarmUps(KavuDismemberment cut)
     {
+        buildWarmUps ??= BuildWarmUps().GetEnumerator();
+        while (buildWarmUps.MoveNext())
+            yield return true;
         ReserveBleeding(makeNow: false);
         yield return true;
         while (decals?.MakeReservedBleeding(2) > 0)
@@ -268,8 +322,5 @@ public sealed partial class DismembermentDemo
                 RenderPipeline.Warm(end);
                 yield return true;
             }
-        callback.bloodParticleEmitter?.Warm();
-        yield return true;
-        callback.WarmUpSurfaceCutPreview();
     }
 }

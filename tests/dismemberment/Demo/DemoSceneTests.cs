@@ -514,6 +514,40 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
         }
     }
 
+    // While the figure builds, nothing else on the screen moves: the avatar queue has the loading's frames, and the
+    // warm-ups that need no figure (the drops, the Shift-drag's line, the bone ends' programs on a stand-in) run
+    // meanwhile, from the frame after the opening's.
+    [Fact]
+    public void While_the_figure_builds_the_queue_is_hurried_and_the_warm_ups_needing_no_figure_run()
+    {
+        _ = host;
+        Quality.Level = 0;
+        Physics.Install();
+        var generator = KavuIndex.Instance.Generator;
+        var pace = (generator.WorkBudgetMs, generator.IterationCount);
+        var demo = new SceneObject("Dismemberment Demo").Add<DismembermentDemo>();
+        var preview = ExampleDismemberCallback.PreviewName;
+        Assert.Null(demo.Callback!.Transform.Find(preview));
+        Step();
+        Assert.True(
+            generator.IsHurried,
+            "the figure's build was not hurried under the loading view"
+        );
+        var frames = 1;
+        for (; frames < 40 && !demo.IsReady; frames++)
+        {
+            Assert.True(demo.IsLoadingShown);
+            Step();
+        }
+        Assert.True(demo.IsReady, "the demo's figure was never built");
+        // The hand-over's parts, a frame each at the queue's pace, go back to back: 13 frames at that pace.
+        Assert.InRange(frames, 1, 5);
+        Assert.NotNull(demo.Callback.Transform.Find(preview));
+        Assert.Null(demo.Transform.Find("Bone end (stand-in)"));
+        Assert.False(generator.IsHurried, "the queue stayed hurried once the figure stood");
+        Assert.Equal(pace, (generator.WorkBudgetMs, generator.IterationCount));
+    }
+
     // Until its warm-ups end the demo is not the player's: a click on the forearm leaves no wound, and the view goes
     // in the frame they end, the same click then making one.
     [Fact]
