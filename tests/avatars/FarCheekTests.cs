@@ -52,15 +52,18 @@ public sealed class FarCheekTests : AvatarTest
                 $"{reach * 1000:F1} mm past the tip at {(at - h.EyeY) * 1000:F0} mm from the eye"
             );
         });
-        Assert.True(worst < 0.016f, $"{race} {level}:\n{found}");
+        // With the mid-face's flank on the skull's round the worst face stood 15.5 mm past the tip; falling back
+        // from the cheekbone, 14.3.
+        Assert.True(worst < 0.015f, $"{race} {level}:\n{found}");
     }
 
     // Turned as the pictures show the heads once the lens's own angle is added, from the nose's tip up to under the
     // lower lid. With the cheekbones' crest out where the face turns to its side, and a look's fuller bone standing
     // out along the skin's normal, the far cheek bulged out under the eye as a lump: 8.2 to 10.1 mm past the outline
-    // at the eye's own height, and 24.6 to 27.1 mm past the nose's line. The face's section there is still the
-    // skull's round, so the cheek keeps past the nose's line by 22 to 23.5 mm at worst, and the fullest bones (a
-    // look's 1.2) swell up to 7 mm, the race's own 2.5.
+    // at the eye's own height, and 24.6 to 27.1 mm past the nose's line. With the face's section there the skull's
+    // round, the cheek stood past the nose's line by 22.2 to 23.4 mm at worst and swelled up to 6.8 mm; with its
+    // flank falling back from the cheekbone, by 20.5 to 21.5 mm, and the fullest bones (a look's 1.2) swell up to
+    // 5.4 mm.
     [Theory]
     [MemberData(nameof(EveryRaceAndTier))]
     public void Under_the_eye_the_far_cheek_swells_no_lump_past_the_nose_s_line(
@@ -89,7 +92,7 @@ public sealed class FarCheekTests : AvatarTest
                 $"{swell * 1000:F1} mm past the eye's line at {(at - h.EyeY) * 1000:F0} mm from the eye"
             );
         });
-        Assert.True(past < 0.024f, $"{race} {level}:\n{pastFound}");
-        Assert.True(lump < 0.0075f, $"{race} {level}:\n{lumpFound}");
+        Assert.True(past < 0.022f, $"{race} {level}:\n{pastFound}");
+        Assert.True(lump < 0.006f, $"{race} {level}:\n{lumpFound}");
     }
 }

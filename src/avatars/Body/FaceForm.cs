@@ -79,7 +79,7 @@ public readonly record struct FaceForm(
         ["face_f_2"] = [0.6f, 0.9f, 0.5f, -1f, 0.9f, 1.2f, -0.8f, -0.1f, 1.1f, 0.5f, -0.3f],
         ["face_f_3"] = [0.3f, -0.8f, -0.7f, 0.9f, -0.8f, -0.4f, 1.2f, -0.5f, 0.3f, -0.6f, 0.5f],
         ["face_f_4"] = [1.1f, 0.3f, 0.6f, 0.2f, 0.5f, 0.2f, 0, 0.4f, -0.4f, 0.3f, -0.5f],
-        ["face_f_5"] = [-0.4f, 1f, 0.8f, -0.3f, 0.6f, -0.5f, -0.4f, 0, -0.3f, 0.2f, -0.8f],
+        ["face_f_5"] = [-0.4f, 1f, 0.8f, -0.3f, 0.6f, -0.55f, -0.4f, 0, -0.3f, 0.2f, -0.8f],
     };
 
     // The same faces' eyes: larger or smaller than the race's, and set further apart or closer, apart so that each

@@ -282,19 +282,28 @@ public sealed class HeadForm
     // as far out, bends the tip's round to a point: a beak.
     private float Length(float x, float y)
     {
-        // From a little under the root, so the bridge between the eyes keeps its narrow round.
+        // From a little under the root, so the bridge between the eyes keeps its narrow round. A longer nose leans
+        // on evenly down to just over its tip's round, which moves out whole: eased in over a quarter of the bridge,
+        // its tip fell behind the bridge's line, a beak. A shorter nose draws its lower half in most, as a tip
+        // turned up does: drawn in evenly, a bridge that stands only a little before its line would lie on it,
+        // straight.
         var top = h.EyeY - 0.008f;
-        var down = Math.Clamp((top - y) / (top - h.NoseTipY - 0.002f), 0, 1);
+        var longer = f.NoseLength > 0;
+        var end = longer ? h.NoseTipY + LeanAboveTip : h.NoseTipY + 0.002f;
+        var down = Math.Clamp((top - y) / (top - end), 0, 1);
         const float Ease = 0.25f;
-        var lean = (Eased(down, Ease) - Eased(down - 1 + Ease, Ease)) / (1 - Ease);
-        // A shorter nose draws its lower half in most, as a tip turned up does: drawn in evenly, a bridge that
-        // stands only a little before its line would lie on it, straight.
-        if (f.NoseLength < 0)
+        var endEase = longer ? 0.12f : Ease;
+        var lean =
+            (Eased(down, Ease) - Eased(down - 1 + endEase, endEase)) / (1 - Ease / 2 - endEase / 2);
+        if (!longer)
             lean *= lean;
         var under = Math.Clamp((y - h.NoseTipY + 0.012f) / 0.009f, 0, 1);
         var wide = 0.008f + 0.005f * Smooth(Math.Clamp((y - h.NoseTipY + 0.006f) / 0.005f, 0, 1));
         return lean * Smooth(under) * G(x, 0, wide, 1);
     }
+
+    // How far over the nose's tip a longer nose's lean comes to its whole, metres: the tip's round moves out whole.
+    private const float LeanAboveTip = 0.0035f;
 
     // The rise, from 0, of a slope that comes up smoothly from nothing to 1 over the first <paramref name="ease"/>.
     private static float Eased(float s, float ease)

@@ -80,7 +80,10 @@ public sealed partial class HeadShape(Anatomy a)
         var back = Back(q.Y);
         q.Z += back;
         if (q.Z > 0)
-            q.Z += Relief(q.X, q.Y) * Math.Clamp(q.Z / (a.Skull.Z * 0.45f), 0, 1);
+        {
+            var front = Math.Clamp(q.Z / (a.Skull.Z * 0.45f), 0, 1);
+            q.Z += Relief(q.X, q.Y) * front - Flank(q.X, q.Y) * FlankAhead(q.Z);
+        }
         q += JawAngle(q) * (1 - 0.45f * Female);
         return q + a.SkullCentre;
     }
@@ -227,6 +230,42 @@ public sealed partial class HeadShape(Anatomy a)
         var t = y / a.Skull.Y;
         return -0.012f * Smooth(Math.Clamp((t + 0.2f) / 1.2f, 0, 1)) + 0.006f;
     }
+
+    // How far the mid-face's flank falls back from the skull's round (metres): from beside the nose's wings out
+    // over the cheekbone towards the ear, so the face's front is a narrower plane that turns back at the bone and
+    // the nose and the mouth's barrel stand forward of the cheeks; on the skull's round alone the far cheek's
+    // outline in three-quarter view bulged out past the nose like a puffed cheek. All of it under the cheekbones'
+    // crest, less by the eye's line, so the outline runs from the temple in over the bone without a corner; none
+    // over the brow, where the hair and the brows lie, where a step drew a line of shade up the temple, nor from the
+    // mouth down, where the jaw's outline and a beard's edge run. Deeper, the cheek under the crest stood out past
+    // the line from the bone to the jaw.
+    private float Flank(float x, float y)
+    {
+        // Under the eye it begins past the lids' reach, so the skin they close onto keeps its place.
+        var inner =
+            FlankInner + FlankUnderLids * Smooth(Math.Clamp((y - EyeY + 0.032f) / 0.02f, 0, 1));
+        var across = Smooth(
+            Math.Clamp((MathF.Abs(x) - inner) / (FlankInner + FlankSpan - inner), 0, 1)
+        );
+        if (across == 0)
+            return 0;
+        var rise = Smooth(Math.Clamp((y - MouthY + 0.004f) / 0.03f, 0, 1));
+        var fall = Smooth(Math.Clamp((y - EyeY + 0.02f) / 0.03f, 0, 1));
+        var brow = Smooth(Math.Clamp((y - EyeY + 0.016f) / 0.025f, 0, 1));
+        return FlankDepth * across * rise * (1 - 0.7f * fall) * (1 - brow);
+    }
+
+    // How much of the flank's fall a point takes by how far ahead of the skull's centre it lies: none on the head's
+    // side before the ear, where the sideburns and the hair's edge lie on the skull.
+    private float FlankAhead(float z) =>
+        Smooth(Math.Clamp((z - 0.3f * a.Skull.Z) / (0.4f * a.Skull.Z), 0, 1));
+
+    // How far out from the face's middle the flank begins to fall back, over how much it comes to its whole, and
+    // how deep that is, metres.
+    private const float FlankInner = 0.026f;
+    private const float FlankUnderLids = 0.02f;
+    private const float FlankSpan = 0.04f;
+    private const float FlankDepth = 0.006f;
 
     /// <summary>How far the face stands out from the egg of the skull at a point of it.</summary>
     public float Relief(float x, float y) =>
@@ -505,7 +544,7 @@ public sealed partial class HeadShape(Anatomy a)
         var r = Profile(t);
         var k = Ahead(t, x / r.X);
         var z = r.Y * k + Back(y);
-        return z + Relief(x, y) + Socket(x, y);
+        return z + Relief(x, y) + Socket(x, y) - Flank(x, y) * FlankAhead(z);
     }
 
     /// <summary>

@@ -253,6 +253,13 @@ public static partial class Wardrobe
                 // sparser than the face's, and a row across the wings of the nose would stand out of their creases as
                 // dark spots, one across the lower lip as a bar of hair over it.
                 var nose = SunkRows(h, q.X, q.Y);
+                // The low tier's columns over the cheek lie two of the skin's apart, and under the cheekbone the
+                // skin between them falls back: with a point just over the beard's top line kept only a little under
+                // the skin, the triangle to it from an outer column that comes out stood out of the skin between
+                // them, over the thinning painted hair. There the points over the line sink deeper, so the shell
+                // meets the skin close to the points that come out.
+                if (low)
+                    nose = MathF.Max(nose, LowEdgeSunk * OnCheek(h, q.X, q.Y));
                 var volume = BeardVolume(h, q.X, q.Y, style.Chin);
                 // The low tier's rows beside the nose and over the cheeks lie a centimetre and more apart: a row
                 // standing at the edge of the painted strands carried the shell out of the cheek up to its sunk
@@ -332,6 +339,9 @@ public static partial class Wardrobe
 
     /// <summary>How much further into the beard's mask (0 to 1) the low tier's shell comes out along its top edge.</summary>
     private const float LowEdgeLater = 0.6f;
+
+    /// <summary>How far among the rows kept well under the skin (0 to 1) the low tier's points over the cheek lie.</summary>
+    private const float LowEdgeSunk = 0.5f;
 
     // How far a point lies on the cheek over the mouth, out from the moustache, where a full beard's top edge runs.
     private static float OnCheek(HeadShape h, float x, float y) =>
