@@ -186,10 +186,10 @@ public static class BlackjackTableModel
     public const float StoolRingRadius = 0.27f;
 
     /// <summary>The foot ring tube's radius.</summary>
-    public const float StoolRingTube = 0.009f;
+    public const float StoolRingTube = 0.012f;
 
     // The four brass stays that carry the ring, between the feet and from the column a little above the ring.
-    private const float StayTube = 0.006f;
+    private const float StayTube = 0.008f;
     private const float StayFoot = 0.15f;
 
     // The cushion's upper face from its middle out to its widest: the radius, and how far below the top it lies.

@@ -157,7 +157,8 @@ public sealed class SeatedOnCushionTests : EngineTest
 
     /// <summary>
     /// On the stool, whether the feet reach the floor or rest on the ring, the shin runs down from the knee: the knee
-    /// bends no further than a person's does sitting up, and the foot rests under the knee or a little behind it.
+    /// bends no further than a person's does sitting up, the foot rests under the knee or a little behind it, and it
+    /// stays there once the figure has settled.
     /// With the ring 20 cm under the cushion and 16 cm out, every figure but the tallest man had its feet on the ring
     /// with the knee bent 135 to 143 degrees and the ball 17 to 24 cm behind the knee, as if kneeling on the seat.
     /// </summary>
@@ -205,8 +206,29 @@ public sealed class SeatedOnCushionTests : EngineTest
                     $"the {side} ankle {(ankle.Y - knee.Y) * 100:0.0} cm from the knee's height"
                 );
         }
+        // Settled, the feet stay where they rest, frame after frame: a foot that swapped between the floor and the
+        // ring would jump.
+        Vector3[] toes = [.. Balls(animator)];
+        var drift = 0f;
+        for (var frame = 0; frame < 30; frame++)
+        {
+            Step(1, 1 / 30.0);
+            foreach (var (was, now) in toes.Zip(Balls(animator)))
+                drift = MathF.Max(drift, Vector3.Distance(was, now));
+        }
+        if (drift > MostFootDrift)
+            faults.Add($"a foot moved {drift * 100:0.0} cm after the figure settled");
         Assert.True(faults.Count == 0, $"{look.Encode()}: {string.Join("; ", faults)}");
     }
+
+    // How far a foot may move while the figure breathes on its seat.
+    private const float MostFootDrift = 0.02f;
+
+    private static IEnumerable<Vector3> Balls(Animator animator) =>
+        [
+            animator.GetBone(HumanBone.LeftToes)!.Position,
+            animator.GetBone(HumanBone.RightToes)!.Position,
+        ];
 
     private (SeatAvatars.Avatar Figure, Cushion Top, Transform Root) Seated(
         BrelvinLook look,
