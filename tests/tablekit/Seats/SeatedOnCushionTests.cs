@@ -69,8 +69,6 @@ public sealed class SeatedOnCushionTests : EngineTest
         MeshDetailLevel level
     )
     {
-        MeshDetail.Level = level;
-        Animators.Install();
         var look = new BrelvinLook
         {
             Female = female,
@@ -79,7 +77,7 @@ public sealed class SeatedOnCushionTests : EngineTest
             Bottom = bottom,
             Top = top,
         };
-        var (figure, cushion, root) = Seated(look, seat);
+        var (figure, cushion, root) = Seated(look, seat, level);
         var data = figure.Character!.Data!;
         var renderer = data.Renderers[0]!;
         var baked = new Mesh("posed");
@@ -171,15 +169,13 @@ public sealed class SeatedOnCushionTests : EngineTest
         MeshDetailLevel level
     )
     {
-        MeshDetail.Level = level;
-        Animators.Install();
         var look = new BrelvinLook
         {
             Female = female,
             Build = build,
             Height = height,
         };
-        var (figure, _, _) = Seated(look, Seat.Stool);
+        var (figure, _, _) = Seated(look, Seat.Stool, level);
         var animator = figure.Animator!;
         var forward = Vector3.Normalize(figure.Toward with { Y = 0 });
         var faults = new List<string>();
@@ -232,9 +228,12 @@ public sealed class SeatedOnCushionTests : EngineTest
 
     private (SeatAvatars.Avatar Figure, Cushion Top, Transform Root) Seated(
         BrelvinLook look,
-        Seat kind
+        Seat kind,
+        MeshDetailLevel level
     )
     {
+        MeshDetail.Level = level;
+        Animators.Install();
         SeatAvatars avatars = null!;
         Cushion cushion = null!;
         Transform root = null!;
