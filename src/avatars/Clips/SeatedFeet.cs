@@ -122,12 +122,37 @@ public sealed class SeatedFeet : Component, IAnimatorIk
         perched = perched ? !reaches || slope > steepest - LeavePerch : !reaches;
         if (!perched || Perch is not { } perch)
             return;
-        // The foot keeps its turn in the world, so the ball lands where the ankle is sent.
+        // The ball takes the ring and the heel drops behind it, as a foot resting on a rail does: that lowers the
+        // ankle, so the shin runs down from the knee rather than back under the thigh. The foot turns about its
+        // toes, so the ball lands where they are sent.
         var keep = foot.Rotation;
         var ball = toes.Position - new Vector3(0, toeY, 0);
-        var onPerch = perch(ball) + new Vector3(0, Reference, 0);
-        TwoBoneIk.Solve(thigh, shin, foot, foot.Position + (onPerch - ball), 1, shin.Position, 0);
-        foot.Rotation = keep;
+        var onToes = perch(ball) + new Vector3(0, Reference + toeY, 0);
+        var heel = foot.Position - toes.Position;
+        var drop = HeelDrop(heel);
+        TwoBoneIk.Solve(
+            thigh,
+            shin,
+            foot,
+            onToes + Vector3.Transform(heel, drop),
+            1,
+            shin.Position,
+            0
+        );
+        foot.Rotation = Quaternion.Normalize(drop * keep);
+    }
+
+    // How far, in radians, the heel of a foot on the perch drops below the line the clip gives it.
+    private const float PerchHeelDrop = 0.4f;
+
+    // The turn about the foot's own across that lowers its heel, given from its toes, by the perch's drop.
+    private static Quaternion HeelDrop(Vector3 heel)
+    {
+        var across = Vector3.Cross(heel, Vector3.UnitY);
+        if (across.LengthSquared() < 1e-8f)
+            return Quaternion.Identity;
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.Normalize(across), PerchHeelDrop);
+        return Vector3.Transform(heel, turn).Y < heel.Y ? turn : Quaternion.Conjugate(turn);
     }
 
     /// <summary>

@@ -175,13 +175,22 @@ public static class BlackjackTableModel
     /// </summary>
     public const float StoolTop = 0.46f;
 
-    /// <summary>How high the stool's brass foot ring runs over its root, and its radius, both to the tube's middle.</summary>
-    public const float StoolRingHeight = 0.26f;
+    /// <summary>
+    /// How high the stool's brass foot ring runs over its root, and its radius, both to the tube's middle. A seated
+    /// figure's knee comes a third of a metre before the column and half a metre over the floor, so a foot whose
+    /// shin runs down and a little back from the knee rests its ball this low and this far out; a ring higher or
+    /// nearer the column folds the shin back under the thigh.
+    /// </summary>
+    public const float StoolRingHeight = 0.13f;
 
-    public const float StoolRingRadius = 0.16f;
+    public const float StoolRingRadius = 0.27f;
 
     /// <summary>The foot ring tube's radius.</summary>
-    public const float StoolRingTube = 0.008f;
+    public const float StoolRingTube = 0.012f;
+
+    // The four brass stays that carry the ring, between the feet and from the column a little above the ring.
+    private const float StayTube = 0.008f;
+    private const float StayFoot = 0.15f;
 
     // The cushion's upper face from its middle out to its widest: the radius, and how far below the top it lies.
     private static readonly Vector2[] CushionFace =
@@ -229,24 +238,29 @@ public static class BlackjackTableModel
             new PropMesh().Turned(Vector3.Zero, leg, MeshDetail.Pick(14, 24)).Build("StoolColumn"),
             WalnutMaterial
         );
+        var sides = MeshDetail.Pick(32, 48);
         Vector3[] foot =
         [
             .. Enumerable
-                .Range(0, 25)
+                .Range(0, sides)
                 .Select(i => new Vector3(
-                    MathF.Cos(i * MathF.PI / 12) * StoolRingRadius,
+                    MathF.Cos(i * MathF.Tau / sides) * StoolRingRadius,
                     StoolRingHeight,
-                    MathF.Sin(i * MathF.PI / 12) * StoolRingRadius
+                    MathF.Sin(i * MathF.Tau / sides) * StoolRingRadius
                 )),
         ];
-        Part(
-            stool,
-            "FootRing",
-            new PropMesh()
-                .Tube(foot, StoolRingTube, StoolRingTube, 6, closed: true)
-                .Build("StoolFootRing"),
-            BrassMaterial
-        );
+        var ring = new PropMesh().Tube(foot, StoolRingTube, StoolRingTube, 6, closed: true);
+        for (var i = 0; i < 4; i++)
+        {
+            var (sin, cos) = MathF.SinCos(MathF.PI / 4 + i * MathF.PI / 2);
+            Vector3[] stay =
+            [
+                new(cos * 0.03f, StayFoot, sin * 0.03f),
+                new(cos * StoolRingRadius, StoolRingHeight, sin * StoolRingRadius),
+            ];
+            ring.Tube(stay, StayTube, StayTube, 6);
+        }
+        Part(stool, "FootRing", ring.Build("StoolFootRing"), BrassMaterial);
         Vector2[] cushion =
         [
             new(0.0f, height - 0.085f),

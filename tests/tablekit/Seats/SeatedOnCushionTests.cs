@@ -69,8 +69,6 @@ public sealed class SeatedOnCushionTests : EngineTest
         MeshDetailLevel level
     )
     {
-        MeshDetail.Level = level;
-        Animators.Install();
         var look = new BrelvinLook
         {
             Female = female,
@@ -79,7 +77,7 @@ public sealed class SeatedOnCushionTests : EngineTest
             Bottom = bottom,
             Top = top,
         };
-        var (figure, cushion, root) = Seated(look, seat);
+        var (figure, cushion, root) = Seated(look, seat, level);
         var data = figure.Character!.Data!;
         var renderer = data.Renderers[0]!;
         var baked = new Mesh("posed");
@@ -133,11 +131,109 @@ public sealed class SeatedOnCushionTests : EngineTest
         Assert.True(faults.Count == 0, $"{seat} {look.Encode()}: {string.Join("; ", faults)}");
     }
 
-    private (SeatAvatars.Avatar Figure, Cushion Top, Transform Root) Seated(
-        BrelvinLook look,
-        Seat kind
+    // The most the knee may bend, in degrees from a straight leg: past this the shin folds back under the thigh.
+    private const float MostKneeBend = 115;
+
+    // How far behind the knee's plumb line the ball of a foot may rest, in metres: a shin running a little back
+    // from the knee with the foot flat ahead of the ankle puts it about a hand's breadth behind.
+    private const float MostFootBehind = 0.15f;
+
+    public static TheoryData<bool, int, int, MeshDetailLevel> StoolFigures
+    {
+        get
+        {
+            var data = new TheoryData<bool, int, int, MeshDetailLevel>();
+            foreach (var level in new[] { MeshDetailLevel.Low, MeshDetailLevel.High })
+            foreach (var female in new[] { false, true })
+            foreach (
+                var (build, height) in new[] { (0, 0), (0, 8), (4, 0), (4, 4), (8, 0), (8, 8) }
+            )
+                data.Add(female, build, height, level);
+            return data;
+        }
+    }
+
+    /// <summary>
+    /// On the stool, whether the feet reach the floor or rest on the ring, the shin runs down from the knee: the knee
+    /// bends no further than a person's does sitting up, the foot rests under the knee or a little behind it, and it
+    /// stays there once the figure has settled.
+    /// With the ring 20 cm under the cushion and 16 cm out, every figure but the tallest man had its feet on the ring
+    /// with the knee bent 135 to 143 degrees and the ball 17 to 24 cm behind the knee, as if kneeling on the seat.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(StoolFigures))]
+    public void On_the_stool_the_shin_runs_down_from_the_knee(
+        bool female,
+        int build,
+        int height,
+        MeshDetailLevel level
     )
     {
+        var look = new BrelvinLook
+        {
+            Female = female,
+            Build = build,
+            Height = height,
+        };
+        var (figure, _, _) = Seated(look, Seat.Stool, level);
+        var animator = figure.Animator!;
+        var forward = Vector3.Normalize(figure.Toward with { Y = 0 });
+        var faults = new List<string>();
+        foreach (var left in new[] { true, false })
+        {
+            var hip = animator
+                .GetBone(left ? HumanBone.LeftUpperLeg : HumanBone.RightUpperLeg)!
+                .Position;
+            var knee = animator
+                .GetBone(left ? HumanBone.LeftLowerLeg : HumanBone.RightLowerLeg)!
+                .Position;
+            var ankle = animator.GetBone(left ? HumanBone.LeftFoot : HumanBone.RightFoot)!.Position;
+            var ball = animator.GetBone(left ? HumanBone.LeftToes : HumanBone.RightToes)!.Position;
+            var (thigh, shin) = (Vector3.Normalize(knee - hip), Vector3.Normalize(ankle - knee));
+            var bend = MathF.Acos(Math.Clamp(Vector3.Dot(thigh, shin), -1, 1)) * 180 / MathF.PI;
+            var behind = Vector3.Dot(knee - ball, forward);
+            var side = left ? "left" : "right";
+            if (bend > MostKneeBend)
+                faults.Add($"the {side} knee bent {bend:0} degrees");
+            if (behind > MostFootBehind)
+                faults.Add($"the {side} ball {behind * 100:0.0} cm behind the knee");
+            if (ankle.Y > knee.Y - 0.1f)
+                faults.Add(
+                    $"the {side} ankle {(ankle.Y - knee.Y) * 100:0.0} cm from the knee's height"
+                );
+        }
+        // Settled, the feet stay where they rest, frame after frame: a foot that swapped between the floor and the
+        // ring would jump.
+        Vector3[] toes = [.. Balls(animator)];
+        var drift = 0f;
+        for (var frame = 0; frame < 30; frame++)
+        {
+            Step(1, 1 / 30.0);
+            foreach (var (was, now) in toes.Zip(Balls(animator)))
+                drift = MathF.Max(drift, Vector3.Distance(was, now));
+        }
+        if (drift > MostFootDrift)
+            faults.Add($"a foot moved {drift * 100:0.0} cm after the figure settled");
+        Assert.True(faults.Count == 0, $"{look.Encode()}: {string.Join("; ", faults)}");
+    }
+
+    // How far a foot may move while the figure breathes on its seat.
+    private const float MostFootDrift = 0.02f;
+
+    private static IEnumerable<Vector3> Balls(Animator animator) =>
+        [
+            animator.GetBone(HumanBone.LeftToes)!.Position,
+            animator.GetBone(HumanBone.RightToes)!.Position,
+        ];
+
+    private (SeatAvatars.Avatar Figure, Cushion Top, Transform Root) Seated(
+        BrelvinLook look,
+        Seat kind,
+        MeshDetailLevel level
+    )
+    {
+        MeshDetail.Level = level;
+        Animators.Install();
         SeatAvatars avatars = null!;
         Cushion cushion = null!;
         Transform root = null!;
