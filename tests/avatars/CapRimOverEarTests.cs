@@ -56,35 +56,15 @@ public sealed class CapRimOverEarTests : AvatarTest
         var h = new HeadShape(a);
         var c = a.SkullCentre;
         var asset = KavuIndex.Instance.FindSlot("male_" + style)!;
-        var hair = asset.MeshData;
-        var picture = KavuIndex.Instance.FindOverlay(asset.Overlays[0])!.Textures[0]!.GetPixels32();
-        var size = (int)MathF.Sqrt(picture.Length);
-        var triangles = hair.SubMeshes[0].Chunk(3).ToArray();
-        bool Covered(float z, float y)
-        {
-            var start = new Vector3(c.X + 1, c.Y + y, c.Z + z);
-            foreach (var t in triangles)
-            {
-                var (p0, p1, p2) = (
-                    hair.Positions[t[0]],
-                    hair.Positions[t[1]],
-                    hair.Positions[t[2]]
-                );
-                if (Rays.Hit(start, -Vector3.UnitX, p0, p1, p2) is not (> 0 and var d))
-                    continue;
-                var at = start - Vector3.UnitX * d;
-                if (at.X < c.X)
-                    continue;
-                var w = TriangleWeights.Nearest(at, p0, p1, p2);
-                var uv = (hair.Uv[t[0]] * w.X + hair.Uv[t[1]] * w.Y + hair.Uv[t[2]] * w.Z) * size;
-                var texel = picture[
-                    Math.Clamp((int)uv.Y, 0, size - 1) * size + Math.Clamp((int)uv.X, 0, size - 1)
-                ];
-                if (texel.A >= KavuContent.HairCutoff * 255)
-                    return true;
-            }
-            return false;
-        }
+        var sight = new HairSight(
+            asset.MeshData,
+            KavuIndex.Instance.FindOverlay(asset.Overlays[0])!.Textures[0]!.GetPixels32()
+        );
+        // Whether a ray from the side at that depth and height meets covered hair on the near half of the head.
+        bool Covered(float z, float y) =>
+            sight.CoversTexel(new Vector3(c.X + 1, c.Y + y, c.Z + z), -Vector3.UnitX, at =>
+                at.X >= c.X
+            );
         var edge = new List<float>();
         for (var z = from; z <= to; z += 0.001f)
         {

@@ -218,6 +218,31 @@ internal sealed class HairSight(SlotMeshData mesh, Color32[] pixels, SlotMeshDat
             .Select(g => g.ToHashSet())
             .ToArray();
 
+    /// <summary>
+    /// Whether a ray meets hair whose nearest texel is covered, as a texel-sharp reading of the edge sees it, at a
+    /// point <paramref name="keep"/> keeps (any point when none is given).
+    /// </summary>
+    public bool CoversTexel(Vector3 from, Vector3 way, Func<Vector3, bool>? keep = null)
+    {
+        foreach (var t in triangles)
+        {
+            var (p0, p1, p2) = (mesh.Positions[t[0]], mesh.Positions[t[1]], mesh.Positions[t[2]]);
+            if (Rays.Hit(from, way, p0, p1, p2) is not (> 0 and var d))
+                continue;
+            var at = from + way * d;
+            if (keep is not null && !keep(at))
+                continue;
+            var w = TriangleWeights.Nearest(at, p0, p1, p2);
+            var uv = (mesh.Uv[t[0]] * w.X + mesh.Uv[t[1]] * w.Y + mesh.Uv[t[2]] * w.Z) * size;
+            var texel = pixels[
+                Math.Clamp((int)uv.Y, 0, size - 1) * size + Math.Clamp((int)uv.X, 0, size - 1)
+            ];
+            if (texel.A >= KavuContent.HairCutoff * 255)
+                return true;
+        }
+        return false;
+    }
+
     private float CoverageAt(Vector2 uv) => Sample(uv, p => p.A / 255f);
 
     // A channel between texels, as the sampler filters it.

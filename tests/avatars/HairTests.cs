@@ -1249,34 +1249,14 @@ public sealed class HairTests : AvatarTest
         var a = Anatomy.For(race);
         var c = a.SkullCentre;
         var asset = KavuIndex.Instance.FindSlot(race.ToLowerInvariant() + "_" + style)!;
-        var hair = asset.MeshData;
-        var picture = KavuIndex.Instance.FindOverlay(asset.Overlays[0])!.Textures[0]!.GetPixels32();
-        var size = (int)MathF.Sqrt(picture.Length);
-        var triangles = hair.SubMeshes[0].Chunk(3).ToArray();
+        var sight = new HairSight(
+            asset.MeshData,
+            KavuIndex.Instance.FindOverlay(asset.Overlays[0])!.Textures[0]!.GetPixels32()
+        );
         // Whether the ray from behind at a point of the back's plane meets hair whose strands cover it there,
         // as the cutoff draws it.
-        bool Covered(float x, float y)
-        {
-            var from = new Vector3(c.X + x, c.Y + y, c.Z - 1);
-            foreach (var t in triangles)
-            {
-                var (p0, p1, p2) = (
-                    hair.Positions[t[0]],
-                    hair.Positions[t[1]],
-                    hair.Positions[t[2]]
-                );
-                if (Rays.Hit(from, Vector3.UnitZ, p0, p1, p2) is not (> 0 and var d))
-                    continue;
-                var w = TriangleWeights.Nearest(from + Vector3.UnitZ * d, p0, p1, p2);
-                var uv = (hair.Uv[t[0]] * w.X + hair.Uv[t[1]] * w.Y + hair.Uv[t[2]] * w.Z) * size;
-                var texel = picture[
-                    Math.Clamp((int)uv.Y, 0, size - 1) * size + Math.Clamp((int)uv.X, 0, size - 1)
-                ];
-                if (texel.A >= KavuContent.HairCutoff * 255)
-                    return true;
-            }
-            return false;
-        }
+        bool Covered(float x, float y) =>
+            sight.CoversTexel(new Vector3(c.X + x, c.Y + y, c.Z - 1), Vector3.UnitZ);
         var edge = new List<float>();
         for (var k = -half; k <= half; k++)
         {
