@@ -124,12 +124,26 @@ public sealed class SeatedFeet : Component, IAnimatorIk
             return;
         // The ball takes the ring and the heel drops behind it, as a foot resting on a rail does: that lowers the
         // ankle, so the shin runs down from the knee rather than back under the thigh. The foot turns about its
-        // toes, so the ball lands where they are sent.
+        // toes, so the ball lands where they are sent. A leg that could only do that stretched, or with its thigh
+        // pulled down through the seat's front, drops its heel less, and at the last points its toes, so that the
+        // ball still reaches the rail instead of hanging short of it.
         var keep = foot.Rotation;
         var ball = toes.Position - new Vector3(0, toeY, 0);
         var onToes = perch(ball) + new Vector3(0, Reference + toeY, 0);
         var heel = foot.Position - toes.Position;
-        var drop = HeelDrop(heel);
+        var drop = Quaternion.Identity;
+        var fits = false;
+        for (var angle = PerchHeelDrop; angle >= MostPointed && !fits; angle -= HeelStep)
+        {
+            drop = HeelDrop(heel, angle);
+            fits =
+                ThighSlope(thigh, shin, foot, onToes + Vector3.Transform(heel, drop))
+                <= steepest + PerchThighGive;
+        }
+        // Out of reach even on pointed toes, the leg stays as the seat left it: stretched at the perch it would
+        // drag the thigh down through the cushion.
+        if (!fits)
+            return;
         TwoBoneIk.Solve(
             thigh,
             shin,
@@ -142,17 +156,52 @@ public sealed class SeatedFeet : Component, IAnimatorIk
         foot.Rotation = Quaternion.Normalize(drop * keep);
     }
 
-    // How far, in radians, the heel of a foot on the perch drops below the line the clip gives it.
+    // How far, in radians, the heel of a foot on the perch drops below the line the clip gives it, and how far the
+    // toes of a leg that only just reaches may point instead (a negative drop raises the heel).
     private const float PerchHeelDrop = 0.4f;
+    private const float MostPointed = -0.8f;
+    private const float HeelStep = 0.02f;
 
-    // The turn about the foot's own across that lowers its heel, given from its toes, by the perch's drop.
-    private static Quaternion HeelDrop(Vector3 heel)
+    // How much steeper than the seat's front allows, in radians, a foot on the perch may pull its thigh: the seat's
+    // fit lifts the hips off the last few millimetres of that, while a thigh pulled further down through the cushion
+    // would have the fit lift the whole figure off its seat.
+    private const float PerchThighGive = 0.15f;
+
+    // The share of the leg's full length that a foot on the perch may take, so that its knee stays bent.
+    private const float ReachUsed = 0.99f;
+
+    /// <summary>
+    /// How steeply, in radians below level, the thigh would run with the ankle at <paramref name="ankle"/>, the knee
+    /// bending in the plane it bends in now; past any slope when the leg can't reach it.
+    /// </summary>
+    private static float ThighSlope(Transform thigh, Transform shin, Transform foot, Vector3 ankle)
+    {
+        var (hip, knee) = (thigh.Position, shin.Position);
+        var (upper, lower) = (Vector3.Distance(hip, knee), Vector3.Distance(knee, foot.Position));
+        var distance = Vector3.Distance(hip, ankle);
+        if (distance > (upper + lower) * ReachUsed || distance < 1e-4f || upper < 1e-4f)
+            return float.MaxValue;
+        var dir = (ankle - hip) / distance;
+        var bend = knee - hip - dir * Vector3.Dot(knee - hip, dir);
+        if (bend.LengthSquared() < 1e-10f)
+            return MathF.Asin(Math.Clamp(-dir.Y, -1, 1));
+        bend = Vector3.Normalize(bend);
+        var cos = (upper * upper + distance * distance - lower * lower) / (2 * upper * distance);
+        var angle = MathF.Acos(Math.Clamp(cos, -1, 1));
+        var along = dir * MathF.Cos(angle) + bend * MathF.Sin(angle);
+        return MathF.Asin(Math.Clamp(-along.Y, -1, 1));
+    }
+
+    // The turn about the foot's own across that lowers its heel by <paramref name="angle"/>, given from its toes.
+    private static Quaternion HeelDrop(Vector3 heel, float angle)
     {
         var across = Vector3.Cross(heel, Vector3.UnitY);
         if (across.LengthSquared() < 1e-8f)
             return Quaternion.Identity;
-        var turn = Quaternion.CreateFromAxisAngle(Vector3.Normalize(across), PerchHeelDrop);
-        return Vector3.Transform(heel, turn).Y < heel.Y ? turn : Quaternion.Conjugate(turn);
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.Normalize(across), MathF.Abs(angle));
+        return (Vector3.Transform(heel, turn).Y < heel.Y) == (angle > 0)
+            ? turn
+            : Quaternion.Conjugate(turn);
     }
 
     /// <summary>

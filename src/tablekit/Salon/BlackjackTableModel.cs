@@ -177,13 +177,14 @@ public static class BlackjackTableModel
 
     /// <summary>
     /// How high the stool's brass foot ring runs over its root, and its radius, both to the tube's middle. A seated
-    /// figure's knee comes a third of a metre before the column and half a metre over the floor, so a foot whose
-    /// shin runs down and a little back from the knee rests its ball this low and this far out; a ring higher or
-    /// nearer the column folds the shin back under the thigh.
+    /// figure's knee comes 0.28 to 0.39 m before the column and half a metre over the floor, so a foot whose shin
+    /// runs down and a little back from the knee rests its ball this low and this far out: the ring stands just
+    /// outside the cushion's edge, as a bar stool's does. A ring higher or nearer the column folds the tallest
+    /// figures' shins back under the thigh.
     /// </summary>
     public const float StoolRingHeight = 0.13f;
 
-    public const float StoolRingRadius = 0.27f;
+    public const float StoolRingRadius = 0.23f;
 
     /// <summary>The foot ring tube's radius.</summary>
     public const float StoolRingTube = 0.012f;
@@ -222,11 +223,13 @@ public static class BlackjackTableModel
     public static SceneObject Stool(Transform parent, float height = StoolTop)
     {
         var stool = new SceneObject("Stool", parent);
+        // The base stays well inside the foot ring, so that from above the ring reads as a rest of its own
+        // rather than as the base's rim.
         Vector2[] leg =
         [
-            new(0.2f, 0),
-            new(0.21f, 0.015f),
-            new(0.19f, 0.03f),
+            new(0.16f, 0),
+            new(0.17f, 0.015f),
+            new(0.155f, 0.03f),
             new(0.05f, 0.06f),
             new(0.035f, 0.2f),
             new(0.03f, height - 0.12f),

@@ -52,6 +52,9 @@ public sealed class SeatedOnCushionTests : EngineTest
                 data.Add(seat, true, 8, 4, 1, 3, level);
                 data.Add(seat, true, 4, 0, 1, 3, level);
                 data.Add(seat, false, 4, 8, 0, 0, level);
+                // The shortest women in trousers, slim and stout, whose feet barely reach the tub chair's rail.
+                data.Add(seat, true, 0, 0, 0, 0, level);
+                data.Add(seat, true, 8, 0, 0, 0, level);
             }
             return data;
         }
