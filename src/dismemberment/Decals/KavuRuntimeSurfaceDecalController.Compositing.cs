@@ -213,9 +213,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
                 }
                 if (EnsureOutput(context, c, AlbedoMode) is not { } output)
                     continue;
-                var mask = overlay.AlphaMask;
-                if (mask is null && overlayTextures.Count > 0 && overlayTextures[0] != texture)
-                    mask = overlayTextures[0];
+                var mask = StampMask(overlay, texture);
                 record.stamps.Add(
                     new StampBinding
                     {
@@ -234,6 +232,11 @@ public sealed partial class KavuRuntimeSurfaceDecalController
                 mesh.Destroy();
         }
     }
+
+    // A stamp's mask: the overlay's own, or else its first picture when that is not the one being stamped.
+    private static Texture? StampMask(OverlayAsset overlay, Texture texture) =>
+        overlay.AlphaMask
+        ?? (overlay.Textures is { Count: > 0 } t && t[0] != texture ? t[0] : null);
 
     private static int IndexOfProperty(MaterialDefinition material, string property)
     {

@@ -339,6 +339,67 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
         }
     }
 
+    // A wound's stamp draws the wound overlay's own pictures, its colour in sRGB and its normals and mask linear, each
+    // a state of its own for the composite's samplers, and a wound on the cheek covers the eyes' material too, shown
+    // with outputs of its own bound: each would cost a click's frames tens of milliseconds. The demo draws them as it
+    // opens, and the clicks of the window's tour (forearm, thigh, cheek) meet nothing new.
+    [Fact]
+    public void The_first_wounds_frames_draw_under_no_state_that_the_opening_did_not()
+    {
+        var states = new DrawStates { IncludesCommandLists = true };
+        host.Pipeline.States = states;
+        using var art = new BloodFilmArt();
+        try
+        {
+            var demo = OpenDemoWithItsCapFirst();
+            Step(30);
+            states.Warmed.UnionWith(states.Drawn);
+            states.Drawn.Clear();
+
+            foreach (var aim in WoundAims(demo))
+            {
+                Assert.True(
+                    demo.Callback!.TryPlaceBleedingBullet(aim),
+                    "a click missed the figure"
+                );
+                Step(60);
+            }
+
+            Assert.True(
+                demo.SurfaceDecals!.ContextCount > 1,
+                "the wounds bled on one material alone"
+            );
+            var unwarmed = states.Unwarmed();
+            Assert.True(unwarmed == "", unwarmed);
+        }
+        finally
+        {
+            host.Pipeline.States = null;
+        }
+    }
+
+    // Where the window's tour clicks: the left forearm, the left thigh and the left cheek, as the demo's camera sees
+    // them.
+    private static IEnumerable<Vector2> WoundAims(DismembermentDemo demo)
+    {
+        var camera = demo.Callback!.viewCamera!;
+        var data = demo.Cutting!.Object.Get<KavuAvatar>()!.Data!;
+        Vector3 Bone(string name) => data.GetBone(name)!.Position;
+        foreach (
+            var aim in new[]
+            {
+                Vector3.Lerp(Bone("LeftLowerArm"), Bone("LeftHand"), 0.5f),
+                Vector3.Lerp(Bone("LeftUpperLeg"), Bone("LeftLowerLeg"), 0.4f)
+                    + new Vector3(0, 0, 0.08f),
+                Bone("Head") + new Vector3(0.04f, 0.05f, 0.1f),
+            }
+        )
+        {
+            var p = camera.WorldToScreenPoint(aim);
+            yield return new Vector2(p.X, p.Y);
+        }
+    }
+
     // The blood film's three pictures of the kinds the bake makes them, with their smaller levels, the colour in sRGB
     // and the mask and the normals linear (each a state of its own for the composite's samplers), opened as the
     // resources until disposed; the test host has no baked art.
