@@ -378,6 +378,31 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
         }
     }
 
+    // A click's frame places its decal and a release's frame builds its ribbon, each a good share of the frame: a
+    // whole composite of the atlas the new wound lies on, itself one of a pass's dearest parts, would land on top.
+    // It comes in the next frame, however slow the click's own is.
+    [Fact]
+    public void No_whole_composite_lands_in_the_frame_of_a_click_on_a_bleeding_atlas()
+    {
+        var demo = OpenDemoOnTheLowTier();
+        var decals = demo.SurfaceDecals!;
+        var aims = WoundAims(demo).ToArray();
+        Assert.True(demo.Callback!.TryPlaceBleedingBullet(aims[0]), "the first click missed");
+        Step(60);
+        var (effects, before) = (decals.ActiveEffectCount, decals.WholeComposites);
+
+        Input.Push(new PointerMoved(aims[1]));
+        Input.Push(new PointerPressed(aims[1], PointerButton.Left));
+        Input.Push(new PointerReleased(aims[1], PointerButton.Left));
+        // A quarter of a second: a composite is due in this frame whatever its rate.
+        Step(1, seconds: 0.25);
+        Assert.True(decals.ActiveEffectCount > effects, "the click made no wound");
+        Assert.Equal(before, decals.WholeComposites);
+
+        Step();
+        Assert.True(decals.WholeComposites > before, "the wound was never composed");
+    }
+
     // Where the window's tour clicks: the left forearm, the left thigh and the left cheek, as the demo's camera sees
     // them.
     private static IEnumerable<Vector2> WoundAims(DismembermentDemo demo)
