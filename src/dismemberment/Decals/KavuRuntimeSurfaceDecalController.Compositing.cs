@@ -10,6 +10,9 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         public Mesh? mesh;
         public Texture? texture;
         public Texture? mask;
+
+        // The clip-space box round the stamp's triangles: its mesh's bounds are the whole atlas.
+        public (Vector2 Min, Vector2 Max) box = (-Vector2.One, Vector2.One);
         public readonly MaterialOverrides block = new();
     }
 
@@ -213,9 +216,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
                 }
                 if (EnsureOutput(context, c, AlbedoMode) is not { } output)
                     continue;
-                var mask = overlay.AlphaMask;
-                if (mask is null && overlayTextures.Count > 0 && overlayTextures[0] != texture)
-                    mask = overlayTextures[0];
+                var mask = StampMask(overlay, texture);
                 record.stamps.Add(
                     new StampBinding
                     {
@@ -226,6 +227,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
                                 : KavuSurfaceCutSystem.InstantiateMesh(mesh, StampMeshName),
                         texture = texture,
                         mask = mask,
+                        box = ClipBox(mesh),
                     }
                 );
                 added++;
@@ -234,6 +236,11 @@ public sealed partial class KavuRuntimeSurfaceDecalController
                 mesh.Destroy();
         }
     }
+
+    // A stamp's mask: the overlay's own, or else its first picture when that is not the one being stamped.
+    private static Texture? StampMask(OverlayAsset overlay, Texture texture) =>
+        overlay.AlphaMask
+        ?? (overlay.Textures is { Count: > 0 } t && t[0] != texture ? t[0] : null);
 
     private static int IndexOfProperty(MaterialDefinition material, string property)
     {
@@ -426,6 +433,17 @@ public sealed partial class KavuRuntimeSurfaceDecalController
                 {
                     if (s.output != output || s.mesh is null || s.texture is null)
                         continue;
+                    // A stamp draws within its mesh's box alone: it is left out of a rectangle it doesn't reach, and
+                    // held to the part of one that it does.
+                    var reach = StampReach(s, clip, width, height);
+                    if (reach.IsEmpty)
+                        continue;
+                    if (reach != clipped)
+                    {
+                        list.SetClip(reach);
+                        clipped = reach;
+                    }
+                    StampTexelsDrawn += (long)reach.Width * reach.Height;
                     var block = StampBlock(s);
                     block.SetTexture("_OverlayTex", s.texture);
                     block.SetTexture("_MaskTex", s.mask);
@@ -435,7 +453,27 @@ public sealed partial class KavuRuntimeSurfaceDecalController
                     list.DrawMesh(s.mesh, Matrix4x4.Identity, compositeMaterial, 0, 1, block);
                 }
             }
+            if (clipped != clip)
+                list.SetClip(clip);
         }
+    }
+
+    // The part of the clip that a stamp can draw on, a texel's slack each way round its box (drawn unflipped:
+    // FlipY is off).
+    private static PixelRect StampReach(StampBinding s, PixelRect clip, int width, int height) =>
+        ClipToTexels(s.box, width, height).Intersect(clip);
+
+    // The box round a clip-space mesh's positions, read while it is still readable.
+    private static (Vector2 Min, Vector2 Max) ClipBox(Mesh mesh)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var p in mesh.Positions)
+        {
+            min = Vector2.Min(min, new Vector2(p.X, p.Y));
+            max = Vector2.Max(max, new Vector2(p.X, p.Y));
+        }
+        return min.X <= max.X ? (min, max) : (-Vector2.One, Vector2.One);
     }
 
     /// <summary>

@@ -32,6 +32,9 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         public bool compositeDirty;
         public bool compositeWaited;
 
+        // The frame an effect was last added on it: its composite waits for the next.
+        public int addedFrame = int.MinValue;
+
         // Whether the context has been composed yet: its first composite comes once some film is there to show.
         public bool composed;
 

@@ -20,6 +20,12 @@ public sealed partial class KavuRuntimeSurfaceDecalController
     /// </summary>
     internal long FluidTexelsDrawn { get; private set; }
 
+    /// <summary>
+    /// Texels the stamps' draws in the composites were held to, summed, for tests: with wounds apart, a rectangle
+    /// redrawn round one of them has nothing of the others to draw.
+    /// </summary>
+    internal long StampTexelsDrawn { get; private set; }
+
     // The outputs' dirty texels are kept as tiles of this many, so that the rectangles drawn never overlap: a blend
     // drawn twice over a texel would darken it twice.
     private const int OutputTile = 16;

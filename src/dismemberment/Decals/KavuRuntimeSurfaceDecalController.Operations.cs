@@ -179,6 +179,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         if (bound)
         {
             effects.Add(record);
+            MarkAdded(record);
             return record.handle;
         }
         ReleaseBindings(record, preserveRecord: false);

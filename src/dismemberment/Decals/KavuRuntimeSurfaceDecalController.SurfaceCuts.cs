@@ -102,6 +102,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
             );
         effects.Add(record);
         MarkContextsDirty(record);
+        MarkAdded(record);
         return record.handle;
     }
 

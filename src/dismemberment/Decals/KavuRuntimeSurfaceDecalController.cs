@@ -341,6 +341,18 @@ public sealed partial class KavuRuntimeSurfaceDecalController
             MarkContextsDirty(effect);
     }
 
+    // An effect added in a frame came with that frame's own work, a click's decal or a drag's ribbon, and a whole
+    // composite of its contexts then would land on top of it: they compose from the next frame on.
+    private static void MarkAdded(EffectRecord effect)
+    {
+        foreach (var f in effect.fluids)
+            f.context.addedFrame = Time.Frame;
+        foreach (var s in effect.stamps)
+            s.output.context.addedFrame = Time.Frame;
+        foreach (var c in effect.surfaceCuts)
+            c.output.context.addedFrame = Time.Frame;
+    }
+
     private static void MarkContextsDirty(EffectRecord effect)
     {
         foreach (var f in effect.fluids)

@@ -312,7 +312,7 @@ public sealed partial class DismembermentDemo
         while (maps.MoveNext())
             yield return true;
         if (decals is not null)
-            foreach (var _ in decals.WarmUpSolverSteps(blood))
+            foreach (var _ in decals.WarmUpSolverSteps(blood, callback?.ResolveBulletOverlay()))
                 yield return true;
         if (callback is null)
             yield break;

@@ -231,7 +231,7 @@ public sealed partial class ExampleDismemberCallback
         return false;
     }
 
-    private OverlayAsset? ResolveBulletOverlay()
+    internal OverlayAsset? ResolveBulletOverlay()
     {
         if (bulletDecalOverlay is null && KavuIndex.Exists)
             bulletDecalOverlay = KavuIndex.Instance.FindOverlay(DecalOverlay.Name);

@@ -255,7 +255,11 @@ public sealed partial class KavuRuntimeSurfaceDecalController
             }
         }
         context.compositeAccumulator += d;
-        if (context.compositeDirty && context.compositeAccumulator >= 1f / compositeRate)
+        if (
+            context.compositeDirty
+            && context.compositeAccumulator >= 1f / compositeRate
+            && context.addedFrame != Time.Frame
+        )
         {
             // A whole composite, a field and a new film's first step are the dearest parts of a pass too: after a
             // field it waits a frame, once, and after a first step another, so that no two land in one frame.

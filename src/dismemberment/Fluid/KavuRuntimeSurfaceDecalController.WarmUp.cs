@@ -13,10 +13,10 @@ public sealed partial class KavuRuntimeSurfaceDecalController
     /// left changed: no effect, context, diagnostic or bound atlas. False when there is no GPU solver or no built
     /// figure to run it on.
     /// </summary>
-    internal bool WarmUpSolver(KavuSurfaceFluidProfile profile)
+    internal bool WarmUpSolver(KavuSurfaceFluidProfile profile, OverlayAsset? stamp = null)
     {
         var ran = false;
-        foreach (var done in WarmUpSolverSteps(profile))
+        foreach (var done in WarmUpSolverSteps(profile, stamp))
             ran = done;
         return ran;
     }
@@ -25,9 +25,14 @@ public sealed partial class KavuRuntimeSurfaceDecalController
     /// <see cref="WarmUpSolver"/> a part at a time: each step of the enumeration runs one of its parts, so that a
     /// scene can spread them over its frames. Each yields whether the whole has run; between parts the figure shows
     /// its own atlases, and once a real context is opened the rest is left undone. Disposing the enumeration early
-    /// releases what it holds.
+    /// releases what it holds. With <paramref name="stamp"/>, the stamp's pass is drawn with that overlay's own
+    /// pictures into an output of each channel it stamps, and every other material of the figure is drawn once
+    /// with outputs of its atlases' kinds bound, as a wound's first frames on it draw.
     /// </summary>
-    internal IEnumerable<bool> WarmUpSolverSteps(KavuSurfaceFluidProfile profile)
+    internal IEnumerable<bool> WarmUpSolverSteps(
+        KavuSurfaceFluidProfile profile,
+        OverlayAsset? stamp = null
+    )
     {
         if (!gpuReady || kavuData is not { } data)
             yield break;
@@ -92,30 +97,39 @@ public sealed partial class KavuRuntimeSurfaceDecalController
                 RestoreOutputs(context);
                 return true;
             },
-            () => Run(() => DrawCompositePass(context, binding!, StampPass)),
-            () => Run(() => DrawCompositePass(context, binding!, StrokePass)),
-            () =>
-            {
-                foreach (var o in context.outputs)
-                    Bind(o);
-                DrawWithOutputs(data, context);
-                RestoreOutputs(context);
-                return true;
-            },
         };
         // The film over each output it draws on, a channel a part, as a whole composite draws it: the samplers'
         // states are those of the film's own pictures (mipmapped, the colour in sRGB and the mask and the normals
         // linear), and those of a bleed whose profile has none, as a surface cut's or a wound's has, in colour.
-        var atComposite = parts.Count - 3;
-        var filmless = new KavuSurfaceFluidProfile();
-        parts.Insert(atComposite, () => Run(() => DrawFilmOver(context, binding!, filmless, -1)));
-        for (var c = generated.Definition.Channels.Count - 1; c >= 0; c--)
+        for (var c = 0; c < generated.Definition.Channels.Count; c++)
         {
             var channel = c;
-            parts.Insert(atComposite, () =>
-                Run(() => DrawFilmOver(context, binding!, profile, channel))
-            );
+            parts.Add(() => Run(() => DrawFilmOver(context, binding!, profile, channel)));
         }
+        var filmless = new KavuSurfaceFluidProfile();
+        parts.Add(() => Run(() => DrawFilmOver(context, binding!, filmless, -1)));
+        // A stamp's pass samples the overlay's pictures, an sRGB colour, a linear normal map and a mask, each a state
+        // of its own, into an output of that channel's kind: the default pictures meet none of them.
+        var stamped = StampedChannels(generated, stamp);
+        if (stamped.Count == 0)
+            parts.Add(() => Run(() => DrawCompositePass(context, binding!, StampPass)));
+        foreach (var (channel, texture) in stamped)
+            parts.Add(() => Run(() => DrawStampOver(context, binding!, stamp!, channel, texture)));
+        parts.Add(() => Run(() => DrawCompositePass(context, binding!, StrokePass)));
+        parts.Add(() =>
+        {
+            foreach (var o in context.outputs)
+                Bind(o);
+            DrawWithOutputs(data, context);
+            RestoreOutputs(context);
+            return true;
+        });
+        // A wound that reaches another material (one on the cheek covers the eyes' too) shows that material with
+        // outputs of its own bound, under states of their own: each is drawn once with stand-ins of its atlases' kinds.
+        if (stamp is not null)
+            foreach (var other in data.Materials)
+                if (other != generated && other.Renderer is { IsAlive: true })
+                    parts.Add(() => Run(() => DrawWithStandIns(data, context, other)));
         try
         {
             for (var i = 0; i < parts.Count; i++)
@@ -177,6 +191,119 @@ public sealed partial class KavuRuntimeSurfaceDecalController
                     break;
                 }
         }
+    }
+
+    // The channels of a material that a stamp of the overlay draws on, with the overlay's picture for each, as
+    // binding a stamp finds them.
+    private static List<(int Channel, Texture Texture)> StampedChannels(
+        GeneratedMaterial generated,
+        OverlayAsset? overlay
+    )
+    {
+        var stamped = new List<(int, Texture)>();
+        overlay?.PrepareMaterial();
+        if (overlay?.Material is not { } material || overlay.Textures is not { } pictures)
+            return stamped;
+        var channels = generated.Definition.Channels;
+        for (var c = 0; c < channels.Count; c++)
+        {
+            var i = IndexOfProperty(material, channels[c].PropertyName);
+            if (
+                i >= 0
+                && i < pictures.Count
+                && pictures[i] is { } picture
+                && c < generated.ChannelTextures.Count
+                && generated.ChannelTextures[c] is not null
+            )
+                stamped.Add((c, picture));
+        }
+        return stamped;
+    }
+
+    // A stamp's pass with the overlay's own picture and mask into the output of one channel, over a corner of it.
+    private void DrawStampOver(
+        AtlasContext context,
+        FluidBinding binding,
+        OverlayAsset overlay,
+        int channel,
+        Texture picture
+    )
+    {
+        if (
+            compositeMaterial is null
+            || EnsureOutput(context, channel, AlbedoMode) is not { output: { } target }
+        )
+            return;
+        var mask = StampMask(overlay, picture);
+        var block = new MaterialOverrides();
+        block.SetTexture("_OverlayTex", picture);
+        block.SetTexture("_MaskTex", mask);
+        block.SetFloat("_UseMask", mask is not null ? 1 : 0);
+        block.SetFloat("_Opacity", 1);
+        block.SetFloat("_FlipY", FlipY);
+        var list = composeCommands;
+        list.Reset();
+        list.SetTarget(target);
+        list.SetClip(new PixelRect(0, 0, Math.Min(16, target.Width), Math.Min(16, target.Height)));
+        list.DrawMesh(binding.sources[0].mesh!, Matrix4x4.Identity, compositeMaterial, 0, 1, block);
+        list.Execute();
+    }
+
+    // The renderers that show another material, drawn once with targets of its atlases' kinds bound in place of
+    // them, as they are drawn once a wound or a bleed on that material is composed; the targets go back to the
+    // reserve, which keeps those a bleed takes.
+    private void DrawWithStandIns(KavuBuildData data, AtlasContext context, GeneratedMaterial other)
+    {
+        var channels = other.Definition.Channels;
+        var atlases = other.ChannelTextures;
+        var swapped = new List<(string Property, Texture Atlas, RenderTarget StandIn)>();
+        try
+        {
+            for (var i = 0; i < Math.Min(channels.Count, atlases.Count); i++)
+            {
+                if (atlases[i] is not { } atlas || string.IsNullOrEmpty(channels[i].PropertyName))
+                    continue;
+                var property = channels[i].PropertyName;
+                if (!HasOutputFor(context, property))
+                    continue;
+                var standIn = Reserve.Take(OutputKind(atlas), OutputName(property), out _);
+                swapped.Add((property, atlas, standIn));
+                other.Material.SetTexture(property, standIn);
+                other.SecondPass?.SetTexture(property, standIn);
+            }
+            if (swapped.Count == 0)
+                return;
+            foreach (var renderer in data.Renderers)
+            {
+                if (renderer is not { IsAlive: true })
+                    continue;
+                foreach (var m in renderer.Materials)
+                    if (m is not null && (m == other.Material || m == other.SecondPass))
+                    {
+                        RenderPipeline.Warm(renderer);
+                        break;
+                    }
+            }
+        }
+        finally
+        {
+            // Put back as an output is restored: the atlas goes back only where the stand-in still shows.
+            foreach (var (property, atlas, standIn) in swapped)
+            {
+                foreach (var m in new[] { other.Material, other.SecondPass })
+                    if (m is not null && m.GetTexture(property) == standIn)
+                        m.SetTexture(property, atlas);
+                Reserve.Give(standIn);
+            }
+        }
+    }
+
+    private static bool HasOutputFor(AtlasContext context, string property)
+    {
+        foreach (var o in context.outputs)
+            if (o.propertyName == property)
+                return true;
+        return false;
     }
 
     // A small triangle in clip space with both UV sets, which every atlas-space pass can draw; without them, it has

@@ -339,6 +339,92 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
         }
     }
 
+    // A wound's stamp draws the wound overlay's own pictures, its colour in sRGB and its normals and mask linear, each
+    // a state of its own for the composite's samplers, and a wound on the cheek covers the eyes' material too, shown
+    // with outputs of its own bound: each would cost a click's frames tens of milliseconds. The demo draws them as it
+    // opens, and the clicks of the window's tour (forearm, thigh, cheek) meet nothing new.
+    [Fact]
+    public void The_first_wounds_frames_draw_under_no_state_that_the_opening_did_not()
+    {
+        var states = new DrawStates { IncludesCommandLists = true };
+        host.Pipeline.States = states;
+        using var art = new BloodFilmArt();
+        try
+        {
+            var demo = OpenDemoWithItsCapFirst();
+            Step(30);
+            states.Warmed.UnionWith(states.Drawn);
+            states.Drawn.Clear();
+
+            foreach (var aim in WoundAims(demo))
+            {
+                Assert.True(
+                    demo.Callback!.TryPlaceBleedingBullet(aim),
+                    "a click missed the figure"
+                );
+                Step(60);
+            }
+
+            Assert.True(
+                demo.SurfaceDecals!.ContextCount > 1,
+                "the wounds bled on one material alone"
+            );
+            var unwarmed = states.Unwarmed();
+            Assert.True(unwarmed == "", unwarmed);
+        }
+        finally
+        {
+            host.Pipeline.States = null;
+        }
+    }
+
+    // A click's frame places its decal and a release's frame builds its ribbon, each a good share of the frame: a
+    // whole composite of the atlas the new wound lies on, itself one of a pass's dearest parts, would land on top.
+    // It comes in the next frame, however slow the click's own is.
+    [Fact]
+    public void No_whole_composite_lands_in_the_frame_of_a_click_on_a_bleeding_atlas()
+    {
+        var demo = OpenDemoOnTheLowTier();
+        var decals = demo.SurfaceDecals!;
+        var aims = WoundAims(demo).ToArray();
+        Assert.True(demo.Callback!.TryPlaceBleedingBullet(aims[0]), "the first click missed");
+        Step(60);
+        var (effects, before) = (decals.ActiveEffectCount, decals.WholeComposites);
+
+        Input.Push(new PointerMoved(aims[1]));
+        Input.Push(new PointerPressed(aims[1], PointerButton.Left));
+        Input.Push(new PointerReleased(aims[1], PointerButton.Left));
+        // A quarter of a second: a composite is due in this frame whatever its rate.
+        Step(1, seconds: 0.25);
+        Assert.True(decals.ActiveEffectCount > effects, "the click made no wound");
+        Assert.Equal(before, decals.WholeComposites);
+
+        Step();
+        Assert.True(decals.WholeComposites > before, "the wound was never composed");
+    }
+
+    // Where the window's tour clicks: the left forearm, the left thigh and the left cheek, as the demo's camera sees
+    // them.
+    private static IEnumerable<Vector2> WoundAims(DismembermentDemo demo)
+    {
+        var camera = demo.Callback!.viewCamera!;
+        var data = demo.Cutting!.Object.Get<KavuAvatar>()!.Data!;
+        Vector3 Bone(string name) => data.GetBone(name)!.Position;
+        foreach (
+            var aim in new[]
+            {
+                Vector3.Lerp(Bone("LeftLowerArm"), Bone("LeftHand"), 0.5f),
+                Vector3.Lerp(Bone("LeftUpperLeg"), Bone("LeftLowerLeg"), 0.4f)
+                    + new Vector3(0, 0, 0.08f),
+                Bone("Head") + new Vector3(0.04f, 0.05f, 0.1f),
+            }
+        )
+        {
+            var p = camera.WorldToScreenPoint(aim);
+            yield return new Vector2(p.X, p.Y);
+        }
+    }
+
     // The blood film's three pictures of the kinds the bake makes them, with their smaller levels, the colour in sRGB
     // and the mask and the normals linear (each a state of its own for the composite's samplers), opened as the
     // resources until disposed; the test host has no baked art.

@@ -109,6 +109,40 @@ public sealed class CompositeRegionTests(DrawingHost screen)
         Assert.Empty(Gpu.Errors);
     }
 
+    // Wounds far apart on the body's atlas: each composite's rectangles lie round the films, and a stamp draws only
+    // over the part of one that its own box reaches, not over every rectangle redrawn; the outputs come out as a whole
+    // rebuild draws them.
+    [Fact]
+    public void Wounds_apart_draw_each_stamp_only_where_it_lies()
+    {
+        _ = host;
+        var (avatar, decals) = Figure();
+        var profile = KavuSurfaceFluidProfile.Blood(null);
+        profile.reduceRateWhenOffscreen = false;
+        KavuDecalResult[] wounds =
+        [
+            ForearmWound(avatar),
+            Wound(avatar, "RightLowerArm", "RightHand"),
+            Wound(avatar, "RightLowerLeg", "RightFoot"),
+        ];
+        foreach (var wound in wounds)
+        {
+            Assert.True(decals.AddPersistentStamp(wound.Stamp).IsValid);
+            Assert.True(decals.StartBleedFromDecal(wound.Stamp, profile, wound).IsValid);
+        }
+        Step(10);
+        var (composed, drawn) = (decals.TexelsComposed, decals.StampTexelsDrawn);
+        Step(110);
+        composed = decals.TexelsComposed - composed;
+        drawn = decals.StampTexelsDrawn - drawn;
+
+        Assert.True(drawn > 0, "no stamp was drawn");
+        // Drawn over every rectangle redrawn, the three stamps would come to three times the texels composed.
+        Assert.True(drawn <= composed, $"the stamps drew {drawn} texels over {composed} composed");
+        AssertSameAsWhole(decals, "with three wounds");
+        Assert.Empty(Gpu.Errors);
+    }
+
     // The textures each generated material of the figure shows.
     private static List<Texture> Shown(KavuAvatar avatar) =>
         [
