@@ -4,8 +4,8 @@ using static Brelvin.Engine.Tests.CanvasPieces;
 namespace Brelvin.Engine.Tests;
 
 /// <summary>
-/// A renderer's first copy up to the window readies the HUD's fold on stand-ins of its own before it copies: the
-/// window of its own host makes this class's first frame that copy.
+/// A renderer's first copy up to the window readies the HUD's fold on stand-ins of its own before it copies. The
+/// class has a host, and so a renderer, of its own: its test's first frame makes that copy.
 /// </summary>
 public sealed class FirstCopyUpTests(DrawingHost screen) : DrawingTest
 {
