@@ -103,8 +103,11 @@ public sealed partial class DismembermentDemo : Component
         BuildLoadingView();
     }
 
-    // A first cut runs a great deal of code for the first time: it is compiled on a worker while the figure builds,
-    // so that the cut's own frame doesn't wait for the compiler.
+    // A first cut runs a great deal of code for the first time, the module's own and the engine's (the first steps
+    // of a falling piece, its first contacts and joints, the copies of its renderers): it is compiled on a worker
+    // while the figure builds, so that the cut's own frames don't wait for the compiler. Without the engine's, the
+    // forearm's press and the frames after it compiled some 250 methods on the main thread, and the first physics
+    // step with the piece took 5 to 6 ms.
     private static void CompileModule()
     {
         const BindingFlags all =
@@ -113,7 +116,12 @@ public sealed partial class DismembermentDemo : Component
             | BindingFlags.Static
             | BindingFlags.Public
             | BindingFlags.NonPublic;
-        foreach (var type in typeof(DismembermentDemo).Assembly.GetTypes())
+        Type[] from =
+        [
+            .. typeof(DismembermentDemo).Assembly.GetTypes(),
+            .. typeof(Physics).Assembly.GetTypes(),
+        ];
+        foreach (var type in from)
         {
             if (type.ContainsGenericParameters)
                 continue;

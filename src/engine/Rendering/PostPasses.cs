@@ -267,6 +267,78 @@ internal sealed class PostPasses(BoundState bound)
     public uint EmptyVertexArray => emptyVertexArray;
     private int postGeneration = -1;
 
+    // A software rasteriser builds code for the fold the first time a HUD's merged picture is laid by the copy, and
+    // for filling that picture the first time it is filled: 60 to 90 ms and tens more in a real window, in whatever
+    // frame of play the HUD first settles enough to fold. Until then, a renderer's first copy without one fills a
+    // stand-in of the merged picture's kind and lays a tile of the fold, reading the copy's own picture, over its
+    // corner; the copy itself then covers that tile. The code is built by the textures' formats and by whether their
+    // sides are powers of two, so the stand-ins are 8-bit colour, 3 × 3 texels.
+    private const int StandInSide = 3;
+    private readonly TileCover foldTile = new();
+    private uint foldStandIn;
+    private uint foldStandInPicture;
+    private uint foldStandInTarget;
+    private int foldWarmGeneration = -1;
+    private bool foldWarmed;
+    private bool smoothedFoldWarmed;
+
+    private void WarmFold(FrameTarget from, FrameTarget to, bool smoothed, int w, int h)
+    {
+        if (foldWarmGeneration != Gpu.Generation)
+        {
+            foldWarmGeneration = Gpu.Generation;
+            foldWarmed = smoothedFoldWarmed = false;
+            foldStandIn = foldStandInPicture = foldStandInTarget = 0;
+        }
+        if (smoothed ? smoothedFoldWarmed : foldWarmed)
+            return;
+        if (smoothed)
+            smoothedFoldWarmed = true;
+        else
+            foldWarmed = true;
+        var gl = Gpu.Gl;
+        if (foldStandIn == 0)
+        {
+            foldStandIn = StandIn(gl);
+            foldStandInPicture = StandIn(gl);
+            foldStandInTarget = Gpu.ColorFramebuffer(foldStandIn);
+            gl.Viewport(0, 0, StandInSide, StandInSide);
+            gl.BindVertexArray(emptyVertexArray);
+            CanvasDrawList.WarmMergedFill(foldStandInTarget, foldStandInPicture);
+            bound.Flat();
+        }
+        Bind(to, w, h);
+        GlState.Scissor(null);
+        gl.BindVertexArray(emptyVertexArray);
+        gl.ActiveTexture(TextureUnit.Texture1);
+        gl.BindTexture(TextureTarget.Texture2D, foldStandIn);
+        gl.ActiveTexture(TextureUnit.Texture0);
+        gl.BindTexture(TextureTarget.Texture2D, from.ColorTexture);
+        foldTile.Begin(w, h);
+        foldTile.Mark(new PixelBounds { MaxX = 1, MaxY = 1 });
+        foldTile.Finish();
+        var fold = smoothed ? smoothedFoldProgram! : foldProgram!;
+        GlState.Use(fold);
+        fold.Set("u_source", 0);
+        fold.Set("u_over", 1);
+        foldTile.Draw(fold, w, h);
+    }
+
+    // One level of 8-bit colour, sampled as a new texture is, as the canvas makes its pictures.
+    private static uint StandIn(GL gl)
+    {
+        var t = gl.GenTexture();
+        gl.BindTexture(TextureTarget.Texture2D, t);
+        gl.TexStorage2D(
+            TextureTarget.Texture2D,
+            1,
+            SizedInternalFormat.Rgba8,
+            StandInSide,
+            StandInSide
+        );
+        return t;
+    }
+
     public void Ensure()
     {
         if (postGeneration == Gpu.Generation && copyProgram is not null)
@@ -349,6 +421,8 @@ internal sealed class PostPasses(BoundState bound)
             h = to.Height;
         Ensure();
         bound.Flat();
+        if (hud is null)
+            WarmFold(from, to, smoothed, w, h);
         Bind(to, w, h);
         GlState.Scissor(null);
         var gl = Gpu.Gl;

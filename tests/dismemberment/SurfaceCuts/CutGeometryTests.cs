@@ -191,7 +191,10 @@ public sealed class CutGeometryTests : EngineTest
     }
 
     // The ribbon passes over a triangle that lies farther than its reach from the box round the path without
-    // measuring it against each segment: that must never pass over one the segments would have kept.
+    // measuring it against each segment: that must never pass over one the segments would have kept. A segment's
+    // nearest point is rounded at the scale of the path, tenths of a metre, so a point a hair past a corner of the
+    // box (a few hundred-millionths of a metre) may measure at its surface: the segments' distance is held to the
+    // reach less a micrometre.
     [Fact]
     public void A_point_farther_from_the_path_s_box_than_a_reach_is_farther_from_every_segment()
     {
@@ -205,7 +208,7 @@ public sealed class CutGeometryTests : EngineTest
                 {
                     var path = Straight(corners);
                     EvaluatePath(path, at, out var distance, out _, out _);
-                    return !PathBox.Of(path).Farther(at, reach) || distance > reach;
+                    return !PathBox.Of(path).Farther(at, reach) || distance > reach - 1e-6f;
                 }
             );
     }

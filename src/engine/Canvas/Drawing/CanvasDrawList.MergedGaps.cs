@@ -159,6 +159,26 @@ internal sealed partial class CanvasDrawList
         return true;
     }
 
+    /// <summary>
+    /// Lays <paramref name="picture"/> into the framebuffer <paramref name="into"/> as a gap's picture is laid into
+    /// the merged one, so that the first merged picture of play finds the rasteriser's code for it built; the blend
+    /// is left off.
+    /// </summary>
+    internal static void WarmMergedFill(uint into, uint picture)
+    {
+        var gl = Gpu.Gl;
+        gl.BindFramebuffer(FramebufferTarget.Framebuffer, into);
+        GlState.Scissor(null);
+        // Through off first: what the blend was last set to may have been switched off behind its back.
+        GlState.Blend(BlendMode.Opaque);
+        GlState.Blend(BlendMode.Premultiplied);
+        GlState.Use(SettledLayers.CopyProgram());
+        gl.ActiveTexture(TextureUnit.Texture0);
+        gl.BindTexture(TextureTarget.Texture2D, picture);
+        gl.DrawArrays(PrimitiveType.Triangles, 0, 3);
+        GlState.Blend(BlendMode.Opaque);
+    }
+
     /// <summary>Draws the gaps' pictures, in order, into the merged picture over nothing, unless it shows them already.</summary>
     private void EnsureMergedPicture()
     {
