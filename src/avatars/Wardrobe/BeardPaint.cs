@@ -510,7 +510,7 @@ public static partial class Wardrobe
     // How much lighter a sideburn is painted than the cap's rim: the side of the face before the ear turns from the
     // light that the hair's top and the beard's front take, and in the cap's tone the sideburn read as a dark box
     // between them.
-    private const float SideburnLight = 1.22f;
+    private const float SideburnLight = 1.4f;
 
     /// <summary>How far above the eyes' height a sideburn reaches, metres.</summary>
     internal const float SideburnTop = 0.014f;
@@ -554,7 +554,14 @@ public static partial class Wardrobe
             // neighbours, so the beard's tone wanders as hair's does instead of repeating clump by clump.
             var locks = 0.86f + 0.28f * Noise.Perlin(around * 45 + 1.9f, q.Y * 14);
             clump = (1 - deep + deep * gap) * (0.75f + 0.25f * Hash(index * 13 + 5)) * locks;
-            fine = MathF.Sin((across * 2 + Hash(index) * 3) * MathF.PI * 2) * 0.5f + 0.5f;
+            // Three strands to a clump, each of its own tone, the tone running from one to the next: as one wave
+            // repeating, they ruled the beard in fine even lines, as a brush leaves paint.
+            var strands = across * 3 + Hash(index) * 0.7f;
+            var strand = (int)MathF.Floor(strands);
+            fine =
+                Hash(strand * 31 + 7)
+                + (Hash(strand * 31 + 38) - Hash(strand * 31 + 7))
+                    * BodyTubes.Smooth(strands - strand);
             cover = SkinPainters.Soft(style.Mask(h, q.X, q.Y), 0.35f);
             // The hairs grow from the beard's top line and fall over the jaw, each clump to its own length: darker at
             // the roots, lighter towards the tips over the chin and under it, with no row where a run begins.
