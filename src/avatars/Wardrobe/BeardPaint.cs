@@ -316,9 +316,11 @@ public static partial class Wardrobe
         {
             // Tufts a few texels across with gaps as wide came out as a mosaic of blocks along the edge: here the
             // hair past the line is the strands' mean, a cover that thins evenly over their reach, the reach
-            // wandering over centimetres so the edge follows no ruled line.
+            // wandering over centimetres so the edge follows no ruled line. It thins over the whole of its reach:
+            // ending within a few texels, it stepped from hair to skin, and the low tier's sharpening of the face
+            // it draws at half size dug a dark line along the beard's top edge.
             var reach = edge.Reach * (0.6f + 0.3f * Noise.Perlin(x * 45 + 4.1f, y * 20));
-            return FadedReach * SkinPainters.Soft(style.Mask(h, x, y - reach) - 0.3f, 0.4f) * open;
+            return FadedReach * SkinPainters.Soft(style.Mask(h, x, y - reach) - 0.1f, 0.8f) * open;
         }
         // The strands lean a little this way and that over a couple of centimetres, and between each two a
         // shorter one grows: evenly spaced, upright and as long as one another, they stood along the edge as the
@@ -435,8 +437,19 @@ public static partial class Wardrobe
     /// </summary>
     internal static float SideburnCover(HeadShape h, Vector3 q, BeardEdge? edge = null) =>
         edge is { Faded: true }
-            ? DrawnSoft(q, p => FadedCover(Sideburn(h, p.X, p.Y, p.Z), p.Z, p.Y))
+            ? DrawnSoft(q, p => FadedSideburn(Sideburn(h, p.X, p.Y, p.Z), p.Z, p.Y))
             : SideburnStrands(Sideburn(h, q.X, q.Y, q.Z), q.Z, q.Y);
+
+    /// <summary>
+    /// A sideburn's cover where its mask is <paramref name="m"/>, for a face drawn too small to hold its strands: it
+    /// thins over most of the mask's edge. Thinning as the beard's does, over the edge's inner half, it ended within
+    /// a few of the drawing's texels, and the low tier's sharpening of the face dug a dark line down its front.
+    /// </summary>
+    private static float FadedSideburn(float m, float z, float y) =>
+        SkinPainters.Soft(
+            m * (1 + 0.3f * (Noise.Perlin(z * 45 + 1.3f, y * 20) - 0.5f)) - 0.03f,
+            0.85f
+        );
 
     /// <summary>
     /// A sideburn's strands where its mask is <paramref name="m"/>, at <paramref name="z"/> forward and
