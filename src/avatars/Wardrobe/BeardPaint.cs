@@ -101,6 +101,9 @@ public static partial class Wardrobe
     private const float ShellSheen = 0.26f;
     private const float MoustacheFall = 0.014f;
 
+    // How much deeper a beard's shell stands its clumps in its map than the hair painted on the skin.
+    private const float ShellRelief = 1.8f;
+
     // How far a full beard's shell rises in its map in all, and over how far down from its line, metres.
     private const float ShellRise = 0.01f;
     private const float ShellRiseOver = 0.03f;
@@ -600,6 +603,9 @@ public static partial class Wardrobe
                 * Math.Clamp(p.Normal.Z, 0, 1)
                 * gap
                 * gap;
+            // Its clumps stand in relief, so that the light turns across them as it does across hair's locks
+            // rather than lying evenly over a painted surface.
+            relief = ShellRelief;
         }
         else if (style.Goatee is not null && p.Chart == GoateeChart(style))
         {
