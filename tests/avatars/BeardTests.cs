@@ -493,6 +493,43 @@ public sealed class BeardTests : AvatarTest
     }
 
     [Theory]
+    [InlineData("beard_3", MeshDetailLevel.High)]
+    [InlineData("beard_4", MeshDetailLevel.High)]
+    [InlineData("beard_4", MeshDetailLevel.Low)]
+    [InlineData("beard_7", MeshDetailLevel.High)]
+    public void Over_a_goatee_the_shell_stands_out_of_the_skin_only_as_the_moustache(
+        string recipe,
+        MeshDetailLevel level
+    )
+    {
+        // Seen from the front, every 1.5 mm over the face from under the eyes to the chin, away from the middle of
+        // the upper lip: the shell there carries only the moustache, on sparse rows, and where one of its triangles
+        // stood out of the cheek's hollow or the mouth's corners it showed as a fleck of hair on bare skin.
+        MeshDetail.Level = level;
+        var head = SlotMesh("male_head");
+        var shell = SlotMesh("male_" + recipe);
+        var c = Face.Anatomy.SkullCentre;
+        var flecks = new List<string>();
+        for (var y = Face.ChinY; y < Face.EyeY - 0.015f; y += 0.0015f)
+        for (var x = -0.065f; x <= 0.065f; x += 0.0015f)
+        {
+            var overLip = MathF.Abs(x) < 0.019f && MathF.Abs(y - Face.MouthY - 0.011f) < 0.011f;
+            if (overLip)
+                continue;
+            var from = c + new Vector3(x, y, 0.3f);
+            if (
+                FrontHit(shell, from, 0).Distance is { } hair
+                && FrontHit(head, from).Distance is { } skin
+                && skin - hair > 0.0003f
+            )
+                flecks.Add(
+                    $"({x * 1000:0}, {(y - Face.MouthY) * 1000:0}) mm from the mouth, {(skin - hair) * 1000:0.0} mm out"
+                );
+        }
+        Assert.True(flecks.Count == 0, $"{recipe} on {level}: " + string.Join("; ", flecks));
+    }
+
+    [Theory]
     [InlineData("beard_3", MeshDetailLevel.Low)]
     [InlineData("beard_3", MeshDetailLevel.High)]
     [InlineData("beard_4", MeshDetailLevel.Low)]

@@ -98,7 +98,11 @@ public static partial class Wardrobe
     // How far a full beard's hairs fall from its top line to their tips, metres, and how much lighter the
     // highlight across its front paints them.
     private const float ShellFall = 0.08f;
-    private const float ShellSheen = 0.18f;
+    private const float ShellSheen = 0.26f;
+    private const float MoustacheFall = 0.014f;
+
+    // How much deeper a beard's shell stands its clumps in its map than the hair painted on the skin.
+    private const float ShellRelief = 1.8f;
 
     // How far a full beard's shell rises in its map in all, and over how far down from its line, metres.
     private const float ShellRise = 0.01f;
@@ -159,19 +163,31 @@ public static partial class Wardrobe
         cover *= back;
         if (cover < 0.01f)
             return null;
-        if (style.Sideburns && SideburnCover(h, q, edge) * back >= cover)
-        {
-            var burn = SideburnPaint(h, q, edge);
-            return burn with { Color = burn.Color with { A = burn.Color.A * back } };
-        }
         // A full beard's shell's own tone at its roots, so that over its edge the skin shows no band of the beard
         // paler or darker than the shell coming out under it; a moustache's or a goatee's the hair's mid tone round
         // their locks. Darkest where only the stubble's roots show through the skin.
         var n = Noise.Perlin(q.X * 900, q.Y * 300);
         var tone = FullBeard(style) ? ShellRootTone : 0.47f;
         var k = (tone + 0.1f * n) * (1 - 0.2f * stubble);
-        return new Paint(new Color(k, k, k, cover), cover * (0.0004f + HairRise(style, h, q)));
+        var beard = new Paint(new Color(k, k, k, cover), cover * (0.0004f + HairRise(style, h, q)));
+        if (!style.Sideburns || SideburnCover(h, q, edge) * back < 0.01f)
+            return beard;
+        // The sideburn runs into the beard over a centimetre or so: switched from one paint to the other where the
+        // sideburn's cover passed the beard's, its foot stood out as a box of another tone.
+        var w = SkinPainters.Soft(
+            Sideburn(h, q.X, q.Y, q.Z) - style.Mask(h, q.X, q.Y) + SideburnBlend / 2,
+            SideburnBlend
+        );
+        var burn = SideburnPaint(h, q, edge);
+        var (b, c) = (beard.Color, burn.Color);
+        return new Paint(
+            new Color(b.R + (c.R - b.R) * w, b.G + (c.G - b.G) * w, b.B + (c.B - b.B) * w, cover),
+            beard.Height + (burn.Height * back - beard.Height) * w
+        );
     }
+
+    // Over how much of the masks' difference a sideburn's paint turns into the beard's.
+    private const float SideburnBlend = 0.6f;
 
     // How far a full beard's hair painted on the skin stands off it, metres: thicker down from its top line towards
     // where the shell comes out, so the hair's surface there turns up as the shell's does rather than following the
@@ -303,24 +319,59 @@ public static partial class Wardrobe
         {
             // Tufts a few texels across with gaps as wide came out as a mosaic of blocks along the edge: here the
             // hair past the line is the strands' mean, a cover that thins evenly over their reach, the reach
-            // wandering over centimetres so the edge follows no ruled line.
+            // wandering over centimetres so the edge follows no ruled line. It thins over the whole of its reach:
+            // ending within a few texels, it stepped from hair to skin, and the low tier's sharpening of the face
+            // it draws at half size dug a dark line along the beard's top edge.
             var reach = edge.Reach * (0.6f + 0.3f * Noise.Perlin(x * 45 + 4.1f, y * 20));
-            return FadedReach * SkinPainters.Soft(style.Mask(h, x, y - reach) - 0.3f, 0.4f) * open;
+            return FadedReach * SkinPainters.Soft(style.Mask(h, x, y - reach) - 0.1f, 0.8f) * open;
         }
-        var strand = (MathF.Abs(x) - 0.4f * y) / edge.Pitch + 0.6f * Noise.Perlin(x * 60, y * 40);
+        // The strands lean a little this way and that over a couple of centimetres, and between each two a
+        // shorter one grows: evenly spaced, upright and as long as one another, they stood along the edge as the
+        // teeth of a comb.
+        var lean = 0.35f * (Noise.Perlin(x * 30 + 2.3f, 0.7f) - 0.5f) * (y - h.MouthY);
+        var strand =
+            (MathF.Abs(x) - 0.4f * y - lean) / edge.Pitch + 0.6f * Noise.Perlin(x * 60, y * 40);
+        var longer = FringeStrand(style, h, x, y, edge, strand, 1);
+        var shorter = FringeStrand(style, h, x, y, edge, strand + 0.5f, FringeShorter);
+        // Under the strands the finest hairs, too fine to paint one by one, shade the skin a little over the first
+        // half of their reach, so the edge thins out in a haze of hair rather than bare skin between its strands.
+        var hazeReach = edge.Reach * (0.3f + 0.5f * Noise.Perlin(x * 70 + 0.7f, y * 30));
+        var haze = FringeHaze * SkinPainters.Soft(style.Mask(h, x, y - hazeReach) - 0.05f, 0.4f);
+        return MathF.Max(haze, MathF.Max(longer, shorter)) * open;
+    }
+
+    // How much of the skin the finest hairs past a full beard's edge cover, at most.
+    private const float FringeHaze = 0.4f;
+
+    // How far the strands grown between a fringe's others reach, against those.
+    private const float FringeShorter = 0.45f;
+
+    // One strand of a full beard's fringe at <paramref name="strand"/> strands across, up to <paramref name="reach"/>
+    // of the edge's reach long, each to its own length and as broad at its tip as its own.
+    private static float FringeStrand(
+        BeardStyle style,
+        HeadShape h,
+        float x,
+        float y,
+        BeardEdge edge,
+        float strand,
+        float reach
+    )
+    {
         var index = (int)MathF.Floor(strand);
         var within = strand - index;
-        var length = edge.Reach * Hash(index * 11 + 5);
+        var length = edge.Reach * reach * Hash(index * 11 + 5 + (reach < 1 ? 7919 : 0));
         var root = SkinPainters.Soft(style.Mask(h, x, y - length) - 0.3f, 0.1f);
         // Each strand is as fine as a hair in its outer half.
         var body = SkinPainters.Soft(
             style.Mask(h, x, y - length * edge.TaperFrom) - 0.3f,
             edge.TaperOver
         );
-        var half = edge.Tip + edge.Root * body;
-        var core =
-            1 - BodyTubes.Smooth(Math.Clamp((MathF.Abs(within - 0.5f) - half) / edge.Side, 0, 1));
-        return core * root * open;
+        var half = edge.Tip * (0.6f + 0.8f * Hash(index * 3 + 11)) + edge.Root * body;
+        return (
+                1
+                - BodyTubes.Smooth(Math.Clamp((MathF.Abs(within - 0.5f) - half) / edge.Side, 0, 1))
+            ) * root;
     }
 
     // How much of the skin the hair past a faded edge covers where it starts: about as much as the strands do
@@ -332,6 +383,13 @@ public static partial class Wardrobe
     /// over a clump instead of at every second or third texel, where the clumps blurred into one smooth tone.
     /// </summary>
     private const float GoateeClumps = 5;
+
+    /// <summary>The clumps round a moustache's lock, and how much lighter its sheen paints them.</summary>
+    private const float MoustacheClumps = 6;
+    private const float MoustacheSheen = 0.2f;
+
+    /// <summary>How much lighter a moustache worn alone is painted than a full beard's.</summary>
+    private const float MoustacheLight = 1.1f;
 
     /// <summary>How much lighter a goatee's hair and its moustache are painted than a full beard's.</summary>
     private const float GoateeLight = 1.25f;
@@ -360,12 +418,16 @@ public static partial class Wardrobe
         var side = SkinPainters.Soft((MathF.Abs(x) - a.Skull.X * 0.78f) / (a.Skull.X * 0.08f), 1);
         // In front of the ear, and under its lobe back to the jaw's angle, where the beard runs on along the jaw.
         var underLobe = SkinPainters.Soft((h.EyeY - 0.036f - y) / 0.01f, 1);
-        var beforeEar = SkinPainters.Soft((z - 0.008f + 0.022f * underLobe) / 0.006f, 1);
         var down = Math.Clamp((h.EyeY + SideburnTop - y) / 0.05f, 0, 1);
+        // Back to the ear's front by it, so no strip of bare skin shows between them.
+        var beforeEar = SkinPainters.Soft(
+            (z - 0.003f - 0.005f * down + 0.022f * underLobe) / 0.006f,
+            1
+        );
         // Its front edge runs back as it comes down and thins over less, so it tapers towards the jaw; it wanders
         // a little, or it reads as a ruled strip painted before the ear.
-        var front = 0.047f - 0.013f * down + 0.0015f * Noise.Perlin(y * 70, 5.3f);
-        var width = SkinPainters.Soft((front - z) / (0.02f - 0.012f * down), 1);
+        var front = 0.047f - 0.015f * down + 0.0015f * Noise.Perlin(y * 70, 5.3f);
+        var width = SkinPainters.Soft((front - z) / (0.024f - 0.015f * down), 1);
         // Whole up to where the hair ends over it, then thinning out under the hair, so no skin shows between.
         var top = SkinPainters.Soft((h.EyeY + SideburnTop + 0.008f - y) / 0.008f, 1);
         return side * beforeEar * width * top;
@@ -378,40 +440,93 @@ public static partial class Wardrobe
     /// </summary>
     internal static float SideburnCover(HeadShape h, Vector3 q, BeardEdge? edge = null) =>
         edge is { Faded: true }
-            ? DrawnSoft(q, p => FadedCover(Sideburn(h, p.X, p.Y, p.Z), p.Z, p.Y))
-            : SkinCover(Sideburn(h, q.X, q.Y, q.Z), q.Z, q.Y, 0.1f);
+            ? DrawnSoft(q, p => FadedSideburn(Sideburn(h, p.X, p.Y, p.Z), p.Z, p.Y))
+            : SideburnStrands(Sideburn(h, q.X, q.Y, q.Z), q.Z, q.Y);
 
     /// <summary>
-    /// A sideburn's paint: the hair's tone where it ends over the sideburn's top, each strand darker at its root and
-    /// lighter towards its tip as it runs down, covering the skin as its strands do.
+    /// A sideburn's cover where its mask is <paramref name="m"/>, for a face drawn too small to hold its strands: it
+    /// thins over most of the mask's edge. Thinning as the beard's does, over the edge's inner half, it ended within
+    /// a few of the drawing's texels, and the low tier's sharpening of the face dug a dark line down its front.
+    /// </summary>
+    private static float FadedSideburn(float m, float z, float y) =>
+        SkinPainters.Soft(
+            m * (1 + 0.3f * (Noise.Perlin(z * 45 + 1.3f, y * 20) - 0.5f)) - 0.03f,
+            0.85f
+        );
+
+    /// <summary>
+    /// A sideburn's strands where its mask is <paramref name="m"/>, at <paramref name="z"/> forward and
+    /// <paramref name="y"/> up: whole well inside it, and over the outer half of its edge single strands, each
+    /// reaching its own way forward, so the edge frays over several millimetres. With the beard's strands, ending
+    /// within a third of the edge, the front read as a ruled line and the sideburn as a box before the ear.
+    /// </summary>
+    private static float SideburnStrands(float m, float z, float y)
+    {
+        var strand = z / StrandPitch + 0.6f * Noise.Perlin(z * 60, y * 40);
+        var index = (int)MathF.Floor(strand);
+        var within = strand - index;
+        // Each strand reaches its own share of the edge, and along it the hairs end at their own places every few
+        // millimetres: the strands run down the face as the edge does, and ending each at one place they drew it
+        // as a ruled line.
+        var reach =
+            m
+            * (0.55f + 0.9f * Hash(index * 7 + 3))
+            * (0.55f + 0.9f * Noise.Perlin(index * 1.7f, y * 260));
+        var core =
+            1 - BodyTubes.Smooth(Math.Clamp((MathF.Abs(within - 0.5f) - 0.3f) / 0.15f, 0, 1));
+        var body = SkinPainters.Soft(m - 0.45f, 0.35f);
+        return SkinPainters.Soft(reach - 0.05f, 0.25f) * MathF.Max(core, body);
+    }
+
+    /// <summary>
+    /// A sideburn's paint: the hair's tone where it ends over the sideburn's top, running down into the beard's
+    /// own where the two meet at the jaw, each strand of its own shade from top to bottom and rounded in relief,
+    /// covering the skin as its strands do.
     /// </summary>
     private static Paint SideburnPaint(HeadShape h, Vector3 q, BeardEdge edge)
     {
         var cover = SideburnCover(h, q, edge);
+        var down = BodyTubes.Smooth(Math.Clamp((h.EyeY + SideburnTop - q.Y) / 0.05f, 0, 1));
+        // Lighter than the cap's rim under the hair, and at its foot the beard's own tone, which it runs into.
+        var tone =
+            SideburnTone * SideburnLight + (ShellRootTone - SideburnTone * SideburnLight) * down;
         if (edge.Faded)
         {
             // Strands a few texels across, each in its own runs, came out as a checker of blocks on a faded face:
             // there the sideburn takes their mean tone, lighter down towards the jaw as each strand is at its tip.
-            var down = BodyTubes.Smooth(Math.Clamp((h.EyeY + SideburnTop - q.Y) / 0.05f, 0, 1));
-            var even = SideburnTone * 0.98f * (0.96f + 0.08f * down);
+            var even = tone * 0.98f * (0.96f + 0.08f * down);
             var tip = 0.025f * down;
             return new Paint(
                 new Color(even * (1 + tip), even, even * (1 - tip), cover),
                 cover * 0.0004f
             );
         }
-        var strand = (int)MathF.Floor(q.Z / edge.Pitch + 0.6f * Noise.Perlin(q.Z * 60, q.Y * 40));
-        var run = 0.01f + 0.006f * Hash(strand * 5 + 2);
-        var along = ((h.EyeY + SideburnTop - q.Y) / run + Hash(strand + 29)) % 1;
-        along = along < 0 ? along + 1 : along;
-        var fine = Noise.Perlin(q.Z * 900, q.Y * 200);
-        var k = SideburnTone * (0.9f + 0.08f * fine) * (0.92f + 0.16f * BodyTubes.Smooth(along));
-        var warm = 0.05f * along;
-        return new Paint(new Color(k * (1 + warm), k, k * (1 - warm), cover), cover * 0.0004f);
+        var strand = q.Z / edge.Pitch + 0.6f * Noise.Perlin(q.Z * 60, q.Y * 40);
+        var index = (int)MathF.Floor(strand);
+        var within = strand - index;
+        // Lightest at its core and rounded in the normal map: runs of each strand beginning and ending at their
+        // own heights laid a checker of light and dark blocks, and a flat strand read as a painted box.
+        var round = 0.5f - 0.5f * MathF.Cos(within * MathF.PI * 2);
+        var fine = Noise.Perlin(q.Z * 900, q.Y * 120);
+        var k =
+            tone
+            * (0.9f + 0.12f * Hash(index * 5 + 2))
+            * (0.9f + 0.1f * round)
+            * (0.96f + 0.06f * fine);
+        var warm = 0.04f * down;
+        return new Paint(
+            new Color(k * (1 + warm), k, k * (1 - warm), cover),
+            cover * (0.0004f + 0.0006f * round)
+        );
     }
 
     // The tone of the hair's cap at its rim, where it ends over a sideburn: the sideburn's hair carries it on.
     internal const float SideburnTone = 0.7f;
+
+    // How much lighter a sideburn is painted than the cap's rim: the side of the face before the ear turns from the
+    // light that the hair's top and the beard's front take, and in the cap's tone the sideburn read as a dark box
+    // between them.
+    private const float SideburnLight = 1.4f;
 
     /// <summary>How far above the eyes' height a sideburn reaches, metres.</summary>
     internal const float SideburnTop = 0.014f;
@@ -438,19 +553,38 @@ public static partial class Wardrobe
             // straight down the face and on under the jaw: measured across the face, the lines would close into
             // loops where the jaw turns, and their gaps draw a net that reads as cracked paint.
             var around = MathF.Atan2(q.X, q.Z + ShellAxisBehind) * ShellAxisBehind * 2;
-            var wander = Noise.Perlin(around * 40, q.Y * 25) * 0.0015f;
+            // The clumps sway a little as they fall, over a hand's breadth, and are of uneven widths: evenly spaced
+            // and straight, they read as the grooves of a moulding painted the beard's colour.
+            var wander =
+                Noise.Perlin(around * 40, q.Y * 25) * 0.0015f
+                + (Noise.Perlin(around * 12 + 2.7f, q.Y * 9) - 0.5f) * 0.004f;
             var across = (around + wander) / BeardClump;
+            across += 0.45f * (Noise.Perlin(across * 0.6f, 4.2f) - 0.5f);
             var index = (int)MathF.Floor(across);
             var within = across - index;
-            // Each clump has its own shade and a soft, shallow gap either side of it; finer strands run within
-            // it, each at least a few texels across so they don't filter into a grain.
+            // Each clump has its own shade and a soft gap either side of it, some deeper than others; finer strands
+            // run within it, each at least a few texels across so they don't filter into a grain.
             var gap = SkinPainters.Soft(MathF.Min(within, 1 - within) / 0.25f, 1);
-            clump = (0.55f + 0.45f * gap) * (0.75f + 0.25f * Hash(index * 13 + 5));
-            fine = MathF.Sin((across * 2 + Hash(index) * 3) * MathF.PI * 2) * 0.5f + 0.5f;
+            var deep = 0.2f + 0.25f * Hash(index * 7 + 2);
+            // Over a few centimetres the clumps gather into locks a shade lighter or darker than their
+            // neighbours, so the beard's tone wanders as hair's does instead of repeating clump by clump.
+            var locks = 0.86f + 0.28f * Noise.Perlin(around * 45 + 1.9f, q.Y * 14);
+            clump = (1 - deep + deep * gap) * (0.75f + 0.25f * Hash(index * 13 + 5)) * locks;
+            // Three strands to a clump, each of its own tone, the tone running from one to the next: as one wave
+            // repeating, they ruled the beard in fine even lines, as a brush leaves paint.
+            var strands = across * 3 + Hash(index) * 0.7f;
+            var strand = (int)MathF.Floor(strands);
+            fine =
+                Hash(strand * 31 + 7)
+                + (Hash(strand * 31 + 38) - Hash(strand * 31 + 7))
+                    * BodyTubes.Smooth(strands - strand);
             cover = SkinPainters.Soft(style.Mask(h, q.X, q.Y), 0.35f);
             // The hairs grow from the beard's top line and fall over the jaw, each clump to its own length: darker at
             // the roots, lighter towards the tips over the chin and under it, with no row where a run begins.
-            var length = ShellFall * (0.85f + 0.3f * Hash(index * 3 + 1));
+            // A moustache's hairs, over a goatee, fall only from under the nose to the lip.
+            var length =
+                (FullBeard(style) ? ShellFall : MoustacheFall)
+                * (0.85f + 0.3f * Hash(index * 3 + 1));
             along = Math.Clamp((BeardLine(h, q.X) - q.Y) / length, 0, 1);
             root = FullBeard(style) ? ShellRoot : root;
             // Down from its top line the shell stands thicker in its map, as the hair on the skin over it does, so its
@@ -459,12 +593,19 @@ public static partial class Wardrobe
                 ? ShellRise
                     * BodyTubes.Smooth(Math.Clamp((BeardLine(h, q.X) - q.Y) / ShellRiseOver, 0, 1))
                 : 0;
-            // One soft highlight across the beard's front, as the head's hair takes it, strongest on the clumps.
+            // One soft highlight across the beard's front, as the head's hair takes it: on each clump's crest, and a
+            // little higher or lower on each, so that it breaks along the clumps rather than lying as one band of
+            // gloss over the beard.
+            var band = 0.5f + 0.24f * (Hash(index * 17 + 3) - 0.5f);
             sheen =
                 ShellSheen
-                * SkinPainters.Gauss(along - 0.5f, 0, 0.25f, 1)
+                * SkinPainters.Gauss(along - band, 0, 0.22f, 1)
                 * Math.Clamp(p.Normal.Z, 0, 1)
-                * (0.5f + 0.5f * gap);
+                * gap
+                * gap;
+            // Its clumps stand in relief, so that the light turns across them as it does across hair's locks
+            // rather than lying evenly over a painted surface.
+            relief = ShellRelief;
         }
         else if (style.Goatee is not null && p.Chart == GoateeChart(style))
         {
@@ -492,15 +633,28 @@ public static partial class Wardrobe
         }
         else
         {
-            // The hairs fan down and out from the groove under the nose: each strand turns round the lock as it
-            // runs out along it.
-            var wander = Noise.Perlin(p.Local.X * 6, p.Local.Y * 6) * 2;
-            var fan = p.Local.Y + 0.35f * p.Local.X;
-            clump = MathF.Sin(fan * MathF.PI * 2 * 4 + wander) * 0.5f + 0.5f;
-            fine = MathF.Sin(fan * MathF.PI * 2 * 19 + wander * 3) * 0.5f + 0.5f;
+            // The hairs fan down and out from the groove under the nose, gathered in clumps of their own widths and
+            // shades that turn round the lock as they run out along it: as even stripes, fine and broad, they read as
+            // a painted twist of rope.
+            var wander = (Noise.Perlin(p.Local.X * 3, p.Local.Y * 4) - 0.5f) * 0.06f;
+            var fan = (p.Local.Y + 0.35f * p.Local.X + wander) * MoustacheClumps;
+            var index = (int)MathF.Floor(fan);
+            var within = fan - index;
+            var gap = SkinPainters.Soft(MathF.Min(within, 1 - within) / 0.3f, 1);
+            clump = (0.35f + 0.65f * gap) * (0.7f + 0.3f * Hash(index * 13 + 7));
+            fine = MathF.Sin((fan * 3 + Hash(index) * 2) * MathF.PI * 2) * 0.5f + 0.5f;
             // The tips are finer and catch a little more light.
             cover = 1 - 0.25f * p.Local.X * p.Local.X;
             along = Math.Clamp(p.Local.X, 0, 1);
+            // Its front rounds out over the lip: one soft sheen on the clumps' crests a third of the way out, and
+            // its underside, turned in to the lip, in shade, so the lock stands as a volume rather than a band.
+            sheen =
+                MoustacheSheen
+                * Math.Clamp(p.Normal.Z, 0, 1)
+                * SkinPainters.Gauss(along - 0.35f, 0, 0.3f, 1)
+                * gap;
+            relief = 1.6f;
+            root *= 0.9f + 0.1f * Math.Clamp(p.Normal.Y + 1, 0, 1);
         }
         // Mid tones, as the hair's: a grey or platinum beard keeps its clumps instead of glowing white.
         var k =
@@ -513,6 +667,9 @@ public static partial class Wardrobe
         // painted as the beard, a grey goatee read a shade darker than the grey hair above it.
         if (style.Goatee is not null)
             k *= GoateeLight;
+        // So does a moustache worn alone, under the fair hair on the scalp it read as a grey band.
+        else if (style.Moustache > 0)
+            k *= MoustacheLight;
         var warm = 0.05f * along;
         return new Paint(
             new Color(k * (1 + warm), k, k * (1 - warm)),

@@ -53,14 +53,14 @@ public static partial class Wardrobe
             0.007f,
             (h, x, y) => MathF.Max(Chin(h, x, y, 0.024f), Moustache(h, x, y, 0.9f)),
             Goatee: new(0.0165f, 0.0065f, 0.012f),
-            Shell: (h, x, y) => Moustache(h, x, y, 0.9f)
+            Shell: (h, x, y) => MoustacheShell(h, x, y, 0.9f)
         ),
         new(
             "beard_4",
             0.008f,
             (h, x, y) => MathF.Max(Chin(h, x, y, 0.04f), Moustache(h, x, y, 1)),
             Goatee: new(0.026f, 0.007f, 0.01f),
-            Shell: (h, x, y) => Moustache(h, x, y, 1)
+            Shell: (h, x, y) => MoustacheShell(h, x, y, 1)
         ),
         new("beard_5", 0, (h, x, y) => Sculpted(h, x, y, 1.15f), 1.15f),
         new("beard_6", 0, (h, x, y) => Sculpted(h, x, y, 0.6f), 0.6f),
@@ -73,7 +73,7 @@ public static partial class Wardrobe
                     Chin(h, x, y, 0.022f) * SkinPainters.Soft(1 - MathF.Abs(x) / 0.026f, 0.6f)
                 ),
             Goatee: new(0.0135f, 0.0075f, 0.02f, 1),
-            Shell: (h, x, y) => Moustache(h, x, y, 0.9f)
+            Shell: (h, x, y) => MoustacheShell(h, x, y, 0.9f)
         ),
         new("beard_8", 0, (h, x, y) => Sculpted(h, x, y, 0.4f), 0.4f),
     ];
@@ -120,6 +120,15 @@ public static partial class Wardrobe
         return SkinPainters.Soft(inside, 0.2f)
             * SkinPainters.Soft(1 - MathF.Abs(d + droop * 100), 0.4f);
     }
+
+    /// <summary>
+    /// Where the shell over a goatee stands out as its moustache: the moustache's mask short of its tips, which the
+    /// strands painted on the skin carry on to the mouth's corners. The shell's rows there are its sparse ones, and
+    /// its tips stood out of the corners' hollows on their own as light specks beside the mouth.
+    /// </summary>
+    private static float MoustacheShell(HeadShape h, float x, float y, float size) =>
+        Moustache(h, x, y, size)
+        * SkinPainters.Soft((0.026f * size * 0.78f - MathF.Abs(x)) / (0.026f * size * 0.2f), 1);
 
     /// <summary>The line of a sculpted moustache of a size: how far out it reaches, its half height and depth, where it sits, how far its tips turn down.</summary>
     private readonly record struct MoustacheLine(HeadShape H, float Size)
@@ -260,6 +269,11 @@ public static partial class Wardrobe
                 // meets the skin close to the points that come out.
                 if (low)
                     nose = MathF.Max(nose, LowEdgeSunk * OnCheek(h, q.X, q.Y));
+                // A shell that carries only a moustache keeps deep under the skin wherever it doesn't come out: its
+                // rows are the sparse ones, and a little under the skin their triangles cut across the hollows of
+                // the cheek and the mouth's corners and stood out of them as specks of hair.
+                if (style.Shell is not null)
+                    nose = MathF.Max(nose, 1 - SkinPainters.Soft(m - MoustacheShellSinks, 0.15f));
                 var volume = BeardVolume(h, q.X, q.Y, style.Chin);
                 // The low tier's rows beside the nose and over the cheeks lie a centimetre and more apart: a row
                 // standing at the edge of the painted strands carried the shell out of the cheek up to its sunk
@@ -336,6 +350,9 @@ public static partial class Wardrobe
         // there, kept only a little under the skin, came out of the fold above the strands painted on the skin.
         return MathF.Max(NoseRows(h, x, y), MathF.Max(lowerLip, BesideNose(h, x, y)));
     }
+
+    /// <summary>Under what share of its mask a shell that carries only a moustache begins to keep deep under the skin.</summary>
+    private const float MoustacheShellSinks = 0.2f;
 
     /// <summary>How much further into the beard's mask (0 to 1) the low tier's shell comes out along its top edge.</summary>
     private const float LowEdgeLater = 0.6f;
