@@ -18,8 +18,9 @@ public static partial class Wardrobe
             var k = 1 - z * z / (s.Z * s.Z) - x * x / (s.X * s.X);
             return c + new Vector3(x, s.Y * MathF.Sqrt(MathF.Max(0.05f, k)) * 0.97f, z);
         }
-        // Narrow locks, many of them, so the hair over the top reads as combed strands rather than a few flaps.
-        float[] across = [0.75f, 0.53f, 0.31f, 0.09f, -0.13f, -0.35f, -0.56f];
+        // Five locks, each over the edge of the next, so the hair over the top reads as combed locks rather than a
+        // few flaps; seven narrower ones took the share the sideburns need.
+        float[] across = [0.75f, 0.42f, 0.09f, -0.24f, -0.56f];
         for (var i = 0; i < across.Length; i++)
         {
             var from = OnTop(across[i] * s.Z);
@@ -30,7 +31,7 @@ public static partial class Wardrobe
                     s.Y * (0.28f - 0.05f * (i % 2)),
                     from.Z - c.Z - 0.025f
                 );
-            yield return new Lock(from, to, 0.023f, 0.0075f, Arch(c, from, to), lift);
+            yield return new Lock(from, to, 0.029f, 0.0075f, Arch(c, from, to), lift);
         }
         // The near side's locks are short and a little wider, close enough that each lies over the edge of the
         // next: three, apart, showed the cap between them and read from the side as flat patches laid on it.
