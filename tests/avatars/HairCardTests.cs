@@ -217,8 +217,6 @@ public sealed class HairCardTests : AvatarTest
     }
 
     [Theory]
-    [InlineData("male_hair_m_1")]
-    [InlineData("male_hair_m_4")]
     [InlineData("male_hair_m_6")]
     public void Hair_over_the_temple_leaves_the_sideburns_join_to_the_beard_in_sight(string slot)
     {

@@ -12,6 +12,10 @@ public sealed class HairSideburnTests : AvatarTest
     [InlineData("hair_m_5", MeshDetailLevel.Low)]
     [InlineData("hair_m_2", MeshDetailLevel.High)]
     [InlineData("hair_m_2", MeshDetailLevel.Low)]
+    [InlineData("hair_m_1", MeshDetailLevel.High)]
+    [InlineData("hair_m_1", MeshDetailLevel.Low)]
+    [InlineData("hair_m_4", MeshDetailLevel.High)]
+    [InlineData("hair_m_4", MeshDetailLevel.Low)]
     public void A_sideburn_grows_down_out_of_the_hairline_and_narrows_to_its_end(
         string style,
         MeshDetailLevel level

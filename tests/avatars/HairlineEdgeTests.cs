@@ -48,6 +48,61 @@ public sealed class HairlineEdgeTests : AvatarTest
         );
     }
 
+    [Theory]
+    [InlineData("male_hair_m_1", MeshDetailLevel.Low)]
+    [InlineData("male_hair_m_1", MeshDetailLevel.High)]
+    [InlineData("male_hair_m_4", MeshDetailLevel.Low)]
+    [InlineData("male_hair_m_4", MeshDetailLevel.High)]
+    public void A_combed_cut_s_edge_over_the_forehead_is_no_ruled_line(
+        string slot,
+        MeshDetailLevel level
+    )
+    {
+        var a = Anatomy.For("Male");
+        var c = a.SkullCentre;
+        var h = new HeadShape(a);
+        var seen = HairSight.Of(slot, level, "head");
+        // Straight at the forehead, columns half a millimetre apart over its middle 7 cm: the lowest hair in each.
+        var edge = new List<float>();
+        for (var x = -0.036f; x <= 0.0361f; x += 0.0005f)
+        {
+            var low = float.NaN;
+            for (var y = h.EyeY + 0.09f; y >= h.EyeY; y -= 0.0005f)
+                if (seen.Hit(c + new Vector3(x, y, 0.4f), -Vector3.UnitZ) is not null)
+                    low = y;
+            edge.Add(low);
+        }
+        Assert.DoesNotContain(float.NaN, edge);
+        // The longest stretch that keeps within 0.6 mm of the straight line between its ends: the front lock combed
+        // across the top stood off the forehead as a brim, and its side ran 3 cm and more as one ruled line.
+        var longest = 0;
+        for (var i = 0; i < edge.Count; i++)
+        for (var j = i + 2; j < edge.Count; j++)
+        {
+            var straight = true;
+            for (var k = i + 1; k < j && straight; k++)
+                straight =
+                    MathF.Abs(edge[k] - edge[i] - (edge[j] - edge[i]) * (k - i) / (j - i))
+                    <= 0.0006f;
+            if (!straight)
+                break;
+            longest = Math.Max(longest, j - i);
+        }
+        Assert.True(
+            longest * 0.5f <= RuledAtMost,
+            $"{slot} on {level}: the edge runs straight over {longest * 0.5f:0.0} mm: "
+                + string.Join(
+                    " ",
+                    edge.Where((_, i) => i % 4 == 0)
+                        .Select(y => ((y - h.EyeY) * 1000).ToString("0"))
+                )
+        );
+    }
+
+    // How long (mm) a combed cut's edge over the forehead may run as one straight line: a lock's point and the
+    // strands of the cap's rim keep to some 12 mm.
+    private const float RuledAtMost = 20;
+
     // How far the edge may stray from its run along a twentieth of the forehead (mm): points of strands. The saw's
     // teeth strayed 3.5 to 4.5 mm.
     private const float Points = 2.6f;

@@ -18,8 +18,11 @@ public static partial class Wardrobe
             var k = 1 - z * z / (s.Z * s.Z) - x * x / (s.X * s.X);
             return c + new Vector3(x, s.Y * MathF.Sqrt(MathF.Max(0.05f, k)) * 0.97f, z);
         }
-        // Narrow locks, many of them, so the hair over the top reads as combed strands rather than a few flaps.
-        float[] across = [0.75f, 0.53f, 0.31f, 0.09f, -0.13f, -0.35f, -0.56f];
+        // Five locks, each over the edge of the next, so the hair over the top reads as combed locks rather than a
+        // few flaps; seven narrower ones took the share the sideburns need. The front one leaves the top behind the
+        // hairline, so it lies over the cap: from further forward it came down past the rim and, still at its lift,
+        // stood off the forehead as a brim.
+        float[] across = [0.62f, 0.33f, 0.04f, -0.25f, -0.56f];
         for (var i = 0; i < across.Length; i++)
         {
             var from = OnTop(across[i] * s.Z);
@@ -30,7 +33,7 @@ public static partial class Wardrobe
                     s.Y * (0.28f - 0.05f * (i % 2)),
                     from.Z - c.Z - 0.025f
                 );
-            yield return new Lock(from, to, 0.023f, 0.0075f, Arch(c, from, to), lift);
+            yield return new Lock(from, to, 0.029f, 0.0075f, Arch(c, from, to), lift);
         }
         // The near side's locks are short and a little wider, close enough that each lies over the edge of the
         // next: three, apart, showed the cap between them and read from the side as flat patches laid on it.
@@ -101,17 +104,40 @@ public static partial class Wardrobe
         }
     }
 
-    // A short cut's fringe swept over one side of the brow, in three locks from the top.
+    /// <summary>
+    /// How far over the eyes each lock of a short cut's swept fringe ends (metres), from the parting's side:
+    /// neighbours end apart, so the fringe breaks into points over the forehead rather than one cut edge.
+    /// </summary>
+    private static readonly float[] SweptFringeEnds = [0.034f, 0.026f, 0.031f];
+
+    // A short cut's fringe swept over one side of the brow, in locks from the top that lie over those combed across
+    // it and come down onto the forehead in points, so the cut ends there in locks rather than one straight edge.
     private static IEnumerable<Lock> SweptFringeOf(Anatomy a, float side, float width)
     {
         var h = new HeadShape(a);
         var c = a.SkullCentre;
-        for (var i = 0; i < 3; i++)
+        for (var i = 0; i < SweptFringeEnds.Length; i++)
         {
             var x = -side * (0.03f - i * 0.028f);
             var from = c + new Vector3(x, a.Skull.Y * 0.8f, a.Skull.Z * 0.25f);
-            var to = c + new Vector3(x + side * 0.05f, h.EyeY + 0.068f, a.Skull.Z * 0.85f);
-            yield return new Lock(from, to, width, 0.009f, new Vector3(0, 0.012f, 0.02f), 0.011f);
+            var tipX = x + side * 0.05f;
+            // Never down into the band of skin over the brows, anywhere across the lock's width.
+            var tip = h.EyeY + SweptFringeEnds[i];
+            for (var across = -1; across <= 1; across++)
+                if (BrowAt(a, tipX + across * width) is { } brow)
+                    tip = MathF.Max(tip, brow.Upper + FringeOverBrows);
+            var to = c + new Vector3(tipX, tip, a.Skull.Z * 0.85f);
+            yield return new Lock(
+                from,
+                to,
+                width,
+                0.009f,
+                new Vector3(0, 0.012f, 0.02f),
+                FringeRootLift,
+                TipLift: FringeTipLift,
+                Pointed: true,
+                Fringe: true
+            );
         }
     }
 

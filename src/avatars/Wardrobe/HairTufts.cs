@@ -234,6 +234,8 @@ public static partial class Wardrobe
             ) with
             {
                 Pointed = true,
+                // A combed cut's front tufts lie under its fringe, where its sideburns show: they go on first.
+                Assured = style.CombedTop,
             };
         }
         // Behind a cut round the ears the hair there falls down the ear's back rim, so the skin between the cut and
