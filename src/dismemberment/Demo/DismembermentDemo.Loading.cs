@@ -3,9 +3,8 @@ namespace Kavu.Dismemberment;
 public sealed partial class DismembermentDemo
 {
     // Over the demo while the figure builds and the warm-ups run: a veil dark enough to read the text on, through
-    // which the room shows faintly in the opening's frame, over the buttons, so that every state the demo draws
-    // under is met before the veil goes. Its backdrop takes the pointer, so no button and no drag reaches the figure
-    // yet.
+    // which the room and the figure show faintly, so that every state the demo draws under, its buttons' included,
+    // is met before the veil goes. Its backdrop takes the pointer, so no button and no drag reaches the figure yet.
     private static readonly Color VeilColor = new(0.05f, 0.03f, 0.06f, 0.92f);
     private static readonly Color TrackColor = new(0.96f, 0.92f, 0.86f, 0.14f);
     private const float TrackWidth = 560;
@@ -23,12 +22,6 @@ public sealed partial class DismembermentDemo
     // The bar's share for the figure's build, which gives no count of its own; the warm-ups fill the rest, each part
     // a tenth of what is left, up to 0.97 until the last.
     private const float BuildShare = 0.35f;
-
-    // Through the veil the scene shows at a twelfth of its light, yet drawing it took half of the loading frames'
-    // drawing, beside the workers that build the figure and the warm-ups that need the main thread: the camera
-    // draws the opening's frame, whose first draws build the room's programs, and then pauses until the veil goes.
-    // The warm-ups build the figure's programs for the pictures the paused camera draws into.
-    private const int LoadingFramesDrawingTheRoom = 1;
 
     private SceneObject? loading;
     private Text? loadingCaption;
@@ -128,8 +121,6 @@ public sealed partial class DismembermentDemo
         if (!IsLoadingShown)
             return;
         loadingFrames++;
-        if (camera is not null)
-            camera.IsPaused = loadingFrames > LoadingFramesDrawingTheRoom;
         if (!warmedUp)
             loadingTarget = Math.Max(loadingTarget, BuildShare * Math.Min(1, loadingFrames / 90f));
         else if (!warmingCaptioned && loadingCaption is not null)
@@ -160,8 +151,6 @@ public sealed partial class DismembermentDemo
             return;
         view.SetActive(false);
         view.Destroy();
-        if (camera is not null)
-            camera.IsPaused = false;
         Log.Info(
             $"Dismemberment demo: interactive {(Time.Real - openedAt) * 1000:F0} ms after it opened, "
                 + $"after {loadingFrames + 1} frames of loading."

@@ -66,17 +66,16 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
     }
 
     // The scene as the program registers it, in the window's host: the cutter follows the cameras of the renderer
-    // that draws the scene, with no one but the demo to name it. Under the loading view the camera draws nothing,
-    // so the cut is made once the view has gone.
+    // that draws the scene, with no one but the demo to name it.
     [Fact]
     public void With_the_mesh_trace_on_the_demo_s_camera_traces_the_renderers_a_cut_changed()
     {
         Physics.Install();
         var demo = Load(DismembermentDemoScene.Build, DismembermentDemoScene.Name)
             .Find<DismembermentDemo>()!;
-        for (var i = 0; i < 100 && !demo.IsWarmedUp; i++)
+        for (var i = 0; i < 40 && !demo.IsReady; i++)
             Step();
-        Assert.True(demo.IsWarmedUp, "the demo never finished opening");
+        Assert.True(demo.IsReady, "the demo's figure was never built");
         fill = new Material("Lit", "Wound");
         demo.Cutting!.sliceFill = fill;
         demo.Cutting.logMeshLifecycle = true;
@@ -547,42 +546,6 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
         Assert.Null(demo.Transform.Find("Bone end (stand-in)"));
         Assert.False(generator.IsHurried, "the queue stayed hurried once the figure stood");
         Assert.Equal(pace, (generator.WorkBudgetMs, generator.IterationCount));
-    }
-
-    // Through the veil the scene shows at a twelfth of its light: the camera draws the opening's frame, and then
-    // nothing until the frame the view goes, which it draws, as every frame after.
-    [Fact]
-    public void Under_the_loading_view_the_camera_draws_the_opening_s_frame_and_then_none_until_the_view_goes()
-    {
-        _ = host;
-        Quality.Level = 0;
-        Physics.Install();
-        host.Pipeline.MeasureStages = true;
-        try
-        {
-            var demo = new SceneObject("Dismemberment Demo").Add<DismembermentDemo>();
-            Step();
-            Assert.Single(host.Pipeline.FrameCosts);
-            var frame = 2;
-            for (; frame < 60 && demo.IsLoadingShown; frame++)
-            {
-                Step();
-                if (demo.IsLoadingShown)
-                    Assert.True(
-                        host.Pipeline.FrameCosts.Count == 0,
-                        $"the camera drew loading frame {frame} under the veil"
-                    );
-            }
-            Assert.True(demo.IsWarmedUp, "the loading never ended");
-            Assert.True(frame > 3, $"the loading ended by frame {frame - 1}");
-            Assert.Single(host.Pipeline.FrameCosts);
-            Step();
-            Assert.Single(host.Pipeline.FrameCosts);
-        }
-        finally
-        {
-            host.Pipeline.MeasureStages = false;
-        }
     }
 
     // Until its warm-ups end the demo is not the player's: a click on the forearm leaves no wound, and the view goes
