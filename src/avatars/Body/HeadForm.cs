@@ -297,10 +297,16 @@ public sealed class HeadForm
             (Eased(down, Ease) - Eased(down - 1 + endEase, endEase)) / (1 - Ease / 2 - endEase / 2);
         if (!longer)
             lean *= lean;
+        else
+            lean = MathF.Pow(lean, LongerLean);
         var under = Math.Clamp((y - h.NoseTipY + 0.012f) / 0.009f, 0, 1);
         var wide = 0.008f + 0.005f * Smooth(Math.Clamp((y - h.NoseTipY + 0.006f) / 0.005f, 0, 1));
         return lean * Smooth(under) * G(x, 0, wide, 1);
     }
+
+    // A longer nose leans out more the further down it lies, so its tip stands before the line of its bridge: leaning
+    // evenly, on the low tier's rings the tip of the longest stood 1.5 mm behind that line, a beak's.
+    private const float LongerLean = 1.5f;
 
     // How far over the nose's tip a longer nose's lean comes to its whole, metres: the tip's round moves out whole.
     private const float LeanAboveTip = 0.0035f;
