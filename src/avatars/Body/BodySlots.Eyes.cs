@@ -90,7 +90,7 @@ public static partial class BodySlots
                 Lathe.Rings(0, 1, low ? 7 : 10),
                 upper ? 5 : 4,
                 _ => BoneBlend.Rigid(head),
-                warp: p => Lid(p, h, eye, s, upper),
+                warp: p => Lid(p, eye, h.EyeRadius, s, upper),
                 around: u => (upper ? -0.95f + 0.9f * u : 0.05f + 0.9f * u) / 2
             );
         }
@@ -99,9 +99,8 @@ public static partial class BodySlots
     // The shell's cross-section is laid out over a stand-in arc (a half turn, a little short of either end);
     // here each point's place along it becomes its place from the rim, which the opening sets at every point
     // across the eye, round under the skin of the brow or the cheek. Points crowd at the rim, where the lid shows.
-    private static Vector3 Lid(Vector3 p, HeadShape h, Vector3 eye, float side, bool upper)
+    private static Vector3 Lid(Vector3 p, Vector3 eye, float r, float side, bool upper)
     {
-        var r = h.EyeRadius;
         var q = p - eye;
         var round = MathF.Sqrt(q.Y * q.Y + q.Z * q.Z);
         if (round < 1e-6f)
@@ -118,14 +117,7 @@ public static partial class BodySlots
         var back = upper ? -2.5f : 2.3f;
         var a = rim + (back - rim) * fromRim;
         var (sin, cos) = MathF.SinCos(a);
-        var on = eye + new Vector3(q.X, -round * sin, round * cos);
-        if (upper)
-            return on;
-        // Under the skin the lower lid goes back with the cheek's flank, so the band of it that shows between its
-        // rim and the skin stays as wide as the opening has it; the rim itself keeps to the eyeball.
-        var skull = h.Anatomy.SkullCentre;
-        var follow = BodyTubes.Smooth(Math.Clamp(fromRim / 0.3f, 0, 1));
-        return on - Vector3.UnitZ * (h.FlankBack(on.X - skull.X, on.Y - skull.Y) * follow);
+        return eye + new Vector3(q.X, -round * sin, round * cos);
     }
 
     /// <summary>

@@ -261,17 +261,6 @@ public sealed partial class HeadShape(Anatomy a)
         return FlankDepth * across * rise * (1 - 0.7f * fall) * (1 - brow) * clear;
     }
 
-    /// <summary>
-    /// How far the mid-face's flank sets the skin back (metres, along −Z) at (x, y) from the skull's centre, so
-    /// that what lies just under the skin there (the lower lids' shells) can go back with it.
-    /// </summary>
-    internal float FlankBack(float x, float y)
-    {
-        var t = Math.Clamp((y + a.Skull.Y) / (2 * a.Skull.Y), 0, 1);
-        var r = Profile(t);
-        return Flank(x, y) * FlankAhead(r.Y * Ahead(t, x / r.X) + Back(y));
-    }
-
     // How much of the flank's fall a point takes by how far ahead of the skull's centre it lies: none on the head's
     // side before the ear, where the sideburns and the hair's edge lie on the skull.
     private float FlankAhead(float z) =>
