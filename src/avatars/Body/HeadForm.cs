@@ -275,7 +275,7 @@ public sealed class HeadForm
     }
 
     // How much of a longer nose's reach a point takes: the nose leans out from its root as a whole, the bridge
-    // evenly more the further down it lies, so its line keeps the bulge the race gives it, with its ends eased in,
+    // more the further down it lies, so its line keeps the bulge the race gives it, with its ends eased in,
     // so neither the root nor the tip's top turns at a corner; the tip and its underside all of it, as wide as the
     // tip's round, and the skin under the nose lets it go before the lip, narrower there, between the wings, so a
     // shorter nose draws its base back without folding the cheek beside it in. A bump centred on the tip alone,
@@ -283,7 +283,7 @@ public sealed class HeadForm
     private float Length(float x, float y)
     {
         // From a little under the root, so the bridge between the eyes keeps its narrow round. A longer nose leans
-        // on evenly down to just over its tip's round, which moves out whole: eased in over a quarter of the bridge,
+        // on down to just over its tip's round, which moves out whole: eased in over a quarter of the bridge,
         // its tip fell behind the bridge's line, a beak. A shorter nose draws its lower half in most, as a tip
         // turned up does: drawn in evenly, a bridge that stands only a little before its line would lie on it,
         // straight.
