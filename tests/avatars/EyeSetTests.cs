@@ -171,13 +171,14 @@ public sealed class EyeSetTests : AvatarTest
         {
             var (one, two) = (at[faces[i]], at[faces[j]]);
             // Two millimetres is a few pixels on a head 300 px tall; a face of its own differs so in over half
-            // of these places.
+            // of these places. Six pairs differing in six of them, the race's own face against a round, a square
+            // or a lean one among them, read as one face with another's chin and nose.
             var apart = Enumerable
                 .Range(0, names.Length)
                 .Where(k => Vector3.Distance(one[k], two[k]) > 0.002f)
                 .Select(k => names[k])
                 .ToArray();
-            if (apart.Length < 6)
+            if (apart.Length < 7)
                 alike.Add($"{faces[i]} and {faces[j]} differ only at {string.Join(", ", apart)}");
         }
         Assert.True(alike.Count == 0, string.Join("; ", alike));

@@ -23,8 +23,9 @@ public sealed class FarCheekTests : AvatarTest
             var (turn, above) = HeadMeasures.FarCheekTurn(a, h, formed, skin, 32);
             return (turn, $"{turn:F1}° at {above:F0} mm from the eye");
         });
-        // The sculpt's own outline, on a grid many times finer, turns by up to 12° there.
-        Assert.True(worst < 26, $"{race} {level}:\n{found}");
+        // The sculpt's own outline, on a grid many times finer, turns by up to 12° there. With the flank's fall
+        // kept off the eye by a band that ran across the face at one height, the worst face's turned by 23°.
+        Assert.True(worst < 21, $"{race} {level}:\n{found}");
     }
 
     [Theory]
@@ -63,7 +64,8 @@ public sealed class FarCheekTests : AvatarTest
     // at the eye's own height, and 24.6 to 27.1 mm past the nose's line. With the face's section there the skull's
     // round, the cheek stood past the nose's line by 22.2 to 23.4 mm at worst and swelled up to 6.8 mm; with its
     // flank falling back from the cheekbone, by 20.5 to 21.5 mm, and the fullest bones (a look's 1.2) swell up to
-    // 5.4 mm.
+    // 5.4 mm (5.6 on the low tier); with the flank reaching in under the eye to a ring round it, by 20.7 to 21.5 mm,
+    // swelling up to 5.1.
     [Theory]
     [MemberData(nameof(EveryRaceAndTier))]
     public void Under_the_eye_the_far_cheek_swells_no_lump_past_the_nose_s_line(
@@ -93,6 +95,6 @@ public sealed class FarCheekTests : AvatarTest
             );
         });
         Assert.True(past < 0.022f, $"{race} {level}:\n{pastFound}");
-        Assert.True(lump < 0.006f, $"{race} {level}:\n{lumpFound}");
+        Assert.True(lump < 0.0055f, $"{race} {level}:\n{lumpFound}");
     }
 }

@@ -57,8 +57,8 @@ public sealed class NoseProfileTests : AvatarTest
         var report = $"{race} {level}, the race's own: {own}\n{string.Join("\n", found)}";
         Assert.True(own.Ball > 0.0003f && MathF.Min(root, own.Root) > 0.0012f, report);
         // A longer nose eased into its tip over a quarter of its bridge left its tip up to 1.9 mm behind the
-        // bridge's line; leaning on evenly to the tip's round, 1.5 mm, on the low tier's rings, where a high bridge
-        // still stands before it.
-        Assert.True(ball > -0.0017f, report);
+        // bridge's line; leaning on evenly to the tip's round, 1.5 mm; leaning out more the further down, 0.4 mm, on
+        // the low tier's rings, where a high bridge still stands before it.
+        Assert.True(ball > -0.0005f, report);
     }
 }

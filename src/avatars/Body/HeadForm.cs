@@ -275,7 +275,7 @@ public sealed class HeadForm
     }
 
     // How much of a longer nose's reach a point takes: the nose leans out from its root as a whole, the bridge
-    // evenly more the further down it lies, so its line keeps the bulge the race gives it, with its ends eased in,
+    // more the further down it lies, so its line keeps the bulge the race gives it, with its ends eased in,
     // so neither the root nor the tip's top turns at a corner; the tip and its underside all of it, as wide as the
     // tip's round, and the skin under the nose lets it go before the lip, narrower there, between the wings, so a
     // shorter nose draws its base back without folding the cheek beside it in. A bump centred on the tip alone,
@@ -283,7 +283,7 @@ public sealed class HeadForm
     private float Length(float x, float y)
     {
         // From a little under the root, so the bridge between the eyes keeps its narrow round. A longer nose leans
-        // on evenly down to just over its tip's round, which moves out whole: eased in over a quarter of the bridge,
+        // on down to just over its tip's round, which moves out whole: eased in over a quarter of the bridge,
         // its tip fell behind the bridge's line, a beak. A shorter nose draws its lower half in most, as a tip
         // turned up does: drawn in evenly, a bridge that stands only a little before its line would lie on it,
         // straight.
@@ -297,10 +297,16 @@ public sealed class HeadForm
             (Eased(down, Ease) - Eased(down - 1 + endEase, endEase)) / (1 - Ease / 2 - endEase / 2);
         if (!longer)
             lean *= lean;
+        else
+            lean = MathF.Pow(lean, LongerLean);
         var under = Math.Clamp((y - h.NoseTipY + 0.012f) / 0.009f, 0, 1);
         var wide = 0.008f + 0.005f * Smooth(Math.Clamp((y - h.NoseTipY + 0.006f) / 0.005f, 0, 1));
         return lean * Smooth(under) * G(x, 0, wide, 1);
     }
+
+    // A longer nose leans out more the further down it lies, so its tip stands before the line of its bridge: leaning
+    // evenly, on the low tier's rings the tip of the longest stood 1.5 mm behind that line, a beak's.
+    private const float LongerLean = 1.5f;
 
     // How far over the nose's tip a longer nose's lean comes to its whole, metres: the tip's round moves out whole.
     private const float LeanAboveTip = 0.0035f;

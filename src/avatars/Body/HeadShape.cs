@@ -241,9 +241,10 @@ public sealed partial class HeadShape(Anatomy a)
     // the line from the bone to the jaw.
     private float Flank(float x, float y)
     {
-        // Under the eye it begins past the lids' reach, so the skin they close onto keeps its place.
+        // At the eye's height it begins past its outer corner, so no line of shade runs up the temple from there;
+        // below, it reaches in beside the nose.
         var inner =
-            FlankInner + FlankUnderLids * Smooth(Math.Clamp((y - EyeY + 0.032f) / 0.02f, 0, 1));
+            FlankInner + FlankUnderLids * Smooth(Math.Clamp((y - EyeY + 0.012f) / 0.01f, 0, 1));
         var across = Smooth(
             Math.Clamp((MathF.Abs(x) - inner) / (FlankInner + FlankSpan - inner), 0, 1)
         );
@@ -252,7 +253,12 @@ public sealed partial class HeadShape(Anatomy a)
         var rise = Smooth(Math.Clamp((y - MouthY + 0.004f) / 0.03f, 0, 1));
         var fall = Smooth(Math.Clamp((y - EyeY + 0.02f) / 0.03f, 0, 1));
         var brow = Smooth(Math.Clamp((y - EyeY + 0.016f) / 0.025f, 0, 1));
-        return FlankDepth * across * rise * (1 - 0.7f * fall) * (1 - brow);
+        // Round the eye the lids' shells lie on the eyeball within 1.09 of its radii: none of the fall within its
+        // radius and a fifth, all of it past 1.8, so the skin the lids close onto keeps its place about the ball.
+        var ex = MathF.Abs(x) - EyeX;
+        var d = MathF.Sqrt(ex * ex + (y - EyeY) * (y - EyeY)) / EyeRadius;
+        var clear = Smooth(Math.Clamp((d - 1.2f) / 0.6f, 0, 1));
+        return FlankDepth * across * rise * (1 - 0.7f * fall) * (1 - brow) * clear;
     }
 
     // How much of the flank's fall a point takes by how far ahead of the skull's centre it lies: none on the head's
