@@ -250,6 +250,35 @@ public sealed class FaceContrastTests : AvatarTest
     }
 
     [Fact]
+    public void The_fold_by_the_mouth_darkens_the_stubble_it_runs_through()
+    {
+        // The crease from the nose's wing past the corner of the mouth lies over the stubble's shade: on it the
+        // cheek is darker than a centimetre out from it, not a pale streak through the shade.
+        var a = Anatomy.For("Male");
+        var h = new HeadShape(a);
+        var bare = Drawn("Male", ["face_m_0", "underwear_m"], 3, 0);
+        var marked = Drawn("Male", ["face_m_3", "underwear_m"], 3, 0);
+        float Shade(float outward)
+        {
+            var sum = 0f;
+            var n = 0;
+            for (var y = h.MouthY - 0.004f; y <= h.MouthY + 0.012f; y += 0.001f)
+                foreach (var side in new[] { -1, 1 })
+                {
+                    var x = side * (0.024f + (h.NoseTipY - y) * 0.3f + outward);
+                    sum += marked.Luminance(x, y) / bare.Luminance(x, y);
+                    n++;
+                }
+            return sum / n;
+        }
+        var (on, beside) = (Shade(0), Shade(0.01f));
+        Assert.True(
+            on < beside - 0.02f,
+            $"the stubble keeps {on:F3} of the bare skin on the fold, {beside:F3} beside it"
+        );
+    }
+
+    [Fact]
     public void Freckles_are_dots_with_bare_skin_between_them_not_a_tint()
     {
         var a = Anatomy.For("Male");

@@ -20,7 +20,7 @@ public static class AtlasMips
 
     /// <summary>
     /// How much of the difference from its blur a drawing at half the size it was painted at gets back: less than a
-    /// level's, since the drawing is seen close up too, where more rings the lip line in a pale halo.
+    /// level's, since the drawing is seen close up too, where the face keeps the softness it was painted with.
     /// </summary>
     public const float DrawnSharpness = 0.55f;
 
@@ -89,8 +89,13 @@ public static class AtlasMips
         return mean;
     }
 
-    // The level plus what it has over its 3 × 3 (1 2 1) blur, each channel kept in 0 to 1, in a rented array; the
-    // level itself when it is too small to sharpen.
+    // The level plus what it has over its 3 × 3 (1 2 1) blur, in a rented array; the level itself when it is too
+    // small to sharpen. A plain unsharp mask overshoots on both sides of a hard edge (a beard's top against the
+    // cheek, hair against the brow) and draws a dark line on the dark side and a pale one on the light side. So
+    // each texel is held within the range of the taps it reads, and goes past them only as far as it already stands
+    // past both neighbours on a line through it: a feature thinner than a texel (a lash line, a brow's hair)
+    // averaged half way into the skin lies that far from it and may go as far again, back to the depth it was
+    // painted at, while a texel beside an edge has a neighbour on its own side and gets no overshoot.
     private static Vector4[] Sharpen(Vector4[] level, int side, float sharpness)
     {
         if (side < 4 || sharpness <= 0)
@@ -99,19 +104,38 @@ public static class AtlasMips
         for (var y = 0; y < side; y++)
         for (var x = 0; x < side; x++)
         {
-            var blur = Vector4.Zero;
-            for (var dy = -1; dy <= 1; dy++)
-            for (var dx = -1; dx <= 1; dx++)
+            Vector4 At(int dx, int dy) =>
+                level[Math.Clamp(y + dy, 0, side - 1) * side + Math.Clamp(x + dx, 0, side - 1)];
+            var v = level[y * side + x];
+            var blur = 4 * v;
+            var least = v;
+            var most = v;
+            var under = Vector4.Zero;
+            var over = Vector4.Zero;
+            // The four lines through the texel, each as its two opposite taps: across, up, and the diagonals.
+            for (var k = 0; k < 4; k++)
             {
-                var w = (dx == 0 ? 2 : 1) * (dy == 0 ? 2 : 1);
-                var sx = Math.Clamp(x + dx, 0, side - 1);
-                var sy = Math.Clamp(y + dy, 0, side - 1);
-                blur += level[sy * side + sx] * w;
+                var (dx, dy) = k switch
+                {
+                    0 => (1, 0),
+                    1 => (0, 1),
+                    2 => (1, 1),
+                    _ => (1, -1),
+                };
+                var a = At(dx, dy);
+                var b = At(-dx, -dy);
+                var w = k < 2 ? 2 : 1;
+                blur += (a + b) * w;
+                var low = Vector4.Min(a, b);
+                var high = Vector4.Max(a, b);
+                least = Vector4.Min(least, low);
+                most = Vector4.Max(most, high);
+                under = Vector4.Max(under, low - v);
+                over = Vector4.Max(over, v - high);
             }
             blur /= 16;
-            var v = level[y * side + x];
             output[y * side + x] = Vector4.Clamp(
-                v + (v - blur) * sharpness,
+                Vector4.Clamp(v + (v - blur) * sharpness, least - under, most + over),
                 Vector4.Zero,
                 Vector4.One
             );

@@ -456,7 +456,26 @@ public static partial class Wardrobe
         // The hairs under the skin show through it cool, grey-blue, as a shaven jaw's shadow does; a warm brown
         // reads as dirt.
         var c = new Color(0.5f, 0.54f, 0.6f, s * 0.7f);
-        return under is { } u ? new Paint(SkinPainters.Mix(u.Color, c, s), u.Height) : new Paint(c);
+        return under is { } u ? new Paint(Over(c, u.Color), u.Height) : new Paint(c);
+    }
+
+    // Two of the skin's marks laid one after the other as one, the upper over the lower by its alpha: the creases
+    // of age lie on the skin over the shade of the hairs under it. Mixed by the shade's amount instead, a faint
+    // crease's low alpha halved the shade wherever the crease reached, and the fold by the mouth ran through the
+    // stubble as a pale streak with hard edges, where the crease's paint began.
+    private static Color Over(Color lower, Color upper)
+    {
+        var a = upper.A + lower.A * (1 - upper.A);
+        if (a <= 0)
+            return new Color(1, 1, 1, 0);
+        var l = lower.A * (1 - upper.A) / a;
+        var u = upper.A / a;
+        return new Color(
+            lower.R * l + upper.R * u,
+            lower.G * l + upper.G * u,
+            lower.B * l + upper.B * u,
+            a
+        );
     }
 
     /// <summary>What a face recipe that lies on the skin paints at a point of the head; none where it paints nothing.</summary>
