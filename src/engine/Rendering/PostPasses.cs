@@ -304,7 +304,15 @@ internal sealed class PostPasses(BoundState bound)
             foldStandInTarget = Gpu.ColorFramebuffer(foldStandIn);
             gl.Viewport(0, 0, StandInSide, StandInSide);
             gl.BindVertexArray(emptyVertexArray);
-            CanvasDrawList.WarmMergedFill(foldStandInTarget, foldStandInPicture);
+            foldTile.Begin(StandInSide, StandInSide);
+            foldTile.MarkAll();
+            foldTile.Finish();
+            CanvasDrawList.WarmMergedFill(
+                foldStandInTarget,
+                foldStandInPicture,
+                foldTile,
+                StandInSide
+            );
             bound.Flat();
         }
         Bind(to, w, h);

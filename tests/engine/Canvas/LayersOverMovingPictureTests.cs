@@ -329,4 +329,58 @@ public sealed class LayersOverMovingPictureTests(DrawingHost screen) : DrawingTe
             Assert.InRange(MostApart(after[k], drawn), 0, 2);
         }
     }
+
+    [Fact]
+    public void A_bar_of_layers_along_the_bottom_fills_its_merged_picture_over_the_bar_alone()
+    {
+        Build();
+        // A bar with a ring that changes over its plate, faces over that and a mote that moves over the faces, under
+        // their labels: three gaps over the same strip, and nothing of the HUD above it.
+        Placed<Image>(hud.Object, Vector2.Zero, new Vector2(320, 80)).Color = new Color(
+            0.07f,
+            0.04f,
+            0.07f,
+            0.86f
+        );
+        var ring = Placed<Image>(hud.Object, new Vector2(8, 8), new Vector2(14, 14));
+        // Each face and label of its own texture, a draw call of its own, as the icons of a bar are.
+        RawImage Layer(Vector2 at, Vector2 size, Color color)
+        {
+            var layer = Placed<RawImage>(hud.Object, at, size);
+            layer.Texture = Texture.FromPixels(1, 1, [new Color32(255, 255, 255, 255)]);
+            layer.Color = color;
+            return layer;
+        }
+        for (var i = 0; i < 4; i++)
+            Layer(new Vector2(30 + 72 * i, 10), new Vector2(64, 60), Teal with { A = 0.7f });
+        var mote = Placed<Image>(hud.Object, Vector2.Zero, new Vector2(12, 12));
+        mote.Color = Gold with { A = 0.7f };
+        for (var i = 0; i < 4; i++)
+            Layer(new Vector2(40 + 72 * i, 30), new Vector2(44, 20), Gold with { A = 0.8f });
+        const int steps = 8;
+        void Place(int k)
+        {
+            Move(k);
+            ring.Color = Gold with { A = 0.3f + 0.08f * k };
+            // Across the bar, so that tiles it leaves are laid from the merged picture with no gap drawn anew.
+            mote.Rect.AnchoredPosition = new Vector2(40 + 30 * k, 40);
+        }
+
+        var whole = DrawnWhole(steps, Place, Draw);
+        for (var k = 0; k < steps; k++)
+        {
+            Place(k);
+            Draw();
+        }
+        for (var k = 0; k < steps; k++)
+        {
+            Place(k);
+            var drawn = Draw();
+            Assert.True(List.LaidMerged);
+            Assert.InRange(MostApart(whole[k], drawn), 0, 2);
+        }
+        // Three pictures over the bar's three rows of tiles, less what the ring and the mote reach, where each drawn
+        // whole filled the screen three times over.
+        Assert.InRange(List.MergedFilledPixels, 1, 3 * 320 * 96);
+    }
 }

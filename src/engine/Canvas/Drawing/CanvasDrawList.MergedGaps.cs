@@ -30,6 +30,12 @@ internal sealed partial class CanvasDrawList
     /// <summary>Whether the gaps were laid as one picture away from the runs this frame.</summary>
     internal bool LaidMerged { get; private set; }
 
+    /// <summary>
+    /// How many pixels the gaps' pictures were drawn over when the merged picture was last filled, counting a pixel
+    /// once for each picture drawn there.
+    /// </summary>
+    internal long MergedFilledPixels { get; private set; }
+
     /// <summary>How many pixels the gaps' pictures were laid over this frame, counting a pixel once for each laid there.</summary>
     internal long LaidPixels { get; private set; }
 
@@ -160,26 +166,27 @@ internal sealed partial class CanvasDrawList
     }
 
     /// <summary>
-    /// Lays <paramref name="picture"/> into the framebuffer <paramref name="into"/> as a gap's picture is laid into
-    /// the merged one, so that the first merged picture of play finds the rasteriser's code for it built; the blend
+    /// Lays <paramref name="picture"/>, of <paramref name="side"/> × <paramref name="side"/>, into the framebuffer
+    /// <paramref name="into"/> as a gap's picture is laid into the merged one, over <paramref name="tiles"/> begun
+    /// on that side, so that the first merged picture of play finds the rasteriser's code for it built; the blend
     /// is left off.
     /// </summary>
-    internal static void WarmMergedFill(uint into, uint picture)
+    internal static void WarmMergedFill(uint into, uint picture, TileCover tiles, int side)
     {
-        var gl = Gpu.Gl;
-        gl.BindFramebuffer(FramebufferTarget.Framebuffer, into);
-        GlState.Scissor(null);
         // Through off first: what the blend was last set to may have been switched off behind its back.
         GlState.Blend(BlendMode.Opaque);
-        GlState.Blend(BlendMode.Premultiplied);
-        GlState.Use(SettledLayers.CopyProgram());
-        gl.ActiveTexture(TextureUnit.Texture0);
-        gl.BindTexture(TextureTarget.Texture2D, picture);
-        gl.DrawArrays(PrimitiveType.Triangles, 0, 3);
+        SettledLayers.DrawTiles((int)into, picture, BlendMode.Premultiplied, tiles, side, side);
         GlState.Blend(BlendMode.Opaque);
     }
 
-    /// <summary>Draws the gaps' pictures, in order, into the merged picture over nothing, unless it shows them already.</summary>
+    // The tiles the merged picture was last filled over: beyond them it holds whatever it held before.
+    private readonly TileCover mergedFilled = new();
+
+    /// <summary>
+    /// Draws the gaps' pictures, in order, into the merged picture over nothing, unless it shows them already where
+    /// it is laid. Only its tiles are filled: it is read nowhere else, and a HUD's plates and lines cover a small part
+    /// of the screen, where each picture drawn whole would blend every pixel of it once a gap.
+    /// </summary>
     private void EnsureMergedPicture()
     {
         int w = (int)viewportW,
@@ -189,7 +196,9 @@ internal sealed partial class CanvasDrawList
             !fresh
             && mergedRuns == runCount
             && mergedAtRedraw == GapPictureRedraws
-            && mergedFrom.AsSpan(0, runCount + 1).SequenceEqual(gapPicture.AsSpan(0, runCount + 1));
+            && mergedFrom.AsSpan(0, runCount + 1).SequenceEqual(gapPicture.AsSpan(0, runCount + 1))
+            && mergedFilled.SameScreen(mergedTiles)
+            && mergedTiles.Within(mergedFilled);
         if (current)
             return;
         var gl = Gpu.Gl;
@@ -198,13 +207,17 @@ internal sealed partial class CanvasDrawList
         GlState.Scissor(null);
         gl.ClearColor(0, 0, 0, 0);
         gl.Clear(ClearBufferMask.ColorBufferBit);
+        MergedFilledPixels = 0;
         for (var g = 0; g <= runCount; g++)
         {
             var picture = gapPictures[gapPicture[g]];
-            // Each whole: a picture is clear beyond its items' tiles.
-            if (picture.Count > 0)
-                picture.DrawOnto(into, null, BlendMode.Premultiplied);
+            if (picture.Count == 0)
+                continue;
+            picture.DrawTilesOnto(into, BlendMode.Premultiplied, mergedTiles);
+            MergedFilledPixels += mergedTiles.Area;
         }
+        mergedFilled.Begin(w, h);
+        mergedFilled.Mark(mergedTiles);
         gapPicture.AsSpan(0, runCount + 1).CopyTo(mergedFrom);
         mergedRuns = runCount;
         mergedAtRedraw = GapPictureRedraws;

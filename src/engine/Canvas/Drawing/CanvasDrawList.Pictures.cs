@@ -47,9 +47,22 @@ internal sealed partial class CanvasDrawList
         /// Draws the picture into <paramref name="target"/>, a texel a pixel, within its tiles alone or those of
         /// <paramref name="within"/>.
         /// </summary>
-        public void DrawTilesOnto(int target, BlendMode blend, TileCover? within = null)
+        public void DrawTilesOnto(int target, BlendMode blend, TileCover? within = null) =>
+            DrawTiles(target, Texture, blend, within ?? Tiles, width, height);
+
+        /// <summary>
+        /// Draws <paramref name="texture"/> into <paramref name="target"/>, of <paramref name="w"/> ×
+        /// <paramref name="h"/>, a texel a pixel within <paramref name="tiles"/>.
+        /// </summary>
+        public static void DrawTiles(
+            int target,
+            uint texture,
+            BlendMode blend,
+            TileCover tiles,
+            int w,
+            int h
+        )
         {
-            var tiles = within ?? Tiles;
             var gl = Gpu.Gl;
             gl.BindFramebuffer(FramebufferTarget.Framebuffer, (uint)target);
             GlState.Scissor(null);
@@ -57,8 +70,8 @@ internal sealed partial class CanvasDrawList
             var program = copyRects.Get();
             GlState.Use(program);
             gl.ActiveTexture(TextureUnit.Texture0);
-            gl.BindTexture(TextureTarget.Texture2D, Texture);
-            tiles.Draw(program, width, height);
+            gl.BindTexture(TextureTarget.Texture2D, texture);
+            tiles.Draw(program, w, h);
         }
 
         private int width,

@@ -106,6 +106,16 @@ internal sealed class TileCover
             marked[i] &= mask.marked[i] == inside;
     }
 
+    /// <summary>Whether every tile marked here is marked in <paramref name="other"/>, over a screen of the same size.</summary>
+    public bool Within(TileCover other)
+    {
+        SameGrid(other);
+        for (var i = 0; i < columns * rows; i++)
+            if (marked[i] && !other.marked[i])
+                return false;
+        return true;
+    }
+
     /// <summary>Whether <paramref name="other"/> was begun over a screen of the same size.</summary>
     public bool SameScreen(TileCover other) => other.width == width && other.height == height;
 
