@@ -130,6 +130,10 @@ internal sealed class HairSight(SlotMeshData mesh, Color32[] pixels, SlotMeshDat
     public bool Reaches(Vector3 from, Vector3 way) =>
         SkinAt(from, way) < float.MaxValue && Hit(from, way) is null;
 
+    /// <summary>How far along a ray the skin named with the style lies; none if it misses.</summary>
+    public float? SkinAlong(Vector3 from, Vector3 way) =>
+        SkinAt(from, way) is var d && d < float.MaxValue ? d : null;
+
     // How far along the ray the skin lies; the largest value when it misses.
     private float SkinAt(Vector3 from, Vector3 way) =>
         (skin ?? [])

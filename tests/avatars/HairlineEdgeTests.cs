@@ -58,13 +58,82 @@ public sealed class HairlineEdgeTests : AvatarTest
         MeshDetailLevel level
     )
     {
-        var a = Anatomy.For("Male");
+        var h = new HeadShape(Anatomy.For("Male"));
+        var edge = LowestHair(slot, level, 0.036f);
+        // The longest stretch that keeps within 0.6 mm of the straight line between its ends: the front lock combed
+        // across the top stood off the forehead as a brim, and its side ran 3 cm and more as one ruled line.
+        var longest = LongestRuled(edge);
+        Assert.True(
+            longest * 0.5f <= RuledAtMost,
+            $"{slot} on {level}: the edge runs straight over {longest * 0.5f:0.0} mm: "
+                + string.Join(
+                    " ",
+                    edge.Where((_, i) => i % 4 == 0)
+                        .Select(y => ((y - h.EyeY) * 1000).ToString("0"))
+                )
+        );
+    }
+
+    [Theory]
+    [InlineData("female_hair_f_2", MeshDetailLevel.Low)]
+    [InlineData("female_hair_f_2", MeshDetailLevel.High)]
+    public void A_gathered_style_s_edge_over_the_forehead_lies_on_the_skin(
+        string slot,
+        MeshDetailLevel level
+    )
+    {
+        var a = Anatomy.For(slot.StartsWith("female") ? "Female" : "Male");
         var c = a.SkullCentre;
         var h = new HeadShape(a);
         var seen = HairSight.Of(slot, level, "head");
-        // Straight at the forehead, columns half a millimetre apart over its middle 7 cm: the lowest hair in each.
+        // Straight at the forehead, columns half a millimetre apart over its middle 7 cm: in each, how far in front
+        // of the skin the hair stands along the ray over its lowest 6 mm. A rim that rose off the forehead within a
+        // few millimetres of its edge read as a helmet's brim, however broken its outline.
+        var off = new List<float>();
+        for (var x = -0.035f; x <= 0.0351f; x += 0.0005f)
+        {
+            var stands = new List<(float Y, float Off)>();
+            for (var y = h.EyeY + 0.09f; y >= h.EyeY; y -= 0.0005f)
+            {
+                var from = c + new Vector3(x, y, 0.4f);
+                if (seen.Hit(from, -Vector3.UnitZ) is { Distance: var d })
+                    stands.Add((y, (seen.SkinAlong(from, -Vector3.UnitZ) ?? float.NaN) - d));
+            }
+            Assert.True(
+                stands.Count > 0,
+                $"{slot} on {level}: no hair over the forehead at {x * 1000:0} mm"
+            );
+            var low = stands.Min(t => t.Y);
+            off.Add(stands.Where(t => t.Y <= low + EdgeBand).Max(t => t.Off) * 1000);
+        }
+        Assert.DoesNotContain(float.NaN, off);
+        off.Sort();
+        var (mean, most) = (off.Average(), off[off.Count * 9 / 10]);
+        // On the average and along all but a tenth of it (mm). The cap keeps some 3.6 mm clear of the skin past its
+        // rim, which along a ray onto the forehead's slope over the hairline is near 5 mm on the high tier's finer
+        // rings. The bun's rim stood 10.3 mm off on the high tier's average, 12.5 along a tenth; on the low tier's
+        // 5.9 and 7.
+        var (meanBound, mostBound) = level == MeshDetailLevel.High ? (5.5f, 7.5f) : (4f, 5.5f);
+        Assert.True(
+            mean <= meanBound && most <= mostBound,
+            $"{slot} on {level}: the edge stands {mean:0.0} mm off the skin on the average, {most:0.0} mm or more "
+                + $"along a tenth of it, {off[^1]:0.0} at the most"
+        );
+    }
+
+    // How far over the edge of a short cut it stands off the skin is measured (metres).
+    private const float EdgeBand = 0.006f;
+
+    // Straight at the forehead, columns half a millimetre apart within a half width of its middle: the lowest
+    // covered hair in each, from 9 cm over the eyes down to them.
+    private static List<float> LowestHair(string slot, MeshDetailLevel level, float halfWidth)
+    {
+        var a = Anatomy.For(slot.StartsWith("female") ? "Female" : "Male");
+        var c = a.SkullCentre;
+        var h = new HeadShape(a);
+        var seen = HairSight.Of(slot, level, "head");
         var edge = new List<float>();
-        for (var x = -0.036f; x <= 0.0361f; x += 0.0005f)
+        for (var x = -halfWidth; x <= halfWidth + 0.0001f; x += 0.0005f)
         {
             var low = float.NaN;
             for (var y = h.EyeY + 0.09f; y >= h.EyeY; y -= 0.0005f)
@@ -73,8 +142,12 @@ public sealed class HairlineEdgeTests : AvatarTest
             edge.Add(low);
         }
         Assert.DoesNotContain(float.NaN, edge);
-        // The longest stretch that keeps within 0.6 mm of the straight line between its ends: the front lock combed
-        // across the top stood off the forehead as a brim, and its side ran 3 cm and more as one ruled line.
+        return edge;
+    }
+
+    // The longest stretch of an edge (in columns) that keeps within 0.6 mm of the straight line between its ends.
+    private static int LongestRuled(List<float> edge)
+    {
         var longest = 0;
         for (var i = 0; i < edge.Count; i++)
         for (var j = i + 2; j < edge.Count; j++)
@@ -88,15 +161,7 @@ public sealed class HairlineEdgeTests : AvatarTest
                 break;
             longest = Math.Max(longest, j - i);
         }
-        Assert.True(
-            longest * 0.5f <= RuledAtMost,
-            $"{slot} on {level}: the edge runs straight over {longest * 0.5f:0.0} mm: "
-                + string.Join(
-                    " ",
-                    edge.Where((_, i) => i % 4 == 0)
-                        .Select(y => ((y - h.EyeY) * 1000).ToString("0"))
-                )
-        );
+        return longest;
     }
 
     // How long (mm) a combed cut's edge over the forehead may run as one straight line: a lock's point and the

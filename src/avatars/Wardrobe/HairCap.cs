@@ -15,6 +15,7 @@ public static partial class Wardrobe
         var brushedBack = style.Brushed is { Back: true };
         var rings = CapRings(b.Segments <= KavuContent.LowDetail ? 8 : 11);
         var fringed = StyleLocks(a, style).Any(k => k.Fringe);
+        var lying = LiesDownInFront(a, style);
         // The cap is the skull's own shape grown, from where the hairline crosses the back of the neck to the crown;
         // its rim is then drawn up at the brow and temples.
         Vector3 Warp(Vector3 p)
@@ -58,7 +59,12 @@ public static partial class Wardrobe
                     FringeCapFade
                     * BodyTubes.Smooth((n.Z - 0.5f) / 0.3f)
                     * (1 - BodyTubes.Smooth((MathF.Abs(n.X) - 0.4f) / 0.2f));
-            var above = BodyTubes.Smooth((q.Y - line) / fade + 0.35f);
+            // A gathered style's front is the cap's own rim: there it lies down onto the forehead over a longer run,
+            // starting at no more than its clearance; thickening within a few millimetres of its edge, it stood off
+            // the skin as a helmet's brim.
+            var front = lying ? FrontOf(n) : 0;
+            fade += LyingCapFade * front;
+            var above = BodyTubes.Smooth((q.Y - line) / fade + 0.35f * (1 - front));
             const float Inset = 0.0015f;
             var grow = style.Thickness * above * (0.5f + 0.5f * MathF.Max(0, n.Y + 0.3f));
             // A cut short at the back and sides keeps its fullness on top.
@@ -66,7 +72,12 @@ public static partial class Wardrobe
             // Locks in the mesh: grooves that run the way the style combs it, one for every second lock painted,
             // as many as the cap's columns can hold.
             var ridge = MathF.Sin(Across(a, style, q) * 0.5f) * 0.5f + 0.5f;
-            grow += ridge * MathF.Min(style.Thickness * 0.45f, 0.005f) * above;
+            // Lying down in front, the grooves come up out of the rim more slowly still than the cap thickens.
+            grow +=
+                ridge
+                * MathF.Min(style.Thickness * 0.45f, 0.005f)
+                * above
+                * (1 - front * (1 - above));
             // The parting: the hair on either side lies down into it, over the top from the brow to the crown.
             grow -= style.Thickness * 0.6f * Parted(a, style, q);
             // Under locks that lie over the whole top the cap is thinner there, so that the locks stand over it and
@@ -163,6 +174,23 @@ public static partial class Wardrobe
             all = all.Concat(Brushed(a, style, brush));
         return all;
     }
+
+    /// <summary>
+    /// Whether the style's front is the cap's own rim, with no locks over it: hair gathered back into a low bun.
+    /// Under locks brushed back from the brow a cap thinner there left their roots standing over it.
+    /// </summary>
+    private static bool LiesDownInFront(Anatomy a, HairStyle style) =>
+        style.Gathered
+        && BunOnTop(a, style) is null
+        && !StyleLocks(a, style).Any(k => k.Fringe || k.To.Y < a.NeckY);
+
+    /// <summary>How much of the front of the head a direction out from the skull's centre points at: 1 over the forehead.</summary>
+    private static float FrontOf(Vector3 n) =>
+        BodyTubes.Smooth((n.Z - 0.5f) / 0.3f)
+        * (1 - BodyTubes.Smooth((MathF.Abs(n.X) - 0.4f) / 0.2f));
+
+    /// <summary>How much longer the run is over which the cap of a style lying down in front thins to its rim (metres).</summary>
+    private const float LyingCapFade = 0.03f;
 
     /// <summary>How much longer the run is over which the cap thins to its rim under a fringe (metres).</summary>
     private const float FringeCapFade = 0.035f;

@@ -40,6 +40,15 @@ public static partial class Wardrobe
     /// <summary>Where the tufts at the nape lie, in radians round the head from its middle behind.</summary>
     private static readonly float[] NapeTuftBearings = [-0.7f, -0.12f, 0.12f, 0.7f];
 
+    /// <summary>
+    /// How far over the skull, at the most, a tuft roots over the front of a cap that lies down onto the forehead
+    /// (metres): about its clearance there.
+    /// </summary>
+    private const float LyingTuftLift = 0.004f;
+
+    /// <summary>How far over the skin such a tuft's tips lie (metres): on it, past the cap's rim.</summary>
+    private const float LyingTuftTipLift = 0.0015f;
+
     /// <summary>How far over the skull a tuft's tips lie where they pass the cap's rim (metres).</summary>
     private const float TuftTipLift = 0.0032f;
 
@@ -151,6 +160,7 @@ public static partial class Wardrobe
         var c = a.SkullCentre;
         var s = a.Skull;
         var hangs = StyleLocks(a, style).Any(k => k.To.Y < a.NeckY);
+        var lying = LiesDownInFront(a, style);
         float Wide(float width) => coarse ? width * LowTuftWidening : width;
         // A point of the skull at a bearing round the head (0 at the front, a quarter turn to the right) and a height.
         Vector3 OnSkull(float bearing, float y)
@@ -193,7 +203,17 @@ public static partial class Wardrobe
                     if (BrowAt(a, MathF.Sin(bearing + turn) * s.X + across * width) is { } brow)
                         tip = MathF.Max(tip, brow.Upper + 0.0115f);
             var to = OnSkull(bearing + turn, tip);
-            return Tuft(c, from, to, Wide(width), style.Thickness, i);
+            var tuft = Tuft(c, from, to, Wide(width), style.Thickness, i);
+            // Where the cap lies down onto the forehead, the tufts over it root as low as it is thin there: rooted
+            // at the cap's full thickness they stood off the skin over their whole length as a brim.
+            return lying && MathF.Cos(bearing) > 0.3f
+                ? tuft with
+                {
+                    Lift = MathF.Min(tuft.Lift, LyingTuftLift),
+                    TipLift = LyingTuftTipLift,
+                    Sag = Vector3.Zero,
+                }
+                : tuft;
         }
         var part = style.PartingX(a);
         var i = 0;
