@@ -361,7 +361,8 @@ public static partial class Wardrobe
         if (p.Chart != 0)
             return c;
         c = WaistGathers(a, p, c, 1.1f);
-        // Below the armpit the body's side gathers where the sleeve pulls it, as the sleeve does beside it.
+        // Below the armpit the body's side gathers where the sleeve pulls it, as the sleeve does beside it; the folds
+        // end before the front, where a crease across the chest would read as a painted stripe.
         var side = MathF.Abs(p.Normal.X);
         c = Cloth.Gathers(
             c,
@@ -369,7 +370,8 @@ public static partial class Wardrobe
             a.ShoulderY - TeeUnderarm,
             0.035f,
             Cloth.Round(p),
-            side * side
+            BodyTubes.Smooth((side - 0.35f) / 0.5f),
+            1.5f
         );
         c = Cloth.Hem(c, p.Position.Y - TorsoHemY(a), Panel(a, p).Across, p.Texel, TeeHem);
         return CrewNeckBand(a, p, c);
