@@ -3,8 +3,8 @@ using System.Numerics;
 namespace Brelvin.Avatars.Tests;
 
 /// <summary>
-/// Cloth gathers where the body bends: in a top's normal map the crook of the elbow and the small of the back hold
-/// folds that turn the surface well off its face, as the light shows.
+/// Cloth gathers where the body bends: in a top's normal map the crook of the elbow, the small of the back and the
+/// side below a short sleeve hold folds that turn the surface well off its face, as the light shows.
 /// </summary>
 public sealed class FoldMapTests : AvatarTest
 {
@@ -18,6 +18,9 @@ public sealed class FoldMapTests : AvatarTest
             { "male_top_m_3", "Male", "waist" },
             { "female_top_f_5", "Female", "elbow" },
             { "female_top_f_5", "Female", "waist" },
+            { "male_top_m_1", "Male", "waist" },
+            { "male_top_m_1", "Male", "underarm" },
+            { "female_top_f_1", "Female", "underarm" },
         };
 
     [Theory]
@@ -39,6 +42,10 @@ public sealed class FoldMapTests : AvatarTest
                 "elbow" => p.Chart is 2 or 4
                     && MathF.Abs(p.Local.X - 0.53f) < 0.06f
                     && p.Normal.Z > 0.4f,
+                // The trunk's side a little below the armpit, where a short sleeve pulls the body's cloth.
+                "underarm" => p.Chart == 0
+                    && MathF.Abs(p.Position.Y - (a.ShoulderY - 0.15f)) < 0.05f
+                    && MathF.Abs(p.Normal.X) > 0.5f,
                 _ => p.Chart == 0
                     && MathF.Abs(p.Position.Y - a.SpineY) < 0.04f
                     && p.Normal.Z < -0.5f,

@@ -171,7 +171,8 @@ public static partial class Wardrobe
     /// than its sleeves may open <paramref name="sockets"/> over the chest's windows for them. A tailored shell hangs
     /// straight below <paramref name="drapeFrom"/> (<see cref="Cloth.Drape"/>). Behind the hips a shell that
     /// <paramref name="keepToSeat"/> gives the legs room only at the sides; a tailored jacket, cut to stand clear of
-    /// the seat, and a shirt with a waistcoat laid over its even round keep it all round.
+    /// the seat, and a shirt with a waistcoat laid over its even round keep it all round. A shell may cut its
+    /// <paramref name="neckline"/> lower than the foot of the neck by moving the points near its top.
     /// </summary>
     private static void Body(
         Lathe l,
@@ -184,7 +185,8 @@ public static partial class Wardrobe
         bool setIn = false,
         float? drapeFrom = null,
         bool sockets = false,
-        bool keepToSeat = true
+        bool keepToSeat = true,
+        Func<Vector3, Vector3>? neckline = null
     )
     {
         // A hem reaching the crotch would be drawn in with the torso's round there.
@@ -260,7 +262,7 @@ public static partial class Wardrobe
         rings[^1] = new LatheRing(1, grow * 0.6f + collar * 0.3f);
         rings.Add(new LatheRing(1, collar * 0.2f));
         var first = l.VertexCount;
-        var chart = b.Torso(l, [.. rings]);
+        var chart = b.Torso(l, [.. rings], neckline);
         // The legs' room is needed only at the sides: behind, the shell keeps to the seat.
         for (var v = first; keepToSeat && v < l.VertexCount; v++)
         {

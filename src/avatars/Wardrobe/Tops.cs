@@ -12,7 +12,7 @@ public static partial class Wardrobe
             yield return Top(
                 recipe,
                 race,
-                Torso,
+                CrewNeckTorso,
                 (l, b) => Tee(l, b, grow),
                 (a, p) => TeePaint(a, p, color)
             );
@@ -40,6 +40,12 @@ public static partial class Wardrobe
     /// inside of the shell.
     /// </summary>
     private const BodyRegion SleevelessTorso = BodyRegion.Belly;
+
+    /// <summary>
+    /// What a T-shirt hides: its crew neck is cut below the foot of the neck, so the chest's skin stays on under it
+    /// and shows in front of the throat, drawn in under the cloth everywhere else.
+    /// </summary>
+    private const BodyRegion CrewNeckTorso = BodyRegion.Belly;
 
     private static readonly (string Recipe, string Race, float Grow, Color Color)[] Tees =
     [
@@ -70,8 +76,76 @@ public static partial class Wardrobe
 
     private static void Tee(Lathe l, BodyTubes b, float grow)
     {
-        Body(l, b, HemY(b), grow, setIn: true, drapeFrom: b.Anatomy.SpineY);
-        Sleeves(l, b, b.ElbowT - 0.08f, grow + 0.001f, false, shell: grow, flare: 0.003f);
+        Body(l, b, HemY(b), grow, setIn: true, drapeFrom: b.Anatomy.SpineY, neckline: p =>
+            CrewNeck(b, p)
+        );
+        Sleeves(l, b, TeeSleeveEnd(b), grow + 0.001f, false, shell: grow, flare: 0.003f);
+    }
+
+    /// <summary>Where a T-shirt's sleeve ends, along the arm's line: a hand's width above the elbow.</summary>
+    private static float TeeSleeveEnd(BodyTubes b) => b.ElbowT - 0.08f;
+
+    /// <summary>
+    /// How far below the foot of the neck a crew neck's edge lies, in metres, round the trunk at the ellipse's
+    /// angle whose cosine is given (1 in front): lowest in front of the throat, level with the foot of the neck at
+    /// the sides, a little lower behind. Cut at the neck's foot all round, the shell stood up to the jaw in front, as
+    /// a collar that hid the neck.
+    /// </summary>
+    private static float CrewNeckDrop(Anatomy a, float cos) =>
+        (cos > 0 ? CrewNeckFront : CrewNeckBack) * cos * cos * (a.Height / Anatomy.MaleBody.Height);
+
+    private const float CrewNeckFront = 0.034f;
+    private const float CrewNeckBack = 0.006f;
+
+    /// <summary>
+    /// How far down from the top the shell's cloth moves to lower its neckline: it lowers most at the edge and
+    /// less down to here, so the rings keep their order and the slope of the chest its curve.
+    /// </summary>
+    private const float CrewNeckReach = 0.08f;
+
+    /// <summary>
+    /// Moves a point of a torso shell near its top down the trunk's round to where a crew neck puts it: the same
+    /// way round and as far off the skin, lower by the neckline's drop, eased in from <see cref="CrewNeckReach"/>
+    /// below the top. <paramref name="p"/> is the shell's point as swept, collarbones and all.
+    /// </summary>
+    private static Vector3 CrewNeck(BodyTubes b, Vector3 p)
+    {
+        var a = b.Anatomy;
+        var ease = BodyTubes.Smooth((p.Y - (b.TorsoTop - CrewNeckReach)) / CrewNeckReach);
+        if (ease <= 0)
+            return p;
+        var (sin, cos, profile) = RoundTheTrunk(b, p, out var forward);
+        var drop = CrewNeckDrop(a, cos) * ease;
+        if (drop <= 0)
+            return p;
+        var y = p.Y - drop;
+        var lower = b.TorsoProfile(b.TorsoT(y));
+        var x = p.X + (lower.X - profile.X) * sin;
+        var z = forward + (lower.Y - profile.Y) * cos;
+        var front = Math.Clamp(z / lower.Y, 0, 1);
+        var rise = Collarbones.Rise(a, new Vector3(x, y, 0)) * front * front;
+        return new Vector3(x, y, a.TorsoZ(y) + z + rise);
+    }
+
+    /// <summary>
+    /// Which way round the trunk a point of a shell lies (the sine and cosine of the ellipse's angle, 0 in front),
+    /// the trunk's half width and depth at its height, and how far forward of the trunk's line it stands without
+    /// the collarbones' rise.
+    /// </summary>
+    private static (float Sin, float Cos, Vector2 Profile) RoundTheTrunk(
+        BodyTubes b,
+        Vector3 p,
+        out float forward
+    )
+    {
+        var a = b.Anatomy;
+        var profile = b.TorsoProfile(b.TorsoT(p.Y));
+        forward = p.Z - a.TorsoZ(p.Y);
+        var front = Math.Clamp(forward / profile.Y, 0, 1);
+        forward -= Collarbones.Rise(a, p) * front * front;
+        var way = new Vector2(p.X / profile.X, forward / profile.Y);
+        var length = way.Length();
+        return length < 1e-6f ? (0, 1, profile) : (way.X / length, way.Y / length, profile);
     }
 
     private static void Vest(Lathe l, BodyTubes b, float grow, bool fitted)
@@ -265,17 +339,83 @@ public static partial class Wardrobe
     private static Paint TeePaint(Anatomy a, PaintPoint p, Color color)
     {
         var c = Cloth.Weave(color, p, 0.8f, 1.2f);
-        c = Cloth.Folds(c, p.Position.Y, a.HipsY + 0.02f, 0.05f);
-        // Side seams, the shoulder seam and the ribbed collar.
         c = SideSeam(a, p, c);
-        if (p.Position.Y > a.Torso[^1].Y - 0.018f && p.Chart == 0)
-            c = new Paint(c.Color * 0.93f, c.Height + MathF.Sin(p.Position.X * 2000) * 0.0002f);
         if (OnSleeve(p))
-            c = UnderarmGathers(a, p, Cloth.Folds(c, -SleeveT(p), -0.45f, 0.05f, 0.6f), 0.8f);
-        else if (p.Chart == 0)
-            c = WaistGathers(a, p, c, 0.6f);
-        return c;
+        {
+            c = UnderarmGathers(a, p, c, 1.1f);
+            if (p.Chart is 2 or 4)
+            {
+                // The sleeve's hem, measured up the arm from its edge.
+                var end = TeeSleeveEnd(new BodyTubes(a, KavuContent.LowDetail));
+                var fromEdge = (end - SleeveT(p)) * (a.UpperArm + a.LowerArm);
+                c = Cloth.Hem(
+                    c,
+                    fromEdge,
+                    Cloth.Round(p) * a.ArmRadii[0] * MathF.Tau,
+                    p.Texel,
+                    TeeHem
+                );
+            }
+            return c;
+        }
+        if (p.Chart != 0)
+            return c;
+        c = WaistGathers(a, p, c, 1.1f);
+        // Below the armpit the body's side gathers where the sleeve pulls it, as the sleeve does beside it; the folds
+        // end before the front, where a crease across the chest would read as a painted stripe.
+        var side = MathF.Abs(p.Normal.X);
+        c = Cloth.Gathers(
+            c,
+            p.Position.Y,
+            a.ShoulderY - TeeUnderarm,
+            0.035f,
+            Cloth.Round(p),
+            BodyTubes.Smooth((side - 0.35f) / 0.5f),
+            1.5f
+        );
+        c = Cloth.Hem(c, p.Position.Y - TorsoHemY(a), Panel(a, p).Across, p.Texel, TeeHem);
+        return CrewNeckBand(a, p, c);
     }
+
+    /// <summary>How far below the top of the shoulder a T-shirt's side gathers under the arm, in metres.</summary>
+    private const float TeeUnderarm = 0.15f;
+
+    /// <summary>How far up from its edge a T-shirt's hems are stitched, at its sleeves' ends and its foot.</summary>
+    private const float TeeHem = 0.014f;
+
+    /// <summary>Where a torso shell hung from <see cref="HemY"/> ends, as <see cref="Body"/> cuts it.</summary>
+    private static float TorsoHemY(Anatomy a) => MathF.Max(a.HipsY - 0.07f, a.Torso[0].Y + 0.045f);
+
+    /// <summary>
+    /// A crew neck's ribbed band: knitted ribs running up it, a centimetre and a half deep, stitched on at its foot
+    /// and rounding over its edge into the fold, measured over the cloth down from the edge the neckline's drop puts
+    /// at each point's way round.
+    /// </summary>
+    private static Paint CrewNeckBand(Anatomy a, PaintPoint p, Paint c)
+    {
+        var y = p.Position.Y;
+        var (w, d) = (a.TorsoW(y), a.TorsoD(y));
+        var (x, z) = (p.Position.X, p.Position.Z - a.TorsoZ(y));
+        var (sin, cos) = MathF.SinCos(MathF.Atan2(x / w, z / d));
+        var top = a.Torso[^1].Y - CrewNeckDrop(a, cos);
+        if (top - y > Cloth.HemReach)
+            return c;
+        var grown = MathF.Sqrt((x * x + z * z) / (w * w * sin * sin + d * d * cos * cos));
+        var below = OverTrunk(a, sin, cos, grown, MathF.Min(y, top), top);
+        var round = Panel(a, p);
+        var along = round.Across + round.Panel;
+        if (below < RibBand)
+        {
+            var rib = MathF.Sin(along * MathF.Tau / RibPeriod) * Cloth.Resolved(RibPeriod, p.Texel);
+            c = new Paint(c.Color * (0.93f + 0.03f * rib), c.Height + 0.0003f * rib);
+        }
+        return Cloth.Hem(c, below, along, p.Texel, RibBand);
+    }
+
+    /// <summary>How deep a crew neck's ribbed band is, in metres, and how far apart its ribs lie.</summary>
+    private const float RibBand = 0.013f;
+
+    private const float RibPeriod = 0.003f;
 
     private static Paint VestPaint(Anatomy a, PaintPoint p, Color color, bool fitted)
     {
