@@ -298,28 +298,19 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
         ShiftDrag,
     }
 
-    // A software rasteriser builds code of its own for each state a program first draws under: the bone end's
-    // first draw (the forearm's, or the head's with its trimmed piece), the cut body drawn with the blood's half-float outputs in place of its atlases and the pieces'
-    // shadows would each cost the first cut's frames a hundred milliseconds and more, and the Shift-drag's preview
-    // line its first frame as much; so would the blood's first whole composite of each atlas copy, which samples
-    // the film's own pictures. The demo's warm-ups draw them as it opens.
+    // A software rasteriser builds code of its own for each state a program first draws under: the bone end's first
+    // draw (the forearm's, or the head's with its trimmed piece), the cut body drawn with the blood's half-float
+    // outputs in place of its atlases and the pieces' shadows would each cost the first cut's frames a hundred
+    // milliseconds and more, and the Shift-drag's preview line its first frame as much; so would the blood's first
+    // whole composite of each atlas copy, which samples the film's own pictures. The demo's warm-ups draw them as it
+    // opens.
     [Theory]
     [InlineData(FirstCut.Forearm)]
     [InlineData(FirstCut.Head)]
     [InlineData(FirstCut.ShiftDrag)]
-    public void The_first_cut_s_frames_draw_under_no_state_that_the_opening_did_not(FirstCut cut)
-    {
-        var states = new DrawStates { IncludesCommandLists = true };
-        host.Pipeline.States = states;
-        using var art = new BloodFilmArt();
-        try
+    public void The_first_cut_s_frames_draw_under_no_state_that_the_opening_did_not(FirstCut cut) =>
+        AssertDrawsUnderNoNewState(demo =>
         {
-            var demo = OpenDemoWithItsCapFirst();
-            Step(30);
-            // What the frames before the cut drew is built already.
-            states.Warmed.UnionWith(states.Drawn);
-            states.Drawn.Clear();
-
             if (cut != FirstCut.ShiftDrag)
             {
                 var bone = cut == FirstCut.Head ? HumanBone.Head : HumanBone.LeftLowerArm;
@@ -329,22 +320,35 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
             }
             else
                 ShiftDragDownTheForearm(demo);
-
-            var unwarmed = states.Unwarmed();
-            Assert.True(unwarmed == "", unwarmed);
-        }
-        finally
-        {
-            host.Pipeline.States = null;
-        }
-    }
+        });
 
     // A wound's stamp draws the wound overlay's own pictures, its colour in sRGB and its normals and mask linear, each
     // a state of its own for the composite's samplers, and a wound on the cheek covers the eyes' material too, shown
     // with outputs of its own bound: each would cost a click's frames tens of milliseconds. The demo draws them as it
     // opens, and the clicks of the window's tour (forearm, thigh, cheek) meet nothing new.
     [Fact]
-    public void The_first_wounds_frames_draw_under_no_state_that_the_opening_did_not()
+    public void The_first_wounds_frames_draw_under_no_state_that_the_opening_did_not() =>
+        AssertDrawsUnderNoNewState(demo =>
+        {
+            foreach (var aim in WoundAims(demo))
+            {
+                Assert.True(
+                    demo.Callback!.TryPlaceBleedingBullet(aim),
+                    "a click missed the figure"
+                );
+                Step(60);
+            }
+            Assert.True(
+                demo.SurfaceDecals!.ContextCount > 1,
+                "the wounds bled on one material alone"
+            );
+        });
+
+    /// <summary>
+    /// Opens the demo, takes what its first 30 frames drew as built already, and asserts that
+    /// <paramref name="play"/> draws under no state they did not.
+    /// </summary>
+    private void AssertDrawsUnderNoNewState(Action<DismembermentDemo> play)
     {
         var states = new DrawStates { IncludesCommandLists = true };
         host.Pipeline.States = states;
@@ -355,20 +359,7 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
             Step(30);
             states.Warmed.UnionWith(states.Drawn);
             states.Drawn.Clear();
-
-            foreach (var aim in WoundAims(demo))
-            {
-                Assert.True(
-                    demo.Callback!.TryPlaceBleedingBullet(aim),
-                    "a click missed the figure"
-                );
-                Step(60);
-            }
-
-            Assert.True(
-                demo.SurfaceDecals!.ContextCount > 1,
-                "the wounds bled on one material alone"
-            );
+            play(demo);
             var unwarmed = states.Unwarmed();
             Assert.True(unwarmed == "", unwarmed);
         }
@@ -868,12 +859,12 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
         Assert.True(demo.SurfaceDecals.StepsTaken - steps > 5, "the second cut did not bleed");
     }
 
-    // What brought on the collections in a cut's frames was mostly not the cut's own garbage but that of the copies
-    // the low tier draws its new meshes from, made on workers as the meshes are first drawn: the body's took about
-    // 11 MB and the piece's 2 while each run built its working state anew, and each of the forearm's two bone ends,
-    // remade with every build of the figure, took 2 more until the stubs were left whole. The pipeline's
-    // simplifiers now keep their working state from the first cut to the next: the body's copies leave 1.7 MB, the
-    // piece's 0.3, all but a few kilobytes the copies themselves; the cut's own megabyte is the rest.
+    // What brought on the collections in a cut's frames was mostly not the cut's own garbage but that of the copies the
+    // low tier draws its new meshes from, made on workers as the meshes are first drawn: the body's took about 11 MB
+    // and the piece's 2 while each run built its working state anew, and each of the forearm's two bone ends, remade
+    // with every build of the figure, took 2 more until the stubs were left whole. The pipeline's simplifiers now keep
+    // their working state from the first cut to the next: the body's copies leave 1.7 MB, the piece's 0.3, all but a
+    // few kilobytes the copies themselves; the cut's own megabyte is the rest.
     [Fact]
     public void A_second_cut_of_the_forearm_after_an_undo_and_the_copies_of_its_meshes_allocate_under_4_MB_on_every_thread()
     {

@@ -80,23 +80,7 @@ public sealed class CompositeRegionTests(DrawingHost screen)
     [Fact]
     public void Bleeds_apart_draw_each_film_only_where_it_lies()
     {
-        _ = host;
-        var (avatar, decals) = Figure();
-        var profile = KavuSurfaceFluidProfile.Blood(null);
-        profile.reduceRateWhenOffscreen = false;
-        KavuDecalResult[] wounds =
-        [
-            ForearmWound(avatar),
-            Wound(avatar, "RightLowerArm", "RightHand"),
-            Wound(avatar, "RightLowerLeg", "RightFoot"),
-        ];
-        foreach (var wound in wounds)
-            Assert.True(decals.StartBleedFromDecal(wound.Stamp, profile, wound).IsValid);
-        Step(10);
-        var (composed, drawn) = (decals.TexelsComposed, decals.FluidTexelsDrawn);
-        Step(110);
-        composed = decals.TexelsComposed - composed;
-        drawn = decals.FluidTexelsDrawn - drawn;
+        var (decals, composed, drawn) = ComposeWoundsApart(stamped: false, d => d.FluidTexelsDrawn);
 
         Assert.True(composed > 0, "nothing was composed");
         // A colour output takes two draws a fluid: the three bleeds drawn over every rectangle redrawn come to six
@@ -115,6 +99,26 @@ public sealed class CompositeRegionTests(DrawingHost screen)
     [Fact]
     public void Wounds_apart_draw_each_stamp_only_where_it_lies()
     {
+        var (decals, composed, drawn) = ComposeWoundsApart(stamped: true, d => d.StampTexelsDrawn);
+
+        Assert.True(drawn > 0, "no stamp was drawn");
+        // Drawn over every rectangle redrawn, the three stamps would come to three times the texels composed.
+        Assert.True(drawn <= composed, $"the stamps drew {drawn} texels over {composed} composed");
+        AssertSameAsWhole(decals, "with three wounds");
+        Assert.Empty(Gpu.Errors);
+    }
+
+    /// <summary>
+    /// Bleeds from three wounds far apart on the body's atlas (each with its persistent stamp when
+    /// <paramref name="stamped"/>), and gives the texels composed and those <paramref name="drawnBy"/> counts over
+    /// 110 frames once the first 10 have set them going.
+    /// </summary>
+    private (
+        KavuRuntimeSurfaceDecalController Decals,
+        long Composed,
+        long Drawn
+    ) ComposeWoundsApart(bool stamped, Func<KavuRuntimeSurfaceDecalController, long> drawnBy)
+    {
         _ = host;
         var (avatar, decals) = Figure();
         var profile = KavuSurfaceFluidProfile.Blood(null);
@@ -127,20 +131,14 @@ public sealed class CompositeRegionTests(DrawingHost screen)
         ];
         foreach (var wound in wounds)
         {
-            Assert.True(decals.AddPersistentStamp(wound.Stamp).IsValid);
+            if (stamped)
+                Assert.True(decals.AddPersistentStamp(wound.Stamp).IsValid);
             Assert.True(decals.StartBleedFromDecal(wound.Stamp, profile, wound).IsValid);
         }
         Step(10);
-        var (composed, drawn) = (decals.TexelsComposed, decals.StampTexelsDrawn);
+        var (composed, drawn) = (decals.TexelsComposed, drawnBy(decals));
         Step(110);
-        composed = decals.TexelsComposed - composed;
-        drawn = decals.StampTexelsDrawn - drawn;
-
-        Assert.True(drawn > 0, "no stamp was drawn");
-        // Drawn over every rectangle redrawn, the three stamps would come to three times the texels composed.
-        Assert.True(drawn <= composed, $"the stamps drew {drawn} texels over {composed} composed");
-        AssertSameAsWhole(decals, "with three wounds");
-        Assert.Empty(Gpu.Errors);
+        return (decals, decals.TexelsComposed - composed, drawnBy(decals) - drawn);
     }
 
     // The textures each generated material of the figure shows.
