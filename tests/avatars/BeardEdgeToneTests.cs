@@ -4,9 +4,9 @@ namespace Brelvin.Avatars.Tests;
 
 /// <summary>
 /// How a beard's hair painted on the skin meets the face at its edges: over a full beard's top it thins out into
-/// the cheek in strands of uneven spacing, fewer and fewer further up, with no band of even half cover along it
-/// (which reads as a flat brown stripe); round a goatee's lock it ends a little past the lock, with no band of its
-/// paint round it.
+/// the cheek in strands of uneven spacing that fade out to their tips, fewer and fewer further up, with no band of
+/// even half cover along it (which reads as a flat brown stripe); round a goatee's lock it ends a little past the
+/// lock, with no band of its paint round it.
 /// </summary>
 public sealed class BeardEdgeToneTests : AvatarTest
 {
@@ -120,6 +120,41 @@ public sealed class BeardEdgeToneTests : AvatarTest
         Assert.True(
             mean < 0.45f,
             $"{recipe}: a mean cover of {mean:0.00} 4 to 8 mm out from its lock"
+        );
+    }
+
+    [Theory]
+    [InlineData("beard_1")]
+    [InlineData("beard_2")]
+    public void The_strands_past_a_full_beard_s_top_fade_out_to_their_tips(string recipe)
+    {
+        // Up each line of the cheek, a tenth of a millimetre apart, from where the shell goes into the skin: the
+        // steepest fall of the hair's cover over two tenths of a millimetre. A strand dark to a blunt end falls
+        // from whole to the skin at once, and a row of them stands along the edge as a comb's teeth.
+        var falls = new List<float>();
+        foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
+            for (var x = 0.038f; x <= 0.064f; x += 0.0001f)
+            {
+                var from = ShellTop(recipe, side * x);
+                var covers = Enumerable
+                    .Range(0, 140)
+                    .Select(i =>
+                        Cover(
+                            recipe,
+                            new Vector2(side * x, from + i * 0.0001f),
+                            Wardrobe.BeardEdge.Strands
+                        )
+                    )
+                    .ToArray();
+                falls.Add(
+                    Enumerable.Range(0, covers.Length - 2).Max(i => covers[i] - covers[i + 2])
+                );
+            }
+        falls.Sort();
+        var (median, steep) = (falls[falls.Count / 2], falls[falls.Count * 9 / 10]);
+        Assert.True(
+            median < 0.25f,
+            $"{recipe}: over {falls.Count} lines the steepest fall is {median:0.00} or more on half, {steep:0.00} on a tenth"
         );
     }
 }

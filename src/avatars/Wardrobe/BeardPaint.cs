@@ -353,6 +353,9 @@ public static partial class Wardrobe
         return MathF.Max(haze, MathF.Max(longer, shorter)) * open;
     }
 
+    // How much more than its thinning a strand of a fringe covers the skin: whole for the first part of it.
+    private const float FringeFade = 2.2f;
+
     // The share of a fringe's strands that are missing.
     private const float FringeGaps = 0.3f;
 
@@ -402,7 +405,9 @@ public static partial class Wardrobe
         if (Hash(seed + 29) < FringeGaps)
             return 0;
         var length = edge.Reach * reach * Hash(seed);
-        var root = SkinPainters.Soft(style.Mask(h, x, y - length) - 0.3f, 0.1f);
+        // Each fades out along its length to its tip, as a hair's thinning end shows less of it against the
+        // skin: dark to a blunt end, each stood on the edge as a tooth.
+        var root = MathF.Min(1, FringeFade * Thinning(style, h, x, y, length));
         // Each strand is as fine as a hair in its outer half.
         var body = SkinPainters.Soft(
             style.Mask(h, x, y - length * edge.TaperFrom) - 0.3f,
