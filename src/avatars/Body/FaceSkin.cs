@@ -59,15 +59,12 @@ public static class FaceSkin
         var over = Lips(h, q.X, q.Y - 0.0016f) * (1 - Lips(h, q.X, q.Y)) * front;
         c = SkinPainters.Mix(c, new Color(1.08f, 1.02f, 0.98f), over * upper * 0.5f);
         height += over * upper * 0.0003f;
-        // The tops of the cheekbones and the chin catch the light from above, the cheek under the bone less.
+        // The tops of the cheekbones and the chin catch the light from above. The cheek under the bone is left to
+        // the sculpt's fall and its cavity: painted darker as well, it read as a grey smudge on the outer cheek.
         var cheekbone =
             SkinPainters.Gauss(ax - a.Skull.X * 0.64f, q.Y - h.EyeY + 0.026f, 0.02f, 0.007f)
             * front;
         c = SkinPainters.Mix(c, new Color(1.1f, 1.05f, 1.0f), cheekbone * 0.35f);
-        var hollow =
-            SkinPainters.Gauss(ax - a.Skull.X * 0.64f, q.Y - h.MouthY - 0.006f, 0.014f, 0.012f)
-            * front;
-        c = SkinPainters.Mix(c, new Color(0.86f, 0.76f, 0.74f), hollow * 0.3f);
         var chin = SkinPainters.Gauss(q.X, q.Y - h.ChinY - 0.012f, 0.011f, 0.006f) * front;
         c = SkinPainters.Mix(c, new Color(1.08f, 1.04f, 1.0f), chin * 0.3f);
         c = Tones(a, h, q, ax, front, c);

@@ -116,9 +116,7 @@ public sealed partial class HeadShape(Anatomy a)
         var edge = corner.X + (lobe.X - corner.X) * rise;
         // From the back edge the sides draw in over the jaw's muscle and the hollow under the ear, and come out
         // again over the nape, where the hair and the skull keep their round.
-        var behind =
-            Smooth(Math.Clamp((edge - q.Z) / 0.022f, 0, 1))
-            * (1 - Smooth(Math.Clamp((edge - q.Z - 0.018f) / 0.026f, 0, 1)));
+        var behind = Groove(edge - q.Z);
         var below = Smooth(Math.Clamp((lobe.Y - 0.012f - q.Y) / 0.02f, 0, 1));
         // Under the chin the head closes round to the neck, as it did.
         var above = Smooth(Math.Clamp((t - 0.07f) / 0.12f, 0, 1));
@@ -137,6 +135,25 @@ public sealed partial class HeadShape(Anatomy a)
                     Vector3.Normalize(new Vector3(outward, -0.75f, -0.55f)) * point
                     + new Vector3(outward * down, -down, 0)
                 );
+    }
+
+    // How deep the groove behind the jaw's back edge lies (0 to 1), a distance (metres) behind it: it turns in at
+    // the edge within a few millimetres, the jaw's bone, then comes to its bottom and out again over the nape in
+    // long, gentle bends. Eased in and out over 2 cm each, its bottom bent so tightly that the bake's cavity took it
+    // for a crease and drew a dark stroke down a man's outer cheek.
+    private static float Groove(float behind)
+    {
+        if (behind <= 0)
+            return 0;
+        const float Turn = 0.004f;
+        const float Rise = 0.03f;
+        const float Out = 0.024f;
+        const float Fall = 0.035f;
+        // Level at the edge, then straight in: the bend into the groove is the Turn's alone.
+        var ramp = behind < Turn ? behind * behind / (2 * Turn) : behind - Turn / 2;
+        var u = Math.Clamp(ramp / Rise, 0, 1);
+        var down = 1 - (1 - u) * (1 - u);
+        return down * (1 - Smooth(Math.Clamp((behind - Out) / Fall, 0, 1)));
     }
 
     /// <summary>Where the jaw's angle lies on the head's side, as (depth, height) from the skull's centre.</summary>
