@@ -75,6 +75,47 @@ public sealed class HairlineEdgeTests : AvatarTest
     }
 
     [Theory]
+    [InlineData("female_hair_f_1", MeshDetailLevel.Low)]
+    [InlineData("female_hair_f_1", MeshDetailLevel.High)]
+    [InlineData("female_hair_f_5", MeshDetailLevel.Low)]
+    [InlineData("female_hair_f_5", MeshDetailLevel.High)]
+    [InlineData("female_hair_f_7", MeshDetailLevel.Low)]
+    [InlineData("female_hair_f_7", MeshDetailLevel.High)]
+    public void A_fringe_s_locks_end_at_heights_of_their_own_not_in_a_ruled_line(
+        string slot,
+        MeshDetailLevel level
+    )
+    {
+        var h = new HeadShape(Anatomy.For("Female"));
+        // Straight at the forehead over its middle 6 cm, the lowest hair in each column and the lock it belongs to:
+        // no straight cut across, and each lock's point is the lowest it comes down to (over the eyes, mm), in their order across; the cap
+        // showing between them is no point.
+        var edge = LowestHairAndLock(slot, level, 0.03f);
+        var longest = LongestRuled([.. edge.Select(low => low.Y)]) * 0.5f;
+        Assert.True(
+            longest <= RuledAtMost,
+            $"{slot} on {level}: the edge runs straight over {longest:0.0} mm"
+        );
+        var tips = edge.Select((low, i) => (low.Y, low.Chart, X: i))
+            .Where(t => t.Chart > 0)
+            .GroupBy(t => t.Chart)
+            .Where(g => g.Count() >= 4)
+            .Select(g => g.MinBy(t => t.Y))
+            .OrderBy(t => t.X)
+            .Select(t => (t.Y - h.EyeY) * 1000)
+            .ToList();
+        var told = string.Join(" ", tips.Select(y => y.ToString("0.0")));
+        // The locks held clear of the brows ended at one height, side by side, and read as one band cut across the
+        // forehead.
+        Assert.True(tips.Count >= 4, $"{slot} on {level}: the fringe comes down in {told}");
+        for (var i = 1; i < tips.Count; i++)
+            Assert.True(
+                MathF.Abs(tips[i] - tips[i - 1]) >= TipsApart,
+                $"{slot} on {level}: neighbouring locks end at one height: {told}"
+            );
+    }
+
+    [Theory]
     [InlineData("female_hair_f_2", MeshDetailLevel.Low)]
     [InlineData("female_hair_f_2", MeshDetailLevel.High)]
     public void A_gathered_style_s_edge_over_the_forehead_lies_on_the_skin(
@@ -82,13 +123,31 @@ public sealed class HairlineEdgeTests : AvatarTest
         MeshDetailLevel level
     )
     {
+        // The bun's rim stood 10.3 mm off on the high tier's average, 12.5 along a tenth; on the low tier's 5.9 and
+        // 7.
+        AssertLiesOnTheSkin(slot, level);
+    }
+
+    [Theory]
+    [InlineData("male_hair_m_3", MeshDetailLevel.Low)]
+    [InlineData("male_hair_m_3", MeshDetailLevel.High)]
+    public void A_short_cut_s_edge_over_the_forehead_lies_on_the_skin(
+        string slot,
+        MeshDetailLevel level
+    )
+    {
+        AssertLiesOnTheSkin(slot, level);
+    }
+
+    // Straight at the forehead, columns half a millimetre apart over its middle 7 cm: in each, how far in front of
+    // the skin the hair stands along the ray over its lowest 6 mm. A rim that rose off the forehead within a few
+    // millimetres of its edge read as a helmet's brim, however broken its outline.
+    private static void AssertLiesOnTheSkin(string slot, MeshDetailLevel level)
+    {
         var a = Anatomy.For(slot.StartsWith("female") ? "Female" : "Male");
         var c = a.SkullCentre;
         var h = new HeadShape(a);
         var seen = HairSight.Of(slot, level, "head");
-        // Straight at the forehead, columns half a millimetre apart over its middle 7 cm: in each, how far in front
-        // of the skin the hair stands along the ray over its lowest 6 mm. A rim that rose off the forehead within a
-        // few millimetres of its edge read as a helmet's brim, however broken its outline.
         var off = new List<float>();
         for (var x = -0.035f; x <= 0.0351f; x += 0.0005f)
         {
@@ -111,8 +170,7 @@ public sealed class HairlineEdgeTests : AvatarTest
         var (mean, most) = (off.Average(), off[off.Count * 9 / 10]);
         // On the average and along all but a tenth of it (mm). The cap keeps some 3.6 mm clear of the skin past its
         // rim, which along a ray onto the forehead's slope over the hairline is near 5 mm on the high tier's finer
-        // rings. The bun's rim stood 10.3 mm off on the high tier's average, 12.5 along a tenth; on the low tier's
-        // 5.9 and 7.
+        // rings.
         var (meanBound, mostBound) = level == MeshDetailLevel.High ? (5.5f, 7.5f) : (4f, 5.5f);
         Assert.True(
             mean <= meanBound && most <= mostBound,
@@ -126,22 +184,30 @@ public sealed class HairlineEdgeTests : AvatarTest
 
     // Straight at the forehead, columns half a millimetre apart within a half width of its middle: the lowest
     // covered hair in each, from 9 cm over the eyes down to them.
-    private static List<float> LowestHair(string slot, MeshDetailLevel level, float halfWidth)
+    private static List<float> LowestHair(string slot, MeshDetailLevel level, float halfWidth) =>
+        [.. LowestHairAndLock(slot, level, halfWidth).Select(low => low.Y)];
+
+    // The same, with the chart each lowest hair belongs to.
+    private static List<(float Y, int Chart)> LowestHairAndLock(
+        string slot,
+        MeshDetailLevel level,
+        float halfWidth
+    )
     {
         var a = Anatomy.For(slot.StartsWith("female") ? "Female" : "Male");
         var c = a.SkullCentre;
         var h = new HeadShape(a);
         var seen = HairSight.Of(slot, level, "head");
-        var edge = new List<float>();
+        var edge = new List<(float Y, int Chart)>();
         for (var x = -halfWidth; x <= halfWidth + 0.0001f; x += 0.0005f)
         {
-            var low = float.NaN;
+            (float Y, int Chart) low = (float.NaN, -1);
             for (var y = h.EyeY + 0.09f; y >= h.EyeY; y -= 0.0005f)
-                if (seen.Hit(c + new Vector3(x, y, 0.4f), -Vector3.UnitZ) is not null)
-                    low = y;
+                if (seen.Hit(c + new Vector3(x, y, 0.4f), -Vector3.UnitZ) is { Chart: var chart })
+                    low = (y, chart);
             edge.Add(low);
         }
-        Assert.DoesNotContain(float.NaN, edge);
+        Assert.DoesNotContain(edge, low => float.IsNaN(low.Y));
         return edge;
     }
 
@@ -164,8 +230,11 @@ public sealed class HairlineEdgeTests : AvatarTest
         return longest;
     }
 
-    // How long (mm) a combed cut's edge over the forehead may run as one straight line: a lock's point and the
-    // strands of the cap's rim keep to some 12 mm.
+    // How far apart in height neighbouring locks of a fringe end, at the least (mm).
+    private const float TipsApart = 3;
+
+    // How long (mm) a combed cut's edge or a fringe's over the forehead may run as one straight line: a lock's point
+    // and the strands of the cap's rim keep to some 12 mm.
     private const float RuledAtMost = 20;
 
     // How far the edge may stray from its run along a twentieth of the forehead (mm): points of strands. The saw's

@@ -93,6 +93,7 @@ public static partial class Wardrobe
     /// forward from the crown, how wide, thick and far over the head they lie, how far across the head their
     /// columns reach (a share of its half width), how far above the hairline forward locks end, how many columns
     /// there are, and how high up the back of the head (a share of the skull's half height) locks brushed back end.
+    /// A cut whose front <c>LiesDown</c> settles onto the forehead there, its locks rooted behind that run.
     /// </summary>
     private readonly record struct Brush(
         bool Back,
@@ -102,7 +103,8 @@ public static partial class Wardrobe
         float Spread = 0.9f,
         float FringeRise = 0,
         int Columns = 9,
-        float Reach = 0.2f
+        float Reach = 0.2f,
+        bool LiesDown = false
     );
 
     private sealed record HairStyle(

@@ -17,7 +17,7 @@ public static partial class Wardrobe
     [
         new(-0.95f, 0.032f, 0.016f),
         new(-0.62f, 0.02f, 0.022f),
-        new(-0.3f, 0.027f, 0.015f),
+        new(-0.3f, 0.022f, 0.015f),
         new(0.02f, 0.013f, 0.024f),
         new(0.34f, 0.021f, 0.017f),
         new(0.64f, 0.012f, 0.022f),

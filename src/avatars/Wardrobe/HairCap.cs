@@ -16,6 +16,8 @@ public static partial class Wardrobe
         var rings = CapRings(b.Segments <= KavuContent.LowDetail ? 8 : 11);
         var fringed = StyleLocks(a, style).Any(k => k.Fringe);
         var lying = LiesDownInFront(a, style);
+        if (lying && style.Shape is { } raised)
+            style = style with { Shape = SettledAtBrow(a, h, style, raised) };
         // The cap is the skull's own shape grown, from where the hairline crosses the back of the neck to the crown;
         // its rim is then drawn up at the brow and temples.
         Vector3 Warp(Vector3 p)
@@ -121,7 +123,7 @@ public static partial class Wardrobe
         if (fringed)
             ShadeCapUnderFringe(l, l.Charts[cap], a, style);
         foreach (var k in StyleLocks(a, style))
-            LockTube(l, b, k, style.Shape);
+            LockTube(l, b, lying && k.Over ? BackFromBrow(b, a, k) : k, style.Shape);
         Tufts(l, b, style, l.Charts[cap]);
     }
 
@@ -176,13 +178,35 @@ public static partial class Wardrobe
     }
 
     /// <summary>
-    /// Whether the style's front is the cap's own rim, with no locks over it: hair gathered back into a low bun.
-    /// Under locks brushed back from the brow a cap thinner there left their roots standing over it.
+    /// Whether the style's front is the cap's own rim lying down onto the forehead: hair gathered back into a low
+    /// bun, or a short cut brushed over the top that lies down there, its locks rooted behind it. Under a fringe
+    /// or hair hanging from the top the rim is hidden, and stays as it is.
     /// </summary>
     private static bool LiesDownInFront(Anatomy a, HairStyle style) =>
-        style.Gathered
-        && BunOnTop(a, style) is null
+        (style.Gathered && BunOnTop(a, style) is null || style.Brushed is { LiesDown: true })
         && !StyleLocks(a, style).Any(k => k.Fringe || k.To.Y < a.NeckY);
+
+    /// <summary>
+    /// A style's shape that lets the front lie down onto the forehead: over the brow it moves the hair less the
+    /// nearer it lies to the hairline, none at the rim, so that a quiff rises from the cap's run rather than from its
+    /// edge. Raised there with the rest, the rim and the tufts over it stood off the forehead as a brim.
+    /// </summary>
+    private static Func<Anatomy, Vector3, Vector3> SettledAtBrow(
+        Anatomy a,
+        HeadShape h,
+        HairStyle style,
+        Func<Anatomy, Vector3, Vector3> shape
+    ) =>
+        (anatomy, q) =>
+        {
+            var n = Vector3.Normalize(q / a.Skull);
+            var over = q.Y - HairlineAt(a, h, style, n) - CapRecedes;
+            var settle = FrontOf(n) * (1 - BodyTubes.Smooth(over / SettlesOver));
+            return q + (shape(anatomy, q) - q) * (1 - settle);
+        };
+
+    /// <summary>Over how far above the hairline a style's shape comes back in full over the brow (metres).</summary>
+    private const float SettlesOver = 0.07f;
 
     /// <summary>How much of the front of the head a direction out from the skull's centre points at: 1 over the forehead.</summary>
     private static float FrontOf(Vector3 n) =>
@@ -191,6 +215,28 @@ public static partial class Wardrobe
 
     /// <summary>How much longer the run is over which the cap of a style lying down in front thins to its rim (metres).</summary>
     private const float LyingCapFade = 0.03f;
+
+    /// <summary>
+    /// A lock brushed back from a front that lies down onto the forehead: it leaves the cap behind the run over which
+    /// the cap settles, thin, and widens over the cap, so that the front is the cap's strands and its tufts. Rooted at
+    /// the hairline, however close its root, a lock stands its depth and its clearance over the cap, and the row of
+    /// their roots stood off the forehead as a helmet's rim.
+    /// </summary>
+    private static Lock BackFromBrow(BodyTubes b, Anatomy a, Lock k)
+    {
+        // Along the lock's line, then out onto the skull: the line runs under it. Only over the forehead: at the
+        // temples, where a barbered cut's hairline turns back, the cap doesn't lie down and a lock's root taken back
+        // there came out under its rim.
+        var front = FrontOf(Vector3.Normalize((k.From - a.SkullCentre) / a.Skull));
+        var from = k.From + Vector3.Normalize(k.To - k.From) * LyingLockBack * front;
+        return k with { From = from + OntoHead(b, from, 0), Narrow = LyingLockNarrows };
+    }
+
+    /// <summary>How far behind its place at the hairline a lock brushed back from a front that lies down roots (metres).</summary>
+    private const float LyingLockBack = 0.016f;
+
+    /// <summary>Over what share of its length a lock brushed back from a front that lies down widens from its root.</summary>
+    private const float LyingLockNarrows = 0.2f;
 
     /// <summary>How much longer the run is over which the cap thins to its rim under a fringe (metres).</summary>
     private const float FringeCapFade = 0.035f;

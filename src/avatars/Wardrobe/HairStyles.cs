@@ -61,7 +61,15 @@ public static partial class Wardrobe
             Temples: 1,
             // The faded sides lie flat: the locks keep to the top, fewer than over a full top, standing well over
             // the cap.
-            Brushed: new(Back: true, 0.036f, 0.007f, 0.012f, Spread: 0.6f, Columns: 7)
+            Brushed: new(
+                Back: true,
+                0.036f,
+                0.007f,
+                0.012f,
+                Spread: 0.6f,
+                Columns: 7,
+                LiesDown: true
+            )
         ),
         new(
             "hair_m_4",

@@ -49,6 +49,9 @@ public static partial class Wardrobe
     /// <summary>How far over the skin such a tuft's tips lie (metres): on it, past the cap's rim.</summary>
     private const float LyingTuftTipLift = 0.0015f;
 
+    /// <summary>How far over the skin a tuft's tips lie past the rim of a short cut lying down in front (metres).</summary>
+    private const float ShortCutTuftTipLift = 0.002f;
+
     /// <summary>How far over the skull a tuft's tips lie where they pass the cap's rim (metres).</summary>
     private const float TuftTipLift = 0.0032f;
 
@@ -206,11 +209,13 @@ public static partial class Wardrobe
             var tuft = Tuft(c, from, to, Wide(width), style.Thickness, i);
             // Where the cap lies down onto the forehead, the tufts over it root as low as it is thin there: rooted
             // at the cap's full thickness they stood off the skin over their whole length as a brim.
+            // A short cut's tips lie a little higher, over the rim's strands: as close on the skin as a bun's, they
+            // sank under the head's coarser rings.
             return lying && MathF.Cos(bearing) > 0.3f
                 ? tuft with
                 {
                     Lift = MathF.Min(tuft.Lift, LyingTuftLift),
-                    TipLift = LyingTuftTipLift,
+                    TipLift = style.Brushed is null ? LyingTuftTipLift : ShortCutTuftTipLift,
                     Sag = Vector3.Zero,
                 }
                 : tuft;
