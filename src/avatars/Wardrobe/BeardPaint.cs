@@ -142,6 +142,16 @@ public static partial class Wardrobe
             );
     }
 
+    // The mean tone of a beard's hair painted on the skin: a full beard's shell's own at its roots, a goatee's as
+    // much lighter than that as its lock is painted, so that round a light lock it shows no darker outline, and
+    // a moustache's the hair's mid tone, a shade under its lock, so the lock sits in the face.
+    private static float SkinTone(BeardStyle style) =>
+        FullBeard(style) ? ShellRootTone
+        : style.Goatee is not null ? MoustacheSkinTone * GoateeLight
+        : MoustacheSkinTone;
+
+    private const float MoustacheSkinTone = 0.47f;
+
     /// <summary>
     /// The paint of a beard's hair on the skin at a point of the face (<paramref name="q"/> from the skull's
     /// centre): its tone and cover, none where it lays nothing.
@@ -163,11 +173,10 @@ public static partial class Wardrobe
         cover *= back;
         if (cover < 0.01f)
             return null;
-        // A full beard's shell's own tone at its roots, so that over its edge the skin shows no band of the beard
-        // paler or darker than the shell coming out under it; a moustache's or a goatee's the hair's mid tone round
-        // their locks. Darkest where only the stubble's roots show through the skin.
+        // So that over its edge the skin shows no band of the beard paler or darker than the hair coming out of
+        // it; darkest where only the stubble's roots show through the skin.
         var n = Noise.Perlin(q.X * 900, q.Y * 300);
-        var tone = FullBeard(style) ? ShellRootTone : 0.47f;
+        var tone = SkinTone(style);
         var k = (tone + 0.1f * n) * (1 - 0.2f * stubble);
         var beard = new Paint(new Color(k, k, k, cover), cover * (0.0004f + HairRise(style, h, q)));
         if (!style.Sideburns || SideburnCover(h, q, edge) * back < 0.01f)
@@ -323,25 +332,56 @@ public static partial class Wardrobe
             // ending within a few texels, it stepped from hair to skin, and the low tier's sharpening of the face
             // it draws at half size dug a dark line along the beard's top edge.
             var reach = edge.Reach * (0.6f + 0.3f * Noise.Perlin(x * 45 + 4.1f, y * 20));
-            return FadedReach * SkinPainters.Soft(style.Mask(h, x, y - reach) - 0.1f, 0.8f) * open;
+            return FadedReach * Thinning(style, h, x, y, reach) * open;
         }
-        // The strands lean a little this way and that over a couple of centimetres, and between each two a
-        // shorter one grows: evenly spaced, upright and as long as one another, they stood along the edge as the
-        // teeth of a comb.
+        // The strands lean a little this way and that over a couple of centimetres, crowd together and spread
+        // apart, and between each two a shorter one grows: evenly spaced, upright and as long as one another,
+        // they stood along the edge as the teeth of a comb. The warp across is wide enough, several strands' worth
+        // over a centimetre or two, that no spacing repeats along the edge.
         var lean = 0.35f * (Noise.Perlin(x * 30 + 2.3f, 0.7f) - 0.5f) * (y - h.MouthY);
         var strand =
-            (MathF.Abs(x) - 0.4f * y - lean) / edge.Pitch + 0.6f * Noise.Perlin(x * 60, y * 40);
+            (MathF.Abs(x) - 0.4f * y - lean) / edge.Pitch
+            + 0.6f * Noise.Perlin(x * 60, y * 40)
+            + FringeCrowding * Noise.Perlin(x * 55 + 3.7f, 1.9f);
         var longer = FringeStrand(style, h, x, y, edge, strand, 1);
         var shorter = FringeStrand(style, h, x, y, edge, strand + 0.5f, FringeShorter);
-        // Under the strands the finest hairs, too fine to paint one by one, shade the skin a little over the first
-        // half of their reach, so the edge thins out in a haze of hair rather than bare skin between its strands.
-        var hazeReach = edge.Reach * (0.3f + 0.5f * Noise.Perlin(x * 70 + 0.7f, y * 30));
-        var haze = FringeHaze * SkinPainters.Soft(style.Mask(h, x, y - hazeReach) - 0.05f, 0.4f);
+        // Under the strands the finest hairs, too fine to paint one by one, shade the skin over their reach,
+        // fewer and fewer of them further up, so the edge thins out into the skin as stubble does rather than
+        // lying over it as an even film, which drew a flat band of the hair's colour along the beard's top.
+        var hazeReach = edge.Reach * (0.45f + 0.5f * Noise.Perlin(x * 70 + 0.7f, y * 30));
+        var haze = FringeHaze * Thinning(style, h, x, y, hazeReach);
         return MathF.Max(haze, MathF.Max(longer, shorter)) * open;
     }
 
-    // How much of the skin the finest hairs past a full beard's edge cover, at most.
-    private const float FringeHaze = 0.4f;
+    // How much more than its thinning a strand of a fringe covers the skin: whole for the first part of it.
+    private const float FringeFade = 2.2f;
+
+    // The share of a fringe's strands that are missing.
+    private const float FringeGaps = 0.3f;
+
+    // How far the strands' spacing wanders across the edge, in strands.
+    private const float FringeCrowding = 2.5f;
+
+    /// <summary>
+    /// How much of the hair past a beard's line reaches a point, over <paramref name="reach"/> (metres) up from
+    /// it: whole at the line and fewer and fewer further up, to none at the reach, as the hairs of many lengths
+    /// there end each at its own height (the mean of them, taken at a few lengths across the reach).
+    /// </summary>
+    private static float Thinning(BeardStyle style, HeadShape h, float x, float y, float reach)
+    {
+        var sum = 0f;
+        for (var k = 0; k < ThinningLengths; k++)
+            sum += SkinPainters.Soft(
+                style.Mask(h, x, y - reach * (k + 0.5f) / ThinningLengths) - 0.3f,
+                0.15f
+            );
+        return sum / ThinningLengths;
+    }
+
+    private const int ThinningLengths = 6;
+
+    // How much of the skin the finest hairs past a full beard's edge cover at its line.
+    private const float FringeHaze = 0.7f;
 
     // How far the strands grown between a fringe's others reach, against those.
     private const float FringeShorter = 0.45f;
@@ -360,8 +400,14 @@ public static partial class Wardrobe
     {
         var index = (int)MathF.Floor(strand);
         var within = strand - index;
-        var length = edge.Reach * reach * Hash(index * 11 + 5 + (reach < 1 ? 7919 : 0));
-        var root = SkinPainters.Soft(style.Mask(h, x, y - length) - 0.3f, 0.1f);
+        // Here and there a strand is missing, so the tips along the edge stand in no regular row.
+        var seed = index * 11 + 5 + (reach < 1 ? 7919 : 0);
+        if (Hash(seed + 29) < FringeGaps)
+            return 0;
+        var length = edge.Reach * reach * Hash(seed);
+        // Each fades out along its length to its tip, as a hair's thinning end shows less of it against the
+        // skin: dark to a blunt end, each stood on the edge as a tooth.
+        var root = MathF.Min(1, FringeFade * Thinning(style, h, x, y, length));
         // Each strand is as fine as a hair in its outer half.
         var body = SkinPainters.Soft(
             style.Mask(h, x, y - length * edge.TaperFrom) - 0.3f,
@@ -374,9 +420,9 @@ public static partial class Wardrobe
             ) * root;
     }
 
-    // How much of the skin the hair past a faded edge covers where it starts: about as much as the strands do
-    // together there, fewer of which reach on.
-    private const float FadedReach = 0.75f;
+    // How much of the skin the hair past a faded edge covers where it starts, nearly all of it, fewer hairs
+    // reaching on from there.
+    private const float FadedReach = 0.9f;
 
     /// <summary>
     /// Clumps round a goatee's lock: each six or seven texels of its atlas across, so its shade rises and falls

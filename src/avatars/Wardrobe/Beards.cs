@@ -58,7 +58,9 @@ public static partial class Wardrobe
         new(
             "beard_4",
             0.008f,
-            (h, x, y) => MathF.Max(Chin(h, x, y, 0.04f), Moustache(h, x, y, 1)),
+            // The hair on the chin's skin reaches only a little past the lock's sides: wider, it showed round
+            // the lock as a band of the hair's paint, a grey outline round a light goatee on dark skin.
+            (h, x, y) => MathF.Max(Chin(h, x, y, 0.033f), Moustache(h, x, y, 1)),
             Goatee: new(0.026f, 0.007f, 0.01f),
             Shell: (h, x, y) => MoustacheShell(h, x, y, 1)
         ),
