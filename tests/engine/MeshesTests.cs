@@ -420,6 +420,7 @@ public sealed class MeshesSkinningTests : EngineTest
             $"{baked.Positions[2]}"
         );
         Assert.Equal(mesh.Indices.ToArray(), baked.Indices.ToArray());
+        Assert.Equal(baked.Positions, renderer.BakePose().Positions);
 
         renderer.Bones = [boneA, null];
         boneB.LocalPosition = new Vector3(0, 9, 0);

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Kavu;
 
 /// <summary>
@@ -17,6 +19,10 @@ public static class KavuDecals
     /// avatar's posed renderers, over <paramref name="radius"/> metres turned by <paramref name="angleDegrees"/>,
     /// keeping each triangle with a vertex within the radius and <paramref name="edgeAllowance"/> of the hit.
     /// </summary>
+    // Every call runs over the whole posed figure and each touched slot's triangles: left to the quick first
+    // compile, these loops were compiled again, optimised, partway through a click (6 to 13 ms of its frame), at
+    // whichever click their counts came due. They are optimised from their first call instead.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static KavuDecalResult CreateLayer(
         KavuAvatar avatar,
         Ray ray,
@@ -151,26 +157,19 @@ public static class KavuDecals
     private sealed record PosedMesh(Vector3[] Positions, Vector3[] Normals);
 
     // The figure as it is drawn now, in world space.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static PosedMesh Posed(SkinnedMeshRenderer renderer)
     {
-        var baked = new Mesh("Decal cast");
-        try
+        var (positions, normals) = renderer.BakePose();
+        if (normals.Length != positions.Length)
+            normals = new Vector3[positions.Length];
+        var world = renderer.Transform.LocalToWorld;
+        for (var i = 0; i < positions.Length; i++)
         {
-            renderer.BakeMesh(baked);
-            var world = renderer.Transform.LocalToWorld;
-            var positions = baked.Positions;
-            var normals = baked.HasNormals ? baked.Normals : new Vector3[positions.Length];
-            for (var i = 0; i < positions.Length; i++)
-            {
-                positions[i] = Vector3.Transform(positions[i], world);
-                normals[i] = Vector3.TransformNormal(normals[i], world);
-            }
-            return new PosedMesh(positions, normals);
+            positions[i] = Vector3.Transform(positions[i], world);
+            normals[i] = Vector3.TransformNormal(normals[i], world);
         }
-        finally
-        {
-            baked.Destroy();
-        }
+        return new PosedMesh(positions, normals);
     }
 
     private readonly record struct Hit(
@@ -183,6 +182,7 @@ public static class KavuDecals
     );
 
     // The nearest triangle of any slot the ray meets, from either side.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Hit? Cast(KavuBuildData data, PosedMesh posed, Ray ray, float maxDistance)
     {
         var dir = Vector3.Normalize(ray.Direction);
@@ -227,6 +227,7 @@ public static class KavuDecals
         return best;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static KavuSlotStamp SlotStamp(
         SlotInstance slot,
         SlotMeshData mesh,

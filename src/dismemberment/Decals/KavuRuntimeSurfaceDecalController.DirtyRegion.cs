@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Kavu.Dismemberment;
 
 public sealed partial class KavuRuntimeSurfaceDecalController
@@ -87,6 +89,9 @@ public sealed partial class KavuRuntimeSurfaceDecalController
     /// output whose texels read a simulation texel the film may have changed in: its bilinear read reaches a texel
     /// beyond its own. False when the whole output is to be redrawn.
     /// </summary>
+    // Optimised from its first compile, as the step region's scans are: its loops over the film's tiles were
+    // compiled again, optimised, partway through a wound's composite.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool FilmRects(AtlasContext c, int width, int height)
     {
         composeRects.Clear();

@@ -316,11 +316,31 @@ public sealed partial class DismembermentDemo
                 yield return true;
         if (callback is null)
             yield break;
+        foreach (var aim in BulletWarmUpAims())
+        {
+            callback.WarmUpBulletPlacement(aim);
+            yield return true;
+        }
         foreach (var end in new[] { callback.gibSource, callback.gibSplit })
             if (end is { IsAlive: true })
             {
                 RenderPipeline.Warm(end);
                 yield return true;
             }
+    }
+
+    // Where a player's first clicks land most: the forearm, the thigh and the face. The decal's code is compiled at
+    // the first, and the figure's posing, whose loops are compiled again, optimised, once they have run long
+    // enough, by the third, as it would be by a player's third click.
+    private IEnumerable<Vector3> BulletWarmUpAims()
+    {
+        if (avatar?.Data is not { } data)
+            yield break;
+        if (data.GetBone("LeftLowerArm") is { } elbow && data.GetBone("LeftHand") is { } hand)
+            yield return Vector3.Lerp(elbow.Position, hand.Position, 0.5f);
+        if (data.GetBone("LeftUpperLeg") is { } hip && data.GetBone("LeftLowerLeg") is { } knee)
+            yield return Vector3.Lerp(hip.Position, knee.Position, 0.4f);
+        if (data.GetBone("Head") is { } head)
+            yield return head.Position + new Vector3(0.04f, 0.05f, 0);
     }
 }

@@ -181,12 +181,34 @@ public sealed partial class ExampleDismemberCallback
     /// <summary>A bleeding bullet wound where the ray through the pixel position meets the figure.</summary>
     public bool TryPlaceBleedingBullet(Vector2 screenPosition)
     {
+        if (LayBullet(screenPosition) is not { } layer)
+            return false;
+        surfaceDecals ??= Object.Get<KavuRuntimeSurfaceDecalController>()
+            ?? Object.Add<KavuRuntimeSurfaceDecalController>();
+        var stamp = KavuDecals.LastStamp;
+        var wound = surfaceDecals.AddPersistentStamp(stamp);
+        var bleed = surfaceDecals.StartBleedFromDecal(stamp, ResolveBulletFluidProfile(), layer);
+        if (wound.IsValid && bleed.IsValid)
+            return true;
+        var what =
+            !wound.IsValid && !bleed.IsValid ? "the persistent wound and bleeding"
+            : wound.IsValid ? "bleeding"
+            : "the persistent wound";
+        var reason =
+            surfaceDecals.Diagnostics.Count > 0 ? surfaceDecals.Diagnostics[^1] : NoMaterialReason;
+        Log.Warn($"The bullet hit was created, but {what} could not start: {reason} ({this})");
+        return false;
+    }
+
+    // The wound's decal laid where the ray through the pixel position meets the figure, or none where it misses.
+    private KavuDecalResult? LayBullet(Vector2 screenPosition)
+    {
         avatar ??= Object.Get<KavuAvatar>();
         var camera = PointerCamera();
         if (avatar?.Data is not { } data || camera is null)
-            return false;
+            return null;
         if (ResolveBulletOverlay() is not { } overlay)
-            return false;
+            return null;
         var angle = randomizeBulletRotation
             ? Random.Shared.NextSingle() * 360f
             : bulletRotationDegrees;
@@ -212,23 +234,21 @@ public sealed partial class ExampleDismemberCallback
             overlay,
             options
         );
-        if (!layer.Success)
+        return layer.Success ? layer : null;
+    }
+
+    /// <summary>
+    /// Lays the wound's decal once where the pointer camera sees <paramref name="aim"/> on the figure, and keeps
+    /// nothing of it: the first calls compile the decal's code and, partway through, the figure's posing again,
+    /// optimised (6 to 13 ms of a click's frame each). Run ahead, the clicks find both ready. True when the decal met
+    /// the figure.
+    /// </summary>
+    internal bool WarmUpBulletPlacement(Vector3 aim)
+    {
+        if (PointerCamera() is not { } camera)
             return false;
-        surfaceDecals ??= Object.Get<KavuRuntimeSurfaceDecalController>()
-            ?? Object.Add<KavuRuntimeSurfaceDecalController>();
-        var stamp = KavuDecals.LastStamp;
-        var wound = surfaceDecals.AddPersistentStamp(stamp);
-        var bleed = surfaceDecals.StartBleedFromDecal(stamp, ResolveBulletFluidProfile(), layer);
-        if (wound.IsValid && bleed.IsValid)
-            return true;
-        var what =
-            !wound.IsValid && !bleed.IsValid ? "the persistent wound and bleeding"
-            : wound.IsValid ? "bleeding"
-            : "the persistent wound";
-        var reason =
-            surfaceDecals.Diagnostics.Count > 0 ? surfaceDecals.Diagnostics[^1] : NoMaterialReason;
-        Log.Warn($"The bullet hit was created, but {what} could not start: {reason} ({this})");
-        return false;
+        var at = camera.WorldToScreenPoint(aim);
+        return at.Z > 0 && LayBullet(new Vector2(at.X, at.Y)) is not null;
     }
 
     internal OverlayAsset? ResolveBulletOverlay()

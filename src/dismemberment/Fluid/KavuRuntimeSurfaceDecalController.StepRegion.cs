@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Kavu.Dismemberment;
@@ -100,6 +101,9 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         );
     }
 
+    // The region's scans run over thousands of tiles and texels at a new wound: left to the quick first compile, each
+    // was compiled again, optimised, partway through a scan, while a click's frame waited (2 to 6 ms each). They are
+    // optimised from their first compile, which the demo does ahead on a worker with the rest of the module.
     /// <summary>
     /// Marks, in <paramref name="tiles"/> (the region's tiles of a <paramref name="w"/> × <paramref name="h"/>
     /// simulation), where film inside <paramref name="seed"/> can be within <paramref name="margin"/> steps: the seed
@@ -107,6 +111,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
     /// to it, and once more round the far side of the links met there, for film that crosses two seams. The links are
     /// RGBA texels (far side's UV, a flag in alpha), or none. True when a tile was added.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static bool MarkReach(
         bool[] tiles,
         int w,
@@ -210,6 +215,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
     /// Adds the marked tiles of a <paramref name="tx"/> × <paramref name="ty"/> grid, <paramref name="tile"/> texels
     /// a side, as runs of neighbours along each row, row by row from the bottom, cut to the texture's size.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void AddTileRuns(
         bool[] tiles,
         int tx,
@@ -247,6 +253,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
     /// Adds the texels of the current state that hold mobile or deposited film, as the bounds of the film in each
     /// tile of the region: film on islands far apart on the atlas reaches only round each.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void FilmRects(FluidBinding b, List<PixelRect> into)
     {
         // Film comes in only from the sources, whose texels make the region at the binding's first step: before it

@@ -139,19 +139,8 @@ public sealed class SkinnedMeshRenderer : Renderer
     public void BakeMesh(Mesh into)
     {
         var source = mesh ?? throw new InvalidOperationException($"{this} has no mesh to bake.");
-        FitWeights();
         var n = source.VertexCount;
-        var positions = (Vector3[])source.Positions.Clone();
-        var normals = source.HasNormals ? (Vector3[])source.Normals.Clone() : [];
-        var tangents = source.HasTangents ? (Vector4[])source.Tangents.Clone() : [];
-        for (var s = 0; s < shapeWeights.Length; s++)
-            if (shapeWeights[s] != 0)
-            {
-                source.GetBlendShape(s).Apply(shapeWeights[s], positions, normals);
-                source.GetBlendShape(s).ApplyTangents(shapeWeights[s], tangents);
-            }
-        if (source.IsSkinned)
-            Skin(source, positions, normals, tangents);
+        var (positions, normals, tangents) = Pose(source, source.HasTangents);
         into.Clear();
         into.IndexFormat = source.IndexFormat;
         into.Positions = positions;
@@ -170,6 +159,38 @@ public sealed class SkinnedMeshRenderer : Renderer
             );
         if (n > 0)
             into.RecalculateBounds();
+    }
+
+    /// <summary>
+    /// The current pose's positions and normals as <see cref="BakeMesh"/> gives them (no normals when the mesh has
+    /// none), for a caller that wants only where the vertices lie: no mesh, and no copies of its triangles and UVs,
+    /// which for a whole figure cost more than the posing itself.
+    /// </summary>
+    public (Vector3[] Positions, Vector3[] Normals) BakePose()
+    {
+        var source = mesh ?? throw new InvalidOperationException($"{this} has no mesh to bake.");
+        var (positions, normals, _) = Pose(source, withTangents: false);
+        return (positions, normals);
+    }
+
+    private (Vector3[] Positions, Vector3[] Normals, Vector4[] Tangents) Pose(
+        Mesh source,
+        bool withTangents
+    )
+    {
+        FitWeights();
+        var positions = (Vector3[])source.Positions.Clone();
+        var normals = source.HasNormals ? (Vector3[])source.Normals.Clone() : [];
+        var tangents = withTangents ? (Vector4[])source.Tangents.Clone() : [];
+        for (var s = 0; s < shapeWeights.Length; s++)
+            if (shapeWeights[s] != 0)
+            {
+                source.GetBlendShape(s).Apply(shapeWeights[s], positions, normals);
+                source.GetBlendShape(s).ApplyTangents(shapeWeights[s], tangents);
+            }
+        if (source.IsSkinned)
+            Skin(source, positions, normals, tangents);
+        return (positions, normals, tangents);
     }
 
     private void Skin(Mesh source, Vector3[] positions, Vector3[] normals, Vector4[] tangents)

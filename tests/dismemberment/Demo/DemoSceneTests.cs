@@ -1,5 +1,6 @@
 using System.Linq;
 using System.Numerics;
+using System.Runtime;
 using Brelvin.Engine.Tests;
 using Kavu.Dismemberment;
 using SkiaSharp;
@@ -343,6 +344,34 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
                 "the wounds bled on one material alone"
             );
         });
+
+    // A click lays its decal over the whole posed figure, and its wound's film is scanned tile by tile: code run for
+    // the first time is compiled in the frame that runs it, and a loop that runs long enough is compiled again,
+    // optimised, while that frame waits (the decal's posing, cast and slot outlines 6 to 13 ms a click, the scans 2
+    // to 6 ms each). After a cut and its undo, as in the window, the three clicks' frames and the three after each
+    // compile next to nothing.
+    [Fact]
+    public void The_first_wounds_frames_compile_next_to_no_code()
+    {
+        var (demo, _) = ForearmCutOnceAndUndone();
+        var spent = TimeSpan.Zero;
+        foreach (var aim in WoundAims(demo))
+        {
+            var effects = demo.SurfaceDecals!.ActiveEffectCount;
+            Input.Push(new PointerMoved(aim));
+            Input.Push(new PointerPressed(aim, PointerButton.Left));
+            Input.Push(new PointerReleased(aim, PointerButton.Left));
+            var before = JitInfo.GetCompilationTime(currentThread: true);
+            Step(4);
+            spent += JitInfo.GetCompilationTime(currentThread: true) - before;
+            Assert.True(demo.SurfaceDecals.ActiveEffectCount > effects, "a click made no wound");
+            Step(60);
+        }
+        Assert.True(
+            spent.TotalMilliseconds < 10,
+            $"the clicks' frames spent {spent.TotalMilliseconds:F1} ms compiling"
+        );
+    }
 
     /// <summary>
     /// Opens the demo, takes what its first 30 frames drew as built already, and asserts that
