@@ -92,6 +92,9 @@ public sealed partial class KavuDismemberment
     private IEnumerator<bool>? readying;
     private bool commitPosted;
 
+    // A cut that readies nothing, to land at the next update where no context is pumped at the frame's start.
+    private bool landAtUpdate;
+
     /// <summary>A cut begun by <see cref="BeginSlice"/> is being split and not yet committed.</summary>
     public bool IsSlicing => slicing is not null;
 
@@ -103,7 +106,17 @@ public sealed partial class KavuDismemberment
     /// refused before its split. A cut still under way when another is asked for or the cuts are reset is committed
     /// first; one whose figure changed meanwhile fails, and its halves are thrown away.
     /// </summary>
-    public bool BeginSlice(HumanBone humanBone, out string failure)
+    public bool BeginSlice(HumanBone humanBone, out string failure) =>
+        BeginSlice(humanBone, readyFirst: true, out failure);
+
+    /// <summary>
+    /// <see cref="BeginSlice(HumanBone, out string)"/>, or with <paramref name="readyFirst"/> off, a cut that lands
+    /// at the start of the next frame, its split on a worker meanwhile (it runs beside the rest of the request's
+    /// frame) and the new meshes readied by nothing: what the click's frame spared is the split, and its piece falls
+    /// from the pose of the frame after the click, as one cut by the call does. Where the engine's context isn't
+    /// pumped, the cut lands at the next update.
+    /// </summary>
+    public bool BeginSlice(HumanBone humanBone, bool readyFirst, out string failure)
     {
         FinishSlicing();
         if (
@@ -114,6 +127,20 @@ public sealed partial class KavuDismemberment
             return false;
         slicing = cut;
         slicingTask = Task.Run(cut.Split);
+        if (!readyFirst && MainThread.Instance is { } main)
+        {
+            commitPosted = true;
+            main.Post(
+                _ =>
+                {
+                    if (slicing == cut)
+                        FinishSlicing();
+                },
+                null
+            );
+        }
+        else if (!readyFirst)
+            landAtUpdate = true;
         return true;
     }
 
@@ -125,6 +152,11 @@ public sealed partial class KavuDismemberment
     /// </summary>
     private void CommitFinishedSlice()
     {
+        if (landAtUpdate)
+        {
+            FinishSlicing();
+            return;
+        }
         if (commitPosted || slicing is not { } cut || slicingTask is not { IsCompleted: true })
             return;
         readying ??= Readying(cut).GetEnumerator();
@@ -197,6 +229,7 @@ public sealed partial class KavuDismemberment
         readying?.Dispose();
         readying = null;
         commitPosted = false;
+        landAtUpdate = false;
         slicing = null;
         slicingTask = null;
     }
