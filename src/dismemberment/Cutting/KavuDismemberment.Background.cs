@@ -92,9 +92,6 @@ public sealed partial class KavuDismemberment
     private IEnumerator<bool>? readying;
     private bool commitPosted;
 
-    // A cut that readies nothing, to land at the next update where no context is pumped at the frame's start.
-    private bool landAtUpdate;
-
     /// <summary>A cut begun by <see cref="BeginSlice"/> is being split and not yet committed.</summary>
     public bool IsSlicing => slicing is not null;
 
@@ -112,9 +109,9 @@ public sealed partial class KavuDismemberment
     /// <summary>
     /// <see cref="BeginSlice(HumanBone, out string)"/>, or with <paramref name="readyFirst"/> off, a cut that lands
     /// at the start of the next frame, its split on a worker meanwhile (it runs beside the rest of the request's
-    /// frame) and the new meshes readied by nothing: what the click's frame spared is the split, and its piece falls
-    /// from the pose of the frame after the click, as one cut by the call does. Where the engine's context isn't
-    /// pumped, the cut lands at the next update.
+    /// frame) and the new meshes readied by nothing: the request's frame is spared the split, and the piece falls
+    /// from the pose of the frame the cut lands in. Where the engine's context isn't pumped, the cut lands now, as
+    /// a readied one does.
     /// </summary>
     public bool BeginSlice(HumanBone humanBone, bool readyFirst, out string failure)
     {
@@ -140,7 +137,7 @@ public sealed partial class KavuDismemberment
             );
         }
         else if (!readyFirst)
-            landAtUpdate = true;
+            FinishSlicing();
         return true;
     }
 
@@ -152,11 +149,6 @@ public sealed partial class KavuDismemberment
     /// </summary>
     private void CommitFinishedSlice()
     {
-        if (landAtUpdate)
-        {
-            FinishSlicing();
-            return;
-        }
         if (commitPosted || slicing is not { } cut || slicingTask is not { IsCompleted: true })
             return;
         readying ??= Readying(cut).GetEnumerator();
@@ -229,7 +221,6 @@ public sealed partial class KavuDismemberment
         readying?.Dispose();
         readying = null;
         commitPosted = false;
-        landAtUpdate = false;
         slicing = null;
         slicingTask = null;
     }
