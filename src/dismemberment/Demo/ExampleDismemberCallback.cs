@@ -186,9 +186,6 @@ public sealed partial class ExampleDismemberCallback : Component
             AddWoundRenderers(result);
     }
 
-    /// <summary>Whether a cut's bleed waits for the frame after the cut's to start.</summary>
-    internal bool HasBleedToStart => bleeds.Count > 0;
-
     // Starts the bleeds of the cuts made in an earlier frame than this one.
     private void StartBleeds()
     {
