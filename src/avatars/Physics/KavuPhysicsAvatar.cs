@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Kavu;
 
 /// <summary>Something a shooter may hit; true when the hit puts it down, and the shooter then ragdolls it.</summary>
@@ -411,6 +413,9 @@ public sealed class KavuPhysicsAvatar : Component
         /// holding all but the outermost few of its vertices, so that a face laid on a tread rests on them rather
         /// than through it.
         /// </summary>
+        // Run once a build over the head's vertices, too seldom for the runtime to optimise the loop before it
+        // takes long: compiled optimised at once, a rebuild in play (an undo) doesn't compile it again.
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public ((Vector3, float) Cranium, (Vector3, float) Jaw)? HeadSpheres(string bone)
         {
             if (RestOf(bone) is not { } at)

@@ -103,7 +103,17 @@ public sealed partial class KavuDismemberment
     /// refused before its split. A cut still under way when another is asked for or the cuts are reset is committed
     /// first; one whose figure changed meanwhile fails, and its halves are thrown away.
     /// </summary>
-    public bool BeginSlice(HumanBone humanBone, out string failure)
+    public bool BeginSlice(HumanBone humanBone, out string failure) =>
+        BeginSlice(humanBone, readyFirst: true, out failure);
+
+    /// <summary>
+    /// <see cref="BeginSlice(HumanBone, out string)"/>, or with <paramref name="readyFirst"/> off, a cut that lands
+    /// at the start of the next frame, its split on a worker meanwhile (it runs beside the rest of the request's
+    /// frame) and the new meshes readied by nothing: the request's frame is spared the split, and the piece falls
+    /// from the pose of the frame the cut lands in. Where the engine's context isn't pumped, the cut lands now, as
+    /// a readied one does.
+    /// </summary>
+    public bool BeginSlice(HumanBone humanBone, bool readyFirst, out string failure)
     {
         FinishSlicing();
         if (
@@ -114,6 +124,20 @@ public sealed partial class KavuDismemberment
             return false;
         slicing = cut;
         slicingTask = Task.Run(cut.Split);
+        if (!readyFirst && MainThread.Instance is { } main)
+        {
+            commitPosted = true;
+            main.Post(
+                _ =>
+                {
+                    if (slicing == cut)
+                        FinishSlicing();
+                },
+                null
+            );
+        }
+        else if (!readyFirst)
+            FinishSlicing();
         return true;
     }
 

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Kavu.Dismemberment;
 
 public sealed partial class KavuDismemberment
@@ -13,6 +15,9 @@ public sealed partial class KavuDismemberment
         bool[]? doubleSidedVertices
     );
 
+    // Run once a cut over every vertex of the figure, too seldom to be compiled again once warm: compiled optimised
+    // ahead (the demo's worker), it doesn't compile its loop again on the main thread in the first cut's frame.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal SurfacePolicies BuildSurfacePolicies(
         KavuBuildData data,
         SkinnedMeshRenderer renderer,

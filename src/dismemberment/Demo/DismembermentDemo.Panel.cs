@@ -124,7 +124,8 @@ public sealed partial class DismembermentDemo
         var gui = o.Add<GUIDismemberment>();
         gui.avatar = avatar?.Object;
         gui.boneToSlice = row.Bone;
-        gui.splitOnWorker = row.SplitOnWorker;
+        gui.splitOnWorker = true;
+        gui.readyFirst = row.ReadyFirst;
     }
 
     private void WireRoute(SceneObject o)

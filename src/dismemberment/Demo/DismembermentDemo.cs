@@ -7,8 +7,10 @@ namespace Kavu.Dismemberment;
 public sealed partial class DismembermentDemo : Component
 {
     /// <summary>
-    /// One cut of the button bar: its label, its bone, the settings of its row, and whether its button splits on a
-    /// worker. Only the head's does, whose split is the dearest; the others' pieces fall from the frame of the click,
+    /// One cut of the button bar: its label, its bone, the settings of its row, and whether its button readies the
+    /// new meshes before the cut lands. Every button splits on a worker, so that the click's frame waits for no
+    /// split. The head's, whose split is the dearest, readies its meshes a frame each and lands a few frames later;
+    /// the others land at the start of the frame after the click, so that their pieces fall from that frame's pose,
     /// as the close view, which frames where the forearm lands, expects.
     /// </summary>
     private readonly record struct CutRow(
@@ -18,7 +20,7 @@ public sealed partial class DismembermentDemo : Component
         DismemberedPhysicsMode Physics,
         bool Trim,
         bool RagdollMainBody,
-        bool SplitOnWorker = false
+        bool ReadyFirst = false
     );
 
     private static readonly CutRow[] Rows =
@@ -103,11 +105,14 @@ public sealed partial class DismembermentDemo : Component
         BuildLoadingView();
     }
 
-    // A first cut runs a great deal of code for the first time, the module's own and the engine's (the first steps
-    // of a falling piece, its first contacts and joints, the copies of its renderers): it is compiled on a worker
-    // while the figure builds, so that the cut's own frames don't wait for the compiler. Without the engine's, the
-    // forearm's press and the frames after it compiled some 250 methods on the main thread, and the first physics
-    // step with the piece took 5 to 6 ms.
+    // A first cut runs a great deal of code for the first time, the module's own, the engine's and the avatar
+    // package's (the first steps of a falling piece, its first contacts and joints, the copies of its renderers,
+    // the build data it reads): it is compiled on a worker while the figure builds, so that the cut's own frames
+    // don't wait for the compiler. Without the engine's, the forearm's press and the frames after it compiled some
+    // 250 methods on the main thread, and the first physics step with the piece took 5 to 6 ms. Constructors and
+    // the generic collections over the code's own structs (a field's or a local's: the suspended colliders, the
+    // seam signatures, the band's triangles) are compiled too: without them the forearm's first cut still compiled
+    // 80 methods on the main thread, 10 ms of it over its frames.
     private static void CompileModule()
     {
         const BindingFlags all =
@@ -120,7 +125,9 @@ public sealed partial class DismembermentDemo : Component
         [
             .. typeof(DismembermentDemo).Assembly.GetTypes(),
             .. typeof(Physics).Assembly.GetTypes(),
+            .. typeof(KavuAvatar).Assembly.GetTypes(),
         ];
+        var constructed = new HashSet<Type>();
         foreach (var type in from)
         {
             if (type.ContainsGenericParameters)
@@ -129,15 +136,64 @@ public sealed partial class DismembermentDemo : Component
             {
                 if (method.IsAbstract || method.ContainsGenericParameters)
                     continue;
+                Prepare(method);
                 try
                 {
-                    RuntimeHelpers.PrepareMethod(method.MethodHandle);
+                    if (method.GetMethodBody() is { } body)
+                        foreach (var local in body.LocalVariables)
+                            NoteConstructed(local.LocalType, constructed);
                 }
                 catch (Exception)
                 {
-                    // A method the runtime won't compile ahead is compiled when first called, as without this.
+                    // A body that can't be read holds no locals to compile ahead.
                 }
             }
+            foreach (var constructor in type.GetConstructors(all))
+                Prepare(constructor);
+            foreach (var field in type.GetFields(all))
+                NoteConstructed(field.FieldType, constructed);
+        }
+        // A bleed sorts its cut's edge ratios: the runtime's sort of floats compiles its loops again, optimised, on
+        // the thread that first sorts enough of them, which is this one now.
+        var ratios = new List<float>(4096);
+        for (var i = 0; i < ratios.Capacity; i++)
+            ratios.Add((i * 7919 % 4096) / 4096f);
+        ratios.Sort();
+        foreach (var type in constructed)
+        {
+            var arguments = Array.ConvertAll(type.GetGenericArguments(), a => a.TypeHandle);
+            foreach (var method in type.GetMethods(all))
+                if (!method.IsAbstract && !method.ContainsGenericParameters)
+                    Prepare(method, arguments);
+            foreach (var constructor in type.GetConstructors(all))
+                Prepare(constructor, arguments);
+        }
+    }
+
+    // A generic type the code holds closed over at least one struct, whose code no other instance shares.
+    private static void NoteConstructed(Type type, HashSet<Type> constructed)
+    {
+        if (type.HasElementType)
+            type = type.GetElementType()!;
+        if (
+            !type.IsConstructedGenericType
+            || type.ContainsGenericParameters
+            || type.IsByRefLike
+            || !Array.Exists(type.GetGenericArguments(), a => a.IsValueType)
+        )
+            return;
+        constructed.Add(type);
+    }
+
+    private static void Prepare(MethodBase method, RuntimeTypeHandle[]? instantiation = null)
+    {
+        try
+        {
+            RuntimeHelpers.PrepareMethod(method.MethodHandle, instantiation);
+        }
+        catch (Exception)
+        {
+            // A method the runtime won't compile ahead is compiled when first called, as without this.
         }
     }
 

@@ -24,6 +24,7 @@ public sealed partial class ExampleDismemberCallback
 
     protected override void OnUpdate()
     {
+        StartBleeds();
         if (!enableClickToBleedBulletDecals)
             return;
         if (Input.WentDown(PointerButton.Right) || Input.IsPressed(Key.Escape))

@@ -70,6 +70,12 @@ public sealed partial class ExampleDismemberCallback : Component
     private KavuSurfaceCutSystem? surfaceCutSystem;
     private readonly List<SceneObject> sourceWounds = [];
 
+    // The bleeds of the cuts made in one frame, started in the next: a bleed's set-up (the skin's context and its
+    // seam links) would otherwise share the frame with the cut's pieces and their first draws and shadows, and the
+    // first frames of a bleed show no blood either way.
+    private readonly List<(DismembermentResult Cut, KavuSurfaceFluidProfile Profile)> bleeds = [];
+    private int bleedsCutIn = -1;
+
     // The skeleton's bones by name hash and the walk that finds them, kept from one wound renderer to the next.
     private readonly Dictionary<int, Transform> bonesByHash = [];
     private readonly Stack<Transform> boneWalk = new();
@@ -80,6 +86,8 @@ public sealed partial class ExampleDismemberCallback : Component
     /// </summary>
     public void RemoveSourceWoundRenderers()
     {
+        // A reset's cuts are gone, and so are the meshes their bleeds were to run on.
+        bleeds.Clear();
         foreach (var o in sourceWounds)
             if (o.IsAlive)
                 o.Destroy();
@@ -105,6 +113,7 @@ public sealed partial class ExampleDismemberCallback : Component
     protected override void OnDisabled()
     {
         CancelPendingSurfaceCut();
+        bleeds.Clear();
         dismemberment?.DismembermentCompleted?.RemoveListener(OnDismembered);
         if (dismemberment is not null)
             dismemberment.DismembermentReset -= RemoveSourceWoundRenderers;
@@ -130,8 +139,11 @@ public sealed partial class ExampleDismemberCallback : Component
         )
             return;
         bloodParticleEmitter?.Spawn(target.Position, BurstDirection(result, target));
-        if (surfaceFluidProfile is not null && surfaceDecals is { IsAlive: true } decals)
-            decals.StartBleed(result, surfaceFluidProfile);
+        if (surfaceFluidProfile is not null && surfaceDecals is { IsAlive: true })
+        {
+            bleeds.Add((result, surfaceFluidProfile));
+            bleedsCutIn = Time.Frame;
+        }
         var simple = !ragdollDismemberedParts;
         if (ragdollDismemberedParts && mode != DismemberedPhysicsMode.None)
         {
@@ -172,6 +184,17 @@ public sealed partial class ExampleDismemberCallback : Component
         // definitions alone would otherwise hang them on another wound, or in the air where the limb was.
         if (string.Equals(target.Name, boneName, StringComparison.Ordinal))
             AddWoundRenderers(result);
+    }
+
+    // Starts the bleeds of the cuts made in an earlier frame than this one.
+    private void StartBleeds()
+    {
+        if (bleeds.Count == 0 || Time.Frame == bleedsCutIn)
+            return;
+        foreach (var (cut, profile) in bleeds)
+            if (surfaceDecals is { IsAlive: true } decals)
+                decals.StartBleed(cut, profile);
+        bleeds.Clear();
     }
 
     // The burst has no rotation of its own: its cone leaves the stump along the limb, out of the body.

@@ -14,6 +14,12 @@ public sealed class GUIDismemberment : Component
     /// off, the cut lands in the click's frame.
     /// </summary>
     public bool splitOnWorker;
+
+    /// <summary>
+    /// With <see cref="splitOnWorker"/>, whether the split renderers' new meshes are readied a frame each before
+    /// the cut lands; off, the cut lands at the start of the frame after the click, readied by nothing.
+    /// </summary>
+    public bool readyFirst = true;
     private Button? button;
 
     protected override void OnEnabled()
@@ -40,7 +46,7 @@ public sealed class GUIDismemberment : Component
             return;
         }
         var begun = splitOnWorker
-            ? dismemberment.BeginSlice(boneToSlice, out var failure)
+            ? dismemberment.BeginSlice(boneToSlice, readyFirst, out var failure)
             : dismemberment.TrySlice(boneToSlice, out _, out failure);
         if (!begun)
             Log.Warn($"Could not dismember {boneToSlice}: {failure} ({dismemberment})");

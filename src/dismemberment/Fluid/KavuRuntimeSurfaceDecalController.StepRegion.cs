@@ -111,6 +111,8 @@ public sealed partial class KavuRuntimeSurfaceDecalController
     /// to it, and once more round the far side of the links met there, for film that crosses two seams. The links are
     /// RGBA texels (far side's UV, a flag in alpha), or none. True when a tile was added.
     /// </summary>
+    // Its loop over every link texel runs a few times a bleed, too seldom to be compiled again once warm: compiled
+    // optimised ahead, it doesn't compile that loop again on the main thread in a bleed's first frames.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static bool MarkReach(
         bool[] tiles,

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Kavu.Dismemberment;
 
 /// <summary>
@@ -133,6 +135,9 @@ internal static class SeamLinks
     /// Texels that link nothing: (-1, -1, 0, 0) each, written into <paramref name="into"/> when it holds as many
     /// texels, else into a new array.
     /// </summary>
+    // Run once a bleed over every texel, too seldom to be compiled again once warm: compiled optimised ahead, it
+    // doesn't compile its loop again on the main thread in the frame a bleed starts.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Unlinked(int width, int height, float[]? into = null)
     {
         var pixels = into?.Length == width * height * 4 ? into : new float[width * height * 4];

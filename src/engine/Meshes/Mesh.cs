@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Brelvin.Engine;
 
@@ -297,6 +298,9 @@ public sealed partial class Mesh : GpuResource
     /// submeshes up to it when needed; <paramref name="baseVertex"/> is added to each index. The bounds stay as
     /// they are.
     /// </summary>
+    // Meshes are made a few at a time (a bake, a cut), too seldom for the runtime to optimise this loop over every
+    // index before one takes long: compiled optimised at once, a mesh made in play doesn't compile it again.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void SetIndices(
         ReadOnlySpan<int> triangles,
         int subMesh = 0,

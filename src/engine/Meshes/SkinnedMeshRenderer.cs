@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Brelvin.Engine;
 
@@ -193,6 +194,10 @@ public sealed class SkinnedMeshRenderer : Renderer
         return (positions, normals, tangents);
     }
 
+    // A bake poses every vertex, seldom (a pointer's cast on a figure, a cut's outline): too seldom for the runtime to
+    // optimise the loop before one takes long, so it is compiled optimised at once, and a bake in play doesn't
+    // compile it again mid-frame (4 ms on the demo's first Shift-drag).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Skin(Mesh source, Vector3[] positions, Vector3[] normals, Vector4[] tangents)
     {
         var boneCount = Math.Max(Bones.Length, source.BindPoses.Length);

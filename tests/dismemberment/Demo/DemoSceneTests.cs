@@ -754,6 +754,8 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
         DismembermentResult? cut = null;
         demo.Cutting!.DismembermentCompleted!.AddListener(r => cut = r);
         Assert.True(demo.Cutting.TrySlice(bone, out _, out var failure), failure);
+        // The demo's own bleed starts in the frame after the cut; the test's two stand alone on the context.
+        Step();
         var decals = demo.SurfaceDecals!;
         decals.ClearAll();
         AssertRegionBleedsAsEveryTexel(
@@ -791,6 +793,58 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
         cut = null;
         Assert.True(cutting.TrySlice(HumanBone.Head, out _, out var failure), failure);
         Assert.Equal(byButton, Halves(cut!));
+    }
+
+    // The limbs' buttons split on a worker too, so that the click's frame waits for no split; they ready nothing
+    // first and land at the start of the next frame, as the cuts the tour frames expect.
+    [Theory]
+    [InlineData(HumanBone.LeftLowerArm)]
+    [InlineData(HumanBone.LeftUpperArm)]
+    [InlineData(HumanBone.RightLowerLeg)]
+    public void A_limb_s_button_splits_on_a_worker_and_cuts_in_the_next_frame_as_the_call_does(
+        HumanBone bone
+    )
+    {
+        var demo = OpenDemoOnTheLowTier();
+        var cutting = demo.Cutting!;
+        var limb = demo
+            .Object.Scene.FindAll<GUIDismemberment>(includeInactive: true)
+            .Single(g => g.boneToSlice == bone);
+        DismembermentResult? cut = null;
+        cutting.DismembermentCompleted!.AddListener(r => cut = r);
+
+        limb.Object.Get<Button>()!.OnClick.Invoke();
+        Assert.Null(cut);
+        Assert.True(cutting.IsSlicing);
+        Step();
+
+        Assert.True(cut is not null, cutting.LastFailure);
+        Assert.False(cutting.IsSlicing);
+        var byButton = Halves(cut);
+        cutting.ResetDismemberment(true);
+        cut = null;
+        Assert.True(cutting.TrySlice(bone, out _, out var failure), failure);
+        Assert.Equal(byButton, Halves(cut!));
+    }
+
+    // The bleed's set-up (the skin's context and its seam links, milliseconds) waits for the frame after the one the
+    // forearm's cut lands in, which makes the pieces and draws them and their shadows first; that bleed's own frame
+    // took no step anyway.
+    [Fact]
+    public void The_forearm_s_bleed_starts_in_the_frame_after_its_cut_lands()
+    {
+        var demo = OpenDemoOnTheLowTier();
+        var decals = demo.SurfaceDecals!;
+        var forearm = demo
+            .Object.Scene.FindAll<GUIDismemberment>(includeInactive: true)
+            .Single(g => g.boneToSlice == HumanBone.LeftLowerArm);
+
+        forearm.Object.Get<Button>()!.OnClick.Invoke();
+        Step();
+        Assert.Single(demo.Cutting!.DetachedPieces);
+        Assert.Equal(0, decals.ActiveEffectCount);
+        Step();
+        Assert.Equal(1, decals.ActiveEffectCount);
     }
 
     private static string[] Halves(DismembermentResult cut) =>
