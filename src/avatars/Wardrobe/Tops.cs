@@ -15,7 +15,10 @@ public static partial class Wardrobe
                 CrewNeckTorso,
                 (l, b) => Tee(l, b, grow),
                 (a, p) => TeePaint(a, p, color)
-            );
+            ) with
+            {
+                HidesButOpenings = BodyRegion.Chest,
+            };
         foreach (var (recipe, race, grow, color, fitted) in Vests)
             yield return Top(
                 recipe,
@@ -43,7 +46,7 @@ public static partial class Wardrobe
 
     /// <summary>
     /// What a T-shirt hides: its crew neck is cut below the foot of the neck, so the chest's skin stays on under it
-    /// and shows in front of the throat, drawn in under the cloth everywhere else.
+    /// and shows in front of the throat; of the rest of it, under the cloth, only a band round the neck is drawn.
     /// </summary>
     private const BodyRegion CrewNeckTorso = BodyRegion.Belly;
 
@@ -79,8 +82,27 @@ public static partial class Wardrobe
         Body(l, b, HemY(b), grow, setIn: true, drapeFrom: b.Anatomy.SpineY, neckline: p =>
             CrewNeck(b, p)
         );
-        Sleeves(l, b, TeeSleeveEnd(b), grow + 0.001f, false, shell: grow, flare: 0.003f);
+        var (cap, end) = (grow + 0.001f, TeeSleeveEnd(b));
+        Sleeves(l, b, end, cap, false, shell: grow, fit: t => TeeSleeveFit(b, cap, end, t));
     }
+
+    /// <summary>
+    /// How far a T-shirt's sleeve stands off the arm at <paramref name="t"/> of the arm's line: as far as its cap
+    /// where it leaves the shoulder, close on the upper arm within a few centimetres, and easing out again towards
+    /// the hem, whose opening a knit leaves wider than the arm. Held off by the cap's room all the way down, the
+    /// sleeve stood round the arm as a stiff tube, read with the cap as a pad.
+    /// </summary>
+    private static float TeeSleeveFit(BodyTubes b, float cap, float end, float t)
+    {
+        var u = (t - b.ShoulderEndT) / (end - b.ShoulderEndT);
+        var close = cap + (TeeSleeveHug - cap) * BodyTubes.Smooth((u - 0.1f) / 0.4f);
+        return close + (TeeSleeveEase - TeeSleeveHug) * BodyTubes.Smooth((u - 0.5f) / 0.5f);
+    }
+
+    /// <summary>How far a T-shirt's sleeve lies off the upper arm, and off it at the hem, in metres.</summary>
+    private const float TeeSleeveHug = 0.0035f;
+
+    private const float TeeSleeveEase = 0.0055f;
 
     /// <summary>Where a T-shirt's sleeve ends, along the arm's line: a hand's width above the elbow.</summary>
     private static float TeeSleeveEnd(BodyTubes b) => b.ElbowT - 0.08f;
