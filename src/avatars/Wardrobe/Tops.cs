@@ -361,7 +361,7 @@ public static partial class Wardrobe
     private static Paint TeePaint(Anatomy a, PaintPoint p, Color color)
     {
         var c = Cloth.Weave(color, p, 0.8f, 1.2f);
-        c = SideSeam(a, p, c);
+        c = ArmholeSeam(a, p, SideSeam(a, p, c));
         if (OnSleeve(p))
         {
             c = UnderarmGathers(a, p, c, 1.1f);
@@ -398,6 +398,30 @@ public static partial class Wardrobe
         c = Cloth.Hem(c, p.Position.Y - TorsoHemY(a), Panel(a, p).Across, p.Texel, TeeHem);
         return CrewNeckBand(a, p, c);
     }
+
+    /// <summary>
+    /// A set-in sleeve's seam: over the point of the shoulder, just inside the joint, and down its front and back to
+    /// the armpit, curving in as it goes, so the sleeve reads as sewn on at the shoulder and not as a cap laid over it.
+    /// Measured across, which over the top and down the sides runs along the cloth.
+    /// </summary>
+    private static Paint ArmholeSeam(Anatomy a, PaintPoint p, Paint c)
+    {
+        var scale = a.Height / Anatomy.MaleBody.Height;
+        var down = (a.ShoulderY - p.Position.Y) / (ArmholeDepth * scale);
+        if (down > 1)
+            return c;
+        var inset = (0.006f + 0.016f * BodyTubes.Smooth(down)) * scale;
+        return Cloth.Seam(
+            c,
+            MathF.Abs(p.Position.X) - (a.ShoulderX - inset),
+            p.Position.Y,
+            0.0016f,
+            p.Texel
+        );
+    }
+
+    /// <summary>How far below the top of the shoulder joint the armhole's seam reaches the armpit, in metres.</summary>
+    private const float ArmholeDepth = 0.11f;
 
     /// <summary>How far below the top of the shoulder a T-shirt's side gathers under the arm, in metres.</summary>
     private const float TeeUnderarm = 0.15f;
