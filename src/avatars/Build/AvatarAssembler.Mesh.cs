@@ -255,12 +255,12 @@ internal sealed partial class AvatarAssembler
                     parents
                 );
             // The skin left out is still shaded with the rest, so what is drawn of it keeps the normals it had.
-            if (KeepSkinUnderCloth(all, parents) is { } covered)
-            {
-                var nearOpenings = SkinNearOpenings();
+            if (
+                KeepSkinUnderCloth(all, parents) is { } covered
+                && HiddenSkin.OutOfSight(positions, covered, SkinNearOpenings()) is { } hidden
+            )
                 for (var m = 0; m < subs.Count; m++)
-                    subs[m] = HiddenSkin.Trim(subs[m], positions, covered, nearOpenings);
-            }
+                    subs[m] = HiddenSkin.Trim(subs[m], hidden);
             var counts = new byte[total];
             var weights = new List<BoneWeight>(total * 2);
             for (var v = 0; v < total; v++)

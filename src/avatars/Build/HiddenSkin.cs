@@ -14,19 +14,16 @@ internal static class HiddenSkin
     public const float Reach = 0.02f;
 
     /// <summary>
-    /// <paramref name="triangles"/> without those of the <paramref name="ranges"/> whose three corners some cloth
-    /// lies over (<paramref name="covered"/>), each farther than <see cref="Reach"/> from every vertex of its range
-    /// that none does. A range the cloth covers whole keeps none of its triangles.
+    /// Which vertices of the <paramref name="ranges"/> are out of sight: some cloth lies over them
+    /// (<paramref name="covered"/>) and each is farther than <see cref="Reach"/> from every vertex of its range that
+    /// none does, so a range the cloth covers whole is out of sight whole; none when no vertex is.
     /// </summary>
-    public static int[] Trim(
-        int[] triangles,
+    public static bool[]? OutOfSight(
         Vector3[] positions,
         bool[] covered,
         IReadOnlyList<(int From, int Count)> ranges
     )
     {
-        if (ranges.Count == 0)
-            return triangles;
         var hidden = new bool[positions.Length];
         var any = false;
         foreach (var (from, count) in ranges)
@@ -41,8 +38,12 @@ internal static class HiddenSkin
                 any |= hidden[v];
             }
         }
-        if (!any)
-            return triangles;
+        return any ? hidden : null;
+    }
+
+    /// <summary><paramref name="triangles"/> without those whose three corners are <paramref name="hidden"/>.</summary>
+    public static int[] Trim(int[] triangles, bool[] hidden)
+    {
         var kept = new List<int>(triangles.Length);
         for (var t = 0; t + 2 < triangles.Length; t += 3)
         {
