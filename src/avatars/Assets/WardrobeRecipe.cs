@@ -40,6 +40,12 @@ public sealed class WardrobeRecipe(string name, string wardrobeSlot)
 
     public BodyRegion Hides { get; init; }
 
+    /// <summary>
+    /// Body regions whose skin it covers but at its openings, a crew neck's front: of their skin only what lies near
+    /// skin the cloth leaves bare is drawn, the rest being wholly under the cloth.
+    /// </summary>
+    internal BodyRegion HidesButOpenings { get; init; }
+
     /// <summary>Wardrobe slots whose recipes are left off while this one is worn: a dress puts "Bottom" out of use.</summary>
     public IReadOnlyList<string> Suppresses { get; init; } = [];
 

@@ -254,7 +254,13 @@ internal sealed partial class AvatarAssembler
                     (outer.From, outer.Count),
                     parents
                 );
-            KeepSkinUnderCloth(all, parents);
+            // The skin left out is still shaded with the rest, so what is drawn of it keeps the normals it had.
+            if (
+                KeepSkinUnderCloth(all, parents) is { } covered
+                && HiddenSkin.OutOfSight(positions, covered, SkinNearOpenings()) is { } hidden
+            )
+                for (var m = 0; m < subs.Count; m++)
+                    subs[m] = HiddenSkin.Trim(subs[m], hidden);
             var counts = new byte[total];
             var weights = new List<BoneWeight>(total * 2);
             for (var v = 0; v < total; v++)
@@ -388,8 +394,19 @@ internal sealed partial class AvatarAssembler
             return [.. slots.OrderBy(Rank)];
         }
 
-        // The race's own skin but the head's, under what is worn on the body (not hair, brows or a face).
-        private void KeepSkinUnderCloth(int[] triangles, HumanBone?[] parents)
+        // The ranges of the race's skin drawn only near the openings of what is worn over it.
+        private List<(int, int)> SkinNearOpenings()
+        {
+            var ranges = new List<(int, int)>();
+            foreach (var (f, _, at) in slots)
+                if (Array.Find(parts, p => p.Slot == f.Slot.Asset) is { NearOpenings: true })
+                    ranges.Add((at, f.Slot.Asset.MeshData.VertexCount));
+            return ranges;
+        }
+
+        // The race's own skin but the head's, under what is worn on the body (not hair, brows or a face); gives
+        // which vertices the cloth covers.
+        private bool[]? KeepSkinUnderCloth(int[] triangles, HumanBone?[] parents)
         {
             var skin = new List<(int, int)>();
             var cloth = new List<(int, int)>();
@@ -408,7 +425,16 @@ internal sealed partial class AvatarAssembler
             var joints = new Vector3[(int)HumanBone.Count];
             foreach (var j in KavuSkeleton.Joints(race.Anatomy))
                 joints[(int)j.Bone] = shape.Joint(j.At);
-            SkinUnderCloth.Keep(positions, quads, Normals, triangles, skin, cloth, joints, parents);
+            return SkinUnderCloth.Keep(
+                positions,
+                quads,
+                Normals,
+                triangles,
+                skin,
+                cloth,
+                joints,
+                parents
+            );
 
             Vector3[] Normals(Vector3[] at)
             {

@@ -38,16 +38,23 @@ internal sealed partial class AvatarAssembler
         var worn = byPlace
             .Values.OrderBy(r => Array.IndexOf(WardrobePlaces.All, r.WardrobeSlot))
             .ToList();
-        var hidden = BodyRegion.None;
+        var (hidden, butOpenings) = (BodyRegion.None, BodyRegion.None);
         foreach (var r in worn)
-            hidden |= r.Hides;
+            (hidden, butOpenings) = (hidden | r.Hides, butOpenings | r.HidesButOpenings);
         foreach (var name in race.BaseSlots)
             if (
                 index.FindSlot(name) is { } slot
                 && (slot.Region & hidden) == 0
                 && (KeepsBaseSlot?.Invoke(slot) ?? true)
             )
-                parts.Add(new Part { Slot = slot, Overlays = Overlays(slot.Overlays) });
+                parts.Add(
+                    new Part
+                    {
+                        Slot = slot,
+                        Overlays = Overlays(slot.Overlays),
+                        NearOpenings = (slot.Region & butOpenings) != 0,
+                    }
+                );
         // The inside of the mouth, only where the jaw may drop: it never shows through closed lips.
         if (
             avatar is not null

@@ -41,6 +41,9 @@ internal sealed partial class AvatarAssembler(
 
         /// <summary>The wardrobe place of the recipe that brought the slot; none for the race's own.</summary>
         public string? Place;
+
+        /// <summary>Whether only the race's skin near an opening of the cloth worn over it is drawn.</summary>
+        public bool NearOpenings;
     }
 
     private sealed class MaterialWork

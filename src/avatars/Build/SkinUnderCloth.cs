@@ -53,9 +53,9 @@ internal static class SkinUnderCloth
     /// mesh is shaded; <paramref name="joints"/> holds each bone's place at rest and <paramref name="parents"/> its
     /// parent. Only cloth that faces out the way the skin does and moves on the skin's own bones (or a parent or
     /// child of them) counts: a hand beside the hip is not under the trousers, nor one thigh under the other leg of
-    /// them.
+    /// them. Gives which vertices some cloth lies over (none when there is no skin or no cloth).
     /// </summary>
-    public static void Keep(
+    public static bool[]? Keep(
         Vector3[] positions,
         BoneQuad[] weights,
         Func<Vector3[], Vector3[]> normalsOf,
@@ -67,7 +67,7 @@ internal static class SkinUnderCloth
     )
     {
         if (skin.Count == 0 || cloth.Count == 0)
-            return;
+            return null;
         var poses = Poses.Value;
         // Only the skin moves here: the cloth lies where it was in the rest pose and in each posed one, so its
         // triangles are filed once for the rays of every round.
@@ -127,9 +127,10 @@ internal static class SkinUnderCloth
                     deepest = MathF.Max(deepest, deficit[v]);
                 }
             if (deepest < 1e-4f)
-                return;
+                return isCovered;
             restNormals = normalsOf(positions);
         }
+        return isCovered;
     }
 
     // The triangles of each piece of cloth, filed by where they lie.

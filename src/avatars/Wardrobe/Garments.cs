@@ -27,7 +27,8 @@ public static partial class Wardrobe
         string? LayerShared = null,
         Action<Lathe, SlotMeshData, Anatomy>? Settle = null,
         bool Cards = false,
-        Func<Anatomy, SlotMeshData, Func<PaintPoint, Paint>>? PaintOn = null
+        Func<Anatomy, SlotMeshData, Func<PaintPoint, Paint>>? PaintOn = null,
+        BodyRegion HidesButOpenings = BodyRegion.None
     );
 
     // A garment hides only the skin of the torso and hips inside it, never across a joint: under sleeves and
@@ -75,6 +76,7 @@ public static partial class Wardrobe
                 CompatibleRaces = [g.Race],
                 Slots = [new RecipeSlot(SlotName(g.Recipe, g.Race))],
                 Hides = g.Hides,
+                HidesButOpenings = g.HidesButOpenings,
                 Suppresses = g.Suppresses ?? [],
                 Listed = g.Recipe is not ("mannequin" or "dealer_uniform"),
             };
@@ -349,8 +351,9 @@ public static partial class Wardrobe
     /// line and hemmed there, with a cuff or not; <paramref name="bones"/>, when given, weighs the arm below the
     /// shoulder in place of the arm's own. A sleeve fuller than the closed shell it is set into (grown by
     /// <paramref name="shell"/>) starts under the shell's face: an edge standing proud of it would open a slit
-    /// between them as the arm rises. A sleeve that <paramref name="flare"/>s grows by that much more from the
-    /// shoulder down to its hem, so it leaves the shell's face with no step and still hangs loose over the arm.
+    /// between them as the arm rises. A sleeve given a <paramref name="fit"/> takes its grow down the arm from it
+    /// (by the arm line's share, from the shoulder's end, where it should give <paramref name="grow"/> so the sleeve
+    /// leaves its cap with no step), its hem's turn and lip kept as they stand to it.
     /// </summary>
     private static void Sleeves(
         Lathe l,
@@ -362,7 +365,7 @@ public static partial class Wardrobe
         float cuffGrow = 0.004f,
         Func<float, float, BoneBlend>? bones = null,
         float? shell = null,
-        float flare = 0
+        Func<float, float>? fit = null
     )
     {
         var window = shell is { } under && under < grow ? under - SetInDepth : grow;
@@ -380,18 +383,9 @@ public static partial class Wardrobe
             var full = t1 > b.ElbowT + 0.15f;
             if (full)
                 rings = AtElbow(rings, b.ElbowT, t1);
-            if (flare > 0)
+            if (fit is not null)
                 for (var i = 0; i < rings.Length; i++)
-                    if (rings[i].Grow > 0)
-                        rings[i] = rings[i] with
-                        {
-                            Grow =
-                                rings[i].Grow
-                                + flare
-                                    * BodyTubes.Smooth(
-                                        (rings[i].T - b.ShoulderEndT) / (t1 - b.ShoulderEndT)
-                                    ),
-                        };
+                    rings[i] = rings[i] with { Grow = rings[i].Grow - grow + fit(rings[i].T) };
             if (cuff)
                 for (var i = 0; i < rings.Length; i++)
                     if (rings[i].T > t1 - 0.06f && rings[i].Grow > 0)

@@ -15,7 +15,10 @@ public static partial class Wardrobe
                 CrewNeckTorso,
                 (l, b) => Tee(l, b, grow),
                 (a, p) => TeePaint(a, p, color)
-            );
+            ) with
+            {
+                HidesButOpenings = BodyRegion.Chest,
+            };
         foreach (var (recipe, race, grow, color, fitted) in Vests)
             yield return Top(
                 recipe,
@@ -43,7 +46,7 @@ public static partial class Wardrobe
 
     /// <summary>
     /// What a T-shirt hides: its crew neck is cut below the foot of the neck, so the chest's skin stays on under it
-    /// and shows in front of the throat, drawn in under the cloth everywhere else.
+    /// and shows in front of the throat; of the rest of it, under the cloth, only a band round the neck is drawn.
     /// </summary>
     private const BodyRegion CrewNeckTorso = BodyRegion.Belly;
 
@@ -79,8 +82,27 @@ public static partial class Wardrobe
         Body(l, b, HemY(b), grow, setIn: true, drapeFrom: b.Anatomy.SpineY, neckline: p =>
             CrewNeck(b, p)
         );
-        Sleeves(l, b, TeeSleeveEnd(b), grow + 0.001f, false, shell: grow, flare: 0.003f);
+        var (cap, end) = (grow + 0.001f, TeeSleeveEnd(b));
+        Sleeves(l, b, end, cap, false, shell: grow, fit: t => TeeSleeveFit(b, cap, end, t));
     }
+
+    /// <summary>
+    /// How far a T-shirt's sleeve stands off the arm at <paramref name="t"/> of the arm's line: as far as its cap
+    /// where it leaves the shoulder, close on the upper arm within a few centimetres, and easing out again towards
+    /// the hem, whose opening a knit leaves wider than the arm. Held off by the cap's room all the way down, the
+    /// sleeve stood round the arm as a stiff tube, read with the cap as a pad.
+    /// </summary>
+    private static float TeeSleeveFit(BodyTubes b, float cap, float end, float t)
+    {
+        var u = (t - b.ShoulderEndT) / (end - b.ShoulderEndT);
+        var close = cap + (TeeSleeveHug - cap) * BodyTubes.Smooth((u - 0.1f) / 0.4f);
+        return close + (TeeSleeveEase - TeeSleeveHug) * BodyTubes.Smooth((u - 0.5f) / 0.5f);
+    }
+
+    /// <summary>How far a T-shirt's sleeve lies off the upper arm, and off it at the hem, in metres.</summary>
+    private const float TeeSleeveHug = 0.0035f;
+
+    private const float TeeSleeveEase = 0.0055f;
 
     /// <summary>Where a T-shirt's sleeve ends, along the arm's line: a hand's width above the elbow.</summary>
     private static float TeeSleeveEnd(BodyTubes b) => b.ElbowT - 0.08f;
@@ -339,7 +361,7 @@ public static partial class Wardrobe
     private static Paint TeePaint(Anatomy a, PaintPoint p, Color color)
     {
         var c = Cloth.Weave(color, p, 0.8f, 1.2f);
-        c = SideSeam(a, p, c);
+        c = ArmholeSeam(a, p, SideSeam(a, p, c));
         if (OnSleeve(p))
         {
             c = UnderarmGathers(a, p, c, 1.1f);
@@ -376,6 +398,30 @@ public static partial class Wardrobe
         c = Cloth.Hem(c, p.Position.Y - TorsoHemY(a), Panel(a, p).Across, p.Texel, TeeHem);
         return CrewNeckBand(a, p, c);
     }
+
+    /// <summary>
+    /// A set-in sleeve's seam: over the point of the shoulder, just inside the joint, and down its front and back to
+    /// the armpit, curving in as it goes, so the sleeve reads as sewn on at the shoulder and not as a cap laid over it.
+    /// Measured across, which over the top and down the sides runs along the cloth.
+    /// </summary>
+    private static Paint ArmholeSeam(Anatomy a, PaintPoint p, Paint c)
+    {
+        var scale = a.Height / Anatomy.MaleBody.Height;
+        var down = (a.ShoulderY - p.Position.Y) / (ArmholeDepth * scale);
+        if (down > 1)
+            return c;
+        var inset = (0.006f + 0.016f * BodyTubes.Smooth(down)) * scale;
+        return Cloth.Seam(
+            c,
+            MathF.Abs(p.Position.X) - (a.ShoulderX - inset),
+            p.Position.Y,
+            0.0016f,
+            p.Texel
+        );
+    }
+
+    /// <summary>How far below the top of the shoulder joint the armhole's seam reaches the armpit, in metres.</summary>
+    private const float ArmholeDepth = 0.11f;
 
     /// <summary>How far below the top of the shoulder a T-shirt's side gathers under the arm, in metres.</summary>
     private const float TeeUnderarm = 0.15f;

@@ -1,0 +1,94 @@
+using System.Numerics;
+
+namespace Brelvin.Avatars.Tests;
+
+/// <summary>
+/// A T-shirt's sleeve lies on the upper arm and eases out a little towards its hem, as a knit does: held off the arm
+/// by the cap's room all the way down, it stood round the arm as a stiff tube, a centimetre clear at the hem.
+/// </summary>
+public sealed class TeeSleeveFitTests : AvatarTest
+{
+    public static TheoryData<string, string, MeshDetailLevel> Tees =>
+        new()
+        {
+            { "top_m_1", "Male", MeshDetailLevel.Low },
+            { "top_m_1", "Male", MeshDetailLevel.High },
+            { "top_f_1", "Female", MeshDetailLevel.Low },
+            { "top_f_1", "Female", MeshDetailLevel.High },
+        };
+
+    [Theory]
+    [MemberData(nameof(Tees))]
+    public void The_sleeve_lies_on_the_upper_arm_and_eases_out_at_its_hem(
+        string recipe,
+        string race,
+        MeshDetailLevel level
+    )
+    {
+        var (_, mesh, _) = GarmentOn(race.ToLowerInvariant() + "_" + recipe, race, level);
+        var skin = new[] { "upperarms", "elbows" }
+            .Select(part => SlotMesh(BodySlots.Name(race, part)))
+            .ToArray();
+        // The right sleeve's rings, each by its place down the arm's line.
+        var rings = Enumerable
+            .Range(0, mesh.Positions.Length)
+            .Where(v => mesh.Paint[v].Chart == 2)
+            .GroupBy(v => MathF.Round(mesh.Paint[v].Local.X, 4))
+            .OrderBy(g => g.Key)
+            .ToList();
+        // The last two rings are the hem's lip and its edge turned in; the one before them starts the hem's band.
+        var (top, hem) = (rings[0].Key, rings[^3].Key);
+        var room = new List<(float T, float Mean, float Least)>();
+        foreach (var ring in rings.Take(rings.Count - 2))
+        {
+            var centre =
+                ring.Aggregate(Vector3.Zero, (s, v) => s + mesh.Positions[v]) / ring.Count();
+            var gaps = new List<float>();
+            foreach (var v in ring)
+            {
+                var out_ = mesh.Positions[v] - centre;
+                if (Under(skin, centre, Vector3.Normalize(out_)) is { } d)
+                    gaps.Add(out_.Length() - d);
+            }
+            room.Add((ring.Key, gaps.Average(), gaps.Min()));
+        }
+        float Share(float t) => (t - top) / (hem - top);
+        var upper = room.Where(r => Share(r.T) is > 0.45f and < 0.7f).Average(r => r.Mean);
+        var atHem = room.Single(r => r.T == hem).Mean;
+        var least = room.Min(r => r.Least);
+        var message =
+            $"{recipe} ({level}): {upper * 1000:0.0} mm off the upper arm, {atHem * 1000:0.0} at the hem, "
+            + $"{least * 1000:0.0} at the closest; "
+            + string.Join(", ", room.Select(r => $"{Share(r.T):0.00}: {r.Mean * 1000:0.0}"));
+        Assert.True(
+            upper < 0.005f && atHem > upper + 0.0008f && atHem < 0.008f && least > 0.001f,
+            message
+        );
+    }
+
+    // How far out along the ray the arm's skin lies, if within 10 cm.
+    private static float? Under(SlotMeshData[] skin, Vector3 from, Vector3 way)
+    {
+        float? best = null;
+        foreach (var mesh in skin)
+        {
+            var tris = mesh.SubMeshes[0];
+            for (var t = 0; t < tris.Length; t += 3)
+                if (
+                    Rays.Hit(
+                        from,
+                        way,
+                        mesh.Positions[tris[t]],
+                        mesh.Positions[tris[t + 1]],
+                        mesh.Positions[tris[t + 2]]
+                    )
+                        is > 0
+                            and < 0.1f
+                            and var d
+                    && (best is null || d < best)
+                )
+                    best = d;
+        }
+        return best;
+    }
+}
