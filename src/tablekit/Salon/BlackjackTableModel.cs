@@ -219,7 +219,7 @@ public static class BlackjackTableModel
     /// The foot ring tube's radius: seen from a seat view across the table it is two or three pixels thick, so that
     /// its highlight runs along it unbroken instead of catching the light in specks.
     /// </summary>
-    public const float StoolRingTube = 0.015f;
+    public const float StoolRingTube = 0.018f;
 
     // The four brass stays that carry the ring, between the feet and from the column a little above the ring.
     private const float StayTube = 0.008f;
@@ -273,7 +273,7 @@ public static class BlackjackTableModel
             new PropMesh().Turned(Vector3.Zero, leg, MeshDetail.Pick(14, 24)).Build("StoolColumn"),
             WalnutMaterial
         );
-        var sides = MeshDetail.Pick(32, 48);
+        var sides = 48;
         Vector3[] foot =
         [
             .. Enumerable
