@@ -77,14 +77,16 @@ public sealed partial class SeatAvatars
     // its hands as far back from the crest as the rail's top still runs near level.
     private void LayHands(SeatedHands hands)
     {
+        hands.Rail = RailFor();
+        hands.RailBack = (rail ?? table?.Object.Get<TableLayout3D>()?.rail)?.HalfWidth * 0.6f ?? 0;
+    }
+
+    private SeatedHands.RailSpot? RailFor()
+    {
         if ((rail ?? table?.Object.Get<TableLayout3D>()?.rail) is not { } r)
-        {
-            hands.Rail = null;
-            return;
-        }
+            return null;
         var frame = table;
-        hands.RailBack = r.HalfWidth * 0.6f;
-        hands.Rail = frame is null
+        return frame is null
             ? r.Spot
             : (near, outward, back) =>
                 frame.TransformPoint(

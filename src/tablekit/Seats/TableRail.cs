@@ -34,15 +34,33 @@ public sealed record TableRail(
 
     /// <summary>A rail that runs round the table's centre at <paramref name="radius"/>, its crest <paramref name="top"/> high.</summary>
     public static TableRail Round(float radius, float top, float halfWidth, float halfHeight) =>
-        new(
+        Stadium(radius, radius, top, halfWidth, halfHeight);
+
+    /// <summary>
+    /// A rail whose crest runs round a stadium, its straight sides along x: <paramref name="halfLength"/> from the
+    /// centre to either end, half circles of <paramref name="radius"/> at the ends.
+    /// </summary>
+    public static TableRail Stadium(
+        float halfLength,
+        float radius,
+        float top,
+        float halfWidth,
+        float halfHeight
+    )
+    {
+        var straight = MathF.Max(0, halfLength - radius);
+        return new(
             p =>
             {
-                var flat = new Vector2(p.X, p.Z);
-                var way = flat.LengthSquared() > 1e-8f ? Vector2.Normalize(flat) : -Vector2.UnitY;
-                return new Vector3(way.X * radius, top, way.Y * radius);
+                var centre = new Vector2(Math.Clamp(p.X, -straight, straight), 0);
+                var off = new Vector2(p.X, p.Z) - centre;
+                var way = off.LengthSquared() > 1e-8f ? Vector2.Normalize(off) : -Vector2.UnitY;
+                var at = centre + way * radius;
+                return new Vector3(at.X, top, at.Y);
             },
             top,
             halfWidth,
             halfHeight
         );
+    }
 }
