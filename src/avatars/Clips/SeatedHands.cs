@@ -21,12 +21,15 @@ public sealed class SeatedHands : Component, IAnimatorIk
     public float RailBack { get; set; }
 
     /// <summary>How far, in metres, the wrist's joint stands over the rail when the hand lies on it.</summary>
-    public const float WristOverCrest = 0.055f;
+    public const float WristOverCrest = 0.025f;
 
     // How far out from the body's middle each wrist goes, and how far in from the wrist the fingers rest, where the
     // rail's height under them sets the wrist's.
-    private const float WristOut = 0.17f;
+    private const float WristOut = 0.19f;
     private const float FingersIn = 0.04f;
+
+    // How far back from the crest the wrist lies, so that the fingers come to rest on the crest, not past it.
+    private const float WristBack = 0.02f;
 
     // The least lean from the hips, in degrees, and the most a figure whose arms fall short of the rail may take.
     private const float LeastLean = 6;
@@ -154,9 +157,7 @@ public sealed class SeatedHands : Component, IAnimatorIk
         palm = Vector3.Normalize(palm.Y > 0 ? -palm : palm);
         // The fingers aim a little up, so that with their clip's curl their tips come down onto the rail level with
         // the heel of the palm rather than under it.
-        var wanted = Vector3.Normalize(
-            forward * 0.35f - right * side * 0.8f + Vector3.UnitY * 0.2f
-        );
+        var wanted = Vector3.Normalize(forward * 0.2f - right * side * 0.8f + Vector3.UnitY * 0.2f);
         var down = -Vector3.UnitY - wanted * Vector3.Dot(-Vector3.UnitY, wanted);
         var turn =
             Frame(wanted, Vector3.Normalize(down))
@@ -181,8 +182,8 @@ public sealed class SeatedHands : Component, IAnimatorIk
     private static Vector3 Wrist(float side, Way way, float back)
     {
         var before = way.Hips + way.Right * side * WristOut + way.Forward * 0.4f;
-        var at = way.Rail(before, -way.Forward, back);
-        var under = way.Rail(before, -way.Forward, MathF.Max(0, back - FingersIn));
+        var at = way.Rail(before, -way.Forward, back + WristBack);
+        var under = way.Rail(before, -way.Forward, MathF.Max(0, back + WristBack - FingersIn));
         return at with { Y = under.Y + WristOverCrest };
     }
 
@@ -205,6 +206,41 @@ public sealed class SeatedHands : Component, IAnimatorIk
         var elbow = upper.Position + way.Right * lie.Side * 0.25f - Vector3.UnitY * 0.3f;
         TwoBoneIk.Solve(upper, lower, hand, Wrist(lie.Side, way, back), 1, elbow, 1);
         hand.Rotation = lie.Turn;
+        Tuck(animator, lie.Side);
+    }
+
+    // On the thigh the clip lets the thumb hang down the thigh's side; on a rail that leaves it pointing at the floor,
+    // so it is turned up to lie along the index, level with the palm.
+    private static void Tuck(Animator animator, float side)
+    {
+        var left = side < 0;
+        if (
+            Bones(animator, side) is not (_, _, var hand, var middle, var index, var little)
+            || animator.GetBone(left ? HumanBone.LeftThumbProximal : HumanBone.RightThumbProximal)
+                is not { } thumb
+            || animator.GetBone(left ? HumanBone.LeftThumbDistal : HumanBone.RightThumbDistal)
+                is not { } tip
+        )
+            return;
+        var fingers = Flat(middle.Position - hand.Position);
+        var towardIndex = Flat(index.Position - little.Position);
+        var now = tip.Position - thumb.Position;
+        if (fingers == Vector3.Zero || towardIndex == Vector3.Zero || now.LengthSquared() < 1e-10f)
+            return;
+        var wanted = Vector3.Normalize(fingers * 0.85f + towardIndex * 0.35f);
+        thumb.Rotation = Quaternion.Normalize(
+            Turn(Vector3.Normalize(now), wanted) * thumb.Rotation
+        );
+    }
+
+    // The shortest turn that takes the unit <paramref name="from"/> to the unit <paramref name="to"/>.
+    private static Quaternion Turn(Vector3 from, Vector3 to)
+    {
+        var axis = Vector3.Cross(from, to);
+        var dot = Math.Clamp(Vector3.Dot(from, to), -1, 1);
+        if (axis.LengthSquared() < 1e-12f)
+            return Quaternion.Identity;
+        return Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.Acos(dot));
     }
 
     private static (
