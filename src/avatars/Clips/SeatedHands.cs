@@ -3,7 +3,7 @@ namespace Kavu;
 /// <summary>
 /// Lays the hands of a figure playing the sitting clip on the rail of the table before it, as a player at a casino
 /// table rests them: the body leans in a little from the hips, each arm reaches down and forward with its elbow out
-/// and low, and the hand lies palm down across the rail's crest, its fingers turned in towards the body's middle.
+/// and low, and the hand lies palm down over the rail's crest, its fingers turned in towards the body's middle.
 /// With no rail named (<see cref="Rail"/>) the hands stay on the thighs, as the clip has them.
 /// </summary>
 public sealed class SeatedHands : Component, IAnimatorIk
@@ -20,8 +20,8 @@ public sealed class SeatedHands : Component, IAnimatorIk
     /// <summary>How far back from the crest, towards the body, a figure whose arms fall short may rest its hands.</summary>
     public float RailBack { get; set; }
 
-    /// <summary>How far, in metres, the wrist's joint stands over the rail when the hand lies on it.</summary>
-    public const float WristOverCrest = 0.025f;
+    // How far, in metres, the wrist's joint stands over the rail when the hand lies on it.
+    private const float WristOverCrest = 0.025f;
 
     // How far out from the body's middle each wrist goes, and how far in from the wrist the fingers rest, where the
     // rail's height under them sets the wrist's.
