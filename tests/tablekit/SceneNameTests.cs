@@ -17,7 +17,7 @@ public class SceneNameTests : TextTest
         Assert.Equal(7, layout.seats.Length);
         Assert.Same(layout.seats[3], layout.LocalSeat);
         var root = layout.seats[3].root!.Position;
-        Assert.Equal(new Vector3(0, 0, -2.05f), root);
+        Assert.Equal(new Vector3(0, 0, -BlackjackTableModel.SeatRadius), root);
         Assert.True(layout.seats[0].root!.Position.X > 0 && layout.seats[6].root!.Position.X < 0);
         // The cards sink into the discard tray, whose top is its box's 0.04 m above the felt.
         var top = Scenes

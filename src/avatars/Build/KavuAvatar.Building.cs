@@ -120,6 +120,7 @@ public sealed partial class KavuAvatar
         }
         Animator.EyeTurn = BodySlots.EyeTurn;
         (Object.Get<SeatedFeet>() ?? Object.Add<SeatedFeet>()).Anatomy = race.Anatomy;
+        _ = Object.Get<SeatedHands>() ?? Object.Add<SeatedHands>();
         var controller = AnimationController
             ?? RaceControllers.For(race.Name)
             ?? race.Controllers.Default

@@ -60,7 +60,7 @@ public sealed class SeatedFeet : Component, IAnimatorIk
         return Clearance(toes, floor, p.Anatomy.ToeY);
     }
 
-    private static bool Seated(Animator animator) =>
+    internal static bool Seated(Animator animator) =>
         animator.Clip == KavuClips.Sitting || animator.CurrentState?.Clip == KavuClips.Sitting;
 
     /// <summary>

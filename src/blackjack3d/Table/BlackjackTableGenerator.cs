@@ -93,6 +93,7 @@ public static class BlackjackTableGenerator
         layout.discardAnchor = Anchor("Discard", o.Transform, OnFelt(size.Discard));
         layout.trayAnchor = Anchor("Tray", o.Transform, OnFelt(size.Tray));
         var seats = new SceneObject("Seats", o.Transform).Transform;
+        layout.rail = size.Rail;
         layout.seats = new TableLayout3D.Seat[size.SeatAngles.Length];
         for (var i = 0; i < layout.seats.Length; i++)
         {
@@ -163,7 +164,7 @@ public static class BlackjackTableGenerator
             table,
             "Apron",
             new PropMesh()
-                .Slab(Outline(rail, size.Edge, s), h - 0.17f, h - 0.02f, 0.03f, 4)
+                .Slab(Outline(rail, size.Edge, s), size.ApronBottom, h - 0.02f, 0.03f, 4)
                 .Build("Apron"),
             BlackjackTableModel.WalnutMaterial
         );
@@ -182,17 +183,28 @@ public static class BlackjackTableGenerator
             BlackjackTableModel.WalnutMaterial
         );
         // The cushion rides on the felt's rim, and its seam on top catches the spot.
-        var cushionY = h + pad * 0.18f;
+        var cushionY = h + pad * BlackjackTableSize.CushionRise;
         var middle = Arc((r + rail) / 2, size.Edge, cushionY, s, 0.02f);
         Part(
             table,
             "Rail",
             new PropMesh()
-                .Tube(middle, pad * 0.6f, pad * 0.42f, MeshDetail.Pick(12, 20), uvScale: 3)
+                .Tube(
+                    middle,
+                    pad * BlackjackTableSize.CushionHalfWidth,
+                    pad * BlackjackTableSize.CushionHalfHeight,
+                    MeshDetail.Pick(12, 20),
+                    uvScale: 3
+                )
                 .Build("Rail"),
             SalonPictures.LeatherMaterial
         );
-        Part(table, "Seam", Seam(size, cushionY + pad * 0.42f), SalonPictures.SeamMaterial);
+        Part(
+            table,
+            "Seam",
+            Seam(size, cushionY + pad * BlackjackTableSize.CushionHalfHeight),
+            SalonPictures.SeamMaterial
+        );
         Part(
             table,
             "BrassLine",

@@ -38,7 +38,7 @@ public sealed record BlackjackTableSize(
         2.7f,
         2.92f,
         1.0f,
-        3.3f,
+        3.22f,
         2.05f,
         1.68f,
         2.5f,
@@ -76,6 +76,30 @@ public sealed record BlackjackTableSize(
         new(0, 1.0f, -0.1f),
         1.35f
     );
+
+    // The leather cushion rides on the felt's rim between the felt's and the rail's radius: its tube is this share of
+    // that pad wide either side of its middle and this share high, its middle this share up over the felt.
+    internal const float CushionHalfWidth = 0.6f;
+    internal const float CushionHalfHeight = 0.42f;
+    internal const float CushionRise = 0.18f;
+
+    /// <summary>The leather cushion round the felt, where the seated players rest their hands.</summary>
+    public TableRail Rail
+    {
+        get
+        {
+            var pad = RailRadius - FeltRadius;
+            return TableRail.Round(
+                (FeltRadius + RailRadius) / 2,
+                FeltHeight + pad * (CushionRise + CushionHalfHeight),
+                pad * CushionHalfWidth,
+                pad * CushionHalfHeight
+            );
+        }
+    }
+
+    /// <summary>How high the lower edge of the walnut apron under the rail runs; its face lies at the rail's radius.</summary>
+    public float ApronBottom => FeltHeight - 0.17f;
 
     /// <summary>A point at <paramref name="radius"/> in the direction of a seat at <paramref name="angle"/> degrees.</summary>
     public static Vector3 OnSeatLine(float angle, float radius, float y)

@@ -283,6 +283,7 @@ public sealed partial class RoulettePresentation
         avatars = World!.Object.Add<SeatAvatars>();
         avatars.table = World;
         avatars.seat = SeatModel.TubChair;
+        avatars.rail = RouletteTableShapes.Rail;
         avatars.includeLocalPlayer = true;
         BuildCroupier();
     }

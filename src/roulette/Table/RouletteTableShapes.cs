@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brelvin.Blackjack3D;
 using Brelvin.Engine;
 using Brelvin.TableKit;
 
@@ -158,10 +159,35 @@ public static class RouletteTableShapes
         Trim(attach, "Apron champagne reveal", 3.86f, 1.82f, 0.024f, 0.015f, 0.66f, metal);
     }
 
+    // The leather rail's tube: its middle's half length and end radius, its half width and height, its middle's height.
+    private const float RailHalfLength = 3.76f;
+    private const float RailRadius = 1.76f;
+    private const float RailHalfWidth = 0.135f;
+    private const float RailHalfHeight = 0.072f;
+    private const float RailY = 0.949f;
+
+    /// <summary>The leather rail the seated players rest their hands on, in the table's frame.</summary>
+    public static readonly TableRail Rail = TableRail.Stadium(
+        RailHalfLength,
+        RailRadius,
+        RailY + RailHalfHeight,
+        RailHalfWidth,
+        RailHalfHeight
+    );
+
     /// <summary>The padded rail round the cloth, its outer bead and the inner welt.</summary>
     public static void Rails(Attach attach, Material leather, Material metal)
     {
-        Trim(attach, "Padded midnight leather rail", 3.76f, 1.76f, 0.135f, 0.072f, 0.949f, leather);
+        Trim(
+            attach,
+            "Padded midnight leather rail",
+            RailHalfLength,
+            RailRadius,
+            RailHalfWidth,
+            RailHalfHeight,
+            RailY,
+            leather
+        );
         Trim(attach, "Rail outer metal bead", 3.89f, 1.89f, 0.023f, 0.02f, 0.928f, metal);
         Trim(
             attach,

@@ -207,7 +207,7 @@ public static partial class DealerScene
             layout.seats[i] = new TableLayout3D.Seat
             {
                 name = name,
-                root = Anchor(name, seats, At(2.05f, 0), -a),
+                root = Anchor(name, seats, At(BlackjackTableModel.SeatRadius, 0), -a),
                 handAnchor = Anchor(name + "_Hand", seats, At(0.98f, 0.862f), -a),
                 betAnchor = Anchor(name + "_Bet", seats, At(0.76f, 0.862f), -a),
                 chipAnchor = Anchor(name + "_Chips", seats, At(1.16f, 0.862f), -a),
@@ -215,6 +215,7 @@ public static partial class DealerScene
             };
         }
         layout.localSeat = LocalSeat;
+        layout.rail = BlackjackTableModel.Rail;
         return layout;
     }
 

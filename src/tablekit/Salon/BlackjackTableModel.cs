@@ -16,12 +16,36 @@ public static class BlackjackTableModel
     /// <summary>The straight edge, on the dealer's side, lies at this z; the disc opens towards −Z.</summary>
     public const float Edge = 0.15f;
 
+    // The leather rail's tube runs round the felt's rim, its middle this far from the centre, this wide and high.
+    private const float RailCrestRadius = Radius - 0.04f;
+    private const float RailHalfWidth = 0.05f;
+    private const float RailHalfHeight = 0.034f;
+
+    /// <summary>The leather rail the seated players rest their hands on.</summary>
+    public static readonly Blackjack3D.TableRail Rail = Blackjack3D.TableRail.Round(
+        RailCrestRadius,
+        FeltTop + 0.01f + RailHalfHeight,
+        RailHalfWidth,
+        RailHalfHeight
+    );
+
+    /// <summary>The outer face of the walnut apron under the rail, and how high its lower edge runs.</summary>
+    public const float ApronRadius = Radius;
+    public const float ApronBottom = FeltTop - 0.16f;
+
+    /// <summary>
+    /// How far a stool's root stands from the table's centre: a seated player's knees come to the apron's face,
+    /// below its lower edge, so that their hands rest on the rail with the elbows bent.
+    /// </summary>
+    public const float SeatRadius = 1.66f;
+
     public static readonly Color Emerald = new(0.06f, 0.36f, 0.22f);
 
     private static Material? felt,
         walnut,
         leather,
         brass,
+        ringBrass,
         print;
 
     public static Material FeltMaterial =>
@@ -37,6 +61,11 @@ public static class BlackjackTableModel
 
     public static Material BrassMaterial =>
         brass is { IsAlive: true } ? brass : brass = PropMaterials.Brass();
+
+    // The foot ring's brass is worn by shoes: its highlight spreads round the tube instead of lying on it as a line
+    // thinner than a pixel, which a distant ring breaks into dots.
+    private static Material RingBrassMaterial =>
+        ringBrass is { IsAlive: true } ? ringBrass : ringBrass = PropMaterials.Brass(0.5f);
 
     // Gold ink printed on the cloth.
     private static Material PrintMaterial =>
@@ -89,7 +118,7 @@ public static class BlackjackTableModel
             table,
             "Apron",
             new PropMesh()
-                .Slab(HalfDisc(Radius, s), FeltTop - 0.16f, FeltTop - 0.03f, 0.03f, 4)
+                .Slab(HalfDisc(ApronRadius, s), ApronBottom, FeltTop - 0.03f, 0.03f, 4)
                 .Build("Apron"),
             WalnutMaterial
         );
@@ -115,9 +144,9 @@ public static class BlackjackTableModel
             "Rail",
             new PropMesh()
                 .Tube(
-                    Arc(Radius - 0.04f, FeltTop + 0.01f, s, 0.035f),
-                    0.05f,
-                    0.034f,
+                    Arc(RailCrestRadius, FeltTop + 0.01f, s, 0.035f),
+                    RailHalfWidth,
+                    RailHalfHeight,
                     MeshDetail.Pick(10, 16),
                     uvScale: 3
                 )
@@ -186,8 +215,11 @@ public static class BlackjackTableModel
 
     public const float StoolRingRadius = 0.23f;
 
-    /// <summary>The foot ring tube's radius.</summary>
-    public const float StoolRingTube = 0.012f;
+    /// <summary>
+    /// The foot ring tube's radius: seen from a seat view across the table it is two or three pixels thick, so that
+    /// its highlight runs along it unbroken instead of catching the light in specks.
+    /// </summary>
+    public const float StoolRingTube = 0.018f;
 
     // The four brass stays that carry the ring, between the feet and from the column a little above the ring.
     private const float StayTube = 0.008f;
@@ -241,7 +273,7 @@ public static class BlackjackTableModel
             new PropMesh().Turned(Vector3.Zero, leg, MeshDetail.Pick(14, 24)).Build("StoolColumn"),
             WalnutMaterial
         );
-        var sides = MeshDetail.Pick(32, 48);
+        var sides = 48;
         Vector3[] foot =
         [
             .. Enumerable
@@ -252,7 +284,7 @@ public static class BlackjackTableModel
                     MathF.Sin(i * MathF.Tau / sides) * StoolRingRadius
                 )),
         ];
-        var ring = new PropMesh().Tube(foot, StoolRingTube, StoolRingTube, 6, closed: true);
+        var ring = new PropMesh().Tube(foot, StoolRingTube, StoolRingTube, 8, closed: true);
         for (var i = 0; i < 4; i++)
         {
             var (sin, cos) = MathF.SinCos(MathF.PI / 4 + i * MathF.PI / 2);
@@ -263,7 +295,7 @@ public static class BlackjackTableModel
             ];
             ring.Tube(stay, StayTube, StayTube, 6);
         }
-        Part(stool, "FootRing", ring.Build("StoolFootRing"), BrassMaterial);
+        Part(stool, "FootRing", ring.Build("StoolFootRing"), RingBrassMaterial);
         Vector2[] cushion =
         [
             new(0.0f, height - 0.085f),

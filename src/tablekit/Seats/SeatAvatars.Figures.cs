@@ -146,7 +146,11 @@ public sealed partial class SeatAvatars
 
     private void Spawn(int index, Transform seat, string look)
     {
+        // A figure faces the rail before it where the table has one: along a long table's side that is square to
+        // the side rather than turned to the table's middle.
         var centre = table?.Position ?? Vector3.Zero;
+        if (RailFor() is { } rail)
+            centre = rail(seat.Position, Vector3.Zero, 0);
         var toward = centre - seat.Position;
         toward.Y = 0;
         toward = toward.Length() > 0.00001f ? Vector3.Normalize(toward) : Vector3.Zero;

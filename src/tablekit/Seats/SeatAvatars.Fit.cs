@@ -58,6 +58,8 @@ public sealed partial class SeatAvatars
         {
             if (character.Object.Get<SeatedFeet>() is { } feet)
                 Rest(feet, root);
+            if (character.Object.Get<SeatedHands>() is { } hands)
+                LayHands(hands);
             var over = SeatedBody.LeastOver(character, fitScratch ??= new Mesh("seat fit"), p =>
             {
                 var local = root.InverseTransformPoint(p);
@@ -69,6 +71,31 @@ public sealed partial class SeatAvatars
         var move = target - hips.Position;
         figure.Go.Transform.Position += move;
         return move.Length();
+    }
+
+    // The rail is given in the table's frame; the hands ask in the world's. A figure whose arms fall short may rest
+    // its hands as far back from the crest as the rail's top still runs near level.
+    private void LayHands(SeatedHands hands)
+    {
+        hands.Rail = RailFor();
+        hands.RailBack = (rail ?? table?.Object.Get<TableLayout3D>()?.rail)?.HalfWidth * 0.6f ?? 0;
+    }
+
+    private SeatedHands.RailSpot? RailFor()
+    {
+        if ((rail ?? table?.Object.Get<TableLayout3D>()?.rail) is not { } r)
+            return null;
+        var frame = table;
+        return frame is null
+            ? r.Spot
+            : (near, outward, back) =>
+                frame.TransformPoint(
+                    r.Spot(
+                        frame.InverseTransformPoint(near),
+                        frame.InverseTransformDirection(outward),
+                        back
+                    )
+                );
     }
 
     private void Rest(SeatedFeet feet, Transform root)

@@ -14,6 +14,12 @@ public sealed partial class SeatAvatars : Component
 
     /// <summary>The kind of seat the table's figures sit on.</summary>
     public SeatModel seat = SeatModel.Stool;
+
+    /// <summary>
+    /// The rail the seated players rest their hands on, in the frame of <see cref="table"/>; none takes the rail of
+    /// the table's layout, and with neither the hands stay in the laps.
+    /// </summary>
+    public TableRail? rail;
     public float hipForward = -0.04f;
     public float scale = 0.94f;
     public float characterScale = 0.97f;

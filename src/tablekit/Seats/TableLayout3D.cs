@@ -14,6 +14,9 @@ public sealed class TableLayout3D : Component
     public Transform? trayAnchor;
     public Transform? dealerLookTarget;
     public Seat[] seats = [];
+
+    /// <summary>The rail along the table's edge where seated players rest their hands, in this layout's frame.</summary>
+    public TableRail? rail;
     public int localSeat = 2;
 
     /// <summary>The local player's seat, the index held inside the array; none when there are no seats.</summary>

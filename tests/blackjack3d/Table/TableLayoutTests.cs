@@ -30,7 +30,7 @@ public sealed class TableLayoutTests : EngineTest
                 [60, 40, 20, 0, -20, -40, -60],
                 0.8112f,
                 0.8112f,
-                3.3f,
+                3.22f,
                 2.05f,
                 1.68f,
                 2.5f,
@@ -143,8 +143,9 @@ public sealed class TableLayoutTests : EngineTest
         foreach (var seat in table.Layout.seats)
         {
             var root = seat.root!.Position;
+            // The cushion is 0.205 m across its top; the table's leather rail runs 0.28 m before the seat's root.
             var cushion = leather.Where(p =>
-                new Vector2(p.X - root.X, p.Z - root.Z).Length() < 0.3f
+                new Vector2(p.X - root.X, p.Z - root.Z).Length() < 0.25f
             );
             Assert.Equal(TableKit.BlackjackTableModel.StoolTop, cushion.Max(p => p.Y), 4);
         }

@@ -1,0 +1,235 @@
+using System.Numerics;
+using Brelvin.Characters;
+using Brelvin.TableKit;
+using Kavu;
+
+namespace Brelvin.Blackjack3D.Tests.Table;
+
+/// <summary>
+/// The players at a blackjack table sit up to it and rest their hands on its rail: each hand's lowest point lies on
+/// the leather, within the rail's width, with no part of the hand sunk below the rail's rounded top over the table, while
+/// the knees come up to the apron's face and pass under its lower edge. Seated a stool's width back with the hands
+/// in the lap, the figures read as waiting in a queue rather than playing.
+/// </summary>
+public sealed class HandsOnRailTests : EngineTest
+{
+    // How far into the leather a hand may press, and how far over it its lowest point may stand.
+    private const float Give = 0.005f;
+    private const float Hover = 0.02f;
+
+    // How far under the apron's lower edge the knees pass, and how far back from its face they may stop.
+    private const float UnderApron = 0.01f;
+    private const float BackFromApron = 0.06f;
+
+    public sealed record Table(
+        string Name,
+        TableRail Rail,
+        float ApronRadius,
+        float ApronBottom,
+        float SeatRadius
+    );
+
+    private static Table Of(string name) =>
+        name switch
+        {
+            "kit" => new(
+                name,
+                BlackjackTableModel.Rail,
+                BlackjackTableModel.ApronRadius,
+                BlackjackTableModel.ApronBottom,
+                BlackjackTableModel.SeatRadius
+            ),
+            _ => name == "large"
+                ? Sized(BlackjackTableSize.Large)
+                : Sized(BlackjackTableSize.Small),
+        };
+
+    private static Table Sized(BlackjackTableSize size) =>
+        new(size.Name, size.Rail, size.RailRadius, size.ApronBottom, size.RootRadius);
+
+    public static TheoryData<string, bool, int, int, MeshDetailLevel> Figures
+    {
+        get
+        {
+            var data = new TheoryData<string, bool, int, int, MeshDetailLevel>();
+            foreach (var table in new[] { "kit", "large", "small" })
+            {
+                // The shortest woman, whose arms reach least; the tallest man, whose knees rise highest; a stout
+                // woman and a slim man between.
+                data.Add(table, true, 0, 0, MeshDetailLevel.Low);
+                data.Add(table, false, 4, 8, MeshDetailLevel.Low);
+                data.Add(table, true, 8, 4, MeshDetailLevel.Low);
+                data.Add(table, false, 0, 4, MeshDetailLevel.Low);
+            }
+            data.Add("kit", true, 0, 0, MeshDetailLevel.High);
+            data.Add("kit", false, 4, 8, MeshDetailLevel.High);
+            return data;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Figures))]
+    public void A_seated_player_rests_their_hands_on_the_rail_with_their_knees_at_the_apron(
+        string tableName,
+        bool female,
+        int build,
+        int height,
+        MeshDetailLevel level
+    )
+    {
+        var table = Of(tableName);
+        var look = new BrelvinLook
+        {
+            Female = female,
+            Build = build,
+            Height = height,
+        };
+        var figure = Seated(look, table, level);
+        var data = figure.Character!.Data!;
+        var renderer = data.Renderers[0]!;
+        var baked = new Mesh("posed");
+        renderer.BakeMesh(baked);
+        var toWorld = renderer.Transform.LocalToWorld;
+        var mesh = renderer.Mesh!;
+        var lowest = new[] { new Vector3(0, float.MaxValue, 0), new Vector3(0, float.MaxValue, 0) };
+        var (sunk, sunkAt) = (0f, Vector3.Zero);
+        var (legHighest, legNearest) = (float.MinValue, float.MaxValue);
+        var rail = table.Rail;
+        for (var v = 0; v < mesh.VertexCount; v++)
+        {
+            var bone = mesh.GetBoneWeights(v).ToArray().MaxBy(w => w.Weight).Bone;
+            var p = Vector3.Transform(baked.Positions[v], toWorld);
+            var radius = new Vector2(p.X, p.Z).Length();
+            if (Hand(bone) is { } side)
+            {
+                if (p.Y < lowest[side].Y)
+                    lowest[side] = p;
+                var under = rail.TopAcross(Across(rail, p));
+                if (radius < table.ApronRadius && under - p.Y > sunk)
+                    (sunk, sunkAt) = (under - p.Y, p);
+            }
+            else if (
+                bone
+                is (int)HumanBone.LeftUpperLeg
+                    or (int)HumanBone.RightUpperLeg
+                    or (int)HumanBone.LeftLowerLeg
+                    or (int)HumanBone.RightLowerLeg
+            )
+            {
+                legNearest = MathF.Min(legNearest, radius);
+                if (radius < table.ApronRadius)
+                    legHighest = MathF.Max(legHighest, p.Y);
+            }
+        }
+        baked.Destroy();
+        var faults = new List<string>();
+        // Settled, the hands stay where they rest while the figure breathes: a lean that swapped from frame to frame
+        // would jump them.
+        var animator = figure.Animator!;
+        Vector3[] hands = [.. Wrists(animator)];
+        var drift = 0f;
+        for (var frame = 0; frame < 60; frame++)
+        {
+            Step(1, 1 / 30.0);
+            foreach (var (was, now) in hands.Zip(Wrists(animator)))
+                drift = MathF.Max(drift, Vector3.Distance(was, now));
+        }
+        if (drift > MostHandDrift)
+            faults.Add($"a hand moved {drift * 100:0.0} cm while the figure breathed");
+        for (var side = 0; side < 2; side++)
+        {
+            var name = side == 0 ? "left" : "right";
+            var p = lowest[side];
+            var across = Across(rail, p);
+            if (p.Y < rail.Top - Give || p.Y > rail.Top + Hover)
+                faults.Add(
+                    $"the {name} hand's lowest point {(p.Y - rail.Top) * 100:0.0} cm from the rail's top"
+                );
+            if (MathF.Abs(across) > rail.HalfWidth)
+                faults.Add(
+                    $"the {name} hand's lowest point {across * 100:0.0} cm across from the crest"
+                );
+        }
+        if (sunk > Give)
+            faults.Add(
+                $"a hand {sunk * 100:0.0} cm below the rail's top over the table at {sunkAt:F3}"
+            );
+        if (legHighest > table.ApronBottom - UnderApron)
+            faults.Add(
+                $"a knee {(legHighest - table.ApronBottom) * 100:0.0} cm from the apron's lower edge, under it"
+            );
+        if (legNearest > table.ApronRadius + BackFromApron)
+            faults.Add(
+                $"the knees stop {(legNearest - table.ApronRadius) * 100:0.0} cm before the apron"
+            );
+        Assert.True(
+            faults.Count == 0,
+            $"{table.Name} {look.Encode()}: {string.Join("; ", faults)}"
+        );
+    }
+
+    // How far a point lies from the rail's crest, across it: positive out from the table, towards the player.
+    internal static float Across(TableRail rail, Vector3 p)
+    {
+        var crest = rail.CrestAt(p);
+        return new Vector2(p.X, p.Z).Length() - new Vector2(crest.X, crest.Z).Length();
+    }
+
+    // How far a resting hand may move while the figure breathes.
+    private const float MostHandDrift = 0.01f;
+
+    private static IEnumerable<Vector3> Wrists(Animator animator) =>
+        [
+            animator.GetBone(HumanBone.LeftHand)!.Position,
+            animator.GetBone(HumanBone.RightHand)!.Position,
+        ];
+
+    // Which hand, 0 the left, a bone belongs to: the hand's own or one of its fifteen finger bones.
+    private static int? Hand(int bone)
+    {
+        const int left = (int)HumanBone.LeftThumbProximal;
+        const int right = (int)HumanBone.RightThumbProximal;
+        if (bone == (int)HumanBone.LeftHand || (bone >= left && bone < right))
+            return 0;
+        if (bone == (int)HumanBone.RightHand || (bone >= right && bone < right + 15))
+            return 1;
+        return null;
+    }
+
+    private SeatAvatars.Avatar Seated(BrelvinLook look, Table table, MeshDetailLevel level)
+    {
+        MeshDetail.Level = level;
+        Animators.Install();
+        SeatAvatars avatars = null!;
+        Load(_ =>
+        {
+            var layout = new SceneObject("TableLayout").Add<TableLayout3D>();
+            layout.rail = table.Rail;
+            var root = new SceneObject("Seat0", layout.Transform).Transform;
+            root.Position = new Vector3(0, 0, -table.SeatRadius);
+            BlackjackTableModel.Stool(root);
+            avatars = new SceneObject("SeatAvatars").Add<SeatAvatars>();
+            avatars.table = layout.Transform;
+            avatars.includeLocalPlayer = true;
+            TableLayout3D.Seat[] seats = [new() { name = "Seat0", root = root }];
+            layout.seats = seats;
+            avatars.Sync(
+                [
+                    new SeatPlayer
+                    {
+                        Name = "Oaspete",
+                        SeatIndex = 0,
+                        Seat = seats[0],
+                        Look = look.Encode(),
+                    },
+                ],
+                seats
+            );
+        });
+        for (var i = 0; i < 400 && !(avatars.Figures.TryGetValue(0, out var f) && f.Fitted); i++)
+            Step(1, 1 / 30.0);
+        Assert.True(avatars.Figures.TryGetValue(0, out var figure) && figure.Fitted);
+        Step(2, 1 / 30.0);
+        return figure;
+    }
+}
