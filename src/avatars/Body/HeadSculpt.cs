@@ -538,7 +538,7 @@ public sealed class HeadSculpt
             + 0.0005f * G(x, y - h.MouthY - 0.0085f, 0.014f, 0.0009f);
     }
 
-    // The game's rings carry the nose's tip as a ball of about 4 mm round on the bridge's line, which the light
+    // The game's rings carry the nose's tip as a ball about 3 mm round on the bridge's line, which the light
     // catches as a point and rolls off at a corner into the nostrils. The sculpt sinks its front a little (dy from
     // the tip's height) so the shade turns over more of its height and the highlight spreads; the outline, the
     // rings' own, keeps its place. A cap of its own laid over the rings' one ends where theirs does at a crease.
