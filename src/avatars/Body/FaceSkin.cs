@@ -146,6 +146,11 @@ public static class FaceSkin
         // sculpt's shade from the nose's base lies over the upper lip's, so that one is a little lighter.
         var underNose = SkinPainters.Gauss(q.X, q.Y - h.NoseTipY + 0.011f, 0.014f, 0.005f) * front;
         c = SkinPainters.Mix(c, new Color(0.72f, 0.58f, 0.56f), underNose * 0.47f);
+        // The lower lip stands over the fold under it, which is left in its shade: soft, from the lip's lower edge
+        // into the fold and gone before the chin's pad, which catches the light. Without it the lower lip read as
+        // a painted band on the chin's slope.
+        var underLip = SkinPainters.Gauss(q.X, q.Y - h.MouthY + 0.0152f, 0.012f, 0.0032f) * front;
+        c = SkinPainters.Mix(c, new Color(0.74f, 0.6f, 0.58f), underLip * 0.45f);
         // Only the underside, below the jaw's lower edge as it rises from under the chin to the angle: shade on the
         // front of the chin and the jaw reads as a beard. Lit as the face is, the skin that turns under from them to
         // the neck reads as more face, a lower face as deep as a jowl.

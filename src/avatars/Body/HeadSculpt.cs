@@ -527,6 +527,7 @@ public sealed class HeadSculpt
             + 0.0012f * G(ax - 0.006f, y - h.NoseTipY + 0.0063f, 0.0045f, 0.0018f)
             + 0.0006f * G(x, y - h.NoseTipY + 0.0068f, 0.003f, 0.0016f)
             + Wing(ax, y - h.NoseTipY + 0.0018f)
+            + TipFill(x, y - h.NoseTipY)
             - (0.0008f - 0.0003f * female) * G(fold.X, 0, 0.003f, 1) * foldFade
             + 0.0008f * G(fold.X - 0.005f, 0, 0.0045f, 1) * foldFade * outer
             - 0.0009f * G(ax - h.EyeX, y - h.EyeY - r * 1.22f, 0.011f, 0.0011f)
@@ -536,6 +537,20 @@ public sealed class HeadSculpt
             - 0.0009f * G(x, y - h.MouthY + 0.0165f, 0.011f, 0.0018f)
             + 0.0005f * G(x, y - h.MouthY - 0.0085f, 0.014f, 0.0009f);
     }
+
+    // The game's rings carry the nose's tip as a ball about 3 mm round on the bridge's line, which the light
+    // catches as a point and rolls off at a corner into the nostrils. The sculpt sinks its front a little (dy from
+    // the tip's height) so the shade turns over more of its height and the highlight spreads; the outline, the
+    // rings' own, keeps its place. A cap of its own laid over the rings' one ends where theirs does at a crease.
+    private static float TipFill(float x, float dy) =>
+        -TipFlat * G(x, dy - TipMiddle, TipFlatAcross, TipFlatReach);
+
+    // How far the tip's front sinks, how far across and up and down that reaches, and where its middle lies over
+    // the tip's height: metres.
+    private const float TipFlat = 0.0014f;
+    private const float TipFlatAcross = 0.006f;
+    private const float TipFlatReach = 0.005f;
+    private const float TipMiddle = 0.0006f;
 
     // The nose's wing, about its nostril (at ax, dy from the wing's middle): its round swells a little and a
     // crease runs round it where it meets the nose's side above and the cheek outside and below, but not under it,
