@@ -502,6 +502,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         block.SetFloat("_FluidTextureScale", 4);
         block.SetFloat("_FluidTextureRelative", mode == AlbedoMode ? 1 : 0);
         block.SetFloat("_FilmAbsorbs", mode == AlbedoMode ? 1 : 0);
+        block.SetFloat("_FilmNormals", mode == NormalMode ? 1 : 0);
         block.SetFloat("_Opacity", opacity);
         block.SetFloat("_ThicknessScale", profile.appearanceThicknessScale);
         block.SetFloat("_ThicknessThreshold", profile.appearanceThicknessThreshold);

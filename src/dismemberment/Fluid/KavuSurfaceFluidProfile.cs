@@ -129,13 +129,20 @@ public sealed class KavuSurfaceFluidProfile
         : value > most ? most
         : value;
 
-    /// <summary>The blood a cut or a wound sheds: the defaults, drawn with <paramref name="film"/> in albedo and normals.</summary>
+    /// <summary>
+    /// The blood a cut or a wound sheds, drawn with <paramref name="film"/> in albedo and normals: the defaults but
+    /// for a sheet that gathers into narrow rivulets, a few millimetres apart, and a faint fringe left out.
+    /// </summary>
     public static KavuSurfaceFluidProfile Blood(OverlayAsset? film) =>
         new()
         {
             Name = "Dismember/Blood",
             sourceOverlay = film,
             channels = SurfaceFluidChannels.Albedo | SurfaceFluidChannels.Normal,
+            appearanceThicknessThreshold = 0.00004f,
+            lateralSpread = 0.004f,
+            breakupScaleMeters = 0.016f,
+            breakupStrength = 0.7f,
         };
 
     public override string ToString() => $"Surface fluid profile '{Name}'";

@@ -65,6 +65,7 @@ public static class SurfaceEffectShaders
                     new("_FluidTextureScale", ShaderPropertyKind.Float, new Vector4(4, 0, 0, 0)),
                     new("_FluidTextureRelative", ShaderPropertyKind.Float),
                     new("_FilmAbsorbs", ShaderPropertyKind.Float),
+                    new("_FilmNormals", ShaderPropertyKind.Float),
                     new("_Opacity", ShaderPropertyKind.Float, new Vector4(1, 0, 0, 0)),
                     new("_ThicknessScale", ShaderPropertyKind.Float, new Vector4(12000, 0, 0, 0)),
                     new("_ThicknessThreshold", ShaderPropertyKind.Float),
@@ -248,24 +249,63 @@ public static class SurfaceEffectShaders
     /// <summary>The composite's pass that multiplies a colour output by what the film lets through, drawn before pass 0.</summary>
     public const int FluidAbsorbPass = 2;
 
-    // The film's optical depth: mobile film by its thickness, deposited film boosted and capped, none under the
-    // threshold. Its opacity is 1 − exp(−depth).
+    // The film's optical depth: mobile film by its thickness, deposited film boosted and capped. Its opacity is
+    // 1 − exp(−depth), faded in over the threshold's band rather than cut at it. The atlas has a few of its texels
+    // to each of the state's at most, and a rivulet is a texel or two of the state wide: read bilinearly, and as
+    // opaque as its thickness makes it out to its faintest fringe, it showed as a band of magnified squares with
+    // stairs for edges. So the state is read through a cubic B-spline of its texels, and the outline drawn where
+    // that reaches about half the most film of the texels it is made of: a smooth curve through the rivulet's
+    // flanks, as narrow as the rivulet however thick it runs.
     private const string FilmDepth = """
         uniform sampler2D _MainTex;
         uniform float _ThicknessScale;
         uniform float _ThicknessThreshold;
         uniform float _DepositedTrailOpacityBoost;
         uniform float _DepositedTrailAlpha;
+        float film_cover;
+        vec4 film_state(vec2 uv)
+        {
+            ivec2 size = textureSize(_MainTex, 0);
+            vec2 p = uv * vec2(size) - 0.5;
+            vec2 i = floor(p);
+            vec2 f = p - i;
+            vec2 g = 1.0 - f;
+            vec2 w0 = g * g * g / 6.0;
+            vec2 w1 = (4.0 - 6.0 * f * f + 3.0 * f * f * f) / 6.0;
+            vec2 w2 = (4.0 - 6.0 * g * g + 3.0 * g * g * g) / 6.0;
+            vec2 w3 = f * f * f / 6.0;
+            // Four bilinear reads, each placed between two texels by their weights, make the sixteen-texel spline.
+            vec2 s0 = w0 + w1, s1 = w2 + w3;
+            vec2 t0 = (i - 0.5 + w1 / s0) / vec2(size);
+            vec2 t1 = (i + 1.5 + w3 / s1) / vec2(size);
+            vec4 s = (texture(_MainTex, vec2(t0.x, t0.y)) * s0.x + texture(_MainTex, vec2(t1.x, t0.y)) * s1.x) * s0.y
+                + (texture(_MainTex, vec2(t0.x, t1.y)) * s0.x + texture(_MainTex, vec2(t1.x, t1.y)) * s1.x) * s1.y;
+            // The most film in the spline's texels: a texel drops out of them only where its weight is nil, so
+            // the outline moves smoothly from one texel to the next.
+            float most = 0.0;
+            ivec2 o = ivec2(i) - 1;
+            for (int y = 0; y < 4; y++)
+                for (int x = 0; x < 4; x++)
+                {
+                    vec2 t = texelFetch(_MainTex, clamp(o + ivec2(x, y), ivec2(0), size - 1), 0).xy;
+                    most = max(most, max(t.x, 0.0) + max(t.y, 0.0));
+                }
+            float film = max(s.x, 0.0) + max(s.y, 0.0);
+            film_cover = smoothstep(0.3, 0.55, film / max(most, 1e-12));
+            return s;
+        }
+        float film_edge(float thickness)
+        {
+            return smoothstep(0.5 * _ThicknessThreshold, 1.5 * _ThicknessThreshold, thickness);
+        }
+        // Of a state read by film_state, which leaves its outline in film_cover.
         float film_opacity(vec4 s)
         {
             float mobile = max(s.x, 0.0);
             float deposited = max(s.y, 0.0);
-            float a = 0.0;
-            if (mobile >= _ThicknessThreshold)
-                a = 1.0 - exp(-mobile * _ThicknessScale);
-            if (deposited >= _ThicknessThreshold)
-                a = max(a, (1.0 - exp(-deposited * _ThicknessScale * _DepositedTrailOpacityBoost)) * _DepositedTrailAlpha);
-            return a;
+            float a = (1.0 - exp(-mobile * _ThicknessScale)) * film_edge(mobile);
+            float d = (1.0 - exp(-deposited * _ThicknessScale * _DepositedTrailOpacityBoost)) * _DepositedTrailAlpha;
+            return max(a, d * film_edge(deposited)) * film_cover;
         }
         """;
 
@@ -285,10 +325,12 @@ public static class SurfaceEffectShaders
             layout(location = 0) out vec4 o_color;
             void main()
             {
-                float a = film_opacity(texture(_MainTex, v_uv));
+                float a = film_opacity(film_state(v_uv));
                 if (a <= 0.001)
                     discard;
-                float depth = -log(max(1.0 - a, 1e-4));
+                // Held short of black: a stain, deposited film boosted to show, stays a translucent red, and only
+                // the running film's own colour over it reads darker.
+                float depth = min(-log(max(1.0 - a, 1e-4)), 1.6);
                 vec3 c = max(_FluidColor.rgb, vec3(1e-4));
                 float lightest = max(c.r, max(c.g, c.b));
                 // Raised past the plain ratio so that a trace already takes most of the green and blue while it
@@ -302,9 +344,12 @@ public static class SurfaceEffectShaders
             }
             """;
 
-    // In normals and wetness the film's value is laid over the output by its opacity. In colour (_FilmAbsorbs) the
-    // absorption pass has already reddened what lies under it, and only deep film shows the fluid's own colour, so
-    // the body of a rivulet reads a translucent red and its front, where film piles up, a darker bead.
+    // In wetness the film's value is laid over the output by its opacity. In normals (_FilmNormals) the film is a
+    // liquid surface over the skin: flat but for its shallow ripples, and standing as a bead whose sides tilt out
+    // by how fast its opacity rises, so the key light catches a wet line along each rivulet's edge. In colour
+    // (_FilmAbsorbs) the absorption pass has already reddened what lies under it, and only the running film shows
+    // the fluid's own dark colour: the stain it leaves behind stays a translucent red, the front where it piles up
+    // reads a dark bead.
     private const string FluidCompositeFragment =
         FilmDepth
         + """
@@ -317,12 +362,15 @@ public static class SurfaceEffectShaders
             uniform float _FluidTextureScale;
             uniform float _FluidTextureRelative;
             uniform float _FilmAbsorbs;
+            uniform float _FilmNormals;
             uniform float _Opacity;
             layout(location = 0) out vec4 o_color;
             void main()
             {
-                vec4 s = texture(_MainTex, v_uv);
+                vec4 s = film_state(v_uv);
                 float a = film_opacity(s);
+                // Taken before any texel is discarded, so its neighbours' differences are defined; per state texel.
+                vec2 rise = vec2(dFdx(a) / dFdx(v_uv.x), dFdy(a) / dFdy(v_uv.y)) / vec2(textureSize(_MainTex, 0));
                 if (a <= 0.001)
                     discard;
                 vec4 c = _FluidColor;
@@ -338,10 +386,19 @@ public static class SurfaceEffectShaders
                 }
                 if (_UseFluidMask > 0.5)
                     a *= texture(_FluidMask, tiled).r;
-                float thick = clamp((max(s.x, 0.0) + max(s.y, 0.0)) * _ThicknessScale / 4.0, 0.0, 1.0);
-                c.rgb *= mix(1.0, 0.72, thick);
+                if (_FilmNormals > 0.5)
+                {
+                    vec3 ripple = mix(vec3(0.0, 0.0, 1.0), c.rgb * 2.0 - 1.0, clamp(c.a, 0.0, 1.0));
+                    vec3 n = normalize(ripple + vec3(-rise * 1.5, 0.0));
+                    o_color = vec4(n * 0.5 + 0.5, clamp(a * _Opacity, 0.0, 1.0));
+                    return;
+                }
+                float mobile = max(s.x, 0.0);
+                float running = 1.0 - exp(-mobile * _ThicknessScale);
+                float thick = clamp(mobile * _ThicknessScale / 4.0, 0.0, 1.0);
+                c.rgb *= mix(1.0, 0.8, thick);
                 if (_FilmAbsorbs > 0.5)
-                    a = a * a * a;
+                    a = min(a, running * running);
                 o_color = vec4(c.rgb, clamp(a * c.a * _Opacity, 0.0, 1.0));
             }
             """;

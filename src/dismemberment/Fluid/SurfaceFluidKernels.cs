@@ -284,7 +284,13 @@ internal static class SurfaceFluidKernels
             // sheet into rivulets along its ridges and splits a wide one where a ridge falls away.
             float nl = l.x >= 0 ? breakupAt(l) : n;
             float nr = r.x >= 0 ? breakupAt(r) : n;
-            float steer = strength * clamp((nl - nr) * 6.0, -1.0, 1.0);
+            // Surface tension draws film to the wetter side, onto the path that film already wets: a sheet gathers
+            // into rivulets a texel or two wide and later film runs down them, not beside them. On a rivulet's
+            // crest both sides are drier alike and nothing leaves sideways.
+            float wl = l.x >= 0 ? dot(texelFetch(_StateRead, l, 0).xy, vec2(1.0)) : 0.0;
+            float wr = r.x >= 0 ? dot(texelFetch(_StateRead, r, 0).xy, vec2(1.0)) : 0.0;
+            float gather = (wl - wr) / max(wl + wr + s.x + s.y, 1e-9);
+            float steer = strength * clamp((nl - nr) * 6.0 + 8.0 * gather, -1.0, 1.0);
             float spread = clamp(_Spread, 0.0, 1.0) * 0.5;
             float toLeft = l.x >= 0 ? min(spread + max(steer, 0.0), 0.5) : 0.0;
             float toRight = r.x >= 0 ? min(spread + max(-steer, 0.0), 0.5) : 0.0;

@@ -520,7 +520,7 @@ public sealed partial class KavuSurfaceCutSystem : Component
         new()
         {
             Name = "Runtime Surface Cut Blood",
-            color = new Color(0.22f, 0.001f, 0.002f, 0.98f),
+            color = new Color(0.3f, 0.008f, 0.006f, 0.98f),
             emissionDuration = 3.5f,
             emissionRate = 0.00055f,
             emissionRadiusMeters = 0.0014f,
@@ -531,9 +531,11 @@ public sealed partial class KavuSurfaceCutSystem : Component
             maximumTravelMeters = 0.8f,
             viscosity = 0.56f,
             adhesion = 0.48f,
-            lateralSpread = 0.016f,
+            lateralSpread = 0.004f,
             pooling = 0.35f,
             trailDepositionPerMeter = 6f,
+            breakupScaleMeters = 0.016f,
+            breakupStrength = 0.7f,
             evaporation = 0.003f,
             depositedTrailAlpha = 0.98f,
         };

@@ -98,9 +98,17 @@ public sealed class FilmColourTests(DrawingHost screen) : SurfaceTest, IClassFix
     {
         _ = host;
         var profile = KavuSurfaceFluidProfile.Blood(null);
-        // From a trace just past the threshold to film many times deeper than it needs to hide the skin.
-        float[] thickness = [0.00004f, 0.0001f, 0.0002f, 0.0005f, 0.001f];
-        var shown = Compose(profile, thickness);
+        // From a trace just past the threshold to film many times deeper than it needs to hide the skin, each an
+        // even film of its own: beside a deeper one, a trace is within the deeper film's outline.
+        float[] thickness =
+        [
+            profile.appearanceThicknessThreshold * 2,
+            0.0001f,
+            0.0002f,
+            0.0005f,
+            0.001f,
+        ];
+        var shown = thickness.Select(t => Compose(profile, [t])[0]).ToArray();
         var bloodHue = Hue(profile.color);
         for (var i = 0; i < shown.Length; i++)
         {

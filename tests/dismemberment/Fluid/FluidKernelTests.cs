@@ -274,6 +274,51 @@ public sealed class FluidKernelTests(DrawingHost screen) : SurfaceTest, IClassFi
         Assert.True(split ? richestThird > 0.5f : richestThird < 0.4f, $"{richestThird}");
     }
 
+    // The film's runs across each row below the sheet: their mean width in texels, weighted by the film in them.
+    // A texel is in a run while it holds as much film as the composite shows, or more.
+    private static float MeanRunWidth(float[] state, int belowRow, float edge)
+    {
+        float widths = 0,
+            film = 0;
+        for (var y = 0; y < belowRow; y++)
+        {
+            var row = new float[W];
+            for (var x = 1; x < W; x++)
+                row[x] = state[(y * W + x) * 4] + state[(y * W + x) * 4 + 1];
+            for (var x = 1; x < W; )
+            {
+                if (row[x] < edge)
+                {
+                    x++;
+                    continue;
+                }
+                var (width, inRun) = (0, 0f);
+                for (; x < W && row[x] >= edge; x++, width++)
+                    inRun += row[x];
+                widths += width * inRun;
+                film += inRun;
+            }
+        }
+        return film > 0 ? widths / film : float.NaN;
+    }
+
+    // A sheet running down the slope gathers into a few rivulets with dry skin between, as blood on skin does,
+    // rather than running on as one band or as bands as wide as the breakup's features.
+    [Fact]
+    public void A_running_sheet_of_the_demo_s_blood_gathers_into_narrow_rivulets()
+    {
+        _ = host;
+        var profile = KavuSurfaceFluidProfile.Blood(null);
+        (profile.evaporation, profile.mobileLifetime, profile.maximumTravelMeters) = (
+            0,
+            1000,
+            1000
+        );
+        var end = Flow(profile, Sheet(), 14, Slope(0.004f));
+        var width = MeanRunWidth(end, 10, profile.appearanceThicknessThreshold);
+        Assert.True(width <= 6, $"the rivulets run {width:F1} texels wide");
+    }
+
     // Film running onto dry skin is held at its front, so what follows gathers there in a bead instead of smearing
     // out down the slope; without adhesion nothing holds the front.
     [Theory]

@@ -1,0 +1,186 @@
+using System.Numerics;
+using Brelvin.Engine.Tests;
+using Kavu.Dismemberment;
+
+namespace Brelvin.Dismemberment.Tests;
+
+/// <summary>
+/// The film as the composite lays it on an output finer than its state, as the figure's atlas is: narrow, with a
+/// smooth outline, darker at its running front than along the stain it leaves, and standing up from the skin in
+/// the normals so that the light catches its flanks.
+/// </summary>
+public sealed class FilmOutlineTests(DrawingHost screen) : SurfaceTest, IClassFixture<DrawingHost>
+{
+    private readonly DrawingHost host = screen;
+
+    // State texels, and output texels to each of them: the high tier's atlas has two to each, a close look more.
+    private const int S = 16;
+    private const int Scale = 4;
+    private const int O = S * Scale;
+
+    private static readonly Color Skin = new(0.86f, 0.62f, 0.47f);
+
+    // The composite's draws of one film over an output cleared to `under`, in the mode asked for; RGBA, linear.
+    private static float[] Compose(
+        Func<int, int, (float Mobile, float Deposited)> film,
+        int mode,
+        Color under
+    )
+    {
+        var profile = KavuSurfaceFluidProfile.Blood(null);
+        var texels = new float[S * S * 4];
+        for (var y = 0; y < S; y++)
+        for (var x = 0; x < S; x++)
+            (texels[(y * S + x) * 4], texels[(y * S + x) * 4 + 1]) = film(x, y);
+        var state = new RenderTarget(S, S, TextureFormat.Rgba32F);
+        state.Upload(PixelRect.Whole(S, S), texels);
+        var output = new RenderTarget(O, O, TextureFormat.Rgba32F);
+        output.Clear(under);
+        var material = new Material(SurfaceEffectShaders.RuntimeDecalComposite);
+        var block = new MaterialOverrides();
+        block.SetColor(
+            "_FluidColor",
+            KavuRuntimeSurfaceDecalController.ResolveFluidChannelColor(profile, mode, false)
+        );
+        var albedo = mode == KavuRuntimeSurfaceDecalController.AlbedoMode;
+        block.SetFloat("_FilmAbsorbs", albedo ? 1 : 0);
+        block.SetFloat(
+            "_FilmNormals",
+            mode == KavuRuntimeSurfaceDecalController.NormalMode ? 1 : 0
+        );
+        block.SetFloat("_Opacity", 1);
+        block.SetFloat("_ThicknessScale", profile.appearanceThicknessScale);
+        block.SetFloat("_ThicknessThreshold", profile.appearanceThicknessThreshold);
+        block.SetFloat("_DepositedTrailOpacityBoost", profile.depositedTrailOpacityBoost);
+        block.SetFloat("_DepositedTrailAlpha", profile.depositedTrailAlpha);
+        block.SetTexture("_MainTex", state);
+        var square = new Mesh("square")
+        {
+            Positions = [new(-1, -1, 0), new(-1, 1, 0), new(1, 1, 0), new(1, -1, 0)],
+        };
+        square.SetUvs(0, [new(0, 0), new(0, 1), new(1, 1), new(1, 0)]);
+        square.SetIndices([0, 1, 2, 0, 2, 3], 0);
+        var list = new CommandList("film");
+        list.SetTarget(output);
+        if (albedo)
+            list.DrawMesh(
+                square,
+                Matrix4x4.Identity,
+                material,
+                0,
+                SurfaceEffectShaders.FluidAbsorbPass,
+                block
+            );
+        list.DrawMesh(square, Matrix4x4.Identity, material, 0, 0, block);
+        list.Execute();
+        var result = output.Read();
+        state.Destroy();
+        output.Destroy();
+        material.Destroy();
+        square.Destroy();
+        return result;
+    }
+
+    // How much the film shows at each output texel: 1 − its luminance over white.
+    private static float[] Shown(Func<int, int, (float, float)> film)
+    {
+        var t = Compose(film, KavuRuntimeSurfaceDecalController.AlbedoMode, Color.White);
+        var shown = new float[O * O];
+        for (var i = 0; i < shown.Length; i++)
+            shown[i] = 1 - (0.2126f * t[i * 4] + 0.7152f * t[i * 4 + 1] + 0.0722f * t[i * 4 + 2]);
+        return shown;
+    }
+
+    // Where each output row's film first shows past half its row's most, in output texels, between texels.
+    private static float LeftEdge(float[] shown, int row)
+    {
+        var most = 0f;
+        for (var x = 0; x < O; x++)
+            most = MathF.Max(most, shown[row * O + x]);
+        for (var x = 1; x < O; x++)
+        {
+            float a = shown[row * O + x - 1],
+                b = shown[row * O + x];
+            if (a < most / 2 && b >= most / 2)
+                return x - 1 + (most / 2 - a) / (b - a);
+        }
+        return float.NaN;
+    }
+
+    // A rivulet that runs across the texels' grid at a slant: its outline is a straight line, not a stair of the
+    // state's texels magnified on the output.
+    [Fact]
+    public void A_slanting_rivulet_s_outline_is_straight_not_a_staircase()
+    {
+        _ = host;
+        var shown = Shown((x, y) => (x == y / 2 + 4 ? 0.0003f : 0, 0));
+        var rows = Enumerable.Range(2 * Scale, 8 * Scale).ToArray();
+        var edges = rows.Select(r => LeftEdge(shown, r)).ToArray();
+        Assert.DoesNotContain(float.NaN, edges);
+        // The least-squares line through the edges, and the farthest any edge lies from it.
+        double mx = rows.Average(),
+            my = edges.Average();
+        var slope =
+            rows.Zip(edges, (r, e) => (r - mx) * (e - my)).Sum()
+            / rows.Sum(r => (r - mx) * (r - mx));
+        var off = rows.Zip(edges, (r, e) => Math.Abs(e - (my + slope * (r - mx)))).Max();
+        Assert.InRange(slope, 0.4, 0.6);
+        Assert.True(off < 0.35 * Scale, $"the outline strays {off:F2} output texels from its line");
+        Assert.Empty(Errors);
+    }
+
+    // A rivulet one state texel wide and thick shows at most about that wide, not as wide as its faintest fringe.
+    [Fact]
+    public void A_thick_rivulet_one_texel_wide_shows_about_a_texel_wide()
+    {
+        _ = host;
+        var shown = Shown((x, _) => (x == 8 ? 0.001f : 0, 0));
+        var row = O / 2;
+        var width = Enumerable.Range(0, O).Count(x => shown[row * O + x] > 0.3f);
+        Assert.InRange(width, Scale / 2, Scale * 3 / 2);
+    }
+
+    // A rivulet's running front, thick with mobile film, reads darker than the stain it has left behind it.
+    [Fact]
+    public void The_running_front_is_darker_than_the_stain_behind_it()
+    {
+        _ = host;
+        var t = Compose(
+            (x, y) =>
+                x is < 4 or > 11 ? (0, 0)
+                : y < 8 ? (0.0003f, 0.00002f)
+                : (0, 0.00008f),
+            KavuRuntimeSurfaceDecalController.AlbedoMode,
+            Skin.Linear
+        );
+        float Luminance(int x, int y)
+        {
+            var i = (y * O + x) * 4;
+            return 0.2126f * t[i] + 0.7152f * t[i + 1] + 0.0722f * t[i + 2];
+        }
+        float front = Luminance(O / 2, 4 * Scale),
+            stain = Luminance(O / 2, 12 * Scale),
+            skin = 0.2126f * Skin.Linear.R + 0.7152f * Skin.Linear.G + 0.0722f * Skin.Linear.B;
+        Assert.True(stain < skin * 0.8f, $"the stain does not show: {stain} over {skin}");
+        Assert.True(front < stain * 0.6f, $"front {front}, stain {stain}");
+    }
+
+    // In the normals the film stands up from the skin: its two flanks lean opposite ways across the rivulet, so
+    // that the key light makes a wet highlight along one of them; on flat skin the output was flat.
+    [Fact]
+    public void The_film_s_flanks_lean_out_in_the_normals()
+    {
+        _ = host;
+        var t = Compose(
+            (x, _) => (x is 7 or 8 ? 0.0003f : 0, 0),
+            KavuRuntimeSurfaceDecalController.NormalMode,
+            new Color(0.5f, 0.5f, 1, 1)
+        );
+        var row = O / 2;
+        // The tangent-space x of each texel across the rivulet, -1 to 1.
+        var across = Enumerable.Range(0, O).Select(x => t[(row * O + x) * 4] * 2 - 1).ToArray();
+        float left = across[..(O / 2)].Min(),
+            right = across[(O / 2)..].Max();
+        Assert.True(left < -0.15f && right > 0.15f, $"flanks lean {left:F2} and {right:F2}");
+    }
+}
