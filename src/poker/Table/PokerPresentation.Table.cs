@@ -138,7 +138,15 @@ public sealed partial class PokerPresentation
             m.Gold
         );
         body.Trim("Machined outer champagne edge", 2.69f, 1.86f, 0.049f, 0.031f, 0.885f, m.Gold);
-        body.Trim("Hand upholstered curved rail", 2.575f, 1.745f, 0.13f, 0.066f, 0.933f, m.Leather);
+        body.Trim(
+            "Hand upholstered curved rail",
+            RailRadiusX,
+            RailRadiusZ,
+            RailHalfWidth,
+            RailHalfHeight,
+            RailY,
+            m.Leather
+        );
         body.Trim("Inner champagne piping", 2.454f, 1.624f, 0.014f, 0.012f, 0.969f, m.Gold);
         body.Trim("Tailored outer seam", 2.638f, 1.808f, 0.003f, 0.003f, 0.991f, m.Ink);
         body.Oval("Woven felt", new(0, 0.961f, 0), new(4.88f, 0.018f, 3.22f), m.Felt);

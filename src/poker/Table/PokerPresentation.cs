@@ -279,26 +279,36 @@ public sealed partial class PokerPresentation : Component
         grade = null;
     }
 
-    // The walnut apron's face under the rail, an ellipse of these radii; a chair stands this far out from it, near
-    // enough that its player, sitting forward on the deep cushion with the knees just clear of the apron's face,
-    // leans in and lays the hands on the rail.
+    /// <summary>The walnut apron's face under the rail, an ellipse of these radii round the table's centre.</summary>
     public const float ApronRadiusX = 2.7f;
     public const float ApronRadiusZ = 1.875f;
 
     /// <summary>How high the apron's lower edge runs: the seated players' knees pass under it.</summary>
     public const float ApronBottom = 0.77f;
+
+    /// <summary>
+    /// How far a chair's anchor stands out from the apron's face: near enough that its player, sitting forward on
+    /// the deep cushion with the knees under the apron, leans in and lays the hands on the rail.
+    /// </summary>
     public const float ChairGap = 0.32f;
 
     /// <summary>How far forward of a chair's anchor its player's hips sit on the cushion.</summary>
     public const float HipForward = 0.06f;
 
+    // The leather rail's tube: the radii of its middle, its half width and height, its middle's height.
+    internal const float RailRadiusX = 2.575f;
+    internal const float RailRadiusZ = 1.745f;
+    internal const float RailHalfWidth = 0.13f;
+    internal const float RailHalfHeight = 0.066f;
+    internal const float RailY = 0.933f;
+
     /// <summary>The leather rail round the felt, where the seated players rest their hands.</summary>
     public static readonly TableRail Rail = TableRail.Oval(
-        2.575f,
-        1.745f,
-        0.933f + 0.066f,
-        0.13f,
-        0.066f
+        RailRadiusX,
+        RailRadiusZ,
+        RailY + RailHalfHeight,
+        RailHalfWidth,
+        RailHalfHeight
     );
 
     /// <summary>A chair's anchor on the floor: <see cref="ChairGap"/> out from the apron, square to it.</summary>
