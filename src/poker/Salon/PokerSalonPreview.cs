@@ -27,10 +27,9 @@ public static class PokerSalonPreview
         salon.Build(world.Transform);
         for (var i = 0; i < PokerPresentation.SeatPositions.Length; i++)
         {
-            var at = PokerPresentation.SeatPositions[i] * 1.13f;
             var anchor = new SceneObject("PokerSeat" + i, world.Transform);
-            anchor.Transform.Position = at;
-            anchor.Transform.Rotation = Rotations.Look(-at with { Y = 0 }, Vector3.UnitY);
+            anchor.Transform.Position = PokerPresentation.ChairPosition(i);
+            anchor.Transform.Rotation = PokerPresentation.ChairRotation(i);
             salon.BuildChair(anchor.Transform, i);
         }
         SalonNight.Key(world.Transform, "PokerKey", 0.95f);

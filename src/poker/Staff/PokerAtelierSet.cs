@@ -309,10 +309,9 @@ public static class PokerAtelierSet
         {
             for (var i = 0; i < PokerPresentation.SeatPositions.Length; i++)
             {
-                var at = PokerPresentation.SeatPositions[i] * 1.13f;
                 var anchor = new SceneObject("Chair anchor", kit.Root);
-                anchor.Transform.Position = at;
-                anchor.Transform.Rotation = Rotations.Look(-at with { Y = 0 }, Vector3.UnitY);
+                anchor.Transform.Position = PokerPresentation.ChairPosition(i);
+                anchor.Transform.Rotation = PokerPresentation.ChairRotation(i);
                 kit.BuildChair(anchor.Transform, i);
                 anchor.DestroyNow();
             }

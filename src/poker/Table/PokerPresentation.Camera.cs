@@ -18,7 +18,7 @@ public sealed partial class PokerPresentation
     private const float FieldTail = 0.3f;
 
     /// <summary>How high the seat view stands above the floor.</summary>
-    public const float SeatViewHeight = 3.7f;
+    public const float SeatViewHeight = 4.0f;
 
     public void SetSelecting(bool value)
     {
@@ -91,10 +91,11 @@ public sealed partial class PokerPresentation
                 s - 1.3f * d + new Vector3(0, 0.85f, 0),
                 42f
             ),
-            // High enough that the line of sight to the player's own cards clears the player's own seated figure.
+            // High enough that the line of sight to the player's own cards clears the player's own seated figure,
+            // and behind the chair, square to the table's edge as the figure sits, so that it looks over its head.
             _ => (
-                s + 3.1f * d + new Vector3(0, SeatViewHeight, 0),
-                s - 2.6f * d + new Vector3(0, 0.46f, 0),
+                s + 3.1f * Behind(LocalSeat) + new Vector3(0, SeatViewHeight, 0),
+                s - 2.6f * Behind(LocalSeat) + new Vector3(0, 0.46f, 0),
                 40f
             ),
         };

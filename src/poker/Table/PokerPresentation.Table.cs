@@ -123,10 +123,30 @@ public sealed partial class PokerPresentation
         body.Oval("Sculpted pedestal", new(0, 0.32f, 0), new(1.75f, 0.52f, 0.95f), m.Black);
         body.Oval("Floating pedestal foot", new(0, 0.055f, 0), new(2.15f, 0.06f, 1.25f), m.Black);
         body.Trim("Pedestal champagne reveal", 1.04f, 0.59f, 0.027f, 0.015f, 0.09f, m.Gold);
-        body.Oval("Walnut apron", new(0, 0.75f, 0), new(5.4f, 0.25f, 3.75f), m.Wood);
-        body.Oval("Apron lower gold", new(0, 0.645f, 0), new(5.42f, 0.025f, 3.77f), m.Gold);
+        // A shallow apron, so that the knees of players sitting up to the rail pass under it.
+        const float apronTop = 0.875f;
+        body.Oval(
+            "Walnut apron",
+            new(0, (apronTop + ApronBottom) / 2, 0),
+            new(2 * ApronRadiusX, apronTop - ApronBottom, 2 * ApronRadiusZ),
+            m.Wood
+        );
+        body.Oval(
+            "Apron lower gold",
+            new(0, ApronBottom + 0.02f, 0),
+            new(2 * ApronRadiusX + 0.02f, 0.025f, 2 * ApronRadiusZ + 0.02f),
+            m.Gold
+        );
         body.Trim("Machined outer champagne edge", 2.69f, 1.86f, 0.049f, 0.031f, 0.885f, m.Gold);
-        body.Trim("Hand upholstered curved rail", 2.575f, 1.745f, 0.13f, 0.066f, 0.933f, m.Leather);
+        body.Trim(
+            "Hand upholstered curved rail",
+            RailRadiusX,
+            RailRadiusZ,
+            RailHalfWidth,
+            RailHalfHeight,
+            RailY,
+            m.Leather
+        );
         body.Trim("Inner champagne piping", 2.454f, 1.624f, 0.014f, 0.012f, 0.969f, m.Gold);
         body.Trim("Tailored outer seam", 2.638f, 1.808f, 0.003f, 0.003f, 0.991f, m.Ink);
         body.Oval("Woven felt", new(0, 0.961f, 0), new(4.88f, 0.018f, 3.22f), m.Felt);
@@ -361,17 +381,16 @@ public sealed partial class PokerPresentation
     }
 
     /// <summary>
-    /// The six seat anchors, each at its seat point × 1.13 and turned toward the centre. These are world coordinates,
-    /// which coincide with the world root's while the table stands at the origin unrotated.
+    /// The six seat anchors, each where <see cref="ChairPosition"/> puts it. These are world coordinates, which
+    /// coincide with the world root's while the table stands at the origin unrotated.
     /// </summary>
     private void BuildChairs()
     {
         for (var i = 0; i < seats.Length; i++)
         {
             var anchor = new SceneObject("PokerSeat" + i, World).Transform;
-            var at = SeatPositions[i] * 1.13f;
-            anchor.Position = at;
-            anchor.Rotation = Rotations.Look(-at, Vector3.UnitY);
+            anchor.Position = ChairPosition(i);
+            anchor.Rotation = ChairRotation(i);
             seats[i] = new TableLayout3D.Seat { root = anchor, name = "Loc " + (i + 1) };
             salon?.BuildChair(anchor, i);
         }

@@ -28,8 +28,9 @@ public sealed partial class PokerPresentation : Component
     private const int PotSlot = 6;
 
     /// <summary>
-    /// Each seat's point on the floor; everything of a seat is a scaling of it. Round the table the seats lie 0, 1,
-    /// 2, 4, 3, 5, while deals and turns go by ascending index.
+    /// Each seat's point on the floor; its cards, piles and label are scalings of it, its chair stands square to
+    /// the apron before it (<see cref="ChairPosition"/>). Round the table the seats lie 0, 1, 2, 4, 3, 5, while deals
+    /// and turns go by ascending index.
     /// </summary>
     public static readonly Vector3[] SeatPositions =
     [
@@ -145,6 +146,8 @@ public sealed partial class PokerPresentation : Component
         avatars = World.Object.Add<SeatAvatars>();
         avatars.table = World;
         avatars.seat = SeatModel.TubChair;
+        avatars.rail = Rail;
+        avatars.hipForward = HipForward;
         RoomView = true;
         Frame();
         if (atelier is not null)
@@ -276,12 +279,77 @@ public sealed partial class PokerPresentation : Component
         grade = null;
     }
 
+    /// <summary>The walnut apron's face under the rail, an ellipse of these radii round the table's centre.</summary>
+    public const float ApronRadiusX = 2.7f;
+    public const float ApronRadiusZ = 1.875f;
+
+    /// <summary>How high the apron's lower edge runs: the seated players' knees pass under it.</summary>
+    public const float ApronBottom = 0.77f;
+
+    /// <summary>
+    /// How far a chair's anchor stands out from the apron's face: near enough that its player, sitting forward on
+    /// the deep cushion with the knees under the apron, leans in and lays the hands on the rail.
+    /// </summary>
+    public const float ChairGap = 0.32f;
+
+    /// <summary>How far forward of a chair's anchor its player's hips sit on the cushion.</summary>
+    public const float HipForward = 0.06f;
+
+    // The leather rail's tube: the radii of its middle, its half width and height, its middle's height.
+    internal const float RailRadiusX = 2.575f;
+    internal const float RailRadiusZ = 1.745f;
+    internal const float RailHalfWidth = 0.13f;
+    internal const float RailHalfHeight = 0.066f;
+    internal const float RailY = 0.933f;
+
+    /// <summary>The leather rail round the felt, where the seated players rest their hands.</summary>
+    public static readonly TableRail Rail = TableRail.Oval(
+        RailRadiusX,
+        RailRadiusZ,
+        RailY + RailHalfHeight,
+        RailHalfWidth,
+        RailHalfHeight
+    );
+
+    /// <summary>A chair's anchor on the floor: <see cref="ChairGap"/> out from the apron, square to it.</summary>
+    public static Vector3 ChairPosition(int i)
+    {
+        var (at, normal) = ApronBefore(i);
+        var p = at + normal * ChairGap;
+        return new Vector3(p.X, 0, p.Y);
+    }
+
+    /// <summary>A chair's turn: facing the apron square on.</summary>
+    public static Quaternion ChairRotation(int i)
+    {
+        var normal = ApronBefore(i).Normal;
+        return Rotations.Look(new Vector3(-normal.X, 0, -normal.Y), Vector3.UnitY);
+    }
+
+    // The level way out from the table behind a seat's chair.
+    private static Vector3 Behind(int i)
+    {
+        var normal = ApronBefore(i).Normal;
+        return new Vector3(normal.X, 0, normal.Y);
+    }
+
+    // The point of the apron's face nearest a seat's point, and the level outward square to the face there.
+    private static (Vector2 At, Vector2 Normal) ApronBefore(int i)
+    {
+        var p = SeatPositions[i];
+        var at = TableRail.NearestOnEllipse(ApronRadiusX, ApronRadiusZ, new Vector2(p.X, p.Z));
+        var normal = Vector2.Normalize(
+            new Vector2(at.X / (ApronRadiusX * ApronRadiusX), at.Y / (ApronRadiusZ * ApronRadiusZ))
+        );
+        return (at, normal);
+    }
+
     // Card placement, in the world root's space.
 
     public static Vector3 HandPosition(int i)
     {
         var p = SeatPositions[i];
-        return new Vector3(p.X * 0.65f, CardY, p.Z * 0.65f);
+        return new Vector3(p.X * 0.6f, CardY, p.Z * 0.6f);
     }
 
     /// <summary>A pure yaw turning a card's forward axis from the seat toward the table's centre.</summary>

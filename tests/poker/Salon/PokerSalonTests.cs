@@ -40,7 +40,7 @@ public sealed class PokerSalonTests : EngineTest
         for (var i = 0; i < 6; i++)
         {
             var anchor = new SceneObject("PokerSeat" + i, world).Transform;
-            anchor.Position = PokerPresentation.SeatPositions[i] * 1.13f;
+            anchor.Position = PokerPresentation.ChairPosition(i);
             salon.BuildChair(anchor, i);
         }
         Assert.Equal(90, salon.DrawGroups);

@@ -74,7 +74,7 @@ public sealed class PokerAtelierSetTests : EngineTest
         for (var i = 0; i < 6; i++)
         {
             var chair = Merged("Chair" + i + " / Ivory boucle");
-            var seat = PokerPresentation.SeatPositions[i] * 1.13f;
+            var seat = PokerPresentation.ChairPosition(i);
             Assert.True(
                 Vector2.Distance(new(chair.Center.X, chair.Center.Z), new(seat.X, seat.Z)) < 0.35f,
                 $"chair {i} stands at its seat"
