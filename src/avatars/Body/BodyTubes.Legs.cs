@@ -189,10 +189,26 @@ public sealed partial class BodyTubes
 
     // ---- Feet ----
 
+    /// <summary>How far forward the back of a foot grown by <paramref name="grow"/> lies.</summary>
+    public float HeelZ(float side, float grow) => a.AnkleAt(side).Z - 0.055f - grow;
+
+    /// <summary>How far forward the tip of a foot grown by <paramref name="grow"/> lies.</summary>
+    public float ToeZ(float grow, float toeLength = 0.07f) => a.ToeForward + toeLength + grow;
+
+    /// <summary>Rings closer together at a sole's heel and toe, where its outline turns round.</summary>
+    private static LatheRing[] SoleRings(int count) =>
+        [
+            .. Enumerable
+                .Range(0, count + 1)
+                .Select(i => new LatheRing((1 - MathF.Cos(MathF.PI * i / count)) / 2)),
+        ];
+
     /// <summary>
     /// A foot, or a shoe grown round it: heel to toe, its sole flat on the floor; a ring falls at each of
     /// <paramref name="ringsAt"/> (how far forward, in metres), where a shoe's seam goes across. It takes
-    /// <paramref name="rings"/> rings from heel to toe, a third of the detail when none.
+    /// <paramref name="rings"/> rings from heel to toe, a third of the detail when none. With
+    /// <paramref name="slab"/> it is a shoe's sole: a slab that high off the floor in the foot's outline, its sides
+    /// upright, its segments gathered on the sides, where the slab shows.
     /// </summary>
     public int Foot(
         Lathe l,
@@ -202,15 +218,16 @@ public sealed partial class BodyTubes
         float toeLength = 0.07f,
         int? segments = null,
         float[]? ringsAt = null,
-        int? rings = null
+        int? rings = null,
+        float? slab = null
     )
     {
         var ankle = a.AnkleAt(side);
-        var heel = new Vector3(ankle.X, 0.04f, ankle.Z - 0.055f - grow);
+        var heel = new Vector3(ankle.X, slab / 2 ?? 0.04f, HeelZ(side, grow));
         var toe = new Vector3(
             a.ToesAt(side).X + side * 0.004f,
-            0.028f,
-            a.ToeForward + toeLength + grow
+            slab / 2 ?? 0.028f,
+            ToeZ(grow, toeLength)
         );
         var foot = (int)Anatomy.Sided(side, HumanBone.LeftFoot, HumanBone.RightFoot);
         var toes = (int)Anatomy.Sided(side, HumanBone.LeftToes, HumanBone.RightToes);
@@ -218,8 +235,14 @@ public sealed partial class BodyTubes
         Vector2 Profile(float t)
         {
             var w = width * (0.78f + 0.3f * MathF.Sin(MathF.PI * Math.Clamp(t * 1.05f, 0, 1)));
-            var h = (a.Female ? 0.036f : 0.04f) * (1.25f - 0.75f * t);
-            var ends = MathF.Sqrt(MathF.Max(0, 1 - MathF.Pow(2 * t - 1, 8)));
+            // A slab's round is three times its height, cut flat just above and below its middle, so its side is
+            // nearly upright.
+            var h = slab is { } high
+                ? MathF.Max(0, 3 * high - grow)
+                : (a.Female ? 0.036f : 0.04f) * (1.25f - 0.75f * t);
+            var ends = MathF.Sqrt(
+                MathF.Max(0, 1 - MathF.Pow(MathF.Abs(2 * t - 1), slab is null ? 8 : 4))
+            );
             return new Vector2(w + grow, h + grow) * ends;
         }
         var ball = (a.ToeForward - heel.Z) / (toe.Z - heel.Z);
@@ -227,6 +250,8 @@ public sealed partial class BodyTubes
         {
             p.Y = MathF.Max(p.Y, -sole);
             // The instep rises towards the ankle.
+            if (slab is { } high)
+                p.Y = MathF.Min(p.Y, high);
             return p;
         }
         return l.Tube(
@@ -235,8 +260,11 @@ public sealed partial class BodyTubes
             Vector3.UnitX,
             Profile,
             [
-                .. Lathe
-                    .Rings(0, 1, rings ?? Math.Max(6, detail / 3))
+                .. (
+                    slab is null
+                        ? Lathe.Rings(0, 1, rings ?? Math.Max(6, detail / 3))
+                        : SoleRings(rings ?? Math.Max(6, detail / 3))
+                )
                     .Concat(
                         (ringsAt ?? []).Select(z => new LatheRing((z - heel.Z) / (toe.Z - heel.Z)))
                     )
@@ -244,7 +272,11 @@ public sealed partial class BodyTubes
             ],
             segments ?? Around(0.5f),
             t => new BoneBlend(foot, toes, Smooth(Math.Clamp((t - ball + 0.1f) / 0.2f, 0, 1))),
-            warp: Flat
+            warp: Flat,
+            // Round the slab six segments fall at 0 and 180° and where its cuts begin (±9.6° from them), so each side
+            // is an upright wall from the floor to the top and the hidden top and bottom take one segment each.
+            around: slab is null ? null : u => u - 0.1617f * MathF.Sin(4 * MathF.PI * u),
+            surfaceNormals: slab is not null
         );
     }
 }

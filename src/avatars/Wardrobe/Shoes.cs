@@ -1,6 +1,9 @@
 namespace Kavu;
 
-/// <summary>Boots and trainers: an upper over the foot, a wider sole under it, and a shaft up the shin for boots.</summary>
+/// <summary>
+/// Boots and trainers: an upper over the foot standing in a slab of a sole, a shaft up the shin for boots and a padded
+/// collar round a trainer's ankle.
+/// </summary>
 public static partial class Wardrobe
 {
     private static IEnumerable<Garment> Shoes()
@@ -39,7 +42,17 @@ public static partial class Wardrobe
         foreach (var s in (ReadOnlySpan<float>)[-1f, 1f])
         {
             var seam = ToeSeam(a);
-            var upper = b.Foot(l, s, 0.011f, 0, 0.08f, ringsAt: trainer ? [seam] : null);
+            // A trainer's heel counter and toe box turn round over a ring of their own each, so their ends are round.
+            var upper = b.Foot(
+                l,
+                s,
+                0.011f,
+                0,
+                0.08f,
+                ringsAt: trainer
+                    ? [b.HeelZ(s, 0.011f) + 0.014f, seam, b.ToeZ(0.011f, 0.08f) - 0.016f]
+                    : null
+            );
             // A trainer's upper tucks into the sole: the round of its lower edge is drawn up to the sole's top and in
             // under its rim, a groove all round; and it is pressed in across the toe where the toe box is stitched on.
             if (trainer)
@@ -52,17 +65,27 @@ public static partial class Wardrobe
                 });
             if (trainer)
                 TuckIntoSole(l, upper);
-            // The sole: a flat, slightly wider slab under the upper (a trainer's on every tier: its upper is
-            // pressed in where the sole's edge meets it).
-            if (b.Segments > 16 || trainer)
-                b.Foot(l, s, 0.014f, 0, 0.085f, 6);
+            // The sole: a slab as high as its top, a little wider and longer than the upper, which stands in it.
+            b.Foot(l, s, 0.014f, 0, 0.085f, 6, slab: SoleTop);
             if (boot)
             {
                 var k = b.KneeT(s);
                 b.Leg(l, s, Cloth.Hemmed(k + (1 - k) * 0.55f, 1, 3, 0.012f, 0.004f, true, false));
             }
+            else
+                b.Leg(l, s, Collar(b, s));
         }
     }
+
+    /// <summary>
+    /// A trainer's padded collar: a short sleeve round the ankle from above the upper's top down into the shoe,
+    /// rolled at its rim, so the leg goes into an opening rather than through a flat lid.
+    /// </summary>
+    private static LatheRing[] Collar(BodyTubes b, float side) =>
+        Cloth.Hemmed(b.LegT(side, CollarTop), 1, 1, 0.004f, 0.004f, true, false, 0.0025f);
+
+    /// <summary>The height of a trainer's collar's rim above the floor.</summary>
+    private const float CollarTop = 0.098f;
 
     /// <summary>
     /// Draws the lower edge of a shoe's upper (chart <paramref name="chart"/>: the column turning from its side to
@@ -112,31 +135,103 @@ public static partial class Wardrobe
         bool trainer = false
     )
     {
-        var y = p.Position.Y;
-        var leather = new Paint(
-            Opaque(upper * (0.92f + 0.08f * Noise.Perlin(p.Position.X * 200, p.Position.Z * 200))),
-            Noise.Perlin(p.Position.X * 300, p.Position.Z * 300) * 0.0002f
+        var q = p.Position;
+        var y = q.Y;
+        var grain = Noise.Perlin(q.X * 200, q.Z * 200);
+        if (y < SoleTop + 0.0005f)
+            return SolePaint(q, sole, trainer);
+        var c = new Paint(
+            Opaque(upper * (0.93f + 0.07f * grain)),
+            Noise.Perlin(q.X * 300, q.Z * 300) * 0.0002f
         );
-        if (y < SoleTop)
-            return new Paint(sole, y < 0.006f ? -0.0005f : 0);
-        var c = leather;
-        var toe = p.Position.Z > ToeSeam(a);
-        // Laces across the instep, a toe cap, a welt above the sole.
-        if (p.Normal.Y > 0.55f && !toe && p.Position.Z > a.ToeForward - 0.09f)
+        var side = q.X < 0 ? -1f : 1f;
+        var across = q.X - a.AnkleAt(side).X;
+        var heelZ = a.AnkleAt(side).Z - 0.066f;
+        var toe = q.Z > ToeSeam(a);
+        // The collar's padding rolls over at the rim, shaded into the opening.
+        if (y > 0.07f && q.Z < a.AnkleAt(side).Z + 0.03f && p.Normal.Y < 0.5f)
+            c = c with { Color = c.Color * (0.9f + 0.1f * Bump((y - 0.07f) / 0.03f)) };
+        // The heel counter: a stiffened panel round the back, its seam a stitched groove.
+        var counterEdge = heelZ + 0.055f - 0.35f * y;
+        if (q.Z < counterEdge && y < 0.085f)
+            c = new Paint(Opaque(upper * (trainer ? 0.9f : 0.82f)), c.Height + 0.0004f);
+        c = Seam(c, q.Z - counterEdge);
+        // The toe box: a cap stitched on across the front, raised a little over the vamp behind it.
+        if (toe && p.Normal.Y > 0.2f)
+            c = new Paint(Opaque(upper * (trainer ? 0.95f : 0.88f)), c.Height + 0.0003f);
+        c = Seam(c, q.Z - ToeSeam(a));
+        // The tongue and its laces: bars across the instep, each a raised cord, an eyelet at each end.
+        var instep = !toe && q.Z > a.ToeForward - 0.1f && p.Normal.Y > 0.45f;
+        if (instep && MathF.Abs(across) < 0.022f)
         {
-            var across = MathF.Sin(p.Position.Z * 420);
-            if (across > 0.55f)
+            var tongue = trainer ? Opaque(upper * 0.88f) : Opaque(upper * 0.75f);
+            c = new Paint(tongue, c.Height - 0.0003f);
+            var lace = trainer ? new Color(0.96f, 0.96f, 0.95f) : upper * 0.45f;
+            // Each bar bows back at its ends, as a lace drawn through its eyelets does.
+            var bar = (q.Z + 90 * across * across) / LaceSpacing;
+            var cord = MathF.Abs(bar - MathF.Round(bar)) * 2;
+            if (cord < 0.45f && MathF.Abs(across) < 0.016f)
                 c = new Paint(
-                    trainer ? new Color(0.95f, 0.95f, 0.95f) : upper * 0.5f,
-                    c.Height + 0.0006f
+                    Opaque(lace * (0.8f + 0.2f * Bump(0.5f + 0.5f * cord / 0.45f))),
+                    0.0008f * Bump(0.5f + 0.5f * cord / 0.45f)
                 );
+            else if (MathF.Abs(MathF.Abs(across) - 0.019f) < 0.0025f && cord < 0.35f)
+                c = new Paint(Opaque(upper * 0.35f), c.Height - 0.0004f);
         }
-        if (toe && p.Normal.Y > 0.3f && trainer)
-            c = new Paint(upper * 0.96f, c.Height + 0.0003f);
-        if (y < 0.026f)
-            c = new Paint(trainer ? sole * 1.05f : upper * 0.7f, c.Height + 0.0004f);
-        if (trainer && MathF.Abs(p.Normal.X) > 0.7f && y < 0.05f && y > 0.03f)
-            c = new Paint(new Color(0.12f, 0.5f, 0.55f), c.Height);
+        // A welt of the upper's own cloth above the sole, stitched to it.
+        if (y < SoleTop + 0.007f)
+            c = new Paint(Opaque(trainer ? upper * 0.94f : upper * 0.7f), c.Height + 0.0003f);
+        c = Seam(c, y - SoleTop - 0.007f);
+        // A trainer's side panel sweeps up from the toe box to the heel, stitched at both edges.
+        if (trainer && MathF.Abs(p.Normal.X) > 0.5f && !toe)
+        {
+            var rise = 0.03f + 0.14f * MathF.Max(0, ToeSeam(a) - q.Z);
+            var band = y - rise;
+            if (band is > -0.006f and < 0.007f && q.Z > heelZ + 0.03f)
+                c = new Paint(
+                    Opaque(new Color(0.12f, 0.5f, 0.55f) * (0.95f + 0.05f * grain)),
+                    c.Height + 0.0004f
+                );
+            c = Seam(Seam(c, band + 0.006f), band - 0.007f);
+        }
         return c;
     }
+
+    /// <summary>
+    /// A sole's paint: a lighter rim at its top edge, where the light catches it, a band of grooves round its side
+    /// and a darker tread on the floor.
+    /// </summary>
+    private static Paint SolePaint(Vector3 q, Color sole, bool trainer)
+    {
+        var y = q.Y;
+        if (y < 0.002f)
+            return new Paint(Opaque(sole * 0.55f), -0.0005f);
+        if (y > SoleTop - 0.004f)
+            return new Paint(
+                Opaque(Color.Lerp(sole, Color.White, trainer ? 0.5f : 0.25f)),
+                0.0003f
+            );
+        // Fine ribs along the side, pressed into the sole's mould.
+        var rib = MathF.Abs(MathF.Sin(y * MathF.PI / 0.003f));
+        return new Paint(Opaque(sole * (0.86f + 0.08f * rib)), -0.0003f * (1 - rib));
+    }
+
+    /// <summary>A stitched seam <paramref name="from"/> metres off: a groove with a row of stitches along it.</summary>
+    private static Paint Seam(Paint c, float from)
+    {
+        var d = MathF.Abs(from);
+        if (d > 0.0015f)
+            return c;
+        return c with
+        {
+            Color = c.Color * (0.8f + 0.2f * d / 0.0015f),
+            Height = c.Height - 0.0004f * (1 - d / 0.0015f),
+        };
+    }
+
+    /// <summary>A rounded rise from 0 at both ends of 0..1 to 1 in the middle.</summary>
+    private static float Bump(float x) => MathF.Sin(MathF.PI * Math.Clamp(x, 0, 1));
+
+    /// <summary>How far apart the laces cross the instep.</summary>
+    private const float LaceSpacing = 0.012f;
 }
