@@ -14,15 +14,7 @@ public static class DecalOverlay
     public const int Size = 256;
 
     public static OverlayAsset Make(MaterialDefinition skin) =>
-        new(
-            Name,
-            () =>
-                [
-                    Paint("DecalOverlay albedo", Albedo),
-                    Paint("DecalOverlay normal", Normal, srgb: false),
-                ],
-            MakeMask
-        )
+        new(Name, () => [Paint("DecalOverlay albedo", Albedo), MakeNormal()], MakeMask)
         {
             OverlayGroup = Group,
             Material = skin,
@@ -149,17 +141,31 @@ public static class DecalOverlay
             : 0.25f * (1 - Smooth(torn + 0.04f, Raw + 0.12f, r));
     }
 
-    private static Color32 Normal(Vector2 p)
+    // The crater's slopes by central differences of its heights, each height found once: a texel's neighbours'
+    // heights, a row of texels round the square included, sit in one grid.
+    private static Texture MakeNormal()
     {
-        const float e = 1f / Size;
-        var dx = (Height(p + new Vector2(e, 0)) - Height(p - new Vector2(e, 0))) / (2 * e);
-        var dy = (Height(p + new Vector2(0, e)) - Height(p - new Vector2(0, e))) / (2 * e);
-        var n = Vector3.Normalize(new Vector3(-dx * 0.04f, -dy * 0.04f, 1));
-        return new Color32(
-            (byte)(127.5f + 127 * n.X),
-            (byte)(127.5f + 127 * n.Y),
-            (byte)(127.5f + 127 * n.Z),
-            255
+        const int row = Size + 2;
+        var heights = new float[row * row];
+        for (var y = 0; y < row; y++)
+        for (var x = 0; x < row; x++)
+            heights[y * row + x] = Height(new Vector2((x - 0.5f) / Size, (y - 0.5f) / Size));
+        return Paint(
+            "DecalOverlay normal",
+            p =>
+            {
+                var i = ((int)(p.Y * Size) + 1) * row + (int)(p.X * Size) + 1;
+                var dx = (heights[i + 1] - heights[i - 1]) * Size / 2;
+                var dy = (heights[i + row] - heights[i - row]) * Size / 2;
+                var n = Vector3.Normalize(new Vector3(-dx * 0.04f, -dy * 0.04f, 1));
+                return new Color32(
+                    (byte)(127.5f + 127 * n.X),
+                    (byte)(127.5f + 127 * n.Y),
+                    (byte)(127.5f + 127 * n.Z),
+                    255
+                );
+            },
+            srgb: false
         );
     }
 
