@@ -47,7 +47,11 @@ public sealed partial class ExampleDismemberCallback : Component
 
     /// <summary>The puncture's bleeding; a narrow built-in profile when empty.</summary>
     public KavuSurfaceFluidProfile? bulletFluidProfile;
-    public float bulletRadiusMeters = 0.035f;
+    /// <summary>
+    /// Half the wound stamp's width in metres: the overlay's puncture makes a core of about a centimetre on it, its
+    /// bruise gone 1.5 cm from the centre.
+    /// </summary>
+    public float bulletRadiusMeters = 0.025f;
     public float bulletEdgeFudgeMeters = 0.004f;
     public bool randomizeBulletRotation = true;
     public float bulletRotationDegrees;
