@@ -96,7 +96,8 @@ public sealed partial class RenderPipeline
     /// a directional light, the depth of every caster in front of them. Elsewhere nothing the camera sees is in
     /// shadow, and what lies outside the map reads as lit, so a wide floor lit far from its figures doesn't spread
     /// the map over itself. <paramref name="lightPlanes"/> bound a spot's cone; a directional light's need ends
-    /// <paramref name="reach"/> metres along the view.
+    /// <paramref name="reach"/> metres along the view. <paramref name="room"/> is what a window fitted anew spans:
+    /// the need, and the whole of each part a moving caster may shade as it goes.
     /// </summary>
     private LightExtent ShadowNeed(
         Camera camera,
@@ -104,7 +105,8 @@ public sealed partial class RenderPipeline
         Vector3 origin,
         ReadOnlySpan<Vector4> lightPlanes,
         float reach,
-        out bool standsIn
+        out bool standsIn,
+        out LightExtent room
     )
     {
         var frame = new LightFrame(light, origin);
@@ -142,7 +144,7 @@ public sealed partial class RenderPipeline
             if (r.CastShadows)
                 shadowReach.AddCaster(r, bounds, box);
         }
-        var need = shadowReach.Shadowed(seen, origin);
+        var need = shadowReach.Shadowed(seen, origin, out room);
         // Where no caster shades what is seen, all of it stands in, until one does.
         standsIn = need.IsEmpty;
         if (need.IsEmpty)
@@ -153,9 +155,13 @@ public sealed partial class RenderPipeline
         // Where the camera sees nothing the light reaches, a spot keeps the window it holds (or its whole cone) and a
         // directional light gets one round the camera.
         if (need.IsEmpty && !directional)
+        {
+            room = need;
             return need;
+        }
         if (need.IsEmpty)
             frame.Add(ref need, Vector3.Zero);
+        room.Add(need);
         // Every caster across the rays that reach what is needed, however far towards the light.
         if (directional)
             for (var i = 0; i < shadowReach.casterCount; i++)
@@ -163,6 +169,8 @@ public sealed partial class RenderPipeline
                 ref var c = ref shadowReach.casterBoxes[i];
                 if (c.Meets(need.X0, need.X1, need.Y0, need.Y1))
                     need.Z0 = Math.Min(need.Z0, c.Z0);
+                if (c.Meets(room.X0, room.X1, room.Y0, room.Y1))
+                    room.Z0 = Math.Min(room.Z0, c.Z0);
             }
         return need;
     }

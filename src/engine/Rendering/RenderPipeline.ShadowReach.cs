@@ -241,19 +241,23 @@ public sealed partial class RenderPipeline
 
         /// <summary>
         /// Of the receivers' parts, where a caster lies across the light's rays and nearer the light than their far side:
-        /// each part cut to a still caster's box, and the whole part for one that moves, so that the window holds while it
-        /// goes (a window that followed it would draw the still casters again each time it left it).
+        /// each part cut to the caster's box. <paramref name="room"/> takes the whole part for a caster that moves:
+        /// a window fitted anew spans it, so that it holds while the caster goes (a window that followed it would
+        /// draw the still casters again each time it left it), while a window already held needn't, so a caster that
+        /// comes in moving where the window holds it (a piece cut off a figure) leaves the light's view as it was.
         /// </summary>
-        public LightExtent Shadowed(in LightExtent seen, Vector3 origin)
+        public LightExtent Shadowed(in LightExtent seen, Vector3 origin, out LightExtent room)
         {
             var set = reachSet.ToHashCode();
             if (allKept && KeptView(set, origin))
             {
                 Array.Clear(casterOwners, 0, casterCount);
                 Array.Clear(receiverOwners, 0, receiverCount);
+                room = keptNeed;
                 return keptNeed;
             }
             var need = LightExtent.Empty;
+            room = LightExtent.Empty;
             var told = false;
             for (var i = 0; i < casterCount; i++)
             {
@@ -268,7 +272,7 @@ public sealed partial class RenderPipeline
                         if (Before(c, k, owner, receiverWholes[k], KeptSlack))
                         {
                             list.Add(receiverOwners[k]!);
-                            Shade(ref need, c, k, owner, moves: false);
+                            Shade(ref need, ref room, c, k, owner, moves: false);
                         }
                     continue;
                 }
@@ -277,7 +281,7 @@ public sealed partial class RenderPipeline
                 if (state == CasterState.Moving)
                 {
                     for (var k = 0; k < receiverCount; k++)
-                        Shade(ref need, c, k, owner, moves: true);
+                        Shade(ref need, ref room, c, k, owner, moves: true);
                     continue;
                 }
                 var kept = owner.Reach!.Receivers;
@@ -285,7 +289,7 @@ public sealed partial class RenderPipeline
                 {
                     var receiver = kept[j];
                     if (receiver.Reach is { } s && s.Fit == reachFit)
-                        Shade(ref need, c, s.Index, owner, moves: false);
+                        Shade(ref need, ref room, c, s.Index, owner, moves: false);
                     else if (!receiver.IsAlive)
                     {
                         kept[j] = kept[^1];
@@ -306,14 +310,14 @@ public sealed partial class RenderPipeline
                         continue;
                     ref var c = ref casterBoxes[i];
                     if (state == ReceiverState.Moving)
-                        Shade(ref need, c, k, owner, moves: false);
+                        Shade(ref need, ref room, c, k, owner, moves: false);
                     else if (Before(c, k, owner, receiverWholes[k], KeptSlack))
                     {
                         var list = owner.Reach!.Receivers;
                         var receiver = receiverOwners[k]!;
                         if (!list.Contains(receiver))
                             list.Add(receiver);
-                        Shade(ref need, c, k, owner, moves: false);
+                        Shade(ref need, ref room, c, k, owner, moves: false);
                     }
                 }
                 told |= state == ReceiverState.New;
@@ -373,6 +377,7 @@ public sealed partial class RenderPipeline
 
         private void Shade(
             ref LightExtent need,
+            ref LightExtent room,
             in LightExtent c,
             int k,
             Renderer owner,
@@ -382,13 +387,11 @@ public sealed partial class RenderPipeline
             ref var p = ref receiverParts[k];
             if (!Before(c, k, owner, p, 0))
                 return;
-            if (moves)
-                need.Add(p);
-            else
-            {
-                need.Add(Math.Max(c.X0, p.X0), Math.Max(c.Y0, p.Y0), p.Z0);
-                need.Add(Math.Min(c.X1, p.X1), Math.Min(c.Y1, p.Y1), p.Z1);
-            }
+            var cut = LightExtent.Empty;
+            cut.Add(Math.Max(c.X0, p.X0), Math.Max(c.Y0, p.Y0), p.Z0);
+            cut.Add(Math.Min(c.X1, p.X1), Math.Min(c.Y1, p.Y1), p.Z1);
+            need.Add(cut);
+            room.Add(moves ? p : cut);
         }
 
         // A box at least twenty times as long as it is thin (a floor, a wall): its own shadow falls only on its rims and

@@ -49,7 +49,7 @@ public sealed partial class RenderPipeline
         if (light.Type == LightKind.Directional)
         {
             var reach = Math.Min(camera.FarClip, ShadowDistance);
-            var need = ShadowNeed(camera, light, origin, [], reach, out var standsIn);
+            var need = ShadowNeed(camera, light, origin, [], reach, out var standsIn, out var room);
             var window = fit.CameraFitter(camera)
                 .Fit(
                     key,
@@ -59,7 +59,8 @@ public sealed partial class RenderPipeline
                     depth: true,
                     depthRoom: 0.5,
                     Time.Frame,
-                    standsIn
+                    standsIn,
+                    room
                 )!
                 .Value;
             var far = (float)(window.Far - window.Near);
@@ -110,7 +111,8 @@ public sealed partial class RenderPipeline
                 origin,
                 fit.ConePlanes,
                 camera.FarClip,
-                out var standsIn
+                out var standsIn,
+                out var room
             );
             var window = fit.SpotFitter.Fit(
                 key,
@@ -119,7 +121,8 @@ public sealed partial class RenderPipeline
                 size,
                 depth: false,
                 frame: Time.Frame,
-                standsIn: standsIn
+                standsIn: standsIn,
+                room: room
             );
             // Along an axis where the window would be no finer than the whole cone, the cone it is.
             double x0 = -1 / y,

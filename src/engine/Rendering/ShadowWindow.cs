@@ -120,6 +120,10 @@ internal sealed class ShadowFitter
     private LightExtent thisPass = LightExtent.Empty;
     private LightExtent lastPass = LightExtent.Empty;
 
+    // What a window fitted anew spans beyond the need (see Fit's room), this pass and the last.
+    private LightExtent thisRoom = LightExtent.Empty;
+    private LightExtent lastRoom = LightExtent.Empty;
+
     // Needs that stand in until something is known to need the map (all that the camera sees, when nothing in it is
     // shaded), kept apart: a window fitted to them gives way to the first real need, however close it comes.
     private LightExtent thisStandIn = LightExtent.Empty;
@@ -145,7 +149,9 @@ internal sealed class ShadowFitter
     /// needed and nothing is held. With <paramref name="depth"/>, the need's depth is held too, with a quarter of its
     /// range and <paramref name="depthRoom"/> metres to spare on each side. The last pass's need counts only if it was
     /// drawn in <paramref name="frame"/> or the frame before: after frames run without drawing it is out of date. A need
-    /// that only <paramref name="standsIn"/> counts only while no camera has a real one.
+    /// that only <paramref name="standsIn"/> counts only while no camera has a real one. A window fitted anew spans
+    /// <paramref name="room"/> too (where a moving caster may take its shadow), while a window held is kept as long as
+    /// it serves the need itself: a caster that comes in moving within it moves nothing.
     /// </summary>
     public ShadowWindow? Fit(
         int lightKey,
@@ -155,7 +161,8 @@ internal sealed class ShadowFitter
         bool depth,
         double depthRoom = 0,
         int frame = 0,
-        bool standsIn = false
+        bool standsIn = false,
+        LightExtent? room = null
     )
     {
         if (lightKey != light)
@@ -163,6 +170,7 @@ internal sealed class ShadowFitter
             light = lightKey;
             held = null;
             thisPass = lastPass = thisStandIn = lastStandIn = LightExtent.Empty;
+            thisRoom = lastRoom = LightExtent.Empty;
         }
         if (drawingPass != pass)
         {
@@ -170,25 +178,36 @@ internal sealed class ShadowFitter
             var recent = frame - passFrame <= 1;
             lastPass = recent ? thisPass : LightExtent.Empty;
             lastStandIn = recent ? thisStandIn : LightExtent.Empty;
+            lastRoom = recent ? thisRoom : LightExtent.Empty;
             passFrame = frame;
-            thisPass = thisStandIn = LightExtent.Empty;
+            thisPass = thisStandIn = thisRoom = LightExtent.Empty;
         }
         if (standsIn)
             thisStandIn.Add(need);
         else
+        {
             thisPass.Add(need);
+            thisRoom.Add(room ?? need);
+        }
         var want = thisPass;
         want.Add(lastPass);
         var standing = want.IsEmpty;
+        var span = want;
         if (standing)
         {
             want = thisStandIn;
             want.Add(lastStandIn);
+            span = want;
+        }
+        else
+        {
+            span.Add(thisRoom);
+            span.Add(lastRoom);
         }
         if (want.IsEmpty)
             return held;
-        var stepX = StepFor(want.Width, size);
-        var stepY = StepFor(want.Height, size);
+        var stepX = StepFor(span.Width, size);
+        var stepY = StepFor(span.Height, size);
         if (
             held is { } h
             && (standing || !heldStandsIn)
@@ -200,15 +219,15 @@ internal sealed class ShadowFitter
             return h;
         var tx = TexelOf(stepX);
         var ty = TexelOf(stepY);
-        var left = (long)Math.Round((want.X0 + want.X1) / 2 / tx - size / 2.0);
-        var bottom = (long)Math.Round((want.Y0 + want.Y1) / 2 / ty - size / 2.0);
+        var left = (long)Math.Round((span.X0 + span.X1) / 2 / tx - size / 2.0);
+        var bottom = (long)Math.Round((span.Y0 + span.Y1) / 2 / ty - size / 2.0);
         double near = 0,
             far = 0;
         if (depth)
         {
-            var room = (want.Z1 - want.Z0) / 4 + depthRoom;
-            near = want.Z0 - room;
-            far = want.Z1 + room;
+            var spare = (span.Z1 - span.Z0) / 4 + depthRoom;
+            near = span.Z0 - spare;
+            far = span.Z1 + spare;
         }
         held = new ShadowWindow(left, bottom, stepX, stepY, size, near, far);
         heldStandsIn = standing;
@@ -223,5 +242,6 @@ internal sealed class ShadowFitter
         held = null;
         pass = int.MinValue;
         thisPass = lastPass = thisStandIn = lastStandIn = LightExtent.Empty;
+        thisRoom = lastRoom = LightExtent.Empty;
     }
 }

@@ -267,8 +267,9 @@ public sealed class DistantMeshTests(DrawingHost screen) : EngineTest, IClassFix
         );
     }
 
-    // A ball of 1 m on one bone, 0.7 m over a floor and a metre from the camera, under a sun casting from the side;
-    // the picture after a few frames, and what the last one cost.
+    // A ball of 1 m on one bone, 0.7 m over a floor and a metre from the camera, under a sun casting from the side,
+    // and a block standing well beyond it whose shadow spreads the map over metres of floor, so that its texels are
+    // coarse at the ball; the picture after a few frames, and what the last one cost.
     private (byte[] Pixels, StageCosts Costs) ShadowedBall(Mesh ball)
     {
         Load(_ =>
@@ -285,6 +286,9 @@ public sealed class DistantMeshTests(DrawingHost screen) : EngineTest, IClassFix
             floor.Transform.LocalScale = new Vector3(8, 8, 1);
             floor.Transform.LocalEuler = new Vector3(90, 0, 0);
             floor.Get<MeshRenderer>()!.Material = new Material("Lit");
+            var block = Primitives.Cube();
+            block.Transform.Position = new Vector3(1.5f, 0.2f, 3);
+            block.Transform.LocalScale = new Vector3(0.4f);
         });
         var figure = BallFigure(ball);
         // Moving a centimetre a frame, so that each frame draws its shadow.

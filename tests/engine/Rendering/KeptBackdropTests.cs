@@ -868,7 +868,9 @@ public sealed class KeptBackdropTests(DrawingHost screen) : DrawingTest
             floorAndStand > 0.01,
             $"the floor and stand are drawn again over {floorAndStand:P1}"
         );
-        Assert.Equal(floorAndStand, withWall, 0.002);
+        // The wall, once it receives, is shaded by the still casters too, which widens the still need the map holds
+        // to by a fifth: the shadow's changed texels, coarser, cover a few hundredths more of the floor and stand.
+        Assert.InRange(withWall, floorAndStand, floorAndStand * 1.05);
         Assert.Equal(0, Differing(Draw(), DrawnWhole(hall)));
     }
 

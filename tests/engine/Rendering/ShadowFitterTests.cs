@@ -73,6 +73,27 @@ public sealed class ShadowFitterTests
         Assert.Equal(narrow, fitter.Fit(1, 3, caster, Size, depth: false));
     }
 
+    // A window held serves the need alone; the room a moving caster may shade as it goes is spanned only when the
+    // window is fitted anew, so that it then holds while the caster goes.
+    [Fact]
+    public void The_room_beyond_the_need_is_spanned_only_by_a_window_fitted_anew()
+    {
+        var fitter = new ShadowFitter();
+        var need = Need(0, 0, 2, 2);
+        var held = fitter.Fit(1, 0, need, Size, depth: true)!.Value;
+        var room = Need(-3, -3, 8, 8);
+        Assert.Equal(held, fitter.Fit(1, 1, Need(0.5, 0.5, 1, 1), Size, depth: true, room: room));
+        Assert.Equal(1, fitter.Fitted);
+
+        var beyond = Need(2, 0, 2, 2);
+        var fresh = fitter.Fit(1, 2, beyond, Size, depth: true, room: room)!.Value;
+        Assert.True(fresh.Covers(room, ShadowFitter.Margin, depth: true));
+        Assert.True(fresh.Covers(beyond, ShadowFitter.Margin, depth: true));
+        // The caster goes anywhere within its room, and the window holds.
+        Assert.Equal(fresh, fitter.Fit(1, 3, Need(-2.5, 3, 1, 1), Size, depth: true, room: room));
+        Assert.Equal(2, fitter.Fitted);
+    }
+
     [Fact]
     public void Two_cameras_in_one_frame_read_one_window_that_holds_both_needs()
     {

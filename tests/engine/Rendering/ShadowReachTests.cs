@@ -219,6 +219,58 @@ public sealed class ShadowReachTests(DrawingHost screen) : DrawingTest
         Assert.Equal(still, pipeline.StillRedrawn);
     }
 
+    // A box stands still on a wide floor and the map is fitted round its shadow; then a small caster comes in moving
+    // (a piece cut off a figure, falling). Where it comes in over the box's shadow, the light's view and the still
+    // casters' map hold, though the floor it may shade as it goes is far wider; where it comes in beyond the window,
+    // the window takes it in.
+    [Theory]
+    [InlineData(LightKind.Directional, 1.05f, 0.2f, 0.05f, false)]
+    [InlineData(LightKind.Spot, 1.05f, 0.2f, 0.05f, false)]
+    [InlineData(LightKind.Directional, -2f, 0.2f, 1.5f, true)]
+    public void A_caster_that_comes_in_moving_within_the_window_leaves_the_light_view_still(
+        LightKind kind,
+        float x,
+        float y,
+        float z,
+        bool beyond
+    )
+    {
+        CameraAbove(6);
+        var floor = Primitives.Quad();
+        floor.Transform.LocalScale = new Vector3(30, 30, 1);
+        floor.Transform.LocalEuler = new Vector3(90, 0, 0);
+        floor.Get<MeshRenderer>()!.CastShadows = false;
+        var box = Primitives.Cube();
+        box.Transform.Position = new Vector3(1, 0.2f, 0);
+        box.Transform.LocalScale = new Vector3(0.4f);
+        var light = ShadowLight(kind);
+        Step(40);
+        var pipeline = screen.Pipeline;
+        var (view, still) = (pipeline.ShadowView, pipeline.StillRedrawn);
+
+        var piece = Primitives.Cube();
+        piece.Transform.LocalScale = new Vector3(0.1f);
+        var moved = false;
+        for (var i = 0; i < 20; i++)
+        {
+            piece.Transform.Position = new Vector3(x, y - 0.004f * i, z);
+            Step(1);
+            moved |= view != pipeline.ShadowView;
+            if (!beyond)
+                Assert.True(view == pipeline.ShadowView, $"frame {i}: the light's view moved");
+        }
+        Assert.Empty(Gpu.Errors);
+        Assert.Empty(Errors);
+        Assert.Equal(beyond, moved);
+        if (!beyond)
+        {
+            Assert.Equal(still, pipeline.StillRedrawn);
+            var (width, height) = BoxAcross(light, box.Get<MeshRenderer>()!.WorldBounds);
+            Assert.InRange(pipeline.ShadowSpan.Width, width, 2 * width);
+            Assert.InRange(pipeline.ShadowSpan.Height, height, 2 * height);
+        }
+    }
+
     // A close camera on a box before a floor that curves up into a wall, both casting, under a directional light from
     // in front. The curved sheet faces the light all over and can't shade itself, so only the box's shadow needs the
     // map: its texels come out a few times finer than over all of the sheet the camera sees. A sheet folded back over
