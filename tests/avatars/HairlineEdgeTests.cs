@@ -131,6 +131,8 @@ public sealed class HairlineEdgeTests : AvatarTest
     [Theory]
     [InlineData("male_hair_m_3", MeshDetailLevel.Low)]
     [InlineData("male_hair_m_3", MeshDetailLevel.High)]
+    [InlineData("male_hair_m_0", MeshDetailLevel.Low)]
+    [InlineData("male_hair_m_0", MeshDetailLevel.High)]
     public void A_short_cut_s_edge_over_the_forehead_lies_on_the_skin(
         string slot,
         MeshDetailLevel level

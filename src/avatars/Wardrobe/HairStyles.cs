@@ -20,7 +20,7 @@ public static partial class Wardrobe
             Parting: -0.55f,
             Sides: 0.4f,
             Temples: 1,
-            Brushed: new(Back: false, 0.028f, 0.0045f, 0.0065f, FringeRise: 0.002f)
+            Brushed: new(Back: false, 0.028f, 0.0045f, 0.0065f, FringeRise: 0.002f, LiesDown: true)
         ),
         new(
             "hair_m_1",

@@ -164,6 +164,10 @@ public static partial class Wardrobe
         var s = a.Skull;
         var hangs = StyleLocks(a, style).Any(k => k.To.Y < a.NeckY);
         var lying = LiesDownInFront(a, style);
+        // A cut brushed forward that lies down in front has its own lengths over the brow: the low tier's tufts
+        // reach less far past its rim, where single ones hung under it as teeth on the skin; the high tier's end
+        // over a longer band, where its thinner rim ended the hairline within two millimetres.
+        var forwardLying = lying && style.Brushed is { Back: false };
         float Wide(float width) => coarse ? width * LowTuftWidening : width;
         // A point of the skull at a bearing round the head (0 at the front, a quarter turn to the right) and a height.
         Vector3 OnSkull(float bearing, float y)
@@ -198,6 +202,10 @@ public static partial class Wardrobe
                 ? (NapeTuftPast * (0.6f + 0.4f * Hash(i * 11 + 5)) - CapRecedes) / length
                 : 0.08f + 0.22f * Hash(i * 11 + 5);
             var from = OnSkull(bearing, line + length * (1 - past));
+            // A cut brushed forward that lies down in front keeps its tufts' roots and ends them at its own
+            // heights (see forwardLying).
+            if (forwardLying && !nape)
+                past = coarse ? 0.06f + 0.12f * Hash(i * 11 + 5) : 0.14f + 0.22f * Hash(i * 11 + 5);
             var tip = line - length * past;
             // Over the forehead they stop a little above the brows, across the whole tuft's width, so the band of
             // skin over the brows stays clear.
