@@ -47,6 +47,7 @@ public sealed partial class ExampleDismemberCallback : Component
 
     /// <summary>The puncture's bleeding; a narrow built-in profile when empty.</summary>
     public KavuSurfaceFluidProfile? bulletFluidProfile;
+
     /// <summary>
     /// Half the wound stamp's width in metres: the overlay's puncture makes a core of about a centimetre on it, its
     /// bruise gone 1.5 cm from the centre.
