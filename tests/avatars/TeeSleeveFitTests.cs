@@ -8,17 +8,9 @@ namespace Brelvin.Avatars.Tests;
 /// </summary>
 public sealed class TeeSleeveFitTests : AvatarTest
 {
-    public static TheoryData<string, string, MeshDetailLevel> Tees =>
-        new()
-        {
-            { "top_m_1", "Male", MeshDetailLevel.Low },
-            { "top_m_1", "Male", MeshDetailLevel.High },
-            { "top_f_1", "Female", MeshDetailLevel.Low },
-            { "top_f_1", "Female", MeshDetailLevel.High },
-        };
-
     [Theory]
-    [MemberData(nameof(Tees))]
+    // The same four T-shirts whose crew necks are measured.
+    [MemberData(nameof(CrewNeckTests.Tees), MemberType = typeof(CrewNeckTests))]
     public void The_sleeve_lies_on_the_upper_arm_and_eases_out_at_its_hem(
         string recipe,
         string race,
