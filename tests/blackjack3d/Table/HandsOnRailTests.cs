@@ -137,7 +137,7 @@ public sealed class HandsOnRailTests : EngineTest
             layout.rail = table.Rail;
             var root = new SceneObject("Seat0", layout.Transform).Transform;
             root.Position = new Vector3(0, 0, -table.SeatRadius);
-            BlackjackTableModel.Stool(root);
+            BlackjackTableModel.Stool(root, new BlackjackTableMaterials());
             avatars = new SceneObject("SeatAvatars").Add<SeatAvatars>();
             avatars.table = layout.Transform;
             avatars.includeLocalPlayer = true;
