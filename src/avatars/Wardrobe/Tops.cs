@@ -92,12 +92,13 @@ public static partial class Wardrobe
     }
 
     /// <summary>
-    /// Lays a T-shirt's shoulder onto the deltoid: over its top, its outside and, less, its front and back, the
-    /// shoulder's rows come in towards the bare shoulder until they lie <see cref="TeeCap"/> off it, eased in from
-    /// the window (where they start under the shell and stay), and the sleeve's top comes in with them until its own
-    /// fit is as close. <paramref name="spare"/> is the room the sleeve's fit leaves over that, at a share of the
-    /// arm's line. Under the arm the cloth keeps its room, for there the arm presses on it. Left at the room the
-    /// sleeve is set in with, the cap stood 6–8 mm off the deltoid, a pad broader than the arm below it.
+    /// Lays a T-shirt's shoulder onto the deltoid: over its top and outside, where the outline is, the shoulder's
+    /// rows come in towards the bare shoulder until they lie <see cref="TeeCap"/> off it, eased in from the window
+    /// (where they start under the shell and stay), and the sleeve's top comes in with them until its own fit is as
+    /// close. <paramref name="spare"/> is the room the sleeve's fit leaves over that, at a share of the arm's line.
+    /// In front, behind and under the arm the cloth keeps its room: there the arm, pressed to the side or reaching
+    /// forward to a table, moves the skin against it. Left at the room the sleeve is set in with, the cap stood
+    /// 6–8 mm off the deltoid, a pad broader than the arm below it.
     /// </summary>
     private static void OntoTheCap(
         Lathe l,
@@ -127,7 +128,7 @@ public static partial class Wardrobe
             if (off.LengthSquared() < 1e-10f)
                 continue;
             var out_ = Vector3.Normalize(off);
-            var facing = BodyTubes.Smooth(Vector3.Dot(out_, over) + 0.5f);
+            var facing = BodyTubes.Smooth((Vector3.Dot(out_, over) - 0.1f) / 0.6f);
             if (facing <= 0)
                 continue;
             // The last row is the sleeve's first ring, which the sleeve's own fit moves alike.
