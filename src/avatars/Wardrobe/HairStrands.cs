@@ -119,6 +119,7 @@ public static partial class Wardrobe
                 ? CapDepth(a, style, q)
                     + (0.9f + 0.14f * BodyTubes.Smooth(along / 0.8f) - CapDepth(a, style, q))
                         * BodyTubes.Smooth((along - 0.3f) / 0.5f)
+            : style.CombedTop ? CombedLockTone(a, style, q, along)
             // A bun's coils are the cap's hair wound up, its own tone: lightened towards their ends as hanging hair
             // is, they read as a pale knot pinned on grey.
             : style.LockedTop || style.Gathered ? 0.8f + 0.1f * BodyTubes.Smooth(along / 0.8f)
@@ -247,6 +248,21 @@ public static partial class Wardrobe
             own.Strand
         );
     }
+
+    /// <summary>
+    /// The tone of a lock combed over the top at a point (from the head's centre) <paramref name="along"/> it: a
+    /// little lighter towards its end, where it lies into the cap's hair on the side of the head and takes the cap's
+    /// tone. Lighter to its tip, each end stood over the darker cap under it as a step.
+    /// </summary>
+    private static float CombedLockTone(Anatomy a, HairStyle style, Vector3 q, float along)
+    {
+        var own = 0.8f + 0.1f * BodyTubes.Smooth(along / 0.8f);
+        var end = BodyTubes.Smooth((along - CombedEndsFrom) / (1 - CombedEndsFrom));
+        return own + (CapDepth(a, style, q) - own) * end;
+    }
+
+    /// <summary>From what share of its length a combed lock's tone comes to the cap's under its end.</summary>
+    private const float CombedEndsFrom = 0.55f;
 
     /// <summary>How many times as many bunches a lock over a short cut's top has across it as a hanging one.</summary>
     private const float TopBunching = 1.6f;
