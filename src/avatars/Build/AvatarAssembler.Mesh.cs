@@ -268,8 +268,9 @@ internal sealed partial class AvatarAssembler
                     for (var m = 0; m < subs.Count; m++)
                         subs[m] = HiddenSkin.Trim(subs[m], hidden);
                 // The whole mesh keeps the limbs under sleeves and trouser legs, so that a cut through one shows
-                // the arm or leg inside; a copy, drawn only where the figure is small, leaves them out.
-                leftOut = HiddenSkin.OutOfSight(positions, covered, skin, skin);
+                // the arm or leg inside; a copy, drawn only where the figure is small, leaves them out. The chest
+                // stays, as a sleeveless top's armholes show into it further than the reach.
+                leftOut = HiddenSkin.OutOfSight(positions, covered, BodySkin(Limbs), skin);
             }
             var counts = new byte[total];
             var weights = new List<BoneWeight>(total * 2);
@@ -415,14 +416,20 @@ internal sealed partial class AvatarAssembler
             return ranges;
         }
 
-        // The ranges of the race's own skin but the head's (not hair, brows or a face).
-        private List<(int, int)> BodySkin()
+        // The body's skin round the shoulders and down the arms and legs.
+        private const BodyRegion Limbs = ~(
+            BodyRegion.Head | BodyRegion.Neck | BodyRegion.Chest | BodyRegion.Belly
+        );
+
+        // The ranges of the race's own skin but the head's (not hair, brows or a face), of the regions asked.
+        private List<(int, int)> BodySkin(BodyRegion regions = ~BodyRegion.None)
         {
             var skin = new List<(int, int)>();
             foreach (var (f, _, at) in slots)
                 if (
                     Array.Find(parts, p => p.Slot == f.Slot.Asset)?.Place is null
                     && f.Slot.Asset.Region is not (BodyRegion.None or BodyRegion.Head)
+                    && (f.Slot.Asset.Region & regions) != 0
                 )
                     skin.Add((at, f.Slot.Asset.MeshData.VertexCount));
             return skin;
