@@ -6,8 +6,9 @@ namespace Brelvin.Engine;
 /// <summary>
 /// The states that draws were made with, read back from the context at each draw: the program; for each sampler it
 /// reads, the kind of texture bound (format, power-of-two sides, levels, filtering, wrapping, sRGB decoding,
-/// comparison); blend, depth, cull, depth offset and colour mask; the picture's formats and samples; the vertex layout;
-/// and the span of vertices a small mesh's draw reaches. A
+/// comparison); blend, depth, cull, depth offset and colour mask; the picture's formats and samples; the vertex layout,
+/// and whether its array was pointed more often than <see cref="VertexArray.MostPointings"/> times, which makes the
+/// driver fetch its attributes apart; and the span of vertices a small mesh's draw reaches. A
 /// software rasteriser builds code for each such state the first time it meets it. Reading it back stalls, so only
 /// tests set one, to hold that warming meets each state that a frame then draws with.
 /// </summary>
@@ -57,8 +58,15 @@ internal sealed class DrawStates
         if (warming)
             WarmDraws++;
         Gpu.Gl.GetInteger(GLEnum.CurrentProgram, out int program);
-        (warming ? Warmed : Drawn).Add(Read((uint)program) + " | span " + span);
+        (warming ? Warmed : Drawn).Add(Read((uint)program) + Pointings() + " | span " + span);
     }
+
+    // For each vertex array drawn from, where its attributes pointed at its last draw and how many times that has
+    // changed: the driver counts an array's pointings as it draws from it.
+    private readonly Dictionary<uint, (string Pointed, int Pointings)> arrays = [];
+
+    /// <summary>Forgets what was noted of the vertex array <paramref name="handle"/>: it was made anew.</summary>
+    public void ForgetArray(uint handle) => arrays.Remove(handle);
 
     /// <summary>The states drawn that no warm draw met, one a line, for a test's message.</summary>
     public string Unwarmed() => string.Join("\n", Drawn.Where(d => !Warmed.Contains(d)));
@@ -97,6 +105,42 @@ internal sealed class DrawStates
         Picture(gl, s);
         Layout(gl, s);
         return s.ToString();
+    }
+
+    // Marks a draw from an array pointed more often than the engine points one: its attributes are fetched apart.
+    private string Pointings()
+    {
+        var gl = Gpu.Gl;
+        var array = (uint)Integer(gl, GLEnum.VertexArrayBinding);
+        var pointed = new StringBuilder();
+        for (var i = 0u; i < 16; i++)
+        {
+            gl.GetVertexAttrib(i, VertexAttribPropertyARB.VertexAttribArrayEnabled, out int on);
+            if (on == 0)
+                continue;
+            gl.GetVertexAttrib(
+                i,
+                VertexAttribPropertyARB.VertexAttribArrayBufferBinding,
+                out int buffer
+            );
+            unsafe
+            {
+                void* at;
+                gl.GetVertexAttribPointer(i, GLEnum.VertexAttribArrayPointer, &at);
+                pointed
+                    .Append(i)
+                    .Append(':')
+                    .Append(buffer)
+                    .Append('@')
+                    .Append((nint)at)
+                    .Append(' ');
+            }
+        }
+        var now = pointed.ToString();
+        var (last, times) = arrays.GetValueOrDefault(array, ("", 0));
+        if (now != last)
+            arrays[array] = (now, ++times);
+        return times > VertexArray.MostPointings ? " | fetched apart" : "";
     }
 
     private static int Integer(GL gl, GLEnum name)

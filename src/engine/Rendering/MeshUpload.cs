@@ -10,7 +10,7 @@ namespace Brelvin.Engine;
 /// </summary>
 internal sealed class MeshUpload : IDisposable
 {
-    private uint vertexArray;
+    private readonly VertexArray vertexArray = new();
     private uint vertexBuffer;
     private uint indexBuffer;
     private int generation = -1;
@@ -18,6 +18,10 @@ internal sealed class MeshUpload : IDisposable
     private uint instancesBound;
     private readonly int[] offsets = new int[6];
     private readonly int[] sizes = new int[6];
+
+    // Where the vertex array's attributes were last pointed: an upload of the same layout points none again.
+    private readonly int[] pointedOffsets = new int[6];
+    private readonly int[] pointedSizes = new int[6];
 
     // Uploads happen on the render thread only, one at a time, so one staging area serves every mesh.
     private static byte[] staging = [];
@@ -39,13 +43,15 @@ internal sealed class MeshUpload : IDisposable
     public static MeshUpload Bind(Mesh mesh, uint instances)
     {
         var upload = Of(mesh);
-        var gl = Gpu.Gl;
-        gl.BindVertexArray(upload.vertexArray);
         if (upload.instancesBound != instances)
         {
+            if (upload.vertexArray.BindForPointing())
+                upload.PointAll();
             upload.instancesBound = instances;
             BindInstances(instances);
         }
+        else
+            upload.vertexArray.Bind();
         return upload;
     }
 
@@ -67,11 +73,11 @@ internal sealed class MeshUpload : IDisposable
         if (generation != Gpu.Generation)
         {
             generation = Gpu.Generation;
-            vertexArray = gl.GenVertexArray();
             vertexBuffer = gl.GenBuffer();
             indexBuffer = gl.GenBuffer();
             version = -1;
             instancesBound = 0;
+            Array.Fill(pointedSizes, -1);
         }
         if (version == mesh.Version)
             return;
@@ -104,12 +110,21 @@ internal sealed class MeshUpload : IDisposable
             Copy<Vector2>(mesh.GetUvs(0), bytes, offsets[4]);
         if (sizes[5] > 0)
             Copy<Vector2>(mesh.GetUvs(1), bytes, offsets[5]);
-        gl.BindVertexArray(vertexArray);
         gl.BindBuffer(BufferTargetARB.ArrayBuffer, vertexBuffer);
         fixed (byte* p = bytes)
             gl.BufferData(BufferTargetARB.ArrayBuffer, (nuint)length, p, BufferUsageARB.StaticDraw);
-        PointAttributes(0);
-        gl.BindBuffer(BufferTargetARB.ElementArrayBuffer, indexBuffer);
+        // The indices are sent through the vertex array's own binding, pointed or not.
+        if (
+            !pointedOffsets.AsSpan().SequenceEqual(offsets)
+            || !pointedSizes.AsSpan().SequenceEqual(sizes)
+        )
+        {
+            if (vertexArray.BindForPointing())
+                instancesBound = 0;
+            PointAll();
+        }
+        else
+            vertexArray.Bind();
         var indices = mesh.Indices;
         if (mesh.IndexFormat == IndexFormat.UInt16)
         {
@@ -147,6 +162,17 @@ internal sealed class MeshUpload : IDisposable
     /// Points the bound vertex array at this mesh's colours, UV sets and indices, for a copy whose positions,
     /// normals and tangents come from elsewhere (skinned on the CPU).
     /// </summary>
+    // Points the bound vertex array at this mesh's streams and index buffer.
+    private void PointAll()
+    {
+        var gl = Gpu.Gl;
+        gl.BindBuffer(BufferTargetARB.ArrayBuffer, vertexBuffer);
+        PointAttributes(0);
+        gl.BindBuffer(BufferTargetARB.ElementArrayBuffer, indexBuffer);
+        offsets.CopyTo(pointedOffsets);
+        sizes.CopyTo(pointedSizes);
+    }
+
     public unsafe void ShareUnmoved()
     {
         var gl = Gpu.Gl;
@@ -226,14 +252,14 @@ internal sealed class MeshUpload : IDisposable
 
     public void Dispose()
     {
+        vertexArray.Delete();
         if (Gpu.Ready && generation == Gpu.Generation)
         {
             var gl = Gpu.Gl;
-            gl.DeleteVertexArray(vertexArray);
             gl.DeleteBuffer(vertexBuffer);
             gl.DeleteBuffer(indexBuffer);
         }
-        vertexArray = vertexBuffer = indexBuffer = 0;
+        vertexBuffer = indexBuffer = 0;
         generation = -1;
     }
 }

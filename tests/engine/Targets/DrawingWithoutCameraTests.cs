@@ -196,6 +196,54 @@ public sealed class DrawingWithoutCameraTests(DrawingHost screen)
         Assert.Empty(Gpu.Errors);
     }
 
+    // A renderer cut again and again is given a mesh of a few more vertices each time, and its posed copy is laid
+    // out anew for each. Mesa fetches the attributes of a vertex array pointed more than four times each on its own,
+    // a vertex layout that no warm draw from a fresher array met, under code built at that draw: every mesh is drawn
+    // right, from an array never fetched apart.
+    [Fact]
+    public void A_skinned_renderer_given_mesh_after_mesh_draws_each_from_an_array_never_fetched_apart()
+    {
+        RegisterShaders();
+        Load(_ => { });
+        var states = new DrawStates { IncludesCommandLists = true };
+        screen.Pipeline.States = states;
+        try
+        {
+            var renderer = PosedSquare(out var bone);
+            var material = new Material(Layout);
+            var square = Square();
+            for (var extra = 1; extra <= 8; extra++)
+            {
+                var shifted = new Vector3(0, 0.1f * extra, 0);
+                var mesh = new Mesh("Cut " + extra)
+                {
+                    Positions =
+                    [
+                        .. square.Positions.Select(p => p + shifted),
+                        .. Enumerable.Repeat(new Vector3(9, 9, 9), extra),
+                    ],
+                };
+                mesh.SetUvs(0, [.. square.GetUvs(0), .. Enumerable.Repeat(Vector2.Zero, extra)]);
+                mesh.SetIndices([0, 1, 2, 0, 2, 3]);
+                mesh.RecalculateNormals();
+                renderer.Mesh = OnBone(mesh, bone, renderer.Transform);
+                var (p, _) = DrawPosed(renderer, material);
+                var (u, v) = (4.5f / 8, 2.5f / 8);
+                AssertNear(
+                    corner + shifted + u * alongU + v * alongV + new Vector3(5, 0, 0),
+                    Texel(p, 8, 4, 2)
+                );
+            }
+            var apart = states.Drawn.Where(s => s.Contains("fetched apart")).ToList();
+            Assert.True(apart.Count == 0, string.Join("\n", apart));
+        }
+        finally
+        {
+            screen.Pipeline.States = null;
+        }
+        Assert.Empty(Gpu.Errors);
+    }
+
     // Fields of figures are drawn several times a second: drawing a renderer as posed copies none of its mesh
     // into another, makes no garbage once its pose has buffers, and the buffers go with the renderer.
     [Fact]
