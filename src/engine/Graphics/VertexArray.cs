@@ -11,6 +11,12 @@ internal sealed class VertexArray
     /// <summary>How many times an array is pointed before it gives way to a new one.</summary>
     public const int MostPointings = 4;
 
+    /// <summary>
+    /// How far apart, in bytes, two attributes of one buffer and one stride may start and still be fetched by Mesa
+    /// as one, at offsets relative to the first: offsets that are part of the vertex layout its code is built for.
+    /// </summary>
+    public const int SharedFetchReach = 2047;
+
     private uint handle;
     private int generation = -1;
     private int pointings;

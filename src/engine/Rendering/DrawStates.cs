@@ -140,7 +140,57 @@ internal sealed class DrawStates
         var (last, times) = arrays.GetValueOrDefault(array, ("", 0));
         if (now != last)
             arrays[array] = (now, ++times);
-        return times > VertexArray.MostPointings ? " | fetched apart" : "";
+        return (times > VertexArray.MostPointings ? " | fetched apart" : "") + SharedFetches(gl);
+    }
+
+    // The attributes the driver fetches together, each pair with how far apart they start: attributes of one buffer,
+    // one stride and one divisor that start within its reach of each other.
+    private static string SharedFetches(GL gl)
+    {
+        Span<(int Buffer, int Stride, int Divisor, long At)> read =
+            stackalloc (int, int, int, long)[16];
+        var s = new StringBuilder();
+        for (var i = 0u; i < 16; i++)
+        {
+            read[(int)i] = (-1, 0, 0, 0);
+            gl.GetVertexAttrib(i, VertexAttribPropertyARB.VertexAttribArrayEnabled, out int on);
+            gl.GetVertexAttrib(
+                i,
+                VertexAttribPropertyARB.VertexAttribArrayBufferBinding,
+                out int buffer
+            );
+            if (on == 0 || buffer == 0)
+                continue;
+            gl.GetVertexAttrib(i, VertexAttribPropertyARB.VertexAttribArraySize, out int size);
+            gl.GetVertexAttrib(i, VertexAttribPropertyARB.VertexAttribArrayType, out int type);
+            gl.GetVertexAttrib(i, VertexAttribPropertyARB.VertexAttribArrayStride, out int stride);
+            gl.GetVertexAttrib(
+                i,
+                VertexAttribPropertyARB.VertexAttribArrayDivisor,
+                out int divisor
+            );
+            // A stride of 0 is the attribute's own size; a packed normal is four bytes whole.
+            var packed = type is (int)GLEnum.Int2101010Rev or (int)GLEnum.UnsignedInt2101010Rev;
+            var own = packed ? 4 : size * (type is (int)GLEnum.Float or (int)GLEnum.Int ? 4 : 1);
+            unsafe
+            {
+                void* at;
+                gl.GetVertexAttribPointer(i, GLEnum.VertexAttribArrayPointer, &at);
+                read[(int)i] = (buffer, stride != 0 ? stride : own, divisor, (long)at);
+            }
+        }
+        for (var i = 0; i < 16; i++)
+        for (var j = i + 1; j < 16; j++)
+        {
+            var (a, b) = (read[i], read[j]);
+            if (
+                a.Buffer >= 0
+                && (a.Buffer, a.Stride, a.Divisor) == (b.Buffer, b.Stride, b.Divisor)
+                && Math.Abs(b.At - a.At) <= VertexArray.SharedFetchReach
+            )
+                s.Append(' ').Append(i).Append('~').Append(j).Append(':').Append(b.At - a.At);
+        }
+        return s.Length > 0 ? " | fetched together" + s : "";
     }
 
     private static int Integer(GL gl, GLEnum name)

@@ -84,7 +84,9 @@ internal sealed class MeshUpload : IDisposable
         version = mesh.Version;
         var n = mesh.VertexCount;
         // One buffer, each attribute in its own run: 12 + 12 + 16 + 16 + 8 + 8 bytes a vertex at most. Bone
-        // weights stay on the CPU, where skinned renderers are posed.
+        // weights stay on the CPU, where skinned renderers are posed. Each run starts out of the reach of the one
+        // before: Mesa fetches runs of one stride that start within reach of each other as one, at offsets that
+        // follow the vertex count, and each new count of a small mesh would be a new vertex layout.
         sizes[0] = 12;
         sizes[1] = mesh.HasNormals ? 12 : 0;
         sizes[2] = mesh.HasTangents ? 16 : 0;
@@ -95,7 +97,7 @@ internal sealed class MeshUpload : IDisposable
         for (var i = 0; i < sizes.Length; i++)
         {
             offsets[i] = total;
-            total += sizes[i] * n;
+            total += RoundUp(sizes[i] * n, VertexArray.SharedFetchReach + 1);
         }
         var length = Math.Max(total, 4);
         var bytes = Scratch(length);
@@ -238,6 +240,8 @@ internal sealed class MeshUpload : IDisposable
         gl.VertexAttrib4(4, 0f, 0f, 0f, 0f);
         gl.VertexAttrib4(5, 0f, 0f, 0f, 0f);
     }
+
+    private static int RoundUp(int bytes, int step) => (bytes + step - 1) / step * step;
 
     /// <summary>The staging bytes, grown to fit and kept, so that meshes rewritten every frame make no garbage.</summary>
     private static byte[] Scratch(int length)
