@@ -160,10 +160,6 @@ internal sealed class MeshUpload : IDisposable
         Uploads++;
     }
 
-    /// <summary>
-    /// Points the bound vertex array at this mesh's colours, UV sets and indices, for a copy whose positions,
-    /// normals and tangents come from elsewhere (skinned on the CPU).
-    /// </summary>
     // Points the bound vertex array at this mesh's streams and index buffer.
     private void PointAll()
     {
@@ -175,6 +171,10 @@ internal sealed class MeshUpload : IDisposable
         sizes.CopyTo(pointedSizes);
     }
 
+    /// <summary>
+    /// Points the bound vertex array at this mesh's colours, UV sets and indices, for a copy whose positions,
+    /// normals and tangents come from elsewhere (skinned on the CPU).
+    /// </summary>
     public unsafe void ShareUnmoved()
     {
         var gl = Gpu.Gl;
