@@ -345,7 +345,34 @@ public static partial class Wardrobe
     /// Strands: on a beard's shell they fall from the jaw and the lip, gathered in clumps that wander, darker in
     /// the gaps and thinning where the beard ends; on a moustache's locks they run out along each lock.
     /// </summary>
-    private static Paint BeardStrands(Anatomy a, PaintPoint p, BeardStyle style)
+    private static Paint BeardStrands(Anatomy a, PaintPoint p, BeardStyle style) =>
+        LitStrands(a, p, style).Paint;
+
+    /// <summary>
+    /// The highlight laid over a beard's strands (<see cref="OverlayAsset.HairHighlight"/>): their own tones, as
+    /// much of them as the light shines on, over the clumps' crests and strongest on the front where the strands'
+    /// sheen lies, and the strands' own relief, so the map under it stays the beard's.
+    /// </summary>
+    private static Paint BeardHighlight(Anatomy a, PaintPoint p, BeardStyle style)
+    {
+        var (paint, sheen, crest) = LitStrands(a, p, style);
+        var shine = Math.Clamp(HighlightOnCrests * crest + sheen / HighlightFullAt, 0, 1);
+        return paint with { Color = paint.Color with { A = HighlightCover * shine } };
+    }
+
+    // How much of the highlight a clump's crest takes where no sheen lies, and the sheen that takes it whole.
+    private const float HighlightOnCrests = 0.35f;
+    private const float HighlightFullAt = 0.2f;
+
+    // The most of a beard's texel the highlight covers.
+    private const float HighlightCover = 0.85f;
+
+    // The strands' paint, with their sheen and how near each texel lies to its clump's crest (0 in a gap, 1 on it).
+    private static (Paint Paint, float Sheen, float Crest) LitStrands(
+        Anatomy a,
+        PaintPoint p,
+        BeardStyle style
+    )
     {
         var q = p.Position - a.SkullCentre;
         var h = new HeadShape(a);
@@ -356,7 +383,8 @@ public static partial class Wardrobe
             sheen = 0,
             relief = 1,
             rise = 0,
-            root = 0.78f;
+            root = 0.78f,
+            crest;
         if (style.Thickness > 0 && p.Chart == 0)
         {
             // Round the jaw by the angle about an upright line behind the chin, so that each strand's line runs
@@ -380,6 +408,7 @@ public static partial class Wardrobe
             // neighbours, so the beard's tone wanders as hair's does instead of repeating clump by clump.
             var locks = 0.86f + 0.28f * Noise.Perlin(around * 45 + 1.9f, q.Y * 14);
             clump = (1 - deep + deep * gap) * (0.75f + 0.25f * Hash(index * 13 + 5)) * locks;
+            crest = gap * gap;
             // Three strands to a clump, each of its own tone, the tone running from one to the next: as one wave
             // repeating, they ruled the beard in fine even lines, as a brush leaves paint.
             var strands = across * 3 + Hash(index) * 0.7f;
@@ -431,6 +460,7 @@ public static partial class Wardrobe
                 % (int)GoateeClumps;
             var gap = SkinPainters.Soft(MathF.Min(within, 1 - within) / 0.3f, 1);
             clump = (0.05f + 0.95f * gap) * (0.5f + 0.5f * Hash(index * 13 + 5));
+            crest = gap * gap;
             // Strands finer than the clumps show only as each clump's tone wandering along it: across it, at a texel
             // or so of the atlas, they filtered into a grain that blurred the clumps as well.
             fine = Noise.Perlin(index * 3.1f, p.Local.X * 5) * 0.5f + 0.5f;
@@ -452,6 +482,7 @@ public static partial class Wardrobe
             var within = fan - index;
             var gap = SkinPainters.Soft(MathF.Min(within, 1 - within) / 0.3f, 1);
             clump = (0.35f + 0.65f * gap) * (0.7f + 0.3f * Hash(index * 13 + 7));
+            crest = gap * gap;
             fine = MathF.Sin((fan * 3 + Hash(index) * 2) * MathF.PI * 2) * 0.5f + 0.5f;
             // The tips are finer and catch a little more light.
             cover = 1 - 0.25f * p.Local.X * p.Local.X;
@@ -481,9 +512,13 @@ public static partial class Wardrobe
         else if (style.Moustache > 0)
             k *= MoustacheLight;
         var warm = 0.05f * along;
-        return new Paint(
-            new Color(k * (1 + warm), k, k * (1 - warm)),
-            (clump * 0.0007f + fine * 0.0003f) * relief + rise
+        return (
+            new Paint(
+                new Color(k * (1 + warm), k, k * (1 - warm)),
+                (clump * 0.0007f + fine * 0.0003f) * relief + rise
+            ),
+            sheen,
+            crest * cover
         );
     }
 }
