@@ -1,9 +1,5 @@
-using System.Globalization;
 using System.Numerics;
-using Brelvin.Blackjack3D;
-using Brelvin.Characters;
-using Brelvin.Online.Schema;
-using Kavu;
+using Brelvin.TableKit.Tests.Seats;
 
 namespace Brelvin.Poker.Tests.Table;
 
@@ -13,11 +9,8 @@ namespace Brelvin.Poker.Tests.Table;
 /// a hand sinks into it, and no knee rises into the walnut apron under the rail, for the tallest man and the shortest
 /// woman at seats on the long side and the end.
 /// </summary>
-public sealed class SeatedHandsTests : EngineTest
+public sealed class SeatedHandsTests : SeatedPokerTest
 {
-    private const float Give = 0.005f;
-    private const float Hover = 0.02f;
-
     // How far under the apron's lower edge a leg must stay where it passes inside the apron's face.
     private const float UnderApron = 0.01f;
 
@@ -41,147 +34,38 @@ public sealed class SeatedHandsTests : EngineTest
         int size
     )
     {
-        MeshDetail.Level = MeshDetailLevel.Low;
-        Animators.Install();
-        var look = new BrelvinLook
-        {
-            Female = female,
-            Build = size,
-            Height = size,
-        };
-        Prefs.SetString(CharacterDirectory.LocalKey, look.Encode());
-        try
-        {
-            var table = Seated(atelier, seat);
-            var world = table.World!;
-            var rail = PokerPresentation.Rail;
-            var root = table.Seats[seat].root!.Position;
-            var lowest = new[]
-            {
-                new Vector3(0, float.MaxValue, 0),
-                new Vector3(0, float.MaxValue, 0),
-            };
-            var (sunk, seen, knee) = (0f, 0, float.MinValue);
-            foreach (var renderer in table.Avatars!.Object.GetAllInChildren<SkinnedMeshRenderer>())
-            {
-                if (renderer.Mesh is not { } mesh)
-                    continue;
-                var baked = new Mesh("posed");
-                renderer.BakeMesh(baked);
-                for (var v = 0; v < mesh.VertexCount; v++)
-                {
-                    var at = Vector3.Transform(baked.Positions[v], renderer.Transform.LocalToWorld);
-                    // Only the figure in this seat's chair.
-                    if (Vector2.Distance(new(at.X, at.Z), new(root.X, root.Z)) > 1.2f)
-                        continue;
-                    var p = world.InverseTransformPoint(at);
-                    var bone = mesh.GetBoneWeights(v).ToArray().MaxBy(w => w.Weight).Bone;
-                    if (Leg(bone) && InsideApron(p))
-                        knee = MathF.Max(knee, p.Y);
-                    if (Hand(bone) is not { } side)
-                        continue;
-                    seen++;
-                    if (p.Y < lowest[side].Y)
-                        lowest[side] = p;
-                    var across = Across(rail, p);
-                    if (MathF.Abs(across) <= rail.HalfWidth)
-                        sunk = MathF.Max(sunk, rail.TopAcross(across) - p.Y);
-                }
-                baked.Destroy();
-            }
-            Assert.True(seen > 100, $"{seen} points of the seated figure's hands");
-            var faults = new List<string>();
-            for (var side = 0; side < 2; side++)
-            {
-                var name = side == 0 ? "left" : "right";
-                var p = lowest[side];
-                var across = Across(rail, p);
-                var top = rail.TopAcross(across);
-                if (p.Y < top - Give || p.Y > top + Hover)
-                    faults.Add(
-                        $"the {name} hand's lowest point {(p.Y - top) * 100:0.0} cm from the rail's top"
-                    );
-                if (MathF.Abs(across) > rail.HalfWidth)
-                    faults.Add(
-                        $"the {name} hand's lowest point {across * 100:0.0} cm across from the crest"
-                    );
-            }
-            if (sunk > Give)
-                faults.Add($"a hand {sunk * 100:0.0} cm into the rail");
-            if (knee > PokerPresentation.ApronBottom - UnderApron)
-                faults.Add(
-                    $"a knee {(knee - PokerPresentation.ApronBottom) * 100:0.0} cm from the apron's foot, under it"
-                );
-            Assert.True(
-                faults.Count == 0,
-                $"{(atelier ? "set" : "salon")} seat {seat} {look.Encode()}: {string.Join("; ", faults)}"
+        var look = SeatedFigure.Look(female, size, size);
+        using var local = SeatedFigure.AsLocalPlayer(look);
+        var table = Seated(atelier, seat);
+        var world = table.World!;
+        var root = table.Seats[seat].root!.Position;
+        var figure = SeatedFigure.Of(
+            table.Avatars!.Object.GetAllInChildren<SkinnedMeshRenderer>(),
+            // Only the figure in this seat's chair.
+            at =>
+                Vector2.Distance(new(at.X, at.Z), new(root.X, root.Z)) > 1.2f
+                    ? null
+                    : world.InverseTransformPoint(at)
+        );
+        var faults = HandsOnRail.Faults(PokerPresentation.Rail, figure);
+        var knee = figure
+            .Legs.Where(InsideApron)
+            .Select(p => p.Y)
+            .DefaultIfEmpty(float.MinValue)
+            .Max();
+        if (knee > PokerPresentation.ApronBottom - UnderApron)
+            faults.Add(
+                $"a knee {(knee - PokerPresentation.ApronBottom) * 100:0.0} cm from the apron's foot, under it"
             );
-        }
-        finally
-        {
-            Prefs.Delete(CharacterDirectory.LocalKey);
-        }
-    }
-
-    private PokerPresentation Seated(bool atelier, int seat)
-    {
-        Load(_ =>
-        {
-            if (!atelier)
-                return;
-            var set = new SceneObject("Atelier set").Add<PokerAtelierScene>();
-            set.brass = new Material("Lit", "brass");
-            set.walnut = new Material("Lit", "walnut");
-            set.leather = new Material("Lit", "leather");
-        });
-        var table = new SceneObject("OnlinePokerTable").Add<PokerPresentation>();
-        table.Build();
-        Step(2, 1 / 30.0);
-        var state = new PokerTableState { Street = "preflop" };
-        state.Seats[seat.ToString(CultureInfo.InvariantCulture)] = new PokerSeatSchema
-        {
-            UserId = "me",
-            DisplayName = "Jucător",
-            Stack = 1000,
-        };
-        table.Sync(state, seat);
-        // The figure is built, sits down and is fitted to its cushion over its first second or two.
-        Step(300, 1 / 30.0);
-        return table;
-    }
-
-    // How far a point lies from the rail's crest, across it: positive out from the table, towards the player.
-    private static float Across(TableRail rail, Vector3 p)
-    {
-        var crest = rail.CrestAt(p);
-        var off = new Vector2(p.X - crest.X, p.Z - crest.Z);
-        return new Vector2(p.X, p.Z).Length() >= new Vector2(crest.X, crest.Z).Length()
-            ? off.Length()
-            : -off.Length();
+        Assert.True(
+            faults.Count == 0,
+            $"{(atelier ? "set" : "salon")} seat {seat} {look.Encode()}: {string.Join("; ", faults)}"
+        );
     }
 
     private static bool InsideApron(Vector3 p)
     {
         var (x, z) = (p.X / PokerPresentation.ApronRadiusX, p.Z / PokerPresentation.ApronRadiusZ);
         return x * x + z * z < 1;
-    }
-
-    private static bool Leg(int bone) =>
-        bone
-            is (int)HumanBone.LeftUpperLeg
-                or (int)HumanBone.RightUpperLeg
-                or (int)HumanBone.LeftLowerLeg
-                or (int)HumanBone.RightLowerLeg;
-
-    // Which hand, 0 the left, a bone belongs to: the hand's own or one of its fifteen finger bones.
-    private static int? Hand(int bone)
-    {
-        const int left = (int)HumanBone.LeftThumbProximal;
-        const int right = (int)HumanBone.RightThumbProximal;
-        if (bone == (int)HumanBone.LeftHand || (bone >= left && bone < right))
-            return 0;
-        if (bone == (int)HumanBone.RightHand || (bone >= right && bone < right + 15))
-            return 1;
-        return null;
     }
 }
