@@ -364,6 +364,9 @@ public static partial class Wardrobe
     private const float HighlightOnCrests = 0.35f;
     private const float HighlightFullAt = 0.2f;
 
+    // How far down a full beard's fall its clumps' crests take the whole of the highlight.
+    private const float ShellCrestsFrom = 0.3f;
+
     // The most of a beard's texel the highlight covers.
     private const float HighlightCover = 0.85f;
 
@@ -408,7 +411,6 @@ public static partial class Wardrobe
             // neighbours, so the beard's tone wanders as hair's does instead of repeating clump by clump.
             var locks = 0.86f + 0.28f * Noise.Perlin(around * 45 + 1.9f, q.Y * 14);
             clump = (1 - deep + deep * gap) * (0.75f + 0.25f * Hash(index * 13 + 5)) * locks;
-            crest = gap * gap;
             // Three strands to a clump, each of its own tone, the tone running from one to the next: as one wave
             // repeating, they ruled the beard in fine even lines, as a brush leaves paint.
             var strands = across * 3 + Hash(index) * 0.7f;
@@ -425,6 +427,9 @@ public static partial class Wardrobe
                 (FullBeard(style) ? ShellFall : MoustacheFall)
                 * (0.85f + 0.3f * Hash(index * 3 + 1));
             along = Math.Clamp((BeardLine(h, q.X) - q.Y) / length, 0, 1);
+            // The crests take their light from a little way down: at the top line the shell meets the hair painted
+            // on the skin, which takes none, and lit to its edge it stood out of that hair as a band.
+            crest = gap * gap * BodyTubes.Smooth(Math.Clamp(along / ShellCrestsFrom, 0, 1));
             root = FullBeard(style) ? ShellRoot : root;
             // Down from its top line the shell stands thicker in its map, as the hair on the skin over it does, so its
             // first rows over the cheek face up to the light rather than lying in the cheek's hollow under its bone.
