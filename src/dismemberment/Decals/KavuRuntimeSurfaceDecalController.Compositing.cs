@@ -20,6 +20,9 @@ public sealed partial class KavuRuntimeSurfaceDecalController
     {
         public required OutputChannel output;
         public Mesh? mesh;
+
+        // The clip-space box round the stroke's triangles.
+        public (Vector2 Min, Vector2 Max) box = (-Vector2.One, Vector2.One);
         public Color centerColor;
         public Color edgeColor;
         public float halfWidthMeters;

@@ -67,6 +67,43 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         }
     }
 
+    // Scratch for a box marked as the film's rectangles.
+    private readonly List<PixelRect> boxRegion = [];
+
+    /// <summary>
+    /// A stamp or a stroke just laid changes its outputs only within its triangles' box. Where those outputs are
+    /// already composed, only the rectangles round the box are redrawn, as the film's are, instead of every output
+    /// whole: a click or a release on a bleeding atlas then costs its composite a few rectangles, not a copy of each
+    /// atlas, a full draw of every film and every level. An output that is new (or due whole) is rebuilt whole still.
+    /// </summary>
+    private void MarkLaidDirty(EffectRecord effect)
+    {
+        foreach (var f in effect.fluids)
+            MarkWholeDirty(f.context);
+        foreach (var s in effect.stamps)
+            MarkBoxDirty(s.output.context, s.box);
+        foreach (var c in effect.surfaceCuts)
+            MarkBoxDirty(c.output.context, c.box);
+    }
+
+    private void MarkBoxDirty(AtlasContext c, (Vector2 Min, Vector2 Max) box)
+    {
+        var (w, h) = (c.simulationWidth, c.simulationHeight);
+        if (w <= 0 || h <= 0)
+        {
+            MarkWholeDirty(c);
+            return;
+        }
+        // The box in the state's texels, a texel's slack each way, which reaches every output texel inside it.
+        var texels = ClipToTexels(box, w, h).Clamp(w, h);
+        c.compositeDirty = true;
+        if (texels.IsEmpty)
+            return;
+        boxRegion.Clear();
+        boxRegion.Add(texels);
+        MarkFilmDirty(c, boxRegion);
+    }
+
     /// <summary>
     /// A fading fluid changes where its film lies, which is inside the region its steps ran over; a binding without
     /// one, or any other effect, changes its outputs anywhere.

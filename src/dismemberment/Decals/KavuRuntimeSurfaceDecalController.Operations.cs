@@ -153,7 +153,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
             allowSlotIdentityWithoutOverlayGroup = persistent,
         };
         BindStampRecord(record);
-        MarkContextsDirty(record);
+        MarkLaidDirty(record);
         return Keep(
             record,
             record.stamps.Count > 0,
