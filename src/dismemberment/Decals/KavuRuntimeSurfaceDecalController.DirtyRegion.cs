@@ -13,6 +13,9 @@ public sealed partial class KavuRuntimeSurfaceDecalController
     /// <summary>Texels of the outputs the last composites redrew, summed, for tests and the tour.</summary>
     internal long TexelsComposed { get; private set; }
 
+    /// <summary>Outputs composed, whole or over the film's rectangles, since the controller was made, for tests.</summary>
+    internal int OutputsComposed { get; private set; }
+
     /// <summary>Outputs composed over every texel since the controller was made, for tests.</summary>
     internal int WholeComposites { get; private set; }
 
@@ -34,6 +37,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
 
     // Scratch for a composite: the output's tiles and the rectangles made of them.
     private bool[] outputTiles = [];
+    private bool[] mergedTiles = [];
     private readonly List<PixelRect> composeRects = [];
     private readonly List<PixelRect> tileRuns = [];
 
@@ -129,11 +133,20 @@ public sealed partial class KavuRuntimeSurfaceDecalController
     // Optimised from its first compile, as the step region's scans are: its loops over the film's tiles were
     // compiled again, optimised, partway through a wound's composite.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private bool FilmRects(AtlasContext c, int width, int height)
+    private bool FilmRects(AtlasContext c, OutputChannel output, int width, int height)
     {
         composeRects.Clear();
         if (ComposeWholeContext || c.compositeWhole || c.filmTiles is not { } tiles)
             return false;
+        if (output.tilesKept && output.keptTiles is { } pending)
+        {
+            // The output's own tiles from the composites it sat out, with this one's.
+            if (mergedTiles.Length != tiles.Length)
+                mergedTiles = new bool[tiles.Length];
+            for (var i = 0; i < tiles.Length; i++)
+                mergedTiles[i] = tiles[i] | pending[i];
+            tiles = mergedTiles;
+        }
         var w = c.simulationWidth;
         var h = c.simulationHeight;
         var (tx, ty) = TilesOf(c);
