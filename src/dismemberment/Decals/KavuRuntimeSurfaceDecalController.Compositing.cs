@@ -316,7 +316,12 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         var composed = false;
         var due = false;
         var outputs = context.outputs;
-        var start = outputs.Count > 0 ? context.composeTurn % outputs.Count : 0;
+        // A round opens at the colour output, so that a new wound's colour shows in the first frame composed; the
+        // round's next composites go on from the one after the last composed.
+        var start =
+            outputs.Count == 0 ? 0
+            : context.turnsLeft > 0 ? context.composeTurn % outputs.Count
+            : ColourOutput(context);
         for (var k = 0; k < outputs.Count; k++)
         {
             var index = (start + k) % outputs.Count;
@@ -370,6 +375,17 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         context.compositeDirty = due;
         if (context.filmTiles is { } tiles)
             Array.Clear(tiles);
+    }
+
+    // The output of the material's first colour channel; the first output when there is none.
+    private static int ColourOutput(AtlasContext context)
+    {
+        var albedo = FindFirstAlbedoChannel(context.generated.Definition);
+        var outputs = context.outputs;
+        for (var i = 0; i < outputs.Count; i++)
+            if (outputs[i].channelIndex == albedo)
+                return i;
+        return 0;
     }
 
     /// <summary>Whether an output not due whole has film tiles to redraw, or is to be redrawn whole anyway.</summary>
