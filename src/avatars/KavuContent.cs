@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Kavu;
 
 /// <summary>
@@ -49,6 +51,36 @@ public static class KavuContent
         0.2126f * Color.ToLinear(tint.R)
         + 0.7152f * Color.ToLinear(tint.G)
         + 0.0722f * Color.ToLinear(tint.B);
+
+    /// <summary>
+    /// The colour hair of <paramref name="tint"/> shows where its highlight lies, for hair drawn without the hair's
+    /// own light (a beard, in the skin's material): on dark hair its colour with the glance off its fibres added,
+    /// as much over it as <see cref="HairSheenFor"/> gives; fair hair's highlight is in its own hue, which its
+    /// paint already carries, so it keeps its colour.
+    /// </summary>
+    public static Color HighlightOf(Color tint)
+    {
+        var linear = new Vector3(
+            Color.ToLinear(tint.R),
+            Color.ToLinear(tint.G),
+            Color.ToLinear(tint.B)
+        );
+        var sheen =
+            Vector3.Lerp(new Vector3(HairTone(tint)), linear, PaintedHue)
+            * (HairSheenFor(tint) * PaintedSheen * (1 - HairFairness(tint)));
+        var shown = Vector3.Min(linear + sheen, Vector3.One);
+        return new Color(
+            Color.ToSrgb(shown.X),
+            Color.ToSrgb(shown.Y),
+            Color.ToSrgb(shown.Z),
+            tint.A
+        );
+    }
+
+    // How much of the hair's highlight a highlight painted in place of it shows, and how much of the hair's hue it
+    // keeps: painted over every clump rather than moving with the light, a grey one turned brown beards grey.
+    private const float PaintedSheen = 1.1f;
+    private const float PaintedHue = 0.5f;
 
     /// <summary>Gives a figure's hair material its highlight for the hair's colour, <paramref name="tint"/>.</summary>
     public static void ToneHair(Material hair, Color tint)

@@ -67,10 +67,11 @@ public sealed class ClothCreaseTests : AvatarTest
     public void Cloth_that_hangs_free_keeps_smooth()
     {
         // The same measure finds no fold where none was made: down a trouser's shin, between the knee and the
-        // ankle, and across the toe of a boot, which has no toe box stitched on.
+        // ankle, and over the front of a boot, which has no toe box stitched on (its rings lie where its outline
+        // turns, none of them on the line a trainer's seam takes).
         var a = BodyAt("Male", MeshDetailLevel.High);
         foreach (
-            var (slot, place) in new[] { ("male_bottom_m_0", "shin"), ("male_shoes_m_0", "toe") }
+            var (slot, place) in new[] { ("male_bottom_m_0", "shin"), ("male_shoes_m_0", "vamp") }
         )
         {
             var mesh = SlotMesh(slot);
@@ -112,6 +113,11 @@ public sealed class ClothCreaseTests : AvatarTest
                 chart[v].Chart == 0
                 && p[v].Y > 0.025f
                 && MathF.Abs(p[v].Z - (a.ToeForward + 0.02f)) < 0.01f,
+            // The front of the foot, from the ball over where a toe box is stitched on to the toe's round.
+            "vamp" => v =>
+                chart[v].Chart == 0
+                && p[v].Y > 0.025f
+                && MathF.Abs(p[v].Z - (a.ToeForward + 0.02f)) < 0.03f,
             _ => throw new ArgumentException(place),
         };
     }

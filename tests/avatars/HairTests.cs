@@ -344,7 +344,8 @@ public sealed class HairTests : AvatarTest
         var hair = HairMesh(style);
         // Over the middle of the brow and of the nape: the lowest point of the cap there, and of the hair over it.
         // At the nape the tufts end only a little past the rim, in the few millimetres the hair thins out over:
-        // reaching further, they hung down the neck as drips.
+        // reaching further, they hung down the neck as drips. The cap there reaches under the line its strands end
+        // along, by as far as the points they come down the neck in, so its rim seen is that much higher.
         foreach (var side in new[] { 1, -1 })
         {
             float cap = float.MaxValue,
@@ -360,7 +361,7 @@ public sealed class HairTests : AvatarTest
                     over = MathF.Min(over, q.Y);
             }
             Assert.True(
-                over < cap - (side > 0 ? 0.003f : 0),
+                over < cap + (side > 0 ? -0.003f : Wardrobe.NapePointsReach),
                 $"{style} on {level}: the hair over the cap ends at {over:0.0000}, its rim at {cap:0.0000} ({(side > 0 ? "brow" : "nape")})"
             );
         }
@@ -754,11 +755,11 @@ public sealed class HairTests : AvatarTest
             var curve = NapeCurve(edge);
             var ends = edge.Select((e, i) => e - curve[i]).Where(float.IsFinite).Order().ToArray();
             // Most of them (leaving out the tenth highest and the tenth lowest) spread over a few millimetres: the
-            // hair thinning into the skin, where a cut edge keeps them level and runs of hair down the neck
-            // spread them over a centimetre or more.
+            // hair thinning into the skin in small points, where a cut edge keeps them level and runs of hair down
+            // the neck spread them over a centimetre or more.
             var band = ends[^(ends.Length / 10 + 1)] - ends[ends.Length / 10];
             Assert.True(
-                band is >= 0.001f and <= 0.005f,
+                band is >= 0.001f and <= 0.006f,
                 $"{style} on {level}: the nape's hairs end within {band * 1000:0.0} mm of one another: "
                     + string.Join(" ", ends.Select(e => (e * 1000).ToString("0.0")))
             );

@@ -188,45 +188,7 @@ public sealed class HairTopTests : AvatarTest
                 rows.Add((c + new Vector3(x, 0.5f, -0.09f), new Vector3(0, 0, 0.001f)));
             foreach (var z in new[] { -0.04f, 0f, 0.04f })
                 rows.Add((c + new Vector3(-0.08f, 0.5f, z), new Vector3(0.001f, 0, 0)));
-            var shade = new List<float>();
-            foreach (var (from, step) in rows)
-            {
-                var met = Enumerable
-                    .Range(0, 181)
-                    .Select(i =>
-                        seen.Hit(from + step * i, -Vector3.UnitY) is { } hit
-                        && seen.SeenAt(from + step * i, -Vector3.UnitY) is { } s
-                            ? (hit.Chart, Height: -hit.Distance, s.Tone)
-                            : ((int Chart, float Height, float Tone)?)null
-                    )
-                    .ToArray();
-                for (var i = 1; i < met.Length; i++)
-                {
-                    if (met[i - 1] is not { } a || met[i] is not { } b || a.Chart == b.Chart)
-                        continue;
-                    var (edge, way) =
-                        a.Height < b.Height - EdgeStep ? (i - 1, -1)
-                        : b.Height < a.Height - EdgeStep ? (i, 1)
-                        : (-1, 0);
-                    if (edge < 0)
-                        continue;
-                    var under = met[edge]!.Value.Chart;
-                    float? Tone(int from, int to)
-                    {
-                        var tones = new List<float>();
-                        for (var k = from; k <= to; k++)
-                            if (edge + way * k is var j && j >= 0 && j < met.Length)
-                            {
-                                if (met[j] is not { } m || m.Chart != under)
-                                    return null;
-                                tones.Add(m.Tone);
-                            }
-                        return tones.Count > 0 ? tones.Average() : null;
-                    }
-                    if (Tone(0, 1) is { } beside && Tone(6, 9) is { } open)
-                        shade.Add(beside / open);
-                }
-            }
+            var shade = EdgeShades(seen, rows, -Vector3.UnitY, _ => true);
             var median = shade.Count > 0 ? shade.Order().ElementAt(shade.Count / 2) : 1;
             if (shade.Count < 8 || median > EdgeShade)
                 faults.Add(
@@ -235,6 +197,112 @@ public sealed class HairTopTests : AvatarTest
         }
         Assert.True(faults.Count == 0, $"{slot}: " + string.Join("; ", faults));
     }
+
+    [Theory]
+    [InlineData("male_hair_m_1")]
+    [InlineData("male_hair_m_4")]
+    public void A_combed_locks_end_casts_no_dark_band_on_the_cap_under_it(string slot)
+    {
+        var c = Anatomy.For("Male").SkullCentre;
+        var faults = new List<string>();
+        foreach (var level in new[] { MeshDetailLevel.Low, MeshDetailLevel.High })
+        {
+            var seen = HairSight.Of(slot, level);
+            // From either side, a millimetre apart, in columns from over the top down past the locks' ends to the
+            // ears. Where the hair met steps down from a lock's end onto the cap, the cap's tone just under the end
+            // against the lock's own just over it: its strands thinning into the hair there, the end shades the cap
+            // little, where its whole shade drew a dark band under it that read as a step.
+            var bands = new List<float>();
+            foreach (var side in new[] { -1, 1 })
+            foreach (var z in new[] { -0.05f, -0.03f, -0.01f, 0.01f, 0.03f, 0.05f })
+            {
+                var rows = new[]
+                {
+                    (c + new Vector3(side * 0.5f, 0.1f, z), new Vector3(0, -0.001f, 0)),
+                };
+                bands.AddRange(
+                    EdgeShades(seen, rows, new Vector3(-side, 0, 0), chart => chart == 0, true)
+                );
+            }
+            var median = bands.Count > 0 ? bands.Order().ElementAt(bands.Count / 2) : 0;
+            if (bands.Count < 6 || median < LockEndShade)
+                faults.Add(
+                    $"{level}: under {bands.Count} locks' ends the cap is {median:P0} as light at the median"
+                );
+        }
+        Assert.True(faults.Count == 0, $"{slot}: " + string.Join("; ", faults));
+    }
+
+    /// <summary>
+    /// Along each row (a start and a step), rays the given way: where the hair met steps down from one chart to
+    /// another lying under its edge (one <paramref name="under"/> keeps), the tone of what lies under it just beside
+    /// the edge over its tone 6 to 9 steps further on, or (<paramref name="againstOver"/>) over the tone of what lies
+    /// over the edge, its last 3 steps before it.
+    /// </summary>
+    private static List<float> EdgeShades(
+        HairSight seen,
+        IEnumerable<(Vector3 From, Vector3 Step)> rows,
+        Vector3 way,
+        Func<int, bool> under,
+        bool againstOver = false
+    )
+    {
+        var shade = new List<float>();
+        foreach (var (from, step) in rows)
+        {
+            var met = Enumerable
+                .Range(0, 181)
+                .Select(i =>
+                    seen.Hit(from + step * i, way) is { } hit
+                    && seen.SeenAt(from + step * i, way) is { } s
+                        ? (hit.Chart, Height: -hit.Distance, s.Tone)
+                        : ((int Chart, float Height, float Tone)?)null
+                )
+                .ToArray();
+            for (var i = 1; i < met.Length; i++)
+            {
+                if (met[i - 1] is not { } a || met[i] is not { } b || a.Chart == b.Chart)
+                    continue;
+                var (edge, onward) =
+                    a.Height < b.Height - EdgeStep ? (i - 1, -1)
+                    : b.Height < a.Height - EdgeStep ? (i, 1)
+                    : (-1, 0);
+                if (edge < 0 || !under(met[edge]!.Value.Chart))
+                    continue;
+                var lying = met[edge]!.Value.Chart;
+                float? Tone(int near, int far)
+                {
+                    var tones = new List<float>();
+                    for (var k = near; k <= far; k++)
+                        if (edge + onward * k is var j && j >= 0 && j < met.Length)
+                        {
+                            if (met[j] is not { } m || m.Chart != lying)
+                                return null;
+                            tones.Add(m.Tone);
+                        }
+                    return tones.Count > 0 ? tones.Average() : null;
+                }
+                if (Tone(0, 1) is not { } beside)
+                    continue;
+                if (!againstOver && Tone(6, 9) is { } open)
+                    shade.Add(beside / open);
+                // The surface over the edge, its last few steps before it.
+                var over = Enumerable
+                    .Range(1, 3)
+                    .Select(k => edge - onward * k)
+                    .Where(j => j >= 0 && j < met.Length && met[j] is { } m && m.Chart != lying)
+                    .Select(j => met[j]!.Value.Tone)
+                    .ToArray();
+                if (againstOver && over.Length == 3)
+                    shade.Add(beside / over.Average());
+            }
+        }
+        return shade;
+    }
+
+    // How light, at the least, the cap just under a combed lock's end is against the lock's end, at the median
+    // end: shading the cap to its tip and painted lighter towards it, the end stood over a cap 58 to 63 % as light.
+    private const float LockEndShade = 0.68f;
 
     // How far below a lock's edge what lies under it must be for it to lie in its shade (metres).
     private const float EdgeStep = 0.0015f;

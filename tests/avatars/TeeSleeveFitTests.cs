@@ -58,6 +58,68 @@ public sealed class TeeSleeveFitTests : AvatarTest
         );
     }
 
+    /// <summary>
+    /// Over the top and outside of the shoulder's cap, from the window to where the sleeve goes on down the arm, the
+    /// shirt lies on the deltoid as close as on the upper arm: held off by the room its sleeve was set in with, it
+    /// stood 6–8 mm off the cap, a pad broader than the arm under it.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(CrewNeckTests.Tees), MemberType = typeof(CrewNeckTests))]
+    public void The_shoulder_lies_on_the_deltoid(string recipe, string race, MeshDetailLevel level)
+    {
+        var (a, mesh, _) = GarmentOn(race.ToLowerInvariant() + "_" + recipe, race, level);
+        var skin = new[] { "shoulders", "upperarms" }
+            .Select(part => SlotMesh(BodySlots.Name(race, part)))
+            .ToArray();
+        var gaps = new List<float>();
+        // Each side's shoulder chart, its rows past the window's edge, where they face up and out.
+        foreach (var (chart, side) in new[] { (1, -1f), (3, 1f) })
+        {
+            var way = Anatomy.ArmDirection(side);
+            var over = Vector3.Normalize(new Vector3(side, 0.7f, 0));
+            var rows = Enumerable
+                .Range(0, mesh.Positions.Length)
+                .Where(v => mesh.Paint[v].Chart == chart)
+                .GroupBy(v => MathF.Round(mesh.Paint[v].Local.X, 4))
+                .OrderBy(g => g.Key)
+                .Skip(1);
+            foreach (var v in rows.SelectMany(r => r))
+            {
+                var off = mesh.Positions[v] - a.ShoulderAt(side);
+                off -= way * Vector3.Dot(off, way);
+                if (Vector3.Dot(Vector3.Normalize(off), over) > 0.5f)
+                    gaps.Add(Off(skin, mesh.Positions[v]));
+            }
+        }
+        var (mean, most) = (gaps.Average(), gaps.Max());
+        Assert.True(
+            gaps.Count > 10 && mean < 0.0055f && most < 0.0065f && gaps.Min() > 0.0015f,
+            $"{recipe} ({level}): {gaps.Count} points of the cap {mean * 1000:0.0} mm off it on average, "
+                + $"{most * 1000:0.0} at the most, {gaps.Min() * 1000:0.0} at the least"
+        );
+    }
+
+    // How far a point lies from the nearest triangle of the skin.
+    private static float Off(SlotMeshData[] skin, Vector3 p)
+    {
+        var least = float.MaxValue;
+        foreach (var mesh in skin)
+        {
+            var tris = mesh.SubMeshes[0];
+            for (var t = 0; t < tris.Length; t += 3)
+            {
+                var (a, b, c) = (
+                    mesh.Positions[tris[t]],
+                    mesh.Positions[tris[t + 1]],
+                    mesh.Positions[tris[t + 2]]
+                );
+                var w = LayeredWeights.ClosestOnTriangle(p, a, b, c);
+                least = MathF.Min(least, Vector3.Distance(p, a * w.X + b * w.Y + c * w.Z));
+            }
+        }
+        return least;
+    }
+
     // How far out along the ray the arm's skin lies, if within 10 cm.
     private static float? Under(SlotMeshData[] skin, Vector3 from, Vector3 way)
     {

@@ -286,4 +286,40 @@ public sealed class CoarseMeshTests : EngineTest
         SkinnedFixtures.WeighByHeight(other);
         Assert.Null(CoarseMesh.Renumbered(levels[2], CoarseMesh.Reduced(other, 1)));
     }
+
+    [Fact]
+    public void A_copy_draws_nothing_of_what_is_left_out_of_copies_and_takes_its_share_of_the_rest()
+    {
+        var source = PrimitiveMeshes.Sphere(48, 26);
+        SkinnedFixtures.WeighByHeight(source);
+        // A band round the middle that only the whole mesh draws, as a figure's arm under its sleeve.
+        static bool InBand(Vector3 p) => MathF.Abs(p.Y) < 0.15f;
+        source.LeftOutOfCopies = [.. source.Positions.Select(InBand)];
+        var indices = source.Indices.ToArray();
+        var left = 0;
+        for (var i = 0; i < indices.Length; i += 3)
+            if (Enumerable.Range(i, 3).All(k => InBand(source.Positions[indices[k]])))
+                left++;
+        Assert.InRange(left, source.TriangleCount / 8, source.TriangleCount / 2);
+
+        var half = CoarseMesh.Reduced(source, 1, float.PositiveInfinity);
+        Assert.NotSame(source, half);
+        Assert.Equal(indices.Length, source.Indices.Length);
+        // The band's edge stays where it was, so no triangle of a copy lies across the band's inside.
+        var across = 0;
+        for (var i = 0; i < half.Indices.Length; i += 3)
+        {
+            var centre =
+                (
+                    half.Positions[half.Indices[i]]
+                    + half.Positions[half.Indices[i + 1]]
+                    + half.Positions[half.Indices[i + 2]]
+                ) / 3;
+            if (MathF.Abs(centre.Y) < 0.12f)
+                across++;
+        }
+        Assert.Equal(0, across);
+        var rest = source.TriangleCount - left;
+        Assert.InRange(half.TriangleCount, rest * 0.4f, rest * 0.6f);
+    }
 }

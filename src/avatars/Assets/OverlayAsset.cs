@@ -136,6 +136,13 @@ public sealed class OverlayAsset
     /// </summary>
     public bool Deepens { get; init; }
 
+    /// <summary>
+    /// Whether it is the highlight on hair worn in another material than the hair's own (a beard, in the skin's):
+    /// its tint is then the light its shared colour shows at the hair's highlight (<see cref="KavuContent.HighlightOf"/>),
+    /// so a black beard shows its clumps and a sheen as black hair does, where the skin's light gives none.
+    /// </summary>
+    public bool HairHighlight { get; init; }
+
     /// <summary>A material of the overlay's own, used in place of the slot's; none for the slot's.</summary>
     public MaterialDefinition? Material { get; init; }
 

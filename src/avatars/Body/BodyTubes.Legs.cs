@@ -204,6 +204,53 @@ public sealed partial class BodyTubes
         ];
 
     /// <summary>
+    /// Rings from heel to toe (<paramref name="count"/> spans) laid where the foot's outline turns: each span turns
+    /// its outline, seen from the side and from above, by as much as the next, with a share of it kept for its
+    /// length. Spread evenly, the round of the heel fell between its last ring and its end, which stood out behind
+    /// the foot as a point with a corner over it.
+    /// </summary>
+    private static LatheRing[] RoundingRings(int count, Func<float, Vector2> profile, float length)
+    {
+        const int Samples = 512;
+        var along = new float[Samples + 1];
+        Vector2 side = Vector2.Zero,
+            top = Vector2.Zero,
+            last = profile(0);
+        for (var i = 1; i <= Samples; i++)
+        {
+            var t = (float)i / Samples;
+            var p = profile(t);
+            var step = length / Samples;
+            var (nextSide, nextTop) = (
+                Vector2.Normalize(new Vector2(step, p.Y - last.Y)),
+                Vector2.Normalize(new Vector2(step, p.X - last.X))
+            );
+            var turn =
+                i == 1
+                    ? 0
+                    : MathF.Acos(Math.Clamp(Vector2.Dot(side, nextSide), -1, 1))
+                        + MathF.Acos(Math.Clamp(Vector2.Dot(top, nextTop), -1, 1));
+            along[i] = along[i - 1] + turn + LengthShare * MathF.PI / Samples;
+            (side, top, last) = (nextSide, nextTop, p);
+        }
+        var rings = new LatheRing[count + 1];
+        var at = 0;
+        for (var k = 0; k <= count; k++)
+        {
+            var goal = along[Samples] * k / count;
+            while (at < Samples - 1 && along[at + 1] < goal)
+                at++;
+            var span = along[at + 1] - along[at];
+            var f = span > 0 ? Math.Clamp((goal - along[at]) / span, 0, 1) : 0;
+            rings[k] = new LatheRing(k == count ? 1 : (at + f) / Samples);
+        }
+        return rings;
+    }
+
+    /// <summary>How much of a foot's rings go by its length rather than by how its outline turns, in half turns.</summary>
+    private const float LengthShare = 0.5f;
+
+    /// <summary>
     /// A foot, or a shoe grown round it: heel to toe, its sole flat on the floor; a ring falls at each of
     /// <paramref name="ringsAt"/> (how far forward, in metres), where a shoe's seam goes across. It takes
     /// <paramref name="rings"/> rings from heel to toe, a third of the detail when none. With
@@ -262,7 +309,7 @@ public sealed partial class BodyTubes
             [
                 .. (
                     slab is null
-                        ? Lathe.Rings(0, 1, rings ?? Math.Max(6, detail / 3))
+                        ? RoundingRings(rings ?? Math.Max(6, detail / 3), Profile, toe.Z - heel.Z)
                         : SoleRings(rings ?? Math.Max(6, detail / 3))
                 )
                     .Concat(

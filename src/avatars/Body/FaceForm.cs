@@ -4,8 +4,10 @@ namespace Kavu;
 /// How one look's face departs from its race's sculpt, each feature in units of about its own spread (0 is the
 /// race's, ±1 a clear difference): the jaw's width at its angle, the chin, the nose's length, width and bridge,
 /// the cheekbones, the fullness of the cheeks, the brow ridge, the lips' volume, the depth of the sockets, the
-/// cranium's breadth and the eyes' size. The face recipe sets a face of its own; the DNA's build and muscle widen
-/// the jaw and fill the cheeks.
+/// cranium's breadth and the eyes' size; and the finer forms of the nose's base and the upper lip: the flare of the
+/// nose's wings (with their crease and nostrils), the depth of the groove above the lip between its columns, and
+/// how marked the upper lip's bow is along its rolled edge. The face recipe sets a face of its own; the DNA's build and
+/// muscle widen the jaw and fill the cheeks, and a fuller build flares the wings and softens the groove.
 /// </summary>
 public readonly record struct FaceForm(
     float Jaw,
@@ -20,7 +22,10 @@ public readonly record struct FaceForm(
     float Sockets,
     float Skull,
     float EyeSize = 0,
-    float EyeSet = 0
+    float EyeSet = 0,
+    float Wings = 0,
+    float Philtrum = 0,
+    float Bow = 0
 )
 {
     public static readonly FaceForm Race = default;
@@ -42,7 +47,8 @@ public readonly record struct FaceForm(
         if (faceRecipe is not null && Designed.TryGetValue(faceRecipe, out var d))
         {
             var (size, set) = DesignedEyes.GetValueOrDefault(faceRecipe);
-            designed = [.. d, size, set];
+            var (wings, philtrum, bow) = DesignedNoseAndLip.GetValueOrDefault(faceRecipe);
+            designed = [.. d, size, set, wings, philtrum, bow];
         }
         var seed = faceRecipe is null ? 0u : Hash(faceRecipe);
         float R(int feature) =>
@@ -62,7 +68,10 @@ public readonly record struct FaceForm(
             Q(R(9)),
             Q(R(10)),
             Q(R(11)),
-            Q(R(12))
+            Q(R(12)),
+            Q(R(13) + weight * 0.6f),
+            Q(R(14) - weight * 0.8f),
+            Q(R(15))
         );
     }
 
@@ -95,6 +104,24 @@ public readonly record struct FaceForm(
         ["face_f_3"] = (0.6f, 0.5f),
         ["face_f_4"] = (-0.4f, -1.2f),
         ["face_f_5"] = (1.2f, 0.7f),
+    };
+
+    // The same faces' wings, groove above the lip and bow: a narrow, fine nose has tight wings, a broad one flares;
+    // a full mouth lifts its bow. The race's own faces keep the race's.
+    private static readonly Dictionary<
+        string,
+        (float Wings, float Philtrum, float Bow)
+    > DesignedNoseAndLip = new()
+    {
+        ["face_m_1"] = (-0.6f, 0.9f, 0.4f),
+        ["face_m_2"] = (0.2f, -0.5f, 0.8f),
+        ["face_m_3"] = (1f, 0.3f, -0.6f),
+        ["face_m_4"] = (0.3f, 1.1f, -0.9f),
+        ["face_f_1"] = (-0.7f, 0.6f, 1.1f),
+        ["face_f_2"] = (-1f, 1f, 1.2f),
+        ["face_f_3"] = (0.9f, -0.6f, 0.3f),
+        ["face_f_4"] = (0.2f, -0.8f, -0.8f),
+        ["face_f_5"] = (-0.4f, 0.5f, 0.2f),
     };
 
     private static float Q(float v) => MathF.Round(Math.Clamp(v, -1.5f, 1.5f) / Step) * Step;

@@ -105,12 +105,33 @@ public static class FaceSkin
             new Color(1.08f, 1.05f, 1.02f),
             SkinPainters.Gauss(q.X, q.Y - h.NoseTipY - 0.003f, 0.0045f, 0.004f) * front * 0.3f
         );
+        // Each wing's lobe catches the light over its top, above the crease that runs round it, so it reads as a
+        // round and not as a ring drawn beside the tip.
+        var lobe =
+            SkinPainters.Gauss(ax - 0.0128f, q.Y - h.NoseTipY - 0.0008f, 0.0036f, 0.0028f) * front;
+        c = SkinPainters.Mix(c, new Color(1.08f, 1.04f, 1.01f), lobe * 0.5f);
+        // The crease round it is skin in shade, warmer than the skin it lies in and as light (the bake's cavity
+        // darkens it): darkened alone, it reads on the fairest skin as a grey line drawn round the wing.
+        var (wx, wy) = (ax - 0.0125f, q.Y - h.NoseTipY + 0.0018f);
+        var round = MathF.Sqrt(wx * wx + wy * wy);
+        // Only round the wing: below it the crease runs on into the fold to the mouth, which keeps the lip's skin.
+        var crease =
+            SkinPainters.Gauss(round - 0.0083f, 0, 0.0024f, 1)
+            * HeadSculpt.WingCrease(wx, wy, round)
+            * SkinPainters.Soft(wy + 0.005f, 0.004f)
+            * front;
+        c = SkinPainters.Mix(c, new Color(1.12f, 0.97f, 0.93f), crease * 0.6f);
         // Nostrils in the tip's underside, where the skin faces down: seen from below they are shaded openings,
         // from the front they fall away under the tip. Where the skin faces forward a dark spot reads as a hole.
+        // The openings are deeper either side of the column between them, which keeps the skin's tone.
         var nostril =
             SkinPainters.Gauss(ax - 0.0062f, q.Y - h.NoseTipY + 0.0034f, 0.003f, 0.002f)
             * SkinPainters.Soft(-p.Normal.Y - 0.3f, 0.4f);
         c = SkinPainters.Mix(c, new Color(0.62f, 0.44f, 0.42f), nostril * 0.4f);
+        var opening =
+            SkinPainters.Gauss(ax - 0.0058f, q.Y - h.NoseTipY + 0.0042f, 0.0022f, 0.0013f)
+            * SkinPainters.Soft(-p.Normal.Y - 0.4f, 0.4f);
+        c = SkinPainters.Mix(c, new Color(0.4f, 0.26f, 0.25f), opening * 0.45f);
         // Where the upper lid meets the brow, and the shadow of the socket's inner corner. The lid's top and the
         // skin here lie within a millimetre of each other, so the shade is soft: a dark line on the one would show
         // through the other in specks.
@@ -127,7 +148,17 @@ public static class FaceSkin
             SkinPainters.Gauss(ax - h.EyeX, q.Y - h.EyeY - h.EyeRadius * 0.2f, 0.02f, 0.011f)
             * front;
         c = SkinPainters.Mix(c, new Color(0.7f, 0.57f, 0.55f), socket * 0.32f);
-        // The groove from the nose to the lip, and the folds beside the mouth.
+        // The groove from the nose to the lip, and the folds beside the mouth. The columns beside the groove
+        // catch the light down their inner edges and the groove between them keeps a shade, so the upper lip
+        // reads as a form where the face is too small for the sculpt's turn to show.
+        var (half, ends) = HeadSculpt.GrooveColumns(h, q.Y);
+        if (ends > 0)
+        {
+            var column = SkinPainters.Gauss(ax - half + 0.0004f, 0, 0.0011f, 1) * ends * front;
+            c = SkinPainters.Mix(c, new Color(1.07f, 1.04f, 1.01f), column * 0.4f);
+            var groove = SkinPainters.Gauss(q.X, 0, half * 0.5f, 1) * ends * front;
+            c = SkinPainters.Mix(c, new Color(0.88f, 0.78f, 0.76f), groove * 0.3f);
+        }
         height -=
             SkinPainters.Gauss(q.X, q.Y - (h.MouthY + h.NoseTipY) / 2, 0.0035f, 0.008f)
             * front
@@ -227,21 +258,34 @@ public static class FaceSkin
     /// </summary>
     public static float Lips(HeadShape h, float x, float y)
     {
-        const float Half = 0.0225f;
         const float Edge = 0.0016f;
         var ax = MathF.Abs(x);
-        if (ax >= Half)
+        if (ax >= LipsHalf)
             return 0;
-        var across = 1 - ax * ax / (Half * Half);
-        var upper =
-            0.0074f * MathF.Sqrt(across)
-            + 0.0012f * SkinPainters.Gauss(ax - 0.0058f, 0, 0.0032f, 1)
-            - 0.0014f * SkinPainters.Gauss(x, 0, 0.0022f, 1);
+        var across = 1 - ax * ax / (LipsHalf * LipsHalf);
+        var upper = UpperEdge(ax);
         var lower = 0.0112f * MathF.Pow(across, 0.6f);
         var dy = y - h.MouthY;
         var inside = dy >= 0 ? upper - dy : lower + dy;
         return SkinPainters.Soft(inside + Edge / 2, Edge);
     }
+
+    /// <summary>
+    /// How far over the mouth's line the upper lip's edge lies at a distance from the face's middle (metres): the
+    /// bow's two peaks either side of the groove above it, thinning to the corners.
+    /// </summary>
+    public static float UpperEdge(float ax)
+    {
+        if (ax >= LipsHalf)
+            return 0;
+        var across = 1 - ax * ax / (LipsHalf * LipsHalf);
+        return 0.0074f * MathF.Sqrt(across)
+            + 0.0012f * SkinPainters.Gauss(ax - 0.0058f, 0, 0.0032f, 1)
+            - 0.0014f * SkinPainters.Gauss(ax, 0, 0.0022f, 1);
+    }
+
+    // How far out from the face's middle the lips reach, metres.
+    private const float LipsHalf = 0.0225f;
 
     // The lashes darkest at their roots, a shade lighter at their tips where the light comes through them; both a
     // multiplier of the skin, so the lashes are dark on every skin.

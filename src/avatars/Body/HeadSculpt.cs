@@ -9,7 +9,7 @@ namespace Kavu;
 /// it. It is sampled on a grid over the skull's sweep (from chin to crown, and round from the seam at the back)
 /// whose normals and cavities the bake reads.
 /// </summary>
-public sealed class HeadSculpt
+public sealed partial class HeadSculpt
 {
     /// <summary>Rows from chin to crown and columns round the head.</summary>
     public const int Rows = 320;
@@ -19,6 +19,7 @@ public sealed class HeadSculpt
     private readonly Anatomy a;
     private readonly HeadShape h;
     private readonly HeadForm form;
+    private readonly FaceForm face;
     private readonly Vector3[] points;
     private readonly Vector3[] normals;
     private readonly float[] cavity;
@@ -29,6 +30,7 @@ public sealed class HeadSculpt
         a = anatomy;
         h = new HeadShape(anatomy);
         this.form = new HeadForm(anatomy, form);
+        face = form;
         var n = Rows * Columns;
         points = new Vector3[n];
         normals = new Vector3[n];
@@ -44,6 +46,7 @@ public sealed class HeadSculpt
         Parallel.For(0, Rows, r => BlurRow(r, across));
         Parallel.For(0, Rows, r => Cavity(r, across));
         Parallel.For(0, Rows, Occlusion);
+        Parallel.For(0, Rows, r => Openings(r, bare));
         var carved = (Vector3[])normals.Clone();
         Parallel.For(0, Rows, r => UnderNose(r, bare, carved));
         Parallel.For(0, Rows, UnderEyes);
@@ -63,6 +66,17 @@ public sealed class HeadSculpt
             ty
         );
         return n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY;
+    }
+
+    /// <summary>The sculpt's skin at a place of the skull's sweep (t from chin to crown, w round).</summary>
+    public Vector3 PointAt(float t, float w)
+    {
+        var (i, j, k, l, tx, ty) = Cell(t, w);
+        return Vector3.Lerp(
+            Vector3.Lerp(points[i], points[j], tx),
+            Vector3.Lerp(points[k], points[l], tx),
+            ty
+        );
     }
 
     /// <summary>How deep in a crease or hollow the sculpt lies there: 0 open, 1 as deep as a lip's line.</summary>
@@ -157,7 +171,8 @@ public sealed class HeadSculpt
         {
             var i = r * Columns + k;
             var normal = GridNormal(formed, r, k);
-            points[i] = formed[i] + normal * Offset(bare[i] - a.SkullCentre);
+            var q = bare[i] - a.SkullCentre;
+            points[i] = formed[i] + normal * (Offset(q) + Nostrils(q, normal));
         }
     }
 
@@ -466,7 +481,9 @@ public sealed class HeadSculpt
         var ax = MathF.Abs(q.X);
         var female = a.Female ? 1f : 0f;
         var d = Temples(q, ax) + JawLine(q, ax) + form.LeftOut(q);
-        return front <= 0 ? d : d + front * Detail(q.X, q.Y, ax, female);
+        return front <= 0
+            ? d
+            : d + front * (Detail(q.X, q.Y, ax, female) + NoseAndLip(q.X, q.Y, ax));
     }
 
     // The temples lie a little hollow behind the brow's outer end.
@@ -560,15 +577,17 @@ public sealed class HeadSculpt
     {
         var dx = ax - 0.0125f;
         var round = MathF.Sqrt(dx * dx + dy * dy);
-        var outside =
-            SkinPainters.Soft((dx / MathF.Max(round, 1e-5f) - WingCreaseEnds) / WingCreaseFades, 1)
-            * SkinPainters.Soft(
-                (dx + 0.6f * Math.Min(0, dy)) / 0.0083f + Math.Max(0, dy) / 0.003f + 0.2f,
-                0.4f
-            );
         return 0.0006f * G(round, 0, 0.005f, 1)
-            - 0.0017f * G(round - 0.0083f, 0, 0.0026f, 1) * outside;
+            - 0.0017f * G(round - 0.0083f, 0, 0.0026f, 1) * WingCrease(dx, dy, round);
     }
+
+    // How much of the crease round the wing a place takes (dx, dy from the wing's middle, round its distance).
+    internal static float WingCrease(float dx, float dy, float round) =>
+        SkinPainters.Soft((dx / MathF.Max(round, 1e-5f) - WingCreaseEnds) / WingCreaseFades, 1)
+        * SkinPainters.Soft(
+            (dx + 0.6f * Math.Min(0, dy)) / 0.0083f + Math.Max(0, dy) / 0.003f + 0.2f,
+            0.4f
+        );
 
     // Where the crease round the wing ends on its inner side, as the cosine of its way round from the wing's outer
     // side (135°), and over how much of that cosine it comes in (by 115°, over the wing's top, where it meets the

@@ -77,6 +77,12 @@ internal sealed partial class AvatarAssembler
     private Color TintOf(OverlayAsset o)
     {
         var tint = o.Tint;
+        if (
+            o.HairHighlight
+            && o.SharedColor is { } hair
+            && recipe.Colors.TryGetValue(hair, out var lit)
+        )
+            return KavuContent.HighlightOf(lit.Color);
         if (o.SharedColor is { } shared && recipe.Colors.TryGetValue(shared, out var c))
             tint = new Color(
                 tint.R * c.Color.R,

@@ -18,7 +18,8 @@ internal sealed partial class AvatarAssembler
         BoneWeight[] Weights,
         Matrix4x4[] BindPoses,
         List<(string Name, Vector3[] Deltas, float Weight)> Shapes,
-        bool[] KeptInCopies
+        bool[] KeptInCopies,
+        bool[]? LeftOutOfCopies
     );
 
     private CombineJob? combining;
@@ -75,6 +76,7 @@ internal sealed partial class AvatarAssembler
         foreach (var (name, deltas, _) in c.Shapes)
             result.AddBlendShapeFrame(name, 1, deltas);
         result.KeptInCopies = c.KeptInCopies;
+        result.LeftOutOfCopies = c.LeftOutOfCopies;
         result.RecalculateBounds();
         // The copies for small footprints may still draw it: being skinned, its copies come from collapsing edges,
         // which leave each slot's borders, seams and rims where they lie.
@@ -255,12 +257,21 @@ internal sealed partial class AvatarAssembler
                     parents
                 );
             // The skin left out is still shaded with the rest, so what is drawn of it keeps the normals it had.
-            if (
-                KeepSkinUnderCloth(all, parents) is { } covered
-                && HiddenSkin.OutOfSight(positions, covered, SkinNearOpenings()) is { } hidden
-            )
-                for (var m = 0; m < subs.Count; m++)
-                    subs[m] = HiddenSkin.Trim(subs[m], hidden);
+            bool[]? leftOut = null;
+            if (KeepSkinUnderCloth(all, parents) is { } covered)
+            {
+                var skin = BodySkin();
+                if (
+                    HiddenSkin.OutOfSight(positions, covered, SkinNearOpenings(), skin) is
+                    { } hidden
+                )
+                    for (var m = 0; m < subs.Count; m++)
+                        subs[m] = HiddenSkin.Trim(subs[m], hidden);
+                // The whole mesh keeps the limbs under sleeves and trouser legs, so that a cut through one shows
+                // the arm or leg inside; a copy, drawn only where the figure is small, leaves them out. The chest
+                // stays, as a sleeveless top's armholes show into it further than the reach.
+                leftOut = HiddenSkin.OutOfSight(positions, covered, BodySkin(Limbs), skin);
+            }
             var counts = new byte[total];
             var weights = new List<BoneWeight>(total * 2);
             for (var v = 0; v < total; v++)
@@ -306,7 +317,8 @@ internal sealed partial class AvatarAssembler
                 [.. weights],
                 KavuSkeleton.BindPoses(race.Anatomy, shape.Joint),
                 shapes,
-                KeptInCopies(total)
+                KeptInCopies(total),
+                leftOut
             );
             return Result;
         }
@@ -404,24 +416,38 @@ internal sealed partial class AvatarAssembler
             return ranges;
         }
 
-        // The race's own skin but the head's, under what is worn on the body (not hair, brows or a face); gives
-        // which vertices the cloth covers.
-        private bool[]? KeepSkinUnderCloth(int[] triangles, HumanBone?[] parents)
+        // The body's skin round the shoulders and down the arms and legs.
+        private const BodyRegion Limbs = ~(
+            BodyRegion.Head | BodyRegion.Neck | BodyRegion.Chest | BodyRegion.Belly
+        );
+
+        // The ranges of the race's own skin but the head's (not hair, brows or a face), of the regions asked.
+        private List<(int, int)> BodySkin(BodyRegion regions = ~BodyRegion.None)
         {
             var skin = new List<(int, int)>();
+            foreach (var (f, _, at) in slots)
+                if (
+                    Array.Find(parts, p => p.Slot == f.Slot.Asset)?.Place is null
+                    && f.Slot.Asset.Region is not (BodyRegion.None or BodyRegion.Head)
+                    && (f.Slot.Asset.Region & regions) != 0
+                )
+                    skin.Add((at, f.Slot.Asset.MeshData.VertexCount));
+            return skin;
+        }
+
+        // The body's skin under what is worn on it; gives which vertices the cloth covers.
+        private bool[]? KeepSkinUnderCloth(int[] triangles, HumanBone?[] parents)
+        {
+            var skin = BodySkin();
             var cloth = new List<(int, int)>();
             foreach (var (f, _, at) in slots)
-            {
-                var asset = f.Slot.Asset;
-                var range = (at, asset.MeshData.VertexCount);
-                var place = Array.Find(parts, p => p.Slot == asset)?.Place;
-                if (place is null && asset.Region is not (BodyRegion.None or BodyRegion.Head))
-                    skin.Add(range);
-                else if (
-                    place is WardrobePlaces.Top or WardrobePlaces.Bottom or WardrobePlaces.Shoes
+                if (
+                    Array.Find(parts, p => p.Slot == f.Slot.Asset)?.Place
+                    is WardrobePlaces.Top
+                        or WardrobePlaces.Bottom
+                        or WardrobePlaces.Shoes
                 )
-                    cloth.Add(range);
-            }
+                    cloth.Add((at, f.Slot.Asset.MeshData.VertexCount));
             var joints = new Vector3[(int)HumanBone.Count];
             foreach (var j in KavuSkeleton.Joints(race.Anatomy))
                 joints[(int)j.Bone] = shape.Joint(j.At);

@@ -15,29 +15,30 @@ internal static class HiddenSkin
 
     /// <summary>
     /// Which vertices of the <paramref name="ranges"/> are out of sight: some cloth lies over them
-    /// (<paramref name="covered"/>) and each is farther than <see cref="Reach"/> from every vertex of its range that
-    /// none does, so a range the cloth covers whole is out of sight whole; none when no vertex is.
+    /// (<paramref name="covered"/>) and each is farther than <see cref="Reach"/> from every vertex of the
+    /// <paramref name="skin"/> that none does, its own range's or another's (a shoulder's by the bare neck), so a
+    /// range the cloth covers whole, away from any opening, is out of sight whole; none when no vertex is.
     /// </summary>
     public static bool[]? OutOfSight(
         Vector3[] positions,
         bool[] covered,
-        IReadOnlyList<(int From, int Count)> ranges
+        IReadOnlyList<(int From, int Count)> ranges,
+        IReadOnlyList<(int From, int Count)> skin
     )
     {
-        var hidden = new bool[positions.Length];
-        var any = false;
-        foreach (var (from, count) in ranges)
-        {
-            var bare = new List<Vector3>();
+        var bare = new List<Vector3>();
+        foreach (var (from, count) in skin)
             for (var v = from; v < from + count; v++)
                 if (!covered[v])
                     bare.Add(positions[v]);
+        var hidden = new bool[positions.Length];
+        var any = false;
+        foreach (var (from, count) in ranges)
             for (var v = from; v < from + count; v++)
             {
                 hidden[v] = covered[v] && !Near(positions[v], bare);
                 any |= hidden[v];
             }
-        }
         return any ? hidden : null;
     }
 

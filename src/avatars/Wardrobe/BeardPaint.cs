@@ -345,7 +345,37 @@ public static partial class Wardrobe
     /// Strands: on a beard's shell they fall from the jaw and the lip, gathered in clumps that wander, darker in
     /// the gaps and thinning where the beard ends; on a moustache's locks they run out along each lock.
     /// </summary>
-    private static Paint BeardStrands(Anatomy a, PaintPoint p, BeardStyle style)
+    private static Paint BeardStrands(Anatomy a, PaintPoint p, BeardStyle style) =>
+        LitStrands(a, p, style).Paint;
+
+    /// <summary>
+    /// The highlight laid over a beard's strands (<see cref="OverlayAsset.HairHighlight"/>): their own tones, as
+    /// much of them as the light shines on, over the clumps' crests and strongest on the front where the strands'
+    /// sheen lies, and the strands' own relief, so the map under it stays the beard's.
+    /// </summary>
+    private static Paint BeardHighlight(Anatomy a, PaintPoint p, BeardStyle style)
+    {
+        var (paint, sheen, crest) = LitStrands(a, p, style);
+        var shine = Math.Clamp(HighlightOnCrests * crest + sheen / HighlightFullAt, 0, 1);
+        return paint with { Color = paint.Color with { A = HighlightCover * shine } };
+    }
+
+    // How much of the highlight a clump's crest takes where no sheen lies, and the sheen that takes it whole.
+    private const float HighlightOnCrests = 0.35f;
+    private const float HighlightFullAt = 0.2f;
+
+    // How far down a full beard's fall its clumps' crests take the whole of the highlight.
+    private const float ShellCrestsFrom = 0.3f;
+
+    // The most of a beard's texel the highlight covers.
+    private const float HighlightCover = 0.85f;
+
+    // The strands' paint, with their sheen and how near each texel lies to its clump's crest (0 in a gap, 1 on it).
+    private static (Paint Paint, float Sheen, float Crest) LitStrands(
+        Anatomy a,
+        PaintPoint p,
+        BeardStyle style
+    )
     {
         var q = p.Position - a.SkullCentre;
         var h = new HeadShape(a);
@@ -356,7 +386,8 @@ public static partial class Wardrobe
             sheen = 0,
             relief = 1,
             rise = 0,
-            root = 0.78f;
+            root = 0.78f,
+            crest;
         if (style.Thickness > 0 && p.Chart == 0)
         {
             // Round the jaw by the angle about an upright line behind the chin, so that each strand's line runs
@@ -396,6 +427,9 @@ public static partial class Wardrobe
                 (FullBeard(style) ? ShellFall : MoustacheFall)
                 * (0.85f + 0.3f * Hash(index * 3 + 1));
             along = Math.Clamp((BeardLine(h, q.X) - q.Y) / length, 0, 1);
+            // The crests take their light from a little way down: at the top line the shell meets the hair painted
+            // on the skin, which takes none, and lit to its edge it stood out of that hair as a band.
+            crest = gap * gap * BodyTubes.Smooth(Math.Clamp(along / ShellCrestsFrom, 0, 1));
             root = FullBeard(style) ? ShellRoot : root;
             // Down from its top line the shell stands thicker in its map, as the hair on the skin over it does, so its
             // first rows over the cheek face up to the light rather than lying in the cheek's hollow under its bone.
@@ -431,6 +465,7 @@ public static partial class Wardrobe
                 % (int)GoateeClumps;
             var gap = SkinPainters.Soft(MathF.Min(within, 1 - within) / 0.3f, 1);
             clump = (0.05f + 0.95f * gap) * (0.5f + 0.5f * Hash(index * 13 + 5));
+            crest = gap * gap;
             // Strands finer than the clumps show only as each clump's tone wandering along it: across it, at a texel
             // or so of the atlas, they filtered into a grain that blurred the clumps as well.
             fine = Noise.Perlin(index * 3.1f, p.Local.X * 5) * 0.5f + 0.5f;
@@ -452,6 +487,7 @@ public static partial class Wardrobe
             var within = fan - index;
             var gap = SkinPainters.Soft(MathF.Min(within, 1 - within) / 0.3f, 1);
             clump = (0.35f + 0.65f * gap) * (0.7f + 0.3f * Hash(index * 13 + 7));
+            crest = gap * gap;
             fine = MathF.Sin((fan * 3 + Hash(index) * 2) * MathF.PI * 2) * 0.5f + 0.5f;
             // The tips are finer and catch a little more light.
             cover = 1 - 0.25f * p.Local.X * p.Local.X;
@@ -481,9 +517,13 @@ public static partial class Wardrobe
         else if (style.Moustache > 0)
             k *= MoustacheLight;
         var warm = 0.05f * along;
-        return new Paint(
-            new Color(k * (1 + warm), k, k * (1 - warm)),
-            (clump * 0.0007f + fine * 0.0003f) * relief + rise
+        return (
+            new Paint(
+                new Color(k * (1 + warm), k, k * (1 - warm)),
+                (clump * 0.0007f + fine * 0.0003f) * relief + rise
+            ),
+            sheen,
+            crest * cover
         );
     }
 }

@@ -102,13 +102,20 @@ public static partial class Wardrobe
     private static IEnumerable<Garment> BeardGarments()
     {
         foreach (var style in Beards)
+            // Worn in the skin's material, a beard has none of the hair's own highlight: it takes a layer painted
+            // with one, without which a black beard drew as a dark mass, its clumps lost.
             yield return HairGrowth(
                 style.Recipe,
                 "Male",
                 WardrobePlaces.Beard,
                 (l, b) => BeardShape(l, b, style),
                 (a, p) => BeardStrands(a, p, style)
-            );
+            ) with
+            {
+                Layer = (a, p) => BeardHighlight(a, p, style),
+                LayerShared = "Hair",
+                LayerIsHighlight = true,
+            };
     }
 
     /// <summary>Where the upper lip's hair grows: a band over the lip that droops towards the corners.</summary>

@@ -11,7 +11,8 @@ public static partial class Wardrobe
     /// two layers may <c>Settle</c> its baked mesh, so the outer one moves with the one under it. A garment of
     /// <c>Cards</c> (the hair) is painted with its coverage in the alpha and worn in the hair's own material. One
     /// whose paint reads its own baked mesh (how one lock shades the next) makes its painter from it
-    /// (<c>PaintOn</c>) each time its overlay is painted, in place of <c>Paint</c>.
+    /// (<c>PaintOn</c>) each time its overlay is painted, in place of <c>Paint</c>. A <c>Layer</c> that
+    /// <c>LayerIsHighlight</c> is the highlight on hair worn in the skin's material (a beard).
     /// </summary>
     private sealed record Garment(
         string Recipe,
@@ -28,7 +29,8 @@ public static partial class Wardrobe
         Action<Lathe, SlotMeshData, Anatomy>? Settle = null,
         bool Cards = false,
         Func<Anatomy, SlotMeshData, Func<PaintPoint, Paint>>? PaintOn = null,
-        BodyRegion HidesButOpenings = BodyRegion.None
+        BodyRegion HidesButOpenings = BodyRegion.None,
+        bool LayerIsHighlight = false
     );
 
     // A garment hides only the skin of the torso and hips inside it, never across a joint: under sleeves and
@@ -145,6 +147,7 @@ public static partial class Wardrobe
                 )
                 {
                     SharedColor = g.LayerShared,
+                    HairHighlight = g.LayerIsHighlight,
                 };
                 slot = new SlotAsset(name, () => shaped.MeshData)
                 {

@@ -31,10 +31,13 @@ public static partial class Wardrobe
             // Rings below the hairline are drawn up onto it, round the head at the same bearing, so the cap ends in
             // one clean rim on the skin instead of a ragged line where two surfaces cross.
             // Of the rings drawn up onto the hairline, all but the highest lie on it under the rim, not at it.
-            var buried = UnderRim(rings, (p.Y - c.Y + a.Skull.Y) / (2 * a.Skull.Y), line, a);
-            if (q.Y < line)
+            // Behind the ears and down the nape the cap reaches a little further, for the points its strands
+            // come down the neck in (see NapePoints); its coverage still ends along the line.
+            var rim = line - NapePointsReach * NapeOf(n);
+            var buried = UnderRim(rings, (p.Y - c.Y + a.Skull.Y) / (2 * a.Skull.Y), rim, a);
+            if (q.Y < rim)
             {
-                var t = Math.Clamp((line + a.Skull.Y) / (2 * a.Skull.Y), 0, 1);
+                var t = Math.Clamp((rim + a.Skull.Y) / (2 * a.Skull.Y), 0, 1);
                 var r = h.Profile(t);
                 var bare = p - c;
                 var flat = new Vector2(bare.X, bare.Z);
@@ -47,7 +50,7 @@ public static partial class Wardrobe
                             )
                         )
                         : new Vector2(0, -1);
-                q = h.Carve(c + new Vector3(bearing.X * r.X, line, bearing.Y * r.Y)) - c;
+                q = h.Carve(c + new Vector3(bearing.X * r.X, rim, bearing.Y * r.Y)) - c;
                 n = Vector3.Normalize(
                     new Vector3(q.X / a.Skull.X, q.Y / a.Skull.Y, q.Z / a.Skull.Z)
                 );

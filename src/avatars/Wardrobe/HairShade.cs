@@ -11,6 +11,7 @@ internal sealed class HairShade
     private readonly Vector3 centre;
     private readonly float[] radius = new float[6 * Cells * Cells];
     private readonly int[] chart = new int[6 * Cells * Cells];
+    private readonly float[] casting = new float[6 * Cells * Cells];
 
     /// <summary>
     /// The shade of the hair in <paramref name="mesh"/> round <paramref name="centre"/>, its outer surface made of
@@ -29,7 +30,14 @@ internal sealed class HairShade
                         mesh.Positions[list[t]] - centre,
                         mesh.Positions[list[t + 1]] - centre,
                         mesh.Positions[list[t + 2]] - centre,
-                        owner
+                        owner,
+                        owner == 0
+                            ? 1
+                            : (
+                                Fullness(mesh.Paint[list[t]].Local.X)
+                                + Fullness(mesh.Paint[list[t + 1]].Local.X)
+                                + Fullness(mesh.Paint[list[t + 2]].Local.X)
+                            ) / 3
                     );
             }
     }
@@ -58,20 +66,31 @@ internal sealed class HairShade
             {
                 var reach = Reach * s / Steps;
                 var along = point + way * reach - centre;
-                var (r, c) = Top(along);
+                var (r, c, full) = Top(along);
                 if (c < 0 || c == own)
                     continue;
                 var top = centre + Vector3.Normalize(along) * r - point;
                 var rise = Vector3.Dot(top, normal);
                 if (rise <= 0)
                     continue;
-                var sine = rise / top.Length() * (1 - 0.5f * (s - 1f) / Steps);
+                var sine = rise / top.Length() * (1 - 0.5f * (s - 1f) / Steps) * full;
                 highest = MathF.Max(highest, sine);
             }
             hidden += highest;
         }
         return 1 - hidden / Ways;
     }
+
+    /// <summary>
+    /// How much of its shade a lock casts at a share of its length from its root: its strands thin out towards its
+    /// end, where they lie into the hair under it. Casting its whole shade to the tip, a combed lock's end drew a
+    /// dark band on the cap under it, which read as a step down from the locks to the sides.
+    /// </summary>
+    private static float Fullness(float along) =>
+        1 - BodyTubes.Smooth((along - EndsFrom) / (1 - EndsFrom));
+
+    /// <summary>From what share of its length a lock's shade thins towards its end.</summary>
+    private const float EndsFrom = 0.3f;
 
     /// <summary>How far from a point, at the most, the hair beside it shades it (metres).</summary>
     private const float Reach = 0.009f;
@@ -84,14 +103,15 @@ internal sealed class HairShade
     /// <summary>The cells across each face of the cube: about a millimetre each over the skull.</summary>
     private const int Cells = 160;
 
-    // The topmost surface in a direction from the centre: how far out and its chart, -1 where there is none.
-    private (float Radius, int Chart) Top(Vector3 d)
+    // The topmost surface in a direction from the centre: how far out, its chart (-1 where there is none) and how
+    // much of its shade it casts.
+    private (float Radius, int Chart, float Full) Top(Vector3 d)
     {
         var (face, u, v) = OnFace(d);
         var x = Math.Clamp((int)((u + 1) * 0.5f * Cells), 0, Cells - 1);
         var y = Math.Clamp((int)((v + 1) * 0.5f * Cells), 0, Cells - 1);
         var i = (face * Cells + y) * Cells + x;
-        return (radius[i], chart[i]);
+        return (radius[i], chart[i], casting[i]);
     }
 
     // The face of the cube a direction passes through and where on it, each of u and v from -1 to 1.
@@ -117,8 +137,9 @@ internal sealed class HairShade
     // The face's own way out, along which a direction must lie for the face to hold it.
     private static float Out(int face, Vector3 d) => ((CubeFace)face).Along(d);
 
-    // Draws a triangle (from the centre) onto every face its corners all lie in front of, keeping the farthest.
-    private void Lay(Vector3 a, Vector3 b, Vector3 c, int owner)
+    // Draws a triangle (from the centre) onto every face its corners all lie in front of, keeping the farthest and
+    // the share of its shade it casts.
+    private void Lay(Vector3 a, Vector3 b, Vector3 c, int owner, float full)
     {
         var plane = Vector3.Cross(b - a, c - a);
         if (plane.LengthSquared() < 1e-16f)
@@ -156,7 +177,7 @@ internal sealed class HairShade
                 var r = height / along * d.Length();
                 var i = (face * Cells + y) * Cells + x;
                 if (r > radius[i])
-                    (radius[i], chart[i]) = (r, owner);
+                    (radius[i], chart[i], casting[i]) = (r, owner, full);
             }
         }
     }

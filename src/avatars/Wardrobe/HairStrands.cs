@@ -119,6 +119,7 @@ public static partial class Wardrobe
                 ? CapDepth(a, style, q)
                     + (0.9f + 0.14f * BodyTubes.Smooth(along / 0.8f) - CapDepth(a, style, q))
                         * BodyTubes.Smooth((along - 0.3f) / 0.5f)
+            : style.CombedTop ? CombedLockTone(a, style, q, along)
             // A bun's coils are the cap's hair wound up, its own tone: lightened towards their ends as hanging hair
             // is, they read as a pale knot pinned on grey.
             : style.LockedTop || style.Gathered ? 0.8f + 0.1f * BodyTubes.Smooth(along / 0.8f)
@@ -248,6 +249,21 @@ public static partial class Wardrobe
         );
     }
 
+    /// <summary>
+    /// The tone of a lock combed over the top at a point (from the head's centre) <paramref name="along"/> it: a
+    /// little lighter towards its end, where it lies into the cap's hair on the side of the head and takes the cap's
+    /// tone. Lighter to its tip, each end stood over the darker cap under it as a step.
+    /// </summary>
+    private static float CombedLockTone(Anatomy a, HairStyle style, Vector3 q, float along)
+    {
+        var own = 0.8f + 0.1f * BodyTubes.Smooth(along / 0.8f);
+        var end = BodyTubes.Smooth((along - CombedEndsFrom) / (1 - CombedEndsFrom));
+        return own + (CapDepth(a, style, q) - own) * end;
+    }
+
+    /// <summary>From what share of its length a combed lock's tone comes to the cap's under its end.</summary>
+    private const float CombedEndsFrom = 0.55f;
+
     /// <summary>How many times as many bunches a lock over a short cut's top has across it as a hanging one.</summary>
     private const float TopBunching = 1.6f;
 
@@ -288,9 +304,62 @@ public static partial class Wardrobe
     {
         var n = Vector3.Normalize(q / a.Skull);
         var line = HairlineAt(a, new HeadShape(a), style, n) + CapRecedes;
-        var rear = BodyTubes.Smooth((-0.15f - n.Z) / 0.35f);
+        var rear = RearOf(n);
         return NapeEndsLight * rear * (1 - BodyTubes.Smooth((q.Y - line) / NapeFade));
     }
+
+    /// <summary>How much of the back of the head a bearing (from the skull's centre over its half sizes) lies on: 1 behind.</summary>
+    private static float RearOf(Vector3 n) => BodyTubes.Smooth((-0.15f - n.Z) / 0.35f);
+
+    /// <summary>
+    /// How much of the back of the neck a bearing (as <see cref="RearOf"/>) lies over: 1 behind, none by the ears,
+    /// whose rim the cap is cut round.
+    /// </summary>
+    private static float NapeOf(Vector3 n) => BodyTubes.Smooth((-0.55f - n.Z) / 0.3f);
+
+    /// <summary>
+    /// How far under the hairline the hair comes down at a point of the nape (from the head's centre, metres; 0 where
+    /// it ends at the line): in small points of uneven widths, some of them none, each of strands of their own
+    /// lengths tapering to its tip, so a short cut thins into the neck in a broken edge. Ending along the line
+    /// alone, its strands drew it as a ruled line round the neck; in wide locks of even points, as drips of paint.
+    /// </summary>
+    private static float NapePoints(Vector3 q, float nape)
+    {
+        if (nape <= 0)
+            return 0;
+        // Round the neck from its middle behind, in metres.
+        var round = MathF.Atan2(q.X, -q.Z) * MathF.Sqrt(q.X * q.X + q.Z * q.Z);
+        var u = round / NapePointWidth;
+        u += 0.35f * MathF.Sin(u * 1.3f + 0.7f);
+        var cell = (int)MathF.Floor(u);
+        // The longest comes down the neck's middle, to the hairline's own point, with none beside it.
+        var deep =
+            cell == 0 ? 1
+            : cell is -1 or 1 ? 0
+            : Hash(cell * 61 + 7);
+        if (deep < NapePointsNone)
+            return 0;
+        var depth =
+            NapePointsReach * (0.4f + 0.6f * (deep - NapePointsNone) / (1 - NapePointsNone));
+        var within = u - cell;
+        var tip = 0.3f + 0.4f * Hash(cell * 83 + 1);
+        var fromTip = within < tip ? (tip - within) / tip : (within - tip) / (1 - tip);
+        var strand = (int)MathF.Floor(round / NapePointStrand);
+        var length = 0.65f + 0.35f * Hash(strand * 47 + 13);
+        return depth * nape * length * MathF.Pow(MathF.Max(0, 1 - fromTip), 1.3f);
+    }
+
+    /// <summary>How far under the hairline, at the most, a point of the nape's hair comes down (metres).</summary>
+    internal const float NapePointsReach = 0.006f;
+
+    /// <summary>How wide a point of the nape's hair is on the average (metres).</summary>
+    private const float NapePointWidth = 0.005f;
+
+    /// <summary>How wide each strand of a nape's point is (metres), each ending at a length of its own.</summary>
+    private const float NapePointStrand = 0.001f;
+
+    /// <summary>The share of the nape's points that stay at the line, so that the others come down unevenly spaced.</summary>
+    private const float NapePointsNone = 0.25f;
 
     /// <summary>How far over the cap's rim (metres) the hair's tone lightens towards the skin behind the ears and at the nape.</summary>
     private const float NapeFade = 0.006f;
@@ -397,7 +466,7 @@ public static partial class Wardrobe
         // Behind the ears and down the nape the hair thins into the skin over a few millimetres, its strands ending
         // close under one another along the hairline's curve: ending over a deeper band, and gathered in locks with
         // notches between them, they ran down the neck as drips of paint.
-        var rear = BodyTubes.Smooth((-0.15f - n.Z) / 0.35f);
+        var rear = RearOf(n);
         // Over the brow, seen closest of all, the strands are broader and end in longer points: as fine as the
         // nape's, a texel or two of the atlas, they filtered into a row of even teeth along the forehead.
         var brow = BodyTubes.Smooth((n.Z - 0.3f) / 0.3f);
@@ -424,6 +493,8 @@ public static partial class Wardrobe
         // rather than the whole edge rising by half the band.
         var share = MathF.Pow(Hash(index * 37 + 11), 1 + rear);
         var end = (spread * share + point * fromTip) * behind;
+        if (NapePoints(q, NapeOf(n)) is > 0 and var down)
+            end = MathF.Min(end, -down);
         var strands = BodyTubes.Smooth((over - end) / 0.001f + 0.5f);
         return 1 + (strands - 1) * behind;
     }

@@ -55,13 +55,20 @@ public static partial class Wardrobe
             );
             // A trainer's upper tucks into the sole: the round of its lower edge is drawn up to the sole's top and in
             // under its rim, a groove all round; and it is pressed in across the toe where the toe box is stitched on.
+            // Its heel counter's top hugs the back of the ankle under the collar: its round, laid out on rings of its
+            // own, stood out behind the leg as a lip.
+            var ankleZ = a.AnkleAt(s).Z;
             if (trainer)
                 Cloth.Crease(l, upper, p =>
                 {
                     var z = p.Position.Z - seam;
                     var stitched =
                         0.003f * MathF.Exp(-z * z / (0.006f * 0.006f)) * MathF.Max(0, p.Outward.Y);
-                    return new Vector2(stitched, 0);
+                    var hug =
+                        0.003f
+                        * BodyTubes.Smooth(Math.Clamp((p.Position.Y - 0.07f) / 0.02f, 0, 1))
+                        * BodyTubes.Smooth(Math.Clamp((ankleZ - p.Position.Z) / 0.03f, 0, 1));
+                    return new Vector2(stitched + hug, 0);
                 });
             if (trainer)
                 TuckIntoSole(l, upper);

@@ -83,7 +83,80 @@ public static partial class Wardrobe
             CrewNeck(b, p)
         );
         var (cap, end) = (grow + 0.001f, TeeSleeveEnd(b));
+        var first = l.Charts.Count;
         Sleeves(l, b, end, cap, false, shell: grow, fit: t => TeeSleeveFit(b, cap, end, t));
+        for (var k = 0; k < SleeveCharts; k++)
+            OntoTheCap(l, b, first + k, k % 2 == 0, k < 2 ? -1 : 1, t =>
+                TeeSleeveFit(b, cap, end, t) - TeeSleeveFit(b, TeeCap, end, t)
+            );
+    }
+
+    /// <summary>
+    /// Lays a T-shirt's shoulder onto the deltoid: over its top and outside, where the outline is, the shoulder's
+    /// rows come in towards the bare shoulder until they lie <see cref="TeeCap"/> off it, eased in from the window
+    /// (where they start under the shell and stay), and the sleeve's top comes in with them until its own fit is as
+    /// close. <paramref name="spare"/> is the room the sleeve's fit leaves over that, at a share of the arm's line.
+    /// In front, behind and under the arm the cloth keeps its room: there the arm, pressed to the side or reaching
+    /// forward to a table, moves the skin against it. Left at the room the sleeve is set in with, the cap stood
+    /// 6–8 mm off the deltoid, a pad broader than the arm below it.
+    /// </summary>
+    private static void OntoTheCap(
+        Lathe l,
+        BodyTubes b,
+        int chart,
+        bool bridge,
+        float side,
+        Func<float, float> spare
+    )
+    {
+        var c = l.Charts[chart];
+        var (start, way) = (b.ArmStart(side), Anatomy.ArmDirection(side));
+        var length = Vector3.Distance(start, b.Anatomy.WristAt(side));
+        var joint = b.Anatomy.ShoulderAt(side);
+        var over = Vector3.Normalize(new Vector3(side, 0.7f, 0));
+        var atCap = spare(b.ShoulderEndT);
+        var bare = new Lathe();
+        if (bridge)
+            b.Shoulder(bare, side);
+        for (var ring = 0; ring < c.Rings; ring++)
+        for (var s = 0; s < c.Columns; s++)
+        {
+            var v = c.First + ring * c.Columns + s;
+            var p = l.Positions[v];
+            var off = p - joint;
+            off -= way * Vector3.Dot(off, way);
+            if (off.LengthSquared() < 1e-10f)
+                continue;
+            var out_ = Vector3.Normalize(off);
+            var facing = BodyTubes.Smooth((Vector3.Dot(out_, over) - 0.1f) / 0.6f);
+            if (facing <= 0)
+                continue;
+            // The last row is the sleeve's first ring, which the sleeve's own fit moves alike.
+            var share = ring / (float)(c.Rings - 1);
+            var pull =
+                !bridge ? MathF.Max(0, spare(Vector3.Dot(p - start, way) / length))
+                : ring == c.Rings - 1 ? atCap
+                : MathF.Max(0, Off(bare, p) - TeeCap) * BodyTubes.Smooth(4 * share);
+            l.Positions[v] = p - out_ * (pull * facing);
+        }
+    }
+
+    // How far a point lies from the nearest triangle of a lathe's surface.
+    private static float Off(Lathe l, Vector3 p)
+    {
+        var (positions, indices) = (l.Positions, l.Indices);
+        var least = float.MaxValue;
+        for (var i = 0; i < indices.Count; i += 3)
+        {
+            var (a, b, c) = (
+                positions[indices[i]],
+                positions[indices[i + 1]],
+                positions[indices[i + 2]]
+            );
+            var w = LayeredWeights.ClosestOnTriangle(p, a, b, c);
+            least = MathF.Min(least, Vector3.Distance(p, a * w.X + b * w.Y + c * w.Z));
+        }
+        return least;
     }
 
     /// <summary>
@@ -98,6 +171,12 @@ public static partial class Wardrobe
         var close = cap + (TeeSleeveHug - cap) * BodyTubes.Smooth((u - 0.1f) / 0.4f);
         return close + (TeeSleeveEase - TeeSleeveHug) * BodyTubes.Smooth((u - 0.5f) / 0.5f);
     }
+
+    /// <summary>
+    /// How far a T-shirt lies off the top and outside of the shoulder's cap, and off it where the sleeve leaves the
+    /// cap for the arm, in metres.
+    /// </summary>
+    private const float TeeCap = 0.0045f;
 
     /// <summary>How far a T-shirt's sleeve lies off the upper arm, and off it at the hem, in metres.</summary>
     private const float TeeSleeveHug = 0.0035f;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brelvin.Blackjack3D;
 using Brelvin.Engine;
+using Brelvin.TableKit;
 
 namespace Brelvin.Blackjack;
 
@@ -20,7 +21,12 @@ public static class ClassicTableScene
         // The felt is painted on a worker while the salon is built round it.
         var felt = FeltPrint.Texture(BlackjackTableSize.Small, FeltTexts.English);
         BlackjackSalonGenerator.Build();
-        BlackjackTableGenerator.Build(BlackjackTableSize.Small, FeltTexts.English, felt: felt);
+        BlackjackTableGenerator.Build(
+            BlackjackTableSize.Small,
+            FeltTexts.English,
+            new BlackjackTableMaterials(),
+            felt: felt
+        );
         var camera = BuildCamera();
         var view = BuildView();
         ClassicTableHud.Build(view, camera);

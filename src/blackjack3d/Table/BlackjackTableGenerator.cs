@@ -22,24 +22,30 @@ public static class BlackjackTableGenerator
         brass is { IsAlive: true } ? brass : brass = PropMaterials.Brass();
 
     /// <summary>
-    /// Stands the table of <paramref name="size"/> printed with <paramref name="texts"/>; its felt is
-    /// <paramref name="felt"/>, a texture asked for ahead (<see cref="FeltPrint.Texture"/>, of the same size and
-    /// texts), or one asked for here.
+    /// Stands the table of <paramref name="size"/> printed with <paramref name="texts"/>, its walnut and furniture of
+    /// <paramref name="materials"/>; its felt is <paramref name="felt"/>, a texture asked for ahead
+    /// (<see cref="FeltPrint.Texture"/>, of the same size and texts), or one asked for here.
     /// </summary>
     public static BlackjackTable Build(
         BlackjackTableSize size,
         FeltTexts texts,
+        BlackjackTableMaterials materials,
         Transform? parent = null,
         Texture? felt = null
     )
     {
         var layout = BuildLayout(size, parent);
         var table = new SceneObject("Table", parent);
-        BuildTop(table, size, FeltPrint.Material(felt ?? FeltPrint.Texture(size, texts)));
-        BuildFurniture(table, size);
+        BuildTop(
+            table,
+            size,
+            FeltPrint.Material(felt ?? FeltPrint.Texture(size, texts)),
+            materials
+        );
+        BuildFurniture(table, size, materials);
         var stools = new List<SceneObject>();
         foreach (var seat in layout.seats)
-            stools.Add(Stool(seat.root!));
+            stools.Add(Stool(seat.root!, materials));
         MergeStill(table, stools);
         var display = layout.trayAnchor!.Object.Add<ChipTrayDisplay>();
         display.scale = size.ChipScale;
@@ -145,7 +151,12 @@ public static class BlackjackTableGenerator
         return points;
     }
 
-    private static void BuildTop(SceneObject table, BlackjackTableSize size, Material felt)
+    private static void BuildTop(
+        SceneObject table,
+        BlackjackTableSize size,
+        Material felt,
+        BlackjackTableMaterials materials
+    )
     {
         var s = MeshDetail.Pick(56, 96);
         var h = size.FeltHeight;
@@ -166,7 +177,7 @@ public static class BlackjackTableGenerator
             new PropMesh()
                 .Slab(Outline(rail, size.Edge, s), size.ApronBottom, h - 0.02f, 0.03f, 4)
                 .Build("Apron"),
-            BlackjackTableModel.WalnutMaterial
+            materials.Walnut
         );
         var width = 2 * MathF.Sqrt(rail * rail - size.Edge * size.Edge);
         Part(
@@ -180,7 +191,7 @@ public static class BlackjackTableGenerator
                     3
                 )
                 .Build("DealerEdge"),
-            BlackjackTableModel.WalnutMaterial
+            materials.Walnut
         );
         // The cushion rides on the felt's rim, and its seam on top catches the spot.
         var cushionY = h + pad * BlackjackTableSize.CushionRise;
@@ -213,7 +224,7 @@ public static class BlackjackTableGenerator
                 .Build("BrassLine"),
             Brass
         );
-        Part(table, "Pedestal", Pedestal(size), BlackjackTableModel.WalnutMaterial);
+        Part(table, "Pedestal", Pedestal(size), materials.Walnut);
     }
 
     // Short dashes of thread along the top of the cushion.
@@ -250,7 +261,11 @@ public static class BlackjackTableGenerator
             .Build("Pedestal");
     }
 
-    private static void BuildFurniture(SceneObject table, BlackjackTableSize size)
+    private static void BuildFurniture(
+        SceneObject table,
+        BlackjackTableSize size,
+        BlackjackTableMaterials materials
+    )
     {
         var h = size.FeltHeight;
         // The kit's shoe stands on a felt at its own height; lift or lower it onto this one, grown with the table.
@@ -264,16 +279,19 @@ public static class BlackjackTableGenerator
         shoeBase.Transform.LocalScale = new Vector3(grow);
         BlackjackTableModel.Shoe(
             shoeBase.Transform,
-            new Vector3(0, BlackjackTableModel.FeltTop, 0)
+            new Vector3(0, BlackjackTableModel.FeltTop, 0),
+            materials
         );
         var discard = BlackjackTableModel.DiscardTray(
             table.Transform,
-            new Vector3(size.Discard.X, h, size.Discard.Y)
+            new Vector3(size.Discard.X, h, size.Discard.Y),
+            materials
         );
         discard.Transform.LocalScale = new Vector3(grow);
         var tray = BlackjackTableModel.ChipTray(
             table.Transform,
-            new Vector3(size.Tray.X, h, size.Tray.Y)
+            new Vector3(size.Tray.X, h, size.Tray.Y),
+            materials
         );
         tray.Transform.LocalScale =
             size.FeltRadius > 2 ? new Vector3(1.55f, 1.6f, 1.6f) : Vector3.One;
@@ -290,9 +308,9 @@ public static class BlackjackTableGenerator
     }
 
     /// <summary>A stool at a seat's root: brass column and foot ring, a round burgundy cushion on the kit's stool top.</summary>
-    public static SceneObject Stool(Transform root)
+    public static SceneObject Stool(Transform root, BlackjackTableMaterials materials)
     {
-        var stool = BlackjackTableModel.Stool(root);
+        var stool = BlackjackTableModel.Stool(root, materials);
         foreach (var part in stool.Transform.Children)
         {
             var renderer = part.Object.Get<MeshRenderer>();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brelvin.Characters;
 using Brelvin.Engine;
+using Brelvin.TableKit;
 
 namespace Brelvin.Blackjack3D;
 
@@ -33,7 +34,12 @@ public static class BlackjackTableScene
         // The felt is painted on a worker while the salon is built round it.
         var felt = FeltPrint.Texture(size, texts);
         var salon = BlackjackSalonGenerator.Build();
-        var table = BlackjackTableGenerator.Build(size, texts, felt: felt);
+        var table = BlackjackTableGenerator.Build(
+            size,
+            texts,
+            new BlackjackTableMaterials(),
+            felt: felt
+        );
         var layout = table.Layout;
         var dealer = SpawnDealer(size, layout);
         var rig = BlackjackCameraRig.Create(

@@ -79,9 +79,6 @@ public sealed partial class KavuRuntimeSurfaceDecalController
     /// <summary>Injections drawn into a context's sources since the controller was made, for tests.</summary>
     internal int InjectionsDrawn { get; private set; }
 
-    /// <summary>Breakup noises a binding's own step made, not taken ready from the reserve, for tests.</summary>
-    internal int BindingBreakupsMade { get; private set; }
-
     /// <summary>Times the figure's posing was drawn into a context's surface field, for tests.</summary>
     internal int SurfaceFieldsDrawn { get; private set; }
 
@@ -502,38 +499,6 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         c.SetFloat("_BreakupScalePixels", BreakupScalePixels(context, p));
         c.SetInt("_BreakupOctaves", p.breakupOctaves);
         c.SetInt("_BreakupSeed", p.breakupSeed);
-    }
-
-    private static float BreakupScalePixels(AtlasContext context, KavuSurfaceFluidProfile p) =>
-        BreakupKey(p, context.simulationWidth, context.simulationHeight).ScalePixels;
-
-    /// <summary>What a breakup noise depends on: the profile's seed, octaves and scale in pixels of its size.</summary>
-    private static (int Seed, int Octaves, float ScalePixels) BreakupKey(
-        KavuSurfaceFluidProfile p,
-        int width,
-        int height
-    ) =>
-        (
-            p.breakupSeed,
-            p.breakupOctaves,
-            Math.Max(p.breakupScaleMeters * Math.Max(width, height) * 0.5f, 1f)
-        );
-
-    /// <summary>Makes the binding's breakup noise when it has none or the profile's noise settings changed.</summary>
-    private void EnsureBreakup(FluidBinding b, KavuSurfaceFluidProfile p)
-    {
-        var key = (p.breakupSeed, p.breakupOctaves, BreakupScalePixels(b.context, p));
-        if (b.breakupValid && b.breakupKey == key)
-            return;
-        var c = fluidCompute!;
-        c.SetTexture(breakupKernel, "_BreakupWrite", b.breakup);
-        BindingBreakupsMade++;
-        b.breakupValid = c.DispatchTexels(
-            breakupKernel,
-            b.context.simulationWidth,
-            b.context.simulationHeight
-        );
-        b.breakupKey = key;
     }
 
     // One dispatch over every tile of the binding's step region, a thread group a tile.

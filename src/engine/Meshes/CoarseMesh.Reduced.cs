@@ -270,7 +270,9 @@ internal static partial class CoarseMesh
             return made;
         }
         var kept = KeptTriangles(mesh);
-        var free = mesh.TriangleCount - kept;
+        // A copy's share is of the triangles it may draw: those left out of every copy are gone before the first
+        // collapse, and taken from its share they would make it take that many fewer of the rest.
+        var free = mesh.TriangleCount - kept - LeftOutTriangles(mesh);
         var targets = new int[levels + 1];
         targets[0] = kept + (int)(free * FinerShare);
         for (var l = 1; l <= levels; l++)
@@ -290,6 +292,22 @@ internal static partial class CoarseMesh
         {
             reducers?.Give(simplifier);
         }
+    }
+
+    /// <summary>How many of <paramref name="mesh"/>'s triangles no copy draws, counted in every submesh.</summary>
+    private static int LeftOutTriangles(Mesh mesh)
+    {
+        if (MeshSimplifier.LeftOut(mesh) is not { } left)
+            return 0;
+        var count = 0;
+        for (var s = 0; s < mesh.SubMeshCount; s++)
+        {
+            var indices = mesh.GetIndices(s);
+            for (var i = 0; i + 2 < indices.Length; i += 3)
+                if (left[indices[i]] && left[indices[i + 1]] && left[indices[i + 2]])
+                    count++;
+        }
+        return count;
     }
 
     /// <summary>How many of <paramref name="mesh"/>'s triangles touch a vertex its copies keep, counted in every submesh.</summary>

@@ -87,6 +87,24 @@ public sealed partial class Mesh : GpuResource
     private bool[]? keptInCopies;
 
     /// <summary>
+    /// Vertices that no reduced copy made by collapsing edges draws a triangle between, one flag a vertex: what lies
+    /// out of sight whenever the mesh is drawn small (a figure's skin wholly under its sleeves), which the whole
+    /// mesh keeps for what it is drawn close up or cut apart. None leaves every triangle in; a mask of another
+    /// length than the vertices is not used.
+    /// </summary>
+    public bool[]? LeftOutOfCopies
+    {
+        get => leftOutOfCopies;
+        set
+        {
+            leftOutOfCopies = value;
+            MarkChanged();
+        }
+    }
+
+    private bool[]? leftOutOfCopies;
+
+    /// <summary>
     /// Whether the mesh was made for the low tier already, so that its triangle count alone never sends it to a
     /// coarse copy (a figure whose fingers and face a quarter of its triangles would break); the copies for small
     /// footprints still apply.

@@ -90,6 +90,7 @@ internal sealed partial class MeshSimplifier
         corners = Room(corners, 3 * most, clear: false);
         subMeshOf = Room(subMeshOf, most, clear: false);
         var count = 0;
+        var leftOut = LeftOut(source);
         for (var s = 0; s < source.SubMeshCount; s++)
         {
             if (aliasOf[s] != s)
@@ -102,6 +103,13 @@ internal sealed partial class MeshSimplifier
                     gb = groupOf[indices[i + 1]],
                     gc = groupOf[indices[i + 2]];
                 if (ga == gb || gb == gc || ga == gc)
+                    continue;
+                if (
+                    leftOut is not null
+                    && leftOut[indices[i]]
+                    && leftOut[indices[i + 1]]
+                    && leftOut[indices[i + 2]]
+                )
                     continue;
                 corners[3 * count] = indices[i];
                 corners[3 * count + 1] = indices[i + 1];
@@ -148,6 +156,10 @@ internal sealed partial class MeshSimplifier
         FindBorders();
         FindClearance();
     }
+
+    /// <summary>The mesh's <see cref="Mesh.LeftOutOfCopies"/>, if it has one for each of its vertices.</summary>
+    internal static bool[]? LeftOut(Mesh mesh) =>
+        mesh.LeftOutOfCopies is { } left && left.Length == mesh.VertexCount ? left : null;
 
     // The mesh is let go once its copies are made: a simplifier kept for the next run holds no mesh alive.
     private void End()

@@ -6,8 +6,9 @@ namespace Brelvin.Engine;
 /// <summary>
 /// The states that draws were made with, read back from the context at each draw: the program; for each sampler it
 /// reads, the kind of texture bound (format, power-of-two sides, levels, filtering, wrapping, sRGB decoding,
-/// comparison); blend, depth, cull, depth offset and colour mask; the picture's formats and samples; the vertex layout;
-/// and the span of vertices a small mesh's draw reaches. A
+/// comparison); blend, depth, cull, depth offset and colour mask; the picture's formats and samples; the vertex layout,
+/// and whether its array was pointed more often than <see cref="VertexArray.MostPointings"/> times, which makes the
+/// driver fetch its attributes apart; and the span of vertices a small mesh's draw reaches. A
 /// software rasteriser builds code for each such state the first time it meets it. Reading it back stalls, so only
 /// tests set one, to hold that warming meets each state that a frame then draws with.
 /// </summary>
@@ -57,8 +58,15 @@ internal sealed class DrawStates
         if (warming)
             WarmDraws++;
         Gpu.Gl.GetInteger(GLEnum.CurrentProgram, out int program);
-        (warming ? Warmed : Drawn).Add(Read((uint)program) + " | span " + span);
+        (warming ? Warmed : Drawn).Add(Read((uint)program) + Pointings() + " | span " + span);
     }
+
+    // For each vertex array drawn from, where its attributes pointed at its last draw and how many times that has
+    // changed: the driver counts an array's pointings as it draws from it.
+    private readonly Dictionary<uint, (string Pointed, int Pointings)> arrays = [];
+
+    /// <summary>Forgets what was noted of the vertex array <paramref name="handle"/>: it was made anew.</summary>
+    public void ForgetArray(uint handle) => arrays.Remove(handle);
 
     /// <summary>The states drawn that no warm draw met, one a line, for a test's message.</summary>
     public string Unwarmed() => string.Join("\n", Drawn.Where(d => !Warmed.Contains(d)));
@@ -97,6 +105,92 @@ internal sealed class DrawStates
         Picture(gl, s);
         Layout(gl, s);
         return s.ToString();
+    }
+
+    // Marks a draw from an array pointed more often than the engine points one: its attributes are fetched apart.
+    private string Pointings()
+    {
+        var gl = Gpu.Gl;
+        var array = (uint)Integer(gl, GLEnum.VertexArrayBinding);
+        var pointed = new StringBuilder();
+        for (var i = 0u; i < 16; i++)
+        {
+            gl.GetVertexAttrib(i, VertexAttribPropertyARB.VertexAttribArrayEnabled, out int on);
+            if (on == 0)
+                continue;
+            gl.GetVertexAttrib(
+                i,
+                VertexAttribPropertyARB.VertexAttribArrayBufferBinding,
+                out int buffer
+            );
+            unsafe
+            {
+                void* at;
+                gl.GetVertexAttribPointer(i, GLEnum.VertexAttribArrayPointer, &at);
+                pointed
+                    .Append(i)
+                    .Append(':')
+                    .Append(buffer)
+                    .Append('@')
+                    .Append((nint)at)
+                    .Append(' ');
+            }
+        }
+        var now = pointed.ToString();
+        var (last, times) = arrays.GetValueOrDefault(array, ("", 0));
+        if (now != last)
+            arrays[array] = (now, ++times);
+        return (times > VertexArray.MostPointings ? " | fetched apart" : "") + SharedFetches(gl);
+    }
+
+    // The attributes the driver fetches together, each pair with how far apart they start: attributes of one buffer,
+    // one stride and one divisor that start within its reach of each other.
+    private static string SharedFetches(GL gl)
+    {
+        Span<(int Buffer, int Stride, int Divisor, long At)> read =
+            stackalloc (int, int, int, long)[16];
+        var s = new StringBuilder();
+        for (var i = 0u; i < 16; i++)
+        {
+            read[(int)i] = (-1, 0, 0, 0);
+            gl.GetVertexAttrib(i, VertexAttribPropertyARB.VertexAttribArrayEnabled, out int on);
+            gl.GetVertexAttrib(
+                i,
+                VertexAttribPropertyARB.VertexAttribArrayBufferBinding,
+                out int buffer
+            );
+            if (on == 0 || buffer == 0)
+                continue;
+            gl.GetVertexAttrib(i, VertexAttribPropertyARB.VertexAttribArraySize, out int size);
+            gl.GetVertexAttrib(i, VertexAttribPropertyARB.VertexAttribArrayType, out int type);
+            gl.GetVertexAttrib(i, VertexAttribPropertyARB.VertexAttribArrayStride, out int stride);
+            gl.GetVertexAttrib(
+                i,
+                VertexAttribPropertyARB.VertexAttribArrayDivisor,
+                out int divisor
+            );
+            // A stride of 0 is the attribute's own size; a packed normal is four bytes whole.
+            var packed = type is (int)GLEnum.Int2101010Rev or (int)GLEnum.UnsignedInt2101010Rev;
+            var own = packed ? 4 : size * (type is (int)GLEnum.Float or (int)GLEnum.Int ? 4 : 1);
+            unsafe
+            {
+                void* at;
+                gl.GetVertexAttribPointer(i, GLEnum.VertexAttribArrayPointer, &at);
+                read[(int)i] = (buffer, stride != 0 ? stride : own, divisor, (long)at);
+            }
+        }
+        for (var i = 0; i < 16; i++)
+        for (var j = i + 1; j < 16; j++)
+        {
+            var (a, b) = (read[i], read[j]);
+            if (
+                a.Buffer >= 0
+                && (a.Buffer, a.Stride, a.Divisor) == (b.Buffer, b.Stride, b.Divisor)
+                && Math.Abs(b.At - a.At) <= VertexArray.SharedFetchReach
+            )
+                s.Append(' ').Append(i).Append('~').Append(j).Append(':').Append(b.At - a.At);
+        }
+        return s.Length > 0 ? " | fetched together" + s : "";
     }
 
     private static int Integer(GL gl, GLEnum name)

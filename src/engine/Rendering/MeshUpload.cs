@@ -10,7 +10,7 @@ namespace Brelvin.Engine;
 /// </summary>
 internal sealed class MeshUpload : IDisposable
 {
-    private uint vertexArray;
+    private readonly VertexArray vertexArray = new();
     private uint vertexBuffer;
     private uint indexBuffer;
     private int generation = -1;
@@ -18,6 +18,10 @@ internal sealed class MeshUpload : IDisposable
     private uint instancesBound;
     private readonly int[] offsets = new int[6];
     private readonly int[] sizes = new int[6];
+
+    // Where the vertex array's attributes were last pointed: an upload of the same layout points none again.
+    private readonly int[] pointedOffsets = new int[6];
+    private readonly int[] pointedSizes = new int[6];
 
     // Uploads happen on the render thread only, one at a time, so one staging area serves every mesh.
     private static byte[] staging = [];
@@ -39,13 +43,15 @@ internal sealed class MeshUpload : IDisposable
     public static MeshUpload Bind(Mesh mesh, uint instances)
     {
         var upload = Of(mesh);
-        var gl = Gpu.Gl;
-        gl.BindVertexArray(upload.vertexArray);
         if (upload.instancesBound != instances)
         {
+            if (upload.vertexArray.BindForPointing())
+                upload.PointAll();
             upload.instancesBound = instances;
             BindInstances(instances);
         }
+        else
+            upload.vertexArray.Bind();
         return upload;
     }
 
@@ -67,18 +73,20 @@ internal sealed class MeshUpload : IDisposable
         if (generation != Gpu.Generation)
         {
             generation = Gpu.Generation;
-            vertexArray = gl.GenVertexArray();
             vertexBuffer = gl.GenBuffer();
             indexBuffer = gl.GenBuffer();
             version = -1;
             instancesBound = 0;
+            Array.Fill(pointedSizes, -1);
         }
         if (version == mesh.Version)
             return;
         version = mesh.Version;
         var n = mesh.VertexCount;
         // One buffer, each attribute in its own run: 12 + 12 + 16 + 16 + 8 + 8 bytes a vertex at most. Bone
-        // weights stay on the CPU, where skinned renderers are posed.
+        // weights stay on the CPU, where skinned renderers are posed. Each run starts out of the reach of the one
+        // before: Mesa fetches runs of one stride that start within reach of each other as one, at offsets that
+        // follow the vertex count, and each new count of a small mesh would be a new vertex layout.
         sizes[0] = 12;
         sizes[1] = mesh.HasNormals ? 12 : 0;
         sizes[2] = mesh.HasTangents ? 16 : 0;
@@ -89,7 +97,7 @@ internal sealed class MeshUpload : IDisposable
         for (var i = 0; i < sizes.Length; i++)
         {
             offsets[i] = total;
-            total += sizes[i] * n;
+            total += RoundUp(sizes[i] * n, VertexArray.SharedFetchReach + 1);
         }
         var length = Math.Max(total, 4);
         var bytes = Scratch(length);
@@ -104,12 +112,21 @@ internal sealed class MeshUpload : IDisposable
             Copy<Vector2>(mesh.GetUvs(0), bytes, offsets[4]);
         if (sizes[5] > 0)
             Copy<Vector2>(mesh.GetUvs(1), bytes, offsets[5]);
-        gl.BindVertexArray(vertexArray);
         gl.BindBuffer(BufferTargetARB.ArrayBuffer, vertexBuffer);
         fixed (byte* p = bytes)
             gl.BufferData(BufferTargetARB.ArrayBuffer, (nuint)length, p, BufferUsageARB.StaticDraw);
-        PointAttributes(0);
-        gl.BindBuffer(BufferTargetARB.ElementArrayBuffer, indexBuffer);
+        // The indices are sent through the vertex array's own binding, pointed or not.
+        if (
+            !pointedOffsets.AsSpan().SequenceEqual(offsets)
+            || !pointedSizes.AsSpan().SequenceEqual(sizes)
+        )
+        {
+            if (vertexArray.BindForPointing())
+                instancesBound = 0;
+            PointAll();
+        }
+        else
+            vertexArray.Bind();
         var indices = mesh.Indices;
         if (mesh.IndexFormat == IndexFormat.UInt16)
         {
@@ -141,6 +158,17 @@ internal sealed class MeshUpload : IDisposable
             IndexSize = 4;
         }
         Uploads++;
+    }
+
+    // Points the bound vertex array at this mesh's streams and index buffer.
+    private void PointAll()
+    {
+        var gl = Gpu.Gl;
+        gl.BindBuffer(BufferTargetARB.ArrayBuffer, vertexBuffer);
+        PointAttributes(0);
+        gl.BindBuffer(BufferTargetARB.ElementArrayBuffer, indexBuffer);
+        offsets.CopyTo(pointedOffsets);
+        sizes.CopyTo(pointedSizes);
     }
 
     /// <summary>
@@ -213,6 +241,8 @@ internal sealed class MeshUpload : IDisposable
         gl.VertexAttrib4(5, 0f, 0f, 0f, 0f);
     }
 
+    private static int RoundUp(int bytes, int step) => (bytes + step - 1) / step * step;
+
     /// <summary>The staging bytes, grown to fit and kept, so that meshes rewritten every frame make no garbage.</summary>
     private static byte[] Scratch(int length)
     {
@@ -226,14 +256,14 @@ internal sealed class MeshUpload : IDisposable
 
     public void Dispose()
     {
+        vertexArray.Delete();
         if (Gpu.Ready && generation == Gpu.Generation)
         {
             var gl = Gpu.Gl;
-            gl.DeleteVertexArray(vertexArray);
             gl.DeleteBuffer(vertexBuffer);
             gl.DeleteBuffer(indexBuffer);
         }
-        vertexArray = vertexBuffer = indexBuffer = 0;
+        vertexBuffer = indexBuffer = 0;
         generation = -1;
     }
 }

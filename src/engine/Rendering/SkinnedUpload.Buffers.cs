@@ -19,12 +19,13 @@ internal sealed partial class SkinnedUpload
 
     private const int Stride = 20;
 
-    private uint vertexArray;
+    private readonly VertexArray vertexArray = new();
     private uint movedBuffer;
     private int generation = -1;
     private Mesh? mesh;
     private int meshUploads = -1;
     private int capacity;
+    private bool laidTangents;
 
     /// <summary>How many times the posed copy's vertex layout has been built, for tests.</summary>
     public int Layouts { get; private set; }
@@ -77,7 +78,6 @@ internal sealed partial class SkinnedUpload
         if (generation != Gpu.Generation)
         {
             generation = Gpu.Generation;
-            vertexArray = gl.GenVertexArray();
             movedBuffer = gl.GenBuffer();
             capacity = 0;
             mesh = null;
@@ -85,8 +85,6 @@ internal sealed partial class SkinnedUpload
         var upload = MeshUpload.Of(source);
         if (mesh != source || meshUploads != upload.Uploads || capacity < n)
         {
-            gl.BindVertexArray(vertexArray);
-            upload.ShareUnmoved();
             meshUploads = upload.Uploads;
             mesh = source;
             capacity = Math.Max(n, 1);
@@ -97,34 +95,45 @@ internal sealed partial class SkinnedUpload
                 null,
                 BufferUsageARB.StreamDraw
             );
-            gl.EnableVertexAttribArray(0);
-            gl.VertexAttribPointer(0, 3, VertexAttribPointerType.Float, false, Stride, (void*)0);
-            gl.EnableVertexAttribArray(1);
+            vertexArray.BindForPointing();
+            Point(upload, hasTangents);
+            instancesBound = 0;
+            Layouts++;
+        }
+    }
+
+    // Points the bound vertex array at the posed copy and at the mesh's own colours, UV sets and indices.
+    private unsafe void Point(MeshUpload upload, bool hasTangents)
+    {
+        var gl = Gpu.Gl;
+        laidTangents = hasTangents;
+        upload.ShareUnmoved();
+        gl.BindBuffer(BufferTargetARB.ArrayBuffer, movedBuffer);
+        gl.EnableVertexAttribArray(0);
+        gl.VertexAttribPointer(0, 3, VertexAttribPointerType.Float, false, Stride, (void*)0);
+        gl.EnableVertexAttribArray(1);
+        gl.VertexAttribPointer(
+            1,
+            4,
+            VertexAttribPointerType.Int2101010Rev,
+            true,
+            Stride,
+            (void*)12
+        );
+        if (hasTangents)
+        {
+            gl.EnableVertexAttribArray(2);
             gl.VertexAttribPointer(
-                1,
+                2,
                 4,
                 VertexAttribPointerType.Int2101010Rev,
                 true,
                 Stride,
-                (void*)12
+                (void*)16
             );
-            if (hasTangents)
-            {
-                gl.EnableVertexAttribArray(2);
-                gl.VertexAttribPointer(
-                    2,
-                    4,
-                    VertexAttribPointerType.Int2101010Rev,
-                    true,
-                    Stride,
-                    (void*)16
-                );
-            }
-            else
-                gl.DisableVertexAttribArray(2);
-            instancesBound = 0;
-            Layouts++;
         }
+        else
+            gl.DisableVertexAttribArray(2);
     }
 
     private uint instancesBound;
@@ -138,12 +147,16 @@ internal sealed partial class SkinnedUpload
     {
         if (drawn != mesh)
             return BindCoarser(drawn, instances);
-        Gpu.Gl.BindVertexArray(vertexArray);
+        var upload = MeshUpload.Of(mesh!);
         if (instancesBound != instances)
         {
+            if (vertexArray.BindForPointing())
+                Point(upload, laidTangents);
             instancesBound = instances;
             MeshUpload.BindInstances(instances);
         }
-        return MeshUpload.Of(mesh!).Indices;
+        else
+            vertexArray.Bind();
+        return upload.Indices;
     }
 }

@@ -6,7 +6,7 @@ namespace Brelvin.Engine;
 internal sealed partial class SkinnedUpload
 {
     // The coarser copy's own vertex array: the posed positions and its renumbered triangles. Shadows read nothing else.
-    private uint coarserArray;
+    private readonly VertexArray coarserArray = new();
     private uint coarserIndices;
     private int[]? coarserSent;
     private uint coarserInstances;
@@ -27,8 +27,7 @@ internal sealed partial class SkinnedUpload
     /// </summary>
     internal (DrawElementsType Type, int Size) BindNumbered(int[] numbered, uint instances)
     {
-        var sent =
-            numbered == coarserSent && coarserArray != 0 && coarserGeneration == Gpu.Generation;
+        var sent = numbered == coarserSent && coarserGeneration == Gpu.Generation;
         var bound = BindNumbered(numbered, instances, send: !sent);
         coarserSent = numbered;
         return bound;
@@ -55,19 +54,34 @@ internal sealed partial class SkinnedUpload
     )
     {
         var gl = Gpu.Gl;
-        if (coarserArray == 0 || coarserGeneration != Gpu.Generation)
+        if (coarserGeneration != Gpu.Generation)
         {
             coarserGeneration = Gpu.Generation;
-            coarserArray = gl.GenVertexArray();
             coarserIndices = gl.GenBuffer();
             coarserSent = null;
             coarserInstances = 0;
-            gl.BindVertexArray(coarserArray);
-            gl.BindBuffer(BufferTargetARB.ArrayBuffer, movedBuffer);
-            gl.EnableVertexAttribArray(0);
-            gl.VertexAttribPointer(0, 3, VertexAttribPointerType.Float, false, Stride, (void*)0);
         }
-        gl.BindVertexArray(coarserArray);
+        if (coarserInstances != instances)
+        {
+            if (coarserArray.BindForPointing())
+            {
+                gl.BindBuffer(BufferTargetARB.ArrayBuffer, movedBuffer);
+                gl.EnableVertexAttribArray(0);
+                gl.VertexAttribPointer(
+                    0,
+                    3,
+                    VertexAttribPointerType.Float,
+                    false,
+                    Stride,
+                    (void*)0
+                );
+                gl.BindBuffer(BufferTargetARB.ElementArrayBuffer, coarserIndices);
+            }
+            coarserInstances = instances;
+            MeshUpload.BindInstances(instances);
+        }
+        else
+            coarserArray.Bind();
         if (send)
         {
             gl.BindBuffer(BufferTargetARB.ElementArrayBuffer, coarserIndices);
@@ -78,11 +92,6 @@ internal sealed partial class SkinnedUpload
                     p,
                     BufferUsageARB.StaticDraw
                 );
-        }
-        if (coarserInstances != instances)
-        {
-            coarserInstances = instances;
-            MeshUpload.BindInstances(instances);
         }
         return (DrawElementsType.UnsignedInt, 4);
     }

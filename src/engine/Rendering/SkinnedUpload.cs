@@ -122,18 +122,13 @@ internal sealed partial class SkinnedUpload : IDisposable
     {
         ahead?.Dispose();
         ahead = null;
+        vertexArray.Delete();
         if (Gpu.Ready && generation == Gpu.Generation)
-        {
-            var gl = Gpu.Gl;
-            gl.DeleteVertexArray(vertexArray);
-            gl.DeleteBuffer(movedBuffer);
-        }
-        if (Gpu.Ready && coarserGeneration == Gpu.Generation && coarserArray != 0)
-        {
-            Gpu.Gl.DeleteVertexArray(coarserArray);
+            Gpu.Gl.DeleteBuffer(movedBuffer);
+        coarserArray.Delete();
+        if (Gpu.Ready && coarserGeneration == Gpu.Generation)
             Gpu.Gl.DeleteBuffer(coarserIndices);
-        }
-        coarserArray = 0;
+        coarserGeneration = -1;
         coarserSent = null;
         generation = -1;
         mesh = null;

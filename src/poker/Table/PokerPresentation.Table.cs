@@ -151,12 +151,15 @@ public sealed partial class PokerPresentation
         body.Trim("Tailored outer seam", 2.638f, 1.808f, 0.003f, 0.003f, 0.991f, m.Ink);
         body.Oval("Woven felt", new(0, 0.961f, 0), new(4.88f, 0.018f, 3.22f), m.Felt);
         body.Detail("Tournament layout inlay", BuildFeltMarkings(), m.Ink);
-        // The cup holders sit on the rail just to one side of each seat.
-        foreach (var p in SeatPositions)
+        for (var i = 0; i < SeatPositions.Length; i++)
         {
-            var a = MathF.Atan2(p.Z / 1.745f, p.X / 2.575f) + 0.1f;
-            var at = new Vector3(2.575f * MathF.Cos(a), 1.002f, 1.745f * MathF.Sin(a));
-            body.Oval("Cup holder rim", at, new(0.15f, 0.012f, 0.15f), m.Gold);
+            var at = CupHolderAt(i);
+            body.Oval(
+                "Cup holder rim",
+                at,
+                new(2 * CupHolderRadius, 0.012f, 2 * CupHolderRadius),
+                m.Gold
+            );
             body.Oval(
                 "Cup holder",
                 at + new Vector3(0, 0.008f, 0),
@@ -176,6 +179,39 @@ public sealed partial class PokerPresentation
             box.Backdrop = true;
         return body;
     }
+
+    /// <summary>The outer radius of a cup holder's rim on the rail, in metres.</summary>
+    internal const float CupHolderRadius = 0.075f;
+
+    /// <summary>
+    /// The middle of seat <paramref name="i"/>'s cup holder: on the rail's crest, <see cref="CupHolderAlong"/> round
+    /// it from the point nearest the seat, the same way round at every seat. The player's hands rest either side of
+    /// that point, so the holder lies just past the one hand, within its reach and clear of it.
+    /// </summary>
+    internal static Vector3 CupHolderAt(int i)
+    {
+        var crest = Rail.CrestAt(SeatPositions[i]);
+        var a = MathF.Atan2(crest.Z / RailRadiusZ, crest.X / RailRadiusX);
+        // Walked in short steps, for an ellipse's arc has no closed form.
+        const int steps = 64;
+        var step = CupHolderAlong / steps;
+        for (var k = 0; k < steps; k++)
+        {
+            var (sin, cos) = MathF.SinCos(a);
+            a +=
+                step
+                / MathF.Sqrt(
+                    RailRadiusX * RailRadiusX * sin * sin + RailRadiusZ * RailRadiusZ * cos * cos
+                );
+        }
+        return new Vector3(RailRadiusX * MathF.Cos(a), CupHolderY, RailRadiusZ * MathF.Sin(a));
+    }
+
+    /// <summary>How far round the rail from a seat its cup holder lies, in metres.</summary>
+    private const float CupHolderAlong = 0.4f;
+
+    /// <summary>The height of a cup holder's rim, a few millimetres proud of the rail's crest.</summary>
+    private const float CupHolderY = 1.002f;
 
     private void BuildTableDressing()
     {

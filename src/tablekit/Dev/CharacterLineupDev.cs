@@ -87,10 +87,11 @@ public sealed class CharacterLineupDev : Component
     private static void BuildSeats(BrelvinLook[] looks)
     {
         var avatars = new SceneObject("SeatAvatars").Add<SeatAvatars>();
+        var materials = new TableKit.BlackjackTableMaterials();
         var table = Primitives.Cylinder("Table");
         table.Transform.Position = new Vector3(3.6f, 0.4f, -1.4f);
         table.Transform.LocalScale = new Vector3(1.6f, 0.4f, 1.6f);
-        table.Get<MeshRenderer>()!.Material = TableKit.BlackjackTableModel.FeltMaterial;
+        table.Get<MeshRenderer>()!.Material = materials.Felt;
         avatars.table = table.Transform;
         avatars.seat = SeatModel.Block("lineup stool", StoolTop, StoolWidth);
         avatars.includeLocalPlayer = true;
@@ -103,7 +104,7 @@ public sealed class CharacterLineupDev : Component
             var stool = Primitives.Cube("Stool", seat.Transform);
             stool.Transform.LocalPosition = new Vector3(0, StoolTop / 2, 0);
             stool.Transform.LocalScale = new Vector3(StoolWidth, StoolTop, StoolWidth);
-            stool.Get<MeshRenderer>()!.Material = TableKit.BlackjackTableModel.LeatherMaterial;
+            stool.Get<MeshRenderer>()!.Material = materials.Leather;
             seats[i] = new TableLayout3D.Seat { name = "Seat" + i, root = seat.Transform };
             players.Add(
                 new SeatPlayer

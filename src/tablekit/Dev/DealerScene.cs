@@ -30,13 +30,21 @@ public static partial class DealerScene
         PreparedDealer.PrepareIfBegun();
         BuildRoom();
         var layout = BuildLayout();
-        BlackjackTableModel.Table(null, layout.seats.Select(s => s.betAnchor!.Position));
-        BlackjackTableModel.Shoe(null, ShoeMouth);
-        BlackjackTableModel.DiscardTray(null, Discard with { Y = BlackjackTableModel.FeltTop });
-        var tray = BlackjackTableModel.ChipTray(null, Tray);
+        var materials = new BlackjackTableMaterials();
+        BlackjackTableModel.Table(null, layout.seats.Select(s => s.betAnchor!.Position), materials);
+        BlackjackTableModel.Shoe(null, ShoeMouth, materials);
+        BlackjackTableModel.DiscardTray(
+            null,
+            Discard with
+            {
+                Y = BlackjackTableModel.FeltTop,
+            },
+            materials
+        );
+        var tray = BlackjackTableModel.ChipTray(null, Tray, materials);
         tray.Add<ChipTrayDisplay>();
         foreach (var seat in layout.seats)
-            BlackjackTableModel.Stool(seat.root!);
+            BlackjackTableModel.Stool(seat.root!, materials);
         var dealer = BuildDealer(layout);
         var rig = BlackjackCameraRig.Create(layout.dealerLookTarget, layout.LocalSeat!.root);
         var people = BuildPeople(layout);

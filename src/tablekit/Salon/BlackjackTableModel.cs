@@ -41,38 +41,6 @@ public static class BlackjackTableModel
 
     public static readonly Color Emerald = new(0.06f, 0.36f, 0.22f);
 
-    private static Material? felt,
-        walnut,
-        leather,
-        brass,
-        ringBrass,
-        print;
-
-    public static Material FeltMaterial =>
-        felt is { IsAlive: true } ? felt : felt = PropMaterials.Felt(Emerald, 3);
-
-    public static Material WalnutMaterial =>
-        walnut is { IsAlive: true } ? walnut : walnut = PropMaterials.Walnut(4);
-
-    public static Material LeatherMaterial =>
-        leather is { IsAlive: true }
-            ? leather
-            : leather = PropMaterials.Leather(new Color(0.13f, 0.06f, 0.05f));
-
-    public static Material BrassMaterial =>
-        brass is { IsAlive: true } ? brass : brass = PropMaterials.Brass();
-
-    // The foot ring's brass is worn by shoes: its highlight spreads round the tube instead of lying on it as a line
-    // thinner than a pixel, which a distant ring breaks into dots.
-    private static Material RingBrassMaterial =>
-        ringBrass is { IsAlive: true } ? ringBrass : ringBrass = PropMaterials.Brass(0.5f);
-
-    // Gold ink printed on the cloth.
-    private static Material PrintMaterial =>
-        print is { IsAlive: true }
-            ? print
-            : print = Material.Lit("Printed gold", new Color(0.78f, 0.62f, 0.32f), 0, 0.25f);
-
     private static int Segments => MeshDetail.Pick(40, 72);
 
     /// <summary>
@@ -102,7 +70,11 @@ public static class BlackjackTableModel
         return points;
     }
 
-    public static SceneObject Table(Transform? parent, IEnumerable<Vector3> betSpots)
+    public static SceneObject Table(
+        Transform? parent,
+        IEnumerable<Vector3> betSpots,
+        BlackjackTableMaterials materials
+    )
     {
         var table = new SceneObject("Table", parent);
         var s = Segments;
@@ -112,7 +84,7 @@ public static class BlackjackTableModel
             new PropMesh()
                 .Slab(HalfDisc(Radius - 0.045f, s), FeltTop - 0.04f, FeltTop, 0.006f, 2, 0.5f)
                 .Build("Felt"),
-            FeltMaterial
+            materials.Felt
         );
         Part(
             table,
@@ -120,7 +92,7 @@ public static class BlackjackTableModel
             new PropMesh()
                 .Slab(HalfDisc(ApronRadius, s), ApronBottom, FeltTop - 0.03f, 0.03f, 4)
                 .Build("Apron"),
-            WalnutMaterial
+            materials.Walnut
         );
         Part(
             table,
@@ -137,7 +109,7 @@ public static class BlackjackTableModel
                     3
                 )
                 .Build("DealerEdge"),
-            WalnutMaterial
+            materials.Walnut
         );
         Part(
             table,
@@ -151,7 +123,7 @@ public static class BlackjackTableModel
                     uvScale: 3
                 )
                 .Build("Rail"),
-            LeatherMaterial
+            materials.Leather
         );
         Part(
             table,
@@ -159,25 +131,18 @@ public static class BlackjackTableModel
             new PropMesh()
                 .Tube(Arc(Radius + 0.004f, FeltTop - 0.1f, s), 0.006f, 0.006f, 6)
                 .Build("BrassLine"),
-            BrassMaterial
+            materials.Brass
         );
-        Part(table, "Pedestal", Pedestal(), WalnutMaterial);
-        var ring = Ring();
+        Part(table, "Pedestal", Pedestal(), materials.Walnut);
+        var ring = materials.BetRing;
         foreach (var spot in betSpots)
         {
-            var o = Part(table, "BetRing", ring, PrintMaterial);
+            var o = Part(table, "BetRing", ring, materials.Print);
             o.Transform.Position = new Vector3(spot.X, FeltTop + 0.0015f, spot.Z);
             o.Get<MeshRenderer>()!.CastShadows = false;
         }
         return table;
     }
-
-    private static Mesh? ringMesh;
-
-    private static Mesh Ring() =>
-        ringMesh is { IsAlive: true }
-            ? ringMesh
-            : ringMesh = Blackjack3D.SeatMarkers3D.Annulus(0.082f, 0.094f);
 
     private static Mesh Pedestal()
     {
@@ -252,7 +217,11 @@ public static class BlackjackTableModel
     }
 
     /// <summary>A stool whose cushion tops out at <paramref name="height"/> above its root.</summary>
-    public static SceneObject Stool(Transform parent, float height = StoolTop)
+    public static SceneObject Stool(
+        Transform parent,
+        BlackjackTableMaterials materials,
+        float height = StoolTop
+    )
     {
         var stool = new SceneObject("Stool", parent);
         // The base stays well inside the foot ring, so that from above the ring reads as a rest of its own
@@ -271,7 +240,7 @@ public static class BlackjackTableModel
             stool,
             "Column",
             new PropMesh().Turned(Vector3.Zero, leg, MeshDetail.Pick(14, 24)).Build("StoolColumn"),
-            WalnutMaterial
+            materials.Walnut
         );
         var sides = 48;
         Vector3[] foot =
@@ -295,7 +264,7 @@ public static class BlackjackTableModel
             ];
             ring.Tube(stay, StayTube, StayTube, 6);
         }
-        Part(stool, "FootRing", ring.Build("StoolFootRing"), RingBrassMaterial);
+        Part(stool, "FootRing", ring.Build("StoolFootRing"), materials.RingBrass);
         Vector2[] cushion =
         [
             new(0.0f, height - 0.085f),
@@ -309,13 +278,17 @@ public static class BlackjackTableModel
             new PropMesh()
                 .Turned(Vector3.Zero, cushion, MeshDetail.Pick(16, 28))
                 .Build("StoolCushion"),
-            LeatherMaterial
+            materials.Leather
         );
         return stool;
     }
 
     /// <summary>A walnut shoe on the felt whose mouth is at <paramref name="mouth"/>, cards leaving it towards −Z.</summary>
-    public static SceneObject Shoe(Transform? parent, Vector3 mouth)
+    public static SceneObject Shoe(
+        Transform? parent,
+        Vector3 mouth,
+        BlackjackTableMaterials materials
+    )
     {
         var shoe = new SceneObject("Shoe", parent);
         var back = mouth + new Vector3(0, 0, 0.13f);
@@ -330,7 +303,7 @@ public static class BlackjackTableModel
                     3
                 )
                 .Build("ShoeBody"),
-            WalnutMaterial
+            materials.Walnut
         );
         var cards = Part(
             shoe,
@@ -343,7 +316,7 @@ public static class BlackjackTableModel
                     2
                 )
                 .Build("ShoeCards"),
-            CardBacks
+            materials.CardBacks
         );
         cards.Get<MeshRenderer>()!.CastShadows = false;
         Part(
@@ -357,20 +330,17 @@ public static class BlackjackTableModel
                     3
                 )
                 .Build("ShoeLip"),
-            BrassMaterial
+            materials.Brass
         );
         return shoe;
     }
 
-    private static Material? cardBacks;
-
-    private static Material CardBacks =>
-        cardBacks is { IsAlive: true }
-            ? cardBacks
-            : cardBacks = Material.Lit("Card backs", new Color(0.5f, 0.08f, 0.1f), 0, 0.3f);
-
     /// <summary>The discard: an opaque walnut box 0.04 m high named "DiscardTray", with a leather "Top" the cards sink into.</summary>
-    public static SceneObject DiscardTray(Transform? parent, Vector3 at)
+    public static SceneObject DiscardTray(
+        Transform? parent,
+        Vector3 at,
+        BlackjackTableMaterials materials
+    )
     {
         var tray = new SceneObject("DiscardTray", parent);
         tray.Transform.Position = at;
@@ -380,7 +350,7 @@ public static class BlackjackTableModel
             new PropMesh()
                 .RoundedBox(new Vector3(0, 0.017f, 0), new Vector3(0.14f, 0.034f, 0.19f), 0.01f, 3)
                 .Build("DiscardBox"),
-            WalnutMaterial
+            materials.Walnut
         );
         Part(
             tray,
@@ -388,13 +358,17 @@ public static class BlackjackTableModel
             new PropMesh()
                 .RoundedBox(new Vector3(0, 0.036f, 0), new Vector3(0.12f, 0.008f, 0.17f), 0.003f, 2)
                 .Build("DiscardTop"),
-            LeatherMaterial
+            materials.Leather
         );
         return tray;
     }
 
     /// <summary>The chip tray: a walnut well with brass dividers, its chips standing on its floor at the origin.</summary>
-    public static SceneObject ChipTray(Transform? parent, Vector3 at)
+    public static SceneObject ChipTray(
+        Transform? parent,
+        Vector3 at,
+        BlackjackTableMaterials materials
+    )
     {
         var tray = new SceneObject("ChipTray", parent);
         tray.Transform.Position = at;
@@ -404,7 +378,7 @@ public static class BlackjackTableModel
             new PropMesh()
                 .RoundedBox(new Vector3(0, -0.004f, 0), new Vector3(0.52f, 0.012f, 0.2f), 0.005f, 2)
                 .Build("ChipTrayBase"),
-            WalnutMaterial
+            materials.Walnut
         );
         foreach (var z in (ReadOnlySpan<float>)[-0.1f, 0.1f])
             Part(
@@ -418,7 +392,7 @@ public static class BlackjackTableModel
                         2
                     )
                     .Build("ChipTraySide"),
-                WalnutMaterial
+                materials.Walnut
             );
         foreach (var x in (ReadOnlySpan<float>)[-0.262f, 0.262f])
             Part(
@@ -432,7 +406,7 @@ public static class BlackjackTableModel
                         2
                     )
                     .Build("ChipTrayEnd"),
-                WalnutMaterial
+                materials.Walnut
             );
         for (var i = 0; i < 4; i++)
             Part(
@@ -446,7 +420,7 @@ public static class BlackjackTableModel
                         1
                     )
                     .Build("ChipTrayDivider"),
-                BrassMaterial
+                materials.Brass
             );
         return tray;
     }

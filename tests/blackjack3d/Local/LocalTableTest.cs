@@ -25,7 +25,11 @@ public abstract class LocalTableTest : EngineTest
     {
         Load(_ =>
         {
-            BlackjackTableGenerator.Build(BlackjackTableSize.Small, FeltTexts.Small);
+            BlackjackTableGenerator.Build(
+                BlackjackTableSize.Small,
+                FeltTexts.Small,
+                new TableKit.BlackjackTableMaterials()
+            );
             Round = new SceneObject("LocalRound").Add<BlackjackRound3D>();
             Round.cinematicIntro = false;
             Round.scriptedFirstRound = false;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brelvin.Characters;
 using Brelvin.TableKit;
+using Brelvin.TableKit.Tests.Seats;
 using Kavu;
 
 namespace Brelvin.Blackjack3D.Tests.Table;
@@ -13,10 +14,6 @@ namespace Brelvin.Blackjack3D.Tests.Table;
 /// </summary>
 public sealed class HandsOnRailTests : EngineTest
 {
-    // How far into the leather a hand may press, and how far over it its lowest point may stand.
-    private const float Give = 0.005f;
-    private const float Hover = 0.02f;
-
     // How far under the apron's lower edge the knees pass, and how far back from its face they may stop.
     private const float UnderApron = 0.01f;
     private const float BackFromApron = 0.06f;
@@ -78,54 +75,24 @@ public sealed class HandsOnRailTests : EngineTest
     )
     {
         var table = Of(tableName);
-        var look = new BrelvinLook
-        {
-            Female = female,
-            Build = build,
-            Height = height,
-        };
-        var figure = Seated(look, table, level);
-        var data = figure.Character!.Data!;
-        var renderer = data.Renderers[0]!;
-        var baked = new Mesh("posed");
-        renderer.BakeMesh(baked);
-        var toWorld = renderer.Transform.LocalToWorld;
-        var mesh = renderer.Mesh!;
-        var lowest = new[] { new Vector3(0, float.MaxValue, 0), new Vector3(0, float.MaxValue, 0) };
-        var (sunk, sunkAt) = (0f, Vector3.Zero);
-        var (legHighest, legNearest) = (float.MinValue, float.MaxValue);
-        var rail = table.Rail;
-        for (var v = 0; v < mesh.VertexCount; v++)
-        {
-            var bone = mesh.GetBoneWeights(v).ToArray().MaxBy(w => w.Weight).Bone;
-            var p = Vector3.Transform(baked.Positions[v], toWorld);
-            var radius = new Vector2(p.X, p.Z).Length();
-            if (Hand(bone) is { } side)
-            {
-                if (p.Y < lowest[side].Y)
-                    lowest[side] = p;
-                var under = rail.TopAcross(Across(rail, p));
-                if (radius < table.ApronRadius && under - p.Y > sunk)
-                    (sunk, sunkAt) = (under - p.Y, p);
-            }
-            else if (
-                bone
-                is (int)HumanBone.LeftUpperLeg
-                    or (int)HumanBone.RightUpperLeg
-                    or (int)HumanBone.LeftLowerLeg
-                    or (int)HumanBone.RightLowerLeg
-            )
-            {
-                legNearest = MathF.Min(legNearest, radius);
-                if (radius < table.ApronRadius)
-                    legHighest = MathF.Max(legHighest, p.Y);
-            }
-        }
-        baked.Destroy();
-        var faults = new List<string>();
+        var look = SeatedFigure.Look(female, build, height, level);
+        var seated = Seated(look, table);
+        // The table stands at the world's origin: the world is its frame.
+        var figure = SeatedFigure.Of([seated.Character!.Data!.Renderers[0]!], p => p);
+        // Over the table, inside the apron's face, no part of a hand goes under the rail's top; the rail is narrower
+        // than a hand.
+        var faults = HandsOnRail.Faults(
+            table.Rail,
+            figure,
+            p => Radius(p) < table.ApronRadius,
+            acrossRail: true
+        );
+        var underApron = figure.Legs.Where(p => Radius(p) < table.ApronRadius).ToList();
+        var legHighest = underApron.Count > 0 ? underApron.Max(p => p.Y) : float.MinValue;
+        var legNearest = figure.Legs.Min(Radius);
         // Settled, the hands stay where they rest while the figure breathes: a lean that swapped from frame to frame
         // would jump them.
-        var animator = figure.Animator!;
+        var animator = seated.Animator!;
         Vector3[] hands = [.. Wrists(animator)];
         var drift = 0f;
         for (var frame = 0; frame < 60; frame++)
@@ -136,24 +103,6 @@ public sealed class HandsOnRailTests : EngineTest
         }
         if (drift > MostHandDrift)
             faults.Add($"a hand moved {drift * 100:0.0} cm while the figure breathed");
-        for (var side = 0; side < 2; side++)
-        {
-            var name = side == 0 ? "left" : "right";
-            var p = lowest[side];
-            var across = Across(rail, p);
-            if (p.Y < rail.Top - Give || p.Y > rail.Top + Hover)
-                faults.Add(
-                    $"the {name} hand's lowest point {(p.Y - rail.Top) * 100:0.0} cm from the rail's top"
-                );
-            if (MathF.Abs(across) > rail.HalfWidth)
-                faults.Add(
-                    $"the {name} hand's lowest point {across * 100:0.0} cm across from the crest"
-                );
-        }
-        if (sunk > Give)
-            faults.Add(
-                $"a hand {sunk * 100:0.0} cm below the rail's top over the table at {sunkAt:F3}"
-            );
         if (legHighest > table.ApronBottom - UnderApron)
             faults.Add(
                 $"a knee {(legHighest - table.ApronBottom) * 100:0.0} cm from the apron's lower edge, under it"
@@ -168,12 +117,7 @@ public sealed class HandsOnRailTests : EngineTest
         );
     }
 
-    // How far a point lies from the rail's crest, across it: positive out from the table, towards the player.
-    internal static float Across(TableRail rail, Vector3 p)
-    {
-        var crest = rail.CrestAt(p);
-        return new Vector2(p.X, p.Z).Length() - new Vector2(crest.X, crest.Z).Length();
-    }
+    private static float Radius(Vector3 p) => new Vector2(p.X, p.Z).Length();
 
     // How far a resting hand may move while the figure breathes.
     private const float MostHandDrift = 0.01f;
@@ -184,22 +128,8 @@ public sealed class HandsOnRailTests : EngineTest
             animator.GetBone(HumanBone.RightHand)!.Position,
         ];
 
-    // Which hand, 0 the left, a bone belongs to: the hand's own or one of its fifteen finger bones.
-    private static int? Hand(int bone)
+    private SeatAvatars.Avatar Seated(BrelvinLook look, Table table)
     {
-        const int left = (int)HumanBone.LeftThumbProximal;
-        const int right = (int)HumanBone.RightThumbProximal;
-        if (bone == (int)HumanBone.LeftHand || (bone >= left && bone < right))
-            return 0;
-        if (bone == (int)HumanBone.RightHand || (bone >= right && bone < right + 15))
-            return 1;
-        return null;
-    }
-
-    private SeatAvatars.Avatar Seated(BrelvinLook look, Table table, MeshDetailLevel level)
-    {
-        MeshDetail.Level = level;
-        Animators.Install();
         SeatAvatars avatars = null!;
         Load(_ =>
         {
@@ -207,7 +137,7 @@ public sealed class HandsOnRailTests : EngineTest
             layout.rail = table.Rail;
             var root = new SceneObject("Seat0", layout.Transform).Transform;
             root.Position = new Vector3(0, 0, -table.SeatRadius);
-            BlackjackTableModel.Stool(root);
+            BlackjackTableModel.Stool(root, new BlackjackTableMaterials());
             avatars = new SceneObject("SeatAvatars").Add<SeatAvatars>();
             avatars.table = layout.Transform;
             avatars.includeLocalPlayer = true;

@@ -13,8 +13,9 @@ public sealed class TableBuildTests : EngineTest
         BlackjackTable? table = null;
         Load(_ =>
         {
+            var materials = new TableKit.BlackjackTableMaterials();
             var before = GC.GetAllocatedBytesForCurrentThread();
-            table = BlackjackTableGenerator.Build(size, FeltTexts.Large);
+            table = BlackjackTableGenerator.Build(size, FeltTexts.Large, materials);
             allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         });
         Assert.True(

@@ -66,7 +66,8 @@ public sealed class TableLayoutTests : EngineTest
         var s = size == "Large" ? BlackjackTableSize.Large : BlackjackTableSize.Small;
         return BlackjackTableGenerator.Build(
             s,
-            size == "Large" ? FeltTexts.Large : FeltTexts.Small
+            size == "Large" ? FeltTexts.Large : FeltTexts.Small,
+            new TableKit.BlackjackTableMaterials()
         );
     }
 

@@ -323,6 +323,33 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
                 ShiftDragDownTheForearm(demo);
         });
 
+    // Each cut of the body lays its blood's field draw out again for the new mesh; by the upper arm, the window's
+    // fifth cut, that field's vertex array would have been pointed five times, and the driver would fetch its
+    // attributes apart under code built in that frame (15 ms). Every cut of the window's order, its buttons pressed as
+    // a player presses them, draws under states the opening met.
+    [Fact]
+    public void The_window_s_cuts_one_after_another_draw_under_no_state_that_the_opening_did_not() =>
+        AssertDrawsUnderNoNewState(demo =>
+        {
+            var buttons = demo.Object.Scene.FindAll<Button>(includeInactive: true);
+            string[] order =
+            [
+                "Antebraț stâng",
+                "Mână dreaptă",
+                "Deget",
+                "Cap",
+                "Braț stâng",
+                "Gambă dreaptă",
+            ];
+            foreach (var label in order)
+            {
+                buttons.Single(b => b.Object.Name == label + " Button").OnClick.Invoke();
+                Step(40);
+            }
+            // The finger's button finds its finger on the hand already cut off, and cuts nothing.
+            Assert.Equal(5, demo.Cutting!.DetachedPieces.Count);
+        });
+
     // A wound's stamp draws the wound overlay's own pictures, its colour in sRGB and its normals and mask linear, each
     // a state of its own for the composite's samplers, and a wound on the cheek covers the eyes' material too, shown
     // with outputs of its own bound: each would cost a click's frames tens of milliseconds. The demo draws them as it

@@ -196,6 +196,105 @@ public sealed class DrawingWithoutCameraTests(DrawingHost screen)
         Assert.Empty(Gpu.Errors);
     }
 
+    // Mesa fetches attributes of one buffer and one stride that start close together as one, at offsets that are
+    // part of the code it builds. Were a mesh's runs packed end to end, each vertex count of a small mesh (a wound's
+    // decal, a stroke's ribbon, a cut finger) would draw under a vertex layout of its own, new code at its first draw:
+    // small meshes of any count draw right, under one state.
+    [Fact]
+    public void Small_meshes_of_different_vertex_counts_draw_right_under_one_state()
+    {
+        RegisterShaders();
+        Load(_ => { });
+        var states = new DrawStates { IncludesCommandLists = true };
+        screen.Pipeline.States = states;
+        var positions = new RenderTarget(8, 8, TextureFormat.Rgba32F);
+        var normals = new RenderTarget(8, 8, TextureFormat.Rgba16F);
+        try
+        {
+            var square = Square();
+            var material = new Material(Layout);
+            var list = new CommandList("Small meshes");
+            foreach (var extra in new[] { 0, 1, 9, 100 })
+            {
+                var mesh = new Mesh("Small " + extra)
+                {
+                    Positions =
+                    [
+                        .. square.Positions,
+                        .. Enumerable.Repeat(new Vector3(9, 9, 9), extra),
+                    ],
+                };
+                var uvs = square.GetUvs(0).ToArray().Concat(new Vector2[extra]).ToArray();
+                mesh.SetUvs(0, uvs);
+                mesh.SetUvs(1, uvs);
+                mesh.SetIndices([0, 1, 2, 0, 2, 3]);
+                mesh.RecalculateNormals();
+                list.SetTargets(positions, normals);
+                list.ClearTargets(true, false, Color.Clear);
+                list.DrawMesh(mesh, Matrix4x4.Identity, material);
+                list.Execute();
+                var (u, v) = (2.5f / 8, 6.5f / 8);
+                AssertNear(corner + u * alongU + v * alongV, Texel(positions.Read(), 8, 2, 6));
+            }
+            Assert.True(states.Drawn.Count == 1, string.Join("\n", states.Drawn));
+        }
+        finally
+        {
+            screen.Pipeline.States = null;
+            positions.Destroy();
+            normals.Destroy();
+        }
+        Assert.Empty(Gpu.Errors);
+    }
+
+    // A renderer cut again and again is given a mesh of a few more vertices each time, and its posed copy is laid
+    // out anew for each. Mesa fetches the attributes of a vertex array pointed more than four times each on its own,
+    // a vertex layout that no warm draw from a fresher array met, under code built at that draw: every mesh is drawn
+    // right, from an array never fetched apart.
+    [Fact]
+    public void A_skinned_renderer_given_mesh_after_mesh_draws_each_from_an_array_never_fetched_apart()
+    {
+        RegisterShaders();
+        Load(_ => { });
+        var states = new DrawStates { IncludesCommandLists = true };
+        screen.Pipeline.States = states;
+        try
+        {
+            var renderer = PosedSquare(out var bone);
+            var material = new Material(Layout);
+            var square = Square();
+            for (var extra = 1; extra <= 8; extra++)
+            {
+                var shifted = new Vector3(0, 0.1f * extra, 0);
+                var mesh = new Mesh("Cut " + extra)
+                {
+                    Positions =
+                    [
+                        .. square.Positions.Select(p => p + shifted),
+                        .. Enumerable.Repeat(new Vector3(9, 9, 9), extra),
+                    ],
+                };
+                mesh.SetUvs(0, [.. square.GetUvs(0), .. Enumerable.Repeat(Vector2.Zero, extra)]);
+                mesh.SetIndices([0, 1, 2, 0, 2, 3]);
+                mesh.RecalculateNormals();
+                renderer.Mesh = OnBone(mesh, bone, renderer.Transform);
+                var (p, _) = DrawPosed(renderer, material);
+                var (u, v) = (4.5f / 8, 2.5f / 8);
+                AssertNear(
+                    corner + shifted + u * alongU + v * alongV + new Vector3(5, 0, 0),
+                    Texel(p, 8, 4, 2)
+                );
+            }
+            var apart = states.Drawn.Where(s => s.Contains("fetched apart")).ToList();
+            Assert.True(apart.Count == 0, string.Join("\n", apart));
+        }
+        finally
+        {
+            screen.Pipeline.States = null;
+        }
+        Assert.Empty(Gpu.Errors);
+    }
+
     // Fields of figures are drawn several times a second: drawing a renderer as posed copies none of its mesh
     // into another, makes no garbage once its pose has buffers, and the buffers go with the renderer.
     [Fact]

@@ -1,9 +1,6 @@
-using System.Globalization;
 using System.Numerics;
 using Brelvin.Blackjack3D;
-using Brelvin.Characters;
-using Brelvin.Online.Schema;
-using Kavu;
+using Brelvin.TableKit.Tests.Seats;
 
 namespace Brelvin.Poker.Tests.Table;
 
@@ -12,7 +9,7 @@ namespace Brelvin.Poker.Tests.Table;
 /// tallest build's head and shoulders lie under the lines of sight to the cards' near edges. The figure sits on the
 /// tub chair's cushion, further out than the seat's point the view stands behind.
 /// </summary>
-public sealed class PokerSeatViewTests : EngineTest
+public sealed class PokerSeatViewTests : SeatedPokerTest
 {
     // The seats of one side (the other side mirrors them), each with the tallest, stoutest man the looks make, and
     // seat 2, whose figure sits nearest the view's line to the cards, with the tallest, stoutest woman too.
@@ -29,79 +26,35 @@ public sealed class PokerSeatViewTests : EngineTest
     [MemberData(nameof(Players))]
     public void The_own_cards_show_over_the_own_seated_figure(int seat, bool female)
     {
-        MeshDetail.Level = MeshDetailLevel.Low;
-        Animators.Install();
-        var look = new BrelvinLook
-        {
-            Female = female,
-            Build = 8,
-            Height = 8,
-        };
-        Prefs.Delete(PokerPresentation.TopViewPref);
-        Prefs.SetString(CharacterDirectory.LocalKey, look.Encode());
-        try
-        {
-            var table = Seated(seat);
-            var world = table.World!;
-            var eye = world.TransformPoint(table.CameraGoal);
-            var d = Vector3.Normalize(PokerPresentation.SeatPositions[seat]);
-            // The near edge of each hole card, where the figure would hide it first.
-            var half = CardArt.Length * PokerPresentation.CardScale / 2;
-            (string What, Vector3 At)[] sights =
-            [
-                (
-                    "the first card",
-                    world.TransformPoint(PokerPresentation.SeatCardPosition(seat, 0) + d * half)
-                ),
-                (
-                    "the second card",
-                    world.TransformPoint(PokerPresentation.SeatCardPosition(seat, 1) + d * half)
-                ),
-            ];
-            var triangles = Figure(table, seat);
-            Assert.True(
-                triangles.Count > 1000,
-                $"{triangles.Count} triangles of the seated figure"
-            );
-            var hidden = sights
-                .Where(s => triangles.Any(t => Crosses(eye, s.At, t)))
-                .Select(s => s.What)
-                .ToList();
-            Assert.True(
-                hidden.Count == 0,
-                $"seat {seat}, {look.Encode()}: its figure hides {string.Join(", ", hidden)}"
-            );
-        }
-        finally
-        {
-            Prefs.Delete(CharacterDirectory.LocalKey);
-        }
-    }
-
-    private PokerPresentation Seated(int seat)
-    {
-        Load(_ =>
-        {
-            var set = new SceneObject("Atelier set").Add<PokerAtelierScene>();
-            set.brass = new Material("Lit", "brass");
-            set.walnut = new Material("Lit", "walnut");
-            set.leather = new Material("Lit", "leather");
-        });
-        var table = new SceneObject("OnlinePokerTable").Add<PokerPresentation>();
-        table.Build();
-        Step(2, 1 / 30.0);
-        var state = new PokerTableState { Street = "preflop" };
-        state.Seats[seat.ToString(CultureInfo.InvariantCulture)] = new PokerSeatSchema
-        {
-            UserId = "me",
-            DisplayName = "Jucător",
-            Stack = 1000,
-        };
-        table.Sync(state, seat);
-        Assert.Equal(PokerView.Seat, table.View);
-        // The figure is built, sits down and is fitted to its cushion over its first second or two.
-        Step(300, 1 / 30.0);
-        return table;
+        var look = SeatedFigure.Look(female, 8, 8);
+        using var local = SeatedFigure.AsLocalPlayer(look);
+        var table = Seated(true, seat);
+        var world = table.World!;
+        var eye = world.TransformPoint(table.CameraGoal);
+        var d = Vector3.Normalize(PokerPresentation.SeatPositions[seat]);
+        // The near edge of each hole card, where the figure would hide it first.
+        var half = CardArt.Length * PokerPresentation.CardScale / 2;
+        (string What, Vector3 At)[] sights =
+        [
+            (
+                "the first card",
+                world.TransformPoint(PokerPresentation.SeatCardPosition(seat, 0) + d * half)
+            ),
+            (
+                "the second card",
+                world.TransformPoint(PokerPresentation.SeatCardPosition(seat, 1) + d * half)
+            ),
+        ];
+        var triangles = Figure(table, seat);
+        Assert.True(triangles.Count > 1000, $"{triangles.Count} triangles of the seated figure");
+        var hidden = sights
+            .Where(s => triangles.Any(t => Crosses(eye, s.At, t)))
+            .Select(s => s.What)
+            .ToList();
+        Assert.True(
+            hidden.Count == 0,
+            $"seat {seat}, {look.Encode()}: its figure hides {string.Join(", ", hidden)}"
+        );
     }
 
     // The seated figure's triangles in the world, as it stands posed now.

@@ -248,7 +248,7 @@ public sealed class SeatedOnCushionTests : EngineTest
             avatars = new SceneObject("SeatAvatars").Add<SeatAvatars>();
             if (kind == Seat.Stool)
             {
-                var stool = BlackjackTableModel.Stool(root);
+                var stool = BlackjackTableModel.Stool(root, new BlackjackTableMaterials());
                 var part = stool.Transform.Children.Single(c => c.Object.Name == "Cushion");
                 cushion = new Cushion(part.Object.Get<MeshHolder>()!.Mesh!, part.LocalToWorld);
             }

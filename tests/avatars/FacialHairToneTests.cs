@@ -1,0 +1,202 @@
+using System.Numerics;
+using Brelvin.Engine.Tests;
+
+namespace Brelvin.Avatars.Tests;
+
+/// <summary>
+/// Facial hair as it is drawn beside the head's hair of the same colour: a moustache or beard is worn in the skin's
+/// material, the head's hair in its own, and on black hair the beard must still read as hair, about as light as the
+/// head's, and alike whatever the skin under it.
+/// </summary>
+public sealed class FacialHairToneTests(DrawingHost screen) : AvatarTest, IClassFixture<DrawingHost>
+{
+    private byte[] pixels = [];
+    private int width;
+
+    // The picture as shown, each pixel's luma in display values (0 to 1), as the eye compares them.
+    private float[] Draw()
+    {
+        for (var i = 0; i < 3; i++)
+        {
+            Clock.Advance(1 / 60.0);
+            screen.Host.Step();
+        }
+        pixels = screen.Host.ReadPixels(out width, out var height);
+        Assert.Empty(Gpu.Errors);
+        Assert.Empty(Errors);
+        var luma = new float[width * height];
+        for (var i = 0; i < luma.Length; i++)
+            luma[i] =
+                (
+                    0.2126f * pixels[i * 4]
+                    + 0.7152f * pixels[i * 4 + 1]
+                    + 0.0722f * pixels[i * 4 + 2]
+                ) / 255f;
+        return luma;
+    }
+
+    // The photo stage's key, fill and rim, as the tour's faces stop lights a head in three-quarter view.
+    private static List<SceneObject> Stage(Vector3 head)
+    {
+        Lighting.Ambient = AmbientMode.ThreeColor;
+        Lighting.AmbientColor = new Color(0.34f, 0.33f, 0.36f);
+        Lighting.AmbientEquator = new Color(0.26f, 0.25f, 0.26f);
+        Lighting.AmbientGround = new Color(0.1f, 0.09f, 0.09f);
+        (Vector3 At, Color Color, float Intensity)[] lights =
+        [
+            (new(-1.8f, 2.6f, 3.4f), new Color(1, 0.93f, 0.82f), 22),
+            (new(2.6f, 0.4f, 2.8f), new Color(0.8f, 0.86f, 1), 9f),
+            (new(0.6f, 1.4f, -2.6f), new Color(1, 0.8f, 0.48f), 14),
+        ];
+        var lamps = new List<SceneObject>();
+        foreach (var (at, color, intensity) in lights)
+        {
+            var l = new SceneObject("Lamp").Add<Light>();
+            lamps.Add(l.Object);
+            l.Type = LightKind.Point;
+            l.Transform.Position = head + at;
+            l.Range = 12;
+            l.Intensity = intensity;
+            l.Color = color;
+        }
+        return lamps;
+    }
+
+    // The pixels of a mask whose neighbours up to r pixels off in each of the four ways are in it too.
+    private int[] Inside(bool[] mask, int r = 1)
+    {
+        var inside = new List<int>();
+        for (var i = r * (width + 1); i < mask.Length - r * (width + 1); i++)
+        {
+            var all = mask[i];
+            for (var d = 1; d <= r && all; d++)
+                all = mask[i - d] && mask[i + d] && mask[i - d * width] && mask[i + d * width];
+            if (all)
+                inside.Add(i);
+        }
+        return [.. inside];
+    }
+
+    // How far the luma of a pixel's 3 × 3 neighbourhood spreads, in display values: how much its clumps stand apart.
+    private float Spread(float[] luma, int i)
+    {
+        var (low, high) = (float.MaxValue, 0f);
+        for (var dy = -1; dy <= 1; dy++)
+        for (var dx = -1; dx <= 1; dx++)
+        {
+            var v = luma[i + dy * width + dx];
+            low = MathF.Min(low, v);
+            high = MathF.Max(high, v);
+        }
+        return high - low;
+    }
+
+    private static float Median(IEnumerable<float> v)
+    {
+        var sorted = v.Order().ToArray();
+        return sorted[sorted.Length / 2];
+    }
+
+    // The tour's dark man's black moustache, on his face and on a light one, a black full beard on a dark face, a
+    // brown moustache and a red full beard on light faces; and how light each should read against the head's hair
+    // of its colour. With the skin's light alone the black beards read 0.80 to 0.85 of it, a dark mass beside the
+    // hair's highlight, the brown moustache 0.86; painted with the hair's whole highlight they read up to 1.3,
+    // greyer than the hair.
+    [Theory]
+    [InlineData("beard_6", 6, 0)]
+    [InlineData("beard_6", 1, 0)]
+    [InlineData("beard_2", 6, 0)]
+    [InlineData("beard_6", 1, 1)]
+    [InlineData("beard_2", 0, 4)]
+    public void A_beard_reads_about_as_light_as_the_head_s_hair_of_its_colour(
+        string beard,
+        int skin,
+        int hair
+    )
+    {
+        var (face, _, head) = Measure(beard, skin, hair);
+        Assert.True(
+            face >= head * 0.9f && face <= head * 1.2f,
+            $"{beard} in hair colour {hair} on skin {skin}: its mean luma {face:0.000}, the head's hair's "
+                + $"{head:0.000} ({face / head:0.00} of it, from 0.9 to 1.2)"
+        );
+    }
+
+    [Theory]
+    [InlineData("beard_6", 0)]
+    [InlineData("beard_2", 0)]
+    public void A_beard_draws_alike_on_a_dark_face_and_a_light_one(string beard, int hair)
+    {
+        var (darkLuma, darkSpread, _) = Measure(beard, 6, hair);
+        var (lightLuma, lightSpread, _) = Measure(beard, 1, hair);
+        Assert.True(
+            MathF.Abs(darkLuma / lightLuma - 1) < 0.05f
+                && MathF.Abs(darkSpread / lightSpread - 1) < 0.2f,
+            $"{beard}: its mean luma {darkLuma:0.000} on a dark face, {lightLuma:0.000} on a light one; the "
+                + $"spread among neighbours {darkSpread:0.000} and {lightSpread:0.000}"
+        );
+    }
+
+    // A man with the face and cut of the tour's dark man, wearing the beard, his colours from the tables; the mean
+    // luma of the beard and its pixels' spread among their neighbours close up, and the mean luma of the head's
+    // hair in three-quarter view.
+    private (float Beard, float Spread, float Head) Measure(string beard, int skin, int hair)
+    {
+        var avatar = SpawnBuilt(600, "Male", ["face_m_2", "underwear_m", "hair_m_3", beard]);
+        avatar.SetColor("Hair", ColorTables.Hair.Colors[hair]);
+        avatar.SetColor("Skin", ColorTables.Skin.Colors[skin]);
+        avatar.BuildCharacter();
+        Assert.InRange(StepUntilBuilt(600, avatar), 1, 600);
+        var turn = Rotations.Euler(0, 32, 0);
+        avatar.Transform.Rotation = turn;
+        var a = Anatomy.For("Male");
+        var head = a.SkullCentre;
+        var stage = Stage(head);
+        var camera = DarkCamera(head + new Vector3(0, 0.02f, 0.9f));
+        camera.ClearColor = new Color(0.3f, 0.31f, 0.35f);
+        var hairMaterial = avatar
+            .Data!.Materials.First(m => m.Definition.Name == KavuContent.HairMaterial)
+            .Material;
+        // The head's hair: the hair material's pixels, lit green for a moment to find them.
+        camera.Transform.LookAt(head + new Vector3(0, -0.02f, 0));
+        camera.FieldOfView = 21;
+        var wide = Draw();
+        hairMaterial.SetColor("_EmissionColor", new Color(0, 40, 0));
+        Draw();
+        var hairAt = new bool[wide.Length];
+        for (var i = 0; i < hairAt.Length; i++)
+            hairAt[i] = pixels[i * 4 + 1] == 255 && pixels[i * 4] < 200;
+        hairMaterial.SetColor("_EmissionColor", Color.Black);
+        // The beard close up, over the mouth: whatever the hair's colour tints turns cyan when it is recoloured so.
+        var h = new HeadShape(a);
+        var mouth = Vector3.Transform(new Vector3(0, h.MouthY + 0.01f, a.Skull.Z), turn);
+        camera.Transform.LookAt(head + mouth);
+        camera.FieldOfView = 6;
+        var close = Draw();
+        var before = (byte[])pixels.Clone();
+        avatar.SetColor("Hair", new Color(0, 1, 1), default, 0, true);
+        Assert.InRange(StepUntilBuilt(600, avatar), 1, 600);
+        Draw();
+        var beardAt = new bool[close.Length];
+        for (var i = 0; i < beardAt.Length; i++)
+        {
+            int Cyan(byte[] p) => (p[i * 4 + 1] + p[i * 4 + 2]) / 2 - p[i * 4];
+            beardAt[i] = Cyan(pixels) - Cyan(before) > 80;
+        }
+        var onHead = Inside(hairAt);
+        // Two pixels in from its outline, where none of the skin is mixed in.
+        var onFace = Inside(beardAt, 2);
+        Assert.True(
+            onHead.Length > 3000 && onFace.Length > 500,
+            $"{onHead.Length} pixels of the head's hair drawn, {onFace.Length} of the beard"
+        );
+        // The next look is drawn alone, in the same light.
+        foreach (var o in stage.Append(camera.Object).Append(avatar.Object))
+            o.DestroyNow();
+        return (
+            onFace.Average(i => close[i]),
+            Median(onFace.Select(i => Spread(close, i))),
+            onHead.Average(i => wide[i])
+        );
+    }
+}

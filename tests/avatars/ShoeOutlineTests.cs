@@ -1,0 +1,112 @@
+using System.Numerics;
+
+namespace Brelvin.Avatars.Tests;
+
+/// <summary>
+/// A shoe's heel and toe are round from the side, not a box with a corner or two: down the middle of the shoe its
+/// outline above the sole turns little from one step to the next.
+/// </summary>
+public sealed class ShoeOutlineTests : AvatarTest
+{
+    public static TheoryData<string, string, MeshDetailLevel> EveryShoe
+    {
+        get
+        {
+            var data = new TheoryData<string, string, MeshDetailLevel>();
+            foreach (var recipe in (string[])["shoes_m_0", "shoes_m_1", "shoes_m_2"])
+            foreach (var level in new[] { MeshDetailLevel.Low, MeshDetailLevel.High })
+                data.Add("Male", recipe, level);
+            foreach (var recipe in (string[])["shoes_f_0", "shoes_f_1", "shoes_f_2"])
+            foreach (var level in new[] { MeshDetailLevel.Low, MeshDetailLevel.High })
+                data.Add("Female", recipe, level);
+            return data;
+        }
+    }
+
+    /// <summary>The most the outline may turn between two steps of <see cref="StepDegrees"/> degrees round its middle.</summary>
+    private const float MostTurn = 30;
+
+    private const float StepDegrees = 2;
+
+    [Theory]
+    [MemberData(nameof(EveryShoe))]
+    public void The_heel_and_the_toe_round_over_without_a_corner(
+        string race,
+        string recipe,
+        MeshDetailLevel level
+    )
+    {
+        var (a, mesh, tris) = GarmentOn(Slot(recipe, race), race, level);
+        var tubes = new BodyTubes(a, KavuContent.Detail(level));
+        var x = a.AnkleAt(1).X;
+        // Round the heel from its foot at the sole to where it rises into the ankle, and round the toe from the sole
+        // over its top; looked at from a point inside each, a little way in from its end.
+        var heel = new Vector3(x, 0.045f, tubes.HeelZ(1, 0.011f) + 0.045f);
+        var toe = new Vector3(a.ToesAt(1).X, 0.03f, tubes.ToeZ(0.011f, 0.08f) - 0.045f);
+        var faults = new List<string>();
+        foreach (
+            var (name, from, back, lowest, highest, top) in new[]
+            {
+                ("heel", heel, -1f, -50f, 60f, 0.07f),
+                ("toe", toe, 1f, -50f, 90f, 1f),
+            }
+        )
+        {
+            var outline = new List<Vector3>();
+            for (var deg = lowest; deg <= highest; deg += StepDegrees)
+            {
+                var r = deg * MathF.PI / 180;
+                var way = new Vector3(0, MathF.Sin(r), back * MathF.Cos(r));
+                var hit = Outermost(mesh, tris, from, way);
+                // The sole's upright side and the groove where the upper tucks into it are corners of their own.
+                if (hit is { } p && p.Y > 0.022f && p.Y < top)
+                    outline.Add(p);
+            }
+            var (worst, at) = (0f, Vector3.Zero);
+            for (var i = 1; i + 1 < outline.Count; i++)
+            {
+                var (u, v) = (outline[i] - outline[i - 1], outline[i + 1] - outline[i]);
+                if (u.Length() < 1e-5f || v.Length() < 1e-5f)
+                    continue;
+                var cos = Vector3.Dot(Vector3.Normalize(u), Vector3.Normalize(v));
+                var turn = MathF.Acos(Math.Clamp(cos, -1, 1)) * 180 / MathF.PI;
+                if (turn > worst)
+                    (worst, at) = (turn, outline[i]);
+            }
+            if (outline.Count < 20 || worst > MostTurn)
+                faults.Add(
+                    $"{name}: {outline.Count} points of its outline, turning {worst:0}° at "
+                        + $"{at.Y * 1000:0} mm up, {at.Z * 1000:0} mm forward"
+                );
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    private static string Slot(string recipe, string race) =>
+        race.ToLowerInvariant() + "_" + recipe;
+
+    /// <summary>Where a ray cast back from well out along <paramref name="way"/> first meets the right shoe.</summary>
+    private static Vector3? Outermost(SlotMeshData mesh, int[] tris, Vector3 from, Vector3 way)
+    {
+        const float Far = 0.4f;
+        var origin = from + way * Far;
+        var nearest = float.MaxValue;
+        for (var t = 0; t < tris.Length; t += 3)
+            if (
+                mesh.Positions[tris[t]].X > 0
+                && RayTriangle.Intersect(
+                    origin,
+                    -way,
+                    mesh.Positions[tris[t]],
+                    mesh.Positions[tris[t + 1]],
+                    mesh.Positions[tris[t + 2]],
+                    true,
+                    out var d,
+                    out _,
+                    out _
+                )
+            )
+                nearest = MathF.Min(nearest, d);
+        return nearest == float.MaxValue ? null : origin - way * nearest;
+    }
+}
