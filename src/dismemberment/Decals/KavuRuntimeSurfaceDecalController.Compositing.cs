@@ -20,6 +20,9 @@ public sealed partial class KavuRuntimeSurfaceDecalController
     {
         public required OutputChannel output;
         public Mesh? mesh;
+
+        // The clip-space box round the stroke's triangles.
+        public (Vector2 Min, Vector2 Max) box = (-Vector2.One, Vector2.One);
         public Color centerColor;
         public Color edgeColor;
         public float halfWidthMeters;
@@ -283,12 +286,14 @@ public sealed partial class KavuRuntimeSurfaceDecalController
     private readonly CommandList composeCommands = new("Kavu Runtime Decal Composite");
 
     /// <summary>
-    /// Each output rebuilt from its base: cut strokes, then fluid, then stamps over it. Where only the film changed
-    /// since the last composite, only the rectangles that read it are rebuilt; the rest already holds what a whole
-    /// rebuild would draw there. A whole rebuild (an output's first, or one after a stroke, a stamp or a fade) is
-    /// the dearest part of a pass, a copy, a full-target draw and every level of the atlas: each composite rebuilds
-    /// one output whole and leaves the others due for the next ones, keeping them to the film's rectangles
-    /// meanwhile. An output shows only once it has been rebuilt whole, so no half-made picture is seen.
+    /// One output rebuilt from its base: cut strokes, then fluid, then stamps over it. Where only the film changed
+    /// since that output's last composite, only the rectangles that read it are rebuilt; the rest already holds what
+    /// a whole rebuild would draw there. A whole rebuild (an output's first, or one after a fade or a cleared effect)
+    /// is the dearest part of a pass, a copy, a full-target draw and every level of the atlas; the film's rectangles
+    /// cost each output a copy, the film's draws and its smaller levels too. So a composite redraws one output, in
+    /// turn, and the others keep the film's tiles they still lack for their own turns: a colour output and a normal
+    /// map share no frame's composite. An output shows only once it has been rebuilt whole, so no half-made picture
+    /// is seen.
     /// </summary>
     private void ComposeContext(AtlasContext context)
     {
@@ -296,7 +301,10 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         if (context.compositeWhole)
         {
             foreach (var o in context.outputs)
+            {
                 o.wholeDue = true;
+                ForgetKeptTiles(o);
+            }
             context.compositeWhole = false;
             // The film's tiles from here on are the ones the outputs rebuilt before the last due one still lack.
             var (tx, ty) = TilesOf(context);
@@ -305,24 +313,40 @@ public sealed partial class KavuRuntimeSurfaceDecalController
             else
                 Array.Clear(context.filmTiles);
         }
-        var rebuilt = false;
+        var composed = false;
         var due = false;
-        foreach (var output in context.outputs)
+        var outputs = context.outputs;
+        // A round opens at the colour output, so that a new wound's colour shows in the first frame composed; the
+        // round's next composites go on from the one after the last composed.
+        var start =
+            outputs.Count == 0 ? 0
+            : context.turnsLeft > 0 ? context.composeTurn % outputs.Count
+            : ColourOutput(context);
+        for (var k = 0; k < outputs.Count; k++)
         {
+            var index = (start + k) % outputs.Count;
+            var output = outputs[index];
             if (output.baseTexture is null || output.output is not { } target)
             {
                 output.wholeDue = false;
                 continue;
             }
-            if (output.wholeDue && rebuilt)
+            if (composed || !output.wholeDue && !FilmChanged(context, output))
             {
-                due = true;
+                if (!output.wholeDue)
+                    KeepFilmTiles(context, output);
+                due |= output.wholeDue || output.tilesKept;
                 continue;
             }
+            composed = true;
+            OutputsComposed++;
+            context.composeTurn = index + 1;
+            // The first output of a round opens it; the round ends once each output has had its turn.
+            context.turnsLeft = context.turnsLeft > 0 ? context.turnsLeft - 1 : outputs.Count - 1;
             var list = composeCommands;
             list.Reset();
             list.SetTarget(target);
-            if (!output.wholeDue && FilmRects(context, target.Width, target.Height))
+            if (!output.wholeDue && FilmRects(context, output, target.Width, target.Height))
             {
                 foreach (var r in composeRects)
                 {
@@ -343,15 +367,79 @@ public sealed partial class KavuRuntimeSurfaceDecalController
                 WholeComposites++;
                 list.Execute();
                 target.GenerateMips(whole);
-                rebuilt |= output.wholeDue;
                 output.wholeDue = false;
             }
+            ForgetKeptTiles(output);
             Bind(output);
         }
         context.compositeDirty = due;
         if (context.filmTiles is { } tiles)
             Array.Clear(tiles);
     }
+
+    // The output of the material's first colour channel; the first output when there is none.
+    private static int ColourOutput(AtlasContext context)
+    {
+        var albedo = FindFirstAlbedoChannel(context.generated.Definition);
+        var outputs = context.outputs;
+        for (var i = 0; i < outputs.Count; i++)
+            if (outputs[i].channelIndex == albedo)
+                return i;
+        return 0;
+    }
+
+    /// <summary>Whether an output not due whole has film tiles to redraw, or is to be redrawn whole anyway.</summary>
+    private bool FilmChanged(AtlasContext context, OutputChannel output) =>
+        ComposeWholeContext
+        || context.filmTiles is not { } tiles
+        || output.tilesKept
+        || Array.IndexOf(tiles, true) >= 0;
+
+    /// <summary>
+    /// Adds the film's tiles of this composite to those an output waits to redraw at its own turn; an output whose
+    /// tiles no longer match the context's is rebuilt whole instead.
+    /// </summary>
+    private static void KeepFilmTiles(AtlasContext context, OutputChannel output)
+    {
+        if (context.filmTiles is not { } tiles || Array.IndexOf(tiles, true) < 0)
+            return;
+        if (output.tilesKept && output.keptTiles!.Length != tiles.Length)
+        {
+            output.wholeDue = true;
+            ForgetKeptTiles(output);
+            return;
+        }
+        // Made once an output and kept, so that a round's composites allocate nothing.
+        if (output.keptTiles is null || output.keptTiles.Length != tiles.Length)
+            output.keptTiles = new bool[tiles.Length];
+        var kept = output.keptTiles;
+        for (var i = 0; i < tiles.Length; i++)
+            kept[i] |= tiles[i];
+        output.tilesKept = true;
+    }
+
+    private static void ForgetKeptTiles(OutputChannel output)
+    {
+        if (output.tilesKept)
+            Array.Clear(output.keptTiles!);
+        output.tilesKept = false;
+    }
+
+    /// <summary>Whether some output of the context keeps film tiles it has yet to redraw.</summary>
+    private static bool AnyFilmKept(AtlasContext context)
+    {
+        foreach (var o in context.outputs)
+            if (o.tilesKept)
+                return true;
+        return false;
+    }
+
+    /// <summary>
+    /// Whether some output of the context waits for its turn at the film's rectangles in the round the last
+    /// composite opened: it takes it in the next frame, not at the next round.
+    /// </summary>
+    private static bool FilmPending(AtlasContext context) =>
+        context.turnsLeft > 0 && AnyFilmKept(context);
 
     /// <summary>Whether some output of the context waits to be rebuilt whole.</summary>
     private static bool WholeDue(AtlasContext context)

@@ -43,6 +43,12 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         // the simulation's tiles the steps ran over since then, which is where the film can have changed.
         public bool compositeWhole = true;
         public bool[]? filmTiles;
+
+        // The output the next composite starts its search at, so that each takes its turn.
+        public int composeTurn;
+
+        // The outputs yet to take their turn in the round of composites under way.
+        public int turnsLeft;
         public Mesh? observedRendererMesh;
         public int resumeSurfaceRenderingFrame;
     }
@@ -58,6 +64,11 @@ public sealed partial class KavuRuntimeSurfaceDecalController
 
         // Waiting to be rebuilt whole at one of the context's next composites.
         public bool wholeDue;
+
+        // The film's tiles this output has yet to redraw, kept while other outputs took the composites, and whether
+        // it lacks any.
+        public bool[]? keptTiles;
+        public bool tilesKept;
     }
 
     private AtlasContext? FindContext(GeneratedMaterial generated)

@@ -13,6 +13,9 @@ public sealed partial class KavuRuntimeSurfaceDecalController
     /// <summary>Texels of the outputs the last composites redrew, summed, for tests and the tour.</summary>
     internal long TexelsComposed { get; private set; }
 
+    /// <summary>Outputs composed, whole or over the film's rectangles, since the controller was made, for tests.</summary>
+    internal int OutputsComposed { get; private set; }
+
     /// <summary>Outputs composed over every texel since the controller was made, for tests.</summary>
     internal int WholeComposites { get; private set; }
 
@@ -34,6 +37,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
 
     // Scratch for a composite: the output's tiles and the rectangles made of them.
     private bool[] outputTiles = [];
+    private bool[] mergedTiles = [];
     private readonly List<PixelRect> composeRects = [];
     private readonly List<PixelRect> tileRuns = [];
 
@@ -67,6 +71,43 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         }
     }
 
+    // Scratch for a box marked as the film's rectangles.
+    private readonly List<PixelRect> boxRegion = [];
+
+    /// <summary>
+    /// A stamp or a stroke just laid changes its outputs only within its triangles' box. Where those outputs are
+    /// already composed, only the rectangles round the box are redrawn, as the film's are, instead of every output
+    /// whole: a click or a release on a bleeding atlas then costs its composite a few rectangles, not a copy of each
+    /// atlas, a full draw of every film and every level. An output that is new (or due whole) is rebuilt whole still.
+    /// </summary>
+    private void MarkLaidDirty(EffectRecord effect)
+    {
+        foreach (var f in effect.fluids)
+            MarkWholeDirty(f.context);
+        foreach (var s in effect.stamps)
+            MarkBoxDirty(s.output.context, s.box);
+        foreach (var c in effect.surfaceCuts)
+            MarkBoxDirty(c.output.context, c.box);
+    }
+
+    private void MarkBoxDirty(AtlasContext c, (Vector2 Min, Vector2 Max) box)
+    {
+        var (w, h) = (c.simulationWidth, c.simulationHeight);
+        if (w <= 0 || h <= 0)
+        {
+            MarkWholeDirty(c);
+            return;
+        }
+        // The box in the state's texels, a texel's slack each way, which reaches every output texel inside it.
+        var texels = ClipToTexels(box, w, h).Clamp(w, h);
+        c.compositeDirty = true;
+        if (texels.IsEmpty)
+            return;
+        boxRegion.Clear();
+        boxRegion.Add(texels);
+        MarkFilmDirty(c, boxRegion);
+    }
+
     /// <summary>
     /// A fading fluid changes where its film lies, which is inside the region its steps ran over; a binding without
     /// one, or any other effect, changes its outputs anywhere.
@@ -92,11 +133,20 @@ public sealed partial class KavuRuntimeSurfaceDecalController
     // Optimised from its first compile, as the step region's scans are: its loops over the film's tiles were
     // compiled again, optimised, partway through a wound's composite.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private bool FilmRects(AtlasContext c, int width, int height)
+    private bool FilmRects(AtlasContext c, OutputChannel output, int width, int height)
     {
         composeRects.Clear();
         if (ComposeWholeContext || c.compositeWhole || c.filmTiles is not { } tiles)
             return false;
+        if (output.tilesKept && output.keptTiles is { } pending)
+        {
+            // The output's own tiles from the composites it sat out, with this one's.
+            if (mergedTiles.Length != tiles.Length)
+                mergedTiles = new bool[tiles.Length];
+            for (var i = 0; i < tiles.Length; i++)
+                mergedTiles[i] = tiles[i] | pending[i];
+            tiles = mergedTiles;
+        }
         var w = c.simulationWidth;
         var h = c.simulationHeight;
         var (tx, ty) = TilesOf(c);

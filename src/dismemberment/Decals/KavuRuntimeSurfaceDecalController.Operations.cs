@@ -153,7 +153,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
             allowSlotIdentityWithoutOverlayGroup = persistent,
         };
         BindStampRecord(record);
-        MarkContextsDirty(record);
+        MarkLaidDirty(record);
         return Keep(
             record,
             record.stamps.Count > 0,
@@ -284,7 +284,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         }
         // Every output rebuilt that waits to be, not one a composite.
         do ComposeContext(context);
-        while (WholeDue(context));
+        while (WholeDue(context) || AnyFilmKept(context));
         ComposeWholeContext = wholeBefore;
     }
 

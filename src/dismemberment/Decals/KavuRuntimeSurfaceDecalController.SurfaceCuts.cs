@@ -91,6 +91,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
                 {
                     output = output,
                     mesh = mesh,
+                    box = ClipBox(mesh),
                     centerColor = profile.centerColor,
                     edgeColor = profile.edgeColor,
                     halfWidthMeters = profile.widthMeters * 0.5f,
@@ -101,7 +102,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
                 }
             );
         effects.Add(record);
-        MarkContextsDirty(record);
+        MarkLaidDirty(record);
         MarkAdded(record);
         return record.handle;
     }

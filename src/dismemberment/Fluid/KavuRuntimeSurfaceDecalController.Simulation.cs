@@ -272,6 +272,9 @@ public sealed partial class KavuRuntimeSurfaceDecalController
             context.compositeWaited = false;
             context.compositeAccumulator = 0;
             ComposeContext(context);
+            // An output left its turn at the film's rectangles to another takes it in the next frame.
+            if (!WholeDue(context) && FilmPending(context))
+                context.compositeAccumulator = 1f / compositeRate;
         }
     }
 

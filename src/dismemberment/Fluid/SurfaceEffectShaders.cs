@@ -262,7 +262,8 @@ public static class SurfaceEffectShaders
         uniform float _ThicknessThreshold;
         uniform float _DepositedTrailOpacityBoost;
         uniform float _DepositedTrailAlpha;
-        float film_cover;
+        // The spline's value at uv: four bilinear reads, each placed between two texels by their weights, make the
+        // sixteen-texel spline.
         vec4 film_state(vec2 uv)
         {
             ivec2 size = textureSize(_MainTex, 0);
@@ -274,16 +275,20 @@ public static class SurfaceEffectShaders
             vec2 w1 = (4.0 - 6.0 * f * f + 3.0 * f * f * f) / 6.0;
             vec2 w2 = (4.0 - 6.0 * g * g + 3.0 * g * g * g) / 6.0;
             vec2 w3 = f * f * f / 6.0;
-            // Four bilinear reads, each placed between two texels by their weights, make the sixteen-texel spline.
             vec2 s0 = w0 + w1, s1 = w2 + w3;
             vec2 t0 = (i - 0.5 + w1 / s0) / vec2(size);
             vec2 t1 = (i + 1.5 + w3 / s1) / vec2(size);
-            vec4 s = (texture(_MainTex, vec2(t0.x, t0.y)) * s0.x + texture(_MainTex, vec2(t1.x, t0.y)) * s1.x) * s0.y
+            return (texture(_MainTex, vec2(t0.x, t0.y)) * s0.x + texture(_MainTex, vec2(t1.x, t0.y)) * s1.x) * s0.y
                 + (texture(_MainTex, vec2(t0.x, t1.y)) * s0.x + texture(_MainTex, vec2(t1.x, t1.y)) * s1.x) * s1.y;
-            // The most film in the spline's texels: a texel drops out of them only where its weight is nil, so
-            // the outline moves smoothly from one texel to the next.
+        }
+        // The outline, 0 to 1, of the spline's value s at uv: where that reaches about half the most film in the
+        // spline's sixteen texels. A texel drops out of them only where its weight is nil, so the outline moves
+        // smoothly from one texel to the next.
+        float film_cover(vec2 uv, vec4 s)
+        {
+            ivec2 size = textureSize(_MainTex, 0);
+            ivec2 o = ivec2(floor(uv * vec2(size) - 0.5)) - 1;
             float most = 0.0;
-            ivec2 o = ivec2(i) - 1;
             for (int y = 0; y < 4; y++)
                 for (int x = 0; x < 4; x++)
                 {
@@ -291,21 +296,21 @@ public static class SurfaceEffectShaders
                     most = max(most, max(t.x, 0.0) + max(t.y, 0.0));
                 }
             float film = max(s.x, 0.0) + max(s.y, 0.0);
-            film_cover = smoothstep(0.3, 0.55, film / max(most, 1e-12));
-            return s;
+            return smoothstep(0.3, 0.55, film / max(most, 1e-12));
         }
         float film_edge(float thickness)
         {
             return smoothstep(0.5 * _ThicknessThreshold, 1.5 * _ThicknessThreshold, thickness);
         }
-        // Of a state read by film_state, which leaves its outline in film_cover.
+        // Of a state read by film_state, before its outline: the most the film there can show, as the outline
+        // only takes from it.
         float film_opacity(vec4 s)
         {
             float mobile = max(s.x, 0.0);
             float deposited = max(s.y, 0.0);
             float a = (1.0 - exp(-mobile * _ThicknessScale)) * film_edge(mobile);
             float d = (1.0 - exp(-deposited * _ThicknessScale * _DepositedTrailOpacityBoost)) * _DepositedTrailAlpha;
-            return max(a, d * film_edge(deposited)) * film_cover;
+            return max(a, d * film_edge(deposited));
         }
         """;
 
@@ -325,7 +330,13 @@ public static class SurfaceEffectShaders
             layout(location = 0) out vec4 o_color;
             void main()
             {
-                float a = film_opacity(film_state(v_uv));
+                // Most of a film's rectangles lie where no film shows: those texels leave before the outline's
+                // search, the dearest part of the read.
+                vec4 s = film_state(v_uv);
+                float a = film_opacity(s);
+                if (a <= 0.001)
+                    discard;
+                a *= film_cover(v_uv, s);
                 if (a <= 0.001)
                     discard;
                 // Held short of black: a stain, deposited film boosted to show, stays a translucent red, and only
@@ -367,9 +378,15 @@ public static class SurfaceEffectShaders
             layout(location = 0) out vec4 o_color;
             void main()
             {
+                // Texels where no film can show leave before the outline's search, the dearest part of the read. The
+                // rasteriser shades texels in blocks and runs the rest of a block with one gone, so the rise below
+                // still has every neighbour's opacity; a block with none left is skipped whole.
                 vec4 s = film_state(v_uv);
                 float a = film_opacity(s);
-                // Taken before any texel is discarded, so its neighbours' differences are defined; per state texel.
+                if (a <= 0.001)
+                    discard;
+                a *= film_cover(v_uv, s);
+                // Per state texel.
                 vec2 rise = vec2(dFdx(a) / dFdx(v_uv.x), dFdy(a) / dFdy(v_uv.y)) / vec2(textureSize(_MainTex, 0));
                 if (a <= 0.001)
                     discard;

@@ -445,9 +445,12 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
         Step(1, seconds: 0.25);
         Assert.True(decals.ActiveEffectCount > effects, "the click made no wound");
         Assert.Equal(before, decals.WholeComposites);
+        var (composed, stamped) = (decals.TexelsComposed, decals.StampTexelsDrawn);
 
+        // The wound's rectangles, on outputs already there, are redrawn in the next frame.
         Step();
-        Assert.True(decals.WholeComposites > before, "the wound was never composed");
+        Assert.True(decals.TexelsComposed > composed, "the wound was never composed");
+        Assert.True(decals.StampTexelsDrawn > stamped, "no wound was drawn");
     }
 
     // Where the window's tour clicks: the left forearm, the left thigh and the left cheek, as the demo's camera sees

@@ -108,6 +108,118 @@ public sealed class CompositeRegionTests(DrawingHost screen)
         Assert.Empty(Gpu.Errors);
     }
 
+    // Each output's share of a composite of the film's rectangles is a copy, the film's draws and its smaller
+    // levels: the body's colour output and its normal map take turns, one a frame, the second in the frame after
+    // the first, and come out as a whole rebuild draws them.
+    [Fact]
+    public void The_outputs_take_their_turns_at_the_film_s_rectangles_one_a_frame()
+    {
+        _ = host;
+        var (avatar, decals) = Figure();
+        var profile = KavuSurfaceFluidProfile.Blood(null);
+        profile.reduceRateWhenOffscreen = false;
+        var wound = ForearmWound(avatar);
+        Assert.True(decals.AddPersistentStamp(wound.Stamp).IsValid);
+        Assert.True(decals.StartBleedFromDecal(wound.Stamp, profile, wound).IsValid);
+        Step(20);
+        Assert.Equal(2, decals.Outputs(0).Count());
+        var (most, frames, rounds) = (0, 0, 0);
+        var alone = true;
+        for (var i = 0; i < 120; i++)
+        {
+            var before = decals.OutputsComposed;
+            Step();
+            var now = decals.OutputsComposed - before;
+            most = Math.Max(most, now);
+            if (now > 0 && alone)
+                rounds++;
+            alone = now == 0;
+            frames += now > 0 ? 1 : 0;
+        }
+
+        Assert.Equal(1, most);
+        // A round's first composite is followed by the other output's in the next frame, not at the next round
+        // (a round whose film changed for one output alone takes one frame).
+        Assert.True(
+            rounds > 2 && frames > rounds + rounds / 2,
+            $"{frames} frames composed in {rounds} rounds"
+        );
+        AssertSameAsWhole(decals, "after the turns");
+        Assert.Empty(Gpu.Errors);
+    }
+
+    // A wound laid, or a stroke cut, on an atlas already bleeding changes its outputs only round its own triangles:
+    // the composites of the frames after it redraw the rectangles there with the film's, not each output whole, and
+    // the outputs come out as a whole rebuild draws them.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_wound_or_a_stroke_laid_on_a_bleeding_atlas_redraws_only_round_itself(bool stroke)
+    {
+        _ = host;
+        var (avatar, decals) = Figure();
+        var profile = KavuSurfaceFluidProfile.Blood(null);
+        profile.reduceRateWhenOffscreen = false;
+        var first = ForearmWound(avatar);
+        Assert.True(decals.AddPersistentStamp(first.Stamp).IsValid);
+        Assert.True(decals.StartBleedFromDecal(first.Stamp, profile, first).IsValid);
+        Step(60);
+        var outputs = decals.Outputs(0).ToList();
+        var whole = outputs.Sum(o => (long)o.Width * o.Height);
+        var (wholes, composed) = (decals.WholeComposites, decals.TexelsComposed);
+
+        if (stroke)
+        {
+            var body = avatar.Data!.Materials.First(g =>
+                g.Definition.Channels.Any(c =>
+                    outputs.Contains(g.Material.GetTexture(c.PropertyName))
+                )
+            );
+            // A short stroke's ribbon, as the cut system lays it in the atlas's clip space.
+            var ribbon = new Mesh("stroke")
+            {
+                Positions =
+                [
+                    new(0.1f, 0.1f, 0),
+                    new(0.1f, 0.2f, 0),
+                    new(0.13f, 0.2f, 0),
+                    new(0.13f, 0.1f, 0),
+                ],
+            };
+            ribbon.SetUvs(
+                0,
+                [new(-0.004f, 0), new(-0.004f, 0.1f), new(0.004f, 0.1f), new(0.004f, 0)]
+            );
+            ribbon.SetIndices([0, 1, 2, 0, 2, 3], 0);
+            var cut = decals.AddSurfaceCut(
+                body.Renderer,
+                body.MaterialIndex,
+                ribbon,
+                new KavuSurfaceCutProfile(),
+                0.1f
+            );
+            Assert.True(cut.IsValid);
+        }
+        else
+        {
+            var second = Wound(avatar, "RightLowerLeg", "RightFoot");
+            Assert.True(decals.AddPersistentStamp(second.Stamp).IsValid);
+            Assert.True(decals.StartBleedFromDecal(second.Stamp, profile, second).IsValid);
+        }
+        Assert.Equal(1, decals.ContextCount);
+        // Up to the next round of composites, and the frame after it, in which the second output takes its turn.
+        for (var i = 0; i < 60 && decals.TexelsComposed == composed; i++)
+            Step();
+        Step();
+
+        Assert.Equal(wholes, decals.WholeComposites);
+        // The film's and the new triangles' rectangles on each output are a small part of the atlas, where one
+        // output rebuilt whole is all of it.
+        Assert.InRange(decals.TexelsComposed - composed, 1, whole / 4);
+        AssertSameAsWhole(decals, stroke ? "after the stroke" : "after the second wound");
+        Assert.Empty(Gpu.Errors);
+    }
+
     /// <summary>
     /// Bleeds from three wounds far apart on the body's atlas (each with its persistent stamp when
     /// <paramref name="stamped"/>), and gives the texels composed and those <paramref name="drawnBy"/> counts over
