@@ -4,6 +4,11 @@ namespace Kavu.Dismemberment;
 // frame after, from the mesh it then holds.
 public sealed partial class KavuRuntimeSurfaceDecalController
 {
+    // The frame a cut last swapped a renderer's mesh in. That frame makes the pieces, draws them and their shadows
+    // for the first time and wakes a ragdoll; a composite due then (a whole one is a copy, a full-target draw and
+    // every level of the atlas) waits for the next frame, where its time has not already been spent.
+    private int meshSwapFrame = int.MinValue;
+
     private sealed class RendererSurfaceResume
     {
         public required SkinnedMeshRenderer renderer;
@@ -22,6 +27,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
     {
         if (renderer is null)
             return;
+        meshSwapFrame = Time.Frame;
         var frame = Time.Frame + 1;
         var entry = rendererSurfaceResumes.Find(r => r.renderer == renderer);
         if (entry is null)

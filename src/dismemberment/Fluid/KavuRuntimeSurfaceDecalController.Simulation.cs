@@ -256,6 +256,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
             context.compositeDirty
             && context.compositeAccumulator >= 1f / compositeRate
             && context.addedFrame != Time.Frame
+            && meshSwapFrame != Time.Frame
         )
         {
             // A whole composite, a field and a new film's first step are the dearest parts of a pass too: after a

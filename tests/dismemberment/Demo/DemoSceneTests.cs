@@ -453,6 +453,40 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
         Assert.True(decals.StampTexelsDrawn > stamped, "no wound was drawn");
     }
 
+    // The frame a limb's cut lands in makes its pieces, draws them and their shadows first and, at the lower leg,
+    // wakes the body's ragdoll: the composite of the blood already running (the forearm's), due then, waits a frame.
+    [Fact]
+    public void No_composite_lands_in_the_frame_a_cut_lands_in_beside_a_bleed()
+    {
+        var demo = OpenDemoOnTheLowTier();
+        var decals = demo.SurfaceDecals!;
+        Assert.True(
+            demo.Cutting!.TrySlice(HumanBone.LeftLowerArm, out _, out var failure),
+            failure
+        );
+        Step(60);
+        var leg = demo
+            .Object.Scene.FindAll<GUIDismemberment>(includeInactive: true)
+            .Single(g => g.boneToSlice == HumanBone.RightLowerLeg);
+        var texels = decals.TexelsComposed;
+
+        leg.Object.Get<Button>()!.OnClick.Invoke();
+        // A quarter of a second: a composite is due in this frame whatever its rate.
+        Step(1, seconds: 0.25);
+        Assert.Equal(2, demo.Cutting.DetachedPieces.Count);
+        Assert.Equal(texels, decals.TexelsComposed);
+
+        var frames = 0;
+        while (decals.TexelsComposed == texels && frames < 30)
+        {
+            Step();
+            frames++;
+        }
+        // The next frame draws the body's field again for its new mesh, and a whole rebuild waits once after a
+        // field: the blood shows again within two frames.
+        Assert.True(frames <= 2, $"the running blood was composed again {frames} frames later");
+    }
+
     // Where the window's tour clicks: the left forearm, the left thigh and the left cheek, as the demo's camera sees
     // them.
     private static IEnumerable<Vector2> WoundAims(DismembermentDemo demo)
