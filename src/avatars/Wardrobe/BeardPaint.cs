@@ -355,9 +355,9 @@ public static partial class Wardrobe
     /// </summary>
     private static Paint BeardHighlight(Anatomy a, PaintPoint p, BeardStyle style)
     {
-        var (paint, sheen, crest) = LitStrands(a, p, style);
+        var (paint, sheen, crest, catches) = LitStrands(a, p, style);
         var shine = Math.Clamp(HighlightOnCrests * crest + sheen / HighlightFullAt, 0, 1);
-        return paint with { Color = paint.Color with { A = HighlightCover * shine } };
+        return paint with { Color = paint.Color with { A = HighlightCover * shine * catches } };
     }
 
     // How much of the highlight a clump's crest takes where no sheen lies, and the sheen that takes it whole.
@@ -370,8 +370,16 @@ public static partial class Wardrobe
     // The most of a beard's texel the highlight covers.
     private const float HighlightCover = 0.85f;
 
-    // The strands' paint, with their sheen and how near each texel lies to its clump's crest (0 in a gap, 1 on it).
-    private static (Paint Paint, float Sheen, float Crest) LitStrands(
+    // Where the edge between a full beard's clump and the next after it lies, in clumps round the jaw.
+    private static float ClumpEdge(int index) =>
+        index + ClumpEdgeSpread * (Hash(index * 5 + 11) - 0.5f);
+
+    // How far a clump's edge stands off the even pitch at the most, in clumps.
+    private const float ClumpEdgeSpread = 0.5f;
+
+    // The strands' paint, with their sheen, how near each texel lies to its clump's crest (0 in a gap, 1 on it) and
+    // how much of the highlight its clump catches there.
+    private static (Paint Paint, float Sheen, float Crest, float Catches) LitStrands(
         Anatomy a,
         PaintPoint p,
         BeardStyle style
@@ -387,6 +395,7 @@ public static partial class Wardrobe
             relief = 1,
             rise = 0,
             root = 0.78f,
+            catches = 1,
             crest;
         if (style.Thickness > 0 && p.Chart == 0)
         {
@@ -401,16 +410,23 @@ public static partial class Wardrobe
                 + (Noise.Perlin(around * 12 + 2.7f, q.Y * 9) - 0.5f) * 0.004f;
             var across = (around + wander) / BeardClump;
             across += 0.45f * (Noise.Perlin(across * 0.6f, 4.2f) - 0.5f);
+            // Each clump's edges stand off the even pitch by their own amounts, so that neighbours run from half as
+            // wide as the pitch to half as wide again: with edges only swayed, the clumps kept one width side by
+            // side and read as the regular stripes of a moulding.
             var index = (int)MathF.Floor(across);
-            var within = across - index;
+            if (across < ClumpEdge(index))
+                index--;
+            else if (across >= ClumpEdge(index + 1))
+                index++;
+            var within = (across - ClumpEdge(index)) / (ClumpEdge(index + 1) - ClumpEdge(index));
             // Each clump has its own shade and a soft gap either side of it, some deeper than others; finer strands
             // run within it, each at least a few texels across so they don't filter into a grain.
             var gap = SkinPainters.Soft(MathF.Min(within, 1 - within) / 0.25f, 1);
-            var deep = 0.2f + 0.25f * Hash(index * 7 + 2);
+            var deep = 0.1f + 0.45f * Hash(index * 7 + 2);
             // Over a few centimetres the clumps gather into locks a shade lighter or darker than their
             // neighbours, so the beard's tone wanders as hair's does instead of repeating clump by clump.
             var locks = 0.86f + 0.28f * Noise.Perlin(around * 45 + 1.9f, q.Y * 14);
-            clump = (1 - deep + deep * gap) * (0.75f + 0.25f * Hash(index * 13 + 5)) * locks;
+            clump = (1 - deep + deep * gap) * (0.65f + 0.35f * Hash(index * 13 + 5)) * locks;
             // Three strands to a clump, each of its own tone, the tone running from one to the next: as one wave
             // repeating, they ruled the beard in fine even lines, as a brush leaves paint.
             var strands = across * 3 + Hash(index) * 0.7f;
@@ -447,6 +463,12 @@ public static partial class Wardrobe
                 * Math.Clamp(p.Normal.Z, 0, 1)
                 * gap
                 * gap;
+            // The clumps lie at their own angles to the light, so each catches its own share of the highlight, and
+            // that share comes and goes down its length: caught whole on every crest, the highlight ruled the
+            // beard's front in even pale stripes.
+            catches =
+                (0.35f + 0.65f * Hash(index * 23 + 9))
+                * (0.6f + 0.4f * Noise.Perlin(index * 2.3f + 0.7f, q.Y * 60));
             // Its clumps stand in relief, so that the light turns across them as it does across hair's locks
             // rather than lying evenly over a painted surface.
             relief = ShellRelief;
@@ -523,7 +545,8 @@ public static partial class Wardrobe
                 (clump * 0.0007f + fine * 0.0003f) * relief + rise
             ),
             sheen,
-            crest * cover
+            crest * cover,
+            catches
         );
     }
 }

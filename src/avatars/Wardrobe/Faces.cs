@@ -348,6 +348,9 @@ public static partial class Wardrobe
         var jaw =
             SkinPainters.Soft((h.NoseTipY - 0.006f + MathF.Abs(q.X) * 0.45f - q.Y) / 0.022f, 1)
             * SkinPainters.Soft((q.Y - h.ChinY + 0.03f) / 0.01f, 1);
+        // It is the jaw's shade alone: measured across the face only, it would reach round the back of the head as
+        // well and lay a dark band under the nape, ending in a hard line where the neck's own skin begins.
+        jaw *= SkinPainters.BehindJaw(h, q.Z);
         var lipClear =
             1 - SkinPainters.Soft(SkinPainters.Ell(q.X, q.Y - h.MouthY, 0.023f, 0.0115f), 0.1f);
         var n = Noise.Perlin(q.X * 1500, q.Y * 1500);

@@ -1,0 +1,100 @@
+using System.Numerics;
+
+namespace Brelvin.Avatars.Tests;
+
+public sealed class BeardClumpTests : AvatarTest
+{
+    [Theory]
+    [InlineData(MeshDetailLevel.High)]
+    [InlineData(MeshDetailLevel.Low)]
+    public void A_full_beard_s_clumps_each_catch_a_share_of_the_highlight_of_their_own(
+        MeshDetailLevel level
+    )
+    {
+        // Across the beard's front over the chin, a quarter millimetre a step. Clumps that each catch the highlight
+        // alike, whole on every crest, read close up as regular vertical stripes.
+        var a = BodyAt("Male", level);
+        var h = new HeadShape(a);
+        var asset = KavuIndex.Instance.FindSlot("male_beard_2")!;
+        var mesh = asset.MeshData;
+        var tone = Pixels(asset.Overlays[0]);
+        var shine = Pixels(asset.Overlays[1]);
+        var row = new List<(float X, float Tone, float Shine)>();
+        for (var x = -0.04f; x <= 0.04f; x += 0.00025f)
+            if (Seen(mesh, a.SkullCentre + new Vector3(x, h.ChinY + 0.018f, 0.3f)) is { } uv)
+            {
+                var (t, s) = (At(tone, uv), At(shine, uv));
+                row.Add((x, (t.R + t.G + t.B) / 3f, s.A / 255f));
+            }
+        Assert.True(row.Count > 250, $"the beard's front is met at only {row.Count} points");
+        // A clump's crest is where the highlight is at its most within 2 mm either side, over what it is at its
+        // least there; a run of texels alike counts once, at its middle. Its width is the step to the next crest.
+        var crests = new List<int>();
+        var run = new List<int>();
+        for (var i = 8; i + 8 < row.Count; i++)
+        {
+            var (low, high) = (float.MaxValue, 0f);
+            for (var d = -8; d <= 8; d++)
+                (low, high) = (MathF.Min(low, row[i + d].Shine), MathF.Max(high, row[i + d].Shine));
+            if (row[i].Shine >= high && high - low > 0.02f)
+                run.Add(i);
+            else if (run.Count > 0)
+            {
+                crests.Add(run[run.Count / 2]);
+                run.Clear();
+            }
+        }
+        var widths = new List<float>();
+        for (var k = 0; k + 1 < crests.Count; k++)
+            widths.Add((row[crests[k + 1]].X - row[crests[k]].X) * 1000);
+        var caught = crests.Select(i => row[i].Shine).ToList();
+        var shown =
+            $"{level}: clumps {string.Join(" ", widths.Select(w => w.ToString("0.0")))} mm wide, catching "
+            + string.Join(" ", caught.Select(c => c.ToString("0.00")));
+        Assert.True(widths.Count >= 6, shown);
+        Assert.True(Spread(caught) > 0.15f, $"highlights spread {Spread(caught):0.00}; {shown}");
+    }
+
+    // How far values stray from their mean, a share of it.
+    private static float Spread(List<float> v)
+    {
+        var mean = v.Average();
+        return MathF.Sqrt(v.Average(x => (x - mean) * (x - mean))) / mean;
+    }
+
+    private static (Color32[] Pixels, int Size) Pixels(string overlay)
+    {
+        var texture = KavuIndex.Instance.FindOverlay(overlay)!.Textures[0]!;
+        return (texture.GetPixels32(), texture.Width);
+    }
+
+    private static Color32 At((Color32[] Pixels, int Size) t, Vector2 uv) =>
+        t.Pixels[
+            Math.Clamp((int)(uv.Y * t.Size), 0, t.Size - 1) * t.Size
+                + Math.Clamp((int)(uv.X * t.Size), 0, t.Size - 1)
+        ];
+
+    // Where on the shell's layout a ray from the front first meets it.
+    private static Vector2? Seen(SlotMeshData mesh, Vector3 from)
+    {
+        var tris = mesh.SubMeshes[0];
+        var best = float.MaxValue;
+        Vector2? uv = null;
+        for (var t = 0; t < tris.Length; t += 3)
+        {
+            var (i, j, k) = (tris[t], tris[t + 1], tris[t + 2]);
+            if (mesh.Paint[i].Chart != 0)
+                continue;
+            var (p0, p1, p2) = (mesh.Positions[i], mesh.Positions[j], mesh.Positions[k]);
+            if (Rays.Hit(from, -Vector3.UnitZ, p0, p1, p2) is not { } d || d >= best)
+                continue;
+            var p = from - Vector3.UnitZ * d;
+            var n = Vector3.Cross(p1 - p0, p2 - p0);
+            var w0 = Vector3.Dot(Vector3.Cross(p2 - p1, p - p1), n) / n.LengthSquared();
+            var w1 = Vector3.Dot(Vector3.Cross(p0 - p2, p - p2), n) / n.LengthSquared();
+            best = d;
+            uv = mesh.Uv[i] * w0 + mesh.Uv[j] * w1 + mesh.Uv[k] * (1 - w0 - w1);
+        }
+        return uv;
+    }
+}
