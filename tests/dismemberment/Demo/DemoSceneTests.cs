@@ -168,7 +168,9 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
     }
 
     // The leg's cut lets the whole body fall: whatever was cut before, it comes to rest on the floor where it stood,
-    // not through it or away out of the room.
+    // not through it or away out of the room, gone over on the side of the lost leg: its trunk lies across the
+    // camera's view and its right hip is lower than its left. Let fall straight down, it rolled back onto the hips
+    // with its feet to the camera, and the camera looked up the shirt.
     [Theory]
     [InlineData(new HumanBone[0])]
     [InlineData(new[] { HumanBone.LeftLowerArm, HumanBone.LeftUpperArm })]
@@ -189,9 +191,21 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
         Assert.True(info.mainBodyRagdollActivated);
         Step(250, 1 / 50.0);
 
-        var hips = demo.Cutting.Object.Get<KavuAvatar>()!.Data!.GetBone("Hips")!.Position;
+        var data = demo.Cutting.Object.Get<KavuAvatar>()!.Data!;
+        var hips = data.GetBone("Hips")!.Position;
         Assert.InRange(hips.Y, 0.02f, 0.6f);
         Assert.InRange(new Vector2(hips.X, hips.Z).Length(), 0, 1.5f);
+        var trunk = data.GetBone("Head")!.Position - hips;
+        Assert.True(
+            MathF.Abs(trunk.X) > 2 * MathF.Abs(trunk.Z),
+            $"the trunk lies along {trunk}, not across the view"
+        );
+        var right = data.GetBone("RightUpperLeg")!.Position;
+        var left = data.GetBone("LeftUpperLeg")!.Position;
+        Assert.True(
+            right.Y < left.Y - 0.05f,
+            $"the right hip at {right.Y:F3} m, the left at {left.Y:F3}"
+        );
     }
 
     // The leg's cut lets the body fall from the pose the figure holds: however many frames its build took, which on
