@@ -169,8 +169,8 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
 
     // The leg's cut lets the whole body fall: whatever was cut before, it comes to rest on the floor where it stood,
     // not through it or away out of the room, gone over on the side of the lost leg: its trunk lies across the
-    // camera's view and its right hip is lower than its left. Let fall straight down, it rolled back onto the hips
-    // with its feet to the camera, and the camera looked up the shirt.
+    // camera's view, its right hip lower than its left and its joints within their limits. Let fall straight down,
+    // it rolled back onto the hips with its feet to the camera, and the camera looked up the shirt.
     [Theory]
     [InlineData(new HumanBone[0])]
     [InlineData(new[] { HumanBone.LeftLowerArm, HumanBone.LeftUpperArm })]
@@ -206,6 +206,30 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
             right.Y < left.Y - 0.05f,
             $"the right hip at {right.Y:F3} m, the left at {left.Y:F3}"
         );
+        var avatar = demo.Cutting.Object.Get<KavuAvatar>()!;
+        var physics = KavuDismemberment.FindMainBodyPhysicsAvatar(avatar.Object)!;
+        // A limb cut off before hangs on in the skeleton without colliders, not part of the body that lies there.
+        var cutAway = physics.CapsuleColliders.Where(c => !c.Enabled).Select(c => c.Transform);
+        foreach (var body in physics.Bodies)
+        {
+            if (
+                body.Object.Get<SwingTwistJoint>() is not { } joint
+                || cutAway.Contains(body.Transform)
+            )
+                continue;
+            var d = avatar.ActiveRace!.PhysicsDefinitions.First(x =>
+                x.BoneName == body.Object.Name
+            );
+            var (twist, swing1, swing2) = joint.Angles();
+            const float slack = 6;
+            Assert.True(
+                twist >= d.LowTwistLimit - slack
+                    && twist <= d.HighTwistLimit + slack
+                    && MathF.Abs(swing1) <= d.Swing1Limit + slack
+                    && MathF.Abs(swing2) <= d.Swing2Limit + slack,
+                $"{body.Object.Name}: twist {twist:F1}°, swings {swing1:F1}° and {swing2:F1}°"
+            );
+        }
     }
 
     // The leg's cut lets the body fall from the pose the figure holds: however many frames its build took, which on
