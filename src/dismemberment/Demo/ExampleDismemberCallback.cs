@@ -2,9 +2,10 @@ namespace Kavu.Dismemberment;
 
 /// <summary>
 /// Answers the cuts of the avatar's cutting component: a burst of blood and bleeding from the wound, physics for the
-/// detached piece from the cut bone's definitions (or a one-body fallback), a push away from the camera, and the
-/// extra renderers at both wounds. It also turns the pointer into surface effects that leave the meshes whole: a
-/// plain left click places a bleeding bullet wound, and a Shift-drag draws a cut between press and release.
+/// detached piece from the cut bone's definitions (or a one-body fallback), a push away from the camera, a fall over
+/// the lost limb for a body the cut lets go of, and the extra renderers at both wounds. It also turns the pointer into
+/// surface effects that leave the meshes whole: a plain left click places a bleeding bullet wound, and a Shift-drag
+/// draws a cut between press and release.
 /// </summary>
 public sealed partial class ExampleDismemberCallback : Component
 {
