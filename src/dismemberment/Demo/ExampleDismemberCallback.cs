@@ -2,9 +2,10 @@ namespace Kavu.Dismemberment;
 
 /// <summary>
 /// Answers the cuts of the avatar's cutting component: a burst of blood and bleeding from the wound, physics for the
-/// detached piece from the cut bone's definitions (or a one-body fallback), a push away from the camera, and the
-/// extra renderers at both wounds. It also turns the pointer into surface effects that leave the meshes whole: a
-/// plain left click places a bleeding bullet wound, and a Shift-drag draws a cut between press and release.
+/// detached piece from the cut bone's definitions (or a one-body fallback), a push away from the camera, a fall over
+/// the lost limb for a body the cut lets go of, and the extra renderers at both wounds. It also turns the pointer into
+/// surface effects that leave the meshes whole: a plain left click places a bleeding bullet wound, and a Shift-drag
+/// draws a cut between press and release.
 /// </summary>
 public sealed partial class ExampleDismemberCallback : Component
 {
@@ -27,6 +28,12 @@ public sealed partial class ExampleDismemberCallback : Component
 
     /// <summary>kg·m/s.</summary>
     public float separationImpulse = 0.5f;
+
+    /// <summary>
+    /// m/s at the chest: how fast a body that a cut lets fall is set moving over the side that lost its limb. Let go
+    /// of standing still, the body sank straight down on its buckling knees and rolled back, feet to the camera.
+    /// </summary>
+    public float toppleSpeed = 0.8f;
 
     // Blood
     public BloodBurst? bloodParticleEmitter;
@@ -128,6 +135,8 @@ public sealed partial class ExampleDismemberCallback : Component
     {
         if (result?.targetBone is not { } target)
             return;
+        if (result.mainBodyRagdollActivated)
+            Topple(result);
         IReadOnlyList<KavuPhysicsDefinition?>? definitions = null;
         var mode = DismemberedPhysicsMode.Automatic;
         var hasPerCutDefinitions = false;
@@ -189,6 +198,32 @@ public sealed partial class ExampleDismemberCallback : Component
         // definitions alone would otherwise hang them on another wound, or in the air where the limb was.
         if (string.Equals(target.Name, boneName, StringComparison.Ordinal))
             AddWoundRenderers(result);
+    }
+
+    // A body that loses a leg goes over on that side: each of its bodies is set moving towards the cut, the more the
+    // higher it stands above the hips, so the trunk turns over the hips rather than sliding along the floor.
+    private void Topple(DismembermentResult result)
+    {
+        if (
+            toppleSpeed <= 0f
+            || KavuDismemberment.FindMainBodyPhysicsAvatar(Object) is not { } physics
+            || physics.BodyOf("Hips") is not { } hips
+            || (result.sourceTargetBone ?? result.targetBone) is not { } cut
+        )
+            return;
+        var side = cut.Position - hips.Transform.Position;
+        side.Y = 0;
+        if (side.LengthSquared() < 1e-6f)
+            return;
+        side = Vector3.Normalize(side);
+        var chest = physics.BodyOf("Chest")?.Transform.Position.Y
+            ?? hips.Transform.Position.Y + 0.3f;
+        var span = MathF.Max(chest - hips.Transform.Position.Y, 0.05f);
+        foreach (var body in physics.Bodies)
+        {
+            var lift = (body.Transform.Position.Y - hips.Transform.Position.Y) / span;
+            body.Velocity += side * (toppleSpeed * Math.Clamp(lift, 0f, 1.5f));
+        }
     }
 
     // Starts the bleeds of the cuts made in an earlier frame than this one.

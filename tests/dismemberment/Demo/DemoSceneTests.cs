@@ -168,7 +168,9 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
     }
 
     // The leg's cut lets the whole body fall: whatever was cut before, it comes to rest on the floor where it stood,
-    // not through it or away out of the room.
+    // not through it or away out of the room, gone over on the side of the lost leg: its trunk lies across the
+    // camera's view, its right hip lower than its left and its joints within their limits. Let fall straight down,
+    // it rolled back onto the hips with its feet to the camera, and the camera looked up the shirt.
     [Theory]
     [InlineData(new HumanBone[0])]
     [InlineData(new[] { HumanBone.LeftLowerArm, HumanBone.LeftUpperArm })]
@@ -189,9 +191,45 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
         Assert.True(info.mainBodyRagdollActivated);
         Step(250, 1 / 50.0);
 
-        var hips = demo.Cutting.Object.Get<KavuAvatar>()!.Data!.GetBone("Hips")!.Position;
+        var data = demo.Cutting.Object.Get<KavuAvatar>()!.Data!;
+        var hips = data.GetBone("Hips")!.Position;
         Assert.InRange(hips.Y, 0.02f, 0.6f);
         Assert.InRange(new Vector2(hips.X, hips.Z).Length(), 0, 1.5f);
+        var trunk = data.GetBone("Head")!.Position - hips;
+        Assert.True(
+            MathF.Abs(trunk.X) > 2 * MathF.Abs(trunk.Z),
+            $"the trunk lies along {trunk}, not across the view"
+        );
+        var right = data.GetBone("RightUpperLeg")!.Position;
+        var left = data.GetBone("LeftUpperLeg")!.Position;
+        Assert.True(
+            right.Y < left.Y - 0.05f,
+            $"the right hip at {right.Y:F3} m, the left at {left.Y:F3}"
+        );
+        var avatar = demo.Cutting.Object.Get<KavuAvatar>()!;
+        var physics = KavuDismemberment.FindMainBodyPhysicsAvatar(avatar.Object)!;
+        // A limb cut off before hangs on in the skeleton without colliders, not part of the body that lies there.
+        var cutAway = physics.CapsuleColliders.Where(c => !c.Enabled).Select(c => c.Transform);
+        foreach (var body in physics.Bodies)
+        {
+            if (
+                body.Object.Get<SwingTwistJoint>() is not { } joint
+                || cutAway.Contains(body.Transform)
+            )
+                continue;
+            var d = avatar.ActiveRace!.PhysicsDefinitions.First(x =>
+                x.BoneName == body.Object.Name
+            );
+            var (twist, swing1, swing2) = joint.Angles();
+            const float slack = 6;
+            Assert.True(
+                twist >= d.LowTwistLimit - slack
+                    && twist <= d.HighTwistLimit + slack
+                    && MathF.Abs(swing1) <= d.Swing1Limit + slack
+                    && MathF.Abs(swing2) <= d.Swing2Limit + slack,
+                $"{body.Object.Name}: twist {twist:F1}°, swings {swing1:F1}° and {swing2:F1}°"
+            );
+        }
     }
 
     // The leg's cut lets the body fall from the pose the figure holds: however many frames its build took, which on
