@@ -12,7 +12,7 @@ namespace Brelvin.Blackjack3D.Tests.Table;
 /// the knees come up to the apron's face and pass under its lower edge. Seated a stool's width back with the hands
 /// in the lap, the figures read as waiting in a queue rather than playing.
 /// </summary>
-public sealed class HandsOnRailTests : EngineTest
+public sealed class HandsOnRailTests : OneSeatTest
 {
     // How far under the apron's lower edge the knees pass, and how far back from its face they may stop.
     private const float UnderApron = 0.01f;
@@ -76,7 +76,7 @@ public sealed class HandsOnRailTests : EngineTest
     {
         var table = Of(tableName);
         var look = SeatedFigure.Look(female, build, height, level);
-        var seated = Seated(look, table);
+        var seated = SeatAlone(look, table.Rail, table.SeatRadius);
         // The table stands at the world's origin: the world is its frame.
         var figure = SeatedFigure.Of([seated.Character!.Data!.Renderers[0]!], p => p);
         // Over the table, inside the apron's face, no part of a hand goes under the rail's top; the rail is narrower
@@ -127,39 +127,4 @@ public sealed class HandsOnRailTests : EngineTest
             animator.GetBone(HumanBone.LeftHand)!.Position,
             animator.GetBone(HumanBone.RightHand)!.Position,
         ];
-
-    private SeatAvatars.Avatar Seated(BrelvinLook look, Table table)
-    {
-        SeatAvatars avatars = null!;
-        Load(_ =>
-        {
-            var layout = new SceneObject("TableLayout").Add<TableLayout3D>();
-            layout.rail = table.Rail;
-            var root = new SceneObject("Seat0", layout.Transform).Transform;
-            root.Position = new Vector3(0, 0, -table.SeatRadius);
-            BlackjackTableModel.Stool(root, new BlackjackTableMaterials());
-            avatars = new SceneObject("SeatAvatars").Add<SeatAvatars>();
-            avatars.table = layout.Transform;
-            avatars.includeLocalPlayer = true;
-            TableLayout3D.Seat[] seats = [new() { name = "Seat0", root = root }];
-            layout.seats = seats;
-            avatars.Sync(
-                [
-                    new SeatPlayer
-                    {
-                        Name = "Oaspete",
-                        SeatIndex = 0,
-                        Seat = seats[0],
-                        Look = look.Encode(),
-                    },
-                ],
-                seats
-            );
-        });
-        for (var i = 0; i < 400 && !(avatars.Figures.TryGetValue(0, out var f) && f.Fitted); i++)
-            Step(1, 1 / 30.0);
-        Assert.True(avatars.Figures.TryGetValue(0, out var figure) && figure.Fitted);
-        Step(2, 1 / 30.0);
-        return figure;
-    }
 }

@@ -36,17 +36,7 @@ public sealed class SeatedHandsTests : SeatedPokerTest
     {
         var look = SeatedFigure.Look(female, size, size);
         using var local = SeatedFigure.AsLocalPlayer(look);
-        var table = Seated(atelier, seat);
-        var world = table.World!;
-        var root = table.Seats[seat].root!.Position;
-        var figure = SeatedFigure.Of(
-            table.Avatars!.Object.GetAllInChildren<SkinnedMeshRenderer>(),
-            // Only the figure in this seat's chair.
-            at =>
-                Vector2.Distance(new(at.X, at.Z), new(root.X, root.Z)) > 1.2f
-                    ? null
-                    : world.InverseTransformPoint(at)
-        );
+        var figure = SeatedPlayer(atelier, seat);
         var faults = HandsOnRail.Faults(PokerPresentation.Rail, figure);
         var knee = figure
             .Legs.Where(InsideApron)
@@ -86,16 +76,7 @@ public sealed class SeatedHandsTests : SeatedPokerTest
     {
         var look = SeatedFigure.Look(female, size, size);
         using var local = SeatedFigure.AsLocalPlayer(look);
-        var table = Seated(false, seat);
-        var world = table.World!;
-        var root = table.Seats[seat].root!.Position;
-        var figure = SeatedFigure.Of(
-            table.Avatars!.Object.GetAllInChildren<SkinnedMeshRenderer>(),
-            at =>
-                Vector2.Distance(new(at.X, at.Z), new(root.X, root.Z)) > 1.2f
-                    ? null
-                    : world.InverseTransformPoint(at)
-        );
+        var figure = SeatedPlayer(false, seat);
         var hands = figure.Hand(0).Concat(figure.Hand(1)).ToList();
         Assert.True(hands.Count > 100, $"{hands.Count} points of the seated figure's hands");
         var faults = new List<string>();
@@ -123,6 +104,22 @@ public sealed class SeatedHandsTests : SeatedPokerTest
     // How far from the nearest hand a holder's rim must stay, and how far from it the seat's own may lie.
     private const float HolderClear = 0.06f;
     private const float HolderReach = 0.3f;
+
+    /// <summary>The local player seated at <paramref name="seat"/>, in the table's frame.</summary>
+    private SeatedFigure SeatedPlayer(bool atelier, int seat)
+    {
+        var table = Seated(atelier, seat);
+        var world = table.World!;
+        var root = table.Seats[seat].root!.Position;
+        return SeatedFigure.Of(
+            table.Avatars!.Object.GetAllInChildren<SkinnedMeshRenderer>(),
+            // Only the figure in this seat's chair.
+            at =>
+                Vector2.Distance(new(at.X, at.Z), new(root.X, root.Z)) > 1.2f
+                    ? null
+                    : world.InverseTransformPoint(at)
+        );
+    }
 
     private static bool InsideApron(Vector3 p)
     {

@@ -11,7 +11,7 @@ namespace Brelvin.TableKit.Tests.Seats;
 /// forward swings the upper arm across the chest: the skin at the front of the armpit comes out through the shirt's
 /// front by up to 32 mm, but inside the sleeve, which comes forward over it with the arm.
 /// </summary>
-public sealed class SkinUnderTeeAtRailTests : EngineTest
+public sealed class SkinUnderTeeAtRailTests : OneSeatTest
 {
     // How far out through the cloth a point of skin may stand before it counts: less is lost in the depth test.
     private const float Through = 0.0005f;
@@ -55,7 +55,7 @@ public sealed class SkinUnderTeeAtRailTests : EngineTest
         look.Top = 1;
         var tee = female ? "top_f_1" : "top_m_1";
         Assert.Equal(tee, look.Tops[look.Top].Recipe);
-        var seated = Seated(look);
+        var seated = SeatAlone(look, BlackjackTableModel.Rail, BlackjackTableModel.SeatRadius);
         var data = seated.Character!.Data!;
         // The hands rest on the rail, or the pose measured is not the reach.
         var figure = SeatedFigure.Of([data.Renderers[0]!], p => p);
@@ -80,7 +80,11 @@ public sealed class SkinUnderTeeAtRailTests : EngineTest
     {
         var look = SeatedFigure.Look(false, 4, 4, MeshDetailLevel.Low);
         look.Top = 1;
-        var data = Seated(look).Character!.Data!;
+        var data = SeatAlone(
+            look,
+            BlackjackTableModel.Rail,
+            BlackjackTableModel.SeatRadius
+        ).Character!.Data!;
         var (now, pushed) = (
             SkinThrough(data, "top_m_1").Count,
             SkinThrough(data, "top_m_1", push: 0.02f).Count
@@ -184,40 +188,5 @@ public sealed class SkinUnderTeeAtRailTests : EngineTest
             return null;
         var d = Vector3.Dot(e2, q) / det;
         return d >= 0 ? d : null;
-    }
-
-    private SeatAvatars.Avatar Seated(BrelvinLook look)
-    {
-        SeatAvatars avatars = null!;
-        Load(_ =>
-        {
-            var layout = new SceneObject("TableLayout").Add<TableLayout3D>();
-            layout.rail = BlackjackTableModel.Rail;
-            var root = new SceneObject("Seat0", layout.Transform).Transform;
-            root.Position = new Vector3(0, 0, -BlackjackTableModel.SeatRadius);
-            BlackjackTableModel.Stool(root, new BlackjackTableMaterials());
-            avatars = new SceneObject("SeatAvatars").Add<SeatAvatars>();
-            avatars.table = layout.Transform;
-            avatars.includeLocalPlayer = true;
-            TableLayout3D.Seat[] seats = [new() { name = "Seat0", root = root }];
-            layout.seats = seats;
-            avatars.Sync(
-                [
-                    new SeatPlayer
-                    {
-                        Name = "Oaspete",
-                        SeatIndex = 0,
-                        Seat = seats[0],
-                        Look = look.Encode(),
-                    },
-                ],
-                seats
-            );
-        });
-        for (var i = 0; i < 400 && !(avatars.Figures.TryGetValue(0, out var f) && f.Fitted); i++)
-            Step(1, 1 / 30.0);
-        Assert.True(avatars.Figures.TryGetValue(0, out var figure) && figure.Fitted);
-        Step(2, 1 / 30.0);
-        return figure;
     }
 }
