@@ -30,19 +30,32 @@ public abstract class OneSeatTest : EngineTest
             avatars.includeLocalPlayer = true;
             TableLayout3D.Seat[] seats = [new() { name = "Seat0", root = root }];
             layout.seats = seats;
-            avatars.Sync(
-                [
-                    new SeatPlayer
-                    {
-                        Name = "Oaspete",
-                        SeatIndex = 0,
-                        Seat = seats[0],
-                        Look = look.Encode(),
-                    },
-                ],
-                seats
-            );
+            Sit(avatars, seats, look);
         });
+        return Fitted(avatars);
+    }
+
+    /// <summary>Hands the one seat of <paramref name="seats"/> to a guest of <paramref name="look"/>.</summary>
+    protected static void Sit(SeatAvatars avatars, TableLayout3D.Seat[] seats, BrelvinLook look) =>
+        avatars.Sync(
+            [
+                new SeatPlayer
+                {
+                    Name = "Oaspete",
+                    SeatIndex = 0,
+                    Seat = seats[0],
+                    Look = look.Encode(),
+                },
+            ],
+            seats
+        );
+
+    /// <summary>
+    /// Steps until the guest's figure is built and fitted to its cushion, then two frames more, in which the feet
+    /// take their rest.
+    /// </summary>
+    protected SeatAvatars.Avatar Fitted(SeatAvatars avatars)
+    {
         for (var i = 0; i < 400 && !(avatars.Figures.TryGetValue(0, out var f) && f.Fitted); i++)
             Step(1, 1 / 30.0);
         Assert.True(avatars.Figures.TryGetValue(0, out var figure) && figure.Fitted);

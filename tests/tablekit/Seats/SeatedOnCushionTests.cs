@@ -13,7 +13,7 @@ namespace Brelvin.TableKit.Tests.Seats;
 /// the stools the women's and the stout builds' thighs went up to 5 cm into the cushion while the bottom under the
 /// pelvis stood 2 to 5 cm over it.
 /// </summary>
-public sealed class SeatedOnCushionTests : EngineTest
+public sealed class SeatedOnCushionTests : OneSeatTest
 {
     // How far into the leather any point of the seat and thighs may lie.
     private const float Give = 0.005f;
@@ -274,24 +274,9 @@ public sealed class SeatedOnCushionTests : EngineTest
             avatars.table = table;
             avatars.includeLocalPlayer = true;
             TableLayout3D.Seat[] seats = [new() { name = "Seat0", root = root }];
-            avatars.Sync(
-                [
-                    new SeatPlayer
-                    {
-                        Name = "Oaspete",
-                        SeatIndex = 0,
-                        Seat = seats[0],
-                        Look = look.Encode(),
-                    },
-                ],
-                seats
-            );
+            Sit(avatars, seats, look);
         });
-        for (var i = 0; i < 400 && !(avatars.Figures.TryGetValue(0, out var f) && f.Fitted); i++)
-            Step(1, 1 / 30.0);
-        Assert.True(avatars.Figures.TryGetValue(0, out var figure) && figure.Fitted);
-        // The feet take their rest the frame after the fit.
-        Step(2, 1 / 30.0);
+        var figure = Fitted(avatars);
         return (figure, cushion, root);
     }
 
