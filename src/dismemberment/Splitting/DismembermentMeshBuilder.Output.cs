@@ -219,7 +219,7 @@ public static partial class DismembermentMeshBuilder
         return positions;
     }
 
-    // A lerp of two unit normals is shorter than one; a normal the two turn away from each other keeps the lerp.
+    // A blend of two unit directions is shorter than either; two that point opposite ways blend to nothing, kept so.
     private static Vector3 Unit(Vector3 v) => v.LengthSquared() > 1e-12f ? Vector3.Normalize(v) : v;
 
     /// <summary>
