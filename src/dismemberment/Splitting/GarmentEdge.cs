@@ -42,7 +42,7 @@ internal sealed class GarmentEdge
     public readonly List<EdgeSlide> slides = [];
     public readonly List<BoneWeight> weights = [];
 
-    /// <summary>Each source vertex's slide in <see cref="slides"/>, -1 for none; good while slides are not empty.</summary>
+    /// <summary>Each source vertex's slide in <see cref="slides"/>, -1 for none, while there are slides.</summary>
     public int[] slideOf = [];
 
     private float[] garmentWeights = [];
@@ -58,7 +58,7 @@ internal sealed class GarmentEdge
     private readonly List<int> movable = [];
     private readonly List<int> refused = [];
 
-    /// <summary>A vertex-long list for the weights that part the garment, each submesh's written as it is parted.</summary>
+    /// <summary>A vertex-long list for the weights that part the garment, written a submesh at a time.</summary>
     public float[] GarmentWeights(int vertices)
     {
         if (garmentWeights.Length < vertices)
