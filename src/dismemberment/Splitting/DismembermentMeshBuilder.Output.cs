@@ -19,7 +19,8 @@ public static partial class DismembermentMeshBuilder
         bool[]? retainedBones,
         int fallbackBoneIndex,
         DismembermentSplitBuffers? buffers = null,
-        int[]? kept = null
+        int[]? kept = null,
+        GarmentEdge? slides = null
     )
     {
         var sourceCount = source.VertexCount;
@@ -28,7 +29,7 @@ public static partial class DismembermentMeshBuilder
         try
         {
             mesh.IndexFormat = n >= 65536 ? IndexFormat.UInt32 : source.IndexFormat;
-            var positions = CopyVertexBuffers(source, mesh, capVertices, n, kept);
+            var positions = CopyVertexBuffers(source, mesh, capVertices, n, kept, slides);
             mesh.BindPoses = (Matrix4x4[])source.BindPoses.Clone();
             CopyBoneWeights(
                 source,
@@ -39,7 +40,8 @@ public static partial class DismembermentMeshBuilder
                 fallbackBoneIndex,
                 submeshTriangles,
                 buffers,
-                kept
+                kept,
+                slides
             );
             var renumbered = kept is null
                 ? null
@@ -48,7 +50,7 @@ public static partial class DismembermentMeshBuilder
                     (buffers ?? new()).Renumbering(sourceCount + capVertices.Count)
                 );
             HandOverTriangles(mesh, submeshTriangles, renumbered);
-            CopyBlendShapes(source, mesh, capVertices, n, kept);
+            CopyBlendShapes(source, mesh, capVertices, n, kept, slides);
             mesh.Bounds = CalculateUsedBounds(positions, submeshTriangles, renumbered);
             mesh.MarkChanged();
             return mesh;
@@ -144,7 +146,8 @@ public static partial class DismembermentMeshBuilder
         Mesh destination,
         List<CapVertex> caps,
         int outputVertexCount,
-        int[]? kept = null
+        int[]? kept = null,
+        GarmentEdge? slides = null
     )
     {
         var sourceCount = source.VertexCount;
@@ -152,28 +155,62 @@ public static partial class DismembermentMeshBuilder
             throw new InvalidOperationException($"Mesh '{source.Name}' has no vertex layout.");
         var firstCap = outputVertexCount - caps.Count;
         var positions = Extend(source.Positions, caps, outputVertexCount, kept);
+        foreach (var slide in SlidesOf(slides))
+            if (OutputOf(slide, kept, firstCap) is var j and >= 0)
+                positions[j] = Vector3.Lerp(
+                    source.Positions[slide.vertex],
+                    source.Positions[slide.toward],
+                    slide.t
+                );
         destination.Positions = positions;
         if (source.HasNormals)
         {
-            var normals = Extend(source.Normals, caps, outputVertexCount, kept);
+            var from = source.Normals;
+            var normals = Extend(from, caps, outputVertexCount, kept);
             for (var q = 0; q < caps.Count; q++)
                 normals[firstCap + q] = caps[q].normal;
+            foreach (var slide in SlidesOf(slides))
+                if (OutputOf(slide, kept, firstCap) is var j and >= 0)
+                    normals[j] = Unit(
+                        Vector3.Lerp(from[slide.vertex], from[slide.toward], slide.t)
+                    );
             destination.Normals = normals;
         }
         if (source.HasTangents)
         {
-            var tangents = Extend(source.Tangents, caps, outputVertexCount, kept);
+            var from = source.Tangents;
+            var tangents = Extend(from, caps, outputVertexCount, kept);
             for (var q = 0; q < caps.Count; q++)
                 tangents[firstCap + q] = caps[q].tangent;
+            foreach (var slide in SlidesOf(slides))
+                if (OutputOf(slide, kept, firstCap) is var j and >= 0)
+                {
+                    var (a, b) = (from[slide.vertex], from[slide.toward]);
+                    var direction = Unit(
+                        Vector3.Lerp(new(a.X, a.Y, a.Z), new(b.X, b.Y, b.Z), slide.t)
+                    );
+                    tangents[j] = new Vector4(direction, a.W);
+                }
             destination.Tangents = tangents;
         }
         if (source.HasColors)
-            destination.Colors = Extend(source.Colors, caps, outputVertexCount, kept);
+        {
+            var from = source.Colors;
+            var colors = Extend(from, caps, outputVertexCount, kept);
+            foreach (var slide in SlidesOf(slides))
+                if (OutputOf(slide, kept, firstCap) is var j and >= 0)
+                    colors[j] = Color.Lerp(from[slide.vertex], from[slide.toward], slide.t);
+            destination.Colors = colors;
+        }
         for (var set = 0; set < Mesh.UvSets; set++)
         {
             if (!source.HasUvs(set))
                 continue;
-            var uvs = Extend(source.GetUvs(set), caps, outputVertexCount, kept);
+            var from = source.GetUvs(set);
+            var uvs = Extend(from, caps, outputVertexCount, kept);
+            foreach (var slide in SlidesOf(slides))
+                if (OutputOf(slide, kept, firstCap) is var j and >= 0)
+                    uvs[j] = Vector2.Lerp(from[slide.vertex], from[slide.toward], slide.t);
             if (set == 0)
                 for (var q = 0; q < caps.Count; q++)
                     uvs[firstCap + q] = caps[q].uv;
@@ -181,6 +218,21 @@ public static partial class DismembermentMeshBuilder
         }
         return positions;
     }
+
+    // A blend of two unit directions is shorter than either; two that point opposite ways blend to nothing, kept so.
+    private static Vector3 Unit(Vector3 v) => v.LengthSquared() > 1e-12f ? Vector3.Normalize(v) : v;
+
+    /// <summary>
+    /// The output vertex of a slid vertex on a side, -1 when the side hasn't it: each source vertex is its own but
+    /// where <paramref name="kept"/> lists only some, in rising order before the caps.
+    /// </summary>
+    private static int OutputOf(in EdgeSlide slide, int[]? kept, int firstCap) =>
+        kept is null
+            ? slide.vertex
+            : Math.Max(Array.BinarySearch(kept, 0, firstCap, slide.vertex), -1);
+
+    private static ReadOnlySpan<EdgeSlide> SlidesOf(GarmentEdge? slides) =>
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(slides?.slides);
 
     /// <summary>
     /// The source's values (or those of the vertices <paramref name="kept"/> lists), then for every cap vertex its
@@ -221,7 +273,8 @@ public static partial class DismembermentMeshBuilder
         int fallbackBoneIndex,
         List<List<int>> submeshTriangles,
         DismembermentSplitBuffers? buffers = null,
-        int[]? kept = null
+        int[]? kept = null,
+        GarmentEdge? slides = null
     )
     {
         buffers ??= new DismembermentSplitBuffers();
@@ -247,11 +300,11 @@ public static partial class DismembermentMeshBuilder
             for (var j = 0; j < outputVertexCount; j++)
             {
                 var v = SourceOf(j, firstCap, caps, kept);
-                outCounts[j] = counts[v];
-                total += counts[v];
+                outCounts[j] = (byte)EntriesOf(j, v, firstCap, offsets, weights, slides).Length;
+                total += outCounts[j];
             }
             var outWeights = new BoneWeight[total];
-            if (kept is null)
+            if (kept is null && slides is null)
             {
                 weights.CopyTo(outWeights);
                 var at = weights.Length;
@@ -266,8 +319,9 @@ public static partial class DismembermentMeshBuilder
                 for (int j = 0, at = 0; j < outputVertexCount; j++)
                 {
                     var v = SourceOf(j, firstCap, caps, kept);
-                    weights.Slice(offsets[v], counts[v]).CopyTo(outWeights.AsSpan(at));
-                    at += counts[v];
+                    var entries = EntriesOf(j, v, firstCap, offsets, weights, slides);
+                    entries.CopyTo(outWeights.AsSpan(at));
+                    at += entries.Length;
                 }
             destination.TakeBoneWeights(outCounts, outWeights);
             return;
@@ -290,14 +344,13 @@ public static partial class DismembermentMeshBuilder
         {
             var isCap = j >= firstCap;
             var v = SourceOf(j, firstCap, caps, kept);
+            var entries = EntriesOf(j, v, firstCap, offsets, weights, slides);
             if (isCap || kept is not null || rendered[v])
             {
-                sums[j] = SumRetainedWeights(v, offsets, weights, retainedBones);
+                sums[j] = SumRetainedWeights(entries, retainedBones);
                 keeps[j] = sums[j] > 0.000001f;
             }
-            var count = keeps[j]
-                ? Math.Max(CountRetainedWeights(v, offsets, weights, retainedBones), 1)
-                : 1;
+            var count = keeps[j] ? Math.Max(CountRetainedWeights(entries, retainedBones), 1) : 1;
             detachedCounts[j] = (byte)count;
             detachedTotal += count;
         }
@@ -311,9 +364,8 @@ public static partial class DismembermentMeshBuilder
                 continue;
             }
             var v = SourceOf(j, firstCap, caps, kept);
-            for (var e = offsets[v]; e < offsets[v + 1]; e++)
+            foreach (var w in EntriesOf(j, v, firstCap, offsets, weights, slides))
             {
-                var w = weights[e];
                 ValidateWeightBoneIndex(w.Bone, retainedBones.Length, source.Name);
                 if (w.Weight > 0f && retainedBones[w.Bone])
                     detachedWeights[next++] = new BoneWeight(w.Bone, w.Weight / sums[j]);
@@ -321,6 +373,24 @@ public static partial class DismembermentMeshBuilder
         }
         destination.TakeBoneWeights(detachedCounts, detachedWeights);
     }
+
+    /// <summary>
+    /// The skin weights output vertex <paramref name="j"/> takes from source vertex <paramref name="v"/>: its own, or
+    /// those blended for it where it was slid onto the garment's edge.
+    /// </summary>
+    private static ReadOnlySpan<BoneWeight> EntriesOf(
+        int j,
+        int v,
+        int firstCap,
+        int[] offsets,
+        ReadOnlySpan<BoneWeight> weights,
+        GarmentEdge? slides
+    ) =>
+        j < firstCap && slides is not null && slides.TryGet(v, out var slide)
+            ? System
+                .Runtime.InteropServices.CollectionsMarshal.AsSpan(slides.weights)
+                .Slice(slide.weightStart, slide.weightCount)
+            : weights.Slice(offsets[v], offsets[v + 1] - offsets[v]);
 
     /// <summary>The source vertex whose attributes output vertex <paramref name="j"/> takes.</summary>
     private static int SourceOf(int j, int firstCap, List<CapVertex> caps, int[]? kept) =>
@@ -345,12 +415,13 @@ public static partial class DismembermentMeshBuilder
         int[] offsets,
         ReadOnlySpan<BoneWeight> weights,
         bool[] retainedBones
-    )
+    ) => SumRetainedWeights(weights[offsets[sourceIndex]..offsets[sourceIndex + 1]], retainedBones);
+
+    private static float SumRetainedWeights(ReadOnlySpan<BoneWeight> entries, bool[] retainedBones)
     {
         var sum = 0f;
-        for (var e = offsets[sourceIndex]; e < offsets[sourceIndex + 1]; e++)
+        foreach (var w in entries)
         {
-            var w = weights[e];
             ValidateWeightBoneIndex(w.Bone, retainedBones.Length, "source mesh");
             if (w.Weight > 0f && retainedBones[w.Bone])
                 sum += w.Weight;
@@ -363,12 +434,17 @@ public static partial class DismembermentMeshBuilder
         int[] offsets,
         ReadOnlySpan<BoneWeight> weights,
         bool[] retainedBones
-    )
+    ) =>
+        CountRetainedWeights(
+            weights[offsets[sourceIndex]..offsets[sourceIndex + 1]],
+            retainedBones
+        );
+
+    private static int CountRetainedWeights(ReadOnlySpan<BoneWeight> entries, bool[] retainedBones)
     {
         var count = 0;
-        for (var e = offsets[sourceIndex]; e < offsets[sourceIndex + 1]; e++)
+        foreach (var w in entries)
         {
-            var w = weights[e];
             ValidateWeightBoneIndex(w.Bone, retainedBones.Length, "source mesh");
             if (w.Weight > 0f && retainedBones[w.Bone])
                 count++;
@@ -389,7 +465,8 @@ public static partial class DismembermentMeshBuilder
         Mesh destination,
         List<CapVertex> caps,
         int outputVertexCount,
-        int[]? kept = null
+        int[]? kept = null,
+        GarmentEdge? slides = null
     )
     {
         for (var s = 0; s < source.BlendShapeCount; s++)
@@ -399,9 +476,9 @@ public static partial class DismembermentMeshBuilder
                 destination.AddBlendShapeFrame(
                     shape.Name,
                     frame.Weight,
-                    ExtendBlendShape(frame.PositionDeltas, caps, outputVertexCount, kept)!,
-                    ExtendBlendShape(frame.NormalDeltas, caps, outputVertexCount, kept),
-                    ExtendBlendShape(frame.TangentDeltas, caps, outputVertexCount, kept)
+                    ExtendBlendShape(frame.PositionDeltas, caps, outputVertexCount, kept, slides)!,
+                    ExtendBlendShape(frame.NormalDeltas, caps, outputVertexCount, kept, slides),
+                    ExtendBlendShape(frame.TangentDeltas, caps, outputVertexCount, kept, slides)
                 );
         }
     }
@@ -412,7 +489,8 @@ public static partial class DismembermentMeshBuilder
         Vector3[]? source,
         List<CapVertex> caps,
         int outputVertexCount,
-        int[]? kept = null
+        int[]? kept = null,
+        GarmentEdge? slides = null
     )
     {
         if (source is null)
@@ -429,6 +507,13 @@ public static partial class DismembermentMeshBuilder
                 (uint)caps[q].sourceIndex < (uint)source.Length
                     ? source[caps[q].sourceIndex]
                     : default;
+        foreach (var slide in SlidesOf(slides))
+            if (
+                OutputOf(slide, kept, first) is var j and >= 0
+                && (uint)slide.vertex < (uint)source.Length
+                && (uint)slide.toward < (uint)source.Length
+            )
+                extended[j] = Vector3.Lerp(source[slide.vertex], source[slide.toward], slide.t);
         return extended;
     }
 

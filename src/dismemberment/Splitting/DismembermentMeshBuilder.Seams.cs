@@ -393,7 +393,8 @@ public static partial class DismembermentMeshBuilder
     internal static DismembermentBoundaryLoopData[] CopyBoundaryLoopData(
         List<BoundaryLoop> loops,
         Vector3[] positions,
-        Vector2[]? uv
+        Vector2[]? uv,
+        GarmentEdge? slides = null
     )
     {
         if (loops.Count == 0)
@@ -411,9 +412,14 @@ public static partial class DismembermentMeshBuilder
                 var v = indices[i];
                 if ((uint)v >= (uint)positions.Length)
                     continue;
-                places[i] = positions[v];
+                // A garment's point is where both halves draw its vertex.
+                EdgeSlide slide = default;
+                var slid = slides is not null && slides.TryGet(v, out slide);
+                places[i] = slid
+                    ? Vector3.Lerp(positions[v], positions[slide.toward], slide.t)
+                    : positions[v];
                 if (usableUv)
-                    uvs[i] = uv![v];
+                    uvs[i] = slid ? Vector2.Lerp(uv![v], uv![slide.toward], slide.t) : uv![v];
             }
             records[l] = new DismembermentBoundaryLoopData
             {

@@ -90,6 +90,8 @@ public static partial class DismembermentMeshBuilder
             anyDetachedCap = false,
             anyRemainingCap = false;
         ref var smoothing = ref buffers.Smoothing;
+        var garmentEdge = buffers.GarmentEdge;
+        var garmentWeights = garmentEdge.GarmentWeights(vertexCount);
         for (var s = 0; s < submeshCount; s++)
         {
             var triangles = source.GetIndices(s);
@@ -113,6 +115,10 @@ public static partial class DismembermentMeshBuilder
                         ref smoothing
                     )
                     : weights;
+            if (submeshIsClothing)
+                foreach (var v in triangles)
+                    if ((uint)v < (uint)vertexCount)
+                        garmentWeights[v] = classify[v];
             var taken = detachedTriangles.AsSpan(firstTriangle, triangles.Length / 3);
             for (var t = 0; t < triangles.Length; t += 3)
             {
@@ -229,6 +235,13 @@ public static partial class DismembermentMeshBuilder
                 loops.AddRange(tracing.traced);
         }
 
+        // Only a cut with a garment's loop on both sides moves that loop.
+        if (anyRemaining)
+            garmentEdge.Find(source, canonical, uses, options);
+        else
+            garmentEdge.slides.Clear();
+        var slides = garmentEdge.slides.Count > 0 ? garmentEdge : null;
+
         var capSubmesh = -1;
         if (options.generateCaps)
             foreach (var loop in loops)
@@ -336,7 +349,8 @@ public static partial class DismembermentMeshBuilder
                 outerCaps,
                 null,
                 -1,
-                buffers
+                buffers,
+                slides: slides
             );
             // The piece keeps only the vertices it draws: the figure's whole list would be copied, uploaded and
             // kept for the few hundred a limb uses.
@@ -354,7 +368,8 @@ public static partial class DismembermentMeshBuilder
                 includedBones,
                 ResolveFallbackBoneIndex(includedBones, options.detachedFallbackBoneIndex),
                 buffers,
-                detachedVertices
+                detachedVertices,
+                slides
             );
             result = new DismembermentMeshBuildResult
             {
@@ -367,7 +382,8 @@ public static partial class DismembermentMeshBuilder
                 boundaryLoops = CopyBoundaryLoopData(
                     loops,
                     positions,
-                    source.HasUvs(0) ? source.Uv : null
+                    source.HasUvs(0) ? source.Uv : null,
+                    slides
                 ),
             };
             return DismembermentMeshBuildStatus.Success;

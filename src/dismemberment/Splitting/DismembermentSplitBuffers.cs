@@ -40,6 +40,9 @@ public sealed class DismembermentSplitBuffers
 
     internal CapScratch Cap { get; } = new();
 
+    /// <summary>Where the garment's edge lies on the split's halves.</summary>
+    internal GarmentEdge GarmentEdge { get; } = new();
+
     internal List<List<int>> Inner { get; } = [];
     internal List<List<int>> Outer { get; } = [];
     internal DismembermentMeshBuilder.SmoothingScratch? Smoothing;

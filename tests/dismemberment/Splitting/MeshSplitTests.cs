@@ -341,7 +341,8 @@ public sealed class MeshSplitTests
     )
     {
         // Cloth is classified by the middle weight of each triangle: of the row from ring 2 to ring 3, the triangle
-        // with one corner on ring 3 stays and the one with two leaves, so the cloth parts along the row's diagonals.
+        // with one corner on ring 3 stays and the one with two leaves, so the cloth parts along the row's diagonals,
+        // and its loop's points, slid onto the threshold, lie half way between the rings.
         var source = LimbFixture.Build(segments: 8, rings: 6, cutRing: 3, cutRingWeight: 1f);
         var n = source.VertexCount;
         var options = new DismembermentMeshBuildOptions(
@@ -358,9 +359,7 @@ public sealed class MeshSplitTests
         Assert.Equal(-1, result.capSubmeshIndex);
         var loop = Assert.Single(result.boundaryLoops);
         Assert.Equal(16, loop.sourceVertexIndices.Length);
-        Assert.All(loop.boundaryLocalPositions, p =>
-            Assert.Contains(MathF.Round(p.Y, 4), new[] { 0.2f, 0.3f })
-        );
+        Assert.All(loop.boundaryLocalPositions, p => Assert.Equal(0.25f, p.Y, 4));
         var sourceTriangles = LimbFixture.Triangles(source).ToHashSet();
         var outerBand = LimbFixture
             .Triangles(result.outerMesh!)
@@ -404,5 +403,91 @@ public sealed class MeshSplitTests
             Assert.NotEqual(plain, smoothed);
         else
             Assert.Equal(plain, smoothed);
+    }
+
+    // A garment triangle goes whole to the side its middle weight picks, so the line between the sides runs along
+    // the garment's own edges, a row's height apart on this limb. Both halves end on the threshold instead: every
+    // open edge of either lies where the limb's weight crosses it, the UV seam's two sides together, and the vertices
+    // slid there carry what the limb has at that height.
+    [Theory]
+    [InlineData(1f, 0.5f, 0.25f)]
+    [InlineData(0.6f, 0.5f, 0.2833f)]
+    [InlineData(0.3f, 0.4f, 0.3143f)]
+    public void A_cut_garment_ends_where_its_weight_crosses_the_threshold(
+        float cutRingWeight,
+        float threshold,
+        float height
+    )
+    {
+        var source = LimbFixture.Build(
+            segments: 8,
+            rings: 6,
+            cutRing: 3,
+            cutRingWeight: cutRingWeight
+        );
+        var n = source.VertexCount;
+        // The limb's own height as a blend shape, so that a slid vertex's delta tells where it was taken from.
+        source.AddBlendShapeFrame(
+            "Height",
+            1f,
+            [.. source.Positions.Select(p => new Vector3(0, p.Y, 0))]
+        );
+        var options = new DismembermentMeshBuildOptions(
+            threshold,
+            -1,
+            true,
+            true,
+            0.25f,
+            capEligibleVertices: new bool[n],
+            doubleSidedVertices: [.. Enumerable.Repeat(true, n)]
+        );
+        var result = Split(source, options);
+        var vMetresPerUnit = LimbFixture.RingSpacing * 5;
+        foreach (
+            var (mesh, vertices) in new[]
+            {
+                (result.outerMesh!, Enumerable.Range(0, n).ToArray()),
+                (result.detachedMesh!, result.detachedVertices),
+            }
+        )
+        {
+            var open = LimbFixture.OpenEdges(mesh);
+            Assert.NotEmpty(open);
+            Assert.All(open, e =>
+                Assert.InRange(
+                    MathF.Max(MathF.Abs(e.Item1.Y - height), MathF.Abs(e.Item2.Y - height)),
+                    0f,
+                    0.001f
+                )
+            );
+            var deltas = mesh.GetBlendShape(0).Frames[0].PositionDeltas;
+            var onEdge = LimbFixture
+                .Triangles(mesh)
+                .SelectMany(t => new[] { t.Item1, t.Item2, t.Item3 })
+                .Distinct()
+                .Where(j => MathF.Abs(mesh.Positions[j].Y - height) < 0.001f)
+                .ToList();
+            Assert.NotEmpty(onEdge);
+            foreach (var j in onEdge)
+            {
+                var p = mesh.Positions[j];
+                Assert.Equal(p.Y / vMetresPerUnit, mesh.Uv[j].Y, 3);
+                Assert.Equal(source.Uv[vertices[j]].X, mesh.Uv[j].X, 4);
+                Assert.Equal(p.Y, deltas[j].Y, 4);
+                Assert.Equal(1f, mesh.Normals[j].Length(), 4);
+                Assert.Equal(LimbFixture.Radius, new Vector2(p.X, p.Z).Length(), 4);
+            }
+            if (mesh == result.outerMesh)
+                Assert.All(onEdge, j =>
+                    Assert.Equal(
+                        threshold,
+                        mesh.GetBoneWeights(j).ToArray().Where(w => w.Bone == 1).Sum(w => w.Weight),
+                        3
+                    )
+                );
+        }
+        var loop = Assert.Single(result.boundaryLoops);
+        Assert.All(loop.boundaryLocalPositions, p => Assert.Equal(height, p.Y, 3));
+        result.DestroyMeshes();
     }
 }
