@@ -49,7 +49,7 @@ public sealed class HairStrandWayTests : AvatarTest
             onCap[x, y] = chart == 0;
         }
         // A line of light: a point of the cap a fifth of the key's light over the mean of the points 2 mm either
-        // side of it, across or up and down. On main the combed cuts drew 109 to 368 such points, in closed loops
+        // side of it, across or up and down. Before, the combed cuts drew 122 to 373 such points, in closed loops
         // round the ends of the locks over the crown and in lines down the back behind the parting.
         var (lines, seen) = (0, 0);
         for (var y = 2; y < Size - 2; y++)
@@ -86,8 +86,8 @@ public sealed class HairStrandWayTests : AvatarTest
         var race = style.StartsWith("hair_f") ? "female" : "male";
         var mesh = SlotMesh(race + "_" + style);
         // The locks' vertices by the point they stand at: where several of one chart meet, the strands there run
-        // one way. Each took the way of its own triangles, up to 75° apart, and the lock's first stretch drew the
-        // band of light as a bright closed loop.
+        // one way. Each took the way of its own triangles, 92° to 180° apart in twenty of the rows, and the lock's
+        // first stretch drew the band of light as a bright closed loop.
         var worst = 0f;
         foreach (
             var point in Enumerable

@@ -10,8 +10,8 @@ public static partial class Wardrobe
     /// <summary>
     /// Gives every vertex of a lock's end that closes to a point (of the charts <paramref name="onCap"/> leaves
     /// alone) the way the lock leaves it, towards the middle of the ring beside it. Each of those vertices took its
-    /// way from its own few triangles of the layout, up to 75° from the next at the same point, and the lock's first
-    /// stretch drew the band of light across the strands as a bright closed loop on the crown.
+    /// way from its own few triangles of the layout, in most styles 90° or more from another at the same point, and the
+    /// lock's first stretch drew the band of light across the strands as a bright closed loop on the crown.
     /// </summary>
     private static void PointedEndsAlongLocks(
         Lathe l,
