@@ -66,7 +66,7 @@ public static class KavuContent
             Color.ToLinear(tint.B)
         );
         var sheen =
-            Vector3.Lerp(new Vector3(HairTone(tint)), linear, PaintedHue)
+            Vector3.Max(Vector3.Lerp(new Vector3(HairTone(tint)), linear, PaintedHue), Vector3.Zero)
             * (HairSheenFor(tint) * PaintedSheen * (1 - HairFairness(tint)));
         var shown = Vector3.Min(linear + sheen, Vector3.One);
         return new Color(
@@ -78,9 +78,12 @@ public static class KavuContent
     }
 
     // How much of the hair's highlight a highlight painted in place of it shows, and how much of the hair's hue it
-    // keeps: painted over every clump rather than moving with the light, a grey one turned brown beards grey.
+    // keeps: painted over every clump rather than moving with the light, a grey one turned brown beards grey. Past
+    // the whole hue, as light that has passed into a fibre and out again is tinted by it twice: the skin's material
+    // that a beard is drawn in reflects its grey and the stage's cool fill over the paint, and with the hue kept
+    // half a black moustache's top read grey-blue over the mouth.
     private const float PaintedSheen = 1.1f;
-    private const float PaintedHue = 0.5f;
+    private const float PaintedHue = 1.8f;
 
     /// <summary>Gives a figure's hair material its highlight for the hair's colour, <paramref name="tint"/>.</summary>
     public static void ToneHair(Material hair, Color tint)

@@ -55,6 +55,66 @@ public sealed class BeardClumpTests : AvatarTest
         Assert.True(Spread(caught) > 0.15f, $"highlights spread {Spread(caught):0.00}; {shown}");
     }
 
+    [Theory]
+    [InlineData(MeshDetailLevel.High)]
+    [InlineData(MeshDetailLevel.Low)]
+    public void A_full_beard_s_clumps_break_along_its_fall(MeshDetailLevel level)
+    {
+        // The beard's tone, which its relief follows, along rows across the chin's front a quarter millimetre a
+        // step, 6 mm apart down the fall; how alike rows 12 mm apart run, the one let slide up to 2 mm sideways
+        // against the other. With every clump's groove at one place from the top line to the tips, the rows ran
+        // alike, 0.55 to 0.74, and the beard's front read as fluting.
+        var a = BodyAt("Male", level);
+        var h = new HeadShape(a);
+        var asset = KavuIndex.Instance.FindSlot("male_beard_2")!;
+        var mesh = asset.MeshData;
+        var tone = Pixels(asset.Overlays[0]);
+        float[] Row(float y)
+        {
+            var row = new List<float>();
+            for (var x = -0.035f; x <= 0.035f; x += 0.00025f)
+                if (Seen(mesh, a.SkullCentre + new Vector3(x, y, 0.3f)) is { } uv)
+                    row.Add(At(tone, uv).G / 255f);
+            return [.. row];
+        }
+        var rows = new[] { 0.03f, 0.024f, 0.018f, 0.012f, 0.006f }
+            .Select(d => Row(h.ChinY + d))
+            .ToArray();
+        var alike = new List<float>();
+        for (var k = 0; k + 2 < rows.Length; k++)
+        {
+            var n = Math.Min(rows[k].Length, rows[k + 2].Length);
+            Assert.True(n > 200, $"{level}: the beard's front is met at only {n} points");
+            var best = -1f;
+            for (var slide = -8; slide <= 8; slide++)
+            {
+                var (from, to) = (Math.Max(0, slide), Math.Min(n, n + slide));
+                best = MathF.Max(
+                    best,
+                    Correlation(rows[k][from..to], rows[k + 2][(from - slide)..(to - slide)])
+                );
+            }
+            alike.Add(best);
+        }
+        Assert.True(
+            alike.Average() < 0.5f,
+            $"{level}: rows 12 mm apart run alike, correlated {string.Join(", ", alike.Select(c => c.ToString("0.00")))}"
+        );
+    }
+
+    private static float Correlation(float[] x, float[] y)
+    {
+        var (mx, my) = (x.Average(), y.Average());
+        var (sxy, sxx, syy) = (0f, 0f, 0f);
+        for (var i = 0; i < x.Length; i++)
+        {
+            sxy += (x[i] - mx) * (y[i] - my);
+            sxx += (x[i] - mx) * (x[i] - mx);
+            syy += (y[i] - my) * (y[i] - my);
+        }
+        return sxy / MathF.Sqrt(sxx * syy);
+    }
+
     // How far values stray from their mean, a share of it.
     private static float Spread(List<float> v)
     {

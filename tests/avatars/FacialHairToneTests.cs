@@ -114,7 +114,7 @@ public sealed class FacialHairToneTests(DrawingHost screen) : AvatarTest, IClass
         int hair
     )
     {
-        var (face, _, head) = Measure(beard, skin, hair);
+        var (face, _, head, _) = Measure(beard, skin, hair);
         Assert.True(
             face >= head * 0.9f && face <= head * 1.2f,
             $"{beard} in hair colour {hair} on skin {skin}: its mean luma {face:0.000}, the head's hair's "
@@ -127,8 +127,8 @@ public sealed class FacialHairToneTests(DrawingHost screen) : AvatarTest, IClass
     [InlineData("beard_2", 0)]
     public void A_beard_draws_alike_on_a_dark_face_and_a_light_one(string beard, int hair)
     {
-        var (darkLuma, darkSpread, _) = Measure(beard, 6, hair);
-        var (lightLuma, lightSpread, _) = Measure(beard, 1, hair);
+        var (darkLuma, darkSpread, _, _) = Measure(beard, 6, hair);
+        var (lightLuma, lightSpread, _, _) = Measure(beard, 1, hair);
         Assert.True(
             MathF.Abs(darkLuma / lightLuma - 1) < 0.05f
                 && MathF.Abs(darkSpread / lightSpread - 1) < 0.2f,
@@ -137,10 +137,37 @@ public sealed class FacialHairToneTests(DrawingHost screen) : AvatarTest, IClass
         );
     }
 
+    // A beard's top in its hair's hue: lit from above by the stage's sky and cool fill and drawn in the skin's
+    // material, whose reflection is grey, the black moustache's top read grey-blue over the mouth. The blue share of
+    // its light (of the three channels' sum) rose 0.045 to 0.053 over its colour's on the black beards, 0.092 on
+    // the brown moustache and 0.033 on the red beard.
+    [Theory]
+    [InlineData("beard_6", 6, 0)]
+    [InlineData("beard_6", 1, 0)]
+    [InlineData("beard_2", 6, 0)]
+    [InlineData("beard_6", 1, 1)]
+    [InlineData("beard_2", 0, 4)]
+    public void A_beard_s_top_keeps_the_hue_of_its_hair(string beard, int skin, int hair)
+    {
+        var top = Measure(beard, skin, hair).Top;
+        var c = ColorTables.Hair.Colors[hair].Color;
+        var own = new Vector3(Color.ToLinear(c.R), Color.ToLinear(c.G), Color.ToLinear(c.B));
+        static float Blue(Vector3 v) => v.Z / (v.X + v.Y + v.Z);
+        Assert.True(
+            Blue(top) - Blue(own) < 0.03f,
+            $"{beard} in hair colour {hair} on skin {skin}: its top's light {top.X:0.0000}, {top.Y:0.0000}, "
+                + $"{top.Z:0.0000}, blue {Blue(top):0.000} of it against its colour's {Blue(own):0.000}"
+        );
+    }
+
     // A man with the face and cut of the tour's dark man, wearing the beard, his colours from the tables; the mean
     // luma of the beard and its pixels' spread among their neighbours close up, and the mean luma of the head's
-    // hair in three-quarter view.
-    private (float Beard, float Spread, float Head) Measure(string beard, int skin, int hair)
+    // hair in three-quarter view, and the beard's top's light.
+    private (float Beard, float Spread, float Head, Vector3 Top) Measure(
+        string beard,
+        int skin,
+        int hair
+    )
     {
         var avatar = SpawnBuilt(600, "Male", ["face_m_2", "underwear_m", "hair_m_3", beard]);
         avatar.SetColor("Hair", ColorTables.Hair.Colors[hair]);
@@ -193,10 +220,21 @@ public sealed class FacialHairToneTests(DrawingHost screen) : AvatarTest, IClass
         // The next look is drawn alone, in the same light.
         foreach (var o in stage.Append(camera.Object).Append(avatar.Object))
             o.DestroyNow();
+        // The beard's top, the upper third of its rows, where it faces the sky and the key: its light, linear.
+        var rows = onFace.Select(i => i / width).Order().ToArray();
+        var topRow = rows[rows.Length * 2 / 3];
+        var top = onFace.Where(i => i / width >= topRow).ToArray();
+        static Vector3 Linear(byte[] p, int i) =>
+            new(
+                Color.ToLinear(p[i * 4] / 255f),
+                Color.ToLinear(p[i * 4 + 1] / 255f),
+                Color.ToLinear(p[i * 4 + 2] / 255f)
+            );
         return (
             onFace.Average(i => close[i]),
             Median(onFace.Select(i => Spread(close, i))),
-            onHead.Average(i => wide[i])
+            onHead.Average(i => wide[i]),
+            top.Aggregate(Vector3.Zero, (sum, i) => sum + Linear(before, i)) / top.Length
         );
     }
 }

@@ -91,6 +91,22 @@ internal sealed class HairSight(SlotMeshData mesh, Color32[] pixels, SlotMeshDat
         return front ? Vector3.Normalize(n - 2 * facing * eye) : -n;
     }
 
+    /// <summary>
+    /// The chart of the first covered hair along a ray and the way its strands run there, as the mesh's tangents
+    /// blend over the triangle and the picture normalises them. None if it misses.
+    /// </summary>
+    public (int Chart, Vector3 Strand)? StrandAt(Vector3 from, Vector3 way)
+    {
+        if (First(from, way) is not { Triangle: var t, Weights: var w })
+            return null;
+        Vector3 T(int v) => new(mesh.Tangents[v].X, mesh.Tangents[v].Y, mesh.Tangents[v].Z);
+        var blend = T(t[0]) * w.X + T(t[1]) * w.Y + T(t[2]) * w.Z;
+        return (
+            mesh.Paint[t[0]].Chart,
+            blend.LengthSquared() > 1e-12f ? Vector3.Normalize(blend) : Vector3.Zero
+        );
+    }
+
     // The first covered hair along a ray (of the charts kept): how far, its triangle and the point's weights on its
     // corners.
     private (float Distance, int[] Triangle, Vector3 Weights)? First(

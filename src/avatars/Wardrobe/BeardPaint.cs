@@ -377,6 +377,64 @@ public static partial class Wardrobe
     // How far a clump's edge stands off the even pitch at the most, in clumps.
     private const float ClumpEdgeSpread = 0.5f;
 
+    // One layout of a full beard's clumps at a point (q from the skull's centre) lying `across` clumps round the jaw,
+    // its hashes taken from `seed` on: the clump's tone with its gaps, its strands' tone, how near the point lies to
+    // its crest (0 in a gap, 1 on it), how far down its own fall, where its highlight lies along that fall and how
+    // much of it the clump catches there.
+    private static (
+        float Clump,
+        float Fine,
+        float Gap,
+        float Along,
+        float Band,
+        float Catches
+    ) ShellClump(HeadShape h, BeardStyle style, Vector3 q, float across, int seed)
+    {
+        // Each clump's edges stand off the even pitch by their own amounts, so that neighbours run from half as
+        // wide as the pitch to half as wide again: with edges only swayed, the clumps kept one width side by
+        // side and read as the regular stripes of a moulding.
+        var index = (int)MathF.Floor(across);
+        if (across < ClumpEdge(index + seed) - seed)
+            index--;
+        else if (across >= ClumpEdge(index + 1 + seed) - seed)
+            index++;
+        var (low, high) = (ClumpEdge(index + seed) - seed, ClumpEdge(index + 1 + seed) - seed);
+        var within = (across - low) / (high - low);
+        var own = index + seed;
+        // Each clump has its own shade and a soft gap either side of it, some deeper than others; finer strands
+        // run within it, each at least a few texels across so they don't filter into a grain.
+        var gap = SkinPainters.Soft(MathF.Min(within, 1 - within) / 0.25f, 1);
+        var deep = 0.1f + 0.45f * Hash(own * 7 + 2);
+        var clump = (1 - deep + deep * gap) * (0.65f + 0.35f * Hash(own * 13 + 5));
+        // Three strands to a clump, each of its own tone, the tone running from one to the next: as one wave
+        // repeating, they ruled the beard in fine even lines, as a brush leaves paint.
+        var strands = across * 3 + Hash(own) * 0.7f;
+        var strand = (int)MathF.Floor(strands) + seed * 3;
+        var fine =
+            Hash(strand * 31 + 7)
+            + (Hash(strand * 31 + 38) - Hash(strand * 31 + 7))
+                * BodyTubes.Smooth(strands - MathF.Floor(strands));
+        // The hairs grow from the beard's top line and fall over the jaw, each clump to its own length: darker at
+        // the roots, lighter towards the tips over the chin and under it, with no row where a run begins.
+        // A moustache's hairs, over a goatee, fall only from under the nose to the lip.
+        var length =
+            (FullBeard(style) ? ShellFall : MoustacheFall) * (0.85f + 0.3f * Hash(own * 3 + 1));
+        var along = Math.Clamp((BeardLine(h, q.X) - q.Y) / length, 0, 1);
+        var band = 0.5f + 0.24f * (Hash(own * 17 + 3) - 0.5f);
+        // The clumps lie at their own angles to the light, so each catches its own share of the highlight, and
+        // that share comes and goes down its length: caught whole on every crest, the highlight ruled the
+        // beard's front in even pale stripes.
+        var catches =
+            (0.35f + 0.65f * Hash(own * 23 + 9))
+            * (0.6f + 0.4f * Noise.Perlin(own * 2.3f + 0.7f, q.Y * 60));
+        return (clump, fine, gap, along, band, catches);
+    }
+
+    // How many times a metre of fall a full beard's two layouts of clumps take turns, about; and how far on the
+    // second's hashes start, so that its clumps have widths and shades of their own.
+    private const float ClumpsTurnOver = 22;
+    private const int ClumpsSecondSeed = 500;
+
     // The strands' paint, with their sheen, how near each texel lies to its clump's crest (0 in a gap, 1 on it) and
     // how much of the highlight its clump catches there.
     private static (Paint Paint, float Sheen, float Crest, float Catches) LitStrands(
@@ -410,39 +468,23 @@ public static partial class Wardrobe
                 + (Noise.Perlin(around * 12 + 2.7f, q.Y * 9) - 0.5f) * 0.004f;
             var across = (around + wander) / BeardClump;
             across += 0.45f * (Noise.Perlin(across * 0.6f, 4.2f) - 0.5f);
-            // Each clump's edges stand off the even pitch by their own amounts, so that neighbours run from half as
-            // wide as the pitch to half as wide again: with edges only swayed, the clumps kept one width side by
-            // side and read as the regular stripes of a moulding.
-            var index = (int)MathF.Floor(across);
-            if (across < ClumpEdge(index))
-                index--;
-            else if (across >= ClumpEdge(index + 1))
-                index++;
-            var within = (across - ClumpEdge(index)) / (ClumpEdge(index + 1) - ClumpEdge(index));
-            // Each clump has its own shade and a soft gap either side of it, some deeper than others; finer strands
-            // run within it, each at least a few texels across so they don't filter into a grain.
-            var gap = SkinPainters.Soft(MathF.Min(within, 1 - within) / 0.25f, 1);
-            var deep = 0.1f + 0.45f * Hash(index * 7 + 2);
+            cover = SkinPainters.Soft(style.Mask(h, q.X, q.Y), 0.35f);
+            // Two layouts of clumps, the second half a clump over and of its own widths and shades, taking turns
+            // down the fall over a couple of centimetres at a time, at their own heights across the face: so the
+            // clumps part, end and begin again, as a beard's do. One layout the whole fall drew every clump's groove
+            // from the top line to the tips at one place, and the beard's front read as fluting.
+            var turn = BodyTubes.Smooth(
+                (Noise.Perlin(around * 18 + 3.1f, q.Y * ClumpsTurnOver) - 0.35f) / 0.3f
+            );
+            var first = ShellClump(h, style, q, across, 0);
+            var second = ShellClump(h, style, q, across + 0.5f, ClumpsSecondSeed);
+            var locks = 0.86f + 0.28f * Noise.Perlin(around * 45 + 1.9f, q.Y * 14);
             // Over a few centimetres the clumps gather into locks a shade lighter or darker than their
             // neighbours, so the beard's tone wanders as hair's does instead of repeating clump by clump.
-            var locks = 0.86f + 0.28f * Noise.Perlin(around * 45 + 1.9f, q.Y * 14);
-            clump = (1 - deep + deep * gap) * (0.65f + 0.35f * Hash(index * 13 + 5)) * locks;
-            // Three strands to a clump, each of its own tone, the tone running from one to the next: as one wave
-            // repeating, they ruled the beard in fine even lines, as a brush leaves paint.
-            var strands = across * 3 + Hash(index) * 0.7f;
-            var strand = (int)MathF.Floor(strands);
-            fine =
-                Hash(strand * 31 + 7)
-                + (Hash(strand * 31 + 38) - Hash(strand * 31 + 7))
-                    * BodyTubes.Smooth(strands - strand);
-            cover = SkinPainters.Soft(style.Mask(h, q.X, q.Y), 0.35f);
-            // The hairs grow from the beard's top line and fall over the jaw, each clump to its own length: darker at
-            // the roots, lighter towards the tips over the chin and under it, with no row where a run begins.
-            // A moustache's hairs, over a goatee, fall only from under the nose to the lip.
-            var length =
-                (FullBeard(style) ? ShellFall : MoustacheFall)
-                * (0.85f + 0.3f * Hash(index * 3 + 1));
-            along = Math.Clamp((BeardLine(h, q.X) - q.Y) / length, 0, 1);
+            clump = (first.Clump + (second.Clump - first.Clump) * turn) * locks;
+            fine = first.Fine + (second.Fine - first.Fine) * turn;
+            var gap = first.Gap + (second.Gap - first.Gap) * turn;
+            along = first.Along + (second.Along - first.Along) * turn;
             // The crests take their light from a little way down: at the top line the shell meets the hair painted
             // on the skin, which takes none, and lit to its edge it stood out of that hair as a band.
             crest = gap * gap * BodyTubes.Smooth(Math.Clamp(along / ShellCrestsFrom, 0, 1));
@@ -456,19 +498,14 @@ public static partial class Wardrobe
             // One soft highlight across the beard's front, as the head's hair takes it: on each clump's crest, and a
             // little higher or lower on each, so that it breaks along the clumps rather than lying as one band of
             // gloss over the beard.
-            var band = 0.5f + 0.24f * (Hash(index * 17 + 3) - 0.5f);
+            var band = first.Band + (second.Band - first.Band) * turn;
             sheen =
                 ShellSheen
                 * SkinPainters.Gauss(along - band, 0, 0.22f, 1)
                 * Math.Clamp(p.Normal.Z, 0, 1)
                 * gap
                 * gap;
-            // The clumps lie at their own angles to the light, so each catches its own share of the highlight, and
-            // that share comes and goes down its length: caught whole on every crest, the highlight ruled the
-            // beard's front in even pale stripes.
-            catches =
-                (0.35f + 0.65f * Hash(index * 23 + 9))
-                * (0.6f + 0.4f * Noise.Perlin(index * 2.3f + 0.7f, q.Y * 60));
+            catches = first.Catches + (second.Catches - first.Catches) * turn;
             // Its clumps stand in relief, so that the light turns across them as it does across hair's locks
             // rather than lying evenly over a painted surface.
             relief = ShellRelief;

@@ -204,8 +204,8 @@ public static partial class Wardrobe
                 cards: true
             ) with
             {
-                Settle = (_, data, a) =>
-                    AlongCapStrands(data, a, h, chart =>
+                Settle = (l, data, a) =>
+                    AlongCapStrands(l, data, a, h, chart =>
                         chart > locks.Value.Length
                         || LiesOnCap(PaintedAs(h, locks.Value[chart - 1], a), true, false)
                     ),
@@ -279,6 +279,7 @@ public static partial class Wardrobe
     /// strands run along it, and the figure leans them all alike (<see cref="SlotBaker.AlongStrands"/>).
     /// </summary>
     private static void AlongCapStrands(
+        Lathe l,
         SlotMeshData data,
         Anatomy a,
         HairStyle style,
@@ -291,6 +292,8 @@ public static partial class Wardrobe
                 data.Paint[v] is var p && (p.Chart == 0 || onCap(p.Chart))
                     ? CapStrandWay(a, style, p.Position - a.SkullCentre, p.Normal)
                     : new Vector3(data.Tangents[v].X, data.Tangents[v].Y, data.Tangents[v].Z);
+        PointedEndsAlongLocks(l, data.Positions, strands, onCap);
+        StrandsAgree(data.SubMeshes, strands);
         data.Strands = strands;
         SlotBaker.AlongStrands(data.Tangents, data.Normals, strands);
     }
