@@ -21,9 +21,11 @@ public static partial class Wardrobe
     /// rows come in towards the bare shoulder until they lie <see cref="TeeCap"/> off it, eased in from the window
     /// (where they start under the shell and stay), and the sleeve's top comes in with them until its own fit is as
     /// close. <paramref name="spare"/> is the room the sleeve's fit leaves over that, at a share of the arm's line.
-    /// In front, behind and under the arm the cloth keeps its room: there the arm, pressed to the side or reaching
-    /// forward to a table, moves the skin against it. Left at the room the sleeve is set in with, the cap stood
-    /// 6–8 mm off the deltoid, a pad broader than the arm below it.
+    /// Round the cap's front and back the pull fades to about half, so the point of the shoulder stays round from
+    /// three quarters; under the arm and at the front of the armpit the cloth keeps its room: there the arm, pressed
+    /// to the side or reaching forward to a table, moves the skin against it. Left at the room the sleeve is set in
+    /// with, the cap stood 6–8 mm off the deltoid, a pad broader than the arm below it, and its front and back 7–8 mm
+    /// when only the top and outside came in.
     /// </summary>
     private static void OntoTheCap(
         Lathe l,
@@ -53,7 +55,7 @@ public static partial class Wardrobe
             if (off.LengthSquared() < 1e-10f)
                 continue;
             var out_ = Vector3.Normalize(off);
-            var facing = BodyTubes.Smooth((Vector3.Dot(out_, over) - 0.1f) / 0.6f);
+            var facing = BodyTubes.Smooth((Vector3.Dot(out_, over) + 0.45f) / 0.8f);
             if (facing <= 0)
                 continue;
             // The last row is the sleeve's first ring, which the sleeve's own fit moves alike.
