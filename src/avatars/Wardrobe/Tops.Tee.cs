@@ -9,7 +9,16 @@ public static partial class Wardrobe
         );
         var (cap, end) = (grow + 0.001f, TeeSleeveEnd(b));
         var first = l.Charts.Count;
-        Sleeves(l, b, end, cap, false, shell: grow, fit: t => TeeSleeveFit(b, cap, end, t));
+        Sleeves(
+            l,
+            b,
+            end,
+            cap,
+            false,
+            shell: grow,
+            fit: t => TeeSleeveFit(b, cap, end, t),
+            hugs: true
+        );
         for (var k = 0; k < SleeveCharts; k++)
             OntoTheCap(l, b, first + k, k % 2 == 0, k < 2 ? -1 : 1, t =>
                 TeeSleeveFit(b, cap, end, t) - TeeSleeveFit(b, TeeCap, end, t)
