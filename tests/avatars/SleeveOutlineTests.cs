@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Brelvin.Avatars.Tests;
 
 /// <summary>
@@ -42,5 +44,53 @@ public sealed class SleeveOutlineTests : AvatarTest
                 (worst, at) = (up, heights[i].X);
         }
         Assert.True(worst < 12, $"{slot}'s outline turns back up by {worst:0.0}° {at:0.000} m out");
+    }
+
+    /// <summary>
+    /// Seen from the front, a fine-tier T-shirt's shoulder rounds over from its slope into its sleeve: the outermost
+    /// point of each of its rows and of the sleeve's first, joined, turns by no more than a bare shoulder's does.
+    /// With four rows over the deltoid the outline turned 18–19° at two of them, a boxy point.
+    /// </summary>
+    [Theory]
+    [InlineData("male_top_m_1", "Male")]
+    [InlineData("female_top_f_1", "Female")]
+    public void A_tees_shoulder_rounds_over_into_its_sleeve_without_a_corner(
+        string slot,
+        string race
+    )
+    {
+        var (a, mesh, _) = GarmentOn(slot, race, MeshDetailLevel.High);
+        var joint = a.ShoulderAt(1);
+        var over = Vector2.Normalize(new Vector2(1, 0.7f));
+        var outline = new List<Vector2>();
+        // The right shoulder's chart, then the right sleeve's rings past its first, which is the shoulder's last.
+        foreach (var (chart, skip, take) in new[] { (3, 0, 99), (4, 1, 2) })
+        foreach (
+            var row in Enumerable
+                .Range(0, mesh.Positions.Length)
+                .Where(v => mesh.Paint[v].Chart == chart)
+                .GroupBy(v => MathF.Round(mesh.Paint[v].Local.X, 4))
+                .OrderBy(g => g.Key)
+                .Skip(skip)
+                .Take(take)
+        )
+        {
+            var points = row.Select(v => new Vector2(mesh.Positions[v].X, mesh.Positions[v].Y));
+            outline.Add(points.MaxBy(p => Vector2.Dot(p - new Vector2(joint.X, joint.Y), over)));
+        }
+        var turns = new List<float>();
+        for (var i = 1; i + 1 < outline.Count; i++)
+        {
+            var (u, v) = (
+                Vector2.Normalize(outline[i] - outline[i - 1]),
+                Vector2.Normalize(outline[i + 1] - outline[i])
+            );
+            turns.Add(MathF.Acos(Math.Clamp(Vector2.Dot(u, v), -1, 1)) * 180 / MathF.PI);
+        }
+        Assert.True(
+            outline.Count >= 7 && turns.Max() < 17,
+            $"{slot}: {outline.Count} rows, turning "
+                + string.Join(", ", turns.Select(t => $"{t:0}°"))
+        );
     }
 }

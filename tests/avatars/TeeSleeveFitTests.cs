@@ -61,7 +61,8 @@ public sealed class TeeSleeveFitTests : AvatarTest
     /// <summary>
     /// Over the top and outside of the shoulder's cap, from the window to where the sleeve goes on down the arm, the
     /// shirt lies on the deltoid as close as on the upper arm: held off by the room its sleeve was set in with, it
-    /// stood 6–8 mm off the cap, a pad broader than the arm under it.
+    /// stood 6–8 mm off the cap, a pad broader than the arm under it. Round the cap's front and back it comes in
+    /// nearly as close: left at the sleeve's room there, 7–8 mm, the point of the shoulder read broad and boxy.
     /// </summary>
     [Theory]
     [MemberData(nameof(CrewNeckTests.Tees), MemberType = typeof(CrewNeckTests))]
@@ -71,8 +72,9 @@ public sealed class TeeSleeveFitTests : AvatarTest
         var skin = new[] { "shoulders", "upperarms" }
             .Select(part => SlotMesh(BodySlots.Name(race, part)))
             .ToArray();
-        var gaps = new List<float>();
-        // Each side's shoulder chart, its rows past the window's edge, where they face up and out.
+        var (gaps, round) = (new List<float>(), new List<float>());
+        // Each side's shoulder chart, its rows past the window's edge, where they face up and out, and round the
+        // cap's front and back, which the outline shows from three quarters.
         foreach (var (chart, side) in new[] { (1, -1f), (3, 1f) })
         {
             var way = Anatomy.ArmDirection(side);
@@ -87,8 +89,11 @@ public sealed class TeeSleeveFitTests : AvatarTest
             {
                 var off = mesh.Positions[v] - a.ShoulderAt(side);
                 off -= way * Vector3.Dot(off, way);
-                if (Vector3.Dot(Vector3.Normalize(off), over) > 0.5f)
+                var facing = Vector3.Dot(Vector3.Normalize(off), over);
+                if (facing > 0.5f)
                     gaps.Add(Off(skin, mesh.Positions[v]));
+                else if (facing > -0.1f)
+                    round.Add(Off(skin, mesh.Positions[v]));
             }
         }
         var (mean, most) = (gaps.Average(), gaps.Max());
@@ -96,6 +101,12 @@ public sealed class TeeSleeveFitTests : AvatarTest
             gaps.Count > 10 && mean < 0.0055f && most < 0.0065f && gaps.Min() > 0.0015f,
             $"{recipe} ({level}): {gaps.Count} points of the cap {mean * 1000:0.0} mm off it on average, "
                 + $"{most * 1000:0.0} at the most, {gaps.Min() * 1000:0.0} at the least"
+        );
+        Assert.True(
+            round.Count > 4 && round.Max() < 0.0062f && round.Min() > 0.0015f,
+            $"{recipe} ({level}): {round.Count} points round the cap's front and back "
+                + $"{round.Average() * 1000:0.0} mm off it on average, {round.Max() * 1000:0.0} at the most, "
+                + $"{round.Min() * 1000:0.0} at the least"
         );
     }
 

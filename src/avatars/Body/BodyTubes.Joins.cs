@@ -277,7 +277,19 @@ public sealed partial class BodyTubes
     /// and by <paramref name="deeper"/> less than that from half way down the window: under the shell's sparser rings
     /// there the edge needs more room, and at the top, where the outline is, it comes out close to the shell's edge.
     /// </summary>
-    public int Shoulder(Lathe l, float side, float grow = 0, float? window = null, float deeper = 0)
+    public int Shoulder(
+        Lathe l,
+        float side,
+        float grow = 0,
+        float? window = null,
+        float deeper = 0
+    ) => Shoulder(l, side, grow, window, deeper, hugs: false);
+
+    /// <summary>
+    /// The shoulder as <see cref="Shoulder(Lathe, float, float, float?, float)"/> makes it; cloth that
+    /// <paramref name="hugs"/> the deltoid takes the bare skin's rows, since its outline is the shoulder's own.
+    /// </summary>
+    internal int Shoulder(Lathe l, float side, float grow, float? window, float deeper, bool hugs)
     {
         var edge = window ?? grow;
         var chest = new Lathe();
@@ -321,10 +333,12 @@ public sealed partial class BodyTubes
         var shoulder = (int)Anatomy.Sided(side, HumanBone.LeftShoulder, HumanBone.RightShoulder);
         // The shoulder's curve from the chest to the arm is the outline of a torso seen from the front: three rows
         // make steps of it. Four do for cloth, whose sleeve stands off the deltoid; the bare skin, which a
-        // sleeveless top shows against the background, takes five on the fine tier. On the low tier cloth lays its
-        // rows where the bare skin's lie, or the skin's rows between two of cloth's stand out through its flat faces.
+        // sleeveless top shows against the background, takes five on the fine tier, and so does cloth laid onto the
+        // deltoid: with four, a T-shirt's outline seen from the front turned 18–19° at two of them, a boxy point.
+        // On the low tier cloth lays its rows where the bare skin's lie, or the skin's rows between two of cloth's
+        // stand out through its flat faces.
         var spacing =
-            (grow == 0 && window is null) || detail <= KavuContent.LowDetail
+            (grow == 0 && window is null) || hugs || detail <= KavuContent.LowDetail
                 ? BareShoulderRows
                 : ClothShoulderRows;
         var bridge = l.Bridge(

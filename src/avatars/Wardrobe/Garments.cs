@@ -356,7 +356,8 @@ public static partial class Wardrobe
     /// <paramref name="shell"/>) starts under the shell's face: an edge standing proud of it would open a slit
     /// between them as the arm rises. A sleeve given a <paramref name="fit"/> takes its grow down the arm from it
     /// (by the arm line's share, from the shoulder's end, where it should give <paramref name="grow"/> so the sleeve
-    /// leaves its cap with no step), its hem's turn and lip kept as they stand to it.
+    /// leaves its cap with no step), its hem's turn and lip kept as they stand to it. One that
+    /// <paramref name="hugs"/> the deltoid takes the bare shoulder's rows over it.
     /// </summary>
     private static void Sleeves(
         Lathe l,
@@ -368,7 +369,8 @@ public static partial class Wardrobe
         float cuffGrow = 0.004f,
         Func<float, float, BoneBlend>? bones = null,
         float? shell = null,
-        Func<float, float>? fit = null
+        Func<float, float>? fit = null,
+        bool hugs = false
     )
     {
         var window = shell is { } under && under < grow ? under - SetInDepth : grow;
@@ -393,7 +395,7 @@ public static partial class Wardrobe
                 for (var i = 0; i < rings.Length; i++)
                     if (rings[i].T > t1 - 0.06f && rings[i].Grow > 0)
                         rings[i] = rings[i] with { Grow = rings[i].Grow + cuffGrow };
-            b.Shoulder(l, s, grow, window, window < grow ? SetInDeeper : 0);
+            b.Shoulder(l, s, grow, window, window < grow ? SetInDeeper : 0, hugs);
             var side = s;
             b.Arm(
                 l,

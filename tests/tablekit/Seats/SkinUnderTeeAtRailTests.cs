@@ -9,7 +9,10 @@ namespace Brelvin.TableKit.Tests.Seats;
 /// A player in a T-shirt seated at the kit's table, leaning in with both hands on its rail, shows no skin through the
 /// shirt: no vertex of the body's skin lies outside the cloth over it with no other cloth out over it. Reaching
 /// forward swings the upper arm across the chest: the skin at the front of the armpit comes out through the shirt's
-/// front by up to 32 mm, but inside the sleeve, which comes forward over it with the arm.
+/// front by up to 32 mm, but inside the sleeve, which comes forward over it with the arm. Behind the armpit the skin
+/// moves on the cloth's weights at the point over it; while a fine-tier shirt's shoulder had fewer rows than the bare
+/// shoulder's, a triangle of it spanned the chest's share falling from 0.63 to 0.32, and its flat face parted from
+/// the skin under the reach: the slimmest, shortest woman showed 2 vertices 1.9 mm through its back.
 /// </summary>
 public sealed class SkinUnderTeeAtRailTests : OneSeatTest
 {
@@ -19,16 +22,6 @@ public sealed class SkinUnderTeeAtRailTests : OneSeatTest
     // How far in from the skin, along its normal, the cloth over it is looked for.
     private const float Search = 0.04f;
 
-    // Not mended yet, and so left out of the rows below: the shortest, slimmest woman on the high tier shows 2
-    // vertices of the shoulders' skin 1.9 mm out through the shirt's front, beside the armpit, with no sleeve over
-    // them. The skin is drawn in under the cloth for standing, the lap, dealing and the croupier's pose, not for this
-    // reach.
-    private static readonly (bool Female, int Size, MeshDetailLevel Level) OpenFigure = (
-        true,
-        0,
-        MeshDetailLevel.High
-    );
-
     public static TheoryData<bool, int, MeshDetailLevel> Figures
     {
         get
@@ -37,8 +30,7 @@ public sealed class SkinUnderTeeAtRailTests : OneSeatTest
             foreach (var level in new[] { MeshDetailLevel.Low, MeshDetailLevel.High })
             foreach (var female in new[] { false, true })
             foreach (var size in new[] { 0, 8 })
-                if ((female, size, level) != OpenFigure)
-                    data.Add(female, size, level);
+                data.Add(female, size, level);
             return data;
         }
     }
