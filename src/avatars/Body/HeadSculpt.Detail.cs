@@ -107,14 +107,30 @@ public sealed partial class HeadSculpt
     // The nose's wing, about its nostril (at ax, dy from the wing's middle): its round swells a little and a
     // crease runs round it where it meets the nose's side above and the cheek outside and below, but not under it,
     // where the nostril's sill lies and its foot meets the lip: a crease there leaves a step whose wall faces out
-    // and down, which in three-quarter view reads as a grey line from the far nostril to the lip.
+    // and down, which in three-quarter view reads as a grey line from the far nostril to the lip. The wing's
+    // side goes down into the crease more slowly than the cheek's comes out of it, so the wing turns from the
+    // light over its last millimetres as a fold does; a groove as steep both sides is a line drawn beside it.
     private static float Wing(float ax, float dy)
     {
         var dx = ax - 0.0125f;
         var round = MathF.Sqrt(dx * dx + dy * dy);
+        var off = round - WingCreaseAt;
+        var overTop = MathF.Max(0, dy) / MathF.Max(round, 1e-5f);
         return 0.0006f * G(round, 0, 0.005f, 1)
-            - 0.0017f * G(round - 0.0083f, 0, 0.0026f, 1) * WingCrease(dx, dy, round);
+            - WingCreaseDepth
+                * (1 - OverTopShallower * overTop)
+                * G(off, 0, off < 0 ? WingSide : CheekSide, 1)
+                * WingCrease(dx, dy, round);
     }
+
+    // How far round the wing's middle its crease lies and how deep, and over how much the wing's side and the
+    // cheek's come down into it, metres; and how much shallower it is over the wing's top, where the wing meets
+    // the nose's side in a soft turn: as deep there as behind, on the low tier it ringed the wing in a dark arc.
+    private const float WingCreaseAt = 0.0083f;
+    private const float WingCreaseDepth = 0.00177f;
+    private const float WingSide = 0.003f;
+    private const float CheekSide = 0.0026f;
+    private const float OverTopShallower = 0.5f;
 
     // How much of the crease round the wing a place takes (dx, dy from the wing's middle, round its distance).
     internal static float WingCrease(float dx, float dy, float round) =>
