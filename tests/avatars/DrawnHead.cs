@@ -47,6 +47,37 @@ internal sealed class DrawnHead
         tangents = SlotBaker.Tangents(Positions, Normals, Mesh.Uv, tris);
     }
 
+    /// <summary>
+    /// The luminance (linear light) of the drawn skin of the face, its creases and shade included, seen straight
+    /// ahead at a height and across from the skull's centre.
+    /// </summary>
+    public float FrontLight(Anatomy body, float x, float y)
+    {
+        var from = body.SkullCentre + new Vector3(x, y, 0.3f);
+        var tris = Mesh.SubMeshes[0];
+        var (nearest, at) = (float.MaxValue, -1);
+        var weights = Vector3.Zero;
+        for (var t = 0; t < tris.Length; t += 3)
+        {
+            var (p, q, r) = (Positions[tris[t]], Positions[tris[t + 1]], Positions[tris[t + 2]]);
+            if (Mesh.Paint[tris[t]].Chart != 0)
+                continue;
+            if (Rays.Hit(from, -Vector3.UnitZ, p, q, r) is not { } d || d >= nearest)
+                continue;
+            (nearest, at) = (d, t);
+            weights = TriangleWeights.OnPlane(from - Vector3.UnitZ * d, p, q, r);
+        }
+        Assert.True(at >= 0, $"no skin at {x * 1000:F1}, {y * 1000:F1} mm");
+        var (c, _) = At(tris[at], tris[at + 1], tris[at + 2], weights);
+        return 0.2126f * Linear(c.R) + 0.7152f * Linear(c.G) + 0.0722f * Linear(c.B);
+    }
+
+    private static float Linear(byte v)
+    {
+        var s = v / 255f;
+        return s <= 0.04045f ? s / 12.92f : MathF.Pow((s + 0.055f) / 1.055f, 2.4f);
+    }
+
     /// <summary>The drawn albedo and the normal the map turns the mesh's to at a point of triangle (a, b, c).</summary>
     public (Color32 Albedo, Vector3 Normal) At(int a, int b, int c, Vector3 w)
     {

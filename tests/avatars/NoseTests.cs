@@ -96,10 +96,13 @@ public sealed class NoseTests : AvatarTest
                 return sculpt.CavityAt(t, w);
             }
             // On the wing itself, open; round it, from below its outer side over its top to where it meets the
-            // nose's side, a crease that reads. Over the wing's top it is a soft groove: as deep but 1.5 mm
-            // across at half its depth, it draws the wing round in a dark line, as ink would. Below, where the wing
-            // meets the cheek, the skull's own crease is narrower, and the fold to the mouth runs on from it.
+            // nose's side, a crease. Behind and below the wing, where its side turns in to the cheek, a fold that
+            // reads; over the wing's top a soft turn, shallow and wide: as deep there as behind, it rings the wing
+            // on the low tier as an arc drawn on the cheek, and 1.5 mm across at half its depth, as ink would.
+            // Below, where the wing meets the cheek, the skull's own crease is narrower, and the fold to the mouth
+            // runs on from it.
             Assert.True(Cavity(0, 0) < 0.05f && Cavity(90, 0.004f) < 0.05f, $"{race} {face}");
+            var overTop = 0f;
             for (var deg = -40; deg <= 120; deg += 20)
             {
                 const float Step = 0.00025f;
@@ -109,15 +112,22 @@ public sealed class NoseTests : AvatarTest
                     .ToArray();
                 var deepest = across.Max();
                 Assert.True(
-                    deepest > 0.1f,
+                    deepest > (deg <= 40 ? 0.1f : 0.02f),
                     $"{race} {face}, side {side}: {deepest:F2} round the wing at {deg}°"
                 );
+                if (deg is >= 60 and <= 100)
+                    overTop += deepest / 3;
                 var width = HalfDepthWidth(across, Step);
+                // Under a tenth of a lip line's depth a crease draws no line, however narrow.
                 Assert.True(
-                    deg < 40 || width >= 0.0018f,
+                    deg < 40 || deepest < 0.1f || width >= 0.0018f,
                     $"{race} {face}, side {side}: {width * 1000:F1} mm across at half its depth at {deg}°"
                 );
             }
+            Assert.True(
+                overTop < 0.13f,
+                $"{race} {face}, side {side}: {overTop:F2} deep over the wing's top"
+            );
         }
     }
 

@@ -38,46 +38,13 @@ public sealed class NoseWingShadeTests : AvatarTest
                 for (var y = 0.002f; y <= 0.0071f; y += 0.001f)
                 {
                     for (var x = 0.009f; x <= 0.0151f; x += 0.0015f)
-                        wings += Light(head, a, side * x, h.NoseTipY + y) / 5;
-                    cheek += Light(head, a, side * 0.024f, h.NoseTipY + y);
+                        wings += head.FrontLight(a, side * x, h.NoseTipY + y) / 5;
+                    cheek += head.FrontLight(a, side * 0.024f, h.NoseTipY + y);
                 }
             var share = wings / cheek;
             worst = MathF.Min(worst, share);
             found.Add($"{face}: {share:F3}");
         }
         Assert.True(worst > 0.7f, $"{race} {level}:\n{string.Join("\n", found)}");
-    }
-
-    // The luminance (linear light) of the drawn skin, its creases and shade included, seen straight ahead at a
-    // height and across from the skull's centre.
-    private static float Light(DrawnHead head, Anatomy a, float x, float y)
-    {
-        var from = a.SkullCentre + new Vector3(x, y, 0.3f);
-        var tris = head.Mesh.SubMeshes[0];
-        var (nearest, at) = (float.MaxValue, -1);
-        var weights = Vector3.Zero;
-        for (var t = 0; t < tris.Length; t += 3)
-        {
-            var (p, q, r) = (
-                head.Positions[tris[t]],
-                head.Positions[tris[t + 1]],
-                head.Positions[tris[t + 2]]
-            );
-            if (head.Mesh.Paint[tris[t]].Chart != 0)
-                continue;
-            if (Rays.Hit(from, -Vector3.UnitZ, p, q, r) is not { } d || d >= nearest)
-                continue;
-            (nearest, at) = (d, t);
-            weights = TriangleWeights.OnPlane(from - Vector3.UnitZ * d, p, q, r);
-        }
-        Assert.True(at >= 0, $"no skin at {x * 1000:F1}, {y * 1000:F1} mm");
-        var (c, _) = head.At(tris[at], tris[at + 1], tris[at + 2], weights);
-        return 0.2126f * Linear(c.R) + 0.7152f * Linear(c.G) + 0.0722f * Linear(c.B);
-    }
-
-    private static float Linear(byte v)
-    {
-        var s = v / 255f;
-        return s <= 0.04045f ? s / 12.92f : MathF.Pow((s + 0.055f) / 1.055f, 2.4f);
     }
 }

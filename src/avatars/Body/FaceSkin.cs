@@ -106,10 +106,10 @@ public static class FaceSkin
             SkinPainters.Gauss(q.X, q.Y - h.NoseTipY - 0.003f, 0.0045f, 0.004f) * front * 0.3f
         );
         // Each wing's lobe catches the light over its top, above the crease that runs round it, so it reads as a
-        // round and not as a ring drawn beside the tip.
+        // round that turns down into the crease and not as a ring drawn beside the tip.
         var lobe =
             SkinPainters.Gauss(ax - 0.0128f, q.Y - h.NoseTipY - 0.0008f, 0.0036f, 0.0028f) * front;
-        c = SkinPainters.Mix(c, new Color(1.08f, 1.04f, 1.01f), lobe * 0.5f);
+        c = SkinPainters.Mix(c, new Color(1.08f, 1.04f, 1.01f), lobe * 0.9f);
         // The crease round it is skin in shade, warmer than the skin it lies in and as light (the bake's cavity
         // darkens it): darkened alone, it reads on the fairest skin as a grey line drawn round the wing.
         var (wx, wy) = (ax - 0.0125f, q.Y - h.NoseTipY + 0.0018f);
@@ -150,14 +150,15 @@ public static class FaceSkin
         c = SkinPainters.Mix(c, new Color(0.7f, 0.57f, 0.55f), socket * 0.32f);
         // The groove from the nose to the lip, and the folds beside the mouth. The columns beside the groove
         // catch the light down their inner edges and the groove between them keeps a shade, so the upper lip
-        // reads as a form where the face is too small for the sculpt's turn to show.
+        // reads as a form where the face is too small for the sculpt's turn to show: on the low tier the groove
+        // is some four texels across, and a shade of a few hundredths in it was lost.
         var (half, ends) = HeadSculpt.GrooveColumns(h, q.Y);
         if (ends > 0)
         {
             var column = SkinPainters.Gauss(ax - half + 0.0004f, 0, 0.0011f, 1) * ends * front;
-            c = SkinPainters.Mix(c, new Color(1.07f, 1.04f, 1.01f), column * 0.4f);
+            c = SkinPainters.Mix(c, new Color(1.07f, 1.04f, 1.01f), column);
             var groove = SkinPainters.Gauss(q.X, 0, half * 0.5f, 1) * ends * front;
-            c = SkinPainters.Mix(c, new Color(0.88f, 0.78f, 0.76f), groove * 0.3f);
+            c = SkinPainters.Mix(c, new Color(0.88f, 0.78f, 0.76f), groove * 0.75f);
         }
         height -=
             SkinPainters.Gauss(q.X, q.Y - (h.MouthY + h.NoseTipY) / 2, 0.0035f, 0.008f)

@@ -116,10 +116,10 @@ public sealed partial class HeadSculpt
 
     // How far the columns stand out and how wide their inner and outer sides are, and how far the groove sinks
     // between them, metres; how far out from the face's middle the bow's peaks lie, where the columns end.
-    private const float ColumnHeight = 0.0004f;
+    private const float ColumnHeight = 0.0005f;
     private const float ColumnInner = 0.0012f;
     private const float ColumnOuter = 0.0028f;
-    private const float GrooveDepth = 0.0004f;
+    private const float GrooveDepth = 0.0006f;
     private const float PeakOut = 0.0057f;
     private const float SkullColumns = 0.0007f;
 

@@ -1,0 +1,57 @@
+namespace Brelvin.Avatars.Tests;
+
+/// <summary>
+/// The upper lip as the built figure draws it, paint and baked shade together, where a face a few hundred pixels
+/// high has only a handful of texels for it: the groove from the nose is a shade between two lighter columns.
+/// Drawn faintly, it reads from three-quarters as a smooth lip with a band of colour under it.
+/// </summary>
+public sealed class UpperLipDrawnTests : AvatarTest
+{
+    // The faces of a race, each built on the tier asked for, as drawn.
+    private IEnumerable<(string Face, DrawnHead Head)> Heads(string race, MeshDetailLevel level)
+    {
+        var a = BodyAt(race, level);
+        foreach (
+            var face in KavuIndex.Instance.RecipesFor(race, WardrobePlaces.Face).Select(r => r.Name)
+        )
+        {
+            var avatar = Spawn(race, [face, "underwear_" + race[0].ToString().ToLowerInvariant()]);
+            avatar.BuildCharacter();
+            Assert.InRange(StepUntilBuilt(300, avatar), 1, 300);
+            var head = new DrawnHead(avatar.Data!, a, race, face);
+            avatar.Object.Destroy();
+            yield return (face, head);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(EveryRaceAndTier))]
+    public void The_groove_above_the_lip_is_a_shade_between_lighter_columns(
+        string race,
+        MeshDetailLevel level
+    )
+    {
+        var a = BodyAt(race, level);
+        var h = new HeadShape(a);
+        // Halfway down from the nose's base to the bow's peaks: the groove's middle against the lighter of the
+        // two columns, each the lightest skin from 3 to 6 mm out.
+        var top = h.NoseTipY - 0.0085f;
+        var y = (top + h.MouthY + FaceSkin.UpperEdge(0.0057f)) / 2;
+        var found = new List<string>();
+        var worst = 0f;
+        foreach (var (face, head) in Heads(race, level))
+        {
+            float Column(float side)
+            {
+                var lightest = 0f;
+                for (var x = 0.003f; x <= 0.0061f; x += 0.0005f)
+                    lightest = MathF.Max(lightest, head.FrontLight(a, side * x, y));
+                return lightest;
+            }
+            var share = head.FrontLight(a, 0, y) / MathF.Min(Column(-1), Column(1));
+            worst = MathF.Max(worst, share);
+            found.Add($"{face}: {share:F3}");
+        }
+        Assert.True(worst < 0.65f, $"{race} {level}:\n{string.Join("\n", found)}");
+    }
+}
