@@ -10,8 +10,10 @@ public sealed partial class RenderTarget
     /// <summary>
     /// Remakes the smaller levels over what <paramref name="changed"/> of level 0 reaches, each texel the mean of
     /// the four above it, so that the work follows the change; remaking them over the whole target this way gives
-    /// every texel as the change's parts do. A target whose sides are not powers of two (whose levels don't halve
-    /// exactly) or that is sRGB (filtered in linear light) is remade whole by <see cref="GenerateMips()"/>.
+    /// every texel as the change's parts do. Where compute runs, the levels of <see cref="LevelTail.Side"/> texels
+    /// a side or fewer are made together by one pass, over the box round the changes, whole or in parts alike. A
+    /// target whose sides are not powers of two (whose levels don't halve exactly) or that is sRGB (filtered in
+    /// linear light) is remade whole by <see cref="GenerateMips()"/>.
     /// </summary>
     public void GenerateMips(PixelRect changed) => GenerateMips([changed]);
 
@@ -43,8 +45,15 @@ public sealed partial class RenderTarget
         gl.BindFramebuffer(FramebufferTarget.Framebuffer, levelDraw);
         int w = Width,
             h = Height;
+        var tail = LevelTail.Serves(this);
         for (var level = 1; level < LevelCount; level++)
         {
+            if (tail && Math.Max(w / 2, h / 2) <= LevelTail.Side)
+            {
+                // What is left of the chain is small: one pass remakes it over the box round the changes.
+                LevelTail.Remake(this, level, w, h, Enclosing(rects));
+                break;
+            }
             gl.FramebufferTexture2D(
                 FramebufferTarget.Framebuffer,
                 FramebufferAttachment.ColorAttachment0,
@@ -65,6 +74,14 @@ public sealed partial class RenderTarget
             h = Math.Max(h / 2, 1);
         }
         saved.Restore();
+    }
+
+    private static PixelRect Enclosing(ReadOnlySpan<PixelRect> rects)
+    {
+        var box = default(PixelRect);
+        foreach (var r in rects)
+            box = box.Union(r);
+        return box;
     }
 
     // The texels of the next level down that read the ones from start to end of a side of this size.
