@@ -93,7 +93,7 @@ public sealed class PartialRedrawTests(DrawingHost screen) : EngineTest, IClassF
     [InlineData(32, 64, "31 60 1 4")]
     [InlineData(64, 64, "3 3 6 6; 9 5 4 20; 40 50 17 3")]
     [InlineData(48, 40, "10 10 6 6")]
-    // Drawn levels above those small enough to be made together, and the same with every level drawn.
+    // Levels halved one by one above those small enough to be halved together, and the same with every level drawn.
     [InlineData(256, 128, "3 3 6 6; 200 5 40 20; 90 100 17 3")]
     [InlineData(256, 128, "3 3 6 6; 200 5 40 20; 90 100 17 3", false)]
     [InlineData(64, 256, "63 255 1 1", false)]
@@ -135,10 +135,11 @@ public sealed class PartialRedrawTests(DrawingHost screen) : EngineTest, IClassF
         Assert.Empty(Gpu.Errors);
     }
 
+    // Each level drawn costs a software rasteriser a fixed share of a frame however small the change: where compute
+    // runs, none is drawn.
     [Fact]
-    public void A_small_change_draws_only_the_levels_too_large_to_be_made_together()
+    public void A_small_change_remakes_every_level_without_a_draw_where_compute_runs()
     {
-        // A 512 picture's levels of 256 and 128 are drawn; the seven below them are one pass that draws nothing.
         var change = Filled(512, 512, 5, false);
         var whole = Filled(512, 512, 6, true);
         var part = Filled(512, 512, 6, true);
@@ -148,7 +149,7 @@ public sealed class PartialRedrawTests(DrawingHost screen) : EngineTest, IClassF
         whole.GenerateMips(PixelRect.Whole(512, 512));
         var before = Frame.DrawCalls;
         part.GenerateMips(region);
-        Assert.Equal(2, Frame.DrawCalls - before);
+        Assert.Equal(0, Frame.DrawCalls - before);
         for (var level = 0; level < whole.LevelCount; level++)
             Assert.Equal(whole.ReadLevel(level), part.ReadLevel(level));
         Assert.Empty(Gpu.Errors);
