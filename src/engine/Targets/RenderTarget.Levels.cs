@@ -10,8 +10,11 @@ public sealed partial class RenderTarget
     /// <summary>
     /// Remakes the smaller levels over what <paramref name="changed"/> of level 0 reaches, each texel the mean of
     /// the four above it, so that the work follows the change; remaking them over the whole target this way gives
-    /// every texel as the change's parts do. A target whose sides are not powers of two (whose levels don't halve
-    /// exactly) or that is sRGB (filtered in linear light) is remade whole by <see cref="GenerateMips()"/>.
+    /// every texel as the change's parts do. Where compute runs each level is a compute pass, and the levels of
+    /// <see cref="LevelKernels.Side"/> texels a side or fewer one pass together, over the box round the changes,
+    /// whole or in parts alike; elsewhere each level is drawn. A target whose sides are not powers of two (whose
+    /// levels don't halve exactly) or that is sRGB (filtered in linear light) is remade whole by
+    /// <see cref="GenerateMips()"/>.
     /// </summary>
     public void GenerateMips(PixelRect changed) => GenerateMips([changed]);
 
@@ -38,20 +41,23 @@ public sealed partial class RenderTarget
         rects = rects[..count];
         var gl = Gpu.Gl;
         var saved = GlSnapshot.Take();
-        if (levelDraw == 0)
-            levelDraw = gl.GenFramebuffer();
-        gl.BindFramebuffer(FramebufferTarget.Framebuffer, levelDraw);
+        var computed = LevelKernels.Serves(this);
+        if (!computed)
+        {
+            if (levelDraw == 0)
+                levelDraw = gl.GenFramebuffer();
+            gl.BindFramebuffer(FramebufferTarget.Framebuffer, levelDraw);
+        }
         int w = Width,
             h = Height;
         for (var level = 1; level < LevelCount; level++)
         {
-            gl.FramebufferTexture2D(
-                FramebufferTarget.Framebuffer,
-                FramebufferAttachment.ColorAttachment0,
-                TextureTarget.Texture2D,
-                Handle,
-                level
-            );
+            if (computed && Math.Max(w / 2, h / 2) <= LevelKernels.Side)
+            {
+                // What is left of the chain is small: one pass remakes it over the box round the changes.
+                LevelKernels.Remake(this, level, w, h, LevelKernels.Enclosing(rects));
+                break;
+            }
             for (var i = 0; i < rects.Length; i++)
             {
                 // A side of one texel stays one below; a longer one halves, the change widened to whole pairs.
@@ -60,7 +66,19 @@ public sealed partial class RenderTarget
                 var (y0, y1) = Halve(r.Y, r.Y + r.Height, h);
                 rects[i] = new PixelRect(x0, y0, x1 - x0, y1 - y0);
             }
-            TextureCopies.HalveLevel(this, level, w, h, rects);
+            if (computed)
+                LevelKernels.Halve(this, level, w, h, rects);
+            else
+            {
+                gl.FramebufferTexture2D(
+                    FramebufferTarget.Framebuffer,
+                    FramebufferAttachment.ColorAttachment0,
+                    TextureTarget.Texture2D,
+                    Handle,
+                    level
+                );
+                TextureCopies.HalveLevel(this, level, w, h, rects);
+            }
             w = Math.Max(w / 2, 1);
             h = Math.Max(h / 2, 1);
         }

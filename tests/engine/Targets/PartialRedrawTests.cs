@@ -13,6 +13,7 @@ public sealed class PartialRedrawTests(DrawingHost screen) : EngineTest, IClassF
 
     public override void Dispose()
     {
+        Gpu.ComputeSwitchedOff = false;
         Gpu.Errors.Clear();
         base.Dispose();
     }
@@ -92,12 +93,18 @@ public sealed class PartialRedrawTests(DrawingHost screen) : EngineTest, IClassF
     [InlineData(32, 64, "31 60 1 4")]
     [InlineData(64, 64, "3 3 6 6; 9 5 4 20; 40 50 17 3")]
     [InlineData(48, 40, "10 10 6 6")]
+    // Levels halved one by one above those small enough to be halved together, and the same with every level drawn.
+    [InlineData(256, 128, "3 3 6 6; 200 5 40 20; 90 100 17 3")]
+    [InlineData(256, 128, "3 3 6 6; 200 5 40 20; 90 100 17 3", false)]
+    [InlineData(64, 256, "63 255 1 1", false)]
     public void Levels_remade_over_changed_rectangles_match_levels_remade_whole(
         int width,
         int height,
-        string changes
+        string changes,
+        bool compute = true
     )
     {
+        Gpu.ComputeSwitchedOff = !compute;
         var regions = changes
             .Split(';')
             .Select(c =>
@@ -125,6 +132,26 @@ public sealed class PartialRedrawTests(DrawingHost screen) : EngineTest, IClassF
             for (var i = 0; i < mine.Length; i++)
                 Assert.Equal((float)theirs[i], (float)mine[i], 2e-3f);
         }
+        Assert.Empty(Gpu.Errors);
+    }
+
+    // Each level drawn costs a software rasteriser a fixed share of a frame however small the change: where compute
+    // runs, none is drawn.
+    [Fact]
+    public void A_small_change_remakes_every_level_without_a_draw_where_compute_runs()
+    {
+        var change = Filled(512, 512, 5, false);
+        var whole = Filled(512, 512, 6, true);
+        var part = Filled(512, 512, 6, true);
+        var region = new PixelRect(301, 77, 5, 3);
+        TextureCopies.Blit(change, whole, region);
+        TextureCopies.Blit(change, part, region);
+        whole.GenerateMips(PixelRect.Whole(512, 512));
+        var before = Frame.DrawCalls;
+        part.GenerateMips(region);
+        Assert.Equal(0, Frame.DrawCalls - before);
+        for (var level = 0; level < whole.LevelCount; level++)
+            Assert.Equal(whole.ReadLevel(level), part.ReadLevel(level));
         Assert.Empty(Gpu.Errors);
     }
 }

@@ -1,0 +1,253 @@
+using Silk.NET.OpenGL;
+
+namespace Brelvin.Engine;
+
+/// <summary>
+/// A target's smaller levels remade by compute passes. A level drawn by itself costs a software rasteriser a tenth of
+/// a millisecond or more however few texels change (its framebuffer, its read of the level above, its wait for that
+/// level), and under load several times that; a pass of compute costs less, and the small levels at the end of a
+/// chain, most of its levels (seven of a 512 picture's nine below the top have 64 texels a side or fewer), need only
+/// one between them: one group of invocations halves each in turn, waiting for its own writes in between.
+/// </summary>
+internal static class LevelKernels
+{
+    /// <summary>The longest side of a level remade here; at most seven levels of a chain are this small.</summary>
+    public const int Side = 64;
+
+    // The levels a pass makes; it binds one image more, the level read first, eight in all, as every device has.
+    private const int MaxLevels = 7;
+    private const int GroupSide = 16;
+
+    // The rectangles a level's pass takes apart, and the texels a group of one halves before another is started.
+    private const int MaxPieces = 8;
+    private const int TexelsAGroup = GroupSide * GroupSide * 4;
+    private const int MaxGroups = 64;
+
+    private static readonly Kernel?[] kernels = new Kernel?[Enum.GetValues<TextureFormat>().Length];
+
+    /// <summary>Whether a target's levels are remade here: only where compute runs, and never an sRGB one.</summary>
+    public static bool Serves(RenderTarget target) => Gpu.SupportsCompute && !target.Srgb;
+
+    /// <summary>
+    /// Remakes levels <paramref name="first"/> to the last of the target over <paramref name="box"/>, given in the
+    /// level above <paramref name="first"/>, which is <paramref name="width"/> × <paramref name="height"/>. Each
+    /// texel is the mean of the four above it, edges clamped, as the drawn levels' are.
+    /// </summary>
+    public static void Remake(RenderTarget target, int first, int width, int height, PixelRect box)
+    {
+        var count = target.LevelCount - first;
+        if (count <= 0)
+            return;
+        if (count > MaxLevels)
+            throw new InvalidOperationException(
+                $"'{target.Name}' has {count} levels of {Side} texels or fewer a side below level {first}; at most {MaxLevels} can be."
+            );
+        var kernel = KernelFor(target.Format);
+        var gl = Gpu.Gl;
+        gl.UseProgram(kernel.Handle);
+        var format = Texture.GlFormatOf(target.Format, false).Item1;
+        gl.BindImageTexture(
+            0,
+            target.Handle,
+            first - 1,
+            false,
+            0,
+            BufferAccessARB.ReadWrite,
+            format
+        );
+        int x0 = box.X,
+            y0 = box.Y,
+            x1 = box.X + box.Width,
+            y1 = box.Y + box.Height;
+        for (var k = 0; k < count; k++)
+        {
+            // The same halving as a drawn level's: a side of one stays one, a longer one halves over whole pairs.
+            (x0, x1) = width == 1 ? (0, 1) : (x0 / 2, Math.Min((x1 + 1) / 2, width / 2));
+            (y0, y1) = height == 1 ? (0, 1) : (y0 / 2, Math.Min((y1 + 1) / 2, height / 2));
+            gl.Uniform4(kernel.Rects[k], x0, y0, x1, y1);
+            gl.Uniform2(kernel.Lasts[k], width - 1, height - 1);
+            gl.BindImageTexture(
+                (uint)(k + 1),
+                target.Handle,
+                first + k,
+                false,
+                0,
+                BufferAccessARB.ReadWrite,
+                format
+            );
+            width = Math.Max(width / 2, 1);
+            height = Math.Max(height / 2, 1);
+        }
+        gl.Uniform1(kernel.Count, count);
+        gl.Uniform1(kernel.PieceCount, 0);
+        gl.DispatchCompute(1, 1, 1);
+        gl.MemoryBarrier(MemoryBarrierMask.AllBarrierBits);
+        for (var k = 0; k <= count; k++)
+            gl.BindImageTexture((uint)k, 0, 0, false, 0, BufferAccessARB.ReadOnly, format);
+    }
+
+    /// <summary>
+    /// Remakes level <paramref name="level"/> over <paramref name="rects"/>, given in that level, from the level
+    /// above, which is <paramref name="width"/> × <paramref name="height"/>: one pass of as many groups as the texels
+    /// want. More rectangles than a pass takes are remade as the box round them.
+    /// </summary>
+    public static void Halve(
+        RenderTarget target,
+        int level,
+        int width,
+        int height,
+        ReadOnlySpan<PixelRect> rects
+    )
+    {
+        var kernel = KernelFor(target.Format);
+        var gl = Gpu.Gl;
+        gl.UseProgram(kernel.Handle);
+        var format = Texture.GlFormatOf(target.Format, false).Item1;
+        gl.BindImageTexture(
+            0,
+            target.Handle,
+            level - 1,
+            false,
+            0,
+            BufferAccessARB.ReadWrite,
+            format
+        );
+        gl.BindImageTexture(1, target.Handle, level, false, 0, BufferAccessARB.ReadWrite, format);
+        var pieces = rects.Length <= MaxPieces ? rects.Length : 1;
+        var texels = 0;
+        for (var i = 0; i < pieces; i++)
+        {
+            var r = pieces == rects.Length ? rects[i] : Enclosing(rects);
+            gl.Uniform4(kernel.Pieces[i], r.X, r.Y, r.X + r.Width, r.Y + r.Height);
+            texels += r.Width * r.Height;
+        }
+        gl.Uniform1(kernel.PieceCount, pieces);
+        gl.Uniform1(kernel.Count, 1);
+        gl.Uniform2(kernel.Lasts[0], width - 1, height - 1);
+        // A few texels an invocation: a group's start costs more than the texels it halves.
+        var groups = Math.Clamp((texels + TexelsAGroup - 1) / TexelsAGroup, 1, MaxGroups);
+        gl.DispatchCompute((uint)groups, 1, 1);
+        gl.MemoryBarrier(MemoryBarrierMask.AllBarrierBits);
+        gl.BindImageTexture(0, 0, 0, false, 0, BufferAccessARB.ReadOnly, format);
+        gl.BindImageTexture(1, 0, 0, false, 0, BufferAccessARB.ReadOnly, format);
+    }
+
+    /// <summary>The smallest rectangle holding all of them.</summary>
+    public static PixelRect Enclosing(ReadOnlySpan<PixelRect> rects)
+    {
+        var box = default(PixelRect);
+        foreach (var r in rects)
+            box = box.Union(r);
+        return box;
+    }
+
+    private static Kernel KernelFor(TextureFormat format)
+    {
+        ref var kernel = ref kernels[(int)format];
+        if (kernel is null || kernel.Generation != Gpu.Generation)
+            kernel = new Kernel(format);
+        return kernel;
+    }
+
+    private sealed class Kernel
+    {
+        public readonly int Generation = Gpu.Generation;
+        public readonly uint Handle;
+        public readonly int Count;
+        public readonly int PieceCount;
+        public readonly int[] Rects = new int[MaxLevels];
+        public readonly int[] Lasts = new int[MaxLevels];
+        public readonly int[] Pieces = new int[MaxPieces];
+
+        public Kernel(TextureFormat format)
+        {
+            var gl = Gpu.Gl;
+            var shader = gl.CreateShader(ShaderType.ComputeShader);
+            gl.ShaderSource(shader, Source(ComputeProgram.ImageFormat(format)));
+            gl.CompileShader(shader);
+            gl.GetShader(shader, ShaderParameterName.CompileStatus, out var compiled);
+            if (compiled == 0)
+            {
+                var log = gl.GetShaderInfoLog(shader);
+                gl.DeleteShader(shader);
+                throw new InvalidOperationException(
+                    $"The small levels' pass for {format} does not compile: {log}"
+                );
+            }
+            Handle = gl.CreateProgram();
+            gl.AttachShader(Handle, shader);
+            gl.LinkProgram(Handle);
+            gl.DetachShader(Handle, shader);
+            gl.DeleteShader(shader);
+            gl.GetProgram(Handle, ProgramPropertyARB.LinkStatus, out var linked);
+            if (linked == 0)
+            {
+                var log = gl.GetProgramInfoLog(Handle);
+                gl.DeleteProgram(Handle);
+                throw new InvalidOperationException(
+                    $"The small levels' pass for {format} does not link: {log}"
+                );
+            }
+            Count = gl.GetUniformLocation(Handle, "u_count");
+            PieceCount = gl.GetUniformLocation(Handle, "u_pieces");
+            for (var i = 0; i < MaxPieces; i++)
+                Pieces[i] = gl.GetUniformLocation(Handle, $"u_piece[{i}]");
+            for (var k = 0; k < MaxLevels; k++)
+            {
+                Rects[k] = gl.GetUniformLocation(Handle, $"u_rect[{k}]");
+                Lasts[k] = gl.GetUniformLocation(Handle, $"u_last[{k}]");
+            }
+        }
+    }
+
+    // Images are bound from unit 0: the level read first, then each level made, which the next one reads. A pass
+    // either makes several levels in one group (u_pieces 0: a level's texels are u_rect[k]) or one level in many
+    // (u_count 1: its texels are the u_pieces rectangles of u_piece).
+    private static string Source(string format) =>
+        $$"""
+            #version 430 core
+            layout(local_size_x = {{GroupSide}}, local_size_y = {{GroupSide}}, local_size_z = 1) in;
+            layout(binding = 0, {{format}}) uniform coherent image2D u_level[{{MaxLevels + 1}}];
+            uniform int u_count;
+            // Per level made: the texels remade (from x, y to before z, w) and the last texel of the level it reads.
+            uniform ivec4 u_rect[{{MaxLevels}}];
+            uniform ivec2 u_last[{{MaxLevels}}];
+            uniform int u_pieces;
+            uniform ivec4 u_piece[{{MaxPieces}}];
+
+            void halve(int k, ivec4 r, int lane, int lanes)
+            {
+                int across = r.z - r.x;
+                int texels = across * (r.w - r.y);
+                for (int i = lane; i < texels; i += lanes)
+                {
+                    ivec2 id = r.xy + ivec2(i % across, i / across);
+                    ivec2 p = id * 2;
+                    ivec2 q = min(p + 1, u_last[k]);
+                    vec4 sum = imageLoad(u_level[k], p) + imageLoad(u_level[k], ivec2(q.x, p.y))
+                        + imageLoad(u_level[k], ivec2(p.x, q.y)) + imageLoad(u_level[k], q);
+                    imageStore(u_level[k + 1], id, sum * 0.25);
+                }
+            }
+
+            void main()
+            {
+                int lanes = int(gl_NumWorkGroups.x) * {{GroupSide * GroupSide}};
+                int lane = int(gl_WorkGroupID.x) * {{GroupSide
+                * GroupSide}} + int(gl_LocalInvocationIndex);
+                if (u_pieces > 0)
+                {
+                    for (int i = 0; i < u_pieces; i++)
+                        halve(0, u_piece[i], lane, lanes);
+                    return;
+                }
+                for (int k = 0; k < u_count; k++)
+                {
+                    halve(k, u_rect[k], lane, lanes);
+                    // The next level reads this one's texels, written by the group's other invocations.
+                    memoryBarrierImage();
+                    barrier();
+                }
+            }
+            """;
+}
