@@ -206,7 +206,7 @@ public sealed partial class DismembermentDemo
             Physics.RestartSteps();
             warmUps = WarmUps(cutting).GetEnumerator();
         }
-        else if (!warmedUp && Time.Frame > openedFrame)
+        else if (!warmedUp && Time.Frame > openedFrame + 1)
         {
             HurryBuild();
             RunBuildWarmUp();
@@ -245,16 +245,18 @@ public sealed partial class DismembermentDemo
         EndBuildHurry();
     }
 
-    // The warm-ups that need no built figure run while it builds, a part a frame from the frame after the opening's,
-    // each on what the demo has made already or on a stand-in of its own; what is left of them when the figure
-    // arrives runs first of the rest.
+    // The warm-ups that need no built figure run while it builds, from the frame after the opening's, as many parts a
+    // frame as the warm-ups after it take, each on what the demo has made already or on a stand-in of its own: the
+    // frames between them are the queue's short ones. What is left of them when the figure arrives runs first of the
+    // rest. The opening's frame is the one after the frame the demo was made in: a window makes its first scene
+    // before its first frame.
     private IEnumerator<bool>? buildWarmUps;
     private int openedFrame;
 
     private void RunBuildWarmUp()
     {
         buildWarmUps ??= BuildWarmUps().GetEnumerator();
-        buildWarmUps.MoveNext();
+        RunLoadingParts(buildWarmUps, fillsBar: false);
     }
 
     private IEnumerable<bool> BuildWarmUps()
@@ -270,11 +272,13 @@ public sealed partial class DismembermentDemo
             RenderPipeline.SendTextures(cap);
             yield return true;
         }
-        // Both bone ends draw one mesh layout under one material: a stand-in warms their programs and states once.
+        // Both bone ends draw one mesh layout under one material: a stand-in warms their programs and states once,
+        // a draw a part (together 110 ms of one frame). It stays inactive in between, so no camera shows it.
         var end = BoneEnd(BoneEndStandIn, BoneEndStandIn, Vector3.Zero, Vector3.UnitY);
         try
         {
-            RenderPipeline.Warm(end);
+            foreach (var _ in RenderPipeline.WarmInParts(end))
+                yield return true;
         }
         finally
         {
@@ -282,7 +286,6 @@ public sealed partial class DismembermentDemo
                 mesh.Destroy();
             end.Object.DestroyNow();
         }
-        yield return true;
     }
 
     private const string BoneEndStandIn = "Bone end (stand-in)";

@@ -724,7 +724,8 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
 
     // While the figure builds, nothing else on the screen moves: the avatar queue has the loading's frames, and the
     // warm-ups that need no figure (the drops, the Shift-drag's line, the bone ends' programs on a stand-in) run
-    // meanwhile, from the frame after the opening's.
+    // meanwhile, from the frame after the opening's. The opening's own frame, which draws everything for the first
+    // time, takes neither.
     [Fact]
     public void While_the_figure_builds_the_queue_is_hurried_and_the_warm_ups_needing_no_figure_run()
     {
@@ -737,11 +738,14 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
         var preview = ExampleDismemberCallback.PreviewName;
         Assert.Null(demo.Callback!.Transform.Find(preview));
         Step();
+        Assert.False(generator.IsHurried, "the opening's frame hurried the figure's build");
+        Assert.Null(demo.Callback.Transform.Find(preview));
+        Step();
         Assert.True(
             generator.IsHurried,
             "the figure's build was not hurried under the loading view"
         );
-        var frames = 1;
+        var frames = 2;
         for (; frames < 40 && !demo.IsReady; frames++)
         {
             Assert.True(demo.IsLoadingShown);
