@@ -37,9 +37,10 @@ public sealed partial class DismembermentDemo
 
     // The avatar queue's share of a loading frame, and its steps: while the view stands and the figure builds, the
     // build has most of the frame, its waits for its workers included. The painters on the workers take as long
-    // whether the frame waits for them 16 ms or 100 (the figure stands at the same time after the opening), so the
-    // share is the one that keeps the veil moving at about 30 frames a second. Not in the opening's own frame, which
-    // makes the scene and first draws it, and is the longest already.
+    // whether each frame waits for them 16 ms or 100 (the figure stood at about the same time after the opening in
+    // either), and the room behind the veil is not drawn meanwhile, so the share is one that keeps the bar moving at
+    // 30 frames a second and more. Not in the opening's own frame, which makes the scene and first draws it, and is
+    // the longest already.
     private const float BuildMsPerLoadingFrame = 16;
     private const int BuildStepsPerLoadingFrame = 64;
     private IDisposable? buildHurry;

@@ -200,6 +200,7 @@ public sealed partial class DismembermentDemo
         {
             warmedUp = true;
             EndBuildHurry();
+            PauseRoom(false);
             // The figure's build lands after however many frames its workers took, at whatever point between the
             // physics' steps that was, and its bodies read their bones at each step: restarted in the first frame it
             // stands in, the steps read the same poses, and a cut's fall starts from the same speeds, in every run.
@@ -208,6 +209,7 @@ public sealed partial class DismembermentDemo
         }
         else if (!warmedUp && Time.Frame > openedFrame + 1)
         {
+            PauseRoom(true);
             HurryBuild();
             RunBuildWarmUp();
         }
@@ -236,8 +238,19 @@ public sealed partial class DismembermentDemo
         UpdateLoadingView();
     }
 
+    // While the figure builds, the room shows through the veil at a twelfth of its light and nothing in it moves, yet
+    // drawing it in each of the build's short frames took the cores the figure's painters work on: the camera draws
+    // the opening's frame, whose draws build the room's programs, and pauses until the figure stands. The warm-ups
+    // after that draw under it again, the figure included, so that the demo meets their states before the veil goes.
+    private void PauseRoom(bool paused)
+    {
+        if (camera is not null)
+            camera.IsPaused = paused;
+    }
+
     private void StopWarmUps()
     {
+        PauseRoom(false);
         warmUps?.Dispose();
         warmUps = null;
         buildWarmUps?.Dispose();
