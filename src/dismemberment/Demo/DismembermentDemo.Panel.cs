@@ -280,6 +280,8 @@ public sealed partial class DismembermentDemo
         yield return true;
         callback.WarmUpSurfaceCutPreview();
         yield return true;
+        foreach (var _ in WarmUpMapStandInSteps())
+            yield return true;
         if (cutting?.sliceFill is { IsAlive: true } cap)
         {
             RenderPipeline.SendTextures(cap);
@@ -315,9 +317,10 @@ public sealed partial class DismembermentDemo
         yield return true;
         while (decals?.MakeReservedBleeding(2) > 0)
             yield return true;
-        // Each map's first draw goes beside one of the trial cut's later parts, which draw under states met already
-        // (the split, the cap's pictures, the variants and the first submeshes' draws each build code of their own),
-        // so that no step holds two of the dearest.
+        // Each map's first draw with the reserve's own targets goes beside one of the trial cut's later parts, which
+        // draw under states met already (the split, the cap's pictures, the variants and the first submeshes' draws
+        // each build code of their own), so that no step holds two of the dearest should a map's stand-in have missed
+        // a state.
         using var maps = WarmUpMapSteps().GetEnumerator();
         var cutParts = 0;
         foreach (var _ in cut.WarmUpCutSteps(HumanBone.LeftLowerArm))

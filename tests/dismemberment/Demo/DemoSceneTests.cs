@@ -646,6 +646,35 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
         }
     }
 
+    // The maps' programs first read each kind of float target they show from small stand-ins while the figure builds,
+    // so that their warm draws with the reserve's own targets once it stands, 55 ms apiece for a new kind, meet no
+    // state the stand-ins did not.
+    [Fact]
+    public void The_maps_stand_ins_meet_every_state_the_reserve_s_targets_draw_the_maps_under()
+    {
+        var demo = OpenDemoOnTheLowTier();
+        var states = new DrawStates { IncludesCanvas = true };
+        host.Pipeline.States = states;
+        try
+        {
+            foreach (var _ in demo.WarmUpMapStandInSteps()) { }
+            var standIns = new HashSet<string>(states.Warmed);
+            states.Warmed.Clear();
+            var maps = 0;
+            foreach (var _ in demo.WarmUpMapSteps())
+                maps++;
+
+            Assert.Equal(4, maps);
+            Assert.True(standIns.Count >= 2, $"the stand-ins met {standIns.Count} states");
+            var fresh = states.Warmed.Where(d => !standIns.Contains(d)).ToList();
+            Assert.True(fresh.Count == 0, "the maps drew under:\n" + string.Join("\n", fresh));
+        }
+        finally
+        {
+            host.Pipeline.States = null;
+        }
+    }
+
     // Pressed with Shift on the left forearm, dragged down it over a few frames with the preview shown, released.
     private void ShiftDragDownTheForearm(DismembermentDemo demo)
     {
