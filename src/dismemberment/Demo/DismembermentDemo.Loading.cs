@@ -36,8 +36,12 @@ public sealed partial class DismembermentDemo
     public bool IsLoadingShown => loading is { IsAlive: true } l && l.ActiveSelf;
 
     // The avatar queue's share of a loading frame, and its steps: while the view stands and the figure builds, the
-    // build has the frame, its waits for its workers included, and the veil moves at a few frames a second. Not in
-    // the opening's own frame, which makes the scene and first draws it, and is the longest already.
+    // build has most of the frame, its waits for its workers included. The painters on the workers take as long
+    // whether each frame waits for them 16 ms or 100 (the figure stood at about the same time after the opening in
+    // either), and the room behind the veil is not drawn meanwhile, so the share is one that keeps the bar moving at
+    // 30 frames a second and more. Not in the opening's own frame, which makes the scene and first draws it, and is
+    // the longest already.
+    private const float BuildMsPerLoadingFrame = 16;
     private const int BuildStepsPerLoadingFrame = 64;
     private IDisposable? buildHurry;
 
@@ -45,10 +49,7 @@ public sealed partial class DismembermentDemo
     {
         var generator = KavuIndex.Instance.Generator;
         if (buildHurry is null && !generator.IsHurried)
-            buildHurry = generator.Hurried(
-                (float)(LoadingFrameSeconds * 1000),
-                BuildStepsPerLoadingFrame
-            );
+            buildHurry = generator.Hurried(BuildMsPerLoadingFrame, BuildStepsPerLoadingFrame);
     }
 
     private void BuildLoadingView()
@@ -101,15 +102,17 @@ public sealed partial class DismembermentDemo
         return t;
     }
 
-    // Runs the warm-ups' next parts, as many as the loading frame holds; false once they are all done.
-    private bool RunLoadingParts(IEnumerator<bool> parts)
+    // Runs the warm-ups' next parts, as many as the loading frame holds; false once they are all done. Those run
+    // while the figure builds leave the bar to the build's share.
+    private bool RunLoadingParts(IEnumerator<bool> parts, bool fillsBar = true)
     {
         var start = Time.Real;
         for (var i = 0; i < WarmUpPartsPerLoadingFrame; i++)
         {
             if (!parts.MoveNext())
                 return false;
-            loadingTarget += (0.97f - loadingTarget) * 0.1f;
+            if (fillsBar)
+                loadingTarget += (0.97f - loadingTarget) * 0.1f;
             if (Time.Real - start >= LoadingFrameSeconds)
                 break;
         }

@@ -128,7 +128,7 @@ public sealed partial class DismembermentDemo
     // The maps show float targets, and the first draw of the maps' program with each kind of them costs a software
     // rasteriser 45–70 ms: each image is drawn once ahead with a target of the kind it will show, held for the first
     // bleed, a step each, so that the opening can give each the frame of another warm-up part.
-    private IEnumerable<bool> WarmUpMapSteps()
+    internal IEnumerable<bool> WarmUpMapSteps()
     {
         for (var i = 0; i < Maps.Length; i++)
             if (mapImages[i] is { } image && decals?.ReservedDebugTexture(Maps[i].Kind) is { } kind)
@@ -136,6 +136,38 @@ public sealed partial class DismembermentDemo
                 image.Warm(kind);
                 yield return true;
             }
+    }
+
+    // Each map's program draws its first picture of each kind of target while the figure builds, from a small stand-in
+    // of that kind: a software rasteriser builds code for each kind a program first reads (about 55 ms apiece for the
+    // position's and the flow's), which then need not wait for the figure's reserve.
+    private const int MapStandInSize = 32;
+
+    internal IEnumerable<bool> WarmUpMapStandInSteps()
+    {
+        for (var i = 0; i < Maps.Length; i++)
+        {
+            if (
+                mapImages[i] is not { } image
+                || KavuRuntimeSurfaceDecalController.DebugTextureKind(
+                    Maps[i].Kind,
+                    MapStandInSize,
+                    MapStandInSize
+                )
+                    is not { } kind
+            )
+                continue;
+            var standIn = new RenderTarget(kind, "Map stand-in");
+            try
+            {
+                image.Warm(standIn);
+            }
+            finally
+            {
+                standIn.Destroy();
+            }
+            yield return true;
+        }
     }
 
     internal void ToggleMaps() => mapPanel?.SetActive(!mapPanel.ActiveSelf);

@@ -200,14 +200,16 @@ public sealed partial class DismembermentDemo
         {
             warmedUp = true;
             EndBuildHurry();
+            PauseRoom(false);
             // The figure's build lands after however many frames its workers took, at whatever point between the
             // physics' steps that was, and its bodies read their bones at each step: restarted in the first frame it
             // stands in, the steps read the same poses, and a cut's fall starts from the same speeds, in every run.
             Physics.RestartSteps();
             warmUps = WarmUps(cutting).GetEnumerator();
         }
-        else if (!warmedUp && Time.Frame > openedFrame)
+        else if (!warmedUp && Time.Frame > openedFrame + 1)
         {
+            PauseRoom(true);
             HurryBuild();
             RunBuildWarmUp();
         }
@@ -236,8 +238,19 @@ public sealed partial class DismembermentDemo
         UpdateLoadingView();
     }
 
+    // While the figure builds, the room shows through the veil at a twelfth of its light and nothing in it moves, yet
+    // drawing it in each of the build's short frames took the cores the figure's painters work on: the camera draws
+    // the opening's frame, whose draws build the room's programs, and pauses until the figure stands. The warm-ups
+    // after that draw under it again, the figure included, so that the demo meets their states before the veil goes.
+    private void PauseRoom(bool paused)
+    {
+        if (camera is not null)
+            camera.IsPaused = paused;
+    }
+
     private void StopWarmUps()
     {
+        PauseRoom(false);
         warmUps?.Dispose();
         warmUps = null;
         buildWarmUps?.Dispose();
@@ -245,16 +258,18 @@ public sealed partial class DismembermentDemo
         EndBuildHurry();
     }
 
-    // The warm-ups that need no built figure run while it builds, a part a frame from the frame after the opening's,
-    // each on what the demo has made already or on a stand-in of its own; what is left of them when the figure
-    // arrives runs first of the rest.
+    // The warm-ups that need no built figure run while it builds, from the frame after the opening's, as many parts a
+    // frame as the warm-ups after it take, each on what the demo has made already or on a stand-in of its own: the
+    // frames between them are the queue's short ones. What is left of them when the figure arrives runs first of the
+    // rest. The opening's frame is the one after the frame the demo was made in: a window makes its first scene
+    // before its first frame.
     private IEnumerator<bool>? buildWarmUps;
     private int openedFrame;
 
     private void RunBuildWarmUp()
     {
         buildWarmUps ??= BuildWarmUps().GetEnumerator();
-        buildWarmUps.MoveNext();
+        RunLoadingParts(buildWarmUps, fillsBar: false);
     }
 
     private IEnumerable<bool> BuildWarmUps()
@@ -265,16 +280,20 @@ public sealed partial class DismembermentDemo
         yield return true;
         callback.WarmUpSurfaceCutPreview();
         yield return true;
+        foreach (var _ in WarmUpMapStandInSteps())
+            yield return true;
         if (cutting?.sliceFill is { IsAlive: true } cap)
         {
             RenderPipeline.SendTextures(cap);
             yield return true;
         }
-        // Both bone ends draw one mesh layout under one material: a stand-in warms their programs and states once.
+        // Both bone ends draw one mesh layout under one material: a stand-in warms their programs and states once,
+        // a draw a part (together 110 ms of one frame). It stays inactive in between, so no camera shows it.
         var end = BoneEnd(BoneEndStandIn, BoneEndStandIn, Vector3.Zero, Vector3.UnitY);
         try
         {
-            RenderPipeline.Warm(end);
+            foreach (var _ in RenderPipeline.WarmInParts(end))
+                yield return true;
         }
         finally
         {
@@ -282,7 +301,6 @@ public sealed partial class DismembermentDemo
                 mesh.Destroy();
             end.Object.DestroyNow();
         }
-        yield return true;
     }
 
     private const string BoneEndStandIn = "Bone end (stand-in)";
@@ -299,9 +317,10 @@ public sealed partial class DismembermentDemo
         yield return true;
         while (decals?.MakeReservedBleeding(2) > 0)
             yield return true;
-        // Each map's first draw goes beside one of the trial cut's later parts, which draw under states met already
-        // (the split, the cap's pictures, the variants and the first submeshes' draws each build code of their own),
-        // so that no step holds two of the dearest.
+        // Each map's first draw with the reserve's own targets goes beside one of the trial cut's later parts, which
+        // draw under states met already (the split, the cap's pictures, the variants and the first submeshes' draws
+        // each build code of their own), so that no step holds two of the dearest should a map's stand-in have missed
+        // a state.
         using var maps = WarmUpMapSteps().GetEnumerator();
         var cutParts = 0;
         foreach (var _ in cut.WarmUpCutSteps(HumanBone.LeftLowerArm))

@@ -47,6 +47,38 @@ public sealed partial class KavuRuntimeSurfaceDecalController
             }
         );
 
+    /// <summary>
+    /// The kind of target <see cref="ReservedDebugTexture"/> holds for <paramref name="kind"/>, at a size of its own:
+    /// a stand-in of that kind draws under the states the reserve's own target does, before any figure is built.
+    /// </summary>
+    internal static RenderTargetDescription? DebugTextureKind(
+        RuntimeSurfaceDebugTexture kind,
+        int width,
+        int height
+    ) =>
+        kind switch
+        {
+            RuntimeSurfaceDebugTexture.SurfaceWorldPosition => SimulationKind(
+                width,
+                height,
+                TextureFormat.Rgba32F
+            ),
+            RuntimeSurfaceDebugTexture.SurfaceFlow or RuntimeSurfaceDebugTexture.InjectionMask =>
+                SimulationKind(width, height, TextureFormat.Rgba16F),
+            RuntimeSurfaceDebugTexture.MobileFluidState => SimulationKind(
+                width,
+                height,
+                BindingTargets[0].Format
+            ),
+            RuntimeSurfaceDebugTexture.MobileSpeedState => SimulationKind(
+                width,
+                height,
+                BindingTargets[2].Format
+            ),
+            RuntimeSurfaceDebugTexture.SeamLinks => SeamLinks.TextureKind(width, height),
+            _ => null,
+        };
+
     /// <summary>The reserve's holdings and what it had to make on demand, for tests.</summary>
     internal (int Kept, int MadeOnDemand) ReserveState =>
         reserve is null ? (0, 0) : (reserve.Kept, reserve.MadeOnDemand);

@@ -46,6 +46,12 @@ public sealed class Camera : Component
 
     public CameraClear Clear { get; set; } = CameraClear.Color;
 
+    /// <summary>
+    /// A paused camera draws nothing, and the screen it would cover shows the overlays over the screen's clear colour.
+    /// It stays the scene's camera meanwhile: <see cref="Main"/>, pointers, and the programs warmed for what it sees.
+    /// </summary>
+    public bool IsPaused { get; set; }
+
     /// <summary>The sRGB colour to clear to; a camera drawing into a texture clears to transparent by default.</summary>
     public Color ClearColor { get; set; } = new(0.02f, 0.015f, 0.03f, 1);
 

@@ -29,6 +29,8 @@ public sealed partial class RenderPipeline
             for (var i = 0; i < all.Count; i++)
             {
                 var c = all[i];
+                if (c.IsPaused)
+                    continue;
                 var at = Cameras.Count;
                 while (at > 0 && Cameras[at - 1].Depth > c.Depth)
                     at--;

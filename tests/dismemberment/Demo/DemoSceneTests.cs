@@ -694,6 +694,35 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
         }
     }
 
+    // The maps' programs first read each kind of float target they show from small stand-ins while the figure builds,
+    // so that their warm draws with the reserve's own targets once it stands, 55 ms apiece for a new kind, meet no
+    // state the stand-ins did not.
+    [Fact]
+    public void The_maps_stand_ins_meet_every_state_the_reserve_s_targets_draw_the_maps_under()
+    {
+        var demo = OpenDemoOnTheLowTier();
+        var states = new DrawStates { IncludesCanvas = true };
+        host.Pipeline.States = states;
+        try
+        {
+            foreach (var _ in demo.WarmUpMapStandInSteps()) { }
+            var standIns = new HashSet<string>(states.Warmed);
+            states.Warmed.Clear();
+            var maps = 0;
+            foreach (var _ in demo.WarmUpMapSteps())
+                maps++;
+
+            Assert.Equal(4, maps);
+            Assert.True(standIns.Count >= 2, $"the stand-ins met {standIns.Count} states");
+            var fresh = states.Warmed.Where(d => !standIns.Contains(d)).ToList();
+            Assert.True(fresh.Count == 0, "the maps drew under:\n" + string.Join("\n", fresh));
+        }
+        finally
+        {
+            host.Pipeline.States = null;
+        }
+    }
+
     // Pressed with Shift on the left forearm, dragged down it over a few frames with the preview shown, released.
     private void ShiftDragDownTheForearm(DismembermentDemo demo)
     {
@@ -772,7 +801,8 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
 
     // While the figure builds, nothing else on the screen moves: the avatar queue has the loading's frames, and the
     // warm-ups that need no figure (the drops, the Shift-drag's line, the bone ends' programs on a stand-in) run
-    // meanwhile, from the frame after the opening's.
+    // meanwhile, from the frame after the opening's, the room behind the veil left undrawn. The opening's own frame,
+    // which draws everything for the first time, takes neither.
     [Fact]
     public void While_the_figure_builds_the_queue_is_hurried_and_the_warm_ups_needing_no_figure_run()
     {
@@ -785,17 +815,23 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
         var preview = ExampleDismemberCallback.PreviewName;
         Assert.Null(demo.Callback!.Transform.Find(preview));
         Step();
+        Assert.False(generator.IsHurried, "the opening's frame hurried the figure's build");
+        Assert.Null(demo.Callback.Transform.Find(preview));
+        Step();
         Assert.True(
             generator.IsHurried,
             "the figure's build was not hurried under the loading view"
         );
-        var frames = 1;
+        var frames = 2;
         for (; frames < 40 && !demo.IsReady; frames++)
         {
             Assert.True(demo.IsLoadingShown);
+            Assert.True(Camera.Main!.IsPaused, "the room was drawn while the figure built");
             Step();
         }
         Assert.True(demo.IsReady, "the demo's figure was never built");
+        Step();
+        Assert.False(Camera.Main!.IsPaused, "the camera stayed paused once the figure stood");
         // The hand-over's parts, a frame each at the queue's pace, go back to back: 13 frames at that pace.
         Assert.InRange(frames, 1, 5);
         Assert.NotNull(demo.Callback.Transform.Find(preview));
