@@ -26,6 +26,11 @@ public static partial class Physics
     private const int PositionIterations = 12;
     private const float SleepAfter = 0.5f;
 
+    // How much speed, as a share of the sleep threshold, a body may gain over the least of its still spell and still
+    // count as still: a resting body's jitter gains far less, a box sliding down a slope of a degree as much in a
+    // twentieth of a second.
+    private const float GatheringShare = 1 / 16f;
+
     private static readonly List<RigidBody> bodies = [];
     private static readonly List<SwingTwistJoint> joints = [];
     private static readonly List<Entry> entries = [];
@@ -341,8 +346,18 @@ public static partial class Physics
                 var turning =
                     Vector3.Dot(localSpin, b.InverseInertiaLocal.Inverse() * localSpin)
                     * b.InverseMass;
-                var still = b.LinearVelocity.LengthSquared() + turning < t * t;
-                b.StillFor = still ? b.StillFor + dt : 0;
+                var speed = MathF.Sqrt(b.LinearVelocity.LengthSquared() + turning);
+                // A body that gathers speed is not still however slowly it moves: a limb tipping over from nearly
+                // balanced starts under the threshold and, counted still, fell asleep standing in the middle of
+                // its fall.
+                var gathering = b.StillFor > 0 && speed > b.StillLeast + GatheringShare * t;
+                if (speed < t && !gathering)
+                {
+                    b.StillLeast = b.StillFor > 0 ? MathF.Min(b.StillLeast, speed) : speed;
+                    b.StillFor += dt;
+                }
+                else
+                    b.StillFor = 0;
             }
         }
         foreach (var m in active)

@@ -49,6 +49,9 @@ public sealed class RigidBody : Component
     internal int MassEpoch = -1;
     internal bool MassDirty = true;
     internal float StillFor;
+
+    // The least speed (of its energy of motion for its mass) since the body last began to be still, metres a second.
+    internal float StillLeast;
     internal int Depth;
     internal int Island;
 
