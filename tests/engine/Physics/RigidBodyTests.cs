@@ -388,4 +388,33 @@ public sealed class RigidBodyTests : EngineTest
         Assert.True(tipping.IsSleeping, "the board never came to rest");
         Assert.True(box.Transform.Position.X < -0.5f, $"the box is at {box.Transform.Position}");
     }
+
+    // Two bodies set to pass through each other do, while each still meets the floor; set to meet again, they
+    // push apart.
+    [Fact]
+    public void Bodies_set_to_pass_through_each_other_meet_only_the_rest_until_set_back()
+    {
+        Load(_ => { });
+        Slab(new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10), Quaternion.Identity);
+        var box = new SceneObject("Box");
+        box.Transform.Position = new Vector3(0, 0.5f, 0);
+        box.Add<BoxCollider>();
+        var under = box.Add<RigidBody>();
+        var ball = Ball(new Vector3(0, 2, 0), 0.2f);
+        ball.IgnoreCollisions(under);
+        Assert.True(under.IgnoresCollisions(ball));
+
+        Step(120);
+
+        Assert.Equal(0.2f, ball.Transform.Position.Y, 2);
+        Assert.Equal(0.5f, box.Transform.Position.Y, 2);
+        ball.IgnoreCollisions(under, ignore: false);
+        Assert.False(under.IgnoresCollisions(ball));
+        Step(120);
+        var apart = Vector3.Abs(ball.Transform.Position - box.Transform.Position);
+        Assert.True(
+            MathF.Max(apart.X, MathF.Max(apart.Y, apart.Z)) > 0.65f,
+            $"the ball at {ball.Transform.Position}, the box at {box.Transform.Position}"
+        );
+    }
 }
