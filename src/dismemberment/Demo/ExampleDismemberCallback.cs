@@ -279,12 +279,15 @@ public sealed partial class ExampleDismemberCallback : Component
         dismemberment?.SuspendSourceRagdollColliders(result.sourceTargetBone);
     }
 
-    // The piece falls clear of the figure it left before the two meet: see PieceClearance.
+    // The piece falls clear of a figure that falls too before the two meet: see PieceClearance. A figure that
+    // stands holds still where it stood, and what is cut from it falls off it: a head rolls off the shoulders
+    // rather than drop through the chest.
     private void ClearOfFigure(DismembermentResult result, RigidBody[] pieceBodies)
     {
         if (
             result.root is not { } root
-            || KavuDismemberment.FindMainBodyPhysicsAvatar(Object) is not { } physics
+            || KavuDismemberment.FindMainBodyPhysicsAvatar(Object)
+                is not { IsRagdolled: true } physics
         )
             return;
         var clearance = root.Object.Get<PieceClearance>() ?? root.Object.Add<PieceClearance>();
