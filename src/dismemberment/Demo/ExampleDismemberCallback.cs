@@ -280,8 +280,7 @@ public sealed partial class ExampleDismemberCallback : Component
     }
 
     // The piece falls clear of a figure that falls too before the two meet: see PieceClearance. A figure that
-    // stands holds still where it stood, and what is cut from it falls off it: a head rolls off the shoulders
-    // rather than drop through the chest.
+    // stands holds still where it stood and lands on nothing, so what is cut from it meets it on the way down.
     private void ClearOfFigure(DismembermentResult result, RigidBody[] pieceBodies)
     {
         if (
