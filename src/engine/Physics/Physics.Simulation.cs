@@ -27,9 +27,10 @@ public static partial class Physics
     private const float SleepAfter = 0.5f;
 
     // How much speed, as a share of the sleep threshold, a body may gain over the least of its still spell and still
-    // count as still: a resting body's jitter gains far less, a box sliding down a slope of a degree as much in a
-    // twentieth of a second.
-    private const float GatheringShare = 1 / 16f;
+    // count as still: a resting body's jitter gains far less, a box sliding down a slope of a degree on ice as much
+    // in a quarter of a second. A sixteenth kept limbs rocking on a lying figure awake: of 400 drops of a ragdoll, 49
+    // were not at rest by 3 s and the last by 5.03 s (24 and 4.38 s with none of this, 30 and 4.38 s with a quarter).
+    private const float GatheringShare = 1 / 4f;
 
     private static readonly List<RigidBody> bodies = [];
     private static readonly List<SwingTwistJoint> joints = [];
