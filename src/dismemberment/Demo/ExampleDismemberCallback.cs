@@ -181,6 +181,7 @@ public sealed partial class ExampleDismemberCallback : Component
             if (built && build is not null)
             {
                 build.ApplyImpulse(ResolveViewImpulse());
+                ClearOfFigure(result, build.rigidbodies);
                 if (build.colliders.Length > 0)
                     dismemberment?.SuspendSourceRagdollColliders(result.sourceTargetBone);
             }
@@ -274,7 +275,22 @@ public sealed partial class ExampleDismemberCallback : Component
         sphere.Radius = 0.12f;
         if (ragdollDismemberedParts)
             body.AddForce(ResolveViewImpulse(), ForceMode.Impulse);
+        ClearOfFigure(result, [body]);
         dismemberment?.SuspendSourceRagdollColliders(result.sourceTargetBone);
+    }
+
+    // The piece falls clear of a figure that falls too before the two meet: see PieceClearance. A figure that
+    // stands holds still where it stood and lands on nothing, so what is cut from it meets it on the way down.
+    private void ClearOfFigure(DismembermentResult result, RigidBody[] pieceBodies)
+    {
+        if (
+            result.root is not { } root
+            || KavuDismemberment.FindMainBodyPhysicsAvatar(Object)
+                is not { IsRagdolled: true } physics
+        )
+            return;
+        var clearance = root.Object.Get<PieceClearance>() ?? root.Object.Add<PieceClearance>();
+        clearance.Begin(pieceBodies, physics.Bodies);
     }
 
     private Vector3 ResolveViewImpulse()

@@ -100,7 +100,11 @@ public static partial class Physics
                     continue;
                 if (!Overlap(a.Bounds, b.Bounds))
                     continue;
-                if (a.Body is not null && b.Body is not null && jointed.Contains((a.Body, b.Body)))
+                if (
+                    a.Body is not null
+                    && b.Body is not null
+                    && (jointed.Contains((a.Body, b.Body)) || a.Body.IgnoresCollisions(b.Body))
+                )
                     continue;
                 var n = Collision.Find(a.Shape, b.Shape, Margin + a.Reach + b.Reach, points);
                 if (n == 0)

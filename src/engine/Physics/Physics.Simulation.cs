@@ -26,6 +26,12 @@ public static partial class Physics
     private const int PositionIterations = 12;
     private const float SleepAfter = 0.5f;
 
+    // How much speed, as a share of the sleep threshold, a body may gain over the least of its still spell and still
+    // count as still: a resting body's jitter gains far less, a box sliding down a slope of a degree on ice as much
+    // in a quarter of a second. A sixteenth kept limbs rocking on a lying figure awake: of 400 drops of a ragdoll, 49
+    // were not at rest by 3 s and the last by 5.03 s (24 and 4.38 s with none of this, 30 and 4.38 s with a quarter).
+    private const float GatheringShare = 1 / 4f;
+
     private static readonly List<RigidBody> bodies = [];
     private static readonly List<SwingTwistJoint> joints = [];
     private static readonly List<Entry> entries = [];
@@ -341,8 +347,18 @@ public static partial class Physics
                 var turning =
                     Vector3.Dot(localSpin, b.InverseInertiaLocal.Inverse() * localSpin)
                     * b.InverseMass;
-                var still = b.LinearVelocity.LengthSquared() + turning < t * t;
-                b.StillFor = still ? b.StillFor + dt : 0;
+                var speed = MathF.Sqrt(b.LinearVelocity.LengthSquared() + turning);
+                // A body that gathers speed is not still however slowly it moves: a limb tipping over from nearly
+                // balanced starts under the threshold and, counted still, fell asleep standing in the middle of
+                // its fall.
+                var gathering = b.StillFor > 0 && speed > b.StillLeast + GatheringShare * t;
+                if (speed < t && !gathering)
+                {
+                    b.StillLeast = b.StillFor > 0 ? MathF.Min(b.StillLeast, speed) : speed;
+                    b.StillFor += dt;
+                }
+                else
+                    b.StillFor = 0;
             }
         }
         foreach (var m in active)

@@ -49,6 +49,9 @@ public sealed class RigidBody : Component
     internal int MassEpoch = -1;
     internal bool MassDirty = true;
     internal float StillFor;
+
+    // The least speed (of its energy of motion for its mass) since the body last began to be still, metres a second.
+    internal float StillLeast;
     internal int Depth;
     internal int Island;
 
@@ -91,6 +94,32 @@ public sealed class RigidBody : Component
 
     /// <summary>When off, the body's colliders touch nothing, though forces and gravity still move it.</summary>
     public bool DetectCollisions { get; set; } = true;
+
+    /// <summary>
+    /// Lets this body's colliders and <paramref name="other"/>'s pass through each other, as a jointed pair's do, or
+    /// meet again when <paramref name="ignore"/> is off. This body keeps the pairing; either side's counts.
+    /// </summary>
+    public void IgnoreCollisions(RigidBody other, bool ignore = true)
+    {
+        if (ReferenceEquals(other, this))
+            throw new ArgumentException($"{Object.Path}: a body cannot pass through itself.");
+        var at = passesThrough.IndexOf(other);
+        if (ignore && at < 0)
+            passesThrough.Add(other);
+        else if (!ignore && at >= 0)
+            passesThrough.RemoveAt(at);
+        else
+            return;
+        // A sleeping pair that is to meet again must look at each other afresh.
+        WakeUp();
+        other.WakeUp();
+    }
+
+    /// <summary>Whether this body and <paramref name="other"/> pass through each other, set on either side.</summary>
+    public bool IgnoresCollisions(RigidBody other) =>
+        passesThrough.Contains(other) || other.passesThrough.Contains(this);
+
+    private readonly List<RigidBody> passesThrough = [];
 
     /// <summary>Keeps the body from turning, whatever touches it.</summary>
     public bool FreezeRotation

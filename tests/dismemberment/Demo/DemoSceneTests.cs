@@ -218,12 +218,16 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
     // The leg's cut lets the whole body fall: whatever was cut before, it comes to rest on the floor where it stood,
     // not through it or away out of the room, gone over on the side of the lost leg: its trunk lies across the
     // camera's view, its right hip lower than its left and its joints within their limits. Let fall straight down,
-    // it rolled back onto the hips with its feet to the camera, and the camera looked up the shirt.
+    // it rolled back onto the hips with its feet to the camera, and the camera looked up the shirt. The lower leg
+    // lies on the floor too: it stood on its shoe, held there by the thigh that landed on its foot or asleep in the
+    // middle of tipping over.
     [Theory]
     [InlineData(new HumanBone[0])]
     [InlineData(new[] { HumanBone.LeftLowerArm, HumanBone.LeftUpperArm })]
     [InlineData(new[] { HumanBone.LeftUpperArm })]
-    public void The_body_that_falls_after_the_leg_cut_lies_on_the_floor(HumanBone[] before)
+    public void The_body_and_the_lower_leg_that_fall_after_the_leg_cut_lie_on_the_floor(
+        HumanBone[] before
+    )
     {
         var demo = OpenDemoOnTheLowTier();
         foreach (var bone in before)
@@ -239,7 +243,21 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
         Assert.True(info.mainBodyRagdollActivated);
         Step(250, 1 / 50.0);
 
-        var data = demo.Cutting.Object.Get<KavuAvatar>()!.Data!;
+        var pieceBodies = info.root!.Object.GetAllInChildren<RigidBody>();
+        var knee = pieceBodies.Single(b => b.Object.Name == "RightLowerLeg").Transform;
+        var ankle = pieceBodies.Single(b => b.Object.Name == "RightFoot").Transform;
+        var shin = knee.Position - ankle.Position;
+        var lean = MathF.Asin(MathF.Abs(shin.Y) / shin.Length()) * 180 / MathF.PI;
+        Assert.True(
+            lean < 30 && knee.Position.Y < 0.25f,
+            $"the lower leg leans {lean:F1}° from the floor, its knee {knee.Position.Y:F2} m up"
+        );
+        Assert.True(knee.Object.Get<RigidBody>()!.IsSleeping, "the lower leg never came to rest");
+        var avatar = demo.Cutting.Object.Get<KavuAvatar>()!;
+        var physics = KavuDismemberment.FindMainBodyPhysicsAvatar(avatar.Object)!;
+        // It fell through the body it left for a moment only: they meet again.
+        Assert.DoesNotContain(pieceBodies, p => physics.Bodies.Any(b => p.IgnoresCollisions(b)));
+        var data = avatar.Data!;
         var hips = data.GetBone("Hips")!.Position;
         Assert.InRange(hips.Y, 0.02f, 0.6f);
         Assert.InRange(new Vector2(hips.X, hips.Z).Length(), 0, 1.5f);
@@ -254,8 +272,6 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
             right.Y < left.Y - 0.05f,
             $"the right hip at {right.Y:F3} m, the left at {left.Y:F3}"
         );
-        var avatar = demo.Cutting.Object.Get<KavuAvatar>()!;
-        var physics = KavuDismemberment.FindMainBodyPhysicsAvatar(avatar.Object)!;
         // A limb cut off before hangs on in the skeleton without colliders, not part of the body that lies there.
         var cutAway = physics.CapsuleColliders.Where(c => !c.Enabled).Select(c => c.Transform);
         foreach (var body in physics.Bodies)

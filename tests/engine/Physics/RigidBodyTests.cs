@@ -354,4 +354,67 @@ public sealed class RigidBodyTests : EngineTest
 
         Assert.Equal(1, ball.WorldCenterOfMass.X, 4);
     }
+
+    // Slowly gathering speed, a board tipping over from nearly balanced on its edge and a box setting off down a
+    // slope of a degree on ice stay under the sleep threshold for half a second: counted still, they fell asleep.
+    [Fact]
+    public void A_board_tipping_from_balance_and_a_box_starting_down_a_gentle_slope_do_not_fall_asleep_on_the_way()
+    {
+        Load(_ => { });
+        Slab(new Vector3(0, -0.5f, 0), new Vector3(10, 1, 4), Quaternion.Identity);
+        // Balanced on its edge at atan(0.05 / 0.5), 5.7°; let go at 8°, its centre 2 cm past the edge.
+        var tilt = 8 * MathF.PI / 180;
+        var board = new SceneObject("Board");
+        board.Transform.SetPose(
+            new Vector3(0, 0.5f * MathF.Cos(tilt) + 0.05f * MathF.Sin(tilt), 0),
+            Rotations.Euler(0, 0, 8)
+        );
+        board.Add<BoxCollider>().Size = new Vector3(0.1f, 1, 0.3f);
+        var tipping = board.Add<RigidBody>();
+        var turn = Rotations.Euler(0, 0, 1);
+        var slope = Slab(new Vector3(0, 0, 10), new Vector3(10, 1, 4), turn);
+        slope.Get<BoxCollider>()!.Friction = 0;
+        var box = new SceneObject("Box");
+        box.Transform.SetPose(new Vector3(0, 0.75f, 10), turn);
+        var sliding = box.Add<BoxCollider>();
+        sliding.Size = new Vector3(0.5f);
+        sliding.Friction = 0;
+        box.Add<RigidBody>();
+
+        Step(180);
+
+        var up = Vector3.Transform(Vector3.UnitY, board.Transform.Rotation);
+        Assert.True(MathF.Abs(up.Y) < 0.1f, $"the board stands along {up}");
+        Assert.True(tipping.IsSleeping, "the board never came to rest");
+        Assert.True(box.Transform.Position.X < -0.5f, $"the box is at {box.Transform.Position}");
+    }
+
+    // Two bodies set to pass through each other do, while each still meets the floor; set to meet again, they
+    // push apart.
+    [Fact]
+    public void Bodies_set_to_pass_through_each_other_meet_only_the_rest_until_set_back()
+    {
+        Load(_ => { });
+        Slab(new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10), Quaternion.Identity);
+        var box = new SceneObject("Box");
+        box.Transform.Position = new Vector3(0, 0.5f, 0);
+        box.Add<BoxCollider>();
+        var under = box.Add<RigidBody>();
+        var ball = Ball(new Vector3(0, 2, 0), 0.2f);
+        ball.IgnoreCollisions(under);
+        Assert.True(under.IgnoresCollisions(ball));
+
+        Step(120);
+
+        Assert.Equal(0.2f, ball.Transform.Position.Y, 2);
+        Assert.Equal(0.5f, box.Transform.Position.Y, 2);
+        ball.IgnoreCollisions(under, ignore: false);
+        Assert.False(under.IgnoresCollisions(ball));
+        Step(120);
+        var apart = Vector3.Abs(ball.Transform.Position - box.Transform.Position);
+        Assert.True(
+            MathF.Max(apart.X, MathF.Max(apart.Y, apart.Z)) > 0.65f,
+            $"the ball at {ball.Transform.Position}, the box at {box.Transform.Position}"
+        );
+    }
 }
