@@ -13,12 +13,8 @@ public sealed class BeardClumpTests : AvatarTest
     {
         // Across the beard's front over the chin, a quarter millimetre a step. Clumps that each catch the highlight
         // alike, whole on every crest, read close up as regular vertical stripes.
-        var a = BodyAt("Male", level);
-        var h = new HeadShape(a);
-        var asset = KavuIndex.Instance.FindSlot("male_beard_2")!;
-        var mesh = asset.MeshData;
-        var tone = BeardMap.Of(asset.Overlays[0]);
-        var shine = BeardMap.Of(asset.Overlays[1]);
+        var (a, h, mesh, tone) = Beard.On(BodyAt("Male", level));
+        var shine = BeardMap.OfSlot("male_beard_2", overlay: 1);
         var row = new List<(float X, float Tone, float Shine)>();
         for (var x = -0.04f; x <= 0.04f; x += 0.00025f)
             if (Seen(mesh, a.SkullCentre + new Vector3(x, h.ChinY + 0.018f, 0.3f)) is { } uv)
@@ -64,11 +60,7 @@ public sealed class BeardClumpTests : AvatarTest
         // step, 6 mm apart down the fall; how alike rows 12 mm apart run, the one let slide up to 2 mm sideways
         // against the other. With every clump's groove at one place from the top line to the tips, the rows ran
         // alike, 0.55 to 0.74, and the beard's front read as fluting.
-        var a = BodyAt("Male", level);
-        var h = new HeadShape(a);
-        var asset = KavuIndex.Instance.FindSlot("male_beard_2")!;
-        var mesh = asset.MeshData;
-        var tone = BeardMap.Of(asset.Overlays[0]);
+        var (a, h, mesh, tone) = Beard.On(BodyAt("Male", level));
         float[] Row(float y)
         {
             var row = new List<float>();

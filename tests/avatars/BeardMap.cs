@@ -25,10 +25,11 @@ internal sealed class BeardMap
         new(KavuIndex.Instance.FindOverlay(overlay)!.Textures[texture]!);
 
     /// <summary>
-    /// Texture <paramref name="texture"/> of the first overlay a slot (as <c>male_beard_2</c>) wears.
+    /// Texture <paramref name="texture"/> of the overlay a slot (as <c>male_beard_2</c>) wears first, or the one
+    /// <paramref name="overlay"/> names by its place (1 a beard's shine).
     /// </summary>
-    public static BeardMap OfSlot(string slot, int texture = 0) =>
-        Of(KavuIndex.Instance.FindSlot(slot)!.Overlays[0], texture);
+    public static BeardMap OfSlot(string slot, int texture = 0, int overlay = 0) =>
+        Of(KavuIndex.Instance.FindSlot(slot)!.Overlays[overlay], texture);
 
     /// <summary>The texel under <paramref name="uv"/>, the edge's where it falls outside the map.</summary>
     public Color32 Nearest(Vector2 uv) =>

@@ -21,10 +21,7 @@ public sealed class BeardShellTests : AvatarTest
         // Over every triangle of the shell where the beard grows whole, the tone a step down the surface and a
         // step round it. Lines of the strands that closed into loops where the jaw turns, and runs that began
         // and ended in rows across it, drew a dark net that read as cracked paint rather than hair.
-        var a = BodyAt("Male", level);
-        var h = new HeadShape(a);
-        var mesh = SlotMesh("male_" + recipe);
-        var map = BeardMap.OfSlot("male_" + recipe);
+        var (a, h, mesh, map) = Beard.On(BodyAt("Male", level), recipe);
         var (along, across) = (new List<float>(), new List<float>());
         var tris = mesh.SubMeshes[0];
         for (var t = 0; t < tris.Length; t += 3)
@@ -88,11 +85,8 @@ public sealed class BeardShellTests : AvatarTest
         // Just under a full beard's top line the shell comes out of the skin, and the hair painted on the skin over
         // it runs on up into the cheek: painted a shade apart, they read as a band along the edge, darker than the
         // beard under it, and a line where the shell begins.
-        var a = BodyAt("Male", level);
-        var h = new HeadShape(a);
+        var (a, h, mesh, map) = Beard.On(BodyAt("Male", level));
         var edge = Wardrobe.BeardEdge.For(KavuContent.Detail(level));
-        var mesh = SlotMesh("male_beard_2");
-        var map = BeardMap.OfSlot("male_beard_2");
         bool OnCheek(Vector3 q) =>
             MathF.Abs(q.X) is > 0.035f and < 0.06f && q.Y > h.MouthY && q.Y < h.NoseTipY && q.Z > 0;
         var shell = new List<float>();
@@ -173,12 +167,9 @@ public sealed class BeardShellTests : AvatarTest
         // stands out of the skin, the hair painted on the skin where the shell keeps under it. On the low tier the
         // shell comes out a centimetre and more under the line, and the roots' dark tone there and on the skin
         // over it read as a dark band along the edge, against the beard's lighter body lower down.
-        var a = BodyAt("Male", level);
-        var h = new HeadShape(a);
+        var (a, h, shell, map) = Beard.On(BodyAt("Male", level));
         var edge = Wardrobe.BeardEdge.For(KavuContent.Detail(level));
         var head = SlotMesh("male_head");
-        var shell = SlotMesh("male_beard_2");
-        var map = BeardMap.OfSlot("male_beard_2");
         var c = a.SkullCentre;
         var near = head.Positions.Select((p, i) => (P: p - c, N: head.Normals[i])).ToArray();
         // How far a point stands out of the skin: over the plane of the skin's nearest point.
@@ -231,9 +222,7 @@ public sealed class BeardShellTests : AvatarTest
         // The low tier's shell lies on the skin's own rows over the cheek, whose hollow under the bone faces down:
         // where it comes out under its top line its first rows took less of the light than the beard under them
         // and read as a dark band along the edge. Its map turns them up, as the hair painted on the skin does.
-        var a = BodyAt("Male", level);
-        var h = new HeadShape(a);
-        var shell = SlotMesh("male_beard_2");
+        var (a, h, shell, _) = Beard.On(BodyAt("Male", level));
         var normals = BeardMap.OfSlot("male_beard_2", 1);
         // How far the map turns the shell's normal up from the mesh's own, at points spread over its triangles on
         // the cheeks, some as many as their texels.
