@@ -13,17 +13,13 @@ public sealed class BeardClumpTests : AvatarTest
     {
         // Across the beard's front over the chin, a quarter millimetre a step. Clumps that each catch the highlight
         // alike, whole on every crest, read close up as regular vertical stripes.
-        var a = BodyAt("Male", level);
-        var h = new HeadShape(a);
-        var asset = KavuIndex.Instance.FindSlot("male_beard_2")!;
-        var mesh = asset.MeshData;
-        var tone = Pixels(asset.Overlays[0]);
-        var shine = Pixels(asset.Overlays[1]);
+        var (a, h, mesh, tone) = Beard.On(BodyAt("Male", level));
+        var shine = BeardMap.OfSlot("male_beard_2", overlay: 1);
         var row = new List<(float X, float Tone, float Shine)>();
         for (var x = -0.04f; x <= 0.04f; x += 0.00025f)
             if (Seen(mesh, a.SkullCentre + new Vector3(x, h.ChinY + 0.018f, 0.3f)) is { } uv)
             {
-                var (t, s) = (At(tone, uv), At(shine, uv));
+                var (t, s) = (tone.Nearest(uv), shine.Nearest(uv));
                 row.Add((x, (t.R + t.G + t.B) / 3f, s.A / 255f));
             }
         Assert.True(row.Count > 250, $"the beard's front is met at only {row.Count} points");
@@ -64,17 +60,13 @@ public sealed class BeardClumpTests : AvatarTest
         // step, 6 mm apart down the fall; how alike rows 12 mm apart run, the one let slide up to 2 mm sideways
         // against the other. With every clump's groove at one place from the top line to the tips, the rows ran
         // alike, 0.55 to 0.74, and the beard's front read as fluting.
-        var a = BodyAt("Male", level);
-        var h = new HeadShape(a);
-        var asset = KavuIndex.Instance.FindSlot("male_beard_2")!;
-        var mesh = asset.MeshData;
-        var tone = Pixels(asset.Overlays[0]);
+        var (a, h, mesh, tone) = Beard.On(BodyAt("Male", level));
         float[] Row(float y)
         {
             var row = new List<float>();
             for (var x = -0.035f; x <= 0.035f; x += 0.00025f)
                 if (Seen(mesh, a.SkullCentre + new Vector3(x, y, 0.3f)) is { } uv)
-                    row.Add(At(tone, uv).G / 255f);
+                    row.Add(tone.Nearest(uv).G / 255f);
             return [.. row];
         }
         var rows = new[] { 0.03f, 0.024f, 0.018f, 0.012f, 0.006f }
@@ -121,18 +113,6 @@ public sealed class BeardClumpTests : AvatarTest
         var mean = v.Average();
         return MathF.Sqrt(v.Average(x => (x - mean) * (x - mean))) / mean;
     }
-
-    private static (Color32[] Pixels, int Size) Pixels(string overlay)
-    {
-        var texture = KavuIndex.Instance.FindOverlay(overlay)!.Textures[0]!;
-        return (texture.GetPixels32(), texture.Width);
-    }
-
-    private static Color32 At((Color32[] Pixels, int Size) t, Vector2 uv) =>
-        t.Pixels[
-            Math.Clamp((int)(uv.Y * t.Size), 0, t.Size - 1) * t.Size
-                + Math.Clamp((int)(uv.X * t.Size), 0, t.Size - 1)
-        ];
 
     // Where on the shell's layout a ray from the front first meets it.
     private static Vector2? Seen(SlotMeshData mesh, Vector3 from)

@@ -21,10 +21,7 @@ public sealed class BeardShellTests : AvatarTest
         // Over every triangle of the shell where the beard grows whole, the tone a step down the surface and a
         // step round it. Lines of the strands that closed into loops where the jaw turns, and runs that began
         // and ended in rows across it, drew a dark net that read as cracked paint rather than hair.
-        var a = BodyAt("Male", level);
-        var h = new HeadShape(a);
-        var mesh = SlotMesh("male_" + recipe);
-        var map = Map.Of("male_" + recipe);
+        var (a, h, mesh, map) = Beard.On(BodyAt("Male", level), recipe);
         var (along, across) = (new List<float>(), new List<float>());
         var tris = mesh.SubMeshes[0];
         for (var t = 0; t < tris.Length; t += 3)
@@ -88,11 +85,8 @@ public sealed class BeardShellTests : AvatarTest
         // Just under a full beard's top line the shell comes out of the skin, and the hair painted on the skin over
         // it runs on up into the cheek: painted a shade apart, they read as a band along the edge, darker than the
         // beard under it, and a line where the shell begins.
-        var a = BodyAt("Male", level);
-        var h = new HeadShape(a);
+        var (a, h, mesh, map) = Beard.On(BodyAt("Male", level));
         var edge = Wardrobe.BeardEdge.For(KavuContent.Detail(level));
-        var mesh = SlotMesh("male_beard_2");
-        var map = Map.Of("male_beard_2");
         bool OnCheek(Vector3 q) =>
             MathF.Abs(q.X) is > 0.035f and < 0.06f && q.Y > h.MouthY && q.Y < h.NoseTipY && q.Z > 0;
         var shell = new List<float>();
@@ -140,8 +134,7 @@ public sealed class BeardShellTests : AvatarTest
         var a = BodyAt("Male", level);
         var h = new HeadShape(a);
         var head = SlotMesh("male_head");
-        var normals = KavuIndex.Instance.FindOverlay("beard_2_skin")!.Textures[1]!;
-        var pixels = normals.GetPixels32();
+        var normals = BeardMap.Of("beard_2_skin", 1);
         var up = new List<float>();
         foreach (var (q, uv) in PointsOver(head, a.SkullCentre, 8, _ => true))
         {
@@ -153,9 +146,8 @@ public sealed class BeardShellTests : AvatarTest
                 || m is < 0.3f or > 0.9f
             )
                 continue;
-            var (x, y) = ((int)(uv.X * normals.Width), (int)(uv.Y * normals.Height));
-            if (x >= 0 && y >= 0 && x < normals.Width && y < normals.Height)
-                up.Add(pixels[y * normals.Width + x].G / 127.5f - 1);
+            if (normals.Texel(uv) is { } texel)
+                up.Add(texel.G / 127.5f - 1);
         }
         Assert.True(up.Count > 200, $"only {up.Count} points of the band");
         Assert.True(
@@ -175,12 +167,9 @@ public sealed class BeardShellTests : AvatarTest
         // stands out of the skin, the hair painted on the skin where the shell keeps under it. On the low tier the
         // shell comes out a centimetre and more under the line, and the roots' dark tone there and on the skin
         // over it read as a dark band along the edge, against the beard's lighter body lower down.
-        var a = BodyAt("Male", level);
-        var h = new HeadShape(a);
+        var (a, h, shell, map) = Beard.On(BodyAt("Male", level));
         var edge = Wardrobe.BeardEdge.For(KavuContent.Detail(level));
         var head = SlotMesh("male_head");
-        var shell = SlotMesh("male_beard_2");
-        var map = Map.Of("male_beard_2");
         var c = a.SkullCentre;
         var near = head.Positions.Select((p, i) => (P: p - c, N: head.Normals[i])).ToArray();
         // How far a point stands out of the skin: over the plane of the skin's nearest point.
@@ -233,12 +222,8 @@ public sealed class BeardShellTests : AvatarTest
         // The low tier's shell lies on the skin's own rows over the cheek, whose hollow under the bone faces down:
         // where it comes out under its top line its first rows took less of the light than the beard under them
         // and read as a dark band along the edge. Its map turns them up, as the hair painted on the skin does.
-        var a = BodyAt("Male", level);
-        var h = new HeadShape(a);
-        var shell = SlotMesh("male_beard_2");
-        var asset = KavuIndex.Instance.FindSlot("male_beard_2")!;
-        var normals = KavuIndex.Instance.FindOverlay(asset.Overlays[0])!.Textures[1]!;
-        var pixels = normals.GetPixels32();
+        var (a, h, shell, _) = Beard.On(BodyAt("Male", level));
+        var normals = BeardMap.OfSlot("male_beard_2", 1);
         // How far the map turns the shell's normal up from the mesh's own, at points spread over its triangles on
         // the cheeks, some as many as their texels.
         var (top, under) = (new List<float>(), new List<float>());
@@ -266,10 +251,8 @@ public sealed class BeardShellTests : AvatarTest
                 if (MathF.Abs(q.X) is < 0.04f or > 0.06f || q.Z < 0 || below is < 0.005f or > 0.06f)
                     continue;
                 var uv = shell.Uv[i0] * w.X + shell.Uv[i1] * w.Y + shell.Uv[i2] * w.Z;
-                var (x, y) = ((int)(uv.X * normals.Width), (int)(uv.Y * normals.Height));
-                if (x < 0 || y < 0 || x >= normals.Width || y >= normals.Height)
+                if (normals.Texel(uv) is not { } c)
                     continue;
-                var c = pixels[y * normals.Width + x];
                 var m = new Vector3(c.R / 127.5f - 1, c.G / 127.5f - 1, c.B / 127.5f - 1);
                 var mapped = Vector3.Normalize(along * m.X + side * m.Y + n * m.Z);
                 (below < 0.025f ? top : under).Add(mapped.Y - n.Y);
@@ -312,31 +295,6 @@ public sealed class BeardShellTests : AvatarTest
                     mesh.Uv[i0] * w.X + mesh.Uv[i1] * w.Y + mesh.Uv[i2] * w.Z
                 );
             }
-        }
-    }
-
-    // A slot's painted map, its tone (0 to 255) read between texels.
-    private sealed class Map(Color32[] pixels, int side)
-    {
-        public static Map Of(string slot)
-        {
-            var asset = KavuIndex.Instance.FindSlot(slot)!;
-            var t = KavuIndex.Instance.FindOverlay(asset.Overlays[0])!.Textures[0]!;
-            return new Map(t.GetPixels32(), t.Width);
-        }
-
-        public float Tone(Vector2 uv)
-        {
-            var (x, y) = (uv.X * side - 0.5f, uv.Y * side - 0.5f);
-            var (x0, y0) = ((int)MathF.Floor(x), (int)MathF.Floor(y));
-            var (fx, fy) = (x - x0, y - y0);
-            float At(int i, int j)
-            {
-                var p = pixels[Math.Clamp(j, 0, side - 1) * side + Math.Clamp(i, 0, side - 1)];
-                return (p.R + p.G + p.B) / 3f;
-            }
-            return (At(x0, y0) * (1 - fx) + At(x0 + 1, y0) * fx) * (1 - fy)
-                + (At(x0, y0 + 1) * (1 - fx) + At(x0 + 1, y0 + 1) * fx) * fy;
         }
     }
 }

@@ -134,7 +134,8 @@ public sealed class BuildDataTests : AvatarTest
                         s.Name.StartsWith("blink") && s.Deltas[v] != Vector3.Zero
                     );
         }
-        var kept = Triangles(mesh, null)
+        var kept = CopyTriangles
+            .Of(mesh, null)
             .Where(t => features[t.A] || features[t.B] || features[t.C])
             .ToArray();
         Assert.InRange(kept.Length, 300, mesh.TriangleCount / 4);
@@ -146,7 +147,7 @@ public sealed class BuildDataTests : AvatarTest
             if (copies[level - 1] is not { } c)
                 continue;
             Assert.InRange(c.Mesh.TriangleCount, 1, mesh.TriangleCount * 3 / 4);
-            var drawn = Triangles(c.Mesh, c.Kept).ToHashSet();
+            var drawn = CopyTriangles.Of(c.Mesh, c.Kept).ToHashSet();
             var lost = kept.Count(t => !drawn.Contains(t));
             Assert.True(
                 lost == 0,
@@ -159,7 +160,7 @@ public sealed class BuildDataTests : AvatarTest
         Assert.NotNull(far);
         var fewest = copies[..(CoarseMesh.KeptLetGo - 1)]
             .Min(c => c?.Mesh.TriangleCount ?? int.MaxValue);
-        var farDrawn = Triangles(far.Value.Mesh, far.Value.Kept).ToHashSet();
+        var farDrawn = CopyTriangles.Of(far.Value.Mesh, far.Value.Kept).ToHashSet();
         Assert.InRange(far.Value.Mesh.TriangleCount, 1, fewest * 3 / 4);
         Assert.Contains(kept, t => !farDrawn.Contains(t));
         Assert.InRange(far.Value.Error, 0, 0.025f);
@@ -188,7 +189,10 @@ public sealed class BuildDataTests : AvatarTest
         var face = new bool[mesh.VertexCount];
         for (var v = head.VertexOffset; v < head.VertexOffset + head.VertexCount; v++)
             face[v] = mesh.Positions[v].Z > a.SkullCentre.Z + 0.02f;
-        var skin = Triangles(mesh, null).Where(t => face[t.A] && face[t.B] && face[t.C]).ToArray();
+        var skin = CopyTriangles
+            .Of(mesh, null)
+            .Where(t => face[t.A] && face[t.B] && face[t.C])
+            .ToArray();
         Assert.True(skin.Length > 500, $"{skin.Length} triangles of the face");
         var copies = CoarseMesh.MakeReduced(mesh);
         var looked = 0;
@@ -196,7 +200,7 @@ public sealed class BuildDataTests : AvatarTest
         {
             if (copies[level - 1] is not { } c)
                 continue;
-            var drawn = Triangles(c.Mesh, c.Kept).ToHashSet();
+            var drawn = CopyTriangles.Of(c.Mesh, c.Kept).ToHashSet();
             var lost = skin.Count(t => !drawn.Contains(t));
             Assert.True(
                 lost == 0,
@@ -205,25 +209,6 @@ public sealed class BuildDataTests : AvatarTest
             looked++;
         }
         Assert.True(looked >= 2, $"{looked} copies looked at");
-    }
-
-    // A mesh's triangles by the source's vertices, the lowest first, read through a copy's kept vertices if any.
-    private static List<(int A, int B, int C)> Triangles(Mesh mesh, int[]? kept)
-    {
-        var indices = mesh.Indices;
-        var list = new List<(int, int, int)>();
-        for (var i = 0; i + 2 < indices.Length; i += 3)
-        {
-            int[] t =
-            [
-                kept?[indices[i]] ?? indices[i],
-                kept?[indices[i + 1]] ?? indices[i + 1],
-                kept?[indices[i + 2]] ?? indices[i + 2],
-            ];
-            Array.Sort(t);
-            list.Add((t[0], t[1], t[2]));
-        }
-        return list;
     }
 
     private static bool Holds(Rect r, Vector2 p) =>

@@ -16,14 +16,7 @@ public sealed class FacialHairToneTests(DrawingHost screen) : AvatarTest, IClass
     // The picture as shown, each pixel's luma in display values (0 to 1), as the eye compares them.
     private float[] Draw()
     {
-        for (var i = 0; i < 3; i++)
-        {
-            Clock.Advance(1 / 60.0);
-            screen.Host.Step();
-        }
-        pixels = screen.Host.ReadPixels(out width, out var height);
-        Assert.Empty(Gpu.Errors);
-        Assert.Empty(Errors);
+        pixels = HeadPhoto.Take(screen, Clock, Errors, out width, out var height);
         var luma = new float[width * height];
         for (var i = 0; i < luma.Length; i++)
             luma[i] =
@@ -33,33 +26,6 @@ public sealed class FacialHairToneTests(DrawingHost screen) : AvatarTest, IClass
                     + 0.0722f * pixels[i * 4 + 2]
                 ) / 255f;
         return luma;
-    }
-
-    // The photo stage's key, fill and rim, as the tour's faces stop lights a head in three-quarter view.
-    private static List<SceneObject> Stage(Vector3 head)
-    {
-        Lighting.Ambient = AmbientMode.ThreeColor;
-        Lighting.AmbientColor = new Color(0.34f, 0.33f, 0.36f);
-        Lighting.AmbientEquator = new Color(0.26f, 0.25f, 0.26f);
-        Lighting.AmbientGround = new Color(0.1f, 0.09f, 0.09f);
-        (Vector3 At, Color Color, float Intensity)[] lights =
-        [
-            (new(-1.8f, 2.6f, 3.4f), new Color(1, 0.93f, 0.82f), 22),
-            (new(2.6f, 0.4f, 2.8f), new Color(0.8f, 0.86f, 1), 9f),
-            (new(0.6f, 1.4f, -2.6f), new Color(1, 0.8f, 0.48f), 14),
-        ];
-        var lamps = new List<SceneObject>();
-        foreach (var (at, color, intensity) in lights)
-        {
-            var l = new SceneObject("Lamp").Add<Light>();
-            lamps.Add(l.Object);
-            l.Type = LightKind.Point;
-            l.Transform.Position = head + at;
-            l.Range = 12;
-            l.Intensity = intensity;
-            l.Color = color;
-        }
-        return lamps;
     }
 
     // The pixels of a mask whose neighbours up to r pixels off in each of the four ways are in it too.
@@ -178,21 +144,17 @@ public sealed class FacialHairToneTests(DrawingHost screen) : AvatarTest, IClass
         avatar.Transform.Rotation = turn;
         var a = Anatomy.For("Male");
         var head = a.SkullCentre;
-        var stage = Stage(head);
+        var stage = HeadPhoto.Stage(head);
         var camera = DarkCamera(head + new Vector3(0, 0.02f, 0.9f));
         camera.ClearColor = new Color(0.3f, 0.31f, 0.35f);
-        var hairMaterial = avatar
-            .Data!.Materials.First(m => m.Definition.Name == KavuContent.HairMaterial)
-            .Material;
+        var hairMaterial = HeadPhoto.HairMaterial(avatar);
         // The head's hair: the hair material's pixels, lit green for a moment to find them.
         camera.Transform.LookAt(head + new Vector3(0, -0.02f, 0));
         camera.FieldOfView = 21;
         var wide = Draw();
         hairMaterial.SetColor("_EmissionColor", new Color(0, 40, 0));
         Draw();
-        var hairAt = new bool[wide.Length];
-        for (var i = 0; i < hairAt.Length; i++)
-            hairAt[i] = pixels[i * 4 + 1] == 255 && pixels[i * 4] < 200;
+        var hairAt = HeadPhoto.HairLitGreen(pixels);
         hairMaterial.SetColor("_EmissionColor", Color.Black);
         // The beard close up, over the mouth: whatever the hair's colour tints turns cyan when it is recoloured so.
         var h = new HeadShape(a);

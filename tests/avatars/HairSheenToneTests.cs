@@ -15,14 +15,7 @@ public sealed class HairSheenToneTests(DrawingHost screen) : AvatarTest, IClassF
 
     private float[] Draw()
     {
-        for (var i = 0; i < 3; i++)
-        {
-            Clock.Advance(1 / 60.0);
-            screen.Host.Step();
-        }
-        pixels = screen.Host.ReadPixels(out width, out height);
-        Assert.Empty(Gpu.Errors);
-        Assert.Empty(Errors);
+        pixels = HeadPhoto.Take(screen, Clock, Errors, out width, out height);
         var light = new float[width * height];
         for (var i = 0; i < light.Length; i++)
             light[i] =
@@ -30,30 +23,6 @@ public sealed class HairSheenToneTests(DrawingHost screen) : AvatarTest, IClassF
                 + 0.7152f * Color.ToLinear(pixels[i * 4 + 1] / 255f)
                 + 0.0722f * Color.ToLinear(pixels[i * 4 + 2] / 255f);
         return light;
-    }
-
-    // The photo stage's key, fill and rim, as the tour's figures stops light a head in three-quarter view.
-    private static void Stage(Vector3 head)
-    {
-        Lighting.Ambient = AmbientMode.ThreeColor;
-        Lighting.AmbientColor = new Color(0.34f, 0.33f, 0.36f);
-        Lighting.AmbientEquator = new Color(0.26f, 0.25f, 0.26f);
-        Lighting.AmbientGround = new Color(0.1f, 0.09f, 0.09f);
-        (Vector3 At, Color Color, float Intensity)[] lights =
-        [
-            (new(-1.8f, 2.6f, 3.4f), new Color(1, 0.93f, 0.82f), 22),
-            (new(2.6f, 0.4f, 2.8f), new Color(0.8f, 0.86f, 1), 9f),
-            (new(0.6f, 1.4f, -2.6f), new Color(1, 0.8f, 0.48f), 14),
-        ];
-        foreach (var (at, color, intensity) in lights)
-        {
-            var l = new SceneObject("Lamp").Add<Light>();
-            l.Type = LightKind.Point;
-            l.Transform.Position = head + at;
-            l.Range = 12;
-            l.Intensity = intensity;
-            l.Color = color;
-        }
     }
 
     // Where a pixel's eight neighbours lie from it, in a picture w pixels wide.
@@ -99,19 +68,15 @@ public sealed class HairSheenToneTests(DrawingHost screen) : AvatarTest, IClassF
         camera.Transform.LookAt(head);
         camera.FieldOfView = 21;
         camera.ClearColor = new Color(0.3f, 0.31f, 0.35f);
-        Stage(head);
-        var hairMaterial = avatar
-            .Data!.Materials.First(m => m.Definition.Name == KavuContent.HairMaterial)
-            .Material;
+        HeadPhoto.Stage(head);
+        var hairMaterial = HeadPhoto.HairMaterial(avatar);
 
         var shaded = Draw();
         hairMaterial.SetFloat("_HairSheen", 0);
         var unsheened = Draw();
         hairMaterial.SetColor("_EmissionColor", new Color(0, 40, 0));
         Draw();
-        var hairAt = new bool[shaded.Length];
-        for (var i = 0; i < hairAt.Length; i++)
-            hairAt[i] = pixels[i * 4 + 1] == 255 && pixels[i * 4] < 200;
+        var hairAt = HeadPhoto.HairLitGreen(pixels);
 
         // The hair's pixels whose every neighbour is hair too.
         var inside = Enumerable
@@ -142,10 +107,7 @@ public sealed class HairSheenToneTests(DrawingHost screen) : AvatarTest, IClassF
     public void A_figure_recoloured_in_place_takes_its_new_colour_s_highlight()
     {
         var avatar = SpawnBuilt(600, "Female", [.. Woman, "hair_f_4"]);
-        Material Hair() =>
-            avatar
-                .Data!.Materials.First(m => m.Definition.Name == KavuContent.HairMaterial)
-                .Material;
+        Material Hair() => HeadPhoto.HairMaterial(avatar);
         avatar.SetColor("Hair", ColorTables.Hair.Colors[0], true);
         StepUntilBuilt(600, avatar);
         var black = (Hair().GetFloat("_HairSheen"), Hair().GetFloat("_HairFair"));

@@ -38,7 +38,7 @@ public sealed class ShoeFormTests : AvatarTest
     )
     {
         var race = Race(recipe);
-        var (a, mesh, tris) = GarmentOn(Slot(recipe, race), race, level);
+        var (a, mesh, tris) = GarmentOn(ShoeRays.Slot(recipe, race), race, level);
         var centre = FootCentre(a);
         var faults = new List<string>();
         // Along both sides, from behind the ankle to the ball of the foot; round the heel and the toe a sole is
@@ -69,7 +69,7 @@ public sealed class ShoeFormTests : AvatarTest
     )
     {
         var race = Race(recipe);
-        var (a, _, _) = GarmentOn(Slot(recipe, race), race, level);
+        var (a, _, _) = GarmentOn(ShoeRays.Slot(recipe, race), race, level);
         var painter = Wardrobe.PainterOf(recipe);
         var side = new Vector3(a.AnkleAt(1).X + 0.05f, 0, a.ToeForward - 0.05f);
         float Luma(float y)
@@ -104,7 +104,7 @@ public sealed class ShoeFormTests : AvatarTest
     )
     {
         var race = Race(recipe);
-        var (a, mesh, tris) = GarmentOn(Slot(recipe, race), race, level);
+        var (a, mesh, tris) = GarmentOn(ShoeRays.Slot(recipe, race), race, level);
         var shins = SlotMesh(BodySlots.Name(race, "shins"));
         var faults = new List<string>();
         foreach (var s in new[] { -1f, 1f })
@@ -134,9 +134,6 @@ public sealed class ShoeFormTests : AvatarTest
 
     private static string Race(string recipe) => recipe.Contains("_f_") ? "Female" : "Male";
 
-    private static string Slot(string recipe, string race) =>
-        race.ToLowerInvariant() + "_" + recipe;
-
     /// <summary>A point inside the right foot, halfway from the heel to the ball.</summary>
     private static Vector3 FootCentre(Anatomy a) =>
         new(a.AnkleAt(1).X, 0, (a.AnkleAt(1).Z + a.ToeForward) / 2);
@@ -148,26 +145,6 @@ public sealed class ShoeFormTests : AvatarTest
     private static float Reach(SlotMeshData mesh, int[] tris, Vector3 from, Vector3 way)
     {
         const float Far = 0.5f;
-        var origin = from + way * Far;
-        var nearest = float.MaxValue;
-        for (var t = 0; t < tris.Length; t += 3)
-            if (
-                // The other foot's shoe stands in the way of rays cast across from its side.
-                mesh.Positions[tris[t]].X * from.X
-                    > 0
-                && RayTriangle.Intersect(
-                    origin,
-                    -way,
-                    mesh.Positions[tris[t]],
-                    mesh.Positions[tris[t + 1]],
-                    mesh.Positions[tris[t + 2]],
-                    true,
-                    out var d,
-                    out _,
-                    out _
-                )
-            )
-                nearest = MathF.Min(nearest, d);
-        return nearest == float.MaxValue ? 0 : Far - nearest;
+        return ShoeRays.FirstHit(mesh, tris, from + way * Far, -way, from.X) is { } d ? Far - d : 0;
     }
 }

@@ -36,7 +36,7 @@ public sealed class ShoeOutlineTests : AvatarTest
         MeshDetailLevel level
     )
     {
-        var (a, mesh, tris) = GarmentOn(Slot(recipe, race), race, level);
+        var (a, mesh, tris) = GarmentOn(ShoeRays.Slot(recipe, race), race, level);
         var tubes = new BodyTubes(a, KavuContent.Detail(level));
         var x = a.AnkleAt(1).X;
         // Round the heel from its foot at the sole to where it rises into the ankle, and round the toe from the sole
@@ -82,31 +82,11 @@ public sealed class ShoeOutlineTests : AvatarTest
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
-    private static string Slot(string recipe, string race) =>
-        race.ToLowerInvariant() + "_" + recipe;
-
     /// <summary>Where a ray cast back from well out along <paramref name="way"/> first meets the right shoe.</summary>
     private static Vector3? Outermost(SlotMeshData mesh, int[] tris, Vector3 from, Vector3 way)
     {
         const float Far = 0.4f;
         var origin = from + way * Far;
-        var nearest = float.MaxValue;
-        for (var t = 0; t < tris.Length; t += 3)
-            if (
-                mesh.Positions[tris[t]].X > 0
-                && RayTriangle.Intersect(
-                    origin,
-                    -way,
-                    mesh.Positions[tris[t]],
-                    mesh.Positions[tris[t + 1]],
-                    mesh.Positions[tris[t + 2]],
-                    true,
-                    out var d,
-                    out _,
-                    out _
-                )
-            )
-                nearest = MathF.Min(nearest, d);
-        return nearest == float.MaxValue ? null : origin - way * nearest;
+        return ShoeRays.FirstHit(mesh, tris, origin, -way, 1) is { } d ? origin - way * d : null;
     }
 }

@@ -34,7 +34,8 @@ public sealed class SkinUnderClothCopyTests : AvatarTest
         var upper = new[] { Slot("upperarms"), Slot("elbows") };
         var forearms = Slot("forearms");
         var hands = Slot("hands");
-        bool Upper(int v) => upper.Any(s => In(s, v));
+        bool InUpper(int v) => upper.Any(s => In(s, v));
+        bool Upper((int A, int B, int C) t) => InUpper(t.A) && InUpper(t.B) && InUpper(t.C);
         // A forearm's vertex inside the cuff, within a couple of centimetres of the hand.
         bool ByWrist(int v) =>
             In(forearms, v)
@@ -42,7 +43,7 @@ public sealed class SkinUnderClothCopyTests : AvatarTest
                 .Range(hands.VertexOffset, hands.VertexCount)
                 .Any(h => Vector3.Distance(mesh.Positions[v], mesh.Positions[h]) < 0.02f);
 
-        var whole = Triangles(mesh, null).Count(t => t.All(Upper));
+        var whole = CopyTriangles.Of(mesh, null).Count(Upper);
         Assert.True(whole > 100, $"{top}: {whole} triangles of the upper arms in the whole mesh");
         var copies = CoarseMesh.MakeReduced(mesh);
         // The same copies with nothing left out, to weigh each against.
@@ -55,9 +56,9 @@ public sealed class SkinUnderClothCopyTests : AvatarTest
         {
             if (copies[level - 1] is not { } copy || full[level - 1] is not { } all)
                 continue;
-            var triangles = Triangles(copy.Mesh, copy.Kept);
-            var drawn = triangles.Count(t => t.All(Upper));
-            var before = Triangles(all.Mesh, all.Kept).Count(t => t.All(Upper));
+            var triangles = CopyTriangles.Of(copy.Mesh, copy.Kept);
+            var drawn = triangles.Count(Upper);
+            var before = CopyTriangles.Of(all.Mesh, all.Kept).Count(Upper);
             var (least, most) = cover switch
             {
                 "sleeve" => (0, 0),
@@ -69,19 +70,9 @@ public sealed class SkinUnderClothCopyTests : AvatarTest
                 $"{top}, copy {level}: {drawn} triangles of the upper arms drawn, {before} with nothing left "
                     + $"out, not {least:0}–{most:0}"
             );
-            Assert.Contains(triangles, t => t.Any(ByWrist));
+            Assert.Contains(triangles, t => ByWrist(t.A) || ByWrist(t.B) || ByWrist(t.C));
             looked++;
         }
         Assert.True(looked >= 3, $"{looked} copies looked at");
-    }
-
-    // The source's vertices of each triangle of a mesh, read through a copy's kept vertices if any.
-    private static List<int[]> Triangles(Mesh mesh, int[]? kept)
-    {
-        var indices = mesh.Indices;
-        var list = new List<int[]>();
-        for (var i = 0; i + 2 < indices.Length; i += 3)
-            list.Add([.. indices.Slice(i, 3).ToArray().Select(v => kept?[v] ?? v)]);
-        return list;
     }
 }

@@ -6,9 +6,10 @@ namespace Brelvin.TableKit;
 /// <summary>
 /// Clay chips of 40 mm with a bevelled edge: one mesh for every colour, and a painted sheet of four colours, each a
 /// row of a face (inserts on the rim, a dashed ring, an ivory inlay with a gold diamond) and the edge band (six
-/// inserts round the side). A chip's colour is its material's offset into the sheet.
+/// inserts round the side). A chip's colour is its material's offset into the sheet. The scene that lays chips holds
+/// one and gives every chip its mesh and materials, made the first time it asks.
 /// </summary>
-public static class ChipLook3d
+public sealed class ChipLook3d
 {
     public const float Radius = 0.02f;
     public const float Height = 0.0034f;
@@ -26,12 +27,12 @@ public static class ChipLook3d
     private static readonly Color Insert = new(0.95f, 0.92f, 0.84f);
     private static readonly Color Gilt = new(0.93f, 0.74f, 0.34f);
 
-    private static Mesh? mesh;
-    private static MeshDetailLevel meshLevel;
-    private static Texture? sheet;
+    private Mesh? mesh;
+    private MeshDetailLevel meshLevel;
+    private Texture? sheet;
 
     /// <summary>The chip's mesh at the current detail, made once and shared by every chip.</summary>
-    public static Mesh Mesh
+    public Mesh Mesh
     {
         get
         {
@@ -43,7 +44,7 @@ public static class ChipLook3d
     }
 
     /// <summary>A material for each colour (red, emerald, black, plum), over the one sheet.</summary>
-    public static Material[] Materials()
+    public Material[] Materials()
     {
         sheet = sheet is { IsAlive: true }
             ? sheet

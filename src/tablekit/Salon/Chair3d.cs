@@ -4,18 +4,21 @@ using Kavu;
 
 namespace Brelvin.TableKit;
 
-/// <summary>A club chair: a burgundy velvet seat and back on a walnut frame, facing +Z. One mesh serves every chair.</summary>
-public static class Chair3d
+/// <summary>
+/// A club chair: a burgundy velvet seat and back on a walnut frame, facing +Z. The scene that sets chairs holds one,
+/// whose mesh and material serve every chair it builds.
+/// </summary>
+public sealed class Chair3d
 {
     private static readonly Color Velvet = new(0.45f, 0.07f, 0.11f);
     private static readonly Color Frame = new(0.3f, 0.17f, 0.09f);
     private static readonly Color Stud = new(0.95f, 0.78f, 0.42f);
 
-    private static Mesh? mesh;
-    private static MeshDetailLevel level;
-    private static Material? material;
+    private Mesh? mesh;
+    private MeshDetailLevel level;
+    private Material? material;
 
-    public static SceneObject Build(Vector3 at, float yaw, Transform? parent = null)
+    public SceneObject Build(Vector3 at, float yaw, Transform? parent = null)
     {
         var o = new SceneObject("Chair", parent);
         o.Transform.Position = at;
@@ -27,7 +30,7 @@ public static class Chair3d
         return o;
     }
 
-    public static Mesh Mesh
+    public Mesh Mesh
     {
         get
         {

@@ -7,14 +7,15 @@ namespace Brelvin.TableKit;
 
 /// <summary>
 /// A card table of the club: felt over a walnut apron, a padded rail of lacquered walnut round it with a brass line
-/// beneath, a gold border printed on the felt, and a turned pedestal.
+/// beneath, a gold border printed on the felt, and a turned pedestal. The scene that sets tables holds one, whose
+/// walnut, brass and gold ink every table it builds shares, and the scene's own walnut and brass pieces with them.
 /// </summary>
-public static class Table3d
+public sealed class Table3d
 {
     private const float RailRadius = 0.07f;
 
     /// <summary>A table whose felt is <paramref name="size"/> across and deep, centred at <paramref name="centre"/> on the floor.</summary>
-    public static SceneObject Build(
+    public SceneObject Build(
         string name,
         Vector3 centre,
         float top,
@@ -49,20 +50,20 @@ public static class Table3d
     }
 
     /// <summary>Lacquered walnut, its grain along the rails.</summary>
-    public static Material Wood => wood is { IsAlive: true } ? wood : wood = Walnut(6);
+    public Material Wood => wood is { IsAlive: true } ? wood : wood = Walnut(6);
 
-    public static Material Brass =>
+    public Material Brass =>
         brass is { IsAlive: true }
             ? brass
             : brass = Material.Lit("Brass", new Color(0.95f, 0.76f, 0.45f), 1, 0.8f);
 
     // Gold ink on the cloth: no shine of its own, a little brighter than the felt where the spot falls.
-    private static Material Print =>
+    private Material Print =>
         print is { IsAlive: true }
             ? print
             : print = Material.Lit("Printed gold", new Color(0.78f, 0.62f, 0.32f), 0, 0.25f);
 
-    private static Material? wood,
+    private Material? wood,
         brass,
         print;
 

@@ -27,14 +27,15 @@ public static class EffectsTour3d
         Spot(new Vector3(0.1f, 2.4f, 0.35f), new Vector3(0.05f, Top, 0.4f), 5, 70, shadows: true);
         ClubPost(bloom: 0.8f);
 
-        Table3d.Build(
+        var tables = new Table3d();
+        tables.Build(
             "Table",
             new Vector3(0.45f, 0, 0.75f),
             Top,
             new Vector2(1.6f, 1.1f),
             Felt(new Color(0.07f, 0.34f, 0.2f), 3)
         );
-        BuildLamp();
+        BuildLamp(tables.Brass);
         BuildSparks();
         BuildPieces();
         BuildSign();
@@ -42,9 +43,8 @@ public static class EffectsTour3d
 
     // A brass shade hanging over the table, its bulb glowing warm under the rim; only the bulb is bright enough to
     // bloom, so the glow hangs round the lamp rather than floating in the dark.
-    private static void BuildLamp()
+    private static void BuildLamp(Material brass)
     {
-        var brass = Table3d.Brass;
         var shade = new Lathe();
         shade.Sweep(
             new Vector3(0.1f, 1.36f, 0.75f),
@@ -116,9 +116,11 @@ public static class EffectsTour3d
     // The winning stack under the sparks, and loose chips to pick: each one a chip with a collider of its own.
     private static void BuildPieces()
     {
-        var chips = ChipLook3d.Materials();
+        var look = new ChipLook3d();
+        var chips = look.Materials();
         for (var i = 0; i < 12; i++)
             Chip(
+                look,
                 "Stack",
                 new Vector3(0.02f, Top + ChipLook3d.Height * (i + 0.5f), 0.42f),
                 i * 41,
@@ -133,6 +135,7 @@ public static class EffectsTour3d
         foreach (var (name, x, z, colour) in loose)
         {
             var o = Chip(
+                look,
                 name,
                 new Vector3(x, Top + ChipLook3d.Height / 2, z),
                 x * 300,
@@ -148,12 +151,12 @@ public static class EffectsTour3d
         }
     }
 
-    private static SceneObject Chip(string name, Vector3 at, float yaw, Material m)
+    private static SceneObject Chip(ChipLook3d look, string name, Vector3 at, float yaw, Material m)
     {
         var o = new SceneObject(name);
         o.Transform.Position = at;
         o.Transform.LocalEuler = new Vector3(0, yaw, 0);
-        o.Add<MeshHolder>().Mesh = ChipLook3d.Mesh;
+        o.Add<MeshHolder>().Mesh = look.Mesh;
         o.Add<MeshRenderer>().Material = m;
         return o;
     }

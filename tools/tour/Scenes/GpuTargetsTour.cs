@@ -43,14 +43,14 @@ public static class GpuTargetsTour
             Lit("Floor", new Color(0.16f, 0.1f, 0.08f), 0, 0.25f)
         );
         // A card table for the seated hands to rest on.
-        Table3d.Build(
+        new Table3d().Build(
             "Table",
             new Vector3(0.2f, 0, KavuGuests.TableEdge + 0.6f),
             0.75f,
             new Vector2(1.6f, 1.2f),
             Felt(new Color(0.07f, 0.34f, 0.2f), 3)
         );
-        Chair3d.Build(new Vector3(0, 0, -0.05f), 0);
+        new Chair3d().Build(new Vector3(0, 0, -0.05f), 0);
         var kit = new KavuGuests(KavuGuests.Club[0]);
         var guest = kit.Seat("Guest", 0, Vector3.Zero, 0);
         guest.Renderer.Mesh = Unwrapped(guest.Renderer.Mesh!);

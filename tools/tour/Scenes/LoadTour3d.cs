@@ -91,11 +91,13 @@ public static class LoadTour3d
         Spot(new Vector3(0, 4.2f, 0.6f), new Vector3(0, Top, 1.6f), 11, 95, shadows: true);
         var texts = 0;
         var chips = new ChipStacks();
+        var tables = new Table3d();
+        var chairs = new Chair3d();
         var kit = new KavuGuests(KavuGuests.Club);
         var guest = 0;
         foreach (var plan in Tables)
         {
-            Table3d.Build(
+            tables.Build(
                 plan.Name,
                 plan.At,
                 Top,
@@ -107,18 +109,18 @@ public static class LoadTour3d
             {
                 var figure = kit.Seat("Guest " + Names[guest], guest, at, yaw);
                 figure.Root.Add<WatchPoint>().Target = plan.At + new Vector3(0, Top, 0);
-                Chair3d.Build(at, yaw);
+                chairs.Build(at, yaw);
                 texts += SeatTexts(guest, at, yaw, chips);
                 guest++;
             }
             texts += Pot(plan, chips);
         }
-        AsHall(scene, BuildRoom);
+        AsHall(scene, () => BuildRoom(tables));
         texts += Plaques();
         Check("guests", guest, Guests);
         Check("chips", chips.Count, Chips);
         Check("texts", texts, Texts);
-        AsHall(scene, () => BuildColumns(StillTriangles - CountStill(scene)));
+        AsHall(scene, () => BuildColumns(tables.Wood, StillTriangles - CountStill(scene)));
     }
 
     // The room round the tables, far from play, is offered to the camera as its kept backdrop, as a salon's hall is.
@@ -251,8 +253,8 @@ public static class LoadTour3d
         return rooms.Length;
     }
 
-    // Floor, the far wall with its wainscot, a lamp over each table and one over the bar.
-    private static void BuildRoom()
+    // Floor, the far wall with its wainscot, a lamp over each table and one over the bar; walnut and brass the tables'.
+    private static void BuildRoom(Table3d tables)
     {
         var carpet = Felt(new Color(0.17f, 0.07f, 0.16f), 14, 10);
         Place(
@@ -267,13 +269,13 @@ public static class LoadTour3d
             Primitives.Cube("Wainscot"),
             new Vector3(0, 0.55f, 5.87f),
             new Vector3(12, 1.1f, 0.08f),
-            Table3d.Wood
+            tables.Wood
         );
         Place(
             Primitives.Cube("Dado rail"),
             new Vector3(0, 1.12f, 5.84f),
             new Vector3(12, 0.03f, 0.04f),
-            Table3d.Brass
+            tables.Brass
         );
         var shade = Glow(new Color(2.4f, 1.7f, 0.9f));
         foreach (var plan in Tables)
@@ -294,7 +296,7 @@ public static class LoadTour3d
                 Primitives.Cylinder("Stem"),
                 plan.At + new Vector3(0, 2.6f, 0),
                 new Vector3(0.015f, 0.6f, 0.015f),
-                Table3d.Brass
+                tables.Brass
             );
         }
         var bar = new SceneObject("Bar light").Add<Light>();
@@ -306,7 +308,7 @@ public static class LoadTour3d
     }
 
     // Ten fluted walnut columns with brass rings, turned as finely as the room's count of still triangles asks.
-    private static void BuildColumns(int triangles)
+    private static void BuildColumns(Material wood, int triangles)
     {
         const int count = 10;
         var rings = 40;
@@ -336,7 +338,7 @@ public static class LoadTour3d
             var o = new SceneObject("Column");
             o.Transform.Position = new Vector3(side * 5.2f, 0, -0.4f + k * 1.5f);
             o.Add<MeshHolder>().Mesh = mesh;
-            o.Add<MeshRenderer>().Material = Table3d.Wood;
+            o.Add<MeshRenderer>().Material = wood;
         }
     }
 
@@ -379,7 +381,11 @@ public static class LoadTour3d
     /// <summary>Stacks of twenty chips of one mesh, a colour each, squared up with a little wobble.</summary>
     private sealed class ChipStacks
     {
-        private readonly Material[] materials = ChipLook3d.Materials();
+        private readonly ChipLook3d look = new();
+        private readonly Material[] materials;
+
+        public ChipStacks() => materials = look.Materials();
+
         private int stacks;
 
         public int Count { get; private set; }
@@ -398,7 +404,7 @@ public static class LoadTour3d
                 o.Transform.Position =
                     new Vector3(at.X, Top + ChipLook3d.Height * (i + 0.5f), at.Z) + drift;
                 o.Transform.LocalEuler = new Vector3(0, (wobble + i) * 47 % 360, 0);
-                o.Add<MeshHolder>().Mesh = ChipLook3d.Mesh;
+                o.Add<MeshHolder>().Mesh = look.Mesh;
                 o.Add<MeshRenderer>().Material = materials[row];
                 Count++;
             }

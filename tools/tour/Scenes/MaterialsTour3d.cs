@@ -59,7 +59,8 @@ public static class MaterialsTour3d
 
     private static void BuildTable()
     {
-        Table3d.Build(
+        var tables = new Table3d();
+        tables.Build(
             "Table",
             new Vector3(0, 0, 0.25f),
             Top,
@@ -70,12 +71,13 @@ public static class MaterialsTour3d
         // centimetre apart behind a frosted lip, whose light spills onto the cloth.
         const float farZ = 0.25f + 0.65f,
             rightX = 1.15f;
-        RailLine(new(-1.1f, 0, farZ), new(rightX, 0, farZ), Vector3.UnitZ);
-        RailLine(new(rightX, 0, -0.35f), new(rightX, 0, farZ), Vector3.UnitX);
+        RailLine(new(-1.1f, 0, farZ), new(rightX, 0, farZ), Vector3.UnitZ, tables.Brass);
+        RailLine(new(rightX, 0, -0.35f), new(rightX, 0, farZ), Vector3.UnitX, tables.Brass);
     }
 
-    // One run of the lip along the felt's edge from `from` to `to`; `outward` points into the rail.
-    private static void RailLine(Vector3 from, Vector3 to, Vector3 outward)
+    // One run of the lip along the felt's edge from `from` to `to`; `outward` points into the rail. Its nosing is
+    // of the table's own brass.
+    private static void RailLine(Vector3 from, Vector3 to, Vector3 outward, Material brass)
     {
         var length = Vector3.Distance(from, to);
         var nosing = new Lathe();
@@ -89,9 +91,9 @@ public static class MaterialsTour3d
             _ => BoneBlend.Rigid(0),
             _ => Color.White
         );
-        var brass = new SceneObject("Brass nosing");
-        brass.Add<MeshHolder>().Mesh = nosing.Build("Brass nosing", skinned: false);
-        brass.Add<MeshRenderer>().Material = Table3d.Brass;
+        var nose = new SceneObject("Brass nosing");
+        nose.Add<MeshHolder>().Mesh = nosing.Build("Brass nosing", skinned: false);
+        nose.Add<MeshRenderer>().Material = brass;
 
         var strip = new Lathe();
         strip.Sweep(
@@ -214,7 +216,8 @@ public static class MaterialsTour3d
 
     private static void BuildChips()
     {
-        var chips = ChipLook3d.Materials();
+        var look = new ChipLook3d();
+        var chips = look.Materials();
         (float Right, float Ahead, int Count, int Colour)[] stacks =
         [
             (0.1f, -0.13f, 12, 0),
@@ -233,14 +236,14 @@ public static class MaterialsTour3d
                     ChipLook3d.Height * (i + 0.5f)
                 );
                 o.Transform.LocalEuler = new Vector3(0, i * 53 + right * 900, 0);
-                o.Add<MeshHolder>().Mesh = ChipLook3d.Mesh;
+                o.Add<MeshHolder>().Mesh = look.Mesh;
                 o.Add<MeshRenderer>().Material = chips[colour];
             }
         // One chip lying loose, tipped against the stack, shows its face and its edge at once.
         var loose = new SceneObject("Chip");
         loose.Transform.Position = At(0.06f, -0.16f, 0.006f);
         loose.Transform.LocalEuler = new Vector3(16, Yaw + 30, 0);
-        loose.Add<MeshHolder>().Mesh = ChipLook3d.Mesh;
+        loose.Add<MeshHolder>().Mesh = look.Mesh;
         loose.Add<MeshRenderer>().Material = chips[3];
         var gold = Lit("Gold", new Color(1f, 0.78f, 0.38f), 1, 0.9f);
         Place(Primitives.Sphere("Gold ball"), At(-0.38f, -0.15f, 0.05f), new Vector3(0.1f), gold);

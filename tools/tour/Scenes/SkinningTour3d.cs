@@ -29,16 +29,17 @@ public static class SkinningTour3d
         Lighting.AmbientEquator = new Color(0.2f, 0.15f, 0.12f);
         Lighting.AmbientGround = new Color(0.2f, 0.24f, 0.16f);
 
-        Table3d.Build(
+        new Table3d().Build(
             "Table",
             new Vector3(0.2f, 0, KavuGuests.TableEdge + 0.6f),
             Top,
             new Vector2(1.6f, 1.2f),
             Felt(new Color(0.07f, 0.34f, 0.2f), 3)
         );
-        Chair3d.Build(new Vector3(0, 0, -0.05f), 0);
-        BuildFelt();
-        var goal = BuildGoal();
+        new Chair3d().Build(new Vector3(0, 0, -0.05f), 0);
+        var chips = new ChipLook3d();
+        BuildFelt(chips);
+        var goal = BuildGoal(chips);
         var kit = new KavuGuests(KavuGuests.Club[0]);
         var guest = kit.Seat("Guest", 0, new Vector3(0, 0, 0), 0);
         guest.Root.Add<ReachAndWatch>().Goal = goal.Transform;
@@ -46,9 +47,9 @@ public static class SkinningTour3d
     }
 
     // What lies on the felt besides the goal: the guest's own stacks by the left hand and a dealt pair.
-    private static void BuildFelt()
+    private static void BuildFelt(ChipLook3d look)
     {
-        var chips = ChipLook3d.Materials();
+        var chips = look.Materials();
         (float X, float Z, int Count, int Colour)[] stacks =
         [
             (-0.05f, 0.52f, 8, 0),
@@ -65,7 +66,7 @@ public static class SkinningTour3d
                     z
                 );
                 o.Transform.LocalEuler = new Vector3(0, i * 47, 0);
-                o.Add<MeshHolder>().Mesh = ChipLook3d.Mesh;
+                o.Add<MeshHolder>().Mesh = look.Mesh;
                 o.Add<MeshRenderer>().Material = chips[colour];
             }
         var sheet = Assets.Load<Texture>("EngineTour/cards");
@@ -85,11 +86,11 @@ public static class SkinningTour3d
     }
 
     // A short stack of gold chips that glides over the felt in front of the guest.
-    private static SceneObject BuildGoal()
+    private static SceneObject BuildGoal(ChipLook3d look)
     {
         var o = new SceneObject("Goal");
         o.Transform.Position = new Vector3(0.2f, Top, 0.6f);
-        var chips = ChipLook3d.Materials();
+        var chips = look.Materials();
         for (var i = 0; i < 4; i++)
         {
             var chip = new SceneObject("Chip", o.Transform);
@@ -99,7 +100,7 @@ public static class SkinningTour3d
                 0
             );
             chip.Transform.LocalEuler = new Vector3(0, i * 37, 0);
-            chip.Add<MeshHolder>().Mesh = ChipLook3d.Mesh;
+            chip.Add<MeshHolder>().Mesh = look.Mesh;
             chip.Add<MeshRenderer>().Material = chips[i % 2 == 0 ? 3 : 0];
         }
         o.Add<Glide>();

@@ -1,0 +1,66 @@
+using System.Numerics;
+
+namespace Brelvin.TableKit.Tests.Salon;
+
+/// <summary>
+/// The club's card tables, chairs and chips as a scene holds them: what one holder builds shares its materials and
+/// meshes, so that its still meshes merge by them, and another scene's holder makes its own.
+/// </summary>
+public sealed class ClubPropsTests : EngineTest
+{
+    [Fact]
+    public void The_tables_of_one_scene_share_their_walnut_and_brass_and_another_scene_s_are_its_own()
+    {
+        Load(_ => { });
+        var felt = Material.Lit("Felt", Color.White, 0, 0.2f);
+        var tables = new Table3d();
+        var first = tables.Build("Masa 1", Vector3.Zero, 0.75f, new Vector2(1.6f, 1.0f), felt);
+        var second = tables.Build(
+            "Masa 2",
+            new Vector3(3, 0, 0),
+            0.75f,
+            new Vector2(2.2f, 1.1f),
+            felt
+        );
+        var other = new Table3d().Build(
+            "Masa 3",
+            Vector3.Zero,
+            0.75f,
+            new Vector2(1.6f, 1.0f),
+            felt
+        );
+        Material Of(SceneObject table, string part) =>
+            table.Transform.Find(part)!.Object.Get<MeshRenderer>()!.Material!;
+        foreach (var part in (string[])["Apron", "Rail", "Pedestal"])
+        {
+            Assert.Same(tables.Wood, Of(first, part));
+            Assert.Same(tables.Wood, Of(second, part));
+            Assert.NotSame(tables.Wood, Of(other, part));
+        }
+        Assert.Same(tables.Brass, Of(first, "Brass line"));
+        Assert.Same(Of(first, "Border"), Of(second, "Border"));
+        Assert.Same(felt, Of(second, "Felt"));
+    }
+
+    [Fact]
+    public void A_scene_s_chairs_and_chips_share_one_mesh_made_again_for_a_new_tier()
+    {
+        Load(_ => { });
+        MeshDetail.Level = MeshDetailLevel.Low;
+        var (chairs, chips) = (new Chair3d(), new ChipLook3d());
+        var a = chairs.Build(Vector3.Zero, 0);
+        var b = chairs.Build(Vector3.UnitX, 90);
+        Assert.Same(a.Get<MeshHolder>()!.Mesh, b.Get<MeshHolder>()!.Mesh);
+        Assert.Same(a.Get<MeshRenderer>()!.Material, b.Get<MeshRenderer>()!.Material);
+        var (lowChair, lowChip) = (chairs.Mesh, chips.Mesh);
+        Assert.Same(lowChip, chips.Mesh);
+        MeshDetail.Level = MeshDetailLevel.High;
+        Assert.True(
+            chairs.Mesh.TriangleCount > lowChair.TriangleCount
+                && chips.Mesh.TriangleCount > lowChip.TriangleCount,
+            $"the chair's {lowChair.TriangleCount} triangles low, {chairs.Mesh.TriangleCount} high; the chip's "
+                + $"{lowChip.TriangleCount} and {chips.Mesh.TriangleCount}"
+        );
+        Assert.Same(chairs.Mesh, chairs.Build(Vector3.UnitZ, 0).Get<MeshHolder>()!.Mesh);
+    }
+}
