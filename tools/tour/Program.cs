@@ -52,6 +52,11 @@ public static class Program
             Description =
                 "With --window, writes a line a frame to this file: the clock's seconds, the time since the last frame started, and the frame's whole, update and draw times in ms; last, whether the frame took a pointer move and whether the left button was held, 1 or 0 each.",
         };
+        var phases = new Option<bool>("--phases")
+        {
+            Description =
+                "With --window and --frame-log, ends each frame's line with where its time went, phase by phase, and the main thread's compiling and the collections in it.",
+        };
         var processes = new Option<int>("--processes")
         {
             Description =
@@ -83,6 +88,7 @@ public static class Program
             window,
             data,
             frameLog,
+            phases,
             processes,
             fromInput,
             names,
@@ -110,7 +116,8 @@ public static class Program
                     height,
                     parsed.GetValue(data),
                     parsed.GetValue(frameLog),
-                    parsed.GetValue(stages)
+                    parsed.GetValue(stages),
+                    parsed.GetValue(phases)
                 );
             var chosen = StopSelection.Pick(stops, parsed.GetValue(names) ?? [], out var unmatched);
             if (unmatched.Count > 0)
@@ -222,10 +229,13 @@ public static class Program
         int height,
         string? data,
         string? frameLog,
-        bool stages
+        bool stages,
+        bool phases
     )
     {
         using var frames = frameLog is null ? null : new WindowFrameLog(frameLog);
+        if (phases)
+            frames?.WritePhases();
         try
         {
             using var host = Host.Open(

@@ -29,6 +29,7 @@ public sealed class WindowFrameLog : IDisposable
     private double last = double.NaN;
     private PointerMark pointer;
     private bool written;
+    private bool phases;
 
     public WindowFrameLog(string path)
     {
@@ -51,6 +52,13 @@ public sealed class WindowFrameLog : IDisposable
         pipeline = measured;
         measured.MeasureStages = true;
     }
+
+    /// <summary>
+    /// From now on each line ends, after the pointer marks, with where the frame's time went: input, pump, fixed
+    /// step, updates, routines, animation, late updates, layout, draw and end in ms, then the main thread's
+    /// compiling and the collections' pause in ms and the number of collections.
+    /// </summary>
+    public void WritePhases() => phases = true;
 
     // Runs once input is taken in: the stats are the frame that just ended, whose pointer was read at its own start,
     // and the pointer now read belongs to the frame that starts.
@@ -134,6 +142,12 @@ public sealed class WindowFrameLog : IDisposable
         }
     }
 
+    private static string PhasesText(FramePhases p) =>
+        string.Create(
+            CultureInfo.InvariantCulture,
+            $" {p.InputMs:F2} {p.PumpMs:F2} {p.FixedStepMs:F2} {p.UpdatesMs:F2} {p.RoutinesMs:F2} {p.AnimationMs:F2} {p.LateUpdatesMs:F2} {p.LayoutMs:F2} {p.DrawMs:F2} {p.EndMs:F2} {p.CompileMs:F2} {p.CollectionPauseMs:F2} {p.Collections}"
+        );
+
     private void WriteLines()
     {
         using var writer = new StreamWriter(path);
@@ -153,6 +167,7 @@ public sealed class WindowFrameLog : IDisposable
                     )
                     + (mark.Moved ? " 1" : " 0")
                     + (mark.Held ? " 1" : " 0")
+                    + (phases ? PhasesText(stats.Phases) : "")
             );
     }
 }

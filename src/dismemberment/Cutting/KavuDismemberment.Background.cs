@@ -127,19 +127,29 @@ public sealed partial class KavuDismemberment
         if (!readyFirst && MainThread.Instance is { } main)
         {
             commitPosted = true;
-            main.Post(
-                _ =>
-                {
-                    if (slicing == cut)
-                        FinishSlicing();
-                },
-                null
-            );
+            PostCommit(cut, main, Time.Frame);
         }
         else if (!readyFirst)
             FinishSlicing();
         return true;
     }
+
+    // Commits the cut at the first pump of a frame after the one it was asked in. A click reaches its button in the
+    // frame's input, before that frame's pump: posted once, the commit would run in the click's own frame and wait
+    // there for the whole split, which has the rest of that frame and the wait before the next to run on its worker.
+    private void PostCommit(PreparedSlice cut, MainThread main, int askedIn) =>
+        main.Post(
+            _ =>
+            {
+                if (slicing != cut)
+                    return;
+                if (Time.Frame == askedIn)
+                    PostCommit(cut, main, askedIn);
+                else
+                    FinishSlicing();
+            },
+            null
+        );
 
     /// <summary>
     /// The frame's check of a cut begun by <see cref="BeginSlice"/>: once its split is done, readies a renderer's

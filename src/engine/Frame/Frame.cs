@@ -6,7 +6,31 @@ public readonly record struct FrameStats(
     double DrawMs,
     double FrameMs,
     long Bytes,
-    int DrawCalls
+    int DrawCalls,
+    FramePhases Phases = default
+);
+
+/// <summary>
+/// Where a frame's time went, in ms on the real clock, phase by phase in the order they run, and what the runtime
+/// spent inside it: compiling code on the main thread, and collections (their count and how long the process was
+/// paused for them). A dear frame tells here whether it was the game's work, the compiler or the collector. The pump
+/// holds network replies, awaited continuations, timers, scene loads and the frame's first starts; the late updates
+/// hold the starts of what the updates enabled.
+/// </summary>
+public readonly record struct FramePhases(
+    double InputMs,
+    double PumpMs,
+    double FixedStepMs,
+    double UpdatesMs,
+    double RoutinesMs,
+    double AnimationMs,
+    double LateUpdatesMs,
+    double LayoutMs,
+    double DrawMs,
+    double EndMs,
+    double CompileMs,
+    double CollectionPauseMs,
+    int Collections
 );
 
 /// <summary>
@@ -73,21 +97,31 @@ public static class Frame
     private static void RunFrame()
     {
         var bytes = GC.GetAllocatedBytesForCurrentThread();
+        var compiling = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+        var paused = GC.GetTotalPauseDuration();
+        var collections = GC.CollectionCount(0);
         var start = stopwatch.Seconds;
         Time.BeginFrame();
         Input.BeginFrame();
         RunHooks(FrameStage.Input);
+        var input = stopwatch.Seconds;
         RunHooks(FrameStage.Network);
         MainThread.Instance?.Pump();
         Time.CompleteDue();
         Scenes.StepOperations();
         Lifecycle.RunStarts();
+        var pumped = stopwatch.Seconds;
         RunHooks(FrameStage.FixedStep);
+        var stepped = stopwatch.Seconds;
         Lifecycle.RunUpdates();
+        var updated = stopwatch.Seconds;
         Routine.StepAll();
+        var routines = stopwatch.Seconds;
         RunHooks(FrameStage.Animation);
+        var animated = stopwatch.Seconds;
         Lifecycle.RunStarts();
         Lifecycle.RunLateUpdates();
+        var late = stopwatch.Seconds;
         RunHooks(FrameStage.Layout);
         var drawStart = stopwatch.Seconds;
         DrawCalls = 0;
@@ -100,12 +134,30 @@ public static class Frame
         Prefs.Tick();
         RunHooks(FrameStage.End);
         var end = stopwatch.Seconds;
+        var phases = new FramePhases(
+            (input - start) * 1000,
+            (pumped - input) * 1000,
+            (stepped - pumped) * 1000,
+            (updated - stepped) * 1000,
+            (routines - updated) * 1000,
+            (animated - routines) * 1000,
+            (late - animated) * 1000,
+            (drawStart - late) * 1000,
+            (drawEnd - drawStart) * 1000,
+            (end - drawEnd) * 1000,
+            (
+                System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - compiling
+            ).TotalMilliseconds,
+            (GC.GetTotalPauseDuration() - paused).TotalMilliseconds,
+            GC.CollectionCount(0) - collections
+        );
         Last = new FrameStats(
             (drawStart - start) * 1000,
             (drawEnd - drawStart) * 1000,
             (end - start) * 1000,
             GC.GetAllocatedBytesForCurrentThread() - bytes,
-            DrawCalls
+            DrawCalls,
+            phases
         );
     }
 

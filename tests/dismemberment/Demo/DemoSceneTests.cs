@@ -998,7 +998,8 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
     }
 
     // The limbs' buttons split on a worker too, so that the click's frame waits for no split; they ready nothing
-    // first and land at the start of the next frame, as the cuts the tour frames expect.
+    // first and land at the start of the next frame, as the cuts the tour frames expect. The press comes as the
+    // window's does, through the pointer: the button hears it in the frame's input, before that frame's pump.
     [Theory]
     [InlineData(HumanBone.LeftLowerArm)]
     [InlineData(HumanBone.LeftUpperArm)]
@@ -1015,9 +1016,9 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
         DismembermentResult? cut = null;
         cutting.DismembermentCompleted!.AddListener(r => cut = r);
 
-        limb.Object.Get<Button>()!.OnClick.Invoke();
+        Click(limb.Object.Rect!);
+        Assert.True(cutting.IsSlicing, "the click began no cut");
         Assert.Null(cut);
-        Assert.True(cutting.IsSlicing);
         Step();
 
         Assert.True(cut is not null, cutting.LastFailure);
