@@ -100,7 +100,9 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         return true;
     }
 
-    /// <summary>The stamp's slot triangles that lie in this generated material, as one clip-space mesh; none when none do.</summary>
+    /// <summary>
+    /// The stamp's slot triangles that lie in this generated material, as one clip-space mesh; none when none do.
+    /// </summary>
     private Mesh? BuildStampMesh(
         KavuDecalStamp stamp,
         GeneratedMaterial generated,

@@ -1,10 +1,10 @@
 namespace Kavu.Dismemberment;
 
 /// <summary>
-/// Lets a cut-off piece's bodies and the bodies of the figure it was cut from, when that falls too, pass through
-/// each other for a moment after the cut, then meet again. As the cut lands their shapes overlap at the wound, and a figure that the cut
-/// lets fall comes down on what it lost: a thigh landed on its own cut-off shin and held the foot flat, so that the
-/// shin stayed standing on its shoe. Sits on the piece's root and leaves once the two meet again.
+/// Lets a cut-off piece's bodies and the bodies of the figure it was cut from, when that falls too, pass through each
+/// other for a moment after the cut, then meet again. As the cut lands their shapes overlap at the wound, and a figure
+/// that the cut lets fall comes down on what it lost: a thigh landed on its own cut-off shin and held the foot flat, so
+/// that the shin stayed standing on its shoe. Sits on the piece's root and leaves once the two meet again.
 /// </summary>
 public sealed class PieceClearance : Component
 {
