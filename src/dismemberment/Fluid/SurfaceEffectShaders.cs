@@ -299,9 +299,9 @@ public static class SurfaceEffectShaders
         }
         // Noise about 0.5 finer than the state's texels, at p in state texels: the spline alone draws a patch the
         // source filled evenly as a rectangle of the state's texels with rounded-off corners (a click's on the
-        // low tier, a few centimetres wide), so the outline's level wanders with it, and the patch's edges break
-        // up into the ragged rim of a liquid that has crept over skin. It hangs on the figure's atlas, not on
-        // time, so the rim keeps still while the film grows.
+        // low tier, a few centimetres wide), so the outline is drawn a little aside by it, and the patch's edges
+        // break up into the ragged rim of a liquid that has crept over skin. It hangs on the figure's atlas, not
+        // on time, so the rim keeps still while the film grows.
         float film_breakup(vec2 p)
         {
             return 0.6 * film_value_noise(p * 0.8) + 0.4 * film_value_noise(p * 2.1 + 17.0);
@@ -309,9 +309,7 @@ public static class SurfaceEffectShaders
         // The outline, 0 to 1, of the spline's value s at uv: where that reaches about half the most film in the
         // spline's sixteen texels. A texel drops out of them only where its weight is nil, so the outline moves
         // smoothly from one texel to the next.
-        // plain is the outline without its broken rim, which the normals' bead follows: a rim's every lobe
-        // standing up as a bead drew the patch as a pale ring round a dark middle.
-        float film_cover(vec2 uv, vec4 s, out float plain)
+        float film_cover(vec2 uv, vec4 s)
         {
             ivec2 size = textureSize(_MainTex, 0);
             ivec2 o = ivec2(floor(uv * vec2(size) - 0.5)) - 1;
@@ -328,13 +326,12 @@ public static class SurfaceEffectShaders
             // A rivulet a texel wide shows in about four of the sixteen texels, a broad patch's side in eight: only
             // the broad film's rim breaks up, as a narrow rivulet is already as fine as the outline draws and its
             // edges stay clean lines. Counted by whether each texel shows rather than by its share of the most,
-            // as a click's patch is far thicker at its middle than round it and shows as one even block.
+            // as a click's patch can be far thicker at its middle than round it yet show as one even block.
             float broad = smoothstep(4.5, 7.0, shows);
             // The broad film's outline is drawn from the spline read a little aside, by the noise: its sides push
-            // out and pull in by up to about half a texel, while a patch that thins within itself keeps its middle,
+            // out and pull in by up to 0.9 of a texel, while a patch that thins within itself keeps its middle,
             // as its share changes little over so short a way (a level moved by the noise instead opened holes
             // there).
-            plain = smoothstep(0.3, 0.55, film / max(most, 1e-12));
             vec2 p = uv * vec2(size);
             vec2 aside = vec2(film_breakup(p), film_breakup(p.yx + 41.0)) - 0.5;
             vec4 w = film_state(uv + broad * 1.8 * aside / vec2(size));
@@ -379,8 +376,7 @@ public static class SurfaceEffectShaders
                 float a = film_opacity(s);
                 if (a <= 0.001)
                     discard;
-                float plain;
-                a *= film_cover(v_uv, s, plain);
+                a *= film_cover(v_uv, s);
                 if (a <= 0.001)
                     discard;
                 // Held short of black: a stain, deposited film boosted to show, stays a translucent red, and only
@@ -429,12 +425,9 @@ public static class SurfaceEffectShaders
                 float a = film_opacity(s);
                 if (a <= 0.001)
                     discard;
-                float plain;
-                float bead = a;
-                a *= film_cover(v_uv, s, plain);
-                bead *= plain;
+                a *= film_cover(v_uv, s);
                 // Per state texel.
-                vec2 rise = vec2(dFdx(bead) / dFdx(v_uv.x), dFdy(bead) / dFdy(v_uv.y)) / vec2(textureSize(_MainTex, 0));
+                vec2 rise = vec2(dFdx(a) / dFdx(v_uv.x), dFdy(a) / dFdy(v_uv.y)) / vec2(textureSize(_MainTex, 0));
                 if (a <= 0.001)
                     discard;
                 vec4 c = _FluidColor;
