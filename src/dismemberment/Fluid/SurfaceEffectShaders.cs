@@ -281,6 +281,31 @@ public static class SurfaceEffectShaders
             return (texture(_MainTex, vec2(t0.x, t0.y)) * s0.x + texture(_MainTex, vec2(t1.x, t0.y)) * s1.x) * s0.y
                 + (texture(_MainTex, vec2(t0.x, t1.y)) * s0.x + texture(_MainTex, vec2(t1.x, t1.y)) * s1.x) * s1.y;
         }
+        uint film_hash(uvec2 v)
+        {
+            uint h = v.x * 0x8da6b343u ^ v.y * 0xd8163841u;
+            h ^= h >> 16; h *= 0x7feb352du; h ^= h >> 15; h *= 0x846ca68bu; h ^= h >> 16;
+            return h;
+        }
+        float film_value_noise(vec2 p)
+        {
+            vec2 i = floor(p);
+            vec2 f = p - i;
+            f = f * f * (3.0 - 2.0 * f);
+            uvec2 c = uvec2(ivec2(i) + 32768);
+            float a = float(film_hash(c) & 0xffffu), b = float(film_hash(c + uvec2(1, 0)) & 0xffffu);
+            float d = float(film_hash(c + uvec2(0, 1)) & 0xffffu), e = float(film_hash(c + uvec2(1, 1)) & 0xffffu);
+            return mix(mix(a, b, f.x), mix(d, e, f.x), f.y) / 65535.0;
+        }
+        // Noise about 0.5 finer than the state's texels, at p in state texels: the spline alone draws a patch the
+        // source filled evenly as a rectangle of the state's texels with rounded-off corners (a click's on the
+        // low tier, a few centimetres wide), so the outline is drawn a little aside by it, and the patch's edges
+        // break up into the ragged rim of a liquid that has crept over skin. It hangs on the figure's atlas, not
+        // on time, so the rim keeps still while the film grows.
+        float film_breakup(vec2 p)
+        {
+            return 0.6 * film_value_noise(p * 0.8) + 0.4 * film_value_noise(p * 2.1 + 17.0);
+        }
         // The outline, 0 to 1, of the spline's value s at uv: where that reaches about half the most film in the
         // spline's sixteen texels. A texel drops out of them only where its weight is nil, so the outline moves
         // smoothly from one texel to the next.
@@ -288,15 +313,30 @@ public static class SurfaceEffectShaders
         {
             ivec2 size = textureSize(_MainTex, 0);
             ivec2 o = ivec2(floor(uv * vec2(size) - 0.5)) - 1;
-            float most = 0.0;
+            float most = 0.0, shows = 0.0;
             for (int y = 0; y < 4; y++)
                 for (int x = 0; x < 4; x++)
                 {
                     vec2 t = texelFetch(_MainTex, clamp(o + ivec2(x, y), ivec2(0), size - 1), 0).xy;
-                    most = max(most, max(t.x, 0.0) + max(t.y, 0.0));
+                    float f = max(t.x, 0.0) + max(t.y, 0.0);
+                    most = max(most, f);
+                    shows += 1.0 - exp(-2.0 * f * _ThicknessScale);
                 }
             float film = max(s.x, 0.0) + max(s.y, 0.0);
-            return smoothstep(0.3, 0.55, film / max(most, 1e-12));
+            // A rivulet a texel wide shows in about four of the sixteen texels, a broad patch's side in eight: only
+            // the broad film's rim breaks up, as a narrow rivulet is already as fine as the outline draws and its
+            // edges stay clean lines. Counted by whether each texel shows rather than by its share of the most,
+            // as a click's patch can be far thicker at its middle than round it yet show as one even block.
+            float broad = smoothstep(4.5, 7.0, shows);
+            // The broad film's outline is drawn from the spline read a little aside, by the noise: its sides push
+            // out and pull in by up to 0.9 of a texel, while a patch that thins within itself keeps its middle,
+            // as its share changes little over so short a way (a level moved by the noise instead opened holes
+            // there).
+            vec2 p = uv * vec2(size);
+            vec2 aside = vec2(film_breakup(p), film_breakup(p.yx + 41.0)) - 0.5;
+            vec4 w = film_state(uv + broad * 1.8 * aside / vec2(size));
+            float moved = max(w.x, 0.0) + max(w.y, 0.0);
+            return smoothstep(0.3, 0.55, moved / max(most, 1e-12));
         }
         float film_edge(float thickness)
         {

@@ -129,6 +129,39 @@ public sealed class FilmOutlineTests(DrawingHost screen) : SurfaceTest, IClassFi
         Assert.Empty(Errors);
     }
 
+    // A patch the source filled evenly, as a click's is on the low tier, a few state texels across: its sides
+    // are a liquid's ragged rim, not the straight side of a rectangle of the state's texels, yet they keep to the
+    // patch's own edge within a state texel.
+    [Fact]
+    public void An_even_patch_s_sides_are_ragged_not_straight()
+    {
+        _ = host;
+        var shown = Shown((x, y) => (x is >= 5 and <= 10 && y is >= 5 and <= 10 ? 0.0004f : 0, 0));
+        // Each of its four sides along the patch's middle, clear of its corners, read as the left side of the
+        // picture turned: each near the texels' outer border at 4.5 texels in.
+        var spans = new List<float>();
+        for (var turn = 0; turn < 4; turn++)
+        {
+            var edges = Enumerable
+                .Range(6 * Scale, 4 * Scale)
+                .Select(r => LeftEdge(shown, r))
+                .ToArray();
+            Assert.DoesNotContain(float.NaN, edges);
+            Assert.InRange(edges.Min(), 3.5f * Scale, 6f * Scale);
+            Assert.InRange(edges.Max(), 3.5f * Scale, 6f * Scale);
+            spans.Add(edges.Max() - edges.Min());
+            var turned = new float[O * O];
+            for (var y = 0; y < O; y++)
+            for (var x = 0; x < O; x++)
+                turned[x * O + (O - 1 - y)] = shown[y * O + x];
+            shown = turned;
+        }
+        Assert.True(
+            spans.Max() > 0.25f * Scale,
+            $"the sides run straight, within {string.Join(", ", spans.Select(s => s.ToString("F2")))}"
+        );
+    }
+
     // A rivulet one state texel wide and thick shows at most about that wide, not as wide as its faintest fringe.
     [Fact]
     public void A_thick_rivulet_one_texel_wide_shows_about_a_texel_wide()
