@@ -135,6 +135,7 @@ public sealed partial class ExampleDismemberCallback : Component
     {
         if (result?.targetBone is not { } target)
             return;
+        CarryTakenWounds(result);
         if (result.mainBodyRagdollActivated)
             Topple(result);
         IReadOnlyList<KavuPhysicsDefinition?>? definitions = null;
@@ -323,6 +324,44 @@ public sealed partial class ExampleDismemberCallback : Component
         }
     }
 
+    // A wound renderer left on the body is posed by the body's bones, which go on moving after a later cut has taken
+    // them off the body: the elbow's bone end would stand in the air where the upper arm was. It goes with the piece
+    // that took its bones, posed by the piece's copies of them, and an undo takes it away with that piece.
+    private void CarryTakenWounds(DismembermentResult result)
+    {
+        if (result.sourceTargetBone is not { } cut || sourceWounds.Count == 0)
+            return;
+        var piece = FirstPresent(result.detachedRenderers);
+        for (var i = sourceWounds.Count - 1; i >= 0; i--)
+        {
+            var o = sourceWounds[i];
+            if (
+                !o.IsAlive
+                || o.Get<SkinnedMeshRenderer>() is not { } wound
+                || !SkinnedUnder(wound, cut)
+            )
+                continue;
+            sourceWounds.RemoveAt(i);
+            if (piece is null)
+            {
+                // A piece with no renderer to carry it: the wound can only leave the body.
+                o.Destroy();
+                continue;
+            }
+            o.Transform.SetParent(piece.Transform);
+            BindToSkeletonOf(wound, piece);
+        }
+    }
+
+    private static bool SkinnedUnder(SkinnedMeshRenderer renderer, Transform cut)
+    {
+        foreach (var b in renderer.Bones)
+            for (var t = b; t is not null; t = t.Parent)
+                if (t == cut)
+                    return true;
+        return false;
+    }
+
     private static SkinnedMeshRenderer? FirstPresent(SkinnedMeshRenderer[]? renderers)
     {
         if (renderers is null)
@@ -346,6 +385,13 @@ public sealed partial class ExampleDismemberCallback : Component
         var renderer = copy.Get<SkinnedMeshRenderer>()!;
         // A copy shares the template's mesh, which the engine's copy leaves to whoever made it.
         renderer.Mesh = template.Mesh;
+        BindToSkeletonOf(renderer, target);
+        return renderer;
+    }
+
+    /// <summary>Poses <paramref name="renderer"/> by the bones of <paramref name="target"/>'s skeleton named as its own.</summary>
+    private void BindToSkeletonOf(SkinnedMeshRenderer renderer, SkinnedMeshRenderer target)
+    {
         var byHash = bonesByHash;
         byHash.Clear();
         if (target.RootBone is { } root)
@@ -375,6 +421,5 @@ public sealed partial class ExampleDismemberCallback : Component
                 ? mappedRoot
                 : target.RootBone;
         byHash.Clear();
-        return renderer;
     }
 }

@@ -1495,6 +1495,60 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
         }
     }
 
+    // The forearm's cut leaves a bone end on the body, posed by the upper arm; the upper arm's cut then takes that bone
+    // away, and the body goes on posing it where the arm stood. Nothing left on the body may hang on bones it lost:
+    // the bone end goes with the arm, posed by the arm's own copy of its bone, and an undo takes it away with it.
+    [Fact]
+    public void After_the_forearm_and_then_the_upper_arm_nothing_on_the_body_hangs_on_the_arm()
+    {
+        var demo = OpenDemoOnTheLowTier();
+        var cutting = demo.Cutting!;
+        Assert.True(cutting.TrySlice(HumanBone.LeftLowerArm, out _, out var failure), failure);
+        Step(30);
+        Assert.True(cutting.TrySlice(HumanBone.LeftUpperArm, out var arm, out failure), failure);
+        Step(5);
+
+        static bool Under(Transform? b, Transform top)
+        {
+            for (var t = b; t is not null; t = t.Parent)
+                if (t == top)
+                    return true;
+            return false;
+        }
+        foreach (var r in cutting.Object.GetAllInChildren<SkinnedMeshRenderer>())
+        {
+            if (r.Mesh is not { } mesh)
+                continue;
+            var (used, hanging) = (0, 0);
+            for (var s = 0; s < mesh.SubMeshCount; s++)
+                foreach (var v in mesh.GetIndices(s, applyBaseVertex: true).Distinct())
+                {
+                    used++;
+                    var onLost = 0f;
+                    foreach (var w in mesh.GetBoneWeights(v))
+                        if (Under(r.Bones[w.Bone], arm.sourceTargetBone!))
+                            onLost += w.Weight;
+                    if (onLost > 0.999f)
+                        hanging++;
+                }
+            Assert.False(
+                used > 0 && hanging == used,
+                $"'{r.Object.Name}' on the body hangs wholly on the cut-off arm"
+            );
+        }
+        var end = arm.root!.Object.GetAllInChildren<SkinnedMeshRenderer>()
+            .Single(r => r.Object.Name.Contains("Bone end (upper arm)"));
+        Assert.All(end.Bones, b =>
+            Assert.True(Under(b, arm.root), $"'{b?.Name}' is not the arm's")
+        );
+
+        Assert.True(cutting.TryUndoDismemberment(out failure, rebuildAvatar: true), failure);
+        Step(120);
+        Assert.DoesNotContain(demo.Object.Scene.FindAll<SkinnedMeshRenderer>(), r =>
+            r.Object.Name.Contains("Bone end")
+        );
+    }
+
     // A piece kept through a rebuild still shows its bone end: the stub it copied shares the template's mesh, which
     // the rebuild's new templates must not free under it.
     [Fact]
