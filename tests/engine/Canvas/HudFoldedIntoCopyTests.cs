@@ -91,4 +91,35 @@ public sealed class HudFoldedIntoCopyTests(DrawingHost screen) : DrawingTest
             CanvasDrawList.FoldsIntoCopy = true;
         }
     }
+
+    // Folded into the copy, the canvas plans its pictures before it draws them, and both look for missing ones.
+    [Fact]
+    public void Folded_into_the_copy_the_hud_s_gap_pictures_still_come_one_a_frame()
+    {
+        Quality.Level = 0;
+        SquareOnCamera();
+        var quad = Primitives.Quad();
+        var paint = new Material("Unlit");
+        quad.Get<MeshRenderer>()!.Material = paint;
+        var hud = SceneObject.Ui("Hud").Add<Canvas>();
+        var layers = DimOverRing.Over(hud.Object);
+        void Place(int k)
+        {
+            paint.SetColor("_BaseColor", new Color(0.2f + 0.07f * k, 0.5f, 0.8f - 0.05f * k));
+            layers.Step(k);
+        }
+        var list = CanvasRenderer.ListOf(hud);
+        // Drawn whole a while, so that every gap lacks its picture at once when pictures are let in.
+        _ = DrawnWhole(4, Place, Draw);
+        var start = list.GapPictureRedraws;
+        for (var k = 0; k < 6; k++)
+        {
+            var before = list.GapPictureRedraws;
+            Place(k);
+            Draw();
+            Assert.InRange(list.GapPictureRedraws - before, 0, 1);
+        }
+        Assert.True(list.LaidInCopy);
+        Assert.InRange(list.GapPictureRedraws - start, 2, 6);
+    }
 }

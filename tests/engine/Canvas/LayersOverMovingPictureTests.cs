@@ -383,4 +383,54 @@ public sealed class LayersOverMovingPictureTests(DrawingHost screen) : DrawingTe
         // whole filled the screen three times over.
         Assert.InRange(List.MergedFilledPixels, 1, 3 * 320 * 96);
     }
+
+    // A status line that goes for a frame, as it does between a click and what the click brings, can make laying
+    // pictures pay for that frame only: each gap's picture is as large as the screen, and drawing them all in that
+    // frame cost more than the frame's whole HUD, for pictures that the next frame dropped.
+    [Fact]
+    public void Over_a_moving_scene_the_gaps_get_their_pictures_one_a_frame_and_are_drawn_live_until_then()
+    {
+        Build();
+        // Three gaps of still layers between a ring that changes and a mote that moves; each layer of its own
+        // texture, a draw call of its own, as the faces and labels of a bar are.
+        Placed<Image>(hud.Object, Vector2.Zero, new Vector2(320, 80)).Color = Teal with
+        {
+            A = 0.5f,
+        };
+        var ring = Placed<Image>(hud.Object, new Vector2(8, 8), new Vector2(14, 14));
+        void Layer(Vector2 at, Vector2 size, Color color)
+        {
+            var layer = Placed<RawImage>(hud.Object, at, size);
+            layer.Texture = Texture.FromPixels(1, 1, [new Color32(255, 255, 255, 255)]);
+            layer.Color = color;
+        }
+        for (var i = 0; i < 4; i++)
+            Layer(new Vector2(30 + 72 * i, 10), new Vector2(64, 60), Gold with { A = 0.6f });
+        var mote = Placed<Image>(hud.Object, Vector2.Zero, new Vector2(12, 12));
+        for (var i = 0; i < 4; i++)
+            Layer(new Vector2(40 + 72 * i, 30), new Vector2(44, 20), Teal);
+        const int steps = 6;
+        void Place(int k)
+        {
+            Move(k);
+            ring.Color = Gold with { A = 0.3f + 0.08f * k };
+            mote.Rect.AnchoredPosition = new Vector2(40 + 30 * k, 40);
+        }
+
+        var whole = DrawnWhole(steps, Place, Draw);
+        var laidFrom = -1;
+        for (var k = 0; k < steps; k++)
+        {
+            var before = List.GapPictureRedraws;
+            Place(k);
+            var drawn = Draw();
+            Assert.InRange(List.GapPictureRedraws - before, 0, 1);
+            Assert.InRange(MostApart(whole[k], drawn), 0, 2);
+            if (List.SettledItemCount > 0 && laidFrom < 0)
+                laidFrom = k;
+        }
+        // Laid once all three were drawn, in the third frame.
+        Assert.Equal(2, laidFrom);
+        Assert.Equal(3, List.GapPictureRedraws);
+    }
 }

@@ -35,6 +35,9 @@ internal sealed partial class CanvasDrawList
     private readonly (int First, int Last)[] runs = new (int, int)[MostFoundRuns];
     private int runCount;
     private float newPictures = MostRuns + 1;
+
+    // The drawn frame, as the items' changes count them, in which a gap's picture was last drawn.
+    private int pictureDrawnOn = int.MinValue;
     private readonly bool[] rectLayered = new bool[MostChangingRects];
     private bool layersReady;
 
@@ -238,7 +241,17 @@ internal sealed partial class CanvasDrawList
         }
         if (missing > newPictures)
             return false;
-        for (var g = 0; g <= runCount; g++)
+        // Over a moving scene the items are drawn live until every gap has its picture, so the pictures can come one
+        // a frame, however often the frame looks for them (a canvas folded into the screen's copy plans before it
+        // draws): a status line that goes and comes back while the rest of a HUD settles would otherwise draw a
+        // picture of the screen's size for each gap in that one frame, several milliseconds on a software
+        // rasteriser, for pictures the next change may drop. Over the bare screen the lowest is drawn where the
+        // frame lies, so all are made at once.
+        var drawNow =
+            lowestOnTarget ? missing
+            : pictureDrawnOn == frames ? 0
+            : 1;
+        for (var g = 0; g <= runCount && drawNow > 0; g++)
         {
             if (gapPicture[g] >= 0)
                 continue;
@@ -248,8 +261,11 @@ internal sealed partial class CanvasDrawList
             gapPicture[g] = p;
             DrawGapPicture(gapPictures[p], g, clips, target, onTarget: g == 0 && lowestOnTarget);
             newPictures--;
+            missing--;
+            drawNow--;
+            pictureDrawnOn = frames;
         }
-        return true;
+        return missing == 0;
     }
 
     private void DrawGapPicture(
