@@ -63,32 +63,11 @@ public sealed partial class ComputeProgram
         public Variant(string program, string kernel, string source)
         {
             var gl = Gpu.Gl;
-            var shader = gl.CreateShader(ShaderType.ComputeShader);
-            gl.ShaderSource(shader, source);
-            gl.CompileShader(shader);
-            gl.GetShader(shader, ShaderParameterName.CompileStatus, out var compiled);
-            if (compiled == 0)
-            {
-                var log = gl.GetShaderInfoLog(shader);
-                gl.DeleteShader(shader);
-                throw new InvalidOperationException(
-                    $"The kernel '{kernel}' of '{program}' does not compile, so it is unsupported: {log}"
-                );
-            }
-            Handle = gl.CreateProgram();
-            gl.AttachShader(Handle, shader);
-            gl.LinkProgram(Handle);
-            gl.DetachShader(Handle, shader);
-            gl.DeleteShader(shader);
-            gl.GetProgram(Handle, ProgramPropertyARB.LinkStatus, out var linked);
-            if (linked == 0)
-            {
-                var log = gl.GetProgramInfoLog(Handle);
-                gl.DeleteProgram(Handle);
-                throw new InvalidOperationException(
-                    $"The kernel '{kernel}' of '{program}' does not link, so it is unsupported: {log}"
-                );
-            }
+            Handle = ComputeLinking.Link(
+                source,
+                $"The kernel '{kernel}' of '{program}'",
+                ", so it is unsupported"
+            );
             gl.GetProgram(Handle, ProgramPropertyARB.ActiveUniforms, out var count);
             for (var i = 0u; i < count; i++)
             {

@@ -42,19 +42,8 @@ internal static class LevelKernels
             throw new InvalidOperationException(
                 $"'{target.Name}' has {count} levels of {Side} texels or fewer a side below level {first}; at most {MaxLevels} can be."
             );
-        var kernel = KernelFor(target.Format);
+        var (kernel, format) = Begin(target, first - 1);
         var gl = Gpu.Gl;
-        gl.UseProgram(kernel.Handle);
-        var format = Texture.GlFormatOf(target.Format, false).Item1;
-        gl.BindImageTexture(
-            0,
-            target.Handle,
-            first - 1,
-            false,
-            0,
-            BufferAccessARB.ReadWrite,
-            format
-        );
         int x0 = box.X,
             y0 = box.Y,
             x1 = box.X + box.Width,
@@ -99,19 +88,8 @@ internal static class LevelKernels
         ReadOnlySpan<PixelRect> rects
     )
     {
-        var kernel = KernelFor(target.Format);
+        var (kernel, format) = Begin(target, level - 1);
         var gl = Gpu.Gl;
-        gl.UseProgram(kernel.Handle);
-        var format = Texture.GlFormatOf(target.Format, false).Item1;
-        gl.BindImageTexture(
-            0,
-            target.Handle,
-            level - 1,
-            false,
-            0,
-            BufferAccessARB.ReadWrite,
-            format
-        );
         gl.BindImageTexture(1, target.Handle, level, false, 0, BufferAccessARB.ReadWrite, format);
         var pieces = rects.Length <= MaxPieces ? rects.Length : 1;
         var texels = 0;
@@ -141,6 +119,17 @@ internal static class LevelKernels
         return box;
     }
 
+    // Both passes read the level above the first they write through image unit 0.
+    private static (Kernel Kernel, InternalFormat Format) Begin(RenderTarget target, int source)
+    {
+        var kernel = KernelFor(target.Format);
+        var gl = Gpu.Gl;
+        gl.UseProgram(kernel.Handle);
+        var format = Texture.GlFormatOf(target.Format, false).Item1;
+        gl.BindImageTexture(0, target.Handle, source, false, 0, BufferAccessARB.ReadWrite, format);
+        return (kernel, format);
+    }
+
     private static Kernel KernelFor(TextureFormat format)
     {
         ref var kernel = ref kernels[(int)format];
@@ -162,32 +151,10 @@ internal static class LevelKernels
         public Kernel(TextureFormat format)
         {
             var gl = Gpu.Gl;
-            var shader = gl.CreateShader(ShaderType.ComputeShader);
-            gl.ShaderSource(shader, Source(ComputeProgram.ImageFormat(format)));
-            gl.CompileShader(shader);
-            gl.GetShader(shader, ShaderParameterName.CompileStatus, out var compiled);
-            if (compiled == 0)
-            {
-                var log = gl.GetShaderInfoLog(shader);
-                gl.DeleteShader(shader);
-                throw new InvalidOperationException(
-                    $"The small levels' pass for {format} does not compile: {log}"
-                );
-            }
-            Handle = gl.CreateProgram();
-            gl.AttachShader(Handle, shader);
-            gl.LinkProgram(Handle);
-            gl.DetachShader(Handle, shader);
-            gl.DeleteShader(shader);
-            gl.GetProgram(Handle, ProgramPropertyARB.LinkStatus, out var linked);
-            if (linked == 0)
-            {
-                var log = gl.GetProgramInfoLog(Handle);
-                gl.DeleteProgram(Handle);
-                throw new InvalidOperationException(
-                    $"The small levels' pass for {format} does not link: {log}"
-                );
-            }
+            Handle = ComputeLinking.Link(
+                Source(ComputeProgram.ImageFormat(format)),
+                $"The small levels' pass for {format}"
+            );
             Count = gl.GetUniformLocation(Handle, "u_count");
             PieceCount = gl.GetUniformLocation(Handle, "u_pieces");
             for (var i = 0; i < MaxPieces; i++)
