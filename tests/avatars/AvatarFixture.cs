@@ -211,6 +211,26 @@ public abstract class AvatarTest : EngineTest
         return -1;
     }
 
+    /// <summary>The faces of a race, each built on the tier asked for, as drawn.</summary>
+    private protected IEnumerable<(string Face, DrawnHead Head)> DrawnHeads(
+        string race,
+        MeshDetailLevel level
+    )
+    {
+        var a = BodyAt(race, level);
+        foreach (
+            var face in KavuIndex.Instance.RecipesFor(race, WardrobePlaces.Face).Select(r => r.Name)
+        )
+        {
+            var avatar = Spawn(race, [face, "underwear_" + race[0].ToString().ToLowerInvariant()]);
+            avatar.BuildCharacter();
+            Assert.InRange(StepUntilBuilt(300, avatar), 1, 300);
+            var head = new DrawnHead(avatar.Data!, a, race, face);
+            avatar.Object.Destroy();
+            yield return (face, head);
+        }
+    }
+
     /// <summary>The look model's build steps (0 slim to 8 stout) as the DNA they hand the package.</summary>
     protected static (string, float)[] BuildDna(int build)
     {

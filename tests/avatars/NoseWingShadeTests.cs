@@ -22,15 +22,8 @@ public sealed class NoseWingShadeTests : AvatarTest
         var h = new HeadShape(a);
         var found = new List<string>();
         var worst = 1f;
-        foreach (
-            var face in KavuIndex.Instance.RecipesFor(race, WardrobePlaces.Face).Select(r => r.Name)
-        )
+        foreach (var (face, head) in DrawnHeads(race, level))
         {
-            var avatar = Spawn(race, [face, "underwear_" + race[0].ToString().ToLowerInvariant()]);
-            avatar.BuildCharacter();
-            Assert.InRange(StepUntilBuilt(300, avatar), 1, 300);
-            var head = new DrawnHead(avatar.Data!, a, race, face);
-            avatar.Object.Destroy();
             // Over each wing's top and outer side, from 2 to 7 mm above the tip and 9 to 15 mm out from the
             // middle, against the cheek 24 mm out at the same heights.
             var (wings, cheek) = (0f, 0f);

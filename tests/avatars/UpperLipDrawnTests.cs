@@ -7,23 +7,6 @@ namespace Brelvin.Avatars.Tests;
 /// </summary>
 public sealed class UpperLipDrawnTests : AvatarTest
 {
-    // The faces of a race, each built on the tier asked for, as drawn.
-    private IEnumerable<(string Face, DrawnHead Head)> Heads(string race, MeshDetailLevel level)
-    {
-        var a = BodyAt(race, level);
-        foreach (
-            var face in KavuIndex.Instance.RecipesFor(race, WardrobePlaces.Face).Select(r => r.Name)
-        )
-        {
-            var avatar = Spawn(race, [face, "underwear_" + race[0].ToString().ToLowerInvariant()]);
-            avatar.BuildCharacter();
-            Assert.InRange(StepUntilBuilt(300, avatar), 1, 300);
-            var head = new DrawnHead(avatar.Data!, a, race, face);
-            avatar.Object.Destroy();
-            yield return (face, head);
-        }
-    }
-
     [Theory]
     [MemberData(nameof(EveryRaceAndTier))]
     public void The_groove_above_the_lip_is_a_shade_between_lighter_columns(
@@ -39,7 +22,7 @@ public sealed class UpperLipDrawnTests : AvatarTest
         var y = (top + h.MouthY + FaceSkin.UpperEdge(0.0057f)) / 2;
         var found = new List<string>();
         var worst = 0f;
-        foreach (var (face, head) in Heads(race, level))
+        foreach (var (face, head) in DrawnHeads(race, level))
         {
             float Column(float side)
             {
