@@ -286,22 +286,28 @@ internal sealed partial class AvatarAssembler
 
     private static Texture AtlasTexture(MaterialWork m, int channel, MergedChannel merged)
     {
-        var ch = m.Definition.Channels[channel];
+        var tex = BlankAtlas(m.Definition, channel, m.Size);
+        tex.SetPixels(merged.Pixels);
+        if (merged.Mips is { } mips)
+            tex.SetMips(mips);
+        return tex;
+    }
+
+    /// <summary>A blank atlas of the definition's channel, <paramref name="size"/> texels square, as built.</summary>
+    internal static Texture BlankAtlas(MaterialDefinition definition, int channel, int size)
+    {
+        var ch = definition.Channels[channel];
         var linear = ch.Type is ChannelType.Normal or ChannelType.Mask;
-        var tex = new Texture(
-            m.Size,
-            m.Size,
+        return new Texture(
+            size,
+            size,
             MaterialDefinition.RenderFormatFor(ch.Format),
             true,
             !linear,
             $"Avatar {ch.PropertyName}"
         )
         {
-            Filter = m.Definition.FilterMode,
+            Filter = definition.FilterMode,
         };
-        tex.SetPixels(merged.Pixels);
-        if (merged.Mips is { } mips)
-            tex.SetMips(mips);
-        return tex;
     }
 }
