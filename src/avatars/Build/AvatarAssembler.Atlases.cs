@@ -7,10 +7,10 @@ internal sealed partial class AvatarAssembler
 {
     private void Layout()
     {
-        var atlas = AtlasSize ?? (MeshDetail.Level == MeshDetailLevel.Low ? 512 : 1024);
+        var atlas = RaceAtlasSize(AtlasSize);
         foreach (var m in materials)
         {
-            m.Size = m.Definition.AtlasSize is { } own ? own * atlas / 1024 : atlas;
+            m.Size = AtlasSizeOf(m.Definition, atlas);
             var instances = new List<MaterialFragment>();
             foreach (var p in m.Parts)
             {
@@ -292,6 +292,14 @@ internal sealed partial class AvatarAssembler
             tex.SetMips(mips);
         return tex;
     }
+
+    /// <summary>The side of a build's atlases: the one asked for, or the one of the mesh detail in force.</summary>
+    internal static int RaceAtlasSize(int? atlasSize) =>
+        atlasSize ?? (MeshDetail.Level == MeshDetailLevel.Low ? 512 : 1024);
+
+    /// <summary>The side of the definition's atlases in a build whose atlases are <paramref name="atlas"/>.</summary>
+    internal static int AtlasSizeOf(MaterialDefinition definition, int atlas) =>
+        definition.AtlasSize is { } own ? own * atlas / 1024 : atlas;
 
     /// <summary>A blank atlas of the definition's channel, <paramref name="size"/> texels square, as built.</summary>
     internal static Texture BlankAtlas(MaterialDefinition definition, int channel, int size)

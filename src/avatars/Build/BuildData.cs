@@ -121,17 +121,17 @@ public sealed class GeneratedMaterial
 
     /// <summary>
     /// A material of <paramref name="definition"/> that <paramref name="renderer"/> shows at
-    /// <paramref name="materialIndex"/>, with blank atlases of the kinds a build makes, <paramref name="size"/>
-    /// texels square: what draws on a built figure's materials can run once on it before any figure is built. Its
-    /// material, second pass and atlases are the caller's to destroy.
+    /// <paramref name="materialIndex"/>, with blank atlases of the kinds and size a build at the mesh detail in force
+    /// makes: what draws on a built figure's materials can run once on it before any figure is built. Its material,
+    /// second pass and atlases are the caller's to destroy.
     /// </summary>
     public static GeneratedMaterial StandIn(
         MaterialDefinition definition,
         SkinnedMeshRenderer renderer,
-        int materialIndex,
-        int size
+        int materialIndex
     )
     {
+        var size = AvatarAssembler.AtlasSizeOf(definition, AvatarAssembler.RaceAtlasSize(null));
         var standIn = new GeneratedMaterial
         {
             Material = new Material(definition.Material) { Name = $"Stand-in {definition.Name}" },

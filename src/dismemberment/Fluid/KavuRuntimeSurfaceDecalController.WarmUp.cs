@@ -45,9 +45,10 @@ public sealed partial class KavuRuntimeSurfaceDecalController
     /// <summary>
     /// <see cref="WarmUpSolverSteps"/> before the figure is built, on stand-ins of its materials: the first of
     /// <paramref name="materials"/> bleeds and the others are drawn as a wound on it draws them, each with blank
-    /// atlases of a build's kinds, on one small skinned mesh with a built figure's attributes, all released at the
-    /// end. A software rasteriser builds code for each program, kernel and state at its first use, which is then
-    /// the stand-ins' and not the figure's: the figure's own warm-up finds them built.
+    /// atlases of a build's kinds and size (its outputs' levels and composite are then made as the figure's are), on
+    /// one small skinned mesh with a built figure's attributes, all released at the end. A software rasteriser
+    /// builds code for each program, kernel and state at its first use, which is then the stand-ins' and not the
+    /// figure's: the figure's own warm-up finds them built.
     /// </summary>
     internal IEnumerable<bool> WarmUpSolverStandInSteps(
         KavuSurfaceFluidProfile profile,
@@ -67,9 +68,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         try
         {
             for (var i = 0; i < materials.Count; i++)
-                standIns.Add(
-                    GeneratedMaterial.StandIn(materials[i], renderer, i, StandInAtlasSize)
-                );
+                standIns.Add(GeneratedMaterial.StandIn(materials[i], renderer, i));
             renderer.Materials = [.. standIns.Select(m => m.Material)];
             foreach (
                 var done in SolverWarmUpParts(standIns[0], standIns, [renderer], profile, stamp)
@@ -89,9 +88,6 @@ public sealed partial class KavuRuntimeSurfaceDecalController
             o.DestroyNow();
         }
     }
-
-    // Big enough that an output's levels are made both ways, over regions and in one group, as a figure's are.
-    private const int StandInAtlasSize = 128;
 
     // A triangle in UV space a submesh, with every attribute a built figure's mesh has: the surface field and the
     // figure are drawn with its vertex layout.

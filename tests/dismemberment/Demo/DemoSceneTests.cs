@@ -771,7 +771,13 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
                 parts++;
             Assert.True(parts > 10, $"the stand-ins ran {parts} parts");
             Assert.Equal(fields + 1, decals.SurfaceFieldsDrawn);
-            Assert.DoesNotContain(GpuResource.Living<GpuResource>(), r => !before.Contains(r));
+            // Their meshes and atlases go; the targets go back to the bleeding's reserve, which keeps those of its
+            // kinds. The figure's reduced copies are made on a worker meanwhile.
+            Assert.DoesNotContain(GpuResource.Living<GpuResource>(), r =>
+                !before.Contains(r)
+                && r is not RenderTarget
+                && !(r is Mesh m && m.Name.EndsWith("(reduced)"))
+            );
             var standIns = new HashSet<string>(states.Warmed.Union(states.Drawn));
             states.Warmed.Clear();
             states.Drawn.Clear();
