@@ -878,9 +878,9 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
     }
 
     // While the figure builds, nothing else on the screen moves: the avatar queue has the loading's frames, and the
-    // warm-ups that need no figure (the drops, the Shift-drag's line, the bone ends' programs on a stand-in) run
-    // meanwhile, from the frame after the opening's, the room behind the veil left undrawn. The opening's own frame,
-    // which draws everything for the first time, takes neither.
+    // warm-ups that need no figure (the drops, the Shift-drag's line, the bone ends' programs and the solver on
+    // stand-ins) run meanwhile, from the frame after the opening's, the room behind the veil left undrawn. The
+    // opening's own frame, which draws everything for the first time, takes neither.
     [Fact]
     public void While_the_figure_builds_the_queue_is_hurried_and_the_warm_ups_needing_no_figure_run()
     {
@@ -908,6 +908,10 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
             Step();
         }
         Assert.True(demo.IsReady, "the demo's figure was never built");
+        Assert.True(
+            demo.SurfaceDecals!.SurfaceFieldsDrawn > 0,
+            "the solver's first runs waited for the figure"
+        );
         Step();
         Assert.False(Camera.Main!.IsPaused, "the camera stayed paused once the figure stood");
         // The hand-over's parts, a frame each at the queue's pace, go back to back: 13 frames at that pace.
