@@ -135,7 +135,7 @@ public static partial class Wardrobe
     /// upright and all its rings close on one point at its middle: with the first of them where the foot's own
     /// spacing puts it, that point stood out behind the heel as a blunt cone, its outline seen from the side
     /// turning 26–27° there on the low tier. The fine tier's closer rings leave it at 20° without, and its heaviest
-    /// look has no room for the ring's 28 triangles a shoe.
+    /// look has no room for the ring's 24 triangles a shoe.
     /// </summary>
     private const float HeelWall = 0.003f;
 
