@@ -50,7 +50,7 @@ public sealed class SleeveOutlineTests : AvatarTest
     /// Seen from the front, a T-shirt's shoulder rounds over from its slope into its sleeve: the outermost point of
     /// each of its rows and of the sleeve's first, joined, turns by no more than a bare shoulder's does. With four
     /// rows over the deltoid the fine tier's outline turned 18–19° at two of them, a boxy point; the low tier's, on
-    /// its three, 17–18° at one where the next turned 3°.
+    /// its four, 17–18° at one of them and 3° at another.
     /// </summary>
     [Theory]
     [MemberData(nameof(Tees))]
