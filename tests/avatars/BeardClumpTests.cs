@@ -154,6 +154,7 @@ public sealed class BeardClumpTests : AvatarTest
                     Math.Max(carried[r + 1][next].Widest, widest),
                     Math.Max(carried[r + 1][next].Rows, count)
                 );
+            // A clump counts that ran 4 mm or more and was at least 2 mm wide.
             else if (count >= 8 && widest >= 4)
                 ends.Add(width / (float)widest);
         }
