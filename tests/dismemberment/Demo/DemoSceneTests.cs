@@ -151,6 +151,55 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
         Assert.True(slid > 0, "no vertex of the sleeve's edge was slid onto the cut");
     }
 
+    // The fallen arm's sleeve ends where the arm's weight crosses the threshold; its skin, parted by the largest
+    // weight of each triangle, ended a row of triangles nearer the shoulder, about a centimetre of bare arm standing
+    // out of the sleeve by the cap (15 mm at its worst). Measured out of the piece along its cap's normal, the cap's
+    // rim, where the skin ends, lies within the sleeve round it.
+    [Fact]
+    public void The_cut_off_arm_s_skin_and_cap_end_inside_its_sleeve()
+    {
+        Quality.Level = 0;
+        var demo = OpenDemo();
+        var data = demo.Cutting!.Object.Get<KavuAvatar>()!.Data!;
+
+        Assert.True(
+            demo.Cutting.TrySlice(HumanBone.LeftUpperArm, out var info, out var failure),
+            failure
+        );
+
+        var piece = info.detachedRenderers!.Single();
+        var mesh = piece.Mesh!;
+        var vertices = DismemberedPiece.Of(piece)!.FigureVerticesOf(piece)!;
+        var cap = LimbFixture
+            .Triangles(mesh, onlySubmesh: mesh.SubMeshCount - 1)
+            .SelectMany(t => new[] { t.Item1, t.Item2, t.Item3 })
+            .Distinct()
+            .ToList();
+        Assert.NotEmpty(cap);
+        var outward = Vector3.Normalize(cap.Aggregate(Vector3.Zero, (n, j) => n + mesh.Normals[j]));
+        var sleeve = Enumerable
+            .Range(0, vertices.Length)
+            .Where(j => data.SlotOf(vertices[j])?.SlotName == "male_top_m_1")
+            .Select(j => mesh.Positions[j])
+            .ToList();
+        Assert.NotEmpty(sleeve);
+        // Each point of the cap's rim against the sleeve round it, within a few centimetres: how far past the
+        // farthest of it the rim lies.
+        var worst = float.MinValue;
+        foreach (var j in cap)
+        {
+            var p = mesh.Positions[j];
+            var near = sleeve.Where(q => Vector3.Distance(p, q) < 0.03f).ToList();
+            Assert.True(near.Count > 0, $"no sleeve round the cap's point {p}");
+            var past = Vector3.Dot(p, outward) - near.Max(q => Vector3.Dot(q, outward));
+            worst = Math.Max(worst, past);
+        }
+        Assert.True(
+            worst <= 0.002f,
+            $"the cap's rim stands {worst * 1000:F1} mm past the sleeve's end"
+        );
+    }
+
     // The button bar runs along the bottom of the picture: the figure as it stands, soles to crown, shows above it
     // and below the top of the picture.
     [Fact]
