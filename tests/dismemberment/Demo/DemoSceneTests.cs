@@ -345,6 +345,39 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
         }
     }
 
+    // The cut-off lower leg comes to rest where the demo's camera sees it: pushed away from the camera as a piece of
+    // a standing figure is, it fell behind the figure's other shin, which hid it from the camera lying across it.
+    // Seen along the camera's rays, the middle of its shin and its foot show in front of everything else.
+    [Fact]
+    public void The_cut_off_lower_leg_comes_to_rest_in_the_camera_s_sight()
+    {
+        var demo = OpenDemoOnTheLowTier();
+        Assert.True(
+            demo.Cutting!.TrySlice(HumanBone.RightLowerLeg, out var info, out var failure),
+            failure
+        );
+        Step(250, 1 / 50.0);
+
+        var pieceBodies = info.root!.Object.GetAllInChildren<RigidBody>();
+        var knee = pieceBodies.Single(b => b.Object.Name == "RightLowerLeg").Transform.Position;
+        var ankle = pieceBodies.Single(b => b.Object.Name == "RightFoot").Transform.Position;
+        var eye = Camera.Main!.Transform.Position;
+        var avatar = demo.Cutting.Object.Get<KavuAvatar>()!;
+        var shin = avatar.Data!.GetBone("LeftLowerLeg")!.Position;
+        foreach (var (name, point) in new[] { ("shin", (knee + ankle) / 2), ("foot", ankle) })
+        {
+            var ray = new Ray(eye, Vector3.Normalize(point - eye));
+            Assert.True(
+                Physics.Raycast(ray, out var hit, Vector3.Distance(eye, point) + 0.2f),
+                $"nothing on the way to the {name}"
+            );
+            Assert.True(
+                hit.Collider.AttachedRigidBody is { } struck && pieceBodies.Contains(struck),
+                $"the lower leg's {name} at {point} is hidden by '{hit.Collider.Object.Name}' at {hit.Point}; knee {knee}, ankle {ankle}, left shin {shin}"
+            );
+        }
+    }
+
     // The leg's cut lets the body fall from the pose the figure holds: however many frames its build took, which on
     // a loaded machine is up to its workers, the fall is the same body for body, within a tenth of a millimetre, over
     // 300 physics steps.
