@@ -103,10 +103,10 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
         );
     }
 
-    // The upper arm's cut slides the sleeve's edge through triangles of every shape the shirt has. A triangle whose
-    // three corners all end on the cut lies flat along it, seen from neither side; any other that turned over would
-    // show its back as a dark sliver by the shoulder (picking each vertex's farthest way instead turns two over, by
-    // 0.1 and 0.5 cm²).
+    // The upper arm's cut slides the sleeve's edge, and the skin's under it, through triangles of every shape the
+    // shirt has. A triangle whose three corners all end on the cut lies flat along it, seen from neither side; any
+    // other that turned over would show its back as a dark sliver by the shoulder (picking each vertex's farthest way
+    // instead turns the shirt's over, by 0.1 and 0.5 cm²).
     [Fact]
     public void The_upper_arm_s_cut_turns_over_no_triangle_of_the_shirt_it_leaves_standing()
     {
