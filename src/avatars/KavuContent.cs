@@ -65,9 +65,14 @@ public static class KavuContent
             Color.ToLinear(tint.G),
             Color.ToLinear(tint.B)
         );
-        var sheen =
-            Vector3.Max(Vector3.Lerp(new Vector3(HairTone(tint)), linear, PaintedHue), Vector3.Zero)
-            * (HairSheenFor(tint) * PaintedSheen * (1 - HairFairness(tint)));
+        var tone = HairTone(tint);
+        var hue = Vector3.Max(Vector3.Lerp(new Vector3(tone), linear, PaintedHue), Vector3.Zero);
+        // On the darkest hair the reflection is most of the light a beard shows: its highlight leans from that
+        // light's blue to the green the head's hair shows under its own sheen, at the same brightness.
+        var dark = 1 - Math.Clamp((tone - 0.01f) / 0.02f, 0, 1);
+        var lean = Vector3.Lerp(Vector3.One, DarkSheenLean, dark);
+        hue *= lean * (Vector3.Dot(hue, Luma) / MathF.Max(Vector3.Dot(hue * lean, Luma), 1e-6f));
+        var sheen = hue * (HairSheenFor(tint) * PaintedSheen * (1 - HairFairness(tint)));
         var shown = Vector3.Min(linear + sheen, Vector3.One);
         return new Color(
             Color.ToSrgb(shown.X),
@@ -83,6 +88,12 @@ public static class KavuContent
     // that a beard is drawn in reflects its grey and the stage's cool fill over the paint, and with the hue kept
     // half a black moustache's top read grey-blue over the mouth.
     private const float PaintedSheen = 1.1f;
+
+    // How the highlight painted on the darkest hair leans from blue to green, at its brightness: the skin's
+    // reflection of the sky and the cool fill is most of such a beard's light, and with the hair's hue alone a black
+    // moustache drew bluer than the head's hair beside it, whose own sheen lies over a lighter albedo.
+    private static readonly Vector3 DarkSheenLean = new(1, 1.15f, 0.7f);
+    private static readonly Vector3 Luma = new(0.2126f, 0.7152f, 0.0722f);
     private const float PaintedHue = 1.8f;
 
     /// <summary>Gives a figure's hair material its highlight for the hair's colour, <paramref name="tint"/>.</summary>

@@ -94,6 +94,78 @@ public sealed class BeardClumpTests : AvatarTest
         );
     }
 
+    [Theory]
+    [InlineData(MeshDetailLevel.High)]
+    [InlineData(MeshDetailLevel.Low)]
+    public void A_full_beard_s_clumps_taper_into_points(MeshDetailLevel level)
+    {
+        // The beard's front over the chin, half a millimetre a step across and down. A clump is a run of texels
+        // lighter than the beard round it; followed down from row to row, it ends where no run below overlaps it.
+        // Clumps of one width ran on through the window, two or three of them ending in a point, and the beard read
+        // as striated rather than as locks.
+        var (a, h, mesh, tone) = Beard.On(BodyAt("Male", level));
+        const float step = 0.0005f;
+        var rows = new List<bool[]>();
+        for (var y = h.ChinY + 0.035f; y >= h.ChinY; y -= step)
+        {
+            var g = new float[141];
+            for (var i = 0; i < g.Length; i++)
+                g[i] = Seen(mesh, a.SkullCentre + new Vector3(-0.035f + i * step, y, 0.3f))
+                    is { } uv
+                    ? tone.Nearest(uv).G / 255f
+                    : float.NaN;
+            var lit = new bool[g.Length];
+            for (var i = 14; i + 14 < g.Length; i++)
+            {
+                var around = g[(i - 14)..(i + 15)];
+                lit[i] = !float.IsNaN(g[i]) && g[i] > around.Where(v => !float.IsNaN(v)).Average();
+            }
+            rows.Add(lit);
+        }
+        static List<(int From, int To)> Runs(bool[] lit)
+        {
+            var runs = new List<(int, int)>();
+            for (var i = 0; i < lit.Length; i++)
+                if (lit[i] && (i == 0 || !lit[i - 1]))
+                {
+                    var j = i;
+                    while (j + 1 < lit.Length && lit[j + 1])
+                        j++;
+                    runs.Add((i, j));
+                }
+            return runs;
+        }
+        var runs = rows.Select(Runs).ToArray();
+        // Each run met from above carries the widest its clump has been so far and how many rows it has run.
+        var carried = runs.Select(r => new (int Widest, int Rows)[r.Count]).ToArray();
+        var ends = new List<float>();
+        for (var r = 0; r < runs.Length; r++)
+        for (var k = 0; k < runs[r].Count; k++)
+        {
+            var (from, to) = runs[r][k];
+            var width = to - from + 1;
+            var (widest, count) = carried[r][k];
+            (widest, count) = (Math.Max(widest, width), count + 1);
+            if (r + 1 == runs.Length)
+                break;
+            var next = runs[r + 1].FindIndex(n => n.From <= to && n.To >= from);
+            if (next >= 0)
+                carried[r + 1][next] = (
+                    Math.Max(carried[r + 1][next].Widest, widest),
+                    Math.Max(carried[r + 1][next].Rows, count)
+                );
+            // A clump counts that ran 4 mm or more and was at least 2 mm wide.
+            else if (count >= 8 && widest >= 4)
+                ends.Add(width / (float)widest);
+        }
+        var points = ends.Count(e => e <= 0.34f);
+        Assert.True(
+            points >= 6,
+            $"{level}: {points} clumps end in a point, at a third of their widest or less, of {ends.Count} that end "
+                + $"(at {ends.DefaultIfEmpty(1).Average():0.00} of their widest on average)"
+        );
+    }
+
     private static float Correlation(float[] x, float[] y)
     {
         var (mx, my) = (x.Average(), y.Average());

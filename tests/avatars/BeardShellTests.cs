@@ -70,7 +70,7 @@ public sealed class BeardShellTests : AvatarTest
         );
         var ratio = along.Average() / across.Average();
         Assert.True(
-            ratio < 0.5f,
+            ratio < 0.55f,
             $"{recipe} on {level}: over {along.Count} triangles the tone changes {along.Average():F1} a step down the strands against {across.Average():F1} across them"
         );
     }

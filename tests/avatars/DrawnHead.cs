@@ -53,7 +53,25 @@ internal sealed class DrawnHead
     /// </summary>
     public float FrontLight(Anatomy body, float x, float y)
     {
-        var from = body.SkullCentre + new Vector3(x, y, 0.3f);
+        var seen = Seen(body.SkullCentre + new Vector3(x, y, 0.3f), -Vector3.UnitZ);
+        Assert.True(seen is not null, $"no skin at {x * 1000:F1}, {y * 1000:F1} mm");
+        return seen.Value.Light;
+    }
+
+    /// <summary>
+    /// The skin of the face's chart that a ray from <paramref name="from"/> along <paramref name="way"/> meets
+    /// first: the point, how far along the ray it lies, the drawn luminance (linear), the normal the map turns the
+    /// mesh's to there, the mesh's own and the place in the layout.
+    /// </summary>
+    public (
+        Vector3 At,
+        float Distance,
+        float Light,
+        Vector3 Normal,
+        Vector3 Shaded,
+        Vector2 Uv
+    )? Seen(Vector3 from, Vector3 way)
+    {
         var tris = Mesh.SubMeshes[0];
         var (nearest, at) = (float.MaxValue, -1);
         var weights = Vector3.Zero;
@@ -62,14 +80,21 @@ internal sealed class DrawnHead
             var (p, q, r) = (Positions[tris[t]], Positions[tris[t + 1]], Positions[tris[t + 2]]);
             if (Mesh.Paint[tris[t]].Chart != 0)
                 continue;
-            if (Rays.Hit(from, -Vector3.UnitZ, p, q, r) is not { } d || d >= nearest)
+            if (Rays.Hit(from, way, p, q, r) is not { } d || d < 0 || d >= nearest)
                 continue;
             (nearest, at) = (d, t);
-            weights = TriangleWeights.OnPlane(from - Vector3.UnitZ * d, p, q, r);
+            weights = TriangleWeights.OnPlane(from + way * d, p, q, r);
         }
-        Assert.True(at >= 0, $"no skin at {x * 1000:F1}, {y * 1000:F1} mm");
-        var (c, _) = At(tris[at], tris[at + 1], tris[at + 2], weights);
-        return 0.2126f * Linear(c.R) + 0.7152f * Linear(c.G) + 0.0722f * Linear(c.B);
+        if (at < 0)
+            return null;
+        var (a, b, e) = (tris[at], tris[at + 1], tris[at + 2]);
+        var (c, n) = At(a, b, e, weights);
+        var uv = Mesh.Uv[a] * weights.X + Mesh.Uv[b] * weights.Y + Mesh.Uv[e] * weights.Z;
+        var shaded = Vector3.Normalize(
+            Normals[a] * weights.X + Normals[b] * weights.Y + Normals[e] * weights.Z
+        );
+        var light = 0.2126f * Linear(c.R) + 0.7152f * Linear(c.G) + 0.0722f * Linear(c.B);
+        return (from + way * nearest, nearest, light, n, shaded, uv);
     }
 
     private static float Linear(byte v)

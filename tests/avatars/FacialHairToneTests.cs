@@ -80,7 +80,7 @@ public sealed class FacialHairToneTests(DrawingHost screen) : AvatarTest, IClass
         int hair
     )
     {
-        var (face, _, head, _) = Measure(beard, skin, hair);
+        var (face, _, head, _, _, _) = Measure(beard, skin, hair);
         Assert.True(
             face >= head * 0.9f && face <= head * 1.2f,
             $"{beard} in hair colour {hair} on skin {skin}: its mean luma {face:0.000}, the head's hair's "
@@ -93,8 +93,8 @@ public sealed class FacialHairToneTests(DrawingHost screen) : AvatarTest, IClass
     [InlineData("beard_2", 0)]
     public void A_beard_draws_alike_on_a_dark_face_and_a_light_one(string beard, int hair)
     {
-        var (darkLuma, darkSpread, _, _) = Measure(beard, 6, hair);
-        var (lightLuma, lightSpread, _, _) = Measure(beard, 1, hair);
+        var (darkLuma, darkSpread, _, _, _, _) = Measure(beard, 6, hair);
+        var (lightLuma, lightSpread, _, _, _, _) = Measure(beard, 1, hair);
         Assert.True(
             MathF.Abs(darkLuma / lightLuma - 1) < 0.05f
                 && MathF.Abs(darkSpread / lightSpread - 1) < 0.2f,
@@ -126,14 +126,36 @@ public sealed class FacialHairToneTests(DrawingHost screen) : AvatarTest, IClass
         );
     }
 
+    // A black beard's light against the head's hair's, drawn side by side in the same light: the skin's material
+    // reflects the sky and the cool fill, most of such a beard's light, and with the hair's own hue in its painted
+    // highlight the black moustache drew bluer than the hair beside it, a blue share 0.015 to 0.017 over the hair's,
+    // grey over the mouth against the hair's dark olive.
+    [Theory]
+    [InlineData("beard_6", 6)]
+    [InlineData("beard_6", 1)]
+    [InlineData("beard_2", 6)]
+    public void A_black_beard_draws_in_the_hue_of_the_head_s_hair(string beard, int skin)
+    {
+        var (_, _, _, _, head, drawn) = Measure(beard, skin, 0);
+        static float Blue(Vector3 v) => v.Z / (v.X + v.Y + v.Z);
+        Assert.True(
+            MathF.Abs(Blue(drawn) - Blue(head)) < 0.012f,
+            $"{beard} on skin {skin}: its light {drawn.X:0.0000}, {drawn.Y:0.0000}, {drawn.Z:0.0000}, blue "
+                + $"{Blue(drawn):0.000} of it against the head's hair's {Blue(head):0.000}"
+        );
+    }
+
     // A man with the face and cut of the tour's dark man, wearing the beard, his colours from the tables; the mean
     // luma of the beard and its pixels' spread among their neighbours close up, and the mean luma of the head's
-    // hair in three-quarter view, and the beard's top's light.
-    private (float Beard, float Spread, float Head, Vector3 Top) Measure(
-        string beard,
-        int skin,
-        int hair
-    )
+    // hair in three-quarter view, and the beard's top's light, the head's hair's and the whole beard's, linear.
+    private (
+        float Beard,
+        float Spread,
+        float Head,
+        Vector3 Top,
+        Vector3 HeadLight,
+        Vector3 BeardLight
+    ) Measure(string beard, int skin, int hair)
     {
         var avatar = SpawnBuilt(600, "Male", ["face_m_2", "underwear_m", "hair_m_3", beard]);
         avatar.SetColor("Hair", ColorTables.Hair.Colors[hair]);
@@ -152,6 +174,7 @@ public sealed class FacialHairToneTests(DrawingHost screen) : AvatarTest, IClass
         camera.Transform.LookAt(head + new Vector3(0, -0.02f, 0));
         camera.FieldOfView = 21;
         var wide = Draw();
+        var widePixels = (byte[])pixels.Clone();
         hairMaterial.SetColor("_EmissionColor", new Color(0, 40, 0));
         Draw();
         var hairAt = HeadPhoto.HairLitGreen(pixels);
@@ -196,7 +219,9 @@ public sealed class FacialHairToneTests(DrawingHost screen) : AvatarTest, IClass
             onFace.Average(i => close[i]),
             Median(onFace.Select(i => Spread(close, i))),
             onHead.Average(i => wide[i]),
-            top.Aggregate(Vector3.Zero, (sum, i) => sum + Linear(before, i)) / top.Length
+            top.Aggregate(Vector3.Zero, (sum, i) => sum + Linear(before, i)) / top.Length,
+            onHead.Aggregate(Vector3.Zero, (sum, i) => sum + Linear(widePixels, i)) / onHead.Length,
+            onFace.Aggregate(Vector3.Zero, (sum, i) => sum + Linear(before, i)) / onFace.Length
         );
     }
 }

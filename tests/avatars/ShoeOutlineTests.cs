@@ -23,8 +23,13 @@ public sealed class ShoeOutlineTests : AvatarTest
         }
     }
 
-    /// <summary>The most the outline may turn between two steps of <see cref="StepDegrees"/> degrees round its middle.</summary>
-    private const float MostTurn = 30;
+    /// <summary>
+    /// The most the outline may turn between two steps of <see cref="StepDegrees"/> degrees round its middle: the
+    /// heel's upright back, whose rings all close on one point, turned 26–27° there on the low tier, a blunt cone.
+    /// </summary>
+    private const float MostTurnAtHeel = 21;
+
+    private const float MostTurnAtToe = 30;
 
     private const float StepDegrees = 2;
 
@@ -45,10 +50,10 @@ public sealed class ShoeOutlineTests : AvatarTest
         var toe = new Vector3(a.ToesAt(1).X, 0.03f, tubes.ToeZ(0.011f, 0.08f) - 0.045f);
         var faults = new List<string>();
         foreach (
-            var (name, from, back, lowest, highest, top) in new[]
+            var (name, from, back, lowest, highest, top, most) in new[]
             {
-                ("heel", heel, -1f, -50f, 60f, 0.07f),
-                ("toe", toe, 1f, -50f, 90f, 1f),
+                ("heel", heel, -1f, -50f, 60f, 0.07f, MostTurnAtHeel),
+                ("toe", toe, 1f, -50f, 90f, 1f, MostTurnAtToe),
             }
         )
         {
@@ -73,7 +78,7 @@ public sealed class ShoeOutlineTests : AvatarTest
                 if (turn > worst)
                     (worst, at) = (turn, outline[i]);
             }
-            if (outline.Count < 20 || worst > MostTurn)
+            if (outline.Count < 20 || worst > most)
                 faults.Add(
                     $"{name}: {outline.Count} points of its outline, turning {worst:0}° at "
                         + $"{at.Y * 1000:0} mm up, {at.Z * 1000:0} mm forward"

@@ -47,19 +47,20 @@ public sealed class SleeveOutlineTests : AvatarTest
     }
 
     /// <summary>
-    /// Seen from the front, a fine-tier T-shirt's shoulder rounds over from its slope into its sleeve: the outermost
-    /// point of each of its rows and of the sleeve's first, joined, turns by no more than a bare shoulder's does.
-    /// With four rows over the deltoid the outline turned 18–19° at two of them, a boxy point.
+    /// Seen from the front, a T-shirt's shoulder rounds over from its slope into its sleeve: the outermost point of
+    /// each of its rows and of the sleeve's first, joined, turns by no more than a bare shoulder's does. With four
+    /// rows over the deltoid the fine tier's outline turned 18–19° at two of them, a boxy point; the low tier's, on
+    /// its four, 17–18° at one of them and 3° at another.
     /// </summary>
     [Theory]
-    [InlineData("male_top_m_1", "Male")]
-    [InlineData("female_top_f_1", "Female")]
+    [MemberData(nameof(Tees))]
     public void A_tees_shoulder_rounds_over_into_its_sleeve_without_a_corner(
         string slot,
-        string race
+        string race,
+        MeshDetailLevel level
     )
     {
-        var (a, mesh, _) = GarmentOn(slot, race, MeshDetailLevel.High);
+        var (a, mesh, _) = GarmentOn(slot, race, level);
         var joint = a.ShoulderAt(1);
         var over = Vector2.Normalize(new Vector2(1, 0.7f));
         var outline = new List<Vector2>();
@@ -88,7 +89,7 @@ public sealed class SleeveOutlineTests : AvatarTest
             turns.Add(MathF.Acos(Math.Clamp(Vector2.Dot(u, v), -1, 1)) * 180 / MathF.PI);
         }
         Assert.True(
-            outline.Count >= 7 && turns.Max() < 17,
+            outline.Count >= (level == MeshDetailLevel.High ? 8 : 7) && turns.Max() < 17,
             $"{slot}: {outline.Count} rows, turning "
                 + string.Join(", ", turns.Select(t => $"{t:0}°"))
         );

@@ -1,4 +1,8 @@
+using System.Globalization;
+using System.Net;
+using System.Net.Sockets;
 using Brelvin.Online;
+using Microsoft.Extensions.Time.Testing;
 
 namespace Brelvin.Rooms.Tests;
 
@@ -34,6 +38,46 @@ public sealed class RefusalTests : RoomTest
         {
             for (var i = 0; i < 3; i++)
                 Assert.Throws<RoomException>(() => Await(Attempt("no service")));
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+        }
+        finally
+        {
+            TaskScheduler.UnobservedTaskException -= count;
+        }
+        Assert.Equal(0, unheard);
+    }
+
+    [Fact]
+    public void A_join_whose_limit_passes_while_it_connects_leaves_no_failed_task_unheard()
+    {
+        // A service that takes the connection and never answers its handshake: the join's limit runs out mid-connect.
+        using var silent = new TcpListener(IPAddress.Loopback, 0);
+        silent.Start();
+        var clock = new FakeTimeProvider();
+        var endpoint = new RoomEndpoint
+        {
+            Address = "127.0.0.1/ws",
+            Port = ((IPEndPoint)silent.LocalEndpoint).Port.ToString(CultureInfo.InvariantCulture),
+            Secure = false,
+            Time = clock,
+        };
+        var unheard = 0;
+        EventHandler<UnobservedTaskExceptionEventArgs> count = (_, _) =>
+            Interlocked.Increment(ref unheard);
+        TaskScheduler.UnobservedTaskException += count;
+        try
+        {
+            for (var i = 0; i < 3; i++)
+            {
+                var join = new RoomClient(endpoint).JoinOrCreate<TestState>("test", As("a"));
+                using var taken = silent.AcceptTcpClient();
+                clock.Advance(TimeSpan.FromMinutes(1));
+                var failure = Assert.Throws<RoomException>(() => Await(join));
+                Assert.Equal(RoomException.NoConnection, failure.Message);
+            }
             GC.Collect();
             GC.WaitForPendingFinalizers();
             GC.Collect();

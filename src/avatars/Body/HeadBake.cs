@@ -218,11 +218,12 @@ public sealed class HeadBake
             if (!lid)
                 s = nape.Bend(
                     frame.Positions[a] * w0 + frame.Positions[b] * w1 + frame.Positions[c] * w2,
-                    s
+                    sculpt.OverWingSide(local.X, local.Y, s, n)
                 );
             normal[i] = Pack(s, n, t3, bt);
+            var crease = sculpt.CreaseDrawnAt(local.X, local.Y) * sculpt.CavityAt(local.X, local.Y);
             cavity[i] = ToByte(
-                (1 - CavityDarkening * sculpt.CavityAt(local.X, local.Y))
+                (1 - CavityDarkening * crease)
                     * (1 - OcclusionDarkening * sculpt.OcclusionAt(local.X, local.Y))
             );
             painted[i] = true;

@@ -24,6 +24,7 @@ public sealed partial class HeadSculpt
     private readonly Vector3[] normals;
     private readonly float[] cavity;
     private readonly float[] occlusion;
+    private readonly float[] wingSide;
 
     public HeadSculpt(Anatomy anatomy, FaceForm form)
     {
@@ -36,6 +37,7 @@ public sealed partial class HeadSculpt
         normals = new Vector3[n];
         cavity = new float[n];
         occlusion = new float[n];
+        wingSide = new float[n];
         var bare = new Vector3[n];
         var formed = new Vector3[n];
         Parallel.For(0, Rows, r => Row(r, bare, formed));
@@ -47,6 +49,7 @@ public sealed partial class HeadSculpt
         Parallel.For(0, Rows, r => Cavity(r, across));
         Parallel.For(0, Rows, Occlusion);
         Parallel.For(0, Rows, r => Openings(r, bare));
+        Parallel.For(0, Rows, r => WingSides(r, bare));
         var carved = (Vector3[])normals.Clone();
         Parallel.For(0, Rows, r => UnderNose(r, bare, carved));
         Parallel.For(0, Rows, UnderEyes);

@@ -357,7 +357,8 @@ public static partial class Wardrobe
     {
         var (paint, sheen, crest, catches) = LitStrands(a, p, style);
         var shine = Math.Clamp(HighlightOnCrests * crest + sheen / HighlightFullAt, 0, 1);
-        return paint with { Color = paint.Color with { A = HighlightCover * shine * catches } };
+        var cover = FullBeard(style) ? ShellHighlightCover : HighlightCover;
+        return paint with { Color = paint.Color with { A = cover * shine * catches } };
     }
 
     // How much of the highlight a clump's crest takes where no sheen lies, and the sheen that takes it whole.
@@ -370,6 +371,9 @@ public static partial class Wardrobe
     // The most of a beard's texel the highlight covers.
     private const float HighlightCover = 0.85f;
 
+    // A full beard's: its points leave more of the shell in their gaps, where no highlight lies.
+    private const float ShellHighlightCover = 0.95f;
+
     // Where the edge between a full beard's clump and the next after it lies, in clumps round the jaw.
     private static float ClumpEdge(int index) =>
         index + ClumpEdgeSpread * (Hash(index * 5 + 11) - 0.5f);
@@ -379,16 +383,16 @@ public static partial class Wardrobe
 
     // One layout of a full beard's clumps at a point (q from the skull's centre) lying `across` clumps round the jaw,
     // its hashes taken from `seed` on: the clump's tone with its gaps, its strands' tone, how near the point lies to
-    // its crest (0 in a gap, 1 on it), how far down its own fall, where its highlight lies along that fall and how
-    // much of it the clump catches there.
-    private static (
-        float Clump,
-        float Fine,
-        float Gap,
-        float Along,
-        float Band,
-        float Catches
-    ) ShellClump(HeadShape h, BeardStyle style, Vector3 q, float across, int seed)
+    // its crest (0 in a gap, 1 on it), how far down its own fall, where its highlight lies along that fall, how much
+    // of it the clump catches there, how far down its own run the point lies (0 at its root, 1 at its tip) and how
+    // much of the point the clump covers.
+    private static ShellLock ShellClump(
+        HeadShape h,
+        BeardStyle style,
+        Vector3 q,
+        float across,
+        int seed
+    )
     {
         // Each clump's edges stand off the even pitch by their own amounts, so that neighbours run from half as
         // wide as the pitch to half as wide again: with edges only swayed, the clumps kept one width side by
@@ -401,25 +405,60 @@ public static partial class Wardrobe
         var (low, high) = (ClumpEdge(index + seed) - seed, ClumpEdge(index + 1 + seed) - seed);
         var within = (across - low) / (high - low);
         var own = index + seed;
-        // Each clump has its own shade and a soft gap either side of it, some deeper than others; finer strands
-        // run within it, each at least a few texels across so they don't filter into a grain.
-        var gap = SkinPainters.Soft(MathF.Min(within, 1 - within) / 0.25f, 1);
+        // Down its column the hair lies in runs of a few centimetres, each its own lock, starting at its own height:
+        // from its root it runs at the clump's width, then narrows to a point that leans a little to one side, and
+        // the tip lies over the root of the run below it. At one width from the beard's line to the tips, the
+        // clumps read as stripes.
+        var fall = BeardLine(h, q.X) - q.Y;
+        var run = fall / (ClumpRun * (0.75f + 0.5f * Hash(own * 29 + 4))) + Hash(own * 37 + 8);
+        var part = (int)MathF.Floor(run);
+        var down = run - part;
+        var piece = own * 7 + part * 131;
+        // Just under the beard's line the hairs have not yet gathered into points: there the clumps keep their
+        // width, so the beard's top over the cheek and the lip stays as whole as the hair painted above it.
+        var points = BodyTubes.Smooth(fall / ClumpsBelow);
+        var half =
+            0.5f
+            * (
+                1
+                - points
+                    * ClumpTipNarrows
+                    * BodyTubes.Smooth((down - ClumpTaperFrom) / (1 - ClumpTaperFrom))
+            );
+        var centre = 0.5f + 0.3f * points * (Hash(piece * 11 + 6) - 0.5f) * down * down;
+        var inside = half - MathF.Abs(within - centre);
+        // Each clump has its own shade and a soft gap either side of it, some deeper than others, the gap as wide as
+        // a quarter of the clump until it narrows, so the point stays lit down its middle; its root comes out of
+        // the gap and its tip thins out into the run it lies over.
+        var gap = SkinPainters.Soft(inside / MathF.Min(0.25f, 0.7f * half), 1);
+        var ends =
+            1
+            - points
+                * (
+                    1
+                    - BodyTubes.Smooth(down / ClumpRootIn)
+                        * (1 - BodyTubes.Smooth((down - 0.88f) / 0.12f))
+                );
         var deep = 0.1f + 0.45f * Hash(own * 7 + 2);
-        var clump = (1 - deep + deep * gap) * (0.65f + 0.35f * Hash(own * 13 + 5));
-        // Three strands to a clump, each of its own tone, the tone running from one to the next: as one wave
-        // repeating, they ruled the beard in fine even lines, as a brush leaves paint.
-        var strands = across * 3 + Hash(own) * 0.7f;
-        var strand = (int)MathF.Floor(strands) + seed * 3;
+        var clump = (1 - deep + deep * gap * ends) * (0.65f + 0.35f * Hash(own * 13 + 5));
+        // Three strands to a clump, each of its own tone, the tone running from one to the next, drawn together
+        // into the point: as one wave repeating, they ruled the beard in fine even lines, as a brush leaves paint.
+        var strands =
+            own * 3
+            + 1.5f
+            + 3 * Math.Clamp((within - centre) / (2 * half), -0.5f, 0.5f)
+            + Hash(own) * 0.7f;
+        var strand = (int)MathF.Floor(strands);
         var fine =
             Hash(strand * 31 + 7)
             + (Hash(strand * 31 + 38) - Hash(strand * 31 + 7))
                 * BodyTubes.Smooth(strands - MathF.Floor(strands));
-        // The hairs grow from the beard's top line and fall over the jaw, each clump to its own length: darker at
+        // The hairs grow from the beard's top line and fall over the jaw, each column to its own length: darker at
         // the roots, lighter towards the tips over the chin and under it, with no row where a run begins.
         // A moustache's hairs, over a goatee, fall only from under the nose to the lip.
         var length =
             (FullBeard(style) ? ShellFall : MoustacheFall) * (0.85f + 0.3f * Hash(own * 3 + 1));
-        var along = Math.Clamp((BeardLine(h, q.X) - q.Y) / length, 0, 1);
+        var along = Math.Clamp(fall / length, 0, 1);
         var band = 0.5f + 0.24f * (Hash(own * 17 + 3) - 0.5f);
         // The clumps lie at their own angles to the light, so each catches its own share of the highlight, and
         // that share comes and goes down its length: caught whole on every crest, the highlight ruled the
@@ -427,12 +466,52 @@ public static partial class Wardrobe
         var catches =
             (0.35f + 0.65f * Hash(own * 23 + 9))
             * (0.6f + 0.4f * Noise.Perlin(own * 2.3f + 0.7f, q.Y * 60));
-        return (clump, fine, gap, along, band, catches);
+        return new(clump, fine, gap * ends, along, band, catches, down, MathF.Sqrt(gap) * ends);
     }
 
-    // How many times a metre of fall a full beard's two layouts of clumps take turns, about; and how far on the
-    // second's hashes start, so that its clumps have widths and shades of their own.
-    private const float ClumpsTurnOver = 22;
+    // One layout's clump at a point of a full beard's shell, as ShellClump gives it.
+    private readonly record struct ShellLock(
+        float Clump,
+        float Fine,
+        float Gap,
+        float Along,
+        float Band,
+        float Catches,
+        float Down,
+        float Covers
+    )
+    {
+        // The lock lying over the other, which shows where this one covers it.
+        public ShellLock Over(ShellLock under) => under.Mix(this, Covers);
+
+        // This lock's tones turned towards another's by w, 0 to 1.
+        public ShellLock Mix(ShellLock other, float w)
+        {
+            float To(float a, float b) => a + (b - a) * w;
+            return new(
+                To(Clump, other.Clump),
+                To(Fine, other.Fine),
+                To(Gap, other.Gap),
+                To(Along, other.Along),
+                To(Band, other.Band),
+                To(Catches, other.Catches),
+                To(Down, other.Down),
+                1
+            );
+        }
+    }
+
+    // How long a run of a full beard's clump is before it ends in a point, metres, about; from how far down it
+    // narrows, how much of its width its tip loses, over how much of it its root comes out of the gap, over how
+    // much of a run two layouts change places, and how far under the beard's line (metres) the points have formed.
+    private const float ClumpRun = 0.042f;
+    private const float ClumpTaperFrom = 0.35f;
+    private const float ClumpTipNarrows = 0.65f;
+    private const float ClumpRootIn = 0.25f;
+    private const float ClumpsTurn = 0.3f;
+    private const float ClumpsBelow = 0.025f;
+
+    // How far on the second layout's hashes start, so that its clumps have widths and shades of their own.
     private const int ClumpsSecondSeed = 500;
 
     // The strands' paint, with their sheen, how near each texel lies to its clump's crest (0 in a gap, 1 on it) and
@@ -469,22 +548,23 @@ public static partial class Wardrobe
             var across = (around + wander) / BeardClump;
             across += 0.45f * (Noise.Perlin(across * 0.6f, 4.2f) - 0.5f);
             cover = SkinPainters.Soft(style.Mask(h, q.X, q.Y), 0.35f);
-            // Two layouts of clumps, the second half a clump over and of its own widths and shades, taking turns
-            // down the fall over a couple of centimetres at a time, at their own heights across the face: so the
-            // clumps part, end and begin again, as a beard's do. One layout the whole fall drew every clump's groove
-            // from the top line to the tips at one place, and the beard's front read as fluting.
-            var turn = BodyTubes.Smooth(
-                (Noise.Perlin(around * 18 + 3.1f, q.Y * ClumpsTurnOver) - 0.35f) / 0.3f
-            );
+            // Two layouts of clumps, the second half a clump over and of its own widths and shades, their runs
+            // starting at heights of their own: wherever the one lies further down its run, its point lies over the
+            // other's clump, so the locks overlap as shingles, each tip over the root of one below.
             var first = ShellClump(h, style, q, across, 0);
             var second = ShellClump(h, style, q, across + 0.5f, ClumpsSecondSeed);
+            // The one lies over the other more the further down its run it is, the two changing places over about a
+            // third of a run: taken whole from the moment it lay further down, they changed places along a row.
+            var (a1, a2) = (first.Over(second), second.Over(first));
+            var top = BodyTubes.Smooth((first.Down - second.Down) / ClumpsTurn + 0.5f);
+            var shown = a2.Mix(a1, top);
             var locks = 0.86f + 0.28f * Noise.Perlin(around * 45 + 1.9f, q.Y * 14);
             // Over a few centimetres the clumps gather into locks a shade lighter or darker than their
             // neighbours, so the beard's tone wanders as hair's does instead of repeating clump by clump.
-            clump = (first.Clump + (second.Clump - first.Clump) * turn) * locks;
-            fine = first.Fine + (second.Fine - first.Fine) * turn;
-            var gap = first.Gap + (second.Gap - first.Gap) * turn;
-            along = first.Along + (second.Along - first.Along) * turn;
+            clump = shown.Clump * locks;
+            fine = shown.Fine;
+            var gap = shown.Gap;
+            along = shown.Along;
             // The crests take their light from a little way down: at the top line the shell meets the hair painted
             // on the skin, which takes none, and lit to its edge it stood out of that hair as a band.
             crest = gap * gap * BodyTubes.Smooth(Math.Clamp(along / ShellCrestsFrom, 0, 1));
@@ -498,14 +578,14 @@ public static partial class Wardrobe
             // One soft highlight across the beard's front, as the head's hair takes it: on each clump's crest, and a
             // little higher or lower on each, so that it breaks along the clumps rather than lying as one band of
             // gloss over the beard.
-            var band = first.Band + (second.Band - first.Band) * turn;
+            var band = shown.Band;
             sheen =
                 ShellSheen
                 * SkinPainters.Gauss(along - band, 0, 0.22f, 1)
                 * Math.Clamp(p.Normal.Z, 0, 1)
                 * gap
                 * gap;
-            catches = first.Catches + (second.Catches - first.Catches) * turn;
+            catches = shown.Catches;
             // Its clumps stand in relief, so that the light turns across them as it does across hair's locks
             // rather than lying evenly over a painted surface.
             relief = ShellRelief;

@@ -42,6 +42,8 @@ public static partial class Wardrobe
         foreach (var s in (ReadOnlySpan<float>)[-1f, 1f])
         {
             var seam = ToeSeam(a);
+            var heel = b.HeelZ(s, 0.011f);
+            float[] wall = b.Segments <= KavuContent.LowDetail ? [heel + HeelWall] : [];
             // A trainer's heel counter and toe box turn round over a ring of their own each, so their ends are round.
             var upper = b.Foot(
                 l,
@@ -50,8 +52,8 @@ public static partial class Wardrobe
                 0,
                 0.08f,
                 ringsAt: trainer
-                    ? [b.HeelZ(s, 0.011f) + 0.014f, seam, b.ToeZ(0.011f, 0.08f) - 0.016f]
-                    : null
+                    ? [.. wall, heel + 0.014f, seam, b.ToeZ(0.011f, 0.08f) - 0.016f]
+                    : wall
             );
             // A trainer's upper tucks into the sole: the round of its lower edge is drawn up to the sole's top and in
             // under its rim, a groove all round; and it is pressed in across the toe where the toe box is stitched on.
@@ -127,6 +129,15 @@ public static partial class Wardrobe
             }
         }
     }
+
+    /// <summary>
+    /// How far forward of a shoe's back its first ring goes round, in metres. The back of the heel stands nearly
+    /// upright and all its rings close on one point at its middle: with the first of them where the foot's own
+    /// spacing puts it, that point stood out behind the heel as a blunt cone, its outline seen from the side
+    /// turning 26–27° there on the low tier. The fine tier's closer rings leave it at 20° without, and its heaviest
+    /// look has no room for the ring's 24 triangles a shoe.
+    /// </summary>
+    private const float HeelWall = 0.003f;
 
     /// <summary>How far forward the toe box is stitched on across a shoe.</summary>
     private static float ToeSeam(Anatomy a) => a.ToeForward + 0.02f;

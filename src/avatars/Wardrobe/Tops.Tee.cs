@@ -54,6 +54,7 @@ public static partial class Wardrobe
         var bare = new Lathe();
         if (bridge)
             b.Shoulder(bare, side);
+        var outward = new Vector3[c.Rings * c.Columns];
         for (var ring = 0; ring < c.Rings; ring++)
         for (var s = 0; s < c.Columns; s++)
         {
@@ -74,8 +75,101 @@ public static partial class Wardrobe
                 : ring == c.Rings - 1 ? atCap
                 : MathF.Max(0, Off(bare, p) - TeeCap) * BodyTubes.Smooth(4 * share);
             l.Positions[v] = p - out_ * (pull * facing);
+            outward[ring * c.Columns + s] = out_ * facing;
+        }
+        if (bridge)
+            RoundTheCapsOutline(l, c, outward, joint, way, side);
+    }
+
+    /// <summary>
+    /// Moves the rows of a T-shirt's shoulder between its first (at the window) and its last (the sleeve's first
+    /// ring) a little in or out, so that seen from the front its outline turns about as much at each of them: laid
+    /// off the deltoid at one distance, the rows' outermost points fell where the rows and their columns put them,
+    /// and on the low tier's four rows the outline turned 17–18° at one of them and 3° at another, a boxy point.
+    /// <paramref name="outward"/> is each vertex's way out from the arm's line, by how much it faces over the
+    /// shoulder. Deterministic: a fixed search over fixed steps.
+    /// </summary>
+    private static void RoundTheCapsOutline(
+        Lathe l,
+        Lathe.Chart c,
+        Vector3[] outward,
+        Vector3 joint,
+        Vector3 way,
+        float side
+    )
+    {
+        var rows = c.Rings;
+        var moves = new float[rows];
+        var over = Vector2.Normalize(new Vector2(side, 0.7f));
+        // The arm's line seen from the front, which the sleeve's next ring follows below the last row.
+        var down = Vector2.Normalize(new Vector2(way.X, way.Y));
+        Vector2 Outermost(int ring, float move)
+        {
+            var (best, at) = (float.MinValue, Vector2.Zero);
+            for (var s = 0; s < c.Columns; s++)
+            {
+                var k = ring * c.Columns + s;
+                var p = l.Positions[c.First + k] + outward[k] * move;
+                var q = new Vector2(p.X - joint.X, p.Y - joint.Y);
+                if (Vector2.Dot(q, over) > best)
+                    (best, at) = (Vector2.Dot(q, over), q);
+            }
+            return at;
+        }
+        float Unevenness()
+        {
+            Span<Vector2> points = stackalloc Vector2[rows + 1];
+            for (var r = 0; r < rows; r++)
+                points[r] = Outermost(r, moves[r]);
+            points[rows] = points[rows - 1] + down * SleeveStep;
+            var (worst, sum) = (0f, 0f);
+            for (var i = 1; i < rows; i++)
+            {
+                var (u, v) = (
+                    Vector2.Normalize(points[i] - points[i - 1]),
+                    Vector2.Normalize(points[i + 1] - points[i])
+                );
+                var turn = MathF.Acos(Math.Clamp(Vector2.Dot(u, v), -1, 1));
+                (worst, sum) = (MathF.Max(worst, turn), sum + turn * turn);
+            }
+            // The worst turn first; of two alike, the one that turns less overall.
+            return worst + 0.01f * sum;
+        }
+        // Each row alone and each two neighbours together, since where two rows turn alike neither can ease it
+        // by moving alone.
+        var least = Unevenness();
+        var steps = (int)MathF.Round((CapFairIn + CapFairOut) / CapFairStep);
+        for (var sweep = 0; sweep < 3; sweep++)
+        for (var r = 1; r < rows - 1; r++)
+        for (var width = 1; width <= 2 && r + width <= rows - 1; width++)
+        {
+            var (keptA, keptB) = (moves[r], moves[r + width - 1]);
+            for (var i = 0; i <= steps; i++)
+            for (var j = 0; j <= (width == 2 ? steps : 0); j++)
+            {
+                moves[r] = i * CapFairStep - CapFairIn;
+                if (width == 2)
+                    moves[r + 1] = j * CapFairStep - CapFairIn;
+                var uneven = Unevenness();
+                if (uneven < least - 1e-6f)
+                    (least, keptA, keptB) = (uneven, moves[r], moves[r + width - 1]);
+            }
+            (moves[r], moves[r + width - 1]) = (keptA, keptB);
+        }
+        for (var r = 1; r < rows - 1; r++)
+        for (var s = 0; s < c.Columns; s++)
+        {
+            var k = r * c.Columns + s;
+            l.Positions[c.First + k] += outward[k] * moves[r];
         }
     }
+
+    // How far a shoulder's row may move in towards the skin and out from it to round the outline, in metres, and
+    // by what steps; and how far below the last row the sleeve's next ring lies.
+    private const float CapFairIn = 0.0015f;
+    private const float CapFairOut = 0.001f;
+    private const float CapFairStep = 0.00025f;
+    private const float SleeveStep = 0.013f;
 
     // How far a point lies from the nearest triangle of a lathe's surface.
     private static float Off(Lathe l, Vector3 p)

@@ -35,6 +35,13 @@ public sealed partial class ExampleDismemberCallback : Component
     /// </summary>
     public float toppleSpeed = 0.8f;
 
+    /// <summary>
+    /// m/s along the floor given to the piece of a body that the cut lets fall, in place of the push away from the
+    /// camera: off the side the body goes over on and a little towards the camera, where the body's fall leaves it in
+    /// sight.
+    /// </summary>
+    public float fallingPieceSpeed = 1f;
+
     // Blood
     public BloodBurst? bloodParticleEmitter;
 
@@ -181,7 +188,10 @@ public sealed partial class ExampleDismemberCallback : Component
                     );
             if (built && build is not null)
             {
-                build.ApplyImpulse(ResolveViewImpulse());
+                if (result.mainBodyRagdollActivated)
+                    SendClearOfFall(result, build.rigidbodies);
+                else
+                    build.ApplyImpulse(ResolveViewImpulse());
                 ClearOfFigure(result, build.rigidbodies);
                 if (build.colliders.Length > 0)
                     dismemberment?.SuspendSourceRagdollColliders(result.sourceTargetBone);
@@ -292,6 +302,36 @@ public sealed partial class ExampleDismemberCallback : Component
             return;
         var clearance = root.Object.Get<PieceClearance>() ?? root.Object.Add<PieceClearance>();
         clearance.Begin(pieceBodies, physics.Bodies);
+    }
+
+    // The piece of a body that falls too goes off along the floor away from the side the body goes over on, and a
+    // little towards the camera: the body lands on that side with its other leg across the view, and a piece pushed
+    // away from the camera lay hidden behind that leg's shin.
+    private void SendClearOfFall(DismembermentResult result, RigidBody[] bodies)
+    {
+        var camera = viewCamera ?? Camera.Main;
+        if (
+            fallingPieceSpeed <= 0f
+            || camera is null
+            || KavuDismemberment.FindMainBodyPhysicsAvatar(Object) is not { } physics
+            || physics.BodyOf("Hips") is not { } hips
+            || (result.sourceTargetBone ?? result.targetBone) is not { } cut
+        )
+            return;
+        var towards = -camera.Transform.Forward;
+        towards.Y = 0;
+        var fallSide = cut.Position - hips.Transform.Position;
+        fallSide.Y = 0;
+        if (towards.LengthSquared() < 1e-6f || fallSide.LengthSquared() < 1e-6f)
+            return;
+        var way = Vector3.Normalize(
+            0.5f * Vector3.Normalize(towards) - Vector3.Normalize(fallSide)
+        );
+        foreach (var body in bodies)
+        {
+            body.WakeUp();
+            body.Velocity += way * fallingPieceSpeed;
+        }
     }
 
     private Vector3 ResolveViewImpulse()

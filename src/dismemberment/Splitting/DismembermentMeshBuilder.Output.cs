@@ -20,7 +20,7 @@ public static partial class DismembermentMeshBuilder
         int fallbackBoneIndex,
         DismembermentSplitBuffers? buffers = null,
         int[]? kept = null,
-        GarmentEdge? slides = null
+        CutEdge? slides = null
     )
     {
         var sourceCount = source.VertexCount;
@@ -147,7 +147,7 @@ public static partial class DismembermentMeshBuilder
         List<CapVertex> caps,
         int outputVertexCount,
         int[]? kept = null,
-        GarmentEdge? slides = null
+        CutEdge? slides = null
     )
     {
         var sourceCount = source.VertexCount;
@@ -155,13 +155,12 @@ public static partial class DismembermentMeshBuilder
             throw new InvalidOperationException($"Mesh '{source.Name}' has no vertex layout.");
         var firstCap = outputVertexCount - caps.Count;
         var positions = Extend(source.Positions, caps, outputVertexCount, kept);
-        foreach (var slide in SlidesOf(slides))
-            if (OutputOf(slide, kept, firstCap) is var j and >= 0)
-                positions[j] = Vector3.Lerp(
-                    source.Positions[slide.vertex],
-                    source.Positions[slide.toward],
-                    slide.t
-                );
+        foreach (var (j, slide) in SlidOn(slides, kept, caps, firstCap))
+            positions[j] = Vector3.Lerp(
+                source.Positions[slide.vertex],
+                source.Positions[slide.toward],
+                slide.t
+            );
         destination.Positions = positions;
         if (source.HasNormals)
         {
@@ -169,8 +168,9 @@ public static partial class DismembermentMeshBuilder
             var normals = Extend(from, caps, outputVertexCount, kept);
             for (var q = 0; q < caps.Count; q++)
                 normals[firstCap + q] = caps[q].normal;
-            foreach (var slide in SlidesOf(slides))
-                if (OutputOf(slide, kept, firstCap) is var j and >= 0)
+            // A cap vertex keeps its own flat normal and tangent.
+            foreach (var (j, slide) in SlidOn(slides, kept, caps, firstCap))
+                if (j < firstCap)
                     normals[j] = Unit(
                         Vector3.Lerp(from[slide.vertex], from[slide.toward], slide.t)
                     );
@@ -182,8 +182,8 @@ public static partial class DismembermentMeshBuilder
             var tangents = Extend(from, caps, outputVertexCount, kept);
             for (var q = 0; q < caps.Count; q++)
                 tangents[firstCap + q] = caps[q].tangent;
-            foreach (var slide in SlidesOf(slides))
-                if (OutputOf(slide, kept, firstCap) is var j and >= 0)
+            foreach (var (j, slide) in SlidOn(slides, kept, caps, firstCap))
+                if (j < firstCap)
                 {
                     var (a, b) = (from[slide.vertex], from[slide.toward]);
                     var direction = Unit(
@@ -197,9 +197,8 @@ public static partial class DismembermentMeshBuilder
         {
             var from = source.Colors;
             var colors = Extend(from, caps, outputVertexCount, kept);
-            foreach (var slide in SlidesOf(slides))
-                if (OutputOf(slide, kept, firstCap) is var j and >= 0)
-                    colors[j] = Color.Lerp(from[slide.vertex], from[slide.toward], slide.t);
+            foreach (var (j, slide) in SlidOn(slides, kept, caps, firstCap))
+                colors[j] = Color.Lerp(from[slide.vertex], from[slide.toward], slide.t);
             destination.Colors = colors;
         }
         for (var set = 0; set < Mesh.UvSets; set++)
@@ -208,9 +207,8 @@ public static partial class DismembermentMeshBuilder
                 continue;
             var from = source.GetUvs(set);
             var uvs = Extend(from, caps, outputVertexCount, kept);
-            foreach (var slide in SlidesOf(slides))
-                if (OutputOf(slide, kept, firstCap) is var j and >= 0)
-                    uvs[j] = Vector2.Lerp(from[slide.vertex], from[slide.toward], slide.t);
+            foreach (var (j, slide) in SlidOn(slides, kept, caps, firstCap))
+                uvs[j] = Vector2.Lerp(from[slide.vertex], from[slide.toward], slide.t);
             if (set == 0)
                 for (var q = 0; q < caps.Count; q++)
                     uvs[firstCap + q] = caps[q].uv;
@@ -222,17 +220,12 @@ public static partial class DismembermentMeshBuilder
     // A blend of two unit directions is shorter than either; two that point opposite ways blend to nothing, kept so.
     private static Vector3 Unit(Vector3 v) => v.LengthSquared() > 1e-12f ? Vector3.Normalize(v) : v;
 
-    /// <summary>
-    /// The output vertex of a slid vertex on a side, -1 when the side hasn't it: each source vertex is its own but
-    /// where <paramref name="kept"/> lists only some, in rising order before the caps.
-    /// </summary>
-    private static int OutputOf(in EdgeSlide slide, int[]? kept, int firstCap) =>
-        kept is null
-            ? slide.vertex
-            : Math.Max(Array.BinarySearch(kept, 0, firstCap, slide.vertex), -1);
-
-    private static ReadOnlySpan<EdgeSlide> SlidesOf(GarmentEdge? slides) =>
-        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(slides?.slides);
+    private static ReadOnlySpan<(int output, EdgeSlide slide)> SlidOn(
+        CutEdge? slides,
+        int[]? kept,
+        List<CapVertex> caps,
+        int firstCap
+    ) => slides is null ? default : slides.OnSide(kept, caps, firstCap);
 
     /// <summary>
     /// The source's values (or those of the vertices <paramref name="kept"/> lists), then for every cap vertex its
@@ -274,7 +267,7 @@ public static partial class DismembermentMeshBuilder
         List<List<int>> submeshTriangles,
         DismembermentSplitBuffers? buffers = null,
         int[]? kept = null,
-        GarmentEdge? slides = null
+        CutEdge? slides = null
     )
     {
         buffers ??= new DismembermentSplitBuffers();
@@ -300,7 +293,7 @@ public static partial class DismembermentMeshBuilder
             for (var j = 0; j < outputVertexCount; j++)
             {
                 var v = SourceOf(j, firstCap, caps, kept);
-                outCounts[j] = (byte)EntriesOf(j, v, firstCap, offsets, weights, slides).Length;
+                outCounts[j] = (byte)EntriesOf(v, offsets, weights, slides).Length;
                 total += outCounts[j];
             }
             var outWeights = new BoneWeight[total];
@@ -319,7 +312,7 @@ public static partial class DismembermentMeshBuilder
                 for (int j = 0, at = 0; j < outputVertexCount; j++)
                 {
                     var v = SourceOf(j, firstCap, caps, kept);
-                    var entries = EntriesOf(j, v, firstCap, offsets, weights, slides);
+                    var entries = EntriesOf(v, offsets, weights, slides);
                     entries.CopyTo(outWeights.AsSpan(at));
                     at += entries.Length;
                 }
@@ -344,7 +337,7 @@ public static partial class DismembermentMeshBuilder
         {
             var isCap = j >= firstCap;
             var v = SourceOf(j, firstCap, caps, kept);
-            var entries = EntriesOf(j, v, firstCap, offsets, weights, slides);
+            var entries = EntriesOf(v, offsets, weights, slides);
             if (isCap || kept is not null || rendered[v])
             {
                 sums[j] = SumRetainedWeights(entries, retainedBones);
@@ -364,7 +357,7 @@ public static partial class DismembermentMeshBuilder
                 continue;
             }
             var v = SourceOf(j, firstCap, caps, kept);
-            foreach (var w in EntriesOf(j, v, firstCap, offsets, weights, slides))
+            foreach (var w in EntriesOf(v, offsets, weights, slides))
             {
                 ValidateWeightBoneIndex(w.Bone, retainedBones.Length, source.Name);
                 if (w.Weight > 0f && retainedBones[w.Bone])
@@ -375,18 +368,16 @@ public static partial class DismembermentMeshBuilder
     }
 
     /// <summary>
-    /// The skin weights output vertex <paramref name="j"/> takes from source vertex <paramref name="v"/>: its own, or
-    /// those blended for it where it was slid onto the garment's edge.
+    /// The skin weights an output vertex takes from source vertex <paramref name="v"/>: its own, or those blended for
+    /// it where it was slid onto the cut's edge, a cap vertex's as the vertex it closes.
     /// </summary>
     private static ReadOnlySpan<BoneWeight> EntriesOf(
-        int j,
         int v,
-        int firstCap,
         int[] offsets,
         ReadOnlySpan<BoneWeight> weights,
-        GarmentEdge? slides
+        CutEdge? slides
     ) =>
-        j < firstCap && slides is not null && slides.TryGet(v, out var slide)
+        slides is not null && slides.TryGet(v, out var slide)
             ? System
                 .Runtime.InteropServices.CollectionsMarshal.AsSpan(slides.weights)
                 .Slice(slide.weightStart, slide.weightCount)
@@ -466,7 +457,7 @@ public static partial class DismembermentMeshBuilder
         List<CapVertex> caps,
         int outputVertexCount,
         int[]? kept = null,
-        GarmentEdge? slides = null
+        CutEdge? slides = null
     )
     {
         for (var s = 0; s < source.BlendShapeCount; s++)
@@ -490,7 +481,7 @@ public static partial class DismembermentMeshBuilder
         List<CapVertex> caps,
         int outputVertexCount,
         int[]? kept = null,
-        GarmentEdge? slides = null
+        CutEdge? slides = null
     )
     {
         if (source is null)
@@ -507,10 +498,9 @@ public static partial class DismembermentMeshBuilder
                 (uint)caps[q].sourceIndex < (uint)source.Length
                     ? source[caps[q].sourceIndex]
                     : default;
-        foreach (var slide in SlidesOf(slides))
+        foreach (var (j, slide) in SlidOn(slides, kept, caps, first))
             if (
-                OutputOf(slide, kept, first) is var j and >= 0
-                && (uint)slide.vertex < (uint)source.Length
+                (uint)slide.vertex < (uint)source.Length
                 && (uint)slide.toward < (uint)source.Length
             )
                 extended[j] = Vector3.Lerp(source[slide.vertex], source[slide.toward], slide.t);

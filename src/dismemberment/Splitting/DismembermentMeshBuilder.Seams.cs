@@ -394,7 +394,7 @@ public static partial class DismembermentMeshBuilder
         List<BoundaryLoop> loops,
         Vector3[] positions,
         Vector2[]? uv,
-        GarmentEdge? slides = null
+        CutEdge? slides = null
     )
     {
         if (loops.Count == 0)
@@ -412,7 +412,7 @@ public static partial class DismembermentMeshBuilder
                 var v = indices[i];
                 if ((uint)v >= (uint)positions.Length)
                     continue;
-                // A garment's point is where both halves draw its vertex.
+                // A slid point is where both halves draw its vertex.
                 EdgeSlide slide = default;
                 var slid = slides is not null && slides.TryGet(v, out slide);
                 places[i] = slid

@@ -90,8 +90,8 @@ public static partial class DismembermentMeshBuilder
             anyDetachedCap = false,
             anyRemainingCap = false;
         ref var smoothing = ref buffers.Smoothing;
-        var garmentEdge = buffers.GarmentEdge;
-        var garmentWeights = garmentEdge.GarmentWeights(vertexCount);
+        var cutEdge = buffers.CutEdge;
+        var garmentWeights = cutEdge.GarmentWeights(vertexCount);
         for (var s = 0; s < submeshCount; s++)
         {
             var triangles = source.GetIndices(s);
@@ -235,12 +235,13 @@ public static partial class DismembermentMeshBuilder
                 loops.AddRange(tracing.traced);
         }
 
-        // Only a cut with a garment's loop on both sides moves that loop.
+        // Only a cut with a loop on both sides moves that loop.
         if (anyRemaining)
-            garmentEdge.Find(source, canonical, uses, options);
+            cutEdge.Find(source, canonical, uses, weights, options);
         else
-            garmentEdge.slides.Clear();
-        var slides = garmentEdge.slides.Count > 0 ? garmentEdge : null;
+            cutEdge.slides.Clear();
+        var slides = cutEdge.slides.Count > 0 ? cutEdge : null;
+        var capPositions = cutEdge.Placed(positions);
 
         var capSubmesh = -1;
         if (options.generateCaps)
@@ -274,7 +275,7 @@ public static partial class DismembermentMeshBuilder
                 if (
                     !TryAppendCap(
                         loops[i].innerSourceIndices,
-                        positions,
+                        capPositions,
                         true,
                         options.capUvMetersPerTile,
                         options.capUvMode,
@@ -286,7 +287,7 @@ public static partial class DismembermentMeshBuilder
                     )
                     || !TryAppendCap(
                         loops[i].outerSourceIndices,
-                        positions,
+                        capPositions,
                         false,
                         options.capUvMetersPerTile,
                         options.capUvMode,

@@ -40,8 +40,8 @@ public sealed class DismembermentSplitBuffers
 
     internal CapScratch Cap { get; } = new();
 
-    /// <summary>Where the garment's edge lies on the split's halves.</summary>
-    internal GarmentEdge GarmentEdge { get; } = new();
+    /// <summary>Where the cut's edges, the garments' and the skin's, lie on the split's halves.</summary>
+    internal CutEdge CutEdge { get; } = new();
 
     internal List<List<int>> Inner { get; } = [];
     internal List<List<int>> Outer { get; } = [];

@@ -141,8 +141,10 @@ public sealed class RoomClient
         }
         catch (Exception e) when (e is not RoomException)
         {
-            // Nobody will await the join now: settled here, the socket's end can no longer fault it unheard.
-            joined.TrySetCanceled();
+            // Nobody will await the join now: settled here, the socket's end can no longer fault it unheard. If the
+            // limit ran out mid-connect it has faulted the join already; that failure is read here, as the one thrown.
+            if (!joined.TrySetCanceled())
+                _ = joined.Task.Exception;
             socket.Abort();
             throw new RoomException(0, RoomException.NoConnection);
         }

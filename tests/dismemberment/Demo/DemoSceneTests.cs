@@ -105,10 +105,10 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
         );
     }
 
-    // The upper arm's cut slides the sleeve's edge through triangles of every shape the shirt has. A triangle whose
-    // three corners all end on the cut lies flat along it, seen from neither side; any other that turned over would
-    // show its back as a dark sliver by the shoulder (picking each vertex's farthest way instead turns two over, by
-    // 0.1 and 0.5 cm²).
+    // The upper arm's cut slides the sleeve's edge, and the skin's under it, through triangles of every shape the
+    // shirt has. A triangle whose three corners all end on the cut lies flat along it, seen from neither side; any
+    // other that turned over would show its back as a dark sliver by the shoulder (picking each vertex's farthest way
+    // instead turns the shirt's over, by 0.1 and 0.5 cm²).
     [Fact]
     public void The_upper_arm_s_cut_turns_over_no_triangle_of_the_shirt_it_leaves_standing()
     {
@@ -151,6 +151,55 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
             }
         }
         Assert.True(slid > 0, "no vertex of the sleeve's edge was slid onto the cut");
+    }
+
+    // The fallen arm's sleeve ends where the arm's weight crosses the threshold; its skin, parted by the largest
+    // weight of each triangle, ended a row of triangles nearer the shoulder, about a centimetre of bare arm standing
+    // out of the sleeve by the cap (15 mm at its worst). Measured out of the piece along its cap's normal, the cap's
+    // rim, where the skin ends, lies within the sleeve round it.
+    [Fact]
+    public void The_cut_off_arm_s_skin_and_cap_end_inside_its_sleeve()
+    {
+        Quality.Level = 0;
+        var demo = OpenDemo();
+        var data = demo.Cutting!.Object.Get<KavuAvatar>()!.Data!;
+
+        Assert.True(
+            demo.Cutting.TrySlice(HumanBone.LeftUpperArm, out var info, out var failure),
+            failure
+        );
+
+        var piece = info.detachedRenderers!.Single();
+        var mesh = piece.Mesh!;
+        var vertices = DismemberedPiece.Of(piece)!.FigureVerticesOf(piece)!;
+        var cap = LimbFixture
+            .Triangles(mesh, onlySubmesh: mesh.SubMeshCount - 1)
+            .SelectMany(t => new[] { t.Item1, t.Item2, t.Item3 })
+            .Distinct()
+            .ToList();
+        Assert.NotEmpty(cap);
+        var outward = Vector3.Normalize(cap.Aggregate(Vector3.Zero, (n, j) => n + mesh.Normals[j]));
+        var sleeve = Enumerable
+            .Range(0, vertices.Length)
+            .Where(j => data.SlotOf(vertices[j])?.SlotName == "male_top_m_1")
+            .Select(j => mesh.Positions[j])
+            .ToList();
+        Assert.NotEmpty(sleeve);
+        // Each point of the cap's rim against the sleeve round it, within a few centimetres: how far past the
+        // farthest of it the rim lies.
+        var worst = float.MinValue;
+        foreach (var j in cap)
+        {
+            var p = mesh.Positions[j];
+            var near = sleeve.Where(q => Vector3.Distance(p, q) < 0.03f).ToList();
+            Assert.True(near.Count > 0, $"no sleeve round the cap's point {p}");
+            var past = Vector3.Dot(p, outward) - near.Max(q => Vector3.Dot(q, outward));
+            worst = Math.Max(worst, past);
+        }
+        Assert.True(
+            worst <= 0.002f,
+            $"the cap's rim stands {worst * 1000:F1} mm past the sleeve's end"
+        );
     }
 
     // The button bar runs along the bottom of the picture: the figure as it stands, soles to crown, shows above it
@@ -294,6 +343,39 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
                     && MathF.Abs(swing1) <= d.Swing1Limit + slack
                     && MathF.Abs(swing2) <= d.Swing2Limit + slack,
                 $"{body.Object.Name}: twist {twist:F1}°, swings {swing1:F1}° and {swing2:F1}°"
+            );
+        }
+    }
+
+    // The cut-off lower leg comes to rest where the demo's camera sees it: pushed away from the camera as a piece of
+    // a standing figure is, it fell behind the figure's other shin, which hid it from the camera lying across it.
+    // Seen along the camera's rays, the middle of its shin and its foot show in front of everything else.
+    [Fact]
+    public void The_cut_off_lower_leg_comes_to_rest_in_the_camera_s_sight()
+    {
+        var demo = OpenDemoOnTheLowTier();
+        Assert.True(
+            demo.Cutting!.TrySlice(HumanBone.RightLowerLeg, out var info, out var failure),
+            failure
+        );
+        Step(250, 1 / 50.0);
+
+        var pieceBodies = info.root!.Object.GetAllInChildren<RigidBody>();
+        var knee = pieceBodies.Single(b => b.Object.Name == "RightLowerLeg").Transform.Position;
+        var ankle = pieceBodies.Single(b => b.Object.Name == "RightFoot").Transform.Position;
+        var eye = Camera.Main!.Transform.Position;
+        var avatar = demo.Cutting.Object.Get<KavuAvatar>()!;
+        var shin = avatar.Data!.GetBone("LeftLowerLeg")!.Position;
+        foreach (var (name, point) in new[] { ("shin", (knee + ankle) / 2), ("foot", ankle) })
+        {
+            var ray = new Ray(eye, Vector3.Normalize(point - eye));
+            Assert.True(
+                Physics.Raycast(ray, out var hit, Vector3.Distance(eye, point) + 0.2f),
+                $"nothing on the way to the {name}"
+            );
+            Assert.True(
+                hit.Collider.AttachedRigidBody is { } struck && pieceBodies.Contains(struck),
+                $"the lower leg's {name} at {point} is hidden by '{hit.Collider.Object.Name}' at {hit.Point}; knee {knee}, ankle {ankle}, left shin {shin}"
             );
         }
     }

@@ -103,6 +103,38 @@ internal static class LimbFixture
         return mesh;
     }
 
+    /// <summary>
+    /// The limb as skin in submesh 0 and a sleeve over it in submesh 1, a tube a tenth wider with the same rings and
+    /// weights.
+    /// </summary>
+    public static Mesh Sleeved(float cutRingWeight)
+    {
+        var skin = Build(cutRingWeight: cutRingWeight);
+        var n = skin.VertexCount;
+        var positions = skin.Positions;
+        var mesh = new Mesh("Sleeved limb")
+        {
+            Positions =
+            [
+                .. positions,
+                .. positions.Select(p => new Vector3(p.X * 1.1f, p.Y, p.Z * 1.1f)),
+            ],
+        };
+        mesh.Normals = [.. skin.Normals, .. skin.Normals];
+        mesh.Uv = [.. skin.Uv, .. skin.Uv];
+        var weights = skin.BoneWeights.ToArray();
+        mesh.SetBoneWeights(
+            [.. skin.BonesPerVertex, .. skin.BonesPerVertex],
+            [.. weights, .. weights]
+        );
+        mesh.BindPoses = skin.BindPoses;
+        var triangles = skin.GetIndices(0).ToArray();
+        mesh.SetIndices(triangles, 0);
+        mesh.SetIndices([.. triangles.Select(i => i + n)], 1);
+        skin.Destroy();
+        return mesh;
+    }
+
     public static readonly bool[] UpperBone = [false, true];
 
     public static DismembermentMeshBuildOptions Options(

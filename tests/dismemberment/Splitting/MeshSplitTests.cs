@@ -135,8 +135,8 @@ public sealed class MeshSplitTests
             );
     }
 
-    // The piece keeps the source vertices its triangles use, in order, and its caps after them; each as the source
-    // holds it, so that the figure's numbers it lists find the same place on the body.
+    // The piece keeps the source vertices its triangles use, in order, and its caps after them; each as the body
+    // draws it, slid onto the cut or not, so that the figure's numbers it lists find the same place on the body.
     private static void AssertPieceKeepsWhatItDraws(
         Mesh source,
         DismembermentMeshBuildResult result
@@ -161,9 +161,10 @@ public sealed class MeshSplitTests
                 Assert.Equal(n + k - (vertices.Length - caps), vertices[k]);
                 continue;
             }
-            Assert.Equal(source.Positions[vertices[k]], piece.Positions[k]);
-            Assert.Equal(source.Normals[vertices[k]], piece.Normals[k]);
-            Assert.Equal(source.Uv[vertices[k]], piece.Uv[k]);
+            var body = result.outerMesh!;
+            Assert.Equal(body.Positions[vertices[k]], piece.Positions[k]);
+            Assert.Equal(body.Normals[vertices[k]], piece.Normals[k]);
+            Assert.Equal(body.Uv[vertices[k]], piece.Uv[k]);
         }
     }
 
@@ -173,19 +174,19 @@ public sealed class MeshSplitTests
         var source = LimbFixture.Build(segments: 8, rings: 6, cutRing: 3);
         var result = Split(source, LimbFixture.Options());
         var loop = Assert.Single(result.boundaryLoops);
-        // The triangles above ring 2 reach the cut ring's weight 0.6, so ring 2 is the boundary; its seam copy
-        // welds to its first vertex, so the loop has eight points, not nine.
+        // The triangles above ring 2 reach the cut ring's weight 0.6, so ring 2 is the boundary, slid up to where
+        // the weight crosses 0.5, five sixths of the way to ring 3; its seam copy welds to its first vertex, so the
+        // loop has eight points, not nine.
         Assert.Equal(8, loop.sourceVertexIndices.Length);
-        Assert.All(loop.boundaryLocalPositions, p =>
-            Assert.Equal(2 * LimbFixture.RingSpacing, p.Y, 5)
-        );
+        var height = (2 + 5 / 6f) * LimbFixture.RingSpacing;
+        Assert.All(loop.boundaryLocalPositions, p => Assert.Equal(height, p.Y, 5));
         Assert.Equal(0, loop.sourceSubmeshIndex);
         // Each edge starts where its point lies, though at the seam through the copy that its triangle uses.
         var p = source.Positions;
         for (var i = 0; i < 8; i++)
             Assert.Equal(p[loop.sourceVertexIndices[i]], p[loop.edgeFromSourceIndices[i]]);
         Assert.Equal(p[loop.sourceVertexIndices[1]], p[loop.edgeToSourceIndices[0]]);
-        Assert.All(loop.boundaryUV, uv => Assert.Equal(0.4f, uv.Y, 5));
+        Assert.All(loop.boundaryUV, uv => Assert.Equal(height / 0.5f, uv.Y, 5));
         result.DestroyMeshes();
     }
 
@@ -489,5 +490,66 @@ public sealed class MeshSplitTests
         var loop = Assert.Single(result.boundaryLoops);
         Assert.All(loop.boundaryLocalPositions, p => Assert.Equal(height, p.Y, 3));
         result.DestroyMeshes();
+    }
+
+    // Skin is parted by its largest weight and a garment by its middle one, so the skin's cut ran a row of triangles
+    // below the sleeve's: on the piece a band of skin stood out past the sleeve's end. Both end on the threshold now,
+    // each half's skin closed by its cap there, right under the sleeve's edge.
+    [Theory]
+    [InlineData(1f, 0.5f, 0.25f)]
+    [InlineData(0.6f, 0.5f, 0.2833f)]
+    [InlineData(0.3f, 0.4f, 0.3143f)]
+    public void Skin_and_its_cap_end_where_the_sleeve_over_them_ends(
+        float cutRingWeight,
+        float threshold,
+        float height
+    )
+    {
+        var source = LimbFixture.Sleeved(cutRingWeight);
+        var options = new DismembermentMeshBuildOptions(
+            threshold,
+            -1,
+            true,
+            true,
+            0.25f,
+            capEligibleSubmeshes: [true, false],
+            doubleSidedSubmeshes: [false, true]
+        );
+        var result = Split(source, options);
+        Assert.Equal(2, result.capSubmeshIndex);
+        foreach (
+            var (mesh, piece) in new[] { (result.outerMesh!, false), (result.detachedMesh!, true) }
+        )
+        {
+            var p = mesh.Positions;
+            var sleeveEdge = LimbFixture.OpenEdges(mesh);
+            Assert.NotEmpty(sleeveEdge);
+            Assert.All(sleeveEdge, e =>
+            {
+                Assert.Equal(height, e.Item1.Y, 0.001f);
+                Assert.Equal(
+                    LimbFixture.Radius * 1.1f,
+                    new Vector2(e.Item1.X, e.Item1.Z).Length(),
+                    4
+                );
+            });
+            var skin = LimbFixture
+                .Triangles(mesh, onlySubmesh: 0)
+                .SelectMany(t => new[] { t.Item1, t.Item2, t.Item3 })
+                .Select(j => p[j].Y)
+                .ToList();
+            if (piece)
+                Assert.InRange(skin.Min(), height - 0.001f, 1f);
+            else
+                Assert.InRange(skin.Max(), -1f, height + 0.001f);
+            var cap = LimbFixture
+                .Triangles(mesh, onlySubmesh: 2)
+                .SelectMany(t => new[] { t.Item1, t.Item2, t.Item3 })
+                .ToList();
+            Assert.NotEmpty(cap);
+            Assert.All(cap, j => Assert.Equal(height, p[j].Y, 0.001f));
+        }
+        result.DestroyMeshes();
+        source.Destroy();
     }
 }

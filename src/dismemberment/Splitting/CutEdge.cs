@@ -4,10 +4,10 @@ using System.Runtime.CompilerServices;
 namespace Kavu.Dismemberment;
 
 /// <summary>
-/// A garment vertex on the cut slid along its edge to <see cref="toward"/> by <see cref="t"/> of the edge's length,
-/// to where the garment's weight crosses the threshold; both halves draw it there, with what the edge has at that
-/// place. Its blended skin weights are <see cref="weightCount"/> entries of <see cref="GarmentEdge.weights"/> from
-/// <see cref="weightStart"/>.
+/// A vertex on the cut slid along its edge to <see cref="toward"/> by <see cref="t"/> of the edge's length, to where
+/// the weight that parts its triangles crosses the threshold; both halves draw it there, and so does a cap it closes,
+/// with what the edge has at that place. Its blended skin weights are <see cref="weightCount"/> entries of
+/// <see cref="CutEdge.weights"/> from <see cref="weightStart"/>.
 /// </summary>
 internal readonly record struct EdgeSlide(
     int vertex,
@@ -18,18 +18,21 @@ internal readonly record struct EdgeSlide(
 );
 
 /// <summary>
-/// Where the garment's edge lies on one split's halves. A garment triangle goes whole to the side its middle weight
-/// picks, so the line between the sides runs along the garment's own edges, in steps as long as its triangles; each
-/// vertex of that line is slid onto the threshold, so the sleeve ends in a line round the cut instead of in spikes.
-/// Kept with a figure's split buffers and reused from one split to the next.
+/// Where the cut's edges lie on one split's halves. A triangle goes whole to one side, a garment's by its middle
+/// weight and skin's by its largest, so the line between the sides runs along the mesh's own edges, in steps as long
+/// as its triangles, skin's wholly on the body's side of the threshold: a cut-off sleeve would end a triangle short
+/// of the skin under it. Each vertex of either line is slid onto the threshold, so the sleeve ends in a
+/// line round the cut and the skin and its cap end there with it. Kept with a figure's split buffers and reused from
+/// one split to the next.
 /// </summary>
-internal sealed class GarmentEdge
+internal sealed class CutEdge
 {
-    // Boundary marks of a canonical vertex: on the garment's edge, on a capped edge (which stays where it is).
+    // Boundary marks of a canonical vertex: on the garment's edge, on a capped edge. A vertex on both stays where it
+    // is: the two lines would pull it different ways.
     private const byte OnGarment = 1;
     private const byte OnCap = 2;
 
-    /// <summary>The crossing of the threshold on one edge out of a vertex on the garment's edge.</summary>
+    /// <summary>The crossing of the threshold on one edge out of a vertex on the cut's edge.</summary>
     private readonly record struct Crossing(
         int canonical,
         int canonicalToward,
@@ -46,10 +49,12 @@ internal sealed class GarmentEdge
     public int[] slideOf = [];
 
     private float[] garmentWeights = [];
+    private Vector3[] moved = [];
     private byte[] marks = [];
     private int[] copies = [];
     private bool[] counted = [];
     private readonly List<Crossing> crossings = [];
+    private readonly List<(int output, EdgeSlide slide)> outputs = [];
 
     // Each canonical vertex's crossings as a chain: its first, then each one's next (-1 ends it); and the vertices
     // that have any, in the order they came.
@@ -64,6 +69,52 @@ internal sealed class GarmentEdge
         if (garmentWeights.Length < vertices)
             garmentWeights = new float[vertices];
         return garmentWeights;
+    }
+
+    /// <summary>
+    /// The source's positions with every slid vertex where its slide puts it, in a list of this edge's own that the
+    /// next call writes again: the caps close the loops where the halves draw them.
+    /// </summary>
+    public Vector3[] Placed(Vector3[] positions)
+    {
+        if (slides.Count == 0)
+            return positions;
+        if (moved.Length < positions.Length)
+            moved = new Vector3[positions.Length];
+        positions.CopyTo(moved, 0);
+        foreach (var slide in slides)
+            moved[slide.vertex] = Vector3.Lerp(
+                positions[slide.vertex],
+                positions[slide.toward],
+                slide.t
+            );
+        return moved;
+    }
+
+    /// <summary>
+    /// Every vertex of a side's output that draws a slid source vertex, with its slide: the slid vertices the side
+    /// has (each source vertex is its own but where <paramref name="kept"/> lists only some, in rising order before
+    /// the caps), then each cap vertex made of one, from <paramref name="firstCap"/> on. Written again by the next call.
+    /// </summary>
+    public ReadOnlySpan<(int output, EdgeSlide slide)> OnSide(
+        int[]? kept,
+        List<CapVertex> caps,
+        int firstCap
+    )
+    {
+        outputs.Clear();
+        foreach (var slide in slides)
+        {
+            var j = kept is null
+                ? slide.vertex
+                : Array.BinarySearch(kept, 0, firstCap, slide.vertex);
+            if (j >= 0)
+                outputs.Add((j, slide));
+        }
+        for (var q = 0; q < caps.Count; q++)
+            if (TryGet(caps[q].sourceIndex, out var slide))
+                outputs.Add((firstCap + q, slide));
+        return System.Runtime.InteropServices.CollectionsMarshal.AsSpan(outputs);
     }
 
     /// <summary>The slide of a source vertex, if it has one.</summary>
@@ -83,15 +134,17 @@ internal sealed class GarmentEdge
     }
 
     /// <summary>
-    /// Finds the slides of the garment's edge of this split: every vertex of a garment's boundary edge that no cap
-    /// uses, moved along the edge out of it on which the threshold is crossed nearest, one way for all the copies a
-    /// weld joins (a UV seam's two sides stay together). A vertex whose copies share no such edge stays.
+    /// Finds the slides of this split's edges: every vertex of a boundary edge, a garment's or a capped one, moved
+    /// along the edge out of it on which the weight that parted its triangles (<paramref name="included"/> for skin,
+    /// the garment's smoothed ones for cloth) crosses the threshold nearest, one way for all the copies a weld joins
+    /// (a UV seam's two sides stay together). A vertex whose copies share no such edge stays.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Find(
         Mesh source,
         int[] canonical,
         EdgeUseMap uses,
+        float[] included,
         in DismembermentMeshBuildOptions options
     )
     {
@@ -127,12 +180,13 @@ internal sealed class GarmentEdge
             {
                 marks[key.first] |= OnCap;
                 marks[key.second] |= OnCap;
+                any = true;
             }
         }
         if (!any)
             return;
 
-        GatherCrossings(source, canonical, options);
+        GatherCrossings(source, canonical, included, options);
         if (crossings.Count == 0)
             return;
         if (slideOf.Length < n)
@@ -143,11 +197,13 @@ internal sealed class GarmentEdge
         BlendWeights(source);
     }
 
-    // Every edge of a garment triangle out of a movable vertex of the edge, on which the threshold is crossed.
+    // Every edge of a triangle out of a movable vertex of the cut's edge, on which the weight that parted the
+    // triangle crosses the threshold.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void GatherCrossings(
         Mesh source,
         int[] canonical,
+        float[] included,
         in DismembermentMeshBuildOptions options
     )
     {
@@ -155,6 +211,7 @@ internal sealed class GarmentEdge
         nextCrossing.Clear();
         movable.Clear();
         var positions = source.Positions;
+        var n = source.VertexCount;
         var threshold = options.threshold;
         for (var s = 0; s < source.SubMeshCount; s++)
         {
@@ -165,55 +222,63 @@ internal sealed class GarmentEdge
                     s,
                     false
                 );
-            if (!submeshIsClothing)
-                continue;
             var triangles = source.GetIndices(s);
             for (var t = 0; t + 2 < triangles.Length; t += 3)
             {
                 int a = triangles[t],
                     b = triangles[t + 1],
                     c = triangles[t + 2];
-                if (
-                    options.doubleSidedVertices is not null
-                    && !DismembermentMeshBuilder.IsTriangleEnabled(
+                if ((uint)a >= (uint)n || (uint)b >= (uint)n || (uint)c >= (uint)n)
+                    continue;
+                var clothing = options.doubleSidedVertices is not null
+                    ? DismembermentMeshBuilder.IsTriangleEnabled(
                         options.doubleSidedVertices,
                         a,
                         b,
                         c,
                         false
                     )
-                )
-                    continue;
+                    : submeshIsClothing;
+                var parting = clothing ? garmentWeights : included;
                 Count(a, canonical);
                 Count(b, canonical);
                 Count(c, canonical);
-                Cross(a, b, canonical, positions, threshold);
-                Cross(b, a, canonical, positions, threshold);
-                Cross(b, c, canonical, positions, threshold);
-                Cross(c, b, canonical, positions, threshold);
-                Cross(c, a, canonical, positions, threshold);
-                Cross(a, c, canonical, positions, threshold);
+                Cross(a, b, canonical, positions, parting, threshold);
+                Cross(b, a, canonical, positions, parting, threshold);
+                Cross(b, c, canonical, positions, parting, threshold);
+                Cross(c, b, canonical, positions, parting, threshold);
+                Cross(c, a, canonical, positions, parting, threshold);
+                Cross(a, c, canonical, positions, parting, threshold);
             }
         }
     }
 
-    // How many garment vertices each movable canonical vertex welds together: each must find the same way.
+    // How many vertices each movable canonical vertex welds together: each must find the same way.
     private void Count(int vertex, int[] canonical)
     {
         var k = canonical[vertex];
-        if (marks[k] != OnGarment || counted[vertex])
+        if (!IsMovable(marks[k]) || counted[vertex])
             return;
         counted[vertex] = true;
         copies[k]++;
     }
 
-    private void Cross(int from, int to, int[] canonical, Vector3[] positions, float threshold)
+    private static bool IsMovable(byte mark) => mark is OnGarment or OnCap;
+
+    private void Cross(
+        int from,
+        int to,
+        int[] canonical,
+        Vector3[] positions,
+        float[] parting,
+        float threshold
+    )
     {
         var k = canonical[from];
-        if (marks[k] != OnGarment || canonical[to] == k)
+        if (!IsMovable(marks[k]) || canonical[to] == k)
             return;
-        float wf = garmentWeights[from],
-            wt = garmentWeights[to];
+        float wf = parting[from],
+            wt = parting[to];
         if (wf > threshold == wt > threshold)
             return;
         // wf and wt lie on either side of the threshold, so the fraction lies in 0 to 1.
