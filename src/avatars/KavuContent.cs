@@ -24,7 +24,9 @@ public static class KavuContent
     public const float SkinWrap = 0.3f;
     public const float SkinRim = 0.6f;
 
-    /// <summary>How smooth a wet film over the skin or the cloth that shares its atlas reads (the skin's own 0.34).</summary>
+    /// <summary>
+    /// How smooth a wet film over the skin, or the cloth that shares its atlas, reads (the skin's own 0.34).
+    /// </summary>
     internal const float WetSmoothness = 0.88f;
 
     /// <summary>

@@ -264,8 +264,8 @@ public static class SurfaceEffectShaders
     public const int FluidAbsorbPass = 2;
 
     /// <summary>
-    /// Pass 0's film over a colour output, after <see cref="FluidAbsorbPass"/>: it leaves the alpha as that set it, where
-    /// pass 0 gathers its own opacity there.
+    /// Pass 0's film over a colour output, after <see cref="FluidAbsorbPass"/>: it leaves the alpha as that set
+    /// it, where pass 0 gathers its own opacity there.
     /// </summary>
     public const int FluidColourPass = 3;
 
@@ -370,7 +370,8 @@ public static class SurfaceEffectShaders
             float mobile = max(s.x, 0.0);
             float deposited = max(s.y, 0.0);
             float running = (1.0 - exp(-mobile * _ThicknessScale)) * film_edge(mobile);
-            float stain = (1.0 - exp(-deposited * _ThicknessScale * _DepositedTrailOpacityBoost)) * film_edge(deposited);
+            float stain = 1.0 - exp(-deposited * _ThicknessScale * _DepositedTrailOpacityBoost);
+            stain *= film_edge(deposited);
             float fresh = 1.0 - smoothstep(4.0, 20.0, max(s.w, 0.0));
             return clamp(max(running, 0.55 * stain * fresh), 0.0, 1.0);
         }
