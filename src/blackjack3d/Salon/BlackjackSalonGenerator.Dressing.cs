@@ -36,7 +36,8 @@ public static partial class BlackjackSalonGenerator
         return i % 2 == 1 ? Bay.Window : Bay.Painting;
     }
 
-    private static void BuildWallDressing(Func<Material, PropMesh> on)
+    // The lagoon's pictures all lie on one sheet, drawn by one material.
+    private static void BuildWallDressing(Func<Material, PropMesh> on, Material art, Material wood)
     {
         foreach (var (from, along, inward, length) in Walls)
         {
@@ -49,12 +50,13 @@ public static partial class BlackjackSalonGenerator
                 switch (BayOf(inward, middle, i))
                 {
                     case Bay.Window:
-                        Window(on, middle, right, inward);
+                        Window(on, art, wood, middle, right, inward);
                         break;
                     case Bay.Painting:
-                        Painting(on, middle, right, inward);
+                        Painting(on, art, middle, right, inward);
                         Medallion(
                             on,
+                            art,
                             middle + inward * 0.04f + Vector3.UnitY * 4.75f,
                             right,
                             0.42f
@@ -64,18 +66,19 @@ public static partial class BlackjackSalonGenerator
             }
         }
         // The great lion over the bar, above its sign, hung proud of the pilaster and drapes behind it.
-        Medallion(on, new Vector3(0, 5.25f, MaxZ - 0.27f), Vector3.UnitX, 0.85f);
+        Medallion(on, art, new Vector3(0, 5.25f, MaxZ - 0.27f), Vector3.UnitX, 0.85f);
     }
 
     // An arched window: the night view, a walnut frame round it, brass glazing bars and a keystone.
     private static void Window(
         Func<Material, PropMesh> on,
+        Material art,
+        Material wood,
         Vector3 middle,
         Vector3 right,
         Vector3 inward
     )
     {
-        var wood = SalonPictures.WalnutMaterial;
         var brass = SalonPictures.BrassMaterial;
         var w = WindowHalfWidth;
         var rise = WindowSpring - WindowSill;
@@ -88,7 +91,7 @@ public static partial class BlackjackSalonGenerator
             outline[k + 2] = new Vector2(c * w, rise + s * w);
         }
         var sill = middle + Vector3.UnitY * WindowSill;
-        on(LagoonArt.Material)
+        on(art)
             .Panel(
                 sill + inward * 0.02f,
                 right,
@@ -159,6 +162,7 @@ public static partial class BlackjackSalonGenerator
     // A painting of masks in a gilt frame, a brass picture lamp glowing over it.
     private static void Painting(
         Func<Material, PropMesh> on,
+        Material art,
         Vector3 middle,
         Vector3 right,
         Vector3 inward
@@ -169,7 +173,7 @@ public static partial class BlackjackSalonGenerator
         var centre = middle + Vector3.UnitY * PaintingMiddle;
         var hw = PaintingWidth / 2;
         var hh = PaintingHeight / 2;
-        on(LagoonArt.Material)
+        on(art)
             .Panel(
                 centre + inward * 0.03f,
                 right,
@@ -218,6 +222,7 @@ public static partial class BlackjackSalonGenerator
     // A round gilt medallion of the winged lion, set a little proud of the wall.
     private static void Medallion(
         Func<Material, PropMesh> on,
+        Material art,
         Vector3 centre,
         Vector3 right,
         float radius
@@ -231,7 +236,7 @@ public static partial class BlackjackSalonGenerator
             var (s, c) = MathF.SinCos(k * MathF.PI * 2 / disc.Length);
             disc[k] = new Vector2(c, s) * radius;
         }
-        on(LagoonArt.Material)
+        on(art)
             .Panel(
                 centre + inward * 0.02f,
                 right,
@@ -261,9 +266,8 @@ public static partial class BlackjackSalonGenerator
         new(6.1f, 0, 6.4f),
     ];
 
-    private static void BuildLanterns(Func<Material, PropMesh> on)
+    private static void BuildLanterns(Func<Material, PropMesh> on, Material wood)
     {
-        var wood = SalonPictures.WalnutMaterial;
         var brass = SalonPictures.BrassMaterial;
         var glass = SalonPictures.Glow("Sconce", SconceGlow);
         foreach (var foot in Lanterns)
@@ -304,12 +308,11 @@ public static partial class BlackjackSalonGenerator
         new(4.4f, 0, 11.7f),
     ];
 
-    private static void BuildPlants(Func<Material, PropMesh> on)
+    private static void BuildPlants(Func<Material, PropMesh> on, Material wood)
     {
         var leaf = SalonPictures.Lit("Leaves", new Color(0.1f, 0.3f, 0.12f), 0, 0.35f);
         var stone = SalonPictures.Lit("Planter", new Color(0.12f, 0.1f, 0.1f), 0.2f, 0.6f);
         var brass = SalonPictures.BrassMaterial;
-        var wood = SalonPictures.WalnutMaterial;
         for (var p = 0; p < Palms.Length; p++)
         {
             var pot = Palms[p];
@@ -376,9 +379,8 @@ public static partial class BlackjackSalonGenerator
     // five stools and a pendant lamp.
     private static readonly Vector3 FarTable = new(-7.1f, 0, 8.3f);
 
-    private static void BuildFarTable(Func<Material, PropMesh> on)
+    private static void BuildFarTable(Func<Material, PropMesh> on, Material wood)
     {
-        var wood = SalonPictures.WalnutMaterial;
         var brass = SalonPictures.BrassMaterial;
         var leather = SalonPictures.Lit("Drape", new Color(0.55f, 0.08f, 0.13f), 0, 0.4f);
         // Seen from across the hall, the palms' green passes for felt and saves the far table a material of its own.

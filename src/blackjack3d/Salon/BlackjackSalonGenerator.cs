@@ -61,10 +61,15 @@ public static partial class BlackjackSalonGenerator
     // The bays between a wall's pilasters, about 3.4 m each.
     private static int Bays(float length) => (int)MathF.Round(length / 3.4f);
 
-    public static SceneObject Build(Transform? parent = null)
+    /// <summary>
+    /// The salon under <paramref name="parent"/>, its walnut painted and its room mirrored by the scene's
+    /// <paramref name="pictures"/>.
+    /// </summary>
+    public static SceneObject Build(TablePictures pictures, Transform? parent = null)
     {
         // The lagoon pictures are painted on a worker while the hall round them is built.
-        var art = LagoonArt.PaintAhead();
+        var art = new LagoonArt();
+        var painting = art.PaintAhead();
         var salon = new SceneObject("Salon", parent);
         // What stands in the key light's pool is merged apart from the hall, so that the hall's meshes hold nothing a
         // moving shadow can reach and the camera may keep them as its backdrop.
@@ -78,18 +83,20 @@ public static partial class BlackjackSalonGenerator
             };
         var hall = Merged(false);
         var pool = Merged(true);
+        // One walnut for the whole hall, so that its pieces merge into one mesh.
+        var wood = PropMaterials.Walnut(pictures, 1.5f);
         BuildFloor(pool);
-        BuildWalls(hall);
-        BuildCeiling(hall);
+        BuildWalls(hall, wood);
+        BuildCeiling(hall, wood);
         BuildChandelier(hall);
-        BuildTerrace(hall, pool);
-        BuildBar(hall);
-        LagoonArt.Take(art);
-        BuildWallDressing(hall);
-        BuildLanterns(hall);
-        BuildPlants(hall);
+        BuildTerrace(hall, pool, wood);
+        BuildBar(hall, wood);
+        art.Take(painting);
+        BuildWallDressing(hall, art.Material, wood);
+        BuildLanterns(hall, wood);
+        BuildPlants(hall, wood);
         BuildRugs(pool);
-        BuildFarTable(hall);
+        BuildFarTable(hall, wood);
         var (carpetInPool, carpetInHall) = CarpetMeshes();
         foreach (
             var (name, mesh) in (ReadOnlySpan<(string, Mesh)>)
@@ -113,7 +120,7 @@ public static partial class BlackjackSalonGenerator
             part.Backdrop = true;
         }
         BuildSign(salon);
-        BuildLights(salon);
+        BuildLights(salon, pictures.Club);
         return salon;
     }
 
@@ -129,9 +136,8 @@ public static partial class BlackjackSalonGenerator
             .Turned(Vector3.Zero, [new(3.85f, 0.013f), new(3.75f, 0.013f)], 64);
     }
 
-    private static void BuildWalls(Func<Material, PropMesh> on)
+    private static void BuildWalls(Func<Material, PropMesh> on, Material wood)
     {
-        var wood = SalonPictures.WalnutMaterial;
         var damask = SalonPictures.DamaskMaterial;
         var brass = SalonPictures.BrassMaterial;
         var drape = SalonPictures.Lit("Drape", new Color(0.55f, 0.08f, 0.13f), 0, 0.4f);
@@ -230,10 +236,9 @@ public static partial class BlackjackSalonGenerator
         }
     }
 
-    private static void BuildCeiling(Func<Material, PropMesh> on)
+    private static void BuildCeiling(Func<Material, PropMesh> on, Material beam)
     {
         var plaster = SalonPictures.Lit("Ceiling", new Color(0.62f, 0.46f, 0.36f), 0, 0.2f);
-        var beam = SalonPictures.WalnutMaterial;
         var cove = SalonPictures.Glow("Cove", new Color(2.6f, 1.7f, 0.9f));
         var midZ = (MinZ + MaxZ) / 2;
         on(plaster)

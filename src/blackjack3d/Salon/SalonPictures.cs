@@ -37,8 +37,6 @@ public static class SalonPictures
 
     public static Material BrassMaterial => Lit("Brass", new Color(0.95f, 0.76f, 0.45f), 1, 0.8f);
 
-    public static Material WalnutMaterial => Keep("Walnut", () => PropMaterials.Walnut(1.5f));
-
     public static Material Lit(string name, Color color, float metallic = 0, float smooth = 0.3f) =>
         Keep(name, () => Material.Lit(name, color, metallic, smooth));
 

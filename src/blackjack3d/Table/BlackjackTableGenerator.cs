@@ -16,11 +16,6 @@ public sealed record BlackjackTable(TableLayout3D Layout, SceneObject Table, Chi
 /// </summary>
 public static class BlackjackTableGenerator
 {
-    private static Material? brass;
-
-    private static Material Brass =>
-        brass is { IsAlive: true } ? brass : brass = PropMaterials.Brass();
-
     /// <summary>
     /// Stands the table of <paramref name="size"/> printed with <paramref name="texts"/>, its walnut and furniture of
     /// <paramref name="materials"/>; its felt is <paramref name="felt"/>, a texture asked for ahead
@@ -222,7 +217,7 @@ public static class BlackjackTableGenerator
             new PropMesh()
                 .Tube(Arc(rail + 0.004f, size.Edge, h - 0.09f, s), 0.007f, 0.007f, 6)
                 .Build("BrassLine"),
-            Brass
+            materials.Brass
         );
         Part(table, "Pedestal", Pedestal(size), materials.Walnut);
     }
@@ -304,7 +299,7 @@ public static class BlackjackTableGenerator
             new(-0.27f, 0.03f, 0.105f),
         ];
         edge.Tube(rim, 0.006f, 0.004f, 6, closed: true);
-        Part(tray, "BrassEdge", edge.Build("ChipTrayEdge"), Brass);
+        Part(tray, "BrassEdge", edge.Build("ChipTrayEdge"), materials.Brass);
     }
 
     /// <summary>A stool at a seat's root: brass column and foot ring, a round burgundy cushion on the kit's stool top.</summary>
@@ -317,7 +312,7 @@ public static class BlackjackTableGenerator
             if (renderer is null)
                 continue;
             renderer.Material =
-                part.Object.Name == "Cushion" ? SalonPictures.LeatherMaterial : Brass;
+                part.Object.Name == "Cushion" ? SalonPictures.LeatherMaterial : materials.Brass;
         }
         return stool;
     }
