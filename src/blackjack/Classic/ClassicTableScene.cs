@@ -21,11 +21,13 @@ public static class ClassicTableScene
         // The felt is painted on a worker while the salon is built round it.
         var felt = FeltPrint.Texture(BlackjackTableSize.Small, FeltTexts.English);
         var materials = new BlackjackTableMaterials();
-        BlackjackSalonGenerator.Build(materials.Pictures);
+        var surfaces = new SalonPictures(materials.Pictures);
+        BlackjackSalonGenerator.Build(surfaces);
         BlackjackTableGenerator.Build(
             BlackjackTableSize.Small,
             FeltTexts.English,
             materials,
+            surfaces,
             felt: felt
         );
         var camera = BuildCamera();

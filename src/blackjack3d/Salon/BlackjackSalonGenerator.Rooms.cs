@@ -12,14 +12,15 @@ public static partial class BlackjackSalonGenerator
     private static void BuildTerrace(
         Func<Material, PropMesh> hall,
         Func<Material, PropMesh> pool,
-        Material wood
+        SalonPictures surfaces
     )
     {
-        var marble = SalonPictures.MarbleMaterial;
-        var brass = SalonPictures.BrassMaterial;
-        var velvet = SalonPictures.Lit("Lounge velvet", new Color(0.38f, 0.24f, 0.58f), 0, 0.3f);
-        var leaf = SalonPictures.Lit("Leaves", new Color(0.1f, 0.3f, 0.12f), 0, 0.35f);
-        var stone = SalonPictures.Lit("Planter", new Color(0.12f, 0.1f, 0.1f), 0.2f, 0.6f);
+        var wood = surfaces.WalnutMaterial;
+        var marble = surfaces.MarbleMaterial;
+        var brass = surfaces.BrassMaterial;
+        var velvet = surfaces.Lit("Lounge velvet", new Color(0.38f, 0.24f, 0.58f), 0, 0.3f);
+        var leaf = surfaces.Lit("Leaves", new Color(0.1f, 0.3f, 0.12f), 0, 0.35f);
+        var stone = surfaces.Lit("Planter", new Color(0.12f, 0.1f, 0.1f), 0.2f, 0.6f);
         pool(marble)
             .RoundedBox(new Vector3(0, 0.008f, 4.5f), new Vector3(12, 0.016f, 3), 0.004f, 1, 0.5f);
         pool(brass)
@@ -113,12 +114,13 @@ public static partial class BlackjackSalonGenerator
     // The back-lit bar on the far wall: a walnut counter with a marble top and a brass foot rail, and behind it a
     // walnut cabinet whose warm back light shines through rows of bottles on brass-edged shelves, the sign on its
     // cornice. The light stays soft, so the bottles keep their shapes instead of melting into the bloom.
-    private static void BuildBar(Func<Material, PropMesh> on, Material wood)
+    private static void BuildBar(Func<Material, PropMesh> on, SalonPictures surfaces)
     {
-        var brass = SalonPictures.BrassMaterial;
-        var marble = SalonPictures.MarbleMaterial;
-        var backLight = SalonPictures.BackBarMaterial(2.2f, 3, BarHeight, BarShelves);
-        var shelfEdge = SalonPictures.Glow("Bar shelf edge", new Color(1.1f, 0.8f, 0.42f));
+        var wood = surfaces.WalnutMaterial;
+        var brass = surfaces.BrassMaterial;
+        var marble = surfaces.MarbleMaterial;
+        var backLight = surfaces.BackBarMaterial(2.2f, 3, BarHeight, BarShelves);
+        var shelfEdge = surfaces.Glow("Bar shelf edge", new Color(1.1f, 0.8f, 0.42f));
         var z = MaxZ - 0.25f;
         // The panel's face spans the back bar's picture once: its uv runs in metres from the middle.
         on(backLight)

@@ -18,13 +18,15 @@ public static class BlackjackTableGenerator
 {
     /// <summary>
     /// Stands the table of <paramref name="size"/> printed with <paramref name="texts"/>, its walnut and furniture of
-    /// <paramref name="materials"/>; its felt is <paramref name="felt"/>, a texture asked for ahead
+    /// <paramref name="materials"/>, its padded leather and seam of the salon's <paramref name="surfaces"/>; its felt
+    /// is <paramref name="felt"/>, a texture asked for ahead
     /// (<see cref="FeltPrint.Texture"/>, of the same size and texts), or one asked for here.
     /// </summary>
     public static BlackjackTable Build(
         BlackjackTableSize size,
         FeltTexts texts,
         BlackjackTableMaterials materials,
+        SalonPictures surfaces,
         Transform? parent = null,
         Texture? felt = null
     )
@@ -35,12 +37,13 @@ public static class BlackjackTableGenerator
             table,
             size,
             FeltPrint.Material(felt ?? FeltPrint.Texture(size, texts)),
-            materials
+            materials,
+            surfaces
         );
         BuildFurniture(table, size, materials);
         var stools = new List<SceneObject>();
         foreach (var seat in layout.seats)
-            stools.Add(Stool(seat.root!, materials));
+            stools.Add(Stool(seat.root!, materials, surfaces));
         MergeStill(table, stools);
         var display = layout.trayAnchor!.Object.Add<ChipTrayDisplay>();
         display.scale = size.ChipScale;
@@ -150,7 +153,8 @@ public static class BlackjackTableGenerator
         SceneObject table,
         BlackjackTableSize size,
         Material felt,
-        BlackjackTableMaterials materials
+        BlackjackTableMaterials materials,
+        SalonPictures surfaces
     )
     {
         var s = MeshDetail.Pick(56, 96);
@@ -203,13 +207,13 @@ public static class BlackjackTableGenerator
                     uvScale: 3
                 )
                 .Build("Rail"),
-            SalonPictures.LeatherMaterial
+            surfaces.LeatherMaterial
         );
         Part(
             table,
             "Seam",
             Seam(size, cushionY + pad * BlackjackTableSize.CushionHalfHeight),
-            SalonPictures.SeamMaterial
+            surfaces.SeamMaterial
         );
         Part(
             table,
@@ -303,7 +307,11 @@ public static class BlackjackTableGenerator
     }
 
     /// <summary>A stool at a seat's root: brass column and foot ring, a round burgundy cushion on the kit's stool top.</summary>
-    public static SceneObject Stool(Transform root, BlackjackTableMaterials materials)
+    public static SceneObject Stool(
+        Transform root,
+        BlackjackTableMaterials materials,
+        SalonPictures surfaces
+    )
     {
         var stool = BlackjackTableModel.Stool(root, materials);
         foreach (var part in stool.Transform.Children)
@@ -312,7 +320,7 @@ public static class BlackjackTableGenerator
             if (renderer is null)
                 continue;
             renderer.Material =
-                part.Object.Name == "Cushion" ? SalonPictures.LeatherMaterial : materials.Brass;
+                part.Object.Name == "Cushion" ? surfaces.LeatherMaterial : materials.Brass;
         }
         return stool;
     }

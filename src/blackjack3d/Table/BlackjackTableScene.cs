@@ -34,8 +34,9 @@ public static class BlackjackTableScene
         // The felt is painted on a worker while the salon is built round it.
         var felt = FeltPrint.Texture(size, texts);
         var materials = new BlackjackTableMaterials();
-        var salon = BlackjackSalonGenerator.Build(materials.Pictures);
-        var table = BlackjackTableGenerator.Build(size, texts, materials, felt: felt);
+        var surfaces = new SalonPictures(materials.Pictures);
+        var salon = BlackjackSalonGenerator.Build(surfaces);
+        var table = BlackjackTableGenerator.Build(size, texts, materials, surfaces, felt: felt);
         var layout = table.Layout;
         var dealer = SpawnDealer(size, layout);
         var rig = BlackjackCameraRig.Create(

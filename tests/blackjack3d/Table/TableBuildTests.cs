@@ -15,7 +15,12 @@ public sealed class TableBuildTests : EngineTest
         {
             var materials = new TableKit.BlackjackTableMaterials();
             var before = GC.GetAllocatedBytesForCurrentThread();
-            table = BlackjackTableGenerator.Build(size, FeltTexts.Large, materials);
+            table = BlackjackTableGenerator.Build(
+                size,
+                FeltTexts.Large,
+                materials,
+                new SalonPictures(materials.Pictures)
+            );
             allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         });
         Assert.True(
@@ -46,12 +51,14 @@ public sealed class TableBuildTests : EngineTest
             table = BlackjackTableGenerator.Build(
                 BlackjackTableSize.Small,
                 FeltTexts.Small,
-                materials
+                materials,
+                new SalonPictures(materials.Pictures)
             );
             other = BlackjackTableGenerator.Build(
                 BlackjackTableSize.Small,
                 FeltTexts.Small,
-                others
+                others,
+                new SalonPictures(others.Pictures)
             );
         });
         static MeshRenderer Brass(BlackjackTable t) =>
