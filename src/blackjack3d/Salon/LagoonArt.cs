@@ -59,20 +59,15 @@ public sealed partial class LagoonArt
         // A painting that failed on the worker fails here, loudly.
         var pixels = painting.GetAwaiter().GetResult();
         if (sheet is not { IsAlive: true })
-            sheet = Made(pixels);
+            sheet = SalonSheet.ToTexture(pixels, Width, Height, SheetName);
     }
 
     private const string SheetName = "Lagoon art";
 
-    private Texture Sheet() => sheet is { IsAlive: true } ? sheet : sheet = Made(PaintSheet());
-
-    // The sheet goes with the salon that shows it: the sweep after the scene frees it once nothing draws it.
-    private static Texture Made(Color32[] pixels)
-    {
-        var t = SalonSheet.ToTexture(pixels, Width, Height, SheetName);
-        t.Lasting = false;
-        return t;
-    }
+    private Texture Sheet() =>
+        sheet is { IsAlive: true }
+            ? sheet
+            : sheet = SalonSheet.ToTexture(PaintSheet(), Width, Height, SheetName);
 
     // The sheet's pixels, bottom row first; it touches nothing shared, so it runs on any thread.
     internal static Color32[] PaintSheet()
