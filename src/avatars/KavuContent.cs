@@ -25,6 +25,11 @@ public static class KavuContent
     public const float SkinRim = 0.6f;
 
     /// <summary>
+    /// How smooth a wet film over the skin, or the cloth that shares its atlas, reads (the skin's own 0.34).
+    /// </summary>
+    internal const float WetSmoothness = 0.88f;
+
+    /// <summary>
     /// The strength of the hair's highlight across its strands, one narrow band over the crown
     /// (<see cref="SlotBaker.StrandLean"/>), for a hair of <paramref name="tint"/>, over the albedo where it lies:
     /// as real hair's, a dark hair's stands far out of it, a fair hair's a little, since its light already shows
@@ -113,6 +118,9 @@ public static class KavuContent
         // shares the atlas takes them too, where they read as its softness.
         skinLook.SetFloat("_SkinWrap", SkinWrap);
         skinLook.SetFloat("_SkinRim", SkinRim);
+        // The atlas's alpha is whole wherever a figure is dry: a layer drawn over a copy of it (blood) that lowers it
+        // leaves a wet film there, smooth enough to hold the key light's highlight where the skin's own sheen is soft.
+        skinLook.SetFloat("_WetSmoothness", WetSmoothness);
         var skin = new MaterialDefinition(SkinMaterial, skinLook);
         // Wet, but not so smooth that a light's highlight on the cornea shrinks to less than a pixel of an eye a
         // dozen pixels wide, where no pixel would catch it.

@@ -15,15 +15,16 @@ public static class ClassicCard
     private const float LabelHeight = 0.0009f;
     private const float LabelSize = 0.3f;
 
-    public static CardView Create(Transform parent)
+    /// <summary>A card under <paramref name="parent"/>, of the meshes and materials of the table's <paramref name="art"/>.</summary>
+    public static CardView Create(CardArt art, Transform parent)
     {
         var o = new SceneObject("Card", parent);
         var view = o.Add<CardView>();
         var visual = new SceneObject("Visual", o.Transform).Transform;
         view.visual = visual;
-        Part(visual, "Front", CardArt.FrontMesh, CardArt.FaceMaterial);
-        Part(visual, "Back", CardArt.BackMesh, CardArt.BackMaterial);
-        Part(visual, "Edge", CardArt.EdgeMesh, CardArt.EdgeMaterial);
+        Part(visual, "Front", art.FrontMesh, art.FaceMaterial);
+        Part(visual, "Back", art.BackMesh, art.BackMaterial);
+        Part(visual, "Edge", art.EdgeMesh, art.EdgeMaterial);
         view.label = CardView.Label(visual, LabelHeight, LabelSize, BrelvinFonts.Display);
         return view;
     }

@@ -20,11 +20,14 @@ public static class ClassicTableScene
     {
         // The felt is painted on a worker while the salon is built round it.
         var felt = FeltPrint.Texture(BlackjackTableSize.Small, FeltTexts.English);
-        BlackjackSalonGenerator.Build();
+        var materials = new BlackjackTableMaterials();
+        var surfaces = new SalonPictures(materials.Pictures);
+        BlackjackSalonGenerator.Build(surfaces);
         BlackjackTableGenerator.Build(
             BlackjackTableSize.Small,
             FeltTexts.English,
-            new BlackjackTableMaterials(),
+            materials,
+            surfaces,
             felt: felt
         );
         var camera = BuildCamera();
@@ -56,7 +59,8 @@ public static class ClassicTableScene
         o.Transform.LocalScale = new Vector3(2);
         var view = o.Add<BlackjackTableView>();
         view.cardSpacing = 0.14f;
-        view.cardPrefab = ClassicCard.Create;
+        var art = new CardArt();
+        view.cardPrefab = parent => ClassicCard.Create(art, parent);
         view.shoePoint = Anchor("ShoePoint", new Vector3(0.62f, 0.92f, 0.36f));
         view.dealerAnchor = Anchor("DealerAnchor", DealerRow);
         view.playerAnchor = Anchor("PlayerAnchor", PlayerRow);

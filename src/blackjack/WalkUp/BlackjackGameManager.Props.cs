@@ -44,7 +44,7 @@ public sealed partial class BlackjackGameManager
         props.Add(null);
         var (target, rotation) = toPlayer ? PlayerCardPose(index) : DealerCardPose(index);
         var byHand = dealerController is { CanDealWithHands: true };
-        var prop = CardFactory.CreateCard(card, faceUp && !byHand, Transform);
+        var prop = cardFactory.CreateCard(card, faceUp && !byHand, Transform);
         prop.Transform.LocalScale = Vector3.One * cardScale;
         inFlight.Add(prop);
         if (byHand)

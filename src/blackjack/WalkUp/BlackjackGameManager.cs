@@ -35,6 +35,7 @@ public sealed partial class BlackjackGameManager : Component
     private readonly BlackjackHand dealerHand = new();
     private readonly List<CardVisual?> playerCardVisuals = [];
     private readonly List<CardVisual?> dealerCardVisuals = [];
+    private readonly CardFactory cardFactory = new();
     private BlackjackSeat? activeSeat;
     private ChipVisual? chipVisual;
     private bool claimed;

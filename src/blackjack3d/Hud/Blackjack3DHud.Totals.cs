@@ -7,7 +7,8 @@ namespace Brelvin.Blackjack3D;
 
 public sealed partial class Blackjack3DHud
 {
-    private static readonly Dictionary<string, Sprite?> artCache = new(StringComparer.Ordinal);
+    // The table HUD's pictures as sliced sprites, by name and border, for this HUD's badges.
+    private readonly Dictionary<string, Sprite?> artCache = new(StringComparer.Ordinal);
 
     /// <summary>One hand total beside the first card of a hand.</summary>
     public sealed class Badge
@@ -171,7 +172,7 @@ public sealed partial class Blackjack3DHud
         return ((long)hand.Hand.Count << 32) | faceUp;
     }
 
-    private static void StyleBadge(Badge badge, string text, HandState hand, bool local)
+    private void StyleBadge(Badge badge, string text, HandState hand, bool local)
     {
         if (badge.Text.Value != text)
             badge.Text.Value = text;
@@ -193,7 +194,7 @@ public sealed partial class Blackjack3DHud
     }
 
     /// <summary>A table HUD picture as a sliced sprite, made once per name and border; none while the art is missing.</summary>
-    private static Sprite? Art(string name, float border)
+    private Sprite? Art(string name, float border)
     {
         var key = name + ":" + border.ToString(CultureInfo.InvariantCulture);
         if (artCache.TryGetValue(key, out var kept) && kept is { IsAlive: true })
@@ -205,7 +206,7 @@ public sealed partial class Blackjack3DHud
     }
 
     /// <summary>A sliced art image whose round ends span <paramref name="height"/>.</summary>
-    private static Image Capsule(Transform parent, string name, string art, float height)
+    private Image Capsule(Transform parent, string name, string art, float height)
     {
         var image = Img(name, parent, Art(art, 50), Color.White);
         if (image.Sprite is not null)

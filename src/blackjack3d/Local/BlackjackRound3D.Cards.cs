@@ -12,7 +12,7 @@ public sealed partial class BlackjackRound3D
     {
         var card = script.Draw(RoundScript.KeyOf(p), deck);
         hand.Hand.AddCard(card);
-        var c = Card3D.Create(card, false, cardScale, cardsRoot);
+        var c = Card3D.Create(cardArt, card, false, cardScale, cardsRoot);
         hand.Cards.Add(c);
         var n = hand.Cards.Count;
         for (var i = 0; i < n - 1; i++)

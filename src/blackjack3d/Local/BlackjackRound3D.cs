@@ -56,6 +56,7 @@ public sealed partial class BlackjackRound3D : Component, IBlackjackTable
 
     private readonly List<SeatPlayer> players = [];
     private readonly RoundScript script = new();
+    private readonly CardArt cardArt = new();
     private Random random = new();
     private Deck deck = null!;
     private Transform cardsRoot = null!;

@@ -176,7 +176,7 @@ public sealed partial class OnlineBlackjackTable
 
     private Card3D NewCard(SeatPlayer? player, CardData data)
     {
-        var card = Card3D.Create(data, false, CardScaleOf(player), cardsRoot);
+        var card = Card3D.Create(cardArt, data, false, CardScaleOf(player), cardsRoot);
         card.Object.SetActive(false);
         return card;
     }
@@ -250,7 +250,7 @@ public sealed partial class OnlineBlackjackTable
 
     private void RevealHole(HandState hand, Card3D placeholder)
     {
-        var card = Card3D.Create(hand.Hand[1], false, CardScaleOf(null), cardsRoot);
+        var card = Card3D.Create(cardArt, hand.Hand[1], false, CardScaleOf(null), cardsRoot);
         var landed = holeLanded;
         card.Transform.SetPose(placeholder.Transform.Position, placeholder.Transform.Rotation);
         var at = hand.Cards.IndexOf(placeholder);

@@ -65,6 +65,7 @@ public sealed partial class OnlineBlackjackTable : Component, IBlackjackTable, I
     private SeatAvatars? avatars;
     private int viewMode;
     private readonly List<SeatPlayer> players = [];
+    private readonly CardArt cardArt = new();
     private readonly Dictionary<int, SeatPlayer> bySeat = [];
     private Transform cardsRoot = null!;
     private Transform chipsRoot = null!;

@@ -36,7 +36,12 @@ public static partial class BlackjackSalonGenerator
         return i % 2 == 1 ? Bay.Window : Bay.Painting;
     }
 
-    private static void BuildWallDressing(Func<Material, PropMesh> on)
+    // The lagoon's pictures all lie on one sheet, drawn by one material.
+    private static void BuildWallDressing(
+        Func<Material, PropMesh> on,
+        Material art,
+        SalonPictures surfaces
+    )
     {
         foreach (var (from, along, inward, length) in Walls)
         {
@@ -49,12 +54,14 @@ public static partial class BlackjackSalonGenerator
                 switch (BayOf(inward, middle, i))
                 {
                     case Bay.Window:
-                        Window(on, middle, right, inward);
+                        Window(on, art, surfaces, middle, right, inward);
                         break;
                     case Bay.Painting:
-                        Painting(on, middle, right, inward);
+                        Painting(on, art, surfaces, middle, right, inward);
                         Medallion(
                             on,
+                            art,
+                            surfaces,
                             middle + inward * 0.04f + Vector3.UnitY * 4.75f,
                             right,
                             0.42f
@@ -64,19 +71,21 @@ public static partial class BlackjackSalonGenerator
             }
         }
         // The great lion over the bar, above its sign, hung proud of the pilaster and drapes behind it.
-        Medallion(on, new Vector3(0, 5.25f, MaxZ - 0.27f), Vector3.UnitX, 0.85f);
+        Medallion(on, art, surfaces, new Vector3(0, 5.25f, MaxZ - 0.27f), Vector3.UnitX, 0.85f);
     }
 
     // An arched window: the night view, a walnut frame round it, brass glazing bars and a keystone.
     private static void Window(
         Func<Material, PropMesh> on,
+        Material art,
+        SalonPictures surfaces,
         Vector3 middle,
         Vector3 right,
         Vector3 inward
     )
     {
-        var wood = SalonPictures.WalnutMaterial;
-        var brass = SalonPictures.BrassMaterial;
+        var wood = surfaces.WalnutMaterial;
+        var brass = surfaces.BrassMaterial;
         var w = WindowHalfWidth;
         var rise = WindowSpring - WindowSill;
         var outline = new Vector2[15];
@@ -88,7 +97,7 @@ public static partial class BlackjackSalonGenerator
             outline[k + 2] = new Vector2(c * w, rise + s * w);
         }
         var sill = middle + Vector3.UnitY * WindowSill;
-        on(LagoonArt.Material)
+        on(art)
             .Panel(
                 sill + inward * 0.02f,
                 right,
@@ -159,17 +168,19 @@ public static partial class BlackjackSalonGenerator
     // A painting of masks in a gilt frame, a brass picture lamp glowing over it.
     private static void Painting(
         Func<Material, PropMesh> on,
+        Material art,
+        SalonPictures surfaces,
         Vector3 middle,
         Vector3 right,
         Vector3 inward
     )
     {
-        var brass = SalonPictures.BrassMaterial;
-        var lamp = SalonPictures.Glow("Sconce", SconceGlow);
+        var brass = surfaces.BrassMaterial;
+        var lamp = surfaces.Glow("Sconce", SconceGlow);
         var centre = middle + Vector3.UnitY * PaintingMiddle;
         var hw = PaintingWidth / 2;
         var hh = PaintingHeight / 2;
-        on(LagoonArt.Material)
+        on(art)
             .Panel(
                 centre + inward * 0.03f,
                 right,
@@ -218,12 +229,14 @@ public static partial class BlackjackSalonGenerator
     // A round gilt medallion of the winged lion, set a little proud of the wall.
     private static void Medallion(
         Func<Material, PropMesh> on,
+        Material art,
+        SalonPictures surfaces,
         Vector3 centre,
         Vector3 right,
         float radius
     )
     {
-        var brass = SalonPictures.BrassMaterial;
+        var brass = surfaces.BrassMaterial;
         var inward = Vector3.Cross(Vector3.UnitY, right);
         var disc = new Vector2[24];
         for (var k = 0; k < disc.Length; k++)
@@ -231,7 +244,7 @@ public static partial class BlackjackSalonGenerator
             var (s, c) = MathF.SinCos(k * MathF.PI * 2 / disc.Length);
             disc[k] = new Vector2(c, s) * radius;
         }
-        on(LagoonArt.Material)
+        on(art)
             .Panel(
                 centre + inward * 0.02f,
                 right,
@@ -261,11 +274,11 @@ public static partial class BlackjackSalonGenerator
         new(6.1f, 0, 6.4f),
     ];
 
-    private static void BuildLanterns(Func<Material, PropMesh> on)
+    private static void BuildLanterns(Func<Material, PropMesh> on, SalonPictures surfaces)
     {
-        var wood = SalonPictures.WalnutMaterial;
-        var brass = SalonPictures.BrassMaterial;
-        var glass = SalonPictures.Glow("Sconce", SconceGlow);
+        var wood = surfaces.WalnutMaterial;
+        var brass = surfaces.BrassMaterial;
+        var glass = surfaces.Glow("Sconce", SconceGlow);
         foreach (var foot in Lanterns)
         {
             on(brass)
@@ -304,12 +317,12 @@ public static partial class BlackjackSalonGenerator
         new(4.4f, 0, 11.7f),
     ];
 
-    private static void BuildPlants(Func<Material, PropMesh> on)
+    private static void BuildPlants(Func<Material, PropMesh> on, SalonPictures surfaces)
     {
-        var leaf = SalonPictures.Lit("Leaves", new Color(0.1f, 0.3f, 0.12f), 0, 0.35f);
-        var stone = SalonPictures.Lit("Planter", new Color(0.12f, 0.1f, 0.1f), 0.2f, 0.6f);
-        var brass = SalonPictures.BrassMaterial;
-        var wood = SalonPictures.WalnutMaterial;
+        var wood = surfaces.WalnutMaterial;
+        var leaf = surfaces.Lit("Leaves", new Color(0.1f, 0.3f, 0.12f), 0, 0.35f);
+        var stone = surfaces.Lit("Planter", new Color(0.12f, 0.1f, 0.1f), 0.2f, 0.6f);
+        var brass = surfaces.BrassMaterial;
         for (var p = 0; p < Palms.Length; p++)
         {
             var pot = Palms[p];
@@ -341,10 +354,10 @@ public static partial class BlackjackSalonGenerator
     }
 
     // Rugs under the lounges and the far table, and a runner before the bar.
-    private static void BuildRugs(Func<Material, PropMesh> on)
+    private static void BuildRugs(Func<Material, PropMesh> on, SalonPictures surfaces)
     {
-        var gold = SalonPictures.Lit("Rug gold", new Color(0.7f, 0.52f, 0.24f), 0.2f, 0.3f);
-        var field = SalonPictures.Lit("Rug field", new Color(0.2f, 0.05f, 0.12f), 0, 0.1f);
+        var gold = surfaces.Lit("Rug gold", new Color(0.7f, 0.52f, 0.24f), 0.2f, 0.3f);
+        var field = surfaces.Lit("Rug field", new Color(0.2f, 0.05f, 0.12f), 0, 0.1f);
         (Vector3 Centre, Vector2 Size)[] rugs =
         [
             (new(-4, 0.016f, 5.0f), new(3.8f, 2.4f)),
@@ -376,14 +389,14 @@ public static partial class BlackjackSalonGenerator
     // five stools and a pendant lamp.
     private static readonly Vector3 FarTable = new(-7.1f, 0, 8.3f);
 
-    private static void BuildFarTable(Func<Material, PropMesh> on)
+    private static void BuildFarTable(Func<Material, PropMesh> on, SalonPictures surfaces)
     {
-        var wood = SalonPictures.WalnutMaterial;
-        var brass = SalonPictures.BrassMaterial;
-        var leather = SalonPictures.Lit("Drape", new Color(0.55f, 0.08f, 0.13f), 0, 0.4f);
+        var wood = surfaces.WalnutMaterial;
+        var brass = surfaces.BrassMaterial;
+        var leather = surfaces.Lit("Drape", new Color(0.55f, 0.08f, 0.13f), 0, 0.4f);
         // Seen from across the hall, the palms' green passes for felt and saves the far table a material of its own.
-        var felt = SalonPictures.Lit("Leaves", new Color(0.1f, 0.3f, 0.12f), 0, 0.35f);
-        var lamp = SalonPictures.Glow("Sconce", SconceGlow);
+        var felt = surfaces.Lit("Leaves", new Color(0.1f, 0.3f, 0.12f), 0, 0.35f);
+        var lamp = surfaces.Glow("Sconce", SconceGlow);
         // Its dealer's side turns away from the hall's middle.
         var back = Vector3.Normalize(new Vector3(FarTable.X, 0, FarTable.Z));
         var right = new Vector3(back.Z, 0, -back.X);

@@ -9,14 +9,18 @@ public static partial class BlackjackSalonGenerator
     // Behind the dealer, z 3 to 6: marble underfoot, a low brass balustrade, planters and two lounge groups. The
     // guests stand further back, near z 9.3, with room to spare round them. The key light's pool reaches the marble,
     // the balustrade and the lounges, which are merged apart from the hall's (see Build).
-    private static void BuildTerrace(Func<Material, PropMesh> hall, Func<Material, PropMesh> pool)
+    private static void BuildTerrace(
+        Func<Material, PropMesh> hall,
+        Func<Material, PropMesh> pool,
+        SalonPictures surfaces
+    )
     {
-        var marble = SalonPictures.MarbleMaterial;
-        var brass = SalonPictures.BrassMaterial;
-        var velvet = SalonPictures.Lit("Lounge velvet", new Color(0.38f, 0.24f, 0.58f), 0, 0.3f);
-        var wood = SalonPictures.WalnutMaterial;
-        var leaf = SalonPictures.Lit("Leaves", new Color(0.1f, 0.3f, 0.12f), 0, 0.35f);
-        var stone = SalonPictures.Lit("Planter", new Color(0.12f, 0.1f, 0.1f), 0.2f, 0.6f);
+        var wood = surfaces.WalnutMaterial;
+        var marble = surfaces.MarbleMaterial;
+        var brass = surfaces.BrassMaterial;
+        var velvet = surfaces.Lit("Lounge velvet", new Color(0.38f, 0.24f, 0.58f), 0, 0.3f);
+        var leaf = surfaces.Lit("Leaves", new Color(0.1f, 0.3f, 0.12f), 0, 0.35f);
+        var stone = surfaces.Lit("Planter", new Color(0.12f, 0.1f, 0.1f), 0.2f, 0.6f);
         pool(marble)
             .RoundedBox(new Vector3(0, 0.008f, 4.5f), new Vector3(12, 0.016f, 3), 0.004f, 1, 0.5f);
         pool(brass)
@@ -110,13 +114,13 @@ public static partial class BlackjackSalonGenerator
     // The back-lit bar on the far wall: a walnut counter with a marble top and a brass foot rail, and behind it a
     // walnut cabinet whose warm back light shines through rows of bottles on brass-edged shelves, the sign on its
     // cornice. The light stays soft, so the bottles keep their shapes instead of melting into the bloom.
-    private static void BuildBar(Func<Material, PropMesh> on)
+    private static void BuildBar(Func<Material, PropMesh> on, SalonPictures surfaces)
     {
-        var wood = SalonPictures.WalnutMaterial;
-        var brass = SalonPictures.BrassMaterial;
-        var marble = SalonPictures.MarbleMaterial;
-        var backLight = SalonPictures.BackBarMaterial(2.2f, 3, BarHeight, BarShelves);
-        var shelfEdge = SalonPictures.Glow("Bar shelf edge", new Color(1.1f, 0.8f, 0.42f));
+        var wood = surfaces.WalnutMaterial;
+        var brass = surfaces.BrassMaterial;
+        var marble = surfaces.MarbleMaterial;
+        var backLight = surfaces.BackBarMaterial(2.2f, 3, BarHeight, BarShelves);
+        var shelfEdge = surfaces.Glow("Bar shelf edge", new Color(1.1f, 0.8f, 0.42f));
         var z = MaxZ - 0.25f;
         // The panel's face spans the back bar's picture once: its uv runs in metres from the middle.
         on(backLight)
@@ -206,13 +210,13 @@ public static partial class BlackjackSalonGenerator
 
     // Four spots and no more: a warm key over the play, a fill on the dealer's face, a cool rim from behind and a wash
     // over the guests. The lamps, cove, bar and chandelier glow by themselves, and a dim plum ambient holds the rest.
-    private static void BuildLights(SceneObject salon)
+    private static void BuildLights(SceneObject salon, CubeMap room)
     {
         Lighting.Ambient = AmbientMode.ThreeColor;
         Lighting.AmbientColor = new Color(0.36f, 0.25f, 0.36f);
         Lighting.AmbientEquator = new Color(0.34f, 0.22f, 0.3f);
         Lighting.AmbientGround = new Color(0.14f, 0.08f, 0.11f);
-        Lighting.Reflection = TableKit.TablePictures.Club;
+        Lighting.Reflection = room;
         Lighting.ReflectionIntensity = 1.1f;
         var warm = new Color(1f, 0.86f, 0.68f);
         Spot(salon, "TableLight", new(0, 5, -1), new(0, 0.8f, -0.6f), 10, 96, warm, true, 9);

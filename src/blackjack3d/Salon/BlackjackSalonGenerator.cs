@@ -61,10 +61,15 @@ public static partial class BlackjackSalonGenerator
     // The bays between a wall's pilasters, about 3.4 m each.
     private static int Bays(float length) => (int)MathF.Round(length / 3.4f);
 
-    public static SceneObject Build(Transform? parent = null)
+    /// <summary>
+    /// The salon under <paramref name="parent"/>, of the scene's <paramref name="surfaces"/>, its room mirrored by
+    /// their table pictures.
+    /// </summary>
+    public static SceneObject Build(SalonPictures surfaces, Transform? parent = null)
     {
         // The lagoon pictures are painted on a worker while the hall round them is built.
-        var art = LagoonArt.PaintAhead();
+        var art = new LagoonArt();
+        var painting = art.PaintAhead();
         var salon = new SceneObject("Salon", parent);
         // What stands in the key light's pool is merged apart from the hall, so that the hall's meshes hold nothing a
         // moving shadow can reach and the camera may keep them as its backdrop.
@@ -78,18 +83,18 @@ public static partial class BlackjackSalonGenerator
             };
         var hall = Merged(false);
         var pool = Merged(true);
-        BuildFloor(pool);
-        BuildWalls(hall);
-        BuildCeiling(hall);
-        BuildChandelier(hall);
-        BuildTerrace(hall, pool);
-        BuildBar(hall);
-        LagoonArt.Take(art);
-        BuildWallDressing(hall);
-        BuildLanterns(hall);
-        BuildPlants(hall);
-        BuildRugs(pool);
-        BuildFarTable(hall);
+        BuildFloor(pool, surfaces);
+        BuildWalls(hall, surfaces);
+        BuildCeiling(hall, surfaces);
+        BuildChandelier(hall, surfaces);
+        BuildTerrace(hall, pool, surfaces);
+        BuildBar(hall, surfaces);
+        art.Take(painting);
+        BuildWallDressing(hall, art.Material, surfaces);
+        BuildLanterns(hall, surfaces);
+        BuildPlants(hall, surfaces);
+        BuildRugs(pool, surfaces);
+        BuildFarTable(hall, surfaces);
         var (carpetInPool, carpetInHall) = CarpetMeshes();
         foreach (
             var (name, mesh) in (ReadOnlySpan<(string, Mesh)>)
@@ -97,7 +102,7 @@ public static partial class BlackjackSalonGenerator
         )
         {
             var carpet = BlackjackTableGenerator
-                .Part(salon, name, mesh, SalonPictures.CarpetMaterial)
+                .Part(salon, name, mesh, surfaces.CarpetMaterial)
                 .Get<MeshRenderer>()!;
             carpet.CastShadows = false;
             carpet.Backdrop = true;
@@ -113,29 +118,29 @@ public static partial class BlackjackSalonGenerator
             part.Backdrop = true;
         }
         BuildSign(salon);
-        BuildLights(salon);
+        BuildLights(salon, surfaces.Pictures.Club);
         return salon;
     }
 
-    private static void BuildFloor(Func<Material, PropMesh> on)
+    private static void BuildFloor(Func<Material, PropMesh> on, SalonPictures surfaces)
     {
         // The round rug under the table, gold-bordered. Each profile runs from the rim inwards, so that its faces
         // look up; the border is a ring that reaches just under the field, as only that much of it shows.
-        on(SalonPictures.Lit("Rug gold", new Color(0.7f, 0.52f, 0.24f), 0.2f, 0.3f))
+        on(surfaces.Lit("Rug gold", new Color(0.7f, 0.52f, 0.24f), 0.2f, 0.3f))
             .Turned(Vector3.Zero, [new(4.32f, 0.0f), new(4.3f, 0.006f), new(4f, 0.006f)], 64);
-        on(SalonPictures.Lit("Rug field", new Color(0.2f, 0.05f, 0.12f), 0, 0.1f))
+        on(surfaces.Lit("Rug field", new Color(0.2f, 0.05f, 0.12f), 0, 0.1f))
             .Turned(Vector3.Zero, [new(4.07f, 0.006f), new(4.05f, 0.011f), new(0, 0.011f)], 64);
-        on(SalonPictures.Lit("Rug gold", new Color(0.7f, 0.52f, 0.24f), 0.2f, 0.3f))
+        on(surfaces.Lit("Rug gold", new Color(0.7f, 0.52f, 0.24f), 0.2f, 0.3f))
             .Turned(Vector3.Zero, [new(3.85f, 0.013f), new(3.75f, 0.013f)], 64);
     }
 
-    private static void BuildWalls(Func<Material, PropMesh> on)
+    private static void BuildWalls(Func<Material, PropMesh> on, SalonPictures surfaces)
     {
-        var wood = SalonPictures.WalnutMaterial;
-        var damask = SalonPictures.DamaskMaterial;
-        var brass = SalonPictures.BrassMaterial;
-        var drape = SalonPictures.Lit("Drape", new Color(0.55f, 0.08f, 0.13f), 0, 0.4f);
-        var sconce = SalonPictures.Glow("Sconce", SconceGlow);
+        var wood = surfaces.WalnutMaterial;
+        var damask = surfaces.DamaskMaterial;
+        var brass = surfaces.BrassMaterial;
+        var drape = surfaces.Lit("Drape", new Color(0.55f, 0.08f, 0.13f), 0, 0.4f);
+        var sconce = surfaces.Glow("Sconce", SconceGlow);
         foreach (var (from, along, inward, length) in Walls)
         {
             Vector3 Size(float a, float h, float depth) =>
@@ -230,11 +235,11 @@ public static partial class BlackjackSalonGenerator
         }
     }
 
-    private static void BuildCeiling(Func<Material, PropMesh> on)
+    private static void BuildCeiling(Func<Material, PropMesh> on, SalonPictures surfaces)
     {
-        var plaster = SalonPictures.Lit("Ceiling", new Color(0.62f, 0.46f, 0.36f), 0, 0.2f);
-        var beam = SalonPictures.WalnutMaterial;
-        var cove = SalonPictures.Glow("Cove", new Color(2.6f, 1.7f, 0.9f));
+        var beam = surfaces.WalnutMaterial;
+        var plaster = surfaces.Lit("Ceiling", new Color(0.62f, 0.46f, 0.36f), 0, 0.2f);
+        var cove = surfaces.Glow("Cove", new Color(2.6f, 1.7f, 0.9f));
         var midZ = (MinZ + MaxZ) / 2;
         on(plaster)
             .RoundedBox(
@@ -291,11 +296,11 @@ public static partial class BlackjackSalonGenerator
     }
 
     // Three tiers of glowing arms and crystal drops over the table; its lowest point stays above y 5.
-    private static void BuildChandelier(Func<Material, PropMesh> on)
+    private static void BuildChandelier(Func<Material, PropMesh> on, SalonPictures surfaces)
     {
-        var brass = SalonPictures.BrassMaterial;
-        var flame = SalonPictures.Glow("Candle", new Color(5f, 3.6f, 2f));
-        var crystal = SalonPictures.Glow("Crystal", new Color(1.4f, 1.3f, 1.2f));
+        var brass = surfaces.BrassMaterial;
+        var flame = surfaces.Glow("Candle", new Color(5f, 3.6f, 2f));
+        var crystal = surfaces.Glow("Crystal", new Color(1.4f, 1.3f, 1.2f));
         var centre = new Vector3(0, 0, 0.2f);
         on(brass)
             .Tube(

@@ -2,7 +2,7 @@ using SkiaSharp;
 
 namespace Brelvin.Blackjack3D;
 
-public static partial class LagoonArt
+public sealed partial class LagoonArt
 {
     // Two carnival masks on deep teal velvet, with ribbons and a plume.
     private static void MaskPainting(SKCanvas c, float w, float h)

@@ -2,7 +2,7 @@ using SkiaSharp;
 
 namespace Brelvin.Blackjack3D;
 
-public static partial class LagoonArt
+public sealed partial class LagoonArt
 {
     // The lagoon from a window: sky, moon, the skyline with lit windows, and the water mirroring the lights.
     private static void NightView(SKCanvas c, float w, float h)

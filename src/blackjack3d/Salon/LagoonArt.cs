@@ -7,9 +7,10 @@ namespace Brelvin.Blackjack3D;
 /// <summary>
 /// The salon's pictures of the lagoon city at night, painted once into one sheet: the view out of the arched
 /// windows (domes, a bell tower and palaces over black water, lanterns mirrored in it), a painting of two carnival
-/// masks, and a gilt medallion of a winged lion with its paw on a book. Each picture has its place on the sheet.
+/// masks, and a gilt medallion of a winged lion with its paw on a book. Each picture has its place on the sheet. The
+/// salon being built holds one, whose sheet and material its windows, paintings and medallions share.
 /// </summary>
-public static partial class LagoonArt
+public sealed partial class LagoonArt
 {
     public const int Width = 2048,
         Height = 1024;
@@ -21,19 +22,19 @@ public static partial class LagoonArt
 
     public static readonly (Vector2 Min, Vector2 Max) Lion = (new(0.5f, 0), new(1, 1));
 
-    private static Texture? sheet;
-    private static Material? material;
+    private Texture? sheet;
+    private Material? material;
 
     /// <summary>
     /// One material for every picture, so that they all draw at once: the window views and the paintings glow by
     /// themselves, as if lit from outside or by their lamps, since the hall's own light hardly reaches the walls.
     /// </summary>
-    public static Material Material =>
+    public Material Material =>
         material is { IsAlive: true }
             ? material
             : material = Make("Salon art", new Color(1, 1, 1), 0.6f);
 
-    private static Material Make(string name, Color emission, float smooth)
+    private Material Make(string name, Color emission, float smooth)
     {
         var m = Material.Lit(name, Color.White, 0, smooth);
         var t = Sheet();
@@ -47,11 +48,11 @@ public static partial class LagoonArt
     /// Begins painting the sheet on a worker, unless it is made: for a salon that builds its hall meanwhile and hands
     /// the task to <see cref="Take"/> before it lays its first picture. None when the sheet is made.
     /// </summary>
-    public static Task<Color32[]>? PaintAhead() =>
+    public Task<Color32[]>? PaintAhead() =>
         sheet is { IsAlive: true } ? null : Task.Run(PaintSheet);
 
     /// <summary>Makes the sheet, unless it is made, from the pixels that <paramref name="painting"/> ends with.</summary>
-    public static void Take(Task<Color32[]>? painting)
+    public void Take(Task<Color32[]>? painting)
     {
         if (painting is null)
             return;
@@ -63,7 +64,7 @@ public static partial class LagoonArt
 
     private const string SheetName = "Lagoon art";
 
-    private static Texture Sheet() =>
+    private Texture Sheet() =>
         sheet is { IsAlive: true }
             ? sheet
             : sheet = SalonSheet.ToTexture(PaintSheet(), Width, Height, SheetName);

@@ -6,44 +6,51 @@ using Brelvin.TableKit;
 namespace Brelvin.Blackjack3D;
 
 /// <summary>
-/// The salon's surfaces, painted by code once and kept: a tiling plum carpet with a gold lattice, navy damask,
-/// burgundy leather, white marble with grey veins, and the materials made from them.
+/// The salon's surfaces, painted by code: a tiling plum carpet with a gold lattice, navy damask, burgundy leather,
+/// white marble with grey veins, and the materials made from them, with the walnut of the scene's table pictures. The
+/// scene that builds a salon and its table holds one and hands it to both, so that every part of a name shares one
+/// material and the still meshes merge by it; each is made the first time it is asked for, and again after a scene
+/// change has freed it.
 /// </summary>
-public static class SalonPictures
+public sealed class SalonPictures(TablePictures pictures)
 {
-    private static readonly Dictionary<string, Material> materials = [];
+    /// <summary>The felt's and walnut's pictures and the room mirrored, which the salon's table shares.</summary>
+    public TablePictures Pictures => pictures;
 
-    private static Material Keep(string name, Func<Material> make)
+    private readonly Dictionary<string, Material> materials = [];
+
+    private Material Keep(string name, Func<Material> make)
     {
         if (materials.TryGetValue(name, out var m) && m.IsAlive)
             return m;
         return materials[name] = make();
     }
 
-    public static Material LeatherMaterial =>
+    public Material LeatherMaterial =>
         Keep("Leather", () => Textured("Leather", Leather, new Color(1, 1, 1), 0.45f, 4));
 
-    public static Material SeamMaterial =>
+    public Material SeamMaterial =>
         Keep("Seam", () => Material.Lit("Seam thread", new Color(0.78f, 0.62f, 0.42f), 0, 0.3f));
 
-    public static Material CarpetMaterial =>
+    public Material CarpetMaterial =>
         Keep("Carpet", () => Textured("Carpet", Carpet, Color.White, 0.05f, 0.5f));
 
-    public static Material DamaskMaterial =>
+    public Material DamaskMaterial =>
         Keep("Damask", () => Textured("Damask", Damask, Color.White, 0.25f, 1.2f));
 
-    public static Material MarbleMaterial =>
+    public Material MarbleMaterial =>
         Keep("Marble", () => Textured("Marble", Marble, Color.White, 0.85f, 0.5f));
 
-    public static Material BrassMaterial => Lit("Brass", new Color(0.95f, 0.76f, 0.45f), 1, 0.8f);
+    public Material BrassMaterial => Lit("Brass", new Color(0.95f, 0.76f, 0.45f), 1, 0.8f);
 
-    public static Material WalnutMaterial => Keep("Walnut", () => PropMaterials.Walnut(1.5f));
+    /// <summary>Lacquered walnut of the scene's pictures, one for the whole hall so that its pieces merge.</summary>
+    public Material WalnutMaterial => Keep("Walnut", () => PropMaterials.Walnut(pictures, 1.5f));
 
-    public static Material Lit(string name, Color color, float metallic = 0, float smooth = 0.3f) =>
+    public Material Lit(string name, Color color, float metallic = 0, float smooth = 0.3f) =>
         Keep(name, () => Material.Lit(name, color, metallic, smooth));
 
     /// <summary>A surface that glows: lamps, the cove, the sign. The colour may run past 1 for the bloom.</summary>
-    public static Material Glow(string name, Color color) => Keep(name, () =>
+    public Material Glow(string name, Color color) => Keep(name, () =>
         {
             var m = Material.Lit(name, color * 0.3f, 0, 0.2f);
             m.SetColor("_EmissionColor", color);
@@ -57,7 +64,7 @@ public static class SalonPictures
     /// modelled, so that the bottles still read as bottles across the hall, where modelled ones shrink to a few
     /// pixels; a bay about as wide as it is high keeps the picture sharp from afar.
     /// </summary>
-    public static Material BackBarMaterial(float bay, int bays, float height, float[] shelves) =>
+    public Material BackBarMaterial(float bay, int bays, float height, float[] shelves) =>
         Keep("Back bar", () =>
         {
             var picture = Paint("Back bar", 1024, (u, v) =>
@@ -141,14 +148,14 @@ public static class SalonPictures
     /// <summary>
     /// A texture that tiles: <paramref name="shade"/> gets u and v from 0 to 1 and must wrap at the edges. It is
     /// painted on the workers from now on, its rows side by side, while the salon round it is built, and taken
-    /// where it is first drawn; so <paramref name="shade"/> must read nothing that changes.
+    /// where it is first drawn; so <paramref name="shade"/> must read nothing that changes. It goes with the scene
+    /// that draws it.
     /// </summary>
     public static Texture Paint(string name, int side, Func<float, float, Color> shade) =>
         new(side, side, mipmaps: true, srgb: true, name, () =>
             MemoryMarshal.AsBytes(Shade(side, shade).AsSpan()).ToArray()
         )
         {
-            Lasting = true,
             Wrap = TextureWrap.Repeat,
             Anisotropy = 8,
         };

@@ -25,7 +25,10 @@ public static class SalonSheet
         return texels;
     }
 
-    /// <summary>A texture of <paramref name="pixels"/>, bottom row first, as <see cref="Pixels"/> gives them.</summary>
+    /// <summary>
+    /// A texture of <paramref name="pixels"/>, bottom row first, as <see cref="Pixels"/> gives them; it goes with the
+    /// scene that draws it.
+    /// </summary>
     public static Texture ToTexture(Color32[] pixels, int width, int height, string name)
     {
         var t = new Texture(
@@ -37,7 +40,6 @@ public static class SalonSheet
             name: name
         )
         {
-            Lasting = true,
             Wrap = TextureWrap.Clamp,
             Anisotropy = 8,
         };

@@ -16,20 +16,17 @@ public sealed record BlackjackTable(TableLayout3D Layout, SceneObject Table, Chi
 /// </summary>
 public static class BlackjackTableGenerator
 {
-    private static Material? brass;
-
-    private static Material Brass =>
-        brass is { IsAlive: true } ? brass : brass = PropMaterials.Brass();
-
     /// <summary>
     /// Stands the table of <paramref name="size"/> printed with <paramref name="texts"/>, its walnut and furniture of
-    /// <paramref name="materials"/>; its felt is <paramref name="felt"/>, a texture asked for ahead
+    /// <paramref name="materials"/>, its padded leather and seam of the salon's <paramref name="surfaces"/>; its felt
+    /// is <paramref name="felt"/>, a texture asked for ahead
     /// (<see cref="FeltPrint.Texture"/>, of the same size and texts), or one asked for here.
     /// </summary>
     public static BlackjackTable Build(
         BlackjackTableSize size,
         FeltTexts texts,
         BlackjackTableMaterials materials,
+        SalonPictures surfaces,
         Transform? parent = null,
         Texture? felt = null
     )
@@ -40,12 +37,13 @@ public static class BlackjackTableGenerator
             table,
             size,
             FeltPrint.Material(felt ?? FeltPrint.Texture(size, texts)),
-            materials
+            materials,
+            surfaces
         );
         BuildFurniture(table, size, materials);
         var stools = new List<SceneObject>();
         foreach (var seat in layout.seats)
-            stools.Add(Stool(seat.root!, materials));
+            stools.Add(Stool(seat.root!, materials, surfaces));
         MergeStill(table, stools);
         var display = layout.trayAnchor!.Object.Add<ChipTrayDisplay>();
         display.scale = size.ChipScale;
@@ -155,7 +153,8 @@ public static class BlackjackTableGenerator
         SceneObject table,
         BlackjackTableSize size,
         Material felt,
-        BlackjackTableMaterials materials
+        BlackjackTableMaterials materials,
+        SalonPictures surfaces
     )
     {
         var s = MeshDetail.Pick(56, 96);
@@ -208,13 +207,13 @@ public static class BlackjackTableGenerator
                     uvScale: 3
                 )
                 .Build("Rail"),
-            SalonPictures.LeatherMaterial
+            surfaces.LeatherMaterial
         );
         Part(
             table,
             "Seam",
             Seam(size, cushionY + pad * BlackjackTableSize.CushionHalfHeight),
-            SalonPictures.SeamMaterial
+            surfaces.SeamMaterial
         );
         Part(
             table,
@@ -222,7 +221,7 @@ public static class BlackjackTableGenerator
             new PropMesh()
                 .Tube(Arc(rail + 0.004f, size.Edge, h - 0.09f, s), 0.007f, 0.007f, 6)
                 .Build("BrassLine"),
-            Brass
+            materials.Brass
         );
         Part(table, "Pedestal", Pedestal(size), materials.Walnut);
     }
@@ -304,11 +303,15 @@ public static class BlackjackTableGenerator
             new(-0.27f, 0.03f, 0.105f),
         ];
         edge.Tube(rim, 0.006f, 0.004f, 6, closed: true);
-        Part(tray, "BrassEdge", edge.Build("ChipTrayEdge"), Brass);
+        Part(tray, "BrassEdge", edge.Build("ChipTrayEdge"), materials.Brass);
     }
 
     /// <summary>A stool at a seat's root: brass column and foot ring, a round burgundy cushion on the kit's stool top.</summary>
-    public static SceneObject Stool(Transform root, BlackjackTableMaterials materials)
+    public static SceneObject Stool(
+        Transform root,
+        BlackjackTableMaterials materials,
+        SalonPictures surfaces
+    )
     {
         var stool = BlackjackTableModel.Stool(root, materials);
         foreach (var part in stool.Transform.Children)
@@ -317,7 +320,7 @@ public static class BlackjackTableGenerator
             if (renderer is null)
                 continue;
             renderer.Material =
-                part.Object.Name == "Cushion" ? SalonPictures.LeatherMaterial : Brass;
+                part.Object.Name == "Cushion" ? surfaces.LeatherMaterial : materials.Brass;
         }
         return stool;
     }

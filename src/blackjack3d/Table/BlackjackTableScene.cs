@@ -33,13 +33,10 @@ public static class BlackjackTableScene
     {
         // The felt is painted on a worker while the salon is built round it.
         var felt = FeltPrint.Texture(size, texts);
-        var salon = BlackjackSalonGenerator.Build();
-        var table = BlackjackTableGenerator.Build(
-            size,
-            texts,
-            new BlackjackTableMaterials(),
-            felt: felt
-        );
+        var materials = new BlackjackTableMaterials();
+        var surfaces = new SalonPictures(materials.Pictures);
+        var salon = BlackjackSalonGenerator.Build(surfaces);
+        var table = BlackjackTableGenerator.Build(size, texts, materials, surfaces, felt: felt);
         var layout = table.Layout;
         var dealer = SpawnDealer(size, layout);
         var rig = BlackjackCameraRig.Create(

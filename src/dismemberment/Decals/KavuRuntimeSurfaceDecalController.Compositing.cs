@@ -346,7 +346,8 @@ public sealed partial class KavuRuntimeSurfaceDecalController
                 SurfaceEffectShaders.FluidAbsorbPass,
                 block
             );
-        list.DrawMesh(FullScreen, Matrix4x4.Identity, compositeMaterial, 0, 0, block);
+        var pass = mode == AlbedoMode ? SurfaceEffectShaders.FluidColourPass : 0;
+        list.DrawMesh(FullScreen, Matrix4x4.Identity, compositeMaterial, 0, pass, block);
     }
 
     // Each binding keeps the block it draws with, so that a composite allocates nothing once the bindings exist.

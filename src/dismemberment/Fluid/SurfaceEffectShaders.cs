@@ -51,9 +51,11 @@ public static class SurfaceEffectShaders
             Unlit(
                 [
                     AtlasPass(FluidCompositeFragment, (5, 10)),
-                    AtlasPass(StampFragment, (5, 10)),
-                    // Zero and source colour: what lies under the film is multiplied by what the film lets through.
-                    AtlasPass(FluidAbsorbFragment, (0, 3)),
+                    AtlasPass(StampFragment, (5, 10), KeepsAlpha),
+                    // Zero and source colour: what lies under the film is multiplied by what the film lets through;
+                    // its alpha, the share of the surface left dry, by how dry the film leaves it.
+                    AtlasPass(FluidAbsorbFragment, (0, 3), (0, 5)),
+                    AtlasPass(FluidCompositeFragment, (5, 10), KeepsAlpha),
                 ],
                 [
                     new("_MainTex", ShaderPropertyKind.Texture),
@@ -156,15 +158,24 @@ public static class SurfaceEffectShaders
             Properties = properties,
         };
 
+    // A colour output's alpha says how dry each texel lies (the figure's material reads a wet film where it falls
+    // under one): the film's own colour and a stamp drawn over it leave it as the absorption pass set it.
+    private static readonly (int, int) KeepsAlpha = (0, 1);
+
     // A mesh already in clip space (the atlas square), its two UV sets handed on; _FlipY turns it for a device whose
     // texture origin is at the top.
-    private static ShaderPass AtlasPass(string fragment, (int, int)? blend) =>
+    private static ShaderPass AtlasPass(
+        string fragment,
+        (int, int)? blend,
+        (int, int)? alphaBlend = null
+    ) =>
         new()
         {
             Cull = CullMode.Off,
             DepthTest = false,
             DepthWrite = false,
             Blend = blend,
+            AlphaBlend = alphaBlend,
             Vertex = """
                 uniform float _FlipY;
                 out vec2 v_uv;
@@ -246,8 +257,17 @@ public static class SurfaceEffectShaders
         }
         """;
 
-    /// <summary>The composite's pass that multiplies a colour output by what the film lets through, drawn before pass 0.</summary>
+    /// <summary>
+    /// The composite's pass that multiplies a colour output by what the film lets through and sets how dry it leaves
+    /// each texel in its alpha, drawn before <see cref="FluidColourPass"/>.
+    /// </summary>
     public const int FluidAbsorbPass = 2;
+
+    /// <summary>
+    /// Pass 0's film over a colour output, after <see cref="FluidAbsorbPass"/>: it leaves the alpha as that set
+    /// it, where pass 0 gathers its own opacity there.
+    /// </summary>
+    public const int FluidColourPass = 3;
 
     // The film's optical depth: mobile film by its thickness, deposited film boosted and capped. Its opacity is
     // 1 − exp(−depth), faded in over the threshold's band rather than cut at it. The atlas has a few of its texels
@@ -342,6 +362,19 @@ public static class SurfaceEffectShaders
         {
             return smoothstep(0.5 * _ThicknessThreshold, 1.5 * _ThicknessThreshold, thickness);
         }
+        // Of a state read by film_state, before its outline: how wet the film leaves its texel, 0 to 1. Running film
+        // is wet through; the stain it leaves behind stays damp while fresh and turns matte as it dries, over the
+        // quarter minute after the last film ran there (the state's age goes on counting once the film has moved on).
+        float film_wetness(vec4 s)
+        {
+            float mobile = max(s.x, 0.0);
+            float deposited = max(s.y, 0.0);
+            float running = (1.0 - exp(-mobile * _ThicknessScale)) * film_edge(mobile);
+            float stain = 1.0 - exp(-deposited * _ThicknessScale * _DepositedTrailOpacityBoost);
+            stain *= film_edge(deposited);
+            float fresh = 1.0 - smoothstep(4.0, 20.0, max(s.w, 0.0));
+            return clamp(max(running, 0.55 * stain * fresh), 0.0, 1.0);
+        }
         // Of a state read by film_state, before its outline: the most the film there can show, as the outline
         // only takes from it.
         float film_opacity(vec4 s)
@@ -376,7 +409,8 @@ public static class SurfaceEffectShaders
                 float a = film_opacity(s);
                 if (a <= 0.001)
                     discard;
-                a *= film_cover(v_uv, s);
+                float outline = film_cover(v_uv, s);
+                a *= outline;
                 if (a <= 0.001)
                     discard;
                 // Held short of black: a stain, deposited film boosted to show, stays a translucent red, and only
@@ -391,7 +425,9 @@ public static class SurfaceEffectShaders
                 if (_UseFluidMask > 0.5)
                     cover *= texture(_FluidMask, v_uv * _FluidTextureScale).r;
                 vec3 through = mix(vec3(1.0), exp(-depth * absorption), clamp(cover, 0.0, 1.0));
-                o_color = vec4(through, 0.0);
+                // Within the same outline as the colour, and going as the fluid fades.
+                float wet = film_wetness(s) * outline * clamp(_Opacity, 0.0, 1.0);
+                o_color = vec4(through, 1.0 - wet);
             }
             """;
 
@@ -427,7 +463,13 @@ public static class SurfaceEffectShaders
                     discard;
                 a *= film_cover(v_uv, s);
                 // Per state texel.
-                vec2 rise = vec2(dFdx(a) / dFdx(v_uv.x), dFdy(a) / dFdy(v_uv.y)) / vec2(textureSize(_MainTex, 0));
+                vec2 perTexel = 1.0 / (vec2(dFdx(v_uv.x), dFdy(v_uv.y)) * vec2(textureSize(_MainTex, 0)));
+                vec2 rise = vec2(dFdx(a), dFdy(a)) * perTexel;
+                // The running film's own swell, past where its opacity is whole: a rivulet's thicker front stands as
+                // a bead, whose slope up to its crest faces the light falling from above, where a wet film's narrow
+                // highlight glints.
+                float bead = 1.0 - exp(-max(s.x, 0.0) * _ThicknessScale * 0.1);
+                vec2 swell = vec2(dFdx(bead), dFdy(bead)) * perTexel;
                 if (a <= 0.001)
                     discard;
                 vec4 c = _FluidColor;
@@ -446,7 +488,7 @@ public static class SurfaceEffectShaders
                 if (_FilmNormals > 0.5)
                 {
                     vec3 ripple = mix(vec3(0.0, 0.0, 1.0), c.rgb * 2.0 - 1.0, clamp(c.a, 0.0, 1.0));
-                    vec3 n = normalize(ripple + vec3(-rise * 1.5, 0.0));
+                    vec3 n = normalize(ripple + vec3(-rise * 1.5 - swell * 3.0, 0.0));
                     o_color = vec4(n * 0.5 + 0.5, clamp(a * _Opacity, 0.0, 1.0));
                     return;
                 }

@@ -127,9 +127,13 @@ public sealed partial class ComputeProgram
                 _ => ValueKind.Other,
             };
 
+        // The context the variant was linked in: one made since holds other programs under the same names.
+        private readonly int generation = Gpu.Generation;
+
+        /// <summary>Deletes the program, unless its context has gone and taken it along.</summary>
         public void Delete()
         {
-            if (Gpu.Ready)
+            if (Gpu.Ready && generation == Gpu.Generation)
                 Gpu.Gl.DeleteProgram(Handle);
         }
     }

@@ -19,6 +19,9 @@ internal sealed class GlBuffer
 
     public uint Handle { get; }
 
+    // The context the buffer was made in: one made since holds other buffers under the same names.
+    private readonly int generation = Gpu.Generation;
+
     /// <summary>
     /// Sends <paramref name="data"/>, of which only [<paramref name="changedStart"/>, <paramref name="changedEnd"/>)
     /// differs from what the buffer holds, unless it has to grow.
@@ -48,9 +51,10 @@ internal sealed class GlBuffer
             );
     }
 
+    /// <summary>Deletes the buffer, unless its context has gone and taken it along.</summary>
     public void Delete()
     {
-        if (Gpu.Ready)
+        if (Gpu.Ready && generation == Gpu.Generation)
             Gpu.Gl.DeleteBuffer(Handle);
     }
 }

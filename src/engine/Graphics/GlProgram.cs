@@ -10,6 +10,9 @@ internal sealed class GlProgram
     // which looks up every name it sets, grows nothing.
     private readonly Dictionary<string, int> locations;
 
+    // The context the program was linked in: one made since holds other programs under the same names.
+    private readonly int generation = Gpu.Generation;
+
     public GlProgram(string name, string vertexSource, string fragmentSource)
     {
         Name = name;
@@ -126,9 +129,10 @@ internal sealed class GlProgram
         gl.BindBufferBase(BufferTargetARB.ShaderStorageBuffer, binding, buffer.Handle);
     }
 
+    /// <summary>Deletes the program, unless its context has gone and taken it along.</summary>
     public void Delete()
     {
-        if (Gpu.Ready)
+        if (Gpu.Ready && generation == Gpu.Generation)
             Gpu.Gl.DeleteProgram(Handle);
     }
 

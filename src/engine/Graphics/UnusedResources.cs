@@ -3,8 +3,8 @@ namespace Brelvin.Engine;
 /// <summary>
 /// Frees, after a scene change, the textures and materials that nothing living refers to. A resource is kept when
 /// any living object in any loaded scene (inactive ones too) refers to it through a component, when a kept material
-/// refers to it, or when it is <see cref="GpuResource.Lasting"/>. A lasting material keeps its textures too, or a cache
-/// would hand out a material whose picture was freed under it. Being in the resource cache alone keeps nothing: a
+/// refers to it, when it is the scene's reflection, or when it is <see cref="GpuResource.Lasting"/>. A lasting
+/// material keeps its textures too, or a cache would hand out a material whose picture was freed under it. Being in the resource cache alone keeps nothing: a
 /// freed resource leaves the cache, and loading its key again reads it afresh. Static caches mark theirs lasting.
 /// </summary>
 public static class UnusedResources
@@ -46,6 +46,8 @@ public static class UnusedResources
             Walk(root, Keep);
         foreach (var holder in holders)
             holder(Keep);
+        // The loaded scene's reflection is drawn by every shiny surface though no component holds it.
+        Keep(Lighting.Reflection);
         foreach (var r in GpuResource.Living())
             if (r is Material { Lasting: true })
                 Keep(r);

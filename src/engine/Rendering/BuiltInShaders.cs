@@ -4,7 +4,8 @@ namespace Brelvin.Engine;
 
 /// <summary>
 /// The shaders every project can use: "Lit", physically based (metal and smoothness, normal, occlusion and
-/// emission maps, opaque or transparent through "_Surface"; skin's wrapped, scattered light and rim through
+/// emission maps, opaque or transparent through "_Surface"; a wet film, as smooth as "_WetSmoothness", where an
+/// opaque surface's colour map's alpha falls under one; skin's wrapped, scattered light and rim through
 /// "_SkinWrap" and "_SkinRim"; hair's highlight across its strands (along the mesh's tangents) and its softer
 /// back light through "_HairSheen", narrow and grey on dark hair, broad and in its hue on fair ("_HairFair"); cut
 /// out where the base alpha falls under "_Cutoff", in its picture and its shadow alike, the picture's cut smoothed
@@ -37,6 +38,7 @@ internal static class BuiltInShaders
         + """
             uniform float _Metallic;
             uniform float _Smoothness;
+            uniform float _WetSmoothness;
             uniform sampler2D _MetallicGlossMap;
             uniform sampler2D _BumpMap;
             uniform float _BumpScale;
@@ -51,7 +53,8 @@ internal static class BuiltInShaders
                 vec2 uv = v_uv * _BaseMap_ST.xy + _BaseMap_ST.zw;
                 vec4 base = _BaseColor * v_shade;
             #ifdef BASE_MAP
-                base *= texture(_BaseMap, uv);
+                vec4 baseTexel = texture(_BaseMap, uv);
+                base *= baseTexel;
             #endif
             #ifdef ALPHA_CLIP
                 // On a multisampled picture the cut runs through the pixel: the alpha, sharpened to pass from
@@ -90,6 +93,11 @@ internal static class BuiltInShaders
                 vec4 mg = texture(_MetallicGlossMap, uv);
                 s.metallic *= mg.r;
                 s.roughness = 1.0 - _Smoothness * mg.a;
+            #endif
+            #if defined(WET_GLOSS) && defined(BASE_MAP)
+                // On an opaque surface whose colour map's alpha is free, what that alpha lacks of one is how wet the
+                // texel lies: a film of liquid over it, as smooth as _WetSmoothness, whatever lies under.
+                s.roughness = mix(s.roughness, 1.0 - _WetSmoothness, clamp(1.0 - baseTexel.a, 0.0, 1.0));
             #endif
                 // engine_shade makes the normal unit length itself: it is left as it is interpolated or bent here.
             #ifdef NORMAL_MAP
@@ -239,6 +247,7 @@ internal static class BuiltInShaders
                         Alias: "_Glossiness"
                     ),
                     new("_MetallicGlossMap", ShaderPropertyKind.Texture, Define: "METAL_MAP"),
+                    new("_WetSmoothness", ShaderPropertyKind.Float, Define: "WET_GLOSS"),
                     new("_BumpMap", ShaderPropertyKind.Texture, Define: "NORMAL_MAP"),
                     new("_BumpScale", ShaderPropertyKind.Float, new Vector4(1)),
                     new("_OcclusionMap", ShaderPropertyKind.Texture, Define: "OCCLUSION_MAP"),

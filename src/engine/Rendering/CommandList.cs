@@ -394,8 +394,12 @@ public sealed class CommandList
             gl.BlendFuncSeparate(
                 RenderPipeline.BlendFactor((int)Switch("_SrcBlend", blend.Source)),
                 RenderPipeline.BlendFactor((int)Switch("_DstBlend", blend.Destination)),
-                BlendingFactor.One,
-                BlendingFactor.OneMinusSrcAlpha
+                pass.AlphaBlend is { } alpha
+                    ? RenderPipeline.BlendFactor(alpha.Source)
+                    : BlendingFactor.One,
+                pass.AlphaBlend is { } kept
+                    ? RenderPipeline.BlendFactor(kept.Destination)
+                    : BlendingFactor.OneMinusSrcAlpha
             );
         }
         else

@@ -56,6 +56,13 @@ public sealed record ShaderPass
     /// <summary>Source and destination factors, or none for no blending.</summary>
     public (int Source, int Destination)? Blend { get; init; }
 
+    /// <summary>
+    /// The alpha's own factors where a command list draws the pass into a target, when it keeps a value of its own
+    /// there rather than coverage; none gathers alpha as coverage (one, one minus source alpha), as the frame's own
+    /// draws always do.
+    /// </summary>
+    public (int Source, int Destination)? AlphaBlend { get; init; }
+
     public bool DepthTest { get; init; } = true;
 
     public bool DepthWrite { get; init; } = true;

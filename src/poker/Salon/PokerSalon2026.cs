@@ -50,6 +50,9 @@ public sealed partial class PokerSalon2026 : SalonKit
         },
         new() { title = "BRELVIN CLUB", description = "SALON PRIVAT\nBine ai venit în club." },
     ];
+
+    // Its lettering is sized by the cards' font, as the tables' is.
+    private readonly CardArt cardArt = new();
     private readonly Text3D?[] promotionTitles = new Text3D?[2];
     private readonly Text3D?[] promotionBodies = new Text3D?[2];
     private readonly Text3D?[] promotionIndices = new Text3D?[2];
@@ -143,11 +146,11 @@ public sealed partial class PokerSalon2026 : SalonKit
     }
 
     // The title's size shrinks, down to that of a 0.1 m line, until it fits the screen's width on one line.
-    private static void FitTitle(Text3D title, string value)
+    private void FitTitle(Text3D title, string value)
     {
         title.Value = value;
-        var most = CardArt.FontSizeFor(0.17f);
-        var least = CardArt.FontSizeFor(0.1f);
+        var most = cardArt.FontSizeFor(0.17f);
+        var least = cardArt.FontSizeFor(0.1f);
         title.Size = most;
         var wide = title.Measure().X;
         if (wide > PromotionWidth)
@@ -188,7 +191,7 @@ public sealed partial class PokerSalon2026 : SalonKit
         o.Transform.LocalPosition = position;
         var label = o.Add<Text3D>();
         label.Font = font;
-        label.Size = CardArt.FontSizeFor(height);
+        label.Size = cardArt.FontSizeFor(height);
         label.Value = value;
         label.Alignment = TextAlignment.Center;
         label.Color = colour;

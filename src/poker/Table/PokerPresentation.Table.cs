@@ -233,6 +233,7 @@ public sealed partial class PokerPresentation
         for (var k = 0; k < 4; k++)
         {
             var card = Card3D.Create(
+                CardArt,
                 new CardData(CardSuit.Spades, CardRank.Ace),
                 false,
                 CardScale,

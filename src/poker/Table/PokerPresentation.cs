@@ -54,6 +54,9 @@ public sealed partial class PokerPresentation : Component
     ];
 
     private readonly List<Material> ownedMaterials = [];
+
+    /// <summary>The meshes and materials of the table's cards, and the size of its flat lettering.</summary>
+    internal CardArt CardArt { get; } = new();
     private readonly Dictionary<int, Mesh> rings = [];
     private readonly List<Mesh> detailMeshes = [];
     private readonly Transform?[] chipGroups = new Transform?[7];

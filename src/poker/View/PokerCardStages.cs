@@ -24,6 +24,7 @@ internal sealed class PresentationCardStage(PokerPresentation presentation)
     public Card3D Create(PokerCardSchema? card, CardPlace place)
     {
         var made = Card3D.Create(
+            presentation.CardArt,
             card is null ? Hidden : PokerTableView.ToCard(card),
             false,
             PokerPresentation.CardScale,
@@ -94,9 +95,12 @@ internal sealed class PresentationCardStage(PokerPresentation presentation)
 /// </summary>
 internal sealed class InstantCardStage(Transform holder) : IPokerCardStage<Card3D>
 {
+    private readonly CardArt art = new();
+
     public Card3D Create(PokerCardSchema? card, CardPlace place)
     {
         var made = Card3D.Create(
+            art,
             card is null
                 ? new CardData(CardSuit.Spades, CardRank.Ace)
                 : PokerTableView.ToCard(card),

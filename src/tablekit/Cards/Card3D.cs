@@ -16,6 +16,7 @@ public sealed class Card3D : Component
     private static readonly Color Black = new(0.08f, 0.08f, 0.1f, 1);
     private const float TextHeight = 0.00042f;
 
+    private CardArt art = null!;
     private CardData data;
     private bool faceUp;
     private Transform pivot = null!;
@@ -30,8 +31,17 @@ public sealed class Card3D : Component
 
     internal Transform Pivot => pivot;
 
-    /// <summary>A card named "Card3D_" + rank + suit under <paramref name="parent"/>, uniformly scaled.</summary>
-    public static Card3D Create(CardData card, bool faceUp, float scale, Transform? parent)
+    /// <summary>
+    /// A card named "Card3D_" + rank + suit under <paramref name="parent"/>, uniformly scaled, of the meshes and
+    /// materials of <paramref name="art"/>, the scene's.
+    /// </summary>
+    public static Card3D Create(
+        CardArt art,
+        CardData card,
+        bool faceUp,
+        float scale,
+        Transform? parent
+    )
     {
         var name = string.Format(
             CultureInfo.InvariantCulture,
@@ -42,6 +52,7 @@ public sealed class Card3D : Component
         var o = new SceneObject(name, parent);
         o.Transform.LocalScale = new Vector3(scale);
         var c = o.Add<Card3D>();
+        c.art = art;
         c.Build(card, faceUp);
         return c;
     }
@@ -50,21 +61,21 @@ public sealed class Card3D : Component
     {
         data = card;
         pivot = new SceneObject("Pivot", Transform).Transform;
-        AddPart("CardMesh", CardArt.EdgeMesh, CardArt.EdgeMaterial);
-        if (CardArt.HasAtlas)
+        AddPart("CardMesh", art.EdgeMesh, art.EdgeMaterial);
+        if (art.HasAtlas)
         {
-            AddPart("FrontFace", CardArt.FrontMesh, CardArt.AtlasFace(card));
-            AddPart("BackFace", CardArt.BackMesh, CardArt.AtlasBack);
+            AddPart("FrontFace", art.FrontMesh, art.AtlasFace(card));
+            AddPart("BackFace", art.BackMesh, art.AtlasBack);
         }
         else
         {
             var court = card.Rank is CardRank.Jack or CardRank.Queen or CardRank.King;
             var front = AddPart(
                 "FrontFace",
-                CardArt.FrontMesh,
-                court ? CardArt.CourtMaterial : CardArt.FaceMaterial
+                art.FrontMesh,
+                court ? art.CourtMaterial : art.FaceMaterial
             );
-            AddPart("BackFace", CardArt.BackMesh, CardArt.BackMaterial);
+            AddPart("BackFace", art.BackMesh, art.BackMaterial);
             BuildIndices(front, card, court);
         }
         faceUp = up;
@@ -81,7 +92,7 @@ public sealed class Card3D : Component
         return o.Transform;
     }
 
-    private static void BuildIndices(Transform front, CardData card, bool court)
+    private void BuildIndices(Transform front, CardData card, bool court)
     {
         var color = card.IsRed ? Red : Black;
         var rank = card.RankString;
@@ -116,7 +127,7 @@ public sealed class Card3D : Component
     }
 
     /// <summary>A text lying flat on the face at (x, z) of the card, a line <paramref name="lineHeight"/> tall.</summary>
-    internal static Text3D Text(
+    private Text3D Text(
         Transform parent,
         string name,
         string value,
@@ -137,7 +148,7 @@ public sealed class Card3D : Component
         var t = o.Add<Text3D>();
         t.Font = font ?? BrelvinFonts.Cards;
         t.Bold = true;
-        t.Size = CardArt.FontSizeFor(lineHeight);
+        t.Size = art.FontSizeFor(lineHeight);
         t.Alignment = TextAlignment.Center;
         t.Color = color;
         t.Value = value;

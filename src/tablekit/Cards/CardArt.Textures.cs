@@ -2,7 +2,7 @@ using Brelvin.Engine;
 
 namespace Brelvin.Blackjack3D;
 
-public static partial class CardArt
+public sealed partial class CardArt
 {
     // 1.5 texels across the card, in metres.
     private const float Soft = 1.5f * Width / TexW;
@@ -35,7 +35,6 @@ public static partial class CardArt
     private static Texture NewTexture(string name) =>
         new(TexW, TexH, TextureFormat.Rgba8, mipmaps: true, srgb: true, name: name)
         {
-            Lasting = true,
             Wrap = TextureWrap.Clamp,
             Filter = TextureFilter.Trilinear,
             Anisotropy = 8,

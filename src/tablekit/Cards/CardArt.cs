@@ -7,12 +7,12 @@ using Brelvin.Online;
 namespace Brelvin.Blackjack3D;
 
 /// <summary>
-/// What every 3D playing card shares: its size, the three meshes (edge band, front and back caps), the faces and
-/// back drawn in code, their materials, the baked card sheet that replaces them when it exists, and the font size
-/// that makes a flat text a given height. Everything is made on first use and kept for the run, but the
-/// baked sheet, which a sweep may free between tables and which is read again then.
+/// What every 3D playing card of a table shares: its size, the three meshes (edge band, front and back caps), the
+/// faces and back drawn in code, their materials, the baked card sheet that replaces them when it exists, and the font
+/// size that makes a flat text a given height. The scene that deals cards holds one and hands it to every card it
+/// makes; each piece is made the first time a card asks for it, and made again after a scene change has freed it.
 /// </summary>
-public static partial class CardArt
+public sealed partial class CardArt
 {
     public const float Width = 0.0635f;
     public const float Length = 0.0889f;
@@ -32,41 +32,52 @@ public static partial class CardArt
     private const float HalfL = Length / 2;
     private const float HalfT = Thickness / 2;
 
-    private static Mesh? edgeMesh,
+    private Mesh? edgeMesh,
         frontMesh,
         backMesh;
-    private static Material? faceMat,
+    private Material? faceMat,
         courtMat,
         backMat,
         edgeMat;
-    private static float textUnitsPerSize = -1;
-    private static Texture? atlas;
-    private static readonly Dictionary<int, Material> atlasFaces = [];
-    private static Material? atlasBack;
+    private float textUnitsPerSize = -1;
+    private Texture? atlas;
+    private readonly Dictionary<int, Material> atlasFaces = [];
+    private Material? atlasBack;
 
-    public static Mesh EdgeMesh => edgeMesh ??= BuildEdge();
+    public Mesh EdgeMesh => edgeMesh is { IsAlive: true } ? edgeMesh : edgeMesh = BuildEdge();
 
-    public static Mesh FrontMesh => frontMesh ??= BuildCap(front: true);
+    public Mesh FrontMesh =>
+        frontMesh is { IsAlive: true } ? frontMesh : frontMesh = BuildCap(front: true);
 
-    public static Mesh BackMesh => backMesh ??= BuildCap(front: false);
+    public Mesh BackMesh =>
+        backMesh is { IsAlive: true } ? backMesh : backMesh = BuildCap(front: false);
 
-    public static Material FaceMaterial =>
-        faceMat ??= MakeFaceMaterial("Card_Face", FaceTexture(court: false));
+    public Material FaceMaterial =>
+        faceMat is { IsAlive: true }
+            ? faceMat
+            : faceMat = MakeFaceMaterial("Card_Face", FaceTexture(court: false));
 
-    public static Material CourtMaterial =>
-        courtMat ??= MakeFaceMaterial("Card_Court", FaceTexture(court: true));
+    public Material CourtMaterial =>
+        courtMat is { IsAlive: true }
+            ? courtMat
+            : courtMat = MakeFaceMaterial("Card_Court", FaceTexture(court: true));
 
-    public static Material BackMaterial => backMat ??= MakeFaceMaterial("Card_Back", BackTexture());
+    public Material BackMaterial =>
+        backMat is { IsAlive: true }
+            ? backMat
+            : backMat = MakeFaceMaterial("Card_Back", BackTexture());
 
-    public static Material EdgeMaterial =>
-        edgeMat ??= MakeMaterial("Card_Edge", null, new Color(0.9f, 0.88f, 0.84f, 1));
+    public Material EdgeMaterial =>
+        edgeMat is { IsAlive: true }
+            ? edgeMat
+            : edgeMat = MakeMaterial("Card_Edge", null, new Color(0.9f, 0.88f, 0.84f, 1));
 
     /// <summary>Whether the baked card sheet exists.</summary>
-    public static bool HasAtlas => Atlas is not null;
+    public bool HasAtlas => Atlas is not null;
 
     // The card sheet is the one the HUD's flat cards show. A sweep after a scene change frees it once no table shows
     // it; when it is read again, every cell's material is pointed at the new one.
-    private static Texture? Atlas
+    private Texture? Atlas
     {
         get
         {
@@ -80,8 +91,10 @@ public static partial class CardArt
             atlas.Anisotropy = 8;
             atlas.Legible = true;
             foreach (var m in atlasFaces.Values)
-                m.SetTexture("_BaseMap", atlas);
-            atlasBack?.SetTexture("_BaseMap", atlas);
+                if (m.IsAlive)
+                    m.SetTexture("_BaseMap", atlas);
+            if (atlasBack is { IsAlive: true })
+                atlasBack.SetTexture("_BaseMap", atlas);
             return atlas;
         }
     }
@@ -97,7 +110,7 @@ public static partial class CardArt
     }
 
     /// <summary>The material of a card's cell of the sheet, shared by every card of that suit and rank.</summary>
-    public static Material AtlasFace(CardData card)
+    public Material AtlasFace(CardData card)
     {
         _ = Atlas;
         var (column, row) = CellOf(card);
@@ -113,17 +126,19 @@ public static partial class CardArt
         return atlasFaces[key] = AtlasCell(name, column, row);
     }
 
-    public static Material AtlasBack
+    public Material AtlasBack
     {
         get
         {
             _ = Atlas;
-            return atlasBack ??= AtlasCell("Card_Back_Brelvin", 2, 4);
+            return atlasBack is { IsAlive: true }
+                ? atlasBack
+                : atlasBack = AtlasCell("Card_Back_Brelvin", 2, 4);
         }
     }
 
     /// <summary>The font size at which a line of the bold card font is <paramref name="lineHeight"/> metres tall.</summary>
-    public static float FontSizeFor(float lineHeight)
+    public float FontSizeFor(float lineHeight)
     {
         if (textUnitsPerSize < 0)
         {
@@ -170,9 +185,11 @@ public static partial class CardArt
             positions[v + 1] = new Vector3(p.X, HalfT, p.Y);
             positions[v + 2] = new Vector3(q.X, HalfT, q.Y);
             positions[v + 3] = new Vector3(q.X, -HalfT, q.Y);
-            indices.AsSpan(k * 6, 6).SetValues(v, v + 1, v + 2, v, v + 2, v + 3);
+            ((ReadOnlySpan<int>)[v, v + 1, v + 2, v, v + 2, v + 3]).CopyTo(
+                indices.AsSpan(k * 6, 6)
+            );
         }
-        var mesh = new Mesh("Card_Edge") { Positions = positions, Lasting = true };
+        var mesh = new Mesh("Card_Edge") { Positions = positions };
         mesh.SetIndices(indices);
         mesh.RecalculateNormals();
         mesh.RecalculateBounds();
@@ -199,14 +216,11 @@ public static partial class CardArt
         for (var k = 1; k <= n; k++)
         {
             var next = k % n + 1;
-            indices.AsSpan((k - 1) * 3, 3).SetValues(0, front ? next : k, front ? k : next);
+            ((ReadOnlySpan<int>)[0, front ? next : k, front ? k : next]).CopyTo(
+                indices.AsSpan((k - 1) * 3, 3)
+            );
         }
-        var mesh = new Mesh(front ? "Card_Front" : "Card_Back")
-        {
-            Positions = positions,
-            Uv = uv,
-            Lasting = true,
-        };
+        var mesh = new Mesh(front ? "Card_Front" : "Card_Back") { Positions = positions, Uv = uv };
         mesh.SetIndices(indices);
         mesh.RecalculateNormals();
         mesh.RecalculateTangents();
@@ -220,7 +234,6 @@ public static partial class CardArt
         if (tex is not null)
             m.SetTexture("_BaseMap", tex);
         m.SetColor("_BaseColor", PaperWhite);
-        m.Lasting = true;
         return m;
     }
 
@@ -236,12 +249,11 @@ public static partial class CardArt
         m.SetFloat("_EnvironmentReflections", 0);
         m.EnableKeyword("_SPECULARHIGHLIGHTS_OFF");
         m.EnableKeyword("_ENVIRONMENTREFLECTIONS_OFF");
-        m.Lasting = true;
         return m;
     }
 
     // Each cell is inset by 0.0006 of the sheet on every side, so that no neighbour bleeds in.
-    private static Material AtlasCell(string name, int column, int row)
+    private Material AtlasCell(string name, int column, int row)
     {
         var m = MakeFaceMaterial(name, Atlas);
         m.SetVector(
@@ -255,7 +267,4 @@ public static partial class CardArt
         );
         return m;
     }
-
-    internal static void SetValues(this Span<int> span, params ReadOnlySpan<int> values) =>
-        values.CopyTo(span);
 }

@@ -6,9 +6,10 @@ namespace Brelvin.Blackjack;
 
 /// <summary>
 /// The walk-up table's cards: one rounded mesh with a plain lit face, on which rank and suit are printed as 3D texts,
-/// and a back drawn in code with a gold monogram.
+/// and a back drawn in code with a gold monogram. The scene that deals them holds one, whose mesh and materials every
+/// card it makes shares.
 /// </summary>
-public static class CardFactory
+public sealed class CardFactory
 {
     public const float Width = 0.0635f;
     public const float Length = 0.0889f;
@@ -20,12 +21,12 @@ public static class CardFactory
     // A font size of 1 is an em of 3 cm: the corner texts then sit inside the card, the monogram inside its disc.
     private const float MetresPerSize = 0.03f;
 
-    private static Material? cardFrontMaterial,
+    private Material? cardFrontMaterial,
         cardBackMaterial;
-    private static Mesh? cardMesh;
+    private Mesh? cardMesh;
 
     /// <summary>A card "Card_{rank}_{suit}" under <paramref name="parent"/>, showing the given side at once.</summary>
-    public static CardVisual CreateCard(CardData data, bool faceUp = true, Transform? parent = null)
+    public CardVisual CreateCard(CardData data, bool faceUp = true, Transform? parent = null)
     {
         EnsureMaterials();
         var name = string.Format(
@@ -68,7 +69,7 @@ public static class CardFactory
         return card;
     }
 
-    private static void EnsureMaterials()
+    private void EnsureMaterials()
     {
         if (cardFrontMaterial is not { IsAlive: true })
         {
@@ -76,7 +77,6 @@ public static class CardFactory
             cardFrontMaterial.SetColor("_BaseColor", new Color(0.97f, 0.95f, 0.92f, 1));
             cardFrontMaterial.SetFloat("_Smoothness", 0.5f);
             cardFrontMaterial.SetFloat("_Metallic", 0);
-            cardFrontMaterial.Lasting = true;
         }
         if (cardBackMaterial is not { IsAlive: true })
         {
@@ -85,7 +85,6 @@ public static class CardFactory
             cardBackMaterial.SetTexture("_BaseMap", CreateBackTexture());
             cardBackMaterial.SetFloat("_Smoothness", 0.55f);
             cardBackMaterial.SetFloat("_Metallic", 0);
-            cardBackMaterial.Lasting = true;
         }
         if (cardMesh is not { IsAlive: true })
             cardMesh = CreateCardMesh();
@@ -116,7 +115,6 @@ public static class CardFactory
             name: "Tex_CardBack_Brelvin"
         )
         {
-            Lasting = true,
             Wrap = TextureWrap.Clamp,
             Anisotropy = 4,
         };
@@ -209,12 +207,7 @@ public static class CardFactory
             uv.AddRange([new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f)]);
             front.AddRange([v, v + 1, v + 2, v, v + 2, v + 3]);
         }
-        var mesh = new Mesh("BrelvinCard")
-        {
-            Positions = [.. positions],
-            Uv = [.. uv],
-            Lasting = true,
-        };
+        var mesh = new Mesh("BrelvinCard") { Positions = [.. positions], Uv = [.. uv] };
         mesh.SubMeshCount = 2;
         mesh.SetIndices([.. front], 0);
         mesh.SetIndices([.. back], 1);

@@ -28,9 +28,9 @@ public static partial class DealerScene
     public static void Build(Scene scene)
     {
         PreparedDealer.PrepareIfBegun();
-        BuildRoom();
-        var layout = BuildLayout();
         var materials = new BlackjackTableMaterials();
+        BuildRoom(materials.Pictures);
+        var layout = BuildLayout();
         BlackjackTableModel.Table(null, layout.seats.Select(s => s.betAnchor!.Position), materials);
         BlackjackTableModel.Shoe(null, ShoeMouth, materials);
         BlackjackTableModel.DiscardTray(
@@ -53,13 +53,13 @@ public static partial class DealerScene
         _ = dealer;
     }
 
-    private static void BuildRoom()
+    private static void BuildRoom(TablePictures pictures)
     {
         Lighting.Ambient = AmbientMode.ThreeColor;
         Lighting.AmbientColor = new Color(0.1f, 0.085f, 0.1f);
         Lighting.AmbientEquator = new Color(0.11f, 0.08f, 0.07f);
         Lighting.AmbientGround = new Color(0.06f, 0.06f, 0.05f);
-        Lighting.Reflection = TablePictures.Club;
+        Lighting.Reflection = pictures.Club;
         Lighting.ReflectionIntensity = 1.2f;
         var key = Spot(
             "TableLight",
@@ -69,7 +69,7 @@ public static partial class DealerScene
             78,
             true
         );
-        BuildCarpet(key);
+        BuildCarpet(key, pictures);
         Spot(
             "DealerFill",
             new Vector3(0, 1.9f, -1.3f),
@@ -99,9 +99,9 @@ public static partial class DealerScene
     /// floor, with room to spare), where the seated people and the dealer cast their shadows, and the rest round it,
     /// where no moving shadow falls, which the camera may keep as its backdrop.
     /// </summary>
-    private static void BuildCarpet(Light key)
+    private static void BuildCarpet(Light key, TablePictures pictures)
     {
-        var material = PropMaterials.Felt(new Color(0.16f, 0.05f, 0.07f), 30);
+        var material = PropMaterials.Felt(pictures, new Color(0.16f, 0.05f, 0.07f), 30);
         var at = key.Transform.Position;
         var reach = at.Y * MathF.Tan(key.SpotAngle * MathF.PI / 360) + 0.6f;
         float x0 = -8,
@@ -246,9 +246,10 @@ public static partial class DealerScene
             (new(CardSuit.Hearts, CardRank.Ace), true, 0.22f),
             (new(CardSuit.Spades, CardRank.King), false, -0.22f),
         ];
+        var factory = new CardFactory();
         foreach (var (card, up, x) in cards)
         {
-            var v = CardFactory.CreateCard(card, up, anchor);
+            var v = factory.CreateCard(card, up, anchor);
             v.Transform.LocalPosition = new Vector3(x, 0.001f, 0.07f);
             v.Transform.LocalScale = new Vector3(2);
         }

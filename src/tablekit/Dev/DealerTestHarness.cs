@@ -24,6 +24,7 @@ public sealed class DealerTestHarness : Component
         closeCam;
     private RenderTexture? rt;
     private readonly FrameWriter writer = new(Dir, 85);
+    private readonly CardArt cardArt = new();
     private int frame;
     private bool recording;
     private int step;
@@ -133,9 +134,9 @@ public sealed class DealerTestHarness : Component
         Status = string.Format(CultureInfo.InvariantCulture, "done: {0} frames in {1}", frame, Dir);
     }
 
-    private static Card3D Lay(CardData data, Transform anchor, Vector3 local, float scale)
+    private Card3D Lay(CardData data, Transform anchor, Vector3 local, float scale)
     {
-        var card = Card3D.Create(data, true, scale, null);
+        var card = Card3D.Create(cardArt, data, true, scale, null);
         card.Transform.SetPose(anchor.TransformPoint(local), anchor.Rotation);
         return card;
     }

@@ -6,9 +6,13 @@ namespace Brelvin.TableKit;
 /// What a blackjack table and its furniture are made of: the felt, walnut, leather, brass, the gold print and the
 /// card backs, and the bet ring's mesh, each made the first time a part asks for it. The scene that builds a table
 /// holds one and hands it to every part it builds, so that the parts share them and its still meshes merge by them.
+/// Its felt and walnut are painted by <see cref="Pictures"/>, its own unless the scene hands it the room's.
 /// </summary>
-public sealed class BlackjackTableMaterials
+public sealed class BlackjackTableMaterials(TablePictures? pictures = null)
 {
+    /// <summary>The felt's and walnut's pictures, and the room that the table's metal and lacquer mirror.</summary>
+    public TablePictures Pictures { get; } = pictures ?? new TablePictures();
+
     private Material? felt,
         walnut,
         leather,
@@ -22,10 +26,10 @@ public sealed class BlackjackTableMaterials
     public Material Felt =>
         felt is { IsAlive: true }
             ? felt
-            : felt = PropMaterials.Felt(BlackjackTableModel.Emerald, 3);
+            : felt = PropMaterials.Felt(Pictures, BlackjackTableModel.Emerald, 3);
 
     public Material Walnut =>
-        walnut is { IsAlive: true } ? walnut : walnut = PropMaterials.Walnut(4);
+        walnut is { IsAlive: true } ? walnut : walnut = PropMaterials.Walnut(Pictures, 4);
 
     public Material Leather =>
         leather is { IsAlive: true }

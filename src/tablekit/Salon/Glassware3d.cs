@@ -178,23 +178,28 @@ public static class Glassware3d
     }
 
     // Alpha: a soft shade over the whole pool, stronger towards the heart. Colour: the heart's gathered light only.
-    private static Texture PoolPicture =>
-        pool is { IsAlive: true }
-            ? pool
-            : pool = TablePictures.Paint(
-                "Glass light",
-                128,
-                (u, v) =>
-                {
-                    var x = (u - 0.5f) * 2;
-                    var y = (v - 0.5f) * 2;
-                    var r = MathF.Sqrt(x * x + y * y);
-                    var shade = 0.2f * Math.Clamp((1 - r) * 1.6f, 0, 1);
-                    var glow = 0.8f * MathF.Exp(-r * r * 14) + 0.2f * MathF.Exp(-r * r * 3);
-                    return new Color(glow, glow, glow, Math.Min(1, shade + glow * 0.6f));
-                },
-                srgb: false
-            );
+    private static Texture PoolPicture
+    {
+        get
+        {
+            if (pool is { IsAlive: true })
+                return pool;
+            pool = TablePictures.Paint("Glass light", 128, PoolShade, srgb: false);
+            // Kept for the run, as this one picture serves every glass of every scene.
+            pool.Lasting = true;
+            return pool;
+        }
+    }
+
+    private static Color PoolShade(float u, float v)
+    {
+        var x = (u - 0.5f) * 2;
+        var y = (v - 0.5f) * 2;
+        var r = MathF.Sqrt(x * x + y * y);
+        var shade = 0.2f * Math.Clamp((1 - r) * 1.6f, 0, 1);
+        var glow = 0.8f * MathF.Exp(-r * r * 14) + 0.2f * MathF.Exp(-r * r * 3);
+        return new Color(glow, glow, glow, Math.Min(1, shade + glow * 0.6f));
+    }
 
     private static void Side(SceneObject o, string name, Mesh mesh, Material m)
     {

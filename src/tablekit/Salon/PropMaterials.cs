@@ -6,12 +6,20 @@ namespace Brelvin.TableKit;
 /// <summary>The club's prop materials: felt, lacquered walnut, clear glass, leather and brass.</summary>
 public static class PropMaterials
 {
-    /// <summary>Felt that reads as cloth: fine weave and fibres, and a soft mottle; tiles a metre is spread over.</summary>
-    public static Material Felt(Color color, float tiling, float tilingAcross = 0)
+    /// <summary>
+    /// Felt that reads as cloth: fine weave and fibres, and a soft mottle, of <paramref name="pictures"/>; tiles a metre
+    /// is spread over.
+    /// </summary>
+    public static Material Felt(
+        TablePictures pictures,
+        Color color,
+        float tiling,
+        float tilingAcross = 0
+    )
     {
         var m = Material.Lit("Felt", color, 0, 0.18f);
-        m.SetTexture("_BaseMap", TablePictures.FeltColor);
-        m.SetTexture("_BumpMap", TablePictures.FeltNormal);
+        m.SetTexture("_BaseMap", pictures.FeltColor);
+        m.SetTexture("_BumpMap", pictures.FeltNormal);
         m.SetFloat("_BumpScale", 0.7f);
         m.SetVector(
             "_BaseMap_ST",
@@ -20,11 +28,11 @@ public static class PropMaterials
         return m;
     }
 
-    /// <summary>Lacquered walnut: the grain under a clear coat that mirrors the room.</summary>
-    public static Material Walnut(float tiling)
+    /// <summary>Lacquered walnut: the grain of <paramref name="pictures"/> under a clear coat that mirrors the room.</summary>
+    public static Material Walnut(TablePictures pictures, float tiling)
     {
         var m = Material.Lit("Walnut", Color.White, 0, 0.7f);
-        m.SetTexture("_BaseMap", TablePictures.Walnut);
+        m.SetTexture("_BaseMap", pictures.Walnut);
         m.SetVector("_BaseMap_ST", new Vector4(tiling, tiling * 0.5f, 0, 0));
         return m;
     }

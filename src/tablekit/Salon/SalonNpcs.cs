@@ -19,7 +19,8 @@ public sealed class SalonNpcs : Component
     /// <summary>Guests need this much memory on a phone; the desktop always has them.</summary>
     public const int MinMemoryMb = 3000;
 
-    private static Material? marble,
+    // The cocktail tables' marble, brass, glass and wine, made for the first table and shared by the others.
+    private Material? marble,
         brass,
         glass,
         wine;
@@ -272,7 +273,7 @@ public sealed class SalonNpcs : Component
             * lower.Rotation;
     }
 
-    public static void CocktailTable(Transform root, int seed)
+    private void CocktailTable(Transform root, int seed)
     {
         Materials();
         var t = new SceneObject("CocktailTable", root).Transform;
@@ -315,7 +316,7 @@ public sealed class SalonNpcs : Component
             part.Backdrop = true;
     }
 
-    public static void Materials()
+    private void Materials()
     {
         if (marble is { IsAlive: true })
             return;
@@ -331,8 +332,6 @@ public sealed class SalonNpcs : Component
         wine = FennorMaterials.Lit("Champagne");
         wine.SetColor("_BaseColor", new Color(0.95f, 0.8f, 0.42f, 1));
         wine.SetFloat("_Smoothness", 0.9f);
-        foreach (var m in (ReadOnlySpan<Material>)[marble, brass, glass, wine])
-            m.Lasting = true;
     }
 
     public static Transform Part(Transform parent, Vector3 localPos, Vector3 scale, Material m)

@@ -8,9 +8,10 @@ namespace Brelvin.TableKit;
 /// <summary>
 /// A card table of the club: felt over a walnut apron, a padded rail of lacquered walnut round it with a brass line
 /// beneath, a gold border printed on the felt, and a turned pedestal. The scene that sets tables holds one, whose
-/// walnut, brass and gold ink every table it builds shares, and the scene's own walnut and brass pieces with them.
+/// walnut, brass and gold ink every table it builds shares, and the scene's own walnut and brass pieces with them;
+/// the walnut's grain is that of the scene's <paramref name="pictures"/>.
 /// </summary>
-public sealed class Table3d
+public sealed class Table3d(TablePictures pictures)
 {
     private const float RailRadius = 0.07f;
 
@@ -50,7 +51,7 @@ public sealed class Table3d
     }
 
     /// <summary>Lacquered walnut, its grain along the rails.</summary>
-    public Material Wood => wood is { IsAlive: true } ? wood : wood = Walnut(6);
+    public Material Wood => wood is { IsAlive: true } ? wood : wood = Walnut(pictures, 6);
 
     public Material Brass =>
         brass is { IsAlive: true }

@@ -5,33 +5,34 @@ using Brelvin.Engine;
 namespace Brelvin.TableKit;
 
 /// <summary>
-/// The tour's table surfaces and the club around them, painted by code once: felt's weave and fibres, walnut's
-/// grain, and the warm room that metal and glass reflect.
+/// The club's table surfaces and the room around them, painted by code: felt's weave and fibres, walnut's grain, and
+/// the warm room that metal and glass reflect. The scene that dresses a club holds one, whose pictures every felt and
+/// walnut it makes share; each is painted the first time it is asked for, and again after a scene change freed it.
 /// </summary>
-public static class TablePictures
+public sealed class TablePictures
 {
     private const int FeltSide = 512;
 
-    private static Texture? feltColor,
+    private Texture? feltColor,
         feltNormal,
         walnut;
-    private static CubeMap? club,
+    private CubeMap? club,
         clubAtTable;
 
     /// <summary>A soft mottle around a light grey, darker along the fibres, so the felt's colour comes from its material.</summary>
-    public static Texture FeltColor =>
+    public Texture FeltColor =>
         feltColor is { IsAlive: true }
             ? feltColor
             : feltColor = Paint("Felt colour", FeltSide, FeltShade, srgb: true);
 
     /// <summary>A fine weave under short crossing fibres, as a tangent-space normal map, green up.</summary>
-    public static Texture FeltNormal =>
+    public Texture FeltNormal =>
         feltNormal is { IsAlive: true }
             ? feltNormal
             : feltNormal = Normals("Felt fibres", FeltSide, FeltHeight, 3.2f);
 
     /// <summary>Walnut: dark rings bent by slow noise, with fine pores along the grain.</summary>
-    public static Texture Walnut =>
+    public Texture Walnut =>
         walnut is { IsAlive: true }
             ? walnut
             : walnut = Paint(
@@ -45,34 +46,20 @@ public static class TablePictures
     /// A club room at night as a reflection: dark walls, a warm soft box overhead, a long panel ahead, cooler strips
     /// at the sides and a row of bar lamps, so gold, brass, lacquer and glass each catch a shape.
     /// </summary>
-    public static CubeMap Club
-    {
-        get
-        {
-            if (club is { IsAlive: true })
-                return club;
-            club = CubeMap.FromDirections(64, ClubColor, "Club room");
-            club.Lasting = true;
-            return club;
-        }
-    }
+    public CubeMap Club =>
+        club is { IsAlive: true }
+            ? club
+            : club = CubeMap.FromDirections(64, ClubColor, "Club room");
 
     /// <summary>
     /// The club room as seen from a piece standing on the felt: below the horizon the cloth, lit under the spot and
     /// darker away from it, then the walnut rail with its warm strip of light, so round metal and glass mirror the
     /// table they stand on.
     /// </summary>
-    public static CubeMap ClubAtTable
-    {
-        get
-        {
-            if (clubAtTable is { IsAlive: true })
-                return clubAtTable;
-            clubAtTable = CubeMap.FromDirections(64, ClubAtTableColor, "Club room at the table");
-            clubAtTable.Lasting = true;
-            return clubAtTable;
-        }
-    }
+    public CubeMap ClubAtTable =>
+        clubAtTable is { IsAlive: true }
+            ? clubAtTable
+            : clubAtTable = CubeMap.FromDirections(64, ClubAtTableColor, "Club room at the table");
 
     private static Color ClubAtTableColor(Vector3 d)
     {
@@ -204,7 +191,8 @@ public static class TablePictures
     }
 
     // Painted on the workers from the moment it is asked for, and taken where it is first drawn: every texel is a
-    // pure function of its place, so the rows are painted side by side.
+    // pure function of its place, so the rows are painted side by side. Not lasting: the sweep after a scene change
+    // frees it once nothing draws it, unless its owner keeps it for the run.
     internal static Texture Paint(
         string name,
         int side,
@@ -244,7 +232,6 @@ public static class TablePictures
             MemoryMarshal.AsBytes(paint().AsSpan()).ToArray()
         )
         {
-            Lasting = true,
             Wrap = TextureWrap.Repeat,
             Anisotropy = 8,
         };

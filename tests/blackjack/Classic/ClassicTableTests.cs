@@ -219,7 +219,7 @@ public sealed class ClassicTableTests : TextTest
     public void A_card_face_down_hides_its_label_under_itself(bool faceUp)
     {
         Open();
-        var card = ClassicCard.Create(View.Transform);
+        var card = ClassicCard.Create(new Blackjack3D.CardArt(), View.Transform);
         card.Setup(new Card(CardSuit.Hearts, CardRank.Queen), faceUp);
         Assert.Equal(("Q\nH", CardView.RedInk), (card.label!.Value, card.label.Color));
         var above = card.label.Transform.Position.Y - card.Transform.Position.Y;

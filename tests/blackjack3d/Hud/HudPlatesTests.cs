@@ -24,7 +24,7 @@ public sealed class HudPlatesTests : HudTest
                 var hand = new HandState { Bet = 50 };
                 var card = new CardData(CardSuit.Spades, CardRank.Eight);
                 hand.Hand.AddCard(card);
-                var laid = Card3D.Create(card, true, 1, null);
+                var laid = Card3D.Create(new CardArt(), card, true, 1, null);
                 laid.Transform.Position = anchor.Position + 0.1f * anchor.Forward;
                 hand.Cards.Add(laid);
                 if (i == 3)
@@ -82,7 +82,7 @@ public sealed class HudPlatesTests : HudTest
             var mine = new HandState { Bet = 50 };
             var card = new CardData(CardSuit.Hearts, CardRank.Nine);
             mine.Hand.AddCard(card);
-            mine.Cards.Add(Card3D.Create(card, true, 1, null));
+            mine.Cards.Add(Card3D.Create(new CardArt(), card, true, 1, null));
             me.Hands.Add(mine);
             me.PendingBet = state == RoundState.Betting ? 50 : 0;
             // A seat near the camera, whose hand lies low on the screen.

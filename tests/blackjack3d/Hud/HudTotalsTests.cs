@@ -10,7 +10,7 @@ public sealed class HudTotalsTests : HudTest
     {
         var card = new CardData(CardSuit.Hearts, rank);
         hand.Hand.AddCard(card);
-        var laid = Card3D.Create(card, faceUp, 1, null);
+        var laid = Card3D.Create(new CardArt(), card, faceUp, 1, null);
         laid.Transform.Position = new Vector3(x, 0.8f, -0.5f + 0.05f * hand.Cards.Count);
         hand.Cards.Add(laid);
     }
@@ -54,7 +54,7 @@ public sealed class HudTotalsTests : HudTest
     private static Card3D Fly(HandState hand, CardData card, float x)
     {
         hand.Hand.AddCard(card);
-        var laid = Card3D.Create(card, false, 1, null);
+        var laid = Card3D.Create(new CardArt(), card, false, 1, null);
         hand.Cards.Add(laid);
         var target = new Vector3(x, 0.8f, -0.5f + 0.05f * hand.Cards.Count);
         laid.StartRoutine(

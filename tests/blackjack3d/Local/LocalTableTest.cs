@@ -28,7 +28,8 @@ public abstract class LocalTableTest : EngineTest
             BlackjackTableGenerator.Build(
                 BlackjackTableSize.Small,
                 FeltTexts.Small,
-                new TableKit.BlackjackTableMaterials()
+                new TableKit.BlackjackTableMaterials(),
+                new SalonPictures(new TableKit.TablePictures())
             );
             Round = new SceneObject("LocalRound").Add<BlackjackRound3D>();
             Round.cinematicIntro = false;

@@ -9,7 +9,7 @@ public sealed class SalonBackdropTests : EngineTest
     [Fact]
     public void Only_what_stands_in_the_key_lights_pool_is_reached_by_the_light_that_casts_the_shadow()
     {
-        var salon = BlackjackSalonGenerator.Build();
+        var salon = BlackjackSalonGenerator.Build(new SalonPictures(new TableKit.TablePictures()));
         var casting = salon.GetAllInChildren<Light>().Where(l => l.CastsShadows).ToList();
         var key = Assert.Single(casting);
         var renderers = salon.GetAllInChildren<MeshRenderer>();

@@ -65,7 +65,9 @@ public sealed class SalonHallTests : EngineTest
     public void The_hall_is_closed_on_every_side_within_its_bounds()
     {
         SceneObject? salon = null;
-        Load(_ => salon = BlackjackSalonGenerator.Build());
+        Load(_ =>
+            salon = BlackjackSalonGenerator.Build(new SalonPictures(new TableKit.TablePictures()))
+        );
         var triangles = Triangles(salon!);
         Vector3[] points = [new(0, 1.6f, -2), new(6, 3, 8), new(-8, 5.5f, -9), new(9, 0.5f, 11)];
         var directions = new List<Vector3>();
@@ -114,7 +116,9 @@ public sealed class SalonHallTests : EngineTest
     public void The_chandelier_hangs_no_lower_than_five_metres()
     {
         SceneObject? salon = null;
-        Load(_ => salon = BlackjackSalonGenerator.Build());
+        Load(_ =>
+            salon = BlackjackSalonGenerator.Build(new SalonPictures(new TableKit.TablePictures()))
+        );
         var triangles = Triangles(salon!);
         // Over the table, nothing but the chandelier sits between the felt and the ceiling.
         foreach (var x in (ReadOnlySpan<float>)[-1.1f, -0.5f, 0, 0.45f, 0.8f])
@@ -131,7 +135,9 @@ public sealed class SalonHallTests : EngineTest
     public void The_bar_sign_faces_the_table_in_clear_view()
     {
         SceneObject? salon = null;
-        Load(_ => salon = BlackjackSalonGenerator.Build());
+        Load(_ =>
+            salon = BlackjackSalonGenerator.Build(new SalonPictures(new TableKit.TablePictures()))
+        );
         var sign = salon!.GetAllInChildren<Text3D>().Single(t => t.Object.Name == "BrelvinSign");
         // A text is read from its own -Z side: the table must stand there, not behind the letters.
         var eye = new Vector3(0, 1.6f, 0);
@@ -164,7 +170,9 @@ public sealed class SalonHallTests : EngineTest
     public void No_prop_of_the_hall_stands_in_a_view_of_the_table()
     {
         SceneObject? salon = null;
-        Load(_ => salon = BlackjackSalonGenerator.Build());
+        Load(_ =>
+            salon = BlackjackSalonGenerator.Build(new SalonPictures(new TableKit.TablePictures()))
+        );
         var triangles = Triangles(salon!);
         foreach (var (from, at) in Views())
         {
@@ -199,7 +207,9 @@ public sealed class SalonHallTests : EngineTest
     public void The_hall_draws_each_material_once_and_once_more_in_the_key_lights_pool()
     {
         SceneObject? salon = null;
-        Load(_ => salon = BlackjackSalonGenerator.Build());
+        Load(_ =>
+            salon = BlackjackSalonGenerator.Build(new SalonPictures(new TableKit.TablePictures()))
+        );
         var renderers = salon!.GetAllInChildren<MeshRenderer>();
         var materials = renderers.Select(r => r.Material!.Name).ToList();
         // Still pieces are merged by material, so dressing the hall grows meshes, not draws; what stands in the

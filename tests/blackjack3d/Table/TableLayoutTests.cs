@@ -61,13 +61,14 @@ public sealed class TableLayoutTests : EngineTest
             ),
         ];
 
-    private static BlackjackTable Stand(string size)
+    private static BlackjackTable Stand(string size, SalonPictures? surfaces = null)
     {
         var s = size == "Large" ? BlackjackTableSize.Large : BlackjackTableSize.Small;
         return BlackjackTableGenerator.Build(
             s,
             size == "Large" ? FeltTexts.Large : FeltTexts.Small,
-            new TableKit.BlackjackTableMaterials()
+            new TableKit.BlackjackTableMaterials(),
+            surfaces ?? new SalonPictures(new TableKit.TablePictures())
         );
     }
 
@@ -127,7 +128,8 @@ public sealed class TableLayoutTests : EngineTest
     )
     {
         BlackjackTable? table = null;
-        Load(_ => table = Stand(e.Size));
+        var surfaces = new SalonPictures(new TableKit.TablePictures());
+        Load(_ => table = Stand(e.Size, surfaces));
         // Still parts are merged into one renderer a material; the felt's and the leather's are found by material.
         var renderers = table!.Table.GetAllInChildren<MeshRenderer>();
         List<Vector3> Points(Func<Material, bool> which) =>
@@ -140,7 +142,7 @@ public sealed class TableLayoutTests : EngineTest
             ];
         var felt = Points(m => m.Name == "Printed felt");
         Assert.Equal(e.Felt, felt.Max(p => p.Y), 4);
-        var leather = Points(m => m == SalonPictures.LeatherMaterial);
+        var leather = Points(m => m == surfaces.LeatherMaterial);
         foreach (var seat in table.Layout.seats)
         {
             var root = seat.root!.Position;

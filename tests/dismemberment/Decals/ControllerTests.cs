@@ -152,6 +152,37 @@ public sealed class ControllerTests(DrawingHost screen) : SurfaceTest, IClassFix
         );
     }
 
+    [Fact]
+    public void A_running_bleed_leaves_the_skin_wet_where_it_runs_and_dry_elsewhere()
+    {
+        _ = host;
+        var (avatar, decals) = Figure();
+        var wound = ForearmWound(avatar);
+        var profile = KavuSurfaceFluidProfile.Blood(null);
+        profile.reduceRateWhenOffscreen = false;
+        Assert.True(decals.StartBleedFromDecal(wound.Stamp, profile, wound).IsValid);
+        Step(90);
+        var skin = avatar.Data!.Materials[0].Material;
+        Assert.True(
+            skin.GetFloat("_WetSmoothness", 0) > skin.GetFloat("_Smoothness", 0) + 0.3f,
+            "the skin's material reads no wet film"
+        );
+        var colour = skin.GetTexture("_BaseMap") as RenderTarget;
+        Assert.NotNull(colour);
+        var texels = colour!.Read();
+        int wet = 0,
+            dry = 0,
+            all = texels.Length / 4;
+        for (var i = 3; i < texels.Length; i += 4)
+        {
+            wet += texels[i] < 0.5f ? 1 : 0;
+            dry += texels[i] > 0.999f ? 1 : 0;
+        }
+        Assert.True(wet > 0, "no texel of the colour output is wet");
+        Assert.True(dry > all * 0.99, $"{all - dry} of {all} texels are not dry");
+        Assert.Empty(Errors);
+    }
+
     // The texture the figure's first material shows for its normal map, once a controller has replaced it.
     private static RenderTarget? NormalOutput(KavuAvatar avatar)
     {

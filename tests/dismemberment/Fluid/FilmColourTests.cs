@@ -18,10 +18,37 @@ public sealed class FilmColourTests(DrawingHost screen) : SurfaceTest, IClassFix
     private static Color[] Compose(KavuSurfaceFluidProfile profile, float[] thickness)
     {
         var w = thickness.Length;
+        var t = ComposeOverSkin(profile, [.. thickness.Select(x => new Vector4(x, 0, 0, 0))], 1);
+        var colours = new Color[w];
+        for (var i = 0; i < w; i++)
+            colours[i] = new Color(
+                Color.ToSrgb(t[i * 4]),
+                Color.ToSrgb(t[i * 4 + 1]),
+                Color.ToSrgb(t[i * 4 + 2])
+            );
+        return colours;
+    }
+
+    /// <summary>
+    /// The linear texels of a colour output over <see cref="Skin"/>, opaque, after one row of film states (mobile,
+    /// deposited, travel, age) at <paramref name="opacity"/>, as the composite draws it in colour.
+    /// </summary>
+    internal static float[] ComposeOverSkin(
+        KavuSurfaceFluidProfile profile,
+        Vector4[] states,
+        float opacity
+    )
+    {
+        var w = states.Length;
         var state = new RenderTarget(w, 1, TextureFormat.Rgba32F);
         var film = new float[w * 4];
         for (var i = 0; i < w; i++)
-            film[i * 4] = thickness[i];
+            (film[i * 4], film[i * 4 + 1], film[i * 4 + 2], film[i * 4 + 3]) = (
+                states[i].X,
+                states[i].Y,
+                states[i].Z,
+                states[i].W
+            );
         state.Upload(PixelRect.Whole(w, 1), film);
         var output = new RenderTarget(w, 1, TextureFormat.Rgba16F);
         output.Clear(Skin.Linear);
@@ -36,7 +63,7 @@ public sealed class FilmColourTests(DrawingHost screen) : SurfaceTest, IClassFix
             )
         );
         block.SetFloat("_FilmAbsorbs", 1);
-        block.SetFloat("_Opacity", 1);
+        block.SetFloat("_Opacity", opacity);
         block.SetFloat("_ThicknessScale", profile.appearanceThicknessScale);
         block.SetFloat("_ThicknessThreshold", profile.appearanceThicknessThreshold);
         block.SetFloat("_DepositedTrailOpacityBoost", profile.depositedTrailOpacityBoost);
@@ -64,19 +91,19 @@ public sealed class FilmColourTests(DrawingHost screen) : SurfaceTest, IClassFix
             SurfaceEffectShaders.FluidAbsorbPass,
             block
         );
-        list.DrawMesh(quad, Matrix4x4.Identity, material, 0, 0, block);
+        list.DrawMesh(
+            quad,
+            Matrix4x4.Identity,
+            material,
+            0,
+            SurfaceEffectShaders.FluidColourPass,
+            block
+        );
         list.Execute();
-        var t = output.Read();
-        var colours = new Color[w];
-        for (var i = 0; i < w; i++)
-            colours[i] = new Color(
-                Color.ToSrgb(t[i * 4]),
-                Color.ToSrgb(t[i * 4 + 1]),
-                Color.ToSrgb(t[i * 4 + 2])
-            );
+        var texels = output.Read();
         state.Destroy();
         output.Destroy();
-        return colours;
+        return texels;
     }
 
     private static float Hue(Color c)

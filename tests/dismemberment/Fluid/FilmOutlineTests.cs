@@ -71,7 +71,8 @@ public sealed class FilmOutlineTests(DrawingHost screen) : SurfaceTest, IClassFi
                 SurfaceEffectShaders.FluidAbsorbPass,
                 block
             );
-        list.DrawMesh(square, Matrix4x4.Identity, material, 0, 0, block);
+        var pass = albedo ? SurfaceEffectShaders.FluidColourPass : 0;
+        list.DrawMesh(square, Matrix4x4.Identity, material, 0, pass, block);
         list.Execute();
         var result = output.Read();
         state.Destroy();
@@ -215,5 +216,31 @@ public sealed class FilmOutlineTests(DrawingHost screen) : SurfaceTest, IClassFi
         float left = across[..(O / 2)].Min(),
             right = across[(O / 2)..].Max();
         Assert.True(left < -0.15f && right > 0.15f, $"flanks lean {left:F2} and {right:F2}");
+    }
+
+    // A running front that swells where the film is already opaque stands as a bead in the normals: the slope up to
+    // its crest leans against the way it thickens, where a wet film's highlight glints; an opacity already whole
+    // gave it none.
+    [Fact]
+    public void A_swelling_front_leans_its_slope_in_the_normals()
+    {
+        _ = host;
+        var t = Compose(
+            (x, y) =>
+                x is < 6 or > 9 ? (0, 0)
+                : y < 8 ? (0.0009f, 0)
+                : y <= 10 ? (0.0015f, 0)
+                : (0, 0),
+            KavuRuntimeSurfaceDecalController.NormalMode,
+            new Color(0.5f, 0.5f, 1, 1)
+        );
+        var column = 8 * Scale;
+        // The tangent-space y of each texel up the rivulet's middle, -1 to 1, over the rows before its crest.
+        var along = Enumerable
+            .Range(6 * Scale, 3 * Scale)
+            .Select(y => t[(y * O + column) * 4 + 1] * 2 - 1)
+            .ToArray();
+        Assert.True(along.Min() < -0.2f, $"the slope leans {along.Min():F2} at most");
+        Assert.Empty(Errors);
     }
 }

@@ -84,8 +84,11 @@ public sealed class DrawingResourcesTests : EngineTest
         var materialTexture = new Texture(4, 4, name: "Material's");
         material.SetTexture("_Pattern", materialTexture);
         var cached = Assets.Load<Texture>("Ui/dot")!;
+        var room = CubeMap.FromDirections(4, _ => Color.White, "Room");
+        var otherRoom = CubeMap.FromDirections(4, _ => Color.Black, "Other room");
         Load(_ =>
         {
+            Lighting.Reflection = room;
             var canvas = SceneObject.Ui("Canvas");
             canvas.Add<Canvas>();
             var image = SceneObject.Ui("Raw", canvas.Transform).Add<RawImage>();
@@ -105,6 +108,9 @@ public sealed class DrawingResourcesTests : EngineTest
         Assert.True(materialTexture.IsAlive);
         Assert.False(forgotten.IsAlive);
         Assert.False(cached.IsAlive);
+        // The scene's reflection is drawn though no component holds it.
+        Assert.True(room.IsAlive);
+        Assert.False(otherRoom.IsAlive);
         Assert.True(CanvasRenderer.White.IsAlive);
         // The key still loads, as a fresh texture.
         Assert.NotSame(cached, Assets.Load<Texture>("Ui/dot"));

@@ -28,7 +28,13 @@ public sealed class PokerDealerArrivalTests : EngineTest
         });
         var motion = table!.Object.Add<PokerDealerMotion>();
         motion.Configure(motor, table);
-        var card = Card3D.Create(new CardData(CardSuit.Hearts, CardRank.Ace), false, 1, null);
+        var card = Card3D.Create(
+            new CardArt(),
+            new CardData(CardSuit.Hearts, CardRank.Ace),
+            false,
+            1,
+            null
+        );
         card.Object.SetActive(false);
         var deck = table.TransformPoint(new Vector3(-0.25f, 1.0f, 1.32f));
         var spot = table.TransformPoint(new Vector3(0.6f, 0.975f, 0.3f));

@@ -10,7 +10,7 @@ public sealed class PokerDealerPartsTests : EngineTest
     private const double Frame = 1 / 60.0;
 
     private static Card3D NewCard() =>
-        Card3D.Create(new CardData(CardSuit.Spades, CardRank.King), false, 1, null);
+        Card3D.Create(new CardArt(), new CardData(CardSuit.Spades, CardRank.King), false, 1, null);
 
     private PokerDealerMotion Motion()
     {

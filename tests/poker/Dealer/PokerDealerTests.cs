@@ -40,7 +40,7 @@ public sealed class PokerDealerTests : EngineTest
     private PokerDealerWrist Wrist => motion.Wrist!;
 
     private static Card3D NewCard() =>
-        Card3D.Create(new CardData(CardSuit.Hearts, CardRank.Ace), false, 1, null);
+        Card3D.Create(new CardArt(), new CardData(CardSuit.Hearts, CardRank.Ace), false, 1, null);
 
     private Vector3 Deck => table.TransformPoint(new Vector3(-0.25f, 1.0f, 1.32f));
 

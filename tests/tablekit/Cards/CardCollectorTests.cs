@@ -9,7 +9,13 @@ public sealed class CardCollectorTests : TextTest
 {
     private Card3D At(float x, float z)
     {
-        var card = Card3D.Create(new CardData(CardSuit.Hearts, CardRank.Seven), true, 1, null);
+        var card = Card3D.Create(
+            new CardArt(),
+            new CardData(CardSuit.Hearts, CardRank.Seven),
+            true,
+            1,
+            null
+        );
         card.Transform.Position = new Vector3(x, 0.862f, z);
         return card;
     }

@@ -139,7 +139,7 @@ public sealed class DealerMotorTests : EngineTest
     [Fact]
     public void A_dealt_card_rides_under_the_hand_and_lands_face_up_on_its_spot()
     {
-        var card = Brelvin.Blackjack.CardFactory.CreateCard(
+        var card = new Brelvin.Blackjack.CardFactory().CreateCard(
             new(Brelvin.Blackjack.CardSuit.Hearts, Brelvin.Blackjack.CardRank.Queen),
             false
         );
@@ -230,7 +230,7 @@ public sealed class DealerMotorTests : EngineTest
     [Fact]
     public void A_card_taken_from_the_felt_glides_up_onto_the_palm_and_then_rides_with_the_hand()
     {
-        var card = Brelvin.Blackjack.CardFactory.CreateCard(
+        var card = new Brelvin.Blackjack.CardFactory().CreateCard(
             new(Brelvin.Blackjack.CardSuit.Spades, Brelvin.Blackjack.CardRank.Seven),
             false
         );

@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Brelvin.TableKit.Tests.Salon;
 
 /// <summary>
-/// The club's card tables, chairs and chips as a scene holds them: what one holder builds shares its materials and
-/// meshes, so that its still meshes merge by them, and another scene's holder makes its own.
+/// The club's card tables, chairs, chips and the pictures of their felt, walnut and room as a scene holds them: what
+/// one holder builds shares its materials and meshes, so that its still meshes merge by them, and another scene's
+/// holder makes its own.
 /// </summary>
 public sealed class ClubPropsTests : EngineTest
 {
@@ -13,7 +14,7 @@ public sealed class ClubPropsTests : EngineTest
     {
         Load(_ => { });
         var felt = Material.Lit("Felt", Color.White, 0, 0.2f);
-        var tables = new Table3d();
+        var tables = new Table3d(new TablePictures());
         var first = tables.Build("Masa 1", Vector3.Zero, 0.75f, new Vector2(1.6f, 1.0f), felt);
         var second = tables.Build(
             "Masa 2",
@@ -22,7 +23,7 @@ public sealed class ClubPropsTests : EngineTest
             new Vector2(2.2f, 1.1f),
             felt
         );
-        var other = new Table3d().Build(
+        var other = new Table3d(new TablePictures()).Build(
             "Masa 3",
             Vector3.Zero,
             0.75f,
@@ -62,5 +63,29 @@ public sealed class ClubPropsTests : EngineTest
                 + $"{lowChip.TriangleCount} and {chips.Mesh.TriangleCount}"
         );
         Assert.Same(chairs.Mesh, chairs.Build(Vector3.UnitZ, 0).Get<MeshHolder>()!.Mesh);
+    }
+
+    // The pictures go with their scene: the sweep after it frees what nothing draws any more, but for the room the new
+    // scene mirrors, and asking again paints them anew rather than handing out a freed one.
+    [Fact]
+    public void A_scene_s_felts_and_walnut_share_its_pictures_which_go_with_it_but_for_the_room_mirrored_next()
+    {
+        Load(_ => { });
+        var pictures = new TablePictures();
+        var baize = PropMaterials.Felt(pictures, Color.White, 3);
+        var cloth = PropMaterials.Felt(pictures, new Color(0.4f, 0.1f, 0.1f), 2, 1);
+        Assert.Same(baize.GetTexture("_BaseMap"), cloth.GetTexture("_BaseMap"));
+        Assert.Same(baize.GetTexture("_BumpMap"), cloth.GetTexture("_BumpMap"));
+        Assert.Same(pictures.Walnut, PropMaterials.Walnut(pictures, 4).GetTexture("_BaseMap"));
+        var next = new TablePictures();
+        Assert.NotSame(pictures.FeltColor, next.FeltColor);
+        Assert.NotSame(pictures.Walnut, next.Walnut);
+        var (walnut, room, nextRoom) = (pictures.Walnut, pictures.Club, next.Club);
+        Load(_ => Lighting.Reflection = nextRoom);
+        UnusedResources.Release();
+        Assert.False(walnut.IsAlive || room.IsAlive);
+        Assert.True(nextRoom.IsAlive);
+        Assert.True(pictures.Walnut.IsAlive);
+        Assert.NotSame(walnut, pictures.Walnut);
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Brelvin.Characters;
 
 namespace Brelvin.TableKit.Tests.Salon;
@@ -27,5 +28,32 @@ public sealed class SalonTests : EngineTest
         Assert.Equal(Layout(first.Groups[0]), Layout(other.Groups[0]));
         other.AddGroup(SalonNpcs.BlackjackGroups[0].Centre, 3, 7302);
         Assert.NotEqual(Layout(other.Groups[0]), Layout(other.Groups[1]));
+    }
+
+    [Fact]
+    public void The_cocktail_tables_of_one_salon_share_their_materials_and_another_salon_s_are_its_own()
+    {
+        Load(_ => { });
+        var (salon, other) = (
+            new SceneObject("Salon").Add<SalonNpcs>(),
+            new SceneObject("Other").Add<SalonNpcs>()
+        );
+        // No guests: the tables alone, with their flutes and ice bucket.
+        salon.AddGroup(new Vector3(-2, 0, 9), 0, 11);
+        salon.AddGroup(new Vector3(2, 0, 9), 0, 12);
+        other.AddGroup(new Vector3(-2, 0, 9), 0, 11);
+        // Each bucket's bottle is a material of its own.
+        static HashSet<Material> Of(Transform group) =>
+            [
+                .. group
+                    .Object.GetAllInChildren<MeshRenderer>()
+                    .Select(r => r.Material!)
+                    .Where(m => m.Name != "Bottle"),
+            ];
+        var groups = salon.Transform.Children.ToList();
+        var first = Of(groups[0]);
+        Assert.Equal(4, first.Count);
+        Assert.True(first.SetEquals(Of(groups[1])));
+        Assert.False(first.Overlaps(Of(other.Transform.Children.Single())));
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brelvin.Engine;
+using Brelvin.TableKit;
 using Kavu;
 using static Brelvin.Tour.Engine3dScenes;
 
@@ -134,7 +135,7 @@ public static class Avatars2BodiesTour
             ? (new Vector3(3.0f, 2.6f, 4.6f), new Vector3(0, 1.05f, -0.45f))
             : (new Vector3(2.9f, 2.4f, 3.6f), new Vector3(0, 0.35f, -0.05f));
         NewCamera(eye, target, 34).ClearColor = Avatars2Tour.Clear;
-        BuildSteps();
+        BuildSteps(new TablePictures());
         var canvas = Avatars2Tour.LabelCanvas();
         Avatars2Tour.Title(
             canvas,
@@ -172,9 +173,9 @@ public static class Avatars2BodiesTour
         }
     }
 
-    private static void BuildSteps()
+    private static void BuildSteps(TablePictures pictures)
     {
-        var wood = Walnut(1.5f);
+        var wood = Walnut(pictures, 1.5f);
         for (var i = 0; i < Treads; i++)
         {
             var top = (i + 1) * Riser;

@@ -36,8 +36,9 @@ public static class Avatars2MountsTour
         camera.ClearColor = Avatars2Tour.Clear;
         var canvas = Avatars2Tour.LabelCanvas();
         Avatars2Tour.Title(canvas, "Obiecte purtate și nivelul de detaliu");
-        var cane = Cane();
-        var cap = Cap();
+        var pictures = new TablePictures();
+        var cane = Cane(pictures);
+        var cap = Cap(pictures);
         var across = MathF.Tan(Fov / 2 * MathF.PI / 180) * 16 / 9;
         foreach (var (distance, share, race) in Figures)
         {
@@ -102,9 +103,9 @@ public static class Avatars2MountsTour
     private const float CaneLength = 0.76f;
 
     // The template's pose in the right hand: the knob in the closed fingers, the shaft down along the leg.
-    private static KavuMountedItem Cane()
+    private static KavuMountedItem Cane(TablePictures pictures)
     {
-        var walnut = Walnut(3);
+        var walnut = Walnut(pictures, 3);
         var brass = PropMaterials.Brass(0.75f);
         return Item(
             "Cane",
@@ -150,10 +151,10 @@ public static class Avatars2MountsTour
     }
 
     // A flat cap of felt: a soft crown over the skull, a band, and a short brim over the brow.
-    private static KavuMountedItem Cap()
+    private static KavuMountedItem Cap(TablePictures pictures)
     {
-        var felt = PropMaterials.Felt(new Color(0.36f, 0.09f, 0.12f), 2);
-        var band = PropMaterials.Felt(new Color(0.16f, 0.05f, 0.07f), 2);
+        var felt = PropMaterials.Felt(pictures, new Color(0.36f, 0.09f, 0.12f), 2);
+        var band = PropMaterials.Felt(pictures, new Color(0.16f, 0.05f, 0.07f), 2);
         return Item(
             "Cap",
             "cap",

@@ -23,17 +23,17 @@ public static class EffectsTour3d
     {
         ApplyTier();
         NewCamera(new Vector3(-0.3f, 1.1f, -0.36f), new Vector3(0.1f, 0.97f, 0.45f), 44);
-        ClubLight(new Color(0.1f, 0.085f, 0.12f));
+        var pictures = ClubLight(new Color(0.1f, 0.085f, 0.12f));
         Spot(new Vector3(0.1f, 2.4f, 0.35f), new Vector3(0.05f, Top, 0.4f), 5, 70, shadows: true);
         ClubPost(bloom: 0.8f);
 
-        var tables = new Table3d();
+        var tables = new Table3d(pictures);
         tables.Build(
             "Table",
             new Vector3(0.45f, 0, 0.75f),
             Top,
             new Vector2(1.6f, 1.1f),
-            Felt(new Color(0.07f, 0.34f, 0.2f), 3)
+            Felt(pictures, new Color(0.07f, 0.34f, 0.2f), 3)
         );
         BuildLamp(tables.Brass);
         BuildSparks();

@@ -28,12 +28,17 @@ public static class Engine3dScenes
         );
     }
 
-    /// <summary>A club at night: a dim warm ambient and the club room mirrored in everything shiny.</summary>
-    public static void ClubLight(Color ambient, float reflection = 1.6f)
+    /// <summary>
+    /// A club at night: a dim warm ambient and the club room mirrored in everything shiny. Gives the scene's pictures,
+    /// whose room it mirrors and whose felt and walnut the scene's tables are made of.
+    /// </summary>
+    public static TablePictures ClubLight(Color ambient, float reflection = 1.6f)
     {
+        var pictures = new TablePictures();
         Lighting.AmbientColor = ambient;
-        Lighting.Reflection = TablePictures.Club;
+        Lighting.Reflection = pictures.Club;
         Lighting.ReflectionIntensity = reflection;
+        return pictures;
     }
 
     /// <summary>Post settings for a product shot: white stays readable, only what is brighter than it glows.</summary>
@@ -75,11 +80,16 @@ public static class Engine3dScenes
     ) => Material.Lit(name, color, metallic, smoothness);
 
     /// <summary>Felt that reads as cloth; tiles a metre is spread over.</summary>
-    public static Material Felt(Color color, float tiling, float tilingAcross = 0) =>
-        PropMaterials.Felt(color, tiling, tilingAcross);
+    public static Material Felt(
+        TablePictures pictures,
+        Color color,
+        float tiling,
+        float tilingAcross = 0
+    ) => PropMaterials.Felt(pictures, color, tiling, tilingAcross);
 
     /// <summary>Lacquered walnut.</summary>
-    public static Material Walnut(float tiling) => PropMaterials.Walnut(tiling);
+    public static Material Walnut(TablePictures pictures, float tiling) =>
+        PropMaterials.Walnut(pictures, tiling);
 
     /// <summary>Clear, faintly blue glass.</summary>
     public static Material Glass(Color? tint = null) => PropMaterials.Glass(tint);

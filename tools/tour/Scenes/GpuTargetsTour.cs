@@ -29,7 +29,7 @@ public static class GpuTargetsTour
         RegisterShaders();
         // Screen right is world −X here: the guest sits left of the middle, clear of the panel.
         NewCamera(new Vector3(-1.3f, 1.45f, 2.75f), new Vector3(-0.75f, 0.66f, 0.2f), 40);
-        ClubLight(new Color(0.1f, 0.085f, 0.12f));
+        var pictures = ClubLight(new Color(0.1f, 0.085f, 0.12f));
         Spot(new Vector3(0.5f, 2.6f, 1.6f), new Vector3(0, 0.75f, 0.1f), 6, 60, shadows: true);
         ClubPost(bloom: 0.4f);
         Lighting.Ambient = AmbientMode.ThreeColor;
@@ -43,12 +43,12 @@ public static class GpuTargetsTour
             Lit("Floor", new Color(0.16f, 0.1f, 0.08f), 0, 0.25f)
         );
         // A card table for the seated hands to rest on.
-        new Table3d().Build(
+        new Table3d(pictures).Build(
             "Table",
             new Vector3(0.2f, 0, KavuGuests.TableEdge + 0.6f),
             0.75f,
             new Vector2(1.6f, 1.2f),
-            Felt(new Color(0.07f, 0.34f, 0.2f), 3)
+            Felt(pictures, new Color(0.07f, 0.34f, 0.2f), 3)
         );
         new Chair3d().Build(new Vector3(0, 0, -0.05f), 0);
         var kit = new KavuGuests(KavuGuests.Club[0]);

@@ -19,14 +19,14 @@ public static class ImmediateTour
     {
         ApplyTier();
         NewCamera(new Vector3(-0.4f, 1.6f, -2.8f), new Vector3(0.35f, 0.4f, 0.3f), 40);
-        ClubLight(new Color(0.1f, 0.085f, 0.11f), 1.4f);
+        var pictures = ClubLight(new Color(0.1f, 0.085f, 0.11f), 1.4f);
         Spot(new Vector3(-0.8f, 3.2f, -1.2f), new Vector3(0.3f, 0, 0.4f), 8, 64, shadows: true);
         ClubPost(bloom: 0.5f);
         Place(
             Primitives.Cube("Felt"),
             new Vector3(0, -0.1f, 0.3f),
             new Vector3(5, 0.2f, 4),
-            Felt(new Color(0.08f, 0.34f, 0.2f), 3)
+            Felt(pictures, new Color(0.08f, 0.34f, 0.2f), 3)
         );
         Color[] colors =
         [

@@ -16,7 +16,7 @@ public static class LinesTour3d
     {
         ApplyTier();
         NewCamera(new Vector3(0, 1.3f, -3.6f), new Vector3(0, 1.1f, 0), 40);
-        ClubLight(new Color(0.1f, 0.085f, 0.11f), 1.2f);
+        var pictures = ClubLight(new Color(0.1f, 0.085f, 0.11f), 1.2f);
         Spot(new Vector3(0.6f, 3.2f, -1.8f), new Vector3(0, 1, 0.5f), 6, 80, shadows: false);
         ClubPost(bloom: 0.45f);
         Place(
@@ -29,7 +29,7 @@ public static class LinesTour3d
             Primitives.Cube("Floor"),
             new Vector3(0, -0.1f, 0),
             new Vector3(6, 0.2f, 3),
-            Walnut(2)
+            Walnut(pictures, 2)
         );
 
         Zigzag();

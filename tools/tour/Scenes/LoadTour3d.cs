@@ -86,12 +86,12 @@ public static class LoadTour3d
     {
         ApplyTier();
         NewCamera(new Vector3(0, 2.5f, -3.1f), new Vector3(0, 0.85f, 1.7f), 52);
-        ClubLight(new Color(0.09f, 0.075f, 0.11f), 1.2f);
+        var pictures = ClubLight(new Color(0.09f, 0.075f, 0.11f), 1.2f);
         var post = ClubPost(bloom: 0.6f, vignette: 0.4f);
         Spot(new Vector3(0, 4.2f, 0.6f), new Vector3(0, Top, 1.6f), 11, 95, shadows: true);
         var texts = 0;
         var chips = new ChipStacks();
-        var tables = new Table3d();
+        var tables = new Table3d(pictures);
         var chairs = new Chair3d();
         var kit = new KavuGuests(KavuGuests.Club);
         var guest = 0;
@@ -102,7 +102,7 @@ public static class LoadTour3d
                 plan.At,
                 Top,
                 plan.Size,
-                Felt(plan.Felt, plan.Size.X * 1.6f, plan.Size.Y * 1.6f)
+                Felt(pictures, plan.Felt, plan.Size.X * 1.6f, plan.Size.Y * 1.6f)
             );
             texts += TableTexts(plan);
             foreach (var (at, yaw) in Seats(plan))
@@ -115,7 +115,7 @@ public static class LoadTour3d
             }
             texts += Pot(plan, chips);
         }
-        AsHall(scene, () => BuildRoom(tables));
+        AsHall(scene, () => BuildRoom(pictures, tables));
         texts += Plaques();
         Check("guests", guest, Guests);
         Check("chips", chips.Count, Chips);
@@ -254,9 +254,9 @@ public static class LoadTour3d
     }
 
     // Floor, the far wall with its wainscot, a lamp over each table and one over the bar; walnut and brass the tables'.
-    private static void BuildRoom(Table3d tables)
+    private static void BuildRoom(TablePictures pictures, Table3d tables)
     {
-        var carpet = Felt(new Color(0.17f, 0.07f, 0.16f), 14, 10);
+        var carpet = Felt(pictures, new Color(0.17f, 0.07f, 0.16f), 14, 10);
         Place(
             Primitives.Cube("Floor"),
             new Vector3(0, -0.05f, 2),

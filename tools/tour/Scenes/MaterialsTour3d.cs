@@ -30,14 +30,14 @@ public static class MaterialsTour3d
     {
         ApplyTier();
         NewCamera(At(0.02f, -0.74f, 0.47f), At(0.0f, 0.05f), 38);
-        ClubLight(new Color(0.09f, 0.075f, 0.1f), 2);
-        Lighting.Reflection = TablePictures.ClubAtTable;
+        var pictures = ClubLight(new Color(0.09f, 0.075f, 0.1f), 2);
+        Lighting.Reflection = pictures.ClubAtTable;
         // Behind the cards and a little left, so glass and metal catch it at their rims and shadows fall forward; far
         // enough in front of the far rail that its lacquer shows a highlight, not a glare over the grain.
         Spot(At(-0.28f, 0.24f, 1.5f), At(0, -0.02f), 5, 64, shadows: true);
         ClubPost(bloom: 0.7f);
 
-        BuildTable();
+        BuildTable(pictures);
         BuildCards();
         BuildChips();
         BuildGlass();
@@ -57,15 +57,15 @@ public static class MaterialsTour3d
         );
     }
 
-    private static void BuildTable()
+    private static void BuildTable(TablePictures pictures)
     {
-        var tables = new Table3d();
+        var tables = new Table3d(pictures);
         tables.Build(
             "Table",
             new Vector3(0, 0, 0.25f),
             Top,
             new Vector2(2.3f, 1.3f),
-            Felt(new Color(0.08f, 0.36f, 0.2f), 4, 4 * 1.3f / 2.3f)
+            Felt(pictures, new Color(0.08f, 0.36f, 0.2f), 4, 4 * 1.3f / 2.3f)
         );
         // Along the inner foot of the far and right rails: a brass nosing, and under it a strip of warm LEDs a
         // centimetre apart behind a frosted lip, whose light spills onto the cloth.

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brelvin.Engine;
+using Brelvin.TableKit;
 using static Brelvin.Tour.Engine3dScenes;
 
 namespace Brelvin.Tour;
@@ -34,11 +35,11 @@ public static class PhysicsTour3d
         );
     }
 
-    private static void Room(Vector3 eye, Vector3 target)
+    private static TablePictures Room(Vector3 eye, Vector3 target)
     {
         ApplyTier();
         NewCamera(eye, target, 40);
-        ClubLight(new Color(0.1f, 0.085f, 0.11f), 1.4f);
+        var pictures = ClubLight(new Color(0.1f, 0.085f, 0.11f), 1.4f);
         Spot(target + new Vector3(-1.2f, 3.4f, -1.4f), target, 9, 62, shadows: true);
         var fill = new SceneObject("Fill").Add<Light>();
         fill.Type = LightKind.Directional;
@@ -46,6 +47,7 @@ public static class PhysicsTour3d
         fill.Intensity = 0.35f;
         fill.Color = new Color(0.6f, 0.7f, 1f);
         ClubPost(bloom: 0.5f);
+        return pictures;
     }
 
     /// <summary>A still box that bodies collide with, drawn in a material.</summary>
@@ -64,11 +66,17 @@ public static class PhysicsTour3d
 
     private static void BuildPile(Scene scene)
     {
-        Room(new Vector3(-0.6f, 1.5f, -3.3f), new Vector3(0.2f, 0.1f, 0));
+        var pictures = Room(new Vector3(-0.6f, 1.5f, -3.3f), new Vector3(0.2f, 0.1f, 0));
         // The floor slopes down to the right by 10°: friction holds the boxes where they fell, while balls and
         // capsules roll down into a brass rail.
         var slope = new Vector3(0, 0, -10);
-        Slab("Floor", new Vector3(0, -0.1f, 0), new Vector3(5, 0.2f, 4), Walnut(2), slope);
+        Slab(
+            "Floor",
+            new Vector3(0, -0.1f, 0),
+            new Vector3(5, 0.2f, 4),
+            Walnut(pictures, 2),
+            slope
+        );
         var down = Vector3.Transform(new Vector3(1, 0, 0), Rotations.Euler(slope));
         Slab(
             "Rail",
@@ -83,7 +91,7 @@ public static class PhysicsTour3d
                 "RailStop",
                 down * 0.78f + new Vector3(0, 0.05f, end),
                 new Vector3(0.56f, 0.24f, 0.1f),
-                Walnut(2),
+                Walnut(pictures, 2),
                 slope
             );
         var random = new Random(7);
@@ -180,9 +188,9 @@ public static class PhysicsTour3d
 
     private static void BuildRagdoll(Scene scene)
     {
-        Room(new Vector3(-2.1f, 1.7f, -1.6f), new Vector3(0, 0.45f, 0.45f));
-        var felt = Felt(new Color(0.08f, 0.34f, 0.2f), 3);
-        Slab("Floor", new Vector3(0, -0.1f, 0.5f), new Vector3(6, 0.2f, 5), Walnut(2));
+        var pictures = Room(new Vector3(-2.1f, 1.7f, -1.6f), new Vector3(0, 0.45f, 0.45f));
+        var felt = Felt(pictures, new Color(0.08f, 0.34f, 0.2f), 3);
+        Slab("Floor", new Vector3(0, -0.1f, 0.5f), new Vector3(6, 0.2f, 5), Walnut(pictures, 2));
         for (var i = 0; i < 3; i++)
             Slab(
                 "Step" + i,

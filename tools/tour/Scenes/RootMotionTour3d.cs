@@ -17,14 +17,14 @@ public static class RootMotionTour3d
     {
         ApplyTier();
         NewCamera(new Vector3(0.4f, 2.6f, -4.2f), new Vector3(0, 0.5f, 0.2f), 40);
-        ClubLight(new Color(0.1f, 0.085f, 0.11f), 1.4f);
+        var pictures = ClubLight(new Color(0.1f, 0.085f, 0.11f), 1.4f);
         Spot(new Vector3(-1, 4, -1.5f), new Vector3(0, 0, 0.3f), 10, 70, shadows: true);
         ClubPost(bloom: 0.5f);
         Place(
             Primitives.Cube("Floor"),
             new Vector3(0, -0.1f, 0),
             new Vector3(8, 0.2f, 8),
-            Walnut(3)
+            Walnut(pictures, 3)
         );
         var figure = Figure();
         figure.Transform.Position = new Vector3(1.4f, 0, 0);

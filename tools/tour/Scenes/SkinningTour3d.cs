@@ -19,7 +19,7 @@ public static class SkinningTour3d
         ApplyTier();
         // Three quarters from the guest's left and a little above the table, the whole seated figure in view.
         NewCamera(new Vector3(0.95f, 1.32f, 1.95f), new Vector3(0.02f, 0.97f, 0.3f), 34);
-        ClubLight(new Color(0.1f, 0.085f, 0.12f));
+        var pictures = ClubLight(new Color(0.1f, 0.085f, 0.12f));
         Spot(new Vector3(0.5f, 2.6f, 1.2f), new Vector3(0, 0.85f, 0.45f), 4.5f, 80, shadows: true);
         ClubPost(bloom: 0.45f);
         // Light thrown back off the felt and the room, so a face turned down to the table stays lit: a warm sky,
@@ -29,12 +29,12 @@ public static class SkinningTour3d
         Lighting.AmbientEquator = new Color(0.2f, 0.15f, 0.12f);
         Lighting.AmbientGround = new Color(0.2f, 0.24f, 0.16f);
 
-        new Table3d().Build(
+        new Table3d(pictures).Build(
             "Table",
             new Vector3(0.2f, 0, KavuGuests.TableEdge + 0.6f),
             Top,
             new Vector2(1.6f, 1.2f),
-            Felt(new Color(0.07f, 0.34f, 0.2f), 3)
+            Felt(pictures, new Color(0.07f, 0.34f, 0.2f), 3)
         );
         new Chair3d().Build(new Vector3(0, 0, -0.05f), 0);
         var chips = new ChipLook3d();

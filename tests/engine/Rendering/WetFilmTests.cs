@@ -1,0 +1,69 @@
+using System.Numerics;
+
+namespace Brelvin.Engine.Tests;
+
+/// <summary>
+/// An opaque lit surface given a wet smoothness reads a film of liquid where its colour map's alpha falls under one,
+/// and looks as before wherever that alpha is whole.
+/// </summary>
+public sealed class WetFilmTests(DrawingHost screen) : DrawingTest
+{
+    // A ball in the middle of the view, the key light from the eye's upper left.
+    private static MeshRenderer Ball()
+    {
+        SkinLightTests.Setup();
+        AddLight(LightKind.Directional, new Vector3(-3, 3, -3), new Vector3(1, -1, 1), 2);
+        return Primitives.Sphere().Get<MeshRenderer>()!;
+    }
+
+    // Dark red with the skin's own soft sheen, its colour map's alpha given.
+    private static Material Film(byte alpha, float? wet)
+    {
+        var texels = new Color32[8 * 8];
+        Array.Fill(texels, new Color32(120, 20, 18, alpha));
+        var map = new Texture(8, 8, mipmaps: false, name: "Film");
+        map.SetPixels(texels);
+        var m = new Material("Lit");
+        m.SetTexture("_BaseMap", map);
+        m.SetFloat("_Smoothness", 0.34f);
+        if (wet is { } w)
+            m.SetFloat("_WetSmoothness", w);
+        return m;
+    }
+
+    private static int Brightest(byte[] picture)
+    {
+        var most = 0;
+        for (var i = 0; i < picture.Length; i += 4)
+            most = Math.Max(most, picture[i] + picture[i + 1] + picture[i + 2]);
+        return most;
+    }
+
+    [Fact]
+    public void A_whole_alpha_leaves_the_surface_as_it_was()
+    {
+        var ball = Ball();
+        ball.Material = Film(255, null);
+        var plain = NextFrame(screen);
+        ball.Material = Film(255, 0.8f);
+        var dry = NextFrame(screen);
+        Assert.Empty(Gpu.Errors);
+        AssertLitAndAlike(plain, dry, 0);
+    }
+
+    [Fact]
+    public void A_wet_texel_holds_a_tight_bright_highlight()
+    {
+        var ball = Ball();
+        ball.Material = Film(255, 0.8f);
+        var dry = NextFrame(screen);
+        ball.Material = Film(0, 0.8f);
+        var wet = NextFrame(screen);
+        Assert.Empty(Gpu.Errors);
+        // The soft sheen of a dry surface spreads its light thin; a wet one gathers it into a bright spot.
+        Assert.True(
+            Brightest(wet) > Brightest(dry) + 120,
+            $"brightest {Brightest(wet)} wet against {Brightest(dry)} dry"
+        );
+    }
+}
