@@ -254,6 +254,43 @@ public sealed class BuildDataTests : AvatarTest
         target.Destroy();
     }
 
+    // What draws on a built figure's materials runs first on stand-ins before any figure stands, so that a software
+    // rasteriser builds its code for them then: it builds it again for any kind of texture that differs.
+    [Fact]
+    public void A_stand_in_of_each_built_material_has_its_program_and_atlases_of_its_kinds_and_size()
+    {
+        var avatar = Spawn("Male", Man);
+        StepUntilBuilt(200, avatar);
+        foreach (var m in avatar.Data!.Materials)
+        {
+            var standIn = GeneratedMaterial.StandIn(m.Definition, m.Renderer, m.MaterialIndex);
+            Assert.Equal(m.Material.Shader, standIn.Material.Shader);
+            Assert.Equal(m.SecondPass?.Shader, standIn.SecondPass?.Shader);
+            Assert.Equal(m.Atlases.Count, standIn.Atlases.Count);
+            for (var c = 0; c < m.Atlases.Count; c++)
+            {
+                var (built, blank) = (m.Atlases[c], standIn.Atlases[c]);
+                Assert.Equal(
+                    (
+                        built.Width,
+                        built.Format,
+                        built.Srgb,
+                        built.Mipmaps,
+                        built.Filter,
+                        built.Wrap
+                    ),
+                    (blank.Width, blank.Format, blank.Srgb, blank.Mipmaps, blank.Filter, blank.Wrap)
+                );
+                var property = m.Definition.Channels[c].PropertyName;
+                Assert.Same(blank, standIn.Material.GetTexture(property));
+            }
+            foreach (var atlas in standIn.Atlases)
+                atlas.Destroy();
+            standIn.Material.Destroy();
+            standIn.SecondPass?.Destroy();
+        }
+    }
+
     [Fact]
     public void The_build_data_publishes_slots_fragments_and_the_face()
     {

@@ -7,10 +7,10 @@ internal sealed partial class AvatarAssembler
 {
     private void Layout()
     {
-        var atlas = AtlasSize ?? (MeshDetail.Level == MeshDetailLevel.Low ? 512 : 1024);
+        var atlas = RaceAtlasSize(AtlasSize);
         foreach (var m in materials)
         {
-            m.Size = m.Definition.AtlasSize is { } own ? own * atlas / 1024 : atlas;
+            m.Size = AtlasSizeOf(m.Definition, atlas);
             var instances = new List<MaterialFragment>();
             foreach (var p in m.Parts)
             {
@@ -286,22 +286,36 @@ internal sealed partial class AvatarAssembler
 
     private static Texture AtlasTexture(MaterialWork m, int channel, MergedChannel merged)
     {
-        var ch = m.Definition.Channels[channel];
+        var tex = BlankAtlas(m.Definition, channel, m.Size);
+        tex.SetPixels(merged.Pixels);
+        if (merged.Mips is { } mips)
+            tex.SetMips(mips);
+        return tex;
+    }
+
+    /// <summary>The side of a build's atlases: the one asked for, or the one of the mesh detail in force.</summary>
+    internal static int RaceAtlasSize(int? atlasSize) =>
+        atlasSize ?? (MeshDetail.Level == MeshDetailLevel.Low ? 512 : 1024);
+
+    /// <summary>The side of the definition's atlases in a build whose atlases are <paramref name="atlas"/>.</summary>
+    internal static int AtlasSizeOf(MaterialDefinition definition, int atlas) =>
+        definition.AtlasSize is { } own ? own * atlas / 1024 : atlas;
+
+    /// <summary>A blank atlas of the definition's channel, <paramref name="size"/> texels square, as built.</summary>
+    internal static Texture BlankAtlas(MaterialDefinition definition, int channel, int size)
+    {
+        var ch = definition.Channels[channel];
         var linear = ch.Type is ChannelType.Normal or ChannelType.Mask;
-        var tex = new Texture(
-            m.Size,
-            m.Size,
+        return new Texture(
+            size,
+            size,
             MaterialDefinition.RenderFormatFor(ch.Format),
             true,
             !linear,
             $"Avatar {ch.PropertyName}"
         )
         {
-            Filter = m.Definition.FilterMode,
+            Filter = definition.FilterMode,
         };
-        tex.SetPixels(merged.Pixels);
-        if (merged.Mips is { } mips)
-            tex.SetMips(mips);
-        return tex;
     }
 }

@@ -119,6 +119,38 @@ public sealed class GeneratedMaterial
         AtlasSize = source.AtlasSize;
     }
 
+    /// <summary>
+    /// A material of <paramref name="definition"/> that <paramref name="renderer"/> shows at
+    /// <paramref name="materialIndex"/>, with blank atlases of the kinds and size a build at the mesh detail in force
+    /// makes: what draws on a built figure's materials can run once on it before any figure is built. Its material,
+    /// second pass and atlases are the caller's to destroy.
+    /// </summary>
+    public static GeneratedMaterial StandIn(
+        MaterialDefinition definition,
+        SkinnedMeshRenderer renderer,
+        int materialIndex
+    )
+    {
+        var size = AvatarAssembler.AtlasSizeOf(definition, AvatarAssembler.RaceAtlasSize(null));
+        var standIn = new GeneratedMaterial
+        {
+            Material = new Material(definition.Material) { Name = $"Stand-in {definition.Name}" },
+            Renderer = renderer,
+            MaterialIndex = materialIndex,
+            SecondPass = definition.SecondPass is { } second ? new Material(second) : null,
+            Definition = definition,
+            AtlasSize = size,
+        };
+        if (definition.Type == MaterialType.Atlased)
+            for (var c = 0; c < definition.Channels.Count; c++)
+            {
+                var atlas = AvatarAssembler.BlankAtlas(definition, c, size);
+                standIn.Atlases.Add(atlas);
+                standIn.Material.SetTexture(definition.Channels[c].PropertyName, atlas);
+            }
+        return standIn;
+    }
+
     public required Material Material { get; init; }
 
     public required SkinnedMeshRenderer Renderer { get; init; }

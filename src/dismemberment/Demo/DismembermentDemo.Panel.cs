@@ -301,6 +301,34 @@ public sealed partial class DismembermentDemo
                 mesh.Destroy();
             end.Object.DestroyNow();
         }
+        // The solver's first runs, a second and more of code built on a software rasteriser, go on stand-ins of the
+        // figure's materials while the main thread would otherwise wait on its painters, bleeding on the skin as
+        // every demo cut does: its run on the figure once it stands then builds next to nothing.
+        if (decals is not null && FigureMaterials() is { Count: > 0 } materials)
+            foreach (
+                var _ in decals.WarmUpSolverStandInSteps(
+                    blood,
+                    materials,
+                    callback.ResolveBulletOverlay()
+                )
+            )
+                yield return true;
+    }
+
+    private static List<MaterialDefinition> FigureMaterials()
+    {
+        var list = new List<MaterialDefinition>();
+        foreach (
+            var name in new[]
+            {
+                KavuContent.SkinMaterial,
+                KavuContent.EyesMaterial,
+                KavuContent.HairMaterial,
+            }
+        )
+            if (KavuIndex.Instance.FindMaterial(name) is { } definition)
+                list.Add(definition);
+        return list;
     }
 
     private const string BoneEndStandIn = "Bone end (stand-in)";

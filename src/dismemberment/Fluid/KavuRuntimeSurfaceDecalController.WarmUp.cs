@@ -35,15 +35,92 @@ public sealed partial class KavuRuntimeSurfaceDecalController
     )
     {
         if (!gpuReady || kavuData is not { } data)
-            yield break;
-        GeneratedMaterial? generated = null;
+            return [];
         foreach (var g in data.Materials)
             if (g.Renderer is { IsAlive: true } && FirstAtlas(g) is not null)
+                return SolverWarmUpParts(g, data.Materials, data.Renderers, profile, stamp);
+        return [];
+    }
+
+    /// <summary>
+    /// <see cref="WarmUpSolverSteps"/> before the figure is built, on stand-ins of its materials: the first of
+    /// <paramref name="materials"/> bleeds and the others are drawn as a wound on it draws them, each with blank
+    /// atlases of a build's kinds and size (its outputs' levels and composite are then made as the figure's are), on
+    /// one small skinned mesh with a built figure's attributes, all released at the end. A software rasteriser
+    /// builds code for each program, kernel and state at its first use, which is then the stand-ins' and not the
+    /// figure's: the figure's own warm-up finds them built.
+    /// </summary>
+    internal IEnumerable<bool> WarmUpSolverStandInSteps(
+        KavuSurfaceFluidProfile profile,
+        IReadOnlyList<MaterialDefinition> materials,
+        OverlayAsset? stamp = null
+    )
+    {
+        if (!gpuReady || materials.Count == 0 || materials[0].Type != MaterialType.Atlased)
+            yield break;
+        var o = new SceneObject("Kavu Solver Stand-in");
+        o.SetActive(false);
+        var renderer = o.Add<SkinnedMeshRenderer>();
+        renderer.Mesh = StandInFigureMesh(materials.Count);
+        renderer.Bones = [o.Transform];
+        renderer.RootBone = o.Transform;
+        var standIns = new List<GeneratedMaterial>();
+        try
+        {
+            for (var i = 0; i < materials.Count; i++)
+                standIns.Add(GeneratedMaterial.StandIn(materials[i], renderer, i));
+            renderer.Materials = [.. standIns.Select(m => m.Material)];
+            foreach (
+                var done in SolverWarmUpParts(standIns[0], standIns, [renderer], profile, stamp)
+            )
+                yield return done;
+        }
+        finally
+        {
+            renderer.Mesh.Destroy();
+            foreach (var m in standIns)
             {
-                generated = g;
-                break;
+                foreach (var atlas in m.Atlases)
+                    atlas.Destroy();
+                m.Material.Destroy();
+                m.SecondPass?.Destroy();
             }
-        if (generated is null || CreateContext(generated, profile, false) is not { } context)
+            o.DestroyNow();
+        }
+    }
+
+    // A triangle in UV space a submesh, with every attribute a built figure's mesh has: the surface field and the
+    // figure are drawn with its vertex layout.
+    private static Mesh StandInFigureMesh(int submeshes)
+    {
+        var mesh = new Mesh("Kavu Solver Stand-in")
+        {
+            Hidden = true,
+            Positions = [new(0, 0, 0), new(0, 0.1f, 0), new(0.1f, 0, 0)],
+            Normals = [Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ],
+            Uv = [new(0, 0), new(0, 0.25f), new(0.25f, 0)],
+            Tangents = [new(1, 0, 0, 1), new(1, 0, 0, 1), new(1, 0, 0, 1)],
+        };
+        mesh.SetUvs(1, [new(0, 0), new(0, 0.25f), new(0.25f, 0)]);
+        for (var s = 0; s < submeshes; s++)
+            mesh.SetIndices([0, 1, 2], s);
+        mesh.SetBoneWeights([1, 1, 1], [new(0, 1), new(0, 1), new(0, 1)]);
+        mesh.BindPoses = [Matrix4x4.Identity];
+        mesh.AddBlendShapeFrame("Stand-in", 1, new Vector3[3]);
+        mesh.RecalculateBounds();
+        return mesh;
+    }
+
+    // The warm-up's parts on one material of a figure's, whose renderers draw it and the others.
+    private IEnumerable<bool> SolverWarmUpParts(
+        GeneratedMaterial generated,
+        IReadOnlyList<GeneratedMaterial> materials,
+        IReadOnlyList<SkinnedMeshRenderer?> renderers,
+        KavuSurfaceFluidProfile profile,
+        OverlayAsset? stamp
+    )
+    {
+        if (CreateContext(generated, profile, false) is not { } context)
             yield break;
         context.simulationWidth = context.simulationHeight = WarmUpSize;
         FluidBinding? binding = null;
@@ -120,16 +197,16 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         {
             foreach (var o in context.outputs)
                 Bind(o);
-            DrawWithOutputs(data, context);
+            DrawWithOutputs(renderers, context);
             RestoreOutputs(context);
             return true;
         });
         // A wound that reaches another material (one on the cheek covers the eyes' too) shows that material with
         // outputs of its own bound, under states of their own: each is drawn once with stand-ins of its atlases' kinds.
         if (stamp is not null)
-            foreach (var other in data.Materials)
+            foreach (var other in materials)
                 if (other != generated && other.Renderer is { IsAlive: true })
-                    parts.Add(() => Run(() => DrawWithStandIns(data, context, other)));
+                    parts.Add(() => Run(() => DrawWithStandIns(renderers, context, other)));
         try
         {
             for (var i = 0; i < parts.Count; i++)
@@ -177,10 +254,13 @@ public sealed partial class KavuRuntimeSurfaceDecalController
     // The renderers that show the context's material, drawn once with its outputs bound in place of the atlases, as
     // they are drawn while they bleed: a cut's pieces draw with the same materials and vertex layout, so the first
     // frames of a bleeding cut find the rasteriser's code for those outputs built.
-    private static void DrawWithOutputs(KavuBuildData data, AtlasContext context)
+    private static void DrawWithOutputs(
+        IReadOnlyList<SkinnedMeshRenderer?> renderers,
+        AtlasContext context
+    )
     {
         var generated = context.generated;
-        foreach (var renderer in data.Renderers)
+        foreach (var renderer in renderers)
         {
             if (renderer is not { IsAlive: true })
                 continue;
@@ -252,7 +332,11 @@ public sealed partial class KavuRuntimeSurfaceDecalController
     // The renderers that show another material, drawn once with targets of its atlases' kinds bound in place of
     // them, as they are drawn once a wound or a bleed on that material is composed; the targets go back to the
     // reserve, which keeps those a bleed takes.
-    private void DrawWithStandIns(KavuBuildData data, AtlasContext context, GeneratedMaterial other)
+    private void DrawWithStandIns(
+        IReadOnlyList<SkinnedMeshRenderer?> renderers,
+        AtlasContext context,
+        GeneratedMaterial other
+    )
     {
         var channels = other.Definition.Channels;
         var atlases = other.ChannelTextures;
@@ -273,7 +357,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
             }
             if (swapped.Count == 0)
                 return;
-            foreach (var renderer in data.Renderers)
+            foreach (var renderer in renderers)
             {
                 if (renderer is not { IsAlive: true })
                     continue;

@@ -36,7 +36,7 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
     // The demo on the low tier, its warm-ups run as it opens: the test host has no baked art, so the cap material is
     // one of the test's own, with a normal map as the real one has, given before the figure is built and the demo
     // warms up.
-    private DismembermentDemo OpenDemoWithItsCapFirst()
+    private DismembermentDemo OpenDemoWithItsCapFirst(Action? afterOpening = null)
     {
         _ = host;
         Quality.Level = 0;
@@ -50,6 +50,8 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
             if (demo.Cutting is { } cutting)
                 cutting.sliceFill = fill;
             Step();
+            if (i == 0)
+                afterOpening?.Invoke();
         }
         Assert.True(demo.IsReady, "the demo's figure was never built");
         return demo;
@@ -821,6 +823,65 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
         }
     }
 
+    // The solver's first runs, a second and more of code built on a software rasteriser, go on stand-ins of the
+    // figure's materials while it builds, so that its run on the figure once it stands, its wounds' draws of the
+    // other materials included, meets no state the stand-ins did not, and they leave nothing behind.
+    [Fact]
+    public void The_solver_s_stand_ins_meet_every_state_its_warm_up_on_the_figure_draws_under()
+    {
+        var demo = OpenDemoOnTheLowTier();
+        var decals = demo.SurfaceDecals!;
+        var blood = demo.Callback!.surfaceFluidProfile!;
+        var wound = demo.Callback.ResolveBulletOverlay();
+        MaterialDefinition[] materials =
+        [
+            .. new[]
+            {
+                KavuContent.SkinMaterial,
+                KavuContent.EyesMaterial,
+                KavuContent.HairMaterial,
+            }.Select(n => KavuIndex.Instance.FindMaterial(n)!),
+        ];
+        var states = new DrawStates { IncludesCommandLists = true };
+        host.Pipeline.States = states;
+        try
+        {
+            var (fields, said) = (decals.SurfaceFieldsDrawn, decals.Diagnostics.Count);
+            var before = new HashSet<GpuResource>(GpuResource.Living<GpuResource>());
+            var parts = 0;
+            foreach (var _ in decals.WarmUpSolverStandInSteps(blood, materials, wound))
+                parts++;
+            Assert.True(parts > 10, $"the stand-ins ran {parts} parts");
+            Assert.Equal(fields + 1, decals.SurfaceFieldsDrawn);
+            // Their meshes and atlases go; the targets go back to the bleeding's reserve, which keeps those of its
+            // kinds. The figure's reduced copies are made on a worker meanwhile.
+            Assert.DoesNotContain(GpuResource.Living<GpuResource>(), r =>
+                !before.Contains(r)
+                && r is not RenderTarget
+                && !(r is Mesh m && m.Name.EndsWith("(reduced)"))
+            );
+            var standIns = new HashSet<string>(states.Warmed.Union(states.Drawn));
+            states.Warmed.Clear();
+            states.Drawn.Clear();
+            foreach (var _ in decals.WarmUpSolverSteps(blood, wound)) { }
+
+            var fresh = states
+                .Warmed.Union(states.Drawn)
+                .Where(d => !standIns.Contains(d))
+                .ToList();
+            Assert.True(
+                fresh.Count == 0,
+                $"of {standIns.Count} states, the figure's warm-up drew under:\n"
+                    + string.Join("\n", fresh)
+            );
+            Assert.Equal(said, decals.Diagnostics.Count);
+        }
+        finally
+        {
+            host.Pipeline.States = null;
+        }
+    }
+
     // Pressed with Shift on the left forearm, dragged down it over a few frames with the preview shown, released.
     private void ShiftDragDownTheForearm(DismembermentDemo demo)
     {
@@ -865,8 +926,9 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
         using var art = new BloodFilmArt();
         try
         {
-            var demo = OpenDemoWithItsCapFirst();
-            var compiled = Shaders.CompiledCount;
+            // From the frame after the opening's: some of the warm-ups run while the figure builds.
+            var compiled = 0;
+            var demo = OpenDemoWithItsCapFirst(() => compiled = Shaders.CompiledCount);
             var frames = 0;
             for (; frames < 30 && !demo.IsWarmedUp; frames++)
                 Step();
@@ -898,9 +960,9 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
     }
 
     // While the figure builds, nothing else on the screen moves: the avatar queue has the loading's frames, and the
-    // warm-ups that need no figure (the drops, the Shift-drag's line, the bone ends' programs on a stand-in) run
-    // meanwhile, from the frame after the opening's, the room behind the veil left undrawn. The opening's own frame,
-    // which draws everything for the first time, takes neither.
+    // warm-ups that need no figure (the drops, the Shift-drag's line, the bone ends' programs and the solver on
+    // stand-ins) run meanwhile, from the frame after the opening's, the room behind the veil left undrawn. The
+    // opening's own frame, which draws everything for the first time, takes neither.
     [Fact]
     public void While_the_figure_builds_the_queue_is_hurried_and_the_warm_ups_needing_no_figure_run()
     {
@@ -928,6 +990,10 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
             Step();
         }
         Assert.True(demo.IsReady, "the demo's figure was never built");
+        Assert.True(
+            demo.SurfaceDecals!.SurfaceFieldsDrawn > 0,
+            "the solver's first runs waited for the figure"
+        );
         Step();
         Assert.False(Camera.Main!.IsPaused, "the camera stayed paused once the figure stood");
         // The hand-over's parts, a frame each at the queue's pace, go back to back: 13 frames at that pace.
