@@ -15,7 +15,9 @@ public static class ClassicCard
     private const float LabelHeight = 0.0009f;
     private const float LabelSize = 0.3f;
 
-    /// <summary>A card under <paramref name="parent"/>, of the meshes and materials of the table's <paramref name="art"/>.</summary>
+    /// <summary>
+    /// A card under <paramref name="parent"/>, of the meshes and materials of the table's <paramref name="art"/>.
+    /// </summary>
     public static CardView Create(CardArt art, Transform parent)
     {
         var o = new SceneObject("Card", parent);

@@ -92,9 +92,9 @@ internal sealed class CutEdge
     }
 
     /// <summary>
-    /// Every vertex of a side's output that draws a slid source vertex, with its slide: the slid vertices the side
-    /// has (each source vertex is its own but where <paramref name="kept"/> lists only some, in rising order before
-    /// the caps), then each cap vertex made of one, from <paramref name="firstCap"/> on. Written again by the next call.
+    /// Every vertex of a side's output that draws a slid source vertex, with its slide: the slid vertices the side has
+    /// (each source vertex is its own but where <paramref name="kept"/> lists only some, in rising order before the
+    /// caps), then each cap vertex made of one, from <paramref name="firstCap"/> on. Written again by the next call.
     /// </summary>
     public ReadOnlySpan<(int output, EdgeSlide slide)> OnSide(
         int[]? kept,

@@ -1,11 +1,12 @@
 namespace Brelvin.Engine;
 
 /// <summary>
-/// Frees, after a scene change, the textures and materials that nothing living refers to. A resource is kept when
-/// any living object in any loaded scene (inactive ones too) refers to it through a component, when a kept material
-/// refers to it, when it is the scene's reflection, or when it is <see cref="GpuResource.Lasting"/>. A lasting
-/// material keeps its textures too, or a cache would hand out a material whose picture was freed under it. Being in the resource cache alone keeps nothing: a
-/// freed resource leaves the cache, and loading its key again reads it afresh. Static caches mark theirs lasting.
+/// Frees, after a scene change, the textures and materials that nothing living refers to. A resource is kept when any
+/// living object in any loaded scene (inactive ones too) refers to it through a component, when a kept material refers
+/// to it, when it is the scene's reflection, or when it is <see cref="GpuResource.Lasting"/>. A lasting material keeps
+/// its textures too, or a cache would hand out a material whose picture was freed under it. Being in the resource cache
+/// alone keeps nothing: a freed resource leaves the cache, and loading its key again reads it afresh. Static caches
+/// mark theirs lasting.
 /// </summary>
 public static class UnusedResources
 {

@@ -7,8 +7,8 @@ namespace Brelvin.TableKit;
 public static class PropMaterials
 {
     /// <summary>
-    /// Felt that reads as cloth: fine weave and fibres, and a soft mottle, of <paramref name="pictures"/>; tiles a metre
-    /// is spread over.
+    /// Felt that reads as cloth: fine weave and fibres, and a soft mottle, of <paramref name="pictures"/>; tiles a
+    /// metre is spread over.
     /// </summary>
     public static Material Felt(
         TablePictures pictures,
@@ -28,7 +28,9 @@ public static class PropMaterials
         return m;
     }
 
-    /// <summary>Lacquered walnut: the grain of <paramref name="pictures"/> under a clear coat that mirrors the room.</summary>
+    /// <summary>
+    /// Lacquered walnut: the grain of <paramref name="pictures"/> under a clear coat that mirrors the room.
+    /// </summary>
     public static Material Walnut(TablePictures pictures, float tiling)
     {
         var m = Material.Lit("Walnut", Color.White, 0, 0.7f);
