@@ -75,6 +75,41 @@ public sealed class CoarseMeshTests : EngineTest
         }
     }
 
+    // A figure's copies take a tenth of a second of a core and more after a cut: at the frame's priority they took
+    // the cores the frame wanted. The drawer makes them on threads of its own below it; once it lets them go, the
+    // copies still come.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_figure_s_copies_are_made_below_the_frame_s_priority_and_still_come_once_its_threads_are_let_go(
+        bool letGo
+    )
+    {
+        var figure = PrimitiveMeshes.Sphere(48, 26);
+        SkinnedFixtures.WeighByHeight(figure);
+        var reducers = new CoarseMesh.Reducers();
+        if (letGo)
+            reducers.Dispose();
+        var clock = new SystemClock();
+        var until = clock.Seconds + 10;
+        var copy = figure;
+        while (copy == figure && clock.Seconds < until)
+        {
+            copy = CoarseMesh.Reduced(figure, 1, wait: false, reducers: reducers);
+            Thread.Yield();
+        }
+        reducers.Dispose();
+
+        Assert.True(copy != figure, "the figure's copies never came");
+        if (letGo)
+            Assert.Equal(BackgroundThreads.Niceness(), reducers.LastRunNiceness);
+        else
+            Assert.True(
+                reducers.LastRunNiceness > BackgroundThreads.Niceness(),
+                $"made at niceness {reducers.LastRunNiceness}, the frame's {BackgroundThreads.Niceness()}"
+            );
+    }
+
     [Fact]
     public void No_coarse_triangle_stretches_the_texture_across_the_seam()
     {

@@ -166,7 +166,10 @@ internal static partial class CoarseMesh
 
     // Apart from Reduced, whose every call would otherwise make the closure that captures its mesh.
     private static SharedWork<SimplifiedCopy?[]> StartReduced(Mesh mesh, Reducers? reducers) =>
-        new(() => MakeCopiesQuietly(mesh, reducers));
+        new(
+            () => MakeCopiesQuietly(mesh, reducers),
+            CollapsesEdges(mesh) ? reducers?.Threads : null
+        );
 
     // On a worker the main thread may rewrite the mesh halfway; whatever that breaks is thrown away with the copies.
     private static SimplifiedCopy?[] MakeCopiesQuietly(Mesh mesh, Reducers? reducers)
