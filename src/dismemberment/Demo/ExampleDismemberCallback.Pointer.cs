@@ -121,20 +121,13 @@ public sealed partial class ExampleDismemberCallback
             CancelPendingSurfaceCut();
             return false;
         }
-        if (!cuts.TryGetSurfacePoint(camera.ScreenPointToRay(screenPosition), out var end))
-        {
-            CancelPendingSurfaceCut();
-            if (logSurfaceCutPlacement)
-                Log.Warn($"Surface Cut: mouse-up did not hit a facing Kavu surface. ({this})");
-            return false;
-        }
         var start = pendingSurfaceCutStart;
         var startScreen = pendingSurfaceCutStartScreen;
         CancelPendingSurfaceCut();
         if (
             !cuts.TryCreateProjectedCut(
                 start,
-                end,
+                camera.ScreenPointToRay(screenPosition),
                 camera,
                 startScreen,
                 screenPosition,
@@ -148,9 +141,11 @@ public sealed partial class ExampleDismemberCallback
                 Log.Warn($"Surface Cut: {error} ({this})");
             return false;
         }
+        // Where the preview line ended: the picked end lies under it on the figure.
+        var depth = camera.WorldToScreenPoint(start.WorldPosition).Z;
         DebugLines.Draw(
             start.WorldPosition,
-            end.WorldPosition,
+            camera.ScreenToWorldPoint(new Vector3(screenPosition, depth)),
             new Color(0.8f, 0.05f, 0.08f, 1),
             10,
             depthTest: false

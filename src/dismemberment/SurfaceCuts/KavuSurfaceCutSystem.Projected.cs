@@ -15,6 +15,10 @@ public sealed partial class KavuSurfaceCutSystem
         public required Vector3[] worldNormals;
         public required Vector2[] uv;
         public required int[][] submeshTriangles;
+
+        // Each triangle's unit face normal, by submesh, or zero for one whose corners lie past the bake: every ray
+        // of the route meets the same faces, so they are worked out once.
+        public required Vector3[][] submeshFaces;
     }
 
     internal const string EndpointGoneText =
@@ -64,8 +68,12 @@ public sealed partial class KavuSurfaceCutSystem
                             : Vector3.UnitY;
                 }
                 var triangles = new int[shared.SubMeshCount][];
+                var faces = new Vector3[triangles.Length][];
                 for (var s = 0; s < triangles.Length; s++)
+                {
                     triangles[s] = shared.GetIndices(s).ToArray();
+                    faces[s] = FaceNormals(triangles[s], world);
+                }
                 list.Add(
                     new BakedSurface
                     {
@@ -76,6 +84,7 @@ public sealed partial class KavuSurfaceCutSystem
                         worldNormals = worldNormals,
                         uv = uv,
                         submeshTriangles = triangles,
+                        submeshFaces = faces,
                     }
                 );
             }
@@ -86,6 +95,22 @@ public sealed partial class KavuSurfaceCutSystem
             }
         }
         return list;
+    }
+
+    private static Vector3[] FaceNormals(int[] indices, Vector3[] world)
+    {
+        var faces = new Vector3[indices.Length / 3];
+        for (var f = 0; f < faces.Length; f++)
+        {
+            int a = indices[f * 3],
+                b = indices[f * 3 + 1],
+                c = indices[f * 3 + 2];
+            if (a < world.Length && b < world.Length && c < world.Length)
+                faces[f] = SurfaceMath.Unit(
+                    Vector3.Cross(world[b] - world[a], world[c] - world[a])
+                );
+        }
+        return faces;
     }
 
     internal static BakedSurface? FindBakedSurface(
@@ -122,6 +147,7 @@ public sealed partial class KavuSurfaceCutSystem
             for (var s = 0; s < surface.submeshTriangles.Length; s++)
             {
                 var indices = surface.submeshTriangles[s];
+                var faces = surface.submeshFaces[s];
                 for (var t = 0; t + 2 < indices.Length; t += 3)
                 {
                     int a = indices[t],
@@ -129,10 +155,7 @@ public sealed partial class KavuSurfaceCutSystem
                         c = indices[t + 2];
                     if (a >= world.Length || b >= world.Length || c >= world.Length)
                         continue;
-                    var face = SurfaceMath.Unit(
-                        Vector3.Cross(world[b] - world[a], world[c] - world[a])
-                    );
-                    if (Vector3.Dot(-direction, face) < facingThreshold)
+                    if (Vector3.Dot(-direction, faces[t / 3]) < facingThreshold)
                         continue;
                     if (
                         !RayTriangle(
@@ -204,13 +227,25 @@ public sealed partial class KavuSurfaceCutSystem
             0.05f,
             Vector3.Distance(start.WorldPosition, end.WorldPosition) * 6f / n
         );
+        // Each sample's ray meets every triangle of the figure, about a tenth of a millisecond apiece, and the
+        // release's frame waits for all of them (a long drag's route has a hundred): they are cast side by side on
+        // the frame's workers, and walked in order after.
+        var inner = Math.Max(samples - 1, 0);
+        var hits = new SurfaceCutPoint[inner];
+        var met = new bool[inner];
+        var rays = new Ray[inner];
+        for (var j = 1; j <= inner; j++)
+            rays[j - 1] = camera.ScreenPointToRay(
+                screenStart + (screenEnd - screenStart) * Math.Clamp(j / (float)n, 0, 1)
+            );
+        Workers.For(inner, i => met[i] = TryRaycastBakedSurfaces(rays[i], surfaces, out hits[i]));
         var misses = 0;
-        for (var j = 1; j <= samples - 1; j++)
+        for (var j = 1; j <= inner; j++)
         {
             var t = Math.Clamp(j / (float)n, 0, 1);
-            var ray = camera.ScreenPointToRay(screenStart + (screenEnd - screenStart) * t);
-            if (TryRaycastBakedSurfaces(ray, surfaces, out var hit))
+            if (met[j - 1])
             {
+                var hit = hits[j - 1];
                 if (Vector3.Distance(hit.WorldPosition, positions[^1]) > maxJump)
                     return Fail(DepthJumpText, out error);
                 AddProjectedPathPoint(hit, positions, normals, routeUv, targets);

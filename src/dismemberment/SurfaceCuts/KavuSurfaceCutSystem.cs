@@ -31,6 +31,7 @@ public sealed partial class KavuSurfaceCutSystem : Component
     internal const string TooShortText = "Surface cuts must be at least two millimeters long.";
     internal const string NoTargetsText =
         "The projected cut did not resolve any Kavu surface targets.";
+    internal const string EndMissedText = "The cut's end did not hit a facing Kavu surface.";
     internal const string BleedMeshName = "Kavu Surface Cut Bleed Sources";
 
     protected override void OnEnabled()
@@ -271,6 +272,38 @@ public sealed partial class KavuSurfaceCutSystem : Component
             out error
         );
 
+    /// <summary>
+    /// A cut along the straight screen line from a picked point to the one under <paramref name="endRay"/>, picked on
+    /// the same posing the route is laid over: one posing of the figure for the end and the route, where picking
+    /// first and cutting after would pose it twice in the release's frame.
+    /// </summary>
+    public bool TryCreateProjectedCut(
+        SurfaceCutPoint start,
+        Ray endRay,
+        Camera camera,
+        Vector2 screenStart,
+        Vector2 screenEnd,
+        KavuSurfaceCutProfile? profile,
+        out SurfaceCutResult result,
+        out string? error
+    )
+    {
+        result = default;
+        if (!start.IsValid)
+            return Fail(InvalidPointsText, out error);
+        return TryCreateProjectedCutAcrossSurfaces(
+            start,
+            endRay,
+            default,
+            profile,
+            camera,
+            screenStart,
+            screenEnd,
+            out result,
+            out error
+        );
+    }
+
     internal bool TryCreateCutInternal(
         SurfaceCutPoint start,
         SurfaceCutPoint end,
@@ -289,6 +322,7 @@ public sealed partial class KavuSurfaceCutSystem : Component
         if (projectionCamera is not null)
             return TryCreateProjectedCutAcrossSurfaces(
                 start,
+                null,
                 end,
                 profile,
                 projectionCamera,
@@ -372,8 +406,10 @@ public sealed partial class KavuSurfaceCutSystem : Component
         }
     }
 
+    // The end is picked under endRay on the route's own bake when there is one.
     private bool TryCreateProjectedCutAcrossSurfaces(
         SurfaceCutPoint start,
+        Ray? endRay,
         SurfaceCutPoint end,
         KavuSurfaceCutProfile? profile,
         Camera camera,
@@ -390,6 +426,8 @@ public sealed partial class KavuSurfaceCutSystem : Component
         var surfaces = BakeProjectedSurfaces();
         try
         {
+            if (endRay is { } ray && !TryRaycastBakedSurfaces(ray, surfaces, out end))
+                return Fail(EndMissedText, out error);
             if (
                 !TryBuildMultiSurfaceProjectedPath(
                     start,
