@@ -207,6 +207,48 @@ public sealed partial class KavuSurfaceCutSystem
     )
     {
         path = null;
+        if (
+            !TryPrepareProjectedRoute(
+                start,
+                end,
+                camera,
+                screenStart,
+                screenEnd,
+                surfaces,
+                out var route,
+                out error
+            )
+        )
+            return false;
+        (path, error) = WalkProjectedRoute(route!);
+        return path is not null;
+    }
+
+    /// <summary>
+    /// A projected route's ends on the bake and the rays of its samples: what needs the camera and the posing, so
+    /// that the rest (<see cref="WalkProjectedRoute"/>) may run on any thread.
+    /// </summary>
+    internal sealed record ProjectedRoute(
+        SurfaceCutPoint Start,
+        SurfaceCutPoint End,
+        Ray[] Rays,
+        int Steps,
+        float MostJump,
+        List<BakedSurface> Surfaces
+    );
+
+    internal static bool TryPrepareProjectedRoute(
+        SurfaceCutPoint start,
+        SurfaceCutPoint end,
+        Camera camera,
+        Vector2 screenStart,
+        Vector2 screenEnd,
+        List<BakedSurface> surfaces,
+        out ProjectedRoute? route,
+        out string? error
+    )
+    {
+        route = null;
         var startSurface = FindBakedSurface(surfaces, start.Renderer);
         var endSurface = FindBakedSurface(surfaces, end.Renderer);
         if (startSurface is null || endSurface is null)
@@ -218,49 +260,53 @@ public sealed partial class KavuSurfaceCutSystem
             128
         );
         var n = Math.Max(samples, 1);
+        var rays = new Ray[Math.Max(samples - 1, 0)];
+        for (var j = 1; j <= rays.Length; j++)
+            rays[j - 1] = camera.ScreenPointToRay(
+                screenStart + (screenEnd - screenStart) * Math.Clamp(j / (float)n, 0, 1)
+            );
+        var mostJump = Math.Max(
+            0.05f,
+            Vector3.Distance(start.WorldPosition, end.WorldPosition) * 6f / n
+        );
+        route = new ProjectedRoute(start, end, rays, n, mostJump, surfaces);
+        error = null;
+        return true;
+    }
+
+    /// <summary>
+    /// The path along a prepared route's rays, or why there is none. Reads only the bake's arrays, so it runs on a
+    /// worker while the main thread goes on.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    internal (PathData? Path, string? Error) WalkProjectedRoute(ProjectedRoute route)
+    {
         var positions = new List<Vector3>();
         var normals = new List<Vector3>();
         var routeUv = new List<Vector2>();
         var targets = new List<SurfaceTarget>();
-        AddProjectedPathPoint(start, positions, normals, routeUv, targets);
-        var maxJump = Math.Max(
-            0.05f,
-            Vector3.Distance(start.WorldPosition, end.WorldPosition) * 6f / n
-        );
-        // Each sample's ray meets every triangle of the figure, about a tenth of a millisecond apiece, and the
-        // release's frame waits for all of them (a long drag's route has a hundred): they are cast side by side on
-        // the frame's workers, and walked in order after.
-        var inner = Math.Max(samples - 1, 0);
-        var hits = new SurfaceCutPoint[inner];
-        var met = new bool[inner];
-        var rays = new Ray[inner];
-        for (var j = 1; j <= inner; j++)
-            rays[j - 1] = camera.ScreenPointToRay(
-                screenStart + (screenEnd - screenStart) * Math.Clamp(j / (float)n, 0, 1)
-            );
-        Workers.For(inner, i => met[i] = TryRaycastBakedSurfaces(rays[i], surfaces, out hits[i]));
+        AddProjectedPathPoint(route.Start, positions, normals, routeUv, targets);
         var misses = 0;
-        for (var j = 1; j <= inner; j++)
+        string? error;
+        for (var j = 1; j <= route.Rays.Length; j++)
         {
-            var t = Math.Clamp(j / (float)n, 0, 1);
-            if (met[j - 1])
+            var t = Math.Clamp(j / (float)route.Steps, 0, 1);
+            if (TryRaycastBakedSurfaces(route.Rays[j - 1], route.Surfaces, out var hit))
             {
-                var hit = hits[j - 1];
-                if (Vector3.Distance(hit.WorldPosition, positions[^1]) > maxJump)
-                    return Fail(DepthJumpText, out error);
+                if (Vector3.Distance(hit.WorldPosition, positions[^1]) > route.MostJump)
+                    return (null, DepthJumpText);
                 AddProjectedPathPoint(hit, positions, normals, routeUv, targets);
                 misses = 0;
             }
             else if (++misses >= 5)
-                return Fail(
-                    string.Format(CultureInfo.CurrentCulture, LeftSurfacesText, t),
-                    out error
-                );
+                return (null, string.Format(CultureInfo.CurrentCulture, LeftSurfacesText, t));
         }
-        if (Vector3.Distance(end.WorldPosition, positions[^1]) > maxJump)
-            return Fail(EndNotContinuousText, out error);
-        AddProjectedPathPoint(end, positions, normals, routeUv, targets);
-        return TryFinalizePath(positions, normals, routeUv, targets, out path, out error);
+        if (Vector3.Distance(route.End.WorldPosition, positions[^1]) > route.MostJump)
+            return (null, EndNotContinuousText);
+        AddProjectedPathPoint(route.End, positions, normals, routeUv, targets);
+        return TryFinalizePath(positions, normals, routeUv, targets, out var path, out error)
+            ? (path, null)
+            : (null, error);
     }
 
     internal static void AddProjectedPathPoint(

@@ -5,10 +5,9 @@ namespace Brelvin.Engine;
 /// <summary>
 /// A few threads kept for the frame's own work, shared by every loop that hands a frame's pieces out: a loop costs
 /// no allocation, where the general-purpose loops allocate their tasks and state on every call, a few kilobytes a
-/// frame that a still scene must not spend. For work on the main thread that the frame waits for; long work beside
-/// the game goes to <see cref="BackgroundThreads"/>.
+/// frame that a still scene must not spend.
 /// </summary>
-public static class Workers
+internal static class Workers
 {
     private static readonly int threadCount = Math.Clamp(Environment.ProcessorCount - 1, 0, 7);
     private static readonly Lock gate = new();
@@ -28,7 +27,7 @@ public static class Workers
     /// The bytes the workers have allocated on their own threads since they started, as of the end of the last
     /// loop: with the calling thread's own count, all that the frame's shared-out work allocates.
     /// </summary>
-    internal static long AllocatedBytes
+    public static long AllocatedBytes
     {
         get
         {

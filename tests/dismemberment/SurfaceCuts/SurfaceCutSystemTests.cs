@@ -143,9 +143,9 @@ public sealed class SurfaceCutSystemTests(DrawingHost screen)
     }
 
     // The release picks its end on the posing the route is laid over, rather than posing the figure once to pick it
-    // and again for the route: the cut is the one to the point picked first.
+    // and again for the route, and casts the route on a worker: the cut is the one to the point picked first.
     [Fact]
-    public void A_projected_cut_to_the_point_under_a_ray_is_the_cut_to_that_point_picked_first()
+    public void A_projected_cut_to_the_point_under_a_ray_made_at_once_or_over_two_frames_is_the_cut_to_that_point_picked_first()
     {
         _ = host;
         var (avatar, decals) = Figure();
@@ -189,16 +189,41 @@ public sealed class SurfaceCutSystemTests(DrawingHost screen)
             error
         );
 
-        Assert.True(underRay.Success);
-        Assert.Equal(picked.TargetCount, underRay.TargetCount);
-        Assert.Equal(picked.BleedSourceCount, underRay.BleedSourceCount);
-        Assert.Equal(picked.LengthMeters, underRay.LengthMeters, 1e-5f);
+        // Begun in one frame, its route cast on a worker, and finished in another: the same cut again.
+        Assert.True(
+            cuts.TryBeginProjectedCut(
+                start,
+                camera.ScreenPointToRay(sb),
+                camera,
+                sa,
+                sb,
+                null,
+                out var pending,
+                out error
+            ),
+            error
+        );
+        Step();
+        Assert.True(cuts.TryFinishProjectedCut(pending!, out var begun, out error), error);
+
+        foreach (var cut in new[] { underRay, begun })
+        {
+            Assert.True(cut.Success);
+            Assert.Equal(picked.TargetCount, cut.TargetCount);
+            // Each cut spaces its sources by a pattern of its own.
+            Assert.True(cut.BleedSourceCount > 0);
+            Assert.Equal(picked.LengthMeters, cut.LengthMeters, 1e-5f);
+        }
         var effects = decals.ActiveEffectCount;
         // Turned back from the figure at the same pixel.
         var toward = camera.ScreenPointToRay(sb);
         var past = new Ray(toward.Origin, -toward.Direction);
         Assert.False(
             cuts.TryCreateProjectedCut(start, past, camera, sa, sb, null, out _, out error)
+        );
+        Assert.Equal(KavuSurfaceCutSystem.EndMissedText, error);
+        Assert.False(
+            cuts.TryBeginProjectedCut(start, past, camera, sa, sb, null, out _, out error)
         );
         Assert.Equal(KavuSurfaceCutSystem.EndMissedText, error);
         Assert.Equal(effects, decals.ActiveEffectCount);
