@@ -55,32 +55,10 @@ internal sealed partial class CanvasDrawList
             return true;
         }
         // A canvas mostly changing (just built, or fading in) waits, rather than spend its new pictures on it.
-        if (
-            still < FewestStillItems
-            || 2 * still < itemCount - firstDrawn
-            || !FindRuns()
-            || !(LaidCost() < WholeCost())
-        )
-        {
-            laysSince = NotLaying;
+        if (still < FewestStillItems || 2 * still < itemCount - firstDrawn || !FindRuns())
             return false;
-        }
-        if (laysSince == NotLaying)
-            laysSince = frames;
-        return FindGapPictures(clips, target, lowestOnTarget: false);
+        return LaidCost() < WholeCost() && FindGapPictures(clips, target, lowestOnTarget: false);
     }
-
-    // Over a moving scene, new pictures are drawn only once laying them has been the cheaper for this many frames:
-    // a box that goes for a frame or two (a status line between a click and what it brings) tips the measure for
-    // those frames alone, and a picture of the screen's size drawn then is dropped when the box comes back.
-    private const int LaysHeldFor = 2;
-    private const int NotLaying = int.MinValue;
-
-    // The frame, as the items' changes count them, from which laying the pictures has been the cheaper.
-    private int laysSince = NotLaying;
-
-    /// <summary>Whether laying the pictures has been the cheaper long enough for new ones to be drawn.</summary>
-    private bool LaysHeld => laysSince != NotLaying && frames - laysSince >= LaysHeldFor;
 
     /// <summary>What laying the gaps' pictures and drawing the runs costs, in the measure of <see cref="Cost(in ClipState)"/>.</summary>
     private float LaidCost()

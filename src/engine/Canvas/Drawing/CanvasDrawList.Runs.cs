@@ -249,7 +249,7 @@ internal sealed partial class CanvasDrawList
         // frame lies, so all are made at once.
         var drawNow =
             lowestOnTarget ? missing
-            : pictureDrawnOn == frames || !LaysHeld ? 0
+            : pictureDrawnOn == frames ? 0
             : 1;
         for (var g = 0; g <= runCount && drawNow > 0; g++)
         {
