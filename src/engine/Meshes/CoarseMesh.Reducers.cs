@@ -16,11 +16,11 @@ internal static partial class CoarseMesh
 
         private readonly List<MeshSimplifier> idle = [];
 
-        // A figure's copies take a tenth of a second of a core and more (a cut's body, a room's guests after a load),
-        // while the figure is drawn whole meanwhile: at the frame's priority they took the cores the rasteriser and
-        // the frame's workers wanted in the frames after a cut. Below it they take what the frame leaves, which on
-        // a frame within its budget is most of every core. As many as a cut makes at once, and a few more for a
-        // room's figures.
+        // A cut body's copies take a tenth of a second of a core and more, the figure drawn whole meanwhile: at the
+        // frame's priority they took the cores the rasteriser and the frame's workers wanted in the frames after the
+        // cut. Below it they take what the frame leaves, which on a frame within its budget is most of every core. A
+        // figure's first copies are not made here (see CoarseMesh.Reduced): behind other work they came late. As many
+        // as a cut makes at once, and a few more for figures built again together.
         private static readonly int threadCount = Math.Clamp(Environment.ProcessorCount / 2, 2, 4);
         private readonly Lock threadsGate = new();
         private BackgroundThreads? threads;
