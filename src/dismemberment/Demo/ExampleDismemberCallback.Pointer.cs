@@ -14,6 +14,15 @@ public sealed partial class ExampleDismemberCallback
     private Material? ownedSurfaceCutPreviewMaterial;
     private bool warnedMissingBulletOverlay;
 
+    // A released cut whose route is cast on a worker, the frame it was released in, and the line it was drawn along.
+    private PendingProjectedCut? releasedCut;
+    private int releasedOn;
+    private Vector3 releasedFrom;
+    private Vector3 releasedTo;
+
+    // Frames a released cut's route may take on its worker before the frame waits for it.
+    private const int ReleasedCutWaitsFor = 3;
+
     /// <summary>A Shift-press has picked a start on the body and the release is awaited.</summary>
     public bool HasPendingSurfaceCut => hasPendingSurfaceCutStart;
 
@@ -22,9 +31,13 @@ public sealed partial class ExampleDismemberCallback
     /// <summary>The built-in puncture profile, once a wound without a profile of its own has asked for it.</summary>
     internal KavuSurfaceFluidProfile? OwnedBulletProfile => ownedDefaultBulletFluidProfile;
 
+    /// <summary>A Shift-drag has been released and its stroke is not painted yet.</summary>
+    public bool HasReleasedSurfaceCut => releasedCut is not null;
+
     protected override void OnUpdate()
     {
         StartBleeds();
+        FinishReleasedCut();
         if (!enableClickToBleedBulletDecals)
             return;
         if (Input.WentDown(PointerButton.Right) || Input.IsPressed(Key.Escape))
@@ -63,6 +76,10 @@ public sealed partial class ExampleDismemberCallback
 
     protected override void OnDestroyed()
     {
+        // The released cut's posing is let go with it, unpainted.
+        if (releasedCut is { } released)
+            KavuSurfaceCutSystem.DestroyBakedSurfaces(released.Surfaces);
+        releasedCut = null;
         ownedDefaultBulletFluidProfile = null;
         if (surfaceCutPreview is { IsAlive: true } line)
             line.Object.Destroy();
@@ -111,7 +128,10 @@ public sealed partial class ExampleDismemberCallback
         return true;
     }
 
-    /// <summary>Picks the cut's end under the pixel position and makes the cut along the screen line.</summary>
+    /// <summary>
+    /// Picks the cut's end under the pixel position and begins the cut along the screen line; its stroke is painted
+    /// in a later frame, once its route is cast on a worker (<see cref="HasReleasedSurfaceCut"/> until then).
+    /// </summary>
     public bool CompleteSurfaceCut(Vector2 screenPosition)
     {
         if (!hasPendingSurfaceCutStart)
@@ -121,25 +141,20 @@ public sealed partial class ExampleDismemberCallback
             CancelPendingSurfaceCut();
             return false;
         }
-        if (!cuts.TryGetSurfacePoint(camera.ScreenPointToRay(screenPosition), out var end))
-        {
-            CancelPendingSurfaceCut();
-            if (logSurfaceCutPlacement)
-                Log.Warn($"Surface Cut: mouse-up did not hit a facing Kavu surface. ({this})");
-            return false;
-        }
         var start = pendingSurfaceCutStart;
         var startScreen = pendingSurfaceCutStartScreen;
         CancelPendingSurfaceCut();
+        // One cut at a time: one released a frame before is painted first.
+        FinishReleasedCut(force: true);
         if (
-            !cuts.TryCreateProjectedCut(
+            !cuts.TryBeginProjectedCut(
                 start,
-                end,
+                camera.ScreenPointToRay(screenPosition),
                 camera,
                 startScreen,
                 screenPosition,
                 surfaceCutProfile,
-                out var cut,
+                out var pending,
                 out var error
             )
         )
@@ -148,9 +163,44 @@ public sealed partial class ExampleDismemberCallback
                 Log.Warn($"Surface Cut: {error} ({this})");
             return false;
         }
+        releasedCut = pending;
+        releasedOn = Time.Frame;
+        releasedFrom = start.WorldPosition;
+        // Where the preview line ended: the picked end lies under it on the figure.
+        var depth = camera.WorldToScreenPoint(start.WorldPosition).Z;
+        releasedTo = camera.ScreenToWorldPoint(new Vector3(screenPosition, depth));
+        return true;
+    }
+
+    // Paints a released cut's stroke from the frame after its release, once its route is cast, or waits for the
+    // route a few frames on (or when forced).
+    private void FinishReleasedCut(bool force = false)
+    {
+        if (releasedCut is not { } released)
+            return;
+        if (
+            !force
+            && (
+                Time.Frame <= releasedOn
+                || !released.IsReady && Time.Frame - releasedOn < ReleasedCutWaitsFor
+            )
+        )
+            return;
+        releasedCut = null;
+        if (surfaceCutSystem is not { IsAlive: true } cuts)
+        {
+            KavuSurfaceCutSystem.DestroyBakedSurfaces(released.Surfaces);
+            return;
+        }
+        if (!cuts.TryFinishProjectedCut(released, out var cut, out var error))
+        {
+            if (logSurfaceCutPlacement)
+                Log.Warn($"Surface Cut: {error} ({this})");
+            return;
+        }
         DebugLines.Draw(
-            start.WorldPosition,
-            end.WorldPosition,
+            releasedFrom,
+            releasedTo,
             new Color(0.8f, 0.05f, 0.08f, 1),
             10,
             depthTest: false
@@ -166,7 +216,6 @@ public sealed partial class ExampleDismemberCallback
                     + string.Format("{0} surface target(s).", cut.TargetCount)
                     + $" ({this})"
             );
-        return true;
     }
 
     /// <summary>Forgets the pressed start and hides the preview.</summary>

@@ -15,6 +15,10 @@ public sealed partial class KavuSurfaceCutSystem
         public required Vector3[] worldNormals;
         public required Vector2[] uv;
         public required int[][] submeshTriangles;
+
+        // Each triangle's unit face normal, by submesh, or zero for one whose corners lie past the bake: every ray
+        // of the route meets the same faces, so they are worked out once.
+        public required Vector3[][] submeshFaces;
     }
 
     internal const string EndpointGoneText =
@@ -64,8 +68,12 @@ public sealed partial class KavuSurfaceCutSystem
                             : Vector3.UnitY;
                 }
                 var triangles = new int[shared.SubMeshCount][];
+                var faces = new Vector3[triangles.Length][];
                 for (var s = 0; s < triangles.Length; s++)
+                {
                     triangles[s] = shared.GetIndices(s).ToArray();
+                    faces[s] = FaceNormals(triangles[s], world);
+                }
                 list.Add(
                     new BakedSurface
                     {
@@ -76,6 +84,7 @@ public sealed partial class KavuSurfaceCutSystem
                         worldNormals = worldNormals,
                         uv = uv,
                         submeshTriangles = triangles,
+                        submeshFaces = faces,
                     }
                 );
             }
@@ -86,6 +95,22 @@ public sealed partial class KavuSurfaceCutSystem
             }
         }
         return list;
+    }
+
+    private static Vector3[] FaceNormals(int[] indices, Vector3[] world)
+    {
+        var faces = new Vector3[indices.Length / 3];
+        for (var f = 0; f < faces.Length; f++)
+        {
+            int a = indices[f * 3],
+                b = indices[f * 3 + 1],
+                c = indices[f * 3 + 2];
+            if (a < world.Length && b < world.Length && c < world.Length)
+                faces[f] = SurfaceMath.Unit(
+                    Vector3.Cross(world[b] - world[a], world[c] - world[a])
+                );
+        }
+        return faces;
     }
 
     internal static BakedSurface? FindBakedSurface(
@@ -122,6 +147,7 @@ public sealed partial class KavuSurfaceCutSystem
             for (var s = 0; s < surface.submeshTriangles.Length; s++)
             {
                 var indices = surface.submeshTriangles[s];
+                var faces = surface.submeshFaces[s];
                 for (var t = 0; t + 2 < indices.Length; t += 3)
                 {
                     int a = indices[t],
@@ -129,10 +155,7 @@ public sealed partial class KavuSurfaceCutSystem
                         c = indices[t + 2];
                     if (a >= world.Length || b >= world.Length || c >= world.Length)
                         continue;
-                    var face = SurfaceMath.Unit(
-                        Vector3.Cross(world[b] - world[a], world[c] - world[a])
-                    );
-                    if (Vector3.Dot(-direction, face) < facingThreshold)
+                    if (Vector3.Dot(-direction, faces[t / 3]) < facingThreshold)
                         continue;
                     if (
                         !RayTriangle(
@@ -184,6 +207,48 @@ public sealed partial class KavuSurfaceCutSystem
     )
     {
         path = null;
+        if (
+            !TryPrepareProjectedRoute(
+                start,
+                end,
+                camera,
+                screenStart,
+                screenEnd,
+                surfaces,
+                out var route,
+                out error
+            )
+        )
+            return false;
+        (path, error) = WalkProjectedRoute(route!);
+        return path is not null;
+    }
+
+    /// <summary>
+    /// A projected route's ends on the bake and the rays of its samples: what needs the camera and the posing, so
+    /// that the rest (<see cref="WalkProjectedRoute"/>) may run on any thread.
+    /// </summary>
+    internal sealed record ProjectedRoute(
+        SurfaceCutPoint Start,
+        SurfaceCutPoint End,
+        Ray[] Rays,
+        int Steps,
+        float MostJump,
+        List<BakedSurface> Surfaces
+    );
+
+    internal static bool TryPrepareProjectedRoute(
+        SurfaceCutPoint start,
+        SurfaceCutPoint end,
+        Camera camera,
+        Vector2 screenStart,
+        Vector2 screenEnd,
+        List<BakedSurface> surfaces,
+        out ProjectedRoute? route,
+        out string? error
+    )
+    {
+        route = null;
         var startSurface = FindBakedSurface(surfaces, start.Renderer);
         var endSurface = FindBakedSurface(surfaces, end.Renderer);
         if (startSurface is null || endSurface is null)
@@ -195,37 +260,53 @@ public sealed partial class KavuSurfaceCutSystem
             128
         );
         var n = Math.Max(samples, 1);
+        var rays = new Ray[Math.Max(samples - 1, 0)];
+        for (var j = 1; j <= rays.Length; j++)
+            rays[j - 1] = camera.ScreenPointToRay(
+                screenStart + (screenEnd - screenStart) * Math.Clamp(j / (float)n, 0, 1)
+            );
+        var mostJump = Math.Max(
+            0.05f,
+            Vector3.Distance(start.WorldPosition, end.WorldPosition) * 6f / n
+        );
+        route = new ProjectedRoute(start, end, rays, n, mostJump, surfaces);
+        error = null;
+        return true;
+    }
+
+    /// <summary>
+    /// The path along a prepared route's rays, or why there is none. Reads only the bake's arrays, so it runs on a
+    /// worker while the main thread goes on.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    internal (PathData? Path, string? Error) WalkProjectedRoute(ProjectedRoute route)
+    {
         var positions = new List<Vector3>();
         var normals = new List<Vector3>();
         var routeUv = new List<Vector2>();
         var targets = new List<SurfaceTarget>();
-        AddProjectedPathPoint(start, positions, normals, routeUv, targets);
-        var maxJump = Math.Max(
-            0.05f,
-            Vector3.Distance(start.WorldPosition, end.WorldPosition) * 6f / n
-        );
+        AddProjectedPathPoint(route.Start, positions, normals, routeUv, targets);
         var misses = 0;
-        for (var j = 1; j <= samples - 1; j++)
+        string? error;
+        for (var j = 1; j <= route.Rays.Length; j++)
         {
-            var t = Math.Clamp(j / (float)n, 0, 1);
-            var ray = camera.ScreenPointToRay(screenStart + (screenEnd - screenStart) * t);
-            if (TryRaycastBakedSurfaces(ray, surfaces, out var hit))
+            var t = Math.Clamp(j / (float)route.Steps, 0, 1);
+            if (TryRaycastBakedSurfaces(route.Rays[j - 1], route.Surfaces, out var hit))
             {
-                if (Vector3.Distance(hit.WorldPosition, positions[^1]) > maxJump)
-                    return Fail(DepthJumpText, out error);
+                if (Vector3.Distance(hit.WorldPosition, positions[^1]) > route.MostJump)
+                    return (null, DepthJumpText);
                 AddProjectedPathPoint(hit, positions, normals, routeUv, targets);
                 misses = 0;
             }
             else if (++misses >= 5)
-                return Fail(
-                    string.Format(CultureInfo.CurrentCulture, LeftSurfacesText, t),
-                    out error
-                );
+                return (null, string.Format(CultureInfo.CurrentCulture, LeftSurfacesText, t));
         }
-        if (Vector3.Distance(end.WorldPosition, positions[^1]) > maxJump)
-            return Fail(EndNotContinuousText, out error);
-        AddProjectedPathPoint(end, positions, normals, routeUv, targets);
-        return TryFinalizePath(positions, normals, routeUv, targets, out path, out error);
+        if (Vector3.Distance(route.End.WorldPosition, positions[^1]) > route.MostJump)
+            return (null, EndNotContinuousText);
+        AddProjectedPathPoint(route.End, positions, normals, routeUv, targets);
+        return TryFinalizePath(positions, normals, routeUv, targets, out var path, out error)
+            ? (path, null)
+            : (null, error);
     }
 
     internal static void AddProjectedPathPoint(

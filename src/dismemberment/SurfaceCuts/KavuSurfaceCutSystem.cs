@@ -31,6 +31,7 @@ public sealed partial class KavuSurfaceCutSystem : Component
     internal const string TooShortText = "Surface cuts must be at least two millimeters long.";
     internal const string NoTargetsText =
         "The projected cut did not resolve any Kavu surface targets.";
+    internal const string EndMissedText = "The cut's end did not hit a facing Kavu surface.";
     internal const string BleedMeshName = "Kavu Surface Cut Bleed Sources";
 
     protected override void OnEnabled()
@@ -271,6 +272,38 @@ public sealed partial class KavuSurfaceCutSystem : Component
             out error
         );
 
+    /// <summary>
+    /// A cut along the straight screen line from a picked point to the one under <paramref name="endRay"/>, picked on
+    /// the same posing the route is laid over: one posing of the figure for the end and the route, where picking
+    /// first and cutting after would pose it twice in the release's frame.
+    /// </summary>
+    public bool TryCreateProjectedCut(
+        SurfaceCutPoint start,
+        Ray endRay,
+        Camera camera,
+        Vector2 screenStart,
+        Vector2 screenEnd,
+        KavuSurfaceCutProfile? profile,
+        out SurfaceCutResult result,
+        out string? error
+    )
+    {
+        result = default;
+        if (!start.IsValid)
+            return Fail(InvalidPointsText, out error);
+        return TryCreateProjectedCutAcrossSurfaces(
+            start,
+            endRay,
+            default,
+            profile,
+            camera,
+            screenStart,
+            screenEnd,
+            out result,
+            out error
+        );
+    }
+
     internal bool TryCreateCutInternal(
         SurfaceCutPoint start,
         SurfaceCutPoint end,
@@ -289,6 +322,7 @@ public sealed partial class KavuSurfaceCutSystem : Component
         if (projectionCamera is not null)
             return TryCreateProjectedCutAcrossSurfaces(
                 start,
+                null,
                 end,
                 profile,
                 projectionCamera,
@@ -372,8 +406,10 @@ public sealed partial class KavuSurfaceCutSystem : Component
         }
     }
 
+    // The end is picked under endRay on the route's own bake when there is one.
     private bool TryCreateProjectedCutAcrossSurfaces(
         SurfaceCutPoint start,
+        Ray? endRay,
         SurfaceCutPoint end,
         KavuSurfaceCutProfile? profile,
         Camera camera,
@@ -385,13 +421,14 @@ public sealed partial class KavuSurfaceCutSystem : Component
     {
         result = default;
         profile ??= ResolveDefaultCutProfile();
-        if (Decals is not { } decals)
+        if (Decals is null)
             return Fail(NoControllerText, out error);
         var surfaces = BakeProjectedSurfaces();
         try
         {
-            if (
-                !TryBuildMultiSurfaceProjectedPath(
+            if (endRay is { } ray && !TryRaycastBakedSurfaces(ray, surfaces, out end))
+                return Fail(EndMissedText, out error);
+            return TryBuildMultiSurfaceProjectedPath(
                     start,
                     end,
                     camera,
@@ -400,81 +437,171 @@ public sealed partial class KavuSurfaceCutSystem : Component
                     surfaces,
                     out var path,
                     out error
-                )
-            )
-                return false;
-            if (path!.length < 0.002f)
-                return Fail(TooShortText, out error);
-            var targets = CollectPathTargets(path);
-            if (targets.Count == 0)
-                return Fail(NoTargetsText, out error);
-            var (distances, positions, normals, speeds, sizes) = NextBleedSources(path, profile);
-            var records = new List<SurfaceCutAtlasTargetData>();
-            foreach (var target in targets)
-            {
-                if (FindBakedSurface(surfaces, target.renderer) is not { } surface)
-                    continue;
-                var ribbon = BuildCutMesh(
-                    surface.renderer,
-                    target.submesh,
-                    surface.shared,
-                    surface.baked,
-                    path,
-                    profile.widthMeters * 0.5f,
-                    target,
-                    true,
-                    out error,
-                    surface.world
-                );
-                if (ribbon is null)
-                {
-                    DestroyTargetData(records);
-                    return false;
-                }
-                var record = new SurfaceCutAtlasTargetData
-                {
-                    renderer = surface.renderer,
-                    submesh = target.submesh,
-                    cutMesh = ribbon,
-                };
-                SelectBleedSourcesForTarget(
-                    path,
-                    target,
-                    distances,
-                    positions,
-                    normals,
-                    speeds,
-                    sizes,
-                    record
-                );
-                if (record.bleedDistances.Length > 0)
-                    record.bleedMesh = InstantiateMesh(ribbon, BleedMeshName);
-                records.Add(record);
-            }
-            var cut = decals.AddSurfaceCut(records, profile, path.length);
-            if (!cut.IsValid)
-            {
-                DestroyBleedMeshes(records);
-                return Fail(
-                    decals.LastSurfaceDiagnostic("The cut could not be bound to the Kavu atlases."),
-                    out error
-                );
-            }
-            var bleed = decals.StartBleedFromSurfaceCut(records, ResolveBleedProfile(profile));
-            result = new SurfaceCutResult(
-                cut,
-                bleed,
-                bleed.IsValid ? distances.Length : 0,
-                path.length,
-                records.Count
-            );
-            error = null;
-            return true;
+                ) && TryCutAlong(path!, surfaces, profile, out result, out error);
         }
         finally
         {
             DestroyBakedSurfaces(surfaces);
         }
+    }
+
+    /// <summary>
+    /// Begins a cut along the straight screen line from a picked point to the one under <paramref name="endRay"/>:
+    /// the figure is posed and the end picked now, the route's rays are cast on a worker, and
+    /// <see cref="TryFinishProjectedCut"/> paints the stroke. A long drag's route casts a ray at every triangle for
+    /// each of up to 128 samples, a few milliseconds that the release's frame would otherwise wait for.
+    /// </summary>
+    public bool TryBeginProjectedCut(
+        SurfaceCutPoint start,
+        Ray endRay,
+        Camera camera,
+        Vector2 screenStart,
+        Vector2 screenEnd,
+        KavuSurfaceCutProfile? profile,
+        out PendingProjectedCut? pending,
+        out string? error
+    )
+    {
+        pending = null;
+        if (!start.IsValid)
+            return Fail(InvalidPointsText, out error);
+        profile ??= ResolveDefaultCutProfile();
+        if (Decals is null)
+            return Fail(NoControllerText, out error);
+        var surfaces = BakeProjectedSurfaces();
+        if (!TryRaycastBakedSurfaces(endRay, surfaces, out var end))
+        {
+            DestroyBakedSurfaces(surfaces);
+            return Fail(EndMissedText, out error);
+        }
+        if (
+            !TryPrepareProjectedRoute(
+                start,
+                end,
+                camera,
+                screenStart,
+                screenEnd,
+                surfaces,
+                out var route,
+                out error
+            )
+        )
+        {
+            DestroyBakedSurfaces(surfaces);
+            return false;
+        }
+        pending = new PendingProjectedCut(
+            route!,
+            profile,
+            Task.Run(() => WalkProjectedRoute(route!))
+        );
+        error = null;
+        return true;
+    }
+
+    /// <summary>
+    /// Paints the stroke of a cut begun by <see cref="TryBeginProjectedCut"/> and starts its bleeding, waiting for
+    /// its route if the worker is not done; the pending cut is spent either way.
+    /// </summary>
+    public bool TryFinishProjectedCut(
+        PendingProjectedCut pending,
+        out SurfaceCutResult result,
+        out string? error
+    )
+    {
+        result = default;
+        try
+        {
+            var (path, failure) = pending.Route.GetAwaiter().GetResult();
+            if (path is null)
+                return Fail(failure ?? IncompleteRouteText, out error);
+            return TryCutAlong(path, pending.Surfaces, pending.Profile, out result, out error);
+        }
+        finally
+        {
+            DestroyBakedSurfaces(pending.Surfaces);
+        }
+    }
+
+    // The stroke and bleeding along a projected path over the baked surfaces.
+    private bool TryCutAlong(
+        PathData path,
+        List<BakedSurface> surfaces,
+        KavuSurfaceCutProfile profile,
+        out SurfaceCutResult result,
+        out string? error
+    )
+    {
+        result = default;
+        if (Decals is not { } decals)
+            return Fail(NoControllerText, out error);
+        if (path.length < 0.002f)
+            return Fail(TooShortText, out error);
+        var targets = CollectPathTargets(path);
+        if (targets.Count == 0)
+            return Fail(NoTargetsText, out error);
+        var (distances, positions, normals, speeds, sizes) = NextBleedSources(path, profile);
+        var records = new List<SurfaceCutAtlasTargetData>();
+        foreach (var target in targets)
+        {
+            if (FindBakedSurface(surfaces, target.renderer) is not { } surface)
+                continue;
+            var ribbon = BuildCutMesh(
+                surface.renderer,
+                target.submesh,
+                surface.shared,
+                surface.baked,
+                path,
+                profile.widthMeters * 0.5f,
+                target,
+                true,
+                out error,
+                surface.world
+            );
+            if (ribbon is null)
+            {
+                DestroyTargetData(records);
+                return false;
+            }
+            var record = new SurfaceCutAtlasTargetData
+            {
+                renderer = surface.renderer,
+                submesh = target.submesh,
+                cutMesh = ribbon,
+            };
+            SelectBleedSourcesForTarget(
+                path,
+                target,
+                distances,
+                positions,
+                normals,
+                speeds,
+                sizes,
+                record
+            );
+            if (record.bleedDistances.Length > 0)
+                record.bleedMesh = InstantiateMesh(ribbon, BleedMeshName);
+            records.Add(record);
+        }
+        var cut = decals.AddSurfaceCut(records, profile, path.length);
+        if (!cut.IsValid)
+        {
+            DestroyBleedMeshes(records);
+            return Fail(
+                decals.LastSurfaceDiagnostic("The cut could not be bound to the Kavu atlases."),
+                out error
+            );
+        }
+        var bleed = decals.StartBleedFromSurfaceCut(records, ResolveBleedProfile(profile));
+        result = new SurfaceCutResult(
+            cut,
+            bleed,
+            bleed.IsValid ? distances.Length : 0,
+            path.length,
+            records.Count
+        );
+        error = null;
+        return true;
     }
 
     // Each cut that gets this far takes the next pattern number, whether it then succeeds or not.

@@ -46,3 +46,30 @@ public readonly record struct SurfaceCutResult
 
     public bool Success => CutHandle.ControllerSession > 0 && CutHandle.Sequence > 0;
 }
+
+/// <summary>
+/// A projected cut whose figure is posed and whose route is being cast on a worker: finished by
+/// <see cref="KavuSurfaceCutSystem.TryFinishProjectedCut"/>, which holds the posing until then.
+/// </summary>
+public sealed class PendingProjectedCut
+{
+    internal PendingProjectedCut(
+        KavuSurfaceCutSystem.ProjectedRoute route,
+        KavuSurfaceCutProfile profile,
+        Task<(KavuSurfaceCutSystem.PathData? Path, string? Error)> walk
+    )
+    {
+        Surfaces = route.Surfaces;
+        Profile = profile;
+        Route = walk;
+    }
+
+    internal List<KavuSurfaceCutSystem.BakedSurface> Surfaces { get; }
+
+    internal KavuSurfaceCutProfile Profile { get; }
+
+    internal Task<(KavuSurfaceCutSystem.PathData? Path, string? Error)> Route { get; }
+
+    /// <summary>Whether the route is cast: finishing now waits for nothing.</summary>
+    public bool IsReady => Route.IsCompleted;
+}

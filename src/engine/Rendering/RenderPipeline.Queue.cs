@@ -262,7 +262,14 @@ public sealed partial class RenderPipeline
                     perTriangle,
                     out var tolerance
                 );
-                mesh = CoarseMesh.Reduced(mesh, level, tolerance, wait: false, reducers);
+                mesh = CoarseMesh.Reduced(
+                    mesh,
+                    level,
+                    tolerance,
+                    wait: false,
+                    reducers,
+                    replacing: r is SkinnedMeshRenderer { MeshReplaced: true }
+                );
             }
             var seen = camera.Sees(layer) && Inside(queue.ViewPlanes, center, bounds.Extents);
             var casts =

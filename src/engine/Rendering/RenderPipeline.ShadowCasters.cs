@@ -381,7 +381,8 @@ public sealed partial class RenderPipeline
             CoarseMesh.ReducedLevels,
             texel / 2 / size,
             wait: false,
-            reducers
+            reducers,
+            replacing: r is SkinnedMeshRenderer { MeshReplaced: true }
         );
         if (cast == drawn || CoarseMesh.Renumbered(cast, drawn) is null)
             return drawn;

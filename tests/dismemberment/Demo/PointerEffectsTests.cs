@@ -165,10 +165,17 @@ public sealed class PointerEffectsTests(DrawingHost screen)
         Release(to, PointerButton.Right);
         Assert.Equal(0, decals.ActiveEffectCount);
 
+        // The release's frame poses the figure and picks the end; the route is cast on a worker and the stroke
+        // lands in a frame after, once it is cast, the third at the latest.
         Press(from, PointerButton.Left, shift: true);
         Release(to, PointerButton.Left);
         Assert.False(callback.HasPendingSurfaceCut);
         Assert.False(preview.Enabled);
+        Assert.True(callback.HasReleasedSurfaceCut);
+        Assert.Equal(0, decals.ActiveEffectCount);
+        for (var frame = 0; frame < 3 && callback.HasReleasedSurfaceCut; frame++)
+            Step();
+        Assert.False(callback.HasReleasedSurfaceCut);
         Assert.True(decals.ActiveEffectCount > 0);
         Assert.Empty(Errors);
     }

@@ -141,4 +141,91 @@ public sealed class SurfaceCutSystemTests(DrawingHost screen)
         Assert.InRange(result.LengthMeters, 0.1f, 0.2f);
         Assert.True(decals.ActiveEffectCount >= 1);
     }
+
+    // The release picks its end on the posing the route is laid over, rather than posing the figure once to pick it
+    // and again for the route, and casts the route on a worker: the cut is the one to the point picked first.
+    [Fact]
+    public void A_projected_cut_to_the_point_under_a_ray_made_at_once_or_over_two_frames_is_the_cut_to_that_point_picked_first()
+    {
+        _ = host;
+        var (avatar, decals) = Figure();
+        var cuts = avatar.Object.Add<KavuSurfaceCutSystem>();
+        var chest = avatar.Data!.GetBone("Chest")!.Position;
+        var camera = new SceneObject("Camera").Add<Camera>();
+        camera.Transform.Position = chest + new Vector3(0, 0, 1.2f);
+        camera.Transform.LookAt(chest);
+        Vector2 At(Vector3 offset)
+        {
+            var p = camera.WorldToScreenPoint(chest + offset);
+            return new Vector2(p.X, p.Y);
+        }
+        var (sa, sb) = (At(new Vector3(-0.06f, 0, 0.1f)), At(new Vector3(0.05f, -0.03f, 0.1f)));
+        Assert.True(cuts.TryGetSurfacePoint(camera.ScreenPointToRay(sa), out var start));
+        Assert.True(cuts.TryGetSurfacePoint(camera.ScreenPointToRay(sb), out var end));
+        Assert.True(
+            cuts.TryCreateProjectedCut(
+                start,
+                end,
+                camera,
+                sa,
+                sb,
+                null,
+                out var picked,
+                out var error
+            ),
+            error
+        );
+        Assert.True(
+            cuts.TryCreateProjectedCut(
+                start,
+                camera.ScreenPointToRay(sb),
+                camera,
+                sa,
+                sb,
+                null,
+                out var underRay,
+                out error
+            ),
+            error
+        );
+
+        // Begun in one frame, its route cast on a worker, and finished in another: the same cut again.
+        Assert.True(
+            cuts.TryBeginProjectedCut(
+                start,
+                camera.ScreenPointToRay(sb),
+                camera,
+                sa,
+                sb,
+                null,
+                out var pending,
+                out error
+            ),
+            error
+        );
+        Step();
+        Assert.True(cuts.TryFinishProjectedCut(pending!, out var begun, out error), error);
+
+        foreach (var cut in new[] { underRay, begun })
+        {
+            Assert.True(cut.Success);
+            Assert.Equal(picked.TargetCount, cut.TargetCount);
+            // Each cut spaces its sources by a pattern of its own.
+            Assert.True(cut.BleedSourceCount > 0);
+            Assert.Equal(picked.LengthMeters, cut.LengthMeters, 1e-5f);
+        }
+        var effects = decals.ActiveEffectCount;
+        // Turned back from the figure at the same pixel.
+        var toward = camera.ScreenPointToRay(sb);
+        var past = new Ray(toward.Origin, -toward.Direction);
+        Assert.False(
+            cuts.TryCreateProjectedCut(start, past, camera, sa, sb, null, out _, out error)
+        );
+        Assert.Equal(KavuSurfaceCutSystem.EndMissedText, error);
+        Assert.False(
+            cuts.TryBeginProjectedCut(start, past, camera, sa, sb, null, out _, out error)
+        );
+        Assert.Equal(KavuSurfaceCutSystem.EndMissedText, error);
+        Assert.Equal(effects, decals.ActiveEffectCount);
+    }
 }
