@@ -33,14 +33,14 @@ public sealed partial class ExampleDismemberCallback : Component
     /// m/s at the chest: how fast a body that a cut lets fall is set moving over the side that lost its limb. Let go
     /// of standing still, the body sank straight down on its buckling knees and rolled back, feet to the camera.
     /// </summary>
-    public float toppleSpeed = 0.8f;
+    private const float ToppleSpeed = 0.8f;
 
     /// <summary>
     /// m/s along the floor given to the piece of a body that the cut lets fall, in place of the push away from the
     /// camera: off the side the body goes over on and a little towards the camera, where the body's fall leaves it in
     /// sight.
     /// </summary>
-    public float fallingPieceSpeed = 1f;
+    private const float FallingPieceSpeed = 1f;
 
     // Blood
     public BloodBurst? bloodParticleEmitter;
@@ -217,8 +217,7 @@ public sealed partial class ExampleDismemberCallback : Component
     private void Topple(DismembermentResult result)
     {
         if (
-            toppleSpeed <= 0f
-            || KavuDismemberment.FindMainBodyPhysicsAvatar(Object) is not { } physics
+            KavuDismemberment.FindMainBodyPhysicsAvatar(Object) is not { } physics
             || physics.BodyOf("Hips") is not { } hips
             || (result.sourceTargetBone ?? result.targetBone) is not { } cut
         )
@@ -234,7 +233,7 @@ public sealed partial class ExampleDismemberCallback : Component
         foreach (var body in physics.Bodies)
         {
             var lift = (body.Transform.Position.Y - hips.Transform.Position.Y) / span;
-            body.Velocity += side * (toppleSpeed * Math.Clamp(lift, 0f, 1.5f));
+            body.Velocity += side * (ToppleSpeed * Math.Clamp(lift, 0f, 1.5f));
         }
     }
 
@@ -311,8 +310,7 @@ public sealed partial class ExampleDismemberCallback : Component
     {
         var camera = viewCamera ?? Camera.Main;
         if (
-            fallingPieceSpeed <= 0f
-            || camera is null
+            camera is null
             || KavuDismemberment.FindMainBodyPhysicsAvatar(Object) is not { } physics
             || physics.BodyOf("Hips") is not { } hips
             || (result.sourceTargetBone ?? result.targetBone) is not { } cut
@@ -330,7 +328,7 @@ public sealed partial class ExampleDismemberCallback : Component
         foreach (var body in bodies)
         {
             body.WakeUp();
-            body.Velocity += way * fallingPieceSpeed;
+            body.Velocity += way * FallingPieceSpeed;
         }
     }
 
