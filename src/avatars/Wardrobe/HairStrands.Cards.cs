@@ -241,6 +241,9 @@ public static partial class Wardrobe
     /// <summary>How much darker a tuft's strands are at their points than at its root, where they lie in the cap's shade.</summary>
     private const float TuftTipShade = 0.1f;
 
+    /// <summary>How much darker a combed lock's face turned to the head is than the face over it.</summary>
+    private const float UnderFaceShade = 0.4f;
+
     /// <summary>How much darker a tuft's strand is where its coverage falls to nothing.</summary>
     private const float TuftEdgeShade = 0.3f;
 

@@ -137,6 +137,11 @@ public static partial class Wardrobe
         // skin or the cap under it rather than as a pale cut edge.
         if (tuft)
             k *= 1 - TuftEdgeShade * (1 - card.Coverage);
+        // A combed lock's face turned to the head (the first half of its round) lies in the lock's own shade. Lit as
+        // the face over it, it showed past that face's edge, seen from behind and from below, as a pale line along
+        // the lock's outline beyond the dark of the edge.
+        if (onLock && !tuft && !fringe && style.CombedTop)
+            k *= 1 - UnderFaceShade * BodyTubes.Smooth(MathF.Sin(p.Local.Y * MathF.PI * 2) / 0.15f);
         var warm = 0.05f * along;
         var height =
             lockShape
