@@ -134,6 +134,34 @@ internal sealed class HairSight(SlotMeshData mesh, Color32[] pixels, SlotMeshDat
         return first;
     }
 
+    /// <summary>
+    /// The hair drawn along a ray, its triangles in <paramref name="order"/> (three indices each) after the skin, as a
+    /// depth test made before the shader runs sees them: how many reach the shader (each nearer than the skin and than
+    /// every covered hair drawn before it), and whether covered hair is kept there at the end.
+    /// </summary>
+    public (int Shaded, bool Kept) DrawnAlong(Vector3 from, Vector3 way, int[] order)
+    {
+        var depth = SkinAt(from, way);
+        var (shaded, kept) = (0, false);
+        for (var i = 0; i < order.Length; i += 3)
+        {
+            var (p0, p1, p2) = (
+                mesh.Positions[order[i]],
+                mesh.Positions[order[i + 1]],
+                mesh.Positions[order[i + 2]]
+            );
+            if (Rays.Hit(from, way, p0, p1, p2) is not (> 0 and var d) || d >= depth)
+                continue;
+            shaded++;
+            var w = TriangleWeights.Nearest(from + way * d, p0, p1, p2);
+            var uv =
+                mesh.Uv[order[i]] * w.X + mesh.Uv[order[i + 1]] * w.Y + mesh.Uv[order[i + 2]] * w.Z;
+            if (CoverageAt(uv) >= KavuContent.HairCutoff)
+                (depth, kept) = (d, true);
+        }
+        return (shaded, kept);
+    }
+
     /// <summary>Whether a ray meets any triangle of the hair's charts that <paramref name="keep"/> keeps, covered or not.</summary>
     public bool Meets(Vector3 from, Vector3 way, Func<int, bool> keep) =>
         triangles.Any(t =>

@@ -233,6 +233,8 @@ internal sealed partial class AvatarAssembler
                     var sub = d.SubMeshes[
                         Math.Min(f.Slot.Asset.SubMeshIndex, d.SubMeshes.Length - 1)
                     ];
+                    if (materials[m].Definition.Coverage)
+                        sub = CardOrder.OuterFirst(sub, d.Positions, race.Anatomy.SkullCentre);
                     foreach (var i in sub)
                         tris.Add(i + at);
                 }
