@@ -5,8 +5,8 @@ namespace Brelvin.Avatars.Tests;
 /// <summary>
 /// A top's hem hangs from the hips: where a hip bends far, as a fallen body's drawn-up knee does, the hem stays
 /// about where the pelvis carries it, at most the small share of the thigh's turn that cloth hanging over the legs
-/// takes. Over the hip's side it once took the top of the trouser leg under it whole, followed the thigh round by
-/// twice that share and stood off the hips as an arc.
+/// takes. Over the hip's side it once took the top of the trouser leg under it whole and followed the thigh round by
+/// twice that share.
 /// </summary>
 public sealed class HemOverBentHipTests : AvatarTest
 {

@@ -59,10 +59,11 @@ internal static class LayeredWeights
 
     /// <summary>
     /// <paramref name="taken"/> with no bone weighing more than <paramref name="own"/> gives it, where
-    /// <paramref name="own"/> moves on that bone's parent too: what it has over goes to the parent. Over the hip's side a top's hem lies on the top
-    /// of a trouser leg, which turns with the thigh by far more than cloth hanging from the hips does; taken whole,
-    /// where the hip bent far (a body fallen with a knee drawn up) the hem followed the thigh round and stood off the
-    /// hips as an arc. Cloth over cloth still moves as the cloth under it where the two hang alike.
+    /// <paramref name="own"/> moves on that bone's parent too: what it has over goes to the parent. Over the hip's
+    /// side a top's hem lies on the top of a trouser leg, which turns with the thigh by far more than cloth hanging
+    /// from the hips does; taken whole, where the hip bent far (a body fallen with a knee drawn up) that stretch of
+    /// hem followed the thigh round by twice as much as the hem beside it. Cloth over cloth still moves as the cloth
+    /// under it where the two hang alike.
     /// </summary>
     internal static BoneQuad NoFurtherDown(in BoneQuad taken, in BoneQuad own, HumanBone?[] parents)
     {
