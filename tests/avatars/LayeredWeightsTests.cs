@@ -2,7 +2,10 @@ using System.Numerics;
 
 namespace Brelvin.Avatars.Tests;
 
-/// <summary>Cloth over cloth takes the weights of the surface under it, and only there.</summary>
+/// <summary>
+/// Cloth over cloth takes the weights of the surface under it, and only there, taking no more of a bone than it
+/// hangs on itself.
+/// </summary>
 public sealed class LayeredWeightsTests
 {
     private static readonly BoneQuad Hips = Rigid(HumanBone.Hips);
@@ -18,14 +21,17 @@ public sealed class LayeredWeightsTests
         + (q.Bone3 == (int)bone ? q.Weights.W : 0);
 
     [Theory]
-    // Straight over the middle of the inner square: half hips, half thigh, as the surface under it.
-    [InlineData(0.05f, 0.05f, 0.02f, "top", 0.5f)]
-    // Over the thigh's edge of it: all thigh.
-    [InlineData(0.1f, 0.05f, 0.02f, "top", 1f)]
+    // Straight over the middle of the inner square, half hips and half thigh: no more of the thigh than it hangs on
+    // itself, the rest on the hips.
+    [InlineData(0.05f, 0.05f, 0.02f, "top", 0.3f)]
+    // Over the thigh's edge of it, all thigh: the same.
+    [InlineData(0.1f, 0.05f, 0.02f, "top", 0.3f)]
+    // Over the hips' edge of it: the hips alone, as the surface under it.
+    [InlineData(0f, 0.05f, 0.02f, "top", 0f)]
     // Beyond the square's edge, off to the side: its own weights.
-    [InlineData(0.2f, 0.05f, 0.0f, "top", 0f)]
+    [InlineData(0.2f, 0.05f, 0.0f, "top", 0.3f)]
     // Farther out than cloth worn over it stands: its own.
-    [InlineData(0.05f, 0.05f, 0.09f, "top", 0f)]
+    [InlineData(0.05f, 0.05f, 0.09f, "top", 0.3f)]
     // On bones of its own (a cuff passing close): its own.
     [InlineData(0.05f, 0.05f, 0.02f, "cuff", 0f)]
     public void An_outer_vertex_takes_the_weights_under_it_only_where_it_covers(
@@ -45,7 +51,17 @@ public sealed class LayeredWeightsTests
             new(0, 0.1f, 0),
             new(x, y, z),
         ];
-        var own = kind == "cuff" ? Rigid(HumanBone.LeftLowerArm) : Hips;
+        // A top's hem hanging over the legs: a little of the thigh.
+        var own =
+            kind == "cuff"
+                ? Rigid(HumanBone.LeftLowerArm)
+                : new BoneQuad(
+                    (int)HumanBone.Hips,
+                    (int)HumanBone.LeftUpperLeg,
+                    0,
+                    0,
+                    new Vector4(0.7f, 0.3f, 0, 0)
+                );
         BoneQuad[] weights = [Hips, Thigh, Thigh, Hips, own];
         Vector3[] normals =
         [

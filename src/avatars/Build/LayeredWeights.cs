@@ -52,9 +52,54 @@ internal static class LayeredWeights
             // Cloth that only passes close (a sleeve's cuff beside the hip) moves on bones unrelated to those under it.
             if (!Related(weights[v], taken, parents))
                 continue;
+            taken = NoFurtherDown(taken, weights[v], parents);
             weights[v] = k >= 1 ? taken : Blend([(weights[v], 1 - k), (taken, k)]);
         }
     }
+
+    /// <summary>
+    /// <paramref name="taken"/> with no bone weighing more than <paramref name="own"/> gives it, where
+    /// <paramref name="own"/> moves on that bone's parent too: what it has over goes to the parent. Over the hip's
+    /// side a top's hem lies on the top of a trouser leg, which turns with the thigh by far more than cloth hanging
+    /// from the hips does; taken whole, where the hip bent far (a body fallen with a knee drawn up) that stretch of
+    /// hem followed the thigh round by twice as much as the hem beside it. Cloth over cloth still moves as the cloth
+    /// under it where the two hang alike.
+    /// </summary>
+    internal static BoneQuad NoFurtherDown(in BoneQuad taken, in BoneQuad own, HumanBone?[] parents)
+    {
+        Span<(BoneQuad Quad, float Share)> parts = stackalloc (BoneQuad, float)[8];
+        var n = 0;
+        var kept = 0f;
+        ReadOnlySpan<(int Bone, float Weight)> bones =
+        [
+            (taken.Bone0, taken.Weights.X),
+            (taken.Bone1, taken.Weights.Y),
+            (taken.Bone2, taken.Weights.Z),
+            (taken.Bone3, taken.Weights.W),
+        ];
+        foreach (var (bone, w) in bones)
+        {
+            if (w <= 0)
+                continue;
+            var limit = WeightOf(own, bone);
+            var parent = (uint)bone < (uint)parents.Length && parents[bone] is { } p ? (int)p : -1;
+            // Only a bone hung from one the vertex itself moves on: the rest of it goes back up that chain.
+            var over = parent >= 0 && WeightOf(own, parent) > 0 ? MathF.Max(0, w - limit) : 0;
+            parts[n++] = (Rigid(bone), w - over);
+            if (over > 0)
+                parts[n++] = (Rigid(parent), over);
+            kept += over;
+        }
+        return kept <= 0 ? taken : Blend(parts[..n]);
+    }
+
+    private static BoneQuad Rigid(int bone) => new(bone, 0, 0, 0, new Vector4(1, 0, 0, 0));
+
+    private static float WeightOf(in BoneQuad q, int bone) =>
+        (q.Bone0 == bone ? q.Weights.X : 0)
+        + (q.Bone1 == bone ? q.Weights.Y : 0)
+        + (q.Bone2 == bone ? q.Weights.Z : 0)
+        + (q.Bone3 == bone ? q.Weights.W : 0);
 
     /// <summary>Whether the two sets of weights move on a bone in common, or on a bone and its parent.</summary>
     internal static bool Related(in BoneQuad one, in BoneQuad two, HumanBone?[] parents)
