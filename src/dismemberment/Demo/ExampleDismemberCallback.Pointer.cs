@@ -160,7 +160,11 @@ public sealed partial class ExampleDismemberCallback
         )
         {
             if (logSurfaceCutPlacement)
-                Log.Warn($"Surface Cut: {error} ({this})");
+                Log.Warn(
+                    error == KavuSurfaceCutSystem.EndMissedText
+                        ? $"Surface Cut: mouse-up did not hit a facing Kavu surface. ({this})"
+                        : $"Surface Cut: {error} ({this})"
+                );
             return false;
         }
         releasedCut = pending;

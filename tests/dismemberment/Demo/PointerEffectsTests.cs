@@ -180,6 +180,39 @@ public sealed class PointerEffectsTests(DrawingHost screen)
         Assert.Empty(Errors);
     }
 
+    [Fact]
+    public void A_shift_drag_released_past_the_figure_cuts_nothing_and_says_where_it_missed()
+    {
+        var (callback, decals, camera, avatar) = Rig();
+        callback.logSurfaceCutPlacement = true;
+        var lines = new List<string>();
+        Action<LogLevel, string> listen = (level, message) =>
+        {
+            if (level == LogLevel.Warning)
+                lines.Add(message);
+        };
+        Log.Listen(listen);
+        try
+        {
+            Press(Screen(camera, ArmPoint(avatar, 0.3f)), PointerButton.Left, shift: true);
+            Release(new Vector2(2, 2), PointerButton.Left);
+            Step(3);
+        }
+        finally
+        {
+            Log.Unlisten(listen);
+        }
+        Assert.False(callback.HasPendingSurfaceCut);
+        Assert.False(callback.HasReleasedSurfaceCut);
+        Assert.Equal(0, decals.ActiveEffectCount);
+        Assert.Contains(lines, l =>
+            l.StartsWith(
+                "Surface Cut: mouse-up did not hit a facing Kavu surface.",
+                StringComparison.Ordinal
+            )
+        );
+    }
+
     // Drawn 1.5 mm wide, the preview would be a fifth of a pixel from the demo's camera and not be seen at all.
     [Theory]
     [InlineData(0.15f, false)]
