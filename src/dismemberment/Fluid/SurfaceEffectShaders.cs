@@ -395,8 +395,10 @@ public static class SurfaceEffectShaders
             float share = (max(w.x, 0.0) + max(w.y, 0.0)) / max(most, 1e-12);
             // About the rim, broad film's outline is cut from the wide field instead, round where the film's texels
             // make a round patch. Well within the film the spline's share stays, so the film's body, a rivulet's
-            // middle and how wet it reads are as the spline draws them and only the rim is reshaped.
-            float rim = broad * (1.0 - smoothstep(0.55, 0.8, share));
+            // middle and how wet it reads are as the spline draws them and only the rim is reshaped. Where the spline
+            // shows next to nothing the wide read is skipped: over the whole band round a running bleed it cost
+            // milliseconds a frame.
+            float rim = broad * (1.0 - smoothstep(0.55, 0.8, share)) * step(0.1, share);
             if (rim > 0.0)
             {
                 vec4 r = film_wide(at);
