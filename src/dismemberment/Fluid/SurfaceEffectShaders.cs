@@ -301,6 +301,42 @@ public static class SurfaceEffectShaders
             return (texture(_MainTex, vec2(t0.x, t0.y)) * s0.x + texture(_MainTex, vec2(t1.x, t0.y)) * s1.x) * s0.y
                 + (texture(_MainTex, vec2(t0.x, t1.y)) * s0.x + texture(_MainTex, vec2(t1.x, t1.y)) * s1.x) * s1.y;
         }
+        // The wide field's weight, per axis, of a texel d texels away: a bell about a texel wide each side, brought
+        // smoothly to nil three texels out so that no texel leaves the eight read along each axis with a weight.
+        vec2 film_bell(vec2 d)
+        {
+            vec2 q = clamp(1.0 - d * d / 9.0, 0.0, 1.0);
+            return exp(-0.5 * d * d / 1.44) * q * q;
+        }
+        // The film smoothed over about three texels each way, read as sixteen bilinear taps that each weigh two
+        // texels along both axes. Its bell is nearly the same every way round, so the level it is cut at follows
+        // a round shape where the spline, a texel and a half across, still draws the grid's flats and corners.
+        vec4 film_wide(vec2 uv)
+        {
+            ivec2 size = textureSize(_MainTex, 0);
+            vec2 p = uv * vec2(size) - 0.5;
+            vec2 i = floor(p);
+            vec2 f = p - i;
+            vec2 at[4];
+            vec2 weight[4];
+            for (int j = 0; j < 4; j++)
+            {
+                vec2 k = vec2(float(2 * j - 3));
+                vec2 a = film_bell(k - f), b = film_bell(k + 1.0 - f);
+                weight[j] = a + b;
+                at[j] = (i + k + 0.5 + b / max(a + b, vec2(1e-6))) / vec2(size);
+            }
+            vec4 sum = vec4(0.0);
+            float total = 0.0;
+            for (int y = 0; y < 4; y++)
+                for (int x = 0; x < 4; x++)
+                {
+                    float w = weight[x].x * weight[y].y;
+                    sum += texture(_MainTex, vec2(at[x].x, at[y].y)) * w;
+                    total += w;
+                }
+            return sum / max(total, 1e-6);
+        }
         uint film_hash(uvec2 v)
         {
             uint h = v.x * 0x8da6b343u ^ v.y * 0xd8163841u;
@@ -354,9 +390,21 @@ public static class SurfaceEffectShaders
             // there).
             vec2 p = uv * vec2(size);
             vec2 aside = vec2(film_breakup(p), film_breakup(p.yx + 41.0)) - 0.5;
-            vec4 w = film_state(uv + broad * 1.8 * aside / vec2(size));
-            float moved = max(w.x, 0.0) + max(w.y, 0.0);
-            return smoothstep(0.3, 0.55, moved / max(most, 1e-12));
+            vec2 at = uv + broad * 1.8 * aside / vec2(size);
+            vec4 w = film_state(at);
+            float share = (max(w.x, 0.0) + max(w.y, 0.0)) / max(most, 1e-12);
+            // About the rim, broad film's outline is cut from the wide field instead, round where the film's texels
+            // make a round patch. Well within the film the spline's share stays, so the film's body, a rivulet's
+            // middle and how wet it reads are as the spline draws them and only the rim is reshaped. Where the spline
+            // shows next to nothing the wide read is skipped: over the whole band round a running bleed it cost
+            // milliseconds a frame.
+            float rim = broad * (1.0 - smoothstep(0.55, 0.8, share)) * step(0.1, share);
+            if (rim > 0.0)
+            {
+                vec4 r = film_wide(at);
+                share = mix(share, (max(r.x, 0.0) + max(r.y, 0.0)) / max(most, 1e-12), rim);
+            }
+            return smoothstep(0.3, 0.55, share);
         }
         float film_edge(float thickness)
         {

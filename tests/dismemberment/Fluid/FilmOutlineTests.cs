@@ -163,6 +163,76 @@ public sealed class FilmOutlineTests(DrawingHost screen) : SurfaceTest, IClassFi
         );
     }
 
+    // A round patch, the state's texels filled within a circle, as a click's is once it has spread: its outline is
+    // round. The rim's breakup wanders about the circle every way at once, so what the outline has in common on
+    // its four quarter turns is the grid's own shape, the flat sides and corners of the texels' squares; `most` is
+    // how far, in output texels, that may stray from a circle. The smallest is a block of four by four texels.
+    [Theory]
+    [InlineData(2.2f, 1.6f)]
+    [InlineData(3.0f, 0.8f)]
+    [InlineData(5.5f, 1.6f)]
+    public void A_round_patch_s_outline_is_round_not_the_grid_s_octagon(float radius, float most)
+    {
+        _ = host;
+        // The outline's distance from the middle along each of 96 rays, summed over the patch laid at nine places
+        // a texel apart, where the grid's shape is the same and the rim's breakup not.
+        const int Rays = 96;
+        var reach = new float[Rays];
+        for (var dy = -1; dy <= 1; dy++)
+        for (var dx = -1; dx <= 1; dx++)
+        {
+            float cx = S / 2 + dx,
+                cy = S / 2 + dy;
+            var shown = Shown(
+                (x, y) =>
+                    (x + 0.5f - cx) * (x + 0.5f - cx) + (y + 0.5f - cy) * (y + 0.5f - cy)
+                    < radius * radius
+                        ? (0.0004f, 0)
+                        : (0, 0)
+            );
+            var half = shown.Max() / 2;
+            float At(float px, float py)
+            {
+                // Bilinear between output texels' centres.
+                float fx = px - 0.5f,
+                    fy = py - 0.5f;
+                int x0 = (int)MathF.Floor(fx),
+                    y0 = (int)MathF.Floor(fy);
+                float tx = fx - x0,
+                    ty = fy - y0;
+                float T(int x, int y) =>
+                    shown[Math.Clamp(y, 0, O - 1) * O + Math.Clamp(x, 0, O - 1)];
+                return (T(x0, y0) * (1 - tx) + T(x0 + 1, y0) * tx) * (1 - ty)
+                    + (T(x0, y0 + 1) * (1 - tx) + T(x0 + 1, y0 + 1) * tx) * ty;
+            }
+            // From outside in: where the film first shows.
+            for (var k = 0; k < Rays; k++)
+            {
+                var angle = 2 * MathF.PI * k / Rays;
+                var t = (radius + 2.5f) * Scale;
+                while (
+                    t > 0
+                    && At(cx * Scale + t * MathF.Cos(angle), cy * Scale + t * MathF.Sin(angle))
+                        < half
+                )
+                    t -= 0.05f;
+                reach[k] += t / 9;
+            }
+        }
+        var common = Enumerable
+            .Range(0, Rays / 4)
+            .Select(k => Enumerable.Range(0, 4).Average(j => reach[k + j * Rays / 4]))
+            .ToArray();
+        Assert.InRange(common.Average(), (radius - 1) * Scale, (radius + 1) * Scale);
+        var spread = common.Max() - common.Min();
+        Assert.True(
+            spread < most,
+            $"the outline's own shape strays {spread:F2} output texels from a circle: "
+                + string.Join(" ", common.Select(c => c.ToString("F1")))
+        );
+        Assert.Empty(Errors);
+    }
+
     // A rivulet one state texel wide and thick shows at most about that wide, not as wide as its faintest fringe.
     [Fact]
     public void A_thick_rivulet_one_texel_wide_shows_about_a_texel_wide()
