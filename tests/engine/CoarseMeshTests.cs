@@ -75,65 +75,6 @@ public sealed class CoarseMeshTests : EngineTest
         }
     }
 
-    // A figure's copies take a tenth of a second of a core and more after a cut: at the frame's priority they took
-    // the cores the frame wanted. The drawer makes a replacing mesh's on threads of its own below it; a figure's
-    // first, on the pool, soonest; once it lets its threads go, the copies still come.
-    [Theory]
-    [InlineData(true, false, true)]
-    [InlineData(false, false, false)]
-    [InlineData(true, true, false)]
-    public void A_cut_figure_s_copies_are_made_below_the_frame_s_priority_and_its_first_or_once_let_go_at_it(
-        bool replacing,
-        bool letGo,
-        bool below
-    )
-    {
-        var figure = PrimitiveMeshes.Sphere(48, 26);
-        SkinnedFixtures.WeighByHeight(figure);
-        var reducers = new CoarseMesh.Reducers();
-        if (letGo)
-            reducers.Dispose();
-        var clock = new SystemClock();
-        var until = clock.Seconds + 10;
-        var copy = figure;
-        while (copy == figure && clock.Seconds < until)
-        {
-            copy = CoarseMesh.Reduced(
-                figure,
-                1,
-                wait: false,
-                reducers: reducers,
-                replacing: replacing
-            );
-            Thread.Yield();
-        }
-        reducers.Dispose();
-
-        Assert.True(copy != figure, "the figure's copies never came");
-        if (!below)
-            Assert.Equal(BackgroundThreads.Niceness(), reducers.LastRunNiceness);
-        else
-            Assert.True(
-                reducers.LastRunNiceness > BackgroundThreads.Niceness(),
-                $"made at niceness {reducers.LastRunNiceness}, the frame's {BackgroundThreads.Niceness()}"
-            );
-    }
-
-    // A cut takes the body's mesh off its renderer and gives it the new one; a figure's build gives its first.
-    [Fact]
-    public void A_renderer_s_mesh_replaces_another_only_once_it_has_held_one()
-    {
-        var r = new SceneObject("Figure").Add<SkinnedMeshRenderer>();
-        var (first, second) = (DenseSphere(), DenseSphere());
-        r.Mesh = first;
-        Assert.False(r.MeshReplaced);
-        r.Mesh = first;
-        Assert.False(r.MeshReplaced);
-        r.Mesh = null;
-        r.Mesh = second;
-        Assert.True(r.MeshReplaced);
-    }
-
     [Fact]
     public void No_coarse_triangle_stretches_the_texture_across_the_seam()
     {

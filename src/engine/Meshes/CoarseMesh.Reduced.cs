@@ -77,18 +77,14 @@ internal static partial class CoarseMesh
     /// <paramref name="wait"/>, a mesh whose copies collapse edges is drawn whole until they are ready, so that no
     /// frame pays for them. Grid copies cost a frame little and are waited for, as a scene's are made while it loads
     /// anyway. The mesh itself when it has blend shapes or too few triangles. <paramref name="reducers"/> lend
-    /// the run its working state; without them it makes its own. For a mesh that took the place of another on its
-    /// renderer (<paramref name="replacing"/>: a cut figure's body), copies that collapse edges are made on the
-    /// reducers' threads below the frame's priority, as the figure goes on being played; a figure's first, on the
-    /// pool, which makes them soonest while it loads.
+    /// the run its working state; without them it makes its own.
     /// </summary>
     public static Mesh Reduced(
         Mesh mesh,
         int level,
         float tolerance = float.PositiveInfinity,
         bool wait = true,
-        Reducers? reducers = null,
-        bool replacing = false
+        Reducers? reducers = null
     )
     {
         if (
@@ -103,7 +99,7 @@ internal static partial class CoarseMesh
         {
             DestroyReduced(entry);
             entry.ReducedVersion = mesh.Version;
-            entry.MakingReduced = StartReduced(mesh, reducers, replacing);
+            entry.MakingReduced = StartReduced(mesh, reducers);
         }
         if (entry.Reduced is null)
         {
@@ -169,15 +165,8 @@ internal static partial class CoarseMesh
     }
 
     // Apart from Reduced, whose every call would otherwise make the closure that captures its mesh.
-    private static SharedWork<SimplifiedCopy?[]> StartReduced(
-        Mesh mesh,
-        Reducers? reducers,
-        bool replacing
-    ) =>
-        new(
-            () => MakeCopiesQuietly(mesh, reducers),
-            replacing && CollapsesEdges(mesh) ? reducers?.Threads : null
-        );
+    private static SharedWork<SimplifiedCopy?[]> StartReduced(Mesh mesh, Reducers? reducers) =>
+        new(() => MakeCopiesQuietly(mesh, reducers));
 
     // On a worker the main thread may rewrite the mesh halfway; whatever that breaks is thrown away with the copies.
     private static SimplifiedCopy?[] MakeCopiesQuietly(Mesh mesh, Reducers? reducers)

@@ -24,24 +24,10 @@ public sealed class SkinnedMeshRenderer : Renderer
         get => mesh;
         set
         {
-            if (value is not null && value != mesh)
-            {
-                MeshReplaced = heldMesh;
-                heldMesh = true;
-            }
             mesh = value;
             FitWeights();
         }
     }
-
-    // Whether the renderer has held a mesh before, with or without nothing between.
-    private bool heldMesh;
-
-    /// <summary>
-    /// Whether its mesh took the place of another it drew before (a cut figure's body, a figure built again), rather
-    /// than being its first.
-    /// </summary>
-    internal bool MeshReplaced { get; private set; }
 
     /// <summary>The bones in the order of the mesh's bind poses and bone indices; entries may be missing.</summary>
     public Transform?[] Bones { get; set; } = [];

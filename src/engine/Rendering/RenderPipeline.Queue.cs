@@ -262,14 +262,7 @@ public sealed partial class RenderPipeline
                     perTriangle,
                     out var tolerance
                 );
-                mesh = CoarseMesh.Reduced(
-                    mesh,
-                    level,
-                    tolerance,
-                    wait: false,
-                    reducers,
-                    replacing: r is SkinnedMeshRenderer { MeshReplaced: true }
-                );
+                mesh = CoarseMesh.Reduced(mesh, level, tolerance, wait: false, reducers);
             }
             var seen = camera.Sees(layer) && Inside(queue.ViewPlanes, center, bounds.Extents);
             var casts =

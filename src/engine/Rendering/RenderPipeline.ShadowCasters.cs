@@ -381,8 +381,7 @@ public sealed partial class RenderPipeline
             CoarseMesh.ReducedLevels,
             texel / 2 / size,
             wait: false,
-            reducers,
-            replacing: r is SkinnedMeshRenderer { MeshReplaced: true }
+            reducers
         );
         if (cast == drawn || CoarseMesh.Renumbered(cast, drawn) is null)
             return drawn;

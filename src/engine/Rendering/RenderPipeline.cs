@@ -98,7 +98,6 @@ public sealed partial class RenderPipeline : IDisposable
         Frame.StaticsReset -= ForgetFigures;
         if (Running == this)
             Running = null;
-        reducers.Dispose();
     }
 
     private void NoteLoad(Scene _) => firstSinceLoad = true;

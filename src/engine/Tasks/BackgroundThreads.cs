@@ -63,31 +63,6 @@ public sealed partial class BackgroundThreads : TaskScheduler, IDisposable
         queue.Dispose();
     }
 
-    /// <summary>
-    /// Queues <paramref name="work"/> here; false once the threads are let go, when the caller must run it elsewhere.
-    /// </summary>
-    public bool TryRun(Action<object?> work, object? state)
-    {
-        if (queue.IsAddingCompleted)
-            return false;
-        try
-        {
-            _ = Task.Factory.StartNew(
-                work,
-                state,
-                CancellationToken.None,
-                TaskCreationOptions.DenyChildAttach,
-                this
-            );
-            return true;
-        }
-        catch (Exception e) when (e is InvalidOperationException or TaskSchedulerException)
-        {
-            // Let go between the look and the queueing.
-            return false;
-        }
-    }
-
     protected override void QueueTask(Task task) => queue.Add(task);
 
     // A caller of another priority runs nothing here itself: a loop started from it waits for these threads.

@@ -9,16 +9,11 @@ internal sealed class SharedWork<T>
 {
     private readonly Lazy<T> result;
 
-    /// <param name="on">
-    /// Threads of their own to run it on instead of the pool (work that must not take cores from the frame); the
-    /// pool when they have been let go.
-    /// </param>
-    public SharedWork(Func<T> work, BackgroundThreads? on = null)
+    public SharedWork(Func<T> work)
     {
         // One run at most: a second taker waits for the first, and a failure is thrown to every taker.
         result = new Lazy<T>(work, LazyThreadSafetyMode.ExecutionAndPublication);
-        if (on is null || !on.TryRun(static w => ((SharedWork<T>)w!).Run(), this))
-            ThreadPool.UnsafeQueueUserWorkItem(static w => w.Run(), this, preferLocal: false);
+        ThreadPool.UnsafeQueueUserWorkItem(static w => w.Run(), this, preferLocal: false);
     }
 
     /// <summary>Whether the result is made: taking it now waits for nothing.</summary>
