@@ -28,27 +28,15 @@ public sealed class RefusalTests : RoomTest
     }
 
     [Fact]
-    public void A_join_that_finds_no_service_leaves_no_failed_task_unheard()
-    {
-        var unheard = 0;
-        EventHandler<UnobservedTaskExceptionEventArgs> count = (_, _) =>
-            Interlocked.Increment(ref unheard);
-        TaskScheduler.UnobservedTaskException += count;
-        try
-        {
-            for (var i = 0; i < 3; i++)
-                Assert.Throws<RoomException>(() => Await(Attempt("no service")));
-            GC.Collect();
-            GC.WaitForPendingFinalizers();
-            GC.Collect();
-            GC.WaitForPendingFinalizers();
-        }
-        finally
-        {
-            TaskScheduler.UnobservedTaskException -= count;
-        }
-        Assert.Equal(0, unheard);
-    }
+    public void A_join_that_finds_no_service_leaves_no_failed_task_unheard() =>
+        Assert.Equal(
+            0,
+            UnheardWhile(() =>
+            {
+                for (var i = 0; i < 3; i++)
+                    Assert.Throws<RoomException>(() => Await(Attempt("no service")));
+            })
+        );
 
     [Fact]
     public void A_join_whose_limit_passes_while_it_connects_leaves_no_failed_task_unheard()
@@ -64,11 +52,7 @@ public sealed class RefusalTests : RoomTest
             Secure = false,
             Time = clock,
         };
-        var unheard = 0;
-        EventHandler<UnobservedTaskExceptionEventArgs> count = (_, _) =>
-            Interlocked.Increment(ref unheard);
-        TaskScheduler.UnobservedTaskException += count;
-        try
+        var unheard = UnheardWhile(() =>
         {
             for (var i = 0; i < 3; i++)
             {
@@ -78,6 +62,20 @@ public sealed class RefusalTests : RoomTest
                 var failure = Assert.Throws<RoomException>(() => Await(join));
                 Assert.Equal(RoomException.NoConnection, failure.Message);
             }
+        });
+        Assert.Equal(0, unheard);
+    }
+
+    // How many failed tasks that nobody read were reported once what <paramref name="run"/> left has been collected.
+    private static int UnheardWhile(Action run)
+    {
+        var unheard = 0;
+        EventHandler<UnobservedTaskExceptionEventArgs> count = (_, _) =>
+            Interlocked.Increment(ref unheard);
+        TaskScheduler.UnobservedTaskException += count;
+        try
+        {
+            run();
             GC.Collect();
             GC.WaitForPendingFinalizers();
             GC.Collect();
@@ -87,7 +85,7 @@ public sealed class RefusalTests : RoomTest
         {
             TaskScheduler.UnobservedTaskException -= count;
         }
-        Assert.Equal(0, unheard);
+        return unheard;
     }
 
     private Task<Room<TestState>> Attempt(string refusal)

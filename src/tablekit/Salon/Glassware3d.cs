@@ -17,8 +17,6 @@ public static class Glassware3d
         DrinkQueue = 3002,
         NearQueue = 3003;
 
-    private static Texture? pool;
-
     /// <summary>
     /// A tumbler's walls: from the centre of the foot out and up the outside, over the rolled lip and down the inside
     /// to where the base begins, <paramref name="floor"/> up (a finger's width for a heavy glass).
@@ -150,16 +148,28 @@ public static class Glassware3d
 
     /// <summary>
     /// The light a glass throws on the cloth: a faint shade round a warm, bright heart where the glass gathers the
-    /// spot, tinted by what it holds. <paramref name="at"/> is its centre on the cloth.
+    /// spot, tinted by what it holds. <paramref name="at"/> is its centre on the cloth; the picture is the scene's
+    /// <paramref name="pictures"/>' own.
     /// </summary>
-    public static SceneObject Pool(Vector3 at, Vector2 size, float yaw, Color light)
+    public static SceneObject Pool(
+        TablePictures pictures,
+        Vector3 at,
+        Vector2 size,
+        float yaw,
+        Color light
+    )
     {
         var o = new SceneObject("Glass light");
         o.Transform.Position = at;
         o.Transform.LocalScale = new Vector3(size.X, size.Y, 1);
         o.Transform.LocalEuler = new Vector3(90, yaw, 0);
         o.Add<MeshHolder>().Mesh = Primitives.QuadMesh;
-        o.Add<MeshRenderer>().Material = Painted("Glass light", PoolPicture, light, PoolQueue);
+        o.Add<MeshRenderer>().Material = Painted(
+            "Glass light",
+            pictures.GlassLight,
+            light,
+            PoolQueue
+        );
         o.Get<MeshRenderer>()!.CastShadows = false;
         return o;
     }
@@ -178,20 +188,7 @@ public static class Glassware3d
     }
 
     // Alpha: a soft shade over the whole pool, stronger towards the heart. Colour: the heart's gathered light only.
-    private static Texture PoolPicture
-    {
-        get
-        {
-            if (pool is { IsAlive: true })
-                return pool;
-            pool = TablePictures.Paint("Glass light", 128, PoolShade, srgb: false);
-            // Kept for the run, as this one picture serves every glass of every scene.
-            pool.Lasting = true;
-            return pool;
-        }
-    }
-
-    private static Color PoolShade(float u, float v)
+    internal static Color PoolShade(float u, float v)
     {
         var x = (u - 0.5f) * 2;
         var y = (v - 0.5f) * 2;

@@ -15,7 +15,8 @@ public sealed class TablePictures
 
     private Texture? feltColor,
         feltNormal,
-        walnut;
+        walnut,
+        glassLight;
     private CubeMap? club,
         clubAtTable;
 
@@ -41,6 +42,12 @@ public sealed class TablePictures
                 (u, v) => Tiled(WalnutShade, u * 512, v * 512, 512),
                 srgb: true
             );
+
+    /// <summary>The light a glass throws on the cloth, as <see cref="Glassware3d.Pool"/> paints it.</summary>
+    public Texture GlassLight =>
+        glassLight is { IsAlive: true }
+            ? glassLight
+            : glassLight = Paint("Glass light", 128, Glassware3d.PoolShade, srgb: false);
 
     /// <summary>
     /// A club room at night as a reflection: dark walls, a warm soft box overhead, a long panel ahead, cooler strips

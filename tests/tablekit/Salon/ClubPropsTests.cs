@@ -80,6 +80,13 @@ public sealed class ClubPropsTests : EngineTest
         var next = new TablePictures();
         Assert.NotSame(pictures.FeltColor, next.FeltColor);
         Assert.NotSame(pictures.Walnut, next.Walnut);
+        var pool = Glassware3d.Pool(pictures, Vector3.Zero, Vector2.One, 0, Color.White);
+        Assert.Same(
+            pictures.GlassLight,
+            pool.Get<MeshRenderer>()!.Material!.GetTexture("_BaseMap")
+        );
+        Assert.NotSame(pictures.GlassLight, next.GlassLight);
+        pool.Destroy();
         var (walnut, room, nextRoom) = (pictures.Walnut, pictures.Club, next.Club);
         Load(_ => Lighting.Reflection = nextRoom);
         UnusedResources.Release();

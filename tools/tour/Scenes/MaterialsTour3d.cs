@@ -40,7 +40,7 @@ public static class MaterialsTour3d
         BuildTable(pictures);
         BuildCards();
         BuildChips();
-        BuildGlass();
+        BuildGlass(pictures);
         Words(
             "MIZA MINIMĂ 10",
             At(-0.02f, 0.3f, 0.0005f),
@@ -251,7 +251,7 @@ public static class MaterialsTour3d
 
     // A tumbler with a finger of whisky before the pile, and a glass ball by the gold one; each throws a pool of
     // light forward onto the felt, away from the spot, the whisky's tinted amber.
-    private static void BuildGlass()
+    private static void BuildGlass(TablePictures pictures)
     {
         var clear = new Color(0.8f, 0.9f, 0.95f, 0.1f);
         var tumbler = At(0.3f, 0.04f);
@@ -295,6 +295,7 @@ public static class MaterialsTour3d
             new Color(0.75f, 0.9f, 0.85f, 0.08f)
         );
         Glassware3d.Pool(
+            pictures,
             At(0.31f, -0.06f, 0.0004f),
             new Vector2(0.1f, 0.16f),
             Yaw,
@@ -303,6 +304,7 @@ public static class MaterialsTour3d
         var ball = At(-0.2f, -0.25f, 0.045f);
         Glassware3d.Piece("Glass ball", Primitives.SphereMesh, ball, new Vector3(0.09f), clear);
         Glassware3d.Pool(
+            pictures,
             At(-0.195f, -0.265f, 0.0004f),
             new Vector2(0.08f, 0.1f),
             Yaw,
