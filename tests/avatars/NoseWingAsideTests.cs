@@ -10,12 +10,34 @@ namespace Brelvin.Avatars.Tests;
 /// </summary>
 public sealed class NoseWingAsideTests : AvatarTest
 {
+    // A patch of the far side of the nose's base seen 37° aside: rows from a height over the tip down to one under
+    // it, and how far out from the face's middle, metres.
+    private readonly record struct Patch(float Top, float Bottom, float Inner, float Outer);
+
+    // The wing's outer side, from 3 mm over the tip to 6 mm under it and 12 to 21 mm out.
+    private static readonly Patch WingSide = new(0.003f, -0.0061f, 0.012f, 0.021f);
+
     [Theory]
     [MemberData(nameof(EveryRaceAndTier))]
     public void Seen_from_beside_the_other_wing_the_far_wing_s_outer_side_keeps_its_light(
         string race,
         MeshDetailLevel level
-    )
+    ) => FarPatchKeepsItsLight(race, level, WingSide, 0.7f);
+
+    // The far nostril's rim and opening, from 1 mm under the tip to 7 mm under it and 2.5 to 11 mm out.
+    private static readonly Patch NostrilRim = new(-0.001f, -0.0071f, 0.0025f, 0.011f);
+
+    // The game head's tip is blunter than the sculpt's and shows the far nostril's walls, which the sculpt turns
+    // from the viewer nearly edge-on: drawn so, the worst face's rows kept 0.01 to 0.16 of the light the head's
+    // own form gives them.
+    [Theory]
+    [MemberData(nameof(EveryRaceAndTier))]
+    public void Seen_from_beside_the_other_wing_the_far_nostril_s_rim_keeps_its_light(
+        string race,
+        MeshDetailLevel level
+    ) => FarPatchKeepsItsLight(race, level, NostrilRim, 0.5f);
+
+    private void FarPatchKeepsItsLight(string race, MeshDetailLevel level, Patch patch, float least)
     {
         var a = BodyAt(race, level);
         var h = new HeadShape(a);
@@ -29,26 +51,26 @@ public sealed class NoseWingAsideTests : AvatarTest
             foreach (var side in (ReadOnlySpan<float>)[-1, 1])
             {
                 // A look whose tip stands out far enough hides the far wing.
-                if (FarWingShare(head, a, h, cavity, side) is not { } share)
+                if (FarShare(head, a, h, cavity, side, patch) is not { } share)
                     continue;
                 worst = MathF.Min(worst, share);
                 found.Add($"{face}, seen from {(side < 0 ? "its left" : "its right")}: {share:F2}");
             }
         }
-        Assert.True(found.Count >= 4, $"{race} {level}: the far wing seen on {found.Count} sides");
-        Assert.True(worst > 0.7f, $"{race} {level}:\n{string.Join("\n", found)}");
+        Assert.True(found.Count >= 4, $"{race} {level}: the patch seen on {found.Count} sides");
+        Assert.True(worst > least, $"{race} {level}:\n{string.Join("\n", found)}");
     }
 
-    // Seen 37° to one side (the tour's outer faces), along rows from 3 mm over the tip to 6 mm under it across the
-    // far wing's outer side (12 to 21 mm out from the face's middle): the light the drawn skin gives a lamp beside
-    // the eye, against what the head's own normal would give the skin's paint there without the bake's shade; the
-    // mean over the rows of each row's darkest, if most of them show the wing.
-    private static float? FarWingShare(
+    // Seen 37° to one side (the tour's outer faces), along rows of a patch of the far side: the light the drawn
+    // skin gives a lamp beside the eye, against what the head's own normal would give the skin's paint there
+    // without the bake's shade; the mean over the rows of each row's darkest, if most of them show the patch.
+    private static float? FarShare(
         DrawnHead head,
         Anatomy a,
         HeadShape h,
         byte[] cavity,
-        float side
+        float side,
+        Patch patch
     )
     {
         var (sin, cos) = MathF.SinCos(37 * MathF.PI / 180);
@@ -59,7 +81,7 @@ public sealed class NoseWingAsideTests : AvatarTest
             -Vector3.UnitZ
         )!.Value.At;
         var (sum, rows) = (0f, 0);
-        for (var dy = 0.003f; dy >= -0.0061f; dy -= 0.001f)
+        for (var dy = patch.Top; dy >= patch.Bottom; dy -= 0.001f)
         {
             var darkest = float.MaxValue;
             for (var u = -0.02f; u <= 0.02f; u += 0.0001f)
@@ -68,7 +90,7 @@ public sealed class NoseWingAsideTests : AvatarTest
                 if (head.Seen(from, -eye) is not { } s)
                     continue;
                 var q = s.At - a.SkullCentre;
-                if (q.X * side >= 0 || MathF.Abs(q.X) is < 0.012f or > 0.021f)
+                if (q.X * side >= 0 || MathF.Abs(q.X) < patch.Inner || MathF.Abs(q.X) > patch.Outer)
                     continue;
                 var own = Vector3.Dot(s.Shaded, eye);
                 if (own <= 0.05f)

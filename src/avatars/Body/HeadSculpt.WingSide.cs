@@ -4,18 +4,22 @@ namespace Kavu;
 /// The outer side of each wing of the nose, as the game's coarser head can show it: on the sculpt the wing's round
 /// and its wall down into the crease face away from a viewer on the other side of the face and the wing's crest
 /// hides them, but the game head's wing is low and shows that skin, which the baked map then draws turned from the
-/// eye and the crease's cavity darkens: a dark stroke beside the far nostril in three-quarter view.
+/// eye and the crease's cavity darkens: a dark stroke beside the far nostril in three-quarter view. So with the
+/// nostril's rim and opening: the sculpt's tip and column hide the far one, the game head's blunter tip shows it,
+/// and the map drew its walls nearly edge-on to the viewer, far darker than the head's own form.
 /// </summary>
 public sealed partial class HeadSculpt
 {
     /// <summary>
     /// The sculpt's normal <paramref name="s"/> at a place of the skull's sweep (t from chin to crown, w round) as
     /// the map draws it over the game head's normal <paramref name="mesh"/> there: on the wing's outer side it faces
-    /// a viewer beside the other wing no less than the mesh's does; off the wing it is the sculpt's own.
+    /// a viewer beside the other wing no less than the mesh's does, and so over the nostril's rim; elsewhere it is the
+    /// sculpt's own.
     /// </summary>
     public Vector3 OverWingSide(float t, float w, Vector3 s, Vector3 mesh)
     {
-        var side = WingSideAt(t, w);
+        // Over the nostril's rim its opening's dark stays the cavity's, which this leaves whole.
+        var side = MathF.Max(WingSideAt(t, w), Sampled(rimSide, t, w));
         if (side <= 0)
             return s;
         var (sin, cos) = MathF.SinCos(FarViewer);
@@ -43,11 +47,13 @@ public sealed partial class HeadSculpt
     public float CreaseDrawnAt(float t, float w) => 1 - (1 - WingSideShade) * WingSideAt(t, w);
 
     // How much of the wing's outer side a place lies on, 0 off it to 1.
-    private float WingSideAt(float t, float w)
+    private float WingSideAt(float t, float w) => Sampled(wingSide, t, w);
+
+    private static float Sampled(float[] grid, float t, float w)
     {
         var (i, j, k, l, tx, ty) = Cell(t, w);
-        var below = wingSide[i] + (wingSide[j] - wingSide[i]) * tx;
-        var above = wingSide[k] + (wingSide[l] - wingSide[k]) * tx;
+        var below = grid[i] + (grid[j] - grid[i]) * tx;
+        var above = grid[k] + (grid[l] - grid[k]) * tx;
         return below + (above - below) * ty;
     }
 
@@ -70,6 +76,19 @@ public sealed partial class HeadSculpt
                 front
                 * BodyTubes.Smooth((dx + 0.002f) / 0.003f)
                 * (1 - BodyTubes.Smooth((round - WingCreaseAt - 0.0007f) / 0.0025f));
+            // The rim round the nostril's opening, from the column out to the wing's middle and from the tip's
+            // underside down to the sill.
+            var rx = (MathF.Abs(q.X) - RimMiddleOut) / RimAcross;
+            var ry = (q.Y - h.NoseTipY - RimMiddleDown) / RimUpDown;
+            rimSide[i] =
+                front * (1 - BodyTubes.Smooth((MathF.Sqrt(rx * rx + ry * ry) - 0.7f) / 0.5f));
         }
     }
+
+    // The middle of the nostril's rim, out from the face's middle and from the tip's height, and its half size
+    // across and up and down, metres.
+    private const float RimMiddleOut = 0.0062f;
+    private const float RimMiddleDown = -0.0042f;
+    private const float RimAcross = 0.0055f;
+    private const float RimUpDown = 0.0038f;
 }

@@ -25,6 +25,7 @@ public sealed partial class HeadSculpt
     private readonly float[] cavity;
     private readonly float[] occlusion;
     private readonly float[] wingSide;
+    private readonly float[] rimSide;
 
     public HeadSculpt(Anatomy anatomy, FaceForm form)
     {
@@ -38,6 +39,7 @@ public sealed partial class HeadSculpt
         cavity = new float[n];
         occlusion = new float[n];
         wingSide = new float[n];
+        rimSide = new float[n];
         var bare = new Vector3[n];
         var formed = new Vector3[n];
         Parallel.For(0, Rows, r => Row(r, bare, formed));
