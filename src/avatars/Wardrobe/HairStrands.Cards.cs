@@ -244,6 +244,9 @@ public static partial class Wardrobe
     /// <summary>How much darker a combed lock's face turned to the head is than the face over it.</summary>
     private const float UnderFaceShade = 0.4f;
 
+    /// <summary>How much darker a combed lock is painted at its edges, where its two faces meet, than over its face.</summary>
+    private const float CombedEdgeShade = 0.35f;
+
     /// <summary>How much darker a tuft's strand is where its coverage falls to nothing.</summary>
     private const float TuftEdgeShade = 0.3f;
 

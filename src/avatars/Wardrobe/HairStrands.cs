@@ -140,8 +140,12 @@ public static partial class Wardrobe
         // A combed lock's face turned to the head (the first half of its round) lies in the lock's own shade. Lit as
         // the face over it, it showed past that face's edge, seen from behind and from below, as a pale line along
         // the lock's outline beyond the dark of the edge.
+        // Its edges, where the two faces meet, lie in that shade too: seen from behind where a lock crosses the head's
+        // outline, an edge lit as the face showed as a pale strip down the lock's side.
         if (onLock && !tuft && !fringe && style.CombedTop)
-            k *= 1 - UnderFaceShade * BodyTubes.Smooth(MathF.Sin(p.Local.Y * MathF.PI * 2) / 0.15f);
+            k *=
+                (1 - UnderFaceShade * BodyTubes.Smooth(MathF.Sin(p.Local.Y * MathF.PI * 2) / 0.15f))
+                * (1 - CombedEdgeShade * BodyTubes.Smooth((MathF.Abs(card.Across) - 0.7f) / 0.3f));
         var warm = 0.05f * along;
         var height =
             lockShape
