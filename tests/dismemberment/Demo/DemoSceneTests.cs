@@ -882,6 +882,37 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
         }
     }
 
+    // Each output's first whole composite builds code for its kind on a software rasteriser, a loading frame's worth
+    // apiece: the stand-ins compose one output a part, so that no loading frame holds them all.
+    [Fact]
+    public void The_solver_s_stand_ins_compose_one_output_whole_a_part()
+    {
+        using var art = new BloodFilmArt();
+        var demo = OpenDemoOnTheLowTier();
+        var decals = demo.SurfaceDecals!;
+        MaterialDefinition[] materials =
+        [
+            .. new[] { KavuContent.SkinMaterial, KavuContent.EyesMaterial }.Select(n =>
+                KavuIndex.Instance.FindMaterial(n)!
+            ),
+        ];
+        var composed = new List<int>();
+        var whole = decals.WholeComposites;
+        foreach (
+            var _ in decals.WarmUpSolverStandInSteps(demo.Callback!.surfaceFluidProfile!, materials)
+        )
+        {
+            composed.Add(decals.WholeComposites - whole);
+            whole = decals.WholeComposites;
+        }
+
+        Assert.True(composed.Sum() >= 2, $"the stand-ins composed {composed.Sum()} outputs whole");
+        Assert.True(
+            composed.Max() == 1,
+            $"a part composed {composed.Max()} outputs whole: {string.Join(" ", composed)}"
+        );
+    }
+
     // Pressed with Shift on the left forearm, dragged down it over a few frames with the preview shown, released.
     private void ShiftDragDownTheForearm(DismembermentDemo demo)
     {
