@@ -8,7 +8,7 @@ namespace Kavu.Dismemberment;
 /// A mesh's vertices gathered by the point of the surface they stand at (<see cref="SeamLinks.SignatureOf"/>), which
 /// is what its seam links are found from. Working them out hashes every vertex: a figure's groups are kept from
 /// before a cut, and the meshes the cut makes, which keep the figure's vertices in front of their caps', take them
-/// over and group only the vertices they add.
+/// over and group only the vertices they add and those they moved.
 /// </summary>
 internal sealed class SeamVertexGroups
 {
@@ -76,10 +76,10 @@ internal sealed class SeamVertexGroups
     }
 
     /// <summary>
-    /// Whether <paramref name="mesh"/> begins with the vertices these groups were made from, its slots read by the same
-    /// <paramref name="slots"/>, all but a few the same in position, normal and weights: then <see cref="For"/> can take
-    /// them over, grouping anew only the vertices it adds and those it moved (a cut slides the figure's vertices along
-    /// its capped edge onto the threshold).
+    /// Whether <paramref name="mesh"/> begins with the vertices these groups were made from, its slots read by the
+    /// same <paramref name="slots"/>, at least half of them the same in position, normal and weights: then
+    /// <see cref="For"/> can take them over, grouping anew only the vertices it adds and those it moved (a cut slides
+    /// the figure's vertices along its capped edge onto the threshold).
     /// </summary>
     public bool Leads(Mesh mesh, Func<int, int> slots) =>
         slots == slotOf && MovedIn(mesh) is not null;
