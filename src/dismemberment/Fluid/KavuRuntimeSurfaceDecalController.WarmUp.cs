@@ -141,9 +141,11 @@ public sealed partial class KavuRuntimeSurfaceDecalController
                 binding.sources.Add(
                     new InjectionSource { mesh = WarmUpTriangle(uvs: false), ownsMesh = true }
                 );
-                RenderSurfaceField(context);
                 return true;
             },
+            // The field's first draw builds its code apart from the binding's textures and links: together they
+            // held one loading frame a third of a second and more.
+            () => Run(() => RenderSurfaceField(context)),
             () => Run(() => DispatchRoutes(context)),
             () => Run(() => RenderInjection(binding!)),
             () =>
@@ -164,17 +166,17 @@ public sealed partial class KavuRuntimeSurfaceDecalController
                     StepRegion(binding!);
                     DispatchApply(binding!);
                 }),
-            () =>
-            {
-                // The atlas copies and their composite, which binds them; the figure shows its atlases again
-                // until the last part.
-                EnsureFluidOutputs(context, profile);
-                do ComposeContext(context);
-                while (WholeDue(context));
-                RestoreOutputs(context);
-                return true;
-            },
         };
+        // The atlas copies and their composite, which binds them, an output a part: each output's first whole
+        // composite builds code of its own for its kind, and all of them in one part held a loading frame nearly half
+        // a second. The figure shows its atlases again after each, until the last part.
+        parts.Add(() =>
+        {
+            EnsureFluidOutputs(context, profile);
+            return ComposeOneOutput(context);
+        });
+        for (var c = 1; c < generated.Definition.Channels.Count; c++)
+            parts.Add(() => ComposeOneOutput(context));
         // The film over each output it draws on, a channel a part, as a whole composite draws it: the samplers'
         // states are those of the film's own pictures (mipmapped, the colour in sRGB and the mask and the normals
         // linear), and those of a bleed whose profile has none, as a surface cut's or a wound's has, in colour.
@@ -223,6 +225,15 @@ public sealed partial class KavuRuntimeSurfaceDecalController
                 ReleaseFluidBinding(binding);
             ReleaseContext(context);
         }
+    }
+
+    // The context's next output due whole, composed and its atlas shown again; nothing once none is due.
+    private bool ComposeOneOutput(AtlasContext context)
+    {
+        if (WholeDue(context))
+            ComposeContext(context);
+        RestoreOutputs(context);
+        return true;
     }
 
     // A part that throws leaves the real bleeding to meet whatever failed, and report it there; what the part said

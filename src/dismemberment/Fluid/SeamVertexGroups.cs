@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Kavu.Dismemberment;
@@ -7,7 +8,7 @@ namespace Kavu.Dismemberment;
 /// A mesh's vertices gathered by the point of the surface they stand at (<see cref="SeamLinks.SignatureOf"/>), which
 /// is what its seam links are found from. Working them out hashes every vertex: a figure's groups are kept from
 /// before a cut, and the meshes the cut makes, which keep the figure's vertices in front of their caps', take them
-/// over and group only the vertices they add.
+/// over and group only the vertices they add and those they moved.
 /// </summary>
 internal sealed class SeamVertexGroups
 {
@@ -28,10 +29,13 @@ internal sealed class SeamVertexGroups
 
     private int VertexCount => (lead?.group.Length ?? 0) + group.Length;
 
+    // With a lead, the lead's groups of its vertices, but for those this mesh moved: a copy with theirs regrouped.
+    private readonly int[] leadGroups = [];
+
     private int GroupAt(int v) =>
         lead is null ? group[v]
-        : v < lead.group.Length ? lead.group[v]
-        : group[v - lead.group.Length];
+        : v < leadGroups.Length ? leadGroups[v]
+        : group[v - leadGroups.Length];
 
     private SeamVertexGroups(Mesh mesh, Func<int, int> slotOf)
     {
@@ -72,50 +76,107 @@ internal sealed class SeamVertexGroups
     }
 
     /// <summary>
-    /// Whether <paramref name="mesh"/> begins with the vertices these groups were made from, the same in position,
-    /// normal and weights, its slots read by the same <paramref name="slots"/>: then <see cref="For"/> can take them over.
+    /// Whether <paramref name="mesh"/> begins with the vertices these groups were made from, its slots read by the
+    /// same <paramref name="slots"/>, at least half of them the same in position, normal and weights: then
+    /// <see cref="For"/> can take them over, grouping anew only the vertices it adds and those it moved (a cut slides
+    /// the figure's vertices along its capped edge onto the threshold).
     /// </summary>
-    public bool Leads(Mesh mesh, Func<int, int> slots)
+    public bool Leads(Mesh mesh, Func<int, int> slots) =>
+        slots == slotOf && MovedIn(mesh) is not null;
+
+    /// <summary>
+    /// The groups of <paramref name="mesh"/>: these, when it leads with their vertices (the vertices it adds or moved
+    /// grouped with them), else its own, made afresh. None for a mesh that has none (see <see cref="Of"/>).
+    /// </summary>
+    public SeamVertexGroups? For(Mesh mesh) =>
+        MovedIn(mesh) is { } moved ? Extended(mesh, moved) : Of(mesh, slotOf);
+
+    // More than half of the vertices moved and the mesh is another's: grouping it afresh costs no more.
+    private const int MostMovedShare = 2;
+
+    // The vertices of these groups that the mesh, which begins with them, has elsewhere or weighted otherwise; none
+    // when it doesn't begin with them, or moved too many to be said to. The whole spans are compared first: most
+    // meshes moved none, and a cut's moved vertices lie in one stretch of a figure's thousands. Run in a cut's own
+    // frame over every vertex of the figure, once a cut: compiled optimised ahead, its loops aren't compiled again
+    // while that frame waits.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private List<int>? MovedIn(Mesh mesh)
     {
+        var n = positions.Length;
         if (
             lead is not null
-            || slots != slotOf
             || !mesh.IsReadable
-            || mesh.VertexCount < positions.Length
+            || mesh.VertexCount < n
+            || mesh.Normals.Length < n
+            || mesh.BonesPerVertex.Length < bonesPerVertex.Length
+            || mesh.BoneWeights.Length < boneWeights.Length
         )
-            return false;
-        return Same(mesh.Positions.AsSpan(0, positions.Length), positions)
-            && mesh.Normals.Length >= normals.Length
-            && Same(mesh.Normals.AsSpan(0, normals.Length), normals)
-            && mesh.BonesPerVertex.Length >= bonesPerVertex.Length
-            && mesh.BonesPerVertex[..bonesPerVertex.Length].SequenceEqual(bonesPerVertex)
-            && mesh.BoneWeights.Length >= boneWeights.Length
-            && Same(mesh.BoneWeights[..boneWeights.Length], boneWeights);
+            return null;
+        var meshPositions = mesh.Positions.AsSpan(0, n);
+        var meshNormals = mesh.Normals.AsSpan(0, n);
+        var moved = new List<int>();
+        if (!Same(meshPositions, positions) || !Same(meshNormals, normals))
+            for (var v = 0; v < n; v++)
+                if (meshPositions[v] != positions[v] || meshNormals[v] != normals[v])
+                    moved.Add(v);
+        var counts = mesh.BonesPerVertex;
+        var weights = mesh.BoneWeights;
+        if (
+            !counts[..bonesPerVertex.Length].SequenceEqual(bonesPerVertex)
+            || !Same(weights[..boneWeights.Length], boneWeights)
+        )
+            if (!AddReweighted(counts, weights, moved))
+                return null;
+        return moved.Count * MostMovedShare > n ? null : moved;
+    }
+
+    // Adds the vertices whose weights differ, each once, and sorts the list; false when the mesh's weights run out
+    // before these groups' vertices do.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private bool AddReweighted(
+        ReadOnlySpan<byte> counts,
+        ReadOnlySpan<BoneWeight> weights,
+        List<int> moved
+    )
+    {
+        var movedBefore = moved.Count;
+        var m = 0;
+        var (mine, theirs) = (0, 0);
+        for (var v = 0; v < bonesPerVertex.Length; v++)
+        {
+            var (own, other) = (bonesPerVertex[v], counts[v]);
+            if (theirs + other > weights.Length)
+                return false;
+            var differs =
+                own != other || !Same(weights.Slice(theirs, other), boneWeights.AsSpan(mine, own));
+            (mine, theirs) = (mine + own, theirs + other);
+            while (m < movedBefore && moved[m] < v)
+                m++;
+            if (differs && (m == movedBefore || moved[m] != v))
+                moved.Add(v);
+        }
+        moved.Sort();
+        return true;
     }
 
     private static bool Same<T>(ReadOnlySpan<T> a, ReadOnlySpan<T> b)
         where T : unmanaged => MemoryMarshal.AsBytes(a).SequenceEqual(MemoryMarshal.AsBytes(b));
 
-    /// <summary>
-    /// The groups of <paramref name="mesh"/>: these, when it leads with their vertices (the vertices it adds grouped
-    /// with them), else its own, made afresh. None for a mesh that has none (see <see cref="Of"/>).
-    /// </summary>
-    public SeamVertexGroups? For(Mesh mesh) =>
-        Leads(mesh, slotOf) ? Extended(mesh) : Of(mesh, slotOf);
-
-    private SeamVertexGroups? Extended(Mesh mesh)
+    private SeamVertexGroups? Extended(Mesh mesh, List<int> moved)
     {
-        if (mesh.VertexCount == VertexCount)
+        if (mesh.VertexCount == VertexCount && moved.Count == 0)
             return this;
         if (!mesh.HasUvs(0) || mesh.Normals.Length != mesh.VertexCount)
             return null;
-        return new SeamVertexGroups(this, mesh);
+        return new SeamVertexGroups(this, mesh, moved);
     }
 
-    // The groups of a mesh that leads with the vertices of the one these were made from: theirs kept, its own
-    // vertices after them grouped with them. Only its own are read: a cut's mesh adds a few cap vertices to a
-    // figure's thousands. Such groups are never asked to lead another mesh.
-    private SeamVertexGroups(SeamVertexGroups lead, Mesh mesh)
+    // The groups of a mesh that leads with the vertices of the one these were made from: theirs kept but for the
+    // vertices it moved, which are grouped again with its own vertices after them. Only those are read: a cut's mesh
+    // adds a few cap vertices to a figure's thousands and moves a loop of them. Such groups are never asked to lead
+    // another mesh.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private SeamVertexGroups(SeamVertexGroups lead, Mesh mesh, List<int> moved)
     {
         this.lead = lead;
         (positions, normals, bonesPerVertex, boneWeights) = ([], [], [], []);
@@ -126,17 +187,33 @@ internal sealed class SeamVertexGroups
         var skinned = mesh.BonesPerVertex.Length;
         var first = lead.group.Length;
         group = new int[meshPositions.Length - first];
+        leadGroups = lead.group;
+        if (moved.Count > 0)
+        {
+            leadGroups = (int[])lead.group.Clone();
+            foreach (var v in moved)
+                leadGroups[v] = GroupOfVertex(mesh, meshPositions, meshNormals, skinned, v);
+        }
         for (var v = first; v < meshPositions.Length; v++)
-            group[v - first] = GroupOf(
-                SeamLinks.SignatureOf(
-                    meshPositions[v],
-                    meshNormals[v],
-                    v < skinned ? SeamLinks.WeightHash(mesh.GetBoneWeights(v)) : 17,
-                    slotOf(v),
-                    v
-                )
-            );
+            group[v - first] = GroupOfVertex(mesh, meshPositions, meshNormals, skinned, v);
     }
+
+    private int GroupOfVertex(
+        Mesh mesh,
+        Vector3[] meshPositions,
+        Vector3[] meshNormals,
+        int skinned,
+        int v
+    ) =>
+        GroupOf(
+            SeamLinks.SignatureOf(
+                meshPositions[v],
+                meshNormals[v],
+                v < skinned ? SeamLinks.WeightHash(mesh.GetBoneWeights(v)) : 17,
+                slotOf(v),
+                v
+            )
+        );
 
     /// <summary>
     /// The texels of the links of <paramref name="mesh"/>'s submesh, whose vertices these groups are; see

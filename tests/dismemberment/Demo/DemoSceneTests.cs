@@ -882,6 +882,37 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
         }
     }
 
+    // Each output's first whole composite builds code for its kind on a software rasteriser, a loading frame's worth
+    // apiece: the stand-ins compose one output a part, so that no loading frame holds them all.
+    [Fact]
+    public void The_solver_s_stand_ins_compose_one_output_whole_a_part()
+    {
+        using var art = new BloodFilmArt();
+        var demo = OpenDemoOnTheLowTier();
+        var decals = demo.SurfaceDecals!;
+        MaterialDefinition[] materials =
+        [
+            .. new[] { KavuContent.SkinMaterial, KavuContent.EyesMaterial }.Select(n =>
+                KavuIndex.Instance.FindMaterial(n)!
+            ),
+        ];
+        var composed = new List<int>();
+        var whole = decals.WholeComposites;
+        foreach (
+            var _ in decals.WarmUpSolverStandInSteps(demo.Callback!.surfaceFluidProfile!, materials)
+        )
+        {
+            composed.Add(decals.WholeComposites - whole);
+            whole = decals.WholeComposites;
+        }
+
+        Assert.True(composed.Sum() >= 2, $"the stand-ins composed {composed.Sum()} outputs whole");
+        Assert.True(
+            composed.Max() == 1,
+            $"a part composed {composed.Max()} outputs whole: {string.Join(" ", composed)}"
+        );
+    }
+
     // Pressed with Shift on the left forearm, dragged down it over a few frames with the preview shown, released.
     private void ShiftDragDownTheForearm(DismembermentDemo demo)
     {
@@ -1196,6 +1227,44 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
         Assert.Equal(0, decals.ActiveEffectCount);
         Step();
         Assert.Equal(1, decals.ActiveEffectCount);
+    }
+
+    // A cut's bleed links the seams of its mesh from the figure's vertex groups, kept from before the cut, when the
+    // mesh begins with the figure's vertices: grouping the figure's thousands again held up the forearm's cut frame
+    // (and compiled its loops there) once the cut slid the vertices of its capped edges onto the threshold. Each
+    // mesh the demo's forearm cut leaves on the body takes over its figure mesh's groups, and links what it would
+    // link from its own.
+    [Fact]
+    public void The_forearm_s_cut_meshes_take_over_the_figure_s_seam_groups()
+    {
+        var demo = OpenDemoOnTheLowTier();
+        var data = demo.Cutting!.Object.Get<KavuAvatar>()!.Data!;
+        var before = data
+            .Renderers.Where(r => r is { IsAlive: true })
+            .ToDictionary(r => r!, r => r!.Mesh!);
+        Func<int, int> slots = v => SeamLinks.FindSlotForVertexSafe(data.Slots, v);
+
+        Assert.True(
+            demo.Cutting.TrySlice(HumanBone.LeftLowerArm, out var cut, out var failure),
+            failure
+        );
+        var renderers = cut!.sourceRenderers!;
+        Assert.NotEmpty(renderers);
+        foreach (var renderer in renderers)
+        {
+            var figure = before[renderer];
+            var mesh = renderer.Mesh!;
+            Assert.NotSame(figure, mesh);
+            var kept = SeamVertexGroups.Of(figure, slots)!;
+            Assert.True(
+                kept.Leads(mesh, slots),
+                $"{renderer.Name}'s cut mesh groups its vertices afresh"
+            );
+            Assert.Equal(
+                SeamLinks.BuildSeamLinks(mesh, 0, slots, 128, 128),
+                kept.For(mesh)!.Links(mesh, 0, 128, 128)
+            );
+        }
     }
 
     private static string[] Halves(DismembermentResult cut) =>

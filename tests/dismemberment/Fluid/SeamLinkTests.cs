@@ -123,12 +123,23 @@ public sealed class SeamLinkTests
     }
 
     // The figure's two islands and, after them, a cap's corner at the shared point on a third island, as a cut
-    // makes it; with moved, the figure's shared corner stands elsewhere in the cut mesh, which then leads with other
-    // vertices than the figure's.
-    private static Mesh CutFrom(Mesh figure, bool moved)
+    // makes it. Moved, the figure's second shared corner stands elsewhere in the cut mesh, as a cut slides the
+    // vertices of its capped edge onto the threshold: at the cap's corner, or apart from every other vertex; a
+    // corner reweighted keeps its place but weights its own bone.
+    public enum CornerMove
+    {
+        None,
+        OntoTheCap,
+        Apart,
+        Reweighted,
+    }
+
+    private static Mesh CutFrom(Mesh figure, CornerMove move)
     {
         var positions = figure.Positions.ToList();
-        if (moved)
+        if (move == CornerMove.OntoTheCap)
+            positions[3] = new Vector3(0.5f, 0.5f, 0);
+        else if (move == CornerMove.Apart)
             positions[3] = new Vector3(0, 0, 0.5f);
         positions.AddRange([new(0, 0, 0), new(0.5f, 0.5f, 0), new(0.5f, 0, 0)]);
         var mesh = new Mesh("cut")
@@ -138,25 +149,68 @@ public sealed class SeamLinkTests
         };
         mesh.SetUvs(0, [.. figure.Uv, new(0.1f, 0.8f), new(0.2f, 0.8f), new(0.1f, 0.9f)]);
         mesh.SetIndices([3, 4, 5, 6, 7, 8], 0);
+        mesh.SetBoneWeights(
+            [.. Enumerable.Repeat((byte)1, 9)],
+            [
+                .. Enumerable
+                    .Range(0, 9)
+                    .Select(v => new BoneWeight(
+                        move == CornerMove.Reweighted && v == 3 ? 1 : 0,
+                        1
+                    )),
+            ]
+        );
         return mesh;
     }
 
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_cut_mesh_links_its_seams_from_the_figure_s_groups_as_from_its_own(bool moved)
+    private static Mesh Weighted(Mesh figure)
     {
-        var figure = TwoIslands(new(0.75f, 0.75f));
-        var cut = CutFrom(figure, moved);
+        figure.SetBoneWeights(
+            [.. Enumerable.Repeat((byte)1, 6)],
+            [.. Enumerable.Repeat(new BoneWeight(0, 1), 6)]
+        );
+        return figure;
+    }
+
+    // The links a cut mesh takes from the figure's groups are those it would find from its own: the shared corner
+    // moved or reweighted is grouped again where it now stands, with the cap's corner when it stands there.
+    [Theory]
+    [InlineData(CornerMove.None, 1f)]
+    [InlineData(CornerMove.OntoTheCap, 0f)]
+    [InlineData(CornerMove.Apart, 0f)]
+    [InlineData(CornerMove.Reweighted, 0f)]
+    public void A_cut_mesh_links_its_seams_from_the_figure_s_groups_as_from_its_own(
+        CornerMove move,
+        float capLinked
+    )
+    {
+        var figure = Weighted(TwoIslands(new(0.75f, 0.75f)));
+        var cut = CutFrom(figure, move);
         Func<int, int> slots = OneSlot;
         var kept = SeamVertexGroups.Of(figure, slots)!;
 
-        Assert.Equal(!moved, kept.Leads(cut, slots));
+        Assert.True(kept.Leads(cut, slots), "the cut mesh did not take the figure's groups over");
         var taken = kept.For(cut)!.Links(cut, 0, 33, 33);
         var fresh = SeamLinks.BuildSeamLinks(cut, 0, slots, 33, 33);
         Assert.Equal(fresh, taken);
         // The cap's corner at the figure's shared point links to the island the submesh still uses there.
-        Assert.Equal(moved ? 0f : 1f, Texel(taken, 33, RoundToTexel(0.1f), RoundToTexel(0.8f)).W);
+        Assert.Equal(capLinked, Texel(taken, 33, RoundToTexel(0.1f), RoundToTexel(0.8f)).W);
+    }
+
+    // A mesh that moved most of the figure's vertices is another's: it is grouped afresh.
+    [Fact]
+    public void A_mesh_that_moved_most_of_the_figure_s_vertices_does_not_take_its_groups_over()
+    {
+        var figure = Weighted(TwoIslands(new(0.75f, 0.75f)));
+        var other = CutFrom(figure, CornerMove.None);
+        other.Positions = [.. other.Positions.Select(p => p + Vector3.UnitX)];
+        var kept = SeamVertexGroups.Of(figure, OneSlot)!;
+
+        Assert.False(kept.Leads(other, OneSlot));
+        Assert.Equal(
+            SeamLinks.BuildSeamLinks(other, 0, OneSlot, 33, 33),
+            kept.For(other)!.Links(other, 0, 33, 33)
+        );
     }
 
     private static int RoundToTexel(float uv) => (int)MathF.Round(uv * 32);
