@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Kavu.Dismemberment;
@@ -33,6 +34,9 @@ internal sealed class SeamVertexGroups
         : v < lead.group.Length ? lead.group[v]
         : group[v - lead.group.Length];
 
+    // Once a bleed's mesh, over every vertex: compiled optimised ahead, so that a cut's first bleeding frame doesn't
+    // compile its loop again on the main thread (3 ms in the window).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private SeamVertexGroups(Mesh mesh, Func<int, int> slotOf)
     {
         positions = [.. mesh.Positions];
