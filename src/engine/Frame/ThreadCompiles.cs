@@ -7,6 +7,8 @@ namespace Brelvin.Engine;
 public enum CompileTier
 {
     Unknown,
+
+    /// <summary>Compiled without optimising, as for a debugger.</summary>
     Minimal,
 
     /// <summary>Optimised at once: a method marked so, or one the runtime does not tier.</summary>
@@ -145,6 +147,9 @@ public sealed class ThreadCompiles : EventListener
     public override void Dispose()
     {
         base.Dispose();
+        // A mark whose wait ran out may still come on the runtime's thread: it finds none awaited.
+        lock (methods)
+            awaitedMark = null;
         marked.Dispose();
     }
 }
