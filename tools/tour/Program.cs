@@ -57,6 +57,11 @@ public static class Program
             Description =
                 "With --window and --frame-log, ends each frame's line with where its time went, phase by phase, and the main thread's compiling and the collections in it.",
         };
+        var compileLog = new Option<string?>("--compile-log")
+        {
+            Description =
+                "With --window, writes a line to this file for each method compiled on the main thread: when compiling began, how long it took in ms, the tier, and the method.",
+        };
         var processes = new Option<int>("--processes")
         {
             Description =
@@ -89,6 +94,7 @@ public static class Program
             data,
             frameLog,
             phases,
+            compileLog,
             processes,
             fromInput,
             names,
@@ -117,7 +123,8 @@ public static class Program
                     parsed.GetValue(data),
                     parsed.GetValue(frameLog),
                     parsed.GetValue(stages),
-                    parsed.GetValue(phases)
+                    parsed.GetValue(phases),
+                    parsed.GetValue(compileLog)
                 );
             var chosen = StopSelection.Pick(stops, parsed.GetValue(names) ?? [], out var unmatched);
             if (unmatched.Count > 0)
@@ -230,10 +237,12 @@ public static class Program
         string? data,
         string? frameLog,
         bool stages,
-        bool phases
+        bool phases,
+        string? compileLog
     )
     {
         using var frames = frameLog is null ? null : new WindowFrameLog(frameLog);
+        using var compiles = compileLog is null ? null : new WindowCompileLog(compileLog);
         if (phases)
             frames?.WritePhases();
         try

@@ -30,6 +30,7 @@ public sealed class WindowFrameLog : IDisposable
     private PointerMark pointer;
     private bool written;
     private bool phases;
+    private int picturesSoFar;
 
     public WindowFrameLog(string path)
     {
@@ -44,8 +45,8 @@ public sealed class WindowFrameLog : IDisposable
     /// From now on the renderer times each stage of every camera, waiting for the rasteriser after each, and each
     /// line ends with their sums over the frame's cameras: collect, shadow, opaque, instanced, skinned,
     /// transparent and post, in ms; then, over the overlay canvases, their items, how many of them the still
-    /// picture stood in for, and the rectangles and pixels redrawn over it. The waits slow the frame a little
-    /// themselves.
+    /// picture stood in for, the rectangles and pixels redrawn over it, and how many pictures of their still layers
+    /// they drew anew. The waits slow the frame a little themselves.
     /// </summary>
     public void MeasureStages(RenderPipeline measured)
     {
@@ -104,7 +105,13 @@ public sealed class WindowFrameLog : IDisposable
                 sums.Settled += l.SettledItemCount;
                 sums.Rects += l.ChangingRectCount;
                 sums.Pixels += l.ChangingPixels;
+                sums.Pictures += l.GapPictureRedraws;
             }
+        // The canvases count their pictures from when they were made: the line takes what this frame drew.
+        (sums.Pictures, picturesSoFar) = (
+            Math.Max(0, sums.Pictures - picturesSoFar),
+            sums.Pictures
+        );
         return sums;
     }
 
@@ -121,7 +128,8 @@ public sealed class WindowFrameLog : IDisposable
     {
         public int Items,
             Settled,
-            Rects;
+            Rects,
+            Pictures;
         public long Pixels;
     }
 
@@ -161,7 +169,7 @@ public sealed class WindowFrameLog : IDisposable
                         stages.Measured
                             ? string.Create(
                                 CultureInfo.InvariantCulture,
-                                $" {stages.Collect:F2} {stages.Shadow:F2} {stages.Opaque:F2} {stages.Instanced:F2} {stages.Skinned:F2} {stages.Transparent:F2} {stages.Post:F2} {stages.Items} {stages.Settled} {stages.Rects} {stages.Pixels}"
+                                $" {stages.Collect:F2} {stages.Shadow:F2} {stages.Opaque:F2} {stages.Instanced:F2} {stages.Skinned:F2} {stages.Transparent:F2} {stages.Post:F2} {stages.Items} {stages.Settled} {stages.Rects} {stages.Pixels} {stages.Pictures}"
                             )
                             : ""
                     )

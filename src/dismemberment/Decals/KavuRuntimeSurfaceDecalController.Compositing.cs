@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Kavu.Dismemberment;
@@ -152,6 +153,9 @@ public sealed partial class KavuRuntimeSurfaceDecalController
     /// Adds the film's tiles of this composite to those an output waits to redraw at its own turn; an output whose
     /// tiles no longer match the context's is rebuilt whole instead.
     /// </summary>
+    // Mostly returns at once, so the runtime never counts enough calls to optimise it; a bleed's round then runs its
+    // loop long enough to be compiled again mid-call. Compiled optimised ahead, its first bleeds compile nothing.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void KeepFilmTiles(AtlasContext context, OutputChannel output)
     {
         if (context.filmTiles is not { } tiles || Array.IndexOf(tiles, true) < 0)

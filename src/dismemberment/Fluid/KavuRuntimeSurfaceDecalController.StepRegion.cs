@@ -194,6 +194,9 @@ public sealed partial class KavuRuntimeSurfaceDecalController
     internal readonly record struct TileOrigin(int X, int Y);
 
     // The marked tiles, row by row from the bottom, in the order the kernels take them: one thread group a tile.
+    // Its loop over the region's tiles ran long enough on a wound's first steps to be compiled again mid-call, 2 ms
+    // of a click's frames in the window: compiled optimised ahead instead.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void UploadTiles(FluidBinding b, int tx, int ty)
     {
         var tiles = b.regionTiles!;

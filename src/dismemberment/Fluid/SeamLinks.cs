@@ -54,6 +54,8 @@ internal static class SeamLinks
     }
 
     /// <summary>A hash of each vertex's bones and weights in their stored order; 17 for a vertex with none.</summary>
+    // Once a mesh, over every weight: compiled optimised ahead, like the seam groups that call it.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static int[] BuildWeightHashes(Mesh mesh)
     {
         var hashes = new int[mesh.VertexCount];

@@ -37,6 +37,9 @@ internal sealed class SeamVertexGroups
         : v < leadGroups.Length ? leadGroups[v]
         : group[v - leadGroups.Length];
 
+    // Once a bleed's mesh, over every vertex: compiled optimised ahead, so that a cut's first bleeding frame doesn't
+    // compile its loop again on the main thread (3 ms in the window).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private SeamVertexGroups(Mesh mesh, Func<int, int> slotOf)
     {
         positions = [.. mesh.Positions];

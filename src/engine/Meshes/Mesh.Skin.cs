@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Brelvin.Engine;
 
@@ -121,6 +122,9 @@ public sealed partial class Mesh
     /// The four heaviest weights of each vertex, scaled to add up to 1; a vertex with none follows bone 0 wholly.
     /// Equal weights keep their stored order.
     /// </summary>
+    // Run once a mesh, over every vertex: too seldom for the runtime to optimise it before a long run, which would
+    // compile it again mid-loop in the frame that first poses a cut piece. So it is compiled optimised at once.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void GetDrawWeights(Span<BoneQuad> into)
     {
         if (into.Length < positions.Length)
@@ -135,6 +139,8 @@ public sealed partial class Mesh
     /// The draw weights of the listed <paramref name="vertices"/>, each at its place in the list: a renderer that
     /// poses a few of the mesh's vertices keeps only theirs.
     /// </summary>
+    // Compiled optimised at once, as the whole mesh's.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void GetDrawWeights(ReadOnlySpan<int> vertices, Span<BoneQuad> into)
     {
         if (into.Length < vertices.Length)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Brelvin.Engine;
 
@@ -23,6 +24,9 @@ internal sealed partial class SkinnedUpload
     private bool castKept;
 
     /// <summary>Keeps the pose just made as the one the shadow is drawn with, to tell later poses' movement from.</summary>
+    // Run only when a shadow is drawn anew, over every posed vertex: compiled optimised at once, so that a frame
+    // doesn't wait while the runtime compiles its loop again mid-call.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void KeepCastPose()
     {
         var total = used?.Length ?? count;

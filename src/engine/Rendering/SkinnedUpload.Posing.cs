@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Brelvin.Engine;
 
@@ -98,6 +99,10 @@ internal sealed partial class SkinnedUpload
         castKept = castMesh == mesh && castMeshVersion == mesh.Version;
     }
 
+    // Runs over every posed vertex of every skinned mesh each frame: while the runtime is still busy optimising a
+    // scene's new code (a loaded machine, a figure just built) its first runs here at the quick tier stopped a frame
+    // to compile the loop again mid-call, 3 to 7 ms. Compiled optimised at once, it never does.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Skin()
     {
         var positions = this.positions.Span;

@@ -121,6 +121,9 @@ public sealed partial class BackgroundThreads : TaskScheduler, IDisposable
     [LibraryImport("libc", EntryPoint = "getpriority")]
     private static partial int getpriority(int which, uint who);
 
+    /// <summary>The system's id of the calling thread, as the runtime's events name threads; 0 off Linux.</summary>
+    internal static long CurrentSystemThreadId => OperatingSystem.IsLinux() ? gettid() : 0;
+
     [LibraryImport("libc", EntryPoint = "gettid")]
     private static partial int gettid();
 }

@@ -586,6 +586,46 @@ public sealed class DemoSceneTests(DrawingHost screen) : SurfaceTest, IClassFixt
         );
     }
 
+    // A loop run long in a method still at its quick tier is compiled again, optimised, in the middle of the call,
+    // and the frame waits for the compiler: in the window the forearm's first bleed so recompiled the seam groups'
+    // loops (3 ms), the film's kept tiles and the pose's weights, and the cheek's click the upload of its tiles
+    // (2 ms). Compiled optimised ahead, the window's forearm, its undo and the three clicks recompile none.
+    [Fact]
+    public void The_window_s_first_cut_undo_and_clicks_compile_no_loop_again_in_a_frame()
+    {
+        var demo = OpenDemoOnTheLowTier();
+        // The window stands a couple of thousand frames before its first press, and what every frame runs has been
+        // optimised by then, as it has here after these.
+        Step(600);
+        using var compiles = new ThreadCompiles();
+        Assert.True(compiles.Flush(TimeSpan.FromSeconds(30)), "the compiler's events never came");
+        compiles.Clear();
+        var forearm = demo
+            .Object.Scene.FindAll<GUIDismemberment>(includeInactive: true)
+            .Single(g => g.boneToSlice == HumanBone.LeftLowerArm);
+        Click(forearm.Object.Rect!);
+        Step(120);
+        Assert.True(
+            demo.Cutting!.TryUndoDismemberment(out var failure, rebuildAvatar: true),
+            failure
+        );
+        Step(120);
+        foreach (var aim in WoundAims(demo))
+        {
+            Input.Push(new PointerMoved(aim));
+            Input.Push(new PointerPressed(aim, PointerButton.Left));
+            Input.Push(new PointerReleased(aim, PointerButton.Left));
+            Step(60);
+        }
+        Assert.True(compiles.Flush(TimeSpan.FromSeconds(30)), "the compiler's events never came");
+
+        var again = Array.FindAll(compiles.Methods, m => m.Tier == CompileTier.OnStack);
+        Assert.True(
+            again.Length == 0,
+            "compiled again mid-call in a frame: " + string.Join(", ", again.Select(m => m.Name))
+        );
+    }
+
     /// <summary>
     /// Opens the demo, takes what its first 30 frames drew as built already, and asserts that
     /// <paramref name="play"/> draws under no state they did not.

@@ -251,7 +251,9 @@ public sealed class LayersOverMovingPictureTests(DrawingHost screen) : DrawingTe
             );
             panels[i].Color = Teal with { A = 0.6f };
         }
-        for (var k = 0; k < 3; k++)
+        // A frame for the panels to settle, two for the gaps they make to hold, one for their picture.
+        const int laidAfter = 4;
+        for (var k = 0; k < laidAfter; k++)
         {
             Move(0);
             Draw();
@@ -262,7 +264,7 @@ public sealed class LayersOverMovingPictureTests(DrawingHost screen) : DrawingTe
         var changed = Draw();
         var expected = DrawnWhole(1, Move, Draw)[0];
         Assert.InRange(MostApart(expected, changed), 0, 2);
-        for (var k = 0; k < 3; k++)
+        for (var k = 0; k < laidAfter; k++)
         {
             Move(0);
             Draw();
@@ -429,8 +431,62 @@ public sealed class LayersOverMovingPictureTests(DrawingHost screen) : DrawingTe
             if (List.SettledItemCount > 0 && laidFrom < 0)
                 laidFrom = k;
         }
-        // Laid once all three were drawn, in the third frame.
-        Assert.Equal(2, laidFrom);
+        // Laid once all three were drawn, a frame each once the gaps had held for two.
+        Assert.Equal(4, laidFrom);
         Assert.Equal(3, List.GapPictureRedraws);
+    }
+
+    // A status line gone for a frame or two, as between a click and what it brings, makes other gaps for those
+    // frames alone, and with it gone laying them is the cheaper: a picture of the screen's size drawn then is dropped
+    // when the line comes back. Gone for good, the pictures come.
+    [Fact]
+    public void Over_a_moving_scene_a_box_gone_for_two_frames_draws_no_picture_and_one_gone_for_good_is_laid()
+    {
+        Build();
+        var ring = Placed<Image>(hud.Object, new Vector2(150, 110), new Vector2(14, 14));
+        // Small layers at the screen's corners, each a draw call of its own: a gap of them reaches the whole
+        // screen, so the changing status line between two such gaps makes laying dearer than drawing live.
+        void Corners(int inset)
+        {
+            foreach (var (x, y) in new[] { (0, 0), (1, 0), (0, 1), (1, 1) })
+            {
+                var layer = Placed<RawImage>(
+                    hud.Object,
+                    new Vector2(inset + x * (300 - 2 * inset), inset + y * (220 - 2 * inset)),
+                    new Vector2(8, 8)
+                );
+                layer.Texture = Texture.FromPixels(1, 1, [new Color32(255, 255, 255, 255)]);
+                layer.Color = Gold with { A = 0.7f };
+            }
+        }
+        Corners(4);
+        var status = Placed<Image>(hud.Object, new Vector2(120, 200), new Vector2(80, 12));
+        Corners(14);
+        const int steps = 14;
+        // The status line goes for frames 6 and 7 and comes back, then goes for good at frame 10.
+        void Place(int k)
+        {
+            Move(k);
+            ring.Color = Gold with { A = 0.3f + 0.04f * k };
+            status.Color = Teal with { A = 0.5f + 0.03f * k };
+            status.Enabled = k is < 6 or 8 or 9;
+        }
+
+        var whole = DrawnWhole(steps, Place, Draw);
+        var drawnBy = new int[steps];
+        var laid = new bool[steps];
+        for (var k = 0; k < steps; k++)
+        {
+            Place(k);
+            Assert.InRange(MostApart(whole[k], Draw()), 0, 2);
+            drawnBy[k] = List.GapPictureRedraws;
+            laid[k] = List.SettledItemCount > 0;
+        }
+        Assert.True(
+            drawnBy[9] == 0,
+            $"{drawnBy[9]} pictures drawn while the status line was there"
+        );
+        Assert.False(laid[9]);
+        Assert.True(laid[^1], "never laid once the status line was gone");
     }
 }

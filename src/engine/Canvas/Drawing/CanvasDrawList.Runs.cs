@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Silk.NET.OpenGL;
 
 namespace Brelvin.Engine;
@@ -38,6 +39,15 @@ internal sealed partial class CanvasDrawList
 
     // The drawn frame, as the items' changes count them, in which a gap's picture was last drawn.
     private int pictureDrawnOn = int.MinValue;
+
+    // Over a moving scene, new pictures are drawn only for gaps that have stood as they are for this many frames: a
+    // box that goes for a frame or two (a status line between a click and what it brings) makes gaps for those
+    // frames alone, and a picture of the screen's size drawn for them is dropped when the box comes back.
+    private const int GapsHeldFor = 2;
+
+    // What the gaps hold (each one's still items, in order), and the frame from which they have held it.
+    private int gapsShape;
+    private int gapsShapedOn = int.MinValue / 2;
     private readonly bool[] rectLayered = new bool[MostChangingRects];
     private bool layersReady;
 
@@ -108,7 +118,29 @@ internal sealed partial class CanvasDrawList
         }
         while (runCount > MostRuns)
             JoinNearestRuns();
+        NoteGapsShape();
         return true;
+    }
+
+    /// <summary>Notes the frame in which the gaps came to hold other still items than before.</summary>
+    private void NoteGapsShape()
+    {
+        var shape = runCount;
+        for (var g = 0; g <= runCount; g++)
+        {
+            shape = HashCode.Combine(shape, g);
+            for (var i = GapStart(g); i < GapEnd(g); i++)
+                if (items[i].Stillness == Stillness.Still)
+                    shape = HashCode.Combine(
+                        shape,
+                        RuntimeHelpers.GetHashCode(items[i].Source),
+                        items[i].Kind
+                    );
+        }
+        if (shape == gapsShape)
+            return;
+        gapsShape = shape;
+        gapsShapedOn = frames;
     }
 
     /// <summary>
@@ -249,7 +281,7 @@ internal sealed partial class CanvasDrawList
         // frame lies, so all are made at once.
         var drawNow =
             lowestOnTarget ? missing
-            : pictureDrawnOn == frames ? 0
+            : pictureDrawnOn == frames || frames - gapsShapedOn < GapsHeldFor ? 0
             : 1;
         for (var g = 0; g <= runCount && drawNow > 0; g++)
         {
