@@ -11,7 +11,7 @@ public static partial class Wardrobe
     // How far a full beard's hairs fall from its top line to their tips, metres, and how much lighter the
     // highlight across its front paints them.
     private const float ShellFall = 0.08f;
-    private const float ShellSheen = 0.26f;
+    private const float ShellSheen = 0.34f;
     private const float MoustacheFall = 0.014f;
 
     // How much deeper a beard's shell stands its clumps in its map than the hair painted on the skin.
@@ -24,7 +24,7 @@ public static partial class Wardrobe
     // How dark a full beard's shell is at its hairs' roots, against their tips at 1.08: only a shade darker, as at
     // the few texels the face gives the beard the roots read as no roots, only as a dark band along its top edge
     // over the cheek, above the lighter beard.
-    private const float ShellRoot = 0.86f;
+    private const float ShellRoot = 0.89f;
 
     // The mean tone of a full beard's shell just under its top line, where its hairs' roots are darkest.
     private const float ShellRootTone = 0.53f * ShellRoot / 0.78f;
@@ -54,7 +54,14 @@ public static partial class Wardrobe
     /// the gaps and thinning where the beard ends; on a moustache's locks they run out along each lock.
     /// </summary>
     private static Paint BeardStrands(Anatomy a, PaintPoint p, BeardStyle style) =>
-        LitStrands(a, p, style).Paint;
+        LitStrands(a, p, style).Paint with
+        {
+            Sheen = BeardKeepsSheen,
+        };
+
+    // How much of the skin's sheen a beard keeps: its fibres take their own sheen from the highlight painted on
+    // them, and lit as skin a black beard took a grey film of the sky and the fill over its hue.
+    private const float BeardKeepsSheen = 0.6f;
 
     /// <summary>
     /// The highlight laid over a beard's strands (<see cref="OverlayAsset.HairHighlight"/>): their own tones, as
