@@ -72,12 +72,13 @@ public static class KavuContent
         );
         var tone = HairTone(tint);
         var hue = Vector3.Max(Vector3.Lerp(new Vector3(tone), linear, PaintedHue), Vector3.Zero);
-        // On the darkest hair the reflection is most of the light a beard shows: its highlight leans from that
-        // light's blue to the green the head's hair shows under its own sheen, at the same brightness.
+        // On the darkest hair the highlight is most of the light a beard shows: it leans from the red of the
+        // stretched hue to the head's hair's own, at the same brightness.
         var dark = 1 - Math.Clamp((tone - 0.01f) / 0.02f, 0, 1);
         var lean = Vector3.Lerp(Vector3.One, DarkSheenLean, dark);
         hue *= lean * (Vector3.Dot(hue, Luma) / MathF.Max(Vector3.Dot(hue * lean, Luma), 1e-6f));
-        var sheen = hue * (HairSheenFor(tint) * PaintedSheen * (1 - HairFairness(tint)));
+        var painted = PaintedSheen + DarkPaintedSheen * dark;
+        var sheen = hue * (HairSheenFor(tint) * painted * (1 - HairFairness(tint)));
         var shown = Vector3.Min(linear + sheen, Vector3.One);
         return new Color(
             Color.ToSrgb(shown.X),
@@ -91,13 +92,16 @@ public static class KavuContent
     // keeps: painted over every clump rather than moving with the light, a grey one turned brown beards grey. Past
     // the whole hue, as light that has passed into a fibre and out again is tinted by it twice: the skin's material
     // that a beard is drawn in reflects its grey and the stage's cool fill over the paint, and with the hue kept
-    // half a black moustache's top read grey-blue over the mouth.
+    // half a black moustache's top read grey-blue over the mouth. A beard keeps only part of the skin's sheen: on
+    // the darkest hair, where that sheen was most of its light, the painted one stands for more of the glance off its
+    // fibres; on brown, that much more streaked the beard in orange.
     private const float PaintedSheen = 1.1f;
+    private const float DarkPaintedSheen = 0.8f;
 
-    // How the highlight painted on the darkest hair leans from blue to green, at its brightness: the skin's
-    // reflection of the sky and the cool fill is most of such a beard's light, and with the hair's hue alone a black
-    // moustache drew bluer than the head's hair beside it, whose own sheen lies over a lighter albedo.
-    private static readonly Vector3 DarkSheenLean = new(1, 1.15f, 0.7f);
+    // How the highlight painted on the darkest hair leans from red towards green and blue, at its brightness: the
+    // hue stretched past the hair's own leans red on black hair, and with the skin's grey sheen mostly gone from a
+    // beard, a black moustache drew redder than the head's hair beside it, whose own sheen is grey.
+    private static readonly Vector3 DarkSheenLean = new(0.8f, 1.05f, 1.15f);
     private static readonly Vector3 Luma = new(0.2126f, 0.7152f, 0.0722f);
     private const float PaintedHue = 1.8f;
 

@@ -192,7 +192,8 @@ public static class KavuAtlas
             {
                 var n = new Vector3(v.X, v.Y, v.Z) * 2 - Vector3.One;
                 n = n.LengthSquared() > 1e-8f ? Vector3.Normalize(n) : Vector3.UnitZ;
-                v = new Vector4(n * 0.5f + new Vector3(0.5f), 1);
+                // The alpha is what the surface keeps of the material's sheen, as its own paint gave it.
+                v = new Vector4(n * 0.5f + new Vector3(0.5f), v.W);
             }
             else if (type == ChannelType.Albedo && !definition.Coverage)
                 v.W = 1;
@@ -316,10 +317,12 @@ public static class KavuAtlas
                 1
             );
         }
+        // A normal map's alpha is its cover here; what the texel keeps of the sheen stays the base's.
         var c =
             type == ChannelType.Albedo
                 ? new Vector4(s.X * tint.X, s.Y * tint.Y, s.Z * tint.Z, 1)
-                : new Vector4(s.X, s.Y, s.Z, 1);
+            : type == ChannelType.Normal ? new Vector4(s.X, s.Y, s.Z, buffer[i].W)
+            : new Vector4(s.X, s.Y, s.Z, 1);
         buffer[i] = Vector4.Lerp(buffer[i], c, a);
     }
 

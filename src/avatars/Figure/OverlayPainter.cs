@@ -6,9 +6,16 @@ namespace Kavu;
 /// <summary>
 /// What a painter says of one texel: its colour (or multiplier, for a tinted overlay), how far the surface stands
 /// out there and, where it paints strands that the mesh's tangents follow (<see cref="SlotMeshData.Strands"/>), the
-/// way they run across the surface; none elsewhere.
+/// way they run across the surface; none elsewhere; and how much of its material's own sheen (its reflection of the
+/// lights and the room) the surface keeps there, carried in the normal map's alpha: hair worn in the skin's material
+/// keeps little of the skin's.
 /// </summary>
-public readonly record struct Paint(Color Color, float Height = 0, Vector3 Strand = default);
+public readonly record struct Paint(
+    Color Color,
+    float Height = 0,
+    Vector3 Strand = default,
+    float Sheen = 1
+);
 
 /// <summary>
 /// Paints an overlay for a slot by walking every triangle of the slot's layout in texel space and asking a painter
@@ -60,6 +67,8 @@ public static class OverlayPainter
         // Where strands are painted, the turn from the layout's tangent to theirs (cosine and sine), which the
         // mesh's tangents take there: the normal map is turned with them. Made only for a painter of strands.
         var turns = new StrongBox<Vector2[]?>();
+        // What each texel keeps of the material's sheen, made only for a painter that takes some of it away.
+        var sheens = new StrongBox<float[]?>();
         // Bands of rows are painted side by side; each walks the triangles in the same order, so a texel that two
         // triangles reach takes the first one's paint, as it would on one thread.
         var bands = Math.Clamp(size / BandRows, 1, Environment.ProcessorCount);
@@ -81,11 +90,14 @@ public static class OverlayPainter
                         painted,
                         metres,
                         turns,
+                        sheens,
                         alpha,
                         clearKeepsColor
                     );
         });
-        var normalMap = normals ? NormalMap(heights, painted, metres, turns.Value, size) : null;
+        var normalMap = normals
+            ? NormalMap(heights, painted, metres, turns.Value, sheens.Value, size)
+            : null;
         Dilate(colors, painted, size, alpha);
         var pixels = ToPixels(colors, texels, alpha);
         ArrayPool<Color>.Shared.Return(colors);
@@ -115,6 +127,7 @@ public static class OverlayPainter
         bool[] painted,
         float[] metres,
         StrongBox<Vector2[]?> turns,
+        StrongBox<float[]?> sheens,
         bool alpha,
         bool clearKeepsColor
     )
@@ -161,6 +174,7 @@ public static class OverlayPainter
             var height = 0f;
             var strand = Vector3.Zero;
             var normal = Vector3.Zero;
+            var sheen = 0f;
             foreach (var o in Samples)
             {
                 var s = tri.Weights(p + o);
@@ -182,6 +196,7 @@ public static class OverlayPainter
                 height += paint.Height;
                 strand += paint.Strand;
                 normal += point.Normal;
+                sheen += paint.Sheen;
             }
             if (strand != Vector3.Zero)
                 LazyInitializer.EnsureInitialized(ref turns.Value, () => new Vector2[size * size])[
@@ -204,6 +219,9 @@ public static class OverlayPainter
                     )
                 : new Color(1, 1, 1, 0);
             heights[i] = height / Samples.Length;
+            if (sheen < Samples.Length)
+                LazyInitializer.EnsureInitialized(ref sheens.Value, () => WholeSheen(size))[i] =
+                    sheen / Samples.Length;
             metres[i] = span;
             painted[i] = true;
         }
@@ -228,11 +246,19 @@ public static class OverlayPainter
         return turn.LengthSquared() > 1e-12f ? Vector2.Normalize(turn) : Vector2.Zero;
     }
 
+    private static float[] WholeSheen(int size)
+    {
+        var whole = new float[size * size];
+        Array.Fill(whole, 1f);
+        return whole;
+    }
+
     private static Color32[] NormalMap(
         float[] h,
         bool[] painted,
         float[] metres,
         Vector2[]? turns,
+        float[]? sheens,
         int size
     )
     {
@@ -259,7 +285,7 @@ public static class OverlayPainter
                 (byte)(n.X * 127.5f + 127.5f),
                 (byte)(n.Y * 127.5f + 127.5f),
                 (byte)(n.Z * 127.5f + 127.5f),
-                255
+                sheens is null ? (byte)255 : (byte)(Math.Clamp(sheens[i], 0, 1) * 255 + 0.5f)
             );
         }
         // Flat normals grow out past the charts; the seams take the background's flat blue.

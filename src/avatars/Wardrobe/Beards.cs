@@ -253,10 +253,18 @@ public static partial class Wardrobe
         var from = style.Goatee is null ? 0 : Array.FindLastIndex(head, r => r.T <= lip);
         var rings = head[Math.Max(0, from)..].Where(r => r.T < 0.49f).Append(new LatheRing(0.5f));
         var columns = low ? LowShellColumns : null;
+        var segments = columns is null ? b.Around(0.7f) : 2 * (columns.Length - 1);
+        var tips = FullBeard(style)
+            ? new ShellTips(
+                a,
+                segments,
+                columns is null ? HeadShape.Around : u => OnSkinColumns(columns, u, low)
+            )
+            : null;
         b.Skull(
             l,
             [.. rings],
-            columns is null ? b.Around(0.7f) : 2 * (columns.Length - 1),
+            segments,
             BodyTubes.JawToHead,
             p =>
             {
@@ -290,7 +298,9 @@ public static partial class Wardrobe
                 var later = low
                     ? LowEdgeLater * MathF.Max(BesideNose(h, q.X, q.Y), OnCheek(h, q.X, q.Y))
                     : 0;
-                return c + q + n * ShellLift(m - later, style.Thickness * volume * fur, nose);
+                var lift = ShellLift(m - later, style.Thickness * volume * fur, nose);
+                var drop = tips?.Drop(p, q, ShellOut(m - later), -n.Y) ?? 0;
+                return c + q + n * lift - Vector3.UnitY * drop;
             },
             columns is null ? null : u => OnSkinColumns(columns, u, low)
         );
@@ -387,8 +397,11 @@ public static partial class Wardrobe
     /// </summary>
     internal static float ShellLift(float m, float thickness, float nose)
     {
-        var rise = SkinPainters.Soft(m - 0.355f, 0.03f);
+        var rise = ShellOut(m);
         var sink = 0.008f * (1 - rise) * nose;
         return -0.002f - sink + rise * (0.0025f + thickness * m * m);
     }
+
+    // How far the shell has come out of the skin where the mask is m, 0 under it to 1 out.
+    private static float ShellOut(float m) => SkinPainters.Soft(m - 0.355f, 0.03f);
 }

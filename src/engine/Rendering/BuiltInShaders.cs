@@ -104,7 +104,8 @@ internal static class BuiltInShaders
                 vec3 n = normalize(v_normal);
                 vec3 t = normalize(v_tangent.xyz - n * dot(n, v_tangent.xyz));
                 vec3 b = cross(n, t) * (v_tangent.w < 0.0 ? -1.0 : 1.0);
-                vec3 m = texture(_BumpMap, uv).xyz * 2.0 - 1.0;
+                vec4 bump = texture(_BumpMap, uv);
+                vec3 m = bump.xyz * 2.0 - 1.0;
                 m.xy *= _BumpScale;
                 s.normal = t * m.x + b * m.y + n * max(m.z, 1e-3);
             #else
@@ -126,6 +127,9 @@ internal static class BuiltInShaders
                 engine_strand = v_tangent.xyz;
             #elif defined(SKIN_LIGHT)
                 engine_form = normalize(v_normal);
+            #ifdef NORMAL_MAP
+                engine_skin_sheen = bump.a;
+            #endif
             #endif
                 vec3 color = engine_shade(s);
             #ifdef TRANSPARENT

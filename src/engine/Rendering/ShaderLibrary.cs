@@ -353,6 +353,10 @@ internal static class ShaderLibrary
         // The mesh's own normal, before any map bends it, set before engine_shade (zero where there is none): the
         // body's form, against which a light from behind is judged.
         vec3 engine_form = vec3(0.0);
+        // How much of its sheen, the reflection of the lights and the room, the surface keeps, set before
+        // engine_shade: hair worn in the skin's material (a beard) is a mass of fibres, whose own sheen its paint
+        // carries, and the skin's grey reflection over it turned black hair grey.
+        float engine_skin_sheen = 1.0;
         #endif
 
         #ifdef HAIR_LIGHT
@@ -503,6 +507,9 @@ internal static class ShaderLibrary
             float luma = dot(diffuse, vec3(0.2126, 0.7152, 0.0722));
             reflectedLight += sheen * mix(vec3(luma), diffuse, _HairFair) * sheenShare;
         #endif
+        #ifdef SKIN_LIGHT
+            reflectedLight *= engine_skin_sheen;
+        #endif
             engine_specular = reflectedLight;
         #ifdef SHADED_AT_VERTICES
             vec3 ambient = v_ambient;
@@ -520,6 +527,9 @@ internal static class ShaderLibrary
             vec3 reflected = env * ((0.04 * ab.x + ab.y) * s.occlusion);
         #else
             vec3 reflected = env * (f0 * ab.x + ab.y) * s.occlusion;
+        #endif
+        #ifdef SKIN_LIGHT
+            reflected *= engine_skin_sheen;
         #endif
             engine_specular += reflected;
             diffuseLight += ambient * s.occlusion;

@@ -245,6 +245,43 @@ public sealed class SkinLightTests(DrawingHost screen) : DrawingTest
         );
     }
 
+    // A flat normal map whose alpha, what skin keeps of its sheen there, is the one given.
+    private static Texture FlatKeeping(byte sheen)
+    {
+        var texels = new Color32[16 * 16];
+        Array.Fill(texels, new Color32(128, 128, 255, sheen));
+        var map = new Texture(16, 16, mipmaps: false, name: "Flat");
+        map.SetPixels(texels);
+        return map;
+    }
+
+    [Fact]
+    public void Skin_reflects_the_room_only_as_much_as_its_normal_map_s_alpha_keeps()
+    {
+        // Black balls in a grey room with no light: all they show is its reflection, whole where the map keeps all of
+        // the sheen, none where it keeps none (hair worn in the skin's material).
+        var camera = Setup();
+        Lighting.ReflectionIntensity = 1;
+        Lighting.Reflection = CubeMap.FromDirections(16, _ => new Color(0.8f, 0.8f, 0.8f));
+        var (whole, none) = (new Vector3(-0.55f, 0, 0), new Vector3(0.55f, 0, 0));
+        foreach (var (at, kept) in new[] { (whole, (byte)255), (none, (byte)0) })
+        {
+            var ball = Ball(at, 0.01f, 0, 0.5f);
+            ball.SetColor("_BaseColor", Color.Black);
+            ball.SetTexture("_BumpMap", FlatKeeping(kept));
+        }
+        Draw();
+
+        var (shown, kept0) = (
+            At(camera, Round(whole, 30, Vector3.UnitY)),
+            At(camera, Round(none, 30, Vector3.UnitY))
+        );
+        Assert.True(
+            shown.R > 20 && kept0.R <= 2,
+            $"the room's reflection kept whole {shown}, kept none {kept0}"
+        );
+    }
+
     [Fact]
     public void The_rim_brightens_the_silhouette_and_leaves_the_middle_as_it_was()
     {
