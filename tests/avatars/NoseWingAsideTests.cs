@@ -19,24 +19,28 @@ public sealed class NoseWingAsideTests : AvatarTest
     {
         var a = BodyAt(race, level);
         var h = new HeadShape(a);
-        var found = new List<string>();
-        var worst = 1f;
-        foreach (var (face, head) in DrawnHeads(race, level))
-        {
-            var cavity = HeadBake
-                .Make(head.Mesh, a, FaceForm.Of(face, null), DrawnHead.Size)
-                .Cavity;
-            foreach (var side in (ReadOnlySpan<float>)[-1, 1])
-            {
-                // A look whose tip stands out far enough hides the far wing.
-                if (FarWingShare(head, a, h, cavity, side) is not { } share)
-                    continue;
-                worst = MathF.Min(worst, share);
-                found.Add($"{face}, seen from {(side < 0 ? "its left" : "its right")}: {share:F2}");
-            }
-        }
-        Assert.True(found.Count >= 4, $"{race} {level}: the far wing seen on {found.Count} sides");
-        Assert.True(worst > 0.7f, $"{race} {level}:\n{string.Join("\n", found)}");
+        var figures = MeasureDrawnFaces(race, level, (face, head) =>
+            FarWingShares(face, head, a, h)
+        );
+        Assert.True(
+            figures.Count >= 4,
+            $"{race} {level}: the far wing seen on {figures.Count} sides"
+        );
+        Assert.True(figures.Least > 0.7f, figures.ToString());
+    }
+
+    // The far wing's share seen from each side of the face; a look whose tip stands out far enough hides it.
+    private static IEnumerable<(string, float)> FarWingShares(
+        string face,
+        DrawnHead head,
+        Anatomy a,
+        HeadShape h
+    )
+    {
+        var cavity = HeadBake.Make(head.Mesh, a, FaceForm.Of(face, null), DrawnHead.Size).Cavity;
+        foreach (var side in new[] { -1f, 1f })
+            if (FarWingShare(head, a, h, cavity, side) is { } share)
+                yield return ($"seen from {(side < 0 ? "its left" : "its right")}", share);
     }
 
     // Seen 37° to one side (the tour's outer faces), along rows from 3 mm over the tip to 6 mm under it across the
