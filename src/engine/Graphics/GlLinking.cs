@@ -15,11 +15,7 @@ internal static class GlLinking
         gl.ShaderSource(shader, source);
         gl.CompileShader(shader);
         gl.GetShader(shader, ShaderParameterName.CompileStatus, out var compiled);
-        if (compiled != 0)
-            return shader;
-        var log = gl.GetShaderInfoLog(shader);
-        gl.DeleteShader(shader);
-        throw new InvalidOperationException($"{failure}: {log}");
+        return Checked(shader, compiled, gl.GetShaderInfoLog, gl.DeleteShader, failure);
     }
 
     /// <summary>
@@ -38,11 +34,23 @@ internal static class GlLinking
             gl.DeleteShader(stage);
         }
         gl.GetProgram(handle, ProgramPropertyARB.LinkStatus, out var linked);
-        if (linked != 0)
-            return handle;
-        var log = gl.GetProgramInfoLog(handle);
-        gl.DeleteProgram(handle);
-        throw new InvalidOperationException($"{failure}: {log}");
+        return Checked(handle, linked, gl.GetProgramInfoLog, gl.DeleteProgram, failure);
+    }
+
+    // The object when its status says it built; otherwise deleted, and the driver's log thrown.
+    private static uint Checked(
+        uint made,
+        int status,
+        Func<uint, string> log,
+        Action<uint> delete,
+        string failure
+    )
+    {
+        if (status != 0)
+            return made;
+        var text = log(made);
+        delete(made);
+        throw new InvalidOperationException($"{failure}: {text}");
     }
 
     /// <summary>

@@ -12,25 +12,14 @@ internal static class Strokes
     /// </summary>
     public static float[] Draw(MaterialOverrides overrides, Color background)
     {
-        var ribbon = KavuSurfaceCutSystem.MakeRibbon(
-            [
-                new(-1, -1, 0),
-                new(-1, 1, 0),
-                new(1, 1, 0),
-                new(-1, -1, 0),
-                new(1, 1, 0),
-                new(1, -1, 0),
-            ],
-            [
-                new(-0.01f, 0),
-                new(-0.01f, 0.1f),
-                new(0.01f, 0.1f),
-                new(-0.01f, 0),
-                new(0.01f, 0.1f),
-                new(0.01f, 0),
-            ],
-            [0, 1, 2, 3, 4, 5]
-        );
+        var ribbon = TargetRibbon.Make([
+            new(-0.01f, 0),
+            new(-0.01f, 0.1f),
+            new(0.01f, 0.1f),
+            new(-0.01f, 0),
+            new(0.01f, 0.1f),
+            new(0.01f, 0),
+        ]);
         var target = new RenderTarget(Size, Size, TextureFormat.Rgba32F);
         target.Clear(background);
         var list = new CommandList("stroke");
