@@ -205,20 +205,22 @@ public sealed partial class KavuSurfaceCutSystem
         List<BakedSurface> Surfaces
     );
 
-    // A projected cut's checks, its bake and its end, and the rays of its route; on failure nothing is left baked.
-    private bool TryStartProjectedRoute(
+    // A projected cut's checks, its bake and its end, and the rays of its route, which are walked on a worker or at
+    // once; on failure nothing is left baked.
+    private bool TryBeginRoute(
         SurfaceCutPoint start,
         Ray? endRay,
         SurfaceCutPoint end,
         Camera camera,
         Vector2 screenStart,
         Vector2 screenEnd,
-        [NotNull] ref KavuSurfaceCutProfile? profile,
-        [NotNullWhen(true)] out ProjectedRoute? route,
+        KavuSurfaceCutProfile? profile,
+        bool onWorker,
+        [NotNullWhen(true)] out PendingProjectedCut? pending,
         out string? error
     )
     {
-        route = null;
+        pending = null;
         var ready = TryResolveCut(ref profile, out _, out error);
         if (!start.IsValid || (endRay is null && !end.IsValid))
             return Fail(InvalidPointsText, out error);
@@ -238,7 +240,7 @@ public sealed partial class KavuSurfaceCutSystem
                 screenStart,
                 screenEnd,
                 surfaces,
-                out route,
+                out var route,
                 out error
             )
         )
@@ -246,6 +248,16 @@ public sealed partial class KavuSurfaceCutSystem
             DestroyBakedSurfaces(surfaces);
             return false;
         }
+        // Walked at once, what the walk throws still reaches the finish, which frees the bake.
+        var walk = new Task<(PathData?, string?)>(
+            () => WalkProjectedRoute(route),
+            TaskCreationOptions.DenyChildAttach
+        );
+        if (onWorker)
+            walk.Start(TaskScheduler.Default);
+        else
+            walk.RunSynchronously(TaskScheduler.Default);
+        pending = new PendingProjectedCut(route, profile, walk);
         return true;
     }
 

@@ -244,34 +244,18 @@ public sealed partial class KavuSurfaceCutSystem : Component
     )
     {
         result = default;
-        if (
-            !TryStartProjectedRoute(
+        return TryBeginRoute(
                 start,
                 endRay,
                 end,
                 camera,
                 screenStart,
                 screenEnd,
-                ref profile,
-                out var route,
-                out error
-            )
-        )
-            return false;
-        try
-        {
-            return TryCutAlong(
-                WalkProjectedRoute(route),
-                route.Surfaces,
                 profile,
-                out result,
+                onWorker: false,
+                out var pending,
                 out error
-            );
-        }
-        finally
-        {
-            DestroyBakedSurfaces(route.Surfaces);
-        }
+            ) && TryFinishProjectedCut(pending, out result, out error);
     }
 
     /// <summary>
@@ -289,30 +273,19 @@ public sealed partial class KavuSurfaceCutSystem : Component
         KavuSurfaceCutProfile? profile,
         out PendingProjectedCut? pending,
         out string? error
-    )
-    {
-        pending = null;
-        if (
-            !TryStartProjectedRoute(
-                start,
-                endRay,
-                default,
-                camera,
-                screenStart,
-                screenEnd,
-                ref profile,
-                out var route,
-                out error
-            )
-        )
-            return false;
-        pending = new PendingProjectedCut(
-            route,
+    ) =>
+        TryBeginRoute(
+            start,
+            endRay,
+            default,
+            camera,
+            screenStart,
+            screenEnd,
             profile,
-            Task.Run(() => WalkProjectedRoute(route))
+            onWorker: true,
+            out pending,
+            out error
         );
-        return true;
-    }
 
     /// <summary>
     /// Paints the stroke of a cut begun by <see cref="TryBeginProjectedCut"/> and starts its bleeding, waiting for
