@@ -45,7 +45,7 @@ public sealed class ProgramFailureTests(DrawingHost screen) : DrawingTest
         Assert.True(screen.Pipeline is not null);
         var thrown = Assert.Throws<InvalidOperationException>(() =>
             GlLinking.Compute(
-                "#version 430 core\nlayout(local_size_x = 1) in;\nvoid helper() { }",
+                "#version 430 core\nlayout(local_size_x = 1) in;\nvoid lonely() { }",
                 "The test's kernel",
                 ", so it is unsupported"
             )
