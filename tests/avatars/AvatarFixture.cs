@@ -231,6 +231,23 @@ public abstract class AvatarTest : EngineTest
         }
     }
 
+    /// <summary>
+    /// What <paramref name="measure"/> finds on each drawn face of a race on a tier, a row for each view of the face
+    /// it names and none for a view that hides what it measures.
+    /// </summary>
+    private protected FaceFigures MeasureDrawnFaces(
+        string race,
+        MeshDetailLevel level,
+        Func<string, DrawnHead, IEnumerable<(string View, float Figure)>> measure
+    )
+    {
+        var figures = new FaceFigures($"{race} {level}");
+        foreach (var (face, head) in DrawnHeads(race, level))
+        foreach (var (view, figure) in measure(face, head))
+            figures.Add(view.Length == 0 ? face : $"{face}, {view}", figure);
+        return figures;
+    }
+
     /// <summary>The look model's build steps (0 slim to 8 stout) as the DNA they hand the package.</summary>
     protected static (string, float)[] BuildDna(int build)
     {

@@ -41,24 +41,26 @@ public sealed class NoseWingAsideTests : AvatarTest
     {
         var a = BodyAt(race, level);
         var h = new HeadShape(a);
-        var found = new List<string>();
-        var worst = 1f;
-        foreach (var (face, head) in DrawnHeads(race, level))
-        {
-            var cavity = HeadBake
-                .Make(head.Mesh, a, FaceForm.Of(face, null), DrawnHead.Size)
-                .Cavity;
-            foreach (var side in (ReadOnlySpan<float>)[-1, 1])
-            {
-                // A look whose tip stands out far enough hides the far wing.
-                if (FarShare(head, a, h, cavity, side, patch) is not { } share)
-                    continue;
-                worst = MathF.Min(worst, share);
-                found.Add($"{face}, seen from {(side < 0 ? "its left" : "its right")}: {share:F2}");
-            }
-        }
-        Assert.True(found.Count >= 4, $"{race} {level}: the patch seen on {found.Count} sides");
-        Assert.True(worst > least, $"{race} {level}:\n{string.Join("\n", found)}");
+        var figures = MeasureDrawnFaces(race, level, (face, head) =>
+            FarShares(face, head, a, h, patch)
+        );
+        Assert.True(figures.Count >= 4, $"{race} {level}: the patch seen on {figures.Count} sides");
+        Assert.True(figures.Least > least, figures.ToString());
+    }
+
+    // The patch's share seen from each side of the face; a look whose tip stands out far enough hides it.
+    private static IEnumerable<(string, float)> FarShares(
+        string face,
+        DrawnHead head,
+        Anatomy a,
+        HeadShape h,
+        Patch patch
+    )
+    {
+        var cavity = HeadBake.Make(head.Mesh, a, FaceForm.Of(face, null), DrawnHead.Size).Cavity;
+        foreach (var side in new[] { -1f, 1f })
+            if (FarShare(head, a, h, cavity, side, patch) is { } share)
+                yield return ($"seen from {(side < 0 ? "its left" : "its right")}", share);
     }
 
     // Seen 37° to one side (the tour's outer faces), along rows of a patch of the far side: the light the drawn

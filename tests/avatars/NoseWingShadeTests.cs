@@ -20,24 +20,22 @@ public sealed class NoseWingShadeTests : AvatarTest
     {
         var a = BodyAt(race, level);
         var h = new HeadShape(a);
-        var found = new List<string>();
-        var worst = 1f;
-        foreach (var (face, head) in DrawnHeads(race, level))
-        {
-            // Over each wing's top and outer side, from 2 to 7 mm above the tip and 9 to 15 mm out from the
-            // middle, against the cheek 24 mm out at the same heights.
-            var (wings, cheek) = (0f, 0f);
-            foreach (var side in (ReadOnlySpan<float>)[-1, 1])
-                for (var y = 0.002f; y <= 0.0071f; y += 0.001f)
-                {
-                    for (var x = 0.009f; x <= 0.0151f; x += 0.0015f)
-                        wings += head.FrontLight(a, side * x, h.NoseTipY + y) / 5;
-                    cheek += head.FrontLight(a, side * 0.024f, h.NoseTipY + y);
-                }
-            var share = wings / cheek;
-            worst = MathF.Min(worst, share);
-            found.Add($"{face}: {share:F3}");
-        }
-        Assert.True(worst > 0.7f, $"{race} {level}:\n{string.Join("\n", found)}");
+        var figures = MeasureDrawnFaces(race, level, (_, head) => [("", WingShare(head, a, h))]);
+        Assert.True(figures.Least > 0.7f, figures.ToString());
+    }
+
+    // Over each wing's top and outer side, from 2 to 7 mm above the tip and 9 to 15 mm out from the middle, against
+    // the cheek 24 mm out at the same heights.
+    private static float WingShare(DrawnHead head, Anatomy a, HeadShape h)
+    {
+        var (wings, cheek) = (0f, 0f);
+        foreach (var side in (ReadOnlySpan<float>)[-1, 1])
+            for (var y = 0.002f; y <= 0.0071f; y += 0.001f)
+            {
+                for (var x = 0.009f; x <= 0.0151f; x += 0.0015f)
+                    wings += head.FrontLight(a, side * x, h.NoseTipY + y) / 5;
+                cheek += head.FrontLight(a, side * 0.024f, h.NoseTipY + y);
+            }
+        return wings / cheek;
     }
 }

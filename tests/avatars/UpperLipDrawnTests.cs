@@ -20,9 +20,7 @@ public sealed class UpperLipDrawnTests : AvatarTest
         // two columns, each the lightest skin from 3 to 6 mm out.
         var top = h.NoseTipY - 0.0085f;
         var y = (top + h.MouthY + FaceSkin.UpperEdge(0.0057f)) / 2;
-        var found = new List<string>();
-        var worst = 0f;
-        foreach (var (face, head) in DrawnHeads(race, level))
+        var figures = MeasureDrawnFaces(race, level, (_, head) =>
         {
             float Column(float side)
             {
@@ -31,10 +29,8 @@ public sealed class UpperLipDrawnTests : AvatarTest
                     lightest = MathF.Max(lightest, head.FrontLight(a, side * x, y));
                 return lightest;
             }
-            var share = head.FrontLight(a, 0, y) / MathF.Min(Column(-1), Column(1));
-            worst = MathF.Max(worst, share);
-            found.Add($"{face}: {share:F3}");
-        }
-        Assert.True(worst < 0.65f, $"{race} {level}:\n{string.Join("\n", found)}");
+            return [("", head.FrontLight(a, 0, y) / MathF.Min(Column(-1), Column(1)))];
+        });
+        Assert.True(figures.Most < 0.65f, figures.ToString());
     }
 }

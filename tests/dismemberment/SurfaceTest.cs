@@ -57,8 +57,7 @@ public abstract class SurfaceTest : EngineTest
         int wetAtLeast
     )
     {
-        var profile = KavuSurfaceFluidProfile.Blood(null);
-        profile.reduceRateWhenOffscreen = false;
+        var profile = UnseenBlood();
         decals.StepWholeContext = true;
         Assert.True(startBleed(profile));
         decals.StepWholeContext = false;
@@ -74,6 +73,14 @@ public abstract class SurfaceTest : EngineTest
         Assert.InRange(stepped[1], 1, texels / share);
         var wet = SameFilm(whole, region);
         Assert.True(wet > wetAtLeast, $"{wet} texels hold film");
+    }
+
+    /// <summary>Blood that steps at its full rate though no camera sees the figure, as none does here.</summary>
+    protected static KavuSurfaceFluidProfile UnseenBlood()
+    {
+        var profile = KavuSurfaceFluidProfile.Blood(null);
+        profile.reduceRateWhenOffscreen = false;
+        return profile;
     }
 
     /// <summary>A figure built now, standing at the origin, with a decal controller on it.</summary>

@@ -9,43 +9,6 @@ namespace Brelvin.Dismemberment.Tests;
 /// </summary>
 public sealed class WindowOrderTests : SurfaceTest
 {
-    // A cut's stroke composited into a small target, which compiles the composite's program in this window.
-    private static void DrawStroke()
-    {
-        var ribbon = KavuSurfaceCutSystem.MakeRibbon(
-            [
-                new(-1, -1, 0),
-                new(-1, 1, 0),
-                new(1, 1, 0),
-                new(-1, -1, 0),
-                new(1, 1, 0),
-                new(1, -1, 0),
-            ],
-            [
-                new(-0.01f, 0),
-                new(-0.01f, 0.1f),
-                new(0.01f, 0.1f),
-                new(-0.01f, 0),
-                new(0.01f, 0.1f),
-                new(0.01f, 0),
-            ],
-            [0, 1, 2, 3, 4, 5]
-        );
-        var target = new RenderTarget(32, 32, TextureFormat.Rgba32F);
-        var list = new CommandList("stroke");
-        list.SetTarget(target);
-        list.DrawMesh(
-            ribbon,
-            Matrix4x4.Identity,
-            new Material(SurfaceEffectShaders.SurfaceCutComposite),
-            0,
-            0,
-            new MaterialOverrides()
-        );
-        list.Execute();
-        _ = target.Read();
-    }
-
     // The order that failed: a stroke drawn in one window, then a camera's frames in each of two more.
     [Fact]
     public void A_window_that_registers_the_surface_shaders_again_draws_its_cameras_without_errors()
@@ -53,7 +16,8 @@ public sealed class WindowOrderTests : SurfaceTest
         using (new DrawingHost())
         {
             DismembermentStartup.Install();
-            DrawStroke();
+            // Compiles the stroke's program in this window.
+            _ = Strokes.Draw(new MaterialOverrides(), new Color(1, 1, 1, 1));
         }
         for (var opened = 2; opened <= 3; opened++)
         {

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Runtime.CompilerServices;
 
@@ -192,39 +193,6 @@ public sealed partial class KavuSurfaceCutSystem
     }
 
     /// <summary>
-    /// The path along the straight screen line from one picked point to the other, sampled every 4 pixels (at most
-    /// 128 samples) through the camera, refused where it jumps in depth or leaves the surfaces for five samples.
-    /// </summary>
-    internal bool TryBuildMultiSurfaceProjectedPath(
-        SurfaceCutPoint start,
-        SurfaceCutPoint end,
-        Camera camera,
-        Vector2 screenStart,
-        Vector2 screenEnd,
-        List<BakedSurface> surfaces,
-        out PathData? path,
-        out string? error
-    )
-    {
-        path = null;
-        if (
-            !TryPrepareProjectedRoute(
-                start,
-                end,
-                camera,
-                screenStart,
-                screenEnd,
-                surfaces,
-                out var route,
-                out error
-            )
-        )
-            return false;
-        (path, error) = WalkProjectedRoute(route!);
-        return path is not null;
-    }
-
-    /// <summary>
     /// A projected route's ends on the bake and the rays of its samples: what needs the camera and the posing, so
     /// that the rest (<see cref="WalkProjectedRoute"/>) may run on any thread.
     /// </summary>
@@ -237,6 +205,62 @@ public sealed partial class KavuSurfaceCutSystem
         List<BakedSurface> Surfaces
     );
 
+    // A projected cut's checks, its bake and its end, and the rays of its route, which are walked on a worker or at
+    // once; on failure nothing is left baked.
+    private bool TryBeginRoute(
+        SurfaceCutPoint start,
+        Ray? endRay,
+        SurfaceCutPoint end,
+        Camera camera,
+        Vector2 screenStart,
+        Vector2 screenEnd,
+        KavuSurfaceCutProfile? profile,
+        bool onWorker,
+        [NotNullWhen(true)] out PendingProjectedCut? pending,
+        out string? error
+    )
+    {
+        pending = null;
+        var ready = TryResolveCut(ref profile, out _, out error);
+        if (!start.IsValid || (endRay is null && !end.IsValid))
+            return Fail(InvalidPointsText, out error);
+        if (!ready)
+            return false;
+        var surfaces = BakeProjectedSurfaces();
+        if (endRay is { } ray && !TryRaycastBakedSurfaces(ray, surfaces, out end))
+        {
+            DestroyBakedSurfaces(surfaces);
+            return Fail(EndMissedText, out error);
+        }
+        if (
+            !TryPrepareProjectedRoute(
+                start,
+                end,
+                camera,
+                screenStart,
+                screenEnd,
+                surfaces,
+                out var route,
+                out error
+            )
+        )
+        {
+            DestroyBakedSurfaces(surfaces);
+            return false;
+        }
+        // Walked at once, what the walk throws still reaches the finish, which frees the bake.
+        var walk = new Task<(PathData?, string?)>(
+            () => WalkProjectedRoute(route),
+            TaskCreationOptions.DenyChildAttach
+        );
+        if (onWorker)
+            walk.Start(TaskScheduler.Default);
+        else
+            walk.RunSynchronously(TaskScheduler.Default);
+        pending = new PendingProjectedCut(route, profile, walk);
+        return true;
+    }
+
     internal static bool TryPrepareProjectedRoute(
         SurfaceCutPoint start,
         SurfaceCutPoint end,
@@ -244,7 +268,7 @@ public sealed partial class KavuSurfaceCutSystem
         Vector2 screenStart,
         Vector2 screenEnd,
         List<BakedSurface> surfaces,
-        out ProjectedRoute? route,
+        [NotNullWhen(true)] out ProjectedRoute? route,
         out string? error
     )
     {

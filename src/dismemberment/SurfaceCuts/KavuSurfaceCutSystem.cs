@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Kavu.Dismemberment;
 
 /// <summary>
@@ -115,12 +117,8 @@ public sealed partial class KavuSurfaceCutSystem : Component
         KavuSurfaceCutProfile? profile,
         out SurfaceCutResult result,
         out string? error
-    )
-    {
-        result = default;
-        if (!start.IsValid)
-            return Fail(InvalidPointsText, out error);
-        return TryCreateProjectedCutAcrossSurfaces(
+    ) =>
+        TryCreateProjectedCutAcrossSurfaces(
             start,
             endRay,
             default,
@@ -131,7 +129,6 @@ public sealed partial class KavuSurfaceCutSystem : Component
             out result,
             out error
         );
-    }
 
     internal bool TryCreateCutInternal(
         SurfaceCutPoint start,
@@ -145,9 +142,6 @@ public sealed partial class KavuSurfaceCutSystem : Component
     )
     {
         result = default;
-        error = null;
-        if (!start.IsValid || !end.IsValid)
-            return Fail(InvalidPointsText, out error);
         if (projectionCamera is not null)
             return TryCreateProjectedCutAcrossSurfaces(
                 start,
@@ -160,11 +154,12 @@ public sealed partial class KavuSurfaceCutSystem : Component
                 out result,
                 out error
             );
+        if (!start.IsValid || !end.IsValid)
+            return Fail(InvalidPointsText, out error);
         if (start.Renderer != end.Renderer || start.SubmeshIndex != end.SubmeshIndex)
             return Fail(OneSurfaceText, out error);
-        profile ??= ResolveDefaultCutProfile();
-        if (Decals is not { } decals)
-            return Fail(NoControllerText, out error);
+        if (!TryResolveCut(ref profile, out var decals, out error))
+            return false;
 
         var renderer = start.Renderer!;
         var shared = renderer.Mesh!;
@@ -249,29 +244,18 @@ public sealed partial class KavuSurfaceCutSystem : Component
     )
     {
         result = default;
-        profile ??= ResolveDefaultCutProfile();
-        if (Decals is null)
-            return Fail(NoControllerText, out error);
-        var surfaces = BakeProjectedSurfaces();
-        try
-        {
-            if (endRay is { } ray && !TryRaycastBakedSurfaces(ray, surfaces, out end))
-                return Fail(EndMissedText, out error);
-            return TryBuildMultiSurfaceProjectedPath(
-                    start,
-                    end,
-                    camera,
-                    screenStart,
-                    screenEnd,
-                    surfaces,
-                    out var path,
-                    out error
-                ) && TryCutAlong(path!, surfaces, profile, out result, out error);
-        }
-        finally
-        {
-            DestroyBakedSurfaces(surfaces);
-        }
+        return TryBeginRoute(
+                start,
+                endRay,
+                end,
+                camera,
+                screenStart,
+                screenEnd,
+                profile,
+                onWorker: false,
+                out var pending,
+                out error
+            ) && TryFinishProjectedCut(pending, out result, out error);
     }
 
     /// <summary>
@@ -289,44 +273,19 @@ public sealed partial class KavuSurfaceCutSystem : Component
         KavuSurfaceCutProfile? profile,
         out PendingProjectedCut? pending,
         out string? error
-    )
-    {
-        pending = null;
-        if (!start.IsValid)
-            return Fail(InvalidPointsText, out error);
-        profile ??= ResolveDefaultCutProfile();
-        if (Decals is null)
-            return Fail(NoControllerText, out error);
-        var surfaces = BakeProjectedSurfaces();
-        if (!TryRaycastBakedSurfaces(endRay, surfaces, out var end))
-        {
-            DestroyBakedSurfaces(surfaces);
-            return Fail(EndMissedText, out error);
-        }
-        if (
-            !TryPrepareProjectedRoute(
-                start,
-                end,
-                camera,
-                screenStart,
-                screenEnd,
-                surfaces,
-                out var route,
-                out error
-            )
-        )
-        {
-            DestroyBakedSurfaces(surfaces);
-            return false;
-        }
-        pending = new PendingProjectedCut(
-            route!,
+    ) =>
+        TryBeginRoute(
+            start,
+            endRay,
+            default,
+            camera,
+            screenStart,
+            screenEnd,
             profile,
-            Task.Run(() => WalkProjectedRoute(route!))
+            onWorker: true,
+            out pending,
+            out error
         );
-        error = null;
-        return true;
-    }
 
     /// <summary>
     /// Paints the stroke of a cut begun by <see cref="TryBeginProjectedCut"/> and starts its bleeding, waiting for
@@ -338,13 +297,15 @@ public sealed partial class KavuSurfaceCutSystem : Component
         out string? error
     )
     {
-        result = default;
         try
         {
-            var (path, failure) = pending.Route.GetAwaiter().GetResult();
-            if (path is null)
-                return Fail(failure ?? IncompleteRouteText, out error);
-            return TryCutAlong(path, pending.Surfaces, pending.Profile, out result, out error);
+            return TryCutAlong(
+                pending.Route.GetAwaiter().GetResult(),
+                pending.Surfaces,
+                pending.Profile,
+                out result,
+                out error
+            );
         }
         finally
         {
@@ -352,9 +313,22 @@ public sealed partial class KavuSurfaceCutSystem : Component
         }
     }
 
-    // The stroke and bleeding along a projected path over the baked surfaces.
+    // Every cut's profile, the named one or the default, and the controller that paints it.
+    private bool TryResolveCut(
+        [NotNull] ref KavuSurfaceCutProfile? profile,
+        [NotNullWhen(true)] out KavuRuntimeSurfaceDecalController? decals,
+        out string? error
+    )
+    {
+        profile ??= ResolveDefaultCutProfile();
+        decals = Decals;
+        error = decals is null ? NoControllerText : null;
+        return decals is not null;
+    }
+
+    // The stroke and bleeding along a walked route over the baked surfaces, or why the walk found none.
     private bool TryCutAlong(
-        PathData path,
+        (PathData? Path, string? Error) walked,
         List<BakedSurface> surfaces,
         KavuSurfaceCutProfile profile,
         out SurfaceCutResult result,
@@ -362,6 +336,8 @@ public sealed partial class KavuSurfaceCutSystem : Component
     )
     {
         result = default;
+        if (walked.Path is not { } path)
+            return Fail(walked.Error ?? IncompleteRouteText, out error);
         if (Decals is not { } decals)
             return Fail(NoControllerText, out error);
         if (path.length < 0.002f)

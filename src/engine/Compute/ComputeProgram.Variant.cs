@@ -63,7 +63,7 @@ public sealed partial class ComputeProgram
         public Variant(string program, string kernel, string source)
         {
             var gl = Gpu.Gl;
-            Handle = ComputeLinking.Link(
+            Handle = GlLinking.Compute(
                 source,
                 $"The kernel '{kernel}' of '{program}'",
                 ", so it is unsupported"

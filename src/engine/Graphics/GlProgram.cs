@@ -17,23 +17,19 @@ internal sealed class GlProgram
     {
         Name = name;
         var gl = Gpu.Gl;
-        var vs = Compile(gl, ShaderType.VertexShader, vertexSource);
-        var fs = Compile(gl, ShaderType.FragmentShader, fragmentSource);
-        Handle = gl.CreateProgram();
-        gl.AttachShader(Handle, vs);
-        gl.AttachShader(Handle, fs);
-        gl.LinkProgram(Handle);
-        gl.DetachShader(Handle, vs);
-        gl.DetachShader(Handle, fs);
-        gl.DeleteShader(vs);
-        gl.DeleteShader(fs);
-        gl.GetProgram(Handle, ProgramPropertyARB.LinkStatus, out var linked);
-        if (linked == 0)
-        {
-            var log = gl.GetProgramInfoLog(Handle);
-            gl.DeleteProgram(Handle);
-            throw new InvalidOperationException($"The shader '{name}' does not link: {log}");
-        }
+        var vs = GlLinking.Stage(
+            gl,
+            ShaderType.VertexShader,
+            vertexSource,
+            $"The vertex stage of '{name}' does not compile"
+        );
+        var fs = GlLinking.Stage(
+            gl,
+            ShaderType.FragmentShader,
+            fragmentSource,
+            $"The fragment stage of '{name}' does not compile"
+        );
+        Handle = GlLinking.Program(gl, $"The shader '{name}' does not link", vs, fs);
         gl.GetProgram(Handle, ProgramPropertyARB.ActiveUniforms, out var uniforms);
         locations = new Dictionary<string, int>(uniforms + 16, StringComparer.Ordinal);
     }
@@ -134,20 +130,5 @@ internal sealed class GlProgram
     {
         if (Gpu.Ready && generation == Gpu.Generation)
             Gpu.Gl.DeleteProgram(Handle);
-    }
-
-    private uint Compile(GL gl, ShaderType type, string source)
-    {
-        var shader = gl.CreateShader(type);
-        gl.ShaderSource(shader, source);
-        gl.CompileShader(shader);
-        gl.GetShader(shader, ShaderParameterName.CompileStatus, out var ok);
-        if (ok != 0)
-            return shader;
-        var log = gl.GetShaderInfoLog(shader);
-        gl.DeleteShader(shader);
-        throw new InvalidOperationException(
-            $"The {(type == ShaderType.VertexShader ? "vertex" : "fragment")} stage of '{Name}' does not compile: {log}"
-        );
     }
 }

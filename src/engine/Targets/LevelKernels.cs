@@ -151,7 +151,7 @@ internal static class LevelKernels
         public Kernel(TextureFormat format)
         {
             var gl = Gpu.Gl;
-            Handle = ComputeLinking.Link(
+            Handle = GlLinking.Compute(
                 Source(ComputeProgram.ImageFormat(format)),
                 $"The small levels' pass for {format}"
             );

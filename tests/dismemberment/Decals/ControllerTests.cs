@@ -158,8 +158,7 @@ public sealed class ControllerTests(DrawingHost screen) : SurfaceTest, IClassFix
         _ = host;
         var (avatar, decals) = Figure();
         var wound = ForearmWound(avatar);
-        var profile = KavuSurfaceFluidProfile.Blood(null);
-        profile.reduceRateWhenOffscreen = false;
+        var profile = UnseenBlood();
         Assert.True(decals.StartBleedFromDecal(wound.Stamp, profile, wound).IsValid);
         Step(90);
         var skin = avatar.Data!.Materials[0].Material;

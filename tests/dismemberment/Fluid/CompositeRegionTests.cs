@@ -49,8 +49,7 @@ public sealed class CompositeRegionTests(DrawingHost screen)
         var (avatar, decals) = Figure();
         var wound = ForearmWound(avatar);
         Assert.True(decals.AddPersistentStamp(wound.Stamp).IsValid);
-        var profile = KavuSurfaceFluidProfile.Blood(null);
-        profile.reduceRateWhenOffscreen = false;
+        var profile = UnseenBlood();
         profile.mobileLifetime = 2;
         profile.holdingDuration = 0.5f;
         profile.fadeDuration = 2;
@@ -116,8 +115,7 @@ public sealed class CompositeRegionTests(DrawingHost screen)
     {
         _ = host;
         var (avatar, decals) = Figure();
-        var profile = KavuSurfaceFluidProfile.Blood(null);
-        profile.reduceRateWhenOffscreen = false;
+        var profile = UnseenBlood();
         var wound = ForearmWound(avatar);
         Assert.True(decals.AddPersistentStamp(wound.Stamp).IsValid);
         Assert.True(decals.StartBleedFromDecal(wound.Stamp, profile, wound).IsValid);
@@ -158,8 +156,7 @@ public sealed class CompositeRegionTests(DrawingHost screen)
     {
         _ = host;
         var (avatar, decals) = Figure();
-        var profile = KavuSurfaceFluidProfile.Blood(null);
-        profile.reduceRateWhenOffscreen = false;
+        var profile = UnseenBlood();
         var first = ForearmWound(avatar);
         Assert.True(decals.AddPersistentStamp(first.Stamp).IsValid);
         Assert.True(decals.StartBleedFromDecal(first.Stamp, profile, first).IsValid);
@@ -233,8 +230,7 @@ public sealed class CompositeRegionTests(DrawingHost screen)
     {
         _ = host;
         var (avatar, decals) = Figure();
-        var profile = KavuSurfaceFluidProfile.Blood(null);
-        profile.reduceRateWhenOffscreen = false;
+        var profile = UnseenBlood();
         KavuDecalResult[] wounds =
         [
             ForearmWound(avatar),

@@ -69,18 +69,14 @@ public sealed class FilmColourTests(DrawingHost screen) : SurfaceTest, IClassFix
         block.SetFloat("_DepositedTrailOpacityBoost", profile.depositedTrailOpacityBoost);
         block.SetFloat("_DepositedTrailAlpha", profile.depositedTrailAlpha);
         block.SetTexture("_MainTex", state);
-        var quad = KavuSurfaceCutSystem.MakeRibbon(
-            [
-                new(-1, -1, 0),
-                new(-1, 1, 0),
-                new(1, 1, 0),
-                new(-1, -1, 0),
-                new(1, 1, 0),
-                new(1, -1, 0),
-            ],
-            [new(0, 0), new(0, 1), new(1, 1), new(0, 0), new(1, 1), new(1, 0)],
-            [0, 1, 2, 3, 4, 5]
-        );
+        var quad = TargetRibbon.Make([
+            new(0, 0),
+            new(0, 1),
+            new(1, 1),
+            new(0, 0),
+            new(1, 1),
+            new(1, 0),
+        ]);
         var list = new CommandList("film");
         list.SetTarget(output);
         list.DrawMesh(

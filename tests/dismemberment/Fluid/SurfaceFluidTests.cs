@@ -42,9 +42,7 @@ public sealed class SurfaceFluidTests(DrawingHost screen) : SurfaceTest, IClassF
         var (avatar, decals) = Figure();
         Assert.True(decals.IsGpuSimulationAvailable, string.Join("; ", decals.Diagnostics));
         var wound = ForearmWound(avatar);
-        // No camera sees the figure here, so the solver must not slow down for it.
-        var profile = KavuSurfaceFluidProfile.Blood(null);
-        profile.reduceRateWhenOffscreen = false;
+        var profile = UnseenBlood();
         var handle = decals.StartBleedFromDecal(wound.Stamp, profile, wound);
         Assert.True(handle.IsValid, string.Join("; ", decals.Diagnostics));
 
@@ -68,8 +66,7 @@ public sealed class SurfaceFluidTests(DrawingHost screen) : SurfaceTest, IClassF
     {
         _ = host;
         var (avatar, decals) = Figure();
-        var profile = KavuSurfaceFluidProfile.Blood(null);
-        profile.reduceRateWhenOffscreen = false;
+        var profile = UnseenBlood();
         profile.emissionDuration = 0.1f;
         profile.mobileLifetime = 0.2f;
         var wound = ForearmWound(avatar);
@@ -97,8 +94,7 @@ public sealed class SurfaceFluidTests(DrawingHost screen) : SurfaceTest, IClassF
     private float[] FilmAfter(float[] wounds, int steps)
     {
         var (avatar, decals) = Figure();
-        var profile = KavuSurfaceFluidProfile.Blood(null);
-        profile.reduceRateWhenOffscreen = false;
+        var profile = UnseenBlood();
         foreach (var along in wounds)
         {
             var wound = ForearmWound(avatar, 0.02f, along);
@@ -145,8 +141,7 @@ public sealed class SurfaceFluidTests(DrawingHost screen) : SurfaceTest, IClassF
         _ = host;
         var (avatar, decals) = Figure();
         var wound = ForearmWound(avatar);
-        var profile = KavuSurfaceFluidProfile.Blood(null);
-        profile.reduceRateWhenOffscreen = false;
+        var profile = UnseenBlood();
         Assert.True(decals.StartBleedFromDecal(wound.Stamp, profile, wound).IsValid);
         Step(60);
         var region = decals.SteppedTexels(0).Single();
@@ -229,8 +224,7 @@ public sealed class SurfaceFluidTests(DrawingHost screen) : SurfaceTest, IClassF
             var wound = ForearmWound(avatar);
             if (stampedFirst)
                 Assert.True(decals.AddPersistentStamp(wound.Stamp).IsValid);
-            var profile = KavuSurfaceFluidProfile.Blood(null);
-            profile.reduceRateWhenOffscreen = false;
+            var profile = UnseenBlood();
             profile.simulationResolutionCap = 128;
             Assert.True(decals.StartBleedFromDecal(wound.Stamp, profile, wound).IsValid);
             Step(30);
@@ -258,8 +252,7 @@ public sealed class SurfaceFluidTests(DrawingHost screen) : SurfaceTest, IClassF
     {
         _ = host;
         var (avatar, decals) = Figure();
-        var profile = KavuSurfaceFluidProfile.Blood(null);
-        profile.reduceRateWhenOffscreen = false;
+        var profile = UnseenBlood();
         Assert.Equal(4, profile.maximumSubsteps);
         for (var k = 0; k < wounds; k++)
         {

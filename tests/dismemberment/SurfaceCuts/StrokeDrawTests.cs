@@ -12,29 +12,6 @@ public sealed class StrokeDrawTests(DrawingHost screen) : SurfaceTest, IClassFix
     public void A_stroke_paints_its_dark_core_along_the_ribbon_and_nothing_past_its_width()
     {
         _ = host;
-        // A ribbon over the whole target: x is the signed distance (±1 cm), y the distance along 10 cm.
-        var ribbon = KavuSurfaceCutSystem.MakeRibbon(
-            [
-                new(-1, -1, 0),
-                new(-1, 1, 0),
-                new(1, 1, 0),
-                new(-1, -1, 0),
-                new(1, 1, 0),
-                new(1, -1, 0),
-            ],
-            [
-                new(-0.01f, 0),
-                new(-0.01f, 0.1f),
-                new(0.01f, 0.1f),
-                new(-0.01f, 0),
-                new(0.01f, 0.1f),
-                new(0.01f, 0),
-            ],
-            [0, 1, 2, 3, 4, 5]
-        );
-        var target = new RenderTarget(32, 32, TextureFormat.Rgba32F);
-        target.Clear(new Color(1, 1, 1, 1));
-        var material = new Material(SurfaceEffectShaders.SurfaceCutComposite);
         var block = new MaterialOverrides();
         block.SetLinearColor("_CenterColor", new Color(0, 0, 0, 1));
         block.SetLinearColor("_EdgeColor", new Color(1, 0, 0, 0.8f));
@@ -43,14 +20,10 @@ public sealed class StrokeDrawTests(DrawingHost screen) : SurfaceTest, IClassFix
         block.SetFloat("_CenterFraction", 0.32f);
         block.SetFloat("_EdgeSoftness", 0.14f);
         block.SetFloat("_EndTaperFraction", 0.12f);
-        var list = new CommandList("stroke");
-        list.SetTarget(target);
-        list.DrawMesh(ribbon, Matrix4x4.Identity, material, 0, 0, block);
-        list.Execute();
-        var t = target.Read();
+        var t = Strokes.Draw(block, new Color(1, 1, 1, 1));
         Vector4 At(int x, int y)
         {
-            var i = (y * 32 + x) * 4;
+            var i = (y * Strokes.Size + x) * 4;
             return new Vector4(t[i], t[i + 1], t[i + 2], t[i + 3]);
         }
         // The middle column, half way along: the dark core.

@@ -17,6 +17,56 @@ public sealed class SurfaceCutSystemTests(DrawingHost screen)
         return new Ray(chest + new Vector3(0, 0, 1), -Vector3.UnitZ);
     }
 
+    // A drag between two points in front of the chest, seen by a camera 1.2 m before it, and the points it picks.
+    private sealed record ChestDrag(
+        Camera Camera,
+        Vector2 From,
+        Vector2 To,
+        SurfaceCutPoint Start,
+        SurfaceCutPoint End
+    );
+
+    private static ChestDrag DragOverChest(
+        KavuAvatar avatar,
+        KavuSurfaceCutSystem cuts,
+        Vector3 from,
+        Vector3 to
+    )
+    {
+        var chest = avatar.Data!.GetBone("Chest")!.Position;
+        var camera = new SceneObject("Camera").Add<Camera>();
+        camera.Transform.Position = chest + new Vector3(0, 0, 1.2f);
+        camera.Transform.LookAt(chest);
+        Vector2 At(Vector3 offset)
+        {
+            var p = camera.WorldToScreenPoint(chest + offset);
+            return new Vector2(p.X, p.Y);
+        }
+        var (a, b) = (At(from), At(to));
+        Assert.True(cuts.TryGetSurfacePoint(camera.ScreenPointToRay(a), out var start));
+        Assert.True(cuts.TryGetSurfacePoint(camera.ScreenPointToRay(b), out var end));
+        return new ChestDrag(camera, a, b, start, end);
+    }
+
+    // The projected cut between the drag's two picked points, which must succeed.
+    private static SurfaceCutResult CutBetweenPicks(KavuSurfaceCutSystem cuts, ChestDrag drag)
+    {
+        Assert.True(
+            cuts.TryCreateProjectedCut(
+                drag.Start,
+                drag.End,
+                drag.Camera,
+                drag.From,
+                drag.To,
+                null,
+                out var result,
+                out var error
+            ),
+            error
+        );
+        return result;
+    }
+
     [Fact]
     public void A_cut_across_the_chest_paints_a_stroke_and_bleeds_along_it()
     {
@@ -113,29 +163,13 @@ public sealed class SurfaceCutSystemTests(DrawingHost screen)
         _ = host;
         var (avatar, decals) = Figure();
         var cuts = avatar.Object.Add<KavuSurfaceCutSystem>();
-        var chest = avatar.Data!.GetBone("Chest")!.Position;
-        var camera = new SceneObject("Camera").Add<Camera>();
-        camera.Transform.Position = chest + new Vector3(0, 0, 1.2f);
-        camera.Transform.LookAt(chest);
-        var a = camera.WorldToScreenPoint(chest + new Vector3(-0.06f, 0, 0.1f));
-        var b = camera.WorldToScreenPoint(chest + new Vector3(0.06f, 0.02f, 0.1f));
-        var sa = new Vector2(a.X, a.Y);
-        var sb = new Vector2(b.X, b.Y);
-        Assert.True(cuts.TryGetSurfacePoint(camera.ScreenPointToRay(sa), out var start));
-        Assert.True(cuts.TryGetSurfacePoint(camera.ScreenPointToRay(sb), out var end));
-        Assert.True(
-            cuts.TryCreateProjectedCut(
-                start,
-                end,
-                camera,
-                sa,
-                sb,
-                null,
-                out var result,
-                out var error
-            ),
-            error
+        var drag = DragOverChest(
+            avatar,
+            cuts,
+            new Vector3(-0.06f, 0, 0.1f),
+            new Vector3(0.06f, 0.02f, 0.1f)
         );
+        var result = CutBetweenPicks(cuts, drag);
         Assert.True(result.Success);
         Assert.InRange(result.TargetCount, 1, 3);
         Assert.InRange(result.LengthMeters, 0.1f, 0.2f);
@@ -150,31 +184,14 @@ public sealed class SurfaceCutSystemTests(DrawingHost screen)
         _ = host;
         var (avatar, decals) = Figure();
         var cuts = avatar.Object.Add<KavuSurfaceCutSystem>();
-        var chest = avatar.Data!.GetBone("Chest")!.Position;
-        var camera = new SceneObject("Camera").Add<Camera>();
-        camera.Transform.Position = chest + new Vector3(0, 0, 1.2f);
-        camera.Transform.LookAt(chest);
-        Vector2 At(Vector3 offset)
-        {
-            var p = camera.WorldToScreenPoint(chest + offset);
-            return new Vector2(p.X, p.Y);
-        }
-        var (sa, sb) = (At(new Vector3(-0.06f, 0, 0.1f)), At(new Vector3(0.05f, -0.03f, 0.1f)));
-        Assert.True(cuts.TryGetSurfacePoint(camera.ScreenPointToRay(sa), out var start));
-        Assert.True(cuts.TryGetSurfacePoint(camera.ScreenPointToRay(sb), out var end));
-        Assert.True(
-            cuts.TryCreateProjectedCut(
-                start,
-                end,
-                camera,
-                sa,
-                sb,
-                null,
-                out var picked,
-                out var error
-            ),
-            error
+        var drag = DragOverChest(
+            avatar,
+            cuts,
+            new Vector3(-0.06f, 0, 0.1f),
+            new Vector3(0.05f, -0.03f, 0.1f)
         );
+        var (camera, sa, sb, start, _) = drag;
+        var picked = CutBetweenPicks(cuts, drag);
         Assert.True(
             cuts.TryCreateProjectedCut(
                 start,
@@ -184,7 +201,7 @@ public sealed class SurfaceCutSystemTests(DrawingHost screen)
                 sb,
                 null,
                 out var underRay,
-                out error
+                out var error
             ),
             error
         );
