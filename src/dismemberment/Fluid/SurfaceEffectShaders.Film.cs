@@ -95,28 +95,52 @@ public static partial class SurfaceEffectShaders
         {
             return 0.6 * film_value_noise(p * 0.8) + 0.4 * film_value_noise(p * 2.1 + 17.0);
         }
-        // The outline, 0 to 1, of the spline's value s at uv: where that reaches about half the most film in the
-        // spline's sixteen texels. A texel drops out of them only where its weight is nil, so the outline moves
-        // smoothly from one texel to the next.
+        // The outline, 0 to 1, of the spline's value s at uv: where that reaches about half the most film near uv.
+        // What is near, and how many texels show about uv, change smoothly with uv. Taken over the spline's whole
+        // sixteen texels they changed at once as a row of texels joined or left them: a rivulet that thickens as
+        // it runs stepped in and out at each row of the state and read as a stack of squares.
         float film_cover(vec2 uv, vec4 s)
         {
             ivec2 size = textureSize(_MainTex, 0);
-            ivec2 o = ivec2(floor(uv * vec2(size) - 0.5)) - 1;
+            vec2 c = uv * vec2(size) - 0.5;
+            vec2 i = floor(c);
+            vec2 f = c - i;
+            vec2 g = 1.0 - f;
+            vec2 spline[4];
+            spline[0] = g * g * g / 6.0;
+            spline[1] = (4.0 - 6.0 * f * f + 3.0 * f * f * f) / 6.0;
+            spline[2] = (4.0 - 6.0 * g * g + 3.0 * g * g * g) / 6.0;
+            spline[3] = f * f * f / 6.0;
+            // Each of the four texels along an axis: how far it lies from uv, and its share of the count, whole
+            // within a texel and none two texels out, so that the four shares always add up to three.
+            vec2 away[4];
+            vec2 counted[4];
+            for (int k = 0; k < 4; k++)
+            {
+                away[k] = vec2(float(k) - 1.0) - f;
+                counted[k] = 1.0 - smoothstep(1.0, 2.0, abs(away[k]));
+            }
+            ivec2 o = ivec2(i) - 1;
             float most = 0.0, shows = 0.0;
             for (int y = 0; y < 4; y++)
                 for (int x = 0; x < 4; x++)
                 {
                     vec2 t = texelFetch(_MainTex, clamp(o + ivec2(x, y), ivec2(0), size - 1), 0).xy;
-                    float f = max(t.x, 0.0) + max(t.y, 0.0);
-                    most = max(most, f);
-                    shows += 1.0 - exp(-2.0 * f * _ThicknessScale);
+                    float here = max(t.x, 0.0) + max(t.y, 0.0);
+                    // Near, as the same round way about uv, by how far the texel lies: whole within a texel, none
+                    // two out. Past that a texel still weighs a little in the spline; it keeps a part of the most
+                    // by that weight, so that what little it gives the spline stays far under the outline's level.
+                    float r = length(vec2(away[x].x, away[y].y));
+                    float near = max(1.0 - smoothstep(1.0, 2.0, r), min(spline[x].x * spline[y].y * 8.0, 1.0));
+                    most = max(most, here * near);
+                    shows += (1.0 - exp(-2.0 * here * _ThicknessScale)) * counted[x].x * counted[y].y;
                 }
             float film = max(s.x, 0.0) + max(s.y, 0.0);
-            // A rivulet a texel wide shows in about four of the sixteen texels, a broad patch's side in eight: only
+            // A rivulet a texel wide counts at most three of the nine, a broad patch's side four and a half: only
             // the broad film's rim breaks up, as a narrow rivulet is already as fine as the outline draws and its
             // edges stay clean lines. Counted by whether each texel shows rather than by its share of the most,
             // as a click's patch can be far thicker at its middle than round it yet show as one even block.
-            float broad = smoothstep(4.5, 7.0, shows);
+            float broad = smoothstep(2.7, 3.5, shows);
             // The broad film's outline is drawn from the spline read a little aside, by the noise: its sides push
             // out and pull in by up to 0.9 of a texel, while a patch that thins within itself keeps its middle,
             // as its share changes little over so short a way (a level moved by the noise instead opened holes
@@ -130,8 +154,8 @@ public static partial class SurfaceEffectShaders
             // make a round patch. Well within the film the spline's share stays, so the film's body, a rivulet's
             // middle and how wet it reads are as the spline draws them and only the rim is reshaped. Where the spline
             // shows next to nothing the wide read is skipped: over the whole band round a running bleed it cost
-            // milliseconds a frame.
-            float rim = broad * (1.0 - smoothstep(0.55, 0.8, share)) * step(0.1, share);
+            // milliseconds a frame. It comes in over a band rather than at once, which drew a line round the rim.
+            float rim = broad * (1.0 - smoothstep(0.55, 0.8, share)) * smoothstep(0.05, 0.15, share);
             if (rim > 0.0)
             {
                 vec4 r = film_wide(at);
