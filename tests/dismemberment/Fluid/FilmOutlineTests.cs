@@ -168,7 +168,7 @@ public sealed class FilmOutlineTests(DrawingHost screen) : SurfaceTest, IClassFi
     // its four quarter turns is the grid's own shape, the flat sides and corners of the texels' squares; `most` is
     // how far, in output texels, that may stray from a circle. The smallest is a block of four by four texels.
     [Theory]
-    [InlineData(2.2f, 1.6f)]
+    [InlineData(2.2f, 1.2f)]
     [InlineData(3.0f, 0.8f)]
     [InlineData(5.5f, 1.6f)]
     public void A_round_patch_s_outline_is_round_not_the_grid_s_octagon(float radius, float most)
