@@ -68,8 +68,8 @@ public sealed class WetFilmTests(DrawingHost screen) : DrawingTest
     }
 
     // Seen from afar a film's beads and flanks turn its normal by several degrees from one pixel to the next, past
-    // the wet lobe's own width, so that hardly a pixel lay where the light's highlight falls: a wet ball some
-    // twenty to fifty pixels across read as dull as a dry one, or duller.
+    // the wet lobe's own width, so that hardly a pixel lay where the light's highlight falls: a wet ball an eighth to
+    // a third of the size above read as dull as a dry one, or duller.
     [Theory]
     [InlineData(0.12f)]
     [InlineData(0.2f)]
