@@ -94,11 +94,6 @@ internal static class BuiltInShaders
                 s.metallic *= mg.r;
                 s.roughness = 1.0 - _Smoothness * mg.a;
             #endif
-            #if defined(WET_GLOSS) && defined(BASE_MAP)
-                // On an opaque surface whose colour map's alpha is free, what that alpha lacks of one is how wet the
-                // texel lies: a film of liquid over it, as smooth as _WetSmoothness, whatever lies under.
-                s.roughness = mix(s.roughness, 1.0 - _WetSmoothness, clamp(1.0 - baseTexel.a, 0.0, 1.0));
-            #endif
                 // engine_shade makes the normal unit length itself: it is left as it is interpolated or bent here.
             #ifdef NORMAL_MAP
                 vec3 n = normalize(v_normal);
@@ -110,6 +105,22 @@ internal static class BuiltInShaders
                 s.normal = t * m.x + b * m.y + n * max(m.z, 1e-3);
             #else
                 s.normal = v_normal;
+            #endif
+            #if defined(WET_GLOSS) && defined(BASE_MAP)
+                // On an opaque surface whose colour map's alpha is free, what that alpha lacks of one is how wet the
+                // texel lies: a film of liquid over it, as smooth as _WetSmoothness, whatever lies under. So smooth a
+                // lobe is a degree or two wide, while seen from afar a film's beads and flanks turn the normal by
+                // several degrees from one pixel to the next: hardly a pixel fell where the highlight does, and a
+                // wet surface read as dull as a dry one, or duller. The lobe takes in the spread of slopes each pixel
+                // covers, measured by how far the normal turns to its neighbours, so a bead's highlight shows over
+                // the pixels it spans; where the film lies flat it stays a narrow glint.
+                vec3 wetNormal = normalize(s.normal);
+                vec3 turnX = dFdx(wetNormal);
+                vec3 turnY = dFdy(wetNormal);
+                float spread = min(0.5 * (dot(turnX, turnX) + dot(turnY, turnY)), 0.18);
+                float wetAlpha = (1.0 - _WetSmoothness) * (1.0 - _WetSmoothness);
+                float wetRoughness = sqrt(sqrt(wetAlpha * wetAlpha + spread));
+                s.roughness = mix(s.roughness, wetRoughness, clamp(1.0 - baseTexel.a, 0.0, 1.0));
             #endif
                 s.occlusion = 1.0;
             #ifdef OCCLUSION_MAP

@@ -168,7 +168,7 @@ public sealed class FilmOutlineTests(DrawingHost screen) : SurfaceTest, IClassFi
     // its four quarter turns is the grid's own shape, the flat sides and corners of the texels' squares; `most` is
     // how far, in output texels, that may stray from a circle. The smallest is a block of four by four texels.
     [Theory]
-    [InlineData(2.2f, 1.6f)]
+    [InlineData(2.2f, 1.2f)]
     [InlineData(3.0f, 0.8f)]
     [InlineData(5.5f, 1.6f)]
     public void A_round_patch_s_outline_is_round_not_the_grid_s_octagon(float radius, float most)
@@ -229,6 +229,31 @@ public sealed class FilmOutlineTests(DrawingHost screen) : SurfaceTest, IClassFi
             spread < most,
             $"the outline's own shape strays {spread:F2} output texels from a circle: "
                 + string.Join(" ", common.Select(c => c.ToString("F1")))
+        );
+        Assert.Empty(Errors);
+    }
+
+    // A rivulet two texels wide that thickens as it runs, as one does towards its front: its sides run on
+    // smoothly down it. Judged against the most film of the sixteen texels it is read from, which changes at once
+    // as a thicker texel joins them, the outline stepped in and out at each row of the state's texels and the
+    // rivulet read as a stack of squares.
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(0.25f)]
+    public void A_thickening_rivulet_s_sides_run_on_without_steps(float growth)
+    {
+        _ = host;
+        var shown = Shown((x, y) => (x is 7 or 8 ? 0.0001f * (1 + growth * y) : 0, 0));
+        var edges = Enumerable
+            .Range(3 * Scale, 10 * Scale)
+            .Select(r => LeftEdge(shown, r))
+            .ToArray();
+        Assert.DoesNotContain(float.NaN, edges);
+        var step = edges.Zip(edges[1..], (a, b) => MathF.Abs(b - a)).Max();
+        Assert.True(
+            step < 0.25f * Scale,
+            $"the side steps {step:F2} output texels from one row to the next: "
+                + string.Join(" ", edges.Select(e => e.ToString("F1")))
         );
         Assert.Empty(Errors);
     }

@@ -66,4 +66,26 @@ public sealed class WetFilmTests(DrawingHost screen) : DrawingTest
             $"brightest {Brightest(wet)} wet against {Brightest(dry)} dry"
         );
     }
+
+    // Seen from afar a film's beads and flanks turn its normal by several degrees from one pixel to the next, past
+    // the wet lobe's own width, so that hardly a pixel lay where the light's highlight falls: a wet ball an eighth to
+    // a third of the size above read as dull as a dry one, or duller.
+    [Theory]
+    [InlineData(0.12f)]
+    [InlineData(0.2f)]
+    [InlineData(0.3f)]
+    public void A_wet_ball_a_few_pixels_across_still_holds_a_highlight(float size)
+    {
+        var ball = Ball();
+        ball.Transform.LocalScale = new Vector3(size);
+        ball.Material = Film(255, 0.88f);
+        var dry = NextFrame(screen);
+        ball.Material = Film(0, 0.88f);
+        var wet = NextFrame(screen);
+        Assert.Empty(Gpu.Errors);
+        Assert.True(
+            Brightest(wet) > Brightest(dry) + 120,
+            $"brightest {Brightest(wet)} wet against {Brightest(dry)} dry"
+        );
+    }
 }
