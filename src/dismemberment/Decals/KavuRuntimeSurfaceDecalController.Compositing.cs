@@ -350,9 +350,25 @@ public sealed partial class KavuRuntimeSurfaceDecalController
                 SurfaceEffectShaders.FluidAbsorbPass,
                 block
             );
-        var pass = mode == AlbedoMode ? SurfaceEffectShaders.FluidColourPass : 0;
-        list.DrawMesh(FullScreen, Matrix4x4.Identity, compositeMaterial, 0, pass, block);
+        list.DrawMesh(
+            FullScreen,
+            Matrix4x4.Identity,
+            compositeMaterial,
+            0,
+            FluidPassFor(mode),
+            block
+        );
     }
+
+    /// <summary>
+    /// The composite's pass that lays a fluid's film over an output of <paramref name="mode"/>. A colour output's
+    /// alpha is how dry each texel lies and a normal output's how much of its sheen the surface keeps (a beard's
+    /// less than the skin's): the film leaves both as they lie. Only wetness blends its own.
+    /// </summary>
+    internal static int FluidPassFor(int mode) =>
+        mode == WetnessMode
+            ? SurfaceEffectShaders.FluidBlendsAlphaPass
+            : SurfaceEffectShaders.FluidColourPass;
 
     // Each binding keeps the block it draws with, so that a composite allocates nothing once the bindings exist.
     private static MaterialOverrides FluidBlock(FluidBinding f) => f.block;

@@ -56,8 +56,14 @@ public static partial class SurfaceEffectShaders
     public const int FluidAbsorbPass = 2;
 
     /// <summary>
-    /// Pass 0's film over a colour output, after <see cref="FluidAbsorbPass"/>: it leaves the alpha as that set
-    /// it, where pass 0 gathers its own opacity there.
+    /// The composite's pass that lays the film over a wetness output, blending its own opacity into the alpha too.
+    /// </summary>
+    public const int FluidBlendsAlphaPass = 0;
+
+    /// <summary>
+    /// <see cref="FluidBlendsAlphaPass"/>'s film, leaving the output's alpha as it lies: over a colour output, after
+    /// <see cref="FluidAbsorbPass"/>, how dry that left each texel; over a normal output, how much of its sheen the
+    /// surface keeps.
     /// </summary>
     public const int FluidColourPass = 3;
 

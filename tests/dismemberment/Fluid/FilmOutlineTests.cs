@@ -71,7 +71,7 @@ public sealed class FilmOutlineTests(DrawingHost screen) : SurfaceTest, IClassFi
                 SurfaceEffectShaders.FluidAbsorbPass,
                 block
             );
-        var pass = albedo ? SurfaceEffectShaders.FluidColourPass : 0;
+        var pass = KavuRuntimeSurfaceDecalController.FluidPassFor(mode);
         list.DrawMesh(square, Matrix4x4.Identity, material, 0, pass, block);
         list.Execute();
         var result = output.Read();
@@ -311,6 +311,31 @@ public sealed class FilmOutlineTests(DrawingHost screen) : SurfaceTest, IClassFi
         float left = across[..(O / 2)].Min(),
             right = across[(O / 2)..].Max();
         Assert.True(left < -0.15f && right > 0.15f, $"flanks lean {left:F2} and {right:F2}");
+    }
+
+    // A normal output's alpha is how much of its sheen the surface keeps, a beard's 0.6: blood over it turns the
+    // normals and leaves that as it lies, where blending the film's opacity into it dimmed the skin's sheen by up
+    // to a quarter along a rivulet's edges and raised the beard's.
+    [Fact]
+    public void The_film_leaves_a_normal_output_s_sheen_as_it_lies()
+    {
+        _ = host;
+        var t = Compose(
+            (x, _) => (x is 7 or 8 ? 0.0003f : 0, 0),
+            KavuRuntimeSurfaceDecalController.NormalMode,
+            new Color(0.5f, 0.5f, 1, 0.6f)
+        );
+        var turned = 0;
+        for (var i = 0; i < O * O; i++)
+        {
+            Assert.True(
+                MathF.Abs(t[i * 4 + 3] - 0.6f) < 1e-3f,
+                $"texel {i}: sheen {t[i * 4 + 3]:F3}"
+            );
+            if (MathF.Abs(t[i * 4] - 0.5f) > 0.05f)
+                turned++;
+        }
+        Assert.True(turned > O, $"the film turned {turned} texels' normals");
     }
 
     // A running front that swells where the film is already opaque stands as a bead in the normals: the slope up to
