@@ -69,10 +69,10 @@ public sealed class HemOverBentHipTests : AvatarTest
         Assert.True(faults.Count == 0, string.Join("; ", faults));
     }
 
-    // From 6 mm behind each face of the top between its hem's band and the top of the hips, looking out through it, standing
-    // and with the thigh drawn up as the fallen figure's is: the first of the top's cloth met faces the eye. A shell
-    // alone shows its back there, which is never drawn: seen up under a hem that stands off the bottoms, the far side
-    // let the floor behind the figure show through as an arc of hem with nothing under it.
+    // From 6 mm behind each face of the top between its hem's band and the top of the hips, looking out through it,
+    // standing and with the thigh drawn up as the fallen figure's is: the first of the top's cloth met faces the eye.
+    // A shell alone shows its back there, which is never drawn: seen up under a hem that stands off the bottoms, the
+    // far side let the floor behind the figure show through as an arc of hem with nothing under it.
     [Theory]
     [MemberData(nameof(Looks))]
     public void Up_under_the_hem_the_eye_meets_the_inside_of_the_cloth(
