@@ -162,6 +162,15 @@ public sealed class ClothFitTests(ClothFitTests.Fits fits)
         foreach (var j in KavuSkeleton.Joints(avatar.Anatomy!))
             parents[(int)j.Bone] = j.Parent is { } parent ? (int)parent : -1;
         bool Near(int a, int b) => a == b || parents[a] == b || parents[b] == a;
+        // A garment's lining, seen only from inside it, takes the paint of the cloth it lines, its place with it:
+        // what shows through is one garment's face through another's.
+        var lining = new bool[positions.Length];
+        foreach (var s in data.Slots)
+        {
+            var d = s.Asset.MeshData;
+            for (var v = 0; v < s.VertexCount && v < d.Paint.Length; v++)
+                lining[s.VertexOffset + v] = d.Paint[v].Position != d.Positions[v];
+        }
         var baseSlots = KavuIndex.Instance.FindRace(race)!.BaseSlots;
         var prefix = race.ToLowerInvariant() + "_";
         SlotInstance? Worn(string recipe) => data.Slots.Find(s => s.Name == prefix + recipe);
@@ -178,14 +187,14 @@ public sealed class ClothFitTests(ClothFitTests.Fits fits)
         var report = new List<string>();
         foreach (var cloth in outer)
         {
-            var surface = new Surface(positions, normals, triangles, cloth, bones, Near);
+            var surface = new Surface(positions, normals, triangles, cloth, bones, Near, lining);
             var under = skin ? new List<SlotInstance>(bare) : [];
             // A top is worn over the bottom.
             if (layers && cloth.Name == prefix + top && Worn(bottom) is { } worn)
                 under.Add(worn);
             foreach (var inner in under)
             {
-                var (count, depth, at) = surface.Through(positions, normals, inner);
+                var (count, depth, at) = surface.Through(positions, normals, inner, lining);
                 if (count > 0)
                     report.Add(
                         $"{count} vertices of {inner.Name} through {cloth.Name}, {depth * 1000:F1} mm at {at:F2}"
@@ -206,6 +215,7 @@ public sealed class ClothFitTests(ClothFitTests.Fits fits)
         private readonly int[] triangles;
         private readonly int[] bones;
         private readonly Func<int, int, bool> near;
+        private readonly bool[] lining;
 
         public Surface(
             Vector3[] positions,
@@ -213,9 +223,11 @@ public sealed class ClothFitTests(ClothFitTests.Fits fits)
             int[] triangles,
             SlotInstance slot,
             int[] bones,
-            Func<int, int, bool> near
+            Func<int, int, bool> near,
+            bool[] lining
         )
         {
+            this.lining = lining;
             this.positions = positions;
             this.normals = normals;
             this.triangles = triangles;
@@ -233,7 +245,8 @@ public sealed class ClothFitTests(ClothFitTests.Fits fits)
         public (int Count, float Depth, Vector3 At) Through(
             Vector3[] points,
             Vector3[] pointNormals,
-            SlotInstance slot
+            SlotInstance slot,
+            bool[] lined
         )
         {
             var count = 0;
@@ -242,6 +255,8 @@ public sealed class ClothFitTests(ClothFitTests.Fits fits)
             var seen = new HashSet<int>();
             for (var v = slot.VertexOffset; v < slot.VertexOffset + slot.VertexCount; v++)
             {
+                if (lined[v])
+                    continue;
                 var p = points[v];
                 var n = Vector3.Normalize(pointNormals[v]);
                 var end = p - n * Reach;
@@ -250,7 +265,8 @@ public sealed class ClothFitTests(ClothFitTests.Fits fits)
                 grid.Gather(Vector3.Min(p, end), Vector3.Max(p, end), seen);
                 foreach (var t in seen)
                     if (
-                        Hit(p, -n, t, out var d)
+                        !lining[triangles[t]]
+                        && Hit(p, -n, t, out var d)
                         && d < nearest
                         && Faces(t, n)
                         && OnPart(t, bones[v])

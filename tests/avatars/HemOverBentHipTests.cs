@@ -69,6 +69,132 @@ public sealed class HemOverBentHipTests : AvatarTest
         Assert.True(faults.Count == 0, string.Join("; ", faults));
     }
 
+    // From 6 mm behind each face of the top between its hem's band and the top of the hips, looking out through it,
+    // standing and with the thigh drawn up as the fallen figure's is: the first of the top's cloth met faces the eye.
+    // A shell alone shows its back there, which is never drawn: seen up under a hem that stands off the bottoms, the
+    // far side let the floor behind the figure show through as an arc of hem with nothing under it.
+    [Theory]
+    [MemberData(nameof(Looks))]
+    public void Up_under_the_hem_the_eye_meets_the_inside_of_the_cloth(
+        string race,
+        string top,
+        string bottom,
+        MeshDetailLevel level
+    )
+    {
+        MeshDetail.Level = level;
+        var avatar = SpawnBuilt(400, race, [.. race == "Male" ? Man : Woman, top, bottom]);
+        var data = avatar.Data!;
+        data.Animator!.Enabled = false;
+        foreach (var b in data.Bones)
+            if (b is not null)
+                b.LocalRotation = Quaternion.Identity;
+        var slot = data.Slots.Single(s => s.Name == race.ToLowerInvariant() + "_" + top);
+        bool Top(int v) => v >= slot.VertexOffset && v < slot.VertexOffset + slot.VertexCount;
+        var mesh = data.Renderers[0]!.Mesh!;
+        var triangles = Enumerable
+            .Range(0, mesh.SubMeshCount)
+            .SelectMany(m => mesh.GetIndices(m).ToArray())
+            .ToArray();
+        var (rest, restNormals) = data.Renderers[0]!.BakePose();
+        var hem = Enumerable.Range(slot.VertexOffset, slot.VertexCount).Min(v => rest[v].Y);
+        var body = Anatomy.For(race);
+        var hips = body.HipsY + 0.06f;
+        var cloth = Enumerable
+            .Range(0, triangles.Length / 3)
+            .Select(t => t * 3)
+            .Where(t => Top(triangles[t]))
+            .ToArray();
+        // The outer faces over the hips, clear of the hem's band below them.
+        bool Outer(int t)
+        {
+            var p = rest[triangles[t]];
+            var n = restNormals[triangles[t]];
+            return n.X * p.X + n.Z * (p.Z - body.TorsoZ(p.Y)) > 0;
+        }
+        var own = cloth
+            .Where(t =>
+                Outer(t)
+                && Enumerable
+                    .Range(t, 3)
+                    .All(k => rest[triangles[k]].Y is var y && y > hem + 0.03f && y < hips)
+                && MathF.Abs(Enumerable.Range(t, 3).Sum(k => restNormals[triangles[k]].Y)) < 2.1f
+            )
+            .ToArray();
+        Assert.True(
+            own.Length > 50,
+            $"only {own.Length} faces of the top between its hem and its hips"
+        );
+        var faults = new List<string>();
+        foreach (
+            var (name, turn) in new[]
+            {
+                ("standing", Quaternion.Identity),
+                (Poses[1].Item1, Poses[1].Item2),
+            }
+        )
+        {
+            data.Bones[(int)HumanBone.LeftUpperLeg]!.LocalRotation = turn;
+            var (positions, normals) = data.Renderers[0]!.BakePose();
+            Vector3 Facing(int t) =>
+                normals[triangles[t]] + normals[triangles[t + 1]] + normals[triangles[t + 2]];
+            var seen = 0;
+            foreach (var t in own)
+            {
+                var (a, b, c) = (
+                    positions[triangles[t]],
+                    positions[triangles[t + 1]],
+                    positions[triangles[t + 2]]
+                );
+                if (Vector3.Cross(b - a, c - a).Length() < 2e-6f)
+                    continue;
+                var way = Vector3.Normalize(Facing(t));
+                var eye = (a + b + c) / 3 - way * 0.006f;
+                if (FirstHit(positions, triangles, cloth, eye, way) is not { } first)
+                    continue;
+                seen++;
+                if (Vector3.Dot(Facing(first), way) >= 0)
+                    faults.Add($"{name} at {eye:F3}, rest {rest[triangles[t]]:F3}");
+            }
+            Assert.True(
+                seen > own.Length / 2,
+                $"{name}: {seen} of {own.Length} looks meet the top"
+            );
+        }
+        Assert.True(
+            faults.Count == 0,
+            $"{faults.Count} of {own.Length * 2} looks see the back of a face:\n"
+                + string.Join("\n", faults.Take(8))
+        );
+    }
+
+    private static int? FirstHit(
+        Vector3[] positions,
+        int[] triangles,
+        int[] among,
+        Vector3 from,
+        Vector3 way
+    )
+    {
+        int? best = null;
+        var bestD = 0.4f;
+        foreach (var t in among)
+            if (
+                Rays.Hit(
+                    from,
+                    way,
+                    positions[triangles[t]],
+                    positions[triangles[t + 1]],
+                    positions[triangles[t + 2]]
+                )
+                    is > 0
+                        and var d
+                && d < bestD
+            )
+                (best, bestD) = (t, d);
+        return best;
+    }
+
     // The thigh turned out to the side, and drawn up and out as the fallen figure's is, with how far the hem may
     // move off the hips for each: drawn up, the front of the hem over the thigh takes its share of the lap's turn,
     // which keeps a seated figure's hem over its trousers.

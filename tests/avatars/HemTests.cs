@@ -37,6 +37,9 @@ public sealed class HemTests : AvatarTest
             var p = mesh.Positions[v];
             if (mesh.Paint[v].Chart != 0 || p.Y > top)
                 continue;
+            // The lining inside the face takes the paint of the cloth it lines, its place with it.
+            if (mesh.Paint[v].Position != p)
+                continue;
             var round = MathF.Round(mesh.Paint[v].Local.Y, 4);
             var r = new Vector2(p.X, p.Z - a.TorsoZ(p.Y)).Length();
             if (!columns.TryGetValue(round, out var list))

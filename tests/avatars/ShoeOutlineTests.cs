@@ -29,7 +29,11 @@ public sealed class ShoeOutlineTests : AvatarTest
     /// </summary>
     private const float MostTurnAtHeel = 21;
 
-    private const float MostTurnAtToe = 30;
+    /// <summary>
+    /// The most the outline may turn at the toe: the women's boots turned 26° there on the low tier, from the toe's top
+    /// down to its tip, where the other shoes turn 23° at most.
+    /// </summary>
+    private const float MostTurnAtToe = 24;
 
     private const float StepDegrees = 2;
 

@@ -21,33 +21,75 @@ public sealed partial class Lathe
     public void Lining(int chart, float inset, float below = float.MaxValue)
     {
         var c = charts[chart];
-        var (rings, columns) = (c.Rings, c.Columns);
-        int At(int ring, int column) => c.First + ring * columns + column;
-        var hemmed = rings > 2 && uvs[At(rings - 1, 0)].X == uvs[At(rings - 2, 0)].X;
-        var edge = hemmed ? InnerOf(c, rings - 2, rings - 1) : -1;
+        var rings = c.Rings;
+        int At(int ring) => c.First + ring * c.Columns;
+        var hemmed = rings > 2 && uvs[At(rings - 1)].X == uvs[At(rings - 2)].X;
         var lined = hemmed ? rings - 1 : rings;
         var from = 0;
-        while (from < lined - 2 && positions[At(from, 0)].Y >= below)
+        while (from < lined - 2 && positions[At(from)].Y >= below)
             from++;
+        LineRings(
+            c,
+            [.. Enumerable.Range(from, lined - from)],
+            hemmed ? (lined - 1, InnerOf(c, rings - 2, rings - 1)) : null,
+            inset
+        );
+    }
+
+    /// <summary>
+    /// Lines a shell that rises from a hem at its first rings (a top's body hanging over the hips) as
+    /// <see cref="Lining"/> lines a tube hemmed at its end: from the hem's turned edge up to the first ring at or above
+    /// <paramref name="below"/>. Under a hem that stands off what it is worn over, the eye sees up into the shell, and
+    /// past its far side, never drawn from inside, out to whatever lies behind the figure. It takes every ring of the
+    /// shell: over sparser ones, where a bent hip folds the cloth between them, its chords came out through the face.
+    /// </summary>
+    public void LiningFromHem(int chart, float inset, float below)
+    {
+        var c = charts[chart];
+        int At(int ring) => c.First + ring * c.Columns;
+        var hemmed = c.Rings > 2 && uvs[At(0)].X == uvs[At(1)].X;
+        var from = hemmed ? 1 : 0;
+        var to = from + 2;
+        while (to < c.Rings && positions[At(to - 1)].Y < below)
+            to++;
+        LineRings(
+            c,
+            [.. Enumerable.Range(from, to - from)],
+            hemmed ? (from, InnerOf(c, 0, 1)) : null,
+            inset
+        );
+    }
+
+    // Lines the given rings of a tube, in order along it, the one ring of a hem's pair given laid on the inner of
+    // the two, the hem's turned edge, so that the edge closes the cloth's thickness.
+    private void LineRings(
+        Chart c,
+        IReadOnlyList<int> rings,
+        (int Ring, int Edge)? hem,
+        float inset
+    )
+    {
+        var columns = c.Columns;
+        int At(int ring, int column) => c.First + ring * columns + column;
         var first = positions.Count;
-        for (var ring = from; ring < lined; ring++)
-        for (var s = 0; s < columns; s++)
-        {
-            var source = At(ring, s);
-            var p =
-                ring == lined - 1 && hemmed
-                    ? positions[At(edge, s)]
-                    : positions[source] - Outward(c, ring, s) * inset;
-            positions.Add(p);
-            normals.Add(-normals[source]);
-            colors.Add(colors[source]);
-            uvs.Add(uvs[source]);
-            counts.Add(WeightsOf(source) is var w ? (byte)w.Length : (byte)0);
-            weights.AddRange(WeightsOf(source));
-            linings.Add(new LiningLink(positions.Count - 1, source));
-        }
+        foreach (var ring in rings)
+            for (var s = 0; s < columns; s++)
+            {
+                var source = At(ring, s);
+                var p =
+                    hem is { } h && ring == h.Ring
+                        ? positions[At(h.Edge, s)]
+                        : positions[source] - Outward(c, ring, s) * inset;
+                positions.Add(p);
+                normals.Add(-normals[source]);
+                colors.Add(colors[source]);
+                uvs.Add(uvs[source]);
+                counts.Add(WeightsOf(source) is var w ? (byte)w.Length : (byte)0);
+                weights.AddRange(WeightsOf(source));
+                linings.Add(new LiningLink(positions.Count - 1, source));
+            }
         // Anticlockwise seen from outside, the other way from the tube's own.
-        for (var ring = 0; ring < lined - from - 1; ring++)
+        for (var ring = 0; ring < rings.Count - 1; ring++)
         for (var s = 0; s < columns - 1; s++)
         {
             var i0 = first + ring * columns + s;

@@ -191,7 +191,8 @@ public static partial class Wardrobe
         float? drapeFrom = null,
         bool sockets = false,
         bool keepToSeat = true,
-        Func<Vector3, Vector3>? neckline = null
+        Func<Vector3, Vector3>? neckline = null,
+        bool lined = true
     )
     {
         // A hem reaching the crotch would be drawn in with the torso's round there.
@@ -308,6 +309,10 @@ public static partial class Wardrobe
                 ? b.HangingBones(p with { Y = MathF.Max(p.Y, bandTop) }, 1, 0, HangingAcross)
                 : null
         );
+        // Its inside over the hips, where it stands off the bottoms it hangs over: a body lying with a knee drawn
+        // up is seen up under its hem, and through the far side's back out to the floor behind.
+        if (overBottom && lined)
+            l.LiningFromHem(chart, LiningInset, b.Anatomy.HipsY + 0.06f);
     }
 
     /// <summary>

@@ -53,7 +53,7 @@ public static partial class Wardrobe
                 0.08f,
                 ringsAt: trainer
                     ? [.. wall, heel + 0.014f, seam, b.ToeZ(0.011f, 0.08f) - 0.016f]
-                    : wall
+                    : [.. wall, .. BootToe(b)]
             );
             // A trainer's upper tucks into the sole: the round of its lower edge is drawn up to the sole's top and in
             // under its rim, a groove all round; and it is pressed in across the toe where the toe box is stitched on.
@@ -85,6 +85,13 @@ public static partial class Wardrobe
                 b.Leg(l, s, Collar(b, s));
         }
     }
+
+    /// <summary>
+    /// On the low tier a boot's toe turns over a ring of its own, a centimetre back from its tip: the low tier's rings
+    /// alone leave a woman's shorter foot a corner there, where the toe's top turns down to its tip.
+    /// </summary>
+    private static float[] BootToe(BodyTubes b) =>
+        b.Segments <= KavuContent.LowDetail ? [b.ToeZ(0.011f, 0.08f) - 0.01f] : [];
 
     /// <summary>
     /// A trainer's padded collar: a short sleeve round the ankle from above the upper's top down into the shoe,

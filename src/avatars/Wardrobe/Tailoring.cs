@@ -58,7 +58,9 @@ public static partial class Wardrobe
             grow,
             0.012f,
             drapeFrom: DrapeFrom(b),
-            keepToSeat: false
+            keepToSeat: false,
+            // A jacket's fine front and lapels leave no room in a figure's triangles for it.
+            lined: false
         );
         Sleeves(l, b, 0.975f, grow - 0.003f, false);
         var front = Lapels(l, b, grow + FrontRise, 10, 8, 0.2f, peaked: false, shell: grow);
@@ -77,7 +79,9 @@ public static partial class Wardrobe
             0.017f,
             0.012f,
             drapeFrom: DrapeFrom(b),
-            keepToSeat: false
+            keepToSeat: false,
+            // A jacket's fine front and lapels leave no room in a figure's triangles for it.
+            lined: false
         );
         Sleeves(l, b, 0.975f, 0.014f, false);
         // The upper front is laid out finely: the badge and the pin are placed by probing its vertices.

@@ -4,7 +4,8 @@ public static partial class Wardrobe
 {
     private static void Hoodie(Lathe l, BodyTubes b)
     {
-        Body(l, b, HemY(b) - 0.02f, HoodieGrow, 0.008f, sockets: OpensSockets(b));
+        // Its hood and cords leave no room in a figure's triangles for a lining.
+        Body(l, b, HemY(b) - 0.02f, HoodieGrow, 0.008f, sockets: OpensSockets(b), lined: false);
         Sleeves(l, b, 0.975f, 0.012f, true);
         var a = b.Anatomy;
         Hood(l, b, HoodieGrow);
