@@ -70,6 +70,63 @@ public sealed class PhiltrumTests : AvatarTest
         Assert.True(leastParting > 0.0009f, report);
     }
 
+    // The steepest the skin turns across the groove (degrees), within 3.5 mm of the face's middle from the nose's
+    // base down to just over the bow's peaks, of a surface given as its depth at (x, y) from the skull's centre.
+    private static (float Degrees, float Down) SteepestWall(
+        HeadShape h,
+        Func<float, float, float> z
+    )
+    {
+        var top = h.NoseTipY - 0.0085f;
+        var bottom = h.MouthY + FaceSkin.UpperEdge(0.0057f);
+        var worst = (Degrees: 0f, Down: 0f);
+        for (var down = 0.1f; down <= 0.96f; down += 0.05f)
+        {
+            var y = top + (bottom - top) * down;
+            for (var x = 0.0005f; x <= 0.0035f; x += 0.00025f)
+                foreach (var side in (ReadOnlySpan<float>)[-1, 1])
+                {
+                    var slope = (z(side * (x + 0.0005f), y) - z(side * (x - 0.0005f), y)) / 0.001f;
+                    var degrees = MathF.Atan(MathF.Abs(slope)) * 180 / MathF.PI;
+                    if (degrees > worst.Degrees)
+                        worst = (degrees, down);
+                }
+        }
+        return worst;
+    }
+
+    // Seen from three-quarters, the groove's wall on the near side faces away from the viewer by the head's turn and
+    // its own: with the walls turned by 35° to 46° over a woman's faces and 33° to 39° over a man's, and by 43° and
+    // 39° in the game heads' form, the near one showed nearly edge-on, a thin dark stroke from the nostril down to
+    // the bow. Most of that turn came from the bow's dip drawing the lip's middle back, the rest from the game
+    // head's narrow, high columns and a full-lipped look's narrow trough.
+    [Theory]
+    [InlineData("Male")]
+    [InlineData("Female")]
+    public void The_groove_s_walls_turn_gently_in_every_face_and_in_the_game_head(string race)
+    {
+        var a = BodyAt(race, MeshDetailLevel.High);
+        var h = new HeadShape(a);
+        var found = new List<string>();
+        var worst = 0f;
+        foreach (var face in Faces(race))
+        {
+            var sculpt = new HeadSculpt(a, FaceForm.Of(face, null));
+            var (degrees, down) = SteepestWall(h, (x, y) =>
+            {
+                var (t, w) = sculpt.PlaceOf(a.SkullCentre + new Vector3(x, y, a.Skull.Z));
+                return sculpt.PointAt(t, w).Z;
+            });
+            worst = MathF.Max(worst, degrees);
+            found.Add($"{face ?? "race"}: {degrees:F1}° at {down:F2} of the way down");
+        }
+        var game = SteepestWall(h, h.FrontZ);
+        var report =
+            $"{race}:\n{string.Join("\n", found)}\ngame head: {game.Degrees:F1}° at {game.Down:F2}";
+        Assert.True(worst < 36, report);
+        Assert.True(game.Degrees < 36, report);
+    }
+
     [Theory]
     [InlineData("Male")]
     [InlineData("Female")]

@@ -216,7 +216,8 @@ public sealed class HeadForm
         // A broader nose stands out at its wings' roots beside the tip, not over the tip's own sides: there it
         // would stand as far out as the tip's middle, and the tip would read flat across with a corner either side.
         // The cheekbones' ridge runs back and a little up towards the ear, as the race's does; a fuller cheek fills
-        // out under it, lower and towards the jaw, so the bone still stands over it.
+        // out under it, lower and towards the jaw, so the bone still stands over it. Fuller lips deepen the groove
+        // above them a little and broadly: a narrow trough a millimetre deep turned its walls past 40°.
         return Cheekbone(y, ax)
             + 0.0058f * f.Cheeks * G(ax - a.Skull.X * 0.64f, y - h.MouthY + 0.002f, 0.02f, 0.016f)
             + 0.0072f * f.Chin * G(x, y - h.ChinY - 0.008f, 0.017f, 0.013f)
@@ -225,7 +226,7 @@ public sealed class HeadForm
             + 0.011f * f.NoseLength * Length(x, y)
             + 0.0026f * f.Lips * G(x, y - h.MouthY - 0.005f, 0.018f, 0.004f)
             + 0.0034f * f.Lips * G(x, y - h.MouthY + 0.0065f, 0.016f, 0.005f)
-            - 0.0009f * f.Lips * G(x, y - groove, 0.003f, 0.006f)
+            - 0.0005f * f.Lips * G(x, y - groove, 0.0035f, 0.006f)
             - 0.0022f * f.Sockets * G(ax - h.EyeX - EyeSet, y - h.EyeY, 0.017f, 0.012f);
     }
 

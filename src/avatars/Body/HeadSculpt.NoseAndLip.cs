@@ -91,9 +91,10 @@ public sealed partial class HeadSculpt
         var off = ax - half;
         var column = G(off, 0, off < 0 ? ColumnInner : ColumnOuter, 1);
         // The skull's own columns (what the race's sculpt leaves of them) keep one distance apart: under the
-        // nose's base they give way to these.
+        // nose's base they give way to these, but not wholly, since the game head's are low and broad and what is
+        // left of them keeps a soft look's groove from closing.
         var groove = (h.MouthY + h.NoseTipY) / 2 + 0.001f;
-        var skulls = SkullColumns * G(ax - 0.0048f, y - groove, 0.0022f, 0.0075f);
+        var skulls = SkullColumns * G(ax - 0.0048f, y - groove, 0.0026f, 0.0075f);
         return ends
             * (depth * (ColumnHeight * column - GrooveDepth * G(x, 0, half * 0.55f, 1)) - skulls);
     }
@@ -121,7 +122,7 @@ public sealed partial class HeadSculpt
     private const float ColumnOuter = 0.0028f;
     private const float GrooveDepth = 0.0006f;
     private const float PeakOut = 0.0057f;
-    private const float SkullColumns = 0.0007f;
+    private const float SkullColumns = 0.0003f;
 
     // The upper lip's edge rolls over as a narrow ridge just over its line, highest at the bow's peaks and fading
     // towards the corners, so the lip keeps an edge the light draws; a lifted bow's is fuller and its peaks sharper.

@@ -523,16 +523,18 @@ public sealed partial class HeadShape(Anatomy a)
 
     // The muzzle forward in a curve round the teeth; the groove from the nose to the lip between two ridges;
     // the upper lip drawn in a bow, the lower one fuller, the line between them and the corners pressed in, and
-    // the fold under the lower lip.
+    // the fold under the lower lip. The groove's walls turn by 34° at most: with narrower, higher ridges and
+    // the bow's middle drawn further back (its dip, over the lip's steep upper face, sank the skin above it) they
+    // turned by up to 43°, and from three-quarters the near one showed nearly edge-on as a dark stroke.
     private float Mouth(float x, float y)
     {
         var ax = MathF.Abs(x);
         var lips = 1 + 0.2f * Female;
         var groove = (MouthY + NoseTipY) / 2 + 0.001f;
-        var bow = 0.0012f * G(ax - 0.0055f, 0, 0.0045f, 1) - 0.0008f * G(x, 0, 0.0025f, 1);
+        var bow = 0.0012f * G(ax - 0.0055f, 0, 0.0045f, 1) - 0.0003f * G(x, 0, 0.0025f, 1);
         return 0.0042f * G(x, y - MouthY, 0.03f, 0.019f)
-            + 0.0016f * G(ax - 0.0048f, y - groove, 0.0022f, 0.0075f)
-            - 0.0008f * G(x, y - groove, 0.0022f, 0.007f)
+            + 0.0012f * G(ax - 0.0048f, y - groove, 0.0026f, 0.0075f)
+            - 0.0007f * G(x, y - groove, 0.0028f, 0.007f)
             + 0.0056f * lips * G(x, y - MouthY - 0.0056f - bow, 0.0195f, 0.0042f)
             + 0.0078f * lips * G(x, y - MouthY + 0.0068f, 0.0165f, 0.0052f)
             - 0.0034f * G(x, y - MouthY, 0.019f, 0.0014f)
