@@ -294,6 +294,9 @@ public static partial class Wardrobe
                     : new Vector3(data.Tangents[v].X, data.Tangents[v].Y, data.Tangents[v].Z);
         PointedEndsAlongLocks(l, data.Positions, strands, onCap);
         StrandsAgree(data.SubMeshes, strands);
+        SeamTurnsAside(data.SubMeshes, data.Normals, strands, v =>
+            data.Paint[v].Chart == 0 || onCap(data.Paint[v].Chart)
+        );
         data.Strands = strands;
         SlotBaker.AlongStrands(data.Tangents, data.Normals, strands);
     }

@@ -126,4 +126,87 @@ public static partial class Wardrobe
                 break;
         }
     }
+
+    /// <summary>
+    /// Where the ways of the strands painted on the cap (of the vertices <paramref name="painted"/> keeps) still run
+    /// end to end across an edge after <see cref="StrandsAgree"/>, turns each side 45° about its normal towards the
+    /// same side, so the two ways stand square rather than end to end: towards the ways of the vertices beside the
+    /// seam. Round a point where the strands' lines turn half a round (under a combed cut's crossing lock) no choice
+    /// of ways agrees everywhere; the triangle there blended two corners' opposite ways through nothing, and the
+    /// picture, making a way of what was left, drew the band of light and the normal map's frame every way at once:
+    /// a pale corner on the cap.
+    /// </summary>
+    private static void SeamTurnsAside(
+        int[][] subMeshes,
+        Vector3[] normals,
+        Vector3[] strands,
+        Func<int, bool> painted
+    )
+    {
+        var n = strands.Length;
+        var across = new List<int>[n];
+        var beside = new List<int>[n];
+        foreach (var sub in subMeshes)
+            for (var i = 0; i + 2 < sub.Length; i += 3)
+            for (var e = 0; e < 3; e++)
+            {
+                var (u, w) = (sub[i + e], sub[i + (e + 1) % 3]);
+                if (!painted(u) || !painted(w))
+                    continue;
+                var list = Vector3.Dot(strands[u], strands[w]) < -EndToEnd ? across : beside;
+                (list[u] ??= []).Add(w);
+                (list[w] ??= []).Add(u);
+            }
+        // The two sides of each seam told apart from its first vertex, in the vertices' order, so that a rebuild
+        // turns them alike; a vertex found on both sides (where seams meet) is left as it is.
+        var side = new int[n];
+        var both = new bool[n];
+        var queue = new Queue<int>();
+        var seam = new List<int>();
+        Vector3 Aside(int v) => Vector3.Cross(normals[v], strands[v]) * side[v];
+        for (var start = 0; start < n; start++)
+        {
+            if (across[start] is null || side[start] != 0)
+                continue;
+            seam.Clear();
+            side[start] = 1;
+            queue.Enqueue(start);
+            while (queue.TryDequeue(out var v))
+            {
+                seam.Add(v);
+                foreach (var w in across[v]!)
+                    if (side[w] == 0)
+                    {
+                        side[w] = -side[v];
+                        queue.Enqueue(w);
+                    }
+                    else if (side[w] == side[v])
+                        both[w] = both[v] = true;
+            }
+            // Turned towards the side the ways beside the seam lean to: where it ends, the triangle's third corner
+            // stands square to both, and turned away from it the three spread round and blended to nothing again.
+            var lean = 0f;
+            foreach (var v in seam)
+            foreach (var w in beside[v] ?? [])
+                if (across[w] is null)
+                    lean += Vector3.Dot(Aside(v), strands[w]);
+            if (lean < 0)
+                foreach (var v in seam)
+                    side[v] = -side[v];
+        }
+        for (var v = 0; v < n; v++)
+        {
+            if (side[v] == 0 || both[v])
+                continue;
+            var aside = Aside(v);
+            if (aside.LengthSquared() > 1e-12f)
+                strands[v] = Vector3.Normalize(strands[v] + aside);
+        }
+    }
+
+    /// <summary>
+    /// How near end to end (the cosine between them, negated) two neighbours' ways must run for the blend between
+    /// them to fall away; ways further apart than square but short of that blend to half their length or more.
+    /// </summary>
+    private const float EndToEnd = 0.7f;
 }
