@@ -195,12 +195,23 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         foreach (var (channel, texture) in stamped)
             parts.Add(() => Run(() => DrawStampOver(context, binding!, stamp!, channel, texture)));
         parts.Add(() => Run(() => DrawCompositePass(context, binding!, StrokePass)));
+        // The figure drawn with the outputs a submesh's draws a part, as they held one loading frame 300 ms: the
+        // part runs again until they are all drawn, the atlases shown again after each.
+        IEnumerator<bool>? drawing = null;
+        var again = false;
         parts.Add(() =>
         {
+            drawing ??= DrawWithOutputs(renderers, context).GetEnumerator();
             foreach (var o in context.outputs)
                 Bind(o);
-            DrawWithOutputs(renderers, context);
-            RestoreOutputs(context);
+            try
+            {
+                again = drawing.MoveNext();
+            }
+            finally
+            {
+                RestoreOutputs(context);
+            }
             return true;
         });
         // A wound that reaches another material (one on the cheek covers the eyes' too) shows that material with
@@ -212,15 +223,19 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         try
         {
             for (var i = 0; i < parts.Count; i++)
-            {
-                // A bleed of the figure's own binds its outputs on the same material: the warm-up leaves it alone.
-                if (contexts.Count > 0 || !RunWarmUpPart(parts[i]))
-                    yield break;
-                yield return i == parts.Count - 1;
-            }
+                do
+                {
+                    again = false;
+                    // A bleed of the figure's own binds its outputs on the same material: the warm-up leaves it
+                    // alone.
+                    if (contexts.Count > 0 || !RunWarmUpPart(parts[i]))
+                        yield break;
+                    yield return i == parts.Count - 1 && !again;
+                } while (again);
         }
         finally
         {
+            drawing?.Dispose();
             if (binding is not null)
                 ReleaseFluidBinding(binding);
             ReleaseContext(context);
@@ -264,8 +279,9 @@ public sealed partial class KavuRuntimeSurfaceDecalController
 
     // The renderers that show the context's material, drawn once with its outputs bound in place of the atlases, as
     // they are drawn while they bleed: a cut's pieces draw with the same materials and vertex layout, so the first
-    // frames of a bleeding cut find the rasteriser's code for those outputs built.
-    private static void DrawWithOutputs(
+    // frames of a bleeding cut find the rasteriser's code for those outputs built. A step a submesh's draws, each
+    // with the outputs bound by the caller.
+    private static IEnumerable<bool> DrawWithOutputs(
         IReadOnlyList<SkinnedMeshRenderer?> renderers,
         AtlasContext context
     )
@@ -273,15 +289,19 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         var generated = context.generated;
         foreach (var renderer in renderers)
         {
-            if (renderer is not { IsAlive: true })
+            if (renderer is not { IsAlive: true } || !Shows(renderer, generated))
                 continue;
-            foreach (var m in renderer.Materials)
-                if (m is not null && (m == generated.Material || m == generated.SecondPass))
-                {
-                    RenderPipeline.Warm(renderer);
-                    break;
-                }
+            foreach (var _ in RenderPipeline.WarmInParts(renderer))
+                yield return true;
         }
+    }
+
+    private static bool Shows(Renderer renderer, GeneratedMaterial generated)
+    {
+        foreach (var m in renderer.Materials)
+            if (m is not null && (m == generated.Material || m == generated.SecondPass))
+                return true;
+        return false;
     }
 
     // The channels of a material that a stamp of the overlay draws on, with the overlay's picture for each, as
