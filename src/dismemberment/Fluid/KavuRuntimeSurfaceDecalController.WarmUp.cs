@@ -38,7 +38,14 @@ public sealed partial class KavuRuntimeSurfaceDecalController
             return [];
         foreach (var g in data.Materials)
             if (g.Renderer is { IsAlive: true } && FirstAtlas(g) is not null)
-                return SolverWarmUpParts(g, data.Materials, data.Renderers, profile, stamp);
+                return SolverWarmUpParts(
+                    g,
+                    data.Materials,
+                    data.Renderers,
+                    profile,
+                    stamp,
+                    drawnInParts: false
+                );
         return [];
     }
 
@@ -71,7 +78,14 @@ public sealed partial class KavuRuntimeSurfaceDecalController
                 standIns.Add(GeneratedMaterial.StandIn(materials[i], renderer, i));
             renderer.Materials = [.. standIns.Select(m => m.Material)];
             foreach (
-                var done in SolverWarmUpParts(standIns[0], standIns, [renderer], profile, stamp)
+                var done in SolverWarmUpParts(
+                    standIns[0],
+                    standIns,
+                    [renderer],
+                    profile,
+                    stamp,
+                    drawnInParts: true
+                )
             )
                 yield return done;
         }
@@ -111,13 +125,15 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         return mesh;
     }
 
-    // The warm-up's parts on one material of a figure's, whose renderers draw it and the others.
+    // The warm-up's parts on one material of a figure's, whose renderers draw it and the others; with
+    // <paramref name="drawnInParts"/>, the renderers' draws with the outputs a submesh's a part.
     private IEnumerable<bool> SolverWarmUpParts(
         GeneratedMaterial generated,
         IReadOnlyList<GeneratedMaterial> materials,
         IReadOnlyList<SkinnedMeshRenderer?> renderers,
         KavuSurfaceFluidProfile profile,
-        OverlayAsset? stamp
+        OverlayAsset? stamp,
+        bool drawnInParts
     )
     {
         if (CreateContext(generated, profile, false) is not { } context)
@@ -195,12 +211,24 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         foreach (var (channel, texture) in stamped)
             parts.Add(() => Run(() => DrawStampOver(context, binding!, stamp!, channel, texture)));
         parts.Add(() => Run(() => DrawCompositePass(context, binding!, StrokePass)));
+        // The stand-ins drawn with the outputs a submesh's draws a part, as they held one loading frame 300 ms with
+        // each submesh's code built afresh: the part runs again until they are all drawn, the atlases shown again
+        // after each. The figure's own draws after them build next to nothing, and go in one part.
+        IEnumerator<bool>? drawing = null;
+        var again = false;
         parts.Add(() =>
         {
+            drawing ??= DrawWithOutputs(renderers, context, drawnInParts).GetEnumerator();
             foreach (var o in context.outputs)
                 Bind(o);
-            DrawWithOutputs(renderers, context);
-            RestoreOutputs(context);
+            try
+            {
+                again = drawing.MoveNext();
+            }
+            finally
+            {
+                RestoreOutputs(context);
+            }
             return true;
         });
         // A wound that reaches another material (one on the cheek covers the eyes' too) shows that material with
@@ -212,15 +240,19 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         try
         {
             for (var i = 0; i < parts.Count; i++)
-            {
-                // A bleed of the figure's own binds its outputs on the same material: the warm-up leaves it alone.
-                if (contexts.Count > 0 || !RunWarmUpPart(parts[i]))
-                    yield break;
-                yield return i == parts.Count - 1;
-            }
+                do
+                {
+                    again = false;
+                    // A bleed of the figure's own binds its outputs on the same material: the warm-up leaves it
+                    // alone.
+                    if (contexts.Count > 0 || !RunWarmUpPart(parts[i]))
+                        yield break;
+                    yield return i == parts.Count - 1 && !again;
+                } while (again);
         }
         finally
         {
+            drawing?.Dispose();
             if (binding is not null)
                 ReleaseFluidBinding(binding);
             ReleaseContext(context);
@@ -264,24 +296,35 @@ public sealed partial class KavuRuntimeSurfaceDecalController
 
     // The renderers that show the context's material, drawn once with its outputs bound in place of the atlases, as
     // they are drawn while they bleed: a cut's pieces draw with the same materials and vertex layout, so the first
-    // frames of a bleeding cut find the rasteriser's code for those outputs built.
-    private static void DrawWithOutputs(
+    // frames of a bleeding cut find the rasteriser's code for those outputs built. In parts, a step a submesh's
+    // draws; else one step. The caller binds the outputs around each.
+    private static IEnumerable<bool> DrawWithOutputs(
         IReadOnlyList<SkinnedMeshRenderer?> renderers,
-        AtlasContext context
+        AtlasContext context,
+        bool inParts
     )
     {
         var generated = context.generated;
         foreach (var renderer in renderers)
         {
-            if (renderer is not { IsAlive: true })
+            if (renderer is not { IsAlive: true } || !Shows(renderer, generated))
                 continue;
-            foreach (var m in renderer.Materials)
-                if (m is not null && (m == generated.Material || m == generated.SecondPass))
-                {
-                    RenderPipeline.Warm(renderer);
-                    break;
-                }
+            if (!inParts)
+                RenderPipeline.Warm(renderer);
+            else
+                foreach (var _ in RenderPipeline.WarmInParts(renderer))
+                    yield return true;
         }
+        if (!inParts)
+            yield return true;
+    }
+
+    private static bool Shows(Renderer renderer, GeneratedMaterial generated)
+    {
+        foreach (var m in renderer.Materials)
+            if (m is not null && (m == generated.Material || m == generated.SecondPass))
+                return true;
+        return false;
     }
 
     // The channels of a material that a stamp of the overlay draws on, with the overlay's picture for each, as

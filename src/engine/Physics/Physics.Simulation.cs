@@ -452,12 +452,53 @@ public static partial class Physics
                 inertia = inertia + parts[i].Inertia * m + Mat3.PointInertia(d) * m;
             }
         }
+        // A body stepped before keeps the pose it was stepped in, its centre moved to the new one: the step reads
+        // how far code moved a kinematic body since then as its speed, and any object made or destroyed anywhere
+        // refreshes every body, so taking the transform's pose here set a ridden bone's speed to nothing for one
+        // step at whatever frame that happened (a loading view gone a frame later changed a ragdoll's whole fall).
+        var inverseMass = b.IsKinematic ? 0 : 1 / mass;
+        var inverseInertia = b.IsKinematic || b.FreezeRotation ? Mat3.Zero : inertia.Inverse();
+        var stepped = b.WrittenVersion != -1;
+        // Worked out again through the pose the body holds now, the same spread differs from the last by a
+        // rounding, which a ragdoll's fall grows to tenths of a millimetre: kept as it was, the steps don't depend
+        // on the frame something elsewhere changed in.
+        if (
+            stepped
+            && inverseMass == b.InverseMass
+            && Vector3.Distance(center, b.CenterLocal) < SameSpread
+            && Near(inverseInertia, b.InverseInertiaLocal)
+        )
+            return;
+        if (stepped)
+            b.CenterWorld +=
+                Vector3.Transform(center, b.Orientation)
+                - Vector3.Transform(b.CenterLocal, b.Orientation);
+        else
+        {
+            b.CenterWorld = position + Vector3.Transform(center, b.Transform.Rotation);
+            b.Orientation = b.Transform.Rotation;
+        }
         b.CenterLocal = center;
-        b.InverseMass = b.IsKinematic ? 0 : 1 / mass;
-        b.InverseInertiaLocal = b.IsKinematic || b.FreezeRotation ? Mat3.Zero : inertia.Inverse();
-        b.CenterWorld = position + Vector3.Transform(center, b.Transform.Rotation);
-        b.Orientation = b.Transform.Rotation;
+        b.InverseMass = inverseMass;
+        b.InverseInertiaLocal = inverseInertia;
         UpdateWorldInertia(b);
+    }
+
+    // A micrometre, and a millionth of an inertia's largest term: what working a body's spread out again through
+    // another pose moves it by.
+    private const float SameSpread = 1e-6f;
+
+    private static bool Near(in Mat3 a, in Mat3 b)
+    {
+        ReadOnlySpan<float> x = [a.M11, a.M12, a.M13, a.M21, a.M22, a.M23, a.M31, a.M32, a.M33];
+        ReadOnlySpan<float> y = [b.M11, b.M12, b.M13, b.M21, b.M22, b.M23, b.M31, b.M32, b.M33];
+        var largest = 0f;
+        for (var i = 0; i < 9; i++)
+            largest = MathF.Max(largest, MathF.Max(MathF.Abs(x[i]), MathF.Abs(y[i])));
+        for (var i = 0; i < 9; i++)
+            if (MathF.Abs(x[i] - y[i]) > largest * SameSpread)
+                return false;
+        return true;
     }
 
     // A shape's volume, centre in the body's frame, and inertia per kilogram about its own centre in that frame.

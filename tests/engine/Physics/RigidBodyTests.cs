@@ -194,6 +194,82 @@ public sealed class RigidBodyTests : EngineTest
         Assert.Equal(0, s2, 1f);
     }
 
+    // A kinematic body's speed is how far code moved it between two steps, whatever else the scene does meanwhile:
+    // an object made, switched off or destroyed elsewhere refreshes every body's mass, which took the body's pose
+    // afresh and so read the next step's move as none.
+    [Theory]
+    [InlineData("made")]
+    [InlineData("switched off")]
+    [InlineData("destroyed")]
+    public void A_ridden_body_keeps_its_speed_when_an_object_elsewhere_changes(string change)
+    {
+        Load(_ => { });
+        var other = new SceneObject("Elsewhere");
+        var ridden = new SceneObject("Ridden");
+        ridden.Add<CapsuleCollider>();
+        var body = ridden.Add<RigidBody>();
+        body.IsKinematic = true;
+        // Frames of one step each, the body carried 1 cm along x in each.
+        Step(1, 0);
+        for (var frame = 0; frame < 6; frame++)
+        {
+            ridden.Transform.Position += new Vector3(0.01f, 0, 0);
+            if (frame == 3)
+            {
+                if (change == "made")
+                    _ = new SceneObject("Made");
+                else if (change == "switched off")
+                    other.SetActive(false);
+                else
+                    other.DestroyNow();
+            }
+            Step(1, 0.02);
+            if (frame > 0)
+                Assert.True(
+                    Vector3.Distance(body.Velocity, new Vector3(0.5f, 0, 0)) < 1e-3f,
+                    $"frame {frame}: the body rode at {body.Velocity} m/s"
+                );
+        }
+    }
+
+    // A tumbling body flies the same to the bit whether or not an object elsewhere was made in its flight: the
+    // refresh that follows worked its spread out again through the pose it held, a rounding apart, which a
+    // ragdoll's fall grows to tenths of a millimetre.
+    [Fact]
+    public void A_tumbling_body_s_flight_does_not_depend_on_an_object_made_elsewhere()
+    {
+        var quiet = Tumble(makeAt: -1);
+        var disturbed = Tumble(makeAt: 7);
+        Assert.Equal(quiet, disturbed);
+    }
+
+    private (Vector3, Quaternion) Tumble(int makeAt)
+    {
+        Load(_ => { });
+        Physics.Gravity = Vector3.Zero;
+        var o = new SceneObject("Tumbler");
+        o.Transform.SetPose(
+            new Vector3(0.3f, 1.7f, -0.2f),
+            Quaternion.CreateFromYawPitchRoll(0.4f, 1.1f, 0.3f)
+        );
+        var part = new SceneObject("Part", o.Transform);
+        part.Transform.LocalPosition = new Vector3(0.07f, -0.03f, 0.11f);
+        part.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(0.9f, 0.2f, 0.5f);
+        part.Add<BoxCollider>().Size = new Vector3(0.13f, 0.31f, 0.07f);
+        var body = o.Add<RigidBody>();
+        body.Velocity = new Vector3(0.3f, 0.1f, -0.2f);
+        body.AngularVelocity = new Vector3(2.1f, -1.3f, 0.7f);
+        // Frames of one step each, from a first that covers no time.
+        Step(1, 0);
+        for (var frame = 0; frame < 40; frame++)
+        {
+            if (frame == makeAt)
+                _ = new SceneObject("Made");
+            Step(1, 0.02);
+        }
+        return (o.Transform.Position, o.Transform.Rotation);
+    }
+
     // A joint binds its anchor and its angles' zero once, from the pose its bodies first step in; rebound, it takes
     // them from the pose they hold at the next step. An arm bent and stretched while the bodies rode it is let go
     // where it stands, not pulled back to the pose the joint was first bound in.
