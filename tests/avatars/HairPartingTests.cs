@@ -15,6 +15,7 @@ public sealed class HairPartingTests : AvatarTest
         var a = Anatomy.For("Female");
         var c = a.SkullCentre;
         var line = c.X + parting * a.Skull.X * 0.55f;
+        var earTop = new HeadShape(a).EyeY + 0.034f;
         foreach (var level in new[] { MeshDetailLevel.Low, MeshDetailLevel.High })
         {
             var seen = HairSight.Of(slot, level, "head");
@@ -29,13 +30,14 @@ public sealed class HairPartingTests : AvatarTest
                 var z = c.Z + k * a.Skull.Z;
                 // Aimed at the skull's centre through the point of the skull under it, so that on the slope of the
                 // head a lock's height over the cap is measured across the hair, not along a ray that grazes it.
-                (float Distance, int Chart)? Down(float x, Func<int, bool>? keep = null)
+                Vector3 Way(float x)
                 {
                     var (dx, dz) = ((x - c.X) / a.Skull.X, (z - c.Z) / a.Skull.Z);
                     var y = a.Skull.Y * MathF.Sqrt(MathF.Max(0, 1 - dx * dx - dz * dz));
-                    var way = Vector3.Normalize(new Vector3(x - c.X, y, z - c.Z));
-                    return seen.Hit(c + way * 0.3f, -way, keep);
+                    return Vector3.Normalize(new Vector3(x - c.X, y, z - c.Z));
                 }
+                (float Distance, int Chart)? Down(float x, Func<int, bool>? keep = null) =>
+                    seen.Hit(c + Way(x) * 0.3f, -Way(x), keep);
                 // On the line itself no lock lies: the cap shows between those parted from it.
                 if (Down(line) is { } top && hanging.Contains(top.Chart))
                     faults.Add($"at {k:0.0} lock {top.Chart} covers the line");
@@ -57,6 +59,10 @@ public sealed class HairPartingTests : AvatarTest
                         Down(line + d, hanging.Contains) is not { } lockHit
                         || Down(line + d, ch => ch == 0) is not { } capHit
                     )
+                        continue;
+                    // Over the top only: below the ear's top the cap runs down the temple, and the locks bowed out
+                    // over the ears stand off it there by their design.
+                    if (Way(line + d).Y * (0.3f - capHit.Distance) < earTop)
                         continue;
                     var over = capHit.Distance - lockHit.Distance;
                     if (over < 0 || over > LockStandsOver)

@@ -274,6 +274,18 @@ public static partial class Wardrobe
     /// <summary>How far above the hairline the cap's rim lies (metres): the tufts' tips reach past it.</summary>
     private const float CapRecedes = 0.003f;
 
+    /// <summary>How far below the ear's top hair combed back comes down in front of the ear (metres).</summary>
+    private const float TempleDrop = 0.036f;
+
+    /// <summary>How far forward (a bearing's share) hair combed back stays at its lowest in front of the ear.</summary>
+    private const float TempleFrom = 0.2f;
+
+    /// <summary>Over how much of a bearing forward the ear's cut ends in front of it (hair combed back).</summary>
+    private const float EarFrontCut = 0.04f;
+
+    /// <summary>Over how much of a bearing forward the hairline combed back rises from there to the temple.</summary>
+    private const float TempleRun = 0.15f;
+
     /// <summary>
     /// The height of the hairline (from the skull's centre) at a bearing of the head (<paramref name="n"/>, from its
     /// centre over the skull's half sizes): high at the brow, down to the nape behind, and for a barbered cut up at
@@ -291,10 +303,15 @@ public static partial class Wardrobe
         // Its sideburns end at the middle of the ear; behind the ears the hair still runs down to the nape.
         var inFront = BodyTubes.Smooth((n.Z + 0.05f) / 0.15f);
         var low = -a.Skull.Y * (0.4f - 0.2f * style.Temples * inFront);
-        // A style without sideburns is combed back from the temples: in front of the ear the cap ends at the ear's
-        // top, where a cap grown down to the jaw read as a flat dark slab beside the eye.
+        // A style without sideburns is combed back from the temples: in front of the ear the cap ends near the
+        // ear's top, where a cap grown down to the jaw read as a flat dark slab beside the eye. From the temple it
+        // comes down in a curve to the front of the ear, as a hairline does: ending level at the ear's top all the
+        // way to the temple, it left a square of bare scalp between the locks behind the ear and the face's.
         if (!style.Sideburns)
-            low += (h.EyeY + 0.032f - low) * inFront;
+        {
+            var temple = TempleDrop * (1 - BodyTubes.Smooth((n.Z - TempleFrom) / TempleRun));
+            low += (h.EyeY + 0.032f - temple - low) * inFront;
+        }
         // One that isn't barbered ends in front of the ear where a beard's sideburn runs up to meet it, so the two
         // join there instead of the hair coming down over the sideburn as a slab.
         else
@@ -315,6 +332,10 @@ public static partial class Wardrobe
         var ear = h.EyeY + 0.034f - 0.012f * BodyTubes.Smooth((-n.Z - 0.1f) / 0.2f);
         // All the way over the ear, back to its rim, which stands further back than its middle.
         var over = 1 - BodyTubes.Smooth((MathF.Abs(n.Z + 0.14f) - 0.2f) / 0.1f);
+        // Hair combed back comes down in front of the ear to its middle: cut round it as far forward as a
+        // sideburn's, its hairline rose back to the ear's top there and left a notch of skin at the temple.
+        if (!style.Sideburns && n.Z > -0.14f)
+            over = 1 - BodyTubes.Smooth((n.Z + 0.14f - 0.2f) / EarFrontCut);
         var round = style.EarCut * over * side;
         if (line < ear)
             line += (ear - line) * round;
