@@ -319,8 +319,7 @@ public static class KavuAtlas
         }
         // A normal map's alpha is its cover here; what the texel keeps of the sheen stays the base's.
         var c =
-            type == ChannelType.Albedo
-                ? new Vector4(s.X * tint.X, s.Y * tint.Y, s.Z * tint.Z, 1)
+            type == ChannelType.Albedo ? new Vector4(s.X * tint.X, s.Y * tint.Y, s.Z * tint.Z, 1)
             : type == ChannelType.Normal ? new Vector4(s.X, s.Y, s.Z, buffer[i].W)
             : new Vector4(s.X, s.Y, s.Z, 1);
         buffer[i] = Vector4.Lerp(buffer[i], c, a);
