@@ -205,33 +205,50 @@ public sealed partial class KavuSurfaceCutSystem
         List<BakedSurface> Surfaces
     );
 
-    // A projected cut's checks, its bake and its end, and the rays of its route, which are walked on a worker or at
-    // once; on failure nothing is left baked.
-    private bool TryBeginRoute(
+    // A projected cut's checks, its bake and its end (picked under endRay on the bake when there is one); on failure
+    // nothing is left baked.
+    private bool TryBakeEnds(
         SurfaceCutPoint start,
         Ray? endRay,
-        SurfaceCutPoint end,
-        Camera camera,
-        Vector2 screenStart,
-        Vector2 screenEnd,
-        KavuSurfaceCutProfile? profile,
-        bool onWorker,
-        [NotNullWhen(true)] out PendingProjectedCut? pending,
+        ref SurfaceCutPoint end,
+        [NotNull] ref KavuSurfaceCutProfile? profile,
+        [NotNullWhen(true)] out List<BakedSurface>? surfaces,
         out string? error
     )
     {
-        pending = null;
+        surfaces = null;
         var ready = TryResolveCut(ref profile, out _, out error);
         if (!start.IsValid || (endRay is null && !end.IsValid))
             return Fail(InvalidPointsText, out error);
         if (!ready)
             return false;
-        var surfaces = BakeProjectedSurfaces();
+        surfaces = BakeProjectedSurfaces();
         if (endRay is { } ray && !TryRaycastBakedSurfaces(ray, surfaces, out end))
         {
             DestroyBakedSurfaces(surfaces);
+            surfaces = null;
             return Fail(EndMissedText, out error);
         }
+        return true;
+    }
+
+    // A projected cut's bake, its end and the rays of its route, which a worker walks; on failure nothing is left
+    // baked.
+    private bool TryBeginRoute(
+        SurfaceCutPoint start,
+        Ray endRay,
+        Camera camera,
+        Vector2 screenStart,
+        Vector2 screenEnd,
+        KavuSurfaceCutProfile? profile,
+        [NotNullWhen(true)] out PendingProjectedCut? pending,
+        out string? error
+    )
+    {
+        pending = null;
+        var end = default(SurfaceCutPoint);
+        if (!TryBakeEnds(start, endRay, ref end, ref profile, out var surfaces, out error))
+            return false;
         if (
             !TryPrepareProjectedRoute(
                 start,
@@ -248,17 +265,45 @@ public sealed partial class KavuSurfaceCutSystem
             DestroyBakedSurfaces(surfaces);
             return false;
         }
-        // Walked at once, what the walk throws still reaches the finish, which frees the bake.
-        var walk = new Task<(PathData?, string?)>(
-            () => WalkProjectedRoute(route),
-            TaskCreationOptions.DenyChildAttach
+        pending = new PendingProjectedCut(
+            route,
+            profile,
+            Task.Run(() => WalkProjectedRoute(route))
         );
-        if (onWorker)
-            walk.Start(TaskScheduler.Default);
-        else
-            walk.RunSynchronously(TaskScheduler.Default);
-        pending = new PendingProjectedCut(route, profile, walk);
         return true;
+    }
+
+    /// <summary>
+    /// The path along the straight screen line from one picked point to the other, sampled every 4 pixels (at most
+    /// 128 samples) through the camera, refused where it jumps in depth or leaves the surfaces for five samples.
+    /// </summary>
+    internal bool TryBuildMultiSurfaceProjectedPath(
+        SurfaceCutPoint start,
+        SurfaceCutPoint end,
+        Camera camera,
+        Vector2 screenStart,
+        Vector2 screenEnd,
+        List<BakedSurface> surfaces,
+        [NotNullWhen(true)] out PathData? path,
+        out string? error
+    )
+    {
+        path = null;
+        if (
+            !TryPrepareProjectedRoute(
+                start,
+                end,
+                camera,
+                screenStart,
+                screenEnd,
+                surfaces,
+                out var route,
+                out error
+            )
+        )
+            return false;
+        (path, error) = WalkProjectedRoute(route);
+        return path is not null;
     }
 
     internal static bool TryPrepareProjectedRoute(

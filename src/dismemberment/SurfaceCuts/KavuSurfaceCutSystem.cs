@@ -244,18 +244,25 @@ public sealed partial class KavuSurfaceCutSystem : Component
     )
     {
         result = default;
-        return TryBeginRoute(
-                start,
-                endRay,
-                end,
-                camera,
-                screenStart,
-                screenEnd,
-                profile,
-                onWorker: false,
-                out var pending,
-                out error
-            ) && TryFinishProjectedCut(pending, out result, out error);
+        if (!TryBakeEnds(start, endRay, ref end, ref profile, out var surfaces, out error))
+            return false;
+        try
+        {
+            return TryBuildMultiSurfaceProjectedPath(
+                    start,
+                    end,
+                    camera,
+                    screenStart,
+                    screenEnd,
+                    surfaces,
+                    out var path,
+                    out error
+                ) && TryCutAlong((path, null), surfaces, profile, out result, out error);
+        }
+        finally
+        {
+            DestroyBakedSurfaces(surfaces);
+        }
     }
 
     /// <summary>
@@ -277,12 +284,10 @@ public sealed partial class KavuSurfaceCutSystem : Component
         TryBeginRoute(
             start,
             endRay,
-            default,
             camera,
             screenStart,
             screenEnd,
             profile,
-            onWorker: true,
             out pending,
             out error
         );
