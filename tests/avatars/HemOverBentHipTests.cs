@@ -33,16 +33,9 @@ public sealed class HemOverBentHipTests : AvatarTest
         MeshDetailLevel level
     )
     {
-        MeshDetail.Level = level;
-        var avatar = SpawnBuilt(400, race, [.. race == "Male" ? Man : Woman, top, bottom]);
-        var data = avatar.Data!;
         // The hips stay put and only the left thigh turns, so what the hem moves is what it takes of the thigh.
-        data.Animator!.Enabled = false;
-        foreach (var b in data.Bones)
-            if (b is not null)
-                b.LocalRotation = Quaternion.Identity;
+        var (data, slot) = Unposed(race, top, bottom, level);
         var rest = PosedPositions(data);
-        var slot = data.Slots.Single(s => s.Name == race.ToLowerInvariant() + "_" + top);
         var shape = slot.Asset.MeshData.Positions;
         var legs = new BodyTubes(Anatomy.For(race), KavuContent.Detail(level)).LegStart(1).Y;
         // The left half of the hem, below where the legs leave the torso.
@@ -69,6 +62,23 @@ public sealed class HemOverBentHipTests : AvatarTest
         Assert.True(faults.Count == 0, string.Join("; ", faults));
     }
 
+    // The look built with its animation off and every bone at rest, and its top's slot.
+    private (KavuBuildData Data, SlotInstance Slot) Unposed(
+        string race,
+        string top,
+        string bottom,
+        MeshDetailLevel level
+    )
+    {
+        MeshDetail.Level = level;
+        var data = SpawnBuilt(400, race, [.. race == "Male" ? Man : Woman, top, bottom]).Data!;
+        data.Animator!.Enabled = false;
+        foreach (var b in data.Bones)
+            if (b is not null)
+                b.LocalRotation = Quaternion.Identity;
+        return (data, data.Slots.Single(s => s.Name == race.ToLowerInvariant() + "_" + top));
+    }
+
     // From 6 mm behind each face of the top between its hem's band and the top of the hips, looking out through it,
     // standing and with the thigh drawn up as the fallen figure's is: the first of the top's cloth met faces the eye.
     // A shell alone shows its back there, which is never drawn: seen up under a hem that stands off the bottoms, the
@@ -82,14 +92,7 @@ public sealed class HemOverBentHipTests : AvatarTest
         MeshDetailLevel level
     )
     {
-        MeshDetail.Level = level;
-        var avatar = SpawnBuilt(400, race, [.. race == "Male" ? Man : Woman, top, bottom]);
-        var data = avatar.Data!;
-        data.Animator!.Enabled = false;
-        foreach (var b in data.Bones)
-            if (b is not null)
-                b.LocalRotation = Quaternion.Identity;
-        var slot = data.Slots.Single(s => s.Name == race.ToLowerInvariant() + "_" + top);
+        var (data, slot) = Unposed(race, top, bottom, level);
         bool Top(int v) => v >= slot.VertexOffset && v < slot.VertexOffset + slot.VertexCount;
         var mesh = data.Renderers[0]!.Mesh!;
         var triangles = Enumerable
@@ -150,7 +153,7 @@ public sealed class HemOverBentHipTests : AvatarTest
                     continue;
                 var way = Vector3.Normalize(Facing(t));
                 var eye = (a + b + c) / 3 - way * 0.006f;
-                if (FirstHit(positions, triangles, cloth, eye, way) is not { } first)
+                if (Rays.FirstHit(positions, triangles, cloth, eye, way) is not { } first)
                     continue;
                 seen++;
                 if (Vector3.Dot(Facing(first), way) >= 0)
@@ -166,33 +169,6 @@ public sealed class HemOverBentHipTests : AvatarTest
             $"{faults.Count} of {own.Length * 2} looks see the back of a face:\n"
                 + string.Join("\n", faults.Take(8))
         );
-    }
-
-    private static int? FirstHit(
-        Vector3[] positions,
-        int[] triangles,
-        int[] among,
-        Vector3 from,
-        Vector3 way
-    )
-    {
-        int? best = null;
-        var bestD = 0.4f;
-        foreach (var t in among)
-            if (
-                Rays.Hit(
-                    from,
-                    way,
-                    positions[triangles[t]],
-                    positions[triangles[t + 1]],
-                    positions[triangles[t + 2]]
-                )
-                    is > 0
-                        and var d
-                && d < bestD
-            )
-                (best, bestD) = (t, d);
-        return best;
     }
 
     // The thigh turned out to the side, and drawn up and out as the fallen figure's is, with how far the hem may

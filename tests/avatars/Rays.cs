@@ -33,4 +33,36 @@ internal static class Rays
             return null;
         return Vector3.Dot(e2, q) / det;
     }
+
+    /// <summary>
+    /// The first of the triangles <paramref name="among"/> (each by its first index into <paramref name="triangles"/>)
+    /// that the ray meets within <paramref name="within"/> metres; none if it meets none.
+    /// </summary>
+    public static int? FirstHit(
+        Vector3[] positions,
+        int[] triangles,
+        int[] among,
+        Vector3 from,
+        Vector3 way,
+        float within = 0.4f
+    )
+    {
+        int? best = null;
+        var bestD = within;
+        foreach (var t in among)
+            if (
+                Hit(
+                    from,
+                    way,
+                    positions[triangles[t]],
+                    positions[triangles[t + 1]],
+                    positions[triangles[t + 2]]
+                )
+                    is > 0
+                        and var d
+                && d < bestD
+            )
+                (best, bestD) = (t, d);
+        return best;
+    }
 }

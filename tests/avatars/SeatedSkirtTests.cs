@@ -255,7 +255,7 @@ public sealed class SeatedSkirtTests : AvatarTest
                     continue;
                 var way = Vector3.Normalize(Facing(t));
                 var eye = (a + b + c) / 3 - way * 0.006f;
-                var hit = FirstHit(positions, triangles, cloth, eye, way);
+                var hit = Rays.FirstHit(positions, triangles, cloth, eye, way);
                 if (hit is not { } first)
                     continue;
                 seen++;
@@ -358,33 +358,5 @@ public sealed class SeatedSkirtTests : AvatarTest
                 farSkin = MathF.Max(farSkin ?? d, d);
         }
         return (farSkin, far, outermost, all);
-    }
-
-    // The first of the triangles (each by its first index) that the ray meets within 40 cm.
-    private static int? FirstHit(
-        Vector3[] positions,
-        int[] triangles,
-        int[] among,
-        Vector3 from,
-        Vector3 way
-    )
-    {
-        int? best = null;
-        var bestD = 0.4f;
-        foreach (var t in among)
-            if (
-                Rays.Hit(
-                    from,
-                    way,
-                    positions[triangles[t]],
-                    positions[triangles[t + 1]],
-                    positions[triangles[t + 2]]
-                )
-                    is > 0
-                        and var d
-                && d < bestD
-            )
-                (best, bestD) = (t, d);
-        return best;
     }
 }
