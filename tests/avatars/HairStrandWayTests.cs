@@ -114,7 +114,7 @@ public sealed class HairStrandWayTests : AvatarTest
     }
 
     public static TheoryData<string, MeshDetailLevel> StylesAndTiers() =>
-        HairTests.StylesAndTiers();
+        HairTest.StylesAndTiers();
 
     // A point to a tenth of a millimetre.
     private static (int, int, int) Place(Vector3 p) =>
