@@ -1,12 +1,9 @@
-using Brelvin.Engine.Tests;
-
 namespace Brelvin.Dismemberment.Tests;
 
 /// <summary>
-/// The dismemberment demo opened as its scene opens it, in a hidden window of the test class's own, with the
-/// steps of play that several of its tests share.
+/// The dismemberment demo opened as its scene opens it, with the steps of play that several of its tests share.
 /// </summary>
-public abstract class DemoTest : SurfaceTest, IClassFixture<DrawingHost>
+public abstract class DemoTest : SurfaceDrawingTest
 {
     // The cut faces' material of the opened demo, the test's own: freed when the test ends.
     protected Material? fill;

@@ -87,7 +87,6 @@ public sealed class DemoLoadingTests(DrawingHost host) : DemoTest
     [Fact]
     public void While_the_figure_builds_the_queue_is_hurried_and_the_warm_ups_needing_no_figure_run()
     {
-        _ = host;
         Quality.Level = 0;
         Physics.Install();
         var generator = KavuIndex.Instance.Generator;
