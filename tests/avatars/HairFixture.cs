@@ -2,7 +2,9 @@ using System.Numerics;
 
 namespace Brelvin.Avatars.Tests;
 
-/// <summary>The hair styles the index holds, their meshes at the tier set now and the measures their tests share.</summary>
+/// <summary>
+/// The hair styles the index holds, their meshes at the tier set now and the measures their tests share.
+/// </summary>
 public abstract class HairTest : AvatarTest
 {
     public static TheoryData<string> Styles()
