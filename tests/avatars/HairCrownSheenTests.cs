@@ -8,8 +8,7 @@ namespace Brelvin.Avatars.Tests;
 /// </summary>
 public sealed class HairCrownSheenTests : AvatarTest
 {
-    public static TheoryData<string, MeshDetailLevel> StylesAndTiers() =>
-        HairTests.StylesAndTiers();
+    public static TheoryData<string, MeshDetailLevel> StylesAndTiers() => HairTest.StylesAndTiers();
 
     // Where the photo stage's key light stands from its subject.
     private static readonly Vector3 Key = Vector3.Normalize(new(-2.2f, 2.6f, 3.2f));

@@ -113,8 +113,7 @@ public sealed class HairStrandWayTests : AvatarTest
         Assert.True(worst < 2, $"{style} on {level}: strands at one point {worst:0}° apart");
     }
 
-    public static TheoryData<string, MeshDetailLevel> StylesAndTiers() =>
-        HairTests.StylesAndTiers();
+    public static TheoryData<string, MeshDetailLevel> StylesAndTiers() => HairTest.StylesAndTiers();
 
     // A point to a tenth of a millimetre.
     private static (int, int, int) Place(Vector3 p) =>

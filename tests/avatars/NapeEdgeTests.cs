@@ -5,7 +5,7 @@ namespace Brelvin.Avatars.Tests;
 public sealed class NapeEdgeTests : AvatarTest
 {
     [Theory]
-    [MemberData(nameof(HairTests.BareNapes), MemberType = typeof(HairTests))]
+    [MemberData(nameof(HairTest.BareNapes), MemberType = typeof(HairTest))]
     public void Seen_from_behind_a_short_nape_ends_along_a_curve_with_nothing_running_down_under_it(
         string style
     )
@@ -34,7 +34,7 @@ public sealed class NapeEdgeTests : AvatarTest
     }
 
     [Theory]
-    [MemberData(nameof(HairTests.BareNapes), MemberType = typeof(HairTests))]
+    [MemberData(nameof(HairTest.BareNapes), MemberType = typeof(HairTest))]
     public void A_short_napes_edge_breaks_into_small_points_down_the_neck(string style)
     {
         var ruled = new List<string>();
@@ -63,8 +63,8 @@ public sealed class NapeEdgeTests : AvatarTest
         MeshDetail.Level = tier;
         var a = Anatomy.For(style.Contains("_f_") ? "Female" : "Male");
         var reach = a.Skull.X * 0.5f;
-        var edge = HairTests.NapeEdge(style, (int)MathF.Round(reach / 0.001f), reach);
-        var curve = HairTests.NapeCurve(edge);
+        var edge = HairTest.NapeEdge(style, (int)MathF.Round(reach / 0.001f), reach);
+        var curve = HairTest.NapeCurve(edge);
         float[] under =
         [
             .. edge.Select((e, i) => float.IsFinite(e - curve[i]) ? MathF.Max(0, curve[i] - e) : 0),
@@ -106,7 +106,7 @@ public sealed class NapeEdgeTests : AvatarTest
         // Across the neck's middle, the strands' tone just over the edge and a centimetre up the hair from it:
         // hair darkest at its very edge draws the nape's curve as a hard dark line on the skin.
         var reach = 0.02f;
-        var edge = HairTests.NapeEdge(style, 20, reach);
+        var edge = HairTest.NapeEdge(style, 20, reach);
         float Tone(float x, float y) =>
             sight.SeenAt(new Vector3(c.X + x, c.Y + y, c.Z - 1), Vector3.UnitZ) is { } seen
                 ? seen.Tone

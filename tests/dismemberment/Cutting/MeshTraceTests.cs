@@ -3,10 +3,8 @@ using Brelvin.Engine.Tests;
 namespace Brelvin.Dismemberment.Tests;
 
 /// <summary>The mesh lifecycle trace as the window's cameras draw a freshly cut figure.</summary>
-public sealed class MeshTraceTests(DrawingHost screen) : CutTest, IClassFixture<DrawingHost>
+public sealed class MeshTraceTests(DrawingHost host) : CutTest, IClassFixture<DrawingHost>
 {
-    private readonly DrawingHost host = screen;
-
     [Fact]
     public void Each_camera_about_to_cull_traces_the_renderers_a_cut_changed()
     {

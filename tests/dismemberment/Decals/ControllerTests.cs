@@ -5,10 +5,8 @@ using Kavu.Dismemberment;
 namespace Brelvin.Dismemberment.Tests;
 
 /// <summary>The decal controller's effects on a built figure: their lifecycles, rebuilds and what they leave behind.</summary>
-public sealed class ControllerTests(DrawingHost screen) : SurfaceTest, IClassFixture<DrawingHost>
+public sealed class ControllerTests : SurfaceDrawingTest
 {
-    private readonly DrawingHost host = screen;
-
     private static int Trails() =>
         SceneObjects().Count(o => o.Name == "Kavu Surface Fluid Fallback" && o.IsAlive);
 
@@ -23,7 +21,6 @@ public sealed class ControllerTests(DrawingHost screen) : SurfaceTest, IClassFix
     [Fact]
     public void Without_compute_a_wound_bleeds_as_trails_that_grow_down_and_end()
     {
-        _ = host;
         Gpu.ComputeSwitchedOff = true;
         var (avatar, decals) = Figure();
         Assert.False(decals.IsGpuSimulationAvailable);
@@ -58,7 +55,6 @@ public sealed class ControllerTests(DrawingHost screen) : SurfaceTest, IClassFix
     [Fact]
     public void A_persistent_stamp_refuses_to_fade_and_stays_bound()
     {
-        _ = host;
         var (avatar, decals) = Figure();
         var wound = ForearmWound(avatar);
         var stamp = decals.AddPersistentStamp(wound.Stamp);
@@ -83,7 +79,6 @@ public sealed class ControllerTests(DrawingHost screen) : SurfaceTest, IClassFix
     [Fact]
     public void An_update_of_an_unchanged_look_leaves_a_trailing_bleed_its_one_trail()
     {
-        _ = host;
         Gpu.ComputeSwitchedOff = true;
         var (avatar, decals) = Figure();
         var renderer = avatar.Data!.Renderers[0]!;
@@ -127,7 +122,6 @@ public sealed class ControllerTests(DrawingHost screen) : SurfaceTest, IClassFix
     [Fact]
     public void A_fluid_that_draws_no_normals_leaves_the_normal_map_a_stamp_opened()
     {
-        _ = host;
         var (avatar, decals) = Figure();
         var wound = ForearmWound(avatar);
         Assert.True(decals.AddPersistentStamp(wound.Stamp).IsValid);
@@ -155,7 +149,6 @@ public sealed class ControllerTests(DrawingHost screen) : SurfaceTest, IClassFix
     [Fact]
     public void A_running_bleed_leaves_the_skin_wet_where_it_runs_and_dry_elsewhere()
     {
-        _ = host;
         var (avatar, decals) = Figure();
         var wound = ForearmWound(avatar);
         var profile = UnseenBlood();
@@ -196,7 +189,6 @@ public sealed class ControllerTests(DrawingHost screen) : SurfaceTest, IClassFix
     [Fact]
     public void A_stamp_without_hold_or_fade_fades_at_the_first_pass_and_goes_at_the_next_and_a_hitch_counts_a_quarter_second()
     {
-        _ = host;
         var (avatar, decals) = Figure();
         var wound = ForearmWound(avatar);
         wound.Stamp!.OverlayGroup = "Skin";

@@ -8,12 +8,8 @@ namespace Brelvin.Dismemberment.Tests;
 /// Cuts, stamps, bleeding and undos in any order, on one figure: once every cut is undone and every effect cleared,
 /// the engine holds exactly the resources it held before the first of them.
 /// </summary>
-public sealed class CutAndDecalResourceTests(DrawingHost screen)
-    : SurfaceTest,
-        IClassFixture<DrawingHost>
+public sealed class CutAndDecalResourceTests : SurfaceDrawingTest
 {
-    private readonly DrawingHost host = screen;
-
     private static readonly HumanBone[] Limbs =
     [
         HumanBone.Head,
@@ -63,7 +59,6 @@ public sealed class CutAndDecalResourceTests(DrawingHost screen)
     [InlineData(false)]
     public void A_thousand_cuts_stamps_and_undos_leave_no_living_resource_behind(bool compute)
     {
-        _ = host;
         Gpu.ComputeSwitchedOff = !compute;
         var earlier = LivingResources.Newest();
         var (avatar, decals) = Figure();

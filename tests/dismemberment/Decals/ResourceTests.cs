@@ -6,10 +6,8 @@ using Kavu.Dismemberment;
 namespace Brelvin.Dismemberment.Tests;
 
 /// <summary>Whatever effects come and go, the controller leaves none of its textures, meshes or trails behind.</summary>
-public sealed class ResourceTests(DrawingHost screen) : SurfaceTest, IClassFixture<DrawingHost>
+public sealed class ResourceTests : SurfaceDrawingTest
 {
-    private readonly DrawingHost host = screen;
-
     private static string Name(int id) =>
         GpuResource.Living<GpuResource>().First(r => r.Id == id).Name;
 
@@ -80,7 +78,6 @@ public sealed class ResourceTests(DrawingHost screen) : SurfaceTest, IClassFixtu
     [InlineData(false)]
     public void Random_stamps_bleeds_fades_clears_and_resets_leave_nothing_living(bool compute)
     {
-        _ = host;
         Gpu.ComputeSwitchedOff = !compute;
         var before = OursNow();
         var (avatar, decals) = Figure();

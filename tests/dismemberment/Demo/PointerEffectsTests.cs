@@ -5,12 +5,8 @@ using Kavu.Dismemberment;
 namespace Brelvin.Dismemberment.Tests;
 
 /// <summary>Clicks on the figure place bleeding wounds; a Shift-drag across it draws a surface cut with a preview.</summary>
-public sealed class PointerEffectsTests(DrawingHost screen)
-    : SurfaceTest,
-        IClassFixture<DrawingHost>
+public sealed class PointerEffectsTests : SurfaceDrawingTest
 {
-    private readonly DrawingHost host = screen;
-
     private (
         ExampleDismemberCallback Callback,
         KavuRuntimeSurfaceDecalController Decals,
@@ -18,7 +14,6 @@ public sealed class PointerEffectsTests(DrawingHost screen)
         KavuAvatar Avatar
     ) Rig()
     {
-        _ = host;
         var (avatar, decals) = Figure();
         var callback = avatar.Object.Add<ExampleDismemberCallback>();
         callback.logSurfaceCutPlacement = false;

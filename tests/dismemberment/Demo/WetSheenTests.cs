@@ -8,37 +8,8 @@ namespace Brelvin.Dismemberment.Tests;
 /// Blood running down the demo's figure, seen from where the demo's camera stands under its key light, reads as a
 /// wet film: a few of its pixels glint, as a liquid's do, and the rest keep its dark red.
 /// </summary>
-public sealed class WetSheenTests(DrawingHost screen) : SurfaceTest, IClassFixture<DrawingHost>
+public sealed class WetSheenTests : DemoTest
 {
-    private readonly DrawingHost host = screen;
-    private Material? fill;
-
-    public override void Dispose()
-    {
-        fill?.Destroy();
-        base.Dispose();
-    }
-
-    private DismembermentDemo OpenDemo()
-    {
-        _ = host;
-        Quality.Level = 0;
-        Physics.Install();
-        var demo = new SceneObject("Dismemberment Demo").Add<DismembermentDemo>();
-        // The test host has no baked art: the cut faces get a material of the test's own.
-        fill = new Material("Lit", "Wound");
-        fill.SetTexture("_BaseMap", BuiltInTextures.Grey);
-        fill.SetTexture("_BumpMap", BuiltInTextures.Grey);
-        for (var i = 0; i < 100 && !(demo.IsReady && demo.IsWarmedUp); i++)
-        {
-            if (demo.Cutting is { } cutting)
-                cutting.sliceFill = fill;
-            Step();
-        }
-        Assert.True(demo.IsReady && demo.IsWarmedUp, "the demo never opened");
-        return demo;
-    }
-
     private static byte[] Picture(Camera camera, RenderTexture target)
     {
         Assert.True(camera.Render(), "the camera drew nothing");
@@ -60,7 +31,7 @@ public sealed class WetSheenTests(DrawingHost screen) : SurfaceTest, IClassFixtu
         double seconds
     )
     {
-        var demo = OpenDemo();
+        var demo = OpenDemoOnTheLowTier();
         var camera = Camera.Main!;
         var skins = new List<(Material Material, Texture? Colour)>();
         foreach (var r in demo.Object.Scene.FindAll<SkinnedMeshRenderer>())

@@ -7,12 +7,8 @@ namespace Brelvin.Dismemberment.Tests;
 /// A composite redraws only where the film changed since the last one, and the outputs come out as rebuilding them
 /// whole from the same state does, every level of them.
 /// </summary>
-public sealed class CompositeRegionTests(DrawingHost screen)
-    : SurfaceTest,
-        IClassFixture<DrawingHost>
+public sealed class CompositeRegionTests : SurfaceDrawingTest
 {
-    private readonly DrawingHost host = screen;
-
     private static byte[][][] Levels(KavuRuntimeSurfaceDecalController decals) =>
         decals
             .Outputs(0)
@@ -45,7 +41,6 @@ public sealed class CompositeRegionTests(DrawingHost screen)
     [Fact]
     public void Composites_of_the_film_s_tiles_leave_the_outputs_as_a_whole_rebuild_does()
     {
-        _ = host;
         var (avatar, decals) = Figure();
         var wound = ForearmWound(avatar);
         Assert.True(decals.AddPersistentStamp(wound.Stamp).IsValid);
@@ -113,7 +108,6 @@ public sealed class CompositeRegionTests(DrawingHost screen)
     [Fact]
     public void The_outputs_take_their_turns_at_the_film_s_rectangles_one_a_frame()
     {
-        _ = host;
         var (avatar, decals) = Figure();
         var profile = UnseenBlood();
         var wound = ForearmWound(avatar);
@@ -154,7 +148,6 @@ public sealed class CompositeRegionTests(DrawingHost screen)
     [InlineData(true)]
     public void A_wound_or_a_stroke_laid_on_a_bleeding_atlas_redraws_only_round_itself(bool stroke)
     {
-        _ = host;
         var (avatar, decals) = Figure();
         var profile = UnseenBlood();
         var first = ForearmWound(avatar);
@@ -228,7 +221,6 @@ public sealed class CompositeRegionTests(DrawingHost screen)
         long Drawn
     ) ComposeWoundsApart(bool stamped, Func<KavuRuntimeSurfaceDecalController, long> drawnBy)
     {
-        _ = host;
         var (avatar, decals) = Figure();
         var profile = UnseenBlood();
         KavuDecalResult[] wounds =
@@ -264,7 +256,6 @@ public sealed class CompositeRegionTests(DrawingHost screen)
     [Fact]
     public void An_output_over_a_linear_8_bit_atlas_is_of_the_atlas_s_kind()
     {
-        _ = host;
         var (avatar, decals) = Figure();
         var atlases = avatar
             .Data!.Materials.SelectMany(g =>
@@ -299,7 +290,6 @@ public sealed class CompositeRegionTests(DrawingHost screen)
     [Fact]
     public void A_whole_composite_rebuilds_one_output_at_a_time_and_shows_each_once_rebuilt()
     {
-        _ = host;
         var (avatar, decals) = Figure();
         Assert.True(decals.AddPersistentStamp(ForearmWound(avatar).Stamp).IsValid);
         var outputs = decals.Outputs(0).ToList<Texture>();

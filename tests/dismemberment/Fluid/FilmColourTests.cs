@@ -7,10 +7,8 @@ namespace Brelvin.Dismemberment.Tests;
 /// <summary>
 /// Blood laid over warm skin in the albedo reads as blood: a red that deepens with the film, never a brown.
 /// </summary>
-public sealed class FilmColourTests(DrawingHost screen) : SurfaceTest, IClassFixture<DrawingHost>
+public sealed class FilmColourTests : SurfaceDrawingTest
 {
-    private readonly DrawingHost host = screen;
-
     // A warm, light skin, as the demo's figure has: its own hue lies near 25°, where brown lies too.
     private static readonly Color Skin = new(0.86f, 0.62f, 0.47f);
 
@@ -119,7 +117,6 @@ public sealed class FilmColourTests(DrawingHost screen) : SurfaceTest, IClassFix
     [Fact]
     public void Film_over_warm_skin_is_red_from_a_thin_trace_to_a_deep_pool()
     {
-        _ = host;
         var profile = KavuSurfaceFluidProfile.Blood(null);
         // From a trace just past the threshold to film many times deeper than it needs to hide the skin, each an
         // even film of its own: beside a deeper one, a trace is within the deeper film's outline.

@@ -9,10 +9,8 @@ namespace Brelvin.Dismemberment.Tests;
 /// smooth outline, darker at its running front than along the stain it leaves, and standing up from the skin in
 /// the normals so that the light catches its flanks.
 /// </summary>
-public sealed class FilmOutlineTests(DrawingHost screen) : SurfaceTest, IClassFixture<DrawingHost>
+public sealed class FilmOutlineTests : SurfaceDrawingTest
 {
-    private readonly DrawingHost host = screen;
-
     // State texels, and output texels to each of them: the high tier's atlas has two to each, a close look more.
     private const int S = 16;
     private const int Scale = 4;
@@ -113,7 +111,6 @@ public sealed class FilmOutlineTests(DrawingHost screen) : SurfaceTest, IClassFi
     [Fact]
     public void A_slanting_rivulet_s_outline_is_straight_not_a_staircase()
     {
-        _ = host;
         var shown = Shown((x, y) => (x == y / 2 + 4 ? 0.0003f : 0, 0));
         var rows = Enumerable.Range(2 * Scale, 8 * Scale).ToArray();
         var edges = rows.Select(r => LeftEdge(shown, r)).ToArray();
@@ -136,7 +133,6 @@ public sealed class FilmOutlineTests(DrawingHost screen) : SurfaceTest, IClassFi
     [Fact]
     public void An_even_patch_s_sides_are_ragged_not_straight()
     {
-        _ = host;
         var shown = Shown((x, y) => (x is >= 5 and <= 10 && y is >= 5 and <= 10 ? 0.0004f : 0, 0));
         // Each of its four sides along the patch's middle, clear of its corners, read as the left side of the
         // picture turned: each near the texels' outer border at 4.5 texels in.
@@ -173,7 +169,6 @@ public sealed class FilmOutlineTests(DrawingHost screen) : SurfaceTest, IClassFi
     [InlineData(5.5f, 1.6f)]
     public void A_round_patch_s_outline_is_round_not_the_grid_s_octagon(float radius, float most)
     {
-        _ = host;
         // The outline's distance from the middle along each of 96 rays, summed over the patch laid at nine places
         // a texel apart, where the grid's shape is the same and the rim's breakup not.
         const int Rays = 96;
@@ -242,7 +237,6 @@ public sealed class FilmOutlineTests(DrawingHost screen) : SurfaceTest, IClassFi
     [InlineData(0.25f)]
     public void A_thickening_rivulet_s_sides_run_on_without_steps(float growth)
     {
-        _ = host;
         var shown = Shown((x, y) => (x is 7 or 8 ? 0.0001f * (1 + growth * y) : 0, 0));
         var edges = Enumerable
             .Range(3 * Scale, 10 * Scale)
@@ -262,7 +256,6 @@ public sealed class FilmOutlineTests(DrawingHost screen) : SurfaceTest, IClassFi
     [Fact]
     public void A_thick_rivulet_one_texel_wide_shows_about_a_texel_wide()
     {
-        _ = host;
         var shown = Shown((x, _) => (x == 8 ? 0.001f : 0, 0));
         var row = O / 2;
         var width = Enumerable.Range(0, O).Count(x => shown[row * O + x] > 0.3f);
@@ -273,7 +266,6 @@ public sealed class FilmOutlineTests(DrawingHost screen) : SurfaceTest, IClassFi
     [Fact]
     public void The_running_front_is_darker_than_the_stain_behind_it()
     {
-        _ = host;
         var t = Compose(
             (x, y) =>
                 x is < 4 or > 11 ? (0, 0)
@@ -299,7 +291,6 @@ public sealed class FilmOutlineTests(DrawingHost screen) : SurfaceTest, IClassFi
     [Fact]
     public void The_film_s_flanks_lean_out_in_the_normals()
     {
-        _ = host;
         var t = Compose(
             (x, _) => (x is 7 or 8 ? 0.0003f : 0, 0),
             KavuRuntimeSurfaceDecalController.NormalMode,
@@ -319,7 +310,6 @@ public sealed class FilmOutlineTests(DrawingHost screen) : SurfaceTest, IClassFi
     [Fact]
     public void The_film_leaves_a_normal_output_s_sheen_as_it_lies()
     {
-        _ = host;
         var t = Compose(
             (x, _) => (x is 7 or 8 ? 0.0003f : 0, 0),
             KavuRuntimeSurfaceDecalController.NormalMode,
@@ -344,7 +334,6 @@ public sealed class FilmOutlineTests(DrawingHost screen) : SurfaceTest, IClassFi
     [Fact]
     public void A_swelling_front_leans_its_slope_in_the_normals()
     {
-        _ = host;
         var t = Compose(
             (x, y) =>
                 x is < 6 or > 9 ? (0, 0)

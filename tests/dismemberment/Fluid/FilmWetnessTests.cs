@@ -8,10 +8,8 @@ namespace Brelvin.Dismemberment.Tests;
 /// A colour output's alpha is how dry its texel lies, which the figure's material reads as a wet film: running blood
 /// and a fresh stain shine, an old stain and bare skin don't, and the sheen goes as the blood fades.
 /// </summary>
-public sealed class FilmWetnessTests(DrawingHost screen) : SurfaceTest, IClassFixture<DrawingHost>
+public sealed class FilmWetnessTests : SurfaceDrawingTest
 {
-    private readonly DrawingHost host = screen;
-
     // Film states (mobile and deposited film in metres, travel, age in seconds) and the fade's opacity.
     public static TheoryData<string, float, float, float, float, float, float> Rows() =>
         new()
@@ -36,7 +34,6 @@ public sealed class FilmWetnessTests(DrawingHost screen) : SurfaceTest, IClassFi
         float opacity
     )
     {
-        _ = host;
         var profile = KavuSurfaceFluidProfile.Blood(null);
         var texel = FilmColourTests.ComposeOverSkin(
             profile,

@@ -5,10 +5,8 @@ using Kavu.Dismemberment;
 namespace Brelvin.Dismemberment.Tests;
 
 /// <summary>The solver's kernels and the composite on small targets, against what the surface effects promise.</summary>
-public sealed class FluidKernelTests(DrawingHost screen) : SurfaceTest, IClassFixture<DrawingHost>
+public sealed class FluidKernelTests : SurfaceDrawingTest
 {
-    private readonly DrawingHost host = screen;
-
     // Sizes that are not whole groups, so threads past the edge must leave texels alone.
     private const int W = 19;
     private const int H = 13;
@@ -118,7 +116,6 @@ public sealed class FluidKernelTests(DrawingHost screen) : SurfaceTest, IClassFi
     [Fact]
     public void Injection_adds_the_emission_where_the_mask_and_the_surface_are_and_nowhere_else()
     {
-        _ = host;
         var c = Program;
         var k = c.FindKernel("CSInject");
         var before = Texels((x, y) => new Vector4(0.001f * (x % 3), 0.002f, 0.1f, 1));
@@ -174,7 +171,6 @@ public sealed class FluidKernelTests(DrawingHost screen) : SurfaceTest, IClassFi
     [Fact]
     public void Film_runs_down_the_slope_and_none_is_made_or_lost_without_drying()
     {
-        _ = host;
         var c = Program;
         var profile = new KavuSurfaceFluidProfile
         {
@@ -261,7 +257,6 @@ public sealed class FluidKernelTests(DrawingHost screen) : SurfaceTest, IClassFi
     [InlineData(0.6f, true)]
     public void Breakup_gathers_a_running_sheet_into_rivulets(float strength, bool split)
     {
-        _ = host;
         var end = Flow(Lasting(strength), Sheet(), 14, Slope(0.004f));
         // The film that ran below the sheet, column by column.
         var columns = new float[W - 1];
@@ -307,7 +302,6 @@ public sealed class FluidKernelTests(DrawingHost screen) : SurfaceTest, IClassFi
     [Fact]
     public void A_running_sheet_of_the_demo_s_blood_gathers_into_narrow_rivulets()
     {
-        _ = host;
         var profile = KavuSurfaceFluidProfile.Blood(null);
         (profile.evaporation, profile.mobileLifetime, profile.maximumTravelMeters) = (
             0,
@@ -326,7 +320,6 @@ public sealed class FluidKernelTests(DrawingHost screen) : SurfaceTest, IClassFi
     [InlineData(0.35f, true)]
     public void Running_film_gathers_in_a_bead_at_its_front(float adhesion, bool bead)
     {
-        _ = host;
         var profile = Lasting(0);
         profile.adhesion = adhesion;
         var pool = Texels((x, y) => x > 0 && y == 12 ? new Vector4(0.004f, 0, 0, 0) : Vector4.Zero);
@@ -351,7 +344,6 @@ public sealed class FluidKernelTests(DrawingHost screen) : SurfaceTest, IClassFi
     [InlineData(0f, 0)]
     public void Film_held_at_an_edge_slides_along_it_downhill_only(float across, int way)
     {
-        _ = host;
         var profile = Lasting(0);
         profile.lateralSpread = 0;
         var d = Vector2.Normalize(new Vector2(across, -1));
@@ -383,7 +375,6 @@ public sealed class FluidKernelTests(DrawingHost screen) : SurfaceTest, IClassFi
     [InlineData(0.000001f, 0f)]
     public void The_composite_is_as_opaque_as_the_film_is_thick(float mobile, float deposited)
     {
-        _ = host;
         var profile = new KavuSurfaceFluidProfile();
         var material = new Material(SurfaceEffectShaders.RuntimeDecalComposite);
         var state = Target(

@@ -6,10 +6,8 @@ using Kavu.Dismemberment;
 namespace Brelvin.Dismemberment.Tests;
 
 /// <summary>Blood simulated on the GPU over a real figure's atlas.</summary>
-public sealed class SurfaceFluidTests(DrawingHost screen) : SurfaceTest, IClassFixture<DrawingHost>
+public sealed class SurfaceFluidTests : SurfaceDrawingTest
 {
-    private readonly DrawingHost host = screen;
-
     // Mobile and deposited film of every texel, and where on the figure each texel lies.
     private static (float[] State, float[] Position) Read(KavuRuntimeSurfaceDecalController decals)
     {
@@ -38,7 +36,6 @@ public sealed class SurfaceFluidTests(DrawingHost screen) : SurfaceTest, IClassF
     [Fact]
     public void Blood_from_a_wound_runs_down_the_figure()
     {
-        _ = host;
         var (avatar, decals) = Figure();
         Assert.True(decals.IsGpuSimulationAvailable, string.Join("; ", decals.Diagnostics));
         var wound = ForearmWound(avatar);
@@ -64,7 +61,6 @@ public sealed class SurfaceFluidTests(DrawingHost screen) : SurfaceTest, IClassF
     [Fact]
     public void A_held_film_draws_no_surface_field_until_a_new_bleed_steps()
     {
-        _ = host;
         var (avatar, decals) = Figure();
         var profile = UnseenBlood();
         profile.emissionDuration = 0.1f;
@@ -121,7 +117,6 @@ public sealed class SurfaceFluidTests(DrawingHost screen) : SurfaceTest, IClassF
     [Fact]
     public void A_wound_s_steps_run_round_its_disc_and_bleed_what_stepping_every_texel_bleeds()
     {
-        _ = host;
         var (avatar, decals) = Figure();
         var wound = ForearmWound(avatar);
         AssertRegionBleedsAsEveryTexel(
@@ -138,7 +133,6 @@ public sealed class SurfaceFluidTests(DrawingHost screen) : SurfaceTest, IClassF
     [Fact]
     public void A_wound_s_step_runs_each_kernel_once_over_its_whole_region()
     {
-        _ = host;
         var (avatar, decals) = Figure();
         var wound = ForearmWound(avatar);
         var profile = UnseenBlood();
@@ -174,7 +168,6 @@ public sealed class SurfaceFluidTests(DrawingHost screen) : SurfaceTest, IClassF
     [Fact]
     public void Two_wounds_stepped_together_bleed_what_each_bleeds_alone()
     {
-        _ = host;
         var near = FilmAfter([0.25f], 60);
         var far = FilmAfter([0.75f], 60);
         var both = FilmAfter([0.25f, 0.75f], 60);
@@ -196,7 +189,6 @@ public sealed class SurfaceFluidTests(DrawingHost screen) : SurfaceTest, IClassF
     [Fact]
     public void A_wound_stamped_before_it_bleeds_runs_its_solver_at_its_own_profile_size()
     {
-        _ = host;
         var (avatar, decals) = Figure();
         var wound = ForearmWound(avatar);
         Assert.True(decals.AddPersistentStamp(wound.Stamp).IsValid);
@@ -217,7 +209,6 @@ public sealed class SurfaceFluidTests(DrawingHost screen) : SurfaceTest, IClassF
     [Fact]
     public void A_wound_stamped_before_it_bleeds_bleeds_as_it_would_alone()
     {
-        _ = host;
         float[] Film(bool stampedFirst)
         {
             var (avatar, decals) = Figure();
@@ -250,7 +241,6 @@ public sealed class SurfaceFluidTests(DrawingHost screen) : SurfaceTest, IClassF
     [InlineData(6, 6)]
     public void A_slow_frame_s_catching_up_is_shared_by_the_wounds_bleeding(int wounds, int steps)
     {
-        _ = host;
         var (avatar, decals) = Figure();
         var profile = UnseenBlood();
         Assert.Equal(4, profile.maximumSubsteps);

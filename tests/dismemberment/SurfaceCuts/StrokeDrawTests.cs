@@ -4,14 +4,11 @@ using Kavu.Dismemberment;
 
 namespace Brelvin.Dismemberment.Tests;
 
-public sealed class StrokeDrawTests(DrawingHost screen) : SurfaceTest, IClassFixture<DrawingHost>
+public sealed class StrokeDrawTests : SurfaceDrawingTest
 {
-    private readonly DrawingHost host = screen;
-
     [Fact]
     public void A_stroke_paints_its_dark_core_along_the_ribbon_and_nothing_past_its_width()
     {
-        _ = host;
         var block = new MaterialOverrides();
         block.SetLinearColor("_CenterColor", new Color(0, 0, 0, 1));
         block.SetLinearColor("_EdgeColor", new Color(1, 0, 0, 0.8f));

@@ -5,12 +5,8 @@ using Kavu.Dismemberment;
 namespace Brelvin.Dismemberment.Tests;
 
 /// <summary>Paint-only cuts on a built figure: picking, a route cut, a projected cut, and what they refuse.</summary>
-public sealed class SurfaceCutSystemTests(DrawingHost screen)
-    : SurfaceTest,
-        IClassFixture<DrawingHost>
+public sealed class SurfaceCutSystemTests : SurfaceDrawingTest
 {
-    private readonly DrawingHost host = screen;
-
     private static Ray AtChest(KavuAvatar avatar, float dx, float dy)
     {
         var chest = avatar.Data!.GetBone("Chest")!.Position + new Vector3(dx, dy, 0);
@@ -70,7 +66,6 @@ public sealed class SurfaceCutSystemTests(DrawingHost screen)
     [Fact]
     public void A_cut_across_the_chest_paints_a_stroke_and_bleeds_along_it()
     {
-        _ = host;
         var (avatar, decals) = Figure();
         var cuts = avatar.Object.Add<KavuSurfaceCutSystem>();
         Assert.True(cuts.TryGetSurfacePoint(AtChest(avatar, -0.05f, 0), out var start));
@@ -127,7 +122,6 @@ public sealed class SurfaceCutSystemTests(DrawingHost screen)
     [Fact]
     public void Cuts_refuse_invalid_points_a_second_surface_and_paths_under_two_millimetres()
     {
-        _ = host;
         var (avatar, _) = Figure();
         var cuts = avatar.Object.Add<KavuSurfaceCutSystem>();
         Assert.True(cuts.TryGetSurfacePoint(AtChest(avatar, 0, 0), out var point));
@@ -160,7 +154,6 @@ public sealed class SurfaceCutSystemTests(DrawingHost screen)
     [Fact]
     public void A_projected_cut_follows_the_screen_line_across_the_figure()
     {
-        _ = host;
         var (avatar, decals) = Figure();
         var cuts = avatar.Object.Add<KavuSurfaceCutSystem>();
         var drag = DragOverChest(
@@ -181,7 +174,6 @@ public sealed class SurfaceCutSystemTests(DrawingHost screen)
     [Fact]
     public void A_projected_cut_to_the_point_under_a_ray_made_at_once_or_over_two_frames_is_the_cut_to_that_point_picked_first()
     {
-        _ = host;
         var (avatar, decals) = Figure();
         var cuts = avatar.Object.Add<KavuSurfaceCutSystem>();
         var drag = DragOverChest(

@@ -3,10 +3,8 @@ using Brelvin.Engine.Tests;
 namespace Brelvin.Dismemberment.Tests;
 
 /// <summary>A trail seen through a camera: a dark red line down from its source, with the room clear beside it.</summary>
-public sealed class TrailDrawingTests(DrawingHost screen) : SurfaceTest, IClassFixture<DrawingHost>
+public sealed class TrailDrawingTests(DrawingHost host) : SurfaceDrawingTest
 {
-    private readonly DrawingHost host = screen;
-
     [Fact]
     public void Without_compute_a_bleed_draws_a_dark_red_line_down_from_its_source()
     {

@@ -1,0 +1,73 @@
+namespace Brelvin.Dismemberment.Tests;
+
+/// <summary>The garbage a second cut of the forearm and the frames after it make.</summary>
+public sealed class DemoAllocationTests : DemoTest
+{
+    // A cut's garbage, and that of the frames after it, brings on a collection in a cut's frame, whose pause and
+    // whose work on the rasteriser's cores that frame pays for. The figure's mesh is welded once, its vertices go
+    // from array to array, each side's triangles and weights are handed to its mesh uncopied, the split's working
+    // lists, flags, edge uses, loops and caps are kept by the cutting from one cut to the next, a bleed takes over
+    // the seam links of the one before and gathers the cap's seams in pooled lists, and the last cut's blood burst,
+    // its drops gone, is started again: a second forearm cut after an undo makes about 55 KB beyond what it keeps,
+    // its two new meshes and the piece's objects. The body's mesh keeps the figure's 6,300 vertices (about 0.6 MB);
+    // the piece keeps only the 900 it draws (under 0.1 MB, where the figure's whole list was 0.4), and is posed for
+    // them alone. The new bleed's first step finds its region from its sources alone: its film state, cleared as
+    // it came, is not read back (a megabyte at the low tier's size).
+    [Fact]
+    public void A_second_cut_of_the_forearm_after_an_undo_and_its_frames_allocate_little_beyond_its_meshes()
+    {
+        var (demo, cutting) = ForearmCutOnceAndUndone();
+        var steps = demo.SurfaceDecals!.StepsTaken;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.True(cutting.TrySlice(HumanBone.LeftLowerArm, out _, out var failure), failure);
+        var made = GC.GetAllocatedBytesForCurrentThread() - before;
+        before = GC.GetAllocatedBytesForCurrentThread();
+        Step();
+        var cutFrame = GC.GetAllocatedBytesForCurrentThread() - before;
+        var most = 0L;
+        for (var frame = 0; frame < 30; frame++)
+        {
+            before = GC.GetAllocatedBytesForCurrentThread();
+            Step();
+            most = Math.Max(most, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        Assert.InRange(made, 0, 800_000);
+        Assert.InRange(cutFrame, 0, 200 * 1024);
+        Assert.InRange(most, 0, 256 * 1024);
+        Assert.True(demo.SurfaceDecals.StepsTaken - steps > 5, "the second cut did not bleed");
+    }
+
+    // What brought on the collections in a cut's frames was mostly not the cut's own garbage but that of the copies the
+    // low tier draws its new meshes from, made on workers as the meshes are first drawn: the body's took about 11 MB
+    // and the piece's 2 while each run built its working state anew, and each of the forearm's two bone ends, remade
+    // with every build of the figure, took 2 more until the stubs were left whole. The pipeline's simplifiers now keep
+    // their working state from the first cut to the next: the body's copies leave 1.7 MB, the piece's 0.3, all but a
+    // few kilobytes the copies themselves; the cut's own megabyte is the rest.
+    [Fact]
+    public void A_second_cut_of_the_forearm_after_an_undo_and_the_copies_of_its_meshes_allocate_under_4_MB_on_every_thread()
+    {
+        var (demo, cutting) = ForearmCutOnceAndUndone();
+
+        var before = GC.GetTotalAllocatedBytes(precise: true);
+        Assert.True(cutting.TrySlice(HumanBone.LeftLowerArm, out _, out var failure), failure);
+        Step(30);
+        // Waits for whatever copies are still being made, so that a slow worker's garbage counts too.
+        var (reduced, stubs) = (0, 0);
+        foreach (var r in demo.Object.Scene.FindAll<SkinnedMeshRenderer>())
+        {
+            if (r.Mesh is not { IsAlive: true } mesh)
+                continue;
+            if (CoarseMesh.Reduced(mesh, 1) != mesh)
+                reduced++;
+            if (mesh.Name.StartsWith("Bone end", StringComparison.Ordinal))
+                stubs++;
+        }
+        var made = GC.GetTotalAllocatedBytes(precise: true) - before;
+
+        Assert.Equal(2, stubs);
+        Assert.True(reduced >= 2, $"only {reduced} of the figure's meshes have copies");
+        Assert.InRange(made, 0, 4_000_000);
+    }
+}

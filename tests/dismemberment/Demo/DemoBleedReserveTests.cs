@@ -1,0 +1,121 @@
+using Brelvin.Engine.Tests;
+
+namespace Brelvin.Dismemberment.Tests;
+
+/// <summary>The bleeding's targets, made as the demo opens and handed to each bleed from its reserve.</summary>
+public sealed class DemoBleedReserveTests : DemoTest
+{
+    // The bleeding's targets by name, made after a resource numbered <paramref name="newest"/>.
+    private static List<string> BleedTargets(int newest) =>
+        [
+            .. LivingResources
+                .After<RenderTarget>(newest)
+                .Where(t => t.Name.StartsWith("Kavu ", StringComparison.Ordinal))
+                .Select(t => t.Name),
+        ];
+
+    // The demo makes the targets of a cut's bleed as it opens: the cut and the frames after it make none, the bleed
+    // takes them from the reserve, and the reserve makes up its set again once the bleed's first frames are past.
+    [Fact]
+    public void A_cut_makes_no_bleeding_target_once_the_demo_has_opened()
+    {
+        var demo = OpenDemoOnTheLowTier();
+        var decals = demo.SurfaceDecals!;
+        var (kept, made) = decals.ReserveState;
+        Assert.True(kept > 0, "the demo made no targets ahead");
+        var newest = LivingResources.Newest();
+
+        Assert.True(
+            demo.Cutting!.TrySlice(HumanBone.LeftLowerArm, out _, out var failure),
+            failure
+        );
+        Step(10);
+
+        Assert.True(decals.StepsTaken > 0, "the cut did not bleed");
+        Assert.Empty(BleedTargets(newest));
+        Assert.Equal(made, decals.ReserveState.MadeOnDemand);
+        Step(KavuRuntimeSurfaceDecalController.ReserveRefillAfter + 20);
+        Assert.Equal(kept, decals.ReserveState.Kept);
+    }
+
+    // The Shift-drag's blood is the cut system's own, at its own size, not the tier's: the demo keeps a set of that
+    // size too, so the release binds its bleed on targets made as the demo opened.
+    [Fact]
+    public void A_Shift_drag_makes_no_bleeding_target_once_the_demo_has_opened()
+    {
+        var demo = OpenDemoOnTheLowTier();
+        var decals = demo.SurfaceDecals!;
+        var made = decals.ReserveState.MadeOnDemand;
+        var newest = LivingResources.Newest();
+
+        ShiftDragDownTheForearm(demo);
+
+        Assert.True(decals.StepsTaken > 0, "the Shift-drag did not bleed");
+        Assert.Empty(BleedTargets(newest));
+        Assert.Equal(made, decals.ReserveState.MadeOnDemand);
+    }
+
+    // A state the reserve hands out again comes cleared: a second bleed on the same cut starts without the first's
+    // film.
+    [Fact]
+    public void A_bleed_on_targets_given_back_starts_with_no_film()
+    {
+        var (decals, cut) = CutForearmOnTheLowTier();
+        // A second of blood, within the frames after which the reserve would make up its set anew.
+        Step(20, 1 / 20.0);
+        var state = decals.GetDebugTexture(RuntimeSurfaceDebugTexture.MobileFluidState, 0);
+        Assert.Contains(((RenderTarget)state!).Read(), v => v > 0);
+        decals.ClearAll();
+        Step();
+
+        var blood = LowTierBlood();
+        Assert.True(decals.StartBleed(cut, blood).IsValid);
+        var again = decals.GetDebugTexture(RuntimeSurfaceDebugTexture.MobileFluidState, 0);
+        Assert.Same(state, again);
+        Assert.All(((RenderTarget)again!).Read(), v => Assert.Equal(0, v));
+    }
+
+    // The reserve's targets live as long as the controller: none is left once it is gone.
+    [Fact]
+    public void The_bleeding_s_reserve_goes_with_its_controller()
+    {
+        var newest = LivingResources.Newest();
+        var demo = OpenDemoOnTheLowTier();
+        var decals = demo.SurfaceDecals!;
+        Assert.True(
+            demo.Cutting!.TrySlice(HumanBone.LeftLowerArm, out _, out var failure),
+            failure
+        );
+        Step(5);
+        Assert.NotEmpty(BleedTargets(newest));
+
+        decals.Object.Destroy();
+        Step();
+
+        Assert.Empty(BleedTargets(newest));
+    }
+
+    // A bleed's breakup noise comes from the reserve ready made, the same as its first step would make it: two
+    // bleeds of one cut, one on the reserve's targets and one on targets made for it, run the same film.
+    [Fact]
+    public void A_breakup_from_the_reserve_is_the_one_a_bleed_would_make()
+    {
+        var (decals, cut) = CutForearmOnTheLowTier();
+        Step();
+        decals.ClearAll();
+        Step();
+        var made = decals.BindingBreakupsMade;
+
+        var blood = LowTierBlood();
+        blood.reduceRateWhenOffscreen = false;
+        Assert.True(decals.StartBleed(cut, blood).IsValid);
+        Assert.True(decals.StartBleed(cut, blood).IsValid);
+        Step(60);
+
+        Assert.Equal(1, decals.BindingBreakupsMade - made);
+        var states = decals.FluidStates(0).Select(s => s.Read()).ToArray();
+        Assert.Equal(2, states.Length);
+        Assert.Contains(states[0], v => v > 0);
+        Assert.Equal(states[0], states[1]);
+    }
+}

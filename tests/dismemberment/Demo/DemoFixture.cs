@@ -1,0 +1,151 @@
+namespace Brelvin.Dismemberment.Tests;
+
+/// <summary>
+/// The dismemberment demo opened as its scene opens it, with the steps of play that several of its tests share.
+/// </summary>
+public abstract class DemoTest : SurfaceDrawingTest
+{
+    // The cut faces' material of the opened demo, the test's own: freed when the test ends.
+    protected Material? fill;
+
+    public override void Dispose()
+    {
+        fill?.Destroy();
+        base.Dispose();
+    }
+
+    protected DismembermentDemo OpenDemo()
+    {
+        Physics.Install();
+        var demo = new SceneObject("Dismemberment Demo").Add<DismembermentDemo>();
+        for (var i = 0; i < 40 && !demo.IsReady; i++)
+            Step();
+        Assert.True(demo.IsReady, "the demo's figure was never built");
+        // The test host has no baked art: the cut faces get a material of the test's own.
+        fill = new Material("Lit", "Wound");
+        demo.Cutting!.sliceFill = fill;
+        return demo;
+    }
+
+    // The demo on the low tier, its warm-ups run as it opens: the test host has no baked art, so the cap material is
+    // one of the test's own, with a normal map as the real one has, given before the figure is built and the demo
+    // warms up.
+    protected DismembermentDemo OpenDemoWithItsCapFirst(Action? afterOpening = null)
+    {
+        Quality.Level = 0;
+        Physics.Install();
+        var demo = new SceneObject("Dismemberment Demo").Add<DismembermentDemo>();
+        fill = new Material("Lit", "Wound");
+        fill.SetTexture("_BaseMap", BuiltInTextures.Grey);
+        fill.SetTexture("_BumpMap", BuiltInTextures.Grey);
+        for (var i = 0; i < 40 && !demo.IsReady; i++)
+        {
+            if (demo.Cutting is { } cutting)
+                cutting.sliceFill = fill;
+            Step();
+            if (i == 0)
+                afterOpening?.Invoke();
+        }
+        Assert.True(demo.IsReady, "the demo's figure was never built");
+        return demo;
+    }
+
+    // The demo as most of these tests want it: on the low tier, opened, its warm-ups run.
+    protected DismembermentDemo OpenDemoOnTheLowTier()
+    {
+        Quality.Level = 0;
+        var demo = OpenDemo();
+        for (var i = 0; i < 60 && !demo.IsWarmedUp; i++)
+            Step();
+        Assert.True(demo.IsWarmedUp, "the demo's warm-ups never ended");
+        return demo;
+    }
+
+    // Where the window's tour clicks: the left forearm, the left thigh and the left cheek, as the demo's camera sees
+    // them.
+    protected static IEnumerable<Vector2> WoundAims(DismembermentDemo demo)
+    {
+        var camera = demo.Callback!.viewCamera!;
+        var data = demo.Cutting!.Object.Get<KavuAvatar>()!.Data!;
+        Vector3 Bone(string name) => data.GetBone(name)!.Position;
+        foreach (
+            var aim in new[]
+            {
+                Vector3.Lerp(Bone("LeftLowerArm"), Bone("LeftHand"), 0.5f),
+                Vector3.Lerp(Bone("LeftUpperLeg"), Bone("LeftLowerLeg"), 0.4f)
+                    + new Vector3(0, 0, 0.08f),
+                Bone("Head") + new Vector3(0.04f, 0.05f, 0.1f),
+            }
+        )
+        {
+            var p = camera.WorldToScreenPoint(aim);
+            yield return new Vector2(p.X, p.Y);
+        }
+    }
+
+    // Pressed with Shift on the left forearm, dragged down it over a few frames with the preview shown, released.
+    protected void ShiftDragDownTheForearm(DismembermentDemo demo)
+    {
+        var camera = demo.Callback!.viewCamera!;
+        var data = demo.Cutting!.Object.Get<KavuAvatar>()!.Data!;
+        Vector2 At(float t)
+        {
+            var p = camera.WorldToScreenPoint(
+                Vector3.Lerp(
+                    data.GetBone("LeftLowerArm")!.Position,
+                    data.GetBone("LeftHand")!.Position,
+                    t
+                )
+            );
+            return new Vector2(p.X, p.Y);
+        }
+        Input.Push(new KeyPressed(Key.LeftShift, KeyMods.Shift));
+        Input.Push(new PointerMoved(At(0.2f)));
+        Input.Push(new PointerPressed(At(0.2f), PointerButton.Left));
+        Step();
+        Assert.True(demo.Callback.HasPendingSurfaceCut, "the press missed the forearm");
+        for (var i = 1; i <= 6; i++)
+        {
+            Input.Push(new PointerMoved(At(0.2f + 0.1f * i)));
+            Step();
+        }
+        Assert.True(demo.Callback.SurfaceCutPreview is { Enabled: true }, "no preview was shown");
+        Input.Push(new PointerReleased(At(0.8f), PointerButton.Left));
+        Input.Push(new KeyReleased(Key.LeftShift, KeyMods.None));
+        Step(30);
+        Assert.True(demo.SurfaceDecals!.ActiveEffectCount > 0, "the release made no cut");
+    }
+
+    // The demo opened on the low tier and its forearm cut: its controller and the cut.
+    protected (KavuRuntimeSurfaceDecalController, DismembermentResult?) CutForearmOnTheLowTier()
+    {
+        var demo = OpenDemoOnTheLowTier();
+        DismembermentResult? cut = null;
+        demo.Cutting!.DismembermentCompleted!.AddListener(r => cut = r);
+        Assert.True(demo.Cutting.TrySlice(HumanBone.LeftLowerArm, out _, out var failure), failure);
+        return (demo.SurfaceDecals!, cut);
+    }
+
+    // Blood at the low tier's size, which the demo's reserve keeps.
+    protected static KavuSurfaceFluidProfile LowTierBlood()
+    {
+        var blood = KavuSurfaceFluidProfile.Blood(null);
+        blood.simulationResolutionCap = 256;
+        return blood;
+    }
+
+    /// <summary>
+    /// The demo on the low tier with its left forearm cut once and the cut undone, the figure rebuilt, and long enough
+    /// after for the first cut's drops to fall and its burst to be put away.
+    /// </summary>
+    protected (DismembermentDemo Demo, KavuDismemberment Cutting) ForearmCutOnceAndUndone()
+    {
+        var demo = OpenDemoOnTheLowTier();
+        var cutting = demo.Cutting!;
+        Assert.True(cutting.TrySlice(HumanBone.LeftLowerArm, out _, out var failure), failure);
+        Step(30);
+        Assert.True(cutting.TryUndoDismemberment(out failure, rebuildAvatar: true), failure);
+        Step(120);
+        return (demo, cutting);
+    }
+}
