@@ -114,13 +114,35 @@ internal static class BuiltInShaders
                 // wet surface read as dull as a dry one, or duller. The lobe takes in the spread of slopes each pixel
                 // covers, measured by how far the normal turns to its neighbours, so a bead's highlight shows over
                 // the pixels it spans; where the film lies flat it stays a narrow glint.
+                float wet = clamp(1.0 - baseTexel.a, 0.0, 1.0);
                 vec3 wetNormal = normalize(s.normal);
+                // The film stands on the surface: where it runs out, and where a running front stands on the damp
+                // stain it leaves, its surface leans out of the skin's every way round, and somewhere along it the
+                // light finds the slope that sends its glint to the eye. Flat, from the eye's side a film on a limb
+                // hanging under a light from above faced the light some twenty degrees too low, and no pixel of it
+                // shone. It rises over the wetter part of the range, to 6 mm where it is wet through, so that a
+                // stain fading out, half wet all over, stays all but flat: risen from its first wetness, the faint
+                // texels' squares showed as facets with a glint on them. The slope is worked out from how the
+                // height and the position change from pixel to pixel (the surface's own gradient, needing no
+                // tangents) and held under 45 degrees.
+                vec3 alongX = dFdx(v_position);
+                vec3 alongY = dFdy(v_position);
+                vec3 r1 = cross(alongY, wetNormal);
+                vec3 r2 = cross(wetNormal, alongX);
+                float det = dot(alongX, r1);
+                float high = smoothstep(0.3, 1.0, wet);
+                vec3 slope = 0.006 * (dFdx(high) * r1 + dFdy(high) * r2) / (abs(det) > 1e-14 ? det : 1e-14);
+                slope *= inversesqrt(1.0 + dot(slope, slope));
+                wetNormal = normalize(wetNormal - slope);
+                // A film's edges, where its glints lie, are only part wet: a third wet is as smooth as wet through.
+                float glossy = smoothstep(0.0, 0.3, wet);
+                s.normal = mix(s.normal, wetNormal, glossy);
                 vec3 turnX = dFdx(wetNormal);
                 vec3 turnY = dFdy(wetNormal);
                 float spread = min(0.5 * (dot(turnX, turnX) + dot(turnY, turnY)), 0.18);
                 float wetAlpha = (1.0 - _WetSmoothness) * (1.0 - _WetSmoothness);
                 float wetRoughness = sqrt(sqrt(wetAlpha * wetAlpha + spread));
-                s.roughness = mix(s.roughness, wetRoughness, clamp(1.0 - baseTexel.a, 0.0, 1.0));
+                s.roughness = mix(s.roughness, wetRoughness, glossy);
             #endif
                 s.occlusion = 1.0;
             #ifdef OCCLUSION_MAP

@@ -31,6 +31,56 @@ public sealed class WetFilmTests(DrawingHost screen) : DrawingTest
         return m;
     }
 
+    // A square a quarter of a metre across facing the eye, lit from above the eye, so that the light's highlight
+    // lies some twenty degrees above where the flat surface faces: the way a limb hanging before the eye is lit
+    // from a key above.
+    private static MeshRenderer Square()
+    {
+        var camera = SkinLightTests.Setup();
+        camera.Transform.Position = new Vector3(0, 0, -0.6f);
+        camera.Transform.LookAt(Vector3.Zero);
+        AddLight(LightKind.Directional, new Vector3(0, 3, -3), new Vector3(0, -0.67f, 0.74f), 2);
+        var square = Primitives.Quad();
+        square.Transform.LocalScale = new Vector3(0.25f, 0.25f, 1);
+        return square.Get<MeshRenderer>()!;
+    }
+
+    // Dark red, its colour map wet (alpha 0) where `wet` says, in 32 × 32 texels.
+    private static Material FilmWhere(Func<int, int, bool> wet)
+    {
+        var texels = new Color32[32 * 32];
+        for (var y = 0; y < 32; y++)
+        for (var x = 0; x < 32; x++)
+            texels[y * 32 + x] = new Color32(120, 20, 18, (byte)(wet(x, y) ? 0 : 255));
+        var map = new Texture(32, 32, mipmaps: false, name: "Film");
+        map.SetPixels(texels);
+        var m = new Material("Lit");
+        m.SetTexture("_BaseMap", map);
+        m.SetFloat("_Smoothness", 0.34f);
+        m.SetFloat("_WetSmoothness", 0.88f);
+        return m;
+    }
+
+    // A film stands on the surface: where a patch of it ends, its rim leans out of the surface every way round, and
+    // on the side towards the light it sends the light's highlight to the eye, which the flat film, lit too low,
+    // never does. Drawn flat whatever its outline, a patch of blood on a hanging arm read as paint.
+    [Fact]
+    public void A_wet_patch_s_rim_catches_a_highlight_that_the_flat_film_misses()
+    {
+        var square = Square();
+        square.Material = FilmWhere((_, _) => true);
+        var flat = NextFrame(screen);
+        square.Material = FilmWhere(
+            (x, y) => (x - 15.5f) * (x - 15.5f) + (y - 15.5f) * (y - 15.5f) < 8 * 8
+        );
+        var patch = NextFrame(screen);
+        Assert.Empty(Gpu.Errors);
+        Assert.True(
+            Brightest(patch) > Brightest(flat) + 170,
+            $"brightest {Brightest(patch)} on the patch against {Brightest(flat)} on the flat film"
+        );
+    }
+
     private static int Brightest(byte[] picture)
     {
         var most = 0;
