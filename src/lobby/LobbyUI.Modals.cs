@@ -229,6 +229,8 @@ public sealed partial class LobbyUI
             return;
         toastText.Value = message;
         toastUntil = Time.Now + ToastSeconds;
+        // A toast lasts seconds and the next one replaces it; the log keeps what the player was told.
+        Log.Info("The lobby's toast: " + message);
     }
 
     private void StepToast()

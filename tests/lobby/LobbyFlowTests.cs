@@ -101,9 +101,12 @@ public sealed class LobbyFlowTests : LobbyTest
         Assert.True(lobby.Daily!.canClaim);
         Assert.Equal("+1.000 jetoane", lobby.DailyValueText);
         Assert.Equal("1", lobby.RewardBadgeText);
+        Held.Hold("/api/daily-reward/claim");
         lobby.OnDailyCard();
+        Until(() => Held.Arrived == 1, "the claim at the service");
         // A second tap while the claim is in flight takes the not-claimable branch and sends nothing.
         lobby.OnDailyCard();
+        Held.Release();
         Until(() => lobby.ToastMessage == "+1.000 jetoane adăugate!", "the claim's toast");
         Until(
             () => BrelvinApi.Me!.Balance == 11_000 && lobby.Daily is { canClaim: false },
@@ -115,6 +118,7 @@ public sealed class LobbyFlowTests : LobbyTest
         Assert.Matches(@"^\d\d:\d\d:\d\d$", lobby.DailyValueText);
         lobby.OnDailyCard();
         Assert.StartsWith("Următorul bonus zilnic în ", lobby.ToastMessage);
+        Assert.Equal(1, Held.Arrived);
     }
 
     [Fact]

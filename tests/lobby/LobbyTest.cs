@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Brelvin.Engine.Tests;
 using Brelvin.Online;
 using Brelvin.Service;
@@ -14,10 +15,27 @@ public abstract class LobbyTest : CanvasTest
 {
     protected readonly string Folder = Directory.CreateTempSubdirectory("brelvin-lobby-").FullName;
     protected readonly FakeTimeProvider ServiceTime;
+
+    /// <summary>What the service logged at warning and above, and its last requests.</summary>
+    protected readonly ServiceLog ServiceLog = new();
+
+    /// <summary>The service's answers that a test holds back, none until it asks.</summary>
+    protected readonly HeldReplies Held = new();
+
     private GameService? service;
+
+    // Every line the game logs, toasts among them, by frame: a wait that fails says what happened meanwhile.
+    private readonly ConcurrentQueue<string> heard = new();
+    private readonly Action<LogLevel, string> hear;
 
     protected LobbyTest()
     {
+        hear = (level, message) =>
+            heard.Enqueue(
+                $"frame {Time.Frame}{(MainThread.Instance?.IsCurrentThread == false ? " off the main thread" : "")}, "
+                    + $"{level}: {message}"
+            );
+        Log.Listen(hear);
         TextFonts.Open();
         Prefs.Open(null);
         SceneSwitch.ResetState();
@@ -35,13 +53,17 @@ public abstract class LobbyTest : CanvasTest
         {
             if (service is null)
             {
-                service = new GameService(
-                    new GameServiceOptions
-                    {
-                        DataFolder = Path.Combine(Folder, "service"),
-                        Time = ServiceTime,
-                        SyncToDisk = false,
-                    }
+                service = Held.Before(
+                    ServiceLog.Watch(
+                        new GameService(
+                            new GameServiceOptions
+                            {
+                                DataFolder = Path.Combine(Folder, "service"),
+                                Time = ServiceTime,
+                                SyncToDisk = false,
+                            }
+                        )
+                    )
                 );
                 Task.Run(() => service.StartAsync()).GetAwaiter().GetResult();
                 BrelvinServer.UseEmbedded(service.Address.Port);
@@ -102,11 +124,20 @@ public abstract class LobbyTest : CanvasTest
         var pace = new WaitPace();
         while (!done())
         {
-            Assert.False(guard.IsCancellationRequested, what + " did not happen within 120 s.");
+            if (guard.IsCancellationRequested)
+                Assert.Fail(what + " did not happen within 120 s: " + Seen());
             Step(1, 0);
             pace.Next();
         }
     }
+
+    /// <summary>The toast shown, the requests out and what the game and the service logged, for a failure.</summary>
+    protected string Seen() =>
+        $"at frame {Time.Frame} the toast reads \"{Scenes.Active?.Find<LobbyUI>()?.ToastMessage}\", "
+        + $"{BrelvinApi.Requests.Count} requests are out; the game logged: "
+        + (heard.IsEmpty ? "nothing" : string.Join(" | ", heard))
+        + "; "
+        + ServiceLog.Said;
 
     protected T Run<T>(Task<T> task)
     {
@@ -116,6 +147,7 @@ public abstract class LobbyTest : CanvasTest
 
     public override void Dispose()
     {
+        Held.Release();
         Until(() => BrelvinApi.LogoutNotice.IsCompleted, "The log-out notice");
         BrelvinServer.Reset();
         BrelvinApi.Reset();
@@ -123,6 +155,7 @@ public abstract class LobbyTest : CanvasTest
         Prefs.Open(null);
         SceneSwitch.ResetState();
         LobbyUI.OpenOnArrival = null;
+        Log.Unlisten(hear);
         base.Dispose();
         Directory.Delete(Folder, recursive: true);
     }

@@ -25,15 +25,7 @@ public abstract class ServiceTest : SlotTest
         ServiceTime = new FakeTimeProvider(new DateTimeOffset(Clock.UtcNow));
         live = Task.Run(() => LiveService.Start(ServiceTime, service =>
                 {
-                    service.AddServices(s =>
-                        s.AddSingleton<ILoggerProvider>(ServiceLog)
-                            .AddLogging(log =>
-                                log.AddFilter(
-                                    ServiceLog.RequestCategory,
-                                    Microsoft.Extensions.Logging.LogLevel.Information
-                                )
-                            )
-                    );
+                    ServiceLog.Watch(service);
                     Prepare(service);
                 }))
             .GetAwaiter()
@@ -67,10 +59,7 @@ public abstract class ServiceTest : SlotTest
                 (status is null ? "" : status() + "; ")
                 + $"{gateway.Spins} spins asked, {gateway.Replies.Count} answered, {gateway.Failures.Count} failed, "
                 + $"{gateway.SpinsOut} out, {BrelvinApi.Requests.Count} requests out at {ServiceLog.Now} ms; "
-                + "the service's last requests: "
-                + string.Join(" | ", ServiceLog.Trail)
-                + "; it said: "
-                + string.Join(" | ", ServiceLog.Lines)
+                + ServiceLog.Said
         );
     }
 

@@ -8,9 +8,13 @@ public class ClubPageTests : ClubTest
     public void Reopening_the_leaderboard_before_its_reply_draws_one_set_of_rows()
     {
         var lobby = Enter("Ana");
+        Held.Hold("/api/leaderboard");
         var first = lobby.ShowLeaderboardAsync();
+        Until(() => Held.Arrived == 1, "The first opening's request");
         var second = lobby.ShowLeaderboardAsync();
+        Held.Release();
         Run(Task.WhenAll(first, second));
+        Assert.Equal(2, Held.Arrived);
         Step(2);
 
         var board = Run(BrelvinApi.Leaderboard())!;

@@ -1,8 +1,10 @@
 using System.Collections.Concurrent;
+using Brelvin.Service;
+using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using LogLevel = Microsoft.Extensions.Logging.LogLevel;
 
-namespace Brelvin.Slots.Tests;
+namespace Brelvin.Tests.Support;
 
 /// <summary>
 /// Every line the service logs at warning and above, with its exception when it has one (a handled refusal logs
@@ -25,6 +27,20 @@ public sealed class ServiceLog : ILoggerProvider
 
     /// <summary>The last requests the web server began and ended, oldest first.</summary>
     public IEnumerable<string> Trail => trail;
+
+    /// <summary>Makes <paramref name="service"/> log here, its requests too; call it before the service starts.</summary>
+    public GameService Watch(GameService service) =>
+        service.AddServices(s =>
+            s.AddSingleton<ILoggerProvider>(this)
+                .AddLogging(log => log.AddFilter(RequestCategory, LogLevel.Information))
+        );
+
+    /// <summary>The trail and the lines logged, as one line for a failure's message.</summary>
+    public string Said =>
+        "the service's last requests: "
+        + string.Join(" | ", trail)
+        + "; it said: "
+        + (Lines.IsEmpty ? "nothing" : string.Join(" | ", Lines));
 
     private void Keep(string line)
     {
