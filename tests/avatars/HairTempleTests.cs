@@ -42,4 +42,72 @@ public sealed class HairTempleTests : AvatarTest
             $"{slot} {level}: {bare.Count} of {rays} rays meet bare skin, at {string.Join(", ", bare.Take(10))}"
         );
     }
+
+    [Theory]
+    [InlineData("female_hair_f_0", MeshDetailLevel.High)]
+    [InlineData("female_hair_f_0", MeshDetailLevel.Low)]
+    [InlineData("female_hair_f_2", MeshDetailLevel.High)]
+    [InlineData("female_hair_f_6", MeshDetailLevel.Low)]
+    [InlineData("female_hair_f_7", MeshDetailLevel.High)]
+    [InlineData("female_hair_f_8", MeshDetailLevel.High)]
+    [InlineData("female_hair_f_8", MeshDetailLevel.Low)]
+    public void Hair_comes_down_to_the_front_of_the_ear(string slot, MeshDetailLevel level)
+    {
+        var a = BodyAt("Female", level);
+        var c = a.SkullCentre;
+        var eye = new HeadShape(a).EyeY;
+        var seen = HairSight.Of(slot, level, "head");
+        var head = KavuIndex.Instance.FindSlot(BodySlots.Name("Female", "head"))!.MeshData;
+        // Rays from either side onto the skin just in front of the ear, 3 to 11 mm before its front edge at each
+        // height from its middle up to its top: a hairline that comes down to the ear has hair there all the way.
+        // One that comes down in a V ahead of the ear leaves a wedge of skin between the V's back and the ear.
+        var (rays, bare) = (0, new List<string>());
+        for (var side = -1; side <= 1; side += 2)
+        for (var y = eye + 0.006f; y <= eye + 0.0141f; y += 0.002f)
+        {
+            var front = EarFrontAt(head, c + new Vector3(side * 0.3f, y, 0), side);
+            for (var ahead = 0.003f; ahead <= 0.0111f; ahead += 0.002f)
+            {
+                var from = new Vector3(c.X + side * 0.3f, c.Y + y, front + ahead);
+                rays++;
+                if (seen.Reaches(from, new Vector3(-side, 0, 0)))
+                    bare.Add($"({side}, {(y - eye) * 1000:0}, +{ahead * 1000:0}) mm");
+            }
+        }
+        Assert.True(
+            bare.Count <= rays / 8,
+            $"{slot} {level}: {bare.Count} of {rays} rays meet bare skin in front of the ear (side, over the eye, ahead of the ear), at {string.Join(", ", bare.Take(10))}"
+        );
+    }
+
+    // How far forward the ear's front edge lies at a height, seen along rays from the side (from the skull's
+    // centre's depth forward): the frontmost whose first skin is the ear's.
+    private static float EarFrontAt(SlotMeshData head, Vector3 origin, int side)
+    {
+        var triangles = head.SubMeshes.SelectMany(t => t.Chunk(3)).ToArray();
+        for (var z = 0.03f; z > -0.03f; z -= 0.0005f)
+        {
+            var (nearest, chart) = (float.MaxValue, -1);
+            var at = origin with { Z = origin.Z + z };
+            foreach (var t in triangles)
+                if (
+                    Rays.Hit(
+                        at,
+                        new Vector3(-side, 0, 0),
+                        head.Positions[t[0]],
+                        head.Positions[t[1]],
+                        head.Positions[t[2]]
+                    )
+                        is > 0
+                            and var d
+                    && d < nearest
+                )
+                    (nearest, chart) = (d, head.Paint[t[0]].Chart);
+            if (EarRelief.IsEar(chart))
+                return at.Z;
+        }
+        throw new InvalidOperationException(
+            $"No ear seen from the side at {origin.Y * 1000:0} mm."
+        );
+    }
 }

@@ -122,7 +122,10 @@ public static partial class Wardrobe
             var share = (brushedBack ? BrushedCapVolume : 1) * (1 - sink);
             return c + grown + (shape(a, grown) - grown) * share;
         }
-        var cap = b.Skull(l, rings, b.Around(1.1f), _ => BoneBlend.Rigid(head), Warp);
+        var (columns, around) = style.Sideburns
+            ? (b.Around(1.1f), null)
+            : TempleColumns(b.Around(1.1f));
+        var cap = b.Skull(l, rings, columns, _ => BoneBlend.Rigid(head), Warp, around);
         if (fringed)
             ShadeCapUnderFringe(l, l.Charts[cap], a, style);
         foreach (var k in StyleLocks(a, style))
@@ -155,6 +158,37 @@ public static partial class Wardrobe
                 l.ShadeAs(ShadingLink.Leaning(v, MassNormal(a, positions[v]), under));
         }
     }
+
+    /// <summary>
+    /// The cap's columns round the head for hair combed back from the temples: the head's own <paramref name="columns"/>,
+    /// with one more either side at the ear's front edge. There the hairline comes down in front of the ear to meet
+    /// it; with the head's columns alone, the span from the temple to behind the ear's front drew it as a V, skin
+    /// under the V's back in front of the ear. The rest keep their places, and the cap its look elsewhere.
+    /// </summary>
+    private static (int Columns, Func<float, float>? Around) TempleColumns(int columns)
+    {
+        var turns = new List<float>();
+        for (var k = 0; k < columns; k++)
+        {
+            var (from, to) = (
+                HeadShape.Around(k / (float)columns),
+                HeadShape.Around((k + 1f) / columns)
+            );
+            turns.Add(from);
+            foreach (var ear in (ReadOnlySpan<float>)[0.5f - EarFrontTurn, 0.5f + EarFrontTurn])
+                if (from < ear - EarFrontRoom && ear + EarFrontRoom < to)
+                    turns.Add(ear);
+        }
+        turns.Add(1);
+        var spans = turns.Count - 1;
+        return (spans, u => turns[(int)MathF.Round(Math.Clamp(u, 0, 1) * spans)]);
+    }
+
+    /// <summary>Where the ear's front edge lies round the head, a share of a turn from the front.</summary>
+    private const float EarFrontTurn = 0.25f;
+
+    /// <summary>How near a column of the head's own that column may lie, a share of a turn: nearer, it takes none.</summary>
+    private const float EarFrontRoom = 0.01f;
 
     /// <summary>
     /// Whether the cap's ring at <paramref name="t"/> (a share of the skull's height from its foot) lies under the
@@ -274,17 +308,23 @@ public static partial class Wardrobe
     /// <summary>How far above the hairline the cap's rim lies (metres): the tufts' tips reach past it.</summary>
     private const float CapRecedes = 0.003f;
 
-    /// <summary>How far below the ear's top hair combed back comes down in front of the ear (metres).</summary>
-    private const float TempleDrop = 0.036f;
+    /// <summary>How low, from the eyes' height, hair combed back comes down in front of the ear (metres).</summary>
+    private const float TempleLow = -0.001f;
 
     /// <summary>How far forward (a bearing's share) hair combed back stays at its lowest in front of the ear.</summary>
-    private const float TempleFrom = 0.2f;
+    private const float TempleFrom = 0.1f;
+
+    /// <summary>Where the ear's cut starts to end in front of it, a bearing's share forward (hair combed back).</summary>
+    private const float EarFrontAt = -0.05f;
 
     /// <summary>Over how much of a bearing forward the ear's cut ends in front of it (hair combed back).</summary>
     private const float EarFrontCut = 0.04f;
 
     /// <summary>Over how much of a bearing forward the hairline combed back rises from there to the temple.</summary>
-    private const float TempleRun = 0.15f;
+    private const float TempleRun = 0.3f;
+
+    /// <summary>How far the hairline combed back rises over that run (metres), steepest at its end.</summary>
+    private const float TempleRise = 0.03f;
 
     /// <summary>
     /// The height of the hairline (from the skull's centre) at a bearing of the head (<paramref name="n"/>, from its
@@ -304,14 +344,9 @@ public static partial class Wardrobe
         var inFront = BodyTubes.Smooth((n.Z + 0.05f) / 0.15f);
         var low = -a.Skull.Y * (0.4f - 0.2f * style.Temples * inFront);
         // A style without sideburns is combed back from the temples: in front of the ear the cap ends near the
-        // ear's top, where a cap grown down to the jaw read as a flat dark slab beside the eye. From the temple it
-        // comes down in a curve to the front of the ear, as a hairline does: ending level at the ear's top all the
-        // way to the temple, it left a square of bare scalp between the locks behind the ear and the face's.
+        // ear's top, where a cap grown down to the jaw read as a flat dark slab beside the eye.
         if (!style.Sideburns)
-        {
-            var temple = TempleDrop * (1 - BodyTubes.Smooth((n.Z - TempleFrom) / TempleRun));
-            low += (h.EyeY + 0.032f - temple - low) * inFront;
-        }
+            low += (h.EyeY + 0.032f - low) * inFront;
         // One that isn't barbered ends in front of the ear where a beard's sideburn runs up to meet it, so the two
         // join there instead of the hair coming down over the sideburn as a slab.
         else
@@ -320,6 +355,18 @@ public static partial class Wardrobe
                 * inFront
                 * (1 - style.Temples);
         var line = low + (front - low) * rise - side * 0.015f * forward;
+        // From the temple it comes down in front of the ear, as a hairline does: steep by the temple and rounding
+        // off to the ear, so the hair covers the scalp down to the ear's front. Ending level at the ear's top it left
+        // a square of bare scalp there; drawn down in a V ahead of the ear, skin under the V's back.
+        if (!style.Sideburns)
+        {
+            // By the bearing round the head alone: the rings drawn up onto the line meet it at the height of
+            // the one above them, at the same bearing.
+            var about = Vector2.Normalize(new Vector2(n.X, n.Z) + new Vector2(1e-6f, 0));
+            var toTemple = MathF.Max(0, (about.Y - TempleFrom) / TempleRun);
+            var curve = h.EyeY + TempleLow + TempleRise * toTemple * toTemple * toTemple * toTemple;
+            line += (MathF.Min(line, curve) - line) * inFront;
+        }
         // The nape comes down to a soft point in its middle, so that from behind its edge curves instead of running
         // level from ear to ear.
         // Across the neck it keeps coming down to its middle, where a dip that was level there read as a helmet's
@@ -333,9 +380,10 @@ public static partial class Wardrobe
         // All the way over the ear, back to its rim, which stands further back than its middle.
         var over = 1 - BodyTubes.Smooth((MathF.Abs(n.Z + 0.14f) - 0.2f) / 0.1f);
         // Hair combed back comes down in front of the ear to its middle: cut round it as far forward as a
-        // sideburn's, its hairline rose back to the ear's top there and left a notch of skin at the temple.
+        // sideburn's, its hairline rose back to the ear's top there and left a notch of skin at the temple. Its cut
+        // ends at the ear's front edge, where the hair in front of the ear meets it.
         if (!style.Sideburns && n.Z > -0.14f)
-            over = 1 - BodyTubes.Smooth((n.Z + 0.14f - 0.2f) / EarFrontCut);
+            over = 1 - BodyTubes.Smooth((n.Z - EarFrontAt) / EarFrontCut);
         var round = style.EarCut * over * side;
         if (line < ear)
             line += (ear - line) * round;
