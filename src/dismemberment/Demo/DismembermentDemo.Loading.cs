@@ -14,10 +14,23 @@ public sealed partial class DismembermentDemo
     private const string BuildingCaption = "Se construiește figura…";
     private const string WarmingCaption = "Se pregătesc tăieturile, sângele și hărțile…";
 
-    // While loading, the warm-ups run several parts a frame, up to a share of real time: the player sees the bar
-    // move at a few frames a second, and the scene is drawn once for several parts rather than once for each.
-    private const int WarmUpPartsPerLoadingFrame = 8;
-    private const double LoadingFrameSeconds = 0.1;
+    // While loading, the warm-ups run as many parts a frame as its budget holds, counted from the frame's start so
+    // that the avatar queue's hand-over steps before them (80 ms and more apiece on a software rasteriser) count
+    // too: a part starts only while it is expected to fit, so no frame holds two dear ones, and cheap ones share a
+    // frame, the scene drawn once for several. Any part is expected to take 50 ms at least, so that a run of cheap
+    // ones doesn't start a dear one late in the frame; a frame that has spent no more than its input and the queue's
+    // wait for the painters starts one whatever it is expected to take. On a hand-held clock, whose frames take no
+    // time, the count alone bounds them.
+    private const int WarmUpPartsPerLoadingFrame = 10;
+    private const double LoadingFrameMs = 130;
+    private const double LeastExpectedPartMs = 50;
+    private const double EmptyLoadingFrameMs = 30;
+    private readonly LoadingPace pace = new(
+        LoadingFrameMs,
+        LeastExpectedPartMs,
+        EmptyLoadingFrameMs,
+        WarmUpPartsPerLoadingFrame
+    );
 
     // The bar's share for the figure's build, which gives no count of its own; the warm-ups fill the rest, each part
     // a tenth of what is left, up to 0.97 until the last.
@@ -106,15 +119,18 @@ public sealed partial class DismembermentDemo
     // while the figure builds leave the bar to the build's share.
     private bool RunLoadingParts(IEnumerator<bool> parts, bool fillsBar = true)
     {
-        var start = Time.Real;
-        for (var i = 0; i < WarmUpPartsPerLoadingFrame; i++)
+        for (
+            var started = 0;
+            pace.MayStart((Time.Real - Time.FrameStart) * 1000, started);
+            started++
+        )
         {
+            var begun = Time.Real;
             if (!parts.MoveNext())
                 return false;
+            pace.Ran((Time.Real - begun) * 1000);
             if (fillsBar)
                 loadingTarget += (0.97f - loadingTarget) * 0.1f;
-            if (Time.Real - start >= LoadingFrameSeconds)
-                break;
         }
         return true;
     }

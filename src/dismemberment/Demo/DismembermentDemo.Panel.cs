@@ -200,7 +200,9 @@ public sealed partial class DismembermentDemo
         {
             warmedUp = true;
             EndBuildHurry();
-            PauseRoom(false);
+            // What is left of the warm-ups that need no figure runs first, the room still undrawn: it is drawn again
+            // once they are over (see WarmUps), so that those frames hold their parts and no draw of the veiled room.
+            PauseRoom(!buildWarmedUp);
             // The figure's build lands after however many frames its workers took, at whatever point between the
             // physics' steps that was, and its bodies read their bones at each step: restarted in the first frame it
             // stands in, the steps read the same poses, and a cut's fall starts from the same speeds, in every run.
@@ -264,12 +266,14 @@ public sealed partial class DismembermentDemo
     // rest. The opening's frame is the one after the frame the demo was made in: a window makes its first scene
     // before its first frame.
     private IEnumerator<bool>? buildWarmUps;
+    private bool buildWarmedUp;
     private int openedFrame;
 
     private void RunBuildWarmUp()
     {
         buildWarmUps ??= BuildWarmUps().GetEnumerator();
-        RunLoadingParts(buildWarmUps, fillsBar: false);
+        if (!RunLoadingParts(buildWarmUps, fillsBar: false))
+            buildWarmedUp = true;
     }
 
     private IEnumerable<bool> BuildWarmUps()
@@ -341,6 +345,8 @@ public sealed partial class DismembermentDemo
         buildWarmUps ??= BuildWarmUps().GetEnumerator();
         while (buildWarmUps.MoveNext())
             yield return true;
+        buildWarmedUp = true;
+        PauseRoom(false);
         ReserveBleeding(makeNow: false);
         yield return true;
         while (decals?.MakeReservedBleeding(2) > 0)

@@ -38,14 +38,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
             return [];
         foreach (var g in data.Materials)
             if (g.Renderer is { IsAlive: true } && FirstAtlas(g) is not null)
-                return SolverWarmUpParts(
-                    g,
-                    data.Materials,
-                    data.Renderers,
-                    profile,
-                    stamp,
-                    drawnInParts: false
-                );
+                return SolverWarmUpParts(g, data.Materials, data.Renderers, profile, stamp);
         return [];
     }
 
@@ -78,14 +71,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
                 standIns.Add(GeneratedMaterial.StandIn(materials[i], renderer, i));
             renderer.Materials = [.. standIns.Select(m => m.Material)];
             foreach (
-                var done in SolverWarmUpParts(
-                    standIns[0],
-                    standIns,
-                    [renderer],
-                    profile,
-                    stamp,
-                    drawnInParts: true
-                )
+                var done in SolverWarmUpParts(standIns[0], standIns, [renderer], profile, stamp)
             )
                 yield return done;
         }
@@ -125,15 +111,13 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         return mesh;
     }
 
-    // The warm-up's parts on one material of a figure's, whose renderers draw it and the others; with
-    // <paramref name="drawnInParts"/>, the renderers' draws with the outputs a submesh's a part.
+    // The warm-up's parts on one material of a figure's, whose renderers draw it and the others.
     private IEnumerable<bool> SolverWarmUpParts(
         GeneratedMaterial generated,
         IReadOnlyList<GeneratedMaterial> materials,
         IReadOnlyList<SkinnedMeshRenderer?> renderers,
         KavuSurfaceFluidProfile profile,
-        OverlayAsset? stamp,
-        bool drawnInParts
+        OverlayAsset? stamp
     )
     {
         if (CreateContext(generated, profile, false) is not { } context)
@@ -145,9 +129,15 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         // state's first draw, tens of milliseconds and more apiece.
         var parts = new List<Func<bool>>
         {
+            // The solver's textures and their first clears, then the binding's own and its sources: together they
+            // held a loading frame a tenth of a second and more.
             () =>
             {
                 MakeSimulationTextures(context);
+                return true;
+            },
+            () =>
+            {
                 binding = CreateFluidBinding(context, profile);
                 if (binding is null)
                     return false;
@@ -185,13 +175,21 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         };
         // The atlas copies and their composite, which binds them, an output a part: each output's first whole
         // composite builds code of its own for its kind, and all of them in one part held a loading frame nearly half
-        // a second. The figure shows its atlases again after each, until the last part.
+        // a second. Remaking an output's smaller levels builds its own too (the colour's chain made whole in linear
+        // light, the others' halved level by level), as dear as the composite's draws: the levels of each output are
+        // remade first, a part each, so the composites after them find that code built. The figure shows its
+        // atlases again after each, until the last part.
         parts.Add(() =>
         {
             EnsureFluidOutputs(context, profile);
-            return ComposeOneOutput(context);
+            return RemakeLevels(context, 0);
         });
         for (var c = 1; c < generated.Definition.Channels.Count; c++)
+        {
+            var output = c;
+            parts.Add(() => RemakeLevels(context, output));
+        }
+        for (var c = 0; c < generated.Definition.Channels.Count; c++)
             parts.Add(() => ComposeOneOutput(context));
         // The film over each output it draws on, a channel a part, as a whole composite draws it: the samplers'
         // states are those of the film's own pictures (mipmapped, the colour in sRGB and the mask and the normals
@@ -211,14 +209,15 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         foreach (var (channel, texture) in stamped)
             parts.Add(() => Run(() => DrawStampOver(context, binding!, stamp!, channel, texture)));
         parts.Add(() => Run(() => DrawCompositePass(context, binding!, StrokePass)));
-        // The stand-ins drawn with the outputs a submesh's draws a part, as they held one loading frame 300 ms with
-        // each submesh's code built afresh: the part runs again until they are all drawn, the atlases shown again
-        // after each. The figure's own draws after them build next to nothing, and go in one part.
+        // The renderers drawn with the outputs a submesh's draws a part, as the stand-ins held one loading frame
+        // 300 ms with each submesh's code built afresh: the part runs again until they are all drawn, the atlases
+        // shown again after each. The figure's own draws after them build next to nothing, but drawing its whole
+        // mesh at once held a loading frame up to a quarter of a second.
         IEnumerator<bool>? drawing = null;
         var again = false;
         parts.Add(() =>
         {
-            drawing ??= DrawWithOutputs(renderers, context, drawnInParts).GetEnumerator();
+            drawing ??= DrawWithOutputs(renderers, context).GetEnumerator();
             foreach (var o in context.outputs)
                 Bind(o);
             try
@@ -259,6 +258,15 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         }
     }
 
+    // The smaller levels of the context's output at that place remade over the whole; nothing where there is none.
+    // The composite after it draws level 0 anew and remakes them again.
+    private static bool RemakeLevels(AtlasContext context, int index)
+    {
+        if (index < context.outputs.Count && context.outputs[index].output is { } target)
+            target.GenerateMips(PixelRect.Whole(target.Width, target.Height));
+        return true;
+    }
+
     // The context's next output due whole, composed and its atlas shown again; nothing once none is due.
     private bool ComposeOneOutput(AtlasContext context)
     {
@@ -296,12 +304,11 @@ public sealed partial class KavuRuntimeSurfaceDecalController
 
     // The renderers that show the context's material, drawn once with its outputs bound in place of the atlases, as
     // they are drawn while they bleed: a cut's pieces draw with the same materials and vertex layout, so the first
-    // frames of a bleeding cut find the rasteriser's code for those outputs built. In parts, a step a submesh's
-    // draws; else one step. The caller binds the outputs around each.
+    // frames of a bleeding cut find the rasteriser's code for those outputs built. A step a submesh's draws; the
+    // caller binds the outputs around each.
     private static IEnumerable<bool> DrawWithOutputs(
         IReadOnlyList<SkinnedMeshRenderer?> renderers,
-        AtlasContext context,
-        bool inParts
+        AtlasContext context
     )
     {
         var generated = context.generated;
@@ -309,14 +316,9 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         {
             if (renderer is not { IsAlive: true } || !Shows(renderer, generated))
                 continue;
-            if (!inParts)
-                RenderPipeline.Warm(renderer);
-            else
-                foreach (var _ in RenderPipeline.WarmInParts(renderer))
-                    yield return true;
+            foreach (var _ in RenderPipeline.WarmInParts(renderer))
+                yield return true;
         }
-        if (!inParts)
-            yield return true;
     }
 
     private static bool Shows(Renderer renderer, GeneratedMaterial generated)

@@ -28,6 +28,12 @@ public static class Time
     /// <summary>Real seconds since start-up, read now rather than at the frame's start.</summary>
     public static double Real => source.Seconds - realAtStart;
 
+    /// <summary>
+    /// Real seconds since start-up at which the current frame began, on the same clock as <see cref="Real"/>: work
+    /// late in a frame reads what the frame has spent so far as <c>Real - FrameStart</c>.
+    /// </summary>
+    public static double FrameStart => lastReal - realAtStart;
+
     /// <summary>The number of the current frame, 0 for the first.</summary>
     public static int Frame { get; private set; } = -1;
 
