@@ -2,23 +2,26 @@ using System.Numerics;
 
 namespace Brelvin.Avatars.Tests;
 
-/// <summary>A man's long cut hangs behind the neck and down the back in locks, not as one board.</summary>
+/// <summary>A long cut hangs behind the neck and down the back in locks, not as one board.</summary>
 public sealed class HairLongCutTests : AvatarTest
 {
     private const string Slot = "male_hair_m_6";
 
-    // Rows of rays 2 mm apart, 5 mm apart down the hair, from the neck's top to past the longest end: straight from
-    // behind, across the back, or from one side, from behind the neck back past the hair. At each height, where
-    // along the row covered hair is met (across, or back from the neck), its chart and the normal it is lit by.
+    // Rows of rays 2 mm apart, 5 mm apart down the hair, from the neck's top (or the shoulders') to past the longest
+    // end: straight from behind, across the back, or from one side, from behind the neck back past the hair. At each
+    // height, where along the row covered hair is met (across, or back from the neck), its chart and the normal it is
+    // lit by.
     private static List<(float Y, List<(float At, int Chart, Vector3 Normal)> Hits)> Rows(
         HairSight seen,
-        int side
+        int side,
+        string race = "Male",
+        bool underShoulders = false
     )
     {
-        var a = Anatomy.For("Male");
+        var a = Anatomy.For(race);
         var c = a.SkullCentre;
         var rows = new List<(float, List<(float, int, Vector3)>)>();
-        for (var y = a.NeckY; y > a.UpperChestY - 0.04f; y -= 0.005f)
+        for (var y = underShoulders ? a.ShoulderY : a.NeckY; y > a.UpperChestY - 0.04f; y -= 0.005f)
         {
             var row = new List<(float, int, Vector3)>();
             for (var s = 0f; s <= 0.2f; s += 0.002f)
@@ -80,16 +83,29 @@ public sealed class HairLongCutTests : AvatarTest
     }
 
     [Theory]
-    [InlineData(MeshDetailLevel.Low)]
-    [InlineData(MeshDetailLevel.High)]
-    public void From_behind_each_lock_turns_its_light_across_itself(MeshDetailLevel level)
+    [InlineData(Slot, MeshDetailLevel.Low, 35)]
+    [InlineData(Slot, MeshDetailLevel.High, 35)]
+    [InlineData("female_hair_f_0", MeshDetailLevel.Low, 22)]
+    [InlineData("female_hair_f_0", MeshDetailLevel.High, 22)]
+    [InlineData("female_hair_f_3", MeshDetailLevel.Low, 22)]
+    [InlineData("female_hair_f_3", MeshDetailLevel.High, 22)]
+    public void From_behind_each_lock_turns_its_light_across_itself(
+        string slot,
+        MeshDetailLevel level,
+        float least
+    )
     {
         // Across each stretch of a row where one lock is seen a centimetre or more wide, how far its normals turn
         // from its one side to the other. Leant to the hair's mass, whose column faces straight back behind the
-        // neck, each lock took the one light across its width: a median 9° on the high tier, 13° on the low.
-        var seen = HairSight.Of(Slot, level, "head", "neck", "chest", "shoulders");
+        // neck, each lock took the one light across its width: a median 9° on the high tier, 13° on the low; a
+        // woman's long hair, lit as one mass over the head and the neck, down the back under the shoulders read
+        // as flat stripes, a median 9–10° on its middle parting and 12–13° on its side parting. It turns less
+        // than a man's shorter cut, whose locks part from half way down: a woman's keep to the mass to under the
+        // jaw.
+        var female = slot.StartsWith("female");
+        var seen = HairSight.Of(slot, level, "head", "neck", "chest", "shoulders");
         var turns = new List<float>();
-        foreach (var (_, row) in Rows(seen, 0))
+        foreach (var (_, row) in Rows(seen, 0, female ? "Female" : "Male", female))
         {
             var start = 0;
             for (var i = 1; i <= row.Count; i++)
@@ -114,12 +130,12 @@ public sealed class HairLongCutTests : AvatarTest
         turns.Sort();
         Assert.True(
             turns.Count >= 20,
-            $"on {level} a lock is seen across in {turns.Count} stretches"
+            $"{slot} on {level}: a lock is seen across in {turns.Count} stretches"
         );
         var median = turns[turns.Count / 2];
         Assert.True(
-            median >= 35,
-            $"on {level} a lock's light turns a median {median:0}° across it: {string.Join(' ', turns.Select(t => t.ToString("0")))}"
+            median >= least,
+            $"{slot} on {level}: a lock's light turns a median {median:0}° across it: {string.Join(' ', turns.Select(t => t.ToString("0")))}"
         );
     }
 }

@@ -25,13 +25,13 @@ public static partial class Wardrobe
     /// <c>Step</c> takes its rings no closer than that along its length (metres, on the low tier; a little closer on
     /// the high tier), where its style needs the triangles elsewhere. One gathered in a <c>Bundle</c> (a tail's
     /// locks, a bun's coils) is lit as a part of that round bundle of hair, not of the head's mass. One with a
-    /// <c>Taper</c> loses that share of its width and depth over its lower half, so that its neighbours part from
-    /// it there; one with a <c>Fan</c> turns that far aside over its lower half, and one with a <c>Flick</c> stands
-    /// that much further off the back there, so that seen from behind and from the side its end parts from its
-    /// neighbours'; one with a <c>Round</c> is lit round itself, its light turning that far from the mass's at
-    /// either edge (degrees). A lock of a <c>Fringe</c> comes down from the top onto the forehead, settling from its
-    /// lift at the root to its <c>TipLift</c> over the skin at its point, and is painted in points as one brushed
-    /// forward is, whatever the style.
+    /// <c>Taper</c> loses that share of its width and depth below <c>PartsFrom</c> of its length (half way unless
+    /// given), so that its neighbours part from it there; one with a <c>Fan</c> turns that far aside there, and one
+    /// with a <c>Flick</c> stands that much further off the back there, so that seen from behind and from the side
+    /// its end parts from its neighbours'; one with a <c>Round</c> is lit round itself, its light turning that far
+    /// from the mass's at either edge (degrees). A lock of a <c>Fringe</c> comes down from the top onto the
+    /// forehead, settling from its lift at the root to its <c>TipLift</c> over the skin at its point, and is painted
+    /// in points as one brushed forward is, whatever the style.
     /// </summary>
     private readonly record struct Lock(
         Vector3 From,
@@ -58,7 +58,8 @@ public static partial class Wardrobe
         Vector3 Fan = default,
         float Flick = 0,
         float Round = 0,
-        bool Fringe = false
+        bool Fringe = false,
+        float PartsFrom = ApartFrom
     );
 
     /// <summary>

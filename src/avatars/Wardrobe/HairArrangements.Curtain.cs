@@ -185,8 +185,18 @@ public static partial class Wardrobe
             // Parted, each lock narrows over its lower half and its end fans out from the middle of the back, over
             // the shoulder at the sides, turning aside from its neighbours': hung in line with the head's sides,
             // the locks fell as one board with a column's straight sides. Those behind the ears keep close beside
-            // the head and the neck.
-            var fans = apart && !(behindEars && j < 2);
+            // the head and the neck; those brought forward lie on the chest as a sheet, which narrowed there left
+            // the chest bare between them. On a cut's short side the end locks, which hang beside the shoulder in
+            // their place, and the next two keep in line with it: fanned, they stood out past it as spikes.
+            // Nor do those that fall onto the shoulder's back: narrowed or turned there, they left the shoulder's
+            // top showing between them.
+            var inLine = apart && side != 0 && dir.X * side < 0 && j <= shoulders + 1;
+            var toShoulder =
+                shoulders > 0
+                && j >= shoulders
+                && j - shoulders < ShoulderLocks
+                && (side == 0 || dir.X * side > 0);
+            var fans = apart && via is null && !(behindEars && j < 2) && !inLine && !toShoulder;
             if (fans)
                 flare = new Vector3(dir.X * HangingFlare + 0.012f * (Hash(i * 3 + 8) - 0.5f), 0, 0);
             // Those over the shoulders lie flatter and wider, a sheet of hair on the chest whose locks overlap by
@@ -267,7 +277,8 @@ public static partial class Wardrobe
                         : 1
                     )
                     * wider
-                    * (outer ? PartedOuterWiden : 1),
+                    * (outer ? PartedOuterWiden : 1)
+                    * (inLine ? ShortSideWiden : 1),
                 thickness,
                 sag,
                 lift,
@@ -282,21 +293,38 @@ public static partial class Wardrobe
                     : 0,
                 Via: via,
                 // The three locks at either end of the curtain have too few beside and under them to part over,
-                // but for the third of a parted one, whose neighbours part from it lower down. One laid over the
-                // shoulder has nothing under it there to part over.
-                Parts: full > 0 && j >= (apart ? 2 : 3) && !drape,
+                // but for the third of a parted short cut, whose neighbours part from it lower down; long hair's
+                // hangs at the outline over the shoulder, where its parted edges showed the back through it. One
+                // laid over the shoulder has nothing under it there to part over.
+                Parts: full > 0 && j >= (apart && !varied ? 2 : 3) && !drape,
                 Bow: bow,
                 Flare: flare,
                 Hugs: parted,
                 Step: step,
-                Taper: fans ? ApartTaper : 0,
-                Fan: fans ? new Vector3(dir.X * ApartFan, 0, 0) : default,
+                Taper: fans
+                    ? ApartTaper
+                        * (
+                            !varied ? 1
+                            : full > 0 ? LongOverTaperShare
+                            : LongUnderTaperShare
+                        )
+                    : 0,
+                Fan: fans
+                    ? new Vector3(dir.X * ApartFan * (varied ? LongFanShare : 1), 0, 0)
+                    : default,
                 // The fuller locks' ends stand off those lying on the back, so that from the side the hair's end
                 // parts in depth as well as across.
+                // Long hair's lie over the layer under the curtain and stand off it less: as far, at the shoulder
+                // blades they stood over 5 cm off the back.
                 Flick: !apart ? 0
-                    : full > 0 ? ApartFlick
+                    : full > 0 ? (varied ? LongFlick : ApartFlick)
                     : ApartUnderFlick,
-                Round: apart ? ApartRound : 0
+                Round: !apart ? 0
+                    : varied ? LongRound
+                    : ApartRound,
+                // Long hair to the chest parts over its last third only: from half way down, the body showed
+                // between its locks over the shoulder blades.
+                PartsFrom: varied ? LongPartsFrom : ApartFrom
             );
         }
         // Under the curtain, a layer of wide, flat locks from low on the back of the skull falls close to the nape
@@ -319,16 +347,21 @@ public static partial class Wardrobe
             var hem =
                 !a.Female || length < 0.5f ? 0
                 : behindEars ? LongHem(length, round)
+                // Under a parted curtain it hangs on behind the locks over it as they narrow and part, not
+                // shortening with their pointed hem towards the sides, where it showed the body between them.
+                : apart ? (LongHem(length, round) + PointedHem(length, round)) * 0.5f
                 : PointedHem(length, round);
+            // Under a parted curtain it spreads as the locks over it fan out, and its width fills in behind
+            // them as they narrow.
             var to = new Vector3(
-                c.X + dir.X * a.Skull.X * 0.7f,
+                c.X + dir.X * a.Skull.X * (apart ? ApartUnderSpread : 0.7f),
                 end + hem + 0.025f + 0.01f * (i % 2),
                 c.Z + dir.Z * (a.Skull.Z * 0.45f + spread * 0.08f) - 0.015f
             );
             yield return new Lock(
                 from,
                 to,
-                0.04f,
+                apart ? ApartUnderWidth : 0.04f,
                 0.009f,
                 new Vector3(dir.X, 0, dir.Z) * 0.018f,
                 0.008f
@@ -353,6 +386,44 @@ public static partial class Wardrobe
     /// narrow, at the clearance of untapered locks they sank under the clothes on the back.
     /// </summary>
     private const float ApartUnderFlick = 0.008f;
+
+    /// <summary>
+    /// How much wider a parted cut's end locks on its short side are: the next lock's end, fanned out behind them,
+    /// no longer covers the shoulder's top through their edges' strands.
+    /// </summary>
+    private const float ShortSideWiden = 1.15f;
+
+    /// <summary>
+    /// How far out the locks of the layer under a parted curtain end, a share of the skull's half width.
+    /// </summary>
+    private const float ApartUnderSpread = 0.95f;
+
+    /// <summary>How wide the locks of the layer under a parted curtain are (metres).</summary>
+    private const float ApartUnderWidth = 0.05f;
+
+    /// <summary>
+    /// How far a parted lock of long hair turns its light from the mass's at its edges (degrees), from a little above
+    /// where it parts: turned as little as a short cut's over its shorter stretch, it still read as stripes down the
+    /// back.
+    /// </summary>
+    private const float LongRound = 45;
+
+    /// <summary>How far off the back a parted lock of long hair over the others stands at its end (metres).</summary>
+    private const float LongFlick = 0.01f;
+
+    /// <summary>What share of <see cref="ApartTaper"/> a parted lock of long hair over the others tapers by.</summary>
+    private const float LongOverTaperShare = 0.85f;
+
+    /// <summary>What share of <see cref="ApartTaper"/> a parted lock of long hair under the others tapers by.</summary>
+    private const float LongUnderTaperShare = 0.2f;
+
+    /// <summary>What share of <see cref="ApartFan"/> a parted lock of long hair to the chest fans out by.</summary>
+    private const float LongFanShare = 0.5f;
+
+    /// <summary>
+    /// From what share of its length a parted lock of long hair to the chest parts from its neighbours.
+    /// </summary>
+    private const float LongPartsFrom = 0.65f;
 
     /// <summary>How far off the back a parted curtain's fuller locks' ends stand (metres).</summary>
     private const float ApartFlick = 0.015f;

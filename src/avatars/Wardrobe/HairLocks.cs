@@ -38,7 +38,7 @@ public static partial class Wardrobe
         Vector3 Warp(Vector3 p)
         {
             var t = Math.Clamp(Vector3.Dot(p - k.From, k.To - k.From) / (length * length), 0, 1);
-            var lower = BodyTubes.Smooth((t - ApartFrom) / (1 - ApartFrom));
+            var lower = BodyTubes.Smooth((t - k.PartsFrom) / (1 - k.PartsFrom));
             var bent = k.Sag * SagAt(k, t) + k.Flare * FlareAt(t, length) + k.Fan * lower;
             var axis = k.From + (k.To - k.From) * t + bent;
             if (k.Via is not null)
@@ -212,8 +212,15 @@ public static partial class Wardrobe
         // One that falls behind the shoulder stays in the mass down the back with its neighbours.
         if (k.Bundle is { } bundle)
             ShadeAsBundle(l, l.Charts[chart], bundle);
+        // One that parts only lower down turns its light from there, under the jaw lit with its neighbours.
         else if (card && !k.Tuft && k.Round > 0)
-            ShadeAsRoundedMass(l, l.Charts[chart], b.Anatomy, k.Round, RoundFrom);
+            ShadeAsRoundedMass(
+                l,
+                l.Charts[chart],
+                b.Anatomy,
+                k.Round,
+                MathF.Max(RoundFrom, k.PartsFrom - 0.1f)
+            );
         else if (card && !k.Tuft)
             ShadeAsMass(
                 l,
@@ -272,7 +279,8 @@ public static partial class Wardrobe
     private const float RoundGrows = 0.2f;
 
     /// <summary>
-    /// From what share of its length a lock with a <c>Fan</c> or a <c>Flick</c> begins to turn aside or off the back.
+    /// From what share of its length a lock with a <c>Taper</c>, a <c>Fan</c> or a <c>Flick</c> begins to part, unless
+    /// it says otherwise.
     /// </summary>
     private const float ApartFrom = 0.5f;
 
@@ -414,7 +422,7 @@ public static partial class Wardrobe
             * (point + (1 - point) * narrows);
         var d = k.Thickness * (1 - 0.5f * t * t) * tip;
         // A tapering lock thins as it narrows, or seen from the side its depth fills the gaps its narrowing opens.
-        var taper = 1 - k.Taper * BodyTubes.Smooth((t - 0.5f) / 0.3f);
+        var taper = 1 - k.Taper * BodyTubes.Smooth((t - k.PartsFrom) / (0.8f - k.PartsFrom));
         return new Vector2(w, d) * root * taper;
     }
 

@@ -116,7 +116,9 @@ public static partial class Wardrobe
             0.05f,
             0.3f,
             // Long hair over the shoulders leaves one lock a side of the hair's triangles for the face.
-            a => Curtain(a, 1.0f, 0.16f, 1.0f, shoulders: 2).Concat(Framing(a, 0, perSide: 1)),
+            a =>
+                Curtain(a, 1.0f, 0.16f, 1.0f, shoulders: 2, apart: true)
+                    .Concat(Framing(a, 0, perSide: 1)),
             Parting: 0,
             EarsOut: true,
             // Its locks fall from round the crown, none from beside the parting: the parting is drawn in the cap.
@@ -151,7 +153,7 @@ public static partial class Wardrobe
             0.011f,
             0.05f,
             0.5f,
-            a => Curtain(a, 1.0f, 0.16f, 1.0f, side: 1, shoulders: 2, parting: -0.8f),
+            a => Curtain(a, 1.0f, 0.16f, 1.0f, side: 1, shoulders: 2, parting: -0.8f, apart: true),
             Parting: -0.8f,
             EarsOut: true
         ),
