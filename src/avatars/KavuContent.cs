@@ -100,8 +100,9 @@ public static class KavuContent
 
     // How the highlight painted on the darkest hair leans from red towards green and blue, at its brightness: the
     // hue stretched past the hair's own leans red on black hair, and with the skin's grey sheen mostly gone from a
-    // beard, a black moustache drew redder than the head's hair beside it, whose own sheen is grey.
-    private static readonly Vector3 DarkSheenLean = new(0.8f, 1.05f, 1.15f);
+    // beard, a black moustache drew redder than the head's hair beside it, whose own sheen is grey. It leans less to
+    // blue than to green: the stage's sky and cool fill, which the beard's kept sheen still reflects, add the blue.
+    private static readonly Vector3 DarkSheenLean = new(0.8f, 1.05f, 1.1f);
     private static readonly Vector3 Luma = new(0.2126f, 0.7152f, 0.0722f);
     private const float PaintedHue = 1.8f;
 

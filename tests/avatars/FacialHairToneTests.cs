@@ -129,7 +129,8 @@ public sealed class FacialHairToneTests(DrawingHost screen) : AvatarTest, IClass
     // A black beard's light against the head's hair's, drawn side by side in the same light: the skin's material
     // reflects the sky and the cool fill, most of such a beard's light, and with the hair's own hue in its painted
     // highlight the black moustache drew bluer than the hair beside it, a blue share 0.015 to 0.017 over the hair's,
-    // grey over the mouth against the hair's dark olive.
+    // grey over the mouth against the hair's dark olive; leaning from red more to blue than to green, the black
+    // moustache still drew 0.004 to 0.005 bluer than the hair.
     [Theory]
     [InlineData("beard_6", 6)]
     [InlineData("beard_6", 1)]
@@ -139,9 +140,9 @@ public sealed class FacialHairToneTests(DrawingHost screen) : AvatarTest, IClass
         var (_, _, _, _, head, drawn) = Measure(beard, skin, 0);
         static float Blue(Vector3 v) => v.Z / (v.X + v.Y + v.Z);
         Assert.True(
-            MathF.Abs(Blue(drawn) - Blue(head)) < 0.012f,
+            MathF.Abs(Blue(drawn) - Blue(head)) < 0.0035f,
             $"{beard} on skin {skin}: its light {drawn.X:0.0000}, {drawn.Y:0.0000}, {drawn.Z:0.0000}, blue "
-                + $"{Blue(drawn):0.000} of it against the head's hair's {Blue(head):0.000}"
+                + $"{Blue(drawn):0.0000} of it against the head's hair's {Blue(head):0.0000}"
         );
     }
 
