@@ -75,6 +75,29 @@ public abstract class SurfaceTest : EngineTest
         Assert.True(wet > wetAtLeast, $"{wet} texels hold film");
     }
 
+    /// <summary>
+    /// Holds the controller to the path its test is about, by the controller's own word: the solver on the GPU, or the
+    /// trails it falls back to without a context or compute. Most of what a test counts (effects, handles, frames,
+    /// compiles) comes out the same or smaller on the trails, so a test of the solver could pass on them unseen.
+    /// </summary>
+    protected static void AssertBleedsOn(KavuRuntimeSurfaceDecalController decals, bool gpu)
+    {
+        var said = decals.Diagnostics.Count > 0 ? decals.Diagnostics[0] : "nothing said";
+        Assert.True(
+            decals.IsGpuSimulationAvailable == gpu,
+            gpu ? $"the blood fell back to trails: {said}" : "the blood ran on the GPU solver"
+        );
+    }
+
+    /// <summary>The fallback's trails in the active scene, switched off ones included.</summary>
+    protected static List<KavuSurfaceFluidFallbackTrail> FallbackTrails()
+    {
+        var all = new List<KavuSurfaceFluidFallbackTrail>();
+        foreach (var root in Scenes.Active!.Roots)
+            root.CollectInChildren(all, includeInactive: true);
+        return all;
+    }
+
     /// <summary>Blood that steps at its full rate though no camera sees the figure, as none does here.</summary>
     protected static KavuSurfaceFluidProfile UnseenBlood()
     {

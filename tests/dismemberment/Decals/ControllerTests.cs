@@ -10,13 +10,8 @@ public sealed class ControllerTests : SurfaceDrawingTest
     private static int Trails() =>
         SceneObjects().Count(o => o.Name == "Kavu Surface Fluid Fallback" && o.IsAlive);
 
-    private static IEnumerable<SceneObject> SceneObjects()
-    {
-        var all = new List<KavuSurfaceFluidFallbackTrail>();
-        foreach (var root in Scenes.Active!.Roots)
-            root.CollectInChildren(all, includeInactive: true);
-        return all.Select(t => t.Object);
-    }
+    private static IEnumerable<SceneObject> SceneObjects() =>
+        FallbackTrails().Select(t => t.Object);
 
     [Fact]
     public void Without_compute_a_wound_bleeds_as_trails_that_grow_down_and_end()

@@ -46,13 +46,7 @@ public sealed class CutAndDecalResourceTests : SurfaceDrawingTest
         return [.. extra];
     }
 
-    private static int Trails()
-    {
-        var all = new List<KavuSurfaceFluidFallbackTrail>();
-        foreach (var root in Scenes.Active!.Roots)
-            root.CollectInChildren(all, includeInactive: true);
-        return all.Count(t => t.IsAlive);
-    }
+    private static int Trails() => FallbackTrails().Count(t => t.IsAlive);
 
     [Theory]
     [InlineData(true)]

@@ -26,13 +26,7 @@ public sealed class ResourceTests : SurfaceDrawingTest
                 .Select(r => r.Id),
         ];
 
-    private static int TrailObjects()
-    {
-        var all = new List<KavuSurfaceFluidFallbackTrail>();
-        foreach (var root in Scenes.Active!.Roots)
-            root.CollectInChildren(all, includeInactive: true);
-        return all.Count(t => t.IsAlive);
-    }
+    private static int TrailObjects() => FallbackTrails().Count(t => t.IsAlive);
 
     private static DismembermentResult Cut(KavuAvatar avatar)
     {

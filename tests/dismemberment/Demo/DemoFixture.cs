@@ -14,13 +14,26 @@ public abstract class DemoTest : SurfaceDrawingTest
         base.Dispose();
     }
 
-    protected DismembermentDemo OpenDemo()
+    // The demo's tests are of its blood on the GPU solver, as the demo's scene runs it: one opened without the window's
+    // context, or with compute off, bleeds as trails and says so, and must fail here rather than pass on less work.
+    protected DismembermentDemo OpenDemo() => OpenDemo(compute: true);
+
+    /// <summary>The demo as a machine without compute opens it: its blood is the trails.</summary>
+    protected DismembermentDemo OpenDemoWithoutCompute()
+    {
+        Quality.Level = 0;
+        Gpu.ComputeSwitchedOff = true;
+        return OpenDemo(compute: false);
+    }
+
+    private DismembermentDemo OpenDemo(bool compute)
     {
         Physics.Install();
         var demo = new SceneObject("Dismemberment Demo").Add<DismembermentDemo>();
         for (var i = 0; i < 40 && !demo.IsReady; i++)
             Step();
         Assert.True(demo.IsReady, "the demo's figure was never built");
+        AssertBleedsOn(demo.SurfaceDecals!, gpu: compute);
         // The test host has no baked art: the cut faces get a material of the test's own.
         fill = new Material("Lit", "Wound");
         demo.Cutting!.sliceFill = fill;
@@ -47,6 +60,7 @@ public abstract class DemoTest : SurfaceDrawingTest
                 afterOpening?.Invoke();
         }
         Assert.True(demo.IsReady, "the demo's figure was never built");
+        AssertBleedsOn(demo.SurfaceDecals!, gpu: true);
         return demo;
     }
 

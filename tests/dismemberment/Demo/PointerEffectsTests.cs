@@ -39,16 +39,26 @@ public sealed class PointerEffectsTests : SurfaceDrawingTest
         return new Vector2(s.X, s.Y);
     }
 
-    [Fact]
-    public void A_click_on_the_arm_leaves_a_wound_that_bleeds_and_a_click_past_it_nothing()
+    // On the GPU the wound's blood is film on the figure's atlas; without compute it is a trail down from the wound.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_click_on_the_arm_leaves_a_wound_that_bleeds_and_a_click_past_it_nothing(
+        bool compute
+    )
     {
+        Gpu.ComputeSwitchedOff = !compute;
         var (callback, decals, camera, avatar) = Rig();
+        AssertBleedsOn(decals, gpu: compute);
         Assert.False(callback.TryPlaceBleedingBullet(new Vector2(2, 2)));
         Assert.Equal(0, decals.ActiveEffectCount);
 
         Assert.True(callback.TryPlaceBleedingBullet(Screen(camera, ArmPoint(avatar, 0.5f))));
         // The persistent wound and its bleeding run as two effects of the controller.
         Assert.Equal(2, decals.ActiveEffectCount);
+        // The wound's stamp lays its atlas's context on either path; only the solver's blood has film in it.
+        Assert.Equal(compute ? 1 : 0, decals.FluidStates(0).Count());
+        Assert.Equal(compute ? 0 : 1, FallbackTrails().Count);
         Assert.Equal(ExampleDismemberCallback.BulletProfileName, callback.OwnedBulletProfile?.Name);
         Assert.Empty(Errors);
     }

@@ -149,6 +149,7 @@ public sealed class CompositeRegionTests : SurfaceDrawingTest
     public void A_wound_or_a_stroke_laid_on_a_bleeding_atlas_redraws_only_round_itself(bool stroke)
     {
         var (avatar, decals) = Figure();
+        AssertBleedsOn(decals, gpu: true);
         var profile = UnseenBlood();
         var first = ForearmWound(avatar);
         Assert.True(decals.AddPersistentStamp(first.Stamp).IsValid);
@@ -222,6 +223,7 @@ public sealed class CompositeRegionTests : SurfaceDrawingTest
     ) ComposeWoundsApart(bool stamped, Func<KavuRuntimeSurfaceDecalController, long> drawnBy)
     {
         var (avatar, decals) = Figure();
+        AssertBleedsOn(decals, gpu: true);
         var profile = UnseenBlood();
         KavuDecalResult[] wounds =
         [
