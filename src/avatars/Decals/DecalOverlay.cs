@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Kavu;
 
 /// <summary>
@@ -143,6 +145,9 @@ public static class DecalOverlay
 
     // The crater's slopes by central differences of its heights, each height found once: a texel's neighbours'
     // heights, a row of texels round the square included, sit in one grid.
+    // Painted once a run, over every texel: compiled optimised at once, neither loop is compiled again mid-call in the
+    // frame that first asks for the overlay.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Texture MakeNormal()
     {
         const int row = Size + 2;
@@ -169,6 +174,8 @@ public static class DecalOverlay
         );
     }
 
+    // Painted once a run, over every texel: compiled optimised at once, like the crater's normals.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Texture Paint(string name, Func<Vector2, Color32> at, bool srgb = true)
     {
         var pixels = new Color32[Size * Size];

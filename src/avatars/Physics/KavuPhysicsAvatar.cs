@@ -500,6 +500,9 @@ public sealed class KavuPhysicsAvatar : Component
             return i >= 0 && i < poses.Length ? -poses[i].Translation : null;
         }
 
+        // Once a bone a build, over the skin's vertices: compiled optimised at once, like the head's spheres, its loop isn't
+        // compiled again mid-call in the frame the physics avatar fits the figure.
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         private float? Radius(string bone, Vector3 a, Vector3 b)
         {
             if (radii.TryGetValue(bone, out var known))

@@ -222,6 +222,9 @@ internal sealed class SeamVertexGroups
     /// The texels of the links of <paramref name="mesh"/>'s submesh, whose vertices these groups are; see
     /// <see cref="SeamLinks"/>. Written into <paramref name="into"/> when it holds as many texels.
     /// </summary>
+    // Once a bleed's output, over every vertex: compiled optimised ahead like the groups themselves, its loops aren't
+    // compiled again on the main thread in the loading view's last frames (6 ms) or a bleed's first.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float[] Links(Mesh mesh, int submesh, int width, int height, float[]? into = null)
     {
         var pixels = SeamLinks.Unlinked(width, height, into);
@@ -287,6 +290,8 @@ internal sealed class SeamVertexGroups
         return pixels;
     }
 
+    // Once a bleed's output, over every group: compiled optimised ahead with the rest of the links.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void WriteLinks(
         float[] pixels,
         int width,

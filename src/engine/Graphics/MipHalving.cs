@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Runtime.CompilerServices;
 
 namespace Brelvin.Engine;
 
@@ -25,6 +26,9 @@ internal static class MipHalving
         return table;
     }
 
+    // Once a run, over every step: compiled optimised at once, its loop isn't compiled again mid-call in the frame that
+    // first makes a texture's levels.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static byte[] MakeToSrgb()
     {
         var table = new byte[EncodeSteps + 1];
@@ -54,6 +58,9 @@ internal static class MipHalving
     /// Writes the texels of <paramref name="block"/> alone of the level under <paramref name="above"/> into
     /// <paramref name="below"/>, which holds that whole level; each is what <see cref="Halve"/> gives it.
     /// </summary>
+    // A level a texture, too seldom to be optimised before a large one takes long: compiled optimised at once (ahead,
+    // where a worker prepares the engine's code), its loops aren't compiled again mid-call in a loading frame.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void HalveBlock(
         ReadOnlySpan<byte> above,
         int width,

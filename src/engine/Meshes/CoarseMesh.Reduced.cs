@@ -189,6 +189,9 @@ internal static partial class CoarseMesh
     /// their places in the list. Worked out once for each pair of the copies' version; none when either is not
     /// among the mesh's current copies or the coarser one is not the coarser.
     /// </summary>
+    // Once a pair of copies, over every index: compiled optimised from the start (ahead, where a worker prepares the
+    // engine's code), its loop isn't compiled again on the main thread in the frame a cut's piece first casts.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static int[]? Renumbered(Mesh coarser, Mesh finer)
     {
         if (
@@ -336,6 +339,8 @@ internal static partial class CoarseMesh
     /// </summary>
     public static float SmallTriangleArea(Mesh mesh) => Areas(mesh).Small;
 
+    // Once a version, over every triangle: compiled optimised from the start, its loop isn't compiled again mid-call.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Entry Areas(Mesh mesh)
     {
         var entry = copies.GetOrCreateValue(mesh);

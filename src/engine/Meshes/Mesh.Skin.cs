@@ -66,6 +66,9 @@ public sealed partial class Mesh
     }
 
     // Where each vertex's weights begin, once the counts and weights are found to fit the vertices.
+    // Once a change of weights, over every vertex: compiled optimised from the start, its loop isn't compiled again
+    // mid-call.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int[] WeightStarts(ReadOnlySpan<byte> counts, ReadOnlySpan<BoneWeight> weights)
     {
         if (counts.Length != positions.Length)

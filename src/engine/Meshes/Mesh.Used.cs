@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Brelvin.Engine;
 
 public sealed partial class Mesh
@@ -10,6 +12,8 @@ public sealed partial class Mesh
     /// used. A piece cut from a figure may keep the figure's whole vertex list and draw a few of them, and only
     /// those need posing.
     /// </summary>
+    // Once a version, over every index: compiled optimised from the start, its loop isn't compiled again mid-call.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal int[]? UsedVertices()
     {
         if (usedVersion == Version)

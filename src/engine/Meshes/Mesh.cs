@@ -380,6 +380,8 @@ public sealed partial class Mesh : GpuResource
     /// instead of copying it: the caller hands it over, and a later write into it changes the mesh (say so with
     /// <see cref="MarkChanged"/>). The bounds stay as they are.
     /// </summary>
+    // Once a copy, over every index: compiled optimised from the start, its loop isn't compiled again mid-call.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void TakeTriangles(int[] indices, ReadOnlySpan<int> counts)
     {
         ArgumentNullException.ThrowIfNull(indices);
