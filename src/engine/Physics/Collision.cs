@@ -101,8 +101,8 @@ internal static partial class Collision
         return true;
     }
 
-    // A ball or capsule (first) against a box (second): the end balls each, and the segment's nearest point when
-    // it lies deeper than both, as when a capsule lies across an edge.
+    // A ball or capsule (first) against a box (second): the end balls each, the ends of the part lying over the
+    // face it touches, and the segment's nearest point when it lies deeper than all, as across an edge.
     private static int RoundBox(
         in SolidShape round,
         in SolidShape box,
@@ -118,15 +118,81 @@ internal static partial class Collision
         if (BallBox(round.B, round.Radius, box, margin, out c))
             into[count++] = c;
         var mid = NearestToBox(round.A, round.B, box);
-        if (BallBox(mid, round.Radius, box, margin, out c))
+        if (!BallBox(mid, round.Radius, box, margin, out var nearest))
+            return count;
+        // A capsule lying along a face narrower than itself touches it along a line that its ends miss: a hand on a
+        // shin. One point there, or an end and the nearest point that comes and goes as the two trade depth, let
+        // the box rock on the capsule step after step, so the line's ends where it leaves the face add points.
+        if (FaceSpan(round.A, round.B, box, nearest.Normal, out var t0, out var t1))
         {
-            var deeper = true;
-            for (var i = 0; i < count; i++)
-                deeper &= c.Separation < into[i].Separation - 0.002f;
-            if (deeper)
-                into[count++] = c;
+            AddApart(Vector3.Lerp(round.A, round.B, t0), round, box, margin, into, ref count);
+            AddApart(Vector3.Lerp(round.A, round.B, t1), round, box, margin, into, ref count);
         }
+        var deeper = true;
+        for (var i = 0; i < count; i++)
+            deeper &= nearest.Separation < into[i].Separation - 0.002f;
+        if (deeper && count < MaxPoints)
+            into[count++] = nearest;
         return count;
+    }
+
+    // A point of the capsule's segment touching the box, unless a point already found lies within a centimetre.
+    private static void AddApart(
+        Vector3 center,
+        in SolidShape round,
+        in SolidShape box,
+        float margin,
+        Span<ContactPoint> into,
+        ref int count
+    )
+    {
+        if (count >= MaxPoints - 1 || !BallBox(center, round.Radius, box, margin, out var c))
+            return;
+        for (var i = 0; i < count; i++)
+            if (Vector3.DistanceSquared(into[i].PointA, c.PointA) < 0.01f * 0.01f)
+                return;
+        into[count++] = c;
+    }
+
+    /// <summary>
+    /// Where along a segment (0 at a, 1 at b) it lies over the box's face that the normal (from the segment to the
+    /// box) goes in through: the part whose shadow on that face falls within the face's rectangle.
+    /// </summary>
+    private static bool FaceSpan(
+        Vector3 a,
+        Vector3 b,
+        in SolidShape box,
+        Vector3 normal,
+        out float t0,
+        out float t1
+    )
+    {
+        var inverse = Quaternion.Conjugate(box.Rotation);
+        var la = Vector3.Transform(a - box.A, inverse);
+        var d = Vector3.Transform(b - box.A, inverse) - la;
+        var n = Vector3.Abs(Vector3.Transform(normal, inverse));
+        var face =
+            n.X >= n.Y && n.X >= n.Z ? 0
+            : n.Y >= n.Z ? 1
+            : 2;
+        t0 = 0;
+        t1 = 1;
+        for (var i = 0; i < 3; i++)
+        {
+            if (i == face)
+                continue;
+            if (MathF.Abs(d[i]) < 1e-6f)
+            {
+                if (MathF.Abs(la[i]) > box.Half[i])
+                    return false;
+                continue;
+            }
+            var u = (-box.Half[i] - la[i]) / d[i];
+            var v = (box.Half[i] - la[i]) / d[i];
+            t0 = MathF.Max(t0, MathF.Min(u, v));
+            t1 = MathF.Min(t1, MathF.Max(u, v));
+        }
+        return t0 <= t1;
     }
 
     private static bool BallBox(

@@ -131,16 +131,30 @@ public sealed class RagdollTests : EngineTest
         Assert.True(d.WorstWhileFalling < 30, $"a joint was forced far past its limit: {d}");
     }
 
+    // It falls asleep within five seconds and lies still after, no jitter, no creeping, on the floor and within its
+    // limits.
+    private static void AtRest(Drop d)
+    {
+        Assert.True(d.AsleepAt <= 5, $"not at rest by 5 s: {d}");
+        Assert.True(d.MovedAsleep < 0.001f, $"moved after falling asleep: {d}");
+        OutOfTheFloor(d);
+        WithinLimits(d);
+    }
+
     [Fact]
     public void A_dropped_ragdoll_comes_to_rest_within_five_seconds_on_the_floor_and_within_its_limits() =>
-        SampleDrops(100, d =>
-        {
-            // It falls asleep within five seconds and lies still after: no jitter, no creeping.
-            Assert.True(d.AsleepAt <= 5, $"not at rest by 5 s: {d}");
-            Assert.True(d.MovedAsleep < 0.001f, $"moved after falling asleep: {d}");
-            OutOfTheFloor(d);
-            WithinLimits(d);
-        });
+        SampleDrops(100, AtRest);
+
+    [Theory]
+    // Lands upright with a spin and lays its left hand across its right shin, against the wrist's limit: the hand
+    // touched the shin at one point on every other step and rocked on it, never at rest.
+    [InlineData(1f, 1f, -1003E-11f, 2.496232f)]
+    public void A_drop_that_lays_a_hand_across_a_shin_comes_to_rest(
+        float height,
+        float yaw,
+        float tilt,
+        float spin
+    ) => AtRest(Run(height, new Vector3(tilt, yaw, tilt * 0.5f), new Vector3(spin, 0, -spin)));
 
     [Fact]
     public void A_dropped_ragdoll_keeps_every_limb_out_of_the_floor() =>
