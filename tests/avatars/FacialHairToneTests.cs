@@ -63,8 +63,9 @@ public sealed class FacialHairToneTests(DrawingHost screen) : AvatarTest, IClass
         return sorted[sorted.Length / 2];
     }
 
-    // Built at the high tier's detail, its meshes and its atlas of twice the texels, these beards draw 0.88 to 0.89
-    // of the hair's luma (0.91 to 1.00 on the low tier, in the same light); the look is not yet mended there.
+    // Built at the high tier's detail these beards draw 0.88 to 0.89 of the hair's luma (0.91 to 1.00 on the low
+    // tier, in the same light): the strands painted round them on the skin, where the low tier fades softly, and the
+    // high tier's finer moustache locks darken them. The look is not yet mended there.
     private const string HighTierBeardDarker =
         "the high tier's beard reads 0.88 to 0.89 of the hair: not yet mended";
 
