@@ -10,20 +10,33 @@ public sealed class AtlasUploadTests : AvatarTest, IClassFixture<DrawingHost>
     // The hidden window's context is what the atlases are sent to.
     public AtlasUploadTests(DrawingHost screen) => _ = screen;
 
-    [Fact]
-    public void The_hand_over_finds_every_atlas_on_the_gpu_and_its_frame_sends_one_share_at_most()
+    [Theory]
+    [MemberData(nameof(BothTiers), MemberType = typeof(AvatarTest))]
+    public void The_hand_over_finds_every_atlas_on_the_gpu_and_its_frame_sends_one_share_at_most(
+        MeshDetailLevel tier
+    )
     {
+        AtTier(tier);
         var generator = KavuIndex.Instance.Generator;
         var avatar = Spawn("Male", Dressed);
         var atFrame = 0;
         var sharesInSwapFrame = -1;
         var onGpu = new List<bool>();
+        var least = 0;
         avatar.CharacterUpdated.AddListener(a =>
         {
             sharesInSwapFrame = generator.AtlasSharesSent - atFrame;
+            // Each atlas goes as its level 0's rows in shares, then its mip levels in one share or more; the
+            // atlases are not all of one size (on the high tier the first is larger than some of the others).
             foreach (var m in a.Data!.Materials)
             foreach (var t in m.Atlases)
+            {
                 onGpu.Add(t.IsOnGpu);
+                least +=
+                    (t.Width * t.Height * 4 + generator.UploadShareBytes - 1)
+                        / generator.UploadShareBytes
+                    + 1;
+            }
         });
         var before = generator.AtlasSharesSent;
         for (var i = 0; i < 600 && sharesInSwapFrame < 0; i++)
@@ -34,11 +47,7 @@ public sealed class AtlasUploadTests : AvatarTest, IClassFixture<DrawingHost>
         Assert.NotEmpty(onGpu);
         Assert.All(onGpu, Assert.True);
         Assert.InRange(sharesInSwapFrame, 0, 1);
-        // Each atlas goes as its level 0's rows in shares, then its mip levels in one share or more.
-        var size = avatar.Data!.Materials[0].AtlasSize;
-        var rowShares =
-            (size * size * 4 + generator.UploadShareBytes - 1) / generator.UploadShareBytes;
-        Assert.InRange(generator.AtlasSharesSent - before, (rowShares + 1) * onGpu.Count, 1000);
+        Assert.InRange(generator.AtlasSharesSent - before, least, 1000);
         Assert.Empty(Errors);
     }
 

@@ -22,6 +22,22 @@ public abstract class AvatarTest : EngineTest
             { "Female", MeshDetailLevel.High },
         };
 
+    /// <summary>The two tiers, for a drawn measure that must hold on each.</summary>
+    public static TheoryData<MeshDetailLevel> BothTiers =>
+        new() { MeshDetailLevel.Low, MeshDetailLevel.High };
+
+    /// <summary>
+    /// Builds and draws at <paramref name="level"/>'s tier as a player sees it: the low tier, or the high one whole
+    /// as a graphics card draws it. Left alone, a test took whatever tier the window of the moment gave (a processor's
+    /// rasteriser cuts high to low), so a drawn measure held on one tier by the order the tests ran in. Each test's
+    /// reset puts the default back.
+    /// </summary>
+    protected static void AtTier(MeshDetailLevel level)
+    {
+        Quality.Level = level == MeshDetailLevel.High ? 1 : 0;
+        Quality.FullHigh = level == MeshDetailLevel.High;
+    }
+
     /// <summary>Asks for <paramref name="level"/>'s meshes and gives <paramref name="race"/>'s body.</summary>
     protected static Anatomy BodyAt(string race, MeshDetailLevel level)
     {

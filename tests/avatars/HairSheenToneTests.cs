@@ -44,8 +44,10 @@ public sealed class HairSheenToneTests(DrawingHost screen) : AvatarTest, IClassF
     // light should stand over the hair's median: on black it stood 1.22 and read as a flat dark shell; on red it
     // stood 1.67, over the strands, and read as plastic.
     [Theory]
-    [InlineData("Female", "face_f_4", "hair_f_4", 0, 7, 1.45f, 2.2f)]
-    [InlineData("Male", "face_m_4", "hair_m_6", 4, 0, 1.15f, 1.5f)]
+    [InlineData("Female", "face_f_4", "hair_f_4", 0, 7, 1.45f, 2.2f, MeshDetailLevel.Low)]
+    [InlineData("Female", "face_f_4", "hair_f_4", 0, 7, 1.45f, 2.2f, MeshDetailLevel.High)]
+    [InlineData("Male", "face_m_4", "hair_m_6", 4, 0, 1.15f, 1.5f, MeshDetailLevel.Low)]
+    [InlineData("Male", "face_m_4", "hair_m_6", 4, 0, 1.15f, 1.5f, MeshDetailLevel.High)]
     public void The_band_stands_out_of_the_hair_as_its_colour_has_it_and_its_strands_show_through_it(
         string race,
         string face,
@@ -53,9 +55,11 @@ public sealed class HairSheenToneTests(DrawingHost screen) : AvatarTest, IClassF
         int hair,
         int skin,
         float least,
-        float most
+        float most,
+        MeshDetailLevel tier
     )
     {
+        AtTier(tier);
         var sex = race == "Female" ? "f" : "m";
         var avatar = SpawnBuilt(600, race, [face, "underwear_" + sex, "brows_" + sex, style]);
         avatar.SetColor("Hair", ColorTables.Hair.Colors[hair]);
@@ -98,7 +102,7 @@ public sealed class HairSheenToneTests(DrawingHost screen) : AvatarTest, IClassF
             / Median(rest.Select(i => Grain(shaded, width, i)));
         Assert.True(
             stands >= least && stands <= most && strands >= 0.8f,
-            $"{style}: the band, over {band.Length} of the hair's {inside.Length} pixels, stands {stands:0.00} over "
+            $"{style}, {tier} tier: the band, over {band.Length} of the hair's {inside.Length} pixels, stands {stands:0.00} over "
                 + $"the hair's median (from {least} to {most}), its strands' contrast {strands:0.00} of the rest's"
         );
     }

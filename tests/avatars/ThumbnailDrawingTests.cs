@@ -43,9 +43,13 @@ public sealed class ThumbnailDrawingTests : AvatarTest, IClassFixture<DrawingHos
         return small;
     }
 
-    [Fact]
-    public void A_white_and_a_black_t_shirt_fill_their_pictures_lit_and_read_apart_at_64_pixels()
+    [Theory]
+    [MemberData(nameof(BothTiers), MemberType = typeof(AvatarTest))]
+    public void A_white_and_a_black_t_shirt_fill_their_pictures_lit_and_read_apart_at_64_pixels(
+        MeshDetailLevel tier
+    )
     {
+        AtTier(tier);
         var white = ThumbnailTests.Fresh("top_m_1");
         var black = ThumbnailTests.Fresh("top_m_5");
         var ground = Pixels(
