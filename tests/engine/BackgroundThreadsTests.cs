@@ -56,31 +56,70 @@ public sealed class BackgroundThreadsTests
         Assert.Equal(0, BackgroundThreads.SchedulingClass());
     }
 
-    [Fact]
-    public async Task Threads_made_by_work_on_idle_ones_are_idle_too_as_a_runs_rows_are()
+    // Setting a thread's managed priority puts it back in the normal class on Linux, as a library a run calls
+    // might: the rows it makes after must still keep off the frame's cores.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task Threads_made_by_work_on_idle_ones_are_idle_too_as_a_runs_rows_are(
+        bool priorityTouched
+    )
     {
         if (!OperatingSystem.IsLinux())
             return;
-        var classes = new System.Collections.Concurrent.ConcurrentBag<int>();
+        var pieces = new System.Collections.Concurrent.ConcurrentBag<SeenThread>();
+        SeenThread maker = default;
+        var makerIsRun = false;
+        var rowsIdle = false;
+        var errors = (Run: 0, Rows: 0);
         using (var run = new BackgroundThreads(1, "Test run", idleClass: true))
+        {
             await Task.Factory.StartNew(
                 () =>
                 {
+                    if (priorityTouched)
+                        Thread.CurrentThread.Priority = ThreadPriority.Lowest;
+                    maker = SeenThread.Now();
+                    makerIsRun = run.IsCurrentThread;
                     // No frame's context here: the class comes from the thread that makes them.
                     using var rows = new BackgroundThreads(2, "Test rows");
+                    rowsIdle = rows.TakesIdleClass;
                     Parallel.For(
                         0,
                         20,
                         new ParallelOptions { MaxDegreeOfParallelism = 2, TaskScheduler = rows },
-                        _ => classes.Add(BackgroundThreads.SchedulingClass())
+                        _ => pieces.Add(SeenThread.Now())
                     );
+                    errors.Rows = rows.ClassError;
                 },
                 CancellationToken.None,
                 TaskCreationOptions.None,
                 run
             );
-        Assert.Equal(20, classes.Count);
-        Assert.All(classes, c => Assert.Equal(5, c));
+            errors.Run = run.ClassError;
+        }
+        Assert.Equal(20, pieces.Count);
+        Assert.True(
+            pieces.All(p => p.Class == 5),
+            $"Rows made on {maker} (the run's own thread: {makerIsRun}, class error {errors.Run}), idle asked: "
+                + $"{rowsIdle}, class error {errors.Rows}; the pieces ran on "
+                + string.Join(", ", pieces.Distinct().Select(p => p.ToString()))
+        );
+    }
+
+    /// <summary>A thread as the system schedules it, when it was seen.</summary>
+    private readonly record struct SeenThread(long Id, string? Name, int Class, int Niceness)
+    {
+        public static SeenThread Now() =>
+            new(
+                BackgroundThreads.CurrentSystemThreadId,
+                Thread.CurrentThread.Name,
+                BackgroundThreads.SchedulingClass(),
+                BackgroundThreads.Niceness()
+            );
+
+        public override string ToString() =>
+            $"thread {Id} '{Name}' of class {Class} at niceness {Niceness}";
     }
 
     [Fact]

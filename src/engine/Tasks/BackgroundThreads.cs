@@ -18,19 +18,29 @@ public sealed partial class BackgroundThreads : TaskScheduler, IDisposable
     private readonly BlockingCollection<Task> queue = [];
     private readonly Thread[] threads;
 
+    // The last error a thread of these met taking the idle class, 0 while none has: written by the threads
+    // themselves as they start, read when a caller asks why work ran at the normal class.
+    private volatile int classError;
+
     /// <param name="idleClass">
     /// Whether they take the idle class. By default they do when made under a frame's context that asks for it
-    /// (<see cref="MainThread.IdleBackgroundThreads"/>), or on a thread of that class, as a run's rows are made on
-    /// the run's own threads: a new thread does not keep the class of the one that made it.
+    /// (<see cref="MainThread.IdleBackgroundThreads"/>), by work running on idle ones, as a run's rows are made on
+    /// the run's own threads, or on any other thread of that class: a new thread does not keep the class of the one
+    /// that made it, the runtime sets each to the normal class as it makes it.
     /// </param>
     public BackgroundThreads(int count, string name, bool? idleClass = null)
     {
+        // Work on idle threads of ours follows what they were asked, not the class the system reports for the
+        // thread at this moment, so the rows stay off the frame's cores whatever that reading says.
         var idle = idleClass
             ?? (
                 SynchronizationContext.Current is MainThread { IdleBackgroundThreads: true }
+                || TaskScheduler.Current is BackgroundThreads { TakesIdleClass: true } maker
+                    && maker.IsCurrentThread
                 || SchedulingClass() == SchedIdle
             );
         ArgumentOutOfRangeException.ThrowIfLessThan(count, 1);
+        TakesIdleClass = idle;
         threads = new Thread[count];
         for (var i = 0; i < count; i++)
         {
@@ -45,6 +55,12 @@ public sealed partial class BackgroundThreads : TaskScheduler, IDisposable
     }
 
     public override int MaximumConcurrencyLevel => threads.Length;
+
+    /// <summary>Whether these threads were made to take the idle class.</summary>
+    internal bool TakesIdleClass { get; }
+
+    /// <summary>The system's error one of these met taking the idle class, 0 while none has met one.</summary>
+    internal int ClassError => classError;
 
     /// <summary>Whether the calling thread is one of these.</summary>
     public bool IsCurrentThread => Array.IndexOf(threads, Thread.CurrentThread) >= 0;
@@ -87,7 +103,7 @@ public sealed partial class BackgroundThreads : TaskScheduler, IDisposable
 
     // Windows takes the managed priority; Linux schedules each thread by its own niceness, which a new thread
     // inherits from the one that made it and which no thread may lower again.
-    private static void LowerPriority(bool idle)
+    private void LowerPriority(bool idle)
     {
         if (!OperatingSystem.IsLinux())
             return;
@@ -98,11 +114,14 @@ public sealed partial class BackgroundThreads : TaskScheduler, IDisposable
         );
         var none = 0;
         if (idle && sched_setscheduler(0, SchedIdle, ref none) != 0)
+        {
+            classError = Marshal.GetLastSystemError();
             Log.Warn(
                 "A background thread could not take the idle scheduling class (error "
-                    + Marshal.GetLastSystemError()
+                    + classError
                     + "); it runs at its niceness alone."
             );
+        }
     }
 
     private const int PrioProcess = 0;
