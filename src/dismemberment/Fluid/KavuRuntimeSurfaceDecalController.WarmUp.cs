@@ -186,14 +186,19 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         // light, the others' halved level by level), as dear as the composite's draws: the levels of each output are
         // remade first, a part each, so the composites after them find that code built. The figure shows its
         // atlases again after each, until the last part.
+        // Where compute runs, a chain's small levels are made by a pass of their own, its code built at its first run
+        // for each format, and the levels above them by another: each output's small levels are first remade on a
+        // stand-in of its kind that has no others, a part of its own.
         parts.Add(() =>
         {
             EnsureFluidOutputs(context, profile);
-            return RemakeLevels(context, 0);
+            return RemakeSmallLevels(context, 0);
         });
-        for (var c = 1; c < generated.Definition.Channels.Count; c++)
+        for (var c = 0; c < generated.Definition.Channels.Count; c++)
         {
             var output = c;
+            if (c > 0)
+                parts.Add(() => RemakeSmallLevels(context, output));
             parts.Add(() => RemakeLevels(context, output));
         }
         for (var c = 0; c < generated.Definition.Channels.Count; c++)
@@ -285,6 +290,36 @@ public sealed partial class KavuRuntimeSurfaceDecalController
                 ReleaseFluidBinding(binding);
             ReleaseContext(context);
         }
+    }
+
+    // The levels of a stand-in of the kind of the context's output at that place remade, one whose levels are all
+    // small ones (the first below its top is 64 texels a side) and as many as a larger output's: the same pass as the output's
+    // small levels, bound alike. Nothing where there is no output.
+    private const int SmallLevelsStandIn = 128;
+
+    private static bool RemakeSmallLevels(AtlasContext context, int index)
+    {
+        if (index >= context.outputs.Count || context.outputs[index].output is not { } target)
+            return true;
+        var standIn = new RenderTarget(
+            new RenderTargetDescription(
+                SmallLevelsStandIn,
+                SmallLevelsStandIn,
+                target.Format,
+                target.Srgb,
+                Mipmaps: true
+            ),
+            "Small levels stand-in"
+        );
+        try
+        {
+            standIn.GenerateMips(PixelRect.Whole(SmallLevelsStandIn, SmallLevelsStandIn));
+        }
+        finally
+        {
+            standIn.Destroy();
+        }
+        return true;
     }
 
     // The smaller levels of the context's output at that place remade over the whole; nothing where there is none.
