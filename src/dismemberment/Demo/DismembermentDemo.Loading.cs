@@ -17,9 +17,8 @@ public sealed partial class DismembermentDemo
     // While loading, the warm-ups run as many parts a frame as its budget holds, counted from the frame's start so
     // that the avatar queue's hand-over steps before them (80 ms and more apiece on a software rasteriser) count
     // too: a part starts only while it is expected to fit, so no frame holds two dear ones, and cheap ones share a
-    // frame, the scene drawn once for several. Any part is expected to take 80 ms at least, so that a run of cheap
-    // ones doesn't start a dear one late in the frame (a renderer's variants, 20-60 ms, come just before its first
-    // draw, 100-280 ms on a busy machine); a frame that has spent no more than its input and the queue's
+    // frame, the scene drawn once for several. Any part is expected to take 50 ms at least, so that a run of cheap
+    // ones doesn't start a dear one late in the frame; a frame that has spent no more than its input and the queue's
     // wait for the painters starts one whatever it is expected to take. On a hand-held clock, whose frames take no
     // time, the count alone bounds them; in a window it bounds only runs of parts that cost next to nothing (the
     // warm-ups on the built figure, whose code the stand-ins built), which the draws met a part at a time made many.
