@@ -18,12 +18,8 @@ namespace Brelvin.Blackjack3D.Tests.Online;
 /// </summary>
 public abstract class OnlineTableTest : LiveTableTest
 {
-    protected static readonly double Tick = 0.1;
     protected const string Unknown = PingAnswers.Unknown;
 
-    protected readonly FakeTimeProvider HostTime = new(
-        new DateTimeOffset(2026, 12, 1, 20, 0, 0, TimeSpan.Zero)
-    );
     protected readonly StackedShoes Shoes = new();
     private readonly ClientService service;
     private readonly List<BlackjackRoom> serviceRooms = [];

@@ -1,4 +1,5 @@
 using Brelvin.Tests.Support;
+using Microsoft.Extensions.Time.Testing;
 
 namespace Brelvin.Online.Tests.Tables;
 
@@ -8,6 +9,14 @@ namespace Brelvin.Online.Tests.Tables;
 /// </summary>
 public abstract class LiveTableTest : EngineTest
 {
+    /// <summary>How far both clocks move in a step of the table's tests, in seconds.</summary>
+    protected const double Tick = 0.1;
+
+    /// <summary>The service's hand-held clock, an evening in December, which the tests move with the engine's.</summary>
+    protected readonly FakeTimeProvider HostTime = new(
+        new DateTimeOffset(2026, 12, 1, 20, 0, 0, TimeSpan.Zero)
+    );
+
     /// <summary>Whether the table under test waits on its room's answer (none while there is no table yet).</summary>
     protected abstract bool TableAwaitsRoom { get; }
 

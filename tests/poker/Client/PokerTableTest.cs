@@ -20,12 +20,8 @@ namespace Brelvin.Poker.Tests.Client;
 /// </summary>
 public abstract class PokerTableTest : LiveTableTest
 {
-    protected const double Tick = 0.1;
     private const string Unknown = "Mesaj necunoscut.";
 
-    protected readonly FakeTimeProvider HostTime = new(
-        new DateTimeOffset(2026, 12, 1, 20, 0, 0, TimeSpan.Zero)
-    );
     private readonly string folder = Directory
         .CreateTempSubdirectory("brelvin-pk-online-")
         .FullName;

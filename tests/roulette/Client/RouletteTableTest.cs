@@ -16,11 +16,6 @@ namespace Brelvin.Roulette.Tests.Client;
 /// </summary>
 public abstract class RouletteTableTest : LiveTableTest
 {
-    protected const double Tick = 0.1;
-
-    protected readonly FakeTimeProvider HostTime = new(
-        new DateTimeOffset(2026, 12, 1, 20, 0, 0, TimeSpan.Zero)
-    );
     protected readonly LoadedWheel Wheel = new();
     private readonly ClientService service;
     private readonly PingAnswers acks = new();
