@@ -1,4 +1,3 @@
-using System.Buffers;
 using Silk.NET.OpenGL;
 
 namespace Brelvin.Engine;
@@ -97,29 +96,24 @@ public partial class Texture
             HalveIntoKept((0, 0, Width, Height), whole: true, sendWhole: true, gl);
             return;
         }
-        var above = ArrayPool<byte>.Shared.Rent(
-            Math.Max(1, Width / 2) * Math.Max(1, Height / 2) * 4
-        );
-        var below = ArrayPool<byte>.Shared.Rent(above.Length);
-        try
+        // Two levels at a time, each at most level 1's size: the one being made and the one it is made from.
+        var most = Math.Max(1, Width / 2) * Math.Max(1, Height / 2) * 4;
+        using var scratch = new ScratchMemory<byte>(2 * most);
+        var above = scratch.Span[..most];
+        var below = scratch.Span[most..];
+        ReadOnlySpan<byte> from = Texels;
+        var (w, h) = (Width, Height);
+        for (var level = 1; level <= MipCountBelow(Width, Height); level++)
         {
-            ReadOnlySpan<byte> from = Texels;
-            var (w, h) = (Width, Height);
-            for (var level = 1; level <= MipCountBelow(Width, Height); level++)
-            {
-                var (nw, nh) = MipSize(Width, Height, level);
-                MipHalving.Halve(from, w, h, below, nw, nh, Srgb);
-                fixed (byte* p = below)
-                    SendLevel(gl, level, p);
-                (above, below) = (below, above);
-                from = above.AsSpan(0, nw * nh * 4);
-                (w, h) = (nw, nh);
-            }
-        }
-        finally
-        {
-            ArrayPool<byte>.Shared.Return(above);
-            ArrayPool<byte>.Shared.Return(below);
+            var (nw, nh) = MipSize(Width, Height, level);
+            MipHalving.Halve(from, w, h, below, nw, nh, Srgb);
+            fixed (byte* p = below)
+                SendLevel(gl, level, p);
+            var made = below;
+            below = above;
+            above = made;
+            from = above[..(nw * nh * 4)];
+            (w, h) = (nw, nh);
         }
     }
 
