@@ -74,8 +74,36 @@ internal static class MipHalving
         // Each column's taps, worked out once for every row of the block.
         using var columns = new ScratchMemory<int>(block.W);
         using var weights = new ScratchMemory<float>(block.W);
-        var xs = columns.Span;
-        var xWeights = weights.Span;
+        HalveRows(
+            above,
+            width,
+            height,
+            below,
+            toWidth,
+            toHeight,
+            srgb,
+            block,
+            columns.Span,
+            weights.Span
+        );
+    }
+
+    // The rows of HalveBlock, apart from the scratch's disposal: spans held across a try are kept in memory rather
+    // than registers, which cost a 1024-texel picture's chain about a twentieth more.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void HalveRows(
+        ReadOnlySpan<byte> above,
+        int width,
+        int height,
+        Span<byte> below,
+        int toWidth,
+        int toHeight,
+        bool srgb,
+        (int X, int Y, int W, int H) block,
+        Span<int> xs,
+        Span<float> xWeights
+    )
+    {
         for (var i = 0; i < block.W; i++)
             (xs[i], xWeights[i]) = Tap(block.X + i, width, toWidth);
         for (var y = block.Y; y < block.Y + block.H; y++)

@@ -96,23 +96,22 @@ public partial class Texture
             HalveIntoKept((0, 0, Width, Height), whole: true, sendWhole: true, gl);
             return;
         }
-        // Two levels at a time, each at most level 1's size: the one being made and the one it is made from.
-        var most = Math.Max(1, Width / 2) * Math.Max(1, Height / 2) * 4;
-        using var scratch = new ScratchMemory<byte>(2 * most);
-        var above = scratch.Span[..most];
-        var below = scratch.Span[most..];
+        // Level 1 and each odd level after it are made at the start, the even ones after level 1's room, each from
+        // the other: 5/16 of level 0's bytes hold the chain's work.
+        var (w1, h1) = MipSize(Width, Height, 1);
+        var (w2, h2) = MipSize(Width, Height, 2);
+        var evenAt = w1 * h1 * 4;
+        using var scratch = new ScratchMemory<byte>(evenAt + w2 * h2 * 4);
         ReadOnlySpan<byte> from = Texels;
         var (w, h) = (Width, Height);
         for (var level = 1; level <= MipCountBelow(Width, Height); level++)
         {
             var (nw, nh) = MipSize(Width, Height, level);
+            var below = scratch.Span.Slice(level % 2 == 1 ? 0 : evenAt, nw * nh * 4);
             MipHalving.Halve(from, w, h, below, nw, nh, Srgb);
             fixed (byte* p = below)
                 SendLevel(gl, level, p);
-            var made = below;
-            below = above;
-            above = made;
-            from = above[..(nw * nh * 4)];
+            from = below;
             (w, h) = (nw, nh);
         }
     }
