@@ -6,8 +6,8 @@ namespace Brelvin.Engine;
 /// Working memory for one job (a picture's smaller levels, a row swapped, a mesh's working lists), taken outside the
 /// collected heap and freed with <see cref="Dispose"/> once the job is done. A shared array pool gives its arrays
 /// back to the collector when a full collection finds the machine short of memory, so a frame that counted on them
-/// would allocate afresh; this costs the frame nothing managed however full the machine is. Owned by one caller:
-/// a copy is the same memory, freed once.
+/// would allocate afresh; this costs the frame nothing managed however full the machine is. A copy is the same
+/// memory: one owner disposes it, once.
 /// </summary>
 public unsafe struct ScratchMemory<T> : IDisposable
     where T : unmanaged
