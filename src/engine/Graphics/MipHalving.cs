@@ -88,8 +88,8 @@ internal static class MipHalving
         );
     }
 
-    // The rows of HalveBlock, apart from the scratch's disposal: spans held across a try are kept in memory rather
-    // than registers, which cost a 1024-texel picture's chain about a twentieth more.
+    // The rows of HalveBlock, in a method apart from the scratch's release: in one method with it, a 1024-texel
+    // picture's chain took about a twentieth longer.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void HalveRows(
         ReadOnlySpan<byte> above,
