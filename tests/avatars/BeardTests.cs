@@ -410,6 +410,55 @@ public sealed class BeardTests : AvatarTest
     }
 
     [Theory]
+    [InlineData("beard_5", MeshDetailLevel.High)]
+    [InlineData("beard_6", MeshDetailLevel.High)]
+    [InlineData("beard_6", MeshDetailLevel.Low)]
+    [InlineData("beard_8", MeshDetailLevel.High)]
+    public void A_moustache_s_two_halves_are_shaded_alike(string recipe, MeshDetailLevel level)
+    {
+        // Each point of one half against the point mirrored across the face in the other: the light must turn on
+        // the two the same way, or one half of the moustache draws darker than the other.
+        MeshDetail.Level = level;
+        var moustache = SlotMesh("male_" + recipe);
+        var c = Face.Anatomy.SkullCentre;
+        var points = moustache.Positions.Select(p => p - c).ToArray();
+        var tip = points.Max(p => p.X);
+        var (worst, where, pairs) = (0f, Vector3.Zero, 0);
+        var (normal, twins) = (Vector3.Zero, Vector3.Zero);
+        for (var v = 0; v < points.Length; v++)
+        {
+            var q = points[v];
+            // Near the middle each half's inner end lies inside the other; the tip closes to a point, its normals
+            // along the lock. At both ends the lathe's triangles lie unlike.
+            if (q.X < 0.0065f || q.X > tip - 0.0015f)
+                continue;
+            var mirrored = new Vector3(-q.X, q.Y, q.Z);
+            var twin = Enumerable
+                .Range(0, points.Length)
+                .MinBy(i => (points[i] - mirrored).LengthSquared());
+            if ((points[twin] - mirrored).Length() > 0.0005f)
+                continue;
+            var n = Vector3.Normalize(moustache.Normals[v]);
+            var m = Vector3.Normalize(moustache.Normals[twin]);
+            // Its top and front, the faces the light turns on: its underside and back lie against the lip.
+            if (n.Y < -0.5f && m.Y < -0.5f || n.Z < 0 && m.Z < 0)
+                continue;
+            pairs++;
+            var off = (n - new Vector3(-m.X, m.Y, m.Z)).Length();
+            if (off > worst)
+                (worst, where, normal, twins) = (off, q, n, m);
+        }
+        Assert.True(pairs >= 5, $"{recipe}: only {pairs} points have a twin across the face");
+        Assert.True(
+            // The lathe's triangles leave the twins' normals up to some 0.2 apart; a top shaded as the underside
+            // lies more than 1 from its twin.
+            worst < 0.3f,
+            $"{recipe}: at {where * 1000} mm from the skull's centre its normal {normal} lies {worst:0.00} from its "
+                + $"twin's {twins}"
+        );
+    }
+
+    [Theory]
     [InlineData("beard_5", 8)]
     [InlineData("beard_6", 4)]
     [InlineData("beard_8", 3)]

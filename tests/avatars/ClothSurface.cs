@@ -34,4 +34,35 @@ internal static class ClothSurface
         }
         return best;
     }
+
+    /// <summary>
+    /// Whether a ray meets the trunk's chart (chart 0) farther than <paramref name="near"/> and nearer than
+    /// <paramref name="far"/>: whether the cloth's face lies over a point of its edge.
+    /// </summary>
+    public static bool Covers(
+        SlotMeshData mesh,
+        int[] tris,
+        Vector3 from,
+        Vector3 way,
+        float near,
+        float far
+    )
+    {
+        for (var t = 0; t < tris.Length; t += 3)
+            if (
+                mesh.Paint[tris[t]].Chart == 0
+                && Rays.Hit(
+                    from,
+                    way,
+                    mesh.Positions[tris[t]],
+                    mesh.Positions[tris[t + 1]],
+                    mesh.Positions[tris[t + 2]]
+                )
+                    is { } d
+                && d > near
+                && d < far
+            )
+                return true;
+        return false;
+    }
 }

@@ -63,12 +63,6 @@ public sealed class FacialHairToneTests(DrawingHost screen) : AvatarTest, IClass
         return sorted[sorted.Length / 2];
     }
 
-    // Built at the high tier's detail these beards draw 0.88 to 0.89 of the hair's luma (0.91 to 1.00 on the low
-    // tier, in the same light): the strands painted round them on the skin, where the low tier fades softly, and the
-    // high tier's finer moustache locks darken them. The look is not yet mended there.
-    private const string HighTierBeardDarker =
-        "the high tier's beard reads 0.88 to 0.89 of the hair: not yet mended";
-
     // The tour's dark man's black moustache on his face and on a light one, his black full beard, a brown moustache
     // and a red full beard on light faces, each on both tiers.
     public static TheoryData<string, int, int, MeshDetailLevel> Beards()
@@ -112,9 +106,9 @@ public sealed class FacialHairToneTests(DrawingHost screen) : AvatarTest, IClass
     [InlineData("beard_2", 0, 4, MeshDetailLevel.Low)]
     [InlineData("beard_6", 6, 0, MeshDetailLevel.High)]
     [InlineData("beard_6", 1, 0, MeshDetailLevel.High)]
-    [InlineData("beard_2", 6, 0, MeshDetailLevel.High, Skip = HighTierBeardDarker)]
-    [InlineData("beard_6", 1, 1, MeshDetailLevel.High, Skip = HighTierBeardDarker)]
-    [InlineData("beard_2", 0, 4, MeshDetailLevel.High, Skip = HighTierBeardDarker)]
+    [InlineData("beard_2", 6, 0, MeshDetailLevel.High)]
+    [InlineData("beard_6", 1, 1, MeshDetailLevel.High)]
+    [InlineData("beard_2", 0, 4, MeshDetailLevel.High)]
     public void A_beard_reads_about_as_light_as_the_head_s_hair_of_its_colour(
         string beard,
         int skin,

@@ -7,20 +7,30 @@ namespace Brelvin.Avatars.Tests;
 /// A figure built or rebuilt in play is readied before it is handed over, so the first frame that draws the new
 /// mesh compiles no program.
 /// </summary>
-public sealed class HandOverWarmingTests(DrawingHost screen)
-    : AvatarTest,
-        IClassFixture<DrawingHost>
+public sealed class HandOverWarmingTests : AvatarTest
 {
+    // A window of each test's own: a window compiles each program once, so in one the class shared, what a frame
+    // compiled would hang on what the tests before it drew there.
+    private readonly DrawingHost screen = new();
+
+    public override void Dispose()
+    {
+        screen.Dispose();
+        base.Dispose();
+    }
+
     private void DrawnFrame()
     {
         Clock.Advance(1 / 60.0);
         screen.Host.Step();
     }
 
-    // The programs the drawing compiled after the hand-over in the frame that first drew the new mesh.
-    private int CompiledInFirstFrameOfNewMesh(KavuAvatar avatar)
+    // The programs compiled while the build was made and readied, up to its hand-over, and those the drawing
+    // compiled after it in the frame that first drew the new mesh: together, those new to the window.
+    private (int Ahead, int InFirstFrame) CompiledForNewMesh(KavuAvatar avatar)
     {
         var swapped = false;
+        var start = Shaders.CompiledCount;
         var compiled = 0;
         void Note(KavuAvatar a)
         {
@@ -32,38 +42,52 @@ public sealed class HandOverWarmingTests(DrawingHost screen)
             DrawnFrame();
         avatar.CharacterUpdated.RemoveListener(Note);
         Assert.True(swapped, "the build is handed over");
-        return Shaders.CompiledCount - compiled;
+        return (compiled - start, Shaders.CompiledCount - compiled);
     }
 
-    [Fact]
-    public void A_figure_built_and_then_dressed_anew_in_play_is_first_drawn_with_no_program_compiled()
+    // Each new look needs programs the window has not compiled yet: a hand-over frame that compiles none of them
+    // shows the warming made them, not that earlier drawing had.
+    [Theory]
+    [MemberData(nameof(BothTiers), MemberType = typeof(AvatarTest))]
+    public void A_figure_built_and_then_dressed_anew_in_play_is_first_drawn_with_no_program_compiled(
+        MeshDetailLevel tier
+    )
     {
+        AtTier(tier);
         var camera = DarkCamera(new Vector3(0, 0.2f, 2.6f));
         camera.Transform.LookAt(new Vector3(0, 0.1f, 0));
-        // A light of its own, so that the figure's variants are ones no other test drew.
+        // A point light, as at a table: the variants warmed must be the ones drawn with it.
         var light = new SceneObject("Key").Add<Light>();
         light.Type = LightKind.Point;
         light.Transform.Position = new Vector3(0.4f, 0.8f, 1.2f);
         light.Range = 4;
         DrawnFrame();
         var avatar = Spawn("Male", [.. Man, "top_m_0"], new Vector3(0, -0.9f, 0));
-        var built = CompiledInFirstFrameOfNewMesh(avatar);
+        var built = CompiledForNewMesh(avatar);
         DrawnFrame();
 
         // Hair brings a material the first look had none of, drawn by programs not yet compiled.
         avatar.SetSlot("hair_m_1");
         avatar.BuildCharacter();
-        var rebuilt = CompiledInFirstFrameOfNewMesh(avatar);
-        Assert.Equal((0, 0), (built, rebuilt));
+        var rebuilt = CompiledForNewMesh(avatar);
+        Assert.True(
+            built.Ahead + built.InFirstFrame > 0 && rebuilt.Ahead + rebuilt.InFirstFrame > 0,
+            $"programs new to the window: {built}, then {rebuilt}"
+        );
+        Assert.Equal((0, 0), (built.InFirstFrame, rebuilt.InFirstFrame));
         Assert.Empty(Gpu.Errors);
         Assert.Empty(Errors);
     }
 
     // On an empty store each submesh's warm draws cost a software rasteriser a hundred milliseconds and more: a first
     // build makes them a submesh a frame before its hand-over, and the frame that hands it over makes none.
-    [Fact]
-    public void A_figure_first_built_is_drawn_warm_a_submesh_a_frame_before_the_frame_that_hands_it_over()
+    [Theory]
+    [MemberData(nameof(BothTiers), MemberType = typeof(AvatarTest))]
+    public void A_figure_first_built_is_drawn_warm_a_submesh_a_frame_before_the_frame_that_hands_it_over(
+        MeshDetailLevel tier
+    )
     {
+        AtTier(tier);
         var camera = DarkCamera(new Vector3(0, 0.2f, 2.6f));
         camera.Transform.LookAt(new Vector3(0, 0.1f, 0));
         DrawnFrame();
@@ -103,6 +127,7 @@ public sealed class HandOverWarmingTests(DrawingHost screen)
     // and how many times the frame after the hand-over read the mesh's draw weights, which a pose readied ahead has.
     private ((Vector3, Quaternion)[] Bodies, int WeightsTaken) Fall(bool poseAhead)
     {
+        AtTier(MeshDetailLevel.Low);
         Physics.Install();
         KavuIndex.Instance.Generator.ReadiesPoseAhead = poseAhead;
         var camera = DarkCamera(new Vector3(0, 1, 3));

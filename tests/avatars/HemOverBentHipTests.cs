@@ -79,10 +79,10 @@ public sealed class HemOverBentHipTests : AvatarTest
         return (data, data.Slots.Single(s => s.Name == race.ToLowerInvariant() + "_" + top));
     }
 
-    // From 6 mm behind each face of the top between its hem's band and the top of the hips, looking out through it,
-    // standing and with the thigh drawn up as the fallen figure's is: the first of the top's cloth met faces the eye.
-    // A shell alone shows its back there, which is never drawn: seen up under a hem that stands off the bottoms, the
-    // far side let the floor behind the figure show through as an arc of hem with nothing under it.
+    // Looking out through each face of the top between its hem's band and the top of the hips, standing and with the
+    // thigh drawn up as the fallen figure's is: the first of the top's cloth met faces the eye. Seen up under a hem
+    // that stands off the bottoms, a shell's far side let the floor behind the figure show through as an arc of hem
+    // with nothing under it.
     [Theory]
     [MemberData(nameof(Looks))]
     public void Up_under_the_hem_the_eye_meets_the_inside_of_the_cloth(
@@ -103,11 +103,7 @@ public sealed class HemOverBentHipTests : AvatarTest
         var hem = Enumerable.Range(slot.VertexOffset, slot.VertexCount).Min(v => rest[v].Y);
         var body = Anatomy.For(race);
         var hips = body.HipsY + 0.06f;
-        var cloth = Enumerable
-            .Range(0, triangles.Length / 3)
-            .Select(t => t * 3)
-            .Where(t => Top(triangles[t]))
-            .ToArray();
+        var cloth = Rays.Faces(triangles, Top);
         // The outer faces over the hips, clear of the hem's band below them.
         bool Outer(int t)
         {
@@ -139,26 +135,10 @@ public sealed class HemOverBentHipTests : AvatarTest
         {
             data.Bones[(int)HumanBone.LeftUpperLeg]!.LocalRotation = turn;
             var (positions, normals) = data.Renderers[0]!.BakePose();
-            Vector3 Facing(int t) =>
-                normals[triangles[t]] + normals[triangles[t + 1]] + normals[triangles[t + 2]];
-            var seen = 0;
-            foreach (var t in own)
-            {
-                var (a, b, c) = (
-                    positions[triangles[t]],
-                    positions[triangles[t + 1]],
-                    positions[triangles[t + 2]]
-                );
-                if (Vector3.Cross(b - a, c - a).Length() < 2e-6f)
-                    continue;
-                var way = Vector3.Normalize(Facing(t));
-                var eye = (a + b + c) / 3 - way * 0.006f;
-                if (Rays.FirstHit(positions, triangles, cloth, eye, way) is not { } first)
-                    continue;
-                seen++;
-                if (Vector3.Dot(Facing(first), way) >= 0)
-                    faults.Add($"{name} at {eye:F3}, rest {rest[triangles[t]]:F3}");
-            }
+            var (seen, backs) = Rays.LookOutThrough(positions, normals, triangles, own, cloth);
+            faults.AddRange(
+                backs.Select(b => $"{name} at {b.Eye:F3}, rest {rest[triangles[b.Face]]:F3}")
+            );
             Assert.True(
                 seen > own.Length / 2,
                 $"{name}: {seen} of {own.Length} looks meet the top"

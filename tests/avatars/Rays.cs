@@ -65,4 +65,52 @@ internal static class Rays
                 (best, bestD) = (t, d);
         return best;
     }
+
+    /// <summary>The faces of <paramref name="triangles"/>, each by its first index, whose first vertex is <paramref name="of"/>.</summary>
+    public static int[] Faces(int[] triangles, Func<int, bool> of) =>
+        [
+            .. Enumerable
+                .Range(0, triangles.Length / 3)
+                .Select(t => t * 3)
+                .Where(t => of(triangles[t])),
+        ];
+
+    /// <summary>
+    /// Looks out through each of <paramref name="faces"/> from 6 mm behind it, along its normal, at the first of
+    /// <paramref name="among"/> the look meets: how many looks meet one, and those whose first turns its back to the
+    /// eye (by the face looked through and the eye). Behind a garment's outer face the eye should meet its inside,
+    /// which a shell alone does not have, and a back face is never drawn: there the floor behind shows through.
+    /// Faces too small to give a direction are passed over.
+    /// </summary>
+    public static (int Seen, List<(int Face, Vector3 Eye)> Backs) LookOutThrough(
+        Vector3[] positions,
+        Vector3[] normals,
+        int[] triangles,
+        IEnumerable<int> faces,
+        int[] among
+    )
+    {
+        Vector3 Facing(int t) =>
+            normals[triangles[t]] + normals[triangles[t + 1]] + normals[triangles[t + 2]];
+        var seen = 0;
+        var backs = new List<(int, Vector3)>();
+        foreach (var t in faces)
+        {
+            var (a, b, c) = (
+                positions[triangles[t]],
+                positions[triangles[t + 1]],
+                positions[triangles[t + 2]]
+            );
+            if (Vector3.Cross(b - a, c - a).Length() < 2e-6f)
+                continue;
+            var way = Vector3.Normalize(Facing(t));
+            var eye = (a + b + c) / 3 - way * 0.006f;
+            if (FirstHit(positions, triangles, among, eye, way) is not { } first)
+                continue;
+            seen++;
+            if (Vector3.Dot(Facing(first), way) >= 0)
+                backs.Add((t, eye));
+        }
+        return (seen, backs);
+    }
 }

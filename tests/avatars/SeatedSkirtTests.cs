@@ -215,55 +215,28 @@ public sealed class SeatedSkirtTests : AvatarTest
                 + restNormals[triangles[t + 1]]
                 + restNormals[triangles[t + 2]]
             ).Y < -2.1f;
-        var own = Enumerable
-            .Range(0, triangles.Length / 3)
-            .Select(t => t * 3)
-            .Where(t =>
-                skirt(triangles[t])
-                && rest[triangles[t]].Y < below
-                && rest[triangles[t]].Y > hem + 0.03f
-                && !Underside(t)
-            )
-            .ToArray();
         // What a look meets may be any of the skirt's cloth: a face just past the band's edges still covers it.
-        var cloth = Enumerable
-            .Range(0, triangles.Length / 3)
-            .Select(t => t * 3)
-            .Where(t => skirt(triangles[t]))
+        var cloth = Rays.Faces(triangles, skirt);
+        var own = cloth
+            .Where(t =>
+                rest[triangles[t]].Y < below && rest[triangles[t]].Y > hem + 0.03f && !Underside(t)
+            )
             .ToArray();
         var faults = new List<string>();
         foreach (var seated in new[] { false, true })
         {
             var (positions, normals) = Posed(data, seated);
-            Vector3 Facing(int t) =>
-                normals[triangles[t]] + normals[triangles[t + 1]] + normals[triangles[t + 2]];
-            var seen = 0;
-            // From 6 mm behind each face of the skirt, looking out through it: the first cloth met faces
-            // the eye. Behind the outer face that is the inside, which a shell alone does not draw.
-            // Seated, the back of the skirt under the thighs lies on the seat.
+            // Looking out through each face of the skirt, the first cloth met faces the eye. Seated, the back of
+            // the skirt under the thighs lies on the seat.
             var seat = data.GetBone(nameof(HumanBone.LeftUpperLeg))!.Position.Y - 0.08f;
-            foreach (var t in own)
-            {
-                if (seated && rest[triangles[t]].Z < 0 && positions[triangles[t]].Y < seat)
-                    continue;
-                var (a, b, c) = (
-                    positions[triangles[t]],
-                    positions[triangles[t + 1]],
-                    positions[triangles[t + 2]]
-                );
-                if (Vector3.Cross(b - a, c - a).Length() < 2e-6f)
-                    continue;
-                var way = Vector3.Normalize(Facing(t));
-                var eye = (a + b + c) / 3 - way * 0.006f;
-                var hit = Rays.FirstHit(positions, triangles, cloth, eye, way);
-                if (hit is not { } first)
-                    continue;
-                seen++;
-                if (Vector3.Dot(Facing(first), way) >= 0)
-                    faults.Add(
-                        $"{(seated ? "seated" : "standing")} at {eye:F3}, rest {rest[triangles[t]]:F3}"
-                    );
-            }
+            var looked = own.Where(t =>
+                !(seated && rest[triangles[t]].Z < 0 && positions[triangles[t]].Y < seat)
+            );
+            var (seen, backs) = Rays.LookOutThrough(positions, normals, triangles, looked, cloth);
+            var name = seated ? "seated" : "standing";
+            faults.AddRange(
+                backs.Select(b => $"{name} at {b.Eye:F3}, rest {rest[triangles[b.Face]]:F3}")
+            );
             Assert.True(seen > own.Length / 3, $"{seen} of {own.Length} looks meet the skirt");
         }
         Assert.True(

@@ -33,21 +33,8 @@ public sealed class SetInSleeveTests : AvatarTest
                 // Out from the torso's line, and at the window's top out and up, where the shell turns over the
                 // shoulder.
                 var outward = Vector3.Normalize(new Vector3(p.X, 0, p.Z - a.TorsoZ(p.Y)));
-                var covered = false;
-                foreach (var way in new[] { outward, Vector3.Normalize(outward + Vector3.UnitY) })
-                    for (var t = 0; t < triangles.Length && !covered; t += 3)
-                        covered =
-                            mesh.Paint[triangles[t]].Chart == 0
-                            && Rays.Hit(
-                                p,
-                                way,
-                                mesh.Positions[triangles[t]],
-                                mesh.Positions[triangles[t + 1]],
-                                mesh.Positions[triangles[t + 2]]
-                            )
-                                is > 0
-                                    and < 0.015f;
-                if (!covered)
+                var ways = new[] { outward, Vector3.Normalize(outward + Vector3.UnitY) };
+                if (!ways.Any(way => ClothSurface.Covers(mesh, triangles, p, way, 0, 0.015f)))
                     proud.Add($"({p.X:0.000}, {p.Y:0.000}, {p.Z:0.000})");
             }
         }

@@ -237,20 +237,7 @@ public sealed class SleevelessTests : AvatarTest
         {
             // Out from the torso's line: the turned cloth lies under the face, which meets the look a little out.
             var way = Vector3.Normalize(new Vector3(p.X, 0, p.Z - a.TorsoZ(p.Y)));
-            var over = false;
-            for (var t = 0; t < triangles.Length && !over; t += 3)
-                over =
-                    mesh.Paint[triangles[t]].Chart == 0
-                    && Rays.Hit(
-                        p,
-                        way,
-                        mesh.Positions[triangles[t]],
-                        mesh.Positions[triangles[t + 1]],
-                        mesh.Positions[triangles[t + 2]]
-                    )
-                        is > 0.001f
-                            and < 0.01f;
-            if (!over)
+            if (!ClothSurface.Covers(mesh, triangles, p, way, 0.001f, 0.01f))
                 bare.Add($"({p.X:F3}, {p.Y:F3}, {p.Z:F3})");
         }
         Assert.True(

@@ -127,24 +127,15 @@ public sealed class LayerCompositorTests(DrawingHost screen)
     )
     {
         using var set = Set();
-        var target = set.GetChannel(TexturePaintChannel.Albedo)!;
-        target.editable!.Dispose();
-        target.composite!.Destroy();
-        target.format = raster;
-        target.editable = new EditableTextureTarget("Base", Size, Size, raster, null, Color.White);
-        target.composite = new RenderTarget(Size, Size, composite, name: "Composite");
-        target.composite.Clear(new Color(0, 0, 0, 0));
-        // Neighbouring channels and texels hold different values.
-        var texels = new float[Size * Size * 4];
-        for (var i = 0; i < texels.Length; i++)
-            texels[i] = (i * 37 % 256) / 255f;
-        target.editable.Front!.Upload(PixelRect.Whole(Size, Size), texels);
+        var target = Reformatted(set, raster, composite);
+        var texels = Varied(37);
+        target.Base.Front!.Upload(PixelRect.Whole(Size, Size), texels);
 
         var before = ComputePrograms.Dispatches;
         set.compositor!.Compose(set, TexturePaintChannel.Albedo, new PixelRect(3, 5, 6, 4));
 
         Assert.Equal(dispatches, ComputePrograms.Dispatches - before);
-        var read = target.composite.Read();
+        var read = target.Composite.Read();
         for (var y = 0; y < Size; y++)
         for (var x = 0; x < Size; x++)
         for (var c = 0; c < 4; c++)
@@ -169,35 +160,25 @@ public sealed class LayerCompositorTests(DrawingHost screen)
     )
     {
         using var set = Set();
-        var target = set.GetChannel(TexturePaintChannel.Albedo)!;
-        target.editable!.Dispose();
-        target.composite!.Destroy();
-        target.format = format;
-        target.editable = new EditableTextureTarget("Base", Size, Size, format, null, Color.White);
-        target.composite = new RenderTarget(Size, Size, format, name: "Composite");
+        var target = Reformatted(set, format, format);
         var layer = Painted(set, "Layer 1", Color.White);
         layer.blendMode = TexturePaintBlendMode.Multiply;
-        // Neighbouring channels and texels hold different values, the layer's alpha among them.
-        var texels = new float[Size * Size * 4];
-        for (var i = 0; i < texels.Length; i++)
-            texels[i] = (i * 37 % 256) / 255f;
-        target.editable.Front!.Upload(PixelRect.Whole(Size, Size), texels);
-        for (var i = 0; i < texels.Length; i++)
-            texels[i] = (i * 91 % 256) / 255f;
+        // The layer's alpha varies too.
+        target.Base.Front!.Upload(PixelRect.Whole(Size, Size), Varied(37));
         layer
             .channels[TexturePaintChannel.Albedo]
-            .Front!.Upload(PixelRect.Whole(Size, Size), texels);
+            .Front!.Upload(PixelRect.Whole(Size, Size), Varied(91));
 
         set.compositor!.AppliesWholeLayersByCopy = false;
         set.CompositeChannel(TexturePaintChannel.Albedo, default);
-        var mixed = target.composite.Read();
+        var mixed = target.Composite.Read();
         set.compositor.AppliesWholeLayersByCopy = true;
-        target.composite.Clear(new Color(0, 0, 0, 0));
+        target.Composite.Clear(new Color(0, 0, 0, 0));
         var before = ComputePrograms.Dispatches;
         set.CompositeChannel(TexturePaintChannel.Albedo, default);
 
         Assert.Equal(dispatches, ComputePrograms.Dispatches - before);
-        Assert.Equal(mixed, target.composite.Read());
+        Assert.Equal(mixed, target.Composite.Read());
     }
 
     [Fact]

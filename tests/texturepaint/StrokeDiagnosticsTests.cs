@@ -26,6 +26,17 @@ public sealed class StrokeDiagnosticsTests : EngineTest
         );
     }
 
+    // Whether a plain paint stroke on the albedo starts a capture.
+    private bool StartsAStroke() =>
+        Diagnostics.TryBegin(
+            TexturePaintTool.Paint,
+            TexturePaintChannel.Albedo,
+            false,
+            false,
+            1,
+            metrics
+        );
+
     private void InputEvent(double milliseconds)
     {
         using (Diagnostics.MeasureInputEvent())
@@ -40,51 +51,15 @@ public sealed class StrokeDiagnosticsTests : EngineTest
     [Fact]
     public void A_capture_needs_a_request_and_covers_one_stroke()
     {
-        Assert.False(
-            Diagnostics.TryBegin(
-                TexturePaintTool.Paint,
-                TexturePaintChannel.Albedo,
-                false,
-                false,
-                1,
-                metrics
-            )
-        );
+        Assert.False(StartsAStroke());
         Begin();
-        Assert.False(
-            Diagnostics.TryBegin(
-                TexturePaintTool.Paint,
-                TexturePaintChannel.Albedo,
-                false,
-                false,
-                1,
-                metrics
-            )
-        );
+        Assert.False(StartsAStroke());
         Diagnostics.Complete(true, metrics);
         Assert.False(Diagnostics.IsCapturing);
-        Assert.False(
-            Diagnostics.TryBegin(
-                TexturePaintTool.Paint,
-                TexturePaintChannel.Albedo,
-                false,
-                false,
-                1,
-                metrics
-            )
-        );
+        Assert.False(StartsAStroke());
         Diagnostics.RequestNextStroke();
         Diagnostics.CancelRequestedCapture();
-        Assert.False(
-            Diagnostics.TryBegin(
-                TexturePaintTool.Paint,
-                TexturePaintChannel.Albedo,
-                false,
-                false,
-                1,
-                metrics
-            )
-        );
+        Assert.False(StartsAStroke());
     }
 
     [Fact]

@@ -47,6 +47,38 @@ internal static class TextureSetFixture
             ),
         };
 
+    /// <summary>
+    /// Puts in place of the albedo's own targets an editable base of <paramref name="raster"/>'s format, white, and a
+    /// composite of <paramref name="composite"/>'s, cleared to nothing; the channel's format is the base's.
+    /// </summary>
+    public static (EditableTextureTarget Base, RenderTarget Composite) Reformatted(
+        TextureSet set,
+        TextureFormat raster,
+        TextureFormat composite
+    )
+    {
+        var target = set.GetChannel(TexturePaintChannel.Albedo)!;
+        target.editable!.Dispose();
+        target.composite!.Destroy();
+        target.format = raster;
+        target.editable = new EditableTextureTarget("Base", Size, Size, raster, null, Color.White);
+        target.composite = new RenderTarget(Size, Size, composite, name: "Composite");
+        target.composite.Clear(new Color(0, 0, 0, 0));
+        return (target.editable, target.composite);
+    }
+
+    /// <summary>
+    /// A whole target's texels in which neighbouring channels and texels hold different values, each a k / 255 that
+    /// eight bits hold exactly: the <paramref name="step"/> times table round 256.
+    /// </summary>
+    public static float[] Varied(int step)
+    {
+        var texels = new float[Size * Size * 4];
+        for (var i = 0; i < texels.Length; i++)
+            texels[i] = (i * step % 256) / 255f;
+        return texels;
+    }
+
     /// <summary>A paint layer on the channel whose every texel holds the colour.</summary>
     public static TexturePaintLayer Painted(
         TextureSet set,

@@ -118,23 +118,65 @@ public static partial class Wardrobe
     {
         const float Front = 1f;
         var normals = l.Normals;
+        // The front's own upper column turns after every other has taken the front from it as it was.
+        var fronts = new List<ShadingLink>();
         for (var r = 0; r < chart.Rings; r++)
         {
             var ring = chart.First + r * chart.Columns;
             // The tip closes to a point, its normals along the lock: it takes the front of the ring beside it.
             var beside = chart.First + Math.Clamp(r, 1, chart.Rings - 2) * chart.Columns;
-            var front = beside;
-            for (var k = 1; k < chart.Columns; k++)
-                if (normals[beside + k].Z > normals[front].Z)
-                    front = beside + k;
+            var (above, below, share) = LevelFront(normals, beside, chart.Columns);
             for (var k = 0; k < chart.Columns; k++)
             {
-                var up = SkinPainters.Soft(normals[ring + k].Y - 0.15f, 0.5f) * Front;
-                if (ring + k != front && up > 0)
+                var v = ring + k;
+                var up = SkinPainters.Soft(normals[v].Y - 0.15f, 0.5f) * Front;
+                if (up <= 0 || v == below)
+                    continue;
+                if (v != above)
                     l.ShadeAs(
-                        new ShadingLink(ring + k, front, ring + k, ring + k, new(up, 1 - up, 0))
+                        new ShadingLink(
+                            v,
+                            above,
+                            below,
+                            v,
+                            new(up * (1 - share), up * share, 1 - up)
+                        )
                     );
+                else if (above != below)
+                    fronts.Add(new ShadingLink(v, below, v, v, new(up * share, 1 - up * share, 0)));
             }
         }
+        foreach (var f in fronts)
+            l.ShadeAs(f);
+    }
+
+    /// <summary>
+    /// The front of a lock's ring facing straight out, level: the two columns beside each other, one facing up and
+    /// one down, that face most out of it, and the share of the lower one in the normal between them that is level.
+    /// A ring of four columns has one facing straight out, but one of six (the fine tier's) has none: only one a
+    /// third up and one a third down, facing out alike, so that either alone taken for the front would shade the
+    /// top of one half of a moustache as its underside, in shade, and of the other half as facing the light.
+    /// </summary>
+    private static (int Above, int Below, float Share) LevelFront(
+        List<Vector3> normals,
+        int ring,
+        int columns
+    )
+    {
+        var (above, below, share, best) = (ring, ring, 0f, float.MinValue);
+        for (var k = 0; k + 1 < columns; k++)
+        {
+            var (a, b) = (normals[ring + k], normals[ring + k + 1]);
+            if (a.Y < 0 == b.Y < 0 || a.Z + b.Z <= best)
+                continue;
+            var (upper, lower) = a.Y >= 0 ? (ring + k, ring + k + 1) : (ring + k + 1, ring + k);
+            var (yu, yl) = (normals[upper].Y, normals[lower].Y);
+            (above, below, share, best) = (upper, lower, yu / (yu - yl), a.Z + b.Z);
+        }
+        // A column that faces out within a few degrees of level is the front alone, so that the one beside it,
+        // facing up, is turned to it rather than kept as a share of it.
+        return share < 0.05f ? (above, above, 0)
+            : share > 0.95f ? (below, below, 0)
+            : (above, below, share);
     }
 }

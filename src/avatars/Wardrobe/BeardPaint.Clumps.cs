@@ -86,8 +86,7 @@ public static partial class Wardrobe
         // The hairs grow from the beard's top line and fall over the jaw, each column to its own length: darker at
         // the roots, lighter towards the tips over the chin and under it, with no row where a run begins.
         // A moustache's hairs, over a goatee, fall only from under the nose to the lip.
-        var length =
-            (FullBeard(style) ? ShellFall : MoustacheFall) * (0.85f + 0.3f * Hash(own * 3 + 1));
+        var length = FallLength(style, h, q) * (0.85f + 0.3f * Hash(own * 3 + 1));
         var along = Math.Clamp(fall / length, 0, 1);
         var band = 0.5f + 0.24f * (Hash(own * 17 + 3) - 0.5f);
         // The clumps lie at their own angles to the light, so each catches its own share of the highlight, and
@@ -143,4 +142,20 @@ public static partial class Wardrobe
 
     // How far on the second layout's hashes start, so that its clumps have widths and shades of their own.
     private const int ClumpsSecondSeed = 500;
+
+    /// <summary>
+    /// How far a beard's hairs fall from its top line to their tips at a point (q from the skull's centre), metres:
+    /// a full beard's down the jaw, but over the upper lip, between the mouth's corners, its moustache's, from under
+    /// the nose to the lip, so that there its hairs end at the lip in their lighter tips rather than showing only
+    /// the dark first fifth of the jaw's fall, a band in shade over the mouth; a moustache's over a goatee the same.
+    /// </summary>
+    private static float FallLength(BeardStyle style, HeadShape h, Vector3 q) =>
+        FullBeard(style)
+            ? ShellFall + (MoustacheFall - ShellFall) * OverUpperLip(h, q.X, q.Y)
+            : MoustacheFall;
+
+    // How far a point lies over the upper lip, between the corners of the mouth (0 to 1).
+    private static float OverUpperLip(HeadShape h, float x, float y) =>
+        SkinPainters.Soft((y - h.MouthY) / 0.004f, 1)
+        * (1 - SkinPainters.Soft((MathF.Abs(x) - 0.024f) / 0.016f, 1));
 }

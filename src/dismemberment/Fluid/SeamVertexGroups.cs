@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
@@ -232,61 +231,56 @@ internal sealed class SeamVertexGroups
         var n = uvs.Length;
         if (n != VertexCount || submesh < 0 || submesh >= mesh.SubMeshCount)
             return pixels;
-        // The working lists come from the shared pools: a cut's bleed gathers them in the cut's own frame.
+        // The working lists are held outside the collected heap for the call: a cut's bleed gathers them in the
+        // cut's own frame, which is to allocate nothing however short of memory the machine is.
         var groups = GroupCount;
-        var used = ArrayPool<bool>.Shared.Rent(n);
-        var size = ArrayPool<int>.Shared.Rent(groups);
-        var rank = ArrayPool<int>.Shared.Rent(groups);
-        var members = ArrayPool<int>.Shared.Rent(n);
-        var starts = ArrayPool<int>.Shared.Rent(groups + 1);
-        var next = ArrayPool<int>.Shared.Rent(groups);
-        try
+        using var usedMemory = new ScratchMemory<bool>(n);
+        using var sizeMemory = new ScratchMemory<int>(groups);
+        using var rankMemory = new ScratchMemory<int>(groups);
+        using var membersMemory = new ScratchMemory<int>(n);
+        using var startsMemory = new ScratchMemory<int>(groups + 1);
+        using var nextMemory = new ScratchMemory<int>(groups);
+        var used = usedMemory.Span;
+        var size = sizeMemory.Span;
+        var rank = rankMemory.Span;
+        var members = membersMemory.Span;
+        var starts = startsMemory.Span;
+        var next = nextMemory.Span;
+        used.Clear();
+        size.Clear();
+        foreach (var i in mesh.GetIndices(submesh))
+            if (i >= 0 && i < n)
+                used[i] = true;
+        for (var v = 0; v < n; v++)
+            if (used[v])
+                size[GroupAt(v)]++;
+        // Groups of one vertex link nothing: only those of two or more are gathered, ranked by their first
+        // vertex the submesh uses, as the links are written (a later link over a texel wins), each group's
+        // vertices in their order.
+        rank.Fill(-1);
+        var ranked = 0;
+        for (var v = 0; v < n; v++)
         {
-            Array.Clear(used, 0, n);
-            Array.Clear(size, 0, groups);
-            foreach (var i in mesh.GetIndices(submesh))
-                if (i >= 0 && i < n)
-                    used[i] = true;
-            for (var v = 0; v < n; v++)
-                if (used[v])
-                    size[GroupAt(v)]++;
-            // Groups of one vertex link nothing: only those of two or more are gathered, ranked by their first
-            // vertex the submesh uses, as the links are written (a later link over a texel wins), each group's
-            // vertices in their order.
-            Array.Fill(rank, -1, 0, groups);
-            var ranked = 0;
-            for (var v = 0; v < n; v++)
+            var g = GroupAt(v);
+            if (used[v] && size[g] >= 2 && rank[g] < 0)
             {
-                var g = GroupAt(v);
-                if (used[v] && size[g] >= 2 && rank[g] < 0)
-                {
-                    rank[g] = ranked;
-                    starts[ranked + 1] = size[g];
-                    ranked++;
-                }
+                rank[g] = ranked;
+                starts[ranked + 1] = size[g];
+                ranked++;
             }
-            starts[0] = 0;
-            for (var r = 0; r < ranked; r++)
-                starts[r + 1] += starts[r];
-            // Each rank's next free place, counted up from its start.
-            Array.Copy(starts, next, ranked);
-            for (var v = 0; v < n; v++)
-            {
-                var g = GroupAt(v);
-                if (used[v] && rank[g] >= 0)
-                    members[next[rank[g]]++] = v;
-            }
-            WriteLinks(pixels, width, height, uvs, members, starts, ranked);
         }
-        finally
+        starts[0] = 0;
+        for (var r = 0; r < ranked; r++)
+            starts[r + 1] += starts[r];
+        // Each rank's next free place, counted up from its start.
+        starts[..ranked].CopyTo(next);
+        for (var v = 0; v < n; v++)
         {
-            ArrayPool<bool>.Shared.Return(used);
-            ArrayPool<int>.Shared.Return(size);
-            ArrayPool<int>.Shared.Return(rank);
-            ArrayPool<int>.Shared.Return(members);
-            ArrayPool<int>.Shared.Return(starts);
-            ArrayPool<int>.Shared.Return(next);
+            var g = GroupAt(v);
+            if (used[v] && rank[g] >= 0)
+                members[next[rank[g]]++] = v;
         }
+        WriteLinks(pixels, width, height, uvs, members, starts, ranked);
         return pixels;
     }
 
@@ -297,8 +291,8 @@ internal sealed class SeamVertexGroups
         int width,
         int height,
         Vector2[] uvs,
-        int[] members,
-        int[] starts,
+        ReadOnlySpan<int> members,
+        ReadOnlySpan<int> starts,
         int ranked
     )
     {

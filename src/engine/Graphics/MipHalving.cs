@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Runtime.CompilerServices;
 
 namespace Brelvin.Engine;
@@ -72,52 +71,75 @@ internal static class MipHalving
         (int X, int Y, int W, int H) block
     )
     {
-        var xs = ArrayPool<int>.Shared.Rent(block.W);
-        var xWeights = ArrayPool<float>.Shared.Rent(block.W);
-        try
+        // Each column's taps, worked out once for every row of the block.
+        using var columns = new ScratchMemory<int>(block.W);
+        using var weights = new ScratchMemory<float>(block.W);
+        HalveRows(
+            above,
+            width,
+            height,
+            below,
+            toWidth,
+            toHeight,
+            srgb,
+            block,
+            columns.Span,
+            weights.Span
+        );
+    }
+
+    // The rows of HalveBlock, in a method apart from the scratch's release: in one method with it, a 1024-texel
+    // picture's chain took about a twentieth longer.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void HalveRows(
+        ReadOnlySpan<byte> above,
+        int width,
+        int height,
+        Span<byte> below,
+        int toWidth,
+        int toHeight,
+        bool srgb,
+        (int X, int Y, int W, int H) block,
+        Span<int> xs,
+        Span<float> xWeights
+    )
+    {
+        for (var i = 0; i < block.W; i++)
+            (xs[i], xWeights[i]) = Tap(block.X + i, width, toWidth);
+        for (var y = block.Y; y < block.Y + block.H; y++)
         {
+            var (y0, ty) = Tap(y, height, toHeight);
+            var row0 = Math.Clamp(y0, 0, height - 1) * width;
+            var row1 = Math.Clamp(y0 + 1, 0, height - 1) * width;
             for (var i = 0; i < block.W; i++)
-                (xs[i], xWeights[i]) = Tap(block.X + i, width, toWidth);
-            for (var y = block.Y; y < block.Y + block.H; y++)
             {
-                var (y0, ty) = Tap(y, height, toHeight);
-                var row0 = Math.Clamp(y0, 0, height - 1) * width;
-                var row1 = Math.Clamp(y0 + 1, 0, height - 1) * width;
-                for (var i = 0; i < block.W; i++)
+                var x0 = xs[i];
+                var tx = xWeights[i];
+                var c0 = Math.Clamp(x0, 0, width - 1);
+                var c1 = Math.Clamp(x0 + 1, 0, width - 1);
+                int a = (row0 + c0) * 4,
+                    b = (row0 + c1) * 4,
+                    c = (row1 + c0) * 4,
+                    d = (row1 + c1) * 4;
+                var o = (y * toWidth + block.X + i) * 4;
+                for (var ch = 0; ch < 4; ch++)
                 {
-                    var x0 = xs[i];
-                    var tx = xWeights[i];
-                    var c0 = Math.Clamp(x0, 0, width - 1);
-                    var c1 = Math.Clamp(x0 + 1, 0, width - 1);
-                    int a = (row0 + c0) * 4,
-                        b = (row0 + c1) * 4,
-                        c = (row1 + c0) * 4,
-                        d = (row1 + c1) * 4;
-                    var o = (y * toWidth + block.X + i) * 4;
-                    for (var ch = 0; ch < 4; ch++)
+                    if (srgb && ch < 3)
                     {
-                        if (srgb && ch < 3)
-                        {
-                            var top = Lerp(toLinear[above[a + ch]], toLinear[above[b + ch]], tx);
-                            var bottom = Lerp(toLinear[above[c + ch]], toLinear[above[d + ch]], tx);
-                            var v = Math.Clamp(Lerp(top, bottom, ty), 0, 1);
-                            below[o + ch] = toSrgb[(int)(v * EncodeSteps + 0.5f)];
-                        }
-                        else
-                        {
-                            var top = Lerp(above[a + ch], above[b + ch], tx);
-                            var bottom = Lerp(above[c + ch], above[d + ch], tx);
-                            below[o + ch] = (byte)
-                                Math.Clamp(MathF.Round(Lerp(top, bottom, ty)), 0, 255);
-                        }
+                        var top = Lerp(toLinear[above[a + ch]], toLinear[above[b + ch]], tx);
+                        var bottom = Lerp(toLinear[above[c + ch]], toLinear[above[d + ch]], tx);
+                        var v = Math.Clamp(Lerp(top, bottom, ty), 0, 1);
+                        below[o + ch] = toSrgb[(int)(v * EncodeSteps + 0.5f)];
+                    }
+                    else
+                    {
+                        var top = Lerp(above[a + ch], above[b + ch], tx);
+                        var bottom = Lerp(above[c + ch], above[d + ch], tx);
+                        below[o + ch] = (byte)
+                            Math.Clamp(MathF.Round(Lerp(top, bottom, ty)), 0, 255);
                     }
                 }
             }
-        }
-        finally
-        {
-            ArrayPool<int>.Shared.Return(xs);
-            ArrayPool<float>.Shared.Return(xWeights);
         }
     }
 

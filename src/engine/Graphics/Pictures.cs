@@ -134,16 +134,18 @@ public static class Pictures
         }
         // Pictures are stored top row first; textures start at the bottom.
         var row = w * 4;
-        var swap = System.Buffers.ArrayPool<byte>.Shared.Rent(row);
-        for (int top = 0, bottom = h - 1; top < bottom; top++, bottom--)
+        using (var scratch = new ScratchMemory<byte>(row))
         {
-            var a = target.Slice(top * row, row);
-            var b = target.Slice(bottom * row, row);
-            a.CopyTo(swap);
-            b.CopyTo(a);
-            swap.AsSpan(0, row).CopyTo(b);
+            var swap = scratch.Span;
+            for (int top = 0, bottom = h - 1; top < bottom; top++, bottom--)
+            {
+                var a = target.Slice(top * row, row);
+                var b = target.Slice(bottom * row, row);
+                a.CopyTo(swap);
+                b.CopyTo(a);
+                swap.CopyTo(b);
+            }
         }
-        System.Buffers.ArrayPool<byte>.Shared.Return(swap);
         BleedIntoTransparent(target, w, h);
     }
 

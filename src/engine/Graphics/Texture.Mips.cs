@@ -1,4 +1,3 @@
-using System.Buffers;
 using Silk.NET.OpenGL;
 
 namespace Brelvin.Engine;
@@ -97,29 +96,23 @@ public partial class Texture
             HalveIntoKept((0, 0, Width, Height), whole: true, sendWhole: true, gl);
             return;
         }
-        var above = ArrayPool<byte>.Shared.Rent(
-            Math.Max(1, Width / 2) * Math.Max(1, Height / 2) * 4
-        );
-        var below = ArrayPool<byte>.Shared.Rent(above.Length);
-        try
+        // Level 1 and each odd level after it are made at the start, the even ones after level 1's room, each from
+        // the other: 5/16 of level 0's bytes hold the chain's work.
+        var (w1, h1) = MipSize(Width, Height, 1);
+        var (w2, h2) = MipSize(Width, Height, 2);
+        var evenAt = w1 * h1 * 4;
+        using var scratch = new ScratchMemory<byte>(evenAt + w2 * h2 * 4);
+        ReadOnlySpan<byte> from = Texels;
+        var (w, h) = (Width, Height);
+        for (var level = 1; level <= MipCountBelow(Width, Height); level++)
         {
-            ReadOnlySpan<byte> from = Texels;
-            var (w, h) = (Width, Height);
-            for (var level = 1; level <= MipCountBelow(Width, Height); level++)
-            {
-                var (nw, nh) = MipSize(Width, Height, level);
-                MipHalving.Halve(from, w, h, below, nw, nh, Srgb);
-                fixed (byte* p = below)
-                    SendLevel(gl, level, p);
-                (above, below) = (below, above);
-                from = above.AsSpan(0, nw * nh * 4);
-                (w, h) = (nw, nh);
-            }
-        }
-        finally
-        {
-            ArrayPool<byte>.Shared.Return(above);
-            ArrayPool<byte>.Shared.Return(below);
+            var (nw, nh) = MipSize(Width, Height, level);
+            var below = scratch.Span.Slice(level % 2 == 1 ? 0 : evenAt, nw * nh * 4);
+            MipHalving.Halve(from, w, h, below, nw, nh, Srgb);
+            fixed (byte* p = below)
+                SendLevel(gl, level, p);
+            from = below;
+            (w, h) = (nw, nh);
         }
     }
 

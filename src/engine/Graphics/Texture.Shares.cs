@@ -1,4 +1,3 @@
-using System.Buffers;
 using Silk.NET.OpenGL;
 
 namespace Brelvin.Engine;
@@ -13,8 +12,8 @@ public partial class Texture
     private int sharedRows;
     private int sharedLevels;
 
-    // The last level the shares halved on the CPU, which the next is halved from; rented, given back once done.
-    private byte[]? sharedAbove;
+    // The last level the shares halved on the CPU, which the next is halved from; freed once they are done.
+    private ScratchMemory<byte> sharedAbove;
 
     /// <summary>Whether the GPU holds all of the CPU copy, mip levels too, so that a draw would upload nothing.</summary>
     public bool IsOnGpu =>
@@ -143,9 +142,7 @@ public partial class Texture
     private void ForgetShares()
     {
         sharedRows = sharedLevels = 0;
-        if (sharedAbove is not null)
-            ArrayPool<byte>.Shared.Return(sharedAbove);
-        sharedAbove = null;
+        sharedAbove.Dispose();
     }
 
     // One level halved from the one the shares sent before it, as a whole upload halves it.
@@ -153,15 +150,14 @@ public partial class Texture
     {
         var (w, h) = MipSize(Width, Height, level - 1);
         var (nw, nh) = MipSize(Width, Height, level);
-        ReadOnlySpan<byte> above = level == 1 ? Texels : sharedAbove.AsSpan(0, w * h * 4);
-        var below = ArrayPool<byte>.Shared.Rent(nw * nh * 4);
-        MipHalving.Halve(above, w, h, below, nw, nh, Srgb);
-        fixed (byte* p = below)
+        ReadOnlySpan<byte> above = level == 1 ? Texels : sharedAbove.Span[..(w * h * 4)];
+        var below = new ScratchMemory<byte>(nw * nh * 4);
+        MipHalving.Halve(above, w, h, below.Span, nw, nh, Srgb);
+        fixed (byte* p = below.Span)
             SendLevel(gl, level, p);
         gpuHoldsGivenLevels = false;
         keptCurrent = false;
-        if (sharedAbove is not null)
-            ArrayPool<byte>.Shared.Return(sharedAbove);
+        sharedAbove.Dispose();
         sharedAbove = below;
     }
 }

@@ -594,6 +594,8 @@ public partial class Texture : GpuResource
     protected override void Release()
     {
         ReleaseHandle();
+        // A level the shares made is held outside the collected heap until they end.
+        ForgetShares();
         Texels = [];
         keptLevels = null;
     }

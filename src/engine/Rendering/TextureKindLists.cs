@@ -22,7 +22,7 @@ internal sealed class TextureKindLists
     /// <summary>The number of the empty list.</summary>
     public const int Empty = 0;
 
-    private readonly Dictionary<(int List, TextureKind Kind), int> numbers = [];
+    private readonly Dictionary<(int List, TextureKind Kind), int> numbers = new(ListAndKind.Same);
 
     /// <summary>The number of <paramref name="list"/> with <paramref name="kind"/> added at its end.</summary>
     public int Then(int list, TextureKind kind)
@@ -30,5 +30,20 @@ internal sealed class TextureKindLists
         if (!numbers.TryGetValue((list, kind), out var number))
             numbers.Add((list, kind), number = numbers.Count + 1);
         return number;
+    }
+
+    // Left to the tuple's own equality, the first lookup that finds a list met asks the runtime for the kind's
+    // default comparer, which the runtime makes then, 88 B, wherever that code still runs unoptimised (optimised, it
+    // compares without one): a frame that readies a look a part at a time would allocate. Compared here, the kind
+    // meets only the comparers of its fields, which its hash, taken on every lookup, has made already.
+    private sealed class ListAndKind : IEqualityComparer<(int List, TextureKind Kind)>
+    {
+        public static readonly ListAndKind Same = new();
+
+        public bool Equals((int List, TextureKind Kind) a, (int List, TextureKind Kind) b) =>
+            a.List == b.List && a.Kind.Equals(b.Kind);
+
+        public int GetHashCode((int List, TextureKind Kind) key) =>
+            HashCode.Combine(key.List, key.Kind);
     }
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using Brelvin.Blackjack;
 using Brelvin.Online;
 using Brelvin.Online.Schema;
+using Brelvin.Online.Tests.Tables;
 using Brelvin.Service.Rooms;
 using Brelvin.Service.Rooms.Blackjack;
 using Brelvin.Tests.Support;
@@ -15,14 +16,10 @@ namespace Brelvin.Blackjack3D.Tests.Online;
 /// scene signed in as a fresh player. The service's clock and the engine's move together, a tenth of a second a
 /// step; after each step the table's connection is pinged, so every state the room made has reached the table.
 /// </summary>
-public abstract class OnlineTableTest : EngineTest
+public abstract class OnlineTableTest : LiveTableTest
 {
-    protected static readonly double Tick = 0.1;
     protected const string Unknown = PingAnswers.Unknown;
 
-    protected readonly FakeTimeProvider HostTime = new(
-        new DateTimeOffset(2026, 12, 1, 20, 0, 0, TimeSpan.Zero)
-    );
     protected readonly StackedShoes Shoes = new();
     private readonly ClientService service;
     private readonly List<BlackjackRoom> serviceRooms = [];
@@ -207,39 +204,7 @@ public abstract class OnlineTableTest : EngineTest
         Until(() => acks.Count > before || room.IsClosed, "the room's answer");
     }
 
-    /// <summary>
-    /// Steps frames of <paramref name="frame"/> seconds without moving the service's clock until the condition holds;
-    /// the sockets work meanwhile. While the table waits on the room or the service, a frame holds the game's clock
-    /// too: their answers come in real time, and frames that ran on would pass the table's deadlines before them on a
-    /// machine slower than the frames.
-    /// </summary>
-    /// <remarks>The limit is on the machine's clock and only tells a hang.</remarks>
-    protected void Until(Func<bool> condition, string what, double seconds = 120, double frame = 0)
-    {
-        var start = TimeProvider.System.GetTimestamp();
-        var pace = new WaitPace();
-        while (!condition())
-        {
-            if (TimeProvider.System.GetElapsedTime(start).TotalSeconds > seconds)
-                throw new TimeoutException($"Waited {seconds} s for {what}.");
-            Step(1, AwaitingAnswer ? 0 : frame);
-            pace.Next();
-        }
-    }
-
-    private bool AwaitingAnswer => BrelvinApi.Requests.Any || Table is { AwaitingRoom: true };
-
-    protected T Await<T>(Task<T> task)
-    {
-        Until(() => task.IsCompleted, "the task");
-        return task.GetAwaiter().GetResult();
-    }
-
-    protected void Await(Task task)
-    {
-        Until(() => task.IsCompleted, "the task");
-        task.GetAwaiter().GetResult();
-    }
+    protected override bool TableAwaitsRoom => Table is { AwaitingRoom: true };
 
     /// <summary>Another player on a connection of its own, registered over REST.</summary>
     protected (string Id, string Access) Stranger()

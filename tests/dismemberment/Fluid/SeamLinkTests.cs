@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brelvin.Engine.Tests;
 using Kavu.Dismemberment;
 
 namespace Brelvin.Dismemberment.Tests;
@@ -211,6 +212,26 @@ public sealed class SeamLinkTests
             SeamLinks.BuildSeamLinks(other, 0, OneSlot, 33, 33),
             kept.For(other)!.Links(other, 0, 33, 33)
         );
+    }
+
+    // A cut's bleed writes its links in the cut's own frame, into texels it keeps: nothing is allocated there, even
+    // when the runtime's shared pools have let their arrays go as memory ran short.
+    [Fact]
+    public void A_bleed_s_links_written_into_its_own_texels_allocate_nothing_when_memory_runs_short()
+    {
+        var mesh = TwoIslands(new(0.75f, 0.75f));
+        var groups = SeamVertexGroups.Of(mesh, OneSlot)!;
+        var texels = groups.Links(mesh, 0, 33, 33);
+        var expected = texels.ToArray();
+
+        using var dry = new SharedPoolsRunDry();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var again = groups.Links(mesh, 0, 33, 33, texels);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Same(texels, again);
+        Assert.Equal(expected, again);
+        Assert.True(allocated == 0, $"writing the links allocated {allocated:N0} B");
     }
 
     private static int RoundToTexel(float uv) => (int)MathF.Round(uv * 32);

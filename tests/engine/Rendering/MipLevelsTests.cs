@@ -142,6 +142,53 @@ public sealed class MipLevelsTests(DrawingHost screen) : DrawingTest
         picture.Destroy();
     }
 
+    // A picture sent a share a frame (an avatar's atlas) holds the level it last made until it makes the next from it;
+    // those frames allocate nothing even when the runtime's shared pools have let their arrays go as memory ran
+    // short, and the GPU ends with what a whole upload gives it.
+    [Theory]
+    [InlineData(29, 13, false)]
+    [InlineData(64, 64, true)]
+    public void A_picture_sent_in_shares_allocates_nothing_when_memory_runs_short_and_ends_as_a_whole_upload(
+        int width,
+        int height,
+        bool srgb
+    )
+    {
+        Assert.NotNull(screen.Pipeline);
+        var texels = Noise(width * height, 7);
+        Texture Made()
+        {
+            var t = new Texture(width, height, TextureFormat.Rgba8, mipmaps: true, srgb: srgb);
+            t.SetPixels(texels);
+            return t;
+        }
+        // A share of a few rows, or of a level or two once level 0 is there.
+        const int Share = 256;
+        var first = Made();
+        while (first.UploadShare(Share)) { }
+
+        var picture = Made();
+        long allocated;
+        using (new SharedPoolsRunDry())
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            while (picture.UploadShare(Share)) { }
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Assert.True(allocated == 0, $"the shares allocated {allocated:N0} B");
+        Assert.True(picture.IsOnGpu);
+        var whole = Made();
+        for (var level = 0; level < picture.LevelCount; level++)
+            Assert.True(
+                whole.ReadLevel(level).AsSpan().SequenceEqual(picture.ReadLevel(level)),
+                $"Level {level} differs from a whole upload's."
+            );
+        Assert.Equal(0, picture.DriverChains);
+        foreach (var t in (Texture[])[first, picture, whole])
+            t.Destroy();
+    }
+
     [Fact]
     public void Black_and_white_cube_texels_halve_to_the_grey_of_half_their_light()
     {

@@ -229,10 +229,29 @@ public sealed class WarmDrawTests(DrawingHost screen) : DrawingTest
         return mesh;
     }
 
+    // What each step of a two-submesh figure's readying makes, for a message that says which one allocated.
+    private static readonly string[] ReadyingParts =
+    [
+        "the first submesh's programs",
+        "the second submesh's programs",
+        "the textures",
+        "the pose",
+        "the first submesh's pictures",
+        "the first submesh's casts",
+        "the second submesh's pictures",
+        "the second submesh's casts",
+        "the readying's end",
+    ];
+
     // A figure's hand-over is readied a part a frame while other frames are measured: past the part that starts it,
-    // only the pose's, which makes the buffers the figure will keep, may allocate.
-    [Fact]
-    public void Readying_a_new_look_a_part_a_frame_allocates_nothing_but_its_start_and_its_pose()
+    // only the pose's, which makes the buffers the figure will keep, may allocate, however short of memory the
+    // machine: a full collection that finds it short has the runtime's shared pools give their arrays back.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Readying_a_new_look_a_part_a_frame_allocates_nothing_but_its_start_and_its_pose(
+        bool memoryRunsShort
+    )
     {
         DarkCamera(new Vector3(0, 0, -3));
         AddLight(LightKind.Directional, new Vector3(0, 2, -2), new Vector3(0, -1, 1)).CastsShadows =
@@ -261,13 +280,20 @@ public sealed class WarmDrawTests(DrawingHost screen) : DrawingTest
         }
         // The first readying compiles the programs and meets the states that any later one finds made.
         Ready();
+        using var dry = memoryRunsShort ? new SharedPoolsRunDry() : null;
+        if (memoryRunsShort)
+            GC.Collect();
         var parts = Ready();
 
         // Two submeshes' programs, the textures, the pose, then each submesh's pictures and casts.
         Assert.True(parts.Count >= 8, string.Join(' ', parts));
         var pose = 3;
-        var after = parts.Where((_, i) => i > 0 && i != pose);
-        Assert.True(after.All(b => b == 0), string.Join(' ', parts));
+        for (var i = 1; i < parts.Count; i++)
+            Assert.True(
+                i == pose || parts[i] == 0,
+                $"{(i < ReadyingParts.Length ? ReadyingParts[i] : $"part {i}")} allocated {parts[i]:N0} B: "
+                    + string.Join(' ', parts)
+            );
         Assert.Empty(Gpu.Errors);
     }
 

@@ -1,6 +1,7 @@
 using Brelvin.Blackjack;
 using Brelvin.Online;
 using Brelvin.Online.Schema;
+using Brelvin.Online.Tests.Tables;
 using Brelvin.Service;
 using Brelvin.Service.Rooms;
 using Brelvin.Service.Rooms.Blackjack;
@@ -17,14 +18,10 @@ namespace Brelvin.Poker.Tests.Client;
 /// Both clocks move together a tenth of a second a step; after each step the opponent pings the room and the table
 /// waits until its state reads as the opponent's, so every state the room made has reached the table.
 /// </summary>
-public abstract class PokerTableTest : EngineTest
+public abstract class PokerTableTest : LiveTableTest
 {
-    protected const double Tick = 0.1;
     private const string Unknown = "Mesaj necunoscut.";
 
-    protected readonly FakeTimeProvider HostTime = new(
-        new DateTimeOffset(2026, 12, 1, 20, 0, 0, TimeSpan.Zero)
-    );
     private readonly string folder = Directory
         .CreateTempSubdirectory("brelvin-pk-online-")
         .FullName;
@@ -211,39 +208,7 @@ public abstract class PokerTableTest : EngineTest
             }
         );
 
-    /// <summary>
-    /// Steps frames of <paramref name="frame"/> seconds without moving the service's clock until the condition holds;
-    /// the sockets work meanwhile. While the table waits on the room or the service, a frame holds the game's clock
-    /// too: their answers come in real time, and frames that ran on would pass the table's deadlines before them on a
-    /// machine slower than the frames.
-    /// </summary>
-    /// <remarks>The limit is on the machine's clock and only tells a hang.</remarks>
-    protected void Until(Func<bool> condition, string what, double seconds = 120, double frame = 0)
-    {
-        var start = TimeProvider.System.GetTimestamp();
-        var pace = new WaitPace();
-        while (!condition())
-        {
-            if (TimeProvider.System.GetElapsedTime(start).TotalSeconds > seconds)
-                throw new TimeoutException($"Waited {seconds} s for {what}.");
-            Step(1, AwaitingAnswer ? 0 : frame);
-            pace.Next();
-        }
-    }
-
-    private bool AwaitingAnswer => BrelvinApi.Requests.Any || Table is { AwaitingRoom: true };
-
-    protected T Await<T>(Task<T> task)
-    {
-        Until(() => task.IsCompleted, "the task");
-        return task.GetAwaiter().GetResult();
-    }
-
-    protected void Await(Task task)
-    {
-        Until(() => task.IsCompleted, "the task");
-        task.GetAwaiter().GetResult();
-    }
+    protected override bool TableAwaitsRoom => Table is { AwaitingRoom: true };
 
     protected long Profiled() => Await(BrelvinApi.LoadProfile()).Balance;
 

@@ -1,5 +1,6 @@
 using Brelvin.Online;
 using Brelvin.Online.Schema;
+using Brelvin.Online.Tests.Tables;
 using Brelvin.Service.Rooms;
 using Brelvin.Service.Rooms.Roulette;
 using Brelvin.Tests.Support;
@@ -13,13 +14,8 @@ namespace Brelvin.Roulette.Tests.Client;
 /// table signed in as a fresh player on a recording 3D table. Both clocks move together a tenth of a second a step;
 /// after each step the connection is pinged, so every state the room made has reached the table.
 /// </summary>
-public abstract class RouletteTableTest : EngineTest
+public abstract class RouletteTableTest : LiveTableTest
 {
-    protected const double Tick = 0.1;
-
-    protected readonly FakeTimeProvider HostTime = new(
-        new DateTimeOffset(2026, 12, 1, 20, 0, 0, TimeSpan.Zero)
-    );
     protected readonly LoadedWheel Wheel = new();
     private readonly ClientService service;
     private readonly PingAnswers acks = new();
@@ -127,30 +123,7 @@ public abstract class RouletteTableTest : EngineTest
 
     private RoomClient Rooms => service.Rooms;
 
-    /// <summary>
-    /// Steps frames of <paramref name="frame"/> seconds without moving the service's clock until the condition holds;
-    /// the sockets work meanwhile. While the table waits on the room or the service, a frame holds the game's clock
-    /// too: their answers come in real time, and frames that ran on would pass the table's deadlines before them on a
-    /// machine slower than the frames.
-    /// </summary>
-    /// <remarks>
-    /// The limit is on the machine's clock and only tells a hang: a loaded machine may take many seconds over a
-    /// room's answer.
-    /// </remarks>
-    protected void Until(Func<bool> condition, string what, double seconds = 120, double frame = 0)
-    {
-        var start = TimeProvider.System.GetTimestamp();
-        var pace = new WaitPace();
-        while (!condition())
-        {
-            if (TimeProvider.System.GetElapsedTime(start).TotalSeconds > seconds)
-                throw new TimeoutException($"Waited {seconds} s for {what}.");
-            Step(1, AwaitingAnswer ? 0 : frame);
-            pace.Next();
-        }
-    }
-
-    private bool AwaitingAnswer => BrelvinApi.Requests.Any || Table is { AwaitingRoom: true };
+    protected override bool TableAwaitsRoom => Table is { AwaitingRoom: true };
 
     /// <summary>Runs a confirmation to its end, stepping both clocks so its polls move on.</summary>
     protected void Confirm()
@@ -158,18 +131,6 @@ public abstract class RouletteTableTest : EngineTest
         var confirming = Table.ConfirmBets();
         RunUntil(() => confirming.IsCompleted, "the confirmation's end", 10);
         confirming.GetAwaiter().GetResult();
-    }
-
-    protected T Await<T>(Task<T> task)
-    {
-        Until(() => task.IsCompleted, "the task");
-        return task.GetAwaiter().GetResult();
-    }
-
-    protected void Await(Task task)
-    {
-        Until(() => task.IsCompleted, "the task");
-        task.GetAwaiter().GetResult();
     }
 
     protected long Profiled() => Await(BrelvinApi.LoadProfile()).Balance;
