@@ -12,6 +12,7 @@ public sealed class HairBackShadeTests : AvatarTest
     [InlineData("female_hair_f_3", MeshDetailLevel.High)]
     [InlineData("female_hair_f_8", MeshDetailLevel.Low)]
     [InlineData("female_hair_f_8", MeshDetailLevel.High)]
+    [InlineData("male_hair_m_6", MeshDetailLevel.Low)]
     [InlineData("male_hair_m_6", MeshDetailLevel.High)]
     public void Beside_a_lock_the_hair_under_it_lies_in_its_shade(
         string slot,
