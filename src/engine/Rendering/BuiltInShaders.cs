@@ -210,6 +210,13 @@ internal static class BuiltInShaders
                 vec3 slope = 0.006 * (dFdx(high) * r1 + dFdy(high) * r2) / (abs(det) > 1e-14 ? det : 1e-14);
                 slope *= inversesqrt(1.0 + dot(slope, slope));
                 wetNormal = normalize(wetNormal - slope);
+                // A flank leaning from the eye turns the film towards grazing, where it mirrors the room's grey
+                // whole and a rivulet's side read as a grey streak, not blood. Its lean is kept from taking it much
+                // further from the eye than the skin under it faces: the lean towards the light, where the glint
+                // lies, stays.
+                vec3 eye = normalize(-v_position);
+                float faced = dot(normalize(s.normal), eye);
+                wetNormal = normalize(wetNormal + eye * max(0.85 * faced - dot(wetNormal, eye), 0.0));
                 // A film's edges, where its glints lie, are only part wet: a third wet is as smooth as wet through.
                 float glossy = smoothstep(0.0, 0.3, wet);
                 s.normal = mix(s.normal, wetNormal, glossy);
