@@ -117,14 +117,18 @@ internal static class BuiltInShaders
             #ifdef BASE_MAP
                 vec4 baseTexel = texture(_BaseMap, uv);
             #ifdef WET_GLOSS
-                // Only where the map is magnified, so that its texels show, and only near film: dry texels read as
-                // they always have. The outline's width on screen is taken after the branch, where every pixel of
-                // a block has its share (none, where the map is dry).
-                float magnified = 1.0 - smoothstep(0.0, 1.0, textureQueryLod(_BaseMap, uv).y);
+                // Only where the map is magnified, so that its texels show (the square of texels a pixel spans, one
+                // to four, is its level of detail zero to one), and only near film worth the name: dry texels read
+                // as they always have, and so do those a composite's rounding left a step short of whole. The
+                // outline's width on screen is taken after the branch, where every pixel of a block has its share
+                // (none, where the map is dry).
+                vec2 texelsX = dFdx(uv) * vec2(textureSize(_BaseMap, 0));
+                vec2 texelsY = dFdy(uv) * vec2(textureSize(_BaseMap, 0));
+                float magnified = 1.0 - smoothstep(1.0, 4.0, max(dot(texelsX, texelsX), dot(texelsY, texelsY)));
                 float filmShare = 0.0;
                 float filmHeight = 1.0 - baseTexel.a;
                 vec4 wetSide = baseTexel, drySide = baseTexel;
-                if (magnified > 0.0 && baseTexel.a < 0.999)
+                if (magnified > 0.0 && baseTexel.a < 0.99)
                     wet_outline(uv, filmShare, filmHeight, wetSide, drySide);
                 float filmCover = clamp((filmShare - 0.5) / max(fwidth(filmShare), 1e-3) + 0.5, 0.0, 1.0);
                 baseTexel = mix(baseTexel, mix(drySide, wetSide, filmCover), magnified);
