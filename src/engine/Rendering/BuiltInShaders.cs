@@ -86,9 +86,10 @@ internal static class BuiltInShaders
                         float here = w[4 * y + x];
                         curve += here * cubic[x].x * cubic[y].y;
                         // Near as a round way about uv: whole within a texel, none two texels out, so that the most
-                        // changes smoothly as texels join or leave the sixteen and the outline keeps no step.
-                        float away = length(vec2(float(x) - 1.0, float(y) - 1.0) - f);
-                        most = max(most, here * (1.0 - smoothstep(1.0, 2.0, away)));
+                        // changes smoothly as texels join or leave the sixteen and the outline keeps no step. Judged
+                        // by the distance's square, the cheaper.
+                        vec2 away = vec2(float(x) - 1.0, float(y) - 1.0) - f;
+                        most = max(most, here * clamp((4.0 - dot(away, away)) / 3.0, 0.0, 1.0));
                     }
                 smoothWet = clamp(curve, 0.0, 1.0);
                 share = most > 0.02 ? curve / most : 0.0;
@@ -128,7 +129,10 @@ internal static class BuiltInShaders
                 float filmShare = 0.0;
                 float filmHeight = 1.0 - baseTexel.a;
                 vec4 wetSide = baseTexel, drySide = baseTexel;
-                if (magnified > 0.0 && baseTexel.a < 0.99)
+                // Within a film as even as its texels, the bilinear read changes across no pixel and already is
+                // the film's side of any outline: those pixels, most of a close look's film, skip the search.
+                float changing = fwidth(baseTexel.a);
+                if (magnified > 0.0 && baseTexel.a < 0.99 && changing > 1e-3)
                     wet_outline(uv, filmShare, filmHeight, wetSide, drySide);
                 float filmCover = clamp((filmShare - 0.5) / max(fwidth(filmShare), 1e-3) + 0.5, 0.0, 1.0);
                 baseTexel = mix(baseTexel, mix(drySide, wetSide, filmCover), magnified);
