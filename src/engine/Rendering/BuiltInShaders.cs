@@ -56,7 +56,8 @@ internal static class BuiltInShaders
             // the pixel, and each side of it takes its colour from the texels on that side alone. Out of the 4 × 4
             // texels about uv: `share` is that curve over the most, `smoothWet` the curve itself (the film's height
             // is raised from it, so its flanks carry no facets), `wetSide` and `drySide` the two sides' colours.
-            void wet_outline(vec2 uv, out float share, out float smoothWet, out vec4 wetSide, out vec4 drySide)
+            void wet_outline(
+                vec2 uv, out float share, out float smoothWet, out vec4 wetSide, out vec4 drySide, out float crisp)
             {
                 ivec2 size = textureSize(_BaseMap, 0);
                 vec2 p = uv * vec2(size) - 0.5;
@@ -93,6 +94,9 @@ internal static class BuiltInShaders
                     }
                 smoothWet = clamp(curve, 0.0, 1.0);
                 share = most > 0.02 ? curve / most : 0.0;
+                // Only film still wet draws a crisp edge: a stain drying or fading out, its wetness going, softens
+                // back to the plain read, where a cut edge held to its end read as a flat patch laid on the skin.
+                crisp = smoothstep(0.1, 0.4, most);
                 // The four texels about uv, by their bilinear weights, each side of the outline.
                 vec2 at = (i + 1.0) / vec2(size);
                 vec4 r = textureGather(_BaseMap, at, 0);
@@ -129,13 +133,14 @@ internal static class BuiltInShaders
                 float filmShare = 0.0;
                 float filmHeight = 1.0 - baseTexel.a;
                 vec4 wetSide = baseTexel, drySide = baseTexel;
+                float crisp = 0.0;
                 // Within a film as even as its texels, the bilinear read changes across no pixel and already is
                 // the film's side of any outline: those pixels, most of a close look's film, skip the search.
                 float changing = fwidth(baseTexel.a);
                 if (magnified > 0.0 && baseTexel.a < 0.99 && changing > 1e-3)
-                    wet_outline(uv, filmShare, filmHeight, wetSide, drySide);
+                    wet_outline(uv, filmShare, filmHeight, wetSide, drySide, crisp);
                 float filmCover = clamp((filmShare - 0.5) / max(fwidth(filmShare), 1e-3) + 0.5, 0.0, 1.0);
-                baseTexel = mix(baseTexel, mix(drySide, wetSide, filmCover), magnified);
+                baseTexel = mix(baseTexel, mix(drySide, wetSide, filmCover), magnified * crisp);
                 filmHeight = mix(1.0 - baseTexel.a, filmHeight, magnified);
             #endif
                 base *= baseTexel;
