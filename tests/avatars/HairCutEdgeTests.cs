@@ -63,6 +63,7 @@ public sealed class HairCutEdgeTests : AvatarTest
     }
 
     // How much paler than the texel inside it a tenth of the outline may be drawn: a strand's own shading across a
-    // texel.
-    private const float PaleBy = 14;
+    // texel, and on long hair the shade of the locks over it, which grows from above the neck and fades to the tips
+    // (12.8 on hair_f_0's low tier unshaded, 14.2 shaded).
+    private const float PaleBy = 15;
 }

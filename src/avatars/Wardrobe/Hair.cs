@@ -196,6 +196,10 @@ public static partial class Wardrobe
                     && locks.Value[chart - 1] is var k
                     && k.Lift > 0
                     && k.To.Y >= a.NeckY;
+            // Long hair's locks shade those they hang over, so the fall down the back reads as layered hair and
+            // not as strips laid side by side in one tone.
+            bool HangingLock(Anatomy a, int chart) =>
+                chart > 0 && chart <= locks.Value.Length && locks.Value[chart - 1].To.Y < a.NeckY;
             yield return HairGrowth(
                 h.Recipe,
                 h.Race,
@@ -210,15 +214,26 @@ public static partial class Wardrobe
                         chart > locks.Value.Length
                         || LiesOnCap(PaintedAs(h, locks.Value[chart - 1], a), true, false)
                     ),
-                PaintOn = h.CombedTop
-                    ? (a, mesh) =>
-                        ShadedByLocks(
-                            a,
-                            mesh,
-                            Paint,
-                            chart => Lies(a, chart),
-                            chart => chart > locks.Value.Length || Lies(a, chart)
-                        )
+                PaintOn =
+                    h.CombedTop
+                        ? (a, mesh) =>
+                            ShadedByLocks(
+                                a,
+                                mesh,
+                                Paint,
+                                chart => Lies(a, chart),
+                                chart => chart > locks.Value.Length || Lies(a, chart)
+                            )
+                    : Hangs(h)
+                        ? (a, mesh) =>
+                            ShadedByLocks(
+                                a,
+                                mesh,
+                                Paint,
+                                chart => HangingLock(a, chart),
+                                chart => HangingLock(a, chart),
+                                a.NeckY + HangingShadeFade
+                            )
                     : null,
             };
         }
@@ -227,20 +242,30 @@ public static partial class Wardrobe
     }
 
     /// <summary>
-    /// A short cut's paint with the shade the locks lying on its top cast on those under them and on the cap between
-    /// them (<see cref="HairShade"/>): lit alike, overlapping locks read as one even tone over the top, the fairer
-    /// colours most, whose light the picture's brightest range flattens. What <paramref name="casts"/> keeps makes
-    /// the hair's outer surface; what <paramref name="takes"/> keeps is shaded by it.
+    /// A cut's paint with the shade its locks cast on those under them and on the cap between them
+    /// (<see cref="HairShade"/>): lit alike, overlapping locks read as one even tone over a short cut's top, the
+    /// fairer colours most, whose light the picture's brightest range flattens, and long hair's back as strips side
+    /// by side. What <paramref name="casts"/> keeps makes
+    /// the hair's outer surface; what <paramref name="takes"/> keeps is shaded by it; with <paramref name="under"/>,
+    /// only below that height, the shade growing over <see cref="HangingShadeFade"/> under it.
     /// </summary>
     private static Func<PaintPoint, Paint> ShadedByLocks(
         Anatomy a,
         SlotMeshData mesh,
         Func<Anatomy, PaintPoint, Paint> paint,
         Func<int, bool> casts,
-        Func<int, bool> takes
+        Func<int, bool> takes,
+        float under = float.MaxValue
     )
     {
-        var shade = new HairShade(mesh, a.SkullCentre, casts);
+        var hangs = under < float.MaxValue;
+        var shade = new HairShade(
+            mesh,
+            a.SkullCentre,
+            casts,
+            hangs ? HangingShadeReach : HairShade.Reach
+        );
+        var depth = hangs ? HangingShade : LockShade;
         return p =>
         {
             var own = paint(a, p);
@@ -248,10 +273,18 @@ public static partial class Wardrobe
                 return own;
             // Warmer in the shade, as light passed through hair comes out: greyed alike, a fair colour's shade read
             // as dirt.
-            var d = MathF.Min(
-                LockShadeDeepest,
-                LockShade * (1 - shade.Open(p.Position, p.Normal, p.Chart))
-            );
+            // A long lock's last stretch thins into parted strands, which the light passes between.
+            var below =
+                BodyTubes.Smooth((under - p.Position.Y) / HangingShadeFade)
+                * (hangs ? 1 - BodyTubes.Smooth((p.Local.X - ThinsFrom) / (1 - ThinsFrom)) : 1);
+            if (below <= 0)
+                return own;
+            var d =
+                below
+                * MathF.Min(
+                    LockShadeDeepest,
+                    depth * (1 - shade.Open(p.Position, p.Normal, p.Chart))
+                );
             var c = own.Color;
             return own with
             {
@@ -266,8 +299,40 @@ public static partial class Wardrobe
     /// </summary>
     private const float LockShade = 1.4f;
 
+    /// <summary>
+    /// Over how much height long hair's locks begin to shade those they hang over, down to the neck (metres): over
+    /// the head the hair falls as one mass, and shaded there the staggered points of the locks' roots stood out as
+    /// dark notches.
+    /// </summary>
+    private const float HangingShadeFade = 0.04f;
+
+    /// <summary>
+    /// How far beside a lock of long hair the hair it hangs over lies in its shade (metres): the locks over the others
+    /// stand off them by a centimetre or two, and a short cut's reach drew only a thin line along their edges.
+    /// </summary>
+    private const float HangingShadeReach = 0.016f;
+
+    /// <summary>
+    /// How much darker long hair is for each share of its sky the locks over it hide: as little as a short cut's, the
+    /// hair under a lock stood out from it no more than its strands' own stripes.
+    /// </summary>
+    private const float HangingShade = 2.4f;
+
+    /// <summary>
+    /// From what share of its length a lock of long hair takes less of the shade of those over it, none at its end:
+    /// shaded to its tips, it lost the light its last stretch takes from the sun.
+    /// </summary>
+    private const float ThinsFrom = 0.7f;
+
     /// <summary>How much darker, at the most, hair in the shade of the locks beside it is: deep in a corner between two, not black.</summary>
     private const float LockShadeDeepest = 0.35f;
+
+    /// <summary>Whether any of a style's locks hangs past the neck.</summary>
+    private static bool Hangs(HairStyle style)
+    {
+        var a = Anatomy.For(style.Race);
+        return StyleLocks(a, style).Any(k => k.To.Y < a.NeckY);
+    }
 
     /// <summary>A lock hanging past the neck is painted as hanging hair, whatever lies over the top.</summary>
     private static HairStyle PaintedAs(HairStyle style, Lock k, Anatomy a) =>

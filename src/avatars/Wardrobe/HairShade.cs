@@ -12,14 +12,17 @@ internal sealed class HairShade
     private readonly float[] radius = new float[6 * Cells * Cells];
     private readonly int[] chart = new int[6 * Cells * Cells];
     private readonly float[] casting = new float[6 * Cells * Cells];
+    private readonly float reach;
 
     /// <summary>
     /// The shade of the hair in <paramref name="mesh"/> round <paramref name="centre"/>, its outer surface made of
-    /// the triangles of the charts that <paramref name="casts"/> keeps.
+    /// the triangles of the charts that <paramref name="casts"/> keeps, each shading the hair within
+    /// <paramref name="reach"/> of it (metres).
     /// </summary>
-    public HairShade(SlotMeshData mesh, Vector3 centre, Func<int, bool> casts)
+    public HairShade(SlotMeshData mesh, Vector3 centre, Func<int, bool> casts, float reach = Reach)
     {
         this.centre = centre;
+        this.reach = reach;
         Array.Fill(chart, -1);
         foreach (var list in mesh.SubMeshes)
             for (var t = 0; t + 2 < list.Length; t += 3)
@@ -44,7 +47,7 @@ internal sealed class HairShade
 
     /// <summary>
     /// How open a point of the chart <paramref name="own"/> with <paramref name="normal"/> lies to the light, 1 with
-    /// no other lock over it, less the more of its sky the hair beside it hides within <see cref="Reach"/>: the sine
+    /// no other lock over it, less the more of its sky the hair beside it hides within its reach: the sine
     /// of how high each way's horizon stands, fading with its distance, on the average round the point.
     /// </summary>
     public float Open(Vector3 point, Vector3 normal, int own)
@@ -64,8 +67,7 @@ internal sealed class HairShade
             var highest = 0f;
             for (var s = 1; s <= Steps; s++)
             {
-                var reach = Reach * s / Steps;
-                var along = point + way * reach - centre;
+                var along = point + way * (reach * s / Steps) - centre;
                 var (r, c, full) = Top(along);
                 if (c < 0 || c == own)
                     continue;
@@ -92,8 +94,8 @@ internal sealed class HairShade
     /// <summary>From what share of its length a lock's shade thins towards its end.</summary>
     private const float EndsFrom = 0.3f;
 
-    /// <summary>How far from a point, at the most, the hair beside it shades it (metres).</summary>
-    private const float Reach = 0.009f;
+    /// <summary>How far from a point, at the most, the hair beside a short cut's lock shades it (metres).</summary>
+    public const float Reach = 0.009f;
 
     /// <summary>The ways round a point its horizon is looked for along, and the steps along each.</summary>
     private const int Ways = 6;

@@ -48,12 +48,101 @@ internal static class BuiltInShaders
             uniform vec4 _EmissionColor;
             uniform float _Cutoff;
 
+            #if defined(WET_GLOSS) && defined(BASE_MAP)
+            // A film laid in the colour map is drawn in its texels: seen close, a texel spans several pixels, and
+            // read bilinearly a rivulet running at a slant showed the texels' stairs along its sides, its starts as
+            // squares. Its outline is drawn instead where a smooth curve through the texels' wetness (a cubic
+            // through their values, so that a lone wet texel keeps its size) crosses half the most wetness near
+            // the pixel, and each side of it takes its colour from the texels on that side alone. Out of the 4 × 4
+            // texels about uv: `share` is that curve over the most, `smoothWet` the curve itself (the film's height
+            // is raised from it, so its flanks carry no facets), `wetSide` and `drySide` the two sides' colours.
+            void wet_outline(
+                vec2 uv, out float share, out float smoothWet, out vec4 wetSide, out vec4 drySide, out float crisp)
+            {
+                ivec2 size = textureSize(_BaseMap, 0);
+                vec2 p = uv * vec2(size) - 0.5;
+                vec2 i = floor(p);
+                vec2 f = p - i;
+                vec2 cubic[4];
+                cubic[0] = f * (-0.5 + f * (1.0 - 0.5 * f));
+                cubic[1] = 1.0 + f * f * (-2.5 + 1.5 * f);
+                cubic[2] = f * (0.5 + f * (2.0 - 1.5 * f));
+                cubic[3] = f * f * (-0.5 + 0.5 * f);
+                // Wetness, one less the alpha, of texels i − 1 to i + 2 each way, in four gathers of four.
+                float w[16];
+                for (int by = 0; by < 2; by++)
+                    for (int bx = 0; bx < 2; bx++)
+                    {
+                        vec4 a = textureGather(_BaseMap, (i + vec2(2 * bx, 2 * by)) / vec2(size), 3);
+                        int o = 8 * by + 2 * bx;
+                        w[o] = 1.0 - a.w;
+                        w[o + 1] = 1.0 - a.z;
+                        w[o + 4] = 1.0 - a.x;
+                        w[o + 5] = 1.0 - a.y;
+                    }
+                float curve = 0.0, most = 0.0;
+                for (int y = 0; y < 4; y++)
+                    for (int x = 0; x < 4; x++)
+                    {
+                        float here = w[4 * y + x];
+                        curve += here * cubic[x].x * cubic[y].y;
+                        // Near as a round way about uv: whole within a texel, none two texels out, so that the most
+                        // changes smoothly as texels join or leave the sixteen and the outline keeps no step. Judged
+                        // by the distance's square, the cheaper.
+                        vec2 away = vec2(float(x) - 1.0, float(y) - 1.0) - f;
+                        most = max(most, here * clamp((4.0 - dot(away, away)) / 3.0, 0.0, 1.0));
+                    }
+                smoothWet = clamp(curve, 0.0, 1.0);
+                share = most > 0.02 ? curve / most : 0.0;
+                // Only film still wet draws a crisp edge: a stain drying or fading out, its wetness going, softens
+                // back to the plain read, where a cut edge held to its end read as a flat patch laid on the skin.
+                crisp = smoothstep(0.1, 0.4, most);
+                // The four texels about uv, by their bilinear weights, each side of the outline.
+                vec2 at = (i + 1.0) / vec2(size);
+                vec4 r = textureGather(_BaseMap, at, 0);
+                vec4 g = textureGather(_BaseMap, at, 1);
+                vec4 b = textureGather(_BaseMap, at, 2);
+                vec4 wet = vec4(w[9], w[10], w[6], w[5]);
+                vec4 weight = vec4((1.0 - f.x) * f.y, f.x * f.y, f.x * (1.0 - f.y), (1.0 - f.x) * (1.0 - f.y));
+                // A texel wet to half the most counts wholly on the film's side, so that within the film its
+                // colour is read as it always was and not leant towards its wettest texel, the darkest.
+                vec4 onWet = weight * clamp(wet / max(0.5 * most, 1e-3), 0.0, 1.0);
+                vec4 onDry = weight - onWet;
+                float wetSum = max(dot(onWet, vec4(1.0)), 1e-5);
+                float drySum = max(dot(onDry, vec4(1.0)), 1e-5);
+                wetSide = vec4(dot(r, onWet), dot(g, onWet), dot(b, onWet), 1.0 - dot(wet, onWet)) / wetSum;
+                drySide = vec4(dot(r, onDry), dot(g, onDry), dot(b, onDry), 1.0 - dot(wet, onDry)) / drySum;
+            }
+            #endif
+
             void main()
             {
                 vec2 uv = v_uv * _BaseMap_ST.xy + _BaseMap_ST.zw;
                 vec4 base = _BaseColor * v_shade;
             #ifdef BASE_MAP
                 vec4 baseTexel = texture(_BaseMap, uv);
+            #ifdef WET_GLOSS
+                // Only where the map is magnified, so that its texels show (the square of texels a pixel spans, one
+                // to four, is its level of detail zero to one), and only near film worth the name: dry texels read
+                // as they always have, and so do those a composite's rounding left a step short of whole. The
+                // outline's width on screen is taken after the branch, where every pixel of a block has its share
+                // (none, where the map is dry).
+                vec2 texelsX = dFdx(uv) * vec2(textureSize(_BaseMap, 0));
+                vec2 texelsY = dFdy(uv) * vec2(textureSize(_BaseMap, 0));
+                float magnified = 1.0 - smoothstep(1.0, 4.0, max(dot(texelsX, texelsX), dot(texelsY, texelsY)));
+                float filmShare = 0.0;
+                float filmHeight = 1.0 - baseTexel.a;
+                vec4 wetSide = baseTexel, drySide = baseTexel;
+                float crisp = 0.0;
+                // Within a film as even as its texels, the bilinear read changes across no pixel and already is
+                // the film's side of any outline: those pixels, most of a close look's film, skip the search.
+                float changing = fwidth(baseTexel.a);
+                if (magnified > 0.0 && baseTexel.a < 0.99 && changing > 1e-3)
+                    wet_outline(uv, filmShare, filmHeight, wetSide, drySide, crisp);
+                float filmCover = clamp((filmShare - 0.5) / max(fwidth(filmShare), 1e-3) + 0.5, 0.0, 1.0);
+                baseTexel = mix(baseTexel, mix(drySide, wetSide, filmCover), magnified * crisp);
+                filmHeight = mix(1.0 - baseTexel.a, filmHeight, magnified);
+            #endif
                 base *= baseTexel;
             #endif
             #ifdef ALPHA_CLIP
@@ -130,10 +219,17 @@ internal static class BuiltInShaders
                 vec3 r1 = cross(alongY, wetNormal);
                 vec3 r2 = cross(wetNormal, alongX);
                 float det = dot(alongX, r1);
-                float high = smoothstep(0.3, 1.0, wet);
+                float high = smoothstep(0.3, 1.0, filmHeight);
                 vec3 slope = 0.006 * (dFdx(high) * r1 + dFdy(high) * r2) / (abs(det) > 1e-14 ? det : 1e-14);
                 slope *= inversesqrt(1.0 + dot(slope, slope));
                 wetNormal = normalize(wetNormal - slope);
+                // A flank leaning from the eye turns the film towards grazing, where it mirrors the room's grey
+                // whole and a rivulet's side read as a grey streak, not blood. Its lean is kept from taking it much
+                // further from the eye than the skin under it faces: the lean towards the light, where the glint
+                // lies, stays.
+                vec3 eye = normalize(-v_position);
+                float faced = dot(normalize(s.normal), eye);
+                wetNormal = normalize(wetNormal + eye * max(0.85 * faced - dot(wetNormal, eye), 0.0));
                 // A film's edges, where its glints lie, are only part wet: a third wet is as smooth as wet through.
                 float glossy = smoothstep(0.0, 0.3, wet);
                 s.normal = mix(s.normal, wetNormal, glossy);

@@ -162,4 +162,85 @@ public abstract class DemoTest : SurfaceDrawingTest
         Step(120);
         return (demo, cutting);
     }
+
+    /// <summary>
+    /// One frame of the demo's figure after a Shift-drag across the upper arm above the elbow, as the flow's stop
+    /// makes it, and <paramref name="seconds"/> of bleeding, in three pictures: as drawn, with the film as dull as
+    /// the skin, and with the figure's own atlases under it (where the blood lies). The camera stays where the demo
+    /// puts it and only narrows its view onto the arm, so that the light, the arm and the eye keep the demo's
+    /// angles while the film covers enough pixels to judge.
+    /// </summary>
+    protected ArmPictures BloodDownTheArm(
+        DismembermentDemo demo,
+        double seconds,
+        float fieldOfView = 8
+    )
+    {
+        var camera = Camera.Main!;
+        var skins = new List<(Material Material, Texture? Colour)>();
+        foreach (var r in demo.Object.Scene.FindAll<SkinnedMeshRenderer>())
+        foreach (var m in r.Materials)
+            if (
+                m is not null
+                && m.GetFloat("_WetSmoothness") > 0
+                && skins.All(s => s.Material != m)
+            )
+                skins.Add((m, m.GetTexture("_BaseMap")));
+        Assert.NotEmpty(skins);
+        var data = demo.Object.Scene.Find<KavuAvatar>()!.Data!;
+        Vector3 Bone(string name) => data.GetBone(name)!.Position;
+        Vector2 OnScreen(Vector3 world)
+        {
+            var s = camera.WorldToScreenPoint(world);
+            return new Vector2(s.X, s.Y);
+        }
+        var wound = Vector3.Lerp(Bone("LeftUpperArm"), Bone("LeftLowerArm"), 0.88f);
+        var side = Vector3.Normalize(Bone("LeftShoulder") - Bone("RightShoulder"));
+        Assert.True(demo.Callback!.BeginSurfaceCut(OnScreen(wound - side * 0.03f)));
+        Assert.True(demo.Callback.CompleteSurfaceCut(OnScreen(wound + side * 0.03f)));
+        Step((int)(seconds * 60));
+
+        camera.FieldOfView = fieldOfView;
+        camera.Transform.LookAt(wound + new Vector3(0, -0.05f, 0));
+        var target = new RenderTexture(1280, 720, 4, "Arm");
+        camera.Target = target;
+        byte[] Picture()
+        {
+            Assert.True(camera.Render(), "the camera drew nothing");
+            target.ReadBack();
+            return target.Data.ToArray();
+        }
+        var shown = Picture();
+        var wet = skins.Select(s => s.Material.GetFloat("_WetSmoothness")).ToArray();
+        var bound = skins.Select(s => s.Material.GetTexture("_BaseMap")).ToArray();
+        foreach (var s in skins)
+            s.Material.SetFloat("_WetSmoothness", s.Material.GetFloat("_Smoothness"));
+        var dull = Picture();
+        foreach (var s in skins)
+            s.Material.SetTexture("_BaseMap", s.Colour);
+        var dry = Picture();
+        for (var k = 0; k < skins.Count; k++)
+        {
+            skins[k].Material.SetFloat("_WetSmoothness", wet[k]);
+            skins[k].Material.SetTexture("_BaseMap", bound[k]);
+        }
+        camera.Target = null;
+        target.Destroy();
+        return new ArmPictures(shown, dull, dry, 1280, 720);
+    }
+
+    /// <summary>RGBA pictures of one frame; see <see cref="BloodDownTheArm"/>.</summary>
+    protected sealed record ArmPictures(
+        byte[] Shown,
+        byte[] Dull,
+        byte[] Dry,
+        int Width,
+        int Height
+    )
+    {
+        // Blood takes the green out of the skin and leaves its red.
+        public bool IsBlood(int pixel) =>
+            Dry[pixel * 4 + 1] - Dull[pixel * 4 + 1] > 30
+            && Dull[pixel * 4] > 2 * Dull[pixel * 4 + 1];
+    }
 }
