@@ -310,7 +310,8 @@ public sealed partial class KavuRuntimeSurfaceDecalController
 
     /// <summary>
     /// Records one fluid's draws over an output in <paramref name="mode"/>: in colour it first filters what lies
-    /// under it, then shows its own colour where it runs deep; in the other modes only the second.
+    /// under it, then shows its own colour where it runs deep; in the other modes only the second. The warm-up
+    /// records one of them at a time (<paramref name="absorbs"/>, <paramref name="films"/>): each is a state of its own.
     /// </summary>
     private void DrawFluid(
         CommandList list,
@@ -318,7 +319,9 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         KavuSurfaceFluidProfile profile,
         OutputChannel output,
         int mode,
-        float opacity
+        float opacity,
+        bool absorbs = true,
+        bool films = true
     )
     {
         if (compositeMaterial is null || f.Current is not { } state)
@@ -341,7 +344,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         block.SetFloat("_DepositedTrailOpacityBoost", profile.depositedTrailOpacityBoost);
         block.SetFloat("_DepositedTrailAlpha", profile.depositedTrailAlpha);
         block.SetTexture("_MainTex", state);
-        if (mode == AlbedoMode)
+        if (mode == AlbedoMode && absorbs)
             list.DrawMesh(
                 FullScreen,
                 Matrix4x4.Identity,
@@ -350,14 +353,15 @@ public sealed partial class KavuRuntimeSurfaceDecalController
                 SurfaceEffectShaders.FluidAbsorbPass,
                 block
             );
-        list.DrawMesh(
-            FullScreen,
-            Matrix4x4.Identity,
-            compositeMaterial,
-            0,
-            FluidPassFor(mode),
-            block
-        );
+        if (films)
+            list.DrawMesh(
+                FullScreen,
+                Matrix4x4.Identity,
+                compositeMaterial,
+                0,
+                FluidPassFor(mode),
+                block
+            );
     }
 
     /// <summary>

@@ -20,8 +20,9 @@ public sealed partial class DismembermentDemo
     // frame, the scene drawn once for several. Any part is expected to take 50 ms at least, so that a run of cheap
     // ones doesn't start a dear one late in the frame; a frame that has spent no more than its input and the queue's
     // wait for the painters starts one whatever it is expected to take. On a hand-held clock, whose frames take no
-    // time, the count alone bounds them.
-    private const int WarmUpPartsPerLoadingFrame = 10;
+    // time, the count alone bounds them; in a window it bounds only runs of parts that cost next to nothing (the
+    // warm-ups on the built figure, whose code the stand-ins built), which the draws met a part at a time made many.
+    private const int WarmUpPartsPerLoadingFrame = 16;
     private const double LoadingFrameMs = 130;
     private const double LeastExpectedPartMs = 50;
     private const double EmptyLoadingFrameMs = 30;

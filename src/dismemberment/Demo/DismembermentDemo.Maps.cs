@@ -157,16 +157,17 @@ public sealed partial class DismembermentDemo
                     is not { } kind
             )
                 continue;
+            // A kind of picture a step: the window's and the canvas's still ones each build code of their own.
             var standIn = new RenderTarget(kind, "Map stand-in");
             try
             {
-                image.Warm(standIn);
+                foreach (var _ in image.WarmInParts(standIn))
+                    yield return true;
             }
             finally
             {
                 standIn.Destroy();
             }
-            yield return true;
         }
     }
 

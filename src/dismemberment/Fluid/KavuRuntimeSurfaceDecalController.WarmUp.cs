@@ -144,16 +144,23 @@ public sealed partial class KavuRuntimeSurfaceDecalController
                 binding.sources.Add(
                     new InjectionSource { mesh = WarmUpTriangle(), ownsMesh = true }
                 );
-                binding.sources.Add(
-                    new InjectionSource { mesh = WarmUpTriangle(uvs: false), ownsMesh = true }
-                );
                 return true;
             },
             // The field's first draw builds its code apart from the binding's textures and links: together they
             // held one loading frame a third of a second and more.
             () => Run(() => RenderSurfaceField(context)),
             () => Run(() => DispatchRoutes(context)),
+            // A source with its overlay's coordinates and one without are drawn under states of their own: the
+            // second is added once the first has been drawn alone.
             () => Run(() => RenderInjection(binding!)),
+            () =>
+                Run(() =>
+                {
+                    binding!.sources.Add(
+                        new InjectionSource { mesh = WarmUpTriangle(uvs: false), ownsMesh = true }
+                    );
+                    RenderInjection(binding);
+                }),
             () =>
                 Run(() =>
                 {
@@ -179,28 +186,39 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         // light, the others' halved level by level), as dear as the composite's draws: the levels of each output are
         // remade first, a part each, so the composites after them find that code built. The figure shows its
         // atlases again after each, until the last part.
+        // Where compute runs, a chain's small levels are made by a pass of their own, its code built at its first run
+        // for each format, and the levels above them by another: each output's small levels are first remade on a
+        // stand-in of its kind that has no others, a part of its own.
         parts.Add(() =>
         {
             EnsureFluidOutputs(context, profile);
-            return RemakeLevels(context, 0);
+            return RemakeSmallLevels(context, 0);
         });
-        for (var c = 1; c < generated.Definition.Channels.Count; c++)
+        for (var c = 0; c < generated.Definition.Channels.Count; c++)
         {
             var output = c;
+            if (c > 0)
+                parts.Add(() => RemakeSmallLevels(context, output));
             parts.Add(() => RemakeLevels(context, output));
         }
         for (var c = 0; c < generated.Definition.Channels.Count; c++)
             parts.Add(() => ComposeOneOutput(context));
         // The film over each output it draws on, a channel a part, as a whole composite draws it: the samplers'
         // states are those of the film's own pictures (mipmapped, the colour in sRGB and the mask and the normals
-        // linear), and those of a bleed whose profile has none, as a surface cut's or a wound's has, in colour.
-        for (var c = 0; c < generated.Definition.Channels.Count; c++)
-        {
-            var channel = c;
-            parts.Add(() => Run(() => DrawFilmOver(context, binding!, profile, channel)));
-        }
+        // linear), and those of a bleed whose profile has none, as a surface cut's or a wound's has, in colour. Over
+        // a colour output the film is two draws, the colour it takes away and then its own, each a state of its own
+        // (about a tenth of a second apiece on a busy machine): a part each.
         var filmless = new KavuSurfaceFluidProfile();
-        parts.Add(() => Run(() => DrawFilmOver(context, binding!, filmless, -1)));
+        for (var c = -1; c < generated.Definition.Channels.Count; c++)
+        {
+            var (channel, film) = c < 0 ? (-1, filmless) : (c, profile);
+            parts.Add(() =>
+                Run(() => DrawFilmOver(context, binding!, film, channel, films: false))
+            );
+            parts.Add(() =>
+                Run(() => DrawFilmOver(context, binding!, film, channel, absorbs: false))
+            );
+        }
         // A stamp's pass samples the overlay's pictures, an sRGB colour, a linear normal map and a mask, each a state
         // of its own, into an output of that channel's kind: the default pictures meet none of them.
         var stamped = StampedChannels(generated, stamp);
@@ -231,11 +249,25 @@ public sealed partial class KavuRuntimeSurfaceDecalController
             return true;
         });
         // A wound that reaches another material (one on the cheek covers the eyes' too) shows that material with
-        // outputs of its own bound, under states of their own: each is drawn once with stand-ins of its atlases' kinds.
+        // outputs of its own bound, under states of their own: each is drawn once with stand-ins of its atlases' kinds,
+        // a submesh's draws a part as with the outputs above (the whole renderer drawn at once for the eyes held a
+        // loading frame 130-170 ms on a busy machine).
+        var standIns = new List<IEnumerator<bool>>();
         if (stamp is not null)
             foreach (var other in materials)
                 if (other != generated && other.Renderer is { IsAlive: true })
-                    parts.Add(() => Run(() => DrawWithStandIns(renderers, context, other)));
+                {
+                    IEnumerator<bool>? drawn = null;
+                    parts.Add(() =>
+                    {
+                        if (drawn is null)
+                            standIns.Add(
+                                drawn = DrawWithStandIns(renderers, context, other).GetEnumerator()
+                            );
+                        again = drawn.MoveNext();
+                        return true;
+                    });
+                }
         try
         {
             for (var i = 0; i < parts.Count; i++)
@@ -252,10 +284,42 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         finally
         {
             drawing?.Dispose();
+            foreach (var d in standIns)
+                d.Dispose();
             if (binding is not null)
                 ReleaseFluidBinding(binding);
             ReleaseContext(context);
         }
+    }
+
+    // The levels of a stand-in of the kind of the context's output at that place remade, one whose levels are all
+    // small ones (the first below its top is 64 texels a side) and as many as a larger output's: the same pass as the output's
+    // small levels, bound alike. Nothing where there is no output.
+    private const int SmallLevelsStandIn = 128;
+
+    private static bool RemakeSmallLevels(AtlasContext context, int index)
+    {
+        if (index >= context.outputs.Count || context.outputs[index].output is not { } target)
+            return true;
+        var standIn = new RenderTarget(
+            new RenderTargetDescription(
+                SmallLevelsStandIn,
+                SmallLevelsStandIn,
+                target.Format,
+                target.Srgb,
+                Mipmaps: true
+            ),
+            "Small levels stand-in"
+        );
+        try
+        {
+            standIn.GenerateMips(PixelRect.Whole(SmallLevelsStandIn, SmallLevelsStandIn));
+        }
+        finally
+        {
+            standIn.Destroy();
+        }
+        return true;
     }
 
     // The smaller levels of the context's output at that place remade over the whole; nothing where there is none.
@@ -386,56 +450,80 @@ public sealed partial class KavuRuntimeSurfaceDecalController
     }
 
     // The renderers that show another material, drawn once with targets of its atlases' kinds bound in place of
-    // them, as they are drawn once a wound or a bleed on that material is composed; the targets go back to the
-    // reserve, which keeps those a bleed takes.
-    private void DrawWithStandIns(
+    // them, as they are drawn once a wound or a bleed on that material is composed: a step a submesh's draws, the
+    // atlases bound again after each, so that the figure shows its own between the loading's frames. The targets go
+    // back to the reserve, which keeps those a bleed takes.
+    private IEnumerable<bool> DrawWithStandIns(
         IReadOnlyList<SkinnedMeshRenderer?> renderers,
         AtlasContext context,
         GeneratedMaterial other
     )
     {
+        var swapped = new List<(string Property, Texture Atlas, RenderTarget StandIn)>();
+        foreach (var renderer in renderers)
+        {
+            if (renderer is not { IsAlive: true } || !Shows(renderer, other))
+                continue;
+            using var parts = RenderPipeline.WarmInParts(renderer).GetEnumerator();
+            while (true)
+            {
+                bool more;
+                try
+                {
+                    if (!SwapInStandIns(context, other, swapped))
+                        yield break;
+                    more = parts.MoveNext();
+                }
+                finally
+                {
+                    PutBackAtlases(other, swapped);
+                }
+                if (!more)
+                    break;
+                yield return true;
+            }
+        }
+    }
+
+    // Targets of the reserve in place of the material's atlases that the context has outputs for; false when it has
+    // none.
+    private bool SwapInStandIns(
+        AtlasContext context,
+        GeneratedMaterial other,
+        List<(string Property, Texture Atlas, RenderTarget StandIn)> swapped
+    )
+    {
         var channels = other.Definition.Channels;
         var atlases = other.ChannelTextures;
-        var swapped = new List<(string Property, Texture Atlas, RenderTarget StandIn)>();
-        try
+        for (var i = 0; i < Math.Min(channels.Count, atlases.Count); i++)
         {
-            for (var i = 0; i < Math.Min(channels.Count, atlases.Count); i++)
-            {
-                if (atlases[i] is not { } atlas || string.IsNullOrEmpty(channels[i].PropertyName))
-                    continue;
-                var property = channels[i].PropertyName;
-                if (!HasOutputFor(context, property))
-                    continue;
-                var standIn = Reserve.Take(OutputKind(atlas), OutputName(property), out _);
-                swapped.Add((property, atlas, standIn));
-                other.Material.SetTexture(property, standIn);
-                other.SecondPass?.SetTexture(property, standIn);
-            }
-            if (swapped.Count == 0)
-                return;
-            foreach (var renderer in renderers)
-            {
-                if (renderer is not { IsAlive: true })
-                    continue;
-                foreach (var m in renderer.Materials)
-                    if (m is not null && (m == other.Material || m == other.SecondPass))
-                    {
-                        RenderPipeline.Warm(renderer);
-                        break;
-                    }
-            }
+            if (atlases[i] is not { } atlas || string.IsNullOrEmpty(channels[i].PropertyName))
+                continue;
+            var property = channels[i].PropertyName;
+            if (!HasOutputFor(context, property))
+                continue;
+            var standIn = Reserve.Take(OutputKind(atlas), OutputName(property), out _);
+            swapped.Add((property, atlas, standIn));
+            other.Material.SetTexture(property, standIn);
+            other.SecondPass?.SetTexture(property, standIn);
         }
-        finally
+        return swapped.Count > 0;
+    }
+
+    // Put back as an output is restored: the atlas goes back only where the stand-in still shows.
+    private void PutBackAtlases(
+        GeneratedMaterial other,
+        List<(string Property, Texture Atlas, RenderTarget StandIn)> swapped
+    )
+    {
+        foreach (var (property, atlas, standIn) in swapped)
         {
-            // Put back as an output is restored: the atlas goes back only where the stand-in still shows.
-            foreach (var (property, atlas, standIn) in swapped)
-            {
-                foreach (var m in new[] { other.Material, other.SecondPass })
-                    if (m is not null && m.GetTexture(property) == standIn)
-                        m.SetTexture(property, atlas);
-                Reserve.Give(standIn);
-            }
+            foreach (var m in new[] { other.Material, other.SecondPass })
+                if (m is not null && m.GetTexture(property) == standIn)
+                    m.SetTexture(property, atlas);
+            Reserve.Give(standIn);
         }
+        swapped.Clear();
     }
 
     private static bool HasOutputFor(AtlasContext context, string property)
@@ -494,12 +582,15 @@ public sealed partial class KavuRuntimeSurfaceDecalController
 
     // The film's draws over the throwaway output of one channel (-1: the first it draws on), in the mode the
     // profile draws that channel in, over a corner of it alone, which costs next to nothing to fill. A channel
-    // without an output, or one the profile leaves alone, draws nothing.
+    // without an output, or one the profile leaves alone, draws nothing; without <paramref name="absorbs"/> or
+    // <paramref name="films"/>, the one of its two draws left out is not drawn.
     private void DrawFilmOver(
         AtlasContext context,
         FluidBinding binding,
         KavuSurfaceFluidProfile profile,
-        int channel
+        int channel,
+        bool absorbs = true,
+        bool films = true
     )
     {
         foreach (var o in context.outputs)
@@ -515,7 +606,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
             list.SetClip(
                 new PixelRect(0, 0, Math.Min(16, target.Width), Math.Min(16, target.Height))
             );
-            DrawFluid(list, binding, profile, o, mode, 1);
+            DrawFluid(list, binding, profile, o, mode, 1, absorbs, films);
             list.Execute();
             return;
         }

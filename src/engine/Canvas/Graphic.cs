@@ -73,6 +73,19 @@ public abstract class Graphic : Component
     /// </summary>
     public void Warm(Texture? texture = null) => CanvasWarming.Warm(this, texture ?? MainTexture);
 
+    /// <summary>
+    /// <see cref="Warm"/> a kind of picture at each step, the window's and then the canvas's still pictures: each
+    /// is a state of its own, whose code costs a software rasteriser up to a tenth of a second on a busy machine, so
+    /// that a loading may give each a frame. <paramref name="texture"/> is to stay alive until it is over.
+    /// </summary>
+    public IEnumerable<bool> WarmInParts(Texture? texture = null)
+    {
+        CanvasWarming.Warm(this, texture ?? MainTexture, CanvasWarming.Pictures.Window);
+        yield return true;
+        CanvasWarming.Warm(this, texture ?? MainTexture, CanvasWarming.Pictures.Still);
+        yield return true;
+    }
+
     /// <summary>The canvas this graphic draws on, or none when it is not under one.</summary>
     public Canvas? Canvas => Object.GetInParent<Canvas>();
 

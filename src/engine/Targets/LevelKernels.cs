@@ -23,7 +23,19 @@ internal static class LevelKernels
     private const int TexelsAGroup = GroupSide * GroupSide * 4;
     private const int MaxGroups = 64;
 
-    private static readonly Kernel?[] kernels = new Kernel?[Enum.GetValues<TextureFormat>().Length];
+    // Per format, the pass over one level (no waits, two images) and the pass down a chain of small ones: apart, each
+    // is a program of its own, whose first dispatch a software rasteriser builds code for, so that a loading can
+    // meet them in parts of their own (the chain's alone on a target of at most <see cref="Side"/> texels a side).
+    private static readonly Kernel?[] kernels = new Kernel?[
+        2 * Enum.GetValues<TextureFormat>().Length
+    ];
+
+    /// <summary>
+    /// Whether the pass down a chain of small levels (<paramref name="chain"/>) or the one over a level is built for
+    /// <paramref name="format"/> in the running context, for tests of what a remake builds.
+    /// </summary>
+    internal static bool IsBuilt(TextureFormat format, bool chain) =>
+        kernels[2 * (int)format + (chain ? 1 : 0)] is { } k && k.Generation == Gpu.Generation;
 
     /// <summary>Whether a target's levels are remade here: only where compute runs, and never an sRGB one.</summary>
     public static bool Serves(RenderTarget target) => Gpu.SupportsCompute && !target.Srgb;
@@ -42,7 +54,7 @@ internal static class LevelKernels
             throw new InvalidOperationException(
                 $"'{target.Name}' has {count} levels of {Side} texels or fewer a side below level {first}; at most {MaxLevels} can be."
             );
-        var (kernel, format) = Begin(target, first - 1);
+        var (kernel, format) = Begin(target, first - 1, chain: true);
         var gl = Gpu.Gl;
         int x0 = box.X,
             y0 = box.Y,
@@ -88,7 +100,7 @@ internal static class LevelKernels
         ReadOnlySpan<PixelRect> rects
     )
     {
-        var (kernel, format) = Begin(target, level - 1);
+        var (kernel, format) = Begin(target, level - 1, chain: false);
         var gl = Gpu.Gl;
         gl.BindImageTexture(1, target.Handle, level, false, 0, BufferAccessARB.ReadWrite, format);
         var pieces = rects.Length <= MaxPieces ? rects.Length : 1;
@@ -120,9 +132,13 @@ internal static class LevelKernels
     }
 
     // Both passes read the level above the first they write through image unit 0.
-    private static (Kernel Kernel, InternalFormat Format) Begin(RenderTarget target, int source)
+    private static (Kernel Kernel, InternalFormat Format) Begin(
+        RenderTarget target,
+        int source,
+        bool chain
+    )
     {
-        var kernel = KernelFor(target.Format);
+        var kernel = KernelFor(target.Format, chain);
         var gl = Gpu.Gl;
         gl.UseProgram(kernel.Handle);
         var format = Texture.GlFormatOf(target.Format, false).Item1;
@@ -130,11 +146,11 @@ internal static class LevelKernels
         return (kernel, format);
     }
 
-    private static Kernel KernelFor(TextureFormat format)
+    private static Kernel KernelFor(TextureFormat format, bool chain)
     {
-        ref var kernel = ref kernels[(int)format];
+        ref var kernel = ref kernels[2 * (int)format + (chain ? 1 : 0)];
         if (kernel is null || kernel.Generation != Gpu.Generation)
-            kernel = new Kernel(format);
+            kernel = new Kernel(format, chain);
         return kernel;
     }
 
@@ -148,12 +164,14 @@ internal static class LevelKernels
         public readonly int[] Lasts = new int[MaxLevels];
         public readonly int[] Pieces = new int[MaxPieces];
 
-        public Kernel(TextureFormat format)
+        public Kernel(TextureFormat format, bool chain)
         {
             var gl = Gpu.Gl;
             Handle = GlLinking.Compute(
-                Source(ComputeProgram.ImageFormat(format)),
-                $"The small levels' pass for {format}"
+                Source(ComputeProgram.ImageFormat(format), chain),
+                chain
+                    ? $"The small levels' pass for {format}"
+                    : $"The one level's pass for {format}"
             );
             Count = gl.GetUniformLocation(Handle, "u_count");
             PieceCount = gl.GetUniformLocation(Handle, "u_pieces");
@@ -167,14 +185,16 @@ internal static class LevelKernels
         }
     }
 
-    // Images are bound from unit 0: the level read first, then each level made, which the next one reads. A pass
-    // either makes several levels in one group (u_pieces 0: a level's texels are u_rect[k]) or one level in many
-    // (u_count 1: its texels are the u_pieces rectangles of u_piece).
-    private static string Source(string format) =>
+    // Images are bound from unit 0: the level read first, then each level made, which the next one reads. The
+    // chain's pass makes several levels in one group (a level's texels are u_rect[k]), the one level's pass one level
+    // in many (its texels are the u_pieces rectangles of u_piece).
+    private static string Source(string format, bool chain) =>
         $$"""
             #version 430 core
             layout(local_size_x = {{GroupSide}}, local_size_y = {{GroupSide}}, local_size_z = 1) in;
-            layout(binding = 0, {{format}}) uniform coherent image2D u_level[{{MaxLevels + 1}}];
+            layout(binding = 0, {{format}}) uniform coherent image2D u_level[{{(
+                chain ? MaxLevels + 1 : 2
+            )}}];
             uniform int u_count;
             // Per level made: the texels remade (from x, y to before z, w) and the last texel of the level it reads.
             uniform ivec4 u_rect[{{MaxLevels}}];
@@ -202,12 +222,18 @@ internal static class LevelKernels
                 int lanes = int(gl_NumWorkGroups.x) * {{GroupSide * GroupSide}};
                 int lane = int(gl_WorkGroupID.x) * {{GroupSide
                 * GroupSide}} + int(gl_LocalInvocationIndex);
-                if (u_pieces > 0)
-                {
-                    for (int i = 0; i < u_pieces; i++)
-                        halve(0, u_piece[i], lane, lanes);
-                    return;
-                }
+            {{(chain ? ChainBody : PiecesBody)}}
+            }
+            """;
+
+    // One level over the u_pieces rectangles of u_piece, in as many groups as were dispatched.
+    private const string PiecesBody = """
+                for (int i = 0; i < u_pieces; i++)
+                    halve(0, u_piece[i], lane, lanes);
+        """;
+
+    // Levels one after another in one group, u_count of them, each over u_rect[k].
+    private const string ChainBody = """
                 for (int k = 0; k < u_count; k++)
                 {
                     halve(k, u_rect[k], lane, lanes);
@@ -215,6 +241,5 @@ internal static class LevelKernels
                     memoryBarrierImage();
                     barrier();
                 }
-            }
-            """;
+        """;
 }

@@ -80,6 +80,53 @@ public sealed class DemoLoadingTests(DrawingHost host) : DemoTest
         );
     }
 
+    // Each state a draw first meets builds code of its own on a software rasteriser, up to a tenth of a second apiece
+    // on a busy machine: no part of the stand-ins' warm-up, which meets them first, composes under two new ones, so
+    // that no loading frame holds two. A film over a colour output is two draws (the colour it takes away, then its
+    // own), and the bleed's two kinds of source are drawn apart.
+    [Fact]
+    public void No_part_of_the_solver_s_stand_ins_composes_under_two_new_states()
+    {
+        using var art = new BloodFilmArt();
+        var demo = OpenDemoOnTheLowTier();
+        MaterialDefinition[] materials =
+        [
+            .. new[]
+            {
+                KavuContent.SkinMaterial,
+                KavuContent.EyesMaterial,
+                KavuContent.HairMaterial,
+            }.Select(n => KavuIndex.Instance.FindMaterial(n)!),
+        ];
+        var states = new DrawStates { IncludesCommandLists = true };
+        host.Pipeline.States = states;
+        try
+        {
+            var (met, parts) = (0, 0);
+            var twice = new List<string>();
+            foreach (
+                var _ in demo.SurfaceDecals!.WarmUpSolverStandInSteps(
+                    demo.Callback!.surfaceFluidProfile!,
+                    materials,
+                    demo.Callback.ResolveBulletOverlay()
+                )
+            )
+            {
+                var now = states.Drawn.Count;
+                if (now - met > 1)
+                    twice.Add($"part {parts} composed under {now - met} new states");
+                (met, parts) = (now, parts + 1);
+            }
+            Assert.True(parts > 10, $"the stand-ins' warm-up ran {parts} parts");
+            Assert.True(met > 10, $"its {parts} parts composed under {met} states in all");
+            Assert.True(twice.Count == 0, string.Join("; ", twice));
+        }
+        finally
+        {
+            host.Pipeline.States = null;
+        }
+    }
+
     // While the figure builds, nothing else on the screen moves: the avatar queue has the loading's frames, and the
     // warm-ups that need no figure (the drops, the Shift-drag's line, the bone ends' programs and the solver on
     // stand-ins) run meanwhile, from the frame after the opening's, the room behind the veil left undrawn. The

@@ -10,7 +10,8 @@ public sealed class SolverWarmUpPartsTests(DrawingHost screen)
     private readonly DrawingHost host = screen;
 
     // Drawing the whole figure with the bleed's outputs bound held a loading frame up to a quarter of a second on a
-    // software rasteriser: the warm-up draws it a submesh's pictures or casts a part, so that no part draws it whole.
+    // software rasteriser: the warm-up draws it a submesh's pictures or casts a part, so that no part draws it whole;
+    // so too where it draws the figure's other materials with stand-ins of their atlases, as a wound's frames do.
     [Fact]
     public void No_part_of_the_solver_s_warm_up_draws_the_whole_figure()
     {
@@ -37,7 +38,10 @@ public sealed class SolverWarmUpPartsTests(DrawingHost screen)
             var whole = states.WarmDraws;
             var (drawn, most) = (whole, 0);
             foreach (
-                var _ in demo.SurfaceDecals!.WarmUpSolverSteps(demo.Callback!.surfaceFluidProfile!)
+                var _ in demo.SurfaceDecals!.WarmUpSolverSteps(
+                    demo.Callback!.surfaceFluidProfile!,
+                    demo.Callback.ResolveBulletOverlay()
+                )
             )
             {
                 most = Math.Max(most, states.WarmDraws - drawn);

@@ -65,4 +65,47 @@ public sealed class CanvasWarmingTests(DrawingHost screen) : DrawingTest
             stand.Destroy();
         }
     }
+
+    // The window and the canvas's still pictures are two kinds of picture, for each of which a software rasteriser
+    // builds code of its own: warmed in parts, each part meets one of them, and a whole warm after both meets nothing.
+    [Fact]
+    public void A_picture_warmed_in_parts_meets_a_kind_of_picture_a_part()
+    {
+        var states = new DrawStates { IncludesCanvas = true };
+        screen.Pipeline.States = states;
+        var stand = new RenderTarget(
+            new RenderTargetDescription(16, 16, TextureFormat.Rgba16F),
+            "Of its kind"
+        );
+        try
+        {
+            RawImage? image = null;
+            Load(_ =>
+            {
+                var root = SceneObject.Ui("Canvas");
+                root.Add<Canvas>();
+                var cell = SceneObject.Ui("Map", root.Transform);
+                image = cell.Add<RawImage>();
+                cell.SetActive(false);
+            });
+            NextFrame(screen);
+            var met = new List<int>();
+            var before = states.Warmed.Count;
+            foreach (var _ in image!.WarmInParts(stand))
+            {
+                met.Add(states.Warmed.Count - before);
+                before = states.Warmed.Count;
+            }
+            image.Warm(stand);
+
+            Assert.Equal([1, 1], met);
+            Assert.Equal(before, states.Warmed.Count);
+            Assert.Empty(Gpu.Errors);
+        }
+        finally
+        {
+            screen.Pipeline.States = null;
+            stand.Destroy();
+        }
+    }
 }

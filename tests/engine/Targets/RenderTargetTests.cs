@@ -186,4 +186,41 @@ public sealed class RenderTargetTests(DrawingHost screen) : EngineTest, IClassFi
         Assert.Equal(new Color32((byte)value, (byte)value, (byte)value, 255), t.GetPixels32()[0]);
         Assert.NotNull(host.Host);
     }
+
+    // A chain's small levels and each level above them are remade by two passes, each of whose code a software
+    // rasteriser builds at its first run for a format, so that a loading may meet them in parts of its own: a
+    // 128-texel target's levels, all small, build the small levels' pass alone, and a 512-texel one's after it the
+    // other, its small levels finding theirs built.
+    [Fact]
+    public void The_small_levels_and_the_levels_above_them_build_passes_of_their_own()
+    {
+        _ = host;
+        Assert.True(Gpu.SupportsCompute, "the test host runs no compute");
+        const TextureFormat format = TextureFormat.RG8;
+        Assert.False(LevelKernels.IsBuilt(format, chain: false), "a test before built the pass");
+        Assert.False(LevelKernels.IsBuilt(format, chain: true), "a test before built the pass");
+        RenderTarget Remade(int side)
+        {
+            var t = new RenderTarget(
+                new RenderTargetDescription(side, side, format, Mipmaps: true),
+                "Levels"
+            );
+            t.GenerateMips(PixelRect.Whole(side, side));
+            return t;
+        }
+        var small = Remade(128);
+        var smallOnly = (LevelKernels.IsBuilt(format, true), LevelKernels.IsBuilt(format, false));
+        var large = Remade(512);
+        try
+        {
+            Assert.Equal((true, false), smallOnly);
+            Assert.True(LevelKernels.IsBuilt(format, chain: false));
+            Assert.Empty(Gpu.Errors);
+        }
+        finally
+        {
+            small.Destroy();
+            large.Destroy();
+        }
+    }
 }

@@ -15,11 +15,21 @@ internal static class CanvasWarming
 {
     private const int PictureSize = 8;
 
+    /// <summary>The kinds of picture a canvas draws into, each met under a state of its own.</summary>
+    [Flags]
+    public enum Pictures
+    {
+        Window = 1,
+        Still = 2,
+        Both = Window | Still,
+    }
+
     /// <summary>
     /// Draws <paramref name="graphic"/>'s program once as a canvas outside any soft clip would, reading
-    /// <paramref name="texture"/> (none: the plain white one) with the graphic's material bound.
+    /// <paramref name="texture"/> (none: the plain white one) with the graphic's material bound, into each kind of
+    /// picture of <paramref name="into"/>.
     /// </summary>
-    public static unsafe void Warm(Graphic graphic, Texture? texture)
+    public static unsafe void Warm(Graphic graphic, Texture? texture, Pictures into = Pictures.Both)
     {
         if (!Gpu.Ready)
             return;
@@ -71,9 +81,14 @@ internal static class CanvasWarming
             CanvasDrawList.Apply(program, material);
         gl.ActiveTexture(TextureUnit.Texture1);
         gl.BindTexture(TextureTarget.Texture2D, 0);
-        foreach (var into in (ReadOnlySpan<uint>)[0u, framebuffer])
+        foreach (
+            var (kind, drawn) in (ReadOnlySpan<(Pictures, uint)>)
+                [(Pictures.Window, 0u), (Pictures.Still, framebuffer)]
+        )
         {
-            gl.BindFramebuffer(FramebufferTarget.Framebuffer, into);
+            if ((into & kind) == 0)
+                continue;
+            gl.BindFramebuffer(FramebufferTarget.Framebuffer, drawn);
             gl.Viewport(0, 0, PictureSize, PictureSize);
             GlState.Scissor((0, 0, 1, 1));
             gl.DrawElements(PrimitiveType.Triangles, 6, DrawElementsType.UnsignedInt, null);
