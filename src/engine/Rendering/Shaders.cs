@@ -28,8 +28,8 @@ public enum ShaderPropertyKind
 /// A property with a <see cref="Define"/> switches that define on in the variant when it is set (a texture given, a
 /// colour not black, a number not zero), so shaders compile only the work in use. A material without the property
 /// but with <see cref="Alias"/> gives that one's value. A define whose work reads the alpha of the texture named by
-/// <see cref="OffOverOpaque"/> stays off while that texture says its alpha is whole (<see cref="Texture.OpaqueAlpha"/>):
-/// there is nothing for it to find.
+/// <see cref="OffOverOpaque"/> stays off while that texture says its alpha is whole
+/// (<see cref="Texture.OpaqueAlpha"/>): there is nothing for it to find.
 /// </summary>
 public sealed record ShaderProperty(
     string Name,
