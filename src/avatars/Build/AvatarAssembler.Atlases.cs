@@ -316,6 +316,9 @@ internal sealed partial class AvatarAssembler
         )
         {
             Filter = definition.FilterMode,
+            // An opaque material's colour is painted with its alpha whole, so every figure draws without the wet
+            // film's work until blood is laid over a copy of its atlas.
+            OpaqueAlpha = ch.Type == ChannelType.Albedo && !definition.Coverage,
         };
     }
 }

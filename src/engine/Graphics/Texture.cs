@@ -206,6 +206,13 @@ public partial class Texture : GpuResource
     }
 
     /// <summary>
+    /// Whether whoever fills the texture vouches that every texel's alpha is whole, at every level: a material whose
+    /// work reads that alpha for something it lays over the surface (a wet film) leaves that work out of its program
+    /// while it shows this texture. Whoever writes an alpha under one into it must not set it.
+    /// </summary>
+    public bool OpaqueAlpha { get; init; }
+
+    /// <summary>
     /// Whether smoothly filtered mipmapped textures blend the two levels nearest a pixel's footprint, or read the
     /// nearest alone (one filtered read instead of two): the quality level sets it.
     /// </summary>

@@ -380,7 +380,15 @@ internal static class BuiltInShaders
                         Alias: "_Glossiness"
                     ),
                     new("_MetallicGlossMap", ShaderPropertyKind.Texture, Define: "METAL_MAP"),
-                    new("_WetSmoothness", ShaderPropertyKind.Float, Define: "WET_GLOSS"),
+                    // The film's slopes and spread take derivatives of the position and normal at every pixel,
+                    // and the software rasteriser pays for them on every skin pixel of every figure: they are left
+                    // out while the base map is known to hold no film.
+                    new(
+                        "_WetSmoothness",
+                        ShaderPropertyKind.Float,
+                        Define: "WET_GLOSS",
+                        OffOverOpaque: "_BaseMap"
+                    ),
                     new("_BumpMap", ShaderPropertyKind.Texture, Define: "NORMAL_MAP"),
                     new("_BumpScale", ShaderPropertyKind.Float, new Vector4(1)),
                     new("_OcclusionMap", ShaderPropertyKind.Texture, Define: "OCCLUSION_MAP"),

@@ -27,14 +27,17 @@ public enum ShaderPropertyKind
 /// A uniform that materials fill by name. When a material leaves it out the default is used (textures: white).
 /// A property with a <see cref="Define"/> switches that define on in the variant when it is set (a texture given, a
 /// colour not black, a number not zero), so shaders compile only the work in use. A material without the property
-/// but with <see cref="Alias"/> gives that one's value.
+/// but with <see cref="Alias"/> gives that one's value. A define whose work reads the alpha of the texture named by
+/// <see cref="OffOverOpaque"/> stays off while that texture says its alpha is whole
+/// (<see cref="Texture.OpaqueAlpha"/>): there is nothing for it to find.
 /// </summary>
 public sealed record ShaderProperty(
     string Name,
     ShaderPropertyKind Kind,
     Vector4 Default = default,
     string? Define = null,
-    string? Alias = null
+    string? Alias = null,
+    string? OffOverOpaque = null
 );
 
 /// <summary>
@@ -233,11 +236,19 @@ internal sealed class RegisteredShader
         for (var i = 0; i < props.Count; i++)
         {
             var p = props[i];
-            if (p.Define is null || !IsSet(p, m, o))
+            if (p.Define is null || !IsSet(p, m, o) || OpaqueUnder(p, m, o))
                 continue;
             bits |= 1ul << defines.IndexOf(p.Define);
         }
         return bits;
+    }
+
+    private static bool OpaqueUnder(ShaderProperty p, Material m, MaterialOverrides? o)
+    {
+        if (p.OffOverOpaque is not { } name)
+            return false;
+        var texture = o is not null && o.TryGetTexture(name, out var ot) ? ot : m.GetTexture(name);
+        return texture is { OpaqueAlpha: true };
     }
 
     private static bool IsSet(ShaderProperty p, Material m, MaterialOverrides? o)

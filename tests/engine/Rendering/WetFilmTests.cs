@@ -101,6 +101,34 @@ public sealed class WetFilmTests(DrawingHost screen) : DrawingTest
         AssertLitAndAlike(plain, dry, 0);
     }
 
+    // The film's derivatives ran on every pixel of every figure's skin, whose atlas is painted with its alpha whole:
+    // while the map says so the program leaves them out, and a copy shown in its place (the blood's, which may hold
+    // a film) brings them back, from the material or from the renderer's overrides.
+    [Fact]
+    public void A_map_that_vouches_its_alpha_whole_draws_without_the_film_until_a_copy_replaces_it()
+    {
+        var lit = Shaders.Find(BuiltInShaders.Lit)!;
+        var ball = Ball();
+        var plain = Film(255, null);
+        var vouched = Film(255, 0.8f);
+        var texels = vouched.GetTexture("_BaseMap")!.GetPixels32();
+        var whole = new Texture(8, 8, mipmaps: false, name: "Whole") { OpaqueAlpha = true };
+        whole.SetPixels(texels);
+        vouched.SetTexture("_BaseMap", whole);
+        Assert.Equal(lit.KeywordBits(plain, null), lit.KeywordBits(vouched, null));
+        Assert.NotEqual(lit.KeywordBits(plain, null), lit.KeywordBits(Film(255, 0.8f), null));
+        ball.Material = vouched;
+        var dry = NextFrame(screen);
+        ball.Overrides.SetTexture("_BaseMap", Film(0, null).GetTexture("_BaseMap"));
+        Assert.NotEqual(lit.KeywordBits(plain, null), lit.KeywordBits(vouched, ball.Overrides));
+        var wet = NextFrame(screen);
+        Assert.Empty(Gpu.Errors);
+        Assert.True(
+            Brightest(wet) > Brightest(dry) + 120,
+            $"brightest {Brightest(wet)} over the copy against {Brightest(dry)} dry"
+        );
+    }
+
     [Fact]
     public void A_wet_texel_holds_a_tight_bright_highlight()
     {
