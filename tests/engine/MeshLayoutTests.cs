@@ -292,12 +292,26 @@ public sealed class MeshLayoutTests : EngineTest
     public void A_new_dense_mesh_draws_whole_until_its_coarse_copy_is_made_on_a_worker()
     {
         var dense = PrimitiveMeshes.Sphere(100, 75);
-        Assert.Same(dense, CoarseMesh.For(dense, 4000, wait: false));
+        // The copy is made on a worker, and on a loaded machine the worker can finish between the call starting it and
+        // the call's look at it: then the new copy is drawn at once. Either way a look that doesn't wait gets the
+        // mesh itself or the copy of its current version, never an older one.
+        var first = CoarseMesh.For(dense, 4000, wait: false);
         var coarse = CoarseMesh.For(dense, 4000);
         Assert.NotSame(dense, coarse);
+        Assert.True(
+            ReferenceEquals(first, dense) || ReferenceEquals(first, coarse),
+            $"the first look drew {first.Name}"
+        );
         Assert.Same(coarse, CoarseMesh.For(dense, 4000, wait: false));
         dense.MarkChanged();
-        Assert.Same(dense, CoarseMesh.For(dense, 4000, wait: false));
-        Assert.NotSame(coarse, CoarseMesh.For(dense, 4000));
+        var changed = CoarseMesh.For(dense, 4000, wait: false);
+        Assert.NotSame(coarse, changed);
+        var remade = CoarseMesh.For(dense, 4000);
+        Assert.NotSame(coarse, remade);
+        Assert.NotSame(dense, remade);
+        Assert.True(
+            ReferenceEquals(changed, dense) || ReferenceEquals(changed, remade),
+            $"the look after the change drew {changed.Name}"
+        );
     }
 }
