@@ -237,8 +237,11 @@ public sealed class RoundTests : ReelTest
             Draws.Then(SlotGames.Quorrath.StopsShowing(1, "J", "Q", "K", "A", "ANKH"));
         else
             Draws.Then(SlotGames.Corvasse.StopsShowing(1, "Q", "K", "A", "10", "J"));
+        var begun = game.RoundsBegun;
         Click(game.Controls["Spin"].Object.Rect!);
-        StepUntil(() => game.IsSpinning, "The spin to start");
+        // A reply the theme cannot show ends the round as soon as it comes, which may be within the click's own
+        // frames: the round is counted as begun instead of being seen spinning.
+        StepUntil(() => game.RoundsBegun > begun, "The spin to start");
         Until(() => Gateway.Replies.Count == 1, "The reply");
         StepUntil(() => !game.IsSpinning, "The round to end");
         Assert.Equal("Rotire neconfirmată. Apasă INFO, apoi RECONECTARE.", game.StatusText);
