@@ -96,9 +96,11 @@ public static partial class SurfaceEffectShaders
             float halfWidth = _HalfWidthMeters * sqrt(ends);
             if (halfWidth <= 1e-7)
                 discard;
-            // However coarse the atlas, the core is kept a texel wide and the edge a texel each side of it, narrowing
-            // as the stroke does towards its ends: thinner, the cut's open centre faded into its edge's red.
-            float least = texel * sqrt(ends);
+            // However coarse the atlas, the core is kept 0.6 of a texel wide and the edge as far each side of it,
+            // narrowing as the stroke does towards its ends: thinner, the cut's open centre faded into its edge's
+            // red on most rows. Wider, its dark line was broader than the blood welling from it and dulled that
+            // blood's glints.
+            float least = 0.6 * texel * sqrt(ends);
             float soft = clamp(_EdgeSoftness * 2.0, 0.02, 1.0);
             float edge = cut_band(
                 v_uv.x, max(halfWidth * (1.0 - 0.5 * soft), least), max(soft * halfWidth, texel));
