@@ -98,8 +98,7 @@ public static partial class SurfaceEffectShaders
                 discard;
             // However coarse the atlas, the core is kept 0.6 of a texel wide and the edge as far each side of it,
             // narrowing as the stroke does towards its ends: thinner, the cut's open centre faded into its edge's
-            // red on most rows. Wider, its dark line was broader than the blood welling from it and dulled that
-            // blood's glints.
+            // red on most rows. Held a whole texel wide, fewer of the fresh blood's pixels along it glinted.
             float least = 0.6 * texel * sqrt(ends);
             float soft = clamp(_EdgeSoftness * 2.0, 0.02, 1.0);
             float edge = cut_band(
