@@ -75,56 +75,40 @@ internal static class MipHalving
         using var columns = new ScratchMemory<int>(block.W * 2);
         using var weights = new ScratchMemory<float>(block.W);
         HalveRows(
-            new Levels(above, width, height, below, toWidth, toHeight, srgb),
+            above,
+            width,
+            height,
+            below,
+            toWidth,
+            toHeight,
+            srgb,
             block,
             columns.Span,
             weights.Span
         );
     }
 
-    // A level and the one under it that is made from it.
-    private readonly ref struct Levels(
+    // The rows of HalveBlock, in a method apart from the scratch's release: in one method with it, a 1024-texel
+    // picture's chain took about a twentieth longer.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void HalveRows(
         ReadOnlySpan<byte> above,
         int width,
         int height,
         Span<byte> below,
         int toWidth,
         int toHeight,
-        bool srgb
-    )
-    {
-        public readonly ReadOnlySpan<byte> Above = above;
-        public readonly Span<byte> Below = below;
-        public readonly int Width = width;
-        public readonly int Height = height;
-        public readonly int ToWidth = toWidth;
-        public readonly int ToHeight = toHeight;
-        public readonly bool Srgb = srgb;
-    }
-
-    // The rows of HalveBlock, in a method apart from the scratch's release: in one method with it, a 1024-texel
-    // picture's chain took about a twentieth longer.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void HalveRows(
-        Levels levels,
+        bool srgb,
         (int X, int Y, int W, int H) block,
         Span<int> xs,
         Span<float> xWeights
     )
     {
-        var above = levels.Above;
-        var below = levels.Below;
-        var (width, height, toWidth, srgb) = (
-            levels.Width,
-            levels.Height,
-            levels.ToWidth,
-            levels.Srgb
-        );
         for (var i = 0; i < block.W; i++)
             (xs[2 * i], xs[2 * i + 1], xWeights[i]) = Taps(block.X + i, width, toWidth);
         for (var y = block.Y; y < block.Y + block.H; y++)
         {
-            var (y0, y1, ty) = Taps(y, height, levels.ToHeight);
+            var (y0, y1, ty) = Taps(y, height, toHeight);
             var (row0, row1) = (y0 * width, y1 * width);
             for (var i = 0; i < block.W; i++)
             {
