@@ -77,8 +77,11 @@ public static class KavuContent
         var dark = 1 - Math.Clamp((tone - 0.01f) / 0.02f, 0, 1);
         var lean = Vector3.Lerp(Vector3.One, DarkSheenLean, dark);
         hue *= lean * (Vector3.Dot(hue, Luma) / MathF.Max(Vector3.Dot(hue * lean, Luma), 1e-6f));
+        // Fair hair's glance is in its own hue, as the head's hair shows it; left out, red and grey beards, whose
+        // paint is too dark to carry it, read a tenth and more darker than the hair above them.
+        hue = Vector3.Lerp(hue, linear, HairFairness(tint));
         var painted = PaintedSheen + DarkPaintedSheen * dark;
-        var sheen = hue * (HairSheenFor(tint) * painted * (1 - HairFairness(tint)));
+        var sheen = hue * (HairSheenFor(tint) * painted);
         var shown = Vector3.Min(linear + sheen, Vector3.One);
         return new Color(
             Color.ToSrgb(shown.X),

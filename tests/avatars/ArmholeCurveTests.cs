@@ -94,30 +94,11 @@ public sealed class ArmholeCurveTests : AvatarTest
     // through the armhole, so points that lie together count as one.
     private static List<Vector3> ArmholeLoop(Anatomy a, SlotMeshData mesh, int[] triangles)
     {
-        var weld = new Dictionary<(int, int, int), int>();
-        int Welded(int v)
-        {
-            var p = mesh.Positions[v] * 1e5f;
-            var key = ((int)MathF.Round(p.X), (int)MathF.Round(p.Y), (int)MathF.Round(p.Z));
-            return weld.TryAdd(key, v) ? v : weld[key];
-        }
-        var edges = new Dictionary<(int, int), int>();
-        for (var t = 0; t < triangles.Length; t += 3)
-        {
-            if (mesh.Paint[triangles[t]].Chart != 0)
-                continue;
-            for (var k = 0; k < 3; k++)
-            {
-                var (p, q) = (Welded(triangles[t + k]), Welded(triangles[t + (k + 1) % 3]));
-                var edge = p < q ? (p, q) : (q, p);
-                edges[edge] = edges.GetValueOrDefault(edge) + 1;
-            }
-        }
         bool Near(int v) =>
             mesh.Positions[v] is var p && p.X > 0.05f && p.Y > a.ChestY && p.Y < a.NeckY - 0.02f;
         var next = new Dictionary<int, List<int>>();
-        foreach (var ((p, q), n) in edges)
-            if (n == 1 && Near(p) && Near(q))
+        foreach (var (p, q) in ClothSurface.OpenEdges(mesh, triangles, welded: true))
+            if (Near(p) && Near(q))
             {
                 next.TryAdd(p, []);
                 next.TryAdd(q, []);

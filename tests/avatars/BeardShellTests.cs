@@ -31,7 +31,13 @@ public sealed class BeardShellTests : AvatarTest
                 continue;
             var (p0, p1, p2) = (mesh.Positions[i0], mesh.Positions[i1], mesh.Positions[i2]);
             var q = (p0 + p1 + p2) / 3 - a.SkullCentre;
-            if (q.Z < -0.01f || Wardrobe.BeardMask(recipe, h, q.X, q.Y) < 0.8f)
+            // Over the upper lip a full beard's hairs fall only from under the nose to the lip, on rows whose map
+            // holds a texel every 2.5 mm, half as fine as the jaw's: a step there crosses a whole texel either way.
+            if (
+                q.Z < -0.01f
+                || Wardrobe.BeardMask(recipe, h, q.X, q.Y) < 0.8f
+                || Wardrobe.MoustacheRows(h, q.X, q.Y) > 0.3f
+            )
                 continue;
             var n = Vector3.Cross(p1 - p0, p2 - p0);
             if (n.Length() < 1e-9f)
@@ -267,6 +273,46 @@ public sealed class BeardShellTests : AvatarTest
             $"{level}: under its top line the shell's map turns its normal {top.Average():F3} up, lower down {under.Average():F3}"
         );
     }
+
+    [Theory]
+    [InlineData(MeshDetailLevel.High)]
+    [InlineData(MeshDetailLevel.Low)]
+    public void A_full_beard_s_moustache_lies_on_the_upper_lip_up_to_under_the_nose(
+        MeshDetailLevel level
+    )
+    {
+        // Seen from the front, up the middle of the upper lip from its edge to the beard's line under the nose: the
+        // skin has no row between, and the shell, kept in the skin at the row under the nose, ran back into the lip
+        // from its edge, so that most of the moustache was the hair painted on the skin, a flat band of another
+        // tone; on the low tier none of it stood out. Under the nose it lies close, as hair at its roots does, not
+        // as a shelf.
+        MeshDetail.Level = level;
+        var head = SlotMesh("male_head");
+        var beard = SlotMesh("male_beard_2");
+        var c = Face.Anatomy.SkullCentre;
+        var wrong = new List<string>();
+        foreach (var x in (ReadOnlySpan<float>)[-0.012f, -0.006f, 0, 0.006f, 0.012f])
+        {
+            var line = Wardrobe.BeardLine(Face, x);
+            for (var y = Face.MouthY + 0.007f; y < line - 0.001f; y += 0.0005f)
+            {
+                var from = c + new Vector3(x, y, 0.3f);
+                var stands =
+                    FrontHit(head, from).Distance is { } skin
+                    && FrontHit(beard, from).Distance is { } hair
+                        ? (skin - hair) * 1000
+                        : float.NaN;
+                var most = line - y < 0.003f ? 4 : 12;
+                if (!(stands is > 0.5f) || stands > most)
+                    wrong.Add(
+                        $"at {x:0.000}, {(y - Face.MouthY) * 1000:0.0} mm over the mouth: {stands:0.0} mm"
+                    );
+            }
+        }
+        Assert.True(wrong.Count == 0, $"on {level}: " + string.Join("; ", wrong.Take(12)));
+    }
+
+    private static readonly HeadShape Face = new(Anatomy.For("Male"));
 
     // Points spread evenly over each triangle of a mesh's charts that <paramref name="keep"/> keeps, n steps along
     // its sides: each from the skull's centre, and its place on the map.

@@ -65,4 +65,35 @@ internal static class ClothSurface
                 return true;
         return false;
     }
+
+    /// <summary>
+    /// The edges of a shell's open border, by their vertices: those that only one of the shell's triangles of its
+    /// cloth (chart 0) has. Welded, vertices that lie together within a hundredth of a millimetre (the two ends of
+    /// each round) count as one, the first of them standing for the rest.
+    /// </summary>
+    public static List<(int, int)> OpenEdges(SlotMeshData mesh, int[] triangles, bool welded)
+    {
+        var weld = new Dictionary<(int, int, int), int>();
+        int Welded(int v)
+        {
+            if (!welded)
+                return v;
+            var p = mesh.Positions[v] * 1e5f;
+            var key = ((int)MathF.Round(p.X), (int)MathF.Round(p.Y), (int)MathF.Round(p.Z));
+            return weld.TryAdd(key, v) ? v : weld[key];
+        }
+        var edges = new Dictionary<(int, int), int>();
+        for (var t = 0; t < triangles.Length; t += 3)
+        {
+            if (mesh.Paint[triangles[t]].Chart != 0)
+                continue;
+            for (var k = 0; k < 3; k++)
+            {
+                var (p, q) = (Welded(triangles[t + k]), Welded(triangles[t + (k + 1) % 3]));
+                var edge = p < q ? (p, q) : (q, p);
+                edges[edge] = edges.GetValueOrDefault(edge) + 1;
+            }
+        }
+        return [.. edges.Where(e => e.Value == 1).Select(e => e.Key)];
+    }
 }

@@ -97,7 +97,8 @@ public sealed class FacialHairToneTests(DrawingHost screen) : AvatarTest, IClass
     // brown moustache and a red full beard on light faces; and how light each should read against the head's hair
     // of its colour. With the skin's light alone the black beards read 0.80 to 0.85 of it, a dark mass beside the
     // hair's highlight, the brown moustache 0.86; painted with the hair's whole highlight they read up to 1.3,
-    // greyer than the hair.
+    // greyer than the hair. The red and blonde moustaches and the grey full beard, fair hair drawn without any of
+    // the glance the head's hair of their colour shows, read 0.83, 0.88 and 0.91.
     [Theory]
     [InlineData("beard_6", 6, 0, MeshDetailLevel.Low)]
     [InlineData("beard_6", 1, 0, MeshDetailLevel.Low)]
@@ -109,6 +110,10 @@ public sealed class FacialHairToneTests(DrawingHost screen) : AvatarTest, IClass
     [InlineData("beard_2", 6, 0, MeshDetailLevel.High)]
     [InlineData("beard_6", 1, 1, MeshDetailLevel.High)]
     [InlineData("beard_2", 0, 4, MeshDetailLevel.High)]
+    [InlineData("beard_6", 0, 4, MeshDetailLevel.Low)]
+    [InlineData("beard_6", 0, 4, MeshDetailLevel.High)]
+    [InlineData("beard_6", 0, 5, MeshDetailLevel.High)]
+    [InlineData("beard_2", 0, 7, MeshDetailLevel.High)]
     public void A_beard_reads_about_as_light_as_the_head_s_hair_of_its_colour(
         string beard,
         int skin,

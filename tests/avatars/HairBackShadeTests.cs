@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Brelvin.Avatars.Tests;
 
 /// <summary>Seen from behind, long hair's locks shade the hair they hang over, so its back reads as layers.</summary>
-public sealed class HairBackShadeTests : AvatarTest
+public sealed class HairBackShadeTests : HairTest
 {
     [Theory]
     [InlineData("female_hair_f_0", MeshDetailLevel.Low)]
@@ -23,8 +23,7 @@ public sealed class HairBackShadeTests : AvatarTest
         // longest end. Where hair is met deeper by 4 mm or more than a different lock met within 4 mm beside it, it
         // lies beside that lock's edge, under it; its tone there against the tone of the rest of the back's hair. Lit
         // alike, the hair beside a lock over it had 0.99–1.02 of the rest's tone: one flat tone of strips.
-        var race = slot.StartsWith("female") ? "Female" : "Male";
-        var a = Anatomy.For(race);
+        var a = Anatomy.For(RaceOf(slot));
         var seen = HairSight.Of(slot, level, "head", "neck", "chest", "shoulders");
         var (beside, open) = (new List<float>(), new List<float>());
         for (var y = a.NeckY; y > a.UpperChestY - 0.04f; y -= 0.005f)

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Brelvin.Avatars.Tests;
 
 /// <summary>Hair gathered up into a bun: the cap's strands, and the band of light across them, run up into it.</summary>
-public sealed class HairBunTests : AvatarTest
+public sealed class HairBunTests : HairTest
 {
     // A style's mesh at a tier, the skull's centre and the bun's middle from it.
     private static (SlotMeshData Hair, Vector3 Centre, Vector3 Bun) Style(
@@ -11,9 +11,7 @@ public sealed class HairBunTests : AvatarTest
         MeshDetailLevel level
     )
     {
-        MeshDetail.Level = level;
-        var c = Anatomy.For("Female").SkullCentre;
-        var hair = KavuIndex.Instance.FindSlot(slot)!.MeshData;
+        var (_, c, hair) = StyleAt(slot, level);
         return (hair, c, BunOf(hair, c));
     }
 

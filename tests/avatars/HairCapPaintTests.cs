@@ -13,7 +13,7 @@ public sealed class HairCapPaintTests : HairTest
         MeshDetail.Level = MeshDetailLevel.High;
         var asset = KavuIndex.Instance.FindSlot(slot)!;
         var data = asset.MeshData;
-        var picture = KavuIndex.Instance.FindOverlay(asset.Overlays[0])!.Textures[0]!.GetPixels32();
+        var picture = PictureOf(asset);
         var size = (int)MathF.Sqrt(picture.Length);
         // The cap's texels that its strands cover: where its rim parts into strands, those between are not seen.
         var cap = CapTexels(data, picture, size);
@@ -69,9 +69,7 @@ public sealed class HairCapPaintTests : HairTest
             MeshDetail.Level = level;
             var asset = KavuIndex.Instance.FindSlot(slot)!;
             var data = asset.MeshData;
-            var picture = KavuIndex.Instance.FindOverlay(asset.Overlays[0])!.Textures[
-                0
-            ]!.GetPixels32();
+            var picture = PictureOf(asset);
             var size = (int)MathF.Sqrt(picture.Length);
             var cap = CapTexels(data, picture, size);
             // Along each row of the cap's texels, how often the tone turns from rising to falling or back: strands

@@ -51,11 +51,7 @@ public sealed class HairCapRimTests : HairTest
         MeshDetailLevel level
     )
     {
-        MeshDetail.Level = level;
-        var race = RaceOf(style);
-        var a = Anatomy.For(race);
-        var c = a.SkullCentre;
-        var hair = HairMesh(style);
+        var (a, c, hair) = StyleAt(style, level);
         // Over the middle of the brow and of the nape: the lowest point of the cap there, and of the hair over it.
         // At the nape the tufts end only a little past the rim, in the few millimetres the hair thins out over:
         // reaching further, they hung down the neck as drips. The cap there reaches under the line its strands end
@@ -89,14 +85,10 @@ public sealed class HairCapRimTests : HairTest
     [InlineData("hair_m_6")]
     public void The_caps_rim_over_the_forehead_is_no_band_of_triangles_without_height(string style)
     {
-        var race = RaceOf(style);
-        var a = Anatomy.For(race);
-        var c = a.SkullCentre;
         foreach (var level in new[] { MeshDetailLevel.Low, MeshDetailLevel.High })
         {
-            MeshDetail.Level = level;
-            var hair = HairMesh(style);
-            var skin = Corners(SlotMesh(race.ToLowerInvariant() + "_head"), _ => true);
+            var (a, c, hair) = StyleAt(style, level);
+            var skin = Corners(HeadOf(RaceOf(style)), _ => true);
             // How many texels of the atlas each of the cap's triangles spreads over a square metre of it.
             var stretch = hair
                 .SubMeshes.SelectMany(t => t.Chunk(3))
@@ -147,14 +139,12 @@ public sealed class HairCapRimTests : HairTest
     public void The_skin_never_shows_through_the_cap_over_the_nape(string style)
     {
         var race = RaceOf(style);
-        var c = Anatomy.For(race).SkullCentre;
         foreach (var level in new[] { MeshDetailLevel.Low, MeshDetailLevel.High })
         {
-            MeshDetail.Level = level;
-            var hair = HairMesh(style);
+            var (_, c, hair) = StyleAt(style, level);
             var cap = Corners(hair, t => t.All(v => hair.Paint[v].Chart == 0));
             var skin = new[] { "head", "neck" }
-                .Select(p => KavuIndex.Instance.FindSlot(BodySlots.Name(race, p))!.MeshData)
+                .Select(p => SlotMesh(BodySlots.Name(race, p)))
                 .SelectMany(m => Corners(m, _ => true))
                 .ToArray();
             static float Outermost(

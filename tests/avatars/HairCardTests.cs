@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Brelvin.Avatars.Tests;
 
 /// <summary>What a style shows of its strands from in front, read through the painted atlas's coverage.</summary>
-public sealed class HairCardTests : AvatarTest
+public sealed class HairCardTests : HairTest
 {
     [Theory]
     [InlineData("female_hair_f_0")]
@@ -81,7 +81,7 @@ public sealed class HairCardTests : AvatarTest
     [InlineData("male_hair_m_6")]
     public void Long_hair_seen_from_behind_is_one_mass_that_parts_only_at_its_tips(string slot)
     {
-        var race = slot.StartsWith("female") ? "Female" : "Male";
+        var race = RaceOf(slot);
         var a = Anatomy.For(race);
         foreach (var level in new[] { MeshDetailLevel.Low, MeshDetailLevel.High })
         {
@@ -185,7 +185,7 @@ public sealed class HairCardTests : AvatarTest
     [InlineData("male_hair_m_6")]
     public void Long_hair_seen_from_behind_falls_from_under_the_crown_as_one_mass(string slot)
     {
-        var a = Anatomy.For(slot.StartsWith("female") ? "Female" : "Male");
+        var a = Anatomy.For(RaceOf(slot));
         var c = a.SkullCentre;
         var faults = new List<string>();
         foreach (var level in new[] { MeshDetailLevel.Low, MeshDetailLevel.High })
@@ -260,7 +260,7 @@ public sealed class HairCardTests : AvatarTest
     [InlineData("female_hair_f_2")]
     public void A_crops_hairline_over_the_forehead_thins_out_in_fine_strands(string slot)
     {
-        var race = slot.StartsWith("female") ? "Female" : "Male";
+        var race = RaceOf(slot);
         var a = Anatomy.For(race);
         var h = new HeadShape(a);
         var c = a.SkullCentre;
@@ -319,7 +319,7 @@ public sealed class HairCardTests : AvatarTest
     {
         var seen = HairSight.Of(slot, level);
         var mesh = seen.Mesh;
-        var neck = Anatomy.For(slot.StartsWith("female") ? "Female" : "Male").NeckY;
+        var neck = Anatomy.For(RaceOf(slot)).NeckY;
         var cards = HairSight.HangingCards(mesh, neck);
         Assert.True(cards.Length >= 6, $"{cards.Length} hanging cards in {slot}");
         // Rows across one face of each card, from one edge (-1) to the other (1), near its end: the width of each
@@ -368,7 +368,7 @@ public sealed class HairCardTests : AvatarTest
     )
     {
         var seen = HairSight.Of(slot, level);
-        var neck = Anatomy.For(slot.StartsWith("female") ? "Female" : "Male").NeckY;
+        var neck = Anatomy.For(RaceOf(slot)).NeckY;
         var cards = HairSight.HangingCards(seen.Mesh, neck);
         // Rows across one face of each card, from past half way to the tip, a two-hundredth of its length apart:
         // where the strands stop between one row and the next, how wide each run that stops at once is. A strand
@@ -441,7 +441,7 @@ public sealed class HairCardTests : AvatarTest
     public void Long_hair_s_locks_over_the_others_part_into_strands_down_their_edges(string slot)
     {
         var seen = HairSight.Of(slot, MeshDetailLevel.High);
-        var neck = Anatomy.For(slot.StartsWith("female") ? "Female" : "Male").NeckY;
+        var neck = Anatomy.For(RaceOf(slot)).NeckY;
         var cards = HairSight.HangingCards(seen.Mesh, neck);
         // Down the outer fifth of each face's width, from a third of the way along to past the middle: how much of
         // it is open between strands. A card whole to its edges there hangs as a plank with a hard outline.

@@ -6,10 +6,8 @@ namespace Brelvin.Avatars.Tests;
 /// Hair's one soft highlight: the band of light across the strands, as the photo stage's key light and an eye level
 /// with the head lay it, stands out of the hair round it rather than washing over all of it.
 /// </summary>
-public sealed class HairCrownSheenTests : AvatarTest
+public sealed class HairCrownSheenTests : HairTest
 {
-    public static TheoryData<string, MeshDetailLevel> StylesAndTiers() => HairTest.StylesAndTiers();
-
     // Where the photo stage's key light stands from its subject.
     private static readonly Vector3 Key = Vector3.Normalize(new(-2.2f, 2.6f, 3.2f));
 
@@ -20,11 +18,7 @@ public sealed class HairCrownSheenTests : AvatarTest
         MeshDetailLevel level
     )
     {
-        MeshDetail.Level = level;
-        var race = style.StartsWith("hair_f") ? "Female" : "Male";
-        var a = Anatomy.For(race);
-        var c = a.SkullCentre;
-        var hair = KavuIndex.Instance.FindSlot(race.ToLowerInvariant() + "_" + style)!.MeshData;
+        var (a, c, hair) = StyleAt(style, level);
         // Seen from in front and three-quarters either side, the eye level with the head: each of the hair's
         // vertices that faces the eye and the light, and how much of the band across its strands it takes (the
         // sine of the strands' angle to the half vector to the 16th power, as the Lit shader lays it), and where

@@ -6,7 +6,7 @@ namespace Brelvin.Avatars.Tests;
 /// A figure's hair is drawn outer cards first, so that the depth of the strands they keep turns away the layers
 /// under them before those are shaded: each pixel of hair shades few layers beyond the one it keeps.
 /// </summary>
-public sealed class HairDrawOrderTests : AvatarTest
+public sealed class HairDrawOrderTests : HairTest
 {
     [Theory]
     [InlineData("female_hair_f_0", MeshDetailLevel.Low)]
@@ -17,7 +17,7 @@ public sealed class HairDrawOrderTests : AvatarTest
     {
         var seen = HairSight.Of(slot, level, "head", "neck", "chest", "shoulders");
         var mesh = seen.Mesh;
-        var c = Anatomy.For(slot.StartsWith("female") ? "Female" : "Male").SkullCentre;
+        var c = Anatomy.For(RaceOf(slot)).SkullCentre;
         var drawn = CardOrder.OuterFirst(mesh.SubMeshes[0], mesh.Positions, c);
         // The same triangles, each with its corners in their turn (a triangle turned over would face the other way).
         static string[] Triangles(int[] t) =>

@@ -22,15 +22,11 @@ public sealed class HairEarTests : HairTest
     [InlineData("hair_m_6")]
     public void A_cut_that_leaves_the_ears_out_is_cut_round_them(string style)
     {
-        var race = RaceOf(style);
-        var a = Anatomy.For(race);
-        var c = a.SkullCentre;
         foreach (var level in new[] { MeshDetailLevel.Low, MeshDetailLevel.High })
         {
-            MeshDetail.Level = level;
-            var hair = HairMesh(style);
+            var (a, c, hair) = StyleAt(style, level);
             var cap = Corners(hair, t => t.All(v => hair.Paint[v].Chart == 0));
-            var head = KavuIndex.Instance.FindSlot(BodySlots.Name(race, "head"))!.MeshData;
+            var head = HeadOf(RaceOf(style));
             // The ear: the skin far out at the sides, behind the cheek. Where the cap lies over a point of it,
             // closer to the skull's centre than the ear is, the ear presses through the hair there.
             var through = 0;
@@ -66,15 +62,12 @@ public sealed class HairEarTests : HairTest
     [InlineData("hair_m_4")]
     public void A_cut_round_the_ears_leaves_only_a_narrow_band_of_skin_behind_them(string style)
     {
-        var race = RaceOf(style);
-        var a = Anatomy.For(race);
-        var c = a.SkullCentre;
         var found = new List<string>();
         foreach (var level in new[] { MeshDetailLevel.Low, MeshDetailLevel.High })
         {
-            MeshDetail.Level = level;
-            var hair = Corners(HairMesh(style), _ => true);
-            var mesh = KavuIndex.Instance.FindSlot(BodySlots.Name(race, "head"))!.MeshData;
+            var (a, c, styleMesh) = StyleAt(style, level);
+            var hair = Corners(styleMesh, _ => true);
+            var mesh = HeadOf(RaceOf(style));
             var head = Corners(mesh, _ => true);
             var ear = EarPoints(a, mesh).Where(p => p.X > c.X).ToArray();
             float Nearest((Vector3, Vector3, Vector3)[] tris, Vector3 from) =>

@@ -40,11 +40,40 @@ public abstract class HairTest : AvatarTest
             "hair_f_6",
         ];
 
+    /// <summary>The race of a style (as <c>hair_f_0</c>) or of its slot (as <c>female_hair_f_0</c>).</summary>
     protected static string RaceOf(string style) => style.Contains("_f_") ? "Female" : "Male";
 
-    // A style's mesh at the tier set now.
-    protected static SlotMeshData HairMesh(string style) =>
-        KavuIndex.Instance.FindSlot(RaceOf(style).ToLowerInvariant() + "_" + style)!.MeshData;
+    // A style's slot, found by the style's name or the slot's own.
+    private static SlotAsset HairSlot(string style) =>
+        KavuIndex.Instance.FindSlot(
+            style.StartsWith("hair_") ? RaceOf(style).ToLowerInvariant() + "_" + style : style
+        )!;
+
+    /// <summary>A style's mesh (by the style's name or its slot's) at the tier set now.</summary>
+    protected static SlotMeshData HairMesh(string style) => HairSlot(style).MeshData;
+
+    /// <summary>
+    /// A style (by the style's name or its slot's) at <paramref name="level"/>, which it asks for: its race's body,
+    /// the skull's centre and the style's mesh.
+    /// </summary>
+    protected static (Anatomy Body, Vector3 Centre, SlotMeshData Hair) StyleAt(
+        string style,
+        MeshDetailLevel level
+    )
+    {
+        var body = BodyAt(RaceOf(style), level);
+        return (body, body.SkullCentre, HairMesh(style));
+    }
+
+    /// <summary>The texels of a style's painted atlas, its strands' coverage in alpha, at the tier set now.</summary>
+    internal static Color32[] HairPicture(string style) => PictureOf(HairSlot(style));
+
+    /// <summary>The texels of a slot's first painted overlay, row 0 at the bottom.</summary>
+    internal static Color32[] PictureOf(SlotAsset slot) =>
+        KavuIndex.Instance.FindOverlay(slot.Overlays[0])!.Textures[0]!.GetPixels32();
+
+    /// <summary>The mesh of a race's head at the tier set now.</summary>
+    protected static SlotMeshData HeadOf(string race) => SlotMesh(BodySlots.Name(race, "head"));
 
     // The corners of a mesh's triangles that <paramref name="keep"/> keeps, by their vertices.
     protected static (Vector3, Vector3, Vector3)[] Corners(
@@ -68,11 +97,7 @@ public abstract class HairTest : AvatarTest
         var race = RaceOf(style);
         var a = Anatomy.For(race);
         var c = a.SkullCentre;
-        var asset = KavuIndex.Instance.FindSlot(race.ToLowerInvariant() + "_" + style)!;
-        var sight = new HairSight(
-            asset.MeshData,
-            KavuIndex.Instance.FindOverlay(asset.Overlays[0])!.Textures[0]!.GetPixels32()
-        );
+        var sight = new HairSight(HairMesh(style), HairPicture(style));
         // Whether the ray from behind at a point of the back's plane meets hair whose strands cover it there,
         // as the cutoff draws it.
         bool Covered(float x, float y) =>

@@ -18,12 +18,8 @@ public sealed class HairLockTests : HairTest
         MeshDetailLevel level
     )
     {
-        MeshDetail.Level = level;
-        var race = RaceOf(style);
-        var a = Anatomy.For(race);
-        var c = a.SkullCentre;
-        var head = KavuIndex.Instance.FindSlot(race.ToLowerInvariant() + "_head")!.MeshData;
-        var hair = HairMesh(style);
+        var (a, c, hair) = StyleAt(style, level);
+        var head = HeadOf(RaceOf(style));
         var skin = head.Positions.Where((_, i) => head.Paint[i].Chart == 0).ToArray();
         var sunk = new List<string>();
         for (var v = 0; v < hair.Positions.Length; v++)
@@ -53,13 +49,9 @@ public sealed class HairLockTests : HairTest
     [MemberData(nameof(StylesAndTiers))]
     public void Locks_lie_on_the_head_all_along_their_stretches(string style, MeshDetailLevel level)
     {
-        MeshDetail.Level = level;
-        var race = RaceOf(style);
-        var a = Anatomy.For(race);
-        var c = a.SkullCentre;
-        var head = KavuIndex.Instance.FindSlot(race.ToLowerInvariant() + "_head")!.MeshData;
+        var (a, c, hair) = StyleAt(style, level);
+        var head = HeadOf(RaceOf(style));
         var skin = new SkinFromCentre(c, Corners(head, t => head.Paint[t[0]].Chart == 0));
-        var hair = HairMesh(style);
         // Along every edge of the locks' triangles, not only at their corners: a lock whose rings lie far apart
         // where it bends round the head runs straight between them, through the skull.
         var edges = new HashSet<(int, int)>();

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Brelvin.Avatars.Tests;
 
 /// <summary>Long hair hangs and is lit as one mass round the head, not lock by lock.</summary>
-public sealed class HairMassTests : AvatarTest
+public sealed class HairMassTests : HairTest
 {
     [Theory]
     [InlineData("female_hair_f_0")]
@@ -12,7 +12,7 @@ public sealed class HairMassTests : AvatarTest
     [InlineData("male_hair_m_6")]
     public void Long_hair_seen_from_behind_and_the_side_shades_alike_from_lock_to_lock(string slot)
     {
-        var a = Anatomy.For(slot.StartsWith("female") ? "Female" : "Male");
+        var a = Anatomy.For(RaceOf(slot));
         var c = a.SkullCentre;
         var h = new HeadShape(a);
         var faults = new List<string>();

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Brelvin.Avatars.Tests;
 
 /// <summary>Where the hair's band of light runs: across the strands painted on the cap, as its tangents lie.</summary>
-public sealed class HairSheenTests : AvatarTest
+public sealed class HairSheenTests : HairTest
 {
     [Theory]
     [InlineData("male_hair_m_2")]
@@ -15,8 +15,8 @@ public sealed class HairSheenTests : AvatarTest
         MeshDetail.Level = MeshDetailLevel.High;
         var asset = KavuIndex.Instance.FindSlot(slot)!;
         var mesh = asset.MeshData;
-        var c = Anatomy.For(slot.StartsWith("female") ? "Female" : "Male").SkullCentre;
-        var pixels = KavuIndex.Instance.FindOverlay(asset.Overlays[0])!.Textures[0]!.GetPixels32();
+        var c = Anatomy.For(RaceOf(slot)).SkullCentre;
+        var pixels = PictureOf(asset);
         var size = (int)MathF.Sqrt(pixels.Length);
         Color32 At(int x, int y) =>
             pixels[Math.Clamp(y, 0, size - 1) * size + Math.Clamp(x, 0, size - 1)];

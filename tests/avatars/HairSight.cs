@@ -19,7 +19,7 @@ internal sealed class HairSight(SlotMeshData mesh, Color32[] pixels, SlotMeshDat
         var asset = KavuIndex.Instance.FindSlot(slot)!;
         return new HairSight(
             asset.MeshData,
-            KavuIndex.Instance.FindOverlay(asset.Overlays[0])!.Textures[0]!.GetPixels32(),
+            HairTest.PictureOf(asset),
             [.. skin.Select(p => KavuIndex.Instance.FindSlot(BodySlots.Name(race, p))!.MeshData)]
         );
     }

@@ -9,14 +9,10 @@ public sealed class HairStyleTests : HairTest
     [MemberData(nameof(Styles))]
     public void Every_cut_covers_the_crown_and_keeps_its_top_near_the_head_bone(string style)
     {
-        var race = RaceOf(style);
-        var a = Anatomy.For(race);
-        var c = a.SkullCentre;
         foreach (var level in new[] { MeshDetailLevel.Low, MeshDetailLevel.High })
         {
-            MeshDetail.Level = level;
-            var head = KavuIndex.Instance.FindSlot(race.ToLowerInvariant() + "_head")!.MeshData;
-            var hair = HairMesh(style);
+            var (a, c, hair) = StyleAt(style, level);
+            var head = HeadOf(RaceOf(style));
             var triangles = hair.SubMeshes.SelectMany(t => t).ToArray();
             var bare = new List<string>();
             for (var v = 0; v < head.Positions.Length; v++)
@@ -66,7 +62,7 @@ public sealed class HairStyleTests : HairTest
         Assert.Equal(KavuContent.HairMaterial, asset.Material!.Name);
         Assert.True(asset.Material.Coverage);
         var data = asset.MeshData;
-        var picture = KavuIndex.Instance.FindOverlay(asset.Overlays[0])!.Textures[0]!.GetPixels32();
+        var picture = PictureOf(asset);
         var size = (int)MathF.Sqrt(picture.Length);
         var cutoff = KavuContent.HairCutoff * 255;
         // At the middle of each triangle, inside its chart: the cap's all cover the skull but within a centimetre of
@@ -92,7 +88,7 @@ public sealed class HairStyleTests : HairTest
                     : 0;
             return Vector3.Distance(p, r0 + d * t);
         }
-        var skull = Anatomy.For(slot.StartsWith("male") ? "Male" : "Female");
+        var skull = Anatomy.For(RaceOf(slot));
         var nape = skull.SkullCentre.Z - skull.Skull.Z * 0.7f;
         // A middle parting that shows the scalp is open along its line over the front of the top, and only there.
         bool OnParting(Vector3 p) =>

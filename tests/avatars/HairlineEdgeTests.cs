@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Brelvin.Avatars.Tests;
 
 /// <summary>A hairline seen from in front ends in small points of strands, not in a saw's teeth.</summary>
-public sealed class HairlineEdgeTests : AvatarTest
+public sealed class HairlineEdgeTests : HairTest
 {
     [Theory]
     [InlineData("male_hair_m_5", MeshDetailLevel.Low)]
@@ -146,7 +146,7 @@ public sealed class HairlineEdgeTests : AvatarTest
     // millimetres of its edge read as a helmet's brim, however broken its outline.
     private static void AssertLiesOnTheSkin(string slot, MeshDetailLevel level)
     {
-        var a = Anatomy.For(slot.StartsWith("female") ? "Female" : "Male");
+        var a = Anatomy.For(RaceOf(slot));
         var c = a.SkullCentre;
         var h = new HeadShape(a);
         var seen = HairSight.Of(slot, level, "head");
@@ -196,7 +196,7 @@ public sealed class HairlineEdgeTests : AvatarTest
         float halfWidth
     )
     {
-        var a = Anatomy.For(slot.StartsWith("female") ? "Female" : "Male");
+        var a = Anatomy.For(RaceOf(slot));
         var c = a.SkullCentre;
         var h = new HeadShape(a);
         var seen = HairSight.Of(slot, level, "head");

@@ -248,62 +248,18 @@ public sealed class SleevelessTests : AvatarTest
 
     // The points of a torso shell's open border: those of the edges that only one of its triangles has, points that
     // lie together (the two ends of each round) counted as one.
-    private static List<Vector3> WeldedBorder(SlotMeshData mesh, int[] triangles)
-    {
-        var weld = new Dictionary<(int, int, int), int>();
-        int Welded(int v)
-        {
-            var p = mesh.Positions[v] * 1e5f;
-            var key = ((int)MathF.Round(p.X), (int)MathF.Round(p.Y), (int)MathF.Round(p.Z));
-            return weld.TryAdd(key, v) ? v : weld[key];
-        }
-        var edges = new Dictionary<(int, int), int>();
-        for (var t = 0; t < triangles.Length; t += 3)
-        {
-            if (mesh.Paint[triangles[t]].Chart != 0)
-                continue;
-            for (var k = 0; k < 3; k++)
-            {
-                var (p, q) = (Welded(triangles[t + k]), Welded(triangles[t + (k + 1) % 3]));
-                var edge = p < q ? (p, q) : (q, p);
-                edges[edge] = edges.GetValueOrDefault(edge) + 1;
-            }
-        }
-        return
-        [
-            .. edges
-                .Where(e => e.Value == 1)
-                .SelectMany(e => new[] { e.Key.Item1, e.Key.Item2 })
-                .Distinct()
-                .Select(v => mesh.Positions[v]),
-        ];
-    }
+    private static List<Vector3> WeldedBorder(SlotMeshData mesh, int[] triangles) =>
+        [.. BorderPoints(mesh, ClothSurface.OpenEdges(mesh, triangles, welded: true))];
+
+    private static IEnumerable<Vector3> BorderPoints(SlotMeshData mesh, List<(int, int)> edges) =>
+        edges.SelectMany(e => new[] { e.Item1, e.Item2 }).Distinct().Select(v => mesh.Positions[v]);
 
     // The points on the +X armhole's edge of a torso shell: those of the edges that only one of its triangles has.
-    private static List<Vector3> ArmholeEdge(Anatomy a, SlotMeshData mesh, int[] triangles)
-    {
-        var edges = new Dictionary<(int, int), int>();
-        for (var t = 0; t < triangles.Length; t += 3)
-        {
-            if (mesh.Paint[triangles[t]].Chart != 0)
-                continue;
-            for (var k = 0; k < 3; k++)
-            {
-                var (p, q) = (triangles[t + k], triangles[t + (k + 1) % 3]);
-                var edge = p < q ? (p, q) : (q, p);
-                edges[edge] = edges.GetValueOrDefault(edge) + 1;
-            }
-        }
-        return
+    private static List<Vector3> ArmholeEdge(Anatomy a, SlotMeshData mesh, int[] triangles) =>
         [
-            .. edges
-                .Where(e => e.Value == 1)
-                .SelectMany(e => new[] { e.Key.Item1, e.Key.Item2 })
-                .Distinct()
-                .Select(v => mesh.Positions[v])
+            .. BorderPoints(mesh, ClothSurface.OpenEdges(mesh, triangles, welded: false))
                 .Where(p => p.X > 0.05f && p.Y > a.ChestY && p.Y < a.NeckY - 0.02f),
         ];
-    }
 
     [Theory]
     [InlineData("top_f_4", MeshDetailLevel.High)]

@@ -206,8 +206,10 @@ public static partial class Wardrobe
     )
     {
         // Beside the nose the strands run a few millimetres over the mask's line, past where the shell may come
-        // out of the cheek's fold between its rows.
-        var over = style.Thickness > 0 ? 0.004f * BesideNose(h, q.X, q.Y) : 0;
+        // out of the cheek's fold between its rows; but not over a full beard's upper lip, where the shell lies on
+        // the lip to its edge and the line so lowered left the skin under it half bare, pale between its rows.
+        var lip = FullBeard(style) ? MoustacheRows(h, q.X, q.Y) : 0;
+        var over = style.Thickness > 0 ? 0.004f * BesideNose(h, q.X, q.Y) * (1 - lip) : 0;
         var m = style.Mask(h, q.X, q.Y - over);
         var strands = edge.Faded
             ? DrawnSoft(q, p => FadedCover(style.Mask(h, p.X, p.Y - over), p.X, p.Y))

@@ -108,6 +108,7 @@ public static partial class Wardrobe
             rise = 0,
             root = 0.78f,
             catches = 1,
+            warmth = 1,
             crest;
         if (style.Thickness > 0 && p.Chart == 0)
         {
@@ -144,6 +145,9 @@ public static partial class Wardrobe
             // on the skin, which takes none, and lit to its edge it stood out of that hair as a band.
             crest = gap * gap * BodyTubes.Smooth(Math.Clamp(along / ShellCrestsFrom, 0, 1));
             root = FullBeard(style) ? ShellRoot : root;
+            // The hairs over the upper lip are short, trimmed at the lip: their tips take none of the warmth a long
+            // beard's ends do, which drew the moustache redder than the head's hair.
+            warmth = FullBeard(style) ? 1 - OverUpperLip(h, q.X, q.Y) : 1;
             // Down from its top line the shell stands thicker in its map, as the hair on the skin over it does, so its
             // first rows over the cheek face up to the light rather than lying in the cheek's hollow under its bone.
             rise = FullBeard(style)
@@ -230,7 +234,7 @@ public static partial class Wardrobe
         // So does a moustache worn alone, under the fair hair on the scalp it read as a grey band.
         else if (style.Moustache > 0)
             k *= MoustacheLight;
-        var warm = 0.05f * along;
+        var warm = 0.05f * along * warmth;
         return (
             new Paint(
                 new Color(k * (1 + warm), k, k * (1 - warm)),

@@ -298,7 +298,23 @@ public static partial class Wardrobe
                 var later = low
                     ? LowEdgeLater * MathF.Max(BesideNose(h, q.X, q.Y), OnCheek(h, q.X, q.Y))
                     : 0;
+                // Over the upper lip the skin has no row between the lip's edge and the one just under the nose,
+                // a centimetre and more above: with that row kept in the skin, the shell ran from the lip's edge
+                // back into it and the moustache over most of the lip was the hair painted on the skin, a flat band
+                // of another tone. There the shell lies on the lip up to the nose, thin at its roots.
+                var lip = FullBeard(style) ? MoustacheRows(h, q.X, q.Y) : 0;
+                nose *= 1 - lip;
+                later *= 1 - lip;
                 var lift = ShellLift(m - later, style.Thickness * volume * fur, nose);
+                if (lip > 0)
+                {
+                    // Thin at its roots under the nose, full over the lip's edge, as the beard thickens down the jaw.
+                    var below = BodyTubes.Smooth(
+                        Math.Clamp((BeardLine(h, q.X) - q.Y) / MoustacheThickens, 0, 1)
+                    );
+                    var over = MoustacheRoots + (lift - MoustacheRoots) * below;
+                    lift += (MathF.Max(over, MoustacheRoots) - lift) * lip;
+                }
                 var drop = tips?.Drop(p, q, ShellOut(m - later), -n.Y) ?? 0;
                 return c + q + n * lift - Vector3.UnitY * drop;
             },
@@ -369,6 +385,21 @@ public static partial class Wardrobe
         // there, kept only a little under the skin, came out of the fold above the strands painted on the skin.
         return MathF.Max(NoseRows(h, x, y), MathF.Max(lowerLip, BesideNose(h, x, y)));
     }
+
+    /// <summary>
+    /// How far a point lies among a full beard's rows over the upper lip (0 to 1): between the mouth's corners, from
+    /// the lip's edge up to just over the beard's line under the nose, short of the nose's own rows.
+    /// </summary>
+    internal static float MoustacheRows(HeadShape h, float x, float y) =>
+        SkinPainters.Soft((y - h.MouthY) / 0.004f, 1)
+        * (1 - SkinPainters.Soft((y - BeardLine(h, x) - 0.002f) / 0.004f, 1))
+        * (1 - SkinPainters.Soft((MathF.Abs(x) - 0.02f) / 0.01f, 1));
+
+    /// <summary>How far a full beard's moustache stands off the skin at its roots under the nose, metres.</summary>
+    private const float MoustacheRoots = 0.0025f;
+
+    /// <summary>Over how far down from the beard's line a full beard's moustache comes to its full thickness, metres.</summary>
+    private const float MoustacheThickens = 0.012f;
 
     /// <summary>Under what share of its mask a shell that carries only a moustache begins to keep deep under the skin.</summary>
     private const float MoustacheShellSinks = 0.2f;

@@ -43,10 +43,10 @@ public static partial class DismembermentMeshBuilder
         {
             if (!use.IsBoundary || !IsBoundaryUseEnabled(use, options, capEligible: false))
                 continue;
-            if ((detachedSide ? use.innerSubmesh : use.outerSubmesh) != submesh)
+            var side = detachedSide ? use.inner : use.outer;
+            if (side.submesh != submesh)
                 continue;
-            var from = detachedSide ? use.innerFromSource : use.outerFromSource;
-            var to = detachedSide ? use.innerToSource : use.outerToSource;
+            var (from, to) = (side.fromSource, side.toSource);
             if ((uint)from < (uint)vertices.Length)
                 boundary.Add(vertices[from]);
             if ((uint)to < (uint)vertices.Length)

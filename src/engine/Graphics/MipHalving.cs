@@ -71,8 +71,8 @@ internal static class MipHalving
         (int X, int Y, int W, int H) block
     )
     {
-        // Each column's taps, worked out once for every row of the block.
-        using var columns = new ScratchMemory<int>(block.W);
+        // Each column's two taps, worked out once for every row of the block.
+        using var columns = new ScratchMemory<int>(block.W * 2);
         using var weights = new ScratchMemory<float>(block.W);
         HalveRows(
             above,
@@ -105,18 +105,15 @@ internal static class MipHalving
     )
     {
         for (var i = 0; i < block.W; i++)
-            (xs[i], xWeights[i]) = Tap(block.X + i, width, toWidth);
+            (xs[2 * i], xs[2 * i + 1], xWeights[i]) = Taps(block.X + i, width, toWidth);
         for (var y = block.Y; y < block.Y + block.H; y++)
         {
-            var (y0, ty) = Tap(y, height, toHeight);
-            var row0 = Math.Clamp(y0, 0, height - 1) * width;
-            var row1 = Math.Clamp(y0 + 1, 0, height - 1) * width;
+            var (y0, y1, ty) = Taps(y, height, toHeight);
+            var (row0, row1) = (y0 * width, y1 * width);
             for (var i = 0; i < block.W; i++)
             {
-                var x0 = xs[i];
                 var tx = xWeights[i];
-                var c0 = Math.Clamp(x0, 0, width - 1);
-                var c1 = Math.Clamp(x0 + 1, 0, width - 1);
+                var (c0, c1) = (xs[2 * i], xs[2 * i + 1]);
                 int a = (row0 + c0) * 4,
                     b = (row0 + c1) * 4,
                     c = (row1 + c0) * 4,
@@ -126,17 +123,27 @@ internal static class MipHalving
                 {
                     if (srgb && ch < 3)
                     {
-                        var top = Lerp(toLinear[above[a + ch]], toLinear[above[b + ch]], tx);
-                        var bottom = Lerp(toLinear[above[c + ch]], toLinear[above[d + ch]], tx);
-                        var v = Math.Clamp(Lerp(top, bottom, ty), 0, 1);
-                        below[o + ch] = toSrgb[(int)(v * EncodeSteps + 0.5f)];
+                        var v = Bilinear(
+                            toLinear[above[a + ch]],
+                            toLinear[above[b + ch]],
+                            toLinear[above[c + ch]],
+                            toLinear[above[d + ch]],
+                            tx,
+                            ty
+                        );
+                        below[o + ch] = toSrgb[(int)(Math.Clamp(v, 0, 1) * EncodeSteps + 0.5f)];
                     }
                     else
                     {
-                        var top = Lerp(above[a + ch], above[b + ch], tx);
-                        var bottom = Lerp(above[c + ch], above[d + ch], tx);
-                        below[o + ch] = (byte)
-                            Math.Clamp(MathF.Round(Lerp(top, bottom, ty)), 0, 255);
+                        var v = Bilinear(
+                            above[a + ch],
+                            above[b + ch],
+                            above[c + ch],
+                            above[d + ch],
+                            tx,
+                            ty
+                        );
+                        below[o + ch] = (byte)Math.Clamp(MathF.Round(v), 0, 255);
                     }
                 }
             }
@@ -170,9 +177,7 @@ internal static class MipHalving
         var end = -1;
         for (var i = 0; i < to; i++)
         {
-            var (t, _) = Tap(i, from, to);
-            var lo = Math.Clamp(t, 0, from - 1);
-            var hi = Math.Clamp(t + 1, 0, from - 1);
+            var (lo, hi, _) = Taps(i, from, to);
             if (hi < first)
                 continue;
             if (lo > last)
@@ -186,12 +191,16 @@ internal static class MipHalving
 
     private static float Lerp(float a, float b, float t) => a + (b - a) * t;
 
-    // The texel before the centre of texel `i` of a side of `to`, read from a side of `from`, and the weight of the
-    // one after it.
-    private static (int, float) Tap(int i, int from, int to)
+    // Four texels, the second of each pair weighted by `tx` and the second pair by `ty`.
+    private static float Bilinear(float a, float b, float c, float d, float tx, float ty) =>
+        Lerp(Lerp(a, b, tx), Lerp(c, d, tx), ty);
+
+    // The texels either side of the centre of texel `i` of a side of `to`, read from a side of `from` and clamped to
+    // its ends, and the weight of the one after it.
+    private static (int Before, int After, float Weight) Taps(int i, int from, int to)
     {
         var s = (i + 0.5f) * from / to - 0.5f;
         var first = (int)MathF.Floor(s);
-        return (first, s - first);
+        return (Math.Clamp(first, 0, from - 1), Math.Clamp(first + 1, 0, from - 1), s - first);
     }
 }

@@ -10,12 +10,7 @@ public sealed class OnlineConnectionTests : OnlineTableTest
     public void A_connection_dropped_in_mid_round_comes_back_to_the_same_seat_and_hand()
     {
         SignUp();
-        Shoes.Stack(Cards("10H 9D 10S 7C"));
-        Open();
-        SitAt(5);
-        RunUntil(() => Table.State == RoundState.Betting, "the betting");
-        Table.AddBet(50);
-        Table.Ready();
+        StakeRound("10H 9D 10S 7C", seat: 5, bet: 50);
         RunUntil(() => Table.CanAct && !Table.Dealing, "the turn");
         var before = Table.CurrentRoom!;
         var cards = Table.Local!.Hands[0].Cards.ToList();
@@ -52,12 +47,7 @@ public sealed class OnlineConnectionTests : OnlineTableTest
         using var line = new CuttableLink(ServicePort);
         BrelvinServer.UseEmbedded(line.Port);
         SignUp();
-        Shoes.Stack(Cards("10H 6D 10S 7C"));
-        Open();
-        SitAt(4);
-        RunUntil(() => Table.State == RoundState.Betting, "the betting");
-        Table.AddBet(50);
-        Table.Ready();
+        StakeRound("10H 6D 10S 7C", seat: 4, bet: 50);
         RunUntil(() => Table.CanAct && !Table.Dealing, "the turn");
         var before = Table.CurrentRoom!;
         line.Cut();
@@ -85,12 +75,7 @@ public sealed class OnlineConnectionTests : OnlineTableTest
         BrelvinServer.UseEmbedded(line.Port);
         var start = SignUp().Balance;
         // Player 10 9, dealer 10 up and 7 in the hole: the stop plays the hand out as a leaver's, and 19 beats 17.
-        Shoes.Stack(Cards("10H 9D 10S 7C"));
-        Open();
-        SitAt(2);
-        RunUntil(() => Table.State == RoundState.Betting, "the betting");
-        Table.AddBet(500);
-        Table.Ready();
+        StakeRound("10H 9D 10S 7C", seat: 2, bet: 500);
         RunUntil(() => Table.CanAct && !Table.Dealing, "the turn");
         Until(() => Table.Balance == start - 500, "the stake out of the wallet");
         line.Cut();
@@ -129,12 +114,7 @@ public sealed class OnlineConnectionTests : OnlineTableTest
     public void A_kicked_table_keeps_the_notice_drops_the_room_and_may_always_leave()
     {
         var me = SignUp();
-        Shoes.Stack(Cards("10H 9D 10S 7C"));
-        Open();
-        SitAt(1);
-        RunUntil(() => Table.State == RoundState.Betting, "the betting");
-        Table.AddBet(10);
-        Table.Ready();
+        StakeRound("10H 9D 10S 7C", seat: 1, bet: 10);
         RunUntil(() => Table.State == RoundState.PlayerTurn, "the turns");
         // The same account joins from another connection: this one is kicked for it.
         var other = JoinAs(BrelvinApi.AccessToken, Table.CurrentRoom!.Id);
@@ -161,12 +141,7 @@ public sealed class OnlineConnectionTests : OnlineTableTest
     public void Leaving_in_mid_round_is_refused_until_the_next_betting()
     {
         SignUp();
-        Shoes.Stack(Cards("10H 9D 10S 7C"));
-        Open();
-        SitAt(6);
-        RunUntil(() => Table.State == RoundState.Betting, "the betting");
-        Table.AddBet(10);
-        Table.Ready();
+        StakeRound("10H 9D 10S 7C", seat: 6, bet: 10);
         RunUntil(() => Table.CanAct, "the turn");
         Assert.False(Table.CanStandUp);
         Table.LeaveTable();

@@ -74,12 +74,7 @@ public sealed class OnlineRoundTests : OnlineTableTest
     {
         SignUp();
         // Player 6 5, dealer 9 up, 8 in the hole; the double draws a 10 for 21.
-        Shoes.Stack(Cards("6H 5D 9S 8C 10C 10D 10H"));
-        Open();
-        SitAt(0);
-        RunUntil(() => Table.State == RoundState.Betting, "the betting");
-        Table.AddBet(50);
-        Table.Ready();
+        StakeRound("6H 5D 9S 8C 10C 10D 10H", seat: 0, bet: 50);
         RunUntil(() => Table.CanAct, "the turn");
         Assert.True(Table.CanDouble);
         Assert.False(Table.CanSplit);
@@ -102,12 +97,7 @@ public sealed class OnlineRoundTests : OnlineTableTest
     {
         SignUp();
         // Player K Q, dealer 9 up, 7 in the hole; the split hands draw 9 and 8.
-        Shoes.Stack(Cards("KH QD 9S 7C 9H 8D 10S 10H"));
-        Open();
-        SitAt(2);
-        RunUntil(() => Table.State == RoundState.Betting, "the betting");
-        Table.AddBet(25);
-        Table.Ready();
+        StakeRound("KH QD 9S 7C 9H 8D 10S 10H", seat: 2, bet: 25);
         RunUntil(() => Table.CanAct && !Table.Dealing, "the turn");
         Assert.True(Table.CanSplit);
         var queen = Table.Local!.Hands[0].Cards[1];
@@ -139,12 +129,7 @@ public sealed class OnlineRoundTests : OnlineTableTest
     {
         SignUp();
         // Player 10 9 against the dealer's ace up and a king in the hole.
-        Shoes.Stack(Cards("10H 9D AS KC"));
-        Open();
-        SitAt(4);
-        RunUntil(() => Table.State == RoundState.Betting, "the betting");
-        Table.AddBet(25);
-        Table.Ready();
+        StakeRound("10H 9D AS KC", seat: 4, bet: 25);
         RunUntil(() => Table.CanInsure, "the insurance");
         Table.TakeInsurance();
         var results = new List<(string, string, int)>();
@@ -159,12 +144,7 @@ public sealed class OnlineRoundTests : OnlineTableTest
     {
         SignUp();
         // Player 10 9, dealer ace up and 5 in the hole, then a 2: the dealer stands on 18.
-        Shoes.Stack(Cards("10H 9D AS 5C 2D 10C 10S"));
-        Open();
-        SitAt(4);
-        RunUntil(() => Table.State == RoundState.Betting, "the betting");
-        Table.AddBet(25);
-        Table.Ready();
+        StakeRound("10H 9D AS 5C 2D 10C 10S", seat: 4, bet: 25);
         RunUntil(() => Table.CanInsure, "the insurance");
         Assert.Equal("ASIGURARE", Table.StatusLabel);
         Assert.Equal("1/11", Table.VisibleTotal(Table.DealerHand, true));

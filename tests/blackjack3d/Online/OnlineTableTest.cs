@@ -164,6 +164,20 @@ public abstract class OnlineTableTest : LiveTableTest
         Until(() => Table.Stage == TableStage.Seated, "the seat");
     }
 
+    /// <summary>
+    /// Stacks the shoe with <paramref name="cards"/>, opens the table, sits at <paramref name="seat"/> and stakes
+    /// <paramref name="bet"/> in the first betting: the round deals from there.
+    /// </summary>
+    protected void StakeRound(string cards, int seat, int bet)
+    {
+        Shoes.Stack(Cards(cards));
+        Open();
+        SitAt(seat);
+        RunUntil(() => Table.State == RoundState.Betting, "the betting");
+        Table.AddBet(bet);
+        Table.Ready();
+    }
+
     /// <summary>Moves both clocks a step at a time until the condition holds.</summary>
     protected void RunUntil(Func<bool> condition, string what, double seconds = 90)
     {

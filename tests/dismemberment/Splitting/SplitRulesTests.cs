@@ -139,6 +139,40 @@ public sealed class SplitRulesTests
     }
 
     [Fact]
+    public void A_side_s_first_use_of_an_edge_gives_its_way_and_uses_in_two_submeshes_make_it_of_neither()
+    {
+        // A triangle's ring, welded from a garment's face (0 to 2) in submesh 0 and its lining (3 to 5), wound the
+        // other way, in submesh 1: each side uses it from the face first, then from the lining.
+        var uses = new EdgeUseMap();
+        int[] canonical = [0, 1, 2, 0, 1, 2];
+        foreach (var (a, b) in new[] { (0, 1), (1, 2), (2, 0) })
+        {
+            DismembermentMeshBuilder.AddEdgeUse(uses, canonical, a, b, true, 0);
+            DismembermentMeshBuilder.AddEdgeUse(uses, canonical, b, a, false, 0);
+        }
+        foreach (var (a, b) in new[] { (3, 4), (4, 5), (5, 3) })
+        {
+            DismembermentMeshBuilder.AddEdgeUse(uses, canonical, b, a, true, 1);
+            DismembermentMeshBuilder.AddEdgeUse(uses, canonical, a, b, false, 1);
+        }
+        var tracing = new LoopTracing();
+        Assert.True(
+            DismembermentMeshBuilder.TryBuildBoundaryLoops(uses, tracing, out var error),
+            error
+        );
+        var loop = Assert.Single(tracing.traced);
+        Assert.Equal([-2, -2, -2], loop.edgeSubmeshIndices);
+        Assert.Equal(-1, loop.sourceSubmeshIndex);
+        // Along the loop, each edge runs from the face's vertex at its start to the one at its end.
+        Assert.Equal(loop.outerSourceIndices, loop.outerEdgeFromSourceIndices);
+        Assert.Equal(
+            [.. loop.outerSourceIndices.Skip(1), loop.outerSourceIndices[0]],
+            loop.outerEdgeToSourceIndices
+        );
+        Assert.All(loop.outerSourceIndices, v => Assert.InRange(v, 0, 2));
+    }
+
+    [Fact]
     public void The_piece_keeps_only_the_cut_bones_weights_in_their_proportions()
     {
         // Vertex 0: 0.7 on a cut bone, 0.3 on another; vertex 1: 0.5 and 0.25 cut, 0.25 not; vertex 2 is used by no
