@@ -77,6 +77,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
                 context is not null && albedo >= 0 ? EnsureOutput(context, albedo, 0) : null;
             if (output is null)
                 return Refuse("A selected surface has no compatible albedo channel for a cut.");
+            RibbonSeams.GrowOpenEdges(t.cutMesh, output.output!.Width, output.output.Height);
             outputs.Add((output, t.cutMesh));
         }
         var record = new EffectRecord

@@ -8,7 +8,7 @@ public static partial class SurfaceEffectShaders
         Shaders.Register(
             SurfaceCutComposite,
             Unlit(
-                [AtlasPass(CutFragment, (5, 10))],
+                [AtlasPass(CutFragment, (5, 10), KeepsAlpha)],
                 [
                     new("_CenterColor", ShaderPropertyKind.Color, Vector4.One),
                     new("_EdgeColor", ShaderPropertyKind.Color, Vector4.One),
@@ -66,6 +66,11 @@ public static partial class SurfaceEffectShaders
 
     // UV set 0 is (signed distance from the path, distance along it) in metres. The half width narrows to nothing
     // over each end's taper; a dark core fills the centre fraction, the edge colour fades out over the softness.
+    // The stroke is a few of the atlas's texels wide, and each texel spans several pixels of a close look: a texel
+    // taken whole into the stroke or left out by its centre alone draws the stroke's sides as squares on the grid.
+    // Each texel takes instead the share of its width across the path that the core and the whole stroke cover, so
+    // the sides fade over a texel exactly where they lie and the skin's bilinear read draws them as straight as the
+    // path. The output's alpha, how wet each texel lies, is left as it is: a cut is no film.
     private const string CutFragment = """
         in vec2 v_uv;
         uniform vec4 _CenterColor;
@@ -76,18 +81,32 @@ public static partial class SurfaceEffectShaders
         uniform float _EdgeSoftness;
         uniform float _EndTaperFraction;
         layout(location = 0) out vec4 o_color;
+        // The share of a box `width` wide centred at x that the band |x| < reach covers.
+        float cut_band(float x, float reach, float width)
+        {
+            return clamp((min(x + 0.5 * width, reach) - max(x - 0.5 * width, -reach)) / width, 0.0, 1.0);
+        }
         void main()
         {
+            // The metres a texel spans across the path, taken before any texel leaves.
+            float texel = max(fwidth(v_uv.x), 1e-7);
             float along = v_uv.y / max(_LengthMeters, 1e-6);
             float taper = max(_EndTaperFraction, 1e-4);
             float ends = smoothstep(0.0, taper, along) * smoothstep(0.0, taper, 1.0 - along);
             float halfWidth = _HalfWidthMeters * sqrt(ends);
             if (halfWidth <= 1e-7)
                 discard;
-            float r = abs(v_uv.x) / halfWidth;
+            // However coarse the atlas, the core is kept 0.6 of a texel wide and the edge as far each side of it,
+            // narrowing as the stroke does towards its ends: thinner, the cut's open centre faded into its edge's
+            // red on most rows. Held a whole texel wide, fewer of the fresh blood's pixels along it glinted.
+            float least = 0.6 * texel * sqrt(ends);
             float soft = clamp(_EdgeSoftness * 2.0, 0.02, 1.0);
-            float edge = 1.0 - smoothstep(1.0 - soft, 1.0, r);
-            float core = 1.0 - smoothstep(_CenterFraction * 0.75, _CenterFraction, r);
+            float edge = cut_band(
+                v_uv.x, max(halfWidth * (1.0 - 0.5 * soft), least), max(soft * halfWidth, texel));
+            float core = cut_band(
+                v_uv.x,
+                max(halfWidth * _CenterFraction * 0.875, 0.5 * least),
+                max(halfWidth * _CenterFraction * 0.25, texel));
             vec4 c = mix(_EdgeColor, _CenterColor, core);
             float a = mix(_EdgeColor.a * edge, _CenterColor.a, core);
             if (a <= 0.002)

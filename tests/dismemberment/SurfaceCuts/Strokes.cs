@@ -10,16 +10,31 @@ internal static class Strokes
     /// Draws the stroke over a ribbon that covers the whole target, x the signed distance (±1 cm) and y the distance
     /// along 10 cm, over a target cleared to <paramref name="background"/>; the target's RGBA texels.
     /// </summary>
-    public static float[] Draw(MaterialOverrides overrides, Color background)
+    public static float[] Draw(MaterialOverrides overrides, Color background) =>
+        Draw(
+            overrides,
+            background,
+            [
+                new(-0.01f, 0),
+                new(-0.01f, 0.1f),
+                new(0.01f, 0.1f),
+                new(-0.01f, 0),
+                new(0.01f, 0.1f),
+                new(0.01f, 0),
+            ]
+        );
+
+    /// <summary>
+    /// Draws the stroke over a ribbon that covers the whole target with <paramref name="coordinates"/> (signed
+    /// distance, distance along) at its corners, in <see cref="TargetRibbon.Make"/>'s order.
+    /// </summary>
+    public static float[] Draw(
+        MaterialOverrides overrides,
+        Color background,
+        List<Vector2> coordinates
+    )
     {
-        var ribbon = TargetRibbon.Make([
-            new(-0.01f, 0),
-            new(-0.01f, 0.1f),
-            new(0.01f, 0.1f),
-            new(-0.01f, 0),
-            new(0.01f, 0.1f),
-            new(0.01f, 0),
-        ]);
+        var ribbon = TargetRibbon.Make(coordinates);
         var target = new RenderTarget(Size, Size, TextureFormat.Rgba32F);
         target.Clear(background);
         var list = new CommandList("stroke");
