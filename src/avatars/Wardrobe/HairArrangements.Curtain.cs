@@ -330,7 +330,10 @@ public static partial class Wardrobe
                 Flick: !apart ? 0
                     : full > 0 ? (varied ? LongFlick : ApartFlick)
                     : ApartUnderFlick,
+                // Those fullest at the nape are lit round themselves from there, where they are widest and the
+                // mass's own light turns most across them, so their edges turn a little less.
                 Round: !apart ? 0
+                    : massed ? NapeRound
                     : varied ? LongRound
                     : ApartRound,
                 // Long hair to the chest parts over its last third only: from half way down, the body showed
@@ -390,6 +393,9 @@ public static partial class Wardrobe
 
     /// <summary>What share of its width at the nape a long lock loses down to its tip, on the average.</summary>
     private const float NapeThins = 0.5f;
+
+    /// <summary>How far a long lock fullest at the nape turns its light from the mass's at its edges (degrees).</summary>
+    private const float NapeRound = 36;
 
     /// <summary>How far up or down a parted curtain's locks end from one another (metres).</summary>
     private const float ApartHem = 0.05f;

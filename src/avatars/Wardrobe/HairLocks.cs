@@ -219,7 +219,11 @@ public static partial class Wardrobe
                 l.Charts[chart],
                 b.Anatomy,
                 k.Round,
-                MathF.Max(RoundFrom, k.PartsFrom - 0.1f)
+                // A lock fullest at the nape is its own round from there, where it begins to narrow: lit as the
+                // mass down to where it parts, black hair showed no lock from the nape to there.
+                k.Nape > 0
+                    ? MathF.Min(k.Nape, MathF.Max(RoundFrom, k.PartsFrom - 0.1f))
+                    : MathF.Max(RoundFrom, k.PartsFrom - 0.1f)
             );
         else if (card && !k.Tuft)
             ShadeAsMass(
