@@ -1,7 +1,5 @@
 using System.Numerics;
-using Brelvin.Blackjack3D;
 using Brelvin.Engine;
-using Brelvin.Online;
 
 namespace Brelvin.Poker;
 

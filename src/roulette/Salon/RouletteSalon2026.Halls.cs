@@ -1,6 +1,4 @@
 using System.Numerics;
-using Brelvin.Blackjack3D;
-using Brelvin.Engine;
 using Brelvin.TableKit;
 
 namespace Brelvin.Roulette;

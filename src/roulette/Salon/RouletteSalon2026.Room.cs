@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brelvin.Blackjack3D;
 using Brelvin.Engine;
 using Brelvin.TableKit;
 

@@ -1,7 +1,5 @@
 using System.Numerics;
-using Brelvin.Blackjack3D;
 using Brelvin.Engine;
-using Brelvin.Slots;
 using static Brelvin.Online.BrelvinUi;
 
 namespace Brelvin.Online;

@@ -1,4 +1,3 @@
-using Brelvin.Engine.Tests;
 using static Brelvin.TexturePaint.Tests.TextureSetFixture;
 
 namespace Brelvin.TexturePaint.Tests;

@@ -1,7 +1,3 @@
-using System.Numerics;
-using Brelvin.Engine;
-using Kavu.TexturePaint;
-
 namespace Brelvin.Tour;
 
 // The stops on the figure: stubble, skin, a creature's plates and the jacket's cloth.

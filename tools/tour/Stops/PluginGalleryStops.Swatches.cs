@@ -1,7 +1,3 @@
-using System.Numerics;
-using Brelvin.Engine;
-using Kavu.TexturePaint;
-
 namespace Brelvin.Tour;
 
 // The stops on the swatch wall and the still life: weaves and textiles, tonal and painterly filters, ambient
