@@ -92,38 +92,23 @@ public sealed partial class PokerTableView
             rings[i]!.Object.SetActive(false);
 
             // The name ends where the marker's circle begins, so that neither covers the other's last letters.
-            var name = Fit(
-                TextAt(
-                    plate,
-                    "LOC LIBER",
-                    new Vector2(NameLeft + NameWidth / 2, 15),
-                    new Vector2(NameWidth, 30),
-                    22,
-                    BrelvinUi.Ivory,
-                    BrelvinFonts.UIBold
-                ),
+            seatText[i] = NameLine(
+                plate,
+                "LOC LIBER",
+                new Vector2(NameLeft + NameWidth / 2, 15),
+                new Vector2(NameWidth, 30),
                 NameLeast,
                 22
             );
-            name.Alignment = TextAlignment.Left;
-            name.RichText = false;
-            name.Overflow = TextOverflow.Ellipsis;
-            seatText[i] = name;
-            var stack = Fit(
-                TextAt(
-                    plate,
-                    "",
-                    new Vector2(40, -15),
-                    new Vector2(160, 28),
-                    21,
-                    BrelvinUi.Gold,
-                    BrelvinFonts.UIBold
-                ),
+            seatStack[i] = LeftLine(
+                plate,
+                "",
+                new Vector2(40, -15),
+                new Vector2(160, 28),
+                BrelvinUi.Gold,
                 14,
                 21
             );
-            stack.Alignment = TextAlignment.Left;
-            seatStack[i] = stack;
 
             var marker = BrelvinUi.Img("Marker", plate, BrelvinUi.Circle, Color.White);
             BrelvinUi.Place(marker.Rect, Middle, Middle, new Vector2(108, 34), new Vector2(40, 40));
@@ -151,21 +136,7 @@ public sealed partial class PokerTableView
                 17,
                 0.96f
             );
-            var pillText = Fit(
-                TextAt(
-                    pill,
-                    "",
-                    Vector2.Zero,
-                    new Vector2(160, 28),
-                    18,
-                    BrelvinUi.GoldLight,
-                    BrelvinFonts.UIBold
-                ),
-                12,
-                18
-            );
-            pillText.RichText = false;
-            seatPillText[i] = pillText;
+            seatPillText[i] = PillLine(pill, new Vector2(160, 28), 12, 18);
             seatPill[i] = pill.Object;
             pill.Object.SetActive(false);
             plate.Object.SetActive(false);
