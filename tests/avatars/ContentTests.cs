@@ -79,7 +79,10 @@ public sealed class ContentTests : AvatarTest
         var b = dealer.Instantiate();
         var ra = a.GetInChildren<SkinnedMeshRenderer>()!;
         Assert.Same(ra.Mesh, b.GetInChildren<SkinnedMeshRenderer>()!.Mesh);
-        Assert.Single(ra.Materials);
+        // One material for his skin and uniform and one for his hair: one for each sub-mesh, as one drawn without a
+        // material of its own shows the renderer's plain grey stand-in.
+        Assert.Equal(["Poker dealer", "Poker dealer Kavu/Hair"], ra.Materials.Select(m => m!.Name));
+        Assert.Equal(ra.Mesh!.SubMeshCount, ra.Materials.Length);
         Assert.Null(a.Get<Animator>());
         var animator = a.Find("Model")!.Get<Animator>()!;
         Assert.NotNull(animator.GetBone(HumanBone.RightMiddleProximal));

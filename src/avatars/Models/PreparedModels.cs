@@ -138,14 +138,28 @@ public static class PreparedModels
         dealerAhead = null;
         var built = ahead?.Build.BuildAhead()
             ?? Build(DealerRecipe(DealerUniform, DealerHair), oneMaterial: true);
-        var (definition, atlases, _) = built.Materials[0];
-        var material = new Material(definition.Material) { Name = "Poker dealer" };
-        for (var c = 0; c < definition.Channels.Count && c < atlases.Count; c++)
-            material.SetTexture(definition.Channels[c].PropertyName, atlases[c]);
+        // The first material holds his skin and uniform, the next his hair's cut-out strands: his mesh draws a
+        // sub-mesh with each, in their order. A sub-mesh left without a material of its own would draw in the
+        // renderer's plain grey stand-in.
+        var materials = new List<Material>();
+        var textures = new List<Texture>();
+        foreach (var (definition, atlases, _) in built.Materials)
+        {
+            var material = new Material(definition.Material)
+            {
+                Name = materials.Count == 0 ? "Poker dealer" : "Poker dealer " + definition.Name,
+            };
+            for (var c = 0; c < definition.Channels.Count && c < atlases.Count; c++)
+                material.SetTexture(definition.Channels[c].PropertyName, atlases[c]);
+            if (definition.Name == KavuContent.HairMaterial)
+                KavuContent.ToneHair(material, DealerHair);
+            materials.Add(material);
+            textures.AddRange(atlases);
+        }
         var model = new KavuModel(
             "PokerDealer",
             built.Mesh,
-            [material],
+            [.. materials],
             built.Race.Anatomy,
             built.Shape
         )
@@ -153,8 +167,8 @@ public static class PreparedModels
             Controller = KavuClips.Dealer,
             AnimatorChild = "Model",
         };
-        model.Textures.AddRange(atlases);
-        foreach (var t in atlases)
+        model.Textures.AddRange(textures);
+        foreach (var t in textures)
             t.Lasting = true;
         return model;
     }
