@@ -70,11 +70,15 @@ public sealed class DealerFigureTests : EngineTest
     }
 
     [Fact]
-    public void He_is_one_figure_in_one_material_on_one_square_atlas_with_the_dealer_skin()
+    public void He_is_one_figure_in_one_opaque_material_on_one_square_atlas_with_the_dealer_skin_and_his_hair_s_own()
     {
         var renderers = dealer.GetAllInChildren<SkinnedMeshRenderer>();
         var r = Assert.Single(renderers);
-        var m = Assert.Single(r.Materials);
+        // A sub-mesh without a material of its own would draw in the renderer's plain stand-in.
+        Assert.Equal(r.Mesh!.SubMeshCount, r.Materials.Length);
+        Assert.Equal(2, r.Materials.Length);
+        var m = r.Materials[0];
+        Assert.Equal("Poker dealer " + KavuContent.HairMaterial, r.Materials[1]!.Name);
         var atlas = m!.GetTexture("_BaseMap")!;
         Assert.Equal((1024, 1024), (atlas.Width, atlas.Height));
         Assert.Equal(new Color(0.8f, 0.66f, 0.56f), PreparedModels.DealerSkin);
