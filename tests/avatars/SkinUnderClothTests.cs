@@ -88,26 +88,24 @@ public sealed class SkinUnderClothTests : AvatarTest
         var avatar = SpawnBuilt(400, race, [.. race == "Male" ? Man : Woman, shoes, bottom, top]);
         var data = avatar.Data!;
         var triangles = data.Renderers[0]!.Mesh!.GetIndices(0).ToArray();
-        var skinSlots = KavuIndex.Instance.FindRace(race)!.BaseSlots;
-        int First(Func<SlotInstance, bool> which)
-        {
-            var slots = data.Slots.Where(which).ToList();
-            Assert.NotEmpty(slots);
-            return Array.FindIndex(triangles, v =>
-                slots.Any(s => v >= s.VertexOffset && v < s.VertexOffset + s.VertexCount)
-            );
-        }
-        int Last(Func<SlotInstance, bool> which)
-        {
-            var slots = data.Slots.Where(which).ToList();
-            return Array.FindLastIndex(triangles, v =>
-                slots.Any(s => v >= s.VertexOffset && v < s.VertexOffset + s.VertexCount)
-            );
-        }
-        var skinFrom = First(s => skinSlots.Contains(s.Name));
-        Assert.True(Last(s => s.Name == prefix + top) < First(s => s.Name == prefix + bottom));
-        Assert.True(Last(s => s.Name == prefix + bottom) < skinFrom);
-        Assert.True(Last(s => s.Name == prefix + shoes) < skinFrom);
+        int Rank(int vertex) =>
+            data
+                .Slots.First(s =>
+                    vertex >= s.VertexOffset && vertex < s.VertexOffset + s.VertexCount
+                )
+                .Name switch
+            {
+                var n when n == prefix + top => 0,
+                var n when n == prefix + bottom || n == prefix + shoes => 1,
+                _ => 2,
+            };
+        // Among the triangles that nothing of the figure lies over, and again among those drawn after them that
+        // something does: the top, then the bottom and the shoes, then the skin. So two runs, the first opening
+        // with the top.
+        var ranks = triangles.Chunk(3).Select(t => Rank(t[0])).ToArray();
+        Assert.Equal(0, ranks[0]);
+        Assert.InRange(ranks.Zip(ranks.Skip(1)).Count(p => p.Second < p.First), 0, 1);
+        Assert.Contains(2, ranks);
     }
 
     [Fact]

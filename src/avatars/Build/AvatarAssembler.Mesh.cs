@@ -286,6 +286,11 @@ internal sealed partial class AvatarAssembler
                 AddWeight(weights, w.Bone3, w.Weights.W, ref n);
                 counts[v] = (byte)n;
             }
+            // The triangles of each opaque surface that something of the figure lies over go after the rest. The
+            // normals and tangents below are summed over the slots' own order, so they come out the same either way.
+            for (var m = 0; m < materials.Length; m++)
+                if (!materials[m].Definition.Coverage)
+                    subs[m] = OpenFirst.Order(subs[m], positions);
             // A second pass draws the same triangles again with its own material, after every first pass.
             for (var m = 0; m < materials.Length; m++)
                 if (materials[m].Definition.SecondPass is not null)
