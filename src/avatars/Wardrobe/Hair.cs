@@ -31,7 +31,9 @@ public static partial class Wardrobe
     /// its end parts from its neighbours'; one with a <c>Round</c> is lit round itself, its light turning that far
     /// from the mass's at either edge (degrees). A lock of a <c>Fringe</c> comes down from the top onto the
     /// forehead, settling from its lift at the root to its <c>TipLift</c> over the skin at its point, and is painted
-    /// in points as one brushed forward is, whatever the style.
+    /// in points as one brushed forward is, whatever the style. One hanging down the back with a <c>Nape</c> gathers
+    /// from a narrower root to its fullest there (that share of its length) and <c>Thins</c> by that share of its
+    /// width from there to its tip.
     /// </summary>
     private readonly record struct Lock(
         Vector3 From,
@@ -59,7 +61,9 @@ public static partial class Wardrobe
         float Flick = 0,
         float Round = 0,
         bool Fringe = false,
-        float PartsFrom = ApartFrom
+        float PartsFrom = ApartFrom,
+        float Nape = 0,
+        float Thins = 0
     );
 
     /// <summary>

@@ -267,10 +267,21 @@ public static partial class Wardrobe
                     lift += DrapeLift;
                 }
             }
+            // Long hair hanging down the back gathers from the crown to its fullest past the nape and narrows from
+            // there to its tips, each lock by its own share and its own fullness, so that from behind it falls as one
+            // mass that thins into locks of several widths rather than as a row of strips of one width. Not hair to
+            // the shoulders, which ends too soon under the nape to narrow from it, nor a man's, which has no layer
+            // under it to fill in behind its locks as they narrow, nor those laid over the shoulder.
+            var massed = a.Female && length >= 0.6f && falls && via is null && !parted;
+            var nape = massed
+                ? Math.Clamp((from.Y - a.NeckY - NapeOverNeck) / (from.Y - to.Y), 0.15f, 0.75f)
+                : 0;
+            var fuller = massed ? NapeFuller * (0.75f + 0.5f * Hash(i * 13 + 2)) : 0;
             yield return new Lock(
                 from,
                 to,
-                (a.Female ? 0.03f - 0.006f * full : 0.03f + 0.008f * full)
+                (1 + fuller)
+                    * (a.Female ? 0.03f - 0.006f * full : 0.03f + 0.008f * full)
                     * (
                         front ? 1.1f
                         : drape ? 1.15f
@@ -319,12 +330,17 @@ public static partial class Wardrobe
                 Flick: !apart ? 0
                     : full > 0 ? (varied ? LongFlick : ApartFlick)
                     : ApartUnderFlick,
+                // Those fullest at the nape are lit round themselves from there, where they are widest and the
+                // mass's own light turns most across them, so their edges turn a little less.
                 Round: !apart ? 0
+                    : massed ? NapeRound
                     : varied ? LongRound
                     : ApartRound,
                 // Long hair to the chest parts over its last third only: from half way down, the body showed
                 // between its locks over the shoulder blades.
-                PartsFrom: varied ? LongPartsFrom : ApartFrom
+                PartsFrom: varied ? LongPartsFrom : ApartFrom,
+                Nape: nape,
+                Thins: massed ? NapeThins * (0.7f + 0.6f * Hash(i * 17 + 9)) : 0
             );
         }
         // Under the curtain, a layer of wide, flat locks from low on the back of the skull falls close to the nape
@@ -368,6 +384,18 @@ public static partial class Wardrobe
             );
         }
     }
+
+    /// <summary>How far over the neck's top the nape lies, where a long lock is fullest (metres).</summary>
+    private const float NapeOverNeck = 0.04f;
+
+    /// <summary>How much wider than its kind a long lock is where it passes the nape, on the average.</summary>
+    private const float NapeFuller = 0.2f;
+
+    /// <summary>What share of its width at the nape a long lock loses down to its tip, on the average.</summary>
+    private const float NapeThins = 0.5f;
+
+    /// <summary>How far a long lock fullest at the nape turns its light from the mass's at its edges (degrees).</summary>
+    private const float NapeRound = 36;
 
     /// <summary>How far up or down a parted curtain's locks end from one another (metres).</summary>
     private const float ApartHem = 0.05f;

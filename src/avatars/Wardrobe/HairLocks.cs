@@ -219,7 +219,11 @@ public static partial class Wardrobe
                 l.Charts[chart],
                 b.Anatomy,
                 k.Round,
-                MathF.Max(RoundFrom, k.PartsFrom - 0.1f)
+                // A lock fullest at the nape is its own round from there, where it begins to narrow: lit as the
+                // mass down to where it parts, black hair showed no lock from the nape to there.
+                k.Nape > 0
+                    ? MathF.Min(k.Nape, MathF.Max(RoundFrom, k.PartsFrom - 0.1f))
+                    : MathF.Max(RoundFrom, k.PartsFrom - 0.1f)
             );
         else if (card && !k.Tuft)
             ShadeAsMass(
@@ -423,8 +427,26 @@ public static partial class Wardrobe
         var d = k.Thickness * (1 - 0.5f * t * t) * tip;
         // A tapering lock thins as it narrows, or seen from the side its depth fills the gaps its narrowing opens.
         var taper = 1 - k.Taper * BodyTubes.Smooth((t - k.PartsFrom) / (0.8f - k.PartsFrom));
-        return new Vector2(w, d) * root * taper;
+        return new Vector2(w * NapeFullness(k, t), d) * root * taper;
     }
+
+    /// <summary>
+    /// How wide a lock hanging down the back is at <paramref name="t"/>, a share of its fullest: gathered at the
+    /// crown, fullest where it passes the nape and narrowing from there all the way to its tip, so that from behind
+    /// long hair falls from the head as one mass and thins into locks. Of one width down to its last stretch, the
+    /// locks hung as a row of strips.
+    /// </summary>
+    private static float NapeFullness(Lock k, float t)
+    {
+        if (k.Nape <= 0)
+            return 1;
+        if (t < k.Nape)
+            return NapeGathered + (1 - NapeGathered) * BodyTubes.Smooth(t / k.Nape);
+        return 1 - k.Thins * BodyTubes.Smooth((t - k.Nape) / (1 - k.Nape));
+    }
+
+    /// <summary>How wide a hanging lock is at its root, a share of its width where it passes the nape.</summary>
+    private const float NapeGathered = 0.85f;
 
     /// <summary>How far a lock over the shoulder lies off the bare torso, clear of the clothes over it (metres).</summary>
     private const float ClothesClear = 0.026f;

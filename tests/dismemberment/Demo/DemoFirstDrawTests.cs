@@ -11,13 +11,10 @@ public sealed class DemoFirstDrawTests(DrawingHost host) : DemoTest
     /// Opens the demo, takes what its first 30 frames drew as built already, and asserts that
     /// <paramref name="play"/> draws under no state they did not.
     /// </summary>
-    private void AssertDrawsUnderNoNewState(Action<DismembermentDemo> play)
-    {
-        var states = new DrawStates { IncludesCommandLists = true };
-        host.Pipeline.States = states;
-        using var art = new BloodFilmArt();
-        try
+    private void AssertDrawsUnderNoNewState(Action<DismembermentDemo> play) =>
+        NotingCommandLists(host, states =>
         {
+            using var art = new BloodFilmArt();
             var demo = OpenDemoWithItsCapFirst();
             Step(30);
             states.Warmed.UnionWith(states.Drawn);
@@ -25,12 +22,7 @@ public sealed class DemoFirstDrawTests(DrawingHost host) : DemoTest
             play(demo);
             var unwarmed = states.Unwarmed();
             Assert.True(unwarmed == "", unwarmed);
-        }
-        finally
-        {
-            host.Pipeline.States = null;
-        }
-    }
+        });
 
     public enum FirstCut
     {
@@ -185,28 +177,17 @@ public sealed class DemoFirstDrawTests(DrawingHost host) : DemoTest
         var decals = demo.SurfaceDecals!;
         var blood = demo.Callback!.surfaceFluidProfile!;
         var wound = demo.Callback.ResolveBulletOverlay();
-        MaterialDefinition[] materials =
-        [
-            .. new[]
-            {
-                KavuContent.SkinMaterial,
-                KavuContent.EyesMaterial,
-                KavuContent.HairMaterial,
-            }.Select(n => KavuIndex.Instance.FindMaterial(n)!),
-        ];
-        var states = new DrawStates { IncludesCommandLists = true };
-        host.Pipeline.States = states;
-        try
+        NotingCommandLists(host, states =>
         {
             var (fields, said) = (decals.SurfaceFieldsDrawn, decals.Diagnostics.Count);
             var before = new HashSet<GpuResource>(GpuResource.Living<GpuResource>());
             var parts = 0;
-            foreach (var _ in decals.WarmUpSolverStandInSteps(blood, materials, wound))
+            foreach (var _ in decals.WarmUpSolverStandInSteps(blood, SkinEyesAndHair(), wound))
                 parts++;
             Assert.True(parts > 10, $"the stand-ins ran {parts} parts");
             Assert.Equal(fields + 1, decals.SurfaceFieldsDrawn);
-            // Their meshes and atlases go; the targets go back to the bleeding's reserve, which keeps those of its
-            // kinds. The figure's reduced copies are made on a worker meanwhile.
+            // Their meshes and atlases go; the targets go back to the bleeding's reserve, which keeps those of
+            // its kinds. The figure's reduced copies are made on a worker meanwhile.
             Assert.DoesNotContain(GpuResource.Living<GpuResource>(), r =>
                 !before.Contains(r)
                 && r is not RenderTarget
@@ -227,10 +208,6 @@ public sealed class DemoFirstDrawTests(DrawingHost host) : DemoTest
                     + string.Join("\n", fresh)
             );
             Assert.Equal(said, decals.Diagnostics.Count);
-        }
-        finally
-        {
-            host.Pipeline.States = null;
-        }
+        });
     }
 }

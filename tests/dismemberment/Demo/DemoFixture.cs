@@ -1,3 +1,5 @@
+using Brelvin.Engine.Tests;
+
 namespace Brelvin.Dismemberment.Tests;
 
 /// <summary>
@@ -73,6 +75,33 @@ public abstract class DemoTest : SurfaceDrawingTest
             Step();
         Assert.True(demo.IsWarmedUp, "the demo's warm-ups never ended");
         return demo;
+    }
+
+    // The skin, the eyes and the hair, as the solver's stand-ins are made of them before the figure is built: the
+    // skin bleeds, and the others are drawn as a wound on the cheek draws them.
+    protected static MaterialDefinition[] SkinEyesAndHair() =>
+        [
+            .. new[]
+            {
+                KavuContent.SkinMaterial,
+                KavuContent.EyesMaterial,
+                KavuContent.HairMaterial,
+            }.Select(n => KavuIndex.Instance.FindMaterial(n)!),
+        ];
+
+    // The host's draws, command lists' included, noted into the states given to the body while it runs.
+    private protected static void NotingCommandLists(DrawingHost host, Action<DrawStates> body)
+    {
+        var states = new DrawStates { IncludesCommandLists = true };
+        host.Pipeline.States = states;
+        try
+        {
+            body(states);
+        }
+        finally
+        {
+            host.Pipeline.States = null;
+        }
     }
 
     // Where the window's tour clicks: the left forearm, the left thigh and the left cheek, as the demo's camera sees

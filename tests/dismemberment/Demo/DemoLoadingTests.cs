@@ -89,25 +89,14 @@ public sealed class DemoLoadingTests(DrawingHost host) : DemoTest
     {
         using var art = new BloodFilmArt();
         var demo = OpenDemoOnTheLowTier();
-        MaterialDefinition[] materials =
-        [
-            .. new[]
-            {
-                KavuContent.SkinMaterial,
-                KavuContent.EyesMaterial,
-                KavuContent.HairMaterial,
-            }.Select(n => KavuIndex.Instance.FindMaterial(n)!),
-        ];
-        var states = new DrawStates { IncludesCommandLists = true };
-        host.Pipeline.States = states;
-        try
+        NotingCommandLists(host, states =>
         {
             var (met, parts) = (0, 0);
             var twice = new List<string>();
             foreach (
                 var _ in demo.SurfaceDecals!.WarmUpSolverStandInSteps(
                     demo.Callback!.surfaceFluidProfile!,
-                    materials,
+                    SkinEyesAndHair(),
                     demo.Callback.ResolveBulletOverlay()
                 )
             )
@@ -120,11 +109,7 @@ public sealed class DemoLoadingTests(DrawingHost host) : DemoTest
             Assert.True(parts > 10, $"the stand-ins' warm-up ran {parts} parts");
             Assert.True(met > 10, $"its {parts} parts composed under {met} states in all");
             Assert.True(twice.Count == 0, string.Join("; ", twice));
-        }
-        finally
-        {
-            host.Pipeline.States = null;
-        }
+        });
     }
 
     // While the figure builds, nothing else on the screen moves: the avatar queue has the loading's frames, and the
