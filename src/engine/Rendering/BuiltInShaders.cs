@@ -149,11 +149,18 @@ internal static class BuiltInShaders
                 float filmHeight = 1.0 - baseTexel.a;
                 vec4 wetSide = baseTexel, drySide = baseTexel;
                 float crisp = 0.0;
-                // Every wet pixel takes its height from the same curves, even where the film is as even as its
-                // texels and the outline's colour would be the bilinear read's: pixels that skipped the search
-                // there were raised from the bilinear read instead, and where one of a pair searched and the other
-                // did not, the step between the two heights turned the film's normal into a speck of glint.
-                if (magnified > 0.0 && baseTexel.a < 0.99)
+                // Within a film as even as its texels, the bilinear read changes across no pixel and already is
+                // the film's side of any outline: those pixels, most of a close look's film, skip the search. The
+                // four pixels whose differences make the derivatives decide it together, by the most any of them
+                // changes: where one of a pair searched and the other did not, the step between the curve's height
+                // and the bilinear read's turned the film's normal into a speck of glint.
+                float changing = fwidth(baseTexel.a);
+                vec2 second = vec2(ivec2(gl_FragCoord.xy) & 1);
+                float across = dFdx(changing);
+                changing += max(across, 0.0) - across * second.x;
+                float down = dFdy(changing);
+                changing += max(down, 0.0) - down * second.y;
+                if (magnified > 0.0 && baseTexel.a < 0.99 && changing > 1e-3)
                     wet_outline(uv, filmShare, filmHeight, wetSide, drySide, crisp);
                 float filmCover = clamp((filmShare - 0.5) / max(fwidth(filmShare), 1e-3) + 0.5, 0.0, 1.0);
                 baseTexel = mix(baseTexel, mix(drySide, wetSide, filmCover), magnified * crisp);
