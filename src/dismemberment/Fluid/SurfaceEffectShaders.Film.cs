@@ -121,11 +121,11 @@ public static partial class SurfaceEffectShaders
                 counted[k] = 1.0 - smoothstep(1.0, 2.0, abs(away[k]));
             }
             ivec2 o = ivec2(i) - 1;
-            float most = 0.0, shows = 0.0;
+            float most = 0.0, shows = 0.0, travelled = 0.0, held = 0.0;
             for (int y = 0; y < 4; y++)
                 for (int x = 0; x < 4; x++)
                 {
-                    vec2 t = texelFetch(_MainTex, clamp(o + ivec2(x, y), ivec2(0), size - 1), 0).xy;
+                    vec3 t = texelFetch(_MainTex, clamp(o + ivec2(x, y), ivec2(0), size - 1), 0).xyz;
                     float here = max(t.x, 0.0) + max(t.y, 0.0);
                     // Near, as the same round way about uv, by how far the texel lies: whole within a texel, none
                     // two out. Past that a texel still weighs a little in the spline; it keeps a part of the most
@@ -133,6 +133,8 @@ public static partial class SurfaceEffectShaders
                     float r = length(vec2(away[x].x, away[y].y));
                     float near = max(1.0 - smoothstep(1.0, 2.0, r), min(spline[x].x * spline[y].y * 8.0, 1.0));
                     most = max(most, here * near);
+                    travelled += here * near * max(t.z, 0.0);
+                    held += here * near;
                     shows += (1.0 - exp(-2.0 * here * _ThicknessScale)) * counted[x].x * counted[y].y;
                 }
             float film = max(s.x, 0.0) + max(s.y, 0.0);
@@ -145,9 +147,14 @@ public static partial class SurfaceEffectShaders
             // out and pull in by up to 0.9 of a texel, while a patch that thins within itself keeps its middle,
             // as its share changes little over so short a way (a level moved by the noise instead opened holes
             // there).
+            // Only film that has spread about where it was let out breaks up so: film that has run a few
+            // centimetres is a rivulet, whose sides a running liquid draws out smooth along its way. Broken up
+            // like a patch's rim, a rivulet several texels wide (the high tier's) showed its sides as a row of
+            // square notches, the noise pushing its texels' blocks out and in.
+            float spread = 1.0 - smoothstep(0.01, 0.03, travelled / max(held, 1e-12));
             vec2 p = uv * vec2(size);
             vec2 aside = vec2(film_breakup(p), film_breakup(p.yx + 41.0)) - 0.5;
-            vec2 at = uv + broad * 1.8 * aside / vec2(size);
+            vec2 at = uv + broad * spread * 1.8 * aside / vec2(size);
             vec4 w = film_state(at);
             float share = (max(w.x, 0.0) + max(w.y, 0.0)) / max(most, 1e-12);
             // About the rim, broad film's outline is cut from the wide field instead, round where the film's texels

@@ -80,19 +80,34 @@ internal static class BuiltInShaders
                         w[o + 4] = 1.0 - a.x;
                         w[o + 5] = 1.0 - a.y;
                     }
-                float curve = 0.0, most = 0.0;
+                // The B-spline's weights, for the height well within a broad film (below).
+                vec2 h = 1.0 - f;
+                vec2 spline[4];
+                spline[0] = h * h * h / 6.0;
+                spline[1] = (4.0 - 6.0 * f * f + 3.0 * f * f * f) / 6.0;
+                spline[2] = (4.0 - 6.0 * h * h + 3.0 * h * h * h) / 6.0;
+                spline[3] = f * f * f / 6.0;
+                float curve = 0.0, most = 0.0, even = 0.0, least = 1.0;
                 for (int y = 0; y < 4; y++)
                     for (int x = 0; x < 4; x++)
                     {
                         float here = w[4 * y + x];
                         curve += here * cubic[x].x * cubic[y].y;
+                        even += here * spline[x].x * spline[y].y;
+                        least = min(least, here);
                         // Near as a round way about uv: whole within a texel, none two texels out, so that the most
                         // changes smoothly as texels join or leave the sixteen and the outline keeps no step. Judged
                         // by the distance's square, the cheaper.
                         vec2 away = vec2(float(x) - 1.0, float(y) - 1.0) - f;
                         most = max(most, here * clamp((4.0 - dot(away, away)) / 3.0, 0.0, 1.0));
                     }
-                smoothWet = clamp(curve, 0.0, 1.0);
+                // Well within a broad film, where no texel of the sixteen is far drier than the wettest, its top is
+                // one smooth sheet: the height follows a B-spline of the texels there, which smooths their steps
+                // out. Raised through the cubic's own texel values, a broad rivulet's film, thicker and thinner from
+                // texel to texel, leant every texel its own way and glinted in scattered specks. Towards an edge,
+                // where drier texels join, the cubic keeps a bead's and a narrow rivulet's crisp rise and glint.
+                float sheet = smoothstep(0.4, 0.7, least / max(most, 1e-3));
+                smoothWet = clamp(mix(curve, even, sheet), 0.0, 1.0);
                 share = most > 0.02 ? curve / most : 0.0;
                 // Only film still wet draws a crisp edge: a stain drying or fading out, its wetness going, softens
                 // back to the plain read, where a cut edge held to its end read as a flat patch laid on the skin.
@@ -135,8 +150,16 @@ internal static class BuiltInShaders
                 vec4 wetSide = baseTexel, drySide = baseTexel;
                 float crisp = 0.0;
                 // Within a film as even as its texels, the bilinear read changes across no pixel and already is
-                // the film's side of any outline: those pixels, most of a close look's film, skip the search.
+                // the film's side of any outline: those pixels, most of a close look's film, skip the search. The
+                // four pixels whose differences make the derivatives decide it together, by the most any of them
+                // changes: where one of a pair searched and the other did not, the step between the curve's height
+                // and the bilinear read's turned the film's normal into a speck of glint.
                 float changing = fwidth(baseTexel.a);
+                vec2 second = vec2(ivec2(gl_FragCoord.xy) & 1);
+                float across = dFdx(changing);
+                changing += max(across, 0.0) - across * second.x;
+                float down = dFdy(changing);
+                changing += max(down, 0.0) - down * second.y;
                 if (magnified > 0.0 && baseTexel.a < 0.99 && changing > 1e-3)
                     wet_outline(uv, filmShare, filmHeight, wetSide, drySide, crisp);
                 float filmCover = clamp((filmShare - 0.5) / max(fwidth(filmShare), 1e-3) + 0.5, 0.0, 1.0);

@@ -19,17 +19,23 @@ public sealed class FilmOutlineTests : SurfaceDrawingTest
     private static readonly Color Skin = new(0.86f, 0.62f, 0.47f);
 
     // The composite's draws of one film over an output cleared to `under`, in the mode asked for; RGBA, linear.
+    // Where there is film, it has run `travelled` metres from where it was let out.
     private static float[] Compose(
         Func<int, int, (float Mobile, float Deposited)> film,
         int mode,
-        Color under
+        Color under,
+        float travelled = 0
     )
     {
         var profile = KavuSurfaceFluidProfile.Blood(null);
         var texels = new float[S * S * 4];
         for (var y = 0; y < S; y++)
         for (var x = 0; x < S; x++)
-            (texels[(y * S + x) * 4], texels[(y * S + x) * 4 + 1]) = film(x, y);
+        {
+            var i = (y * S + x) * 4;
+            (texels[i], texels[i + 1]) = film(x, y);
+            texels[i + 2] = texels[i] + texels[i + 1] > 0 ? travelled : 0;
+        }
         var state = new RenderTarget(S, S, TextureFormat.Rgba32F);
         state.Upload(PixelRect.Whole(S, S), texels);
         var output = new RenderTarget(O, O, TextureFormat.Rgba32F);
@@ -81,9 +87,9 @@ public sealed class FilmOutlineTests : SurfaceDrawingTest
     }
 
     // How much the film shows at each output texel: 1 − its luminance over white.
-    private static float[] Shown(Func<int, int, (float, float)> film)
+    private static float[] Shown(Func<int, int, (float, float)> film, float travelled = 0)
     {
-        var t = Compose(film, KavuRuntimeSurfaceDecalController.AlbedoMode, Color.White);
+        var t = Compose(film, KavuRuntimeSurfaceDecalController.AlbedoMode, Color.White, travelled);
         var shown = new float[O * O];
         for (var i = 0; i < shown.Length; i++)
             shown[i] = 1 - (0.2126f * t[i * 4] + 0.7152f * t[i * 4 + 1] + 0.0722f * t[i * 4 + 2]);
@@ -157,6 +163,37 @@ public sealed class FilmOutlineTests : SurfaceDrawingTest
             spans.Max() > 0.25f * Scale,
             $"the sides run straight, within {string.Join(", ", spans.Select(s => s.ToString("F2")))}"
         );
+    }
+
+    // A broad rivulet, six texels wide as the high tier's are, of film that has run down from where it was let
+    // out: its sides are drawn out smooth along its way. Broken up as a patch's rim is, they showed as a row of
+    // square notches. Film let out in that same shape is a patch, and its sides stay ragged.
+    [Theory]
+    [InlineData(0.05f, 0f, 0.1f)]
+    [InlineData(0f, 0.25f, 2f)]
+    public void A_broad_rivulet_s_sides_run_smooth_where_a_patch_s_break_up(
+        float travelled,
+        float least,
+        float most
+    )
+    {
+        var shown = Shown((x, _) => (x is >= 5 and <= 10 ? 0.0004f : 0, 0), travelled);
+        var spans = new List<float>();
+        for (var turn = 0; turn < 2; turn++)
+        {
+            var edges = Enumerable
+                .Range(3 * Scale, 10 * Scale)
+                .Select(r => LeftEdge(shown, r))
+                .ToArray();
+            Assert.DoesNotContain(float.NaN, edges);
+            spans.Add(edges.Max() - edges.Min());
+            Array.Reverse(shown);
+        }
+        Assert.True(
+            spans.Max() >= least * Scale && spans.Max() <= most * Scale,
+            $"its sides wander {string.Join(", ", spans.Select(s => (s / Scale).ToString("F2")))} texels"
+        );
+        Assert.Empty(Errors);
     }
 
     // A round patch, the state's texels filled within a circle, as a click's is once it has spread: its outline is

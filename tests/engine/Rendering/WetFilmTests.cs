@@ -166,4 +166,53 @@ public sealed class WetFilmTests(DrawingHost screen) : DrawingTest
             $"brightest {Brightest(wet)} wet against {Brightest(dry)} dry"
         );
     }
+
+    // A broad film whose texels are unevenly wet, as a broad rivulet's are where its film runs thicker and thinner
+    // from texel to texel: its top is one smooth sheet, which the light lit too low misses as it misses a flat film.
+    // Raised texel by texel from their wetness, every texel leant its own way and the film glinted in scattered
+    // specks.
+    [Fact]
+    public void An_unevenly_wet_broad_film_keeps_its_top_smooth_without_specks()
+    {
+        const int N = 128;
+        var square = Square();
+        var texels = new Color32[N * N];
+        for (var y = 0; y < N; y++)
+        for (var x = 0; x < N; x++)
+        {
+            var h = (uint)(x * 73856093 ^ y * 19349663);
+            h ^= h >> 13;
+            h *= 0x5bd1e995;
+            h ^= h >> 15;
+            // A band across the middle of the square, from 84 to 100 % wet.
+            var alpha = x is >= N / 8 and < N - N / 8 ? (byte)(h % 40) : (byte)255;
+            texels[y * N + x] = new Color32(120, 20, 18, alpha);
+        }
+        var map = new Texture(N, N, mipmaps: false, name: "Uneven film");
+        map.SetPixels(texels);
+        var film = new Material("Lit");
+        film.SetTexture("_BaseMap", map);
+        film.SetFloat("_Smoothness", 0.34f);
+        film.SetFloat("_WetSmoothness", 0.88f);
+        square.Material = film;
+        var picture = NextFrame(screen);
+        Assert.Empty(Gpu.Errors);
+        // The middle of the view, well within the band and clear of its rims, whose glints are the film's own.
+        int width = Screen.Width,
+            height = Screen.Height,
+            specks = 0,
+            lit = 0;
+        for (var y = height / 2 - 20; y < height / 2 + 20; y++)
+        for (var x = width / 2 - 20; x < width / 2 + 20; x++)
+        {
+            var i = (y * width + x) * 4;
+            var sum = picture[i] + picture[i + 1] + picture[i + 2];
+            if (sum > 60)
+                lit++;
+            if (sum > 300)
+                specks++;
+        }
+        Assert.True(lit > 1500, $"only {lit} of the middle's pixels show the film");
+        Assert.True(specks <= 16, $"{specks} of the middle's 1,600 pixels glint");
+    }
 }
