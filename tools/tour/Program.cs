@@ -62,6 +62,11 @@ public static class Program
             Description =
                 "With --window, writes a line to this file for each method compiled on the main thread: when compiling began, how long it took in ms, the tier, and the method.",
         };
+        var summary = new Option<string?>("--summary")
+        {
+            Description =
+                "Prints what a window run of the dismemberment demo cost and ends: reads the run's folder, its frames.txt (the frame log), presses.txt (a line a press: the clock's seconds when it was sent, then its name) and app.log (the program's output).",
+        };
         var processes = new Option<int>("--processes")
         {
             Description =
@@ -95,12 +100,15 @@ public static class Program
             frameLog,
             phases,
             compileLog,
+            summary,
             processes,
             fromInput,
             names,
         };
         root.SetAction(parsed =>
         {
+            if (parsed.GetValue(summary) is { } run)
+                return Summarise(run);
             TourScenes.RegisterAll();
             var stops = TourScenes.Stops;
             if (parsed.GetValue(list))
@@ -182,6 +190,25 @@ public static class Program
             );
         });
         return root.Parse(args).Invoke();
+    }
+
+    private static int Summarise(string run)
+    {
+        try
+        {
+            var summary = WindowRunSummary.Read(
+                File.ReadLines(Path.Combine(run, "frames.txt")),
+                File.ReadLines(Path.Combine(run, "presses.txt")),
+                File.ReadAllText(Path.Combine(run, "app.log"))
+            );
+            Console.Write(summary.Text());
+            return 0;
+        }
+        catch (Exception e) when (e is FormatException or IOException)
+        {
+            Console.Error.WriteLine($"The window run in '{run}' can't be summarised: {e.Message}");
+            return 1;
+        }
     }
 
     private static int Tour(
