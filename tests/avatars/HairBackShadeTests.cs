@@ -21,8 +21,9 @@ public sealed class HairBackShadeTests : HairTest
     {
         // Rays straight from behind, 2 mm apart across the back and 5 mm apart down it, from the neck past the
         // longest end. Where hair is met deeper by 4 mm or more than a different lock met within 4 mm beside it, it
-        // lies beside that lock's edge, under it; its tone there against the tone of the rest of the back's hair. Lit
-        // alike, the hair beside a lock over it had 0.99–1.02 of the rest's tone: one flat tone of strips.
+        // lies beside that lock's edge, under it; its tone there against the tone of the back's hair with no other
+        // lock met within 4 mm, away from the edges, which lie into the shade beside them. Lit alike, the hair beside
+        // a lock over it had 0.99–1.02 of the rest's tone: one flat tone of strips.
         var a = Anatomy.For(RaceOf(slot));
         var seen = HairSight.Of(slot, level, "head", "neck", "chest", "shoulders");
         var (beside, open) = (new List<float>(), new List<float>());
@@ -43,11 +44,14 @@ public sealed class HairBackShadeTests : HairTest
             {
                 if (row[i] is not { } p)
                     continue;
-                var under = false;
+                var (under, edge) = (false, false);
                 for (var j = Math.Max(0, i - 2); j <= Math.Min(row.Count - 1, i + 2); j++)
-                    if (row[j] is { } q && q.Chart != p.Chart && q.Depth < p.Depth - 0.004f)
-                        under = true;
-                (under ? beside : open).Add(p.Tone);
+                    if (row[j] is { } q && q.Chart != p.Chart)
+                        (under, edge) = (under || q.Depth < p.Depth - 0.004f, true);
+                if (under)
+                    beside.Add(p.Tone);
+                else if (!edge)
+                    open.Add(p.Tone);
             }
         }
         Assert.True(

@@ -289,6 +289,8 @@ public static partial class Wardrobe
                     LockShadeDeepest,
                     depth * (1 - shade.Open(p.Position, p.Normal, p.Chart))
                 );
+            if (hangs)
+                d = MathF.Max(d, below * EdgeInShade(p));
             var c = own.Color;
             return own with
             {
@@ -296,6 +298,29 @@ public static partial class Wardrobe
             };
         };
     }
+
+    /// <summary>
+    /// How much darker a point of a hanging lock is for lying into the shade beside its edge: the hair a few
+    /// millimetres under the lock's edge has the lock's own surface over it across and along, which hides more than
+    /// enough of its sky for <see cref="LockShadeDeepest"/>, so the edge takes all of that, none over its crest
+    /// (<see cref="EdgeShadeWidth"/>). Lit whole to its edge over the shaded hair beside it, each lock was outlined
+    /// by a step of tone down its length, and the back read as strips laid side by side rather than one mass whose
+    /// locks lie into each other.
+    /// </summary>
+    private static float EdgeInShade(PaintPoint p)
+    {
+        // From the nearest edge (0) to the crest (1), across the face the point lies on.
+        var round = p.Local.Y - MathF.Floor(p.Local.Y * 2) / 2;
+        var fromEdge = 4 * MathF.Min(round, 0.5f - round);
+        return (1 - BodyTubes.Smooth(fromEdge / EdgeShadeWidth)) * LockShadeDeepest;
+    }
+
+    /// <summary>
+    /// How far in from its edge towards its crest (a share of the way) a hanging lock takes the shade under it, all
+    /// of it at the edge: over a narrower band its coverage's edge, cut a little way in, still stood lit over the
+    /// shade beside it.
+    /// </summary>
+    private const float EdgeShadeWidth = 0.8f;
 
     /// <summary>
     /// How much darker hair is for each share of its sky the locks beside it hide; at the foot of a lock's edge
