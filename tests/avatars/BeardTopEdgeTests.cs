@@ -80,15 +80,102 @@ public sealed class BeardTopEdgeTests : AvatarTest
     private const byte Skin = 1,
         Shell = 2;
 
+    public static TheoryData<MeshDetailLevel, float> BothTiersBothWays =>
+        new()
+        {
+            { MeshDetailLevel.Low, 38 },
+            { MeshDetailLevel.Low, -38 },
+            { MeshDetailLevel.High, 38 },
+            { MeshDetailLevel.High, -38 },
+        };
+
     [Theory]
-    [InlineData(MeshDetailLevel.Low, 38)]
-    [InlineData(MeshDetailLevel.Low, -38)]
-    [InlineData(MeshDetailLevel.High, 38)]
-    [InlineData(MeshDetailLevel.High, -38)]
+    [MemberData(nameof(BothTiersBothWays))]
     public void Over_the_near_cheek_a_full_beard_s_shell_comes_out_along_one_rising_line(
         MeshDetailLevel level,
         float yaw
     )
+    {
+        var tops = ShellTops(level, yaw);
+        Assert.True(tops.Count > 80, $"the shell's top shows in only {tops.Count} columns");
+        // How far the border falls, out towards the ear, under the highest it has reached nearer the mouth.
+        var (highest, fall, at) = (float.NegativeInfinity, 0f, 0f);
+        foreach (var (x, y) in tops)
+        {
+            highest = MathF.Max(highest, y);
+            if (highest - y > fall)
+                (fall, at) = (highest - y, x);
+        }
+        // The line's own wander rises and falls by a few millimetres over centimetres.
+        Assert.True(
+            fall < 0.003f,
+            $"{level} at {yaw}°: the shell's border falls {fall * 1000:F1} mm under the beard's line {at * 1000:F0} mm out"
+        );
+    }
+
+    // The fine tier's: the low tier's shell comes out further into the beard by design, its rows a centimetre
+    // apart beside the nose and over the cheek.
+    public static TheoryData<MeshDetailLevel, float> FineTierBothWays =>
+        new() { { MeshDetailLevel.High, 38 }, { MeshDetailLevel.High, -38 } };
+
+    [Theory]
+    [MemberData(nameof(FineTierBothWays))]
+    public void Over_the_near_cheek_a_full_beard_s_shell_comes_out_close_under_its_line(
+        MeshDetailLevel level,
+        float yaw
+    )
+    {
+        // Between the beard's line and where the shell comes out, only the strands painted on the skin show, thinning
+        // out into the cheek: a few millimetres of them read as the beard's soft edge. Beside the mouth the shell
+        // came out 10 to 15 mm under the line, the rows there sunk in the skin for the cheek's fold, and the
+        // strands between stood as a flat pale band beside the shell's hair.
+        var h = new HeadShape(BodyAt("Male", level));
+        var tops = ShellTops(level, yaw);
+        Assert.True(tops.Count > 80, $"the shell's top shows in only {tops.Count} columns");
+        var (under, at) = tops.Select(t => (Wardrobe.BeardLine(h, t.Out) - t.Y, t.Out)).Max();
+        Assert.True(
+            under < 0.0085f,
+            $"{level} at {yaw}°: the shell comes out {under * 1000:F1} mm under the beard's line {at * 1000:F0} mm out"
+        );
+    }
+
+    [Theory]
+    [MemberData(nameof(FineTierBothWays))]
+    public void Over_the_near_cheek_a_full_beard_s_shell_comes_out_along_a_border_without_steps(
+        MeshDetailLevel level,
+        float yaw
+    )
+    {
+        // Where the shell's columns lay two of the skin's apart over the cheek, the skin's own column between them
+        // bulged over the shell close to where it came out, and its border ran along one row of the shell and
+        // then rose or fell to the next at a column, as a saw's teeth.
+        var h = new HeadShape(BodyAt("Male", level));
+        var tops = ShellTops(level, yaw);
+        Assert.True(tops.Count > 80, $"the shell's top shows in only {tops.Count} columns");
+        // The most the border rises or falls over any 3 mm out along the cheek past what the beard's line does.
+        var (most, at) = (0f, 0f);
+        for (var i = 0; i < tops.Count; i++)
+        for (var j = i + 1; j < tops.Count && tops[j].Out - tops[i].Out <= StepOver; j++)
+        {
+            var line = Wardrobe.BeardLine(h, tops[j].Out) - Wardrobe.BeardLine(h, tops[i].Out);
+            var off = MathF.Abs(tops[j].Y - tops[i].Y - line);
+            if (off > most)
+                (most, at) = (off, tops[i].Out);
+        }
+        Assert.True(
+            most < 0.0045f,
+            $"{level} at {yaw}°: the shell's border steps {most * 1000:F1} mm off the beard's line over "
+                + $"{StepOver * 1000:F0} mm {at * 1000:F0} mm out"
+        );
+    }
+
+    // How far out along the cheek a border's steps are measured over, metres.
+    private const float StepOver = 0.003f;
+
+    // In each column of a picture of the bearded face turned by yaw, on the near cheek out from the moustache to
+    // where the ear begins: how far out the column lies and the height of the top of the shell standing up from
+    // under the mouth, metres, in order out from the mouth.
+    private static List<(float Out, float Y)> ShellTops(MeshDetailLevel level, float yaw)
     {
         var a = BodyAt("Male", level);
         var h = new HeadShape(a);
@@ -114,8 +201,6 @@ public sealed class BeardTopEdgeTests : AvatarTest
         picture.Draw(HeadBake.Formed(head.Positions, form), HeadMeasures.Skin(head), Skin, Seen);
         picture.Draw(HeadBake.Formed(beard.Positions, form), beard.SubMeshes[0], Shell, Seen);
 
-        // In each column of the picture, the top of the shell standing up from under the mouth, on the near cheek
-        // out from the moustache to where the ear begins.
         var near = -MathF.Sign(yaw);
         var tops = new List<(float Out, float Y)>();
         for (var x = 0; x < picture.Width; x++)
@@ -135,20 +220,7 @@ public sealed class BeardTopEdgeTests : AvatarTest
             if (q.X * near > 0.035f && q.X * near < a.Skull.X * 0.85f && q.Z > 0)
                 tops.Add((q.X * near, q.Y));
         }
-        Assert.True(tops.Count > 80, $"the shell's top shows in only {tops.Count} columns");
         tops.Sort();
-        // How far the border falls, out towards the ear, under the highest it has reached nearer the mouth.
-        var (highest, fall, at) = (float.NegativeInfinity, 0f, 0f);
-        foreach (var (x, y) in tops)
-        {
-            highest = MathF.Max(highest, y);
-            if (highest - y > fall)
-                (fall, at) = (highest - y, x);
-        }
-        // The line's own wander rises and falls by a few millimetres over centimetres.
-        Assert.True(
-            fall < 0.003f,
-            $"{level} at {yaw}°: the shell's border falls {fall * 1000:F1} mm under the beard's line {at * 1000:F0} mm out"
-        );
+        return tops;
     }
 }

@@ -252,14 +252,13 @@ public static partial class Wardrobe
         var lip = (h.MouthY - 0.012f + a.Skull.Y) / (2 * a.Skull.Y);
         var from = style.Goatee is null ? 0 : Array.FindLastIndex(head, r => r.T <= lip);
         var rings = head[Math.Max(0, from)..].Where(r => r.T < 0.49f).Append(new LatheRing(0.5f));
-        var columns = low ? LowShellColumns : null;
-        var segments = columns is null ? b.Around(0.7f) : 2 * (columns.Length - 1);
+        var columns =
+            low ? LowShellColumns
+            : FullBeard(style) ? HighShellColumns
+            : HighEvenColumns;
+        var segments = 2 * (columns.Length - 1);
         var tips = FullBeard(style)
-            ? new ShellTips(
-                a,
-                segments,
-                columns is null ? HeadShape.Around : u => OnSkinColumns(columns, u, low)
-            )
+            ? new ShellTips(a, segments, u => OnSkinColumns(columns, u, low))
             : null;
         b.Skull(
             l,
@@ -318,7 +317,7 @@ public static partial class Wardrobe
                 var drop = tips?.Drop(p, q, ShellOut(m - later), -n.Y) ?? 0;
                 return c + q + n * lift - Vector3.UnitY * drop;
             },
-            columns is null ? null : u => OnSkinColumns(columns, u, low)
+            u => OnSkinColumns(columns, u, low)
         );
     }
 
@@ -329,6 +328,16 @@ public static partial class Wardrobe
     // sideburn and hid it in strips and notches under the painted hair. They are as many as before, since the low
     // tier's shell keeps under four fifths of the fine tier's triangles.
     private static readonly int[] LowShellColumns = [0, 2, 5, 8, 10, 11, 12, 17];
+
+    // The fine tier's full beards', of its skin's 18 out from the middle: on nearly every one of them from the
+    // mouth's corner out to the jaw's side, where a full beard's top edge runs, and fewer over the chin and behind
+    // the jaw, where the shell stands well out of the skin or keeps in it; as many as before. Laid on every other,
+    // the skin's column between two of them bulged over the shell where it comes out, and its border rose or fell
+    // a row at each, and beside the mouth it came out a centimetre under the beard's line.
+    private static readonly int[] HighShellColumns = [0, 2, 5, 7, 8, 10, 11, 12, 14, 18];
+
+    // Every other of the fine tier's skin columns, as the shells that carry only a moustache lie.
+    private static readonly int[] HighEvenColumns = [0, 2, 4, 6, 8, 10, 12, 14, 16, 18];
 
     // Where round the head a shell's column s of 2 (n − 1) (u = s / its count) lies, on the skin's column it takes.
     private static float OnSkinColumns(int[] columns, float u, bool low)
@@ -383,7 +392,12 @@ public static partial class Wardrobe
         );
         // Beside the nose the cheek's fold lies deeper than the shell's rows follow: a row over the beard's edge
         // there, kept only a little under the skin, came out of the fold above the strands painted on the skin.
-        return MathF.Max(NoseRows(h, x, y), MathF.Max(lowerLip, BesideNose(h, x, y)));
+        // Only a row well over the beard's line sinks there: the rows beside the mouth lie a centimetre and more
+        // apart, and one just over the line sunk deep drew the shell's crossing of the skin down towards the row
+        // under it, so that it came out a centimetre and more under the line and the strands painted on the skin
+        // between stood beside the mouth as a pale band, its edge stepping from row to row.
+        var overLine = SkinPainters.Soft((y - BeardLine(h, x) + SinkUnderLine) / SinkOverLine, 1);
+        return MathF.Max(NoseRows(h, x, y), MathF.Max(lowerLip, BesideNose(h, x, y) * overLine));
     }
 
     /// <summary>
@@ -394,6 +408,13 @@ public static partial class Wardrobe
         SkinPainters.Soft((y - h.MouthY) / 0.004f, 1)
         * (1 - SkinPainters.Soft((y - BeardLine(h, x) - 0.002f) / 0.004f, 1))
         * (1 - SkinPainters.Soft((MathF.Abs(x) - 0.02f) / 0.01f, 1));
+
+    /// <summary>
+    /// From how far under a beard's line the rows beside the nose begin to sink, and over how much further up they
+    /// come to sink their whole depth, metres.
+    /// </summary>
+    private const float SinkUnderLine = 0.004f;
+    private const float SinkOverLine = 0.008f;
 
     /// <summary>How far a full beard's moustache stands off the skin at its roots under the nose, metres.</summary>
     private const float MoustacheRoots = 0.0025f;
