@@ -70,10 +70,15 @@ public sealed class LinesTests : EngineTest
     {
         Load(_ => { });
         Eye(new Vector3(0, 0, -10));
-        var line = new SceneObject("Trail").Add<LineRenderer>();
-        line.CapVertices = 2;
-        line.CornerVertices = 2;
-        line.SetPositions([new(0, 0, 0), new(0.1f, 0.05f, 0)]);
+        LineRenderer Trail(string name, ReadOnlySpan<Vector3> points)
+        {
+            var trail = new SceneObject(name).Add<LineRenderer>();
+            trail.CapVertices = 2;
+            trail.CornerVertices = 2;
+            trail.SetPositions(points);
+            return trail;
+        }
+        var line = Trail("Trail", [new(0, 0, 0), new(0.1f, 0.05f, 0)]);
         Step();
         var allocating = 0;
         for (var frame = 0; frame < 40; frame++)
@@ -91,14 +96,10 @@ public sealed class LinesTests : EngineTest
 
         Assert.InRange(allocating, 0, framesThatAllocate);
         // Whatever room its arrays keep, it draws the ribbon a line made afresh of the same points draws.
-        var fresh = new SceneObject("Fresh").Add<LineRenderer>();
-        fresh.CapVertices = 2;
-        fresh.CornerVertices = 2;
-        for (var i = 0; i < line.PositionCount; i++)
-        {
-            fresh.PositionCount = i + 1;
-            fresh.SetPosition(i, line.GetPosition(i));
-        }
+        var fresh = Trail(
+            "Fresh",
+            [.. Enumerable.Range(0, line.PositionCount).Select(line.GetPosition)]
+        );
         fresh.Rebuild();
         Assert.Equal(Triangles(MeshOf(fresh)), Triangles(MeshOf(line)));
         Assert.Equal(MeshOf(fresh).Bounds, MeshOf(line).Bounds);
