@@ -48,6 +48,35 @@ public sealed class AnimationTests : EngineTest
         Assert.Equal(time, animator.Time, 4);
     }
 
+    // An animator binds its clips' channels as it first plays, and again whenever its figure's objects change, and
+    // finds the channels it has by object and kind. Left to the pair's own equality, the first match in a process
+    // asks the runtime for the kind's default comparer, which it makes then: run alone, the first figure's binding
+    // cost 264 B more than an identical second one's.
+    [Fact]
+    public void The_first_figure_to_bind_its_clip_costs_what_any_later_one_does()
+    {
+        var first = Rig();
+        var firstArm = arm;
+        var other = new SceneObject("Other");
+        var otherArm = new SceneObject("Arm", other.Transform).Transform;
+        var second = other.Add<Animator>();
+        first.Clip = Raise();
+        second.Clip = Raise();
+        long Bind(Animator animator)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            animator.Step(0.25f);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        var firstCost = Bind(first);
+        var secondCost = Bind(second);
+
+        Assert.Equal(secondCost, firstCost);
+        foreach (var posed in (Transform[])[firstArm, otherArm])
+            Assert.True(Rotations.Angle(posed.LocalRotation, Rotations.Euler(22.5f, 0, 0)) < 0.1f);
+    }
+
     [Fact]
     public void Quaternion_keys_are_slerped_the_short_way()
     {

@@ -25,6 +25,38 @@ public sealed class CoarseMeshTests : EngineTest
             );
     }
 
+    // The frame asks a mesh for its triangles' areas as it picks the copy to draw, again for every version of it: a
+    // mesh rewritten every frame has them worked out every frame, which allocates nothing even when the runtime's
+    // shared pools have let their arrays go as memory ran short.
+    [Fact]
+    public void A_rewritten_mesh_s_areas_are_worked_out_again_without_allocating_when_memory_runs_short()
+    {
+        var mesh = DenseSphere();
+        var area = CoarseMesh.SurfaceArea(mesh);
+        var small = CoarseMesh.SmallTriangleArea(mesh);
+        var positions = mesh.Positions;
+        for (var i = 0; i < positions.Length; i++)
+            positions[i] *= 2;
+        long allocated;
+        float grown,
+            smallGrown;
+        using (new SharedPoolsRunDry())
+        {
+            GC.Collect();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            mesh.MarkChanged();
+            grown = CoarseMesh.SurfaceArea(mesh);
+            smallGrown = CoarseMesh.SmallTriangleArea(mesh);
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Assert.Equal(0, allocated);
+        // Twice the size, four times the area: the areas are the new version's.
+        Assert.Equal(4 * area, grown, 4 * area * 1e-4f);
+        Assert.Equal(4 * small, smallGrown, 4 * small * 1e-4f);
+        Assert.True(small > 0 && small < area / mesh.TriangleCount);
+    }
+
     [Fact]
     public void Copies_waited_for_are_made_at_once_while_the_thread_pool_is_taken_up()
     {

@@ -171,6 +171,11 @@ public sealed partial class KavuDismemberment
             FinishSlicing();
             return;
         }
+        PostCommit(main, cut);
+    }
+
+    // Apart from the frame's check, which would otherwise make the callback's captures every frame as it began.
+    private void PostCommit(MainThread main, PreparedSlice cut) =>
         main.Post(
             _ =>
             {
@@ -179,7 +184,6 @@ public sealed partial class KavuDismemberment
             },
             null
         );
-    }
 
     // The upload and first pose of a remaining mesh, the whole figure's vertices for the body, and its draws under
     // the materials it will have, made while the renderer still shows the mesh it holds, so that the frame the cut

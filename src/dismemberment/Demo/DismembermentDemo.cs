@@ -351,7 +351,15 @@ public sealed partial class DismembermentDemo : Component
             return cutting.LastFailure;
         if (lastCut is not { } r)
             return "";
-        return $"Tăietură: plase tăiate {r.sourceRenderers.Length} · suprafețe de tăietură "
-            + $"{r.cutSurfaces.Length} · corpul cade liber: {(r.mainBodyRagdollActivated ? "da" : "nu")}";
+        // Asked every frame: a cut's line is written once, when the cut lands.
+        if (cutLine.For != r)
+            cutLine = (
+                r,
+                $"Tăietură: plase tăiate {r.sourceRenderers.Length} · suprafețe de tăietură "
+                    + $"{r.cutSurfaces.Length} · corpul cade liber: {(r.mainBodyRagdollActivated ? "da" : "nu")}"
+            );
+        return cutLine.Line;
     }
+
+    private (DismembermentResult? For, string Line) cutLine = (null, "");
 }

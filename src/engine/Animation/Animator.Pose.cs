@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Brelvin.Engine;
 
@@ -21,6 +22,22 @@ public sealed partial class Animator
         public float Weight;
     }
 
+    // Left to the pair's own equality, the first match in a process asks the runtime for the kind's default
+    // comparer, which it makes then (264 B, wherever that code still runs unoptimised): compared here, the pair meets
+    // no comparer but this one.
+    private sealed class TargetAndKind : IEqualityComparer<(Transform Target, ChannelKind Kind)>
+    {
+        public static readonly TargetAndKind Same = new();
+
+        public bool Equals(
+            (Transform Target, ChannelKind Kind) a,
+            (Transform Target, ChannelKind Kind) b
+        ) => ReferenceEquals(a.Target, b.Target) && a.Kind == b.Kind;
+
+        public int GetHashCode((Transform Target, ChannelKind Kind) key) =>
+            HashCode.Combine(RuntimeHelpers.GetHashCode(key.Target), (int)key.Kind);
+    }
+
     /// <summary>For one clip: the channel each track's position, rotation and scale feed, or -1.</summary>
     private sealed class ClipBinding
     {
@@ -31,7 +48,9 @@ public sealed partial class Animator
     }
 
     private readonly List<Channel> channels = [];
-    private readonly Dictionary<(Transform, ChannelKind), int> channelIndex = [];
+    private readonly Dictionary<(Transform, ChannelKind), int> channelIndex = new(
+        TargetAndKind.Same
+    );
     private readonly List<ClipBinding> bindings = [];
     private int boundStructure = -1;
     private Transform? boundRoot;

@@ -136,26 +136,51 @@ public sealed class LineRenderer : Component
         var count = points.Count;
         if (count >= 2)
             Build(eye, toLocal);
-        if (positions.Count == mesh.Positions.Length && indices.Count == mesh.TriangleCount * 3)
+        if (positions.Count == 0)
         {
-            // The same shape of ribbon: its arrays are written over, not made again.
-            positions.CopyTo(mesh.Positions);
-            colors.CopyTo(mesh.Colors);
-            uvs.CopyTo(mesh.Uv);
-            mesh.SetIndices(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(indices));
-            mesh.MarkChanged();
-            mesh.RecalculateBounds();
+            mesh.Clear();
+            triangles = [];
             return;
         }
-        mesh.Clear();
-        if (positions.Count == 0)
-            return;
-        mesh.IndexFormat = positions.Count > 65535 ? IndexFormat.UInt32 : IndexFormat.UInt16;
-        mesh.Positions = [.. positions];
-        mesh.Colors = [.. colors];
-        mesh.Uv = [.. uvs];
-        mesh.SetIndices([.. indices]);
+        if (
+            positions.Count > mesh.Positions.Length
+            || indices.Count > triangles.Length
+            || mesh.Indices.Length != triangles.Length
+        )
+            MakeRoom(mesh);
+        // The ribbon is written over the arrays it has: the vertices past its own stand on its last one and the
+        // triangles past its own on its first vertex, so that they cover nothing and widen no bounds.
+        var vertices = positions.Count;
+        var end = mesh.Positions.Length;
+        positions.CopyTo(mesh.Positions);
+        colors.CopyTo(mesh.Colors);
+        uvs.CopyTo(mesh.Uv);
+        mesh.Positions.AsSpan(vertices, end - vertices).Fill(positions[^1]);
+        mesh.Colors.AsSpan(vertices, end - vertices).Fill(colors[^1]);
+        mesh.Uv.AsSpan(vertices, end - vertices).Fill(uvs[^1]);
+        indices.CopyTo(triangles);
+        triangles.AsSpan(indices.Count).Clear();
+        mesh.MarkChanged();
         mesh.RecalculateBounds();
+    }
+
+    // The mesh's own index storage, handed to it whole: its room is written over as the ribbon changes.
+    private int[] triangles = [];
+
+    // A first ribbon takes arrays of its own size; one that outgrows them (a trail, a point a frame) takes the room
+    // its working lists have grown to, twice what they held, so that it grows as they do, a long way between arrays.
+    private void MakeRoom(Mesh mesh)
+    {
+        var first = mesh.Positions.Length == 0;
+        var room = first ? positions.Count : positions.Capacity;
+        var indexRoom = first ? indices.Count : indices.Capacity / 3 * 3;
+        mesh.Clear();
+        mesh.IndexFormat = room > 65535 ? IndexFormat.UInt32 : IndexFormat.UInt16;
+        mesh.Positions = new Vector3[room];
+        mesh.Colors = new Color[room];
+        mesh.Uv = new Vector2[room];
+        triangles = new int[indexRoom];
+        mesh.TakeTriangles(triangles, [indexRoom]);
     }
 
     /// <summary>
@@ -294,6 +319,14 @@ public sealed class LineRenderer : Component
         return positions.Count - 1;
     }
 
+    // One at a time: a list's AddRange of a collection expression makes an array a call.
+    private void Triangle(int a, int b, int c)
+    {
+        indices.Add(a);
+        indices.Add(b);
+        indices.Add(c);
+    }
+
     private void Quad(
         Matrix4x4 m,
         Vector3 a0,
@@ -308,7 +341,8 @@ public sealed class LineRenderer : Component
         var i1 = Vertex(m, a1, fa, 1);
         var i2 = Vertex(m, b1, fb, 1);
         var i3 = Vertex(m, b0, fb, 0);
-        indices.AddRange([i0, i1, i2, i2, i3, i0]);
+        Triangle(i0, i1, i2);
+        Triangle(i2, i3, i0);
     }
 
     // Triangles about a joint from one side offset to the other, on both sides of the line, by the shorter way.
@@ -323,7 +357,7 @@ public sealed class LineRenderer : Component
                 var t = k / (float)steps;
                 var dir = Mathx.Slerp(from, to, t) * side;
                 var next = Vertex(m, center + dir, f, side < 0 ? 0 : 1);
-                indices.AddRange([c, last, next]);
+                Triangle(c, last, next);
                 last = next;
             }
         }
@@ -340,7 +374,7 @@ public sealed class LineRenderer : Component
             var angle = MathF.PI * k / steps;
             var dir = side * MathF.Cos(angle) + outward * MathF.Sin(angle);
             var next = Vertex(m, center + dir, f, MathF.Cos(angle) * 0.5f + 0.5f);
-            indices.AddRange([c, last, next]);
+            Triangle(c, last, next);
             last = next;
         }
     }

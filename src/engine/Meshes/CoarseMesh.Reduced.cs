@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 
@@ -350,8 +349,11 @@ internal static partial class CoarseMesh
         var indices = mesh.Indices;
         var kept = mesh.KeptInCopies is { } k && k.Length == positions.Length ? k : null;
         var area = 0.0;
-        // A mesh rewritten every frame comes here every frame: the areas are gathered in a pooled buffer.
-        var free = ArrayPool<float>.Shared.Rent(Math.Max(1, indices.Length / 3));
+        // A mesh rewritten every frame comes here every frame, on the frame's thread: the areas are gathered in
+        // scratch memory, which costs the frame nothing however short of memory the machine is (a shared pool's
+        // arrays go back to the collector then).
+        using var scratch = new ScratchMemory<float>(indices.Length / 3);
+        var free = scratch.Span;
         var count = 0;
         for (var i = 0; i + 2 < indices.Length; i += 3)
         {
@@ -366,9 +368,8 @@ internal static partial class CoarseMesh
                 free[count++] = one;
         }
         entry.Area = (float)area;
-        free.AsSpan(0, count).Sort();
+        free[..count].Sort();
         entry.Small = count > 0 ? free[count / 4] : 0;
-        ArrayPool<float>.Shared.Return(free);
         entry.AreaVersion = mesh.Version;
         return entry;
     }

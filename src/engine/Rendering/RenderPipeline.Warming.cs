@@ -118,6 +118,10 @@ public sealed partial class RenderPipeline
         // Made with the first part, as the others are to make no garbage: they come in frames that are measured.
         Func<int, Material> materialOf = s => MaterialAt(s) ?? pipeline.materials.Fallback;
         var met = new HashSet<WarmState>(8 * mesh.SubMeshCount);
+        // A new look brings materials never drawn: what the pipeline keeps of each is made with the first part too.
+        for (var i = 0; i < materials.Count; i++)
+            if (materials[i] is { IsAlive: true } m)
+                _ = pipeline.materials.FactsOf(m);
         for (var s = 0; s < mesh.SubMeshCount; s++)
         {
             if (Stopped())

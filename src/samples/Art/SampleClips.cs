@@ -20,6 +20,8 @@ public static class SampleClips
     // A planted foot stays where it landed on the floor, so it moves back under the body at the walk's speed.
     private static readonly Stride Foot = new(Stance, WalkTravel * Stance, Lift, 12, 8);
 
+    private static readonly ArmSwing Arms = new(0.04f, 0.16f, 0.25f);
+
     /// <summary>The gestures the walker plays on triggers, with their lengths in seconds.</summary>
     public static readonly (string Trigger, float Seconds)[] Gestures =
     [
@@ -121,31 +123,9 @@ public static class SampleClips
             var own = (phase + (s < 0 ? 0 : 0.5f)) % 1;
             var (ahead, up) = Foot.Ankle(own, a.AnkleY);
             Foot.PlaceLeg(p, s, travel + ahead, up, own);
-            Arm(p, s, ahead / (WalkTravel * Stance / 2));
+            Arms.Place(p, s, ahead / (WalkTravel * Stance / 2));
         }
         return p;
-    }
-
-    private static void Arm(PoseBuilder p, float s, float legAhead)
-    {
-        var a = p.Anatomy;
-        var swing = -legAhead;
-        var wrist =
-            a.WristAt(s)
-            + p.HipsOffset
-            + new Vector3(
-                s * -0.03f,
-                0.03f + 0.04f * MathF.Max(0, swing) * MathF.Max(0, swing),
-                0.05f + 0.16f * swing
-            );
-        p.Reach(s, wrist, new Vector3(s * 0.3f, 0, -1));
-        Hand(
-            p,
-            s,
-            new Vector3(s * 0.05f, -1, 0.12f + 0.25f * swing),
-            new Vector3(-s, 0, -0.25f),
-            0.3f
-        );
     }
 
     private static void Hand(

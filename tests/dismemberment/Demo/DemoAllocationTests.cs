@@ -39,6 +39,43 @@ public sealed class DemoAllocationTests : DemoTest
         Assert.True(demo.SurfaceDecals.StepsTaken - steps > 5, "the second cut did not bleed");
     }
 
+    // A still figure waiting for its first cut: the cutting's check of the frame, which posts a cut's commit once its
+    // split is done, made the post's captures every frame as it began (32 B).
+    [Fact]
+    public void A_frame_of_the_demo_waiting_for_a_cut_allocates_nothing()
+    {
+        OpenDemoOnTheLowTier();
+        Step(30);
+
+        var least = long.MaxValue;
+        for (var run = 0; run < 3; run++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Step(10);
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        Assert.Equal(0, least);
+    }
+
+    // The demo asks for its status line every frame: a cut's line is written once, as the cut lands, and read after.
+    [Fact]
+    public void The_status_line_of_a_landed_cut_is_written_once_and_read_every_frame_after()
+    {
+        var (demo, cutting) = ForearmCutOnceAndUndone();
+        Assert.True(cutting.TrySlice(HumanBone.LeftLowerArm, out _, out var failure), failure);
+        Step(30);
+
+        var line = demo.StatusText();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var again = demo.StatusText();
+        var made = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.StartsWith("Tăietură: plase tăiate ", line);
+        Assert.Same(line, again);
+        Assert.Equal(0, made);
+    }
+
     // What brought on the collections in a cut's frames was mostly not the cut's own garbage but that of the copies the
     // low tier draws its new meshes from, made on workers as the meshes are first drawn: the body's took about 11 MB
     // and the piece's 2 while each run built its working state anew, and each of the forearm's two bone ends, remade

@@ -57,6 +57,69 @@ public sealed class LinesTests : EngineTest
         Assert.Equal(1, m.Colors[0].A, 3);
     }
 
+    // A trail is remade every frame its points move: with as many points as before, its ribbon is written over the
+    // arrays it has, indices and all; one that grows a point a frame, from 30 vertices to some 500, takes new ones
+    // only as its vertices' and its indices' lists double, four times each.
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 10)]
+    public void A_moving_line_remakes_its_ribbon_without_new_arrays_and_a_growing_one_seldom(
+        bool grows,
+        int framesThatAllocate
+    )
+    {
+        Load(_ => { });
+        Eye(new Vector3(0, 0, -10));
+        LineRenderer Trail(string name, ReadOnlySpan<Vector3> points)
+        {
+            var trail = new SceneObject(name).Add<LineRenderer>();
+            trail.CapVertices = 2;
+            trail.CornerVertices = 2;
+            trail.SetPositions(points);
+            return trail;
+        }
+        var line = Trail("Trail", [new(0, 0, 0), new(0.1f, 0.05f, 0)]);
+        Step();
+        var allocating = 0;
+        for (var frame = 0; frame < 40; frame++)
+        {
+            var count = line.PositionCount;
+            if (grows)
+                line.PositionCount = count + 1;
+            for (var i = 0; i < line.PositionCount; i++)
+                line.SetPosition(i, new Vector3(0.1f * i, MathF.Sin(i + frame * 0.3f) * 0.2f, 0));
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            line.Rebuild();
+            if (GC.GetAllocatedBytesForCurrentThread() > before)
+                allocating++;
+        }
+
+        Assert.InRange(allocating, 0, framesThatAllocate);
+        // Whatever room its arrays keep, it draws the ribbon a line made afresh of the same points draws.
+        var fresh = Trail(
+            "Fresh",
+            [.. Enumerable.Range(0, line.PositionCount).Select(line.GetPosition)]
+        );
+        fresh.Rebuild();
+        Assert.Equal(Triangles(MeshOf(fresh)), Triangles(MeshOf(line)));
+        Assert.Equal(MeshOf(fresh).Bounds, MeshOf(line).Bounds);
+    }
+
+    // The triangles that cover something, by their corners.
+    private static List<(Vector3, Vector3, Vector3)> Triangles(Mesh m)
+    {
+        var p = m.Positions;
+        var t = m.Indices;
+        var list = new List<(Vector3, Vector3, Vector3)>();
+        for (var i = 0; i < t.Length; i += 3)
+        {
+            var (a, b, c) = (p[t[i]], p[t[i + 1]], p[t[i + 2]]);
+            if (Vector3.Cross(b - a, c - a) != Vector3.Zero)
+                list.Add((a, b, c));
+        }
+        return list;
+    }
+
     [Fact]
     public void Local_points_move_with_the_object_and_world_points_do_not()
     {

@@ -245,12 +245,15 @@ public sealed class WarmDrawTests(DrawingHost screen) : DrawingTest
 
     // A figure's hand-over is readied a part a frame while other frames are measured: past the part that starts it,
     // only the pose's, which makes the buffers the figure will keep, may allocate, however short of memory the
-    // machine: a full collection that finds it short has the runtime's shared pools give their arrays back.
+    // machine (a full collection that finds it short has the runtime's shared pools give their arrays back) and
+    // however new its materials: a cut-out one's facts, made as its submesh's programs were, cost that part 64 B.
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
     public void Readying_a_new_look_a_part_a_frame_allocates_nothing_but_its_start_and_its_pose(
-        bool memoryRunsShort
+        bool memoryRunsShort,
+        bool cutOut
     )
     {
         DarkCamera(new Vector3(0, 0, -3));
@@ -262,13 +265,19 @@ public sealed class WarmDrawTests(DrawingHost screen) : DrawingTest
             new Material(BuiltInShaders.Unlit)
         );
         NextFrame(screen);
-        var glass = new Material("Lit") { RenderQueue = 3000 };
         List<long> Ready()
         {
+            // Every material new, as a build makes its own; the second one glass, or cut out as hair's strands are.
+            var second = new Material("Lit") { RenderQueue = 3000 };
+            if (cutOut)
+            {
+                second = Lit(Picture(srgb: true));
+                second.SetFloat("_Cutoff", 0.4f);
+            }
             var mesh = TwoPartSphere(figure);
             var parts = new List<long>(16);
             using var readying = RenderPipeline
-                .WarmAheadParts(figure, mesh, [Lit(Picture(srgb: true)), glass])
+                .WarmAheadParts(figure, mesh, [Lit(Picture(srgb: true)), second])
                 .GetEnumerator();
             for (var more = true; more; )
             {

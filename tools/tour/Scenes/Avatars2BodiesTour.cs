@@ -285,19 +285,39 @@ public static class Avatars2BodiesTour
             stepped += Physics.FixedDelta;
         }
 
+        // Written every frame into a buffer of its own, and made a string only when it reads otherwise: once the
+        // figure settles its figures change in their last digit now and then.
+        private readonly char[] line = new char[192];
+        private RigidBody[]? bodies;
+
         protected internal override void OnLateUpdate()
         {
             if (Caption is null || physics is null || fell < 0)
                 return;
             var name = avatar!.ActiveRace?.Name == "Male" ? "Bărbat" : "Femeie";
-            string text;
+            var comma = Avatars2Tour.Comma;
+            Span<char> text = line;
+            int written;
             if (!stood)
             {
+                bodies ??= [.. physics.Bodies];
                 var fastest = 0f;
-                foreach (var b in physics.Bodies)
+                foreach (var b in bodies)
                     fastest = MathF.Max(fastest, b.Velocity.Length());
-                text =
-                    $"{name} · {Avatars2Tour.Number(fastest, "0.00")} m/s\n{WorstJoint(physics)}";
+                var (joints, worst) = WorstJoint(bodies);
+                double speed = fastest;
+                _ =
+                    worst <= 0.5f
+                        ? text.TryWrite(
+                            comma,
+                            $"{name} · {speed:0.00} m/s\n{joints} articulații, toate în limite",
+                            out written
+                        )
+                        : text.TryWrite(
+                            comma,
+                            $"{name} · {speed:0.00} m/s\n{joints} articulații; depășire {(double)worst:0.0}°",
+                            out written
+                        );
             }
             else
             {
@@ -307,11 +327,14 @@ public static class Avatars2BodiesTour
                     MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(forward), facing), -1, 1))
                     * 180
                     / MathF.PI;
-                text =
-                    $"{name} · la {Avatars2Tour.Number(off.Length() * 100, "0.0")} cm de șolduri\nîntors cu {Avatars2Tour.Number(turn)}° față de ele";
+                _ = text.TryWrite(
+                    comma,
+                    $"{name} · la {(double)(off.Length() * 100):0.0} cm de șolduri\nîntors cu {(double)turn:0.0}° față de ele",
+                    out written
+                );
             }
-            if (Caption.Value != text)
-                Caption.Value = text;
+            if (!Caption.Value.AsSpan().SequenceEqual(text[..written]))
+                Caption.Value = new string(text[..written]);
         }
 
         // Where the hips lay: a ring of brass beads round the spot, at the height they lay, and a short row of
@@ -340,12 +363,12 @@ public static class Avatars2BodiesTour
             Shape("Bead", parent, Primitives.SphereMesh, m, at, new Vector3(0.024f));
     }
 
-    /// <summary>How far past its limits the worst joint of the figure stands, in words.</summary>
-    private static string WorstJoint(KavuPhysicsAvatar physics)
+    /// <summary>The figure's joints, and how far past its limits the worst of them stands, in degrees.</summary>
+    private static (int Joints, float Worst) WorstJoint(RigidBody[] bodies)
     {
         var worst = 0f;
         var count = 0;
-        foreach (var b in physics.Bodies)
+        foreach (var b in bodies)
         {
             if (b.Get<SwingTwistJoint>() is not { } j)
                 continue;
@@ -362,9 +385,7 @@ public static class Avatars2BodiesTour
                 )
             );
         }
-        return worst <= 0.5f
-            ? $"{count} articulații, toate în limite"
-            : $"{count} articulații; depășire {Avatars2Tour.Number(worst)}°";
+        return (count, worst);
     }
 
     // A walk of two strides a cycle: each leg reaches forward while the other pushes off, the arms swinging against them.

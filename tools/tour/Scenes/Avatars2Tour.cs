@@ -99,7 +99,12 @@ public static class Avatars2Tour
 
     /// <summary>A number with a decimal comma, as the Romanian interface writes it.</summary>
     public static string Number(double value, string format = "0.0") =>
-        value.ToString(format, CultureInfo.InvariantCulture).Replace('.', ',');
+        value.ToString(format, Comma);
+
+    /// <summary>The invariant culture's numbers with a decimal comma, for lines written into a buffer.</summary>
+    public static readonly NumberFormatInfo Comma = NumberFormatInfo.ReadOnly(
+        new NumberFormatInfo { NumberDecimalSeparator = "," }
+    );
 
     /// <summary>Keeps a canvas rectangle at the point of the 3D scene that the main camera shows at its pivot.</summary>
     public sealed class ScreenAnchor : Component

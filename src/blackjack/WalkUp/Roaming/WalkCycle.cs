@@ -59,6 +59,8 @@ public static class WalkCycle
 
     private static readonly Stride Foot = new(Stance, Speed * Stance * Period, Lift, 14, 10);
 
+    private static readonly ArmSwing Arms = new(0.05f, 0.2f, 0.3f);
+
     /// <summary>Where the ankle of the foot whose stance starts at phase 0 stands, ahead (+z) and up, at a phase of the cycle.</summary>
     public static (float Ahead, float Up) Ankle(float phase, float ankleY) =>
         Foot.Ankle(phase, ankleY);
@@ -85,29 +87,8 @@ public static class WalkCycle
             var own = (phase + (s < 0 ? 0 : 0.5f)) % 1;
             var (ahead, up) = Ankle(own, a.AnkleY);
             Foot.PlaceLeg(p, s, ahead, up, own);
-            Arm(p, s, ahead / (StanceTravel / 2));
+            Arms.Place(p, s, ahead / (StanceTravel / 2));
         }
         return p;
-    }
-
-    // The arm swings against its own leg: forward as that leg goes back.
-    private static void Arm(PoseBuilder p, float s, float legAhead)
-    {
-        var a = p.Anatomy;
-        var swing = -legAhead;
-        var wrist =
-            a.WristAt(s)
-            + p.HipsOffset
-            + new Vector3(
-                s * -0.03f,
-                0.03f + 0.05f * MathF.Max(0, swing) * MathF.Max(0, swing),
-                0.05f + 0.2f * swing
-            );
-        p.Reach(s, wrist, new Vector3(s * 0.3f, 0, -1));
-        var hand = Anatomy.Sided(s, HumanBone.LeftHand, HumanBone.RightHand);
-        var middle = Anatomy.FirstFinger(s) + 6;
-        p.Aim(hand, middle, new Vector3(s * 0.05f, -1, 0.12f + 0.3f * swing));
-        p.Roll(hand, middle, Anatomy.PalmFacing(s), new Vector3(-s, 0, -0.25f));
-        p.Curl(s, 0.3f, 0.2f);
     }
 }
