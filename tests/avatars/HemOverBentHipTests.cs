@@ -82,7 +82,7 @@ public sealed class HemOverBentHipTests : AvatarTest
     /// <summary>
     /// The looks above and the lined jacket, hoodie and dealer's uniform, whose hems stand off what they are worn
     /// over (the jacket's and the uniform's hang clear of the seat), with how far over the hips each is lined: the
-    /// hoodie's snug body meets the hips lower.
+    /// hoodie's lining stops lower.
     /// </summary>
     public static TheoryData<string, string, string, MeshDetailLevel, float> Lined
     {

@@ -12,7 +12,8 @@ public static partial class Wardrobe
             0.008f,
             sockets: OpensSockets(b),
             // A woman's heaviest look (her hair, her skirt) leaves too few triangles for a lining with the hood, and
-            // a man's only for one that stops a little lower, where the snug body already meets the hips.
+            // a man's only for one that stops 3 cm lower than a T-shirt's: lined as high, his heaviest look would
+            // draw 15,063.
             lined: b.Anatomy.Race == "Male",
             liningOverHips: 0.03f
         );
