@@ -79,30 +79,66 @@ public sealed class HemOverBentHipTests : AvatarTest
         return (data, data.Slots.Single(s => s.Name == race.ToLowerInvariant() + "_" + top));
     }
 
-    // Looking out through each face of the top between its hem's band and the top of the hips, standing and with the
+    /// <summary>
+    /// The looks above and the lined jacket, hoodie and dealer's uniform, whose hems stand off what they are worn
+    /// over (the jacket's and the uniform's hang clear of the seat), with how far over the hips each is lined: the
+    /// hoodie's lining stops lower.
+    /// </summary>
+    public static TheoryData<string, string, string, MeshDetailLevel, float> Lined
+    {
+        get
+        {
+            var data = new TheoryData<string, string, string, MeshDetailLevel, float>();
+            foreach (var row in Looks)
+                data.Add(
+                    (string)row[0],
+                    (string)row[1],
+                    (string)row[2],
+                    (MeshDetailLevel)row[3],
+                    0.06f
+                );
+            foreach (var level in new[] { MeshDetailLevel.High, MeshDetailLevel.Low })
+            {
+                data.Add("Male", "top_m_0", "bottom_m_0", level, 0.06f);
+                data.Add("Male", "top_m_2", "bottom_m_4", level, 0.03f);
+                data.Add("Male", "dealer_uniform", "bottom_m_0", level, 0.06f);
+            }
+            return data;
+        }
+    }
+
+    // Looking out through each face of the top's body between its hem's band and the top of the hips (`overHips` above
+    // the hip joints), standing and with the
     // thigh drawn up as the fallen figure's is: the first of the top's cloth met faces the eye. Seen up under a hem
     // that stands off the bottoms, a shell's far side let the floor behind the figure show through as an arc of hem
     // with nothing under it.
     [Theory]
-    [MemberData(nameof(Looks))]
+    [MemberData(nameof(Lined))]
     public void Up_under_the_hem_the_eye_meets_the_inside_of_the_cloth(
         string race,
         string top,
         string bottom,
-        MeshDetailLevel level
+        MeshDetailLevel level,
+        float overHips
     )
     {
         var (data, slot) = Unposed(race, top, bottom, level);
         bool Top(int v) => v >= slot.VertexOffset && v < slot.VertexOffset + slot.VertexCount;
+        // Its body, not the sleeves that hang beside the hips.
+        var paint = slot.Asset.MeshData.Paint;
+        bool Shell(int v) => paint[v - slot.VertexOffset].Chart == 0;
         var mesh = data.Renderers[0]!.Mesh!;
         var triangles = Enumerable
             .Range(0, mesh.SubMeshCount)
             .SelectMany(m => mesh.GetIndices(m).ToArray())
             .ToArray();
         var (rest, restNormals) = data.Renderers[0]!.BakePose();
-        var hem = Enumerable.Range(slot.VertexOffset, slot.VertexCount).Min(v => rest[v].Y);
+        var hem = Enumerable
+            .Range(slot.VertexOffset, slot.VertexCount)
+            .Where(Shell)
+            .Min(v => rest[v].Y);
         var body = Anatomy.For(race);
-        var hips = body.HipsY + 0.06f;
+        var hips = body.HipsY + overHips;
         var cloth = Rays.Faces(triangles, Top);
         // The outer faces over the hips, clear of the hem's band below them.
         bool Outer(int t)
@@ -114,6 +150,7 @@ public sealed class HemOverBentHipTests : AvatarTest
         var own = cloth
             .Where(t =>
                 Outer(t)
+                && Shell(triangles[t])
                 && Enumerable
                     .Range(t, 3)
                     .All(k => rest[triangles[k]].Y is var y && y > hem + 0.03f && y < hips)

@@ -85,8 +85,7 @@ public static partial class Wardrobe
 
     private static void DealerUniformShape(Lathe l, BodyTubes b)
     {
-        // A uniform this finely laid out leaves no room in the figure's triangles for a lining.
-        Body(l, b, HemY(b), ShirtGrow, 0.01f, keepToSeat: false, lined: false);
+        Body(l, b, HemY(b), ShirtGrow, 0.01f, keepToSeat: false);
         // Shirt sleeves to the wrist; their cuffs weighted to the forearm alone, so that hands cut behind the
         // wrist and made again stay covered.
         Sleeves(l, b, 0.985f, 0.008f, true, 0.004f, 0.005f, (s, t) =>

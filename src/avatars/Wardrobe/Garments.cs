@@ -192,7 +192,8 @@ public static partial class Wardrobe
         bool sockets = false,
         bool keepToSeat = true,
         Func<Vector3, Vector3>? neckline = null,
-        bool lined = true
+        bool lined = true,
+        float liningOverHips = 0.06f
     )
     {
         // A hem reaching the crotch would be drawn in with the torso's round there.
@@ -312,7 +313,7 @@ public static partial class Wardrobe
         // Its inside over the hips, where it stands off the bottoms it hangs over: a body lying with a knee drawn
         // up is seen up under its hem, and through the far side's back out to the floor behind.
         if (overBottom && lined)
-            l.LiningFromHem(chart, LiningInset, b.Anatomy.HipsY + 0.06f);
+            l.LiningFromHem(chart, LiningInset, b.Anatomy.HipsY + liningOverHips);
     }
 
     /// <summary>

@@ -59,8 +59,8 @@ public static partial class Wardrobe
             0.012f,
             drapeFrom: DrapeFrom(b),
             keepToSeat: false,
-            // A jacket's fine front and lapels leave no room in a figure's triangles for it.
-            lined: false
+            // A woman's heaviest look (her hair, her skirt) leaves too few triangles for a jacket's lining.
+            lined: b.Anatomy.Race == "Male"
         );
         Sleeves(l, b, 0.975f, grow - 0.003f, false);
         var front = Lapels(l, b, grow + FrontRise, 10, 8, 0.2f, peaked: false, shell: grow);
@@ -80,7 +80,8 @@ public static partial class Wardrobe
             0.012f,
             drapeFrom: DrapeFrom(b),
             keepToSeat: false,
-            // A jacket's fine front and lapels leave no room in a figure's triangles for it.
+            // With its finely laid front, lapels and bow tie it is the heaviest top: a lining would take the look
+            // past its triangles.
             lined: false
         );
         Sleeves(l, b, 0.975f, 0.014f, false);

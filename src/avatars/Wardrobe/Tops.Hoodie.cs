@@ -4,8 +4,19 @@ public static partial class Wardrobe
 {
     private static void Hoodie(Lathe l, BodyTubes b)
     {
-        // Its hood and cords leave no room in a figure's triangles for a lining.
-        Body(l, b, HemY(b) - 0.02f, HoodieGrow, 0.008f, sockets: OpensSockets(b), lined: false);
+        Body(
+            l,
+            b,
+            HemY(b) - 0.02f,
+            HoodieGrow,
+            0.008f,
+            sockets: OpensSockets(b),
+            // A woman's heaviest look (her hair, her skirt) leaves too few triangles for a lining with the hood, and
+            // a man's only for one that stops 3 cm lower than a T-shirt's: lined as high, his heaviest look would
+            // draw 15,063.
+            lined: b.Anatomy.Race == "Male",
+            liningOverHips: 0.03f
+        );
         Sleeves(l, b, 0.975f, 0.012f, true);
         var a = b.Anatomy;
         Hood(l, b, HoodieGrow);
