@@ -19,6 +19,7 @@ public sealed unsafe class Host : IDisposable
     private int surfaceWidth;
     private int surfaceHeight;
     private readonly SystemClock pacing = new();
+    private readonly RepeatedClickFilter clicks = new();
     private bool disposed;
 
     // Window-sized reads land on the large-object heap; a fresh one per read soon sets off a full background
@@ -311,12 +312,20 @@ public sealed unsafe class Host : IDisposable
                     Input.Push(new PointerMoved(ToPixels(e.motion.x, e.motion.y)));
                     break;
                 case SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN:
-                    if (ButtonOf(e.button.button) is { } down)
-                        Input.Push(new PointerPressed(ToPixels(e.button.x, e.button.y), down));
+                    if (
+                        ButtonOf(e.button.button) is { } down
+                        && new PointerPressed(ToPixels(e.button.x, e.button.y), down) is var press
+                        && clicks.Admit(press, e.button.timestamp)
+                    )
+                        Input.Push(press);
                     break;
                 case SDL_EventType.SDL_EVENT_MOUSE_BUTTON_UP:
-                    if (ButtonOf(e.button.button) is { } up)
-                        Input.Push(new PointerReleased(ToPixels(e.button.x, e.button.y), up));
+                    if (
+                        ButtonOf(e.button.button) is { } up
+                        && new PointerReleased(ToPixels(e.button.x, e.button.y), up) is var release
+                        && clicks.Admit(release, e.button.timestamp)
+                    )
+                        Input.Push(release);
                     break;
                 case SDL_EventType.SDL_EVENT_MOUSE_WHEEL:
                     var flip =
