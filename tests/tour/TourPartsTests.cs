@@ -50,6 +50,36 @@ public sealed class TourPartsTests : IDisposable
     }
 
     [Fact]
+    public void An_area_the_run_before_never_reached_is_shared_out_by_its_recorded_seconds_not_as_none()
+    {
+        StopReport[] before =
+        [
+            new() { Name = "shell-a", Seconds = 2 },
+            new() { Name = "shell-b", Seconds = 3 },
+            new() { Name = "slots-a", Seconds = 20 },
+            // Their process was killed: the report names them with no time of their own.
+            new() { Name = "blackjack-a" },
+            new() { Name = "blackjack-b" },
+        ];
+        var shipped = new Dictionary<string, double>
+        {
+            ["shell-a"] = 9,
+            ["blackjack-a"] = 40,
+            ["blackjack-b"] = 30,
+            ["lobby-a"] = 1,
+        };
+
+        var seconds = TourParts.Recorded(before, shipped);
+        var queue = new TourParts.AreaQueue(Tour, seconds);
+
+        Assert.Equal(["blackjack-a", "blackjack-b"], queue.Next()!.Select(s => s.Name));
+        Assert.Equal(["slots-a"], queue.Next()!.Select(s => s.Name));
+        // A time measured the run before stands over the recorded one; a stop it did not play keeps the recorded.
+        Assert.Equal(2, seconds["shell-a"]);
+        Assert.Equal(1, seconds["lobby-a"]);
+    }
+
+    [Fact]
     public void A_process_fed_on_its_input_asks_before_each_area_and_ends_with_the_input()
     {
         var input = new StringReader("blackjack-a blackjack-b\nlobby-a\n");

@@ -97,9 +97,10 @@ public static class TourParts
     {
         Directory.CreateDirectory(outFolder);
         var previous = Path.Combine(outFolder, "report.json");
-        var seconds = File.Exists(previous)
-            ? TourReport.Read(previous).Stops.ToDictionary(s => s.Name, s => s.Seconds)
-            : ShippedSeconds();
+        var seconds = Recorded(
+            File.Exists(previous) ? TourReport.Read(previous).Stops : [],
+            ShippedSeconds()
+        );
         var queue = new AreaQueue(stops, seconds);
         var parts = Enumerable
             .Range(1, Math.Min(processes, queue.Count))
@@ -108,6 +109,23 @@ public static class TourParts
         var ended = parts.Select(p => Start(p, queue, passOn, output)).ToList();
         var codes = ended.Select(p => p.Result).ToList();
         return Merge(outFolder, parts, codes, output);
+    }
+
+    /// <summary>
+    /// The seconds to share the areas out by: each stop's from the run before where that run reached it, and the
+    /// source's recorded figure where it did not. A stop the run before never reached (its process killed, say)
+    /// took no time there, and counting it as none would hand its area out last, where it alone sets the run's end.
+    /// </summary>
+    public static Dictionary<string, double> Recorded(
+        IEnumerable<StopReport> before,
+        IReadOnlyDictionary<string, double> shipped
+    )
+    {
+        var seconds = new Dictionary<string, double>(shipped, StringComparer.Ordinal);
+        foreach (var stop in before)
+            if (stop.Seconds > 0)
+                seconds[stop.Name] = stop.Seconds;
+        return seconds;
     }
 
     /// <summary>
