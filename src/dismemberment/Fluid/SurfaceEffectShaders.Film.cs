@@ -122,6 +122,10 @@ public static partial class SurfaceEffectShaders
             }
             ivec2 o = ivec2(i) - 1;
             float most = 0.0, shows = 0.0, travelled = 0.0, held = 0.0;
+            // The film's moments about uv, by where its texels lie: their mean offset, their spread, and how the
+            // distance travelled goes with the offset, to tell which way the film has run (below).
+            vec2 lies = vec2(0.0), goes = vec2(0.0);
+            vec3 spread2 = vec3(0.0);
             for (int y = 0; y < 4; y++)
                 for (int x = 0; x < 4; x++)
                 {
@@ -133,8 +137,13 @@ public static partial class SurfaceEffectShaders
                     float r = length(vec2(away[x].x, away[y].y));
                     float near = max(1.0 - smoothstep(1.0, 2.0, r), min(spline[x].x * spline[y].y * 8.0, 1.0));
                     most = max(most, here * near);
-                    travelled += here * near * max(t.z, 0.0);
-                    held += here * near;
+                    float weight = here * near;
+                    vec2 a = vec2(away[x].x, away[y].y);
+                    travelled += weight * max(t.z, 0.0);
+                    held += weight;
+                    lies += weight * a;
+                    goes += weight * max(t.z, 0.0) * a;
+                    spread2 += weight * vec3(a.x * a.x, a.x * a.y, a.y * a.y);
                     shows += (1.0 - exp(-2.0 * here * _ThicknessScale)) * counted[x].x * counted[y].y;
                 }
             float film = max(s.x, 0.0) + max(s.y, 0.0);
@@ -151,7 +160,22 @@ public static partial class SurfaceEffectShaders
             // centimetres is a rivulet, whose sides a running liquid draws out smooth along its way. Broken up
             // like a patch's rim, a rivulet several texels wide (the high tier's) showed its sides as a row of
             // square notches, the noise pushing its texels' blocks out and in.
-            float spread = 1.0 - smoothstep(0.01, 0.03, travelled / max(held, 1e-12));
+            // Nor does a rivulet that has only started down, short of those centimetres: its sides are those the
+            // film runs along, while a patch's rim is one it spreads out across. Which it is shows in how the
+            // distance travelled grows about uv (least squares over the film's texels, metres a texel): along the
+            // side, or out across it towards the outline, away from the film's middle. Where the film has travelled
+            // alike all over, as a patch fed evenly has, it keeps its rim.
+            float inv = 1.0 / max(held, 1e-12);
+            vec2 middle = lies * inv;
+            float meanTravel = travelled * inv;
+            vec3 c2 = spread2 * inv - vec3(middle.x * middle.x, middle.x * middle.y, middle.y * middle.y);
+            c2 += vec3(0.05, 0.0, 0.05);
+            vec2 cz = goes * inv - meanTravel * middle;
+            vec2 slope = vec2(c2.z * cz.x - c2.y * cz.y, c2.x * cz.y - c2.y * cz.x) / (c2.x * c2.z - c2.y * c2.y);
+            float rate = length(slope);
+            float outward = abs(dot(slope, middle)) / max(rate * length(middle), 1e-12);
+            float runsAlong = (1.0 - smoothstep(0.45, 0.75, outward)) * smoothstep(0.0002, 0.0006, rate);
+            float spread = (1.0 - smoothstep(0.01, 0.03, meanTravel)) * (1.0 - runsAlong);
             vec2 p = uv * vec2(size);
             vec2 aside = vec2(film_breakup(p), film_breakup(p.yx + 41.0)) - 0.5;
             vec2 at = uv + broad * spread * 1.8 * aside / vec2(size);

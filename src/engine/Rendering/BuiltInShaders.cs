@@ -94,12 +94,14 @@ internal static class BuiltInShaders
                         float here = w[4 * y + x];
                         curve += here * cubic[x].x * cubic[y].y;
                         even += here * spline[x].x * spline[y].y;
-                        least = min(least, here);
                         // Near as a round way about uv: whole within a texel, none two texels out, so that the most
                         // changes smoothly as texels join or leave the sixteen and the outline keeps no step. Judged
-                        // by the distance's square, the cheaper.
+                        // by the distance's square, the cheaper. The least is taken the same way, a texel far off
+                        // counting as wet as can be.
                         vec2 away = vec2(float(x) - 1.0, float(y) - 1.0) - f;
-                        most = max(most, here * clamp((4.0 - dot(away, away)) / 3.0, 0.0, 1.0));
+                        float near = clamp((4.0 - dot(away, away)) / 3.0, 0.0, 1.0);
+                        most = max(most, here * near);
+                        least = min(least, mix(1.0, here, near));
                     }
                 // Well within a broad film, where no texel of the sixteen is far drier than the wettest, its top is
                 // one smooth sheet: the height follows a B-spline of the texels there, which smooths their steps
@@ -107,7 +109,16 @@ internal static class BuiltInShaders
                 // texel to texel, leant every texel its own way and glinted in scattered specks. Towards an edge,
                 // where drier texels join, the cubic keeps a bead's and a narrow rivulet's crisp rise and glint.
                 float sheet = smoothstep(0.4, 0.7, least / max(most, 1e-3));
-                smoothWet = clamp(mix(curve, even, sheet), 0.0, 1.0);
+                // Towards an edge the cubic rises through the drier texels alone: the wet ones stand at the smooth
+                // sheet's level, so the flank keeps its crisp rise while the top beside it stays as even as within.
+                float flank = 0.0;
+                for (int k = 0; k < 16; k++)
+                {
+                    float here = w[k];
+                    float level = mix(here, even, smoothstep(0.3, 0.6, here / max(most, 1e-3)));
+                    flank += level * cubic[k & 3].x * cubic[k >> 2].y;
+                }
+                smoothWet = clamp(mix(flank, even, sheet), 0.0, 1.0);
                 share = most > 0.02 ? curve / most : 0.0;
                 // Only film still wet draws a crisp edge: a stain drying or fading out, its wetness going, softens
                 // back to the plain read, where a cut edge held to its end read as a flat patch laid on the skin.

@@ -24,7 +24,7 @@ public sealed class FilmOutlineTests : SurfaceDrawingTest
         Func<int, int, (float Mobile, float Deposited)> film,
         int mode,
         Color under,
-        float travelled = 0
+        Func<int, int, float>? travelled = null
     )
     {
         var profile = KavuSurfaceFluidProfile.Blood(null);
@@ -34,7 +34,7 @@ public sealed class FilmOutlineTests : SurfaceDrawingTest
         {
             var i = (y * S + x) * 4;
             (texels[i], texels[i + 1]) = film(x, y);
-            texels[i + 2] = texels[i] + texels[i + 1] > 0 ? travelled : 0;
+            texels[i + 2] = texels[i] + texels[i + 1] > 0 ? travelled?.Invoke(x, y) ?? 0 : 0;
         }
         var state = new RenderTarget(S, S, TextureFormat.Rgba32F);
         state.Upload(PixelRect.Whole(S, S), texels);
@@ -87,7 +87,13 @@ public sealed class FilmOutlineTests : SurfaceDrawingTest
     }
 
     // How much the film shows at each output texel: 1 − its luminance over white.
-    private static float[] Shown(Func<int, int, (float, float)> film, float travelled = 0)
+    private static float[] Shown(Func<int, int, (float, float)> film, float travelled = 0) =>
+        Shown(film, (_, _) => travelled);
+
+    private static float[] Shown(
+        Func<int, int, (float, float)> film,
+        Func<int, int, float> travelled
+    )
     {
         var t = Compose(film, KavuRuntimeSurfaceDecalController.AlbedoMode, Color.White, travelled);
         var shown = new float[O * O];
@@ -185,6 +191,43 @@ public sealed class FilmOutlineTests : SurfaceDrawingTest
                 .Range(3 * Scale, 10 * Scale)
                 .Select(r => LeftEdge(shown, r))
                 .ToArray();
+            Assert.DoesNotContain(float.NaN, edges);
+            spans.Add(edges.Max() - edges.Min());
+            Array.Reverse(shown);
+        }
+        Assert.True(
+            spans.Max() >= least * Scale && spans.Max() <= most * Scale,
+            $"its sides wander {string.Join(", ", spans.Select(s => (s / Scale).ToString("F2")))} texels"
+        );
+        Assert.Empty(Errors);
+    }
+
+    // Film a centimetre or so from where it was let out, in a broad band six texels wide: run down as a rivulet
+    // that has only started, the distance travelled grows along its sides and they run smooth; spread as a patch
+    // round its source, it grows out across its rim, which stays ragged. Judged by travel alone, under the few
+    // centimetres a rivulet needs, the starting rivulet's sides took the patch's breakup.
+    [Theory]
+    [InlineData(false, 0f, 0.1f)]
+    [InlineData(true, 0.25f, 2f)]
+    public void A_rivulet_just_started_down_runs_smooth_where_a_spreading_patch_breaks_up(
+        bool patch,
+        float least,
+        float most
+    )
+    {
+        var shown = patch
+            ? Shown(
+                (x, y) => (x is >= 5 and <= 10 && y is >= 5 and <= 10 ? 0.0004f : 0, 0),
+                (x, y) => 0.002f * MathF.Max(MathF.Abs(x - 7.5f), MathF.Abs(y - 7.5f))
+            )
+            : Shown((x, _) => (x is >= 5 and <= 10 ? 0.0004f : 0, 0), (_, y) => 0.0007f * (y + 1));
+        var rows = patch
+            ? Enumerable.Range(6 * Scale, 4 * Scale)
+            : Enumerable.Range(3 * Scale, 10 * Scale);
+        var spans = new List<float>();
+        for (var turn = 0; turn < 2; turn++)
+        {
+            var edges = rows.Select(r => LeftEdge(shown, r)).ToArray();
             Assert.DoesNotContain(float.NaN, edges);
             spans.Add(edges.Max() - edges.Min());
             Array.Reverse(shown);

@@ -167,12 +167,8 @@ public sealed class WetFilmTests(DrawingHost screen) : DrawingTest
         );
     }
 
-    // A broad film whose texels are unevenly wet, as a broad rivulet's are where its film runs thicker and thinner
-    // from texel to texel: its top is one smooth sheet, which the light lit too low misses as it misses a flat film.
-    // Raised texel by texel from their wetness, every texel leant its own way and the film glinted in scattered
-    // specks.
-    [Fact]
-    public void An_unevenly_wet_broad_film_keeps_its_top_smooth_without_specks()
+    // A band down the middle of a square of 128 × 128 texels, from 84 to 100 % wet texel by texel, dry either side.
+    private byte[] UnevenBand(bool across = false)
     {
         const int N = 128;
         var square = Square();
@@ -184,8 +180,7 @@ public sealed class WetFilmTests(DrawingHost screen) : DrawingTest
             h ^= h >> 13;
             h *= 0x5bd1e995;
             h ^= h >> 15;
-            // A band across the middle of the square, from 84 to 100 % wet.
-            var alpha = x is >= N / 8 and < N - N / 8 ? (byte)(h % 40) : (byte)255;
+            var alpha = (across ? y : x) is >= N / 8 and < N - N / 8 ? (byte)(h % 40) : (byte)255;
             texels[y * N + x] = new Color32(120, 20, 18, alpha);
         }
         var map = new Texture(N, N, mipmaps: false, name: "Uneven film");
@@ -195,7 +190,50 @@ public sealed class WetFilmTests(DrawingHost screen) : DrawingTest
         film.SetFloat("_Smoothness", 0.34f);
         film.SetFloat("_WetSmoothness", 0.88f);
         square.Material = film;
-        var picture = NextFrame(screen);
+        return NextFrame(screen);
+    }
+
+    // The same band by its sides, where the drier texels beside it join the ones its top is raised from: no run of
+    // glints lines up down it, as one did along each texel's column where the height's smooth sheet gave way to the
+    // edge's curve all at once.
+    [Fact]
+    public void An_unevenly_wet_broad_film_s_sides_keep_no_line_of_glints()
+    {
+        var picture = UnevenBand(across: true);
+        Assert.Empty(Gpu.Errors);
+        int width = Screen.Width,
+            height = Screen.Height;
+        // Of the middle 120 pixels of each row, those the highlight turns white (the dry skin and the film under
+        // it stay far under in green), and how many rows show the film at all.
+        var glints = new int[height];
+        var filmRows = 0;
+        for (var y = 0; y < height; y++)
+        {
+            var film = 0;
+            for (var x = width / 2 - 60; x < width / 2 + 60; x++)
+            {
+                var i = (y * width + x) * 4;
+                if (picture[i + 1] > 100)
+                    glints[y]++;
+                if (picture[i] > 2 * picture[i + 1])
+                    film++;
+            }
+            if (film > 100)
+                filmRows++;
+        }
+        Assert.True(filmRows > 100, $"only {filmRows} rows show the film");
+        var line = Array.IndexOf(glints, glints.Max());
+        Assert.True(glints[line] <= 12, $"row {line} glints at {glints[line]} of its 120 pixels");
+    }
+
+    // A broad film whose texels are unevenly wet, as a broad rivulet's are where its film runs thicker and thinner
+    // from texel to texel: its top is one smooth sheet, which the light lit too low misses as it misses a flat film.
+    // Raised texel by texel from their wetness, every texel leant its own way and the film glinted in scattered
+    // specks.
+    [Fact]
+    public void An_unevenly_wet_broad_film_keeps_its_top_smooth_without_specks()
+    {
+        var picture = UnevenBand();
         Assert.Empty(Gpu.Errors);
         // The middle of the view, well within the band and clear of its rims, whose glints are the film's own.
         int width = Screen.Width,
