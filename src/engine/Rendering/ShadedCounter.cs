@@ -25,6 +25,12 @@ public sealed class ShadedCounts
     /// </summary>
     public List<(string Material, long Runs, long Fragments)> Materials { get; } = [];
 
+    /// <summary>
+    /// The fragment stage's runs of each group's draws, in the order of <see cref="Groups"/>; empty where the driver
+    /// doesn't count the runs. Over a group's kept fragments it says which object shades far more than it keeps.
+    /// </summary>
+    public List<(string Group, long Runs)> GroupRuns { get; } = [];
+
     /// <summary>Every group's fragments, opaque and transparent, over the picture's pixels.</summary>
     public double PerPixel => Pixels > 0 ? Total / (double)Pixels : 0;
 
@@ -42,8 +48,15 @@ public sealed class ShadedCounts
     public override string ToString()
     {
         var parts = new List<string>(Groups.Count);
-        foreach (var (group, fragments, draws) in Groups)
-            parts.Add($"{group} {fragments / (double)Math.Max(1, Pixels):F2} ({draws})");
+        for (var i = 0; i < Groups.Count; i++)
+        {
+            var (group, fragments, draws) = Groups[i];
+            var runsOf =
+                i < GroupRuns.Count
+                    ? $", {GroupRuns[i].Runs / (double)Math.Max(1, fragments):F1} runs a kept one"
+                    : "";
+            parts.Add($"{group} {fragments / (double)Math.Max(1, Pixels):F2} ({draws}{runsOf})");
+        }
         var text = $"shaded {PerPixel:F2} a pixel: " + string.Join(", ", parts);
         if (Materials.Count == 0)
             return text;
@@ -172,6 +185,10 @@ internal sealed class ShadedCounter
                 continue;
             gl.GetQueryObject(runQuery, QueryObjectParameterName.Result, out ulong runs);
             idleRuns.Add(runQuery);
+            while (counts.GroupRuns.Count < counts.Groups.Count)
+                counts.GroupRuns.Add((counts.Groups[counts.GroupRuns.Count].Group, 0L));
+            var gr = counts.GroupRuns[at];
+            counts.GroupRuns[at] = (gr.Group, gr.Runs + (long)runs);
             var m = Slot(materials, material, counts.Materials, (material, 0L, 0L));
             var sums = counts.Materials[m];
             counts.Materials[m] = (

@@ -38,6 +38,9 @@ public sealed class FragmentRunsTests(DrawingHost screen) : DrawingTest
             // The counts by material and by object are of the same draws.
             Assert.Equal(counts.Total, counts.Materials.Sum(m => m.Fragments));
             Assert.Equal(kept, counts.Groups.Single(g => g.Group == "Card").Fragments);
+            // And the runs by object are the card's alone, not the wall's with them.
+            Assert.Equal(runs, counts.GroupRuns.Single(g => g.Group == "Card").Runs);
+            Assert.Equal(counts.Materials.Sum(m => m.Runs), counts.GroupRuns.Sum(g => g.Runs));
         }
         finally
         {
