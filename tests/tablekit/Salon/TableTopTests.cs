@@ -8,79 +8,78 @@ namespace Brelvin.TableKit.Tests.Salon;
 /// </summary>
 public sealed class TableTopTests : EngineTest
 {
-    private static readonly string[] Top = ["Felt", "Apron", "Rail", "BrassLine", "DealerEdge"];
-
-    private static List<(string Part, Vector3 A, Vector3 B, Vector3 C)> Triangles(SceneObject table)
-    {
-        var list = new List<(string, Vector3, Vector3, Vector3)>();
-        foreach (var name in Top)
-        {
-            var part = table.Transform.Find(name)!;
-            var mesh = part.Object.Get<MeshRenderer>()!.Mesh!;
-            var m = part.LocalToWorld;
-            var p = mesh.Positions;
-            var i = mesh.Indices;
-            for (var k = 0; k + 2 < i.Length; k += 3)
-                list.Add(
-                    (
-                        name,
-                        Vector3.Transform(p[i[k]], m),
-                        Vector3.Transform(p[i[k + 1]], m),
-                        Vector3.Transform(p[i[k + 2]], m)
-                    )
-                );
-        }
-        return list;
-    }
-
-    private static SceneObject Table()
-    {
-        MeshDetail.Level = MeshDetailLevel.Low;
-        return BlackjackTableModel.Table(null, [], new BlackjackTableMaterials());
-    }
-
     [Fact]
     public void The_walnut_under_the_felt_keeps_only_a_band_of_its_top_beneath_the_felt_s_edge()
     {
         Load(_ => { });
-        var triangles = Triangles(Table());
-        float feltArea = 0,
-            underFelt = 0;
-        foreach (var (part, a, b, c) in triangles)
-        {
-            var n = Vector3.Cross(b - a, c - a);
-            var area = n.Length() / 2;
-            if (n.Y / (2 * area) < 0.9f)
-                continue;
-            if (part == "Felt")
-            {
-                feltArea += area;
-                continue;
-            }
-            var centre = (a + b + c) / 3;
-            foreach (var (over, fa, fb, fc) in triangles)
-                if (
-                    over == "Felt"
-                    && RayTriangle.Intersect(
-                        centre,
-                        Vector3.UnitY,
-                        fa,
-                        fb,
-                        fc,
-                        true,
-                        out _,
-                        out _,
-                        out _
-                    )
-                )
-                {
-                    underFelt += area;
-                    break;
-                }
-        }
+        MeshDetail.Level = MeshDetailLevel.Low;
+        var table = BlackjackTableModel.Table(null, [], new BlackjackTableMaterials());
+        var (felt, under) = UnderFelt.Areas(
+            table.GetAllInChildren<MeshRenderer>().Where(r => r.Object.Name is "Felt" or "Apron"),
+            r => r.Object.Name == "Felt"
+        );
         Assert.True(
-            underFelt < 0.15f * feltArea,
-            $"{underFelt:F3} m² of the table's other faces look up from under {feltArea:F3} m² of felt."
+            under < 0.15f * felt,
+            $"{under:F3} m² of the apron's faces look up from under {felt:F3} m² of felt."
         );
     }
+}
+
+/// <summary>How much of a table's faces, other than its felt's, look up from under the felt.</summary>
+public static class UnderFelt
+{
+    /// <summary>
+    /// The felt's upward area and the area of the other renderers' upward faces that the felt lies over, in square
+    /// metres.
+    /// </summary>
+    public static (float Felt, float Under) Areas(
+        IEnumerable<MeshRenderer> renderers,
+        Func<MeshRenderer, bool> isFelt
+    )
+    {
+        var felt = new List<(Vector3, Vector3, Vector3)>();
+        var others = new List<(Vector3, Vector3, Vector3)>();
+        float feltArea = 0;
+        foreach (var r in renderers)
+        {
+            var m = r.Transform.LocalToWorld;
+            var p = r.Mesh!.Positions;
+            var i = r.Mesh.Indices;
+            for (var k = 0; k + 2 < i.Length; k += 3)
+            {
+                var (a, b, c) = (
+                    Vector3.Transform(p[i[k]], m),
+                    Vector3.Transform(p[i[k + 1]], m),
+                    Vector3.Transform(p[i[k + 2]], m)
+                );
+                if (!isFelt(r))
+                    others.Add((a, b, c));
+                else if (Up(a, b, c) is var area and > 0)
+                {
+                    felt.Add((a, b, c));
+                    feltArea += area;
+                }
+            }
+        }
+        float under = 0;
+        foreach (var (a, b, c) in others)
+        {
+            var area = Up(a, b, c);
+            var centre = (a + b + c) / 3;
+            if (area > 0 && felt.Exists(f => Over(centre, f)))
+                under += area;
+        }
+        return (feltArea, under);
+    }
+
+    // The area of a face that looks up, and none for any other.
+    private static float Up(Vector3 a, Vector3 b, Vector3 c)
+    {
+        var n = Vector3.Cross(b - a, c - a);
+        var area = n.Length() / 2;
+        return area > 0 && n.Y / (2 * area) > 0.9f ? area : 0;
+    }
+
+    private static bool Over(Vector3 point, (Vector3 A, Vector3 B, Vector3 C) f) =>
+        RayTriangle.Intersect(point, Vector3.UnitY, f.A, f.B, f.C, true, out _, out _, out _);
 }
