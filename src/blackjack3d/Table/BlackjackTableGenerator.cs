@@ -174,7 +174,15 @@ public static class BlackjackTableGenerator
             table,
             "Apron",
             new PropMesh()
-                .Slab(Outline(rail, size.Edge, s), size.ApronBottom, h - 0.02f, 0.03f, 4)
+                // The felt covers its top but for a band under the cushion, 2 cm under the felt's edge.
+                .Slab(
+                    Outline(rail, size.Edge, s),
+                    size.ApronBottom,
+                    h - 0.02f,
+                    0.03f,
+                    4,
+                    topRing: pad * 0.7f - 0.01f
+                )
                 .Build("Apron"),
             materials.Walnut
         );

@@ -33,6 +33,9 @@ public static class BlackjackTableModel
     public const float ApronRadius = Radius;
     public const float ApronBottom = FeltTop - 0.16f;
 
+    // How far in from its rounded rim the apron's top reaches: 3 cm under the felt's edge.
+    private const float ApronTopRing = 0.045f;
+
     /// <summary>
     /// How far a stool's root stands from the table's centre: a seated player's knees come to the apron's face,
     /// below its lower edge, so that their hands rest on the rail with the elbows bent.
@@ -90,7 +93,15 @@ public static class BlackjackTableModel
             table,
             "Apron",
             new PropMesh()
-                .Slab(HalfDisc(ApronRadius, s), ApronBottom, FeltTop - 0.03f, 0.03f, 4)
+                // The felt covers its top but for a band under the rail.
+                .Slab(
+                    HalfDisc(ApronRadius, s),
+                    ApronBottom,
+                    FeltTop - 0.03f,
+                    0.03f,
+                    4,
+                    topRing: ApronTopRing
+                )
                 .Build("Apron"),
             materials.Walnut
         );

@@ -86,7 +86,10 @@ public sealed class PropMesh
 
     /// <summary>
     /// A slab over a convex outline (in XZ, counter-clockwise seen from above) from <paramref name="bottom"/> to
-    /// <paramref name="top"/>, its top rim rounded by <paramref name="bevel"/> and its bottom rim by half that.
+    /// <paramref name="top"/>, its top rim rounded by <paramref name="bevel"/> and its bottom rim by half that. A
+    /// <paramref name="topRing"/> width keeps only that much of the top inside its rim, for a slab whose middle
+    /// another part covers (an apron under the felt): the covered top would be rasterised over the whole of the
+    /// covering part's picture only to be rejected by depth.
     /// </summary>
     public PropMesh Slab(
         ReadOnlySpan<Vector2> outline,
@@ -94,7 +97,8 @@ public sealed class PropMesh
         float top,
         float bevel,
         int steps = 4,
-        float uvScale = 1
+        float uvScale = 1,
+        float topRing = 0
     )
     {
         var count = outline.Length;
@@ -158,9 +162,37 @@ public sealed class PropMesh
             var b = a + rows;
             Quad(a, a + 1, b + 1, b);
         }
-        Cap(outline, outward, centroid, top, bevel, up: true, uvScale);
+        if (topRing > 0)
+            Ring(outline, outward, top, bevel, topRing, uvScale);
+        else
+            Cap(outline, outward, centroid, top, bevel, up: true, uvScale);
         Cap(outline, outward, centroid, bottom, low, up: false, uvScale);
         return this;
+    }
+
+    // The outer band of an upward cap: from the outline, less the inset, a width further in.
+    private void Ring(
+        ReadOnlySpan<Vector2> outline,
+        Vector2[] outward,
+        float y,
+        float inset,
+        float width,
+        float uvScale
+    )
+    {
+        var first = positions.Count;
+        for (var k = 0; k < outline.Length; k++)
+            foreach (var reach in (ReadOnlySpan<float>)[inset, inset + width])
+            {
+                var at = outline[k] - outward[k] * reach;
+                Vertex(new Vector3(at.X, y, at.Y), Vector3.UnitY, at * uvScale);
+            }
+        for (var k = 0; k < outline.Length; k++)
+        {
+            var a = first + 2 * k;
+            var b = first + 2 * ((k + 1) % outline.Length);
+            Quad(a, a + 1, b + 1, b);
+        }
     }
 
     private void Cap(
