@@ -12,6 +12,11 @@ public sealed partial class KavuRuntimeSurfaceDecalController
 
     private static bool IsNormal(MaterialChannel c) => c.Type == ChannelType.Normal;
 
+    // A mask test of its own: an enum's flag test boxes both values until the method is compiled in full, and a
+    // composite asks it several times an output in frames that run it far too seldom for that.
+    private static bool Draws(KavuSurfaceFluidProfile profile, SurfaceFluidChannels channel) =>
+        (profile.channels & channel) != 0;
+
     /// <summary>
     /// The mode a fluid of <paramref name="profile"/> draws a channel in, or -1 when it leaves the channel alone:
     /// normal where it draws normals and its overlay has a texture for that property, wetness on its named
@@ -23,10 +28,10 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         bool albedoTaken
     )
     {
-        if (profile.channels.HasFlag(SurfaceFluidChannels.Normal) && IsNormal(channel))
+        if (Draws(profile, SurfaceFluidChannels.Normal) && IsNormal(channel))
             return ProfileTextureFor(profile, channel.PropertyName) is not null ? NormalMode : -1;
         if (
-            profile.channels.HasFlag(SurfaceFluidChannels.Wetness)
+            Draws(profile, SurfaceFluidChannels.Wetness)
             && !string.IsNullOrEmpty(profile.wetnessMaterialPropertyName)
             && string.Equals(
                 profile.wetnessMaterialPropertyName,
@@ -35,11 +40,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
             )
         )
             return WetnessMode;
-        if (
-            IsAlbedo(channel)
-            && profile.channels.HasFlag(SurfaceFluidChannels.Albedo)
-            && !albedoTaken
-        )
+        if (IsAlbedo(channel) && Draws(profile, SurfaceFluidChannels.Albedo) && !albedoTaken)
             return AlbedoMode;
         return -1;
     }

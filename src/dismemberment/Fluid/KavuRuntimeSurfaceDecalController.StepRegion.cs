@@ -86,7 +86,17 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         return added;
     }
 
-    private static bool MarkReach(FluidBinding b, PixelRect seed, int margin)
+    /// <summary>The working lists of a reach's walk over the seams, kept from one scan to the next.</summary>
+    internal sealed class ReachScratch
+    {
+        public List<(PixelRect Core, int Steps)> Areas = [];
+        public List<(PixelRect Core, int Steps)> Next = [];
+        public readonly Dictionary<(int, int), int> Across = [];
+    }
+
+    private readonly ReachScratch reachScratch = new();
+
+    private bool MarkReach(FluidBinding b, PixelRect seed, int margin)
     {
         var c = b.context;
         var (tx, ty) = TilesOf(c);
@@ -97,7 +107,8 @@ public sealed partial class KavuRuntimeSurfaceDecalController
             c.simulationHeight,
             c.seamLinkTexels,
             seed,
-            margin
+            margin,
+            reachScratch
         );
     }
 
@@ -120,7 +131,8 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         int h,
         float[]? links,
         PixelRect seed,
-        int margin
+        int margin,
+        ReachScratch? scratch = null
     )
     {
         var tx = (w + RegionTile - 1) / RegionTile;
@@ -129,10 +141,14 @@ public sealed partial class KavuRuntimeSurfaceDecalController
             return added;
         // Film moves at most a texel a step, so it comes to a link d texels from where it is after d steps; across the
         // seam it has the rest, and the slack for where the link lands.
-        List<(PixelRect Core, int Steps)> areas = [(seed, margin)];
+        scratch ??= new ReachScratch();
+        var areas = scratch.Areas;
+        var across = scratch.Across;
+        areas.Clear();
+        areas.Add((seed, margin));
         for (var pass = 0; pass < 2 && areas.Count > 0; pass++)
         {
-            var across = new Dictionary<(int, int), int>();
+            across.Clear();
             foreach (var (core, steps) in areas)
             {
                 var scan = Grow(core, steps, w, h);
@@ -151,13 +167,16 @@ public sealed partial class KavuRuntimeSurfaceDecalController
                         across[far] = left;
                 }
             }
-            areas = [];
+            var next = scratch.Next;
+            next.Clear();
             foreach (var ((x, y), left) in across)
             {
                 var point = new PixelRect(x, y, 1, 1);
                 added |= MarkTiles(tiles, tx, Grow(point, left, w, h));
-                areas.Add((point, left));
+                next.Add((point, left));
             }
+            (scratch.Areas, scratch.Next) = (next, areas);
+            areas = next;
         }
         return added;
     }
@@ -254,12 +273,15 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         }
     }
 
+    private byte[] filmScan = [];
+    private PixelRect[] filmScanTiles = [];
+
     /// <summary>
     /// Adds the texels of the current state that hold mobile or deposited film, as the bounds of the film in each
     /// tile of the region: film on islands far apart on the atlas reaches only round each.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void FilmRects(FluidBinding b, List<PixelRect> into)
+    private void FilmRects(FluidBinding b, List<PixelRect> into)
     {
         // Film comes in only from the sources, whose texels make the region at the binding's first step: before it
         // the state holds none, and reading it whole would cost a cut's first frames a megabyte for nothing.
@@ -270,11 +292,19 @@ public sealed partial class KavuRuntimeSurfaceDecalController
             r = r.Union(run);
         if (r.IsEmpty)
             r = PixelRect.Whole(b.context.simulationWidth, b.context.simulationHeight);
-        var bytes = state.Read(r, TextureFormat.Rgba32F);
-        var texels = MemoryMarshal.Cast<byte, float>(bytes);
+        // The scan's texels and tiles are read into buffers the controller keeps, grown to the largest region yet:
+        // a scan every few steps made a region's worth of garbage (190 KB for the forearm's wound on the low tier).
+        var length = r.Width * r.Height * TextureFormat.Rgba32F.BytesPerTexel();
+        if (filmScan.Length < length)
+            filmScan = new byte[length];
+        state.Read(r, TextureFormat.Rgba32F, filmScan);
+        var texels = MemoryMarshal.Cast<byte, float>(filmScan.AsSpan(0, length));
         var tx = (r.Width + RegionTile - 1) / RegionTile;
         var ty = (r.Height + RegionTile - 1) / RegionTile;
-        var bounds = new PixelRect[tx * ty];
+        if (filmScanTiles.Length < tx * ty)
+            filmScanTiles = new PixelRect[tx * ty];
+        var bounds = filmScanTiles.AsSpan(0, tx * ty);
+        bounds.Clear();
         for (var y = 0; y < r.Height; y++)
         for (var x = 0; x < r.Width; x++)
         {

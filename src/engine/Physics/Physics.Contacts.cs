@@ -52,6 +52,41 @@ public static partial class Physics
         public Mat3 RollMass;
     }
 
+    /// <summary>
+    /// The manifolds of pairs that have parted, kept for the next pair to touch: a contact that comes and goes as a
+    /// limb lands and lifts takes one back instead of making its own, so a step makes no garbage once as many pairs
+    /// have touched at once as ever will.
+    /// </summary>
+    private sealed class ManifoldPool
+    {
+        private readonly Stack<Manifold> free = [];
+
+        /// <summary>A manifold for the pair as a new one would be: no points, no turn kept against rolling.</summary>
+        public Manifold Take(Collider a, Collider b)
+        {
+            if (!free.TryPop(out var m))
+                m = new Manifold();
+            m.A = a;
+            m.B = b;
+            return m;
+        }
+
+        /// <summary>Keeps a manifold whose pair has parted, holding on to neither collider nor body.</summary>
+        public void Give(Manifold m)
+        {
+            m.A = null!;
+            m.B = null!;
+            m.BodyA = null;
+            m.BodyB = null;
+            m.Friction = 0;
+            m.Count = 0;
+            m.Seen = false;
+            m.Roll = Vector3.Zero;
+            m.RollMass = default;
+            free.Push(m);
+        }
+    }
+
     private static void CollectShapes(float dt)
     {
         entries.Clear();
@@ -117,7 +152,8 @@ public static partial class Physics
             if (!m.Seen)
                 stale.Add(key);
         foreach (var key in stale)
-            manifolds.Remove(key);
+            if (manifolds.Remove(key, out var parted))
+                manifoldPool.Give(parted);
     }
 
     private static bool Overlap(Bounds a, Bounds b) =>
@@ -129,7 +165,7 @@ public static partial class Physics
     {
         if (!manifolds.TryGetValue((a.Collider, b.Collider), out var m))
         {
-            m = new Manifold { A = a.Collider, B = b.Collider };
+            m = manifoldPool.Take(a.Collider, b.Collider);
             manifolds[(a.Collider, b.Collider)] = m;
         }
         m.BodyA = a.Body;

@@ -37,6 +37,7 @@ public static partial class Physics
     private static readonly List<Entry> entries = [];
     private static readonly Dictionary<(Collider, Collider), Manifold> manifolds = [];
     private static readonly List<Manifold> active = [];
+    private static readonly ManifoldPool manifoldPool = new();
     private static readonly List<(Collider, Collider)> stale = [];
     private static readonly HashSet<(RigidBody, RigidBody)> jointed = [];
     private static readonly List<RigidBody> ordered = [];
@@ -78,6 +79,8 @@ public static partial class Physics
     {
         bodies.Clear();
         joints.Clear();
+        foreach (var m in manifolds.Values)
+            manifoldPool.Give(m);
         manifolds.Clear();
         active.Clear();
         accumulator = 0;

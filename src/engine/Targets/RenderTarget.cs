@@ -269,6 +269,13 @@ public sealed partial class RenderTarget : Texture
     public byte[] Read(PixelRect rect, TextureFormat into) =>
         TargetReadback.Read(Framebuffer, Width, Height, rect, into, Name);
 
+    /// <summary>
+    /// The rectangle read back as <see cref="Read(PixelRect, TextureFormat)"/> reads it, into the start of
+    /// <paramref name="destination"/> (which must hold it), for a reader that keeps its own buffer; the bytes read.
+    /// </summary>
+    public int Read(PixelRect rect, TextureFormat into, Span<byte> destination) =>
+        TargetReadback.Read(Framebuffer, Width, Height, rect, into, Name, destination);
+
     private unsafe void Make(GL gl)
     {
         var saved = GlSnapshot.Take();

@@ -39,6 +39,46 @@ public sealed class DemoAllocationTests : DemoTest
         Assert.True(demo.SurfaceDecals.StepsTaken - steps > 5, "the second cut did not bleed");
     }
 
+    // The late updates of the frames after a second cut, the bleed's pass among them, once its first steps have
+    // found each source's texels and the reserve has made its targets again: its steps, scans of its region for the
+    // film (every 8 steps), fields and composites. The composite asked an enum's flag test, which boxes until
+    // compiled in full (432 B each); the scan read the film into a new array and walked the seams with new lists
+    // (190 KB).
+    [Fact]
+    public void The_bleed_s_frames_after_a_second_cut_allocate_nothing_once_warm()
+    {
+        var (demo, cutting) = ForearmCutOnceAndUndone();
+        var bleed = demo.SurfaceDecals!;
+        Assert.True(cutting.TrySlice(HumanBone.LeftLowerArm, out _, out var failure), failure);
+        Step(KavuRuntimeSurfaceDecalController.ReserveRefillAfter + 10);
+        var (steps, composed) = (bleed.StepsTaken, bleed.OutputsComposed);
+
+        var (made, before) = (0L, 0L);
+        Action opens = () => before = GC.GetAllocatedBytesForCurrentThread();
+        Action closes = () => made += GC.GetAllocatedBytesForCurrentThread() - before;
+        Frame.On(FrameStage.Animation, opens);
+        Frame.OnFirst(FrameStage.Layout, closes);
+        try
+        {
+            Step(30);
+        }
+        finally
+        {
+            Frame.Off(FrameStage.Animation, opens);
+            Frame.Off(FrameStage.Layout, closes);
+        }
+
+        Assert.True(
+            bleed.StepsTaken - steps >= KavuRuntimeSurfaceDecalController.StepRegionScanSteps,
+            $"the bleed took {bleed.StepsTaken - steps} steps"
+        );
+        Assert.True(
+            bleed.OutputsComposed - composed > 3,
+            $"the bleed was composed {bleed.OutputsComposed - composed} times"
+        );
+        Assert.Equal(0, made);
+    }
+
     // A still figure waiting for its first cut: the cutting's check of the frame, which posts a cut's commit once its
     // split is done, made the post's captures every frame as it began (32 B).
     [Fact]

@@ -106,6 +106,29 @@ public sealed class RenderTargetTests(DrawingHost screen) : EngineTest, IClassFi
         target.Destroy();
     }
 
+    // A reader that keeps its own buffer gets a rectangle's bytes at its start, the rest of the buffer left as it
+    // was, and is refused a buffer too short for them.
+    [Fact]
+    public void A_read_back_into_a_kept_buffer_fills_its_start_and_is_refused_one_too_short()
+    {
+        var target = new RenderTarget(4, 4, TextureFormat.Rgba32F);
+        target.Upload(PixelRect.Whole(4, 4), Pattern(16));
+        var rect = new PixelRect(1, 1, 2, 3);
+        var expected = target.Read(rect, TextureFormat.Rgba16F);
+        var buffer = new byte[expected.Length + 5];
+        buffer.AsSpan().Fill(0xAB);
+
+        var read = target.Read(rect, TextureFormat.Rgba16F, buffer);
+
+        Assert.Equal(expected.Length, read);
+        Assert.Equal(expected, buffer[..read]);
+        Assert.All(buffer[read..], b => Assert.Equal(0xAB, b));
+        Assert.Throws<ArgumentException>(() =>
+            target.Read(rect, TextureFormat.Rgba16F, new byte[expected.Length - 1])
+        );
+        target.Destroy();
+    }
+
     [Fact]
     public void Uploads_clears_and_read_backs_leave_the_context_as_they_found_it()
     {
