@@ -217,4 +217,33 @@ public sealed class HostingTests
         await service.DisposeAsync();
         Directory.Delete(folder, recursive: true);
     }
+
+    [Fact]
+    public async Task A_stop_during_the_start_lets_the_start_finish_and_frees_the_folder()
+    {
+        var folder = Path.Combine(
+            Path.GetTempPath(),
+            "brelvin-early-stop-" + Guid.NewGuid().ToString("N")
+        );
+        // The window's close can come at any point of the start, which runs on the pool; a few rounds reach it in
+        // the middle of the web server's start.
+        for (var round = 0; round < 5; round++)
+        {
+            var service = new GameService(new GameServiceOptions { DataFolder = folder });
+            var start = Task.Run(() => service.StartAsync());
+            await Task.Delay(TimeSpan.FromMilliseconds(round * 20), TimeProvider.System);
+            await service.DisposeAsync();
+            // Either the start came first and ran to its end, or the stop did and the start was refused.
+            try
+            {
+                await start;
+                Assert.NotEqual(0, service.Address.Port);
+            }
+            catch (ObjectDisposedException) { }
+        }
+        await using var again = new GameService(new GameServiceOptions { DataFolder = folder });
+        await again.StartAsync();
+        await again.DisposeAsync();
+        Directory.Delete(folder, recursive: true);
+    }
 }

@@ -93,6 +93,8 @@ public sealed partial class OnlineBlackjackTable
             || occupied.Contains(seatIndex)
         )
             return;
+        if (seatIndex != selectedSeat)
+            Log.Info($"[Online] seat {seatIndex + 1} picked");
         selectedSeat = seatIndex;
         UpdateMarkers();
         Changed();

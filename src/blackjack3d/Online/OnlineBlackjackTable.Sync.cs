@@ -30,6 +30,7 @@ public sealed partial class OnlineBlackjackTable
         {
             lastPhase = phase;
             State = TableNotices.MapPhase(phase);
+            Log.Info("[Online] round: " + phase);
             TimerRemaining = TimerTotal = TableNotices.PhaseSeconds(phase);
             if (phase == "betting")
             {
@@ -267,6 +268,8 @@ public sealed partial class OnlineBlackjackTable
     {
         if (next == TableStage.Seated && stage != TableStage.Seated)
             viewMode = Prefs.GetInt(ViewPref, 0) > 0 ? 1 : 0;
+        if (next != stage)
+            Log.Info("[Online] at the table: " + next);
         stage = next;
         ApplyCamera();
         UpdateMarkers();

@@ -11,6 +11,8 @@ public sealed partial class OnlineLoginPanel
     /// <summary>Switches between the log-in form and the taller new-account form, and clears the error line.</summary>
     public void SetMode(bool register)
     {
+        if (register && !registerMode)
+            Log.Info(OnlineInfo.LogPrefix + "the sign-in panel shows the form for a new account");
         registerMode = register;
         usernameLabel.Object.SetActive(register);
         username.Object.SetActive(register);
@@ -72,6 +74,7 @@ public sealed partial class OnlineLoginPanel
         error.Value = "";
         busySince = Time.Unscaled;
         ShowChevron(false);
+        Log.Info(OnlineInfo.LogPrefix + (registerMode ? "opening an account" : "signing in"));
         Send(registerMode, email.Value, username.Value, password.Value)
             .Forget("Signing in from the login panel");
     }
@@ -113,5 +116,6 @@ public sealed partial class OnlineLoginPanel
         ShowChevron(true);
         SetMode(registerMode);
         error.Value = e is ApiException ? e.Message : Unexpected;
+        Log.Info($"{OnlineInfo.LogPrefix}The sign-in was refused: {error.Value}");
     }
 }

@@ -82,6 +82,7 @@ public sealed partial class OnlineLoginPanel : Component
         var o = new SceneObject("OnlineLoginPanel");
         var panel = o.Add<OnlineLoginPanel>();
         panel.Build();
+        Log.Info(OnlineInfo.LogPrefix + "no session: the sign-in panel asks for an account");
         return panel;
     }
 

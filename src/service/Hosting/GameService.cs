@@ -21,6 +21,9 @@ public sealed class GameService : IAsyncDisposable
     private readonly List<Action<WebApplication>> extraRoutes = [];
     private WebApplication? app;
     private DataFolder? folder;
+    private readonly Lock gate = new();
+    private Task? starting;
+    private bool disposed;
     private IStore? store;
 
     public GameService(GameServiceOptions options)
@@ -68,9 +71,36 @@ public sealed class GameService : IAsyncDisposable
         return this;
     }
 
-    public async Task StartAsync(CancellationToken cancel = default)
+    public Task StartAsync(CancellationToken cancel = default)
     {
         NotStarted();
+        // Claimed under the lock before any work, so that a stop on another thread either sees the start and
+        // waits for it, or comes first and the start is refused.
+        var claimed = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        lock (gate)
+        {
+            ObjectDisposedException.ThrowIf(disposed, this);
+            starting = claimed.Task;
+        }
+        return Follow(Start(cancel), claimed);
+    }
+
+    private static async Task Follow(Task start, TaskCompletionSource claimed)
+    {
+        try
+        {
+            await start;
+            claimed.TrySetResult();
+        }
+        catch (Exception e)
+        {
+            claimed.TrySetException(e);
+            throw;
+        }
+    }
+
+    private async Task Start(CancellationToken cancel)
+    {
         DefaultTypeMap.MatchNamesWithUnderscores = true;
         // Taken before anything is read: a second copy on the folder would give back chips the first one's
         // tables still hold.
@@ -192,6 +222,25 @@ public sealed class GameService : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
+        // A stop that comes while the start is under way waits for it, so long only: a web server torn down in the
+        // middle of its start leaves its timer thread to fail on what was disposed, and that ends the whole program.
+        Task? start;
+        lock (gate)
+        {
+            disposed = true;
+            start = starting;
+        }
+        if (start is { IsCompleted: false })
+        {
+            try
+            {
+                await start.WaitAsync(ServerStopWithin * 3, TimeProvider.System);
+            }
+            catch (Exception)
+            {
+                // A start that failed or took too long is its caller's to report.
+            }
+        }
         if (app is not null)
         {
             var web = app;
