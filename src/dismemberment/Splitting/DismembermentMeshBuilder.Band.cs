@@ -43,10 +43,10 @@ public static partial class DismembermentMeshBuilder
         {
             if (!use.IsBoundary || !IsBoundaryUseEnabled(use, options, capEligible: false))
                 continue;
-            var side = detachedSide ? use.inner : use.outer;
-            if (side.submesh != submesh)
+            if ((detachedSide ? use.innerSubmesh : use.outerSubmesh) != submesh)
                 continue;
-            var (from, to) = (side.fromSource, side.toSource);
+            var from = detachedSide ? use.innerFromSource : use.outerFromSource;
+            var to = detachedSide ? use.innerToSource : use.outerToSource;
             if ((uint)from < (uint)vertices.Length)
                 boundary.Add(vertices[from]);
             if ((uint)to < (uint)vertices.Length)

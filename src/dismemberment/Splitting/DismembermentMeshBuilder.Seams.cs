@@ -157,9 +157,38 @@ public static partial class DismembermentMeshBuilder
         if (cf == ct)
             return;
         var use = uses.GetOrAdd(EdgeKey.Of(cf, ct));
-        ref var side = ref inner ? ref use.inner : ref use.outer;
-        side.Add(cf, ct, fromSource, toSource, submesh);
+        if (inner)
+        {
+            use.innerCount++;
+            use.innerSubmesh = NextSubmesh(use.innerSubmesh, submesh);
+            if (!use.hasInnerDirection)
+            {
+                use.innerFromCanonical = cf;
+                use.innerToCanonical = ct;
+                use.innerFromSource = fromSource;
+                use.innerToSource = toSource;
+                use.hasInnerDirection = true;
+            }
+        }
+        else
+        {
+            use.outerCount++;
+            use.outerSubmesh = NextSubmesh(use.outerSubmesh, submesh);
+            if (!use.hasOuterDirection)
+            {
+                use.outerFromCanonical = cf;
+                use.outerToCanonical = ct;
+                use.outerFromSource = fromSource;
+                use.outerToSource = toSource;
+                use.hasOuterDirection = true;
+            }
+        }
     }
+
+    private static int NextSubmesh(int current, int submesh) =>
+        current == -1 ? submesh
+        : current == submesh ? current
+        : -2;
 
     /// <summary>The boundary's uses of the one kind, gathered into <paramref name="into"/>, emptied first.</summary>
     internal static EdgeUseMap FilterBoundaryUses(
@@ -184,7 +213,7 @@ public static partial class DismembermentMeshBuilder
         bool capEligible
     )
     {
-        var submesh = use.inner.submesh >= 0 ? use.inner.submesh : use.outer.submesh;
+        var submesh = use.innerSubmesh >= 0 ? use.innerSubmesh : use.outerSubmesh;
         var submeshFlags = capEligible
             ? options.capEligibleSubmeshes
             : options.doubleSidedSubmeshes;
@@ -192,7 +221,7 @@ public static partial class DismembermentMeshBuilder
         var result = submeshFlags is null
             ? capEligible
             : submesh >= 0 && Flag(submeshFlags, submesh);
-        return IsEdgeEnabled(vertexFlags, use.inner.fromSource, use.inner.toSource, result);
+        return IsEdgeEnabled(vertexFlags, use.innerFromSource, use.innerToSource, result);
     }
 
     /// <summary>Both ends flagged when both lie in the array; the one end's flag when only it does.</summary>
@@ -227,13 +256,7 @@ public static partial class DismembermentMeshBuilder
         var adjacencyOrder = tracing.adjacencyOrder;
         var innerRepresentative = tracing.innerRepresentative;
         var outerRepresentative = tracing.outerRepresentative;
-        // Each canonical end of a side's edge stands for the lowest source vertex of it that the side uses.
-        static void Represent(Dictionary<int, int> map, in EdgeSide side)
-        {
-            Keep(map, side.fromCanonical, side.fromSource);
-            Keep(map, side.toCanonical, side.toSource);
-        }
-        static void Keep(Dictionary<int, int> map, int canonical, int source)
+        static void Represent(Dictionary<int, int> map, int canonical, int source)
         {
             if (!map.TryGetValue(canonical, out var kept) || source < kept)
                 map[canonical] = source;
@@ -242,13 +265,15 @@ public static partial class DismembermentMeshBuilder
         {
             if (!use.IsBoundary)
                 continue;
-            var edge = new DirectedEdge(use.inner.fromCanonical, use.inner.toCanonical);
+            var edge = new DirectedEdge(use.innerFromCanonical, use.innerToCanonical);
             directed.Add(edge);
             directedSet.Add(edge);
             tracing.Neighbour(key.first, key.second);
             tracing.Neighbour(key.second, key.first);
-            Represent(innerRepresentative, use.inner);
-            Represent(outerRepresentative, use.outer);
+            Represent(innerRepresentative, use.innerFromCanonical, use.innerFromSource);
+            Represent(innerRepresentative, use.innerToCanonical, use.innerToSource);
+            Represent(outerRepresentative, use.outerFromCanonical, use.outerFromSource);
+            Represent(outerRepresentative, use.outerToCanonical, use.outerToSource);
         }
         if (directed.Count == 0)
         {
@@ -340,12 +365,18 @@ public static partial class DismembermentMeshBuilder
                 loop.innerSourceIndices.Add(innerSource);
                 loop.outerSourceIndices.Add(outerSource);
                 uses.TryGetValue(EdgeKey.Of(a, b), out var use);
-                var edgeSubmesh = use.outer.submesh >= 0 ? use.outer.submesh : use.inner.submesh;
+                var edgeSubmesh = use.outerSubmesh >= 0 ? use.outerSubmesh : use.innerSubmesh;
                 loop.edgeSubmeshIndices.Add(edgeSubmesh);
-                var outer = use.outer;
-                var along = outer.fromCanonical == a && outer.toCanonical == b;
-                loop.outerEdgeFromSourceIndices.Add(along ? outer.fromSource : outer.toSource);
-                loop.outerEdgeToSourceIndices.Add(along ? outer.toSource : outer.fromSource);
+                if (use.outerFromCanonical == a && use.outerToCanonical == b)
+                {
+                    loop.outerEdgeFromSourceIndices.Add(use.outerFromSource);
+                    loop.outerEdgeToSourceIndices.Add(use.outerToSource);
+                }
+                else
+                {
+                    loop.outerEdgeFromSourceIndices.Add(use.outerToSource);
+                    loop.outerEdgeToSourceIndices.Add(use.outerFromSource);
+                }
                 if (edgeSubmesh < 0)
                     mixed = true;
                 else if (loopSubmesh < 0)

@@ -19,52 +19,35 @@ internal readonly record struct DirectedEdge(int from, int to);
 /// <summary>How the two sides of a cut use one undirected edge.</summary>
 internal sealed class EdgeUse
 {
-    /// <summary>The detached side's uses.</summary>
-    public EdgeSide inner = EdgeSide.Unused;
-
-    /// <summary>The remaining side's uses.</summary>
-    public EdgeSide outer = EdgeSide.Unused;
-
-    /// <summary>Back to no use by either side, to be handed out again.</summary>
-    public void Reset() => inner = outer = EdgeSide.Unused;
-
-    public bool IsBoundary => inner.IsUsed && outer.IsUsed;
-}
-
-/// <summary>
-/// How one side of a cut uses an edge: how many of its triangles, in which submesh, and the way its first use runs,
-/// by canonical and by source vertices.
-/// </summary>
-internal struct EdgeSide
-{
-    public int count;
-    public int fromCanonical;
-    public int toCanonical;
-    public int fromSource;
-    public int toSource;
-    public bool hasDirection;
+    public int innerCount;
+    public int outerCount;
+    public int innerFromCanonical;
+    public int innerToCanonical;
+    public int innerFromSource;
+    public int innerToSource;
+    public int outerFromCanonical;
+    public int outerToCanonical;
+    public int outerFromSource;
+    public int outerToSource;
+    public bool hasInnerDirection;
+    public bool hasOuterDirection;
 
     /// <summary>-1 before the side's first use, -2 once its uses lie in more than one submesh.</summary>
-    public int submesh;
+    public int innerSubmesh = -1;
+    public int outerSubmesh = -1;
 
-    public static EdgeSide Unused => new() { submesh = -1 };
-
-    public readonly bool IsUsed => count > 0 && hasDirection;
-
-    /// <summary>One more use, by a triangle of <paramref name="inSubmesh"/>; the first gives the edge its way.</summary>
-    public void Add(int fromCanonicalVertex, int toCanonicalVertex, int from, int to, int inSubmesh)
+    /// <summary>Back to no use by either side, to be handed out again.</summary>
+    public void Reset()
     {
-        count++;
-        submesh =
-            submesh == -1 ? inSubmesh
-            : submesh == inSubmesh ? submesh
-            : -2;
-        if (hasDirection)
-            return;
-        (fromCanonical, toCanonical) = (fromCanonicalVertex, toCanonicalVertex);
-        (fromSource, toSource) = (from, to);
-        hasDirection = true;
+        innerCount = outerCount = 0;
+        innerFromCanonical = innerToCanonical = innerFromSource = innerToSource = 0;
+        outerFromCanonical = outerToCanonical = outerFromSource = outerToSource = 0;
+        hasInnerDirection = hasOuterDirection = false;
+        innerSubmesh = outerSubmesh = -1;
     }
+
+    public bool IsBoundary =>
+        innerCount > 0 && outerCount > 0 && hasInnerDirection && hasOuterDirection;
 }
 
 /// <summary>
