@@ -97,7 +97,6 @@ public sealed class BeardTopEdgeTests : AvatarTest
     )
     {
         var tops = ShellTops(level, yaw);
-        Assert.True(tops.Count > 80, $"the shell's top shows in only {tops.Count} columns");
         // How far the border falls, out towards the ear, under the highest it has reached nearer the mouth.
         var (highest, fall, at) = (float.NegativeInfinity, 0f, 0f);
         foreach (var (x, y) in tops)
@@ -131,7 +130,6 @@ public sealed class BeardTopEdgeTests : AvatarTest
         // strands between stood as a flat pale band beside the shell's hair.
         var h = new HeadShape(BodyAt("Male", level));
         var tops = ShellTops(level, yaw);
-        Assert.True(tops.Count > 80, $"the shell's top shows in only {tops.Count} columns");
         var (under, at) = tops.Select(t => (Wardrobe.BeardLine(h, t.Out) - t.Y, t.Out)).Max();
         Assert.True(
             under < 0.0085f,
@@ -151,7 +149,6 @@ public sealed class BeardTopEdgeTests : AvatarTest
         // then rose or fell to the next at a column, as a saw's teeth.
         var h = new HeadShape(BodyAt("Male", level));
         var tops = ShellTops(level, yaw);
-        Assert.True(tops.Count > 80, $"the shell's top shows in only {tops.Count} columns");
         // The most the border rises or falls over any 3 mm out along the cheek past what the beard's line does.
         var (most, at) = (0f, 0f);
         for (var i = 0; i < tops.Count; i++)
@@ -221,6 +218,7 @@ public sealed class BeardTopEdgeTests : AvatarTest
                 tops.Add((q.X * near, q.Y));
         }
         tops.Sort();
+        Assert.True(tops.Count > 80, $"the shell's top shows in only {tops.Count} columns");
         return tops;
     }
 }

@@ -184,22 +184,7 @@ public sealed class FilmOutlineTests : SurfaceDrawingTest
     )
     {
         var shown = Shown((x, _) => (x is >= 5 and <= 10 ? 0.0004f : 0, 0), travelled);
-        var spans = new List<float>();
-        for (var turn = 0; turn < 2; turn++)
-        {
-            var edges = Enumerable
-                .Range(3 * Scale, 10 * Scale)
-                .Select(r => LeftEdge(shown, r))
-                .ToArray();
-            Assert.DoesNotContain(float.NaN, edges);
-            spans.Add(edges.Max() - edges.Min());
-            Array.Reverse(shown);
-        }
-        Assert.True(
-            spans.Max() >= least * Scale && spans.Max() <= most * Scale,
-            $"its sides wander {string.Join(", ", spans.Select(s => (s / Scale).ToString("F2")))} texels"
-        );
-        Assert.Empty(Errors);
+        SidesWanderWithin(shown, Enumerable.Range(3 * Scale, 10 * Scale), least, most);
     }
 
     // Film a centimetre or so from where it was let out, in a broad band six texels wide: run down as a rivulet
@@ -224,6 +209,13 @@ public sealed class FilmOutlineTests : SurfaceDrawingTest
         var rows = patch
             ? Enumerable.Range(6 * Scale, 4 * Scale)
             : Enumerable.Range(3 * Scale, 10 * Scale);
+        SidesWanderWithin(shown, rows, least, most);
+    }
+
+    // How far a band's left side strays across these output rows, and, the picture turned end for end, its right
+    // side: the larger, in texels, at least `least` and at most `most`.
+    private void SidesWanderWithin(float[] shown, IEnumerable<int> rows, float least, float most)
+    {
         var spans = new List<float>();
         for (var turn = 0; turn < 2; turn++)
         {
