@@ -22,15 +22,11 @@ public static partial class SurfaceEffectShaders
             ivec2 size = textureSize(_MainTex, 0);
             vec2 p = uv * vec2(size) - 0.5;
             vec2 i = floor(p);
-            vec2 f = p - i;
-            vec2 g = 1.0 - f;
-            vec2 w0 = g * g * g / 6.0;
-            vec2 w1 = (4.0 - 6.0 * f * f + 3.0 * f * f * f) / 6.0;
-            vec2 w2 = (4.0 - 6.0 * g * g + 3.0 * g * g * g) / 6.0;
-            vec2 w3 = f * f * f / 6.0;
-            vec2 s0 = w0 + w1, s1 = w2 + w3;
-            vec2 t0 = (i - 0.5 + w1 / s0) / vec2(size);
-            vec2 t1 = (i + 1.5 + w3 / s1) / vec2(size);
+            vec2 w[4];
+            engine_bspline(p - i, w);
+            vec2 s0 = w[0] + w[1], s1 = w[2] + w[3];
+            vec2 t0 = (i - 0.5 + w[1] / s0) / vec2(size);
+            vec2 t1 = (i + 1.5 + w[3] / s1) / vec2(size);
             return (texture(_MainTex, vec2(t0.x, t0.y)) * s0.x + texture(_MainTex, vec2(t1.x, t0.y)) * s1.x) * s0.y
                 + (texture(_MainTex, vec2(t0.x, t1.y)) * s0.x + texture(_MainTex, vec2(t1.x, t1.y)) * s1.x) * s1.y;
         }
@@ -105,12 +101,8 @@ public static partial class SurfaceEffectShaders
             vec2 c = uv * vec2(size) - 0.5;
             vec2 i = floor(c);
             vec2 f = c - i;
-            vec2 g = 1.0 - f;
             vec2 spline[4];
-            spline[0] = g * g * g / 6.0;
-            spline[1] = (4.0 - 6.0 * f * f + 3.0 * f * f * f) / 6.0;
-            spline[2] = (4.0 - 6.0 * g * g + 3.0 * g * g * g) / 6.0;
-            spline[3] = f * f * f / 6.0;
+            engine_bspline(f, spline);
             // Each of the four texels along an axis: how far it lies from uv, and its share of the count, whole
             // within a texel and none two texels out, so that the four shares always add up to three.
             vec2 away[4];
