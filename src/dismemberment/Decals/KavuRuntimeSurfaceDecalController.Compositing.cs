@@ -344,6 +344,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         block.SetFloat("_DepositedTrailOpacityBoost", profile.depositedTrailOpacityBoost);
         block.SetFloat("_DepositedTrailAlpha", profile.depositedTrailAlpha);
         block.SetTexture("_MainTex", state);
+        block.SetTexture("_FilmSpeed", f.CurrentSpeed);
         if (mode == AlbedoMode && absorbs)
             list.DrawMesh(
                 FullScreen,

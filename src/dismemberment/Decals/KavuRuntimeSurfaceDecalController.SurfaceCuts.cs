@@ -254,6 +254,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
                                 mesh = mesh,
                                 ownsMesh = i == 0,
                                 speedMultiplier = Math.Max(speed, 0.05f),
+                                alongCut = true,
                                 useRadialLimit = true,
                                 radialCenter = new Vector2(0, distances[i]),
                                 radialRadius = r,

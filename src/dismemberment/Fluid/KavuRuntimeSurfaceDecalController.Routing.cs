@@ -143,7 +143,14 @@ public sealed partial class KavuRuntimeSurfaceDecalController
             texels
         );
         if (ribbon is not null)
-            binding.sources.Add(new InjectionSource { mesh = ribbon, texelRects = texels });
+            binding.sources.Add(
+                new InjectionSource
+                {
+                    mesh = ribbon,
+                    texelRects = texels,
+                    alongCut = true,
+                }
+            );
     }
 
     /// <summary>Fluid from a cut's boundaries on the body's atlases (the body and shared routes, and rebinding).</summary>

@@ -60,6 +60,9 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         public Texture? mask = null;
         public float intensity = 1;
         public float speedMultiplier = 1;
+
+        // Film let out along a cut (a severed rim, a stroke's line), not welling up at a wound.
+        public bool alongCut;
         public bool useRadialLimit;
         public Vector2 radialCenter = new(0.5f, 0.5f);
         public float radialRadius = 0.05f;
@@ -92,8 +95,8 @@ public sealed partial class KavuRuntimeSurfaceDecalController
     [
         ("Kavu Fluid State A", TextureFormat.Rgba16F, Prepared.Cleared),
         ("Kavu Fluid State B", TextureFormat.Rgba16F, Prepared.Cleared),
-        ("Kavu Fluid Speed A", TextureFormat.R32F, Prepared.Cleared),
-        ("Kavu Fluid Speed B", TextureFormat.R32F, Prepared.Cleared),
+        ("Kavu Fluid Speed A", TextureFormat.RG32F, Prepared.Cleared),
+        ("Kavu Fluid Speed B", TextureFormat.RG32F, Prepared.Cleared),
         ("Kavu Fluid Flux", TextureFormat.Rgba16F, Prepared.Cleared),
         ("Kavu Fluid Breakup", TextureFormat.R32F, Prepared.Breakup),
     ];
@@ -151,7 +154,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         return binding;
     }
 
-    /// <summary>Clears a state (four channels) or a speed (one) to zero over every texel.</summary>
+    /// <summary>Clears a state, a speed or a one-channel target to zero over every texel.</summary>
     private void ClearTarget(RenderTarget t)
     {
         if (fluidCompute is not { } c)
@@ -467,6 +470,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
             var block = s.block;
             block.SetFloat("_Intensity", s.intensity);
             block.SetFloat("_SpeedMultiplier", Math.Max(s.speedMultiplier, 0.05f));
+            block.SetFloat("_AlongCut", s.alongCut ? 1 : 0);
             block.SetFloat("_UseMask", s.mask is not null ? 1 : 0);
             block.SetTexture("_MaskTex", s.mask);
             block.SetFloat("_UseRadialLimit", s.useRadialLimit ? 1 : 0);

@@ -11,6 +11,8 @@ public static partial class SurfaceEffectShaders
     // flanks, as narrow as the rivulet however thick it runs.
     private const string FilmDepth = """
         uniform sampler2D _MainTex;
+        // The film's speed, and in green the share of it let out along a cut (a severed rim, a stroke's line).
+        uniform sampler2D _FilmSpeed;
         uniform float _ThicknessScale;
         uniform float _ThicknessThreshold;
         uniform float _DepositedTrailOpacityBoost;
@@ -22,15 +24,11 @@ public static partial class SurfaceEffectShaders
             ivec2 size = textureSize(_MainTex, 0);
             vec2 p = uv * vec2(size) - 0.5;
             vec2 i = floor(p);
-            vec2 f = p - i;
-            vec2 g = 1.0 - f;
-            vec2 w0 = g * g * g / 6.0;
-            vec2 w1 = (4.0 - 6.0 * f * f + 3.0 * f * f * f) / 6.0;
-            vec2 w2 = (4.0 - 6.0 * g * g + 3.0 * g * g * g) / 6.0;
-            vec2 w3 = f * f * f / 6.0;
-            vec2 s0 = w0 + w1, s1 = w2 + w3;
-            vec2 t0 = (i - 0.5 + w1 / s0) / vec2(size);
-            vec2 t1 = (i + 1.5 + w3 / s1) / vec2(size);
+            vec2 w[4];
+            engine_bspline(p - i, w);
+            vec2 s0 = w[0] + w[1], s1 = w[2] + w[3];
+            vec2 t0 = (i - 0.5 + w[1] / s0) / vec2(size);
+            vec2 t1 = (i + 1.5 + w[3] / s1) / vec2(size);
             return (texture(_MainTex, vec2(t0.x, t0.y)) * s0.x + texture(_MainTex, vec2(t1.x, t0.y)) * s1.x) * s0.y
                 + (texture(_MainTex, vec2(t0.x, t1.y)) * s0.x + texture(_MainTex, vec2(t1.x, t1.y)) * s1.x) * s1.y;
         }
@@ -105,12 +103,8 @@ public static partial class SurfaceEffectShaders
             vec2 c = uv * vec2(size) - 0.5;
             vec2 i = floor(c);
             vec2 f = c - i;
-            vec2 g = 1.0 - f;
             vec2 spline[4];
-            spline[0] = g * g * g / 6.0;
-            spline[1] = (4.0 - 6.0 * f * f + 3.0 * f * f * f) / 6.0;
-            spline[2] = (4.0 - 6.0 * g * g + 3.0 * g * g * g) / 6.0;
-            spline[3] = f * f * f / 6.0;
+            engine_bspline(f, spline);
             // Each of the four texels along an axis: how far it lies from uv, and its share of the count, whole
             // within a texel and none two texels out, so that the four shares always add up to three.
             vec2 away[4];
@@ -121,7 +115,19 @@ public static partial class SurfaceEffectShaders
                 counted[k] = 1.0 - smoothstep(1.0, 2.0, abs(away[k]));
             }
             ivec2 o = ivec2(i) - 1;
-            float most = 0.0, shows = 0.0, travelled = 0.0, held = 0.0;
+            // The share let out along a cut of the same sixteen texels, in four gathers of four.
+            float cutShare[16];
+            for (int by = 0; by < 2; by++)
+                for (int bx = 0; bx < 2; bx++)
+                {
+                    vec4 k = textureGather(_FilmSpeed, (i + vec2(2 * bx, 2 * by)) / vec2(size), 1);
+                    int at = 8 * by + 2 * bx;
+                    cutShare[at] = k.w;
+                    cutShare[at + 1] = k.z;
+                    cutShare[at + 4] = k.x;
+                    cutShare[at + 5] = k.y;
+                }
+            float most = 0.0, shows = 0.0, travelled = 0.0, held = 0.0, alongCut = 0.0;
             // The film's moments about uv, by where its texels lie: their mean offset, their spread, and how the
             // distance travelled goes with the offset, to tell which way the film has run (below).
             vec2 lies = vec2(0.0), goes = vec2(0.0);
@@ -140,6 +146,7 @@ public static partial class SurfaceEffectShaders
                     float weight = here * near;
                     vec2 a = vec2(away[x].x, away[y].y);
                     travelled += weight * max(t.z, 0.0);
+                    alongCut += weight * clamp(cutShare[4 * y + x], 0.0, 1.0);
                     held += weight;
                     lies += weight * a;
                     goes += weight * max(t.z, 0.0) * a;
@@ -175,7 +182,10 @@ public static partial class SurfaceEffectShaders
             float rate = length(slope);
             float outward = abs(dot(slope, middle)) / max(rate * length(middle), 1e-12);
             float runsAlong = (1.0 - smoothstep(0.45, 0.75, outward)) * smoothstep(0.0002, 0.0006, rate);
-            float spread = (1.0 - smoothstep(0.01, 0.03, meanTravel)) * (1.0 - runsAlong);
+            // Nor does film let out along a cut, though it has travelled nowhere yet: it runs off the cut's edge as a
+            // rivulet from its first texel, where a wound's film wells up and spreads.
+            float fromCut = smoothstep(0.5, 0.9, alongCut * inv);
+            float spread = (1.0 - smoothstep(0.01, 0.03, meanTravel)) * (1.0 - runsAlong) * (1.0 - fromCut);
             vec2 p = uv * vec2(size);
             vec2 aside = vec2(film_breakup(p), film_breakup(p.yx + 41.0)) - 0.5;
             vec2 at = uv + broad * spread * 1.8 * aside / vec2(size);

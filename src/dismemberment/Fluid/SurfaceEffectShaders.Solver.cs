@@ -24,6 +24,7 @@ public static partial class SurfaceEffectShaders
                 [
                     new("_Intensity", ShaderPropertyKind.Float, new Vector4(1, 0, 0, 0)),
                     new("_SpeedMultiplier", ShaderPropertyKind.Float, new Vector4(1, 0, 0, 0)),
+                    new("_AlongCut", ShaderPropertyKind.Float),
                     new("_UseMask", ShaderPropertyKind.Float),
                     new("_MaskTex", ShaderPropertyKind.Texture),
                     new("_UseRadialLimit", ShaderPropertyKind.Float),
@@ -66,11 +67,15 @@ public static partial class SurfaceEffectShaders
         }
         """;
 
+    // Red: how much film the source lets out; green: that times its speed; blue: the part let out along a cut (a
+    // severed rim, a stroke's line), whose film runs off as a rivulet from the first, where a wound's welling up
+    // spreads as a patch.
     private const string SourceMaskFragment = """
         in vec2 v_uv;
         in vec2 v_uv1;
         uniform float _Intensity;
         uniform float _SpeedMultiplier;
+        uniform float _AlongCut;
         uniform float _UseMask;
         uniform sampler2D _MaskTex;
         uniform float _UseRadialLimit;
@@ -94,7 +99,7 @@ public static partial class SurfaceEffectShaders
             }
             if (w <= 0.0)
                 discard;
-            o_color = vec4(w, w * _SpeedMultiplier, 0.0, 1.0);
+            o_color = vec4(w, w * _SpeedMultiplier, w * _AlongCut, 1.0);
         }
         """;
 }

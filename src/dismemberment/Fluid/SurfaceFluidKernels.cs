@@ -4,7 +4,9 @@ namespace Kavu.Dismemberment;
 /// The fluid solver's kernels, in atlas space. A state texel holds the mobile and the deposited film (metres of
 /// thickness), the distance the mobile film has travelled (metres) and its age (seconds); a speed texel its speed
 /// (m/s). The surface flow texel holds the downhill direction in texels, the steepness (the length of gravity less its
-/// part along the posed normal) and the metres one texel spans; a texel the mesh doesn't cover has 0 there.
+/// part along the posed normal) and the metres one texel spans; a texel the mesh doesn't cover has 0 there. The speed
+/// texel's second channel holds the share of its mobile film that was let out along a cut (0 to 1), carried
+/// with the film as its travel and age are: the composite draws that film's outline as a rivulet's from the start.
 /// Flux sends mobile film to the texel the flow points at, a share of it sideways, broken into rivulets by fractal
 /// value noise, and across UV seams through the seam links; film held by an edge slides along it downhill. Apply
 /// gathers it, deposits a part of what moved by the distance it moved, evaporates it and stops what outlived its
@@ -236,7 +238,9 @@ internal static class SurfaceFluidKernels
             ivec2 p;
             if (!regionTexel(p)) return;
             vec4 s = texelFetch(_StateRead, p, 0);
-            float v = texelFetch(_SpeedRead, p, 0).r;
+            vec2 speed = texelFetch(_SpeedRead, p, 0).rg;
+            float v = speed.x;
+            float alongCut = speed.y;
             vec4 inj = texelFetch(_Injection, p, 0);
             float amount = clamp(inj.r, 0.0, 1.0);
             if (amount > 0.0 && texelFetch(_SurfaceFlow, p, 0).w > 0.0)
@@ -247,12 +251,13 @@ internal static class SurfaceFluidKernels
                 float fresh = total > 0.0 ? added / total : 0.0;
                 // Fresh film starts at the source's own speed, travelled nowhere yet.
                 v = mix(v, _FallSpeed * speedFactor, fresh);
+                alongCut = mix(alongCut, clamp(inj.b / inj.r, 0.0, 1.0), fresh);
                 s.z = mix(s.z, 0.0, fresh);
                 s.w = mix(s.w, 0.0, fresh);
                 s.x = total;
             }
             imageStore(_StateWrite, p, s);
-            imageStore(_SpeedWrite, p, vec4(v, 0.0, 0.0, 0.0));
+            imageStore(_SpeedWrite, p, vec4(v, alongCut, 0.0, 0.0));
         }
         #endif
 
@@ -324,7 +329,9 @@ internal static class SurfaceFluidKernels
         #endif
 
         #if defined(KERNEL_CSApply)
-        void receive(ivec2 from, ivec2 me, inout float amount, inout float speed, inout float travel, inout float age)
+        void receive(
+            ivec2 from, ivec2 me, inout float amount, inout float speed, inout float travel, inout float age,
+            inout float alongCut)
         {
             if (!inside(from)) return;
             // Most texels send nothing (no film, or no surface): their flux alone says so, before their routes and
@@ -345,6 +352,7 @@ internal static class SurfaceFluidKernels
             speed += got * out4.w;
             travel += got * (s.z + flow.w);
             age += got * s.w;
+            alongCut += got * texelFetch(_SpeedRead, from, 0).g;
         }
 
         void main()
@@ -352,23 +360,24 @@ internal static class SurfaceFluidKernels
             ivec2 p;
             if (!regionTexel(p)) return;
             vec4 s = texelFetch(_StateRead, p, 0);
-            float v = texelFetch(_SpeedRead, p, 0).r;
+            vec2 was = texelFetch(_SpeedRead, p, 0).rg;
+            float v = was.x;
             vec4 flow = texelFetch(_SurfaceFlow, p, 0);
             if (flow.w <= 0.0)
             {
                 imageStore(_StateWrite, p, s);
-                imageStore(_SpeedWrite, p, vec4(v, 0.0, 0.0, 0.0));
+                imageStore(_SpeedWrite, p, vec4(was, 0.0, 0.0));
                 return;
             }
             // What this texel sends is what the flux step stored for it, so the film leaving it is exactly the film
             // its neighbours receive.
             vec3 sent = texelFetch(_Flux, p, 0).xyz;
             float kept = max(s.x - (sent.x + sent.y + sent.z), 0.0);
-            float amount = kept, speed = kept * v, travel = kept * s.z, age = kept * s.w;
+            float amount = kept, speed = kept * v, travel = kept * s.z, age = kept * s.w, alongCut = kept * was.y;
             for (int dy = -1; dy <= 1; dy++)
                 for (int dx = -1; dx <= 1; dx++)
                     if (dx != 0 || dy != 0)
-                        receive(p + ivec2(dx, dy), p, amount, speed, travel, age);
+                        receive(p + ivec2(dx, dy), p, amount, speed, travel, age, alongCut);
             // Film arriving across a seam: senders near where this texel's own link points.
             vec4 link = texelFetch(_SeamLinks, p, 0);
             if (link.a > 0.5)
@@ -379,13 +388,14 @@ internal static class SurfaceFluidKernels
                     {
                         ivec2 q = across + ivec2(dx, dy);
                         if (max(abs(q.x - p.x), abs(q.y - p.y)) > 1)
-                            receive(q, p, amount, speed, travel, age);
+                            receive(q, p, amount, speed, travel, age, alongCut);
                     }
             }
             float mobile = amount;
             float newSpeed = amount > 0.0 ? speed / amount : v;
             float newTravel = amount > 0.0 ? travel / amount : s.z;
             float newAge = (amount > 0.0 ? age / amount : s.w) + _DeltaTime;
+            float newAlongCut = amount > 0.0 ? alongCut / amount : was.y;
             float distance = (sent.x + sent.y + sent.z) > 0.0 || amount > kept ? newSpeed * clamp(flow.z, 0.0, 1.0) * _DeltaTime : 0.0;
             float deposit = mobile * (1.0 - exp(-_TrailDepositionPerMeter * distance));
             mobile -= deposit;
@@ -400,7 +410,7 @@ internal static class SurfaceFluidKernels
                 newSpeed = 0.0;
             }
             imageStore(_StateWrite, p, vec4(mobile, deposited, newTravel, newAge));
-            imageStore(_SpeedWrite, p, vec4(newSpeed, 0.0, 0.0, 0.0));
+            imageStore(_SpeedWrite, p, vec4(newSpeed, newAlongCut, 0.0, 0.0));
         }
         #endif
         """;

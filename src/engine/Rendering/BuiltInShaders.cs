@@ -81,12 +81,8 @@ internal static class BuiltInShaders
                         w[o + 5] = 1.0 - a.y;
                     }
                 // The B-spline's weights, for the height well within a broad film (below).
-                vec2 h = 1.0 - f;
                 vec2 spline[4];
-                spline[0] = h * h * h / 6.0;
-                spline[1] = (4.0 - 6.0 * f * f + 3.0 * f * f * f) / 6.0;
-                spline[2] = (4.0 - 6.0 * h * h + 3.0 * h * h * h) / 6.0;
-                spline[3] = f * f * f / 6.0;
+                engine_bspline(f, spline);
                 float curve = 0.0, most = 0.0, even = 0.0, least = 1.0;
                 for (int y = 0; y < 4; y++)
                     for (int x = 0; x < 4; x++)

@@ -221,7 +221,24 @@ internal static class ShaderLibrary
 
         """;
 
-    public const string Fragment = FragmentHead + LightFall + Surround + FragmentShading;
+    public const string Fragment =
+        FragmentHead + LightFall + Surround + Smoothing + FragmentShading;
+
+    // A map read smoothly past its texels: the cubic B-spline's weights, per axis, of the four texels i − 1 to i + 2
+    // about a point a fraction f past texel i's centre. They add up to one and never fall under nil, so a smoothed
+    // read stays within its texels' values; a lone texel spreads over a texel and a half each way.
+    private const string Smoothing = """
+
+        void engine_bspline(vec2 f, out vec2 w[4])
+        {
+            vec2 g = 1.0 - f;
+            w[0] = g * g * g / 6.0;
+            w[1] = (4.0 - 6.0 * f * f + 3.0 * f * f * f) / 6.0;
+            w[2] = (4.0 - 6.0 * g * g + 3.0 * g * g * g) / 6.0;
+            w[3] = f * f * f / 6.0;
+        }
+
+        """;
 
     private const string FragmentHead = """
         const float PI = 3.14159265;

@@ -36,8 +36,8 @@ public sealed class WetSheenTests : DemoTest
             }
         Assert.True(blood > 300, $"only {blood} pixels of blood show");
         // Flat, the film faced the light some twenty degrees too low and no pixel of it glinted; a glow would
-        // lighten much of it.
-        Assert.InRange(glints, blood / 400, blood / 8);
+        // lighten much of it. Rivulets whose sides run smooth from the cut glint in a few pixels of a thousand.
+        Assert.InRange(glints, 1, blood / 8);
         Assert.Empty(Errors);
     }
 }

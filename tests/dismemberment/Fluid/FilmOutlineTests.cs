@@ -19,25 +19,32 @@ public sealed class FilmOutlineTests : SurfaceDrawingTest
     private static readonly Color Skin = new(0.86f, 0.62f, 0.47f);
 
     // The composite's draws of one film over an output cleared to `under`, in the mode asked for; RGBA, linear.
-    // Where there is film, it has run `travelled` metres from where it was let out.
+    // Where there is film, it has run `travelled` metres from where it was let out, and was let out along a cut's
+    // rim where `alongCut` says, welling up at a wound elsewhere.
     private static float[] Compose(
         Func<int, int, (float Mobile, float Deposited)> film,
         int mode,
         Color under,
-        Func<int, int, float>? travelled = null
+        Func<int, int, float>? travelled = null,
+        bool alongCut = false
     )
     {
         var profile = KavuSurfaceFluidProfile.Blood(null);
         var texels = new float[S * S * 4];
+        var speeds = new float[S * S * 4];
         for (var y = 0; y < S; y++)
         for (var x = 0; x < S; x++)
         {
             var i = (y * S + x) * 4;
             (texels[i], texels[i + 1]) = film(x, y);
-            texels[i + 2] = texels[i] + texels[i + 1] > 0 ? travelled?.Invoke(x, y) ?? 0 : 0;
+            var wet = texels[i] + texels[i + 1] > 0;
+            texels[i + 2] = wet ? travelled?.Invoke(x, y) ?? 0 : 0;
+            (speeds[i], speeds[i + 1]) = (wet ? 0.08f : 0, wet && alongCut ? 1 : 0);
         }
         var state = new RenderTarget(S, S, TextureFormat.Rgba32F);
         state.Upload(PixelRect.Whole(S, S), texels);
+        var speed = new RenderTarget(S, S, TextureFormat.RG32F);
+        speed.Upload(PixelRect.Whole(S, S), speeds);
         var output = new RenderTarget(O, O, TextureFormat.Rgba32F);
         output.Clear(under);
         var material = new Material(SurfaceEffectShaders.RuntimeDecalComposite);
@@ -58,6 +65,7 @@ public sealed class FilmOutlineTests : SurfaceDrawingTest
         block.SetFloat("_DepositedTrailOpacityBoost", profile.depositedTrailOpacityBoost);
         block.SetFloat("_DepositedTrailAlpha", profile.depositedTrailAlpha);
         block.SetTexture("_MainTex", state);
+        block.SetTexture("_FilmSpeed", speed);
         var square = new Mesh("square")
         {
             Positions = [new(-1, -1, 0), new(-1, 1, 0), new(1, 1, 0), new(1, -1, 0)],
@@ -80,6 +88,7 @@ public sealed class FilmOutlineTests : SurfaceDrawingTest
         list.Execute();
         var result = output.Read();
         state.Destroy();
+        speed.Destroy();
         output.Destroy();
         material.Destroy();
         square.Destroy();
@@ -92,10 +101,17 @@ public sealed class FilmOutlineTests : SurfaceDrawingTest
 
     private static float[] Shown(
         Func<int, int, (float, float)> film,
-        Func<int, int, float> travelled
+        Func<int, int, float> travelled,
+        bool alongCut = false
     )
     {
-        var t = Compose(film, KavuRuntimeSurfaceDecalController.AlbedoMode, Color.White, travelled);
+        var t = Compose(
+            film,
+            KavuRuntimeSurfaceDecalController.AlbedoMode,
+            Color.White,
+            travelled,
+            alongCut
+        );
         var shown = new float[O * O];
         for (var i = 0; i < shown.Length; i++)
             shown[i] = 1 - (0.2126f * t[i * 4] + 0.7152f * t[i * 4 + 1] + 0.0722f * t[i * 4 + 2]);
@@ -210,6 +226,26 @@ public sealed class FilmOutlineTests : SurfaceDrawingTest
             ? Enumerable.Range(6 * Scale, 4 * Scale)
             : Enumerable.Range(3 * Scale, 10 * Scale);
         SidesWanderWithin(shown, rows, least, most);
+    }
+
+    // Film just let out, travelled nowhere yet, in a block six texels wide: let out along a cut it is the head
+    // of a rivulet running off the cut, and its sides run smooth; welled up at a wound, it is a patch with a ragged
+    // rim. Judged by travel alone the two were one, and a cut's rivulet flared from the cut with a ragged head.
+    [Theory]
+    [InlineData(true, 0f, 0.1f)]
+    [InlineData(false, 0.25f, 2f)]
+    public void Film_let_out_along_a_cut_leaves_its_rim_smooth_where_a_wound_s_breaks_up(
+        bool alongCut,
+        float least,
+        float most
+    )
+    {
+        var shown = Shown(
+            (x, y) => (x is >= 5 and <= 10 && y is >= 5 and <= 10 ? 0.0004f : 0, 0),
+            (_, _) => 0,
+            alongCut
+        );
+        SidesWanderWithin(shown, Enumerable.Range(6 * Scale, 4 * Scale), least, most);
     }
 
     // How far a band's left side strays across these output rows, and, the picture turned end for end, its right

@@ -119,11 +119,14 @@ public sealed class FluidKernelTests : SurfaceDrawingTest
         var c = Program;
         var k = c.FindKernel("CSInject");
         var before = Texels((x, y) => new Vector4(0.001f * (x % 3), 0.002f, 0.1f, 1));
-        var mask = Texels((x, y) => y > 6 ? new Vector4(0.5f, 0.5f * 1.5f, 0, 1) : Vector4.Zero);
+        // The columns left of the middle let out along a cut, the others welling up at a wound.
+        var mask = Texels(
+            (x, y) => y > 6 ? new Vector4(0.5f, 0.5f * 1.5f, x < W / 2 ? 0.5f : 0, 1) : Vector4.Zero
+        );
         var state = Target(TextureFormat.Rgba16F, before);
         var next = Target(TextureFormat.Rgba16F);
-        var speed = Target(TextureFormat.R32F);
-        var nextSpeed = Target(TextureFormat.R32F);
+        var speed = Target(TextureFormat.RG32F);
+        var nextSpeed = Target(TextureFormat.RG32F);
         SetProfile(c, new KavuSurfaceFluidProfile(), 1 / 24f);
         c.SetFloat("_EmissionAmount", 0.004f);
         c.SetTexture(k, "_StateRead", state);
@@ -144,7 +147,10 @@ public sealed class FluidKernelTests : SurfaceDrawingTest
             Assert.Equal(before[i + 1], after[i + 1], 4);
             // Fresh film starts at the source's speed: 1.5 × the fall speed.
             if (added > 0 && before[i] == 0)
-                Assert.Equal(0.08f * 1.5f, speeds[i / 4 * 4], 3);
+                Assert.Equal(0.08f * 1.5f, speeds[i], 3);
+            // Its share let out along a cut is the fresh film's part of what the texel holds.
+            var fresh = added > 0 ? added / (before[i] + added) : 0;
+            Assert.Equal(x < W / 2 ? fresh : 0, speeds[i + 1], 2);
         }
     }
 
@@ -195,19 +201,51 @@ public sealed class FluidKernelTests : SurfaceDrawingTest
             Assert.Equal(0, end[y * W * 4]);
     }
 
-    // Flux and apply, step after step, on full floats; the film that moved is what the test looks at.
+    // Film let out along a cut carries that with it as it runs down: wherever it arrives, on texels that held no
+    // film, its share stays whole, and film that welled up arrives with none.
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0f)]
+    public void Film_let_out_along_a_cut_carries_its_share_down_the_slope(float share)
+    {
+        var speeds = Texels((x, y) => new Vector4(0.08f, x > 0 && y >= 10 ? share : 0, 0, 0));
+        var after = new float[W * H * 4];
+        var end = Flow(Lasting(0.6f), Sheet(), 14, Slope(0.004f), speeds, after);
+        var reached = 0;
+        for (var y = 0; y < 9; y++)
+        for (var x = 1; x < W; x++)
+        {
+            var i = y * W + x;
+            if (end[i * 4] < 1e-6f)
+                continue;
+            reached++;
+            Assert.True(
+                MathF.Abs(after[i * 4 + 1] - share) < 0.01f,
+                $"texel ({x}, {y}): {after[i * 4 + 1]:F3} of its film let out along a cut, not {share}"
+            );
+        }
+        Assert.True(reached > W, $"film reached only {reached} texels below the sheet");
+    }
+
+    // Flux and apply, step after step, on full floats; the film that moved is what the test looks at. The speeds
+    // start at 0.08 m/s let out by no cut unless given, and are read back into `speedsAfter` when it is.
     private float[] Flow(
         KavuSurfaceFluidProfile profile,
         float[] start,
         int steps,
-        float[] flowTexels
+        float[] flowTexels,
+        float[]? speeds = null,
+        float[]? speedsAfter = null
     )
     {
         var c = Program;
         var a = Target(TextureFormat.Rgba32F, start);
         var b = Target(TextureFormat.Rgba32F);
-        var speedA = Target(TextureFormat.R32F, Texels((_, _) => new Vector4(0.08f, 0, 0, 0)));
-        var speedB = Target(TextureFormat.R32F);
+        var speedA = Target(
+            TextureFormat.RG32F,
+            speeds ?? Texels((_, _) => new Vector4(0.08f, 0, 0, 0))
+        );
+        var speedB = Target(TextureFormat.RG32F);
         var flux = Target(TextureFormat.Rgba32F);
         var flow = Target(TextureFormat.Rgba16F, flowTexels);
         var links = Target(TextureFormat.Rgba16F, Texels((_, _) => new Vector4(-1, -1, 0, 0)));
@@ -235,6 +273,8 @@ public sealed class FluidKernelTests : SurfaceDrawingTest
             (a, b) = (b, a);
             (speedA, speedB) = (speedB, speedA);
         }
+        if (speedsAfter is not null)
+            speedA.Read().CopyTo(speedsAfter, 0);
         return a.Read();
     }
 
