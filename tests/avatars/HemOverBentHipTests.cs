@@ -80,9 +80,9 @@ public sealed class HemOverBentHipTests : AvatarTest
     }
 
     /// <summary>
-    /// The looks above and the lined jacket, hoodie and dealer's uniform, whose hems stand off what they are worn
-    /// over (the jacket's and the uniform's hang clear of the seat), with how far over the hips each is lined: the
-    /// hoodie's lining stops lower.
+    /// The looks above and the lined jackets, hoodies and dealer's uniform, whose hems stand off what they are worn
+    /// over (the jackets' and the uniform's hang clear of the seat), with how far over the hips each is lined: the
+    /// hoodies' linings stop lower.
     /// </summary>
     public static TheoryData<string, string, string, MeshDetailLevel, float> Lined
     {
@@ -102,6 +102,9 @@ public sealed class HemOverBentHipTests : AvatarTest
                 data.Add("Male", "top_m_0", "bottom_m_0", level, 0.06f);
                 data.Add("Male", "top_m_2", "bottom_m_4", level, 0.03f);
                 data.Add("Male", "dealer_uniform", "bottom_m_0", level, 0.06f);
+                data.Add("Male", "croupier_jacket", "bottom_m_0", level, 0.06f);
+                data.Add("Female", "top_f_0", "bottom_f_0", level, 0.06f);
+                data.Add("Female", "top_f_6", "bottom_f_2", level, 0.03f);
             }
             return data;
         }

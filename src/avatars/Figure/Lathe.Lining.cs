@@ -31,7 +31,7 @@ public sealed partial class Lathe
         LineRings(
             c,
             [.. Enumerable.Range(from, lined - from)],
-            hemmed ? (lined - 1, InnerOf(c, rings - 2, rings - 1)) : null,
+            hemmed ? (lined - 1, InnerOf(c, rings - 2, rings - 1), null) : null,
             inset
         );
     }
@@ -49,23 +49,25 @@ public sealed partial class Lathe
         int At(int ring) => c.First + ring * c.Columns;
         var hemmed = c.Rings > 2 && uvs[At(0)].X == uvs[At(1)].X;
         var from = hemmed ? 1 : 0;
+        var edge = hemmed ? InnerOf(c, 0, 1) : 0;
         var to = from + 2;
         while (to < c.Rings && positions[At(to - 1)].Y < below)
             to++;
         LineRings(
             c,
             [.. Enumerable.Range(from, to - from)],
-            hemmed ? (from, InnerOf(c, 0, 1)) : null,
+            hemmed ? (from, edge, 1 - edge) : null,
             inset
         );
     }
 
-    // Lines the given rings of a tube, in order along it, the one ring of a hem's pair given laid on the inner of
-    // the two, the hem's turned edge, so that the edge closes the cloth's thickness.
+    // Lines the given rings of a tube, in order along it, the one ring of a hem's pair given laid at the inner of
+    // the two, the hem's turned edge, so that the edge closes the cloth's thickness; just onto the fold from it when
+    // the fold is given.
     private void LineRings(
         Chart c,
         IReadOnlyList<int> rings,
-        (int Ring, int Edge)? hem,
+        (int Ring, int Edge, int? Fold)? hem,
         float inset
     )
     {
@@ -78,7 +80,11 @@ public sealed partial class Lathe
                 var source = At(ring, s);
                 var p =
                     hem is { } h && ring == h.Ring
-                        ? positions[At(h.Edge, s)]
+                        ? Vector3.Lerp(
+                            positions[At(h.Edge, s)],
+                            positions[At(h.Fold ?? h.Edge, s)],
+                            ApartFromEdge
+                        )
                         : positions[source] - Outward(c, ring, s) * inset;
                 positions.Add(p);
                 normals.Add(-normals[source]);
@@ -248,6 +254,12 @@ public sealed partial class Lathe
             Quad(ta.Under, tb.Under, tb.Back, ta.Back, -n);
         }
     }
+
+    // How far onto the hem's fold from its turned edge a top's lining starts, as a share of the hem's thickness: far
+    // enough that the two are not taken for one point when their normals are smoothed, and still on the fold, so no
+    // slit opens between them. Sharing the edge's point, the edge took the slope of the lining's first strip, and
+    // where that rose steeply (up from the hem of a woman's hoodie) the fold under the hem was shaded as facing up.
+    private const float ApartFromEdge = 0.1f;
 
     // Of two rings at one place, the one nearer the middle of its round.
     private int InnerOf(Chart c, int a, int b)

@@ -177,7 +177,9 @@ public static partial class Wardrobe
     /// straight below <paramref name="drapeFrom"/> (<see cref="Cloth.Drape"/>). Behind the hips a shell that
     /// <paramref name="keepToSeat"/> gives the legs room only at the sides; a tailored jacket, cut to stand clear of
     /// the seat, and a shirt with a waistcoat laid over its even round keep it all round. A shell may cut its
-    /// <paramref name="neckline"/> lower than the foot of the neck by moving the points near its top.
+    /// <paramref name="neckline"/> lower than the foot of the neck by moving the points near its top. Over the hips
+    /// its rings lie <paramref name="hipRingGap"/> of the torso's length apart, and up to
+    /// <paramref name="liningOverHips"/> over the hip joints it is <paramref name="lined"/>.
     /// </summary>
     private static void Body(
         Lathe l,
@@ -193,7 +195,8 @@ public static partial class Wardrobe
         bool keepToSeat = true,
         Func<Vector3, Vector3>? neckline = null,
         bool lined = true,
-        float liningOverHips = 0.06f
+        float liningOverHips = 0.06f,
+        float hipRingGap = 0.02f
     )
     {
         // A hem reaching the crotch would be drawn in with the torso's round there.
@@ -212,7 +215,7 @@ public static partial class Wardrobe
         // Over the hips, where the legs come out of the torso and what is worn under it ends, rings close
         // enough to follow them.
         var waist = b.TorsoT(b.Anatomy.HipsY + 0.12f);
-        for (var t = t0 + 0.02f; overBottom && t < waist; t += 0.02f)
+        for (var t = t0 + hipRingGap; overBottom && t < waist; t += hipRingGap)
             rings.Add(new LatheRing(t, grow));
         if (sockets)
             foreach (var y in b.SocketRows())

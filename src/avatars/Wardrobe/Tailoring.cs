@@ -59,8 +59,7 @@ public static partial class Wardrobe
             0.012f,
             drapeFrom: DrapeFrom(b),
             keepToSeat: false,
-            // A woman's heaviest look (her hair, her skirt) leaves too few triangles for a jacket's lining.
-            lined: b.Anatomy.Race == "Male"
+            hipRingGap: LooseOverHips
         );
         Sleeves(l, b, 0.975f, grow - 0.003f, false);
         var front = Lapels(l, b, grow + FrontRise, 10, 8, 0.2f, peaked: false, shell: grow);
@@ -80,13 +79,13 @@ public static partial class Wardrobe
             0.012f,
             drapeFrom: DrapeFrom(b),
             keepToSeat: false,
-            // With its finely laid front, lapels and bow tie it is the heaviest top: a lining would take the look
-            // past its triangles.
-            lined: false
+            hipRingGap: LooseOverHips
         );
         Sleeves(l, b, 0.975f, 0.014f, false);
-        // The upper front is laid out finely: the badge and the pin are placed by probing its vertices.
-        var front = Lapels(l, b, 0.017f + FrontRise, 20, 14, 0.11f, peaked: true, shell: 0.017f);
+        // The upper front is laid out finely: the badge and the pin are placed by probing its vertices, and each
+        // probe must find one within 12 mm. Finer than that, the lined jacket's heaviest look would pass its
+        // triangles.
+        var front = Lapels(l, b, 0.017f + FrontRise, 14, 14, 0.11f, peaked: true, shell: 0.017f);
         front.Lapel(l, 1, 0.017f + FrontRise, 4, 12);
         front.Lapel(l, -1, 0.017f + FrontRise, 4, 12);
         front.Button(l, 0.017f);
@@ -100,6 +99,14 @@ public static partial class Wardrobe
     /// frame round the sheet.
     /// </summary>
     private const float FrontRise = 0.0012f;
+
+    /// <summary>
+    /// How far apart, as a share of the torso's length, the rings over the hips of a lined top that hangs loose there
+    /// lie: twice as far as a T-shirt's. Its lining copies each of them, and at a T-shirt's spacing the heaviest looks
+    /// with the jackets and the hoodies would pass their triangles; hanging clear of the hips, the cloth needs no
+    /// more to fold over a seated lap or a drawn-up knee without a face turning over.
+    /// </summary>
+    private const float LooseOverHips = 0.04f;
 
     /// <summary>Where a jacket's body starts to hang free of the figure: a little under its button.</summary>
     private static float DrapeFrom(BodyTubes b) => b.Anatomy.SpineY + 0.02f;

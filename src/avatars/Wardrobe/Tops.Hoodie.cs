@@ -11,11 +11,10 @@ public static partial class Wardrobe
             HoodieGrow,
             0.008f,
             sockets: OpensSockets(b),
-            // A woman's heaviest look (her hair, her skirt) leaves too few triangles for a lining with the hood, and
-            // a man's only for one that stops 3 cm lower than a T-shirt's: lined as high, his heaviest look would
-            // draw 15,063.
-            lined: b.Anatomy.Race == "Male",
-            liningOverHips: 0.03f
+            // Lined 3 cm lower than a T-shirt: as high, with the hood, a woman's heaviest look would pass its
+            // triangles.
+            liningOverHips: 0.03f,
+            hipRingGap: LooseOverHips
         );
         Sleeves(l, b, 0.975f, 0.012f, true);
         var a = b.Anatomy;
