@@ -65,6 +65,6 @@ public sealed class HairCutEdgeTests : AvatarTest
     // How much paler than the texel inside it a tenth of the outline may be drawn: a strand's own shading across a
     // texel, and on long hair the shade of the locks over it, which grows from above the neck and fades to the tips
     // (12.8 on hair_f_0's low tier unshaded, 14.2 shaded, 15.6 with its locks fullest at the nape, more of the back
-    // lying under their edges).
-    private const float PaleBy = 16;
+    // lying under their edges, 16.1 with their edges lit as the mass beside them).
+    private const float PaleBy = 16.5f;
 }

@@ -30,7 +30,7 @@ public sealed class HairLongCutTests : AvatarTest
                     side == 0
                         ? (new Vector3(s - 0.1f, y, c.Z - 0.5f), Vector3.UnitZ)
                         : (new Vector3(side * 0.5f, y, c.Z - 0.04f - s), new Vector3(-side, 0, 0));
-                if (seen.Hit(from, way) is { } hit && seen.LitNormalAt(from, way) is { } n)
+                if (seen.Hit(from, way) is { } hit && seen.MappedNormalAt(from, way) is { } n)
                     row.Add((s, hit.Chart, n));
             }
             if (row.Count > 0)
@@ -83,25 +83,24 @@ public sealed class HairLongCutTests : AvatarTest
     }
 
     [Theory]
-    [InlineData(Slot, MeshDetailLevel.Low, 35)]
-    [InlineData(Slot, MeshDetailLevel.High, 35)]
-    [InlineData("female_hair_f_0", MeshDetailLevel.Low, 22)]
-    [InlineData("female_hair_f_0", MeshDetailLevel.High, 22)]
-    [InlineData("female_hair_f_3", MeshDetailLevel.Low, 22)]
-    [InlineData("female_hair_f_3", MeshDetailLevel.High, 22)]
+    [InlineData(Slot, MeshDetailLevel.Low, 42)]
+    [InlineData(Slot, MeshDetailLevel.High, 42)]
+    [InlineData("female_hair_f_0", MeshDetailLevel.Low, 30)]
+    [InlineData("female_hair_f_0", MeshDetailLevel.High, 30)]
+    [InlineData("female_hair_f_3", MeshDetailLevel.Low, 30)]
+    [InlineData("female_hair_f_3", MeshDetailLevel.High, 30)]
     public void From_behind_each_lock_turns_its_light_across_itself(
         string slot,
         MeshDetailLevel level,
         float least
     )
     {
-        // Across each stretch of a row where one lock is seen a centimetre or more wide, how far its normals turn
-        // from its one side to the other. Leant to the hair's mass, whose column faces straight back behind the
-        // neck, each lock took the one light across its width: a median 9° on the high tier, 13° on the low; a
-        // woman's long hair, lit as one mass over the head and the neck, down the back under the shoulders read
-        // as flat stripes, a median 9–10° on its middle parting and 12–13° on its side parting. It turns less
-        // than a man's shorter cut, whose locks part from half way down: a woman's keep to the mass to under the
-        // jaw.
+        // Across each stretch of a row where one lock is seen a centimetre or more wide, how far its normals, as the
+        // normal map bends them, turn at the most between two of its points: a lock meets the next in the mass's
+        // light, so its round shows between its edges, not from one to the other. Lit as the hair's one mass, with
+        // the strands' bunches but no round of the lock's own, a median 28-34° on the man's cut and 23-27° on a
+        // woman's long hair down the back under the shoulders. It turns less than a man's shorter cut, whose locks
+        // part from half way down: a woman's keep to the mass to under the jaw.
         var female = slot.StartsWith("female");
         var seen = HairSight.Of(slot, level, "head", "neck", "chest", "shoulders");
         var turns = new List<float>();
@@ -117,13 +116,7 @@ public sealed class HairLongCutTests : AvatarTest
                 )
                     continue;
                 if (i - start >= 5)
-                    turns.Add(
-                        MathF.Acos(
-                            Math.Clamp(Vector3.Dot(row[start].Normal, row[i - 1].Normal), -1, 1)
-                        )
-                            * 180
-                            / MathF.PI
-                    );
+                    turns.Add(WidestTurn(row[start..i]));
                 start = i;
             }
         }
@@ -137,5 +130,18 @@ public sealed class HairLongCutTests : AvatarTest
             median >= least,
             $"{slot} on {level}: a lock's light turns a median {median:0}° across it: {string.Join(' ', turns.Select(t => t.ToString("0")))}"
         );
+    }
+
+    // The widest turn between any two of a stretch's normals, in degrees.
+    private static float WidestTurn(List<(float At, int Chart, Vector3 Normal)> stretch)
+    {
+        var widest = 0f;
+        for (var i = 0; i < stretch.Count; i++)
+        for (var j = i + 1; j < stretch.Count; j++)
+            widest = MathF.Max(
+                widest,
+                MathF.Acos(Math.Clamp(Vector3.Dot(stretch[i].Normal, stretch[j].Normal), -1, 1))
+            );
+        return widest * 180 / MathF.PI;
     }
 }

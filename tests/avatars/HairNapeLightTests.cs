@@ -10,9 +10,9 @@ public sealed class HairNapeLightTests : AvatarTest
 {
     [Theory]
     [InlineData("female_hair_f_0", MeshDetailLevel.Low, 50)]
-    [InlineData("female_hair_f_0", MeshDetailLevel.High, 30)]
-    [InlineData("female_hair_f_3", MeshDetailLevel.Low, 30)]
-    [InlineData("female_hair_f_3", MeshDetailLevel.High, 30)]
+    [InlineData("female_hair_f_0", MeshDetailLevel.High, 38)]
+    [InlineData("female_hair_f_3", MeshDetailLevel.Low, 31)]
+    [InlineData("female_hair_f_3", MeshDetailLevel.High, 36)]
     public void Under_the_nape_each_lock_turns_the_light_across_itself(
         string slot,
         MeshDetailLevel level,
@@ -22,9 +22,9 @@ public sealed class HairNapeLightTests : AvatarTest
         var a = BodyAt("Female", level);
         var seen = HairSight.Of(slot, level, "head", "neck", "chest", "shoulders");
         // Rays straight from behind, 1 mm apart across the back's middle, 2.5 mm apart from 2 to 6 cm under the
-        // nape: along each run of one lock 16 mm or wider, how far its lit normal turns from one side to the other.
-        // Lit as the hair's one mass down to where it parts, a lock's light turned there by the column's round
-        // alone: 24.9-26.5° on the average, 39.8° on the low tier's flat cards of hair_f_0.
+        // nape: along each run of one lock 16 mm or wider, how far its lit normal, as the normal map bends it, turns
+        // from one side to the other. Lit as the hair's one mass, with the strands' bunches but no round of the
+        // lock's own, it turned 30.1° and 33.2° on the high tier, 33.3° and 27.8° on the low.
         var nape = a.NeckY + 0.04f;
         var turns = new List<float>();
         for (var y = nape - 0.02f; y >= nape - 0.06f; y -= 0.0025f)
@@ -42,7 +42,7 @@ public sealed class HairNapeLightTests : AvatarTest
                     run.Clear();
                     chart = hit?.Chart;
                 }
-                if (hit is not null && seen.LitNormalAt(from, Vector3.UnitZ) is { } n)
+                if (hit is not null && seen.MappedNormalAt(from, Vector3.UnitZ) is { } n)
                     run.Add(n);
             }
         }

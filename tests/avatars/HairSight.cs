@@ -6,7 +6,12 @@ namespace Brelvin.Avatars.Tests;
 /// A hair style as a tier makes it, seen along rays: the first hair whose strands cover it, as the atlas's coverage
 /// and the cutoff draw it, short of the skin named with it.
 /// </summary>
-internal sealed class HairSight(SlotMeshData mesh, Color32[] pixels, SlotMeshData[]? skin = null)
+internal sealed class HairSight(
+    SlotMeshData mesh,
+    Color32[] pixels,
+    SlotMeshData[]? skin = null,
+    Color32[]? bumps = null
+)
 {
     /// <summary>
     /// The style in <paramref name="slot"/> (as <c>female_hair_f_0</c>) at <paramref name="level"/>, with its
@@ -17,10 +22,12 @@ internal sealed class HairSight(SlotMeshData mesh, Color32[] pixels, SlotMeshDat
         MeshDetail.Level = level;
         var race = slot.StartsWith("female") ? "Female" : "Male";
         var asset = KavuIndex.Instance.FindSlot(slot)!;
+        var textures = KavuIndex.Instance.FindOverlay(asset.Overlays[0])!.Textures;
         return new HairSight(
             asset.MeshData,
             HairTest.PictureOf(asset),
-            [.. skin.Select(p => KavuIndex.Instance.FindSlot(BodySlots.Name(race, p))!.MeshData)]
+            [.. skin.Select(p => KavuIndex.Instance.FindSlot(BodySlots.Name(race, p))!.MeshData)],
+            textures.Count > 1 ? textures[1]!.GetPixels32() : null
         );
     }
 
@@ -89,6 +96,39 @@ internal sealed class HairSight(SlotMeshData mesh, Color32[] pixels, SlotMeshDat
         var (p0, p1, p2) = (mesh.Positions[t[0]], mesh.Positions[t[1]], mesh.Positions[t[2]]);
         var front = Vector3.Dot(Vector3.Cross(p1 - p0, p2 - p0), eye) > 0;
         return front ? Vector3.Normalize(n - 2 * facing * eye) : -n;
+    }
+
+    /// <summary>
+    /// The normal the first covered hair along a ray is lit by there, as <see cref="LitNormalAt"/> gives it, bent by
+    /// the style's normal map in the frame of the mesh's normal and tangent, as the picture bends it. None if it
+    /// misses or the style has no normal map.
+    /// </summary>
+    public Vector3? MappedNormalAt(Vector3 from, Vector3 way)
+    {
+        if (bumps is null || First(from, way) is not { Triangle: var t, Weights: var w })
+            return null;
+        var n = Vector3.Normalize(
+            mesh.Normals[t[0]] * w.X + mesh.Normals[t[1]] * w.Y + mesh.Normals[t[2]] * w.Z
+        );
+        var tangent =
+            mesh.Tangents[t[0]] * w.X + mesh.Tangents[t[1]] * w.Y + mesh.Tangents[t[2]] * w.Z;
+        var along = new Vector3(tangent.X, tangent.Y, tangent.Z);
+        along = Vector3.Normalize(along - n * Vector3.Dot(n, along));
+        var side = Vector3.Cross(n, along) * (mesh.Tangents[t[0]].W < 0 ? -1 : 1);
+        var uv = mesh.Uv[t[0]] * w.X + mesh.Uv[t[1]] * w.Y + mesh.Uv[t[2]] * w.Z;
+        float Channel(Func<Color32, byte> c) => SampleOf(bumps, uv, p => c(p) / 127.5f - 1);
+        var bent = Vector3.Normalize(
+            along * Channel(p => p.R)
+                + side * Channel(p => p.G)
+                + n * MathF.Max(Channel(p => p.B), 1e-3f)
+        );
+        var eye = -Vector3.Normalize(way);
+        var facing = Vector3.Dot(bent, eye);
+        if (facing >= 0)
+            return bent;
+        var (p0, p1, p2) = (mesh.Positions[t[0]], mesh.Positions[t[1]], mesh.Positions[t[2]]);
+        var front = Vector3.Dot(Vector3.Cross(p1 - p0, p2 - p0), eye) > 0;
+        return front ? Vector3.Normalize(bent - 2 * facing * eye) : -bent;
     }
 
     /// <summary>
@@ -294,7 +334,9 @@ internal sealed class HairSight(SlotMeshData mesh, Color32[] pixels, SlotMeshDat
     private float CoverageAt(Vector2 uv) => Sample(uv, p => p.A / 255f);
 
     // A channel between texels, as the sampler filters it.
-    private float Sample(Vector2 uv, Func<Color32, float> channel)
+    private float Sample(Vector2 uv, Func<Color32, float> channel) => SampleOf(pixels, uv, channel);
+
+    private float SampleOf(Color32[] pixels, Vector2 uv, Func<Color32, float> channel)
     {
         var x = uv.X * size - 0.5f;
         var y = uv.Y * size - 0.5f;

@@ -180,7 +180,7 @@ public static partial class Wardrobe
                 Lock? own =
                     p.Chart > 0 && p.Chart <= locks.Value.Length ? locks.Value[p.Chart - 1] : null;
                 var painted = own is { } k ? PaintedAs(h, k, a) : h;
-                return Strands(
+                var strands = Strands(
                     a,
                     p,
                     painted,
@@ -191,6 +191,12 @@ public static partial class Wardrobe
                     own?.Fringe ?? false,
                     framing: own?.Frames ?? false
                 );
+                return own is { } lit
+                    ? strands with
+                    {
+                        Height = strands.Height + LockRoundHeight(lit, p),
+                    }
+                    : strands;
             }
             // The cap and the locks lying on it cast the shade; the tufts, a few millimetres over the cap, take it
             // with the cap under them, so they keep its tone.

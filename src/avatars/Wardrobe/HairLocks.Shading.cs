@@ -65,7 +65,8 @@ public static partial class Wardrobe
     /// bent across the lock by its place across it, up to <paramref name="round"/> degrees at its edges, so the lock
     /// reads as a soft round over the top's, or a hanging one as a lock of its own in the fall of the hair; with
     /// <paramref name="fromShare"/>, only from that share of its length on, growing to its full round over
-    /// <see cref="RoundGrows"/>. Leant from its own five sides, each still turned some fifteen to twenty
+    /// <see cref="RoundGrows"/>; a hanging lock takes no round here (<paramref name="round"/> 0), its own round is
+    /// painted (<see cref="LockRoundHeight"/>). Leant from its own five sides, each still turned some fifteen to twenty
     /// degrees from the next, and the lock showed its length as flat strips; its edges, facing across the head,
     /// caught the rim's light as pale lines down each lock's outline.
     /// </summary>
@@ -125,6 +126,60 @@ public static partial class Wardrobe
             }
         }
     }
+
+    /// <summary>
+    /// Whether a lock hanging down is lit round itself by its <c>Round</c>, over the hair's mass from
+    /// <see cref="RoundStart"/> on.
+    /// </summary>
+    private static bool LitRound(Lock k) =>
+        k.Round > 0 && !k.Tuft && k.Bundle is null && Vector3.Distance(k.From, k.To) >= CardFrom;
+
+    /// <summary>
+    /// From what share of its length a lock lit round itself turns its light from the mass's. One fullest at the nape
+    /// is its own round from there, where it begins to narrow: lit as the mass down to where it parts, black hair
+    /// showed no lock from the nape to there.
+    /// </summary>
+    private static float RoundStart(Lock k) =>
+        k.Nape > 0
+            ? MathF.Min(k.Nape, MathF.Max(RoundFrom, k.PartsFrom - 0.1f))
+            : MathF.Max(RoundFrom, k.PartsFrom - 0.1f);
+
+    /// <summary>
+    /// How high a hanging lock lit round itself stands over the hair's mass at a point of its card (metres), for the
+    /// normal map: a swell from each edge, where it lies level with its neighbours and takes the mass's light, over to
+    /// its crest, whose flanks turn the light by the lock's <c>Round</c> each way half way out. None for other locks.
+    /// </summary>
+    private static float LockRoundHeight(Lock k, PaintPoint p)
+    {
+        if (!LitRound(k))
+            return 0;
+        var t = Math.Clamp(p.Local.X, 0, 1);
+        var grown = BodyTubes.Smooth((t - RoundStart(k)) / RoundGrows);
+        if (grown <= 0)
+            return 0;
+        // Across the face the point lies on, from one edge (−1) over the crest (0) to the other (1): the card's
+        // width runs evenly with it between its columns.
+        var round = p.Local.Y - MathF.Floor(p.Local.Y * 2) / 2;
+        var across = 1 - 4 * round;
+        var half = LockSection(k, t, Vector3.Distance(k.From, k.To)).X * CardSection.X;
+        // Its slope, d/d(half·across), is tan(Round)·sin(π·across/RoundWidth): level over the crest and from where
+        // the next lock meets it on out to the edge, so that its neighbours take the mass's light there as it does.
+        var slope = MathF.Tan(k.Round * RoundFiltered * MathF.PI / 180) * grown;
+        var inside = Math.Clamp(across / RoundWidth, -1, 1);
+        return half * RoundWidth * slope / MathF.PI * (1 + MathF.Cos(MathF.PI * inside));
+    }
+
+    /// <summary>
+    /// How far out from its crest towards its edges (a share of the way) a hanging lock's round reaches: its strands
+    /// part and its neighbours lie over it beyond, so that seen from behind one lock meets the next there.
+    /// </summary>
+    private const float RoundWidth = 0.3f;
+
+    /// <summary>
+    /// How much steeper than its <c>Round</c> a hanging lock's flanks are painted: the atlas's filtering and its
+    /// smaller copies soften a swell this narrow, the low tier's most.
+    /// </summary>
+    private const float RoundFiltered = 1.15f;
 
     /// <summary>
     /// Turns a card's edges most of the way to the face it shows outward. Its own faces meet at an edge as a

@@ -213,18 +213,11 @@ public static partial class Wardrobe
         if (k.Bundle is { } bundle)
             ShadeAsBundle(l, l.Charts[chart], bundle);
         // One that parts only lower down turns its light from there, under the jaw lit with its neighbours.
-        else if (card && !k.Tuft && k.Round > 0)
-            ShadeAsRoundedMass(
-                l,
-                l.Charts[chart],
-                b.Anatomy,
-                k.Round,
-                // A lock fullest at the nape is its own round from there, where it begins to narrow: lit as the
-                // mass down to where it parts, black hair showed no lock from the nape to there.
-                k.Nape > 0
-                    ? MathF.Min(k.Nape, MathF.Max(RoundFrom, k.PartsFrom - 0.1f))
-                    : MathF.Max(RoundFrom, k.PartsFrom - 0.1f)
-            );
+        // Its round is painted in the normal map (LockRoundHeight), which can turn the light back to the mass's at
+        // its edges: its four sides can only turn it one way at one edge and the other at the other, so each lock
+        // met the next with its light turned some twenty degrees, and the back read as strips.
+        else if (LitRound(k))
+            ShadeAsRoundedMass(l, l.Charts[chart], b.Anatomy, 0, RoundStart(k));
         else if (card && !k.Tuft)
             ShadeAsMass(
                 l,
