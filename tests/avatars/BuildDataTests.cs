@@ -174,8 +174,9 @@ public sealed class BuildDataTests : AvatarTest
         string[] look
     )
     {
-        // A face near the camera draws from one of these copies; a collapse on the cheek or along the jaw turns
-        // their outline into straight pieces meeting at corners, three pixels astray on a head 300 pixels tall.
+        // A face near the camera draws from the half; a collapse on the cheek or along the jaw turns their outline
+        // into straight pieces meeting at corners, three pixels astray on a head 300 pixels tall. The copies from
+        // the one that lets go what is kept only near are drawn where the head is under 150 pixels tall.
         MeshDetail.Level = MeshDetailLevel.High;
         var a = Anatomy.For(race);
         var avatar = Spawn(race, [.. look, "underwear_" + race[0].ToString().ToLowerInvariant()]);
@@ -196,7 +197,7 @@ public sealed class BuildDataTests : AvatarTest
         Assert.True(skin.Length > 500, $"{skin.Length} triangles of the face");
         var copies = CoarseMesh.MakeReduced(mesh);
         var looked = 0;
-        for (var level = 1; level < CoarseMesh.KeptLetGo; level++)
+        for (var level = 1; level < CoarseMesh.NearLetGo; level++)
         {
             if (copies[level - 1] is not { } c)
                 continue;
@@ -208,7 +209,7 @@ public sealed class BuildDataTests : AvatarTest
             );
             looked++;
         }
-        Assert.True(looked >= 2, $"{looked} copies looked at");
+        Assert.True(looked >= 1, $"{looked} copies looked at");
     }
 
     private static bool Holds(Rect r, Vector2 p) =>

@@ -354,4 +354,66 @@ public sealed class CoarseMeshTests : EngineTest
         var rest = source.TriangleCount - left;
         Assert.InRange(half.TriangleCount, rest * 0.4f, rest * 0.6f);
     }
+
+    [Fact]
+    public void The_half_drawn_far_takes_what_is_kept_only_near_and_keeps_the_rest_of_the_kept()
+    {
+        var source = PrimitiveMeshes.Sphere(48, 26);
+        SkinnedFixtures.WeighByHeight(source);
+        // A cap kept in every copy but the farthest, as a face; its lower ring kept only near, as its cheeks.
+        static bool Cap(Vector3 p) => p.Y > 0.2f;
+        static bool Ring(Vector3 p) => p.Y is > 0.2f and < 0.4f;
+        source.KeptInCopies = [.. source.Positions.Select(Cap)];
+        var indices = source.Indices.ToArray();
+        (int A, int B, int C)[] Where(Func<Vector3, bool> inside) =>
+            [
+                .. Enumerable
+                    .Range(0, indices.Length / 3)
+                    .Select(t => (indices[3 * t], indices[3 * t + 1], indices[3 * t + 2]))
+                    .Where(t =>
+                        inside(source.Positions[t.Item1])
+                        && inside(source.Positions[t.Item2])
+                        && inside(source.Positions[t.Item3])
+                    ),
+            ];
+        var top = Where(p => p.Y > 0.4f);
+        var ring = Where(p => Ring(p) && p.Y > 0.25f && p.Y < 0.35f);
+
+        var without = CoarseMesh.MakeReduced(source);
+        // With nothing kept only near, there is no such copy.
+        Assert.Null(without[CoarseMesh.NearLetGo - 1]);
+
+        source.KeptOnlyNear = [.. source.Positions.Select(Ring)];
+        var copies = CoarseMesh.MakeReduced(source);
+        var half = copies[0]!.Value;
+        var far = copies[CoarseMesh.NearLetGo - 1]!.Value;
+        HashSet<(int, int, int)> Drawn(SimplifiedCopy c) =>
+            [
+                .. Enumerable
+                    .Range(0, c.Mesh.Indices.Length / 3)
+                    .Select(t =>
+                    {
+                        int[] k =
+                        [
+                            c.Kept![c.Mesh.Indices[3 * t]],
+                            c.Kept[c.Mesh.Indices[3 * t + 1]],
+                            c.Kept[c.Mesh.Indices[3 * t + 2]],
+                        ];
+                        return (k[0], k[1], k[2]);
+                    }),
+            ];
+        var halfDrawn = Drawn(half);
+        var farDrawn = Drawn(far);
+        Assert.All(ring, t => Assert.Contains(t, halfDrawn));
+        Assert.All(top, t => Assert.Contains(t, farDrawn));
+        var ringLeft = ring.Count(farDrawn.Contains);
+        Assert.True(ringLeft < ring.Length * 3 / 4, $"{ringLeft} of the ring's {ring.Length} left");
+        Assert.InRange(far.Mesh.TriangleCount, 1, half.Mesh.TriangleCount - 1);
+        // The coarser copies go on from it.
+        Assert.InRange(
+            copies[CoarseMesh.NearLetGo]!.Value.Mesh.TriangleCount,
+            1,
+            far.Mesh.TriangleCount
+        );
+    }
 }

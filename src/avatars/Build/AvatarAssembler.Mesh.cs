@@ -19,6 +19,7 @@ internal sealed partial class AvatarAssembler
         Matrix4x4[] BindPoses,
         List<(string Name, Vector3[] Deltas, float Weight)> Shapes,
         bool[] KeptInCopies,
+        bool[] KeptOnlyNear,
         bool[]? LeftOutOfCopies
     );
 
@@ -76,6 +77,7 @@ internal sealed partial class AvatarAssembler
         foreach (var (name, deltas, _) in c.Shapes)
             result.AddBlendShapeFrame(name, 1, deltas);
         result.KeptInCopies = c.KeptInCopies;
+        result.KeptOnlyNear = c.KeptOnlyNear;
         result.LeftOutOfCopies = c.LeftOutOfCopies;
         result.RecalculateBounds();
         // The copies for small footprints may still draw it: being skinned, its copies come from collapsing edges,
@@ -313,6 +315,7 @@ internal sealed partial class AvatarAssembler
             }
             var tangents = SlotBaker.Tangents(positions, normals, uv0, all);
             SlotBaker.AlongStrands(tangents, normals, strands);
+            var (kept, onlyNear) = KeptInCopies(total);
             Result = new Combined(
                 positions,
                 normals,
@@ -324,7 +327,8 @@ internal sealed partial class AvatarAssembler
                 [.. weights],
                 KavuSkeleton.BindPoses(race.Anatomy, shape.Joint),
                 shapes,
-                KeptInCopies(total),
+                kept,
+                onlyNear,
                 leftOut
             );
             return Result;
@@ -339,19 +343,30 @@ internal sealed partial class AvatarAssembler
         // lies. Behind it the skull mostly lies under hair.
         private const float FaceSides = 0.07f;
 
+        // The nose and the mouth, measured from the point between the eyes: as wide as the mouth's corners, from
+        // the eyes down past the lower lip, and no further back than the cheeks beside the nose's wings. A copy
+        // that moves a vertex there turns the shading of the nose's wings and of the lips, which show even where the
+        // face is small; the forehead, the cheeks and the jaw are broad and smooth.
+        private const float MuzzleHalfWidth = 0.03f;
+        private const float MuzzleTop = 0.005f;
+        private const float MuzzleBottom = 0.085f;
+        private const float MuzzleDepth = 0.03f;
+
         /// <summary>
         /// The vertices whose triangles the reduced copies keep as they are: the eyes, the beard, the lids and the
         /// skin under the beard, and the face to before the ears. A copy that strays by a pixel there breaks the
         /// face up or cuts its cheek and jaw into straight pieces, where on the skull, the neck, the clothes and the
-        /// hands it does not show.
+        /// hands it does not show. Of the face, the copies drawn where it is small keep only the nose and the lips
+        /// besides: its forehead, cheeks and jaw are the second list's, kept only near.
         /// </summary>
-        private bool[] KeptInCopies(int total)
+        private (bool[] Kept, bool[] OnlyNear) KeptInCopies(int total)
         {
             var kept = new bool[total];
+            var onlyNear = new bool[total];
             var features = new List<(int At, int Count)>();
             var heads = new List<(int At, int Count)>();
             // None before the eyes are found: then no depth marks the face.
-            var eyes = float.NaN;
+            var eyes = (Depth: float.NaN, Between: Vector3.Zero);
             foreach (var (f, _, at) in slots)
             {
                 var asset = f.Slot.Asset;
@@ -364,24 +379,34 @@ internal sealed partial class AvatarAssembler
                 {
                     features.Add(range);
                     Array.Fill(kept, true, at, range.VertexCount);
-                    if (place is null)
-                        eyes = float.IsNaN(eyes)
-                            ? MeanDepth(range)
-                            : MathF.Max(eyes, MeanDepth(range));
+                    // The eyes lie in front of the mouth's inside.
+                    if (place is null && MeanPosition(range) is var mean && !(mean.Z <= eyes.Depth))
+                        eyes = (mean.Z, mean);
                 }
             }
             foreach (var (at, count) in heads)
                 for (var v = at; v < at + count; v++)
-                    kept[v] =
-                        positions[v].Z > eyes - FaceSides || NearFeature(positions[v], features);
-            return kept;
+                {
+                    var p = positions[v];
+                    if (NearFeature(p, features))
+                        kept[v] = true;
+                    else if (p.Z > eyes.Depth - FaceSides)
+                        (kept[v], onlyNear[v]) = (true, !InMuzzle(p - eyes.Between));
+                }
+            return (kept, onlyNear);
         }
 
-        private float MeanDepth((int At, int Count) range)
+        private static bool InMuzzle(Vector3 fromEyes) =>
+            MathF.Abs(fromEyes.X) < MuzzleHalfWidth
+            && fromEyes.Y < MuzzleTop
+            && fromEyes.Y > -MuzzleBottom
+            && fromEyes.Z > -MuzzleDepth;
+
+        private Vector3 MeanPosition((int At, int Count) range)
         {
-            var sum = 0f;
+            var sum = Vector3.Zero;
             for (var v = range.At; v < range.At + range.Count; v++)
-                sum += positions[v].Z;
+                sum += positions[v];
             return sum / range.Count;
         }
 

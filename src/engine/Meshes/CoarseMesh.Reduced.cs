@@ -14,14 +14,21 @@ internal static partial class CoarseMesh
     private static readonly ConditionalWeakTable<Mesh, Mesh> reducedFrom = new();
 
     /// <summary>How many reduced copies a mesh can have at the most (see <see cref="Share"/>).</summary>
-    public const int ReducedLevels = 8;
+    public const int ReducedLevels = 9;
 
     /// <summary>
     /// The level of a figure's copy for a figure so small on screen that its face is a few pixels: the first that
     /// takes from the triangles its other copies keep whole (<see cref="Mesh.KeptInCopies"/>), and whose share is of
     /// all of them.
     /// </summary>
-    public const int KeptLetGo = 8;
+    public const int KeptLetGo = 9;
+
+    /// <summary>
+    /// The level of a figure's copy for a figure whose face is small on screen though the figure is not (the heads of
+    /// a group portrait, a neighbour at the table): the half, taking half of the triangles the other copies keep only
+    /// near (<see cref="Mesh.KeptOnlyNear"/>) as well. The coarser copies take them too.
+    /// </summary>
+    public const int NearLetGo = 2;
 
     // The share of the triangles that each level keeps. Taking the first half of a dressed figure's triangles moves
     // its surface by 3 mm or so, each twentieth past that by about half as much again, and a quarter by 1.5 to 18 cm:
@@ -30,6 +37,8 @@ internal static partial class CoarseMesh
     // lets the face go too. Grid copies halve, as their level bounds their reach.
     private static readonly float[] collapsedShares =
     [
+        0.5f,
+        // The half again, of the triangles kept only near as well.
         0.5f,
         0.45f,
         0.4f,
@@ -271,24 +280,33 @@ internal static partial class CoarseMesh
                     made[l] = new SimplifiedCopy(grid, 0);
             return made;
         }
-        var kept = KeptTriangles(mesh);
+        var kept = KeptTriangles(mesh, near: true);
+        var keptFar = KeptTriangles(mesh, near: false);
         // A copy's share is of the triangles it may draw: those left out of every copy are gone before the first
         // collapse, and taken from its share they would make it take that many fewer of the rest.
         var free = mesh.TriangleCount - kept - LeftOutTriangles(mesh);
+        var freeFar = free + kept - keptFar;
         var targets = new int[levels + 1];
         targets[0] = kept + (int)(free * FinerShare);
         for (var l = 1; l <= levels; l++)
             targets[l] =
                 l >= KeptLetGo
                     ? Math.Min(targets[l - 1], (int)(mesh.TriangleCount * Share(mesh, l)))
-                    : kept + (int)(free * Share(mesh, l));
+                : l >= NearLetGo
+                    ? Math.Min(targets[l - 1], keptFar + (int)(freeFar * Share(mesh, l)))
+                : kept + (int)(free * Share(mesh, l));
         var simplifier = reducers?.Take(mesh.VertexCount) ?? new MeshSimplifier();
         try
         {
-            // With nothing kept, the copy that lets the kept triangles go would be the one before it again.
-            if (kept == 0)
-                return [.. simplifier.Reduce(mesh, targets.AsSpan(0, KeptLetGo)), null];
-            return simplifier.Reduce(mesh, targets, keptUntil: KeptLetGo);
+            // With nothing kept, the copy that lets the kept triangles go would be the one before it again; with
+            // nothing kept only near, so would the half that lets those go.
+            var copies =
+                kept == 0
+                    ? [.. simplifier.Reduce(mesh, targets.AsSpan(0, KeptLetGo)), null]
+                    : simplifier.Reduce(mesh, targets, keptUntil: KeptLetGo, nearUntil: NearLetGo);
+            if (keptFar == kept)
+                copies[NearLetGo] = null;
+            return copies;
         }
         finally
         {
@@ -312,20 +330,26 @@ internal static partial class CoarseMesh
         return count;
     }
 
-    /// <summary>How many of <paramref name="mesh"/>'s triangles touch a vertex its copies keep, counted in every submesh.</summary>
-    private static int KeptTriangles(Mesh mesh)
+    /// <summary>
+    /// How many of <paramref name="mesh"/>'s triangles touch a vertex its copies keep, counted in every submesh:
+    /// its copies drawn near, or, but for <paramref name="near"/>, those drawn where it spans few pixels.
+    /// </summary>
+    private static int KeptTriangles(Mesh mesh, bool near)
     {
         if (mesh.KeptInCopies is not { } kept || kept.Length != mesh.VertexCount)
             return 0;
+        var onlyNear = near ? null : MeshSimplifier.KeptOnlyNear(mesh);
         var count = 0;
         for (var s = 0; s < mesh.SubMeshCount; s++)
         {
             var indices = mesh.GetIndices(s);
             for (var i = 0; i + 2 < indices.Length; i += 3)
-                if (kept[indices[i]] || kept[indices[i + 1]] || kept[indices[i + 2]])
+                if (Kept(indices[i]) || Kept(indices[i + 1]) || Kept(indices[i + 2]))
                     count++;
         }
         return count;
+
+        bool Kept(int v) => kept[v] && !(onlyNear?[v] ?? false);
     }
 
     /// <summary>The area of the mesh's triangles in its own space, in square units; worked out once a version.</summary>

@@ -87,6 +87,24 @@ public sealed partial class Mesh : GpuResource
     private bool[]? keptInCopies;
 
     /// <summary>
+    /// Vertices of <see cref="KeptInCopies"/> that only the copies drawn near keep, one flag a vertex: a face's
+    /// forehead, cheeks and jaw, whose outline a close face shows and a small one does not; the copies drawn where a
+    /// unit of the mesh spans few pixels take their triangles as any others. None keeps all of them in every copy; a
+    /// mask of another length than the vertices is not used.
+    /// </summary>
+    public bool[]? KeptOnlyNear
+    {
+        get => keptOnlyNear;
+        set
+        {
+            keptOnlyNear = value;
+            MarkChanged();
+        }
+    }
+
+    private bool[]? keptOnlyNear;
+
+    /// <summary>
     /// Vertices that no reduced copy made by collapsing edges draws a triangle between, one flag a vertex: what lies
     /// out of sight whenever the mesh is drawn small (a figure's skin wholly under its sleeves), which the whole
     /// mesh keeps for what it is drawn close up or cut apart. None leaves every triangle in; a mask of another

@@ -31,8 +31,9 @@ internal sealed partial class MeshSimplifier
     private bool[] fixedVertex = [];
     private bool[] fixedMarked = [];
 
-    // What would be fixed without the triangles a mesh keeps in its copies.
+    // What would be fixed without the triangles a mesh keeps in its copies, and without those it keeps only near.
     private bool[] fixedUnmarked = [];
+    private bool[] fixedFar = [];
     private Border[] borderOf = [];
     private int[] borderCount = [];
 
@@ -194,7 +195,11 @@ internal sealed partial class MeshSimplifier
         fixedUnmarked = Room(fixedUnmarked, n, clear: false);
         Array.Copy(fixedVertex, fixedUnmarked, n);
         TieSeams(fixedUnmarked);
-        KeepMarkedTriangles();
+        fixedFar = Room(fixedFar, n, clear: false);
+        Array.Copy(fixedVertex, fixedFar, n);
+        KeepMarkedTriangles(fixedFar, farOnly: true);
+        TieSeams(fixedFar);
+        KeepMarkedTriangles(fixedVertex, farOnly: false);
         TieSeams(fixedVertex);
     }
 
@@ -213,29 +218,45 @@ internal sealed partial class MeshSimplifier
     /// Lets the triangles of <see cref="Mesh.KeptInCopies"/> go from here on, as any others: the vertices fixed only
     /// for them are weighed for a collapse again.
     /// </summary>
-    private void ReleaseMarked()
+    private void ReleaseMarked() => Release(fixedUnmarked);
+
+    /// <summary>
+    /// Lets the triangles of <see cref="Mesh.KeptOnlyNear"/> go from here on: those of <see cref="Mesh.KeptInCopies"/>
+    /// stay but for them.
+    /// </summary>
+    private void ReleaseNear()
     {
-        if (ReferenceEquals(fixedVertex, fixedUnmarked))
+        if (ReferenceEquals(fixedVertex, fixedMarked))
+            Release(fixedFar);
+    }
+
+    private void Release(bool[] to)
+    {
+        if (ReferenceEquals(fixedVertex, to))
             return;
         var was = fixedVertex;
-        fixedVertex = fixedUnmarked;
+        fixedVertex = to;
         for (var v = 0; v < vertexCount; v++)
             if (was[v] && !fixedVertex[v])
                 Consider(v);
     }
 
     // A triangle stays as it is while none of its corners moves: each corner of one that touches a kept vertex is
-    // fixed. Its neighbours may still collapse onto those corners.
-    private void KeepMarkedTriangles()
+    // fixed. Its neighbours may still collapse onto those corners. Far from the camera only the vertices kept there
+    // count.
+    private void KeepMarkedTriangles(bool[] fixedOnes, bool farOnly)
     {
         if (source.KeptInCopies is not { } kept || kept.Length != positions.Length)
             return;
+        var near = farOnly ? KeptOnlyNear(source) : null;
         for (var t = 0; t < triangleCount; t++)
         {
             var (a, b, c) = CornersOf(t);
-            if (kept[a] || kept[b] || kept[c])
-                fixedVertex[a] = fixedVertex[b] = fixedVertex[c] = true;
+            if (Kept(a) || Kept(b) || Kept(c))
+                fixedOnes[a] = fixedOnes[b] = fixedOnes[c] = true;
         }
+
+        bool Kept(int v) => kept[v] && !(near?[v] ?? false);
     }
 
     private int Members(int v) => groupStart[groupOf[v] + 1] - groupStart[groupOf[v]];

@@ -161,6 +161,10 @@ internal sealed partial class MeshSimplifier
     internal static bool[]? LeftOut(Mesh mesh) =>
         mesh.LeftOutOfCopies is { } left && left.Length == mesh.VertexCount ? left : null;
 
+    /// <summary>The mesh's <see cref="Mesh.KeptOnlyNear"/>, if it has one for each of its vertices.</summary>
+    internal static bool[]? KeptOnlyNear(Mesh mesh) =>
+        mesh.KeptOnlyNear is { } near && near.Length == mesh.VertexCount ? near : null;
+
     // The mesh is let go once its copies are made: a simplifier kept for the next run holds no mesh alive.
     private void End()
     {
@@ -175,7 +179,9 @@ internal sealed partial class MeshSimplifier
     /// Copies of <paramref name="mesh"/> with at most each of <paramref name="targets"/> triangles (fewest last),
     /// made in one run so that each is a further step of the one before; none for a level the collapses can't reach.
     /// The levels from <paramref name="keptUntil"/> on may take the triangles the mesh keeps in its copies
-    /// (<see cref="Mesh.KeptInCopies"/>) too. Before them, no collapse strays further than
+    /// (<see cref="Mesh.KeptInCopies"/>) too; those from <paramref name="nearUntil"/> on take the ones it keeps only
+    /// near (<see cref="Mesh.KeptOnlyNear"/>), the first of them going as far as it can towards its target. Before
+    /// them, no collapse strays further than
     /// <see cref="MostAstrayBeforeLetGo"/> of the mesh's size, so that what they take is taken from a surface still
     /// close to the mesh's, and a level that can't be reached within it gives way to the first of them; the first
     /// of them goes as far as it can within that towards its target.
@@ -183,14 +189,16 @@ internal sealed partial class MeshSimplifier
     public static SimplifiedCopy?[] Simplify(
         Mesh mesh,
         ReadOnlySpan<int> targets,
-        int keptUntil = int.MaxValue
-    ) => new MeshSimplifier().Reduce(mesh, targets, keptUntil);
+        int keptUntil = int.MaxValue,
+        int nearUntil = int.MaxValue
+    ) => new MeshSimplifier().Reduce(mesh, targets, keptUntil, nearUntil);
 
     /// <summary>What <see cref="Simplify"/> makes, made with this simplifier's working state.</summary>
     public SimplifiedCopy?[] Reduce(
         Mesh mesh,
         ReadOnlySpan<int> targets,
-        int keptUntil = int.MaxValue
+        int keptUntil = int.MaxValue,
+        int nearUntil = int.MaxValue
     )
     {
         var copies = new SimplifiedCopy?[targets.Length];
@@ -203,7 +211,7 @@ internal sealed partial class MeshSimplifier
         try
         {
             Begin(mesh);
-            Run(mesh, targets, keptUntil, copies);
+            Run(mesh, targets, keptUntil, nearUntil, copies);
         }
         finally
         {
@@ -212,7 +220,13 @@ internal sealed partial class MeshSimplifier
         return copies;
     }
 
-    private void Run(Mesh mesh, ReadOnlySpan<int> targets, int keptUntil, SimplifiedCopy?[] copies)
+    private void Run(
+        Mesh mesh,
+        ReadOnlySpan<int> targets,
+        int keptUntil,
+        int nearUntil,
+        SimplifiedCopy?[] copies
+    )
     {
         for (var v = 0; v < vertexCount; v++)
             Consider(v);
@@ -229,8 +243,10 @@ internal sealed partial class MeshSimplifier
             var target = targets[level];
             if (level >= keptUntil)
                 ReleaseMarked();
+            else if (level >= nearUntil)
+                ReleaseNear();
             while (remaining > target && Step(most)) { }
-            if (remaining > target)
+            if (remaining > target && !(level == nearUntil && remaining < last))
             {
                 if (level < keptUntil && letsGo)
                 {

@@ -30,6 +30,13 @@ public sealed partial class RenderPipeline
     private const float FaceLetGoUnder = 200;
 
     /// <summary>
+    /// How many pixels a unit of a mesh spans, at the least, for its copies to keep what it keeps only near
+    /// (<see cref="Mesh.KeptOnlyNear"/>): a figure's head is then 150 pixels tall or more, and a face seen smaller
+    /// draws its forehead, cheeks and jaw from half their triangles, under a pixel from where they were.
+    /// </summary>
+    private const float KeptNearFrom = 640;
+
+    /// <summary>
     /// Which reduced copy a renderer draws from (0 for none): the finest whose facing triangles cover at least
     /// <paramref name="perTriangle"/> pixels each, taking the surface's projected area as a quarter of its area, as it
     /// is for a convex body seen from any side. A mesh whose copies collapse edges is judged by its small triangles
@@ -77,13 +84,17 @@ public sealed partial class RenderPipeline
         var span = 2 * extents.Length() * perUnit;
         if (CoarseMesh.CollapsesEdges(mesh))
         {
-            tolerance = MostPixelsAstray / (MathF.Sqrt(scale) * perUnit);
+            var unitPixels = MathF.Sqrt(scale) * perUnit;
+            tolerance = MostPixelsAstray / unitPixels;
             // Past the half, a copy shades smooth bright cloth (a dealer's white sleeves) in broader bands, though
             // its outline keeps within the pixel: a figure the player looks at keeps the half, and only one small
             // on screen (a guest across the room) goes further.
-            return span < FaceLetGoUnder ? finest
+            var level =
+                span < FaceLetGoUnder ? finest
                 : span < CoarserThanHalfUnder ? Math.Min(finest, CoarseMesh.KeptLetGo - 1)
-                : Math.Min(finest, 1);
+                : 1;
+            // The half that lets go what is kept only near is as fine elsewhere.
+            return level == 1 && unitPixels < KeptNearFrom ? CoarseMesh.NearLetGo : level;
         }
         // A coarser grid copy moves its outline by a share of the mesh's size: a quarter is drawn only under 48
         // pixels across, an eighth under 24. It also bends its normals, which a glossy surface's highlight shows from
