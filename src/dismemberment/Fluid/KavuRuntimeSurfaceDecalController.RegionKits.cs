@@ -24,6 +24,9 @@ public sealed partial class KavuRuntimeSurfaceDecalController
 
     private readonly List<RegionKit> regionKits = [];
 
+    // How many kits of each grid's tile count are kept: as many as the reserve keeps bleeds of that size.
+    private readonly Dictionary<int, int> regionKitsWanted = [];
+
     /// <summary>Region kits made because none of their size was kept, for tests.</summary>
     internal int RegionKitsMadeOnDemand { get; private set; }
 
@@ -51,10 +54,14 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         b.tileBuffer = kit.Buffer;
     }
 
-    // Keeps the binding's kit for the next bleed of its size, its tiles unmarked.
+    // Keeps the binding's kit for the next bleed of its size, its tiles unmarked, while fewer than are wanted are
+    // kept; destroys it otherwise.
     private void GiveRegionKit(FluidBinding b)
     {
-        if (b.regionKit is { } kit)
+        if (
+            b.regionKit is { } kit
+            && KitsKept(kit.Tiles.Length) < regionKitsWanted.GetValueOrDefault(kit.Tiles.Length)
+        )
         {
             Array.Clear(kit.Tiles);
             regionKits.Add(kit);
@@ -74,12 +81,18 @@ public sealed partial class KavuRuntimeSurfaceDecalController
             (width + RegionTile - 1) / RegionTile,
             (height + RegionTile - 1) / RegionTile
         );
-        var held = 0;
-        foreach (var kit in regionKits)
-            if (kit.Tiles.Length == tx * ty)
-                held++;
-        for (; held < count; held++)
+        regionKitsWanted[tx * ty] = count;
+        for (var held = KitsKept(tx * ty); held < count; held++)
             regionKits.Add(new RegionKit(tx, ty));
+    }
+
+    private int KitsKept(int tiles)
+    {
+        var n = 0;
+        foreach (var kit in regionKits)
+            if (kit.Tiles.Length == tiles)
+                n++;
+        return n;
     }
 
     private void ReleaseRegionKits()
@@ -87,5 +100,6 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         foreach (var kit in regionKits)
             kit.Buffer.Destroy();
         regionKits.Clear();
+        regionKitsWanted.Clear();
     }
 }
