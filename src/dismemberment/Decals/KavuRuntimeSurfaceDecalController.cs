@@ -137,6 +137,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         UnhookAtlasUpdates();
         ClearAll();
         reserve?.Release();
+        ReleaseRegionKits();
         rendererSurfaceResumes.Clear();
         foreach (
             var m in new[]
@@ -247,7 +248,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
     {
         DropFinishedResumes();
         if (gpuReady && reserve is { } r && Time.Frame - r.TakenAt > ReserveRefillAfter)
-            r.Refill(ReserveRefillPerFrame);
+            r.RefillEmptyKinds(ReserveRefillPerFrame);
         if (effects.Count == 0 || kavuData is null)
             return;
         var dt = Math.Min(unscaledDelta, 0.25f);

@@ -349,7 +349,11 @@ public sealed partial class DismembermentDemo
         PauseRoom(false);
         ReserveBleeding(makeNow: false);
         yield return true;
-        while (decals?.MakeReservedBleeding(2) > 0)
+        // A bleed's first set two a part, each kind's first clear or noise a kernel's first run; the stock after it,
+        // a fraction of a millisecond a target, in one.
+        while (decals is { ReserveHoldsEveryKind: false } d && d.MakeReservedBleeding(2) > 0)
+            yield return true;
+        if (decals?.MakeReservedBleeding(int.MaxValue) > 0)
             yield return true;
         // Each map's first draw with the reserve's own targets goes beside one of the trial cut's later parts, which
         // draw under states met already (the split, the cap's pictures, the variants and the first submeshes' draws

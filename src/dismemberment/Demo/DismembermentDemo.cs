@@ -278,13 +278,19 @@ public sealed partial class DismembermentDemo : Component
     // A cut's bleed takes its targets ready made, at the size the tier gives: on the figure's skin, where every
     // demo cut bleeds. A Shift-drag's blood is the cut system's own, kept at its own size on every tier (at the
     // tier's size it smears), so a set of that size is kept too; where both sizes agree one set serves either.
+    // Every bleed of a minute's play lasts into the next: a stock of further sets, given back to as bleeds end, spares
+    // the frames after each cut and click a refill. On the low tier the stock holds a second context's set and seven
+    // bleeds' own (about 2.3 MB each); at the high tier's size a second set alone passes it, and none is kept.
+    private const long SpareBleedBytes = 24L << 20;
+
     private void ReserveBleeding(bool makeNow = true) =>
         decals?.ReserveBleeding(
             surfaceCuts is { } s
                 ? [blood, s.ResolveBleedProfile(s.ResolveDefaultCutProfile())]
                 : [blood],
             cutting?.bodyOverlayGroups ?? ["Skin"],
-            makeNow
+            makeNow,
+            SpareBleedBytes
         );
 
     private void Cut(CutRow row)

@@ -6,8 +6,10 @@ namespace Kavu.Dismemberment;
 /// makes what it lacks of them a few a frame (<see cref="Refill"/>); a bleed takes its targets from it and gives them
 /// back as it ends. A target given back is kept while the reserve wants one more of its kind, and destroyed
 /// otherwise, so the reserve never holds more than it was asked for. A kind asked for with a preparation (cleared to
-/// zero, filled with noise) is prepared as it is made and as it comes back, not in the frame that takes it.
-/// <see cref="Release"/> destroys every kept one.
+/// zero, filled with noise) is prepared as it is made and as it comes back, not in the frame that takes it. Asked for
+/// several of a kind, it is a stock that bleeds draw down and give back to: between bleeds it makes only the kinds it
+/// has none of left (<see cref="RefillEmptyKinds"/>), so that a bleed started while the stock lasts is followed by no
+/// frame that makes a target. <see cref="Release"/> destroys every kept one.
 /// </summary>
 internal sealed class BleedTargetReserve
 {
@@ -54,9 +56,29 @@ internal sealed class BleedTargetReserve
 
     /// <summary>
     /// Destroys what it holds beyond what is wanted, then makes up to <paramref name="most"/> of the targets it
-    /// lacks; the number made.
+    /// lacks, a target of each kind in turn, so that the first made are one bleed's set; the number made.
     /// </summary>
-    internal int Refill(int most = int.MaxValue)
+    internal int Refill(int most = int.MaxValue) => Refill(most, untilOne: false);
+
+    /// <summary>
+    /// Makes up to <paramref name="most"/> targets of the kinds it holds none of, one of each; the number made. A
+    /// stock of several bleeds is left to be given back to, as its bleeds end.
+    /// </summary>
+    internal int RefillEmptyKinds(int most) => Refill(most, untilOne: true);
+
+    /// <summary>Whether it holds at least one target of every kind it was asked for.</summary>
+    internal bool HoldsEveryKind
+    {
+        get
+        {
+            foreach (var kind in wanted.Keys)
+                if (KeptOf(kind) == 0)
+                    return false;
+            return true;
+        }
+    }
+
+    private int Refill(int most, bool untilOne)
     {
         for (var i = kept.Count - 1; i >= 0; i--)
         {
@@ -69,15 +91,30 @@ internal sealed class BleedTargetReserve
             }
         }
         var made = 0;
-        foreach (var (kind, want) in wanted)
-            for (var n = KeptOf(kind); n < want.Count && made < most; n++)
-            {
-                var target = Make(kind);
-                want.Prepare?.Invoke(target);
-                kept.Add((kind, target));
-                made++;
-            }
+        // The kind it holds fewest of comes next, so that a set is whole before a second one starts.
+        while (made < most && Shortest(untilOne) is { } next)
+        {
+            var target = Make(next.Kind);
+            next.Prepare?.Invoke(target);
+            kept.Add((next.Kind, target));
+            made++;
+        }
         return made;
+    }
+
+    private (Kind Kind, Action<RenderTarget>? Prepare)? Shortest(bool untilOne)
+    {
+        (Kind, Action<RenderTarget>?)? shortest = null;
+        var fewest = int.MaxValue;
+        foreach (var (kind, want) in wanted)
+        {
+            var n = KeptOf(kind);
+            if (n >= (untilOne ? Math.Min(want.Count, 1) : want.Count) || n >= fewest)
+                continue;
+            fewest = n;
+            shortest = (kind, want.Prepare);
+        }
+        return shortest;
     }
 
     /// <summary>

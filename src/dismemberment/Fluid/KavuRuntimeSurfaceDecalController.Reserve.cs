@@ -89,20 +89,25 @@ public sealed partial class KavuRuntimeSurfaceDecalController
     /// states at the size each profile gives that atlas, and the outputs of the channels it draws; a kind two
     /// profiles share is kept once, as one bleed takes it at a time. They are made now, or with
     /// <paramref name="makeNow"/> false left to <see cref="MakeReservedBleeding"/>; a bleed takes them, gives them
-    /// back as it ends, and the reserve makes up what a bleed still holds a few a frame. Called again (a new tier, a
-    /// new size) it keeps only what the new set asks for. The targets live until the controller is disabled or
+    /// back as it ends, and the reserve makes up, a few a frame, the kinds a bleed left it none of. Beyond that one
+    /// bleed, up to <paramref name="spareBytes"/> more of the first profile's are kept in stock: first a second whole set (a bleed on another
+    /// renderer's context, a piece's by its own pose), then the sets of further bleeds on a context already bleeding,
+    /// so that a bleed started while the stock lasts is followed by no frame that makes a target. Called again (a new
+    /// tier, a new size) it keeps only what the new set asks for. The targets live until the controller is disabled or
     /// destroyed. False when there is no GPU solver or no built figure.
     /// </summary>
     internal bool ReserveBleeding(
         IReadOnlyList<KavuSurfaceFluidProfile> profiles,
         IReadOnlyList<string> overlayGroups,
-        bool makeNow = true
+        bool makeNow = true,
+        long spareBytes = 0
     )
     {
         var r = Reserve;
         // Made afresh: a held breakup holds the noise of the profile it was made for.
         r.ClearWanted();
         r.Release();
+        ReleaseRegionKits();
         reservedBreakup.Clear();
         if (!gpuReady || kavuData is not { } data)
         {
@@ -112,6 +117,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         // One bleed binds one material at a time: each kind is wanted as often as the one material that needs it most.
         var most = new Dictionary<(RenderTargetDescription, string, Prepared), int>();
         var one = new Dictionary<(RenderTargetDescription, string, Prepared), int>();
+        var first = new Dictionary<(RenderTargetDescription, string, Prepared), int>();
         foreach (var profile in profiles)
         foreach (var g in data.Materials)
         {
@@ -152,10 +158,19 @@ public sealed partial class KavuRuntimeSurfaceDecalController
                 albedoTaken |= mode == AlbedoMode;
             }
             foreach (var (kind, n) in one)
+            {
                 most[kind] = Math.Max(most.GetValueOrDefault(kind), n);
+                if (profile == profiles[0])
+                    first[kind] = Math.Max(first.GetValueOrDefault(kind), n);
+            }
         }
-        foreach (var ((description, name, prepared), n) in most)
+        var (sets, bindings) = SpareBleeds(first, spareBytes);
+        foreach (var (kind, needed) in most)
         {
+            var (description, name, prepared) = kind;
+            var n = needed;
+            if (first.ContainsKey(kind))
+                n += sets + (IsBindingTarget(name) ? bindings : 0);
             Action<RenderTarget>? prepare = prepared switch
             {
                 Prepared.Cleared => ClearTarget,
@@ -164,11 +179,45 @@ public sealed partial class KavuRuntimeSurfaceDecalController
             };
             for (var i = 0; i < n; i++)
                 r.Want(description, name, prepare);
+            // Each bleed kept ready has its step region's kit ready too.
+            if (name == BindingTargets[0].Name)
+                KeepRegionKits(description.Width, description.Height, n);
         }
         if (makeNow && MakeReservedBleeding(int.MaxValue) < 0)
             return false;
         return most.Count > 0;
     }
+
+    // How many more whole sets, and then how many more of a binding's own targets, fit in the spare bytes.
+    private static (int Sets, int Bindings) SpareBleeds(
+        Dictionary<(RenderTargetDescription, string, Prepared), int> one,
+        long spareBytes
+    )
+    {
+        long whole = 0,
+            binding = 0;
+        foreach (var ((d, name, _), n) in one)
+        {
+            var bytes = (long)d.Width * d.Height * d.Format.BytesPerTexel() * n;
+            whole += bytes;
+            if (IsBindingTarget(name))
+                binding += bytes;
+        }
+        if (binding == 0 || spareBytes < whole)
+            return (0, 0);
+        return (1, (int)((spareBytes - whole) / binding));
+    }
+
+    private static bool IsBindingTarget(string name)
+    {
+        foreach (var t in BindingTargets)
+            if (t.Name == name)
+                return true;
+        return false;
+    }
+
+    /// <summary>Whether the reserve holds a target of every kind it keeps: the next bleed makes none.</summary>
+    internal bool ReserveHoldsEveryKind => reserve?.HoldsEveryKind ?? true;
 
     /// <summary>
     /// Makes up to <paramref name="most"/> of the reserved targets not yet made, each prepared as it is made (a first

@@ -31,9 +31,11 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         public bool[]? regionTiles;
         public readonly List<PixelRect> regionRuns = [];
 
-        // The region's tiles as the kernels read them, one group a tile, made again whenever the region grows.
+        // The region's tiles as the kernels read them, one group a tile, sent again whenever the region grows; with
+        // the tile map, the kit the controller keeps between bleeds.
         public StructuredBuffer? tileBuffer;
         public TileOrigin[]? tileOrigins;
+        public RegionKit? regionKit;
         public int regionTileCount;
         public readonly List<PixelRect> regionSeeds = [];
         public int regionTexels;
@@ -176,8 +178,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
             if (s.ownsMesh)
                 s.mesh?.Destroy();
         binding.sources.Clear();
-        binding.tileBuffer?.Destroy();
-        binding.tileBuffer = null;
+        GiveRegionKit(binding);
         binding.regionTileCount = 0;
         foreach (
             var t in new[]

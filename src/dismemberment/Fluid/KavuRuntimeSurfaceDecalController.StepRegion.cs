@@ -37,8 +37,8 @@ public sealed partial class KavuRuntimeSurfaceDecalController
             if (b.regionRuns.Count == 0)
             {
                 var (tx, ty) = TilesOf(c);
-                b.regionTiles = new bool[tx * ty];
-                Array.Fill(b.regionTiles, true);
+                TakeRegionKit(b, tx, ty);
+                Array.Fill(b.regionTiles!, true);
                 MakeRuns(b);
                 b.regionRuns.Clear();
                 b.regionRuns.Add(PixelRect.Whole(c.simulationWidth, c.simulationHeight));
@@ -100,9 +100,10 @@ public sealed partial class KavuRuntimeSurfaceDecalController
     {
         var c = b.context;
         var (tx, ty) = TilesOf(c);
-        b.regionTiles ??= new bool[tx * ty];
+        if (b.regionTiles is null)
+            TakeRegionKit(b, tx, ty);
         return MarkReach(
-            b.regionTiles,
+            b.regionTiles!,
             c.simulationWidth,
             c.simulationHeight,
             c.seamLinkTexels,

@@ -79,6 +79,41 @@ public sealed class DemoAllocationTests : DemoTest
         Assert.Equal(0, made);
     }
 
+    // A bleed's first step looks at where its film may go on a tile map, the tiles' origins and a buffer for the
+    // kernels, whose first upload staged its zeros: made there, they were 4.5 KB of the 6.9 KB the late updates of
+    // the upper arm's first step made. The demo keeps them ready with the bleeding's targets; what is left is the new
+    // bleed's own lists (its runs, its source's rectangles) and its first injection's values.
+    [Fact]
+    public void A_bleed_s_first_step_makes_no_step_region()
+    {
+        var demo = OpenDemoOnTheLowTier();
+        Step(30);
+        var decals = demo.SurfaceDecals!;
+        var (before, late) = (0L, 0L);
+        Action opens = () => before = GC.GetAllocatedBytesForCurrentThread();
+        Action closes = () => late = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(
+            demo.Cutting!.TrySlice(HumanBone.LeftUpperArm, out _, out var failure),
+            failure
+        );
+        var steps = decals.StepsTaken;
+        Frame.On(FrameStage.Animation, opens);
+        Frame.OnFirst(FrameStage.Layout, closes);
+        try
+        {
+            for (var frame = 0; frame < 10 && decals.StepsTaken == steps; frame++)
+                Step();
+        }
+        finally
+        {
+            Frame.Off(FrameStage.Animation, opens);
+            Frame.Off(FrameStage.Layout, closes);
+        }
+
+        Assert.True(decals.StepsTaken > steps, "the cut did not bleed");
+        Assert.InRange(late, 0, 3 * 1024);
+    }
+
     // A still figure waiting for its first cut: the cutting's check of the frame, which posts a cut's commit once its
     // split is done, made the post's captures every frame as it began (32 B).
     [Fact]

@@ -14,8 +14,9 @@ public sealed class DemoBleedReserveTests : DemoTest
                 .Select(t => t.Name),
         ];
 
-    // The demo makes the targets of a cut's bleed as it opens: the cut and the frames after it make none, the bleed
-    // takes them from the reserve, and the reserve makes up its set again once the bleed's first frames are past.
+    // The demo makes the targets of a cut's bleed as it opens, and a stock of further bleeds': the cut and the frames
+    // after it make none, the bleed takes its set from the reserve, and the reserve, holding every kind still, makes
+    // none up once the bleed's first frames are past either.
     [Fact]
     public void A_cut_makes_no_bleeding_target_once_the_demo_has_opened()
     {
@@ -35,6 +36,54 @@ public sealed class DemoBleedReserveTests : DemoTest
         Assert.Empty(BleedTargets(newest));
         Assert.Equal(made, decals.ReserveState.MadeOnDemand);
         Step(KavuRuntimeSurfaceDecalController.ReserveRefillAfter + 20);
+        Assert.Empty(BleedTargets(newest));
+        Assert.True(decals.ReserveHoldsEveryKind);
+        Assert.InRange(decals.ReserveState.Kept, 1, kept - 1);
+    }
+
+    // In the window every cut of the bar bleeds on into the next; each took its set from the reserve and the reserve
+    // made it up again, two targets a frame for three to seven frames after each cut, and its first step made its
+    // region's tile buffer. The stock the demo keeps on the low tier covers the bar's cuts: none of their frames makes
+    // a target or a buffer, and the undo gives every set back.
+    [Fact]
+    public void The_bar_s_cuts_one_after_another_make_no_bleeding_target_in_any_frame()
+    {
+        var demo = OpenDemoOnTheLowTier();
+        var decals = demo.SurfaceDecals!;
+        var (kept, made) = decals.ReserveState;
+        var kits = decals.RegionKitsMadeOnDemand;
+        var buttons = demo.Object.Scene.FindAll<Button>(includeInactive: true);
+        var newest = LivingResources.Newest();
+        var bled = 0;
+
+        foreach (
+            var label in new[]
+            {
+                "Cap",
+                "Antebraț stâng",
+                "Mână dreaptă",
+                "Braț stâng",
+                "Gambă dreaptă",
+            }
+        )
+        {
+            var steps = decals.StepsTaken;
+            buttons.Single(b => b.Object.Name == label + " Button").OnClick.Invoke();
+            Step(KavuRuntimeSurfaceDecalController.ReserveRefillAfter + 20);
+            if (decals.StepsTaken > steps)
+                bled++;
+        }
+
+        Assert.Equal(5, bled);
+        Assert.Empty(BleedTargets(newest));
+        Assert.Equal(made, decals.ReserveState.MadeOnDemand);
+        // Nor does a bleed's first step make its region's tile buffer.
+        Assert.DoesNotContain(LivingResources.After<StructuredBuffer>(newest), b =>
+            b.Name == "Kavu Fluid Region Tiles"
+        );
+        Assert.Equal(kits, decals.RegionKitsMadeOnDemand);
+        buttons.Single(b => b.Object.Name == "Anulează Button").OnClick.Invoke();
+        Step(5);
         Assert.Equal(kept, decals.ReserveState.Kept);
     }
 
@@ -95,8 +144,9 @@ public sealed class DemoBleedReserveTests : DemoTest
         Assert.Empty(BleedTargets(newest));
     }
 
-    // A bleed's breakup noise comes from the reserve ready made, the same as its first step would make it: two
-    // bleeds of one cut, one on the reserve's targets and one on targets made for it, run the same film.
+    // A bleed's breakup noise comes from the reserve ready made, the same as its first step would make it: bleeds of
+    // one cut, the first on the reserve's targets and the last, once its stock has run out, on targets made for it,
+    // run the same film.
     [Fact]
     public void A_breakup_from_the_reserve_is_the_one_a_bleed_would_make()
     {
@@ -105,17 +155,23 @@ public sealed class DemoBleedReserveTests : DemoTest
         decals.ClearAll();
         Step();
         var made = decals.BindingBreakupsMade;
+        var onDemand = decals.ReserveState.MadeOnDemand;
 
         var blood = LowTierBlood();
         blood.reduceRateWhenOffscreen = false;
-        Assert.True(decals.StartBleed(cut, blood).IsValid);
-        Assert.True(decals.StartBleed(cut, blood).IsValid);
+        var bleeds = 0;
+        while (decals.ReserveState.MadeOnDemand == onDemand && bleeds < 20)
+        {
+            Assert.True(decals.StartBleed(cut, blood).IsValid);
+            bleeds++;
+        }
         Step(60);
 
+        Assert.InRange(bleeds, 2, 19);
         Assert.Equal(1, decals.BindingBreakupsMade - made);
         var states = decals.FluidStates(0).Select(s => s.Read()).ToArray();
-        Assert.Equal(2, states.Length);
+        Assert.Equal(bleeds, states.Length);
         Assert.Contains(states[0], v => v > 0);
-        Assert.Equal(states[0], states[1]);
+        Assert.Equal(states[0], states[^1]);
     }
 }
