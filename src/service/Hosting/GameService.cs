@@ -25,6 +25,9 @@ public sealed class GameService : IAsyncDisposable
     private Task? starting;
     private bool disposed;
     private IStore? store;
+    private readonly TaskCompletionSource released = new(
+        TaskCreationOptions.RunContinuationsAsynchronously
+    );
 
     public GameService(GameServiceOptions options)
     {
@@ -220,67 +223,118 @@ public sealed class GameService : IAsyncDisposable
         await app.StopAsync(cancel);
     }
 
+    /// <summary>
+    /// Completes once the service has let go of all it held: the rooms, the web server and the data folder. A stop
+    /// that gives up waiting for a part returns before this, and the part's resources go when it has stopped.
+    /// </summary>
+    internal Task Released => released.Task;
+
     public async ValueTask DisposeAsync()
     {
-        // A stop that comes while the start is under way waits for it, so long only: a web server torn down in the
-        // middle of its start leaves its timer thread to fail on what was disposed, and that ends the whole program.
         Task? start;
         lock (gate)
         {
+            if (disposed)
+                return;
             disposed = true;
             start = starting;
         }
+        // A start under way is let finish before anything is taken apart: the web server's timer thread, started
+        // late on a server already torn down, would fail on what was disposed and end the whole program.
         if (start is { IsCompleted: false })
         {
             try
             {
                 await start.WaitAsync(ServerStopWithin * 3, TimeProvider.System);
             }
+            catch (TimeoutException)
+            {
+                // The owner is not held longer; what the start builds goes once it ends.
+                Watch(start.ContinueWith(_ => Release(), TaskScheduler.Default).Unwrap(), null);
+                return;
+            }
             catch (Exception)
             {
-                // A start that failed or took too long is its caller's to report.
+                // A start that failed is its caller's to report; what it built is let go below.
             }
         }
-        if (app is not null)
+        await Release();
+    }
+
+    private async Task Release()
+    {
+        var web = app;
+        app = null;
+        if (web is null)
         {
-            var web = app;
-            app = null;
-            // The rooms end first, while the store is open: their hands are settled and what they hold goes back.
-            if (web.Services.GetService<RoomHost>() is { } rooms)
-                await Within(rooms.Stop(), RoomsStopWithin, "the rooms", web.Logger);
-            // Then the server, waited for only so long: a listener that does not let go must not keep the program
-            // that owns the service from ending. Every answered request has been committed by then.
-            using var limit = new CancellationTokenSource(ServerStopWithin);
+            await ReleaseFolder();
+            return;
+        }
+        // The rooms end first, while the store is open: their hands are settled and what they hold goes back.
+        var roomsStop = web.Services.GetService<RoomHost>()?.Stop() ?? Task.CompletedTask;
+        await Within(roomsStop, RoomsStopWithin, "the rooms", web.Logger);
+        // Then the server, waited for only so long: a listener that does not let go must not keep the program
+        // that owns the service from ending. Every answered request has been committed by then.
+        using (var limit = new CancellationTokenSource(ServerStopWithin))
             await Within(
                 web.StopAsync(limit.Token),
                 ServerStopWithin,
                 "the web server",
                 web.Logger
             );
-            await Within(
-                web.DisposeAsync().AsTask(),
-                ServerStopWithin,
-                "the web server's resources",
+        // A part of the host that holds its stop may keep the server from being asked at all; asked here, a server
+        // already stopped answers at once, and one still stopping cuts its connections.
+        var serverStop = web
+            .Services.GetRequiredService<IServer>()
+            .StopAsync(new CancellationToken(canceled: true));
+        // The server's stop cuts its connections without waiting for every request they carry to end; the gate
+        // sees each one through.
+        var stopped = Task.WhenAll(roomsStop, serverStop, connections.Emptied());
+        if (!await Within(stopped, ServerStopWithin, "the web server's last requests", web.Logger))
+        {
+            // A request or a room still running uses the store and the host's services: they go once it ends.
+            Watch(
+                stopped.ContinueWith(_ => Dispose(web), TaskScheduler.Default).Unwrap(),
                 web.Logger
             );
+            return;
         }
+        await Dispose(web);
+    }
+
+    private async Task Dispose(WebApplication web)
+    {
+        await Within(
+            web.DisposeAsync().AsTask(),
+            ServerStopWithin,
+            "the web server's resources",
+            web.Logger
+        );
+        await ReleaseFolder();
+    }
+
+    private async Task ReleaseFolder()
+    {
         if (folder is not null)
         {
             await folder.DisposeAsync();
             folder = null;
             store = null;
         }
+        released.TrySetResult();
     }
 
     // Measured on the wall clock, whatever clock the service keeps: they bound how long an owner waits.
     private static readonly TimeSpan RoomsStopWithin = TimeSpan.FromSeconds(2);
     private static readonly TimeSpan ServerStopWithin = TimeSpan.FromSeconds(1);
 
-    private static async Task Within(Task work, TimeSpan limit, string what, ILogger log)
+    /// <summary>Whether the work ended within the limit; one that ends later and fails is logged then.</summary>
+    private static async Task<bool> Within(Task work, TimeSpan limit, string what, ILogger log)
     {
         try
         {
             await work.WaitAsync(limit, TimeProvider.System);
+            return true;
         }
         catch (TimeoutException)
         {
@@ -290,6 +344,8 @@ public sealed class GameService : IAsyncDisposable
                 what,
                 limit.TotalSeconds
             );
+            Watch(work, log);
+            return false;
         }
         catch (OperationCanceledException)
         {
@@ -299,8 +355,38 @@ public sealed class GameService : IAsyncDisposable
                 what,
                 limit.TotalSeconds
             );
+            return true;
+        }
+        catch (Exception failure)
+        {
+            // It has ended all the same, so what it held may go.
+            log.LogError(failure, "{Prefix}{What} failed to stop", ServiceInfo.LogPrefix, what);
+            return true;
         }
     }
+
+    // Work left running after the stop has returned: nobody awaits it, so its failure is reported here. Before the
+    // web host is built there is no log to write to but the standard error stream.
+    private static void Watch(Task work, ILogger? log) =>
+        work.ContinueWith(
+            done =>
+            {
+                var failure = done.Exception!.GetBaseException();
+                if (log is not null)
+                    log.LogError(
+                        failure,
+                        "{Prefix}the stop failed after it had returned",
+                        ServiceInfo.LogPrefix
+                    );
+                else
+                    Console.Error.WriteLine(
+                        $"{ServiceInfo.LogPrefix}the stop failed after it had returned: {failure}"
+                    );
+            },
+            CancellationToken.None,
+            TaskContinuationOptions.OnlyOnFaulted,
+            TaskScheduler.Default
+        );
 
     private void Register(IServiceCollection services)
     {
