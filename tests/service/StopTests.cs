@@ -49,7 +49,7 @@ public sealed class StopTests
     }
 
     [Fact]
-    public async Task A_stop_that_gives_up_on_a_slow_start_lets_the_start_end_before_it_takes_anything_apart()
+    public async Task A_stop_during_a_slow_start_ends_the_start_before_it_takes_anything_apart()
     {
         var folder = Path.Combine(
             Path.GetTempPath(),
@@ -61,15 +61,13 @@ public sealed class StopTests
         var start = service.StartAsync();
         await held.Entered.Task.WaitAsync(Limit);
 
-        // The stop returns once it has waited its while, with the start still held.
         await service.DisposeAsync().AsTask().WaitAsync(Limit);
-        Assert.False(start.IsCompleted);
 
-        held.Release.SetResult();
-        await start.WaitAsync(Limit);
-        await service.Released.WaitAsync(Limit);
-        using (var http = new HttpClient { BaseAddress = service.Address })
-            await Assert.ThrowsAsync<HttpRequestException>(() => http.GetAsync("/api/shop/packs"));
+        var refusal = await Assert.ThrowsAsync<ObjectDisposedException>(() =>
+            start.WaitAsync(Limit)
+        );
+        Assert.Equal(typeof(GameService).FullName, refusal.ObjectName);
+        Assert.True(service.Released.IsCompleted);
         await using (var again = new GameService(new GameServiceOptions { DataFolder = folder }))
             await again.StartAsync();
         Directory.Delete(folder, recursive: true);
@@ -117,23 +115,27 @@ public sealed class StopTests
         await service.DisposeAsync();
     }
 
-    /// <summary>A part of the web host whose start waits for the test.</summary>
+    /// <summary>A part of the web host whose start lasts until it is called off or the part is stopped.</summary>
     private sealed class HeldStart : IHostedService
     {
         public readonly TaskCompletionSource Entered = new(
             TaskCreationOptions.RunContinuationsAsynchronously
         );
-        public readonly TaskCompletionSource Release = new(
+        private readonly TaskCompletionSource stopped = new(
             TaskCreationOptions.RunContinuationsAsynchronously
         );
 
         public async Task StartAsync(CancellationToken cancellationToken)
         {
             Entered.SetResult();
-            await Release.Task;
+            await stopped.Task.WaitAsync(cancellationToken);
         }
 
-        public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+        public Task StopAsync(CancellationToken cancellationToken)
+        {
+            stopped.TrySetResult();
+            return Task.CompletedTask;
+        }
     }
 
     /// <summary>A part of the web host that ignores the stop it is asked for, as a listener that hangs does.</summary>

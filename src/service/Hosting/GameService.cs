@@ -23,6 +23,7 @@ public sealed class GameService : IAsyncDisposable
     private DataFolder? folder;
     private readonly Lock gate = new();
     private Task? starting;
+    private CancellationTokenSource? startEnding;
     private bool disposed;
     private IStore? store;
     private readonly TaskCompletionSource released = new(
@@ -78,27 +79,67 @@ public sealed class GameService : IAsyncDisposable
     {
         NotStarted();
         // Claimed under the lock before any work, so that a stop on another thread either sees the start and
-        // waits for it, or comes first and the start is refused.
+        // ends it, or comes first and the start is refused.
         var claimed = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var ending = CancellationTokenSource.CreateLinkedTokenSource(cancel);
         lock (gate)
         {
+            if (disposed)
+                ending.Dispose();
             ObjectDisposedException.ThrowIf(disposed, this);
             starting = claimed.Task;
+            startEnding = ending;
         }
-        return Follow(Start(cancel), claimed);
+        return Follow(Start(ending.Token), claimed, ending);
     }
 
-    private static async Task Follow(Task start, TaskCompletionSource claimed)
+    private async Task Follow(
+        Task start,
+        TaskCompletionSource claimed,
+        CancellationTokenSource ending
+    )
     {
         try
         {
             await start;
             claimed.TrySetResult();
         }
+        catch (OperationCanceledException) when (ending.IsCancellationRequested && Disposed)
+        {
+            // Ended by the stop, which then lets go of what the start had built: refused as a start after a stop is.
+            var refusal = new ObjectDisposedException(
+                GetType().FullName,
+                "The service was stopped while it started."
+            );
+            claimed.TrySetException(refusal);
+            throw refusal;
+        }
         catch (Exception e)
         {
             claimed.TrySetException(e);
             throw;
+        }
+        finally
+        {
+            // Whoever takes the source off the service disposes it: the start once it has ended, or the stop.
+            bool mine;
+            lock (gate)
+            {
+                mine = startEnding == ending;
+                if (mine)
+                    startEnding = null;
+            }
+            if (mine)
+                ending.Dispose();
+        }
+    }
+
+    private bool Disposed
+    {
+        get
+        {
+            lock (gate)
+                return disposed;
         }
     }
 
@@ -232,25 +273,42 @@ public sealed class GameService : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         Task? start;
+        CancellationTokenSource? ending;
         lock (gate)
         {
             if (disposed)
                 return;
             disposed = true;
             start = starting;
+            ending = startEnding;
+            startEnding = null;
         }
-        // A start under way is let finish before anything is taken apart: the web server's timer thread, started
-        // late on a server already torn down, would fail on what was disposed and end the whole program.
+        // A stop during the start ends it: the window that closes while the service starts wants it gone.
+        ending?.Cancel();
+        // Nothing is taken apart before the start has ended: the web server's timer thread, started late on a
+        // server already torn down, would fail on what was disposed and end the whole program.
         if (start is { IsCompleted: false })
         {
             try
             {
-                await start.WaitAsync(ServerStopWithin * 3, TimeProvider.System);
+                await start.WaitAsync(StartEndsWithin, TimeProvider.System);
             }
             catch (TimeoutException)
             {
-                // The owner is not held longer; what the start builds goes once it ends.
-                Watch(start.ContinueWith(_ => Release(), TaskScheduler.Default).Unwrap(), null);
+                // A part that does not heed the stop does not hold the owner; what the start built goes once it ends.
+                Watch(
+                    start
+                        .ContinueWith(
+                            _ =>
+                            {
+                                ending?.Dispose();
+                                return Release();
+                            },
+                            TaskScheduler.Default
+                        )
+                        .Unwrap(),
+                    null
+                );
                 return;
             }
             catch (Exception)
@@ -258,6 +316,7 @@ public sealed class GameService : IAsyncDisposable
                 // A start that failed is its caller's to report; what it built is let go below.
             }
         }
+        ending?.Dispose();
         await Release();
     }
 
@@ -327,6 +386,7 @@ public sealed class GameService : IAsyncDisposable
     // Measured on the wall clock, whatever clock the service keeps: they bound how long an owner waits.
     private static readonly TimeSpan RoomsStopWithin = TimeSpan.FromSeconds(2);
     private static readonly TimeSpan ServerStopWithin = TimeSpan.FromSeconds(1);
+    private static readonly TimeSpan StartEndsWithin = TimeSpan.FromSeconds(10);
 
     /// <summary>Whether the work ended within the limit; one that ends later and fails is logged then.</summary>
     private static async Task<bool> Within(Task work, TimeSpan limit, string what, ILogger log)
