@@ -11,6 +11,7 @@ public sealed class ConnectionGate(int total, int perAddress)
 {
     private readonly Dictionary<IPAddress, int> byAddress = [];
     private readonly Lock gate = new();
+    private readonly List<TaskCompletionSource> emptied = [];
     private int held;
 
     public int Held
@@ -42,12 +43,33 @@ public sealed class ConnectionGate(int total, int perAddress)
         }
     }
 
+    /// <summary>Completes once no connection is held, the request it carries seen through too.</summary>
+    public Task Emptied()
+    {
+        lock (gate)
+        {
+            if (held == 0)
+                return Task.CompletedTask;
+            var waiter = new TaskCompletionSource(
+                TaskCreationOptions.RunContinuationsAsynchronously
+            );
+            emptied.Add(waiter);
+            return waiter.Task;
+        }
+    }
+
     public void Leave(IPAddress? address)
     {
         var counted = Counted(address);
         lock (gate)
         {
             held--;
+            if (held == 0)
+            {
+                foreach (var waiter in emptied)
+                    waiter.TrySetResult();
+                emptied.Clear();
+            }
             if (counted is null)
                 return;
             if (byAddress[counted] == 1)

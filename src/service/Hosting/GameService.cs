@@ -23,8 +23,12 @@ public sealed class GameService : IAsyncDisposable
     private DataFolder? folder;
     private readonly Lock gate = new();
     private Task? starting;
+    private CancellationTokenSource? startEnding;
     private bool disposed;
     private IStore? store;
+    private readonly TaskCompletionSource released = new(
+        TaskCreationOptions.RunContinuationsAsynchronously
+    );
 
     public GameService(GameServiceOptions options)
     {
@@ -75,27 +79,67 @@ public sealed class GameService : IAsyncDisposable
     {
         NotStarted();
         // Claimed under the lock before any work, so that a stop on another thread either sees the start and
-        // waits for it, or comes first and the start is refused.
+        // ends it, or comes first and the start is refused.
         var claimed = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var ending = CancellationTokenSource.CreateLinkedTokenSource(cancel);
         lock (gate)
         {
+            if (disposed)
+                ending.Dispose();
             ObjectDisposedException.ThrowIf(disposed, this);
             starting = claimed.Task;
+            startEnding = ending;
         }
-        return Follow(Start(cancel), claimed);
+        return Follow(Start(ending.Token), claimed, ending);
     }
 
-    private static async Task Follow(Task start, TaskCompletionSource claimed)
+    private async Task Follow(
+        Task start,
+        TaskCompletionSource claimed,
+        CancellationTokenSource ending
+    )
     {
         try
         {
             await start;
             claimed.TrySetResult();
         }
+        catch (OperationCanceledException) when (ending.IsCancellationRequested && Disposed)
+        {
+            // Ended by the stop, which then lets go of what the start had built: refused as a start after a stop is.
+            var refusal = new ObjectDisposedException(
+                GetType().FullName,
+                "The service was stopped while it started."
+            );
+            claimed.TrySetException(refusal);
+            throw refusal;
+        }
         catch (Exception e)
         {
             claimed.TrySetException(e);
             throw;
+        }
+        finally
+        {
+            // Whoever takes the source off the service disposes it: the start once it has ended, or the stop.
+            bool mine;
+            lock (gate)
+            {
+                mine = startEnding == ending;
+                if (mine)
+                    startEnding = null;
+            }
+            if (mine)
+                ending.Dispose();
+        }
+    }
+
+    private bool Disposed
+    {
+        get
+        {
+            lock (gate)
+                return disposed;
         }
     }
 
@@ -220,67 +264,137 @@ public sealed class GameService : IAsyncDisposable
         await app.StopAsync(cancel);
     }
 
+    /// <summary>
+    /// Completes once the service has let go of all it held: the rooms, the web server and the data folder. A stop
+    /// that gives up waiting for a part returns before this, and the part's resources go when it has stopped.
+    /// </summary>
+    internal Task Released => released.Task;
+
     public async ValueTask DisposeAsync()
     {
-        // A stop that comes while the start is under way waits for it, so long only: a web server torn down in the
-        // middle of its start leaves its timer thread to fail on what was disposed, and that ends the whole program.
         Task? start;
+        CancellationTokenSource? ending;
         lock (gate)
         {
+            if (disposed)
+                return;
             disposed = true;
             start = starting;
+            ending = startEnding;
+            startEnding = null;
         }
+        // A stop during the start ends it: the window that closes while the service starts wants it gone.
+        ending?.Cancel();
+        // Nothing is taken apart before the start has ended: the web server's timer thread, started late on a
+        // server already torn down, would fail on what was disposed and end the whole program.
         if (start is { IsCompleted: false })
         {
             try
             {
-                await start.WaitAsync(ServerStopWithin * 3, TimeProvider.System);
+                await start.WaitAsync(StartEndsWithin, TimeProvider.System);
+            }
+            catch (TimeoutException)
+            {
+                // A part that does not heed the stop does not hold the owner; what the start built goes once it ends.
+                Watch(
+                    start
+                        .ContinueWith(
+                            _ =>
+                            {
+                                ending?.Dispose();
+                                return Release();
+                            },
+                            TaskScheduler.Default
+                        )
+                        .Unwrap(),
+                    null
+                );
+                return;
             }
             catch (Exception)
             {
-                // A start that failed or took too long is its caller's to report.
+                // A start that failed is its caller's to report; what it built is let go below.
             }
         }
-        if (app is not null)
+        ending?.Dispose();
+        await Release();
+    }
+
+    private async Task Release()
+    {
+        var web = app;
+        app = null;
+        if (web is null)
         {
-            var web = app;
-            app = null;
-            // The rooms end first, while the store is open: their hands are settled and what they hold goes back.
-            if (web.Services.GetService<RoomHost>() is { } rooms)
-                await Within(rooms.Stop(), RoomsStopWithin, "the rooms", web.Logger);
-            // Then the server, waited for only so long: a listener that does not let go must not keep the program
-            // that owns the service from ending. Every answered request has been committed by then.
-            using var limit = new CancellationTokenSource(ServerStopWithin);
+            await ReleaseFolder();
+            return;
+        }
+        // The rooms end first, while the store is open: their hands are settled and what they hold goes back.
+        var roomsStop = web.Services.GetService<RoomHost>()?.Stop() ?? Task.CompletedTask;
+        await Within(roomsStop, RoomsStopWithin, "the rooms", web.Logger);
+        // Then the server, waited for only so long: a listener that does not let go must not keep the program
+        // that owns the service from ending. Every answered request has been committed by then.
+        using (var limit = new CancellationTokenSource(ServerStopWithin))
             await Within(
                 web.StopAsync(limit.Token),
                 ServerStopWithin,
                 "the web server",
                 web.Logger
             );
-            await Within(
-                web.DisposeAsync().AsTask(),
-                ServerStopWithin,
-                "the web server's resources",
+        // A part of the host that holds its stop may keep the server from being asked at all; asked here, a server
+        // already stopped answers at once, and one still stopping cuts its connections.
+        var serverStop = web
+            .Services.GetRequiredService<IServer>()
+            .StopAsync(new CancellationToken(canceled: true));
+        // The server's stop cuts its connections without waiting for every request they carry to end; the gate
+        // sees each one through.
+        var stopped = Task.WhenAll(roomsStop, serverStop, connections.Emptied());
+        if (!await Within(stopped, ServerStopWithin, "the web server's last requests", web.Logger))
+        {
+            // A request or a room still running uses the store and the host's services: they go once it ends.
+            Watch(
+                stopped.ContinueWith(_ => Dispose(web), TaskScheduler.Default).Unwrap(),
                 web.Logger
             );
+            return;
         }
+        await Dispose(web);
+    }
+
+    private async Task Dispose(WebApplication web)
+    {
+        await Within(
+            web.DisposeAsync().AsTask(),
+            ServerStopWithin,
+            "the web server's resources",
+            web.Logger
+        );
+        await ReleaseFolder();
+    }
+
+    private async Task ReleaseFolder()
+    {
         if (folder is not null)
         {
             await folder.DisposeAsync();
             folder = null;
             store = null;
         }
+        released.TrySetResult();
     }
 
     // Measured on the wall clock, whatever clock the service keeps: they bound how long an owner waits.
     private static readonly TimeSpan RoomsStopWithin = TimeSpan.FromSeconds(2);
     private static readonly TimeSpan ServerStopWithin = TimeSpan.FromSeconds(1);
+    private static readonly TimeSpan StartEndsWithin = TimeSpan.FromSeconds(10);
 
-    private static async Task Within(Task work, TimeSpan limit, string what, ILogger log)
+    /// <summary>Whether the work ended within the limit; one that ends later and fails is logged then.</summary>
+    private static async Task<bool> Within(Task work, TimeSpan limit, string what, ILogger log)
     {
         try
         {
             await work.WaitAsync(limit, TimeProvider.System);
+            return true;
         }
         catch (TimeoutException)
         {
@@ -290,6 +404,8 @@ public sealed class GameService : IAsyncDisposable
                 what,
                 limit.TotalSeconds
             );
+            Watch(work, log);
+            return false;
         }
         catch (OperationCanceledException)
         {
@@ -299,8 +415,38 @@ public sealed class GameService : IAsyncDisposable
                 what,
                 limit.TotalSeconds
             );
+            return true;
+        }
+        catch (Exception failure)
+        {
+            // It has ended all the same, so what it held may go.
+            log.LogError(failure, "{Prefix}{What} failed to stop", ServiceInfo.LogPrefix, what);
+            return true;
         }
     }
+
+    // Work left running after the stop has returned: nobody awaits it, so its failure is reported here. Before the
+    // web host is built there is no log to write to but the standard error stream.
+    private static void Watch(Task work, ILogger? log) =>
+        work.ContinueWith(
+            done =>
+            {
+                var failure = done.Exception!.GetBaseException();
+                if (log is not null)
+                    log.LogError(
+                        failure,
+                        "{Prefix}the stop failed after it had returned",
+                        ServiceInfo.LogPrefix
+                    );
+                else
+                    Console.Error.WriteLine(
+                        $"{ServiceInfo.LogPrefix}the stop failed after it had returned: {failure}"
+                    );
+            },
+            CancellationToken.None,
+            TaskContinuationOptions.OnlyOnFaulted,
+            TaskScheduler.Default
+        );
 
     private void Register(IServiceCollection services)
     {
