@@ -308,7 +308,11 @@ public static partial class Wardrobe
                 var lift = ShellLift(m - later, thickness, nose);
                 // Along a full beard's top edge the shell's points stand off the skin by how far under the line
                 // they lie, so that it crosses the skin along the line, whatever rows it has there.
-                var edge = FullBeard(style) ? TopEdge(h, q) * (1 - lip) : 0;
+                // Over the nose's wings the rows keep well under the skin, as above: lifted for the top edge, a row
+                // there came out of the wings' creases as a dark speck on each side of the nose.
+                var edge = FullBeard(style)
+                    ? TopEdge(h, q) * (1 - lip) * (1 - NoseRows(h, q.X, q.Y))
+                    : 0;
                 if (edge > 0)
                     lift += (EdgeLift(h, q, m, thickness, nose, low) - lift) * edge;
                 if (lip > 0)
@@ -367,23 +371,24 @@ public static partial class Wardrobe
 
     // The low tier's shell columns, as the skin's columns counted out from the face's middle (0) to the back (17):
     // each lies on one of the skin's, and from the cheek out to the jaw's side, where a full beard's top edge
-    // rises, on nearly every one of them, so that there the shell lies on the skin's own triangles and comes out of
-    // it along its line. Laid evenly between the skin's, the skin bulged out over the shell's rows in front of the
-    // sideburn and hid it in strips and notches under the painted hair; laid three apart out from the mouth's
-    // corner, the two between held it in the skin 15 to 18 mm under the line. One more than before (464 triangles
-    // to the fine tier's 522), and fewer at the jaw's side, where the line rises steeply and crosses few rows: with
-    // fewer round the mouth's corners the shell sank there and the hair painted round the lips showed as a grey ring.
-    private static readonly int[] LowShellColumns = [0, 2, 5, 6, 7, 8, 10, 12, 17];
+    // rises, on every one or every other of them, so that there the shell lies close on the skin's own triangles
+    // and comes out of it along its line. Laid evenly between the skin's, the skin bulged out over the shell's rows
+    // in front of the sideburn and hid it in strips and notches under the painted hair; laid three apart from the
+    // cheek's middle out, the two between held it in the skin 15 to 18 mm under the line. They are as many as
+    // before, since the low tier's shell keeps under four fifths of the fine tier's triangles: round the mouth's
+    // corners they keep theirs, or the shell sank there and the hair painted round the lips showed as a grey ring,
+    // and at the jaw's side, where the line rises steeply and crosses few rows, they lie two apart.
+    private static readonly int[] LowShellColumns = [0, 2, 5, 7, 8, 10, 12, 17];
 
     // The fine tier's full beards', of its skin's 18 out from the middle: on nearly every one of them from the
     // mouth's corner out to the jaw's side, where a full beard's top edge runs, and fewer over the chin and behind
     // the jaw, where the shell stands well out of the skin or keeps in it; as many as before. Laid on every other,
     // the skin's column between two of them bulged over the shell where it comes out, and its border rose or fell
-    // a row at each, and beside the mouth it came out a centimetre under the beard's line; on the outer cheek,
-    // where one was left out between the mouth and the jaw's side, by 4 mm. Behind the jaw one lies under the ear's
-    // front, where the shell's back edge runs, and one at the back: with none between the jaw's side and the back,
-    // the shell sank in a long strip towards the nape and left a dark hollow in front of the ear.
-    private static readonly int[] HighShellColumns = [0, 2, 5, 7, 8, 9, 10, 11, 13, 18];
+    // a row at each, and beside the mouth it came out a centimetre under the beard's line. The one left out on the
+    // outer cheek (9) still steps the border there by some 3.5 mm: laid there in place of the one under the ear
+    // (14), the shell sank in a hollow in front of the ear, and with the jaw's side's (12) a column further back as
+    // well, it stood under a millimetre off a narrow jaw.
+    private static readonly int[] HighShellColumns = [0, 2, 5, 7, 8, 10, 11, 12, 14, 18];
 
     // Every other of the fine tier's skin columns, as the shells that carry only a moustache lie.
     private static readonly int[] HighEvenColumns = [0, 2, 4, 6, 8, 10, 12, 14, 16, 18];
