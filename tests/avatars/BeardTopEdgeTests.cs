@@ -112,41 +112,62 @@ public sealed class BeardTopEdgeTests : AvatarTest
         );
     }
 
-    // The fine tier's: the low tier's shell comes out further into the beard by design, its rows a centimetre
-    // apart beside the nose and over the cheek.
-    public static TheoryData<MeshDetailLevel, float> FineTierBothWays =>
-        new() { { MeshDetailLevel.High, 38 }, { MeshDetailLevel.High, -38 } };
+    // How far under its line each tier's shell may come out. The low tier's comes out further into the beard, where
+    // the hair it paints on the skin, fading out over more of the mask, covers it whole.
+    public static TheoryData<MeshDetailLevel, float, float> ComesOutWithin =>
+        new()
+        {
+            { MeshDetailLevel.High, 38, 0.0085f },
+            { MeshDetailLevel.High, -38, 0.0085f },
+            { MeshDetailLevel.Low, 38, 0.013f },
+            { MeshDetailLevel.Low, -38, 0.013f },
+        };
+
+    // How far each tier's border may step off the line: the fine tier's keeps a step of some 3.5 mm on the outer
+    // cheek, where its shell has a column fewer than the skin's.
+    public static TheoryData<MeshDetailLevel, float, float> StepsWithin =>
+        new()
+        {
+            { MeshDetailLevel.High, 38, 0.004f },
+            { MeshDetailLevel.High, -38, 0.004f },
+            { MeshDetailLevel.Low, 38, 0.003f },
+            { MeshDetailLevel.Low, -38, 0.003f },
+        };
 
     [Theory]
-    [MemberData(nameof(FineTierBothWays))]
+    [MemberData(nameof(ComesOutWithin))]
     public void Over_the_near_cheek_a_full_beard_s_shell_comes_out_close_under_its_line(
         MeshDetailLevel level,
-        float yaw
+        float yaw,
+        float within
     )
     {
         // Between the beard's line and where the shell comes out, only the strands painted on the skin show, thinning
-        // out into the cheek: a few millimetres of them read as the beard's soft edge. Beside the mouth the shell
-        // came out 10 to 15 mm under the line, the rows there sunk in the skin for the cheek's fold, and the
-        // strands between stood as a flat pale band beside the shell's hair.
+        // out into the cheek: a few millimetres of them read as the beard's soft edge. Beside the mouth the fine
+        // tier's shell came out 10 to 15 mm under the line, the rows there sunk in the skin for the cheek's fold,
+        // and the low tier's 15 to 18 mm, each of its points over the cheek out of the skin only well inside the
+        // beard; the strands between stood as a flat band beside the shell's hair.
         var h = new HeadShape(BodyAt("Male", level));
         var tops = ShellTops(level, yaw);
         var (under, at) = tops.Select(t => (Wardrobe.BeardLine(h, t.Out) - t.Y, t.Out)).Max();
         Assert.True(
-            under < 0.0085f,
+            under < within,
             $"{level} at {yaw}°: the shell comes out {under * 1000:F1} mm under the beard's line {at * 1000:F0} mm out"
         );
     }
 
     [Theory]
-    [MemberData(nameof(FineTierBothWays))]
+    [MemberData(nameof(StepsWithin))]
     public void Over_the_near_cheek_a_full_beard_s_shell_comes_out_along_a_border_without_steps(
         MeshDetailLevel level,
-        float yaw
+        float yaw,
+        float within
     )
     {
-        // Where the shell's columns lay two of the skin's apart over the cheek, the skin's own column between them
-        // bulged over the shell close to where it came out, and its border ran along one row of the shell and
-        // then rose or fell to the next at a column, as a saw's teeth.
+        // Where the shell's columns lay two or three of the skin's apart over the cheek, the skin's own columns
+        // between them bulged over the shell close to where it came out, and its border ran along one row of the
+        // shell and then rose or fell to the next at a column, as a saw's teeth: 4.2 mm on the fine tier's outer
+        // cheek, 3.3 to 4.2 mm on the low tier's.
         var h = new HeadShape(BodyAt("Male", level));
         var tops = ShellTops(level, yaw);
         // The most the border rises or falls over any 3 mm out along the cheek past what the beard's line does.
@@ -160,7 +181,7 @@ public sealed class BeardTopEdgeTests : AvatarTest
                 (most, at) = (off, tops[i].Out);
         }
         Assert.True(
-            most < 0.0045f,
+            most < within,
             $"{level} at {yaw}°: the shell's border steps {most * 1000:F1} mm off the beard's line over "
                 + $"{StepOver * 1000:F0} mm {at * 1000:F0} mm out"
         );

@@ -304,7 +304,17 @@ public static partial class Wardrobe
                 var lip = FullBeard(style) ? MoustacheRows(h, q.X, q.Y) : 0;
                 nose *= 1 - lip;
                 later *= 1 - lip;
-                var lift = ShellLift(m - later, style.Thickness * volume * fur, nose);
+                var thickness = style.Thickness * volume * fur;
+                var lift = ShellLift(m - later, thickness, nose);
+                // Along a full beard's top edge the shell's points stand off the skin by how far under the line
+                // they lie, so that it crosses the skin along the line, whatever rows it has there.
+                // Over the nose's wings the rows keep well under the skin, as above: lifted for the top edge, a row
+                // there came out of the wings' creases as a dark speck on each side of the nose.
+                var edge = FullBeard(style)
+                    ? TopEdge(h, q) * (1 - lip) * (1 - NoseRows(h, q.X, q.Y))
+                    : 0;
+                if (edge > 0)
+                    lift += (EdgeLift(h, q, m, thickness, nose, low) - lift) * edge;
                 if (lip > 0)
                 {
                     // Thin at its roots under the nose, full over the lip's edge, as the beard thickens down the jaw.
@@ -321,19 +331,63 @@ public static partial class Wardrobe
         );
     }
 
+    // How far a point lies along a full beard's top edge over the cheek and beside the nose (0 to 1), where the
+    // beard's line, not the jaw's sides or the lips, is what bounds the beard, and the beard grows at all.
+    private static float TopEdge(HeadShape h, Vector3 q) =>
+        SkinPainters.Soft((q.Y - h.MouthY - 0.004f) / 0.01f, 1)
+        * SkinPainters.Soft(1 - MathF.Abs(q.X) / (h.Anatomy.Skull.X * 1.05f), 0.1f)
+        * UnderJaw(q);
+
+    // How far the shell stands off the skin at a point near a full beard's top edge: in proportion to how far the
+    // point lies under where it comes out, between the depth it keeps under the skin over the line and its whole
+    // lift inside the beard. With a point either in the skin or wholly out, the shell crossed the skin between a
+    // row over the line and one under it at a share of the way set by how deep the one sank and how far the other
+    // stood, so its border ran along the rows, stepping where the line crossed from one to the next; and on the
+    // low tier, whose rows there lie a centimetre apart, only points well inside the beard could come out.
+    private static float EdgeLift(
+        HeadShape h,
+        Vector3 q,
+        float m,
+        float thickness,
+        float nose,
+        bool low
+    )
+    {
+        var under = BeardLine(h, q.X) - q.Y - (low ? EdgeOut : HighEdgeOut);
+        var inside = ShellLift(0, thickness, nose);
+        var outside = MathF.Max(inside, 0.0025f + thickness * m * m);
+        return Math.Clamp(EdgeSlope * under, inside, outside);
+    }
+
+    /// <summary>
+    /// How far under a full beard's line its shell comes out over the cheek on the low tier and the fine one, metres:
+    /// where the hair painted on the skin covers it whole, which the low tier's fades out over further.
+    /// </summary>
+    private const float EdgeOut = 0.010f;
+    private const float HighEdgeOut = 0.005f;
+
+    /// <summary>How fast a full beard's shell stands off the skin down from where it comes out at its top edge.</summary>
+    private const float EdgeSlope = 0.5f;
+
     // The low tier's shell columns, as the skin's columns counted out from the face's middle (0) to the back (17):
-    // each lies on one of the skin's, and from the cheek out to the sideburn, where a full beard's top edge rises,
-    // on every one of them, so that there the shell lies on the skin's own triangles and comes out of it along its
-    // mask's line. Laid evenly between the skin's, the skin bulged out over the shell's rows in front of the
-    // sideburn and hid it in strips and notches under the painted hair. They are as many as before, since the low
-    // tier's shell keeps under four fifths of the fine tier's triangles.
-    private static readonly int[] LowShellColumns = [0, 2, 5, 8, 10, 11, 12, 17];
+    // each lies on one of the skin's, and from the cheek out to the jaw's side, where a full beard's top edge
+    // rises, on every one or every other of them, so that there the shell lies close on the skin's own triangles
+    // and comes out of it along its line. Laid evenly between the skin's, the skin bulged out over the shell's rows
+    // in front of the sideburn and hid it in strips and notches under the painted hair; laid three apart from the
+    // cheek's middle out, the two between held it in the skin 15 to 18 mm under the line. They are as many as
+    // before, since the low tier's shell keeps under four fifths of the fine tier's triangles: round the mouth's
+    // corners they keep theirs, or the shell sank there and the hair painted round the lips showed as a grey ring,
+    // and at the jaw's side, where the line rises steeply and crosses few rows, they lie two apart.
+    private static readonly int[] LowShellColumns = [0, 2, 5, 7, 8, 10, 12, 17];
 
     // The fine tier's full beards', of its skin's 18 out from the middle: on nearly every one of them from the
     // mouth's corner out to the jaw's side, where a full beard's top edge runs, and fewer over the chin and behind
     // the jaw, where the shell stands well out of the skin or keeps in it; as many as before. Laid on every other,
     // the skin's column between two of them bulged over the shell where it comes out, and its border rose or fell
-    // a row at each, and beside the mouth it came out a centimetre under the beard's line.
+    // a row at each, and beside the mouth it came out a centimetre under the beard's line. The one left out on the
+    // outer cheek (9) still steps the border there by some 3.5 mm: laid there in place of the one under the ear
+    // (14), the shell sank in a hollow in front of the ear, and with the jaw's side's (12) a column further back as
+    // well, it stood under a millimetre off a narrow jaw.
     private static readonly int[] HighShellColumns = [0, 2, 5, 7, 8, 10, 11, 12, 14, 18];
 
     // Every other of the fine tier's skin columns, as the shells that carry only a moustache lie.
