@@ -222,6 +222,29 @@ public sealed class TourRunTests(TourHost tour) : IClassFixture<TourHost>, IDisp
         );
     }
 
+    // A scene's random touches (a marker's pulse, a guest's turn to speak) repeat at every stop, however many values
+    // the stops before it drew.
+    [Fact]
+    public void Every_stop_draws_the_same_random_values_whatever_the_stops_before_it_drew()
+    {
+        var drawn = new List<float[]>();
+        Stop Draws(string name, int extra) => new(name, "test", p =>
+            {
+                p.Open(ProbeScene.Name);
+                drawn.Add([Chance.Value, Chance.Value]);
+                for (var i = 0; i < extra; i++)
+                    _ = Chance.Value;
+            });
+        _ = Chance.Value;
+
+        Assert.Equal(0, Play(Draws("first", 5), Draws("second", 0), Draws("third", 1)));
+
+        Assert.Equal(3, drawn.Count);
+        Assert.Equal(drawn[0], drawn[1]);
+        Assert.Equal(drawn[0], drawn[2]);
+        Assert.NotEqual(drawn[0][0], drawn[0][1]);
+    }
+
     [Fact]
     public void Side_by_side_what_no_living_object_refers_to_is_freed_between_two_areas_and_kept_within_one()
     {

@@ -180,6 +180,9 @@ public sealed class TourRun
             _ = Assets.Load<Kavu.KavuModel>(Brelvin.Poker.PokerBartender2026.Key);
     }
 
+    /// <summary>The seed of the effects' random source at the start of every stop.</summary>
+    public const int StopSeed = 2027;
+
     private StopReport PlayOne(Stop stop)
     {
         current = new StopReport { Name = stop.Name };
@@ -191,6 +194,9 @@ public sealed class TourRun
         Gpu.Errors.Clear();
         Input.Reset();
         Frame.SkipDrawing = true;
+        // What a scene draws at random (a seat marker's pulse, which guest speaks next) comes from the same sequence
+        // at every stop, whatever stops ran before it, so that a stop's picture is the same from run to run.
+        Chance.Seed(StopSeed);
         try
         {
             MakeStaffAhead(stop);
