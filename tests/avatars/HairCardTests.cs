@@ -88,7 +88,8 @@ public sealed class HairCardTests : HairTest
             var seen = HairSight.Of(slot, level, "head", "neck", "chest", "shoulders");
             var mesh = seen.Mesh;
             // The hair's back, seen from straight behind: rows from the crown down to a hand's width over the
-            // lowest tips at each place across, each across the middle of the hair's outline at that height (its
+            // lowest tips at each place across (14 cm over the mesh's: long hair's strands end over the last fifth
+            // of its locks, up to 8 cm short of the mesh's end), each across the middle of the hair's outline at that height (its
             // outer 1.5 cm on either side left out, where locks turn away round the head). Wherever a ray reaches
             // the body there, the back of the hair shows a gap between its locks. Locks brought forward over the
             // shoulders leave the shoulders' backs bare between them and the back: the outline is that of the rest.
@@ -117,7 +118,7 @@ public sealed class HairCardTests : HairTest
                     continue;
                 for (var x = outline[0] + 0.015f; x <= outline[^1] - 0.015f; x += 0.004f)
                 {
-                    if (y < Tips(x) + 0.12f)
+                    if (y < Tips(x) + 0.14f)
                         continue;
                     rays++;
                     if (seen.Reaches(new Vector3(x, y, -0.5f), Vector3.UnitZ))

@@ -33,7 +33,8 @@ public static partial class Wardrobe
     /// forehead, settling from its lift at the root to its <c>TipLift</c> over the skin at its point, and is painted
     /// in points as one brushed forward is, whatever the style. One hanging down the back with a <c>Nape</c> gathers
     /// from a narrower root to its fullest there (that share of its length) and <c>Thins</c> by that share of its
-    /// width from there to its tip.
+    /// width from there to its tip. One with <c>SoftEnds</c>, long hair's, keeps most of its width to its end, where
+    /// its strands end at random across it.
     /// </summary>
     private readonly record struct Lock(
         Vector3 From,
@@ -63,7 +64,8 @@ public static partial class Wardrobe
         bool Fringe = false,
         float PartsFrom = ApartFrom,
         float Nape = 0,
-        float Thins = 0
+        float Thins = 0,
+        bool SoftEnds = false
     );
 
     /// <summary>
@@ -189,7 +191,8 @@ public static partial class Wardrobe
                     own?.Parts ?? false,
                     own?.Pointed ?? false,
                     own?.Fringe ?? false,
-                    framing: own?.Frames ?? false
+                    framing: own?.Frames ?? false,
+                    softEnds: own?.SoftEnds ?? false
                 );
                 return own is { } lit
                     ? strands with

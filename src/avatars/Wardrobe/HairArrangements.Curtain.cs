@@ -340,7 +340,8 @@ public static partial class Wardrobe
                 // between its locks over the shoulder blades.
                 PartsFrom: varied ? LongPartsFrom : ApartFrom,
                 Nape: nape,
-                Thins: massed ? NapeThins * (0.7f + 0.6f * Hash(i * 17 + 9)) : 0
+                Thins: massed ? NapeThins * (0.7f + 0.6f * Hash(i * 17 + 9)) : 0,
+                SoftEnds: length >= SoftEndsFrom
             );
         }
         // Under the curtain, a layer of wide, flat locks from low on the back of the skull falls close to the nape
@@ -380,7 +381,8 @@ public static partial class Wardrobe
                 apart ? ApartUnderWidth : 0.04f,
                 0.009f,
                 new Vector3(dir.X, 0, dir.Z) * 0.018f,
-                0.008f
+                0.008f,
+                SoftEnds: length >= SoftEndsFrom
             );
         }
     }
@@ -393,6 +395,9 @@ public static partial class Wardrobe
 
     /// <summary>What share of its width at the nape a long lock loses down to its tip, on the average.</summary>
     private const float NapeThins = 0.5f;
+
+    /// <summary>From how long a style's curtain its locks' strands end across their width, as long hair's (metres).</summary>
+    private const float SoftEndsFrom = 0.5f;
 
     /// <summary>How far a long lock fullest at the nape turns its light from the mass's at its edges (degrees).</summary>
     private const float NapeRound = 36;

@@ -411,7 +411,12 @@ public static partial class Wardrobe
         // forehead. It is a little wider at its root for it, so the locks still cover as much of the top.
         var (narrows, point) = k.Pointed
             ? (Math.Clamp((1 - t) / 0.5f, 0, 1), 0.15f)
-            : (tip, k.Lift > 0 && length < 0.15f ? 0.5f : 0.3f);
+            : (
+                tip,
+                k.Lift > 0 && length < 0.15f ? 0.5f
+                : k.SoftEnds ? SoftTipKept
+                : 0.3f
+            );
         var w =
             k.Width
             * (k.Pointed ? 1.15f : 1)
@@ -422,6 +427,12 @@ public static partial class Wardrobe
         var taper = 1 - k.Taper * BodyTubes.Smooth((t - k.PartsFrom) / (0.8f - k.PartsFrom));
         return new Vector2(w * NapeFullness(k, t), d) * root * taper;
     }
+
+    /// <summary>
+    /// How much of its width a lock with soft ends keeps at its end, a share: its strands end across all of it.
+    /// Narrowed to a third, with its edge strands ending first, each lock ended in a point.
+    /// </summary>
+    private const float SoftTipKept = 0.7f;
 
     /// <summary>
     /// How wide a lock hanging down the back is at <paramref name="t"/>, a share of its fullest: gathered at the

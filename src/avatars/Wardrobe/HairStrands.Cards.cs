@@ -21,6 +21,18 @@ public static partial class Wardrobe
     /// </summary>
     private const float StrandsAcross = 4.5f;
 
+    /// <summary>
+    /// How far short of the card's end (a share of its length) the longest strands of a lock with soft ends end: on
+    /// to its last ring, kept wide, its cut edge showed as a flat line across the lock.
+    /// </summary>
+    private const float SoftEndsShort = 0.05f;
+
+    /// <summary>How much further short of their strand's end the fine strands of a lock with soft ends end, at the most.</summary>
+    private const float SoftFineEndsSpread = 0.1f;
+
+    /// <summary>Over how much of the card's length (a share) above its longest a lock's soft ends spread.</summary>
+    private const float SoftEndsSpread = 0.15f;
+
     /// <summary>How far short of its end (a share of the card's length) a hanging strand forks into two.</summary>
     private const float ForkBefore = 0.17f;
 
@@ -56,7 +68,8 @@ public static partial class Wardrobe
         bool broad = false,
         bool parts = false,
         bool points = false,
-        bool fringe = false
+        bool fringe = false,
+        bool softEnds = false
     )
     {
         var t = Math.Clamp(p.Local.X, 0, 1);
@@ -88,9 +101,13 @@ public static partial class Wardrobe
             ? 1 - BodyTubes.Smooth((MathF.Abs(within - 0.5f) - 0.18f) / 0.22f)
             : 1 - BodyTubes.Smooth((MathF.Abs(within - 0.5f) - 0.15f) / 0.3f);
         // Each strand ends on its own, those at the edges up to a seventh short of the tip and those in the middle up
-        // to a tenth, so the card ends in a point and long hair thins out only over its last stretch: those in the
-        // middle all ending within a few hundredths of the tip, the lock's end read as cut across.
-        var ends = 1 - seed * (0.1f + 0.05f * MathF.Abs(x));
+        // to a tenth, so the card ends rounded and hair thins out only over its last stretch: those in the middle
+        // all ending within a few hundredths of the tip, the lock's end read as cut across. Long hair's end anywhere
+        // over its last stretch whatever their place across, so neighbouring locks' ends mingle in a ragged line:
+        // its edges ending first, each of its locks ended in a point and the hair's bottom read as a row of spikes.
+        var ends = softEnds
+            ? 1 - SoftEndsShort - SoftEndsSpread * seed
+            : 1 - seed * (0.1f + 0.05f * MathF.Abs(x));
         var length = 1 - BodyTubes.Smooth((t - ends) / 0.12f + 0.5f);
         // Where the card leaves the cap it is whole, so no root shows the cap as a row of notches.
         var root = 1 - BodyTubes.Smooth(t / 0.14f);
@@ -115,7 +132,12 @@ public static partial class Wardrobe
             // width with only the fine strand going on.
             var nearCore = 1 - 2 * MathF.Abs(fine - 0.5f);
             var split = BodyTubes.Smooth((t - ends + ForkBefore - ForkTaper * nearCore) / 0.06f);
-            var fineEnds = ends - FineEndsSpread * Hash(p.Chart * 977 + index * 2 + half);
+            // Soft ends are spread across the lock already: spread as far again, its fine strands parted it over the
+            // body a hand's width over its tips.
+            var fineEnds =
+                ends
+                - (softEnds ? SoftFineEndsSpread : FineEndsSpread)
+                    * Hash(p.Chart * 977 + index * 2 + half);
             // A broad strand forks into strands as fine as the others' at their ends.
             var fineCore =
                 1 - BodyTubes.Smooth((MathF.Abs(fine - 0.5f) - (broad ? 0.05f : 0.12f)) / 0.3f);

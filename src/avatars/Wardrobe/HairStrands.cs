@@ -23,7 +23,8 @@ public static partial class Wardrobe
         bool points = false,
         bool fringe = false,
         bool parted = true,
-        bool framing = false
+        bool framing = false,
+        bool softEnds = false
     )
     {
         var q = p.Position - a.SkullCentre;
@@ -36,7 +37,7 @@ public static partial class Wardrobe
         // atlas, average away into one flat tone.
         var broad = coarse && onLock && !tuft && !lying;
         var card = onLock
-            ? Card(p, lying, tuft, broad, parts && !broad, points && lying, fringe)
+            ? Card(p, lying, tuft, broad, parts && !broad, points && lying, fringe, softEnds)
             : new CardPoint(0.5f, CapCover(a, style, q));
         // Across a card its strands gather in bunches, softly: with fewer and deeper gaps neighbouring locks read
         // as separate ribbons.
