@@ -33,18 +33,30 @@ public sealed class RouletteHudRoundTests : RouletteHudTest
         Assert.True(ButtonOf("Confirm bets").Interactable);
         Assert.True(ButtonOf("Clear draft").Interactable);
 
-        Press("Confirm bets");
-        Assert.True(Table.Busy);
-        Assert.Equal(RouletteHud.ConfirmingText, ButtonOf("Confirm bets").Label!.Value);
-        Assert.False(ButtonOf("Clear draft").Interactable);
+        // A room that answers at once can end the confirmation within the tap's own frames, so the HUD is read the
+        // moment the table turns busy; it listens to the table before this test does.
         var chip = Named("Chip 25");
-        Assert.False(chip.Get<Button>()!.Interactable);
-        Assert.Equal(0.48f, chip.Get<CanvasGroup>()!.Alpha);
+        (string Label, bool Clear, bool Chip, float Alpha)? whileBusy = null;
+        void ReadBusy()
+        {
+            if (Table.Busy)
+                whileBusy ??= (
+                    ButtonOf("Confirm bets").Label!.Value,
+                    ButtonOf("Clear draft").Interactable,
+                    chip.Get<Button>()!.Interactable,
+                    chip.Get<CanvasGroup>()!.Alpha
+                );
+        }
+        Table.Changed += ReadBusy;
+        Press("Confirm bets");
+        Table.Changed -= ReadBusy;
+        Assert.Equal((RouletteHud.ConfirmingText, false, false, 0.48f), whileBusy);
 
         // The room takes the bet in real time; with the clocks held, the confirmation's polls cannot run out first.
         Until(() => Table.Me is { Bets.Count: > 0 }, "the room to take the bet");
         RunUntil(() => !Table.Busy, "the confirmation");
-        Step();
+        // The HUD redraws on its own every tenth of a second.
+        Step(7);
         Assert.Equal(RouletteHud.ConfirmText, ButtonOf("Confirm bets").Label!.Value);
         Assert.Equal(("100", "0"), (TextOf("Wager totals", 1), TextOf("Wager totals", 3)));
         Assert.Equal(1f, chip.Get<CanvasGroup>()!.Alpha);
