@@ -227,6 +227,29 @@ public abstract class AvatarTest : EngineTest
         return -1;
     }
 
+    /// <summary>
+    /// A figure of <paramref name="look"/> in underwear, built: its mesh, its head's slot, and which of the mesh's
+    /// vertices are the skin of the face's front and sides, down to under the jaw and before the ears.
+    /// </summary>
+    private protected (Mesh Mesh, SlotInstance Head, bool[] Face) BuiltFace(
+        string race,
+        string[] look
+    )
+    {
+        var a = Anatomy.For(race);
+        var avatar = Spawn(race, [.. look, "underwear_" + race[0].ToString().ToLowerInvariant()]);
+        StepUntilBuilt(400, avatar);
+        var mesh = avatar.Data!.Renderers[0]!.Mesh!;
+        var head = avatar
+            .Data.Materials.SelectMany(m => m.Fragments)
+            .Select(f => f.Slot)
+            .First(s => s.Asset.Name == BodySlots.Name(race, "head"));
+        var face = new bool[mesh.VertexCount];
+        for (var v = head.VertexOffset; v < head.VertexOffset + head.VertexCount; v++)
+            face[v] = mesh.Positions[v].Z > a.SkullCentre.Z + 0.02f;
+        return (mesh, head, face);
+    }
+
     /// <summary>The faces of a race, each built on the tier asked for, as drawn.</summary>
     private protected IEnumerable<(string Face, DrawnHead Head)> DrawnHeads(
         string race,

@@ -178,18 +178,7 @@ public sealed class BuildDataTests : AvatarTest
         // into straight pieces meeting at corners, three pixels astray on a head 300 pixels tall. The copies from
         // the one that lets go what is kept only near are drawn where the head is under 150 pixels tall.
         MeshDetail.Level = MeshDetailLevel.High;
-        var a = Anatomy.For(race);
-        var avatar = Spawn(race, [.. look, "underwear_" + race[0].ToString().ToLowerInvariant()]);
-        StepUntilBuilt(400, avatar);
-        var mesh = avatar.Data!.Renderers[0]!.Mesh!;
-        var head = avatar
-            .Data.Materials.SelectMany(m => m.Fragments)
-            .Select(f => f.Slot)
-            .First(s => s.Asset.Name == BodySlots.Name(race, "head"));
-        // The skin of the face's front and sides, down to under the jaw, before the ears.
-        var face = new bool[mesh.VertexCount];
-        for (var v = head.VertexOffset; v < head.VertexOffset + head.VertexCount; v++)
-            face[v] = mesh.Positions[v].Z > a.SkullCentre.Z + 0.02f;
+        var (mesh, _, face) = BuiltFace(race, look);
         var skin = CopyTriangles
             .Of(mesh, null)
             .Where(t => face[t.A] && face[t.B] && face[t.C])

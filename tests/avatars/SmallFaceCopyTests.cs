@@ -23,17 +23,7 @@ public sealed class SmallFaceCopyTests : AvatarTest
     {
         MeshDetail.Level = MeshDetailLevel.Low;
         var a = Anatomy.For(race);
-        var avatar = Spawn(race, [.. look, "underwear_" + race[0].ToString().ToLowerInvariant()]);
-        StepUntilBuilt(400, avatar);
-        var mesh = avatar.Data!.Renderers[0]!.Mesh!;
-        var head = avatar
-            .Data.Materials.SelectMany(m => m.Fragments)
-            .Select(f => f.Slot)
-            .First(s => s.Asset.Name == BodySlots.Name(race, "head"));
-        // The skin of the face's front and sides, down to under the jaw, before the ears.
-        var face = new bool[mesh.VertexCount];
-        for (var v = head.VertexOffset; v < head.VertexOffset + head.VertexCount; v++)
-            face[v] = mesh.Positions[v].Z > a.SkullCentre.Z + 0.02f;
+        var (mesh, head, face) = BuiltFace(race, look);
         bool OnFace((int A, int B, int C) t) => face[t.A] && face[t.B] && face[t.C];
         var whole = CopyTriangles.Of(mesh, null).Where(OnFace).ToArray();
 
