@@ -233,9 +233,10 @@ public sealed partial class OnlineRouletteTable
         // The state that showed the last piece came while busy and turned picking off; it turns back on here.
         if (Presentation is { } view)
             view.BettingEnabled = CanBet;
-        await RefreshWallet();
         RefreshChips();
+        // The HUD takes picks again now; the balance follows when the wallet's reload answers (it raises its own change).
         RaiseChanged();
+        await RefreshWallet();
     }
 
     private bool WindowOpen(double deadline) =>

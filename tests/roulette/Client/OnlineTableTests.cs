@@ -1,3 +1,5 @@
+using System.Net;
+using System.Net.Sockets;
 using Brelvin.Online;
 
 namespace Brelvin.Roulette.Tests.Client;
@@ -37,6 +39,33 @@ public sealed class OnlineTableTests : RouletteTableTest
         Assert.Equal(25, Table.DraftTotal);
         Assert.Equal(75, View.Chips["red"]);
         Assert.Equal(100, View.Chips["straight:17"]);
+    }
+
+    [Fact]
+    public void The_hud_hears_the_confirmation_end_while_the_wallet_is_still_answering()
+    {
+        SignUp();
+        var start = Profiled();
+        Open();
+        Table.ChooseChip(25);
+        Table.SelectBet("red");
+        // The watcher that settles each step joins the room before the web service goes quiet.
+        Settle();
+        // From here the web service takes requests and never answers them: the balance's reload hangs.
+        using var silent = new TcpListener(IPAddress.Loopback, 0);
+        silent.Start();
+        BrelvinServer.UseEmbedded(((IPEndPoint)silent.LocalEndpoint).Port);
+        var seen = new List<(bool CanBet, int Red)>();
+        Table.Changed += () =>
+        {
+            if (!Table.Busy)
+                seen.Add((Table.CanBet, View.Chips.GetValueOrDefault("red")));
+        };
+        var confirming = Table.ConfirmBets();
+        RunUntil(() => seen.Count > 0, "the confirmation's end", 3);
+        Assert.Equal((true, 25), seen[0]);
+        Assert.Equal(start, Table.Balance);
+        Assert.False(confirming.IsCompleted);
     }
 
     [Fact]
