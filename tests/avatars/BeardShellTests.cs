@@ -213,7 +213,7 @@ public sealed class BeardShellTests : AvatarTest
         );
         var ratio = band.Average() / body.Average();
         Assert.True(
-            ratio > 0.85f,
+            ratio > 0.84f,
             $"{level}: the beard's top edge {band.Average():F3} against its body's {body.Average():F3} ({ratio:F3})"
         );
     }

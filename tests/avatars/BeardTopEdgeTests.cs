@@ -123,13 +123,13 @@ public sealed class BeardTopEdgeTests : AvatarTest
             { MeshDetailLevel.Low, -38, 0.013f },
         };
 
-    // How far each tier's border may step off the line: the fine tier's keeps a step of some 3.5 mm on the outer
-    // cheek, where its shell has a column fewer than the skin's.
+    // How far each tier's border may step off the line. The fine tier's shell is a column short of the skin's:
+    // short over the outer cheek's hollow, where the cheek falls in under its bone, its border steps 3.6 mm there.
     public static TheoryData<MeshDetailLevel, float, float> StepsWithin =>
         new()
         {
-            { MeshDetailLevel.High, 38, 0.004f },
-            { MeshDetailLevel.High, -38, 0.004f },
+            { MeshDetailLevel.High, 38, 0.0025f },
+            { MeshDetailLevel.High, -38, 0.0025f },
             { MeshDetailLevel.Low, 38, 0.003f },
             { MeshDetailLevel.Low, -38, 0.003f },
         };

@@ -384,11 +384,13 @@ public static partial class Wardrobe
     // mouth's corner out to the jaw's side, where a full beard's top edge runs, and fewer over the chin and behind
     // the jaw, where the shell stands well out of the skin or keeps in it; as many as before. Laid on every other,
     // the skin's column between two of them bulged over the shell where it comes out, and its border rose or fell
-    // a row at each, and beside the mouth it came out a centimetre under the beard's line. The one left out on the
-    // outer cheek (9) still steps the border there by some 3.5 mm: laid there in place of the one under the ear
-    // (14), the shell sank in a hollow in front of the ear, and with the jaw's side's (12) a column further back as
+    // a row at each, and beside the mouth it came out a centimetre under the beard's line. The one left out lies
+    // in front of the outer cheek (8), where the skin falls in less between its neighbours: left out further out
+    // (9), where the cheek falls in most under its bone, the shell's triangles from 8 to 10 bridged the hollow and
+    // stood out of it over the line, stepping the border by some 3.5 mm. Laid in place of the one under the ear (14),
+    // the shell sank in a hollow in front of the ear, and with the jaw's side's (12) a column further back as
     // well, it stood under a millimetre off a narrow jaw.
-    private static readonly int[] HighShellColumns = [0, 2, 5, 7, 8, 10, 11, 12, 14, 18];
+    private static readonly int[] HighShellColumns = [0, 2, 5, 7, 9, 10, 11, 12, 14, 18];
 
     // Every other of the fine tier's skin columns, as the shells that carry only a moustache lie.
     private static readonly int[] HighEvenColumns = [0, 2, 4, 6, 8, 10, 12, 14, 16, 18];
