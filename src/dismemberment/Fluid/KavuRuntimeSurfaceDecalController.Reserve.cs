@@ -183,6 +183,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
             if (name == BindingTargets[0].Name)
                 KeepRegionKits(description.Width, description.Height, n);
         }
+        KeepInjectionBlocks();
         if (makeNow && MakeReservedBleeding(int.MaxValue) < 0)
             return false;
         return most.Count > 0;

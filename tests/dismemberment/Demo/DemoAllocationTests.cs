@@ -81,10 +81,11 @@ public sealed class DemoAllocationTests : DemoTest
 
     // A bleed's first step looks at where its film may go on a tile map, the tiles' origins and a buffer for the
     // kernels, whose first upload staged its zeros: made there, they were 4.5 KB of the 6.9 KB the late updates of
-    // the upper arm's first step made. The demo keeps them ready with the bleeding's targets; what is left is the new
-    // bleed's own lists (its runs, its source's rectangles) and its first injection's values.
+    // the upper arm's first step made. The demo keeps them ready with the bleeding's targets, and with them the
+    // region's lists of seeds and runs, which grew from nothing at each new bleed (1.1 KB); the injection's values
+    // are set on blocks the controller keeps, where each new source's block filled its tables (1.4 KB).
     [Fact]
-    public void A_bleed_s_first_step_makes_no_step_region()
+    public void A_bleed_s_first_step_allocates_nothing()
     {
         var demo = OpenDemoOnTheLowTier();
         Step(30);
@@ -111,7 +112,7 @@ public sealed class DemoAllocationTests : DemoTest
         }
 
         Assert.True(decals.StepsTaken > steps, "the cut did not bleed");
-        Assert.InRange(late, 0, 3 * 1024);
+        Assert.Equal(0, late);
     }
 
     // A still figure waiting for its first cut: the cutting's check of the frame, which posts a cut's commit once its
