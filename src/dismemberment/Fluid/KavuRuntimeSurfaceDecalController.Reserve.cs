@@ -184,9 +184,12 @@ public sealed partial class KavuRuntimeSurfaceDecalController
             };
             for (var i = 0; i < n; i++)
                 r.Want(description, name, prepare);
-            // Each bleed kept ready has its step region's kit ready too.
+            // Each bleed kept ready has its step region's kit ready too, and the film's scans room for its size.
             if (name == BindingTargets[0].Name)
+            {
                 KeepRegionKits(description.Width, description.Height, n);
+                KeepFilmScan(description.Width, description.Height);
+            }
         }
         foreach (var (description, name) in WoundOutputs(data, wounds, bledOn))
             r.Want(description, name);

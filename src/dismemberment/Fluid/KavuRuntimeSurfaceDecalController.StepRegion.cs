@@ -282,6 +282,20 @@ public sealed partial class KavuRuntimeSurfaceDecalController
     private byte[] filmScan = [];
     private PixelRect[] filmScanTiles = [];
 
+    // Grows the scan's buffers to hold a whole simulation of that size, as the bleeding's reserve is made: grown by
+    // the scans of play, a wound's region wider than any before took a new buffer of hundreds of kilobytes in one of
+    // its frames.
+    private void KeepFilmScan(int width, int height)
+    {
+        var length = width * height * TextureFormat.Rgba32F.BytesPerTexel();
+        if (filmScan.Length < length)
+            filmScan = new byte[length];
+        var tiles =
+            (width + RegionTile - 1) / RegionTile * ((height + RegionTile - 1) / RegionTile);
+        if (filmScanTiles.Length < tiles)
+            filmScanTiles = new PixelRect[tiles];
+    }
+
     /// <summary>
     /// Adds the texels of the current state that hold mobile or deposited film, as the bounds of the film in each
     /// tile of the region: film on islands far apart on the atlas reaches only round each.
@@ -296,8 +310,9 @@ public sealed partial class KavuRuntimeSurfaceDecalController
             r = r.Union(run);
         if (r.IsEmpty)
             r = PixelRect.Whole(b.context.simulationWidth, b.context.simulationHeight);
-        // The scan's texels and tiles are read into buffers the controller keeps, grown to the largest region yet:
-        // a scan every few steps made a region's worth of garbage (190 KB for the forearm's wound on the low tier).
+        // The scan's texels and tiles are read into buffers the controller keeps, made ahead for a whole simulation
+        // of the reserve's size and grown should a region pass it: a scan every few steps made a region's worth of
+        // garbage (190 KB for the forearm's wound on the low tier).
         var length = r.Width * r.Height * TextureFormat.Rgba32F.BytesPerTexel();
         if (filmScan.Length < length)
             filmScan = new byte[length];

@@ -115,6 +115,43 @@ public sealed class DemoAllocationTests : DemoTest
         Assert.Equal(0, late);
     }
 
+    // A wound's scans of its film read the region's texels into a buffer the controller keeps: grown to the largest
+    // region yet, it took a new one of 430 KB a second after the click on the forearm, whose region passed any the
+    // warm-ups had stepped. The demo makes it ahead, for a whole simulation of the tier's size.
+    [Fact]
+    public void A_wound_s_first_seconds_of_bleeding_make_no_scan_buffer()
+    {
+        var demo = OpenDemoOnTheLowTier();
+        Step(30);
+        var decals = demo.SurfaceDecals!;
+        var (before, most) = (0L, 0L);
+        Action opens = () => before = GC.GetAllocatedBytesForCurrentThread();
+        Action closes = () =>
+            most = Math.Max(most, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(
+            demo.Callback!.TryPlaceBleedingBullet(WoundAims(demo).First()),
+            "the click missed"
+        );
+        var steps = decals.StepsTaken;
+        Frame.On(FrameStage.Animation, opens);
+        Frame.OnFirst(FrameStage.Layout, closes);
+        try
+        {
+            Step(60);
+        }
+        finally
+        {
+            Frame.Off(FrameStage.Animation, opens);
+            Frame.Off(FrameStage.Layout, closes);
+        }
+
+        Assert.True(
+            decals.StepsTaken - steps >= 3 * KavuRuntimeSurfaceDecalController.StepRegionScanSteps,
+            $"the wound took only {decals.StepsTaken - steps} steps"
+        );
+        Assert.InRange(most, 0, 64 * 1024);
+    }
+
     // A still figure waiting for its first cut: the cutting's check of the frame, which posts a cut's commit once its
     // split is done, made the post's captures every frame as it began (32 B).
     [Fact]
