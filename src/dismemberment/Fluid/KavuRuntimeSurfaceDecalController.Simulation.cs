@@ -465,7 +465,8 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         return injectionBlocks[at];
     }
 
-    // More sources than a bleed of the demo's draws at once (a cut's rim and its ribbon, a wound's disc).
+    // Room for the sources of one bleed of the demo's (a cut's rims, a stroke's drops, a wound's disc); one of more
+    // makes the rest at its first step, and they are kept for the next.
     private const int InjectionBlocksKept = 8;
 
     /// <summary>Makes the blocks of injections of a few sources ahead, as the bleeding's reserve is made.</summary>
