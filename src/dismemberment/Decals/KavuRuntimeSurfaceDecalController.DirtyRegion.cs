@@ -115,10 +115,10 @@ public sealed partial class KavuRuntimeSurfaceDecalController
     private static void MarkFadeDirty(EffectRecord effect)
     {
         foreach (var f in effect.fluids)
-            if (f.wholeContext)
+            if (f.wholeContext || f.regionRuns is not { } runs)
                 MarkWholeDirty(f.context);
             else
-                MarkFilmDirty(f.context, f.regionRuns);
+                MarkFilmDirty(f.context, runs);
         foreach (var s in effect.stamps)
             MarkWholeDirty(s.output.context);
         foreach (var c in effect.surfaceCuts)

@@ -280,7 +280,9 @@ public sealed partial class DismembermentDemo : Component
     // tier's size it smears), so a set of that size is kept too; where both sizes agree one set serves either.
     // Every bleed of a minute's play lasts into the next: a stock of further sets, given back to as bleeds end, spares
     // the frames after each cut and click a refill. On the low tier the stock holds a second context's set and seven
-    // bleeds' own (about 2.3 MB each); at the high tier's size a second set alone passes it, and none is kept.
+    // bleeds' own (about 2.3 MB each); at the high tier's size a second set alone passes it, and none is kept. A
+    // click's wound draws its picture into the normals as well as the colour, on whichever material it lands on: those
+    // outputs are kept besides, so that a click makes no target either.
     private const long SpareBleedBytes = 24L << 20;
 
     private void ReserveBleeding(bool makeNow = true) =>
@@ -290,7 +292,8 @@ public sealed partial class DismembermentDemo : Component
                 : [blood],
             cutting?.bodyOverlayGroups ?? ["Skin"],
             makeNow,
-            SpareBleedBytes
+            SpareBleedBytes,
+            callback?.ResolveBulletOverlay()
         );
 
     private void Cut(CutRow row)

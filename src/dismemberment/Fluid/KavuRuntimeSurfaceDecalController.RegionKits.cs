@@ -1,9 +1,9 @@
 namespace Kavu.Dismemberment;
 
 // A binding's step region works on a tile map, the tiles' origins and the buffer the kernels read them from, all the
-// size of its context's tile grid. Made at a bleed's first step they were a few kilobytes and a buffer in the frames
-// just after a cut; kept from one bleed to the next and made ahead with the bleeding's reserve, a bleed takes them
-// ready.
+// size of its context's tile grid, and on the lists of its scans' seeds and of its runs of tiles. Made at a bleed's
+// first step they were a few kilobytes and a buffer in the frames just after a cut; kept from one bleed to the next
+// and made ahead with the bleeding's reserve, a bleed takes them ready.
 public sealed partial class KavuRuntimeSurfaceDecalController
 {
     private sealed class RegionKit
@@ -12,15 +12,24 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         public readonly TileOrigin[] Origins;
         public readonly StructuredBuffer Buffer;
 
+        // Room for a run a tile and a film seed a tile, with a source's rectangles besides: a region's lists never
+        // grow in the frames of a bleed.
+        public readonly List<PixelRect> Runs;
+        public readonly List<PixelRect> Seeds;
+
         // The buffer is sent its zeros now: the GL buffer is made, and its zeros staged, at the first upload.
         public RegionKit(int tx, int ty)
         {
             Tiles = new bool[tx * ty];
             Origins = new TileOrigin[tx * ty];
+            Runs = new List<PixelRect>(tx * ty);
+            Seeds = new List<PixelRect>(tx * ty + SourceSeedRoom);
             Buffer = new StructuredBuffer(tx * ty, 2 * sizeof(int), "Kavu Fluid Region Tiles");
             Buffer.SetData<TileOrigin>(Origins);
         }
     }
+
+    private const int SourceSeedRoom = 64;
 
     private readonly List<RegionKit> regionKits = [];
 
@@ -52,6 +61,8 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         b.regionTiles = kit.Tiles;
         b.tileOrigins = kit.Origins;
         b.tileBuffer = kit.Buffer;
+        b.regionRuns = kit.Runs;
+        b.regionSeeds = kit.Seeds;
     }
 
     // Keeps the binding's kit for the next bleed of its size, its tiles unmarked, while fewer than are wanted are
@@ -64,6 +75,8 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         )
         {
             Array.Clear(kit.Tiles);
+            kit.Runs.Clear();
+            kit.Seeds.Clear();
             regionKits.Add(kit);
         }
         else
@@ -72,6 +85,8 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         b.regionTiles = null;
         b.tileOrigins = null;
         b.tileBuffer = null;
+        b.regionRuns = null;
+        b.regionSeeds = null;
     }
 
     // Makes kits until as many of a grid's size as bleeds of it the reserve keeps are held.

@@ -92,7 +92,9 @@ public sealed partial class KavuRuntimeSurfaceDecalController
     /// back as it ends, and the reserve makes up, a few a frame, the kinds a bleed left it none of. Beyond that one
     /// bleed, up to <paramref name="spareBytes"/> more of the first profile's are kept in stock: first a second whole set (a bleed on another
     /// renderer's context, a piece's by its own pose), then the sets of further bleeds on a context already bleeding,
-    /// so that a bleed started while the stock lasts is followed by no frame that makes a target. Called again (a new
+    /// so that a bleed started while the stock lasts is followed by no frame that makes a target. With
+    /// <paramref name="wounds"/>, the overlay of the wounds a click stamps, the outputs its stamps open besides are
+    /// kept too, one of each of its channels on every material of the figure. Called again (a new
     /// tier, a new size) it keeps only what the new set asks for. The targets live until the controller is disabled or
     /// destroyed. False when there is no GPU solver or no built figure.
     /// </summary>
@@ -100,7 +102,8 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         IReadOnlyList<KavuSurfaceFluidProfile> profiles,
         IReadOnlyList<string> overlayGroups,
         bool makeNow = true,
-        long spareBytes = 0
+        long spareBytes = 0,
+        OverlayAsset? wounds = null
     )
     {
         var r = Reserve;
@@ -118,6 +121,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         var most = new Dictionary<(RenderTargetDescription, string, Prepared), int>();
         var one = new Dictionary<(RenderTargetDescription, string, Prepared), int>();
         var first = new Dictionary<(RenderTargetDescription, string, Prepared), int>();
+        var bledOn = new HashSet<(GeneratedMaterial, string)>();
         foreach (var profile in profiles)
         foreach (var g in data.Materials)
         {
@@ -155,6 +159,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
                 )
                     continue;
                 Add(OutputKind(t), OutputName(channels[i].PropertyName));
+                bledOn.Add((g, channels[i].PropertyName));
                 albedoTaken |= mode == AlbedoMode;
             }
             foreach (var (kind, n) in one)
@@ -179,13 +184,49 @@ public sealed partial class KavuRuntimeSurfaceDecalController
             };
             for (var i = 0; i < n; i++)
                 r.Want(description, name, prepare);
-            // Each bleed kept ready has its step region's kit ready too.
+            // Each bleed kept ready has its step region's kit ready too, and the film's scans room for its size.
             if (name == BindingTargets[0].Name)
+            {
                 KeepRegionKits(description.Width, description.Height, n);
+                KeepFilmScan(description.Width, description.Height);
+            }
         }
+        foreach (var (description, name) in WoundOutputs(data, wounds, bledOn))
+            r.Want(description, name);
+        KeepInjectionBlocks();
         if (makeNow && MakeReservedBleeding(int.MaxValue) < 0)
             return false;
         return most.Count > 0;
+    }
+
+    // The outputs a wound's stamp opens that no bleed's set holds: one of each channel its overlay draws, on every
+    // material of the figure, as a click may land anywhere (one on the cheek covers the eyes' material too); an
+    // output a bleed draws in too is the context's one, shared by both.
+    private static List<(RenderTargetDescription, string)> WoundOutputs(
+        KavuBuildData data,
+        OverlayAsset? wounds,
+        HashSet<(GeneratedMaterial, string)> bledOn
+    )
+    {
+        var outputs = new List<(RenderTargetDescription, string)>();
+        if (wounds is null)
+            return outputs;
+        foreach (var g in data.Materials)
+        {
+            if (g.Renderer is not { IsAlive: true } || g.Definition?.Channels is not { } channels)
+                continue;
+            foreach (var (c, _) in StampedChannels(g, wounds))
+            {
+                var property = channels[c].PropertyName;
+                if (
+                    !string.IsNullOrEmpty(property)
+                    && !bledOn.Contains((g, property))
+                    && g.ChannelTextures[c] is { } atlas
+                )
+                    outputs.Add((OutputKind(atlas), OutputName(property)));
+            }
+        }
+        return outputs;
     }
 
     // How many more whole sets, and then how many more of a binding's own targets, fit in the spare bytes.

@@ -27,9 +27,9 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         public bool stepped;
 
         // The tiles the steps run over, as rows of neighbouring tiles and their texels; the steps since the film was
-        // last looked at, and the sources it knew then.
+        // last looked at, and the sources it knew then. The lists are its region kit's, none before its first step.
         public bool[]? regionTiles;
-        public readonly List<PixelRect> regionRuns = [];
+        public List<PixelRect>? regionRuns;
 
         // The region's tiles as the kernels read them, one group a tile, sent again whenever the region grows; with
         // the tile map, the kit the controller keeps between bleeds.
@@ -37,7 +37,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         public TileOrigin[]? tileOrigins;
         public RegionKit? regionKit;
         public int regionTileCount;
-        public readonly List<PixelRect> regionSeeds = [];
+        public List<PixelRect>? regionSeeds;
         public int regionTexels;
         public int stepsSinceScan;
         public int scannedSources;
@@ -70,12 +70,11 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         public float radialRadius = 0.05f;
         public float radialFeather = 0.02f;
 
-        // The values this source draws with, set again before each draw; kept so that a step makes no garbage.
-        public readonly MaterialOverrides block = new();
-
-        // The rectangles of texels it injects into, found when the steps' region first needs them, or given by
-        // whoever built the mesh before it went to the GPU without its positions.
+        // The rectangles of texels it injects into, given by whoever built the mesh before it went to the GPU without
+        // its positions; or else the parts of its mesh in clip space, found as it is made (or when the steps' region
+        // first needs them), which give its texels at its context's size with nothing made.
         public List<PixelRect>? texelRects;
+        public List<(Vector2 Min, Vector2 Max)>? clipParts;
     }
 
     /// <summary>Steps taken by the solver since the controller was made, for tests and the tour.</summary>
@@ -455,6 +454,49 @@ public sealed partial class KavuRuntimeSurfaceDecalController
 
     private readonly CommandList injectionCommands = new("Kavu Fluid Injection");
 
+    // The values each source of an injection draws with, by its place in the list: the list runs as soon as it is
+    // filled, so the blocks serve every binding in turn, and a new bleed's first step fills none from nothing.
+    private readonly List<MaterialOverrides> injectionBlocks = [];
+
+    private MaterialOverrides InjectionBlock(int at)
+    {
+        while (injectionBlocks.Count <= at)
+            injectionBlocks.Add(NewInjectionBlock());
+        return injectionBlocks[at];
+    }
+
+    // Room for the sources of one bleed of the demo's (a cut's rims, a stroke's drops, a wound's disc); one of more
+    // makes the rest at its first step, and they are kept for the next.
+    private const int InjectionBlocksKept = 8;
+
+    /// <summary>Makes the blocks of injections of a few sources ahead, as the bleeding's reserve is made.</summary>
+    private void KeepInjectionBlocks()
+    {
+        while (injectionBlocks.Count < InjectionBlocksKept)
+            injectionBlocks.Add(NewInjectionBlock());
+    }
+
+    // A block holding every value an injection sets, so that setting them again grows none of its tables.
+    private static MaterialOverrides NewInjectionBlock()
+    {
+        var block = new MaterialOverrides();
+        SetInjectionValues(block, new InjectionSource());
+        return block;
+    }
+
+    private static void SetInjectionValues(MaterialOverrides block, InjectionSource s)
+    {
+        block.SetFloat("_Intensity", s.intensity);
+        block.SetFloat("_SpeedMultiplier", Math.Max(s.speedMultiplier, 0.05f));
+        block.SetFloat("_AlongCut", s.alongCut ? 1 : 0);
+        block.SetFloat("_UseMask", s.mask is not null ? 1 : 0);
+        block.SetTexture("_MaskTex", s.mask);
+        block.SetFloat("_UseRadialLimit", s.useRadialLimit ? 1 : 0);
+        block.SetVector("_RadialCenter", new Vector4(s.radialCenter, 0, 0));
+        block.SetFloat("_RadialRadius", s.radialRadius);
+        block.SetFloat("_RadialFeather", s.radialFeather);
+    }
+
     private void RenderInjection(FluidBinding binding)
     {
         var context = binding.context;
@@ -464,20 +506,13 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         list.Reset();
         list.SetTarget(context.injection);
         list.ClearTargets(true, false, new Color(0, 0, 0, 0));
+        var drawn = 0;
         foreach (var s in binding.sources)
         {
             if (s.mesh is null)
                 continue;
-            var block = s.block;
-            block.SetFloat("_Intensity", s.intensity);
-            block.SetFloat("_SpeedMultiplier", Math.Max(s.speedMultiplier, 0.05f));
-            block.SetFloat("_AlongCut", s.alongCut ? 1 : 0);
-            block.SetFloat("_UseMask", s.mask is not null ? 1 : 0);
-            block.SetTexture("_MaskTex", s.mask);
-            block.SetFloat("_UseRadialLimit", s.useRadialLimit ? 1 : 0);
-            block.SetVector("_RadialCenter", new Vector4(s.radialCenter, 0, 0));
-            block.SetFloat("_RadialRadius", s.radialRadius);
-            block.SetFloat("_RadialFeather", s.radialFeather);
+            var block = InjectionBlock(drawn++);
+            SetInjectionValues(block, s);
             list.DrawMesh(s.mesh, Matrix4x4.Identity, sourceMaskMaterial, 0, 0, block);
         }
         list.Execute();

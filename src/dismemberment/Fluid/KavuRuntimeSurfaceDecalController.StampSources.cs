@@ -83,7 +83,10 @@ public sealed partial class KavuRuntimeSurfaceDecalController
             radialRadius = r,
             radialFeather = Math.Max(r * 0.45f, 0.005f),
         };
-        return InjectedClipBounds(source, mesh) is null ? null : source;
+        // Found here, from the mesh just built: reading it back at the first step made a wound's first frame of
+        // blood a couple of kilobytes of copies.
+        source.clipParts = [];
+        return InjectedClipBounds(source, mesh, source.clipParts) is null ? null : source;
     }
 
     internal static float ResolveStampSourceRadiusUv(

@@ -32,28 +32,32 @@ public sealed partial class KavuRuntimeSurfaceDecalController
     private List<PixelRect> StepRegion(FluidBinding b)
     {
         var c = b.context;
+        var first = b.regionKit is null;
+        if (first)
+        {
+            var (tx, ty) = TilesOf(c);
+            TakeRegionKit(b, tx, ty);
+        }
+        var runs = b.regionRuns!;
         if (b.wholeContext)
         {
-            if (b.regionRuns.Count == 0)
+            if (first)
             {
-                var (tx, ty) = TilesOf(c);
-                TakeRegionKit(b, tx, ty);
                 Array.Fill(b.regionTiles!, true);
                 MakeRuns(b);
-                b.regionRuns.Clear();
-                b.regionRuns.Add(PixelRect.Whole(c.simulationWidth, c.simulationHeight));
+                runs.Clear();
+                runs.Add(PixelRect.Whole(c.simulationWidth, c.simulationHeight));
             }
-            return b.regionRuns;
+            return runs;
         }
-        if (
-            b.regionTiles is null
-            || b.stepsSinceScan >= StepRegionScanSteps
-            || b.scannedSources != b.sources.Count
-        )
+        if (first || b.stepsSinceScan >= StepRegionScanSteps || b.scannedSources != b.sources.Count)
         {
-            var seeds = b.regionSeeds;
+            var seeds = b.regionSeeds!;
             seeds.Clear();
-            FilmRects(b, seeds);
+            // Film comes in only from the sources, whose texels make the region at the binding's first step: before
+            // it the state holds none, and reading it whole would cost a cut's first frames a megabyte for nothing.
+            if (!first)
+                FilmRects(b, seeds);
             SourceRects(b, seeds);
             var added = false;
             foreach (var seed in seeds)
@@ -64,7 +68,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
             b.scannedSources = b.sources.Count;
         }
         b.stepsSinceScan++;
-        return b.regionRuns;
+        return runs;
     }
 
     private static (int X, int Y) TilesOf(AtlasContext c) =>
@@ -194,7 +198,8 @@ public sealed partial class KavuRuntimeSurfaceDecalController
     {
         var c = b.context;
         var (tx, ty) = TilesOf(c);
-        b.regionRuns.Clear();
+        var runs = b.regionRuns!;
+        runs.Clear();
         AddTileRuns(
             b.regionTiles!,
             tx,
@@ -202,10 +207,10 @@ public sealed partial class KavuRuntimeSurfaceDecalController
             RegionTile,
             c.simulationWidth,
             c.simulationHeight,
-            b.regionRuns
+            runs
         );
         b.regionTexels = 0;
-        foreach (var run in b.regionRuns)
+        foreach (var run in runs)
             b.regionTexels += run.Width * run.Height;
         UploadTiles(b, tx, ty);
     }
@@ -277,6 +282,20 @@ public sealed partial class KavuRuntimeSurfaceDecalController
     private byte[] filmScan = [];
     private PixelRect[] filmScanTiles = [];
 
+    // Grows the scan's buffers to hold a whole simulation of that size, as the bleeding's reserve is made: grown by
+    // the scans of play, a wound's region wider than any before took a new buffer of hundreds of kilobytes in one of
+    // its frames.
+    private void KeepFilmScan(int width, int height)
+    {
+        var length = width * height * TextureFormat.Rgba32F.BytesPerTexel();
+        if (filmScan.Length < length)
+            filmScan = new byte[length];
+        var tiles =
+            (width + RegionTile - 1) / RegionTile * ((height + RegionTile - 1) / RegionTile);
+        if (filmScanTiles.Length < tiles)
+            filmScanTiles = new PixelRect[tiles];
+    }
+
     /// <summary>
     /// Adds the texels of the current state that hold mobile or deposited film, as the bounds of the film in each
     /// tile of the region: film on islands far apart on the atlas reaches only round each.
@@ -284,17 +303,16 @@ public sealed partial class KavuRuntimeSurfaceDecalController
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void FilmRects(FluidBinding b, List<PixelRect> into)
     {
-        // Film comes in only from the sources, whose texels make the region at the binding's first step: before it
-        // the state holds none, and reading it whole would cost a cut's first frames a megabyte for nothing.
-        if (b.regionTiles is null || b.Current is not { IsAlive: true } state)
+        if (b.regionRuns is not { } runs || b.Current is not { IsAlive: true } state)
             return;
         var r = default(PixelRect);
-        foreach (var run in b.regionRuns)
+        foreach (var run in runs)
             r = r.Union(run);
         if (r.IsEmpty)
             r = PixelRect.Whole(b.context.simulationWidth, b.context.simulationHeight);
-        // The scan's texels and tiles are read into buffers the controller keeps, grown to the largest region yet:
-        // a scan every few steps made a region's worth of garbage (190 KB for the forearm's wound on the low tier).
+        // The scan's texels and tiles are read into buffers the controller keeps, made ahead for a whole simulation
+        // of the reserve's size and grown should a region pass it: a scan every few steps made a region's worth of
+        // garbage (190 KB for the forearm's wound on the low tier).
         var length = r.Width * r.Height * TextureFormat.Rgba32F.BytesPerTexel();
         if (filmScan.Length < length)
             filmScan = new byte[length];
@@ -333,15 +351,18 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         {
             if (s.mesh is not { IsAlive: true } mesh)
                 continue;
-            if (s.texelRects is null)
+            if (s.texelRects is { } given)
             {
-                var parts = new List<(Vector2 Min, Vector2 Max)>();
-                InjectedClipBounds(s, mesh, parts);
-                s.texelRects = [];
-                foreach (var part in parts)
-                    s.texelRects.Add(ClipToTexels(part, w, h).Clamp(w, h));
+                into.AddRange(given);
+                continue;
             }
-            into.AddRange(s.texelRects);
+            if (s.clipParts is null)
+            {
+                s.clipParts = [];
+                InjectedClipBounds(s, mesh, s.clipParts);
+            }
+            foreach (var part in s.clipParts)
+                into.Add(ClipToTexels(part, w, h).Clamp(w, h));
         }
     }
 

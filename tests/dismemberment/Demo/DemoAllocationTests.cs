@@ -81,10 +81,11 @@ public sealed class DemoAllocationTests : DemoTest
 
     // A bleed's first step looks at where its film may go on a tile map, the tiles' origins and a buffer for the
     // kernels, whose first upload staged its zeros: made there, they were 4.5 KB of the 6.9 KB the late updates of
-    // the upper arm's first step made. The demo keeps them ready with the bleeding's targets; what is left is the new
-    // bleed's own lists (its runs, its source's rectangles) and its first injection's values.
+    // the upper arm's first step made. The demo keeps them ready with the bleeding's targets, and with them the
+    // region's lists of seeds and runs, which grew from nothing at each new bleed (1.1 KB); the injection's values
+    // are set on blocks the controller keeps, where each new source's block filled its tables (1.4 KB).
     [Fact]
-    public void A_bleed_s_first_step_makes_no_step_region()
+    public void A_bleed_s_first_step_allocates_nothing()
     {
         var demo = OpenDemoOnTheLowTier();
         Step(30);
@@ -111,7 +112,44 @@ public sealed class DemoAllocationTests : DemoTest
         }
 
         Assert.True(decals.StepsTaken > steps, "the cut did not bleed");
-        Assert.InRange(late, 0, 3 * 1024);
+        Assert.Equal(0, late);
+    }
+
+    // A wound's scans of its film read the region's texels into a buffer the controller keeps: grown to the largest
+    // region yet, it took a new one of 430 KB a second after the click on the forearm, whose region passed any the
+    // warm-ups had stepped. The demo makes it ahead, for a whole simulation of the tier's size.
+    [Fact]
+    public void A_wound_s_first_seconds_of_bleeding_make_no_scan_buffer()
+    {
+        var demo = OpenDemoOnTheLowTier();
+        Step(30);
+        var decals = demo.SurfaceDecals!;
+        var (before, most) = (0L, 0L);
+        Action opens = () => before = GC.GetAllocatedBytesForCurrentThread();
+        Action closes = () =>
+            most = Math.Max(most, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(
+            demo.Callback!.TryPlaceBleedingBullet(WoundAims(demo).First()),
+            "the click missed"
+        );
+        var steps = decals.StepsTaken;
+        Frame.On(FrameStage.Animation, opens);
+        Frame.OnFirst(FrameStage.Layout, closes);
+        try
+        {
+            Step(60);
+        }
+        finally
+        {
+            Frame.Off(FrameStage.Animation, opens);
+            Frame.Off(FrameStage.Layout, closes);
+        }
+
+        Assert.True(
+            decals.StepsTaken - steps >= 3 * KavuRuntimeSurfaceDecalController.StepRegionScanSteps,
+            $"the wound took only {decals.StepsTaken - steps} steps"
+        );
+        Assert.InRange(most, 0, 64 * 1024);
     }
 
     // A still figure waiting for its first cut: the cutting's check of the frame, which posts a cut's commit once its

@@ -87,6 +87,30 @@ public sealed class DemoBleedReserveTests : DemoTest
         Assert.Equal(kept, decals.ReserveState.Kept);
     }
 
+    // A click's wound draws its picture into the colour and the normals of the material it lands on, and one on the
+    // cheek into the eyes' material too: the forearm's made its normal map's output at the click, the cheek's the
+    // eyes'. The demo keeps them with the bleeding's targets, so none of the window's clicks makes one.
+    [Fact]
+    public void The_window_s_clicks_make_no_target_once_the_demo_has_opened()
+    {
+        var demo = OpenDemoOnTheLowTier();
+        var decals = demo.SurfaceDecals!;
+        var made = decals.ReserveState.MadeOnDemand;
+        var newest = LivingResources.Newest();
+
+        // Within the frames after which the reserve would make up what the clicks took.
+        foreach (var aim in WoundAims(demo))
+        {
+            Assert.True(demo.Callback!.TryPlaceBleedingBullet(aim), $"the click at {aim} missed");
+            Step(8);
+        }
+
+        Assert.True(decals.StepsTaken > 0, "the wounds did not bleed");
+        Assert.Equal(2, decals.ContextCount);
+        Assert.Empty(BleedTargets(newest));
+        Assert.Equal(made, decals.ReserveState.MadeOnDemand);
+    }
+
     // The Shift-drag's blood is the cut system's own, at its own size, not the tier's: the demo keeps a set of that
     // size too, so the release binds its bleed on targets made as the demo opened.
     [Fact]
