@@ -40,4 +40,42 @@ public sealed class WetSheenTests : DemoTest
         Assert.InRange(glints, 1, blood / 8);
         Assert.Empty(Errors);
     }
+
+    // The same rivulets seen closer, where each of the atlas's texels spans a score of pixels: their glints lie along
+    // where the film ends, and hardly any within it, where the film is one wet sheet. Its thinner texels, dropped
+    // from the film's outline beside thicker ones, left dips in its wetness that the wet light read as the sides of
+    // holes: 19 glints within the film, of 21, where the rivulets' sides made 2.
+    [Fact]
+    public void Blood_running_down_the_arm_glints_hardly_anywhere_within_its_film()
+    {
+        var arm = BloodDownTheArm(OpenDemoOnTheLowTier(), 6, fieldOfView: 3);
+        int blood = 0,
+            within = 0;
+        bool BloodAbout(int x, int y)
+        {
+            for (var dy = -3; dy <= 3; dy++)
+            for (var dx = -3; dx <= 3; dx++)
+                if (
+                    dx * dx + dy * dy <= 9
+                    && (
+                        x + dx is < 0 or >= 1280
+                        || y + dy is < 0 or >= 720
+                        || !arm.IsBlood((y + dy) * arm.Width + x + dx)
+                    )
+                )
+                    return false;
+            return true;
+        }
+        for (var i = 0; i < arm.Shown.Length; i += 4)
+            if (arm.IsBlood(i / 4))
+            {
+                blood++;
+                var (x, y) = (i / 4 % arm.Width, i / 4 / arm.Width);
+                if (Sum(arm.Shown, i) - Sum(arm.Dull, i) > 60 && BloodAbout(x, y))
+                    within++;
+            }
+        Assert.True(blood > 5000, $"only {blood} pixels of blood show");
+        Assert.True(within <= blood / 1000, $"{within} of {blood} pixels glint within the film");
+        Assert.Empty(Errors);
+    }
 }
