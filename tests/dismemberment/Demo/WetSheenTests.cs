@@ -41,10 +41,10 @@ public sealed class WetSheenTests : DemoTest
         Assert.Empty(Errors);
     }
 
-    // The same rivulets seen closer, where each of the atlas's texels spans a score of pixels: their glints lie along
+    // The same rivulets seen closer, where each of the atlas's texels spans some twenty pixels: their glints lie along
     // where the film ends, and hardly any within it, where the film is one wet sheet. Its thinner texels, dropped
     // from the film's outline beside thicker ones, left dips in its wetness that the wet light read as the sides of
-    // holes: 19 glints within the film, of 21, where the rivulets' sides made 2.
+    // holes, and 19 of some 9,300 pixels of blood glinted within the film.
     [Fact]
     public void Blood_running_down_the_arm_glints_hardly_anywhere_within_its_film()
     {
