@@ -78,4 +78,42 @@ public sealed class WetSheenTests : DemoTest
         Assert.True(within <= blood / 1000, $"{within} of {blood} pixels glint within the film");
         Assert.Empty(Errors);
     }
+
+    // A click on the forearm, as the bullets' stop makes it, seen close some three seconds after: the trickle that
+    // runs from the wound is thickest along its middle, where a block of its texels lies wet through, and the key
+    // light glints along that ridge. Over the square between four such texels the skin's wet light skips the
+    // outline's search, as the colour there is the film's own; its film's height, taken there from the plain read,
+    // stood a step above the search's smooth top round it, and the ridge glinted as a hard-edged white square.
+    [Fact]
+    public void A_wound_s_trickle_glints_along_its_ridge_not_in_a_square()
+    {
+        var demo = OpenDemoOnTheLowTier();
+        var skins = SkinsOf(demo);
+        var data = demo.Object.Scene.Find<KavuAvatar>()!.Data!;
+        var aim = Vector3.Lerp(
+            data.GetBone("LeftLowerArm")!.Position,
+            data.GetBone("LeftHand")!.Position,
+            0.45f
+        );
+        var s = Camera.Main!.WorldToScreenPoint(aim);
+        var at = new Vector2(s.X, s.Y);
+        Input.Push(new PointerMoved(at));
+        Input.Push(new PointerPressed(at, PointerButton.Left));
+        Input.Push(new PointerReleased(at, PointerButton.Left));
+        Step(200);
+        var arm = PicturesOfTheFigure(skins, aim + new Vector3(0, -0.03f, 0), 3);
+        int blood = 0,
+            white = 0;
+        for (var i = 0; i < arm.Shown.Length; i += 4)
+        {
+            if (arm.IsBlood(i / 4))
+                blood++;
+            if (Sum(arm.Shown, i) > 600 && Sum(arm.Shown, i) - Sum(arm.Dull, i) > 60)
+                white++;
+        }
+        Assert.True(blood > 5000, $"only {blood} pixels of blood show");
+        // The ridge's own glint is some 260 pixels here, the square added about as many again.
+        Assert.InRange(white, 20, blood / 25);
+        Assert.Empty(Errors);
+    }
 }
