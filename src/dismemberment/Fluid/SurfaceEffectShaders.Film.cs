@@ -128,6 +128,7 @@ public static partial class SurfaceEffectShaders
                     cutShare[at + 5] = k.y;
                 }
             float most = 0.0, shows = 0.0, travelled = 0.0, held = 0.0, alongCut = 0.0;
+            float film16[16];
             // The film's moments about uv, by where its texels lie: their mean offset, their spread, and how the
             // distance travelled goes with the offset, to tell which way the film has run (below).
             vec2 lies = vec2(0.0), goes = vec2(0.0);
@@ -137,6 +138,7 @@ public static partial class SurfaceEffectShaders
                 {
                     vec3 t = texelFetch(_MainTex, clamp(o + ivec2(x, y), ivec2(0), size - 1), 0).xyz;
                     float here = max(t.x, 0.0) + max(t.y, 0.0);
+                    film16[4 * y + x] = here;
                     // Near, as the same round way about uv, by how far the texel lies: whole within a texel, none
                     // two out. Past that a texel still weighs a little in the spline; it keeps a part of the most
                     // by that weight, so that what little it gives the spline stays far under the outline's level.
@@ -202,7 +204,19 @@ public static partial class SurfaceEffectShaders
                 vec4 r = film_wide(at);
                 share = mix(share, (max(r.x, 0.0) + max(r.y, 0.0)) / max(most, 1e-12), rim);
             }
-            return smoothstep(0.3, 0.55, share);
+            // Cut at half the most film about it, film that runs thicker and thinner from texel to texel, as a stain
+            // left twice as thick in one texel as in the next or a running front standing on the stain behind it,
+            // lost its thinner texels, though they hold a good part of that film themselves: the wetness dipped
+            // there, and the figure's wet light read each dip as the side of a hole in the film and lit a glint in
+            // it. So a texel that holds a third of the most or more counts as film whole, and the film is kept
+            // wherever the spline of those texels stands well within it, short of where it drops towards a side,
+            // which stays the cut's: a rivulet as narrow as its texels, a broad film's round rim. A patch's rim,
+            // which the breakup draws aside, keeps to the cut alone.
+            float within = 0.0;
+            for (int k = 0; k < 16; k++)
+                within += smoothstep(0.15, 0.35, film16[k] / max(most, 1e-12)) * spline[k & 3].x * spline[k >> 2].y;
+            within = smoothstep(0.55, 0.85, within) * (1.0 - broad * spread);
+            return smoothstep(0.3, 0.55, max(share, within));
         }
         float film_edge(float thickness)
         {

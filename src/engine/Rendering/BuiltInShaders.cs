@@ -135,6 +135,24 @@ internal static class BuiltInShaders
                 wetSide = vec4(dot(r, onWet), dot(g, onWet), dot(b, onWet), 1.0 - dot(wet, onWet)) / wetSum;
                 drySide = vec4(dot(r, onDry), dot(g, onDry), dot(b, onDry), 1.0 - dot(wet, onDry)) / drySum;
             }
+            // The film's height where the search is skipped, its colour there already the film's own: the B-spline
+            // of the texels' wetness, as the search raises a broad film's top, in four bilinear reads. Taken from the
+            // plain read, a block of texels wetter than those round it stood a step above the search's smooth top
+            // all round, and the square between its texels glinted whole.
+            float wet_even(vec2 uv)
+            {
+                ivec2 size = textureSize(_BaseMap, 0);
+                vec2 p = uv * vec2(size) - 0.5;
+                vec2 i = floor(p);
+                vec2 w[4];
+                engine_bspline(p - i, w);
+                vec2 s0 = w[0] + w[1], s1 = w[2] + w[3];
+                vec2 t0 = (i - 0.5 + w[1] / s0) / vec2(size);
+                vec2 t1 = (i + 1.5 + w[3] / s1) / vec2(size);
+                float a00 = textureLod(_BaseMap, t0, 0.0).a, a10 = textureLod(_BaseMap, vec2(t1.x, t0.y), 0.0).a;
+                float a01 = textureLod(_BaseMap, vec2(t0.x, t1.y), 0.0).a, a11 = textureLod(_BaseMap, t1, 0.0).a;
+                return 1.0 - ((a00 * s0.x + a10 * s1.x) * s0.y + (a01 * s0.x + a11 * s1.x) * s1.y);
+            }
             #endif
 
             void main()
@@ -169,6 +187,8 @@ internal static class BuiltInShaders
                 changing += max(down, 0.0) - down * second.y;
                 if (magnified > 0.0 && baseTexel.a < 0.99 && changing > 1e-3)
                     wet_outline(uv, filmShare, filmHeight, wetSide, drySide, crisp);
+                else if (magnified > 0.0 && baseTexel.a < 0.99)
+                    filmHeight = wet_even(uv);
                 float filmCover = clamp((filmShare - 0.5) / max(fwidth(filmShare), 1e-3) + 0.5, 0.0, 1.0);
                 baseTexel = mix(baseTexel, mix(drySide, wetSide, filmCover), magnified * crisp);
                 filmHeight = mix(1.0 - baseTexel.a, filmHeight, magnified);

@@ -206,16 +206,7 @@ public abstract class DemoTest : SurfaceDrawingTest
     )
     {
         var camera = Camera.Main!;
-        var skins = new List<(Material Material, Texture? Colour)>();
-        foreach (var r in demo.Object.Scene.FindAll<SkinnedMeshRenderer>())
-        foreach (var m in r.Materials)
-            if (
-                m is not null
-                && m.GetFloat("_WetSmoothness") > 0
-                && skins.All(s => s.Material != m)
-            )
-                skins.Add((m, m.GetTexture("_BaseMap")));
-        Assert.NotEmpty(skins);
+        var skins = SkinsOf(demo);
         var data = demo.Object.Scene.Find<KavuAvatar>()!.Data!;
         Vector3 Bone(string name) => data.GetBone(name)!.Position;
         Vector2 OnScreen(Vector3 world)
@@ -228,9 +219,39 @@ public abstract class DemoTest : SurfaceDrawingTest
         Assert.True(demo.Callback!.BeginSurfaceCut(OnScreen(wound - side * 0.03f)));
         Assert.True(demo.Callback.CompleteSurfaceCut(OnScreen(wound + side * 0.03f)));
         Step((int)(seconds * 60));
+        return PicturesOfTheFigure(skins, wound + new Vector3(0, -0.05f, 0), fieldOfView);
+    }
 
+    /// <summary>The figure's skin materials and their own colour atlases, taken before it bleeds.</summary>
+    protected static List<(Material Material, Texture? Colour)> SkinsOf(DismembermentDemo demo)
+    {
+        var skins = new List<(Material Material, Texture? Colour)>();
+        foreach (var r in demo.Object.Scene.FindAll<SkinnedMeshRenderer>())
+        foreach (var m in r.Materials)
+            if (
+                m is not null
+                && m.GetFloat("_WetSmoothness") > 0
+                && skins.All(s => s.Material != m)
+            )
+                skins.Add((m, m.GetTexture("_BaseMap")));
+        Assert.NotEmpty(skins);
+        return skins;
+    }
+
+    /// <summary>
+    /// The three pictures of <see cref="BloodDownTheArm"/> of the demo as it stands, its skins taken by
+    /// <see cref="SkinsOf"/> before it bled: the camera left where the demo puts it and turned to
+    /// <paramref name="lookAt"/> with a view <paramref name="fieldOfView"/> degrees wide.
+    /// </summary>
+    protected static ArmPictures PicturesOfTheFigure(
+        List<(Material Material, Texture? Colour)> skins,
+        Vector3 lookAt,
+        float fieldOfView
+    )
+    {
+        var camera = Camera.Main!;
         camera.FieldOfView = fieldOfView;
-        camera.Transform.LookAt(wound + new Vector3(0, -0.05f, 0));
+        camera.Transform.LookAt(lookAt);
         var target = new RenderTexture(1280, 720, 4, "Arm");
         camera.Target = target;
         byte[] Picture()

@@ -40,4 +40,80 @@ public sealed class WetSheenTests : DemoTest
         Assert.InRange(glints, 1, blood / 8);
         Assert.Empty(Errors);
     }
+
+    // The same rivulets seen closer, where each of the atlas's texels spans some twenty pixels: their glints lie along
+    // where the film ends, and hardly any within it, where the film is one wet sheet. Its thinner texels, dropped
+    // from the film's outline beside thicker ones, left dips in its wetness that the wet light read as the sides of
+    // holes, and 19 of some 9,300 pixels of blood glinted within the film.
+    [Fact]
+    public void Blood_running_down_the_arm_glints_hardly_anywhere_within_its_film()
+    {
+        var arm = BloodDownTheArm(OpenDemoOnTheLowTier(), 6, fieldOfView: 3);
+        int blood = 0,
+            within = 0;
+        bool BloodAbout(int x, int y)
+        {
+            for (var dy = -3; dy <= 3; dy++)
+            for (var dx = -3; dx <= 3; dx++)
+                if (
+                    dx * dx + dy * dy <= 9
+                    && (
+                        x + dx is < 0 or >= 1280
+                        || y + dy is < 0 or >= 720
+                        || !arm.IsBlood((y + dy) * arm.Width + x + dx)
+                    )
+                )
+                    return false;
+            return true;
+        }
+        for (var i = 0; i < arm.Shown.Length; i += 4)
+            if (arm.IsBlood(i / 4))
+            {
+                blood++;
+                var (x, y) = (i / 4 % arm.Width, i / 4 / arm.Width);
+                if (Sum(arm.Shown, i) - Sum(arm.Dull, i) > 60 && BloodAbout(x, y))
+                    within++;
+            }
+        Assert.True(blood > 5000, $"only {blood} pixels of blood show");
+        Assert.True(within <= blood / 1000, $"{within} of {blood} pixels glint within the film");
+        Assert.Empty(Errors);
+    }
+
+    // A click on the forearm, as the bullets' stop makes it, seen close some three seconds after: the trickle that
+    // runs from the wound is thickest along its middle, where a block of its texels lies wet through, and the key
+    // light glints along that ridge. Over the square between four such texels the skin's wet light skips the
+    // outline's search, as the colour there is the film's own; its film's height, taken there from the plain read,
+    // stood a step above the search's smooth top round it, and the ridge glinted as a hard-edged white square.
+    [Fact]
+    public void A_wound_s_trickle_glints_along_its_ridge_not_in_a_square()
+    {
+        var demo = OpenDemoOnTheLowTier();
+        var skins = SkinsOf(demo);
+        var data = demo.Object.Scene.Find<KavuAvatar>()!.Data!;
+        var aim = Vector3.Lerp(
+            data.GetBone("LeftLowerArm")!.Position,
+            data.GetBone("LeftHand")!.Position,
+            0.45f
+        );
+        var s = Camera.Main!.WorldToScreenPoint(aim);
+        var at = new Vector2(s.X, s.Y);
+        Input.Push(new PointerMoved(at));
+        Input.Push(new PointerPressed(at, PointerButton.Left));
+        Input.Push(new PointerReleased(at, PointerButton.Left));
+        Step(200);
+        var arm = PicturesOfTheFigure(skins, aim + new Vector3(0, -0.03f, 0), 3);
+        int blood = 0,
+            white = 0;
+        for (var i = 0; i < arm.Shown.Length; i += 4)
+        {
+            if (arm.IsBlood(i / 4))
+                blood++;
+            if (Sum(arm.Shown, i) > 600 && Sum(arm.Shown, i) - Sum(arm.Dull, i) > 60)
+                white++;
+        }
+        Assert.True(blood > 5000, $"only {blood} pixels of blood show");
+        // The ridge's own glint is some 260 pixels here, the square added about as many again.
+        Assert.InRange(white, 20, blood / 25);
+        Assert.Empty(Errors);
+    }
 }

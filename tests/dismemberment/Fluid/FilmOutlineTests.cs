@@ -360,6 +360,43 @@ public sealed class FilmOutlineTests : SurfaceDrawingTest
         Assert.Empty(Errors);
     }
 
+    // A rivulet two texels wide whose film runs thicker and thinner from texel to texel down its way, as the demo's
+    // does where it has left a stain twice as thick in one texel as in the next, or where a running front stands
+    // on the stain behind it: wet all the way down its middle. Cut at half the thickest film about it, its thinner
+    // texels, opaque as they are, dropped out of the outline, and the figure's wet light read each dip in the
+    // wetness as the side of a hole in the film and lit a glint in it.
+    [Theory]
+    [InlineData(0f, 0.00048f, 0f, 0.00022f)]
+    [InlineData(0.00026f, 0.00002f, 0f, 0.00009f)]
+    public void A_rivulet_that_thickens_and_thins_down_its_way_stays_wet_along_its_middle(
+        float thickMobile,
+        float thickDeposited,
+        float thinMobile,
+        float thinDeposited
+    )
+    {
+        var t = Compose(
+            (x, y) =>
+                x is not (7 or 8) ? (0, 0)
+                : y % 3 == 0 ? (thickMobile, thickDeposited)
+                : (thinMobile, thinDeposited),
+            KavuRuntimeSurfaceDecalController.AlbedoMode,
+            Skin.Linear,
+            (_, y) => 0.02f + 0.004f * y
+        );
+        // How wet each output texel down the middle of each of the two columns lies, clear of the rivulet's ends: a
+        // stain lies less wet than running film, some 0.55 of it.
+        var wetness = new List<float>();
+        foreach (var column in new[] { 7 * Scale + Scale / 2, 8 * Scale + Scale / 2 })
+            for (var y = 3 * Scale; y < 13 * Scale; y++)
+                wetness.Add(1 - t[(y * O + column) * 4 + 3]);
+        Assert.True(
+            wetness.Min() > 0.5f * wetness.Max(),
+            $"the middle's wetness dips to {wetness.Min():F2} of {wetness.Max():F2}"
+        );
+        Assert.Empty(Errors);
+    }
+
     // A rivulet one state texel wide and thick shows at most about that wide, not as wide as its faintest fringe.
     [Fact]
     public void A_thick_rivulet_one_texel_wide_shows_about_a_texel_wide()
