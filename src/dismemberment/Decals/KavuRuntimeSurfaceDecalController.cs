@@ -328,18 +328,20 @@ public sealed partial class KavuRuntimeSurfaceDecalController
                     break;
                 case RuntimeDecalState.Holding when effect.stateElapsed >= p.holdingDuration:
                     Enter(effect, RuntimeDecalState.Fading);
-                    MarkContextsDirty(effect);
                     break;
                 case RuntimeDecalState.Fading:
                     if (effect.stateElapsed < p.fadeDuration)
-                        MarkFadeDirty(effect);
+                        MarkFluidDirty(effect);
                     else
                         Enter(effect, RuntimeDecalState.Complete);
                     break;
             }
         }
+        // A fluid's film shows the same whatever its state but for its fade, and lies only in its region: every
+        // bleed passes through four states, and several bleeding at once had the body's outputs rebuilt whole, an
+        // atlas each with every film drawn over it, every few seconds.
         if (effect.state != before)
-            MarkContextsDirty(effect);
+            MarkFluidDirty(effect);
     }
 
     // An effect added in a frame came with that frame's own work, a click's decal or a drag's ribbon, and a whole

@@ -172,8 +172,9 @@ public sealed partial class KavuRuntimeSurfaceDecalController
 
     private void ReleaseFluidBinding(FluidBinding binding)
     {
-        // Its film leaves the outputs wherever it lay, at the context's next composite.
-        binding.context.compositeWhole = true;
+        // Its film leaves the outputs wherever it lay, at the context's next composite: inside its region, which the
+        // region's kit given back below forgets.
+        MarkBindingDirty(binding);
         foreach (var s in binding.sources)
             if (s.ownsMesh)
                 s.mesh?.Destroy();
