@@ -264,12 +264,13 @@ public sealed partial class KavuRuntimeSurfaceDecalController
             && meshSwapFrame != Time.Frame
         )
         {
-            // A whole composite, a field and a new film's first step are the dearest parts of a pass too: after a
-            // field it waits a frame, once, and after a first step another, so that no two land in one frame.
+            // A composite, a field and a new film's first step are the dearest parts of a pass too: any composite
+            // waits a frame, once, after a field, and a whole one another after a first step, so that no two land in
+            // one frame. The film shows a frame later now and then; no frame pays for both.
             var firstStep = hasFluid && !steppedBefore && AnyBindingStepped(context);
             if (
-                WholeDue(context)
-                && (firstStep || SurfaceFieldsDrawn != fields && !context.compositeWaited)
+                WholeDue(context) && firstStep
+                || SurfaceFieldsDrawn != fields && !context.compositeWaited
             )
             {
                 context.compositeWaited = true;

@@ -187,6 +187,34 @@ public sealed class CompositeRegionTests : SurfaceDrawingTest
         Assert.Empty(Gpu.Errors);
     }
 
+    // Drawing the posed body into the solver's field and composing an output are each among the dearest parts of a
+    // frame's pass: while a bleed runs, a composite that falls due in the frame that redrew the field waits for the
+    // next, so no frame holds both.
+    [Fact]
+    public void No_frame_both_redraws_a_bleeding_atlas_s_field_and_composes_it()
+    {
+        var (avatar, decals) = Figure();
+        AssertBleedsOn(decals, gpu: true);
+        var wound = ForearmWound(avatar);
+        Assert.True(decals.AddPersistentStamp(wound.Stamp).IsValid);
+        Assert.True(decals.StartBleedFromDecal(wound.Stamp, UnseenBlood(), wound).IsValid);
+        var (fields, composites, both) = (0, 0, 0);
+        for (var i = 0; i < 240; i++)
+        {
+            var (f, c) = (decals.SurfaceFieldsDrawn, decals.OutputsComposed);
+            Step();
+            var (drew, composed) = (decals.SurfaceFieldsDrawn > f, decals.OutputsComposed > c);
+            fields += drew ? 1 : 0;
+            composites += composed ? 1 : 0;
+            both += drew && composed ? 1 : 0;
+        }
+
+        Assert.True(fields > 4 && composites > 10, $"{fields} fields, {composites} composites");
+        Assert.True(both == 0, $"{both} of {fields} frames that drew the field composed too");
+        AssertSameAsWhole(decals, "after the bleed's frames");
+        Assert.Empty(Gpu.Errors);
+    }
+
     // A wound laid, or a stroke cut, on an atlas already bleeding changes its outputs only round its own triangles:
     // the composites of the frames after it redraw the rectangles there with the film's, not each output whole, and
     // the outputs come out as a whole rebuild draws them.
