@@ -40,6 +40,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
     private int applyKernel = -1;
     private int breakupKernel = -1;
     private int routeKernel = -1;
+    private int routeRegionKernel = -1;
 
     private readonly List<AtlasContext> contexts = [];
     private readonly List<EffectRecord> effects = [];
@@ -199,6 +200,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
             applyKernel = fluidCompute.FindKernel("CSApply");
             breakupKernel = fluidCompute.FindKernel("CSBreakup");
             routeKernel = fluidCompute.FindKernel("CSRoute");
+            routeRegionKernel = fluidCompute.FindKernel("CSRouteRegion");
             foreach (
                 var k in new[]
                 {
@@ -209,6 +211,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
                     applyKernel,
                     breakupKernel,
                     routeKernel,
+                    routeRegionKernel,
                 }
             )
                 if (k < 0 || !fluidCompute.IsKernelSupported(k))

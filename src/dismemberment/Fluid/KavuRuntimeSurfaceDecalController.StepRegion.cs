@@ -42,6 +42,9 @@ public sealed partial class KavuRuntimeSurfaceDecalController
                 MakeRuns(b);
                 b.regionRuns.Clear();
                 b.regionRuns.Add(PixelRect.Whole(c.simulationWidth, c.simulationHeight));
+                // The field's last routing may have kept to the other bindings' regions.
+                if (c.surfaceValid)
+                    c.surfaceValid = RouteWhole(c);
             }
             return b.regionRuns;
         }
@@ -59,7 +62,13 @@ public sealed partial class KavuRuntimeSurfaceDecalController
             foreach (var seed in seeds)
                 added |= MarkReach(b, seed, StepRegionScanSteps + 1);
             if (added)
+            {
                 MakeRuns(b);
+                // The steps about to run read the new tiles' routes; the field's last routing may not have reached
+                // them.
+                if (c.surfaceValid && !RouteWholeContext)
+                    c.surfaceValid = RouteRegion(b);
+            }
             b.stepsSinceScan = 0;
             b.scannedSources = b.sources.Count;
         }
