@@ -42,7 +42,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
     /// <summary>
     /// One output rebuilt from its base: cut strokes, then fluid, then stamps over it. Where only the film changed
     /// since that output's last composite, only the rectangles that read it are rebuilt; the rest already holds what
-    /// a whole rebuild would draw there. A whole rebuild (an output's first, or one after a fade or a cleared effect)
+    /// a whole rebuild would draw there. A whole rebuild (an output's first, or one after a stamp's fade or a cleared effect)
     /// is the dearest part of a pass, a copy, a full-target draw and every level of the atlas; the film's rectangles
     /// cost each output a copy, the film's draws and its smaller levels too. So a composite redraws one output, in
     /// turn, and the others keep the film's tiles they still lack for their own turns: a colour output and a normal

@@ -109,20 +109,26 @@ public sealed partial class KavuRuntimeSurfaceDecalController
     }
 
     /// <summary>
-    /// A fading fluid changes where its film lies, which is inside the region its steps ran over; a binding without
-    /// one, or any other effect, changes its outputs anywhere.
+    /// A fluid's change of state or fade changes its outputs only where its film lies, which is inside the region its
+    /// steps ran over; a binding stepping every texel, or any other effect, changes them anywhere.
     /// </summary>
-    private static void MarkFadeDirty(EffectRecord effect)
+    private static void MarkFluidDirty(EffectRecord effect)
     {
         foreach (var f in effect.fluids)
-            if (f.wholeContext || f.regionRuns is not { } runs)
-                MarkWholeDirty(f.context);
-            else
-                MarkFilmDirty(f.context, runs);
+            MarkBindingDirty(f);
         foreach (var s in effect.stamps)
             MarkWholeDirty(s.output.context);
         foreach (var c in effect.surfaceCuts)
             MarkWholeDirty(c.output.context);
+    }
+
+    /// <summary>The texels a binding's film lies on, or may have lain on, are to be redrawn without it or anew.</summary>
+    private static void MarkBindingDirty(FluidBinding f)
+    {
+        if (f.wholeContext || f.regionRuns is not { } runs)
+            MarkWholeDirty(f.context);
+        else
+            MarkFilmDirty(f.context, runs);
     }
 
     /// <summary>

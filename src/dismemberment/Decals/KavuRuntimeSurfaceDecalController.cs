@@ -40,6 +40,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
     private int applyKernel = -1;
     private int breakupKernel = -1;
     private int routeKernel = -1;
+    private int routeRegionKernel = -1;
 
     private readonly List<AtlasContext> contexts = [];
     private readonly List<EffectRecord> effects = [];
@@ -199,6 +200,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
             applyKernel = fluidCompute.FindKernel("CSApply");
             breakupKernel = fluidCompute.FindKernel("CSBreakup");
             routeKernel = fluidCompute.FindKernel("CSRoute");
+            routeRegionKernel = fluidCompute.FindKernel("CSRouteRegion");
             foreach (
                 var k in new[]
                 {
@@ -209,6 +211,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
                     applyKernel,
                     breakupKernel,
                     routeKernel,
+                    routeRegionKernel,
                 }
             )
                 if (k < 0 || !fluidCompute.IsKernelSupported(k))
@@ -328,18 +331,20 @@ public sealed partial class KavuRuntimeSurfaceDecalController
                     break;
                 case RuntimeDecalState.Holding when effect.stateElapsed >= p.holdingDuration:
                     Enter(effect, RuntimeDecalState.Fading);
-                    MarkContextsDirty(effect);
                     break;
                 case RuntimeDecalState.Fading:
                     if (effect.stateElapsed < p.fadeDuration)
-                        MarkFadeDirty(effect);
+                        MarkFluidDirty(effect);
                     else
                         Enter(effect, RuntimeDecalState.Complete);
                     break;
             }
         }
+        // A fluid's film shows the same whatever its state but for its fade, and lies only in its region: every
+        // bleed passes through four states, and several bleeding at once had the body's outputs rebuilt whole, an
+        // atlas each with every film drawn over it, every few seconds.
         if (effect.state != before)
-            MarkContextsDirty(effect);
+            MarkFluidDirty(effect);
     }
 
     // An effect added in a frame came with that frame's own work, a click's decal or a drag's ribbon, and a whole

@@ -171,8 +171,9 @@ public sealed partial class KavuRuntimeSurfaceDecalController
 
     private void ReleaseFluidBinding(FluidBinding binding)
     {
-        // Its film leaves the outputs wherever it lay, at the context's next composite.
-        binding.context.compositeWhole = true;
+        // Its film leaves the outputs wherever it lay, at the context's next composite: inside its region, which the
+        // region's kit given back below forgets.
+        MarkBindingDirty(binding);
         foreach (var s in binding.sources)
             if (s.ownsMesh)
                 s.mesh?.Destroy();
@@ -262,12 +263,13 @@ public sealed partial class KavuRuntimeSurfaceDecalController
             && meshSwapFrame != Time.Frame
         )
         {
-            // A whole composite, a field and a new film's first step are the dearest parts of a pass too: after a
-            // field it waits a frame, once, and after a first step another, so that no two land in one frame.
+            // A composite, a field and a new film's first step are the dearest parts of a pass too: any composite
+            // waits a frame, once, after a field, and a whole one another after a first step, so that no two land in
+            // one frame. The film shows a frame later now and then; no frame pays for both.
             var firstStep = hasFluid && !steppedBefore && AnyBindingStepped(context);
             if (
-                WholeDue(context)
-                && (firstStep || SurfaceFieldsDrawn != fields && !context.compositeWaited)
+                WholeDue(context) && firstStep
+                || SurfaceFieldsDrawn != fields && !context.compositeWaited
             )
             {
                 context.compositeWaited = true;
@@ -441,15 +443,73 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         context.surfaceValid = DispatchRoutes(context);
     }
 
-    // The routes follow the flow just drawn: every step of every effect on the context reads them.
+    /// <summary>Texels routed since the controller was made, for tests.</summary>
+    internal long TexelsRouted { get; private set; }
+
+    /// <summary>
+    /// While set, every field routes every texel of its context instead of its bindings' regions; the two give the
+    /// same film, which the tests hold.
+    /// </summary>
+    internal bool RouteWholeContext { get; set; }
+
+    // The routes follow the flow just drawn: every step of every effect on the context reads them, each binding's
+    // only inside its region (a texel outside it sends no film, so its routes are never read). While every binding
+    // that steps here has its region, only those regions are routed; a region's new tiles are routed as a scan adds
+    // them (`RouteRegion`). A binding with none yet, or one stepping every texel, has the whole context routed.
     private bool DispatchRoutes(AtlasContext context)
+    {
+        if (RouteWholeContext)
+            return RouteWhole(context);
+        var regions = 0;
+        foreach (var e in effects)
+        foreach (var f in e.fluids)
+            if (f.context == context && Steps(e))
+            {
+                if (f.wholeContext || f.regionTileCount == 0 || f.tileBuffer is null)
+                    return RouteWhole(context);
+                regions++;
+            }
+        if (regions == 0)
+            return RouteWhole(context);
+        var routed = true;
+        foreach (var e in effects)
+        foreach (var f in e.fluids)
+            if (f.context == context && Steps(e))
+                routed &= RouteRegion(f);
+        return routed;
+    }
+
+    private bool RouteWhole(AtlasContext context)
+    {
+        SetRouteInputs(routeKernel, context);
+        TexelsRouted += (long)context.simulationWidth * context.simulationHeight;
+        return fluidCompute!.DispatchTexels(
+            routeKernel,
+            context.simulationWidth,
+            context.simulationHeight
+        );
+    }
+
+    // The binding's region's tiles routed from its context's flow as last drawn.
+    private bool RouteRegion(FluidBinding b)
+    {
+        if (b.regionTileCount == 0 || b.tileBuffer is null)
+            return true;
+        var c = fluidCompute!;
+        SetRouteInputs(routeRegionKernel, b.context);
+        c.SetBuffer(routeRegionKernel, "_RegionTiles", b.tileBuffer);
+        c.SetInt("_TileCount", b.regionTileCount);
+        TexelsRouted += (long)b.regionTileCount * RegionTile * RegionTile;
+        return c.Dispatch(routeRegionKernel, b.regionTileCount, 1, 1);
+    }
+
+    private void SetRouteInputs(int kernel, AtlasContext context)
     {
         var c = fluidCompute!;
         c.SetInts("_Dimensions", context.simulationWidth, context.simulationHeight);
-        c.SetTexture(routeKernel, "_SurfaceFlow", context.surfaceFlow);
-        c.SetTexture(routeKernel, "_SeamLinks", context.seamLinks);
-        c.SetTexture(routeKernel, "_RouteWrite", context.route);
-        return c.DispatchTexels(routeKernel, context.simulationWidth, context.simulationHeight);
+        c.SetTexture(kernel, "_SurfaceFlow", context.surfaceFlow);
+        c.SetTexture(kernel, "_SeamLinks", context.seamLinks);
+        c.SetTexture(kernel, "_RouteWrite", context.route);
     }
 
     private readonly CommandList injectionCommands = new("Kavu Fluid Injection");

@@ -47,6 +47,9 @@ public sealed partial class KavuRuntimeSurfaceDecalController
                 MakeRuns(b);
                 runs.Clear();
                 runs.Add(PixelRect.Whole(c.simulationWidth, c.simulationHeight));
+                // The field's last routing may have kept to the other bindings' regions.
+                if (c.surfaceValid)
+                    c.surfaceValid = RouteWhole(c);
             }
             return runs;
         }
@@ -63,7 +66,13 @@ public sealed partial class KavuRuntimeSurfaceDecalController
             foreach (var seed in seeds)
                 added |= MarkReach(b, seed, StepRegionScanSteps + 1);
             if (added)
+            {
                 MakeRuns(b);
+                // The steps about to run read the new tiles' routes; the field's last routing may not have reached
+                // them.
+                if (c.surfaceValid && !RouteWholeContext)
+                    c.surfaceValid = RouteRegion(b);
+            }
             b.stepsSinceScan = 0;
             b.scannedSources = b.sources.Count;
         }

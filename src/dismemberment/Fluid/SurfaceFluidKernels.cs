@@ -23,11 +23,15 @@ internal static class SurfaceFluidKernels
         "CSApply",
         "CSBreakup",
         "CSRoute",
+        "CSRouteRegion",
     ];
 
     public const string Glsl = """
         uniform ivec2 _Dimensions;
-        #if defined(KERNEL_CSInject) || defined(KERNEL_CSFlux) || defined(KERNEL_CSApply)
+        #if defined(KERNEL_CSRoute) || defined(KERNEL_CSRouteRegion)
+        #define ROUTES
+        #endif
+        #if defined(KERNEL_CSInject) || defined(KERNEL_CSFlux) || defined(KERNEL_CSApply) || defined(KERNEL_CSRouteRegion)
         // The steps run over the region where film is or may arrive, as a list of tiles of one thread group each
         // (their first texels, x then y), a group a tile in the order dispatched: one dispatch covers a region of any
         // shape, where a dispatch a rectangle cost a software rasteriser far more in dispatches than in texels.
@@ -75,10 +79,10 @@ internal static class SurfaceFluidKernels
         #if defined(KERNEL_CSApply)
         uniform sampler2D _Flux;
         #endif
-        #if defined(KERNEL_CSRoute)
+        #if defined(ROUTES)
         uniform image2D _RouteWrite;
         #endif
-        #if defined(KERNEL_CSFlux) || defined(KERNEL_CSApply) || defined(KERNEL_CSRoute)
+        #if defined(KERNEL_CSFlux) || defined(KERNEL_CSApply) || defined(ROUTES)
         uniform sampler2D _SeamLinks;
         #endif
         #if defined(KERNEL_CSFlux) || defined(KERNEL_CSApply)
@@ -91,7 +95,7 @@ internal static class SurfaceFluidKernels
 
         bool inside(ivec2 p) { return p.x >= 0 && p.y >= 0 && p.x < _Dimensions.x && p.y < _Dimensions.y; }
 
-        #if defined(KERNEL_CSInject) || defined(KERNEL_CSFlux) || defined(KERNEL_CSApply)
+        #if defined(KERNEL_CSInject) || defined(KERNEL_CSFlux) || defined(KERNEL_CSApply) || defined(KERNEL_CSRouteRegion)
         // This thread's texel of the region, false past its tiles or the texture's edge.
         bool regionTexel(out ivec2 p)
         {
@@ -167,7 +171,7 @@ internal static class SurfaceFluidKernels
             if (!covered(forward))
             {
                 forward = ivec2(-1);
-        #if defined(KERNEL_CSRoute)
+        #if defined(ROUTES)
                 vec4 link = texelFetch(_SeamLinks, p, 0);
                 if (link.a > 0.5)
                 {
@@ -201,13 +205,19 @@ internal static class SurfaceFluidKernels
         #endif
         #endif
 
-        #if defined(KERNEL_CSRoute)
+        #if defined(ROUTES)
         float code(ivec2 p, ivec2 q) { return q.x < 0 ? -1.0 : float((q.x - p.x + 1) + 3 * (q.y - p.y + 1)); }
 
         void main()
         {
+        #if defined(KERNEL_CSRouteRegion)
+            // Only the steps read the routes, each binding's inside its region: the region's tiles alone are routed.
+            ivec2 p;
+            if (!regionTexel(p)) return;
+        #else
             ivec2 p = ivec2(gl_GlobalInvocationID.xy);
             if (!inside(p)) return;
+        #endif
             ivec2 f, l, r;
             findTargets(p, texelFetch(_SurfaceFlow, p, 0), f, l, r);
             imageStore(_RouteWrite, p, vec4(vec2(f), code(p, l), code(p, r)));

@@ -68,6 +68,53 @@ public sealed class CompositeRegionTests : SurfaceDrawingTest
         Assert.Empty(Gpu.Errors);
     }
 
+    // A bleed stops welling up, stops running, comes to rest, fades and goes, and its film shows the same in each state
+    // but for its fade: once the outputs stand, none of it rebuilds one whole, where each change of state rebuilt
+    // every output of the body's atlas with every film on it; the outputs come out as a whole rebuild draws them.
+    [Fact]
+    public void A_bleed_s_changes_of_state_rebuild_no_output_whole()
+    {
+        var (avatar, decals) = Figure();
+        AssertBleedsOn(decals, gpu: true);
+        var wound = ForearmWound(avatar);
+        Assert.True(decals.AddPersistentStamp(wound.Stamp).IsValid);
+        var profile = UnseenBlood();
+        profile.emissionDuration = 1.5f;
+        profile.mobileLifetime = 0.5f;
+        profile.holdingDuration = 0.5f;
+        profile.fadeDuration = 0.5f;
+        var bleed = decals.StartBleedFromDecal(wound.Stamp, profile, wound);
+        Assert.True(bleed.IsValid);
+        Step(60);
+        Assert.True(
+            decals.TryGetState(bleed, out var first) && first == RuntimeDecalState.Emitting
+        );
+        var wholes = decals.WholeComposites;
+        Assert.True(wholes > 0, "no output was rebuilt whole at the start");
+        var seen = new List<RuntimeDecalState>();
+        for (var i = 0; i < 60 * 4 && decals.TryGetState(bleed, out var state); i++)
+        {
+            if (seen.Count == 0 || seen[^1] != state)
+                seen.Add(state);
+            Step();
+        }
+
+        Assert.Equal(
+            [
+                RuntimeDecalState.Emitting,
+                RuntimeDecalState.Flowing,
+                RuntimeDecalState.Settling,
+                RuntimeDecalState.Holding,
+                RuntimeDecalState.Fading,
+            ],
+            seen
+        );
+        Assert.False(decals.TryGetState(bleed, out _), "the bleed did not end");
+        Assert.Equal(wholes, decals.WholeComposites);
+        AssertSameAsWhole(decals, "once the bleed is gone");
+        Assert.Empty(Gpu.Errors);
+    }
+
     // Wounds far apart on the body's atlas, bleeding at once: each composite draws a wound's film only where it lies,
     // so its fluids' draws cover about what one bleed's would over the rectangles redrawn, not once for every bleed,
     // and the outputs come out as drawing every fluid over every texel does.
@@ -137,6 +184,34 @@ public sealed class CompositeRegionTests : SurfaceDrawingTest
             $"{frames} frames composed in {rounds} rounds"
         );
         AssertSameAsWhole(decals, "after the turns");
+        Assert.Empty(Gpu.Errors);
+    }
+
+    // Drawing the posed body into the solver's field and composing an output are each among the dearest parts of a
+    // frame's pass: while a bleed runs, a composite that falls due in the frame that redrew the field waits for the
+    // next, so no frame holds both.
+    [Fact]
+    public void No_frame_both_redraws_a_bleeding_atlas_s_field_and_composes_it()
+    {
+        var (avatar, decals) = Figure();
+        AssertBleedsOn(decals, gpu: true);
+        var wound = ForearmWound(avatar);
+        Assert.True(decals.AddPersistentStamp(wound.Stamp).IsValid);
+        Assert.True(decals.StartBleedFromDecal(wound.Stamp, UnseenBlood(), wound).IsValid);
+        var (fields, composites, both) = (0, 0, 0);
+        for (var i = 0; i < 240; i++)
+        {
+            var (f, c) = (decals.SurfaceFieldsDrawn, decals.OutputsComposed);
+            Step();
+            var (drew, composed) = (decals.SurfaceFieldsDrawn > f, decals.OutputsComposed > c);
+            fields += drew ? 1 : 0;
+            composites += composed ? 1 : 0;
+            both += drew && composed ? 1 : 0;
+        }
+
+        Assert.True(fields > 4 && composites > 10, $"{fields} fields, {composites} composites");
+        Assert.True(both == 0, $"{both} of {fields} frames that drew the field composed too");
+        AssertSameAsWhole(decals, "after the bleed's frames");
         Assert.Empty(Gpu.Errors);
     }
 

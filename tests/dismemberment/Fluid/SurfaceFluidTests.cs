@@ -162,6 +162,60 @@ public sealed class SurfaceFluidTests : SurfaceDrawingTest
         );
     }
 
+    // Only the steps read a texel's routes, each binding's inside its region: a bleed's fields route its region, and a
+    // scan the tiles it adds, not every texel of the atlas, and the film comes out as routing every texel leaves it,
+    // texel for texel. The first figure a test bleeds on differs from the next in a few texels of its front however
+    // it is routed (two figures routed whole differ so), so the two compared are bled after one more.
+    [Fact]
+    public void A_bleed_s_fields_route_its_region_and_bleed_what_routing_every_texel_bleeds()
+    {
+        FilmRouted(wholeContext: true);
+        var (everyTexel, whole) = FilmRouted(wholeContext: true);
+        var (region, routed) = FilmRouted(wholeContext: false);
+
+        Assert.Equal(1, whole, 3);
+        Assert.True(routed <= 0.25, $"a field routed {routed:P0} of the atlas");
+        Assert.Equal(everyTexel.Length, region.Length);
+        var wet = 0;
+        for (var i = 0; i < region.Length; i++)
+        {
+            wet += everyTexel[i] > 0 ? 1 : 0;
+            Assert.True(
+                region[i] == everyTexel[i],
+                $"texel {i}: {everyTexel[i]} routed whole, {region[i]} by the region"
+            );
+        }
+        Assert.True(wet > 20, $"{wet} texels hold film");
+        Assert.Empty(Gpu.Errors);
+    }
+
+    /// <summary>
+    /// The forearm wound's film after 150 frames, its fields routing every texel or its region, and the texels
+    /// routed a field from its second second on, as a share of the atlas.
+    /// </summary>
+    private (float[] Film, double Routed) FilmRouted(bool wholeContext)
+    {
+        var (avatar, decals) = Figure();
+        AssertBleedsOn(decals, gpu: true);
+        decals.RouteWholeContext = wholeContext;
+        var wound = ForearmWound(avatar);
+        Assert.True(decals.StartBleedFromDecal(wound.Stamp, UnseenBlood(), wound).IsValid);
+        Step(60);
+        var (routed, fields) = (decals.TexelsRouted, decals.SurfaceFieldsDrawn);
+        Step(90);
+        fields = decals.SurfaceFieldsDrawn - fields;
+        Assert.True(fields > 1, $"{fields} fields drawn");
+        var state = Assert.Single(decals.FluidStates(0));
+        var texels = state.Read();
+        var film = new float[texels.Length / 4];
+        for (var i = 0; i < film.Length; i++)
+            film[i] = texels[i * 4] + texels[i * 4 + 1];
+        var share = (double)(decals.TexelsRouted - routed) / fields / film.Length;
+        avatar.Object.Destroy();
+        Step(1);
+        return (film, share);
+    }
+
     // The same wound bled twice differs by a few tenths of a percent in a few texels of its front (half-float
     // state), so the texels are held to 1 % and the whole film to 0.1 %; a wound's mask leaking into another's
     // effect doubles that effect's film.
