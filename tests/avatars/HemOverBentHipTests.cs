@@ -81,8 +81,8 @@ public sealed class HemOverBentHipTests : AvatarTest
 
     /// <summary>
     /// The looks above and the lined jackets, hoodies and dealer's uniform, whose hems stand off what they are worn
-    /// over (the jackets' and the uniform's hang clear of the seat), with how far over the hips each is lined: the
-    /// hoodies' linings stop lower.
+    /// over (the jackets' and the uniform's hang clear of the seat), with how far over the hips each is lined: each as
+    /// high as a T-shirt's.
     /// </summary>
     public static TheoryData<string, string, string, MeshDetailLevel, float> Lined
     {
@@ -100,11 +100,11 @@ public sealed class HemOverBentHipTests : AvatarTest
             foreach (var level in new[] { MeshDetailLevel.High, MeshDetailLevel.Low })
             {
                 data.Add("Male", "top_m_0", "bottom_m_0", level, 0.06f);
-                data.Add("Male", "top_m_2", "bottom_m_4", level, 0.03f);
+                data.Add("Male", "top_m_2", "bottom_m_4", level, 0.06f);
                 data.Add("Male", "dealer_uniform", "bottom_m_0", level, 0.06f);
                 data.Add("Male", "croupier_jacket", "bottom_m_0", level, 0.06f);
                 data.Add("Female", "top_f_0", "bottom_f_0", level, 0.06f);
-                data.Add("Female", "top_f_6", "bottom_f_2", level, 0.03f);
+                data.Add("Female", "top_f_6", "bottom_f_2", level, 0.06f);
             }
             return data;
         }

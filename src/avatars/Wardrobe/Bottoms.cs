@@ -321,9 +321,11 @@ public static partial class Wardrobe
                 false,
                 true
             );
+            // A leg of shorts stands off the thigh, which is left out under it but near the hem, so a look up the leg
+            // from below or at a seated figure's lap reaches the inside of its far side, never drawn unless lined.
             if (length < 1)
             {
-                b.Leg(l, s, leg);
+                l.Lining(b.Leg(l, s, leg), LiningInset);
                 continue;
             }
             // The straight shin needs few rings: they go to the crotch and the ankle, where the cloth bunches. The knee

@@ -11,10 +11,7 @@ public static partial class Wardrobe
             HoodieGrow,
             0.008f,
             sockets: OpensSockets(b),
-            // Lined 3 cm lower than a T-shirt: as high, with the hood, a woman's heaviest look would pass its
-            // triangles.
-            liningOverHips: 0.03f,
-            hipRingGap: LooseOverHips
+            hipRingGap: HoodieOverHips
         );
         Sleeves(l, b, 0.975f, 0.012f, true);
         var a = b.Anatomy;
@@ -55,6 +52,14 @@ public static partial class Wardrobe
     }
 
     private const float HoodieGrow = 0.015f;
+
+    /// <summary>
+    /// How far apart, as a share of the torso's length, a hoodie's rings over the hips lie: further than a jacket's
+    /// (<see cref="LooseOverHips"/>), so its lining reaches as high as a T-shirt's and, with the hood, a woman's
+    /// heaviest look keeps its triangles. Hanging loose over the hips, it folds over a seated lap at that spacing
+    /// with no face turned over.
+    /// </summary>
+    private const float HoodieOverHips = 0.05f;
 
     /// <summary>
     /// Whether a closed shell fuller than its sleeves opens the chest's windows for them: on the high tier the
