@@ -9,13 +9,16 @@ namespace Brelvin.Avatars.Tests;
 public sealed class HairLockEndTests : AvatarTest
 {
     [Theory]
-    [InlineData("female_hair_f_0", MeshDetailLevel.Low)]
-    [InlineData("female_hair_f_0", MeshDetailLevel.High)]
-    [InlineData("female_hair_f_3", MeshDetailLevel.Low)]
-    [InlineData("female_hair_f_3", MeshDetailLevel.High)]
+    [InlineData("female_hair_f_0", MeshDetailLevel.Low, 2)]
+    [InlineData("female_hair_f_0", MeshDetailLevel.High, 2)]
+    [InlineData("female_hair_f_3", MeshDetailLevel.Low, 2)]
+    // The auburn cut's locks over the others keep their width to their ends; tapered as the black cut's, its
+    // high tier's ended 1.89 times their middle's spread, the long strips under its hem.
+    [InlineData("female_hair_f_3", MeshDetailLevel.High, 1.5f)]
     public void A_lock_s_strands_end_across_its_width_not_in_a_point(
         string slot,
-        MeshDetailLevel level
+        MeshDetailLevel level,
+        float most
     )
     {
         var a = BodyAt("Female", level);
@@ -75,7 +78,7 @@ public sealed class HairLockEndTests : AvatarTest
         var points = rises.Zip(spreads, (r, s) => r / s).Order().ToArray();
         var point = points[points.Length / 2];
         Assert.True(
-            point <= MostPoint,
+            point <= most,
             $"{slot} on {level}: a lock's edges end {point:0.00} times its middle's spread of ends over its middle "
                 + $"(median of {points.Length}; chart: rise/spread cm {string.Join(", ", seen)})"
         );
@@ -83,6 +86,4 @@ public sealed class HairLockEndTests : AvatarTest
 
     // How far up from its lowest point a lock's width is taken across (metres), above where it ends.
     private const float EndSpan = 0.15f;
-
-    private const float MostPoint = 2;
 }

@@ -22,7 +22,8 @@ public static partial class Wardrobe
         bool behindEars = false,
         float? parting = null,
         float step = 0,
-        bool apart = false
+        bool apart = false,
+        float overTaper = LongOverTaperShare
     )
     {
         var c = a.SkullCentre;
@@ -316,7 +317,7 @@ public static partial class Wardrobe
                     ? ApartTaper
                         * (
                             !varied ? 1
-                            : full > 0 ? LongOverTaperShare
+                            : full > 0 ? overTaper
                             : LongUnderTaperShare
                         )
                     : 0,

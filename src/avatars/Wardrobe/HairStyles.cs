@@ -153,7 +153,20 @@ public static partial class Wardrobe
             0.011f,
             0.05f,
             0.5f,
-            a => Curtain(a, 1.0f, 0.16f, 1.0f, side: 1, shoulders: 2, parting: -0.8f, apart: true),
+            // Its locks over the others keep more of their width down to their ends, which break into strands
+            // there: tapered as the black cut's, their last stretch hung below the others as long flat strips.
+            a =>
+                Curtain(
+                    a,
+                    1.0f,
+                    0.16f,
+                    1.0f,
+                    side: 1,
+                    shoulders: 2,
+                    parting: -0.8f,
+                    apart: true,
+                    overTaper: 0.45f
+                ),
             Parting: -0.8f,
             EarsOut: true
         ),
