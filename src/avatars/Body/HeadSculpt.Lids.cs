@@ -2,7 +2,7 @@ namespace Kavu;
 
 /// <summary>
 /// The skin turned where the grid alone would shade it wrong: the lids' dome over each eye, the cheek's slope under
-/// the eyes, and the soft turn under the nose.
+/// the eyes, and the soft turns under the nose and over the upper lip's edge.
 /// </summary>
 public sealed partial class HeadSculpt
 {
@@ -88,6 +88,48 @@ public sealed partial class HeadSculpt
             normals[i] = Vector3.Normalize(Vector3.Lerp(carved[i], Vector3.Normalize(sum), amount));
         }
     }
+
+    // Over the upper lip's edge the lip's top turns from facing forward to facing the light above within a row or
+    // two: the map held the turn in a texel or two, whose brightest row lay against the lip's colour and read close
+    // up as orange specks along the bow. There the normals are the mean of those round them over a few
+    // millimetres, most just over the edge, where the turn is steepest, so the edge keeps its light but as a soft
+    // band; the form, the creases and the sky's shade are left as they are.
+    private void OverLipEdge(int r, Vector3[] bare, Vector3[] from)
+    {
+        for (var k = 0; k < Columns; k++)
+        {
+            var i = r * Columns + k;
+            var q = bare[i] - a.SkullCentre;
+            if (q.Z <= 0)
+                continue;
+            var ax = MathF.Abs(q.X);
+            var edge = h.MouthY + FaceSkin.UpperEdge(ax);
+            var amount =
+                G(q.Y - edge - LipEdgeAbove, 0, LipEdgeHeight, 1)
+                * (1 - BodyTubes.Smooth((ax - 0.016f) / 0.008f));
+            if (amount < 0.01f)
+                continue;
+            var sum = Vector3.Zero;
+            for (var dr = -LipBlurUp; dr <= LipBlurUp; dr++)
+            for (var dk = -LipBlurRound; dk <= LipBlurRound; dk++)
+            {
+                var rr = Math.Clamp(r + dr, 0, Rows - 1);
+                var w = MathF.Exp(
+                    -(dr * dr) / (LipBlurUp * LipBlurUp * 0.5f)
+                        - dk * dk / (LipBlurRound * LipBlurRound * 0.5f)
+                );
+                sum += from[rr * Columns + (k + dk + Columns) % Columns] * w;
+            }
+            normals[i] = Vector3.Normalize(Vector3.Lerp(from[i], Vector3.Normalize(sum), amount));
+        }
+    }
+
+    // Where over the lip's edge the mean is taken most and how far up and down it fades (metres), towards the
+    // corners how it gives way, and over how many rows and columns it runs.
+    private const float LipEdgeAbove = 0.0015f;
+    private const float LipEdgeHeight = 0.003f;
+    private const int LipBlurUp = 4;
+    private const int LipBlurRound = 2;
 
     // Where the skin under the nose takes the mean (metres: how far under the tip its middle lies, and how far
     // across and up and down it fades), and over how many rows and columns the mean runs.
