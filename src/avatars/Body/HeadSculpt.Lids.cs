@@ -74,18 +74,8 @@ public sealed partial class HeadSculpt
                 * Math.Clamp(q.Z / (a.Skull.Z * 0.45f), 0, 1);
             if (amount < 0.01f)
                 continue;
-            var sum = Vector3.Zero;
-            for (var dr = -NoseBlurUp; dr <= NoseBlurUp; dr++)
-            for (var dk = -NoseBlurRound; dk <= NoseBlurRound; dk++)
-            {
-                var rr = Math.Clamp(r + dr, 0, Rows - 1);
-                var w = MathF.Exp(
-                    -(dr * dr) / (NoseBlurUp * NoseBlurUp * 0.5f)
-                        - dk * dk / (NoseBlurRound * NoseBlurRound * 0.5f)
-                );
-                sum += carved[rr * Columns + (k + dk + Columns) % Columns] * w;
-            }
-            normals[i] = Vector3.Normalize(Vector3.Lerp(carved[i], Vector3.Normalize(sum), amount));
+            var mean = MeanNormal(carved, r, k, NoseBlurUp, NoseBlurRound);
+            normals[i] = Vector3.Normalize(Vector3.Lerp(carved[i], mean, amount));
         }
     }
 
@@ -109,19 +99,51 @@ public sealed partial class HeadSculpt
                 * (1 - BodyTubes.Smooth((ax - 0.016f) / 0.008f));
             if (amount < 0.01f)
                 continue;
-            var sum = Vector3.Zero;
-            for (var dr = -LipBlurUp; dr <= LipBlurUp; dr++)
-            for (var dk = -LipBlurRound; dk <= LipBlurRound; dk++)
-            {
-                var rr = Math.Clamp(r + dr, 0, Rows - 1);
-                var w = MathF.Exp(
-                    -(dr * dr) / (LipBlurUp * LipBlurUp * 0.5f)
-                        - dk * dk / (LipBlurRound * LipBlurRound * 0.5f)
-                );
-                sum += from[rr * Columns + (k + dk + Columns) % Columns] * w;
-            }
-            normals[i] = Vector3.Normalize(Vector3.Lerp(from[i], Vector3.Normalize(sum), amount));
+            var mean = MeanNormal(from, r, k, LipBlurUp, LipBlurRound);
+            normals[i] = Vector3.Normalize(Vector3.Lerp(from[i], mean, amount));
         }
+    }
+
+    // Round each nose's wing the crease turns the skin from the wing's side down into it and out again to the
+    // cheek within a few millimetres, further than the map holds where the game head's wing is coarse: its walls
+    // drew a dark arc round the near wing, lit along its floor. Across the crease the normals take the mean of
+    // those round them, so it reads as a soft shade, its depth kept by the cavity.
+    private void OverWingCreases(int r, Vector3[] bare, Vector3[] from)
+    {
+        for (var k = 0; k < Columns; k++)
+        {
+            var i = r * Columns + k;
+            var q = bare[i] - a.SkullCentre;
+            if (q.Z <= 0)
+                continue;
+            var dx = MathF.Abs(q.X) - 0.0125f;
+            var dy = q.Y - h.NoseTipY + 0.0018f;
+            var round = MathF.Sqrt(dx * dx + dy * dy);
+            var amount = G(round - WingCreaseAt, 0, WingCreaseSoft, 1) * WingCrease(dx, dy, round);
+            if (amount < 0.01f)
+                continue;
+            var mean = MeanNormal(from, r, k, WingBlur, WingBlur);
+            normals[i] = Vector3.Normalize(Vector3.Lerp(from[i], mean, amount));
+        }
+    }
+
+    // How far either side of the crease's line its normals take the mean (metres), and over how many rows and
+    // columns.
+    private const float WingCreaseSoft = 0.0035f;
+    private const int WingBlur = 6;
+
+    // The mean of a field of normals round a place of the grid, weighted as a bell over the rows and columns.
+    private static Vector3 MeanNormal(Vector3[] from, int r, int k, int up, int round)
+    {
+        var sum = Vector3.Zero;
+        for (var dr = -up; dr <= up; dr++)
+        for (var dk = -round; dk <= round; dk++)
+        {
+            var rr = Math.Clamp(r + dr, 0, Rows - 1);
+            var w = MathF.Exp(-(dr * dr) / (up * up * 0.5f) - dk * dk / (round * round * 0.5f));
+            sum += from[rr * Columns + (k + dk + Columns) % Columns] * w;
+        }
+        return Vector3.Normalize(sum);
     }
 
     // Where over the lip's edge the mean is taken most and how far up and down it fades (metres), towards the
