@@ -2,7 +2,7 @@ namespace Kavu;
 
 /// <summary>
 /// The skin turned where the grid alone would shade it wrong: the lids' dome over each eye, the cheek's slope under
-/// the eyes, and the soft turn under the nose.
+/// the eyes, and the soft turns under the nose and over the upper lip's edge.
 /// </summary>
 public sealed partial class HeadSculpt
 {
@@ -74,20 +74,84 @@ public sealed partial class HeadSculpt
                 * Math.Clamp(q.Z / (a.Skull.Z * 0.45f), 0, 1);
             if (amount < 0.01f)
                 continue;
-            var sum = Vector3.Zero;
-            for (var dr = -NoseBlurUp; dr <= NoseBlurUp; dr++)
-            for (var dk = -NoseBlurRound; dk <= NoseBlurRound; dk++)
-            {
-                var rr = Math.Clamp(r + dr, 0, Rows - 1);
-                var w = MathF.Exp(
-                    -(dr * dr) / (NoseBlurUp * NoseBlurUp * 0.5f)
-                        - dk * dk / (NoseBlurRound * NoseBlurRound * 0.5f)
-                );
-                sum += carved[rr * Columns + (k + dk + Columns) % Columns] * w;
-            }
-            normals[i] = Vector3.Normalize(Vector3.Lerp(carved[i], Vector3.Normalize(sum), amount));
+            var mean = MeanNormal(carved, r, k, NoseBlurUp, NoseBlurRound);
+            normals[i] = Vector3.Normalize(Vector3.Lerp(carved[i], mean, amount));
         }
     }
+
+    // Over the upper lip's edge the lip's top turns from facing forward to facing the light above within a row or
+    // two: the map held the turn in a texel or two, whose brightest row lay against the lip's colour and read close
+    // up as orange specks along the bow. There the normals are the mean of those round them over a few
+    // millimetres, most just over the edge, where the turn is steepest, so the edge keeps its light but as a soft
+    // band; the form, the creases and the sky's shade are left as they are.
+    private void OverLipEdge(int r, Vector3[] bare, Vector3[] from)
+    {
+        for (var k = 0; k < Columns; k++)
+        {
+            var i = r * Columns + k;
+            var q = bare[i] - a.SkullCentre;
+            if (q.Z <= 0)
+                continue;
+            var ax = MathF.Abs(q.X);
+            var edge = h.MouthY + FaceSkin.UpperEdge(ax);
+            var amount =
+                G(q.Y - edge - LipEdgeAbove, 0, LipEdgeHeight, 1)
+                * (1 - BodyTubes.Smooth((ax - 0.016f) / 0.008f));
+            if (amount < 0.01f)
+                continue;
+            var mean = MeanNormal(from, r, k, LipBlurUp, LipBlurRound);
+            normals[i] = Vector3.Normalize(Vector3.Lerp(from[i], mean, amount));
+        }
+    }
+
+    // Round each nose's wing the crease turns the skin from the wing's side down into it and out again to the
+    // cheek within a few millimetres, further than the map holds where the game head's wing is coarse: its walls
+    // drew a dark arc round the near wing, lit along its floor. Across the crease the normals take the mean of
+    // those round them, so it reads as a soft shade, its depth kept by the cavity.
+    private void OverWingCreases(int r, Vector3[] bare, Vector3[] from)
+    {
+        for (var k = 0; k < Columns; k++)
+        {
+            var i = r * Columns + k;
+            var q = bare[i] - a.SkullCentre;
+            if (q.Z <= 0)
+                continue;
+            var dx = MathF.Abs(q.X) - 0.0125f;
+            var dy = q.Y - h.NoseTipY + 0.0018f;
+            var round = MathF.Sqrt(dx * dx + dy * dy);
+            var amount = G(round - WingCreaseAt, 0, WingCreaseSoft, 1) * WingCrease(dx, dy, round);
+            if (amount < 0.01f)
+                continue;
+            var mean = MeanNormal(from, r, k, WingBlur, WingBlur);
+            normals[i] = Vector3.Normalize(Vector3.Lerp(from[i], mean, amount));
+        }
+    }
+
+    // How far either side of the crease's line its normals take the mean (metres), and over how many rows and
+    // columns.
+    private const float WingCreaseSoft = 0.0035f;
+    private const int WingBlur = 6;
+
+    // The mean of a field of normals round a place of the grid, weighted as a bell over the rows and columns.
+    private static Vector3 MeanNormal(Vector3[] from, int r, int k, int up, int round)
+    {
+        var sum = Vector3.Zero;
+        for (var dr = -up; dr <= up; dr++)
+        for (var dk = -round; dk <= round; dk++)
+        {
+            var rr = Math.Clamp(r + dr, 0, Rows - 1);
+            var w = MathF.Exp(-(dr * dr) / (up * up * 0.5f) - dk * dk / (round * round * 0.5f));
+            sum += from[rr * Columns + (k + dk + Columns) % Columns] * w;
+        }
+        return Vector3.Normalize(sum);
+    }
+
+    // Where over the lip's edge the mean is taken most and how far up and down it fades (metres), towards the
+    // corners how it gives way, and over how many rows and columns it runs.
+    private const float LipEdgeAbove = 0.0015f;
+    private const float LipEdgeHeight = 0.003f;
+    private const int LipBlurUp = 4;
+    private const int LipBlurRound = 2;
 
     // Where the skin under the nose takes the mean (metres: how far under the tip its middle lies, and how far
     // across and up and down it fades), and over how many rows and columns the mean runs.

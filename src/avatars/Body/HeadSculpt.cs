@@ -54,6 +54,10 @@ public sealed partial class HeadSculpt
         Parallel.For(0, Rows, r => WingSides(r, bare));
         var carved = (Vector3[])normals.Clone();
         Parallel.For(0, Rows, r => UnderNose(r, bare, carved));
+        var nosed = (Vector3[])normals.Clone();
+        Parallel.For(0, Rows, r => OverLipEdge(r, bare, nosed));
+        var lipped = (Vector3[])normals.Clone();
+        Parallel.For(0, Rows, r => OverWingCreases(r, bare, lipped));
         Parallel.For(0, Rows, UnderEyes);
         // A shade from the sky is soft: the creases it is measured across would give it their edges.
         var soft = new float[n];
