@@ -97,6 +97,29 @@ internal sealed class DrawnHead
         return (from + way * nearest, nearest, light, n, shaded, uv);
     }
 
+    /// <summary>
+    /// The widest turn, in degrees, of the normal the map gives between neighbouring points of a path across the face,
+    /// seen straight ahead, each point across and up from the skull's centre.
+    /// </summary>
+    public float WidestTurn(Anatomy body, IEnumerable<Vector2> path)
+    {
+        var most = 0f;
+        Vector3? last = null;
+        foreach (var p in path)
+        {
+            var seen = Seen(body.SkullCentre + new Vector3(p.X, p.Y, 0.3f), -Vector3.UnitZ);
+            Assert.True(seen is not null, $"no skin at {p.X * 1000:F1}, {p.Y * 1000:F1} mm");
+            var n = seen.Value.Normal;
+            if (last is { } b)
+                most = MathF.Max(
+                    most,
+                    MathF.Acos(Math.Clamp(Vector3.Dot(b, n), -1, 1)) * 180 / MathF.PI
+                );
+            last = n;
+        }
+        return most;
+    }
+
     private static float Linear(byte v)
     {
         var s = v / 255f;

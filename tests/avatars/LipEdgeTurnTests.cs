@@ -30,23 +30,10 @@ public sealed class LipEdgeTurnTests : AvatarTest
             )
             {
                 var edge = h.MouthY + FaceSkin.UpperEdge(MathF.Abs(x));
-                Vector3? below = null;
+                var column = new List<Vector2>();
                 for (var dy = -0.002f; dy <= 0.004f; dy += 0.001f)
-                {
-                    var seen = head.Seen(
-                        a.SkullCentre + new Vector3(x, edge + dy, 0.3f),
-                        -Vector3.UnitZ
-                    );
-                    Assert.True(seen is not null, $"no skin at {x * 1000:F1} mm");
-                    var n = seen.Value.Normal;
-                    if (below is { } b)
-                    {
-                        var turn =
-                            MathF.Acos(Math.Clamp(Vector3.Dot(b, n), -1, 1)) * 180 / MathF.PI;
-                        most = MathF.Max(most, turn);
-                    }
-                    below = n;
-                }
+                    column.Add(new Vector2(x, edge + dy));
+                most = MathF.Max(most, head.WidestTurn(a, column));
             }
             return [("", most)];
         });

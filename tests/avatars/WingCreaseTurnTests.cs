@@ -27,22 +27,15 @@ public sealed class WingCreaseTurnTests : AvatarTest
             foreach (var degrees in (ReadOnlySpan<float>)[-30f, 0f, 30f, 60f])
             {
                 var (sin, cos) = MathF.SinCos(degrees * MathF.PI / 180);
-                Vector3? inner = null;
+                var line = new List<Vector2>();
                 for (var out_ = 0.005f; out_ <= 0.0121f; out_ += 0.001f)
-                {
-                    var x = side * (0.0125f + out_ * cos);
-                    var y = h.NoseTipY - 0.0018f + out_ * sin;
-                    var seen = head.Seen(a.SkullCentre + new Vector3(x, y, 0.3f), -Vector3.UnitZ);
-                    Assert.True(seen is not null, $"no skin at {x * 1000:F1}, {y * 1000:F1} mm");
-                    var n = seen.Value.Normal;
-                    if (inner is { } b)
-                    {
-                        var turn =
-                            MathF.Acos(Math.Clamp(Vector3.Dot(b, n), -1, 1)) * 180 / MathF.PI;
-                        most = MathF.Max(most, turn);
-                    }
-                    inner = n;
-                }
+                    line.Add(
+                        new Vector2(
+                            side * (0.0125f + out_ * cos),
+                            h.NoseTipY - 0.0018f + out_ * sin
+                        )
+                    );
+                most = MathF.Max(most, head.WidestTurn(a, line));
             }
             return [("", most)];
         });
