@@ -17,20 +17,10 @@ public static partial class SurfaceEffectShaders
         uniform float _ThicknessThreshold;
         uniform float _DepositedTrailOpacityBoost;
         uniform float _DepositedTrailAlpha;
-        // The spline's value at uv: four bilinear reads, each placed between two texels by their weights, make the
-        // sixteen-texel spline.
+        // The state is a single level, so the engine's smoothed read of its top level is the spline's value at uv.
         vec4 film_state(vec2 uv)
         {
-            ivec2 size = textureSize(_MainTex, 0);
-            vec2 p = uv * vec2(size) - 0.5;
-            vec2 i = floor(p);
-            vec2 w[4];
-            engine_bspline(p - i, w);
-            vec2 s0 = w[0] + w[1], s1 = w[2] + w[3];
-            vec2 t0 = (i - 0.5 + w[1] / s0) / vec2(size);
-            vec2 t1 = (i + 1.5 + w[3] / s1) / vec2(size);
-            return (texture(_MainTex, vec2(t0.x, t0.y)) * s0.x + texture(_MainTex, vec2(t1.x, t0.y)) * s1.x) * s0.y
-                + (texture(_MainTex, vec2(t0.x, t1.y)) * s0.x + texture(_MainTex, vec2(t1.x, t1.y)) * s1.x) * s1.y;
+            return engine_bspline_read(_MainTex, uv);
         }
         // The wide field's weight, per axis, of a texel d texels away: a bell about a texel wide each side, brought
         // smoothly to nil three texels out so that no texel leaves the eight read along each axis with a weight.

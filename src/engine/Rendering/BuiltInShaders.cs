@@ -141,17 +141,7 @@ internal static class BuiltInShaders
             // all round, and the square between its texels glinted whole.
             float wet_even(vec2 uv)
             {
-                ivec2 size = textureSize(_BaseMap, 0);
-                vec2 p = uv * vec2(size) - 0.5;
-                vec2 i = floor(p);
-                vec2 w[4];
-                engine_bspline(p - i, w);
-                vec2 s0 = w[0] + w[1], s1 = w[2] + w[3];
-                vec2 t0 = (i - 0.5 + w[1] / s0) / vec2(size);
-                vec2 t1 = (i + 1.5 + w[3] / s1) / vec2(size);
-                float a00 = textureLod(_BaseMap, t0, 0.0).a, a10 = textureLod(_BaseMap, vec2(t1.x, t0.y), 0.0).a;
-                float a01 = textureLod(_BaseMap, vec2(t0.x, t1.y), 0.0).a, a11 = textureLod(_BaseMap, t1, 0.0).a;
-                return 1.0 - ((a00 * s0.x + a10 * s1.x) * s0.y + (a01 * s0.x + a11 * s1.x) * s1.y);
+                return 1.0 - engine_bspline_read(_BaseMap, uv).a;
             }
             #endif
 

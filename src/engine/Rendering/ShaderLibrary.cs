@@ -238,6 +238,22 @@ internal static class ShaderLibrary
             w[3] = f * f * f / 6.0;
         }
 
+        // The spline's value of a map's top level at uv: four bilinear reads, each placed between two texels by their
+        // weights, make the sixteen-texel spline.
+        vec4 engine_bspline_read(sampler2D map, vec2 uv)
+        {
+            ivec2 size = textureSize(map, 0);
+            vec2 p = uv * vec2(size) - 0.5;
+            vec2 i = floor(p);
+            vec2 w[4];
+            engine_bspline(p - i, w);
+            vec2 s0 = w[0] + w[1], s1 = w[2] + w[3];
+            vec2 t0 = (i - 0.5 + w[1] / s0) / vec2(size);
+            vec2 t1 = (i + 1.5 + w[3] / s1) / vec2(size);
+            return (textureLod(map, t0, 0.0) * s0.x + textureLod(map, vec2(t1.x, t0.y), 0.0) * s1.x) * s0.y
+                + (textureLod(map, vec2(t0.x, t1.y), 0.0) * s0.x + textureLod(map, t1, 0.0) * s1.x) * s1.y;
+        }
+
         """;
 
     private const string FragmentHead = """
