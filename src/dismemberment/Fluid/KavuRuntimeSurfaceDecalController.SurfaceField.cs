@@ -4,9 +4,9 @@ namespace Kavu.Dismemberment;
 // step of its bleeds follows.
 public sealed partial class KavuRuntimeSurfaceDecalController
 {
-    // One list draws every context's field, run as soon as it is recorded: grown by the warm-up's fields, a new
-    // bleed's first field records into it without making room.
-    private readonly CommandList fieldCommands = new("Kavu Surface Fluid Field");
+    // One list draws every context's field, run as soon as it is recorded, with room for its three commands: a list
+    // of a new context's own grew at the bleed's first field.
+    private readonly CommandList fieldCommands = new("Kavu Surface Fluid Field", 4);
 
     private void RenderSurfaceField(AtlasContext context)
     {
