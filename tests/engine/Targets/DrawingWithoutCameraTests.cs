@@ -327,7 +327,7 @@ public sealed class DrawingWithoutCameraTests(DrawingHost screen)
     }
 
     // A list that composes an atlas records a few commands for each of its rectangles: made with room for them, its
-    // first long recording grows nothing, where one made empty doubled its store at 4, 8, 16 and 32 commands.
+    // first long recording grows nothing, where one made empty doubled its store past 4, 8, 16 and 32 commands.
     [Theory]
     [InlineData(0, true)]
     [InlineData(40, false)]
@@ -343,6 +343,7 @@ public sealed class DrawingWithoutCameraTests(DrawingHost screen)
         var mesh = Square();
         var list = new CommandList("Rectangles", room);
         list.SetTarget(target);
+        list.SetClip(new PixelRect(0, 0, 1, 8));
         list.DrawMesh(mesh, Matrix4x4.Identity, material);
         list.Execute();
 
