@@ -11,7 +11,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
 
         // The clip-space box round the stamp's triangles: its mesh's bounds are the whole atlas.
         public (Vector2 Min, Vector2 Max) box = (-Vector2.One, Vector2.One);
-        public readonly MaterialOverrides block = new();
+        public required MaterialOverrides block;
     }
 
     private sealed class SurfaceCutBinding
@@ -28,7 +28,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         public float centerFraction;
         public float edgeSoftness;
         public float endTaperFraction;
-        public readonly MaterialOverrides block = new();
+        public required MaterialOverrides block;
     }
 
     internal const string StampMeshName = "Kavu Dynamic RT Stamp";
@@ -176,6 +176,16 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         mesh.SetUvs(1, [.. overlay]);
         mesh.SetIndices([.. triangles], 0);
         mesh.Bounds = new Bounds(Vector3.Zero, new Vector3(2, 2, 0));
+        Upload(mesh);
+        return mesh;
+    }
+
+    // Sent as it is made, with the click that made it: its first draw, a wound's first injection or composite, then
+    // sets up no buffers of its own. It stays readable: its box and its source are read from it.
+    private static Mesh Upload(Mesh mesh)
+    {
+        if (Gpu.HasContext)
+            mesh.UploadMeshData(markNoLongerReadable: false);
         return mesh;
     }
 
@@ -224,10 +234,11 @@ public sealed partial class KavuRuntimeSurfaceDecalController
                         mesh =
                             added == 0
                                 ? mesh
-                                : KavuSurfaceCutSystem.InstantiateMesh(mesh, StampMeshName),
+                                : Upload(KavuSurfaceCutSystem.InstantiateMesh(mesh, StampMeshName)),
                         texture = texture,
                         mask = mask,
                         box = ClipBox(mesh),
+                        block = TakeBlock(BlockKind.Stamp),
                     }
                 );
                 added++;

@@ -37,7 +37,12 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         };
     }
 
-    private readonly CommandList composeCommands = new("Kavu Runtime Decal Composite");
+    // Room for a composite over many of the film's rectangles, each with its clip, the fluids' clips and draws and
+    // the stamps': made empty, the list doubled its store at a wound's first composites over its rectangles, 20 KB
+    // in one frame.
+    private readonly CommandList composeCommands = new("Kavu Runtime Decal Composite", ComposeRoom);
+
+    private const int ComposeRoom = 512;
 
     /// <summary>
     /// One output rebuilt from its base: cut strokes, then fluid, then stamps over it. Where only the film changed
@@ -61,11 +66,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
             }
             context.compositeWhole = false;
             // The film's tiles from here on are the ones the outputs rebuilt before the last due one still lack.
-            var (tx, ty) = TilesOf(context);
-            if (context.filmTiles is null || context.filmTiles.Length != tx * ty)
-                context.filmTiles = new bool[tx * ty];
-            else
-                Array.Clear(context.filmTiles);
+            Array.Clear(FilmTiles(context));
         }
         var composed = false;
         var due = false;
@@ -231,7 +232,8 @@ public sealed partial class KavuRuntimeSurfaceDecalController
                 {
                     if (b.output != output || b.mesh is null)
                         continue;
-                    var block = CutBlock(b);
+                    var block = b.block;
+                    SetStrokeValues(block, b);
                     list.DrawMesh(b.mesh, Matrix4x4.Identity, surfaceCutMaterial, 0, 0, block);
                 }
             }
@@ -289,12 +291,8 @@ public sealed partial class KavuRuntimeSurfaceDecalController
                         clipped = reach;
                     }
                     StampTexelsDrawn += (long)reach.Width * reach.Height;
-                    var block = StampBlock(s);
-                    block.SetTexture("_OverlayTex", s.texture);
-                    block.SetTexture("_MaskTex", s.mask);
-                    block.SetFloat("_UseMask", s.mask is not null ? 1 : 0);
-                    block.SetFloat("_Opacity", opacity);
-                    block.SetFloat("_FlipY", FlipY);
+                    var block = s.block;
+                    SetStampValues(block, s.texture, s.mask, opacity);
                     list.DrawMesh(s.mesh, Matrix4x4.Identity, compositeMaterial, 0, 1, block);
                 }
             }
@@ -326,25 +324,17 @@ public sealed partial class KavuRuntimeSurfaceDecalController
     {
         if (compositeMaterial is null || f.Current is not { } state)
             return;
-        var texture = ProfileTextureFor(profile, output.propertyName);
-        var mask = profile.sourceOverlay?.AlphaMask;
-        var block = FluidBlock(f);
-        block.SetColor("_FluidColor", ResolveFluidChannelColor(profile, mode, texture is not null));
-        block.SetTexture("_FluidTexture", texture);
-        block.SetTexture("_FluidMask", mask);
-        block.SetFloat("_UseFluidTexture", texture is not null ? 1 : 0);
-        block.SetFloat("_UseFluidMask", mask is not null ? 1 : 0);
-        block.SetFloat("_FluidTextureScale", 4);
-        block.SetFloat("_FluidTextureRelative", mode == AlbedoMode ? 1 : 0);
-        block.SetFloat("_FilmAbsorbs", mode == AlbedoMode ? 1 : 0);
-        block.SetFloat("_FilmNormals", mode == NormalMode ? 1 : 0);
-        block.SetFloat("_Opacity", opacity);
-        block.SetFloat("_ThicknessScale", profile.appearanceThicknessScale);
-        block.SetFloat("_ThicknessThreshold", profile.appearanceThicknessThreshold);
-        block.SetFloat("_DepositedTrailOpacityBoost", profile.depositedTrailOpacityBoost);
-        block.SetFloat("_DepositedTrailAlpha", profile.depositedTrailAlpha);
-        block.SetTexture("_MainTex", state);
-        block.SetTexture("_FilmSpeed", f.CurrentSpeed);
+        var block = f.block;
+        SetFluidValues(
+            block,
+            profile,
+            mode,
+            ProfileTextureFor(profile, output.propertyName),
+            profile.sourceOverlay?.AlphaMask,
+            opacity,
+            state,
+            f.CurrentSpeed
+        );
         if (mode == AlbedoMode && absorbs)
             list.DrawMesh(
                 FullScreen,
@@ -365,6 +355,36 @@ public sealed partial class KavuRuntimeSurfaceDecalController
             );
     }
 
+    // Every value a fluid's composite draws read.
+    private static void SetFluidValues(
+        MaterialOverrides block,
+        KavuSurfaceFluidProfile profile,
+        int mode,
+        Texture? texture,
+        Texture? mask,
+        float opacity,
+        Texture? state,
+        Texture? speed
+    )
+    {
+        block.SetColor("_FluidColor", ResolveFluidChannelColor(profile, mode, texture is not null));
+        block.SetTexture("_FluidTexture", texture);
+        block.SetTexture("_FluidMask", mask);
+        block.SetFloat("_UseFluidTexture", texture is not null ? 1 : 0);
+        block.SetFloat("_UseFluidMask", mask is not null ? 1 : 0);
+        block.SetFloat("_FluidTextureScale", 4);
+        block.SetFloat("_FluidTextureRelative", mode == AlbedoMode ? 1 : 0);
+        block.SetFloat("_FilmAbsorbs", mode == AlbedoMode ? 1 : 0);
+        block.SetFloat("_FilmNormals", mode == NormalMode ? 1 : 0);
+        block.SetFloat("_Opacity", opacity);
+        block.SetFloat("_ThicknessScale", profile.appearanceThicknessScale);
+        block.SetFloat("_ThicknessThreshold", profile.appearanceThicknessThreshold);
+        block.SetFloat("_DepositedTrailOpacityBoost", profile.depositedTrailOpacityBoost);
+        block.SetFloat("_DepositedTrailAlpha", profile.depositedTrailAlpha);
+        block.SetTexture("_MainTex", state);
+        block.SetTexture("_FilmSpeed", speed);
+    }
+
     /// <summary>
     /// The composite's pass that lays a fluid's film over an output of <paramref name="mode"/>. A colour output's
     /// alpha is how dry each texel lies and a normal output's how much of its sheen the surface keeps (a beard's
@@ -375,14 +395,22 @@ public sealed partial class KavuRuntimeSurfaceDecalController
             ? SurfaceEffectShaders.FluidBlendsAlphaPass
             : SurfaceEffectShaders.FluidColourPass;
 
-    // Each binding keeps the block it draws with, so that a composite allocates nothing once the bindings exist.
-    private static MaterialOverrides FluidBlock(FluidBinding f) => f.block;
-
-    private static MaterialOverrides StampBlock(StampBinding s) => s.block;
-
-    private static MaterialOverrides CutBlock(SurfaceCutBinding b)
+    private static void SetStampValues(
+        MaterialOverrides block,
+        Texture? texture,
+        Texture? mask,
+        float opacity
+    )
     {
-        var block = b.block;
+        block.SetTexture("_OverlayTex", texture);
+        block.SetTexture("_MaskTex", mask);
+        block.SetFloat("_UseMask", mask is not null ? 1 : 0);
+        block.SetFloat("_Opacity", opacity);
+        block.SetFloat("_FlipY", FlipY);
+    }
+
+    private static void SetStrokeValues(MaterialOverrides block, SurfaceCutBinding b)
+    {
         block.SetColor("_CenterColor", b.centerColor);
         block.SetColor("_EdgeColor", b.edgeColor);
         block.SetFloat("_HalfWidthMeters", b.halfWidthMeters);
@@ -391,7 +419,6 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         block.SetFloat("_EdgeSoftness", b.edgeSoftness);
         block.SetFloat("_EndTaperFraction", b.endTaperFraction);
         block.SetFloat("_FlipY", FlipY);
-        return block;
     }
 
     private Mesh? fullScreen;

@@ -22,7 +22,6 @@ public sealed partial class KavuRuntimeSurfaceDecalController
 
         // Where film leaving each texel goes, from the flow and the seam links; made when the flow is drawn.
         public RenderTarget? route;
-        public CommandList? surfaceCommand;
         public RenderTarget[]? fieldTargets;
         public int simulationWidth;
         public int simulationHeight;
@@ -119,8 +118,8 @@ public sealed partial class KavuRuntimeSurfaceDecalController
             simulationHeight = h,
             observedRendererMesh = generated.Renderer.Mesh,
             resumeSurfaceRenderingFrame = RegisteredResumeFrame(generated.Renderer),
-            surfaceCommand = new CommandList("Kavu Surface Fluid Field"),
         };
+        context.filmTiles = TakeTileMap(context);
         if (!createSimulationResources)
             return context;
         try
@@ -260,6 +259,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
                 atlas.Height,
                 profile.simulationResolutionCap
             );
+        RefitTileMaps(c);
         MakeSimulationTextures(c);
         if (c.surfaceDepth is null || !c.surfaceDepth.IsAlive)
             throw new InvalidOperationException("The surface depth texture could not be created.");
@@ -310,6 +310,9 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         {
             Restore(o);
             ReleaseTarget(o.output);
+            ForgetKeptTiles(o);
+            GiveTileMap(o.keptTiles);
+            o.keptTiles = null;
         }
         c.outputs.Clear();
         ReleaseTarget(c.surfacePosition);
@@ -322,8 +325,8 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         c.route = null;
         spareSeamLinkTexels = c.seamLinkTexels ?? spareSeamLinkTexels;
         c.seamLinkTexels = null;
-        c.surfaceCommand?.Reset();
-        c.surfaceCommand = null;
+        GiveTileMap(c.filmTiles);
+        c.filmTiles = null;
         c.fieldTargets = null;
     }
 

@@ -58,17 +58,25 @@ public sealed partial class KavuRuntimeSurfaceDecalController
             c.compositeWhole = true;
             return;
         }
-        var (tx, ty) = TilesOf(c);
-        if (c.filmTiles is null || c.filmTiles.Length != tx * ty)
-            c.filmTiles = new bool[tx * ty];
+        var tx = TilesOf(c).X;
+        var tiles = FilmTiles(c);
         foreach (var r in region)
         {
             if (r.IsEmpty)
                 continue;
             for (var y = r.Y / RegionTile; y <= (r.Y + r.Height - 1) / RegionTile; y++)
             for (var x = r.X / RegionTile; x <= (r.X + r.Width - 1) / RegionTile; x++)
-                c.filmTiles[y * tx + x] = true;
+                tiles[y * tx + x] = true;
         }
+    }
+
+    /// <summary>The context's map of the film's tiles, made at its size if it has none.</summary>
+    private static bool[] FilmTiles(AtlasContext c)
+    {
+        var (tx, ty) = TilesOf(c);
+        if (c.filmTiles is null || c.filmTiles.Length != tx * ty)
+            c.filmTiles = new bool[tx * ty];
+        return c.filmTiles;
     }
 
     // Scratch for a box marked as the film's rectangles.

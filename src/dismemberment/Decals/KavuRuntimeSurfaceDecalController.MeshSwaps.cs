@@ -40,7 +40,6 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         {
             if (c.renderer != renderer)
                 continue;
-            c.surfaceCommand?.Reset();
             c.observedRendererMesh = null;
             c.surfaceValid = false;
             c.resumeSurfaceRenderingFrame = Math.Max(c.resumeSurfaceRenderingFrame, frame);
@@ -63,7 +62,6 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         );
         if (mesh == c.observedRendererMesh)
             return Time.Frame >= c.resumeSurfaceRenderingFrame;
-        c.surfaceCommand?.Reset();
         c.surfaceValid = false;
         c.observedRendererMesh = mesh;
         c.resumeSurfaceRenderingFrame = Math.Max(c.resumeSurfaceRenderingFrame, Time.Frame + 1);

@@ -137,6 +137,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
             propertyName = property,
             baseTexture = atlas,
             output = output,
+            keptTiles = TakeTileMap(context),
         };
         context.outputs.Add(channel);
         MarkWholeDirty(context);
@@ -158,7 +159,9 @@ public sealed partial class KavuRuntimeSurfaceDecalController
             Filter: atlas.Filter
         );
 
-    private static string OutputName(string property) => "Kavu Runtime " + property;
+    private const string OutputPrefix = "Kavu Runtime ";
+
+    private static string OutputName(string property) => OutputPrefix + property;
 
     private static void Bind(OutputChannel o)
     {

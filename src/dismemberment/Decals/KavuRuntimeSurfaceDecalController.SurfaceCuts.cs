@@ -100,6 +100,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
                     centerFraction = profile.centerFraction,
                     edgeSoftness = profile.edgeSoftness,
                     endTaperFraction = profile.endTaperFraction,
+                    block = TakeBlock(BlockKind.Stroke),
                 }
             );
         effects.Add(record);

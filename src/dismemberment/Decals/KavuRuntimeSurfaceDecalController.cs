@@ -310,7 +310,10 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         }
         else
         {
-            effect.fallbacks.RemoveAll(t => !t.IsAlive);
+            // A loop, not a predicate: the predicate's delegate was made at the first bleed's first frame.
+            for (var i = effect.fallbacks.Count - 1; i >= 0; i--)
+                if (!effect.fallbacks[i].IsAlive)
+                    effect.fallbacks.RemoveAt(i);
             if (effect.fluids.Count == 0 && effect.fallbacks.Count == 0)
             {
                 Enter(effect, RuntimeDecalState.Complete);
@@ -374,9 +377,15 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         foreach (var f in effect.fluids)
             ReleaseFluidBinding(f);
         foreach (var s in effect.stamps)
+        {
             s.mesh?.Destroy();
+            GiveBlock(BlockKind.Stamp, s.block);
+        }
         foreach (var c in effect.surfaceCuts)
+        {
             c.mesh?.Destroy();
+            GiveBlock(BlockKind.Stroke, c.block);
+        }
         foreach (var t in effect.fallbacks)
             if (t.IsAlive)
                 t.Object.Destroy();

@@ -184,16 +184,23 @@ public sealed partial class KavuRuntimeSurfaceDecalController
             };
             for (var i = 0; i < n; i++)
                 r.Want(description, name, prepare);
+            if (name.StartsWith(OutputPrefix, StringComparison.Ordinal))
+                KeepComposeRoom(description.Width, description.Height);
             // Each bleed kept ready has its step region's kit ready too, and the film's scans room for its size.
             if (name == BindingTargets[0].Name)
             {
                 KeepRegionKits(description.Width, description.Height, n);
                 KeepFilmScan(description.Width, description.Height);
+                KeepTileMaps(description.Width, description.Height, n * TileMapsABleed);
             }
         }
         foreach (var (description, name) in WoundOutputs(data, wounds, bledOn))
+        {
             r.Want(description, name);
+            KeepComposeRoom(description.Width, description.Height);
+        }
         KeepInjectionBlocks();
+        KeepBlocks();
         if (makeNow && MakeReservedBleeding(int.MaxValue) < 0)
             return false;
         return most.Count > 0;

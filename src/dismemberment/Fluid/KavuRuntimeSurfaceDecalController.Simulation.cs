@@ -42,7 +42,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         public int stepsSinceScan;
         public int scannedSources;
         public bool wholeContext;
-        public readonly MaterialOverrides block = new();
+        public required MaterialOverrides block;
 
         public RenderTarget? Current => currentIsA ? stateA : stateB;
         public RenderTarget? Next => currentIsA ? stateB : stateA;
@@ -114,7 +114,12 @@ public sealed partial class KavuRuntimeSurfaceDecalController
 
     private FluidBinding? CreateFluidBinding(AtlasContext context, KavuSurfaceFluidProfile profile)
     {
-        var binding = new FluidBinding { context = context, wholeContext = StepWholeContext };
+        var binding = new FluidBinding
+        {
+            context = context,
+            wholeContext = StepWholeContext,
+            block = TakeBlock(BlockKind.Fluid),
+        };
         try
         {
             EnsureSimulationResources(context, profile);
@@ -178,6 +183,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
             if (s.ownsMesh)
                 s.mesh?.Destroy();
         binding.sources.Clear();
+        GiveBlock(BlockKind.Fluid, binding.block);
         GiveRegionKit(binding);
         binding.regionTileCount = 0;
         foreach (

@@ -4,17 +4,17 @@ namespace Kavu.Dismemberment;
 // step of its bleeds follows.
 public sealed partial class KavuRuntimeSurfaceDecalController
 {
+    // One list draws every context's field, run as soon as it is recorded, with room for its three commands: a list
+    // of a new context's own grew at the bleed's first field.
+    private readonly CommandList fieldCommands = new("Kavu Surface Fluid Field", 4);
+
     private void RenderSurfaceField(AtlasContext context)
     {
         if (!CanRenderSurfaceField(context) || surfaceFieldMaterial is null)
             return;
-        if (
-            context.surfacePosition is null
-            || context.surfaceFlow is null
-            || context.surfaceCommand is null
-        )
+        if (context.surfacePosition is null || context.surfaceFlow is null)
             return;
-        var list = context.surfaceCommand;
+        var list = fieldCommands;
         list.Reset();
         list.SetTargets(context.surfacePosition, context.surfaceFlow, context.surfaceDepth);
         list.ClearTargets(true, true, new Color(0, 0, 0, 0));

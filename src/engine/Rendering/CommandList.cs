@@ -47,7 +47,7 @@ public sealed class CommandList
         PixelRect Rect = default
     );
 
-    private readonly List<Command> commands = [];
+    private readonly List<Command> commands;
 
     private static uint framebuffer;
     private static int generation = -1;
@@ -60,7 +60,18 @@ public sealed class CommandList
     // The one block a blit sets its source in, reused: lists run on the main thread, one at a time.
     private static readonly MaterialOverrides blitBlock = new();
 
-    public CommandList(string name = "Commands") => Name = name;
+    public CommandList(string name = "Commands")
+        : this(name, 0) { }
+
+    /// <summary>
+    /// A list with room for <paramref name="room"/> commands: recording up to that many between runs makes no
+    /// garbage, where a list grows its store by doubling the first time it records more than it ever has.
+    /// </summary>
+    public CommandList(string name, int room)
+    {
+        Name = name;
+        commands = new List<Command>(room);
+    }
 
     public string Name { get; }
 

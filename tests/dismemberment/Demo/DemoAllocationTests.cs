@@ -115,6 +115,114 @@ public sealed class DemoAllocationTests : DemoTest
         Assert.Equal(0, late);
     }
 
+    // What the bleeding did in a frame, and what its late updates allocated.
+    private readonly record struct BleedFrame(long Bytes, bool Field, bool Step, bool Composite);
+
+    // The late updates of the next frames, one a frame, each with what the bleeding did in it.
+    private List<BleedFrame> LateUpdatesOf(KavuRuntimeSurfaceDecalController decals, int frames)
+    {
+        var (before, late) = (0L, 0L);
+        Action opens = () => before = GC.GetAllocatedBytesForCurrentThread();
+        Action closes = () => late = GC.GetAllocatedBytesForCurrentThread() - before;
+        var seen = new List<BleedFrame>(frames);
+        Frame.On(FrameStage.Animation, opens);
+        Frame.OnFirst(FrameStage.Layout, closes);
+        try
+        {
+            for (var frame = 0; frame < frames; frame++)
+            {
+                var (fields, steps, composed) = (
+                    decals.SurfaceFieldsDrawn,
+                    decals.StepsTaken,
+                    decals.OutputsComposed
+                );
+                Step();
+                seen.Add(
+                    new BleedFrame(
+                        late,
+                        decals.SurfaceFieldsDrawn > fields,
+                        decals.StepsTaken > steps,
+                        decals.OutputsComposed > composed
+                    )
+                );
+            }
+        }
+        finally
+        {
+            Frame.Off(FrameStage.Animation, opens);
+            Frame.Off(FrameStage.Layout, closes);
+        }
+        return seen;
+    }
+
+    private static void AssertNoGarbage(List<BleedFrame> frames)
+    {
+        var made = frames.Select((f, i) => $"frame {i}: {f}").Where((_, i) => frames[i].Bytes > 0);
+        Assert.True(!made.Any(), string.Join("; ", made));
+    }
+
+    // The frames after a cut draw the bleed's field, take its steps and its scans, and compose its outputs whole and
+    // then over the film's rectangles. The field's list of commands, a new context's own, grew at its first field
+    // (728 B); the fluid's block of values grew its tables at the first composite, with the context's map of the
+    // film's tiles (3,168 B); the first composites over the rectangles doubled the composite's list of commands and
+    // grew its lists of rectangles (10,688 B). The process's first read of a target loads the GL entry it reads with
+    // (40 B), whoever reads first: read here before the cut.
+    [Fact]
+    public void A_cut_s_first_second_of_bleeding_allocates_nothing_in_the_late_updates()
+    {
+        var demo = OpenDemoOnTheLowTier();
+        Step(30);
+        var decals = demo.SurfaceDecals!;
+        var probe = new RenderTarget(4, 4, TextureFormat.Rgba32F);
+        probe.Read(PixelRect.Whole(4, 4), TextureFormat.Rgba32F, new byte[4 * 4 * 16]);
+        probe.Destroy();
+        Assert.True(
+            demo.Cutting!.TrySlice(HumanBone.LeftUpperArm, out _, out var failure),
+            failure
+        );
+        Step();
+        var whole = decals.WholeComposites;
+        var composed = decals.OutputsComposed;
+
+        var frames = LateUpdatesOf(decals, 60);
+
+        Assert.Contains(frames, f => f.Field);
+        Assert.True(
+            frames.Count(f => f.Step) > KavuRuntimeSurfaceDecalController.StepRegionScanSteps,
+            "the bleed never scanned its film"
+        );
+        Assert.True(
+            decals.OutputsComposed - composed > decals.WholeComposites - whole,
+            "no composite was over the film's rectangles"
+        );
+        AssertNoGarbage(frames);
+    }
+
+    // A click's wound draws its field, takes its first step and is composed in its first few frames. Its first
+    // frame made the delegate that drops an effect's gone trails, the first in the process (64 B); a new context's
+    // field list grew (728 B); the wound's disc, drawn first into the injection, set up its buffers there (312 B);
+    // and the first composite grew the blocks' tables and the list of commands, made the film's map of tiles and set
+    // up the stamp's buffers (3,752 B). A later composite, the first of a normal map, builds the pass that remakes
+    // its levels, a program's first build, not held here.
+    [Fact]
+    public void A_wound_s_field_first_step_and_first_composite_allocate_nothing()
+    {
+        var demo = OpenDemoOnTheLowTier();
+        Step(30);
+        var decals = demo.SurfaceDecals!;
+        Assert.True(
+            demo.Callback!.TryPlaceBleedingBullet(WoundAims(demo).First()),
+            "the click missed"
+        );
+
+        var frames = LateUpdatesOf(decals, 6);
+
+        Assert.Contains(frames, f => f.Field);
+        Assert.Contains(frames, f => f.Step);
+        Assert.Contains(frames, f => f.Composite);
+        AssertNoGarbage(frames);
+    }
+
     // A wound's scans of its film read the region's texels into a buffer the controller keeps: grown to the largest
     // region yet, it took a new one of 430 KB a second after the click on the forearm, whose region passed any the
     // warm-ups had stepped. The demo makes it ahead, for a whole simulation of the tier's size.

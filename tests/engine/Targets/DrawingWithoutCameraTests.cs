@@ -326,6 +326,41 @@ public sealed class DrawingWithoutCameraTests(DrawingHost screen)
         Assert.Empty(Errors);
     }
 
+    // A list that composes an atlas records a few commands for each of its rectangles: made with room for them, its
+    // first long recording grows nothing, where one made empty doubled its store past 4, 8, 16 and 32 commands.
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(40, false)]
+    public void A_list_made_with_room_records_that_many_commands_without_garbage(
+        int room,
+        bool grows
+    )
+    {
+        RegisterShaders();
+        Load(_ => { });
+        var material = new Material(Tinted);
+        var target = new RenderTarget(8, 8, TextureFormat.Rgba8);
+        var mesh = Square();
+        var list = new CommandList("Rectangles", room);
+        list.SetTarget(target);
+        list.SetClip(new PixelRect(0, 0, 1, 8));
+        list.DrawMesh(mesh, Matrix4x4.Identity, material);
+        list.Execute();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        list.SetTarget(target);
+        for (var i = 0; i < 19; i++)
+        {
+            list.SetClip(new PixelRect(i % 8, 0, 1, 8));
+            list.DrawMesh(mesh, Matrix4x4.Identity, material);
+        }
+        var made = GC.GetAllocatedBytesForCurrentThread() - before;
+        list.Execute();
+
+        Assert.Equal(grows, made > 0);
+        Assert.Empty(Errors);
+    }
+
     [Fact]
     public void Colours_reach_a_pass_in_linear_light_unless_they_are_given_linear()
     {
