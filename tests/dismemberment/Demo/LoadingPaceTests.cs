@@ -4,17 +4,19 @@ namespace Brelvin.Dismemberment.Tests;
 public sealed class LoadingPaceTests
 {
     // A 100 ms frame, a part expected to take 50 ms at least, one part at any cost in a frame that has spent under
-    // 30 ms before its parts, eight parts a frame at most.
-    private static LoadingPace DemoPace() => new(100, 50, 30, 8);
+    // 30 ms before its parts, eight parts a frame at most, none after a part of more than 12 ms.
+    private static LoadingPace DemoPace() => new(100, 50, 30, 8, 12);
 
     // Parts' costs in ms; the ms each frame spends before its parts (the last figure holds for the frames after);
     // the parts each frame runs, frames apart by "|", "-" for a frame that runs none.
     [Theory]
     [InlineData("5 5 5 5 5 5 5 5 5", "0", "5 5 5 5 5 5 5 5 | 5")]
     [InlineData("10 10 10 10 10 10 10 10 10", "0", "10 10 10 10 10 10 | 10 10 10")]
-    [InlineData("40 45 60 20", "0", "40 45 | 60 | 20")]
+    [InlineData("40 45 60 20", "0", "40 | 45 | 60 | 20")]
     [InlineData("150 120 10", "0", "150 | 120 | 10")]
-    [InlineData("20 20 20 90 20", "0", "20 20 20 | 90 | 20")]
+    [InlineData("20 20 20 90 20", "0", "20 | 20 | 20 | 90 | 20")]
+    [InlineData("30 165 2", "16", "30 | 165 | 2")]
+    [InlineData("3 1 30 240 1", "16", "3 1 30 | 240 | 1")]
     [InlineData("50 50", "85 85 16", "- | - | 50 | 50")]
     [InlineData("200 10", "16", "200 | 10")]
     [InlineData("150 150", "0 45 16", "150 | - | 150")]
