@@ -19,18 +19,22 @@ public sealed partial class DismembermentDemo
     // too: a part starts only while it is expected to fit, so no frame holds two dear ones, and cheap ones share a
     // frame, the scene drawn once for several. Any part is expected to take 50 ms at least, so that a run of cheap
     // ones doesn't start a dear one late in the frame; a frame that has spent no more than its input and the queue's
-    // wait for the painters starts one whatever it is expected to take. On a hand-held clock, whose frames take no
-    // time, the count alone bounds them; in a window it bounds only runs of parts that cost next to nothing (the
-    // warm-ups on the built figure, whose code the stand-ins built), which the draws met a part at a time made many.
+    // wait for the painters starts one whatever it is expected to take. A part that took more than a few ms built
+    // code, and so may the next, by as much as the dearest: no part follows it in its frame. On a hand-held clock,
+    // whose frames take no time, the count alone bounds them; in a window it bounds only runs of parts that cost next
+    // to nothing (the warm-ups on the built figure, whose code the stand-ins built), which the draws met a part at a
+    // time made many.
     private const int WarmUpPartsPerLoadingFrame = 16;
     private const double LoadingFrameMs = 130;
     private const double LeastExpectedPartMs = 50;
     private const double EmptyLoadingFrameMs = 30;
+    private const double CheapPartMs = 12;
     private readonly LoadingPace pace = new(
         LoadingFrameMs,
         LeastExpectedPartMs,
         EmptyLoadingFrameMs,
-        WarmUpPartsPerLoadingFrame
+        WarmUpPartsPerLoadingFrame,
+        CheapPartMs
     );
 
     // The bar's share for the figure's build, which gives no count of its own; the warm-ups fill the rest, each part

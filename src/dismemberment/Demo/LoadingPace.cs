@@ -8,13 +8,16 @@ namespace Kavu.Dismemberment;
 /// spent, whoever spent it, and what the part is expected to take fit in <paramref name="frameMs"/>: a frame never
 /// holds two dear parts, nor a dear one after the avatar queue's long step. A frame whose own work before the parts
 /// leaves less than that still starts one while it has spent under <paramref name="emptyFrameMs"/>, so the loading
-/// always moves on.
+/// always moves on. A part that took more than <paramref name="cheapPartMs"/> built code of its own, and the one
+/// after it may build as much as the dearest (30 ms of one part were followed by 165 ms of the next in a real
+/// window): the frame starts no other part after it. Runs of parts that build nothing still share a frame.
 /// </summary>
 internal sealed class LoadingPace(
     double frameMs,
     double leastExpectedMs,
     double emptyFrameMs,
-    int mostPartsAFrame
+    int mostPartsAFrame,
+    double cheapPartMs
 )
 {
     private double lastPartMs;
@@ -29,6 +32,8 @@ internal sealed class LoadingPace(
     public bool MayStart(double spentMs, int started)
     {
         if (started >= mostPartsAFrame)
+            return false;
+        if (started > 0 && lastPartMs > cheapPartMs)
             return false;
         if (spentMs + ExpectedMs <= frameMs)
             return true;

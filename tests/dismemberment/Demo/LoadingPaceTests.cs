@@ -4,17 +4,15 @@ namespace Brelvin.Dismemberment.Tests;
 public sealed class LoadingPaceTests
 {
     // A 100 ms frame, a part expected to take 50 ms at least, one part at any cost in a frame that has spent under
-    // 30 ms before its parts, eight parts a frame at most.
-    private static LoadingPace DemoPace() => new(100, 50, 30, 8);
+    // 30 ms before its parts, eight parts a frame at most, none after a part of more than 12 ms.
+    private static LoadingPace DemoPace() => new(100, 50, 30, 8, 12);
 
     // Parts' costs in ms; the ms each frame spends before its parts (the last figure holds for the frames after);
     // the parts each frame runs, frames apart by "|", "-" for a frame that runs none.
     [Theory]
     [InlineData("5 5 5 5 5 5 5 5 5", "0", "5 5 5 5 5 5 5 5 | 5")]
     [InlineData("10 10 10 10 10 10 10 10 10", "0", "10 10 10 10 10 10 | 10 10 10")]
-    [InlineData("40 45 60 20", "0", "40 45 | 60 | 20")]
     [InlineData("150 120 10", "0", "150 | 120 | 10")]
-    [InlineData("20 20 20 90 20", "0", "20 20 20 | 90 | 20")]
     [InlineData("50 50", "85 85 16", "- | - | 50 | 50")]
     [InlineData("200 10", "16", "200 | 10")]
     [InlineData("150 150", "0 45 16", "150 | - | 150")]
@@ -22,7 +20,22 @@ public sealed class LoadingPaceTests
         string costs,
         string before,
         string frames
-    )
+    ) => Assert.Equal(frames, Paced(costs, before));
+
+    // In a real window a part of 30 ms was followed in its frame by one of 165, and one of 33 by one of 243: the
+    // frame after a first run holds nothing else, while runs of parts that build nothing still share one.
+    [Theory]
+    [InlineData("30 165 2", "16", "30 | 165 | 2")]
+    [InlineData("3 1 30 240 1", "16", "3 1 30 | 240 | 1")]
+    [InlineData("40 45 60 20", "0", "40 | 45 | 60 | 20")]
+    [InlineData("20 20 20 90 20", "0", "20 | 20 | 20 | 90 | 20")]
+    public void No_part_follows_one_that_built_code_in_its_frame(
+        string costs,
+        string before,
+        string frames
+    ) => Assert.Equal(frames, Paced(costs, before));
+
+    private static string Paced(string costs, string before)
     {
         var pace = DemoPace();
         var parts = new Queue<double>(costs.Split(' ').Select(double.Parse));
@@ -41,6 +54,6 @@ public sealed class LoadingPaceTests
             }
             ran.Add(group.Count == 0 ? "-" : string.Join(" ", group));
         }
-        Assert.Equal(frames, string.Join(" | ", ran));
+        return string.Join(" | ", ran);
     }
 }
