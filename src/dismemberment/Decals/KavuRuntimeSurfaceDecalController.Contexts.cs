@@ -24,6 +24,9 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         public RenderTarget? route;
         public CommandList? surfaceCommand;
         public RenderTarget[]? fieldTargets;
+
+        // The pose the field was last drawn from: it is drawn again at its rate only once the figure has moved.
+        public readonly FieldPose fieldPose = new();
         public int simulationWidth;
         public int simulationHeight;
         public float surfaceAccumulator;

@@ -249,6 +249,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
                 && steppedBefore
                 && context.surfaceValid
                 && context.surfaceAccumulator >= 1f / fieldRate
+                && FieldMoved(context)
             )
             {
                 context.surfaceAccumulator = 0;
