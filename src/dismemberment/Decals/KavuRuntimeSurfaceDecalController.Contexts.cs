@@ -23,6 +23,9 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         // Where film leaving each texel goes, from the flow and the seam links; made when the flow is drawn.
         public RenderTarget? route;
         public RenderTarget[]? fieldTargets;
+
+        // The pose the field was last drawn from: it is drawn again at its rate only once the figure has moved.
+        public readonly FieldPose fieldPose = new();
         public int simulationWidth;
         public int simulationHeight;
         public float surfaceAccumulator;

@@ -250,11 +250,13 @@ public sealed partial class KavuRuntimeSurfaceDecalController
     internal void RunFramePass(float unscaledDelta)
     {
         DropFinishedResumes();
+        var dt = Math.Min(unscaledDelta, 0.25f);
+        if (dt > 0)
+            steadyFrame.Add(dt);
         if (gpuReady && reserve is { } r && Time.Frame - r.TakenAt > ReserveRefillAfter)
             r.RefillEmptyKinds(ReserveRefillPerFrame);
         if (effects.Count == 0 || kavuData is null)
             return;
-        var dt = Math.Min(unscaledDelta, 0.25f);
         if (!(dt > 0))
             return;
         for (var i = effects.Count - 1; i >= 0; i--)

@@ -255,6 +255,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
                 && steppedBefore
                 && context.surfaceValid
                 && context.surfaceAccumulator >= 1f / fieldRate
+                && FieldMoved(context)
             )
             {
                 context.surfaceAccumulator = 0;
@@ -320,10 +321,11 @@ public sealed partial class KavuRuntimeSurfaceDecalController
     }
 
     /// <summary>
-    /// The steps a frame gives all its bleeding bindings together. Each binding's profile allows it a few substeps to
-    /// catch up after a slow frame, but several wounds bleeding at once, each catching up, make the next frame slower
-    /// still, until every frame is a fraction of a second: past this many the bindings share them, a step at least
-    /// each, and drop the time they could not step (the blood runs slower for a moment, the frame stays smooth).
+    /// The steps a frame gives all its bleeding bindings together. Each binding's profile allows it a few substeps a
+    /// frame, but several wounds bleeding at once, each taking them, make the frame slower still, until every frame is
+    /// a fraction of a second: past this many the bindings share them, a step at least each, and drop the time they
+    /// could not step (the blood runs slower for a moment, the frame stays smooth). Within that, a binding takes no
+    /// more than the frames' steady length calls for and a step (<see cref="PacedSteps"/>).
     /// </summary>
     internal const int FrameSteps = 4;
 
@@ -331,6 +333,17 @@ public sealed partial class KavuRuntimeSurfaceDecalController
     internal const float FirstFramesSeconds = 0.5f;
 
     private int frameStepShare = FrameSteps;
+
+    // The frames' steady length, which paces the steps: a slow frame's time is stepped over the frames after it.
+    private readonly SteadyFrameTime steadyFrame = new();
+
+    /// <summary>
+    /// The most steps a binding stepping every <paramref name="step"/> seconds takes in a frame: one more than a steady
+    /// frame of <paramref name="steadySeconds"/> calls for, so that the time a slow frame leaves is paid back a step
+    /// at a time and no frame after it takes more than one step beyond its neighbours.
+    /// </summary>
+    internal static int PacedSteps(float steadySeconds, float step) =>
+        (int)Math.Min(steadySeconds / step, FrameSteps) + 1;
 
     /// <summary>How many steps each of <paramref name="bindings"/> bleeding bindings may take this frame.</summary>
     internal static int FrameStepShare(int bindings) =>
@@ -391,8 +404,9 @@ public sealed partial class KavuRuntimeSurfaceDecalController
             binding.age > FirstFramesSeconds
                 ? Math.Max(Math.Min(profile.maximumSubsteps, frameStepShare), 1)
                 : 1;
+        var paced = Math.Min(PacedSteps(steadyFrame.Seconds * rateMultiplier, step), maximum);
         binding.age += delta;
-        while (binding.simulationAccumulator >= step && steps < maximum)
+        while (binding.simulationAccumulator >= step && steps < paced)
         {
             var context = binding.context;
             if (!context.surfaceValid)
@@ -418,7 +432,12 @@ public sealed partial class KavuRuntimeSurfaceDecalController
             steps++;
             StepsTaken++;
         }
-        if (steps >= maximum)
-            binding.simulationAccumulator = Math.Min(binding.simulationAccumulator, step);
+        // Time past what the frame could step is kept for the frames after it, as much as the most a frame may step
+        // would have used and a step more; beyond that it is dropped, as the bindings sharing the steps drop theirs.
+        if (steps >= paced)
+            binding.simulationAccumulator = Math.Min(
+                binding.simulationAccumulator,
+                (maximum + 1 - paced) * step
+            );
     }
 }

@@ -18,8 +18,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         list.Reset();
         list.SetTargets(context.surfacePosition, context.surfaceFlow, context.surfaceDepth);
         list.ClearTargets(true, true, new Color(0, 0, 0, 0));
-        var g = Physics.Gravity;
-        var down = g.LengthSquared() > 0.000001f ? Vector3.Normalize(g) : -Vector3.UnitY;
+        var down = GravityDown();
         surfaceFieldMaterial.SetVector("_SurfaceGravity", new Vector4(down, 0));
         var renderer = context.renderer!;
         var submesh = context.generated.MaterialIndex;
@@ -27,9 +26,21 @@ public sealed partial class KavuRuntimeSurfaceDecalController
             submesh = -1;
         list.DrawRenderer(renderer, surfaceFieldMaterial, submesh);
         list.Execute();
+        context.fieldPose.Take(renderer, down);
         SurfaceFieldsDrawn++;
         context.surfaceValid = DispatchRoutes(context);
     }
+
+    private static Vector3 GravityDown()
+    {
+        var g = Physics.Gravity;
+        return g.LengthSquared() > 0.000001f ? Vector3.Normalize(g) : -Vector3.UnitY;
+    }
+
+    // Whether the context's field, due at its rate, is to be drawn again: only once the figure has moved since it was
+    // drawn, so that a figure standing still, or swaying a little, is not posed again for a field it already has.
+    private static bool FieldMoved(AtlasContext context) =>
+        context.renderer is not { IsAlive: true } r || context.fieldPose.Moved(r, GravityDown());
 
     /// <summary>Texels routed since the controller was made, for tests.</summary>
     internal long TexelsRouted { get; private set; }

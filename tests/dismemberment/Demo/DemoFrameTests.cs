@@ -102,6 +102,70 @@ public sealed class DemoFrameTests : DemoTest
         Assert.InRange(steps[7], 2, KavuRuntimeSurfaceDecalController.FrameSteps);
     }
 
+    // A slow frame's time is stepped over the frames after it, a step a frame at 60 frames a second, not in one frame
+    // (four steps where a frame takes one), which would be slow in turn and leave the next as long; a second later the
+    // blood has taken the steps its time calls for.
+    [Fact]
+    public void A_slow_frame_s_steps_are_spread_over_the_frames_after_it()
+    {
+        var demo = OpenDemoOnTheLowTier();
+        var decals = demo.SurfaceDecals!;
+        Assert.True(
+            demo.Cutting!.TrySlice(HumanBone.LeftLowerArm, out _, out var failure),
+            failure
+        );
+        Step(60);
+        var start = decals.StepsTaken;
+
+        // A fifth of a second is 4.8 steps of the blood's 24 a second.
+        var steps = new List<int>();
+        for (var frame = 0; frame <= 60; frame++)
+        {
+            var before = decals.StepsTaken;
+            Step(1, frame == 0 ? 0.2 : 1 / 60.0);
+            steps.Add(decals.StepsTaken - before);
+        }
+
+        Assert.True(
+            steps.Max() <= 1,
+            $"steps a frame from the slow one on: {string.Join(" ", steps)}"
+        );
+        Assert.InRange(decals.StepsTaken - start, 27, 29);
+    }
+
+    // The blood's field, the posed skin drawn into the solver's flow and routed, is drawn again at its rate only once a
+    // bone has turned a degree since: the idle's sway, which turns the skin's downhill flow by less most of the time,
+    // has it drawn now and then, a figure held still never, and one that leans within the field's interval.
+    [Fact]
+    public void A_bleeding_figure_s_field_is_drawn_again_only_once_it_has_moved()
+    {
+        var demo = OpenDemoOnTheLowTier();
+        var decals = demo.SurfaceDecals!;
+        Assert.True(
+            demo.Cutting!.TrySlice(HumanBone.LeftLowerArm, out _, out var failure),
+            failure
+        );
+        Step(60);
+        int FieldsIn(int frames)
+        {
+            var before = decals.SurfaceFieldsDrawn;
+            Step(frames);
+            return decals.SurfaceFieldsDrawn - before;
+        }
+
+        // Four seconds of fields at their rate, 8 a second, would be 32.
+        var swaying = FieldsIn(240);
+        demo.Object.Scene.Find<Animator>()!.Enabled = false;
+        Step(10);
+        var still = FieldsIn(120);
+        demo.Cutting.Object.Transform.LocalEuler += new Vector3(3, 0, 0);
+        var leaning = FieldsIn(10);
+
+        Assert.True(decals.StepsTaken > 0 && decals.ActiveEffectCount > 0, "the cut did not bleed");
+        var counts = $"fields: {swaying} swaying, {still} still, {leaning} leaning";
+        Assert.True(swaying is >= 1 and <= 8 && still == 0 && leaning == 1, counts);
+    }
+
     // An output rebuilt whole and a step's injection are the dearest parts of the blood's pass, and a cut's first
     // frames bring both: they take frames of their own, and the blood still runs and is composed.
     [Fact]

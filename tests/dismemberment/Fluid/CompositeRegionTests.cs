@@ -189,7 +189,7 @@ public sealed class CompositeRegionTests : SurfaceDrawingTest
 
     // Drawing the posed body into the solver's field and composing an output are each among the dearest parts of a
     // frame's pass: while a bleed runs, a composite that falls due in the frame that redrew the field waits for the
-    // next, so no frame holds both.
+    // next, so no frame holds both. The figure sways a few degrees, so that its field is drawn again at its rate.
     [Fact]
     public void No_frame_both_redraws_a_bleeding_atlas_s_field_and_composes_it()
     {
@@ -202,6 +202,7 @@ public sealed class CompositeRegionTests : SurfaceDrawingTest
         for (var i = 0; i < 240; i++)
         {
             var (f, c) = (decals.SurfaceFieldsDrawn, decals.OutputsComposed);
+            avatar.Transform.LocalEuler = new Vector3(3 * MathF.Sin(i * 0.1f), 0, 0);
             Step();
             var (drew, composed) = (decals.SurfaceFieldsDrawn > f, decals.OutputsComposed > c);
             fields += drew ? 1 : 0;

@@ -286,8 +286,9 @@ public sealed class SurfaceFluidTests : SurfaceDrawingTest
         Assert.Equal(alone, Thickness(Film(true)));
     }
 
-    // After a slow frame each bleeding binding would catch up by its profile's substeps, so four wounds stepped four
-    // times as much as one, and the next frame was slower still: the frame's steps are shared between them instead.
+    // While the frames are slow each bleeding binding would catch up by its profile's substeps, so four wounds stepped
+    // four times as much as one, and the next frame was slower still: the frame's steps are shared between them
+    // instead. (A lone slow frame's steps are spread over the frames after it; these frames stay slow.)
     [Theory]
     [InlineData(1, 4)]
     [InlineData(2, 4)]
@@ -305,6 +306,8 @@ public sealed class SurfaceFluidTests : SurfaceDrawingTest
         }
         // Past a new bleed's first frames, which take a step each whatever their length.
         Step(3 + (int)(KavuRuntimeSurfaceDecalController.FirstFramesSeconds * 60));
+        for (var frame = 0; frame < 3; frame++)
+            decals.RunFramePass(0.25f);
         var before = decals.StepsTaken;
         decals.RunFramePass(0.25f);
         Assert.Equal(steps, decals.StepsTaken - before);
