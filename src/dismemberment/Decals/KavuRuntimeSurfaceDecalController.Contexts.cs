@@ -123,6 +123,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
             resumeSurfaceRenderingFrame = RegisteredResumeFrame(generated.Renderer),
         };
         context.filmTiles = TakeTileMap(context);
+        context.fieldPose.MakeRoomFor(generated.Renderer);
         if (!createSimulationResources)
             return context;
         try

@@ -20,12 +20,20 @@ internal sealed class FieldPose
     private Vector3 down;
     private bool taken;
 
+    /// <summary>
+    /// Makes room for <paramref name="r"/>'s turns as its context is made, so that the first field drawn in a late
+    /// update allocates nothing.
+    /// </summary>
+    public void MakeRoomFor(SkinnedMeshRenderer r)
+    {
+        if (turns.Length != r.Bones.Length + 1)
+            turns = new Quaternion[r.Bones.Length + 1];
+    }
+
     /// <summary>Keeps <paramref name="r"/>'s pose as the field is drawn from it, with gravity's direction.</summary>
     public void Take(SkinnedMeshRenderer r, Vector3 gravityDown)
     {
-        var bones = r.Bones;
-        if (turns.Length != bones.Length + 1)
-            turns = new Quaternion[bones.Length + 1];
+        MakeRoomFor(r);
         for (var i = 0; i < turns.Length; i++)
             turns[i] = Turn(r, i);
         (mesh, shapeVersion, down, taken) = (r.Mesh, r.ShapeVersion, gravityDown, true);
