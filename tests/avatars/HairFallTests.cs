@@ -130,4 +130,81 @@ public sealed class HairFallTests : AvatarTest
             );
         }
     }
+
+    [Theory]
+    [InlineData("female_hair_f_0", MeshDetailLevel.Low)]
+    [InlineData("female_hair_f_0", MeshDetailLevel.High)]
+    [InlineData("female_hair_f_3", MeshDetailLevel.Low)]
+    [InlineData("female_hair_f_3", MeshDetailLevel.High)]
+    public void A_lock_that_falls_out_over_the_shoulder_shows_its_width_from_behind(
+        string slot,
+        MeshDetailLevel level
+    )
+    {
+        var a = Anatomy.For("Female");
+        var c = a.SkullCentre;
+        var seen = HairSight.Of(slot, level);
+        var mesh = seen.Mesh;
+        // From a little over the shoulders' top down, the locks that end out over a shoulder, nearer its end than
+        // the neck: one whose width lies round the head still, seen edge-on from behind, is a thin strip there with
+        // the shoulder on either side of it, and shows more of itself from the side than from behind (the widest
+        // beside the long cut's parting, 0.9 of it). Those ending nearer the neck, beside it or down the back, are
+        // left out: on a cut's short side they hang beside the neck broad to the side, under the mass seen from
+        // behind.
+        var top = a.ShoulderY + 0.04f;
+        const float cell = 0.002f;
+        var edgeOn = new List<string>();
+        var overShoulder = Enumerable
+            .Range(0, mesh.VertexCount)
+            .Where(v => mesh.Paint[v].Chart > 0)
+            .GroupBy(v => mesh.Paint[v].Chart)
+            .Where(g =>
+                MathF.Abs(mesh.Positions[g.MinBy(v => mesh.Positions[v].Y)].X)
+                > (a.NeckRadius + a.ShoulderX) / 2
+            )
+            .Select(g => g.Key)
+            .ToArray();
+        Assert.NotEmpty(overShoulder);
+        foreach (var chart in overShoulder)
+        {
+            var points = Enumerable
+                .Range(0, mesh.VertexCount)
+                .Where(v => mesh.Paint[v].Chart == chart && mesh.Positions[v].Y < top)
+                .Select(v => mesh.Positions[v])
+                .ToArray();
+            var (low, high) = (points.Min(p => p.Y), top);
+            var side = MathF.Sign(points.Average(p => p.X));
+            int Seen(float from, float to, Func<float, float, Vector3> eye, Vector3 way)
+            {
+                var n = 0;
+                for (var y = low; y < high; y += cell)
+                for (var s = from - cell; s < to + cell; s += cell)
+                    if (seen.Hit(eye(s, y), way, k => k == chart) is not null)
+                        n++;
+                return n;
+            }
+            var behind = Seen(
+                points.Min(p => p.X),
+                points.Max(p => p.X),
+                (x, y) => new Vector3(x, y, c.Z - 0.6f),
+                Vector3.UnitZ
+            );
+            var aside = Seen(
+                points.Min(p => p.Z),
+                points.Max(p => p.Z),
+                (z, y) => new Vector3(side * 0.6f, y, z),
+                new Vector3(-side, 0, 0)
+            );
+            if (aside * cell * cell < 1e-3f)
+                continue;
+            if (behind < aside)
+                edgeOn.Add(
+                    $"lock {chart}: {behind * 4} mm² from behind, {aside * 4} mm² from the side"
+                );
+        }
+        Assert.True(
+            edgeOn.Count == 0,
+            $"{slot} on {level}, under the shoulders' top: " + string.Join("; ", edgeOn)
+        );
+    }
 }

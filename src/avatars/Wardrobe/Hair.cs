@@ -65,7 +65,8 @@ public static partial class Wardrobe
         float PartsFrom = ApartFrom,
         float Nape = 0,
         float Thins = 0,
-        bool SoftEnds = false
+        bool SoftEnds = false,
+        bool FacesBack = false
     );
 
     /// <summary>

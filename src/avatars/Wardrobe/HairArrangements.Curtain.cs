@@ -342,7 +342,11 @@ public static partial class Wardrobe
                 PartsFrom: varied ? LongPartsFrom : ApartFrom,
                 Nape: nape,
                 Thins: massed ? NapeThins * (0.7f + 0.6f * Hash(i * 17 + 9)) : 0,
-                SoftEnds: length >= SoftEndsFrom
+                SoftEnds: length >= SoftEndsFrom,
+                // The widest lock beside a parting falls from the side of the head, its width lying round it, on
+                // past the shoulder's end: kept so, from behind it showed over the shoulder edge-on, a thin strip
+                // to a point with the shoulder on both sides of it.
+                FacesBack: outer
             );
         }
         // Under the curtain, a layer of wide, flat locks from low on the back of the skull falls close to the nape

@@ -35,9 +35,23 @@ public static partial class Wardrobe
             Vector3.Cross(k.To - k.From, k.Sag.LengthSquared() > 0 ? k.Sag : Vector3.UnitZ)
         );
         var depthWay = Vector3.Normalize(Vector3.Cross(k.To - k.From, widthWay));
+        var turnBack = k.FacesBack ? TurnToFaceBack(k.To - k.From, widthWay) : 0;
         Vector3 Warp(Vector3 p)
         {
             var t = Math.Clamp(Vector3.Dot(p - k.From, k.To - k.From) / (length * length), 0, 1);
+            if (turnBack != 0)
+            {
+                // Below where it leaves the head the lock turns about its line, its width coming round to lie
+                // across the back of the shoulder it falls over.
+                var on = k.From + (k.To - k.From) * t;
+                var turn = turnBack * BodyTubes.Smooth((t - HugsOver) / (1 - HugsOver));
+                p =
+                    on
+                    + Vector3.Transform(
+                        p - on,
+                        Quaternion.CreateFromAxisAngle(Vector3.Normalize(k.To - k.From), turn)
+                    );
+            }
             var lower = BodyTubes.Smooth((t - k.PartsFrom) / (1 - k.PartsFrom));
             var bent = k.Sag * SagAt(k, t) + k.Flare * FlareAt(t, length) + k.Fan * lower;
             var axis = k.From + (k.To - k.From) * t + bent;
@@ -289,6 +303,25 @@ public static partial class Wardrobe
 
     /// <summary>How far a short lock lying on the head turns its light from the mass's at its edges (degrees).</summary>
     private const float LyingRound = 8;
+
+    /// <summary>
+    /// The turn about a lock's <paramref name="chord"/> (radians) that brings its <paramref name="width"/> square to
+    /// a look from straight behind, by the nearer way round.
+    /// </summary>
+    private static float TurnToFaceBack(Vector3 chord, Vector3 width)
+    {
+        var along = Vector3.Normalize(chord);
+        var facing = Vector3.Cross(along, Vector3.UnitZ);
+        if (facing.LengthSquared() < 1e-8f)
+            return 0;
+        facing = Vector3.Normalize(facing);
+        if (Vector3.Dot(facing, width) < 0)
+            facing = -facing;
+        return MathF.Atan2(
+            Vector3.Dot(Vector3.Cross(width, facing), along),
+            Vector3.Dot(width, facing)
+        );
+    }
 
     /// <summary>
     /// Where a point of a lock laid out along its straight line lies on a lock that bends through its <c>Via</c>:
