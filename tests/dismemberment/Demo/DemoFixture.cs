@@ -77,6 +77,19 @@ public abstract class DemoTest : SurfaceDrawingTest
         return demo;
     }
 
+    // The demo on the high tier as the tour draws it, every part of it even on a software rasteriser (the figure's
+    // atlases at their full size), opened and its warm-ups run.
+    protected DismembermentDemo OpenDemoOnTheFullHighTier()
+    {
+        Quality.Level = 1;
+        Quality.FullHigh = true;
+        var demo = OpenDemo();
+        for (var i = 0; i < 60 && !demo.IsWarmedUp; i++)
+            Step();
+        Assert.True(demo.IsWarmedUp, "the demo's warm-ups never ended");
+        return demo;
+    }
+
     // The skin, the eyes and the hair, as the solver's stand-ins are made of them before the figure is built: the
     // skin bleeds, and the others are drawn as a wound on the cheek draws them.
     protected static MaterialDefinition[] SkinEyesAndHair() =>
@@ -292,5 +305,25 @@ public abstract class DemoTest : SurfaceDrawingTest
         public bool IsBlood(int pixel) =>
             Dry[pixel * 4 + 1] - Dull[pixel * 4 + 1] > 30
             && Dull[pixel * 4] > 2 * Dull[pixel * 4 + 1];
+
+        // Whether blood lies all round a pixel, three pixels out: the pixel lies within the film, off its edges.
+        public bool IsWithinBlood(int pixel)
+        {
+            var (x, y) = (pixel % Width, pixel / Width);
+            for (var dy = -3; dy <= 3; dy++)
+            for (var dx = -3; dx <= 3; dx++)
+                if (
+                    dx * dx + dy * dy <= 9
+                    && (
+                        x + dx < 0
+                        || x + dx >= Width
+                        || y + dy < 0
+                        || y + dy >= Height
+                        || !IsBlood((y + dy) * Width + x + dx)
+                    )
+                )
+                    return false;
+            return true;
+        }
     }
 }
