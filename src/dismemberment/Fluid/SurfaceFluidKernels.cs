@@ -370,10 +370,9 @@ internal static class SurfaceFluidKernels
         // drops its stain unevenly, as the breakup speeds and slows it from texel to texel, several times thicker in
         // one texel than in the next. Both read as dark, but the film's outline is drawn by how thick it lies, so
         // left so it notches a rivulet's sides wherever a thin texel lies beside a thick one, and the figure's wet
-        // light glints in each notch. Only along the flow: evened across it too, the stain creeps into the rivulet's
-        // thin fringe, whose wetness draws the running film sideways after it, and the rivulets run wide. A pair of
-        // neighbours trades by how nearly they lie along the flow of both, the same amount either way, from the same
-        // state, so no film is made or lost.
+        // light glints in each notch. It evens out the way the film laid it, along the flow; across the way the
+        // stain ends at the rivulet's sides. A pair of neighbours trades by how nearly they lie along the flow of
+        // both, the same amount either way, from the same state, so no film is made or lost.
         float levelled(ivec2 p, vec2 flow, float here)
         {
             if (here <= _MinimumThickness) return 0.0;
