@@ -12,8 +12,6 @@ namespace Brelvin.Dismemberment.Tests;
 /// </summary>
 public sealed class RivuletStainTests(DrawingHost host) : DemoTest
 {
-    private static int Sum(byte[] picture, int i) => picture[i] + picture[i + 1] + picture[i + 2];
-
     // The film drops its stain unevenly, as the breakup speeds and slows it from texel to texel: left as it fell, one
     // texel of a rivulet held up to twelve times the stain of the next down its way, and the outline, drawn by how
     // thick the film lies, notched the rivulet's sides wherever a thin texel lay beside a thick one. The figure's wet
@@ -27,7 +25,7 @@ public sealed class RivuletStainTests(DrawingHost host) : DemoTest
         {
             var demo = OpenDemoOnTheFullHighTier();
             var skins = SkinsOf(demo);
-            var wound = SixSecondsAfterTheFlowsCut(demo);
+            var wound = CutAcrossTheUpperArm(demo, 6, framedAsTheFlowStop: true);
             var decals = demo.SurfaceDecals!;
             var state = Assert.Single(decals.FluidStates(0));
             var flow = (RenderTarget)
@@ -42,15 +40,7 @@ public sealed class RivuletStainTests(DrawingHost host) : DemoTest
             // Seen close, where each of the atlas's texels spans some ten pixels: 26 pixels glinted within the
             // film as it fell, in some 105,000 of blood.
             var arm = PicturesOfTheFigure(skins, wound + new Vector3(0, -0.03f, 0), 5);
-            int blood = 0,
-                within = 0;
-            for (var i = 0; i < arm.Shown.Length; i += 4)
-                if (arm.IsBlood(i / 4))
-                {
-                    blood++;
-                    if (Sum(arm.Shown, i) - Sum(arm.Dull, i) > 60 && arm.IsWithinBlood(i / 4))
-                        within++;
-                }
+            var (blood, within) = arm.GlintsWithinTheFilm();
             Assert.True(blood > 50_000, $"only {blood} pixels of blood show");
             Assert.True(
                 within <= blood / 10_000,
@@ -62,33 +52,6 @@ public sealed class RivuletStainTests(DrawingHost host) : DemoTest
         {
             host.Host.Resize(320, 240);
         }
-    }
-
-    // The flow's stop: a Shift-drag across the hanging upper arm above the elbow, seen from the figure's front left,
-    // and six seconds of bleeding looked on from below the wound. Where the wound is.
-    private Vector3 SixSecondsAfterTheFlowsCut(DismembermentDemo demo)
-    {
-        var camera = Camera.Main!;
-        var data = demo.Object.Scene.Find<KavuAvatar>()!.Data!;
-        Vector3 Bone(string name) => data.GetBone(name)!.Position;
-        Vector2 OnScreen(Vector3 world)
-        {
-            var s = camera.WorldToScreenPoint(world);
-            return new Vector2(s.X, s.Y);
-        }
-        var wound = Vector3.Lerp(Bone("LeftUpperArm"), Bone("LeftLowerArm"), 0.88f);
-        var side = Vector3.Normalize(Bone("LeftShoulder") - Bone("RightShoulder"));
-        var elbow = Bone("LeftLowerArm");
-        camera.Transform.Position = elbow + new Vector3(0.05f, 0, 0.75f);
-        camera.Transform.LookAt(elbow);
-        Step();
-        Assert.True(demo.Callback!.BeginSurfaceCut(OnScreen(wound - side * 0.03f)));
-        Assert.True(demo.Callback.CompleteSurfaceCut(OnScreen(wound + side * 0.03f)));
-        var below = Vector3.Lerp(wound, Bone("LeftHand"), 0.3f);
-        camera.Transform.Position = below + new Vector3(-0.1f, 0.02f, 0.4f);
-        camera.Transform.LookAt(below);
-        Step(360);
-        return wound;
     }
 
     // Of each texel holding a stain well past the least the film shows and its neighbour the flow points at, holding

@@ -49,15 +49,7 @@ public sealed class WetSheenTests : DemoTest
     public void Blood_running_down_the_arm_glints_hardly_anywhere_within_its_film()
     {
         var arm = BloodDownTheArm(OpenDemoOnTheLowTier(), 6, fieldOfView: 3);
-        int blood = 0,
-            within = 0;
-        for (var i = 0; i < arm.Shown.Length; i += 4)
-            if (arm.IsBlood(i / 4))
-            {
-                blood++;
-                if (Sum(arm.Shown, i) - Sum(arm.Dull, i) > 60 && arm.IsWithinBlood(i / 4))
-                    within++;
-            }
+        var (blood, within) = arm.GlintsWithinTheFilm();
         Assert.True(blood > 5000, $"only {blood} pixels of blood show");
         Assert.True(within <= blood / 1000, $"{within} of {blood} pixels glint within the film");
         Assert.Empty(Errors);
