@@ -77,6 +77,19 @@ public abstract class DemoTest : SurfaceDrawingTest
         return demo;
     }
 
+    // The demo on the high tier as the tour draws it, every part of it even on a software rasteriser (the figure's
+    // atlases at their full size), opened and its warm-ups run.
+    protected DismembermentDemo OpenDemoOnTheFullHighTier()
+    {
+        Quality.Level = 1;
+        Quality.FullHigh = true;
+        var demo = OpenDemo();
+        for (var i = 0; i < 60 && !demo.IsWarmedUp; i++)
+            Step();
+        Assert.True(demo.IsWarmedUp, "the demo's warm-ups never ended");
+        return demo;
+    }
+
     // The skin, the eyes and the hair, as the solver's stand-ins are made of them before the figure is built: the
     // skin bleeds, and the others are drawn as a wound on the cheek draws them.
     protected static MaterialDefinition[] SkinEyesAndHair() =>
@@ -205,8 +218,24 @@ public abstract class DemoTest : SurfaceDrawingTest
         float fieldOfView = 8
     )
     {
-        var camera = Camera.Main!;
         var skins = SkinsOf(demo);
+        var wound = CutAcrossTheUpperArm(demo, seconds);
+        return PicturesOfTheFigure(skins, wound + new Vector3(0, -0.05f, 0), fieldOfView);
+    }
+
+    /// <summary>
+    /// A Shift-drag across the upper arm above the elbow, as the flow's stop makes it, and
+    /// <paramref name="seconds"/> of bleeding; where the wound is. With <paramref name="framedAsTheFlowStop"/> the
+    /// camera looks on as that stop's does, at the arm as the line is drawn and from below the wound after, which
+    /// sets where the line runs over the skin.
+    /// </summary>
+    protected Vector3 CutAcrossTheUpperArm(
+        DismembermentDemo demo,
+        double seconds,
+        bool framedAsTheFlowStop = false
+    )
+    {
+        var camera = Camera.Main!;
         var data = demo.Object.Scene.Find<KavuAvatar>()!.Data!;
         Vector3 Bone(string name) => data.GetBone(name)!.Position;
         Vector2 OnScreen(Vector3 world)
@@ -216,10 +245,23 @@ public abstract class DemoTest : SurfaceDrawingTest
         }
         var wound = Vector3.Lerp(Bone("LeftUpperArm"), Bone("LeftLowerArm"), 0.88f);
         var side = Vector3.Normalize(Bone("LeftShoulder") - Bone("RightShoulder"));
+        if (framedAsTheFlowStop)
+        {
+            var elbow = Bone("LeftLowerArm");
+            camera.Transform.Position = elbow + new Vector3(0.05f, 0, 0.75f);
+            camera.Transform.LookAt(elbow);
+            Step();
+        }
         Assert.True(demo.Callback!.BeginSurfaceCut(OnScreen(wound - side * 0.03f)));
         Assert.True(demo.Callback.CompleteSurfaceCut(OnScreen(wound + side * 0.03f)));
+        if (framedAsTheFlowStop)
+        {
+            var below = Vector3.Lerp(wound, Bone("LeftHand"), 0.3f);
+            camera.Transform.Position = below + new Vector3(-0.1f, 0.02f, 0.4f);
+            camera.Transform.LookAt(below);
+        }
         Step((int)(seconds * 60));
-        return PicturesOfTheFigure(skins, wound + new Vector3(0, -0.05f, 0), fieldOfView);
+        return wound;
     }
 
     /// <summary>The figure's skin materials and their own colour atlases, taken before it bleeds.</summary>
@@ -292,5 +334,49 @@ public abstract class DemoTest : SurfaceDrawingTest
         public bool IsBlood(int pixel) =>
             Dry[pixel * 4 + 1] - Dull[pixel * 4 + 1] > 30
             && Dull[pixel * 4] > 2 * Dull[pixel * 4 + 1];
+
+        /// <summary>
+        /// The pixels of blood, and of those the ones that glint (the wet film's own light over the blood, whose
+        /// green it takes) with blood all round them three pixels out: within the film, off its edges.
+        /// </summary>
+        public (int Blood, int GlintingWithin) GlintsWithinTheFilm()
+        {
+            int blood = 0,
+                within = 0;
+            for (var i = 0; i < Shown.Length; i += 4)
+                if (IsBlood(i / 4))
+                {
+                    blood++;
+                    var lighter =
+                        Shown[i]
+                        + Shown[i + 1]
+                        + Shown[i + 2]
+                        - Dull[i]
+                        - Dull[i + 1]
+                        - Dull[i + 2];
+                    if (lighter > 60 && IsWithinBlood(i / 4))
+                        within++;
+                }
+            return (blood, within);
+        }
+
+        private bool IsWithinBlood(int pixel)
+        {
+            var (x, y) = (pixel % Width, pixel / Width);
+            for (var dy = -3; dy <= 3; dy++)
+            for (var dx = -3; dx <= 3; dx++)
+                if (
+                    dx * dx + dy * dy <= 9
+                    && (
+                        x + dx < 0
+                        || x + dx >= Width
+                        || y + dy < 0
+                        || y + dy >= Height
+                        || !IsBlood((y + dy) * Width + x + dx)
+                    )
+                )
+                    return false;
+            return true;
+        }
     }
 }

@@ -49,31 +49,7 @@ public sealed class WetSheenTests : DemoTest
     public void Blood_running_down_the_arm_glints_hardly_anywhere_within_its_film()
     {
         var arm = BloodDownTheArm(OpenDemoOnTheLowTier(), 6, fieldOfView: 3);
-        int blood = 0,
-            within = 0;
-        bool BloodAbout(int x, int y)
-        {
-            for (var dy = -3; dy <= 3; dy++)
-            for (var dx = -3; dx <= 3; dx++)
-                if (
-                    dx * dx + dy * dy <= 9
-                    && (
-                        x + dx is < 0 or >= 1280
-                        || y + dy is < 0 or >= 720
-                        || !arm.IsBlood((y + dy) * arm.Width + x + dx)
-                    )
-                )
-                    return false;
-            return true;
-        }
-        for (var i = 0; i < arm.Shown.Length; i += 4)
-            if (arm.IsBlood(i / 4))
-            {
-                blood++;
-                var (x, y) = (i / 4 % arm.Width, i / 4 / arm.Width);
-                if (Sum(arm.Shown, i) - Sum(arm.Dull, i) > 60 && BloodAbout(x, y))
-                    within++;
-            }
+        var (blood, within) = arm.GlintsWithinTheFilm();
         Assert.True(blood > 5000, $"only {blood} pixels of blood show");
         Assert.True(within <= blood / 1000, $"{within} of {blood} pixels glint within the film");
         Assert.Empty(Errors);
