@@ -3,10 +3,11 @@ using System.Numerics;
 namespace Brelvin.Avatars.Tests;
 
 /// <summary>
-/// A skirt or a dress seen from low down round a standing figure: each look aimed in through its hem's opening meets
-/// a face turned to it. The hips under them are left out, and a look up between the thighs ran on past the lining's
-/// top to the back of the unlined cloth above it, or into the open end of the belly's or the chest's skin, and the
-/// floor behind the figure showed through.
+/// A garment seen from low down round a standing figure: each look aimed in through its hem's opening meets a face
+/// turned to it. Under a skirt or a dress the hips are left out, and a look up between the thighs ran on past the
+/// lining's top to the back of the unlined cloth above it, or into the open end of the belly's or the chest's skin;
+/// under a top, a steep look up between its hem and the bottoms' seat ran on past the lining's top to the unlined
+/// cloth just over it. The floor behind the figure showed through.
 /// </summary>
 public sealed class UnderTheHemTests : AvatarTest
 {
@@ -19,6 +20,12 @@ public sealed class UnderTheHemTests : AvatarTest
             {
                 data.Add("Female", "bottom_f_1", "top_f_1", level);
                 data.Add("Female", "top_f_3", "bottom_f_0", level);
+                data.Add("Female", "top_f_0", "bottom_f_0", level);
+                data.Add("Female", "top_f_6", "bottom_f_2", level);
+                data.Add("Male", "top_m_0", "bottom_m_2", level);
+                data.Add("Male", "croupier_jacket", "bottom_m_0", level);
+                data.Add("Male", "top_m_2", "bottom_m_4", level);
+                data.Add("Male", "top_m_1", "bottom_m_0", level);
             }
             return data;
         }
