@@ -22,9 +22,11 @@ public sealed class DealerUniformTests : AvatarTest
             // The shirt's body, where both fronts and the back cover it, clear of the arms.
             if (mesh.Paint[v].Chart != 0 || p.Y < a.HipsY - 0.03f || p.Y > a.ChestY)
                 continue;
-            if (MathF.Abs(p.X) > 0.1f)
+            // Nor the middle of the panel that shuts the lining's top, inside the body.
+            var off = new Vector3(p.X, 0, p.Z - a.TorsoZ(p.Y));
+            if (MathF.Abs(p.X) > 0.1f || off.Length() < 0.05f)
                 continue;
-            var outward = Vector3.Normalize(new Vector3(p.X, 0, p.Z - a.TorsoZ(p.Y)));
+            var outward = Vector3.Normalize(off);
             if (!Covered(mesh, triangles, p, outward))
                 faults.Add($"({p.X:0.000}, {p.Y:0.000}, {p.Z:0.000})");
         }

@@ -16,9 +16,11 @@ public sealed partial class Lathe
     /// which is never drawn. When the tube ends in a hem (its last two rings at one place), the lining ends on the
     /// inner of them, the hem's turned edge, so that the edge closes the cloth's thickness. Its vertices move on
     /// the outer ones' bones and take their texels: it adds triangles, not texture. Only the rings lower than
-    /// <paramref name="below"/> are lined: above, the body fills the garment and nothing sees its inside.
+    /// <paramref name="below"/> are lined: above, the body fills the garment and nothing sees its inside. Where no
+    /// skin fills it there (what it covers is left out), <paramref name="closed"/> shuts the lining's top across the
+    /// tube (<see cref="CloseAcross"/>).
     /// </summary>
-    public void Lining(int chart, float inset, float below = float.MaxValue)
+    public void Lining(int chart, float inset, float below = float.MaxValue, bool closed = false)
     {
         var c = charts[chart];
         var rings = c.Rings;
@@ -28,12 +30,57 @@ public sealed partial class Lathe
         var from = 0;
         while (from < lined - 2 && positions[At(from)].Y >= below)
             from++;
+        var top = positions.Count;
         LineRings(
             c,
             [.. Enumerable.Range(from, lined - from)],
             hemmed ? (lined - 1, InnerOf(c, rings - 2, rings - 1), null) : null,
             inset
         );
+        if (closed)
+            CloseAcross(top, top + c.Columns, c.Columns);
+    }
+
+    /// <summary>
+    /// Shuts a lining's top ring (its <paramref name="columns"/> vertices from <paramref name="first"/>, the seam's
+    /// doubled) with a panel across the tube, a fan to the ring's middle facing the lining's next ring (from
+    /// <paramref name="next"/>), so that a look up into a garment whose body is left out under it (between the
+    /// thighs under a skirt, between a jacket and the trousers' seat) meets cloth instead of running on past the
+    /// lining's top to the back of the unlined cloth, or into the open end of a tube of skin. The panel's middle
+    /// moves on the ring's bones, shared evenly, and takes the texels of the ring's first vertex.
+    /// </summary>
+    private void CloseAcross(int first, int next, int columns)
+    {
+        var round = columns - 1;
+        var middle = Vector3.Zero;
+        var beside = Vector3.Zero;
+        var shares = new Dictionary<int, float>();
+        for (var s = 0; s < round; s++)
+        {
+            middle += positions[first + s];
+            beside += positions[next + s];
+            foreach (var w in WeightsOf(first + s))
+                shares[w.Bone] = shares.GetValueOrDefault(w.Bone) + w.Weight / round;
+        }
+        middle /= round;
+        var way = Vector3.Normalize(beside / round - middle);
+        var centre = positions.Count;
+        positions.Add(middle);
+        normals.Add(way);
+        colors.Add(colors[first]);
+        uvs.Add(uvs[first]);
+        counts.Add((byte)shares.Count);
+        weights.AddRange(shares.Select(b => new BoneWeight(b.Key, b.Value)));
+        linings.Add(new LiningLink(centre, linings.First(k => k.Vertex == first).Source));
+        for (var s = 0; s < round; s++)
+        {
+            var (a, b) = (first + s, first + s + 1);
+            var face = Vector3.Cross(positions[b] - positions[a], middle - positions[a]);
+            if (Vector3.Dot(face, way) >= 0)
+                Triangle(a, b, centre);
+            else
+                Triangle(a, centre, b);
+        }
     }
 
     /// <summary>
@@ -42,8 +89,11 @@ public sealed partial class Lathe
     /// <paramref name="below"/>. Under a hem that stands off what it is worn over, the eye sees up into the shell, and
     /// past its far side, never drawn from inside, out to whatever lies behind the figure. It takes every ring of the
     /// shell: over sparser ones, where a bent hip folds the cloth between them, its chords came out through the face.
+    /// Where no skin fills the shell above (what it covers is left out), <paramref name="closed"/> shuts the lining's
+    /// top across it (<see cref="CloseAcross"/>): a steep look up between the shell and what it is worn over met the
+    /// unlined cloth just over the lining.
     /// </summary>
-    public void LiningFromHem(int chart, float inset, float below)
+    public void LiningFromHem(int chart, float inset, float below, bool closed = false)
     {
         var c = charts[chart];
         int At(int ring) => c.First + ring * c.Columns;
@@ -53,12 +103,16 @@ public sealed partial class Lathe
         var to = from + 2;
         while (to < c.Rings && positions[At(to - 1)].Y < below)
             to++;
+        var first = positions.Count;
         LineRings(
             c,
             [.. Enumerable.Range(from, to - from)],
             hemmed ? (from, edge, 1 - edge) : null,
             inset
         );
+        var top = first + (to - from - 1) * c.Columns;
+        if (closed)
+            CloseAcross(top, top - c.Columns, c.Columns);
     }
 
     // Lines the given rings of a tube, in order along it, the one ring of a hem's pair given laid at the inner of

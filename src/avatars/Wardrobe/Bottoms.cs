@@ -118,8 +118,11 @@ public static partial class Wardrobe
         var rings = Cloth.Hemmed(0, 1, Count(b, 0.2f), 0, SkirtThickness, false, true).ToList();
         // Where it hugs the hips and the tops of the legs, rings close enough to follow them.
         var legs = b.LegStart(1).Y;
+        var even = rings.Count;
         for (var y = legs; y > MathF.Max(bottom, flare); y -= 0.035f)
             rings.Add(new LatheRing((top - y) / (top - bottom)));
+        // An even ring a few millimetres from one of those adds nothing to the shape but its triangles.
+        rings = ApartFromPlaced(rings, even, 1, MinRingGap / (top - bottom));
         // Seated, the front sags between the knees down to the hem: on the high tier, whose columns lie closer, a
         // ring midway over the last stretch lets it bend there over two rows, where one long row folded back over
         // itself at the front's middle and showed the cloth's back.
@@ -183,8 +186,10 @@ public static partial class Wardrobe
                 : null
         );
         // Its inside, seen under the hem and past the knees seated, from where the legs part or the cloth leaves
-        // the body to flare, whichever is higher.
-        l.Lining(chart, LiningInset, MathF.Max(legs, flare));
+        // the body to flare, whichever is higher. The hips under it are left out, so a look up between the thighs
+        // ran on past the lining's top into the unlined cloth and the open end of the belly's skin: a panel shuts
+        // the lining there.
+        l.Lining(chart, LiningInset, MathF.Max(legs, flare), closed: true);
     }
 
     private const float SkirtThickness = 0.005f;

@@ -316,7 +316,7 @@ public static partial class Wardrobe
         // Its inside over the hips, where it stands off the bottoms it hangs over: a body lying with a knee drawn
         // up is seen up under its hem, and through the far side's back out to the floor behind.
         if (overBottom && lined)
-            l.LiningFromHem(chart, LiningInset, b.Anatomy.HipsY + liningOverHips);
+            l.LiningFromHem(chart, LiningInset, b.Anatomy.HipsY + liningOverHips, closed: true);
     }
 
     /// <summary>
