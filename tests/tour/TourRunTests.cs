@@ -245,6 +245,29 @@ public sealed class TourRunTests(TourHost tour) : IClassFixture<TourHost>, IDisp
         Assert.NotEqual(drawn[0][0], drawn[0][1]);
     }
 
+    // A scene's clips, physics steps and bursts have run as long at every stop's picture as at the run's first stop,
+    // whose opening frame is the run's first and moves no time, however many frames the stops before it ran.
+    [Fact]
+    public void Every_stop_has_run_its_scene_as_long_as_the_first_stop_whatever_ran_before_it()
+    {
+        var runs = new List<(float Opening, float Covered)>();
+        Stop Runs(string name, double after) => new(name, "test", p =>
+            {
+                var before = Time.Now;
+                p.Open(ProbeScene.Name);
+                var opening = Time.Delta;
+                p.Wait(0.5);
+                runs.Add((opening, Time.Now - before));
+                p.Wait(after);
+            });
+
+        Assert.Equal(0, Play(Runs("first", 1), Runs("second", 0.1), Runs("third", 0)));
+
+        Assert.Equal(3, runs.Count);
+        Assert.All(runs, r => Assert.Equal(0, r.Opening));
+        Assert.All(runs, r => Assert.Equal(0.5f, r.Covered, 1e-3f));
+    }
+
     [Fact]
     public void Side_by_side_what_no_living_object_refers_to_is_freed_between_two_areas_and_kept_within_one()
     {

@@ -45,6 +45,7 @@ public sealed class TourRun
     private StopReport current = new() { Name = "" };
     private bool shot;
     private bool loadTimed;
+    private bool opening;
 
     private TourRun(Host host, ManualClock clock, ServiceClock serviceTime, TourOptions options)
     {
@@ -187,6 +188,7 @@ public sealed class TourRun
     {
         current = new StopReport { Name = stop.Name };
         followShift = null;
+        opening = true;
         serviceTime.FramesAlone = false;
         shot = false;
         loadTimed = false;
@@ -248,10 +250,15 @@ public sealed class TourRun
         AfterFrame();
     }
 
-    // A frame's time, on the game's clock and on the services' alike.
+    // A frame's time, on the game's clock and on the services' alike. The first frame a stop runs moves the game's
+    // clock by nothing, as the run's first frame does (Time leaves start-up out of that one): otherwise every stop
+    // but the first would open a frame further on in its clips, its physics steps and its bursts, and a ragdoll's
+    // fall or a drop's path would depend on whether any stop ran before it.
     private void Advance()
     {
-        clock.Advance(Player.FrameSeconds);
+        if (!opening || Time.Frame < 0)
+            clock.Advance(Player.FrameSeconds);
+        opening = false;
         serviceTime.Advance(TimeSpan.FromSeconds(Player.FrameSeconds));
         if (followShift is { } shift)
         {
