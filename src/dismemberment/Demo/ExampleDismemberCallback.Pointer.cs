@@ -263,9 +263,7 @@ public sealed partial class ExampleDismemberCallback
             return null;
         if (ResolveBulletOverlay() is not { } overlay)
             return null;
-        var angle = randomizeBulletRotation
-            ? Random.Shared.NextSingle() * 360f
-            : bulletRotationDegrees;
+        var angle = randomizeBulletRotation ? Chance.Range(0f, 360f) : bulletRotationDegrees;
         var options = new KavuDecalOptions
         {
             Layers = Physics.AllLayers,

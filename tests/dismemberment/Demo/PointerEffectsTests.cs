@@ -259,4 +259,22 @@ public sealed class PointerEffectsTests : SurfaceDrawingTest
         Assert.False(callback.HasPendingSurfaceCut);
         Assert.Equal(2, decals.ActiveEffectCount);
     }
+
+    // The wound's turn comes from the game's chance, which the tour seeds at every stop: a seeded click lays the same
+    // wound again, and another seed turns it.
+    [Fact]
+    public void A_wound_s_turn_repeats_once_the_game_s_chance_is_seeded()
+    {
+        var (callback, _, camera, avatar) = Rig();
+        var aim = Screen(camera, ArmPoint(avatar, 0.5f));
+        Vector2[] Laid(int seed)
+        {
+            Chance.Seed(seed);
+            Assert.True(callback.TryPlaceBleedingBullet(aim));
+            return KavuDecals.LastStamp!.SlotStamps.SelectMany(s => s.OverlayUvs).ToArray();
+        }
+        var first = Laid(5);
+        Assert.Equal(first, Laid(5));
+        Assert.NotEqual(first, Laid(6));
+    }
 }
