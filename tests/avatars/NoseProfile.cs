@@ -131,6 +131,48 @@ internal static class NoseProfile
         return new Curve(behind, Ahead(tip, upper, lower));
     }
 
+    /// <summary>
+    /// The nose's outline with the head turned <paramref name="yaw"/> degrees (90 its profile), from the root down to
+    /// the tip's furthest point, read as the way it leans out from upright over 2 mm pieces: the most it leans back
+    /// in and then out again (degrees), and the height where it does. A bridge that levels off and a tip that juts
+    /// out under it draw a kink; a line that runs on smoothly into the tip's round only turns one way there.
+    /// </summary>
+    public static (float Degrees, float At) Kink(
+        Anatomy a,
+        HeadShape h,
+        int[] skin,
+        Vector3[] positions,
+        float yaw
+    )
+    {
+        const float Piece = 0.002f;
+        const float Step = 0.00025f;
+        var tris = Nose(a, skin, positions);
+        float Far(float y) => HeadMeasures.FarAt(a, positions, tris, yaw, y);
+        var tip = h.NoseTipY - 0.006f;
+        for (var y = tip; y <= h.NoseTipY + 0.006f; y += Step)
+            if (Far(y) > Far(tip))
+                tip = y;
+        var leans = new List<(float Degrees, float At)>();
+        for (var y = h.EyeY - 0.004f; y - Piece >= tip; y -= Step)
+            leans.Add(
+                (MathF.Atan2(Far(y - Piece) - Far(y), Piece) * 180 / MathF.PI, y - Piece / 2)
+            );
+        var after = new float[leans.Count];
+        var most = float.NegativeInfinity;
+        for (var k = leans.Count - 1; k >= 0; k--)
+            after[k] = most = MathF.Max(most, leans[k].Degrees);
+        var (before, worst) = (float.NegativeInfinity, (0f, 0f));
+        for (var k = 0; k < leans.Count; k++)
+        {
+            before = MathF.Max(before, leans[k].Degrees);
+            var back = MathF.Min(before, after[k]) - leans[k].Degrees;
+            if (back > worst.Item1)
+                worst = (back, leans[k].At);
+        }
+        return worst;
+    }
+
     // How far a point (depth, height) lies ahead of the line through two others, in depth's direction.
     private static float Ahead(Vector2 p, Vector2 from, Vector2 to)
     {

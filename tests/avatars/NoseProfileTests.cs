@@ -61,4 +61,35 @@ public sealed class NoseProfileTests : AvatarTest
         // the low tier's rings, where a high bridge still stands before it.
         Assert.True(ball > -0.0005f, report);
     }
+
+    // Drawn from the side and in three-quarter view, the bridge runs on into the tip's round. A bridge that levelled
+    // off over its soft stretch above the tip, and a tip's ball that rose out of it within 9 mm, leaned the race's own
+    // line 26–29° back in and out again from the side and 13–21° in three-quarter view, and a short nose's up to
+    // 41°: a kink that read as a pinched nose turned up. A look's own form still bends the line more than the race's
+    // (a short, low bridge over broad wings most).
+    [Theory]
+    [MemberData(nameof(EveryRaceAndTier))]
+    public void From_the_side_and_in_three_quarter_view_the_bridge_runs_into_the_tip_without_a_kink(
+        string race,
+        MeshDetailLevel level
+    )
+    {
+        var (a, h, mesh, skin) = HeadAt(race, level);
+        var found = new List<string>();
+        var (own, worst) = (0f, 0f);
+        foreach (var yaw in new[] { 90f, 45f })
+        {
+            own = MathF.Max(own, NoseProfile.Kink(a, h, skin, mesh.Positions, yaw).Degrees);
+            var (most, readings) = HeadMeasures.OverEveryFace(race, a, mesh, formed =>
+            {
+                var (turn, at) = NoseProfile.Kink(a, h, skin, formed, yaw);
+                return (turn, $"{turn:F1}° at {(at - h.NoseTipY) * 1000:F1} mm over the tip");
+            });
+            worst = MathF.Max(worst, most);
+            found.Add($"at {yaw}°:\n{readings}");
+        }
+        var report = $"{race} {level}:\n{string.Join("\n", found)}";
+        Assert.True(own < 20, report);
+        Assert.True(worst < 30, report);
+    }
 }

@@ -211,7 +211,8 @@ public sealed class HeadForm
     // The face's features, each as far out as the look has it (metres, along the skin's normal).
     private float Features(float x, float y, float ax)
     {
-        var bridge = G(x, 0, 0.0058f, 1) * (0.0022f * Along(y) + 0.0014f * Bony(y));
+        var bony = f.Bridge < 0 ? LowerBony : 1;
+        var bridge = G(x, 0, 0.0058f, 1) * (0.0022f * Along(y) + bony * 0.0014f * Bony(y));
         var groove = (h.MouthY + h.NoseTipY) / 2;
         // A broader nose stands out at its wings' roots beside the tip, not over the tip's own sides: there it
         // would stand as far out as the tip's middle, and the tip would read flat across with a corner either side.
@@ -275,42 +276,44 @@ public sealed class HeadForm
         return b * b;
     }
 
-    // How much of a longer nose's reach a point takes: the nose leans out from its root as a whole, the bridge
-    // more the further down it lies, so its line keeps the bulge the race gives it, with its ends eased in,
-    // so neither the root nor the tip's top turns at a corner; the tip and its underside all of it, as wide as the
-    // tip's round, and the skin under the nose lets it go before the lip, narrower there, between the wings, so a
-    // shorter nose draws its base back without folding the cheek beside it in. A bump centred on the tip alone,
-    // as far out, bends the tip's round to a point: a beak.
+    // How much of a longer nose's reach a point takes: the nose leans out from its root as a whole, a shorter one
+    // in, by one rule, the bridge more the further down it lies, so its line keeps the bulge the race gives it,
+    // with its ends eased in, so neither the root nor the tip turns at a corner; the tip and its underside all of
+    // it, as wide as the tip's round, and the skin under the nose lets it go before the lip, narrower there, between
+    // the wings, so a shorter nose draws its base back without folding the cheek beside it in. A bump centred on
+    // the tip alone, as far out, bends the tip's round to a point: a beak.
     private float Length(float x, float y)
     {
-        // From a little under the root, so the bridge between the eyes keeps its narrow round. A longer nose leans
-        // on down to just over its tip's round, which moves out whole: eased in over a quarter of the bridge,
-        // its tip fell behind the bridge's line, a beak. A shorter nose draws its lower half in most, as a tip
-        // turned up does: drawn in evenly, a bridge that stands only a little before its line would lie on it,
-        // straight.
-        var top = h.EyeY - 0.008f;
-        var longer = f.NoseLength > 0;
-        var end = longer ? h.NoseTipY + LeanAboveTip : h.NoseTipY + 0.002f;
+        // From the root, so the bridge between the eyes keeps its narrow round, on down to just over the tip's
+        // round, which moves out whole, coming to its whole over the last couple of millimetres, so the tip keeps
+        // before the bridge's line. A longer nose that leaned out by its lean to the power 1.5 and a shorter one
+        // drawn in by its square bent the line more one way than the other: the long ones' bridges lay on their
+        // line from the root to the tip, straight, and the short ones turned back in and out again above the tip.
+        var top = h.EyeY - 0.004f;
+        var end = h.NoseTipY + LeanOverTip;
         var down = Math.Clamp((top - y) / (top - end), 0, 1);
-        const float Ease = 0.25f;
-        var endEase = longer ? 0.12f : Ease;
-        var lean =
-            (Eased(down, Ease) - Eased(down - 1 + endEase, endEase)) / (1 - Ease / 2 - endEase / 2);
-        if (!longer)
-            lean *= lean;
-        else
-            lean = MathF.Pow(lean, LongerLean);
+        const float Ease = 0.15f;
+        const float EndEase = 0.06f;
+        var lean = MathF.Pow(
+            (Eased(down, Ease) - Eased(down - 1 + EndEase, EndEase)) / (1 - Ease / 2 - EndEase / 2),
+            LeanPower
+        );
         var under = Math.Clamp((y - h.NoseTipY + 0.012f) / 0.009f, 0, 1);
         var wide = 0.008f + 0.005f * Smooth(Math.Clamp((y - h.NoseTipY + 0.006f) / 0.005f, 0, 1));
         return lean * Smooth(under) * G(x, 0, wide, 1);
     }
 
-    // A longer nose leans out more the further down it lies, so its tip stands before the line of its bridge: leaning
-    // evenly, on the low tier's rings the tip of the longest stood 1.5 mm behind that line, a beak's.
-    private const float LongerLean = 1.5f;
+    // A longer or shorter nose leans out or in more the further down it lies, so its tip stands before the line of
+    // its bridge: leaning evenly, on the low tier's rings the tip of the longest stood 1.5 mm behind that line, a
+    // beak's.
+    private const float LeanPower = 1.4f;
 
-    // How far over the nose's tip a longer nose's lean comes to its whole, metres: the tip's round moves out whole.
-    private const float LeanAboveTip = 0.0035f;
+    // How far over the nose's tip its lean comes to its whole, metres: the tip's round moves out or in whole.
+    private const float LeanOverTip = 0.003f;
+
+    // A lower bridge sinks evenly along its length and its bony upper half stands out of it a little more: sunk
+    // there most, as the race's bony rise is, a short, low nose's bridge lay on the line from its root to its tip.
+    private const float LowerBony = -0.5f;
 
     // The rise, from 0, of a slope that comes up smoothly from nothing to 1 over the first <paramref name="ease"/>.
     private static float Eased(float s, float ease)

@@ -130,7 +130,7 @@ public sealed partial class HeadSculpt
     private const float WingCreaseDepth = 0.00177f;
     private const float WingSide = 0.003f;
     private const float CheekSide = 0.0026f;
-    private const float OverTopShallower = 0.5f;
+    private const float OverTopShallower = 0.35f;
 
     // How much of the crease round the wing a place takes (dx, dy from the wing's middle, round its distance).
     internal static float WingCrease(float dx, float dy, float round) =>

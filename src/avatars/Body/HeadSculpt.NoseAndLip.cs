@@ -34,7 +34,7 @@ public sealed partial class HeadSculpt
     // crease.
     private const float LobeRadius = 0.0062f;
     private const float LobeHeight = 0.0005f;
-    private const float CreaseDeeper = 0.0005f;
+    private const float CreaseDeeper = 0.0006f;
 
     // The nostrils open in the tip's underside (q from the bare skull's centre), where the formed skin faces down
     // (its normal), either side of the column between them, which stays whole; a flared wing's nostril is rounder

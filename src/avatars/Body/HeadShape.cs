@@ -371,10 +371,13 @@ public sealed partial class HeadShape(Anatomy a)
         var root = EyeY - 0.004f;
         var length = root - NoseTipY;
         var k = 0.0145f - 0.0035f * Female;
-        var top = NoseTipY + TipTop;
-        if (y >= top)
-            return (0.0035f + k * Dorsum(Math.Clamp((root - y) / length, 0, 1)), 1);
         var (centre, at, slope) = TipRoundAt();
+        var join = LowerBridgeAt(centre, at);
+        if (y >= join.Y)
+        {
+            var along = Math.Clamp((root - y) / length, 0, 1);
+            return (0.0035f + k * (along <= EaseFrom ? Dorsum(along) : join.Rise(along)), 1);
+        }
         var s = (centre - y) / TipRound;
         if (s <= TipBreak)
             return (
@@ -388,6 +391,68 @@ public sealed partial class HeadShape(Anatomy a)
         var fall = (s - TipBreak) * TipRound + lead;
         return (at, MathF.Exp(-(fall * fall - lead * lead) / (UnderFall * UnderFall)));
     }
+
+    // The lower bridge, from a quarter of the way down to where it meets the tip's round: its lean steepest just
+    // below the bony root, then easing steadily to under a third of that above the tip, where the tip's ball swells
+    // out of it, and meeting the round's front at a shallow lean. Levelling off over its soft stretch and rising again
+    // under it, the line turned back in and out again in three-quarter view, a kink that read as a pinched nose
+    // turned up; easing all the way into a round met at the upper bridge's own steep lean, it climbed past the tip.
+    private LowerBridge LowerBridgeAt(float centre, float at)
+    {
+        var root = EyeY - 0.004f;
+        var length = root - NoseTipY;
+        var k = 0.0145f - 0.0035f * Female;
+        var (sin, cos) = (
+            JoinLean / MathF.Sqrt(1 + JoinLean * JoinLean),
+            1 / MathF.Sqrt(1 + JoinLean * JoinLean)
+        );
+        var y = centre + TipRound * sin;
+        var height = at - TipRound * MathF.Sqrt(1 - TipBreak * TipBreak) + TipRound * cos;
+        var end = (root - y) / length;
+        var (from, slope) = (Dorsum(EaseFrom), DorsumSlope(EaseFrom));
+        var rise = (height - 0.0035f) / k - from;
+        var joinSlope = JoinLean * length / k;
+        var (w1, w2, w3) = (SteepestAt - EaseFrom, SoftestAt - SteepestAt, end - SoftestAt);
+        var steepest =
+            (2 * rise - w1 * slope - w3 * joinSlope) / (w1 + w2 * (1 + SoftShare) + w3 * SoftShare);
+        return new LowerBridge(
+            y,
+            from,
+            [EaseFrom, SteepestAt, SoftestAt, end],
+            [slope, steepest, steepest * SoftShare, joinSlope]
+        );
+    }
+
+    // The lower bridge's rise along its length: its slope eases between the given places from one value to the
+    // next, each as half a cosine, so the line leans on smoothly.
+    private readonly record struct LowerBridge(float Y, float From, float[] At, float[] Slopes)
+    {
+        public float Rise(float s)
+        {
+            var rise = From;
+            for (var i = 0; i + 1 < At.Length; i++)
+            {
+                var width = At[i + 1] - At[i];
+                var t = Math.Clamp((s - At[i]) / width, 0, 1);
+                var change = Slopes[i + 1] - Slopes[i];
+                rise +=
+                    width
+                    * (Slopes[i] * t + change * (t / 2 - MathF.Sin(MathF.PI * t) / (2 * MathF.PI)));
+                if (t < 1)
+                    break;
+            }
+            return rise;
+        }
+    }
+
+    // Where the lower bridge leaves the upper's line, where it leans on steepest and where least, shares of the
+    // bridge's length; how much of the steepest lean is left at the softest; and its lean where it meets the
+    // tip's round, depth over height.
+    private const float EaseFrom = 0.25f;
+    private const float SteepestAt = 0.28f;
+    private const float SoftestAt = 0.7f;
+    private const float SoftShare = 0.3f;
+    private const float JoinLean = 0.3f;
 
     // The bridge's rise along its length (0 at the root, 1 at the tip), a share of its rise at the tip: slow to
     // leave the root, so the line dips there under the brow, then full over the middle of the bridge, which stands
