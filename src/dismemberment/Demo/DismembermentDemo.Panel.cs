@@ -280,6 +280,16 @@ public sealed partial class DismembermentDemo
     {
         if (callback is null)
             yield break;
+        // Over the paused room the loading view's canvas is drawn from pictures of its items once they hold still,
+        // from its fourth frame on, and a software rasteriser builds code for each of its kinds of graphic drawn
+        // into such a picture the first time: 40-90 ms of that frame's drawing, next to a warm-up's part. Its veil
+        // (the plain images) and its text are drawn so ahead, a part each.
+        foreach (var graphic in new Graphic?[] { veilImage, loadingCaption })
+            if (graphic is not null)
+            {
+                graphic.Warm();
+                yield return true;
+            }
         callback.bloodParticleEmitter?.Warm();
         yield return true;
         callback.WarmUpSurfaceCutPreview();
