@@ -43,6 +43,7 @@ public sealed partial class DismembermentDemo
 
     private SceneObject? loading;
     private Text? loadingCaption;
+    private Image? veilImage;
     private UiRect? loadingFill;
     private float loadingTarget;
     private float loadingShown;
@@ -81,7 +82,7 @@ public sealed partial class DismembermentDemo
         scaler.Match = 1;
         var veil = SceneObject.Ui("Veil", loading.Transform);
         veil.Rect!.Stretch();
-        var image = veil.Add<Image>();
+        var image = veilImage = veil.Add<Image>();
         image.Color = VeilColor;
         image.RaycastTarget = true;
 

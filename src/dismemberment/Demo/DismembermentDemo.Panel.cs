@@ -209,6 +209,8 @@ public sealed partial class DismembermentDemo
             Physics.RestartSteps();
             warmUps = WarmUps(cutting).GetEnumerator();
         }
+        else if (!warmedUp && Time.Frame == openedFrame + 1)
+            WarmVeil();
         else if (!warmedUp && Time.Frame > openedFrame + 1)
         {
             PauseRoom(true);
@@ -238,6 +240,17 @@ public sealed partial class DismembermentDemo
         }
         UpdateMaps();
         UpdateLoadingView();
+    }
+
+    // Over the paused room the loading view's canvas is drawn from pictures of its items once they hold still, from
+    // the view's fourth frame on, and a software rasteriser builds code for each kind of graphic drawn into such a
+    // picture the first time: 40-90 ms of that frame's drawing, beside a warm-up's part. Its veil (the plain images)
+    // and its text are drawn so in the view's opening frame, which starts no part and builds the room's and the
+    // view's code already; a part of its own would hold the stand-ins' warm-ups past the figure's arrival.
+    private void WarmVeil()
+    {
+        veilImage?.Warm();
+        loadingCaption?.Warm();
     }
 
     // While the figure builds, the room shows through the veil at a twelfth of its light and nothing in it moves, yet

@@ -146,21 +146,11 @@ public sealed partial class KavuRuntimeSurfaceDecalController
             Add(SeamLinks.TextureKind(w, h), SeamLinks.TextureName);
             foreach (var (name, format, prepared) in BindingTargets)
                 Add(SimulationKind(w, h, format), name, prepared);
-            var channels = g.Definition.Channels;
-            var textures = g.ChannelTextures;
-            var albedoTaken = false;
-            for (var i = 0; i < Math.Min(channels.Count, textures.Count); i++)
+            foreach (var i in FluidOutputChannels(g, profile))
             {
-                var mode = FluidModeFor(profile, channels[i], albedoTaken);
-                if (
-                    mode < 0
-                    || textures[i] is not { } t
-                    || string.IsNullOrEmpty(channels[i].PropertyName)
-                )
-                    continue;
-                Add(OutputKind(t), OutputName(channels[i].PropertyName));
-                bledOn.Add((g, channels[i].PropertyName));
-                albedoTaken |= mode == AlbedoMode;
+                var property = g.Definition.Channels[i].PropertyName;
+                Add(OutputKind(g.ChannelTextures[i]!), OutputName(property));
+                bledOn.Add((g, property));
             }
             foreach (var (kind, n) in one)
             {
@@ -204,6 +194,27 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         if (makeNow && MakeReservedBleeding(int.MaxValue) < 0)
             return false;
         return most.Count > 0;
+    }
+
+    // The channels of a material whose outputs a fluid of the profile opens, as it opens them.
+    private static List<int> FluidOutputChannels(
+        GeneratedMaterial g,
+        KavuSurfaceFluidProfile profile
+    )
+    {
+        var opened = new List<int>();
+        var channels = g.Definition.Channels;
+        var textures = g.ChannelTextures;
+        var albedoTaken = false;
+        for (var i = 0; i < Math.Min(channels.Count, textures.Count); i++)
+        {
+            var mode = FluidModeFor(profile, channels[i], albedoTaken);
+            if (mode < 0 || textures[i] is null || string.IsNullOrEmpty(channels[i].PropertyName))
+                continue;
+            opened.Add(i);
+            albedoTaken |= mode == AlbedoMode;
+        }
+        return opened;
     }
 
     // The outputs a wound's stamp opens that no bleed's set holds: one of each channel its overlay draws, on every

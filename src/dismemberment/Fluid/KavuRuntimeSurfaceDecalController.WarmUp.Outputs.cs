@@ -41,6 +41,15 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         return true;
     }
 
+    // The same for the output of a channel, the small levels' on a stand-in or the whole on the output itself.
+    private static bool RemakeLevelsOfChannel(AtlasContext context, int channel, bool whole)
+    {
+        var index = context.outputs.FindIndex(o => o.channelIndex == channel);
+        if (index < 0)
+            return true;
+        return whole ? RemakeLevels(context, index) : RemakeSmallLevels(context, index);
+    }
+
     // The context's next output due whole, composed and its atlas shown again; nothing once none is due.
     private bool ComposeOneOutput(AtlasContext context)
     {

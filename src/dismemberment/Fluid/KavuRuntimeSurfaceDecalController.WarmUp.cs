@@ -155,8 +155,21 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         var stamped = StampedChannels(generated, stamp);
         if (stamped.Count == 0)
             parts.Add(() => Run(() => DrawCompositePass(context, binding!, StampPass)));
+        // A stamp opens outputs of its own channels, whose kinds the fluid's may lack (a normal map's is 8-bit): the
+        // first composite over one remade its levels with passes built then, at a click. Those of a kind the
+        // fluid's outputs don't have are remade after its stamp, a part for the small levels' pass and one for the
+        // pass above them.
+        var kinds = new HashSet<TextureFormat>();
+        foreach (var c in FluidOutputChannels(generated, profile))
+            kinds.Add(OutputKind(generated.ChannelTextures[c]!).Format);
         foreach (var (channel, texture) in stamped)
+        {
             parts.Add(() => Run(() => DrawStampOver(context, binding!, stamp!, channel, texture)));
+            if (!kinds.Add(OutputKind(generated.ChannelTextures[channel]!).Format))
+                continue;
+            parts.Add(() => RemakeLevelsOfChannel(context, channel, whole: false));
+            parts.Add(() => RemakeLevelsOfChannel(context, channel, whole: true));
+        }
         parts.Add(() => Run(() => DrawCompositePass(context, binding!, StrokePass)));
         // The renderers drawn with the outputs a submesh's draws a part, as the stand-ins held one loading frame
         // 300 ms with each submesh's code built afresh: the part runs again until they are all drawn, the atlases

@@ -202,8 +202,8 @@ public sealed class DemoAllocationTests : DemoTest
     // frame made the delegate that drops an effect's gone trails, the first in the process (64 B); a new context's
     // field list grew (728 B); the wound's disc, drawn first into the injection, set up its buffers there (312 B);
     // and the first composite grew the blocks' tables and the list of commands, made the film's map of tiles and set
-    // up the stamp's buffers (3,752 B). A later composite, the first of a normal map, builds the pass that remakes
-    // its levels, a program's first build, not held here.
+    // up the stamp's buffers (3,752 B). A later composite, the first of a normal map, remakes its levels with the
+    // passes the warm-ups built (held by the compile tests).
     [Fact]
     public void A_wound_s_field_first_step_and_first_composite_allocate_nothing()
     {

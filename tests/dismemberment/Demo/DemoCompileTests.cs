@@ -25,6 +25,48 @@ public sealed class DemoCompileTests : DemoTest
         Assert.True(demo.SurfaceDecals!.StepsTaken > 0, "the cut did not bleed");
     }
 
+    // A click's wound opens the skin's normal map, an 8-bit target, and its first composite remakes the map's smaller
+    // levels: the passes that remake an 8-bit target's were built then, a program each and 18,840 B, in a frame a
+    // few after the click, where the warm-ups had built them only for the half-float colour outputs. The frames
+    // after the click's own build none, and those that compose allocate nothing (a step's catch-up after a slow frame
+    // may, which is not held here).
+    [Fact]
+    public void The_first_click_s_composites_build_no_pass_for_a_map_s_levels_and_allocate_nothing()
+    {
+        var demo = OpenDemoOnTheLowTier();
+        Step(30);
+        var decals = demo.SurfaceDecals!;
+        var passes = Enum.GetValues<TextureFormat>()
+            .SelectMany(f => new[] { (f, false), (f, true) })
+            .ToArray();
+        bool[] Built() => [.. passes.Select(p => LevelKernels.IsBuilt(p.Item1, p.Item2))];
+        var warm = Built();
+        var aim = WoundAims(demo).First();
+        Input.Push(new PointerMoved(aim));
+        Input.Push(new PointerPressed(aim, PointerButton.Left));
+        Input.Push(new PointerReleased(aim, PointerButton.Left));
+        var effects = decals.ActiveEffectCount;
+        Step();
+        Assert.True(decals.ActiveEffectCount > effects, "the click made no wound");
+
+        var composing = new List<long>();
+        for (var frame = 0; frame < 30; frame++)
+        {
+            var (composed, before) = (
+                decals.OutputsComposed,
+                GC.GetAllocatedBytesForCurrentThread()
+            );
+            Step();
+            if (decals.OutputsComposed > composed)
+                composing.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        var built = passes.Where((_, i) => Built()[i] && !warm[i]).ToArray();
+        Assert.True(built.Length == 0, "built in the click's frames: " + string.Join(", ", built));
+        Assert.True(composing.Count >= 3, $"the wound was composed in {composing.Count} frames");
+        Assert.All(composing, bytes => Assert.Equal(0, bytes));
+    }
+
     // A click lays its decal over the whole posed figure, and its wound's film is scanned tile by tile: code run for
     // the first time is compiled in the frame that runs it, and a loop that runs long enough is compiled again,
     // optimised, while that frame waits (the decal's posing, cast and slot outlines 6 to 13 ms a click, the scans 2
