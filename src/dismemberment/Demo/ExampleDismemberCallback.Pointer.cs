@@ -235,7 +235,8 @@ public sealed partial class ExampleDismemberCallback
     /// <summary>A bleeding bullet wound where the ray through the pixel position meets the figure.</summary>
     public bool TryPlaceBleedingBullet(Vector2 screenPosition)
     {
-        if (LayBullet(screenPosition) is not { } layer)
+        var angle = randomizeBulletRotation ? Chance.Range(0f, 360f) : bulletRotationDegrees;
+        if (LayBullet(screenPosition, angle) is not { } layer)
             return false;
         surfaceDecals ??= Object.Get<KavuRuntimeSurfaceDecalController>()
             ?? Object.Add<KavuRuntimeSurfaceDecalController>();
@@ -254,8 +255,9 @@ public sealed partial class ExampleDismemberCallback
         return false;
     }
 
-    // The wound's decal laid where the ray through the pixel position meets the figure, or none where it misses.
-    private KavuDecalResult? LayBullet(Vector2 screenPosition)
+    // The wound's decal laid, turned by angle degrees, where the ray through the pixel position meets the figure, or
+    // none where it misses.
+    private KavuDecalResult? LayBullet(Vector2 screenPosition, float angle)
     {
         avatar ??= Object.Get<KavuAvatar>();
         var camera = PointerCamera();
@@ -263,7 +265,6 @@ public sealed partial class ExampleDismemberCallback
             return null;
         if (ResolveBulletOverlay() is not { } overlay)
             return null;
-        var angle = randomizeBulletRotation ? Chance.Range(0f, 360f) : bulletRotationDegrees;
         var options = new KavuDecalOptions
         {
             Layers = Physics.AllLayers,
@@ -293,14 +294,14 @@ public sealed partial class ExampleDismemberCallback
     /// Lays the wound's decal once where the pointer camera sees <paramref name="aim"/> on the figure, and keeps
     /// nothing of it: the first calls compile the decal's code and, partway through, the figure's posing again,
     /// optimised (6 to 13 ms of a click's frame each). Run ahead, the clicks find both ready. True when the decal met
-    /// the figure.
+    /// the figure. It lays the decal at the set turn, so that it draws nothing of the game's chance.
     /// </summary>
     internal bool WarmUpBulletPlacement(Vector3 aim)
     {
         if (PointerCamera() is not { } camera)
             return false;
         var at = camera.WorldToScreenPoint(aim);
-        return at.Z > 0 && LayBullet(new Vector2(at.X, at.Y)) is not null;
+        return at.Z > 0 && LayBullet(new Vector2(at.X, at.Y), bulletRotationDegrees) is not null;
     }
 
     internal OverlayAsset? ResolveBulletOverlay()

@@ -9,8 +9,8 @@ namespace Kavu.Dismemberment;
 /// with the film as its travel and age are: the composite draws that film's outline as a rivulet's from the start.
 /// Flux sends mobile film to the texel the flow points at, a share of it sideways, broken into rivulets by fractal
 /// value noise, and across UV seams through the seam links; film held by an edge slides along it downhill. Apply
-/// gathers it, deposits a part of what moved by the distance it moved, evens the stain out along the flow, evaporates
-/// it and stops what outlived its lifetime or its travel.
+/// gathers it, deposits a part of what moved by the distance it moved, evaporates it and stops what outlived its
+/// lifetime or its travel.
 /// </summary>
 internal static class SurfaceFluidKernels
 {
@@ -365,36 +365,6 @@ internal static class SurfaceFluidKernels
             alongCut += got * texelFetch(_SpeedRead, from, 0).g;
         }
 
-        // What the stain at p gains from its neighbours this step, or gives them: a wet stain evens itself out along
-        // the way it was laid, its thicker spots spreading into the thinner ones before and behind them. The film
-        // drops its stain unevenly, as the breakup speeds and slows it from texel to texel, several times thicker in
-        // one texel than in the next. Both read as dark, but the film's outline is drawn by how thick it lies, so
-        // left so it notches a rivulet's sides wherever a thin texel lies beside a thick one, and the figure's wet
-        // light glints in each notch. It evens out the way the film laid it, along the flow; across the way the
-        // stain ends at the rivulet's sides. A pair of neighbours trades by how nearly they lie along the flow of
-        // both, the same amount either way, from the same state, so no film is made or lost.
-        float levelled(ivec2 p, vec2 flow, float here)
-        {
-            if (here <= _MinimumThickness) return 0.0;
-            float rate = min(4.0 * _DeltaTime, 0.15);
-            float gained = 0.0;
-            for (int dy = -1; dy <= 1; dy++)
-                for (int dx = -1; dx <= 1; dx++)
-                {
-                    ivec2 q = p + ivec2(dx, dy);
-                    if ((dx == 0 && dy == 0) || !inside(q)) continue;
-                    float there = texelFetch(_StateRead, q, 0).y;
-                    if (there <= _MinimumThickness) continue;
-                    vec4 beside = texelFetch(_SurfaceFlow, q, 0);
-                    if (beside.w <= 0.0) continue;
-                    vec2 way = flow + beside.xy;
-                    float along = dot(vec2(dx, dy), way);
-                    float aligned = along * along / max(float(dx * dx + dy * dy) * dot(way, way), 1e-12);
-                    gained += aligned * aligned * rate * (there - here);
-                }
-            return gained;
-        }
-
         void main()
         {
             ivec2 p;
@@ -439,7 +409,7 @@ internal static class SurfaceFluidKernels
             float distance = (sent.x + sent.y + sent.z) > 0.0 || amount > kept ? newSpeed * clamp(flow.z, 0.0, 1.0) * _DeltaTime : 0.0;
             float deposit = mobile * (1.0 - exp(-_TrailDepositionPerMeter * distance));
             mobile -= deposit;
-            float deposited = s.y + deposit + levelled(p, flow.xy, s.y);
+            float deposited = s.y + deposit;
             float dry = clamp(_Evaporation * _DeltaTime, 0.0, 1.0);
             mobile *= 1.0 - dry;
             deposited *= 1.0 - dry * 0.25;

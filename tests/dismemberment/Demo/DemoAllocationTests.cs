@@ -115,52 +115,6 @@ public sealed class DemoAllocationTests : DemoTest
         Assert.Equal(0, late);
     }
 
-    // What the bleeding did in a frame, and what its late updates allocated.
-    private readonly record struct BleedFrame(long Bytes, bool Field, bool Step, bool Composite);
-
-    // The late updates of the next frames, one a frame, each with what the bleeding did in it.
-    private List<BleedFrame> LateUpdatesOf(KavuRuntimeSurfaceDecalController decals, int frames)
-    {
-        var (before, late) = (0L, 0L);
-        Action opens = () => before = GC.GetAllocatedBytesForCurrentThread();
-        Action closes = () => late = GC.GetAllocatedBytesForCurrentThread() - before;
-        var seen = new List<BleedFrame>(frames);
-        Frame.On(FrameStage.Animation, opens);
-        Frame.OnFirst(FrameStage.Layout, closes);
-        try
-        {
-            for (var frame = 0; frame < frames; frame++)
-            {
-                var (fields, steps, composed) = (
-                    decals.SurfaceFieldsDrawn,
-                    decals.StepsTaken,
-                    decals.OutputsComposed
-                );
-                Step();
-                seen.Add(
-                    new BleedFrame(
-                        late,
-                        decals.SurfaceFieldsDrawn > fields,
-                        decals.StepsTaken > steps,
-                        decals.OutputsComposed > composed
-                    )
-                );
-            }
-        }
-        finally
-        {
-            Frame.Off(FrameStage.Animation, opens);
-            Frame.Off(FrameStage.Layout, closes);
-        }
-        return seen;
-    }
-
-    private static void AssertNoGarbage(List<BleedFrame> frames)
-    {
-        var made = frames.Select((f, i) => $"frame {i}: {f}").Where((_, i) => frames[i].Bytes > 0);
-        Assert.True(!made.Any(), string.Join("; ", made));
-    }
-
     // The frames after a cut draw the bleed's field, take its steps and its scans, and compose its outputs whole and
     // then over the film's rectangles. The field's list of commands, a new context's own, grew at its first field
     // (728 B); the fluid's block of values grew its tables at the first composite, with the context's map of the

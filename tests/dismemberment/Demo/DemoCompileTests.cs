@@ -49,22 +49,16 @@ public sealed class DemoCompileTests : DemoTest
         Step();
         Assert.True(decals.ActiveEffectCount > effects, "the click made no wound");
 
-        var composing = new List<long>();
-        for (var frame = 0; frame < 30; frame++)
-        {
-            var (composed, before) = (
-                decals.OutputsComposed,
-                GC.GetAllocatedBytesForCurrentThread()
-            );
-            Step();
-            if (decals.OutputsComposed > composed)
-                composing.Add(GC.GetAllocatedBytesForCurrentThread() - before);
-        }
+        // The process's first read of a target loads the GL entry it reads with (40 B), whoever reads first.
+        var probe = new RenderTarget(4, 4, TextureFormat.Rgba32F);
+        probe.Read(PixelRect.Whole(4, 4), TextureFormat.Rgba32F, new byte[4 * 4 * 16]);
+        probe.Destroy();
+        var composing = LateUpdatesOf(decals, 30).Where(f => f.Composite).ToList();
 
         var built = passes.Where((_, i) => Built()[i] && !warm[i]).ToArray();
         Assert.True(built.Length == 0, "built in the click's frames: " + string.Join(", ", built));
         Assert.True(composing.Count >= 3, $"the wound was composed in {composing.Count} frames");
-        Assert.All(composing, bytes => Assert.Equal(0, bytes));
+        AssertNoGarbage(composing);
     }
 
     // A click lays its decal over the whole posed figure, and its wound's film is scanned tile by tile: code run for

@@ -7,6 +7,52 @@ namespace Brelvin.Dismemberment.Tests;
 /// </summary>
 public abstract class DemoTest : SurfaceDrawingTest
 {
+    // What the bleeding did in a frame, and what its late updates allocated.
+    protected readonly record struct BleedFrame(long Bytes, bool Field, bool Step, bool Composite);
+
+    // The late updates of the next frames, one a frame, each with what the bleeding did in it.
+    protected List<BleedFrame> LateUpdatesOf(KavuRuntimeSurfaceDecalController decals, int frames)
+    {
+        var (before, late) = (0L, 0L);
+        Action opens = () => before = GC.GetAllocatedBytesForCurrentThread();
+        Action closes = () => late = GC.GetAllocatedBytesForCurrentThread() - before;
+        var seen = new List<BleedFrame>(frames);
+        Frame.On(FrameStage.Animation, opens);
+        Frame.OnFirst(FrameStage.Layout, closes);
+        try
+        {
+            for (var frame = 0; frame < frames; frame++)
+            {
+                var (fields, steps, composed) = (
+                    decals.SurfaceFieldsDrawn,
+                    decals.StepsTaken,
+                    decals.OutputsComposed
+                );
+                Step();
+                seen.Add(
+                    new BleedFrame(
+                        late,
+                        decals.SurfaceFieldsDrawn > fields,
+                        decals.StepsTaken > steps,
+                        decals.OutputsComposed > composed
+                    )
+                );
+            }
+        }
+        finally
+        {
+            Frame.Off(FrameStage.Animation, opens);
+            Frame.Off(FrameStage.Layout, closes);
+        }
+        return seen;
+    }
+
+    protected static void AssertNoGarbage(List<BleedFrame> frames)
+    {
+        var made = frames.Select((f, i) => $"frame {i}: {f}").Where((_, i) => frames[i].Bytes > 0);
+        Assert.True(!made.Any(), string.Join("; ", made));
+    }
+
     // The cut faces' material of the opened demo, the test's own: freed when the test ends.
     protected Material? fill;
 
@@ -70,19 +116,6 @@ public abstract class DemoTest : SurfaceDrawingTest
     protected DismembermentDemo OpenDemoOnTheLowTier()
     {
         Quality.Level = 0;
-        var demo = OpenDemo();
-        for (var i = 0; i < 60 && !demo.IsWarmedUp; i++)
-            Step();
-        Assert.True(demo.IsWarmedUp, "the demo's warm-ups never ended");
-        return demo;
-    }
-
-    // The demo on the high tier as the tour draws it, every part of it even on a software rasteriser (the figure's
-    // atlases at their full size), opened and its warm-ups run.
-    protected DismembermentDemo OpenDemoOnTheFullHighTier()
-    {
-        Quality.Level = 1;
-        Quality.FullHigh = true;
         var demo = OpenDemo();
         for (var i = 0; i < 60 && !demo.IsWarmedUp; i++)
             Step();
