@@ -71,6 +71,12 @@ public sealed class SlotMeshData
     /// shape) applies them after.
     /// </summary>
     internal ShadingLink[] ShadedAs { get; init; } = [];
+
+    /// <summary>
+    /// Vertices of linings and turned edges that move on the weights of the cloth they line: whoever weighs the
+    /// slot's vertices again gives them their cloth's new weights after (<see cref="LayeredWeights.MoveAsTheirCloth"/>).
+    /// </summary>
+    internal LiningLink[] MovingAs { get; init; } = [];
 }
 
 /// <summary>A named shape of a slot: how far each of its vertices moves at full weight, in the slot's own space.</summary>

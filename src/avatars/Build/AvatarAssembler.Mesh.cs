@@ -260,6 +260,9 @@ internal sealed partial class AvatarAssembler
                     (outer.From, outer.Count),
                     parents
                 );
+            // Linings move as the cloth they line, however that was weighed again.
+            foreach (var (f, _, at) in slots)
+                LayeredWeights.MoveAsTheirCloth(quads, f.Slot.Asset.MeshData.MovingAs, at);
             // The skin left out is still shaded with the rest, so what is drawn of it keeps the normals it had.
             bool[]? leftOut = null;
             if (KeepSkinUnderCloth(all, parents) is { } covered)

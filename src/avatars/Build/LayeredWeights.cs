@@ -58,6 +58,19 @@ internal static class LayeredWeights
     }
 
     /// <summary>
+    /// Gives each vertex of a lining or a turned edge (<paramref name="links"/>, of a slot whose first vertex is at
+    /// <paramref name="offset"/>) the weights of the cloth it lines, as <see cref="Follow"/> left them. Lying a few
+    /// millimetres in, at the back hem of a jacket over trousers, the lining stood inside the trousers' surface and
+    /// kept its own weights, while the cloth beside it took the trousers': seated, the thigh drew the cloth down by
+    /// a centimetre more than its lining, the two crossed, and a look in under the hem met the cloth's back.
+    /// </summary>
+    public static void MoveAsTheirCloth(BoneQuad[] weights, LiningLink[] links, int offset)
+    {
+        foreach (var (vertex, source) in links)
+            weights[offset + vertex] = weights[offset + source];
+    }
+
+    /// <summary>
     /// <paramref name="taken"/> with no bone weighing more than <paramref name="own"/> gives it, where
     /// <paramref name="own"/> moves on that bone's parent too: what it has over goes to the parent. Over the hip's
     /// side a top's hem lies on the top of a trouser leg, which turns with the thigh by far more than cloth hanging

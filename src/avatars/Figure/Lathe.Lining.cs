@@ -6,9 +6,17 @@ public readonly record struct LiningLink(int Vertex, int Source);
 public sealed partial class Lathe
 {
     private readonly List<LiningLink> linings = [];
+    private readonly List<LiningLink> moveAs = [];
 
     /// <summary>The vertices of linings and the ones they copy (<see cref="Lining"/>).</summary>
     internal IReadOnlyList<LiningLink> Linings => linings;
+
+    /// <summary>
+    /// The vertices of linings and turned edges that move on the bones of the cloth they copy, and those vertices:
+    /// whoever weighs the cloth again once it is baked (a figure's build, for cloth worn over cloth) gives them its
+    /// new weights too, or the lining and its cloth cross where a joint bends.
+    /// </summary>
+    internal IReadOnlyList<LiningLink> MovingAs => moveAs;
 
     /// <summary>
     /// Lines a tube (chart <paramref name="chart"/>) with a copy of itself facing in, <paramref name="inset"/> metres
@@ -147,6 +155,7 @@ public sealed partial class Lathe
                 counts.Add(WeightsOf(source) is var w ? (byte)w.Length : (byte)0);
                 weights.AddRange(WeightsOf(source));
                 linings.Add(new LiningLink(positions.Count - 1, source));
+                moveAs.Add(new LiningLink(positions.Count - 1, source));
             }
         // Anticlockwise seen from outside, the other way from the tube's own.
         for (var ring = 0; ring < rings.Count - 1; ring++)
@@ -268,6 +277,7 @@ public sealed partial class Lathe
             counts.Add((byte)w.Length);
             weights.AddRange(w);
             linings.Add(new LiningLink(positions.Count - 1, source));
+            moveAs.Add(new LiningLink(positions.Count - 1, source));
             return positions.Count - 1;
         }
         (int Under, int Back) Turned(int v)

@@ -61,6 +61,7 @@ public static class SlotBaker
             Paint = paint,
             Charts = rects,
             ShadedAs = shading,
+            MovingAs = [.. lathe.MovingAs],
         };
     }
 
