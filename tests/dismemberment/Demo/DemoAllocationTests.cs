@@ -20,7 +20,7 @@ public sealed class DemoAllocationTests : DemoTest
         var steps = demo.SurfaceDecals!.StepsTaken;
 
         var before = GC.GetAllocatedBytesForCurrentThread();
-        Assert.True(cutting.TrySlice(HumanBone.LeftLowerArm, out _, out var failure), failure);
+        Slice(cutting, HumanBone.LeftLowerArm);
         var made = GC.GetAllocatedBytesForCurrentThread() - before;
         before = GC.GetAllocatedBytesForCurrentThread();
         Step();
@@ -49,7 +49,7 @@ public sealed class DemoAllocationTests : DemoTest
     {
         var (demo, cutting) = ForearmCutOnceAndUndone();
         var bleed = demo.SurfaceDecals!;
-        Assert.True(cutting.TrySlice(HumanBone.LeftLowerArm, out _, out var failure), failure);
+        Slice(cutting, HumanBone.LeftLowerArm);
         Step(KavuRuntimeSurfaceDecalController.ReserveRefillAfter + 10);
         var (steps, composed) = (bleed.StepsTaken, bleed.OutputsComposed);
 
@@ -93,10 +93,7 @@ public sealed class DemoAllocationTests : DemoTest
         var (before, late) = (0L, 0L);
         Action opens = () => before = GC.GetAllocatedBytesForCurrentThread();
         Action closes = () => late = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.True(
-            demo.Cutting!.TrySlice(HumanBone.LeftUpperArm, out _, out var failure),
-            failure
-        );
+        Slice(demo.Cutting!, HumanBone.LeftUpperArm);
         var steps = decals.StepsTaken;
         Frame.On(FrameStage.Animation, opens);
         Frame.OnFirst(FrameStage.Layout, closes);
@@ -130,10 +127,7 @@ public sealed class DemoAllocationTests : DemoTest
         var probe = new RenderTarget(4, 4, TextureFormat.Rgba32F);
         probe.Read(PixelRect.Whole(4, 4), TextureFormat.Rgba32F, new byte[4 * 4 * 16]);
         probe.Destroy();
-        Assert.True(
-            demo.Cutting!.TrySlice(HumanBone.LeftUpperArm, out _, out var failure),
-            failure
-        );
+        Slice(demo.Cutting!, HumanBone.LeftUpperArm);
         Step();
         var whole = decals.WholeComposites;
         var composed = decals.OutputsComposed;
@@ -238,7 +232,7 @@ public sealed class DemoAllocationTests : DemoTest
     public void The_status_line_of_a_landed_cut_is_written_once_and_read_every_frame_after()
     {
         var (demo, cutting) = ForearmCutOnceAndUndone();
-        Assert.True(cutting.TrySlice(HumanBone.LeftLowerArm, out _, out var failure), failure);
+        Slice(cutting, HumanBone.LeftLowerArm);
         Step(30);
 
         var line = demo.StatusText();
@@ -263,7 +257,7 @@ public sealed class DemoAllocationTests : DemoTest
         var (demo, cutting) = ForearmCutOnceAndUndone();
 
         var before = GC.GetTotalAllocatedBytes(precise: true);
-        Assert.True(cutting.TrySlice(HumanBone.LeftLowerArm, out _, out var failure), failure);
+        Slice(cutting, HumanBone.LeftLowerArm);
         Step(30);
         // Waits for whatever copies are still being made, so that a slow worker's garbage counts too.
         var (reduced, stubs) = (0, 0);

@@ -26,10 +26,7 @@ public sealed class DemoBleedReserveTests : DemoTest
         Assert.True(kept > 0, "the demo made no targets ahead");
         var newest = LivingResources.Newest();
 
-        Assert.True(
-            demo.Cutting!.TrySlice(HumanBone.LeftLowerArm, out _, out var failure),
-            failure
-        );
+        Slice(demo.Cutting!, HumanBone.LeftLowerArm);
         Step(10);
 
         Assert.True(decals.StepsTaken > 0, "the cut did not bleed");
@@ -155,10 +152,7 @@ public sealed class DemoBleedReserveTests : DemoTest
         var newest = LivingResources.Newest();
         var demo = OpenDemoOnTheLowTier();
         var decals = demo.SurfaceDecals!;
-        Assert.True(
-            demo.Cutting!.TrySlice(HumanBone.LeftLowerArm, out _, out var failure),
-            failure
-        );
+        Slice(demo.Cutting!, HumanBone.LeftLowerArm);
         Step(5);
         Assert.NotEmpty(BleedTargets(newest));
 

@@ -19,10 +19,7 @@ public sealed class DemoBloodTests : DemoTest
         Quality.Level = cutAt;
         Step();
 
-        Assert.True(
-            demo.Cutting!.TrySlice(HumanBone.LeftLowerArm, out _, out var failure),
-            failure
-        );
+        Slice(demo.Cutting!, HumanBone.LeftLowerArm);
         Step(3);
 
         var state = demo.SurfaceDecals!.GetDebugTexture(

@@ -15,10 +15,7 @@ public sealed class DemoCompileTests : DemoTest
         Step(30);
         var before = Shaders.CompiledCount;
 
-        Assert.True(
-            demo.Cutting!.TrySlice(HumanBone.LeftLowerArm, out _, out var failure),
-            failure
-        );
+        Slice(demo.Cutting!, HumanBone.LeftLowerArm);
         Step(60);
 
         Assert.Equal(0, Shaders.CompiledCount - before);

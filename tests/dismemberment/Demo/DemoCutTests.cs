@@ -19,7 +19,7 @@ public sealed class DemoCutTests : DemoTest
             )
             .ToDictionary(r => r, r => r.Mesh!);
 
-        Assert.True(demo.Cutting.TrySlice(HumanBone.LeftUpperArm, out _, out var failure), failure);
+        Slice(demo.Cutting, HumanBone.LeftUpperArm);
 
         var slid = 0;
         foreach (var (renderer, source) in before)
@@ -110,9 +110,12 @@ public sealed class DemoCutTests : DemoTest
     {
         var demo = OpenDemoOnTheLowTier();
         var cutting = demo.Cutting!;
-        Assert.True(cutting.TrySlice(HumanBone.LeftLowerArm, out _, out var failure), failure);
+        Slice(cutting, HumanBone.LeftLowerArm);
         Step(30);
-        Assert.True(cutting.TrySlice(HumanBone.LeftUpperArm, out var arm, out failure), failure);
+        Assert.True(
+            cutting.TrySlice(HumanBone.LeftUpperArm, out var arm, out var failure),
+            failure
+        );
         Step(5);
 
         static bool Under(Transform? b, Transform top)
@@ -163,7 +166,7 @@ public sealed class DemoCutTests : DemoTest
     {
         var demo = OpenDemoOnTheLowTier();
         demo.Cutting!.rebuildPolicy = DetachedPieceRebuildPolicy.KeepDetachedPieces;
-        Assert.True(demo.Cutting.TrySlice(HumanBone.LeftLowerArm, out _, out var failure), failure);
+        Slice(demo.Cutting, HumanBone.LeftLowerArm);
         Step(5);
         var stubs = demo
             .Object.Scene.FindAll<SkinnedMeshRenderer>(includeInactive: true)
@@ -232,14 +235,11 @@ public sealed class DemoCutTests : DemoTest
         string[]? first = null;
         for (var round = 0; round < 3; round++)
         {
-            Assert.True(
-                demo.Cutting!.TrySlice(HumanBone.LeftLowerArm, out _, out var failure),
-                failure
-            );
+            Slice(demo.Cutting!, HumanBone.LeftLowerArm);
             Step(30);
             Assert.NotEmpty(demo.Object.Scene.FindAll<SwingTwistJoint>());
             if (byTheCall)
-                Assert.True(demo.Cutting.TryUndoDismemberment(out failure), failure);
+                Assert.True(demo.Cutting!.TryUndoDismemberment(out var failure), failure);
             else
                 undo.Object.Get<Button>()!.OnClick.Invoke();
             // Past the reserve's refill and the burst's last drop, when the burst is put away for the next cut.

@@ -115,10 +115,7 @@ public sealed class DemoFirstDrawTests(DrawingHost host) : DemoTest
         try
         {
             var demo = OpenDemoOnTheLowTier();
-            Assert.True(
-                demo.Cutting!.TrySlice(HumanBone.LeftLowerArm, out _, out var failure),
-                failure
-            );
+            Slice(demo.Cutting!, HumanBone.LeftLowerArm);
             Step(60);
             states.Warmed.UnionWith(states.Drawn);
             states.Drawn.Clear();

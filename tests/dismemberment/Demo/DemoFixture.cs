@@ -64,6 +64,10 @@ public abstract class DemoTest : SurfaceDrawingTest
 
     // The demo's tests are of its blood on the GPU solver, as the demo's scene runs it: one opened without the window's
     // context, or with compute off, bleeds as trails and says so, and must fail here rather than pass on less work.
+    // Cuts the figure at the bone as a button of the bar does; the cut must succeed.
+    protected static void Slice(KavuDismemberment cutting, HumanBone bone) =>
+        Assert.True(cutting.TrySlice(bone, out _, out var failure), failure);
+
     protected DismembermentDemo OpenDemo() => OpenDemo(compute: true);
 
     /// <summary>The demo as a machine without compute opens it: its blood is the trails.</summary>
@@ -211,7 +215,7 @@ public abstract class DemoTest : SurfaceDrawingTest
         var demo = OpenDemoOnTheLowTier();
         DismembermentResult? cut = null;
         demo.Cutting!.DismembermentCompleted!.AddListener(r => cut = r);
-        Assert.True(demo.Cutting.TrySlice(HumanBone.LeftLowerArm, out _, out var failure), failure);
+        Slice(demo.Cutting, HumanBone.LeftLowerArm);
         return (demo.SurfaceDecals!, cut);
     }
 
@@ -231,9 +235,9 @@ public abstract class DemoTest : SurfaceDrawingTest
     {
         var demo = OpenDemoOnTheLowTier();
         var cutting = demo.Cutting!;
-        Assert.True(cutting.TrySlice(HumanBone.LeftLowerArm, out _, out var failure), failure);
+        Slice(cutting, HumanBone.LeftLowerArm);
         Step(30);
-        Assert.True(cutting.TryUndoDismemberment(out failure, rebuildAvatar: true), failure);
+        Assert.True(cutting.TryUndoDismemberment(out var failure, rebuildAvatar: true), failure);
         Step(120);
         return (demo, cutting);
     }

@@ -43,7 +43,7 @@ public sealed class DemoFrameTests : DemoTest
             decals.TexelsComposed
         );
 
-        Assert.True(demo.Cutting.TrySlice(HumanBone.LeftLowerArm, out _, out var failure), failure);
+        Slice(demo.Cutting, HumanBone.LeftLowerArm);
         Assert.Equal(shown, Bound(avatar));
         Step();
         Assert.Equal(
@@ -80,10 +80,7 @@ public sealed class DemoFrameTests : DemoTest
     {
         var demo = OpenDemoOnTheLowTier();
         var decals = demo.SurfaceDecals!;
-        Assert.True(
-            demo.Cutting!.TrySlice(HumanBone.LeftLowerArm, out _, out var failure),
-            failure
-        );
+        Slice(demo.Cutting!, HumanBone.LeftLowerArm);
 
         // A tenth of a second is 2.4 steps of the blood's 24 a second. A frame that rebuilds an output whole takes
         // none.
@@ -110,10 +107,7 @@ public sealed class DemoFrameTests : DemoTest
     {
         var demo = OpenDemoOnTheLowTier();
         var decals = demo.SurfaceDecals!;
-        Assert.True(
-            demo.Cutting!.TrySlice(HumanBone.LeftLowerArm, out _, out var failure),
-            failure
-        );
+        Slice(demo.Cutting!, HumanBone.LeftLowerArm);
         Step(60);
         var start = decals.StepsTaken;
 
@@ -141,10 +135,7 @@ public sealed class DemoFrameTests : DemoTest
     {
         var demo = OpenDemoOnTheLowTier();
         var decals = demo.SurfaceDecals!;
-        Assert.True(
-            demo.Cutting!.TrySlice(HumanBone.LeftLowerArm, out _, out var failure),
-            failure
-        );
+        Slice(demo.Cutting!, HumanBone.LeftLowerArm);
         Step(60);
         int FieldsIn(int frames)
         {
@@ -158,7 +149,7 @@ public sealed class DemoFrameTests : DemoTest
         demo.Object.Scene.Find<Animator>()!.Enabled = false;
         Step(10);
         var still = FieldsIn(120);
-        demo.Cutting.Object.Transform.LocalEuler += new Vector3(3, 0, 0);
+        demo.Cutting!.Object.Transform.LocalEuler += new Vector3(3, 0, 0);
         var leaning = FieldsIn(10);
 
         Assert.True(decals.StepsTaken > 0 && decals.ActiveEffectCount > 0, "the cut did not bleed");
@@ -174,10 +165,7 @@ public sealed class DemoFrameTests : DemoTest
         var demo = OpenDemoOnTheLowTier();
         var decals = demo.SurfaceDecals!;
         var (wholes, injections) = (decals.WholeComposites, decals.InjectionsDrawn);
-        Assert.True(
-            demo.Cutting!.TrySlice(HumanBone.LeftLowerArm, out _, out var failure),
-            failure
-        );
+        Slice(demo.Cutting!, HumanBone.LeftLowerArm);
 
         var both = new List<int>();
         for (var frame = 1; frame <= 60; frame++)
@@ -204,10 +192,7 @@ public sealed class DemoFrameTests : DemoTest
     {
         var demo = OpenDemoOnTheLowTier();
         var decals = demo.SurfaceDecals!;
-        Assert.True(
-            demo.Cutting!.TrySlice(HumanBone.LeftLowerArm, out _, out var failure),
-            failure
-        );
+        Slice(demo.Cutting!, HumanBone.LeftLowerArm);
         Step(60);
         var leg = demo
             .Object.Scene.FindAll<GUIDismemberment>(includeInactive: true)
@@ -217,7 +202,7 @@ public sealed class DemoFrameTests : DemoTest
         leg.Object.Get<Button>()!.OnClick.Invoke();
         // A quarter of a second: a composite is due in this frame whatever its rate.
         Step(1, seconds: 0.25);
-        Assert.Equal(2, demo.Cutting.DetachedPieces.Count);
+        Assert.Equal(2, demo.Cutting!.DetachedPieces.Count);
         Assert.Equal(texels, decals.TexelsComposed);
 
         var frames = 0;

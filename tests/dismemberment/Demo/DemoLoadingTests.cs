@@ -230,7 +230,7 @@ public sealed class DemoLoadingTests(DrawingHost host) : DemoTest
         Assert.Equal(0, completed);
         Assert.Null(decals.GetDebugTexture(RuntimeSurfaceDebugTexture.MobileFluidState, 0));
 
-        Assert.True(cutting.TrySlice(HumanBone.LeftLowerArm, out _, out var failure), failure);
+        Slice(cutting, HumanBone.LeftLowerArm);
         Step(3);
         Assert.Equal(1, completed);
         Assert.NotNull(decals.GetDebugTexture(RuntimeSurfaceDebugTexture.MobileFluidState, 0));

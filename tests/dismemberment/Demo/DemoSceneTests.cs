@@ -98,7 +98,7 @@ public sealed class DemoSceneTests : DemoTest
         var byButton = Halves(cut);
         cutting.ResetDismemberment(true);
         cut = null;
-        Assert.True(cutting.TrySlice(HumanBone.Head, out _, out var failure), failure);
+        Slice(cutting, HumanBone.Head);
         Assert.Equal(byButton, Halves(cut!));
     }
 
