@@ -22,6 +22,24 @@ public abstract class AvatarTest : EngineTest
             { "Female", MeshDetailLevel.High },
         };
 
+    /// <summary>
+    /// Each race in a top over shorts (the man's T-shirt over the demo's shorts, the woman's over hers) on both tiers,
+    /// for what cloth over bare legs must do.
+    /// </summary>
+    public static TheoryData<string, string, string, MeshDetailLevel> TopOverShortsOnBothTiers
+    {
+        get
+        {
+            var data = new TheoryData<string, string, string, MeshDetailLevel>();
+            foreach (var level in new[] { MeshDetailLevel.High, MeshDetailLevel.Low })
+            {
+                data.Add("Male", "top_m_1", "bottom_m_4", level);
+                data.Add("Female", "top_f_1", "bottom_f_2", level);
+            }
+            return data;
+        }
+    }
+
     /// <summary>The two tiers, for a drawn measure that must hold on each.</summary>
     public static TheoryData<MeshDetailLevel> BothTiers =>
         new() { MeshDetailLevel.Low, MeshDetailLevel.High };

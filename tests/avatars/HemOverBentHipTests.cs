@@ -10,22 +10,8 @@ namespace Brelvin.Avatars.Tests;
 /// </summary>
 public sealed class HemOverBentHipTests : AvatarTest
 {
-    public static TheoryData<string, string, string, MeshDetailLevel> Looks
-    {
-        get
-        {
-            var data = new TheoryData<string, string, string, MeshDetailLevel>();
-            foreach (var level in new[] { MeshDetailLevel.High, MeshDetailLevel.Low })
-            {
-                data.Add("Male", "top_m_1", "bottom_m_4", level);
-                data.Add("Female", "top_f_1", "bottom_f_2", level);
-            }
-            return data;
-        }
-    }
-
     [Theory]
-    [MemberData(nameof(Looks))]
+    [MemberData(nameof(TopOverShortsOnBothTiers))]
     public void The_hem_keeps_to_the_hips_with_a_knee_drawn_up_and_out(
         string race,
         string top,
@@ -89,7 +75,7 @@ public sealed class HemOverBentHipTests : AvatarTest
         get
         {
             var data = new TheoryData<string, string, string, MeshDetailLevel, float>();
-            foreach (var row in Looks)
+            foreach (var row in TopOverShortsOnBothTiers)
                 data.Add(
                     (string)row[0],
                     (string)row[1],

@@ -10,22 +10,8 @@ namespace Brelvin.Avatars.Tests;
 /// </summary>
 public sealed class ShortsLiningTests : AvatarTest
 {
-    public static TheoryData<string, string, string, MeshDetailLevel> Looks
-    {
-        get
-        {
-            var data = new TheoryData<string, string, string, MeshDetailLevel>();
-            foreach (var level in new[] { MeshDetailLevel.High, MeshDetailLevel.Low })
-            {
-                data.Add("Male", "top_m_1", "bottom_m_4", level);
-                data.Add("Female", "top_f_1", "bottom_f_2", level);
-            }
-            return data;
-        }
-    }
-
     [Theory]
-    [MemberData(nameof(Looks))]
+    [MemberData(nameof(TopOverShortsOnBothTiers))]
     public void Looking_out_of_a_leg_the_eye_meets_its_inside(
         string race,
         string top,
