@@ -34,8 +34,9 @@ public sealed class DemoAllocationTests : DemoTest
         }
 
         Assert.InRange(made, 0, 800_000);
-        // The cut's frame makes 201,400–202,300 bytes when this class runs alone and 206,300 after the project's other
-        // tests (what they left compiled or loaded), which the old bound of 200 KiB failed on: the bound sits over both.
+        // The cut's frame makes 201,400–202,300 bytes when this class runs alone and 206,300 after the project's
+        // other tests (what they left compiled or loaded), which the old bound of 200 KiB failed on: this one sits
+        // over both.
         Assert.InRange(cutFrame, 0, 224 * 1024);
         Assert.InRange(most, 0, 256 * 1024);
         Assert.True(demo.SurfaceDecals.StepsTaken - steps > 5, "the second cut did not bleed");
