@@ -76,6 +76,17 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         var w = context.simulationWidth;
         var h = context.simulationHeight;
         c.SetInts("_Dimensions", w, h);
+        SetStepValues(c, p, delta, BreakupScalePixels(context, p));
+    }
+
+    /// <summary>Gives the solver's kernels a step's length and the profile's values, its breakup at a scale.</summary>
+    internal static void SetStepValues(
+        ComputeProgram c,
+        KavuSurfaceFluidProfile p,
+        float delta,
+        float breakupScalePixels
+    )
+    {
         c.SetFloat("_DeltaTime", delta);
         c.SetFloat("_FallSpeed", p.fallSpeedMetersPerSecond);
         c.SetFloat("_Viscosity", p.viscosity);
@@ -88,7 +99,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         c.SetFloat("_MobileLifetime", p.mobileLifetime);
         c.SetFloat("_MaximumTravel", p.maximumTravelMeters);
         c.SetFloat("_BreakupStrength", p.breakupStrength);
-        c.SetFloat("_BreakupScalePixels", BreakupScalePixels(context, p));
+        c.SetFloat("_BreakupScalePixels", breakupScalePixels);
         c.SetInt("_BreakupOctaves", p.breakupOctaves);
         c.SetInt("_BreakupSeed", p.breakupSeed);
     }

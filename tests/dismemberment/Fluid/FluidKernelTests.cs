@@ -72,21 +72,7 @@ public sealed class FluidKernelTests : SurfaceDrawingTest
         foreach (var kernel in new[] { "CSInject", "CSFlux", "CSApply" })
             c.SetBuffer(c.FindKernel(kernel), "_RegionTiles", tiles);
         c.SetInt("_TileCount", tx * ty);
-        c.SetFloat("_DeltaTime", step);
-        c.SetFloat("_FallSpeed", p.fallSpeedMetersPerSecond);
-        c.SetFloat("_Viscosity", p.viscosity);
-        c.SetFloat("_Adhesion", p.adhesion);
-        c.SetFloat("_Spread", p.lateralSpread);
-        c.SetFloat("_Pooling", p.pooling);
-        c.SetFloat("_TrailDepositionPerMeter", p.trailDepositionPerMeter);
-        c.SetFloat("_Evaporation", p.evaporation);
-        c.SetFloat("_MinimumThickness", p.minimumVisibleThickness);
-        c.SetFloat("_MobileLifetime", p.mobileLifetime);
-        c.SetFloat("_MaximumTravel", p.maximumTravelMeters);
-        c.SetFloat("_BreakupStrength", p.breakupStrength);
-        c.SetFloat("_BreakupScalePixels", 4);
-        c.SetInt("_BreakupOctaves", p.breakupOctaves);
-        c.SetInt("_BreakupSeed", p.breakupSeed);
+        KavuRuntimeSurfaceDecalController.SetStepValues(c, p, step, 4);
     }
 
     // The profile's breakup noise, made as the controller makes it before it steps.
