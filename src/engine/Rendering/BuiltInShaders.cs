@@ -266,10 +266,10 @@ internal static class BuiltInShaders
                 float det = dot(alongX, r1);
                 float high = smoothstep(0.3, 1.0, filmHeight);
                 // Within a stain its surface lies all but level: a stain left thicker in one texel than in the next
-                // (as the breakup speeds and slows the film) stepped its height by as much as a millimetre over a texel, which
-                // leant the normal as steeply as a film's edge over dry skin, and down a broad rivulet the steps
-                // glinted as a dotted line of specks. Where the stain ends on drier skin, and where film runs over
-                // it, the height keeps its full slope.
+                // (as the breakup speeds and slows the film) stepped its height by as much as a millimetre over a
+                // texel, which leant the normal as steeply as a film's edge over dry skin, and down a broad rivulet
+                // the steps glinted as a dotted line of specks. Where the stain ends on drier skin, and where film
+                // runs over it, the height keeps its full slope.
                 float lean = 1.0 - 0.85 * inSheet;
                 vec3 slope = 0.006 * lean * (dFdx(high) * r1 + dFdy(high) * r2) / (abs(det) > 1e-14 ? det : 1e-14);
                 slope *= inversesqrt(1.0 + dot(slope, slope));
