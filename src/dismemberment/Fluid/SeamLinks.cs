@@ -179,14 +179,19 @@ internal static class SeamLinks
         for (var y = row - 1; y <= row + 1; y++)
         for (var x = column - 1; x <= column + 1; x++)
         {
-            if (x < 0 || y < 0 || x >= width || y >= height)
-                continue;
-            var i = (y * width + x) * 4;
-            pixels[i] = target.X;
-            pixels[i + 1] = target.Y;
-            pixels[i + 2] = 0;
-            pixels[i + 3] = 1;
+            if (x >= 0 && y >= 0 && x < width && y < height)
+                WriteLink(pixels, width, x, y, target);
         }
+    }
+
+    /// <summary>Points the texel at (<paramref name="x"/>, <paramref name="y"/>) at <paramref name="target"/>.</summary>
+    public static void WriteLink(float[] pixels, int width, int x, int y, Vector2 target)
+    {
+        var i = (y * width + x) * 4;
+        pixels[i] = target.X;
+        pixels[i + 1] = target.Y;
+        pixels[i + 2] = 0;
+        pixels[i + 3] = 1;
     }
 
     /// <summary>The texture the links are uploaded into: the simulation's size, point sampled.</summary>

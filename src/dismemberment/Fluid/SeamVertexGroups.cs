@@ -281,7 +281,136 @@ internal sealed class SeamVertexGroups
                 members[next[rank[g]]++] = v;
         }
         WriteLinks(pixels, width, height, uvs, members, starts, ranked);
+        // A vertex's link covers the 3 × 3 texels round it, and a seam's edges run far longer than that: between
+        // its vertices film found no way across, and the texels past an island's border none of the film across
+        // to hold, so the seam showed as a dry line through a wound that straddled it. Each edge whose two ends
+        // are both seam points is linked along its length to the edge of the other side between the same points.
+        var indices = mesh.GetIndices(submesh);
+        using var keyMemory = new ScratchMemory<long>(indices.Length);
+        using var orderMemory = new ScratchMemory<int>(indices.Length);
+        using var endsMemory = new ScratchMemory<long>(indices.Length);
+        using var thirdMemory = new ScratchMemory<int>(indices.Length);
+        var keys = keyMemory.Span;
+        var order = orderMemory.Span;
+        var ends = endsMemory.Span;
+        var third = thirdMemory.Span;
+        var count = 0;
+        for (var t = 0; t + 2 < indices.Length; t += 3)
+        for (var k = 0; k < 3; k++)
+        {
+            var (a, b, c) = (indices[t + k], indices[t + (k + 1) % 3], indices[t + (k + 2) % 3]);
+            if ((uint)a >= (uint)n || (uint)b >= (uint)n || (uint)c >= (uint)n)
+                continue;
+            var (ga, gb) = (GroupAt(a), GroupAt(b));
+            if (ga == gb || rank[ga] < 0 || rank[gb] < 0)
+                continue;
+            if (ga > gb)
+                (a, b, ga, gb) = (b, a, gb, ga);
+            keys[count] = ((long)ga << 32) | (uint)gb;
+            order[count] = count;
+            ends[count] = ((long)a << 32) | (uint)b;
+            third[count] = c;
+            count++;
+        }
+        keys[..count].Sort(order[..count]);
+        WriteEdgeLinks(pixels, width, height, uvs, keys[..count], order[..count], ends, third);
         return pixels;
+    }
+
+    // The edges sorted by the seam points they join: each two of one pair of points that lie apart in the atlas are
+    // the two sides of one seam edge, linked both ways a texel at a time along their length.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void WriteEdgeLinks(
+        float[] pixels,
+        int width,
+        int height,
+        Vector2[] uvs,
+        ReadOnlySpan<long> keys,
+        ReadOnlySpan<int> order,
+        ReadOnlySpan<long> ends,
+        ReadOnlySpan<int> third
+    )
+    {
+        var closeEnough = 2f / Math.Max(width, height);
+        var texels = new Vector2(width - 1, height - 1);
+        for (var run = 0; run < keys.Length; )
+        {
+            var last = run + 1;
+            while (last < keys.Length && keys[last] == keys[run])
+                last++;
+            for (var i = run; i < last; i++)
+            for (var j = i + 1; j < last; j++)
+            {
+                var (e, f) = (order[i], order[j]);
+                var (a0, a1) = (uvs[(int)(ends[e] >> 32)], uvs[(int)ends[e]]);
+                var (b0, b1) = (uvs[(int)(ends[f] >> 32)], uvs[(int)ends[f]]);
+                if (
+                    Vector2.Distance(a0, b0) <= closeEnough
+                    && Vector2.Distance(a1, b1) <= closeEnough
+                )
+                    continue;
+                var sideA = new SeamSide(a0 * texels, a1 * texels, uvs[third[e]] * texels);
+                var sideB = new SeamSide(b0 * texels, b1 * texels, uvs[third[f]] * texels);
+                if (sideA.Length < 1e-6f || sideB.Length < 1e-6f)
+                    continue;
+                var steps = (int)MathF.Ceiling(MathF.Max(sideA.Length, sideB.Length));
+                for (var s = 0; s <= steps; s++)
+                {
+                    var along = s / (float)steps;
+                    LinkAcross(pixels, width, height, texels, sideA, sideB, along);
+                    LinkAcross(pixels, width, height, texels, sideB, sideA, along);
+                }
+            }
+            run = last;
+        }
+    }
+
+    // One side of a seam edge in texels (as the links count them, a texel's column its u times the width less one):
+    // its ends, its way along, and the way into its own island, towards its triangle's third corner.
+    private readonly struct SeamSide
+    {
+        public readonly Vector2 Start;
+        public readonly Vector2 Along;
+        public readonly Vector2 Inwards;
+        public readonly float Length;
+
+        public SeamSide(Vector2 start, Vector2 end, Vector2 corner)
+        {
+            Start = start;
+            Length = Vector2.Distance(start, end);
+            Along = Length > 0 ? (end - start) / Length : Vector2.Zero;
+            var normal = new Vector2(-Along.Y, Along.X);
+            Inwards = Vector2.Dot(corner - start, normal) < 0 ? -normal : normal;
+        }
+    }
+
+    // Points the 3 × 3 texels round the point a share of the way along one side at the same place of the other: as
+    // far along it, and a texel past this island's border as far into the other island, so that each texel of the
+    // border's outside holds the film of the texel across from it, not of one a texel up or down the seam.
+    private static void LinkAcross(
+        float[] pixels,
+        int width,
+        int height,
+        Vector2 texels,
+        in SeamSide from,
+        in SeamSide to,
+        float share
+    )
+    {
+        var at = from.Start + from.Along * (share * from.Length);
+        var scale = to.Length / from.Length;
+        var (column, row) = ((int)MathF.Round(at.X), (int)MathF.Round(at.Y));
+        for (var y = row - 1; y <= row + 1; y++)
+        for (var x = column - 1; x <= column + 1; x++)
+        {
+            if (x < 0 || y < 0 || x >= width || y >= height)
+                continue;
+            var offset = new Vector2(x, y) - at;
+            var along = share * to.Length + Vector2.Dot(offset, from.Along) * scale;
+            var outside = MathF.Max(-Vector2.Dot(offset, from.Inwards), 0) * scale;
+            var target = (to.Start + to.Along * along + to.Inwards * outside) / texels;
+            SeamLinks.WriteLink(pixels, width, x, y, target);
+        }
     }
 
     // Once a bleed's output, over every group: compiled optimised ahead with the rest of the links.

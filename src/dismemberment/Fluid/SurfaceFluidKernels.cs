@@ -157,6 +157,34 @@ internal static class SurfaceFluidKernels
         vec4 flowAt(ivec2 p) { return inside(p) ? texelFetch(_SurfaceFlow, p, 0) : vec4(0.0); }
         bool covered(ivec2 p) { return inside(p) && texelFetch(_SurfaceFlow, p, 0).w > 0.0; }
 
+        #if defined(KERNEL_CSApply) || defined(ROUTES)
+        // The texel across the seam from p, or -1 where p has no link. A link points at the point of the mesh
+        // across the seam, which lies on the far island's border: rounded to a texel, it falls outside the island
+        // as often as in it, so the island's texel nearest that point is taken.
+        ivec2 seamAcross(ivec2 p)
+        {
+            vec4 link = texelFetch(_SeamLinks, p, 0);
+            if (link.a <= 0.5) return ivec2(-1);
+            vec2 at = link.xy * vec2(_Dimensions - 1);
+            ivec2 near = ivec2(round(at));
+            if (covered(near)) return near;
+            ivec2 best = ivec2(-1);
+            float closest = 1e9;
+            for (int dy = -1; dy <= 1; dy++)
+                for (int dx = -1; dx <= 1; dx++)
+                {
+                    ivec2 q = near + ivec2(dx, dy);
+                    vec2 d = vec2(q) - at;
+                    if (covered(q) && dot(d, d) < closest)
+                    {
+                        closest = dot(d, d);
+                        best = q;
+                    }
+                }
+            return best;
+        }
+        #endif
+
         ivec2 stepOf(vec2 d) { return ivec2(round(d)); }
         vec2 turnLeft(vec2 d) { return vec2(-d.y, d.x); }
 
@@ -172,13 +200,7 @@ internal static class SurfaceFluidKernels
             {
                 forward = ivec2(-1);
         #if defined(ROUTES)
-                vec4 link = texelFetch(_SeamLinks, p, 0);
-                if (link.a > 0.5)
-                {
-                    ivec2 across = ivec2(round(link.xy * vec2(_Dimensions - 1)));
-                    if (covered(across))
-                        forward = across;
-                }
+                forward = seamAcross(p);
         #endif
             }
             if (!covered(left)) left = ivec2(-1);
@@ -375,6 +397,16 @@ internal static class SurfaceFluidKernels
             vec4 flow = texelFetch(_SurfaceFlow, p, 0);
             if (flow.w <= 0.0)
             {
+                // Off the mesh no film runs, but a texel beside a seam holds the film across it, a step behind,
+                // so that what reads the film about an island's border (the composite's splines and outline, the
+                // atlas's filtering) finds it running on over the seam rather than dry skin. Nothing steps it:
+                // no texel sends film here, and it sends none.
+                ivec2 across = seamAcross(p);
+                if (across.x >= 0)
+                {
+                    s = texelFetch(_StateRead, across, 0);
+                    was = texelFetch(_SpeedRead, across, 0).rg;
+                }
                 imageStore(_StateWrite, p, s);
                 imageStore(_SpeedWrite, p, vec4(was, 0.0, 0.0));
                 return;
@@ -389,10 +421,9 @@ internal static class SurfaceFluidKernels
                     if (dx != 0 || dy != 0)
                         receive(p + ivec2(dx, dy), p, amount, speed, travel, age, alongCut);
             // Film arriving across a seam: senders near where this texel's own link points.
-            vec4 link = texelFetch(_SeamLinks, p, 0);
-            if (link.a > 0.5)
+            ivec2 across = seamAcross(p);
+            if (across.x >= 0)
             {
-                ivec2 across = ivec2(round(link.xy * vec2(_Dimensions - 1)));
                 for (int dy = -2; dy <= 2; dy++)
                     for (int dx = -2; dx <= 2; dx++)
                     {

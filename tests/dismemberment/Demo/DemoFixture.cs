@@ -117,9 +117,12 @@ public abstract class DemoTest : SurfaceDrawingTest
     }
 
     // The demo as most of these tests want it: on the low tier, opened, its warm-ups run.
-    protected DismembermentDemo OpenDemoOnTheLowTier()
+    protected DismembermentDemo OpenDemoOnTheLowTier() => OpenDemoWarmedUp(tier: 0);
+
+    // The demo opened on a tier, its warm-ups run.
+    protected DismembermentDemo OpenDemoWarmedUp(int tier)
     {
-        Quality.Level = 0;
+        Quality.Level = tier;
         var demo = OpenDemo();
         for (var i = 0; i < 60 && !demo.IsWarmedUp; i++)
             Step();
@@ -187,6 +190,23 @@ public abstract class DemoTest : SurfaceDrawingTest
             var p = camera.WorldToScreenPoint(aim);
             yield return new Vector2(p.X, p.Y);
         }
+    }
+
+    // A click on the left forearm where the bullets' stop clicks, as the demo's camera sees it; where it aimed.
+    protected static Vector3 ClickOnTheForearm(DismembermentDemo demo)
+    {
+        var data = demo.Object.Scene.Find<KavuAvatar>()!.Data!;
+        var aim = Vector3.Lerp(
+            data.GetBone("LeftLowerArm")!.Position,
+            data.GetBone("LeftHand")!.Position,
+            0.45f
+        );
+        var s = Camera.Main!.WorldToScreenPoint(aim);
+        var at = new Vector2(s.X, s.Y);
+        Input.Push(new PointerMoved(at));
+        Input.Push(new PointerPressed(at, PointerButton.Left));
+        Input.Push(new PointerReleased(at, PointerButton.Left));
+        return aim;
     }
 
     // Pressed with Shift on the left forearm, dragged down it over a few frames with the preview shown, released.

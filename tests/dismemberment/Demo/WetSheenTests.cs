@@ -65,17 +65,7 @@ public sealed class WetSheenTests : DemoTest
     {
         var demo = OpenDemoOnTheLowTier();
         var skins = SkinsOf(demo);
-        var data = demo.Object.Scene.Find<KavuAvatar>()!.Data!;
-        var aim = Vector3.Lerp(
-            data.GetBone("LeftLowerArm")!.Position,
-            data.GetBone("LeftHand")!.Position,
-            0.45f
-        );
-        var s = Camera.Main!.WorldToScreenPoint(aim);
-        var at = new Vector2(s.X, s.Y);
-        Input.Push(new PointerMoved(at));
-        Input.Push(new PointerPressed(at, PointerButton.Left));
-        Input.Push(new PointerReleased(at, PointerButton.Left));
+        var aim = ClickOnTheForearm(demo);
         Step(200);
         var arm = PicturesOfTheFigure(skins, aim + new Vector3(0, -0.03f, 0), 3);
         int blood = 0,

@@ -221,7 +221,8 @@ public sealed class FluidKernelTests : SurfaceDrawingTest
         int steps,
         float[] flowTexels,
         float[]? speeds = null,
-        float[]? speedsAfter = null
+        float[]? speedsAfter = null,
+        float[]? linkTexels = null
     )
     {
         var c = Program;
@@ -234,7 +235,10 @@ public sealed class FluidKernelTests : SurfaceDrawingTest
         var speedB = Target(TextureFormat.RG32F);
         var flux = Target(TextureFormat.Rgba32F);
         var flow = Target(TextureFormat.Rgba16F, flowTexels);
-        var links = Target(TextureFormat.Rgba16F, Texels((_, _) => new Vector4(-1, -1, 0, 0)));
+        var links = Target(
+            TextureFormat.Rgba16F,
+            linkTexels ?? Texels((_, _) => new Vector4(-1, -1, 0, 0))
+        );
         var noise = Breakup(c, profile);
         var route = Route(c, flow, links);
         int fluxKernel = c.FindKernel("CSFlux"),
@@ -359,6 +363,76 @@ public sealed class FluidKernelTests : SurfaceDrawingTest
         var shares = string.Join(" ", rows.Select(r => (r / rows.Sum()).ToString("F2")));
         Assert.True(thickest < 11, $"the film did not run: {shares}");
         Assert.True(bead ? share > 0.4f : share < 0.3f, shares);
+    }
+
+    // Two islands side by side, columns 1 to 8 and 11 to 18, their borders one seam: the texels on each side of it
+    // link to the point across, on the other island's border, which lies between texels, as a seam's points do, and
+    // rounds onto the gap between the islands rather than onto the island.
+    private static float[] SeamBetweenTwoIslands() =>
+        Texels(
+            (x, y) =>
+                x is 8 or 9 ? new Vector4(10.4f / (W - 1), y / (H - 1f), 0, 1)
+                : x is 10 or 11 ? new Vector4(8.6f / (W - 1), y / (H - 1f), 0, 1)
+                : new Vector4(-1, -1, 0, 0)
+        );
+
+    private static float[] OnBothIslands(Vector4 flow) =>
+        Texels((x, _) => x is 0 or 9 or 10 ? Vector4.Zero : flow);
+
+    // Flowing straight at the seam, film on the first island's border runs on across it onto the second; held there
+    // by a link that pointed off the far island, it slid nowhere and never crossed.
+    [Fact]
+    public void Film_runs_across_a_seam_onto_the_far_island()
+    {
+        var start = Texels(
+            (x, y) => x == 8 && y is >= 5 and <= 7 ? new Vector4(0.0004f, 0, 0, 0) : Vector4.Zero
+        );
+        var end = Flow(
+            Lasting(0),
+            start,
+            24,
+            OnBothIslands(new Vector4(1, 0, 0.9f, 0.004f)),
+            linkTexels: SeamBetweenTwoIslands()
+        );
+        float near = 0,
+            far = 0;
+        for (var y = 0; y < H; y++)
+        for (var x = 1; x < W; x++)
+            if (x < 9)
+                near += end[(y * W + x) * 4];
+            else if (x > 10)
+                far += end[(y * W + x) * 4];
+        Assert.True(far > 0.5f * Total(start), $"{far / Total(start):P0} of the film crossed");
+        Assert.Equal(Total(start), near + far, Total(start) * 0.001f);
+    }
+
+    // Off the mesh beside a seam, a texel holds the film across it, so that what reads the film about an island's
+    // border (the composite's splines, the atlas's filtering) finds it running on; a texel off the mesh away from
+    // any seam holds none. Off the mesh nothing steps: the islands' film is what it was.
+    [Fact]
+    public void A_texel_beside_a_seam_holds_the_film_across_it()
+    {
+        var start = Texels(
+            (x, y) =>
+                x == 11 && y is >= 5 and <= 7 ? new Vector4(0.0004f, 0.0001f, 0.01f, 2)
+                : x == 8 && y == 5 ? new Vector4(0.0002f, 0, 0, 1)
+                : Vector4.Zero
+        );
+        // Still film, so that the texels across hold at the end what they held a step before.
+        var end = Flow(
+            Lasting(0),
+            start,
+            2,
+            OnBothIslands(new Vector4(0, -1, 0.8f, 0.004f)),
+            Texels((_, _) => Vector4.Zero),
+            linkTexels: SeamBetweenTwoIslands()
+        );
+        for (var y = 0; y < H; y++)
+            foreach (var (beside, across) in new[] { (9, 11), (10, 8) })
+                Assert.Equal(end[(y * W + across) * 4], end[(y * W + beside) * 4], 6);
+        Assert.True(end[(5 * W + 9) * 4] > 0, "the texel beside the seam holds nothing");
+        for (var y = 0; y < H; y++)
+            Assert.Equal(0, end[y * W * 4]);
     }
 
     // The rim of a cut: the bottom row is off the mesh and the flow points into it, a little to one side or the

@@ -39,6 +39,62 @@ public sealed class SeamLinkTests
 
     private static int OneSlot(int vertex) => 0;
 
+    // A long edge of the surface cut open by a seam: one copy on each island, 0.4 of the atlas long (13 texels of
+    // 33), the first island's copy at u = 0.2 and the second's at u = 0.7.
+    private static Mesh TwoIslandsAlongAnEdge()
+    {
+        var mesh = new Mesh("seam edge")
+        {
+            Positions =
+            [
+                new(0, 0, 0),
+                new(0, 1, 0),
+                new(1, 0, 0),
+                new(0, 0, 0),
+                new(0, 1, 0),
+                new(-1, 0, 0),
+            ],
+            Normals = [.. Enumerable.Repeat(Vector3.UnitZ, 6)],
+        };
+        mesh.SetUvs(
+            0,
+            [
+                new(0.2f, 0.2f),
+                new(0.2f, 0.6f),
+                new(0.4f, 0.2f),
+                new(0.7f, 0.2f),
+                new(0.7f, 0.6f),
+                new(0.5f, 0.2f),
+            ]
+        );
+        mesh.SetIndices([0, 1, 2, 3, 5, 4], 0);
+        return mesh;
+    }
+
+    // Linked at its two ends alone, the texels along the middle of a seam's edge sent no film across, and those past
+    // an island's border held none of the film across to show. Each links to the same place across: as far along
+    // the seam, and as far into the other island as it lies outside its own (the first island lies right of its
+    // copy of the edge, at u = 0.2 or 6.4 texels, the second left of its own, at 22.4 texels).
+    [Theory]
+    [InlineData(5, 22.4f - 1.4f)]
+    [InlineData(6, 22.4f - 0.4f)]
+    [InlineData(22, 6.4f)]
+    [InlineData(23, 6.4f + 0.6f)]
+    public void A_seam_edge_is_linked_along_its_whole_length_to_the_same_place_across(
+        int column,
+        float across
+    )
+    {
+        var pixels = SeamLinks.BuildSeamLinks(TwoIslandsAlongAnEdge(), 0, OneSlot, 33, 33);
+        for (var row = 7; row <= 18; row++)
+        {
+            var link = Texel(pixels, 33, column, row);
+            Assert.True(link.W == 1, $"texel ({column}, {row}) is not linked");
+            Assert.Equal(across, link.X * 32, 1);
+            Assert.Equal(row, link.Y * 32, 1);
+        }
+    }
+
     [Fact]
     public void The_same_point_on_two_slots_is_not_linked()
     {
