@@ -89,24 +89,16 @@ internal sealed partial class CanvasDrawList
         /// Lays a clear picture of a still picture's kind over a corner of the window as a canvas over something
         /// else lays its pictures, so that the rasteriser builds that copy's code now: nothing on screen changes.
         /// </summary>
-        public static unsafe void WarmLaying()
+        public static void WarmLaying()
         {
             var gl = Gpu.Gl;
             gl.GetInteger(GetPName.DrawFramebufferBinding, out int before);
             Span<int> viewport = stackalloc int[4];
             gl.GetInteger(GetPName.Viewport, viewport);
-            var picture = gl.GenTexture();
-            gl.BindTexture(TextureTarget.Texture2D, picture);
-            gl.TexStorage2D(
-                TextureTarget.Texture2D,
-                1,
-                SizedInternalFormat.Rgba8,
-                WarmSide,
-                WarmSide
-            );
+            var picture = new SettledLayers();
+            picture.Fit(WarmSide, WarmSide);
             // Clear, premultiplied: laid over the window it adds nothing.
-            var framebuffer = Gpu.ColorFramebuffer(picture);
-            gl.BindFramebuffer(FramebufferTarget.Framebuffer, framebuffer);
+            gl.BindFramebuffer(FramebufferTarget.Framebuffer, picture.Framebuffer());
             GlState.Scissor(null);
             gl.ClearColor(0, 0, 0, 0);
             gl.Clear(ClearBufferMask.ColorBufferBit);
@@ -125,15 +117,14 @@ internal sealed partial class CanvasDrawList
             GlState.DepthTest(false);
             GlState.DepthWrite(false);
             gl.Viewport(0, 0, WarmSide, WarmSide);
-            DrawTiles(0, picture, BlendMode.Premultiplied, tiles, WarmSide, WarmSide);
+            picture.DrawTilesOnto(0, BlendMode.Premultiplied, tiles);
             RenderPipeline.Running?.States?.NoteCanvas(warming: true);
             gl.BindFramebuffer(FramebufferTarget.Framebuffer, (uint)before);
             gl.Viewport(viewport[0], viewport[1], (uint)viewport[2], (uint)viewport[3]);
             gl.BindVertexArray(0);
             gl.DeleteVertexArray(vertexArray);
             vertices.Delete();
-            gl.DeleteFramebuffer(framebuffer);
-            gl.DeleteTexture(picture);
+            picture.Release();
         }
 
         private int width,
