@@ -244,13 +244,16 @@ public sealed partial class DismembermentDemo
 
     // Over the paused room the loading view's canvas is drawn from pictures of its items once they hold still, from
     // the view's fourth frame on, and a software rasteriser builds code for each kind of graphic drawn into such a
-    // picture the first time: 40-90 ms of that frame's drawing, beside a warm-up's part. Its veil (the plain images)
-    // and its text are drawn so in the view's opening frame, which starts no part and builds the room's and the
-    // view's code already; a part of its own would hold the stand-ins' warm-ups past the figure's arrival.
+    // picture the first time: 40-90 ms of that frame's drawing, beside a warm-up's part. The view is a canvas over
+    // the bar's, so from its fifth frame it lays that picture over what the bar drew, a copy whose code is built the
+    // first time too (another 40-70 ms of drawing beside a part). Its veil (the plain images), its text and the copy
+    // are met in the view's opening frame, which starts no part and builds the room's and the view's code already;
+    // a part of their own would hold the stand-ins' warm-ups past the figure's arrival.
     private void WarmVeil()
     {
         veilImage?.Warm();
         loadingCaption?.Warm();
+        Canvas.WarmLaidPictures();
     }
 
     // While the figure builds, the room shows through the veil at a twelfth of its light and nothing in it moves, yet

@@ -37,6 +37,13 @@ public sealed class Canvas : Component
     /// <summary>The canvases that are enabled, in no particular order.</summary>
     public static IReadOnlyList<Canvas> Active => active;
 
+    /// <summary>
+    /// Builds now what the first frame that lays a canvas's still pictures over what lies beneath it (a view over
+    /// another canvas, a HUD over the scene) would build: a software rasteriser makes code for that copy the first
+    /// time, 40–70 ms of the frame. For a loading, which can give it a frame of its own; nothing on screen changes.
+    /// </summary>
+    public static void WarmLaidPictures() => CanvasDrawList.WarmLaidPictures();
+
     /// <summary>Works out the scale for the current window and sizes the root rectangle to match.</summary>
     public void FitToScreen()
     {

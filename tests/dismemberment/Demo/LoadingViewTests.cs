@@ -35,4 +35,43 @@ public sealed class LoadingViewTests(DrawingHost screen) : SurfaceTest, IClassFi
         Assert.True(demo.IsLoadingShown, "the loading view went with the stand-ins' warm-ups");
         Assert.False(Camera.Main!.IsPaused, "the room stayed undrawn after the stand-ins");
     }
+
+    // The view is a canvas over the bar's: once its veil and text hold still it lays their picture over what the bar
+    // drew, a copy whose code a software rasteriser builds the first time, 40-70 ms of that frame's drawing beside
+    // its part. No frame after the opening draws a canvas under a state that neither the opening nor a warm-up met.
+    [Fact]
+    public void The_loading_view_s_frames_draw_no_canvas_under_a_state_the_opening_and_the_warm_ups_did_not_meet()
+    {
+        var states = new DrawStates { IncludesCanvas = true };
+        host.Pipeline.States = states;
+        try
+        {
+            Quality.Level = 0;
+            Physics.Install();
+            var demo = new SceneObject("Dismemberment Demo").Add<DismembermentDemo>();
+            Step();
+            var met = new HashSet<string>(states.Warmed.Union(states.Drawn));
+            var fresh = new List<string>();
+            var frames = 0;
+            for (; frames < 80 && demo.IsLoadingShown; frames++)
+            {
+                states.Drawn.Clear();
+                Step();
+                foreach (var drawn in states.Drawn)
+                    if (!met.Contains(drawn) && !states.Warmed.Contains(drawn))
+                        fresh.Add($"frame {frames + 2}: {drawn}");
+                met.UnionWith(states.Drawn);
+            }
+
+            Assert.False(
+                demo.IsLoadingShown,
+                $"the loading view still stood after {frames} frames"
+            );
+            Assert.True(fresh.Count == 0, string.Join("\n", fresh));
+        }
+        finally
+        {
+            host.Pipeline.States = null;
+        }
+    }
 }

@@ -108,4 +108,70 @@ public sealed class CanvasWarmingTests(DrawingHost screen) : DrawingTest
             stand.Destroy();
         }
     }
+
+    // A canvas over another lays the pictures of its still items over what the one beneath drew, a copy under a state
+    // of its own that no item's draw meets: its first frame builds that copy's code unless it was warmed ahead.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_canvas_over_another_lays_its_still_picture_under_a_state_a_warm_met(bool warmed)
+    {
+        var states = new DrawStates { IncludesCanvas = true };
+        screen.Pipeline.States = states;
+        try
+        {
+            UiRect? fill = null;
+            Canvas? veiled = null;
+            Load(_ =>
+            {
+                var under = SceneObject.Ui("Beneath");
+                under.Add<Canvas>();
+                Box(under, new Vector2(10, 10), new Vector2(200, 40));
+                var over = SceneObject.Ui("Veil");
+                veiled = over.Add<Canvas>();
+                veiled.SortingOrder = 20;
+                // Still items over much of the screen, each drawn whole were nothing laid.
+                Box(over, Vector2.Zero, new Vector2(320, 240));
+                Box(over, new Vector2(10, 10), new Vector2(300, 200));
+                Box(over, new Vector2(20, 20), new Vector2(280, 180));
+                fill = Box(over, new Vector2(40, 200), new Vector2(0, 6));
+            });
+            NextFrame(screen);
+            fill!.Object.Get<Image>()!.Warm();
+            if (warmed)
+                Canvas.WarmLaidPictures();
+            states.Warmed.UnionWith(states.Drawn);
+            states.Drawn.Clear();
+
+            var laid = 0;
+            for (var f = 1; f <= 8; f++)
+            {
+                fill.Place(
+                    Vector2.Zero,
+                    Vector2.Zero,
+                    new Vector2(40, 200),
+                    new Vector2(20 * f, 6)
+                );
+                NextFrame(screen);
+                laid = Math.Max(laid, CanvasRenderer.ListOf(veiled!).SettledItemCount);
+            }
+
+            Assert.True(laid >= 3, $"the veil laid a picture of {laid} still items");
+            var unwarmed = states.Unwarmed();
+            Assert.True(warmed == (unwarmed == ""), unwarmed);
+            Assert.Empty(Gpu.Errors);
+        }
+        finally
+        {
+            screen.Pipeline.States = null;
+        }
+    }
+
+    private static UiRect Box(SceneObject canvas, Vector2 at, Vector2 size)
+    {
+        var o = SceneObject.Ui("Box", canvas.Transform);
+        o.Rect!.Place(Vector2.Zero, Vector2.Zero, at, size);
+        o.Add<Image>().Color = new Color(0.3f, 0.2f, 0.4f, 0.9f);
+        return o.Rect;
+    }
 }

@@ -4,6 +4,13 @@ namespace Brelvin.Engine;
 
 internal sealed partial class CanvasDrawList
 {
+    /// <summary>See <see cref="Canvas.WarmLaidPictures"/>.</summary>
+    public static void WarmLaidPictures()
+    {
+        if (Gpu.Ready)
+            SettledLayers.WarmLaying();
+    }
+
     private readonly record struct PictureItem(object? Source, DrawKind Kind, int ChangedAt);
 
     /// <summary>A picture of some of a canvas's still items, and which items it shows, in order.</summary>
@@ -72,6 +79,52 @@ internal sealed partial class CanvasDrawList
             gl.ActiveTexture(TextureUnit.Texture0);
             gl.BindTexture(TextureTarget.Texture2D, texture);
             tiles.Draw(program, w, h);
+            RenderPipeline.Running?.States?.NoteCanvas();
+        }
+
+        // Sides that are no power of two, as a screen's: a software rasteriser builds code apart for those that are.
+        private const int WarmSide = 3;
+
+        /// <summary>
+        /// Lays a clear picture of a still picture's kind over a corner of the window as a canvas over something
+        /// else lays its pictures, so that the rasteriser builds that copy's code now: nothing on screen changes.
+        /// </summary>
+        public static void WarmLaying()
+        {
+            var gl = Gpu.Gl;
+            gl.GetInteger(GetPName.DrawFramebufferBinding, out int before);
+            Span<int> viewport = stackalloc int[4];
+            gl.GetInteger(GetPName.Viewport, viewport);
+            var picture = new SettledLayers();
+            picture.Fit(WarmSide, WarmSide);
+            // Clear, premultiplied: laid over the window it adds nothing.
+            gl.BindFramebuffer(FramebufferTarget.Framebuffer, picture.Framebuffer());
+            GlState.Scissor(null);
+            gl.ClearColor(0, 0, 0, 0);
+            gl.Clear(ClearBufferMask.ColorBufferBit);
+            // The copy draws with a canvas's vertex array bound, whose attributes it doesn't read but the driver
+            // fetches: one of its layout.
+            var vertexArray = gl.GenVertexArray();
+            gl.BindVertexArray(vertexArray);
+            var vertices = new GlBuffer(BufferTargetARB.ArrayBuffer);
+            vertices.Upload<DrawVertex>([default(DrawVertex)], 0, 1);
+            PointAttributes(gl);
+            var tiles = new TileCover();
+            tiles.Begin(WarmSide, WarmSide);
+            tiles.MarkAll();
+            tiles.Finish();
+            GlState.Cull(false);
+            GlState.DepthTest(false);
+            GlState.DepthWrite(false);
+            gl.Viewport(0, 0, WarmSide, WarmSide);
+            picture.DrawTilesOnto(0, BlendMode.Premultiplied, tiles);
+            RenderPipeline.Running?.States?.NoteCanvas(warming: true);
+            gl.BindFramebuffer(FramebufferTarget.Framebuffer, (uint)before);
+            gl.Viewport(viewport[0], viewport[1], (uint)viewport[2], (uint)viewport[3]);
+            gl.BindVertexArray(0);
+            gl.DeleteVertexArray(vertexArray);
+            vertices.Delete();
+            picture.Release();
         }
 
         private int width,
