@@ -19,6 +19,25 @@ public sealed partial class Lathe
     internal IReadOnlyList<LiningLink> MovingAs => moveAs;
 
     /// <summary>
+    /// Has the vertices of ring <paramref name="ring"/> of a shell (chart <paramref name="chart"/>) that
+    /// <paramref name="where"/> picks move on the bones of those of ring <paramref name="source"/> beside them, however
+    /// the shell is weighed again once baked (<see cref="MovingAs"/>): a hem's turned edge and its fold with the ring
+    /// at the band's top. A jacket's hem over trousers took the trousers' weights at each of its rings, a centimetre
+    /// apart over the front of the thigh and weighed apart there; seated, the thigh lifted the fold above the band's
+    /// top and the band turned its back to a look at the lap.
+    /// </summary>
+    public void MoveRingAs(int chart, int ring, int source, Func<Vector3, bool> where)
+    {
+        var c = charts[chart];
+        for (var s = 0; s < c.Columns; s++)
+        {
+            var v = c.First + ring * c.Columns + s;
+            if (where(positions[v]))
+                moveAs.Add(new LiningLink(v, c.First + source * c.Columns + s));
+        }
+    }
+
+    /// <summary>
     /// Lines a tube (chart <paramref name="chart"/>) with a copy of itself facing in, <paramref name="inset"/> metres
     /// inside its face, so that whoever looks into an open garment sees cloth rather than the back of its outer face,
     /// which is never drawn. When the tube ends in a hem (its last two rings at one place), the lining ends on the
