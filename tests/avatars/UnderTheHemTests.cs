@@ -28,7 +28,7 @@ public sealed class UnderTheHemTests : AvatarTest
                 data.Add("Male", "top_m_0", "bottom_m_2", level, true, 0);
                 // Seated, the jacket's front hem dips between the thighs, its middle on the hips and the cloth
                 // beside it on the thighs: a look from the side along the lap grazes the dip's far half.
-                data.Add("Female", "top_f_0", "bottom_f_0", level, true, 2);
+                data.Add("Female", "top_f_0", "bottom_f_0", level, true, 1);
                 data.Add("Female", "bottom_f_1", "top_f_1", level, false, 0);
                 data.Add("Female", "top_f_3", "bottom_f_0", level, false, 0);
                 data.Add("Female", "top_f_0", "bottom_f_0", level, false, 0);

@@ -19,22 +19,25 @@ public sealed partial class Lathe
     internal IReadOnlyList<LiningLink> MovingAs => moveAs;
 
     /// <summary>
-    /// Has the vertices of ring <paramref name="ring"/> of a shell (chart <paramref name="chart"/>) that
-    /// <paramref name="where"/> picks move on the bones of those of ring <paramref name="source"/> beside them, however
-    /// the shell is weighed again once baked (<see cref="MovingAs"/>): a hem's turned edge and its fold with the ring
-    /// at the band's top. A jacket's hem over trousers took the trousers' weights at each of its rings, a centimetre
-    /// apart over the front of the thigh and weighed apart there; seated, the thigh lifted the fold above the band's
-    /// top and the band turned its back to a look at the lap.
+    /// Has a shell's hem (chart <paramref name="chart"/>, hemmed at its first rings: the turned edge and the fold at
+    /// one place, then the band's top) move as one on the bones of its fold, where <paramref name="where"/> picks,
+    /// however the shell is weighed again once baked (<see cref="MovingAs"/>). A jacket's hem over trousers took the
+    /// trousers' weights ring by ring, a centimetre apart over the front of the thigh and weighed apart there: seated,
+    /// the thigh lifted the fold over the band's top, and the band turned its back to a look at the lap. The fold,
+    /// lowest over the thigh, moves on it the most: a band moving less let what it is worn over out through the fold.
     /// </summary>
-    public void MoveRingAs(int chart, int ring, int source, Func<Vector3, bool> where)
+    public void MoveHemAsItsFold(int chart, Func<Vector3, bool> where)
     {
         var c = charts[chart];
-        for (var s = 0; s < c.Columns; s++)
-        {
-            var v = c.First + ring * c.Columns + s;
-            if (where(positions[v]))
-                moveAs.Add(new LiningLink(v, c.First + source * c.Columns + s));
-        }
+        var edge = InnerOf(c, 0, 1);
+        var fold = 1 - edge;
+        foreach (var ring in (ReadOnlySpan<int>)[edge, 2])
+            for (var s = 0; s < c.Columns; s++)
+            {
+                var v = c.First + ring * c.Columns + s;
+                if (where(positions[v]))
+                    moveAs.Add(new LiningLink(v, c.First + fold * c.Columns + s));
+            }
     }
 
     /// <summary>

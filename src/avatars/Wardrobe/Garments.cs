@@ -314,8 +314,7 @@ public static partial class Wardrobe
                 : null
         );
         // Worn over bottoms, the band is weighed again ring by ring on what lies under it; it still moves as one.
-        for (var ring = 0; ring < BodyHemRings - 1; ring++)
-            l.MoveRingAs(chart, ring, BodyHemRings - 1, p => p.Y < below);
+        l.MoveHemAsItsFold(chart, p => p.Y < below);
         // Its inside over the hips, where it stands off the bottoms it hangs over: a body lying with a knee drawn
         // up is seen up under its hem, and through the far side's back out to the floor behind.
         if (overBottom && lined)
