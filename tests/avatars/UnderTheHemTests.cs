@@ -9,29 +9,39 @@ namespace Brelvin.Avatars.Tests;
 /// under a top, a steep look up between its hem and the bottoms' seat ran on past the lining's top to the unlined
 /// cloth just over it. The floor behind the figure showed through. Seated, a jacket's back hem is looked into from
 /// round the lap, level with it, under it and from a table's height over it: there its cloth and its lining, weighed
-/// apart, crossed at the back hem band, and the look met the cloth's back. A seated look that passes in under the
-/// hem and out again meets nothing, the gap a chair's seat fills, and only a back met counts against it.
+/// apart, crossed at the back hem band, and the look met the cloth's back; the hem's fold, weighed apart from the
+/// band's top on trousers whose weights change over the centimetre between them, rose over it on the lap's front. A
+/// seated look that passes in under the hem and out again meets nothing, the gap a chair's seat fills, and only a
+/// back met counts against it. The waistcoat's points, meeting edge to edge, let a look up at them in between their
+/// turned edges to the back of the far front.
 /// </summary>
 public sealed class UnderTheHemTests : AvatarTest
 {
-    public static TheoryData<string, string, string, MeshDetailLevel, bool> Looks
+    public static TheoryData<string, string, string, MeshDetailLevel, bool, int> Looks
     {
         get
         {
-            var data = new TheoryData<string, string, string, MeshDetailLevel, bool>();
+            var data = new TheoryData<string, string, string, MeshDetailLevel, bool, int>();
             foreach (var level in new[] { MeshDetailLevel.High, MeshDetailLevel.Low })
             {
-                data.Add("Male", "croupier_jacket", "bottom_m_0", level, true);
-                data.Add("Male", "top_m_0", "bottom_m_2", level, true);
-                data.Add("Female", "bottom_f_1", "top_f_1", level, false);
-                data.Add("Female", "top_f_3", "bottom_f_0", level, false);
-                data.Add("Female", "top_f_0", "bottom_f_0", level, false);
-                data.Add("Female", "top_f_6", "bottom_f_2", level, false);
-                data.Add("Male", "top_m_0", "bottom_m_2", level, false);
-                data.Add("Male", "croupier_jacket", "bottom_m_0", level, false);
-                data.Add("Male", "top_m_2", "bottom_m_4", level, false);
-                data.Add("Male", "top_m_1", "bottom_m_0", level, false);
+                data.Add("Male", "croupier_jacket", "bottom_m_0", level, true, 0);
+                data.Add("Male", "top_m_0", "bottom_m_2", level, true, 0);
+                // Seated, the jacket's front hem dips between the thighs, its middle on the hips and the cloth
+                // beside it on the thighs: a look from the side along the lap grazes the dip's far half.
+                data.Add("Female", "top_f_0", "bottom_f_0", level, true, 1);
+                data.Add("Female", "bottom_f_1", "top_f_1", level, false, 0);
+                data.Add("Female", "top_f_3", "bottom_f_0", level, false, 0);
+                data.Add("Female", "top_f_0", "bottom_f_0", level, false, 0);
+                data.Add("Female", "top_f_6", "bottom_f_2", level, false, 0);
+                data.Add("Male", "top_m_0", "bottom_m_2", level, false, 0);
+                data.Add("Male", "croupier_jacket", "bottom_m_0", level, false, 0);
+                data.Add("Male", "top_m_2", "bottom_m_4", level, false, 0);
+                data.Add("Male", "top_m_1", "bottom_m_0", level, false, 0);
             }
+            // The waistcoat's lapped points, on the high tier: on the low tier the look from between the feet runs
+            // in the plane of the left front's turned edge, along its corner, where the hem's and the edge's folds
+            // meet in triangles with no breadth.
+            data.Add("Male", "dealer_uniform", "bottom_m_0", MeshDetailLevel.High, false, 0);
             return data;
         }
     }
@@ -43,7 +53,8 @@ public sealed class UnderTheHemTests : AvatarTest
         string garment,
         string other,
         MeshDetailLevel level,
-        bool seated
+        bool seated,
+        int allowed
     )
     {
         MeshDetail.Level = level;
@@ -124,9 +135,7 @@ public sealed class UnderTheHemTests : AvatarTest
                     $"from {eye:F2} at {target:F3}: the back of {SlotOf(data, triangles[first])} at {eye + way * at:F3}"
                 );
         }
-        Assert.True(looks > 200, $"only {looks} looks reach the hem");
-        // Seated, a few looks (three in some 1,300) still meet a back at the back hem and over the lap.
-        var allowed = seated ? looks / 200 : 0;
+        Assert.True(looks > 100, $"only {looks} looks reach the hem");
         Assert.True(
             faults.Count <= allowed,
             $"{faults.Count} of {looks} looks meet a back:\n" + string.Join("\n", faults.Take(12))

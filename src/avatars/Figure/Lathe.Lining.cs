@@ -19,6 +19,28 @@ public sealed partial class Lathe
     internal IReadOnlyList<LiningLink> MovingAs => moveAs;
 
     /// <summary>
+    /// Has a shell's hem (chart <paramref name="chart"/>, hemmed at its first rings: the turned edge and the fold at
+    /// one place, then the band's top) move as one on the bones of its fold, where <paramref name="where"/> picks,
+    /// however the shell is weighed again once baked (<see cref="MovingAs"/>). A jacket's hem over trousers took the
+    /// trousers' weights ring by ring, a centimetre apart over the front of the thigh and weighed apart there: seated,
+    /// the thigh lifted the fold over the band's top, and the band turned its back to a look at the lap. The fold,
+    /// lowest over the thigh, moves on it the most: a band moving less let what it is worn over out through the fold.
+    /// </summary>
+    public void MoveHemAsItsFold(int chart, Func<Vector3, bool> where)
+    {
+        var c = charts[chart];
+        var edge = InnerOf(c, 0, 1);
+        var fold = 1 - edge;
+        foreach (var ring in (ReadOnlySpan<int>)[edge, 2])
+            for (var s = 0; s < c.Columns; s++)
+            {
+                var v = c.First + ring * c.Columns + s;
+                if (where(positions[v]))
+                    moveAs.Add(new LiningLink(v, c.First + fold * c.Columns + s));
+            }
+    }
+
+    /// <summary>
     /// Lines a tube (chart <paramref name="chart"/>) with a copy of itself facing in, <paramref name="inset"/> metres
     /// inside its face, so that whoever looks into an open garment sees cloth rather than the back of its outer face,
     /// which is never drawn. When the tube ends in a hem (its last two rings at one place), the lining ends on the

@@ -2,9 +2,9 @@ namespace Kavu;
 
 /// <summary>
 /// The dealer's uniform: a white dress shirt with a standing collar and buttoned cuffs, a waistcoat made as a
-/// second layer of cloth over it (two fronts open in a V to the top button, a back, their edges turned in so the
-/// cloth shows its thickness, and five buttons), and a bow tie. The waistcoat's colour is the shared "Uniform", so
-/// the bar attendant's albedo can dress the same mesh in another.
+/// second layer of cloth over it (two fronts open in a V to the top button, the left lapped over the right below
+/// it, a back, their edges turned in so the cloth shows its thickness, and five buttons), and a bow tie. The
+/// waistcoat's colour is the shared "Uniform", so the bar attendant's albedo can dress the same mesh in another.
 /// </summary>
 public static partial class Wardrobe
 {
@@ -82,6 +82,24 @@ public static partial class Wardrobe
 
     /// <summary>How far the waistcoat's face stands off the shirt.</summary>
     private const float WaistcoatThickness = 0.0065f;
+
+    /// <summary>How far past the middle, as an angle round the torso, a front reaches below the top button.</summary>
+    private const float LapAngle = 0.1f;
+
+    /// <summary>How much further out the left front stands where it lies over the right.</summary>
+    private const float LapRise = 0.003f;
+
+    /// <summary>How far over the right front's face the left front's turned edge ends.</summary>
+    private const float LapFoot = 0.0008f;
+
+    /// <summary>
+    /// How far up the right front's hem is taken where the left front covers it: clear of the chord of the left
+    /// front's hem between its point and the next column, which the low tier's sparse columns draw a centimetre up.
+    /// </summary>
+    private const float LapHemRise = 0.01f;
+
+    /// <summary>The angle over which the lap's rise eases off.</summary>
+    private const float LapEase = 0.3f;
 
     private static void DealerUniformShape(Lathe l, BodyTubes b)
     {
@@ -217,6 +235,27 @@ public static partial class Wardrobe
             return MathF.Asin(MathF.Min(0.95f, x / r));
         }
 
+        /// <summary>
+        /// How far past the middle each front reaches, as an angle round the torso: the whole of it up to a little
+        /// under the top button, none just over it, where the V opens. Meeting edge to edge, the fronts' turned edges
+        /// lay in one plane at the middle, facing each other, and a look up at the points from below went in between
+        /// them to the back of the far front's face.
+        /// </summary>
+        private float Lap(float y) =>
+            LapAngle * (1 - BodyTubes.Smooth((y - ButtonY + 0.02f) / 0.025f));
+
+        /// <summary>
+        /// How far the left front, which laps over the right, stands further out at <paramref name="angle"/>: over
+        /// the right front and a little beside it, easing back to its own standing towards the side.
+        /// </summary>
+        private float Rise(float y, float angle) =>
+            LapRise
+            * (Lap(y) / LapAngle)
+            * BodyTubes.Smooth((angle + LapAngle + LapEase) / LapEase);
+
+        /// <summary>Whether the left front's edge lies over the right front at a height, below the V.</summary>
+        private bool Lapped(float y) => Lap(y) > VEdge(y);
+
         /// <summary>The angle of the armhole's edge: down the side seam, then forward round the shoulder.</summary>
         private float ArmholeEdge(float y) =>
             MathF.PI / 2
@@ -242,7 +281,8 @@ public static partial class Wardrobe
             Func<float, float, float> foldFrom,
             Func<float, float, float> foldTo,
             int columns,
-            int rows
+            int rows,
+            Func<float, float, float>? rise = null
         )
         {
             Vector3 Point(SheetPoint s)
@@ -260,7 +300,11 @@ public static partial class Wardrobe
                     fold = 1;
                 else if (s.LastRow)
                     fold = 0.45f;
-                return At(angle, y, ShirtAt(y) + Standing(y) * (1 - fold * 0.88f));
+                return At(
+                    angle,
+                    y,
+                    ShirtAt(y) + (Standing(y) + (rise?.Invoke(y, angle) ?? 0)) * (1 - fold * 0.88f)
+                );
             }
             l.FoldedSheet(
                 Point,
@@ -275,8 +319,24 @@ public static partial class Wardrobe
         private float FrontHem(float angle) =>
             HemSide - 0.04f * BodyTubes.Smooth(1 - MathF.Abs(angle) / 0.5f);
 
-        // Below the top button the fronts meet edge to edge; the fold there is a shallow groove, not an edge.
-        private float CentreFold(float y) => y > ButtonY + 0.01f ? 1 : 0.2f;
+        // The left front's point runs on at its lowest over the lap to its edge, so that it hangs over the right
+        // front's; the right front's, under it, is taken up where the left covers it, out of sight behind it.
+        private float UpperHem(float angle) => FrontHem(MathF.Min(angle, 0));
+
+        private float UnderHem(float angle) =>
+            FrontHem(angle) + LapHemRise * (1 - BodyTubes.Smooth((angle - LapAngle) / LapEase));
+
+        // The left front's edge turns in onto the right front's face where it lies over it, and to the shirt in the
+        // V and over its point, below the right front's hem.
+        private float UpperFold(float y, float angle)
+        {
+            if (!Lapped(y))
+                return 1;
+            var rise = Rise(y, angle);
+            var over = MathF.Max(0, (rise - LapFoot) / (0.88f * (Standing(y) + rise)));
+            var clear = BodyTubes.Smooth((y - UnderHem(angle) - 0.002f) / 0.006f);
+            return 1 + (over - 1) * clear;
+        }
 
         // The side seam is a groove where front and back meet; above the armhole's foot the edge is the armhole's.
         private float SideFold(float y) => y > Armhole ? 1 : 0.3f;
@@ -285,13 +345,14 @@ public static partial class Wardrobe
         public void Front(Lathe l, float side)
         {
             var (columns, rows) = Low ? (5, 10) : (7, 13);
+            // The right front reaches in under the left, its edge turned in to the shirt.
             if (side > 0)
                 Panel(
                     l,
-                    VEdge,
+                    y => VEdge(y) - Lap(y),
                     ArmholeEdge,
-                    FrontHem,
-                    (y, _) => CentreFold(y),
+                    UnderHem,
+                    (_, _) => 1,
                     (y, _) => SideFold(y),
                     columns,
                     rows
@@ -300,12 +361,13 @@ public static partial class Wardrobe
                 Panel(
                     l,
                     y => -ArmholeEdge(y),
-                    y => -VEdge(y),
-                    FrontHem,
+                    y => Lap(y) - VEdge(y),
+                    UpperHem,
                     (y, _) => SideFold(y),
-                    (y, _) => CentreFold(y),
+                    UpperFold,
                     columns,
-                    rows
+                    rows,
+                    Rise
                 );
         }
 
@@ -322,7 +384,7 @@ public static partial class Wardrobe
                 10
             );
 
-        /// <summary>Where the buttons sit down the right front's edge, from the top one.</summary>
+        /// <summary>Where the buttons sit down the middle of the lapped fronts, from the top one.</summary>
         public IEnumerable<float> ButtonHeights()
         {
             var lowest = a.HipsY + 0.005f;
@@ -333,9 +395,9 @@ public static partial class Wardrobe
         }
 
         /// <summary>
-        /// Domed buttons down the closed front, standing on the cloth: one shape along the row of them that swells
-        /// into each button and shrinks to nothing under the cloth between, so that the row shares one chart big
-        /// enough to paint them in.
+        /// Domed buttons down the middle of the left front, standing on the cloth: one shape along the row of them that
+        /// swells into each button and shrinks to nothing under the cloth between, so that the row shares one chart
+        /// big enough to paint them in.
         /// </summary>
         public void Buttons(Lathe l)
         {
@@ -366,7 +428,13 @@ public static partial class Wardrobe
                 warp: p =>
                     p with
                     {
-                        Z = p.Z + At(0, p.Y, ShirtAt(p.Y) + WaistcoatThickness - 0.0005f).Z,
+                        Z =
+                            p.Z
+                            + At(
+                                0,
+                                p.Y,
+                                ShirtAt(p.Y) + WaistcoatThickness + Rise(p.Y, 0) - 0.0005f
+                            ).Z,
                     }
             );
         }

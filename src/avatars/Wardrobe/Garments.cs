@@ -313,6 +313,8 @@ public static partial class Wardrobe
                 ? b.HangingBones(p with { Y = MathF.Max(p.Y, bandTop) }, 1, 0, HangingAcross)
                 : null
         );
+        // Worn over bottoms, the band is weighed again ring by ring on what lies under it; it still moves as one.
+        l.MoveHemAsItsFold(chart, p => p.Y < below);
         // Its inside over the hips, where it stands off the bottoms it hangs over: a body lying with a knee drawn
         // up is seen up under its hem, and through the far side's back out to the floor behind.
         if (overBottom && lined)
