@@ -37,6 +37,7 @@ public sealed class CatchUpTests : RouletteTableTest
             );
             while (Table.CommittedTotal < 10)
                 yield return null;
+            // The watcher hears the answer; the bet's state, held behind it, stays on the line until the answer is in.
             line.Release(Answer(line.Held) + 1);
             while (answers.Count == 0)
                 yield return null;

@@ -37,7 +37,9 @@ public abstract class RouletteTableTest : LiveTableTest
 
     protected RecordingTableView View { get; private set; } = null!;
 
-    /// <summary>The other player at the table whose pings tell when the table has caught up; none before the first wait.</summary>
+    /// <summary>
+    /// The other player at the table, whose pings tell when the table has caught up; none before the first wait.
+    /// </summary>
     protected Room<RouletteTableState>? Watcher => watcher;
 
     /// <summary>The port the service listens on, for a relay put in front of it.</summary>
