@@ -46,6 +46,16 @@ public abstract class LiveTableTest : EngineTest
         }
     }
 
+    /// <summary>
+    /// Steps frames until the table's fingerprint of its room's state reads as a watcher's at the same table, once
+    /// the watcher has had the room's answer to a ping; both are read afresh at every frame. The room may take a
+    /// message the table sent before the ping only after answering it, and send the state that makes to the table
+    /// before the watcher: a fingerprint kept from the moment of the answer would never come again. The watcher's
+    /// state only moves on from the one it had then, so the table that reads as it has all the room sent before.
+    /// </summary>
+    protected void UntilAlike(Func<string> table, Func<string> watcher, Func<bool> gone) =>
+        Until(() => table() == watcher() || gone(), "the table to catch up");
+
     protected T Await<T>(Task<T> task)
     {
         Until(() => task.IsCompleted, "the task");

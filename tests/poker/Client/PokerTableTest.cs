@@ -164,10 +164,10 @@ public abstract class PokerTableTest : LiveTableTest
         Until(() => Volatile.Read(ref acks) > before || watcher.IsClosed, "the room's answer");
         if (Table.CurrentRoom is not { } room || room.IsClosed || Table.Kicked)
             return;
-        var seen = Fingerprint(watcher.State);
-        Until(
-            () => Fingerprint(Table.CurrentRoom?.State) == seen || room.IsClosed,
-            "the table to catch up"
+        UntilAlike(
+            () => Fingerprint(Table.CurrentRoom?.State),
+            () => Fingerprint(watcher.State),
+            () => room.IsClosed
         );
         Step(1, 0);
     }

@@ -37,6 +37,14 @@ public abstract class RouletteTableTest : LiveTableTest
 
     protected RecordingTableView View { get; private set; } = null!;
 
+    /// <summary>
+    /// The other player at the table, whose pings tell when the table has caught up; none before the first wait.
+    /// </summary>
+    protected Room<RouletteTableState>? Watcher => watcher;
+
+    /// <summary>The port the service listens on, for a relay put in front of it.</summary>
+    protected int ServicePort => service.Port;
+
     protected Profile SignUp() => Await(service.SignUp());
 
     /// <summary>Opens the table on its own object, with the recording 3D table, and waits for the first state.</summary>
@@ -102,10 +110,10 @@ public abstract class RouletteTableTest : LiveTableTest
         Until(() => acks.Count > before || watcher.IsClosed, "the room's answer");
         if (room.IsClosed || Table.Kicked)
             return;
-        var seen = Fingerprint(watcher.State);
-        Until(
-            () => Fingerprint(Table.CurrentRoom?.State) == seen || room.IsClosed,
-            "the table to catch up"
+        UntilAlike(
+            () => Fingerprint(Table.CurrentRoom?.State),
+            () => Fingerprint(watcher.State),
+            () => room.IsClosed
         );
     }
 
