@@ -27,6 +27,20 @@ public sealed class RefusalTests : RoomTest
         Assert.Equal(text, failure.Message);
     }
 
+    // A room whose logic throws on a join (not a refusal of its own) refused it as "gone" only once the join's
+    // limit had run out, the question never answered; the room itself goes on taking players.
+    [Fact]
+    public void A_join_that_the_room_s_logic_fails_is_refused_at_once_and_the_room_goes_on()
+    {
+        var room = Joined(Client.Create<TestState>("test", As("a")));
+        var failure = Assert.Throws<RoomException>(() =>
+            Await(Client.JoinById<TestState>(room.Id, As("b", ("breaks", true))))
+        );
+        Assert.Equal(404, failure.Code);
+        Joined(Client.JoinById<TestState>(room.Id, As("c")));
+        Until(() => room.State!.Players.Count == 2, "the third player in the room");
+    }
+
     [Fact]
     public void A_join_that_finds_no_service_leaves_no_failed_task_unheard() =>
         Assert.Equal(

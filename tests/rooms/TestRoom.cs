@@ -63,6 +63,8 @@ public sealed class TestRoom : RoomLogic<TestState>
 
     protected override void OnJoin(RoomPlayer player, Payload options)
     {
+        if (options.FlagOr("breaks", false))
+            throw new InvalidOperationException("the join breaks the room's logic");
         State.Players[player.Id] = new TestPlayer { Name = player.Name };
         Journal.Enqueue($"join {player.Id}");
     }

@@ -150,6 +150,10 @@ public sealed partial class Room
     /// <summary>Queues work that waits on the room's loop; nothing else runs in the room until it ends.</summary>
     internal void Post(Func<Task> step) => commands.Writer.TryWrite(step);
 
+    /// <summary>
+    /// Runs <paramref name="question"/> on the room's loop and gives its answer; a question that throws fails the
+    /// task with what it threw, so whoever asked (a join) hears of it at once instead of waiting out its limit.
+    /// </summary>
     internal Task<T> Ask<T>(Func<T> question)
     {
         var answer = new TaskCompletionSource<T>(
@@ -157,7 +161,14 @@ public sealed partial class Room
         );
         var posted = commands.Writer.TryWrite(() =>
         {
-            answer.TrySetResult(question());
+            try
+            {
+                answer.TrySetResult(question());
+            }
+            catch (Exception e)
+            {
+                answer.TrySetException(e);
+            }
             return Task.CompletedTask;
         });
         if (!posted)
