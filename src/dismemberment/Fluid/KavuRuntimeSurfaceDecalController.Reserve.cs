@@ -111,6 +111,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         r.ClearWanted();
         r.Release();
         ReleaseRegionKits();
+        spareSeamLinkTexels.Clear();
         reservedBreakup.Clear();
         if (!gpuReady || kavuData is not { } data)
         {
