@@ -37,12 +37,12 @@ public sealed class DemoAllocationTests : DemoTest
         // The cut's frame starts the bleed and first draws the new meshes. The bleed's seam groups of the body's new
         // mesh were made anew (37 KB) and its source ribbon built through growing lists (9 KB); the figure's animator
         // bound its clips again by splitting every track's path (27 KB); the body's mesh marked its used vertices in
-        // a new array (6 KB). What is left, 119,900 bytes with this class alone and 120,200 after the project's
+        // a new array (6 KB). What is left, 119,800–120,200 bytes with this class alone or after the project's
         // other tests, is what the new meshes keep: the piece's pose, weights, cast pose and shapes, the body's list
         // of used vertices, the bleed's records and ribbon (202,200 before).
         Assert.InRange(cutFrame, 0, 128 * 1024);
-        // The body's shadow copy renumbered in the frame it arrives in, the renumbered list it keeps: 7,600 bytes
-        // alone, 8,900 after the project's other tests.
+        // The body's shadow copy renumbered in the frame it arrives in, the renumbered list it keeps: 7,600–8,000
+        // bytes alone, 8,900 after the project's other tests.
         Assert.InRange(most, 0, 16 * 1024);
         Assert.True(demo.SurfaceDecals.StepsTaken - steps > 5, "the second cut did not bleed");
     }
@@ -181,10 +181,11 @@ public sealed class DemoAllocationTests : DemoTest
 
     // A click lays its wound's decal and starts its bleed in its own frame. Laying it posed the whole figure into new
     // arrays (150 KB a click) and counted every edge of the skin's slot to find the outline's borders (50 to 125 KB);
-    // the first click's bleed made its context's link texels (a megabyte at the low tier's size): the forearm's,
-    // the thigh's and the cheek's frames made 1,311,900, 310,500 and 519,200 bytes. What is left is the wound's own,
-    // its stamp, meshes and records: 43,100–44,300, 14,700 and 111,400 alone or after the project's other tests, the
-    // cheek's stamp laid on the face, the eyes, the brows and the hair.
+    // the first click's bleed made its context's link texels (a megabyte at the low tier's size), and each click put
+    // together the message for a wound that would not bind: the forearm's, the thigh's and the cheek's frames made
+    // 1,311,900, 310,500 and 519,200 bytes. What is left is the wound's own, its stamp, meshes and records:
+    // 42,500–43,700, 14,100–14,200 and 110,800 alone or after the project's other tests, the cheek's stamp laid on
+    // the face, the eyes, the brows and the hair.
     [Fact]
     public void A_click_s_own_frame_allocates_only_what_its_wound_keeps()
     {
