@@ -238,6 +238,31 @@ public sealed class AnimationTests : EngineTest
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
+    // A cut takes a limb out of the figure in its own frame, and the animator binds its clips again at its next step:
+    // it found each track's object by splitting the track's path, and made its channel maps and working lists anew
+    // (27 KB for the demo's figure).
+    [Fact]
+    public void Binding_again_once_a_limb_has_left_the_figure_makes_no_garbage()
+    {
+        var animator = Rig();
+        animator.Clip = new AnimationClip("Reach")
+            .Key(0, "Arm", euler: Vector3.Zero)
+            .Key(1, "Arm", euler: new Vector3(90, 0, 0))
+            .Key(0, "Arm/Hand", position: Vector3.Zero)
+            .Key(1, "Arm/Hand", position: new Vector3(0, 1, 0));
+        animator.Step(0.1f);
+        hand.SetParent(null);
+        hand.LocalPosition = new Vector3(5, 5, 5);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        animator.Step(0.1f);
+        var made = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, made);
+        Assert.Equal(new Vector3(5, 5, 5), hand.LocalPosition);
+        Assert.True(Rotations.Angle(arm.LocalRotation, Rotations.Euler(18, 0, 0)) < 0.1f);
+    }
+
     // A figure arriving at a table makes hundreds of objects: every other figure's animator carries on as it was,
     // while one that comes or goes under the animator's own object is taken in at its next step.
     [Fact]

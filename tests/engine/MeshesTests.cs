@@ -421,6 +421,16 @@ public sealed class MeshesSkinningTests : EngineTest
         );
         Assert.Equal(mesh.Indices.ToArray(), baked.Indices.ToArray());
         Assert.Equal(baked.Positions, renderer.BakePose().Positions);
+        // Baked again into the arrays of the last bake, as a caller that bakes often keeps them.
+        Vector3[] positions = [],
+            normals = [];
+        renderer.BakePose(ref positions, ref normals);
+        var kept = positions;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        renderer.BakePose(ref positions, ref normals);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Same(kept, positions);
+        Assert.Equal(baked.Positions, positions);
 
         renderer.Bones = [boneA, null];
         boneB.LocalPosition = new Vector3(0, 9, 0);

@@ -26,6 +26,11 @@ public sealed partial class KavuAvatar : Component
     private int pending;
     private string? builtRace;
 
+    // The figure as a decal last found it posed, kept for the next one: a whole figure's positions and normals
+    // (150 KB) were made anew at every click.
+    internal Vector3[] decalPositions = [];
+    internal Vector3[] decalNormals = [];
+
     public bool ApplyRootMotion { get; set; }
 
     public AnimatorCulling CullingMode { get; set; } = AnimatorCulling.CullUpdateTransforms;

@@ -47,7 +47,7 @@ public static class KavuDecals
             || (options.Layers & (1 << renderer.Object.Layer)) == 0
         )
             return default;
-        var posed = Posed(renderer);
+        var posed = Posed(avatar, renderer);
         if (Cast(data, posed, ray, options.MaxDistance) is not { } hit)
             return default;
 
@@ -68,13 +68,14 @@ public static class KavuDecals
         };
         var onlyGroup =
             options.TargetOverlayGroup.Length > 0 && !options.AllowTransientWithoutOverlayGroup;
+        var kept = new List<int>();
         foreach (var slot in data.Slots)
         {
             if (onlyGroup && !Carries(slot, options.TargetOverlayGroup))
                 continue;
             var mesh = slot.Asset.MeshData;
             var tris = mesh.SubMeshes[Math.Min(slot.Asset.SubMeshIndex, mesh.SubMeshes.Length - 1)];
-            var kept = new List<int>();
+            kept.Clear();
             for (var t = 0; t + 2 < tris.Length; t += 3)
             {
                 int a = slot.VertexOffset + tris[t],
@@ -154,15 +155,16 @@ public static class KavuDecals
         return (right * cos + up * sin, up * cos - right * sin);
     }
 
-    private sealed record PosedMesh(Vector3[] Positions, Vector3[] Normals);
+    private readonly record struct PosedMesh(Vector3[] Positions, Vector3[] Normals);
 
-    // The figure as it is drawn now, in world space.
+    // The figure as it is drawn now, in world space, in the arrays the avatar keeps for it.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static PosedMesh Posed(SkinnedMeshRenderer renderer)
+    private static PosedMesh Posed(KavuAvatar avatar, SkinnedMeshRenderer renderer)
     {
-        var (positions, normals) = renderer.BakePose();
+        renderer.BakePose(ref avatar.decalPositions, ref avatar.decalNormals);
+        var (positions, normals) = (avatar.decalPositions, avatar.decalNormals);
         if (normals.Length != positions.Length)
-            normals = new Vector3[positions.Length];
+            normals = avatar.decalNormals = new Vector3[positions.Length];
         var world = renderer.Transform.LocalToWorld;
         for (var i = 0; i < positions.Length; i++)
         {
@@ -267,10 +269,6 @@ public static class KavuDecals
         }
 
         // The stamp's outline, and which of its edges are also a border of the slot's chart.
-        var slotEdges = new Dictionary<(int, int), int>();
-        for (var t = 0; t + 2 < tris.Length; t += 3)
-        for (var k = 0; k < 3; k++)
-            Count(slotEdges, tris[t + k], tris[t + (k + 1) % 3]);
         var stampEdges = new Dictionary<(int, int), int>();
         for (var t = 0; t + 2 < s.Triangles.Count; t += 3)
         for (var k = 0; k < 3; k++)
@@ -299,24 +297,38 @@ public static class KavuDecals
                     s.BaseUvs[i] +=
                         Vector2.Normalize(outward[i]) * (options.UvExpansionPixels * texel);
 
-        if (options.BleedPixels > 0)
-            foreach (var (a, b, c) in outline)
-            {
-                var meshA = s.MeshVertices[a] - slot.VertexOffset;
-                var meshB = s.MeshVertices[b] - slot.VertexOffset;
-                if (slotEdges[Key(meshA, meshB)] != 1)
-                    continue;
-                var n =
-                    Outward(original[a], original[b], original[c]) * (options.BleedPixels * texel);
-                var a2 = s.BaseUvs.Count;
-                s.BaseUvs.Add(s.BaseUvs[a] + n);
-                s.OverlayUvs.Add(s.OverlayUvs[a]);
-                s.MeshVertices.Add(-1);
-                s.BaseUvs.Add(s.BaseUvs[b] + n);
-                s.OverlayUvs.Add(s.OverlayUvs[b]);
-                s.MeshVertices.Add(-1);
-                s.Triangles.AddRange([a, b, a2 + 1, a, a2 + 1, a2]);
-            }
+        if (options.BleedPixels <= 0)
+            return s;
+        // How many of the slot's triangles share each outline edge, counted for those edges alone: every edge of
+        // the body's slot made 50 to 125 KB of garbage a click.
+        var slotEdges = new Dictionary<(int, int), int>(outline.Count);
+        foreach (var (a, b, _) in outline)
+            slotEdges[
+                Key(s.MeshVertices[a] - slot.VertexOffset, s.MeshVertices[b] - slot.VertexOffset)
+            ] = 0;
+        for (var t = 0; t + 2 < tris.Length; t += 3)
+        for (var k = 0; k < 3; k++)
+        {
+            var key = Key(tris[t + k], tris[t + (k + 1) % 3]);
+            if (slotEdges.TryGetValue(key, out var shared))
+                slotEdges[key] = shared + 1;
+        }
+        foreach (var (a, b, c) in outline)
+        {
+            var meshA = s.MeshVertices[a] - slot.VertexOffset;
+            var meshB = s.MeshVertices[b] - slot.VertexOffset;
+            if (slotEdges[Key(meshA, meshB)] != 1)
+                continue;
+            var n = Outward(original[a], original[b], original[c]) * (options.BleedPixels * texel);
+            var a2 = s.BaseUvs.Count;
+            s.BaseUvs.Add(s.BaseUvs[a] + n);
+            s.OverlayUvs.Add(s.OverlayUvs[a]);
+            s.MeshVertices.Add(-1);
+            s.BaseUvs.Add(s.BaseUvs[b] + n);
+            s.OverlayUvs.Add(s.OverlayUvs[b]);
+            s.MeshVertices.Add(-1);
+            s.Triangles.AddRange([a, b, a2 + 1, a, a2 + 1, a2]);
+        }
         return s;
     }
 

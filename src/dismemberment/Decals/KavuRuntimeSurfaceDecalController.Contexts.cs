@@ -206,9 +206,36 @@ public sealed partial class KavuRuntimeSurfaceDecalController
     private Func<int, int>? seamSlots;
     private KavuBuildData? seamSlotsData;
 
-    // A released context's link texels, for the next context of the same size: each is a megabyte at the low
-    // tier's size, and a cut's bleed after an undo would otherwise make it again.
-    private float[]? spareSeamLinkTexels;
+    // Link texels for the next contexts, made with the bleeding's reserve and given back by released contexts: each
+    // is a megabyte at the low tier's size, which the first click's bleed made in its own frame, and a cut's bleed
+    // after an undo made again.
+    private readonly List<float[]> spareSeamLinkTexels = [];
+
+    // Makes link texels until this many of a simulation of this size are spare.
+    private void KeepSeamLinkTexels(int width, int height, int count)
+    {
+        var held = 0;
+        foreach (var t in spareSeamLinkTexels)
+            if (t.Length == width * height * 4)
+                held++;
+        for (; held < count; held++)
+            spareSeamLinkTexels.Add(new float[width * height * 4]);
+        // Room for those that contexts hold now, given back as they are released.
+        spareSeamLinkTexels.EnsureCapacity(spareSeamLinkTexels.Count + contexts.Count + count);
+    }
+
+    private float[]? TakeSeamLinkTexels(int width, int height)
+    {
+        for (var i = spareSeamLinkTexels.Count - 1; i >= 0; i--)
+        {
+            var t = spareSeamLinkTexels[i];
+            if (t.Length != width * height * 4)
+                continue;
+            spareSeamLinkTexels.RemoveAt(i);
+            return t;
+        }
+        return null;
+    }
 
     /// <summary>
     /// The link texels of <paramref name="mesh"/>'s submesh; a piece's mesh, which keeps only the vertices it draws,
@@ -223,9 +250,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         int height
     )
     {
-        var into = spareSeamLinkTexels?.Length == width * height * 4 ? spareSeamLinkTexels : null;
-        if (into is not null)
-            spareSeamLinkTexels = null;
+        var into = TakeSeamLinkTexels(width, height);
         if (mesh is null)
             return SeamLinks.Unlinked(width, height, into);
         if (seamSlots is null || seamSlotsData != kavuData)
@@ -327,7 +352,8 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         ReleaseTarget(c.route);
         c.surfacePosition = c.surfaceFlow = c.surfaceDepth = c.injection = c.seamLinks = null;
         c.route = null;
-        spareSeamLinkTexels = c.seamLinkTexels ?? spareSeamLinkTexels;
+        if (c.seamLinkTexels is { } links)
+            spareSeamLinkTexels.Add(links);
         c.seamLinkTexels = null;
         GiveTileMap(c.filmTiles);
         c.filmTiles = null;

@@ -102,9 +102,9 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         return Keep(
             record,
             record.fluids.Count > 0 || record.fallbacks.Count > 0,
-            "Decal stamp '"
-                + decalStamp.Name
-                + "' did not match a generated target. On non-compute platforms, use the overload that also supplies the decal hit position and normal."
+            "Decal stamp '",
+            decalStamp.Name,
+            "' did not match a generated target. On non-compute platforms, use the overload that also supplies the decal hit position and normal."
         );
     }
 
@@ -157,9 +157,9 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         return Keep(
             record,
             record.stamps.Count > 0,
-            missPrefix
-                + stamp.Name
-                + "' did not match a generated slot, material property, or source texture."
+            missPrefix,
+            stamp.Name,
+            "' did not match a generated slot, material property, or source texture."
         );
     }
 
@@ -173,8 +173,16 @@ public sealed partial class KavuRuntimeSurfaceDecalController
             profile = profile,
         };
 
-    // An effect that bound to nothing is dropped with the contexts it alone opened, and the controller says why.
-    private RuntimeDecalHandle Keep(EffectRecord record, bool bound, string unbound)
+    // An effect that bound to nothing is dropped with the contexts it alone opened, and the controller says why: the
+    // reason, with the effect's name between its two parts where it has one, is put together only then (a click's
+    // frame put it together for every wound).
+    private RuntimeDecalHandle Keep(
+        EffectRecord record,
+        bool bound,
+        string unbound,
+        string? name = null,
+        string afterName = ""
+    )
     {
         if (bound)
         {
@@ -184,7 +192,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         }
         ReleaseBindings(record, preserveRecord: false);
         RemoveUnusedContexts();
-        AddDiagnostic(unbound);
+        AddDiagnostic(name is null ? unbound : unbound + name + afterName);
         return default;
     }
 

@@ -139,6 +139,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         ClearAll();
         reserve?.Release();
         ReleaseRegionKits();
+        spareSeamLinkTexels.Clear();
         rendererSurfaceResumes.Clear();
         foreach (
             var m in new[]

@@ -111,6 +111,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         r.ClearWanted();
         r.Release();
         ReleaseRegionKits();
+        spareSeamLinkTexels.Clear();
         reservedBreakup.Clear();
         if (!gpuReady || kavuData is not { } data)
         {
@@ -176,6 +177,9 @@ public sealed partial class KavuRuntimeSurfaceDecalController
                 r.Want(description, name, prepare);
             if (name.StartsWith(OutputPrefix, StringComparison.Ordinal))
                 KeepComposeRoom(description.Width, description.Height);
+            // Each context's solver kept ready has its link texels ready on this side too.
+            if (name == SeamLinks.TextureName)
+                KeepSeamLinkTexels(description.Width, description.Height, n);
             // Each bleed kept ready has its step region's kit ready too, and the film's scans room for its size.
             if (name == BindingTargets[0].Name)
             {

@@ -53,49 +53,82 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         if (uv.Length < (closed ? 3 : 2))
             return null;
         var segments = closed ? uv.Length : uv.Length - 1;
-        var ratios = new List<float>();
+        // Built in a cut's first bleeding frame: the working ratios are held outside the collected heap, and the
+        // mesh takes over arrays made once at their size.
+        using var ratioMemory = new ScratchMemory<float>(segments);
+        var ratios = ratioMemory.Span;
+        var measured = 0;
         for (var i = 0; i < segments; i++)
         {
             var j = (i + 1) % uv.Length;
             var l = Vector3.Distance(pos[i], pos[j]);
             var u = Vector2.Distance(uv[i], uv[j]);
             if (l > 0.000001f && u > 0.000001f)
-                ratios.Add(l / u);
+                ratios[measured++] = l / u;
         }
-        if (ratios.Count == 0)
+        if (measured == 0)
             return null;
+        ratios = ratios[..measured];
         ratios.Sort();
-        var m = Math.Max(ratios[2 * ratios.Count / 3], 0.000001f);
+        var m = Math.Max(ratios[2 * measured / 3], 0.000001f);
         var texel = 1f / Math.Max(width, height);
         var h = Math.Clamp(profile.emissionRadiusMeters / m, texel, Math.Max(texel, 0.05f));
-        var vertices = new List<Vector3>();
-        var triangles = new List<int>();
-        for (var i = 0; i < segments; i++)
+        bool Quad(int i)
         {
             var j = (i + 1) % uv.Length;
             var l = Vector3.Distance(pos[i], pos[j]);
             var u = Vector2.Distance(uv[i], uv[j]);
-            if (!(l > 0.000001f && u > 0.000001f && u <= Math.Max(4f * texel, 3f * l / m)))
+            return l > 0.000001f && u > 0.000001f && u <= Math.Max(4f * texel, 3f * l / m);
+        }
+        var quads = 0;
+        for (var i = 0; i < segments; i++)
+            if (Quad(i))
+                quads++;
+        if (quads == 0)
+            return null;
+        var vertices = new Vector3[quads * 4];
+        var triangles = new int[quads * 6];
+        texels?.EnsureCapacity(texels.Count + quads);
+        var q = 0;
+        Span<Vector2> corners = stackalloc Vector2[4];
+        for (var i = 0; i < segments; i++)
+        {
+            if (!Quad(i))
                 continue;
-            var d = (uv[j] - uv[i]) / u;
+            var j = (i + 1) % uv.Length;
+            var d = (uv[j] - uv[i]) / Vector2.Distance(uv[i], uv[j]);
             var o = h * new Vector2(-d.Y, d.X);
-            var first = vertices.Count;
+            var first = q * 4;
             var low = new Vector2(float.MaxValue);
             var high = new Vector2(float.MinValue);
-            foreach (var p in new[] { uv[i] - o, uv[i] + o, uv[j] + o, uv[j] - o })
+            (corners[0], corners[1], corners[2], corners[3]) = (
+                uv[i] - o,
+                uv[i] + o,
+                uv[j] + o,
+                uv[j] - o
+            );
+            for (var c = 0; c < 4; c++)
             {
-                var clip = new Vector2(p.X * 2 - 1, p.Y * 2 - 1);
-                vertices.Add(new Vector3(clip, 0));
+                var clip = new Vector2(corners[c].X * 2 - 1, corners[c].Y * 2 - 1);
+                vertices[first + c] = new Vector3(clip, 0);
                 low = Vector2.Min(low, clip);
                 high = Vector2.Max(high, clip);
             }
             texels?.Add(ClipToTexels((low, high), width, height).Clamp(width, height));
-            triangles.AddRange([first, first + 1, first + 2, first, first + 2, first + 3]);
+            (triangles[q * 6], triangles[q * 6 + 1], triangles[q * 6 + 2]) = (
+                first,
+                first + 1,
+                first + 2
+            );
+            (triangles[q * 6 + 3], triangles[q * 6 + 4], triangles[q * 6 + 5]) = (
+                first,
+                first + 2,
+                first + 3
+            );
+            q++;
         }
-        if (triangles.Count == 0)
-            return null;
-        var mesh = new Mesh(CutSourceName) { Hidden = true, Positions = [.. vertices] };
-        mesh.SetIndices([.. triangles], 0);
+        var mesh = new Mesh(CutSourceName) { Hidden = true, Positions = vertices };
+        mesh.TakeTriangles(triangles, [triangles.Length]);
         mesh.RecalculateBounds();
         if (Gpu.HasContext)
             mesh.UploadMeshData(markNoLongerReadable: true);

@@ -23,13 +23,20 @@ internal sealed class SeamVertexGroups
     private readonly SeamVertexGroups? lead;
 
     // Each vertex's group, numbered in the order of the groups' first vertices; with a lead, only the vertices
-    // after the lead's, whose own groups the lead keeps.
-    private readonly int[] group;
+    // after the lead's (the first `added`), whose own groups the lead keeps.
+    private int[] group;
+    private int added;
 
-    private int VertexCount => (lead?.group.Length ?? 0) + group.Length;
+    private int VertexCount => lead is null ? group.Length : leadGroups.Length + added;
 
     // With a lead, the lead's groups of its vertices, but for those this mesh moved: a copy with theirs regrouped.
-    private readonly int[] leadGroups = [];
+    private int[] leadGroups = [];
+    private int[] movedLeadGroups = [];
+
+    // A lead's groups of the last mesh that led with its vertices, remade in place for the next one, and its list of
+    // the vertices such a mesh moved: a cut's own frame made both anew (37 KB for the figure's forearm).
+    private SeamVertexGroups? extension;
+    private readonly List<int> moved;
 
     private int GroupAt(int v) =>
         lead is null ? group[v]
@@ -48,6 +55,7 @@ internal sealed class SeamVertexGroups
         this.slotOf = slotOf;
         var hashes = SeamLinks.BuildWeightHashes(mesh);
         group = new int[positions.Length];
+        moved = new List<int>(positions.Length / MostMovedShare + 1);
         groupOf = new Dictionary<SeamLinks.VertexSignature, int>(positions.Length);
         for (var v = 0; v < positions.Length; v++)
             group[v] = GroupOf(
@@ -88,7 +96,8 @@ internal sealed class SeamVertexGroups
 
     /// <summary>
     /// The groups of <paramref name="mesh"/>: these, when it leads with their vertices (the vertices it adds or moved
-    /// grouped with them), else its own, made afresh. None for a mesh that has none (see <see cref="Of"/>).
+    /// grouped with them), else its own, made afresh. None for a mesh that has none (see <see cref="Of"/>). Groups that
+    /// take these over are refitted by the next call: read their links before asking for another mesh's.
     /// </summary>
     public SeamVertexGroups? For(Mesh mesh) =>
         MovedIn(mesh) is { } moved ? Extended(mesh, moved) : Of(mesh, slotOf);
@@ -116,7 +125,7 @@ internal sealed class SeamVertexGroups
             return null;
         var meshPositions = mesh.Positions.AsSpan(0, n);
         var meshNormals = mesh.Normals.AsSpan(0, n);
-        var moved = new List<int>();
+        moved.Clear();
         if (!Same(meshPositions, positions) || !Same(meshNormals, normals))
             for (var v = 0; v < n; v++)
                 if (meshPositions[v] != positions[v] || meshNormals[v] != normals[v])
@@ -170,29 +179,44 @@ internal sealed class SeamVertexGroups
             return this;
         if (!mesh.HasUvs(0) || mesh.Normals.Length != mesh.VertexCount)
             return null;
-        return new SeamVertexGroups(this, mesh, moved);
+        extension ??= new SeamVertexGroups(this);
+        extension.Refit(mesh, moved);
+        return extension;
     }
 
-    // The groups of a mesh that leads with the vertices of the one these were made from: theirs kept but for the
-    // vertices it moved, which are grouped again with its own vertices after them. Only those are read: a cut's mesh
-    // adds a few cap vertices to a figure's thousands and moves a loop of them. Such groups are never asked to lead
-    // another mesh.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private SeamVertexGroups(SeamVertexGroups lead, Mesh mesh, List<int> moved)
+    // The groups of a mesh that leads with the vertices of the one these were made from, refitted to each such mesh
+    // in turn; such groups are never asked to lead another mesh.
+    private SeamVertexGroups(SeamVertexGroups lead)
     {
         this.lead = lead;
         (positions, normals, bonesPerVertex, boneWeights) = ([], [], [], []);
         slotOf = lead.slotOf;
         groupOf = [];
+        group = [];
+        moved = [];
+    }
+
+    // The lead's groups kept but for the vertices the mesh moved, which are grouped again with its own vertices after
+    // them. Only those are read: a cut's mesh adds a few cap vertices to a figure's thousands and moves a loop of them.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void Refit(Mesh mesh, List<int> moved)
+    {
+        var lead = this.lead!;
+        groupOf.Clear();
         var meshPositions = mesh.Positions;
         var meshNormals = mesh.Normals;
         var skinned = mesh.BonesPerVertex.Length;
         var first = lead.group.Length;
-        group = new int[meshPositions.Length - first];
+        added = meshPositions.Length - first;
+        if (group.Length < added)
+            group = new int[added];
         leadGroups = lead.group;
         if (moved.Count > 0)
         {
-            leadGroups = (int[])lead.group.Clone();
+            if (movedLeadGroups.Length != first)
+                movedLeadGroups = new int[first];
+            lead.group.CopyTo(movedLeadGroups, 0);
+            leadGroups = movedLeadGroups;
             foreach (var v in moved)
                 leadGroups[v] = GroupOfVertex(mesh, meshPositions, meshNormals, skinned, v);
         }

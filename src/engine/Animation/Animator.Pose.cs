@@ -52,6 +52,14 @@ public sealed partial class Animator
         TargetAndKind.Same
     );
     private readonly List<ClipBinding> bindings = [];
+
+    // What a binding again takes its lists from: the bindings of the last, whose channel maps a clip of as many
+    // tracks takes over, and the channels' working lists. A cut changes the figure's hierarchy in its own frame,
+    // where binding afresh made its garbage.
+    private readonly List<ClipBinding> spareBindings = [];
+    private readonly List<Channel> keptChannels = [];
+    private bool[] usedChannels = [];
+    private int[] channelRemap = [];
     private int boundStructure = -1;
     private Transform? boundRoot;
     private int rootChannel = -1;
@@ -271,6 +279,7 @@ public sealed partial class Animator
         boundRoot = RootMotionBone;
         boundStructure = Transform.SubtreeVersion;
         boundControllerVersion = controller?.Version ?? -1;
+        spareBindings.AddRange(bindings);
         bindings.Clear();
         if (clip is not null)
             Bind(clip);
@@ -282,14 +291,19 @@ public sealed partial class Animator
                 foreach (var p in s.Blend)
                     Bind(p.Clip);
             }
+        spareBindings.Clear();
         // Objects that went away, or that no clip names any more, are let go of and keep their last pose.
-        var used = new bool[channels.Count];
+        if (usedChannels.Length < channels.Count)
+            (usedChannels, channelRemap) = (new bool[channels.Count], new int[channels.Count]);
+        var used = usedChannels;
+        Array.Clear(used, 0, channels.Count);
         foreach (var b in bindings)
         foreach (var i in b.Channels)
             if (i >= 0)
                 used[i] = true;
-        var keep = new List<Channel>();
-        var remap = new int[channels.Count];
+        var keep = keptChannels;
+        keep.Clear();
+        var remap = channelRemap;
         for (var i = 0; i < channels.Count; i++)
         {
             remap[i] = used[i] ? keep.Count : -1;
@@ -300,12 +314,15 @@ public sealed partial class Animator
         }
         channels.Clear();
         channels.AddRange(keep);
+        keep.Clear();
         for (var i = 0; i < channels.Count; i++)
             channelIndex[(channels[i].Target, channels[i].Kind)] = i;
         foreach (var b in bindings)
             for (var i = 0; i < b.Channels.Length; i++)
                 if (b.Channels[i] >= 0)
                     b.Channels[i] = remap[b.Channels[i]];
+        spareBindings.EnsureCapacity(bindings.Count);
+        keptChannels.EnsureCapacity(channels.Count);
         rootChannel =
             boundRoot is not null
             && channelIndex.TryGetValue((boundRoot, ChannelKind.Position), out var r)
@@ -319,7 +336,8 @@ public sealed partial class Animator
             if (b.Clip == c)
                 return;
         var tracks = c.Tracks;
-        var map = new int[tracks.Count * 3];
+        var binding = TakeSpareBinding(tracks.Count * 3);
+        var map = binding.Channels;
         var rootTrack = -1;
         for (var i = 0; i < tracks.Count; i++)
         {
@@ -338,15 +356,22 @@ public sealed partial class Animator
             map[i * 3 + 2] =
                 target is null || track.Scale is null ? -1 : ChannelFor(target, ChannelKind.Scale);
         }
-        bindings.Add(
-            new ClipBinding
-            {
-                Clip = c,
-                ClipVersion = c.Version,
-                Channels = map,
-                RootTrack = rootTrack,
-            }
-        );
+        (binding.Clip, binding.ClipVersion, binding.RootTrack) = (c, c.Version, rootTrack);
+        bindings.Add(binding);
+    }
+
+    // A binding of the last whose channel map has this length, or a new one.
+    private ClipBinding TakeSpareBinding(int length)
+    {
+        for (var i = spareBindings.Count - 1; i >= 0; i--)
+        {
+            var spare = spareBindings[i];
+            if (spare.Channels.Length != length)
+                continue;
+            spareBindings.RemoveAt(i);
+            return spare;
+        }
+        return new ClipBinding { Channels = new int[length] };
     }
 
     private int ChannelFor(Transform target, ChannelKind kind)

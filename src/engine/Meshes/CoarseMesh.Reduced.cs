@@ -220,8 +220,10 @@ internal static partial class CoarseMesh
         var finerKept = from == 0 ? null : reduced[from - 1]?.Kept;
         if (from > 0 && finerKept is null)
             return null;
-        // Both lists rise, so one walk along the finer list finds each kept vertex's place in it.
-        var place = new int[kept.Length];
+        // Both lists rise, so one walk along the finer list finds each kept vertex's place in it. The places are
+        // held outside the collected heap: a copy is renumbered in the frame it arrives in.
+        using var placeMemory = new ScratchMemory<int>(kept.Length);
+        var place = placeMemory.Span;
         var at = 0;
         for (var v = 0; v < kept.Length; v++)
         {

@@ -20,7 +20,11 @@ public sealed partial class Mesh
             return usedVertices;
         usedVersion = Version;
         var n = VertexCount;
-        var used = new bool[n];
+        // The marks are held outside the collected heap: a cut's new meshes find theirs as they are first drawn, in
+        // the cut's own frame.
+        using var usedMemory = new ScratchMemory<bool>(n);
+        var used = usedMemory.Span;
+        used.Clear();
         var count = 0;
         foreach (var i in indices)
             if ((uint)i < (uint)n && !used[i])

@@ -174,6 +174,30 @@ public sealed class SkinnedMeshRenderer : Renderer
         return (positions, normals);
     }
 
+    /// <summary>
+    /// The current pose's positions and normals as <see cref="BakePose()"/> gives them, written into arrays the caller
+    /// keeps: each is made anew only when it doesn't hold as many items as the mesh has vertices (normals left empty
+    /// when the mesh has none). A caller that bakes often, as a pointer's casts on a figure do, makes no garbage.
+    /// </summary>
+    public void BakePose(ref Vector3[] positions, ref Vector3[] normals)
+    {
+        var source = mesh ?? throw new InvalidOperationException($"{this} has no mesh to bake.");
+        FitWeights();
+        var n = source.VertexCount;
+        if (positions.Length != n)
+            positions = new Vector3[n];
+        source.Positions.CopyTo(positions, 0);
+        if (!source.HasNormals)
+            normals = [];
+        else
+        {
+            if (normals.Length != n)
+                normals = new Vector3[n];
+            source.Normals.CopyTo(normals, 0);
+        }
+        PoseInPlace(source, positions, normals, []);
+    }
+
     private (Vector3[] Positions, Vector3[] Normals, Vector4[] Tangents) Pose(
         Mesh source,
         bool withTangents
@@ -183,6 +207,18 @@ public sealed class SkinnedMeshRenderer : Renderer
         var positions = (Vector3[])source.Positions.Clone();
         var normals = source.HasNormals ? (Vector3[])source.Normals.Clone() : [];
         var tangents = withTangents ? (Vector4[])source.Tangents.Clone() : [];
+        PoseInPlace(source, positions, normals, tangents);
+        return (positions, normals, tangents);
+    }
+
+    // Poses copies of the mesh's own values: its blend shapes as weighted now, then its bones.
+    private void PoseInPlace(
+        Mesh source,
+        Vector3[] positions,
+        Vector3[] normals,
+        Vector4[] tangents
+    )
+    {
         for (var s = 0; s < shapeWeights.Length; s++)
             if (shapeWeights[s] != 0)
             {
@@ -191,7 +227,6 @@ public sealed class SkinnedMeshRenderer : Renderer
             }
         if (source.IsSkinned)
             Skin(source, positions, normals, tangents);
-        return (positions, normals, tangents);
     }
 
     // A bake poses every vertex, seldom (a pointer's cast on a figure, a cut's outline): too seldom for the runtime to

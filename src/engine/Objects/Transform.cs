@@ -249,12 +249,17 @@ public class Transform
     /// <summary>Finds a descendant by a path of names separated by '/', inactive ones included.</summary>
     public Transform? Find(string path)
     {
+        // Read name by name in place: an animator binds every track of its clips by path whenever the hierarchy
+        // changes, as in a cut's own frame, where splitting each path made a kilobyte's garbage a clip.
         var at = this;
-        foreach (var name in path.Split('/'))
+        var rest = path.AsSpan();
+        while (true)
         {
+            var slash = rest.IndexOf('/');
+            var name = slash < 0 ? rest : rest[..slash];
             Transform? next = null;
             foreach (var child in at.children)
-                if (child.Name == name)
+                if (name.SequenceEqual(child.Name))
                 {
                     next = child;
                     break;
@@ -262,8 +267,10 @@ public class Transform
             if (next is null)
                 return null;
             at = next;
+            if (slash < 0)
+                return at;
+            rest = rest[(slash + 1)..];
         }
-        return at;
     }
 
     /// <summary>Whether this transform lies under <paramref name="ancestor"/>, or is it.</summary>

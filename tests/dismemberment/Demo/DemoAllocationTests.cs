@@ -34,11 +34,16 @@ public sealed class DemoAllocationTests : DemoTest
         }
 
         Assert.InRange(made, 0, 800_000);
-        // The cut's frame makes 201,400–202,300 bytes when this class runs alone and 206,300 after the project's
-        // other tests (what they left compiled or loaded), which the old bound of 200 KiB failed on: this one sits
-        // over both.
-        Assert.InRange(cutFrame, 0, 224 * 1024);
-        Assert.InRange(most, 0, 256 * 1024);
+        // The cut's frame starts the bleed and first draws the new meshes. The bleed's seam groups of the body's new
+        // mesh were made anew (37 KB) and its source ribbon built through growing lists (9 KB); the figure's animator
+        // bound its clips again by splitting every track's path (27 KB); the body's mesh marked its used vertices in
+        // a new array (6 KB). What is left, 119,800–120,200 bytes with this class alone or after the project's
+        // other tests, is what the new meshes keep: the piece's pose, weights, cast pose and shapes, the body's list
+        // of used vertices, the bleed's records and ribbon (202,200 before).
+        Assert.InRange(cutFrame, 0, 128 * 1024);
+        // The body's shadow copy renumbered in the frame it arrives in, the renumbered list it keeps: 7,600–8,000
+        // bytes alone, 8,900 after the project's other tests.
+        Assert.InRange(most, 0, 16 * 1024);
         Assert.True(demo.SurfaceDecals.StepsTaken - steps > 5, "the second cut did not bleed");
     }
 
@@ -172,6 +177,36 @@ public sealed class DemoAllocationTests : DemoTest
         Assert.Contains(frames, f => f.Step);
         Assert.Contains(frames, f => f.Composite);
         AssertNoGarbage(frames);
+    }
+
+    // A click lays its wound's decal and starts its bleed in its own frame. Laying it posed the whole figure into new
+    // arrays (150 KB a click) and counted every edge of the skin's slot to find the outline's borders (50 to 125 KB);
+    // the first click's bleed made its context's link texels (a megabyte at the low tier's size), and each click put
+    // together the message for a wound that would not bind: the forearm's, the thigh's and the cheek's frames made
+    // 1,311,900, 310,500 and 519,200 bytes. What is left is the wound's own, its stamp, meshes and records:
+    // 42,500–43,700, 14,100–14,200 and 110,800 alone or after the project's other tests, the cheek's stamp laid on
+    // the face, the eyes, the brows and the hair.
+    [Fact]
+    public void A_click_s_own_frame_allocates_only_what_its_wound_keeps()
+    {
+        var demo = OpenDemoOnTheLowTier();
+        Step(30);
+
+        var made = new List<long>();
+        foreach (var aim in WoundAims(demo))
+        {
+            var before = KavuDecals.LastStamp;
+            Input.Push(new PointerMoved(aim));
+            Input.Push(new PointerPressed(aim, PointerButton.Left));
+            Step();
+            made.Add(Frame.Last.Bytes);
+            Assert.NotSame(before, KavuDecals.LastStamp);
+            Input.Push(new PointerReleased(aim, PointerButton.Left));
+            Step(30);
+        }
+
+        Assert.Equal(3, made.Count);
+        Assert.All(made, bytes => Assert.InRange(bytes, 0, 128 * 1024));
     }
 
     // A wound's scans of its film read the region's texels into a buffer the controller keeps: grown to the largest

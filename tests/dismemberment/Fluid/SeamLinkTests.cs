@@ -254,6 +254,35 @@ public sealed class SeamLinkTests
         Assert.Equal(capLinked, Texel(taken, 33, RoundToTexel(0.1f), RoundToTexel(0.8f)).W);
     }
 
+    // The figure's groups refit one set of working groups to each cut mesh in turn, where a cut's own frame made them
+    // anew: each mesh still links as from its own groups, and a cut again like the last takes them over without
+    // garbage.
+    [Fact]
+    public void Cut_meshes_taking_the_figure_s_groups_over_one_after_another_each_link_as_their_own()
+    {
+        var figure = Weighted(TwoIslands(new(0.75f, 0.75f)));
+        Func<int, int> slots = OneSlot;
+        var kept = SeamVertexGroups.Of(figure, slots)!;
+        foreach (
+            var move in (CornerMove[])[CornerMove.OntoTheCap, CornerMove.None, CornerMove.Apart]
+        )
+        {
+            var cut = CutFrom(figure, move);
+            Assert.Equal(
+                SeamLinks.BuildSeamLinks(cut, 0, slots, 33, 33),
+                kept.For(cut)!.Links(cut, 0, 33, 33)
+            );
+        }
+
+        var again = CutFrom(figure, CornerMove.Apart);
+        var texels = kept.For(again)!.Links(again, 0, 33, 33);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        kept.For(again)!.Links(again, 0, 33, 33, texels);
+        var made = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, made);
+    }
+
     // A mesh that moved most of the figure's vertices is another's: it is grouped afresh.
     [Fact]
     public void A_mesh_that_moved_most_of_the_figure_s_vertices_does_not_take_its_groups_over()

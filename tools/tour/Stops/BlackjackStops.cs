@@ -138,7 +138,9 @@ public static class BlackjackStops
 
     private static void Dealing(Player p)
     {
-        var table = SeatedInRound(p, Winning, [50]);
+        // The deal is measured over the table as it plays once the salon's guests are built, as the stake is: the
+        // cocktail group's figures still building made half the measured frames' garbage.
+        var table = SeatedInRound(p, Winning, [50], figuresBuilt: true);
         WaitFor(p, table, RoundState.InitialDeal);
         p.Wait(1.0);
         // The service deals on its own clock: the picture waits for a card carried out to a player (the players sit
@@ -362,12 +364,15 @@ public static class BlackjackStops
         Player p,
         RoundDeck deck,
         int[] chips,
-        bool playedBefore = false
+        bool playedBefore = false,
+        bool figuresBuilt = false
     )
     {
         Begin(p, playedBefore);
         Seat(p, 1, 5);
         var table = Open(p);
+        if (figuresBuilt)
+            UntilFiguresStand(p);
         SitAndBet(p, table, MiddleSeat, deck, chips);
         return table;
     }
