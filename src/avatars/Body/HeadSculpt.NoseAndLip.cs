@@ -87,7 +87,7 @@ public sealed partial class HeadSculpt
     // (GrooveShade).
     private float Philtrum(float x, float ax, float y)
     {
-        var (half, ends) = GrooveColumns(h, y);
+        var (half, ends) = GrooveColumns(h, y, ax);
         var depth = 1 + 0.45f * face.Philtrum;
         // Each column's inner side is steeper than its outer one, which lies down into the lip beside it.
         var off = ax - half;
@@ -129,7 +129,7 @@ public sealed partial class HeadSculpt
             var q = bare[i] - a.SkullCentre;
             if (q.Z <= 0)
                 continue;
-            var (half, ends) = GrooveColumns(h, q.Y);
+            var (half, ends) = GrooveColumns(h, q.Y, MathF.Abs(q.X));
             if (ends <= 0)
                 continue;
             var shade = GrooveShadeDepth * depth * ends * G(q.X, 0, half * 0.7f, 1);
@@ -143,16 +143,20 @@ public sealed partial class HeadSculpt
     /// <summary>
     /// Where the columns either side of the groove above the lip lie at a height of the face (from the skull's
     /// centre): how far out from the face's middle, parting as they run down from the nose's base to the bow's
-    /// peaks, and how much of them there is (none past either end), for the sculpt and the paint alike.
+    /// peaks, and how much of them there is at <paramref name="ax"/> from the middle (none over the nose's base or
+    /// under the lip's edge), for the sculpt and the paint alike.
     /// </summary>
-    internal static (float Half, float Ends) GrooveColumns(HeadShape h, float y)
+    internal static (float Half, float Ends) GrooveColumns(HeadShape h, float y, float ax)
     {
         var top = h.NoseTipY - 0.0085f;
         var bottom = h.MouthY + FaceSkin.UpperEdge(PeakOut);
         var down = Math.Clamp((top - y) / (top - bottom), 0, 1);
+        // Down to the lip's edge under each place: ended at the peaks' height, the skin in the bow's dip between
+        // them kept neither the groove's shade nor its paint, a bright notch over the lip's middle.
+        var edge = h.MouthY + FaceSkin.UpperEdge(ax);
         var ends =
             BodyTubes.Smooth((top + 0.0015f - y) / 0.003f)
-            * BodyTubes.Smooth((y - bottom + 0.0008f) / 0.0016f);
+            * BodyTubes.Smooth((y - edge + 0.0008f) / 0.0016f);
         return (0.0028f + (PeakOut - 0.0028f) * down, ends);
     }
 
