@@ -66,8 +66,8 @@ public sealed class PhiltrumTests : AvatarTest
             );
         }
         var report = $"{race}:\n{string.Join("\n", found)}";
-        Assert.True(shallowest > 0.0002f, report);
-        Assert.True(leastParting > 0.0009f, report);
+        Assert.True(shallowest > 0.0001f, report);
+        Assert.True(leastParting > 0.0006f, report);
     }
 
     // The steepest the skin turns across the groove (degrees), within 3.5 mm of the face's middle from the nose's
@@ -127,21 +127,29 @@ public sealed class PhiltrumTests : AvatarTest
         Assert.True(game.Degrees < 36, report);
     }
 
+    // The groove reads from the front by its shade more than by its depth, which is kept low (a deep one's walls
+    // draw a stroke from three-quarters): a marked groove is the darker, and a little the deeper.
     [Theory]
     [InlineData("Male")]
     [InlineData("Female")]
-    public void A_face_with_a_marked_groove_carves_it_deeper_than_one_with_a_soft_groove(
+    public void A_face_with_a_marked_groove_shades_and_carves_it_deeper_than_one_with_a_soft_groove(
         string race
     )
     {
         var a = BodyAt(race, MeshDetailLevel.High);
         var h = new HeadShape(a);
-        float Depth(float philtrum) =>
-            Across(new HeadSculpt(a, FaceForm.Race with { Philtrum = philtrum }), a, h, 0.5f).Depth;
-        var (marked, soft) = (Depth(1), Depth(-1));
-        Assert.True(
-            marked > soft + 0.0005f,
-            $"{race}: marked {marked * 1000:F2} mm, soft {soft * 1000:F2} mm"
-        );
+        (float Depth, float Shade) Groove(float philtrum)
+        {
+            var sculpt = new HeadSculpt(a, FaceForm.Race with { Philtrum = philtrum });
+            var y = (h.NoseTipY - 0.0085f + h.MouthY + FaceSkin.UpperEdge(0.0057f)) / 2;
+            var (t, w) = sculpt.PlaceOf(a.SkullCentre + new Vector3(0, y, a.Skull.Z));
+            return (Across(sculpt, a, h, 0.5f).Depth, sculpt.CavityAt(t, w));
+        }
+        var (marked, soft) = (Groove(1), Groove(-1));
+        var report =
+            $"{race}: marked {marked.Depth * 1000:F2} mm, shade {marked.Shade:F3}; "
+            + $"soft {soft.Depth * 1000:F2} mm, shade {soft.Shade:F3}";
+        Assert.True(marked.Shade > soft.Shade + 0.08f, report);
+        Assert.True(marked.Depth > soft.Depth + 0.0001f, report);
     }
 }

@@ -33,4 +33,23 @@ public sealed class UpperLipDrawnTests : AvatarTest
         });
         Assert.True(figures.Most < 0.65f, figures.ToString());
     }
+
+    // The skin in the bow's dip, between its peaks and just over the lip's middle, is the groove's lower end. Left
+    // out of the groove's shade and paint where they ended at the peaks' height, it was drawn up to twice as
+    // light as the groove 2 mm above it, a pale notch over the lip.
+    [Theory]
+    [MemberData(nameof(EveryRaceAndTier))]
+    public void The_bow_s_dip_keeps_the_groove_s_shade_down_to_the_lip(
+        string race,
+        MeshDetailLevel level
+    )
+    {
+        var a = BodyAt(race, level);
+        var h = new HeadShape(a);
+        var dip = h.MouthY + FaceSkin.UpperEdge(0) + 0.0012f;
+        var figures = MeasureDrawnFaces(race, level, (_, head) =>
+            [("", head.FrontLight(a, 0, dip) / head.FrontLight(a, 0, dip + 0.002f))]
+        );
+        Assert.True(figures.Most < 1.3f, figures.ToString());
+    }
 }

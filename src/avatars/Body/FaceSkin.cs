@@ -152,7 +152,7 @@ public static class FaceSkin
         // catch the light down their inner edges and the groove between them keeps a shade, so the upper lip
         // reads as a form where the face is too small for the sculpt's turn to show: on the low tier the groove
         // is some four texels across, and a shade of a few hundredths in it was lost.
-        var (half, ends) = HeadSculpt.GrooveColumns(h, q.Y);
+        var (half, ends) = HeadSculpt.GrooveColumns(h, q.Y, ax);
         if (ends > 0)
         {
             var column = SkinPainters.Gauss(ax - half + 0.0004f, 0, 0.0011f, 1) * ends * front;

@@ -81,48 +81,94 @@ public sealed partial class HeadSculpt
     }
 
     // The groove from the nose to the lip between two columns, which start close under the nose and part as they
-    // run down to the bow's peaks, where they end on the lip's edge. A deeper groove's columns stand out more.
+    // run down to the bow's peaks, where they end on the lip's edge. A deeper groove's columns stand out more. It
+    // is low: the game head holds no groove, so whatever its walls turn the map's normals shows from three-quarters
+    // as a dark stroke from the near nostril down to the lip; from the front the groove reads by its shade
+    // (GrooveShade).
     private float Philtrum(float x, float ax, float y)
     {
-        var (half, ends) = GrooveColumns(h, y);
+        var (half, ends) = GrooveColumns(h, y, ax);
         var depth = 1 + 0.45f * face.Philtrum;
-        // Each column's inner side is steeper than its outer one, which lies down into the lip beside it: turned
-        // out as far, the outer side of the far column reads from three-quarters as a dark stroke under the nose.
+        // Each column's inner side is steeper than its outer one, which lies down into the lip beside it.
         var off = ax - half;
         var column = G(off, 0, off < 0 ? ColumnInner : ColumnOuter, 1);
-        // The skull's own columns (what the race's sculpt leaves of them) keep one distance apart: under the
-        // nose's base they give way to these, but not wholly, since the game head's are low and broad and what is
-        // left of them keeps a soft look's groove from closing.
-        var groove = (h.MouthY + h.NoseTipY) / 2 + 0.001f;
-        var skulls = SkullColumns * G(ax - 0.0048f, y - groove, 0.0026f, 0.0075f);
+        // Fuller lips sink the look's form above them (HeadForm), too narrowly for the game head to hold; here
+        // the sculpt lifts it back, as its groove's walls would draw the stroke as well.
+        var lips = LipsTrough * face.Lips * G(x, y - (h.MouthY + h.NoseTipY) / 2, 0.0035f, 0.006f);
         return ends
-            * (depth * (ColumnHeight * column - GrooveDepth * G(x, 0, half * 0.55f, 1)) - skulls);
+                * (
+                    depth * (ColumnHeight * column - GrooveDepth * G(x, 0, half * 0.55f, 1))
+                    - SkullGroove(x, ax, y)
+                )
+            + lips;
     }
+
+    // What the fine detail (Detail) leaves of the skull's own groove and its ridges, metres, which the game head's
+    // rings are too coarse to hold: between the nose's base and the bow the look's groove takes their place.
+    // Under the nose's base they are kept, filling the skin where it meets the lip.
+    private float SkullGroove(float x, float ax, float y)
+    {
+        var groove = (h.MouthY + h.NoseTipY) / 2 + 0.001f;
+        var dy = y - groove;
+        return 0.0012f * G(ax - 0.0048f, dy, 0.0026f, 0.0075f)
+            - 0.0007f * G(x, dy, 0.0028f, 0.007f)
+            - 0.0009f * G(ax - 0.0048f, dy, 0.0022f, 0.0075f)
+            + 0.0006f * G(x, dy, 0.0026f, 0.0065f);
+    }
+
+    // The groove's shade from the front is the cavity's, not its relief's: walls steep enough to shade it turned
+    // from a viewer a third of the way round by 30–40° past the game head's, and the near one narrowed to a dark
+    // stroke. A soft band down the groove's middle, as dark as the look's groove is marked, fading before the
+    // columns, whose paint is lighter.
+    private void GrooveShade(int r, Vector3[] bare)
+    {
+        var depth = 1 + 0.45f * face.Philtrum;
+        for (var k = 0; k < Columns; k++)
+        {
+            var i = r * Columns + k;
+            var q = bare[i] - a.SkullCentre;
+            if (q.Z <= 0)
+                continue;
+            var (half, ends) = GrooveColumns(h, q.Y, MathF.Abs(q.X));
+            if (ends <= 0)
+                continue;
+            var shade = GrooveShadeDepth * depth * ends * G(q.X, 0, half * 0.7f, 1);
+            cavity[i] = MathF.Max(cavity[i], shade);
+        }
+    }
+
+    // How deep, in the cavity's terms (1 as deep as a lip's line), the middle of a groove of the race's mark lies.
+    private const float GrooveShadeDepth = 0.15f;
 
     /// <summary>
     /// Where the columns either side of the groove above the lip lie at a height of the face (from the skull's
     /// centre): how far out from the face's middle, parting as they run down from the nose's base to the bow's
-    /// peaks, and how much of them there is (none past either end), for the sculpt and the paint alike.
+    /// peaks, and how much of them there is at <paramref name="ax"/> from the middle (none over the nose's base or
+    /// under the lip's edge), for the sculpt and the paint alike.
     /// </summary>
-    internal static (float Half, float Ends) GrooveColumns(HeadShape h, float y)
+    internal static (float Half, float Ends) GrooveColumns(HeadShape h, float y, float ax)
     {
         var top = h.NoseTipY - 0.0085f;
         var bottom = h.MouthY + FaceSkin.UpperEdge(PeakOut);
         var down = Math.Clamp((top - y) / (top - bottom), 0, 1);
+        // Down to the lip's edge under each place: ended at the peaks' height, the skin in the bow's dip between
+        // them kept neither the groove's shade nor its paint, a bright notch over the lip's middle.
+        var edge = h.MouthY + FaceSkin.UpperEdge(ax);
         var ends =
             BodyTubes.Smooth((top + 0.0015f - y) / 0.003f)
-            * BodyTubes.Smooth((y - bottom + 0.0008f) / 0.0016f);
+            * BodyTubes.Smooth((y - edge + 0.0008f) / 0.0016f);
         return (0.0028f + (PeakOut - 0.0028f) * down, ends);
     }
 
     // How far the columns stand out and how wide their inner and outer sides are, and how far the groove sinks
-    // between them, metres; how far out from the face's middle the bow's peaks lie, where the columns end.
-    private const float ColumnHeight = 0.0005f;
+    // between them, metres; how far out from the face's middle the bow's peaks lie, where the columns end; how
+    // deep a unit of the look's lips sinks the skin above them.
+    private const float ColumnHeight = 0.0001f;
     private const float ColumnInner = 0.0012f;
     private const float ColumnOuter = 0.0028f;
-    private const float GrooveDepth = 0.0006f;
+    private const float GrooveDepth = 0.0001f;
     private const float PeakOut = 0.0057f;
-    private const float SkullColumns = 0.0003f;
+    private const float LipsTrough = 0.0005f;
 
     // The upper lip's edge rolls over as a narrow ridge just over its line, highest at the bow's peaks and fading
     // towards the corners, so the lip keeps an edge the light draws; a lifted bow's is fuller and its peaks sharper.

@@ -51,6 +51,7 @@ public sealed partial class HeadSculpt
         Parallel.For(0, Rows, r => Cavity(r, across));
         Parallel.For(0, Rows, Occlusion);
         Parallel.For(0, Rows, r => Openings(r, bare));
+        Parallel.For(0, Rows, r => GrooveShade(r, bare));
         Parallel.For(0, Rows, r => WingSides(r, bare));
         var carved = (Vector3[])normals.Clone();
         Parallel.For(0, Rows, r => UnderNose(r, bare, carved));
