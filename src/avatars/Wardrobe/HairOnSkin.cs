@@ -96,7 +96,7 @@ public static partial class Wardrobe
     /// How much of the skin it covers where it begins to thin: the skin shows through it there already, and whole it
     /// drew the rim's line again, as a dark outline along the tufts' ends.
     /// </summary>
-    private const float TempleHairWhole = 0.6f;
+    private const float TempleHairWhole = 0.4f;
 
     /// <summary>How wide each strand of it is, metres.</summary>
     private const float TempleStrand = 0.0012f;
