@@ -120,10 +120,14 @@ public sealed class BeardShellTests : AvatarTest
             shell.Count > 100 && skin.Count > 100,
             $"{shell.Count} points on the shell, {skin.Count} on the skin"
         );
-        var ratio = skin.Average() / shell.Average();
+        // The low tier paints that hair lighter than the shell's own tone by as much as the skin under it takes
+        // less of the light than the shell (BeardTopLightTests measures the two drawn).
+        var drawnAs = edge.Faded ? Wardrobe.FadedBandLight : 1;
+        var ratio = skin.Average() / (shell.Average() * drawnAs);
         Assert.True(
             ratio is > 0.92f and < 1.08f,
-            $"{level}: the hair on the skin {skin.Average():F3} against the shell's {shell.Average():F3} "
+            $"{level}: the hair on the skin {skin.Average():F3} against the shell's {shell.Average():F3}, drawn "
+                + $"{drawnAs:F2} of it"
         );
     }
 

@@ -147,7 +147,7 @@ public static partial class Wardrobe
         // So that over its edge the skin shows no band of the beard paler or darker than the hair coming out of
         // it; darkest where only the stubble's roots show through the skin.
         var n = Noise.Perlin(q.X * 900, q.Y * 300);
-        var tone = SkinTone(style);
+        var tone = SkinTone(style) * BandLight(style, h, q, edge);
         var k = (tone + 0.1f * n) * (1 - 0.2f * stubble);
         var beard = new Paint(new Color(k, k, k, cover), cover * (0.0004f + HairRise(style, h, q)));
         if (!style.Sideburns || SideburnCover(h, q, edge) * back < 0.01f)
@@ -165,6 +165,22 @@ public static partial class Wardrobe
             beard.Height + (burn.Height * back - beard.Height) * w
         );
     }
+
+    // How much lighter than the shell's own tone a full beard's hair is painted on the skin over where the shell comes
+    // out. On the low tier that band runs a centimetre down the cheek beside the mouth, and though its texels matched
+    // the shell's (highlight and all), the skin under it took less of the light than the shell standing off it: it
+    // drew as a strip of flat paint darker than the beard under it. Under the shell it is hidden and keeps its tone.
+    private static float BandLight(BeardStyle style, HeadShape h, Vector3 q, BeardEdge edge)
+    {
+        if (!edge.Faded || !FullBeard(style))
+            return 1;
+        var under = BeardLine(h, q.X) - q.Y;
+        var covered = BodyTubes.Smooth(Math.Clamp((under - EdgeOut) / EdgeOut, 0, 1));
+        return 1 + (FadedBandLight - 1) * (1 - covered);
+    }
+
+    /// <summary>How much lighter the low tier paints a full beard's hair on the skin over its shell's top.</summary>
+    internal const float FadedBandLight = 1.3f;
 
     // Over how much of the masks' difference a sideburn's paint turns into the beard's.
     private const float SideburnBlend = 0.6f;

@@ -63,6 +63,8 @@ public static partial class Wardrobe
         };
         foreach (var o in BeardOverlays(a, head, BeardEdge.For(detail)))
             yield return o;
+        foreach (var o in HairOnSkinOverlays(a, head, BeardEdge.For(detail)))
+            yield return o;
         var pelvis = index.FindSlot(Pelvis(a.Race))!;
         yield return Layer("underwear_" + sex, pelvis, p => Briefs(a, p), null);
         if (a.Female)

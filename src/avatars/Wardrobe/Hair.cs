@@ -162,6 +162,9 @@ public static partial class Wardrobe
             {
                 CompatibleRaces = [h.Race],
                 Slots = [new RecipeSlot(SlotName(h.Recipe, h.Race))],
+                Overlays = ThinsAtTemples(h)
+                    ? [new RecipeOverlay(Head(h.Race), HairOnSkin(h.Recipe))]
+                    : [],
             };
         foreach (var r in BeardRecipes())
             yield return r;
