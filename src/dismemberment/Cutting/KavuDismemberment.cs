@@ -47,6 +47,11 @@ public sealed partial class KavuDismemberment
     private readonly DismembermentWelds welds = new();
     private readonly DismembermentSplitBuffers splitBuffers = new();
 
+    // The bones a piece's copy of the rig needs, and each one's copy: the figure's whole skeleton for a body
+    // mesh, gathered for every piece into the same two tables, emptied again once the piece is made.
+    private readonly HashSet<Transform> pieceBones = [];
+    private readonly Dictionary<Transform, Transform> pieceBoneCopies = [];
+
     public string LastFailure { get; private set; } = "";
 
     public DismembermentFailureReason LastFailureReason { get; private set; }

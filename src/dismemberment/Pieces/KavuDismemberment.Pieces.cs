@@ -20,6 +20,48 @@ public sealed partial class KavuDismemberment
         out string error
     )
     {
+        try
+        {
+            return TryCreateDetachedHierarchy(
+                data,
+                sourceTargetBone,
+                pending,
+                capMaterial,
+                trimDetachedRig,
+                pieceBones,
+                pieceBoneCopies,
+                out detachedRoot,
+                out detachedTargetBone,
+                detachedRenderers,
+                detachedMeshes,
+                out error
+            );
+        }
+        finally
+        {
+            // The tables hold no transform past its piece's making, the figure's or the piece's.
+            pieceBones.Clear();
+            pieceBoneCopies.Clear();
+        }
+    }
+
+    private bool TryCreateDetachedHierarchy(
+        KavuBuildData data,
+        Transform sourceTargetBone,
+        List<PendingRenderer> pending,
+        Material? capMaterial,
+        bool trimDetachedRig,
+        HashSet<Transform> required,
+        Dictionary<Transform, Transform> map,
+        out SceneObject? detachedRoot,
+        out Transform? detachedTargetBone,
+        List<SkinnedMeshRenderer> detachedRenderers,
+        List<Mesh> detachedMeshes,
+        out string error
+    )
+    {
+        required.Clear();
+        map.Clear();
         detachedRoot = null;
         detachedTargetBone = null;
         error = "";
@@ -29,7 +71,6 @@ public sealed partial class KavuDismemberment
             error = "The Kavu build data returned no skeleton root.";
             return false;
         }
-        var required = new HashSet<Transform>();
         if (!AddRequiredPath(required, sourceTargetBone, root))
         {
             error =
@@ -61,7 +102,6 @@ public sealed partial class KavuDismemberment
             pieceRoot.Transform.LocalRotation = Quaternion.Identity;
             pieceRoot.Transform.LocalScale = Vector3.One;
         }
-        var map = new Dictionary<Transform, Transform>();
         var rootClone = CloneRequiredHierarchy(root, pieceRoot.Transform, required, map);
         pieceRoot.Transform.SetParent(null, keepWorld: true);
         if (!map.TryGetValue(sourceTargetBone, out var targetClone))

@@ -30,7 +30,8 @@ public static partial class DismembermentMeshBuilder
         {
             mesh.IndexFormat = n >= 65536 ? IndexFormat.UInt32 : source.IndexFormat;
             var positions = CopyVertexBuffers(source, mesh, capVertices, n, kept, slides);
-            mesh.BindPoses = (Matrix4x4[])source.BindPoses.Clone();
+            // Bind poses are only ever replaced whole, never written into, so both halves share the source's.
+            mesh.BindPoses = source.BindPoses;
             CopyBoneWeights(
                 source,
                 mesh,

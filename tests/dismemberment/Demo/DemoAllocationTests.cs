@@ -3,16 +3,19 @@ namespace Brelvin.Dismemberment.Tests;
 /// <summary>The garbage a second cut of the forearm and the frames after it make.</summary>
 public sealed class DemoAllocationTests : DemoTest
 {
-    // A cut's garbage, and that of the frames after it, brings on a collection in a cut's frame, whose pause and
-    // whose work on the rasteriser's cores that frame pays for. The figure's mesh is welded once, its vertices go
-    // from array to array, each side's triangles and weights are handed to its mesh uncopied, the split's working
-    // lists, flags, edge uses, loops and caps are kept by the cutting from one cut to the next, a bleed takes over
-    // the seam links of the one before and gathers the cap's seams in pooled lists, and the last cut's blood burst,
-    // its drops gone, is started again: a second forearm cut after an undo makes about 55 KB beyond what it keeps,
-    // its two new meshes and the piece's objects. The body's mesh keeps the figure's 6,300 vertices (about 0.6 MB);
-    // the piece keeps only the 900 it draws (under 0.1 MB, where the figure's whole list was 0.4), and is posed for
-    // them alone. The new bleed's first step finds its region from its sources alone: its film state, cleared as
-    // it came, is not read back (a megabyte at the low tier's size).
+    // A cut's garbage, and that of the frames after it, brings on a collection in a cut's frame, whose pause and whose
+    // work on the rasteriser's cores that frame pays for. The figure's mesh is welded once, its vertices go from array
+    // to array, each side's triangles and weights are handed to its mesh uncopied, the split's working lists, flags,
+    // edge uses, loops and caps are kept by the cutting from one cut to the next, a bleed takes over the seam links of
+    // the one before and gathers the cap's seams in pooled lists, and the last cut's blood burst, its drops gone, is
+    // started again. A second forearm cut after an undo keeps its two new meshes, 717 KB: the body's keeps the figure's
+    // 7,128 vertices and its cap's 20 (633 KB: vertex arrays 401 KB, weights 122 KB, indices 110 KB); the piece keeps
+    // only the 900 it draws (84 KB, where the figure's whole list was 0.4 MB), and is posed for them alone. The piece's
+    // copy of the skeleton, its bodies and its bone end's copy come to 36–50 KB (the engine's copy of an object now and
+    // then growing a table, 13.5 KB); the rest, about 14 KB, is the call's reading of the scene, the piece's vertex
+    // list and the cut's records. 765,500–780,100 bytes in all with this class alone, 778,100 after the project's other
+    // tests. The new bleed's first step finds its region from its sources alone: its film state, cleared as it came, is
+    // not read back (a megabyte at the low tier's size).
     [Fact]
     public void A_second_cut_of_the_forearm_after_an_undo_and_its_frames_allocate_little_beyond_its_meshes()
     {
