@@ -57,8 +57,7 @@ internal static class BuiltInShaders
             // texels about uv: `share` is that curve over the most, `smoothWet` the curve itself (the film's height
             // is raised from it, so its flanks carry no facets), `wetSide` and `drySide` the two sides' colours.
             void wet_outline(
-                vec2 uv, out float share, out float smoothWet, out vec4 wetSide, out vec4 drySide, out float crisp,
-                out float inSheet)
+                vec2 uv, out float share, out float smoothWet, out vec4 wetSide, out vec4 drySide, out float crisp)
             {
                 ivec2 size = textureSize(_BaseMap, 0);
                 vec2 p = uv * vec2(size) - 0.5;
@@ -116,9 +115,6 @@ internal static class BuiltInShaders
                     flank += level * cubic[k & 3].x * cubic[k >> 2].y;
                 }
                 smoothWet = clamp(mix(flank, even, sheet), 0.0, 1.0);
-                // How far within one stain uv lies: every texel near it at least half as wet as the wettest, none
-                // of them film running wet through (whose sides, a bead's or a trickle's ridge, keep their slope).
-                inSheet = smoothstep(0.3, 0.5, least / max(most, 1e-3)) * (1.0 - smoothstep(0.7, 0.9, most));
                 share = most > 0.02 ? curve / most : 0.0;
                 // Only film still wet draws a crisp edge: a stain drying or fading out, its wetness going, softens
                 // back to the plain read, where a cut edge held to its end read as a flat patch laid on the skin.
@@ -168,7 +164,6 @@ internal static class BuiltInShaders
                 float filmHeight = 1.0 - baseTexel.a;
                 vec4 wetSide = baseTexel, drySide = baseTexel;
                 float crisp = 0.0;
-                float inSheet = 0.0;
                 // Within a film as even as its texels, the bilinear read changes across no pixel and already is
                 // the film's side of any outline: those pixels, most of a close look's film, skip the search. The
                 // four pixels whose differences make the derivatives decide it together, by the most any of them
@@ -181,7 +176,7 @@ internal static class BuiltInShaders
                 float down = dFdy(changing);
                 changing += max(down, 0.0) - down * second.y;
                 if (magnified > 0.0 && baseTexel.a < 0.99 && changing > 1e-3)
-                    wet_outline(uv, filmShare, filmHeight, wetSide, drySide, crisp, inSheet);
+                    wet_outline(uv, filmShare, filmHeight, wetSide, drySide, crisp);
                 else if (magnified > 0.0 && baseTexel.a < 0.99)
                     filmHeight = wet_even(uv);
                 float filmCover = clamp((filmShare - 0.5) / max(fwidth(filmShare), 1e-3) + 0.5, 0.0, 1.0);
@@ -265,13 +260,7 @@ internal static class BuiltInShaders
                 vec3 r2 = cross(wetNormal, alongX);
                 float det = dot(alongX, r1);
                 float high = smoothstep(0.3, 1.0, filmHeight);
-                // Within a stain its surface lies all but level: a stain left thicker in one texel than in the next
-                // (as the breakup speeds and slows the film) stepped its height by as much as a millimetre over a
-                // texel, which leant the normal as steeply as a film's edge over dry skin, and down a broad rivulet
-                // the steps glinted as a dotted line of specks. Where the stain ends on drier skin, and where film
-                // runs over it, the height keeps its full slope.
-                float lean = 1.0 - 0.85 * inSheet;
-                vec3 slope = 0.006 * lean * (dFdx(high) * r1 + dFdy(high) * r2) / (abs(det) > 1e-14 ? det : 1e-14);
+                vec3 slope = 0.006 * (dFdx(high) * r1 + dFdy(high) * r2) / (abs(det) > 1e-14 ? det : 1e-14);
                 slope *= inversesqrt(1.0 + dot(slope, slope));
                 wetNormal = normalize(wetNormal - slope);
                 // A flank leaning from the eye turns the film towards grazing, where it mirrors the room's grey

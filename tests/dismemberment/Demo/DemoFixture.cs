@@ -130,19 +130,6 @@ public abstract class DemoTest : SurfaceDrawingTest
         return demo;
     }
 
-    // The demo on the high tier as the tour draws it, every part of it even on a software rasteriser (the figure's
-    // atlases at their full size), opened and its warm-ups run.
-    protected DismembermentDemo OpenDemoOnTheFullHighTier()
-    {
-        Quality.Level = 1;
-        Quality.FullHigh = true;
-        var demo = OpenDemo();
-        for (var i = 0; i < 60 && !demo.IsWarmedUp; i++)
-            Step();
-        Assert.True(demo.IsWarmedUp, "the demo's warm-ups never ended");
-        return demo;
-    }
-
     // The skin, the eyes and the hair, as the solver's stand-ins are made of them before the figure is built: the
     // skin bleeds, and the others are drawn as a wound on the cheek draws them.
     protected static MaterialDefinition[] SkinEyesAndHair() =>
