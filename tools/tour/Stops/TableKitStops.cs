@@ -162,9 +162,12 @@ public static class TableKitStops
         p.Shot();
     }
 
+    // The lines are sent once the salon's guests stand, so that the frames measured are the chat's and not the
+    // guests' builds: sent sooner, the builds fall in about half of those frames and tip the median of their bytes.
     private static void ChatLines(Player p)
     {
         Open(p);
+        p.WaitUntil(() => GuestsStand(p), "the salon's guests to stand", 30);
         p.ClickLabel("CHAT");
         p.Wait(0.4);
         p.Click(p.Where("Hud/ChatOverlay/Panel/MessageInput"));
