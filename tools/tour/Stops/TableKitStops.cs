@@ -92,11 +92,14 @@ public static class TableKitStops
         && guests.Count == SalonNpcs.BlackjackGroups.Sum(g => g.People)
         && guests.All(a => a.Data is not null && !a.IsBuilding);
 
+    private static void WaitForGuests(Player p) =>
+        p.WaitUntil(() => GuestsStand(p), "the salon's guests to stand", 30);
+
     private static void Run(Player p, string status)
     {
         Open(p);
         Dealer(p);
-        p.WaitUntil(() => GuestsStand(p), "the salon's guests to stand", 30);
+        WaitForGuests(p);
         p.ClickLabel("RUN");
         p.WaitUntil(
             () => DealerTestHarness.Status.StartsWith(status, StringComparison.Ordinal),
@@ -162,9 +165,12 @@ public static class TableKitStops
         p.Shot();
     }
 
+    // The lines are sent once the salon's guests stand, so that the frames measured are the chat's and not the
+    // guests' builds: sent sooner, the builds fall in about half of those frames and tip the median of their bytes.
     private static void ChatLines(Player p)
     {
         Open(p);
+        WaitForGuests(p);
         p.ClickLabel("CHAT");
         p.Wait(0.4);
         p.Click(p.Where("Hud/ChatOverlay/Panel/MessageInput"));
