@@ -19,10 +19,7 @@ public sealed class HairTempleTests : AvatarTest
         MeshDetailLevel level
     )
     {
-        var a = BodyAt("Female", level);
-        var c = a.SkullCentre;
-        var eye = new HeadShape(a).EyeY;
-        var seen = HairSight.Of(slot, level, "head");
+        var (a, c, eye, seen) = WomansHead(slot, level);
         // Rays from either side onto the band in front of the ear, from the ear's top down to 15 mm over the eye,
         // forward to where the temple turns towards the face (there the cap keeps above the brows): where a real
         // hairline has hair, curving down to the front of the ear. A cap ending level at the ear's top leaves it
@@ -53,10 +50,7 @@ public sealed class HairTempleTests : AvatarTest
     [InlineData("female_hair_f_8", MeshDetailLevel.Low)]
     public void Hair_comes_down_to_the_front_of_the_ear(string slot, MeshDetailLevel level)
     {
-        var a = BodyAt("Female", level);
-        var c = a.SkullCentre;
-        var eye = new HeadShape(a).EyeY;
-        var seen = HairSight.Of(slot, level, "head");
+        var (a, c, eye, seen) = WomansHead(slot, level);
         var head = KavuIndex.Instance.FindSlot(BodySlots.Name("Female", "head"))!.MeshData;
         // Rays from either side onto the skin just in front of the ear, 3 to 11 mm before its front edge at each
         // height from its middle up to its top: a hairline that comes down to the ear has hair there all the way.
@@ -90,10 +84,7 @@ public sealed class HairTempleTests : AvatarTest
         MeshDetailLevel level
     )
     {
-        var a = BodyAt("Female", level);
-        var c = a.SkullCentre;
-        var eye = new HeadShape(a).EyeY;
-        var seen = HairSight.Of("female_" + recipe, level, "head");
+        var (a, c, eye, seen) = WomansHead("female_" + recipe, level);
         var head = KavuIndex.Instance.FindSlot(BodySlots.Name("Female", "head"))!.MeshData;
         var triangles = head.SubMeshes.SelectMany(t => t.Chunk(3)).ToArray();
         var onSkin = KavuIndex.Instance.FindOverlay(recipe + "_skin") is { } o
@@ -158,6 +149,16 @@ public sealed class HairTempleTests : AvatarTest
 
     // The steps down a line across the temple, metres.
     private const float DownStep = 0.00025f;
+
+    // The woman's body at the tier, her skull's centre, her eyes' height and what a ray meets of the cut on her head.
+    private static (Anatomy Body, Vector3 Skull, float Eye, HairSight Seen) WomansHead(
+        string slot,
+        MeshDetailLevel level
+    )
+    {
+        var a = BodyAt("Female", level);
+        return (a, a.SkullCentre, new HeadShape(a).EyeY, HairSight.Of(slot, level, "head"));
+    }
 
     // How far forward the ear's front edge lies at a height, seen along rays from the side (from the skull's
     // centre's depth forward): the frontmost whose first skin is the ear's.
