@@ -20,22 +20,122 @@ public sealed partial class KavuDismemberment
         out string error
     )
     {
+        var required = pieceBones;
+        var map = pieceBoneCopies;
         try
         {
-            return TryCreateDetachedHierarchy(
-                data,
-                sourceTargetBone,
-                pending,
-                capMaterial,
-                trimDetachedRig,
-                pieceBones,
-                pieceBoneCopies,
-                out detachedRoot,
-                out detachedTargetBone,
-                detachedRenderers,
-                detachedMeshes,
-                out error
-            );
+            detachedRoot = null;
+            detachedTargetBone = null;
+            error = "";
+            var root = data.SkeletonRoot;
+            if (root is null)
+            {
+                error = "The Kavu build data returned no skeleton root.";
+                return false;
+            }
+            if (!AddRequiredPath(required, sourceTargetBone, root))
+            {
+                error =
+                    $"Target bone '{sourceTargetBone.Name}' is not below Kavu's active skeleton root '{root.Name}'.";
+                return false;
+            }
+            foreach (var p in pending)
+            {
+                foreach (var b in p.source.Bones)
+                    if (b is not null && !AddRequiredPath(required, b, root))
+                    {
+                        error =
+                            $"Renderer '{p.source.Name}' uses bone '{b.Name}' outside Kavu's active skeleton root.";
+                        return false;
+                    }
+                if (p.source.RootBone is { } rb && !AddRequiredPath(required, rb, root))
+                {
+                    error =
+                        $"Renderer '{p.source.Name}' has a root bone outside Kavu's active skeleton root.";
+                    return false;
+                }
+            }
+            var pieceRoot = new SceneObject(sourceTargetBone.Name + " Dismembered");
+            detachedRoot = pieceRoot;
+            if (root.Parent is { } parent)
+            {
+                pieceRoot.Transform.SetParent(parent, keepWorld: false);
+                pieceRoot.Transform.LocalPosition = Vector3.Zero;
+                pieceRoot.Transform.LocalRotation = Quaternion.Identity;
+                pieceRoot.Transform.LocalScale = Vector3.One;
+            }
+            var rootClone = CloneRequiredHierarchy(root, pieceRoot.Transform, required, map);
+            pieceRoot.Transform.SetParent(null, keepWorld: true);
+            if (!map.TryGetValue(sourceTargetBone, out var targetClone))
+            {
+                error = "The detached skeleton did not contain the target bone.";
+                return false;
+            }
+            detachedTargetBone = targetClone;
+
+            foreach (var p in pending)
+            {
+                var source = p.source;
+                var o = new SceneObject(source.Name + " Detached") { Layer = source.Object.Layer };
+                o.Transform.SetParent(pieceRoot.Transform, keepWorld: true);
+                CopyWorldTransform(source.Transform, o.Transform, pieceRoot.Transform);
+                var renderer = o.Add<SkinnedMeshRenderer>();
+                var bones = new Transform?[source.Bones.Length];
+                for (var i = 0; i < bones.Length; i++)
+                {
+                    if (source.Bones[i] is not { } b)
+                        continue;
+                    if (!map.TryGetValue(b, out var clone))
+                    {
+                        error = $"Could not map bone '{b.Name}' for renderer '{source.Name}'.";
+                        return false;
+                    }
+                    bones[i] = clone;
+                }
+                var mesh = p.build.detachedMesh!;
+                if (trimDetachedRig)
+                {
+                    if (
+                        !TryCompactDetachedBonePalette(
+                            mesh,
+                            bones,
+                            out var compact,
+                            out var compactError
+                        )
+                    )
+                    {
+                        error =
+                            $"Could not compact detached renderer '{source.Name}': {compactError}";
+                        return false;
+                    }
+                    bones = compact ?? bones;
+                }
+                renderer.Bones = bones;
+                renderer.RootBone =
+                    source.RootBone is { } sr && map.TryGetValue(sr, out var rootBoneClone)
+                        ? rootBoneClone
+                        : rootClone;
+                SetDiagnosticMeshStage(mesh, p.cutSequence, p.rendererIndex, "DETACHED_LIVE");
+                renderer.Mesh = mesh;
+                var materials = BuildMaterialArray(
+                    p.materials,
+                    mesh.SubMeshCount,
+                    p.build.capSubmeshIndex,
+                    capMaterial
+                );
+                CopyRendererState(source, renderer, materials);
+                CopyBlendShapeWeights(source, renderer);
+                LogRendererDiagnostic(
+                    $"DETACHED_BOUND C{p.cutSequence} R{p.rendererIndex}",
+                    renderer
+                );
+                detachedRenderers.Add(renderer);
+                detachedMeshes.Add(mesh);
+                p.build.detachedMesh = null;
+            }
+            if (trimDetachedRig && rootClone is not null)
+                TrimDetachedHierarchy(rootClone, targetClone);
+            return true;
         }
         finally
         {
@@ -43,133 +143,6 @@ public sealed partial class KavuDismemberment
             pieceBones.Clear();
             pieceBoneCopies.Clear();
         }
-    }
-
-    private bool TryCreateDetachedHierarchy(
-        KavuBuildData data,
-        Transform sourceTargetBone,
-        List<PendingRenderer> pending,
-        Material? capMaterial,
-        bool trimDetachedRig,
-        HashSet<Transform> required,
-        Dictionary<Transform, Transform> map,
-        out SceneObject? detachedRoot,
-        out Transform? detachedTargetBone,
-        List<SkinnedMeshRenderer> detachedRenderers,
-        List<Mesh> detachedMeshes,
-        out string error
-    )
-    {
-        required.Clear();
-        map.Clear();
-        detachedRoot = null;
-        detachedTargetBone = null;
-        error = "";
-        var root = data.SkeletonRoot;
-        if (root is null)
-        {
-            error = "The Kavu build data returned no skeleton root.";
-            return false;
-        }
-        if (!AddRequiredPath(required, sourceTargetBone, root))
-        {
-            error =
-                $"Target bone '{sourceTargetBone.Name}' is not below Kavu's active skeleton root '{root.Name}'.";
-            return false;
-        }
-        foreach (var p in pending)
-        {
-            foreach (var b in p.source.Bones)
-                if (b is not null && !AddRequiredPath(required, b, root))
-                {
-                    error =
-                        $"Renderer '{p.source.Name}' uses bone '{b.Name}' outside Kavu's active skeleton root.";
-                    return false;
-                }
-            if (p.source.RootBone is { } rb && !AddRequiredPath(required, rb, root))
-            {
-                error =
-                    $"Renderer '{p.source.Name}' has a root bone outside Kavu's active skeleton root.";
-                return false;
-            }
-        }
-        var pieceRoot = new SceneObject(sourceTargetBone.Name + " Dismembered");
-        detachedRoot = pieceRoot;
-        if (root.Parent is { } parent)
-        {
-            pieceRoot.Transform.SetParent(parent, keepWorld: false);
-            pieceRoot.Transform.LocalPosition = Vector3.Zero;
-            pieceRoot.Transform.LocalRotation = Quaternion.Identity;
-            pieceRoot.Transform.LocalScale = Vector3.One;
-        }
-        var rootClone = CloneRequiredHierarchy(root, pieceRoot.Transform, required, map);
-        pieceRoot.Transform.SetParent(null, keepWorld: true);
-        if (!map.TryGetValue(sourceTargetBone, out var targetClone))
-        {
-            error = "The detached skeleton did not contain the target bone.";
-            return false;
-        }
-        detachedTargetBone = targetClone;
-
-        foreach (var p in pending)
-        {
-            var source = p.source;
-            var o = new SceneObject(source.Name + " Detached") { Layer = source.Object.Layer };
-            o.Transform.SetParent(pieceRoot.Transform, keepWorld: true);
-            CopyWorldTransform(source.Transform, o.Transform, pieceRoot.Transform);
-            var renderer = o.Add<SkinnedMeshRenderer>();
-            var bones = new Transform?[source.Bones.Length];
-            for (var i = 0; i < bones.Length; i++)
-            {
-                if (source.Bones[i] is not { } b)
-                    continue;
-                if (!map.TryGetValue(b, out var clone))
-                {
-                    error = $"Could not map bone '{b.Name}' for renderer '{source.Name}'.";
-                    return false;
-                }
-                bones[i] = clone;
-            }
-            var mesh = p.build.detachedMesh!;
-            if (trimDetachedRig)
-            {
-                if (
-                    !TryCompactDetachedBonePalette(
-                        mesh,
-                        bones,
-                        out var compact,
-                        out var compactError
-                    )
-                )
-                {
-                    error = $"Could not compact detached renderer '{source.Name}': {compactError}";
-                    return false;
-                }
-                bones = compact ?? bones;
-            }
-            renderer.Bones = bones;
-            renderer.RootBone =
-                source.RootBone is { } sr && map.TryGetValue(sr, out var rootBoneClone)
-                    ? rootBoneClone
-                    : rootClone;
-            SetDiagnosticMeshStage(mesh, p.cutSequence, p.rendererIndex, "DETACHED_LIVE");
-            renderer.Mesh = mesh;
-            var materials = BuildMaterialArray(
-                p.materials,
-                mesh.SubMeshCount,
-                p.build.capSubmeshIndex,
-                capMaterial
-            );
-            CopyRendererState(source, renderer, materials);
-            CopyBlendShapeWeights(source, renderer);
-            LogRendererDiagnostic($"DETACHED_BOUND C{p.cutSequence} R{p.rendererIndex}", renderer);
-            detachedRenderers.Add(renderer);
-            detachedMeshes.Add(mesh);
-            p.build.detachedMesh = null;
-        }
-        if (trimDetachedRig && rootClone is not null)
-            TrimDetachedHierarchy(rootClone, targetClone);
-        return true;
     }
 
     internal static bool AddRequiredPath(
