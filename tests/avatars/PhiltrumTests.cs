@@ -19,8 +19,7 @@ public sealed class PhiltrumTests : AvatarTest
         float down
     )
     {
-        var top = h.NoseTipY - 0.0085f;
-        var bottom = h.MouthY + FaceSkin.UpperEdge(0.0057f);
+        var (top, bottom) = HeadSculpt.GrooveSpan(h);
         var y = top + (bottom - top) * down;
         float Z(float x)
         {
@@ -77,8 +76,7 @@ public sealed class PhiltrumTests : AvatarTest
         Func<float, float, float> z
     )
     {
-        var top = h.NoseTipY - 0.0085f;
-        var bottom = h.MouthY + FaceSkin.UpperEdge(0.0057f);
+        var (top, bottom) = HeadSculpt.GrooveSpan(h);
         var worst = (Degrees: 0f, Down: 0f);
         for (var down = 0.1f; down <= 0.96f; down += 0.05f)
         {
@@ -138,10 +136,11 @@ public sealed class PhiltrumTests : AvatarTest
     {
         var a = BodyAt(race, MeshDetailLevel.High);
         var h = new HeadShape(a);
+        var (top, bottom) = HeadSculpt.GrooveSpan(h);
+        var y = (top + bottom) / 2;
         (float Depth, float Shade) Groove(float philtrum)
         {
             var sculpt = new HeadSculpt(a, FaceForm.Race with { Philtrum = philtrum });
-            var y = (h.NoseTipY - 0.0085f + h.MouthY + FaceSkin.UpperEdge(0.0057f)) / 2;
             var (t, w) = sculpt.PlaceOf(a.SkullCentre + new Vector3(0, y, a.Skull.Z));
             return (Across(sculpt, a, h, 0.5f).Depth, sculpt.CavityAt(t, w));
         }

@@ -24,8 +24,7 @@ public sealed class UpperLipAsideTests : AvatarTest
     {
         var a = BodyAt(race, level);
         var h = new HeadShape(a);
-        var top = h.NoseTipY - 0.0085f;
-        var bottom = h.MouthY + FaceSkin.UpperEdge(0.0057f);
+        var (top, bottom) = HeadSculpt.GrooveSpan(h);
         var (sin, cos) = MathF.SinCos(32 * MathF.PI / 180);
         var figures = MeasureDrawnFaces(race, level, (_, head) =>
         {

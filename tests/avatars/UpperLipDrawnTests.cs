@@ -18,8 +18,8 @@ public sealed class UpperLipDrawnTests : AvatarTest
         var h = new HeadShape(a);
         // Halfway down from the nose's base to the bow's peaks: the groove's middle against the lighter of the
         // two columns, each the lightest skin from 3 to 6 mm out.
-        var top = h.NoseTipY - 0.0085f;
-        var y = (top + h.MouthY + FaceSkin.UpperEdge(0.0057f)) / 2;
+        var (top, bottom) = HeadSculpt.GrooveSpan(h);
+        var y = (top + bottom) / 2;
         var figures = MeasureDrawnFaces(race, level, (_, head) =>
         {
             float Column(float side)

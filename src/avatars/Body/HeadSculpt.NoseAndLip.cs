@@ -148,8 +148,7 @@ public sealed partial class HeadSculpt
     /// </summary>
     internal static (float Half, float Ends) GrooveColumns(HeadShape h, float y, float ax)
     {
-        var top = h.NoseTipY - 0.0085f;
-        var bottom = h.MouthY + FaceSkin.UpperEdge(PeakOut);
+        var (top, bottom) = GrooveSpan(h);
         var down = Math.Clamp((top - y) / (top - bottom), 0, 1);
         // Down to the lip's edge under each place: ended at the peaks' height, the skin in the bow's dip between
         // them kept neither the groove's shade nor its paint, a bright notch over the lip's middle.
@@ -168,6 +167,14 @@ public sealed partial class HeadSculpt
     private const float ColumnOuter = 0.0028f;
     private const float GrooveDepth = 0.0001f;
     private const float PeakOut = 0.0057f;
+
+    /// <summary>
+    /// The heights (from the skull's centre) the groove above the lip runs between: from the nose's base down to
+    /// the bow's peaks.
+    /// </summary>
+    internal static (float Top, float Bottom) GrooveSpan(HeadShape h) =>
+        (h.NoseTipY - 0.0085f, h.MouthY + FaceSkin.UpperEdge(PeakOut));
+
     private const float LipsTrough = 0.0005f;
 
     // The upper lip's edge rolls over as a narrow ridge just over its line, highest at the bow's peaks and fading
