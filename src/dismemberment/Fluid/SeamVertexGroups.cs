@@ -9,7 +9,7 @@ namespace Kavu.Dismemberment;
 /// before a cut, and the meshes the cut makes, which keep the figure's vertices in front of their caps', take them
 /// over and group only the vertices they add and those they moved.
 /// </summary>
-internal sealed class SeamVertexGroups
+internal sealed partial class SeamVertexGroups
 {
     private readonly Vector3[] positions;
     private readonly Vector3[] normals;
@@ -61,6 +61,7 @@ internal sealed class SeamVertexGroups
             group[v] = GroupOf(
                 SeamLinks.SignatureOf(positions[v], normals[v], hashes[v], slotOf(v), v)
             );
+        meetsOtherSlot = MeetingOtherSlots(hashes);
     }
 
     private int GroupOf(SeamLinks.VertexSignature signature)
@@ -194,6 +195,7 @@ internal sealed class SeamVertexGroups
         groupOf = [];
         group = [];
         moved = [];
+        meetsOtherSlot = [];
     }
 
     // The lead's groups kept but for the vertices the mesh moved, which are grouped again with its own vertices after
