@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Kavu.Dismemberment;
 
@@ -15,27 +16,30 @@ internal sealed partial class SeamVertexGroups
 
     // Once a figure's groups, over every vertex: compiled optimised ahead with them.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private bool[] MeetingOtherSlots(int[] hashes)
+    private bool[] MeetingOtherSlots(int[] hashes, int[] slots)
     {
         const int Mixed = int.MinValue;
-        var slotAt = new Dictionary<SeamLinks.VertexSignature, int>();
+        var points = new SeamLinks.VertexSignature[positions.Length];
+        var slotAt = new Dictionary<SeamLinks.VertexSignature, int>(positions.Length);
         for (var v = 0; v < positions.Length; v++)
         {
-            var slot = slotOf(v);
+            var slot = slots[v];
             if (slot < 0)
                 continue;
-            var point = SeamLinks.PointOf(positions[v], normals[v], hashes[v]);
-            if (!slotAt.TryGetValue(point, out var seen))
-                slotAt[point] = slot;
+            var point = points[v] = SeamLinks.PointOf(positions[v], normals[v], hashes[v]);
+            ref var seen = ref CollectionsMarshal.GetValueRefOrAddDefault(
+                slotAt,
+                point,
+                out var was
+            );
+            if (!was)
+                seen = slot;
             else if (seen != slot)
-                slotAt[point] = Mixed;
+                seen = Mixed;
         }
         var meets = new bool[groupOf.Count];
         for (var v = 0; v < positions.Length; v++)
-            if (
-                slotOf(v) >= 0
-                && slotAt[SeamLinks.PointOf(positions[v], normals[v], hashes[v])] == Mixed
-            )
+            if (slots[v] >= 0 && slotAt[points[v]] == Mixed)
                 meets[group[v]] = true;
         return meets;
     }

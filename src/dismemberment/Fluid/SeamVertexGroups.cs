@@ -57,11 +57,12 @@ internal sealed partial class SeamVertexGroups
         group = new int[positions.Length];
         moved = new List<int>(positions.Length / MostMovedShare + 1);
         groupOf = new Dictionary<SeamLinks.VertexSignature, int>(positions.Length);
+        var slots = new int[positions.Length];
         for (var v = 0; v < positions.Length; v++)
             group[v] = GroupOf(
-                SeamLinks.SignatureOf(positions[v], normals[v], hashes[v], slotOf(v), v)
+                SeamLinks.SignatureOf(positions[v], normals[v], hashes[v], slots[v] = slotOf(v), v)
             );
-        meetsOtherSlot = MeetingOtherSlots(hashes);
+        meetsOtherSlot = MeetingOtherSlots(hashes, slots);
     }
 
     private int GroupOf(SeamLinks.VertexSignature signature)
