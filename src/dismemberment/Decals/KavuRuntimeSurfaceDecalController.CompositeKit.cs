@@ -68,6 +68,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
                     null,
                     1,
                     null,
+                    null,
                     null
                 );
                 break;

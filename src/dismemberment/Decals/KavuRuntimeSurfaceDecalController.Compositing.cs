@@ -333,7 +333,8 @@ public sealed partial class KavuRuntimeSurfaceDecalController
             profile.sourceOverlay?.AlphaMask,
             opacity,
             state,
-            f.CurrentSpeed
+            f.CurrentSpeed,
+            f.context.slotBorders
         );
         if (mode == AlbedoMode && absorbs)
             list.DrawMesh(
@@ -364,7 +365,8 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         Texture? mask,
         float opacity,
         Texture? state,
-        Texture? speed
+        Texture? speed,
+        Texture? borders
     )
     {
         block.SetColor("_FluidColor", ResolveFluidChannelColor(profile, mode, texture is not null));
@@ -383,6 +385,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         block.SetFloat("_DepositedTrailAlpha", profile.depositedTrailAlpha);
         block.SetTexture("_MainTex", state);
         block.SetTexture("_FilmSpeed", speed);
+        block.SetTexture("_SlotBorders", borders);
     }
 
     /// <summary>

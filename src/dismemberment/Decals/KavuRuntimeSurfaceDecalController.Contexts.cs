@@ -20,6 +20,10 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         // The links as built, for working out where film can cross to.
         public float[]? seamLinkTexels;
 
+        // Where the map meets another slot's, which film doesn't cross: the composite fades it out there.
+        public RenderTarget? slotBorders;
+        public byte[]? slotBorderTexels;
+
         // Where film leaving each texel goes, from the flow and the seam links; made when the flow is drawn.
         public RenderTarget? route;
         public RenderTarget[]? fieldTargets;
@@ -180,7 +184,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
             depth: true
         );
         c.injection = SimulationTexture(c, TextureFormat.Rgba16F, "Kavu Fluid Injection");
-        var links = SeamLinksOf(
+        var (links, borders) = SeamLinksOf(
             c.renderer?.Mesh,
             DismemberedPiece.Of(c.renderer)?.FigureVerticesOf(c.renderer!),
             c.generated.MaterialIndex,
@@ -194,6 +198,13 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         );
         SeamLinks.Upload(c.seamLinks, links);
         c.seamLinkTexels = links;
+        c.slotBorders = Reserve.Take(
+            SlotBorders.TextureKind(c.simulationWidth, c.simulationHeight),
+            SlotBorders.TextureName,
+            out _
+        );
+        SlotBorders.Upload(c.slotBorders, borders);
+        c.slotBorderTexels = borders;
         c.route = SimulationTexture(c, TextureFormat.Rgba32F, "Kavu Fluid Route");
         c.fieldTargets = [c.surfacePosition, c.surfaceFlow];
         c.surfaceValid = false;
@@ -206,43 +217,56 @@ public sealed partial class KavuRuntimeSurfaceDecalController
     private Func<int, int>? seamSlots;
     private KavuBuildData? seamSlotsData;
 
-    // Link texels for the next contexts, made with the bleeding's reserve and given back by released contexts: each
-    // is a megabyte at the low tier's size, which the first click's bleed made in its own frame, and a cut's bleed
-    // after an undo made again.
+    // Link and slot border texels for the next contexts, made with the bleeding's reserve and given back by released
+    // contexts: the links are a megabyte at the low tier's size, which the first click's bleed made in its own frame,
+    // and a cut's bleed after an undo made again.
     private readonly List<float[]> spareSeamLinkTexels = [];
+    private readonly List<byte[]> spareSlotBorderTexels = [];
 
-    // Makes link texels until this many of a simulation of this size are spare.
+    // Makes link and border texels until this many of a simulation of this size are spare.
     private void KeepSeamLinkTexels(int width, int height, int count)
     {
-        var held = 0;
-        foreach (var t in spareSeamLinkTexels)
-            if (t.Length == width * height * 4)
-                held++;
-        for (; held < count; held++)
-            spareSeamLinkTexels.Add(new float[width * height * 4]);
-        // Room for those that contexts hold now, given back as they are released.
-        spareSeamLinkTexels.EnsureCapacity(spareSeamLinkTexels.Count + contexts.Count + count);
+        KeepSpare(spareSeamLinkTexels, width * height * 4, count);
+        KeepSpare(spareSlotBorderTexels, width * height, count);
     }
 
-    private float[]? TakeSeamLinkTexels(int width, int height)
+    private void KeepSpare<T>(List<T[]> spare, int length, int count)
     {
-        for (var i = spareSeamLinkTexels.Count - 1; i >= 0; i--)
+        var held = 0;
+        foreach (var t in spare)
+            if (t.Length == length)
+                held++;
+        for (; held < count; held++)
+            spare.Add(new T[length]);
+        // Room for those that contexts hold now, given back as they are released.
+        spare.EnsureCapacity(spare.Count + contexts.Count + count);
+    }
+
+    private static T[]? TakeSpare<T>(List<T[]> spare, int length)
+    {
+        for (var i = spare.Count - 1; i >= 0; i--)
         {
-            var t = spareSeamLinkTexels[i];
-            if (t.Length != width * height * 4)
+            var t = spare[i];
+            if (t.Length != length)
                 continue;
-            spareSeamLinkTexels.RemoveAt(i);
+            spare.RemoveAt(i);
             return t;
         }
         return null;
     }
 
+    private void ForgetSpareSeamTexels()
+    {
+        spareSeamLinkTexels.Clear();
+        spareSlotBorderTexels.Clear();
+    }
+
     /// <summary>
-    /// The link texels of <paramref name="mesh"/>'s submesh; a piece's mesh, which keeps only the vertices it draws,
-    /// finds each vertex's slot by its number in the figure (<paramref name="figureVertices"/>), and its groups are
-    /// its own, leaving the figure's kept for the next cut.
+    /// The link and slot border texels of <paramref name="mesh"/>'s submesh; a piece's mesh, which keeps only the
+    /// vertices it draws, finds each vertex's slot by its number in the figure (<paramref name="figureVertices"/>),
+    /// and its groups are its own, leaving the figure's kept for the next cut.
     /// </summary>
-    private float[] SeamLinksOf(
+    private (float[] Links, byte[] Borders) SeamLinksOf(
         Mesh? mesh,
         int[]? figureVertices,
         int submesh,
@@ -250,9 +274,13 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         int height
     )
     {
-        var into = TakeSeamLinkTexels(width, height);
+        var into = TakeSpare(spareSeamLinkTexels, width * height * 4);
+        var borders = TakeSpare(spareSlotBorderTexels, width * height) ?? new byte[width * height];
         if (mesh is null)
-            return SeamLinks.Unlinked(width, height, into);
+        {
+            borders.AsSpan().Fill(SlotBorders.Far);
+            return (SeamLinks.Unlinked(width, height, into), borders);
+        }
         if (seamSlots is null || seamSlotsData != kavuData)
         {
             var slots = kavuData?.Slots;
@@ -272,8 +300,13 @@ public sealed partial class KavuRuntimeSurfaceDecalController
             groups = seamGroups.For(mesh);
         else
             seamGroups = groups = SeamVertexGroups.Of(mesh, seamSlots);
-        return groups?.Links(mesh, submesh, width, height, into)
-            ?? SeamLinks.Unlinked(width, height, into);
+        if (groups is null)
+        {
+            borders.AsSpan().Fill(SlotBorders.Far);
+            return (SeamLinks.Unlinked(width, height, into), borders);
+        }
+        groups.Borders(mesh, submesh, width, height, borders);
+        return (groups.Links(mesh, submesh, width, height, into), borders);
     }
 
     private void EnsureSimulationResources(AtlasContext c, KavuSurfaceFluidProfile profile)
@@ -349,12 +382,16 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         ReleaseTarget(c.surfaceDepth);
         ReleaseTarget(c.injection);
         ReleaseTarget(c.seamLinks);
+        ReleaseTarget(c.slotBorders);
         ReleaseTarget(c.route);
         c.surfacePosition = c.surfaceFlow = c.surfaceDepth = c.injection = c.seamLinks = null;
-        c.route = null;
+        c.slotBorders = c.route = null;
         if (c.seamLinkTexels is { } links)
             spareSeamLinkTexels.Add(links);
+        if (c.slotBorderTexels is { } borders)
+            spareSlotBorderTexels.Add(borders);
         c.seamLinkTexels = null;
+        c.slotBorderTexels = null;
         GiveTileMap(c.filmTiles);
         c.filmTiles = null;
         c.fieldTargets = null;

@@ -308,6 +308,12 @@ public sealed partial class KavuRuntimeSurfaceDecalController
                 contexts[contextIndex].seamLinkTexels
             );
 
+    /// <summary>A context's slot border texels, a byte a texel (see <see cref="SlotBorders"/>), for tests.</summary>
+    internal byte[]? SlotBordersOf(int contextIndex) =>
+        contextIndex < 0 || contextIndex >= contexts.Count
+            ? null
+            : contexts[contextIndex].slotBorderTexels;
+
     /// <summary>How many texels each fluid on a context steps over, in the order of <see cref="FluidStates"/>.</summary>
     internal IEnumerable<int> SteppedTexels(int contextIndex)
     {

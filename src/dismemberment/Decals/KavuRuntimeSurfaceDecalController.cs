@@ -139,7 +139,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         ClearAll();
         reserve?.Release();
         ReleaseRegionKits();
-        spareSeamLinkTexels.Clear();
+        ForgetSpareSeamTexels();
         rendererSurfaceResumes.Clear();
         foreach (
             var m in new[]

@@ -111,7 +111,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         r.ClearWanted();
         r.Release();
         ReleaseRegionKits();
-        spareSeamLinkTexels.Clear();
+        ForgetSpareSeamTexels();
         reservedBreakup.Clear();
         if (!gpuReady || kavuData is not { } data)
         {
@@ -145,6 +145,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
             Add(SimulationKind(w, h, TextureFormat.Rgba16F), "Kavu Fluid Injection");
             Add(SimulationKind(w, h, TextureFormat.Rgba32F), "Kavu Fluid Route");
             Add(SeamLinks.TextureKind(w, h), SeamLinks.TextureName);
+            Add(SlotBorders.TextureKind(w, h), SlotBorders.TextureName);
             foreach (var (name, format, prepared) in BindingTargets)
                 Add(SimulationKind(w, h, format), name, prepared);
             foreach (var i in FluidOutputChannels(g, profile))

@@ -165,6 +165,13 @@ internal static class SeamLinks
         int vertex
     ) => Signature(position, normal, weightHash, slot >= 0 ? slot + 1 : -(vertex + 1));
 
+    /// <summary>
+    /// The point of the surface a vertex stands at, whatever its slot: what two slots' vertices share where their
+    /// maps meet.
+    /// </summary>
+    internal static VertexSignature PointOf(Vector3 position, Vector3 normal, int weightHash) =>
+        Signature(position, normal, weightHash, 0);
+
     /// <summary>Points the 3 × 3 texels round <paramref name="source"/> at <paramref name="target"/>.</summary>
     public static void WriteSeamLink(
         float[] pixels,

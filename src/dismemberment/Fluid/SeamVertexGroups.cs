@@ -9,7 +9,7 @@ namespace Kavu.Dismemberment;
 /// before a cut, and the meshes the cut makes, which keep the figure's vertices in front of their caps', take them
 /// over and group only the vertices they add and those they moved.
 /// </summary>
-internal sealed class SeamVertexGroups
+internal sealed partial class SeamVertexGroups
 {
     private readonly Vector3[] positions;
     private readonly Vector3[] normals;
@@ -57,10 +57,12 @@ internal sealed class SeamVertexGroups
         group = new int[positions.Length];
         moved = new List<int>(positions.Length / MostMovedShare + 1);
         groupOf = new Dictionary<SeamLinks.VertexSignature, int>(positions.Length);
+        var slots = new int[positions.Length];
         for (var v = 0; v < positions.Length; v++)
             group[v] = GroupOf(
-                SeamLinks.SignatureOf(positions[v], normals[v], hashes[v], slotOf(v), v)
+                SeamLinks.SignatureOf(positions[v], normals[v], hashes[v], slots[v] = slotOf(v), v)
             );
+        meetsOtherSlot = MeetingOtherSlots(hashes, slots);
     }
 
     private int GroupOf(SeamLinks.VertexSignature signature)
@@ -194,6 +196,7 @@ internal sealed class SeamVertexGroups
         groupOf = [];
         group = [];
         moved = [];
+        meetsOtherSlot = [];
     }
 
     // The lead's groups kept but for the vertices the mesh moved, which are grouped again with its own vertices after

@@ -19,6 +19,7 @@ public static partial class SurfaceEffectShaders
                 [
                     new("_MainTex", ShaderPropertyKind.Texture),
                     new("_FilmSpeed", ShaderPropertyKind.Texture),
+                    new("_SlotBorders", ShaderPropertyKind.Texture),
                     new("_FluidColor", ShaderPropertyKind.Color, Vector4.One),
                     new("_FluidTexture", ShaderPropertyKind.Texture),
                     new("_FluidMask", ShaderPropertyKind.Texture),

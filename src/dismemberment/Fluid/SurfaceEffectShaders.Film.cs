@@ -17,6 +17,9 @@ public static partial class SurfaceEffectShaders
         uniform float _ThicknessThreshold;
         uniform float _DepositedTrailOpacityBoost;
         uniform float _DepositedTrailAlpha;
+        // How far each texel lies inside its island from a border with another slot's map, two texels to 1
+        // (white, as an unset texture reads, is no border).
+        uniform sampler2D _SlotBorders;
         // The state is a single level, so the engine's smoothed read of its top level is the spline's value at uv.
         vec4 film_state(vec2 uv)
         {
@@ -82,6 +85,18 @@ public static partial class SurfaceEffectShaders
         float film_breakup(vec2 p)
         {
             return 0.6 * film_value_noise(p * 0.8) + 0.4 * film_value_noise(p * 2.1 + 17.0);
+        }
+        // Film runs on over a border with another slot's map no further than the links take it, which is not at
+        // all: cut off there, a rivulet or a stain ended in the straight line of the border. It fades out over the
+        // last two texels instead, by a way that the noise draws nearer or farther, so the end is soft and
+        // uneven as a film's that has thinned out, and nothing at the border itself.
+        float film_border_fade(vec2 uv)
+        {
+            float inside = texture(_SlotBorders, uv).r;
+            if (inside >= 1.0)
+                return 1.0;
+            vec2 p = uv * vec2(textureSize(_MainTex, 0));
+            return smoothstep(0.0, 1.0, inside * mix(0.6, 1.4, film_value_noise(p * 1.7 + 23.0)));
         }
         // The outline, 0 to 1, of the spline's value s at uv: where that reaches about half the most film near uv.
         // What is near, and how many texels show about uv, change smoothly with uv. Taken over the spline's whole
@@ -206,7 +221,7 @@ public static partial class SurfaceEffectShaders
             for (int k = 0; k < 16; k++)
                 within += smoothstep(0.15, 0.35, film16[k] / max(most, 1e-12)) * spline[k & 3].x * spline[k >> 2].y;
             within = smoothstep(0.55, 0.85, within) * (1.0 - broad * spread);
-            return smoothstep(0.3, 0.55, max(share, within));
+            return smoothstep(0.3, 0.55, max(share, within)) * film_border_fade(uv);
         }
         float film_edge(float thickness)
         {

@@ -252,6 +252,46 @@ public sealed partial class RenderTarget : Texture
         saved.Restore();
     }
 
+    /// <summary>
+    /// Writes a rectangle of a one-channel 8-bit target (<see cref="TextureFormat.R8"/>) from its bytes, one a
+    /// texel, row 0 at the bottom: a quarter of the floats <see cref="Upload(PixelRect, ReadOnlySpan{float})"/>
+    /// would take, for a mask kept on the CPU.
+    /// </summary>
+    public unsafe void Upload(PixelRect rect, ReadOnlySpan<byte> red)
+    {
+        if (Format != TextureFormat.R8)
+            throw new InvalidOperationException(
+                $"'{Name}' is {Format}: only an R8 target takes its texels as bytes."
+            );
+        if (rect.IsEmpty || rect.Clamp(Width, Height) != rect)
+            throw new ArgumentException(
+                $"The rectangle {rect} does not lie on '{Name}' ({Width} × {Height})."
+            );
+        if (red.Length < rect.Width * rect.Height)
+            throw new ArgumentException(
+                $"'{Name}' needs {rect.Width * rect.Height} bytes for {rect}, not {red.Length}."
+            );
+        var gl = Gpu.Gl;
+        var saved = GlSnapshot.Take();
+        Bind(0);
+        gl.PixelStore(PixelStoreParameter.UnpackAlignment, 1);
+        fixed (byte* p = red)
+            gl.TexSubImage2D(
+                TextureTarget.Texture2D,
+                0,
+                rect.X,
+                rect.Y,
+                (uint)rect.Width,
+                (uint)rect.Height,
+                PixelFormat.Red,
+                PixelType.UnsignedByte,
+                p
+            );
+        if (Mipmaps)
+            gl.GenerateMipmap(TextureTarget.Texture2D);
+        saved.Restore();
+    }
+
     /// <summary>The whole target as float RGBA, from <see cref="Upload"/>'s values or what was drawn.</summary>
     public float[] Read() => Read(PixelRect.Whole(Width, Height));
 

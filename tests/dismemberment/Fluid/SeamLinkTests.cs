@@ -95,6 +95,42 @@ public sealed class SeamLinkTests
         }
     }
 
+    // Where the long edge's two copies lie on two slots, as the upper arm's last ring and the elbow's first do, film
+    // meets a border it can't cross: the first island's texels fade in from it over two texels (the edge at 6.6
+    // texels of 33, the island to its right), a texel just outside reads nothing, and the rest none. The same copies
+    // on one slot are a seam, linked instead; an edge with no copy across is the surface's own end, as a cut's rim.
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void Texels_beside_a_border_with_another_slot_fade_in_from_it(bool twoSlots, bool marked)
+    {
+        var mesh = TwoIslandsAlongAnEdge();
+        var groups = SeamVertexGroups.Of(mesh, twoSlots ? v => v < 3 ? 0 : 1 : OneSlot)!;
+        var texels = new byte[33 * 33];
+        groups.Borders(mesh, 0, 33, 33, texels);
+
+        byte[] row = [.. Enumerable.Range(0, 12).Select(x => texels[12 * 33 + x])];
+        byte[] expected = marked
+            ? [255, 255, 255, 255, 255, 255, 0, Share(0.9f), Share(1.9f), 255, 255, 255]
+            : [.. Enumerable.Repeat((byte)255, 12)];
+        Assert.Equal(expected, row);
+        if (!marked)
+            Assert.All(texels, t => Assert.Equal(SlotBorders.Far, t));
+    }
+
+    private static byte Share(float texels) =>
+        (byte)MathF.Round(Math.Min(texels / SlotBorders.Reach, 1) * SlotBorders.Far);
+
+    [Fact]
+    public void An_edge_with_no_copy_on_another_slot_is_no_border()
+    {
+        var mesh = TwoIslandsAlongAnEdge();
+        mesh.Positions = [.. mesh.Positions.Select((p, v) => v < 3 ? p : p + Vector3.UnitZ)];
+        var texels = new byte[33 * 33];
+        SeamVertexGroups.Of(mesh, v => v < 3 ? 0 : 1)!.Borders(mesh, 0, 33, 33, texels);
+        Assert.All(texels, t => Assert.Equal(SlotBorders.Far, t));
+    }
+
     [Fact]
     public void The_same_point_on_two_slots_is_not_linked()
     {

@@ -106,6 +106,33 @@ public sealed class RenderTargetTests(DrawingHost screen) : EngineTest, IClassFi
         target.Destroy();
     }
 
+    // A mask kept on the CPU goes up a byte a texel; its rows, three bytes long here, are packed with no padding.
+    // A target of another format is refused them.
+    [Fact]
+    public void A_one_channel_byte_target_takes_its_texels_as_bytes_row_by_row()
+    {
+        var target = new RenderTarget(7, 5, TextureFormat.R8);
+        target.Clear(new Color(0.25f, 0, 0, 1));
+        byte[] bytes = [0, 40, 255, 90, 128, 7];
+        var rect = new PixelRect(2, 1, 3, 2);
+
+        target.Upload(rect, bytes);
+
+        var back = target.Read(rect);
+        for (var i = 0; i < bytes.Length; i++)
+            Assert.Equal(bytes[i] / 255f, back[i * 4], 1e-6f);
+        Assert.Equal(
+            MathF.Round(0.25f * 255) / 255,
+            target.Read(new PixelRect(0, 0, 1, 1))[0],
+            1e-6f
+        );
+        var wide = new RenderTarget(2, 2, TextureFormat.Rgba8);
+        Assert.Throws<InvalidOperationException>(() => wide.Upload(PixelRect.Whole(2, 2), bytes));
+        Assert.Empty(Gpu.Errors);
+        target.Destroy();
+        wide.Destroy();
+    }
+
     // A reader that keeps its own buffer gets a rectangle's bytes at its start, the rest of the buffer left as it
     // was, and is refused a buffer too short for them.
     [Fact]
