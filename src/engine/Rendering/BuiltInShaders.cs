@@ -55,9 +55,11 @@ internal static class BuiltInShaders
             // through their values, so that a lone wet texel keeps its size) crosses half the most wetness near
             // the pixel, and each side of it takes its colour from the texels on that side alone. Out of the 4 × 4
             // texels about uv: `share` is that curve over the most, `smoothWet` the curve itself (the film's height
-            // is raised from it, so its flanks carry no facets), `wetSide` and `drySide` the two sides' colours.
+            // is raised from it, so its flanks carry no facets), `wetSide` and `drySide` the two sides' colours;
+            // `rise`, `bend` and `sheetLift` say how the height changes (at the end).
             void wet_outline(
-                vec2 uv, out float share, out float smoothWet, out vec4 wetSide, out vec4 drySide, out float crisp)
+                vec2 uv, out float share, out float smoothWet, out vec4 wetSide, out vec4 drySide, out float crisp,
+                out vec2 rise, out vec2 sheetLift, out vec3 bend)
             {
                 ivec2 size = textureSize(_BaseMap, 0);
                 vec2 p = uv * vec2(size) - 0.5;
@@ -68,6 +70,18 @@ internal static class BuiltInShaders
                 cubic[1] = 1.0 + f * f * (-2.5 + 1.5 * f);
                 cubic[2] = f * (0.5 + f * (2.0 - 1.5 * f));
                 cubic[3] = f * f * (-0.5 + 0.5 * f);
+                // How those weights change per texel along each axis (`cubicRise`), and how that change changes
+                // (`cubicBend`): the height's slope and bend are the curve's own at the pixel (below).
+                vec2 cubicRise[4];
+                cubicRise[0] = -0.5 + f * (2.0 - 1.5 * f);
+                cubicRise[1] = f * (-5.0 + 4.5 * f);
+                cubicRise[2] = 0.5 + f * (4.0 - 4.5 * f);
+                cubicRise[3] = f * (-1.0 + 1.5 * f);
+                vec2 cubicBend[4];
+                cubicBend[0] = 2.0 - 3.0 * f;
+                cubicBend[1] = -5.0 + 9.0 * f;
+                cubicBend[2] = 4.0 - 9.0 * f;
+                cubicBend[3] = -1.0 + 3.0 * f;
                 // Wetness, one less the alpha, of texels i − 1 to i + 2 each way, in four gathers of four.
                 float w[16];
                 for (int by = 0; by < 2; by++)
@@ -83,13 +97,21 @@ internal static class BuiltInShaders
                 // The B-spline's weights, for the height well within a broad film (below).
                 vec2 spline[4];
                 engine_bspline(f, spline);
+                // The same for the B-spline's.
+                vec2 splineRise[4];
+                splineRise[0] = -0.5 * (1.0 - f) * (1.0 - f);
+                splineRise[1] = f * (-2.0 + 1.5 * f);
+                splineRise[2] = (1.0 - f) * (2.0 - 1.5 * (1.0 - f));
+                splineRise[3] = 0.5 * f * f;
                 float curve = 0.0, most = 0.0, even = 0.0, least = 1.0;
+                vec2 evenRise = vec2(0.0);
                 for (int y = 0; y < 4; y++)
                     for (int x = 0; x < 4; x++)
                     {
                         float here = w[4 * y + x];
                         curve += here * cubic[x].x * cubic[y].y;
                         even += here * spline[x].x * spline[y].y;
+                        evenRise += here * vec2(splineRise[x].x * spline[y].y, spline[x].x * splineRise[y].y);
                         // Near as a round way about uv: whole within a texel, none two texels out, so that the most
                         // changes smoothly as texels join or leave the sixteen and the outline keeps no step. Judged
                         // by the distance's square, the cheaper. The least is taken the same way, a texel far off
@@ -108,13 +130,32 @@ internal static class BuiltInShaders
                 // Towards an edge the cubic rises through the drier texels alone: the wet ones stand at the smooth
                 // sheet's level, so the flank keeps its crisp rise while the top beside it stays as even as within.
                 float flank = 0.0;
+                vec2 flankRise = vec2(0.0);
+                vec3 flankBend = vec3(0.0);
                 for (int k = 0; k < 16; k++)
                 {
                     float here = w[k];
-                    float level = mix(here, even, smoothstep(0.3, 0.6, here / max(most, 1e-3)));
-                    flank += level * cubic[k & 3].x * cubic[k >> 2].y;
+                    float raised = smoothstep(0.3, 0.6, here / max(most, 1e-3));
+                    float level = mix(here, even, raised);
+                    vec2 c = vec2(cubic[k & 3].x, cubic[k >> 2].y);
+                    flank += level * c.x * c.y;
+                    flankRise += level * vec2(cubicRise[k & 3].x * c.y, c.x * cubicRise[k >> 2].y)
+                        + raised * evenRise * (c.x * c.y);
+                    flankBend += level * vec3(cubicBend[k & 3].x * c.y, c.x * cubicBend[k >> 2].y,
+                        cubicRise[k & 3].x * cubicRise[k >> 2].y);
                 }
-                smoothWet = clamp(mix(flank, even, sheet), 0.0, 1.0);
+                float height = mix(flank, even, sheet);
+                smoothWet = clamp(height, 0.0, 1.0);
+                // The height's slope per texel and its bend (along x, along y, and across), with the sheet's share
+                // held still: how that share changes is left to the caller, from pixel to pixel, as it follows the
+                // texels' least and most, which have no slope of their own. `sheetLift`: the share, and how far the
+                // sheet stands above the flank. The bend is the flank's alone, as far as the sheet gives way to it: the
+                // lobe it widens (in main) over a broad film's top, whose texels' small bends it followed, lit that
+                // top as a sheen the light low over it should miss.
+                bool sloping = height > 0.0 && height < 1.0;
+                rise = sloping ? mix(flankRise, evenRise, sheet) : vec2(0.0);
+                bend = sloping ? (1.0 - sheet) * flankBend : vec3(0.0);
+                sheetLift = vec2(sheet, even - flank);
                 share = most > 0.02 ? curve / most : 0.0;
                 // Only film still wet draws a crisp edge: a stain drying or fading out, its wetness going, softens
                 // back to the plain read, where a cut edge held to its end read as a flat patch laid on the skin.
@@ -164,6 +205,9 @@ internal static class BuiltInShaders
                 float filmHeight = 1.0 - baseTexel.a;
                 vec4 wetSide = baseTexel, drySide = baseTexel;
                 float crisp = 0.0;
+                vec2 filmRise = vec2(0.0), sheetLift = vec2(0.0);
+                vec3 filmBend = vec3(0.0);
+                bool searched = false;
                 // Within a film as even as its texels, the bilinear read changes across no pixel and already is
                 // the film's side of any outline: those pixels, most of a close look's film, skip the search. The
                 // four pixels whose differences make the derivatives decide it together, by the most any of them
@@ -176,12 +220,26 @@ internal static class BuiltInShaders
                 float down = dFdy(changing);
                 changing += max(down, 0.0) - down * second.y;
                 if (magnified > 0.0 && baseTexel.a < 0.99 && changing > 1e-3)
-                    wet_outline(uv, filmShare, filmHeight, wetSide, drySide, crisp);
+                {
+                    wet_outline(uv, filmShare, filmHeight, wetSide, drySide, crisp, filmRise, sheetLift, filmBend);
+                    searched = true;
+                }
                 else if (magnified > 0.0 && baseTexel.a < 0.99)
                     filmHeight = wet_even(uv);
                 float filmCover = clamp((filmShare - 0.5) / max(fwidth(filmShare), 1e-3) + 0.5, 0.0, 1.0);
                 baseTexel = mix(baseTexel, mix(drySide, wetSide, filmCover), magnified * crisp);
-                filmHeight = mix(1.0 - baseTexel.a, filmHeight, magnified);
+                float plainHeight = 1.0 - baseTexel.a;
+                filmHeight = mix(plainHeight, filmHeight, magnified);
+                // How the film's height changes from one pixel to the next, along x and y. Where the search drew the
+                // outline, it is the curve's own slope over the texels a pixel steps, so that each pixel has its own:
+                // a difference between pixels is one for a pair of them, and the film's normal turned by pairs.
+                // The plain read's part and the sheet's share still change from pixel to pixel.
+                vec2 heightStep = vec2(dFdx(filmHeight), dFdy(filmHeight));
+                vec2 plainStep = vec2(dFdx(plainHeight), dFdy(plainHeight));
+                vec2 sheetStep = vec2(dFdx(sheetLift.x), dFdy(sheetLift.x));
+                if (searched)
+                    heightStep = (1.0 - magnified) * plainStep
+                        + magnified * (vec2(dot(filmRise, texelsX), dot(filmRise, texelsY)) + sheetLift.y * sheetStep);
             #endif
                 base *= baseTexel;
             #endif
@@ -253,15 +311,21 @@ internal static class BuiltInShaders
                 // stain fading out, half wet all over, stays all but flat: risen from its first wetness, the faint
                 // texels' squares showed as facets with a glint on them. The slope is worked out from how the
                 // height and the position change from pixel to pixel (the surface's own gradient, needing no
-                // tangents) and held under 45 degrees.
+                // tangents) and held under 45 degrees. The rise is a smoothstep of the height from 0.3 to 1, taken
+                // with its own slope (`rising`) so that the height's change per pixel carries through it.
                 vec3 alongX = dFdx(v_position);
                 vec3 alongY = dFdy(v_position);
                 vec3 r1 = cross(alongY, wetNormal);
                 vec3 r2 = cross(wetNormal, alongX);
                 float det = dot(alongX, r1);
-                float high = smoothstep(0.3, 1.0, filmHeight);
-                vec3 slope = 0.006 * (dFdx(high) * r1 + dFdy(high) * r2) / (abs(det) > 1e-14 ? det : 1e-14);
-                slope *= inversesqrt(1.0 + dot(slope, slope));
+                float perArea = 0.006 / (abs(det) > 1e-14 ? det : 1e-14);
+                float risen = clamp((filmHeight - 0.3) / 0.7, 0.0, 1.0);
+                float rising = 6.0 * risen * (1.0 - risen) / 0.7;
+                vec2 riseStep = rising * heightStep;
+                vec3 slope = perArea * (riseStep.x * r1 + riseStep.y * r2);
+                // Held under 45 degrees, the normal turns the less the steeper the slope already is.
+                float held = 1.0 / (1.0 + dot(slope, slope));
+                slope *= sqrt(held);
                 wetNormal = normalize(wetNormal - slope);
                 // A flank leaning from the eye turns the film towards grazing, where it mirrors the room's grey
                 // whole and a rivulet's side read as a grey streak, not blood. Its lean is kept from taking it much
@@ -275,7 +339,20 @@ internal static class BuiltInShaders
                 s.normal = mix(s.normal, wetNormal, glossy);
                 vec3 turnX = dFdx(wetNormal);
                 vec3 turnY = dFdy(wetNormal);
-                float spread = min(0.5 * (dot(turnX, turnX) + dot(turnY, turnY)), 0.18);
+                float spread = 0.5 * (dot(turnX, turnX) + dot(turnY, turnY));
+                // The film's own turn per pixel, from how its curve bends: the neighbours' difference is shared by
+                // a pair of pixels, so the turn from one pair to the next, across a flank's shoulder or over a
+                // bead, went unseen and the lobe stayed narrow there; the key light then caught the turn in one
+                // pixel and not the next, and the film glinted in lone specks. Its bend per pixel is the curve's
+                // over the texels each pixel steps, with the rise's own bend where the height changes.
+                mat2 texels = mat2(texelsX, texelsY);
+                mat2 bendOverTexels = mat2(filmBend.x, filmBend.z, filmBend.z, filmBend.y);
+                float bending = filmHeight > 0.3 && filmHeight < 1.0 ? 6.0 * (1.0 - 2.0 * risen) / 0.49 : 0.0;
+                mat2 bend = rising * magnified * (transpose(texels) * bendOverTexels * texels)
+                    + bending * outerProduct(heightStep, heightStep);
+                vec3 bendX = perArea * held * (bend[0][0] * r1 + bend[0][1] * r2);
+                vec3 bendY = perArea * held * (bend[1][0] * r1 + bend[1][1] * r2);
+                spread = min(max(spread, 0.5 * (dot(bendX, bendX) + dot(bendY, bendY))), 0.18);
                 float wetAlpha = (1.0 - _WetSmoothness) * (1.0 - _WetSmoothness);
                 float wetRoughness = sqrt(sqrt(wetAlpha * wetAlpha + spread));
                 s.roughness = mix(s.roughness, wetRoughness, glossy);

@@ -119,6 +119,14 @@ public abstract class DemoTest : SurfaceDrawingTest
     // The demo as most of these tests want it: on the low tier, opened, its warm-ups run.
     protected DismembermentDemo OpenDemoOnTheLowTier() => OpenDemoWarmedUp(tier: 0);
 
+    // The demo on the high tier as the tour draws it, every part of it even on a software rasteriser (the figure's
+    // atlases at their full size, the picture multisampled), opened and its warm-ups run.
+    protected DismembermentDemo OpenDemoOnTheFullHighTier()
+    {
+        Quality.FullHigh = true;
+        return OpenDemoWarmedUp(tier: 1);
+    }
+
     // The demo opened on a tier, its warm-ups run.
     protected DismembermentDemo OpenDemoWarmedUp(int tier)
     {
@@ -415,6 +423,71 @@ public abstract class DemoTest : SurfaceDrawingTest
                         within++;
                 }
             return (blood, within);
+        }
+
+        /// <summary>
+        /// The pixels of blood, and of those the lone specks of glint: pixels whose wet light over the film's own
+        /// colour passes <paramref name="bright"/> (a sum of the three channels) and outshines the 24 round them by
+        /// as much again, well within the blood (20 of the 25 blood), with at most one such pixel beside them. A
+        /// glint along a flank or over a bead is a line or a spot of several; a lone one is the film's surface
+        /// turning to the light in one pixel and away in the next.
+        /// </summary>
+        public (int Blood, int Lone) LoneSpecks(int bright = 90)
+        {
+            var lighter = new int[Width * Height];
+            var blood = new bool[Width * Height];
+            var count = 0;
+            for (var p = 0; p < lighter.Length; p++)
+            {
+                var i = p * 4;
+                lighter[p] =
+                    Shown[i] + Shown[i + 1] + Shown[i + 2] - Dull[i] - Dull[i + 1] - Dull[i + 2];
+                blood[p] = IsBlood(p);
+                if (blood[p])
+                    count++;
+            }
+            var speck = new bool[Width * Height];
+            for (var y = 2; y < Height - 2; y++)
+            for (var x = 2; x < Width - 2; x++)
+            {
+                var p = y * Width + x;
+                if (lighter[p] <= bright)
+                    continue;
+                int round = 0,
+                    wet = 0;
+                for (var dy = -2; dy <= 2; dy++)
+                for (var dx = -2; dx <= 2; dx++)
+                {
+                    var q = p + dy * Width + dx;
+                    if (blood[q])
+                        wet++;
+                    if (q != p)
+                        round += lighter[q];
+                }
+                speck[p] = wet >= 20 && lighter[p] - round / 24f > bright;
+            }
+            int Beside(int p, out int other)
+            {
+                var (found, n) = (-1, 0);
+                for (var dy = -1; dy <= 1; dy++)
+                for (var dx = -1; dx <= 1; dx++)
+                    if ((dx, dy) != (0, 0) && speck[p + dy * Width + dx])
+                        (found, n) = (p + dy * Width + dx, n + 1);
+                other = found;
+                return n;
+            }
+            var lone = 0;
+            for (var y = 3; y < Height - 3; y++)
+            for (var x = 3; x < Width - 3; x++)
+            {
+                var p = y * Width + x;
+                if (!speck[p])
+                    continue;
+                var n = Beside(p, out var other);
+                if (n == 0 || (n == 1 && Beside(other, out _) == 1))
+                    lone++;
+            }
+            return (count, lone);
         }
 
         private bool IsWithinBlood(int pixel)

@@ -1,0 +1,48 @@
+using System.Numerics;
+using Brelvin.Engine.Tests;
+
+namespace Brelvin.Dismemberment.Tests;
+
+/// <summary>
+/// The rivulets that the flow's Shift-drag lets out down the hanging arm, on the high tier, seen from where the
+/// flow's stop puts the camera: their film glints along its flanks and over its beads, in lines and spots, and hardly
+/// anywhere in lone specks.
+/// </summary>
+public sealed class RivuletGlintTests(DrawingHost host) : DemoTest
+{
+    // The film's slope was taken as a difference between pixels, which a pair of them shares: the turn from one
+    // pair to the next was never seen, so the lobe stayed narrow where a flank or a bead turned the film from the
+    // light within a pixel, and the turn caught the key light in one pixel and not the next. Seen three ways, from
+    // the whole wound to a few of its texels: 34 lone specks of some 224,000 pixels of blood.
+    [Fact]
+    public void The_rivulets_glint_in_hardly_any_lone_speck()
+    {
+        // The window's size sets how finely the Shift-drag's line is sampled, and so how much it bleeds.
+        host.Host.Resize(1280, 720);
+        try
+        {
+            var demo = OpenDemoOnTheFullHighTier();
+            var skins = SkinsOf(demo);
+            var wound = CutAcrossTheUpperArm(demo, 6, framedAsTheFlowStop: true);
+            int blood = 0,
+                lone = 0;
+            foreach (var fieldOfView in new[] { 5f, 8f, 12f })
+            {
+                var arm = PicturesOfTheFigure(
+                    skins,
+                    wound + new Vector3(0, -0.03f, 0),
+                    fieldOfView
+                );
+                var (b, l) = arm.LoneSpecks();
+                (blood, lone) = (blood + b, lone + l);
+            }
+            Assert.True(blood > 150_000, $"only {blood} pixels of blood show");
+            Assert.True(lone <= blood / 10_000, $"{lone} of {blood} pixels of blood glint alone");
+            Assert.Empty(Errors);
+        }
+        finally
+        {
+            host.Host.Resize(320, 240);
+        }
+    }
+}
