@@ -45,13 +45,12 @@ public static partial class Wardrobe
             var heel = b.HeelZ(s, 0.011f);
             float[] wall = b.Segments <= KavuContent.LowDetail ? [heel + HeelWall] : [];
             // A trainer's heel counter and toe box turn round over a ring of their own each, so their ends are round.
-            var upper = b.Foot(
+            var upper = b.ShoeUpper(
                 l,
                 s,
                 0.011f,
-                0,
                 0.08f,
-                ringsAt: trainer
+                trainer
                     ? [.. wall, heel + 0.014f, seam, b.ToeZ(0.011f, 0.08f) - 0.016f]
                     : [.. wall, .. BootToe(b)]
             );
@@ -73,9 +72,9 @@ public static partial class Wardrobe
                     return new Vector2(stitched + hug, 0);
                 });
             if (trainer)
-                TuckIntoSole(l, upper);
-            // The sole: a slab as high as its top, a little wider and longer than the upper, which stands in it.
-            b.Foot(l, s, 0.014f, 0, 0.085f, 6, slab: SoleTop);
+                TuckIntoSole(l, upper, b.UpperLine(s, 0.011f, 0.08f));
+            // The sole: as high as its top, a little wider and longer than the upper, which stands in it.
+            b.Sole(l, s, 0.015f, 0.085f, SoleTop);
             if (boot)
             {
                 var k = b.KneeT(s);
@@ -106,19 +105,19 @@ public static partial class Wardrobe
     /// <summary>
     /// Draws the lower edge of a shoe's upper (chart <paramref name="chart"/>: the column turning from its side to
     /// its flat underside) up to the sole's top and in by most of the width of the sole's rim, where the sole
-    /// covers it, so that the upper meets the sole in a groove.
+    /// covers it, so that the upper meets the sole in a groove; <paramref name="line"/> is the line its sections
+    /// are swept along.
     /// </summary>
-    private static void TuckIntoSole(Lathe l, int chart)
+    private static void TuckIntoSole(Lathe l, int chart, (Vector3 Heel, Vector3 Toe) line)
     {
         var c = l.Charts[chart];
         var positions = l.Positions;
+        var local = l.LocalUvs;
         for (var ring = 0; ring < c.Rings; ring++)
         {
             var row = c.First + ring * c.Columns;
-            var middle = Vector3.Zero;
-            for (var s = 0; s < c.Columns - 1; s++)
-                middle += positions[row + s];
-            middle /= c.Columns - 1;
+            // The section's own middle: its columns gather over its top, so their mean lies above it.
+            var middle = Vector3.Lerp(line.Heel, line.Toe, local[row].X);
             for (var s = 0; s < c.Columns; s++)
             {
                 var p = positions[row + s];
