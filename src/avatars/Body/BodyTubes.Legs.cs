@@ -190,10 +190,16 @@ public sealed partial class BodyTubes
     // ---- Feet ----
 
     /// <summary>How far forward the back of a foot grown by <paramref name="grow"/> lies.</summary>
-    public float HeelZ(float side, float grow) => a.AnkleAt(side).Z - 0.055f - grow;
+    public float HeelZ(float side, float grow) => HeelAt(a, side, grow);
+
+    private static float HeelAt(Anatomy a, float side, float grow) =>
+        a.AnkleAt(side).Z - 0.055f - grow;
 
     /// <summary>How far forward the tip of a foot grown by <paramref name="grow"/> lies.</summary>
-    public float ToeZ(float grow, float toeLength = 0.07f) => a.ToeForward + toeLength + grow;
+    public float ToeZ(float grow, float toeLength = 0.07f) => ToeAt(a, grow, toeLength);
+
+    private static float ToeAt(Anatomy a, float grow, float toeLength) =>
+        a.ToeForward + toeLength + grow;
 
     /// <summary>Rings closer together at a sole's heel and toe, where its outline turns round.</summary>
     private static LatheRing[] SoleRings(int count) =>
@@ -267,7 +273,7 @@ public sealed partial class BodyTubes
         float[]? ringsAt = null,
         int? rings = null,
         float? slab = null
-    ) => FootTube(l, side, grow, sole, toeLength, segments, ringsAt, rings, slab, null);
+    ) => FootTube(l, side, grow, sole, toeLength, segments, ringsAt, rings, slab, null, null);
 
     private int FootTube(
         Lathe l,
@@ -279,10 +285,11 @@ public sealed partial class BodyTubes
         float[]? ringsAt,
         int? rings,
         float? slab,
-        Func<float, float>? around
+        Func<float, float>? around,
+        (Vector3 Heel, Vector3 Toe)? line
     )
     {
-        var (heel, toe) = FootEnds(side, grow, toeLength, slab / 2);
+        var (heel, toe) = line ?? FootEnds(side, grow, toeLength, slab / 2);
         var profile = FootProfile(grow, slab);
         Vector3 Flat(Vector3 p)
         {
@@ -328,14 +335,23 @@ public sealed partial class BodyTubes
         float grow,
         float toeLength,
         float? middle
-    )
-    {
-        var ankle = a.AnkleAt(side);
-        return (
-            new Vector3(ankle.X, middle ?? 0.04f, HeelZ(side, grow)),
-            new Vector3(a.ToesAt(side).X + side * 0.004f, middle ?? 0.028f, ToeZ(grow, toeLength))
+    ) => FootLine(a, side, grow, toeLength, middle);
+
+    private static (Vector3 Heel, Vector3 Toe) FootLine(
+        Anatomy a,
+        float side,
+        float grow,
+        float toeLength,
+        float? middle
+    ) =>
+        (
+            new Vector3(a.AnkleAt(side).X, middle ?? 0.04f, HeelAt(a, side, grow)),
+            new Vector3(
+                a.ToesAt(side).X + side * 0.004f,
+                middle ?? 0.028f,
+                ToeAt(a, grow, toeLength)
+            )
         );
-    }
 
     /// <summary>
     /// A foot's half width and half height from heel (0) to toe (1), grown by <paramref name="grow"/>; with

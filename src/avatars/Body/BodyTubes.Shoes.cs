@@ -16,8 +16,18 @@ public sealed partial class BodyTubes
     {
         var segments = 14;
         var seen = segments - UpperUnder;
-        var chart = FootTube(l, side, grow, 0, toeLength, segments, ringsAt, null, null, u =>
-            UpperAround(u, seen / (float)segments)
+        var chart = FootTube(
+            l,
+            side,
+            grow,
+            0,
+            toeLength,
+            segments,
+            ringsAt,
+            null,
+            null,
+            u => UpperAround(u, seen / (float)segments),
+            UpperLine(a, side, grow, toeLength)
         );
         // The first and last spans close on the heel's and the toe's points, above the sole's top.
         var c = l.Charts[chart];
@@ -144,6 +154,20 @@ public sealed partial class BodyTubes
     /// The line a shoe's upper (<see cref="ShoeUpper"/>) is swept along, from the heel's point to the toe's: the
     /// middle of each of its sections.
     /// </summary>
-    internal (Vector3 Heel, Vector3 Toe) UpperLine(float side, float grow, float toeLength) =>
-        FootEnds(side, grow, toeLength, null);
+    internal static (Vector3 Heel, Vector3 Toe) UpperLine(
+        Anatomy a,
+        float side,
+        float grow,
+        float toeLength
+    )
+    {
+        var (heel, toe) = FootLine(a, side, grow, toeLength, null);
+        return (heel, toe with { Y = UpperToeHeight });
+    }
+
+    /// <summary>
+    /// How high a shoe's toe comes to its point, in metres: at the bare foot's height, the point stood 1 cm over the
+    /// sole and the round under it closed on it as a tooth.
+    /// </summary>
+    private const float UpperToeHeight = 0.022f;
 }
