@@ -87,8 +87,26 @@ public sealed class BudgetTests(BudgetTests.Heaviest heaviestLooks)
         );
     }
 
+    [Theory]
+    [InlineData("Male")]
+    [InlineData("Female")]
+    public void On_the_low_tier_the_heaviest_look_keeps_within_four_fifths_of_the_bound(string race)
+    {
+        MeshDetail.Level = MeshDetailLevel.Low;
+        _ = Anatomy.For(race);
+        var heaviest = heaviestLooks.Of(race + " low", () => HeaviestLook(race));
+        var triangles = Triangles(race, heaviest, true);
+        Assert.True(
+            triangles <= LowBound,
+            $"{string.Join(" ", heaviest)}: {triangles} triangles on the low tier, over {LowBound}."
+        );
+    }
+
+    /// <summary>What the low tier's figures keep to: four fifths of the fine tier's bound.</summary>
+    private const int LowBound = Bound * 4 / 5;
+
     /// <summary>
-    /// Each race's heaviest look, searched once for the class: the cases with the mouth shut and open wear the same
+    /// Each race's heaviest look on each tier, searched once for the class: the cases with the mouth shut and open wear the same
     /// look, and the search's builds are most of their time.
     /// </summary>
     public sealed class Heaviest : WorkedOnce<string, string[]>;

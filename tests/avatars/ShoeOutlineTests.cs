@@ -61,27 +61,18 @@ public sealed class ShoeOutlineTests : AvatarTest
             }
         )
         {
-            var outline = new List<Vector3>();
-            for (var deg = lowest; deg <= highest; deg += StepDegrees)
-            {
-                var r = deg * MathF.PI / 180;
-                var way = new Vector3(0, MathF.Sin(r), back * MathF.Cos(r));
-                var hit = Outermost(mesh, tris, from, way);
-                // The sole's upright side and the groove where the upper tucks into it are corners of their own.
-                if (hit is { } p && p.Y > 0.022f && p.Y < top)
-                    outline.Add(p);
-            }
-            var (worst, at) = (0f, Vector3.Zero);
-            for (var i = 1; i + 1 < outline.Count; i++)
-            {
-                var (u, v) = (outline[i] - outline[i - 1], outline[i + 1] - outline[i]);
-                if (u.Length() < 1e-5f || v.Length() < 1e-5f)
-                    continue;
-                var cos = Vector3.Dot(Vector3.Normalize(u), Vector3.Normalize(v));
-                var turn = MathF.Acos(Math.Clamp(cos, -1, 1)) * 180 / MathF.PI;
-                if (turn > worst)
-                    (worst, at) = (turn, outline[i]);
-            }
+            // The sole's upright side and the groove where the upper tucks into it are corners of their own.
+            var outline = ShoeRays.Outline(
+                mesh,
+                tris,
+                from,
+                r => new Vector3(0, MathF.Sin(r), back * MathF.Cos(r)),
+                lowest,
+                highest,
+                StepDegrees,
+                p => p.Y > 0.022f && p.Y < top
+            );
+            var (worst, at) = ShoeRays.MostTurn(outline);
             if (outline.Count < 20 || worst > most)
                 faults.Add(
                     $"{name}: {outline.Count} points of its outline, turning {worst:0}° at "
@@ -89,13 +80,5 @@ public sealed class ShoeOutlineTests : AvatarTest
                 );
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
-    }
-
-    /// <summary>Where a ray cast back from well out along <paramref name="way"/> first meets the right shoe.</summary>
-    private static Vector3? Outermost(SlotMeshData mesh, int[] tris, Vector3 from, Vector3 way)
-    {
-        const float Far = 0.4f;
-        var origin = from + way * Far;
-        return ShoeRays.FirstHit(mesh, tris, origin, -way, 1) is { } d ? origin - way * d : null;
     }
 }

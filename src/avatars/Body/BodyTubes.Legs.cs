@@ -190,10 +190,16 @@ public sealed partial class BodyTubes
     // ---- Feet ----
 
     /// <summary>How far forward the back of a foot grown by <paramref name="grow"/> lies.</summary>
-    public float HeelZ(float side, float grow) => a.AnkleAt(side).Z - 0.055f - grow;
+    public float HeelZ(float side, float grow) => HeelAt(a, side, grow);
+
+    private static float HeelAt(Anatomy a, float side, float grow) =>
+        a.AnkleAt(side).Z - 0.055f - grow;
 
     /// <summary>How far forward the tip of a foot grown by <paramref name="grow"/> lies.</summary>
-    public float ToeZ(float grow, float toeLength = 0.07f) => a.ToeForward + toeLength + grow;
+    public float ToeZ(float grow, float toeLength = 0.07f) => ToeAt(a, grow, toeLength);
+
+    private static float ToeAt(Anatomy a, float grow, float toeLength) =>
+        a.ToeForward + toeLength + grow;
 
     /// <summary>Rings closer together at a sole's heel and toe, where its outline turns round.</summary>
     private static LatheRing[] SoleRings(int count) =>
@@ -267,32 +273,24 @@ public sealed partial class BodyTubes
         float[]? ringsAt = null,
         int? rings = null,
         float? slab = null
+    ) => FootTube(l, side, grow, sole, toeLength, segments, ringsAt, rings, slab, null, null);
+
+    private int FootTube(
+        Lathe l,
+        float side,
+        float grow,
+        float sole,
+        float toeLength,
+        int? segments,
+        float[]? ringsAt,
+        int? rings,
+        float? slab,
+        Func<float, float>? around,
+        (Vector3 Heel, Vector3 Toe)? line
     )
     {
-        var ankle = a.AnkleAt(side);
-        var heel = new Vector3(ankle.X, slab / 2 ?? 0.04f, HeelZ(side, grow));
-        var toe = new Vector3(
-            a.ToesAt(side).X + side * 0.004f,
-            slab / 2 ?? 0.028f,
-            ToeZ(grow, toeLength)
-        );
-        var foot = (int)Anatomy.Sided(side, HumanBone.LeftFoot, HumanBone.RightFoot);
-        var toes = (int)Anatomy.Sided(side, HumanBone.LeftToes, HumanBone.RightToes);
-        var width = a.Female ? 0.038f : 0.044f;
-        Vector2 Profile(float t)
-        {
-            var w = width * (0.78f + 0.3f * MathF.Sin(MathF.PI * Math.Clamp(t * 1.05f, 0, 1)));
-            // A slab's round is three times its height, cut flat just above and below its middle, so its side is
-            // nearly upright.
-            var h = slab is { } high
-                ? MathF.Max(0, 3 * high - grow)
-                : (a.Female ? 0.036f : 0.04f) * (1.25f - 0.75f * t);
-            var ends = MathF.Sqrt(
-                MathF.Max(0, 1 - MathF.Pow(MathF.Abs(2 * t - 1), slab is null ? 8 : 4))
-            );
-            return new Vector2(w + grow, h + grow) * ends;
-        }
-        var ball = (a.ToeForward - heel.Z) / (toe.Z - heel.Z);
+        var (heel, toe) = line ?? FootEnds(side, grow, toeLength, slab / 2);
+        var profile = FootProfile(grow, slab);
         Vector3 Flat(Vector3 p)
         {
             p.Y = MathF.Max(p.Y, -sole);
@@ -305,11 +303,11 @@ public sealed partial class BodyTubes
             heel,
             toe,
             Vector3.UnitX,
-            Profile,
+            profile,
             [
                 .. (
                     slab is null
-                        ? RoundingRings(rings ?? Math.Max(6, detail / 3), Profile, toe.Z - heel.Z)
+                        ? RoundingRings(rings ?? Math.Max(6, detail / 3), profile, toe.Z - heel.Z)
                         : SoleRings(rings ?? Math.Max(6, detail / 3))
                 )
                     .Concat(
@@ -318,12 +316,72 @@ public sealed partial class BodyTubes
                     .OrderBy(r => r.T),
             ],
             segments ?? Around(0.5f),
-            t => new BoneBlend(foot, toes, Smooth(Math.Clamp((t - ball + 0.1f) / 0.2f, 0, 1))),
+            FootBones(side, heel.Z, toe.Z),
             warp: Flat,
             // Round the slab six segments fall at 0 and 180° and where its cuts begin (±9.6° from them), so each side
             // is an upright wall from the floor to the top and the hidden top and bottom take one segment each.
-            around: slab is null ? null : u => u - 0.1617f * MathF.Sin(4 * MathF.PI * u),
+            around: around
+                ?? (slab is null ? null : u => u - 0.1617f * MathF.Sin(4 * MathF.PI * u)),
             surfaceNormals: slab is not null
         );
+    }
+
+    /// <summary>
+    /// The back and the tip of a foot grown by <paramref name="grow"/>, on the line its sections are swept along,
+    /// <paramref name="middle"/> (or the bare foot's own) metres off the floor.
+    /// </summary>
+    private (Vector3 Heel, Vector3 Toe) FootEnds(
+        float side,
+        float grow,
+        float toeLength,
+        float? middle
+    ) => FootLine(a, side, grow, toeLength, middle);
+
+    private static (Vector3 Heel, Vector3 Toe) FootLine(
+        Anatomy a,
+        float side,
+        float grow,
+        float toeLength,
+        float? middle
+    ) =>
+        (
+            new Vector3(a.AnkleAt(side).X, middle ?? 0.04f, HeelAt(a, side, grow)),
+            new Vector3(
+                a.ToesAt(side).X + side * 0.004f,
+                middle ?? 0.028f,
+                ToeAt(a, grow, toeLength)
+            )
+        );
+
+    /// <summary>
+    /// A foot's half width and half height from heel (0) to toe (1), grown by <paramref name="grow"/>; with
+    /// <paramref name="slab"/>, those of a sole that high.
+    /// </summary>
+    private Func<float, Vector2> FootProfile(float grow, float? slab)
+    {
+        var width = a.Female ? 0.038f : 0.044f;
+        var female = a.Female;
+        return t =>
+        {
+            var w = width * (0.78f + 0.3f * MathF.Sin(MathF.PI * Math.Clamp(t * 1.05f, 0, 1)));
+            // A slab's round is three times its height, cut flat just above and below its middle, so its side is
+            // nearly upright.
+            var h = slab is { } high
+                ? MathF.Max(0, 3 * high - grow)
+                : (female ? 0.036f : 0.04f) * (1.25f - 0.75f * t);
+            var ends = MathF.Sqrt(
+                MathF.Max(0, 1 - MathF.Pow(MathF.Abs(2 * t - 1), slab is null ? 8 : 4))
+            );
+            return new Vector2(w + grow, h + grow) * ends;
+        };
+    }
+
+    /// <summary>A foot's bones from heel to toe: the foot's, turning to the toes' over the ball.</summary>
+    private Func<float, BoneBlend> FootBones(float side, float heelZ, float toeZ)
+    {
+        var foot = (int)Anatomy.Sided(side, HumanBone.LeftFoot, HumanBone.RightFoot);
+        var toes = (int)Anatomy.Sided(side, HumanBone.LeftToes, HumanBone.RightToes);
+        var ball = (a.ToeForward - heelZ) / (toeZ - heelZ);
+        return t => new BoneBlend(foot, toes, Smooth(Math.Clamp((t - ball + 0.1f) / 0.2f, 0, 1)));
     }
 }

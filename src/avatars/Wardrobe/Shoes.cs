@@ -45,13 +45,12 @@ public static partial class Wardrobe
             var heel = b.HeelZ(s, 0.011f);
             float[] wall = b.Segments <= KavuContent.LowDetail ? [heel + HeelWall] : [];
             // A trainer's heel counter and toe box turn round over a ring of their own each, so their ends are round.
-            var upper = b.Foot(
+            var upper = b.ShoeUpper(
                 l,
                 s,
                 0.011f,
-                0,
-                0.08f,
-                ringsAt: trainer
+                UpperToe,
+                trainer
                     ? [.. wall, heel + 0.014f, seam, b.ToeZ(0.011f, 0.08f) - 0.016f]
                     : [.. wall, .. BootToe(b)]
             );
@@ -73,9 +72,9 @@ public static partial class Wardrobe
                     return new Vector2(stitched + hug, 0);
                 });
             if (trainer)
-                TuckIntoSole(l, upper);
-            // The sole: a slab as high as its top, a little wider and longer than the upper, which stands in it.
-            b.Foot(l, s, 0.014f, 0, 0.085f, 6, slab: SoleTop);
+                TuckIntoSole(l, upper, BodyTubes.UpperLine(a, s, 0.011f, UpperToe));
+            // The sole: as high as its top, a little wider and longer than the upper, which stands in it.
+            b.Sole(l, s, 0.015f, 0.085f, SoleTop);
             if (boot)
             {
                 var k = b.KneeT(s);
@@ -106,26 +105,30 @@ public static partial class Wardrobe
     /// <summary>
     /// Draws the lower edge of a shoe's upper (chart <paramref name="chart"/>: the column turning from its side to
     /// its flat underside) up to the sole's top and in by most of the width of the sole's rim, where the sole
-    /// covers it, so that the upper meets the sole in a groove.
+    /// covers it, so that the upper meets the sole in a groove; <paramref name="line"/> is the line its sections
+    /// are swept along.
     /// </summary>
-    private static void TuckIntoSole(Lathe l, int chart)
+    private static void TuckIntoSole(Lathe l, int chart, (Vector3 Heel, Vector3 Toe) line)
     {
         var c = l.Charts[chart];
         var positions = l.Positions;
+        var local = l.LocalUvs;
         for (var ring = 0; ring < c.Rings; ring++)
         {
             var row = c.First + ring * c.Columns;
-            var middle = Vector3.Zero;
-            for (var s = 0; s < c.Columns - 1; s++)
-                middle += positions[row + s];
-            middle /= c.Columns - 1;
+            // The section's own middle: its columns gather over its top, so their mean lies above it.
+            var middle = Vector3.Lerp(line.Heel, line.Toe, local[row].X);
             for (var s = 0; s < c.Columns; s++)
             {
                 var p = positions[row + s];
                 var across = new Vector2(p.X - middle.X, p.Y - middle.Y);
                 var out_ = across.Length();
-                // The lower corner, facing down and out; the side above it and the flat under it stay.
-                if (out_ < 1e-5f || across.Y / out_ is < -0.9f or > -0.2f)
+                // The lower corner, facing down and out; the side above it and the flat under it stay. Towards the
+                // toe's point the section no longer reaches the floor, and its underside is drawn up with the
+                // corner: left down, it hung between the tucked corners as a tooth under the toe. (The heel's
+                // rounds down to the floor behind, where drawing it up would leave a corner over the heel.)
+                var facing = out_ < 1e-5f ? 0 : across.Y / out_;
+                if (facing > -0.2f || (facing < -0.9f && (p.Y < 0.001f || local[row].X < 0.5f)))
                     continue;
                 var inward = MathF.Min(0.012f, MathF.Abs(p.X - middle.X) * 0.35f);
                 positions[row + s] = new Vector3(
@@ -145,6 +148,9 @@ public static partial class Wardrobe
     /// look has no room for the ring's 24 triangles a shoe.
     /// </summary>
     private const float HeelWall = 0.003f;
+
+    /// <summary>How much further than the bare foot's toes a shoe's upper reaches.</summary>
+    private const float UpperToe = 0.08f;
 
     /// <summary>How far forward the toe box is stitched on across a shoe.</summary>
     private static float ToeSeam(Anatomy a) => a.ToeForward + 0.02f;
@@ -180,11 +186,11 @@ public static partial class Wardrobe
         var counterEdge = heelZ + 0.055f - 0.35f * y;
         if (q.Z < counterEdge && y < 0.085f)
             c = new Paint(Opaque(upper * (trainer ? 0.9f : 0.82f)), c.Height + 0.0004f);
-        c = Seam(c, q.Z - counterEdge);
+        c = Cloth.Seam(c, q.Z - counterEdge, y, SeamWidth, p.Texel);
         // The toe box: a cap stitched on across the front, raised a little over the vamp behind it.
         if (toe && p.Normal.Y > 0.2f)
             c = new Paint(Opaque(upper * (trainer ? 0.95f : 0.88f)), c.Height + 0.0003f);
-        c = Seam(c, q.Z - ToeSeam(a));
+        c = Cloth.Seam(c, q.Z - ToeSeam(a), q.X, SeamWidth, p.Texel);
         // The tongue and its laces: bars across the instep, each a raised cord, an eyelet at each end.
         var instep = !toe && q.Z > a.ToeForward - 0.1f && p.Normal.Y > 0.45f;
         if (instep && MathF.Abs(across) < 0.022f)
@@ -206,18 +212,40 @@ public static partial class Wardrobe
         // A welt of the upper's own cloth above the sole, stitched to it.
         if (y < SoleTop + 0.007f)
             c = new Paint(Opaque(trainer ? upper * 0.94f : upper * 0.7f), c.Height + 0.0003f);
-        c = Seam(c, y - SoleTop - 0.007f);
-        // A trainer's side panel sweeps up from the toe box to the heel, stitched at both edges.
-        if (trainer && MathF.Abs(p.Normal.X) > 0.5f && !toe)
+        c = Cloth.Seam(c, y - SoleTop - 0.007f, q.Z, SeamWidth, p.Texel);
+        // A trainer's side stripe sweeps up from the toe box towards the heel, stitched at both edges. It is laid
+        // by how far round the upper's section it lies, seen from the section's middle, so it follows the upper's
+        // curve where it rounds over, rather than a height that cuts across it; it narrows to a point at each end.
+        if (trainer && !toe && q.Z > heelZ + 0.02f)
         {
-            var rise = 0.03f + 0.14f * MathF.Max(0, ToeSeam(a) - q.Z);
-            var band = y - rise;
-            if (band is > -0.006f and < 0.007f && q.Z > heelZ + 0.03f)
+            var (heel, tip) = BodyTubes.UpperLine(a, side, 0.011f, UpperToe);
+            var middle = Vector3.Lerp(
+                heel,
+                tip,
+                Math.Clamp((q.Z - heel.Z) / (tip.Z - heel.Z), 0, 1)
+            );
+            var round = MathF.Atan2(q.Y - middle.Y, MathF.Abs(q.X - middle.X));
+            var back = Math.Clamp((ToeSeam(a) - q.Z) / (ToeSeam(a) - heelZ - 0.02f), 0, 1);
+            var centre = -0.12f + 0.75f * BodyTubes.Smooth(back);
+            var half =
+                0.14f * MathF.Sqrt(MathF.Max(0, MathF.Sin(MathF.PI * (0.08f + 0.92f * back))));
+            // Along the section's round, in metres, so the stitches keep their size.
+            var reach = MathF.Max(0.02f, new Vector2(q.X - middle.X, q.Y - middle.Y).Length());
+            var band = (round - centre) * reach;
+            var width = half * reach;
+            if (MathF.Abs(band) < width)
                 c = new Paint(
                     Opaque(new Color(0.12f, 0.5f, 0.55f) * (0.95f + 0.05f * grain)),
                     c.Height + 0.0004f
                 );
-            c = Seam(Seam(c, band + 0.006f), band - 0.007f);
+            if (width > 0.002f)
+                c = Cloth.Seam(
+                    Cloth.Seam(c, band + width, q.Z, SeamWidth, p.Texel),
+                    band - width,
+                    q.Z,
+                    SeamWidth,
+                    p.Texel
+                );
         }
         return c;
     }
@@ -241,18 +269,8 @@ public static partial class Wardrobe
         return new Paint(Opaque(sole * (0.86f + 0.08f * rib)), -0.0003f * (1 - rib));
     }
 
-    /// <summary>A stitched seam <paramref name="from"/> metres off: a groove with a row of stitches along it.</summary>
-    private static Paint Seam(Paint c, float from)
-    {
-        var d = MathF.Abs(from);
-        if (d > 0.0015f)
-            return c;
-        return c with
-        {
-            Color = c.Color * (0.8f + 0.2f * d / 0.0015f),
-            Height = c.Height - 0.0004f * (1 - d / 0.0015f),
-        };
-    }
+    /// <summary>How wide a shoe's stitched seams are pressed in, in metres.</summary>
+    private const float SeamWidth = 0.0012f;
 
     /// <summary>A rounded rise from 0 at both ends of 0..1 to 1 in the middle.</summary>
     private static float Bump(float x) => MathF.Sin(MathF.PI * Math.Clamp(x, 0, 1));
