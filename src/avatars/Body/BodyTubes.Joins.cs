@@ -287,9 +287,19 @@ public sealed partial class BodyTubes
 
     /// <summary>
     /// The shoulder as <see cref="Shoulder(Lathe, float, float, float?, float)"/> makes it; cloth that
-    /// <paramref name="hugs"/> the deltoid takes the bare skin's rows, since its outline is the shoulder's own.
+    /// <paramref name="hugs"/> the deltoid takes the bare skin's rows, since its outline is the shoulder's own. A
+    /// sleeve worn under a sleeveless layer leaves its window's front <paramref name="straightFront"/>, where that
+    /// layer's armhole lies close over it.
     /// </summary>
-    internal int Shoulder(Lathe l, float side, float grow, float? window, float deeper, bool hugs)
+    internal int Shoulder(
+        Lathe l,
+        float side,
+        float grow,
+        float? window,
+        float deeper,
+        bool hugs,
+        bool straightFront = false
+    )
     {
         var edge = window ?? grow;
         var chest = new Lathe();
@@ -304,10 +314,9 @@ public sealed partial class BodyTubes
                 return e == 0 ? p : p with { At = p.At + p.Way * e };
             })
             .ToArray();
-        // The bare skin, and a sleeve fuller than the shell it starts under, run on over the slope; a sleeve set into
-        // a fuller shell leaves its window straight, or leaning in it would pass under the shell's edge.
-        if (grow == 0 || edge < grow)
-            OverTheSlope(from);
+        // Skin and sleeves alike run on over the slope from the window: a sleeve left straight out of it stood
+        // level out from its shell's slope to the arm over the top, a pad on each shoulder.
+        OverTheSlope(from, front: !straightFront);
         var arm = new Lathe();
         // The ring as swept, before the deltoid's swell, which the bridge lays over its last ring as the arm does.
         var ring = Arm(
