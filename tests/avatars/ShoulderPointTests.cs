@@ -37,6 +37,8 @@ public sealed class ShoulderPointTests : AvatarTest
             data.Add(top, level, LeastFall);
         data.Add("male_top_m_0", MeshDetailLevel.High, 0.15f);
         data.Add("male_top_m_0", MeshDetailLevel.Low, LeastFall);
+        data.Add("male_croupier_jacket", MeshDetailLevel.High, 9f);
+        data.Add("male_croupier_jacket", MeshDetailLevel.Low, 9f);
         data.Add("male_dealer_uniform", MeshDetailLevel.High, 0.1f);
         data.Add("male_dealer_uniform", MeshDetailLevel.Low, 0.25f);
         return data;
