@@ -10,8 +10,8 @@ public sealed class ShoulderPointTests : AvatarTest
 {
     /// <summary>
     /// Every top on both tiers, and the least fall each may take. A tailored shell stands over its sleeve's window,
-    /// whose top ring, grown out of the chest, still runs level for a few millimetres under the jacket's and the
-    /// dealer's shoulder on the fine tier (0.21 and 0.14 against −0.02 and 0.03 when the sleeve came straight out).
+    /// whose top ring, grown out of the chest, still runs level for a few millimetres under the men's jackets' and the
+    /// dealer's shoulders on the fine tier (0.21 and 0.14 against −0.02 and 0.03 when the sleeve came straight out).
     /// </summary>
     public static TheoryData<string, MeshDetailLevel, float> Tops()
     {
@@ -37,8 +37,8 @@ public sealed class ShoulderPointTests : AvatarTest
             data.Add(top, level, LeastFall);
         data.Add("male_top_m_0", MeshDetailLevel.High, 0.15f);
         data.Add("male_top_m_0", MeshDetailLevel.Low, LeastFall);
-        data.Add("male_croupier_jacket", MeshDetailLevel.High, 9f);
-        data.Add("male_croupier_jacket", MeshDetailLevel.Low, 9f);
+        data.Add("male_croupier_jacket", MeshDetailLevel.High, 0.15f);
+        data.Add("male_croupier_jacket", MeshDetailLevel.Low, LeastFall);
         data.Add("male_dealer_uniform", MeshDetailLevel.High, 0.1f);
         data.Add("male_dealer_uniform", MeshDetailLevel.Low, 0.25f);
         return data;
