@@ -9,9 +9,9 @@ namespace Brelvin.Avatars.Tests;
 public sealed class ShoulderPointTests : AvatarTest
 {
     /// <summary>
-    /// Every top on both tiers, and the least fall each may take. A tailored shell stands over its sleeve's window,
-    /// whose top ring, grown out of the chest, still runs level for a few millimetres under the men's jackets' and the
-    /// dealer's shoulders on the fine tier (0.21 and 0.14 against −0.02 and 0.03 when the sleeve came straight out).
+    /// Every top on both tiers, and the least fall each may take. The dealer's shirt keeps its window's front
+    /// straight under the waistcoat's armhole, and its outline still runs nearly level for a few millimetres over
+    /// the point (0.14 and 0.33 against 0.03 and 0.15 when the sleeve came straight out).
     /// </summary>
     public static TheoryData<string, MeshDetailLevel, float> Tops()
     {
@@ -20,6 +20,8 @@ public sealed class ShoulderPointTests : AvatarTest
         foreach (
             var top in new[]
             {
+                "male_top_m_0",
+                "male_croupier_jacket",
                 "male_top_m_1",
                 "male_top_m_2",
                 "male_top_m_3",
@@ -35,11 +37,7 @@ public sealed class ShoulderPointTests : AvatarTest
             }
         )
             data.Add(top, level, LeastFall);
-        data.Add("male_top_m_0", MeshDetailLevel.High, 0.15f);
-        data.Add("male_top_m_0", MeshDetailLevel.Low, LeastFall);
-        data.Add("male_croupier_jacket", MeshDetailLevel.High, 0.15f);
-        data.Add("male_croupier_jacket", MeshDetailLevel.Low, LeastFall);
-        data.Add("male_dealer_uniform", MeshDetailLevel.High, 0.1f);
+        data.Add("male_dealer_uniform", MeshDetailLevel.High, 0.12f);
         data.Add("male_dealer_uniform", MeshDetailLevel.Low, 0.25f);
         return data;
     }

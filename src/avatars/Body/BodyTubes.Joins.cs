@@ -311,7 +311,12 @@ public sealed partial class BodyTubes
                 var p = chest.PointAt(chest.VertexAt(chart, rc.Ring, rc.Column));
                 var h = (p.At.Y - ArmpitY) / (SocketTopY - ArmpitY);
                 var e = edge - deeper * (1 - Smooth(2 * h - 1));
-                return e == 0 ? p : p with { At = p.At + p.Way * e };
+                return e == 0
+                    ? p
+                    : p with
+                    {
+                        At = p.At + OutOfTheWindow(p.Way, h, grow, edge, straightFront) * e,
+                    };
             })
             .ToArray();
         // Skin and sleeves alike run on over the slope from the window: a sleeve left straight out of it stood
@@ -367,6 +372,27 @@ public sealed partial class BodyTubes
         }
         return bridge;
     }
+
+    /// <summary>
+    /// The way a sleeve's edge grows out of the window at <paramref name="h"/> of its height. Set into a fuller shell
+    /// on the fine tier, whose sparse rings cut under the chest's round above the window, its top grows out to the
+    /// side rather than up along the chest's normal: grown up, the window's top ring stood out over the shell's
+    /// slope and ran level for a centimetre at the point of a jacket's shoulder. On the low tier, with fewer rows up
+    /// the window, moving its top let a hoodie's body show past the sleeve just above the armpit; and a shirt under
+    /// a waistcoat's armhole keeps to the chest's normal, or its shoulder's front comes through the armhole's edge.
+    /// </summary>
+    private Vector3 OutOfTheWindow(Vector3 way, float h, float grow, float edge, bool under) =>
+        grow > 0 && edge >= grow && !under && detail > KavuContent.LowDetail
+            ? Vector3.Normalize(
+                way with
+                {
+                    Y = way.Y * (1 - Smooth((h - SideFrom) / (1 - SideFrom))),
+                }
+            )
+            : way;
+
+    /// <summary>How far up the window (a share of its height) a set-in sleeve's edge starts turning to grow out sideways.</summary>
+    private const float SideFrom = 0.7f;
 
     /// <summary>
     /// Where the bare shoulder's rows lie on the way from the chest's window (0) to the arm's ring (1). The fine tier
