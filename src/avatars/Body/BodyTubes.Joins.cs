@@ -287,9 +287,19 @@ public sealed partial class BodyTubes
 
     /// <summary>
     /// The shoulder as <see cref="Shoulder(Lathe, float, float, float?, float)"/> makes it; cloth that
-    /// <paramref name="hugs"/> the deltoid takes the bare skin's rows, since its outline is the shoulder's own.
+    /// <paramref name="hugs"/> the deltoid takes the bare skin's rows, since its outline is the shoulder's own. A
+    /// sleeve worn under a sleeveless layer leaves its window's front <paramref name="straightFront"/>, where that
+    /// layer's armhole lies close over it.
     /// </summary>
-    internal int Shoulder(Lathe l, float side, float grow, float? window, float deeper, bool hugs)
+    internal int Shoulder(
+        Lathe l,
+        float side,
+        float grow,
+        float? window,
+        float deeper,
+        bool hugs,
+        bool straightFront = false
+    )
     {
         var edge = window ?? grow;
         var chest = new Lathe();
@@ -301,13 +311,17 @@ public sealed partial class BodyTubes
                 var p = chest.PointAt(chest.VertexAt(chart, rc.Ring, rc.Column));
                 var h = (p.At.Y - ArmpitY) / (SocketTopY - ArmpitY);
                 var e = edge - deeper * (1 - Smooth(2 * h - 1));
-                return e == 0 ? p : p with { At = p.At + p.Way * e };
+                return e == 0
+                    ? p
+                    : p with
+                    {
+                        At = p.At + OutOfTheWindow(p.Way, h, grow, edge, straightFront) * e,
+                    };
             })
             .ToArray();
-        // The bare skin, and a sleeve fuller than the shell it starts under, run on over the slope; a sleeve set into
-        // a fuller shell leaves its window straight, or leaning in it would pass under the shell's edge.
-        if (grow == 0 || edge < grow)
-            OverTheSlope(from);
+        // Skin and sleeves alike run on over the slope from the window: a sleeve left straight out of it stood
+        // level out from its shell's slope to the arm over the top, a pad on each shoulder.
+        OverTheSlope(from, front: !straightFront);
         var arm = new Lathe();
         // The ring as swept, before the deltoid's swell, which the bridge lays over its last ring as the arm does.
         var ring = Arm(
@@ -358,6 +372,27 @@ public sealed partial class BodyTubes
         }
         return bridge;
     }
+
+    /// <summary>
+    /// The way a sleeve's edge grows out of the window at <paramref name="h"/> of its height. Set into a fuller shell
+    /// on the fine tier, whose sparse rings cut under the chest's round above the window, its top grows out to the
+    /// side rather than up along the chest's normal: grown up, the window's top ring stood out over the shell's
+    /// slope and ran level for a centimetre at the point of a jacket's shoulder. On the low tier, with fewer rows up
+    /// the window, moving its top let a hoodie's body show past the sleeve just above the armpit; and a shirt under
+    /// a waistcoat's armhole keeps to the chest's normal, or its shoulder's front comes through the armhole's edge.
+    /// </summary>
+    private Vector3 OutOfTheWindow(Vector3 way, float h, float grow, float edge, bool under) =>
+        grow > 0 && edge >= grow && !under && detail > KavuContent.LowDetail
+            ? Vector3.Normalize(
+                way with
+                {
+                    Y = way.Y * (1 - Smooth((h - SideFrom) / (1 - SideFrom))),
+                }
+            )
+            : way;
+
+    /// <summary>How far up the window (a share of its height) a set-in sleeve's edge starts turning to grow out sideways.</summary>
+    private const float SideFrom = 0.7f;
 
     /// <summary>
     /// Where the bare shoulder's rows lie on the way from the chest's window (0) to the arm's ring (1). The fine tier

@@ -169,7 +169,7 @@ public sealed partial class BodyTubes
     /// meets the arm, and the front of the shoulder turns on from the chest's with no groove along the window's
     /// edge, while under the arm the surface still turns in to the armpit's crease.
     /// </summary>
-    private static void OverTheSlope(LoopPoint[] border)
+    private static void OverTheSlope(LoopPoint[] border, bool front = true)
     {
         var centre = Vector3.Zero;
         var (top, bottom) = (float.MinValue, float.MaxValue);
@@ -192,12 +192,13 @@ public sealed partial class BodyTubes
             // the back, seen least, keeps to the top, where a sleeve set in over it has room.
             var h = (at.Y - bottom) / MathF.Max(1e-4f, top - bottom);
             var high =
-                at.Z > centre.Z
-                    ? Smooth(h / FrontRise)
-                    : Smooth(2 * (at.Y - centre.Y) / MathF.Max(1e-4f, top - centre.Y) - 1);
+                at.Z <= centre.Z
+                    ? Smooth(2 * (at.Y - centre.Y) / MathF.Max(1e-4f, top - centre.Y) - 1)
+                : front ? Smooth(h / FrontRise)
+                : 0;
             var lean = SlopeLean * high;
             var along = Vector3.Normalize(inward);
-            if (at.Z > centre.Z)
+            if (front && at.Z > centre.Z)
             {
                 // The front edge leaves back round the chest's side as much as in towards the window's middle,
                 // which lies far below its top corner.

@@ -105,13 +105,22 @@ public static partial class Wardrobe
     {
         Body(l, b, HemY(b), ShirtGrow, 0.01f, keepToSeat: false);
         // Shirt sleeves to the wrist; their cuffs weighted to the forearm alone, so that hands cut behind the
-        // wrist and made again stay covered.
-        Sleeves(l, b, 0.985f, 0.008f, true, 0.004f, 0.005f, (s, t) =>
-            t > 0.9f
-                ? BoneBlend.Rigid(
-                    (int)Anatomy.Sided(s, HumanBone.LeftLowerArm, HumanBone.RightLowerArm)
-                )
-                : b.ArmBones(s, t, BodyTubes.SleeveElbowHalf)
+        // wrist and made again stay covered. The waistcoat's armhole lies close over the front of the shoulder.
+        Sleeves(
+            l,
+            b,
+            0.985f,
+            0.008f,
+            true,
+            0.004f,
+            0.005f,
+            (s, t) =>
+                t > 0.9f
+                    ? BoneBlend.Rigid(
+                        (int)Anatomy.Sided(s, HumanBone.LeftLowerArm, HumanBone.RightLowerArm)
+                    )
+                    : b.ArmBones(s, t, BodyTubes.SleeveElbowHalf),
+            straightFront: true
         );
         var collar = ShirtCollar(l, b);
         var cut = new WaistcoatCut(b);

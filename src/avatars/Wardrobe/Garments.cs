@@ -368,7 +368,8 @@ public static partial class Wardrobe
     /// between them as the arm rises. A sleeve given a <paramref name="fit"/> takes its grow down the arm from it
     /// (by the arm line's share, from the shoulder's end, where it should give <paramref name="grow"/> so the sleeve
     /// leaves its cap with no step), its hem's turn and lip kept as they stand to it. One that
-    /// <paramref name="hugs"/> the deltoid takes the bare shoulder's rows over it.
+    /// <paramref name="hugs"/> the deltoid takes the bare shoulder's rows over it; one worn under a sleeveless layer
+    /// keeps its window's front edge <paramref name="straightFront"/>.
     /// </summary>
     private static void Sleeves(
         Lathe l,
@@ -381,7 +382,8 @@ public static partial class Wardrobe
         Func<float, float, BoneBlend>? bones = null,
         float? shell = null,
         Func<float, float>? fit = null,
-        bool hugs = false
+        bool hugs = false,
+        bool straightFront = false
     )
     {
         var window = shell is { } under && under < grow ? under - SetInDepth : grow;
@@ -406,7 +408,7 @@ public static partial class Wardrobe
                 for (var i = 0; i < rings.Length; i++)
                     if (rings[i].T > t1 - 0.06f && rings[i].Grow > 0)
                         rings[i] = rings[i] with { Grow = rings[i].Grow + cuffGrow };
-            b.Shoulder(l, s, grow, window, window < grow ? SetInDeeper : 0, hugs);
+            b.Shoulder(l, s, grow, window, window < grow ? SetInDeeper : 0, hugs, straightFront);
             var side = s;
             b.Arm(
                 l,
