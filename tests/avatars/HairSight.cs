@@ -220,28 +220,33 @@ internal sealed class HairSight(
 
     /// <summary>
     /// How much of the hair a ray meets: all of it where the cut's strands cover it short of the skin, else as much
-    /// as <paramref name="onSkin"/> (an overlay of the first skin named) paints where the ray meets that skin.
+    /// as the overlay <paramref name="onSkin"/> gives for the skin named in that place paints where the ray meets it.
     /// </summary>
-    public float HairAlong(Vector3 from, Vector3 way, BeardMap? onSkin)
+    public float HairAlong(Vector3 from, Vector3 way, params BeardMap?[] onSkin)
     {
         var skinAt = SkinAt(from, way);
         if (Hit(from, way) is { } h && h.Distance < skinAt)
             return 1;
-        if (skinAt == float.MaxValue || onSkin is null || skin is not [var painted, ..])
+        if (skinAt == float.MaxValue)
             return 0;
         var at = from + way * skinAt;
-        foreach (var t in painted.SubMeshes.SelectMany(t => t.Chunk(3)))
+        foreach (var (painted, map) in (skin ?? []).Zip(onSkin))
         {
-            var (p, q, r) = (
-                painted.Positions[t[0]],
-                painted.Positions[t[1]],
-                painted.Positions[t[2]]
-            );
-            if (Rays.Hit(from, way, p, q, r) is not { } e || MathF.Abs(e - skinAt) > 1e-5f)
+            if (map is null)
                 continue;
-            var w = TriangleWeights.OnPlane(at, p, q, r);
-            var uv = painted.Uv[t[0]] * w.X + painted.Uv[t[1]] * w.Y + painted.Uv[t[2]] * w.Z;
-            return onSkin.Nearest(uv).A / 255f;
+            foreach (var t in painted.SubMeshes.SelectMany(t => t.Chunk(3)))
+            {
+                var (p, q, r) = (
+                    painted.Positions[t[0]],
+                    painted.Positions[t[1]],
+                    painted.Positions[t[2]]
+                );
+                if (Rays.Hit(from, way, p, q, r) is not { } e || MathF.Abs(e - skinAt) > 1e-5f)
+                    continue;
+                var w = TriangleWeights.OnPlane(at, p, q, r);
+                var uv = painted.Uv[t[0]] * w.X + painted.Uv[t[1]] * w.Y + painted.Uv[t[2]] * w.Z;
+                return map.Nearest(uv).A / 255f;
+            }
         }
         return 0;
     }
@@ -256,10 +261,10 @@ internal sealed class HairSight(
     public (float Fall, float From)? FallAlong(
         Func<float, Vector3> at,
         Vector3 way,
-        BeardMap? onSkin,
         float top,
         float bottom,
-        float step
+        float step,
+        params BeardMap?[] onSkin
     )
     {
         var high = float.NaN;

@@ -98,10 +98,10 @@ public sealed class HairTempleTests : AvatarTest
             var fall = seen.FallAlong(
                 y => new Vector3(c.X + side * 0.3f, c.Y + y, c.Z + s * a.Skull.Z),
                 new Vector3(-side, 0, 0),
-                onSkin,
                 eye + 0.05f,
                 eye,
-                DownStep
+                DownStep,
+                onSkin
             );
             if (fall is { Fall: var f })
                 falls.Add(f);

@@ -42,10 +42,10 @@ public sealed class ShortCutRimTests : AvatarTest
                 seen.FallAlong(
                     y => new Vector3(c.X + x * a.Skull.X, c.Y + y, c.Z - 0.3f),
                     Vector3.UnitZ,
-                    onSkin,
                     0,
                     -0.12f,
-                    DownStep
+                    DownStep,
+                    onSkin
                 ) is
                 { Fall: var f }
             )
@@ -78,7 +78,7 @@ public sealed class ShortCutRimTests : AvatarTest
             Vector3 At(float y) => new(c.X + side * 0.3f, c.Y + y, c.Z + s * a.Skull.Z);
             var way = new Vector3(-side, 0, 0);
             if (
-                seen.FallAlong(At, way, onSkin, eye + 0.07f, eye, DownStep)
+                seen.FallAlong(At, way, eye + 0.07f, eye, DownStep, onSkin)
                     is { Fall: var f, From: var from }
                 && seen.Hit(At(from + DownStep), way) is { Chart: 0 }
             )
@@ -89,6 +89,48 @@ public sealed class ShortCutRimTests : AvatarTest
             falls,
             SideFallsOver.Least,
             SideFallsOver.Most
+        );
+    }
+
+    [Theory]
+    [MemberData(nameof(ShortCuts))]
+    public void The_hair_painted_on_the_skin_begins_where_the_cut_ends_round_the_back(
+        string style,
+        MeshDetailLevel level
+    )
+    {
+        var (c, seen, onSkin) = MansHead(style, level);
+        var eye = new HeadShape(BodyAt("Male", level)).EyeY;
+        // Down lines round the head from the nape's middle to the ear's front, seen square to the head: past where
+        // the cut's hair ends, the skin may carry painted hair and then be bare, but never bare and then hair again,
+        // a band of paint standing apart from the cut.
+        var apart = new List<string>();
+        for (var degrees = 0; degrees <= 120; degrees += 10)
+        {
+            var turn = degrees * MathF.PI / 180;
+            var out_ = new Vector3(MathF.Sin(turn), 0, -MathF.Cos(turn));
+            var (ended, bare) = (false, float.NaN);
+            for (var y = eye; y > eye - 0.1f; y -= 0.001f)
+            {
+                var hair = seen.HairAlong(c + new Vector3(0, y, 0) + out_ * 0.3f, -out_, onSkin);
+                if (hair >= 1)
+                    (ended, bare) = (false, float.NaN);
+                else if (!ended)
+                    ended = true;
+                else if (hair < 0.02f && float.IsNaN(bare))
+                    bare = y;
+                else if (hair > 0.1f && !float.IsNaN(bare) && bare - y > 0.002f)
+                {
+                    apart.Add(
+                        $"{degrees}° from the back, {(bare - eye) * 1000:0} to {(y - eye) * 1000:0} mm"
+                    );
+                    break;
+                }
+            }
+        }
+        Assert.True(
+            apart.Count == 0,
+            $"{style} {level}: painted hair stands apart from the cut under bare skin at {string.Join("; ", apart)}"
         );
     }
 
@@ -122,7 +164,7 @@ public sealed class ShortCutRimTests : AvatarTest
         );
     }
 
-    // The man's skull's centre, what a ray meets of the cut on his head and neck, and the hair painted on his skin.
+    // The man's skull's centre, what a ray meets of the cut on his head and neck, and the hair painted on his head.
     private static (Vector3 Skull, HairSight Seen, BeardMap? OnSkin) MansHead(
         string style,
         MeshDetailLevel level

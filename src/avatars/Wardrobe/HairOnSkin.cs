@@ -1,7 +1,7 @@
 namespace Kavu;
 
 // Hair painted on the skin under a cut's rim, so that it thins into the skin: up the temples of a cut combed back
-// from them, and round the whole head but the brow's middle of a man's short cut, deepest down the nape.
+// from them, and up the temples and down the nape of a man's short cut, deepest at the nape.
 public static partial class Wardrobe
 {
     private static string HairOnSkin(string recipe) => recipe + "_skin";
@@ -92,15 +92,20 @@ public static partial class Wardrobe
     /// <summary>
     /// Where, over how far down, from how much of the skin and in what tone a man's short cut thins into it round a
     /// bearing of the head (as <see cref="TempleOf"/>): all round but over the brow's middle, where its tufts and
-    /// locks come down over the hairline; over a few millimetres at the temples and over the ears, and down the
+    /// locks come down over the hairline, and behind the ears; over a few millimetres at the temples, and down the
     /// nape, barbered shorter and shorter, over more than a centimetre, from more of the skin, in the lighter tone
     /// the nape's strands end in.
     /// </summary>
     private static (float Along, float Thinning, float Whole, float Tone) ShortCutRim(Vector3 n)
     {
         var nape = NapeOf(n);
+        // Behind the ear, down the side of the neck, the cap ends well over the line where it is cut round the ear
+        // and the hair there falls down its back rim: painted along the line, the hair stood there as a patch apart.
+        var behindEar =
+            BodyTubes.Smooth((n.Z + NapeSideFrom) / 0.1f)
+            * (1 - BodyTubes.Smooth((n.Z + 0.1f) / 0.1f));
         return (
-            AwayFromBrow(n),
+            AwayFromBrow(n) * (1 - behindEar),
             TempleThinning + (NapeSkinThinning - TempleThinning) * nape,
             TempleHairWhole + (NapeSkinWhole - TempleHairWhole) * nape,
             TempleHairTone + (NapeSkinTone - TempleHairTone) * nape
@@ -118,6 +123,12 @@ public static partial class Wardrobe
         1
         - BodyTubes.Smooth((n.Z - 0.55f) / 0.25f)
             * (1 - BodyTubes.Smooth((MathF.Abs(n.X) - 0.3f) / 0.2f));
+
+    /// <summary>
+    /// How far forward from the back (a bearing's share, negative behind) the hair painted under a short cut's nape
+    /// reaches round the neck, none beyond a tenth further forward.
+    /// </summary>
+    private const float NapeSideFrom = 0.66f;
 
     /// <summary>Over how far down the hair painted under a short cut's nape thins out to nothing, metres.</summary>
     private const float NapeSkinThinning = 0.016f;
