@@ -150,39 +150,6 @@ public sealed class HairOutlineTests : AvatarTest
         );
     }
 
-    [Theory]
-    [InlineData("male_hair_m_3", MeshDetailLevel.Low)]
-    [InlineData("male_hair_m_3", MeshDetailLevel.High)]
-    public void Seen_from_the_side_a_brushed_back_top_breaks_up_where_its_locks_end_at_the_back(
-        string slot,
-        MeshDetailLevel level
-    )
-    {
-        var c = Anatomy.For("Male").SkullCentre;
-        var outline = Outline(
-            HairSight.Of(slot, level),
-            c,
-            -Vector3.UnitX,
-            Vector3.UnitZ,
-            -85,
-            -5,
-            1
-        );
-        // How far, on the average (root mean square), the outline over the back of the top bends from one degree to
-        // the next two: locks ending round and level over the back of the head bent it by a few tenths of a
-        // millimetre, a smooth curve ending in the square corner of a box; ending in points, they break it up.
-        var bends = Enumerable
-            .Range(1, outline.Length - 2)
-            .Select(i => outline[i - 1].Radius - 2 * outline[i].Radius + outline[i + 1].Radius)
-            .ToArray();
-        var rough = MathF.Sqrt(bends.Average(b => b * b));
-        Assert.True(
-            rough > 0.0005f,
-            $"{slot} on {level}: the back of the top's outline bends by {rough * 1000:0.00} mm a degree: "
-                + string.Join(" ", outline.Select(o => $"{o.Radius * 1000:0.0}"))
-        );
-    }
-
     // From the right side and from behind: the way the rays run, the way across the picture, and how much of the
     // outline the locks make at least. From behind the faded sides, where the cap lies close, make the rest.
     private static readonly (string Name, Vector3 Way, Vector3 Across, float Locks)[] Views =
@@ -192,22 +159,18 @@ public sealed class HairOutlineTests : AvatarTest
     ];
 
     /// <summary>
-    /// The outline of the hair over the top of the head seen along <paramref name="way"/>, every
-    /// <paramref name="step"/> degrees from <paramref name="from"/> (towards <paramref name="across"/>'s other side of
-    /// the top) to <paramref name="to"/>, round the skull's centre: how far out it lies and what makes it.
+    /// The outline of the hair over the top of the head seen along <paramref name="way"/>, every 2° from 70° to
+    /// one side of the top to 70° to the other, round the skull's centre: how far out it lies and what makes it.
     /// </summary>
     private static (float Radius, int Chart)[] Outline(
         HairSight seen,
         Vector3 c,
         Vector3 way,
-        Vector3 across,
-        int from = -70,
-        int to = 70,
-        int step = 2
+        Vector3 across
     )
     {
         var outline = new List<(float, int)>();
-        for (var deg = from; deg <= to; deg += step)
+        for (var deg = -70; deg <= 70; deg += 2)
         {
             var phi = deg * MathF.PI / 180;
             var out2 = across * MathF.Sin(phi) + Vector3.UnitY * MathF.Cos(phi);

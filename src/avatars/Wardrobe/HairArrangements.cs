@@ -90,8 +90,6 @@ public static partial class Wardrobe
                         )
                 );
             // The outer columns lie flatter, down to the short sides, where a full lock would stand out as a wing.
-            // Brushed back too, each ends in a point: ended round and level, the locks' ends met the back of the
-            // head as the square corner of a box against the sky.
             var flat = 1 - 0.45f * rim * rim;
             yield return new Lock(
                 from,
@@ -100,7 +98,7 @@ public static partial class Wardrobe
                 brush.Thickness * 1.3f * flat,
                 Arch(c, from, to),
                 brush.Lift * flat,
-                Pointed: true,
+                Pointed: !brush.Back,
                 Over: brush.Back
             );
         }

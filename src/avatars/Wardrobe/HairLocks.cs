@@ -441,8 +441,7 @@ public static partial class Wardrobe
         var tip = t > 0.7f ? MathF.Sqrt(MathF.Max(0, 1 - MathF.Pow((t - 0.7f) / 0.3f, 2))) : 1;
         // A lock brushed forward onto the brow narrows to its end from its middle, keeping its depth, so a row of
         // them ends in the points of combed hair; rounded like the others, they read as a row of scallops over the
-        // forehead. It is a little wider at its root for it, so the locks still cover as much of the top; one laid
-        // over the head from the brow keeps its width there, where its widened edge stood off the cap at the hairline.
+        // forehead. It is a little wider at its root for it, so the locks still cover as much of the top.
         var (narrows, point) = k.Pointed
             ? (Math.Clamp((1 - t) / 0.5f, 0, 1), 0.15f)
             : (
@@ -453,7 +452,7 @@ public static partial class Wardrobe
             );
         var w =
             k.Width
-            * (k.Pointed && !k.Over ? 1.15f : 1)
+            * (k.Pointed ? 1.15f : 1)
             * (1 - 0.35f * t * t)
             * (point + (1 - point) * narrows);
         var d = k.Thickness * (1 - 0.5f * t * t) * tip;
