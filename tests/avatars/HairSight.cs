@@ -218,6 +218,67 @@ internal sealed class HairSight(
     public float? SkinAlong(Vector3 from, Vector3 way) =>
         SkinAt(from, way) is var d && d < float.MaxValue ? d : null;
 
+    /// <summary>
+    /// How much of the hair a ray meets: all of it where the cut's strands cover it short of the skin, else as much
+    /// as the overlay <paramref name="onSkin"/> gives for the skin named in that place paints where the ray meets it.
+    /// </summary>
+    public float HairAlong(Vector3 from, Vector3 way, params BeardMap?[] onSkin)
+    {
+        var skinAt = SkinAt(from, way);
+        if (Hit(from, way) is { } h && h.Distance < skinAt)
+            return 1;
+        if (skinAt == float.MaxValue)
+            return 0;
+        var at = from + way * skinAt;
+        foreach (var (painted, map) in (skin ?? []).Zip(onSkin))
+        {
+            if (map is null)
+                continue;
+            foreach (var t in painted.SubMeshes.SelectMany(t => t.Chunk(3)))
+            {
+                var (p, q, r) = (
+                    painted.Positions[t[0]],
+                    painted.Positions[t[1]],
+                    painted.Positions[t[2]]
+                );
+                if (Rays.Hit(from, way, p, q, r) is not { } e || MathF.Abs(e - skinAt) > 1e-5f)
+                    continue;
+                var w = TriangleWeights.OnPlane(at, p, q, r);
+                var uv = painted.Uv[t[0]] * w.X + painted.Uv[t[1]] * w.Y + painted.Uv[t[2]] * w.Z;
+                return map.Nearest(uv).A / 255f;
+            }
+        }
+        return 0;
+    }
+
+    /// <summary>
+    /// How far down a line the hair rays along <paramref name="way"/> meet falls from nine tenths to a tenth (as
+    /// <see cref="HairAlong"/> gives it), stepping from <paramref name="top"/> down to <paramref name="bottom"/>
+    /// through the points <paramref name="at"/> gives for each height; none where the line has no edge to fall
+    /// across, covered all the way down or from its top, and the height where it starts to fall. A rim cut clean out
+    /// of the coverage falls within a step.
+    /// </summary>
+    public (float Fall, float From)? FallAlong(
+        Func<float, Vector3> at,
+        Vector3 way,
+        float top,
+        float bottom,
+        float step,
+        params BeardMap?[] onSkin
+    )
+    {
+        var high = float.NaN;
+        for (var y = top; y > bottom; y -= step)
+        {
+            var hair = HairAlong(at(y), way, onSkin);
+            if (float.IsNaN(high) && hair < 0.9f)
+                high = y;
+            if (!float.IsNaN(high) && hair < 0.1f)
+                return high < top - step ? (high - y, high) : null;
+        }
+        return null;
+    }
+
     // How far along the ray the skin lies; the largest value when it misses.
     private float SkinAt(Vector3 from, Vector3 way) =>
         (skin ?? [])

@@ -85,32 +85,9 @@ public sealed class HairTempleTests : AvatarTest
     )
     {
         var (a, c, eye, seen) = WomansHead("female_" + recipe, level);
-        var head = KavuIndex.Instance.FindSlot(BodySlots.Name("Female", "head"))!.MeshData;
-        var triangles = head.SubMeshes.SelectMany(t => t.Chunk(3)).ToArray();
         var onSkin = KavuIndex.Instance.FindOverlay(recipe + "_skin") is { } o
             ? BeardMap.Of(o.Name)
             : null;
-        // How much of the hair a ray from the side meets: all of it where the cut's strands cover it, else as much
-        // as is painted on the skin where the ray meets that.
-        float Hair(Vector3 from, Vector3 way)
-        {
-            var skin = seen.SkinAlong(from, way);
-            if (seen.Hit(from, way) is { } h && (skin is null || h.Distance < skin))
-                return 1;
-            if (skin is not { } d || onSkin is null)
-                return 0;
-            var at = from + way * d;
-            foreach (var t in triangles)
-            {
-                var (p, q, r) = (head.Positions[t[0]], head.Positions[t[1]], head.Positions[t[2]]);
-                if (Rays.Hit(from, way, p, q, r) is not { } e || MathF.Abs(e - d) > 1e-5f)
-                    continue;
-                var w = TriangleWeights.OnPlane(at, p, q, r);
-                var uv = head.Uv[t[0]] * w.X + head.Uv[t[1]] * w.Y + head.Uv[t[2]] * w.Z;
-                return onSkin.Nearest(uv).A / 255f;
-            }
-            return 0;
-        }
         // Down each line across the temple, seen from the side, from over the hairline to the eye's height, a
         // quarter of a millimetre at a time: how far it falls from nine tenths of the hair to a tenth. A rim cut
         // clean out of the cap's coverage falls within a step, a texel, as one hard line against the skin.
@@ -118,22 +95,16 @@ public sealed class HairTempleTests : AvatarTest
         for (var side = -1; side <= 1; side += 2)
         for (var s = 0.3f; s <= 0.551f; s += 0.05f)
         {
-            var (high, low) = (float.NaN, float.NaN);
-            for (var y = eye + 0.05f; y > eye; y -= DownStep)
-            {
-                var from = new Vector3(c.X + side * 0.3f, c.Y + y, c.Z + s * a.Skull.Z);
-                var hair = Hair(from, new Vector3(-side, 0, 0));
-                if (float.IsNaN(high) && hair < 0.9f)
-                    high = y;
-                if (!float.IsNaN(high) && hair < 0.1f)
-                {
-                    low = y;
-                    break;
-                }
-            }
-            // Lines the cut's hair covers all the way down, or never does, have no edge to fall across.
-            if (!float.IsNaN(low) && high < eye + 0.05f - DownStep)
-                falls.Add(high - low);
+            var fall = seen.FallAlong(
+                y => new Vector3(c.X + side * 0.3f, c.Y + y, c.Z + s * a.Skull.Z),
+                new Vector3(-side, 0, 0),
+                eye + 0.05f,
+                eye,
+                DownStep,
+                onSkin
+            );
+            if (fall is { Fall: var f })
+                falls.Add(f);
         }
         Assert.True(
             falls.Count >= 6,

@@ -162,7 +162,7 @@ public static partial class Wardrobe
             {
                 CompatibleRaces = [h.Race],
                 Slots = [new RecipeSlot(SlotName(h.Recipe, h.Race))],
-                Overlays = ThinsAtTemples(h)
+                Overlays = ThinsIntoSkin(h)
                     ? [new RecipeOverlay(Head(h.Race), HairOnSkin(h.Recipe))]
                     : [],
             };
