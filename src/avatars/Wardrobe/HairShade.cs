@@ -17,10 +17,18 @@ internal sealed class HairShade
     /// <summary>
     /// The shade of the hair in <paramref name="mesh"/> round <paramref name="centre"/>, its outer surface made of
     /// the triangles of the charts that <paramref name="casts"/> keeps, each shading the hair within
-    /// <paramref name="reach"/> of it (metres).
+    /// <paramref name="reach"/> of it (metres); <paramref name="fullness"/> says what share of its shade a lock
+    /// casts at a share of its length from its root (<see cref="Fullness"/> when none is given).
     /// </summary>
-    public HairShade(SlotMeshData mesh, Vector3 centre, Func<int, bool> casts, float reach = Reach)
+    public HairShade(
+        SlotMeshData mesh,
+        Vector3 centre,
+        Func<int, bool> casts,
+        float reach = Reach,
+        Func<float, float>? fullness = null
+    )
     {
+        fullness ??= Fullness;
         this.centre = centre;
         this.reach = reach;
         Array.Fill(chart, -1);
@@ -37,9 +45,9 @@ internal sealed class HairShade
                         owner == 0
                             ? 1
                             : (
-                                Fullness(mesh.Paint[list[t]].Local.X)
-                                + Fullness(mesh.Paint[list[t + 1]].Local.X)
-                                + Fullness(mesh.Paint[list[t + 2]].Local.X)
+                                fullness(mesh.Paint[list[t]].Local.X)
+                                + fullness(mesh.Paint[list[t + 1]].Local.X)
+                                + fullness(mesh.Paint[list[t + 2]].Local.X)
                             ) / 3
                     );
             }
