@@ -76,6 +76,7 @@ public static partial class Wardrobe
                     (along - SkinShadeThinsFrom) / (SkinShadeThinsTo - SkinShadeThinsFrom)
                 )
             );
+            shade.MarkNear(SkinShadeCells);
             return new LocksOverFace(shade, low - reach, high + reach);
         }
 
@@ -90,22 +91,10 @@ public static partial class Wardrobe
                 || q.X > high.X
                 || q.Y > high.Y
                 || q.Z > high.Z
+                || !shade.Nears(q)
             )
                 return null;
-            // Read over a few millimetres round the point, so the shade fades softly from the hair rather than
-            // following its cards' outlines.
-            var side = Vector3.Normalize(
-                Vector3.Cross(
-                    p.Normal,
-                    MathF.Abs(p.Normal.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX
-                )
-            );
-            var other = Vector3.Cross(p.Normal, side);
             var hidden = 1 - shade.Open(q, p.Normal, -1);
-            foreach (var (u, v) in SkinShadeAround)
-                hidden +=
-                    1 - shade.Open(q + (side * u + other * v) * SkinShadeSoftness, p.Normal, -1);
-            hidden /= SkinShadeAround.Length + 1;
             var d = MathF.Min(SkinShadeDeepest, SkinShadeDepth * hidden);
             if (d < 0.005f)
                 return null;
@@ -122,19 +111,12 @@ public static partial class Wardrobe
         }
     }
 
-    /// <summary>Where round a point of the skin its shade is read besides, in <see cref="SkinShadeSoftness"/>.</summary>
-    private static readonly (float U, float V)[] SkinShadeAround =
-    [
-        (1, 0),
-        (-0.5f, 0.87f),
-        (-0.5f, -0.87f),
-        (0.5f, 0.87f),
-        (0.5f, -0.87f),
-        (-1, 0),
-    ];
-
-    /// <summary>How far round a point of the skin its shade is read (metres).</summary>
-    private const float SkinShadeSoftness = 0.002f;
+    /// <summary>
+    /// How many of the shade's cells about the hair the skin may take its shade within: a cell spans 0.7° in the
+    /// middle of a face of its cube and half that by its edges, and the shade's reach, 6 mm at the skin's 9 cm and
+    /// more from the skull's centre, about 4°. Further off, the skin is left as it is, unread.
+    /// </summary>
+    private const int SkinShadeCells = 12;
 
     /// <summary>How far from the skin the locks over it shade it, at the most (metres).</summary>
     private const float SkinShadeReach = 0.006f;
