@@ -65,6 +65,8 @@ public static partial class Wardrobe
             yield return o;
         foreach (var o in HairOnSkinOverlays(a, head, BeardEdge.For(detail)))
             yield return o;
+        foreach (var o in ShadeOnSkinOverlays(a, index, head))
+            yield return o;
         var pelvis = index.FindSlot(Pelvis(a.Race))!;
         yield return Layer("underwear_" + sex, pelvis, p => Briefs(a, p), null);
         if (a.Female)

@@ -162,9 +162,15 @@ public static partial class Wardrobe
             {
                 CompatibleRaces = [h.Race],
                 Slots = [new RecipeSlot(SlotName(h.Recipe, h.Race))],
-                Overlays = ThinsIntoSkin(h)
-                    ? [new RecipeOverlay(Head(h.Race), HairOnSkin(h.Recipe))]
-                    : [],
+                Overlays =
+                [
+                    .. ThinsIntoSkin(h)
+                        ? [new RecipeOverlay(Head(h.Race), HairOnSkin(h.Recipe))]
+                        : Array.Empty<RecipeOverlay>(),
+                    .. ShadesSkin(h)
+                        ? [new RecipeOverlay(Head(h.Race), ShadeOnSkin(h.Recipe))]
+                        : Array.Empty<RecipeOverlay>(),
+                ],
             };
         foreach (var r in BeardRecipes())
             yield return r;

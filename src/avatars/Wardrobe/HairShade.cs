@@ -13,14 +13,23 @@ internal sealed class HairShade
     private readonly int[] chart = new int[6 * Cells * Cells];
     private readonly float[] casting = new float[6 * Cells * Cells];
     private readonly float reach;
+    private bool[]? near;
 
     /// <summary>
     /// The shade of the hair in <paramref name="mesh"/> round <paramref name="centre"/>, its outer surface made of
     /// the triangles of the charts that <paramref name="casts"/> keeps, each shading the hair within
-    /// <paramref name="reach"/> of it (metres).
+    /// <paramref name="reach"/> of it (metres); <paramref name="fullness"/> says what share of its shade a lock
+    /// casts at a share of its length from its root (<see cref="Fullness"/> when none is given).
     /// </summary>
-    public HairShade(SlotMeshData mesh, Vector3 centre, Func<int, bool> casts, float reach = Reach)
+    public HairShade(
+        SlotMeshData mesh,
+        Vector3 centre,
+        Func<int, bool> casts,
+        float reach = Reach,
+        Func<float, float>? fullness = null
+    )
     {
+        fullness ??= Fullness;
         this.centre = centre;
         this.reach = reach;
         Array.Fill(chart, -1);
@@ -37,9 +46,9 @@ internal sealed class HairShade
                         owner == 0
                             ? 1
                             : (
-                                Fullness(mesh.Paint[list[t]].Local.X)
-                                + Fullness(mesh.Paint[list[t + 1]].Local.X)
-                                + Fullness(mesh.Paint[list[t + 2]].Local.X)
+                                fullness(mesh.Paint[list[t]].Local.X)
+                                + fullness(mesh.Paint[list[t + 1]].Local.X)
+                                + fullness(mesh.Paint[list[t + 2]].Local.X)
                             ) / 3
                     );
             }
@@ -81,6 +90,63 @@ internal sealed class HairShade
             hidden += highest;
         }
         return 1 - hidden / Ways;
+    }
+
+    /// <summary>
+    /// Keeps, for <see cref="Nears"/>, every cell within <paramref name="cells"/> of one the hair covers, on the same
+    /// face of the cube; those as near a face's edge all count, their neighbours lying on the next face.
+    /// </summary>
+    public void MarkNear(int cells)
+    {
+        // Across each row, then down each column of what that marked.
+        var across = new bool[chart.Length];
+        var marks = new bool[chart.Length];
+        for (var face = 0; face < 6; face++)
+        for (var y = 0; y < Cells; y++)
+        {
+            var last = int.MinValue;
+            for (var x = 0; x < Cells + cells; x++)
+            {
+                if (x < Cells && chart[(face * Cells + y) * Cells + x] >= 0)
+                    last = x;
+                var at = x - cells;
+                if (at >= 0 && (x - last <= 2 * cells))
+                    across[(face * Cells + y) * Cells + at] = true;
+            }
+        }
+        for (var face = 0; face < 6; face++)
+        for (var x = 0; x < Cells; x++)
+        {
+            var last = int.MinValue;
+            for (var y = 0; y < Cells + cells; y++)
+            {
+                if (y < Cells && across[(face * Cells + y) * Cells + x])
+                    last = y;
+                var at = y - cells;
+                if (at >= 0)
+                    marks[(face * Cells + at) * Cells + x] =
+                        y - last <= 2 * cells
+                        || x < cells
+                        || at < cells
+                        || x >= Cells - cells
+                        || at >= Cells - cells;
+            }
+        }
+        near = marks;
+    }
+
+    /// <summary>
+    /// Whether hair may lie near a point, as <see cref="MarkNear"/> kept it: where none does, <see cref="Open"/>
+    /// gives 1 there.
+    /// </summary>
+    public bool Nears(Vector3 point)
+    {
+        if (near is null)
+            return true;
+        var (face, u, v) = OnFace(point - centre);
+        var x = Math.Clamp((int)((u + 1) * 0.5f * Cells), 0, Cells - 1);
+        var y = Math.Clamp((int)((v + 1) * 0.5f * Cells), 0, Cells - 1);
+        return near[(face * Cells + y) * Cells + x];
     }
 
     /// <summary>

@@ -69,7 +69,8 @@ public static partial class Wardrobe
         bool parts = false,
         bool points = false,
         bool fringe = false,
-        bool softEnds = false
+        bool softEnds = false,
+        bool framing = false
     )
     {
         var t = Math.Clamp(p.Local.X, 0, 1);
@@ -105,8 +106,11 @@ public static partial class Wardrobe
         // all ending within a few hundredths of the tip, the lock's end read as cut across. Long hair's end anywhere
         // over its last stretch whatever their place across, so neighbouring locks' ends mingle in a ragged line:
         // its edges ending first, each of its locks ended in a point and the hair's bottom read as a row of spikes.
-        var ends = softEnds
-            ? 1 - SoftEndsShort - SoftEndsSpread * seed
+        // A lock framing the face ends in a point of strands: those at its edges end well up it, those in its
+        // middle reach on to its tip.
+        var ends =
+            softEnds ? 1 - SoftEndsShort - SoftEndsSpread * seed
+            : framing ? FramedEnd(p.Chart, seed, x)
             : 1 - seed * (0.1f + 0.05f * MathF.Abs(x));
         var length = 1 - BodyTubes.Smooth((t - ends) / 0.12f + 0.5f);
         // Where the card leaves the cap it is whole, so no root shows the cap as a row of notches.
@@ -134,20 +138,75 @@ public static partial class Wardrobe
             var split = BodyTubes.Smooth((t - ends + ForkBefore - ForkTaper * nearCore) / 0.06f);
             // Soft ends are spread across the lock already: spread as far again, its fine strands parted it over the
             // body a hand's width over its tips.
+            // A framing lock's strands taper to their ends already: spread as far, its fine strands ended a hand's
+            // width over its tip.
             var fineEnds =
                 ends
-                - (softEnds ? SoftFineEndsSpread : FineEndsSpread)
-                    * Hash(p.Chart * 977 + index * 2 + half);
+                - (
+                    softEnds ? SoftFineEndsSpread
+                    : framing ? FramingFineEndsSpread
+                    : FineEndsSpread
+                ) * Hash(p.Chart * 977 + index * 2 + half);
             // A broad strand forks into strands as fine as the others' at their ends.
             var fineCore =
                 1 - BodyTubes.Smooth((MathF.Abs(fine - 0.5f) - (broad ? 0.05f : 0.12f)) / 0.3f);
             var fineLength = 1 - BodyTubes.Smooth((t - fineEnds) / 0.15f + 0.5f);
             coverage += (fineCore * fineLength - coverage) * split;
+            // Each strand of a framing lock tapers to its own end, so the lock thins out over its last few
+            // centimetres: faded out along a few millimetres, its strands ended side by side in one square cut.
+            if (framing)
+                coverage = MathF.Min(
+                    coverage,
+                    Tapering(
+                        t,
+                        within,
+                        ends,
+                        FramingTaper * (0.7f + 0.6f * Hash(p.Chart * 541 + index * 3 + 1)),
+                        seed
+                    )
+                );
         }
         // Broad strands show their bunches where their coverage parts, so each gap is shaded as well as open.
         var bunch = (x + 1) / 2 * (broad ? BroadStrandsAcross : BunchesAcross) + wander;
         return new CardPoint(bunch, MathF.Max(coverage, root), x);
     }
+
+    /// <summary>
+    /// Where a strand of a lock framing the face ends (a share of the card's length), from where it lies across the
+    /// card (<paramref name="x"/>) and its own <paramref name="seed"/>: the edges' up to
+    /// <see cref="FramingEndsShort"/> short of the tip, the middle's nearly at it, each lock a little longer or
+    /// shorter in its strands than the next.
+    /// </summary>
+    private static float FramedEnd(int chart, float seed, float x)
+    {
+        var off = MathF.Pow(MathF.Abs(x), 1.5f);
+        var lockShort = 0.75f + 0.5f * Hash(chart * 19 + 5);
+        return 1 - FramingEndsShort * lockShort * (0.05f + 0.95f * off) * (0.5f + seed);
+    }
+
+    /// <summary>
+    /// How much of a strand's place across (<paramref name="within"/>, 0 to 1) its hair covers at
+    /// <paramref name="t"/> along the card: whole, a little over its place, until <paramref name="narrowOver"/> short
+    /// of its <paramref name="end"/>, then narrowing to a point there that lies off its place's middle.
+    /// </summary>
+    private static float Tapering(float t, float within, float end, float narrowOver, float seed)
+    {
+        var narrowing = Math.Clamp((end - t) / narrowOver, 0, 1);
+        var middle = 0.5f + (seed - 0.5f) * 0.4f * (1 - narrowing);
+        return 1 - BodyTubes.Smooth((MathF.Abs(within - middle) - 0.6f * narrowing) / 0.1f + 0.5f);
+    }
+
+    /// <summary>
+    /// How far short of its tip (a share of its length) a framing lock's edge strands end, at the most on the
+    /// average; its middle's a twentieth of that.
+    /// </summary>
+    private const float FramingEndsShort = 0.4f;
+
+    /// <summary>How much further short of their strand's end the fine strands of a framing lock end, at the most.</summary>
+    private const float FramingFineEndsSpread = 0.05f;
+
+    /// <summary>Over how much of a framing lock's length (a share) each of its strands tapers to its end.</summary>
+    private const float FramingTaper = 0.2f;
 
     /// <summary>
     /// The strands of a lock brushed forward to end in a point: whole over the first half of it, then parting

@@ -37,7 +37,17 @@ public static partial class Wardrobe
         // atlas, average away into one flat tone.
         var broad = coarse && onLock && !tuft && !lying;
         var card = onLock
-            ? Card(p, lying, tuft, broad, parts && !broad, points && lying, fringe, softEnds)
+            ? Card(
+                p,
+                lying,
+                tuft,
+                broad,
+                parts && !broad,
+                points && lying,
+                fringe,
+                softEnds,
+                framing
+            )
             : new CardPoint(0.5f, CapCover(a, style, q));
         // Across a card its strands gather in bunches, softly: with fewer and deeper gaps neighbouring locks read
         // as separate ribbons.
