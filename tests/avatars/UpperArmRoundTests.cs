@@ -1,0 +1,118 @@
+using System.Numerics;
+
+namespace Brelvin.Avatars.Tests;
+
+/// <summary>
+/// A cut through the upper arm is framed close: the stump fills a third of the picture, the cut's cap follows the
+/// arm's round and a T-shirt's cuff stands above it. On the low tier both were swept round ten sides, and read as a
+/// prism under a faceted ring; the outline of a cross-section turned by 36° at each corner.
+/// </summary>
+public sealed class UpperArmRoundTests : AvatarTest
+{
+    [Theory]
+    [InlineData("Male", "upperarms", "elbows")]
+    [InlineData("Female", "upperarms", "elbows")]
+    [InlineData("Male", "top_m_1", null)]
+    [InlineData("Female", "top_f_1", null)]
+    public void Below_a_t_shirt_s_cuff_the_arm_and_the_cuff_are_round(
+        string race,
+        string part,
+        string? next
+    )
+    {
+        var a = BodyAt(race, MeshDetailLevel.Low);
+        var b = new BodyTubes(a, KavuContent.LowDetail);
+        var skin = next is not null;
+        string Name(string p) => skin ? BodySlots.Name(race, p) : $"{race.ToLowerInvariant()}_{p}";
+        SlotMeshData[] meshes = skin
+            ? [SlotMesh(Name(part)), SlotMesh(Name(next!))]
+            : [SlotMesh(Name(part))];
+        // The T-shirt's sleeve ends 8 % of the arm's line above the elbow: the sleeve is read a centimetre above
+        // its hem's band, the skin over the 3 cm below the hem, where a cut there shows it.
+        var hem = b.ElbowT - 0.08f;
+        var length = Vector3.Distance(b.ArmStart(1), a.WristAt(1));
+        float[] at = skin
+            ? [hem + 0.005f, hem + 0.025f, hem + 0.045f]
+            : [hem - 0.015f - 0.01f / length];
+        foreach (var t in at)
+        {
+            var turn = LargestTurn(meshes, b, a, t, skin ? null : PlusXSleeve);
+            Assert.True(
+                turn < MostTurn,
+                $"{race} {part} at {t:0.000} of the arm's line: its round turns {turn:0.0}° at a corner"
+            );
+        }
+    }
+
+    // A round of twenty sides turns by 18° at each; one of ten by 36°.
+    private const float MostTurn = 24;
+
+    // A top's charts are its shell, then each side's shoulder and arm, the -X side's first.
+    private const int PlusXSleeve = 4;
+
+    /// <summary>
+    /// The largest turn, in degrees, between neighbouring sides of the +X arm's outline cut square to its line at
+    /// <paramref name="t"/>, points closer than a tenth of a millimetre taken as one; of one chart's triangles only,
+    /// when <paramref name="chart"/> gives it.
+    /// </summary>
+    private static float LargestTurn(
+        SlotMeshData[] meshes,
+        BodyTubes b,
+        Anatomy a,
+        float t,
+        int? chart
+    )
+    {
+        var start = b.ArmStart(1);
+        var axis = a.WristAt(1) - start;
+        var way = Vector3.Normalize(axis);
+        var centre = start + axis * t;
+        var x = Vector3.Normalize(Anatomy.Across - way * Vector3.Dot(Anatomy.Across, way));
+        var z = Vector3.Cross(way, x);
+        var points = new List<Vector2>();
+        foreach (var mesh in meshes)
+        foreach (var tris in mesh.SubMeshes)
+            for (var i = 0; i < tris.Length; i += 3)
+            for (var e = 0; e < 3; e++)
+            {
+                if (chart is { } c && mesh.Paint[tris[i + e]].Chart != c)
+                    continue;
+                var (p, q) = (mesh.Positions[tris[i + e]], mesh.Positions[tris[i + (e + 1) % 3]]);
+                var (dp, dq) = (Vector3.Dot(p - centre, way), Vector3.Dot(q - centre, way));
+                if (dp * dq > 0 || dp == dq)
+                    continue;
+                var cut = p + (q - p) * (dp / (dp - dq)) - centre;
+                // Only the arm's own round, not the body beside it.
+                if (cut.Length() < 0.08f)
+                    points.Add(new Vector2(Vector3.Dot(cut, x), Vector3.Dot(cut, z)));
+            }
+        var round = points
+            .OrderBy(p => MathF.Atan2(p.Y, p.X))
+            .Aggregate(new List<Vector2>(), (kept, p) =>
+            {
+                if (kept.Count == 0 || Vector2.Distance(kept[^1], p) > 1e-4f)
+                    kept.Add(p);
+                return kept;
+            });
+        Assert.True(round.Count >= 8, $"only {round.Count} points on the arm's round at {t:0.000}");
+        var worst = 0f;
+        for (var i = 0; i < round.Count; i++)
+        {
+            var (p0, p1, p2) = (
+                round[(i + round.Count - 1) % round.Count],
+                round[i],
+                round[(i + 1) % round.Count]
+            );
+            var (before, after) = (p1 - p0, p2 - p1);
+            worst = MathF.Max(
+                worst,
+                MathF.Abs(
+                    MathF.Atan2(before.X * after.Y - before.Y * after.X, Vector2.Dot(before, after))
+                )
+                    * 180
+                    / MathF.PI
+            );
+        }
+        return worst;
+    }
+}
