@@ -4,47 +4,63 @@ namespace Brelvin.Avatars.Tests;
 
 /// <summary>
 /// A cut through the upper arm is framed close: the stump fills a third of the picture, the cut's cap follows the
-/// arm's round and a T-shirt's cuff stands above it. On the low tier both were swept round ten sides, and read as a
-/// prism under a faceted ring; the outline of a cross-section turned by 36° at each corner.
+/// arm's round and a T-shirt's cuff stands above it. Swept round the shoulder's ten or twelve sides, both read as a
+/// prism under a faceted ring.
 /// </summary>
 public sealed class UpperArmRoundTests : AvatarTest
 {
+    public static TheoryData<string, string, string?, MeshDetailLevel> Parts
+    {
+        get
+        {
+            var data = new TheoryData<string, string, string?, MeshDetailLevel>();
+            foreach (var level in new[] { MeshDetailLevel.Low, MeshDetailLevel.High })
+            {
+                data.Add("Male", "upperarms", "elbows", level);
+                data.Add("Female", "upperarms", "elbows", level);
+                data.Add("Male", "top_m_1", null, level);
+                data.Add("Female", "top_f_1", null, level);
+            }
+            return data;
+        }
+    }
+
     [Theory]
-    [InlineData("Male", "upperarms", "elbows")]
-    [InlineData("Female", "upperarms", "elbows")]
-    [InlineData("Male", "top_m_1", null)]
-    [InlineData("Female", "top_f_1", null)]
+    [MemberData(nameof(Parts))]
     public void Below_a_t_shirt_s_cuff_the_arm_and_the_cuff_are_round(
         string race,
         string part,
-        string? next
+        string? next,
+        MeshDetailLevel level
     )
     {
-        var a = BodyAt(race, MeshDetailLevel.Low);
-        var b = new BodyTubes(a, KavuContent.LowDetail);
+        var a = BodyAt(race, level);
+        var b = new BodyTubes(a, KavuContent.Detail(level));
         var skin = next is not null;
         string Name(string p) => skin ? BodySlots.Name(race, p) : $"{race.ToLowerInvariant()}_{p}";
         SlotMeshData[] meshes = skin
             ? [SlotMesh(Name(part)), SlotMesh(Name(next!))]
             : [SlotMesh(Name(part))];
         // The T-shirt's sleeve ends 8 % of the arm's line above the elbow: the sleeve is read a centimetre above
-        // its hem's band, the skin over the 3 cm below the hem, where a cut there shows it.
+        // its hem's band, the skin from where the upper arm hands over to the elbow, just inside the sleeve, to 3 cm
+        // below the hem, where a cut shows it.
         var hem = b.ElbowT - 0.08f;
         var length = Vector3.Distance(b.ArmStart(1), a.WristAt(1));
         float[] at = skin
-            ? [hem + 0.005f, hem + 0.025f, hem + 0.045f]
+            ? [b.ElbowT - 0.098f, hem + 0.005f, hem + 0.025f, hem + 0.045f]
             : [hem - 0.015f - 0.01f / length];
         foreach (var t in at)
         {
             var turn = LargestTurn(meshes, b, a, t, skin ? null : PlusXSleeve);
             Assert.True(
                 turn < MostTurn,
-                $"{race} {part} at {t:0.000} of the arm's line: its round turns {turn:0.0}° at a corner"
+                $"{race} {part} ({level}) at {t:0.000} of the arm's line: its round turns {turn:0.0}° at a corner"
             );
         }
     }
 
-    // A round of twenty sides turns by 18° at each; one of ten by 36°.
+    // A round of twenty sides turns by 18° at each corner, of twenty-four by 15°; the shoulder's ten and twelve by 36°
+    // and 30°.
     private const float MostTurn = 24;
 
     // A top's charts are its shell, then each side's shoulder and arm, the -X side's first.

@@ -389,8 +389,9 @@ public static partial class BodySlots
             l.Step(chart, rings.Length - 1);
     }
 
-    // How much closer than the arm's own the elbow's rings lie.
-    private const float ElbowRings = 1f;
+    // How close the elbow's rings lie against the arm's own: three stretches on either tier, which on the fine tier
+    // pays for the upper arm's finer round.
+    private const float ElbowRings = 0.85f;
 
     // Where, below the elbow along the arm's line, the outline's turn from the upper arm's fall to the forearm's rise
     // is shared evenly by two rings either side: the arm falls into the elbow about twice as steeply as it rises out.

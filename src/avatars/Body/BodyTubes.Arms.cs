@@ -218,12 +218,11 @@ public sealed partial class BodyTubes
     public int ForearmSegments => 2 * Around(0.5f);
 
     /// <summary>
-    /// Segments round the upper arm below the shoulder, bare or in a short sleeve. On the low tier as many as the
-    /// forearm's, for a cut there is framed close and its ten flats read as a prism; the shoulder keeps half as many,
-    /// every other point of the finer round lying on its last ring. The fine tier's twelve stay: its heaviest looks
-    /// leave no room for the finer round's triangles.
+    /// Segments round the upper arm below the shoulder, bare or in a short sleeve: as many as the forearm's, for a cut
+    /// there is framed close, and at the shoulder's round its flats read as a prism under a faceted cuff. The shoulder
+    /// keeps half as many, every other point of the finer round lying on its last ring.
     /// </summary>
-    public int UpperArmSegments => detail <= KavuContent.LowDetail ? ForearmSegments : Around(0.5f);
+    public int UpperArmSegments => ForearmSegments;
 
     /// <summary>Rings over a stretch of the arm, <paramref name="density"/> times as close as the arm's own.</summary>
     public LatheRing[] ArmRings(float t0, float t1, float grow = 0, float density = 1) =>

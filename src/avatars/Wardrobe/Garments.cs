@@ -386,15 +386,14 @@ public static partial class Wardrobe
     {
         var window = shell is { } under && under < grow ? under - SetInDepth : grow;
         var full = t1 > b.ElbowT + 0.15f;
-        // A short sleeve is swept as finely round as the upper arm under it, for a cut below it frames its cuff
-        // close; it rounds out of the shoulder's coarser round as the skin under it does. One that ends above the
-        // elbow pays for that with fewer rings down its short length (four hold the fit's ease); one over the elbow
-        // keeps its rings for the bend. A long one keeps the shoulder's round, its length paid for at every ring.
-        var finer = !full && b.UpperArmSegments != b.Around(0.5f);
-        var even =
-            finer && t1 < b.ElbowT
-                ? Math.Max(4, Count(b, 0.35f) * b.Around(0.5f) / b.UpperArmSegments)
-                : Count(b, 0.35f);
+        // A sleeve that ends above the elbow is swept as finely round as the upper arm under it, for a cut below it
+        // frames its cuff close; it rounds out of the shoulder's coarser round as the skin under it does, and pays for
+        // its round with fewer rings down its short length (four hold the fit's ease). Longer ones keep the
+        // shoulder's round, their length paid for at every ring.
+        var finer = t1 < b.ElbowT && b.UpperArmSegments != b.Around(0.5f);
+        var even = finer
+            ? Math.Max(4, Count(b, 0.35f) * b.Around(0.5f) / b.UpperArmSegments)
+            : Count(b, 0.35f);
         foreach (var s in (ReadOnlySpan<float>)[-1f, 1f])
         {
             var rings = Cloth.Hemmed(b.ShoulderEndT, t1, even, grow, thickness, false, true);
