@@ -33,9 +33,7 @@ public sealed class ArmShadeTests : AvatarTest
         var facts =
             $"{race} {level}: the upper arm's inside {inside:F0}, its front {front:F0}, the forearm's inside {wristInside:F0}, the belly's front {body:F0}";
         Assert.True(inside < 0.8f * front, facts);
-        // Within a twentieth: the low tier's upper arm, swept round twenty sides, has a vertex dead in front, where
-        // the inside's shade has begun to come in, and its front reads 244 against the belly's 255.
-        Assert.True(MathF.Abs(front - body) < 0.05f * body, facts);
+        Assert.True(MathF.Abs(front - body) < 0.04f * body, facts);
         Assert.True(wristInside > inside + 0.1f * (front - inside), facts);
     }
 

@@ -9,11 +9,11 @@ namespace Brelvin.Avatars.Tests;
 /// </summary>
 public sealed class BareArmOutlineTests : AvatarTest
 {
-    // The fine tier's elbow is swept over three stretches between its rings, as the low tier's is, to pay for the
-    // upper arm's finer round, and the woman's arm reads 16.96 % narrower there than under her deltoid.
+    // The low tier's upper arm is swept round half the elbow's segments, and its flats read up to a thirteenth
+    // narrower across than the round the elbow's finer sweep shows.
     [Theory]
     [InlineData("Male", MeshDetailLevel.High, 0.17f)]
-    [InlineData("Female", MeshDetailLevel.High, 0.165f)]
+    [InlineData("Female", MeshDetailLevel.High, 0.17f)]
     [InlineData("Male", MeshDetailLevel.Low, 0.12f)]
     [InlineData("Female", MeshDetailLevel.Low, 0.12f)]
     public void The_bare_upper_arm_narrows_from_the_deltoid_to_the_elbow(

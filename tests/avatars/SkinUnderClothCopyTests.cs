@@ -62,9 +62,7 @@ public sealed class SkinUnderClothCopyTests : AvatarTest
             var (least, most) = cover switch
             {
                 "sleeve" => (0, 0),
-                // The low tier's upper arm is swept round twenty sides under a T-shirt's sleeve, and the copies
-                // merge more of its covered top into the bare stretch below: the coarsest leave out 8 of 116.
-                "hem" => (1, before * 0.95f),
+                "hem" => (1, before * 0.8f),
                 _ => (before * 0.7f, before * 1.3f),
             };
             Assert.True(

@@ -245,8 +245,8 @@ public static partial class BodySlots
         var elbow = tubes.ElbowT;
         return
         [
-            ("upperarms", BodyRegion.UpperArms, tubes.ShoulderEndT, tubes.UpperArmEndT),
-            ("elbows", BodyRegion.Elbows, tubes.UpperArmEndT, elbow + 0.12f),
+            ("upperarms", BodyRegion.UpperArms, tubes.ShoulderEndT, elbow - 0.1f),
+            ("elbows", BodyRegion.Elbows, elbow - 0.1f, elbow + 0.12f),
             ("forearms", BodyRegion.LowerArms, elbow + 0.12f, 1),
         ];
     }
@@ -323,8 +323,8 @@ public static partial class BodySlots
         );
     }
 
-    // Below the shoulder the bare arm is swept finer than the shoulder's round, and the elbow takes more rings than
-    // the arm's own, so that it stays round when bent.
+    // Below the upper arm the bare arm is swept finer, and the elbow takes more rings than the arm's own, so that
+    // it stays round when bent.
     private static void Arm(
         Lathe l,
         BodyTubes tubes,
@@ -336,18 +336,7 @@ public static partial class BodySlots
     {
         if (region == BodyRegion.UpperArms)
         {
-            // Where it is finer than the shoulder it grows out of, the step closes it against the coarser round; it
-            // rounds out over its whole length, for its rings lie further apart than a quicker turn could be held in.
-            var finer = tubes.UpperArmSegments != tubes.Around(0.5f);
-            var upper = tubes.Arm(
-                l,
-                s,
-                tubes.ArmRings(t0, t1),
-                warp: finer ? tubes.OutOfTheCoarserRound(s, t0, t1) : null,
-                segments: tubes.UpperArmSegments
-            );
-            if (finer)
-                l.Step(upper, 0);
+            tubes.Arm(l, s, tubes.ArmRings(t0, t1));
             return;
         }
         var elbow = region == BodyRegion.Elbows;
@@ -371,27 +360,23 @@ public static partial class BodySlots
                 new(1),
             ];
         var segments = tubes.ForearmSegments;
-        var outOfTheUpperArm = elbow && segments != tubes.UpperArmSegments;
         var chart = tubes.Arm(
             l,
             s,
             rings,
-            warp: outOfTheUpperArm
-                ? tubes.OutOfTheCoarserRound(s, t0, tubes.ElbowRoundedT(t0))
-                : null,
+            warp: elbow ? tubes.OutOfTheCoarserRound(s, t0) : null,
             segments: segments
         );
         // Where the round is finer than its neighbour's, the step closes the sliver between them: the elbow's
         // against the upper arm's, the forearm's against the palm's.
-        if (outOfTheUpperArm)
+        if (elbow && segments != tubes.Around(0.5f))
             l.Step(chart, 0);
         if (!elbow && segments != tubes.PalmSegments)
             l.Step(chart, rings.Length - 1);
     }
 
-    // How close the elbow's rings lie against the arm's own: three stretches on either tier, which on the fine tier
-    // pays for the upper arm's finer round.
-    private const float ElbowRings = 0.85f;
+    // How much closer than the arm's own the elbow's rings lie.
+    private const float ElbowRings = 1f;
 
     // Where, below the elbow along the arm's line, the outline's turn from the upper arm's fall to the forearm's rise
     // is shared evenly by two rings either side: the arm falls into the elbow about twice as steeply as it rises out.

@@ -154,20 +154,20 @@ public sealed partial class BodyTubes
 
     /// <summary>
     /// The points of an arm swept round twice the shoulder's segments, their finer round laid at its first ring
-    /// (<paramref name="from"/>, a fraction of the arm's line) on the coarser one of the part above and rounding out by
-    /// <paramref name="to"/>, the deltoid's swell laid on both alike. Every other point of the finer round lies on the
-    /// coarser already; the ones between would stand out past its flats, by 2–3 mm on the low tier, and step the
-    /// outline seen from the front out there by 12–19°. A ring grown off the arm (a sleeve's) is read from where its
-    /// points lie.
+    /// (<paramref name="from"/>, a fraction of the arm's line) on the coarser one of the part above and rounding out
+    /// over <see cref="RoundingOut"/> below it, the deltoid's swell laid on both alike: the bare elbow's out of the upper
+    /// arm's, a short sleeve's out of the shoulder's. Every other point of the finer round lies on the coarser already;
+    /// the ones between would stand out past its flats, by 2–3 mm on the low tier, and step the outline seen from the
+    /// front out there by 12–15°. A ring grown off the arm (a sleeve's) is read from where its points lie.
     /// </summary>
-    public Func<Vector3, Vector3> OutOfTheCoarserRound(float side, float from, float to) =>
+    public Func<Vector3, Vector3> OutOfTheCoarserRound(float side, float from) =>
         p =>
         {
             var start = ArmStart(side);
             var axis = a.WristAt(side) - start;
             var along = Vector3.Normalize(axis);
             var t = Vector3.Dot(p - start, along) / axis.Length();
-            var hold = 1 - Smooth((t - from) / (to - from));
+            var hold = 1 - Smooth((t - from) * axis.Length() / (RoundingOut * BodyScale));
             if (hold <= 0)
                 return p + ArmDeltoid(p, side);
             var x = Vector3.Normalize(Anatomy.Across - along * Vector3.Dot(Anatomy.Across, along));
@@ -175,7 +175,8 @@ public sealed partial class BodyTubes
             var centre = start + axis * t;
             var off = p - centre;
             var (ox, oz) = (Vector3.Dot(off, x), Vector3.Dot(off, z));
-            var r = ArmProfile(t) + new Vector2(GrownBy(ArmProfile(t), ox, oz));
+            var r = ArmProfile(t);
+            r += new Vector2(GrownBy(r, ox, oz));
             var angle = MathF.Atan2(oz / r.Y, ox / r.X);
             var step = 2 * MathF.PI / Around(0.5f);
             var k = MathF.Floor(angle / step);
@@ -189,10 +190,13 @@ public sealed partial class BodyTubes
             return Vector3.Lerp(p + ArmDeltoid(p, side), coarse, hold);
         };
 
-    // How much a point's round has been grown past the arm's half sizes r, both alike, for it to pass through (x, z).
+    // How much a point's round has been grown past the arm's half sizes r, both alike, for it to pass through (x, z):
+    // none for a point of the bare arm.
     private static float GrownBy(Vector2 r, float x, float z)
     {
         float Out(float g) => x * x / ((r.X + g) * (r.X + g)) + z * z / ((r.Y + g) * (r.Y + g));
+        if (MathF.Abs(Out(0) - 1) < 1e-4f)
+            return 0;
         var (lo, hi) = (-MathF.Min(r.X, r.Y) * 0.9f, 0.1f);
         for (var i = 0; i < 30; i++)
         {
@@ -205,24 +209,20 @@ public sealed partial class BodyTubes
         return (lo + hi) / 2;
     }
 
-    /// <summary>Where the upper arm hands over to the elbow, a fraction of the arm's line.</summary>
-    public float UpperArmEndT => ElbowT - 0.1f;
-
-    /// <summary>Where the elbow's finer round has come out of the upper arm's: 3 cm down the arm on the male body.</summary>
-    public float ElbowRoundedT(float from) => from + 0.03f * BodyScale / ArmLength;
+    /// <summary>How far down the arm a finer round takes to come out of a coarser one, in metres on the male body.</summary>
+    private const float RoundingOut = 0.03f;
 
     /// <summary>
-    /// Segments round the bare elbow and forearm: twice the shoulder's on every tier, for their outline is the
+    /// Segments round the bare elbow and forearm: twice the upper arm's on every tier, for their outline is the
     /// longest of the arm's seen close by, held up before the body, bent at the table or laid along it.
     /// </summary>
     public int ForearmSegments => 2 * Around(0.5f);
 
     /// <summary>
-    /// Segments round the upper arm below the shoulder, bare or in a short sleeve: as many as the forearm's, for a cut
-    /// there is framed close, and at the shoulder's round its flats read as a prism under a faceted cuff. The shoulder
-    /// keeps half as many, every other point of the finer round lying on its last ring.
+    /// Segments round a sleeve that ends above the elbow, below the shoulder: twice the shoulder's, for a cut below it
+    /// frames its cuff close, where the shoulder's round reads as a faceted ring.
     /// </summary>
-    public int UpperArmSegments => ForearmSegments;
+    public int ShortSleeveSegments => 2 * Around(0.5f);
 
     /// <summary>Rings over a stretch of the arm, <paramref name="density"/> times as close as the arm's own.</summary>
     public LatheRing[] ArmRings(float t0, float t1, float grow = 0, float density = 1) =>

@@ -386,13 +386,13 @@ public static partial class Wardrobe
     {
         var window = shell is { } under && under < grow ? under - SetInDepth : grow;
         var full = t1 > b.ElbowT + 0.15f;
-        // A sleeve that ends above the elbow is swept as finely round as the upper arm under it, for a cut below it
-        // frames its cuff close; it rounds out of the shoulder's coarser round as the skin under it does, and pays for
-        // its round with fewer rings down its short length (four hold the fit's ease). Longer ones keep the
-        // shoulder's round, their length paid for at every ring.
-        var finer = t1 < b.ElbowT && b.UpperArmSegments != b.Around(0.5f);
+        // A sleeve that ends above the elbow is swept twice as finely round as the shoulder, for a cut below it frames
+        // its cuff close; it rounds out of the shoulder's coarser round, and pays for its round with fewer rings down
+        // its short length (four hold the fit's ease). Longer ones keep the shoulder's round, their length paid for
+        // at every ring.
+        var finer = t1 < b.ElbowT;
         var even = finer
-            ? Math.Max(4, Count(b, 0.35f) * b.Around(0.5f) / b.UpperArmSegments)
+            ? Math.Max(4, Count(b, 0.35f) * b.Around(0.5f) / b.ShortSleeveSegments)
             : Count(b, 0.35f);
         foreach (var s in (ReadOnlySpan<float>)[-1f, 1f])
         {
@@ -418,11 +418,11 @@ public static partial class Wardrobe
                 l,
                 s,
                 rings,
-                warp: finer ? b.OutOfTheCoarserRound(s, b.ShoulderEndT, b.UpperArmEndT) : null,
+                warp: finer ? b.OutOfTheCoarserRound(s, b.ShoulderEndT) : null,
                 bones: bones is not null ? t => bones(side, t)
                     : full ? t => b.ArmBones(side, t, BodyTubes.SleeveElbowHalf)
                     : null,
-                segments: finer ? b.UpperArmSegments : null
+                segments: finer ? b.ShortSleeveSegments : null
             );
             if (finer)
                 l.Step(arm, 0);

@@ -3,58 +3,46 @@ using System.Numerics;
 namespace Brelvin.Avatars.Tests;
 
 /// <summary>
-/// A cut through the upper arm is framed close: the stump fills a third of the picture, the cut's cap follows the
-/// arm's round and a T-shirt's cuff stands above it. Swept round the shoulder's ten or twelve sides, both read as a
-/// prism under a faceted ring.
+/// A cut below a T-shirt's sleeve is framed close, the cuff standing over the stump. Swept round the shoulder's ten
+/// or twelve sides, the sleeve read as a faceted ring.
 /// </summary>
-public sealed class UpperArmRoundTests : AvatarTest
+public sealed class ShortSleeveRoundTests : AvatarTest
 {
-    public static TheoryData<string, string, string?, MeshDetailLevel> Parts
+    public static TheoryData<string, string, MeshDetailLevel> Tees
     {
         get
         {
-            var data = new TheoryData<string, string, string?, MeshDetailLevel>();
+            var data = new TheoryData<string, string, MeshDetailLevel>();
             foreach (var level in new[] { MeshDetailLevel.Low, MeshDetailLevel.High })
             {
-                data.Add("Male", "upperarms", "elbows", level);
-                data.Add("Female", "upperarms", "elbows", level);
-                data.Add("Male", "top_m_1", null, level);
-                data.Add("Female", "top_f_1", null, level);
+                data.Add("Male", "top_m_1", level);
+                data.Add("Female", "top_f_1", level);
             }
             return data;
         }
     }
 
     [Theory]
-    [MemberData(nameof(Parts))]
-    public void Below_a_t_shirt_s_cuff_the_arm_and_the_cuff_are_round(
+    [MemberData(nameof(Tees))]
+    public void Above_its_hem_a_t_shirt_s_sleeve_is_round(
         string race,
-        string part,
-        string? next,
+        string recipe,
         MeshDetailLevel level
     )
     {
         var a = BodyAt(race, level);
         var b = new BodyTubes(a, KavuContent.Detail(level));
-        var skin = next is not null;
-        string Name(string p) => skin ? BodySlots.Name(race, p) : $"{race.ToLowerInvariant()}_{p}";
-        SlotMeshData[] meshes = skin
-            ? [SlotMesh(Name(part)), SlotMesh(Name(next!))]
-            : [SlotMesh(Name(part))];
-        // The T-shirt's sleeve ends 8 % of the arm's line above the elbow: the sleeve is read a centimetre above
-        // its hem's band, the skin from where the upper arm hands over to the elbow, just inside the sleeve, to 3 cm
-        // below the hem, where a cut shows it.
+        var mesh = SlotMesh($"{race.ToLowerInvariant()}_{recipe}");
+        // The T-shirt's sleeve ends 8 % of the arm's line above the elbow; it is read a centimetre above its hem's
+        // band, and half way up to the shoulder.
         var hem = b.ElbowT - 0.08f;
         var length = Vector3.Distance(b.ArmStart(1), a.WristAt(1));
-        float[] at = skin
-            ? [b.ElbowT - 0.098f, hem + 0.005f, hem + 0.025f, hem + 0.045f]
-            : [hem - 0.015f - 0.01f / length];
-        foreach (var t in at)
+        foreach (var t in new[] { hem - 0.015f - 0.01f / length, (hem + b.ShoulderEndT) / 2 })
         {
-            var turn = LargestTurn(meshes, b, a, t, skin ? null : PlusXSleeve);
+            var turn = LargestTurn(mesh, b, a, t, PlusXSleeve);
             Assert.True(
                 turn < MostTurn,
-                $"{race} {part} ({level}) at {t:0.000} of the arm's line: its round turns {turn:0.0}° at a corner"
+                $"{race} {recipe} ({level}) at {t:0.000} of the arm's line: its round turns {turn:0.0}° at a corner"
             );
         }
     }
@@ -67,17 +55,11 @@ public sealed class UpperArmRoundTests : AvatarTest
     private const int PlusXSleeve = 4;
 
     /// <summary>
-    /// The largest turn, in degrees, between neighbouring sides of the +X arm's outline cut square to its line at
-    /// <paramref name="t"/>, points closer than a tenth of a millimetre taken as one; of one chart's triangles only,
-    /// when <paramref name="chart"/> gives it.
+    /// The largest turn, in degrees, between neighbouring sides of the +X sleeve's outline cut square to its line at
+    /// <paramref name="t"/> through <paramref name="chart"/>'s triangles, points closer than a tenth of a millimetre
+    /// taken as one.
     /// </summary>
-    private static float LargestTurn(
-        SlotMeshData[] meshes,
-        BodyTubes b,
-        Anatomy a,
-        float t,
-        int? chart
-    )
+    private static float LargestTurn(SlotMeshData mesh, BodyTubes b, Anatomy a, float t, int chart)
     {
         var start = b.ArmStart(1);
         var axis = a.WristAt(1) - start;
@@ -86,19 +68,17 @@ public sealed class UpperArmRoundTests : AvatarTest
         var x = Vector3.Normalize(Anatomy.Across - way * Vector3.Dot(Anatomy.Across, way));
         var z = Vector3.Cross(way, x);
         var points = new List<Vector2>();
-        foreach (var mesh in meshes)
         foreach (var tris in mesh.SubMeshes)
             for (var i = 0; i < tris.Length; i += 3)
             for (var e = 0; e < 3; e++)
             {
-                if (chart is { } c && mesh.Paint[tris[i + e]].Chart != c)
+                if (mesh.Paint[tris[i + e]].Chart != chart)
                     continue;
                 var (p, q) = (mesh.Positions[tris[i + e]], mesh.Positions[tris[i + (e + 1) % 3]]);
                 var (dp, dq) = (Vector3.Dot(p - centre, way), Vector3.Dot(q - centre, way));
                 if (dp * dq > 0 || dp == dq)
                     continue;
                 var cut = p + (q - p) * (dp / (dp - dq)) - centre;
-                // Only the arm's own round, not the body beside it.
                 if (cut.Length() < 0.08f)
                     points.Add(new Vector2(Vector3.Dot(cut, x), Vector3.Dot(cut, z)));
             }
