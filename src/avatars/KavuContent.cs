@@ -80,7 +80,7 @@ public static class KavuContent
         // Fair hair's glance is in its own hue, as the head's hair shows it; left out, red and grey beards, whose
         // paint is too dark to carry it, read a tenth and more darker than the hair above them.
         hue = Vector3.Lerp(hue, linear, HairFairness(tint));
-        var painted = PaintedSheen + DarkPaintedSheen * dark;
+        var painted = PaintedSheen + (DarkPaintedSheen - PaintedSheen) * dark;
         var sheen = hue * (HairSheenFor(tint) * painted);
         var shown = Vector3.Min(linear + sheen, Vector3.One);
         return new Color(
@@ -95,17 +95,18 @@ public static class KavuContent
     // keeps: painted over every clump rather than moving with the light, a grey one turned brown beards grey. Past
     // the whole hue, as light that has passed into a fibre and out again is tinted by it twice: the skin's material
     // that a beard is drawn in reflects its grey and the stage's cool fill over the paint, and with the hue kept
-    // half a black moustache's top read grey-blue over the mouth. A beard keeps only part of the skin's sheen: on
-    // the darkest hair, where that sheen was most of its light, the painted one stands for more of the glance off its
-    // fibres; on brown, that much more streaked the beard in orange.
+    // half a black moustache's top read grey-blue over the mouth. On the darkest hair it shows less of it: painted
+    // on every clump's crest and lit as the skin is, wherever the light falls, the whole glance off black fibres
+    // drew a black beard as light as the darkest skin under it, a grey smudge over the lip.
     private const float PaintedSheen = 1.1f;
-    private const float DarkPaintedSheen = 0.8f;
+    private const float DarkPaintedSheen = 0.4f;
 
     // How the highlight painted on the darkest hair leans from red towards green and blue, at its brightness: the
     // hue stretched past the hair's own leans red on black hair, and with the skin's grey sheen mostly gone from a
-    // beard, a black moustache drew redder than the head's hair beside it, whose own sheen is grey. It leans less to
-    // blue than to green: the stage's sky and cool fill, which the beard's kept sheen still reflects, add the blue.
-    private static readonly Vector3 DarkSheenLean = new(0.8f, 1.05f, 1.1f);
+    // beard, a black moustache drew redder than the head's hair beside it, whose own sheen is grey. It leans to green
+    // and away from blue: the stage's sky and cool fill, which the crests of a beard's clumps still reflect, add the
+    // blue.
+    private static readonly Vector3 DarkSheenLean = new(0.9f, 1.05f, 0.6f);
     private static readonly Vector3 Luma = new(0.2126f, 0.7152f, 0.0722f);
     private const float PaintedHue = 1.8f;
 

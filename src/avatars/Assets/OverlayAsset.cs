@@ -143,6 +143,12 @@ public sealed class OverlayAsset
     /// </summary>
     public bool HairHighlight { get; init; }
 
+    /// <summary>
+    /// How much of the material's sheen (its reflection of the lights and the room) the surface keeps where the
+    /// overlay covers it, 0 to 1: hair painted on the skin keeps little of the skin's.
+    /// </summary>
+    public float KeepsSheen { get; init; } = 1;
+
     /// <summary>A material of the overlay's own, used in place of the slot's; none for the slot's.</summary>
     public MaterialDefinition? Material { get; init; }
 

@@ -223,6 +223,17 @@ public static class KavuAtlas
         var x1 = (int)MathF.Ceiling((rect.X + rect.Width) * width);
         var y1 = (int)MathF.Ceiling((rect.Y + rect.Height) * height);
         var tint = type == ChannelType.Albedo ? overlay.Tint.ToVector() : Vector4.One;
+        // Where an overlay takes some of the sheen away, the cover it takes it by is its albedo's alpha: the
+        // normal map's own alpha is the sheen its painter kept.
+        var kept = overlay.Asset.KeepsSheen;
+        Span<byte> covers =
+            type == ChannelType.Normal
+            && kept < 1
+            && textures[0] is { } albedo
+            && albedo.Width == tex.Width
+            && albedo.Height == tex.Height
+                ? albedo.Data
+                : default;
         var data = tex.Data;
         var tw = tex.Width;
         var th = tex.Height;
@@ -268,11 +279,17 @@ public static class KavuAtlas
                 {
                     var columnTaps = columns.AsSpan((x - xs) * taps, taps);
                     var s = Vector4.Zero;
+                    var cover = 0f;
                     foreach (var row in rowTaps)
                     foreach (var column in columnTaps)
+                    {
                         s += Sample(data, tw, column, row);
+                        if (!covers.IsEmpty)
+                            cover += Sample(covers, tw, column, row).W;
+                    }
                     s /= taps * taps;
-                    Put(buffer, y * width + x, s, tint, type, isBase, definition);
+                    var keeps = 1 - cover / (taps * taps) * (1 - kept);
+                    Put(buffer, y * width + x, s, tint, type, isBase, definition, keeps);
                 }
             }
         }
@@ -291,7 +308,8 @@ public static class KavuAtlas
         Vector4 tint,
         ChannelType type,
         bool isBase,
-        MaterialDefinition definition
+        MaterialDefinition definition,
+        float keeps
     )
     {
         if (isBase)
@@ -317,10 +335,11 @@ public static class KavuAtlas
                 1
             );
         }
-        // A normal map's alpha is its cover here; what the texel keeps of the sheen stays the base's.
+        // A normal map's alpha is its cover here; what the texel keeps of the sheen is the base's, less what the
+        // overlay takes away where it covers it (keeps).
         var c =
             type == ChannelType.Albedo ? new Vector4(s.X * tint.X, s.Y * tint.Y, s.Z * tint.Z, 1)
-            : type == ChannelType.Normal ? new Vector4(s.X, s.Y, s.Z, buffer[i].W)
+            : type == ChannelType.Normal ? new Vector4(s.X, s.Y, s.Z, buffer[i].W * keeps)
             : new Vector4(s.X, s.Y, s.Z, 1);
         buffer[i] = Vector4.Lerp(buffer[i], c, a);
     }

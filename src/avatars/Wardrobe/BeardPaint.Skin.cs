@@ -109,7 +109,8 @@ public static partial class Wardrobe
                 BeardOnSkin(style.Recipe),
                 head,
                 p => p.Chart == 0 ? SkinPaint(style, h, Face(a, p), edge) : null,
-                "Hair"
+                "Hair",
+                BeardKeepsSheen
             );
     }
 

@@ -53,15 +53,22 @@ public static partial class Wardrobe
     /// Strands: on a beard's shell they fall from the jaw and the lip, gathered in clumps that wander, darker in
     /// the gaps and thinning where the beard ends; on a moustache's locks they run out along each lock.
     /// </summary>
-    private static Paint BeardStrands(Anatomy a, PaintPoint p, BeardStyle style) =>
-        LitStrands(a, p, style).Paint with
-        {
-            Sheen = BeardKeepsSheen,
-        };
+    private static Paint BeardStrands(Anatomy a, PaintPoint p, BeardStyle style)
+    {
+        var (paint, _, crest, _) = LitStrands(a, p, style);
+        return paint with { Sheen = StrandsKeepSheen * (GapSheen + (1 - GapSheen) * crest) };
+    }
 
-    // How much of the skin's sheen a beard keeps: its fibres take their own sheen from the highlight painted on
-    // them, and lit as skin a black beard took a grey film of the sky and the fill over its hue.
-    private const float BeardKeepsSheen = 0.6f;
+    // How much of the skin's sheen a beard's strands keep on their clumps' crests, and of that, how much in the gaps
+    // between them: its fibres take their own sheen from the highlight painted on them, and lit as skin a black
+    // beard took a grey film of the sky and the fill over its hue. Kept as much in the gaps as on the crests, the
+    // film lay over the clumps evenly and greyed them together.
+    private const float StrandsKeepSheen = 0.6f;
+    private const float GapSheen = 0.35f;
+
+    // How much of the skin's sheen the face keeps where a beard's hair is painted on it: keeping the whole, the
+    // hair round a black moustache took the sky's grey-blue over the lip.
+    private const float BeardKeepsSheen = 0.45f;
 
     /// <summary>
     /// The highlight laid over a beard's strands (<see cref="OverlayAsset.HairHighlight"/>): their own tones, as

@@ -82,7 +82,8 @@ public static partial class Wardrobe
         string name,
         SlotAsset slot,
         Func<PaintPoint, Paint?> paint,
-        string? shared
+        string? shared,
+        float keepsSheen = 1
     ) =>
         new(name, () =>
             OverlayPainter.Paint(
@@ -95,6 +96,7 @@ public static partial class Wardrobe
         )
         {
             SharedColor = shared,
+            KeepsSheen = keepsSheen,
         };
 
     private static Vector3 Face(Anatomy a, PaintPoint p) => p.Position - a.SkullCentre;
