@@ -17,8 +17,8 @@ public static partial class SurfaceEffectShaders
         uniform float _ThicknessThreshold;
         uniform float _DepositedTrailOpacityBoost;
         uniform float _DepositedTrailAlpha;
-        // How far each texel lies inside its island from a border with another slot's map, two texels to 1
-        // (white, as an unset texture reads, is no border).
+        // How far each texel lies inside its island from a border with another slot's map, signed: 0 is 1.5
+        // texels past it, 1 two texels in (white, as an unset texture reads, is no border).
         uniform sampler2D _SlotBorders;
         // The state is a single level, so the engine's smoothed read of its top level is the spline's value at uv.
         vec4 film_state(vec2 uv)
@@ -87,16 +87,22 @@ public static partial class SurfaceEffectShaders
             return 0.6 * film_value_noise(p * 0.8) + 0.4 * film_value_noise(p * 2.1 + 17.0);
         }
         // Film runs on over a border with another slot's map no further than the links take it, which is not at
-        // all: cut off there, a rivulet or a stain ended in the straight line of the border. It fades out over the
-        // last two texels instead, by a way that the noise draws nearer or farther, so the end is soft and
-        // uneven as a film's that has thinned out, and nothing at the border itself.
+        // all: cut off there, a rivulet or a stain ended in the straight line of the border. It ends a texel to a
+        // texel and a half short of it instead, where the noise draws the end, coming in over about two thirds of
+        // a texel, so the end is soft and uneven as a film's that has thinned out, and the last texel before the
+        // border is dry. It is the film's end, not a thinning of its opacity: blood takes most of the skin's green
+        // at a small part of its opacity, and a film only thinned over its last texel shows there nearly as dark
+        // as up the arm.
         float film_border_fade(vec2 uv)
         {
-            float inside = texture(_SlotBorders, uv).r;
-            if (inside >= 1.0)
+            float code = texture(_SlotBorders, uv).r;
+            if (code >= 1.0)
                 return 1.0;
+            // Texels in, from the byte's range (the borders' Reach and Outside).
+            float inside = code * 3.5 - 1.5;
             vec2 p = uv * vec2(textureSize(_MainTex, 0));
-            return smoothstep(0.0, 1.0, inside * mix(0.6, 1.4, film_value_noise(p * 1.7 + 23.0)));
+            float end = mix(0.9, 1.6, film_value_noise(p * 1.7 + 23.0));
+            return smoothstep(end - 0.35, end + 0.35, inside);
         }
         // The outline, 0 to 1, of the spline's value s at uv: where that reaches about half the most film near uv.
         // What is near, and how many texels show about uv, change smoothly with uv. Taken over the spline's whole

@@ -188,8 +188,37 @@ internal static class SurfaceFluidKernels
         ivec2 stepOf(vec2 d) { return ivec2(round(d)); }
         vec2 turnLeft(vec2 d) { return vec2(-d.y, d.x); }
 
+        #if defined(ROUTES)
+        // Where a step off the island onto q goes on: the far island's texel at q's own link, or -1. Only a step
+        // over the seam itself lands on the far island; one off a cut's rim or an unlinked border beside a seam
+        // lands a texel or more beside it and is held. The sender's own link is no guide: it points at the same
+        // place across whichever way the step goes, so at a rim beside a seam the texels either side sent their
+        // film to each other, and it piled up on the wetter side, where a front is not held.
+        ivec2 overSeam(ivec2 q)
+        {
+            vec4 link = texelFetch(_SeamLinks, q, 0);
+            if (link.a <= 0.5) return ivec2(-1);
+            vec2 at = link.xy * vec2(_Dimensions - 1);
+            ivec2 near = ivec2(round(at));
+            ivec2 best = ivec2(-1);
+            float closest = 0.81;
+            for (int dy = -1; dy <= 1; dy++)
+                for (int dx = -1; dx <= 1; dx++)
+                {
+                    ivec2 t = near + ivec2(dx, dy);
+                    vec2 d = vec2(t) - at;
+                    if (covered(t) && dot(d, d) < closest)
+                    {
+                        closest = dot(d, d);
+                        best = t;
+                    }
+                }
+            return best;
+        }
+        #endif
+
         // Where film leaving p goes: forward, left and right neighbours, each kept home (-1) when it has no surface.
-        // Forward off the island follows the seam link, if p has one.
+        // Forward off the island goes over the seam it steps onto, if it steps onto one.
         void findTargets(ivec2 p, vec4 flow, out ivec2 forward, out ivec2 left, out ivec2 right)
         {
             vec2 d = flow.xy;
@@ -198,9 +227,10 @@ internal static class SurfaceFluidKernels
             right = p - stepOf(turnLeft(d));
             if (!covered(forward))
             {
-                forward = ivec2(-1);
         #if defined(ROUTES)
-                forward = seamAcross(p);
+                forward = overSeam(forward);
+        #else
+                forward = ivec2(-1);
         #endif
             }
             if (!covered(left)) left = ivec2(-1);

@@ -80,12 +80,17 @@ public sealed class SlotBorderTests : DemoTest
         for (var y = 0; y < h; y++)
         for (var x = 3; x < w - 3; x++)
         {
-            // The film's last texel towards a border just past it, one way or the other along the row.
-            if (!Wet(x, y) || borders[y * w + x] == SlotBorders.Far)
+            // The film's last texel within the island towards a border just past it, one way or the other along
+            // the row. A texel past the border is off the figure: what film it holds, nobody sees.
+            if (
+                !Wet(x, y)
+                || borders[y * w + x] == SlotBorders.Far
+                || SlotBorders.Inside(borders[y * w + x]) < 0
+            )
                 continue;
             var way =
-                borders[y * w + x + 1] == 0 ? 1
-                : borders[y * w + x - 1] == 0 ? -1
+                SlotBorders.Inside(borders[y * w + x + 1]) < 0 ? 1
+                : SlotBorders.Inside(borders[y * w + x - 1]) < 0 ? -1
                 : 0;
             var inside = x - 3 * way;
             if (way == 0 || !Wet(inside, y) || borders[y * w + inside] != SlotBorders.Far)

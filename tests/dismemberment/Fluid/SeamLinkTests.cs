@@ -96,8 +96,8 @@ public sealed class SeamLinkTests
     }
 
     // Where the long edge's two copies lie on two slots, as the upper arm's last ring and the elbow's first do, film
-    // meets a border it can't cross: the first island's texels fade in from it over two texels (the edge at 6.6
-    // texels of 33, the island to its right), a texel just outside reads nothing, and the rest none. The same copies
+    // meets a border it can't cross: the texels up to one and a half texels outside it and two inside hold their
+    // signed distance from it (the edge at 6.6 texels of 33, the island to its right), the rest none. The same copies
     // on one slot are a seam, linked instead; an edge with no copy across is the surface's own end, as a cut's rim.
     [Theory]
     [InlineData(true, true)]
@@ -111,15 +111,26 @@ public sealed class SeamLinkTests
 
         byte[] row = [.. Enumerable.Range(0, 12).Select(x => texels[12 * 33 + x])];
         byte[] expected = marked
-            ? [255, 255, 255, 255, 255, 255, 0, Share(0.9f), Share(1.9f), 255, 255, 255]
+            ?
+            [
+                255,
+                255,
+                255,
+                255,
+                255,
+                SlotBorders.Code(-1.1f),
+                SlotBorders.Code(-0.1f),
+                SlotBorders.Code(0.9f),
+                SlotBorders.Code(1.9f),
+                255,
+                255,
+                255,
+            ]
             : [.. Enumerable.Repeat((byte)255, 12)];
         Assert.Equal(expected, row);
         if (!marked)
             Assert.All(texels, t => Assert.Equal(SlotBorders.Far, t));
     }
-
-    private static byte Share(float texels) =>
-        (byte)MathF.Round(Math.Min(texels / SlotBorders.Reach, 1) * SlotBorders.Far);
 
     [Fact]
     public void An_edge_with_no_copy_on_another_slot_is_no_border()
