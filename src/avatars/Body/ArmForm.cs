@@ -33,6 +33,13 @@ public static class ArmForm
         var edge = DeltoidEdge + DeltoidPoint * MathF.Max(0, outside);
         var deltoidHollow = Bell((u - edge) / HollowWidth) * over;
         var deltoid = (1 - Soft((u - edge + HollowWidth) / (2 * HollowWidth), 1)) * over;
+        // Its round, in the map alone: highest on the arm's front a little under the joint and falling away round
+        // to the outside and the inside and on down the arm, so from the front the skin turns from the eye towards
+        // the outline as a ball's does. The tube's faces there are broad in front and turned no more than 40° from
+        // the eye across the bare shoulder, which took the studio's light as one even panel.
+        var dome =
+            Bell(MathF.Acos(Math.Clamp(front, -1, 1)) / DomeWidth)
+            * Bell((u - DomeCrest) / DomeLength);
 
         // The biceps swells along the front, highest past half way, and ends in the elbow's crease.
         var inFront = Soft(front - 0.2f, 0.6f);
@@ -48,6 +55,7 @@ public static class ArmForm
             scale
             * (
                 deltoid * DeltoidRise
+                + dome * DomeRise
                 + biceps * BicepsRise
                 + point * PointRise
                 - crease * CreaseDepth
@@ -65,6 +73,12 @@ public static class ArmForm
     private const float DeltoidPoint = 0.15f;
     private const float HollowWidth = 0.07f;
 
+    // The deltoid's round: how far round the arm from its front (radians) and along it from its crest (a share of
+    // the upper arm) it falls off, and where along the arm its crest lies.
+    private const float DomeWidth = 1.1f;
+    private const float DomeCrest = 0.1f;
+    private const float DomeLength = 0.22f;
+
     // The biceps' crest and its half length, and the crease's and the elbow point's half widths, as shares of the
     // upper arm.
     private const float BicepsCrest = 0.62f;
@@ -78,6 +92,7 @@ public static class ArmForm
 
     // How far each form stands out of the tube, as shares of the upper arm's length.
     private const float DeltoidRise = 0.012f;
+    private const float DomeRise = 0.08f;
     private const float BicepsRise = 0.012f;
     private const float PointRise = 0.01f;
     private const float CreaseDepth = 0.006f;
