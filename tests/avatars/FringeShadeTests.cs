@@ -44,15 +44,8 @@ public sealed class FringeShadeTests(DrawingHost screen) : AvatarTest, IClassFix
         avatar.SetColor("Hair", new Color(0, 1, 1), default, 0, true);
         Assert.InRange(StepUntilBuilt(600, avatar), 1, 600);
         var cyan = HeadPhoto.Take(screen, Clock, Errors, out _, out _);
-        bool Tinted(int i) =>
-            (cyan[i * 4 + 1] + cyan[i * 4 + 2]) / 2
-                - cyan[i * 4]
-                - ((drawn[i * 4 + 1] + drawn[i * 4 + 2]) / 2 - drawn[i * 4])
-            > 80;
-        float Light(int i) =>
-            0.2126f * Color.ToLinear(drawn[i * 4] / 255f)
-            + 0.7152f * Color.ToLinear(drawn[i * 4 + 1] / 255f)
-            + 0.0722f * Color.ToLinear(drawn[i * 4 + 2] / 255f);
+        bool Tinted(int i) => HeadPhoto.Tinted(drawn, cyan, i);
+        float Light(int i) => HeadPhoto.Light(drawn, i);
 
         // Pixels a millimetre at the brow's distance.
         var mm = height / (2 * Distance * MathF.Tan(camera.FieldOfView * MathF.PI / 360)) / 1000;

@@ -73,4 +73,20 @@ internal static class HeadPhoto
             at[i] = pixels[i * 4 + 1] == 255 && pixels[i * 4] < 200;
         return at;
     }
+
+    /// <summary>
+    /// Whether the hair's colour tints pixel <paramref name="i"/>: between the picture as drawn and the one with the
+    /// hair turned cyan, it moved towards cyan by more than 80 levels.
+    /// </summary>
+    public static bool Tinted(byte[] drawn, byte[] cyan, int i) =>
+        (cyan[i * 4 + 1] + cyan[i * 4 + 2]) / 2
+            - cyan[i * 4]
+            - ((drawn[i * 4 + 1] + drawn[i * 4 + 2]) / 2 - drawn[i * 4])
+        > 80;
+
+    /// <summary>Pixel <paramref name="i"/>'s light, in linear terms.</summary>
+    public static float Light(byte[] drawn, int i) =>
+        0.2126f * Color.ToLinear(drawn[i * 4] / 255f)
+        + 0.7152f * Color.ToLinear(drawn[i * 4 + 1] / 255f)
+        + 0.0722f * Color.ToLinear(drawn[i * 4 + 2] / 255f);
 }

@@ -223,33 +223,9 @@ public sealed partial class RenderTarget : Texture
     /// </summary>
     public unsafe void Upload(PixelRect rect, ReadOnlySpan<float> rgba)
     {
-        if (rect.IsEmpty || rect.Clamp(Width, Height) != rect)
-            throw new ArgumentException(
-                $"The rectangle {rect} does not lie on '{Name}' ({Width} × {Height})."
-            );
-        if (rgba.Length < rect.Width * rect.Height * 4)
-            throw new ArgumentException(
-                $"'{Name}' needs {rect.Width * rect.Height * 4} floats for {rect}, not {rgba.Length}."
-            );
-        var gl = Gpu.Gl;
-        var saved = GlSnapshot.Take();
-        Bind(0);
-        gl.PixelStore(PixelStoreParameter.UnpackAlignment, 4);
+        CheckUpload(rect, rgba.Length, 4, "floats");
         fixed (float* p = rgba)
-            gl.TexSubImage2D(
-                TextureTarget.Texture2D,
-                0,
-                rect.X,
-                rect.Y,
-                (uint)rect.Width,
-                (uint)rect.Height,
-                PixelFormat.Rgba,
-                PixelType.Float,
-                p
-            );
-        if (Mipmaps)
-            gl.GenerateMipmap(TextureTarget.Texture2D);
-        saved.Restore();
+            UploadTexels(rect, p, 4, PixelFormat.Rgba, PixelType.Float);
     }
 
     /// <summary>
@@ -263,30 +239,50 @@ public sealed partial class RenderTarget : Texture
             throw new InvalidOperationException(
                 $"'{Name}' is {Format}: only an R8 target takes its texels as bytes."
             );
+        CheckUpload(rect, red.Length, 1, "bytes");
+        fixed (byte* p = red)
+            UploadTexels(rect, p, 1, PixelFormat.Red, PixelType.UnsignedByte);
+    }
+
+    /// <summary>Refuses a rectangle off the target, or fewer values than its texels need.</summary>
+    private void CheckUpload(PixelRect rect, int given, int perTexel, string what)
+    {
         if (rect.IsEmpty || rect.Clamp(Width, Height) != rect)
             throw new ArgumentException(
                 $"The rectangle {rect} does not lie on '{Name}' ({Width} × {Height})."
             );
-        if (red.Length < rect.Width * rect.Height)
+        if (given < rect.Width * rect.Height * perTexel)
             throw new ArgumentException(
-                $"'{Name}' needs {rect.Width * rect.Height} bytes for {rect}, not {red.Length}."
+                $"'{Name}' needs {rect.Width * rect.Height * perTexel} {what} for {rect}, not {given}."
             );
+    }
+
+    /// <summary>
+    /// Writes a checked rectangle's texels, rows packed to <paramref name="alignment"/> bytes, and remakes the mips.
+    /// </summary>
+    private unsafe void UploadTexels(
+        PixelRect rect,
+        void* texels,
+        int alignment,
+        PixelFormat format,
+        PixelType type
+    )
+    {
         var gl = Gpu.Gl;
         var saved = GlSnapshot.Take();
         Bind(0);
-        gl.PixelStore(PixelStoreParameter.UnpackAlignment, 1);
-        fixed (byte* p = red)
-            gl.TexSubImage2D(
-                TextureTarget.Texture2D,
-                0,
-                rect.X,
-                rect.Y,
-                (uint)rect.Width,
-                (uint)rect.Height,
-                PixelFormat.Red,
-                PixelType.UnsignedByte,
-                p
-            );
+        gl.PixelStore(PixelStoreParameter.UnpackAlignment, alignment);
+        gl.TexSubImage2D(
+            TextureTarget.Texture2D,
+            0,
+            rect.X,
+            rect.Y,
+            (uint)rect.Width,
+            (uint)rect.Height,
+            format,
+            type,
+            texels
+        );
         if (Mipmaps)
             gl.GenerateMipmap(TextureTarget.Texture2D);
         saved.Restore();
