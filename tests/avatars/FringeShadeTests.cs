@@ -38,12 +38,13 @@ public sealed class FringeShadeTests(DrawingHost screen) : AvatarTest, IClassFix
         camera.ClearColor = new Color(0.3f, 0.31f, 0.35f);
         camera.Transform.LookAt(brow);
         camera.FieldOfView = 1.6f;
-        var drawn = (byte[])
-            HeadPhoto.Take(screen, Clock, Errors, out var width, out var height).Clone();
-        // Where the hair's colour tints the picture (the fringe and the brows alike): cyan once it is so.
-        avatar.SetColor("Hair", new Color(0, 1, 1), default, 0, true);
-        Assert.InRange(StepUntilBuilt(600, avatar), 1, 600);
-        var cyan = HeadPhoto.Take(screen, Clock, Errors, out _, out _);
+        var (drawn, cyan, width, height) = HeadPhoto.WithHairTurnedCyan(
+            screen,
+            Clock,
+            Errors,
+            avatar,
+            () => StepUntilBuilt(600, avatar)
+        );
         bool Tinted(int i) => HeadPhoto.Tinted(drawn, cyan, i);
         float Light(int i) => HeadPhoto.Light(drawn, i);
 

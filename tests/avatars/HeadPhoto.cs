@@ -75,6 +75,25 @@ internal static class HeadPhoto
     }
 
     /// <summary>
+    /// The head as the placed camera draws it, and again once the hair is turned cyan and the look rebuilt by
+    /// <paramref name="rebuild"/> (which returns the frames it took): where the hair's colour tints the picture, the
+    /// shell, the locks and the hair painted on the skin alike, is where the two part (<see cref="Tinted"/>).
+    /// </summary>
+    public static (byte[] Drawn, byte[] Cyan, int Width, int Height) WithHairTurnedCyan(
+        DrawingHost screen,
+        ManualClock clock,
+        List<string> errors,
+        KavuAvatar avatar,
+        Func<int> rebuild
+    )
+    {
+        var drawn = (byte[])Take(screen, clock, errors, out var width, out var height).Clone();
+        avatar.SetColor("Hair", new Color(0, 1, 1), default, 0, true);
+        Assert.InRange(rebuild(), 1, 600);
+        return (drawn, Take(screen, clock, errors, out _, out _), width, height);
+    }
+
+    /// <summary>
     /// Whether the hair's colour tints pixel <paramref name="i"/>: between the picture as drawn and the one with the
     /// hair turned cyan, it moved towards cyan by more than 80 levels.
     /// </summary>
