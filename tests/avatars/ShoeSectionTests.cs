@@ -35,6 +35,16 @@ public sealed class ShoeSectionTests : AvatarTest
     /// </summary>
     private const float MostTurnAtTheSoleEdge = 55;
 
+    /// <summary>A shoe recipe's slot as built on its race's feet at <paramref name="level"/>.</summary>
+    private static (Anatomy Body, SlotMeshData Mesh, int[] Triangles) Shoe(
+        string recipe,
+        MeshDetailLevel level
+    )
+    {
+        var race = recipe.Contains("_f_") ? "Female" : "Male";
+        return GarmentOn(ShoeRays.Slot(recipe, race), race, level);
+    }
+
     [Theory]
     [MemberData(nameof(EveryShoe))]
     public void Cut_across_the_toe_box_the_upper_rounds_over_from_side_to_side(
@@ -42,8 +52,7 @@ public sealed class ShoeSectionTests : AvatarTest
         MeshDetailLevel level
     )
     {
-        var race = recipe.Contains("_f_") ? "Female" : "Male";
-        var (a, mesh, tris) = GarmentOn(ShoeRays.Slot(recipe, race), race, level);
+        var (a, mesh, tris) = Shoe(recipe, level);
         var from = new Vector3(a.ToesAt(1).X, 0.03f, a.ToeForward + 0.04f);
         // From one side over the top to the other, above the groove where a trainer's upper tucks into its sole.
         var outline = ShoeRays.Outline(
@@ -71,8 +80,7 @@ public sealed class ShoeSectionTests : AvatarTest
         MeshDetailLevel level
     )
     {
-        var race = recipe.Contains("_f_") ? "Female" : "Male";
-        var (a, mesh, tris) = GarmentOn(ShoeRays.Slot(recipe, race), race, level);
+        var (a, mesh, tris) = Shoe(recipe, level);
         var from = new Vector3(a.AnkleAt(1).X, 0.009f, (a.AnkleAt(1).Z + a.ToeForward) / 2);
         var faults = new List<string>();
         // The outer side and the inner, each from its foot on the floor to where the upper stands on the sole.

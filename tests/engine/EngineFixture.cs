@@ -47,6 +47,25 @@ public abstract class EngineTest : IDisposable
         Step();
     }
 
+    /// <summary>
+    /// Drags the left button in screen pixels: moves to <paramref name="from"/> and presses, a frame each, moves to
+    /// <paramref name="to"/> in <paramref name="moves"/> even steps a frame apart, and lets go.
+    /// </summary>
+    protected void DragPointer(Vector2 from, Vector2 to, int moves = 12)
+    {
+        Input.Push(new PointerMoved(from));
+        Step();
+        Input.Push(new PointerPressed(from, PointerButton.Left));
+        Step();
+        for (var i = 1; i <= moves; i++)
+        {
+            Input.Push(new PointerMoved(Vector2.Lerp(from, to, i / (float)moves)));
+            Step();
+        }
+        Input.Push(new PointerReleased(to, PointerButton.Left));
+        Step();
+    }
+
     /// <summary>Runs <paramref name="frames"/> frames, each <paramref name="seconds"/> long.</summary>
     protected void Step(int frames = 1, double seconds = 1 / 60.0)
     {

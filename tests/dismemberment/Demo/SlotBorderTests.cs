@@ -27,16 +27,7 @@ public sealed class SlotBorderTests : DemoTest
         }
         var (from, to) = (OnScreen(wound - side * 0.03f), OnScreen(wound + side * 0.03f));
         Input.Push(new KeyPressed(Key.LeftShift, KeyMods.Shift));
-        Input.Push(new PointerMoved(from));
-        Input.Push(new PointerPressed(from, PointerButton.Left));
-        Step();
-        for (var i = 1; i <= 12; i++)
-        {
-            Input.Push(new PointerMoved(Vector2.Lerp(from, to, i / 12f)));
-            Step();
-        }
-        Input.Push(new PointerReleased(to, PointerButton.Left));
-        Step();
+        DragPointer(from, to);
         Input.Push(new KeyReleased(Key.LeftShift, KeyMods.None));
         Step(30);
         Assert.True(demo.SurfaceDecals!.ActiveEffectCount > 0, "the release made no cut");

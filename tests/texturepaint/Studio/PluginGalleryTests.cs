@@ -142,7 +142,7 @@ public sealed class PluginGalleryTests(DrawingHost screen) : EngineTest, IClassF
     {
         var gallery = Opened();
         // Off the box, on the wall behind it: the drag turns the subject.
-        Drag(V(900, 250), V(960, 250));
+        DragPointer(V(900, 250), V(960, 250));
         Assert.NotEqual(0, gallery.Yaw);
         // A view holds still for two drawings before its backdrop is kept; the turn itself eases out over the
         // frames after the release, more of them on a machine too slow for its frame rate.
@@ -203,21 +203,6 @@ public sealed class PluginGalleryTests(DrawingHost screen) : EngineTest, IClassF
         return new Vector2(s.X, s.Y);
     }
 
-    private void Drag(Vector2 from, Vector2 to)
-    {
-        Input.Push(new PointerMoved(from));
-        Step();
-        Input.Push(new PointerPressed(from, PointerButton.Left));
-        Step();
-        for (var i = 1; i <= 12; i++)
-        {
-            Input.Push(new PointerMoved(Vector2.Lerp(from, to, i / 12f)));
-            Step();
-        }
-        Input.Push(new PointerReleased(to, PointerButton.Left));
-        Step();
-    }
-
     /// <summary>The texels of a layer's channel: how many are covered at all, and the sum of their coverage.</summary>
     private static (int Covered, float Sum) Coverage(
         TexturePaintLayer? layer,
@@ -248,7 +233,7 @@ public sealed class PluginGalleryTests(DrawingHost screen) : EngineTest, IClassF
     {
         var gallery = Opened();
         gallery.PickTool(GalleryTool.Ribbon);
-        Drag(OnBox(-0.12f, 0.2f), OnBox(0.12f, 0.2f));
+        DragPointer(OnBox(-0.12f, 0.2f), OnBox(0.12f, 0.2f));
 
         Assert.False(gallery.IsStroking);
         var set = gallery.PickedSet!;
@@ -270,7 +255,7 @@ public sealed class PluginGalleryTests(DrawingHost screen) : EngineTest, IClassF
     {
         var gallery = Opened();
         gallery.PickTool(GalleryTool.Brush);
-        Drag(OnBox(-0.12f, 0.22f), OnBox(0.12f, 0.22f));
+        DragPointer(OnBox(-0.12f, 0.22f), OnBox(0.12f, 0.22f));
         var set = gallery.PickedSet!;
         var brush = set.layers.Find(l => l.name == "Brush");
         var plain = Coverage(brush, TexturePaintChannel.Albedo, (r, g, b, a) => a);
@@ -281,7 +266,7 @@ public sealed class PluginGalleryTests(DrawingHost screen) : EngineTest, IClassF
         Assert.True(gold.Sum > 0.3f * gold.Covered, "the stroke is not gold");
 
         Assert.True(gallery.Select("Procedural Noise Brush"));
-        Drag(OnBox(-0.12f, 0.12f), OnBox(0.12f, 0.12f));
+        DragPointer(OnBox(-0.12f, 0.12f), OnBox(0.12f, 0.12f));
         var both = Coverage(brush, TexturePaintChannel.Albedo, (r, g, b, a) => a);
         var noisy = (Covered: both.Covered - plain.Covered, Sum: both.Sum - plain.Sum);
         Assert.True(noisy.Covered > 0.5f * plain.Covered, "the noise stroke left too little paint");
@@ -333,7 +318,7 @@ public sealed class PluginGalleryTests(DrawingHost screen) : EngineTest, IClassF
     {
         var gallery = Opened();
         gallery.PickTool(GalleryTool.Ribbon);
-        Drag(OnBox(-0.12f, 0.2f), OnBox(0.12f, 0.2f));
+        DragPointer(OnBox(-0.12f, 0.2f), OnBox(0.12f, 0.2f));
         gallery.PickTool(GalleryTool.Ribbon);
         var set = gallery.PickedSet!;
         Assert.True(gallery.Select("Normal & Height Toolkit"));
@@ -456,7 +441,7 @@ public sealed class PluginGalleryTests(DrawingHost screen) : EngineTest, IClassF
             return new Vector2(s.X, s.Y);
         }
         gallery.PickTool(GalleryTool.Ribbon);
-        Drag(OnFace(0.04f, 1.64f), OnFace(-0.03f, 1.56f));
+        DragPointer(OnFace(0.04f, 1.64f), OnFace(-0.03f, 1.56f));
 
         var ribbon = head.layers.Find(l => l.name == "Ribbon");
         Assert.True(
