@@ -292,14 +292,21 @@ public abstract class AvatarTest : EngineTest
     /// What <paramref name="measure"/> finds on each drawn face of a race on a tier, a row for each view of the face
     /// it names and none for a view that hides what it measures.
     /// </summary>
+    /// <remarks>
+    /// A class whose cases measure the same race and tier more than once passes <paramref name="heads"/>, its class
+    /// fixture, so that each face is built and drawn once for all of them.
+    /// </remarks>
     private protected FaceFigures MeasureDrawnFaces(
         string race,
         MeshDetailLevel level,
-        Func<string, DrawnHead, IEnumerable<(string View, float Figure)>> measure
+        Func<string, DrawnHead, IEnumerable<(string View, float Figure)>> measure,
+        DrawnFaces? heads = null
     )
     {
         var figures = new FaceFigures($"{race} {level}");
-        foreach (var (face, head) in DrawnHeads(race, level))
+        var drawn = heads?.Of((race, level), () => [.. DrawnHeads(race, level)])
+            ?? DrawnHeads(race, level);
+        foreach (var (face, head) in drawn)
         foreach (var (view, figure) in measure(face, head))
             figures.Add(view.Length == 0 ? face : $"{face}, {view}", figure);
         return figures;
@@ -331,6 +338,13 @@ public abstract class AvatarTest : EngineTest
         public DateTime UtcNow => inner.UtcNow;
     }
 }
+
+/// <summary>The drawn faces of each race on each tier, built once for a test class's cases.</summary>
+public sealed class DrawnFaces
+    : WorkedOnce<
+        (string Race, MeshDetailLevel Level),
+        IReadOnlyList<(string Face, DrawnHead Head)>
+    >;
 
 /// <summary>
 /// What a test class works out once for all its cases, as a class fixture: the first case to ask for a key works it

@@ -7,7 +7,7 @@ namespace Brelvin.Avatars.Tests;
 /// it with, and its albedo and normal maps as the atlas draws them, so a test can read the colour and the mapped
 /// normal at any point of a triangle.
 /// </summary>
-internal sealed class DrawnHead
+public sealed class DrawnHead
 {
     public const int Size = 512;
 

@@ -10,10 +10,17 @@ namespace Brelvin.Avatars.Tests;
 /// every clump's crest, and on the darkest face a black goatee drew 1.14 to 1.60 times as light as the skin over the
 /// lip, the moustache over it a grey smudge.
 /// </summary>
-public sealed class FacialHairOverSkinTests(DrawingHost screen)
-    : AvatarTest,
-        IClassFixture<DrawingHost>
+public sealed class FacialHairOverSkinTests(
+    DrawingHost screen,
+    FacialHairOverSkinTests.BareFaces bareFaces
+) : AvatarTest, IClassFixture<DrawingHost>, IClassFixture<FacialHairOverSkinTests.BareFaces>
 {
+    /// <summary>
+    /// The beardless man's picture on each skin and tier and the pixels his skin tints in it: alike for every beard.
+    /// </summary>
+    public sealed class BareFaces
+        : WorkedOnce<(int Skin, MeshDetailLevel Tier), (byte[] Drawn, bool[] Skin)>;
+
     // Every beard and moustache, black, on the darkest skin and the next, on both tiers.
     public static TheoryData<string, int, MeshDetailLevel> Rows()
     {
@@ -68,12 +75,14 @@ public sealed class FacialHairOverSkinTests(DrawingHost screen)
         var drawn = (byte[])
             HeadPhoto.Take(screen, Clock, Errors, out var width, out var height).Clone();
         var hairAt = TintedBy(avatar, "Hair", drawn);
-        avatar.SetColor("Hair", ColorTables.Hair.Colors[0]);
-        avatar.ClearSlot(WardrobePlaces.Beard);
-        avatar.BuildCharacter();
-        Assert.InRange(StepUntilBuilt(600, avatar), 1, 600);
-        var bare = (byte[])HeadPhoto.Take(screen, Clock, Errors, out _, out _).Clone();
-        var skinAt = TintedBy(avatar, "Skin", bare);
+        var (bare, skinAt) = bareFaces.Of((skin, tier), () =>
+        {
+            avatar.ClearSlot(WardrobePlaces.Beard);
+            avatar.BuildCharacter();
+            Assert.InRange(StepUntilBuilt(600, avatar), 1, 600);
+            var bare = (byte[])HeadPhoto.Take(screen, Clock, Errors, out _, out _).Clone();
+            return (bare, TintedBy(avatar, "Skin", bare));
+        });
 
         var inside = new List<int>();
         const int r = 2;

@@ -8,8 +8,14 @@ namespace Brelvin.Avatars.Tests;
 /// lies behind the wing's crest. What the bake lays there, its map's turn and its crease's shade, must leave that
 /// skin most of the light the head's own form gives it, or it draws a dark stroke beside the nostril.
 /// </summary>
-public sealed class NoseWingAsideTests : AvatarTest
+public sealed class NoseWingAsideTests(DrawnFaces heads, NoseWingAsideTests.Cavities cavities)
+    : AvatarTest,
+        IClassFixture<DrawnFaces>,
+        IClassFixture<NoseWingAsideTests.Cavities>
 {
+    /// <summary>Each face's baked cavity on each tier, alike for both patches.</summary>
+    public sealed class Cavities : WorkedOnce<(string Face, MeshDetailLevel Level), byte[]>;
+
     // A patch of the far side of the nose's base seen 37° aside: rows from a height over the tip down to one under
     // it, and how far out from the face's middle, metres.
     private readonly record struct Patch(float Top, float Bottom, float Inner, float Outer);
@@ -41,8 +47,20 @@ public sealed class NoseWingAsideTests : AvatarTest
     {
         var a = BodyAt(race, level);
         var h = new HeadShape(a);
-        var figures = MeasureDrawnFaces(race, level, (face, head) =>
-            FarShares(face, head, a, h, patch)
+        var figures = MeasureDrawnFaces(
+            race,
+            level,
+            (face, head) =>
+                FarShares(
+                    head,
+                    a,
+                    h,
+                    cavities.Of((face, level), () =>
+                        HeadBake.Make(head.Mesh, a, FaceForm.Of(face, null), DrawnHead.Size).Cavity
+                    ),
+                    patch
+                ),
+            heads
         );
         Assert.True(figures.Count >= 4, $"{race} {level}: the patch seen on {figures.Count} sides");
         Assert.True(figures.Least > least, figures.ToString());
@@ -50,14 +68,13 @@ public sealed class NoseWingAsideTests : AvatarTest
 
     // The patch's share seen from each side of the face; a look whose tip stands out far enough hides it.
     private static IEnumerable<(string, float)> FarShares(
-        string face,
         DrawnHead head,
         Anatomy a,
         HeadShape h,
+        byte[] cavity,
         Patch patch
     )
     {
-        var cavity = HeadBake.Make(head.Mesh, a, FaceForm.Of(face, null), DrawnHead.Size).Cavity;
         foreach (var side in new[] { -1f, 1f })
             if (FarShare(head, a, h, cavity, side, patch) is { } share)
                 yield return ($"seen from {(side < 0 ? "its left" : "its right")}", share);

@@ -5,7 +5,7 @@ namespace Brelvin.Avatars.Tests;
 /// high has only a handful of texels for it: the groove from the nose is a shade between two lighter columns.
 /// Drawn faintly, it reads from three-quarters as a smooth lip with a band of colour under it.
 /// </summary>
-public sealed class UpperLipDrawnTests : AvatarTest
+public sealed class UpperLipDrawnTests(DrawnFaces heads) : AvatarTest, IClassFixture<DrawnFaces>
 {
     [Theory]
     [MemberData(nameof(EveryRaceAndTier))]
@@ -20,17 +20,22 @@ public sealed class UpperLipDrawnTests : AvatarTest
         // two columns, each the lightest skin from 3 to 6 mm out.
         var (top, bottom) = HeadSculpt.GrooveSpan(h);
         var y = (top + bottom) / 2;
-        var figures = MeasureDrawnFaces(race, level, (_, head) =>
-        {
-            float Column(float side)
+        var figures = MeasureDrawnFaces(
+            race,
+            level,
+            (_, head) =>
             {
-                var lightest = 0f;
-                for (var x = 0.003f; x <= 0.0061f; x += 0.0005f)
-                    lightest = MathF.Max(lightest, head.FrontLight(a, side * x, y));
-                return lightest;
-            }
-            return [("", head.FrontLight(a, 0, y) / MathF.Min(Column(-1), Column(1)))];
-        });
+                float Column(float side)
+                {
+                    var lightest = 0f;
+                    for (var x = 0.003f; x <= 0.0061f; x += 0.0005f)
+                        lightest = MathF.Max(lightest, head.FrontLight(a, side * x, y));
+                    return lightest;
+                }
+                return [("", head.FrontLight(a, 0, y) / MathF.Min(Column(-1), Column(1)))];
+            },
+            heads
+        );
         Assert.True(figures.Most < 0.65f, figures.ToString());
     }
 
@@ -47,8 +52,11 @@ public sealed class UpperLipDrawnTests : AvatarTest
         var a = BodyAt(race, level);
         var h = new HeadShape(a);
         var dip = h.MouthY + FaceSkin.UpperEdge(0) + 0.0012f;
-        var figures = MeasureDrawnFaces(race, level, (_, head) =>
-            [("", head.FrontLight(a, 0, dip) / head.FrontLight(a, 0, dip + 0.002f))]
+        var figures = MeasureDrawnFaces(
+            race,
+            level,
+            (_, head) => [("", head.FrontLight(a, 0, dip) / head.FrontLight(a, 0, dip + 0.002f))],
+            heads
         );
         Assert.True(figures.Most < 1.3f, figures.ToString());
     }
