@@ -137,8 +137,21 @@ public sealed partial class KavuDismemberment
                 $"RETIRED_BY_C{cutSequence}"
             );
             LogMeshDiagnostic($"CLEANUP_SCHEDULED C{s.cutSequence} R{s.rendererIndex}", retired);
-            retired.Destroy();
+            DestroyCutMesh(retired, splitBuffers.Arrays);
         }
+    }
+
+    /// <summary>
+    /// Destroys a mesh a cut made and that no one else holds, giving its arrays to <paramref name="arrays"/> for the
+    /// meshes of cuts to come.
+    /// </summary>
+    internal static void DestroyCutMesh(Mesh? mesh, MeshArrays? arrays)
+    {
+        if (mesh is not { IsAlive: true })
+            return;
+        if (arrays is not null)
+            mesh.ClearInto(arrays);
+        mesh.Destroy();
     }
 
     /// <summary>Swaps the mesh of a live skinned renderer, telling the surface effects first.</summary>
@@ -206,7 +219,7 @@ public sealed partial class KavuDismemberment
                 r.Materials = s.originalMaterials ?? [];
                 r.LocalBounds = s.originalLocalBounds;
             }
-            s.dismembermentOwnedMesh?.Destroy();
+            DestroyCutMesh(s.dismembermentOwnedMesh, splitBuffers.Arrays);
             s.dismembermentOwnedMesh = null;
         }
         ownedSourceRenderers.Clear();
