@@ -211,6 +211,9 @@ public sealed partial class KavuDismemberment
 
     private void ReleaseOwnedSourceMeshes()
     {
+        // A split still running on a worker (a rebuild begun meanwhile) may be reading the last cut's mesh: its
+        // arrays are left to it, not filled for the next.
+        var arrays = slicing is null ? splitBuffers.Arrays : null;
         foreach (var s in ownedSourceRenderers)
         {
             if (s.renderer is { IsAlive: true } r && r.Mesh == s.dismembermentOwnedMesh)
@@ -219,7 +222,7 @@ public sealed partial class KavuDismemberment
                 r.Materials = s.originalMaterials ?? [];
                 r.LocalBounds = s.originalLocalBounds;
             }
-            DestroyCutMesh(s.dismembermentOwnedMesh, splitBuffers.Arrays);
+            DestroyCutMesh(s.dismembermentOwnedMesh, arrays);
             s.dismembermentOwnedMesh = null;
         }
         ownedSourceRenderers.Clear();
