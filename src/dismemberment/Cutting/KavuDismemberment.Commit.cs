@@ -137,8 +137,21 @@ public sealed partial class KavuDismemberment
                 $"RETIRED_BY_C{cutSequence}"
             );
             LogMeshDiagnostic($"CLEANUP_SCHEDULED C{s.cutSequence} R{s.rendererIndex}", retired);
-            retired.Destroy();
+            DestroyCutMesh(retired, splitBuffers.Arrays);
         }
+    }
+
+    /// <summary>
+    /// Destroys a mesh a cut made and that no one else holds, giving its arrays to <paramref name="arrays"/> for the
+    /// meshes of cuts to come.
+    /// </summary>
+    internal static void DestroyCutMesh(Mesh? mesh, MeshArrays? arrays)
+    {
+        if (mesh is not { IsAlive: true })
+            return;
+        if (arrays is not null)
+            mesh.ClearInto(arrays);
+        mesh.Destroy();
     }
 
     /// <summary>Swaps the mesh of a live skinned renderer, telling the surface effects first.</summary>
@@ -198,6 +211,9 @@ public sealed partial class KavuDismemberment
 
     private void ReleaseOwnedSourceMeshes()
     {
+        // A split still running on a worker (a rebuild begun meanwhile) may be reading the last cut's mesh: its
+        // arrays are left to it, not filled for the next.
+        var arrays = slicing is null ? splitBuffers.Arrays : null;
         foreach (var s in ownedSourceRenderers)
         {
             if (s.renderer is { IsAlive: true } r && r.Mesh == s.dismembermentOwnedMesh)
@@ -206,7 +222,7 @@ public sealed partial class KavuDismemberment
                 r.Materials = s.originalMaterials ?? [];
                 r.LocalBounds = s.originalLocalBounds;
             }
-            s.dismembermentOwnedMesh?.Destroy();
+            DestroyCutMesh(s.dismembermentOwnedMesh, arrays);
             s.dismembermentOwnedMesh = null;
         }
         ownedSourceRenderers.Clear();

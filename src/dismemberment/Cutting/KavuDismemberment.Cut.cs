@@ -291,6 +291,7 @@ public sealed partial class KavuDismemberment
             for (var i = 0; i < pending.Count; i++)
                 vertices[i] = pending[i].build.detachedVertices;
             piece.Initialize(detachedTargetBone, detachedRenderers, detachedMeshes, vertices);
+            piece.MeshArrays = splitBuffers.Arrays;
         }
         catch (Exception e)
         {

@@ -14,6 +14,9 @@ public sealed class DismemberedPiece : Component
     // detachedVertices); none where the mesh keeps the figure's numbering.
     private readonly List<int[]?> figureVertices = [];
 
+    // Where the meshes' arrays go as the piece is destroyed: to the cutting that made them, for its next cuts.
+    internal MeshArrays? MeshArrays { get; set; }
+
     /// <param name="vertices">For each renderer, its mesh's vertices by the figure's numbers, or none.</param>
     public void Initialize(
         Transform? targetBone,
@@ -69,7 +72,7 @@ public sealed class DismemberedPiece : Component
     protected override void OnDestroyed()
     {
         foreach (var m in ownedMeshes)
-            m?.Destroy();
+            KavuDismemberment.DestroyCutMesh(m, MeshArrays);
         ownedMeshes.Clear();
     }
 }

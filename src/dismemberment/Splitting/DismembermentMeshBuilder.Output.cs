@@ -25,11 +25,12 @@ public static partial class DismembermentMeshBuilder
     {
         var sourceCount = source.VertexCount;
         var n = kept?.Length ?? sourceCount + capVertices.Count;
+        var arrays = buffers?.Arrays;
         var mesh = new Mesh(name) { MadeForTier = source.MadeForTier, Hidden = true };
         try
         {
             mesh.IndexFormat = n >= 65536 ? IndexFormat.UInt32 : source.IndexFormat;
-            var positions = CopyVertexBuffers(source, mesh, capVertices, n, kept, slides);
+            var positions = CopyVertexBuffers(source, mesh, capVertices, n, kept, slides, arrays);
             // Bind poses are only ever replaced whole, never written into, so both halves share the source's.
             mesh.BindPoses = source.BindPoses;
             CopyBoneWeights(
@@ -50,7 +51,7 @@ public static partial class DismembermentMeshBuilder
                     kept,
                     (buffers ?? new()).Renumbering(sourceCount + capVertices.Count)
                 );
-            HandOverTriangles(mesh, submeshTriangles, renumbered);
+            HandOverTriangles(mesh, submeshTriangles, renumbered, arrays);
             CopyBlendShapes(source, mesh, capVertices, n, kept, slides);
             mesh.Bounds = CalculateUsedBounds(positions, submeshTriangles, renumbered);
             mesh.MarkChanged();
@@ -109,13 +110,14 @@ public static partial class DismembermentMeshBuilder
     private static void HandOverTriangles(
         Mesh mesh,
         List<List<int>> submeshTriangles,
-        int[]? renumbered
+        int[]? renumbered,
+        MeshArrays? arrays
     )
     {
         var total = 0;
         foreach (var list in submeshTriangles)
             total += list.Count;
-        var indices = new int[total];
+        var indices = New<int>(arrays, total);
         var counts = new int[Math.Max(submeshTriangles.Count, 1)];
         var at = 0;
         for (var s = 0; s < submeshTriangles.Count; s++)
@@ -148,14 +150,15 @@ public static partial class DismembermentMeshBuilder
         List<CapVertex> caps,
         int outputVertexCount,
         int[]? kept = null,
-        CutEdge? slides = null
+        CutEdge? slides = null,
+        MeshArrays? arrays = null
     )
     {
         var sourceCount = source.VertexCount;
         if (sourceCount == 0)
             throw new InvalidOperationException($"Mesh '{source.Name}' has no vertex layout.");
         var firstCap = outputVertexCount - caps.Count;
-        var positions = Extend(source.Positions, caps, outputVertexCount, kept);
+        var positions = Extend(source.Positions, caps, outputVertexCount, kept, arrays);
         foreach (var (j, slide) in SlidOn(slides, kept, caps, firstCap))
             positions[j] = Vector3.Lerp(
                 source.Positions[slide.vertex],
@@ -166,7 +169,7 @@ public static partial class DismembermentMeshBuilder
         if (source.HasNormals)
         {
             var from = source.Normals;
-            var normals = Extend(from, caps, outputVertexCount, kept);
+            var normals = Extend(from, caps, outputVertexCount, kept, arrays);
             for (var q = 0; q < caps.Count; q++)
                 normals[firstCap + q] = caps[q].normal;
             // A cap vertex keeps its own flat normal and tangent.
@@ -180,7 +183,7 @@ public static partial class DismembermentMeshBuilder
         if (source.HasTangents)
         {
             var from = source.Tangents;
-            var tangents = Extend(from, caps, outputVertexCount, kept);
+            var tangents = Extend(from, caps, outputVertexCount, kept, arrays);
             for (var q = 0; q < caps.Count; q++)
                 tangents[firstCap + q] = caps[q].tangent;
             foreach (var (j, slide) in SlidOn(slides, kept, caps, firstCap))
@@ -197,7 +200,7 @@ public static partial class DismembermentMeshBuilder
         if (source.HasColors)
         {
             var from = source.Colors;
-            var colors = Extend(from, caps, outputVertexCount, kept);
+            var colors = Extend(from, caps, outputVertexCount, kept, arrays);
             foreach (var (j, slide) in SlidOn(slides, kept, caps, firstCap))
                 colors[j] = Color.Lerp(from[slide.vertex], from[slide.toward], slide.t);
             destination.Colors = colors;
@@ -207,7 +210,7 @@ public static partial class DismembermentMeshBuilder
             if (!source.HasUvs(set))
                 continue;
             var from = source.GetUvs(set);
-            var uvs = Extend(from, caps, outputVertexCount, kept);
+            var uvs = Extend(from, caps, outputVertexCount, kept, arrays);
             foreach (var (j, slide) in SlidOn(slides, kept, caps, firstCap))
                 uvs[j] = Vector2.Lerp(from[slide.vertex], from[slide.toward], slide.t);
             if (set == 0)
@@ -217,6 +220,10 @@ public static partial class DismembermentMeshBuilder
         }
         return positions;
     }
+
+    // A new mesh's array: one a mesh of the same size gave back, or a new one, all zero either way.
+    private static T[] New<T>(MeshArrays? arrays, int length)
+        where T : struct => arrays is null ? new T[length] : arrays.Take<T>(length);
 
     // A blend of two unit directions is shorter than either; two that point opposite ways blend to nothing, kept so.
     private static Vector3 Unit(Vector3 v) => v.LengthSquared() > 1e-12f ? Vector3.Normalize(v) : v;
@@ -236,10 +243,12 @@ public static partial class DismembermentMeshBuilder
         T[] source,
         List<CapVertex> caps,
         int outputVertexCount,
-        int[]? kept
+        int[]? kept,
+        MeshArrays? arrays
     )
+        where T : struct
     {
-        var extended = new T[outputVertexCount];
+        var extended = New<T>(arrays, outputVertexCount);
         var first = outputVertexCount - caps.Count;
         if (kept is null)
             source.CopyTo(extended, 0);
@@ -272,6 +281,7 @@ public static partial class DismembermentMeshBuilder
     )
     {
         buffers ??= new DismembermentSplitBuffers();
+        var arrays = buffers.Arrays;
         var sourceCount = source.VertexCount;
         var counts = source.BonesPerVertex;
         var weights = source.BoneWeights;
@@ -289,7 +299,7 @@ public static partial class DismembermentMeshBuilder
 
         if (retainedBones is null)
         {
-            var outCounts = new byte[outputVertexCount];
+            var outCounts = arrays.Take<byte>(outputVertexCount);
             var total = 0;
             for (var j = 0; j < outputVertexCount; j++)
             {
@@ -297,7 +307,7 @@ public static partial class DismembermentMeshBuilder
                 outCounts[j] = (byte)EntriesOf(v, offsets, weights, slides).Length;
                 total += outCounts[j];
             }
-            var outWeights = new BoneWeight[total];
+            var outWeights = arrays.Take<BoneWeight>(total);
             if (kept is null && slides is null)
             {
                 weights.CopyTo(outWeights);
@@ -317,7 +327,7 @@ public static partial class DismembermentMeshBuilder
                     entries.CopyTo(outWeights.AsSpan(at));
                     at += entries.Length;
                 }
-            destination.TakeBoneWeights(outCounts, outWeights);
+            destination.TakeBoneWeights(outCounts, outWeights, arrays.Take<int>(outputVertexCount));
             return;
         }
 
@@ -332,7 +342,7 @@ public static partial class DismembermentMeshBuilder
         FindRenderedSourceVertices(submeshTriangles, rendered.AsSpan(0, sourceCount));
         var sums = buffers.RetainedSums(outputVertexCount);
         var keeps = buffers.Keeps(outputVertexCount);
-        var detachedCounts = new byte[outputVertexCount];
+        var detachedCounts = arrays.Take<byte>(outputVertexCount);
         var detachedTotal = 0;
         for (var j = 0; j < outputVertexCount; j++)
         {
@@ -348,7 +358,7 @@ public static partial class DismembermentMeshBuilder
             detachedCounts[j] = (byte)count;
             detachedTotal += count;
         }
-        var detachedWeights = new BoneWeight[detachedTotal];
+        var detachedWeights = arrays.Take<BoneWeight>(detachedTotal);
         var next = 0;
         for (var j = 0; j < outputVertexCount; j++)
         {
@@ -365,7 +375,11 @@ public static partial class DismembermentMeshBuilder
                     detachedWeights[next++] = new BoneWeight(w.Bone, w.Weight / sums[j]);
             }
         }
-        destination.TakeBoneWeights(detachedCounts, detachedWeights);
+        destination.TakeBoneWeights(
+            detachedCounts,
+            detachedWeights,
+            arrays.Take<int>(outputVertexCount)
+        );
     }
 
     /// <summary>

@@ -3,7 +3,8 @@ namespace Kavu.Dismemberment;
 /// <summary>
 /// The working buffers of a figure's splits, kept by whoever cuts it and reused from one split to the next: each
 /// split reads every vertex and triangle of its mesh, and buffers made afresh for each would be garbage of a few
-/// hundred kilobytes in the frame of the cut. One split at a time uses them; nothing a split returns holds them.
+/// hundred kilobytes in the frame of the cut. One split at a time uses them; nothing a split returns holds them but
+/// the arrays its meshes took from <see cref="Arrays"/>, which are theirs from then on.
 /// </summary>
 public sealed class DismembermentSplitBuffers
 {
@@ -39,6 +40,12 @@ public sealed class DismembermentSplitBuffers
     internal List<int> OuterCapTriangles { get; } = [];
 
     internal CapScratch Cap { get; } = new();
+
+    /// <summary>
+    /// The arrays of the split's meshes given back as they were destroyed, for the next split's meshes to fill: the
+    /// figure is cut again after every undo, into meshes of the same sizes.
+    /// </summary>
+    internal MeshArrays Arrays { get; } = new();
 
     /// <summary>Where the cut's edges, the garments' and the skin's, lie on the split's halves.</summary>
     internal CutEdge CutEdge { get; } = new();

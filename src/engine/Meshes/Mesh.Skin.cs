@@ -54,11 +54,23 @@ public sealed partial class Mesh
     /// of copying them: the caller hands them over, and a later write into them changes the mesh (say so with
     /// <see cref="MarkChanged"/>, as for the vertex arrays).
     /// </summary>
-    public void TakeBoneWeights(byte[] counts, BoneWeight[] weights)
+    public void TakeBoneWeights(byte[] counts, BoneWeight[] weights) =>
+        TakeBoneWeights(counts, weights, new int[counts?.Length ?? 0]);
+
+    /// <summary>
+    /// <see cref="TakeBoneWeights(byte[], BoneWeight[])"/>, keeping <paramref name="starts"/>, an array as long as the
+    /// counts, as its own storage too: the mesh writes where each vertex's weights begin into it.
+    /// </summary>
+    public void TakeBoneWeights(byte[] counts, BoneWeight[] weights, int[] starts)
     {
         ArgumentNullException.ThrowIfNull(counts);
         ArgumentNullException.ThrowIfNull(weights);
-        var starts = WeightStarts(counts, weights);
+        ArgumentNullException.ThrowIfNull(starts);
+        if (starts.Length != counts.Length)
+            throw new ArgumentException(
+                $"Mesh '{Name}': room for {starts.Length} weight starts, for {counts.Length} vertices."
+            );
+        WeightStarts(counts, weights, starts);
         bonesPerVertex = counts;
         boneWeights = weights;
         weightStarts = starts;
@@ -69,13 +81,20 @@ public sealed partial class Mesh
     // Once a change of weights, over every vertex: compiled optimised from the start, its loop isn't compiled again
     // mid-call.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private int[] WeightStarts(ReadOnlySpan<byte> counts, ReadOnlySpan<BoneWeight> weights)
+    private int[] WeightStarts(ReadOnlySpan<byte> counts, ReadOnlySpan<BoneWeight> weights) =>
+        WeightStarts(counts, weights, new int[counts.Length]);
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private int[] WeightStarts(
+        ReadOnlySpan<byte> counts,
+        ReadOnlySpan<BoneWeight> weights,
+        int[] starts
+    )
     {
         if (counts.Length != positions.Length)
             throw new ArgumentException(
                 $"Mesh '{Name}': {counts.Length} weight counts for {positions.Length} vertices."
             );
-        var starts = new int[counts.Length];
         var total = 0;
         for (var v = 0; v < counts.Length; v++)
         {

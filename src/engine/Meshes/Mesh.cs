@@ -461,6 +461,28 @@ public sealed partial class Mesh : GpuResource
         MarkChanged();
     }
 
+    /// <summary>
+    /// Empties the mesh as <see cref="Clear"/> does and gives the arrays it kept to <paramref name="keeper"/>, to be
+    /// filled for another mesh: for whoever made them, handed them to this mesh alone and lets no one read them
+    /// through it any more (it is about to destroy the mesh). The bind poses and the blend shapes' deltas are not
+    /// given, as meshes share them.
+    /// </summary>
+    public void ClearInto(MeshArrays keeper)
+    {
+        ArgumentNullException.ThrowIfNull(keeper);
+        keeper.Keep(positions);
+        keeper.Keep(normals);
+        keeper.Keep(tangents);
+        keeper.Keep(colors);
+        foreach (var set in uvs)
+            keeper.Keep(set);
+        keeper.Keep(indices);
+        keeper.Keep(bonesPerVertex);
+        keeper.Keep(boneWeights);
+        keeper.Keep(weightStarts);
+        Clear();
+    }
+
     private T[] Attribute<T>(T[] value, string what)
     {
         RequireReadable();

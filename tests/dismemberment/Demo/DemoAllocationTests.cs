@@ -8,14 +8,16 @@ public sealed class DemoAllocationTests : DemoTest
     // to array, each side's triangles and weights are handed to its mesh uncopied, the split's working lists, flags,
     // edge uses, loops and caps are kept by the cutting from one cut to the next, a bleed takes over the seam links of
     // the one before and gathers the cap's seams in pooled lists, and the last cut's blood burst, its drops gone, is
-    // started again. A second forearm cut after an undo keeps its two new meshes, 717 KB: the body's keeps the figure's
-    // 7,128 vertices and its cap's 20 (633 KB: vertex arrays 401 KB, weights 122 KB, indices 110 KB); the piece keeps
-    // only the 900 it draws (84 KB, where the figure's whole list was 0.4 MB), and is posed for them alone. The piece's
-    // copy of the skeleton, its bodies and its bone end's copy come to 36–50 KB (the engine's copy of an object now and
-    // then growing a table, 13.5 KB); the rest, about 14 KB, is the call's reading of the scene, the piece's vertex
-    // list and the cut's records. 765,500–780,100 bytes in all with this class alone, 778,100 after the project's other
-    // tests. The new bleed's first step finds its region from its sources alone: its film state, cleared as it came, is
-    // not read back (a megabyte at the low tier's size).
+    // started again. The cuts' meshes are made of arrays the cutting keeps: a mesh it destroys gives them back (the
+    // body's at the undo, the piece's as it goes) and the next mesh of the same sizes fills them. So a second forearm
+    // cut after an undo makes none of what its two meshes keep, 731 KB however many vertices the figure has (the body's
+    // 7,316 vertices and its cap's 20 with their weights and indices 648 KB, the piece's 918 84 KB), most of it arrays
+    // on the large-object heap: 780,100–794,700 bytes in all before. What it makes is the piece's copy of the skeleton,
+    // its bodies and its bone end's copy (36–50 KB, the engine's copy of an object now and then growing a table, 13.5
+    // KB), the call's reading of the scene, the piece's vertex list and the cut's records: 50,000–62,900 bytes with
+    // this class alone, 48,000–62,700 in five runs after the project's other tests. The new bleed's first step finds
+    // its region from its sources alone: its film state, cleared as it came, is not read back (a megabyte at the low
+    // tier's size).
     [Fact]
     public void A_second_cut_of_the_forearm_after_an_undo_and_its_frames_allocate_little_beyond_its_meshes()
     {
@@ -36,7 +38,7 @@ public sealed class DemoAllocationTests : DemoTest
             most = Math.Max(most, GC.GetAllocatedBytesForCurrentThread() - before);
         }
 
-        Assert.InRange(made, 0, 800_000);
+        Assert.InRange(made, 0, 128 * 1024);
         // The cut's frame starts the bleed and first draws the new meshes. The bleed's seam groups of the body's new
         // mesh were made anew (37 KB) and its source ribbon built through growing lists (9 KB); the figure's animator
         // bound its clips again by splitting every track's path (27 KB); the body's mesh marked its used vertices in
