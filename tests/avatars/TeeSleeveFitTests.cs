@@ -28,10 +28,11 @@ public sealed class TeeSleeveFitTests : AvatarTest
             .GroupBy(v => MathF.Round(mesh.Paint[v].Local.X, 4))
             .OrderBy(g => g.Key)
             .ToList();
-        // The last two rings are the hem's lip and its edge turned in; the one before them starts the hem's band.
-        var (top, hem) = (rings[0].Key, rings[^3].Key);
+        // The last three rings are the hem's lip, its roll and its edge turned in; the one before them starts the
+        // hem's band.
+        var (top, hem) = (rings[0].Key, rings[^4].Key);
         var room = new List<(float T, float Mean, float Least)>();
-        foreach (var ring in rings.Take(rings.Count - 2))
+        foreach (var ring in rings.Take(rings.Count - 3))
         {
             var centre =
                 ring.Aggregate(Vector3.Zero, (s, v) => s + mesh.Positions[v]) / ring.Count();

@@ -364,7 +364,7 @@ public static partial class BodySlots
             l,
             s,
             rings,
-            warp: elbow ? tubes.ElbowFromTheUpperArm(s, t0) : null,
+            warp: elbow ? tubes.OutOfTheCoarserRound(s, t0) : null,
             segments: segments
         );
         // Where the round is finer than its neighbour's, the step closes the sliver between them: the elbow's

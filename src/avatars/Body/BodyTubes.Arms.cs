@@ -153,39 +153,63 @@ public sealed partial class BodyTubes
     public int PalmSegments => detail <= KavuContent.LowDetail ? 2 * Around(0.5f) : Around(0.5f);
 
     /// <summary>
-    /// The bare elbow's points, their finer round laid at its first ring (<paramref name="from"/>, a fraction of the
-    /// arm's line) on the upper arm's coarser one and rounding out over <see cref="RoundingOut"/> below it. Every
-    /// other point of the finer round lies on the coarser already; the ones between would stand out past its flats, by
-    /// 2–3 mm on the low tier, and step the outline seen from the front out there by 12–15°.
+    /// The points of an arm swept round twice the shoulder's segments, their finer round laid at its first ring
+    /// (<paramref name="from"/>, a fraction of the arm's line) on the coarser one of the part above and rounding out
+    /// over <see cref="RoundingOut"/> below it, the deltoid's swell laid on both alike: the bare elbow's out of the upper
+    /// arm's, a short sleeve's out of the shoulder's. Every other point of the finer round lies on the coarser already;
+    /// the ones between would stand out past its flats, by 2–3 mm on the low tier, and step the outline seen from the
+    /// front out there by 12–15°. A ring grown off the arm (a sleeve's) is read from where its points lie.
     /// </summary>
-    public Func<Vector3, Vector3> ElbowFromTheUpperArm(float side, float from) =>
+    public Func<Vector3, Vector3> OutOfTheCoarserRound(float side, float from) =>
         p =>
         {
-            p += ArmDeltoid(p, side);
             var start = ArmStart(side);
             var axis = a.WristAt(side) - start;
             var along = Vector3.Normalize(axis);
             var t = Vector3.Dot(p - start, along) / axis.Length();
             var hold = 1 - Smooth((t - from) * axis.Length() / (RoundingOut * BodyScale));
             if (hold <= 0)
-                return p;
+                return p + ArmDeltoid(p, side);
             var x = Vector3.Normalize(Anatomy.Across - along * Vector3.Dot(Anatomy.Across, along));
             var z = Vector3.Cross(along, x);
             var centre = start + axis * t;
-            var r = ArmProfile(t);
             var off = p - centre;
-            var angle = MathF.Atan2(Vector3.Dot(off, z) / r.Y, Vector3.Dot(off, x) / r.X);
+            var (ox, oz) = (Vector3.Dot(off, x), Vector3.Dot(off, z));
+            var r = ArmProfile(t);
+            r += new Vector2(GrownBy(r, ox, oz));
+            var angle = MathF.Atan2(oz / r.Y, ox / r.X);
             var step = 2 * MathF.PI / Around(0.5f);
             var k = MathF.Floor(angle / step);
             Vector3 On(float turn)
             {
                 var (sin, cos) = MathF.SinCos(turn * step);
-                return centre + x * (cos * r.X) + z * (sin * r.Y);
+                var q = centre + x * (cos * r.X) + z * (sin * r.Y);
+                return q + ArmDeltoid(q, side);
             }
-            return Vector3.Lerp(p, Vector3.Lerp(On(k), On(k + 1), angle / step - k), hold);
+            var coarse = Vector3.Lerp(On(k), On(k + 1), angle / step - k);
+            return Vector3.Lerp(p + ArmDeltoid(p, side), coarse, hold);
         };
 
-    /// <summary>How far down the arm the elbow's finer round takes to come out of the upper arm's, in metres on the male body.</summary>
+    // How much a point's round has been grown past the arm's half sizes r, both alike, for it to pass through (x, z):
+    // none for a point of the bare arm.
+    private static float GrownBy(Vector2 r, float x, float z)
+    {
+        float Out(float g) => x * x / ((r.X + g) * (r.X + g)) + z * z / ((r.Y + g) * (r.Y + g));
+        if (MathF.Abs(Out(0) - 1) < 1e-4f)
+            return 0;
+        var (lo, hi) = (-MathF.Min(r.X, r.Y) * 0.9f, 0.1f);
+        for (var i = 0; i < 30; i++)
+        {
+            var mid = (lo + hi) / 2;
+            if (Out(mid) > 1)
+                lo = mid;
+            else
+                hi = mid;
+        }
+        return (lo + hi) / 2;
+    }
+
+    /// <summary>How far down the arm a finer round takes to come out of a coarser one, in metres on the male body.</summary>
     private const float RoundingOut = 0.03f;
 
     /// <summary>
@@ -193,6 +217,12 @@ public sealed partial class BodyTubes
     /// longest of the arm's seen close by, held up before the body, bent at the table or laid along it.
     /// </summary>
     public int ForearmSegments => 2 * Around(0.5f);
+
+    /// <summary>
+    /// Segments round a sleeve that ends above the elbow, below the shoulder: twice the shoulder's, for a cut below it
+    /// frames its cuff close, where the shoulder's round reads as a faceted ring.
+    /// </summary>
+    public int ShortSleeveSegments => 2 * Around(0.5f);
 
     /// <summary>Rings over a stretch of the arm, <paramref name="density"/> times as close as the arm's own.</summary>
     public LatheRing[] ArmRings(float t0, float t1, float grow = 0, float density = 1) =>

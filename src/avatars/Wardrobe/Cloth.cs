@@ -43,6 +43,30 @@ public static class Cloth
     }
 
     /// <summary>
+    /// A hem's last two rings, its lip and its edge turned in, both at the hem, rolled round a quarter circle from the
+    /// lip's face in to the edge through one ring more: with the two alone the hem's underside is a flat ring square
+    /// to the lip, and seen from below the cuff reads as a hard step. <paramref name="length"/> is the line's, in
+    /// metres; the roll starts no higher than most of the way to the ring before the lip.
+    /// </summary>
+    public static LatheRing[] RolledEdge(LatheRing[] rings, float length)
+    {
+        var (before, lip, edge) = (rings[^3], rings[^2], rings[^1]);
+        var radius = lip.Grow - edge.Grow;
+        var up = MathF.Min(radius / length, 0.8f * (edge.T - before.T));
+        const float Half = 0.70710677f;
+        return
+        [
+            .. rings[..^2],
+            lip with
+            {
+                T = edge.T - up,
+            },
+            new(edge.T - up * (1 - Half), edge.Grow + radius * Half),
+            edge,
+        ];
+    }
+
+    /// <summary>
     /// Lets the lower part of a torso shell (chart <paramref name="chart"/>, its first ring the hem's turned-in
     /// edge) hang as a tailored cloth does from below <paramref name="top"/>: each column falls straight from the
     /// widest point of the hips instead of following the body in under the seat, and spans the hollows above it

@@ -387,18 +387,18 @@ public static partial class Wardrobe
     )
     {
         var window = shell is { } under && under < grow ? under - SetInDepth : grow;
+        var full = t1 > b.ElbowT + 0.15f;
+        // A sleeve that ends above the elbow is swept twice as finely round as the shoulder, for a cut below it frames
+        // its cuff close; it rounds out of the shoulder's coarser round, and pays for its round with fewer rings down
+        // its short length (four hold the fit's ease). Longer ones keep the shoulder's round, their length paid for
+        // at every ring.
+        var finer = t1 < b.ElbowT;
+        var even = finer
+            ? Math.Max(4, Count(b, 0.35f) * b.Around(0.5f) / b.ShortSleeveSegments)
+            : Count(b, 0.35f);
         foreach (var s in (ReadOnlySpan<float>)[-1f, 1f])
         {
-            var rings = Cloth.Hemmed(
-                b.ShoulderEndT,
-                t1,
-                Count(b, 0.35f),
-                grow,
-                thickness,
-                false,
-                true
-            );
-            var full = t1 > b.ElbowT + 0.15f;
+            var rings = Cloth.Hemmed(b.ShoulderEndT, t1, even, grow, thickness, false, true);
             if (full)
                 rings = AtElbow(rings, b.ElbowT, t1);
             if (fit is not null)
@@ -408,16 +408,26 @@ public static partial class Wardrobe
                 for (var i = 0; i < rings.Length; i++)
                     if (rings[i].T > t1 - 0.06f && rings[i].Grow > 0)
                         rings[i] = rings[i] with { Grow = rings[i].Grow + cuffGrow };
+            // A short sleeve's cuff, framed close above a cut, rolls round to its edge.
+            if (finer)
+                rings = Cloth.RolledEdge(
+                    rings,
+                    Vector3.Distance(b.ArmStart(s), b.Anatomy.WristAt(s))
+                );
             b.Shoulder(l, s, grow, window, window < grow ? SetInDeeper : 0, hugs, straightFront);
             var side = s;
-            b.Arm(
+            var arm = b.Arm(
                 l,
                 s,
                 rings,
+                warp: finer ? b.OutOfTheCoarserRound(s, b.ShoulderEndT) : null,
                 bones: bones is not null ? t => bones(side, t)
                     : full ? t => b.ArmBones(side, t, BodyTubes.SleeveElbowHalf)
-                    : null
+                    : null,
+                segments: finer ? b.ShortSleeveSegments : null
             );
+            if (finer)
+                l.Step(arm, 0);
         }
     }
 
