@@ -4,7 +4,8 @@ namespace Kavu.Dismemberment;
 
 /// <summary>
 /// Where fluid leaving one UV island continues on another: for each simulation texel near a seam, the atlas UV of
-/// the same point of the mesh across it. A texel holds (u, v, 0, 1) when linked and (-1, -1, 0, 0) otherwise. Built
+/// the same point of the mesh across it. A texel holds (u, v, past, 1) when linked, past 1 where it lies beyond its
+/// island's border over the seam's line and 0 elsewhere, and (-1, -1, 0, 0) when not linked. Built
 /// on the CPU from the mesh in bind pose, once per atlas context.
 /// </summary>
 internal static class SeamLinks
@@ -191,13 +192,23 @@ internal static class SeamLinks
         }
     }
 
-    /// <summary>Points the texel at (<paramref name="x"/>, <paramref name="y"/>) at <paramref name="target"/>.</summary>
-    public static void WriteLink(float[] pixels, int width, int x, int y, Vector2 target)
+    /// <summary>
+    /// Points the texel at (<paramref name="x"/>, <paramref name="y"/>) at <paramref name="target"/>;
+    /// <paramref name="pastSeam"/> when it lies off its island over the seam's line, where the film across runs on.
+    /// </summary>
+    public static void WriteLink(
+        float[] pixels,
+        int width,
+        int x,
+        int y,
+        Vector2 target,
+        bool pastSeam = false
+    )
     {
         var i = (y * width + x) * 4;
         pixels[i] = target.X;
         pixels[i + 1] = target.Y;
-        pixels[i + 2] = 0;
+        pixels[i + 2] = pastSeam ? 1 : 0;
         pixels[i + 3] = 1;
     }
 

@@ -413,7 +413,10 @@ internal sealed partial class SeamVertexGroups
 
     // Points the 3 × 3 texels round the point a share of the way along one side at the same place of the other: as
     // far along it, and a texel past this island's border as far into the other island, so that each texel of the
-    // border's outside holds the film of the texel across from it, not of one a texel up or down the seam.
+    // border's outside holds the film of the texel across from it, not of one a texel up or down the seam. Only a
+    // texel past the seam's line is marked so: at the seam's end on a cut's rim, the block reaches over the rim
+    // beside the island's own last texels, where no surface lies, and held there the film across the seam drew a
+    // stain over the rim on one side of the seam's end and none on the other.
     private static void LinkAcross(
         float[] pixels,
         int width,
@@ -434,9 +437,10 @@ internal sealed partial class SeamVertexGroups
                 continue;
             var offset = new Vector2(x, y) - at;
             var along = share * to.Length + Vector2.Dot(offset, from.Along) * scale;
-            var outside = MathF.Max(-Vector2.Dot(offset, from.Inwards), 0) * scale;
+            var past = -Vector2.Dot(offset, from.Inwards);
+            var outside = MathF.Max(past, 0) * scale;
             var target = (to.Start + to.Along * along + to.Inwards * outside) / texels;
-            SeamLinks.WriteLink(pixels, width, x, y, target);
+            SeamLinks.WriteLink(pixels, width, x, y, target, past > 0);
         }
     }
 

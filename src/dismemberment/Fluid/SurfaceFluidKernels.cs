@@ -430,8 +430,9 @@ internal static class SurfaceFluidKernels
                 // Off the mesh no film runs, but a texel beside a seam holds the film across it, a step behind,
                 // so that what reads the film about an island's border (the composite's splines and outline, the
                 // atlas's filtering) finds it running on over the seam rather than dry skin. Nothing steps it:
-                // no texel sends film here, and it sends none.
-                ivec2 across = seamAcross(p);
+                // no texel sends film here, and it sends none. Only a texel past the seam's line does: one linked
+                // beside the seam's end but off the island over another border (a cut's rim) has no film to show.
+                ivec2 across = texelFetch(_SeamLinks, p, 0).z > 0.5 ? seamAcross(p) : ivec2(-1);
                 if (across.x >= 0)
                 {
                     s = texelFetch(_StateRead, across, 0);

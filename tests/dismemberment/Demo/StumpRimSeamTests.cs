@@ -8,13 +8,19 @@ namespace Brelvin.Dismemberment.Tests;
 /// </summary>
 public sealed class StumpRimSeamTests : DemoTest
 {
-    // Twelve seconds after the cut the film has stopped. The stain lies along the rim, in the state's column that
-    // holds the most blood; on the low tier that column of the island runs once round the arm, and its two ends meet
-    // at the seam. Film at the rim whose step falls off the island into the cut must stay, not go over the seam by
-    // the sender's own link: sent so from both sides, it went back and forth and piled on the wetter side, ten
-    // times the other's film in the three texels next to the seam.
-    [Fact]
-    public void The_stain_along_the_stump_s_rim_lies_on_both_sides_of_the_seam()
+    // The state's column along the rim twelve seconds after the cut, when the film has stopped: the column that holds
+    // the most blood. On the low tier that column of the island runs once round the arm, from `First` to `Last`, and
+    // its two ends meet at the seam.
+    private sealed record Rim(
+        Func<int, float> Film,
+        int First,
+        int Last,
+        Func<int, int> LinkedRow,
+        Func<int, float> FilmPast,
+        Func<int, bool> CoveredPast
+    );
+
+    private Rim RimTwelveSecondsAfterTheCut()
     {
         var (decals, cut) = CutForearmOnTheLowTier();
         Assert.NotNull(cut);
@@ -28,10 +34,6 @@ public sealed class StumpRimSeamTests : DemoTest
         var (w, h) = (state.Width, state.Height);
         float Film(int x, int y) => film[(y * w + x) * 4] + film[(y * w + x) * 4 + 1];
         bool Covered(int x, int y) => flow[(y * w + x) * 4 + 3] > 0;
-        int LinkedRow(int x, int y) =>
-            links[(y * w + x) * 4 + 3] > 0.5f
-                ? (int)MathF.Round(links[(y * w + x) * 4 + 1] * (h - 1))
-                : -1;
 
         var column = Enumerable
             .Range(0, w)
@@ -42,20 +44,59 @@ public sealed class StumpRimSeamTests : DemoTest
             first--;
         while (last < h - 1 && Covered(column, last + 1))
             last++;
+        // Past the rim: the column beside it on the side the skin doesn't go on.
+        var past = Covered(column + 1, (first + last) / 2) ? column - 1 : column + 1;
+        Assert.Empty(Errors);
+        return new(
+            y => Film(column, y),
+            first,
+            last,
+            y =>
+            {
+                var i = (y * w + column) * 4;
+                return links[i + 3] > 0.5f ? (int)MathF.Round(links[i + 1] * (h - 1)) : -1;
+            },
+            y => Film(past, y),
+            y => Covered(past, y)
+        );
+    }
+
+    // Film at the rim whose step falls off the island into the cut must stay, not go over the seam by the sender's
+    // own link: sent so from both sides, it went back and forth and piled on the wetter side, ten times the other's
+    // film in the three texels next to the seam.
+    [Fact]
+    public void The_stain_along_the_stump_s_rim_lies_on_both_sides_of_the_seam()
+    {
+        var rim = RimTwelveSecondsAfterTheCut();
         // The run's two ends are one seam: each links to the other.
-        Assert.InRange(LinkedRow(column, first), last - 1, last + 1);
-        Assert.InRange(LinkedRow(column, last), first - 1, first + 1);
+        Assert.InRange(rim.LinkedRow(rim.First), rim.Last - 1, rim.Last + 1);
+        Assert.InRange(rim.LinkedRow(rim.Last), rim.First - 1, rim.First + 1);
 
         float near = 0,
             far = 0;
         for (var k = 0; k < 3; k++)
         {
-            near += Film(column, first + k);
-            far += Film(column, last - k);
+            near += rim.Film(rim.First + k);
+            far += rim.Film(rim.Last - k);
         }
         Assert.True(near > 0 && far > 0, $"the stain reaches one side of the seam only");
         var ratio = MathF.Max(near, far) / MathF.Min(near, far);
         Assert.True(ratio < 3, $"one side of the seam holds {ratio:F1} times the other's film");
-        Assert.Empty(Errors);
+    }
+
+    // Past the rim, beside the run, the texels off the skin hold no blood: there is no surface there. The seam's
+    // links at its end on the rim reached over it, and there those texels held the film of the texels across the seam,
+    // which the film's read at the rim took in: beside one end of the run it drew a stain over the rim, with the
+    // seam's straight line for its side, and beside the other end none.
+    [Fact]
+    public void Past_the_rim_beside_the_seam_s_ends_no_texel_holds_blood()
+    {
+        var rim = RimTwelveSecondsAfterTheCut();
+        Assert.True(rim.Film(rim.First) > 0 && rim.Film(rim.Last) > 0, "the rim's ends are dry");
+        for (var y = rim.First; y <= rim.Last; y++)
+        {
+            Assert.False(rim.CoveredPast(y), $"row {y} of the skin runs on past the rim");
+            Assert.True(rim.FilmPast(y) == 0, $"past the rim, row {y} holds {rim.FilmPast(y):E2}");
+        }
     }
 }

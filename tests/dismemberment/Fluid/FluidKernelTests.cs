@@ -371,8 +371,8 @@ public sealed class FluidKernelTests : SurfaceDrawingTest
     private static float[] SeamBetweenTwoIslands() =>
         Texels(
             (x, y) =>
-                x is 8 or 9 ? new Vector4(10.4f / (W - 1), y / (H - 1f), 0, 1)
-                : x is 10 or 11 ? new Vector4(8.6f / (W - 1), y / (H - 1f), 0, 1)
+                x is 8 or 9 ? new Vector4(10.4f / (W - 1), y / (H - 1f), x == 9 ? 1 : 0, 1)
+                : x is 10 or 11 ? new Vector4(8.6f / (W - 1), y / (H - 1f), x == 10 ? 1 : 0, 1)
                 : new Vector4(-1, -1, 0, 0)
         );
 
@@ -433,6 +433,33 @@ public sealed class FluidKernelTests : SurfaceDrawingTest
         Assert.True(end[(5 * W + 9) * 4] > 0, "the texel beside the seam holds nothing");
         for (var y = 0; y < H; y++)
             Assert.Equal(0, end[y * W * 4]);
+    }
+
+    // A texel beside a seam's end that lies off the island over another border, as a cut's rim, is linked across as
+    // the seam's block of texels reaches it, but it is no continuation of the surface: it holds no film, where one
+    // past the seam's line holds the film across.
+    [Fact]
+    public void A_texel_linked_beside_a_seam_but_not_past_it_holds_no_film()
+    {
+        var start = Texels(
+            (x, y) => x is 8 or 11 ? new Vector4(0.0004f, 0.0001f, 0.01f, 2) : Vector4.Zero
+        );
+        var links = SeamBetweenTwoIslands();
+        for (var y = 0; y < H; y++)
+            links[(y * W + 9) * 4 + 2] = 0;
+        var end = Flow(
+            Lasting(0),
+            start,
+            2,
+            OnBothIslands(new Vector4(0, -1, 0.8f, 0.004f)),
+            Texels((_, _) => Vector4.Zero),
+            linkTexels: links
+        );
+        for (var y = 0; y < H; y++)
+        {
+            Assert.Equal(0, end[(y * W + 9) * 4]);
+            Assert.Equal(end[(y * W + 8) * 4], end[(y * W + 10) * 4], 6);
+        }
     }
 
     // The rim of a cut: the bottom row is off the mesh and the flow points into it, a little to one side or the
