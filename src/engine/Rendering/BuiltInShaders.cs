@@ -56,10 +56,10 @@ internal static class BuiltInShaders
             // the pixel, and each side of it takes its colour from the texels on that side alone. Out of the 4 × 4
             // texels about uv: `share` is that curve over the most, `smoothWet` the curve itself (the film's height
             // is raised from it, so its flanks carry no facets), `wetSide` and `drySide` the two sides' colours;
-            // `rise`, `bend` and `sheetLift` say how the height changes (at the end).
+            // `rise` and `bend` say how the height changes (at the end).
             void wet_outline(
                 vec2 uv, out float share, out float smoothWet, out vec4 wetSide, out vec4 drySide, out float crisp,
-                out vec2 rise, out vec2 sheetLift, out vec3 bend)
+                out vec2 rise, out vec3 bend)
             {
                 ivec2 size = textureSize(_BaseMap, 0);
                 vec2 p = uv * vec2(size) - 0.5;
@@ -147,15 +147,16 @@ internal static class BuiltInShaders
                 float height = mix(flank, even, sheet);
                 smoothWet = clamp(height, 0.0, 1.0);
                 // The height's slope per texel and its bend (along x, along y, and across), with the sheet's share
-                // held still: how that share changes is left to the caller, from pixel to pixel, as it follows the
-                // texels' least and most, which have no slope of their own. `sheetLift`: the share, and how far the
-                // sheet stands above the flank. The bend is the flank's alone, as far as the sheet gives way to it: the
-                // lobe it widens (in main) over a broad film's top, whose texels' small bends it followed, lit that
-                // top as a sheen the light low over it should miss.
+                // held still. The share says which of two curves through the same texels to follow, not how the film
+                // lies, and it shifts sharply as texels join or leave the sixteen: taken into the slope (from pixel to
+                // pixel, or even as its own exact slope), its change folded the film's top along crooked lines over
+                // a rivulet's clumps and beads, whose edges glinted in threads and lone specks. The bend is
+                // the flank's alone, as far as the sheet gives way to it: the lobe it widens (in main) over a broad
+                // film's top, whose texels' small bends it followed, lit that top as a sheen the light low over it
+                // should miss.
                 bool sloping = height > 0.0 && height < 1.0;
                 rise = sloping ? mix(flankRise, evenRise, sheet) : vec2(0.0);
                 bend = sloping ? (1.0 - sheet) * flankBend : vec3(0.0);
-                sheetLift = vec2(sheet, even - flank);
                 share = most > 0.02 ? curve / most : 0.0;
                 // Only film still wet draws a crisp edge: a stain drying or fading out, its wetness going, softens
                 // back to the plain read, where a cut edge held to its end read as a flat patch laid on the skin.
@@ -205,7 +206,7 @@ internal static class BuiltInShaders
                 float filmHeight = 1.0 - baseTexel.a;
                 vec4 wetSide = baseTexel, drySide = baseTexel;
                 float crisp = 0.0;
-                vec2 filmRise = vec2(0.0), sheetLift = vec2(0.0);
+                vec2 filmRise = vec2(0.0);
                 vec3 filmBend = vec3(0.0);
                 bool searched = false;
                 // Within a film as even as its texels, the bilinear read changes across no pixel and already is
@@ -221,7 +222,7 @@ internal static class BuiltInShaders
                 changing += max(down, 0.0) - down * second.y;
                 if (magnified > 0.0 && baseTexel.a < 0.99 && changing > 1e-3)
                 {
-                    wet_outline(uv, filmShare, filmHeight, wetSide, drySide, crisp, filmRise, sheetLift, filmBend);
+                    wet_outline(uv, filmShare, filmHeight, wetSide, drySide, crisp, filmRise, filmBend);
                     searched = true;
                 }
                 else if (magnified > 0.0 && baseTexel.a < 0.99)
@@ -233,13 +234,12 @@ internal static class BuiltInShaders
                 // How the film's height changes from one pixel to the next, along x and y. Where the search drew the
                 // outline, it is the curve's own slope over the texels a pixel steps, so that each pixel has its own:
                 // a difference between pixels is one for a pair of them, and the film's normal turned by pairs.
-                // The plain read's part and the sheet's share still change from pixel to pixel.
+                // The plain read's part still changes from pixel to pixel.
                 vec2 heightStep = vec2(dFdx(filmHeight), dFdy(filmHeight));
                 vec2 plainStep = vec2(dFdx(plainHeight), dFdy(plainHeight));
-                vec2 sheetStep = vec2(dFdx(sheetLift.x), dFdy(sheetLift.x));
                 if (searched)
                     heightStep = (1.0 - magnified) * plainStep
-                        + magnified * (vec2(dot(filmRise, texelsX), dot(filmRise, texelsY)) + sheetLift.y * sheetStep);
+                        + magnified * vec2(dot(filmRise, texelsX), dot(filmRise, texelsY));
             #endif
                 base *= baseTexel;
             #endif

@@ -13,9 +13,15 @@ public sealed class RivuletGlintTests(DrawingHost host) : DemoTest
     // The film's slope was taken as a difference between pixels, which a pair of them shares: the turn from one
     // pair to the next was never seen, so the lobe stayed narrow where a flank or a bead turned the film from the
     // light within a pixel, and the turn caught the key light in one pixel and not the next. Seen three ways, from
-    // the whole wound to a few of its texels: 34 lone specks of some 224,000 pixels of blood.
-    [Fact]
-    public void The_rivulets_glint_in_hardly_any_lone_speck()
+    // the whole wound to a few of its texels: 34 lone specks of some 224,000 pixels of blood. Fainter ones
+    // (`bright` 30) showed where the film's top folded: the share of its smooth sheet, shifting sharply as texels
+    // joined or left those the height is drawn through, was taken into its slope, and over the lower clump of
+    // the middle rivulet and its beads the fold's edges glinted in crooked threads: 56 lone specks, where one in
+    // 7,500 pixels of blood is allowed.
+    [Theory]
+    [InlineData(90, 10_000)]
+    [InlineData(30, 7_500)]
+    public void The_rivulets_glint_in_hardly_any_lone_speck(int bright, int bloodPerSpeck)
     {
         // The window's size sets how finely the Shift-drag's line is sampled, and so how much it bleeds.
         host.Host.Resize(1280, 720);
@@ -33,11 +39,14 @@ public sealed class RivuletGlintTests(DrawingHost host) : DemoTest
                     wound + new Vector3(0, -0.03f, 0),
                     fieldOfView
                 );
-                var (b, l) = arm.LoneSpecks();
+                var (b, l) = arm.LoneSpecks(bright);
                 (blood, lone) = (blood + b, lone + l);
             }
             Assert.True(blood > 150_000, $"only {blood} pixels of blood show");
-            Assert.True(lone <= blood / 10_000, $"{lone} of {blood} pixels of blood glint alone");
+            Assert.True(
+                lone <= blood / bloodPerSpeck,
+                $"{lone} of {blood} pixels of blood glint alone"
+            );
             Assert.Empty(Errors);
         }
         finally
