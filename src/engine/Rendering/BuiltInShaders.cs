@@ -49,6 +49,29 @@ internal static class BuiltInShaders
             uniform float _Cutoff;
 
             #if defined(WET_GLOSS) && defined(BASE_MAP)
+            // Wetness, one less the alpha, of texels i − 1 to i + 2 each way, row by row, in four gathers of four.
+            void wet_sixteen(vec2 i, vec2 size, out float w[16])
+            {
+                for (int by = 0; by < 2; by++)
+                    for (int bx = 0; bx < 2; bx++)
+                    {
+                        vec4 a = textureGather(_BaseMap, (i + vec2(2 * bx, 2 * by)) / size, 3);
+                        int o = 8 * by + 2 * bx;
+                        w[o] = 1.0 - a.w;
+                        w[o + 1] = 1.0 - a.z;
+                        w[o + 4] = 1.0 - a.x;
+                        w[o + 5] = 1.0 - a.y;
+                    }
+            }
+            // How the B-spline's weights change per texel along each axis: with them the height drawn through it
+            // has a slope of its own at every pixel.
+            void spline_rise(vec2 f, out vec2 r[4])
+            {
+                r[0] = -0.5 * (1.0 - f) * (1.0 - f);
+                r[1] = f * (-2.0 + 1.5 * f);
+                r[2] = (1.0 - f) * (2.0 - 1.5 * (1.0 - f));
+                r[3] = 0.5 * f * f;
+            }
             // A film laid in the colour map is drawn in its texels: seen close, a texel spans several pixels, and
             // read bilinearly a rivulet running at a slant showed the texels' stairs along its sides, its starts as
             // squares. Its outline is drawn instead where a smooth curve through the texels' wetness (a cubic
@@ -82,27 +105,13 @@ internal static class BuiltInShaders
                 cubicBend[1] = -5.0 + 9.0 * f;
                 cubicBend[2] = 4.0 - 9.0 * f;
                 cubicBend[3] = -1.0 + 3.0 * f;
-                // Wetness, one less the alpha, of texels i − 1 to i + 2 each way, in four gathers of four.
                 float w[16];
-                for (int by = 0; by < 2; by++)
-                    for (int bx = 0; bx < 2; bx++)
-                    {
-                        vec4 a = textureGather(_BaseMap, (i + vec2(2 * bx, 2 * by)) / vec2(size), 3);
-                        int o = 8 * by + 2 * bx;
-                        w[o] = 1.0 - a.w;
-                        w[o + 1] = 1.0 - a.z;
-                        w[o + 4] = 1.0 - a.x;
-                        w[o + 5] = 1.0 - a.y;
-                    }
+                wet_sixteen(i, vec2(size), w);
                 // The B-spline's weights, for the height well within a broad film (below).
                 vec2 spline[4];
                 engine_bspline(f, spline);
-                // The same for the B-spline's.
                 vec2 splineRise[4];
-                splineRise[0] = -0.5 * (1.0 - f) * (1.0 - f);
-                splineRise[1] = f * (-2.0 + 1.5 * f);
-                splineRise[2] = (1.0 - f) * (2.0 - 1.5 * (1.0 - f));
-                splineRise[3] = 0.5 * f * f;
+                spline_rise(f, splineRise);
                 float curve = 0.0, most = 0.0, even = 0.0, least = 1.0;
                 vec2 evenRise = vec2(0.0);
                 for (int y = 0; y < 4; y++)
@@ -178,12 +187,33 @@ internal static class BuiltInShaders
                 drySide = vec4(dot(r, onDry), dot(g, onDry), dot(b, onDry), 1.0 - dot(wet, onDry)) / drySum;
             }
             // The film's height where the search is skipped, its colour there already the film's own: the B-spline
-            // of the texels' wetness, as the search raises a broad film's top, in four bilinear reads. Taken from the
-            // plain read, a block of texels wetter than those round it stood a step above the search's smooth top
-            // all round, and the square between its texels glinted whole.
-            float wet_even(vec2 uv)
+            // of the texels' wetness, as the search raises a broad film's top, and its slope per texel (`rise`).
+            // Taken from the plain read, a block of texels wetter than those round it stood a step above the
+            // search's smooth top all round, and the square between its texels glinted whole. Its slope taken as a
+            // difference between pixels was one for each block of four, which the search's pixels round it did
+            // not share: on a bead's top such a block faced the light as one flat facet and glinted as a speck.
+            float wet_even(vec2 uv, out vec2 rise)
             {
-                return 1.0 - engine_bspline_read(_BaseMap, uv).a;
+                ivec2 size = textureSize(_BaseMap, 0);
+                vec2 p = uv * vec2(size) - 0.5;
+                vec2 i = floor(p);
+                vec2 f = p - i;
+                float w[16];
+                wet_sixteen(i, vec2(size), w);
+                vec2 spline[4];
+                engine_bspline(f, spline);
+                vec2 splineRise[4];
+                spline_rise(f, splineRise);
+                float even = 0.0;
+                rise = vec2(0.0);
+                for (int y = 0; y < 4; y++)
+                    for (int x = 0; x < 4; x++)
+                    {
+                        float here = w[4 * y + x];
+                        even += here * spline[x].x * spline[y].y;
+                        rise += here * vec2(splineRise[x].x * spline[y].y, spline[x].x * splineRise[y].y);
+                    }
+                return even;
             }
             #endif
 
@@ -208,7 +238,8 @@ internal static class BuiltInShaders
                 float crisp = 0.0;
                 vec2 filmRise = vec2(0.0);
                 vec3 filmBend = vec3(0.0);
-                bool searched = false;
+                // Whether the film's height was drawn through its texels, its slope per texel in filmRise.
+                bool drawn = false;
                 // Within a film as even as its texels, the bilinear read changes across no pixel and already is
                 // the film's side of any outline: those pixels, most of a close look's film, skip the search. The
                 // four pixels whose differences make the derivatives decide it together, by the most any of them
@@ -223,21 +254,24 @@ internal static class BuiltInShaders
                 if (magnified > 0.0 && baseTexel.a < 0.99 && changing > 1e-3)
                 {
                     wet_outline(uv, filmShare, filmHeight, wetSide, drySide, crisp, filmRise, filmBend);
-                    searched = true;
+                    drawn = true;
                 }
                 else if (magnified > 0.0 && baseTexel.a < 0.99)
-                    filmHeight = wet_even(uv);
+                {
+                    filmHeight = wet_even(uv, filmRise);
+                    drawn = true;
+                }
                 float filmCover = clamp((filmShare - 0.5) / max(fwidth(filmShare), 1e-3) + 0.5, 0.0, 1.0);
                 baseTexel = mix(baseTexel, mix(drySide, wetSide, filmCover), magnified * crisp);
                 float plainHeight = 1.0 - baseTexel.a;
                 filmHeight = mix(plainHeight, filmHeight, magnified);
-                // How the film's height changes from one pixel to the next, along x and y. Where the search drew the
-                // outline, it is the curve's own slope over the texels a pixel steps, so that each pixel has its own:
+                // How the film's height changes from one pixel to the next, along x and y. Where it was drawn through
+                // the texels, it is the curve's own slope over the texels a pixel steps, so that each pixel has its own:
                 // a difference between pixels is one for a pair of them, and the film's normal turned by pairs.
                 // The plain read's part still changes from pixel to pixel.
                 vec2 heightStep = vec2(dFdx(filmHeight), dFdy(filmHeight));
                 vec2 plainStep = vec2(dFdx(plainHeight), dFdy(plainHeight));
-                if (searched)
+                if (drawn)
                     heightStep = (1.0 - magnified) * plainStep
                         + magnified * vec2(dot(filmRise, texelsX), dot(filmRise, texelsY));
             #endif
