@@ -265,10 +265,10 @@ internal static class BuiltInShaders
                 baseTexel = mix(baseTexel, mix(drySide, wetSide, filmCover), magnified * crisp);
                 float plainHeight = 1.0 - baseTexel.a;
                 filmHeight = mix(plainHeight, filmHeight, magnified);
-                // How the film's height changes from one pixel to the next, along x and y. Where it was drawn through
-                // the texels, it is the curve's own slope over the texels a pixel steps, so that each pixel has its own:
-                // a difference between pixels is one for a pair of them, and the film's normal turned by pairs.
-                // The plain read's part still changes from pixel to pixel.
+                // How the film's height changes from one pixel to the next, along x and y. Where it was drawn
+                // through the texels, it is the curve's own slope over the texels a pixel steps, so that each pixel
+                // has its own: a difference between pixels is one for a pair of them, and the film's normal turned by
+                // pairs. The plain read's part still changes from pixel to pixel.
                 vec2 heightStep = vec2(dFdx(filmHeight), dFdy(filmHeight));
                 vec2 plainStep = vec2(dFdx(plainHeight), dFdy(plainHeight));
                 if (drawn)

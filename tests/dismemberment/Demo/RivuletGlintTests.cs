@@ -16,8 +16,8 @@ public sealed class RivuletGlintTests(DrawingHost host) : DemoTest
     // the whole wound to a few of its texels: 34 lone specks of some 224,000 pixels of blood. Fainter ones
     // (`bright` 30) showed where the film's top folded: the share of its smooth sheet, shifting sharply as texels
     // joined or left those the height is drawn through, was taken into its slope, and over the lower clump of
-    // the middle rivulet and its beads the fold's edges glinted in crooked threads: 56 lone specks, where one in
-    // 7,500 pixels of blood is allowed.
+    // the middle rivulet and its beads the fold's edges glinted in crooked threads: 56 to 66 lone specks, where one
+    // in 7,500 pixels of blood is allowed.
     [Theory]
     [InlineData(90, 10_000)]
     [InlineData(30, 7_500)]
