@@ -63,14 +63,28 @@ internal static class BuiltInShaders
                         w[o + 5] = 1.0 - a.y;
                     }
             }
-            // How the B-spline's weights change per texel along each axis: with them the height drawn through it
-            // has a slope of its own at every pixel.
-            void spline_rise(vec2 f, out vec2 r[4])
+            // The B-spline of those sixteen texels' wetness a fraction f past the second's centre each way, and its
+            // slope per texel (`rise`), from how the spline's weights change along each axis: so the height drawn
+            // through it has a slope of its own at every pixel.
+            float wet_spline(float w[16], vec2 f, out vec2 rise)
             {
-                r[0] = -0.5 * (1.0 - f) * (1.0 - f);
-                r[1] = f * (-2.0 + 1.5 * f);
-                r[2] = (1.0 - f) * (2.0 - 1.5 * (1.0 - f));
-                r[3] = 0.5 * f * f;
+                vec2 spline[4];
+                engine_bspline(f, spline);
+                vec2 splineRise[4];
+                splineRise[0] = -0.5 * (1.0 - f) * (1.0 - f);
+                splineRise[1] = f * (-2.0 + 1.5 * f);
+                splineRise[2] = (1.0 - f) * (2.0 - 1.5 * (1.0 - f));
+                splineRise[3] = 0.5 * f * f;
+                float even = 0.0;
+                rise = vec2(0.0);
+                for (int y = 0; y < 4; y++)
+                    for (int x = 0; x < 4; x++)
+                    {
+                        float here = w[4 * y + x];
+                        even += here * spline[x].x * spline[y].y;
+                        rise += here * vec2(splineRise[x].x * spline[y].y, spline[x].x * splineRise[y].y);
+                    }
+                return even;
             }
             // A film laid in the colour map is drawn in its texels: seen close, a texel spans several pixels, and
             // read bilinearly a rivulet running at a slant showed the texels' stairs along its sides, its starts as
@@ -107,20 +121,15 @@ internal static class BuiltInShaders
                 cubicBend[3] = -1.0 + 3.0 * f;
                 float w[16];
                 wet_sixteen(i, vec2(size), w);
-                // The B-spline's weights, for the height well within a broad film (below).
-                vec2 spline[4];
-                engine_bspline(f, spline);
-                vec2 splineRise[4];
-                spline_rise(f, splineRise);
-                float curve = 0.0, most = 0.0, even = 0.0, least = 1.0;
-                vec2 evenRise = vec2(0.0);
+                // The B-spline, for the height well within a broad film (below).
+                vec2 evenRise;
+                float even = wet_spline(w, f, evenRise);
+                float curve = 0.0, most = 0.0, least = 1.0;
                 for (int y = 0; y < 4; y++)
                     for (int x = 0; x < 4; x++)
                     {
                         float here = w[4 * y + x];
                         curve += here * cubic[x].x * cubic[y].y;
-                        even += here * spline[x].x * spline[y].y;
-                        evenRise += here * vec2(splineRise[x].x * spline[y].y, spline[x].x * splineRise[y].y);
                         // Near as a round way about uv: whole within a texel, none two texels out, so that the most
                         // changes smoothly as texels join or leave the sixteen and the outline keeps no step. Judged
                         // by the distance's square, the cheaper. The least is taken the same way, a texel far off
@@ -200,20 +209,7 @@ internal static class BuiltInShaders
                 vec2 f = p - i;
                 float w[16];
                 wet_sixteen(i, vec2(size), w);
-                vec2 spline[4];
-                engine_bspline(f, spline);
-                vec2 splineRise[4];
-                spline_rise(f, splineRise);
-                float even = 0.0;
-                rise = vec2(0.0);
-                for (int y = 0; y < 4; y++)
-                    for (int x = 0; x < 4; x++)
-                    {
-                        float here = w[4 * y + x];
-                        even += here * spline[x].x * spline[y].y;
-                        rise += here * vec2(splineRise[x].x * spline[y].y, spline[x].x * splineRise[y].y);
-                    }
-                return even;
+                return wet_spline(w, f, rise);
             }
             #endif
 
