@@ -49,6 +49,43 @@ internal static class BuiltInShaders
             uniform float _Cutoff;
 
             #if defined(WET_GLOSS) && defined(BASE_MAP)
+            // Wetness, one less the alpha, of texels i − 1 to i + 2 each way, row by row, in four gathers of four.
+            void wet_sixteen(vec2 i, vec2 size, out float w[16])
+            {
+                for (int by = 0; by < 2; by++)
+                    for (int bx = 0; bx < 2; bx++)
+                    {
+                        vec4 a = textureGather(_BaseMap, (i + vec2(2 * bx, 2 * by)) / size, 3);
+                        int o = 8 * by + 2 * bx;
+                        w[o] = 1.0 - a.w;
+                        w[o + 1] = 1.0 - a.z;
+                        w[o + 4] = 1.0 - a.x;
+                        w[o + 5] = 1.0 - a.y;
+                    }
+            }
+            // The B-spline of those sixteen texels' wetness a fraction f past the second's centre each way, and its
+            // slope per texel (`rise`), from how the spline's weights change along each axis: so the height drawn
+            // through it has a slope of its own at every pixel.
+            float wet_spline(float w[16], vec2 f, out vec2 rise)
+            {
+                vec2 spline[4];
+                engine_bspline(f, spline);
+                vec2 splineRise[4];
+                splineRise[0] = -0.5 * (1.0 - f) * (1.0 - f);
+                splineRise[1] = f * (-2.0 + 1.5 * f);
+                splineRise[2] = (1.0 - f) * (2.0 - 1.5 * (1.0 - f));
+                splineRise[3] = 0.5 * f * f;
+                float even = 0.0;
+                rise = vec2(0.0);
+                for (int y = 0; y < 4; y++)
+                    for (int x = 0; x < 4; x++)
+                    {
+                        float here = w[4 * y + x];
+                        even += here * spline[x].x * spline[y].y;
+                        rise += here * vec2(splineRise[x].x * spline[y].y, spline[x].x * splineRise[y].y);
+                    }
+                return even;
+            }
             // A film laid in the colour map is drawn in its texels: seen close, a texel spans several pixels, and
             // read bilinearly a rivulet running at a slant showed the texels' stairs along its sides, its starts as
             // squares. Its outline is drawn instead where a smooth curve through the texels' wetness (a cubic
@@ -56,10 +93,10 @@ internal static class BuiltInShaders
             // the pixel, and each side of it takes its colour from the texels on that side alone. Out of the 4 × 4
             // texels about uv: `share` is that curve over the most, `smoothWet` the curve itself (the film's height
             // is raised from it, so its flanks carry no facets), `wetSide` and `drySide` the two sides' colours;
-            // `rise`, `bend` and `sheetLift` say how the height changes (at the end).
+            // `rise` and `bend` say how the height changes (at the end).
             void wet_outline(
                 vec2 uv, out float share, out float smoothWet, out vec4 wetSide, out vec4 drySide, out float crisp,
-                out vec2 rise, out vec2 sheetLift, out vec3 bend)
+                out vec2 rise, out vec3 bend)
             {
                 ivec2 size = textureSize(_BaseMap, 0);
                 vec2 p = uv * vec2(size) - 0.5;
@@ -82,36 +119,17 @@ internal static class BuiltInShaders
                 cubicBend[1] = -5.0 + 9.0 * f;
                 cubicBend[2] = 4.0 - 9.0 * f;
                 cubicBend[3] = -1.0 + 3.0 * f;
-                // Wetness, one less the alpha, of texels i − 1 to i + 2 each way, in four gathers of four.
                 float w[16];
-                for (int by = 0; by < 2; by++)
-                    for (int bx = 0; bx < 2; bx++)
-                    {
-                        vec4 a = textureGather(_BaseMap, (i + vec2(2 * bx, 2 * by)) / vec2(size), 3);
-                        int o = 8 * by + 2 * bx;
-                        w[o] = 1.0 - a.w;
-                        w[o + 1] = 1.0 - a.z;
-                        w[o + 4] = 1.0 - a.x;
-                        w[o + 5] = 1.0 - a.y;
-                    }
-                // The B-spline's weights, for the height well within a broad film (below).
-                vec2 spline[4];
-                engine_bspline(f, spline);
-                // The same for the B-spline's.
-                vec2 splineRise[4];
-                splineRise[0] = -0.5 * (1.0 - f) * (1.0 - f);
-                splineRise[1] = f * (-2.0 + 1.5 * f);
-                splineRise[2] = (1.0 - f) * (2.0 - 1.5 * (1.0 - f));
-                splineRise[3] = 0.5 * f * f;
-                float curve = 0.0, most = 0.0, even = 0.0, least = 1.0;
-                vec2 evenRise = vec2(0.0);
+                wet_sixteen(i, vec2(size), w);
+                // The B-spline, for the height well within a broad film (below).
+                vec2 evenRise;
+                float even = wet_spline(w, f, evenRise);
+                float curve = 0.0, most = 0.0, least = 1.0;
                 for (int y = 0; y < 4; y++)
                     for (int x = 0; x < 4; x++)
                     {
                         float here = w[4 * y + x];
                         curve += here * cubic[x].x * cubic[y].y;
-                        even += here * spline[x].x * spline[y].y;
-                        evenRise += here * vec2(splineRise[x].x * spline[y].y, spline[x].x * splineRise[y].y);
                         // Near as a round way about uv: whole within a texel, none two texels out, so that the most
                         // changes smoothly as texels join or leave the sixteen and the outline keeps no step. Judged
                         // by the distance's square, the cheaper. The least is taken the same way, a texel far off
@@ -147,15 +165,16 @@ internal static class BuiltInShaders
                 float height = mix(flank, even, sheet);
                 smoothWet = clamp(height, 0.0, 1.0);
                 // The height's slope per texel and its bend (along x, along y, and across), with the sheet's share
-                // held still: how that share changes is left to the caller, from pixel to pixel, as it follows the
-                // texels' least and most, which have no slope of their own. `sheetLift`: the share, and how far the
-                // sheet stands above the flank. The bend is the flank's alone, as far as the sheet gives way to it: the
-                // lobe it widens (in main) over a broad film's top, whose texels' small bends it followed, lit that
-                // top as a sheen the light low over it should miss.
+                // held still. The share says which of two curves through the same texels to follow, not how the film
+                // lies, and it shifts sharply as texels join or leave the sixteen: taken into the slope (from pixel to
+                // pixel, or even as its own exact slope), its change folded the film's top along crooked lines over
+                // a rivulet's clumps and beads, whose edges glinted in threads and lone specks. The bend is
+                // the flank's alone, as far as the sheet gives way to it: the lobe it widens (in main) over a broad
+                // film's top, whose texels' small bends it followed, lit that top as a sheen the light low over it
+                // should miss.
                 bool sloping = height > 0.0 && height < 1.0;
                 rise = sloping ? mix(flankRise, evenRise, sheet) : vec2(0.0);
                 bend = sloping ? (1.0 - sheet) * flankBend : vec3(0.0);
-                sheetLift = vec2(sheet, even - flank);
                 share = most > 0.02 ? curve / most : 0.0;
                 // Only film still wet draws a crisp edge: a stain drying or fading out, its wetness going, softens
                 // back to the plain read, where a cut edge held to its end read as a flat patch laid on the skin.
@@ -177,12 +196,20 @@ internal static class BuiltInShaders
                 drySide = vec4(dot(r, onDry), dot(g, onDry), dot(b, onDry), 1.0 - dot(wet, onDry)) / drySum;
             }
             // The film's height where the search is skipped, its colour there already the film's own: the B-spline
-            // of the texels' wetness, as the search raises a broad film's top, in four bilinear reads. Taken from the
-            // plain read, a block of texels wetter than those round it stood a step above the search's smooth top
-            // all round, and the square between its texels glinted whole.
-            float wet_even(vec2 uv)
+            // of the texels' wetness, as the search raises a broad film's top, and its slope per texel (`rise`).
+            // Taken from the plain read, a block of texels wetter than those round it stood a step above the
+            // search's smooth top all round, and the square between its texels glinted whole. Its slope taken as a
+            // difference between pixels was one for each block of four, which the search's pixels round it did
+            // not share: on a bead's top such a block faced the light as one flat facet and glinted as a speck.
+            float wet_even(vec2 uv, out vec2 rise)
             {
-                return 1.0 - engine_bspline_read(_BaseMap, uv).a;
+                ivec2 size = textureSize(_BaseMap, 0);
+                vec2 p = uv * vec2(size) - 0.5;
+                vec2 i = floor(p);
+                vec2 f = p - i;
+                float w[16];
+                wet_sixteen(i, vec2(size), w);
+                return wet_spline(w, f, rise);
             }
             #endif
 
@@ -205,9 +232,10 @@ internal static class BuiltInShaders
                 float filmHeight = 1.0 - baseTexel.a;
                 vec4 wetSide = baseTexel, drySide = baseTexel;
                 float crisp = 0.0;
-                vec2 filmRise = vec2(0.0), sheetLift = vec2(0.0);
+                vec2 filmRise = vec2(0.0);
                 vec3 filmBend = vec3(0.0);
-                bool searched = false;
+                // Whether the film's height was drawn through its texels, its slope per texel in filmRise.
+                bool drawn = false;
                 // Within a film as even as its texels, the bilinear read changes across no pixel and already is
                 // the film's side of any outline: those pixels, most of a close look's film, skip the search. The
                 // four pixels whose differences make the derivatives decide it together, by the most any of them
@@ -221,25 +249,27 @@ internal static class BuiltInShaders
                 changing += max(down, 0.0) - down * second.y;
                 if (magnified > 0.0 && baseTexel.a < 0.99 && changing > 1e-3)
                 {
-                    wet_outline(uv, filmShare, filmHeight, wetSide, drySide, crisp, filmRise, sheetLift, filmBend);
-                    searched = true;
+                    wet_outline(uv, filmShare, filmHeight, wetSide, drySide, crisp, filmRise, filmBend);
+                    drawn = true;
                 }
                 else if (magnified > 0.0 && baseTexel.a < 0.99)
-                    filmHeight = wet_even(uv);
+                {
+                    filmHeight = wet_even(uv, filmRise);
+                    drawn = true;
+                }
                 float filmCover = clamp((filmShare - 0.5) / max(fwidth(filmShare), 1e-3) + 0.5, 0.0, 1.0);
                 baseTexel = mix(baseTexel, mix(drySide, wetSide, filmCover), magnified * crisp);
                 float plainHeight = 1.0 - baseTexel.a;
                 filmHeight = mix(plainHeight, filmHeight, magnified);
-                // How the film's height changes from one pixel to the next, along x and y. Where the search drew the
-                // outline, it is the curve's own slope over the texels a pixel steps, so that each pixel has its own:
-                // a difference between pixels is one for a pair of them, and the film's normal turned by pairs.
-                // The plain read's part and the sheet's share still change from pixel to pixel.
+                // How the film's height changes from one pixel to the next, along x and y. Where it was drawn
+                // through the texels, it is the curve's own slope over the texels a pixel steps, so that each pixel
+                // has its own: a difference between pixels is one for a pair of them, and the film's normal turned by
+                // pairs. The plain read's part still changes from pixel to pixel.
                 vec2 heightStep = vec2(dFdx(filmHeight), dFdy(filmHeight));
                 vec2 plainStep = vec2(dFdx(plainHeight), dFdy(plainHeight));
-                vec2 sheetStep = vec2(dFdx(sheetLift.x), dFdy(sheetLift.x));
-                if (searched)
+                if (drawn)
                     heightStep = (1.0 - magnified) * plainStep
-                        + magnified * (vec2(dot(filmRise, texelsX), dot(filmRise, texelsY)) + sheetLift.y * sheetStep);
+                        + magnified * vec2(dot(filmRise, texelsX), dot(filmRise, texelsY));
             #endif
                 base *= baseTexel;
             #endif

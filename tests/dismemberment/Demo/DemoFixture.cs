@@ -490,6 +490,42 @@ public abstract class DemoTest : SurfaceDrawingTest
             return (count, lone);
         }
 
+        /// <summary>
+        /// How much the wet light over the film (its light over the dull picture's) changes from one pixel to the
+        /// next where it glints (by more than 100) or beside that, summed along rows and columns over the pairs of
+        /// pixels our rasteriser shades together and over the pairs across the borders of its blocks of two by two.
+        /// A glint over a smooth film changes about as much in both; lit by a slope that is one for each block of
+        /// four, it changes across the blocks' borders and hardly within them.
+        /// </summary>
+        public (long Across, long Within) GlintStepsByBlocks()
+        {
+            long across = 0,
+                within = 0;
+            int Lighter(int x, int y)
+            {
+                var i = (y * Width + x) * 4;
+                return Shown[i] + Shown[i + 1] + Shown[i + 2] - Dull[i] - Dull[i + 1] - Dull[i + 2];
+            }
+            void Step(int a, int b, bool inBlock)
+            {
+                if (Math.Max(a, b) <= 100)
+                    return;
+                if (inBlock)
+                    within += Math.Abs(a - b);
+                else
+                    across += Math.Abs(a - b);
+            }
+            for (var y = 0; y < Height; y++)
+            for (var x = 0; x < Width; x++)
+            {
+                if (x + 1 < Width)
+                    Step(Lighter(x, y), Lighter(x + 1, y), x % 2 == 0);
+                if (y + 1 < Height)
+                    Step(Lighter(x, y), Lighter(x, y + 1), y % 2 == 0);
+            }
+            return (across, within);
+        }
+
         private bool IsWithinBlood(int pixel)
         {
             var (x, y) = (pixel % Width, pixel / Width);
