@@ -300,6 +300,49 @@ public sealed class FringeTests : AvatarTest
         );
     }
 
+    // The parted fringe, whose points stand far enough apart for the cap to show between them from the front.
+    [Theory]
+    [InlineData("female_hair_f_7", MeshDetailLevel.Low)]
+    [InlineData("female_hair_f_7", MeshDetailLevel.High)]
+    public void Between_a_fringe_s_points_the_cap_is_painted_in_their_tone(
+        string slot,
+        MeshDetailLevel level
+    )
+    {
+        // Seen from the front, a millimetre over the fringe's lower edge in columns a millimetre apart: where the
+        // cap shows between the points rather than a lock, its tone against the locks'. In the cap's own deepest
+        // tone at its rim it showed between the points as a dark band along the fringe, so no point's strands
+        // could thin out over it. The parting's own shade is left out.
+        var a = Anatomy.For("Female");
+        var c = a.SkullCentre;
+        var h = new HeadShape(a);
+        var seen = HairSight.Of(slot, level, "head");
+        var part = Parting(slot) * a.Skull.X * 0.55f;
+        var (cap, locks) = (new List<float>(), new List<float>());
+        for (var x = -0.036f; x <= 0.0361f; x += 0.001f)
+        {
+            if (MathF.Abs(x - part) < 0.01f)
+                continue;
+            var eye = c + new Vector3(x, 0, 0.4f);
+            float? low = null;
+            for (var y = h.EyeY + 0.09f; y >= h.EyeY; y -= 0.0005f)
+                if (seen.Hit(eye with { Y = c.Y + y }, -Vector3.UnitZ) is not null)
+                    low = c.Y + y;
+            if (low is { } l && seen.SeenAt(eye with { Y = l + 0.001f }, -Vector3.UnitZ) is { } s)
+                (s.Chart == 0 ? cap : locks).Add(s.Tone);
+        }
+        Assert.True(
+            cap.Count >= 3 && locks.Count > 30,
+            $"{slot} on {level}: the cap met in {cap.Count} columns, the locks in {locks.Count}"
+        );
+        var ratio = cap.Average() / locks.Average();
+        Assert.True(
+            ratio > 0.85f,
+            $"{slot} on {level}: between the points the cap is painted {cap.Average():0} in {cap.Count} columns, "
+                + $"the locks {locks.Average():0}"
+        );
+    }
+
     private static float[] Edge(HairSight seen, Anatomy a)
     {
         var c = a.SkullCentre;

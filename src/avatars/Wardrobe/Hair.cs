@@ -187,6 +187,7 @@ public static partial class Wardrobe
         {
             // The cap is the first chart, the style's locks follow and the tufts come last.
             var locks = new Lazy<Lock[]>(() => [.. StyleLocks(Anatomy.For(h.Race), h)]);
+            var fringed = new Lazy<bool>(() => locks.Value.Any(k => k.Fringe));
             Paint Paint(Anatomy a, PaintPoint p)
             {
                 Lock? own =
@@ -202,7 +203,8 @@ public static partial class Wardrobe
                     own?.Pointed ?? false,
                     own?.Fringe ?? false,
                     framing: own?.Frames ?? false,
-                    softEnds: own?.SoftEnds ?? false
+                    softEnds: own?.SoftEnds ?? false,
+                    fringed: p.Chart == 0 && fringed.Value
                 );
                 return own is { } lit
                     ? strands with

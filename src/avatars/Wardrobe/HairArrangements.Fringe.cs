@@ -40,6 +40,24 @@ public static partial class Wardrobe
         new(0.97f, 0.014f, 0.019f),
     ];
 
+    /// <summary>
+    /// A fringe's lock with its width and its place across each moved a little by its own <paramref name="seed"/>,
+    /// the same on every build: laid out from the table alone, the locks' points stood along the brow as evenly
+    /// spaced as a saw's teeth. Their lengths stay the table's, which sets neighbours apart.
+    /// </summary>
+    private static FringeLock Uneven(FringeLock f, int seed) =>
+        f with
+        {
+            Across = f.Across + FringeShift * (Hash(seed + 1) - 0.5f) * 2,
+            Width = f.Width * (1 - FringeWidthSpread + 2 * FringeWidthSpread * Hash(seed + 3)),
+        };
+
+    /// <summary>How far a fringe's lock moves either way across from its place in the table (a share of the half width).</summary>
+    private const float FringeShift = 0.03f;
+
+    /// <summary>How much wider or narrower a fringe's lock is than the table's, at the most (a share of its width).</summary>
+    private const float FringeWidthSpread = 0.2f;
+
     /// <summary>How far either way from the middle of the brow a fringe's tips spread (metres).</summary>
     private const float FringeHalfWidth = 0.046f;
 
@@ -72,8 +90,9 @@ public static partial class Wardrobe
         var part = parting * s.X * 0.55f;
         var falls = parting == 0 ? 0 : -MathF.Sign(parting);
         var rows = falls == 0 ? CurvedFringe : SweptFringe;
-        foreach (var f in rows)
+        for (var i = 0; i < rows.Length; i++)
         {
+            var f = Uneven(rows[i], i * 7 + (falls + 1) * 53);
             var tipX = falls == 0 ? f.Across * FringeHalfWidth : falls * f.Across * FringeHalfWidth;
             // Swept to one side, the hair leaves the top behind the parting's side of the brow and crosses over;
             // parted in the middle, each lock leaves the top a little in from where it ends.

@@ -60,10 +60,7 @@ public static partial class Wardrobe
             // Under a fringe the front thins over a longer run, so the fringe's locks come down over it onto the
             // forehead instead of over the edge of a brim.
             if (fringed)
-                fade +=
-                    FringeCapFade
-                    * BodyTubes.Smooth((n.Z - 0.5f) / 0.3f)
-                    * (1 - BodyTubes.Smooth((MathF.Abs(n.X) - 0.4f) / 0.2f));
+                fade += FringeCapFade * UnderFringeFront(n);
             // A gathered style's front is the cap's own rim: there it lies down onto the forehead over a longer run,
             // starting at no more than its clearance; thickening within a few millimetres of its edge, it stood off
             // the skin as a helmet's brim.
@@ -274,6 +271,14 @@ public static partial class Wardrobe
 
     /// <summary>Over what share of its length a lock brushed back from a front that lies down widens from its root.</summary>
     private const float LyingLockNarrows = 0.2f;
+
+    /// <summary>
+    /// How far a bearing of the head (from its centre over the skull's half sizes) lies on the front of the head
+    /// that a fringe comes down over, 0 to 1.
+    /// </summary>
+    private static float UnderFringeFront(Vector3 n) =>
+        BodyTubes.Smooth((n.Z - 0.5f) / 0.3f)
+        * (1 - BodyTubes.Smooth((MathF.Abs(n.X) - 0.4f) / 0.2f));
 
     /// <summary>How much longer the run is over which the cap thins to its rim under a fringe (metres).</summary>
     private const float FringeCapFade = 0.035f;

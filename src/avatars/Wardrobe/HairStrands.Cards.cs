@@ -122,7 +122,9 @@ public static partial class Wardrobe
                 x,
                 wander,
                 fringe ? FringeEndsShort : PointEndsShort,
-                fringe ? FringeTaper : PointTaper
+                fringe ? FringeTaper : PointTaper,
+                fringe ? FringeTipLean : 0,
+                fringe ? FringeEndsUneven : 0.4f
             )
             : MathF.Max(body, core) * length;
         // Over a hanging strand's last stretch it forks into two finer ones, the middle with it, each ending on its
@@ -220,16 +222,26 @@ public static partial class Wardrobe
         float x,
         float wander,
         float endsShort,
-        float taper
+        float taper,
+        float lean = 0,
+        float spread = 0.4f
     )
     {
         var strand = (x + 1) / 2 * PointStrandsAcross + wander;
         var index = (int)MathF.Floor(strand);
         var within = strand - index;
         var seed = p.Chart * 389 + index * 2;
-        // How far out from the lock's middle this strand lies, 1 at its edges.
-        var off = MathF.Min(1, MathF.Abs((index + 0.5f) / PointStrandsAcross * 2 - 1));
-        var end = 1 - endsShort * (0.25f + 0.75f * off * off) * (0.6f + 0.8f * Hash(seed));
+        // How far out from the lock's longest strand this one lies, 1 at the edge furthest from it. A fringe's
+        // locks each have their longest strand somewhere of their own across them, so their points lean each their
+        // own way and end in strands of uneven length.
+        var longest = 0.5f + lean * (Hash(p.Chart * 389 + 3) - 0.5f);
+        var off = MathF.Min(
+            1,
+            MathF.Abs((index + 0.5f) / PointStrandsAcross - longest)
+                / MathF.Max(longest, 1 - longest)
+        );
+        var end =
+            1 - endsShort * (0.25f + 0.75f * off * off) * (1 - spread + 2 * spread * Hash(seed));
         var narrowOver = taper * (0.7f + 0.6f * Hash(seed + 1));
         var narrowing = Math.Clamp((end - t) / narrowOver, 0, 1);
         // Whole, neighbouring strands overlap, so no line of gaps runs down the lock; towards the edges they part
@@ -250,7 +262,19 @@ public static partial class Wardrobe
     /// How far short of its end a fringe's outermost strands end: its point is held over the band of skin above the
     /// brows, so its strands reach on nearly to it, and the lock's own narrowing makes most of its point.
     /// </summary>
-    private const float FringeEndsShort = 0.08f;
+    private const float FringeEndsShort = 0.13f;
+
+    /// <summary>
+    /// How far to one side of a fringe's lock its longest strand may lie, a share of its width: each lock's point
+    /// leans its own way, and no two neighbours end alike.
+    /// </summary>
+    private const float FringeTipLean = 0.6f;
+
+    /// <summary>
+    /// How much longer or shorter than its place across says each of a fringe's strands ends, at the most, a share:
+    /// so the sides of its point step in strand by strand at uneven lengths instead of running straight to it.
+    /// </summary>
+    private const float FringeEndsUneven = 0.6f;
 
     /// <summary>Over how much of a fringe's lock (a share) each of its strands tapers to its point.</summary>
     private const float FringeTaper = 0.18f;

@@ -24,7 +24,8 @@ public static partial class Wardrobe
         bool fringe = false,
         bool parted = true,
         bool framing = false,
-        bool softEnds = false
+        bool softEnds = false,
+        bool fringed = false
     )
     {
         var q = p.Position - a.SkullCentre;
@@ -116,7 +117,7 @@ public static partial class Wardrobe
         // A brushed cut's locks lie in the cap and take its tone, a little lighter towards their ends: lighter than
         // it all along, each read as a pale patch on the top instead of a lock of the same hair.
         k *=
-            !onLock ? CapDepth(a, style, q)
+            !onLock ? (fringed ? UnderFringe(a, style, q) : CapDepth(a, style, q))
             : tuft
                 ? TuftTone
                     - TuftTipShade * BodyTubes.Smooth((along - 0.3f) / 0.7f)
@@ -315,6 +316,27 @@ public static partial class Wardrobe
             - 0.08f * (1 - BodyTubes.Smooth((q.Y - line) / 0.035f))
             + NapeEnds(a, style, q);
     }
+
+    /// <summary>
+    /// The cap's tone at a point (from the head's centre) of a style with a fringe: over the brow, towards its rim,
+    /// the tone of the fringe's points, which end over it: in the cap's own deepest tone there, the rim showed
+    /// between the points as a dark band along the fringe's edge.
+    /// </summary>
+    private static float UnderFringe(Anatomy a, HairStyle style, Vector3 q)
+    {
+        var n = Vector3.Normalize(q / a.Skull);
+        var line = HairlineAt(a, new HeadShape(a), style, n) + CapRecedes;
+        var front = UnderFringeFront(n);
+        var rim = 1 - BodyTubes.Smooth((q.Y - line) / FringeRimTone);
+        var cap = CapDepth(a, style, q);
+        return cap + (FringePointTone - cap) * front * rim;
+    }
+
+    /// <summary>Over how far above the cap's rim under a fringe (metres) it takes the tone of the fringe's points.</summary>
+    private const float FringeRimTone = 0.025f;
+
+    /// <summary>The tone of a fringe's lock at its points, as its paint lightens it from its root.</summary>
+    private const float FringePointTone = 1.04f;
 
     /// <summary>
     /// How much lighter the hair is at a point (from the head's centre) over the last few millimetres of the cap's
