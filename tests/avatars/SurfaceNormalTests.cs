@@ -4,36 +4,20 @@ namespace Brelvin.Avatars.Tests;
 
 /// <summary>
 /// A built figure is lit by the normals its swept surfaces carry where their relief is finer than their rings (the
-/// palm's ball, heel and knuckle heads; a goatee's lock), not by the facets of the mesh, and where two
-/// slots meet each point keeps one normal.
+/// palm's ball, heel and knuckle heads), not by the facets of the mesh, and where two slots meet, or a shape closes
+/// on a point, each point keeps one normal.
 /// </summary>
 public sealed class SurfaceNormalTests : AvatarTest
 {
-    public static TheoryData<string, string, MeshDetailLevel> Surfaces =>
-        new()
-        {
-            { "Male", "hands", MeshDetailLevel.Low },
-            { "Male", "hands", MeshDetailLevel.High },
-            { "Female", "hands", MeshDetailLevel.Low },
-            { "Female", "hands", MeshDetailLevel.High },
-            { "Male", "beard_7", MeshDetailLevel.Low },
-            { "Male", "beard_7", MeshDetailLevel.High },
-        };
-
     [Theory]
-    [MemberData(nameof(Surfaces))]
-    public void The_built_figure_is_lit_by_the_surface_s_own_normals(
-        string race,
-        string slotEnd,
-        MeshDetailLevel level
-    )
+    [MemberData(nameof(EveryRaceAndTier))]
+    public void The_built_hand_is_lit_by_the_palm_s_own_surface(string race, MeshDetailLevel level)
     {
         MeshDetail.Level = level;
-        var look = race == "Male" ? Man : Woman;
-        var avatar = SpawnBuilt(400, race, slotEnd.StartsWith("beard") ? [.. look, slotEnd] : look);
+        var avatar = SpawnBuilt(400, race, race == "Male" ? Man : Woman);
         var data = avatar.Data!;
         var mesh = data.Renderers[0]!.Mesh!;
-        var slot = data.Slots.First(s => s.Name.EndsWith(slotEnd));
+        var slot = data.Slots.First(s => s.Name == BodySlots.Name(race, "hands"));
         var d = slot.Asset.MeshData;
         Assert.NotEmpty(d.SurfaceNormals);
         var turns = d

@@ -339,17 +339,22 @@ internal sealed partial class AvatarAssembler
             return Result;
         }
 
-        // Every slot, and whether the combined mesh keeps its surface normals: all but a sculpted head's, whose
-        // bake holds its relief against the normals made from its faces.
+        // Every slot, and whether the combined mesh keeps its surface normals: the race's own skin's (the palm's
+        // relief), but not a sculpted head's, whose bake holds its relief against the normals made from its faces,
+        // nor those of what is worn: a hair cap or a beard's shell swept as the skull is, lit by its surface, drew
+        // dark smudges over the brow.
         private IEnumerable<(SlotMeshData, int, Matrix4x4, bool)> SurfaceSlots() =>
             slots.Select(s =>
-                (
-                    s.Fragment.Slot.Asset.MeshData,
+            {
+                var asset = s.Fragment.Slot.Asset;
+                var worn = Array.Find(parts, p => p.Slot == asset)?.Place is not null;
+                return (
+                    asset.MeshData,
                     s.At,
-                    s.Fragment.Slot.Asset.MeshFromRoot,
-                    s.Fragment.Slot.Asset.SculptedFor is null
-                )
-            );
+                    asset.MeshFromRoot,
+                    !worn && asset.SculptedFor is null
+                );
+            });
 
         // How near the skin must lie to an eye or a beard to be kept with it: the lids on the eyeball, the skin under
         // the beard's shell (which a copy would otherwise push out through it).
