@@ -59,6 +59,12 @@ public sealed class SlotMeshData
     /// </summary>
     internal int[] Unseen { get; init; } = [];
 
+    /// <summary>
+    /// The vertices whose normals are the swept surface's own rather than made from its faces: where a shape's
+    /// relief is finer than its rings, its faces turn by the facets, the surface by its form.
+    /// </summary>
+    internal int[] SurfaceNormals { get; init; } = [];
+
     /// <summary>Shapes the slot's vertices can take, each a move of every vertex at full weight.</summary>
     public IReadOnlyList<SlotBlendShape> BlendShapes { get; internal set; } = [];
 

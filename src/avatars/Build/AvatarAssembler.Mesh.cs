@@ -244,6 +244,7 @@ internal sealed partial class AvatarAssembler
             }
             var all = subs.SelectMany(s => s).ToArray();
             var shapes = GatherShapes(total);
+            var surfaces = new SurfaceNormals(SurfaceSlots(), positions);
             // Cloth worn over other cloth takes the weights of what lies under it.
             var parents = new HumanBone?[(int)HumanBone.Count];
             foreach (var j in KavuSkeleton.Joints(race.Anatomy))
@@ -265,7 +266,7 @@ internal sealed partial class AvatarAssembler
                 LayeredWeights.MoveAsTheirCloth(quads, f.Slot.Asset.MeshData.MovingAs, at);
             // The skin left out is still shaded with the rest, so what is drawn of it keeps the normals it had.
             bool[]? leftOut = null;
-            if (KeepSkinUnderCloth(all, parents) is { } covered)
+            if (KeepSkinUnderCloth(all, parents, surfaces) is { } covered)
             {
                 var skin = BodySkin();
                 if (
@@ -301,6 +302,7 @@ internal sealed partial class AvatarAssembler
                 if (materials[m].Definition.SecondPass is not null)
                     subs.Add(subs[m]);
             var normals = SlotBaker.SmoothNormals(positions, all);
+            surfaces.Apply(normals);
             foreach (var (f, _, _) in slots)
             {
                 var d = f.Slot.Asset.MeshData;
@@ -336,6 +338,23 @@ internal sealed partial class AvatarAssembler
             );
             return Result;
         }
+
+        // Every slot, and whether the combined mesh keeps its surface normals: the race's own skin's (the palm's
+        // relief), but not a sculpted head's, whose bake holds its relief against the normals made from its faces,
+        // nor those of what is worn: a hair cap or a beard's shell swept as the skull is, lit by its surface, drew
+        // dark smudges over the brow.
+        private IEnumerable<(SlotMeshData, int, Matrix4x4, bool)> SurfaceSlots() =>
+            slots.Select(s =>
+            {
+                var asset = s.Fragment.Slot.Asset;
+                var worn = Array.Find(parts, p => p.Slot == asset)?.Place is not null;
+                return (
+                    asset.MeshData,
+                    s.At,
+                    asset.MeshFromRoot,
+                    !worn && asset.SculptedFor is null
+                );
+            });
 
         // How near the skin must lie to an eye or a beard to be kept with it: the lids on the eyeball, the skin under
         // the beard's shell (which a copy would otherwise push out through it).
@@ -471,7 +490,11 @@ internal sealed partial class AvatarAssembler
         }
 
         // The body's skin under what is worn on it; gives which vertices the cloth covers.
-        private bool[]? KeepSkinUnderCloth(int[] triangles, HumanBone?[] parents)
+        private bool[]? KeepSkinUnderCloth(
+            int[] triangles,
+            HumanBone?[] parents,
+            SurfaceNormals surfaces
+        )
         {
             var skin = BodySkin();
             var cloth = new List<(int, int)>();
@@ -500,6 +523,7 @@ internal sealed partial class AvatarAssembler
             Vector3[] Normals(Vector3[] at)
             {
                 var normals = SlotBaker.SmoothNormals(at, triangles);
+                surfaces.Apply(normals);
                 foreach (var (f, _, _) in slots)
                     ShadingLink.Apply(f.Slot.Asset.MeshData.ShadedAs, normals, f.Slot.VertexOffset);
                 return normals;

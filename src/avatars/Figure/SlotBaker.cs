@@ -58,6 +58,7 @@ public static class SlotBaker
             BoneNames = KavuSkeleton.BoneNames,
             SubMeshes = [indices],
             Unseen = unseen,
+            SurfaceNormals = [.. lathe.SurfaceNormals.Keys.Order()],
             Paint = paint,
             Charts = rects,
             ShadedAs = shading,
@@ -185,7 +186,7 @@ public static class SlotBaker
     }
 
     // Points closer than a tenth of a millimetre count as one.
-    private static (int, int, int) Key(Vector3 p) =>
+    internal static (int, int, int) Key(Vector3 p) =>
         (
             (int)MathF.Round(p.X * 10000),
             (int)MathF.Round(p.Y * 10000),
