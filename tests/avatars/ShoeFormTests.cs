@@ -76,7 +76,16 @@ public sealed class ShoeFormTests : AvatarTest
         {
             var c = painter(
                 a,
-                new PaintPoint(side with { Y = y }, Vector3.UnitX, 0, default, 0.0005f)
+                new PaintPoint(
+                    side with
+                    {
+                        Y = y,
+                    },
+                    Vector3.UnitX,
+                    Wardrobe.SoleChart,
+                    default,
+                    0.0005f
+                )
             ).Color;
             return 0.3f * c.R + 0.59f * c.G + 0.11f * c.B;
         }
@@ -84,6 +93,37 @@ public sealed class ShoeFormTests : AvatarTest
         Assert.True(
             rim > wall * 1.08f && wall > tread * 1.2f,
             $"luma at the top edge {rim:0.000}, the side {wall:0.000}, the tread {tread:0.000}"
+        );
+    }
+
+    public static TheoryData<string> EveryRecipe => [.. Recipes];
+
+    /// <summary>
+    /// Under the foot the upper stands in the sole, out of sight, but it shares its picture's smaller copies with the
+    /// upper drawn round the heel's and the toe's points: painted as the sole's tread there, it drew a streak of the
+    /// sole's colour up the heel's back. It keeps the colour of the upper's lowest band, the welt.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(EveryRecipe))]
+    public void Under_the_foot_the_upper_is_painted_as_the_upper_not_as_the_tread(string recipe)
+    {
+        var race = Race(recipe);
+        var (a, _, _) = GarmentOn(ShoeRays.Slot(recipe, race), race, MeshDetailLevel.Low);
+        var painter = Wardrobe.PainterOf(recipe);
+        // Halfway along the foot, clear of the heel counter and the toe box; the upper is each foot's first chart.
+        var at = FootCentre(a) + new Vector3(0, 0, 0.02f);
+        float Luma(float y, Vector3 normal)
+        {
+            var c = painter(
+                a,
+                new PaintPoint(at with { Y = y }, normal, 0, default, 0.0005f)
+            ).Color;
+            return 0.3f * c.R + 0.59f * c.G + 0.11f * c.B;
+        }
+        var (under, welt) = (Luma(0.001f, -Vector3.UnitY), Luma(0.021f, Vector3.UnitX));
+        Assert.True(
+            under > welt * 0.8f && under < welt * 1.25f,
+            $"luma under the foot {under:0.000}, on the welt {welt:0.000}"
         );
     }
 

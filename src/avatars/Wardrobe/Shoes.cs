@@ -74,7 +74,10 @@ public static partial class Wardrobe
             if (trainer)
                 TuckIntoSole(l, upper, BodyTubes.UpperLine(a, s, 0.011f, UpperToe));
             // The sole: as high as its top, a little wider and longer than the upper, which stands in it.
-            b.Sole(l, s, 0.015f, 0.085f, SoleTop);
+            if (b.Sole(l, s, 0.015f, 0.085f, SoleTop) % ChartsPerShoe != SoleChart)
+                throw new InvalidOperationException(
+                    "A shoe's sole is painted by its chart, but it no longer comes second of each foot's charts."
+                );
             if (boot)
             {
                 var k = b.KneeT(s);
@@ -158,6 +161,14 @@ public static partial class Wardrobe
     /// <summary>The top of a shoe's sole, above the floor.</summary>
     private const float SoleTop = 0.018f;
 
+    /// <summary>
+    /// How many charts a shoe's slot lays out for each foot (the upper, the sole, the shaft or collar), and which of
+    /// them is the sole's, in the order <see cref="Shoe"/> builds them.
+    /// </summary>
+    internal const int ChartsPerShoe = 3;
+
+    internal const int SoleChart = 1;
+
     private static Paint ShoePaint(
         Anatomy a,
         PaintPoint p,
@@ -169,7 +180,10 @@ public static partial class Wardrobe
         var q = p.Position;
         var y = q.Y;
         var grain = Noise.Perlin(q.X * 200, q.Z * 200);
-        if (y < SoleTop + 0.0005f)
+        // The sole is told by its chart, not by height: the upper's hidden underside lies under the sole's top too,
+        // and painted as the tread it lent its dark to the drawn fan round the heel's point, whose small copies of
+        // the picture it shares.
+        if (p.Chart % ChartsPerShoe == SoleChart)
             return SolePaint(q, sole, trainer);
         var c = new Paint(
             Opaque(upper * (0.93f + 0.07f * grain)),
