@@ -5,8 +5,8 @@ namespace Brelvin.Avatars.Tests;
 
 /// <summary>
 /// The bare shoulder beside a sleeveless top as drawn in the photo light, from in front: the skin folding in under
-/// the arm lies in the armpit's shade. The figure's lights cast no shadow, and it was lit as brightly as the arm's
-/// front beside it.
+/// the arm lies in the armpit's shade, and the skin the top's armhole lies on in the shade of its edge. The figure's
+/// lights cast no shadow, and both were lit as brightly as the arm's front beside them.
 /// </summary>
 public sealed class ArmpitShadeTests(DrawingHost screen) : AvatarTest, IClassFixture<DrawingHost>
 {
@@ -90,6 +90,36 @@ public sealed class ArmpitShadeTests(DrawingHost screen) : AvatarTest, IClassFix
         var green = HeadPhoto.Take(screen, Clock, Errors, out _, out _);
         var perMetre = height / (2 * Distance * MathF.Tan(FieldOfView * MathF.PI / 360));
         return (new Photo(drawn, green, width, height, perMetre, aim), a);
+    }
+
+    /// <summary>
+    /// In rows down the shoulder's front, above the armpit, the skin within a few millimetres of the top's armhole
+    /// edge against the skin 2 to 3 cm from it, out on the shoulder: lit as if nothing lay on it, the skin ran up
+    /// to the cloth's edge in full light (0.98 to 1.03 of the skin further out).
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Tops))]
+    public void The_skin_beside_the_armholes_edge_lies_in_its_shade(
+        string race,
+        string top,
+        MeshDetailLevel tier
+    )
+    {
+        var (photo, a) = Photograph(race, top, tier);
+        var way = Anatomy.ArmDirection(1);
+        var ratios = new List<float>();
+        for (var u = 0.15f; u <= 0.28f; u += 0.03f)
+        {
+            var row = photo.Row((a.ShoulderAt(1) + way * (u * a.UpperArm)).Y);
+            var edge = row.FindLastIndex(s => s.Skin);
+            Assert.True(edge > 0, $"{race} {top} {tier}: no skin in the row {u:0.00} down the arm");
+            float Light(float from, float to) =>
+                row.Where(s => s.Skin && s.X - row[edge].X >= from && s.X - row[edge].X <= to)
+                    .Average(s => s.Light);
+            ratios.Add(Light(0.0005f, 0.003f) / Light(0.02f, 0.03f));
+        }
+        var facts = $"{race} {top} {tier}: " + string.Join(" ", ratios.Select(r => $"{r:0.000}"));
+        Assert.True(ratios.Average() < 0.85f, facts);
     }
 
     /// <summary>How far from the armhole's edge towards the arm the fold is looked for, metres.</summary>
