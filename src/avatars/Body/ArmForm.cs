@@ -63,6 +63,35 @@ public static class ArmForm
         return (shade, height);
     }
 
+    /// <summary>
+    /// How much of the arm's shade a point takes from the armpit, where the skin folds in under the arm and the chest
+    /// and the arm face each other: the chest's side there faces out to the studio's fill and drew as light as the
+    /// arm's front beside it, so from in front the arm read as pressed flat against the body with no fold between.
+    /// Taken from where the point lies about the arm's line, as <see cref="At"/>'s forms are, so it runs on over the
+    /// chest's, the shoulder's and the arm's seams in one tone.
+    /// </summary>
+    public static float Pit(Anatomy a, Vector3 at)
+    {
+        var side = at.X < 0 ? -1f : 1f;
+        var way = Anatomy.ArmDirection(side);
+        var off = at - a.ShoulderAt(side);
+        var along = Vector3.Dot(off, way);
+        var round = off - way * along;
+        var distance = round.Length();
+        if (distance < 1e-4f)
+            return 0;
+        var inward = Vector3.Dot(round / distance, new Vector3(-side, 0, 0));
+        var u = along / a.UpperArm;
+        // Down from where the arm leaves the shoulder's front into the pit, and on past it only as far as the chest
+        // reaches: the belly's skin under it takes no shade, and a shade left at their seam would draw a step.
+        var down =
+            Soft(u - PitTop, PitIn) * Soft(at.Y - a.ChestY - PitAboveBelly, PitAboveBellyFade);
+        // On the arm's inner side, and out from its round only as far as the fold reaches on to the chest.
+        var inner = Soft(inward - PitInwardFrom, PitInwardWidth);
+        var near = 1 - Soft(distance / a.UpperArm - PitReach, PitReachFade);
+        return PitShade * down * inner * near;
+    }
+
     private static float Bell(float x) => MathF.Exp(-x * x);
 
     private static float Soft(float v, float width) => SkinPainters.Soft(v, width);
@@ -89,6 +118,21 @@ public static class ArmForm
     // How much of the arm's shade the deltoid's hollow and the elbow's crease take at their deepest.
     private const float HollowShade = 0.45f;
     private const float CreaseShade = 0.35f;
+
+    // The armpit's shade: where it starts down the arm and over how much more it comes in full (shares of the
+    // upper arm); how far above the chest's foot (where the belly's skin starts, 5 cm over the chest's line) it
+    // has gone, and over how much it fades in, metres; from what facing towards the body round the arm's line it
+    // starts and over how much more it is full; how far from the arm's line it reaches in full and over how much
+    // further it fades, shares of the upper arm; and its depth.
+    private const float PitTop = 0.28f;
+    private const float PitIn = 0.12f;
+    private const float PitAboveBelly = 0.055f;
+    private const float PitAboveBellyFade = 0.03f;
+    private const float PitInwardFrom = 0.1f;
+    private const float PitInwardWidth = 0.5f;
+    private const float PitReach = 0.22f;
+    private const float PitReachFade = 0.12f;
+    private const float PitShade = 0.7f;
 
     // How far each form stands out of the tube, as shares of the upper arm's length.
     private const float DeltoidRise = 0.012f;

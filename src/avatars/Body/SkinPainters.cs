@@ -71,10 +71,16 @@ public static class SkinPainters
         Soft((depth - h.Gonion.X + 0.028f) / 0.024f, 1);
 
     /// <summary>
-    /// The chest's and shoulders' skin: the collarbones' ridges and the hollows above them in its heights, and the
-    /// head's shade running on from the neck.
+    /// The chest's and shoulders' skin: the collarbones' ridges and the hollows above them in its heights, the
+    /// head's shade running on from the neck, and the armpit's beside the arm.
     /// </summary>
     public static Paint Chest(Anatomy a, PaintPoint p)
+    {
+        var skin = ChestSkin(a, p);
+        return new Paint(Mix(skin.Color, ArmShadeColor, ArmForm.Pit(a, p.Position)), skin.Height);
+    }
+
+    private static Paint ChestSkin(Anatomy a, PaintPoint p)
     {
         var base_ = Body(a, p);
         var front = Math.Clamp(p.Normal.Z * 1.5f, 0, 1);
@@ -90,13 +96,11 @@ public static class SkinPainters
     /// </summary>
     public static Paint Shoulder(Anatomy a, PaintPoint p)
     {
-        var chest = Chest(a, p);
+        var chest = ChestSkin(a, p);
         var form = ArmForm.At(a, p);
         var inside = ArmInside(a, p) * BodyTubes.Smooth(Math.Clamp(p.Local.X, 0, 1));
-        return new Paint(
-            Mix(chest.Color, ArmShadeColor, MathF.Max(inside, form.Shade)),
-            chest.Height + form.Height
-        );
+        var shade = MathF.Max(MathF.Max(inside, form.Shade), ArmForm.Pit(a, p.Position));
+        return new Paint(Mix(chest.Color, ArmShadeColor, shade), chest.Height + form.Height);
     }
 
     /// <summary>How much of the collarbones' form the chest's normal map carries over what its mesh shows.</summary>
@@ -113,7 +117,11 @@ public static class SkinPainters
         var base_ = Body(a, p);
         var form = ArmForm.At(a, p);
         return new Paint(
-            Mix(base_.Color, ArmShadeColor, MathF.Max(ArmInside(a, p), form.Shade)),
+            Mix(
+                base_.Color,
+                ArmShadeColor,
+                MathF.Max(MathF.Max(ArmInside(a, p), form.Shade), ArmForm.Pit(a, p.Position))
+            ),
             base_.Height + form.Height
         );
     }

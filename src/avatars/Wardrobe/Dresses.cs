@@ -11,6 +11,7 @@ public static partial class Wardrobe
         ) with
         {
             Suppresses = [WardrobePlaces.Bottom],
+            BoundArmholes = true,
         };
     }
 

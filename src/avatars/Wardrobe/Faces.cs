@@ -67,6 +67,8 @@ public static partial class Wardrobe
             yield return o;
         foreach (var o in ShadeOnSkinOverlays(a, index, head))
             yield return o;
+        foreach (var o in ArmholeShadeOverlays(a, index))
+            yield return o;
         var pelvis = index.FindSlot(Pelvis(a.Race))!;
         yield return Layer("underwear_" + sex, pelvis, p => Briefs(a, p), null);
         if (a.Female)

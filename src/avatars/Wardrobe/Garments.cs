@@ -30,7 +30,8 @@ public static partial class Wardrobe
         bool Cards = false,
         Func<Anatomy, SlotMeshData, Func<PaintPoint, Paint>>? PaintOn = null,
         BodyRegion HidesButOpenings = BodyRegion.None,
-        bool LayerIsHighlight = false
+        bool LayerIsHighlight = false,
+        bool BoundArmholes = false
     );
 
     // A garment hides only the skin of the torso and hips inside it, never across a joint: under sleeves and
@@ -81,6 +82,7 @@ public static partial class Wardrobe
                 HidesButOpenings = g.HidesButOpenings,
                 Suppresses = g.Suppresses ?? [],
                 Listed = g.Recipe is not ("mannequin" or "dealer_uniform"),
+                Overlays = ArmholeShadeOverlaysOf(g),
             };
         foreach (var r in HairRecipes())
             yield return r;

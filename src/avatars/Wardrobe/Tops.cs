@@ -26,7 +26,10 @@ public static partial class Wardrobe
                 SleevelessTorso,
                 (l, b) => Vest(l, b, grow, fitted),
                 (a, p) => VestPaint(a, p, color, fitted)
-            );
+            ) with
+            {
+                BoundArmholes = true,
+            };
         foreach (var (recipe, race, body, sleeves) in Hoodies)
             yield return Top(recipe, race, Torso, Hoodie, (a, p) =>
                 HoodiePaint(a, p, body, sleeves)
