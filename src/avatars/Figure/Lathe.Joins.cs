@@ -65,8 +65,12 @@ public sealed partial class Lathe
 
     /// <summary>
     /// Closes the step where a swept shape meets, at its first or last ring, a neighbour swept along the same line
-    /// through half as many segments, every other point of the ring being the neighbour's: one triangle over each
-    /// pair of segments fills the sliver between the neighbour's straighter edge and this ring, facing the neighbour.
+    /// through half as many segments, every other point of the ring being the neighbour's. Where the neighbour is
+    /// already drawn, each point of the ring between two of the neighbour's is laid on the first of them, so that
+    /// the ring runs through the neighbour's points alone and the finer round starts at the next ring: left on the
+    /// neighbour's edge between its corners, it opened pinholes beside it once drawn. Where it is not, one triangle
+    /// over each pair of segments fills the sliver between the neighbour's straighter edge and this ring, facing
+    /// the neighbour.
     /// </summary>
     public void Step(int chart, int ring)
     {
@@ -78,9 +82,15 @@ public sealed partial class Lathe
             );
         var edge = c.First + ring * c.Columns;
         var inside = c.First + (ring == 0 ? 1 : ring - 1) * c.Columns;
+        var end = c.First + c.Rings * c.Columns;
         for (var s = 0; s < segments; s += 2)
         {
             var (a, b, d) = (edge + s, edge + s + 1, edge + s + 2);
+            if (DrawnEdge(positions[a], positions[d], c.First, end))
+            {
+                positions[b] = positions[a];
+                continue;
+            }
             var face = Vector3.Cross(positions[b] - positions[a], positions[d] - positions[a]);
             var away = positions[b] - positions[inside + s + 1];
             if (Vector3.Dot(face, away) >= 0)
@@ -88,6 +98,30 @@ public sealed partial class Lathe
             else
                 indices.AddRange([a, d, b]);
         }
+    }
+
+    /// <summary>
+    /// Whether a drawn triangle outside vertices [<paramref name="first"/>, <paramref name="end"/>) has an edge from
+    /// <paramref name="p"/> to <paramref name="q"/>, either way, its points within a hundredth of a millimetre.
+    /// </summary>
+    private bool DrawnEdge(Vector3 p, Vector3 q, int first, int end)
+    {
+        const float Near = 1e-5f;
+        for (var i = 0; i < indices.Count; i += 3)
+        {
+            if (indices[i] >= first && indices[i] < end)
+                continue;
+            for (var e = 0; e < 3; e++)
+            {
+                var (u, v) = (positions[indices[i + e]], positions[indices[i + (e + 1) % 3]]);
+                if (
+                    Vector3.Distance(u, p) < Near && Vector3.Distance(v, q) < Near
+                    || Vector3.Distance(u, q) < Near && Vector3.Distance(v, p) < Near
+                )
+                    return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>The vertex of a swept shape at a ring and a column, the column taken round the seam.</summary>
