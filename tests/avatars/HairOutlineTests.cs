@@ -150,6 +150,72 @@ public sealed class HairOutlineTests : AvatarTest
         );
     }
 
+    // The short cuts but the two combed from a parting, whose triangles go to the locks combed over their top and
+    // leave only one or two tufts for the back of the head.
+    public static TheoryData<string, MeshDetailLevel> ShortCuts()
+    {
+        var rows = new TheoryData<string, MeshDetailLevel>();
+        foreach (var i in new[] { 0, 2, 3, 5 })
+        foreach (var level in new[] { MeshDetailLevel.Low, MeshDetailLevel.High })
+            rows.Add("male_hair_m_" + i, level);
+        return rows;
+    }
+
+    [Theory]
+    [MemberData(nameof(ShortCuts))]
+    public void Seen_from_the_side_the_crown_and_the_back_of_the_head_break_into_locks(
+        string slot,
+        MeshDetailLevel level
+    )
+    {
+        var c = Anatomy.For("Male").SkullCentre;
+        var seen = HairSight.Of(slot, level);
+        // From either side, the outline from over the top round the back of the head down to the nape: where the
+        // cap makes it alone for a long stretch, the head reads there as a smooth shell; where locks and tufts
+        // stand over it every few centimetres, as short hair.
+        var runs = new List<string>();
+        foreach (var way in new[] { -Vector3.UnitX, Vector3.UnitX })
+        {
+            var outline = Outline(
+                seen,
+                c,
+                way,
+                Vector3.UnitZ,
+                BackOfTheHead.From,
+                BackOfTheHead.To
+            );
+            var (run, longest, at) = (0f, 0f, 0);
+            for (var i = 1; i < outline.Length; i++)
+            {
+                run =
+                    outline[i].Chart == 0 && outline[i - 1].Chart == 0
+                        ? run + outline[i].Radius * OutlineStep * MathF.PI / 180
+                        : 0;
+                if (run > longest)
+                    (longest, at) = (run, BackOfTheHead.From + OutlineStep * i);
+            }
+            if (longest > LongestShellRun)
+                runs.Add(
+                    $"from {(way.X < 0 ? "the right" : "the left")} {longest * 1000:0} mm of cap alone up to {at}°: "
+                        + string.Join(
+                            " ",
+                            outline.Select(o => $"{o.Radius * 1000:0}{(o.Chart > 0 ? "" : "c")}")
+                        )
+                );
+        }
+        Assert.True(
+            runs.Count == 0,
+            $"{slot} on {level}'s back of the head, " + string.Join("; ", runs)
+        );
+    }
+
+    // The outline over the back of the head seen from the side, in degrees from straight up, behind negative: from
+    // a little in front of the top round to under the back's widest, where the nape's tufts take over.
+    private static readonly (int From, int To) BackOfTheHead = (-130, 10);
+
+    // The longest stretch of that outline the cap may make alone (metres): a finger's width or so between locks.
+    private const float LongestShellRun = 0.065f;
+
     // From the right side and from behind: the way the rays run, the way across the picture, and how much of the
     // outline the locks make at least. From behind the faded sides, where the cap lies close, make the rest.
     private static readonly (string Name, Vector3 Way, Vector3 Across, float Locks)[] Views =
@@ -160,17 +226,20 @@ public sealed class HairOutlineTests : AvatarTest
 
     /// <summary>
     /// The outline of the hair over the top of the head seen along <paramref name="way"/>, every 2° from 70° to
-    /// one side of the top to 70° to the other, round the skull's centre: how far out it lies and what makes it.
+    /// one side of the top to 70° to the other (or over the range given), round the skull's centre: how far out it
+    /// lies and what makes it.
     /// </summary>
     private static (float Radius, int Chart)[] Outline(
         HairSight seen,
         Vector3 c,
         Vector3 way,
-        Vector3 across
+        Vector3 across,
+        int from = -70,
+        int to = 70
     )
     {
         var outline = new List<(float, int)>();
-        for (var deg = -70; deg <= 70; deg += 2)
+        for (var deg = from; deg <= to; deg += OutlineStep)
         {
             var phi = deg * MathF.PI / 180;
             var out2 = across * MathF.Sin(phi) + Vector3.UnitY * MathF.Cos(phi);
@@ -187,6 +256,9 @@ public sealed class HairOutlineTests : AvatarTest
         }
         return [.. outline];
     }
+
+    // Degrees between the outline's points.
+    private const int OutlineStep = 2;
 
     /// <summary>
     /// How many times the outline turns sharply: where it bends by 2 mm or more from one point to the next two
