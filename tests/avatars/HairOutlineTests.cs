@@ -23,15 +23,7 @@ public sealed class HairOutlineTests : AvatarTest
             .Select(t => (head.Positions[t[0]], head.Positions[t[1]], head.Positions[t[2]]))
             .ToArray();
         var hair = KavuIndex.Instance.FindSlot(slot)!.MeshData;
-        // How far over the skin a point lies, out from the skull's centre.
-        float Over(Vector3 p)
-        {
-            var way = Vector3.Normalize(p - c);
-            var under = skin.Select(s => Rays.Hit(c, way, s.Item1, s.Item2, s.Item3, 1e-4f))
-                .Where(d => d > 0)
-                .Min();
-            return (p - c).Length() - (under ?? 0);
-        }
+        float Over(Vector3 p) => OverSurface(skin, c, p);
         var laid = LaidOverTheTop(hair, c);
         Assert.True(laid.Length >= 5, $"{laid.Length} locks over the top of {slot}");
         // Along each, its edges (at 0 and a half round) lie no higher over the skin than its crests: a flat lock
@@ -152,10 +144,13 @@ public sealed class HairOutlineTests : AvatarTest
 
     // The short cuts but the two combed from a parting, whose triangles go to the locks combed over their top and
     // leave only one or two tufts for the back of the head.
-    public static TheoryData<string, MeshDetailLevel> ShortCuts()
+    public static TheoryData<string, MeshDetailLevel> ShortCuts() => MensCuts(0, 2, 3, 5);
+
+    // The men's cuts numbered, each on both tiers.
+    private static TheoryData<string, MeshDetailLevel> MensCuts(params int[] cuts)
     {
         var rows = new TheoryData<string, MeshDetailLevel>();
-        foreach (var i in new[] { 0, 2, 3, 5 })
+        foreach (var i in cuts)
         foreach (var level in new[] { MeshDetailLevel.Low, MeshDetailLevel.High })
             rows.Add("male_hair_m_" + i, level);
         return rows;
@@ -208,6 +203,70 @@ public sealed class HairOutlineTests : AvatarTest
             $"{slot} on {level}'s back of the head, " + string.Join("; ", runs)
         );
     }
+
+    [Theory]
+    [MemberData(nameof(TuftedBacks))]
+    public void Every_tuft_down_the_back_of_the_head_grows_out_of_the_cap(
+        string slot,
+        MeshDetailLevel level
+    )
+    {
+        var c = Anatomy.For("Male").SkullCentre;
+        var hair = HairSight.Of(slot, level).Mesh;
+        var cap = hair
+            .SubMeshes.SelectMany(t => t.Chunk(3))
+            .Where(t => hair.Paint[t[0]].Chart == 0)
+            .Select(t => (hair.Positions[t[0]], hair.Positions[t[1]], hair.Positions[t[2]]))
+            .ToArray();
+        // The tufts rooted behind the skull's centre over its middle: down the back of the head. A tuft whose root
+        // stands off the cap is a sliver floating over the head, with the background or its shade seen between them.
+        var tufts = Enumerable
+            .Range(0, hair.VertexCount)
+            .Where(v => hair.Paint[v].Chart > 0)
+            .GroupBy(v => hair.Paint[v].Chart)
+            .Where(g =>
+                g.All(v =>
+                    hair.Positions[v].Z < c.Z - 0.02f
+                    && MathF.Abs(hair.Positions[v].X - c.X) < 0.08f
+                )
+                && g.Max(v => hair.Positions[v].Y) > c.Y - 0.02f
+                && g.Max(v => hair.Positions[v].Y) - g.Min(v => hair.Positions[v].Y) < 0.06f
+            )
+            .ToArray();
+        Assert.True(tufts.Length >= 3, $"{tufts.Length} tufts down the back of {slot}");
+        var floating = new List<string>();
+        foreach (var g in tufts)
+        {
+            var root = g.Min(v => hair.Paint[v].Local.X);
+            var off = g.Where(v => hair.Paint[v].Local.X <= root + 1e-5f)
+                .Max(v => OverSurface(cap, c, hair.Positions[v]));
+            if (off > RootOverCap)
+                floating.Add($"chart {g.Key} {off * 1000:0.0} mm");
+        }
+        Assert.True(
+            floating.Count == 0,
+            $"{slot} on {level}, roots off the cap: " + string.Join(", ", floating)
+        );
+    }
+
+    // Every short cut that lays tufts down the back of the head: not the two combed from a parting, nor the one
+    // brushed back and lying down over it.
+    public static TheoryData<string, MeshDetailLevel> TuftedBacks() => MensCuts(0, 2, 5);
+
+    // How far over a surface a point lies, out from the skull's centre along the line through it (under it, below
+    // 0): to the surface's first triangle met from the centre.
+    private static float OverSurface((Vector3, Vector3, Vector3)[] surface, Vector3 c, Vector3 p)
+    {
+        var way = Vector3.Normalize(p - c);
+        var under = surface
+            .Select(s => Rays.Hit(c, way, s.Item1, s.Item2, s.Item3, 1e-4f))
+            .Where(d => d > 0)
+            .Min();
+        return (p - c).Length() - (under ?? 0);
+    }
+
+    // How far over the cap as drawn a tuft's root may stand (metres): about a texel of the tuft's strands.
+    private const float RootOverCap = 0.0003f;
 
     // The outline over the back of the head seen from the side, in degrees from straight up, behind negative: from
     // a little in front of the top round to under the back's widest, where the nape's tufts take over.

@@ -76,6 +76,12 @@ public static partial class Wardrobe
         int Cost(Lock k) => CardSides * TuftSegments(coarse, k) * 2;
         var budget = HairTriangles(a.Female, coarse);
         var first = l.VertexCount;
+        var capEnd = cap.First + cap.Rings * cap.Columns;
+        var capFaces = l
+            .Indices.Chunk(3)
+            .Where(t => t[0] >= cap.First && t[0] < capEnd)
+            .Select(t => (t[0], t[1], t[2]))
+            .ToArray();
         // Room is kept for the tufts behind the ears whatever comes before them: without them a cut round the ears
         // shows a band of bare skin there, where a hairline short of a few tufts only reads a little smoother.
         var assured = TuftPlaces(a, b.Head, style, coarse).Count(k => k.Assured);
@@ -92,9 +98,71 @@ public static partial class Wardrobe
             if (k.Assured)
                 assured--;
             LockTube(l, b, k, style.Shape);
+            if (k.OneStretch)
+                GrowOutOfCap(l, l.Charts[^1], capFaces, a.SkullCentre);
         }
         ShadeAsCap(l, cap, first, a.SkullCentre);
     }
+
+    /// <summary>
+    /// Sets a tuft down the back of the head into the cap as it is drawn: its root ring just under the cap's
+    /// surface, its tips <see cref="BackTuftTipOver"/> over it, each ring moved out from the skull's centre as one.
+    /// Laid by the cap's thickness over the skull alone, the tufts rooted over the grooves' troughs and the chords
+    /// between the cap's rings, up to a centimetre off it, and read as slivers floating over the head.
+    /// </summary>
+    private static void GrowOutOfCap(
+        Lathe l,
+        Lathe.Chart tuft,
+        (int A, int B, int C)[] capFaces,
+        Vector3 centre
+    )
+    {
+        var positions = l.Positions;
+        // How far a point stands over the cap, out along the cap's nearest point from the skull's centre.
+        float Over(Vector3 p)
+        {
+            var best = (Distance: float.MaxValue, On: p);
+            foreach (var (i0, i1, i2) in capFaces)
+            {
+                var w = TriangleWeights.Nearest(p, positions[i0], positions[i1], positions[i2]);
+                var on = positions[i0] * w.X + positions[i1] * w.Y + positions[i2] * w.Z;
+                var d = Vector3.DistanceSquared(on, p);
+                if (d < best.Distance)
+                    best = (d, on);
+            }
+            return Vector3.Dot(p - best.On, Vector3.Normalize(best.On - centre));
+        }
+        Vector3 Middle(int ring)
+        {
+            var sum = Vector3.Zero;
+            for (var j = 0; j < tuft.Columns; j++)
+                sum += positions[tuft.First + ring * tuft.Columns + j];
+            return sum / tuft.Columns;
+        }
+        var (root, tip) = (Middle(0), Middle(tuft.Rings - 1));
+        var along = tip - root;
+        for (var r = 0; r < tuft.Rings; r++)
+        {
+            var t = Math.Clamp(Vector3.Dot(Middle(r) - root, along) / along.LengthSquared(), 0, 1);
+            var want = -BackTuftRootUnder + (BackTuftTipOver + BackTuftRootUnder) * t;
+            // Twice, as the nearest point of the cap moves a little with the ring.
+            for (var pass = 0; pass < 2; pass++)
+            {
+                var highest = float.MinValue;
+                for (var j = 0; j < tuft.Columns; j++)
+                    highest = MathF.Max(
+                        highest,
+                        Over(positions[tuft.First + r * tuft.Columns + j])
+                    );
+                var way = Vector3.Normalize(Middle(r) - centre) * (want - highest);
+                for (var j = 0; j < tuft.Columns; j++)
+                    positions[tuft.First + r * tuft.Columns + j] += way;
+            }
+        }
+    }
+
+    /// <summary>How far under the cap's surface the highest point of a back tuft's root ring lies (metres).</summary>
+    private const float BackTuftRootUnder = 0.0005f;
 
     /// <summary>
     /// Shades every tuft's vertex from <paramref name="first"/> on as the point of the cap nearest it. A tuft is a
@@ -465,10 +533,10 @@ public static partial class Wardrobe
     private const float BackTuftWidthLow = 0.013f;
 
     /// <summary>
-    /// How far over the crests of the cap's grooves the tips of a tuft down the back stand (metres), so that they
-    /// break the head's outline; it roots at their crests.
+    /// How far over the cap as drawn the tips of a tuft down the back stand (metres), so that they break the head's
+    /// outline; its root lies just under the cap (<see cref="GrowOutOfCap"/>).
     /// </summary>
-    private const float BackTuftTipOver = 0.005f;
+    private const float BackTuftTipOver = 0.012f;
 
     /// <summary>
     /// Whether a tuft's tips lie under one of a style's locks, seen from in front: within the lock's width of its
