@@ -213,13 +213,19 @@ public sealed class HairOutlineTests : AvatarTest
     {
         var c = Anatomy.For("Male").SkullCentre;
         var hair = HairSight.Of(slot, level).Mesh;
-        var cap = hair
-            .SubMeshes.SelectMany(t => t.Chunk(3))
-            .Where(t => hair.Paint[t[0]].Chart == 0)
-            .Select(t => (hair.Positions[t[0]], hair.Positions[t[1]], hair.Positions[t[2]]))
-            .ToArray();
+        var head = KavuIndex.Instance.FindSlot("male_head")!.MeshData;
+        (Vector3, Vector3, Vector3)[] Charted(SlotMeshData m) =>
+            [
+                .. m
+                    .SubMeshes.SelectMany(t => t.Chunk(3))
+                    .Where(t => m.Paint[t[0]].Chart == 0)
+                    .Select(t => (m.Positions[t[0]], m.Positions[t[1]], m.Positions[t[2]])),
+            ];
+        var (cap, skin) = (Charted(hair), Charted(head));
+        // Over what is drawn under it: the cap, or the skin where the cap of a close cut lies in it.
+        float Over(Vector3 p) => MathF.Min(OverSurface(cap, c, p), OverSurface(skin, c, p));
         // The tufts rooted behind the skull's centre over its middle: down the back of the head. A tuft whose root
-        // stands off the cap is a sliver floating over the head, with the background or its shade seen between them.
+        // stands off the head is a sliver floating over it, with the background or its shade seen between them.
         var tufts = Enumerable
             .Range(0, hair.VertexCount)
             .Where(v => hair.Paint[v].Chart > 0)
@@ -239,13 +245,13 @@ public sealed class HairOutlineTests : AvatarTest
         {
             var root = g.Min(v => hair.Paint[v].Local.X);
             var off = g.Where(v => hair.Paint[v].Local.X <= root + 1e-5f)
-                .Max(v => OverSurface(cap, c, hair.Positions[v]));
+                .Max(v => Over(hair.Positions[v]));
             if (off > RootOverCap)
                 floating.Add($"chart {g.Key} {off * 1000:0.0} mm");
         }
         Assert.True(
             floating.Count == 0,
-            $"{slot} on {level}, roots off the cap: " + string.Join(", ", floating)
+            $"{slot} on {level}, roots off the head: " + string.Join(", ", floating)
         );
     }
 
@@ -265,8 +271,9 @@ public sealed class HairOutlineTests : AvatarTest
         return (p - c).Length() - (under ?? 0);
     }
 
-    // How far over the cap as drawn a tuft's root may stand (metres): about a texel of the tuft's strands.
-    private const float RootOverCap = 0.0003f;
+    // How far over the head as drawn a tuft's root may stand (metres): under half a texel of the low tier's tufts,
+    // a dozen texels across 13 mm.
+    private const float RootOverCap = 0.0005f;
 
     // The outline over the back of the head seen from the side, in degrees from straight up, behind negative: from
     // a little in front of the top round to under the back's widest, where the nape's tufts take over.

@@ -99,7 +99,7 @@ public static partial class Wardrobe
                 assured--;
             LockTube(l, b, k, style.Shape);
             if (k.OneStretch)
-                GrowOutOfCap(l, l.Charts[^1], capFaces, a.SkullCentre);
+                GrowOutOfCap(l, b, l.Charts[^1], capFaces, a.SkullCentre);
         }
         ShadeAsCap(l, cap, first, a.SkullCentre);
     }
@@ -112,6 +112,7 @@ public static partial class Wardrobe
     /// </summary>
     private static void GrowOutOfCap(
         Lathe l,
+        BodyTubes b,
         Lathe.Chart tuft,
         (int A, int B, int C)[] capFaces,
         Vector3 centre
@@ -158,11 +159,33 @@ public static partial class Wardrobe
                 for (var j = 0; j < tuft.Columns; j++)
                     positions[tuft.First + r * tuft.Columns + j] += way;
             }
+            // Its under side, hidden in the cap, keeps close under it and clear of the skull: the card is deeper
+            // than the cap is thick down the back of a close cut, and sunk whole it came through the skin there.
+            // Where the cap lies closer over the skull than that, the card flattens up to the cap's surface.
+            for (var j = 0; j < tuft.Columns; j++)
+            {
+                var v = tuft.First + r * tuft.Columns + j;
+                var d = positions[v] - centre;
+                var capAt = d.Length() - Over(positions[v]);
+                var (on, _) = HeadUnder(b, positions[v]);
+                var least = MathF.Max(
+                    capAt - BackTuftUnderCap,
+                    MathF.Min((on - centre).Length() + BackTuftOverSkull, capAt - BackTuftRootUnder)
+                );
+                if (d.Length() < least)
+                    positions[v] = centre + Vector3.Normalize(d) * least;
+            }
         }
     }
 
+    /// <summary>How far over the skull, at the least, every point of a back tuft lies (metres).</summary>
+    private const float BackTuftOverSkull = 0.0025f;
+
+    /// <summary>How far under the cap, at the most, the under side of a back tuft lies (metres).</summary>
+    private const float BackTuftUnderCap = 0.0005f;
+
     /// <summary>How far under the cap's surface the highest point of a back tuft's root ring lies (metres).</summary>
-    private const float BackTuftRootUnder = 0.0005f;
+    private const float BackTuftRootUnder = 0f;
 
     /// <summary>
     /// Shades every tuft's vertex from <paramref name="first"/> on as the point of the cap nearest it. A tuft is a
