@@ -105,7 +105,7 @@ public static partial class Wardrobe
     }
 
     /// <summary>
-    /// Sets a tuft down the back of the head into the cap as it is drawn: its root ring just under the cap's
+    /// Sets a tuft down the back of the head into the cap as it is drawn: the top of its root ring on the cap's
     /// surface, its tips <see cref="BackTuftTipOver"/> over it, each ring moved out from the skull's centre as one.
     /// Laid by the cap's thickness over the skull alone, the tufts rooted over the grooves' troughs and the chords
     /// between the cap's rings, up to a centimetre off it, and read as slivers floating over the head.
@@ -184,7 +184,10 @@ public static partial class Wardrobe
     /// <summary>How far under the cap, at the most, the under side of a back tuft lies (metres).</summary>
     private const float BackTuftUnderCap = 0.0005f;
 
-    /// <summary>How far under the cap's surface the highest point of a back tuft's root ring lies (metres).</summary>
+    /// <summary>
+    /// How far under the cap's surface the highest point of a back tuft's root ring lies (metres): on it, as any
+    /// deeper the card's under side came closer to the skin than the cap's thinnest stretches allow.
+    /// </summary>
     private const float BackTuftRootUnder = 0f;
 
     /// <summary>
