@@ -23,15 +23,7 @@ public sealed class HairOutlineTests : AvatarTest
             .Select(t => (head.Positions[t[0]], head.Positions[t[1]], head.Positions[t[2]]))
             .ToArray();
         var hair = KavuIndex.Instance.FindSlot(slot)!.MeshData;
-        // How far over the skin a point lies, out from the skull's centre.
-        float Over(Vector3 p)
-        {
-            var way = Vector3.Normalize(p - c);
-            var under = skin.Select(s => Rays.Hit(c, way, s.Item1, s.Item2, s.Item3, 1e-4f))
-                .Where(d => d > 0)
-                .Min();
-            return (p - c).Length() - (under ?? 0);
-        }
+        float Over(Vector3 p) => OverSurface(skin, c, p);
         var laid = LaidOverTheTop(hair, c);
         Assert.True(laid.Length >= 5, $"{laid.Length} locks over the top of {slot}");
         // Along each, its edges (at 0 and a half round) lie no higher over the skin than its crests: a flat lock
@@ -150,6 +142,146 @@ public sealed class HairOutlineTests : AvatarTest
         );
     }
 
+    // The short cuts but the two combed from a parting, whose triangles go to the locks combed over their top and
+    // leave only one or two tufts for the back of the head.
+    public static TheoryData<string, MeshDetailLevel> ShortCuts() => MensCuts(0, 2, 3, 5);
+
+    // The men's cuts numbered, each on both tiers.
+    private static TheoryData<string, MeshDetailLevel> MensCuts(params int[] cuts)
+    {
+        var rows = new TheoryData<string, MeshDetailLevel>();
+        foreach (var i in cuts)
+        foreach (var level in new[] { MeshDetailLevel.Low, MeshDetailLevel.High })
+            rows.Add("male_hair_m_" + i, level);
+        return rows;
+    }
+
+    [Theory]
+    [MemberData(nameof(ShortCuts))]
+    public void Seen_from_the_side_the_crown_and_the_back_of_the_head_break_into_locks(
+        string slot,
+        MeshDetailLevel level
+    )
+    {
+        var c = Anatomy.For("Male").SkullCentre;
+        var seen = HairSight.Of(slot, level);
+        // From either side, the outline from over the top round the back of the head down to the nape: where the
+        // cap makes it alone for a long stretch, the head reads there as a smooth shell; where locks and tufts
+        // stand over it every few centimetres, as short hair.
+        var runs = new List<string>();
+        foreach (var way in new[] { -Vector3.UnitX, Vector3.UnitX })
+        {
+            var outline = Outline(
+                seen,
+                c,
+                way,
+                Vector3.UnitZ,
+                BackOfTheHead.From,
+                BackOfTheHead.To
+            );
+            var (run, longest, at) = (0f, 0f, 0);
+            for (var i = 1; i < outline.Length; i++)
+            {
+                run =
+                    outline[i].Chart == 0 && outline[i - 1].Chart == 0
+                        ? run + outline[i].Radius * OutlineStep * MathF.PI / 180
+                        : 0;
+                if (run > longest)
+                    (longest, at) = (run, BackOfTheHead.From + OutlineStep * i);
+            }
+            if (longest > LongestShellRun)
+                runs.Add(
+                    $"from {(way.X < 0 ? "the right" : "the left")} {longest * 1000:0} mm of cap alone up to {at}°: "
+                        + string.Join(
+                            " ",
+                            outline.Select(o => $"{o.Radius * 1000:0}{(o.Chart > 0 ? "" : "c")}")
+                        )
+                );
+        }
+        Assert.True(
+            runs.Count == 0,
+            $"{slot} on {level}'s back of the head, " + string.Join("; ", runs)
+        );
+    }
+
+    [Theory]
+    [MemberData(nameof(TuftedBacks))]
+    public void Every_tuft_down_the_back_of_the_head_grows_out_of_the_cap(
+        string slot,
+        MeshDetailLevel level
+    )
+    {
+        var c = Anatomy.For("Male").SkullCentre;
+        var hair = HairSight.Of(slot, level).Mesh;
+        var head = KavuIndex.Instance.FindSlot("male_head")!.MeshData;
+        (Vector3, Vector3, Vector3)[] Charted(SlotMeshData m) =>
+            [
+                .. m
+                    .SubMeshes.SelectMany(t => t.Chunk(3))
+                    .Where(t => m.Paint[t[0]].Chart == 0)
+                    .Select(t => (m.Positions[t[0]], m.Positions[t[1]], m.Positions[t[2]])),
+            ];
+        var (cap, skin) = (Charted(hair), Charted(head));
+        // Over what is drawn under it: the cap, or the skin where the cap of a close cut lies in it.
+        float Over(Vector3 p) => MathF.Min(OverSurface(cap, c, p), OverSurface(skin, c, p));
+        // The tufts rooted behind the skull's centre over its middle: down the back of the head. A tuft whose root
+        // stands off the head is a sliver floating over it, with the background or its shade seen between them.
+        var tufts = Enumerable
+            .Range(0, hair.VertexCount)
+            .Where(v => hair.Paint[v].Chart > 0)
+            .GroupBy(v => hair.Paint[v].Chart)
+            .Where(g =>
+                g.All(v =>
+                    hair.Positions[v].Z < c.Z - 0.02f
+                    && MathF.Abs(hair.Positions[v].X - c.X) < 0.08f
+                )
+                && g.Max(v => hair.Positions[v].Y) > c.Y - 0.02f
+                && g.Max(v => hair.Positions[v].Y) - g.Min(v => hair.Positions[v].Y) < 0.06f
+            )
+            .ToArray();
+        Assert.True(tufts.Length >= 3, $"{tufts.Length} tufts down the back of {slot}");
+        var floating = new List<string>();
+        foreach (var g in tufts)
+        {
+            var root = g.Min(v => hair.Paint[v].Local.X);
+            var off = g.Where(v => hair.Paint[v].Local.X <= root + 1e-5f)
+                .Max(v => Over(hair.Positions[v]));
+            if (off > RootOverCap)
+                floating.Add($"chart {g.Key} {off * 1000:0.0} mm");
+        }
+        Assert.True(
+            floating.Count == 0,
+            $"{slot} on {level}, roots off the head: " + string.Join(", ", floating)
+        );
+    }
+
+    // Every short cut that lays tufts down the back of the head: not the two combed from a parting, nor the one
+    // brushed back and lying down over it.
+    public static TheoryData<string, MeshDetailLevel> TuftedBacks() => MensCuts(0, 2, 5);
+
+    // How far over a surface a point lies, out from the skull's centre along the line through it (under it, below
+    // 0): to the surface's first triangle met from the centre.
+    private static float OverSurface((Vector3, Vector3, Vector3)[] surface, Vector3 c, Vector3 p)
+    {
+        var way = Vector3.Normalize(p - c);
+        var under = surface
+            .Select(s => Rays.Hit(c, way, s.Item1, s.Item2, s.Item3, 1e-4f))
+            .Where(d => d > 0)
+            .Min();
+        return (p - c).Length() - (under ?? 0);
+    }
+
+    // How far over the head as drawn a tuft's root may stand (metres): under half a texel of the low tier's tufts,
+    // a dozen texels across 13 mm.
+    private const float RootOverCap = 0.0005f;
+
+    // The outline over the back of the head seen from the side, in degrees from straight up, behind negative: from
+    // a little in front of the top round to under the back's widest, where the nape's tufts take over.
+    private static readonly (int From, int To) BackOfTheHead = (-130, 10);
+
+    // The longest stretch of that outline the cap may make alone (metres): a finger's width or so between locks.
+    private const float LongestShellRun = 0.065f;
+
     // From the right side and from behind: the way the rays run, the way across the picture, and how much of the
     // outline the locks make at least. From behind the faded sides, where the cap lies close, make the rest.
     private static readonly (string Name, Vector3 Way, Vector3 Across, float Locks)[] Views =
@@ -160,17 +292,20 @@ public sealed class HairOutlineTests : AvatarTest
 
     /// <summary>
     /// The outline of the hair over the top of the head seen along <paramref name="way"/>, every 2° from 70° to
-    /// one side of the top to 70° to the other, round the skull's centre: how far out it lies and what makes it.
+    /// one side of the top to 70° to the other (or over the range given), round the skull's centre: how far out it
+    /// lies and what makes it.
     /// </summary>
     private static (float Radius, int Chart)[] Outline(
         HairSight seen,
         Vector3 c,
         Vector3 way,
-        Vector3 across
+        Vector3 across,
+        int from = -70,
+        int to = 70
     )
     {
         var outline = new List<(float, int)>();
-        for (var deg = -70; deg <= 70; deg += 2)
+        for (var deg = from; deg <= to; deg += OutlineStep)
         {
             var phi = deg * MathF.PI / 180;
             var out2 = across * MathF.Sin(phi) + Vector3.UnitY * MathF.Cos(phi);
@@ -187,6 +322,9 @@ public sealed class HairOutlineTests : AvatarTest
         }
         return [.. outline];
     }
+
+    // Degrees between the outline's points.
+    private const int OutlineStep = 2;
 
     /// <summary>
     /// How many times the outline turns sharply: where it bends by 2 mm or more from one point to the next two

@@ -38,6 +38,50 @@ public sealed partial class Lathe
     public void Hide(int chart, int ring0, int ring1, int column0, int width) =>
         TakeOut(chart, ring0, ring1, column0, width, unseen);
 
+    /// <summary>
+    /// Takes out of the drawing the triangles of <paramref name="chart"/> that stand less than
+    /// <paramref name="thinnest"/> (metres) off their longest side: rings drawn together onto one line, or a ring
+    /// closing on a point, leave bands with no height that no view can see, and keeps them for painting and normals
+    /// as <see cref="Hide"/> does. Returns how many it took out.
+    /// </summary>
+    public int HideSlivers(int chart, float thinnest)
+    {
+        var c = charts[chart];
+        var end = c.First + c.Rings * c.Columns;
+        var kept = new List<int>(indices.Count);
+        var taken = 0;
+        for (var i = 0; i < indices.Count; i += 3)
+        {
+            int a = indices[i],
+                b = indices[i + 1],
+                d = indices[i + 2];
+            if (
+                a >= c.First
+                && a < end
+                && Height(positions[a], positions[b], positions[d]) < thinnest
+            )
+            {
+                unseen.AddRange([a, b, d]);
+                taken++;
+                continue;
+            }
+            kept.AddRange([a, b, d]);
+        }
+        indices.Clear();
+        indices.AddRange(kept);
+        return taken;
+    }
+
+    // How far the furthest corner of a triangle stands off its longest side; 0 for one with no side at all.
+    private static float Height(Vector3 a, Vector3 b, Vector3 c)
+    {
+        var longest = MathF.Max(
+            Vector3.Distance(a, b),
+            MathF.Max(Vector3.Distance(b, c), Vector3.Distance(c, a))
+        );
+        return longest > 0 ? Vector3.Cross(b - a, c - a).Length() / longest : 0;
+    }
+
     private void TakeOut(int chart, int ring0, int ring1, int column0, int width, List<int>? into)
     {
         var c = charts[chart];

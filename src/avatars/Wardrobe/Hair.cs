@@ -34,7 +34,8 @@ public static partial class Wardrobe
     /// in points as one brushed forward is, whatever the style. One hanging down the back with a <c>Nape</c> gathers
     /// from a narrower root to its fullest there (that share of its length) and <c>Thins</c> by that share of its
     /// width from there to its tip. One with <c>SoftEnds</c>, long hair's, keeps most of its width to its end, where
-    /// its strands end at random across it.
+    /// its strands end at random across it. A tuft laid in <c>OneStretch</c>, short over a gently curved cap, takes
+    /// half a tuft's triangles on the high tier.
     /// </summary>
     private readonly record struct Lock(
         Vector3 From,
@@ -66,7 +67,8 @@ public static partial class Wardrobe
         float Nape = 0,
         float Thins = 0,
         bool SoftEnds = false,
-        bool FacesBack = false
+        bool FacesBack = false,
+        bool OneStretch = false
     );
 
     /// <summary>
@@ -376,6 +378,17 @@ public static partial class Wardrobe
 
     /// <summary>How much darker, at the most, hair in the shade of the locks beside it is: deep in a corner between two, not black.</summary>
     private const float LockShadeDeepest = 0.35f;
+
+    /// <summary>Whether a style is a man's short cut: none of its locks hangs past the neck.</summary>
+    private static bool ShortCut(HairStyle style) => style.Sideburns && !Hangs(style);
+
+    /// <summary>
+    /// Whether a style lays tufts down the back of the head: a man's short cut, but one whose faded sides lie flat
+    /// under locks brushed back to the back of the head, which make its outline there already (and which, with
+    /// them, drew bluer in three-quarter view than a black beard under it).
+    /// </summary>
+    private static bool TuftsDownTheBack(HairStyle style) =>
+        ShortCut(style) && style.Brushed is not { Back: true, LiesDown: true };
 
     /// <summary>Whether any of a style's locks hangs past the neck.</summary>
     private static bool Hangs(HairStyle style)

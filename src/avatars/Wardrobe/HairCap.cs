@@ -68,18 +68,12 @@ public static partial class Wardrobe
             fade += LyingCapFade * front;
             var above = BodyTubes.Smooth((q.Y - line) / fade + 0.35f * (1 - front));
             const float Inset = 0.0015f;
-            var grow = style.Thickness * above * (0.5f + 0.5f * MathF.Max(0, n.Y + 0.3f));
-            // A cut short at the back and sides keeps its fullness on top.
-            grow *= style.Sides + (1 - style.Sides) * BodyTubes.Smooth((n.Y - 0.15f) / 0.55f);
+            var grow = above * CapFullness(style, n);
             // Locks in the mesh: grooves that run the way the style combs it, one for every second lock painted,
             // as many as the cap's columns can hold.
             var ridge = MathF.Sin(Across(a, style, q) * 0.5f) * 0.5f + 0.5f;
             // Lying down in front, the grooves come up out of the rim more slowly still than the cap thickens.
-            grow +=
-                ridge
-                * MathF.Min(style.Thickness * 0.45f, 0.005f)
-                * above
-                * (1 - front * (1 - above));
+            grow += ridge * CapRidge(style) * above * (1 - front * (1 - above));
             // The parting: the hair on either side lies down into it, over the top from the brow to the crown.
             grow -= style.Thickness * 0.6f * Parted(a, style, q);
             // Under locks that lie over the whole top the cap is thinner there, so that the locks stand over it and
@@ -123,6 +117,10 @@ public static partial class Wardrobe
             ? (b.Around(1.1f), null)
             : TempleColumns(b.Around(1.1f));
         var cap = b.Skull(l, rings, columns, _ => BoneBlend.Rigid(head), Warp, around);
+        // The rings drawn up onto the hairline and the crown's point leave bands with no height under the rim and
+        // round the top: out of the drawing, a short cut's triangles go to the tufts down the back of its head.
+        if (TuftsDownTheBack(style))
+            l.HideSlivers(cap, CapSliver);
         if (fringed)
             ShadeCapUnderFringe(l, l.Charts[cap], a, style);
         foreach (var k in StyleLocks(a, style))
@@ -286,8 +284,27 @@ public static partial class Wardrobe
     /// <summary>How much of a brushed-back style's volume its cap takes under the locks that carry it.</summary>
     private const float BrushedCapVolume = 0.5f;
 
+    /// <summary>
+    /// How thick the cap grows over the skull, clear of its rim, in a direction out from the skull's centre
+    /// (metres): fuller over the top than down the sides, and a cut short at the back and sides keeps its fullness on
+    /// top.
+    /// </summary>
+    private static float CapFullness(HairStyle style, Vector3 n) =>
+        style.Thickness
+        * (0.5f + 0.5f * MathF.Max(0, n.Y + 0.3f))
+        * (style.Sides + (1 - style.Sides) * BodyTubes.Smooth((n.Y - 0.15f) / 0.55f));
+
+    /// <summary>How far the crests of the cap's grooves stand over its troughs (metres).</summary>
+    private static float CapRidge(HairStyle style) => MathF.Min(style.Thickness * 0.45f, 0.005f);
+
     /// <summary>How close over the hairline a ring of the cap makes the rim itself (metres).</summary>
     private const float RimGap = 0.002f;
+
+    /// <summary>
+    /// How far off its longest side a triangle of the cap must stand to be drawn (metres): thinner, it is a band of
+    /// rings drawn together, which no view sees.
+    /// </summary>
+    private const float CapSliver = 0.0003f;
 
     /// <summary>How far under the skin the cap's rings drawn up to its rim from below go (metres).</summary>
     private const float SunkUnder = -0.003f;

@@ -143,7 +143,7 @@ public static partial class Wardrobe
             ? OverRings(b.Anatomy, k, coarse)
             : Spaced(
                 k.Tuft
-                    ? TuftSegments(coarse)
+                    ? TuftSegments(coarse, k)
                     : Math.Max(least, (int)(Counted(b.Anatomy, k) / step)),
                 k.Bow > 0
             );

@@ -73,16 +73,23 @@ public static partial class Wardrobe
     {
         var a = b.Anatomy;
         var coarse = b.Segments <= KavuContent.LowDetail;
-        var cost = CardSides * TuftSegments(coarse) * 2;
+        int Cost(Lock k) => CardSides * TuftSegments(coarse, k) * 2;
         var budget = HairTriangles(a.Female, coarse);
         var first = l.VertexCount;
+        var capEnd = cap.First + cap.Rings * cap.Columns;
+        var capFaces = l
+            .Indices.Chunk(3)
+            .Where(t => t[0] >= cap.First && t[0] < capEnd)
+            .Select(t => (t[0], t[1], t[2]))
+            .ToArray();
         // Room is kept for the tufts behind the ears whatever comes before them: without them a cut round the ears
         // shows a band of bare skin there, where a hairline short of a few tufts only reads a little smoother.
         var assured = TuftPlaces(a, b.Head, style, coarse).Count(k => k.Assured);
         foreach (var k in TuftPlaces(a, b.Head, style, coarse))
         {
+            // Room kept for the assured tufts at the cost of a whole one each, whatever this one's.
             var kept = k.Assured ? 0 : assured;
-            if (l.TriangleCount + cost * (1 + kept) > budget)
+            if (l.TriangleCount + Cost(k) + CardSides * TuftSegments(coarse) * 2 * kept > budget)
             {
                 if (k.Assured || assured == 0)
                     break;
@@ -91,9 +98,97 @@ public static partial class Wardrobe
             if (k.Assured)
                 assured--;
             LockTube(l, b, k, style.Shape);
+            if (k.OneStretch)
+                GrowOutOfCap(l, b, l.Charts[^1], capFaces, a.SkullCentre);
         }
         ShadeAsCap(l, cap, first, a.SkullCentre);
     }
+
+    /// <summary>
+    /// Sets a tuft down the back of the head into the cap as it is drawn: the top of its root ring on the cap's
+    /// surface, its tips <see cref="BackTuftTipOver"/> over it, each ring moved out from the skull's centre as one.
+    /// Laid by the cap's thickness over the skull alone, the tufts rooted over the grooves' troughs and the chords
+    /// between the cap's rings, up to a centimetre off it, and read as slivers floating over the head.
+    /// </summary>
+    private static void GrowOutOfCap(
+        Lathe l,
+        BodyTubes b,
+        Lathe.Chart tuft,
+        (int A, int B, int C)[] capFaces,
+        Vector3 centre
+    )
+    {
+        var positions = l.Positions;
+        // How far a point stands over the cap, out along the cap's nearest point from the skull's centre.
+        float Over(Vector3 p)
+        {
+            var best = (Distance: float.MaxValue, On: p);
+            foreach (var (i0, i1, i2) in capFaces)
+            {
+                var w = TriangleWeights.Nearest(p, positions[i0], positions[i1], positions[i2]);
+                var on = positions[i0] * w.X + positions[i1] * w.Y + positions[i2] * w.Z;
+                var d = Vector3.DistanceSquared(on, p);
+                if (d < best.Distance)
+                    best = (d, on);
+            }
+            return Vector3.Dot(p - best.On, Vector3.Normalize(best.On - centre));
+        }
+        Vector3 Middle(int ring)
+        {
+            var sum = Vector3.Zero;
+            for (var j = 0; j < tuft.Columns; j++)
+                sum += positions[tuft.First + ring * tuft.Columns + j];
+            return sum / tuft.Columns;
+        }
+        var (root, tip) = (Middle(0), Middle(tuft.Rings - 1));
+        var along = tip - root;
+        for (var r = 0; r < tuft.Rings; r++)
+        {
+            var t = Math.Clamp(Vector3.Dot(Middle(r) - root, along) / along.LengthSquared(), 0, 1);
+            var want = -BackTuftRootUnder + (BackTuftTipOver + BackTuftRootUnder) * t;
+            // Twice, as the nearest point of the cap moves a little with the ring.
+            for (var pass = 0; pass < 2; pass++)
+            {
+                var highest = float.MinValue;
+                for (var j = 0; j < tuft.Columns; j++)
+                    highest = MathF.Max(
+                        highest,
+                        Over(positions[tuft.First + r * tuft.Columns + j])
+                    );
+                var way = Vector3.Normalize(Middle(r) - centre) * (want - highest);
+                for (var j = 0; j < tuft.Columns; j++)
+                    positions[tuft.First + r * tuft.Columns + j] += way;
+            }
+            // Its under side, hidden in the cap, keeps close under it and clear of the skull: the card is deeper
+            // than the cap is thick down the back of a close cut, and sunk whole it came through the skin there.
+            // Where the cap lies closer over the skull than that, the card flattens up to the cap's surface.
+            for (var j = 0; j < tuft.Columns; j++)
+            {
+                var v = tuft.First + r * tuft.Columns + j;
+                var d = positions[v] - centre;
+                var capAt = d.Length() - Over(positions[v]);
+                var (on, _) = HeadUnder(b, positions[v]);
+                var least = MathF.Max(
+                    capAt - BackTuftUnderCap,
+                    MathF.Min((on - centre).Length() + BackTuftOverSkull, capAt - BackTuftRootUnder)
+                );
+                if (d.Length() < least)
+                    positions[v] = centre + Vector3.Normalize(d) * least;
+            }
+        }
+    }
+
+    /// <summary>How far over the skull, at the least, every point of a back tuft lies (metres).</summary>
+    private const float BackTuftOverSkull = 0.0025f;
+
+    /// <summary>How far under the cap, at the most, the under side of a back tuft lies (metres).</summary>
+    private const float BackTuftUnderCap = 0.0005f;
+
+    /// <summary>
+    /// How far under the cap's surface the highest point of a back tuft's root ring lies (metres): on it, as any
+    /// deeper the card's under side came closer to the skin than the cap's thinnest stretches allow.
+    /// </summary>
+    private const float BackTuftRootUnder = 0f;
 
     /// <summary>
     /// Shades every tuft's vertex from <paramref name="first"/> on as the point of the cap nearest it. A tuft is a
@@ -142,6 +237,8 @@ public static partial class Wardrobe
     }
 
     private static int TuftSegments(bool coarse) => coarse ? 1 : 2;
+
+    private static int TuftSegments(bool coarse, Lock k) => k.OneStretch ? 1 : TuftSegments(coarse);
 
     /// <summary>
     /// How much wider a tuft is on the low tier, where it is one stretch long, as narrow at its root and its tips as
@@ -232,12 +329,19 @@ public static partial class Wardrobe
         var i = 0;
         // Across the front, from temple to temple, combed away from the parting (or from the middle).
         var reach = style.Temples > 0 ? 0.9f : 1.05f;
+        // Only locks that end in front of the skull's centre come down over the hairline in front.
+        Lock[] over = [.. StyleLocks(a, style).Where(k => k.To.Z > c.Z)];
         for (var k = 0; k < 7; k++)
         {
             var bearing = (k / 6f - 0.5f) * 2 * reach;
             var x = MathF.Sin(bearing) * s.X;
             var away = MathF.Sign(x - (part ?? 0));
-            yield return Edge(bearing, away * 0.05f, 0.005f, i++);
+            var edge = Edge(bearing, away * 0.05f, 0.005f, i++);
+            // Under a man's swept fringe or the locks combed down over his temples the hairline's tufts are hidden:
+            // their triangles go to the back of the head.
+            if (style.Sideburns && UnderLocks(edge, over))
+                continue;
+            yield return edge;
         }
         // The nape, falling down the neck: it goes on before the temples, as a short cut seen from behind ends
         // there, but each tuft keeps its own shape, numbered after the four at the temples and the ears.
@@ -293,6 +397,48 @@ public static partial class Wardrobe
                     yield return Edge(side * bearing, side * 0.08f, 0.0055f, i++);
         if (!hangs)
             i += 4;
+        // A man's short cut down the back of the head, from the crown (or from where its locks brushed back end) to
+        // over the nape: rows of tufts combed down it, whose tips stand off the cap, so that from the side and from
+        // behind the back of the head breaks into short locks rather than one smooth shell. They are numbered apart,
+        // so that every tuft after them keeps its own shape.
+        if (TuftsDownTheBack(style))
+        {
+            var top =
+                style.Brushed is { Back: true } brushed ? brushed.Reach - 0.12f
+                : style.CombedTop ? BackTuftsUnderCombed
+                : BackTuftsTop;
+            for (var k = 0; k < BackTuftPlaces.Length; k++)
+            {
+                var (row, bearing) = BackTuftPlaces[k];
+                var n = BackTuftsFrom + k;
+                bearing = MathF.PI + bearing + 0.08f * (Hash(n * 5 + 2) - 0.5f);
+                var y = s.Y * (top + (BackTuftsBottom - top) * row / 2);
+                var length = BackTuftLength * (0.8f + 0.4f * Hash(n * 7 + 3));
+                // Their tips end well over the hairline, which the nape's own tufts and the hair painted on the
+                // skin make: reaching down to it, they hung under its curve.
+                var end = MathF.Max(y - length, LineAt(bearing) + BackTuftsOverHairline);
+                y = MathF.Max(y, end + length);
+                var from = OnSkull(bearing, y);
+                // Down the back and a little out from its middle, the more the further out, as the hair falls
+                // from the crown.
+                var to = OnSkull(bearing + 0.12f * (bearing - MathF.PI), end);
+                var root = CapFullness(style, Vector3.Normalize((from - c) / s));
+                var tip = CapFullness(style, Vector3.Normalize((to - c) / s));
+                yield return Tuft(
+                    c,
+                    from,
+                    to,
+                    coarse ? BackTuftWidthLow : BackTuftWidth,
+                    root,
+                    n
+                ) with
+                {
+                    Lift = root + CapRidge(style),
+                    TipLift = tip + CapRidge(style) + BackTuftTipOver,
+                    OneStretch = true,
+                };
+            }
+        }
         // Either side of the parting, lying away from it over the top.
         if (part is { } px)
             for (var k = 0; k < 3; k++)
@@ -364,6 +510,76 @@ public static partial class Wardrobe
         if (style.EarCut > 0)
             for (var side = -1; side <= 1; side += 2)
                 yield return BehindEar(side, -0.02f, false);
+    }
+
+    /// <summary>
+    /// Where the tufts down the back of a man's short cut root: the row (0 the highest, 2 the lowest) and the bearing
+    /// from the middle behind (radians), the most telling first: the middle, which makes the outline from the side.
+    /// None lies towards the ears, where the cap is cut round them and its shading turns too fast for a tuft to
+    /// take, and where seen from in front they drew a brushed-back cut bluer than a black beard under it.
+    /// </summary>
+    private static readonly (int Row, float Bearing)[] BackTuftPlaces =
+    [
+        (0, 0.12f),
+        (1, -0.1f),
+        (2, 0.15f),
+        (0, -0.5f),
+        (0, 0.6f),
+        (1, 0.65f),
+        (1, -0.7f),
+        (2, -0.55f),
+        (2, 0.65f),
+    ];
+
+    /// <summary>
+    /// Where the back's highest row of tufts roots, a share of the skull's half height from its centre, under a cut
+    /// with no locks brushed back over it: behind the crown.
+    /// </summary>
+    private const float BackTuftsTop = 0.92f;
+
+    /// <summary>Where it roots under a cut combed over the whole top: under the back of its combed locks.</summary>
+    private const float BackTuftsUnderCombed = 0.5f;
+
+    /// <summary>Where the back's rows of tufts end, a share of the skull's half height from its centre: over the nape's tufts.</summary>
+    private const float BackTuftsBottom = -0.2f;
+
+    /// <summary>How far over the hairline, at the least, a tuft down the back of the head ends (metres).</summary>
+    private const float BackTuftsOverHairline = 0.02f;
+
+    /// <summary>The number the back's first tuft is shaped by, past those of every other tuft.</summary>
+    private const int BackTuftsFrom = 200;
+
+    /// <summary>How long a tuft down the back of the head is (metres).</summary>
+    private const float BackTuftLength = 0.04f;
+
+    /// <summary>How wide a tuft down the back of the head is on the high tier (metres).</summary>
+    private const float BackTuftWidth = 0.0065f;
+
+    /// <summary>How wide it is on the low tier, whose atlas draws a card's face a dozen texels across (metres).</summary>
+    private const float BackTuftWidthLow = 0.013f;
+
+    /// <summary>
+    /// How far over the cap as drawn the tips of a tuft down the back stand (metres), so that they break the head's
+    /// outline; its root lies just under the cap (<see cref="GrowOutOfCap"/>).
+    /// </summary>
+    private const float BackTuftTipOver = 0.012f;
+
+    /// <summary>
+    /// Whether a tuft's tips lie under one of a style's locks, seen from in front: within the lock's width of its
+    /// line, over its lower half, where the lock comes down over the forehead or the temple in front of them.
+    /// </summary>
+    private static bool UnderLocks(Lock tuft, Lock[] locks)
+    {
+        var tip = new Vector2(tuft.To.X, tuft.To.Y);
+        foreach (var k in locks)
+        {
+            var (from, to) = (new Vector2(k.From.X, k.From.Y), new Vector2(k.To.X, k.To.Y));
+            var along = to - from;
+            var t = Vector2.Dot(tip - from, along) / along.LengthSquared();
+            if (t is > 0.5f and < 1 && Vector2.Distance(tip, from + along * t) < k.Width / 2)
+                return true;
+        }
+        return false;
     }
 
     /// <summary>How many of <see cref="TopPlaces"/> a style whose hair hangs from over the top takes, at the most.</summary>
