@@ -129,17 +129,8 @@ public static partial class Wardrobe
                     1
                     - BodyTubes.Smooth((MathF.Sqrt(nearest) - ArmholeShadeFull) / ArmholeShadeFade)
                 );
-            if (d < 0.005f)
-                return null;
-            // Over the skin's own colour, darker and a little warmer, as the hair's shade on the face is.
-            return new Paint(
-                new Color(
-                    SkinShadeTone.R,
-                    SkinShadeTone.G,
-                    SkinShadeTone.B,
-                    d / (1 - SkinShadeTone.G)
-                )
-            );
+            // In the tone of the hair's shade on the face.
+            return ShadeOnSkin(d);
         }
 
         private static (int, int, int) Cell(Vector3 p) =>

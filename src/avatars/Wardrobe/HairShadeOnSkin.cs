@@ -95,19 +95,7 @@ public static partial class Wardrobe
             )
                 return null;
             var hidden = 1 - shade.Open(q, p.Normal, -1);
-            var d = MathF.Min(SkinShadeDeepest, SkinShadeDepth * hidden);
-            if (d < 0.005f)
-                return null;
-            // Over the skin's own colour, darker and a little warmer, as skin in the shade of hair lying close on it
-            // is: drawn over it this much, it darkens the skin by d.
-            return new Paint(
-                new Color(
-                    SkinShadeTone.R,
-                    SkinShadeTone.G,
-                    SkinShadeTone.B,
-                    d / (1 - SkinShadeTone.G)
-                )
-            );
+            return ShadeOnSkin(MathF.Min(SkinShadeDeepest, SkinShadeDepth * hidden));
         }
     }
 
@@ -137,4 +125,21 @@ public static partial class Wardrobe
 
     /// <summary>The skin's colour in the locks' shade, a share of its own in each channel.</summary>
     private static readonly Color SkinShadeTone = new(0.6f, 0.45f, 0.4f);
+
+    /// <summary>
+    /// The paint of a shade that darkens the skin under it by <paramref name="darkening"/>: over the skin's own colour,
+    /// darker and a little warmer, as skin in the shade of something lying close on it is; none where it would hardly
+    /// show.
+    /// </summary>
+    private static Paint? ShadeOnSkin(float darkening) =>
+        darkening < 0.005f
+            ? null
+            : new Paint(
+                new Color(
+                    SkinShadeTone.R,
+                    SkinShadeTone.G,
+                    SkinShadeTone.B,
+                    darkening / (1 - SkinShadeTone.G)
+                )
+            );
 }
