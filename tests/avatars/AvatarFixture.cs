@@ -22,6 +22,21 @@ public abstract class AvatarTest : EngineTest
             { "Female", MeshDetailLevel.High },
         };
 
+    /// <summary>Each race in its T-shirt on both tiers, for what the short sleeves must do.</summary>
+    public static TheoryData<string, string, MeshDetailLevel> TeesOnBothTiers
+    {
+        get
+        {
+            var data = new TheoryData<string, string, MeshDetailLevel>();
+            foreach (var level in new[] { MeshDetailLevel.Low, MeshDetailLevel.High })
+            {
+                data.Add("Male", "top_m_1", level);
+                data.Add("Female", "top_f_1", level);
+            }
+            return data;
+        }
+    }
+
     /// <summary>
     /// Each race in a top over shorts (the man's T-shirt over the demo's shorts, the woman's over hers) on both tiers,
     /// for what cloth over bare legs must do.

@@ -8,22 +8,8 @@ namespace Brelvin.Avatars.Tests;
 /// </summary>
 public sealed class ShortSleeveRoundTests : AvatarTest
 {
-    public static TheoryData<string, string, MeshDetailLevel> Tees
-    {
-        get
-        {
-            var data = new TheoryData<string, string, MeshDetailLevel>();
-            foreach (var level in new[] { MeshDetailLevel.Low, MeshDetailLevel.High })
-            {
-                data.Add("Male", "top_m_1", level);
-                data.Add("Female", "top_f_1", level);
-            }
-            return data;
-        }
-    }
-
     [Theory]
-    [MemberData(nameof(Tees))]
+    [MemberData(nameof(TeesOnBothTiers))]
     public void Above_its_hem_a_t_shirt_s_sleeve_is_round(
         string race,
         string recipe,

@@ -9,22 +9,8 @@ namespace Brelvin.Avatars.Tests;
 /// </summary>
 public sealed class SleeveSeamCrackTests : AvatarTest
 {
-    public static TheoryData<string, string, MeshDetailLevel> Tees
-    {
-        get
-        {
-            var data = new TheoryData<string, string, MeshDetailLevel>();
-            foreach (var level in new[] { MeshDetailLevel.Low, MeshDetailLevel.High })
-            {
-                data.Add("Male", "top_m_1", level);
-                data.Add("Female", "top_f_1", level);
-            }
-            return data;
-        }
-    }
-
     [Theory]
-    [MemberData(nameof(Tees))]
+    [MemberData(nameof(TeesOnBothTiers))]
     public void No_point_of_the_sleeve_lies_inside_another_triangle_s_edge(
         string race,
         string recipe,
