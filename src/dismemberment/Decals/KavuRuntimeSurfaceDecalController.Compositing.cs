@@ -20,6 +20,19 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         return ratio < 0 ? 1 : 1 - Math.Min(ratio, 1);
     }
 
+    /// <summary>
+    /// How far a fluid's film has settled, 0 to 1: none while it bleeds and runs, coming in over the second its
+    /// running film takes to stop, whole once it holds.
+    /// </summary>
+    internal static float FilmSettled(RuntimeDecalState state, float stateElapsed) =>
+        state switch
+        {
+            RuntimeDecalState.Settling => Math.Clamp(stateElapsed / SettlingSeconds, 0, 1),
+            RuntimeDecalState.Holding or RuntimeDecalState.Fading or RuntimeDecalState.Complete =>
+                1,
+            _ => 0,
+        };
+
     internal static Color ResolveFluidChannelColor(
         KavuSurfaceFluidProfile profile,
         int mode,
@@ -264,7 +277,15 @@ public sealed partial class KavuRuntimeSurfaceDecalController
                     }
                     FluidTexelsDrawn +=
                         (long)reach.Width * reach.Height * (mode == AlbedoMode ? 2 : 1);
-                    DrawFluid(list, f, profile, output, mode, opacity);
+                    DrawFluid(
+                        list,
+                        f,
+                        profile,
+                        output,
+                        mode,
+                        opacity,
+                        FilmSettled(e.state, e.stateElapsed)
+                    );
                 }
             }
             if (clipped != clip)
@@ -318,6 +339,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         OutputChannel output,
         int mode,
         float opacity,
+        float settled,
         bool absorbs = true,
         bool films = true
     )
@@ -332,6 +354,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
             ProfileTextureFor(profile, output.propertyName),
             profile.sourceOverlay?.AlphaMask,
             opacity,
+            settled,
             state,
             f.CurrentSpeed,
             f.context.slotBorders
@@ -364,6 +387,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         Texture? texture,
         Texture? mask,
         float opacity,
+        float settled,
         Texture? state,
         Texture? speed,
         Texture? borders
@@ -379,6 +403,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         block.SetFloat("_FilmAbsorbs", mode == AlbedoMode ? 1 : 0);
         block.SetFloat("_FilmNormals", mode == NormalMode ? 1 : 0);
         block.SetFloat("_Opacity", opacity);
+        block.SetFloat("_Settled", settled);
         block.SetFloat("_ThicknessScale", profile.appearanceThicknessScale);
         block.SetFloat("_ThicknessThreshold", profile.appearanceThicknessThreshold);
         block.SetFloat("_DepositedTrailOpacityBoost", profile.depositedTrailOpacityBoost);

@@ -17,6 +17,8 @@ public static partial class SurfaceEffectShaders
         uniform float _ThicknessThreshold;
         uniform float _DepositedTrailOpacityBoost;
         uniform float _DepositedTrailAlpha;
+        // How far the fluid has settled, 0 while it runs, 1 once it holds.
+        uniform float _Settled;
         // How far each texel lies inside its island from a border with another slot's map, signed: 0 is 1.5
         // texels past it, 1 two texels in (white, as an unset texture reads, is no border).
         uniform sampler2D _SlotBorders;
@@ -166,6 +168,14 @@ public static partial class SurfaceEffectShaders
                     spread2 += weight * vec3(a.x * a.x, a.x * a.y, a.y * a.y);
                     shows += (1.0 - exp(-2.0 * here * _ThicknessScale)) * counted[x].x * counted[y].y;
                 }
+            // Film that has settled and pooled thick, as blood held along a severed rim, is cut against no more
+            // than a film already as opaque as any. Cut against its own thickest texels, several times thicker
+            // than that, the thinner texels between them and the texel beside them fell under the cut: the rim's
+            // stain, a texel of the state across, showed as a row of those texels, each a block of its own, short
+            // of the rim it lay along. Running film keeps the cut against its most, which draws a rivulet as
+            // narrow as it runs however thick.
+            float settled = clamp(_Settled, 0.0, 1.0);
+            most = mix(most, min(most, 4.0 / _ThicknessScale), settled);
             float film = max(s.x, 0.0) + max(s.y, 0.0);
             // A rivulet a texel wide counts at most three of the nine, a broad patch's side four and a half: only
             // the broad film's rim breaks up, as a narrow rivulet is already as fine as the outline draws and its
