@@ -67,7 +67,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
                     null,
                     null,
                     1,
-                    0,
+                    default,
                     null,
                     null,
                     null

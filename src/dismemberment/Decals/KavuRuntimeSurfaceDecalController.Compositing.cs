@@ -21,17 +21,26 @@ public sealed partial class KavuRuntimeSurfaceDecalController
     }
 
     /// <summary>
-    /// How far a fluid's film has settled, 0 to 1: none while it bleeds and runs, coming in over the second its
-    /// running film takes to stop, whole once it holds.
+    /// Where a fluid's film stands in its life, as its composite draws it: how far it has settled, 0 to 1 (none while
+    /// it bleeds and runs, coming in over the second its running film takes to stop, whole once it holds), and how
+    /// long it has lain still since its steps stopped, in seconds (the film's own age, which the steps count, stands
+    /// still from then on, while its stain goes on drying).
     /// </summary>
-    internal static float FilmSettled(RuntimeDecalState state, float stateElapsed) =>
-        state switch
-        {
-            RuntimeDecalState.Settling => Math.Clamp(stateElapsed / SettlingSeconds, 0, 1),
-            RuntimeDecalState.Holding or RuntimeDecalState.Fading or RuntimeDecalState.Complete =>
-                1,
-            _ => 0,
-        };
+    internal readonly record struct FilmTime(float Settled, float HeldSeconds)
+    {
+        internal static FilmTime Of(RuntimeDecalState state, float stateElapsed, float holding) =>
+            state switch
+            {
+                RuntimeDecalState.Settling => new(
+                    Math.Clamp(stateElapsed / SettlingSeconds, 0, 1),
+                    0
+                ),
+                RuntimeDecalState.Holding => new(1, stateElapsed),
+                RuntimeDecalState.Fading => new(1, holding + stateElapsed),
+                RuntimeDecalState.Complete => new(1, holding),
+                _ => default,
+            };
+    }
 
     internal static Color ResolveFluidChannelColor(
         KavuSurfaceFluidProfile profile,
@@ -284,7 +293,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
                         output,
                         mode,
                         opacity,
-                        FilmSettled(e.state, e.stateElapsed)
+                        FilmTime.Of(e.state, e.stateElapsed, profile.holdingDuration)
                     );
                 }
             }
@@ -339,7 +348,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         OutputChannel output,
         int mode,
         float opacity,
-        float settled,
+        FilmTime time,
         bool absorbs = true,
         bool films = true
     )
@@ -354,7 +363,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
             ProfileTextureFor(profile, output.propertyName),
             profile.sourceOverlay?.AlphaMask,
             opacity,
-            settled,
+            time,
             state,
             f.CurrentSpeed,
             f.context.slotBorders
@@ -387,7 +396,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         Texture? texture,
         Texture? mask,
         float opacity,
-        float settled,
+        FilmTime time,
         Texture? state,
         Texture? speed,
         Texture? borders
@@ -403,7 +412,8 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         block.SetFloat("_FilmAbsorbs", mode == AlbedoMode ? 1 : 0);
         block.SetFloat("_FilmNormals", mode == NormalMode ? 1 : 0);
         block.SetFloat("_Opacity", opacity);
-        block.SetFloat("_Settled", settled);
+        block.SetFloat("_Settled", time.Settled);
+        block.SetFloat("_HeldSeconds", time.HeldSeconds);
         block.SetFloat("_ThicknessScale", profile.appearanceThicknessScale);
         block.SetFloat("_ThicknessThreshold", profile.appearanceThicknessThreshold);
         block.SetFloat("_DepositedTrailOpacityBoost", profile.depositedTrailOpacityBoost);

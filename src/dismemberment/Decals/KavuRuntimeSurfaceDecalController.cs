@@ -338,12 +338,18 @@ public sealed partial class KavuRuntimeSurfaceDecalController
                 case RuntimeDecalState.Settling when effect.stateElapsed >= SettlingSeconds:
                     Enter(effect, RuntimeDecalState.Holding);
                     break;
-                // The film's outline changes as it settles (see FilmSettled).
+                // The film's outline changes as it settles (see FilmTime).
                 case RuntimeDecalState.Settling:
                     MarkFluidDirty(effect);
                     break;
                 case RuntimeDecalState.Holding when effect.stateElapsed >= p.holdingDuration:
                     Enter(effect, RuntimeDecalState.Fading);
+                    break;
+                // The held stain dries (see FilmTime), slowly: its outputs are redrawn twice a second for it.
+                case RuntimeDecalState.Holding
+                    when MathF.Floor(effect.stateElapsed * 2)
+                        != MathF.Floor((effect.stateElapsed - dt) * 2):
+                    MarkFluidDirty(effect);
                     break;
                 case RuntimeDecalState.Fading:
                     if (effect.stateElapsed < p.fadeDuration)

@@ -146,4 +146,33 @@ public sealed class StumpRimSeamTests : DemoTest
         );
         Assert.Empty(Errors);
     }
+
+    // The colour output's alpha is how dry each texel lies. The film's age, which dries its stain over the quarter
+    // minute after the last film ran there, is counted by the solver's steps, and a held film takes none: the rim's
+    // stain, held at the age its film had when it stopped, shone as wet at the end of its twenty seconds' hold, and
+    // on through its fade, as just after it stopped.
+    [Fact]
+    public void The_stain_along_the_stump_s_rim_dries_as_it_holds()
+    {
+        var (decals, _) = CutForearmOnTheLowTier();
+        float WettestOfTheRim()
+        {
+            var rim = RimOf(decals);
+            var output = decals.Outputs(0).First();
+            var texels = output.Read();
+            var scale = output.Width / decals.FluidStates(0).Single().Width;
+            var wettest = 0f;
+            for (var y = rim.First * scale; y < (rim.Last + 1) * scale; y++)
+            for (var x = rim.Column * scale; x < (rim.Column + 1) * scale; x++)
+                wettest = MathF.Max(wettest, 1 - texels[(y * output.Width + x) * 4 + 3]);
+            return wettest;
+        }
+        Step(12 * 60);
+        var justHeld = WettestOfTheRim();
+        Step(17 * 60);
+        var heldLong = WettestOfTheRim();
+        Assert.True(justHeld > 0.2f, $"the rim's stain is {justHeld:F2} wet as it stops");
+        Assert.True(heldLong < 0.05f, $"the rim's stain is {heldLong:F2} wet after its hold");
+        Assert.Empty(Errors);
+    }
 }
