@@ -67,6 +67,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
                     null,
                     null,
                     1,
+                    default,
                     null,
                     null,
                     null

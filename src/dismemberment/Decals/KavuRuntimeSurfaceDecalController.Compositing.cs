@@ -20,6 +20,28 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         return ratio < 0 ? 1 : 1 - Math.Min(ratio, 1);
     }
 
+    /// <summary>
+    /// Where a fluid's film stands in its life, as its composite draws it: how far it has settled, 0 to 1 (none while
+    /// it bleeds and runs, coming in over the second its running film takes to stop, whole once it holds), and how
+    /// long it has lain still since its steps stopped, in seconds (the film's own age, which the steps count, stands
+    /// still from then on, while its stain goes on drying).
+    /// </summary>
+    internal readonly record struct FilmTime(float Settled, float HeldSeconds)
+    {
+        internal static FilmTime Of(RuntimeDecalState state, float stateElapsed, float holding) =>
+            state switch
+            {
+                RuntimeDecalState.Settling => new(
+                    Math.Clamp(stateElapsed / SettlingSeconds, 0, 1),
+                    0
+                ),
+                RuntimeDecalState.Holding => new(1, stateElapsed),
+                RuntimeDecalState.Fading => new(1, holding + stateElapsed),
+                RuntimeDecalState.Complete => new(1, holding),
+                _ => default,
+            };
+    }
+
     internal static Color ResolveFluidChannelColor(
         KavuSurfaceFluidProfile profile,
         int mode,
@@ -264,7 +286,15 @@ public sealed partial class KavuRuntimeSurfaceDecalController
                     }
                     FluidTexelsDrawn +=
                         (long)reach.Width * reach.Height * (mode == AlbedoMode ? 2 : 1);
-                    DrawFluid(list, f, profile, output, mode, opacity);
+                    DrawFluid(
+                        list,
+                        f,
+                        profile,
+                        output,
+                        mode,
+                        opacity,
+                        FilmTime.Of(e.state, e.stateElapsed, profile.holdingDuration)
+                    );
                 }
             }
             if (clipped != clip)
@@ -318,6 +348,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         OutputChannel output,
         int mode,
         float opacity,
+        FilmTime time,
         bool absorbs = true,
         bool films = true
     )
@@ -332,6 +363,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
             ProfileTextureFor(profile, output.propertyName),
             profile.sourceOverlay?.AlphaMask,
             opacity,
+            time,
             state,
             f.CurrentSpeed,
             f.context.slotBorders
@@ -364,6 +396,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         Texture? texture,
         Texture? mask,
         float opacity,
+        FilmTime time,
         Texture? state,
         Texture? speed,
         Texture? borders
@@ -379,6 +412,8 @@ public sealed partial class KavuRuntimeSurfaceDecalController
         block.SetFloat("_FilmAbsorbs", mode == AlbedoMode ? 1 : 0);
         block.SetFloat("_FilmNormals", mode == NormalMode ? 1 : 0);
         block.SetFloat("_Opacity", opacity);
+        block.SetFloat("_Settled", time.Settled);
+        block.SetFloat("_HeldSeconds", time.HeldSeconds);
         block.SetFloat("_ThicknessScale", profile.appearanceThicknessScale);
         block.SetFloat("_ThicknessThreshold", profile.appearanceThicknessThreshold);
         block.SetFloat("_DepositedTrailOpacityBoost", profile.depositedTrailOpacityBoost);

@@ -13,6 +13,9 @@ public sealed partial class KavuRuntimeSurfaceDecalController
     public const string ResourceRoot = SurfaceEffectShaders.ResourceRoot;
     internal const string LogPrefix = "Kavu Runtime Surface Decals: ";
 
+    // How long a fluid settles between its running film's stop and its hold.
+    private const float SettlingSeconds = 1f;
+
     /// <summary>Also log every diagnostic as a warning.</summary>
     public bool logDiagnostics = true;
 
@@ -332,11 +335,21 @@ public sealed partial class KavuRuntimeSurfaceDecalController
                 case RuntimeDecalState.Flowing when effect.stateElapsed >= p.mobileLifetime:
                     Enter(effect, RuntimeDecalState.Settling);
                     break;
-                case RuntimeDecalState.Settling when effect.stateElapsed >= 1f:
+                case RuntimeDecalState.Settling when effect.stateElapsed >= SettlingSeconds:
                     Enter(effect, RuntimeDecalState.Holding);
+                    break;
+                // The film's outline changes as it settles (see FilmTime).
+                case RuntimeDecalState.Settling:
+                    MarkFluidDirty(effect);
                     break;
                 case RuntimeDecalState.Holding when effect.stateElapsed >= p.holdingDuration:
                     Enter(effect, RuntimeDecalState.Fading);
+                    break;
+                // The held stain dries (see FilmTime), slowly: its outputs are redrawn twice a second for it.
+                case RuntimeDecalState.Holding
+                    when MathF.Floor(effect.stateElapsed * 2)
+                        != MathF.Floor((effect.stateElapsed - dt) * 2):
+                    MarkFluidDirty(effect);
                     break;
                 case RuntimeDecalState.Fading:
                     if (effect.stateElapsed < p.fadeDuration)

@@ -104,7 +104,7 @@ public sealed partial class KavuRuntimeSurfaceDecalController
             list.SetClip(
                 new PixelRect(0, 0, Math.Min(16, target.Width), Math.Min(16, target.Height))
             );
-            DrawFluid(list, binding, profile, o, mode, 1, absorbs, films);
+            DrawFluid(list, binding, profile, o, mode, 1, default, absorbs, films);
             list.Execute();
             return;
         }

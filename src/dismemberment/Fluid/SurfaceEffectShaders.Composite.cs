@@ -30,6 +30,8 @@ public static partial class SurfaceEffectShaders
                     new("_FilmAbsorbs", ShaderPropertyKind.Float),
                     new("_FilmNormals", ShaderPropertyKind.Float),
                     new("_Opacity", ShaderPropertyKind.Float, new Vector4(1, 0, 0, 0)),
+                    new("_Settled", ShaderPropertyKind.Float),
+                    new("_HeldSeconds", ShaderPropertyKind.Float),
                     new("_ThicknessScale", ShaderPropertyKind.Float, new Vector4(12000, 0, 0, 0)),
                     new("_ThicknessThreshold", ShaderPropertyKind.Float),
                     new(

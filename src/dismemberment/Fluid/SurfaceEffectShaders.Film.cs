@@ -17,6 +17,10 @@ public static partial class SurfaceEffectShaders
         uniform float _ThicknessThreshold;
         uniform float _DepositedTrailOpacityBoost;
         uniform float _DepositedTrailAlpha;
+        // How far the fluid has settled, 0 while it runs, 1 once it holds.
+        uniform float _Settled;
+        // How long the film has lain still since the fluid's steps stopped, which its age doesn't count.
+        uniform float _HeldSeconds;
         // How far each texel lies inside its island from a border with another slot's map, signed: 0 is 1.5
         // texels past it, 1 two texels in (white, as an unset texture reads, is no border).
         uniform sampler2D _SlotBorders;
@@ -166,6 +170,14 @@ public static partial class SurfaceEffectShaders
                     spread2 += weight * vec3(a.x * a.x, a.x * a.y, a.y * a.y);
                     shows += (1.0 - exp(-2.0 * here * _ThicknessScale)) * counted[x].x * counted[y].y;
                 }
+            // Film that has settled and pooled thick, as blood held along a severed rim, is cut against no more
+            // than a film already as opaque as any. Cut against its own thickest texels, several times thicker
+            // than that, the thinner texels between them and the texel beside them fell under the cut: the rim's
+            // stain, a texel of the state across, showed as a row of those texels, each a block of its own, short
+            // of the rim it lay along. Running film keeps the cut against its most, which draws a rivulet as
+            // narrow as it runs however thick.
+            float settled = clamp(_Settled, 0.0, 1.0);
+            most = mix(most, min(most, 4.0 / _ThicknessScale), settled);
             float film = max(s.x, 0.0) + max(s.y, 0.0);
             // A rivulet a texel wide counts at most three of the nine, a broad patch's side four and a half: only
             // the broad film's rim breaks up, as a narrow rivulet is already as fine as the outline draws and its
@@ -235,7 +247,9 @@ public static partial class SurfaceEffectShaders
         }
         // Of a state read by film_state, before its outline: how wet the film leaves its texel, 0 to 1. Running film
         // is wet through; the stain it leaves behind stays damp while fresh and turns matte as it dries, over the
-        // quarter minute after the last film ran there (the state's age goes on counting once the film has moved on).
+        // quarter minute after the last film ran there (the state's age goes on counting once the film has moved on,
+        // and the time it has held still is added once the steps that count it stop: held at its age then, a stain
+        // shone wet through the whole hold and fade).
         float film_wetness(vec4 s)
         {
             float mobile = max(s.x, 0.0);
@@ -243,7 +257,7 @@ public static partial class SurfaceEffectShaders
             float running = (1.0 - exp(-mobile * _ThicknessScale)) * film_edge(mobile);
             float stain = 1.0 - exp(-deposited * _ThicknessScale * _DepositedTrailOpacityBoost);
             stain *= film_edge(deposited);
-            float fresh = 1.0 - smoothstep(4.0, 20.0, max(s.w, 0.0));
+            float fresh = 1.0 - smoothstep(4.0, 20.0, max(s.w, 0.0) + max(_HeldSeconds, 0.0));
             return clamp(max(running, 0.55 * stain * fresh), 0.0, 1.0);
         }
         // Of a state read by film_state, before its outline: the most the film there can show, as the outline

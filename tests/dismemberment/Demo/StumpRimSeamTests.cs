@@ -12,6 +12,7 @@ public sealed class StumpRimSeamTests : DemoTest
     // the most blood. On the low tier that column of the island runs once round the arm, from `First` to `Last`, and
     // its two ends meet at the seam.
     private sealed record Rim(
+        int Column,
         Func<int, float> Film,
         int First,
         int Last,
@@ -25,6 +26,11 @@ public sealed class StumpRimSeamTests : DemoTest
         var (decals, cut) = CutForearmOnTheLowTier();
         Assert.NotNull(cut);
         Step(720);
+        return RimOf(decals);
+    }
+
+    private Rim RimOf(KavuRuntimeSurfaceDecalController decals)
+    {
         var state = decals.FluidStates(0).Single();
         var film = state.Read();
         var flow = (
@@ -48,6 +54,7 @@ public sealed class StumpRimSeamTests : DemoTest
         var past = Covered(column + 1, (first + last) / 2) ? column - 1 : column + 1;
         Assert.Empty(Errors);
         return new(
+            column,
             y => Film(column, y),
             first,
             last,
@@ -98,5 +105,74 @@ public sealed class StumpRimSeamTests : DemoTest
             Assert.False(rim.CoveredPast(y), $"row {y} of the skin runs on past the rim");
             Assert.True(rim.FilmPast(y) == 0, $"past the rim, row {y} holds {rim.FilmPast(y):E2}");
         }
+    }
+
+    // Halfway through the fade, 34 s after the cut, the stain the blood left along the rim as it settled: in each row
+    // of the run round the arm, the most blood the skin shows (the green the film takes out of it) over the atlas
+    // texels of the rim's column. The film lies there in clumps, a few rows thick, with rows a tenth as thick between
+    // them: cut at half the most about each, those rows showed bare skin, and the stain was a row of blocks, each
+    // of the column's texels, with gaps of skin between.
+    [Fact]
+    public void The_dried_stain_along_the_stump_s_rim_runs_round_it_unbroken()
+    {
+        var (decals, _) = CutForearmOnTheLowTier();
+        Step();
+        var output = decals.Outputs(0).First();
+        var clean = output.Read();
+        Step(34 * 60 - 1);
+        var shown = output.Read();
+        var rim = RimOf(decals);
+        var scale = output.Width / decals.FluidStates(0).Single().Width;
+
+        float Blood(int y)
+        {
+            var most = 0f;
+            for (var dy = 0; dy < scale; dy++)
+            for (var dx = 0; dx < scale; dx++)
+            {
+                var i = ((y * scale + dy) * output.Width + rim.Column * scale + dx) * 4 + 1;
+                most = MathF.Max(most, clean[i] - shown[i]);
+            }
+            return most;
+        }
+        var blood = Enumerable.Range(rim.First, rim.Last - rim.First + 1).Select(Blood).ToList();
+        var deepest = blood.Max();
+        Assert.True(deepest > 0.03f, $"the rim shows {deepest:F3} of blood at most");
+        var bare = blood.Count(b => b < 0.25f * deepest);
+        Assert.True(
+            bare <= blood.Count / 20,
+            $"{bare} of the rim's {blood.Count} rows show next to no blood: "
+                + string.Join(" ", blood.Select(b => $"{b:F2}"))
+        );
+        Assert.Empty(Errors);
+    }
+
+    // The colour output's alpha is how dry each texel lies. The film's age, which dries its stain over the quarter
+    // minute after the last film ran there, is counted by the solver's steps, and a held film takes none: the rim's
+    // stain, held at the age its film had when it stopped, shone as wet at the end of its twenty seconds' hold, and
+    // on through its fade, as just after it stopped.
+    [Fact]
+    public void The_stain_along_the_stump_s_rim_dries_as_it_holds()
+    {
+        var (decals, _) = CutForearmOnTheLowTier();
+        float WettestOfTheRim()
+        {
+            var rim = RimOf(decals);
+            var output = decals.Outputs(0).First();
+            var texels = output.Read();
+            var scale = output.Width / decals.FluidStates(0).Single().Width;
+            var wettest = 0f;
+            for (var y = rim.First * scale; y < (rim.Last + 1) * scale; y++)
+            for (var x = rim.Column * scale; x < (rim.Column + 1) * scale; x++)
+                wettest = MathF.Max(wettest, 1 - texels[(y * output.Width + x) * 4 + 3]);
+            return wettest;
+        }
+        Step(12 * 60);
+        var justHeld = WettestOfTheRim();
+        Step(17 * 60);
+        var heldLong = WettestOfTheRim();
+        Assert.True(justHeld > 0.2f, $"the rim's stain is {justHeld:F2} wet as it stops");
+        Assert.True(heldLong < 0.05f, $"the rim's stain is {heldLong:F2} wet after its hold");
+        Assert.Empty(Errors);
     }
 }
