@@ -25,6 +25,18 @@ public sealed class HairLockEdgeTests : AvatarTest
         var eye = Vector3.Normalize(new(aside, 0, -4.6f));
         var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, eye));
         var up = Vector3.Cross(eye, right);
+        // The combed locks, not the short tufts down the back of the head, which are lit as the cap under them.
+        var mesh = sight.Mesh;
+        var locks = Enumerable
+            .Range(0, mesh.VertexCount)
+            .GroupBy(v => mesh.Paint[v].Chart)
+            .Where(g =>
+                g.Key > 0
+                && g.Max(v => g.Max(w => Vector3.Distance(mesh.Positions[v], mesh.Positions[w])))
+                    > ShortestLock
+            )
+            .Select(g => g.Key)
+            .ToHashSet();
         var (edge, face) = (new List<float>(), new List<float>());
         for (var y = 0; y < 160; y++)
         for (var x = 0; x < 220; x++)
@@ -34,7 +46,12 @@ public sealed class HairLockEdgeTests : AvatarTest
                 + up * (0.03f + (80 - y) * 0.001f)
                 + right * ((x - 110) * 0.001f)
                 + eye * 0.3f;
-            if (sight.SeenAt(from, -eye) is not { Chart: > 0, Local: var local, Tone: var tone })
+            if (
+                sight.SeenAt(from, -eye)
+                is not { Chart: var chart, Local: var local, Tone: var tone }
+            )
+                continue;
+            if (!locks.Contains(chart))
                 continue;
             // Across the lock from one edge to the other, and the face turned away from the head, which lies beside
             // the edge in the picture.
@@ -54,4 +71,7 @@ public sealed class HairLockEdgeTests : AvatarTest
             $"{style} on {level}: the locks' edges drawn {share:0.00} of the faces over them ({edge.Count} and {face.Count} points)"
         );
     }
+
+    // How long a combed lock is at the least, from end to end (metres): longer than any tuft.
+    private const float ShortestLock = 0.06f;
 }

@@ -142,9 +142,8 @@ public sealed class HairOutlineTests : AvatarTest
         );
     }
 
-    // The short cuts but the two combed from a parting, whose triangles go to the locks combed over their top and
-    // leave only one or two tufts for the back of the head.
-    public static TheoryData<string, MeshDetailLevel> ShortCuts() => MensCuts(0, 2, 3, 5);
+    // The men's short cuts.
+    public static TheoryData<string, MeshDetailLevel> ShortCuts() => MensCuts(0, 1, 2, 3, 4, 5);
 
     // The men's cuts numbered, each on both tiers.
     private static TheoryData<string, MeshDetailLevel> MensCuts(params int[] cuts)
@@ -255,9 +254,43 @@ public sealed class HairOutlineTests : AvatarTest
         );
     }
 
-    // Every short cut that lays tufts down the back of the head: not the two combed from a parting, nor the one
-    // brushed back and lying down over it.
-    public static TheoryData<string, MeshDetailLevel> TuftedBacks() => MensCuts(0, 2, 5);
+    // Every short cut that lays tufts down the back of the head: not the one brushed back and lying down over it.
+    public static TheoryData<string, MeshDetailLevel> TuftedBacks() => MensCuts(0, 1, 2, 4, 5);
+
+    [Theory]
+    [MemberData(nameof(TuftedBacks))]
+    public void Seen_from_behind_the_back_of_the_head_is_covered_in_part_by_tufts(
+        string slot,
+        MeshDetailLevel level
+    )
+    {
+        var c = Anatomy.For("Male").SkullCentre;
+        var seen = HairSight.Of(slot, level);
+        // Straight from behind, over the back of the head from the crown's height down to over the nape's tufts
+        // and a little short of the sides, where the cap is cut round the ears: what the hair's first covered
+        // strands there belong to.
+        var (cap, hits) = (0, 0);
+        for (var y = BackSeen.Low; y <= BackSeen.High; y += 0.002f)
+        for (var x = -BackSeen.Aside; x <= BackSeen.Aside; x += 0.002f)
+            if (seen.Hit(c + new Vector3(x, y, -0.5f), Vector3.UnitZ) is { Chart: var chart })
+            {
+                hits++;
+                if (chart == 0)
+                    cap++;
+            }
+        var share = cap / (float)hits;
+        Assert.True(
+            share <= LargestCapShare,
+            $"{slot} on {level}: from behind the cap alone makes {share:0.00} of the back of the head ({hits} points)"
+        );
+    }
+
+    // The back of the head seen from behind, from the skull's centre (metres): up to under a combed cut's locks, down
+    // to over the nape's tufts, and either way short of the ears.
+    private static readonly (float Low, float High, float Aside) BackSeen = (-0.02f, 0.05f, 0.05f);
+
+    // How much of it the cap may make alone: with no tufts down the back, all of it but a stray strand.
+    private const float LargestCapShare = 0.97f;
 
     // How far over a surface a point lies, out from the skull's centre along the line through it (under it, below
     // 0): to the surface's first triangle met from the centre.

@@ -44,7 +44,15 @@ public sealed partial class Lathe
     /// closing on a point, leave bands with no height that no view can see, and keeps them for painting and normals
     /// as <see cref="Hide"/> does. Returns how many it took out.
     /// </summary>
-    public int HideSlivers(int chart, float thinnest)
+    public int HideSlivers(int chart, float thinnest) =>
+        HideWhere(chart, (a, b, c) => Height(a, b, c) < thinnest);
+
+    /// <summary>
+    /// Takes out of the drawing the triangles of <paramref name="chart"/> that <paramref name="unseen"/> says no
+    /// view can see, given their corners in their winding (clockwise seen from outside), and keeps them for painting
+    /// and normals as <see cref="Hide"/> does. Returns how many it took out.
+    /// </summary>
+    public int HideWhere(int chart, Func<Vector3, Vector3, Vector3, bool> unseen)
     {
         var c = charts[chart];
         var end = c.First + c.Rings * c.Columns;
@@ -55,13 +63,9 @@ public sealed partial class Lathe
             int a = indices[i],
                 b = indices[i + 1],
                 d = indices[i + 2];
-            if (
-                a >= c.First
-                && a < end
-                && Height(positions[a], positions[b], positions[d]) < thinnest
-            )
+            if (a >= c.First && a < end && unseen(positions[a], positions[b], positions[d]))
             {
-                unseen.AddRange([a, b, d]);
+                this.unseen.AddRange([a, b, d]);
                 taken++;
                 continue;
             }

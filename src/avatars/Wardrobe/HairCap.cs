@@ -119,8 +119,15 @@ public static partial class Wardrobe
         var cap = b.Skull(l, rings, columns, _ => BoneBlend.Rigid(head), Warp, around);
         // The rings drawn up onto the hairline and the crown's point leave bands with no height under the rim and
         // round the top: out of the drawing, a short cut's triangles go to the tufts down the back of its head.
+        // A cut combed over the top spends them on its locks there, and takes as well the bands sunk from the rim
+        // into the head over the brow and the temples. The other cuts' back tufts fit without them, and what they
+        // would have added went to tufts over the top, one of which sank into the closest cut's thin cap.
         if (TuftsDownTheBack(style))
             l.HideSlivers(cap, CapSliver);
+        if (TuftsDownTheBack(style) && style.CombedTop)
+            l.HideWhere(cap, (p0, p1, p2) =>
+                InsideHead(b, p0) && InsideHead(b, p1) && InsideHead(b, p2)
+            );
         if (fringed)
             ShadeCapUnderFringe(l, l.Charts[cap], a, style);
         foreach (var k in StyleLocks(a, style))
@@ -305,6 +312,28 @@ public static partial class Wardrobe
     /// rings drawn together, which no view sees.
     /// </summary>
     private const float CapSliver = 0.0003f;
+
+    /// <summary>
+    /// Whether a point lies under the head's skin by more than <see cref="BuriedBy"/>, out from the skull's centre.
+    /// </summary>
+    private static bool InsideHead(BodyTubes b, Vector3 p)
+    {
+        var c = b.Anatomy.SkullCentre;
+        return (SkinUnder(b, p) - c).Length() - (p - c).Length() > BuriedBy;
+    }
+
+    /// <summary>
+    /// The head's skin under a point, out from the skull's centre: the skull's own shape with the features carved
+    /// in it.
+    /// </summary>
+    private static Vector3 SkinUnder(BodyTubes b, Vector3 p) => b.Head.Carve(HeadUnder(b, p).On);
+
+    /// <summary>
+    /// How far under the skin a point of the cap must lie to be taken as hidden in the head (metres): a margin for
+    /// the skin's facets, which lie a little inside its sculpted surface, and less than the rings sunk under it
+    /// (<see cref="SunkUnder"/>).
+    /// </summary>
+    private const float BuriedBy = 0.002f;
 
     /// <summary>How far under the skin the cap's rings drawn up to its rim from below go (metres).</summary>
     private const float SunkUnder = -0.003f;

@@ -119,7 +119,7 @@ public static partial class Wardrobe
         k *=
             !onLock ? (fringed ? UnderFringe(a, style, q) : CapDepth(a, style, q))
             : tuft
-                ? TuftTone
+                ? TuftRootTone(a, style, q)
                     - TuftTipShade * BodyTubes.Smooth((along - 0.3f) / 0.7f)
                     + NapeEnds(a, style, q)
             // A lock brushed forward ends down by the hairline, where the cap is at its deepest, and takes the cap's
@@ -148,7 +148,7 @@ public static partial class Wardrobe
         // A tuft's strands darken where their coverage falls away, so each point is drawn as a strand against the
         // skin or the cap under it rather than as a pale cut edge.
         if (tuft)
-            k *= 1 - TuftEdgeShade * (1 - card.Coverage);
+            k *= 1 - TuftEdgeShade * (1 - card.Coverage) * (1 - DownTheBack(a, style, q));
         // A combed lock's face turned to the head (the first half of its round) lies in the lock's own shade. Lit as
         // the face over it, it showed past that face's edge, seen from behind and from below, as a pale line along
         // the lock's outline beyond the dark of the edge.
@@ -301,6 +301,38 @@ public static partial class Wardrobe
         var round = MathF.Sin((strand - index) * MathF.PI);
         return round * (0.55f + 0.45f * Hash(index * 29 + 17));
     }
+
+    /// <summary>
+    /// A tuft's tone where it leaves the cap (<paramref name="q"/> from the skull's centre): the cap's own deepest,
+    /// but down the back of a short cut's head, over the nape, the tone of the cap it lies on, darker than which its
+    /// tufts read from behind as grey smudges on light hair.
+    /// </summary>
+    private static float TuftRootTone(Anatomy a, HairStyle style, Vector3 q)
+    {
+        var cap = CapDepth(a, style, q) - NapeEnds(a, style, q);
+        return TuftTone + MathF.Max(0, cap - TuftTone) * BackToneShare * DownTheBack(a, style, q);
+    }
+
+    /// <summary>
+    /// How much of the way from its own deepest tone to the cap's under it a tuft down the back of the head goes:
+    /// its tips, darker than its root, then end in the cap's tone, where all the way they ended paler.
+    /// </summary>
+    private const float BackToneShare = 0.5f;
+
+    /// <summary>How far a point (from the skull's centre) lies down the back of a short cut's head, 0 to 1.</summary>
+    private static float DownTheBack(Anatomy a, HairStyle style, Vector3 q) =>
+        TuftsDownTheBack(style)
+            ? BodyTubes.Smooth((-q.Z / a.Skull.Z - BackToneFrom) / BackToneOver)
+            : 0;
+
+    /// <summary>
+    /// From how far behind the skull's centre (a share of its half length) a tuft takes the tone of the cap under
+    /// it: behind the tufts behind the ears.
+    /// </summary>
+    private const float BackToneFrom = 0.45f;
+
+    /// <summary>Over how much more (a share of the skull's half length) it comes to take it all.</summary>
+    private const float BackToneOver = 0.2f;
 
     /// <summary>
     /// How dark the cap is at a point (from the head's centre): all roots, and deepest towards its rim, where the

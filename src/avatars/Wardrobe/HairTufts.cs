@@ -537,8 +537,11 @@ public static partial class Wardrobe
     /// </summary>
     private const float BackTuftsTop = 0.92f;
 
-    /// <summary>Where it roots under a cut combed over the whole top: under the back of its combed locks.</summary>
-    private const float BackTuftsUnderCombed = 0.5f;
+    /// <summary>
+    /// Where it roots under a cut combed over the whole top: under the back of its combed locks. Higher, where the
+    /// cap thins under them, the low tier's side tufts' roots stood up to a millimetre off it.
+    /// </summary>
+    private const float BackTuftsUnderCombed = 0.35f;
 
     /// <summary>Where the back's rows of tufts end, a share of the skull's half height from its centre: over the nape's tufts.</summary>
     private const float BackTuftsBottom = -0.2f;
