@@ -54,6 +54,55 @@ public sealed class FringeTests : AvatarTest
     }
 
     [Theory]
+    [InlineData("female_hair_f_1", MeshDetailLevel.Low)]
+    [InlineData("female_hair_f_1", MeshDetailLevel.High)]
+    public void Seen_from_the_front_a_fringe_s_locks_thin_to_points(
+        string slot,
+        MeshDetailLevel level
+    )
+    {
+        var a = Anatomy.For("Female");
+        var c = a.SkullCentre;
+        var h = new HeadShape(a);
+        var seen = HairSight.Of(slot, level, "head");
+        var fringe = FringeLocks(seen.Mesh, a)
+            .Select(vertices => seen.Mesh.Paint[vertices.First()].Chart)
+            .ToHashSet();
+        // Straight at the forehead, columns half a millimetre apart: in each, the lowest height at which each lock
+        // is the first hair met.
+        var lowest = new Dictionary<int, Dictionary<int, float>>();
+        var column = 0;
+        for (var x = -0.045f; x <= 0.0451f; x += 0.0005f, column++)
+        for (var y = h.EyeY + 0.09f; y >= h.EyeY; y -= 0.0005f)
+            if (
+                seen.Hit(c + new Vector3(x, y, 0.4f), -Vector3.UnitZ) is { Chart: var chart }
+                && fringe.Contains(chart)
+            )
+            {
+                if (!lowest.TryGetValue(chart, out var low))
+                    lowest[chart] = low = [];
+                low[column] = y;
+            }
+        // Each lock's width 3 mm over the lowest of its point, where it ends the fringe's edge over 5 mm or more.
+        // Its strands stopped side by side a centimetre short of its tip, where the lock is still half its width,
+        // and the fringe ended in blunt cuts that read together as one line cut across: 4.5 to 7.5 mm wide there.
+        var widths = lowest
+            .Values.Where(low => low.Count >= 10)
+            .Select(low => low.Values.Count(y => y <= low.Values.Min() + 0.003f) * 0.5f)
+            .ToList();
+        Assert.True(widths.Count >= 3, $"{slot} on {level}: {widths.Count} locks end the fringe");
+        Assert.True(
+            widths.Average() <= PointWidth,
+            $"{slot} on {level}: 3 mm over their points the locks are "
+                + string.Join(" ", widths.Select(w => w.ToString("0.0")))
+                + " mm wide"
+        );
+    }
+
+    /// <summary>How wide a fringe's locks are 3 mm over their points, on the average at the most (mm).</summary>
+    private const float PointWidth = 3.5f;
+
+    [Theory]
     [MemberData(nameof(Fringed))]
     public void A_fringe_s_lock_narrows_to_a_point(string slot, MeshDetailLevel level)
     {

@@ -11,17 +11,18 @@ public static partial class Wardrobe
 
     /// <summary>
     /// A fringe combed to one side: longest on the side it falls to, where its locks reach nearly to the brow, and
-    /// short by the parting, with the forehead showing between two pairs of tips.
+    /// short by the parting, long and short locks in turn, so that the forehead shows between the long ones'
+    /// points. Neighbours ending within a few millimetres of each other read as one edge cut across.
     /// </summary>
     private static readonly FringeLock[] SweptFringe =
     [
         new(-0.95f, 0.032f, 0.016f),
-        new(-0.62f, 0.02f, 0.022f),
-        new(-0.3f, 0.022f, 0.015f),
-        new(0.02f, 0.013f, 0.024f),
-        new(0.34f, 0.021f, 0.017f),
+        new(-0.62f, 0.014f, 0.022f),
+        new(-0.3f, 0.034f, 0.015f),
+        new(0.02f, 0.012f, 0.024f),
+        new(0.34f, 0.026f, 0.017f),
         new(0.64f, 0.012f, 0.022f),
-        new(0.95f, 0.017f, 0.016f),
+        new(0.95f, 0.022f, 0.016f),
     ];
 
     /// <summary>

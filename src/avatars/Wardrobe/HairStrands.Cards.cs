@@ -124,7 +124,9 @@ public static partial class Wardrobe
                 fringe ? FringeEndsShort : PointEndsShort,
                 fringe ? FringeTaper : PointTaper,
                 fringe ? FringeTipLean : 0,
-                fringe ? FringeEndsUneven : 0.4f
+                fringe ? FringeEndsUneven : 0.4f,
+                fringe ? FringeLongestShort : PointLongestShort,
+                fringe ? 1 : 2
             )
             : MathF.Max(body, core) * length;
         // Over a hanging strand's last stretch it forks into two finer ones, the middle with it, each ending on its
@@ -213,8 +215,9 @@ public static partial class Wardrobe
     /// <summary>
     /// The strands of a lock brushed forward to end in a point: whole over the first half of it, then parting
     /// along its edges, each strand tapering to a point of its own before its own end, those at the edges ending
-    /// first, so that the lock's end steps in from its middle strand by strand. Its wedge ends all at one length
-    /// otherwise, and the straight sides of the mesh are its outline, which the light shows as a pale angular patch.
+    /// first, so that the lock's end steps in from its middle strand by strand: by how far out each lies, raised to
+    /// <paramref name="stepIn"/>, so with 1 evenly, the lock's end a wedge of strands. Its strands ending all at one
+    /// length, the straight sides of the mesh were its outline, which the light showed as a pale angular patch.
     /// </summary>
     private static float InPoints(
         PaintPoint p,
@@ -224,7 +227,9 @@ public static partial class Wardrobe
         float endsShort,
         float taper,
         float lean = 0,
-        float spread = 0.4f
+        float spread = 0.4f,
+        float longestShort = PointLongestShort,
+        float stepIn = 2
     )
     {
         var strand = (x + 1) / 2 * PointStrandsAcross + wander;
@@ -241,7 +246,10 @@ public static partial class Wardrobe
                 / MathF.Max(longest, 1 - longest)
         );
         var end =
-            1 - endsShort * (0.25f + 0.75f * off * off) * (1 - spread + 2 * spread * Hash(seed));
+            1
+            - endsShort
+                * (longestShort + (1 - longestShort) * MathF.Pow(off, stepIn))
+                * (1 - spread + 2 * spread * Hash(seed));
         var narrowOver = taper * (0.7f + 0.6f * Hash(seed + 1));
         var narrowing = Math.Clamp((end - t) / narrowOver, 0, 1);
         // Whole, neighbouring strands overlap, so no line of gaps runs down the lock; towards the edges they part
@@ -252,6 +260,19 @@ public static partial class Wardrobe
         return 1 - BodyTubes.Smooth((MathF.Abs(within - middle) - half) / 0.1f + 0.5f);
     }
 
+    /// <summary>
+    /// How far short of the lock's end its longest strand ends, a share of how far short its outermost ones do.
+    /// </summary>
+    private const float PointLongestShort = 0.25f;
+
+    /// <summary>
+    /// The same for a fringe's lock: its longest strand runs on to the lock's tip, so the point comes down as far as
+    /// the lock does and thins to a few strands there. Ending a quarter as short as its edges, the strands near its
+    /// middle all stopped a centimetre over the tip, where the lock is still half its width, and the fringe ended in
+    /// blunt cuts side by side.
+    /// </summary>
+    private const float FringeLongestShort = 0.02f;
+
     /// <summary>The strands across a lock brushed forward into a point, each a few texels wide.</summary>
     private const float PointStrandsAcross = 5;
 
@@ -259,16 +280,17 @@ public static partial class Wardrobe
     private const float PointEndsShort = 0.35f;
 
     /// <summary>
-    /// How far short of its end a fringe's outermost strands end: its point is held over the band of skin above the
-    /// brows, so its strands reach on nearly to it, and the lock's own narrowing makes most of its point.
+    /// How far short of its end a fringe's outermost strands end, on the average: its strands step in evenly from
+    /// its longest one, so the point thins over its last few centimetres and the forehead shows beside it.
     /// </summary>
-    private const float FringeEndsShort = 0.13f;
+    private const float FringeEndsShort = 0.3f;
 
     /// <summary>
     /// How far to one side of a fringe's lock its longest strand may lie, a share of its width: each lock's point
-    /// leans its own way, and no two neighbours end alike.
+    /// leans its own way, and no two neighbours end alike. Further out, a lock's point lay at its edge, where the
+    /// mesh has already narrowed, and its end read blunt.
     /// </summary>
-    private const float FringeTipLean = 0.6f;
+    private const float FringeTipLean = 0.3f;
 
     /// <summary>
     /// How much longer or shorter than its place across says each of a fringe's strands ends, at the most, a share:
