@@ -202,7 +202,7 @@ public static partial class Wardrobe
     /// </summary>
     private static readonly (float Round, float Short, float Width)[] TailLocks =
     [
-        (0, 0, 0.023f),
+        (0, 0, 0.028f),
         (60, 0.03f, 0.021f),
         (-60, 0.015f, 0.021f),
         (105, 0.055f, 0.018f),
@@ -227,7 +227,7 @@ public static partial class Wardrobe
     /// How far out of the round the tail's locks fan over their lower part, from <see cref="TailPartsFrom"/> of their
     /// length (metres), so that the tail parts into locks down its end and not only at its points.
     /// </summary>
-    private const float TailFan = 0.018f;
+    private const float TailFan = 0.022f;
 
     /// <summary>From what share of its length a tail's lock parts from its neighbours.</summary>
     private const float TailPartsFrom = 0.6f;
