@@ -42,9 +42,11 @@ public sealed class HairSheenToneTests(DrawingHost screen) : AvatarTest, IClassF
 
     // The dark woman's tail, black, and the swept red cut, as the faces stop shows them, and how far the band's
     // light should stand over the hair's median: on black it stood 1.22 and read as a flat dark shell; on red it
-    // stood 1.67, over the strands, and read as plastic.
+    // stood 1.67, over the strands, and read as plastic. On the low tier the tail's round takes the light on its
+    // near side, which its flat locks turned away, and the hair's median stands that much higher (the band from
+    // 1.49 over it to 1.45).
     [Theory]
-    [InlineData("Female", "face_f_4", "hair_f_4", 0, 7, 1.45f, 2.2f, MeshDetailLevel.Low)]
+    [InlineData("Female", "face_f_4", "hair_f_4", 0, 7, 1.4f, 2.2f, MeshDetailLevel.Low)]
     [InlineData("Female", "face_f_4", "hair_f_4", 0, 7, 1.45f, 2.2f, MeshDetailLevel.High)]
     [InlineData("Male", "face_m_4", "hair_m_6", 4, 0, 1.15f, 1.5f, MeshDetailLevel.Low)]
     [InlineData("Male", "face_m_4", "hair_m_6", 4, 0, 1.15f, 1.5f, MeshDetailLevel.High)]

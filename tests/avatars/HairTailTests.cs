@@ -73,4 +73,42 @@ public sealed class HairTailTests : AvatarTest
                 + string.Join(' ', gaps.Select(g => (g * 1000).ToString("0")))
         );
     }
+
+    [Theory]
+    [InlineData(MeshDetailLevel.Low)]
+    [InlineData(MeshDetailLevel.High)]
+    public void Seen_from_the_side_the_tail_is_about_as_deep_as_it_is_wide_from_behind(
+        MeshDetailLevel level
+    )
+    {
+        // Row by row from under the nape down, the covered hair's depth seen from the side over its width seen from
+        // behind. Its locks laid side by side across it, and each pressed onto the back, the tail hung as a flat
+        // tongue: a median 0.23 on the high tier, 0.26 on the low.
+        var a = Anatomy.For("Female");
+        var c = a.SkullCentre;
+        var seen = HairSight.Of("female_hair_f_4", level, "neck", "chest", "shoulders", "head");
+        float? Span(Func<float, Vector3> from, Vector3 way)
+        {
+            var met = new List<float>();
+            for (var s = -0.15f; s <= 0.15f; s += 0.002f)
+                if (seen.SeenAt(from(s), way) is not null)
+                    met.Add(s);
+            return met.Count > 1 ? met[^1] - met[0] : null;
+        }
+        var shares = new List<float>();
+        for (var y = a.NeckY - 0.03f; y > a.UpperChestY - 0.06f; y -= 0.005f)
+            if (
+                Span(z => new Vector3(-0.5f, y, c.Z - 0.1f + z), Vector3.UnitX) is { } deep
+                && Span(x => new Vector3(x, y, c.Z - 0.5f), Vector3.UnitZ) is { } wide
+                && wide > 0.01f
+            )
+                shares.Add(deep / wide);
+        shares.Sort();
+        Assert.True(shares.Count >= 8, $"the tail is seen in {shares.Count} rows");
+        var median = shares[shares.Count / 2];
+        Assert.True(
+            median >= 0.6f,
+            $"on {level} the tail is a median {median:0.00} as deep as it is wide: {string.Join(' ', shares.Select(r => r.ToString("0.00")))}"
+        );
+    }
 }

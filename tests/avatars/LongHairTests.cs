@@ -95,4 +95,43 @@ public sealed class LongHairTests : HairTest
             );
         }
     }
+
+    [Theory]
+    [InlineData("hair_f_0")]
+    [InlineData("hair_f_3")]
+    [InlineData("hair_f_4")]
+    [InlineData("hair_m_6")]
+    public void Hair_hanging_down_the_back_lies_behind_it_not_inside_it(string style)
+    {
+        var race = RaceOf(style);
+        var a = Anatomy.For(race);
+        var slots = new[] { "chest", "shoulders", "neck" }.Select(p => BodySlots.Name(race, p));
+        foreach (var level in new[] { MeshDetailLevel.Low, MeshDetailLevel.High })
+        {
+            MeshDetail.Level = level;
+            var hair = HairMesh(style);
+            var body = slots.SelectMany(s => Corners(SlotMesh(s), _ => true)).ToArray();
+            // Every point of the hair down the back and behind the torso's middle, against the bare back met from
+            // behind along its line: hair over the chest lies in front of the middle. Over the shoulders' top, which
+            // rises behind a lock laid over it, a ray along the body meets skin behind hair that lies on it. The
+            // clothes on the back take a few millimetres of the room.
+            var worst = (Behind: float.MaxValue, At: Vector3.Zero);
+            for (var v = 0; v < hair.VertexCount; v++)
+            {
+                var p = hair.Positions[v];
+                if (p.Y > a.ShoulderY - 0.02f || p.Z > a.TorsoZ(p.Y))
+                    continue;
+                var from = p with { Z = -1 };
+                var met = body.Select(t => Rays.Hit(from, Vector3.UnitZ, t.Item1, t.Item2, t.Item3))
+                    .Where(d => d > 0)
+                    .Min();
+                if (met is { } d && d - (p.Z - from.Z) < worst.Behind)
+                    worst = (d - (p.Z - from.Z), p);
+            }
+            Assert.True(
+                worst.Behind >= 0.005f,
+                $"{style} on {level}: a point of the hair lies {worst.Behind * 1000:0.0} mm behind the back at {worst.At}"
+            );
+        }
+    }
 }

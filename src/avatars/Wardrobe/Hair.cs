@@ -35,7 +35,8 @@ public static partial class Wardrobe
     /// from a narrower root to its fullest there (that share of its length) and <c>Thins</c> by that share of its
     /// width from there to its tip. One with <c>SoftEnds</c>, long hair's, keeps most of its width to its end, where
     /// its strands end at random across it. A tuft laid in <c>OneStretch</c>, short over a gently curved cap, takes
-    /// half a tuft's triangles on the high tier.
+    /// half a tuft's triangles on the high tier. One whose face <c>Faces</c> a way (a tail's lock, out of its bundle's
+    /// round) lies with its width square to that way, not across its sag.
     /// </summary>
     private readonly record struct Lock(
         Vector3 From,
@@ -68,16 +69,33 @@ public static partial class Wardrobe
         float Thins = 0,
         bool SoftEnds = false,
         bool FacesBack = false,
-        bool OneStretch = false
+        bool OneStretch = false,
+        Vector3 Faces = default
     );
 
     /// <summary>
     /// A round bundle of hair gathered at <paramref name="Tie"/> and falling to <paramref name="End"/>, bowed out by
     /// <paramref name="Sag"/> halfway, as a tail hangs; or, its tie and end one point, a knot wound round it, as a bun
-    /// is: the locks in it are lit as its round.
+    /// is: the locks in it are lit as its round. Where it hangs onto the back, it keeps <paramref name="Radius"/>
+    /// (metres) clear of it round its line, so that it lies there as one round and not pressed flat lock by lock.
     /// </summary>
-    private readonly record struct HairBundle(Vector3 Tie, Vector3 End, Vector3 Sag)
+    private readonly record struct HairBundle(
+        Vector3 Tie,
+        Vector3 End,
+        Vector3 Sag,
+        float Radius = 0
+    )
     {
+        /// <summary>The bundle's line at the height of a point, square to the line from it; a knot's middle.</summary>
+        public Vector3 Centre(Vector3 p)
+        {
+            var along = End - Tie;
+            if (along.LengthSquared() < 1e-10f)
+                return Tie;
+            var t = Math.Clamp(Vector3.Dot(p - Tie, along) / along.LengthSquared(), 0, 1);
+            return Tie + along * t + Sag * MathF.Sin(MathF.PI * t);
+        }
+
         /// <summary>
         /// The way out of the bundle at a point: from its line at that height, square to it, or from a knot's
         /// middle.
@@ -89,9 +107,7 @@ public static partial class Wardrobe
                 return (p - Tie).LengthSquared() > 1e-10f
                     ? Vector3.Normalize(p - Tie)
                     : Vector3.UnitY;
-            var t = Math.Clamp(Vector3.Dot(p - Tie, along) / along.LengthSquared(), 0, 1);
-            var centre = Tie + along * t + Sag * MathF.Sin(MathF.PI * t);
-            var off = p - centre;
+            var off = p - Centre(p);
             var axis = Vector3.Normalize(along);
             off -= axis * Vector3.Dot(off, axis);
             return off.LengthSquared() > 1e-10f ? Vector3.Normalize(off) : -Vector3.UnitZ;

@@ -195,19 +195,42 @@ public static partial class Wardrobe
     }
 
     /// <summary>
-    /// The tail's locks: where each leaves the tie (across, up and back from the bundle's line, metres), where it
-    /// ends (across, how far short of the longest, how far back), and how wide it is. The back ones are broadest
-    /// and longest, those at the sides fan out and end short, so the tail breaks into locks down its sides and ends
-    /// in points at several lengths.
+    /// The tail's locks round its bundle: where round it each lies (degrees from straight back, positive towards +X),
+    /// how far short of the longest it ends (metres) and how wide it is. Round the bundle's whole round, not side by
+    /// side across it, the tail is as deep seen from the side as it is wide from behind; the back ones are longest,
+    /// those towards the neck end shortest, so the tail thins to the back lock's point.
     /// </summary>
-    private static readonly (Vector3 Root, Vector3 End, float Width)[] TailLocks =
+    private static readonly (float Round, float Short, float Width)[] TailLocks =
     [
-        (new(0, 0.002f, -0.01f), new(-0.004f, 0, -0.014f), 0.02f),
-        (new(-0.011f, 0.003f, 0), new(-0.036f, 0.05f, 0), 0.017f),
-        (new(0.011f, 0.003f, 0), new(0.034f, 0.03f, 0), 0.017f),
-        (new(-0.006f, -0.004f, 0.01f), new(-0.018f, 0.015f, 0.014f), 0.016f),
-        (new(0.006f, -0.004f, 0.01f), new(0.02f, 0.068f, 0.014f), 0.016f),
+        (0, 0, 0.028f),
+        (60, 0.03f, 0.021f),
+        (-60, 0.015f, 0.021f),
+        (105, 0.055f, 0.018f),
+        (-105, 0.045f, 0.018f),
+        (155, 0.075f, 0.016f),
+        (-155, 0.085f, 0.016f),
     ];
+
+    /// <summary>How far round the bundle's line the tail's locks leave the tie (metres).</summary>
+    private const float TailTieRound = 0.008f;
+
+    /// <summary>How far out of the round at the tie the tail's locks bow half way down (metres).</summary>
+    private const float TailBulge = 0.012f;
+
+    /// <summary>How far round the bundle's line the tail's locks end, before they turn apart (metres).</summary>
+    private const float TailEndRound = 0.012f;
+
+    /// <summary>How far apart, out of the round, the tail's locks turn over their last stretch (metres).</summary>
+    private const float TailEndsApart = 0.016f;
+
+    /// <summary>
+    /// How far out of the round the tail's locks fan over their lower part, from <see cref="TailPartsFrom"/> of their
+    /// length (metres), so that the tail parts into locks down its end and not only at its points.
+    /// </summary>
+    private const float TailFan = 0.022f;
+
+    /// <summary>From what share of its length a tail's lock parts from its neighbours.</summary>
+    private const float TailPartsFrom = 0.6f;
 
     /// <summary>A tail gathered high at the back of the head: its knot, and under it the locks of one round bundle.</summary>
     private static IEnumerable<Lock> Ponytail(Anatomy a)
@@ -224,18 +247,26 @@ public static partial class Wardrobe
         var bundle = new HairBundle(
             from + new Vector3(0, -0.01f, -0.02f),
             new Vector3(0, a.UpperChestY + 0.02f, c.Z - a.Skull.Z - 0.05f),
-            new Vector3(0, 0, -0.03f)
+            new Vector3(0, 0, -0.03f),
+            TailTieRound + TailBulge
         );
-        foreach (var (root, end, width) in TailLocks)
+        foreach (var (round, shortBy, width) in TailLocks)
+        {
+            var angle = round * MathF.PI / 180;
+            var outward = new Vector3(MathF.Sin(angle), 0, -MathF.Cos(angle));
             yield return new Lock(
-                bundle.Tie + root,
-                bundle.End + end,
+                bundle.Tie + outward * TailTieRound,
+                bundle.End + outward * TailEndRound + new Vector3(0, shortBy, 0),
                 width,
                 0.009f,
-                bundle.Sag,
-                // The ends turn apart over their last stretch, away from the bundle's middle.
-                Flare: new Vector3(MathF.Sign(end.X) * 0.012f, 0, -0.004f),
-                Bundle: bundle
+                bundle.Sag + outward * TailBulge,
+                // The ends turn apart over their last stretch, out of the bundle's round.
+                Flare: outward * TailEndsApart,
+                Bundle: bundle,
+                Fan: outward * TailFan,
+                PartsFrom: TailPartsFrom,
+                Faces: outward
             );
+        }
     }
 }

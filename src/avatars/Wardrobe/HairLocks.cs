@@ -32,7 +32,12 @@ public static partial class Wardrobe
                 : 0.055f
         );
         var widthWay = Vector3.Normalize(
-            Vector3.Cross(k.To - k.From, k.Sag.LengthSquared() > 0 ? k.Sag : Vector3.UnitZ)
+            Vector3.Cross(
+                k.To - k.From,
+                k.Faces.LengthSquared() > 0 ? k.Faces
+                    : k.Sag.LengthSquared() > 0 ? k.Sag
+                    : Vector3.UnitZ
+            )
         );
         var depthWay = Vector3.Normalize(Vector3.Cross(k.To - k.From, widthWay));
         var turnBack = k.FacesBack ? TurnToFaceBack(k.To - k.From, widthWay) : 0;
@@ -73,7 +78,16 @@ public static partial class Wardrobe
                 // From the shoulders' top down: over the neck's foot the torso's rows are the neck's, which the
                 // hair hangs clear of by itself.
                 var below = BodyTubes.Smooth((b.Anatomy.ShoulderY + 0.03f - axis.Y) / 0.06f);
-                var off = (BehindTorso(b.Anatomy, axis, clear, hug: true) - axis) * below;
+                // A tail's locks move as one with their bundle's line, which lies its round clear of the back, and
+                // each only further out where its own place in the round would still reach into the back: brought
+                // onto the back lock by lock, the tail was pressed flat there into one thin tongue.
+                var off = k.Bundle is { Radius: > 0 } tail
+                    ? BehindTorso(b.Anatomy, tail.Centre(axis), clear + tail.Radius, hug: true)
+                        - tail.Centre(axis)
+                    : BehindTorso(b.Anatomy, axis, clear, hug: true) - axis;
+                if (k.Bundle is { Radius: > 0 })
+                    off = BehindTorso(b.Anatomy, axis + off, clear) - axis;
+                off *= below;
                 bent += off;
                 axis += off;
             }
