@@ -10,6 +10,10 @@ public sealed partial class RenderPipeline
     {
         if (!Gpu.Ready)
             return;
+        // The effects are the new scene's, not those of the last frame drawn (often another scene's, or none): its
+        // frames draw into half-float pictures with the variants that write them when it has any, and warming with
+        // the old scene's would build code for states that its first frame never meets, and leave those it does.
+        plan.Post = PostSettings.Resolve();
         materials.Clear();
         lights.ChooseAll();
         var list = new List<Renderer>();

@@ -86,6 +86,39 @@ public sealed class WarmDrawTests(DrawingHost screen) : DrawingTest
         Assert.True(unwarmed == "", unwarmed);
     }
 
+    // The frame drawn before a load may be another scene's with other effects, or none: the new scene's frames draw
+    // into half-float pictures with the variants that write them when it has effects, into plain ones when it has
+    // none, and its warming meets the states of its own.
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void A_scene_loaded_after_one_with_other_effects_warms_the_states_its_own_first_frame_draws_with(
+        bool effectsBefore,
+        bool effectsAfter
+    )
+    {
+        Quality.Level = 0;
+        Load(_ => Room(effectsBefore));
+        NextFrame(screen);
+        screen.Pipeline.States = states;
+        Load(_ => Room(effectsAfter));
+        Assert.NotEmpty(states.Warmed);
+
+        var unwarmed = FirstFrameUnwarmed();
+        Assert.True(unwarmed == "", unwarmed);
+    }
+
+    private static void Room(bool effects)
+    {
+        ShadowedRoom();
+        if (effects)
+            new SceneObject("Post").Add<PostVolume>().BloomIntensity = 0.4f;
+        var floor = Primitives.Quad();
+        floor.Transform.LocalScale = new Vector3(6, 6, 1);
+        floor.Transform.LocalEuler = new Vector3(90, 0, 0);
+        floor.Get<MeshRenderer>()!.Material = Lit(Picture(srgb: true));
+    }
+
     // A dressed figure's copies take the workers half a second and more: a scene's load begins them and goes on, its
     // first frames draw the figure whole under the states its warming met, and a frame after they land draws the copy.
     [Fact]
