@@ -24,6 +24,9 @@ public static class KavuContent
     public const float SkinWrap = 0.3f;
     public const float SkinRim = 0.6f;
 
+    /// <summary>The share of the skin's highlight that its film gives in a narrow lobe.</summary>
+    public const float SkinGloss = 0.4f;
+
     /// <summary>
     /// How smooth a wet film over the skin, or the cloth that shares its atlas, reads (the skin's own 0.34).
     /// </summary>
@@ -127,6 +130,7 @@ public static class KavuContent
         // shares the atlas takes them too, where they read as its softness.
         skinLook.SetFloat("_SkinWrap", SkinWrap);
         skinLook.SetFloat("_SkinRim", SkinRim);
+        skinLook.SetFloat("_SkinGloss", SkinGloss);
         // The atlas's alpha is whole wherever a figure is dry: a layer drawn over a copy of it (blood) that lowers it
         // leaves a wet film there, smooth enough to hold the key light's highlight where the skin's own sheen is soft.
         skinLook.SetFloat("_WetSmoothness", WetSmoothness);
