@@ -98,8 +98,8 @@ public static class KavuContent
 
     /// <summary>
     /// <see cref="HighlightOf(Color)"/> for hair of <paramref name="tint"/> growing from skin of
-    /// <paramref name="skin"/>: on hair darker than the skin, no lighter than <see cref="CrestUnderSkin"/> of the
-    /// skin's brightness. Painted on every clump's crest, the glance off black fibres is as light on every skin,
+    /// <paramref name="skin"/>: on dark hair (whose highlight is the glance off its fibres, not light through them)
+    /// darker than the skin, no lighter than <see cref="CrestUnderSkin"/> of the skin's brightness. Painted on every clump's crest, the glance off black fibres is as light on every skin,
     /// and on the darkest a black moustache's crests stood out lighter than the skin beside them.
     /// </summary>
     public static Color HighlightOf(Color tint, Color skin)
@@ -107,7 +107,7 @@ public static class KavuContent
         var shown = HighlightOf(tint);
         var under = CrestUnderSkin * Tone(skin);
         var light = Tone(shown);
-        if (HairTone(tint) >= Tone(skin) || light <= under)
+        if (HairFairness(tint) > 0 || HairTone(tint) >= Tone(skin) || light <= under)
             return shown;
         // Towards the hair's own colour, at the brightness the skin allows.
         var k = (under - HairTone(tint)) / MathF.Max(light - HairTone(tint), 1e-6f);

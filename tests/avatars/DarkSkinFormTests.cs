@@ -47,6 +47,84 @@ public sealed class DarkSkinFormTests(DrawingHost screen) : AvatarTest, IClassFi
         Assert.True(dark.Sum() > Margin * light.Sum(), $"{race} {tier}: {facts}");
     }
 
+    /// <summary>
+    /// Cloth drawn in the skin's material takes none of the skin's film: a jacket's and a hoodie's every pixel is drawn
+    /// alike with the film's share of the highlight as without it, while the face and hands beside them change. Lit
+    /// with the film, the hoodie's front and the jacket's shoulders shone as satin.
+    /// </summary>
+    [Theory]
+    [InlineData("top_m_0")]
+    [InlineData("top_m_3")]
+    public void Cloth_takes_none_of_the_skin_s_film(string top)
+    {
+        AtTier(MeshDetailLevel.Low);
+        var avatar = SpawnBuilt(600, "Male", ["face_m_0", top, "bottom_m_0"]);
+        avatar.SetColor("Skin", ColorTables.Skin.Colors[ColorTables.Skin.Colors.Count - 1]);
+        avatar.BuildCharacter();
+        Assert.InRange(StepUntilBuilt(600, avatar), 1, 600);
+        var a = Anatomy.For("Male");
+        var aim = new Vector3(0, a.ShoulderY - 0.05f, 0);
+        var camera = DarkCamera(aim + new Vector3(0, 0.1f, Distance));
+        HeadPhoto.Stage(aim);
+        Lighting.ReflectionIntensity = 1;
+        camera.ClearColor = new Color(0.3f, 0.31f, 0.35f);
+        camera.Transform.LookAt(aim);
+        camera.FieldOfView = 6;
+        var skin = avatar
+            .Data!.Materials.First(m => m.Definition.Name == KavuContent.SkinMaterial)
+            .Material;
+        HeadPhoto.Take(screen, Clock, Errors, out _, out _);
+        // Drawn again with the clock held, so the figure stands in the same pose in both.
+        var (width, height) = (0, 0);
+        byte[] Still()
+        {
+            screen.Host.Step();
+            return (byte[])screen.Host.ReadPixels(out width, out height).Clone();
+        }
+        var filmed = Still();
+        skin.SetFloat("_SkinGloss", 0);
+        var plain = Still();
+        // Skin even where it lies in deep shade: any pixel the skin's colour moves at all.
+        var skinAt = SkinPixels(avatar, plain, 8);
+        var (cloth, bare) = (0, 0);
+        for (var y = 0; y < height; y++)
+        for (var x = 0; x < width; x++)
+        {
+            var i = y * width + x;
+            var moved = false;
+            for (var c = 0; c < 3; c++)
+                moved |= Math.Abs(filmed[i * 4 + c] - plain[i * 4 + c]) > 2;
+            if (!moved)
+                continue;
+            if (skinAt[i])
+                bare++;
+            else if (!NearSkin(x, y))
+                cloth++;
+        }
+        Assert.True(
+            cloth <= StrayCloth && bare > 50,
+            $"{top}: {cloth} pixels of cloth drawn otherwise with the film, {bare} of skin"
+        );
+
+        // A pixel on the edge between cloth and skin takes some of each.
+        bool NearSkin(int x, int y)
+        {
+            for (var dy = -2; dy <= 2; dy++)
+            for (var dx = -2; dx <= 2; dx++)
+                if (
+                    (uint)(x + dx) < width
+                    && (uint)(y + dy) < height
+                    && skinAt[(y + dy) * width + x + dx]
+                )
+                    return true;
+            return false;
+        }
+    }
+
+    // The few pixels of cloth a film may reach: the hoodie's cords are narrow charts, whose smallest copies in the
+    // atlas take in some of the skin beside them (4 of the hoodie's pixels).
+    private const int StrayCloth = 10;
+
     // Within each form, the contrast of its lit skin (the 90th percentile of the light) over its shade (the 10th),
     // with the flare of a screen in a lit room, less one: on the darkest skin and on a light one.
     private (float[] Dark, float[] Light) Photograph(
@@ -139,15 +217,19 @@ public sealed class DarkSkinFormTests(DrawingHost screen) : AvatarTest, IClassFi
     // The flare of a screen seen in a lit room, in the picture's linear light.
     private const float Flare = 0.05f;
 
-    // Where the picture shows skin: recoloured cyan, those pixels turn cyan.
-    private bool[] SkinPixels(KavuAvatar avatar, byte[] drawn)
+    // Where the picture shows skin: recoloured cyan, those pixels turn cyan, by more than the levels given.
+    private bool[] SkinPixels(KavuAvatar avatar, byte[] drawn, int moved = 80)
     {
         avatar.SetColor("Skin", new Color(0, 1, 1), default, 0, true);
         Assert.InRange(StepUntilBuilt(600, avatar), 1, 600);
         var cyan = HeadPhoto.Take(screen, Clock, Errors, out _, out _);
         var at = new bool[drawn.Length / 4];
         for (var i = 0; i < at.Length; i++)
-            at[i] = HeadPhoto.Tinted(drawn, cyan, i);
+            at[i] =
+                (cyan[i * 4 + 1] + cyan[i * 4 + 2]) / 2
+                    - cyan[i * 4]
+                    - ((drawn[i * 4 + 1] + drawn[i * 4 + 2]) / 2 - drawn[i * 4])
+                > moved;
         return at;
     }
 

@@ -388,8 +388,10 @@ internal static class ShaderLibrary
         // cent of what falls on it, showed almost no form under it.
         uniform float _SkinGloss;
         const float engine_skin_film = 0.2;
-        // The sheen from which a texel is bare skin and takes the film whole.
-        const float engine_skin_bare = 0.995;
+        // The sheen from which a texel is bare skin and takes the film whole. Cloth keeps less, and its smaller
+        // copies, where its narrow charts (a hoodie's cords) take in some of the skin beside them in the atlas, stay
+        // under the film's edge.
+        const float engine_skin_bare = 0.998;
         const vec3 engine_skin_scatter = vec3(1.0, 0.42, 0.3);
         // The mesh's own normal, before any map bends it, set before engine_shade (zero where there is none): the
         // body's form, against which a light from behind is judged.
@@ -461,7 +463,7 @@ internal static class ShaderLibrary
             float filmGv = nv * (1.0 - filmK) + filmK;
             // Only bare skin is painted with the top of the sheen's range: hair worn in the skin's material keeps
             // its fibres' broad sheen, and the cloth that shares it its matte one, and neither takes the film's.
-            float filmShare = _SkinGloss * smoothstep(engine_skin_bare - 0.03, engine_skin_bare, engine_skin_sheen);
+            float filmShare = _SkinGloss * smoothstep(engine_skin_bare - 0.013, engine_skin_bare, engine_skin_sheen);
         #endif
             // No branch skips a light that faces away or falls short: the software rasteriser runs both sides of a
             // branch for a block of pixels anyway, and keeping their masks cost more than the light's sums. A light
