@@ -24,6 +24,9 @@ public static class KavuContent
     public const float SkinWrap = 0.3f;
     public const float SkinRim = 0.6f;
 
+    /// <summary>The share of the skin's highlight that its film gives in a narrow lobe.</summary>
+    public const float SkinGloss = 0.4f;
+
     /// <summary>
     /// How smooth a wet film over the skin, or the cloth that shares its atlas, reads (the skin's own 0.34).
     /// </summary>
@@ -52,10 +55,12 @@ public static class KavuContent
     }
 
     // The brightness of the hair's colour, in linear light.
-    private static float HairTone(Color tint) =>
-        0.2126f * Color.ToLinear(tint.R)
-        + 0.7152f * Color.ToLinear(tint.G)
-        + 0.0722f * Color.ToLinear(tint.B);
+    private static float HairTone(Color tint) => Tone(tint);
+
+    private static float Tone(Color c) =>
+        0.2126f * Color.ToLinear(c.R)
+        + 0.7152f * Color.ToLinear(c.G)
+        + 0.0722f * Color.ToLinear(c.B);
 
     /// <summary>
     /// The colour hair of <paramref name="tint"/> shows where its highlight lies, for hair drawn without the hair's
@@ -90,6 +95,35 @@ public static class KavuContent
             tint.A
         );
     }
+
+    /// <summary>
+    /// <see cref="HighlightOf(Color)"/> for hair of <paramref name="tint"/> growing from skin of
+    /// <paramref name="skin"/>: on dark hair (whose highlight is the glance off its fibres, not light through them)
+    /// darker than the skin, no lighter than <see cref="CrestUnderSkin"/> of the skin's brightness. Painted on every clump's crest, the glance off black fibres is as light on every skin,
+    /// and on the darkest a black moustache's crests stood out lighter than the skin beside them.
+    /// </summary>
+    public static Color HighlightOf(Color tint, Color skin)
+    {
+        var shown = HighlightOf(tint);
+        var under = CrestUnderSkin * Tone(skin);
+        var light = Tone(shown);
+        if (HairFairness(tint) > 0 || HairTone(tint) >= Tone(skin) || light <= under)
+            return shown;
+        // Towards the hair's own colour, at the brightness the skin allows.
+        var k = (under - HairTone(tint)) / MathF.Max(light - HairTone(tint), 1e-6f);
+        return new Color(
+            Color.ToSrgb(Between(tint.R, shown.R, k)),
+            Color.ToSrgb(Between(tint.G, shown.G, k)),
+            Color.ToSrgb(Between(tint.B, shown.B, k)),
+            tint.A
+        );
+    }
+
+    /// <summary>The most of the skin's brightness a dark hair's painted highlight takes: as much as on the next to darkest skin.</summary>
+    public const float CrestUnderSkin = 0.7f;
+
+    private static float Between(float hair, float shown, float k) =>
+        Color.ToLinear(hair) + (Color.ToLinear(shown) - Color.ToLinear(hair)) * Math.Clamp(k, 0, 1);
 
     // How much of the hair's highlight a highlight painted in place of it shows, and how much of the hair's hue it
     // keeps: painted over every clump rather than moving with the light, a grey one turned brown beards grey. Past
@@ -127,6 +161,7 @@ public static class KavuContent
         // shares the atlas takes them too, where they read as its softness.
         skinLook.SetFloat("_SkinWrap", SkinWrap);
         skinLook.SetFloat("_SkinRim", SkinRim);
+        skinLook.SetFloat("_SkinGloss", SkinGloss);
         // The atlas's alpha is whole wherever a figure is dry: a layer drawn over a copy of it (blood) that lowers it
         // leaves a wet film there, smooth enough to hold the key light's highlight where the skin's own sheen is soft.
         skinLook.SetFloat("_WetSmoothness", WetSmoothness);

@@ -40,7 +40,8 @@ public sealed class FacialHairOverSkinTests(
         MeshDetailLevel tier
     )
     {
-        var (hair, beside) = Measure(beard, skin, tier);
+        var (lights, beside) = Measure(beard, skin, tier);
+        var hair = lights.Average();
         Assert.True(
             hair < beside,
             $"{beard} on skin {skin}, {tier} tier: the hair's mean light {hair:0.0000}, the skin above it "
@@ -48,10 +49,35 @@ public sealed class FacialHairOverSkinTests(
         );
     }
 
+    /// <summary>
+    /// The sculpted moustaches, black on the darkest skin: the lightest twentieth of the hair, its clumps' crests
+    /// under the highlight painted on them, is no lighter than the skin beside it. The glance off black fibres painted
+    /// on them was as light on every skin, and on the darkest the fullest moustache's crests read 1.15 times as light
+    /// as the skin over the lip.
+    /// </summary>
+    [Theory]
+    [InlineData("beard_5", MeshDetailLevel.Low)]
+    [InlineData("beard_5", MeshDetailLevel.High)]
+    [InlineData("beard_6", MeshDetailLevel.High)]
+    public void On_the_darkest_skin_a_black_moustache_s_crests_are_no_lighter_than_the_skin(
+        string beard,
+        MeshDetailLevel tier
+    )
+    {
+        var (lights, beside) = Measure(beard, 7, tier);
+        lights.Sort();
+        var crests = lights[lights.Count * 19 / 20];
+        Assert.True(
+            crests < beside,
+            $"{beard}, {tier} tier: the lightest twentieth of the hair from {crests:0.0000}, the skin above it "
+                + $"{beside:0.0000} ({crests / beside:0.00} of it)"
+        );
+    }
+
     // The man with the face and cut of the faces' dark man, in black hair and the skin's colour, wearing the beard:
-    // the mean light of the pixels the hair tints, two in from their outline, and of the bare skin over them, from
-    // 2 to 6 mm over the hair's top in each column; both linear.
-    private (float Hair, float Beside) Measure(string beard, int skin, MeshDetailLevel tier)
+    // the light of each pixel the hair tints, two in from their outline, and the mean of the bare skin over them,
+    // from 2 to 6 mm over the hair's top in each column; both linear.
+    private (List<float> Hair, float Beside) Measure(string beard, int skin, MeshDetailLevel tier)
     {
         AtTier(tier);
         var avatar = SpawnBuilt(600, "Male", ["face_m_2", "underwear_m", "hair_m_3", beard]);
@@ -112,7 +138,7 @@ public sealed class FacialHairOverSkinTests(
             inside.Count > 300 && beside.Count > 100,
             $"{inside.Count} pixels of the hair, {beside.Count} of the skin beside it"
         );
-        return (inside.Average(i => Light(drawn, i)), beside.Average(i => Light(bare, i)));
+        return ([.. inside.Select(i => Light(drawn, i))], beside.Average(i => Light(bare, i)));
     }
 
     // Where a picture shows what the shared colour tints: recoloured cyan, those pixels turn cyan. The colour is

@@ -82,7 +82,9 @@ internal sealed partial class AvatarAssembler
             && o.SharedColor is { } hair
             && recipe.Colors.TryGetValue(hair, out var lit)
         )
-            return KavuContent.HighlightOf(lit.Color);
+            return recipe.Colors.TryGetValue("Skin", out var skin)
+                ? KavuContent.HighlightOf(lit.Color, skin.Color)
+                : KavuContent.HighlightOf(lit.Color);
         if (o.SharedColor is { } shared && recipe.Colors.TryGetValue(shared, out var c))
             tint = new Color(
                 tint.R * c.Color.R,

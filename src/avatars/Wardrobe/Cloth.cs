@@ -7,6 +7,21 @@ namespace Kavu;
 public static class Cloth
 {
     /// <summary>
+    /// What cloth drawn in the skin's material keeps of its sheen: all but the top of its range, which bare skin
+    /// alone is painted with and which gives it the oily film's narrow highlight. Cloth is matte, and with the
+    /// film a hoodie's or a jacket's front shone as satin.
+    /// </summary>
+    public const float Sheen = 0.96f;
+
+    /// <summary>A garment's painter whose cloth keeps no more of the sheen than <see cref="Sheen"/>.</summary>
+    public static Func<PaintPoint, Paint> WithoutFilm(Func<PaintPoint, Paint> paint) =>
+        p =>
+        {
+            var painted = paint(p);
+            return painted with { Sheen = MathF.Min(painted.Sheen, Sheen) };
+        };
+
+    /// <summary>
     /// Rings from <paramref name="t0"/> to <paramref name="t1"/> grown by <paramref name="grow"/>, each open end
     /// folded back by <paramref name="thickness"/> and standing a little proud unless <paramref name="lip"/> says how much.
     /// </summary>

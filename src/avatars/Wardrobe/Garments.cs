@@ -122,19 +122,19 @@ public static partial class Wardrobe
             };
             var paint = g.Paint;
             var paintOn = g.PaintOn;
+            var cards = g.Cards;
             var main = new OverlayAsset(name, () =>
-                OverlayPainter.Paint(
+            {
+                var painter = paintOn?.Invoke(a, slot.MeshData) ?? (p => paint(a, p));
+                return OverlayPainter.Paint(
                     slot.MeshData,
                     size,
-                    paintOn?.Invoke(a, slot.MeshData) ?? (p => paint(a, p)),
+                    cards ? painter : Cloth.WithoutFilm(painter),
                     name,
-                    alpha: g.Cards,
-                    clearKeepsColor: g.Cards
-                )
-            )
-            {
-                SharedColor = g.Shared,
-            };
+                    alpha: cards,
+                    clearKeepsColor: cards
+                );
+            }) { SharedColor = g.Shared };
             if (g.Layer is { } layer)
             {
                 var shaped = slot;

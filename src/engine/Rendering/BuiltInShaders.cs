@@ -544,6 +544,7 @@ internal static class BuiltInShaders
                     new("_EmissionColor", ShaderPropertyKind.Color, Define: "EMISSION"),
                     new("_SkinWrap", ShaderPropertyKind.Float, Define: "SKIN_LIGHT"),
                     new("_SkinRim", ShaderPropertyKind.Float),
+                    new("_SkinGloss", ShaderPropertyKind.Float),
                     new("_HairSheen", ShaderPropertyKind.Float, Define: "HAIR_LIGHT"),
                     new("_HairFair", ShaderPropertyKind.Float),
                     Cutoff,

@@ -382,6 +382,16 @@ internal static class ShaderLibrary
         // turns from the light, warming as it goes, and the silhouette takes a soft sheen of what lights it.
         uniform float _SkinWrap;
         uniform float _SkinRim;
+        // The share of the lights' highlight that the skin's oily film gives in a narrow lobe of its own, whose
+        // width (the lobe's alpha, a roughness of 0.45) is engine_skin_film: the skin's one broad lobe alone spread
+        // the highlight over the whole face as an even grey film, and a dark face, whose own light is a few per
+        // cent of what falls on it, showed almost no form under it.
+        uniform float _SkinGloss;
+        const float engine_skin_film = 0.2;
+        // The sheen from which a texel is bare skin and takes the film whole. Cloth keeps less, and its smaller
+        // copies, where its narrow charts (a hoodie's cords) take in some of the skin beside them in the atlas, stay
+        // under the film's edge.
+        const float engine_skin_bare = 0.998;
         const vec3 engine_skin_scatter = vec3(1.0, 0.42, 0.3);
         // The mesh's own normal, before any map bends it, set before engine_shade (zero where there is none): the
         // body's form, against which a light from behind is judged.
@@ -447,6 +457,13 @@ internal static class ShaderLibrary
             float shadow = engine_shadow(s.position, n);
         #ifdef SKIN_LIGHT
             float wrapScale = 1.0 / (1.0 + _SkinWrap);
+            // A surface already smoother than the film (wet) keeps its own lobe whole.
+            float filmA2 = min(engine_skin_film * engine_skin_film, a2);
+            float filmK = sqrt(filmA2) * 0.5;
+            float filmGv = nv * (1.0 - filmK) + filmK;
+            // Only bare skin is painted with the top of the sheen's range: hair worn in the skin's material keeps
+            // its fibres' broad sheen, and the cloth that shares it its matte one, and neither takes the film's.
+            float filmShare = _SkinGloss * smoothstep(engine_skin_bare - 0.013, engine_skin_bare, engine_skin_sheen);
         #endif
             // No branch skips a light that faces away or falls short: the software rasteriser runs both sides of a
             // branch for a block of pixels anyway, and keeping their masks cost more than the light's sums. A light
@@ -486,6 +503,10 @@ internal static class ShaderLibrary
                 float dd = nh * nh * (a2 - 1.0) + 1.0;
                 // Distribution times visibility times π, in one division: a² / (π dd²) · 1 / (4 gl gv) · π.
                 float lobe = 0.25 * a2 / (dd * dd * (lit * (1.0 - k) + k) * gv);
+        #ifdef SKIN_LIGHT
+                float filmDd = nh * nh * (filmA2 - 1.0) + 1.0;
+                lobe = mix(lobe, 0.25 * filmA2 / (filmDd * filmDd * (lit * (1.0 - filmK) + filmK) * filmGv), filmShare);
+        #endif
                 float edge = 1.0 - vh;
                 float edge2 = edge * edge;
                 float facingLight = nl > 0.0 ? 1.0 : 0.0;
