@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Brelvin.Avatars.Tests;
 
 /// <summary>
@@ -22,11 +24,36 @@ public sealed class SleeveSeamCrackTests : AvatarTest
         foreach (var v in triangles)
             if (mesh.Paint[v].Chart is Sleeve or Sleeve + 2)
                 sleeve.Add(v);
-        var found = SeamPoints.InsideEdges(
-            sleeve.Select(v => mesh.Positions[v]),
-            mesh.Positions,
-            triangles
-        );
+        var found = new List<Vector3>();
+        foreach (var v in sleeve)
+        {
+            var p = mesh.Positions[v];
+            for (var i = 0; i < triangles.Length && found.LastOrDefault() != p; i += 3)
+            for (var e = 0; e < 3; e++)
+            {
+                if (
+                    Enumerable
+                        .Range(i, 3)
+                        .Any(k => Vector3.Distance(mesh.Positions[triangles[k]], p) < 1e-5f)
+                )
+                    break;
+                var (a, b) = (
+                    mesh.Positions[triangles[i + e]],
+                    mesh.Positions[triangles[i + (e + 1) % 3]]
+                );
+                var along = b - a;
+                var length = along.Length();
+                if (length < 1e-4f)
+                    continue;
+                var u = Vector3.Dot(p - a, along) / (length * length);
+                // Well inside the edge, on it within a fifth of a millimetre, in a triangle with no corner there.
+                if (u is > 0.02f and < 0.98f && Vector3.Distance(a + along * u, p) < 2e-4f)
+                {
+                    found.Add(p);
+                    break;
+                }
+            }
+        }
         Assert.True(
             found.Count == 0,
             $"{race} {recipe} ({level}): {found.Count} of the sleeves' {sleeve.Count} points lie inside another triangle's edge, the first at "

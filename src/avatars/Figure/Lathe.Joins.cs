@@ -116,10 +116,9 @@ public sealed partial class Lathe
     /// through half as many segments, every other point of the ring being the neighbour's. Where the neighbour is
     /// already drawn, each point of the ring between two of the neighbour's is laid on the first of them, so that
     /// the ring runs through the neighbour's points alone and the finer round starts at the next ring: left on the
-    /// neighbour's edge between its corners, it opened pinholes beside it once drawn. So is a point that lies on the
-    /// straight line between them already, the neighbour being drawn elsewhere or not. Where neither holds, one
-    /// triangle over each pair of segments fills the sliver between the neighbour's straighter edge and this ring,
-    /// facing the neighbour.
+    /// neighbour's edge between its corners, it opened pinholes beside it once drawn. Where it is not, one triangle
+    /// over each pair of segments fills the sliver between the neighbour's straighter edge and this ring, facing
+    /// the neighbour.
     /// </summary>
     public void Step(int chart, int ring)
     {
@@ -135,10 +134,7 @@ public sealed partial class Lathe
         for (var s = 0; s < segments; s += 2)
         {
             var (a, b, d) = (edge + s, edge + s + 1, edge + s + 2);
-            if (
-                DrawnEdge(positions[a], positions[d], c.First, end)
-                || OnSegment(positions[b], positions[a], positions[d])
-            )
+            if (DrawnEdge(positions[a], positions[d], c.First, end))
             {
                 positions[b] = positions[a];
                 continue;
@@ -150,16 +146,6 @@ public sealed partial class Lathe
             else
                 indices.AddRange([a, d, b]);
         }
-    }
-
-    // Whether p lies on the segment from a to d within a hundredth of a millimetre: a ring laid on its coarser
-    // neighbour's edges (the bare elbow's on the upper arm's, drawn in another slot) leaves the filling triangle no
-    // area, and its point on the neighbour's edge between the edge's corners.
-    private static bool OnSegment(Vector3 p, Vector3 a, Vector3 d)
-    {
-        var along = d - a;
-        var u = Vector3.Dot(p - a, along) / along.LengthSquared();
-        return u is > 0 and < 1 && Vector3.Distance(a + along * u, p) < 1e-5f;
     }
 
     /// <summary>
