@@ -369,9 +369,15 @@ public abstract class DemoTest : SurfaceDrawingTest
         }
         var shown = Picture();
         var wet = skins.Select(s => s.Material.GetFloat("_WetSmoothness")).ToArray();
+        var gloss = skins.Select(s => s.Material.GetFloat("_SkinGloss")).ToArray();
         var bound = skins.Select(s => s.Material.GetTexture("_BaseMap")).ToArray();
+        // Dull is the skin's broad sheen alone: neither the wet film's light nor the dry skin's narrow one, which
+        // would light the dull picture's blood as brightly as the wet film's glints.
         foreach (var s in skins)
+        {
             s.Material.SetFloat("_WetSmoothness", s.Material.GetFloat("_Smoothness"));
+            s.Material.SetFloat("_SkinGloss", 0);
+        }
         var dull = Picture();
         foreach (var s in skins)
             s.Material.SetTexture("_BaseMap", s.Colour);
@@ -379,6 +385,7 @@ public abstract class DemoTest : SurfaceDrawingTest
         for (var k = 0; k < skins.Count; k++)
         {
             skins[k].Material.SetFloat("_WetSmoothness", wet[k]);
+            skins[k].Material.SetFloat("_SkinGloss", gloss[k]);
             skins[k].Material.SetTexture("_BaseMap", bound[k]);
         }
         camera.Target = null;
