@@ -53,6 +53,7 @@ public static class TableKitStops
     private static void Seats(Player p)
     {
         Open(p);
+        WaitForEveryone(p);
         p.ClickLabel("VIEW");
         p.Wait(2.5);
         var marker = p.Scene.FindObject("SeatMarkers/SeatMarker2")!.Transform.Position;
@@ -91,6 +92,17 @@ public static class TableKitStops
         p.Scene.FindObject("SalonGuests")?.GetAllInChildren<KavuAvatar>() is { } guests
         && guests.Count == SalonNpcs.BlackjackGroups.Sum(g => g.People)
         && guests.All(a => a.Data is not null && !a.IsBuilding);
+
+    /// <summary>
+    /// Whether every figure in the scene, the seated ones as well as the salon's guests, stands built: a frame
+    /// measured while one is still building holds its arrays.
+    /// </summary>
+    private static bool EveryoneStands(Player p) =>
+        GuestsStand(p)
+        && p.Scene.FindAll<KavuAvatar>().All(a => a.Data is not null && !a.IsBuilding);
+
+    private static void WaitForEveryone(Player p) =>
+        p.WaitUntil(() => EveryoneStands(p), "every figure to stand built", 30);
 
     private static void WaitForGuests(Player p) =>
         p.WaitUntil(() => GuestsStand(p), "the salon's guests to stand", 30);
